@@ -1,0 +1,10 @@
+namespace Brasshold.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Brasshold desktop client");
+        return 0;
+    }
+}
