@@ -25,17 +25,34 @@ public static partial class STCCMD
         TTY_LPGAMEPLAY_CLIENT_NOTIFY = 32,
     }
 
-    /// <summary>Older reply numbers: block markers only; none of them is dispatched.</summary>
+    /// <summary>
+    /// Older reply numbers; the replies to the older requests still sent carry the request's
+    /// number. None of them is dispatched.
+    /// </summary>
     public enum GAME_SUB_RST
     {
         STC_GAMECMD_CHAT_BEGIN = 0,
         STC_GAMECMD_CHAT_END = 20,
         STC_GAMECMD_GET_BEGIN = 20,
+        STC_GAMECMD_GET_PLAYERCARD = 23,
+        STC_GAMECMD_GET_PLAYERCARD_NAME = 52,
+        STC_GAMECMD_GET_PAY_SERIAL = 68,
+        STC_GAMECMD_GET_GOLD_DEAL = 73,
+        STC_GAMECMD_GET_SELF_GOLD_DEAL = 74,
+        STC_GAMECMD_GET_WORLD_RES_CARD = 76,
         STC_GAMECMD_GET_END = 120,
         STC_GAMECMD_MAIL_END = 130,
         STC_GAMECMD_OPERATE_BEGIN = 130,
+        STC_GAMECMD_OPERATE_MOVE_CITY = 177,
+        STC_GAMECMD_OPERATE_REGISTER_ACCOUNT = 184,
+        STC_GAMECMD_OPERATE_BIND_DEVICE = 185,
+        STC_GAMECMD_OPERATE_ADD_GOLD_DEAL = 190,
+        STC_GAMECMD_OPERATE_BUY_GOLD_IN_MARKET = 191,
+        STC_GAMECMD_OPERATE_CANCEL_GOLD_DEAL = 192,
+        STC_GAMECMD_OPERATE_SET_VIP_DISPLAY = 193,
         STC_GAMECMD_OPERATE_END = 330,
         STC_GAMECMD_NOTIFY_BEGIN = 330,
+        STC_GAMECMD_RECHARGE_DIAMOND = 345,
         STC_GAMECMD_NOTIFY_END = 530,
         STC_GAMECMD_COMBAT_BEGIN = 530,
         STC_GAMECMD_COMBAT_END = 630,

@@ -123,3 +123,17 @@ internal sealed class NoDefaultConstructor
     public NoDefaultConstructor(int a) => nA1 = a;
     public int nA1;
 }
+
+/// <summary>A record with a variable text, a variable id list, a fixed tag and a trailing float.</summary>
+internal sealed class Sample
+{
+    public byte nKind1;
+    public ushort nFlags2;
+    public int nLen3;
+    public byte[]? szText4;
+    public int nCount5;
+    public ulong[]? nIds6;
+    public const int Len7 = 4;
+    public byte[]? szTag8;
+    public float fRate9;
+}
