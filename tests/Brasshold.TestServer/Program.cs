@@ -1,10 +1,15 @@
+using Brasshold.TestServer.Http;
+
 namespace Brasshold.TestServer;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Brasshold scripted server: nothing to serve yet.");
+        using var update = new UpdateServer(port: new Uri(Brasshold.Net.ClientConfig.Default.UpdateServerBase).Port);
+        Console.WriteLine($"Brasshold scripted server: table update at {update.BaseAddress} (folder {update.Folder}).");
+        Console.WriteLine("Press Enter to stop.");
+        Console.ReadLine();
         return 0;
     }
 }
