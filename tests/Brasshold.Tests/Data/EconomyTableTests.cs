@@ -27,6 +27,7 @@ public class EconomyTableTests
     [InlineData(new[] { "100|0.8", "500|0.6", "2000|0.4" }, 2500, 1520)]
     [InlineData(new[] { "100|0.8", "500|0.6", "2000|0.4" }, 2000, 1320)]
     [InlineData(new[] { "0|0.5" }, 9, 5)]
+    [InlineData(new[] { "100|0.9", "500|0.8" }, 700, 620)]
     public void DiscountWithOtherBands(string[] rows, int full, int expected) =>
         Assert.Equal(expected, Discounts(rows).GetAccelerateDiscount(full));
 
