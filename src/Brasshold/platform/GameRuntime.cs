@@ -168,9 +168,9 @@ public sealed partial class GameRuntime : IFrontendHost, IDisposable
                 catch (Exception ex) { ReportError(p.GetType().Name + ".Poll", ex); }
             }
             RunStarts();
-            RunUpdates(_updaters, static c => c.Update(), "Update");
+            RunUpdates(_updaters, static c => c.RunUpdate(), "Update");
             Tasks.Run();
-            RunUpdates(_lateUpdaters, static c => c.LateUpdate(), "LateUpdate");
+            RunUpdates(_lateUpdaters, static c => c.RunLateUpdate(), "LateUpdate");
             EndOfFrame();
         }
         finally
@@ -183,7 +183,7 @@ public sealed partial class GameRuntime : IFrontendHost, IDisposable
     {
         IsPaused = paused;
         foreach (var c in LiveComponentsSnapshot())
-            if (c.Awoken && c.Object.ActiveInHierarchy) Invoke(c, "OnPause", x => x.OnPause(paused));
+            if (c.Awoken && c.Object.ActiveInHierarchy) Invoke(c, "OnPause", x => x.RunOnPause(paused));
     }
 
     /// <summary>The application ends: every live component hears OnQuit once.</summary>
@@ -193,7 +193,7 @@ public sealed partial class GameRuntime : IFrontendHost, IDisposable
         _quitDone = true;
         QuitRequested = true;
         foreach (var c in LiveComponentsSnapshot())
-            if (c.Awoken) Invoke(c, "OnQuit", static x => x.OnQuit());
+            if (c.Awoken) Invoke(c, "OnQuit", static x => x.RunOnQuit());
     }
 
     /// <summary>

@@ -6,15 +6,15 @@ public sealed class Lifecycle : Component
 {
     public static readonly List<string> None = new();
     public List<string> Log { get; set; } = None;
-    protected internal override void Awake() => Log.Add("awake " + Object.Children.Count);
-    protected internal override void OnEnable() => Log.Add("enable");
-    protected internal override void Start() => Log.Add("start");
-    protected internal override void Update() => Log.Add("update");
-    protected internal override void LateUpdate() => Log.Add("late");
-    protected internal override void OnDisable() => Log.Add("disable");
-    protected internal override void OnDestroy() => Log.Add("destroy");
-    protected internal override void OnPause(bool paused) => Log.Add("pause " + paused);
-    protected internal override void OnQuit() => Log.Add("quit");
+    protected override void Awake() => Log.Add("awake " + Object.Children.Count);
+    protected override void OnEnable() => Log.Add("enable");
+    protected override void Start() => Log.Add("start");
+    protected override void Update() => Log.Add("update");
+    protected override void LateUpdate() => Log.Add("late");
+    protected override void OnDisable() => Log.Add("disable");
+    protected override void OnDestroy() => Log.Add("destroy");
+    protected override void OnPause(bool paused) => Log.Add("pause " + paused);
+    protected override void OnQuit() => Log.Add("quit");
 }
 
 public sealed class Manager : Component { }
@@ -191,7 +191,7 @@ public class SceneTests : IDisposable
 public sealed class OnFirstUpdate : Component
 {
     public Action<GameRuntime>? Act;
-    protected internal override void Update()
+    protected override void Update()
     {
         Act?.Invoke(Runtime);
         Act = null;
