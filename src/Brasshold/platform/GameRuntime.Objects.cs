@@ -55,6 +55,21 @@ public sealed partial class GameRuntime
         return root;
     }
 
+    /// <summary>
+    /// Builds a template's tree as a child of <paramref name="parent"/> at the parent's origin with unit scale
+    /// (list rows made from a row template), keeping the z of the template's root.
+    /// </summary>
+    public SceneObject AddChildFromTemplate(SceneObject parent, Template template)
+    {
+        var child = Instantiate(template, parent);
+        child.LocalPosition = new System.Numerics.Vector3(0, 0, child.LocalPosition.Z);
+        child.LocalScale = System.Numerics.Vector3.One;
+        return child;
+    }
+
+    /// <summary>Releases loaded assets that nothing uses; the runtime keeps no asset cache, so there is nothing to free.</summary>
+    public void UnloadUnusedAssets() { }
+
     /// <summary>The first active object with exactly this name, or null.</summary>
     public SceneObject? FindActive(string name)
     {

@@ -157,7 +157,8 @@ public sealed partial class GameRuntime : IFrontendHost, IDisposable
             DeltaTime = MathF.Min(deltaSeconds, MaxDeltaTime);
             Time += deltaSeconds;
 
-            while (_posted.TryDequeue(out var a))
+            // Only what was posted before this frame began; actions posting again run next frame.
+            for (var n = _posted.Count; n > 0 && _posted.TryDequeue(out var a); n--)
             {
                 try { a(); }
                 catch (Exception ex) { ReportError("posted action", ex); }

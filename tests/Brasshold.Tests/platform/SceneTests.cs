@@ -197,3 +197,40 @@ public sealed class OnFirstUpdate : Component
         Act = null;
     }
 }
+
+public class PostAndTemplateTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private GameRuntime Rt => _host.Runtime;
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public async Task PostedActionsRunAtTheStartOfTheNextFrameEvenFromAnotherThread()
+    {
+        var ran = new List<long>();
+        void Again() { ran.Add(Rt.FrameCount); if (ran.Count < 3) Rt.Post(Again); }
+        await Task.Run(() => Rt.Post(Again));
+        Assert.Empty(ran);
+        _host.Step(5);
+        Assert.Equal(new long[] { 1, 2, 3 }, ran);
+    }
+
+    [Fact]
+    public void ARowTemplateAddedAsAChildStartsAtItsParentsOrigin()
+    {
+        Rt.Templates.Register("Rows/ServerItem", rt =>
+        {
+            var row = rt.CreateObject("ServerItem");
+            row.LocalPosition = new System.Numerics.Vector3(40, 50, -1);
+            row.LocalScale = new System.Numerics.Vector3(0.00625f);
+            row.AddChild("server_label").AddLabel("", 12);
+            return row;
+        });
+        var grid = Rt.CreateObject("grid");
+        var row = Rt.AddChildFromTemplate(grid, Rt.Templates.Get("Rows/ServerItem")!);
+        Assert.Same(grid, row.Parent);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, -1), row.LocalPosition);
+        Assert.Equal(System.Numerics.Vector3.One, row.LocalScale);
+        Assert.NotNull(row.FindComponent<Label>("server_label"));
+    }
+}
