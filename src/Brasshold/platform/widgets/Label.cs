@@ -108,6 +108,7 @@ public sealed class Label : Widget
     private Layout GetLayout()
     {
         if (_layout is not null) return _layout;
+        // Measured at the font size in local units: measurers scale linearly with size, so the result is in local units too.
         var measurer = Object?.Runtime.TextMeasurer ?? new EstimateTextMeasurer();
         var runs = _raw ? new List<ColorRun> { new(_text, null) } : ColorText.Parse(_text);
         _layout = new LabelLayouter(measurer, _fontSize, _maxWidth).Run(runs);
