@@ -34,9 +34,9 @@ public sealed partial class MBAutoUpdate : Component, IMBUpdateHost
     /// <summary>Addresses and limits; the configured ones unless set before the component starts.</summary>
     public MBUpdateOptions? Options { get; set; }
 
-    protected internal override void Awake() => localDir = Runtime.Cmn.GetCachePath();
+    protected override void Awake() => localDir = Runtime.Cmn.GetCachePath();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (Task is not null) return;
         var edition = Runtime.CommonData.VERSION;
@@ -56,7 +56,7 @@ public sealed partial class MBAutoUpdate : Component, IMBUpdateHost
         Task.Start(Runtime.Settings, Runtime.Assets);
     }
 
-    protected internal override void Update() => Task?.Step();
+    protected override void Update() => Task?.Step();
 
     void IMBUpdateHost.ShowWarnWindow(string text, Action retry)
     {
