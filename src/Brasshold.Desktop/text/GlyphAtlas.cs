@@ -2,31 +2,34 @@ using Raylib_cs;
 
 namespace Brasshold.Desktop.Text;
 
-/// <summary>One rasterised glyph: where it sits in the atlas texture and how it is offset from the pen.</summary>
+/// <summary>One rasterised glyph: where it sits in the atlas texture and how it is offset from the pen (line top, left).</summary>
 public readonly record struct GlyphSlot(Rectangle Source, float OffsetX, float OffsetY);
 
 /// <summary>
 /// The glyph texture of one face at one pixel size, holding only the codepoints seen so far.
 /// A new codepoint marks it stale; <see cref="Reload"/> rasterises the whole set again. CJK faces
 /// have tens of thousands of glyphs, so loading them all up front is not an option.
+/// The texture is packed here rather than by Raylib's font loader, whose size guess can leave
+/// glyphs out (with garbage rectangles) for some small sets.
 /// </summary>
 public sealed unsafe class FaceAtlas : IDisposable
 {
     /// <summary>Beyond this many glyphs the texture gets unwieldy; further codepoints draw as boxes.</summary>
     public const int MaxGlyphs = 6000;
+    /// <summary>Transparent texels around each glyph, so filtering never picks up a neighbour.</summary>
+    public const int Gap = 2;
 
     private readonly FontFace _face;
     private readonly HashSet<int> _wanted = [];
     private readonly Dictionary<int, GlyphSlot> _slots = [];
-    private Font _font;
-    private bool _hasFont;
+    private Texture2D _texture;
+    private bool _hasTexture;
 
     public int PixelSize { get; }
     public bool Stale { get; private set; }
     public double LastReload { get; private set; } = double.NegativeInfinity;
     public double LastUsed { get; set; }
-    public Texture2D Texture => _font.Texture;
-    public int Padding => _font.GlyphPadding;
+    public Texture2D Texture => _texture;
     public int LoadedCount => _slots.Count;
 
     public FaceAtlas(FontFace face, int pixelSize, IEnumerable<int> initial)
@@ -53,32 +56,65 @@ public sealed unsafe class FaceAtlas : IDisposable
         LastReload = now;
         if (_wanted.Count == 0) return;
         int[] codepoints = [.. _wanted];
-        var font = Raylib.LoadFontFromMemory(".ttf", _face.Data, PixelSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        GlyphInfo* glyphs;
+        fixed (byte* data = _face.Data)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, _face.Data.Length, PixelSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return;
+        try
         {
-            Raylib.UnloadFont(font);
-            return;
+            var boxes = new (int W, int H)[codepoints.Length];
+            for (int i = 0; i < boxes.Length; i++)
+            {
+                var img = glyphs[i].Image;
+                bool ink = img.Data != null && img.Format == PixelFormat.UncompressedGrayscale && img.Width > 0 && img.Height > 0;
+                boxes[i] = ink ? (img.Width, img.Height) : (0, 0);
+            }
+            var (width, height, places) = ShelfPacker.Pack(boxes, Gap);
+
+            // White ink with the glyph's coverage as alpha, so the draw colour tints it.
+            var pixels = new byte[width * height * 2];
+            for (int i = 0; i < pixels.Length; i += 2) pixels[i] = 255;
+            for (int i = 0; i < boxes.Length; i++)
+            {
+                var (w, h) = boxes[i];
+                if (w == 0 || h == 0) continue;
+                byte* src = (byte*)glyphs[i].Image.Data;
+                var (px, py) = places[i];
+                for (int y = 0; y < h; y++)
+                for (int x = 0; x < w; x++)
+                    pixels[((py + y) * width + px + x) * 2 + 1] = src[y * w + x];
+            }
+            Texture2D texture;
+            fixed (byte* p = pixels)
+            {
+                var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                texture = Raylib.LoadTextureFromImage(image);
+            }
+            if (texture.Id == 0) return;
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            if (_hasTexture) Raylib.UnloadTexture(_texture);
+            _texture = texture;
+            _hasTexture = true;
+            _slots.Clear();
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                var (w, h) = boxes[i];
+                var (px, py) = places[i];
+                // Glyphs with no ink (spaces and the like) are present but draw nothing.
+                _slots[codepoints[i]] = new GlyphSlot(new Rectangle(px, py, w, h), glyphs[i].OffsetX, glyphs[i].OffsetY);
+            }
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        if (_hasFont) Raylib.UnloadFont(_font);
-        _font = font;
-        _hasFont = true;
-        _slots.Clear();
-        for (int i = 0; i < font.GlyphCount; i++)
+        finally
         {
-            var g = font.Glyphs[i];
-            var rec = font.Recs[i];
-            if (rec.Width <= 0 && rec.Height <= 0) continue;
-            _slots[g.Value] = new GlyphSlot(rec, g.OffsetX, g.OffsetY);
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
         }
-        // Codepoints that rasterised to nothing (spaces and the like) count as present.
-        foreach (int cp in codepoints) _slots.TryAdd(cp, default);
     }
 
     public void Dispose()
     {
-        if (_hasFont) Raylib.UnloadFont(_font);
-        _hasFont = false;
+        if (_hasTexture) Raylib.UnloadTexture(_texture);
+        _hasTexture = false;
         _slots.Clear();
     }
 }
