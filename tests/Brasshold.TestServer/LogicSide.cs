@@ -144,6 +144,24 @@ public sealed class LogicSession : ServerSession
     public Task SendMergedAsync(params byte[][] messages) =>
         SendBuiltAsync(() => messages.SelectMany(m => Enciphered(m, false)).ToArray());
 
+    /// <summary>
+    /// A data frame of a logic message, enciphered now: only for <see cref="ServerSession.SendComposedAsync"/>,
+    /// which builds and writes under the send lock so the key rolls in write order.
+    /// </summary>
+    public byte[] DataFrame(byte[] message, bool badCheck = false) => Enciphered(message, badCheck);
+
+    /// <summary>A data frame whose whole block (sub-command included) is given, enciphered: for blocks the client must not honour.</summary>
+    public Task SendBlockAsync(byte[] block) => SendBuiltAsync(() =>
+    {
+        if (_sendkey == null) throw new InvalidOperationException("no link key yet");
+        var check = DataConvert.CRC8(block);
+        var b = (byte[])block.Clone();
+        CSM.encode2(b, _sendkey);
+        var frame = PlainData(b, false);
+        frame[9] = check;
+        return frame;
+    });
+
     public Task SendGameCmdAsync(int cmd, byte[] body) => SendMessageAsync(ServerReply.GameCmdBytes(cmd, body));
 
     private byte[] Enciphered(byte[] message, bool badCheck)

@@ -87,6 +87,12 @@ public abstract class ServerSession
     /// <summary>A close frame, optionally with bytes behind the kind that the client must ignore.</summary>
     public Task SendCloseAsync(byte[]? extra = null) => SendFrameAsync(FrameLimits.KindClose, extra ?? Array.Empty<byte>());
 
+    public byte[] CloseFrame() => DataConvert.PackageData(ReadOnlySpan<byte>.Empty, CntrID, FrameLimits.KindClose, 0, null);
+
+    /// <summary>Builds the parts in order under the send lock and writes them in one write, so they arrive together.</summary>
+    public Task SendComposedAsync(params Func<byte[]>[] parts) =>
+        SendBuiltAsync(() => parts.SelectMany(p => p()).ToArray());
+
     /// <summary>Bytes exactly as given: for heads with bad sizes, split frames and the like.</summary>
     public async Task SendRawAsync(byte[] bytes, int splitEvery = 0)
     {

@@ -76,6 +76,8 @@ public sealed class TcpMsger
     /// <summary>A connect or the address-family probe is in progress.</summary>
     public bool Connecting => _pending != null || _probe != null;
     public bool HasKeys => _sendkey != null;
+    /// <summary>A relogin hand-off waits out its back-off.</summary>
+    public bool ReloginPending => _reloginAt != null;
 
     /// <summary>Blocks up to the given time until a socket reports something. For tools and tests only.</summary>
     public bool WaitForEvent(int milliseconds) => _events.WaitForEvent(milliseconds);

@@ -150,6 +150,8 @@ public sealed class NetHarness : IDisposable
         Msger.BeginConnectServer();
         PumpUntil(() => Msger.enable_login, "the logic link's keys");
         Msger.enable_login = false;
+        // The server must have taken the key reply too before a test scripts its next move.
+        PumpUntil(() => Server.Logic.Current is { KeyAnswered: true } s && s.CntrID == Msger.CntrID, "the server's side of the key exchange");
     }
 
     public void Dispose()
