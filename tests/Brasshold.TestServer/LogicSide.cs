@@ -22,6 +22,8 @@ public sealed class LogicSide
     public double KeepAliveSeconds { get; set; } = 5;
     /// <summary>Nothing goes out on its own: no keep-alives, no scripted replies (frames are still logged).</summary>
     public bool Silent { get; set; }
+    /// <summary>Open new connections without a key offer (a faulty server).</summary>
+    public bool SkipKeyOffer { get; set; }
     /// <summary>Refuse a key reply whose pass values the gateway did not hand out.</summary>
     public bool CheckPass { get; set; } = true;
 
@@ -68,7 +70,7 @@ public sealed class LogicSession : ServerSession
 
     protected override async Task OnOpenedAsync()
     {
-        await SendKeyOfferAsync().ConfigureAwait(false);
+        if (!_side.SkipKeyOffer) await SendKeyOfferAsync().ConfigureAwait(false);
         _ = KeepAliveLoop();
     }
 

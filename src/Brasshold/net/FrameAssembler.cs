@@ -67,9 +67,10 @@ public sealed class FrameAssembler
                 // Head plus the kind byte: the kind decides the least size a frame may have.
                 int take = Math.Min(_head.Length - _headFill, data.Length);
                 data[..take].CopyTo(_head.AsSpan(_headFill));
+                bool sizeArrived = _headFill < FrameLimits.HeadSize && _headFill + take >= FrameLimits.HeadSize;
                 _headFill += take;
                 data = data[take..];
-                if (_headFill == FrameLimits.HeadSize && !CheckSize()) return false;
+                if (sizeArrived && !CheckSize()) return false;
                 if (_headFill < _head.Length) continue;
 
                 int size = BinaryPrimitives.ReadInt32LittleEndian(_head);

@@ -25,17 +25,22 @@ public sealed class GameLogicMsg
     /// <summary>`nCmd1` and `nGameCmd2`: the bytes before a command's body.</summary>
     public const int HeadSize = 5;
 
-    private static readonly Lazy<Action<GameLogicMsg>[]> s_routes = new(FindRoutes);
+    private static readonly Lazy<Action<GameLogicMsg>[]> s_routes = new(() => FindRoutes(typeof(GameLogicMsg).Assembly));
 
     private readonly Dictionary<int, Action<byte[]>> _handlers = new();
     private readonly Action<string> _log;
 
-    public GameLogicMsg(Action<string> log, bool withFeatureRoutes = true)
+    /// <param name="log">The runtime log.</param>
+    /// <param name="withFeatureRoutes">Take the routes of every <see cref="ICommandRoutes"/> feature of the game.</param>
+    /// <param name="moreRoutes">Assemblies whose <see cref="ICommandRoutes"/> types also register (tools, tests).</param>
+    public GameLogicMsg(Action<string> log, bool withFeatureRoutes = true, IEnumerable<Assembly>? moreRoutes = null)
     {
         _log = log;
         RegisterWindowRoutes();
         if (withFeatureRoutes)
             foreach (var register in s_routes.Value) register(this);
+        foreach (var a in moreRoutes ?? [])
+            foreach (var register in FindRoutes(a)) register(this);
     }
 
     /// <summary>The busy overlay; none until the app shell provides it.</summary>
@@ -110,10 +115,10 @@ public sealed class GameLogicMsg
 
     private void ToWindow(string path, string method, byte[] body) => SendToWindow?.Invoke(path, method, body);
 
-    private static Action<GameLogicMsg>[] FindRoutes()
+    private static Action<GameLogicMsg>[] FindRoutes(Assembly assembly)
     {
         var found = new List<Action<GameLogicMsg>>();
-        foreach (var t in typeof(GameLogicMsg).Assembly.GetTypes())
+        foreach (var t in assembly.GetTypes())
         {
             if (t.IsAbstract || t.IsInterface || !typeof(ICommandRoutes).IsAssignableFrom(t)) continue;
             var m = t.GetMethod(nameof(ICommandRoutes.RegisterRoutes), BindingFlags.Public | BindingFlags.Static,

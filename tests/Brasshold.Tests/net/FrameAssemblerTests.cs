@@ -15,12 +15,12 @@ public class FrameAssemblerTests
         return f;
     }
 
-    private static byte[] Head(int size) => Frame(4, Array.Empty<byte>())[..8] is var h && SetSize(h, size) ? h : h;
-
-    private static bool SetSize(byte[] h, int size)
+    private static byte[] Head(int size)
     {
+        var h = new byte[8];
         BinaryPrimitives.WriteInt32LittleEndian(h, size);
-        return true;
+        BinaryPrimitives.WriteInt32LittleEndian(h.AsSpan(4), 77);
+        return h;
     }
 
     [Fact]
@@ -56,8 +56,17 @@ public class FrameAssemblerTests
     [InlineData(int.MaxValue)]
     public void SizeOutOfRangeIsRefusedBeforeAnythingIsAllocated(int size)
     {
+        foreach (byte kind in new byte[] { 1, 2, 4 })
+        {
+            // The head alone, and the head with its kind byte in the same read.
+            SizeRefused(Head(size));
+            SizeRefused([.. Head(size), kind, 0, 0]);
+        }
+    }
+
+    private static void SizeRefused(byte[] head)
+    {
         var asm = new FrameAssembler();
-        var head = Head(size);
         long before = GC.GetAllocatedBytesForCurrentThread();
         bool ok = asm.Feed(head, _ => { });
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
