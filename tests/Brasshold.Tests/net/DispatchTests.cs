@@ -136,7 +136,7 @@ public class DispatchTests
         h.Server.Logic.Reply(1003, [0, 0, 0, 0]);
         h.Handshake();
         h.Overlay.Awaited.AddRange([1003, 99999]);
-        h.Msger.SendLogicData(Cmd(1003));
+        h.Msger.SendLogicPayload(Cmd(1003));
         await h.Server.Logic.Current!.SendGameCmdAsync(99999, [1]);
         h.PumpUntil(() => h.Overlay.Awaited.Count == 0, "both awaited numbers");
         Assert.Empty(calls);
