@@ -189,6 +189,24 @@ public sealed partial class GameRuntime
     /// <summary>The pointer comes up where it is.</summary>
     public void SimulateRelease() => Pointer(PointerPhase.Up, _lastPosition);
 
+    /// <summary>
+    /// Types into the text input on an object as a player would: a click gives it the keyboard (unless
+    /// something in front takes the click), its text is replaced and each character is typed. False when the
+    /// object has no text input or it did not get the keyboard.
+    /// </summary>
+    public bool SimulateTyping(SceneObject target, string text)
+    {
+        if (target.GetComponent<TextInput>() is not { } input) return false;
+        SimulateClick(target);
+        if (FocusedInput != input) return false;
+        input.Value = "";
+        foreach (var c in text) Text(c);
+        return true;
+    }
+
+    /// <summary>The last pointer position in world units.</summary>
+    public Vector2 PointerWorldPosition => Mapping.ToWorld(_lastPosition);
+
     internal IEnumerable<Checkbox> FindComponentsOfGroup(int group)
     {
         foreach (var c in _components.ToArray())

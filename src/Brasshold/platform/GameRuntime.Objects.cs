@@ -55,6 +55,21 @@ public sealed partial class GameRuntime
         return root;
     }
 
+    /// <summary>
+    /// Builds a template's tree as a child of <paramref name="parent"/> at the parent's origin with unit scale
+    /// (list rows made from a row template), keeping the z of the template's root.
+    /// </summary>
+    public SceneObject AddChildFromTemplate(SceneObject parent, Template template)
+    {
+        var child = Instantiate(template, parent);
+        child.LocalPosition = new System.Numerics.Vector3(0, 0, child.LocalPosition.Z);
+        child.LocalScale = System.Numerics.Vector3.One;
+        return child;
+    }
+
+    /// <summary>Releases loaded assets that nothing uses; the runtime keeps no asset cache, so there is nothing to free.</summary>
+    public void UnloadUnusedAssets() { }
+
     /// <summary>The first active object with exactly this name, or null.</summary>
     public SceneObject? FindActive(string name)
     {
@@ -157,9 +172,9 @@ public sealed partial class GameRuntime
     {
         if (c.IsDestroyed || c.Awoken) return;
         c.Awoken = true;
-        Invoke(c, "Awake", static x => x.Awake());
+        Invoke(c, "Awake", static x => x.RunAwake());
         if (c.IsDestroyed || !c.Object.ActiveInHierarchy) return;
-        if (c.Enabled) Invoke(c, "OnEnable", static x => x.OnEnable());
+        if (c.Enabled) Invoke(c, "OnEnable", static x => x.RunOnEnable());
         QueueStart(c);
     }
 
@@ -202,7 +217,7 @@ public sealed partial class GameRuntime
                     }
                     else if (c.Enabled)
                     {
-                        Invoke(c, "OnEnable", static x => x.OnEnable());
+                        Invoke(c, "OnEnable", static x => x.RunOnEnable());
                         QueueStart(c);
                     }
                 }
@@ -212,7 +227,7 @@ public sealed partial class GameRuntime
                 Tasks.StopAllOf(o);
                 if (_focused is not null && _focused.Object == o) Focus(null);
                 foreach (var c in comps)
-                    if (!c.IsDestroyed && c.Awoken && c.Enabled) Invoke(c, "OnDisable", static x => x.OnDisable());
+                    if (!c.IsDestroyed && c.Awoken && c.Enabled) Invoke(c, "OnDisable", static x => x.RunOnDisable());
             }
             foreach (var child in o.Children.ToArray()) Walk(child, false);
         }
@@ -235,7 +250,7 @@ public sealed partial class GameRuntime
                 continue;
             }
             c.Started = true;
-            Invoke(c, "Start", static x => x.Start());
+            Invoke(c, "Start", static x => x.RunStart());
         }
     }
 
@@ -295,7 +310,7 @@ public sealed partial class GameRuntime
             Tasks.StopAllOf(x);
             foreach (var c in x.Components.ToArray())
             {
-                if (c.Awoken) Invoke(c, "OnDestroy", static y => y.OnDestroy());
+                if (c.Awoken) Invoke(c, "OnDestroy", static y => y.RunOnDestroy());
                 c.IsDestroyed = true;
             }
             x.IsDestroyed = true;
@@ -312,8 +327,8 @@ public sealed partial class GameRuntime
         Tasks.StopAll(c);
         if (c.Awoken)
         {
-            if (c.Enabled && c.Object.ActiveInHierarchy) Invoke(c, "OnDisable", static y => y.OnDisable());
-            Invoke(c, "OnDestroy", static y => y.OnDestroy());
+            if (c.Enabled && c.Object.ActiveInHierarchy) Invoke(c, "OnDisable", static y => y.RunOnDisable());
+            Invoke(c, "OnDestroy", static y => y.RunOnDestroy());
         }
         c.IsDestroyed = true;
         c.Object.RemoveComponentInternal(c);

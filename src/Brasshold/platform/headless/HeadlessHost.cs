@@ -57,6 +57,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames until exactly this many seconds have passed (the last frame may be shorter).</summary>
     public void Advance(double seconds)
     {
+        var clockTarget = Clock.UtcNow + TimeSpan.FromSeconds(seconds);
         var left = seconds;
         while (left > 1e-9)
         {
@@ -64,6 +65,8 @@ public sealed class HeadlessHost : IDisposable
             StepOnce(dt);
             left -= dt;
         }
+        // Frame times are floats; the clock still ends exactly where asked.
+        Clock.UtcNow = clockTarget;
     }
 
     private void StepOnce(float dt)
@@ -111,11 +114,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Clicks the text input at a path and types the text into it, replacing what it held.</summary>
     public void Type(string path, string text)
     {
-        var input = Component<TextInput>(path);
-        Click(path);
-        if (Runtime.FocusedInput != input) throw new InvalidOperationException($"\"{path}\" did not take the keyboard");
-        input.Value = "";
-        foreach (var c in text) Runtime.Text(c);
+        Component<TextInput>(path);
+        var target = Get(path);
+        if (!Runtime.SimulateTyping(target, text)) throw new InvalidOperationException($"\"{path}\" did not take the keyboard");
         Step();
     }
 

@@ -66,7 +66,7 @@ public sealed class Label : Widget
 
     public int LineCount => GetLayout().Lines.Count;
 
-    protected internal override void Emit(ref DrawContext ctx)
+    protected override void Emit(ref DrawContext ctx)
     {
         if (_text.Length == 0 || Color.A == 0) return;
         var layout = GetLayout();
