@@ -28,7 +28,7 @@ public sealed class NetErrWin : Component
         overlay.CmdListClear();
     }
 
-    protected internal override void Awake() => Runtime.Cmn.ScaleScreen(Object);
+    protected override void Awake() => Runtime.Cmn.ScaleScreen(Object);
 
     public void RevealPanel()
     {

@@ -48,9 +48,9 @@ public sealed class TcpManager : Component, INetHost
         return m;
     }
 
-    protected internal override void Update() => Msger.Step();
-    protected internal override void OnQuit() => _msger?.Quit();
-    protected internal override void OnDestroy() => _msger?.Quit();
+    protected override void Update() => Msger.Step();
+    protected override void OnQuit() => _msger?.Quit();
+    protected override void OnDestroy() => _msger?.Quit();
 
     DateTime INetHost.Now => Runtime.Clock.UtcNow;
     void INetHost.Log(string message) => Runtime.Log.Write(message);
