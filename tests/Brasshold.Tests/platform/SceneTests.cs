@@ -4,8 +4,7 @@ namespace Brasshold.Tests.Platform;
 
 public sealed class Lifecycle : Component
 {
-    public static readonly List<string> None = new();
-    public List<string> Log { get; set; } = None;
+    public List<string> Log { get; set; } = new();
     protected override void Awake() => Log.Add("awake " + Object.Children.Count);
     protected override void OnEnable() => Log.Add("enable");
     protected override void Start() => Log.Add("start");
