@@ -1,0 +1,158 @@
+using Brasshold.App;
+
+namespace Brasshold.Tests.App;
+
+public class FormulaTests
+{
+    private static string Text(int id) => id switch
+    {
+        25 => "Iron", 26 => "Oil", 27 => "Silicon", 28 => "Gold",
+        53 => "Iron Mine", 54 => "Oil Well", 55 => "Silicon Mine", 56 => "Gold Mine",
+        127 => "Attack", 128 => "Defense", 129 => "Crit", 130 => "Resist", 131 => "Avoid", 132 => "Accuracy",
+        138 => "No talent",
+        282 => "{0} +{1}%",
+        _ => "unknown err",
+    };
+
+    [Theory]
+    [InlineData(2.5f, 3, 7)]
+    [InlineData(0.1f, 0, 0)]
+    [InlineData(1.5f, -3, -5)]
+    [InlineData(3e9f, 10, int.MaxValue)]
+    [InlineData(float.NaN, 10, 0)]
+    public void CalcNPCForce_floors_the_product(float force, int num, int expected) =>
+        Assert.Equal(expected, U3dCmn.CalcNPCForce(force, num));
+
+    private static float ForceOf(uint kind, uint level) => kind * 10 + level * 0.5f;
+
+    [Fact]
+    public void BTLevelForce_sums_armies_and_applies_both_factors()
+    {
+        // (10*1 + 0.5) * 3 = 31.5 -> 31; (20 + 1) * 2 = 42; sum 73; (1 + 0.1 + 0.1) * 73 * (1 + 0.05 * 4) = 105.12
+        int force = U3dCmn.BTLevelForce(1, [1, 2], [1, 2], [3, 2], 0.1f, 0.1f, 0.05f, 0.05f, 0.05f, 0.05f, ForceOf);
+        Assert.Equal(105, force);
+    }
+
+    [Theory]
+    [InlineData(0u, 3)]   // stage 0 gives 0 whatever its armies
+    [InlineData(2u, 0)]   // an empty army list gives 0
+    public void BTLevelForce_zero_cases(uint stage, int armies)
+    {
+        var list = Enumerable.Repeat(1u, armies).ToArray();
+        Assert.Equal(0, U3dCmn.BTLevelForce(stage, list, list, list, 0.5f, 0.5f, 0.5f, 0, 0, 0, ForceOf));
+    }
+
+    [Fact]
+    public void BTLevelForce_stops_at_the_shortest_parallel_list()
+    {
+        int force = U3dCmn.BTLevelForce(1, [1, 2, 3], [0], [2, 2, 2], 0, 0, 0, 0, 0, 0, ForceOf);
+        Assert.Equal(20, force);
+    }
+
+    [Theory]
+    [InlineData(3u, PropertyType.ATK, 5u)]
+    [InlineData(3u, PropertyType.DEF, 6u)]
+    [InlineData(1u, PropertyType.ATK, 1u)]
+    [InlineData(4u, PropertyType.DEF, 8u)]
+    [InlineData(5u, PropertyType.ATK, 0u)]
+    [InlineData(0u, PropertyType.DEF, 0u)]
+    [InlineData(2u, PropertyType.CRIT, 0u)]
+    public void Skill_for_a_bonus(uint kind, PropertyType prop, uint skill) =>
+        Assert.Equal(skill, U3dCmn.SkillIdForBonus(kind, prop));
+
+    [Theory]
+    [InlineData(0.05f, 0.1f, 0f, 0f, 0f, 0f, "Defense +10%")]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0f, "No talent")]
+    [InlineData(-0.2f, 0f, 0f, 0f, 0f, 0f, "No talent")]
+    [InlineData(0f, 0f, 0f, 0f, 0f, 0.125f, "Accuracy +12%")] // halves go to the even neighbour
+    [InlineData(0f, 0f, 0.135f, 0f, 0f, 0f, "Crit +14%")]
+    [InlineData(0.3f, 0f, 0f, 0f, 0.02f, 0f, "Avoid +2%")]
+    public void Talent_line_is_the_last_positive_bonus(float atk, float def, float crit, float resist, float avoid, float acc, string expected) =>
+        Assert.Equal(expected, U3dCmn.SoldierTalentStr(atk, def, crit, resist, avoid, acc, Text));
+
+    [Fact]
+    public void Talent_line_survives_a_malformed_table_text()
+    {
+        string line = U3dCmn.SoldierTalentStr(0.1f, 0, 0, 0, 0, 0, id => id == 282 ? "{0} {2} {x} {" : Text(id));
+        Assert.Equal("Attack {2} {x} {", line);
+    }
+
+    [Theory]
+    [InlineData(1u, 10u)]
+    [InlineData(2u, 20u)]
+    [InlineData(3u, 30u)]
+    [InlineData(4u, 40u)]
+    [InlineData(0u, 0u)]
+    [InlineData(5u, 0u)]
+    public void Own_resource_by_type(uint type, uint expected) =>
+        Assert.Equal(expected, U3dCmn.OwnResByType(type, 10, 20, 30, 40));
+
+    [Theory]
+    [InlineData(100u, 1u)]
+    [InlineData(101u, 2u)]
+    [InlineData(102u, 3u)]
+    [InlineData(200u, 4u)]
+    [InlineData(103u, 0u)]
+    [InlineData(1u, 0u)]
+    public void Resource_of_a_building(uint sort, uint type) => Assert.Equal(type, U3dCmn.ResTypeOfBuilding(sort));
+
+    [Theory]
+    [InlineData(0u, "All", "")]
+    [InlineData(1u, "Iron", "Iron Mine")]
+    [InlineData(2u, "Oil", "Oil Well")]
+    [InlineData(3u, "Silicon", "Silicon Mine")]
+    [InlineData(4u, "Gold", "Gold Mine")]
+    [InlineData(9u, "", "")]
+    public void Resource_names(uint type, string name, string world)
+    {
+        Assert.Equal(name, U3dCmn.ResName(type, Text));
+        Assert.Equal(world, U3dCmn.WorldResName(type, Text));
+    }
+
+    [Theory]
+    [InlineData("All", 0)]
+    [InlineData("Iron", 1)]
+    [InlineData("Oil", 2)]
+    [InlineData("Silicon", 3)]
+    [InlineData("Gold", 4)]
+    [InlineData("gold", 1)]
+    [InlineData("Wood", 1)]
+    [InlineData("", 1)]
+    [InlineData(null, 1)]
+    public void Resource_type_from_name_defaults_to_iron(string? name, int type) => Assert.Equal(type, U3dCmn.ResType(name, Text));
+
+    [Theory]
+    [InlineData("All Time", 1)]
+    [InlineData("Last Week", 2)]
+    [InlineData("Current Week", 3)]
+    [InlineData("current week", 1)]
+    [InlineData("Last  Week", 1)]
+    [InlineData(null, 1)]
+    public void Kill_rank_period(string? label, int type) => Assert.Equal(type, U3dCmn.GetTroopKillType(label));
+
+    [Theory]
+    [InlineData("1*3", ASCENDIA_EVENT_TYPE.BUILD, false)]
+    [InlineData("2", ASCENDIA_EVENT_TYPE.BUILD, true)]
+    [InlineData("1*2*3", ASCENDIA_EVENT_TYPE.TRAINTROOPS, true)]
+    [InlineData("", ASCENDIA_EVENT_TYPE.BUILD, false)]
+    [InlineData(null, ASCENDIA_EVENT_TYPE.BUILD, false)]
+    [InlineData("x*2a*-2* 2", ASCENDIA_EVENT_TYPE.BUILD, false)]
+    [InlineData("5**6", ASCENDIA_EVENT_TYPE.MECH_TROOPS, true)]
+    public void Development_event_counts_listed_kinds(string? eventStr, ASCENDIA_EVENT_TYPE kind, bool expected) =>
+        Assert.Equal(expected, U3dCmn.EventStrCounts(eventStr, kind));
+
+    [Theory]
+    [InlineData(2u, false)]
+    [InlineData(4u, false)]
+    [InlineData(1u, true)]
+    [InlineData(0u, true)]
+    public void CheckMale_by_head(uint head, bool male) => Assert.Equal(male, U3dCmn.CheckMale(head));
+
+    [Fact]
+    public void Small_values()
+    {
+        Assert.Equal(30f, U3dCmn.CalculateValueFromMB(4, 10f, 0.5f));
+        Assert.Equal(0u, U3dCmn.GetMinJuCapacity());
+        Assert.Equal(0u, U3dCmn.GetMinJuProduct());
+    }
+}
