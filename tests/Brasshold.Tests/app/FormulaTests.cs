@@ -156,3 +156,57 @@ public class FormulaTests
         Assert.Equal(0u, U3dCmn.GetMinJuProduct());
     }
 }
+
+public class PagingMathTests
+{
+    [Theory]
+    [InlineData(5, 10, 3, 1)]   // pages 4, 5, 6 with 5 in the middle
+    [InlineData(0, 10, 3, 0)]   // pages 0, 1, 2
+    [InlineData(9, 10, 3, 2)]   // pages 7, 8, 9
+    [InlineData(8, 10, 3, 1)]
+    [InlineData(1, 10, 4, 1)]
+    [InlineData(2, 10, 4, 2)]
+    [InlineData(8, 10, 4, 2)]
+    [InlineData(2, 3, 3, 2)]
+    public void Jump_slot(int page, int pages, int surfaces, int slot) => Assert.Equal(slot, PagingMath.JumpSlot(page, pages, surfaces));
+
+    [Theory]
+    [InlineData(0, 10, 0)]
+    [InlineData(25, 10, 3)]
+    [InlineData(30, 10, 3)]
+    [InlineData(1, 10, 1)]
+    [InlineData(5, 0, 0)]
+    [InlineData(int.MaxValue, 2, 1073741824)]
+    public void Page_count(int items, int perPage, int pages) => Assert.Equal(pages, PagingMath.PageCount(items, perPage));
+
+    [Fact]
+    public void Spring_is_frame_rate_independent()
+    {
+        var target = new System.Numerics.Vector3(100, 0, 0);
+        var a = System.Numerics.Vector3.Zero;
+        var b = System.Numerics.Vector3.Zero;
+        for (int i = 0; i < 60; i++) a = PagingMath.SpringLerp(a, target, 13, 1f / 60);
+        for (int i = 0; i < 30; i++) b = PagingMath.SpringLerp(b, target, 13, 1f / 30);
+        Assert.Equal(a.X, b.X, 2);
+        Assert.True(a.X > 99.9f);
+    }
+
+    [Fact]
+    public void Momentum_glide_is_frame_rate_independent_and_stalls_are_clamped()
+    {
+        var m1 = new System.Numerics.Vector3(10, 0, 0);
+        var m2 = m1;
+        float d1 = 0, d2 = 0;
+        for (int i = 0; i < 120; i++) d1 += PagingMath.SpringDampen(ref m1, 4.5f, 1f / 60).X;
+        for (int i = 0; i < 240; i++) d2 += PagingMath.SpringDampen(ref m2, 4.5f, 1f / 120).X;
+        Assert.Equal(d1, d2, 1);
+
+        var m3 = new System.Numerics.Vector3(10, 0, 0);
+        var stalled = PagingMath.SpringDampen(ref m3, 4.5f, 5f);
+        var m4 = new System.Numerics.Vector3(10, 0, 0);
+        var clamped = PagingMath.SpringDampen(ref m4, 4.5f, PagingMath.MaxFrameTime);
+        Assert.Equal(clamped, stalled);
+        Assert.Equal(0f, PagingMath.ClampFrameTime(float.NaN));
+        Assert.Equal(0f, PagingMath.ClampFrameTime(-1));
+    }
+}
