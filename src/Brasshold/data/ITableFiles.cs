@@ -1,0 +1,45 @@
+namespace Brasshold.Data;
+
+/// <summary>Where the loaders read table files from, by stem.</summary>
+public interface ITableFiles
+{
+    /// <summary>The columns of the table (completed when <paramref name="filled"/>), or null when there
+    /// is no such file. A corrupt file throws <see cref="TableFormatException"/>.</summary>
+    string?[][]? Read(string stem, bool filled);
+}
+
+/// <summary>The enciphered table files of the cache folder.</summary>
+public sealed class CachedTableFiles(string cacheDir, string tableKey) : ITableFiles
+{
+    /// <summary>The cache folder, ending with "/".</summary>
+    public string CacheDir { get; } = cacheDir.EndsWith('/') ? cacheDir : cacheDir + "/";
+
+    public string?[][]? Read(string stem, bool filled) => CommonMB.GetStringFromMBText(CacheDir + stem, filled, tableKey);
+}
+
+/// <summary>Plain (not enciphered) table files in a folder: "stem.txt". For tools and checks.</summary>
+public sealed class PlainTableFiles(string folder) : ITableFiles
+{
+    public string?[][]? Read(string stem, bool filled)
+    {
+        var path = Path.Combine(folder, stem + ".txt");
+        if (!File.Exists(path)) return null;
+        var bytes = File.ReadAllBytes(path);
+        if (bytes.Length == 0) throw new TableFormatException("the file is empty");
+        return MBDeal.readMBFromBytes(bytes, false, filled);
+    }
+}
+
+/// <summary>The built-in plain copies of the tables, "MB/Update/stem".</summary>
+public sealed class BuiltInTableFiles(Brasshold.Platform.IAssetSource assets) : ITableFiles
+{
+    public const string Folder = "MB/Update/";
+
+    public string?[][]? Read(string stem, bool filled)
+    {
+        var bytes = assets.Load(Folder + stem);
+        if (bytes is null) return null;
+        if (bytes.Length == 0) throw new TableFormatException("the file is empty");
+        return MBDeal.readMBFromBytes((byte[])bytes.Clone(), false, filled);
+    }
+}

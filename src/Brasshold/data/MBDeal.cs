@@ -1,0 +1,122 @@
+using System.Text;
+
+namespace Brasshold.Data;
+
+/// <summary>A table file whose bytes cannot be read as a table.</summary>
+public sealed class TableFormatException(string message) : Exception(message);
+
+/// <summary>
+/// Reads the tab-separated table text: a header row that fixes the column count, then data rows.
+/// Cells are trimmed; an empty cell is absent (null). The result is column-major:
+/// <c>result[column][row]</c>.
+/// </summary>
+public static class MBDeal
+{
+    public const byte _t = 9;
+    public const byte _n = 10;
+
+    /// <summary>
+    /// The columns of the table, or null when there are no bytes (or the header is cut short).
+    /// A data row with more cells than the header is refused: it cannot be placed in a column.
+    /// </summary>
+    public static string?[][]? readMBFromBytes(byte[]? bytes, bool readTitle, bool completeTable) =>
+        bytes is null ? null : Read(bytes, readTitle, completeTable);
+
+    /// <summary>The bytes from <paramref name="start"/> up to and including the next tab or line feed
+    /// (the rest when neither follows); null at or past the end.</summary>
+    public static byte[]? readPart(byte[] bytes, int start)
+    {
+        if (start >= bytes.Length) return null;
+        int i = bytes.AsSpan(start).IndexOfAny(_t, _n);
+        int end = i < 0 ? bytes.Length : start + i + 1;
+        return bytes[start..end];
+    }
+
+    public static string?[][]? Read(ReadOnlySpan<byte> data, bool readTitle = false, bool completeTable = true)
+    {
+        if (data.IsEmpty) return null;
+
+        var titles = new List<string>();
+        int pos = 0;
+        while (true)
+        {
+            if (pos >= data.Length) return null;
+            var end = NextCell(data, pos, out byte sep);
+            titles.Add(Decode(data[pos..end]) ?? "");
+            pos = sep == 0 ? end : end + 1;
+            if (sep != _t) break;
+        }
+
+        int columnCount = titles.Count;
+        var columns = new List<string?>[columnCount];
+        for (int c = 0; c < columnCount; c++) columns[c] = new List<string?>();
+
+        int row = 0;
+        while (pos < data.Length)
+        {
+            int k = 0;
+            while (pos < data.Length)
+            {
+                var end = NextCell(data, pos, out byte sep);
+                var text = Decode(data[pos..end]);
+                if (k >= columnCount)
+                    throw new TableFormatException(
+                        $"data row {row} has more than the {columnCount} cells of the header");
+                if (text is not null)
+                {
+                    var col = columns[k];
+                    while (col.Count < row) col.Add(null);
+                    col.Add(text);
+                }
+                pos = sep == 0 ? end : end + 1;
+                k++;
+                if (sep != _t) break;
+            }
+            row++;
+        }
+
+        if (completeTable && columnCount >= 2)
+        {
+            int longest = 0;
+            foreach (var col in columns) longest = Math.Max(longest, col.Count);
+            foreach (var col in columns) while (col.Count < longest) col.Add(null);
+        }
+
+        var result = new string?[columnCount][];
+        for (int c = 0; c < columnCount; c++)
+        {
+            if (readTitle)
+            {
+                var withTitle = new string?[columns[c].Count + 1];
+                withTitle[0] = titles[c];
+                columns[c].CopyTo(withTitle, 1);
+                result[c] = withTitle;
+            }
+            else result[c] = columns[c].ToArray();
+        }
+        return result;
+    }
+
+    /// <summary>End of the cell starting at pos (exclusive of its separator); sep is the separator or 0 at the end.</summary>
+    private static int NextCell(ReadOnlySpan<byte> data, int pos, out byte sep)
+    {
+        int i = data[pos..].IndexOfAny(_t, _n);
+        if (i < 0) { sep = 0; return data.Length; }
+        sep = data[pos + i];
+        return pos + i;
+    }
+
+    private static string? Decode(ReadOnlySpan<byte> cell)
+    {
+        // Trim ASCII white space on the bytes first: most cells need nothing more.
+        int a = 0, b = cell.Length;
+        while (a < b && IsAsciiSpace(cell[a])) a++;
+        while (b > a && IsAsciiSpace(cell[b - 1])) b--;
+        if (a == b) return null;
+        var text = Encoding.UTF8.GetString(cell[a..b]);
+        if (cell[a] >= 0x80 || cell[b - 1] >= 0x80) text = text.Trim();
+        return text.Length == 0 ? null : text;
+    }
+
+    private static bool IsAsciiSpace(byte c) => c is (byte)' ' or 9 or 10 or 11 or 12 or 13;
+}

@@ -1,0 +1,148 @@
+using System.Globalization;
+
+namespace Brasshold.Data;
+
+/// <summary>
+/// One data row of a table as a loader sees it. Each accessor names the column, the type and the
+/// absent-cell rule: <c>Int(3)</c> is a signed 32-bit number where an absent cell reads 0
+/// (<see cref="CommonMB.CheckNullStr"/>), <c>IntReq(3)</c> the same number required,
+/// <c>Text(3)</c> a text where absent reads "" (<see cref="CommonMB.GetEmputyStr"/>),
+/// <c>Text0(3)</c> a text where absent reads "0", <c>TextAsRead(3)</c> a text that may stay null.
+/// Numbers parse with the invariant culture. A bad cell throws, naming its column; the loader adds
+/// the table and row.
+/// </summary>
+public sealed class MBRow
+{
+    private string?[][] _columns = [];
+    private bool _probe;
+
+    /// <summary>The data row number, counting from 0.</summary>
+    public int Index { get; private set; }
+
+    /// <summary>Highest column read by the probe, plus one.</summary>
+    internal int ProbeWidth { get; private set; }
+
+    internal static MBRow Probe() => new() { _probe = true };
+
+    internal void Moveto(string?[][] columns, int index)
+    {
+        _columns = columns;
+        Index = index;
+    }
+
+    /// <summary>The cell as read: null when absent.</summary>
+    public string? Cell(int column)
+    {
+        if (_probe)
+        {
+            ProbeWidth = Math.Max(ProbeWidth, column + 1);
+            return null;
+        }
+        if ((uint)column >= (uint)_columns.Length)
+            throw new CellException(column, $"the file has only {_columns.Length} columns");
+        var col = _columns[column];
+        return Index < col.Length ? col[Index] : null;
+    }
+
+    public bool IsProbe => _probe;
+
+    // Numbers; "Req" forms refuse an absent cell.
+    public int Int(int column) => ParseInt(CommonMB.CheckNullStr(Cell(column)), column);
+    public int IntReq(int column) => ParseInt(Required(column), column);
+    public uint UInt(int column) => ParseUInt(CommonMB.CheckNullStr(Cell(column)), column);
+    public uint UIntReq(int column) => ParseUInt(Required(column), column);
+    public float Float(int column) => ParseFloat(CommonMB.CheckNullStr(Cell(column)), column);
+    public float FloatReq(int column) => ParseFloat(Required(column), column);
+    public byte Byte(int column) => ParseByte(CommonMB.CheckNullStr(Cell(column)), column);
+    public byte ByteReq(int column) => ParseByte(Required(column), column);
+
+    // Texts.
+    public string Text(int column) => CommonMB.GetEmputyStr(Cell(column));
+    public string Text0(int column) => CommonMB.CheckNullStr(Cell(column));
+    public string? TextAsRead(int column) => Cell(column);
+    public string TextReq(int column) => Required(column);
+
+    /// <summary>The parts of a cell split at <paramref name="separator"/>; an absent cell gives none.</summary>
+    public string[] Parts(int column, char separator = '*')
+    {
+        var text = Cell(column);
+        return text is null ? [] : text.Split(separator);
+    }
+
+    /// <summary>The cell split into exactly <paramref name="count"/> parts (a present cell required).</summary>
+    public string[] PartsReq(int column, int count, char separator = '*')
+    {
+        if (_probe)
+        {
+            Cell(column);
+            return Enumerable.Repeat("0", count).ToArray();
+        }
+        var parts = Required(column).Split(separator);
+        if (parts.Length != count)
+            throw new CellException(column, $"\"{_columns[column][Index]}\" must have {count} parts joined by '{separator}'");
+        return parts;
+    }
+
+    /// <summary>A list of unsigned numbers joined by <paramref name="separator"/>: absent gives an empty
+    /// list, and every part is required.</summary>
+    public IReadOnlyList<uint> UIntList(int column, char separator = '*')
+    {
+        var parts = Parts(column, separator);
+        var list = new uint[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            list[i] = ParseUInt(parts[i].Trim() is { Length: > 0 } p ? p : throw new CellException(column, "a list part is empty"), column);
+        return Array.AsReadOnly(list);
+    }
+
+    /// <summary>A list of signed numbers joined by <paramref name="separator"/>; as <see cref="UIntList"/>.</summary>
+    public IReadOnlyList<int> IntList(int column, char separator = '*')
+    {
+        var parts = Parts(column, separator);
+        var list = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            list[i] = ParseInt(parts[i].Trim() is { Length: > 0 } p ? p : throw new CellException(column, "a list part is empty"), column);
+        return Array.AsReadOnly(list);
+    }
+
+    // Parsers for texts the loader has taken apart itself; errors name the column.
+    public int ParseInt(string text, int column)
+    {
+        if (_probe) return 0;
+        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v
+            : throw Bad(text, column, "a signed 32-bit number");
+    }
+
+    public uint ParseUInt(string text, int column)
+    {
+        if (_probe) return 0;
+        return uint.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v
+            : throw Bad(text, column, "an unsigned 32-bit number");
+    }
+
+    // No thousands separator: "1,5" typed in a decimal-comma locale must fail, not read as 15.
+    public float ParseFloat(string text, int column)
+    {
+        if (_probe) return 0;
+        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v
+            : throw Bad(text, column, "a number");
+    }
+
+    public byte ParseByte(string text, int column)
+    {
+        if (_probe) return 0;
+        return byte.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v
+            : throw Bad(text, column, "a number from 0 to 255");
+    }
+
+    private string Required(int column) =>
+        Cell(column) ?? (_probe ? "0" : throw new CellException(column, "the cell is empty but required"));
+
+    private static CellException Bad(string text, int column, string what) =>
+        new(column, $"\"{text}\" is not {what}");
+}
+
+/// <summary>A cell that does not read; the loader wraps it with the table and row.</summary>
+public sealed class CellException(int column, string message) : Exception(message)
+{
+    public int Column { get; } = column;
+}
