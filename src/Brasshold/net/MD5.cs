@@ -1,0 +1,33 @@
+using System.Text;
+
+namespace Brasshold.Net;
+
+/// <summary>
+/// MD5 digests for the link keys, the account credential and the table checksums. Every call
+/// returns a fresh result, so callers may keep it and calls may run on any thread.
+/// </summary>
+public static class MD5
+{
+    /// <summary>The 16-byte digest of the bytes.</summary>
+    public static byte[] CalcMD5(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        return System.Security.Cryptography.MD5.HashData(bytes);
+    }
+
+    public static byte[] CalcMD5(ReadOnlySpan<byte> bytes) => System.Security.Cryptography.MD5.HashData(bytes);
+
+    /// <summary>The digest as 32 lowercase hexadecimal digits, leading zeros kept.</summary>
+    public static string CalcMD5String(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        return Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes));
+    }
+
+    /// <summary>The digest of the text's UTF-8 bytes, as 32 lowercase hexadecimal digits.</summary>
+    public static string CalcMD5String(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return CalcMD5String(Encoding.UTF8.GetBytes(text));
+    }
+}
