@@ -1,0 +1,52 @@
+namespace Brasshold.Data;
+
+/// <summary>
+/// Readers for the composite cells of the feature tables: "*"-joined costs, number lists and
+/// reward strings, taken apart once at load. Errors name the column; the loader adds table and row.
+/// </summary>
+internal static class CellReaders
+{
+    /// <summary>The cell split at "*", or null when it is absent.</summary>
+    public static string[]? StarParts(this MBRow r, int column) => r.Cell(column)?.Split('*');
+
+    /// <summary>The cell split at "*"; an absent cell is refused.</summary>
+    public static string[] StarPartsReq(this MBRow r, int column) => r.TextReq(column).Split('*');
+
+    /// <summary>A part of a split cell read as a number where an empty part reads 0.</summary>
+    public static uint PartUInt(this MBRow r, string part, int column) => r.ParseUInt(CommonMB.CheckNullStr(part.Trim()), column);
+    public static int PartInt(this MBRow r, string part, int column) => r.ParseInt(CommonMB.CheckNullStr(part.Trim()), column);
+
+    /// <summary>A part that must hold a number.</summary>
+    public static uint PartUIntReq(this MBRow r, string part, int column)
+    {
+        var p = part.Trim();
+        if (p.Length == 0 && !r.IsProbe) throw new CellException(column, "a part of the cell is empty");
+        return r.ParseUInt(p, column);
+    }
+
+    /// <summary>
+    /// An army list: the cell split at "*", every part an unsigned number; an absent cell or an
+    /// empty part is refused, so the list holds at least one number.
+    /// </summary>
+    public static uint[] StrictUIntList(this MBRow r, int column)
+    {
+        var text = r.Cell(column);
+        if (r.IsProbe) return [];
+        if (text is null) throw new CellException(column, "the list is empty");
+        var parts = text.Split('*');
+        var list = new uint[parts.Length];
+        for (int i = 0; i < parts.Length; i++) list[i] = r.PartUIntReq(parts[i], column);
+        return list;
+    }
+
+    public static IReadOnlyList<ItemCount> Pairs(this MBRow r, int column, string? text) => Wrap(r, column, () => RewardText.Pairs(text));
+    public static IReadOnlyList<TroopCount> Triples(this MBRow r, int column, string? text) => Wrap(r, column, () => RewardText.Triples(text));
+    public static IReadOnlyList<AwardEntry> Awards(this MBRow r, int column, string? text) => Wrap(r, column, () => RewardText.Awards(text));
+
+    private static IReadOnlyList<T> Wrap<T>(MBRow r, int column, Func<IReadOnlyList<T>> parse)
+    {
+        if (r.IsProbe) return [];
+        try { return parse(); }
+        catch (FormatException e) { throw new CellException(column, e.Message); }
+    }
+}

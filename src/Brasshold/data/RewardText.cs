@@ -1,0 +1,93 @@
+using System.Globalization;
+
+namespace Brasshold.Data;
+
+/// <summary>An item (or equipment, or resource id 1–4) and a count: one pair of an "id*count" list.</summary>
+public readonly record struct ItemCount(uint Id, uint Count);
+
+/// <summary>A troop kind, level and count: one triple of a "kind*level*count" list.</summary>
+public readonly record struct TroopCount(uint Kind, uint Level, uint Count);
+
+/// <summary>
+/// One comma-separated entry of an award or loot list ("kind*count*id", a soldier entry with its
+/// level as a fourth field). The fields are kept as read so that each window can apply its own
+/// rule to entries of the wrong width (skip it, or leave its place empty).
+/// </summary>
+public sealed record AwardEntry(IReadOnlyList<uint> Fields)
+{
+    public uint Kind => Field(0);
+    public uint Count => Field(1);
+    public uint Id => Field(2);
+    public uint Level => Field(3);
+    /// <summary>Three fields, or four for a soldier entry.</summary>
+    public bool IsWellFormed => Fields.Count == 3 || Fields.Count == 4;
+
+    private uint Field(int i) => i < Fields.Count ? Fields[i] : 0;
+}
+
+/// <summary>
+/// Parsing of the reward strings held in table cells, done once when the table loads. Fields are
+/// unsigned decimals joined by "*"; an absent or empty text means nothing. A field that is not a
+/// number fails the cell (and so the load) instead of surfacing later as a wrong reward.
+/// </summary>
+public static class RewardText
+{
+    /// <summary>The "*"-separated numbers of a text; empty for an absent or empty text.</summary>
+    public static uint[] Fields(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return [];
+        var parts = text.Split('*');
+        var fields = new uint[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (!uint.TryParse(parts[i].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out fields[i]))
+                throw new FormatException($"reward field \"{parts[i]}\" of \"{text}\" is not an unsigned number");
+        }
+        return fields;
+    }
+
+    /// <summary>An "id*count*id*count…" list: n fields give n / 2 pairs, a trailing odd field is ignored.</summary>
+    public static IReadOnlyList<ItemCount> Pairs(string? text)
+    {
+        var f = Fields(text);
+        var list = new ItemCount[f.Length / 2];
+        for (int i = 0; i < list.Length; i++) list[i] = new ItemCount(f[2 * i], f[2 * i + 1]);
+        return Array.AsReadOnly(list);
+    }
+
+    /// <summary>A "kind*level*count…" list: n fields give n / 3 triples.</summary>
+    public static IReadOnlyList<TroopCount> Triples(string? text)
+    {
+        var f = Fields(text);
+        var list = new TroopCount[f.Length / 3];
+        for (int i = 0; i < list.Length; i++) list[i] = new TroopCount(f[3 * i], f[3 * i + 1], f[3 * i + 2]);
+        return Array.AsReadOnly(list);
+    }
+
+    /// <summary>
+    /// A comma list of award entries. A text without any "*" is a plain text (some event rows hold
+    /// a sentence instead of rewards) and gives no entries.
+    /// </summary>
+    public static IReadOnlyList<AwardEntry> Awards(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || !text.Contains('*')) return [];
+        var entries = text.Split(',');
+        var list = new List<AwardEntry>(entries.Length);
+        foreach (var e in entries)
+        {
+            if (e.Trim().Length == 0) continue;
+            list.Add(new AwardEntry(Array.AsReadOnly(Fields(e))));
+        }
+        return list.AsReadOnly();
+    }
+
+    /// <summary>The numbers of a "*" list, dropping parts that are not numbers.</summary>
+    public static IReadOnlyList<uint> LenientNumbers(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return [];
+        var list = new List<uint>();
+        foreach (var p in text.Split('*'))
+            if (uint.TryParse(p.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var v)) list.Add(v);
+        return list.AsReadOnly();
+    }
+}
