@@ -210,3 +210,48 @@ public class PagingMathTests
         Assert.Equal(0f, PagingMath.ClampFrameTime(-1));
     }
 }
+
+public class FormulaTableTests
+{
+    private static readonly Brasshold.Data.CommonMB Mb = SampleStore.Load();
+
+    [Fact]
+    public void BT_level_force_reads_the_soldier_table()
+    {
+        // Rifleman Mk1 has force 1.5 and Mk2 force 3 in the samples: 10 * 1.5 + 3 * 3 = 24; × 1.5 × 1.0
+        var row = new Brasshold.Data.BTMBInfo
+        {
+            Stage = 1, ArmyList = [1, 1], ArmyLevelList = [1, 2], ArmyNumList = [10, 3], AtkAdd = 0.25f, DefAdd = 0.25f,
+        };
+        Assert.Equal(36, U3dCmn.GetBTLevelForce(row, Mb));
+        // a kind the table lacks adds nothing
+        Assert.Equal(0, U3dCmn.GetBTLevelForce(row with { ArmyList = [99, 98] }, Mb));
+    }
+
+    [Fact]
+    public void Resource_names_come_from_the_text_table()
+    {
+        string iron = U3dCmn.GetResName(1, Mb);
+        Assert.NotEqual("unknown err", iron);
+        Assert.Equal(1, U3dCmn.GetResType(iron, Mb));
+        Assert.Equal(4, U3dCmn.GetResType(U3dCmn.GetResName(4, Mb), Mb));
+        Assert.Equal(0, U3dCmn.GetResType("All", Mb));
+    }
+
+    [Fact]
+    public void A_skill_the_table_lacks_gives_no_bonus() => Assert.Equal(0f, U3dCmn.SkillEffect(0, 0, Mb));
+}
+
+/// <summary>The design tables loaded from the built-in samples.</summary>
+internal static class SampleStore
+{
+    private static readonly Lazy<Brasshold.Data.CommonMB> s_store = new(() =>
+    {
+        var assets = new Brasshold.Tests.Data.TestAssets();
+        return new Brasshold.Data.CommonMB().InitialConfig(assets)
+            .InitialVersion(assets, new Brasshold.Data.BuiltInTableFiles(assets))
+            .InitialMB(assets, new Brasshold.Data.BuiltInTableFiles(assets));
+    });
+
+    public static Brasshold.Data.CommonMB Load() => s_store.Value;
+}
