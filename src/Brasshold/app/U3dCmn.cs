@@ -1,0 +1,14 @@
+using Brasshold.Platform;
+
+namespace Brasshold.App;
+
+/// <summary>
+/// The shared helpers of the client, one per runtime (<c>Runtime.Cmn</c>), split by area into
+/// U3dCmn.*.cs. Helpers that keep no state are static members.
+/// </summary>
+public sealed partial class U3dCmn
+{
+    internal U3dCmn(GameRuntime runtime) => Runtime = runtime;
+
+    public GameRuntime Runtime { get; }
+}

@@ -1,0 +1,82 @@
+namespace Brasshold.Platform;
+
+/// <summary>
+/// Behaviour attached to a scene object. The runtime calls, on the main thread: Awake when the object is
+/// first active (after the whole template is built), OnEnable/OnDisable as it is shown and hidden, Start
+/// before its first frame, Update and LateUpdate each frame while active and enabled, OnPause, OnQuit,
+/// and OnDestroy at the end of the frame it was destroyed in.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public SceneObject Object { get; internal set; } = null!;
+    public GameRuntime Runtime => Object.Runtime;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool InStartQueue;
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>A disabled component gets no Start, Update or LateUpdate (its timer tasks keep running).</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (IsDestroyed || !Awoken || !Object.ActiveInHierarchy) return;
+            if (value)
+            {
+                Runtime.Invoke(this, "OnEnable", static c => c.OnEnable());
+                Runtime.QueueStart(this);
+            }
+            else Runtime.Invoke(this, "OnDisable", static c => c.OnDisable());
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Object.ActiveInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    /// <summary>True when the application goes to the background, false when it returns.</summary>
+    protected internal virtual void OnPause(bool paused) { }
+    protected internal virtual void OnQuit() { }
+    protected internal virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
+
+    // ---- timer tasks ----
+
+    /// <summary>
+    /// Starts a timer task: an iterator that yields <see cref="Wait"/>s. It runs at once up to its first wait,
+    /// then resumes each frame its wait is over, after the updates. It ends when the iterator ends, when
+    /// stopped by name, or when the object is deactivated or destroyed.
+    /// </summary>
+    public void StartTask(string name, IEnumerable<Wait> routine) => Runtime.Tasks.Start(this, name, routine);
+
+    /// <summary>Calls the action after the given seconds, once or every period.</summary>
+    public void StartTimer(string name, double seconds, Action action, bool repeat = false) =>
+        StartTask(name, TimerRoutine(seconds, action, repeat));
+
+    /// <summary>Stops every task of this component with that name.</summary>
+    public void StopTask(string name) => Runtime.Tasks.Stop(this, name);
+    public void StopAllTasks() => Runtime.Tasks.StopAll(this);
+    public bool IsTaskRunning(string name) => Runtime.Tasks.IsRunning(this, name);
+
+    private static IEnumerable<Wait> TimerRoutine(double seconds, Action action, bool repeat)
+    {
+        do
+        {
+            yield return Wait.Seconds(seconds);
+            action();
+        } while (repeat);
+    }
+
+    public override string ToString() => $"{GetType().Name} on {(Object is null ? "(none)" : Object.Path)}";
+}

@@ -1,0 +1,323 @@
+using System.Numerics;
+
+namespace Brasshold.Platform;
+
+/// <summary>
+/// A node of the scene tree: a name (which may contain "/", as window paths do), an active flag, ordered
+/// children, a local position whose z orders drawing (more negative z is in front), a local scale, a tag
+/// and components. Made through <see cref="GameRuntime.CreateObject"/> or <see cref="SceneObjectExtensions.AddChild"/>.
+/// </summary>
+public sealed class SceneObject
+{
+    private string _name;
+    private bool _activeSelf = true;
+    private Vector3 _localPosition;
+    private Vector3 _localScale = Vector3.One;
+    private readonly List<SceneObject> _children = new();
+    private readonly List<Component> _components = new();
+    private SceneObject[]? _drawOrder;
+
+    internal SceneObject(GameRuntime runtime, string name)
+    {
+        Runtime = runtime;
+        _name = name ?? "";
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            value ??= "";
+            if (value == _name) return;
+            var old = _name;
+            _name = value;
+            Runtime.OnRenamed(this, old);
+        }
+    }
+
+    /// <summary>The tag ("" for none); tagged objects are found with <see cref="GameRuntime.FindAllActiveWithTag"/>.</summary>
+    public string Tag { get; set; } = "";
+
+    /// <summary>Whether the object itself is active (its parents may still hide it).</summary>
+    public bool Active
+    {
+        get => _activeSelf;
+        set => SetActive(value);
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed) return;
+        var was = ActiveInHierarchy;
+        _activeSelf = active;
+        var now = ActiveInHierarchy;
+        if (was != now) Runtime.OnActiveInHierarchyChanged(this, now);
+    }
+
+    /// <summary>Active itself and every parent active.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var o = this; o is not null; o = o.Parent)
+                if (!o._activeSelf) return false;
+            return !IsDestroyed;
+        }
+    }
+
+    public SceneObject? Parent { get; private set; }
+    public IReadOnlyList<SceneObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+
+    public SceneObject Root
+    {
+        get
+        {
+            var o = this;
+            while (o.Parent is not null) o = o.Parent;
+            return o;
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            if (value.Z != _localPosition.Z) InvalidateParentOrder();
+            _localPosition = value;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    /// <summary>Position in world space (the screen is 2 units high, origin at its centre, y up).</summary>
+    public Vector3 WorldPosition
+    {
+        get
+        {
+            if (Parent is null) return _localPosition;
+            return Parent.WorldPosition + Parent.WorldScale * _localPosition;
+        }
+        set
+        {
+            if (Parent is null) { LocalPosition = value; return; }
+            var s = Parent.WorldScale;
+            LocalPosition = SafeDivide(value - Parent.WorldPosition, s);
+        }
+    }
+
+    public Vector3 WorldScale => Parent is null ? _localScale : Parent.WorldScale * _localScale;
+
+    /// <summary>Kept when the scene changes; applies to the object's root, as only roots are kept.</summary>
+    public bool KeepAcrossScenes
+    {
+        get => Root._keep;
+        set => Root._keep = value;
+    }
+
+    private bool _keep;
+
+    /// <summary>Destroy was called; the object goes at the end of the frame.</summary>
+    public bool IsDestroyPending { get; internal set; }
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Destroys the object and its subtree at the end of the current frame.</summary>
+    public void Destroy() => Runtime.Destroy(this);
+
+    /// <summary>Moves the object under another parent (null: to the root), keeping its local position unless told otherwise.</summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPosition = false)
+    {
+        if (parent == Parent || IsDestroyed) return;
+        if (parent is not null)
+        {
+            if (parent.Runtime != Runtime) throw new InvalidOperationException("objects of two runtimes cannot be joined");
+            for (var p = parent; p is not null; p = p.Parent)
+                if (p == this) throw new InvalidOperationException("an object cannot become its own descendant");
+        }
+        var world = WorldPosition;
+        var was = ActiveInHierarchy;
+        if (Parent is null) Runtime.RemoveRoot(this);
+        else Parent.RemoveChildInternal(this);
+        Parent = parent;
+        if (parent is null) Runtime.AddRoot(this);
+        else parent.AddChildInternal(this);
+        if (keepWorldPosition) WorldPosition = world;
+        var now = ActiveInHierarchy;
+        if (was != now) Runtime.OnActiveInHierarchyChanged(this, now);
+    }
+
+    internal void AttachInitial(SceneObject? parent)
+    {
+        Parent = parent;
+        if (parent is null) Runtime.AddRoot(this);
+        else parent.AddChildInternal(this);
+    }
+
+    private void AddChildInternal(SceneObject child)
+    {
+        _children.Add(child);
+        _drawOrder = null;
+    }
+
+    internal void RemoveChildInternal(SceneObject child)
+    {
+        _children.Remove(child);
+        _drawOrder = null;
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (Parent is null) Runtime.RemoveRoot(this);
+        else Parent.RemoveChildInternal(this);
+    }
+
+    private void InvalidateParentOrder()
+    {
+        if (Parent is not null) Parent._drawOrder = null;
+        else Runtime.InvalidateRootOrder();
+    }
+
+    /// <summary>Children back to front: larger z first, ties in child order.</summary>
+    internal SceneObject[] ChildrenInDrawOrder => _drawOrder ??= DrawOrder.Sort(_children);
+
+    // ---- components ----
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        Runtime.AttachComponent(this, c, _components);
+        return c;
+    }
+
+    /// <summary>The first component of type T, or null.</summary>
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    /// <summary>The component of type T, added when the object has none.</summary>
+    public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        return list;
+    }
+
+    /// <summary>Depth-first, this object first; inactive objects only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        if (GetComponent<T>() is { } own) return own;
+        foreach (var child in _children)
+            if (child.GetComponentInChildren<T>(includeInactive) is { } found) return found;
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list, includeInactive);
+        return list;
+
+        static void Collect(SceneObject o, List<T> list, bool includeInactive)
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) return;
+            foreach (var c in o._components)
+                if (c is T t && !c.IsDestroyed) list.Add(t);
+            foreach (var child in o._children) Collect(child, list, includeInactive);
+        }
+    }
+
+    /// <summary>This object's component of type T, else the nearest parent's.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o.Parent)
+            if (o.GetComponent<T>() is { } t) return t;
+        return null;
+    }
+
+    /// <summary>Removes a component at the end of the frame.</summary>
+    public void RemoveComponent(Component component)
+    {
+        if (component.Object == this) Runtime.DestroyComponent(component);
+    }
+
+    internal void RemoveComponentInternal(Component c) => _components.Remove(c);
+
+    // ---- lookups ----
+
+    /// <summary>The direct child of that name (active preferred), or null.</summary>
+    public SceneObject? Child(string name)
+    {
+        SceneObject? inactive = null;
+        foreach (var c in _children)
+        {
+            if (c._name != name || c.IsDestroyed) continue;
+            if (c._activeSelf) return c;
+            inactive ??= c;
+        }
+        return inactive;
+    }
+
+    /// <summary>The first object of that name in the subtree, depth-first, this object first, inactive ones included.</summary>
+    public SceneObject? FindInSubtree(string name)
+    {
+        if (_name == name && !IsDestroyed) return this;
+        foreach (var c in _children)
+            if (c.FindInSubtree(name) is { } found) return found;
+        return null;
+    }
+
+    /// <summary>Invokes a method of that name on every component of this object that has one; see <see cref="GameRuntime.SendMessage(string,string)"/>.</summary>
+    public bool SendMessage(string method) => Runtime.Messages.Send(this, method, false, null);
+    public bool SendMessage(string method, object? argument) => Runtime.Messages.Send(this, method, true, argument);
+
+    /// <summary>The window-path-like path of this object: its root's name, then child names joined by "/".</summary>
+    public string Path => Parent is null ? _name : Parent.Path + "/" + _name;
+
+    public override string ToString() => Path;
+
+    private static Vector3 SafeDivide(Vector3 v, Vector3 s) =>
+        new(s.X == 0 ? 0 : v.X / s.X, s.Y == 0 ? 0 : v.Y / s.Y, s.Z == 0 ? 0 : v.Z / s.Z);
+}
+
+internal static class DrawOrder
+{
+    /// <summary>Stable sort by z, largest (furthest back) first.</summary>
+    public static SceneObject[] Sort(List<SceneObject> items)
+    {
+        var a = items.ToArray();
+        for (var i = 1; i < a.Length; i++)
+        {
+            var x = a[i];
+            var z = x.LocalPosition.Z;
+            var j = i - 1;
+            while (j >= 0 && a[j].LocalPosition.Z < z)
+            {
+                a[j + 1] = a[j];
+                j--;
+            }
+            a[j + 1] = x;
+        }
+        return a;
+    }
+}

@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Brasshold.Platform;
+
+/// <summary>
+/// The device settings store: int, float and string values by key, kept in one JSON file. Every change
+/// is written at once, atomically (temp file, then rename), so a crash never leaves a half-written file.
+/// A value read with a different type than it was stored with reads as the default.
+/// </summary>
+public sealed class FileSettingsStore : ISettingsStore
+{
+    private enum Kind : byte { Int, Float, String }
+
+    private readonly record struct Entry(Kind Kind, int I, float F, string? S);
+
+    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
+    private readonly ILog _log;
+
+    public string FilePath { get; }
+
+    public FileSettingsStore(string filePath, ILog log)
+    {
+        FilePath = filePath;
+        _log = log;
+        Load();
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.I : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.F : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.S ?? "" : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
+    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, value, null));
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) Save();
+    }
+
+    private void Set(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old == entry) return;
+        _values[key] = entry;
+        Save();
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject
+                ?? throw new FormatException("the settings file is not a JSON object");
+            foreach (var (key, node) in root)
+            {
+                if (node is not JsonObject o) continue;
+                var type = (string?)o["t"];
+                var v = o["v"];
+                if (v is null) continue;
+                switch (type)
+                {
+                    case "i": _values[key] = new Entry(Kind.Int, (int)v, 0, null); break;
+                    case "f": _values[key] = new Entry(Kind.Float, 0, float.Parse((string)v!, CultureInfo.InvariantCulture), null); break;
+                    case "s": _values[key] = new Entry(Kind.String, 0, 0, (string?)v ?? ""); break;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException)
+        {
+            // Keep the unreadable file for inspection instead of overwriting it with the next change.
+            var aside = FilePath + ".bad";
+            _log.Write($"settings file unreadable ({ex.Message}); moved aside to {Path.GetFileName(aside)}");
+            _values.Clear();
+            try { File.Move(FilePath, aside, overwrite: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private void Save()
+    {
+        var root = new JsonObject();
+        foreach (var (key, e) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+        {
+            root[key] = e.Kind switch
+            {
+                Kind.Int => new JsonObject { ["t"] = "i", ["v"] = e.I },
+                // Floats are written as round-trip text so a reload gives the same bits.
+                Kind.Float => new JsonObject { ["t"] = "f", ["v"] = e.F.ToString("R", CultureInfo.InvariantCulture) },
+                _ => new JsonObject { ["t"] = "s", ["v"] = e.S },
+            };
+        }
+        var json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
+        Directory.CreateDirectory(dir);
+        var temp = Path.Combine(dir, "." + Path.GetFileName(FilePath) + "." + Guid.NewGuid().ToString("N") + ".tmp");
+        try
+        {
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            using (var w = new StreamWriter(fs))
+            {
+                w.Write(json);
+                w.Flush();
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, FilePath, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Write($"settings not saved: {ex.Message}");
+            try { File.Delete(temp); } catch (IOException) { }
+        }
+    }
+}

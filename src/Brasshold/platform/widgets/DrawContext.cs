@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Brasshold.Platform;
+
+/// <summary>What a widget needs to emit its draw commands: the list, its object's world placement and the current clip.</summary>
+public struct DrawContext
+{
+    internal DrawContext(DrawList list, ScreenMapping mapping, ITextMeasurer measurer)
+    {
+        List = list;
+        Mapping = mapping;
+        Measurer = measurer;
+        Position = Vector2.Zero;
+        Scale = Vector2.One;
+        Clip = default;
+        HasClip = false;
+    }
+
+    public DrawList List { get; }
+    public ScreenMapping Mapping { get; }
+    public ITextMeasurer Measurer { get; }
+    /// <summary>World position of the object being drawn.</summary>
+    public Vector2 Position { get; internal set; }
+    /// <summary>World scale of the object being drawn.</summary>
+    public Vector2 Scale { get; internal set; }
+    /// <summary>The current clip rectangle in pixels, when <see cref="HasClip"/>.</summary>
+    public RectF Clip { get; internal set; }
+    public bool HasClip { get; internal set; }
+
+    public RectF ToScreen(Bounds2 local) => Mapping.ToScreen(local, Position, Scale);
+
+    /// <summary>Pixels per local unit of the object's y axis (font sizes scale by it).</summary>
+    public float PixelScaleY => MathF.Abs(Scale.Y) * Mapping.PixelsPerUnit;
+
+    /// <summary>True when the rectangle lies wholly outside the clip or the screen, so there is nothing to draw.</summary>
+    public bool IsCulled(RectF r) =>
+        r.W <= 0 || r.H <= 0
+        || (HasClip ? !ScreenMapping.Overlaps(r, Clip) : !ScreenMapping.Overlaps(r, new RectF(0, 0, Mapping.Size.X, Mapping.Size.Y)));
+}

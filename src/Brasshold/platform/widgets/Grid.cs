@@ -1,0 +1,60 @@
+namespace Brasshold.Platform;
+
+public enum GridArrangement : byte { Horizontal, Vertical }
+
+/// <summary>
+/// Lays its children out in cells, in name order (ordinal), skipping inactive children and children being
+/// destroyed. Horizontal fills rows left to right, then the next row down; vertical fills columns top to bottom.
+/// </summary>
+public sealed class Grid : Component
+{
+    public GridArrangement Arrangement { get; set; } = GridArrangement.Horizontal;
+    public float CellWidth { get; set; } = 100;
+    public float CellHeight { get; set; } = 100;
+    /// <summary>Cells per row (or column); 0 puts every child on one line.</summary>
+    public int MaxPerLine { get; set; }
+    public bool SortByName { get; set; } = true;
+    public bool HideInactive { get; set; } = true;
+    /// <summary>Set to lay the children out at the end of this frame.</summary>
+    public bool RepositionNow { get; set; }
+
+    protected internal override void Start() => Reposition();
+
+    protected internal override void LateUpdate()
+    {
+        if (!RepositionNow) return;
+        RepositionNow = false;
+        Reposition();
+    }
+
+    /// <summary>The children in layout order.</summary>
+    public List<SceneObject> LaidOutChildren()
+    {
+        var list = new List<SceneObject>();
+        foreach (var c in Object.Children)
+            if (!c.IsDestroyPending && !c.IsDestroyed && (!HideInactive || c.Active)) list.Add(c);
+        if (SortByName) list = list.OrderBy(c => c.Name, StringComparer.Ordinal).ToList();
+        return list;
+    }
+
+    public void Reposition()
+    {
+        var i = 0;
+        foreach (var c in LaidOutChildren())
+        {
+            int col, row;
+            if (Arrangement == GridArrangement.Horizontal)
+            {
+                col = MaxPerLine > 0 ? i % MaxPerLine : i;
+                row = MaxPerLine > 0 ? i / MaxPerLine : 0;
+            }
+            else
+            {
+                row = MaxPerLine > 0 ? i % MaxPerLine : i;
+                col = MaxPerLine > 0 ? i / MaxPerLine : 0;
+            }
+            c.LocalPosition = new(col * CellWidth, -row * CellHeight, c.LocalPosition.Z);
+            i++;
+        }
+    }
+}

@@ -1,0 +1,230 @@
+using System.Numerics;
+using System.Text;
+
+namespace Brasshold.Platform;
+
+public enum TextAlignment : byte { Left, Center, Right }
+
+/// <summary>
+/// A text widget. Inline colour codes ("[FF0000]red[-]") are interpreted unless <see cref="ShowRawText"/> is
+/// set, which shows the text exactly as given (another player's text). Sizes are in the object's local units.
+/// </summary>
+public sealed class Label : Widget
+{
+    private string _text = "";
+    private float _fontSize = 20;
+    private float _maxWidth;
+    private float _spacingY;
+    private bool _raw;
+    private Layout? _layout;
+
+    public string Text
+    {
+        get => _text;
+        set { value ??= ""; if (value != _text) { _text = value; _layout = null; } }
+    }
+
+    public float FontSize
+    {
+        get => _fontSize;
+        set { if (value != _fontSize) { _fontSize = value; _layout = null; } }
+    }
+
+    /// <summary>Wrap width; 0 means one line per "\n".</summary>
+    public float MaxWidth
+    {
+        get => _maxWidth;
+        set { if (value != _maxWidth) { _maxWidth = value; _layout = null; } }
+    }
+
+    /// <summary>Extra space between lines.</summary>
+    public float SpacingY
+    {
+        get => _spacingY;
+        set { if (value != _spacingY) { _spacingY = value; _layout = null; } }
+    }
+
+    /// <summary>Show the text as it stands, colour codes included (for texts written by other players).</summary>
+    public bool ShowRawText
+    {
+        get => _raw;
+        set { if (value != _raw) { _raw = value; _layout = null; } }
+    }
+
+    /// <summary>The rectangle follows the printed text (default); otherwise <see cref="Widget.Size"/> holds it and text aligns inside.</summary>
+    public bool AutoSize { get; set; } = true;
+
+    public TextAlignment Alignment { get; set; } = TextAlignment.Left;
+
+    /// <summary>The text as printed, colour codes removed (when interpreted).</summary>
+    public string PrintedText => _raw ? _text : ColorText.Strip(_text);
+
+    /// <summary>Printed width and height in local units, colour codes not counted.</summary>
+    public Vector2 PrintedSize => GetLayout().Size;
+
+    public override Bounds2 LocalRect => PivotMath.Rect(Pivot, AutoSize ? PrintedSize : Size);
+
+    public int LineCount => GetLayout().Lines.Count;
+
+    protected internal override void Emit(ref DrawContext ctx)
+    {
+        if (_text.Length == 0 || Color.A == 0) return;
+        var layout = GetLayout();
+        var rect = LocalRect;
+        var fontPx = _fontSize * ctx.PixelScaleY;
+        if (fontPx <= 0.01f) return;
+        var y = rect.Max.Y;
+        foreach (var line in layout.Lines)
+        {
+            var x = Alignment switch
+            {
+                TextAlignment.Center => rect.Min.X + (rect.Size.X - line.Width) / 2,
+                TextAlignment.Right => rect.Max.X - line.Width,
+                _ => rect.Min.X,
+            };
+            foreach (var run in line.Runs)
+            {
+                var local = new Bounds2(new Vector2(x + run.X, y - _fontSize), new Vector2(x + run.X + run.Width, y));
+                var r = ctx.ToScreen(local);
+                if (ctx.IsCulled(r)) continue;
+                ref var c = ref ctx.List.Add();
+                c.Kind = DrawKind.Text;
+                c.Rect = r;
+                c.Color = run.Color is { } rc ? rc with { A = (byte)(rc.A * Color.A / 255) } : Color;
+                c.Text = run.Text;
+                c.FontSize = fontPx;
+            }
+            y -= _fontSize + _spacingY;
+        }
+    }
+
+    // ---- layout ----
+
+    internal readonly record struct PlacedRun(string Text, Rgba? Color, float X, float Width);
+    internal sealed record Line(List<PlacedRun> Runs, float Width);
+    internal sealed record Layout(List<Line> Lines, Vector2 Size);
+
+    internal IReadOnlyList<Line> Lines => GetLayout().Lines;
+
+    private Layout GetLayout()
+    {
+        if (_layout is not null) return _layout;
+        var measurer = Object?.Runtime.TextMeasurer ?? new EstimateTextMeasurer();
+        var runs = _raw ? new List<ColorRun> { new(_text, null) } : ColorText.Parse(_text);
+        _layout = new LabelLayouter(measurer, _fontSize, _maxWidth).Run(runs);
+        var lines = _layout.Lines.Count;
+        var width = _layout.Lines.Count == 0 ? 0 : _layout.Lines.Max(l => l.Width);
+        var height = _text.Length == 0 ? 0 : lines * _fontSize + Math.Max(0, lines - 1) * _spacingY;
+        _layout = _layout with { Size = new Vector2(width, height) };
+        return _layout;
+    }
+
+    /// <summary>Breaks coloured runs into lines: at "\n", and at word or wide-character boundaries past the wrap width.</summary>
+    private sealed class LabelLayouter(ITextMeasurer measurer, float size, float maxWidth)
+    {
+        private readonly List<Line> _lines = new();
+        private List<PlacedRun> _runs = new();
+        private float _x;
+        private readonly StringBuilder _pending = new();
+        private Rgba? _pendingColor;
+        private float _pendingX;
+
+        public Layout Run(List<ColorRun> runs)
+        {
+            foreach (var run in runs)
+            foreach (var token in Tokens(run.Text))
+            {
+                if (token == "\n")
+                {
+                    EndLine();
+                    continue;
+                }
+                var w = Measure(token);
+                if (maxWidth > 0 && _x > 0 && _x + MeasureTrimmed(token) > maxWidth)
+                {
+                    EndLine();
+                    if (token.Trim().Length == 0) continue;
+                }
+                Append(token, run.Color, w);
+            }
+            EndLine();
+            return new Layout(_lines, Vector2.Zero);
+        }
+
+        private void Append(string token, Rgba? color, float width)
+        {
+            if (_pending.Length > 0 && color != _pendingColor) FlushRun();
+            if (_pending.Length == 0)
+            {
+                _pendingColor = color;
+                _pendingX = _x;
+            }
+            _pending.Append(token);
+            _x += width;
+        }
+
+        private void FlushRun()
+        {
+            if (_pending.Length == 0) return;
+            var text = _pending.ToString();
+            _runs.Add(new PlacedRun(text, _pendingColor, _pendingX, Measure(text)));
+            _pending.Clear();
+        }
+
+        private void EndLine()
+        {
+            FlushRun();
+            // Trailing blanks of a wrapped line do not count toward its width.
+            var width = 0f;
+            if (_runs.Count > 0)
+            {
+                var last = _runs[^1];
+                var trimmed = last.Text.TrimEnd(' ');
+                width = last.X + (trimmed.Length == last.Text.Length ? last.Width : Measure(trimmed));
+            }
+            _lines.Add(new Line(_runs, width));
+            _runs = new List<PlacedRun>();
+            _x = 0;
+        }
+
+        private float Measure(string s) => s.Length == 0 ? 0 : measurer.Measure(s, size).X;
+        private float MeasureTrimmed(string s) => Measure(s.TrimEnd(' '));
+
+        private static IEnumerable<string> Tokens(string text)
+        {
+            var sb = new StringBuilder();
+            var i = 0;
+            while (i < text.Length)
+            {
+                var ch = text[i];
+                if (ch == '\r') { i++; continue; }
+                if (ch == '\n')
+                {
+                    if (sb.Length > 0) { yield return sb.ToString(); sb.Clear(); }
+                    yield return "\n";
+                    i++;
+                    continue;
+                }
+                var len = char.IsSurrogatePair(text, i) ? 2 : 1;
+                var cp = char.ConvertToUtf32(text, i);
+                if (EstimateTextMeasurer.IsWide(cp))
+                {
+                    if (sb.Length > 0) { yield return sb.ToString(); sb.Clear(); }
+                    yield return text.Substring(i, len);
+                    i += len;
+                    continue;
+                }
+                if (ch == ' ')
+                {
+                    sb.Append(ch);
+                    if (i + 1 >= text.Length || text[i + 1] != ' ') { yield return sb.ToString(); sb.Clear(); }
+                    i++;
+                    continue;
+                }
+                sb.Append(text, i, len);
+                i += len;
+            }
+            if (sb.Length > 0) yield return sb.ToString();
+        }
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Brasshold.Platform;
+
+/// <summary>A drawable rectangle: size in the object's local units, placed by its pivot, tinted by its colour.</summary>
+public abstract class Widget : Component
+{
+    public Vector2 Size { get; set; }
+    public Pivot Pivot { get; set; } = Pivot.Center;
+    public Rgba Color { get; set; } = Rgba.White;
+
+    /// <summary>The widget's rectangle in its object's local units.</summary>
+    public virtual Bounds2 LocalRect => PivotMath.Rect(Pivot, Size);
+
+    /// <summary>Adds this widget's commands, back to front.</summary>
+    protected internal abstract void Emit(ref DrawContext ctx);
+}
+
+/// <summary>A plain filled rectangle (backgrounds, dimming overlays).</summary>
+public sealed class FillRect : Widget
+{
+    protected internal override void Emit(ref DrawContext ctx)
+    {
+        if (Color.A == 0) return;
+        var r = ctx.ToScreen(LocalRect);
+        if (ctx.IsCulled(r)) return;
+        ref var c = ref ctx.List.Add();
+        c.Kind = DrawKind.Fill;
+        c.Rect = r;
+        c.Color = Color;
+    }
+}
