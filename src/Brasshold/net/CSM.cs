@@ -14,6 +14,10 @@ public static class CSM
     // as one block and would otherwise put two fresh large arrays on the heap per call.
     private const int PoolThreshold = 4096;
 
+    /// <summary>The shared encoding table m_e and its inverse m_d, read-only.</summary>
+    public static IReadOnlyList<byte> m_e => CipherTable.Default.Encoding;
+    public static IReadOnlyList<byte> m_d => CipherTable.Default.Decoding;
+
     public static void encode2(byte[] block, byte[] key) => Encode(block, key, 2, CipherTable.Default);
     public static void encode2(byte[] block, byte[] key, CipherTable table) => Encode(block, key, 2, table);
     public static void decode2(byte[] block, byte[] key) => Decode(block, key, 2, CipherTable.Default);
@@ -137,14 +141,17 @@ public static class CSM
         var n = d.Length;
         var len = k.Length;
         var a = 0;
+        // The low nibble of each step is the high input of the next: keep it in a register
+        // instead of storing and reloading it.
+        int carry = d[0];
         for (var i = 0; i < n - 1; i++)
         {
-            var v = e[((d[i] ^ k[a]) << 4) + (d[i + 1] ^ k[a + 1])];
+            var v = e[((carry ^ k[a]) << 4) + (d[i + 1] ^ k[a + 1])];
             d[i] = (byte)(v >> 4);
-            d[i + 1] = (byte)(v & 15);
+            carry = v & 15;
             a = a + 2 < len ? a + 2 : 0;
         }
-        var w = e[((d[n - 1] ^ k[a]) << 4) + (d[0] ^ k[a + 1])];
+        var w = e[((carry ^ k[a]) << 4) + (d[0] ^ k[a + 1])];
         d[n - 1] = (byte)(w >> 4);
         d[0] = (byte)(w & 15);
     }
@@ -155,16 +162,17 @@ public static class CSM
         var len = k.Length;
         var i = (2 * n - 2) % len;
         var w = m[(d[n - 1] << 4) + d[0]];
-        d[n - 1] = (byte)((w >> 4) ^ k[i]);
+        int carry = (w >> 4) ^ k[i];
         d[0] = (byte)((w & 15) ^ k[i + 1]);
         for (var j = n - 2; j >= 0; j--)
         {
             i -= 2;
             if (i < 0) i = len - 2;
-            var v = m[(d[j] << 4) + d[j + 1]];
-            d[j] = (byte)((v >> 4) ^ k[i]);
+            var v = m[(d[j] << 4) + carry];
             d[j + 1] = (byte)((v & 15) ^ k[i + 1]);
+            carry = (v >> 4) ^ k[i];
         }
+        d[0] = (byte)carry;
     }
 
     private static void ToNibbles(ReadOnlySpan<byte> bytes, Span<byte> nibbles)

@@ -32,6 +32,27 @@ public class CipherTests
         Assert.Equal(BuildTable(c.CipherSeed), c.CipherTable.ToArray());
     }
 
+    // Known answers under the configured table, worked out apart from this code by following the round steps;
+    // they pin the wire behaviour that the servers and the table files share.
+    [Theory]
+    [InlineData("01", "000102030405060708090a0b0c0d0e0f", "8c", "39a3c58cd985493f8f7af3a93a250882")]
+    [InlineData("616263", "000102030405060708090a0b0c0d0e0f", "5b7107", "befbd0ae84806446a36254bae7db97fa")]
+    [InlineData("68656c6c6f20776f726c64", "5ac3", "4167ec1667b190301d8752", "b185")]
+    [InlineData("667061796c6f6164", "6465666768696a6b6c6d6e6f70717273", "14a175d4c33d8711", "8fd21bc790ff8bde625053f720c2b4f6")]
+    public void Encode2KnownAnswers(string plainHex, string keyHex, string cipherHex, string rolledKeyHex)
+    {
+        var block = Convert.FromHexString(plainHex);
+        var key = Convert.FromHexString(keyHex);
+        CSM.encode2(block, key);
+        Assert.Equal(cipherHex, Convert.ToHexStringLower(block));
+        Assert.Equal(rolledKeyHex, Convert.ToHexStringLower(key));
+
+        var recvKey = Convert.FromHexString(keyHex);
+        CSM.decode2(block, recvKey);
+        Assert.Equal(plainHex, Convert.ToHexStringLower(block));
+        Assert.Equal(rolledKeyHex, Convert.ToHexStringLower(recvKey));
+    }
+
     [Fact]
     public void DecodingTableInvertsEncodingTable()
     {
