@@ -7,8 +7,11 @@ namespace Brasshold.App;
 /// channels, each playing the clip named after it through the frontend's audio output. It applies
 /// the stored volumes at start and writes the defaults on a first start.
 /// </summary>
-public sealed partial class SoundManager
+public sealed partial class SoundManager : Component
 {
+    /// <summary>The bridge's object: the front tells it the alert-sound switch on a first start.</summary>
+    public const string BridgeObject = "91Duvuvor";
+
     private IAudioOutput? _audio;
     private ISettingsStore? _store;
     private ILog? _log;
@@ -31,6 +34,17 @@ public sealed partial class SoundManager
     {
         foreach (var c in SoundChannels.Music) _volume[c] = SoundSettings.DefaultMusicVolume;
         foreach (var c in SoundChannels.Effects) _volume[c] = SoundSettings.DefaultEffectVolume;
+    }
+
+    // The front is made on first use (Runtime.Singleton), which wakes it at once: the stored volumes
+    // are in force before the first sound plays.
+    protected internal override void Awake()
+    {
+        if (_store is not null) return;
+        Object.KeepAcrossScenes = true;
+        var rt = Runtime;
+        Bind(rt.Audio, rt.Settings, rt.Log, null, on => rt.SendMessage(BridgeObject, "OnAlertSoundSwitcherValueChanged", on));
+        ApplyStoredSettings();
     }
 
     /// <summary>Connects the front to its output and store. <paramref name="alertSoundSwitch"/> tells the platform bridge the alert-sound switch.</summary>
