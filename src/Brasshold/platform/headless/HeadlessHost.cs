@@ -57,6 +57,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs frames until exactly this many seconds have passed (the last frame may be shorter).</summary>
     public void Advance(double seconds)
     {
+        var clockTarget = Clock.UtcNow + TimeSpan.FromSeconds(seconds);
         var left = seconds;
         while (left > 1e-9)
         {
@@ -64,6 +65,8 @@ public sealed class HeadlessHost : IDisposable
             StepOnce(dt);
             left -= dt;
         }
+        // Frame times are floats; the clock still ends exactly where asked.
+        Clock.UtcNow = clockTarget;
     }
 
     private void StepOnce(float dt)

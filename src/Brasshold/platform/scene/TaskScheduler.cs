@@ -79,7 +79,8 @@ public sealed class TaskScheduler
     private bool Due(Entry e) => e.Current.Kind switch
     {
         Wait.WaitKind.Frames => _rt.FrameCount >= e.ResumeFrame,
-        Wait.WaitKind.Seconds => _rt.FrameCount >= e.ResumeFrame && _rt.Time >= e.ResumeAt - 1e-9,
+        // A few microseconds of slack absorb the rounding of float frame times summed into Time.
+        Wait.WaitKind.Seconds => _rt.FrameCount >= e.ResumeFrame && _rt.Time >= e.ResumeAt - 1e-5,
         _ => _rt.FrameCount >= e.ResumeFrame && SafeCondition(e),
     };
 
