@@ -1,4 +1,4 @@
-namespace Brasshold.App;
+namespace Brasshold.Protocol;
 
 public static partial class CMNCMD
 {
