@@ -86,14 +86,15 @@ public sealed partial class CommonMB
 
     /// <summary>
     /// The diamond price of finishing <paramref name="seconds"/> at once, before the discount:
-    /// ceiling(seconds / UnitTime) × UnitCost.
+    /// ceiling(seconds / UnitTime) × UnitCost, the division in single precision. A timer already
+    /// at its end costs nothing (a negative count would otherwise give a negative price).
     /// </summary>
     public int GetAccelerateFullPrice(int seconds)
     {
         var info = Accelerate_Info;
         if (seconds <= 0 || !(info.UnitTime > 0)) return 0;
-        double units = Math.Ceiling(seconds / (double)info.UnitTime);
-        return (int)Math.Clamp(units * info.UnitCost, int.MinValue, int.MaxValue);
+        float units = MathF.Ceiling(seconds / info.UnitTime);
+        return (int)Math.Clamp((double)units * info.UnitCost, int.MinValue, int.MaxValue);
     }
 
     /// <summary>
