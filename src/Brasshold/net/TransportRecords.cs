@@ -1,142 +1,108 @@
-using System.Buffers.Binary;
+using Brasshold.Protocol;
+using static Brasshold.Protocol.CMNCMD;
+using static Brasshold.Protocol.STCCMD;
 
 namespace Brasshold.Net;
 
-/// <summary>A server's key offer: the body of a key frame.</summary>
+/// <summary>A server's key offer (the body of a key frame) and the two answers the client gives to it.</summary>
 public sealed class KeyOffer
 {
     public int CryptType1 { get; init; }
     public int KATimeout2 { get; init; }
     public byte[] szKey4 { get; init; } = Array.Empty<byte>();
 
-    /// <summary>Reads an offer; null when the length is negative, too large or beyond the bytes present.</summary>
-    public static KeyOffer? TryRead(ReadOnlySpan<byte> body)
+    /// <summary>Reads an offer; null when its length is negative, too large or beyond the bytes present.</summary>
+    public static KeyOffer? TryRead(byte[] body)
     {
-        if (body.Length < 12) return null;
-        int len = BinaryPrimitives.ReadInt32LittleEndian(body[8..]);
-        if (len < 0 || len > FrameLimits.MaxKeyLength || len > body.Length - 12) return null;
-        return new KeyOffer
-        {
-            CryptType1 = BinaryPrimitives.ReadInt32LittleEndian(body),
-            KATimeout2 = BinaryPrimitives.ReadInt32LittleEndian(body[4..]),
-            szKey4 = body.Slice(12, len).ToArray(),
-        };
+        if (!DataConvert.TryByteToStruct<CMN_MSG_EXCHANGEKEY_T>(body, 0, out var r, out _, out _)) return null;
+        if (r.Len3 is < 0 or > FrameLimits.MaxKeyLength) return null;
+        return new KeyOffer { CryptType1 = r.CryptType1, KATimeout2 = r.KATimeout2, szKey4 = r.szKey4 ?? Array.Empty<byte>() };
     }
 
-    public byte[] Write()
+    public byte[] Write() => DataConvert.StructToByte(new CMN_MSG_EXCHANGEKEY_T
     {
-        var b = new byte[12 + szKey4.Length];
-        WriteHead(b);
-        return b;
-    }
+        CryptType1 = CryptType1, KATimeout2 = KATimeout2, Len3 = szKey4.Length, szKey4 = szKey4,
+    });
 
-    /// <summary>The reply to the gateway: the offer echoed, then the terminal type.</summary>
-    public byte[] GatewayReply(int termType = 1)
+    /// <summary>The answer to the gateway: the offer echoed, then the terminal type.</summary>
+    public byte[] GatewayReply(int termType = 1) => DataConvert.StructToByte(new CMN_MSG_CAAFS_EXCHANGEKEY_T
     {
-        var b = new byte[16 + szKey4.Length];
-        WriteHead(b);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(12 + szKey4.Length), termType);
-        return b;
-    }
+        CryptType1 = CryptType1, KATimeout2 = KATimeout2, Len3 = szKey4.Length, szKey4 = szKey4, TermType5 = termType,
+    });
 
-    /// <summary>The reply to the logic server: the offer echoed, then the values the gateway handed over.</summary>
-    public byte[] LogicReply(int conId, int password)
+    /// <summary>The answer to the logic server: the offer echoed, then the values the gateway handed over.</summary>
+    public byte[] LogicReply(int conId, int password) => DataConvert.StructToByte(new CMN_MSG_CLS_EXCHANGEKEY_T
     {
-        var b = new byte[20 + szKey4.Length];
-        WriteHead(b);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(12 + szKey4.Length), conId);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(16 + szKey4.Length), password);
-        return b;
-    }
-
-    private void WriteHead(byte[] b)
-    {
-        BinaryPrimitives.WriteInt32LittleEndian(b, CryptType1);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4), KATimeout2);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(8), szKey4.Length);
-        szKey4.CopyTo(b, 12);
-    }
+        CryptType1 = CryptType1, KATimeout2 = KATimeout2, Len3 = szKey4.Length, szKey4 = szKey4, ConID5 = conId, Password6 = password,
+    });
 }
 
 /// <summary>A client's answer to a key offer, as a server reads it.</summary>
 public sealed class KeyReply
 {
     public required KeyOffer Offer { get; init; }
-    /// <summary>`TermType5` of a gateway reply, or `ConID5` of a logic reply.</summary>
+    /// <summary>`TermType5` of a gateway answer, or `ConID5` of a logic-server answer.</summary>
     public int Field5 { get; init; }
-    /// <summary>`Password6` of a logic reply; 0 for a gateway reply.</summary>
+    /// <summary>`Password6` of a logic-server answer; 0 for a gateway answer.</summary>
     public int Field6 { get; init; }
 
-    public static KeyReply? TryRead(ReadOnlySpan<byte> body, bool logic)
+    /// <summary>Reads an answer that fills the body exactly; null otherwise.</summary>
+    public static KeyReply? TryRead(byte[] body, bool logic)
     {
-        var offer = KeyOffer.TryRead(body);
-        if (offer == null) return null;
-        var rest = body[(12 + offer.szKey4.Length)..];
-        if (rest.Length != (logic ? 8 : 4)) return null;
-        return new KeyReply
+        if (logic)
         {
-            Offer = offer,
-            Field5 = BinaryPrimitives.ReadInt32LittleEndian(rest),
-            Field6 = logic ? BinaryPrimitives.ReadInt32LittleEndian(rest[4..]) : 0,
-        };
+            if (!DataConvert.TryByteToStruct<CMN_MSG_CLS_EXCHANGEKEY_T>(body, 0, out var l, out int size, out _) || size != body.Length) return null;
+            return new KeyReply { Offer = MakeOffer(l.CryptType1, l.KATimeout2, l.szKey4), Field5 = l.ConID5, Field6 = l.Password6 };
+        }
+        if (!DataConvert.TryByteToStruct<CMN_MSG_CAAFS_EXCHANGEKEY_T>(body, 0, out var g, out int gsize, out _) || gsize != body.Length) return null;
+        return new KeyReply { Offer = MakeOffer(g.CryptType1, g.KATimeout2, g.szKey4), Field5 = g.TermType5 };
     }
+
+    private static KeyOffer MakeOffer(int crypt, int ka, byte[]? key) =>
+        new() { CryptType1 = crypt, KATimeout2 = ka, szKey4 = key ?? Array.Empty<byte>() };
 }
 
-/// <summary>The gateway's go-to message (93): where the logic server listens and the pass values for it.</summary>
+/// <summary>The gateway's go-to message (93): the logic server's port and the pass values for it.</summary>
 public readonly record struct GatewayGoTo(ushort nPort2, int IP3, int nPassword4, int nClientID5)
 {
-    public const byte Number = 93;
-    public const int Size = 15;
+    public const byte Number = (byte)STC_MSG.CAAFS4Web_CLIENT_GOTOCLS4Web;
 
-    public static GatewayGoTo? TryRead(ReadOnlySpan<byte> block)
+    /// <summary>Reads the record; the port is taken as unsigned, as every port is.</summary>
+    public static GatewayGoTo? TryRead(byte[] block)
     {
-        if (block.Length < Size || block[0] != Number) return null;
-        return new GatewayGoTo(
-            BinaryPrimitives.ReadUInt16LittleEndian(block[1..]),
-            BinaryPrimitives.ReadInt32LittleEndian(block[3..]),
-            BinaryPrimitives.ReadInt32LittleEndian(block[7..]),
-            BinaryPrimitives.ReadInt32LittleEndian(block[11..]));
+        if (block.Length == 0 || block[0] != Number) return null;
+        if (!DataConvert.TryByteToStruct<CAAFS4Web_CLIENT_GOTOCLS4Web_T>(block, 0, out var r, out _, out _)) return null;
+        return new GatewayGoTo(unchecked((ushort)r.nPort2), r.IP3, r.nPassword4, r.nClientID5);
     }
 
-    public byte[] Write()
+    public byte[] Write() => DataConvert.StructToByte(new CAAFS4Web_CLIENT_GOTOCLS4Web_T
     {
-        var b = new byte[Size];
-        b[0] = Number;
-        BinaryPrimitives.WriteUInt16LittleEndian(b.AsSpan(1), nPort2);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(3), IP3);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(7), nPassword4);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(11), nClientID5);
-        return b;
-    }
+        nCmd1 = Number, nPort2 = unchecked((short)nPort2), IP3 = IP3, nPassword4 = nPassword4, nClientID5 = nClientID5,
+    });
 }
 
 /// <summary>The gateway's info message (91); the client uses its version text only.</summary>
 public static class GatewayInfo
 {
-    public const byte Number = 91;
-    public const int VersionWidth = 32;
-    private const int FixedSize = 1 + 1 + VersionWidth + 2 + 4 + 4;
+    public const byte Number = (byte)STC_MSG.CAAFS4Web_CLIENT_CAAFS4WebINFO;
 
-    /// <summary>The version text; null when the record is short or its `len7` does not match the bytes.</summary>
-    public static string? TryReadVersion(ReadOnlySpan<byte> block)
+    /// <summary>The version text; null when the record is short or its `len7` does not fit the bytes.</summary>
+    public static string? TryReadVersion(byte[] block)
     {
-        if (block.Length < FixedSize || block[0] != Number) return null;
-        int len = BinaryPrimitives.ReadInt32LittleEndian(block[(FixedSize - 4)..]);
-        if (len < 0 || len > block.Length - FixedSize) return null;
-        return DataConvert.BytesToStr(block.Slice(2, VersionWidth).ToArray());
+        if (block.Length == 0 || block[0] != Number) return null;
+        if (!DataConvert.TryByteToStruct<CAAFS4Web_CLIENT_CAAFS4WebINFO_T>(block, 0, out var r, out _, out _)) return null;
+        return DataConvert.BytesToStr(r.szVer4);
     }
 
     public static byte[] Write(string version, byte verCmpMode = 0, short queueSize = 0, int selfNotify = 0, byte[]? info = null)
     {
+        var ver = new byte[CAAFS4Web_CLIENT_CAAFS4WebINFO_T.Len3];
+        DataConvert.StrToBytes(version, ver.Length).CopyTo(ver, 0);
         info ??= Array.Empty<byte>();
-        var b = new byte[FixedSize + info.Length];
-        b[0] = Number;
-        b[1] = verCmpMode;
-        DataConvert.StrToBytes(version, VersionWidth).CopyTo(b, 2);
-        BinaryPrimitives.WriteInt16LittleEndian(b.AsSpan(2 + VersionWidth), queueSize);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(4 + VersionWidth), selfNotify);
-        BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(8 + VersionWidth), info.Length);
-        info.CopyTo(b, FixedSize);
-        return b;
+        return DataConvert.StructToByte(new CAAFS4Web_CLIENT_CAAFS4WebINFO_T
+        {
+            nCmd1 = Number, nVerCmpMode2 = verCmpMode, szVer4 = ver, nQueueSize5 = queueSize, nSelfNotify6 = selfNotify,
+            len7 = info.Length, info8 = info,
+        });
     }
 }
