@@ -1,0 +1,100 @@
+using System.Globalization;
+
+namespace Brasshold.Desktop;
+
+/// <summary>The program's options, checked before anything opens.</summary>
+public sealed record CommandLine
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int DefaultScreenshotFrames = 10;
+
+    public bool Headless { get; init; }
+    public string? Screenshot { get; init; }
+    /// <summary>With a screenshot, the frame it is taken after; alone, the frame the program ends after.</summary>
+    public int? Frames { get; init; }
+    public string? DataDir { get; init; }
+    public string? ActionsFile { get; init; }
+    public string? AssetsDir { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public bool Help { get; init; }
+
+    /// <summary>The frame after which the program ends by itself, if any.</summary>
+    public int? LastFrame => Frames ?? (Screenshot != null ? DefaultScreenshotFrames : null);
+
+    public const string Usage =
+        """
+        Usage: Brasshold.Desktop [options]
+          --headless           run the game loop without a window
+          --screenshot FILE    write a PNG of the window after the last frame, then exit
+          --frames N           run N frames, then exit (with --screenshot: take it after frame N; default 10)
+          --data DIR           keep settings and downloaded tables in DIR instead of the user's data folder
+          --actions FILE       play the actions in FILE, one a line:
+                                 wait SECONDS | click PATH | type PATH TEXT | screenshot FILE | quit
+          --size WxH           window size in pixels (default 1280x720)
+          --assets DIR         fonts, sprites and sounds from DIR instead of the program's assets folder
+          --help               show this text
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message for the user.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var cl = new CommandLine();
+        var seen = new HashSet<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            if (!a.StartsWith("--", StringComparison.Ordinal) && a != "-h")
+                throw new ArgumentException($"unexpected argument '{a}'");
+            string name = a == "-h" ? "--help" : a;
+            if (!seen.Add(name)) throw new ArgumentException($"{name} is given twice");
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{name} needs a value");
+                return args[++i];
+            }
+            cl = name switch
+            {
+                "--headless" => cl with { Headless = true },
+                "--help" => cl with { Help = true },
+                "--screenshot" => cl with { Screenshot = PngPath(Value(), name) },
+                "--frames" => cl with { Frames = PositiveInt(Value(), name) },
+                "--data" => cl with { DataDir = Value() },
+                "--actions" => cl with { ActionsFile = Value() },
+                "--assets" => cl with { AssetsDir = Value() },
+                "--size" => WithSize(cl, Value()),
+                _ => throw new ArgumentException($"unknown option '{a}'"),
+            };
+        }
+        if (cl.Headless && cl.Screenshot != null) throw new ArgumentException("--screenshot needs a window; drop --headless");
+        return cl;
+    }
+
+    /// <summary>Screenshots are PNG files; the name says so, so a typo does not write some other format.</summary>
+    public static string PngPath(string path, string what)
+    {
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || path.Length <= 4)
+            throw new ArgumentException($"{what} needs a file name ending in .png");
+        return path;
+    }
+
+    private static int PositiveInt(string s, string what)
+    {
+        if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+            throw new ArgumentException($"{what} needs a whole number of at least 1, not '{s}'");
+        return n;
+    }
+
+    private static CommandLine WithSize(CommandLine cl, string s)
+    {
+        var parts = s.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            || w < 160 || h < 90 || w > 7680 || h > 4320)
+            throw new ArgumentException($"--size needs WIDTHxHEIGHT between 160x90 and 7680x4320, not '{s}'");
+        return cl with { Width = w, Height = h };
+    }
+}

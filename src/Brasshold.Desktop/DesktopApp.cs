@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brasshold.Desktop.Actions;
+using Brasshold.Desktop.Audio;
+using Brasshold.Desktop.Input;
+using Brasshold.Desktop.Render;
+using Brasshold.Desktop.Text;
+using Brasshold.Platform;
+using Raylib_cs;
+
+namespace Brasshold.Desktop;
+
+/// <summary>What the program hands the game when it starts it.</summary>
+public sealed record GameSetup(Vector2 ScreenSize, ITextMeasurer TextMeasurer, IAudioOutput Audio, string? DataDir, ILog Log);
+
+/// <summary>The game as the program drives it: the frame loop's host and the target of scripted actions.</summary>
+public sealed record GameSession(IFrontendHost Host, IActionTarget Actions, IDisposable? Owned = null);
+
+/// <summary>The frame loop, with a window or without one.</summary>
+public static class DesktopApp
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+    public const int ExitActionFailed = 3;
+
+    private const int TargetFps = 60;
+    /// <summary>Longest frame step: after a stall the game catches up in one normal step, not a huge one.</summary>
+    private const float MaxStep = 0.1f;
+
+    public static int Run(CommandLine cl, IReadOnlyList<ScriptAction> actions, Func<GameSetup, GameSession> start, ILog log)
+    {
+        string assets = cl.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        FontSet fonts;
+        try
+        {
+            fonts = FontSet.Load(Path.Combine(assets, "fonts"));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cannot load the fonts from {Path.Combine(assets, "fonts")}: {e.Message}");
+            return ExitFailed;
+        }
+        return cl.Headless ? RunHeadless(cl, actions, start, fonts, log) : RunWindow(cl, actions, start, fonts, assets, log);
+    }
+
+    private static int RunHeadless(CommandLine cl, IReadOnlyList<ScriptAction> actions, Func<GameSetup, GameSession> start, FontSet fonts, ILog log)
+    {
+        var session = start(new GameSetup(new Vector2(cl.Width, cl.Height), fonts, new SilentAudio(), cl.DataDir, log));
+        var host = session.Host;
+        var runner = new ActionRunner(actions, session.Actions);
+        var list = new DrawList();
+        var clock = Stopwatch.StartNew();
+        var frameTime = TimeSpan.FromSeconds(1.0 / TargetFps);
+        double last = 0;
+        int exit = ExitOk;
+        try
+        {
+            for (int frame = 1; ; frame++)
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = MathF.Min((float)(now - last), MaxStep);
+                last = now;
+                runner.Update(dt);
+                if (runner.Failure != null) { exit = ActionFailed(cl, runner.Failure); break; }
+                if (runner.ScreenshotDue != null) log.Write($"no window, so no screenshot: {runner.ScreenshotDue}");
+                if (runner.QuitDue) break;
+                host.Step(dt);
+                if (host.QuitRequested) break;
+                list.Clear();
+                host.BuildDrawList(list);
+                if (frame == cl.LastFrame) break;
+                var wait = frameTime - (clock.Elapsed - TimeSpan.FromSeconds(now));
+                if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+            }
+        }
+        finally
+        {
+            if (!host.QuitRequested) host.Quit();
+            session.Owned?.Dispose();
+        }
+        return exit;
+    }
+
+    private static int RunWindow(CommandLine cl, IReadOnlyList<ScriptAction> actions, Func<GameSetup, GameSession> start, FontSet fonts, string assets, ILog log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(cl.Width, cl.Height, "Brasshold");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("cannot open a window (is there a display?); --headless runs without one");
+            return ExitFailed;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(160, 90);
+        Raylib.SetTargetFPS(TargetFps);
+
+        // The game keeps the size the window had when it opened; later sizes are letterboxed.
+        var logical = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var audio = new RaylibAudio(Path.Combine(assets, "sounds"), log);
+        string spritesDir = Path.Combine(assets, "sprites");
+        var renderer = new Renderer(new GlyphCache(fonts), new SpriteImages(Directory.Exists(spritesDir) ? spritesDir : null));
+        var input = new RaylibInput();
+        var list = new DrawList();
+        GameSession? session = null;
+        int exit = ExitOk;
+        try
+        {
+            session = start(new GameSetup(logical, fonts, audio, cl.DataDir, log));
+            var host = session.Host;
+            var runner = new ActionRunner(actions, session.Actions);
+            bool minimized = false;
+            for (int frame = 1; ; frame++)
+            {
+                if (Raylib.WindowShouldClose()) break;
+                float dt = MathF.Min(Raylib.GetFrameTime(), MaxStep);
+                var box = new Letterbox(logical, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                if (Raylib.IsWindowMinimized() != minimized)
+                {
+                    minimized = !minimized;
+                    host.Pause(minimized);
+                }
+                input.Poll(host, box);
+                runner.Update(dt);
+                if (runner.Failure != null) { exit = ActionFailed(cl, runner.Failure); break; }
+                if (runner.QuitDue) break;
+                host.Step(dt);
+                if (host.QuitRequested) break;
+                list.Clear();
+                host.BuildDrawList(list);
+                audio.Update();
+
+                bool last = frame == cl.LastFrame;
+                string? shot = runner.ScreenshotDue ?? (last ? cl.Screenshot : null);
+                renderer.Glyphs.Prepare(Raylib.GetTime(), force: shot != null);
+                Raylib.BeginDrawing();
+                renderer.Draw(list, box);
+                if (shot != null)
+                {
+                    // Text seen for the first time this frame gets its glyphs now, not a frame later.
+                    if (renderer.Glyphs.AnyStale)
+                    {
+                        renderer.Glyphs.Prepare(Raylib.GetTime(), force: true);
+                        renderer.Draw(list, box);
+                    }
+                    if (!Screenshot.Write(shot, log)) exit = ExitFailed;
+                }
+                Raylib.EndDrawing();
+                if (last || exit != ExitOk) break;
+            }
+        }
+        finally
+        {
+            if (session != null)
+            {
+                if (!session.Host.QuitRequested) session.Host.Quit();
+                session.Owned?.Dispose();
+            }
+            renderer.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exit;
+    }
+
+    private static int ActionFailed(CommandLine cl, ActionScriptException failure)
+    {
+        Console.Error.WriteLine($"{cl.ActionsFile} {failure.Message}");
+        return ExitActionFailed;
+    }
+}
+
+/// <summary>Writes the frame being drawn to a PNG file.</summary>
+public static class Screenshot
+{
+    /// <summary>Call between drawing the frame and ending it, while the picture is still in the back buffer.</summary>
+    public static bool Write(string path, ILog log)
+    {
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"cannot write the screenshot {path}: {e.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) Console.Error.WriteLine($"cannot write the screenshot {path}");
+        else log.Write($"screenshot written: {path}");
+        return ok;
+    }
+}

@@ -1,0 +1,66 @@
+namespace Brasshold.Desktop.Actions;
+
+/// <summary>What actions reach in the running scene; each returns null on success, else why it failed.</summary>
+public interface IActionTarget
+{
+    string? Click(string path);
+    string? Type(string path, string text);
+}
+
+/// <summary>
+/// Plays an actions list into the running program, frame by frame: each click, type or
+/// screenshot takes a frame of its own so the scene reacts before the next action; a wait
+/// counts the frames' time.
+/// </summary>
+public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTarget target)
+{
+    private int _next;
+    private double _waitLeft;
+
+    /// <summary>Set for the frame whose picture is to be written to this file.</summary>
+    public string? ScreenshotDue { get; private set; }
+    public bool QuitDue { get; private set; }
+    public ActionScriptException? Failure { get; private set; }
+    public bool Finished => _next >= actions.Count && _waitLeft <= 0;
+
+    /// <summary>Runs what is due this frame; call before the frame's step.</summary>
+    public void Update(double deltaSeconds)
+    {
+        ScreenshotDue = null;
+        if (Failure != null || QuitDue) return;
+        if (_waitLeft > 0)
+        {
+            _waitLeft -= deltaSeconds;
+            if (_waitLeft > 0) return;
+            _waitLeft = 0;
+        }
+        while (_next < actions.Count)
+        {
+            var a = actions[_next++];
+            switch (a.Kind)
+            {
+                case ActionKind.Wait:
+                    if (a.Seconds <= 0) continue;
+                    _waitLeft = a.Seconds;
+                    return;
+                case ActionKind.Click:
+                    Fail(a, target.Click(a.Path));
+                    return;
+                case ActionKind.Type:
+                    Fail(a, target.Type(a.Path, a.Text));
+                    return;
+                case ActionKind.Screenshot:
+                    ScreenshotDue = a.Path;
+                    return;
+                case ActionKind.Quit:
+                    QuitDue = true;
+                    return;
+            }
+        }
+    }
+
+    private void Fail(ScriptAction a, string? problem)
+    {
+        if (problem != null) Failure = new ActionScriptException(a.Line, $"{a.Kind.ToString().ToLowerInvariant()} {a.Path}: {problem}");
+    }
+}

@@ -1,0 +1,114 @@
+using Brasshold.Desktop.Actions;
+
+namespace Brasshold.Tests.Desktop;
+
+public class ActionScriptTests
+{
+    [Theory]
+    [InlineData("wait 0.5", ActionKind.Wait, 0.5, "", "")]
+    [InlineData("wait 2", ActionKind.Wait, 2.0, "", "")]
+    [InlineData("  wait\t0  ", ActionKind.Wait, 0.0, "", "")]
+    [InlineData("click Setting/SettingWin/close_btn", ActionKind.Click, 0.0, "Setting/SettingWin/close_btn", "")]
+    [InlineData("click QuitWin", ActionKind.Click, 0.0, "QuitWin", "")]
+    [InlineData("type Login/LoginWin/name_input Игрок 玩家  two", ActionKind.Type, 0.0, "Login/LoginWin/name_input", "Игрок 玩家  two")]
+    [InlineData("type A/B/c #not a comment", ActionKind.Type, 0.0, "A/B/c", "#not a comment")]
+    [InlineData("screenshot out/after click.png", ActionKind.Screenshot, 0.0, "out/after click.png", "")]
+    [InlineData("screenshot shot.PNG", ActionKind.Screenshot, 0.0, "shot.PNG", "")]
+    [InlineData("quit", ActionKind.Quit, 0.0, "", "")]
+    public void GoodLines(string line, ActionKind kind, double seconds, string path, string text)
+    {
+        var a = ActionScript.ParseLine(line, 7);
+        Assert.Equal(new ScriptAction(7, kind, seconds, path, text), a);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   \t")]
+    [InlineData("# a comment")]
+    [InlineData("   # indented comment")]
+    public void BlankAndCommentLinesAreSkipped(string line) => Assert.Null(ActionScript.ParseLine(line, 1));
+
+    [Theory]
+    [InlineData("jump 3", "unknown action 'jump'")]
+    [InlineData("Click A/B", "unknown action 'Click'")]
+    [InlineData("wait", "wait needs a number")]
+    [InlineData("wait soon", "wait needs a number")]
+    [InlineData("wait -1", "wait needs a number")]
+    [InlineData("wait 1e3", "wait needs a number")]
+    [InlineData("wait 1 2", "wait needs a number")]
+    [InlineData("wait 3601", "wait needs a number")]
+    [InlineData("wait 1,5", "wait needs a number")]
+    [InlineData("click", "click needs a path")]
+    [InlineData("click A/B extra", "click takes one path")]
+    [InlineData("click A//B", "empty name between slashes")]
+    [InlineData("click /A/B", "empty name between slashes")]
+    [InlineData("click A/B/", "empty name between slashes")]
+    [InlineData("type A/B/input", "type needs a path and the text")]
+    [InlineData("type", "type needs a path")]
+    [InlineData("screenshot", "ending in .png")]
+    [InlineData("screenshot shot.jpg", "ending in .png")]
+    [InlineData("screenshot .png", "ending in .png")]
+    [InlineData("quit now", "quit takes nothing")]
+    public void BadLinesNameTheirLine(string line, string problem)
+    {
+        var e = Assert.Throws<ActionScriptException>(() => ActionScript.ParseLine(line, 12));
+        Assert.Equal(12, e.Line);
+        Assert.Contains(problem, e.Problem);
+        Assert.StartsWith("line 12: ", e.Message);
+    }
+
+    [Fact]
+    public void FileKeepsLineNumbersAcrossBlanksCommentsAndCrLf()
+    {
+        var actions = ActionScript.Parse("# start\r\n\r\nclick A/B/c\r\nwait 1\n\nquit");
+        Assert.Equal([3, 4, 6], actions.Select(a => a.Line));
+        var e = Assert.Throws<ActionScriptException>(() => ActionScript.Parse("click A/B\n# ok\nbogus\nquit"));
+        Assert.Equal(3, e.Line);
+    }
+}
+
+public class ActionRunnerTests
+{
+    private sealed class Target : IActionTarget
+    {
+        public readonly List<string> Done = [];
+        public string? Click(string path) { Done.Add("click " + path); return path.EndsWith("missing") ? "nothing at this path" : null; }
+        public string? Type(string path, string text) { Done.Add($"type {path} {text}"); return null; }
+    }
+
+    [Fact]
+    public void EachActionTakesAFrameAndWaitsCountFrameTime()
+    {
+        var t = new Target();
+        var r = new ActionRunner(ActionScript.Parse("click A/b\nwait 0.25\nwait 0\ntype A/i hi\nscreenshot s.png\nquit"), t);
+        r.Update(0.1);
+        Assert.Equal(["click A/b"], t.Done);
+        r.Update(0.1); // starts the wait
+        r.Update(0.1);
+        r.Update(0.1);
+        Assert.Single(t.Done);
+        r.Update(0.1); // 0.3 s have passed: the zero wait is skipped and the type runs
+        Assert.Equal(["click A/b", "type A/i hi"], t.Done);
+        Assert.Null(r.ScreenshotDue);
+        r.Update(0.1);
+        Assert.Equal("s.png", r.ScreenshotDue);
+        Assert.False(r.QuitDue);
+        r.Update(0.1);
+        Assert.Null(r.ScreenshotDue);
+        Assert.True(r.QuitDue);
+        Assert.True(r.Finished);
+    }
+
+    [Fact]
+    public void PathThatFindsNothingFailsWithItsLineAndStopsTheScript()
+    {
+        var t = new Target();
+        var r = new ActionRunner(ActionScript.Parse("# x\nclick Win/missing\nclick Win/other"), t);
+        r.Update(0.016);
+        Assert.NotNull(r.Failure);
+        Assert.Equal(2, r.Failure!.Line);
+        Assert.Contains("Win/missing", r.Failure.Message);
+        r.Update(0.016);
+        Assert.Single(t.Done);
+    }
+}

@@ -1,0 +1,46 @@
+using Brasshold.Desktop;
+
+namespace Brasshold.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void NoArgumentsOpensTheDefaultWindow()
+    {
+        var cl = CommandLine.Parse([]);
+        Assert.False(cl.Headless);
+        Assert.Equal((1280, 720), (cl.Width, cl.Height));
+        Assert.Null(cl.LastFrame);
+    }
+
+    [Fact]
+    public void AllOptionsTogether()
+    {
+        var cl = CommandLine.Parse(["--screenshot", "a/b.png", "--frames", "30", "--data", "/tmp/d", "--actions", "x.txt", "--size", "1920x1080", "--assets", "/tmp/a"]);
+        Assert.Equal(("a/b.png", 30, "/tmp/d", "x.txt", 1920, 1080, "/tmp/a"), (cl.Screenshot, cl.LastFrame, cl.DataDir, cl.ActionsFile, cl.Width, cl.Height, cl.AssetsDir));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--screenshot", "s.png" }, CommandLine.DefaultScreenshotFrames)]
+    [InlineData(new[] { "--headless", "--frames", "5" }, 5)]
+    public void LastFrame(string[] args, int expected) => Assert.Equal(expected, CommandLine.Parse(args).LastFrame);
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option")]
+    [InlineData(new[] { "file.png" }, "unexpected argument")]
+    [InlineData(new[] { "--frames" }, "needs a value")]
+    [InlineData(new[] { "--frames", "--headless" }, "needs a value")]
+    [InlineData(new[] { "--frames", "0" }, "at least 1")]
+    [InlineData(new[] { "--frames", "-3" }, "at least 1")]
+    [InlineData(new[] { "--frames", "ten" }, "at least 1")]
+    [InlineData(new[] { "--screenshot", "shot.bmp" }, "ending in .png")]
+    [InlineData(new[] { "--headless", "--screenshot", "s.png" }, "needs a window")]
+    [InlineData(new[] { "--size", "100x100" }, "--size needs")]
+    [InlineData(new[] { "--size", "1280" }, "--size needs")]
+    [InlineData(new[] { "--data", "a", "--data", "b" }, "given twice")]
+    public void BadArguments(string[] args, string problem)
+    {
+        var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
+        Assert.Contains(problem, e.Message);
+    }
+}

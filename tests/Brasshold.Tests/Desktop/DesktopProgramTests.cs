@@ -1,0 +1,84 @@
+namespace Brasshold.Tests.Desktop;
+
+/// <summary>The real program, run as a player would start it. One at a time: xvfb-run picks displays by a race.</summary>
+[Collection(WindowCollection.Name)]
+public class DesktopProgramTests
+{
+    private const string Button = "Demo/DemoWin/ok_btn";
+
+    [WindowFact]
+    public void ScreenshotShowsTheStartWindow()
+    {
+        using var dir = new TempDir();
+        var r = DesktopProcess.Run(true, dir.Path, "--screenshot", "shot.png", "--frames", "10", "--data", dir.File("data"));
+        Assert.True(r.ExitCode == 0, r.Output);
+        var png = PngReader.Read(dir.File("shot.png"));
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        Assert.True(png.DominantShare() < 0.95, $"screenshot is nearly one colour ({png.DominantShare():P1})");
+        // The title's colour code is drawn in its colour.
+        Assert.True(png.CountNear(0xFF, 0xCC, 0x00, 24) > 50, "no text in the title colour");
+    }
+
+    [WindowFact]
+    public void ActionsClickTheButtonAndScreenshotsShowTheChange()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("actions.txt"), $"""
+            # click the button and look
+            wait 0.2
+            screenshot before.png
+            click {Button}
+            screenshot shots/after.png
+            quit
+            """);
+        var r = DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"));
+        Assert.True(r.ExitCode == 0, r.Output);
+        var before = PngReader.Read(dir.File("before.png"));
+        var after = PngReader.Read(dir.File("shots/after.png"));
+        Assert.NotEqual(before.Rgba, after.Rgba);
+    }
+
+    [Fact]
+    public void BadActionLineExitsNonZeroNamingTheLine()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("actions.txt"), "wait 0.1\n\nclick A/B\nfly away\nquit\n");
+        var r = DesktopProcess.Run(false, dir.Path, "--headless", "--actions", "actions.txt", "--data", dir.File("data"));
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("actions.txt line 4: unknown action 'fly'", r.Output);
+    }
+
+    [Fact]
+    public void PathThatFindsNothingExitsNonZeroNamingTheLine()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("actions.txt"), "# nothing is called this\nclick Nowhere/NoWin/no_btn\nquit\n");
+        var r = DesktopProcess.Run(false, dir.Path, "--headless", "--actions", "actions.txt", "--data", dir.File("data"));
+        Assert.Equal(3, r.ExitCode);
+        Assert.Contains("actions.txt line 2:", r.Output);
+        Assert.Contains("Nowhere/NoWin/no_btn", r.Output);
+    }
+
+    [Fact]
+    public void HeadlessRunsFramesAndEnds()
+    {
+        using var dir = new TempDir();
+        var r = DesktopProcess.Run(false, dir.Path, "--headless", "--frames", "5", "--data", dir.File("data"));
+        Assert.True(r.ExitCode == 0, r.Output);
+    }
+
+    [Fact]
+    public void BadOptionExitsWithUsage()
+    {
+        using var dir = new TempDir();
+        var r = DesktopProcess.Run(false, dir.Path, "--frames", "zero");
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("Usage:", r.Output);
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
+}
