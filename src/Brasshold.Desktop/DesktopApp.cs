@@ -46,7 +46,7 @@ public static class DesktopApp
 
     private static int RunHeadless(CommandLine cl, IReadOnlyList<ScriptAction> actions, Func<GameSetup, GameSession> start, FontSet fonts, ILog log)
     {
-        var session = start(new GameSetup(new Vector2(cl.Width, cl.Height), fonts, new SilentAudio(), cl.DataDir, log));
+        var session = start(new GameSetup(new Vector2(cl.Width, cl.Height), fonts, new Brasshold.Desktop.Audio.SilentAudio(), cl.DataDir, log));
         var host = session.Host;
         var runner = new ActionRunner(actions, session.Actions);
         var list = new DrawList();
