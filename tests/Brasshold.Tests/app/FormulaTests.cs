@@ -255,3 +255,56 @@ internal static class SampleStore
 
     public static Brasshold.Data.CommonMB Load() => s_store.Value;
 }
+
+public sealed class RuntimeFormulaTests : IDisposable
+{
+    private readonly Brasshold.Platform.HeadlessHost _host = new();
+    private Brasshold.Platform.GameRuntime Rt => _host.Runtime;
+
+    public RuntimeFormulaTests() => Rt.MB = SampleStore.Load();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Skill_bonus_uses_the_learnt_level_of_the_chosen_skill()
+    {
+        var asked = new List<uint>();
+        Rt.Cmn.PlayerSkillLookup = id => { asked.Add(id); return id == 1 ? (1u, 2u) : (0u, 0u); };
+        Assert.Equal(0.04f, Rt.Cmn.CalcSkillAdd(1, PropertyType.ATK), 5);
+        Assert.Equal(0f, Rt.Cmn.CalcSkillAdd(3, PropertyType.DEF));
+        Assert.Equal(0f, Rt.Cmn.CalcSkillAdd(5, PropertyType.ATK));
+        Assert.Equal([1u, 6u, 0u], asked);
+    }
+
+    [Fact]
+    public void Nothing_learnt_gives_no_bonus_and_base_capacity()
+    {
+        Rt.CommonData.player_online_info.Level = 4;
+        Assert.Equal(0f, Rt.Cmn.CalcSkillAdd(2, PropertyType.DEF));
+        Assert.Equal(5u + 1u * 3, Rt.Cmn.GetTotalCom());
+        Assert.Equal(0u, Rt.Cmn.GetMedalNum());
+        Rt.Cmn.BagItemCountLookup = id => id == 8000 ? 17u : 0u;
+        Assert.Equal(17u, Rt.Cmn.GetMedalNum());
+    }
+
+    [Fact]
+    public void Own_resources_are_read_at_the_call()
+    {
+        ref var p = ref Rt.CommonData.player_online_info;
+        p.Iron = 1; p.Oil = 2; p.Silicon = 3; p.Gold = 4;
+        Assert.Equal(3u, Rt.Cmn.GetOwnResNumByBuilding(102));
+        Assert.Equal(4u, Rt.Cmn.GetOwnResNumByBuilding(200));
+        p.Gold = 40;
+        Assert.Equal(40u, Rt.Cmn.GetOwnResNumByType(4));
+        Assert.Equal(0u, Rt.Cmn.GetOwnResNumByBuilding(1));
+    }
+
+    [Theory]
+    [InlineData(1, ASCENDIA_EVENT_TYPE.BUILD, true)]
+    [InlineData(2, ASCENDIA_EVENT_TYPE.MECH_TROOPS, true)]
+    [InlineData(99, ASCENDIA_EVENT_TYPE.BUILD, false)]  // no row for this server
+    public void Development_event_of_the_selected_server(int server, ASCENDIA_EVENT_TYPE kind, bool open)
+    {
+        Rt.CommonData.select_server.ServerID = server;
+        Assert.Equal(open, Rt.Cmn.IsEventOpenOfAscendia(kind));
+    }
+}
