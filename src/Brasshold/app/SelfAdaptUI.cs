@@ -10,7 +10,7 @@ public sealed class SelfAdaptUI : Component
     public SceneObject? TopObj2 { get; set; }
     public SceneObject? BottomObj { get; set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Runtime.Cmn.GetDeviceType() != DEVICE_TYPE.IPAD) return;
         Move(TopObj1, 20);

@@ -11,7 +11,7 @@ public abstract class WindowBase : Component
     /// <summary>False for the few windows whose template fixes their scale.</summary>
     protected virtual bool ScalesAtCreation => true;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (ScalesAtCreation) Runtime.Cmn.ScaleScreen(Object);
     }

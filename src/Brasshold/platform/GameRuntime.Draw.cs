@@ -33,7 +33,7 @@ public sealed partial class GameRuntime
         {
             var c = comps[i];
             if (!c.Enabled || c.IsDestroyed) continue;
-            if (c is Widget w) w.Emit(ref ctx);
+            if (c is Widget w) w.EmitTo(ref ctx);
             else if (c is ClipPanel p && p.Clipping) clip = p;
         }
 

@@ -25,50 +25,6 @@ public sealed partial class GameRuntime
     /// <summary>The mouse wheel: the desktop's pinch zoom (positive zooms in), with the pointer position.</summary>
     public event Action<float, Vector2>? Wheeled;
 
-    /// <summary>
-    /// The object whose enabled collider lies frontmost under the pixel, honouring clip panels, or null.
-    /// "Frontmost" is the order of the draw list: the last drawn wins, so an overlay blocks what lies behind it.
-    /// </summary>
-    public SceneObject? HitTest(Vector2 pixel)
-    {
-        SceneObject? hit = null;
-        var mapping = Mapping;
-        foreach (var r in RootsInDrawOrder) Hit(r, Vector2.Zero, Vector2.One, default, false);
-        return hit;
-
-        void Hit(SceneObject o, Vector2 parentPos, Vector2 parentScale, RectF clip, bool hasClip)
-        {
-            if (!o.Active || o.IsDestroyed) return;
-            var lp = o.LocalPosition;
-            var ls = o.LocalScale;
-            var pos = parentPos + parentScale * new Vector2(lp.X, lp.Y);
-            var scale = parentScale * new Vector2(ls.X, ls.Y);
-            ClipPanel? panel = null;
-            var comps = o.Components;
-            for (var i = 0; i < comps.Count; i++)
-            {
-                var c = comps[i];
-                if (!c.Enabled || c.IsDestroyed) continue;
-                if (c is Collider col)
-                {
-                    var rect = mapping.ToScreen(col.LocalRect, pos, scale);
-                    if (rect.Contains(pixel) && (!hasClip || clip.Contains(pixel))) hit = o;
-                }
-                else if (c is ClipPanel p && p.Clipping) panel = p;
-            }
-            var children = o.ChildrenInDrawOrder;
-            if (children.Length == 0) return;
-            if (panel is not null)
-            {
-                var r = mapping.ToScreen(panel.ClipBounds, pos, scale);
-                clip = hasClip ? ScreenMapping.Intersect(clip, r) : r;
-                hasClip = true;
-                if (!clip.Contains(pixel)) return; // nothing inside can be hit
-            }
-            foreach (var child in children) Hit(child, pos, scale, clip, hasClip);
-        }
-    }
-
     public void Pointer(PointerPhase phase, Vector2 position)
     {
         switch (phase)
@@ -164,30 +120,6 @@ public sealed partial class GameRuntime
         if (old is { IsDestroyed: false }) old.OnFocusChanged();
         input?.OnFocusChanged();
     }
-
-    /// <summary>
-    /// Clicks an object as a player would: pointer down and up at the centre of its collider, through normal
-    /// hit testing, so whatever lies in front of it takes the click instead. Returns the object that was hit,
-    /// or null when nothing was (or the object is hidden).
-    /// </summary>
-    public SceneObject? SimulateClick(SceneObject target)
-    {
-        var hit = SimulatePress(target);
-        SimulateRelease();
-        return hit;
-    }
-
-    /// <summary>The first half of <see cref="SimulateClick"/>: the pointer goes down on the object's centre.</summary>
-    public SceneObject? SimulatePress(SceneObject target)
-    {
-        if (!target.ActiveInHierarchy) return null;
-        var p = ScreenCenterOf(target);
-        Pointer(PointerPhase.Down, p);
-        return _pressed;
-    }
-
-    /// <summary>The pointer comes up where it is.</summary>
-    public void SimulateRelease() => Pointer(PointerPhase.Up, _lastPosition);
 
     internal IEnumerable<Checkbox> FindComponentsOfGroup(int group)
     {

@@ -157,7 +157,8 @@ public sealed partial class GameRuntime : IFrontendHost, IDisposable
             DeltaTime = MathF.Min(deltaSeconds, MaxDeltaTime);
             Time += deltaSeconds;
 
-            while (_posted.TryDequeue(out var a))
+            // Only what was posted before this frame began; actions posting again run next frame.
+            for (var n = _posted.Count; n > 0 && _posted.TryDequeue(out var a); n--)
             {
                 try { a(); }
                 catch (Exception ex) { ReportError("posted action", ex); }
@@ -168,9 +169,9 @@ public sealed partial class GameRuntime : IFrontendHost, IDisposable
                 catch (Exception ex) { ReportError(p.GetType().Name + ".Poll", ex); }
             }
             RunStarts();
-            RunUpdates(_updaters, static c => c.Update(), "Update");
+            RunUpdates(_updaters, static c => c.RunUpdate(), "Update");
             Tasks.Run();
-            RunUpdates(_lateUpdaters, static c => c.LateUpdate(), "LateUpdate");
+            RunUpdates(_lateUpdaters, static c => c.RunLateUpdate(), "LateUpdate");
             EndOfFrame();
         }
         finally
@@ -183,7 +184,7 @@ public sealed partial class GameRuntime : IFrontendHost, IDisposable
     {
         IsPaused = paused;
         foreach (var c in LiveComponentsSnapshot())
-            if (c.Awoken && c.Object.ActiveInHierarchy) Invoke(c, "OnPause", x => x.OnPause(paused));
+            if (c.Awoken && c.Object.ActiveInHierarchy) Invoke(c, "OnPause", x => x.RunOnPause(paused));
     }
 
     /// <summary>The application ends: every live component hears OnQuit once.</summary>
@@ -193,7 +194,7 @@ public sealed partial class GameRuntime : IFrontendHost, IDisposable
         _quitDone = true;
         QuitRequested = true;
         foreach (var c in LiveComponentsSnapshot())
-            if (c.Awoken) Invoke(c, "OnQuit", static x => x.OnQuit());
+            if (c.Awoken) Invoke(c, "OnQuit", static x => x.RunOnQuit());
     }
 
     /// <summary>

@@ -4,17 +4,16 @@ namespace Brasshold.Tests.Platform;
 
 public sealed class Lifecycle : Component
 {
-    public static readonly List<string> None = new();
-    public List<string> Log { get; set; } = None;
-    protected internal override void Awake() => Log.Add("awake " + Object.Children.Count);
-    protected internal override void OnEnable() => Log.Add("enable");
-    protected internal override void Start() => Log.Add("start");
-    protected internal override void Update() => Log.Add("update");
-    protected internal override void LateUpdate() => Log.Add("late");
-    protected internal override void OnDisable() => Log.Add("disable");
-    protected internal override void OnDestroy() => Log.Add("destroy");
-    protected internal override void OnPause(bool paused) => Log.Add("pause " + paused);
-    protected internal override void OnQuit() => Log.Add("quit");
+    public List<string> Log { get; set; } = new();
+    protected override void Awake() => Log.Add("awake " + Object.Children.Count);
+    protected override void OnEnable() => Log.Add("enable");
+    protected override void Start() => Log.Add("start");
+    protected override void Update() => Log.Add("update");
+    protected override void LateUpdate() => Log.Add("late");
+    protected override void OnDisable() => Log.Add("disable");
+    protected override void OnDestroy() => Log.Add("destroy");
+    protected override void OnPause(bool paused) => Log.Add("pause " + paused);
+    protected override void OnQuit() => Log.Add("quit");
 }
 
 public sealed class Manager : Component { }
@@ -191,9 +190,46 @@ public class SceneTests : IDisposable
 public sealed class OnFirstUpdate : Component
 {
     public Action<GameRuntime>? Act;
-    protected internal override void Update()
+    protected override void Update()
     {
         Act?.Invoke(Runtime);
         Act = null;
+    }
+}
+
+public class PostAndTemplateTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private GameRuntime Rt => _host.Runtime;
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public async Task PostedActionsRunAtTheStartOfTheNextFrameEvenFromAnotherThread()
+    {
+        var ran = new List<long>();
+        void Again() { ran.Add(Rt.FrameCount); if (ran.Count < 3) Rt.Post(Again); }
+        await Task.Run(() => Rt.Post(Again));
+        Assert.Empty(ran);
+        _host.Step(5);
+        Assert.Equal(new long[] { 1, 2, 3 }, ran);
+    }
+
+    [Fact]
+    public void ARowTemplateAddedAsAChildStartsAtItsParentsOrigin()
+    {
+        Rt.Templates.Register("Rows/ServerItem", rt =>
+        {
+            var row = rt.CreateObject("ServerItem");
+            row.LocalPosition = new System.Numerics.Vector3(40, 50, -1);
+            row.LocalScale = new System.Numerics.Vector3(0.00625f);
+            row.AddChild("server_label").AddLabel("", 12);
+            return row;
+        });
+        var grid = Rt.CreateObject("grid");
+        var row = Rt.AddChildFromTemplate(grid, Rt.Templates.Get("Rows/ServerItem")!);
+        Assert.Same(grid, row.Parent);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, -1), row.LocalPosition);
+        Assert.Equal(System.Numerics.Vector3.One, row.LocalScale);
+        Assert.NotNull(row.FindComponent<Label>("server_label"));
     }
 }

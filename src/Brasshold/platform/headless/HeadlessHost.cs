@@ -114,11 +114,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Clicks the text input at a path and types the text into it, replacing what it held.</summary>
     public void Type(string path, string text)
     {
-        var input = Component<TextInput>(path);
-        Click(path);
-        if (Runtime.FocusedInput != input) throw new InvalidOperationException($"\"{path}\" did not take the keyboard");
-        input.Value = "";
-        foreach (var c in text) Runtime.Text(c);
+        Component<TextInput>(path);
+        var target = Get(path);
+        if (!Runtime.SimulateTyping(target, text)) throw new InvalidOperationException($"\"{path}\" did not take the keyboard");
         Step();
     }
 

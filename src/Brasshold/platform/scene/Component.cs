@@ -29,25 +29,36 @@ public abstract class Component
             if (IsDestroyed || !Awoken || !Object.ActiveInHierarchy) return;
             if (value)
             {
-                Runtime.Invoke(this, "OnEnable", static c => c.OnEnable());
+                Runtime.Invoke(this, "OnEnable", static c => c.RunOnEnable());
                 Runtime.QueueStart(this);
             }
-            else Runtime.Invoke(this, "OnDisable", static c => c.OnDisable());
+            else Runtime.Invoke(this, "OnDisable", static c => c.RunOnDisable());
         }
     }
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Object.ActiveInHierarchy;
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnDisable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
     /// <summary>True when the application goes to the background, false when it returns.</summary>
-    protected internal virtual void OnPause(bool paused) { }
-    protected internal virtual void OnQuit() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnPause(bool paused) { }
+    protected virtual void OnQuit() { }
+    protected virtual void OnDestroy() { }
+
+    // The runtime's entry points; the callbacks stay protected so components in any assembly override them alike.
+    internal void RunAwake() => Awake();
+    internal void RunOnEnable() => OnEnable();
+    internal void RunOnDisable() => OnDisable();
+    internal void RunStart() => Start();
+    internal void RunUpdate() => Update();
+    internal void RunLateUpdate() => LateUpdate();
+    internal void RunOnPause(bool paused) => OnPause(paused);
+    internal void RunOnQuit() => OnQuit();
+    internal void RunOnDestroy() => OnDestroy();
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 

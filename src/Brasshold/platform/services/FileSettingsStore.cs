@@ -76,7 +76,7 @@ public sealed class FileSettingsStore : ISettingsStore
                 }
             }
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or IOException)
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or InvalidCastException or OverflowException or IOException or UnauthorizedAccessException)
         {
             // Keep the unreadable file for inspection instead of overwriting it with the next change.
             var aside = FilePath + ".bad";

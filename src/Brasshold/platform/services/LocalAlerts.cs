@@ -93,7 +93,7 @@ public sealed class NotifySendNotifier : INotifier
         if (_tool is null) return;
         try
         {
-            var psi = new ProcessStartInfo(_tool) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            var psi = new ProcessStartInfo(_tool) { UseShellExecute = false };
             psi.ArgumentList.Add("--app-name=Brasshold");
             psi.ArgumentList.Add("--");
             psi.ArgumentList.Add(title);

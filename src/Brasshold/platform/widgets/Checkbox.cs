@@ -26,7 +26,7 @@ public sealed class Checkbox : Component, IClickHandler
     /// <summary>Sets the value without raising <see cref="Changed"/> (windows filling themselves from state).</summary>
     public void SetSilently(bool value) => Set(value, notify: false);
 
-    protected internal override void Awake() => Checkmark?.SetActive(_value);
+    protected override void Awake() => Checkmark?.SetActive(_value);
 
     public void OnClick(Vector2 position)
     {

@@ -60,7 +60,7 @@ public sealed class DragPanel : Component, IDragHandler
         if (RestrictWithinPanel) RestrictWithinBounds(instant: false);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = Object.Runtime.RealDeltaTime;
         if (_dragging) return;

@@ -18,9 +18,9 @@ public sealed class Grid : Component
     /// <summary>Set to lay the children out at the end of this frame.</summary>
     public bool RepositionNow { get; set; }
 
-    protected internal override void Start() => Reposition();
+    protected override void Start() => Reposition();
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!RepositionNow) return;
         RepositionNow = false;

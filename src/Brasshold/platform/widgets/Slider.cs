@@ -29,7 +29,7 @@ public sealed class Slider : Component, IPressHandler, IDragHandler
 
     public void SetSilently(float value) => Set(value, notify: false);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Foreground is not null && _fullWidth < 0) _fullWidth = Foreground.Size.X;
         Refresh();

@@ -16,7 +16,7 @@ public sealed class Sprite : Widget
 
     public bool IsTransparent => SpriteName == Transparent;
 
-    protected internal override void Emit(ref DrawContext ctx)
+    protected override void Emit(ref DrawContext ctx)
     {
         if (IsTransparent || string.IsNullOrEmpty(SpriteName) || Color.A == 0) return;
         var rect = LocalRect;

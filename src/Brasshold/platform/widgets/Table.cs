@@ -14,9 +14,9 @@ public sealed class Table : Component
     public bool HideInactive { get; set; } = true;
     public bool RepositionNow { get; set; }
 
-    protected internal override void Start() => Reposition();
+    protected override void Start() => Reposition();
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!RepositionNow) return;
         RepositionNow = false;

@@ -36,7 +36,7 @@ public sealed class TextInput : Component, IPressHandler
 
     public void SetSilently(string value) => SetValue(value, notify: false);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Label is not null) Label.ShowRawText = true;
         Refresh();

@@ -59,7 +59,7 @@ public abstract class Tweener : Component
         Sample(Factor);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = Runtime.DeltaTime;
         if (_delayLeft > 0)

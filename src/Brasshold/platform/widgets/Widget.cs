@@ -13,13 +13,15 @@ public abstract class Widget : Component
     public virtual Bounds2 LocalRect => PivotMath.Rect(Pivot, Size);
 
     /// <summary>Adds this widget's commands, back to front.</summary>
-    protected internal abstract void Emit(ref DrawContext ctx);
+    protected abstract void Emit(ref DrawContext ctx);
+
+    internal void EmitTo(ref DrawContext ctx) => Emit(ref ctx);
 }
 
 /// <summary>A plain filled rectangle (backgrounds, dimming overlays).</summary>
 public sealed class FillRect : Widget
 {
-    protected internal override void Emit(ref DrawContext ctx)
+    protected override void Emit(ref DrawContext ctx)
     {
         if (Color.A == 0) return;
         var r = ctx.ToScreen(LocalRect);
