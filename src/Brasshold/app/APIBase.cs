@@ -52,7 +52,7 @@ public partial class APIBase : Component
     protected virtual int do_setcallback(string objectName, string methodName) => Runtime.NativePlugin.SetCallback(objectName, methodName);
     protected virtual int do_cmd(string command, string parameter) => Runtime.NativePlugin.Command(command, parameter);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Object.KeepAcrossScenes = true;
         // The player's alert switch holds from the first pause on, not only once the settings window has opened.
@@ -60,7 +60,7 @@ public partial class APIBase : Component
         m_bAlertOn = !store.HasKey(SoundSettings.AlertOn) || store.GetInt(SoundSettings.AlertOn, 1) > 0;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (IsEditor) return;
         if (IsIos)
@@ -162,7 +162,7 @@ public partial class APIBase : Component
 
     // ---- pause and resume: local alerts
 
-    protected internal override void OnPause(bool paused)
+    protected override void OnPause(bool paused)
     {
         Runtime.Log.Write("**** OnApplicationPause:" + (paused ? "True" : "False") + " alert:" + (m_bAlertOn ? "True" : "False"));
         if (!paused)

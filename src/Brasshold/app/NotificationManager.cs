@@ -26,7 +26,7 @@ public sealed class NotificationManager : Component
     /// <summary>The permissions asked for so far (on devices that ask).</summary>
     public List<string> RequestedPermissions { get; } = new();
 
-    protected internal override void Awake() => Object.KeepAcrossScenes = true;
+    protected override void Awake() => Object.KeepAcrossScenes = true;
 
     public bool IsInited => notificationChannel.Id == kChannelId;
 

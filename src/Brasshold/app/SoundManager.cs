@@ -38,7 +38,7 @@ public sealed partial class SoundManager : Component
 
     // The front is made on first use (Runtime.Singleton), which wakes it at once: the stored volumes
     // are in force before the first sound plays.
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (_store is not null) return;
         Object.KeepAcrossScenes = true;

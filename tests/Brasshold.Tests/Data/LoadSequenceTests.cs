@@ -58,6 +58,28 @@ public class LoadSequenceTests
         Assert.DoesNotContain("help", files.Reads);
     }
 
+    [Theory]
+    [InlineData("MB/Term", "terms\tx\n\ty\n", "")]
+    [InlineData("MB/Term", "terms\n", null)]
+    [InlineData("MB/BigVersion", "v\n2.1\n7\n", "2.1/7")]
+    [InlineData("MB/BigVersion", "v\n2.1\n", null)]
+    [InlineData("MB/BigVersion", "v\n2.1\nseven\n", null)]
+    [InlineData("MB/Config", "k\tv\na\t1\nb\n", "a=1,b=")]
+    [InlineData("MB/Config", "k\tv\na\t1\na\t2\n", null)]
+    [InlineData("MB/Config", null, null)]
+    public void BuiltInResources(string path, string? text, string? expected)
+    {
+        var assets = new TestAssets().With(path, text);
+        string Run() => path switch
+        {
+            "MB/Term" => new CommonMB().InitialTerm(assets).TermText,
+            "MB/BigVersion" => new CommonMB().InitialClientVersion(assets) is var mb ? $"{mb.ClientVersion}/{mb.AppID}" : "",
+            _ => string.Join(",", new CommonMB().InitialConfig(assets).Config_Map.Select(p => $"{p.Key}={p.Value}")),
+        };
+        if (expected is null) Assert.Equal(path, Assert.Throws<TableLoadException>(Run).Stem);
+        else Assert.Equal(expected, Run());
+    }
+
     [Fact]
     public void LoadIsTheSameUnderAnotherCulture()
     {

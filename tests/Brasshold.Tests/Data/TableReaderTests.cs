@@ -62,7 +62,7 @@ public class TableReaderTests
     }
 
     [Theory]
-    [InlineData("h1\th2\r\nα\t 2 \r\n\r\n3\t\r\n")]
+    [InlineData("h1\th2\r\nα\t 2 \r\n\r\n3\t\r\n4\r\n")]
     [InlineData("h1\th2\n")]
     [InlineData("h1\th2\n1\t2")]
     public void EncipheredFileReadsLikeThePlainText(string text)

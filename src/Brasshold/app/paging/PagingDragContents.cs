@@ -10,14 +10,14 @@ public sealed class PagingDragContents : Component, IPressHandler, IDragHandler,
     /// <summary>Set-up shortcut: the clip panel whose drag panel to use (cleared after use).</summary>
     public ClipPanel? panel { get; set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (panel is null) return;
         draggablePanel ??= panel.Object.GetOrAddComponent<PagingDraggablePanel>();
         panel = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         draggablePanel ??= Object.Parent?.GetComponentInParent<PagingDraggablePanel>();
     }

@@ -40,7 +40,7 @@ public sealed class PagingDraggablePanel : Component
     public bool IsPressed => mPressed;
     public int Touches => mTouches;
 
-    protected internal override void Awake() => mPanel = Object.GetComponent<ClipPanel>();
+    protected override void Awake() => mPanel = Object.GetComponent<ClipPanel>();
 
     private float FrameTime => PagingMath.ClampFrameTime(Runtime.RealDeltaTime);
 
@@ -182,7 +182,7 @@ public sealed class PagingDraggablePanel : Component
         uiPaging.MoveDrag(clip.Center.X, clip.Center.Y, clip.Size.X, clip.Size.Y);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         float dt = FrameTime;
         if (!mShouldMove || mPressed || mMomentum.Length() <= 0.005f)

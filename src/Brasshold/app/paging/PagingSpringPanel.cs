@@ -24,9 +24,9 @@ public sealed class PagingSpringPanel : Component
         return sp;
     }
 
-    protected internal override void Start() => mDrag = Object.GetComponent<PagingDraggablePanel>();
+    protected override void Start() => mDrag = Object.GetComponent<PagingDraggablePanel>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         mDrag ??= Object.GetComponent<PagingDraggablePanel>();
         float dt = PagingMath.ClampFrameTime(Runtime.RealDeltaTime);

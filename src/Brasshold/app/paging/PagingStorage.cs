@@ -35,7 +35,7 @@ public sealed class PagingStorage : Component
     /// <summary>Surfaces in use: as many as there are pages, at most as many as there are surfaces.</summary>
     private int InUse => Math.Max(0, Math.Min(PAGING_NUM, SURFACE_NUM));
 
-    protected internal override void Awake() => Reposition();
+    protected override void Awake() => Reposition();
 
     /// <summary>Takes the children as the surfaces and lays them out side by side, pages 0, 1, 2, …</summary>
     public void Reposition()

@@ -32,7 +32,7 @@ public sealed class PagingSurface : Component
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (template is null || mItemSlots.Length > 0) return;
         int rows = Math.Max(0, Rows), cols = Math.Max(0, columns);
@@ -48,7 +48,7 @@ public sealed class PagingSurface : Component
     }
 
     // Once per frame, after the updates: a page that changed tells its slots their items.
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (!hasChanged) return;
         hasChanged = false;

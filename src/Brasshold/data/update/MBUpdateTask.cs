@@ -1,4 +1,3 @@
-using System.Net;
 using System.Text;
 using Brasshold.Net;
 using Brasshold.Platform;
