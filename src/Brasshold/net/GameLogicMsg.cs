@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.Reflection;
 using Brasshold.App;
+using Brasshold.Platform;
+using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Net;
 
@@ -68,6 +70,66 @@ public sealed class GameLogicMsg
         Register(cmd, _ => handler());
     }
 
+    public void Register(GAME_MSG cmd, Action<byte[]> handler) => Register((int)cmd, handler);
+    public void Register(GAME_MSG cmd, Action handler) => Register((int)cmd, handler);
+
+    /// <summary>
+    /// Binds a command to a handler of its decoded reply record. The body is decoded whole first; a body
+    /// that does not decode is logged and dropped, and the handler never sees a part of it.
+    /// </summary>
+    public void Register<TReply>(GAME_MSG cmd, Action<TReply> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        Register((int)cmd, body => handler(Decode<TReply>(cmd, body)));
+    }
+
+    /// <summary>Binds a command whose body is a head and the records behind it, counted by the head.</summary>
+    public void RegisterList<THead, TRecord>(GAME_MSG cmd, Func<THead, int> count, Action<THead, TRecord[]> handler)
+    {
+        ArgumentNullException.ThrowIfNull(count);
+        ArgumentNullException.ThrowIfNull(handler);
+        Register((int)cmd, body =>
+        {
+            if (!DataConvert.TryByteToHeadAndList<THead, TRecord>(body, count, out var head, out var records, out var error))
+                throw new BodyDecodeException(cmd, error);
+            handler(head, records);
+        });
+    }
+
+    /// <summary>
+    /// Binds a command to an operation of a manager, which is found or made when the command arrives,
+    /// so a push reaches its manager even before anything else used it.
+    /// </summary>
+    public void Route<TOwner>(GAME_MSG cmd, Action<TOwner, byte[]> handler) where TOwner : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        Register((int)cmd, body => handler(Owner<TOwner>(), body));
+    }
+
+    /// <summary>As <see cref="Route{TOwner}"/>, with the body decoded whole into its reply record first.</summary>
+    public void Route<TOwner, TReply>(GAME_MSG cmd, Action<TOwner, TReply> handler) where TOwner : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        Register((int)cmd, body =>
+        {
+            var reply = Decode<TReply>(cmd, body);
+            handler(Owner<TOwner>(), reply);
+        });
+    }
+
+    /// <summary>The runtime whose managers <see cref="Route{TOwner}"/> reaches.</summary>
+    public GameRuntime? Runtime { get; set; }
+
+    private TOwner Owner<TOwner>() where TOwner : Component, new() =>
+        (Runtime ?? throw new InvalidOperationException("no runtime for manager routes")).Singleton<TOwner>();
+
+    private static TReply Decode<TReply>(GAME_MSG cmd, byte[] body)
+    {
+        if (!DataConvert.TryByteToStruct<TReply>(body, 0, out var reply, out _, out var error))
+            throw new BodyDecodeException(cmd, error);
+        return reply;
+    }
+
     public bool Unregister(int cmd) => _handlers.Remove(cmd);
 
     /// <summary>Takes one whole game command, head included.</summary>
@@ -93,6 +155,10 @@ public sealed class GameLogicMsg
         try
         {
             handler(body);
+        }
+        catch (BodyDecodeException e)
+        {
+            _log($"net: command {cmd} dropped, {e.Message}");
         }
         catch (Exception e)
         {
@@ -128,3 +194,6 @@ public sealed class GameLogicMsg
         return found.ToArray();
     }
 }
+
+/// <summary>A reply body that does not decode as its record; the message is dropped.</summary>
+public sealed class BodyDecodeException(GAME_MSG cmd, string error) : Exception($"body of {cmd} does not decode: {error}");

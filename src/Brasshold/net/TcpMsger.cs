@@ -419,11 +419,27 @@ public sealed class TcpMsger
     }
 
     /// <summary>
-    /// Sends one encoded request as an enciphered data frame. Only on a keyed logic link; otherwise
-    /// nothing is sent, the player sees the network warning, and the result is false so that the
-    /// caller registers nothing with the busy overlay.
+    /// Encodes a request record and sends it as an enciphered data frame. Only on a keyed logic link;
+    /// otherwise nothing is sent and the player sees the network warning. False whenever nothing went
+    /// out, so that the caller registers nothing with the busy overlay.
     /// </summary>
-    public bool SendLogicData(ReadOnlySpan<byte> payload)
+    public bool SendLogicData<T>(T msg) where T : class
+    {
+        byte[] payload;
+        try
+        {
+            payload = DataConvert.StructToByte(msg);
+        }
+        catch (WireFormatException e)
+        {
+            _host.Log($"net: request {typeof(T).Name} not sent, {e.Message}");
+            return false;
+        }
+        return SendLogicPayload(payload);
+    }
+
+    /// <summary>Sends an already encoded logic message (kind byte first) as an enciphered data frame; as <see cref="SendLogicData{T}"/>.</summary>
+    public bool SendLogicPayload(ReadOnlySpan<byte> payload)
     {
         if (tcpstate != TcpSate.INCLS || _sendkey == null || _link == null)
         {

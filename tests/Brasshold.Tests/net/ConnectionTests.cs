@@ -49,7 +49,7 @@ public class ConnectionTests
         h.Server.Logic.Reply(2002, [0, 0, 0, 0, 9]);
         h.Handshake();
 
-        Assert.True(h.Msger.SendLogicData(ServerReplyBytes(2002, [1, 2, 3])));
+        Assert.True(h.Msger.SendLogicPayload(ServerReplyBytes(2002, [1, 2, 3])));
         var f = h.WaitForServerFrame(x => x.GameCmd == 2002, "the request");
         Assert.True(f.CheckOk);
         Assert.Equal(h.Msger.CntrID, f.CntrID);
@@ -60,7 +60,7 @@ public class ConnectionTests
         Assert.Equal(["LoginRemoveInitialData 2002", "CheckCmdReturn 2002"], h.Overlay.Calls);
 
         // The keys keep rolling in step over many frames both ways.
-        for (int i = 0; i < 20; i++) Assert.True(h.Msger.SendLogicData(ServerReplyBytes(2002, new byte[i])));
+        for (int i = 0; i < 20; i++) Assert.True(h.Msger.SendLogicPayload(ServerReplyBytes(2002, new byte[i])));
         h.PumpUntil(() => got.Count == 21, "twenty more replies");
         Assert.All(h.Server.Received.Where(x => x.GameCmd == 2002), x => Assert.True(x.CheckOk));
         Assert.Equal(TcpSate.INCLS, h.Msger.tcpstate);
@@ -247,7 +247,7 @@ public class ConnectionTests
     public void RequestsAreRefusedUntilTheLogicLinkIsKeyed()
     {
         using var h = new NetHarness();
-        Assert.False(h.Msger.SendLogicData([6, 1, 0, 0, 0]));
+        Assert.False(h.Msger.SendLogicPayload([6, 1, 0, 0, 0]));
         Assert.Equal([TcpMsger.TextNetErr], h.Host.Warnings);
         Assert.Equal("no recv tick", h.Msger.err_str);
 
@@ -255,7 +255,7 @@ public class ConnectionTests
         h.Msger.BeginConnectServer();
         h.PumpUntil(() => h.Msger.CntrID != 0, "the gateway key offer");
         Assert.Equal(TcpSate.INCAAFS, h.Msger.tcpstate);
-        Assert.False(h.Msger.SendLogicData([6, 1, 0, 0, 0]));
+        Assert.False(h.Msger.SendLogicPayload([6, 1, 0, 0, 0]));
         Assert.Equal(2, h.Host.Warnings.Count);
         h.PumpFor(30);
         Assert.DoesNotContain(h.Server.Received, f => f.Kind == 4);
@@ -324,7 +324,7 @@ public class ConnectionTests
         h.Handshake();
         int pass = h.Msger.ConnectClsPass;
         var offered = Convert.ToHexString(h.Server.Logic.Current!.OfferedKey);
-        h.Msger.SendLogicData(ServerReply.GameCmdBytes(3, "secret"u8));
+        h.Msger.SendLogicPayload(ServerReply.GameCmdBytes(3, "secret"u8));
         await h.Server.Logic.Current.SendCloseAsync();
         h.PumpUntil(() => h.Host.Relogins == 1, "the reset");
         var all = string.Join("\n", h.Host.Lines);

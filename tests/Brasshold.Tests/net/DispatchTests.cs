@@ -1,5 +1,7 @@
 using Brasshold.Net;
+using Brasshold.Platform;
 using Brasshold.TestServer;
+using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Net;
 
@@ -14,6 +16,33 @@ public sealed class SampleRoutedFeature : ICommandRoutes
         dispatch.Register(13103, () => Seen.Add([]));
         dispatch.Register(13111, () => Seen.Add([]));
     }
+}
+
+/// <summary>A reply head with a count, and a request, as feature records look.</summary>
+public sealed class STC_SAMPLE_LIST_T
+{
+    public int nRst1;
+    public int nNum2;
+}
+
+public sealed class CTS_SAMPLE_T
+{
+    public byte nCmd1 = 6;
+    public uint nGameCmd2;
+    public int nValue3;
+}
+
+/// <summary>A field without its position number: not a record the codec can send.</summary>
+public sealed class NotARecord
+{
+    public int value;
+}
+
+/// <summary>A manager made on first use, as routes reach it.</summary>
+public sealed class SampleManager : Component
+{
+    public readonly List<int> Results = new();
+    public void SampleRst(STC_SAMPLE_LIST_T r) => Results.Add(r.nRst1);
 }
 
 public class DispatchTests
@@ -136,10 +165,66 @@ public class DispatchTests
         h.Server.Logic.Reply(1003, [0, 0, 0, 0]);
         h.Handshake();
         h.Overlay.Awaited.AddRange([1003, 99999]);
-        h.Msger.SendLogicData(Cmd(1003));
+        h.Msger.SendLogicPayload(Cmd(1003));
         await h.Server.Logic.Current!.SendGameCmdAsync(99999, [1]);
         h.PumpUntil(() => h.Overlay.Awaited.Count == 0, "both awaited numbers");
         Assert.Empty(calls);
         Assert.Equal(TcpSate.INCLS, h.Msger.tcpstate);
+    }
+
+    [Fact]
+    public void TypedRoutesDecodeTheWholeBodyBeforeTheHandlerAndDropABadOne()
+    {
+        var (d, o, log, _) = Make();
+        var got = new List<(int, int)>();
+        var lists = new List<ItemUnit[]>();
+        d.Register<STC_SAMPLE_LIST_T>(GAME_MSG.GAMECMD_BUILD_BUILDING, r => got.Add((r.nRst1, r.nNum2)));
+        d.RegisterList<STC_SAMPLE_LIST_T, ItemUnit>(GAME_MSG.GAMECMD_GET_ITEM, h => h.nNum2, (h, items) => lists.Add(items));
+
+        d.DealCmdIn(Cmd(2002, [.. BitConverter.GetBytes(-10), .. BitConverter.GetBytes(3)]));
+        d.DealCmdIn(Cmd(2002, 1, 0, 0));
+        Assert.Equal([(-10, 3)], got);
+
+        var two = new byte[] { 0, 0, 0, 0, 2, 0, 0, 0, 7, 0, 0, 0, 1, 0, 0, 0, 8, 0, 0, 0, 2, 0, 0, 0 };
+        d.DealCmdIn(Cmd(5001, two));
+        // A count the bytes cannot hold is refused whole.
+        var lying = (byte[])two.Clone();
+        lying[4] = 200;
+        d.DealCmdIn(Cmd(5001, lying));
+        Assert.Single(lists);
+        Assert.Equal([7u, 8u], lists[0].Select(i => i.nExcelID1));
+        Assert.Equal(2, log.Count);
+        Assert.All(log, l => Assert.Contains("does not decode", l));
+        // The overlay step ran for the dropped ones too.
+        Assert.Equal(8, o.Calls.Count);
+    }
+
+    [Fact]
+    public void ManagerRoutesFindOrMakeTheManagerWhenTheCommandArrives()
+    {
+        using var host = new HeadlessHost();
+        var (d, _, log, _) = Make();
+        d.Runtime = host.Runtime;
+        d.Route<SampleManager, STC_SAMPLE_LIST_T>(GAME_MSG.GAMECMD_GET_SKILL, (m, r) => m.SampleRst(r));
+        Assert.Null(host.Runtime.FindActive(nameof(SampleManager)));
+        d.DealCmdIn(Cmd(16001, 5, 0, 0, 0, 0, 0, 0, 0));
+        d.DealCmdIn(Cmd(16001, 6, 0, 0, 0, 0, 0, 0, 0));
+        var m = host.Runtime.Singleton<SampleManager>();
+        Assert.Equal([5, 6], m.Results);
+        Assert.Single(host.Runtime.FindAllActive(nameof(SampleManager)));
+        Assert.Empty(log);
+    }
+
+    [Fact]
+    public void RequestRecordsAreEncodedAndSentAndABadRecordSendsNothing()
+    {
+        using var h = new NetHarness();
+        h.Handshake();
+        Assert.True(h.Msger.SendLogicData(new CTS_SAMPLE_T { nGameCmd2 = 2002, nValue3 = 77 }));
+        var f = h.WaitForServerFrame(x => x.GameCmd == 2002, "the encoded request");
+        Assert.Equal(new byte[] { 6, 0xD2, 7, 0, 0, 77, 0, 0, 0 }, f.Message);
+        Assert.False(h.Msger.SendLogicData(new NotARecord()));
+        Assert.Contains(h.Host.Lines, l => l.Contains("not sent"));
+        Assert.Empty(h.Host.Warnings);
     }
 }

@@ -59,9 +59,9 @@ public class FrameLoopbackTests
         h.Server.Logic.Reply(901, [8], delayMs: 50);
         h.Server.Logic.Withhold(902);
         h.Handshake();
-        h.Msger.SendLogicData(Cmd(901));
-        h.Msger.SendLogicData(Cmd(900));
-        h.Msger.SendLogicData(Cmd(902));
+        h.Msger.SendLogicPayload(Cmd(901));
+        h.Msger.SendLogicPayload(Cmd(900));
+        h.Msger.SendLogicPayload(Cmd(902));
         h.PumpUntil(() => seen.Count == 3, "the replies");
         Assert.Equal([900, 900, 901], seen.Select(s => s.Cmd));
         Assert.Equal([900, 900, 901], h.Overlay.Calls.Where(c => c.StartsWith("Check")).Select(c => int.Parse(c.Split(' ')[1])));
