@@ -46,7 +46,8 @@ public static class DesktopApp
 
     private static int RunHeadless(CommandLine cl, IReadOnlyList<ScriptAction> actions, Func<GameSetup, GameSession> start, FontSet fonts, ILog log)
     {
-        var session = start(new GameSetup(new Vector2(cl.Width, cl.Height), fonts, new Brasshold.Desktop.Audio.SilentAudio(), cl.DataDir, log));
+        var session = Start(start, new GameSetup(new Vector2(cl.Width, cl.Height), fonts, new SilentAudio(), cl.DataDir, log));
+        if (session == null) return ExitFailed;
         var host = session.Host;
         var runner = new ActionRunner(actions, session.Actions);
         var list = new DrawList();
@@ -76,7 +77,7 @@ public static class DesktopApp
         }
         finally
         {
-            if (!host.QuitRequested) host.Quit();
+            host.Quit(); // components hear OnQuit however the loop ended; the runtime runs it once
             session.Owned?.Dispose();
         }
         return exit;
@@ -107,7 +108,8 @@ public static class DesktopApp
         int exit = ExitOk;
         try
         {
-            session = start(new GameSetup(logical, fonts, audio, cl.DataDir, log));
+            session = Start(start, new GameSetup(logical, fonts, audio, cl.DataDir, log));
+            if (session == null) return ExitFailed;
             var host = session.Host;
             var runner = new ActionRunner(actions, session.Actions);
             bool minimized = false;
@@ -154,7 +156,7 @@ public static class DesktopApp
         {
             if (session != null)
             {
-                if (!session.Host.QuitRequested) session.Host.Quit();
+                session.Host.Quit();
                 session.Owned?.Dispose();
             }
             renderer.Dispose();
@@ -162,6 +164,19 @@ public static class DesktopApp
             Raylib.CloseWindow();
         }
         return exit;
+    }
+
+    private static GameSession? Start(Func<GameSetup, GameSession> start, GameSetup setup)
+    {
+        try
+        {
+            return start(setup);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cannot start the game: {e.Message}");
+            return null;
+        }
     }
 
     private static int ActionFailed(CommandLine cl, ActionScriptException failure)

@@ -1,3 +1,4 @@
+using Brasshold.App;
 using Brasshold.Desktop.Actions;
 using Brasshold.Platform;
 
@@ -43,19 +44,21 @@ public static class Program
             }
         }
 
-        var log = new ConsoleLog();
-        return DesktopApp.Run(cl, actions, Start, log);
+        return DesktopApp.Run(cl, actions, Start, new TextWriterLog());
     }
 
-    private static GameSession Start(GameSetup setup)
+    /// <summary>Makes the game's runtime for the window (or the headless loop) and opens the first window.</summary>
+    public static GameSession Start(GameSetup setup)
     {
-        var demo = new DemoHost(setup.ScreenSize, setup.TextMeasurer);
-        return new GameSession(demo, demo);
+        var rt = new GameRuntime(new RuntimeOptions
+        {
+            ScreenSize = setup.ScreenSize,
+            DataFolder = setup.DataDir,
+            Log = setup.Log,
+            Audio = setup.Audio,
+            TextMeasurer = setup.TextMeasurer,
+        });
+        StartWin.OpenWindow(rt);
+        return new GameSession(rt, new RuntimeActions(rt), rt);
     }
-}
-
-/// <summary>Log lines on standard output.</summary>
-public sealed class ConsoleLog : ILog
-{
-    public void Write(string message) => Console.WriteLine("**** " + message);
 }

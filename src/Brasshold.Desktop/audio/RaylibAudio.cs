@@ -131,12 +131,3 @@ public sealed class RaylibAudio : IAudioOutput, IDisposable
         if (_ready) Raylib.CloseAudioDevice();
     }
 }
-
-/// <summary>Audio for runs without a window: every clip is a no-op.</summary>
-public sealed class SilentAudio : IAudioOutput
-{
-    public void PlayMusic(string clip, float volume, bool loop) { }
-    public void StopMusic() { }
-    public void SetMusicVolume(float volume) { }
-    public void PlayEffect(string clip, float volume) { }
-}

@@ -135,20 +135,20 @@ public sealed class Renderer(GlyphCache glyphs, SpriteImages sprites) : IDisposa
 
     private static void DrawGlyph(FaceAtlas atlas, GlyphSlot slot, float x, float lineTop, float px, Color tint)
     {
-        float pad = atlas.Padding;
+        // One texel of the transparent gap around the glyph comes along, so scaled edges fade out evenly.
+        const float m = 1f;
         var s = slot.Source;
-        var src = new Rectangle(s.X - pad, s.Y - pad, s.Width + 2 * pad, s.Height + 2 * pad);
-        int bucket = GlyphCache.Bucket(px);
+        var src = new Rectangle(s.X - m, s.Y - m, s.Width + 2 * m, s.Height + 2 * m);
         Rectangle dst;
-        if (atlas.PixelSize == bucket)
+        if (atlas.PixelSize == GlyphCache.Bucket(px))
         {
-            // Rasterised at this size: place texel on pixel for sharp edges.
-            dst = new Rectangle(MathF.Round(x + slot.OffsetX - pad), MathF.Round(lineTop + slot.OffsetY - pad), src.Width, src.Height);
+            // Rasterised at this size: texel on pixel, for sharp edges.
+            dst = new Rectangle(MathF.Round(x + slot.OffsetX - m), MathF.Round(lineTop + slot.OffsetY - m), src.Width, src.Height);
         }
         else
         {
             float k = px / atlas.PixelSize;
-            dst = new Rectangle(x + (slot.OffsetX - pad) * k, lineTop + (slot.OffsetY - pad) * k, src.Width * k, src.Height * k);
+            dst = new Rectangle(x + (slot.OffsetX - m) * k, lineTop + (slot.OffsetY - m) * k, src.Width * k, src.Height * k);
         }
         Raylib.DrawTexturePro(atlas.Texture, src, dst, Vector2.Zero, 0f, tint);
     }

@@ -85,12 +85,4 @@ public sealed class FontSet : ITextMeasurer
         width = MathF.Max(width, line);
         return new Vector2(width, fontSize + (lines - 1) * LineAdvance(fontSize));
     }
-
-    /// <summary>Codepoints of a text that a face draws, for loading their glyphs.</summary>
-    public static IEnumerable<int> DrawnCodepoints(string text)
-    {
-        foreach (var rune in text.EnumerateRunes())
-            if (rune.Value > 0x20 && rune.Value != 0x7F)
-                yield return rune.Value;
-    }
 }

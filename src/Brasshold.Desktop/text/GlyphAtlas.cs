@@ -2,32 +2,36 @@ using Raylib_cs;
 
 namespace Brasshold.Desktop.Text;
 
-/// <summary>One rasterised glyph: where it sits in the atlas texture and how it is offset from the pen.</summary>
+/// <summary>One rasterised glyph: where it sits in the atlas texture and how it is offset from the pen (line top, left).</summary>
 public readonly record struct GlyphSlot(Rectangle Source, float OffsetX, float OffsetY);
 
 /// <summary>
 /// The glyph texture of one face at one pixel size, holding only the codepoints seen so far.
-/// A new codepoint marks it stale; <see cref="Reload"/> rasterises the whole set again. CJK faces
-/// have tens of thousands of glyphs, so loading them all up front is not an option.
+/// A new codepoint marks it stale; <see cref="Reload"/> rasterises it and packs the set again. CJK
+/// faces have tens of thousands of glyphs, so loading them all up front is not an option.
+/// The texture is packed here rather than by Raylib's font loader, whose size guess can leave
+/// glyphs out (with garbage rectangles) for some small sets.
 /// </summary>
 public sealed unsafe class FaceAtlas : IDisposable
 {
-    /// <summary>Beyond this many glyphs the texture gets unwieldy; further codepoints draw as boxes.</summary>
+    /// <summary>Beyond this many glyphs per size the texture gets unwieldy; further codepoints are left blank.</summary>
     public const int MaxGlyphs = 6000;
+    /// <summary>Transparent texels around each glyph, so filtering never picks up a neighbour.</summary>
+    public const int Gap = 2;
 
     private readonly FontFace _face;
     private readonly HashSet<int> _wanted = [];
     private readonly Dictionary<int, GlyphSlot> _slots = [];
-    private Font _font;
-    private bool _hasFont;
+    // Rasterised glyphs are kept, so a new codepoint costs its own rasterising, not the whole set's.
+    private readonly Dictionary<int, Bitmap> _bitmaps = [];
+    private Texture2D _texture;
+    private bool _hasTexture;
 
     public int PixelSize { get; }
     public bool Stale { get; private set; }
     public double LastReload { get; private set; } = double.NegativeInfinity;
     public double LastUsed { get; set; }
-    public Texture2D Texture => _font.Texture;
-    public int Padding => _font.GlyphPadding;
-    public int LoadedCount => _slots.Count;
+    public Texture2D Texture => _texture;
 
     public FaceAtlas(FontFace face, int pixelSize, IEnumerable<int> initial)
     {
@@ -46,39 +50,84 @@ public sealed unsafe class FaceAtlas : IDisposable
 
     public bool TryGet(int codepoint, out GlyphSlot slot) => _slots.TryGetValue(codepoint, out slot);
 
-    /// <summary>Rasterises every wanted codepoint into a fresh texture; the old one is freed once the new one stands.</summary>
+    /// <summary>
+    /// Rasterises the codepoints asked for since the last build, then packs them with the ones kept
+    /// from before into a fresh texture; the old texture is freed once the new one stands.
+    /// </summary>
     public void Reload(double now)
     {
         Stale = false;
         LastReload = now;
-        if (_wanted.Count == 0) return;
-        int[] codepoints = [.. _wanted];
-        var font = Raylib.LoadFontFromMemory(".ttf", _face.Data, PixelSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        int[] fresh = _wanted.Where(cp => !_bitmaps.ContainsKey(cp)).ToArray();
+        if (fresh.Length > 0) Rasterise(fresh);
+        if (_bitmaps.Count == 0) return;
+
+        var codepoints = _bitmaps.Keys.ToArray();
+        var boxes = codepoints.Select(cp => (_bitmaps[cp].W, _bitmaps[cp].H)).ToArray();
+        var (width, height, places) = ShelfPacker.Pack(boxes, Gap);
+
+        // White ink with the glyph's coverage as alpha, so the draw colour tints it.
+        var pixels = new byte[width * height * 2];
+        for (int i = 0; i < pixels.Length; i += 2) pixels[i] = 255;
+        for (int i = 0; i < codepoints.Length; i++)
         {
-            Raylib.UnloadFont(font);
-            return;
+            var b = _bitmaps[codepoints[i]];
+            var (px, py) = places[i];
+            for (int y = 0; y < b.H; y++)
+            for (int x = 0; x < b.W; x++)
+                pixels[((py + y) * width + px + x) * 2 + 1] = b.Coverage[y * b.W + x];
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        if (_hasFont) Raylib.UnloadFont(_font);
-        _font = font;
-        _hasFont = true;
+        Texture2D texture;
+        fixed (byte* p = pixels)
+        {
+            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Id == 0) return;
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        if (_hasTexture) Raylib.UnloadTexture(_texture);
+        _texture = texture;
+        _hasTexture = true;
         _slots.Clear();
-        for (int i = 0; i < font.GlyphCount; i++)
+        for (int i = 0; i < codepoints.Length; i++)
         {
-            var g = font.Glyphs[i];
-            var rec = font.Recs[i];
-            if (rec.Width <= 0 && rec.Height <= 0) continue;
-            _slots[g.Value] = new GlyphSlot(rec, g.OffsetX, g.OffsetY);
+            var b = _bitmaps[codepoints[i]];
+            var (px, py) = places[i];
+            // Glyphs with no ink (spaces and the like) are present but draw nothing.
+            _slots[codepoints[i]] = new GlyphSlot(new Rectangle(px, py, b.W, b.H), b.OffsetX, b.OffsetY);
         }
-        // Codepoints that rasterised to nothing (spaces and the like) count as present.
-        foreach (int cp in codepoints) _slots.TryAdd(cp, default);
+    }
+
+    private void Rasterise(int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* data = _face.Data)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, _face.Data.Length, PixelSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return;
+        try
+        {
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                var img = glyphs[i].Image;
+                bool ink = img.Data != null && img.Format == PixelFormat.UncompressedGrayscale && img.Width > 0 && img.Height > 0;
+                var coverage = ink ? new ReadOnlySpan<byte>(img.Data, img.Width * img.Height).ToArray() : [];
+                _bitmaps[codepoints[i]] = new Bitmap(ink ? img.Width : 0, ink ? img.Height : 0, glyphs[i].OffsetX, glyphs[i].OffsetY, coverage);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+        }
     }
 
     public void Dispose()
     {
-        if (_hasFont) Raylib.UnloadFont(_font);
-        _hasFont = false;
+        if (_hasTexture) Raylib.UnloadTexture(_texture);
+        _hasTexture = false;
         _slots.Clear();
+        _bitmaps.Clear();
     }
+
+    private sealed record Bitmap(int W, int H, int OffsetX, int OffsetY, byte[] Coverage);
 }

@@ -27,8 +27,6 @@ public sealed class GlyphCache : IDisposable
 
     public GlyphCache(FontSet fonts) => Fonts = fonts;
 
-    public int AtlasCount => _atlases.Count;
-
     public bool AnyStale
     {
         get

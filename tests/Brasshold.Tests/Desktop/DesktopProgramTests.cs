@@ -4,7 +4,7 @@ namespace Brasshold.Tests.Desktop;
 [Collection(WindowCollection.Name)]
 public class DesktopProgramTests
 {
-    private const string Button = "Demo/DemoWin/ok_btn";
+    private const string Button = "Start/StartWin/start_btn";
 
     [WindowFact]
     public void ScreenshotShowsTheStartWindow()

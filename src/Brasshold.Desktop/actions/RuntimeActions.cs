@@ -1,0 +1,39 @@
+using Brasshold.Platform;
+
+namespace Brasshold.Desktop.Actions;
+
+/// <summary>Actions on the running game: clicks go through normal hit testing, as a player's would.</summary>
+public sealed class RuntimeActions(GameRuntime runtime) : IActionTarget
+{
+    public string? Click(string path)
+    {
+        var target = ScenePath.Resolve(runtime, path);
+        if (target == null) return "nothing at this path";
+        if (!target.ActiveInHierarchy) return "it is hidden";
+        var hit = runtime.SimulatePress(target);
+        runtime.SimulateRelease();
+        if (hit == null) return "nothing there takes a click";
+        // The click may land on the control that holds the named part (a button's label) or on a part of it.
+        if (!IsSameControl(hit, target)) return $"{hit.Path} lies in front of it and took the click";
+        return null;
+    }
+
+    public string? Type(string path, string text)
+    {
+        var target = ScenePath.Resolve(runtime, path);
+        if (target == null) return "nothing at this path";
+        if (target.GetComponent<TextInput>() is not { } input) return "it is not a text input";
+        if (Click(path) is { } problem) return problem;
+        if (runtime.FocusedInput != input) return "it did not take the keyboard";
+        input.Value = "";
+        foreach (char c in text) runtime.Text(c);
+        return null;
+    }
+
+    private static bool IsSameControl(SceneObject hit, SceneObject target)
+    {
+        for (var o = target; o != null; o = o.Parent) if (o == hit) return true;
+        for (var o = hit; o != null; o = o.Parent) if (o == target) return true;
+        return false;
+    }
+}
