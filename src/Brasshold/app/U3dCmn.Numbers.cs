@@ -14,6 +14,21 @@ public sealed partial class U3dCmn
     /// <summary>Text id of the million suffix.</summary>
     public const int MILLION_TEXT_ID = 46;
 
+    /// <summary>An amount in short form with the text table's suffixes: 999, 1.5K, 12.3K, 100K, 1.25M.</summary>
+    public string GetNumStr(uint num) => FormatShortAmount(num, Thousand, Million);
+
+    /// <summary>As <see cref="GetNumStr(uint)"/>, for 64-bit amounts.</summary>
+    public string GetNumStr(ulong num) => FormatShortAmount(num, Thousand, Million);
+
+    /// <summary>A signed change: "+1.5K", or red "-1.5K" for a loss.</summary>
+    public string GetNumStr(int num) => FormatSignedAmount(num, Thousand, Million);
+
+    /// <summary>The text when it is all digits, else "0".</summary>
+    public string GetNumStr(string? num) => DigitsOrZero(num);
+
+    private string Thousand => Runtime.MB.GetWarnErrTipFromMB(THOUSAND_TEXT_ID);
+    private string Million => Runtime.MB.GetWarnErrTipFromMB(MILLION_TEXT_ID);
+
     /// <summary>
     /// The short form of an amount with the suffix words given: up to 999 in plain digits, then
     /// thousands, then millions, with at most three significant digits shown.
