@@ -61,7 +61,7 @@ public sealed class LoadingManager : Component
     /// <summary>Whether the overlay is up.</summary>
     public bool IsShown => LoadingSprite is { IsDestroyed: false, IsDestroyPending: false, Active: true };
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // A scene that brings a second manager keeps the first.
         if (Runtime.Singleton<LoadingManager>() != this) Object.Destroy();

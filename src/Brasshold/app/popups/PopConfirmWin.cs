@@ -37,13 +37,13 @@ public sealed class PopConfirmWin : Component
         return found;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var held = Runtime.Cmn.confirmWin;
         if (held is { IsDestroyed: false } && held != this && !held.Object.IsDestroyPending) Object.Destroy();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Runtime.Cmn.confirmWin == this) Runtime.Cmn.confirmWin = null;
     }

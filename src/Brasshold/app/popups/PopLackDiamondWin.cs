@@ -7,7 +7,7 @@ public sealed class PopLackDiamondWin : Component
 {
     public TweenPosition? popwin_position;
 
-    protected internal override void Awake() => Runtime.Cmn.ScaleScreen(Object);
+    protected override void Awake() => Runtime.Cmn.ScaleScreen(Object);
 
     public void RevealPanel() => popwin_position?.PlayForward();
 

@@ -44,13 +44,13 @@ public sealed class PopTipDialog : Component
         return found;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var held = Runtime.Cmn.tipDialog;
         if (held is { IsDestroyed: false } && held != this && !held.Object.IsDestroyPending) Object.Destroy();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Runtime.Cmn.tipDialog == this) Runtime.Cmn.tipDialog = null;
     }

@@ -28,13 +28,13 @@ public sealed class LoadingWin : Component
     /// <summary>The update being shown; nothing moves without one.</summary>
     public ITableUpdateProgress? Source { get; set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         tween_position?.PlayForward();
         if (progress_bar is not null) progress_bar.Value = 0;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var s = Source;
         if (s is null) return;

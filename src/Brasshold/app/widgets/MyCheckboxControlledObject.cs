@@ -18,18 +18,18 @@ public sealed class MyCheckboxControlledObject : Component
 
     private Checkbox? _box;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _box = GetComponent<Checkbox>();
         if (_box is not null) _box.Changed += OnChanged;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (_box is not null) OnActivate(_box.Value);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_box is not null) _box.Changed -= OnChanged;
     }
@@ -44,5 +44,5 @@ public sealed class MyCheckboxControlledObject : Component
             EventReceiver.SendMessage(FunctionName);
     }
 
-    protected internal override void Update() => isStart = true;
+    protected override void Update() => isStart = true;
 }

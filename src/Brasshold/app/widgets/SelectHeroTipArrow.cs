@@ -13,7 +13,7 @@ public sealed class SelectHeroTipArrow : Component
     /// <summary>Hide the arrow when its time is up.</summary>
     public bool RoadNoActive;
 
-    protected internal override void Start() => Begin(Now() + 2);
+    protected override void Start() => Begin(Now() + 2);
 
     /// <summary>Counts down to <paramref name="end"/> (client seconds); only the last end time counts.</summary>
     public void Begin(int end)
