@@ -22,13 +22,14 @@ public sealed class RuntimeActions(GameRuntime runtime) : IActionTarget
     {
         var target = ScenePath.Resolve(runtime, path);
         if (target == null) return "nothing at this path";
-        if (target.GetComponent<TextInput>() is not { } input) return "it is not a text input";
-        if (Click(path) is { } problem) return problem;
-        if (runtime.FocusedInput != input) return "it did not take the keyboard";
-        input.Value = "";
-        foreach (char c in text) runtime.Text(c);
+        if (target.GetComponent<TextInput>() == null) return "it is not a text input";
+        if (!target.ActiveInHierarchy) return "it is hidden";
+        if (!runtime.SimulateTyping(target, text)) return "it did not take the keyboard (something in front of it took the click)";
         return null;
     }
+
+    public string? Open(string path, string text) =>
+        runtime.Cmn.OpenForTrial(path, text) ? null : "no window template has this path";
 
     private static bool IsSameControl(SceneObject hit, SceneObject target)
     {

@@ -1,3 +1,4 @@
+using Brasshold.Data;
 using Brasshold.Platform;
 
 namespace Brasshold.App;
@@ -94,7 +95,14 @@ public sealed partial class U3dCmn
     public void ShowRechargePromptWindow()
     {
         OpenStackedWindow(PrefabName.RechargeWinApple);
-        ShowPromptWindow(false, Runtime.MB.GetWarnErrTipFromMB(DIAMOND_NOT_ENOUGH));
+        ShowPromptWindow(false, GetWarnErrTipFromMB(DIAMOND_NOT_ENOUGH));
+    }
+
+    /// <summary>Shows the table update's network warning (its button retries) and the update server's quit message.</summary>
+    public void ShowUpdatePopups(MBAutoUpdate update)
+    {
+        update.WarnWindow += ShowWarnWindowCallback;
+        update.QuitWindow += ShowQuitWindow;
     }
 
     /// <summary>The network error window; nothing is awaited any more.</summary>
@@ -105,5 +113,29 @@ public sealed partial class U3dCmn
         obj.SendMessage("RevealPanel");
         Loading.HideLoading();
         Loading.CmdListClear();
+    }
+
+    /// <summary>
+    /// Opens a window by its path for a trial run: a stacked window at the next depth, filled with its
+    /// own data; any other window revealed, with the text when one is given (a warning, say). False
+    /// when no template has the path.
+    /// </summary>
+    public bool OpenForTrial(string path, string? text)
+    {
+        if (path == PrefabName.PromptWin)
+        {
+            ShowPromptWindow(false, text ?? "");
+            return true;
+        }
+        var obj = GetObjFromPrefab(path);
+        if (obj is null) return false;
+        if (obj.GetComponent<WindowBase>() is not null)
+        {
+            obj.LocalPosition = new System.Numerics.Vector3(0, 0, Runtime.CommonData.GetDepth());
+            obj.SendMessage("InitialData");
+        }
+        else if (!string.IsNullOrEmpty(text)) obj.SendMessage("RevealPanel", text);
+        else obj.SendMessage("RevealPanel");
+        return true;
     }
 }

@@ -1,0 +1,72 @@
+using Brasshold.App;
+using Brasshold.Desktop.Actions;
+using Brasshold.Platform;
+
+namespace Brasshold.Tests.Desktop;
+
+public class RuntimeActionsTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly RuntimeActions _actions;
+    private GameRuntime Rt => _host.Runtime;
+
+    public RuntimeActionsTests()
+    {
+        _actions = new RuntimeActions(Rt);
+        Rt.Templates.Register("Test/CoverWin", rt =>
+        {
+            var root = rt.CreateObject("CoverWin");
+            root.AddFill(new Rgba(0, 0, 0, 200), 2000, 2000);
+            root.AddCollider();
+            var field = root.AddChild("name_input", 0, 100);
+            field.AddSprite("ui", "field", 200, 30);
+            field.AddCollider();
+            var input = field.AddComponent<TextInput>();
+            input.Label = field.AddChild("text").AddLabel("", 16);
+            return root;
+        });
+        StartWin.OpenWindow(Rt);
+        _host.Step();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void ClickReachesTheButtonAndItsCaption()
+    {
+        Assert.Null(_actions.Click("Start/StartWin/start_btn"));
+        Assert.Null(_actions.Click("Start/StartWin/start_btn/start_lbl"));
+        _host.Step();
+        Assert.Equal(2, Rt.FindActive(StartWin.Path)!.GetComponent<StartWin>()!.Presses);
+    }
+
+    [Fact]
+    public void ProblemsAreNamed()
+    {
+        Assert.Equal("nothing at this path", _actions.Click("Start/StartWin/no_btn"));
+        Assert.Equal("nothing at this path", _actions.Click("Nowhere/NoWin"));
+        Assert.Equal("it is not a text input", _actions.Type("Start/StartWin/start_btn", "x"));
+        Rt.FindActive(StartWin.Path)!.Find("start_btn")!.Active = false;
+        Assert.Equal("it is hidden", _actions.Click("Start/StartWin/start_btn"));
+    }
+
+    [Fact]
+    public void AWindowInFrontTakesTheClickAndThatIsAFailure()
+    {
+        Rt.Cmn.OpenStackedWindow("Test/CoverWin");
+        _host.Step();
+        var problem = _actions.Click("Start/StartWin/start_btn");
+        Assert.Equal("Test/CoverWin lies in front of it and took the click", problem);
+        Assert.Equal(0, Rt.FindActive(StartWin.Path)!.GetComponent<StartWin>()!.Presses);
+    }
+
+    [Fact]
+    public void TypeReplacesTheInputsText()
+    {
+        Rt.Cmn.OpenStackedWindow("Test/CoverWin");
+        _host.Step();
+        Assert.Null(_actions.Type("Test/CoverWin/name_input", "old"));
+        Assert.Null(_actions.Type("Test/CoverWin/name_input", "Игрок 玩家"));
+        Assert.Equal("Игрок 玩家", Rt.FindActive("Test/CoverWin")!.FindComponent<TextInput>("name_input")!.Value);
+    }
+}
