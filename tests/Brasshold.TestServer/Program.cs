@@ -30,7 +30,10 @@ public static class Program
             return 0;
         }
 
+        using var update = new UpdateServer(port: new Uri(Brasshold.Net.ClientConfig.Default.UpdateServerBase).Port);
+        Console.WriteLine($"table update at {update.BaseAddress} (folder {update.Folder})");
         using var server = new GameServer(o.Port, o.LogicPort, o.IPv6);
+        var city = new Features.CityServer(server);
         Console.WriteLine($"game server: gateway on port {server.GatewayPort}, logic server on port {server.LogicPort}" +
                           (server.HasIPv6 ? " (127.0.0.1 and ::1)" : " (127.0.0.1)") +
                           $"; stops after {o.Seconds} s");
@@ -46,6 +49,7 @@ public static class Program
         while (!stop.IsCancellationRequested)
         {
             server.WaitActivity(200);
+            city.PushDue();
             var frames = server.Received;
             for (; shown < frames.Count; shown++)
                 if (!frames[shown].IsKeepAlive) Console.WriteLine(frames[shown]);
