@@ -279,6 +279,24 @@ public sealed partial class SoldierManager
         UploadArmyShadow();
     }
 
+    /// <summary>
+    /// What healing rows would cost by the design table: gold = Σ count × TreatGold, diamonds =
+    /// Σ ⌈TreatDiamond × count⌉ per row. Only an estimate: a heal pays what its reply says.
+    /// </summary>
+    public static (uint Gold, uint Diamonds) TreatCost(Brasshold.Data.CommonMB mb, IEnumerable<HurtArmyUnit> rows)
+    {
+        ulong gold = 0, diamonds = 0;
+        foreach (var h in rows)
+        {
+            if (h.nExcelID1 > int.MaxValue || h.nLevel2 > int.MaxValue) continue;
+            var info = mb.GetSoldierInfoFromMb((int)h.nExcelID1, (int)h.nLevel2);
+            if (info.TreatGold > 0) gold += (ulong)info.TreatGold * h.nNum3;
+            float d = info.TreatDiamond * (float)h.nNum3;
+            if (d > 0f) diamonds += (ulong)Math.Min(Math.Ceiling((double)d), uint.MaxValue);
+        }
+        return ((uint)Math.Min(gold, uint.MaxValue), (uint)Math.Min(diamonds, uint.MaxValue));
+    }
+
     public void UploadArmyShadowRst(byte[] body)
     {
         if (!Read(body, GAME_MSG.GAMECMD_UPLOAD_SHADOW, out STC_GAMECMD_UPLOAD_SHADOW_T? r)) return;
