@@ -116,7 +116,8 @@ internal static class ArmyTables
             "3|5|Tank V|5|60|10|10|10|10|1|1|0|0|0|0|0|0|1|0|4|0.04|0.35|5|0",
             "4|1|Artillery|3|60|10|10|10|10|1|1|0|0|0|0|0|0|1|0|2|0.04|0.35|2|0",
         ]),
-        ("InitialSoldierDescInfo", ["1|1|Rifleman name|desc 1_1|t", "4|105|Walker|desc|t"]),
+        ("InitialSoldierDescInfo", ["1|1|Rifleman name|desc 1_1|t", "4|1|Artillery|desc 4_1|t", "4|105|Walker|desc|t"]),
+        ("InitialTipFromMB", ["35|Have {0}", "156|Barracks level {0}"]),
         ("InitialTechInfo",
         [
             // id|name|level|uni|time|iron|oil|silicon|gold|effect|diamond|dp
