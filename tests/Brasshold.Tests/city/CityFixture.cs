@@ -42,13 +42,16 @@ public class CityFixture : IDisposable
     protected readonly MessageRecorder Player;
     protected readonly MessageRecorder Status;
 
-    public CityFixture()
+    public CityFixture() : this(startManager: true) { }
+
+    protected CityFixture(bool startManager)
     {
         Host.Clock.UtcNow = new DateTime(2031, 3, 4, 5, 6, 7, DateTimeKind.Utc);
         Rt.MB = s_tables.Value;
         Rt.CommonData.select_server.ServerID = 1;
         Player = Recorder(PlayerPurse.PlayerInfoManagerName);
         Status = Recorder(PrefabName.KingdomStatusWin);
+        if (!startManager) return;
         // The manager's start step runs on its first frame; the lists a test gives come after it.
         Rt.Singleton<BuildingManager>();
         Host.Step();
