@@ -16,7 +16,7 @@ namespace Brasshold.App;
 /// overlay alone. The handler's own message then tells the player what really happened, which corrects
 /// the time-out warning shown before. The request is never sent again by the overlay.
 /// </remarks>
-public sealed class LoadingManager : Component
+public sealed class LoadingManager : Component, IBusyOverlay
 {
     /// <summary>Seconds of an ordinary showing.</summary>
     public const int TimeOut = 30;
@@ -173,7 +173,7 @@ public sealed class LoadingManager : Component
         root.AddFill(new Rgba(0, 0, 0, 110), 2400, 2400);
         root.AddCollider();
         var spinner = root.AddChild(SpinnerName, 0, 0, -0.1f);
-        spinner.AddSprite("common", "loading_spinner", 48, 48);
+        spinner.AddSprite(PopupLayout.Atlas, "loading_spinner", 48, 48);
         var pulse = spinner.AddComponent<TweenScale>();
         pulse.From = new Vector3(0.8f, 0.8f, 1);
         pulse.To = new Vector3(1.1f, 1.1f, 1);
