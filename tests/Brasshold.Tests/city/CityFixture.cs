@@ -55,6 +55,9 @@ public class CityFixture : IDisposable
         // The manager's start step runs on its first frame; the lists a test gives come after it.
         Rt.Singleton<BuildingManager>();
         Host.Step();
+        // Offline, those first requests were refused with the network warning; a test starts without it.
+        Rt.FindActive(PrefabName.PopWarnWin)?.Destroy();
+        Host.Step();
     }
 
     /// <summary>A castle table row: level, plots, mints, then produce and cap per resource; the rest follow from them.</summary>

@@ -10,17 +10,6 @@ using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.City;
 
-/// <summary>Hands the dispatcher's removal step to the busy overlay on the same object.</summary>
-public sealed class LoadingBridge : Component, IBusyOverlay
-{
-    private LoadingManager Loading => GetComponent<LoadingManager>()!;
-    public void LoginRemoveInitialData(int cmd) => Loading.LoginRemoveInitialData(cmd);
-    public void CheckCmdReturn(int cmd) => Loading.CheckCmdReturn(cmd);
-    public void HideLoading() => Loading.HideLoading();
-    public void ShowLoading() => Loading.ShowLoading();
-    public void CmdListClear() => Loading.CmdListClear();
-}
-
 /// <summary>The city's request and reply flows against the scripted server over loopback.</summary>
 public sealed class CityLoopbackTests : CityFixture
 {
@@ -35,7 +24,7 @@ public sealed class CityLoopbackTests : CityFixture
         {
             ServerIP = "127.0.0.1", ServerIPV6 = "::1", ServerPort = _server.GatewayPort, ServerID = 1,
         };
-        Rt.Singleton<LoadingManager>().Object.AddComponent<LoadingBridge>();
+        Rt.Singleton<LoadingManager>();
         // The tests move the client's clock by minutes in a few milliseconds; the link's watchdog must not take that for silence.
         Rt.Singleton<TcpManager>().Options = new NetOptions { WatchdogPeriodSeconds = 1e6, KeepAlivePeriodSeconds = 1e6 };
         // The player record as the commander's reply would have filled it.
