@@ -211,5 +211,16 @@ public sealed class BuildingModelTests : CityFixture
         Assert.Equal(3u, Manager.UniversityObj.now_level);
     }
 
+    [Fact]
+    public void PausingSchedulesTheAlertOfTheEarliestConstruction()
+    {
+        Brasshold.App.APIBase.Ensure(Rt);
+        Host.Step();
+        GiveTimers(Timer(1, 3, 3, 2, 2, left: 600, total: 600), Timer(2, 2, 2, 2, 2, left: 300, total: 300));
+        Assert.Equal([((uint)(Now + 600), 2u), ((uint)(Now + 300), 2u)], Manager.BuildingEnds);
+        Rt.Pause(true);
+        Assert.Contains(Host.Log.Lines, l => l.Contains("alerting Building:300"));
+    }
+
     private static byte[] Hex(string s) => CityMessageTests.Hex(s);
 }

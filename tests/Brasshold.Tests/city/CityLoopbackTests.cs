@@ -116,7 +116,7 @@ public sealed class CityLoopbackTests : CityFixture
         Assert.Equal((BuildingState.BUILDING, 0, 1f), (plot.State, plot.LeftSeconds, plot.BarValue));
 
         var eventId = plot.event_id;
-        Assert.True(_city.PushFinish(eventId));
+        Assert.Equal(1, _city.PushDue());
         Pump(() => plot.now_level == 1, "the finish push");
         Assert.Equal((BuildingState.NORMAL, "steelfactory", "1/2"), (plot.State, plot.Picture, Manager.BuildQueueText));
         Assert.Equal(3, Manager.GetBuildingNum(100));
@@ -180,6 +180,32 @@ public sealed class CityLoopbackTests : CityFixture
         Pump(() => Manager.WareHouseLevel == 4, "the instant finish and its push");
         Assert.Equal(1000u - price, Me.Diamond);
         Assert.Equal(("0/2", BuildingState.NORMAL), (Manager.BuildQueueText, warehouse.State));
+    }
+
+    [Fact]
+    public void AnInstantBuildWaitsForTheConfirmationAndThePlotChangesReachTheServer()
+    {
+        Sync();
+        Manager.ReqInstantBuild(100, 105);
+        Host.Advance(1);
+        Assert.DoesNotContain((int)GAME_MSG.GAMECMD_DIRECT_BUILD_BUILDING, _server.GameCommands());
+        Host.Click(Confirm()!.Button1!.Path);
+        Pump(() => Manager.Res_Map[105].now_level == 1, "the instant build");
+        Assert.Equal((BuildingState.NORMAL, 999u, 1), (Manager.Res_Map[105].State, Me.Diamond, Manager.BuildingTeMap.Count));
+
+        Manager.DestroyBuilding(101);
+        Pump(() => Manager.Res_Map[101].State == BuildingState.TILE, "the destroy reply");
+        Assert.Equal((100u, 0u, 0u), (Manager.Res_Map[101].excel_id, Manager.Res_Map[101].now_level, Manager.Res_Map[101].production));
+
+        Manager.ChangeResBuildingType(103, 102);
+        Pump(() => Manager.Res_Map[103].excel_id == 102, "the transform reply");
+        Assert.Equal((2u, 979u), (Manager.Res_Map[103].now_level, Me.Diamond));
+        lock (_city.State.Gate)
+        {
+            Assert.False(_city.State.Buildings.ContainsKey(101));
+            Assert.Equal(102u, _city.State.Buildings[103].Kind);
+            Assert.Equal(979u, _city.State.Diamond);
+        }
     }
 
     [Fact]
