@@ -174,12 +174,12 @@ public class PlayerServerFixture : PlayerFixture
         }
     }
 
-    /// <summary>Steps until the awaited answer to a command has arrived and been handled.</summary>
-    protected void PumpReply(int cmd)
-    {
-        Assert.Contains(cmd, Loading.CommandList);
-        Pump(() => !Loading.CommandList.Contains(cmd), $"the answer to {cmd}");
-    }
+    /// <summary>
+    /// Steps until the awaited answer to a command sent just before has been handled: the server got the
+    /// request, and the answer took the number off the overlay's list (the send put it there).
+    /// </summary>
+    protected void PumpReply(int cmd) =>
+        Pump(() => Received(cmd) > 0 && !Loading.CommandList.Contains(cmd), $"the answer to {cmd}");
 
     protected int Received(int cmd) => Server.GameCommands().Count(c => c == cmd);
 }
