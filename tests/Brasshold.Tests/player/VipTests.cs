@@ -174,6 +174,34 @@ public class VipDisplayTests : PlayerServerFixture
     }
 
     [Fact]
+    public void TheSettingsSwitchIsStoredEvenWhenItsWindowClosesBeforeTheAnswer()
+    {
+        const string W = SettingWin.Path;
+        Info.ShowVip = 1;
+        var win = SettingWin.OpenWindow(Rt)!.GetComponent<SettingWin>()!;
+        Host.Step();
+        Host.Click(W + "/tabs/setting_tab");
+        Host.Click(W + "/body/setting_obj/vip_obj/hide_vip_switcher");
+        Assert.Equal(0, win.display_vip);
+        // The busy overlay takes the touches meanwhile; the window goes with a scene change, say.
+        win.Object.SendMessage("DismissPanel");
+        Host.Step();
+        Assert.Null(Rt.FindActive(W));
+        PumpReply(Cmd);
+        Assert.Equal(0, Info.ShowVip);
+
+        // Opened again, the switch shows the stored value; unticking it shows the level again.
+        win = SettingWin.OpenWindow(Rt)!.GetComponent<SettingWin>()!;
+        Host.Step();
+        Host.Click(W + "/tabs/setting_tab");
+        Assert.True(win.hide_vip_switcher!.Value);
+        Host.Click(W + "/body/setting_obj/vip_obj/hide_vip_switcher");
+        Pump(() => Info.ShowVip == 1 && Vip.Pending.Count == 0, "the second answer");
+        Assert.False(win.hide_vip_switcher.Value);
+        Assert.Equal(1, Sample.ShowVip);
+    }
+
+    [Fact]
     public void ARefusalChangesNothingAndAnOpenSettingsWindowHearsOfIt()
     {
         var settings = Rt.CreateObject(VipManager.SettingWinPath).AddComponent<StubSettingWin>();
