@@ -31,6 +31,7 @@ public static class Program
         }
 
         using var server = new GameServer(o.Port, o.LogicPort, o.IPv6);
+        Features.PlayerFeature.Install(server.Logic);
         var city = new Features.CityServer(server);
         var army = new Features.ArmyServer(server);
         Console.WriteLine($"game server: gateway on port {server.GatewayPort}, logic server on port {server.LogicPort}" +
