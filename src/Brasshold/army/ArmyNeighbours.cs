@@ -1,5 +1,6 @@
 using Brasshold.App;
 using Brasshold.City;
+using Brasshold.Player;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Protocol;
@@ -83,10 +84,10 @@ public class ArmyNeighbours
 
     // ---- player
     /// <summary>PlayerInfoManager.SubRes: lowers a stock (1 iron, 2 oil, 3 silicon, 4 gold), not below 0.</summary>
-    public virtual void SubRes(uint type, uint amount) => PlayerPurse.SubRes(Runtime, type, amount);
+    public virtual void SubRes(uint type, uint amount) => PlayerInfoManager.instance(Runtime).SubRes(type, amount);
 
     /// <summary>PlayerInfoManager.SubDiamonds: not below 0.</summary>
-    public virtual void SubDiamonds(uint amount) => PlayerPurse.SubDiamonds(Runtime, amount);
+    public virtual void SubDiamonds(uint amount) => PlayerInfoManager.instance(Runtime).SubDiamonds(amount);
 
     /// <summary>ItemsManager.SubItem: takes items out of the bag.</summary>
     public virtual void SubItem(uint itemId, uint count)

@@ -52,9 +52,11 @@ public sealed class ArmyCityLinkTests : IDisposable
         ref var p = ref Rt.CommonData.player_online_info;
         p.Gold = 30;
         p.Diamond = 2;
+        int refreshed = 0;
+        Brasshold.Player.PlayerInfoManager.instance(Rt).RefreshPlayerDataCallBack += () => refreshed++;
         n.SubRes(4, 50);
         n.SubDiamonds(1);
-        Assert.Equal((0u, 1u), (p.Gold, p.Diamond));
+        Assert.Equal((0u, 1u, 2), (p.Gold, p.Diamond, refreshed));
 
         var seen = new List<string>();
         var links = Rt.Singleton<ArmyLinks>();
