@@ -16,7 +16,7 @@ public delegate void BuildFinishDelegate(uint autoId);
 /// <c>rt.Singleton&lt;BuildingManager&gt;()</c> and kept for the process; its start step (the three list
 /// requests) runs when it starts and again at every "Start" the relogin sends.
 /// </summary>
-public sealed partial class BuildingManager : Component
+public sealed partial class BuildingManager : Component, App.IBuildingEnds
 {
     /// <summary>Resource plots of the city.</summary>
     public const int ResNum = 30;
@@ -249,6 +249,9 @@ public sealed partial class BuildingManager : Component
             }
         }
     }
+
+    /// <summary>The running timers' absolute ends and works, for the alerts scheduled when the app is paused.</summary>
+    public IEnumerable<(uint nLeftTime2, uint nType7)> BuildingEnds => BuildingTeMap.Values.Select(t => (t.nLeftTime2, t.nType7)).ToArray();
 
     private void RaiseChanged() => BuildingsChanged?.Invoke();
 

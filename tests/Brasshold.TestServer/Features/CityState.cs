@@ -53,14 +53,14 @@ public sealed class CityState
     /// <summary>
     /// The sample city: castle 5, institute 3, warehouse 3, barracks 3 and a second barracks not yet built,
     /// workshop 2, market 1, mech plant 1; four resource fields and a mint; a warehouse upgrade running with
-    /// 1200 of its 1500 s left; two queues (one bought), VIP 2, some speed-up items.
+    /// 1200 of its 1500 s left; two queues (one bought), VIP 5 (one more queue may be bought), some speed-up items.
     /// </summary>
     public static CityState Sample(DateTime nowUtc)
     {
         var s = new CityState
         {
             Iron = 50000, Oil = 50000, Silicon = 30000, Diamond = 1000,
-            TotalBuildNum = 2, AddBuildNum = 1, Vip = 2,
+            TotalBuildNum = 2, AddBuildNum = 1, Vip = 5,
         };
         void Put(uint slot, uint kind, uint level) => s.Buildings[slot] = new CityBuildingState { Kind = kind, Level = level };
         Put(1, 1, 5);

@@ -42,14 +42,34 @@ public class CityFixture : IDisposable
     protected readonly MessageRecorder Player;
     protected readonly MessageRecorder Status;
 
-    public CityFixture()
+    public CityFixture() : this(startManager: true) { }
+
+    protected CityFixture(bool startManager)
     {
         Host.Clock.UtcNow = new DateTime(2031, 3, 4, 5, 6, 7, DateTimeKind.Utc);
         Rt.MB = s_tables.Value;
         Rt.CommonData.select_server.ServerID = 1;
         Player = Recorder(PlayerPurse.PlayerInfoManagerName);
         Status = Recorder(PrefabName.KingdomStatusWin);
+        if (!startManager) return;
+        // The manager's start step runs on its first frame; the lists a test gives come after it.
+        Rt.Singleton<BuildingManager>();
+        Host.Step();
+        // Offline, those first requests were refused with the network warning; a test starts without it.
+        Rt.FindActive(PrefabName.PopWarnWin)?.Destroy();
+        Host.Step();
     }
+
+    /// <summary>A castle table row: level, plots, mints, then produce and cap per resource; the rest follow from them.</summary>
+    protected static string CastleRow(uint level, uint res, uint mints, uint ironProduce = 10, uint ironCap = 5000,
+        uint oilProduce = 10, uint oilCap = 5000, uint siliconProduce = 5, uint siliconCap = 2500, uint goldProduce = 2,
+        uint goldCap = 1250, uint barracks = 1) =>
+        $"{level}\t{res}\t{mints}\t{ironProduce}\t{ironCap}\t0\t{oilProduce}\t{oilCap}\t0\t{siliconProduce}\t{siliconCap}\t0\t{goldProduce}\t{goldCap}\t0\t{barracks}";
+
+    protected void UseCastleRows(params string[] rows) =>
+        UseTables((CommonMB.CastleSpec,
+            "Level\tResNum\tMintNum\tIronProduce\tIronCap\tIronProtect\tOilProduce\tOilCap\tOilProtect\tSiliconProduce\tSiliconCap\t" +
+            "SiliconProtect\tGoldProduce\tGoldCap\tGoldProtect\tBarrackNum\n" + string.Join("\n", rows) + "\n"));
 
     public virtual void Dispose() => Host.Dispose();
 
