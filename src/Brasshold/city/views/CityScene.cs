@@ -218,7 +218,7 @@ public static partial class CityScene
     };
 
     private static Sprite Vehicle(SceneObject map, string name, Vector3 at, string picture) =>
-        map.AddChild(name, at.X, at.Y, at.Z - 0.5f).AddSprite(Atlas, picture, 36, 22);
+        map.AddChild(name, at.X, at.Y, at.Z).AddSprite(Atlas, picture, 36, 22);
 
     private static SceneObject Arrow(SceneObject parent, string name)
     {
