@@ -4,9 +4,10 @@ using Brasshold.TestServer.Http;
 namespace Brasshold.TestServer;
 
 /// <summary>
-/// The scripted server as a program, for trying the client by hand:
+/// The scripted server as a program, for trying the client by hand: the game side (gateway and logic
+/// server) and the table update side over HTTP.
 /// <c>dotnet run --project tests/Brasshold.TestServer -- --port 17000 --seconds 600</c>.
-/// It stops by itself after the time limit.
+/// It stops by itself after the time limit, or at Ctrl+C.
 /// </summary>
 public static class Program
 {
@@ -35,6 +36,8 @@ public static class Program
         Console.WriteLine($"game server: gateway on port {server.GatewayPort}, logic server on port {server.LogicPort}" +
                           (server.HasIPv6 ? " (127.0.0.1 and ::1)" : " (127.0.0.1)") +
                           $"; stops after {o.Seconds} s");
+        using var update = o.Update ? new UpdateServer(port: o.UpdatePort ?? new Uri(Brasshold.Net.ClientConfig.Default.UpdateServerBase).Port) : null;
+        if (update != null) Console.WriteLine($"table update at {update.BaseAddress} (folder {update.Folder})");
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(o.Seconds));
         Console.CancelKeyPress += (_, e) =>
         {
@@ -58,12 +61,15 @@ public static class Program
 public sealed class ProgramOptions
 {
     public const string Usage =
-        "options: --port N (gateway port, 0 picks one) --logic-port N --seconds T (time limit, default 1800) --no-ipv6";
+        "options: --port N (gateway port, 0 picks one) --logic-port N --seconds T (time limit, default 1800) --no-ipv6\n" +
+        "         --update-port N (table update over HTTP; the configured port by default) --no-update";
 
     public int Port { get; private set; }
     public int LogicPort { get; private set; }
     public double Seconds { get; private set; } = 1800;
     public bool IPv6 { get; private set; } = true;
+    public bool Update { get; private set; } = true;
+    public int? UpdatePort { get; private set; }
     public bool Help { get; private set; }
 
     public static ProgramOptions Parse(string[] args)
@@ -80,6 +86,8 @@ public sealed class ProgramOptions
                     if (o.Seconds <= 0) throw new FormatException("--seconds takes a positive number");
                     break;
                 case "--no-ipv6": o.IPv6 = false; break;
+                case "--update-port": o.UpdatePort = ReadPort(args, ref i); break;
+                case "--no-update": o.Update = false; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option {args[i]}");
             }

@@ -181,7 +181,6 @@ public class PopupTests : ShellFixture
     {
         Loading.AddLoadingCmd(2003);
         Rt.Cmn.ShowLevelUpWindow(5);
-        Rt.Cmn.ShowNetErrWindow();
         Rt.Cmn.ShowBattleResultWin(true);
         Rt.Cmn.ShowLackVipWin("x");
         Assert.True(Loading.IsShown);

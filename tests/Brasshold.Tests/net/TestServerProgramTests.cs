@@ -17,6 +17,7 @@ public class TestServerProgramTests
     {
         var o = ProgramOptions.Parse(["--port", "0", "--logic-port", "0", "--seconds", "0.2", "--no-ipv6"]);
         Assert.Equal((0, 0, 0.2, false), (o.Port, o.LogicPort, o.Seconds, o.IPv6));
-        Assert.Equal(0, Program.Main(["--seconds", "0.2"]));
+        Assert.Equal(0, Program.Main(["--seconds", "0.2", "--update-port", "0"]));
+        Assert.Equal(0, Program.Main(["--seconds", "0.2", "--no-update"]));
     }
 }
