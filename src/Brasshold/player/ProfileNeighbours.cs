@@ -1,0 +1,218 @@
+using Brasshold.App;
+using Brasshold.Data;
+using Brasshold.Net;
+using Brasshold.Platform;
+using Brasshold.Protocol;
+
+namespace Brasshold.Player;
+
+/// <summary>
+/// What the skills, the statuses and their windows ask of the features around them: the network and the
+/// busy overlay, the bag, the commander's amounts, the city, research, marches, events, the world map, the
+/// army, the worn equipment, the newbie guide and the item windows. Each operation names the one it stands
+/// for. Managers that are not built yet are reached by their object names (nothing happens while they are
+/// absent), or a small stand-in keeps what the operation needs; a feature that owns an operation overrides
+/// it in a subclass placed on the runtime before first use, and tests do the same.
+/// </summary>
+public class ProfileNeighbours : Component
+{
+    /// <summary>The neighbours of a runtime: the one placed there, else the stand-ins.</summary>
+    public static ProfileNeighbours Of(GameRuntime rt) => rt.Singleton<ProfileNeighbours>();
+
+    // ---- network and busy overlay
+
+    /// <summary>TcpMsger.SendLogicData: false when nothing went out (the player then sees the network warning).</summary>
+    public virtual bool Send<T>(T request) where T : class => TcpManager.Of(Runtime).SendLogicData(request);
+
+    /// <summary>LoadingManager.AddLoadingCmd: the busy overlay waits for this command.</summary>
+    public virtual void AwaitReply(int cmd) => Runtime.Singleton<LoadingManager>().AddLoadingCmd(cmd);
+
+    /// <summary>Sends a request and, only when it went out, has the busy overlay wait for its reply.</summary>
+    public bool SendAwaited<T>(T request, int cmd) where T : class
+    {
+        if (!Send(request)) return false;
+        AwaitReply(cmd);
+        return true;
+    }
+
+    // ---- bag (ItemsManager); the stand-in is a plain item-to-count map
+
+    /// <summary>The stand-in bag: item id to count; an item leaves it when its count reaches 0.</summary>
+    public Dictionary<uint, uint> ItemMap { get; } = new();
+
+    /// <summary>ItemsManager.GetItem(id).nNum2: how many are held, 0 when none.</summary>
+    public virtual uint GetItemCount(uint excelId) => ItemMap.GetValueOrDefault(excelId);
+
+    /// <summary>Whether the item is a key of ItemsManager.ItemMap.</summary>
+    public virtual bool HoldsItem(uint excelId) => ItemMap.ContainsKey(excelId);
+
+    /// <summary>ItemsManager.SubItem: lowers the stack, removing it when num reaches its count.</summary>
+    public virtual void SubItem(uint excelId, uint num)
+    {
+        if (!ItemMap.TryGetValue(excelId, out var have)) return;
+        if (num >= have) ItemMap.Remove(excelId);
+        else ItemMap[excelId] = have - num;
+    }
+
+    /// <summary>ItemsManager.AddItem: raises the stack, making it when absent.</summary>
+    public virtual void AddItem(uint excelId, uint num)
+    {
+        if (num == 0 && !ItemMap.ContainsKey(excelId)) return;
+        ItemMap[excelId] = (uint)Math.Min((ulong)ItemMap.GetValueOrDefault(excelId) + num, uint.MaxValue);
+    }
+
+    /// <summary>ItemsManager.UseItem(item, buyFirst): the bag's owner sends the use request.</summary>
+    public virtual void UseItem(ItemInfo item, byte buyFirst) =>
+        Runtime.Log.Write($"items: use of item {item.ExcelID} (buy first {buyFirst}) waits for the bag's manager");
+
+    // ---- commander record (PlayerInfoManager)
+
+    private readonly List<Action> _refresh = new();
+
+    /// <summary>Subscribes to PlayerInfoManager.RefreshPlayerDataCallBack.</summary>
+    public virtual void AddRefreshListener(Action listener) => _refresh.Add(listener);
+
+    /// <summary>Removes the latest subscription of the listener; nothing when it is not there.</summary>
+    public virtual void RemoveRefreshListener(Action listener)
+    {
+        int i = _refresh.LastIndexOf(listener);
+        if (i >= 0) _refresh.RemoveAt(i);
+    }
+
+    /// <summary>PlayerInfoManager.RefreshPlayerDataUI: every subscriber, in order, as the list stood.</summary>
+    public virtual void RefreshPlayerDataUI()
+    {
+        foreach (var listener in _refresh.ToArray()) listener();
+    }
+
+    /// <summary>PlayerInfoManager.SubDiamonds: diamonds less num, never below 0; then the refresh.</summary>
+    public virtual void SubDiamonds(uint num)
+    {
+        ref var p = ref Runtime.CommonData.player_online_info;
+        p.Diamond = num >= p.Diamond ? 0 : p.Diamond - num;
+        RefreshPlayerDataUI();
+    }
+
+    // ---- city (BuildingManager); the stand-in keeps the values it is given
+
+    /// <summary>What the stand-in city answers with.</summary>
+    public StandInCity City { get; } = new();
+
+    /// <summary>BuildingManager.CastleLevel.</summary>
+    public virtual uint CastleLevel => City.CastleLevel;
+    /// <summary>BuildingManager.WareHouseLevel.</summary>
+    public virtual uint WareHouseLevel => City.WareHouseLevel;
+
+    /// <summary>BuildingManager.GetAllBuildingState: a new list every call.</summary>
+    public virtual List<BuildingStateInfo> GetAllBuildingState() => new(City.Buildings);
+
+    /// <summary>BuildingManager.CalResProduction: base production per hour of a resource kind.</summary>
+    public virtual uint CalResProduction(uint kind) => City.Production.GetValueOrDefault(kind);
+
+    /// <summary>BuildingManager.CalResCapacity: storage cap of a resource kind before the storage technology.</summary>
+    public virtual uint CalResCapacity(uint kind) => City.Capacity.GetValueOrDefault(kind);
+
+    /// <summary>
+    /// BuildingManager.CheckCanBuild: the next level may start when the castle is at least that level (unless
+    /// the next row's BeginID is 1) and the player's iron, oil and silicon cover its costs.
+    /// </summary>
+    public virtual bool CheckCanBuild(uint kind, uint level)
+    {
+        var next = Runtime.MB.GetBuildingInfoFromMb(ToInt(kind), ToInt((ulong)level + 1));
+        if (next.BeginID != 1 && (ulong)CastleLevel < (ulong)level + 1) return false;
+        ref var p = ref Runtime.CommonData.player_online_info;
+        return p.Iron >= next.Iron && p.Oil >= next.Oil && p.Silicon >= next.Silicon;
+    }
+
+    /// <summary>BuildingManager.ReqBuild: the build-or-upgrade request 2002.</summary>
+    public virtual void ReqBuild(uint kind, uint autoId) =>
+        Runtime.Log.Write($"city: build of kind {kind} in slot {autoId} waits for the building manager");
+
+    /// <summary>BuildingManager.CancelBuild: the cancel request 2009.</summary>
+    public virtual void CancelBuild(ulong eventId) =>
+        Runtime.Log.Write($"city: cancel of build {eventId} waits for the building manager");
+
+    /// <summary>BuildingManager.CheckHalfTime: the city's half-time icon.</summary>
+    public virtual void CheckHalfTime() => Runtime.SendMessage("BuildingManager", "CheckHalfTime");
+
+    /// <summary>AccelerateWin.OpenWindow and, when it opened, its InitialData for one timer.</summary>
+    public virtual void OpenAccelerateWin(int endTime, int totalTime, ulong eventId, uint teType)
+    {
+        var win = Runtime.Cmn.OpenStackedWindow(PrefabName.AccelerateWin);
+        win?.SendMessage("InitialData", new AccelerateRequest(endTime, totalTime, eventId, teType));
+    }
+
+    // ---- research, marches, events, world map, army, equipment
+
+    /// <summary>TechnologyManager.GetTechAddRate: the bonus fraction of a technology; 0 when not researched.</summary>
+    public virtual float GetTechAddRate(uint key) => 0f;
+
+    /// <summary>MarchManager.Besieged_Info.EnemyID: not 0 while another player occupies the city.</summary>
+    public virtual ulong BesiegedEnemyID => 0;
+
+    /// <summary>EventManager.GetServerEventInfo(id).FloatNum for the selected server; 0 without a row.</summary>
+    public virtual float ServerEventFactor(uint excelId) => Runtime.Cmn.GetServerEventInfo(excelId).FloatNum;
+
+    /// <summary>TiledStorgeCacheData.GPSRefreshAllUnit: the world map drops its tiles and fetches them again.</summary>
+    public virtual void GPSRefreshAllUnit() => Runtime.SendMessage("TiledStorgeCacheData", "GPSRefreshAllUnit");
+
+    /// <summary>SoldierManager.UploadArmyShadow: 19001, the game-command head alone, not awaited.</summary>
+    public virtual void UploadArmyShadow()
+    {
+        var head = GameCommandHead.Join(GAMECMD.GAME_MSG.GAMECMD_UPLOAD_SHADOW, ReadOnlySpan<byte>.Empty);
+        TcpManager.Of(Runtime).SendLogicPayload(head);
+    }
+
+    /// <summary>The worn equipment of EquipManager: equipment kind and level of each piece.</summary>
+    public virtual IEnumerable<(uint ExcelID, uint Level)> WornEquipment() => [];
+
+    // ---- newbie guide (NewbieQuestManager)
+
+    public const string CityMap = "CityMap";
+    /// <summary>Guide points of the skill tab and of a skill's add button.</summary>
+    public const int GuideSkillTabPoint = 319, GuideSkillBtnPoint = 320;
+
+    public virtual void HideUIPromptArrow() => Runtime.SendMessage("NewbieQuestManager", "HideUIPromptArrow");
+    public virtual void WhetherCompleteNowQuest() => Runtime.SendMessage("NewbieQuestManager", "WhetherCompleteNowQuest");
+    public virtual void GuildeCloseWindow() => Runtime.SendMessage("NewbieQuestManager", "GuildeCloseWindow");
+    public virtual void GuideSelectOre() => Runtime.SendMessage("NewbieQuestManager", "GuideSelectOre");
+    public virtual void GuideUseOreItem() => Runtime.SendMessage("NewbieQuestManager", "GuideUseOreItem");
+
+    /// <summary>At guide step 6 with no skill learned yet, the arrow points at the skill tab.</summary>
+    public virtual void GuideSkillTab() => GuideToSkills(GuideSkillTabPoint);
+
+    /// <summary>The same condition; the arrow points at a skill's add button.</summary>
+    public virtual void GuideSkillBtn() => GuideToSkills(GuideSkillBtnPoint);
+
+    private void GuideToSkills(int point)
+    {
+        if (Runtime.CommonData.player_online_info.NewbieGuideStep != 6) return;
+        if (Runtime.Singleton<SkillManager>().MySkillMap.Count != 0) return; // newbie quest 7 is done
+        Runtime.SendMessage(CityMap, "LocateArrow", point);
+    }
+
+    // ---- item windows (UseItemWin)
+
+    /// <summary>UseItemWin.OpenWindow, then InitialComData: raising the command skill with command items.</summary>
+    public virtual void OpenUseItemComWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.UseItemWin)?.SendMessage("InitialComData");
+
+    /// <summary>UseItemWin.OpenWindow, then InitialEnergyData: the energy item.</summary>
+    public virtual void OpenUseItemEnergyWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.UseItemWin)?.SendMessage("InitialEnergyData");
+
+    internal static int ToInt(ulong v) => v > int.MaxValue ? int.MaxValue : (int)v;
+}
+
+/// <summary>The values the stand-in city answers with until the building manager does.</summary>
+public sealed class StandInCity
+{
+    public uint CastleLevel { get; set; }
+    public uint WareHouseLevel { get; set; }
+    public List<BuildingStateInfo> Buildings { get; } = new();
+    /// <summary>Base production per hour by resource building kind.</summary>
+    public Dictionary<uint, uint> Production { get; } = new();
+    /// <summary>Storage cap by resource building kind.</summary>
+    public Dictionary<uint, uint> Capacity { get; } = new();
+}
+
+/// <summary>The speed-up window's arguments for one timer.</summary>
+public sealed record AccelerateRequest(int EndTime, int TotalTime, ulong EventId, uint TeType);
