@@ -74,7 +74,7 @@ public sealed class KingdomStatusManager : Component, ICommandRoutes
                 Runtime.SendMessage(PrefabName.ArmyInfoWin, "InitialData");
             }
         }
-        Near.CheckHalfTime();
+        PlayerStatusesChanged();
     }
 
     public void ReqEventStatusRst(byte[] buff)
@@ -94,7 +94,7 @@ public sealed class KingdomStatusManager : Component, ICommandRoutes
     {
         if (!Read<STC_GAMECMD_NEW_STATUS_T, StatusUnit>(buff, h => ReplyReader.Count(h.nNum1), null, out _, out var list)) return;
         foreach (var s in list) KingdomStatusMap[s.nEventID1] = s with { nLeftTime3 = EndTime(s.nLeftTime3, Now) };
-        Near.CheckHalfTime();
+        PlayerStatusesChanged();
     }
 
     /// <summary>A status ended. The map refresh of a protection end and the half-time check run even for an unknown event.</summary>
@@ -107,7 +107,17 @@ public sealed class KingdomStatusManager : Component, ICommandRoutes
         }
         KingdomStatusMap.Remove(end.nEventID1);
         if (end.nExcelID2 == PROTECT_STATUS) Near.GPSRefreshAllUnit();
+        PlayerStatusesChanged();
+    }
+
+    /// <summary>
+    /// The half-time icon follows the player statuses; an open status window fills itself again, so its
+    /// count-downs start from the new end times (or stop for a status that ended).
+    /// </summary>
+    private void PlayerStatusesChanged()
+    {
         Near.CheckHalfTime();
+        Runtime.SendMessage(PrefabName.KingdomStatusWin, "InitialData");
     }
 
     // ---- queries
