@@ -77,8 +77,9 @@ public abstract class SkillPopup : Component
         popup.tween_scale.CallWhenFinished = nameof(DestroyWin);
         panel.LocalPosition = popup.tween_position.From;
         panel.LocalScale = popup.tween_scale.From;
+        panel.AddChild("border", 0, 0, 0.25f).AddFill(ProfileLayout.Gold, width + 4, height + 4);
         var bg = panel.AddChild("bg", 0, 0, 0.2f);
-        bg.AddFill(ProfileLayout.Frame, width, height);
+        bg.AddFill(ProfileLayout.Band, width, height);
         bg.AddCollider();
         var close = panel.AddChild("close_btn", width / 2 - 14, height / 2 - 14, -0.3f);
         close.AddSprite(ProfileLayout.Atlas, "btn_close", 22, 22);

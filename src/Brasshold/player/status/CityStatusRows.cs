@@ -240,8 +240,8 @@ public sealed class BuildingStatusItem : StatusRow
         need.AddChild("clock_icon").AddSprite(ProfileLayout.IconAtlas, "clock", 12, 12);
         item.need_time_label = ProfileLayout.Text(need, "need_time_label", 10, 0, 9, color: ProfileLayout.Muted);
         item.need_time_obj = need;
-        item.building_time_slider = ProfileLayout.Bar(row, "building_time_slider", 40, -8, 180, 10, ProfileLayout.TimeBar);
-        item.building_time_label = ProfileLayout.Text(row, "building_time_label", 40, 8, 10, Pivot.Center, ProfileLayout.Gold);
+        item.building_time_slider = ProfileLayout.Bar(row, "building_time_slider", -20, -8, 150, 10, ProfileLayout.TimeBar);
+        item.building_time_label = ProfileLayout.Text(row, "building_time_label", -20, 8, 10, Pivot.Center, ProfileLayout.Gold);
         item.info_btn = ProfileLayout.Round(row, "info_btn", Width / 2 - 128, 0, "btn_info", root, nameof(OpenBuildInfoWin), 22).Object;
         item.build_btn = ProfileLayout.Button(row, "build_btn", Width / 2 - 56, 0, "Upgrade", root, nameof(UpradeBuilding), 80, 26, "build_btn").Object;
         item.cancel_btn = ProfileLayout.Button(row, "cancel_btn", Width / 2 - 146, 0, "Cancel", root, nameof(CancelUpgrade), 70, 24, "btn_grey").Object;

@@ -47,7 +47,8 @@ public sealed partial class KingdomStatusWin
         tween.Curve = TweenCurve.EaseOut;
         win.props_tween = tween;
         ProfileLayout.Button(props, "back_btn", -232, 105, "Back", root, nameof(ClosePropPanel), 70, 24, "btn_grey");
-        win.cap_label = ProfileLayout.Text(props, "cap_label", -180, 105, 11);
+        win.props_title = ProfileLayout.Text(props, "props_title", -180, 105, 13, color: ProfileLayout.Gold);
+        win.cap_label = ProfileLayout.Text(props, "cap_label", 262, 105, 11, Pivot.Right);
         (win.props_panel, win.props_grid) = List(props, "props_panel", 88, 214);
         win.props_item = rt.Templates.Get(PropsStatusItem.Path);
 

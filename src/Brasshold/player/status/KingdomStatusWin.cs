@@ -38,6 +38,7 @@ public sealed partial class KingdomStatusWin : WindowBase
     public SceneObject? props_grid;
     public Template? props_item;
     public Label? cap_label;
+    public Label? props_title;
 
     /// <summary>The item panel is showing.</summary>
     public bool open_props_panel;
@@ -177,6 +178,8 @@ public sealed partial class KingdomStatusWin : WindowBase
     {
         HideProps();
         tab_obj?.SetActive(true);
+        // Shown before the rows are made, so their count-downs start on an active object.
+        build_obj?.SetActive(true);
         var list = Near.GetAllBuildingState();
         list.Sort(SortBuildingList);
         Runtime.Cmn.DeleteChildObj(build_grid);
@@ -225,6 +228,7 @@ public sealed partial class KingdomStatusWin : WindowBase
     {
         Near.GuideUseOreItem();
         now_status_info = info;
+        if (props_title is not null) props_title.Text = info.Title ?? "";
         if (res_tab is { Value: true }) res_obj?.SetActive(false);
         else if (status_tab is { Value: true }) status_obj?.SetActive(false);
         tab_obj?.SetActive(false);
