@@ -107,11 +107,11 @@ public class ProfileFixture : IDisposable
 
     protected ref Brasshold.Player.CMN_PLAYER_CARD_INFO Player => ref Rt.CommonData.player_online_info;
 
-    /// <summary>A stub window at a path whose method names are recorded; opened at once.</summary>
+    /// <summary>A stub window at a path (in place of its real template) whose method names are recorded; opened at once.</summary>
     protected MessageRecorder OpenStub(string path)
     {
-        if (!Rt.Templates.Contains(path))
-            Rt.Templates.Register(path, r =>
+        if (Rt.FindActive(path)?.GetComponent<MessageRecorder>() is { } open) return open;
+        Rt.Templates.Register(path, r =>
             {
                 var root = r.CreateObject(path.Split('/')[^1]);
                 root.AddComponent<MessageRecorder>();
