@@ -191,10 +191,12 @@ public sealed class BridgeTests : IDisposable
     [InlineData("promptx")]
     [InlineData("")]
     [InlineData("Prompt hello")]
+    [InlineData("device-serial-0123456789 and more")]
     public void Unknown_answers_are_logged_short(string text)
     {
         Bridge.CallbackFromPlugin(text);
         Assert.True(_host.Log.Contains("unknown rst:"));
+        if (text.Length > LogText.Shown) Assert.False(_host.Log.Contains(text));
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Brasshold.Tests.Player;
 /// The neighbours of the skills and statuses as a test sees them: requests are encoded and kept instead of
 /// sent, and the calls into the city, the army, the world map and the guide are counted.
 /// </summary>
-public sealed class RecordingNeighbours : ProfileNeighbours
+public sealed class RecordingProfileNeighbours : ProfileNeighbours
 {
     public bool Online { get; set; } = true;
     public List<(string Record, byte[] Bytes)> Sent { get; } = new();
@@ -76,13 +76,13 @@ public class ProfileFixture : IDisposable
 
     protected readonly HeadlessHost Host = new();
     protected GameRuntime Rt => Host.Runtime;
-    protected readonly RecordingNeighbours Near;
+    protected readonly RecordingProfileNeighbours Near;
     protected int Start => DataConvert.DateTimeToInt(Rt.Clock.UtcNow);
 
     /// <summary>The built-in text table plus the given tables: (loader, rows with "|" between cells).</summary>
     public ProfileFixture(params (string Loader, string[] Rows)[] tables)
     {
-        Near = Rt.CreateObject(nameof(ProfileNeighbours)).AddComponent<RecordingNeighbours>();
+        Near = Rt.CreateObject(nameof(ProfileNeighbours)).AddComponent<RecordingProfileNeighbours>();
         LoadTables(tables);
     }
 
