@@ -1,8 +1,13 @@
 using Brasshold.App;
+using Brasshold.Army;
+using Brasshold.City;
 using Brasshold.Data;
+using Brasshold.Items;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Protocol;
+
+using BuildingStateInfo = Brasshold.City.BuildingManager.BuildingStateInfo;
 
 namespace Brasshold.Player;
 
@@ -10,9 +15,9 @@ namespace Brasshold.Player;
 /// What the skills, the statuses and their windows ask of the features around them: the network and the
 /// busy overlay, the bag, the commander's amounts, the city, research, marches, events, the world map, the
 /// army, the worn equipment, the newbie guide and the item windows. Each operation names the one it stands
-/// for. Managers that are not built yet are reached by their object names (nothing happens while they are
-/// absent), or a small stand-in keeps what the operation needs; a feature that owns an operation overrides
-/// it in a subclass placed on the runtime before first use, and tests do the same.
+/// for and calls it; managers that are not built yet are reached by their object names (nothing happens
+/// while they are absent) or answer the neutral value. Tests place a subclass on the runtime before first
+/// use to record calls and keep small stand-ins.
 /// </summary>
 public class ProfileNeighbours : Component
 {
@@ -35,68 +40,45 @@ public class ProfileNeighbours : Component
         return true;
     }
 
-    // ---- bag (ItemsManager); the stand-in is a plain item-to-count map
+    // ---- bag (ItemsManager)
 
-    /// <summary>The stand-in bag: item id to count; an item leaves it when its count reaches 0.</summary>
-    public Dictionary<uint, uint> ItemMap { get; } = new();
+    private ItemsManager Items => ItemsManager.instance(Runtime);
 
     /// <summary>ItemsManager.GetItem(id).nNum2: how many are held, 0 when none.</summary>
-    public virtual uint GetItemCount(uint excelId) => ItemMap.GetValueOrDefault(excelId);
+    public virtual uint GetItemCount(uint excelId) => Items.GetItem(excelId).nNum2;
 
     /// <summary>Whether the item is a key of ItemsManager.ItemMap.</summary>
-    public virtual bool HoldsItem(uint excelId) => ItemMap.ContainsKey(excelId);
+    public virtual bool HoldsItem(uint excelId) => Items.ItemMap.ContainsKey(excelId);
 
     /// <summary>ItemsManager.SubItem: lowers the stack, removing it when num reaches its count.</summary>
-    public virtual void SubItem(uint excelId, uint num)
-    {
-        if (!ItemMap.TryGetValue(excelId, out var have)) return;
-        if (num >= have) ItemMap.Remove(excelId);
-        else ItemMap[excelId] = have - num;
-    }
+    public virtual void SubItem(uint excelId, uint num) => Items.SubItem(excelId, num);
 
     /// <summary>ItemsManager.AddItem: raises the stack, making it when absent.</summary>
-    public virtual void AddItem(uint excelId, uint num)
-    {
-        if (num == 0 && !ItemMap.ContainsKey(excelId)) return;
-        ItemMap[excelId] = (uint)Math.Min((ulong)ItemMap.GetValueOrDefault(excelId) + num, uint.MaxValue);
-    }
+    public virtual void AddItem(uint excelId, uint num) => Items.AddItem(excelId, num);
 
     /// <summary>ItemsManager.UseItem(item, buyFirst): the bag's owner sends the use request.</summary>
     public virtual void UseItem(ItemInfo item, byte buyFirst) =>
-        Runtime.Log.Write($"items: use of item {item.ExcelID} (buy first {buyFirst}) waits for the bag's manager");
+        Runtime.Log.Write($"items: use of item {item.ExcelID} (buy first {buyFirst}) waits for the item use of the bag");
 
     // ---- commander record (PlayerInfoManager)
 
-    private readonly List<Action> _refresh = new();
+    private PlayerInfoManager PlayerInfo => PlayerInfoManager.instance(Runtime);
 
     /// <summary>Subscribes to PlayerInfoManager.RefreshPlayerDataCallBack.</summary>
-    public virtual void AddRefreshListener(Action listener) => _refresh.Add(listener);
+    public virtual void AddRefreshListener(RefreshPlayerUIDelegate listener) => PlayerInfo.RefreshPlayerDataCallBack += listener;
 
     /// <summary>Removes the latest subscription of the listener; nothing when it is not there.</summary>
-    public virtual void RemoveRefreshListener(Action listener)
-    {
-        int i = _refresh.LastIndexOf(listener);
-        if (i >= 0) _refresh.RemoveAt(i);
-    }
+    public virtual void RemoveRefreshListener(RefreshPlayerUIDelegate listener) => PlayerInfo.RefreshPlayerDataCallBack -= listener;
 
-    /// <summary>PlayerInfoManager.RefreshPlayerDataUI: every subscriber, in order, as the list stood.</summary>
-    public virtual void RefreshPlayerDataUI()
-    {
-        foreach (var listener in _refresh.ToArray()) listener();
-    }
+    /// <summary>PlayerInfoManager.RefreshPlayerDataUI: every subscriber, in order.</summary>
+    public virtual void RefreshPlayerDataUI() => PlayerInfo.RefreshPlayerDataUI();
 
     /// <summary>PlayerInfoManager.SubDiamonds: diamonds less num, never below 0; then the refresh.</summary>
-    public virtual void SubDiamonds(uint num)
-    {
-        ref var p = ref Runtime.CommonData.player_online_info;
-        p.Diamond = num >= p.Diamond ? 0 : p.Diamond - num;
-        RefreshPlayerDataUI();
-    }
+    public virtual void SubDiamonds(uint num) => PlayerInfo.SubDiamonds(num);
 
-    // ---- city (BuildingManager); the stand-in keeps the values it is given
+    // ---- city (BuildingManager)
 
-    /// <summary>What the stand-in city answers with.</summary>
-    public StandInCity City { get; } = new();
+    private BuildingManager City => Runtime.Singleton<BuildingManager>();
 
     /// <summary>BuildingManager.CastleLevel.</summary>
     public virtual uint CastleLevel => City.CastleLevel;
@@ -104,33 +86,22 @@ public class ProfileNeighbours : Component
     public virtual uint WareHouseLevel => City.WareHouseLevel;
 
     /// <summary>BuildingManager.GetAllBuildingState: a new list every call.</summary>
-    public virtual List<BuildingStateInfo> GetAllBuildingState() => new(City.Buildings);
+    public virtual List<BuildingStateInfo> GetAllBuildingState() => City.GetAllBuildingState();
 
     /// <summary>BuildingManager.CalResProduction: base production per hour of a resource kind.</summary>
-    public virtual uint CalResProduction(uint kind) => City.Production.GetValueOrDefault(kind);
+    public virtual uint CalResProduction(uint kind) => City.CalResProduction(kind);
 
     /// <summary>BuildingManager.CalResCapacity: storage cap of a resource kind before the storage technology.</summary>
-    public virtual uint CalResCapacity(uint kind) => City.Capacity.GetValueOrDefault(kind);
+    public virtual uint CalResCapacity(uint kind) => City.CalResCapacity(kind);
 
-    /// <summary>
-    /// BuildingManager.CheckCanBuild: the next level may start when the castle is at least that level (unless
-    /// the next row's BeginID is 1) and the player's iron, oil and silicon cover its costs.
-    /// </summary>
-    public virtual bool CheckCanBuild(uint kind, uint level)
-    {
-        var next = Runtime.MB.GetBuildingInfoFromMb(ToInt(kind), ToInt((ulong)level + 1));
-        if (next.BeginID != 1 && (ulong)CastleLevel < (ulong)level + 1) return false;
-        ref var p = ref Runtime.CommonData.player_online_info;
-        return p.Iron >= next.Iron && p.Oil >= next.Oil && p.Silicon >= next.Silicon;
-    }
+    /// <summary>BuildingManager.CheckCanBuild: the next level may start (castle level and costs).</summary>
+    public virtual bool CheckCanBuild(uint kind, uint level) => City.CheckCanBuild(kind, level);
 
     /// <summary>BuildingManager.ReqBuild: the build-or-upgrade request 2002.</summary>
-    public virtual void ReqBuild(uint kind, uint autoId) =>
-        Runtime.Log.Write($"city: build of kind {kind} in slot {autoId} waits for the building manager");
+    public virtual void ReqBuild(uint kind, uint autoId) => City.ReqBuild(kind, autoId);
 
     /// <summary>BuildingManager.CancelBuild: the cancel request 2009.</summary>
-    public virtual void CancelBuild(ulong eventId) =>
-        Runtime.Log.Write($"city: cancel of build {eventId} waits for the building manager");
+    public virtual void CancelBuild(ulong eventId) => City.CancelBuild(eventId);
 
     /// <summary>BuildingManager.CheckHalfTime: the city's half-time icon.</summary>
     public virtual void CheckHalfTime() => Runtime.SendMessage("BuildingManager", "CheckHalfTime");
@@ -156,12 +127,8 @@ public class ProfileNeighbours : Component
     /// <summary>TiledStorgeCacheData.GPSRefreshAllUnit: the world map drops its tiles and fetches them again.</summary>
     public virtual void GPSRefreshAllUnit() => Runtime.SendMessage("TiledStorgeCacheData", "GPSRefreshAllUnit");
 
-    /// <summary>SoldierManager.UploadArmyShadow: 19001, the game-command head alone, not awaited.</summary>
-    public virtual void UploadArmyShadow()
-    {
-        var head = GameCommandHead.Join(GAMECMD.GAME_MSG.GAMECMD_UPLOAD_SHADOW, ReadOnlySpan<byte>.Empty);
-        TcpManager.Of(Runtime).SendLogicPayload(head);
-    }
+    /// <summary>SoldierManager.UploadArmyShadow: the server stores a fresh army snapshot (19001, not awaited).</summary>
+    public virtual void UploadArmyShadow() => Runtime.Singleton<SoldierManager>().UploadArmyShadow();
 
     /// <summary>The worn equipment of EquipManager: equipment kind and level of each piece.</summary>
     public virtual IEnumerable<(uint ExcelID, uint Level)> WornEquipment() => [];
@@ -200,18 +167,6 @@ public class ProfileNeighbours : Component
     public virtual void OpenUseItemEnergyWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.UseItemWin)?.SendMessage("InitialEnergyData");
 
     internal static int ToInt(ulong v) => v > int.MaxValue ? int.MaxValue : (int)v;
-}
-
-/// <summary>The values the stand-in city answers with until the building manager does.</summary>
-public sealed class StandInCity
-{
-    public uint CastleLevel { get; set; }
-    public uint WareHouseLevel { get; set; }
-    public List<BuildingStateInfo> Buildings { get; } = new();
-    /// <summary>Base production per hour by resource building kind.</summary>
-    public Dictionary<uint, uint> Production { get; } = new();
-    /// <summary>Storage cap by resource building kind.</summary>
-    public Dictionary<uint, uint> Capacity { get; } = new();
 }
 
 /// <summary>The speed-up window's arguments for one timer.</summary>

@@ -2,6 +2,7 @@ using Brasshold.App;
 using Brasshold.Platform;
 using Brasshold.Player;
 using static Brasshold.Protocol.GAMECMD;
+using BuildingStateInfo = Brasshold.City.BuildingManager.BuildingStateInfo;
 
 namespace Brasshold.Tests.Player;
 

@@ -4,15 +4,81 @@ using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Player;
 using Brasshold.Tests.Data;
+using BuildingStateInfo = Brasshold.City.BuildingManager.BuildingStateInfo;
 
 namespace Brasshold.Tests.Player;
 
+/// <summary>The values the stand-in city answers with.</summary>
+public sealed class StandInCity
+{
+    public uint CastleLevel { get; set; }
+    public uint WareHouseLevel { get; set; }
+    public List<BuildingStateInfo> Buildings { get; } = new();
+    /// <summary>Base production per hour by resource building kind.</summary>
+    public Dictionary<uint, uint> Production { get; } = new();
+    /// <summary>Storage cap by resource building kind.</summary>
+    public Dictionary<uint, uint> Capacity { get; } = new();
+}
+
 /// <summary>
 /// The neighbours of the skills and statuses as a test sees them: requests are encoded and kept instead of
-/// sent, and the calls into the city, the army, the world map and the guide are counted.
+/// sent; the bag, the record's refresh list, the diamonds and the city are small stand-ins; the calls into
+/// the city, the army, the world map and the guide are counted.
 /// </summary>
 public sealed class RecordingProfileNeighbours : ProfileNeighbours
 {
+    /// <summary>The stand-in bag: item id to count; an item leaves it when its count reaches 0.</summary>
+    public Dictionary<uint, uint> ItemMap { get; } = new();
+    public StandInCity City { get; } = new();
+    private readonly List<Brasshold.Player.RefreshPlayerUIDelegate> _refresh = new();
+
+    public override uint GetItemCount(uint excelId) => ItemMap.GetValueOrDefault(excelId);
+    public override bool HoldsItem(uint excelId) => ItemMap.ContainsKey(excelId);
+
+    public override void SubItem(uint excelId, uint num)
+    {
+        if (!ItemMap.TryGetValue(excelId, out var have)) return;
+        if (num >= have) ItemMap.Remove(excelId);
+        else ItemMap[excelId] = have - num;
+    }
+
+    public override void AddItem(uint excelId, uint num) => ItemMap[excelId] = ItemMap.GetValueOrDefault(excelId) + num;
+
+    public override void AddRefreshListener(Brasshold.Player.RefreshPlayerUIDelegate listener) => _refresh.Add(listener);
+
+    public override void RemoveRefreshListener(Brasshold.Player.RefreshPlayerUIDelegate listener)
+    {
+        int i = _refresh.LastIndexOf(listener);
+        if (i >= 0) _refresh.RemoveAt(i);
+    }
+
+    public override void RefreshPlayerDataUI()
+    {
+        foreach (var l in _refresh.ToArray()) l();
+    }
+
+    public override void SubDiamonds(uint num)
+    {
+        ref var p = ref Runtime.CommonData.player_online_info;
+        p.Diamond = num >= p.Diamond ? 0 : p.Diamond - num;
+        RefreshPlayerDataUI();
+    }
+
+    public override uint CastleLevel => City.CastleLevel;
+    public override uint WareHouseLevel => City.WareHouseLevel;
+    public override List<BuildingStateInfo> GetAllBuildingState() => new(City.Buildings);
+    public override uint CalResProduction(uint kind) => City.Production.GetValueOrDefault(kind);
+    public override uint CalResCapacity(uint kind) => City.Capacity.GetValueOrDefault(kind);
+
+    /// <summary>The next level may start when the castle is at least that level (unless its row's BeginID is 1) and the costs are covered.</summary>
+    public override bool CheckCanBuild(uint kind, uint level)
+    {
+        var next = Runtime.MB.GetBuildingInfoFromMb((int)kind, (int)level + 1);
+        if (next.BeginID != 1 && City.CastleLevel < level + 1) return false;
+        ref var p = ref Runtime.CommonData.player_online_info;
+        return p.Iron >= next.Iron && p.Oil >= next.Oil && p.Silicon >= next.Silicon;
+    }
+
     public bool Online { get; set; } = true;
     public List<(string Record, byte[] Bytes)> Sent { get; } = new();
     public List<int> Awaited { get; } = new();

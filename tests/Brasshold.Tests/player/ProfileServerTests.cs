@@ -35,7 +35,7 @@ public sealed class ProfileServerRig : IDisposable
         ref var p = ref Rt.CommonData.player_online_info;
         p.Level = Sample.CharLevel;
         p.Diamond = Sample.Diamonds;
-        foreach (var (id, n) in Sample.Bag) ProfileNeighbours.Of(Rt).ItemMap[id] = n;
+        foreach (var (id, n) in Sample.Bag) Brasshold.Items.ItemsManager.instance(Rt).AddItem(id, n);
         Net.BeginConnectServer();
         Pump(() => Net.enable_login && Server.Logic.Current is { KeyAnswered: true }, "the keyed logic link");
     }

@@ -4,6 +4,8 @@ using Brasshold.Data;
 using Brasshold.Platform;
 using Brasshold.Protocol;
 
+using BuildingStateInfo = Brasshold.City.BuildingManager.BuildingStateInfo;
+
 namespace Brasshold.Player;
 
 /// <summary>The numbers a resource row shows, worked out apart from the row.</summary>
@@ -146,7 +148,7 @@ public sealed class BuildingStatusItem : StatusRow
         if (building_icon is not null) building_icon.SpriteName = U3dCmn.GetBuildingIcon(desc.ID);
         if (building_label is not null) building_label.Text = (desc.Name ?? "") + " Lv." + state.Level.ToString(CultureInfo.InvariantCulture);
 
-        if (state.BuildState == BuildingState.UPGRADING)
+        if (state.BuildState == (uint)CMNCMD.BuildingState.UPGRADING)
         {
             building_time_slider?.Object.SetActive(true);
             StopTask(CountdownTask);
@@ -198,7 +200,7 @@ public sealed class BuildingStatusItem : StatusRow
             yield return Wait.Seconds(1);
         }
         if (building_time_label is not null) building_time_label.Text = "";
-        InitialData(now_building_state with { Level = now_building_state.Level + 1, BuildState = BuildingState.NORMAL });
+        InitialData(now_building_state with { Level = now_building_state.Level + 1, BuildState = (uint)CMNCMD.BuildingState.NORMAL });
     }
 
     /// <summary>The upgrade button; the unbuilt second barracks first needs the castle level that allows it.</summary>

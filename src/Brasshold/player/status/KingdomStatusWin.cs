@@ -4,6 +4,8 @@ using Brasshold.Data;
 using Brasshold.Platform;
 using Brasshold.Protocol;
 
+using BuildingStateInfo = Brasshold.City.BuildingManager.BuildingStateInfo;
+
 namespace Brasshold.Player;
 
 /// <summary>
@@ -287,7 +289,7 @@ public sealed partial class KingdomStatusWin : WindowBase
     /// <summary>Upgrading buildings first (by kind), then those that can be upgraded, then by kind and next build time.</summary>
     public int SortBuildingList(BuildingStateInfo a, BuildingStateInfo b)
     {
-        bool au = a.BuildState == BuildingState.UPGRADING, bu = b.BuildState == BuildingState.UPGRADING;
+        bool au = a.BuildState == (uint)CMNCMD.BuildingState.UPGRADING, bu = b.BuildState == (uint)CMNCMD.BuildingState.UPGRADING;
         if (au && bu) return a.ExcelID.CompareTo(b.ExcelID);
         if (au) return -1;
         if (bu) return 1;

@@ -3,6 +3,8 @@ using System.Numerics;
 using Brasshold.App;
 using Brasshold.Platform;
 
+using BuildingStateInfo = Brasshold.City.BuildingManager.BuildingStateInfo;
+
 namespace Brasshold.Player;
 
 /// <summary>What a building's next level asks: the castle level and the iron, oil and silicon, each beside what the player has.</summary>
