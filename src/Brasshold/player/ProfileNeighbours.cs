@@ -26,6 +26,9 @@ public class ProfileNeighbours : Component
 
     // ---- network and busy overlay
 
+    /// <summary>Whether the logic link is up, so requests can go out.</summary>
+    public virtual bool Online => TcpManager.Of(Runtime).tcpstate == TcpSate.INCLS;
+
     /// <summary>TcpMsger.SendLogicData: false when nothing went out (the player then sees the network warning).</summary>
     public virtual bool Send<T>(T request) where T : class => TcpManager.Of(Runtime).SendLogicData(request);
 
@@ -76,32 +79,32 @@ public class ProfileNeighbours : Component
     /// <summary>PlayerInfoManager.SubDiamonds: diamonds less num, never below 0; then the refresh.</summary>
     public virtual void SubDiamonds(uint num) => PlayerInfo.SubDiamonds(num);
 
-    // ---- city (BuildingManager)
+    // ---- city (BuildingManager); until the city is there (a window tried alone) it answers zeros
 
-    private BuildingManager City => Runtime.Singleton<BuildingManager>();
+    private BuildingManager? City => Runtime.FindComponent<BuildingManager>();
 
     /// <summary>BuildingManager.CastleLevel.</summary>
-    public virtual uint CastleLevel => City.CastleLevel;
+    public virtual uint CastleLevel => City?.CastleLevel ?? 0;
     /// <summary>BuildingManager.WareHouseLevel.</summary>
-    public virtual uint WareHouseLevel => City.WareHouseLevel;
+    public virtual uint WareHouseLevel => City?.WareHouseLevel ?? 0;
 
     /// <summary>BuildingManager.GetAllBuildingState: a new list every call.</summary>
-    public virtual List<BuildingStateInfo> GetAllBuildingState() => City.GetAllBuildingState();
+    public virtual List<BuildingStateInfo> GetAllBuildingState() => City?.GetAllBuildingState() ?? [];
 
     /// <summary>BuildingManager.CalResProduction: base production per hour of a resource kind.</summary>
-    public virtual uint CalResProduction(uint kind) => City.CalResProduction(kind);
+    public virtual uint CalResProduction(uint kind) => City?.CalResProduction(kind) ?? 0;
 
     /// <summary>BuildingManager.CalResCapacity: storage cap of a resource kind before the storage technology.</summary>
-    public virtual uint CalResCapacity(uint kind) => City.CalResCapacity(kind);
+    public virtual uint CalResCapacity(uint kind) => City?.CalResCapacity(kind) ?? 0;
 
     /// <summary>BuildingManager.CheckCanBuild: the next level may start (castle level and costs).</summary>
-    public virtual bool CheckCanBuild(uint kind, uint level) => City.CheckCanBuild(kind, level);
+    public virtual bool CheckCanBuild(uint kind, uint level) => City?.CheckCanBuild(kind, level) ?? false;
 
     /// <summary>BuildingManager.ReqBuild: the build-or-upgrade request 2002.</summary>
-    public virtual void ReqBuild(uint kind, uint autoId) => City.ReqBuild(kind, autoId);
+    public virtual void ReqBuild(uint kind, uint autoId) => Runtime.Singleton<BuildingManager>().ReqBuild(kind, autoId);
 
     /// <summary>BuildingManager.CancelBuild: the cancel request 2009.</summary>
-    public virtual void CancelBuild(ulong eventId) => City.CancelBuild(eventId);
+    public virtual void CancelBuild(ulong eventId) => Runtime.Singleton<BuildingManager>().CancelBuild(eventId);
 
     /// <summary>BuildingManager.CheckHalfTime: the city's half-time icon.</summary>
     public virtual void CheckHalfTime() => Runtime.SendMessage("BuildingManager", "CheckHalfTime");

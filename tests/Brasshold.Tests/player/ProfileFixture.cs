@@ -79,7 +79,9 @@ public sealed class RecordingProfileNeighbours : ProfileNeighbours
         return p.Iron >= next.Iron && p.Oil >= next.Oil && p.Silicon >= next.Silicon;
     }
 
-    public bool Online { get; set; } = true;
+    /// <summary>False: the link is down, nothing goes out.</summary>
+    public bool Connected { get; set; } = true;
+    public override bool Online => Connected;
     public List<(string Record, byte[] Bytes)> Sent { get; } = new();
     public List<int> Awaited { get; } = new();
     public List<string> Calls { get; } = new();
@@ -92,7 +94,7 @@ public sealed class RecordingProfileNeighbours : ProfileNeighbours
     public override bool Send<T>(T request)
     {
         var bytes = DataConvert.StructToByte(request);
-        if (!Online) return false;
+        if (!Connected) return false;
         Sent.Add((typeof(T).Name, bytes));
         return true;
     }

@@ -4,8 +4,8 @@ namespace Brasshold.Tests.Player;
 
 /// <summary>
 /// The commander window and the status window drawn by the real program, opened by path and switched
-/// between their tabs by clicks. The program is not logged in, so the windows show an empty commander;
-/// the requests they make find no connection, and the network warning is clicked away first.
+/// between their tabs by clicks. The program is not logged in, so the windows show an empty commander
+/// and ask for nothing.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class ProfileScreenshotTests
@@ -18,8 +18,6 @@ public class ProfileScreenshotTests
             wait 0.2
             open CharInfo/CharInfoWin
             wait 0.5
-            click PopWindow/PopWarnWin/Button
-            wait 0.5
             screenshot commander.png
             click CharInfo/CharInfoWin/body/tech_tab
             wait 0.5
@@ -27,8 +25,6 @@ public class ProfileScreenshotTests
             click CharInfo/CharInfoWin/body/close_btn
             wait 0.2
             open KingdomStatus/KingdomStatusWin
-            wait 0.5
-            click PopWindow/PopWarnWin/Button
             wait 0.5
             screenshot resources.png
             click KingdomStatus/KingdomStatusWin/body/tab_obj/status_tab

@@ -233,7 +233,7 @@ public sealed class SkillManagerTests : ProfileFixture
         ], Near.Sent.Select(s => s.Record + " " + Convert.ToHexString(s.Bytes)));
         Assert.Equal([16002, 16002, 16003], Near.Awaited);
 
-        Near.Online = false;
+        Near.Connected = false;
         m.UpgradeSkill(3, 0);
         m.ResetTech();
         Assert.Equal([16002, 16002, 16003], Near.Awaited);

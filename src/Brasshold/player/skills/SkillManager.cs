@@ -54,7 +54,15 @@ public sealed class SkillManager : Component, ICommandRoutes
         };
     }
 
-    protected override void Start() => ReqSkill();
+    /// <summary>
+    /// The main scene is entered from a login on a live link; without one (a trial of the scene or of a
+    /// window alone) the list is not asked for, rather than showing a network warning.
+    /// </summary>
+    protected override void Start()
+    {
+        if (Near.Online) ReqSkill();
+        else Runtime.Log.Write("skills: no logic link, the skill list is not asked for");
+    }
 
     /// <summary>The skill list, 16001; the login list of the busy overlay already waits for it.</summary>
     public void ReqSkill() => Near.Send(new CTS_GAMECMD_GET_SKILL_T());
