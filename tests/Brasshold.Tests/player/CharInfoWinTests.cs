@@ -241,6 +241,18 @@ public sealed class CharInfoWinTests : ProfileFixture
     }
 
     [Fact]
+    public void OpeningAnOpenWindowRefillsItInFront()
+    {
+        var win = Open();
+        Player.Level = 3;
+        CharInfoWin.OpenWindow(Rt);
+        Host.Step();
+        Assert.Same(win, Rt.FindActive(Win)!.GetComponent<CharInfoWin>());
+        Assert.Equal("Lv.3", Host.LabelText(Prop + "level_label"));
+        Assert.Equal([-2f], Rt.CommonData.DepthList);
+    }
+
+    [Fact]
     public void TheWindowsButtonsLeadToTheirWindows()
     {
         Open();

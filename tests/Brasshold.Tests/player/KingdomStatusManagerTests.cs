@@ -34,7 +34,10 @@ public sealed class KingdomStatusManagerTests : ProfileFixture
     {
         var deploy = OpenStub(PrefabName.SoldierDeployWin);
         var army = OpenStub(PrefabName.ArmyInfoWin);
+        var order = new List<string>();
+        deploy.Shared = army.Shared = order;
         M.ReqStatusInfoRst(List(0, U(11, 7, 60), U(12, 1, 0), U(13, 8, 600)));
+        Assert.Equal(["March/SoldierDeployWin InitialData", "March/ArmyInfoWin InitialData", "March/SoldierDeployWin InitialData", "March/ArmyInfoWin InitialData"], order);
         Assert.Equal(new Dictionary<ulong, (uint, long)> { [11] = (7, Start + 60), [12] = (1, Start), [13] = (8, Start + 600) }, Map());
         Assert.Equal(["InitialData", "InitialData"], deploy.Got);
         Assert.Equal(["InitialData", "InitialData"], army.Got);

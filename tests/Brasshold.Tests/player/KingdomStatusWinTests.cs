@@ -324,4 +324,37 @@ public sealed class KingdomStatusWinTests : ProfileFixture
         Assert.Equal(home.Y + 10, other.LocalPosition.Y);
         Assert.Equal("1K", Host.LabelText(p + "other_term/iron_term/need_iron_label"));
     }
+
+    [Fact]
+    public void ClosingTheWindowStopsItsRecordListener()
+    {
+        Open();
+        Host.Step();
+        Assert.Equal(1, Near.RefreshListeners);
+        Host.Click(Body_ + "close_btn");
+        Host.Step();
+        Assert.Null(Rt.FindActive(Win));
+        Assert.Equal(0, Near.RefreshListeners);
+        Assert.Empty(Rt.CommonData.DepthList);
+    }
+}
+
+public sealed class BarracksUnlockTests : ProfileFixture
+{
+    public BarracksUnlockTests() => Rt.MB = Brasshold.TestServer.Features.ProfileSample.SampleTables();
+
+    [Theory]
+    [InlineData(4u, true)]
+    [InlineData(5u, false)]
+    public void TheSecondBarracksWaitsForTheCastleLevelThatAllowsIt(uint castle, bool prompt)
+    {
+        Near.City.CastleLevel = castle;
+        Player.Iron = Player.Oil = Player.Silicon = 100000;
+        Near.City.Buildings.Add(new BuildingStateInfo { ExcelID = 4, AutoID = 5, Level = 0 });
+        KingdomStatusWin.OpenOnBuildings(Rt);
+        Host.Step();
+        Host.Click("KingdomStatus/KingdomStatusWin/body/build_obj/build_panel/build_grid/Build00/row/build_btn");
+        Assert.Equal(prompt ? "Needs the castle at level 5" : null, Prompt());
+        Assert.Equal(prompt ? [] : ["ReqBuild 4 5"], Near.Calls.Where(c => c.StartsWith("ReqBuild")));
+    }
 }

@@ -52,6 +52,8 @@ public sealed class RecordingProfileNeighbours : ProfileNeighbours
         if (i >= 0) _refresh.RemoveAt(i);
     }
 
+    public int RefreshListeners => _refresh.Count;
+
     public override void RefreshPlayerDataUI()
     {
         foreach (var l in _refresh.ToArray()) l();
@@ -127,7 +129,13 @@ public sealed class RecordingProfileNeighbours : ProfileNeighbours
 public sealed class MessageRecorder : Component
 {
     public List<string> Got { get; } = new();
-    public void InitialData() => Got.Add("InitialData");
+    /// <summary>A log shared by several windows, with the window's name in front.</summary>
+    public List<string>? Shared { get; set; }
+    public void InitialData()
+    {
+        Got.Add("InitialData");
+        Shared?.Add(Object.Name + " InitialData");
+    }
     public void InitialComData() => Got.Add("InitialComData");
     public void RefreshEnergy() => Got.Add("RefreshEnergy");
     public void LocateArrow(int point) => Got.Add($"LocateArrow {point}");

@@ -101,15 +101,25 @@ public sealed partial class KingdomStatusWin : WindowBase
         foreach (var tab in Tabs) tab.Changed += OnTab;
     }
 
+    private bool _listening;
+
     protected override void Start()
     {
         Near.AddRefreshListener(RefreshTopRes);
+        _listening = true;
         if (open_props_panel) RefreshTopRes();
     }
 
     protected override void OnDestroy()
     {
         foreach (var tab in Tabs) tab.Changed -= OnTab;
+        StopListening();
+    }
+
+    private void StopListening()
+    {
+        if (!_listening) return;
+        _listening = false;
         Near.RemoveRefreshListener(RefreshTopRes);
     }
 
@@ -281,7 +291,7 @@ public sealed partial class KingdomStatusWin : WindowBase
 
     public override void DismissPanel()
     {
-        Near.RemoveRefreshListener(RefreshTopRes);
+        StopListening();
         base.DismissPanel();
         Near.HideUIPromptArrow();
     }
