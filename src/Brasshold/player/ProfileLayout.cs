@@ -129,6 +129,4 @@ internal static class ProfileLayout
         d.DisableDragIfFits = true;
         return d;
     }
-
-    public static Vector3 At(float x, float y, float z = 0) => new(x, y, z);
 }

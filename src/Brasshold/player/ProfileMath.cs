@@ -78,9 +78,6 @@ public static class ProfileMath
     /// <summary>A text shown in red.</summary>
     public static string Red(string text) => "[ff0000]" + text + "[-]";
 
-    /// <summary>Seconds from the runtime's now to an absolute end time (seconds since 1970), in 64 bits.</summary>
-    public static long SecondsLeft(long endTime, int now) => endTime - now;
-
     /// <summary>A count of seconds held in the signed 32-bit range (for the time texts).</summary>
     public static int ClampSeconds(long seconds) => seconds > int.MaxValue ? int.MaxValue : seconds < int.MinValue ? int.MinValue : (int)seconds;
 }

@@ -145,7 +145,8 @@ public sealed class ProfileServerTests : IDisposable
         const string attackTime = "KingdomStatus/KingdomStatusWin/body/status_obj/status_panel/status_grid/Status00/row/time_obj/time_label";
         // Held statuses first, larger ids first: 13 and 7 are held.
         Assert.Equal("Attack boost", _rig.Host.LabelText(attackTime.Replace("Status00", "Status01").Replace("time_obj/time_label", "status_name")));
-        Assert.Equal("2h1m30s", _rig.Host.LabelText(attackTime.Replace("Status00", "Status01")));
+        // A second may turn between the arrival and the fill.
+        Assert.Contains(_rig.Host.LabelText(attackTime.Replace("Status00", "Status01")), new[] { "2h1m30s", "2h1m29s" });
 
         await _rig.Statuses.PushStatusEnd(502, 7);
         _rig.Pump(() => !Statuses.IsHeld(7), "the end of the attack boost");
@@ -160,6 +161,7 @@ public sealed class ProfileServerTests : IDisposable
         await _rig.Statuses.PushNewStatus(new SampleStatus(504, 13, 7200));
         _rig.Pump(() => Statuses.GetStatus(13).nLeftTime3 >= now + 7200, "the renewed experience boost");
         _rig.Host.Step(2);
-        Assert.Equal("2h", _rig.Host.LabelText("KingdomStatus/KingdomStatusWin/body/status_obj/status_panel/status_grid/Status00/row/time_obj/time_label"));
+        Assert.Contains(_rig.Host.LabelText("KingdomStatus/KingdomStatusWin/body/status_obj/status_panel/status_grid/Status00/row/time_obj/time_label"),
+            new[] { "2h", "1h59m59s" });
     }
 }

@@ -147,6 +147,15 @@ public sealed class SkillManagerTests : ProfileFixture
     }
 
     [Fact]
+    public void ALevelRefusalThatNamesNoSkillTellsTheLevelOfTheSkillAsked()
+    {
+        Skills_.ReqSkillRst(List(0, S(1, 1)));
+        Skills_.UpgradeSkill(1, 0);
+        Skills_.UpgradeSkillRst(Upgrade(SkillManager.RST_CHAR_LEVEL_LOW, 0, 0, 0, 0));
+        Assert.Equal("Needs commander level 4", Warning());
+    }
+
+    [Fact]
     public void AnUpgradeRefusedForDiamondsOpensTheRechargePrompt()
     {
         Skills_.UpgradeSkillRst(Upgrade(SkillManager.RST_LACK_DIAMOND, 100, 0, 1, 0));

@@ -68,9 +68,15 @@ public sealed class SkillManager : Component, ICommandRoutes
     public void ReqSkill() => Near.Send(new CTS_GAMECMD_GET_SKILL_T());
 
     /// <summary>One level more of a skill, 16002; use_diamond 1 lets the server buy missing items.</summary>
-    public void UpgradeSkill(uint excel_id, uint use_diamond) =>
-        Near.SendAwaited(new CTS_GAMECMD_UPGRADE_SKILL_T { nExcelID3 = excel_id, bUseDiamond4 = (byte)use_diamond },
-            (int)GAME_MSG.GAMECMD_UPGRADE_SKILL);
+    public void UpgradeSkill(uint excel_id, uint use_diamond)
+    {
+        if (Near.SendAwaited(new CTS_GAMECMD_UPGRADE_SKILL_T { nExcelID3 = excel_id, bUseDiamond4 = (byte)use_diamond },
+                (int)GAME_MSG.GAMECMD_UPGRADE_SKILL))
+            _upgrading = excel_id;
+    }
+
+    /// <summary>The skill of the last upgrade sent, for a refusal that does not name it.</summary>
+    private uint _upgrading;
 
     /// <summary>Resets the combat skills, 16003.</summary>
     public void ResetTech() => Near.SendAwaited(new CTS_GAMECMD_RESET_SKILL_T(), (int)GAME_MSG.GAMECMD_RESET_SKILL);
@@ -162,8 +168,9 @@ public sealed class SkillManager : Component, ICommandRoutes
                 break;
             case RST_CHAR_LEVEL_LOW:
                 // What the next level asks of the commander.
-                uint next = GetSkillInfo(head.nExcelID2).nLevel2 + 1;
-                uint need = Runtime.MB.GetSkillInfoFromMb(head.nExcelID2, next).CharLevel;
+                uint id = head.nExcelID2 != 0 ? head.nExcelID2 : _upgrading;
+                uint next = GetSkillInfo(id).nLevel2 + 1;
+                uint need = Runtime.MB.GetSkillInfoFromMb(id, next).CharLevel;
                 Warn(ProfileMath.Fill(Text(SKILL_NEED_CHAR_LEVEL), need));
                 break;
             case RST_LACK_ITEM:
