@@ -37,6 +37,10 @@ public static class Program
         Console.WriteLine($"game server: gateway on port {server.GatewayPort}, logic server on port {server.LogicPort}" +
                           (server.HasIPv6 ? " (127.0.0.1 and ::1)" : " (127.0.0.1)") +
                           $"; stops after {o.Seconds} s");
+        // The commander's skills and statuses, from one sample commander.
+        var profile = new Features.ProfileSample();
+        _ = new Features.SkillFeature(server, profile);
+        _ = new Features.StatusFeature(server, profile);
         using var update = o.Update ? new UpdateServer(port: o.UpdatePort ?? new Uri(Brasshold.Net.ClientConfig.Default.UpdateServerBase).Port) : null;
         if (update != null) Console.WriteLine($"table update at {update.BaseAddress} (folder {update.Folder})");
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(o.Seconds));
