@@ -77,9 +77,10 @@ public static partial class CityScene
         bg.AddComponent<DragControl>().View = view;
 
         var scenery = map.AddChild("scenery", 0, 0, 4);
-        scenery.AddChild("sea", 1425, -300).AddFill(Sea, 550, 2000);
-        scenery.AddChild("harbour", 100, -420).AddFill(Sea, 1000, 640);
-        scenery.AddChild("quay", 100, -95, -0.1f).AddFill(new Rgba(120, 116, 108), 1000, 20);
+        // The open sea along the east edge, where the carrier lies, and the port's basin by the quay.
+        scenery.AddChild("sea", 1440, 410).AddFill(Sea, 520, 1780);
+        scenery.AddChild("harbour", -350, 90).AddFill(Sea, 340, 260);
+        scenery.AddChild("quay", 210, -66, -0.1f).AddFill(new Rgba(120, 116, 108), 860, 34);
         foreach (var (from, to) in RoadLegs) Dots(scenery, from, to);
         var plaza = scenery.AddChild("plaza", -1080, 160, -0.2f);
         plaza.AddFill(new Rgba(104, 122, 88), 1200, 760);
@@ -139,11 +140,11 @@ public static partial class CityScene
     private static void Dots(SceneObject parent, Vector2 from, Vector2 to)
     {
         var length = Vector2.Distance(from, to);
-        var n = Math.Max(1, (int)(length / 34));
+        var n = Math.Max(1, (int)(length / 26));
         for (var i = 0; i <= n; i++)
         {
             var p = Vector2.Lerp(from, to, i / (float)n);
-            parent.AddChild("road", p.X, p.Y, -0.05f).AddFill(Road, 26, 26);
+            parent.AddChild("road", p.X, p.Y, -0.05f).AddFill(Road, 28, 28);
         }
     }
 
@@ -190,7 +191,7 @@ public static partial class CityScene
         v.level_Label.Color = Rgba.White;
         plate.SetActive(false);
 
-        var bar = obj.AddChild("time_slider", 0, -size.Y / 2 - 4, -0.25f);
+        var bar = obj.AddChild("time_slider", 0, -size.Y / 2 - 18, -0.25f);
         bar.AddFill(new Rgba(20, 20, 24, 220), size.X * 0.8f, 7);
         var fill = bar.AddChild("fill", -size.X * 0.4f, 0, -0.01f).AddFill(new Rgba(110, 220, 90), size.X * 0.8f, 5, Pivot.Left);
         var slider = v.time_slider = bar.AddComponent<Slider>();
