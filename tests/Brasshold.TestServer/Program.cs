@@ -1,15 +1,104 @@
+using System.Globalization;
 using Brasshold.TestServer.Http;
 
 namespace Brasshold.TestServer;
 
+/// <summary>
+/// The scripted server as a program, for trying the client by hand:
+/// <c>dotnet run --project tests/Brasshold.TestServer -- --port 17000 --seconds 600</c>.
+/// It stops by itself after the time limit.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        ProgramOptions o;
+        try
+        {
+            o = ProgramOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(ProgramOptions.Usage);
+            return 2;
+        }
+        if (o.Help)
+        {
+            Console.WriteLine(ProgramOptions.Usage);
+            return 0;
+        }
+
+        using var server = new GameServer(o.Port, o.LogicPort, o.IPv6);
         using var update = new UpdateServer(port: new Uri(Brasshold.Net.ClientConfig.Default.UpdateServerBase).Port);
-        Console.WriteLine($"Brasshold scripted server: table update at {update.BaseAddress} (folder {update.Folder}).");
-        Console.WriteLine("Press Enter to stop.");
-        Console.ReadLine();
+        Console.WriteLine($"table update at {update.BaseAddress} (folder {update.Folder})");
+        Console.WriteLine($"game server: gateway on port {server.GatewayPort}, logic server on port {server.LogicPort}" +
+                          (server.HasIPv6 ? " (127.0.0.1 and ::1)" : " (127.0.0.1)") +
+                          $"; stops after {o.Seconds} s");
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(o.Seconds));
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        int shown = 0;
+        while (!stop.IsCancellationRequested)
+        {
+            server.WaitActivity(200);
+            var frames = server.Received;
+            for (; shown < frames.Count; shown++)
+                if (!frames[shown].IsKeepAlive) Console.WriteLine(frames[shown]);
+        }
+        Console.WriteLine("game server: stopped");
         return 0;
+    }
+}
+
+/// <summary>Command-line options of the program; each side of the server adds its own.</summary>
+public sealed class ProgramOptions
+{
+    public const string Usage =
+        "options: --port N (gateway port, 0 picks one) --logic-port N --seconds T (time limit, default 1800) --no-ipv6";
+
+    public int Port { get; private set; }
+    public int LogicPort { get; private set; }
+    public double Seconds { get; private set; } = 1800;
+    public bool IPv6 { get; private set; } = true;
+    public bool Help { get; private set; }
+
+    public static ProgramOptions Parse(string[] args)
+    {
+        var o = new ProgramOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--port": o.Port = ReadPort(args, ref i); break;
+                case "--logic-port": o.LogicPort = ReadPort(args, ref i); break;
+                case "--seconds":
+                    o.Seconds = Number(args, ref i);
+                    if (o.Seconds <= 0) throw new FormatException("--seconds takes a positive number");
+                    break;
+                case "--no-ipv6": o.IPv6 = false; break;
+                case "--help" or "-h": o.Help = true; break;
+                default: throw new FormatException($"unknown option {args[i]}");
+            }
+        }
+        return o;
+    }
+
+    private static int ReadPort(string[] args, ref int i)
+    {
+        double v = Number(args, ref i);
+        if (v is < 0 or > 65535 || v != Math.Floor(v)) throw new FormatException($"{args[i - 1]} takes a port from 0 to 65535");
+        return (int)v;
+    }
+
+    private static double Number(string[] args, ref int i)
+    {
+        if (i + 1 >= args.Length || !double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+            throw new FormatException($"{args[i]} takes a number");
+        i++;
+        return v;
     }
 }

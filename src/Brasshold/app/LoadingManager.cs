@@ -1,0 +1,185 @@
+using System.Numerics;
+using Brasshold.Platform;
+
+namespace Brasshold.App;
+
+/// <summary>
+/// The busy overlay. Whoever sends a request registers the command number it awaits; the dispatcher
+/// runs the removal step for every arriving command, and the overlay hides when nothing is awaited any
+/// more. A count-down of whole seconds guards every showing: when it runs out the overlay hides, the
+/// list is emptied and the time-out warning shows. The first hiding after the login list was
+/// registered hands over to the main scene's login-over step, once.
+/// </summary>
+/// <remarks>
+/// A reply that arrives after its time-out is handled by its handler as usual (the server did the
+/// work, so the client's state must follow it); its removal step finds the list empty and leaves the
+/// overlay alone. The handler's own message then tells the player what really happened, which corrects
+/// the time-out warning shown before. The request is never sent again by the overlay.
+/// </remarks>
+public sealed class LoadingManager : Component
+{
+    /// <summary>Seconds of an ordinary showing.</summary>
+    public const int TimeOut = 30;
+    /// <summary>Text shown when a wait times out.</summary>
+    public const int NET_REQ_TIMEOUT = 2;
+    /// <summary>Text shown when a purchase wait times out.</summary>
+    public const int RECHARGE_TIMEOUT = 238;
+    /// <summary>Seconds a purchase is waited for.</summary>
+    public const int RechargeTimeOut = 50;
+
+    public const string OverlayPath = "LoadingBg";
+    public const string SpinnerName = "LoadingAnimate";
+    private const string CountdownTask = "Countdown";
+
+    /// <summary>
+    /// The start-up requests of the managers, in the order they are awaited at the start of the main
+    /// scene: buildings and their timers, marks, items, equipment, the three march lists, mail, the
+    /// commander and the commander's equipment, statuses, finished quests, skills, army and training,
+    /// wall, technology and research, the campaign, the workshop queue and the black list.
+    /// </summary>
+    public static readonly IReadOnlyList<int> LoginCommands =
+    [
+        2003, 2004, 8003, 5001, 6003, 12001, 12002, 12003, 4003, 1006, 6004,
+        15001, 7900, 16001, 3003, 3004, 2006, 9001, 9002, 14001, 5005, 8102,
+    ];
+
+    private static readonly Vector3 ShownPosition = new(0, 0, -9.9f);
+    private static readonly Vector3 HiddenPosition = new(-10, -10, 0);
+
+    /// <summary>Command numbers now awaited, in the order registered.</summary>
+    public readonly List<int> CommandList = new();
+
+    /// <summary>False while the login-over hand-off is armed.</summary>
+    public bool loginover = true;
+
+    /// <summary>The text id the time-out warning shows; the purchase flow sets 238 before it waits.</summary>
+    public int err = NET_REQ_TIMEOUT;
+
+    /// <summary>The overlay object, made on first showing; gone with its scene.</summary>
+    public SceneObject? LoadingSprite { get; private set; }
+
+    /// <summary>Whether the overlay is up.</summary>
+    public bool IsShown => LoadingSprite is { IsDestroyed: false, IsDestroyPending: false, Active: true };
+
+    protected override void Awake()
+    {
+        // A scene that brings a second manager keeps the first.
+        if (Runtime.Singleton<LoadingManager>() != this) Object.Destroy();
+    }
+
+    /// <summary>Awaits this one number instead of whatever was awaited, with the spinner.</summary>
+    public void AddLoadingCmd(int cmd)
+    {
+        CommandList.Clear();
+        CommandList.Add(cmd);
+        ShowLoading();
+    }
+
+    /// <summary>As <see cref="AddLoadingCmd"/>, with the spinner hidden.</summary>
+    public void AddLoadingCmdNoAnim(int cmd)
+    {
+        CommandList.Clear();
+        CommandList.Add(cmd);
+        err = NET_REQ_TIMEOUT;
+        _ShowLoading(TimeOut, false);
+    }
+
+    /// <summary>Shows the overlay for 30 s with the spinner; the awaited list is left as it is.</summary>
+    public void ShowLoading()
+    {
+        err = NET_REQ_TIMEOUT;
+        _ShowLoading(TimeOut, true);
+    }
+
+    /// <summary>Shows the overlay for that many seconds, restarting the count-down.</summary>
+    public void _ShowLoading(int seconds, bool spinner)
+    {
+        if (LoadingSprite is null || LoadingSprite.IsDestroyed || LoadingSprite.IsDestroyPending)
+        {
+            LoadingSprite = Runtime.Cmn.GetObjFromPrefab(OverlayPath);
+            if (LoadingSprite is null) return;
+        }
+        LoadingSprite.SetActive(true);
+        Runtime.Cmn.SetObjVisible(LoadingSprite, SpinnerName, spinner);
+        LoadingSprite.LocalPosition = ShownPosition;
+        StopTask(CountdownTask);
+        StartTask(CountdownTask, Countdown(seconds));
+    }
+
+    /// <summary>Hides the overlay, stops the count-down and, once after the login list, hands over to login-over.</summary>
+    public void HideLoading()
+    {
+        if (LoadingSprite is { IsDestroyed: false })
+        {
+            LoadingSprite.SetActive(false);
+            LoadingSprite.LocalPosition = HiddenPosition;
+        }
+        StopTask(CountdownTask);
+        if (!loginover)
+        {
+            loginover = true;
+            Runtime.Cmn.SendMessage("SceneManager", "LoginOver");
+        }
+    }
+
+    /// <summary>Empties the awaited list; the overlay stays as it is.</summary>
+    public void CmdListClear() => CommandList.Clear();
+
+    /// <summary>Arms the login-over hand-off, appends the managers' start-up numbers and shows the overlay.</summary>
+    public void LoginAddInitialData()
+    {
+        loginover = false;
+        CommandList.AddRange(LoginCommands);
+        ShowLoading();
+    }
+
+    /// <summary>The removal step, first of the two runs the dispatcher makes per command.</summary>
+    public void LoginRemoveInitialData(int cmd) => RemoveCommand(cmd);
+
+    /// <summary>The removal step, second run.</summary>
+    public void CheckCmdReturn(int cmd) => RemoveCommand(cmd);
+
+    /// <summary>
+    /// Removes the first occurrence of an arrived command and hides the overlay when nothing is awaited
+    /// any more. With nothing awaited the overlay is left alone (a wait without numbers, or a late reply).
+    /// </summary>
+    public void RemoveCommand(int cmd)
+    {
+        if (CommandList.Count == 0) return;
+        CommandList.Remove(cmd);
+        if (CommandList.Count == 0) HideLoading();
+    }
+
+    private IEnumerable<Wait> Countdown(int seconds)
+    {
+        if (seconds < 0) seconds = 0;
+        while (seconds > 0)
+        {
+            seconds = Math.Max(seconds - 1, 0);
+            yield return Wait.Seconds(1);
+        }
+        HideLoading();
+        CommandList.Clear();
+        Runtime.Cmn.ShowWarnWindow(Runtime.MB.GetWarnErrTipFromMB(err));
+    }
+
+    /// <summary>The overlay: a dimmed screen that swallows touches, with a spinner in the middle.</summary>
+    [WindowTemplate(OverlayPath)]
+    internal static SceneObject BuildOverlay(GameRuntime rt)
+    {
+        var root = rt.CreateObject(OverlayPath);
+        rt.Cmn.ScaleScreen(root);
+        // Wider than any screen in the 320-unit layout space, so nothing behind it can be touched.
+        root.AddFill(new Rgba(0, 0, 0, 110), 2400, 2400);
+        root.AddCollider();
+        var spinner = root.AddChild(SpinnerName, 0, 0, -0.1f);
+        spinner.AddSprite("common", "loading_spinner", 48, 48);
+        var pulse = spinner.AddComponent<TweenScale>();
+        pulse.From = new Vector3(0.8f, 0.8f, 1);
+        pulse.To = new Vector3(1.1f, 1.1f, 1);
+        pulse.Duration = 0.6f;
+        pulse.Style = TweenStyle.PingPong;
+        pulse.PlayForward();
+        return root;
+    }
+}

@@ -1,0 +1,50 @@
+using Brasshold.Platform;
+
+namespace Brasshold.App;
+
+/// <summary>The quit window: a text (a maintenance notice, say) and one button that ends the application.</summary>
+public sealed class QuitWin : Component
+{
+    public const string Path = "QuitWin";
+
+    public TweenPosition? popwin_position;
+    public TweenScale? popwin_scale;
+    public Label? pop_text;
+    public SceneObject? blocker;
+
+    public void RevealPanel(string text)
+    {
+        if (pop_text is not null) pop_text.Text = text ?? "";
+        blocker?.SetActive(true);
+        popwin_position?.PlayForward();
+        popwin_scale?.PlayForward();
+    }
+
+    public void DismissPanel()
+    {
+        blocker?.SetActive(false);
+        popwin_position?.PlayBackward();
+        popwin_scale?.PlayBackward();
+    }
+
+    public void QuitGame()
+    {
+        DismissPanel();
+        Runtime.RequestQuit();
+    }
+
+    [WindowTemplate(Path)]
+    internal static SceneObject Build(GameRuntime rt)
+    {
+        var root = PopupLayout.Root(rt, Path, -10.5f);
+        var win = root.AddComponent<QuitWin>();
+        win.blocker = PopupLayout.Blocker(root);
+        win.blocker.SetActive(false);
+        var panel = root.AddChild("panel");
+        (win.popwin_position, win.popwin_scale) = PopupLayout.PopTweens(panel);
+        PopupLayout.Frame(panel, 260, 150);
+        win.pop_text = PopupLayout.Text(panel, "pop_text", 0, 18, 230);
+        PopupLayout.Button(panel, "Button", 0, -46, "Quit", root, nameof(QuitGame), "button_red");
+        return root;
+    }
+}

@@ -1,0 +1,45 @@
+using Brasshold.Platform;
+
+namespace Brasshold.App;
+
+/// <summary>Tells the player this version is turned away by the server; its button ends the application.</summary>
+public sealed class NewVersionWin : Component
+{
+    public const string Path = "NewVersionWin";
+
+    public TweenPosition? popwin_position;
+    public TweenScale? popwin_scale;
+    public SceneObject? blocker;
+
+    public void RevealPanel()
+    {
+        blocker?.SetActive(true);
+        popwin_position?.PlayForward();
+        popwin_scale?.PlayForward();
+    }
+
+    public void DismissPanel()
+    {
+        blocker?.SetActive(false);
+        popwin_position?.PlayBackward();
+        popwin_scale?.PlayBackward();
+    }
+
+    public void QuitGame() => Runtime.RequestQuit();
+
+    [WindowTemplate(Path)]
+    internal static SceneObject Build(GameRuntime rt)
+    {
+        var root = PopupLayout.Root(rt, Path, -10.5f);
+        var win = root.AddComponent<NewVersionWin>();
+        win.blocker = PopupLayout.Blocker(root);
+        win.blocker.SetActive(false);
+        var panel = root.AddChild("panel");
+        (win.popwin_position, win.popwin_scale) = PopupLayout.PopTweens(panel);
+        PopupLayout.Frame(panel, 270, 160);
+        PopupLayout.Text(panel, "title", 0, 56, 240, 15).Text = "New version";
+        PopupLayout.Text(panel, "text", 0, 14, 240).Text = "A new version of the game is out. Please install it to go on playing.";
+        PopupLayout.Button(panel, "quit_btn", 0, -52, "Quit", root, nameof(QuitGame), "button_red");
+        return root;
+    }
+}

@@ -1,0 +1,199 @@
+using System.Buffers.Binary;
+using System.Reflection;
+using Brasshold.App;
+using Brasshold.Platform;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.Net;
+
+/// <summary>
+/// A feature that owns command numbers implements this; its <see cref="RegisterRoutes"/> runs once for
+/// every new dispatcher, so the routes exist before the feature's manager is first made.
+/// </summary>
+public interface ICommandRoutes
+{
+    static abstract void RegisterRoutes(GameLogicMsg dispatch);
+}
+
+/// <summary>
+/// Routes every game command from the logic server to the handler registered for its number. The busy
+/// overlay's removal step runs first for every command, handled or not. A handler that throws is
+/// logged and the message dropped; the next message comes on the next frame as usual.
+/// </summary>
+public sealed class GameLogicMsg
+{
+    /// <summary>`nCmd1` of a game command.</summary>
+    public const byte GameCmdKind = 6;
+    /// <summary>`nCmd1` and `nGameCmd2`: the bytes before a command's body.</summary>
+    public const int HeadSize = 5;
+
+    private static readonly Lazy<Action<GameLogicMsg>[]> s_routes = new(() => FindRoutes(typeof(GameLogicMsg).Assembly));
+
+    private readonly Dictionary<int, Action<byte[]>> _handlers = new();
+    private readonly Action<string> _log;
+
+    /// <param name="log">The runtime log.</param>
+    /// <param name="withFeatureRoutes">Take the routes of every <see cref="ICommandRoutes"/> feature of the game.</param>
+    /// <param name="moreRoutes">Assemblies whose <see cref="ICommandRoutes"/> types also register (tools, tests).</param>
+    public GameLogicMsg(Action<string> log, bool withFeatureRoutes = true, IEnumerable<Assembly>? moreRoutes = null)
+    {
+        _log = log;
+        RegisterWindowRoutes();
+        if (withFeatureRoutes)
+            foreach (var register in s_routes.Value) register(this);
+        foreach (var a in moreRoutes ?? [])
+            foreach (var register in FindRoutes(a)) register(this);
+    }
+
+    /// <summary>The busy overlay; none until the app shell provides it.</summary>
+    public IBusyOverlay? Overlay { get; set; }
+    /// <summary>Sends a method name with one argument to the scene object of a name; nothing when it is absent.</summary>
+    public Action<string, string, object?>? SendToWindow { get; set; }
+
+    public int Count => _handlers.Count;
+    public bool IsRegistered(int cmd) => _handlers.ContainsKey(cmd);
+
+    /// <summary>Binds a command number to its handler, which gets the body behind the 5-byte head.</summary>
+    public void Register(int cmd, Action<byte[]> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if (!_handlers.TryAdd(cmd, handler))
+            throw new InvalidOperationException($"command {cmd} already has a handler");
+    }
+
+    public void Register(uint cmd, Action<byte[]> handler) => Register(unchecked((int)cmd), handler);
+
+    /// <summary>Binds a command number to a handler that does not read the body.</summary>
+    public void Register(int cmd, Action handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        Register(cmd, _ => handler());
+    }
+
+    public void Register(GAME_MSG cmd, Action<byte[]> handler) => Register((int)cmd, handler);
+    public void Register(GAME_MSG cmd, Action handler) => Register((int)cmd, handler);
+
+    /// <summary>
+    /// Binds a command to a handler of its decoded reply record. The body is decoded whole first; a body
+    /// that does not decode is logged and dropped, and the handler never sees a part of it.
+    /// </summary>
+    public void Register<TReply>(GAME_MSG cmd, Action<TReply> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        Register((int)cmd, body => handler(Decode<TReply>(cmd, body)));
+    }
+
+    /// <summary>Binds a command whose body is a head and the records behind it, counted by the head.</summary>
+    public void RegisterList<THead, TRecord>(GAME_MSG cmd, Func<THead, int> count, Action<THead, TRecord[]> handler)
+    {
+        ArgumentNullException.ThrowIfNull(count);
+        ArgumentNullException.ThrowIfNull(handler);
+        Register((int)cmd, body =>
+        {
+            if (!DataConvert.TryByteToHeadAndList<THead, TRecord>(body, count, out var head, out var records, out var error))
+                throw new BodyDecodeException(cmd, error);
+            handler(head, records);
+        });
+    }
+
+    /// <summary>
+    /// Binds a command to an operation of a manager, which is found or made when the command arrives,
+    /// so a push reaches its manager even before anything else used it.
+    /// </summary>
+    public void Route<TOwner>(GAME_MSG cmd, Action<TOwner, byte[]> handler) where TOwner : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        Register((int)cmd, body => handler(Owner<TOwner>(), body));
+    }
+
+    /// <summary>As <see cref="Route{TOwner}"/>, with the body decoded whole into its reply record first.</summary>
+    public void Route<TOwner, TReply>(GAME_MSG cmd, Action<TOwner, TReply> handler) where TOwner : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        Register((int)cmd, body =>
+        {
+            var reply = Decode<TReply>(cmd, body);
+            handler(Owner<TOwner>(), reply);
+        });
+    }
+
+    /// <summary>The runtime whose managers <see cref="Route{TOwner}"/> reaches.</summary>
+    public GameRuntime? Runtime { get; set; }
+
+    private TOwner Owner<TOwner>() where TOwner : Component, new() =>
+        (Runtime ?? throw new InvalidOperationException("no runtime for manager routes")).Singleton<TOwner>();
+
+    private static TReply Decode<TReply>(GAME_MSG cmd, byte[] body)
+    {
+        if (!DataConvert.TryByteToStruct<TReply>(body, 0, out var reply, out _, out var error))
+            throw new BodyDecodeException(cmd, error);
+        return reply;
+    }
+
+    public bool Unregister(int cmd) => _handlers.Remove(cmd);
+
+    /// <summary>Takes one whole game command, head included.</summary>
+    public void DealCmdIn(byte[] pData)
+    {
+        if (pData.Length < HeadSize)
+        {
+            _log($"net: game command of {pData.Length} bytes dropped");
+            return;
+        }
+        int cmd = BinaryPrimitives.ReadInt32LittleEndian(pData.AsSpan(1));
+        var body = pData.AsSpan(HeadSize).ToArray();
+        try
+        {
+            Overlay?.LoginRemoveInitialData(cmd);
+            Overlay?.CheckCmdReturn(cmd);
+        }
+        catch (Exception e)
+        {
+            _log($"net: overlay step for command {cmd} failed, {e.GetType().Name}: {e.Message}");
+        }
+        if (!_handlers.TryGetValue(cmd, out var handler)) return;
+        try
+        {
+            handler(body);
+        }
+        catch (BodyDecodeException e)
+        {
+            _log($"net: command {cmd} dropped, {e.Message}");
+        }
+        catch (Exception e)
+        {
+            _log($"net: command {cmd} dropped, {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    // The few commands whose reply goes to a window by name rather than to a manager.
+    private void RegisterWindowRoutes()
+    {
+        Register(1002, body =>
+        {
+            ToWindow("Setting/ModifyPassWin", "ModifyPassRst", body);
+            ToWindow("Setting/RegisterAccountWin", "RegisterMailAccountRst", body);
+        });
+        Register(1018, body => ToWindow("Setting/SettingWin", "HideVipRst", body));
+        Register(1021, body => ToWindow("Setting/RedeemWin", "ReqRedeemRst", body));
+        Register(17001, body => ToWindow("Draw/DrawInfoWin", "DrawRst", body));
+    }
+
+    private void ToWindow(string path, string method, byte[] body) => SendToWindow?.Invoke(path, method, body);
+
+    private static Action<GameLogicMsg>[] FindRoutes(Assembly assembly)
+    {
+        var found = new List<Action<GameLogicMsg>>();
+        foreach (var t in assembly.GetTypes())
+        {
+            if (t.IsAbstract || t.IsInterface || !typeof(ICommandRoutes).IsAssignableFrom(t)) continue;
+            var m = t.GetMethod(nameof(ICommandRoutes.RegisterRoutes), BindingFlags.Public | BindingFlags.Static,
+                [typeof(GameLogicMsg)]);
+            if (m != null) found.Add(m.CreateDelegate<Action<GameLogicMsg>>());
+        }
+        return found.ToArray();
+    }
+}
+
+/// <summary>A reply body that does not decode as its record; the message is dropped.</summary>
+public sealed class BodyDecodeException(GAME_MSG cmd, string error) : Exception($"body of {cmd} does not decode: {error}");

@@ -1,0 +1,175 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Security.Cryptography;
+
+namespace Brasshold.TestServer;
+
+/// <summary>
+/// The scripted game server over real loopback sockets: a gateway and a logic server, each listening on
+/// 127.0.0.1 and, where the machine has it, on ::1 at the same port (the client uses one port for both
+/// families). Tests script it through <see cref="Gateway"/> and <see cref="Logic"/> and read what it
+/// received from <see cref="Received"/>. Disposing it closes every listener and connection.
+/// </summary>
+public sealed class GameServer : IDisposable
+{
+    private readonly List<Socket> _listeners = new();
+    private readonly ConcurrentDictionary<ServerSession, byte> _sessions = new();
+    private readonly List<ReceivedFrame> _received = new();
+    private readonly List<string> _notes = new();
+    private readonly ConcurrentDictionary<(int, int), byte> _passes = new();
+    private readonly AutoResetEvent _activity = new(false);
+    private readonly CancellationTokenSource _stop = new();
+    private int _nextCntrId = 7000;
+    private volatile GatewaySession? _gateway;
+    private volatile LogicSession? _logic;
+
+    public GameServer(int gatewayPort = 0, int logicPort = 0, bool ipv6 = true)
+    {
+        Gateway = new GatewaySide(this);
+        Logic = new LogicSide(this);
+        GatewayPort = Listen(gatewayPort, ipv6, s => Gateway.Open(s));
+        LogicPort = Listen(logicPort, ipv6, s => Logic.Open(s));
+    }
+
+    public GatewaySide Gateway { get; }
+    public LogicSide Logic { get; }
+    public int GatewayPort { get; }
+    public int LogicPort { get; }
+    /// <summary>Both sides also listen on ::1.</summary>
+    public bool HasIPv6 { get; private set; } = true;
+
+    internal GatewaySession? CurrentGateway => _gateway;
+    internal LogicSession? CurrentLogic => _logic;
+
+    /// <summary>Every frame received so far, in arrival order.</summary>
+    public IReadOnlyList<ReceivedFrame> Received
+    {
+        get { lock (_received) return _received.ToArray(); }
+    }
+
+    /// <summary>What the server noticed along the way (refused key replies, bad frames).</summary>
+    public IReadOnlyList<string> Notes
+    {
+        get { lock (_notes) return _notes.ToArray(); }
+    }
+
+    /// <summary>Blocks up to the given time until something happens on the server (a frame, a connection).</summary>
+    public bool WaitActivity(int milliseconds) => _activity.WaitOne(milliseconds);
+
+    private int Listen(int port, bool ipv6, Func<Socket, ServerSession> open)
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            var v4 = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            v4.Bind(new IPEndPoint(IPAddress.Loopback, port));
+            int bound = ((IPEndPoint)v4.LocalEndPoint!).Port;
+            Socket? v6 = null;
+            if (ipv6 && Socket.OSSupportsIPv6)
+            {
+                try
+                {
+                    v6 = new Socket(AddressFamily.InterNetworkV6, SocketType.Stream, ProtocolType.Tcp);
+                    v6.Bind(new IPEndPoint(IPAddress.IPv6Loopback, bound));
+                }
+                catch (SocketException)
+                {
+                    v6?.Dispose();
+                    v6 = null;
+                    // Another program holds this port on ::1: pick another pair, unless the port was asked for.
+                    if (port == 0 && attempt < 20)
+                    {
+                        v4.Dispose();
+                        continue;
+                    }
+                }
+            }
+            if (v6 == null) HasIPv6 = false;
+            foreach (var s in v6 == null ? new[] { v4 } : new[] { v4, v6 })
+            {
+                s.Listen(16);
+                _listeners.Add(s);
+                _ = AcceptLoop(s, open);
+            }
+            return bound;
+        }
+    }
+
+    private async Task AcceptLoop(Socket listener, Func<Socket, ServerSession> open)
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            Socket client;
+            try
+            {
+                client = await listener.AcceptAsync(_stop.Token).ConfigureAwait(false);
+            }
+            catch (Exception)
+            {
+                return;
+            }
+            var session = open(client);
+            _sessions[session] = 0;
+            if (session is GatewaySession g) _gateway = g;
+            if (session is LogicSession l) _logic = l;
+            _activity.Set();
+            _ = session.RunAsync();
+        }
+    }
+
+    internal int NextCntrId() => Interlocked.Increment(ref _nextCntrId);
+
+    internal byte[] NextKey() => RandomNumberGenerator.GetBytes(16);
+
+    internal (int ClientId, int Password) IssuePass()
+    {
+        var pass = (RandomNumberGenerator.GetInt32(1, int.MaxValue), RandomNumberGenerator.GetInt32(1, int.MaxValue));
+        _passes[pass] = 0;
+        return pass;
+    }
+
+    /// <summary>A pass pair is good for one logic connection.</summary>
+    internal bool TakePass(int clientId, int password) => _passes.TryRemove((clientId, password), out _);
+
+    internal void Record(ReceivedFrame f)
+    {
+        lock (_received) _received.Add(f);
+        _activity.Set();
+    }
+
+    internal void Note(string text)
+    {
+        lock (_notes) _notes.Add(text);
+        _activity.Set();
+    }
+
+    internal void NoteKeyed(LogicSession s) => _activity.Set();
+
+    internal void Forget(ServerSession s)
+    {
+        _sessions.TryRemove(s, out _);
+        _activity.Set();
+    }
+
+    /// <summary>Frames of one side, in order.</summary>
+    public IReadOnlyList<ReceivedFrame> ReceivedOn(ServerSideKind side) => Received.Where(f => f.Side == side).ToArray();
+
+    /// <summary>Game commands the logic side received, in order.</summary>
+    public IReadOnlyList<int> GameCommands() =>
+        Received.Where(f => f.GameCmd.HasValue).Select(f => f.GameCmd!.Value).ToArray();
+
+    public void ClearReceived()
+    {
+        lock (_received) _received.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (_stop.IsCancellationRequested) return;
+        _stop.Cancel();
+        foreach (var l in _listeners)
+            try { l.Dispose(); } catch (Exception) { }
+        foreach (var s in _sessions.Keys) s.Close();
+        _activity.Set();
+    }
+}

@@ -1,0 +1,190 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+using System.Net.Sockets;
+using Brasshold.Net;
+
+namespace Brasshold.TestServer;
+
+/// <summary>
+/// The logic server: offers a key, checks the pass values the gateway handed out, derives the link keys,
+/// deciphers and checks every client frame, answers game commands by number as scripted, and sends
+/// keep-alives while not silenced.
+/// </summary>
+public sealed class LogicSide
+{
+    private readonly GameServer _server;
+    private readonly ConcurrentDictionary<int, Func<GameRequest, IEnumerable<ServerReply>?>> _scripts = new();
+    private readonly ConcurrentDictionary<byte, Func<LogicSession, byte[], IEnumerable<ServerReply>?>> _kinds = new();
+
+    internal LogicSide(GameServer server) => _server = server;
+
+    /// <summary>Seconds between the server's keep-alives; 0 sends none unless a test asks.</summary>
+    public double KeepAliveSeconds { get; set; } = 5;
+    /// <summary>Nothing goes out on its own: no keep-alives, no scripted replies (frames are still logged).</summary>
+    public bool Silent { get; set; }
+    /// <summary>Open new connections without a key offer (a faulty server).</summary>
+    public bool SkipKeyOffer { get; set; }
+    /// <summary>Refuse a key reply whose pass values the gateway did not hand out.</summary>
+    public bool CheckPass { get; set; } = true;
+
+    public LogicSession? Current => _server.CurrentLogic;
+    public int Accepted { get; internal set; }
+
+    /// <summary>Scripts the answer to a game command; null or empty withholds it.</summary>
+    public void On(int cmd, Func<GameRequest, IEnumerable<ServerReply>?> script) => _scripts[cmd] = script;
+
+    /// <summary>Answers a game command with its own number and a fixed body.</summary>
+    public void Reply(int cmd, byte[] body, int delayMs = 0, int copies = 1) =>
+        On(cmd, _ => [ServerReply.GameCmd(cmd, body, delayMs, copies)]);
+
+    public void Withhold(int cmd) => On(cmd, _ => null);
+
+    /// <summary>Scripts the answer to a logic message of another kind (login, create account, ...).</summary>
+    public void OnKind(byte kind, Func<LogicSession, byte[], IEnumerable<ServerReply>?> script) => _kinds[kind] = script;
+
+    internal IEnumerable<ServerReply>? Answer(LogicSession s, byte[] message)
+    {
+        if (message.Length == 0) return null;
+        if (message[0] == 6 && message.Length >= 5)
+        {
+            int cmd = BinaryPrimitives.ReadInt32LittleEndian(message.AsSpan(1));
+            return _scripts.TryGetValue(cmd, out var script)
+                ? script(new GameRequest { Session = s, Cmd = cmd, Message = message })
+                : null;
+        }
+        return _kinds.TryGetValue(message[0], out var k) ? k(s, message) : null;
+    }
+
+    internal ServerSession Open(Socket socket) => new LogicSession(_server, this, socket, ++Accepted, _server.NextCntrId());
+}
+
+public sealed class LogicSession : ServerSession
+{
+    private readonly LogicSide _side;
+    private byte[]? _sendkey, _recvkey;
+
+    internal LogicSession(GameServer server, LogicSide side, Socket socket, int number, int cntrId)
+        : base(server, socket, number, cntrId) => _side = side;
+
+    public override ServerSideKind Side => ServerSideKind.Logic;
+
+    protected override async Task OnOpenedAsync()
+    {
+        if (!_side.SkipKeyOffer) await SendKeyOfferAsync().ConfigureAwait(false);
+        _ = KeepAliveLoop();
+    }
+
+    private async Task KeepAliveLoop()
+    {
+        try
+        {
+            while (!Closed)
+            {
+                double s = _side.KeepAliveSeconds;
+                await Task.Delay(TimeSpan.FromSeconds(s > 0 ? s : 0.2), Stopping).ConfigureAwait(false);
+                if (s > 0 && !_side.Silent && KeyAnswered) await SendKeepAliveAsync().ConfigureAwait(false);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+        {
+        }
+    }
+
+    protected override async Task OnFrameAsync(RawFrame f)
+    {
+        if (f.Kind == FrameLimits.KindKey)
+        {
+            Log(f);
+            await OnKeyReplyAsync(f).ConfigureAwait(false);
+            return;
+        }
+        if (f.Kind != FrameLimits.KindData)
+        {
+            Log(f);
+            return;
+        }
+        var block = f.Body.AsSpan(1).ToArray();
+        if (_recvkey == null)
+        {
+            Log(f, block);
+            Server.Note($"Logic#{Number}: data before the key exchange");
+            return;
+        }
+        CSM.decode2(block, _recvkey);
+        bool ok = DataConvert.CRC8(block) == f.Body[0] && block[0] == (byte)Protocol.CMNCMD.SUBCMD.CLIENT_CLS4Web_DATA;
+        var message = block.AsSpan(1).ToArray();
+        int? cmd = message.Length >= 5 && message[0] == 6 ? BinaryPrimitives.ReadInt32LittleEndian(message.AsSpan(1)) : null;
+        Log(f, block, ok, message, cmd);
+        if (!ok || _side.Silent) return;
+        var replies = _side.Answer(this, message);
+        if (replies != null)
+            foreach (var r in replies) _ = SendReplyAsync(r);
+    }
+
+    private async Task OnKeyReplyAsync(RawFrame f)
+    {
+        var reply = KeyReply.TryRead(f.Body, logic: true);
+        bool echoOk = reply != null && reply.Offer.szKey4.AsSpan().SequenceEqual(OfferedKey);
+        if (!echoOk || KeyAnswered || (_side.CheckPass && !Server.TakePass(reply!.Field5, reply.Field6)))
+        {
+            Server.Note($"Logic#{Number}: key reply refused");
+            await SendCloseAsync().ConfigureAwait(false);
+            return;
+        }
+        var key = LinkKeys.Derive(OfferedKey);
+        _sendkey = (byte[])key.Clone();
+        _recvkey = (byte[])key.Clone();
+        KeyAnswered = true;
+        Server.NoteKeyed(this);
+    }
+
+    /// <summary>Sends a logic message (behind the 112 byte) enciphered under this side's rolling send key.</summary>
+    public Task SendMessageAsync(byte[] message, bool badCheck = false, int splitEvery = 0) =>
+        SendBuiltAsync(() => Enciphered(message, badCheck), splitEvery);
+
+    /// <summary>Several logic messages in one write, so they arrive in one read.</summary>
+    public Task SendMergedAsync(params byte[][] messages) =>
+        SendBuiltAsync(() => messages.SelectMany(m => Enciphered(m, false)).ToArray());
+
+    /// <summary>
+    /// A data frame of a logic message, enciphered now: only for <see cref="ServerSession.SendComposedAsync"/>,
+    /// which builds and writes under the send lock so the key rolls in write order.
+    /// </summary>
+    public byte[] DataFrame(byte[] message, bool badCheck = false) => Enciphered(message, badCheck);
+
+    /// <summary>A data frame whose whole block (sub-command included) is given, enciphered: for blocks the client must not honour.</summary>
+    public Task SendBlockAsync(byte[] block) => SendBuiltAsync(() =>
+    {
+        if (_sendkey == null) throw new InvalidOperationException("no link key yet");
+        var check = DataConvert.CRC8(block);
+        var b = (byte[])block.Clone();
+        CSM.encode2(b, _sendkey);
+        var frame = PlainData(b, false);
+        frame[9] = check;
+        return frame;
+    });
+
+    public Task SendGameCmdAsync(int cmd, byte[] body) => SendMessageAsync(ServerReply.GameCmdBytes(cmd, body));
+
+    private byte[] Enciphered(byte[] message, bool badCheck)
+    {
+        if (_sendkey == null) throw new InvalidOperationException("no link key yet");
+        var payload = message;
+        var frame = DataConvert.PackageData(payload, CntrID, FrameLimits.KindData,
+            (byte)Protocol.CMNCMD.SUBCMD.CLS4Web_CLIENT_DATA, _sendkey);
+        if (badCheck) frame[9] ^= 0x5A;
+        return frame;
+    }
+
+    private async Task SendReplyAsync(ServerReply r)
+    {
+        try
+        {
+            if (r.DelayMs > 0) await Task.Delay(r.DelayMs, Stopping).ConfigureAwait(false);
+            for (int i = 0; i < r.Copies; i++) await SendMessageAsync(r.Message, r.BadCheck).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+        {
+        }
+    }
+}

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Brasshold.App;
+using Brasshold.Platform;
+
+namespace Brasshold.Tests.App;
+
+public class BusyOverlayTests : ShellFixture
+{
+    private SceneObject? Overlay => Loading.LoadingSprite;
+
+    [Fact]
+    public void AWaitTimesOutAfterThirtySeconds()
+    {
+        Loading.AddLoadingCmd(2003);
+        Assert.True(Loading.IsShown);
+        Assert.Equal(new Vector3(0, 0, -9.9f), Overlay!.LocalPosition);
+        Assert.True(Overlay.FindInSubtree(LoadingManager.SpinnerName)!.Active);
+
+        Host.Advance(29.9);
+        Assert.True(Loading.IsShown);
+        Assert.Equal([2003], Loading.CommandList);
+        Assert.False(WarningShown());
+
+        Host.Advance(0.2);
+        Assert.False(Loading.IsShown);
+        Assert.Equal(new Vector3(-10, -10, 0), Overlay.LocalPosition);
+        Assert.Empty(Loading.CommandList);
+        Host.Advance(0.3);
+        Assert.True(WarningShown());
+        Assert.Equal(Text(LoadingManager.NET_REQ_TIMEOUT), Host.LabelText(WarnText));
+    }
+
+    [Fact]
+    public void ShowingAgainRestartsTheCountdown()
+    {
+        Loading.ShowLoading();
+        Host.Advance(20);
+        Loading.AddLoadingCmd(1006);
+        Host.Advance(29.9);
+        Assert.True(Loading.IsShown);
+        Host.Advance(0.2);
+        Assert.False(Loading.IsShown);
+        Assert.Empty(Loading.CommandList);
+    }
+
+    [Fact]
+    public void APurchaseWaitsFiftySecondsAndShowsItsOwnText()
+    {
+        Loading.err = LoadingManager.RECHARGE_TIMEOUT;
+        Loading._ShowLoading(LoadingManager.RechargeTimeOut, true);
+        Host.Advance(49.9);
+        Assert.True(Loading.IsShown);
+        Host.Advance(0.4);
+        Assert.False(Loading.IsShown);
+        Assert.Equal(Text(LoadingManager.RECHARGE_TIMEOUT), Host.LabelText(WarnText));
+
+        // The next ordinary wait is back to the ordinary text.
+        Loading.ShowLoading();
+        Host.Advance(30.1);
+        Assert.Equal(Text(LoadingManager.NET_REQ_TIMEOUT), Host.LabelText(WarnText));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5)]
+    public void ACountdownOfNoSecondsTimesOutAtOnce(int seconds)
+    {
+        Loading.AddLoadingCmd(2003);
+        Loading._ShowLoading(seconds, true);
+        Assert.False(Loading.IsShown);
+        Assert.Empty(Loading.CommandList);
+        Assert.Equal(Text(2), Host.LabelText(WarnText));
+    }
+
+    [Fact]
+    public void TheLastAwaitedReplyHidesTheOverlay()
+    {
+        Loading.AddLoadingCmdNoAnim(9001);
+        Assert.False(Overlay!.FindInSubtree(LoadingManager.SpinnerName)!.Active);
+
+        Loading.LoginRemoveInitialData(5001); // not awaited: keeps waiting
+        Loading.CheckCmdReturn(5001);
+        Assert.True(Loading.IsShown);
+        Assert.Equal([9001], Loading.CommandList);
+
+        Loading.LoginRemoveInitialData(9001);
+        Loading.CheckCmdReturn(9001);
+        Assert.False(Loading.IsShown);
+        Host.Advance(31);
+        Assert.False(WarningShown()); // the countdown stopped with the hide
+    }
+
+    [Fact]
+    public void RegisteringReplacesWhatWasAwaited()
+    {
+        Loading.LoginAddInitialData();
+        Assert.Equal(LoadingManager.LoginCommands, Loading.CommandList);
+        Loading.AddLoadingCmd(22001);
+        Assert.Equal([22001], Loading.CommandList);
+        Loading.CheckCmdReturn(22001);
+        Assert.False(Loading.IsShown);
+        // The login-over step runs now, though login replies are still missing.
+        Assert.Equal(1, SceneManager.Count);
+    }
+
+    [Fact]
+    public void AWaitWithoutNumbersIgnoresReplies()
+    {
+        Loading.ShowLoading();
+        foreach (var cmd in new[] { 2003, 1006, 0 }) Loading.CheckCmdReturn(cmd);
+        Assert.True(Loading.IsShown);
+        Loading.HideLoading();
+        Assert.False(Loading.IsShown);
+    }
+
+    [Fact]
+    public void AReplyAfterItsTimeOutLeavesANewerWaitAlone()
+    {
+        Loading.AddLoadingCmd(5001);
+        Host.Advance(30.1);
+        Assert.Empty(Loading.CommandList);
+        Loading.ShowLoading(); // e.g. a march start, waited for without a number
+        Loading.LoginRemoveInitialData(5001);
+        Loading.CheckCmdReturn(5001);
+        Assert.True(Loading.IsShown);
+    }
+
+    public enum HideCause { LastLoginReply, TimeOut, Warning, Prompt, OtherRequest, ExplicitHide }
+
+    [Theory]
+    [InlineData(HideCause.LastLoginReply)]
+    [InlineData(HideCause.TimeOut)]
+    [InlineData(HideCause.Warning)]
+    [InlineData(HideCause.Prompt)]
+    [InlineData(HideCause.OtherRequest)]
+    [InlineData(HideCause.ExplicitHide)]
+    public void LoginOverRunsExactlyOnceWhateverHidesTheOverlay(HideCause cause)
+    {
+        Loading.LoginAddInitialData();
+        Assert.False(Loading.loginover);
+        Assert.Equal(22, Loading.CommandList.Count);
+
+        var replies = LoadingManager.LoginCommands.ToList();
+        switch (cause)
+        {
+            case HideCause.LastLoginReply:
+                foreach (var cmd in replies.Take(21)) { Loading.LoginRemoveInitialData(cmd); Loading.CheckCmdReturn(cmd); }
+                Assert.Equal(0, SceneManager.Count);
+                Assert.True(Loading.IsShown);
+                Loading.LoginRemoveInitialData(replies[21]);
+                Loading.CheckCmdReturn(replies[21]);
+                replies.Clear();
+                break;
+            case HideCause.TimeOut:
+                Host.Advance(29.9);
+                Assert.Equal(0, SceneManager.Count);
+                Host.Advance(0.2);
+                replies.Clear(); // the list was emptied
+                break;
+            case HideCause.Warning: Rt.Cmn.ShowWarnWindow("x"); break;
+            case HideCause.Prompt: Rt.Cmn.ShowPromptWindow(true, "x"); break;
+            case HideCause.OtherRequest:
+                Loading.AddLoadingCmd(4003);
+                Loading.CheckCmdReturn(4003);
+                replies.Clear();
+                break;
+            case HideCause.ExplicitHide: Loading.HideLoading(); break;
+        }
+        Assert.False(Loading.IsShown);
+        Assert.Equal(1, SceneManager.Count);
+        Assert.True(Loading.loginover);
+
+        // Later login replies are still taken off the list; the last hides again, without a second hand-off.
+        Assert.Equal(replies, Loading.CommandList);
+        foreach (var cmd in replies) { Loading.LoginRemoveInitialData(cmd); Loading.CheckCmdReturn(cmd); }
+        Assert.Empty(Loading.CommandList);
+        Loading.ShowLoading();
+        Host.Advance(31);
+        Loading.HideLoading();
+        Assert.Equal(1, SceneManager.Count);
+    }
+
+    [Fact]
+    public void TheHandOffIsDisarmedUntilTheLoginList()
+    {
+        Assert.True(Loading.loginover);
+        Loading.AddLoadingCmd(2003);
+        Loading.CheckCmdReturn(2003);
+        Assert.Equal(0, SceneManager.Count);
+    }
+
+    [Fact]
+    public void AHandOffWithoutTheMainSceneIsDropped()
+    {
+        SceneManager.Object.Destroy();
+        Host.Step();
+        Loading.LoginAddInitialData();
+        Loading.HideLoading();
+        Assert.True(Loading.loginover);
+    }
+
+    [Fact]
+    public void TheLoginListKeepsDuplicatesUntilEachArrives()
+    {
+        Loading.LoginAddInitialData();
+        Loading.LoginAddInitialData(); // a second start of the scene appends again
+        Assert.Equal(44, Loading.CommandList.Count);
+        // The dispatcher's two runs take both copies of one number.
+        Loading.LoginRemoveInitialData(2003);
+        Loading.CheckCmdReturn(2003);
+        Assert.DoesNotContain(2003, Loading.CommandList);
+        Assert.Equal(42, Loading.CommandList.Count);
+    }
+
+    [Fact]
+    public void TheOverlayCoversTheWindowsBehindIt()
+    {
+        Rt.Templates.Register("Test/BackWin", rt =>
+        {
+            var root = rt.CreateObject("BackWin");
+            rt.Cmn.ScaleScreen(root);
+            root.AddChild("ok_btn").AddSprite("common", "button", 60, 30);
+            root.FindInSubtree("ok_btn")!.AddButton();
+            return root;
+        });
+        var win = Rt.Cmn.OpenStackedWindow("Test/BackWin")!;
+        Host.Step();
+        Assert.Equal("Test/BackWin/ok_btn", Host.Click("Test/BackWin/ok_btn")?.Path);
+
+        Loading.ShowLoading();
+        Host.Step();
+        Assert.Equal(LoadingManager.OverlayPath, Host.Click("Test/BackWin/ok_btn")?.Path);
+        Assert.Equal(-2f, win.LocalPosition.Z);
+    }
+
+    [Fact]
+    public void ASecondManagerRemovesItself()
+    {
+        var first = Loading;
+        var second = Rt.CreateObject("LoadingManager").AddComponent<LoadingManager>();
+        Host.Step();
+        Assert.True(second.Object.IsDestroyed);
+        Assert.Same(first, Loading);
+        Assert.False(first.IsDestroyed);
+    }
+
+    [Fact]
+    public void ASceneChangeTakesTheOverlayButNotTheList()
+    {
+        Rt.Scenes.Register("next", _ => { });
+        Loading.AddLoadingCmd(2003);
+        var before = Overlay;
+        Rt.LoadScene("next");
+        Host.Step();
+        Assert.True(before!.IsDestroyed);
+        Assert.Equal([2003], Loading.CommandList);
+
+        Loading.ShowLoading();
+        Assert.NotSame(before, Overlay);
+        Assert.True(Loading.IsShown);
+        Loading.CheckCmdReturn(2003);
+        Assert.False(Loading.IsShown);
+    }
+}
