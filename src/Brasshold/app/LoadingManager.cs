@@ -160,7 +160,7 @@ public sealed class LoadingManager : Component
         }
         HideLoading();
         CommandList.Clear();
-        Runtime.Cmn.ShowWarnWindow(Runtime.MB.GetWarnErrTipFromMB(err));
+        Runtime.Cmn.ShowWarnWindow(Runtime.Cmn.GetWarnErrTipFromMB(err));
     }
 
     /// <summary>The overlay: a dimmed screen that swallows touches, with a spinner in the middle.</summary>

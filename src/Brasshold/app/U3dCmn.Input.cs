@@ -6,7 +6,7 @@ namespace Brasshold.App;
 // Checks of what the player types.
 public sealed partial class U3dCmn
 {
-    /// <summary>Shows a warning text to the player; the popups connect it to the warning window.</summary>
+    /// <summary>Shows a warning text to the player; the warning popup when none is set.</summary>
     public Action<string>? ShowWarning { get; set; }
 
     /// <summary>True for a non-empty text of the digits 0-9 only.</summary>
@@ -51,7 +51,7 @@ public sealed partial class U3dCmn
     private bool Warned(CMNCMD.MB_TEXT? error)
     {
         if (error is null) return true;
-        ShowWarning?.Invoke(GetWarnErrTipFromMB((int)error.Value));
+        (ShowWarning ?? ShowWarnWindow).Invoke(GetWarnErrTipFromMB((int)error.Value));
         return false;
     }
 

@@ -26,8 +26,8 @@ public sealed partial class U3dCmn
     /// <summary>The text when it is all digits, else "0".</summary>
     public string GetNumStr(string? num) => DigitsOrZero(num);
 
-    private string Thousand => Runtime.MB.GetWarnErrTipFromMB(THOUSAND_TEXT_ID);
-    private string Million => Runtime.MB.GetWarnErrTipFromMB(MILLION_TEXT_ID);
+    private string Thousand => GetWarnErrTipFromMB(THOUSAND_TEXT_ID);
+    private string Million => GetWarnErrTipFromMB(MILLION_TEXT_ID);
 
     /// <summary>
     /// The short form of an amount with the suffix words given: up to 999 in plain digits, then
@@ -81,15 +81,7 @@ public sealed partial class U3dCmn
     }
 
     /// <summary>The text itself when it is all ASCII digits (leading zeros kept), else "0".</summary>
-    public static string DigitsOrZero(string? text) => IsAllAsciiDigits(text) ? text! : "0";
-
-    private static bool IsAllAsciiDigits(string? text)
-    {
-        if (string.IsNullOrEmpty(text)) return false;
-        foreach (char c in text)
-            if (c < '0' || c > '9') return false;
-        return true;
-    }
+    public static string DigitsOrZero(string? text) => IsNumeric(text) ? text! : "0";
 
     /// <summary>
     /// Two decimals, then up to <paramref name="CutZeroNum"/> trailing zeros cut (the point stops the

@@ -1,3 +1,4 @@
+using Brasshold.Data;
 using Brasshold.Platform;
 
 namespace Brasshold.App;
@@ -94,7 +95,14 @@ public sealed partial class U3dCmn
     public void ShowRechargePromptWindow()
     {
         OpenStackedWindow(PrefabName.RechargeWinApple);
-        ShowPromptWindow(false, Runtime.MB.GetWarnErrTipFromMB(DIAMOND_NOT_ENOUGH));
+        ShowPromptWindow(false, GetWarnErrTipFromMB(DIAMOND_NOT_ENOUGH));
+    }
+
+    /// <summary>Shows the table update's network warning (its button retries) and the update server's quit message.</summary>
+    public void ShowUpdatePopups(MBAutoUpdate update)
+    {
+        update.WarnWindow += ShowWarnWindowCallback;
+        update.QuitWindow += ShowQuitWindow;
     }
 
     /// <summary>The network error window; nothing is awaited any more.</summary>

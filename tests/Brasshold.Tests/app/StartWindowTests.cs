@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brasshold.App;
+using Brasshold.Data;
 using Brasshold.Platform;
 
 namespace Brasshold.Tests.App;
@@ -106,18 +107,25 @@ public class StartWindowTests : ShellFixture
     [Fact]
     public void TheUpdatesWarningRetriesAndItsMessageShowsTheQuitWindow()
     {
-        var ready = 0;
+        var update = Rt.CreateObject("MBAutoUpdate").AddComponent<MBAutoUpdate>();
+        update.Enabled = false; // not started: nothing goes to the network
+        Rt.Cmn.ShowUpdatePopups(update);
+        IMBUpdateHost task = update; // the task's side of the component
         var retries = 0;
-        var host = new UpdatePopupHost(Rt.Cmn, () => ready++);
-        host.ShowWarnWindow(Text(1), () => retries++);
+        task.ShowWarnWindow(Text(1), () => retries++);
         Host.Advance(0.3);
         Assert.Equal("Net error,please check internet", Host.LabelText(WarnText));
         Host.Click("PopWindow/PopWarnWin/Button");
         Assert.Equal(1, retries);
 
-        host.ShowQuitWindow("Server maintenance");
+        task.ShowQuitWindow("Server maintenance");
         Assert.Equal("Server maintenance", Host.LabelText("QuitWin/pop_text"));
-        host.TablesReady();
-        Assert.Equal(1, ready);
+    }
+
+    [Fact]
+    public void AnInputCheckWarnsThroughTheWarningPopup()
+    {
+        Assert.False(Rt.Cmn.CheckPassFormat("abc"));
+        Assert.Equal(Text((int)Brasshold.Protocol.CMNCMD.MB_TEXT.PASS_TOO_SHORT), Host.LabelText(WarnText));
     }
 }

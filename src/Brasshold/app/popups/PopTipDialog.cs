@@ -75,7 +75,7 @@ public sealed class PopTipDialog : Component
     public void Mode1(bool b1, bool b2, int textId)
     {
         PopMode1(b1, b2);
-        SetText(Runtime.MB.GetWarnErrTipFromMB(textId));
+        SetText(Runtime.Cmn.GetWarnErrTipFromMB(textId));
     }
 
     public void VoidSetText1(bool b1, bool b2, int textId)

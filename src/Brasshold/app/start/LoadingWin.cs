@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brasshold.Data;
 using Brasshold.Platform;
 
 namespace Brasshold.App;
@@ -46,6 +47,17 @@ public sealed class LoadingWin : Component
         if (s.canLoadMB) return;
         if (s.needUpdateFiles > 0 && progress_bar is not null)
             progress_bar.Value = (float)s.updatedFiles / s.needUpdateFiles;
+    }
+
+    /// <summary>The progress of a table update, with the login screen's "tables loaded" flag.</summary>
+    public static ITableUpdateProgress From(MBAutoUpdate update, Func<bool> alreadyLoadMB) => new UpdateProgress(update, alreadyLoadMB);
+
+    private sealed class UpdateProgress(MBAutoUpdate update, Func<bool> alreadyLoaded) : ITableUpdateProgress
+    {
+        public int needUpdateFiles => update.needUpdateFiles;
+        public int updatedFiles => update.updatedFiles;
+        public bool canLoadMB => update.canLoadMB;
+        public bool alreadyLoadMB => alreadyLoaded();
     }
 
     /// <summary>Adds the bar to the login screen's root, along its bottom edge.</summary>
