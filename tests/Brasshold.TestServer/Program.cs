@@ -29,9 +29,11 @@ public static class Program
             return 0;
         }
 
-        using var server = new GameServer(o.Port, o.LogicPort, o.IPv6);
-        using var update = new UpdateServer(port: new Uri(Brasshold.Net.ClientConfig.Default.UpdateServerBase).Port);
-        Console.WriteLine($"table update at {update.BaseAddress} (folder {update.Folder})");
+        using var trial = new Features.LocalTrial(o.HttpPort, o.Port, o.LogicPort, o.IPv6);
+        var server = trial.Game;
+        var update = trial.Update;
+        Console.WriteLine($"table update at {update.BaseAddress} (folder {update.Folder}); " +
+                          $"run the client with --update-server {update.BaseAddress}");
         Console.WriteLine($"game server: gateway on port {server.GatewayPort}, logic server on port {server.LogicPort}" +
                           (server.HasIPv6 ? " (127.0.0.1 and ::1)" : " (127.0.0.1)") +
                           $"; stops after {o.Seconds} s");
@@ -58,10 +60,14 @@ public static class Program
 public sealed class ProgramOptions
 {
     public const string Usage =
-        "options: --port N (gateway port, 0 picks one) --logic-port N --seconds T (time limit, default 1800) --no-ipv6";
+        "options: --port N (gateway port, 0 picks one) --logic-port N --http-port N (update server, default 18880) " +
+        "--seconds T (time limit, default 1800) --no-ipv6";
+
+    public const int DefaultHttpPort = 18880;
 
     public int Port { get; private set; }
     public int LogicPort { get; private set; }
+    public int HttpPort { get; private set; } = DefaultHttpPort;
     public double Seconds { get; private set; } = 1800;
     public bool IPv6 { get; private set; } = true;
     public bool Help { get; private set; }
@@ -75,6 +81,7 @@ public sealed class ProgramOptions
             {
                 case "--port": o.Port = ReadPort(args, ref i); break;
                 case "--logic-port": o.LogicPort = ReadPort(args, ref i); break;
+                case "--http-port": o.HttpPort = ReadPort(args, ref i); break;
                 case "--seconds":
                     o.Seconds = Number(args, ref i);
                     if (o.Seconds <= 0) throw new FormatException("--seconds takes a positive number");

@@ -1,0 +1,52 @@
+using Brasshold.TestServer.Http;
+
+namespace Brasshold.TestServer.Features;
+
+/// <summary>
+/// Everything a local trial of the client needs, in one process: the update server (tables and the
+/// server list) and two scripted game servers of groups 1 and 2 sharing one world of accounts, each
+/// taught the login. The server list served names the game servers' real ports.
+/// </summary>
+public sealed class LocalTrial : IDisposable
+{
+    public const string FirstServer = "Brasshold Local";
+    public const string SecondServer = "Brasshold Local 2";
+
+    public LocalTrial(int httpPort = 0, int gatewayPort = 0, int logicPort = 0, bool ipv6 = true)
+    {
+        World = new TrialWorld();
+        Game = new GameServer(gatewayPort, logicPort, ipv6);
+        Game2 = new GameServer(0, 0, ipv6);
+        Login = new LoginFeature(Game, World, 1);
+        Login2 = new LoginFeature(Game2, World, 2);
+        Update = new UpdateServer(port: httpPort);
+        Update.SetTable("server_list", ServerListText());
+    }
+
+    public TrialWorld World { get; }
+    public GameServer Game { get; }
+    public GameServer Game2 { get; }
+    public LoginFeature Login { get; }
+    public LoginFeature Login2 { get; }
+    public UpdateServer Update { get; }
+
+    /// <summary>The address to hand the client as its update server.</summary>
+    public string UpdateBase => Update.BaseAddress;
+
+    /// <summary>The server list of the two game servers (the first one is the default choice).</summary>
+    public string ServerListText()
+    {
+        string Row(string name, GameServer g, string status, int priority, int group) =>
+            $"{name}\t127.0.0.1\t{g.GatewayPort}\t{status}\t{priority}\t0\t{group}\t{(g.HasIPv6 ? "::1" : "")}\n";
+        return "name\tip\tport\tstatus\tpriority\tis_full\tserver_id\tipv6\n"
+            + Row(FirstServer, Game, "(new)", 1, 1)
+            + Row(SecondServer, Game2, "", 2, 2);
+    }
+
+    public void Dispose()
+    {
+        Update.Dispose();
+        Game.Dispose();
+        Game2.Dispose();
+    }
+}
