@@ -16,7 +16,7 @@ namespace Brasshold.App;
 /// overlay alone. The handler's own message then tells the player what really happened, which corrects
 /// the time-out warning shown before. The request is never sent again by the overlay.
 /// </remarks>
-public sealed class LoadingManager : Component
+public sealed class LoadingManager : Component, IBusyOverlay
 {
     /// <summary>Seconds of an ordinary showing.</summary>
     public const int TimeOut = 30;

@@ -28,7 +28,7 @@ public static class LogicDeal
                 if (Decode<TTY_LPGAMEPLAY_CLIENT_CREATECHAR_RST_T>(rt, payload) is { } cc) CreateCharRst(rt, cc);
                 break;
             case TTY_STC_MSG.TTY_LPGAMEPLAY_CLIENT_CREATEACCOUNT_RST:
-                new OverlayByName(rt).HideLoading();
+                rt.Singleton<LoadingManager>().HideLoading();
                 if (Decode<TTY_LPGAMEPLAY_CLIENT_CREATEACCOUNT_RST_T>(rt, payload) is { } ca) CreateAccountRst(rt, ca);
                 break;
             case TTY_STC_MSG.TTY_LPGAMEPLAY_CLIENT_GAME_CMD:
@@ -62,7 +62,7 @@ public static class LogicDeal
             if (LoginResults.OutcomeOf(r.nRst2) == LoginOutcome.Success)
             {
                 rt.CommonData.player_online_info.AccountName = DataConvert.BytesToStr(r.szAccount6);
-                new OverlayByName(rt).HideLoading();
+                rt.Singleton<LoadingManager>().HideLoading();
                 relogin?.LoginSucceeded();
                 ReloginRefetch.Run(rt);
             }
@@ -90,7 +90,7 @@ public static class LogicDeal
 
     private static void FirstLogin(GameRuntime rt, TTY_LPGAMEPLAY_CLIENT_LOGIN_RST_T r, LoginAttempt? attempt)
     {
-        new OverlayByName(rt).HideLoading();
+        rt.Singleton<LoadingManager>().HideLoading();
         ref var p = ref rt.CommonData.player_online_info;
         p.AccountName = DataConvert.BytesToStr(r.szAccount6);
         // An empty credential from the server would lock the account out on the next start: keep the one that worked.

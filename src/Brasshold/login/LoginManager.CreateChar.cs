@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Platform;
 using static Brasshold.Protocol.CMNCMD;
@@ -26,7 +27,7 @@ public sealed partial class LoginManager
     /// <summary>"ShowCreateCharPanel": a boy's name for head 1, the heads built once, then the panel slides in.</summary>
     public void ShowCreateCharPanel()
     {
-        new OverlayByName(Runtime).HideLoading();
+        Runtime.Singleton<LoadingManager>().HideLoading();
         LoginLayout.Hide(account_panel);
         LoginLayout.Hide(create_account_panel);
         if (char_name is not null) char_name.Value = Runtime.Cmn.GetRandomNameEn(true, false);
@@ -108,7 +109,7 @@ public sealed partial class LoginManager
             Warn(MB_TEXT.NAME_TOO_LONG);
             return;
         }
-        if (Session.SendCreateChar(name, HeadIdOf(select_head_icon))) new OverlayByName(Runtime).ShowLoading();
+        if (Session.SendCreateChar(name, HeadIdOf(select_head_icon))) Runtime.Singleton<LoadingManager>().ShowLoading();
     }
 
     public void CharTurnPageNext()

@@ -222,7 +222,7 @@ public sealed partial class LoginManager : Component
     {
         PendingStep = attempt;
         ConnectOKCallBack = () => Session.Send(attempt);
-        new OverlayByName(Runtime).ShowLoading();
+        Runtime.Singleton<LoadingManager>().ShowLoading();
         ConnectServer();
     }
 
@@ -286,7 +286,7 @@ public sealed partial class LoginManager : Component
         if (Runtime.FindActive(BridgeObject) is null) return;
         _awaitingDeviceId = attempt;
         Runtime.SendMessage(BridgeObject, "getLoginMacAddress");
-        new OverlayByName(Runtime).ShowLoading();
+        Runtime.Singleton<LoadingManager>().ShowLoading();
     }
 
     /// <summary>"LoginWithMac" from the platform bridge once it knows the device id.</summary>

@@ -67,8 +67,9 @@ public static class LoginScreen
         lm.inner_trybtn = LoginLayout.Button(inner, "inner_trybtn", 0, -110, "Try again", root, nameof(LoginManager.StartLogin), 120, 30);
         lm.inner_account_btn = LoginLayout.Button(inner, "inner_account_btn", 80, -60, "Account", root, nameof(LoginManager.ShowAccountPanel), 140, 40, "button_blue", 16);
 
-        // Terms: the box must be ticked before an account is made.
-        var term = ui.AddChild("term_obj", -220, -150, 0);
+        // Terms: the box must be ticked before an account is made. It stays in front of the panels'
+        // dimmed layers, so it can be ticked while the create-account panel is open.
+        var term = ui.AddChild("term_obj", -220, -150, -2);
         lm.term_obj = term;
         lm.term_check_box = LoginLayout.CheckBox(term, "term_check_box", 0, 0);
         var agree = term.AddChild("agree_lbl", 14, 0, -0.1f).AddLabel("I agree to the", 10, Pivot.Left);

@@ -40,7 +40,7 @@ public sealed class ReLoginManager : Component
     {
         ref var p = ref Runtime.CommonData.player_online_info;
         _pending = new LoginAttempt(LoginFlow.Relogin, p.AccountName, p.AccountPass, Runtime.CommonData.NowOpenUDID);
-        new OverlayByName(Runtime).ShowLoading();
+        Runtime.Singleton<LoadingManager>().ShowLoading();
         ConnectServer();
     }
 
