@@ -188,7 +188,7 @@ public sealed class AccountManageWin : AccountWinBase
         var oldLabel = panel.AddChild("old_pass_label", -120, 38, -0.1f).AddLabel("Old password", 9, Pivot.Left);
         oldLabel.Color = LoginLayout.Muted;
         win.old_pass_label = oldLabel.Object;
-        win.old_pass = LoginLayout.Input(panel, "old_pass", 0, 22, 240, "Old password", masked: true, maxChars: 20);
+        win.old_pass = LoginLayout.Input(panel, "old_pass", 0, 22, 240, "Old password", masked: true);
         var rest = panel.AddChild("unregister_obj", 0, 0, 0);
         win.unregister_obj = rest;
         win.BuildPasswords(rest, -12);

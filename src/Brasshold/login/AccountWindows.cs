@@ -147,9 +147,9 @@ public abstract class AccountWinBase : WindowBase
 
     protected void BuildPasswords(SceneObject root, float y)
     {
-        new_pass = LoginLayout.Input(root, "new_pass", 0, y, 240, "New password", masked: true, maxChars: 20);
+        new_pass = LoginLayout.Input(root, "new_pass", 0, y, 240, "New password", masked: true);
         describe_pass_new = LoginLayout.HintOver(new_pass, "describe_pass_new", "6-20 letters or digits");
-        confirm_pass = LoginLayout.Input(root, "confirm_pass", 0, y - 34, 240, "New password again", masked: true, maxChars: 20);
+        confirm_pass = LoginLayout.Input(root, "confirm_pass", 0, y - 34, 240, "New password again", masked: true);
         describe_pass_confirm = LoginLayout.HintOver(confirm_pass, "describe_pass_confirm", "the same once more");
     }
 }
@@ -260,7 +260,7 @@ public sealed class ModifyPassWin : AccountWinBase
     internal static SceneObject Build(GameRuntime rt)
     {
         var root = BuildFrame<ModifyPassWin>(rt, Path, "Change the password", 210, out var win);
-        win.old_pass = LoginLayout.Input(root, "old_pass", 0, 50, 240, "Old password", masked: true, maxChars: 20);
+        win.old_pass = LoginLayout.Input(root, "old_pass", 0, 50, 240, "Old password", masked: true);
         win.BuildPasswords(root, 16);
         LoginLayout.Button(root, "modify_btn", 0, -72, "Change", root, nameof(ModifyPass));
         return root;

@@ -98,7 +98,7 @@ public static class LoginScreen
         lm.account_panel = tween;
         var p = tween.Object;
         lm.account_input_name = LoginLayout.Input(p, "account_input_name", 0, 40, 240, "Account or mail address");
-        lm.account_input_pass = LoginLayout.Input(p, "account_input_pass", 0, 6, 240, "Password", masked: true, maxChars: 20);
+        lm.account_input_pass = LoginLayout.Input(p, "account_input_pass", 0, 6, 240, "Password", masked: true);
         lm.account_login_btn = LoginLayout.Button(p, "account_login_btn", 0, -50, "Log in", root, nameof(LoginManager.InputLogin));
         lm.account_register_btn = LoginLayout.Button(p, "account_register_btn", 0, -50, "New account", root,
             nameof(LoginManager.ShowCreateAccountPanel), sprite: "button_blue");
@@ -112,9 +112,9 @@ public static class LoginScreen
         lm.create_account_panel = tween;
         var p = tween.Object;
         lm.manual_account = LoginLayout.Input(p, "manual_account", 0, 55, 240, "Mail address");
-        lm.manual_pass = LoginLayout.Input(p, "manual_pass", 0, 21, 240, "Password", masked: true, maxChars: 20);
+        lm.manual_pass = LoginLayout.Input(p, "manual_pass", 0, 21, 240, "Password", masked: true);
         lm.pass_desc = LoginLayout.HintOver(lm.manual_pass, "pass_desc", "6-20 letters or digits");
-        lm.confirm_manual_pass = LoginLayout.Input(p, "confirm_manual_pass", 0, -13, 240, "Password again", masked: true, maxChars: 20);
+        lm.confirm_manual_pass = LoginLayout.Input(p, "confirm_manual_pass", 0, -13, 240, "Password again", masked: true);
         lm.confirm_pass_desc = LoginLayout.HintOver(lm.confirm_manual_pass, "confirm_pass_desc", "the same once more");
         LoginLayout.Button(p, "create_btn", 0, -70, "Create", root, nameof(LoginManager.CreateAccountManual));
         lm.close_btn2 = LoginLayout.CloseButton(p, "close_btn2", 136, 96, root, nameof(LoginManager.DismissCreateAccountPanel));
@@ -170,7 +170,7 @@ public static class LoginScreen
 
         var caption = p.AddChild("name_caption", -150, -26, -0.1f).AddLabel("Commander name", 10, Pivot.Left);
         caption.Color = LoginLayout.Muted;
-        lm.char_name = LoginLayout.Input(p, "char_name", -30, -46, 240, "Name", maxChars: 32);
+        lm.char_name = LoginLayout.Input(p, "char_name", -30, -46, 240, "Name");
         LoginLayout.Button(p, "random_btn", 135, -46, "Random", root, nameof(LoginManager.ChangeName), 70, 24, "button_blue", 11);
         LoginLayout.Button(p, "create_btn", 0, -92, "Create", root, nameof(LoginManager.CreateChar));
         LoginLayout.CloseButton(p, "close_btn", 176, 106, root, nameof(LoginManager.DismissCreateCharPanel));

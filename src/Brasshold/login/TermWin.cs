@@ -19,7 +19,8 @@ public sealed class TermWin : WindowBase
 
     public static SceneObject? OpenWindow(GameRuntime rt)
     {
-        var obj = rt.Cmn.OpenStackedWindow(Path);
+        // An open terms window is reused where it stands; only a new one takes a depth.
+        var obj = rt.FindActive(Path) ?? rt.Cmn.OpenStackedWindow(Path);
         obj?.GetComponent<TermWin>()?.InitialData();
         return obj;
     }

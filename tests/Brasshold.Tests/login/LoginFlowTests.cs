@@ -168,4 +168,18 @@ public sealed class AccountFlowTests
         var again = rig.LoginMessages()[^1].Message!;
         Assert.Equal(TrialWorld.Md5(Password), System.Text.Encoding.ASCII.GetString(again, 109, 32));
     }
+
+    [Theory]
+    [InlineData("", Password)]
+    [InlineData("0123456789abcdef0123456789abcdef", null)]
+    public void TheFirstLoginKeepsTheServersCredentialOrTheOneSentWhenItGivesNone(string issued, string? password)
+    {
+        using var rig = Saved();
+        rig.Trial.Login.IssueCredential = _ => issued;
+        rig.ClickStart();
+        rig.WaitForMainScene();
+        var expected = password is null ? issued : TrialWorld.Md5(password);
+        Assert.Equal(expected, rig.Rt.Credentials.Get(LoginStores.AccountPass));
+        Assert.Equal(expected, rig.Rt.CommonData.player_online_info.AccountPass);
+    }
 }
