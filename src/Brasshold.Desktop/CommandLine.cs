@@ -34,6 +34,7 @@ public sealed record CommandLine
           --data DIR           keep settings and downloaded tables in DIR instead of the user's data folder
           --actions FILE       play the actions in FILE, one a line:
                                  wait SECONDS | click PATH | type PATH TEXT | screenshot FILE | quit
+                                 | open PATH [TEXT] (a window by its path; a popup shows TEXT)
           --size WxH           window size in pixels (default 1280x720)
           --assets DIR         fonts, sprites and sounds from DIR instead of the program's assets folder
           --update-server URL  the update server to take the tables and the server list from

@@ -69,6 +69,7 @@ public static class Program
         if (string.IsNullOrEmpty(address))
         {
             trial = new LocalTrial();
+            trial.TickInBackground();
             address = trial.UpdateBase;
             setup.Log.Write($"local trial servers: tables at {address}, game servers on ports {trial.Game.GatewayPort} and {trial.Game2.GatewayPort}");
         }

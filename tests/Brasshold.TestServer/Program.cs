@@ -4,9 +4,10 @@ using Brasshold.TestServer.Http;
 namespace Brasshold.TestServer;
 
 /// <summary>
-/// The scripted server as a program, for trying the client by hand:
+/// The scripted server as a program, for trying the client by hand: the game side (gateway and logic
+/// server) and the table update side over HTTP.
 /// <c>dotnet run --project tests/Brasshold.TestServer -- --port 17000 --seconds 600</c>.
-/// It stops by itself after the time limit.
+/// It stops by itself after the time limit, or at Ctrl+C.
 /// </summary>
 public static class Program
 {
@@ -29,14 +30,14 @@ public static class Program
             return 0;
         }
 
-        using var trial = new Features.LocalTrial(o.HttpPort, o.Port, o.LogicPort, o.IPv6);
+        // Two game servers (groups 1 and 2) that know every scripted feature; the update side's server list names their ports.
+        using var trial = new Features.LocalTrial(o.Update ? o.UpdatePort ?? DefaultUpdatePort() : null, o.Port, o.LogicPort, o.IPv6);
         var server = trial.Game;
-        var update = trial.Update;
-        Console.WriteLine($"table update at {update.BaseAddress} (folder {update.Folder}); " +
-                          $"run the client with --update-server {update.BaseAddress}");
         Console.WriteLine($"game server: gateway on port {server.GatewayPort}, logic server on port {server.LogicPort}" +
                           (server.HasIPv6 ? " (127.0.0.1 and ::1)" : " (127.0.0.1)") +
-                          $"; stops after {o.Seconds} s");
+                          $"; a second server (group 2) on port {trial.Game2.GatewayPort}; stops after {o.Seconds} s");
+        if (trial.Update is { } update)
+            Console.WriteLine($"table update at {update.BaseAddress} (folder {update.Folder}); run the client with --update-server {update.BaseAddress}");
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(o.Seconds));
         Console.CancelKeyPress += (_, e) =>
         {
@@ -47,6 +48,7 @@ public static class Program
         while (!stop.IsCancellationRequested)
         {
             server.WaitActivity(200);
+            trial.Tick();
             var frames = server.Received;
             for (; shown < frames.Count; shown++)
                 if (!frames[shown].IsKeepAlive) Console.WriteLine(frames[shown]);
@@ -54,22 +56,25 @@ public static class Program
         Console.WriteLine("game server: stopped");
         return 0;
     }
+
+    /// <summary>The configured update server's port, else 18880.</summary>
+    public static int DefaultUpdatePort() =>
+        Uri.TryCreate(Brasshold.Net.ClientConfig.Default.UpdateServerBase, UriKind.Absolute, out var u) ? u.Port : 18880;
 }
 
 /// <summary>Command-line options of the program; each side of the server adds its own.</summary>
 public sealed class ProgramOptions
 {
     public const string Usage =
-        "options: --port N (gateway port, 0 picks one) --logic-port N --http-port N (update server, default 18880) " +
-        "--seconds T (time limit, default 1800) --no-ipv6";
-
-    public const int DefaultHttpPort = 18880;
+        "options: --port N (gateway port, 0 picks one) --logic-port N --seconds T (time limit, default 1800) --no-ipv6\n" +
+        "         --update-port N (table update over HTTP; the configured port, else 18880, by default) --no-update";
 
     public int Port { get; private set; }
     public int LogicPort { get; private set; }
-    public int HttpPort { get; private set; } = DefaultHttpPort;
     public double Seconds { get; private set; } = 1800;
     public bool IPv6 { get; private set; } = true;
+    public bool Update { get; private set; } = true;
+    public int? UpdatePort { get; private set; }
     public bool Help { get; private set; }
 
     public static ProgramOptions Parse(string[] args)
@@ -81,12 +86,13 @@ public sealed class ProgramOptions
             {
                 case "--port": o.Port = ReadPort(args, ref i); break;
                 case "--logic-port": o.LogicPort = ReadPort(args, ref i); break;
-                case "--http-port": o.HttpPort = ReadPort(args, ref i); break;
                 case "--seconds":
                     o.Seconds = Number(args, ref i);
                     if (o.Seconds <= 0) throw new FormatException("--seconds takes a positive number");
                     break;
                 case "--no-ipv6": o.IPv6 = false; break;
+                case "--update-port": o.UpdatePort = ReadPort(args, ref i); break;
+                case "--no-update": o.Update = false; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option {args[i]}");
             }

@@ -5,6 +5,8 @@ public interface IActionTarget
 {
     string? Click(string path);
     string? Type(string path, string text);
+    /// <summary>Opens a window by its path, for trying it; a popup is shown with the text.</summary>
+    string? Open(string path, string text) => "windows cannot be opened here";
 }
 
 /// <summary>
@@ -48,6 +50,9 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
                     return;
                 case ActionKind.Type:
                     Fail(a, target.Type(a.Path, a.Text));
+                    return;
+                case ActionKind.Open:
+                    Fail(a, target.Open(a.Path, a.Text));
                     return;
                 case ActionKind.Screenshot:
                     ScreenshotDue = a.Path;

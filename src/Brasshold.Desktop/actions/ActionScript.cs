@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Brasshold.Desktop.Actions;
 
-public enum ActionKind { Wait, Click, Type, Screenshot, Quit }
+public enum ActionKind { Wait, Click, Type, Screenshot, Quit, Open }
 
 /// <summary>One line of an actions file.</summary>
 public sealed record ScriptAction(int Line, ActionKind Kind, double Seconds = 0, string Path = "", string Text = "");
@@ -16,7 +16,8 @@ public sealed class ActionScriptException(int line, string problem) : Exception(
 
 /// <summary>
 /// Actions files drive the running program for tests and trials, one action a line:
-/// <c>wait SECONDS</c>, <c>click PATH</c>, <c>type PATH TEXT</c>, <c>screenshot FILE</c>, <c>quit</c>.
+/// <c>wait SECONDS</c>, <c>click PATH</c>, <c>type PATH TEXT</c>, <c>screenshot FILE</c>, <c>quit</c>,
+/// and, for trying a window, <c>open PATH [TEXT]</c>.
 /// PATH is a window path and child names joined by "/"; blank lines and lines starting with # are skipped.
 /// The whole file is checked before the first action runs.
 /// </summary>
@@ -68,11 +69,16 @@ public static class ActionScript
                 if (!rest.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || rest.Length <= 4)
                     throw new ActionScriptException(lineNo, "screenshot needs a file name ending in .png");
                 return new ScriptAction(lineNo, ActionKind.Screenshot, Path: rest);
+            case "open":
+            {
+                var (path, shown) = Split(rest);
+                return new ScriptAction(lineNo, ActionKind.Open, Path: CheckPath(path, lineNo, "open"), Text: shown);
+            }
             case "quit":
                 if (rest.Length > 0) throw new ActionScriptException(lineNo, "quit takes nothing after it");
                 return new ScriptAction(lineNo, ActionKind.Quit);
             default:
-                throw new ActionScriptException(lineNo, $"unknown action '{word}'; the actions are wait, click, type, screenshot and quit");
+                throw new ActionScriptException(lineNo, $"unknown action '{word}'; the actions are wait, click, type, screenshot, open and quit");
         }
     }
 

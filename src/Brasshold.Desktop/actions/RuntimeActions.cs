@@ -28,6 +28,9 @@ public sealed class RuntimeActions(GameRuntime runtime) : IActionTarget
         return null;
     }
 
+    public string? Open(string path, string text) =>
+        runtime.Cmn.OpenForTrial(path, text) ? null : "no window template has this path";
+
     private static bool IsSameControl(SceneObject hit, SceneObject target)
     {
         for (var o = target; o != null; o = o.Parent) if (o == hit) return true;

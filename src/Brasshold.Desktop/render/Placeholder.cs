@@ -23,12 +23,31 @@ public static class Placeholder
         return h;
     }
 
-    /// <summary>A muted colour from the name's hash: any hue, medium saturation and brightness.</summary>
+    // Art names often say their colour ("btn_yellow", "bar_red"); honour it so screens read as meant.
+    private static readonly (string Word, float Hue, float Sat)[] s_colourWords =
+    {
+        ("red", 2, -1), ("orange", 28, -1), ("yellow", 48, -1), ("gold", 45, -1), ("green", 125, -1),
+        ("blue", 215, -1), ("purple", 280, -1), ("gray", 0, 0.06f), ("grey", 0, 0.06f),
+    };
+
+    /// <summary>
+    /// A muted colour from the name's hash: any hue, medium saturation and brightness; a colour word
+    /// in the name fixes the hue.
+    /// </summary>
     public static Rgba Fill(string name)
     {
         uint h = StableHash(name);
         float hue = h % 360;
         float sat = 0.40f + (h >> 9) % 20 / 100f;
+        foreach (var (word, wordHue, wordSat) in s_colourWords)
+        {
+            if (name.Contains(word, StringComparison.OrdinalIgnoreCase))
+            {
+                hue = wordHue;
+                if (wordSat >= 0) sat = wordSat;
+                break;
+            }
+        }
         float val = 0.55f + (h >> 17) % 20 / 100f;
         return FromHsv(hue, sat, val);
     }

@@ -173,7 +173,7 @@ public sealed class LoadingManager : Component, IBusyOverlay
         root.AddFill(new Rgba(0, 0, 0, 110), 2400, 2400);
         root.AddCollider();
         var spinner = root.AddChild(SpinnerName, 0, 0, -0.1f);
-        spinner.AddSprite("common", "loading_spinner", 48, 48);
+        spinner.AddSprite(PopupLayout.Atlas, "loading_spinner", 48, 48);
         var pulse = spinner.AddComponent<TweenScale>();
         pulse.From = new Vector3(0.8f, 0.8f, 1);
         pulse.To = new Vector3(1.1f, 1.1f, 1);

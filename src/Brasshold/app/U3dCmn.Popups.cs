@@ -114,4 +114,28 @@ public sealed partial class U3dCmn
         Loading.HideLoading();
         Loading.CmdListClear();
     }
+
+    /// <summary>
+    /// Opens a window by its path for a trial run: a stacked window at the next depth, filled with its
+    /// own data; any other window revealed, with the text when one is given (a warning, say). False
+    /// when no template has the path.
+    /// </summary>
+    public bool OpenForTrial(string path, string? text)
+    {
+        if (path == PrefabName.PromptWin)
+        {
+            ShowPromptWindow(false, text ?? "");
+            return true;
+        }
+        var obj = GetObjFromPrefab(path);
+        if (obj is null) return false;
+        if (obj.GetComponent<WindowBase>() is not null)
+        {
+            obj.LocalPosition = new System.Numerics.Vector3(0, 0, Runtime.CommonData.GetDepth());
+            obj.SendMessage("InitialData");
+        }
+        else if (!string.IsNullOrEmpty(text)) obj.SendMessage("RevealPanel", text);
+        else obj.SendMessage("RevealPanel");
+        return true;
+    }
 }

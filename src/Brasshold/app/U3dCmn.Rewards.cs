@@ -68,10 +68,10 @@ public sealed partial class U3dCmn
     // A loss in a battle log reads "-1.5K", not the huge number its bits make unsigned.
     private string ShortCount(int n) => n < 0 ? "-" + GetNumStr((ulong)(-(long)n)) : GetNumStr((uint)n);
 
-    public string GetIconNameFromLotteryUnit(GAMECMD.LotteryUnit unit) => unit.nAwardType2 switch
+    public string GetIconNameFromLotteryUnit(GAMECMD.LotteryUnit unit) => (GAMECMD.LotteryUnit.lottery_type)unit.nAwardType2 switch
     {
-        GAMECMD.LotteryUnit.lottery_award_item => GetItemInfo(unit.nAwardID3).IconName ?? "",
-        GAMECMD.LotteryUnit.lottery_award_equipment => GetEquipDesc(unit.nAwardID3).IconName ?? "",
+        GAMECMD.LotteryUnit.lottery_type.lottery_award_item => GetItemInfo(unit.nAwardID3).IconName ?? "",
+        GAMECMD.LotteryUnit.lottery_type.lottery_award_equipment => GetEquipDesc(unit.nAwardID3).IconName ?? "",
         _ => "transparent",
     };
 

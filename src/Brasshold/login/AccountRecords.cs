@@ -1,7 +1,6 @@
 namespace Brasshold.Protocol;
 
-// Account binding and password change (1002), the older account window's messages (184, 185) and the
-// social-account upload (1020). Passwords travel only as the 32 hex digits of their MD5.
+// Account binding and password change (1002) and the older account window's messages (184, 185). Passwords travel only as the 32 hex digits of their MD5.
 #pragma warning disable CS0649 // filled by the decoder
 
 public static partial class GAMECMD
@@ -35,14 +34,6 @@ public static partial class GAMECMD
             RST_CONNECT_GS_FAIL = -10002,
             RST_INVALID_NAME = -10003,
         }
-    }
-
-    public sealed class CTS_GAMECMD_UPLOAD_FACEBOOK_ACCOUNT_T
-    {
-        public byte nCmd1 = (byte)HEAD_MSG.TTY_CLIENT_LPGAMEPLAY_GAME_CMD;
-        public uint nGameCmd2 = (uint)GAME_MSG.GAMECMD_UPLOAD_FACEBOOK_ACCOUNT;
-        public const int Len3 = 129;
-        public byte[]? szFacebookAccount4;
     }
 }
 

@@ -33,7 +33,7 @@ public sealed class TcpManager : Component, INetHost
     /// <summary>The common-definition switch OPEN_IPV6 (1 probes the address family); off until the tables supply it.</summary>
     public Func<int> OpenIpv6Switch { get; set; } = static () => 0;
 
-    /// <summary>Shows the warning popup with the text of an id; until the shell supplies it, the id is logged.</summary>
+    /// <summary>Shows a warning by text id; the shared warning popup unless set.</summary>
     public Action<int>? WarningPopup { get; set; }
 
     private TcpMsger Create()
@@ -77,7 +77,7 @@ public sealed class TcpManager : Component, INetHost
     void INetHost.ShowWarning(int textId)
     {
         if (WarningPopup is { } show) show(textId);
-        else Runtime.Log.Write($"net: warning {textId}");
+        else Runtime.Cmn.ShowWarnWindow(Runtime.Cmn.GetWarnErrTipFromMB(textId));
     }
 
     void INetHost.ShowNetErrWindow() => NetErrWin.Show(Runtime);

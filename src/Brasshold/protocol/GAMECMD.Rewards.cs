@@ -32,9 +32,13 @@ public static partial class GAMECMD
     /// <summary>One possible prize of a lottery draw.</summary>
     public sealed class LotteryUnit
     {
-        public const uint lottery_award_none = 0;
-        public const uint lottery_award_item = 1;
-        public const uint lottery_award_equipment = 2;
+        /// <summary>Kinds of <see cref="nAwardType2"/>.</summary>
+        public enum lottery_type : uint
+        {
+            lottery_award_none = 0,
+            lottery_award_item = 1,
+            lottery_award_equipment = 2,
+        }
 
         public uint nChanceType1;
         public uint nAwardType2;

@@ -5,22 +5,29 @@ namespace Brasshold.TestServer.Features;
 /// <summary>
 /// Everything a local trial of the client needs, in one process: the update server (tables and the
 /// server list) and two scripted game servers of groups 1 and 2 sharing one world of accounts, each
-/// taught the login. The server list served names the game servers' real ports.
+/// taught every scripted feature (the login, the city, …). The server list served names the game
+/// servers' real ports. A feature's scripted server is made here, once per game server.
 /// </summary>
 public sealed class LocalTrial : IDisposable
 {
     public const string FirstServer = "Brasshold Local";
     public const string SecondServer = "Brasshold Local 2";
 
-    public LocalTrial(int httpPort = 0, int gatewayPort = 0, int logicPort = 0, bool ipv6 = true)
+    /// <param name="httpPort">The update server's port (0 picks one); null runs no update server.</param>
+    public LocalTrial(int? httpPort = 0, int gatewayPort = 0, int logicPort = 0, bool ipv6 = true)
     {
         World = new TrialWorld();
         Game = new GameServer(gatewayPort, logicPort, ipv6);
         Game2 = new GameServer(0, 0, ipv6);
         Login = new LoginFeature(Game, World, 1);
         Login2 = new LoginFeature(Game2, World, 2);
-        Update = new UpdateServer(port: httpPort);
-        Update.SetTable("server_list", ServerListText());
+        City = new CityServer(Game);
+        City2 = new CityServer(Game2);
+        if (httpPort is { } port)
+        {
+            Update = new UpdateServer(port: port);
+            Update.SetTable("server_list", ServerListText());
+        }
     }
 
     public TrialWorld World { get; }
@@ -28,10 +35,24 @@ public sealed class LocalTrial : IDisposable
     public GameServer Game2 { get; }
     public LoginFeature Login { get; }
     public LoginFeature Login2 { get; }
-    public UpdateServer Update { get; }
+    public CityServer City { get; }
+    public CityServer City2 { get; }
+    public UpdateServer? Update { get; }
 
     /// <summary>The address to hand the client as its update server.</summary>
-    public string UpdateBase => Update.BaseAddress;
+    public string UpdateBase => Update?.BaseAddress ?? throw new InvalidOperationException("this trial runs no update server");
+
+    /// <summary>The features' own moves that fall due (timers finishing); call it every few hundred milliseconds.</summary>
+    public void Tick()
+    {
+        City.PushDue();
+        City2.PushDue();
+    }
+
+    private Timer? _ticker;
+
+    /// <summary>Calls <see cref="Tick"/> on a pool thread five times a second until disposed (the desktop's in-process trial).</summary>
+    public void TickInBackground() => _ticker ??= new Timer(_ => Tick(), null, 200, 200);
 
     /// <summary>The server list of the two game servers (the first one is the default choice).</summary>
     public string ServerListText()
@@ -45,7 +66,8 @@ public sealed class LocalTrial : IDisposable
 
     public void Dispose()
     {
-        Update.Dispose();
+        _ticker?.Dispose();
+        Update?.Dispose();
         Game.Dispose();
         Game2.Dispose();
     }

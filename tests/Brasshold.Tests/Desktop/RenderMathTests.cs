@@ -78,6 +78,24 @@ public class ClipStackTests
 
 public class PlaceholderTests
 {
+    [Theory]
+    [InlineData("btn_yellow")]
+    [InlineData("icon_gold")]
+    public void ColourWordsFixTheHue(string name)
+    {
+        var c = Placeholder.Fill(name);
+        Assert.True(c.R > c.B + 40 && c.G > c.B + 40, $"{name} should read warm yellow, got {c}");
+    }
+
+    [Fact]
+    public void RedAndBlueNamesReadAsTheirColours()
+    {
+        var red = Placeholder.Fill("bar_red");
+        var blue = Placeholder.Fill("bg_blue");
+        Assert.True(red.R > red.G + 40 && red.R > red.B + 40);
+        Assert.True(blue.B > blue.R + 40);
+    }
+
     [Fact]
     public void ColourIsFixedByTheNameAndNamesDiffer()
     {

@@ -261,4 +261,32 @@ public class BusyOverlayTests : ShellFixture
         Loading.CheckCmdReturn(2003);
         Assert.False(Loading.IsShown);
     }
+
+    [Fact]
+    public void TheDispatcherRunsTheRemovalStepBeforeAnyHandler()
+    {
+        var dispatch = new Brasshold.Net.GameLogicMsg(Rt.Log.Write, withFeatureRoutes: false) { Overlay = new Brasshold.Net.OverlayByName(Rt) };
+        bool shownInHandler = true;
+        dispatch.Register(2003, () => shownInHandler = Loading.IsShown);
+        Loading.AddLoadingCmd(2003);
+        dispatch.DealCmdIn([6, 0xD3, 0x07, 0, 0]);
+        Assert.False(shownInHandler);
+        Assert.Empty(Loading.CommandList);
+
+        // A command without a handler still takes its number off the list.
+        Loading.AddLoadingCmd(9001);
+        dispatch.DealCmdIn([6, 0x29, 0x23, 0, 0]);
+        Assert.False(Loading.IsShown);
+    }
+
+    [Fact]
+    public void TheNetworkErrorWindowHidesTheOverlayAndForgetsTheList()
+    {
+        Loading.LoginAddInitialData();
+        Rt.Cmn.ShowNetErrWindow();
+        Assert.True(Rt.FindActive(Brasshold.Net.NetErrWin.Path)!.GetComponent<Brasshold.Net.NetErrWin>()!.IsShown);
+        Assert.False(Loading.IsShown);
+        Assert.Empty(Loading.CommandList);
+        Assert.Equal(1, SceneManager.Count);
+    }
 }

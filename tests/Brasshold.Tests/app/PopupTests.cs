@@ -181,8 +181,6 @@ public class PopupTests : ShellFixture
     {
         Loading.AddLoadingCmd(2003);
         Rt.Cmn.ShowLevelUpWindow(5);
-        // The network error window has its template in the game; it is the one opener here that shows.
-        if (!Rt.Templates.Contains(U3dCmn.NetErrWinPath)) Rt.Cmn.ShowNetErrWindow();
         Rt.Cmn.ShowBattleResultWin(true);
         Rt.Cmn.ShowLackVipWin("x");
         Assert.True(Loading.IsShown);

@@ -42,11 +42,16 @@ public sealed class AccountWindowTests
     /// <summary>The start-up data "arrived": the busy overlay is down, as it is once the game runs.</summary>
     private static void InGame(LoginRig rig)
     {
-        rig.Host.Step(2);
         var busy = rig.Rt.Singleton<LoadingManager>();
-        busy.CmdListClear();
-        busy.HideLoading();
+        // The login-over step may await requests of its own once the first wait ends; none is answered here.
+        for (int i = 0; i < 5; i++)
+        {
+            rig.Host.Step(2);
+            busy.CmdListClear();
+            busy.HideLoading();
+        }
         rig.Host.Step();
+        while (rig.Warning() is not null) rig.DismissWarning();
     }
 
     private static IReadOnlyList<byte[]> Sent1002(LoginRig rig) =>

@@ -90,8 +90,8 @@ public sealed class LogicDealTests : IDisposable
     public void GameCommandsGoToTheCommandDispatcher()
     {
         var seen = new List<int>();
-        TcpManager.Of(Rt).Dispatcher!.Register(2003, b => seen.Add(b.Length));
-        LogicDeal.DealCmdIn_Logic(Rt, TestServer.ServerReply.GameCmdBytes(2003, [1, 2, 3]));
+        TcpManager.Of(Rt).Dispatcher!.Register(64999, b => seen.Add(b.Length));
+        LogicDeal.DealCmdIn_Logic(Rt, TestServer.ServerReply.GameCmdBytes(64999, [1, 2, 3]));
         Assert.Equal([3], seen);
     }
 }

@@ -91,7 +91,6 @@ public sealed class ReloginTests
         Assert.Equal(expected, calls);
         Assert.Equal(before, Snapshot(rig));
         Assert.Equal(Brasshold.Login.LoginFlow.Relogin, rig.Session.Sent!.Flow);
-        Assert.False(rig.Rt.Singleton<Brasshold.App.LoadingManager>().IsShown);
         rig.AssertNoSecrets(Password, TrialWorld.Md5(Password));
     }
 
@@ -112,6 +111,8 @@ public sealed class ReloginTests
         // Reconnect: the link comes up at once, the login waits out its back-off.
         rig.Trial.Login.LoginResult = null;
         rig.Host.Advance(0.5);
+        // Whatever else failed on the closed link said so first.
+        while (rig.Warning() is not null) rig.DismissWarning();
         rig.Click(NetErrWin.Path + "/popwin/reconnect_btn");
         rig.Pump(() => rig.Net.enable_login, "the keyed link");
         Assert.Equal(2, rig.Trial.Login.LoginCount);

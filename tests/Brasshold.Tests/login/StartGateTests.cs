@@ -37,7 +37,7 @@ public sealed class StartGateTests
     public void TheGateOpensItsWindowAndLoadsTheTablesOnlyWhenTheStartGoesOn(string serverVersion, string? window, bool loads)
     {
         // The client is 1.0; the server lists the newest version for application 1.
-        using var rig = new LoginRig(r => r.Trial.Update.SetTable("version", $"app_id\tversion\tnote\n1\t{serverVersion}\tx\n"));
+        using var rig = new LoginRig(r => r.Trial.Update!.SetTable("version", $"app_id\tversion\tnote\n1\t{serverVersion}\tx\n"));
         if (window is not null) Assert.NotNull(rig.Rt.FindActive(window));
         Assert.Equal(loads, rig.Rt.MB.ServerInfo_Map.Count > 0);
         Assert.Equal(loads ? LocalTrial.FirstServer : "", rig.Rt.CommonData.select_server.ServerName);
@@ -46,7 +46,7 @@ public sealed class StartGateTests
     [Fact]
     public void AClientNewerThanTheServerListsShowsTheMaintenanceNoticeWhoseCloseQuits()
     {
-        using var rig = new LoginRig(r => r.Trial.Update.SetTable("version", "app_id\tversion\tnote\n1\t0.8\tx\n"));
+        using var rig = new LoginRig(r => r.Trial.Update!.SetTable("version", "app_id\tversion\tnote\n1\t0.8\tx\n"));
         Assert.Empty(rig.Rt.MB.ServerInfo_Map);
         var notice = rig.Rt.FindActive(MaintainWin.Path)!;
         Assert.True(notice.GetComponent<MaintainWin>()!.popwin_position!.PlaysForward);
@@ -57,7 +57,7 @@ public sealed class StartGateTests
     [Fact]
     public void AVersionThatCannotBeReadHoldsTheStartAndTheWarningChecksAgain()
     {
-        using var rig = new LoginRig(r => r.Trial.Update.SetTable("version", "app_id\tversion\tnote\n1\tsoon\tx\n"), waitForTables: false);
+        using var rig = new LoginRig(r => r.Trial.Update!.SetTable("version", "app_id\tversion\tnote\n1\tsoon\tx\n"), waitForTables: false);
         rig.Pump(() => rig.Warning() is not null, "the warning");
         Assert.Equal(LoginManager.CannotCheckVersion, rig.Warning());
         Assert.False(rig.Session.alreadyLoadMB);

@@ -75,7 +75,9 @@ public class ConnectionTests
         h.Handshake();
         int KeepAlives() => h.Server.Received.Count(f => f.IsKeepAlive && f.Side == ServerSideKind.Logic);
 
-        // Tasks started on the gateway; the logic link got its first one when the client moved over.
+        // The tasks started with the gateway's key offer: the first keep-alive went out at once, on the gateway.
+        var first = h.WaitForServerFrame(f => f.IsKeepAlive && f.Side == ServerSideKind.Gateway, "the first keep-alive");
+        Assert.Equal(h.Server.Gateway.Current!.CntrID, first.CntrID);
         h.Advance(9.9);
         h.PumpFor(30);
         int before = KeepAlives();

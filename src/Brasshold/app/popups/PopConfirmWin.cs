@@ -101,7 +101,7 @@ public sealed class PopConfirmWin : Component
         PopupLayout.Frame(panel, 270, 160);
         win.Text1 = PopupLayout.Text(panel, "Text1", 0, 20, 240);
         win.Button1 = PopupLayout.Button(panel, "Button1", -62, -50, "OK", root, nameof(Dismiss)).Object;
-        win.Button2 = PopupLayout.Button(panel, "Button2", 62, -50, "Cancel", root, nameof(Dismiss), "button_grey").Object;
+        win.Button2 = PopupLayout.Button(panel, "Button2", 62, -50, "Cancel", root, nameof(Dismiss), "btn_grey").Object;
         return root;
     }
 }

@@ -174,7 +174,7 @@ public sealed class PopTipDialog : Component
         dlg.Text1 = PopupLayout.Text(panel, "Text1", 0, 20, 230);
         var buttons = panel.AddChild("buttons", 0, -42, 0);
         dlg.Button1 = PopupLayout.Button(buttons, "Button1", 0, 0, "OK", root, "", width: 72).Object;
-        dlg.Button2 = PopupLayout.Button(buttons, "Button2", 0, 0, "Cancel", root, "", "button_grey", 72).Object;
+        dlg.Button2 = PopupLayout.Button(buttons, "Button2", 0, 0, "Cancel", root, "", "btn_grey", 72).Object;
         return root;
     }
 }

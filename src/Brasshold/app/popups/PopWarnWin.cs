@@ -64,9 +64,9 @@ public sealed class PopWarnWin : Component
         win.blocker.SetActive(false);
         var panel = root.AddChild("panel");
         (win.popwin_position, win.popwin_scale) = PopupLayout.PopTweens(panel);
-        PopupLayout.Frame(panel, 260, 150);
-        win.pop_text = PopupLayout.Text(panel, "pop_text", 0, 18, 230);
-        win.Button = PopupLayout.Button(panel, "Button", 0, -46, "OK", root, nameof(OnButton)).Object;
+        PopupLayout.Frame(panel, 260, 164);
+        win.pop_text = PopupLayout.Text(panel, "pop_text", 0, 20, 230);
+        win.Button = PopupLayout.Button(panel, "Button", 0, -42, "OK", root, nameof(OnButton)).Object;
         return root;
     }
 }

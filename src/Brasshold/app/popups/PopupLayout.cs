@@ -6,11 +6,11 @@ namespace Brasshold.App;
 /// <summary>
 /// Building blocks of the shared popups' templates, in the 320-unit-high layout space: a dimmed
 /// blocker, a framed panel, a wrapped text and captioned buttons. Art is looked up by sprite name in
-/// the "common" atlas; without it the desktop draws labelled placeholders.
+/// the "Common" atlas; without it the desktop draws labelled placeholders.
 /// </summary>
 internal static class PopupLayout
 {
-    public const string Atlas = "common";
+    public const string Atlas = "Common";
     /// <summary>Wider and higher than any screen in layout units.</summary>
     public const float CoverSize = 2400;
     public const float TweenSeconds = 0.2f;
@@ -57,7 +57,7 @@ internal static class PopupLayout
 
     /// <summary>A captioned button whose click sends <paramref name="method"/> to <paramref name="target"/>.</summary>
     public static Button Button(SceneObject parent, string name, float x, float y, string caption, SceneObject target,
-        string method, string sprite = "button_yellow", float width = 84)
+        string method, string sprite = "btn_yellow", float width = 84)
     {
         var o = parent.AddChild(name, x, y, -0.2f);
         o.AddSprite(Atlas, sprite, width, 28);

@@ -42,9 +42,9 @@ public sealed class QuitWin : Component
         win.blocker.SetActive(false);
         var panel = root.AddChild("panel");
         (win.popwin_position, win.popwin_scale) = PopupLayout.PopTweens(panel);
-        PopupLayout.Frame(panel, 260, 150);
-        win.pop_text = PopupLayout.Text(panel, "pop_text", 0, 18, 230);
-        PopupLayout.Button(panel, "Button", 0, -46, "Quit", root, nameof(QuitGame), "button_red");
+        PopupLayout.Frame(panel, 260, 164);
+        win.pop_text = PopupLayout.Text(panel, "pop_text", 0, 20, 230);
+        PopupLayout.Button(panel, "Button", 0, -42, "Quit", root, nameof(QuitGame), "btn_red");
         return root;
     }
 }

@@ -39,7 +39,7 @@ public sealed class NewVersionWin : Component
         PopupLayout.Frame(panel, 270, 160);
         PopupLayout.Text(panel, "title", 0, 56, 240, 15).Text = "New version";
         PopupLayout.Text(panel, "text", 0, 14, 240).Text = "A new version of the game is out. Please install it to go on playing.";
-        PopupLayout.Button(panel, "quit_btn", 0, -52, "Quit", root, nameof(QuitGame), "button_red");
+        PopupLayout.Button(panel, "quit_btn", 0, -52, "Quit", root, nameof(QuitGame), "btn_red");
         return root;
     }
 }

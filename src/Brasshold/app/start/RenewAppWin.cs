@@ -44,7 +44,7 @@ public abstract class RenewWinBase : Component
         PopupLayout.Text(panel, "title", 0, 56, 240, 15).Text = title;
         PopupLayout.Text(panel, "text", 0, 14, 240).Text = text;
         PopupLayout.Button(panel, "update_btn", -62, -52, "Update", root, nameof(OpenRenewURL));
-        PopupLayout.Button(panel, "close_btn", 62, -52, "Later", root, nameof(DismissPanel), "button_grey");
+        PopupLayout.Button(panel, "close_btn", 62, -52, "Later", root, nameof(DismissPanel), "btn_grey");
         return root;
     }
 }
