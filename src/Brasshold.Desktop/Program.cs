@@ -68,7 +68,8 @@ public static class Program
         LocalTrial? trial = null;
         if (string.IsNullOrEmpty(address))
         {
-            trial = new LocalTrial();
+            // The trial's accounts stay beside the client's data, so a saved account logs in again next time.
+            trial = new LocalTrial(accountsFile: Path.Combine(rt.DataFolder.Root, "trial-accounts.json"));
             trial.TickInBackground();
             address = trial.UpdateBase;
             setup.Log.Write($"local trial servers: tables at {address}, game servers on ports {trial.Game.GatewayPort} and {trial.Game2.GatewayPort}");

@@ -111,6 +111,8 @@ public sealed class ServerItem : Component
     public Sprite? server_bg;
     /// <summary>The server the row shows; none until filled with a named server.</summary>
     public ServerInfo? now_info;
+    /// <summary>Shown on the row of the server now chosen.</summary>
+    public SceneObject? selected_mark;
 
     public void InitialData(ServerInfo info)
     {
@@ -119,6 +121,7 @@ public sealed class ServerItem : Component
             now_info = info;
             if (server_label is not null) server_label.Text = ServerList.Text(info.ServerName, info.ServerStatus);
             if (server_bg is not null) server_bg.SpriteName = "server_select";
+            selected_mark?.SetActive(info.ServerName == Runtime.CommonData.select_server.ServerName);
             return;
         }
         if (server_label is not null) server_label.Text = "";

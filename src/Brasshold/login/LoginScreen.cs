@@ -158,11 +158,9 @@ public static class LoginScreen
         LoginLayout.Button(p, "page_pre", -170, 44, "‹", root, nameof(LoginManager.CharTurnPagePre), 22, 40, "button_grey", 16);
         LoginLayout.Button(p, "page_next", 170, 44, "›", root, nameof(LoginManager.CharTurnPageNext), 22, 40, "button_grey", 16);
 
+        // The strip's position; the page buttons move it. It draws nothing while the four heads fit.
         var barObj = p.AddChild("char_scroll_bar", 0, -4, -0.1f);
-        barObj.AddFill(LoginLayout.InputFill, 200, 5);
-        var fill = barObj.AddChild("fill", -100, 0, -0.05f).AddFill(new Rgba(255, 204, 0), 200, 5, Pivot.Left);
         var slider = barObj.AddComponent<Slider>();
-        slider.Foreground = fill;
         slider.IsEnabled = false;
         lm.char_scroll_bar = slider;
         // The strip moves with the bar: 0 shows its start, 1 its end.
@@ -188,6 +186,10 @@ public static class LoginScreen
         label.Color = LoginLayout.Text;
         label.ShowRawText = true;
         item.server_label = label;
+        var mark = root.AddChild("selected_mark", 122, 0, -0.1f).AddLabel("✓", 14, Pivot.Right);
+        mark.Color = new Rgba(255, 204, 0);
+        item.selected_mark = mark.Object;
+        mark.Object.SetActive(false);
         return root;
     }
 

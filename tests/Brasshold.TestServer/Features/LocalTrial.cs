@@ -14,9 +14,10 @@ public sealed class LocalTrial : IDisposable
     public const string SecondServer = "Brasshold Local 2";
 
     /// <param name="httpPort">The update server's port (0 picks one); null runs no update server.</param>
-    public LocalTrial(int? httpPort = 0, int gatewayPort = 0, int logicPort = 0, bool ipv6 = true)
+    /// <param name="accountsFile">Where the accounts are kept between runs; null keeps them in memory.</param>
+    public LocalTrial(int? httpPort = 0, int gatewayPort = 0, int logicPort = 0, bool ipv6 = true, string? accountsFile = null)
     {
-        World = new TrialWorld();
+        World = new TrialWorld(accountsFile);
         Game = new GameServer(gatewayPort, logicPort, ipv6);
         Game2 = new GameServer(0, 0, ipv6);
         Login = new LoginFeature(Game, World, 1);

@@ -30,7 +30,48 @@ public sealed class TrialAccount
 public sealed class TrialWorld
 {
     private readonly ConcurrentDictionary<string, TrialAccount> _accounts = new(StringComparer.Ordinal);
+    private readonly object _saveGate = new();
     private int _nextDevice = 1000;
+
+    public TrialWorld(string? file = null)
+    {
+        File = file;
+        if (file is null || !System.IO.File.Exists(file)) return;
+        try
+        {
+            var saved = System.Text.Json.JsonSerializer.Deserialize<List<TrialAccount>>(System.IO.File.ReadAllText(file)) ?? [];
+            foreach (var a in saved) _accounts[a.Name] = a;
+            _nextDevice = Math.Max(_nextDevice, saved.Count + 1000);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
+        {
+            // A damaged file starts an empty world; the next change writes a good one.
+        }
+    }
+
+    /// <summary>Where the accounts are kept between runs of a trial; null keeps them in memory only.</summary>
+    public string? File { get; }
+
+    /// <summary>Writes the accounts to <see cref="File"/> (user-only), after every change the servers make.</summary>
+    public void Save()
+    {
+        if (File is null) return;
+        lock (_saveGate)
+        {
+            try
+            {
+                var json = System.Text.Json.JsonSerializer.Serialize(_accounts.Values.OrderBy(a => a.Name, StringComparer.Ordinal).ToList());
+                var temp = File + ".tmp";
+                var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+                if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+                using (var fs = new FileStream(temp, options)) fs.Write(Encoding.UTF8.GetBytes(json));
+                System.IO.File.Move(temp, File, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
 
     public IReadOnlyCollection<TrialAccount> Accounts => _accounts.Values.ToArray();
 
@@ -48,7 +89,14 @@ public sealed class TrialWorld
 
     public bool CharNameTaken(string name) => _accounts.Values.Any(a => a.CharName == name);
 
-    public string NextDeviceName() => "player" + Interlocked.Increment(ref _nextDevice);
+    public string NextDeviceName()
+    {
+        while (true)
+        {
+            var name = "player" + Interlocked.Increment(ref _nextDevice);
+            if (!_accounts.ContainsKey(name)) return name;
+        }
+    }
 
     /// <summary>An account with a character, ready for the saved-account login.</summary>
     public TrialAccount AddPlayer(string name, string password, int group, string charName = "Sample.Commander")
@@ -171,7 +219,11 @@ public sealed class LoginFeature
         {
             var a = new TrialAccount { Name = name, Credential = pass, DeviceId = device, GroupId = GroupId, BoundMail = !random };
             code = World.TryAdd(a) ? 0 : 5;
-            if (code == 0) _sessions[s] = a;
+            if (code == 0)
+            {
+                _sessions[s] = a;
+                World.Save();
+            }
         }
         Note($"create-account {name} {code}");
         return [new ServerReply(CreateAccountRst(code, code == 0 ? name : ""))];
@@ -205,6 +257,7 @@ public sealed class LoginFeature
         if (code != 0 || a is null || req is null) return [new ServerReply(rst)];
         a.CharName = name;
         a.HeadId = req.nHeadID4;
+        World.Save();
         if (SkipLoginAfterCreateChar) return [new ServerReply(rst)];
         Note($"login-after-char {a.Name}");
         // Both in one write, so the login result never overtakes the create-character result.
@@ -242,6 +295,7 @@ public sealed class LoginFeature
                 if (code == 0) a.Credential = pass;
             }
         }
+        if (code == 0) World.Save();
         Note($"register-account {code}");
         var body = DataConvert.StructToByte(new STC_GAMECMD_REGISTER_ACCOUNT_T { nRst1 = code });
         return [ServerReply.GameCmd(r.Cmd, body)];

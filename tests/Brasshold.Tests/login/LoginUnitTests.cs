@@ -205,3 +205,32 @@ public sealed class DeviceIdentityTests
         Assert.NotEqual(id, DeviceIdentity.Get(a.Runtime));
     }
 }
+
+public sealed class TrialWorldTests
+{
+    [Fact]
+    public void TheTrialsAccountsOutliveTheRunInAUserOnlyFile()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "brasshold-world-" + Guid.NewGuid().ToString("N") + ".json");
+        try
+        {
+            var world = new TestServer.Features.TrialWorld(file);
+            world.AddPlayer("kim@example.com", "secret4", 2);
+            var device = world.NextDeviceName();
+            world.TryAdd(new TestServer.Features.TrialAccount { Name = device, Credential = LoginAttempt.EmptyCredential, GroupId = 1 });
+            world.Save();
+            var again = new TestServer.Features.TrialWorld(file);
+            Assert.Equal(2, again.Find("kim@example.com")!.GroupId);
+            Assert.NotNull(again.Find(device));
+            Assert.NotEqual(device, again.NextDeviceName());
+            if (!OperatingSystem.IsWindows())
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+            File.WriteAllText(file, "[ broken");
+            Assert.Empty(new TestServer.Features.TrialWorld(file).Accounts);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+}
