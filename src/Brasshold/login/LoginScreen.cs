@@ -9,7 +9,7 @@ namespace Brasshold.Login;
 /// The login scene: the table update with its progress bar, the login controller on "LoginManager" with
 /// its screen (title, server box, start and account buttons, terms, version), the typed-login and
 /// create-account panels, the server list and the create-character panel. Laid out in the 320-unit
-/// layout space; everything stays within 480 units of width.
+/// layout space; everything stays within 420 units of width, so a 4:3 window shows it all.
 /// </summary>
 public static class LoginScreen
 {
@@ -69,7 +69,7 @@ public static class LoginScreen
 
         // Terms: the box must be ticked before an account is made. It stays in front of the panels'
         // dimmed layers, so it can be ticked while the create-account panel is open.
-        var term = ui.AddChild("term_obj", -220, -150, -2);
+        var term = ui.AddChild("term_obj", -200, -150, -2);
         lm.term_obj = term;
         lm.term_check_box = LoginLayout.CheckBox(term, "term_check_box", 0, 0);
         var agree = term.AddChild("agree_lbl", 14, 0, -0.1f).AddLabel("I agree to the", 10, Pivot.Left);
@@ -79,7 +79,7 @@ public static class LoginScreen
         linkLabel.Color = new Rgba(255, 204, 0);
         link.AddButton(80, 16).Bind(root, nameof(LoginManager.OpenTermWin));
 
-        var version = ui.AddChild("version_label", 220, -150, 0).AddLabel("", 10, Pivot.Right);
+        var version = ui.AddChild("version_label", 200, -150, 0).AddLabel("", 10, Pivot.Right);
         version.Color = LoginLayout.Muted;
         lm.version_label = version;
 
@@ -99,9 +99,9 @@ public static class LoginScreen
         var p = tween.Object;
         lm.account_input_name = LoginLayout.Input(p, "account_input_name", 0, 40, 240, "Account or mail address");
         lm.account_input_pass = LoginLayout.Input(p, "account_input_pass", 0, 6, 240, "Password", masked: true);
-        lm.account_login_btn = LoginLayout.Button(p, "account_login_btn", 0, -50, "Log in", root, nameof(LoginManager.InputLogin));
+        lm.account_login_btn = LoginLayout.Button(p, "account_login_btn", 0, -50, "Log in", root, nameof(LoginManager.InputLogin), 100);
         lm.account_register_btn = LoginLayout.Button(p, "account_register_btn", 0, -50, "New account", root,
-            nameof(LoginManager.ShowCreateAccountPanel), sprite: "button_blue");
+            nameof(LoginManager.ShowCreateAccountPanel), 100, sprite: "button_blue");
         lm.account_register_btn.SetActive(false);
         lm.close_btn1 = LoginLayout.CloseButton(p, "close_btn1", 136, 81, root, nameof(LoginManager.DismissAccountPanel));
     }

@@ -34,7 +34,6 @@ public sealed class LoginSession : Component
         var tm = Runtime.Singleton<TcpManager>();
         var rt = Runtime;
         tm.Msger.LogicDeal = payload => LogicDeal.DealCmdIn_Logic(rt, payload);
-        tm.WarningPopup ??= id => rt.Cmn.ShowWarnWindow(rt.Cmn.GetWarnErrTipFromMB(id));
         tm.OpenIpv6Switch = () => rt.Cmn.GetCmnDefNum(55);
     }
 
