@@ -22,8 +22,7 @@ public sealed class LocalTrial : IDisposable
         Game2 = new GameServer(0, 0, ipv6);
         Login = new LoginFeature(Game, World, 1);
         Login2 = new LoginFeature(Game2, World, 2);
-        City = new CityServer(Game);
-        City2 = new CityServer(Game2);
+        Features = [InstallFeatures(Game), InstallFeatures(Game2)];
         if (httpPort is { } port)
         {
             Update = new UpdateServer(port: port);
@@ -36,9 +35,15 @@ public sealed class LocalTrial : IDisposable
     public GameServer Game2 { get; }
     public LoginFeature Login { get; }
     public LoginFeature Login2 { get; }
-    public CityServer City { get; }
-    public CityServer City2 { get; }
+    /// <summary>The scripted features of <see cref="Game"/> and <see cref="Game2"/>.</summary>
+    public IReadOnlyList<TrialFeatures> Features { get; }
     public UpdateServer? Update { get; }
+
+    /// <summary>The scripted server of each feature (but the login), on one game server. A feature adds its line here.</summary>
+    public static TrialFeatures InstallFeatures(GameServer server) => new(
+        PlayerFeature.Install(server.Logic),
+        new CityServer(server),
+        new ArmyServer(server));
 
     /// <summary>The address to hand the client as its update server.</summary>
     public string UpdateBase => Update?.BaseAddress ?? throw new InvalidOperationException("this trial runs no update server");
@@ -46,8 +51,7 @@ public sealed class LocalTrial : IDisposable
     /// <summary>The features' own moves that fall due (timers finishing); call it every few hundred milliseconds.</summary>
     public void Tick()
     {
-        City.PushDue();
-        City2.PushDue();
+        foreach (var f in Features) f.Tick();
     }
 
     private Timer? _ticker;
@@ -71,5 +75,16 @@ public sealed class LocalTrial : IDisposable
         Update?.Dispose();
         Game.Dispose();
         Game2.Dispose();
+    }
+}
+
+/// <summary>The scripted features installed on one game server of a trial.</summary>
+public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army)
+{
+    /// <summary>Pushes whatever fell due (timers that ended).</summary>
+    public void Tick()
+    {
+        City.PushDue();
+        Army.PushDue();
     }
 }

@@ -179,6 +179,8 @@ public class PopupTests : ShellFixture
     [Fact]
     public void AnOpenerWithoutItsTemplateShowsNothingAndKeepsTheOverlay()
     {
+        Rt.Templates.Unregister(PrefabName.LevelUpWin);
+        Rt.Templates.Unregister(PrefabName.LackVipWin);
         Loading.AddLoadingCmd(2003);
         Rt.Cmn.ShowLevelUpWindow(5);
         Rt.Cmn.ShowBattleResultWin(true);

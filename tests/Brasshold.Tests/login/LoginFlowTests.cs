@@ -46,8 +46,8 @@ public sealed class LoginFlowTests
         Assert.Null(rig.Manager);
         Assert.NotNull(rig.Rt.FindActive(ReLoginManager.ObjectName));
         Assert.Equal(TcpSate.INCLS, rig.Net.tcpstate);
-        // The main scene awaits its start-up data on the busy overlay.
-        Assert.Contains(1006, rig.Rt.Singleton<LoadingManager>().CommandList);
+        // The main scene's managers ask for their start-up data on the same link: the player record first.
+        rig.Pump(() => rig.Trial.Game.GameCommands().Contains(1006), "the start-up requests");
 
         Assert.Equal(picked, rig.Rt.Settings.GetString(LoginStores.AccountName));
         Assert.Equal(LocalTrial.FirstServer, rig.Rt.Settings.GetString(LoginStores.ServerName));
