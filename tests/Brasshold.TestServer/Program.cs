@@ -33,6 +33,7 @@ public static class Program
         using var server = new GameServer(o.Port, o.LogicPort, o.IPv6);
         Features.PlayerFeature.Install(server.Logic);
         var city = new Features.CityServer(server);
+        var army = new Features.ArmyServer(server);
         Console.WriteLine($"game server: gateway on port {server.GatewayPort}, logic server on port {server.LogicPort}" +
                           (server.HasIPv6 ? " (127.0.0.1 and ::1)" : " (127.0.0.1)") +
                           $"; stops after {o.Seconds} s");
@@ -49,6 +50,7 @@ public static class Program
         {
             server.WaitActivity(200);
             city.PushDue();
+            army.PushDue();
             var frames = server.Received;
             for (; shown < frames.Count; shown++)
                 if (!frames[shown].IsKeepAlive) Console.WriteLine(frames[shown]);

@@ -1,4 +1,5 @@
 using Brasshold.App;
+using Brasshold.Army;
 using Brasshold.City;
 using Brasshold.Net;
 using Brasshold.Platform;
@@ -43,7 +44,7 @@ public class PlayerNeighbours
 
     // ---- after the record changed
     /// <summary>SoldierManager.UploadArmyShadow: the server stores a fresh army snapshot (19001, not awaited).</summary>
-    public virtual void UploadArmyShadow() => SendHeadOnly(GAME_MSG.GAMECMD_UPLOAD_SHADOW);
+    public virtual void UploadArmyShadow() => SoldierManager.instance(Runtime).UploadArmyShadow();
     /// <summary>BuildingManager.ShowBuildingQueue: running constructions out of the queues available.</summary>
     public virtual void ShowBuildingQueue() => City?.ShowBuildingQueue();
     /// <summary>BTManager.CheckPrompt: the city's buried-treasure prompt icon.</summary>
