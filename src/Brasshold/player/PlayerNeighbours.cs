@@ -1,4 +1,6 @@
 using Brasshold.App;
+using Brasshold.Army;
+using Brasshold.City;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Protocol;
@@ -29,6 +31,9 @@ public class PlayerNeighbours
 
     private void ToObject(string name, string method) => Runtime.SendMessage(name, method);
 
+    /// <summary>The city's manager, when the main city has one.</summary>
+    private BuildingManager? City => Runtime.FindComponent<BuildingManager>();
+
     // ---- start of the main scene
     /// <summary>EquipManager.ReqCharEquipInfo: the worn equipment (6004).</summary>
     public virtual void ReqCharEquipInfo() => SendHeadOnly(GAME_MSG.GAMECMD_GET_CHAR_EQUIPMENT);
@@ -39,9 +44,9 @@ public class PlayerNeighbours
 
     // ---- after the record changed
     /// <summary>SoldierManager.UploadArmyShadow: the server stores a fresh army snapshot (19001, not awaited).</summary>
-    public virtual void UploadArmyShadow() => SendHeadOnly(GAME_MSG.GAMECMD_UPLOAD_SHADOW);
+    public virtual void UploadArmyShadow() => SoldierManager.instance(Runtime).UploadArmyShadow();
     /// <summary>BuildingManager.ShowBuildingQueue: running constructions out of the queues available.</summary>
-    public virtual void ShowBuildingQueue() => ToObject("BuildingManager", "ShowBuildingQueue");
+    public virtual void ShowBuildingQueue() => City?.ShowBuildingQueue();
     /// <summary>BTManager.CheckPrompt: the city's buried-treasure prompt icon.</summary>
     public virtual void CheckBTPrompt() => ToObject("BTManager", "CheckPrompt");
     /// <summary>VideoAdManager.InitialVideoAd.</summary>
@@ -50,10 +55,10 @@ public class PlayerNeighbours
     public virtual void InitialOfferWall() => ToObject("OfferWallManager", "InitialOfferWall");
 
     // ---- resource watch
-    /// <summary>BuildingManager.WareHouseLevel.</summary>
-    public virtual uint WareHouseLevel => 0;
-    /// <summary>BuildingManager.CalResCapacity: the storage cap of a CITY_RESOURCE kind; null while the city is not known, so nothing is coloured.</summary>
-    public virtual uint? CalResCapacity(uint kind) => null;
+    /// <summary>BuildingManager.WareHouseLevel; 0 while there is no city.</summary>
+    public virtual uint WareHouseLevel => City?.WareHouseLevel ?? 0;
+    /// <summary>BuildingManager.CalResCapacity: the storage cap of a CITY_RESOURCE kind; null while there is no city, so nothing is coloured.</summary>
+    public virtual uint? CalResCapacity(uint kind) => City?.CalResCapacity(kind);
     /// <summary>TechnologyManager.GetTechAddRate: a technology's bonus fraction; 0 while research is not known.</summary>
     public virtual float GetTechAddRate(uint key) => 0f;
 

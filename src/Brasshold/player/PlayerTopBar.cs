@@ -13,6 +13,8 @@ public static class PlayerTopBar
     public const string Name = "TopBar";
     /// <summary>Tag of the main scene's interface shown with the world map.</summary>
     public const string TagGlobal = "Global";
+    /// <summary>Tag of the main scene's interface shown outside the world map.</summary>
+    public const string TagUnGlobal = "UnGlobal";
 
     private static readonly Rgba BarColor = new(16, 20, 28, 190);
     private static readonly Rgba TextColor = new(240, 236, 220);
@@ -52,7 +54,7 @@ public static class PlayerTopBar
         bar.AddChild("bg", 0, 0, 0.1f).AddFill(BarColor, 2400, 36);
 
         // Commander: portrait (opens the commander window), level badge, VIP, experience, energy.
-        var head = bar.AddChild("char_icon", -262, 0, -0.1f);
+        var head = bar.AddChild("char_icon", -264, 0, -0.1f);
         head.AddSprite(PopupLayout.Atlas, U3dCmn.GetCharIconName(1), 32, 32);
         head.AddButton().AddHandler(() => rt.Singleton<PlayerInfoManager>().ShowPlayerInfo());
         var badge = head.AddChild("level_bg", 12, -12, -0.05f);
@@ -63,20 +65,23 @@ public static class PlayerTopBar
         prompt.AddChild("mark", 0, 0, -0.01f).AddLabel("!", 9).Color = Rgba.White;
         prompt.SetActive(false);
 
-        var vip = Text(bar, "vip_label", -240, 8, 10, Pivot.Left);
+        var vip = Text(bar, "vip_label", -236, 9, 10, Pivot.Left);
         vip.Color = PlayerLayout.TitleColor;
-        var expBar = bar.AddChild("exp_slider", -240, -4, -0.1f);
+        var expBar = bar.AddChild("exp_slider", -236, 0, -0.1f);
         expBar.AddFill(new Rgba(50, 54, 64), 64, 5, Pivot.Left);
         var fill = expBar.AddChild("fill", 0, 0, -0.01f).AddFill(new Rgba(90, 200, 255), 64, 5, Pivot.Left);
         var slider = expBar.AddComponent<Slider>();
         slider.Foreground = fill;
         slider.IsEnabled = false;
-        Icon(bar, "energy_icon", -240, -12, "energy");
-        Text(bar, "EnergyLabel", -232, -12, 9, Pivot.Left);
-        var world = bar.AddChild("world_energy", -232, -12, -0.1f);
+        Icon(bar, "energy_icon", -230, -10, "energy");
+        // Energy shows in the city as EnergyLabel and with the world map as WorldEnergyLabel, by the views' tags.
+        var city = bar.AddChild("city_energy", -222, -10, -0.1f);
+        city.Tag = TagUnGlobal;
+        Text(city, "EnergyLabel", 0, 0, 10, Pivot.Left);
+        var world = bar.AddChild("world_energy", -222, -10, -0.1f);
         world.Tag = TagGlobal;
         world.SetActive(false);
-        Text(world, "WorldEnergyLabel", 0, 0, 9, Pivot.Left);
+        Text(world, "WorldEnergyLabel", 0, 0, 10, Pivot.Left);
 
         // Amounts, left to right.
         Amount(bar, "iron", -150, U3dCmn.GetIronIconName(), "IronLabel");
@@ -91,7 +96,7 @@ public static class PlayerTopBar
     {
         var slot = bar.AddChild(name, x, 0, -0.1f);
         slot.AddFill(new Rgba(0, 0, 0, 110), 64, 18, Pivot.Left);
-        Icon(slot, name + "_icon", 8, 0, icon);
+        Icon(slot, name + "_icon", 9, 0, icon);
         Text(slot, label, 18, 0, 11, Pivot.Left);
     }
 

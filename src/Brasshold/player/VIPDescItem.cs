@@ -66,7 +66,7 @@ public sealed class VIPDescItem : Component
     private static void Up(SceneObject? marker, bool raised) => marker?.SetActive(raised);
 
     // Columns of a row and of the header above the rows, from the row's left edge.
-    private const float FirstColumn = -240, ColumnWidth = 48;
+    private const float FirstColumn = -240, ColumnWidth = 44;
     private static readonly string[] Captions =
         ["VIP", "Marches", "Research", "Training", "Making", "Queues", "Campaign", "Conquest", "Daily", "Mailbox", "Mails"];
 

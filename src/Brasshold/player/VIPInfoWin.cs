@@ -114,7 +114,7 @@ public sealed class VIPInfoWin : WindowBase
         vip_exp_slider?.SetSilently(value);
         if (vip_now_exp is not null)
         {
-            vip_now_exp.LocalPosition = new Vector3(value * BarLength, 0, vip_now_exp.LocalPosition.Z);
+            vip_now_exp.LocalPosition = new Vector3(value * BarLength, vip_now_exp.LocalPosition.Y, vip_now_exp.LocalPosition.Z);
             if (vip_now_exp.FindComponent<Label>("Exp") is { } exp) exp.Text = TextFormat.Num(p.VipPoint);
         }
         var cmn = Runtime.Cmn;
@@ -171,7 +171,7 @@ public sealed class VIPInfoWin : WindowBase
         win.vip_exp_slider.Foreground = fill;
         win.vip_exp_slider.IsEnabled = false;
         win.vip_level_obj = vip.AddChild("vip_level_obj", -BarLength / 2, 0, -0.2f);
-        var now = win.vip_level_obj.AddChild("vip_now_exp", 0, 42, -0.1f);
+        var now = win.vip_level_obj.AddChild("vip_now_exp", 0, 36, -0.1f);
         now.AddSprite(PopupLayout.Atlas, "vip_marker", 8, 14).Color = new Rgba(255, 230, 120);
         now.AddChild("Exp", 0, 14, -0.1f).AddLabel("", 11).Color = PlayerLayout.ValueColor;
         win.vip_now_exp = now;

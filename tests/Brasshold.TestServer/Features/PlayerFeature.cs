@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Text;
 using Brasshold.Net;
 using Brasshold.Protocol;
@@ -32,7 +31,7 @@ public sealed class PlayerSample
     public string Signature = "Hold the line.";
     public byte GuideQuestFinished = 1;
     public uint Energy = 38, EnergyLeftSeconds = 240;
-    public uint Force = 5_400, TotalForce = 12_800;
+    public uint Force = 5_400;
     /// <summary>"appid*version" entries of the outdated-builds list.</summary>
     public string KickList = "";
     /// <summary>A non-zero value refuses the next VIP display switches with it.</summary>
@@ -62,7 +61,6 @@ public static class PlayerFeature
             [ServerReply.GameCmd((int)CTSCMD.SUB_CTS_MSG.CTS_GAMECMD_OPERATE_SET_VIP_DISPLAY, OlderVipDisplay(s, r))]);
         logic.On((int)GAME_MSG.GAMECMD_CHANGE_NAME, r => One(GAME_MSG.GAMECMD_CHANGE_NAME, Rename(s, r)));
         logic.On((int)GAME_MSG.GAMECMD_CHANGE_HEAD_ID, r => One(GAME_MSG.GAMECMD_CHANGE_HEAD_ID, Head(s, r)));
-        logic.On((int)GAME_MSG.GAMECMD_UPLOAD_SHADOW, _ => One(GAME_MSG.GAMECMD_UPLOAD_SHADOW, Shadow(s)));
         return s;
     }
 
@@ -229,17 +227,5 @@ public static class PlayerFeature
             }
         }
         return DataConvert.StructToByte(reply);
-    }
-
-    private static byte[] Shadow(PlayerSample s)
-    {
-        var b = new byte[12];
-        lock (s.Lock)
-        {
-            BinaryPrimitives.WriteInt32LittleEndian(b, RST_OK);
-            BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(4), s.Force);
-            BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(8), s.TotalForce);
-        }
-        return b;
     }
 }

@@ -28,18 +28,19 @@ public static class MainScene
 
         var cityHud = ui.AddChild("city_hud");
         cityHud.Tag = SceneManager.TagUnGlobal;
-        var settings = cityHud.AddChild("setting_btn", -250, 140);
+        var settings = cityHud.AddChild("setting_btn", -250, 100);
         settings.AddSprite("common", "setting_btn", 36, 36);
         settings.AddButton().AddHandler(() => SettingWin.OpenWindow(rt));
 
         var mapHud = ui.AddChild("map_hud");
         mapHud.Tag = SceneManager.TagGlobal;
-        var favorite = mapHud.AddChild("favorite_btn", -250, 140);
+        var favorite = mapHud.AddChild("favorite_btn", -250, 100);
         favorite.AddSprite("common", "favorite_btn", 36, 36);
-        var search = mapHud.AddChild("search_btn", -205, 140);
+        var search = mapHud.AddChild("search_btn", -205, 100);
         search.AddSprite("common", "search_btn", 36, 36);
 
-        RemindManager.AddTo(ui, -150, 120);
+        RemindManager.AddTo(ui, -150, 104);
+        // The commander's top bar runs across the top; the buttons above sit below it.
         Player.PlayerTopBar.Build(rt, ui);
         rt.Singleton<Player.SkillManager>(); // asks for the skills when it starts
 
