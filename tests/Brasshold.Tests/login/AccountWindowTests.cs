@@ -156,9 +156,12 @@ public sealed class AccountWindowTests
         rig.DismissWarning();
 
         // With the link down nothing is sent, so nothing is awaited: the network warning shows at once.
+        // (Start-up fetches of the main scene may still be awaited; registering would have replaced them.)
         rig.Net.Quit();
+        var awaitedBefore = rig.Rt.Singleton<LoadingManager>().CommandList.ToArray();
         win.ModifyPass();
-        Assert.Empty(rig.Rt.Singleton<LoadingManager>().CommandList);
+        Assert.Equal(awaitedBefore, rig.Rt.Singleton<LoadingManager>().CommandList);
+        Assert.DoesNotContain(1002, rig.Rt.Singleton<LoadingManager>().CommandList);
         Assert.False(rig.Rt.Singleton<LoadingManager>().IsShown);
         Assert.Equal(rig.Text((int)MB_TEXT.NET_ERR), rig.Warning());
         Assert.Null(win.InFlight);
