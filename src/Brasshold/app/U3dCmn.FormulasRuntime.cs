@@ -1,0 +1,79 @@
+using Brasshold.Data;
+
+namespace Brasshold.App;
+
+// The formulas over the runtime's tables and the player's own record.
+public sealed partial class U3dCmn
+{
+    public const uint ASCENDIA = 12;
+    public const uint MEDAL_ITEM = 8000;
+    /// <summary>The commander skill that adds march capacity.</summary>
+    public const uint ADD_COM_SKILL = 100;
+
+    /// <summary>
+    /// The player's record of a commander skill by its excel id, (0, 0) when not learnt. The skill manager
+    /// sets this when it holds the player's skills; until then no skill is learnt.
+    /// </summary>
+    public Func<uint, (uint nExcelID1, uint nLevel2)> PlayerSkillLookup { get; set; } = _ => (0, 0);
+
+    /// <summary>How many of an item the player's bag holds; the bag's manager sets it, 0 until then.</summary>
+    public Func<uint, uint> BagItemCountLookup { get; set; } = _ => 0;
+
+    public int GetBTLevelForce(BTMBInfo bt_info) => GetBTLevelForce(bt_info, Runtime.MB);
+
+    public string GetSoldierTalentStr(SoldierMBInfo info) => GetSoldierTalentStr(info, Runtime.MB);
+
+    public string GetResName(uint res_type) => GetResName(res_type, Runtime.MB);
+
+    public int GetResType(string? res_name) => GetResType(res_name, Runtime.MB);
+
+    public string GetWorldResName(uint res_type) => GetWorldResName(res_type, Runtime.MB);
+
+    /// <summary>The bonus a commander skill gives a soldier kind's attack or defence; 0 for any other property.</summary>
+    public float CalcSkillAdd(uint soldier_type, PropertyType property)
+    {
+        var (id, level) = PlayerSkillLookup(SkillIdForBonus(soldier_type, property));
+        return SkillEffect(id, level, Runtime.MB);
+    }
+
+    /// <summary>March capacity from the commander level: base plus growth per level above the first.</summary>
+    public uint GetComOfChar()
+    {
+        var t = Runtime.MB.CharTemplate_Info;
+        uint level = Runtime.CommonData.player_online_info.Level;
+        return unchecked(t.BaseCom + t.GrowCom * (level > 0 ? level - 1 : 0));
+    }
+
+    /// <summary>Extra march capacity from the commander's skill 100, truncated; 0 when not learnt.</summary>
+    public uint GetAddCom()
+    {
+        var (id, level) = PlayerSkillLookup(ADD_COM_SKILL);
+        if (id == 0) return 0;
+        float effect = SkillEffect(id, level, Runtime.MB);
+        return effect > 0 && float.IsFinite(effect) ? (uint)Math.Min(effect, uint.MaxValue) : 0;
+    }
+
+    public uint GetTotalCom() => unchecked(GetComOfChar() + GetAddCom());
+
+    public uint GetMedalNum() => BagItemCountLookup(MEDAL_ITEM);
+
+    public uint GetOwnResNumByType(uint res_type)
+    {
+        ref var p = ref Runtime.CommonData.player_online_info;
+        return OwnResByType(res_type, p.Iron, p.Oil, p.Silicon, p.Gold);
+    }
+
+    public uint GetOwnResNumByBuilding(uint building_sort) => GetOwnResNumByType(ResTypeOfBuilding(building_sort));
+
+    /// <summary>The server event row of the selected server with that excel id; the all-zero row when none.</summary>
+    public ServerEventInfo GetServerEventInfo(uint excelId)
+    {
+        int server = Runtime.CommonData.select_server.ServerID;
+        foreach (var row in Runtime.MB.ServerEventInfo_List)
+            if (row.ExcelID == excelId && row.ServerID == server) return row;
+        return ZeroRow<ServerEventInfo>.Value;
+    }
+
+    /// <summary>Whether the development-point event of the selected server counts this kind of activity.</summary>
+    public bool IsEventOpenOfAscendia(ASCENDIA_EVENT_TYPE kind) => EventStrCounts(GetServerEventInfo(ASCENDIA).EventStr, kind);
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Brasshold.Platform;
+
+namespace Brasshold.App;
+
+/// <summary>
+/// The game scene "mainscene": the main city as the base, the farm city as a second root moved into view
+/// and out, the interface of each view tagged "UnGlobal" (outside the map) or "Global" (with the map), and
+/// the view-switch button. The views' own contents come with their features; here they are plain fields.
+/// </summary>
+public static class MainScene
+{
+    public const string Name = "mainscene";
+
+    private static readonly Rgba CityColor = new(48, 66, 52);
+    private static readonly Rgba FarmColor = new(78, 70, 40);
+
+    [SceneBuilder(Name)]
+    internal static void Build(GameRuntime rt)
+    {
+        var city = Root(rt, "MainCity", 0, CityColor, "Main city");
+        _ = city;
+        var farm = Root(rt, "FarmCity", 0, FarmColor, "Farm city");
+        farm.LocalPosition = SceneManager.FarmOutOfView with { };
+
+        var ui = rt.CreateObject("MainUI");
+        rt.Cmn.ScaleScreen(ui);
+        ui.LocalPosition = new Vector3(0, 0, -1);
+
+        var cityHud = ui.AddChild("city_hud");
+        cityHud.Tag = SceneManager.TagUnGlobal;
+        var settings = cityHud.AddChild("setting_btn", -250, 140);
+        settings.AddSprite("common", "setting_btn", 36, 36);
+        settings.AddButton().AddHandler(() => SettingWin.OpenWindow(rt));
+
+        var mapHud = ui.AddChild("map_hud");
+        mapHud.Tag = SceneManager.TagGlobal;
+        var favorite = mapHud.AddChild("favorite_btn", -250, 140);
+        favorite.AddSprite("common", "favorite_btn", 36, 36);
+        var search = mapHud.AddChild("search_btn", -205, 140);
+        search.AddSprite("common", "search_btn", 36, 36);
+
+        var switchBtn = ui.AddChild("switch_scene_btn", 240, -125);
+        var sprite = switchBtn.AddSprite("common", "maincity_btn", 56, 56);
+
+        var managerObj = rt.CreateObject(SceneManager.ObjectName);
+        var manager = managerObj.AddComponent<SceneManager>();
+        manager.switch_scene_btn = sprite;
+        manager.farm_scene = farm;
+        switchBtn.AddButton().Bind(managerObj, nameof(SceneManager.SwitchScene));
+        favorite.AddButton().Bind(managerObj, nameof(SceneManager.OpenFavoriteWin));
+        search.AddButton().Bind(managerObj, nameof(SceneManager.SearchInMap));
+    }
+
+    /// <summary>A view's root: a full-screen field with its name, in the window layout space.</summary>
+    internal static SceneObject Root(GameRuntime rt, string name, float z, Rgba color, string title)
+    {
+        var root = rt.CreateObject(name);
+        root.LocalPosition = new Vector3(0, 0, z);
+        var content = root.AddChild("content");
+        rt.Cmn.ScaleScreen(content);
+        content.AddFill(color, 2400, 2400);
+        content.AddChild("title", 0, 100, -0.1f).AddLabel(title, 18);
+        return root;
+    }
+}
+
+/// <summary>
+/// The root of the world-map scene "Tiled", loaded additively into the main scene. On start it tells the
+/// main scene it is there and takes the pending map position; the map itself comes with its feature.
+/// </summary>
+public sealed class WorldMapRoot : Component
+{
+    public const string Name = "WorldMapRoot";
+    private static readonly Rgba SeaColor = new(30, 52, 84);
+
+    /// <summary>The tile the map was centred on when it started.</summary>
+    public (int X, int Y) Centre { get; private set; }
+
+    [SceneBuilder(SceneManager.MapScene)]
+    internal static void Build(GameRuntime rt)
+    {
+        var root = MainScene.Root(rt, Name, 0, SeaColor, "World map");
+        root.LocalPosition = SceneManager.MapOutOfView;
+        root.KeepAcrossScenes = true;
+        root.AddComponent<WorldMapRoot>();
+    }
+
+    protected override void Start()
+    {
+        var pending = Runtime.Singleton<GlobeMapLocation>().Take();
+        ref var p = ref Runtime.CommonData.player_online_info;
+        Centre = pending ?? ((int)Math.Min(p.PosX, int.MaxValue), (int)Math.Min(p.PosY, int.MaxValue));
+        SceneManager.Of(Runtime)?.WorldMapStarted(Object);
+    }
+}

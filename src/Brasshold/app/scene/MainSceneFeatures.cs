@@ -1,0 +1,119 @@
+using System.Globalization;
+using Brasshold.Net;
+using Brasshold.Platform;
+using Brasshold.Protocol;
+
+namespace Brasshold.App;
+
+/// <summary>
+/// What the main scene asks of the feature managers when it switches views and when the login is over.
+/// Each operation names the manager operation it stands for; managers not built yet are reached by
+/// their object names (nothing happens while they are absent), and the start-up requests that only
+/// carry the game-command head are sent from here until their managers send them.
+/// </summary>
+public class MainSceneFeatures
+{
+    public const int GAMECMD_GET_CHAT_WORLD = 11005;
+    public const int GAMECMD_GET_CHAT_GUILD = 11006;
+    public const int GAMECMD_GET_NEXT_GUIDE_QUEST = 7450;
+    public const int GAMECMD_GET_TIMED_STORE = 22001;
+    public const int GAMECMD_UPLOAD_SHADOW = 19001;
+    public const int GAMECMD_ACTIVITY_GET_STATUS = 24101;
+    public const int GAMECMD_ACTIVITY_DEVELOP_GET_STATUS = 26103;
+
+    /// <summary>Common-definition switch of the daily event prompt.</summary>
+    public const uint SHOW_EVENT_WIN = 27;
+
+    public MainSceneFeatures(GameRuntime runtime) => Runtime = runtime;
+
+    public GameRuntime Runtime { get; }
+
+    /// <summary>Sends a request that is the game-command head alone; false when it could not go out.</summary>
+    protected bool SendHeadOnly(int cmd, bool await)
+    {
+        var head = new byte[GameCommandHead.Size];
+        head[0] = GameCommandHead.Kind;
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(1), cmd);
+        if (!TcpManager.Of(Runtime).SendLogicPayload(head)) return false;
+        if (await) Runtime.Singleton<LoadingManager>().AddLoadingCmd(cmd);
+        return true;
+    }
+
+    private void ToManager(string manager, string method) => Runtime.SendMessage(manager, method);
+
+    // ---- commander profile
+    /// <summary>PlayerInfoManager.CheckResStatus: restarts the resource-label check.</summary>
+    public virtual void CheckResStatus() => ToManager("PlayerInfoManager", "CheckResStatus");
+    /// <summary>PlayerInfoManager.RefreshEquipWarn: re-evaluates the equipment badge.</summary>
+    public virtual void RefreshEquipWarn() => ToManager("PlayerInfoManager", "RefreshEquipWarn");
+
+    // ---- city and newbie guide
+    /// <summary>BuildingManager.CheckHalfTime: the city's half-time icon.</summary>
+    public virtual void CheckHalfTime() => ToManager("BuildingManager", "CheckHalfTime");
+    /// <summary>NewbieQuestManager.HideUIPromptArrow.</summary>
+    public virtual void HideUIPromptArrow() => ToManager("NewbieQuestManager", "HideUIPromptArrow");
+    /// <summary>NewbieQuestManager.GuideLocateFarm.</summary>
+    public virtual void GuideLocateFarm() => ToManager("NewbieQuestManager", "GuideLocateFarm");
+    /// <summary>FarmCity.locate_farm := false when the view switches to the farm.</summary>
+    public virtual void ClearFarmLocate() => ToManager("FarmCity", "ClearLocateFarm");
+    /// <summary>TaskManager.CheckNewbie: the newbie guide or its icon.</summary>
+    public virtual void CheckNewbie() => ToManager("TaskManager", "CheckNewbie");
+
+    /// <summary>TaskManager.WhetherFinishNewbieGuide: a guide step above 0, or the account's stored guide flag is 1.</summary>
+    public virtual bool WhetherFinishNewbieGuide()
+    {
+        ref var p = ref Runtime.CommonData.player_online_info;
+        if (p.NewbieGuideStep > 0) return true;
+        var key = string.Format(CultureInfo.InvariantCulture, "{0}:NEWBIEGUIDE", p.AccountName);
+        return Runtime.Settings.GetInt(key, 0) == 1;
+    }
+
+    // ---- requests of the login-over step
+    /// <summary>ChatManager.ReqRecentGuildChatData: recent alliance chat, not awaited.</summary>
+    public virtual void ReqRecentGuildChatData() => SendHeadOnly(GAMECMD_GET_CHAT_GUILD, await: false);
+    /// <summary>ChatManager.ReqRecentWorldChatData: recent world chat, not awaited.</summary>
+    public virtual void ReqRecentWorldChatData() => SendHeadOnly(GAMECMD_GET_CHAT_WORLD, await: false);
+
+    /// <summary>QuestManager.GetGuideQuest: the next guide quest, while the player has none.</summary>
+    public virtual void GetGuideQuest()
+    {
+        if (Runtime.CommonData.player_online_info.UIGuideID == 0) SendHeadOnly(GAMECMD_GET_NEXT_GUIDE_QUEST, await: false);
+    }
+
+    /// <summary>LimitShopManager.GetShopData: the limited-time store, awaited.</summary>
+    public virtual void GetShopData() => SendHeadOnly(GAMECMD_GET_TIMED_STORE, await: true);
+    /// <summary>SoldierManager.UploadArmyShadow: the server recomputes the force; not awaited.</summary>
+    public virtual void UploadArmyShadow() => SendHeadOnly(GAMECMD_UPLOAD_SHADOW, await: false);
+    /// <summary>BTManager.CheckPrompt: the buried-treasure prompt icon.</summary>
+    public virtual void CheckBTPrompt() => ToManager("BTManager", "CheckPrompt");
+    /// <summary>AscendiaManager.GetStatus(refresh): the development event's status, awaited.</summary>
+    public virtual void GetAscendiaStatus(bool refresh) => SendHeadOnly(GAMECMD_ACTIVITY_DEVELOP_GET_STATUS, await: true);
+    /// <summary>EventManager.GetEventStatusArray(atStart): the event statuses, awaited.</summary>
+    public virtual void GetEventStatusArray(bool atStart) => SendHeadOnly(GAMECMD_ACTIVITY_GET_STATUS, await: true);
+
+    // ---- events and windows
+    /// <summary>EventManager.GetClientFirstRechargeEventInfo / GetClientTotalRechargeEventInfo: whether that event of this server is open.</summary>
+    public virtual bool IsRechargeEventOpen(int eventType)
+    {
+        int server = Runtime.CommonData.select_server.ServerID;
+        foreach (var e in Runtime.MB.EventInfo_List)
+            if (e.Eventtype == eventType && e.ServerID == server) return e.IsOpen == 1;
+        return false;
+    }
+
+    /// <summary>EventWin.OpenWindow: the event list, which asks for the event statuses.</summary>
+    public virtual void OpenEventWin()
+    {
+        if (Runtime.Cmn.OpenStackedWindow(PrefabName.EventWin) is null) return;
+        GetEventStatusArray(false);
+    }
+
+    /// <summary>RegisterAccountWin.OpenWindow; false when its template is missing.</summary>
+    public virtual bool OpenRegisterAccountWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.RegisterAccountWin) is not null;
+
+    /// <summary>FavoriteWin.OpenWindow, then its InitialData.</summary>
+    public virtual void OpenFavoriteWin()
+    {
+        if (Runtime.Cmn.OpenStackedWindow(PrefabName.FavoriteWin) is { } win) win.SendMessage("InitialData");
+    }
+}

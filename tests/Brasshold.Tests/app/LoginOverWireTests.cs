@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Brasshold.App;
+using Brasshold.Net;
+using Brasshold.Platform;
+using Brasshold.TestServer;
+using Brasshold.Tests.Net;
+
+namespace Brasshold.Tests.App;
+
+/// <summary>The login-over step's requests, as the scripted server receives them over loopback.</summary>
+public sealed class LoginOverWireTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly GameServer _server = new();
+
+    public LoginOverWireTests()
+    {
+        _server.Logic.KeepAliveSeconds = 0;
+        Rt.CommonData.select_server = new Brasshold.Login.SERVER_UNIT
+        {
+            ServerIP = "127.0.0.1", ServerIPV6 = "::1", ServerPort = _server.GatewayPort, ServerID = 1,
+        };
+        Rt.MB = SampleStore.Load();
+    }
+
+    private GameRuntime Rt => _host.Runtime;
+    private TcpMsger Net => TcpManager.Of(Rt);
+
+    public void Dispose()
+    {
+        Rt.Quit();
+        _server.Dispose();
+        _host.Dispose();
+    }
+
+    private void Pump(Func<bool> condition, string what)
+    {
+        var keep = _host.FrameSeconds;
+        _host.FrameSeconds = 0.001f;
+        try
+        {
+            var sw = Stopwatch.StartNew();
+            while (!condition())
+            {
+                if (sw.ElapsedMilliseconds > NetHarness.WallLimitMs) throw new Xunit.Sdk.XunitException($"timed out waiting for {what}");
+                _host.Step();
+                if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
+            }
+        }
+        finally
+        {
+            _host.FrameSeconds = keep;
+        }
+    }
+
+    private int[] GameCommandsReceived() => _server.Received.Where(f => f.GameCmd is not null).Select(f => f.GameCmd!.Value).ToArray();
+
+    [Theory]
+    [InlineData(false, new[] { 11006, 11005, 7450, 22001, 19001, 26103 })]
+    [InlineData(true, new[] { 11006, 11005, 22001, 19001, 24101, 26103 })]
+    public void The_requests_go_out_in_order_and_the_last_awaited_one_replaces_the_list(bool guideDone, int[] expected)
+    {
+        ref var p = ref Rt.CommonData.player_online_info;
+        if (guideDone)
+        {
+            p.NewbieGuideStep = 1;
+            p.UIGuideID = 5;          // a guide quest is held: none is asked for
+            p.TotalDiamond = 20000;   // past every purchase tier: the event statuses are asked for
+        }
+        Net.BeginConnectServer();
+        Pump(() => Net.enable_login, "the keyed logic link");
+        Rt.LoadScene(MainScene.Name);
+        _host.Step();
+        var loading = Rt.Singleton<LoadingManager>();
+        foreach (var cmd in LoadingManager.LoginCommands)
+        {
+            loading.LoginRemoveInitialData(cmd);
+            loading.CheckCmdReturn(cmd);
+        }
+        Assert.Equal(1, SceneManager.Of(Rt)!.LoginOverCount);
+        Pump(() => GameCommandsReceived().Length >= expected.Length, "the login-over requests");
+        Assert.Equal(expected, GameCommandsReceived());
+        Assert.Equal([26103], loading.CommandList);
+        Assert.True(loading.IsShown);
+    }
+}
