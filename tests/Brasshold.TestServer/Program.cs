@@ -31,8 +31,6 @@ public static class Program
         }
 
         using var server = new GameServer(o.Port, o.LogicPort, o.IPv6);
-        using var update = new UpdateServer(port: new Uri(Brasshold.Net.ClientConfig.Default.UpdateServerBase).Port);
-        Console.WriteLine($"table update at {update.BaseAddress} (folder {update.Folder})");
         Console.WriteLine($"game server: gateway on port {server.GatewayPort}, logic server on port {server.LogicPort}" +
                           (server.HasIPv6 ? " (127.0.0.1 and ::1)" : " (127.0.0.1)") +
                           $"; stops after {o.Seconds} s");
