@@ -124,7 +124,7 @@ public partial class APIBase : Component
                 if (rt.FindActive("SceneManager") is not null) StartLogin();
                 break;
             case BridgeCallbackKind.BuyErr:
-                rt.Log.Write("IAP err:" + LogText.Mask(cb.Rest, 40));
+                rt.Log.Write("IAP err:" + LogText.Mask(cb.Rest));
                 HideBusyOverlay();
                 break;
             case BridgeCallbackKind.BuyRst:
@@ -139,7 +139,7 @@ public partial class APIBase : Component
                 rt.Log.Write($"malformed plug-in answer {LogText.Mask(cb.Head, 16)} ({cb.Rest.Length} chars) dropped");
                 break;
             default:
-                rt.Log.Write($"unknown rst:{LogText.Mask(cb.Head, 16)} ({(text ?? "").Length} chars)");
+                rt.Log.Write($"unknown rst:{LogText.Mask(cb.Head)} ({(text ?? "").Length} chars)");
                 break;
         }
     }
@@ -185,7 +185,7 @@ public partial class APIBase : Component
     }
 
     /// <summary>The client's clock in seconds since 1970, signed 32-bit.</summary>
-    protected int ClientNow() => (int)Math.Clamp(new DateTimeOffset(Runtime.Clock.UtcNow, TimeSpan.Zero).ToUnixTimeSeconds(), int.MinValue, int.MaxValue);
+    protected int ClientNow() => Brasshold.Net.DataConvert.DateTimeToInt(Runtime.Clock.UtcNow);
 
     /// <summary>Schedules one alert: nothing for a delay of zero or less or a missing text.</summary>
     public void AlertMsg(int seconds, string text)

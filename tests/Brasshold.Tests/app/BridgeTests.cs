@@ -191,10 +191,12 @@ public sealed class BridgeTests : IDisposable
     [InlineData("promptx")]
     [InlineData("")]
     [InlineData("Prompt hello")]
+    [InlineData("device-serial-0123456789 and more")]
     public void Unknown_answers_are_logged_short(string text)
     {
         Bridge.CallbackFromPlugin(text);
         Assert.True(_host.Log.Contains("unknown rst:"));
+        if (text.Length > LogText.Shown) Assert.False(_host.Log.Contains(text));
     }
 
     [Fact]
@@ -232,4 +234,78 @@ public sealed class FakeLoginManager : Component
     public int Starts, MacLogins;
     public void StartLogin() => Starts++;
     public void LoginWithMac() => MacLogins++;
+}
+
+public sealed class BridgePurchaseTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private GameRuntime Rt => _host.Runtime;
+    private readonly APIBase _bridge;
+    private AbsentNativePlugin Plugin => (AbsentNativePlugin)Rt.NativePlugin;
+
+    public BridgePurchaseTests()
+    {
+        Rt.MB = SampleStore.Load();
+        _bridge = APIBase.Ensure(Rt);
+        Rt.CommonData.player_online_info.AccountID = 777;
+        _host.Step();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    private static byte[] SerialReply(int rst, string serial)
+    {
+        var body = new byte[4 + 36];
+        BitConverter.GetBytes(rst).CopyTo(body, 0);
+        System.Text.Encoding.ASCII.GetBytes(serial).CopyTo(body, 4);
+        return body;
+    }
+
+    [Fact]
+    public void A_pay_serial_sends_buy_to_the_plugin()
+    {
+        _bridge.OpenChargeMoneyWin(500);
+        var serial = "0f8fad5b-d9cb-469f-a165-70867728950e";
+        _bridge.cbGetPaySerial(SerialReply(0, serial));
+        Assert.Equal([("buy", "500 777 " + serial)], Plugin.Commands);
+    }
+
+    [Theory]
+    [InlineData(-1, "0f8fad5b-d9cb-469f-a165-70867728950e")]
+    [InlineData(0, "has a blank in it")]
+    [InlineData(0, "")]
+    public void A_refused_or_unreadable_serial_sends_nothing(int rst, string serial)
+    {
+        _bridge.cbGetPaySerial(SerialReply(rst, serial));
+        _bridge.cbGetPaySerial([1, 2, 3]);
+        Assert.Empty(Plugin.Commands);
+    }
+
+    [Fact]
+    public void The_older_purchase_reply_credits_and_tells_the_player()
+    {
+        ref var p = ref Rt.CommonData.player_online_info;
+        p.Diamond = 10; p.TotalDiamond = 100; p.VipPoint = 5;
+        var body = new List<byte>();
+        foreach (var v in new[] { 0, 300, 30, 2, 40, 0 }) body.AddRange(BitConverter.GetBytes(v));
+        Rt.Singleton<LoadingManager>().ShowLoading();
+        _bridge.cbRechargeDiamond(body.ToArray());
+        Assert.Equal((340u, 400u, 2u, 45u), (p.Diamond, p.TotalDiamond, p.Vip, p.VipPoint));
+        Assert.False(Rt.Singleton<LoadingManager>().IsShown);
+        Assert.NotNull(Rt.FindActive(PrefabName.PopWarnWin));
+
+        // a failed or short reply changes nothing
+        body[0] = 0xFF;
+        _bridge.cbRechargeDiamond(body.ToArray());
+        _bridge.cbRechargeDiamond([0, 0]);
+        Assert.Equal(340u, p.Diamond);
+    }
+
+    [Fact]
+    public void A_receipt_answer_without_a_connection_sends_nothing_and_keeps_the_receipt_out_of_the_log()
+    {
+        _bridge.CallbackFromPlugin("buy_rst SECRET-RECEIPT-DATA");
+        Assert.False(_host.Log.Contains("SECRET-RECEIPT-DATA"));
+        Assert.True(_host.Log.Contains("store receipt of 19 bytes not sent"));
+    }
 }

@@ -194,3 +194,29 @@ public class SoundManagerTests
         Assert.InRange(first12, 9, 10);
     }
 }
+
+public class SoundClipTests
+{
+    /// <summary>The desktop program's sounds folder as built beside the tests.</summary>
+    private static string SoundsDir => Path.Combine(AppContext.BaseDirectory, "assets", "sounds");
+
+    [Fact]
+    public void The_shipped_clips_are_small_wave_files_named_after_channels()
+    {
+        var files = Directory.GetFiles(SoundsDir, "*.wav");
+        Assert.NotEmpty(files);
+        var channels = SoundChannels.Music.Concat(SoundChannels.Effects).ToHashSet();
+        long total = 0;
+        foreach (var f in files)
+        {
+            Assert.Contains(Path.GetFileNameWithoutExtension(f), channels);
+            var bytes = File.ReadAllBytes(f);
+            total += bytes.Length;
+            Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+            Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
+        }
+        Assert.True(total < 100_000, $"{total} bytes of clips");
+        // every music channel can be heard
+        Assert.All(SoundChannels.Music, m => Assert.True(File.Exists(Path.Combine(SoundsDir, m + ".wav")), m));
+    }
+}

@@ -40,6 +40,8 @@ public static class MainScene
         var search = mapHud.AddChild("search_btn", -205, 140);
         search.AddSprite("common", "search_btn", 36, 36);
 
+        RemindManager.AddTo(ui, -150, 120);
+
         var switchBtn = ui.AddChild("switch_scene_btn", 240, -125);
         var sprite = switchBtn.AddSprite("common", "maincity_btn", 56, 56);
 

@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using Brasshold.App;
+using Brasshold.Army;
+using Brasshold.Net;
+using Brasshold.Platform;
+using Brasshold.TestServer;
+using Brasshold.TestServer.Features;
+using Brasshold.Tests.App;
+using Brasshold.Tests.Net;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.Tests.Army;
+
+/// <summary>The army's flows against the scripted server over loopback, from its sample army.</summary>
+public sealed class ArmyLoopbackTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly GameServer _server = new();
+    private readonly ArmyServer _army;
+
+    public ArmyLoopbackTests()
+    {
+        _server.Logic.KeepAliveSeconds = 0;
+        _army = new ArmyServer(_server, clock: () => _host.Clock.UtcNow);
+        Rt.CommonData.select_server = new Brasshold.Login.SERVER_UNIT
+        {
+            ServerIP = "127.0.0.1", ServerIPV6 = "::1", ServerPort = _server.GatewayPort, ServerID = 1,
+        };
+        Rt.MB = SampleStore.Load();
+        ref var p = ref Rt.CommonData.player_online_info;
+        p.Level = 96;   // 5 + 95 command points
+        p.Gold = 1000;
+        p.Diamond = 50;
+        Net.BeginConnectServer();
+        Pump(() => Net.enable_login && _server.Logic.Current is { KeyAnswered: true }, "the keyed logic link");
+    }
+
+    private GameRuntime Rt => _host.Runtime;
+    private TcpMsger Net => TcpManager.Of(Rt);
+    private SoldierManager Soldiers => SoldierManager.instance(Rt);
+    private ArmyState State => _army.State;
+
+    public void Dispose()
+    {
+        Rt.Quit();
+        _server.Dispose();
+        _host.Dispose();
+    }
+
+    private void Pump(Func<bool> condition, string what)
+    {
+        var keep = _host.FrameSeconds;
+        _host.FrameSeconds = 0.001f;
+        try
+        {
+            var sw = Stopwatch.StartNew();
+            while (!condition())
+            {
+                if (sw.ElapsedMilliseconds > NetHarness.WallLimitMs) throw new Xunit.Sdk.XunitException($"timed out waiting for {what}");
+                _host.Step();
+                if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
+            }
+        }
+        finally
+        {
+            _host.FrameSeconds = keep;
+        }
+    }
+
+    private int[] Commands() => _server.GameCommands().ToArray();
+
+    private int Replies(int cmd) => Commands().Count(c => c == cmd);
+
+    /// <summary>Starts the army manager and waits until its four start replies are in.</summary>
+    private void StartArmy()
+    {
+        _ = Soldiers;
+        Pump(() => Soldiers.SoldierMap.Count > 0 && Soldiers.TrainList.Count > 0 && DefenseManager.Instance(Rt).defense_soldier_map.Count > 0
+                   && !Rt.Singleton<LoadingManager>().IsShown, "the army's start replies");
+    }
+
+    private string[] ClientTroops() => Soldiers.SoldierMap.Values.Where(u => u.nNum3 > 0).OrderBy(u => (u.nExcelID1, u.nLevel2))
+        .Select(u => $"{u.nExcelID1}_{u.nLevel2}:{u.nNum3}").ToArray();
+
+    private string[] ServerTroops()
+    {
+        lock (State.Gate) return State.Troops.OrderBy(t => t.Key).Select(t => $"{t.Key.Kind}_{t.Key.Level}:{t.Value}").ToArray();
+    }
+
+    [Fact]
+    public void The_start_fills_troops_wounded_orders_and_the_wall_and_waits_only_for_the_wall()
+    {
+        StartArmy();
+        Assert.Equal([3003, 3004, 3100, 2006], Commands()[..4]);
+        Assert.Equal(ServerTroops(), ClientTroops());
+        Assert.Equal(["1_2", "3_1"], Soldiers.HurtSoldierMap.Keys.Order());
+        var run = Assert.Single(Soldiers.TrainList);
+        Assert.InRange(run.nLeftTime3 - (uint)_host.Clock.UnixSeconds, 599u, 601u);
+        Assert.Equal(1u, Assert.Single(Soldiers.WaitTrainList).nID1);
+        Assert.Equal([0, 4], DefenseManager.Instance(Rt).defense_soldier_map.Keys.Order());
+        Assert.Equal(1, DefenseManager.Instance(Rt).auto_accept_assist);
+    }
+
+    [Fact]
+    public void An_order_waits_then_runs_when_the_one_before_finishes_and_its_troops_join_the_army()
+    {
+        StartArmy();
+        Soldiers.TrainSoldier(1, SoldierManager.Barrack1AutoID, 1, 10);
+        Assert.Equal([3001], Rt.Singleton<LoadingManager>().CommandList);
+        Pump(() => Soldiers.WaitTrainList.Count == 2, "the waiting order");
+        Assert.False(Rt.Singleton<LoadingManager>().IsShown);
+        Assert.Equal(1000u - 50u, Rt.CommonData.player_online_info.Gold);   // 10 × 5 gold
+
+        Assert.True(_army.PushTrainFinish(7000));
+        Pump(() => Soldiers.TrainList.Count == 1 && Soldiers.TrainList[0].nEventID1 != 7000 && Soldiers.max_force > 0, "the finish and the force");
+        Assert.Equal(520u, Soldiers.GetMySoldierInfo(1, 1).nNum3);
+        Assert.Equal(2u, Soldiers.TrainList[0].nExcelID5);
+        Assert.Equal([2u], Soldiers.WaitTrainList.Select(w => w.nID1));
+        Assert.Equal(_army.Force(), Soldiers.max_force);
+        Assert.Equal(1, Replies(19001));
+    }
+
+    [Fact]
+    public void The_strongest_fill_saved_to_the_wall_moves_the_troops_and_the_troop_list_follows()
+    {
+        StartArmy();
+        var defense = DefenseManager.Instance(Rt);
+        var fill = Soldiers.MaxForceForDefense();
+        Assert.Equal(6, fill.Count);
+        Assert.All(fill.Values, u => Assert.InRange(u.nNum3, 1u, 100u));
+        defense.select_soldier_map.Clear();
+        foreach (var (p, u) in fill) defense.select_soldier_map[p] = u;
+        defense.SaveDefense();
+        Pump(() => Replies(3003) == 2 && !Rt.Singleton<LoadingManager>().IsShown && ClientTroops().SequenceEqual(ServerTroops()), "the save and the new troop list");
+        lock (State.Gate)
+            Assert.Equal(State.Wall.OrderBy(w => w.Key).Select(w => (w.Key, w.Value.Kind, w.Value.Level, w.Value.Num)),
+                defense.defense_soldier_map.OrderBy(w => w.Key).Select(w => (w.Key, w.Value.nExcelID1, w.Value.nLevel2, w.Value.nNum3)));
+        Assert.Equal("Set defense ok.", _host.LabelText("PopWindow/PromptWin/pop_text"));
+    }
+
+    [Fact]
+    public void Healing_for_gold_charges_the_reply_and_brings_the_troops_home()
+    {
+        StartArmy();
+        Soldiers.TreatSoldier(1, 2, 10, false);
+        Pump(() => !Soldiers.HurtSoldierMap.ContainsKey("1_2") && Replies(19001) == 1, "the heal");
+        Assert.Equal(1000u - 40u, Rt.CommonData.player_online_info.Gold);
+        Assert.Equal(210u, Soldiers.GetMySoldierInfo(1, 2).nNum3);
+        Assert.Equal(4u, Soldiers.HurtSoldierMap["3_1"].nNum3);
+    }
+
+    [Fact]
+    public void Instant_training_goes_out_only_when_the_player_confirms()
+    {
+        StartArmy();
+        Soldiers.InstantTrainSoldier(1, SoldierManager.Barrack1AutoID, 1, 10);
+        _host.Step();
+        Assert.Equal("Sure instant produce.", _host.LabelText("PopWindow/PopConfirmWin/Text1"));
+        Assert.Equal(0, Replies(3007));
+        _host.Click("PopWindow/PopConfirmWin/Button1");
+        Pump(() => Soldiers.GetMySoldierInfo(1, 1).nNum3 == 510 && Replies(19001) == 1, "the instant order");
+        Assert.Equal(50u - 1u, Rt.CommonData.player_online_info.Diamond);   // ⌈0.05 × 10⌉
+    }
+
+    [Fact]
+    public void A_made_mech_arrives_with_its_finish_push()
+    {
+        StartArmy();
+        var mechs = MechManager.Instance(Rt);
+        mechs.TrainMech(4, 100, 1);
+        Pump(() => mechs.TrainList.Count == 1, "the mech order");
+        Assert.True(_army.PushMechFinish(mechs.TrainList[0].nEventID1));
+        Pump(() => mechs.TrainList.Count == 0 && Soldiers.GetMySoldierInfo(4, 100).nNum3 == 3, "the mech finish");
+        lock (State.Gate) Assert.Equal(190u, State.Items[8000]);
+    }
+
+    [Fact]
+    public void A_refused_auto_accept_puts_the_switch_back_and_says_so()
+    {
+        StartArmy();
+        var defense = DefenseManager.Instance(Rt);
+        var seen = new List<byte>();
+        defense.AutoAcceptAssistChanged += seen.Add;
+        lock (State.Gate) State.Refuse[13112] = -1;
+        defense.SetAutoAcceptAssist(0);
+        Pump(() => seen.Count == 1, "the refusal");
+        Assert.Equal([1], seen);
+        Assert.Equal(1, defense.auto_accept_assist);
+        Assert.Equal("Unknown error.", _host.LabelText("PopWindow/PopWarnWin/pop_text"));
+
+        defense.SetAutoAcceptAssist(0);
+        Pump(() => seen.Count == 2, "the switch");
+        Assert.Equal(0, defense.auto_accept_assist);
+    }
+}
