@@ -49,9 +49,10 @@ public sealed class ArmyDetailInfoWin : WindowBase
         Set(avoid_label, ArmyText.Percent(cmn.CalSoldierTotalAdd(kind, PropertyType.AVOID)) + "%");
     }
 
-    /// <summary>Without a troop (a trial opening): the first troop of the army table.</summary>
-    public void InitialData()
+    /// <summary>A trial opening: sample state where the client holds none, then the first troop of the army table.</summary>
+    public void InitialTrialData()
     {
+        ArmyTrial.Prepare(Runtime);
         var first = Runtime.MB.SoldierMB_List.FirstOrDefault();
         if (first is not null) InitialData(ArmyText.Unit((uint)first.ExcelID, (uint)first.Level, 0));
     }

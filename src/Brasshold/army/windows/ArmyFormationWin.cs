@@ -54,8 +54,12 @@ public sealed class ArmyFormationWin : WindowBase
         }
     }
 
-    /// <summary>Without a type (a trial opening): the wall's formation.</summary>
-    public void InitialData() => InitialData(CMNCMD.FormationType.DEFENSE);
+    /// <summary>A trial opening: the wall's formation.</summary>
+    public void InitialTrialData()
+    {
+        ArmyTrial.Prepare(Runtime);
+        InitialData(CMNCMD.FormationType.DEFENSE);
+    }
 
     public void ShowDetail(SceneObject slot)
     {

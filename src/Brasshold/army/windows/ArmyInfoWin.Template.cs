@@ -24,8 +24,8 @@ public sealed partial class ArmyInfoWin
         win.situation_tab = ArmyLayout.Tab(tabs, "situation_tab", 0, 0, "Troops away", TabGroup, 160);
         win.treat_tab = ArmyLayout.Tab(tabs, "treat_tab", 170, 0, "Wounded", TabGroup, 160);
         win.defense_tab.SetSilently(true);
-        win.march_warn_icon = ArmyLayout.Icon(tabs, "march_warn_icon", 70, 8, "warn_icon", 14).Object;
-        win.treat_warn_icon = ArmyLayout.Icon(tabs, "treat_warn_icon", 240, 8, "warn_icon", 14).Object;
+        win.march_warn_icon = ArmyLayout.Icon(tabs, "march_warn_icon", 68, 0, "warn_icon", 14).Object;
+        win.treat_warn_icon = ArmyLayout.Icon(tabs, "treat_warn_icon", 238, 0, "warn_icon", 14).Object;
 
         var body = root.AddChild("body", 0, -26);
         BuildDefense(rt, win, body, root);

@@ -71,6 +71,15 @@ public sealed partial class ArmyInfoWin : WindowBase
         InitialData();
     }
 
+    /// <summary>A trial opening: sample state where the client holds none, then the window as it opens.</summary>
+    public void InitialTrialData()
+    {
+        ArmyTrial.Prepare(Runtime);
+        Shared.info_select_soldier_map.Clear();
+        CopyHome(Runtime, Shared.info_own_soldier_map);
+        initial_ui = true;
+    }
+
     public void InitialData()
     {
         if (defense_tab?.Value == true)

@@ -20,7 +20,7 @@ internal static class ArmyLayout
     public const float WinWidth = 540;
     public const float WinHeight = 300;
 
-    public static readonly Rgba PanelColor = new(34, 38, 46, 245);
+    public static readonly Rgba PanelColor = new(34, 38, 46);
     public static readonly Rgba InsetColor = new(46, 51, 61);
     public static readonly Rgba RowColor = new(54, 59, 70);
     public static readonly Rgba Caption = new(240, 232, 210);
@@ -29,6 +29,8 @@ internal static class ArmyLayout
     public static readonly Rgba TrackColor = new(70, 74, 84);
     public static readonly Rgba FillColor = new(232, 180, 60);
     public static readonly Rgba Red = new(255, 0, 0);
+    /// <summary>A disabled button's picture is greyed, so it reads as unusable even without art.</summary>
+    public static readonly Rgba DisabledTint = new(110, 110, 110);
 
     /// <summary>A window root named with its path, a blocker behind it and its frame, title and close button.</summary>
     public static SceneObject Window(GameRuntime rt, string path, out Label title, float width = WinWidth, float height = WinHeight)
@@ -131,6 +133,19 @@ internal static class ArmyLayout
         return input;
     }
 
+    /// <summary>A progress bar: a slider that only shows its value (no thumb, no input).</summary>
+    public static Slider Progress(SceneObject parent, string name, float x, float y, float width)
+    {
+        var o = parent.AddChild(name, x, y, -0.1f);
+        o.AddFill(TrackColor, width, 8);
+        var fg = o.AddChild("foreground", -width / 2, 0, -0.05f);
+        var fill = fg.AddFill(FillColor, width, 8, Pivot.Left);
+        var s = o.AddComponent<Slider>();
+        s.Foreground = fill;
+        s.IsEnabled = false;
+        return s;
+    }
+
     /// <summary>A clipped, vertically dragged list with a grid of rows inside.</summary>
     public static (SceneObject panel, Grid grid) List(SceneObject parent, string panelName, string gridName, float x, float y,
         float width, float height, float cellWidth, float cellHeight, int perLine = 0)
@@ -154,7 +169,11 @@ internal static class ArmyLayout
     {
         if (button is null) return;
         var sprite = button.GetComponent<Sprite>();
-        if (sprite is not null) sprite.SpriteName = enabled ? onSprite : ButtonOff;
+        if (sprite is not null)
+        {
+            sprite.SpriteName = enabled ? onSprite : ButtonOff;
+            sprite.Color = enabled ? Rgba.White : DisabledTint;
+        }
         var b = button.GetComponent<Button>();
         if (b is not null) b.IsEnabled = enabled;
     }

@@ -83,9 +83,13 @@ public sealed partial class BarrackWin : WindowBase
         initial_ui = true;
     }
 
-    /// <summary>Without a state (a trial opening): the first barracks as the city holds it.</summary>
-    public void InitialData() =>
+    /// <summary>A trial opening: sample state where the client holds none, then the first barracks.</summary>
+    public void InitialTrialData()
+    {
+        ArmyTrial.Prepare(Runtime);
+        now_server_control = Runtime.Cmn.GetServerControl((uint)CMNCMD.GAME_FEATURE.ARMY);
         InitialData(Links.BuildingState((uint)CMNCMD.BuildingSort.BARRACK, (uint)CMNCMD.BuildingAutoID.BARRACK_1));
+    }
 
     public void RefreshData()
     {

@@ -188,9 +188,9 @@ public sealed class DefensePositionItem : Component
         area.AddFill(ArmyLayout.RowColor, 104, 50);
         item.icon_btn = area.AddButton(104, 50);
         item.empty_mark = ArmyLayout.Text(row, "empty_mark", 0, 0, "+", 18, Pivot.Center, ArmyLayout.Dim).Object;
-        item.soldier_icon = ArmyLayout.Icon(row, "soldier_icon", -30, 0, "soldier1_1", 42);
-        item.soldier_name = ArmyLayout.Text(row, "soldier_name", -6, 10, "", 10);
-        item.soldier_num = ArmyLayout.Text(row, "soldier_num", -6, -8, "", 11, Pivot.Left, ArmyLayout.Accent);
+        item.soldier_icon = ArmyLayout.Icon(row, "soldier_icon", -30, 5, "soldier1_1", 34);
+        item.soldier_num = ArmyLayout.Text(row, "soldier_num", -8, 5, "", 12, Pivot.Left, ArmyLayout.Accent);
+        item.soldier_name = ArmyLayout.Text(row, "soldier_name", 0, -17, "", 9, Pivot.Center);
         item.clear_icon = ArmyLayout.Icon(row, "clear_icon", 42, 16, "clear_icon", 14).Object;
         return row;
     }

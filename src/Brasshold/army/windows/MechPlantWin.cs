@@ -59,8 +59,13 @@ public sealed partial class MechPlantWin : WindowBase
         initial_ui = true;
     }
 
-    /// <summary>Without a state (a trial opening): the plant as the city holds it.</summary>
-    public void InitialData() => InitialData(Links.BuildingState((uint)CMNCMD.BuildingSort.MECHPLANT, 0));
+    /// <summary>A trial opening: sample state where the client holds none, then the plant as the city holds it.</summary>
+    public void InitialTrialData()
+    {
+        ArmyTrial.Prepare(Runtime);
+        now_server_control = Runtime.Cmn.GetServerControl((uint)CMNCMD.GAME_FEATURE.MECHPLANT);
+        InitialData(Links.BuildingState((uint)CMNCMD.BuildingSort.MECHPLANT, 0));
+    }
 
     public void RefreshData()
     {

@@ -51,6 +51,13 @@ public sealed class SelectSoldierWin : WindowBase
 
     public void InitialData(int pos, IReadOnlyDictionary<int, ArmyUnit> placed) => Fill(pos, placed, []);
 
+    /// <summary>A trial opening: sample state where the client holds none, then position 1 of the wall.</summary>
+    public void InitialTrialData()
+    {
+        ArmyTrial.Prepare(Runtime);
+        InitialDefenseData(1, Runtime.Singleton<DefenseManager>().select_soldier_map);
+    }
+
     /// <summary>For the wall: the troops standing on the saved wall count as free again.</summary>
     public void InitialDefenseData(int pos, IReadOnlyDictionary<int, ArmyUnit> placed) =>
         Fill(pos, placed, Runtime.Singleton<DefenseManager>().defense_soldier_map.Values);

@@ -57,8 +57,7 @@ internal static class QueueCountdown
         var have = ArmyLayout.Text(row, "have_num_label", 56, cy - 10, "", 10, Pivot.Left, ArmyLayout.Dim);
         var train = ArmyLayout.Text(row, "train_num_label", 160, cy - 10, "", 10, Pivot.Left, ArmyLayout.Dim);
         var time = ArmyLayout.Text(row, "train_time_label", 300, cy + 9, "", 11, Pivot.Center);
-        var bar = ArmyLayout.Slider(row, "train_time_slider", 300, cy - 9, 150);
-        bar.IsEnabled = false;
+        var bar = ArmyLayout.Progress(row, "train_time_slider", 300, cy - 9, 150);
         var cancel = ArmyLayout.Button(row, "cancel_btn", 414, cy, "Cancel", null, null, "btn_red", 54, 24);
         var speed = ArmyLayout.Button(row, "speed_up_btn", 474, cy, "Speed", null, null, ArmyLayout.ButtonSpeed, 56, 24);
         w = (icon, title, have, train, time, bar, cancel, speed);

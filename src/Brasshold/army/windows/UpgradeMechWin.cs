@@ -90,6 +90,13 @@ public sealed class UpgradeMechWin : WindowBase
         RefreshResourceUI();
     }
 
+    /// <summary>A trial opening: sample state where the client holds none, then the first mech of the production table.</summary>
+    public void InitialTrialData()
+    {
+        ArmyTrial.Prepare(Runtime);
+        if (Runtime.MB.MechMBInfo_List.FirstOrDefault() is { } first) InitialData(first);
+    }
+
     /// <summary>
     /// The largest count the stocks, medals and cube items pay for at the upgrade row's costs; 0 without an
     /// upgrade row. A column the row does not charge limits nothing.

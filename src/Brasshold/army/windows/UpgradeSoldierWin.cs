@@ -86,6 +86,13 @@ public sealed class UpgradeSoldierWin : WindowBase
         ArmyLayout.SetEnabled(instant_upgrade_btn, true);
     }
 
+    /// <summary>A trial opening: sample state where the client holds none, then the first soldier of the army table.</summary>
+    public void InitialTrialData()
+    {
+        ArmyTrial.Prepare(Runtime);
+        if (Runtime.MB.SoldierMB_List.FirstOrDefault() is { } first) InitialData(first);
+    }
+
     /// <summary>The growth of one cost column from this level to the next; 0 when it does not grow.</summary>
     private static uint Step(int next, int now) => OrderMath.Difference(next, now);
 
