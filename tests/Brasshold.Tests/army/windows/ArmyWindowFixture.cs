@@ -56,6 +56,7 @@ public class ArmyWindowFixture : IDisposable
         Rt.MB = WindowTables.Store;
         Rt.CommonData.select_server.ServerID = 1;
         N.BarrackLevels[4] = 3;
+        Shared.BarrackAutoID = 4;
         N.BarrackLevels[5] = 1;
         ref var p = ref Rt.CommonData.player_online_info;
         p.Level = 1;
