@@ -32,6 +32,7 @@ public static class Program
 
         using var server = new GameServer(o.Port, o.LogicPort, o.IPv6);
         var army = new Features.ArmyServer(server);
+        var city = new Features.CityServer(server);
         Console.WriteLine($"game server: gateway on port {server.GatewayPort}, logic server on port {server.LogicPort}" +
                           (server.HasIPv6 ? " (127.0.0.1 and ::1)" : " (127.0.0.1)") +
                           $"; stops after {o.Seconds} s");
@@ -48,6 +49,7 @@ public static class Program
         {
             server.WaitActivity(200);
             army.PushDue();
+            city.PushDue();
             var frames = server.Received;
             for (; shown < frames.Count; shown++)
                 if (!frames[shown].IsKeepAlive) Console.WriteLine(frames[shown]);

@@ -165,6 +165,8 @@ public sealed class RuntimeNetTests : IDisposable
     {
         var relogin = Rt.CreateObject(TcpManager.ReLoginManagerName).AddComponent<FakeReLoginManager>();
         var seen = new List<string>();
+        // 2003 belongs to the building manager; the probe stands in for it here.
+        TcpManager.Of(Rt).Dispatcher!.Unregister(2003);
         TcpManager.Of(Rt).Dispatcher!.Register(2003, _ => seen.Add("handler after " + _overlay.Record.Calls.Count));
         _server.Logic.Reply(2003, [0, 0, 0, 0]);
         Net.BeginConnectServer();

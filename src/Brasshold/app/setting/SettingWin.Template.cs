@@ -11,7 +11,7 @@ public sealed partial class SettingWin
 
     private const string Atlas = PopupLayout.Atlas;
     private static readonly Rgba Caption = PopupLayout.TextColor;
-    private static readonly Rgba PanelColor = new(36, 40, 48, 235);
+    private static readonly Rgba PanelColor = new(36, 40, 48);
     private static readonly Rgba TrackColor = new(70, 74, 84);
     private static readonly Rgba FillColor = new(232, 180, 60);
 

@@ -1,0 +1,133 @@
+using System.Globalization;
+using Brasshold.App;
+using static Brasshold.Protocol.CMNCMD;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.City;
+
+// Buying one more build queue, tearing down a resource field and turning a field into another resource's.
+public sealed partial class BuildingManager
+{
+    /// <summary>
+    /// The head-up display's queue button: tells the VIP level needed when the player's is too low, says
+    /// so when no further queue exists, and otherwise asks to confirm the price before buying.
+    /// </summary>
+    public void BuyBuildQueue()
+    {
+        var p = Runtime.CommonData.player_online_info;
+        var needed = Runtime.Cmn.GetNextVipAddBuildQueue((int)Math.Min(p.AddBuildNum, int.MaxValue));
+        if (p.Vip < needed)
+        {
+            ShowLackVip(needed);
+            return;
+        }
+        var price = Runtime.Cmn.GetBuildingQueuePrice(p.AddBuildNum + 1);
+        if (price == 0)
+        {
+            Warn((int)MB_TEXT.BUILDING_QUEUE_MAX);
+            return;
+        }
+        var popup = PopConfirmWin.instance(Runtime);
+        if (popup is null)
+        {
+            Runtime.Log.Write("city: no confirmation for the queue purchase, nothing sent");
+            return;
+        }
+        popup.ShowPopWin(Text((int)MB_TEXT.SURE_BUY_BUILD_QUEUE, price), () => SureBuyBuildQueue(null));
+    }
+
+    /// <summary>Sends the queue purchase (2010); the build-queue prompt calls it directly, its prices shown.</summary>
+    public void SureBuyBuildQueue(object? button) =>
+        CityRequests.Send(Runtime, new CTS_GAMECMD_BUY_BUILD_QUEUE_T(), (int)GAME_MSG.GAMECMD_BUY_BUILD_QUEUE);
+
+    /// <summary>Tears down the resource field of a plot (2008); the plot's window asks the player first.</summary>
+    public void DestroyBuilding(uint autoId) =>
+        CityRequests.Send(Runtime, new CTS_GAMECMD_DESTROY_BUILDING_T { nAutoID3 = autoId }, (int)GAME_MSG.GAMECMD_DESTROY_BUILDING);
+
+    /// <summary>Turns a resource field into another resource's (2011).</summary>
+    public void ChangeResBuildingType(uint autoId, uint targetKind) =>
+        CityRequests.Send(Runtime, new CTS_GAMECMD_TRANSFER_RESOURCE_BUILDING_T { nAutoID3 = autoId, nDstExcelID4 = targetKind },
+            (int)GAME_MSG.GAMECMD_TRANSFER_RESOURCE_BUILDING);
+
+    /// <summary>Reply 2010: pay and count the queue; the label is rewritten whatever the result.</summary>
+    public void BuyBuildQueueRst(byte[] body)
+    {
+        if (!CityRequests.TryDecode<STC_GAMECMD_BUY_BUILD_QUEUE_T>(Runtime, body, "queue purchase reply", out var r)) return;
+        switch ((STC_GAMECMD_BUY_BUILD_QUEUE_T.enum_rst)r.nRst1)
+        {
+            case STC_GAMECMD_BUY_BUILD_QUEUE_T.enum_rst.DIAMOND_NOT_ENOUGH:
+                Runtime.Cmn.ShowRechargePromptWindow();
+                break;
+            case STC_GAMECMD_BUY_BUILD_QUEUE_T.enum_rst.CANNOT_BUY:
+                ShowLackVip(Runtime.Cmn.GetNextVipBuyBuildQueue((int)Math.Min(Runtime.CommonData.player_online_info.Vip, int.MaxValue)));
+                break;
+            case STC_GAMECMD_BUY_BUILD_QUEUE_T.enum_rst.RST_OK:
+            {
+                PlayerPurse.SubDiamonds(Runtime, r.nDiamond3);
+                ref var p = ref Runtime.CommonData.player_online_info;
+                // Only queues gained count as bought; a total that did not grow adds none.
+                if (r.nBuildQueue2 > p.TotalBuildNum) p.AddBuildNum += r.nBuildQueue2 - p.TotalBuildNum;
+                p.TotalBuildNum = r.nBuildQueue2;
+                Runtime.Cmn.ShowPromptWindow(false, Text((int)MB_TEXT.BUY_BUILDINGQUEUE_OK, r.nBuildQueue2));
+                break;
+            }
+            default:
+                CityRequests.ShowUnknownResult(Runtime, "queue purchase", r.nRst1);
+                break;
+        }
+        ShowBuildingQueue();
+    }
+
+    /// <summary>Reply 2008: the field's plot becomes an open empty plot of the kind torn down; never a mint.</summary>
+    public void DestroyBuildingRst(byte[] body)
+    {
+        if (!CityRequests.TryDecode<STC_GAMECMD_DESTROY_BUILDING_T>(Runtime, body, "destroy reply", out var r)) return;
+        switch ((STC_GAMECMD_DESTROY_BUILDING_T.enum_rst)r.nRst1)
+        {
+            case STC_GAMECMD_DESTROY_BUILDING_T.enum_rst.RST_OK:
+                break;
+            case STC_GAMECMD_DESTROY_BUILDING_T.enum_rst.RST_CANNOT_DESTROY:
+                return;
+            default:
+                CityRequests.ShowUnknownResult(Runtime, "destroy", r.nRst1);
+                return;
+        }
+        if (r.nExcelID2 is < (uint)BuildingSort.SteelFactory or > (uint)BuildingSort.SiliconRefinery) return;
+        if (!Res_Map.TryGetValue(r.nAutoID3, out var plot)) return;
+        plot.DestroyBuildingRst(r.nExcelID2);
+        RaiseChanged();
+    }
+
+    /// <summary>Reply 2011: pay, change the field's kind at the same level and close the two plot windows.</summary>
+    public void ChangeResBuildingTypeRst(byte[] body)
+    {
+        if (!CityRequests.TryDecode<STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T>(Runtime, body, "transform reply", out var r)) return;
+        switch ((STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst)r.nRst1)
+        {
+            case STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.RST_OK:
+                break;
+            case STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.DIAMOND_NOT_ENOUGH:
+                Runtime.Cmn.ShowRechargePromptWindow();
+                return;
+            case STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.DST_NOT_RESOURCE:
+            case STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.BUILDING_NOT_EXISTS:
+            case STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.SRC_NOT_RESOURCE:
+            case STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.DST_SRC_SAME:
+                return;
+            default:
+                CityRequests.ShowUnknownResult(Runtime, "transform", r.nRst1);
+                return;
+        }
+        PlayerPurse.SubDiamonds(Runtime, r.nDiamond4);
+        if (Res_Map.TryGetValue(r.nAutoID2, out var plot)) plot.ChangeResType(r.nDstExcelID3);
+        Runtime.SendMessage(PrefabName.ResBuildingInfoWin, "DismissPanel");
+        Runtime.SendMessage(PrefabName.ChangeResBuildingWin, "DismissPanel");
+        Runtime.Cmn.ShowPromptWindow(true, Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.CHANGE_RES_TYPE_OK));
+        RaiseChanged();
+    }
+
+    private void ShowLackVip(int vipLevel) => Runtime.Cmn.ShowLackVipWin(Text((int)MB_TEXT.BUY_BUILDQUEUE_VIP_LEVEL, vipLevel));
+
+    private string Text(int id, object value) =>
+        Runtime.Cmn.GetWarnErrTipFromMB(id).Replace("{0}", Convert.ToString(value, CultureInfo.InvariantCulture));
+}

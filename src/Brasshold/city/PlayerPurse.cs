@@ -1,0 +1,52 @@
+using Brasshold.Platform;
+
+namespace Brasshold.City;
+
+/// <summary>
+/// The player-record operations the city pays with: a stock or the diamonds lowered by an amount, never
+/// below 0, then the player-data refresh so the top bar and every other subscriber redraw. The refresh
+/// reaches the player manager by its object's name.
+/// </summary>
+public static class PlayerPurse
+{
+    public const string PlayerInfoManagerName = "PlayerInfoManager";
+
+    /// <summary>Lowers a stock (1 iron, 2 oil, 3 silicon, 4 gold); another type only refreshes.</summary>
+    public static void SubRes(GameRuntime rt, uint type, uint amount)
+    {
+        Take(rt, type, amount);
+        RefreshPlayerDataUI(rt);
+    }
+
+    /// <summary>Lowers iron, oil and silicon together, with one refresh.</summary>
+    public static void SubRes(GameRuntime rt, uint iron, uint oil, uint silicon)
+    {
+        Take(rt, 1, iron);
+        Take(rt, 2, oil);
+        Take(rt, 3, silicon);
+        RefreshPlayerDataUI(rt);
+    }
+
+    public static void SubDiamonds(GameRuntime rt, uint amount)
+    {
+        ref var p = ref rt.CommonData.player_online_info;
+        p.Diamond = Less(p.Diamond, amount);
+        RefreshPlayerDataUI(rt);
+    }
+
+    public static void RefreshPlayerDataUI(GameRuntime rt) => rt.SendMessage(PlayerInfoManagerName, "RefreshPlayerDataUI");
+
+    private static void Take(GameRuntime rt, uint type, uint amount)
+    {
+        ref var p = ref rt.CommonData.player_online_info;
+        switch (type)
+        {
+            case 1: p.Iron = Less(p.Iron, amount); break;
+            case 2: p.Oil = Less(p.Oil, amount); break;
+            case 3: p.Silicon = Less(p.Silicon, amount); break;
+            case 4: p.Gold = Less(p.Gold, amount); break;
+        }
+    }
+
+    private static uint Less(uint held, uint amount) => held > amount ? held - amount : 0;
+}
