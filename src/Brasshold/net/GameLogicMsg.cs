@@ -174,7 +174,6 @@ public sealed class GameLogicMsg
             ToWindow("Setting/ModifyPassWin", "ModifyPassRst", body);
             ToWindow("Setting/RegisterAccountWin", "RegisterMailAccountRst", body);
         });
-        Register(1018, body => ToWindow("Setting/SettingWin", "HideVipRst", body));
         Register(1021, body => ToWindow("Setting/RedeemWin", "ReqRedeemRst", body));
         Register(17001, body => ToWindow("Draw/DrawInfoWin", "DrawRst", body));
     }

@@ -53,7 +53,11 @@ public sealed class LoginOverWireTests : IDisposable
         }
     }
 
-    private int[] GameCommandsReceived() => _server.Received.Where(f => f.GameCmd is not null).Select(f => f.GameCmd!.Value).ToArray();
+    /// <summary>The requests the login-over step can send; the features that start with the scene send their own besides.</summary>
+    private static readonly HashSet<int> LoginOverCommands = [11006, 11005, 7450, 22001, 19001, 24101, 26103];
+
+    private int[] GameCommandsReceived() =>
+        _server.Received.Where(f => f.GameCmd is { } c && LoginOverCommands.Contains(c)).Select(f => f.GameCmd!.Value).ToArray();
 
     [Theory]
     [InlineData(false, new[] { 11006, 11005, 7450, 22001, 19001, 26103 })]

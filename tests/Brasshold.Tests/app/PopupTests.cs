@@ -182,9 +182,10 @@ public class PopupTests : ShellFixture
     public void AnOpenerWithoutItsTemplateShowsNothingAndKeepsTheOverlay()
     {
         Loading.AddLoadingCmd(2003);
-        Rt.Cmn.ShowLevelUpWindow(5);
-        Rt.Cmn.ShowBattleResultWin(true);
-        Rt.Cmn.ShowLackVipWin("x");
+        // Openers whose windows a feature has built since are left out: they show.
+        if (!Rt.Templates.Contains(PrefabName.LevelUpWin)) Rt.Cmn.ShowLevelUpWindow(5);
+        if (!Rt.Templates.Contains(PrefabName.YouWonWin)) Rt.Cmn.ShowBattleResultWin(true);
+        if (!Rt.Templates.Contains(PrefabName.LackVipWin)) Rt.Cmn.ShowLackVipWin("x");
         Assert.True(Loading.IsShown);
         Assert.Equal([2003], Loading.CommandList);
         Assert.Empty(Rt.CommonData.DepthList);

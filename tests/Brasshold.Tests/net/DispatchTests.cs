@@ -132,14 +132,15 @@ public class DispatchTests
     {
         var (d, _, _, windows) = Make();
         d.DealCmdIn(Cmd(1002, 1));
-        d.DealCmdIn(Cmd(1018, 2));
         d.DealCmdIn(Cmd(1021, 3));
         d.DealCmdIn(Cmd(17001, 4));
         Assert.Equal([
             ("Setting/ModifyPassWin", "ModifyPassRst"), ("Setting/RegisterAccountWin", "RegisterMailAccountRst"),
-            ("Setting/SettingWin", "HideVipRst"), ("Setting/RedeemWin", "ReqRedeemRst"), ("Draw/DrawInfoWin", "DrawRst"),
+            ("Setting/RedeemWin", "ReqRedeemRst"), ("Draw/DrawInfoWin", "DrawRst"),
         ], windows.Select(w => (w.Item1, w.Item2)));
         Assert.Equal(new byte[] { 1 }, (byte[])windows[1].Item3!);
+        // The VIP display reply belongs to its manager, so it is applied even while the settings window is closed.
+        Assert.False(d.IsRegistered(1018));
     }
 
     [Fact]

@@ -19,7 +19,6 @@ public static class MainScene
     internal static void Build(GameRuntime rt)
     {
         var city = Root(rt, "MainCity", 0, CityColor, "Main city");
-        _ = city;
         var farm = Root(rt, "FarmCity", 0, FarmColor, "Farm city");
         farm.LocalPosition = SceneManager.FarmOutOfView with { };
 
@@ -52,6 +51,8 @@ public static class MainScene
         switchBtn.AddButton().Bind(managerObj, nameof(SceneManager.SwitchScene));
         favorite.AddButton().Bind(managerObj, nameof(SceneManager.OpenFavoriteWin));
         search.AddButton().Bind(managerObj, nameof(SceneManager.SearchInMap));
+
+        City.CityScene.Build(rt, city, farm, ui);
     }
 
     /// <summary>A view's root: a full-screen field with its name, in the window layout space.</summary>

@@ -3,18 +3,7 @@ namespace Brasshold.Protocol;
 // Messages of the settings window and the platform bridge.
 public static partial class GAMECMD
 {
-    /// <summary>Shows (1) or hides (0) the player's VIP level from others.</summary>
-    public sealed class CTS_GAMECMD_SET_VIP_DISPLAY_T
-    {
-        public byte nCmd1 = GameCommandHead.Kind;
-        public uint nGameCmd2 = (uint)GAME_MSG.GAMECMD_SET_VIP_DISPLAY;
-        public byte bDisplay3;
-    }
-
-    public sealed class STC_GAMECMD_SET_VIP_DISPLAY_T
-    {
-        public int nRst1;
-    }
+    // The VIP display request and reply are declared with the player's messages.
 
     /// <summary>A store receipt for the server to check and credit.</summary>
     public sealed class CTS_GAMECMD_STORE_BILL_T

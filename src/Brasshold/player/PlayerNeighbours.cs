@@ -1,0 +1,113 @@
+using Brasshold.App;
+using Brasshold.Net;
+using Brasshold.Platform;
+using Brasshold.Protocol;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.Player;
+
+/// <summary>
+/// What the commander's manager and windows ask of features that live in other folders: the start-up
+/// requests of the equipment and status managers, the force upload, the city's queue label and storage,
+/// the equipment badge's inputs, sounds and the windows a card or the VIP window opens. Each member names
+/// the operation it stands for; until its owner exists it sends the head-only request itself or reaches
+/// the owner by its object name (nothing happens while the object is absent), and answers the neutral value.
+/// Owners replace a member with a direct call once they are built; tests override members to record calls.
+/// </summary>
+public class PlayerNeighbours
+{
+    public PlayerNeighbours(GameRuntime runtime) => Runtime = runtime;
+
+    public GameRuntime Runtime { get; }
+
+    /// <summary>Sends a request that is the game-command head alone; false when it could not go out.</summary>
+    protected bool SendHeadOnly(GAME_MSG cmd)
+    {
+        var head = GameCommandHead.Join(cmd, ReadOnlySpan<byte>.Empty);
+        return TcpManager.Of(Runtime).SendLogicPayload(head);
+    }
+
+    private void ToObject(string name, string method) => Runtime.SendMessage(name, method);
+
+    // ---- start of the main scene
+    /// <summary>EquipManager.ReqCharEquipInfo: the worn equipment (6004).</summary>
+    public virtual void ReqCharEquipInfo() => SendHeadOnly(GAME_MSG.GAMECMD_GET_CHAR_EQUIPMENT);
+    /// <summary>KingdomStatusManager.ReqStatusInfo: the player's timed statuses (15001), not awaited.</summary>
+    public virtual void ReqStatusInfo() => SendHeadOnly(GAME_MSG.GAMECMD_GET_STATUS);
+    /// <summary>KingdomStatusManager.ReqEventStatus: the server-wide statuses (15004), not awaited.</summary>
+    public virtual void ReqEventStatus() => SendHeadOnly(GAME_MSG.GAMECMD_GET_SYSTEM_STATUS);
+
+    // ---- after the record changed
+    /// <summary>SoldierManager.UploadArmyShadow: the server stores a fresh army snapshot (19001, not awaited).</summary>
+    public virtual void UploadArmyShadow() => SendHeadOnly(GAME_MSG.GAMECMD_UPLOAD_SHADOW);
+    /// <summary>BuildingManager.ShowBuildingQueue: running constructions out of the queues available.</summary>
+    public virtual void ShowBuildingQueue() => ToObject("BuildingManager", "ShowBuildingQueue");
+    /// <summary>BTManager.CheckPrompt: the city's buried-treasure prompt icon.</summary>
+    public virtual void CheckBTPrompt() => ToObject("BTManager", "CheckPrompt");
+    /// <summary>VideoAdManager.InitialVideoAd.</summary>
+    public virtual void InitialVideoAd() => ToObject("VideoAdManager", "InitialVideoAd");
+    /// <summary>OfferWallManager.InitialOfferWall: the offer wall for this commander.</summary>
+    public virtual void InitialOfferWall() => ToObject("OfferWallManager", "InitialOfferWall");
+
+    // ---- resource watch
+    /// <summary>BuildingManager.WareHouseLevel.</summary>
+    public virtual uint WareHouseLevel => 0;
+    /// <summary>BuildingManager.CalResCapacity: the storage cap of a CITY_RESOURCE kind; null while the city is not known, so nothing is coloured.</summary>
+    public virtual uint? CalResCapacity(uint kind) => null;
+    /// <summary>TechnologyManager.GetTechAddRate: a technology's bonus fraction; 0 while research is not known.</summary>
+    public virtual float GetTechAddRate(uint key) => 0f;
+
+    // ---- equipment badge
+    /// <summary>ItemsManager.EquipMap.Count: equipment pieces in the bag.</summary>
+    public virtual int EquipBagCount => 0;
+    /// <summary>EquipManager.CheckAllUpgradeOrSynth: some worn slot can be improved from the bag.</summary>
+    public virtual bool CheckAllUpgradeOrSynth() => false;
+
+    // ---- sound
+    /// <summary>SoundManager.PlayPlayerLevelupMusic.</summary>
+    public virtual void PlayPlayerLevelupMusic() => ToObject("SoundManager", "PlayPlayerLevelupMusic");
+    /// <summary>SoundManager.PlayMainSceneSound.</summary>
+    public virtual void PlayMainSceneSound() => ToObject("SoundManager", "PlayMainSceneSound");
+
+    // ---- windows of other features
+    /// <summary>CharInfoWin.OpenWindow: the commander window.</summary>
+    public virtual SceneObject? OpenCharInfoWin()
+    {
+        var win = Runtime.Cmn.OpenStackedWindow(PrefabName.CharInfoWin);
+        win?.SendMessage("InitialData");
+        return win;
+    }
+
+    /// <summary>ChatCharInfoWin.OpenWindow and InitialData: the chat card with the card record.</summary>
+    public virtual SceneObject? OpenChatCharInfoWin(STC_GAMECMD_GET_PLAYER_CARD_T card)
+    {
+        var win = Runtime.Cmn.OpenStackedWindow(PrefabName.ChatCharInfoWin);
+        win?.SendMessage("InitialData", card);
+        return win;
+    }
+
+    /// <summary>WriteMessageWin.OpenWindow: the private-mail compose window, or null.</summary>
+    public virtual SceneObject? OpenWriteMessageWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.WriteMessageWin);
+
+    /// <summary>GuildManager.ShowGuildDetailWin: asks for an alliance's card.</summary>
+    public virtual void ShowGuildDetailWin(ulong guildId) => Runtime.SendMessage("GuildManager", "ShowGuildDetailWin", guildId);
+
+    /// <summary>SNSWin.account_id, then SNSWin.OpenWindow: the add-friend and black-list popup.</summary>
+    public virtual SceneObject? OpenSNSWin(ulong accountId)
+    {
+        var win = Runtime.Cmn.OpenStackedWindow(PrefabName.SNSWin);
+        win?.SendMessage("InitialData", accountId);
+        return win;
+    }
+
+    /// <summary>OceanTradeWin.other_shipping_id (0 for the own tree), then OceanTradeWin.OpenWindow.</summary>
+    public virtual SceneObject? OpenOceanTradeWin(ulong otherShippingId)
+    {
+        var win = Runtime.Cmn.OpenStackedWindow(PrefabName.OceanTradeWin);
+        win?.SendMessage("InitialData", otherShippingId);
+        return win;
+    }
+
+    /// <summary>RechargeWinApple.OpenWindow.</summary>
+    public virtual SceneObject? OpenRechargeWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.RechargeWinApple);
+}

@@ -1,0 +1,68 @@
+using System.Globalization;
+using System.Net;
+using System.Text.RegularExpressions;
+using Brasshold.App;
+using Brasshold.Platform;
+
+namespace Brasshold.Player;
+
+/// <summary>
+/// The store page and the update page. Every link is https (the update page keeps http only on the
+/// loopback address of a local trial); the ids come from the built-in configuration and are checked against
+/// the form each store uses and encoded, so a bad value opens nothing instead of an address it shapes.
+/// </summary>
+public static partial class StoreLinks
+{
+    public const string AppStorePrefix = "https://apps.apple.com/app/id";
+    public const string AmazonPrefix = "https://www.amazon.com/gp/product/";
+    public const string GooglePlayPrefix = "https://play.google.com/store/apps/details";
+    public const string UpdatePath = "/Quarrel_second/update/update.php";
+
+    [GeneratedRegex("^[0-9]{1,20}$")]
+    private static partial Regex AppleId();
+
+    // A package name: dot-separated parts, each a letter then letters, digits or underscores.
+    [GeneratedRegex("^[A-Za-z][A-Za-z0-9_]*(\\.[A-Za-z][A-Za-z0-9_]*)+$")]
+    private static partial Regex PackageName();
+
+    [GeneratedRegex("^[A-Za-z0-9._-]{1,64}$")]
+    private static partial Regex ProductId();
+
+    /// <summary>The store page of this build for the platform and edition, or null when none applies or the id is missing or malformed.</summary>
+    public static string? StorePage(PlatformKind platform, VERSION_TYPE edition, IReadOnlyDictionary<string, string> config)
+    {
+        if (platform == PlatformKind.IPhone)
+            return Id(config, "APPID", AppleId()) is { } apple ? AppStorePrefix + apple : null;
+        if (edition == VERSION_TYPE.AMAZON_STORE)
+            return Id(config, "AMAZONID", ProductId()) is { } asin ? AmazonPrefix + Uri.EscapeDataString(asin) : null;
+        if (platform == PlatformKind.Android)
+            return Id(config, "APPID", PackageName()) is { } pkg ? GooglePlayPrefix + "?id=" + Uri.EscapeDataString(pkg) : null;
+        return null;
+    }
+
+    /// <summary>
+    /// The update page on the game's web server with the application id as "appid". Null when the base is
+    /// not an absolute http or https address of a host alone (no user, query or fragment).
+    /// </summary>
+    public static string? UpdatePage(string webServerBase, int appId)
+    {
+        if (!Uri.TryCreate(webServerBase?.Trim(), UriKind.Absolute, out var b)) return null;
+        if (b.Scheme != Uri.UriSchemeHttps && b.Scheme != Uri.UriSchemeHttp) return null;
+        if (!string.IsNullOrEmpty(b.UserInfo) || !string.IsNullOrEmpty(b.Query) || !string.IsNullOrEmpty(b.Fragment)) return null;
+        var u = new UriBuilder(b);
+        if (u.Scheme == Uri.UriSchemeHttp && !IsLoopback(b))
+        {
+            u.Scheme = Uri.UriSchemeHttps;
+            if (b.IsDefaultPort) u.Port = -1;
+        }
+        u.Path = b.AbsolutePath.TrimEnd('/') + UpdatePath;
+        u.Query = "appid=" + Uri.EscapeDataString(appId.ToString(CultureInfo.InvariantCulture));
+        return u.Uri.AbsoluteUri;
+    }
+
+    private static string? Id(IReadOnlyDictionary<string, string> config, string key, Regex form) =>
+        config.TryGetValue(key, out var v) && v is not null && form.IsMatch(v) ? v : null;
+
+    private static bool IsLoopback(Uri u) =>
+        u.IsLoopback || (IPAddress.TryParse(u.DnsSafeHost, out var ip) && IPAddress.IsLoopback(ip));
+}
