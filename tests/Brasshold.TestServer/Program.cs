@@ -31,8 +31,9 @@ public static class Program
         }
 
         using var server = new GameServer(o.Port, o.LogicPort, o.IPv6);
-        var army = new Features.ArmyServer(server);
+        Features.PlayerFeature.Install(server.Logic);
         var city = new Features.CityServer(server);
+        var army = new Features.ArmyServer(server);
         Console.WriteLine($"game server: gateway on port {server.GatewayPort}, logic server on port {server.LogicPort}" +
                           (server.HasIPv6 ? " (127.0.0.1 and ::1)" : " (127.0.0.1)") +
                           $"; stops after {o.Seconds} s");
@@ -48,8 +49,8 @@ public static class Program
         while (!stop.IsCancellationRequested)
         {
             server.WaitActivity(200);
-            army.PushDue();
             city.PushDue();
+            army.PushDue();
             var frames = server.Received;
             for (; shown < frames.Count; shown++)
                 if (!frames[shown].IsKeepAlive) Console.WriteLine(frames[shown]);

@@ -1,4 +1,6 @@
 using Brasshold.App;
+using Brasshold.City;
+using Brasshold.Player;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Protocol;
@@ -63,53 +65,43 @@ public class ArmyNeighbours
     public virtual void ToWindow(string path, string method) => Runtime.SendMessage(path, method);
 
     // ---- city
-    /// <summary>The level of the barracks in slot 4 or 5 (0 when not built). BuildingManager owns it.</summary>
-    public virtual uint BarrackLevel(uint autoId) => 0;
+    /// <summary>The level of the barracks in slot 4 or 5 (0 when not built): that barracks' own level.</summary>
+    public virtual uint BarrackLevel(uint autoId) =>
+        Runtime.Singleton<BuildingManager>().FindFixed((uint)CMNCMD.BuildingSort.BARRACK, autoId)?.now_level ?? 0;
 
     /// <summary>CityBuilding.ShowTrainSoldierIcon over the barracks of that slot.</summary>
-    public virtual void ShowTrainSoldierIcon(uint autoId, uint kind, uint level, bool show) { }
+    public virtual void ShowTrainSoldierIcon(uint autoId, uint kind, uint level, bool show) => Links.ShowTrainSoldierIcon?.Invoke(autoId, kind, level, show);
 
     /// <summary>CityBuilding.ShowProduceMechIcon over the mech plant.</summary>
-    public virtual void ShowProduceMechIcon(uint kind, uint level, bool show) { }
+    public virtual void ShowProduceMechIcon(uint kind, uint level, bool show) => Links.ShowProduceMechIcon?.Invoke(kind, level, show);
 
     /// <summary>BuildingManager.RefreshMaxForce: the city's force label.</summary>
-    public virtual void RefreshMaxForce(uint force) => Runtime.SendMessage("BuildingManager", "RefreshMaxForce", force);
+    public virtual void RefreshMaxForce(uint force)
+    {
+        if (Links.RefreshMaxForce is { } show) show(force);
+        else Runtime.SendMessage("BuildingManager", "RefreshMaxForce", force);
+    }
 
     // ---- player
     /// <summary>PlayerInfoManager.SubRes: lowers a stock (1 iron, 2 oil, 3 silicon, 4 gold), not below 0.</summary>
-    public virtual void SubRes(uint type, uint amount)
-    {
-        ref var p = ref Runtime.CommonData.player_online_info;
-        switch (type)
-        {
-            case 1: p.Iron = Less(p.Iron, amount); break;
-            case 2: p.Oil = Less(p.Oil, amount); break;
-            case 3: p.Silicon = Less(p.Silicon, amount); break;
-            case 4: p.Gold = Less(p.Gold, amount); break;
-        }
-        Runtime.SendMessage("PlayerInfoManager", "RefreshPlayerDataUI");
-    }
+    public virtual void SubRes(uint type, uint amount) => PlayerInfoManager.instance(Runtime).SubRes(type, amount);
 
     /// <summary>PlayerInfoManager.SubDiamonds: not below 0.</summary>
-    public virtual void SubDiamonds(uint amount)
-    {
-        ref var p = ref Runtime.CommonData.player_online_info;
-        p.Diamond = Less(p.Diamond, amount);
-        Runtime.SendMessage("PlayerInfoManager", "RefreshPlayerDataUI");
-    }
-
-    private static uint Less(uint have, uint take) => have > take ? have - take : 0;
+    public virtual void SubDiamonds(uint amount) => PlayerInfoManager.instance(Runtime).SubDiamonds(amount);
 
     /// <summary>ItemsManager.SubItem: takes items out of the bag.</summary>
-    public virtual void SubItem(uint itemId, uint count) =>
-        Runtime.SendMessage("ItemsManager", "SubItem", new ItemUnit { nExcelID1 = itemId, nNum2 = count });
+    public virtual void SubItem(uint itemId, uint count)
+    {
+        if (Links.SubItem is { } take) take(itemId, count);
+        else Runtime.Log.Write($"army: {count} of item {itemId} spent; no bag to take them from");
+    }
 
     // ---- newbie guide
     /// <summary>
     /// The guide's train-soldier step: NewbieQuestManager.FinishNewbieQuest(train_soldier_key), then
     /// WhetherCompleteNowQuest and GuideCloseBarrack.
     /// </summary>
-    public virtual void TrainSoldierGuide() => Runtime.SendMessage("NewbieQuestManager", "TrainSoldierDone");
+    public virtual void TrainSoldierGuide() => Links.TrainSoldierGuide?.Invoke();
 
     // ---- marches and windows
     /// <summary>MarchManager.RefreshMarchWarn.</summary>
@@ -124,6 +116,11 @@ public class ArmyNeighbours
     /// </summary>
     public virtual void ShowDefenseDetail(ArmyDeploy[] deploy)
     {
+        if (Links.ShowDefenseDetail is { } show)
+        {
+            show(deploy);
+            return;
+        }
         var win = Runtime.Cmn.OpenStackedWindow(ArmyPaths.MarchDetailWin);
         if (win is null) return;
         win.SendMessage("SetCombatType", DefenseManager.combat_type_defense);
@@ -131,16 +128,38 @@ public class ArmyNeighbours
     }
 
     /// <summary>BTManager.my_deploy_array: the player's own deployment in the buried-treasure team.</summary>
-    public virtual ArmyDeploy[] BTDeployment() => [];
+    public virtual ArmyDeploy[] BTDeployment() => Links.BTDeployment?.Invoke() ?? [];
 
     /// <summary>AllianceCrystalManager.my_deploy_array: the player's own deployment at a crystal cave.</summary>
-    public virtual ArmyDeploy[] CrystalDeployment() => [];
+    public virtual ArmyDeploy[] CrystalDeployment() => Links.CrystalDeployment?.Invoke() ?? [];
+
+    private ArmyLinks Links => Runtime.Singleton<ArmyLinks>();
 }
 
-/// <summary>Holds the army's neighbours for the three managers of a runtime.</summary>
+/// <summary>
+/// The army's links to features that are not its own: each feature sets the hook it serves, and the
+/// neighbours of the three managers of a runtime use them (nothing happens for a hook left unset).
+/// </summary>
 public sealed class ArmyLinks : Component
 {
     private ArmyNeighbours? _neighbours;
+
+    /// <summary>City view: the busy icon over a barracks (slot, kind, level, shown).</summary>
+    public Action<uint, uint, uint, bool>? ShowTrainSoldierIcon { get; set; }
+    /// <summary>City view: the busy icon over the mech plant (kind, level, shown).</summary>
+    public Action<uint, uint, bool>? ShowProduceMechIcon { get; set; }
+    /// <summary>City view: the force label; without it "RefreshMaxForce" goes to "BuildingManager" by name.</summary>
+    public Action<uint>? RefreshMaxForce { get; set; }
+    /// <summary>Bag: takes items out (item id, count).</summary>
+    public Action<uint, uint>? SubItem { get; set; }
+    /// <summary>Newbie guide: the train-soldier step is done (then its quest check and the close-barracks arrow).</summary>
+    public Action? TrainSoldierGuide { get; set; }
+    /// <summary>Marches: the wall's defenders in the march detail window; without it the window opens by path.</summary>
+    public Action<ArmyDeploy[]>? ShowDefenseDetail { get; set; }
+    /// <summary>Buried treasure: the player's own deployment in the team.</summary>
+    public Func<ArmyDeploy[]>? BTDeployment { get; set; }
+    /// <summary>Crystal caves: the player's own deployment at the cave.</summary>
+    public Func<ArmyDeploy[]>? CrystalDeployment { get; set; }
 
     public ArmyNeighbours Neighbours
     {

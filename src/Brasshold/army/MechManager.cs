@@ -21,6 +21,9 @@ public sealed class MechManager : Component, ICommandRoutes
 
     public static MechManager Instance(GameRuntime rt) => rt.Singleton<MechManager>();
 
+    protected override void Awake() =>
+        Runtime.Singleton<City.AccelerateManager>().SetAccRoute(TIME_EVENT.te_type_mech, AccTrainRst);
+
     public ArmyNeighbours Neighbours => Runtime.Singleton<ArmyLinks>().Neighbours;
 
     private SoldierManager Soldiers => Runtime.Singleton<SoldierManager>();

@@ -78,7 +78,12 @@ public sealed partial class SoldierManager : Component, ICommandRoutes
     public static string TroopKey(uint kind, uint level) =>
         string.Concat(kind.ToString(CultureInfo.InvariantCulture), "_", level.ToString(CultureInfo.InvariantCulture));
 
-    protected override void Awake() => RegisterTroopModels();
+    protected override void Awake()
+    {
+        RegisterTroopModels();
+        // A speed-up of a soldier order hands its time cut here.
+        Runtime.Singleton<City.AccelerateManager>().SetAccRoute(CMNCMD.TIME_EVENT.te_type_train_army, AccTrainRst);
+    }
 
     /// <summary>The start step, also run by the "Start" message after a relogin: troops, orders, mech orders, the wall.</summary>
     protected override void Start()

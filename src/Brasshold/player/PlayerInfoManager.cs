@@ -81,10 +81,17 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
     /// <summary>
     /// What the manager does when the main scene starts: the top bar's redraw subscribed once, then the full
     /// record, the worn equipment, the player statuses and the server-wide statuses are asked for, in that order.
+    /// The main scene is entered from a login on a live link; without one (a trial of the scene alone) nothing
+    /// is asked, rather than four network warnings, and the relogin's refetch asks again.
     /// </summary>
     public void StartMainScene()
     {
         SubscribeTopBar();
+        if (Net.tcpstate != TcpSate.INCLS)
+        {
+            Runtime.Log.Write("player: no logic link, the record is not asked for");
+            return;
+        }
         GetPlayerInfo();
         Neighbours.ReqCharEquipInfo();
         Neighbours.ReqStatusInfo();

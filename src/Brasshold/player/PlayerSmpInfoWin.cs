@@ -20,6 +20,8 @@ public sealed class PlayerSmpInfoWin : WindowBase
     public SceneObject? guild_info_btn, add_friend_btn;
     /// <summary>The card shown; the buttons read it.</summary>
     public STC_GAMECMD_GET_PLAYER_CARD_T now_data = new();
+    /// <summary>How many cards this window has shown.</summary>
+    public int Fills { get; private set; }
 
     /// <summary>Opens the card (an open one is reused) at the next window depth; null without template.</summary>
     public static PlayerSmpInfoWin? OpenWindow(GameRuntime rt) =>
@@ -30,6 +32,7 @@ public sealed class PlayerSmpInfoWin : WindowBase
     public void InitialData(STC_GAMECMD_GET_PLAYER_CARD_T data)
     {
         now_data = Copy(data);
+        Fills++;
         string name = DataConvert.BytesToStr(data.szName4);
         if (char_name_label is not null) char_name_label.Text = name + " Lv." + TextFormat.Num(data.nLevel5);
         if (guild_name_label is not null) guild_name_label.Text = DataConvert.BytesToStr(data.szGuildName12);

@@ -88,7 +88,7 @@ public sealed class VIPInfoWin : WindowBase
             mark.LocalPosition = new Vector3(i * LevelMarkSpacing, 0, 0);
             if (mark.FindComponent<Label>("Name") is { } name) name.Text = "VIP" + TextFormat.Num(rows[i].VipLevel);
             if (mark.FindComponent<Label>("Exp") is { } exp)
-                exp.Text = "(" + Runtime.Cmn.GetNumStr(rows[i].TotalVipCount) + ")";
+                exp.Text = "(" + Runtime.Cmn.GetNumStr((uint)Math.Max(0, rows[i].TotalVipCount)) + ")";
         }
     }
 

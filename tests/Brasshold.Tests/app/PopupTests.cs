@@ -181,6 +181,8 @@ public class PopupTests : ShellFixture
     [Fact]
     public void AnOpenerWithoutItsTemplateShowsNothingAndKeepsTheOverlay()
     {
+        Rt.Templates.Unregister(PrefabName.LevelUpWin);
+        Rt.Templates.Unregister(PrefabName.LackVipWin);
         Loading.AddLoadingCmd(2003);
         // Openers whose windows a feature has built since are left out: they show.
         if (!Rt.Templates.Contains(PrefabName.LevelUpWin)) Rt.Cmn.ShowLevelUpWindow(5);

@@ -218,9 +218,9 @@ public sealed class SettingWinTests : IDisposable
         Assert.Equal(0, win.display_vip);
         Assert.Empty(Rt.Singleton<LoadingManager>().CommandList);
 
-        // the reply to that request: hidden now
+        // an accepted answer: the VIP manager has stored it and passes it on; the switch shows the record
+        Rt.CommonData.player_online_info.ShowVip = 0;
         Rt.SendMessage(W, "HideVipRst", Reply(0));
-        Assert.Equal(0, Rt.CommonData.player_online_info.ShowVip);
         Assert.True(win.hide_vip_switcher.Value);
 
         // a refused or short reply changes nothing but the switch, which shows the record again

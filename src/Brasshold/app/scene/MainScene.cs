@@ -40,6 +40,7 @@ public static class MainScene
         search.AddSprite("common", "search_btn", 36, 36);
 
         RemindManager.AddTo(ui, -150, 120);
+        Player.PlayerTopBar.Build(rt, ui);
 
         var switchBtn = ui.AddChild("switch_scene_btn", 240, -125);
         var sprite = switchBtn.AddSprite("common", "maincity_btn", 56, 56);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Brasshold.Data;
 using Brasshold.Net;
 using Brasshold.Platform;
+using Brasshold.Player;
 using Brasshold.Protocol;
 
 namespace Brasshold.App;
@@ -301,22 +302,20 @@ public sealed partial class SettingWin : WindowBase
         Runtime.SendMessage(APIBase.ObjectName, nameof(APIBase.OnAlertSwitcherValueChanged), on);
     }
 
-    /// <summary>The hide-VIP switch asks the server to show or hide the VIP level.</summary>
+    /// <summary>The hide-VIP switch asks the server, through the VIP manager, to show or hide the VIP level.</summary>
     public void HideVip()
     {
         if (hide_vip_switcher is null) return;
         display_vip = hide_vip_switcher.Value ? (byte)0 : (byte)1;
-        var req = new GAMECMD.CTS_GAMECMD_SET_VIP_DISPLAY_T { bDisplay3 = display_vip };
-        if (TcpManager.Of(Runtime).SendLogicData(req))
-        {
-            Runtime.Singleton<LoadingManager>().AddLoadingCmd((int)GAMECMD.GAME_MSG.GAMECMD_SET_VIP_DISPLAY);
-            return;
-        }
+        if (Runtime.Singleton<VipManager>().SetVipDisplay(display_vip)) return;
         // Nothing went out: the switch shows the state the server keeps.
         SyncVipSwitch();
     }
 
-    /// <summary>The server's answer to the VIP switch (sent here by name; dropped while the window is closed).</summary>
+    /// <summary>
+    /// The server's answer to the VIP switch, passed on by the VIP manager, which has already stored an
+    /// accepted value in the record (also while this window is closed): the switch shows the record again.
+    /// </summary>
     public void HideVipRst(byte[] body)
     {
         if (!DataConvert.TryByteToStruct(body, 0, out GAMECMD.STC_GAMECMD_SET_VIP_DISPLAY_T? rst, out _, out var error))
@@ -325,15 +324,9 @@ public sealed partial class SettingWin : WindowBase
             return;
         }
         if (rst is null) return;
-        if (rst.nRst1 != 0)
-        {
-            // Refused: the switch goes back to what the server keeps, and the player is told.
-            SyncVipSwitch();
-            Runtime.Cmn.ShowWarnWindow(Runtime.MB.GetWarnErrTipFromMB(0));
-            return;
-        }
-        Runtime.CommonData.player_online_info.ShowVip = display_vip;
         SyncVipSwitch();
+        // Refused: the player is told.
+        if (rst.nRst1 != 0) Runtime.Cmn.ShowWarnWindow(Runtime.MB.GetWarnErrTipFromMB(0));
     }
 
     private void SyncVipSwitch() => hide_vip_switcher?.SetSilently(Runtime.CommonData.player_online_info.ShowVip == 0);

@@ -33,6 +33,9 @@ public sealed class TemplateRegistry
     }
 
     public bool Contains(string path) => _byPath.ContainsKey(path);
+
+    /// <summary>Removes the builder of a window path (a test of a window that is missing); false when there was none.</summary>
+    public bool Unregister(string path) => _byPath.Remove(path);
     public IEnumerable<string> Paths => _byPath.Keys;
 
     /// <summary>The template at a resource path ("Prefab/Setting/SettingWin"), or null when there is none.</summary>

@@ -1,0 +1,245 @@
+using System.Buffers.Binary;
+using System.Text;
+using Brasshold.Net;
+using Brasshold.Protocol;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.TestServer.Features;
+
+/// <summary>Another commander the server knows, for cards.</summary>
+public sealed record SampleCommander(ulong AccountID, string Name, uint Level, uint HeadID, uint Vip, byte ShowVip,
+    uint Force, ulong GuildID, string GuildName);
+
+/// <summary>
+/// The commander the scripted server plays against: the record, the bag's rename and head items, the other
+/// commanders whose cards it answers and the names already taken. Scripts change it under its lock.
+/// </summary>
+public sealed class PlayerSample
+{
+    public readonly object Lock = new();
+
+    public ulong AccountID = 1001;
+    public string Name = "Ironhand";
+    public uint Level = 12, Exp = 900, HeadID = 1;
+    public uint Iron = 152_000, Oil = 98_500, Silicon = 41_200, Gold = 7_300, Diamond = 420, TotalDiamond = 1200;
+    public uint PosX = 211, PosY = 87;
+    public uint Vip = 3, VipPoint = 1500;
+    public byte ShowVip = 1, Binded;
+    public uint GuideStep = 12, AddBuildNum, TotalBuildNum = 2, FriendBuyTimes;
+    public ulong GuildID = 77;
+    public string GuildName = "Brass Wolves";
+    public bool GuildLeader = true;
+    public string Signature = "Hold the line.";
+    public byte GuideQuestFinished = 1;
+    public uint Energy = 38, EnergyLeftSeconds = 240;
+    public uint Force = 5_400, TotalForce = 12_800;
+    /// <summary>"appid*version" entries of the outdated-builds list.</summary>
+    public string KickList = "";
+    /// <summary>A non-zero value refuses the next VIP display switches with it.</summary>
+    public int VipDisplayRefusal;
+    public readonly Dictionary<uint, uint> Items = new() { [7000] = 1, [7001] = 1, [7002] = 2 };
+    public readonly HashSet<string> TakenNames = new(StringComparer.Ordinal) { "Stonewall" };
+    public readonly Dictionary<ulong, SampleCommander> Others = new()
+    {
+        [2002] = new(2002, "[FF0000]Red[-] Baron", 18, 3, 5, 1, 88_000, 91, "Steel Tide"),
+        [2003] = new(2003, "Loner", 7, 2, 0, 0, 1_250, 0, ""),
+    };
+}
+
+/// <summary>Teaches the scripted server the commander's commands, answered from a <see cref="PlayerSample"/>.</summary>
+public static class PlayerFeature
+{
+    public const int RST_OK = 0, RST_NOCHAR = -1;
+
+    public static PlayerSample Install(LogicSide logic, PlayerSample? sample = null)
+    {
+        var s = sample ?? new PlayerSample();
+        logic.On((int)GAME_MSG.GAMECMD_GET_CHAR_ATB, _ => One(GAME_MSG.GAMECMD_GET_CHAR_ATB, Record(s)));
+        logic.On((int)GAME_MSG.GAMECMD_GET_KICK_CLIENT_ALL, _ => One(GAME_MSG.GAMECMD_GET_KICK_CLIENT_ALL, KickList(s)));
+        logic.On((int)GAME_MSG.GAMECMD_GET_PLAYER_CARD, r => One(GAME_MSG.GAMECMD_GET_PLAYER_CARD, Card(s, r)));
+        logic.On((int)GAME_MSG.GAMECMD_SET_VIP_DISPLAY, r => One(GAME_MSG.GAMECMD_SET_VIP_DISPLAY, VipDisplay(s, r)));
+        logic.On((int)CTSCMD.SUB_CTS_MSG.CTS_GAMECMD_OPERATE_SET_VIP_DISPLAY, r =>
+            [ServerReply.GameCmd((int)CTSCMD.SUB_CTS_MSG.CTS_GAMECMD_OPERATE_SET_VIP_DISPLAY, OlderVipDisplay(s, r))]);
+        logic.On((int)GAME_MSG.GAMECMD_CHANGE_NAME, r => One(GAME_MSG.GAMECMD_CHANGE_NAME, Rename(s, r)));
+        logic.On((int)GAME_MSG.GAMECMD_CHANGE_HEAD_ID, r => One(GAME_MSG.GAMECMD_CHANGE_HEAD_ID, Head(s, r)));
+        logic.On((int)GAME_MSG.GAMECMD_UPLOAD_SHADOW, _ => One(GAME_MSG.GAMECMD_UPLOAD_SHADOW, Shadow(s)));
+        return s;
+    }
+
+    private static ServerReply[] One(GAME_MSG cmd, byte[] body) => [ServerReply.GameCmd((int)cmd, body)];
+
+    private static byte[] Text(string text, int width)
+    {
+        var b = DataConvert.StrToBytes(text, width);
+        Array.Resize(ref b, width);
+        return b;
+    }
+
+    /// <summary>The full record (1006) as the sample stands.</summary>
+    public static byte[] Record(PlayerSample s)
+    {
+        lock (s.Lock)
+            return DataConvert.StructToByte(new STC_GAMECMD_GET_CHAR_ATB_T
+            {
+                nRst1 = RST_OK,
+                nAccountID2 = s.AccountID,
+                szName4 = Text(s.Name, 32),
+                nIron7 = s.Iron, nOil8 = s.Oil, nSilicon9 = s.Silicon, nGold10 = s.Gold,
+                nDiamond11 = s.Diamond, nTotalDiamond12 = s.TotalDiamond,
+                nLevel13 = s.Level, nExp14 = s.Exp, nHeadID15 = s.HeadID,
+                nPosX16 = s.PosX, nPosY17 = s.PosY,
+                nVip18 = s.Vip, nVipPoint19 = s.VipPoint, bVipDisplay20 = s.ShowVip, bBinded21 = s.Binded,
+                nGuideStep23 = s.GuideStep, nAddBuildNum24 = s.AddBuildNum,
+                nGuildID25 = s.GuildID, szGuildName27 = Text(s.GuildName, 32), szSignature29 = Text(s.Signature, 128),
+                nTotalBuildNum30 = s.TotalBuildNum, nFriendBuyTimes31 = s.FriendBuyTimes,
+                bGuideQuestFinished32 = s.GuideQuestFinished,
+                nEnergy33 = s.Energy, nEnergyLeftTime34 = s.EnergyLeftSeconds,
+            });
+    }
+
+    /// <summary>The pushed update (1005) as the sample stands.</summary>
+    public static byte[] Update(PlayerSample s)
+    {
+        lock (s.Lock)
+            return DataConvert.StructToByte(new STC_GAMECMD_GET_SIMPLE_CHAR_ATB_T
+            {
+                nRst1 = RST_OK,
+                nAccountID2 = s.AccountID,
+                nIron3 = s.Iron, nOil4 = s.Oil, nSilicon5 = s.Silicon, nGold6 = s.Gold, nDiamond7 = s.Diamond,
+                nLevel8 = s.Level, nExp9 = s.Exp, nEnergy10 = s.Energy, nEnergyLeftTime11 = s.EnergyLeftSeconds,
+            });
+    }
+
+    /// <summary>Pushes the update (1005) to the connected client.</summary>
+    public static Task PushUpdate(LogicSide logic, PlayerSample s) =>
+        logic.Current?.SendGameCmdAsync((int)GAME_MSG.GAMECMD_GET_SIMPLE_CHAR_ATB, Update(s))
+        ?? throw new InvalidOperationException("no client is connected");
+
+    private static byte[] KickList(PlayerSample s)
+    {
+        byte[] list;
+        lock (s.Lock) list = Encoding.UTF8.GetBytes(s.KickList);
+        return DataConvert.StructToByte(new STC_GAMECMD_GET_KICK_CLIENT_ALL_T { nRst1 = RST_OK, nLength2 = list.Length, Buff3 = list });
+    }
+
+    private static byte[] Card(PlayerSample s, GameRequest r)
+    {
+        var none = DataConvert.StructToByte(new STC_GAMECMD_GET_PLAYER_CARD_T
+        {
+            nRst1 = RST_NOCHAR, szName4 = new byte[32], szGuildName12 = new byte[32],
+        });
+        if (!DataConvert.TryByteToStruct<CTS_GAMECMD_GET_PLAYER_CARD_T>(r.Message, 0, out var req, out _, out _)) return none;
+        lock (s.Lock)
+        {
+            SampleCommander? c = req.nAccountID3 == s.AccountID
+                ? new(s.AccountID, s.Name, s.Level, s.HeadID, s.Vip, s.ShowVip, s.Force, s.GuildID, s.GuildName)
+                : s.Others.GetValueOrDefault(req.nAccountID3);
+            if (c is null) return none;
+            return DataConvert.StructToByte(new STC_GAMECMD_GET_PLAYER_CARD_T
+            {
+                nRst1 = RST_OK, nAccountID2 = c.AccountID, szName4 = Text(c.Name, 32), nLevel5 = c.Level,
+                nHeadID6 = c.HeadID, nVip7 = c.Vip, bVipDisplay8 = c.ShowVip, nArmyForce9 = c.Force,
+                nGuildID10 = c.GuildID, szGuildName12 = Text(c.GuildName, 32),
+            });
+        }
+    }
+
+    private static byte[] VipDisplay(PlayerSample s, GameRequest r)
+    {
+        int rst = RST_OK;
+        if (!DataConvert.TryByteToStruct<CTS_GAMECMD_SET_VIP_DISPLAY_T>(r.Message, 0, out var req, out _, out _)) rst = -1;
+        else
+            lock (s.Lock)
+            {
+                if (s.VipDisplayRefusal != 0) rst = s.VipDisplayRefusal;
+                else s.ShowVip = req.bDisplay3 != 0 ? (byte)1 : (byte)0;
+            }
+        return DataConvert.StructToByte(new STC_GAMECMD_SET_VIP_DISPLAY_T { nRst1 = rst });
+    }
+
+    private static byte[] OlderVipDisplay(PlayerSample s, GameRequest r)
+    {
+        lock (s.Lock)
+        {
+            if (DataConvert.TryByteToStruct<CTSCMD.CTS_GAMECMD_OPERATE_SET_VIP_DISPLAY_T>(r.Message, 0, out var req, out _, out _)
+                && s.VipDisplayRefusal == 0)
+                s.ShowVip = req.bVipDisplay3 != 0 ? (byte)1 : (byte)0;
+            return DataConvert.StructToByte(new STCCMD.STC_GAMECMD_OPERATE_SET_VIP_DISPLAY_T
+            {
+                nRst1 = s.VipDisplayRefusal == 0 ? RST_OK : -200, bVipDisplay2 = s.ShowVip,
+            });
+        }
+    }
+
+    private static byte[] Rename(PlayerSample s, GameRequest r)
+    {
+        var reply = new STC_GAMECMD_CHANGE_NAME_T { szName4 = new byte[32] };
+        if (!DataConvert.TryByteToStruct<CTS_GAMECMD_CHANGE_NAME_T>(r.Message, 0, out var req, out _, out _))
+        {
+            reply.nRst1 = -1;
+            return DataConvert.StructToByte(reply);
+        }
+        string name = DataConvert.BytesToStr(req.szName5);
+        uint item = req.nType3 == 2 ? 7001u : 7000u;
+        reply.nType2 = req.nType3;
+        lock (s.Lock)
+        {
+            reply.nRst1 =
+                req.nType3 is not (1 or 2) ? -1
+                : name.Length == 0 || name.Any(char.IsControl) ? -1000
+                : s.Items.GetValueOrDefault(item) == 0 ? -2
+                : req.nType3 == 2 && !s.GuildLeader ? -20
+                : req.nType3 == 1 && (s.TakenNames.Contains(name) || s.Others.Values.Any(o => o.Name == name)) ? -10
+                : req.nType3 == 2 && s.Others.Values.Any(o => o.GuildName == name) ? -21
+                : RST_OK;
+            if (reply.nRst1 == RST_OK)
+            {
+                s.Items[item]--;
+                if (req.nType3 == 1) s.Name = name;
+                else s.GuildName = name;
+                reply.szName4 = Text(name, 32);
+                reply.nItemExcelID5 = item;
+            }
+        }
+        return DataConvert.StructToByte(reply);
+    }
+
+    private static byte[] Head(PlayerSample s, GameRequest r)
+    {
+        var reply = new STC_GAMECMD_CHANGE_HEAD_ID_T();
+        if (!DataConvert.TryByteToStruct<CTS_GAMECMD_CHANGE_HEAD_ID_T>(r.Message, 0, out var req, out _, out _))
+        {
+            reply.nRst1 = -1;
+            return DataConvert.StructToByte(reply);
+        }
+        reply.bBuyFirst3 = req.bBuyFirst5;
+        lock (s.Lock)
+        {
+            reply.nRst1 =
+                req.nExcelID3 != 7002 || req.nHeadID4 is < 1 or > 4 ? -1
+                : s.Items.GetValueOrDefault(7002u) == 0 ? -2
+                : req.nHeadID4 == s.HeadID ? -11
+                : RST_OK;
+            if (reply.nRst1 == RST_OK)
+            {
+                s.Items[7002]--;
+                s.HeadID = req.nHeadID4;
+                reply.nExcelID2 = 7002;
+                reply.nHeadID5 = s.HeadID;
+            }
+        }
+        return DataConvert.StructToByte(reply);
+    }
+
+    private static byte[] Shadow(PlayerSample s)
+    {
+        var b = new byte[12];
+        lock (s.Lock)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(b, RST_OK);
+            BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(4), s.Force);
+            BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(8), s.TotalForce);
+        }
+        return b;
+    }
+}
