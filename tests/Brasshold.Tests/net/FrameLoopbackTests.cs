@@ -23,7 +23,8 @@ public class FrameLoopbackTests
         var seen = Record(h, 701, 702, 703);
         h.Handshake();
         await h.Server.Logic.Current!.SendMergedAsync(Cmd(701, 1), Cmd(702, 2), Cmd(703, 3));
-        h.PumpUntil(() => h.Msger.QueuedEvents >= 3 || seen.Count > 0, "the three frames");
+        // All three must be queued before the first frame step, however the reads split them.
+        h.WaitQueued(3, "the three frames");
         h.PumpUntil(() => seen.Count == 3, "all three handled");
         Assert.Equal([701, 702, 703], seen.Select(s => s.Cmd));
         Assert.Equal([1, 2, 3], seen.Select(s => (int)s.Body[0]));

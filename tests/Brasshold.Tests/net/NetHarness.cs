@@ -124,6 +124,18 @@ public sealed class NetHarness : IDisposable
         }
     }
 
+    /// <summary>Waits, without stepping the client, until the socket side has queued at least n events.</summary>
+    public void WaitQueued(int n, string what, int wallMs = WallLimitMs)
+    {
+        var sw = Stopwatch.StartNew();
+        while (Msger.QueuedEvents < n)
+        {
+            if (sw.ElapsedMilliseconds > wallMs)
+                throw new Xunit.Sdk.XunitException($"timed out waiting for {what}: {Msger.QueuedEvents} of {n} queued");
+            Msger.WaitForEvent(2);
+        }
+    }
+
     /// <summary>Steps for a short while and checks the condition never became true.</summary>
     public void PumpFor(int wallMs, Func<bool>? mustNot = null, string what = "")
     {
