@@ -39,17 +39,8 @@ public sealed partial class ArmyInfoWin : WindowBase
     /// <summary>ArmyInfoWin.own_soldier_map: the troops the wall may take while a formation is loaded.</summary>
     public static Dictionary<string, ArmyUnit> own_soldier_map(GameRuntime rt) => ArmyWindowsShared.Of(rt).info_own_soldier_map;
 
-    public static SceneObject? OpenWindow(GameRuntime rt)
-    {
-        var obj = rt.Cmn.OpenStackedWindow(Path);
-        var win = obj?.GetComponent<ArmyInfoWin>();
-        if (win is null) return obj;
-        win.initial_ui = true;
-        var shared = ArmyWindowsShared.Of(rt);
-        shared.info_select_soldier_map.Clear();
-        CopyHome(rt, shared.info_own_soldier_map);
-        return obj;
-    }
+    /// <summary>Opens the window at the next depth; it fills itself on its first frame.</summary>
+    public static SceneObject? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path);
 
     private static void CopyHome(GameRuntime rt, Dictionary<string, ArmyUnit> into)
     {
@@ -57,11 +48,15 @@ public sealed partial class ArmyInfoWin : WindowBase
         foreach (var (k, v) in rt.Singleton<SoldierManager>().SoldierMap) into[k] = v;
     }
 
+    // Whoever opens it, a new window starts from the troops at home and fills on its first frame.
     protected override void Awake()
     {
         base.Awake();
         march_warn_icon?.SetActive(false);
         treat_warn_icon?.SetActive(false);
+        Shared.info_select_soldier_map.Clear();
+        CopyHome(Runtime, Shared.info_own_soldier_map);
+        initial_ui = true;
     }
 
     protected override void Update()
@@ -75,7 +70,6 @@ public sealed partial class ArmyInfoWin : WindowBase
     public void InitialTrialData()
     {
         ArmyTrial.Prepare(Runtime);
-        Shared.info_select_soldier_map.Clear();
         CopyHome(Runtime, Shared.info_own_soldier_map);
         initial_ui = true;
     }

@@ -53,10 +53,6 @@ public static class ArmyTrial
             city.MechPlantLevel = 2;
         }
 
-        var links = rt.Singleton<ArmyLinks>();
-        if (links.Neighbours.BarrackLevel(4) == 0 && links.Neighbours.GetType() == typeof(ArmyNeighbours))
-            links.Neighbours = new CityLevels(rt);
-
         var soldiers = rt.Singleton<SoldierManager>();
         if (soldiers.SoldierMap.Count == 0)
         {
@@ -86,13 +82,6 @@ public static class ArmyTrial
             wall.defense_soldier_map[0] = new ArmyUnit(1, 1, 150);
             wall.defense_soldier_map[4] = new ArmyUnit(2, 2, 60);
         }
-    }
-
-    /// <summary>Barracks levels read from the city's buildings.</summary>
-    private sealed class CityLevels(GameRuntime rt) : ArmyNeighbours(rt)
-    {
-        public override uint BarrackLevel(uint autoId) =>
-            Runtime.Singleton<BuildingManager>().FindFixed((uint)Protocol.CMNCMD.BuildingSort.BARRACK, autoId)?.now_level ?? 0;
     }
 
     private static void SetLevel(BuildingObject? building, uint level)

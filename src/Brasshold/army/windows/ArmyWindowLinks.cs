@@ -1,6 +1,7 @@
 using Brasshold.App;
 using Brasshold.City;
 using Brasshold.Platform;
+using Brasshold.Player;
 using Brasshold.Protocol;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -15,8 +16,6 @@ namespace Brasshold.Army;
 /// </summary>
 public class ArmyWindowLinks
 {
-    public const string BuildingInfoPanelPath = "Building/BuildingInfoPanel";
-
     public ArmyWindowLinks(GameRuntime runtime) => Runtime = runtime;
 
     public GameRuntime Runtime { get; }
@@ -25,10 +24,14 @@ public class ArmyWindowLinks
 
     // ---- player record
     /// <summary>PlayerInfoManager.RefreshPlayerDataCallBack += handler.</summary>
-    public virtual void SubscribePlayerData(Action handler) => Runtime.Singleton<ArmyWindowsShared>().PlayerDataChanged += handler;
+    public virtual void SubscribePlayerData(Action handler) => PlayerInfoManager.instance(Runtime).RefreshPlayerDataCallBack += AsRefresh(handler);
 
     /// <summary>PlayerInfoManager.RefreshPlayerDataCallBack -= handler.</summary>
-    public virtual void UnsubscribePlayerData(Action handler) => Runtime.Singleton<ArmyWindowsShared>().PlayerDataChanged -= handler;
+    public virtual void UnsubscribePlayerData(Action handler) => PlayerInfoManager.instance(Runtime).RefreshPlayerDataCallBack -= AsRefresh(handler);
+
+    // The same target and method give an equal delegate, so a handler subscribed once is taken off again.
+    private static RefreshPlayerUIDelegate AsRefresh(Action handler) =>
+        (RefreshPlayerUIDelegate)Delegate.CreateDelegate(typeof(RefreshPlayerUIDelegate), handler.Target, handler.Method);
 
     // ---- buildings
     /// <summary>The state of a fixed building as its window sees it; a zero state when the city does not hold it.</summary>
@@ -37,43 +40,34 @@ public class ArmyWindowLinks
 
     public virtual uint MechPlantLevel => Buildings.MechPlantLevel;
 
-    public virtual void SetBuildFinishCallBack(BuildFinishDelegate? handler) => Buildings.BuildFinishCallBack = handler;
-
     public virtual void ReqBuild(uint kind, uint autoId) => Buildings.ReqBuild(kind, autoId);
     public virtual void ReqInstantBuild(uint kind, uint autoId) => Buildings.ReqInstantBuild(kind, autoId);
     public virtual void CancelBuild(ulong eventId) => Buildings.CancelBuild(eventId);
 
-    /// <summary>Puts the shared building upgrade panel under a window's building tab (an empty holder until it exists).</summary>
-    public virtual SceneObject EmbedBuildingPanel(SceneObject parent)
-    {
-        var template = Runtime.Templates.Get(BuildingInfoPanelPath);
-        if (template is not null) return Runtime.AddChildFromTemplate(parent, template);
-        var holder = parent.AddChild("building_info_panel");
-        holder.AddLabel("", 12, Pivot.Center).Color = ArmyLayout.Caption;
-        holder.AddComponent<BuildingPanelHolder>();
-        return holder;
-    }
+    /// <summary>The shared building upgrade panel, built under a window's building tab.</summary>
+    public virtual BuildingInfoPanel EmbedBuildingPanel(SceneObject parent) =>
+        BuildingInfoPanel.Build(parent, 0, 0, castleRow: true, developPoints: true);
 
     /// <summary>
-    /// BuildingInfoPanel's four class-wide callbacks (upgrade, instant upgrade, cancel, speed-up), then
-    /// BuildingInfoPanel.InitialBuildingData(state).
+    /// The window takes the panel's four actions (upgrade, instant upgrade, cancel, speed-up) and the
+    /// building manager's finish callback, then fills the panel (BuildingInfoPanel.InitialBuildingData).
     /// </summary>
-    public virtual void FillBuildingPanel(SceneObject panel, BuildingManager.BuildingStateInfo state,
-        Action upgrade, Action instant, Action cancel, Action speedUp)
+    public virtual void FillBuildingPanel(object owner, BuildingInfoPanel panel, BuildingManager.BuildingStateInfo state,
+        Action upgrade, Action instant, Action cancel, Action speedUp, BuildFinishDelegate finish)
     {
-        Runtime.Singleton<ArmyWindowsShared>().PanelCallbacks = (upgrade, instant, cancel, speedUp);
-        panel.SendMessage("InitialBuildingData", state);
+        CityWindows.Of(Runtime).Register(owner, new BuildingPanelActions(upgrade, instant, cancel, speedUp), finish);
+        panel.InitialBuildingData(state);
     }
 
-    /// <summary>Clears the panel's four callbacks.</summary>
-    public virtual void ClearBuildingPanel() => Runtime.Singleton<ArmyWindowsShared>().PanelCallbacks = null;
+    /// <summary>A closing window gives up whatever of the panel's actions and the finish callback it still owns.</summary>
+    public virtual void ReleaseBuildingPanel(object owner) => CityWindows.Of(Runtime).Release(owner);
 
     /// <summary>AccelerateWin.OpenWindow, then InitialData(end, total, event id, time-event type) when it opened.</summary>
     public virtual bool OpenSpeedUp(int endTime, int totalTime, ulong eventId, uint type)
     {
-        var win = Runtime.Cmn.OpenStackedWindow(PrefabName.AccelerateWin);
+        var win = AccelerateWin.OpenWindow(Runtime);
         if (win is null) return false;
-        win.SendMessage("InitialData", new SpeedUpRequest(endTime, totalTime, eventId, type));
+        win.InitialData((uint)Math.Max(0, endTime), (uint)Math.Max(0, totalTime), eventId, type);
         return true;
     }
 
@@ -130,15 +124,3 @@ public sealed record MarchLists(
     public int Count => MarchMap.Count + CollectMap.Count + SentAssistMap.Count + SiegeMap.Count;
 }
 
-/// <summary>What the speed-up window is opened with.</summary>
-public readonly record struct SpeedUpRequest(int EndTime, int TotalTime, ulong EventId, uint Type);
-
-/// <summary>Stands in a building tab until the shared upgrade panel is part of the client: shows the level.</summary>
-public sealed class BuildingPanelHolder : Component
-{
-    public void InitialBuildingData(BuildingManager.BuildingStateInfo state)
-    {
-        var label = GetComponent<Label>();
-        if (label is not null) label.Text = $"Lv.{state.Level}";
-    }
-}

@@ -52,13 +52,5 @@ public sealed class ArmyWindowsShared : Component
     /// <summary>SelectSoldierWin.FinishSelectCallBack: the opener's one result slot.</summary>
     public SelectSoldierWin.FinishSelectDelegate? FinishSelectCallBack;
 
-    // ---- building upgrade panel, while it is not part of the client
-    public (Action Upgrade, Action Instant, Action Cancel, Action SpeedUp)? PanelCallbacks;
-
-    /// <summary>Raised when the player record changed, while the record's own manager is not part of the client.</summary>
-    public event Action? PlayerDataChanged;
-
-    public void RaisePlayerDataChanged() => PlayerDataChanged?.Invoke();
-
     public static ArmyWindowsShared Of(GameRuntime rt) => rt.Singleton<ArmyWindowsShared>();
 }

@@ -29,7 +29,7 @@ public sealed partial class BarrackWin : WindowBase
     public Grid? training_grid;
     public Template? training_item;
     public Label? diamond_label;
-    public SceneObject? building_info_panel;
+    public BuildingInfoPanel? building_info_panel;
 
     public BuildingManager.BuildingStateInfo now_unit = new();
     public bool initial_ui;
@@ -128,9 +128,8 @@ public sealed partial class BarrackWin : WindowBase
     private void DrawBuildingTab()
     {
         Shared.ShowTrainSoldierUI = false;
-        Links.SetBuildFinishCallBack(BuildFinish);
         if (building_info_panel is not null)
-            Links.FillBuildingPanel(building_info_panel, now_unit, UpgradeBuilding, InstantUpgradeBuilding, CancelUpgrade, SpeedUp);
+            Links.FillBuildingPanel(this, building_info_panel, now_unit, UpgradeBuilding, InstantUpgradeBuilding, CancelUpgrade, SpeedUp, BuildFinish);
     }
 
     private void DrawSoldierTab()
@@ -222,12 +221,18 @@ public sealed partial class BarrackWin : WindowBase
 
     public override void DismissPanel()
     {
-        Links.SetBuildFinishCallBack(null);
-        Links.ClearBuildingPanel();
+        Links.ReleaseBuildingPanel(this);
         Links.UnsubscribePlayerData(RefreshTopRes);
         Shared.ShowTrainSoldierUI = false;
         base.DismissPanel();
         Links.Guide("HideUIPromptArrow");
+    }
+
+    // A window destroyed some other way gives its slots up as well.
+    protected override void OnDestroy()
+    {
+        Links.ReleaseBuildingPanel(this);
+        Links.UnsubscribePlayerData(RefreshTopRes);
     }
 
     /// <summary>Shows the content of the chosen tab and hides the others (the tab boxes do it on a click).</summary>

@@ -23,7 +23,7 @@ public sealed partial class MechPlantWin : WindowBase
     public Template? mech_item, making_item;
     public TrainMechPanel? make_mech_panel;
     public Label? diamond_label;
-    public SceneObject? building_info_panel;
+    public BuildingInfoPanel? building_info_panel;
 
     public BuildingManager.BuildingStateInfo now_unit = new();
     public bool initial_ui;
@@ -73,9 +73,8 @@ public sealed partial class MechPlantWin : WindowBase
         if (detail_tab?.Value == true)
         {
             Shared.ShowMakeMechUI = false;
-            Links.SetBuildFinishCallBack(BuildFinish);
             if (building_info_panel is not null)
-                Links.FillBuildingPanel(building_info_panel, now_unit, UpgradeBuilding, InstantUpgradeBuilding, CancelUpgrade, SpeedUp);
+                Links.FillBuildingPanel(this, building_info_panel, now_unit, UpgradeBuilding, InstantUpgradeBuilding, CancelUpgrade, SpeedUp, BuildFinish);
         }
         else if (mech_tab?.Value == true) DrawMechTab();
         else if (making_tab?.Value == true) DrawQueueTab();
@@ -176,11 +175,17 @@ public sealed partial class MechPlantWin : WindowBase
 
     public override void DismissPanel()
     {
-        Links.SetBuildFinishCallBack(null);
-        Links.ClearBuildingPanel();
+        Links.ReleaseBuildingPanel(this);
         Links.UnsubscribePlayerData(RefreshTopRes);
         Shared.ShowMakeMechUI = false;
         base.DismissPanel();
+    }
+
+    // A window destroyed some other way gives its slots up as well.
+    protected override void OnDestroy()
+    {
+        Links.ReleaseBuildingPanel(this);
+        Links.UnsubscribePlayerData(RefreshTopRes);
     }
 }
 

@@ -238,13 +238,13 @@ public class BarracksWindowTests : ArmyWindowFixture
     public void Closing_the_window_gives_the_building_callbacks_back()
     {
         var win = OpenBarracks();
-        Assert.NotNull(Shared.PanelCallbacks);
-        Shared.PanelCallbacks!.Value.Upgrade();
-        Assert.Contains("build 4 4", L.Calls);
+        var slots = Brasshold.City.CityWindows.Of(Rt);
+        Assert.Same(win, slots.CurrentOwner);
+        slots.Current!.SpeedUp!();
+        Assert.Contains("speed up 0 0 0 1", L.Calls);
         Assert.True(Win<Checkbox>(Barracks + "/tab_obj/detail_tab").Value);
         Host.Click(Barracks + "/close_btn");
-        Assert.Null(Shared.PanelCallbacks);
+        Assert.Null(slots.Current);
         Assert.Null(Rt.Singleton<Brasshold.City.BuildingManager>().BuildFinishCallBack);
-        _ = win;
     }
 }
