@@ -41,6 +41,11 @@ public static class ArmyTrial
         if (p.Level == 0) p.Level = 20;
 
         var city = rt.Singleton<BuildingManager>();
+        if (city.CastleLevel == 0)
+        {
+            SetLevel(city.CastleObj, 6);
+            city.CastleLevel = 6;
+        }
         if (city.BarrackLevel == 0)
         {
             SetLevel(city.BarrackObj1, 4);

@@ -25,7 +25,13 @@ public sealed class CityDefensePanel : Component
     protected override void Awake()
     {
         if (auto_accept_assist is not null) auto_accept_assist.Changed += (_, _) => SetAutoAcceptAssist();
+        Defense.AutoAcceptAssistChanged += ShowAutoAccept;
     }
+
+    protected override void OnDestroy() => Defense.AutoAcceptAssistChanged -= ShowAutoAccept;
+
+    // Every answer to the switch, a refusal too, sets it to what the server holds.
+    private void ShowAutoAccept(byte held) => auto_accept_assist?.SetSilently(held == 1);
 
     /// <summary>The working copy becomes the saved formation, then the panel is drawn.</summary>
     public void InitialDefenseData()

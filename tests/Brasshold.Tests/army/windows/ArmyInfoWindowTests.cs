@@ -138,6 +138,11 @@ public class ArmyInfoWindowTests : ArmyWindowFixture
         Assert.Empty(N.Sent);
         Host.Click(Info + "/body/defense_obj/city_defense_panel/auto_accept_assist");
         Assert.Equal((byte)0, N.Last<CTS_GAMECMD_ASSIST_DEFENDER_SET_AUTO_ASSIST_T>().bAutoAssist3);
+        Assert.False(box.Value);
+
+        // Refused: the switch goes back to what the server holds.
+        Defense.SetAutoAcceptAssistRst(Brasshold.Net.DataConvert.StructToByte(new STC_GAMECMD_ASSIST_DEFENDER_SET_AUTO_ASSIST_T { nRst1 = -1, bAutoAssist2 = 0 }));
+        Assert.True(box.Value);
     }
 
     [Fact]
