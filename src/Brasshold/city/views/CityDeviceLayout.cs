@@ -39,12 +39,21 @@ public readonly record struct CityScreen(PlatformKind Platform, DEVICE_TYPE Devi
     public bool BigWide => Ratio >= 2.169f;
     public bool Tablet => Device == DEVICE_TYPE.IPAD;
 
+    /// <summary>
+    /// The screen of a runtime. A desktop window is classified by its shape as an Android screen of the same
+    /// ratio would be, so the city takes the root scale, zoom and display layout made for that shape.
+    /// </summary>
     public static CityScreen Of(GameRuntime rt)
     {
-        var device = rt.Cmn.GetDeviceType();
-        var phone = rt.Cmn.GetIphoneType();
         var s = rt.ScreenSize;
-        return new CityScreen(rt.Platform, device, phone, s.Y > 0 ? s.X / s.Y : 0, rt.DeviceUtils.offset);
+        var ratio = s.Y > 0 ? s.X / s.Y : 0;
+        if (rt.Platform is PlatformKind.WindowsDesktop or PlatformKind.LinuxDesktop or PlatformKind.MacDesktop)
+        {
+            var du = rt.DeviceUtils;
+            var type = du.GetAndroidType();
+            return new CityScreen(PlatformKind.Android, du.GetAndroidModel(), type, ratio, du.offset);
+        }
+        return new CityScreen(rt.Platform, rt.Cmn.GetDeviceType(), rt.Cmn.GetIphoneType(), ratio, rt.DeviceUtils.offset);
     }
 }
 

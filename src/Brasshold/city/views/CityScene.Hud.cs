@@ -15,6 +15,7 @@ public static partial class CityScene
 
     private static readonly Rgba HudBack = new(16, 20, 28, 190);
     private static readonly Rgba HudText = new(240, 236, 220);
+    private static readonly Rgba ChatBack = new(16, 20, 28, 120);
 
     /// <summary>A shortcut of the display: its name, caption, sprite and the manager operation it calls.</summary>
     private sealed record Shortcut(string Name, string Caption, string Sprite, Action<BuildingManager> Call);
@@ -30,11 +31,6 @@ public static partial class CityScene
         new("arena_btn", "Arena", "arena_btn", m => m.OpenArenaWin()),
         new("event_btn", "Events", "event_btn", m => m.OpenEventWin()),
         new("rank_btn", "Rank", "rank_btn", m => m.ShowForceIntro()),
-        new("carrier_btn", "Carrier", "carrier_btn", m => m.OpenAircraftCarrierWin()),
-        new("destroyer_btn", "Destroyer", "destroyer_btn", m => m.OpenDestroyerWin()),
-        new("wish_btn", "Wish tree", "wish_btn", m => m.OpenOceanTradeWin()),
-        new("market_btn", "Trade", "market_btn", m => m.OpenTradeMarketWin()),
-        new("vip_btn", "VIP", "vip_btn", m => m.OpenVIPInfoWin()),
         new("setting_hud_btn", "Settings", "setting_btn", m => m.OpenSettingWin()),
     ];
 
@@ -87,8 +83,8 @@ public static partial class CityScene
         Icon(right, "login_reward_btn", 0, -54, "login_reward_btn", "Daily", () => call(m => m.OpenContinuesLoginWin()));
 
         // The chat preview.
-        var chat = hud.AddChild(CityDeviceLayout.ChatBg, -40, -104, 0.05f);
-        chat.AddFill(HudBack, 300, 26);
+        var chat = hud.AddChild(CityDeviceLayout.ChatBg, -40, -106, 0.05f);
+        chat.AddFill(ChatBack, 300, 22);
         view.HudObjects[CityDeviceLayout.ChatBg] = chat;
         Line(view, chat, CityDeviceLayout.ChatLine1, 6);
         Line(view, chat, CityDeviceLayout.ChatLine2, -6);
@@ -143,7 +139,7 @@ public static partial class CityScene
 
     private static void Line(MainCity view, SceneObject chat, string name, float y)
     {
-        var l = chat.AddChild(name, -144, y, -0.1f).AddLabel("", 9, Pivot.Left);
+        var l = chat.AddChild(name, -144, y * 0.8f, -0.1f).AddLabel("", 8, Pivot.Left);
         l.Color = HudText;
         l.MaxWidth = 288;
         view.HudObjects[name] = l.Object;

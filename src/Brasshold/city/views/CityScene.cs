@@ -20,8 +20,8 @@ public static partial class CityScene
     /// <summary>The farm's map in layout units; the plots lie in its upper-left part.</summary>
     public static readonly Vector2 FarmMapSize = new(1160, 640);
     /// <summary>Where the main city's map stands at the start: the city's heart in view.</summary>
-    public static readonly Vector3 CityMapStart = new(1150, -120, 0);
-    public static readonly Vector3 FarmMapStart = new(260, -120, 0);
+    public static readonly Vector3 CityMapStart = new(1100, -140, 0);
+    public static readonly Vector3 FarmMapStart = new(324, -135, 0);
 
     private static readonly Rgba Ground = new(86, 112, 70);
     private static readonly Rgba FarmGround = new(120, 128, 66);
@@ -34,18 +34,18 @@ public static partial class CityScene
 
     private static readonly FixedSpot[] FixedSpots =
     [
-        new("chengbao_obj", BuildingSort.CASTLE, m => m.CastleObj, new(-1450, 250), new(170, 140), false),
-        new("yanjiuyuan_obj", BuildingSort.UNIVERSITY, m => m.UniversityObj, new(-1480, -150), new(130, 110), true),
-        new("jiuguan_obj", BuildingSort.WAREHOUSE, m => m.WareHouseObj, new(-1080, 440), new(130, 100), false),
-        new("bingying_obj", BuildingSort.BARRACK, m => m.BarrackObj1, new(-1040, -60), new(130, 100), true),
-        new("bingying2_obj", BuildingSort.BARRACK, m => m.BarrackObj2, new(-760, -250), new(130, 100), true),
-        new("gongchang_obj", BuildingSort.WORKSHOP, m => m.WorkShopObj, new(-720, 280), new(130, 100), true),
-        new("shichang_obj", BuildingSort.MARKET, m => m.MarketObj, new(-300, 150), new(130, 100), false),
-        new("jijia_obj", BuildingSort.MECHPLANT, m => m.MechPlant, new(120, 470), new(140, 110), true),
+        new("chengbao_obj", BuildingSort.CASTLE, m => m.CastleObj, new(-1290, 150), new(140, 116), false),
+        new("yanjiuyuan_obj", BuildingSort.UNIVERSITY, m => m.UniversityObj, new(-1420, 0), new(104, 84), true),
+        new("jiuguan_obj", BuildingSort.WAREHOUSE, m => m.WareHouseObj, new(-1100, 300), new(104, 84), false),
+        new("bingying_obj", BuildingSort.BARRACK, m => m.BarrackObj1, new(-1140, -10), new(104, 84), true),
+        new("bingying2_obj", BuildingSort.BARRACK, m => m.BarrackObj2, new(-900, -20), new(104, 84), true),
+        new("gongchang_obj", BuildingSort.WORKSHOP, m => m.WorkShopObj, new(-1020, 150), new(104, 84), true),
+        new("shichang_obj", BuildingSort.MARKET, m => m.MarketObj, new(-800, 130), new(104, 84), false),
+        new("jijia_obj", BuildingSort.MECHPLANT, m => m.MechPlant, new(-880, 300), new(110, 88), true),
     ];
 
     /// <summary>The mints around the mint object, in its local units.</summary>
-    private static readonly Vector2[] MintSpots = [new(-140, 10), new(-70, -40), new(0, 10), new(70, -40), new(140, 10)];
+    private static readonly Vector2[] MintSpots = [new(-112, 12), new(-56, -22), new(0, 12), new(56, -22), new(112, 12)];
 
     /// <summary>Builds the city into the main scene: the map under the city root, the farm under the farm root, the display under the interface.</summary>
     public static void Build(GameRuntime rt, SceneObject cityRoot, SceneObject farmRoot, SceneObject ui)
@@ -81,15 +81,15 @@ public static partial class CityScene
         scenery.AddChild("harbour", 100, -420).AddFill(Sea, 1000, 640);
         scenery.AddChild("quay", 100, -95, -0.1f).AddFill(new Rgba(120, 116, 108), 1000, 20);
         foreach (var (from, to) in RoadLegs) Dots(scenery, from, to);
-        var plaza = scenery.AddChild("plaza", -1100, 160, -0.2f);
-        plaza.AddFill(new Rgba(108, 126, 92), 900, 900);
+        var plaza = scenery.AddChild("plaza", -1080, 160, -0.2f);
+        plaza.AddFill(new Rgba(104, 122, 88), 1200, 760);
 
         foreach (var spot in FixedSpots) binder.Fixed.Add((Fixed(map, view, spot), spot.Model));
 
-        var mints = view.mint_obj = map.AddChild("MintObj", -1450, 640);
-        mints.AddChild("mint_ground", 0, -10, 0.5f).AddFill(new Rgba(104, 100, 72), 360, 120);
+        var mints = view.mint_obj = map.AddChild("MintObj", -1370, 300);
+        mints.AddChild("mint_ground", 0, -5, 0.5f).AddFill(new Rgba(104, 100, 72), 290, 90);
         for (var i = 0; i < MintSpots.Length; i++)
-            binder.Plots.Add((Plot(mints, view, "Mint" + i, MintSpots[i], new(60, 44), showWhenLocked: true), true, i));
+            binder.Plots.Add((Plot(mints, view, "Mint" + i, MintSpots[i], new(50, 36), showWhenLocked: true), true, i));
 
         var carrier = view.aircraftcarrier_obj = map.AddChild("aircraftcarrier_obj", 1440, -260, -1);
         carrier.AddSprite(Atlas, "aircraftcarrier", 200, 90);
@@ -98,12 +98,12 @@ public static partial class CityScene
         carrier.AddButton().AddHandler(() => rt.Singleton<BuildingManager>().OpenAircraftCarrierWin());
         Caption(carrier, "Carrier", -56);
 
-        var vp = view.victor_path_obj = map.AddChild("victor_path_obj", -420, 560, -1);
-        vp.AddSprite(Atlas, "victor_path", 110, 90);
+        var vp = view.victor_path_obj = map.AddChild("victor_path_obj", -560, 280, -1);
+        vp.AddSprite(Atlas, "victor_path", 96, 80);
         vp.AddCollider();
         vp.AddComponent<DragControl>().View = view;
         vp.AddButton().AddHandler(() => rt.Singleton<BuildingManager>().OpenVP());
-        Caption(vp, "Campaign", -56);
+        Caption(vp, "Campaign", -48);
 
         view.port_tower = map.AddChild("port_tower", -85, -71, 1);
         view.port_tower.AddSprite(Atlas, "port_tower", 40, 70);
@@ -201,7 +201,7 @@ public static partial class CityScene
 
     private static void Caption(SceneObject obj, string text, float y)
     {
-        var l = obj.AddChild("caption", 0, y, -0.15f).AddLabel(text, 11);
+        var l = obj.AddChild("caption", 0, y, -0.15f).AddLabel(text, 14);
         l.Color = new Rgba(255, 250, 230);
     }
 
@@ -218,7 +218,7 @@ public static partial class CityScene
     };
 
     private static Sprite Vehicle(SceneObject map, string name, Vector3 at, string picture) =>
-        map.AddChild(name, at.X, at.Y, at.Z - 0.5f).AddSprite(Atlas, picture, 36, 22);
+        map.AddChild(name, at.X, at.Y, at.Z).AddSprite(Atlas, picture, 36, 22);
 
     private static SceneObject Arrow(SceneObject parent, string name)
     {
@@ -260,7 +260,7 @@ public static partial class CityScene
         for (var i = 0; i < BuildingManager.ResNum; i++)
         {
             var p = BuildingManager.ResTilePositions[i];
-            var tile = Plot(res, view, "Tile" + i, p, new(56, 40), showWhenLocked: false);
+            var tile = Plot(res, view, "Tile" + i, p, new(46, 32), showWhenLocked: false);
             binder.Plots.Add((tile, false, i));
         }
 

@@ -25,13 +25,15 @@ public sealed class OrthoCamera : Component
 
     protected override void Awake() => orthographicSize = _size;
 
-    /// <summary>A screen pixel (origin top-left) as a point in the camera's world, at depth 0.</summary>
+    /// <summary>
+    /// A screen pixel (origin top-left) as a point in the camera's world, at depth 0. The camera goes with its
+    /// view: where the view's root is moved to (out of sight, say) does not change what the camera sees of it.
+    /// </summary>
     public Vector3 ScreenToWorldPoint(Vector2 pixel)
     {
         var w = Runtime.Mapping.ToWorld(pixel);
-        var origin = Object.WorldPosition;
         // The camera's world is its object's local space: undo the object's scale, which is 1 / size.
         var s = Object.WorldScale;
-        return new Vector3(s.X == 0 ? 0 : (w.X - origin.X) / s.X, s.Y == 0 ? 0 : (w.Y - origin.Y) / s.Y, 0);
+        return new Vector3(s.X == 0 ? 0 : w.X / s.X, s.Y == 0 ? 0 : w.Y / s.Y, 0);
     }
 }

@@ -17,7 +17,7 @@ internal static class CityUi
     public static readonly Rgba Text = new(240, 232, 210);
     public static readonly Rgba Dim = new(176, 170, 150);
     public static readonly Rgba Title = new(255, 214, 120);
-    public static readonly Rgba Panel = new(34, 38, 46, 240);
+    public static readonly Rgba Panel = new(34, 38, 46);
     public static readonly Rgba InsetColor = new(22, 25, 31, 230);
 
     /// <summary>A window root named with its path: a blocker behind, a framed panel, a title, a close button.</summary>
