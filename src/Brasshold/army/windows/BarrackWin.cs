@@ -127,7 +127,7 @@ public sealed partial class BarrackWin : WindowBase
 
     private void DrawBuildingTab()
     {
-        Shared.ShowTrainSoldierUI = false;
+        PutPanelAway();
         if (building_info_panel is not null)
             Links.FillBuildingPanel(this, building_info_panel, now_unit, UpgradeBuilding, InstantUpgradeBuilding, CancelUpgrade, SpeedUp, BuildFinish);
     }
@@ -161,7 +161,7 @@ public sealed partial class BarrackWin : WindowBase
 
     private void DrawQueueTab()
     {
-        Shared.ShowTrainSoldierUI = false;
+        PutPanelAway();
         if (training_grid is null || training_item is null) return;
         Runtime.Cmn.DeleteChildObj(training_grid.Object);
         uint autoId = Shared.BarrackAutoID;
@@ -177,6 +177,15 @@ public sealed partial class BarrackWin : WindowBase
             AddQueueRow(n++)?.InitialWaitTrainData(order);
         }
         training_grid.Reposition();
+    }
+
+    /// <summary>Another tab is drawn: the training panel, which lies over the tabs, goes and the list is back behind it.</summary>
+    private void PutPanelAway()
+    {
+        Shared.ShowTrainSoldierUI = false;
+        if (train_soldier_panel is { Object.Active: true } panel) panel.HidePanel();
+        soldier_panel?.SetActive(true);
+        tab_obj?.SetActive(true);
     }
 
     private TrainingItem? AddQueueRow(int index)

@@ -77,13 +77,13 @@ public sealed class CityTroopItem : Component, ICityTroopModel
     {
         var o = rt.CreateObject("CityTroop");
         var item = o.AddComponent<CityTroopItem>();
-        item.defense_troop_anim = o.AddSprite(ArmyLayout.Atlas, "citytroop/tank/level1", 40, 30);
-        o.AddButton(40, 40).Bind(o, nameof(OpenTroopInfo));
+        item.defense_troop_anim = o.AddSprite(ArmyLayout.Atlas, "citytroop/tank/level1", 32, 24);
+        o.AddButton(32, 34).Bind(o, nameof(OpenTroopInfo));
         // The plate is one unit wide, so its horizontal scale is its width.
-        item.num_bg = o.AddChild("num_bg", 0, -22, -0.05f);
-        item.num_bg.AddFill(new Rgba(0, 0, 0, 160), 1, 12);
+        item.num_bg = o.AddChild("num_bg", 0, -17, -0.05f);
+        item.num_bg.AddFill(new Rgba(0, 0, 0, 160), 1, 10);
         item.num_bg.LocalScale = new Vector3(24, 1, 1);
-        var label = o.AddChild("num_label", 0, -22, -0.1f).AddLabel("0", 10, Pivot.Center);
+        var label = o.AddChild("num_label", 0, -17, -0.1f).AddLabel("0", 8, Pivot.Center);
         label.Color = Rgba.White;
         item.num_label = label;
         return o;

@@ -72,7 +72,7 @@ public sealed partial class MechPlantWin : WindowBase
         if (title_label is not null) title_label.Text = ArmyText.Format(Runtime, CMNCMD.MB_TEXT.MECH_PLANT_TITLE, now_unit.Level);
         if (detail_tab?.Value == true)
         {
-            Shared.ShowMakeMechUI = false;
+            PutPanelAway();
             if (building_info_panel is not null)
                 Links.FillBuildingPanel(this, building_info_panel, now_unit, UpgradeBuilding, InstantUpgradeBuilding, CancelUpgrade, SpeedUp, BuildFinish);
         }
@@ -108,7 +108,7 @@ public sealed partial class MechPlantWin : WindowBase
 
     private void DrawQueueTab()
     {
-        Shared.ShowMakeMechUI = false;
+        PutPanelAway();
         if (making_grid is null || making_item is null) return;
         Runtime.Cmn.DeleteChildObj(making_grid.Object);
         var orders = Runtime.Singleton<MechManager>().TrainList;
@@ -119,6 +119,15 @@ public sealed partial class MechPlantWin : WindowBase
             obj.GetComponent<MechTrainingItem>()?.InitialTrainData(orders[i]);
         }
         making_grid.Reposition();
+    }
+
+    /// <summary>Another tab is drawn: the training panel, which lies over the tabs, goes and the list is back behind it.</summary>
+    private void PutPanelAway()
+    {
+        Shared.ShowMakeMechUI = false;
+        if (make_mech_panel is { Object.Active: true } panel) panel.HidePanel();
+        mech_panel?.SetActive(true);
+        tab_obj?.SetActive(true);
     }
 
     public void RefreshTopRes()

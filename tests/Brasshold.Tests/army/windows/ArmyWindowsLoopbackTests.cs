@@ -111,6 +111,9 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
         Pump(() => Soldiers.TrainList.Any(o => o.nNum7 == 7), "the running order");
         _host.Step(2);
         Assert.True(_host.Component<Checkbox>(Barracks + "/tab_obj/training_tab").Value);
+        // The panel that covered the tabs is gone: the queue shows.
+        Assert.False(_host.Get(Panel).ActiveInHierarchy);
+        Assert.True(_host.Get(Barracks + "/tab_obj").ActiveInHierarchy);
         const string row = Barracks + "/body/training_obj/training_panel/training_grid/item00";
         Assert.Equal("Order 7", Label(row + "/train_num_label"));
         Assert.Equal("5m36s", Label(row + "/train_time_label"));

@@ -62,6 +62,12 @@ public class MechWindowsTests : ArmyWindowFixture
         Host.Click(MechPanel + "/train_btn");
         var order = N.Last<CTS_GAMECMD_HATCH_ARMY_T>();
         Assert.Equal((4u, 100u, 3u), (order.nExcelID3, order.nLevel4, order.nNum5));
+
+        // The accepted order shows the queue tab; the panel over the tabs goes.
+        Rt.SendMessage(Plant, "ShowTrainingPanel");
+        Assert.False(Shown(MechPanel));
+        Assert.True(Shown(Plant + "/body/making_obj"));
+        Assert.False(Shared.ShowMakeMechUI);
     }
 
     [Fact]
