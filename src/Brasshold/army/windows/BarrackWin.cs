@@ -39,16 +39,8 @@ public sealed partial class BarrackWin : WindowBase
     private ArmyWindowLinks Links => Shared.Links;
     private SoldierManager Soldiers => Runtime.Singleton<SoldierManager>();
 
-    /// <summary>Opens the window at the next depth and moves the guide's arrows to it; null without template.</summary>
-    public static SceneObject? OpenWindow(GameRuntime rt)
-    {
-        var obj = rt.Cmn.OpenStackedWindow(Path);
-        if (obj is null) return null;
-        var links = ArmyWindowsShared.Of(rt).Links;
-        links.GuideHidePromptArrow((uint)CMNCMD.BuildingSort.BARRACK);
-        links.Guide("GuideTrainSoldierTab");
-        return obj;
-    }
+    /// <summary>Opens the window at the next depth; null without template.</summary>
+    public static SceneObject? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path);
 
     protected override void Awake()
     {
@@ -59,7 +51,13 @@ public sealed partial class BarrackWin : WindowBase
         now_server_control = Runtime.Cmn.GetServerControl((uint)CMNCMD.GAME_FEATURE.ARMY);
     }
 
-    protected override void Start() => Links.SubscribePlayerData(RefreshTopRes);
+    // Whoever opened it (the city's barracks, a shortcut), the guide's arrows move to the window.
+    protected override void Start()
+    {
+        Links.SubscribePlayerData(RefreshTopRes);
+        Links.GuideHidePromptArrow((uint)CMNCMD.BuildingSort.BARRACK);
+        Links.Guide("GuideTrainSoldierTab");
+    }
 
     protected override void Update()
     {

@@ -225,6 +225,22 @@ public class BarracksWindowTests : ArmyWindowFixture
     }
 
     [Fact]
+    public void The_diamonds_follow_the_player_record_while_the_window_is_open()
+    {
+        var player = Brasshold.Player.PlayerInfoManager.instance(Rt);
+        Host.Step();
+        int before = player.RefreshSubscriberCount;
+        OpenBarracks();
+        Assert.Equal(before + 1, player.RefreshSubscriberCount);
+        Rt.CommonData.player_online_info.Diamond = 77;
+        player.RefreshPlayerDataUI();
+        Assert.Equal("77", Label(Barracks + "/diamond_obj/diamond_label"));
+        Assert.Contains("guide GuideTrainSoldierTab", L.Calls);
+        Host.Click(Barracks + "/close_btn");
+        Assert.Equal(before, player.RefreshSubscriberCount);
+    }
+
+    [Fact]
     public void The_lost_battle_flag_opens_the_soldier_tab_on_the_first_frame()
     {
         Shared.ShowSoldierPanel = true;
