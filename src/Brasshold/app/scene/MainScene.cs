@@ -41,6 +41,7 @@ public static class MainScene
 
         RemindManager.AddTo(ui, -150, 120);
         Player.PlayerTopBar.Build(rt, ui);
+        rt.Singleton<Player.SkillManager>(); // asks for the skills when it starts
 
         var switchBtn = ui.AddChild("switch_scene_btn", 240, -125);
         var sprite = switchBtn.AddSprite("common", "maincity_btn", 56, 56);
