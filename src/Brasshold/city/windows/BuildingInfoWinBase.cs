@@ -13,7 +13,7 @@ namespace Brasshold.City;
 public abstract class BuildingInfoWinBase : WindowBase
 {
     public const float WinWidth = 460;
-    public const float WinHeight = 300;
+    public const float WinHeight = 270;
 
     public Label? title_label;
     public Label? diamond_label;
@@ -106,7 +106,7 @@ public abstract class BuildingInfoWinBase : WindowBase
         var win = root.AddComponent<T>();
         win.title_label = title;
         win.diamond_label = CityUi.Diamonds(root, -212, WinHeight / 2 - 16, nameof(OpenRechargeWin));
-        win.building_info_panel = BuildingInfoPanel.Build(root, 0, -22, castleRow, developPoints: true);
+        win.building_info_panel = BuildingInfoPanel.Build(root, 0, -14, castleRow, developPoints: true);
         return (root, win);
     }
 }
