@@ -33,6 +33,8 @@ public sealed class CityTrial : Component
         p.AddBuildNum = 1;
         p.Vip = 2;
         p.NewbieGuideStep = 10;
+        // A trial commander counts as bound to a mail address, so the prompt to bind one stays away.
+        p.BindMail = 1;
         rt.CommonData.select_server = new Login.SERVER_UNIT
         {
             ServerIP = host, ServerIPV6 = "::1", ServerPort = port, ServerID = 1, ServerName = "trial",

@@ -57,7 +57,7 @@ public sealed class LoginOverWireTests : IDisposable
     /// The requests of the main scene's start and of the login-over step; the features that start with the
     /// scene (city, army) send their own besides.
     /// </summary>
-    private static readonly HashSet<int> LoginOverCommands = [1006, 6004, 15001, 15004, 11006, 11005, 7450, 22001, 19001, 24101, 26103];
+    private static readonly HashSet<int> LoginOverCommands = [1006, 6004, 15001, 15004, 16001, 11006, 11005, 7450, 22001, 19001, 24101, 26103];
 
     private int[] GameCommandsReceived() =>
         _server.Received.Where(f => f.GameCmd is { } c && LoginOverCommands.Contains(c)).Select(f => f.GameCmd!.Value).ToArray();
