@@ -76,14 +76,10 @@ public class ArmyWindowLinks
     public virtual void OpenRecharge() => Runtime.Cmn.OpenStackedWindow(PrefabName.RechargeWinApple);
 
     /// <summary>KingdomStatusWin with its attack-boost (7) or defence-boost (8) panel.</summary>
-    public virtual void OpenBoostStatus(uint statusId)
-    {
-        var win = Runtime.Cmn.OpenStackedWindow(PrefabName.KingdomStatusWin);
-        win?.SendMessage("ShowStatusPanel", statusId);
-    }
+    public virtual void OpenBoostStatus(uint statusId) => KingdomStatusWin.OpenOn(Runtime, statusId);
 
     /// <summary>SkillManager.OpenAddComWin: items that raise the command points.</summary>
-    public virtual void OpenAddComWin() => Runtime.SendMessage("SkillManager", "OpenAddComWin");
+    public virtual void OpenAddComWin() => Runtime.Singleton<SkillManager>().OpenAddComWin();
 
     // ---- newbie guide
     public virtual void Guide(string method) => Runtime.SendMessage("NewbieQuestManager", method);
@@ -94,7 +90,8 @@ public class ArmyWindowLinks
 
     // ---- statuses, events, marches
     /// <summary>KingdomStatusManager.GetStatus(id).nLeftTime3: the absolute end of an active status, 0 when none.</summary>
-    public virtual int StatusEndTime(uint statusId) => 0;
+    public virtual int StatusEndTime(uint statusId) =>
+        (int)Math.Min(KingdomStatusManager.Instance(Runtime).GetStatus(statusId).nLeftTime3, int.MaxValue);
 
     /// <summary>AscendiaManager.start_event and the event's point sources include this activity.</summary>
     public virtual bool DevelopEventCounts(ASCENDIA_EVENT_TYPE kind) => false;
