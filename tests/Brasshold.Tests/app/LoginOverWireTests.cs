@@ -53,11 +53,14 @@ public sealed class LoginOverWireTests : IDisposable
         }
     }
 
-    /// <summary>The building manager's own start-up requests (the city's lists and the server clock), left out here.</summary>
-    private static readonly HashSet<int> CityStart = [2003, 2004, 1017];
+    /// <summary>
+    /// The requests of the main scene's start and of the login-over step; the features that start with the
+    /// scene (city, army) send their own besides.
+    /// </summary>
+    private static readonly HashSet<int> LoginOverCommands = [1006, 6004, 15001, 15004, 16001, 11006, 11005, 7450, 22001, 19001, 24101, 26103];
 
     private int[] GameCommandsReceived() =>
-        _server.Received.Where(f => f.GameCmd is { } c && !CityStart.Contains(c)).Select(f => f.GameCmd!.Value).ToArray();
+        _server.Received.Where(f => f.GameCmd is { } c && LoginOverCommands.Contains(c)).Select(f => f.GameCmd!.Value).ToArray();
 
     [Theory]
     // The main scene's start asks for the record, the worn equipment, the statuses and the skills before the login is over.

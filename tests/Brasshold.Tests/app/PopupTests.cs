@@ -119,6 +119,8 @@ public class PopupTests : ShellFixture
         Host.Advance(0.3);
         Assert.False(win.is_open);
         Assert.Equal(new Vector3(0, 6, -11), prompt.LocalPosition);
+        // Parked, it no longer takes the touches meant for the windows behind it.
+        Assert.False(win.collider.Enabled);
 
         // Shown again, it comes back in front.
         Rt.Cmn.ShowPromptWindow(true, "again");

@@ -75,10 +75,14 @@ public sealed class BuildingObjectViewTests : CityViewFixture
         Host.Step();
         Host.Click(MapPath + "/bingying_obj");
         Assert.Equal(3u, Manager.BarrackLevel);
+        // Each tap opens the barracks window for that barracks; it is closed before the next tap.
+        var first = Open<Brasshold.Army.BarrackWin>(Brasshold.Army.BarrackWin.Path)!;
+        Assert.Equal(4u, first.now_unit.AutoID);
+        first.DismissPanel();
+        Host.Step();
         Host.Click(MapPath + "/bingying2_obj");
         Assert.Equal(2u, Manager.BarrackLevel);
-        // The barracks window comes with the army; until then the tap says so in the log.
-        Assert.Contains(Host.Log.Lines, l => l.Contains("Army/BarrackWin is not built yet"));
+        Assert.Equal(5u, Open<Brasshold.Army.BarrackWin>(Brasshold.Army.BarrackWin.Path)!.now_unit.AutoID);
     }
 
     [Fact]

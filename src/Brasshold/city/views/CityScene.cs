@@ -86,6 +86,8 @@ public static partial class CityScene
         plaza.AddFill(new Rgba(104, 122, 88), 1200, 760);
 
         foreach (var spot in FixedSpots) binder.Fixed.Add((Fixed(map, view, spot), spot.Model));
+        // The army's troops and the wall's defenders stand at the plaza's left edge, beside the research institute.
+        Army.CityTroopModels.Build(rt, map, new Vector3(-1640, 130, -0.5f), new Vector3(-1640, 230, -0.5f));
 
         var mints = view.mint_obj = map.AddChild("MintObj", -1370, 300);
         mints.AddChild("mint_ground", 0, -5, 0.5f).AddFill(new Rgba(104, 100, 72), 290, 90);

@@ -170,8 +170,7 @@ public sealed class CityWallWin : WindowBase
         win.res_obj = root.AddChild("res_obj", 0, -38);
         win.building_info_panel = BuildingInfoPanel.Build(win.res_obj, 0, 0, castleRow: true, developPoints: true);
         win.com_obj = root.AddChild("com_obj", 0, -38);
-        win.defense_panel = win.com_obj.AddChild("defense_panel");
-        CityUi.Label(win.defense_panel, "hint", 0, 0, "The wall's defense is set with the army.", 12, Pivot.Center).Color = CityUi.Dim;
+        win.defense_panel = Army.CityDefensePanel.BuildInto(rt, win.com_obj, 40, 50).Object;
         win.com_obj.SetActive(false);
         return root;
     }
