@@ -39,6 +39,9 @@ public sealed class LogicSide
 
     public void Withhold(int cmd) => On(cmd, _ => null);
 
+    /// <summary>What answers a game command that has no script of its own; nothing when null.</summary>
+    public Func<GameRequest, IEnumerable<ServerReply>?>? Fallback { get; set; }
+
     /// <summary>Scripts the answer to a logic message of another kind (login, create account, ...).</summary>
     public void OnKind(byte kind, Func<LogicSession, byte[], IEnumerable<ServerReply>?> script) => _kinds[kind] = script;
 
@@ -48,9 +51,8 @@ public sealed class LogicSide
         if (message[0] == 6 && message.Length >= 5)
         {
             int cmd = BinaryPrimitives.ReadInt32LittleEndian(message.AsSpan(1));
-            return _scripts.TryGetValue(cmd, out var script)
-                ? script(new GameRequest { Session = s, Cmd = cmd, Message = message })
-                : null;
+            var request = new GameRequest { Session = s, Cmd = cmd, Message = message };
+            return _scripts.TryGetValue(cmd, out var script) ? script(request) : Fallback?.Invoke(request);
         }
         return _kinds.TryGetValue(message[0], out var k) ? k(s, message) : null;
     }

@@ -42,6 +42,9 @@ public sealed class LocalTrial : IDisposable
     /// <summary>The scripted server of each feature (but the login), on one game server. A feature adds its line here.</summary>
     public static TrialFeatures InstallFeatures(GameServer server)
     {
+        // A feature this trial does not script yet still gets an answer (the head alone), so the
+        // client's busy overlay is not left waiting out its time-out for it.
+        server.Logic.Fallback = r => [ServerReply.GameCmd(r.Cmd, [])];
         var profile = new ProfileSample();
         return new(
             PlayerFeature.Install(server.Logic),
