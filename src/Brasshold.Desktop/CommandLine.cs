@@ -16,6 +16,8 @@ public sealed record CommandLine
     public string? DataDir { get; init; }
     public string? ActionsFile { get; init; }
     public string? AssetsDir { get; init; }
+    /// <summary>The update server's base address; none: the built-in configuration's, or the local trial servers.</summary>
+    public string? UpdateServer { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public bool Help { get; init; }
@@ -35,6 +37,8 @@ public sealed record CommandLine
                                  | open PATH [TEXT] (a window by its path; a popup shows TEXT)
           --size WxH           window size in pixels (default 1280x720)
           --assets DIR         fonts, sprites and sounds from DIR instead of the program's assets folder
+          --update-server URL  the update server to take the tables and the server list from
+                               (default: the local trial servers, started inside the program)
           --help               show this text
         """;
 
@@ -65,6 +69,7 @@ public sealed record CommandLine
                 "--data" => cl with { DataDir = Value() },
                 "--actions" => cl with { ActionsFile = Value() },
                 "--assets" => cl with { AssetsDir = Value() },
+                "--update-server" => cl with { UpdateServer = HttpUrl(Value(), name) },
                 "--size" => WithSize(cl, Value()),
                 _ => throw new ArgumentException($"unknown option '{a}'"),
             };
@@ -79,6 +84,13 @@ public sealed record CommandLine
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || path.Length <= 4)
             throw new ArgumentException($"{what} needs a file name ending in .png");
         return path;
+    }
+
+    private static string HttpUrl(string s, string what)
+    {
+        if (!Uri.TryCreate(s, UriKind.Absolute, out var u) || u.Scheme is not ("http" or "https") || u.Host.Length == 0)
+            throw new ArgumentException($"{what} needs an http:// or https:// address, not '{s}'");
+        return s.TrimEnd('/');
     }
 
     private static int PositiveInt(string s, string what)

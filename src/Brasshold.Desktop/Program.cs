@@ -1,4 +1,7 @@
-using Brasshold.App;
+using Brasshold.Data;
+using Brasshold.Login;
+using Brasshold.Net;
+using Brasshold.TestServer.Features;
 using Brasshold.Desktop.Actions;
 using Brasshold.Platform;
 
@@ -44,11 +47,14 @@ public static class Program
             }
         }
 
-        return DesktopApp.Run(cl, actions, Start, new TextWriterLog());
+        return DesktopApp.Run(cl, actions, setup => Start(setup, cl.UpdateServer), new TextWriterLog());
     }
 
-    /// <summary>Makes the game's runtime for the window (or the headless loop) and opens the first window.</summary>
-    public static GameSession Start(GameSetup setup)
+    /// <summary>
+    /// Makes the game's runtime for the window (or the headless loop) and opens the login screen. With no
+    /// update server given or configured, the local trial servers start inside the program and serve it.
+    /// </summary>
+    public static GameSession Start(GameSetup setup, string? updateServer = null)
     {
         var rt = new GameRuntime(new RuntimeOptions
         {
@@ -58,7 +64,29 @@ public static class Program
             Audio = setup.Audio,
             TextMeasurer = setup.TextMeasurer,
         });
-        StartWin.OpenWindow(rt);
-        return new GameSession(rt, new RuntimeActions(rt), rt);
+        var address = updateServer ?? ClientConfig.Default.UpdateServerBase;
+        LocalTrial? trial = null;
+        if (string.IsNullOrEmpty(address))
+        {
+            // The trial's accounts stay beside the client's data, so a saved account logs in again next time.
+            trial = new LocalTrial(accountsFile: Path.Combine(rt.DataFolder.Root, "trial-accounts.json"));
+            trial.TickInBackground();
+            address = trial.UpdateBase;
+            setup.Log.Write($"local trial servers: tables at {address}, game servers on ports {trial.Game.GatewayPort} and {trial.Game2.GatewayPort}");
+        }
+        rt.Singleton<MBAutoUpdate>().Options = MBUpdateOptions.FromConfig(ClientConfig.Default) with { UpdateServerBase = address };
+        rt.LoadScene(LoginScreen.SceneName);
+        return new GameSession(rt, new RuntimeActions(rt), new Owned(rt, trial));
+    }
+
+    /// <summary>The runtime first (its sockets close), then the trial servers.</summary>
+    private sealed class Owned(GameRuntime rt, LocalTrial? trial) : IDisposable
+    {
+        public void Dispose()
+        {
+            rt.Quit();
+            rt.Dispose();
+            trial?.Dispose();
+        }
     }
 }

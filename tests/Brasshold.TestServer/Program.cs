@@ -30,15 +30,14 @@ public static class Program
             return 0;
         }
 
-        using var server = new GameServer(o.Port, o.LogicPort, o.IPv6);
-        Features.PlayerFeature.Install(server.Logic);
-        var city = new Features.CityServer(server);
-        var army = new Features.ArmyServer(server);
+        // Two game servers (groups 1 and 2) that know every scripted feature; the update side's server list names their ports.
+        using var trial = new Features.LocalTrial(o.Update ? o.UpdatePort ?? DefaultUpdatePort() : null, o.Port, o.LogicPort, o.IPv6);
+        var server = trial.Game;
         Console.WriteLine($"game server: gateway on port {server.GatewayPort}, logic server on port {server.LogicPort}" +
                           (server.HasIPv6 ? " (127.0.0.1 and ::1)" : " (127.0.0.1)") +
-                          $"; stops after {o.Seconds} s");
-        using var update = o.Update ? new UpdateServer(port: o.UpdatePort ?? new Uri(Brasshold.Net.ClientConfig.Default.UpdateServerBase).Port) : null;
-        if (update != null) Console.WriteLine($"table update at {update.BaseAddress} (folder {update.Folder})");
+                          $"; a second server (group 2) on port {trial.Game2.GatewayPort}; stops after {o.Seconds} s");
+        if (trial.Update is { } update)
+            Console.WriteLine($"table update at {update.BaseAddress} (folder {update.Folder}); run the client with --update-server {update.BaseAddress}");
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(o.Seconds));
         Console.CancelKeyPress += (_, e) =>
         {
@@ -49,8 +48,7 @@ public static class Program
         while (!stop.IsCancellationRequested)
         {
             server.WaitActivity(200);
-            city.PushDue();
-            army.PushDue();
+            trial.Tick();
             var frames = server.Received;
             for (; shown < frames.Count; shown++)
                 if (!frames[shown].IsKeepAlive) Console.WriteLine(frames[shown]);
@@ -58,6 +56,10 @@ public static class Program
         Console.WriteLine("game server: stopped");
         return 0;
     }
+
+    /// <summary>The configured update server's port, else 18880.</summary>
+    public static int DefaultUpdatePort() =>
+        Uri.TryCreate(Brasshold.Net.ClientConfig.Default.UpdateServerBase, UriKind.Absolute, out var u) ? u.Port : 18880;
 }
 
 /// <summary>Command-line options of the program; each side of the server adds its own.</summary>
@@ -65,7 +67,7 @@ public sealed class ProgramOptions
 {
     public const string Usage =
         "options: --port N (gateway port, 0 picks one) --logic-port N --seconds T (time limit, default 1800) --no-ipv6\n" +
-        "         --update-port N (table update over HTTP; the configured port by default) --no-update";
+        "         --update-port N (table update over HTTP; the configured port, else 18880, by default) --no-update";
 
     public int Port { get; private set; }
     public int LogicPort { get; private set; }

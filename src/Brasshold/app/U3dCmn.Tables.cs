@@ -38,14 +38,28 @@ public sealed partial class U3dCmn
     /// that fails is named in the log once and dropped from the cache records, so the next update
     /// fetches it again; the store in use stays as it was.
     /// </summary>
-    public TableLoadResult LoadTables()
+    public TableLoadResult LoadTables() => LoadTables(null);
+
+    /// <summary>
+    /// As <see cref="LoadTables()"/>, with the caller's version gate in place of the built-in one: it sees
+    /// the store with the version values and table, opens what it must, and answers whether the start goes on.
+    /// </summary>
+    public TableLoadResult LoadTables(Func<CommonMB, bool>? versionGate)
     {
         LastTableLoadError = null;
         var files = TableFiles;
         try
         {
             var mb = Runtime.MB.InitialVersion(Runtime.Assets, files);
-            if (Runtime.CommonData.VERSION is VERSION_TYPE.VERSION_APPSTORE or VERSION_TYPE.GOOGLE_PLAY or VERSION_TYPE.AMAZON_STORE)
+            if (versionGate is not null)
+            {
+                if (!versionGate(mb))
+                {
+                    Runtime.MB = mb;
+                    return TableLoadResult.GateRefused;
+                }
+            }
+            else if (Runtime.CommonData.VERSION is VERSION_TYPE.VERSION_APPSTORE or VERSION_TYPE.GOOGLE_PLAY or VERSION_TYPE.AMAZON_STORE)
             {
                 var verdict = VersionGate.CheckVersion(mb.ClientVersion, mb.GetServerVersionByAppID(mb.AppID));
                 if (verdict != VersionGate.Verdict.Pass)

@@ -43,6 +43,7 @@ public sealed partial class GameRuntime : IFrontendHost, IDisposable
         Billing = Options.Billing ?? new UnavailableStoreBilling(Log);
         NativePlugin = Options.NativePlugin ?? new AbsentNativePlugin(Log, (o, m, t) => SendMessage(o, m, t));
         OfferWall = Options.OfferWall ?? new UnavailableOfferWall();
+        Credentials = Options.Credentials ?? CredentialStores.ForDesktop(DataFolder.Root, Log);
         foreach (var s in new object[] { Alerts, Billing, NativePlugin, OfferWall, Http, Audio })
             if (s is IPolledService p && !_polled.Contains(p)) _polled.Add(p);
 
@@ -76,6 +77,8 @@ public sealed partial class GameRuntime : IFrontendHost, IDisposable
     public IStoreBilling Billing { get; }
     public INativePlugin NativePlugin { get; }
     public IOfferWall OfferWall { get; }
+    /// <summary>The protected store of secrets (the login credential); never the settings file.</summary>
+    public ICredentialStore Credentials { get; }
     public PlatformKind Platform { get; }
 
     public TemplateRegistry Templates { get; }

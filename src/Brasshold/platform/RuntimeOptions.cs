@@ -32,6 +32,8 @@ public sealed class RuntimeOptions
     public IStoreBilling? Billing { get; set; }
     public INativePlugin? NativePlugin { get; set; }
     public IOfferWall? OfferWall { get; set; }
+    /// <summary>Null: the desktop keyring where there is one, else a credential file in the data folder.</summary>
+    public ICredentialStore? Credentials { get; set; }
 
     /// <summary>Longest frame time that motion (tweens, springs) is advanced by in one frame.</summary>
     public float MaxDeltaTime { get; set; } = 1f / 3f;

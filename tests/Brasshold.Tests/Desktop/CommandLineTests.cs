@@ -20,6 +20,13 @@ public class CommandLineTests
         Assert.Equal(("a/b.png", 30, "/tmp/d", "x.txt", 1920, 1080, "/tmp/a"), (cl.Screenshot, cl.LastFrame, cl.DataDir, cl.ActionsFile, cl.Width, cl.Height, cl.AssetsDir));
     }
 
+    [Fact]
+    public void TheUpdateServerIsAnHttpAddressWithoutItsTrailingSlash()
+    {
+        Assert.Null(CommandLine.Parse([]).UpdateServer);
+        Assert.Equal("http://127.0.0.1:18880", CommandLine.Parse(["--update-server", "http://127.0.0.1:18880/"]).UpdateServer);
+    }
+
     [Theory]
     [InlineData(new[] { "--screenshot", "s.png" }, CommandLine.DefaultScreenshotFrames)]
     [InlineData(new[] { "--headless", "--frames", "5" }, 5)]
@@ -38,6 +45,8 @@ public class CommandLineTests
     [InlineData(new[] { "--size", "100x100" }, "--size needs")]
     [InlineData(new[] { "--size", "1280" }, "--size needs")]
     [InlineData(new[] { "--data", "a", "--data", "b" }, "given twice")]
+    [InlineData(new[] { "--update-server", "ftp://host/" }, "http:// or https://")]
+    [InlineData(new[] { "--update-server", "not a url" }, "http:// or https://")]
     public void BadArguments(string[] args, string problem)
     {
         var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));

@@ -4,10 +4,11 @@ namespace Brasshold.Tests.Desktop;
 [Collection(WindowCollection.Name)]
 public class DesktopProgramTests
 {
-    private const string Button = "Start/StartWin/start_btn";
+    // The login screen's server box: a click opens the server list.
+    private const string Button = "LoginManager/uiroot/server_box";
 
     [WindowFact]
-    public void ScreenshotShowsTheStartWindow()
+    public void ScreenshotShowsTheLoginScreen()
     {
         using var dir = new TempDir();
         var r = DesktopProcess.Run(true, dir.Path, "--screenshot", "shot.png", "--frames", "10", "--data", dir.File("data"));
@@ -25,9 +26,10 @@ public class DesktopProgramTests
         using var dir = new TempDir();
         File.WriteAllText(dir.File("actions.txt"), $"""
             # click the button and look
-            wait 0.2
+            wait 2
             screenshot before.png
             click {Button}
+            wait 0.5
             screenshot shots/after.png
             quit
             """);

@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 
 namespace Brasshold.Tests.App;
 
-/// <summary>The warning popup drawn by the real program over the start window.</summary>
+/// <summary>The warning popup drawn by the real program over its first screen (the login screen, once settled).</summary>
 [Collection(WindowCollection.Name)]
 public class WarningScreenshotTests
 {
@@ -12,7 +12,7 @@ public class WarningScreenshotTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("actions.txt"), """
-            wait 0.2
+            wait 2
             screenshot before.png
             open PopWindow/PopWarnWin Not enough iron to upgrade the barracks.
             wait 0.5
@@ -28,10 +28,10 @@ public class WarningScreenshotTests
         var warning = PngReader.Read(dir.File("warning.png"));
         var after = PngReader.Read(dir.File("after.png"));
 
-        // The popup's text colour appears, and the start window's title is dimmed behind the blocker.
+        // The popup's text colour appears, and the first screen's title is dimmed behind the blocker.
         Assert.True(warning.CountNear(240, 232, 210, 16) > 200, "no warning text");
         Assert.True(warning.CountNear(0xFF, 0xCC, 0x00, 24) < before.CountNear(0xFF, 0xCC, 0x00, 24) / 2, "the window behind is not dimmed");
-        // OK closes it: the start window is back as it was.
+        // OK closes it: the screen behind is back as it was.
         Assert.Equal(before.Rgba, after.Rgba);
     }
 }

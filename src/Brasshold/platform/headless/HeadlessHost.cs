@@ -32,6 +32,8 @@ public sealed class HeadlessHost : IDisposable
             _tempFolder = Path.Combine(Path.GetTempPath(), "brasshold-headless", Guid.NewGuid().ToString("N"));
             options.DataFolder = _tempFolder;
         }
+        // Tests never reach the user's keyring: the credential file of the private folder.
+        options.Credentials ??= new FileCredentialStore(options.DataFolder, options.Log ?? Log);
         Runtime = new GameRuntime(options);
     }
 

@@ -1,0 +1,138 @@
+using Brasshold.Data;
+using Brasshold.Net;
+using Brasshold.Platform;
+using static Brasshold.Protocol.CMNCMD;
+
+namespace Brasshold.Login;
+
+// The server list of the login screen and the choice of a server.
+public sealed partial class LoginManager
+{
+    /// <summary>Shown in the server box when there is no server to choose.</summary>
+    public const string NoServerText = "No server available";
+
+    public Label? server_name_label;
+    public TweenPosition? server_list_panel;
+    public Grid? server_list_grid;
+    /// <summary>The row template of the list.</summary>
+    public Template? server_item;
+    /// <summary>Shown in the list while it has no rows.</summary>
+    public SceneObject? server_list_empty;
+
+    /// <summary>The rows shown, in list order.</summary>
+    public IReadOnlyList<SceneObject> ServerRows => server_list_grid?.Object.Children.Where(c => !c.IsDestroyPending).ToArray() ?? [];
+
+    /// <summary>Resolves the selected server to a row of the table (or the default row) and shows it.</summary>
+    public void InitialServerList()
+    {
+        ref var s = ref Runtime.CommonData.select_server;
+        var row = ServerList.Resolve(Runtime.MB.ServerInfo_Map, s.ServerName);
+        if (row is null)
+        {
+            if (server_name_label is not null) server_name_label.Text = NoServerText;
+            return;
+        }
+        ServerList.Select(ref s, row);
+        if (server_name_label is not null) server_name_label.Text = ServerList.Text(row.ServerName, row.ServerStatus);
+    }
+
+    /// <summary>One row per server, by priority, named head1, head2, …; then the panel slides in.</summary>
+    public void OpenServerListWin()
+    {
+        ClearServerRows();
+        var rows = ServerList.Ordered(Runtime.MB.ServerInfo_Map.Values);
+        if (server_list_grid is not null && server_item is not null)
+        {
+            for (int k = 1; k <= rows.Count; k++)
+            {
+                var row = Runtime.AddChildFromTemplate(server_list_grid.Object, server_item);
+                row.Name = "head" + k;
+                row.SendMessage(nameof(ServerItem.InitialData), rows[k - 1]);
+            }
+            server_list_grid.Reposition();
+        }
+        server_list_empty?.SetActive(rows.Count == 0);
+        LoginLayout.Show(server_list_panel);
+    }
+
+    public void DismissServerListWin()
+    {
+        ClearServerRows();
+        LoginLayout.Hide(server_list_panel);
+    }
+
+    private void ClearServerRows()
+    {
+        if (server_list_grid is not null) Runtime.Cmn.DeleteChildObj(server_list_grid.Object);
+    }
+
+    /// <summary>"ReSelectServer" from a row: complete the choice from the table and close the list.</summary>
+    public void ReSelectServer()
+    {
+        InitialServerList();
+        DismissServerListWin();
+    }
+
+    /// <summary>"EnterCorrectServer" by name: a redirect of the login result 18.</summary>
+    public void EnterCorrectServer(uint server_id) => EnterCorrectServer(server_id, null);
+
+    /// <summary>
+    /// Selects the server of the account's group and logs in there; the redirected login may not redirect
+    /// again. The link to the wrong server is closed first. A group no row holds is reported.
+    /// </summary>
+    public void EnterCorrectServer(uint server_id, LoginAttempt? from)
+    {
+        ServerInfo? target = null;
+        foreach (var row in Runtime.MB.ServerInfo_Map.Values)
+            if (unchecked((uint)row.ServerID) == server_id)
+            {
+                target = row;
+                break;
+            }
+        if (target is null)
+        {
+            Runtime.Log.Write($"**** the account's server {server_id} is not in the server list");
+            Warn(MB_TEXT.LOGIN_ERR);
+            return;
+        }
+        TcpManager.Of(Runtime).Quit();
+        Runtime.CommonData.select_server.ServerName = target.ServerName ?? "";
+        InitialServerList();
+        StartLogin(redirectsLeft: Math.Max(0, (from?.RedirectsLeft ?? 1) - 1));
+    }
+}
+
+/// <summary>One row of the server list.</summary>
+public sealed class ServerItem : Component
+{
+    public const string TemplatePath = "Login/ServerItem";
+
+    public Label? server_label;
+    public Sprite? server_bg;
+    /// <summary>The server the row shows; none until filled with a named server.</summary>
+    public ServerInfo? now_info;
+    /// <summary>Shown on the row of the server now chosen.</summary>
+    public SceneObject? selected_mark;
+
+    public void InitialData(ServerInfo info)
+    {
+        if (!string.IsNullOrEmpty(info.ServerName))
+        {
+            now_info = info;
+            if (server_label is not null) server_label.Text = ServerList.Text(info.ServerName, info.ServerStatus);
+            if (server_bg is not null) server_bg.SpriteName = "server_select";
+            selected_mark?.SetActive(info.ServerName == Runtime.CommonData.select_server.ServerName);
+            return;
+        }
+        if (server_label is not null) server_label.Text = "";
+        if (server_bg is not null) server_bg.SpriteName = Sprite.Transparent;
+    }
+
+    /// <summary>A tap: the row's server becomes the selection (a blank row holds none and does nothing).</summary>
+    public void SelectServer()
+    {
+        if (now_info is null) return;
+        ServerList.Select(ref Runtime.CommonData.select_server, now_info, withFull: false);
+        Runtime.Cmn.SendMessage(LoginManager.ObjectName, nameof(LoginManager.ReSelectServer));
+    }
+}

@@ -1,0 +1,74 @@
+using Brasshold.App;
+using Brasshold.Net;
+using Brasshold.Platform;
+using Brasshold.Protocol;
+
+namespace Brasshold.Login;
+
+/// <summary>
+/// The login state that outlives the login scene, one per runtime (made on first use, kept across
+/// scenes): the start-up flags, the login step whose request went out last, and the wait for the login
+/// result that must follow a created character. It hooks the login-level dispatcher into the network
+/// client when it wakes.
+/// </summary>
+public sealed class LoginSession : Component
+{
+    /// <summary>Seconds after a created character within which the server's login result must come.</summary>
+    public const double CreateCharLoginSeconds = 10;
+    private const string CreateCharTask = "CreateCharLogin";
+
+    /// <summary>The login artwork is ready ("StartLoadAtlas" from the table update).</summary>
+    public bool atlas_already;
+    /// <summary>The start-up gate has run: the tables are loaded, or the version check stopped the start.</summary>
+    public bool alreadyLoadMB;
+
+    /// <summary>The login step whose request went out last; the results are read against it.</summary>
+    public LoginAttempt? Sent { get; private set; }
+
+    public static LoginSession Of(GameRuntime rt) => rt.Singleton<LoginSession>();
+
+    public TcpMsger Net => TcpManager.Of(Runtime);
+
+    protected override void Awake()
+    {
+        var tm = Runtime.Singleton<TcpManager>();
+        var rt = Runtime;
+        tm.Msger.LogicDeal = payload => LogicDeal.DealCmdIn_Logic(rt, payload);
+        tm.OpenIpv6Switch = () => rt.Cmn.GetCmnDefNum(55);
+    }
+
+    /// <summary>Sends the step's request on the logic link; false (and the network warning) when it could not go out.</summary>
+    public bool Send(LoginAttempt attempt)
+    {
+        var appId = Runtime.MB.AppID;
+        var sent = attempt.Flow switch
+        {
+            LoginFlow.DeviceAccount => Net.SendLogicData(LoginRequests.CreateAccount("", attempt.Credential, attempt.DeviceId, true, appId)),
+            LoginFlow.MailAccount => Net.SendLogicData(LoginRequests.CreateAccount(attempt.Account, attempt.Credential, attempt.DeviceId, false, appId)),
+            _ => Net.SendLogicData(LoginRequests.Login(attempt.Account, attempt.Credential, attempt.DeviceId, appId)),
+        };
+        if (sent) Sent = attempt;
+        return sent;
+    }
+
+    /// <summary>Sends the create-character request on the link the last result came on.</summary>
+    public bool SendCreateChar(string name, uint headId) => Net.SendLogicData(LoginRequests.CreateChar(name, headId));
+
+    // ---- the login result that must follow a created character
+
+    public bool AwaitsLoginAfterCreateChar => IsTaskRunning(CreateCharTask);
+
+    public void ArmCreateCharWatch() => StartTimer(CreateCharTask, CreateCharLoginSeconds, LoginAfterCreateChar);
+
+    public void LoginResultArrived() => StopTask(CreateCharTask);
+
+    /// <summary>The server did not follow up: log in with the saved account, on this link when it is still up.</summary>
+    private void LoginAfterCreateChar()
+    {
+        var attempt = new LoginAttempt(LoginFlow.AfterCreateChar, LoginStores.ReadAccount(Runtime),
+            LoginStores.ReadCredential(Runtime), Runtime.CommonData.NowOpenUDID);
+        Runtime.Log.Write("**** no login result after the character was created; logging in with the saved account");
+        if (Net.tcpstate == TcpSate.INCLS && Send(attempt)) return;
+        if (Runtime.FindActive(LoginManager.ObjectName)?.GetComponent<LoginManager>() is { } lm) lm.Begin(attempt);
+    }
+}

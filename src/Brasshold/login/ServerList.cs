@@ -1,0 +1,46 @@
+using Brasshold.Data;
+
+namespace Brasshold.Login;
+
+/// <summary>The server-list rules: the default choice, the list order and the text of a server.</summary>
+public static class ServerList
+{
+    /// <summary>Rows at this priority or above are never chosen by default, only picked in the list.</summary>
+    public const int DefaultPriorityLimit = 10000;
+
+    /// <summary>
+    /// The saved server when the table still holds it; otherwise the row of smallest priority below the
+    /// limit (the first in the file among equals); null when there is no such row.
+    /// </summary>
+    public static ServerInfo? Resolve(IReadOnlyDictionary<string, ServerInfo> rows, string? savedName)
+    {
+        if (!string.IsNullOrEmpty(savedName) && rows.TryGetValue(savedName, out var saved)) return saved;
+        ServerInfo? best = null;
+        foreach (var row in rows.Values)
+            if (row.Priority < DefaultPriorityLimit && (best is null || row.Priority < best.Priority)) best = row;
+        return best;
+    }
+
+    /// <summary>
+    /// Every row by ascending priority. Rows that share a priority are all kept, in file order (the
+    /// list never drops a server because of a doubled priority).
+    /// </summary>
+    public static IReadOnlyList<ServerInfo> Ordered(IEnumerable<ServerInfo> rows) =>
+        rows.Select((r, i) => (r, i)).OrderBy(x => x.r.Priority).ThenBy(x => x.i).Select(x => x.r).ToArray();
+
+    /// <summary>The name followed directly by the status, when there is one.</summary>
+    public static string Text(string? name, string? status) =>
+        string.IsNullOrEmpty(status) ? name ?? "" : (name ?? "") + status;
+
+    /// <summary>Copies a row into the selected-server record; the versions stay as they were.</summary>
+    public static void Select(ref SERVER_UNIT s, ServerInfo row, bool withFull = true)
+    {
+        s.ServerName = row.ServerName ?? "";
+        s.ServerIP = row.ServerIP ?? "";
+        s.ServerIPV6 = row.ServerIPV6 ?? "";
+        s.ServerPort = row.ServerPort;
+        s.ServerStatus = row.ServerStatus ?? "";
+        if (withFull) s.ServerIsFull = row.IsFull;
+        s.ServerID = row.ServerID;
+    }
+}

@@ -1,0 +1,82 @@
+using Brasshold.TestServer.Http;
+
+namespace Brasshold.TestServer.Features;
+
+/// <summary>
+/// Everything a local trial of the client needs, in one process: the update server (tables and the
+/// server list) and two scripted game servers of groups 1 and 2 sharing one world of accounts, each
+/// taught every scripted feature (the login, the city, …). The server list served names the game
+/// servers' real ports. A feature's scripted server is made here, once per game server.
+/// </summary>
+public sealed class LocalTrial : IDisposable
+{
+    public const string FirstServer = "Brasshold Local";
+    public const string SecondServer = "Brasshold Local 2";
+
+    /// <param name="httpPort">The update server's port (0 picks one); null runs no update server.</param>
+    /// <param name="accountsFile">Where the accounts are kept between runs; null keeps them in memory.</param>
+    public LocalTrial(int? httpPort = 0, int gatewayPort = 0, int logicPort = 0, bool ipv6 = true, string? accountsFile = null)
+    {
+        World = new TrialWorld(accountsFile);
+        Game = new GameServer(gatewayPort, logicPort, ipv6);
+        Game2 = new GameServer(0, 0, ipv6);
+        Login = new LoginFeature(Game, World, 1);
+        Login2 = new LoginFeature(Game2, World, 2);
+        City = new CityServer(Game);
+        City2 = new CityServer(Game2);
+        Player = PlayerFeature.Install(Game.Logic);
+        Player2 = PlayerFeature.Install(Game2.Logic);
+        Player.Identity = session => Login.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
+        Player2.Identity = session => Login2.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
+        if (httpPort is { } port)
+        {
+            Update = new UpdateServer(port: port);
+            Update.SetTable("server_list", ServerListText());
+        }
+    }
+
+    public TrialWorld World { get; }
+    public GameServer Game { get; }
+    public GameServer Game2 { get; }
+    public LoginFeature Login { get; }
+    public LoginFeature Login2 { get; }
+    public CityServer City { get; }
+    public CityServer City2 { get; }
+    /// <summary>The commander each game server plays against.</summary>
+    public PlayerSample Player { get; }
+    public PlayerSample Player2 { get; }
+    public UpdateServer? Update { get; }
+
+    /// <summary>The address to hand the client as its update server.</summary>
+    public string UpdateBase => Update?.BaseAddress ?? throw new InvalidOperationException("this trial runs no update server");
+
+    /// <summary>The features' own moves that fall due (timers finishing); call it every few hundred milliseconds.</summary>
+    public void Tick()
+    {
+        City.PushDue();
+        City2.PushDue();
+    }
+
+    private Timer? _ticker;
+
+    /// <summary>Calls <see cref="Tick"/> on a pool thread five times a second until disposed (the desktop's in-process trial).</summary>
+    public void TickInBackground() => _ticker ??= new Timer(_ => Tick(), null, 200, 200);
+
+    /// <summary>The server list of the two game servers (the first one is the default choice).</summary>
+    public string ServerListText()
+    {
+        string Row(string name, GameServer g, string status, int priority, int group) =>
+            $"{name}\t127.0.0.1\t{g.GatewayPort}\t{status}\t{priority}\t0\t{group}\t{(g.HasIPv6 ? "::1" : "")}\n";
+        return "name\tip\tport\tstatus\tpriority\tis_full\tserver_id\tipv6\n"
+            + Row(FirstServer, Game, "(new)", 1, 1)
+            + Row(SecondServer, Game2, "", 2, 2);
+    }
+
+    public void Dispose()
+    {
+        _ticker?.Dispose();
+        Update?.Dispose();
+        Game.Dispose();
+        Game2.Dispose();
+    }
+}

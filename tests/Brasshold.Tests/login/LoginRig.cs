@@ -1,0 +1,169 @@
+using System.Diagnostics;
+using Brasshold.App;
+using Brasshold.Data;
+using Brasshold.Login;
+using Brasshold.Net;
+using Brasshold.Platform;
+using Brasshold.TestServer;
+using Brasshold.TestServer.Features;
+
+namespace Brasshold.Tests.Login;
+
+/// <summary>
+/// The client's login scene on a headless runtime against the local trial servers (update server and two
+/// game servers on loopback). Waits step the runtime and, between frames, wait briefly on the network
+/// client's socket events; every wait has a short wall-clock bound.
+/// </summary>
+public sealed class LoginRig : IDisposable
+{
+    public const int WallLimitMs = 8000;
+    public const string Root = "LoginManager/uiroot";
+
+    public LoginRig(Action<LoginRig>? arrange = null, bool waitForTables = true)
+    {
+        Trial = new LocalTrial();
+        Trial.Game.Logic.KeepAliveSeconds = 0;
+        Trial.Game2.Logic.KeepAliveSeconds = 0;
+        Host = new HeadlessHost();
+        Host.FrameSeconds = 1f / 60f;
+        if (!Rt.Scenes.Contains(LogicDeal.MainSceneName)) Rt.Scenes.Register(LogicDeal.MainSceneName, StubMainScene.Build);
+        arrange?.Invoke(this);
+        Rt.Singleton<MBAutoUpdate>().Options = MBUpdateOptions.FromConfig(ClientConfig.Default) with { UpdateServerBase = Trial.UpdateBase };
+        Rt.LoadScene(LoginScreen.SceneName);
+        if (!waitForTables) return;
+        Pump(() => Session.alreadyLoadMB, "the tables and the server list");
+        // Let the screen's tweens settle.
+        Host.Advance(0.5);
+    }
+
+    public LocalTrial Trial { get; }
+    public HeadlessHost Host { get; }
+    public GameRuntime Rt => Host.Runtime;
+    public LoginSession Session => LoginSession.Of(Rt);
+    public LoginManager? Manager => Rt.FindActive(LoginManager.ObjectName)?.GetComponent<LoginManager>();
+    public LoginManager Lm => Manager ?? throw new InvalidOperationException("the login scene is gone");
+    public TcpMsger Net => TcpManager.Of(Rt);
+    public string SettingsFile => Path.Combine(Rt.DataFolder.Root, "settings.json");
+    public string CredentialFile => Path.Combine(Rt.DataFolder.Root, FileCredentialStore.FileName);
+
+    public bool MainSceneRuns => Rt.FindActive(LogicDeal.SceneManagerName) is not null;
+
+    public void Pump(Func<bool> condition, string what, int wallMs = WallLimitMs)
+    {
+        var sw = Stopwatch.StartNew();
+        while (true)
+        {
+            Host.Step();
+            if (condition()) return;
+            if (sw.ElapsedMilliseconds > wallMs)
+                throw new Xunit.Sdk.XunitException($"timed out waiting for {what}; link {Net.tcpstate} '{Net.err_str}'; " +
+                                                   $"server: {string.Join(", ", Trial.Login.Log.Concat(Trial.Login2.Log))}; " +
+                                                   $"log: {string.Join(" | ", Host.Log.Lines.TakeLast(6))}");
+            if (Net.QueuedEvents == 0) Net.WaitForEvent(2);
+        }
+    }
+
+    /// <summary>Steps for a short wall time and checks the condition never held.</summary>
+    public void PumpFor(int wallMs, Func<bool>? mustNot = null, string what = "")
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < wallMs)
+        {
+            Host.Step();
+            if (mustNot is not null && mustNot()) throw new Xunit.Sdk.XunitException("unexpected: " + what);
+            if (Net.QueuedEvents == 0) Net.WaitForEvent(2);
+        }
+    }
+
+    public void Click(string path)
+    {
+        Host.Click(path);
+        Host.Advance(0.4);
+    }
+
+    public void Type(string path, string text) => Host.Type(path, text);
+
+    // ---- the warning popup
+
+    public string? Warning()
+    {
+        var win = Rt.FindActive(PrefabName.PopWarnWin)?.GetComponent<PopWarnWin>();
+        return win is { blocker.Active: true } ? win.pop_text?.Text : null;
+    }
+
+    public string Text(int id) => Rt.MB.GetWarnErrTipFromMB(id);
+
+    public void DismissWarning()
+    {
+        if (Warning() is null) return;
+        // The popup grows into place first; a click while it grows would miss the button.
+        Host.Advance(0.4);
+        Click("PopWindow/PopWarnWin/panel/Button");
+        Assert.Null(Warning());
+    }
+
+    // ---- steps of the flows
+
+    public void AgreeToTerms()
+    {
+        if (Lm.term_check_box!.Value) return;
+        Click(Root + "/term_obj/term_check_box");
+    }
+
+    public void ClickStart() => Click(Root + "/inner_obj/inner_startbtn");
+
+    public bool CharPanelShown => Manager?.create_char_panel is { } t && t.Object.Active && t.PlaysForward;
+
+    public void WaitForCharPanel()
+    {
+        Pump(() => CharPanelShown, "the create-character panel");
+        Host.Advance(0.4);
+    }
+
+    public void CreateCharacter(string name)
+    {
+        Type(Root + "/create_char_panel/char_name", name);
+        Click(Root + "/create_char_panel/create_btn");
+    }
+
+    public void WaitForMainScene() => Pump(() => MainSceneRuns, "the main scene");
+
+    /// <summary>An existing player saved on this install, as after an earlier successful login.</summary>
+    public void SaveAccount(string account, string password, string server = LocalTrial.FirstServer)
+    {
+        Rt.Settings.SetString(LoginStores.AccountName, account);
+        Rt.Settings.SetString(LoginStores.ServerName, server);
+        Rt.Credentials.Set(LoginStores.AccountPass, TrialWorld.Md5(password));
+    }
+
+    /// <summary>Login-level messages the game servers received (kinds 3, 4, 5), in order.</summary>
+    public IReadOnlyList<ReceivedFrame> LoginMessages(GameServer? server = null) =>
+        (server ?? Trial.Game).Received.Where(f => f.MessageKind is 3 or 4 or 5).ToArray();
+
+    /// <summary>Neither the settings file nor the log holds any of these texts.</summary>
+    public void AssertNoSecrets(params string[] secrets)
+    {
+        var settings = File.Exists(SettingsFile) ? File.ReadAllText(SettingsFile) : "";
+        var device = Rt.CommonData.NowOpenUDID;
+        foreach (var s in secrets.Append(device).Where(s => s.Length > 0))
+        {
+            Assert.DoesNotContain(s, settings, StringComparison.Ordinal);
+            Assert.DoesNotContain(Host.Log.Lines, l => l.Contains(s, StringComparison.Ordinal));
+        }
+    }
+
+    public void Dispose()
+    {
+        Rt.Quit();
+        Host.Dispose();
+        Trial.Dispose();
+    }
+}
+
+/// <summary>Stands in for the main scene until the app shell's is there: its scene manager awaits the start-up list.</summary>
+public sealed class StubMainScene : Component
+{
+    public static void Build(GameRuntime rt) => rt.CreateObject(LogicDeal.SceneManagerName).AddComponent<StubMainScene>();
+
+    protected override void Start() => Runtime.Singleton<LoadingManager>().LoginAddInitialData();
+}

@@ -1,0 +1,151 @@
+using Brasshold.Login;
+using Brasshold.Net;
+using Brasshold.Platform;
+using Brasshold.TestServer.Features;
+
+namespace Brasshold.Tests.Login;
+
+/// <summary>Answers every method of the relogin refetch and writes down who was asked what, in order.</summary>
+public sealed class RefetchRecorder : Component
+{
+    public List<string>? Calls;
+    private bool _live;
+
+    private void Note(string method)
+    {
+        if (_live) Calls?.Add(Object.Name + "." + method);
+    }
+
+    protected override void Start()
+    {
+        // The runtime's own first start is not a refetch.
+        if (!_live) _live = true;
+        else Note("Start");
+    }
+
+    public void GetPlayerInfo() => Note(nameof(GetPlayerInfo));
+    public void InitialBuildingState() => Note(nameof(InitialBuildingState));
+    public void ReqBTStatus() => Note(nameof(ReqBTStatus));
+    public void ReqRecentGuildChatData() => Note(nameof(ReqRecentGuildChatData));
+    public void ReqRecentWorldChatData() => Note(nameof(ReqRecentWorldChatData));
+    public void GetFavoriteData() => Note(nameof(GetFavoriteData));
+    public void GPSRefreshAllUnit() => Note(nameof(GPSRefreshAllUnit));
+    public void ReqKickClientData() => Note(nameof(ReqKickClientData));
+    public void ReqCharQuest(int showLoading) => Note(nameof(ReqCharQuest) + showLoading);
+    public void ReqBuildQuest(int showLoading) => Note(nameof(ReqBuildQuest) + showLoading);
+    public void GetGuideQuest() => Note(nameof(GetGuideQuest));
+    public void ReqCharEquipInfo() => Note(nameof(ReqCharEquipInfo));
+    public void ReqStatusInfo() => Note(nameof(ReqStatusInfo));
+    public void ReqEventStatus() => Note(nameof(ReqEventStatus));
+}
+
+/// <summary>Logging in again after the link dropped in the main scene.</summary>
+public sealed class ReloginTests
+{
+    private const string Mail = "eve@example.com";
+    private const string Password = "secret5";
+
+    private static LoginRig InMainScene(List<string> calls)
+    {
+        var rig = new LoginRig(r =>
+        {
+            r.Trial.World.AddPlayer(Mail, Password, 1);
+            r.SaveAccount(Mail, Password);
+        });
+        rig.ClickStart();
+        rig.WaitForMainScene();
+        rig.Host.Step(2);
+        // The start-up data has arrived: the login-over step (which writes settings of its own) is done
+        // before the stores are compared.
+        var loading = rig.Rt.Singleton<Brasshold.App.LoadingManager>();
+        foreach (var cmd in Brasshold.App.LoadingManager.LoginCommands)
+        {
+            loading.LoginRemoveInitialData(cmd);
+            loading.CheckCmdReturn(cmd);
+        }
+        rig.Host.Step(2);
+        var names = ReloginRefetch.Steps.Select(s => s.Object).Distinct();
+        foreach (var n in names)
+        {
+            // A manager the main scene already made (the player's) takes the recorder beside its own component.
+            var o = rig.Rt.FindActive(n) ?? rig.Rt.CreateObject(n);
+            o.AddComponent<RefetchRecorder>().Calls = calls;
+        }
+        rig.Host.Step(2);
+        return rig;
+    }
+
+    private static string Snapshot(LoginRig rig) => File.ReadAllText(rig.SettingsFile) + "|" + File.ReadAllText(rig.CredentialFile);
+
+    [Fact]
+    public void ADropSendsExactlyOneLoginFromMemoryAndRefetchesInOrderWithoutTouchingTheStores()
+    {
+        var calls = new List<string>();
+        using var rig = InMainScene(calls);
+        var before = Snapshot(rig);
+        // What the client holds in memory is what goes out, whatever the stores say by now.
+        rig.Rt.Credentials.Set(LoginStores.AccountPass, "0123456789abcdef0123456789abcdef");
+        before = Snapshot(rig);
+        rig.Trial.Game.ClearReceived();
+        rig.Trial.Game.Logic.Current!.Reset();
+
+        rig.Pump(() => calls.Count >= ReloginRefetch.Steps.Count, "the refetch");
+        rig.PumpFor(150);
+        var logins = rig.LoginMessages();
+        var login = Assert.Single(logins).Message!;
+        Assert.Equal(Mail, DataConvert.BytesToStr(login[1..33]));
+        Assert.Equal(TrialWorld.Md5(Password), System.Text.Encoding.ASCII.GetString(login, 109, 32));
+        Assert.Equal(2, rig.Trial.Login.LoginCount);
+
+        var expected = ReloginRefetch.Steps.Select(s => s.Object + "." + s.Method + (s.Argument is int a ? a.ToString() : "")).ToArray();
+        Assert.Equal(expected, calls);
+        Assert.Equal(before, Snapshot(rig));
+        Assert.Equal(Brasshold.Login.LoginFlow.Relogin, rig.Session.Sent!.Flow);
+        rig.AssertNoSecrets(Password, TrialWorld.Md5(Password));
+    }
+
+    [Fact]
+    public void ARefusedLoginAgainClosesTheLinkShowsTheErrorWindowAndWaitsLongerBeforeTheNextTry()
+    {
+        var calls = new List<string>();
+        using var rig = InMainScene(calls);
+        var before = Snapshot(rig);
+        rig.Trial.Login.LoginResult = 4;
+        rig.Trial.Game.Logic.Current!.Reset();
+        rig.Pump(() => rig.Rt.FindActive(NetErrWin.Path)?.GetComponent<NetErrWin>() is { IsShown: true }, "the network error window");
+        Assert.NotEqual(TcpSate.INCLS, rig.Net.tcpstate);
+        Assert.Empty(calls);
+        var relogin = rig.Rt.FindActive(ReLoginManager.ObjectName)!.GetComponent<ReLoginManager>()!;
+        Assert.Equal(1, relogin.Failures);
+
+        // Reconnect: the link comes up at once, the login waits out its back-off.
+        rig.Trial.Login.LoginResult = null;
+        rig.Host.Advance(0.5);
+        // Whatever else failed on the closed link said so first.
+        while (rig.Warning() is not null) rig.DismissWarning();
+        rig.Click(NetErrWin.Path + "/popwin/reconnect_btn");
+        rig.Pump(() => rig.Net.enable_login, "the keyed link");
+        Assert.Equal(2, rig.Trial.Login.LoginCount);
+        rig.Host.Advance(ReLoginManager.FirstBackoffSeconds);
+        rig.Pump(() => calls.Count >= ReloginRefetch.Steps.Count, "the refetch");
+        Assert.Equal(3, rig.Trial.Login.LoginCount);
+        Assert.Equal(0, relogin.Failures);
+        Assert.Equal(before, Snapshot(rig));
+    }
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(18)]
+    public void ANoCharacterOrOtherGroupAnswerToALoginAgainWritesNothing(int code)
+    {
+        var calls = new List<string>();
+        using var rig = InMainScene(calls);
+        var before = Snapshot(rig);
+        rig.Trial.Login.LoginResult = code;
+        rig.Trial.Game.Logic.Current!.Reset();
+        rig.Pump(() => rig.Rt.FindActive(NetErrWin.Path)?.GetComponent<NetErrWin>() is { IsShown: true }, "the network error window");
+        Assert.Equal(before, Snapshot(rig));
+        Assert.Equal(LocalTrial.FirstServer, rig.Rt.CommonData.select_server.ServerName);
+        Assert.Equal(0, rig.Trial.Game2.Gateway.Accepted);
+    }
+}
