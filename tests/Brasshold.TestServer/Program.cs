@@ -30,7 +30,8 @@ public static class Program
             return 0;
         }
 
-        // Two game servers (groups 1 and 2) that know every scripted feature; the update side's server list names their ports.
+        // Two game servers (groups 1 and 2) that know every scripted feature (installed in LocalTrial);
+        // the update side's server list names their ports.
         using var trial = new Features.LocalTrial(o.Update ? o.UpdatePort ?? DefaultUpdatePort() : null, o.Port, o.LogicPort, o.IPv6);
         var server = trial.Game;
         Console.WriteLine($"game server: gateway on port {server.GatewayPort}, logic server on port {server.LogicPort}" +

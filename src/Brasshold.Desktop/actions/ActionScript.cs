@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Brasshold.Desktop.Actions;
 
-public enum ActionKind { Wait, Click, Type, Screenshot, Quit, Open }
+public enum ActionKind { Wait, Click, Type, Screenshot, Quit, Open, Trial }
 
 /// <summary>One line of an actions file.</summary>
 public sealed record ScriptAction(int Line, ActionKind Kind, double Seconds = 0, string Path = "", string Text = "");
@@ -17,7 +17,7 @@ public sealed class ActionScriptException(int line, string problem) : Exception(
 /// <summary>
 /// Actions files drive the running program for tests and trials, one action a line:
 /// <c>wait SECONDS</c>, <c>click PATH</c>, <c>type PATH TEXT</c>, <c>screenshot FILE</c>, <c>quit</c>,
-/// and, for trying a window, <c>open PATH [TEXT]</c>.
+/// and, for trying a window, <c>open PATH [TEXT]</c>, for trying a feature against a game server, <c>trial NAME HOST:PORT</c>.
 /// PATH is a window path and child names joined by "/"; blank lines and lines starting with # are skipped.
 /// The whole file is checked before the first action runs.
 /// </summary>
@@ -74,11 +74,18 @@ public static class ActionScript
                 var (path, shown) = Split(rest);
                 return new ScriptAction(lineNo, ActionKind.Open, Path: CheckPath(path, lineNo, "open"), Text: shown);
             }
+            case "trial":
+            {
+                var (name, address) = Split(rest);
+                if (name.Length == 0 || address.Length == 0 || address.Contains(' '))
+                    throw new ActionScriptException(lineNo, "trial needs a name and a game server's HOST:PORT, as in 'trial city 127.0.0.1:17000'");
+                return new ScriptAction(lineNo, ActionKind.Trial, Path: name, Text: address);
+            }
             case "quit":
                 if (rest.Length > 0) throw new ActionScriptException(lineNo, "quit takes nothing after it");
                 return new ScriptAction(lineNo, ActionKind.Quit);
             default:
-                throw new ActionScriptException(lineNo, $"unknown action '{word}'; the actions are wait, click, type, screenshot, open and quit");
+                throw new ActionScriptException(lineNo, $"unknown action '{word}'; the actions are wait, click, type, screenshot, open, trial and quit");
         }
     }
 

@@ -31,6 +31,17 @@ public sealed class RuntimeActions(GameRuntime runtime) : IActionTarget
     public string? Open(string path, string text) =>
         runtime.Cmn.OpenForTrial(path, text) ? null : "no window template has this path";
 
+    public string? Trial(string name, string address)
+    {
+        if (name != "city") return "the only trial is city";
+        int colon = address.LastIndexOf(':');
+        if (colon <= 0 || !int.TryParse(address[(colon + 1)..], System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out int port) || port is < 1 or > 65535)
+            return "the address must be HOST:PORT";
+        Brasshold.City.CityTrial.Start(runtime, address[..colon], port);
+        return null;
+    }
+
     private static bool IsSameControl(SceneObject hit, SceneObject target)
     {
         for (var o = target; o != null; o = o.Parent) if (o == hit) return true;

@@ -132,7 +132,8 @@ public sealed partial class U3dCmn
         if (obj.GetComponent<WindowBase>() is not null)
         {
             obj.LocalPosition = new System.Numerics.Vector3(0, 0, Runtime.CommonData.GetDepth());
-            obj.SendMessage("InitialData");
+            // A window that can show sample state of its own for a trial does so; the others fill as usual.
+            if (!obj.SendMessage("InitialTrialData")) obj.SendMessage("InitialData");
         }
         else if (!string.IsNullOrEmpty(text)) obj.SendMessage("RevealPanel", text);
         else obj.SendMessage("RevealPanel");

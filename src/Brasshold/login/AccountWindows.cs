@@ -162,7 +162,8 @@ public sealed class RegisterAccountWin : AccountWinBase
     public TextInput? account_mail;
     private bool _mailFocused;
 
-    public static SceneObject? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path);
+    /// <summary>Opens the window, or gives back the open one where it stands (the login-over step may have opened it).</summary>
+    public static SceneObject? OpenWindow(GameRuntime rt) => rt.FindActive(Path) ?? rt.Cmn.OpenStackedWindow(Path);
 
     protected override void TrackMore() => Track(account_mail, ref _mailFocused, static () => { }, MailInputCheck);
 
@@ -222,7 +223,8 @@ public sealed class ModifyPassWin : AccountWinBase
 
     public TextInput? old_pass;
 
-    public static SceneObject? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path);
+    /// <summary>Opens the window, or gives back the open one where it stands.</summary>
+    public static SceneObject? OpenWindow(GameRuntime rt) => rt.FindActive(Path) ?? rt.Cmn.OpenStackedWindow(Path);
 
     public void ModifyPass()
     {

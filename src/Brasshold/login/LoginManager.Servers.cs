@@ -98,7 +98,7 @@ public sealed partial class LoginManager
         TcpManager.Of(Runtime).Quit();
         Runtime.CommonData.select_server.ServerName = target.ServerName ?? "";
         InitialServerList();
-        StartLogin(redirectsLeft: Math.Max(0, (from?.RedirectsLeft ?? 1) - 1));
+        StartSavedLogin(redirectsLeft: Math.Max(0, (from?.RedirectsLeft ?? 1) - 1));
     }
 }
 

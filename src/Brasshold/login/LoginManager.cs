@@ -245,15 +245,15 @@ public sealed partial class LoginManager : Component
     // ---- flow A: the saved account
 
     /// <summary>The start button (and "StartLogin" from the platform bridge).</summary>
-    public void StartLogin() => StartLogin(redirectsLeft: 1);
+    public void StartLogin() => StartSavedLogin(redirectsLeft: 1);
 
-    private void StartLogin(int redirectsLeft)
+    private void StartSavedLogin(int redirectsLeft)
     {
         var account = LoginStores.ReadAccount(Runtime);
         if (account.Length == 0)
         {
             if (Runtime.Platform == PlatformKind.WindowsEditor) CreateAccount();
-            else CreateAccountWithUDID();
+            else BeginAccountStep(null);
             return;
         }
         if (!HasServer()) return;
@@ -266,9 +266,9 @@ public sealed partial class LoginManager : Component
     // ---- flow B: a device account
 
     /// <summary>A device account, or the mail account of flow C once its input passed.</summary>
-    public void CreateAccountWithUDID() => CreateAccountWithUDID(null);
+    public void CreateAccountWithUDID() => BeginAccountStep(null);
 
-    private void CreateAccountWithUDID(LoginAttempt? mail)
+    private void BeginAccountStep(LoginAttempt? mail)
     {
         if (term_check_box is not { Value: true })
         {
@@ -280,7 +280,7 @@ public sealed partial class LoginManager : Component
         if (PhoneLike)
         {
             Runtime.CommonData.NowOpenUDID = DeviceIdentity.Get(Runtime);
-            LoginWithMac(attempt);
+            BeginWithDeviceId(attempt);
             return;
         }
         if (Runtime.FindActive(BridgeObject) is null) return;
@@ -294,10 +294,10 @@ public sealed partial class LoginManager : Component
     {
         var attempt = _awaitingDeviceId ?? new LoginAttempt(LoginFlow.DeviceAccount, "", LoginAttempt.EmptyCredential, "");
         _awaitingDeviceId = null;
-        LoginWithMac(attempt);
+        BeginWithDeviceId(attempt);
     }
 
-    private void LoginWithMac(LoginAttempt attempt)
+    private void BeginWithDeviceId(LoginAttempt attempt)
     {
         var id = Runtime.CommonData.NowOpenUDID;
         Begin(attempt with { DeviceId = id });
@@ -342,7 +342,7 @@ public sealed partial class LoginManager : Component
             Warn(MB_TEXT.PASS_NOT_SAME);
             return;
         }
-        CreateAccountWithUDID(new LoginAttempt(LoginFlow.MailAccount, mail, LoginAttempt.CredentialOf(pass), ""));
+        BeginAccountStep(new LoginAttempt(LoginFlow.MailAccount, mail, LoginAttempt.CredentialOf(pass), ""));
     }
 
     // The hints over the two password inputs follow their focus: hidden while typing, checked on leaving.

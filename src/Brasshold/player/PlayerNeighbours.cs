@@ -38,9 +38,9 @@ public class PlayerNeighbours
     /// <summary>EquipManager.ReqCharEquipInfo: the worn equipment (6004).</summary>
     public virtual void ReqCharEquipInfo() => SendHeadOnly(GAME_MSG.GAMECMD_GET_CHAR_EQUIPMENT);
     /// <summary>KingdomStatusManager.ReqStatusInfo: the player's timed statuses (15001), not awaited.</summary>
-    public virtual void ReqStatusInfo() => SendHeadOnly(GAME_MSG.GAMECMD_GET_STATUS);
+    public virtual void ReqStatusInfo() => KingdomStatusManager.Instance(Runtime).ReqStatusInfo();
     /// <summary>KingdomStatusManager.ReqEventStatus: the server-wide statuses (15004), not awaited.</summary>
-    public virtual void ReqEventStatus() => SendHeadOnly(GAME_MSG.GAMECMD_GET_SYSTEM_STATUS);
+    public virtual void ReqEventStatus() => KingdomStatusManager.Instance(Runtime).ReqEventStatus();
 
     // ---- after the record changed
     /// <summary>SoldierManager.UploadArmyShadow: the server stores a fresh army snapshot (19001, not awaited).</summary>
@@ -76,12 +76,7 @@ public class PlayerNeighbours
 
     // ---- windows of other features
     /// <summary>CharInfoWin.OpenWindow: the commander window.</summary>
-    public virtual SceneObject? OpenCharInfoWin()
-    {
-        var win = Runtime.Cmn.OpenStackedWindow(PrefabName.CharInfoWin);
-        win?.SendMessage("InitialData");
-        return win;
-    }
+    public virtual SceneObject? OpenCharInfoWin() => CharInfoWin.OpenWindow(Runtime);
 
     /// <summary>ChatCharInfoWin.OpenWindow and InitialData: the chat card with the card record.</summary>
     public virtual SceneObject? OpenChatCharInfoWin(STC_GAMECMD_GET_PLAYER_CARD_T card)

@@ -22,12 +22,10 @@ public sealed class LocalTrial : IDisposable
         Game2 = new GameServer(0, 0, ipv6);
         Login = new LoginFeature(Game, World, 1);
         Login2 = new LoginFeature(Game2, World, 2);
-        City = new CityServer(Game);
-        City2 = new CityServer(Game2);
-        Player = PlayerFeature.Install(Game.Logic);
-        Player2 = PlayerFeature.Install(Game2.Logic);
-        Player.Identity = session => Login.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
-        Player2.Identity = session => Login2.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
+        Features = [InstallFeatures(Game), InstallFeatures(Game2)];
+        // The commander's record carries the logged-in character's own name, head and mail binding.
+        Features[0].Player.Identity = session => Login.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
+        Features[1].Player.Identity = session => Login2.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
         if (httpPort is { } port)
         {
             Update = new UpdateServer(port: port);
@@ -40,12 +38,21 @@ public sealed class LocalTrial : IDisposable
     public GameServer Game2 { get; }
     public LoginFeature Login { get; }
     public LoginFeature Login2 { get; }
-    public CityServer City { get; }
-    public CityServer City2 { get; }
-    /// <summary>The commander each game server plays against.</summary>
-    public PlayerSample Player { get; }
-    public PlayerSample Player2 { get; }
+    /// <summary>The scripted features of <see cref="Game"/> and <see cref="Game2"/>.</summary>
+    public IReadOnlyList<TrialFeatures> Features { get; }
     public UpdateServer? Update { get; }
+
+    /// <summary>The scripted server of each feature (but the login), on one game server. A feature adds its line here.</summary>
+    public static TrialFeatures InstallFeatures(GameServer server)
+    {
+        var profile = new ProfileSample();
+        return new(
+            PlayerFeature.Install(server.Logic),
+            new CityServer(server),
+            new ArmyServer(server),
+            new SkillFeature(server, profile),
+            new StatusFeature(server, profile));
+    }
 
     /// <summary>The address to hand the client as its update server.</summary>
     public string UpdateBase => Update?.BaseAddress ?? throw new InvalidOperationException("this trial runs no update server");
@@ -53,8 +60,7 @@ public sealed class LocalTrial : IDisposable
     /// <summary>The features' own moves that fall due (timers finishing); call it every few hundred milliseconds.</summary>
     public void Tick()
     {
-        City.PushDue();
-        City2.PushDue();
+        foreach (var f in Features) f.Tick();
     }
 
     private Timer? _ticker;
@@ -78,5 +84,16 @@ public sealed class LocalTrial : IDisposable
         Update?.Dispose();
         Game.Dispose();
         Game2.Dispose();
+    }
+}
+
+/// <summary>The scripted features installed on one game server of a trial.</summary>
+public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status)
+{
+    /// <summary>Pushes whatever fell due (timers that ended).</summary>
+    public void Tick()
+    {
+        City.PushDue();
+        Army.PushDue();
     }
 }

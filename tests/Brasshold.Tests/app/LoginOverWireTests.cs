@@ -53,12 +53,19 @@ public sealed class LoginOverWireTests : IDisposable
         }
     }
 
-    private int[] GameCommandsReceived() => _server.Received.Where(f => f.GameCmd is not null).Select(f => f.GameCmd!.Value).ToArray();
+    /// <summary>
+    /// The requests of the main scene's start and of the login-over step; the features that start with the
+    /// scene (city, army) send their own besides.
+    /// </summary>
+    private static readonly HashSet<int> LoginOverCommands = [1006, 6004, 15001, 15004, 16001, 11006, 11005, 7450, 22001, 19001, 24101, 26103];
+
+    private int[] GameCommandsReceived() =>
+        _server.Received.Where(f => f.GameCmd is { } c && LoginOverCommands.Contains(c)).Select(f => f.GameCmd!.Value).ToArray();
 
     [Theory]
-    // The main scene's start asks for the record, the worn equipment and the statuses before the login is over.
-    [InlineData(false, new[] { 1006, 6004, 15001, 15004, 11006, 11005, 7450, 22001, 19001, 26103 })]
-    [InlineData(true, new[] { 1006, 6004, 15001, 15004, 11006, 11005, 22001, 19001, 24101, 26103 })]
+    // The main scene's start asks for the record, the worn equipment, the statuses and the skills before the login is over.
+    [InlineData(false, new[] { 1006, 6004, 15001, 15004, 16001, 11006, 11005, 7450, 22001, 19001, 26103 })]
+    [InlineData(true, new[] { 1006, 6004, 15001, 15004, 16001, 11006, 11005, 22001, 19001, 24101, 26103 })]
     public void The_requests_go_out_in_order_and_the_last_awaited_one_replaces_the_list(bool guideDone, int[] expected)
     {
         ref var p = ref Rt.CommonData.player_online_info;

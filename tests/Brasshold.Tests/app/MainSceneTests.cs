@@ -50,6 +50,9 @@ public sealed class MainSceneTests : IDisposable
     {
         Rt.MB = SampleStore.Load();
         Rt.CommonData.select_server.ServerID = 1;
+        // No connection here: the requests of the features that start with the scene cannot go out, and
+        // their network warnings are left out so the scene's own steps can be watched.
+        Rt.Singleton<Brasshold.Net.TcpManager>().WarningPopup = _ => { };
         Rt.LoadScene(MainScene.Name);
         _features = new RecordingFeatures(Rt);
         Scene.Features = _features;

@@ -61,14 +61,13 @@ public sealed class AccountWindowTests
     public void BindingSends77BytesAndStoresTheMailAndTheNewDigest()
     {
         using var rig = DeviceAccountInGame(out _);
-        RegisterAccountWin.OpenWindow(rig.Rt);
+        // The running game's own windows and waits come and go meanwhile: the window is driven directly.
+        var win = RegisterAccountWin.OpenWindow(rig.Rt)!.GetComponent<RegisterAccountWin>()!;
         rig.Host.Step();
-        const string W = RegisterAccountWin.Path;
-        rig.Type(W + "/account_mail", "kit@example.com");
-        rig.Type(W + "/new_pass", "fresh123");
-        rig.Type(W + "/confirm_pass", "fresh123");
-        rig.Click(W + "/register_btn");
-        rig.Pump(() => rig.Rt.FindActive(W) is null, "the window closing");
+        win.account_mail!.Value = "kit@example.com";
+        win.new_pass!.Value = win.confirm_pass!.Value = "fresh123";
+        win.RegisterMailAccount();
+        rig.Pump(() => rig.Rt.FindActive(RegisterAccountWin.Path) is null, "the window closing");
 
         var m = Assert.Single(Sent1002(rig));
         Assert.Equal(77, m.Length);
@@ -157,9 +156,12 @@ public sealed class AccountWindowTests
         rig.DismissWarning();
 
         // With the link down nothing is sent, so nothing is awaited: the network warning shows at once.
+        // (Start-up fetches of the main scene may still be awaited; registering would have replaced them.)
         rig.Net.Quit();
+        var awaitedBefore = rig.Rt.Singleton<LoadingManager>().CommandList.ToArray();
         win.ModifyPass();
-        Assert.Empty(rig.Rt.Singleton<LoadingManager>().CommandList);
+        Assert.Equal(awaitedBefore, rig.Rt.Singleton<LoadingManager>().CommandList);
+        Assert.DoesNotContain(1002, rig.Rt.Singleton<LoadingManager>().CommandList);
         Assert.False(rig.Rt.Singleton<LoadingManager>().IsShown);
         Assert.Equal(rig.Text((int)MB_TEXT.NET_ERR), rig.Warning());
         Assert.Null(win.InFlight);

@@ -46,10 +46,8 @@ public sealed class LoginFlowTests
         Assert.Null(rig.Manager);
         Assert.NotNull(rig.Rt.FindActive(ReLoginManager.ObjectName));
         Assert.Equal(TcpSate.INCLS, rig.Net.tcpstate);
-        // The main scene awaits its start-up data on the busy overlay (the record may be in already).
-        var awaited = rig.Rt.Singleton<LoadingManager>().CommandList;
-        Assert.NotEmpty(awaited);
-        Assert.All(awaited, c => Assert.Contains(c, LoadingManager.LoginCommands));
+        // The main scene's managers ask for their start-up data on the same link: the player record first.
+        rig.Pump(() => rig.Trial.Game.GameCommands().Contains(1006), "the start-up requests");
 
         Assert.Equal(picked, rig.Rt.Settings.GetString(LoginStores.AccountName));
         Assert.Equal(LocalTrial.FirstServer, rig.Rt.Settings.GetString(LoginStores.ServerName));

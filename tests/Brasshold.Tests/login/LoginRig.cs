@@ -48,12 +48,23 @@ public sealed class LoginRig : IDisposable
 
     public bool MainSceneRuns => Rt.FindActive(LogicDeal.SceneManagerName) is not null;
 
+    /// <summary>Frames of a wait on the network: short, so game time (time-outs, the link's watchdog) barely moves meanwhile.</summary>
+    public const float PumpFrameSeconds = 0.001f;
+
+    private void PumpStep()
+    {
+        var keep = Host.FrameSeconds;
+        Host.FrameSeconds = PumpFrameSeconds;
+        try { Host.Step(); }
+        finally { Host.FrameSeconds = keep; }
+    }
+
     public void Pump(Func<bool> condition, string what, int wallMs = WallLimitMs)
     {
         var sw = Stopwatch.StartNew();
         while (true)
         {
-            Host.Step();
+            PumpStep();
             if (condition()) return;
             if (sw.ElapsedMilliseconds > wallMs)
                 throw new Xunit.Sdk.XunitException($"timed out waiting for {what}; link {Net.tcpstate} '{Net.err_str}'; " +
@@ -69,7 +80,7 @@ public sealed class LoginRig : IDisposable
         var sw = Stopwatch.StartNew();
         while (sw.ElapsedMilliseconds < wallMs)
         {
-            Host.Step();
+            PumpStep();
             if (mustNot is not null && mustNot()) throw new Xunit.Sdk.XunitException("unexpected: " + what);
             if (Net.QueuedEvents == 0) Net.WaitForEvent(2);
         }

@@ -55,19 +55,10 @@ public sealed class ReloginTests
         rig.ClickStart();
         rig.WaitForMainScene();
         rig.Host.Step(2);
-        // The start-up data has arrived: the login-over step (which writes settings of its own) is done
-        // before the stores are compared.
-        var loading = rig.Rt.Singleton<Brasshold.App.LoadingManager>();
-        foreach (var cmd in Brasshold.App.LoadingManager.LoginCommands)
-        {
-            loading.LoginRemoveInitialData(cmd);
-            loading.CheckCmdReturn(cmd);
-        }
-        rig.Host.Step(2);
         var names = ReloginRefetch.Steps.Select(s => s.Object).Distinct();
         foreach (var n in names)
         {
-            // A manager the main scene already made (the player's) takes the recorder beside its own component.
+            // Beside the real manager where there is one: a message reaches every component of the object.
             var o = rig.Rt.FindActive(n) ?? rig.Rt.CreateObject(n);
             o.AddComponent<RefetchRecorder>().Calls = calls;
         }
@@ -75,7 +66,10 @@ public sealed class ReloginTests
         return rig;
     }
 
-    private static string Snapshot(LoginRig rig) => File.ReadAllText(rig.SettingsFile) + "|" + File.ReadAllText(rig.CredentialFile);
+    /// <summary>The saved login entries (other features keep settings of their own in the same file).</summary>
+    private static string Snapshot(LoginRig rig) =>
+        string.Join("|", rig.Rt.Settings.GetString(LoginStores.AccountName), rig.Rt.Settings.GetString(LoginStores.ServerName),
+            File.ReadAllText(rig.CredentialFile));
 
     [Fact]
     public void ADropSendsExactlyOneLoginFromMemoryAndRefetchesInOrderWithoutTouchingTheStores()
@@ -121,9 +115,8 @@ public sealed class ReloginTests
         // Reconnect: the link comes up at once, the login waits out its back-off.
         rig.Trial.Login.LoginResult = null;
         rig.Host.Advance(0.5);
-        // Whatever else failed on the closed link said so first.
-        while (rig.Warning() is not null) rig.DismissWarning();
-        rig.Click(NetErrWin.Path + "/popwin/reconnect_btn");
+        // The window's reconnect (pressed directly: the running game's own popups come and go meanwhile).
+        rig.Rt.FindActive(NetErrWin.Path)!.GetComponent<NetErrWin>()!.Reconnect();
         rig.Pump(() => rig.Net.enable_login, "the keyed link");
         Assert.Equal(2, rig.Trial.Login.LoginCount);
         rig.Host.Advance(ReLoginManager.FirstBackoffSeconds);

@@ -111,9 +111,11 @@ public sealed class StartGateTests
     }
 
     /// <summary>The login screen without any network: the tables are set by the test, the update is off.</summary>
-    private static HeadlessHost Offline(params string[] serverRows)
+    private static HeadlessHost Offline(params string[] serverRows) => Offline(null, serverRows);
+
+    private static HeadlessHost Offline(PlatformKind? platform, params string[] serverRows)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(o => o.Platform = platform ?? o.Platform);
         var rt = host.Runtime;
         rt.Singleton<MBAutoUpdate>().Enabled = false;
         var files = new MemoryTableFiles();
@@ -237,5 +239,42 @@ public sealed class StartGateTests
         h.Click(TermWin.Path + "/close_btn");
         Assert.Null(h.Runtime.FindActive(TermWin.Path));
         Assert.Empty(h.Runtime.CommonData.DepthList);
+    }
+
+    /// <summary>Stands in for the platform bridge: it is asked for the device id and answers when the test says.</summary>
+    public sealed class FakeBridge : Component
+    {
+        public int Asked;
+        public void getLoginMacAddress() => Asked++;
+    }
+
+    [Fact]
+    public void AStepWaitingForThePlatformsDeviceIdKeepsItsOwnFlowAndALaterStepReplacesIt()
+    {
+        using var h = Offline(PlatformKind.IPhone, "Alpha|127.0.0.1|1||1|0|1|");
+        var lm = Lm(h);
+        var bridge = h.Runtime.CreateObject(LoginManager.BridgeObject).AddComponent<FakeBridge>();
+        lm.term_check_box!.Value = true;
+        lm.manual_account!.Value = "lu@example.com";
+        lm.manual_pass!.Value = lm.confirm_manual_pass!.Value = "secret8";
+        lm.CreateAccountManual();
+        Assert.Equal(1, bridge.Asked);
+        Assert.Null(lm.PendingStep);
+
+        // The plug-in never answered; the player makes a device account instead, and now it answers.
+        lm.CreateAccountWithUDID();
+        Assert.Equal(2, bridge.Asked);
+        h.Runtime.CommonData.NowOpenUDID = "plugin-device-7";
+        h.Runtime.SendMessage(LoginManager.ObjectName, "LoginWithMac");
+        Assert.Equal(LoginFlow.DeviceAccount, lm.PendingStep!.Flow);
+        Assert.Equal("plugin-device-7", lm.PendingStep.DeviceId);
+        Assert.DoesNotContain(h.Log.Lines, l => l.Contains("plugin-device-7", StringComparison.Ordinal));
+
+        // A mail account whose answer does come keeps the mail and the digest it was started with.
+        lm.CreateAccountManual();
+        lm.manual_pass.Value = lm.confirm_manual_pass.Value = "changed9";
+        lm.LoginWithMac();
+        Assert.Equal((LoginFlow.MailAccount, "lu@example.com", LoginAttempt.CredentialOf("secret8")),
+            (lm.PendingStep!.Flow, lm.PendingStep.Account, lm.PendingStep.Credential));
     }
 }

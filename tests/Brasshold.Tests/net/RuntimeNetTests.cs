@@ -165,18 +165,19 @@ public sealed class RuntimeNetTests : IDisposable
     {
         var relogin = Rt.CreateObject(TcpManager.ReLoginManagerName).AddComponent<FakeReLoginManager>();
         var seen = new List<string>();
-        // 2003 belongs to the building manager; the probe stands in for it here.
-        TcpManager.Of(Rt).Dispatcher!.Unregister(2003);
-        TcpManager.Of(Rt).Dispatcher!.Register(2003, _ => seen.Add("handler after " + _overlay.Record.Calls.Count));
-        _server.Logic.Reply(2003, [0, 0, 0, 0]);
+        // A login-awaited command that no feature handles yet, so this test's handler can take it.
+        var dispatcher = TcpManager.Of(Rt).Dispatcher!;
+        var cmd = LoadingManager.LoginCommands.First(c => !dispatcher.IsRegistered(c));
+        dispatcher.Register(cmd, _ => seen.Add("handler after " + _overlay.Record.Calls.Count));
+        _server.Logic.Reply(cmd, [0, 0, 0, 0]);
         Net.BeginConnectServer();
         Pump(() => Net.enable_login, "the keyed logic link");
         Pump(() => _server.Logic.Current is { KeyAnswered: true }, "the server's side of the key exchange");
 
-        Assert.True(Net.SendLogicPayload(ServerReply.GameCmdBytes(2003, [])));
+        Assert.True(Net.SendLogicPayload(ServerReply.GameCmdBytes(cmd, [])));
         Pump(() => seen.Count == 1, "the reply");
         Assert.Equal(["handler after 2"], seen);
-        Assert.Equal(["LoginRemoveInitialData 2003", "CheckCmdReturn 2003"], _overlay.Record.Calls);
+        Assert.Equal([$"LoginRemoveInitialData {cmd}", $"CheckCmdReturn {cmd}"], _overlay.Record.Calls);
 
         await _server.Logic.Current!.SendCloseAsync();
         Pump(() => relogin.Calls == 1, "the relogin hand-off");

@@ -42,7 +42,10 @@ public sealed class PromptWin : Component
     /// <summary>End of the scale tween: a prompt closed by a tap is moved out of the way.</summary>
     public void ScaleFinish()
     {
-        if (!is_open) Object.LocalPosition = ParkedPosition;
+        if (is_open) return;
+        Object.LocalPosition = ParkedPosition;
+        // Parked, its screen-wide tap target would still lie over everything.
+        if (collider is not null) collider.Enabled = false;
     }
 
     private IEnumerable<Wait> CloseAfterASecond()

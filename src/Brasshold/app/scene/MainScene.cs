@@ -19,7 +19,6 @@ public static class MainScene
     internal static void Build(GameRuntime rt)
     {
         var city = Root(rt, "MainCity", 0, CityColor, "Main city");
-        _ = city;
         var farm = Root(rt, "FarmCity", 0, FarmColor, "Farm city");
         farm.LocalPosition = SceneManager.FarmOutOfView with { };
 
@@ -43,6 +42,7 @@ public static class MainScene
         RemindManager.AddTo(ui, -150, 104);
         // The commander's top bar runs across the top; the buttons above sit below it.
         Player.PlayerTopBar.Build(rt, ui);
+        rt.Singleton<Player.SkillManager>(); // asks for the skills when it starts
 
         var switchBtn = ui.AddChild("switch_scene_btn", 240, -125);
         var sprite = switchBtn.AddSprite("common", "maincity_btn", 56, 56);
@@ -54,6 +54,8 @@ public static class MainScene
         switchBtn.AddButton().Bind(managerObj, nameof(SceneManager.SwitchScene));
         favorite.AddButton().Bind(managerObj, nameof(SceneManager.OpenFavoriteWin));
         search.AddButton().Bind(managerObj, nameof(SceneManager.SearchInMap));
+
+        City.CityScene.Build(rt, city, farm, ui);
     }
 
     /// <summary>A view's root: a full-screen field with its name, in the window layout space.</summary>

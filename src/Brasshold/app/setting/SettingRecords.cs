@@ -3,6 +3,8 @@ namespace Brasshold.Protocol;
 // Messages of the settings window and the platform bridge.
 public static partial class GAMECMD
 {
+    // The VIP display request and reply are declared with the player's messages.
+
     /// <summary>A store receipt for the server to check and credit.</summary>
     public sealed class CTS_GAMECMD_STORE_BILL_T
     {

@@ -1,0 +1,302 @@
+using Brasshold.App;
+using Brasshold.Net;
+using Brasshold.Platform;
+using Brasshold.Protocol;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.Army;
+
+/// <summary>
+/// The army overview outside the barracks: the wall's defense panel with saved formations and the
+/// attack and defence boosts, the troops away from the city, and the wounded with their healing. The
+/// managers refresh it by name with "InitialData".
+/// </summary>
+public sealed partial class ArmyInfoWin : WindowBase
+{
+    public const string Path = PrefabName.ArmyInfoWin;
+    public const string AtkBoostTask = "atk_boost", DefBoostTask = "def_boost";
+    public const uint ATK_BOOST = 7, DEF_BOOST = 8;
+
+    public Checkbox? defense_tab, situation_tab, treat_tab;
+    public SceneObject? defense_obj, situation_obj, treat_obj;
+    public CityDefensePanel? defense_panel;
+    public Label? atk_time_label, def_time_label, march_num_label;
+    public Grid? situation_grid, treat_grid;
+    public Template? situation_item, treat_item;
+    public Label? treat_gold_label, treat_diamond_label, diamond_label, gold_label;
+    public SceneObject? march_warn_icon, treat_warn_icon;
+
+    public readonly List<TreatSoldierItem> treat_item_list = new();
+    public bool initial_ui;
+
+    private ArmyWindowsShared Shared => ArmyWindowsShared.Of(Runtime);
+    private ArmyWindowLinks Links => Shared.Links;
+    private SoldierManager Soldiers => Runtime.Singleton<SoldierManager>();
+
+    /// <summary>ArmyInfoWin.select_soldier_map: the chosen troops handed to the start callback.</summary>
+    public static Dictionary<int, ArmyUnit> select_soldier_map(GameRuntime rt) => ArmyWindowsShared.Of(rt).info_select_soldier_map;
+
+    /// <summary>ArmyInfoWin.own_soldier_map: the troops the wall may take while a formation is loaded.</summary>
+    public static Dictionary<string, ArmyUnit> own_soldier_map(GameRuntime rt) => ArmyWindowsShared.Of(rt).info_own_soldier_map;
+
+    /// <summary>Opens the window at the next depth; it fills itself on its first frame.</summary>
+    public static SceneObject? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path);
+
+    private static void CopyHome(GameRuntime rt, Dictionary<string, ArmyUnit> into)
+    {
+        into.Clear();
+        foreach (var (k, v) in rt.Singleton<SoldierManager>().SoldierMap) into[k] = v;
+    }
+
+    // Whoever opens it, a new window starts from the troops at home and fills on its first frame.
+    protected override void Awake()
+    {
+        base.Awake();
+        march_warn_icon?.SetActive(false);
+        treat_warn_icon?.SetActive(false);
+        Shared.info_select_soldier_map.Clear();
+        CopyHome(Runtime, Shared.info_own_soldier_map);
+        initial_ui = true;
+    }
+
+    protected override void Update()
+    {
+        if (!initial_ui) return;
+        initial_ui = false;
+        InitialData();
+    }
+
+    /// <summary>A trial opening: sample state where the client holds none, then the window as it opens.</summary>
+    public void InitialTrialData()
+    {
+        ArmyTrial.Prepare(Runtime);
+        CopyHome(Runtime, Shared.info_own_soldier_map);
+        initial_ui = true;
+    }
+
+    public void InitialData()
+    {
+        if (defense_tab?.Value == true)
+        {
+            InitialEnhanceStatus();
+            defense_panel?.InitialDefenseData();
+        }
+        else if (situation_tab?.Value == true) DrawSituation();
+        else if (treat_tab?.Value == true) DrawTreatment();
+        var m = Links.Marches;
+        march_warn_icon?.SetActive(m.Count > 0);
+        treat_warn_icon?.SetActive(Soldiers.HurtSoldierMap.Count > 0);
+    }
+
+    // ---- situation
+    private void DrawSituation()
+    {
+        var m = Links.Marches;
+        var vip = Runtime.Cmn.GetVipInfo((int)Math.Min(Runtime.CommonData.player_online_info.Vip, int.MaxValue));
+        if (march_num_label is not null) march_num_label.Text = ArmyText.Format(Runtime, CMNCMD.MB_TEXT.MARCH_QUEUE, m.Count, vip.MarchNum);
+        if (situation_grid is null || situation_item is null) return;
+        Runtime.Cmn.DeleteChildObj(situation_grid.Object);
+        int n = 0;
+        SceneObject Row() => AddRow(situation_grid.Object, situation_item, n++);
+        if (Links.TreasureTeamStatus is 1 or 2 or 3) Row().SendMessage("InitialBTData");
+        if (Links.CrystalCaveId != 0) Row().SendMessage("InitialAllianceCrystalData", Links.CrystalCaveId);
+        if (Runtime.Singleton<DefenseManager>().defense_soldier_map.Count > 0) Row().SendMessage("InitialDefenseData");
+        foreach (var key in m.SentAssistMap.Order(StringComparer.Ordinal)) Row().SendMessage("InitialAssistData", key);
+        foreach (var key in m.SiegeMap.Order(StringComparer.Ordinal)) Row().SendMessage("InitialSiegeData", key);
+        foreach (var key in m.CollectMap.Order(StringComparer.Ordinal)) Row().SendMessage("InitialCollectData", key);
+        foreach (var key in m.MarchMap.Order(StringComparer.Ordinal)) Row().SendMessage("InitialMarchData", key);
+        situation_grid.Reposition();
+    }
+
+    private SceneObject AddRow(SceneObject grid, Template template, int index)
+    {
+        var obj = Runtime.AddChildFromTemplate(grid, template);
+        obj.Name = $"item{index:D2}";
+        return obj;
+    }
+
+    // ---- treatment
+    private void DrawTreatment()
+    {
+        var hurt = Soldiers.HurtSoldierMap;
+        var keys = hurt.Keys.Order(StringComparer.Ordinal).ToList();
+        treat_item_list.Clear();
+        if (treat_grid is not null && treat_item is not null)
+        {
+            Runtime.Cmn.DeleteChildObj(treat_grid.Object);
+            for (int i = 0; i < keys.Count; i++)
+            {
+                var obj = AddRow(treat_grid.Object, treat_item, i);
+                var row = obj.GetComponent<TreatSoldierItem>();
+                if (row is null) continue;
+                row.armyinfo_win = Object;
+                treat_item_list.Add(row);
+                row.InitialTreatData(hurt[keys[keys.Count - 1 - i]]);
+            }
+        }
+        ref var p = ref Runtime.CommonData.player_online_info;
+        if (diamond_label is not null) diamond_label.Text = ArmyText.Num(p.Diamond);
+        if (gold_label is not null) gold_label.Text = Runtime.Cmn.GetNumStr(p.Gold);
+        treat_grid?.Reposition();
+        RefreshTreaGoldAndDiamond();
+    }
+
+    /// <summary>The price of the chosen counts: gold per unit summed, diamonds rounded up row by row.</summary>
+    public (ulong Gold, ulong Diamonds) TreatmentTotals()
+    {
+        ulong gold = 0, diamonds = 0;
+        foreach (var row in treat_item_list)
+        {
+            uint n = row.TreatCount;
+            if (n == 0) continue;
+            var info = Runtime.Cmn.GetSoldierInfoFromMb((int)Math.Min(row.now_unit.nExcelID1, int.MaxValue), (int)Math.Min(row.now_unit.nLevel2, int.MaxValue));
+            gold += (ulong)n * (ulong)Math.Max(0, info.TreatGold);
+            diamonds += OrderMath.Price(info.TreatDiamond, n);
+        }
+        return (gold, diamonds);
+    }
+
+    public void RefreshTreaGoldAndDiamond()
+    {
+        var (gold, diamonds) = TreatmentTotals();
+        if (treat_gold_label is not null) treat_gold_label.Text = Runtime.Cmn.GetNumStr(gold);
+        if (treat_diamond_label is not null) treat_diamond_label.Text = ArmyText.Num((long)diamonds);
+    }
+
+    public void GoldTreatSoldier() => SendTreatment(false);
+
+    /// <summary>Asks first with the price: diamonds go only once the player confirms.</summary>
+    public void DiamondTreatSoldier()
+    {
+        if (!treat_item_list.Any(r => r.TreatCount > 0)) return;
+        var (_, diamonds) = TreatmentTotals();
+        var popup = PopConfirmWin.instance(Runtime);
+        if (popup is null) return;
+        var chosen = Chosen();
+        popup.ShowPopWin(ArmyText.Format(Runtime, CMNCMD.MB_TEXT.SURE_INSTANT_PRODUCE, diamonds), () => Send(chosen, true));
+    }
+
+    private List<(uint Kind, uint Level, uint Count)> Chosen() =>
+        treat_item_list.Where(r => r.TreatCount > 0).Select(r => (r.now_unit.nExcelID1, r.now_unit.nLevel2, r.TreatCount)).ToList();
+
+    private void SendTreatment(bool diamonds) => Send(Chosen(), diamonds);
+
+    private void Send(List<(uint Kind, uint Level, uint Count)> chosen, bool diamonds)
+    {
+        foreach (var (kind, level, count) in chosen) Soldiers.TreatSoldier(kind, level, count, diamonds);
+    }
+
+    // ---- boosts
+    public void InitialEnhanceStatus()
+    {
+        if (atk_time_label is not null) atk_time_label.Text = "00:00";
+        if (def_time_label is not null) def_time_label.Text = "00:00";
+        StopTask(AtkBoostTask);
+        StopTask(DefBoostTask);
+        StartTask(AtkBoostTask, BoostCountdown(Links.StatusEndTime(ATK_BOOST), atk_time_label));
+        StartTask(DefBoostTask, BoostCountdown(Links.StatusEndTime(DEF_BOOST), def_time_label));
+    }
+
+    private IEnumerable<Wait> BoostCountdown(int end, Label? label)
+    {
+        int Now() => DataConvert.DateTimeToInt(Runtime.Clock.UtcNow);
+        while (true)
+        {
+            long left = (long)end - Now();
+            if (left < 1)
+            {
+                if (label is not null) label.Text = "00:00";
+                yield break;
+            }
+            if (label is not null) label.Text = U3dCmn.GetSmpTimeStrFromSec((int)Math.Min(left, int.MaxValue));
+            yield return Wait.Seconds(1);
+        }
+    }
+
+    public void OpenEnhanceAtkPanel() => Links.OpenBoostStatus(ATK_BOOST);
+    public void OpenEnhanceDefPanel() => Links.OpenBoostStatus(DEF_BOOST);
+    public void AddCom() => Links.OpenAddComWin();
+
+    public void OpenFormationWin()
+    {
+        var obj = ArmyFormationWin.OpenWindow(Runtime);
+        obj?.GetComponent<ArmyFormationWin>()?.InitialData(CMNCMD.FormationType.DEFENSE);
+    }
+
+    public void StartBattle()
+    {
+        Shared.StartBattleCallBack?.Invoke(Shared.info_select_soldier_map);
+        DismissPanel();
+    }
+
+    // ---- a loaded formation
+    /// <summary>
+    /// Fits the wall formation just loaded to the troops there are (home and on the saved wall), from the
+    /// highest position down; what is lacking is cut, and the player is told.
+    /// </summary>
+    public void LoadFormation()
+    {
+        var pool = Shared.info_own_soldier_map;
+        CopyHome(Runtime, pool);
+        var defense = Runtime.Singleton<DefenseManager>();
+        foreach (var u in defense.defense_soldier_map.Values)
+        {
+            var key = SoldierManager.TroopKey(u.nExcelID1, u.nLevel2);
+            pool[key] = pool.TryGetValue(key, out var have)
+                ? have with { nNum3 = SoldierManager.SaturatingAdd(have.nNum3, u.nNum3) }
+                : u;
+        }
+        bool shortage = FitToPool(defense.select_soldier_map, pool);
+        if (shortage) Runtime.Cmn.ShowPromptWindow(false, ArmyText.Get(Runtime, CMNCMD.MB_TEXT.FORMATION_NOT_ENOUGH_TROOPS));
+        defense_panel?.RefreshData();
+    }
+
+    /// <summary>Cuts each position of a formation to the pool, highest position first; true when anything was lacking.</summary>
+    public static bool FitToPool(Dictionary<int, ArmyUnit> formation, Dictionary<string, ArmyUnit> pool)
+    {
+        bool shortage = false;
+        foreach (var (pos, u) in formation.OrderByDescending(e => e.Key).ToList())
+        {
+            var key = SoldierManager.TroopKey(u.nExcelID1, u.nLevel2);
+            if (pool.TryGetValue(key, out var have))
+            {
+                if (have.nNum3 >= u.nNum3) pool[key] = have with { nNum3 = have.nNum3 - u.nNum3 };
+                else
+                {
+                    formation[pos] = u with { nNum3 = have.nNum3 };
+                    pool.Remove(key);
+                    shortage = true;
+                }
+            }
+            else
+            {
+                formation[pos] = u with { nNum3 = 0 };
+                shortage = true;
+            }
+        }
+        return shortage;
+    }
+}
+
+/// <summary>A troop row that opens the troop's detail window.</summary>
+public sealed class ArmyInfoItem : Component
+{
+    public ArmyUnit now_unit;
+    public Sprite? soldier_icon;
+    public Label? soldier_name, soldier_num;
+
+    public void InitialData(ArmyUnit unit)
+    {
+        now_unit = unit;
+        var row = Runtime.Cmn.GetSoldierInfoFromMb((int)Math.Min(unit.nExcelID1, int.MaxValue), (int)Math.Min(unit.nLevel2, int.MaxValue));
+        if (soldier_name is not null) soldier_name.Text = row.Name ?? "";
+        if (soldier_icon is not null) soldier_icon.SpriteName = ArmyText.Icon(row.ExcelID, row.Level);
+        if (soldier_num is not null) soldier_num.Text = ArmyText.Num(unit.nNum3);
+    }
+
+    public void ShowDetailInfo()
+    {
+        var win = ArmyDetailInfoWin.OpenWindow(Runtime);
+        win?.GetComponent<ArmyDetailInfoWin>()?.InitialData(now_unit);
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Brasshold.App;
+using Brasshold.Platform;
+using Brasshold.Player;
+
+namespace Brasshold.City;
+
+// The city's head-up display in the 320-unit-high layout of the interface root, laid out for a 480-unit-wide
+// screen (the layout rows move the bars outward on wider ones): the commander's top bar, the clock, the
+// side icons, the chat preview, the bottom button strip and the guide's display arrows.
+public static partial class CityScene
+{
+    public const string HudName = "city_hud";
+    public const string ArrowRootName = "GuideArrows";
+
+    private static readonly Rgba HudBack = new(16, 20, 28, 190);
+    private static readonly Rgba HudText = new(240, 236, 220);
+    private static readonly Rgba ChatBack = new(16, 20, 28, 120);
+
+    /// <summary>A shortcut of the display: its name, caption, sprite and the manager operation it calls.</summary>
+    private sealed record Shortcut(string Name, string Caption, string Sprite, Action<BuildingManager> Call);
+
+    private static readonly Shortcut[] StripButtons =
+    [
+        new("items_btn", "Items", "items_btn", m => m.OpenItemsWin()),
+        new("mail_btn", "Mail", "mail_btn", m => m.OpenMessageWin()),
+        new("army_btn", "Army", "army_btn", m => m.OpenArmyInfoWin()),
+        new("status_btn", "Status", "status_btn", m => m.OpenKingdomStatusWin()),
+        new("vp_btn", "Campaign", "vp_btn", m => m.OpenVP()),
+        new("wc_btn", "Treasure", "wc_btn", m => m.OpenWC()),
+        new("arena_btn", "Arena", "arena_btn", m => m.OpenArenaWin()),
+        new("event_btn", "Events", "event_btn", m => m.OpenEventWin()),
+        new("rank_btn", "Rank", "rank_btn", m => m.ShowForceIntro()),
+        new("setting_hud_btn", "Settings", "setting_btn", m => m.OpenSettingWin()),
+    ];
+
+    private static void BuildHud(GameRuntime rt, SceneObject ui, MainCity view)
+    {
+        view.mainui_root = ui;
+        if (ui.Find(PlayerTopBar.Name) is null) PlayerTopBar.Build(rt, ui);
+        var hud = ui.Child(HudName) ?? ui.AddChild(HudName);
+        var manager = rt.Singleton<BuildingManager>();
+        Action<Action<BuildingManager>> call = f => f(rt.Singleton<BuildingManager>());
+
+        // Containers the device layout moves; the commander's bar is the top bar's own.
+        Container(view, hud, CityDeviceLayout.TopCharInfo, -200, 112);
+        var topBar = Container(view, hud, CityDeviceLayout.TopBar, 200, 112);
+        Container(view, ui.Child("map_hud") ?? hud, CityDeviceLayout.WorldTopBar, 0, 112);
+        Container(view, hud, CityDeviceLayout.GuideQuestBar, -200, 70);
+
+        // The server clock and the queue label under the top bar, right.
+        var clock = topBar.AddChild("WorldTime", 30, 0, -0.1f).AddLabel("", 11, Pivot.Right);
+        clock.Color = HudText;
+        clock.Object.SetActive(false);
+        manager.WorldTime = clock;
+
+        // The commander's side: the free diamonds, the lottery, the limited store, the purchase events.
+        var left = Container(view, hud, CityDeviceLayout.LeftIconObj, -218, 0);
+        manager.FreeGemBtn = Icon(left, "FreeGemBtn", 0, 60, "free_gem_btn", "Free", () => call(m => m.OpenFreeGemWin()));
+        manager.FreeGemBtn.SetActive(false);
+        var draw = manager.DrawBtn = Icon(left, "DrawBtn", 0, 22, "draw_btn", "Lottery", () => call(m => m.OpenDrawWin()));
+        var pulse = manager.DrawBtnAnim = draw.AddComponent<TweenScale>();
+        pulse.From = Vector3.One;
+        pulse.To = new Vector3(1.15f, 1.15f, 1);
+        pulse.Duration = 0.4f;
+        pulse.Style = TweenStyle.PingPong;
+        var shop = manager.LimitShopObj = Icon(left, "LimitShopObj", 0, -16, "limit_shop_btn", "Offer", () => call(m => m.OpenLimitShopWin()));
+        manager.LimitItemIcon = shop.AddChild("LimitItemIcon", 8, 8, -0.2f).AddSprite(Atlas, "transparent", 14, 14);
+        shop.SetActive(false);
+        Icon(left, "recharge_event_btn", 0, -54, "recharge_event_btn", "Gifts", () => call(m => m.OpenRechargeEvent()));
+
+        // The city's side: the queues, the half-time event, the force.
+        var right = Container(view, hud, CityDeviceLayout.RightIconObj, 218, 0);
+        var queue = Icon(right, "build_queue_btn", 0, 60, "build_queue_btn", "", () => call(m => m.BuyBuildQueue()));
+        var queueLabel = queue.AddChild("BuildQueue_label", 0, -2, -0.2f).AddLabel("", 11);
+        queueLabel.Color = Rgba.White;
+        manager.BuildQueue_label = queueLabel;
+        manager.TimeHalfIcon = Icon(right, "TimeHalfIcon", 0, 22, "time_half_icon", "Half time", () => { });
+        manager.TimeHalfIcon.SetActive(false);
+        var force = Icon(right, "max_force_btn", 0, -16, "force_icon", "Force", () => call(m => m.ShowForceIntro()));
+        manager.max_force_label = force.AddChild("max_force_label", 0, -2, -0.2f).AddLabel("0", 10);
+        manager.max_force_label.Color = Rgba.White;
+        Icon(right, "login_reward_btn", 0, -54, "login_reward_btn", "Daily", () => call(m => m.OpenContinuesLoginWin()));
+
+        // The chat preview.
+        var chat = hud.AddChild(CityDeviceLayout.ChatBg, -40, -106, 0.05f);
+        chat.AddFill(ChatBack, 300, 22);
+        view.HudObjects[CityDeviceLayout.ChatBg] = chat;
+        Line(view, chat, CityDeviceLayout.ChatLine1, 6);
+        Line(view, chat, CityDeviceLayout.ChatLine2, -6);
+
+        // The bottom strip of shortcut buttons, scrolling sideways.
+        var bottom = Container(view, hud, CityDeviceLayout.BottomBar, 0, -140);
+        var stripBg = bottom.AddChild(CityDeviceLayout.BottomBtnBg, -20, 0, 0.05f);
+        stripBg.AddFill(HudBack, 400, 38);
+        view.HudObjects[CityDeviceLayout.BottomBtnBg] = stripBg;
+        stripBg.SetActive(false);
+        var strip = bottom.AddChild(CityDeviceLayout.BottomBtnPanel, -20, 0, -0.05f);
+        strip.AddClipPanel(396, 40);
+        strip.AddCollider(396, 40);
+        var drag = strip.AddComponent<DragPanel>();
+        drag.Movement = DragMovement.Horizontal;
+        view.HudObjects[CityDeviceLayout.BottomBtnPanel] = strip;
+        view.bottom_strip = drag;
+        manager.drag_panel = drag;
+        var row = strip.AddChild("buttons", -176, 0);
+        for (var i = 0; i < StripButtons.Length; i++)
+        {
+            var s = StripButtons[i];
+            StripButton(row, s.Name, i * 44, s.Sprite, s.Caption, () => call(s.Call));
+        }
+        strip.SetActive(false);
+        var xPanel = hud.AddChild(CityDeviceLayout.IphoneXBtnPanel, 0, -140, -0.05f);
+        view.HudObjects[CityDeviceLayout.IphoneXBtnPanel] = xPanel;
+        var xRow = xPanel.AddChild("buttons", -286, 0);
+        for (var i = 0; i < StripButtons.Length; i++)
+        {
+            var s = StripButtons[i];
+            StripButton(xRow, s.Name, i * 40, s.Sprite, s.Caption, () => call(s.Call));
+        }
+        xPanel.SetActive(false);
+        Container(view, hud, CityDeviceLayout.LeftBottomBar, -218, -104);
+        Container(view, hud, CityDeviceLayout.RightBottomBar, 218, -104);
+
+        // The guide's display arrows, in front of every window.
+        var arrows = rt.CreateObject(ArrowRootName);
+        rt.Cmn.ScaleScreen(arrows);
+        arrows.LocalPosition = new Vector3(0, 0, -50);
+        view.ui_prompt_arrow = Arrow(arrows, "ui_prompt_arrow");
+        view.ui_prompt_up_arrow = Arrow(arrows, "ui_prompt_up_arrow");
+    }
+
+    private static SceneObject Container(MainCity view, SceneObject parent, string name, float x, float y)
+    {
+        var o = parent.Child(name) ?? parent.AddChild(name, x, y);
+        view.HudObjects[name] = o;
+        return o;
+    }
+
+    private static void Line(MainCity view, SceneObject chat, string name, float y)
+    {
+        var l = chat.AddChild(name, -144, y * 0.8f, -0.1f).AddLabel("", 8, Pivot.Left);
+        l.Color = HudText;
+        l.MaxWidth = 288;
+        view.HudObjects[name] = l.Object;
+    }
+
+    private static SceneObject Icon(SceneObject parent, string name, float x, float y, string sprite, string caption, Action onClick)
+    {
+        var o = parent.AddChild(name, x, y, -0.1f);
+        o.AddSprite(Atlas, sprite, 30, 30);
+        o.AddButton().AddHandler(onClick);
+        if (caption.Length > 0)
+        {
+            var l = o.AddChild("caption", 0, -19, -0.1f).AddLabel(caption, 8);
+            l.Color = HudText;
+        }
+        return o;
+    }
+
+    private static void StripButton(SceneObject row, string name, float x, string sprite, string caption, Action onClick)
+    {
+        var o = row.AddChild(name, x, 2, -0.1f);
+        o.AddSprite(Atlas, sprite, 30, 26);
+        o.AddButton().AddHandler(onClick);
+        var l = o.AddChild("caption", 0, -15, -0.1f).AddLabel(caption, 7);
+        l.Color = HudText;
+    }
+}

@@ -1,0 +1,83 @@
+using Brasshold.App;
+using Brasshold.Data;
+using Brasshold.Platform;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.City;
+
+/// <summary>
+/// What the city's views and windows ask of features that live in other folders: research bonuses, the
+/// development event, timed statuses, the bag's speed-up items, the limited store's goods and the windows of
+/// later features. Each member names the operation it stands for; until its owner exists it answers the
+/// neutral value or reaches the owner by its object name, and a window without a template is logged as not
+/// built yet. Owners replace a member once they are built; tests override members.
+/// </summary>
+public class CityNeighbours
+{
+    public CityNeighbours(GameRuntime runtime) => Runtime = runtime;
+
+    public GameRuntime Runtime { get; }
+
+    /// <summary>Opens a stacked window by path; a window no feature has built yet opens nothing and says so in the log.</summary>
+    public virtual SceneObject? OpenWindow(string path)
+    {
+        var win = Runtime.Cmn.OpenStackedWindow(path);
+        if (win is null) Runtime.Log.Write($"city: the window {path} is not built yet");
+        return win;
+    }
+
+    /// <summary>Sends a method name to a manager by its object's name; while it is absent nothing happens but a log line.</summary>
+    public virtual void ToManager(string manager, string method)
+    {
+        if (!Runtime.SendMessage(manager, method)) Absent(manager, method);
+    }
+
+    public virtual void ToManager(string manager, string method, object? argument)
+    {
+        if (!Runtime.SendMessage(manager, method, argument)) Absent(manager, method);
+    }
+
+    /// <summary>Tells the newbie guide of a step; the guide is optional, so its absence is not logged.</summary>
+    public virtual void Guide(string method) => Runtime.SendMessage(NewbieQuestManager, method);
+
+    public virtual void Guide(string method, object? argument) => Runtime.SendMessage(NewbieQuestManager, method, argument);
+
+    public const string NewbieQuestManager = "NewbieQuestManager";
+
+    private void Absent(string manager, string method) => Runtime.Log.Write($"city: {manager}.{method} is not built yet");
+
+    // ---- research
+    /// <summary>TechnologyManager.GetTechAddRate: a technology's bonus fraction; 0 while research is not known.</summary>
+    public virtual float GetTechAddRate(uint key) => 0f;
+
+    // ---- development event
+    /// <summary>AscendiaManager.start_event: whether the development event runs.</summary>
+    public virtual bool AscendiaStarted => false;
+
+    // ---- timed statuses
+    /// <summary>KingdomStatusManager.GetStatus(id).nEventID1 != 0: whether a timed status is active.</summary>
+    public virtual bool IsStatusActive(uint statusId) => false;
+
+    // ---- bag
+    /// <summary>
+    /// ItemsManager.GetItemBySort: the speed-up items (use type 3) as bag entries where the bag holds them,
+    /// else as item rows where the item shop sells them. The bag's counts come from the shared lookup.
+    /// </summary>
+    public virtual void GetItemBySort(List<ItemUnit> held, List<ItemInfo> buyable)
+    {
+        foreach (var row in Runtime.MB.ItemInfo_Map.Values)
+        {
+            if (row.UseType != SpeedUpUseType) continue;
+            var count = Runtime.Cmn.BagItemCountLookup(row.ExcelID);
+            if (count > 0) held.Add(new ItemUnit { nExcelID1 = row.ExcelID, nNum2 = count });
+            else if (Runtime.MB.ShopInfo_Map.ContainsKey(row.ExcelID)) buyable.Add(row);
+        }
+    }
+
+    /// <summary>The item table's use type of speed-up items.</summary>
+    public const uint SpeedUpUseType = 3;
+
+    // ---- limited store
+    /// <summary>LimitShopManager's goods list: (goods type, goods id, flag) per row; empty until the store exists.</summary>
+    public virtual IReadOnlyList<(uint Type, uint ExcelID, uint Flag)> LimitShopGoods => [];
+}

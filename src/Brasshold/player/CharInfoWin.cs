@@ -1,0 +1,296 @@
+using System.Globalization;
+using System.Numerics;
+using Brasshold.App;
+using Brasshold.Net;
+using Brasshold.Platform;
+using Brasshold.Protocol;
+
+namespace Brasshold.Player;
+
+/// <summary>
+/// The commander window: the property tab (name, level, experience, command points, energy with its
+/// count-down, the worn equipment's bonuses) and the skill tab (the skill tree, diamonds, medals and the
+/// reset). It sends nothing of its own; its buttons lead to the windows that add command points,
+/// experience and energy, to the command-point introduction and to the skill reset. Every fill recomputes
+/// everything from the record and the tables.
+/// </summary>
+public sealed partial class CharInfoWin : WindowBase
+{
+    public const string Path = PrefabName.CharInfoWin;
+    public const string EnergyCountdownTask = "EnergyCountdown";
+    /// <summary>The energy maximum this window shows.</summary>
+    public const uint MaxEnergy = 20;
+    /// <summary>The radio group of the two tabs.</summary>
+    public const int TabGroup = 5107;
+    public const float RowPitchX = 205, RowPitchY = 48;
+
+    public Checkbox? property_tab;
+    public Checkbox? tech_tab;
+    public SceneObject? property_panel;
+    public Label? char_name;
+    public Label? level_label;
+    public Label? com_label;
+    public Label? com_level_label;
+    public Label? atk_label, def_label, crit_label, resist_label, avoid_label, accurate_label;
+    public Slider? exp_slider;
+    public Label? exp_label;
+    public Label? energy_label;
+    public Slider? energy_slider;
+    public Sprite? char_bg;
+    public DragPanel? tech_panel;
+    public Template? tech_item;
+    public Label? diamond_label;
+    public Label? medal_label;
+    public Label? reset_skill_diamond_label;
+    /// <summary>Fill the window at the next frame.</summary>
+    public bool initial_ui;
+
+    private ProfileNeighbours Near => ProfileNeighbours.Of(Runtime);
+    private SkillManager Skills => Runtime.Singleton<SkillManager>();
+    private ref CMN_PLAYER_CARD_INFO Player => ref Runtime.CommonData.player_online_info;
+    private int Now => DataConvert.DateTimeToInt(Runtime.Clock.UtcNow);
+
+    /// <summary>Opens the window, or refills the open one, then runs the guide hooks; null when the template is missing.</summary>
+    public static SceneObject? OpenWindow(GameRuntime rt)
+    {
+        var open = rt.FindActive(Path);
+        if (open is not null) rt.CommonData.SubDepth(open.LocalPosition.Z); // it takes a new depth, in front
+        var obj = rt.Cmn.GetObjFromPrefab(Path);
+        if (obj?.GetComponent<CharInfoWin>() is { } win)
+        {
+            obj.LocalPosition = new Vector3(0, 0, rt.CommonData.GetDepth());
+            win.initial_ui = true;
+        }
+        var near = ProfileNeighbours.Of(rt);
+        near.HideUIPromptArrow();
+        near.GuideSkillTab();
+        return obj;
+    }
+
+    /// <summary>Sets the flag, then opens the window: it shows the skill tab with its scroll reset.</summary>
+    public static SceneObject? OpenOnSkills(GameRuntime rt)
+    {
+        ProfileWindowFlags.Of(rt).show_skill_panel = true;
+        return OpenWindow(rt);
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (char_bg is not null) char_bg.SpriteName = U3dCmn.GetCharPicName(Player.nHeadID);
+        if (property_tab is not null) property_tab.Changed += OnTab;
+        if (tech_tab is not null) tech_tab.Changed += OnTab;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (property_tab is not null) property_tab.Changed -= OnTab;
+        if (tech_tab is not null) tech_tab.Changed -= OnTab;
+    }
+
+    private void OnTab(Checkbox _, bool on)
+    {
+        if (on) ChangePanel();
+    }
+
+    protected override void Update()
+    {
+        if (ProfileWindowFlags.Of(Runtime).show_skill_panel && tech_tab is { Value: false }) tech_tab.Value = true;
+        if (initial_ui)
+        {
+            InitialData();
+            initial_ui = false;
+        }
+    }
+
+    public void ChangePanel()
+    {
+        Near.HideUIPromptArrow();
+        InitialData();
+        if (tech_tab is { Value: true }) tech_panel?.ResetPosition();
+    }
+
+    public void InitialData()
+    {
+        if (property_tab is { Value: true }) FillProperty();
+        else if (tech_tab is { Value: true }) FillSkills();
+    }
+
+    // ---- property tab
+
+    private void FillProperty()
+    {
+        property_panel?.SetActive(true);
+        ref var p = ref Player;
+        if (char_name is not null) char_name.Text = ProfileMath.Fill(Text(CMNCMD.MB_TEXT.CHAR_NAME), p.CharName);
+        if (level_label is not null) level_label.Text = "Lv." + Num(p.Level);
+        if (com_label is not null) com_label.Text = Num(Runtime.Cmn.GetComOfChar()) + "[00FF00]+" + Num(Runtime.Cmn.GetAddCom()) + "[-]";
+        if (com_level_label is not null) com_level_label.Text = "Lv." + Num(Skills.GetSkillInfo(SkillManager.COM).nLevel2);
+        var (value, text) = ExpView(p.Level, p.Exp);
+        exp_slider?.SetSilently(value);
+        if (exp_label is not null) exp_label.Text = text;
+        RefreshEnergy();
+        InitialEquipAdd();
+    }
+
+    /// <summary>
+    /// The experience bar: toward the next level's row when the table has one, else toward the commander's
+    /// own experience (a full bar, or an empty text with no experience).
+    /// </summary>
+    public (float Value, string Text) ExpView(uint level, uint exp)
+    {
+        long needed = level < uint.MaxValue && Runtime.MB.CharLevelExp_Map.TryGetValue(level + 1, out var row) ? row.Exp : exp;
+        if (needed == 0) return (1f, "");
+        return ((float)exp / needed, Num(exp) + "/" + needed.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Energy out of 20, then the count-down toward the record's energy end time.</summary>
+    public void RefreshEnergy()
+    {
+        if (energy_label is not null) energy_label.Text = EnergyText();
+        energy_slider?.SetSilently((float)Player.Energy / MaxEnergy);
+        StopTask(EnergyCountdownTask);
+        StartTask(EnergyCountdownTask, EnergyCountdown(Player.EnergyEndTime));
+    }
+
+    private string EnergyText() => Num(Player.Energy) + "/" + Num(MaxEnergy);
+
+    /// <summary>Shows the time left once a second; it only shows time, the record brings new energy.</summary>
+    public IEnumerable<Wait> EnergyCountdown(int end_time)
+    {
+        long sec = (long)end_time - Now;
+        if (sec < 1)
+        {
+            if (energy_label is not null) energy_label.Text = EnergyText();
+            yield break;
+        }
+        while (true)
+        {
+            long left = (long)end_time - Now;
+            sec = Math.Max(left, 0);
+            if (energy_label is not null)
+                energy_label.Text = left > 0
+                    ? EnergyText() + " (" + U3dCmn.GetTimeStrFromSec(ProfileMath.ClampSeconds(sec)) + ")"
+                    : EnergyText();
+            yield return Wait.Seconds(1);
+            if (sec < 1)
+            {
+                if (energy_label is not null) energy_label.Text = EnergyText();
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>The six bonus sums of the worn equipment, as whole percentages.</summary>
+    public void InitialEquipAdd()
+    {
+        Set(atk_label, PropertyType.ATK);
+        Set(def_label, PropertyType.DEF);
+        Set(crit_label, PropertyType.CRIT);
+        Set(resist_label, PropertyType.RESIST);
+        Set(avoid_label, PropertyType.AVOID);
+        Set(accurate_label, PropertyType.ACCURATE);
+
+        void Set(Label? label, PropertyType property)
+        {
+            if (label is not null) label.Text = "+" + ProfileMath.Percent(CalcEquipAdd(property)).ToString(CultureInfo.InvariantCulture) + "%";
+        }
+    }
+
+    /// <summary>The sum of a property over the worn pieces; a piece without a table row adds 0.</summary>
+    public float CalcEquipAdd(PropertyType property)
+    {
+        float sum = 0f;
+        foreach (var (id, level) in Near.WornEquipment())
+        {
+            var e = Runtime.MB.GetEquipInfo(id, level);
+            sum += property switch
+            {
+                PropertyType.ATK => e.Attack,
+                PropertyType.DEF => e.Defense,
+                PropertyType.CRIT => e.Crit,
+                PropertyType.RESIST => e.Resist,
+                PropertyType.AVOID => e.Avoid,
+                PropertyType.ACCURATE => e.Accurate,
+                _ => 0f,
+            };
+        }
+        return sum;
+    }
+
+    // ---- skill tab
+
+    private void FillSkills()
+    {
+        ref var p = ref Player;
+        if (diamond_label is not null) diamond_label.Text = Num(p.Diamond);
+        if (medal_label is not null) medal_label.Text = Num(Near.GetItemCount(SkillManager.MEDAL));
+        if (reset_skill_diamond_label is not null) reset_skill_diamond_label.Text = Num(Runtime.MB.ResetSkillDiamond);
+        if (tech_panel is not null && tech_item is not null)
+        {
+            var panel = tech_panel.Object;
+            Runtime.Cmn.DeleteChildObj(panel);
+            // New rows keep the panel's scroll, so a reset of the scroll moves them like the old ones.
+            var scroll = tech_panel.Offset;
+            int n = 0;
+            foreach (var (i, desc) in SkillRules.TreeSkills(Runtime.MB))
+            {
+                var row = Runtime.AddChildFromTemplate(panel, tech_item);
+                row.Name = "Tech" + i.ToString("D2", CultureInfo.InvariantCulture);
+                row.LocalPosition = new Vector3(n % 2 * RowPitchX + scroll.X, -(n / 2) * RowPitchY - 1 + scroll.Y, 0);
+                row.GetComponent<CharSkillItem>()?.InitialData(desc);
+                n++;
+            }
+        }
+        var flags = ProfileWindowFlags.Of(Runtime);
+        if (flags.show_skill_panel)
+        {
+            tech_panel?.ResetPosition();
+            flags.show_skill_panel = false;
+        }
+        Near.GuideSkillBtn();
+    }
+
+    /// <summary>The reset button: asks to confirm with the price.</summary>
+    public void ResetTech()
+    {
+        var text = ProfileMath.Fill(Text(CMNCMD.MB_TEXT.SURE_RESET_CHAR_SKILL), Runtime.MB.ResetSkillDiamond);
+        PopConfirmWin.instance(Runtime)?.ShowPopWin(text, SureResetTech);
+    }
+
+    /// <summary>Confirmed: too few diamonds open the recharge prompt and send nothing; otherwise the reset goes out.</summary>
+    public void SureResetTech()
+    {
+        if (Player.Diamond < Runtime.MB.ResetSkillDiamond)
+        {
+            Runtime.Cmn.ShowRechargePromptWindow();
+            return;
+        }
+        Skills.ResetTech();
+    }
+
+    public void AddCom() => Skills.OpenAddComWin();
+
+    /// <summary>The status window on the item panel of the experience boost.</summary>
+    public void AddExp()
+    {
+        ProfileWindowFlags.Of(Runtime).show_exp_status_panel = true;
+        KingdomStatusWin.OpenWindow(Runtime);
+    }
+
+    public void AddEnergy() => Near.OpenUseItemEnergyWin();
+
+    public void OpenComIntroWin() => CharComIntroWin.OpenWindow(Runtime);
+
+    /// <summary>An equipment slot was tapped: the property panel makes room for the piece's details.</summary>
+    public void OpenMyEquipInfo(SceneObject slot) => property_panel?.SetActive(false);
+
+    public override void DismissPanel()
+    {
+        base.DismissPanel();
+        Near.HideUIPromptArrow();
+    }
+
+    private string Text(CMNCMD.MB_TEXT id) => Runtime.Cmn.GetWarnErrTipFromMB((int)id);
+    private static string Num(uint n) => n.ToString(CultureInfo.InvariantCulture);
+}

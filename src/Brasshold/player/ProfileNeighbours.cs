@@ -1,0 +1,176 @@
+using Brasshold.App;
+using Brasshold.Army;
+using Brasshold.City;
+using Brasshold.Data;
+using Brasshold.Items;
+using Brasshold.Net;
+using Brasshold.Platform;
+using Brasshold.Protocol;
+
+using BuildingStateInfo = Brasshold.City.BuildingManager.BuildingStateInfo;
+
+namespace Brasshold.Player;
+
+/// <summary>
+/// What the skills, the statuses and their windows ask of the features around them: the network and the
+/// busy overlay, the bag, the commander's amounts, the city, research, marches, events, the world map, the
+/// army, the worn equipment, the newbie guide and the item windows. Each operation names the one it stands
+/// for and calls it; managers that are not built yet are reached by their object names (nothing happens
+/// while they are absent) or answer the neutral value. Tests place a subclass on the runtime before first
+/// use to record calls and keep small stand-ins.
+/// </summary>
+public class ProfileNeighbours : Component
+{
+    /// <summary>The neighbours of a runtime: the one placed there, else the stand-ins.</summary>
+    public static ProfileNeighbours Of(GameRuntime rt) => rt.Singleton<ProfileNeighbours>();
+
+    // ---- network and busy overlay
+
+    /// <summary>Whether the logic link is up, so requests can go out.</summary>
+    public virtual bool Online => TcpManager.Of(Runtime).tcpstate == TcpSate.INCLS;
+
+    /// <summary>TcpMsger.SendLogicData: false when nothing went out (the player then sees the network warning).</summary>
+    public virtual bool Send<T>(T request) where T : class => TcpManager.Of(Runtime).SendLogicData(request);
+
+    /// <summary>LoadingManager.AddLoadingCmd: the busy overlay waits for this command.</summary>
+    public virtual void AwaitReply(int cmd) => Runtime.Singleton<LoadingManager>().AddLoadingCmd(cmd);
+
+    /// <summary>Sends a request and, only when it went out, has the busy overlay wait for its reply.</summary>
+    public bool SendAwaited<T>(T request, int cmd) where T : class
+    {
+        if (!Send(request)) return false;
+        AwaitReply(cmd);
+        return true;
+    }
+
+    // ---- bag (ItemsManager)
+
+    private ItemsManager Items => ItemsManager.instance(Runtime);
+
+    /// <summary>ItemsManager.GetItem(id).nNum2: how many are held, 0 when none.</summary>
+    public virtual uint GetItemCount(uint excelId) => Items.GetItem(excelId).nNum2;
+
+    /// <summary>Whether the item is a key of ItemsManager.ItemMap.</summary>
+    public virtual bool HoldsItem(uint excelId) => Items.ItemMap.ContainsKey(excelId);
+
+    /// <summary>ItemsManager.SubItem: lowers the stack, removing it when num reaches its count.</summary>
+    public virtual void SubItem(uint excelId, uint num) => Items.SubItem(excelId, num);
+
+    /// <summary>ItemsManager.AddItem: raises the stack, making it when absent.</summary>
+    public virtual void AddItem(uint excelId, uint num) => Items.AddItem(excelId, num);
+
+    /// <summary>ItemsManager.UseItem(item, buyFirst): the bag's owner sends the use request.</summary>
+    public virtual void UseItem(ItemInfo item, byte buyFirst) =>
+        Runtime.Log.Write($"items: use of item {item.ExcelID} (buy first {buyFirst}) waits for the item use of the bag");
+
+    // ---- commander record (PlayerInfoManager)
+
+    private PlayerInfoManager PlayerInfo => PlayerInfoManager.instance(Runtime);
+
+    /// <summary>Subscribes to PlayerInfoManager.RefreshPlayerDataCallBack.</summary>
+    public virtual void AddRefreshListener(RefreshPlayerUIDelegate listener) => PlayerInfo.RefreshPlayerDataCallBack += listener;
+
+    /// <summary>Removes the latest subscription of the listener; nothing when it is not there.</summary>
+    public virtual void RemoveRefreshListener(RefreshPlayerUIDelegate listener) => PlayerInfo.RefreshPlayerDataCallBack -= listener;
+
+    /// <summary>PlayerInfoManager.RefreshPlayerDataUI: every subscriber, in order.</summary>
+    public virtual void RefreshPlayerDataUI() => PlayerInfo.RefreshPlayerDataUI();
+
+    /// <summary>PlayerInfoManager.SubDiamonds: diamonds less num, never below 0; then the refresh.</summary>
+    public virtual void SubDiamonds(uint num) => PlayerInfo.SubDiamonds(num);
+
+    // ---- city (BuildingManager); until the city is there (a window tried alone) it answers zeros
+
+    private BuildingManager? City => Runtime.FindComponent<BuildingManager>();
+
+    /// <summary>BuildingManager.CastleLevel.</summary>
+    public virtual uint CastleLevel => City?.CastleLevel ?? 0;
+    /// <summary>BuildingManager.WareHouseLevel.</summary>
+    public virtual uint WareHouseLevel => City?.WareHouseLevel ?? 0;
+
+    /// <summary>BuildingManager.GetAllBuildingState: a new list every call.</summary>
+    public virtual List<BuildingStateInfo> GetAllBuildingState() => City?.GetAllBuildingState() ?? [];
+
+    /// <summary>BuildingManager.CalResProduction: base production per hour of a resource kind.</summary>
+    public virtual uint CalResProduction(uint kind) => City?.CalResProduction(kind) ?? 0;
+
+    /// <summary>BuildingManager.CalResCapacity: storage cap of a resource kind before the storage technology.</summary>
+    public virtual uint CalResCapacity(uint kind) => City?.CalResCapacity(kind) ?? 0;
+
+    /// <summary>BuildingManager.CheckCanBuild: the next level may start (castle level and costs).</summary>
+    public virtual bool CheckCanBuild(uint kind, uint level) => City?.CheckCanBuild(kind, level) ?? false;
+
+    /// <summary>BuildingManager.ReqBuild: the build-or-upgrade request 2002.</summary>
+    public virtual void ReqBuild(uint kind, uint autoId) => Runtime.Singleton<BuildingManager>().ReqBuild(kind, autoId);
+
+    /// <summary>BuildingManager.CancelBuild: the cancel request 2009.</summary>
+    public virtual void CancelBuild(ulong eventId) => Runtime.Singleton<BuildingManager>().CancelBuild(eventId);
+
+    /// <summary>BuildingManager.CheckHalfTime: the city's half-time icon.</summary>
+    public virtual void CheckHalfTime() => Runtime.SendMessage("BuildingManager", "CheckHalfTime");
+
+    /// <summary>AccelerateWin.OpenWindow and, when it opened, its InitialData for one timer.</summary>
+    public virtual void OpenAccelerateWin(int endTime, int totalTime, ulong eventId, uint teType)
+    {
+        var win = Runtime.Cmn.OpenStackedWindow(PrefabName.AccelerateWin);
+        win?.SendMessage("InitialData", new AccelerateRequest(endTime, totalTime, eventId, teType));
+    }
+
+    // ---- research, marches, events, world map, army, equipment
+
+    /// <summary>TechnologyManager.GetTechAddRate: the bonus fraction of a technology; 0 when not researched.</summary>
+    public virtual float GetTechAddRate(uint key) => 0f;
+
+    /// <summary>MarchManager.Besieged_Info.EnemyID: not 0 while another player occupies the city.</summary>
+    public virtual ulong BesiegedEnemyID => 0;
+
+    /// <summary>EventManager.GetServerEventInfo(id).FloatNum for the selected server; 0 without a row.</summary>
+    public virtual float ServerEventFactor(uint excelId) => Runtime.Cmn.GetServerEventInfo(excelId).FloatNum;
+
+    /// <summary>TiledStorgeCacheData.GPSRefreshAllUnit: the world map drops its tiles and fetches them again.</summary>
+    public virtual void GPSRefreshAllUnit() => Runtime.SendMessage("TiledStorgeCacheData", "GPSRefreshAllUnit");
+
+    /// <summary>SoldierManager.UploadArmyShadow: the server stores a fresh army snapshot (19001, not awaited).</summary>
+    public virtual void UploadArmyShadow() => Runtime.Singleton<SoldierManager>().UploadArmyShadow();
+
+    /// <summary>The worn equipment of EquipManager: equipment kind and level of each piece.</summary>
+    public virtual IEnumerable<(uint ExcelID, uint Level)> WornEquipment() => [];
+
+    // ---- newbie guide (NewbieQuestManager)
+
+    public const string CityMap = "CityMap";
+    /// <summary>Guide points of the skill tab and of a skill's add button.</summary>
+    public const int GuideSkillTabPoint = 319, GuideSkillBtnPoint = 320;
+
+    public virtual void HideUIPromptArrow() => Runtime.SendMessage("NewbieQuestManager", "HideUIPromptArrow");
+    public virtual void WhetherCompleteNowQuest() => Runtime.SendMessage("NewbieQuestManager", "WhetherCompleteNowQuest");
+    public virtual void GuildeCloseWindow() => Runtime.SendMessage("NewbieQuestManager", "GuildeCloseWindow");
+    public virtual void GuideSelectOre() => Runtime.SendMessage("NewbieQuestManager", "GuideSelectOre");
+    public virtual void GuideUseOreItem() => Runtime.SendMessage("NewbieQuestManager", "GuideUseOreItem");
+
+    /// <summary>At guide step 6 with no skill learned yet, the arrow points at the skill tab.</summary>
+    public virtual void GuideSkillTab() => GuideToSkills(GuideSkillTabPoint);
+
+    /// <summary>The same condition; the arrow points at a skill's add button.</summary>
+    public virtual void GuideSkillBtn() => GuideToSkills(GuideSkillBtnPoint);
+
+    private void GuideToSkills(int point)
+    {
+        if (Runtime.CommonData.player_online_info.NewbieGuideStep != 6) return;
+        if (Runtime.Singleton<SkillManager>().MySkillMap.Count != 0) return; // newbie quest 7 is done
+        Runtime.SendMessage(CityMap, "LocateArrow", point);
+    }
+
+    // ---- item windows (UseItemWin)
+
+    /// <summary>UseItemWin.OpenWindow, then InitialComData: raising the command skill with command items.</summary>
+    public virtual void OpenUseItemComWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.UseItemWin)?.SendMessage("InitialComData");
+
+    /// <summary>UseItemWin.OpenWindow, then InitialEnergyData: the energy item.</summary>
+    public virtual void OpenUseItemEnergyWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.UseItemWin)?.SendMessage("InitialEnergyData");
+
+    internal static int ToInt(ulong v) => v > int.MaxValue ? int.MaxValue : (int)v;
+}
+
+/// <summary>The speed-up window's arguments for one timer.</summary>
+public sealed record AccelerateRequest(int EndTime, int TotalTime, ulong EventId, uint TeType);

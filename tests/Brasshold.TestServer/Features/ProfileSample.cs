@@ -1,0 +1,43 @@
+using Brasshold.Data;
+using Brasshold.Platform;
+
+namespace Brasshold.TestServer.Features;
+
+/// <summary>One player status as the server keeps it: its event id, status id and the seconds it has left.</summary>
+public sealed record SampleStatus(ulong EventId, uint StatusId, uint SecondsLeft);
+
+/// <summary>
+/// The commander the scripted server plays along with for skills and statuses: level, diamonds, bag,
+/// learned skills, player statuses and the server-wide statuses. Scripts change it under its lock, so
+/// tests read it whole after a reply.
+/// </summary>
+public sealed class ProfileSample
+{
+    public object Gate { get; } = new();
+
+    public uint CharLevel { get; set; } = 9;
+    public uint Diamonds { get; set; } = 500;
+    /// <summary>Item id to count.</summary>
+    public Dictionary<uint, uint> Bag { get; } = new()
+    {
+        [9001] = 6, [8001] = 3, [8000] = 12, [1020] = 2, [1030] = 1, [1044] = 3,
+    };
+    /// <summary>Skill id to level.</summary>
+    public Dictionary<uint, uint> Skills { get; } = new() { [1] = 2, [2] = 1, [5] = 1, [100] = 2 };
+    public List<SampleStatus> Statuses { get; } =
+    [
+        new(501, 1, 5 * 3600),      // iron production boost
+        new(502, 7, 2 * 3600 + 90), // attack boost
+        new(503, 5, 8 * 3600),      // peace shield
+        new(504, 13, 600),          // experience boost
+    ];
+    /// <summary>Server-wide status id to seconds left (3: the production event).</summary>
+    public Dictionary<uint, int> SystemStatuses { get; } = new() { [3] = 3 * 3600 };
+
+    /// <summary>The design tables the server's rules read: the built-in samples.</summary>
+    public static CommonMB SampleTables()
+    {
+        var assets = new EmbeddedAssetSource();
+        return new CommonMB().InitialConfig(assets).InitialMB(assets, new BuiltInTableFiles(assets));
+    }
+}

@@ -1,0 +1,273 @@
+using Brasshold.App;
+using Brasshold.Army;
+using Brasshold.Platform;
+using Brasshold.Protocol;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.Tests.Army.Windows;
+
+/// <summary>The army information window: the wall's defense panel, the troops away and the wounded; saved formations.</summary>
+public class ArmyInfoWindowTests : ArmyWindowFixture
+{
+    private const string Info = ArmyInfoWin.Path;
+    private const string Positions = Info + "/body/defense_obj/city_defense_panel/position_obj";
+    private const string TreatGrid = Info + "/body/treat_obj/treat_panel/treat_grid";
+
+    private ArmyInfoWin Open()
+    {
+        var win = ArmyInfoWin.OpenWindow(Rt)!.GetComponent<ArmyInfoWin>()!;
+        Host.Step(2);
+        return win;
+    }
+
+    private void Wounded(uint kind, uint level, uint count) =>
+        Soldiers.HurtSoldierMap[SoldierManager.TroopKey(kind, level)] = new HurtArmyUnit(kind, level, count);
+
+    [Fact]
+    public void Healing_totals_follow_the_chosen_counts_and_the_largest_key_is_listed_first()
+    {
+        Wounded(1, 2, 10);
+        Wounded(3, 1, 4);
+        var win = Open();
+        Host.Click(Info + "/tab_obj/treat_tab");
+        Assert.Equal(3u, Win<TreatSoldierItem>(TreatGrid + "/item00").now_unit.nExcelID1);
+        Assert.Equal(1u, Win<TreatSoldierItem>(TreatGrid + "/item01").now_unit.nExcelID1);
+        // 5 × 10 + 8 × 4 = 82 gold; ⌈0.25 × 10⌉ + ⌈0.5 × 4⌉ = 3 + 2 = 5 diamonds
+        Assert.Equal("82", Label(Info + "/body/treat_obj/treat_gold_label"));
+        Assert.Equal("5", Label(Info + "/body/treat_obj/treat_diamond_label"));
+        Assert.True(Shown(Info + "/tab_obj/treat_warn_icon"));
+
+        Host.Type(TreatGrid + "/item01/treat_input", "3");
+        Assert.Equal("47", Label(Info + "/body/treat_obj/treat_gold_label"));
+        Assert.Equal(((ulong)47, (ulong)3), win.TreatmentTotals());
+    }
+
+    [Fact]
+    public void Gold_healing_sends_one_request_per_chosen_row_and_diamond_healing_asks_first()
+    {
+        Wounded(1, 2, 10);
+        Wounded(3, 1, 4);
+        Open();
+        Host.Click(Info + "/tab_obj/treat_tab");
+        Host.Type(TreatGrid + "/item00/treat_input", "0");
+        Host.Click(Info + "/body/treat_obj/gold_treat_btn");
+        var heal = N.Sent.OfType<CTS_GAMECMD_HEAL_ARMY_T>().Single();
+        Assert.Equal((1u, 2u, 10u, (byte)0), (heal.nExcelID3, heal.nLevel4, heal.nNum5, heal.bUseDiamond6));
+
+        N.Sent.Clear();
+        Host.Click(Info + "/body/treat_obj/diamond_treat_btn");
+        Assert.Empty(N.Sent);
+        Assert.Equal("Spend diamonds?", ConfirmText());
+        ConfirmOk();
+        Assert.Equal((byte)1, N.Sent.OfType<CTS_GAMECMD_HEAL_ARMY_T>().Single().bUseDiamond6);
+    }
+
+    [Fact]
+    public void Healing_nothing_sends_nothing()
+    {
+        Wounded(1, 2, 10);
+        Open();
+        Host.Click(Info + "/tab_obj/treat_tab");
+        Host.Type(TreatGrid + "/item00/treat_input", "0");
+        Host.Click(Info + "/body/treat_obj/gold_treat_btn");
+        Host.Click(Info + "/body/treat_obj/diamond_treat_btn");
+        Assert.Empty(N.Sent);
+        Assert.Null(ConfirmText());
+    }
+
+    [Fact]
+    public void The_defense_panel_always_shows_six_positions_from_the_saved_wall()
+    {
+        Defense.defense_soldier_map[5] = new ArmyUnit(1, 1, 70);
+        Open();
+        var names = Get(Positions).Children.Where(c => !c.IsDestroyPending).Select(c => c.Name).ToArray();
+        Assert.Equal(["Pos0", "Pos1", "Pos2", "Pos3", "Pos4", "Pos5"], names);
+        Assert.Equal(new System.Numerics.Vector3(5, -110, 0), Get(Positions + "/Pos5").LocalPosition);
+        Assert.Equal("70", Label(Positions + "/Pos5/soldier_num"));
+        Assert.Equal("Rifleman", Label(Positions + "/Pos5/soldier_name"));
+        Assert.Equal("", Label(Positions + "/Pos0/soldier_num"));
+        Assert.Equal("500", Label(Info + "/body/defense_obj/city_defense_panel/com_label"));
+        Assert.Equal(70u, Defense.select_soldier_map[5].nNum3);
+    }
+
+    [Fact]
+    public void A_filled_position_clears_on_a_tap_and_an_empty_one_opens_the_picker_with_the_wall_counted_free()
+    {
+        Have(3, 1, 50);
+        Have(1, 1, 80);
+        Defense.defense_soldier_map[0] = new ArmyUnit(3, 1, 70);
+        Defense.defense_soldier_map[2] = new ArmyUnit(1, 1, 30);
+        Open();
+        Host.Click(Positions + "/Pos2/icon_btn");
+        Assert.False(Defense.select_soldier_map.ContainsKey(2));
+        Assert.Null(Rt.FindActive(SelectSoldierWin.Path));
+
+        Host.Click(Positions + "/Pos1/icon_btn");
+        var picker = Win<SelectSoldierWin>(SelectSoldierWin.Path);
+        // 50 home + 70 saved on the wall, less 70 placed at position 0; the riflemen taken off the wall are free again.
+        Assert.Equal(50u, picker.own_soldier_map["3_1"].nNum3);
+        Assert.Equal(110u, picker.own_soldier_map["1_1"].nNum3);
+
+        Host.Type(SelectSoldierWin.Path + "/select_num_input", "40");
+        Host.Click(SelectSoldierWin.Path + "/ok_btn");
+        Assert.Null(Rt.FindActive(SelectSoldierWin.Path));
+        Assert.Equal(new ArmyUnit(3, 1, 40), Defense.select_soldier_map[1]);
+        Assert.Equal("40", Label(Positions + "/Pos1/soldier_num"));
+    }
+
+    [Fact]
+    public void The_strongest_troops_fill_the_wall_and_save_sends_the_working_copy()
+    {
+        Have(1, 1, 2000);
+        Open();
+        Host.Click(Info + "/body/defense_obj/city_defense_panel/max_force_btn");
+        Assert.Equal(4, Defense.select_soldier_map.Count); // 2000 at 500 a position
+        Assert.Equal("500", Label(Positions + "/Pos3/soldier_num"));
+        Host.Click(Info + "/body/defense_obj/city_defense_panel/save_btn");
+        var save = N.Last<CTS_GAMECMD_CONFIG_WALL_T>();
+        Assert.Equal(80, save.nSize4);
+    }
+
+    [Fact]
+    public void The_auto_accept_switch_shows_the_state_and_sends_a_change()
+    {
+        Defense.auto_accept_assist = 1;
+        Open();
+        var box = Win<Checkbox>(Info + "/body/defense_obj/city_defense_panel/auto_accept_assist");
+        Assert.True(box.Value);
+        Assert.Empty(N.Sent);
+        Host.Click(Info + "/body/defense_obj/city_defense_panel/auto_accept_assist");
+        Assert.Equal((byte)0, N.Last<CTS_GAMECMD_ASSIST_DEFENDER_SET_AUTO_ASSIST_T>().bAutoAssist3);
+        Assert.False(box.Value);
+
+        // Refused: the switch goes back to what the server holds.
+        Defense.SetAutoAcceptAssistRst(Brasshold.Net.DataConvert.StructToByte(new STC_GAMECMD_ASSIST_DEFENDER_SET_AUTO_ASSIST_T { nRst1 = -1, bAutoAssist2 = 0 }));
+        Assert.True(box.Value);
+    }
+
+    [Fact]
+    public void Boosts_count_down_from_their_end_and_an_idle_one_shows_zero()
+    {
+        L.StatusEnds[ArmyInfoWin.ATK_BOOST] = Now + 3 * 3600 + 5 * 60;
+        Open();
+        Assert.Equal("3h5m", Label(Info + "/body/defense_obj/boost_obj/atk_time_label"));
+        Assert.Equal("00:00", Label(Info + "/body/defense_obj/boost_obj/def_time_label"));
+        Host.Advance(60);
+        Assert.Equal("3h4m", Label(Info + "/body/defense_obj/boost_obj/atk_time_label"));
+        Host.Click(Info + "/body/defense_obj/boost_obj/atk_boost_btn");
+        Assert.Contains("boost 7", L.Calls);
+    }
+
+    [Fact]
+    public void The_situation_tab_lists_the_wall_and_the_marches_and_counts_only_marches()
+    {
+        Defense.defense_soldier_map[0] = new ArmyUnit(1, 1, 10);
+        L.MarchState = new MarchLists(["m2", "m1"], ["c1"], [], ["s1"]);
+        Open();
+        Host.Click(Info + "/tab_obj/situation_tab");
+        Assert.Equal("Marches 4/3", Label(Info + "/body/situation_obj/march_num_label"));
+        const string grid = Info + "/body/situation_obj/situation_panel/situation_grid";
+        Assert.Equal("City wall", Label(grid + "/item00/title_label"));
+        Assert.Equal("Holding a city", Label(grid + "/item01/title_label"));
+        Assert.Equal("Gathering", Label(grid + "/item02/title_label"));
+        Assert.Equal("m1", Label(grid + "/item03/detail_label"));
+        Assert.Equal("m2", Label(grid + "/item04/detail_label"));
+        Assert.True(Shown(Info + "/tab_obj/march_warn_icon"));
+    }
+
+    [Fact]
+    public void An_empty_army_has_an_empty_situation_tab_and_no_warning()
+    {
+        Open();
+        Host.Click(Info + "/tab_obj/situation_tab");
+        Assert.DoesNotContain(Get(Info + "/body/situation_obj/situation_panel/situation_grid").Children, c => !c.IsDestroyPending);
+        Assert.False(Shown(Info + "/tab_obj/march_warn_icon"));
+        Assert.False(Shown(Info + "/tab_obj/treat_warn_icon"));
+    }
+
+    [Fact]
+    public void A_loaded_formation_is_cut_to_the_troops_there_are_from_the_highest_position_down()
+    {
+        Have(2, 3, 50);
+        Defense.defense_soldier_map[0] = new ArmyUnit(2, 3, 50);
+        Open();
+        Defense.select_soldier_map.Clear();
+        Defense.select_soldier_map[5] = new ArmyUnit(2, 3, 60);
+        Defense.select_soldier_map[1] = new ArmyUnit(2, 3, 60);
+        Defense.select_soldier_map[3] = new ArmyUnit(1, 1, 20);
+        Rt.SendMessage(Info, "LoadFormation");
+        Assert.Equal(60u, Defense.select_soldier_map[5].nNum3);
+        Assert.Equal(40u, Defense.select_soldier_map[1].nNum3);
+        Assert.Equal(0u, Defense.select_soldier_map[3].nNum3); // none of them: kept at 0
+        Assert.Equal("Not enough troops", Label(PrefabName.PromptWin + "/panel/pop_text"));
+        Assert.Equal("40", Label(Positions + "/Pos1/soldier_num"));
+    }
+}
+
+/// <summary>The saved-formation window over the wall's formation.</summary>
+public class FormationWindowTests : ArmyWindowFixture
+{
+    private const string Win = ArmyFormationWin.Path;
+
+    private ArmyFormationWin Open()
+    {
+        var win = ArmyFormationWin.OpenWindow(Rt)!.GetComponent<ArmyFormationWin>()!;
+        win.InitialData(CMNCMD.FormationType.DEFENSE);
+        Host.Step();
+        return win;
+    }
+
+    [Fact]
+    public void Save_and_load_round_trip_with_counts_cut_to_the_command_points()
+    {
+        Rt.CommonData.player_online_info.AccountID = 42;
+        Defense.select_soldier_map[0] = new ArmyUnit(1, 1, 800);
+        Defense.select_soldier_map[4] = new ArmyUnit(3, 1, 0);
+        Open();
+        Host.Click(Win + "/formation_parent/item2");
+        Host.Click(Win + "/save_btn");
+        Assert.Equal("4*3*1*0:0*1*1*800", Rt.Settings.GetString(FormationStore.Key(1, 42, 2)));
+        Assert.Null(Rt.FindActive(Win));
+
+        Defense.select_soldier_map.Clear();
+        var win = Open();
+        Assert.Equal("soldier3_1", SpriteOf(Win + "/formation_parent/item2/Icon"));
+        Assert.Equal(ArmyFormationWin.EmptyIcon, SpriteOf(Win + "/formation_parent/item1/Icon"));
+        win.ShowDetail(Get(Win + "/formation_parent/item2"));
+        Host.Click(Win + "/load_btn");
+        Assert.Equal(500u, Defense.select_soldier_map[0].nNum3); // command points 500
+        Assert.Equal(0u, Defense.select_soldier_map[4].nNum3);
+    }
+
+    [Fact]
+    public void Empty_slots_and_empty_formations_are_refused_and_the_window_stays()
+    {
+        Open();
+        Host.Click(Win + "/save_btn");
+        Assert.Equal("Deploy troops first", Label(PrefabName.PromptWin + "/panel/pop_text"));
+        Assert.NotNull(Rt.FindActive(Win));
+        Host.Click(PrefabName.PromptWin + "/collider");
+        Host.Advance(0.5);
+
+        Defense.select_soldier_map[1] = new ArmyUnit(1, 1, 5);
+        var hit = Host.Click(Win + "/load_btn");
+        Assert.Equal(Win + "/load_btn", hit?.Path);
+        Assert.Equal("Formation is empty", WarningText());
+        Assert.Equal(5u, Defense.select_soldier_map[1].nNum3);
+        Assert.NotNull(Rt.FindActive(Win));
+    }
+
+    [Fact]
+    public void Slots_belong_to_the_server_and_account_and_bad_stored_values_read_as_empty()
+    {
+        Rt.CommonData.player_online_info.AccountID = 42;
+        Rt.Settings.SetString(FormationStore.Key(1, 41, 1), "0*1*1*10");
+        Rt.Settings.SetString(FormationStore.Key(1, 42, 3), "7*1*1*10:x*y");
+        Open();
+        Assert.Equal(ArmyFormationWin.EmptyIcon, SpriteOf(Win + "/formation_parent/item1/Icon"));
+        Assert.Equal(ArmyFormationWin.EmptyIcon, SpriteOf(Win + "/formation_parent/item3/Icon"));
+        Host.Click(Win + "/formation_parent/item3");
+        Host.Click(Win + "/load_btn");
+        Assert.Equal("Formation is empty", WarningText());
+    }
+}

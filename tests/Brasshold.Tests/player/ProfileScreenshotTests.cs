@@ -1,0 +1,50 @@
+using Brasshold.Tests.Desktop;
+
+namespace Brasshold.Tests.Player;
+
+/// <summary>
+/// The commander window and the status window drawn by the real program, opened by path and switched
+/// between their tabs by clicks. The program is not logged in, so the windows show an empty commander
+/// and ask for nothing.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class ProfileScreenshotTests
+{
+    [WindowFact]
+    public void TheCommanderAndStatusWindowsDrawAndSwitchTabs()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("actions.txt"), """
+            wait 0.2
+            open CharInfo/CharInfoWin
+            wait 0.5
+            screenshot commander.png
+            click CharInfo/CharInfoWin/body/tech_tab
+            wait 0.5
+            screenshot skills.png
+            click CharInfo/CharInfoWin/body/close_btn
+            wait 0.2
+            open KingdomStatus/KingdomStatusWin
+            wait 0.5
+            screenshot resources.png
+            click KingdomStatus/KingdomStatusWin/body/tab_obj/status_tab
+            wait 0.5
+            screenshot boosts.png
+            quit
+            """);
+        var r = DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"));
+        Assert.True(r.ExitCode == 0, r.Output);
+        var commander = PngReader.Read(dir.File("commander.png"));
+        var skills = PngReader.Read(dir.File("skills.png"));
+        var resources = PngReader.Read(dir.File("resources.png"));
+        var boosts = PngReader.Read(dir.File("boosts.png"));
+
+        // The experience bar (full without a next level) shows on the profile tab only.
+        Assert.True(commander.CountNear(90, 170, 255, 10) > 2000, "no experience bar on the profile tab");
+        Assert.True(skills.CountNear(90, 170, 255, 10) < 100, "the profile tab shows through the skill tab");
+        // The window frame covers the start window behind it.
+        Assert.True(commander.CountNear(34, 40, 50, 3) > 100_000, "the commander window is not drawn");
+        Assert.True(resources.CountNear(34, 40, 50, 3) > 100_000, "the status window is not drawn");
+        Assert.NotEqual(resources.Rgba, boosts.Rgba);
+    }
+}
