@@ -126,10 +126,13 @@ public sealed class LoadingManager : Component, IBusyOverlay
     public void CmdListClear() => CommandList.Clear();
 
     /// <summary>Arms the login-over hand-off, appends the managers' start-up numbers and shows the overlay.</summary>
-    public void LoginAddInitialData()
+    public void LoginAddInitialData(Func<int, bool>? answered = null)
     {
         loginover = false;
-        CommandList.AddRange(LoginCommands);
+        // Await only replies that some feature of this build handles: a number nobody asks for would
+        // hold the overlay for the whole time-out and end in a time-out warning.
+        foreach (var cmd in LoginCommands)
+            if (answered is null || answered(cmd)) CommandList.Add(cmd);
         ShowLoading();
     }
 

@@ -104,6 +104,18 @@ public class BusyOverlayTests : ShellFixture
     }
 
     [Fact]
+    public void TheLoginListAwaitsOnlyRepliesSomeFeatureAnswers()
+    {
+        Loading.LoginAddInitialData(cmd => cmd is 2003 or 3003);
+        Assert.Equal([2003, 3003], Loading.CommandList);
+        Assert.True(Loading.IsShown);
+        Loading.CheckCmdReturn(2003);
+        Loading.CheckCmdReturn(3003);
+        Assert.False(Loading.IsShown);
+        Assert.Equal(1, SceneManager.Count);
+    }
+
+    [Fact]
     public void AWaitWithoutNumbersIgnoresReplies()
     {
         Loading.ShowLoading();

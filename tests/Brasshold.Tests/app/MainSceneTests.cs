@@ -44,6 +44,8 @@ public sealed class MainSceneTests : IDisposable
     private GameRuntime Rt => _host.Runtime;
     private SceneManager Scene => SceneManager.Of(Rt)!;
     private LoadingManager Loading => Rt.Singleton<LoadingManager>();
+    // The login list as this build awaits it: the numbers some feature answers.
+    private int[] Awaited => LoadingManager.LoginCommands.Where(Rt.Singleton<Brasshold.Net.TcpManager>().Dispatch.IsRegistered).ToArray();
     private readonly RecordingFeatures _features;
 
     public MainSceneTests()
@@ -79,7 +81,8 @@ public sealed class MainSceneTests : IDisposable
     public void The_start_awaits_the_login_list_plays_the_music_and_hides_the_map_interface()
     {
         Assert.Equal(SCENE_TYPE.MAIN_CITY, Scene.now_scene);
-        Assert.Equal(LoadingManager.LoginCommands, Loading.CommandList);
+        Assert.Equal(Awaited, Loading.CommandList);
+        Assert.Contains(2003, Loading.CommandList);
         Assert.True(Loading.IsShown);
         Assert.Equal(SoundChannels.MainSceneMusic, Rt.Singleton<SoundManager>().CurrentMusic);
         Assert.False(MapHud);
@@ -121,15 +124,15 @@ public sealed class MainSceneTests : IDisposable
     [Fact]
     public void Login_over_runs_once_at_the_last_awaited_reply_and_never_again()
     {
-        for (int i = 0; i < LoadingManager.LoginCommands.Count - 1; i++)
+        var awaited = Awaited;
+        for (int i = 0; i < awaited.Length - 1; i++)
         {
-            var cmd = LoadingManager.LoginCommands[i];
-            Loading.LoginRemoveInitialData(cmd);
-            Loading.CheckCmdReturn(cmd);
+            Loading.LoginRemoveInitialData(awaited[i]);
+            Loading.CheckCmdReturn(awaited[i]);
         }
         Assert.Equal(0, Scene.LoginOverCount);
-        Loading.LoginRemoveInitialData(8102);
-        Loading.CheckCmdReturn(8102);
+        Loading.LoginRemoveInitialData(awaited[^1]);
+        Loading.CheckCmdReturn(awaited[^1]);
         Assert.Equal(1, Scene.LoginOverCount);
         Assert.Equal(["CheckResStatus", "CheckNewbie", "11006", "11005", "7450", "22001", "19001", "CheckBTPrompt", "26103"],
             _features.Calls);

@@ -1,3 +1,4 @@
+using Brasshold.Net;
 using System.Numerics;
 using Brasshold.Platform;
 
@@ -59,7 +60,8 @@ public sealed class SceneManager : Component
     protected override void Start()
     {
         now_scene = SCENE_TYPE.MAIN_CITY;
-        Runtime.Singleton<LoadingManager>().LoginAddInitialData();
+        var dispatch = Runtime.FindActive("TcpManager")?.GetComponent<TcpManager>()?.Msger.Dispatcher;
+        Runtime.Singleton<LoadingManager>().LoginAddInitialData(dispatch is null ? null : dispatch.IsRegistered);
         // Assets are code here; there is nothing loaded to release.
         var sound = Runtime.Singleton<SoundManager>();
         sound.StopLoginMusic();
