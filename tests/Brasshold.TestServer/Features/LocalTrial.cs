@@ -23,6 +23,9 @@ public sealed class LocalTrial : IDisposable
         Login = new LoginFeature(Game, World, 1);
         Login2 = new LoginFeature(Game2, World, 2);
         Features = [InstallFeatures(Game), InstallFeatures(Game2)];
+        // The commander's record carries the logged-in character's own name, head and mail binding.
+        Features[0].Player.Identity = session => Login.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
+        Features[1].Player.Identity = session => Login2.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
         if (httpPort is { } port)
         {
             Update = new UpdateServer(port: port);

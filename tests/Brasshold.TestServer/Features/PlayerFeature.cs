@@ -19,8 +19,8 @@ public sealed class PlayerSample
 
     public ulong AccountID = 1001;
     public string Name = "Ironhand";
-    public uint Level = 12, Exp = 900, HeadID = 1;
-    public uint Iron = 152_000, Oil = 98_500, Silicon = 41_200, Gold = 7_300, Diamond = 420, TotalDiamond = 1200;
+    public uint Level = 8, Exp = 900, HeadID = 1;
+    public uint Iron = 152_000, Oil = 98_500, Silicon = 41_200, Gold = 7_300, Diamond = 420, TotalDiamond;
     public uint PosX = 211, PosY = 87;
     public uint Vip = 3, VipPoint = 1500;
     public byte ShowVip = 1, Binded;
@@ -38,6 +38,8 @@ public sealed class PlayerSample
     public int VipDisplayRefusal;
     public readonly Dictionary<uint, uint> Items = new() { [7000] = 1, [7001] = 1, [7002] = 2 };
     public readonly HashSet<string> TakenNames = new(StringComparer.Ordinal) { "Stonewall" };
+    /// <summary>The name, head and mail binding of the character logged in on a connection, when another feature keeps them (a trial's accounts).</summary>
+    public Func<LogicSession, (string Name, uint HeadId, bool BoundMail)?>? Identity;
     public readonly Dictionary<ulong, SampleCommander> Others = new()
     {
         [2002] = new(2002, "[FF0000]Red[-] Baron", 18, 3, 5, 1, 88_000, 91, "Steel Tide"),
@@ -53,7 +55,11 @@ public static class PlayerFeature
     public static PlayerSample Install(LogicSide logic, PlayerSample? sample = null)
     {
         var s = sample ?? new PlayerSample();
-        logic.On((int)GAME_MSG.GAMECMD_GET_CHAR_ATB, _ => One(GAME_MSG.GAMECMD_GET_CHAR_ATB, Record(s)));
+        logic.On((int)GAME_MSG.GAMECMD_GET_CHAR_ATB, r =>
+        {
+            Adopt(s, r.Session);
+            return One(GAME_MSG.GAMECMD_GET_CHAR_ATB, Record(s));
+        });
         logic.On((int)GAME_MSG.GAMECMD_GET_KICK_CLIENT_ALL, _ => One(GAME_MSG.GAMECMD_GET_KICK_CLIENT_ALL, KickList(s)));
         logic.On((int)GAME_MSG.GAMECMD_GET_PLAYER_CARD, r => One(GAME_MSG.GAMECMD_GET_PLAYER_CARD, Card(s, r)));
         logic.On((int)GAME_MSG.GAMECMD_SET_VIP_DISPLAY, r => One(GAME_MSG.GAMECMD_SET_VIP_DISPLAY, VipDisplay(s, r)));
@@ -62,6 +68,18 @@ public static class PlayerFeature
         logic.On((int)GAME_MSG.GAMECMD_CHANGE_NAME, r => One(GAME_MSG.GAMECMD_CHANGE_NAME, Rename(s, r)));
         logic.On((int)GAME_MSG.GAMECMD_CHANGE_HEAD_ID, r => One(GAME_MSG.GAMECMD_CHANGE_HEAD_ID, Head(s, r)));
         return s;
+    }
+
+    // The record carries the logged-in character's own name and head when the trial knows them.
+    private static void Adopt(PlayerSample s, LogicSession session)
+    {
+        if (s.Identity?.Invoke(session) is not { } who) return;
+        lock (s.Lock)
+        {
+            s.Name = who.Name;
+            if (who.HeadId != 0) s.HeadID = who.HeadId;
+            s.Binded = who.BoundMail ? (byte)1 : (byte)0;
+        }
     }
 
     private static ServerReply[] One(GAME_MSG cmd, byte[] body) => [ServerReply.GameCmd((int)cmd, body)];

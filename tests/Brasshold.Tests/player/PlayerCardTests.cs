@@ -56,7 +56,7 @@ public class PlayerCardTests : PlayerServerFixture
     {
         LoadOwnRecord();
         var win = OpenCard(Sample.AccountID);
-        Assert.Equal("Ironhand Lv.12", Host.LabelText(Card + "/char_name_label"));
+        Assert.Equal("Ironhand Lv.8", Host.LabelText(Card + "/char_name_label"));
         Assert.Equal(PlayerSmpInfoWin.DisabledButtonSprite, win.mail_btn!.GetComponent<Sprite>()!.SpriteName);
         Assert.False(win.mail_btn.GetComponent<Collider>()!.Enabled);
         Assert.False(win.add_friend_btn!.Active);

@@ -252,7 +252,7 @@ public class LevelUpServerTests : PlayerServerFixture
         Pump(() => Info.Level == Sample.Level, "the pushed update");
         Pump(() => Received(Shadow) == 1, "the force upload");
         Assert.Single(Rt.FindAllActive(LevelUpWin.Path));
-        Assert.Equal("Level 14", Host.LabelText(LevelUpWin.Path + "/pop_title"));
+        Assert.Equal("Level 10", Host.LabelText(LevelUpWin.Path + "/pop_title"));
 
         Host.Advance(2.1);
         Assert.Null(Rt.FindActive(LevelUpWin.Path));
