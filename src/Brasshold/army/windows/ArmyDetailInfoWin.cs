@@ -35,18 +35,18 @@ public sealed class ArmyDetailInfoWin : WindowBase
         else count = soldiers.GetMySoldierInfo(kind, level).nNum3;
 
         ShowAttackView(kind);
-        Set(soldier_name, row.Name ?? "");
-        Set(soldier_num, ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER, count));
+        ArmyLayout.Set(soldier_name, row.Name ?? "");
+        ArmyLayout.Set(soldier_num, ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER, count));
         TrainSoldierPanel.FillFigures(Runtime, row, strong_label, weak_label, load_label, death_rate_label, talent_label, null, null);
         if (soldier_icon is not null) soldier_icon.SpriteName = ArmyText.Icon(kind, level);
 
         var cmn = Runtime.Cmn;
-        Set(atk_label, ArmyText.Num(row.ATK) + "[00FF00]+" + U3dCmn.GetFloatStr(cmn.CalSoldierTotalAdd(kind, PropertyType.ATK) * row.ATK, 2));
-        Set(def_label, ArmyText.Num(row.DEF) + "[00FF00]+" + U3dCmn.GetFloatStr(cmn.CalSoldierTotalAdd(kind, PropertyType.DEF) * row.DEF, 2));
-        Set(crit_label, ArmyText.Percent(cmn.CalSoldierTotalAdd(kind, PropertyType.CRIT)) + "%");
-        Set(resist_label, ArmyText.Percent(cmn.CalSoldierTotalAdd(kind, PropertyType.RESIST)) + "%");
-        Set(accurate_label, ArmyText.Percent(cmn.CalSoldierTotalAdd(kind, PropertyType.ACCURATE)) + "%");
-        Set(avoid_label, ArmyText.Percent(cmn.CalSoldierTotalAdd(kind, PropertyType.AVOID)) + "%");
+        ArmyLayout.Set(atk_label, ArmyText.Num(row.ATK) + "[00FF00]+" + U3dCmn.GetFloatStr(cmn.CalSoldierTotalAdd(kind, PropertyType.ATK) * row.ATK, 2));
+        ArmyLayout.Set(def_label, ArmyText.Num(row.DEF) + "[00FF00]+" + U3dCmn.GetFloatStr(cmn.CalSoldierTotalAdd(kind, PropertyType.DEF) * row.DEF, 2));
+        ArmyLayout.Set(crit_label, ArmyText.Percent(cmn.CalSoldierTotalAdd(kind, PropertyType.CRIT)) + "%");
+        ArmyLayout.Set(resist_label, ArmyText.Percent(cmn.CalSoldierTotalAdd(kind, PropertyType.RESIST)) + "%");
+        ArmyLayout.Set(accurate_label, ArmyText.Percent(cmn.CalSoldierTotalAdd(kind, PropertyType.ACCURATE)) + "%");
+        ArmyLayout.Set(avoid_label, ArmyText.Percent(cmn.CalSoldierTotalAdd(kind, PropertyType.AVOID)) + "%");
     }
 
     /// <summary>A trial opening: sample state where the client holds none, then the first troop of the army table.</summary>
@@ -61,10 +61,6 @@ public sealed class ArmyDetailInfoWin : WindowBase
 
     public void SetSoldierIcon(Sprite sprite, bool hit) => AttackView.SetSoldierIcon(sprite, hit);
 
-    private static void Set(Label? label, string text)
-    {
-        if (label is not null) label.Text = text;
-    }
 
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)

@@ -12,6 +12,12 @@ namespace Brasshold.Army;
 /// </summary>
 internal static class ArmyLayout
 {
+    /// <summary>Sets a label's text when the template has that label.</summary>
+    public static void Set(Label? label, string text)
+    {
+        if (label is not null) label.Text = text;
+    }
+
     public const string Atlas = "Army";
     public const string ButtonOn = "button1";
     public const string ButtonOff = "button_disable";

@@ -152,8 +152,8 @@ public sealed class DefensePositionItem : Component
         {
             soldier_icon?.Object.SetActive(true);
             if (soldier_icon is not null) soldier_icon.SpriteName = ArmyText.Icon(u.nExcelID1, u.nLevel2);
-            Set(soldier_name, ArmyText.Name(Runtime, u.nExcelID1, u.nLevel2));
-            Set(soldier_num, ArmyText.Num(u.nNum3));
+            ArmyLayout.Set(soldier_name, ArmyText.Name(Runtime, u.nExcelID1, u.nLevel2));
+            ArmyLayout.Set(soldier_num, ArmyText.Num(u.nNum3));
             clear_icon?.SetActive(true);
             empty_mark?.SetActive(false);
             icon_btn?.SetHandler(UnSelectSoldier);
@@ -166,8 +166,8 @@ public sealed class DefensePositionItem : Component
         soldier_icon?.Object.SetActive(false);
         clear_icon?.SetActive(false);
         empty_mark?.SetActive(true);
-        Set(soldier_name, "");
-        Set(soldier_num, "");
+        ArmyLayout.Set(soldier_name, "");
+        ArmyLayout.Set(soldier_num, "");
         icon_btn?.SetHandler(SelectSoldier);
     }
 
@@ -180,10 +180,6 @@ public sealed class DefensePositionItem : Component
         deploy_panel?.UnSelectSoldier(now_pos);
     }
 
-    private static void Set(Label? label, string text)
-    {
-        if (label is not null) label.Text = text;
-    }
 
     [WindowTemplate(CityDefensePanel.PositionItemPath)]
     internal static SceneObject Build(GameRuntime rt)

@@ -56,13 +56,13 @@ public sealed class TrainMechPanel : Component
         }
         uint kind = (uint)Math.Max(0, row.ExcelID), level = (uint)Math.Max(0, row.Level);
         if (soldier_icon is not null) soldier_icon.SpriteName = ArmyText.Icon(kind, level);
-        Set(soldier_name, now_army_info.Name ?? "");
-        Set(have_soldier_label, ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER, Runtime.Singleton<SoldierManager>().GetMySoldierInfo(kind, level).nNum3));
+        ArmyLayout.Set(soldier_name, now_army_info.Name ?? "");
+        ArmyLayout.Set(have_soldier_label, ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER, Runtime.Singleton<SoldierManager>().GetMySoldierInfo(kind, level).nNum3));
         max_soldier_num = GetMaxTrainNum();
         TrainSoldierPanel.FillFigures(Runtime, now_army_info, strong_label, weak_label, load_label, death_rate_label, soldier_talent_label, soldier_atk, soldier_def);
         var cube = Runtime.Cmn.GetItemInfo(row.CubeID);
         if (cube_sprite is not null) cube_sprite.SpriteName = string.IsNullOrEmpty(cube.IconName) ? Sprite.Transparent : cube.IconName;
-        Set(cube_label, cube.Name ?? "");
+        ArmyLayout.Set(cube_label, cube.Name ?? "");
 
         uint cap = Runtime.Cmn.GetServerControl((uint)CMNCMD.GAME_FEATURE.MECHPLANT).Value;
         bool offered = row.Level >= 0 && (uint)row.Level < cap;
@@ -110,11 +110,11 @@ public sealed class TrainMechPanel : Component
     public void ShowResourceUI()
     {
         ref var p = ref Runtime.CommonData.player_online_info;
-        Set(diamond_label, ArmyText.Num(p.Diamond));
-        Set(now_iron_label, Runtime.Cmn.GetNumStr(p.Iron));
-        Set(now_oil_label, Runtime.Cmn.GetNumStr(p.Oil));
-        Set(now_silicon_label, Runtime.Cmn.GetNumStr(p.Silicon));
-        Set(now_gold_label, Runtime.Cmn.GetNumStr(p.Gold));
+        ArmyLayout.Set(diamond_label, ArmyText.Num(p.Diamond));
+        ArmyLayout.Set(now_iron_label, Runtime.Cmn.GetNumStr(p.Iron));
+        ArmyLayout.Set(now_oil_label, Runtime.Cmn.GetNumStr(p.Oil));
+        ArmyLayout.Set(now_silicon_label, Runtime.Cmn.GetNumStr(p.Silicon));
+        ArmyLayout.Set(now_gold_label, Runtime.Cmn.GetNumStr(p.Gold));
     }
 
     public void RefreshResourceUI()
@@ -122,20 +122,20 @@ public sealed class TrainMechPanel : Component
         uint n = Count.Count;
         var m = now_mech_info;
         ref var p = ref Runtime.CommonData.player_online_info;
-        Set(diamond_label, ArmyText.Num(p.Diamond));
+        ArmyLayout.Set(diamond_label, ArmyText.Num(p.Diamond));
         Line(need_iron_label, now_iron_label, p.Iron, Cost(m.Iron), n);
         Line(need_oil_label, now_oil_label, p.Oil, Cost(m.Oil), n);
         Line(need_silicon_label, now_silicon_label, p.Silicon, Cost(m.Silicon), n);
         Line(need_gold_label, now_gold_label, p.Gold, Cost(m.Gold), n);
-        Set(now_medal_label, HeldText(Runtime.Cmn.GetMedalNum(), Cost(m.Medal), n));
-        Set(now_cube_label, HeldText(Runtime.Cmn.BagItemCountLookup(m.CubeID), Cost(m.CubeNum), n));
-        Set(train_time_label, U3dCmn.GetTimeStrFromSec(OrderMath.Duration(m.TrainTime, now_mechplant_info.TrainAcc, n)));
+        ArmyLayout.Set(now_medal_label, HeldText(Runtime.Cmn.GetMedalNum(), Cost(m.Medal), n));
+        ArmyLayout.Set(now_cube_label, HeldText(Runtime.Cmn.BagItemCountLookup(m.CubeID), Cost(m.CubeNum), n));
+        ArmyLayout.Set(train_time_label, U3dCmn.GetTimeStrFromSec(OrderMath.Duration(m.TrainTime, now_mechplant_info.TrainAcc, n)));
         TrainSoldierPanel.ShowDevelopPoints(Shared.Links, develop_point_obj, develop_point_label, ASCENDIA_EVENT_TYPE.MECH_TROOPS, now_army_info.DevelopPoint, n);
     }
 
     private void Line(Label? need, Label? now, uint stock, ulong cost, uint n)
     {
-        Set(need, Runtime.Cmn.GetNumStr((ulong)n * cost));
+        ArmyLayout.Set(need, Runtime.Cmn.GetNumStr((ulong)n * cost));
         if (now is null) return;
         now.Color = OrderMath.Short(stock, cost, n) ? ArmyLayout.Red : need?.Color ?? _needColor;
     }
@@ -194,8 +194,4 @@ public sealed class TrainMechPanel : Component
         Object.SetActive(false);
     }
 
-    private static void Set(Label? label, string text)
-    {
-        if (label is not null) label.Text = text;
-    }
 }

@@ -58,8 +58,8 @@ public sealed class TrainSoldierPanel : Component
         }
 
         if (soldier_icon is not null) soldier_icon.SpriteName = ArmyText.Icon(row.ExcelID, row.Level);
-        Set(soldier_name, row.Name ?? "");
-        Set(have_soldier_label, ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER, owned));
+        ArmyLayout.Set(soldier_name, row.Name ?? "");
+        ArmyLayout.Set(have_soldier_label, ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER, owned));
 
         max_soldier_num = GetMaxTrainNum(row);
         FillFigures(Runtime, row, strong_label, weak_label, load_label, death_rate_label, soldier_talent_label, soldier_atk, soldier_def);
@@ -101,14 +101,14 @@ public sealed class TrainSoldierPanel : Component
     {
         int beats = 0, beatenBy = 0;
         rt.Cmn.GetCounterSoldier(row.ExcelID, ref beatenBy, ref beats);
-        Set(strong, ArmyText.Format(rt, CMNCMD.MB_TEXT.STRONG_VS, rt.Cmn.GetSoldierDescFromMb(beats, 1).Title ?? ""));
-        Set(weak, ArmyText.Format(rt, CMNCMD.MB_TEXT.WEAK_VS, rt.Cmn.GetSoldierDescFromMb(beatenBy, 1).Title ?? ""));
+        ArmyLayout.Set(strong, ArmyText.Format(rt, CMNCMD.MB_TEXT.STRONG_VS, rt.Cmn.GetSoldierDescFromMb(beats, 1).Title ?? ""));
+        ArmyLayout.Set(weak, ArmyText.Format(rt, CMNCMD.MB_TEXT.WEAK_VS, rt.Cmn.GetSoldierDescFromMb(beatenBy, 1).Title ?? ""));
         var rate = rt.Cmn.GetSoldierDeathRateFromMb(row.ExcelID, row.Level, 0).DeathRate;
-        Set(death, ArmyText.Format(rt, CMNCMD.MB_TEXT.DEATH_RATE, ArmyText.Percent(rate)));
-        Set(load, ArmyText.Format(rt, CMNCMD.MB_TEXT.TRANSPORT, row.Traffic));
-        Set(talent, rt.Cmn.GetSoldierTalentStr(row));
-        Set(atk, ArmyText.Get(rt, CMNCMD.MB_TEXT.ATK_TITLE) + ":" + ArmyText.Num(row.ATK));
-        Set(def, ArmyText.Get(rt, CMNCMD.MB_TEXT.DEF_TITLE) + ":" + ArmyText.Num(row.DEF));
+        ArmyLayout.Set(death, ArmyText.Format(rt, CMNCMD.MB_TEXT.DEATH_RATE, ArmyText.Percent(rate)));
+        ArmyLayout.Set(load, ArmyText.Format(rt, CMNCMD.MB_TEXT.TRANSPORT, row.Traffic));
+        ArmyLayout.Set(talent, rt.Cmn.GetSoldierTalentStr(row));
+        ArmyLayout.Set(atk, ArmyText.Get(rt, CMNCMD.MB_TEXT.ATK_TITLE) + ":" + ArmyText.Num(row.ATK));
+        ArmyLayout.Set(def, ArmyText.Get(rt, CMNCMD.MB_TEXT.DEF_TITLE) + ":" + ArmyText.Num(row.DEF));
     }
 
     public void RefreshUI() => RevealPanel(now_info);
@@ -129,32 +129,32 @@ public sealed class TrainSoldierPanel : Component
     public void ShowResourceUI()
     {
         ref var p = ref Runtime.CommonData.player_online_info;
-        Set(diamond_label, ArmyText.Num(p.Diamond));
-        Set(now_iron_label, Runtime.Cmn.GetNumStr(p.Iron));
-        Set(now_oil_label, Runtime.Cmn.GetNumStr(p.Oil));
-        Set(now_silicon_label, Runtime.Cmn.GetNumStr(p.Silicon));
-        Set(now_gold_label, Runtime.Cmn.GetNumStr(p.Gold));
+        ArmyLayout.Set(diamond_label, ArmyText.Num(p.Diamond));
+        ArmyLayout.Set(now_iron_label, Runtime.Cmn.GetNumStr(p.Iron));
+        ArmyLayout.Set(now_oil_label, Runtime.Cmn.GetNumStr(p.Oil));
+        ArmyLayout.Set(now_silicon_label, Runtime.Cmn.GetNumStr(p.Silicon));
+        ArmyLayout.Set(now_gold_label, Runtime.Cmn.GetNumStr(p.Gold));
     }
 
     public void RefreshResourceUI()
     {
         uint n = Count.Count;
         ref var p = ref Runtime.CommonData.player_online_info;
-        Set(diamond_label, ArmyText.Num(p.Diamond));
+        ArmyLayout.Set(diamond_label, ArmyText.Num(p.Diamond));
         CostLine(need_iron_label, now_iron_label, p.Iron, Cost(now_info.Iron), n);
         CostLine(need_oil_label, now_oil_label, p.Oil, Cost(now_info.Oil), n);
         CostLine(need_silicon_label, now_silicon_label, p.Silicon, Cost(now_info.Silicon), n);
         CostLine(need_gold_label, now_gold_label, p.Gold, Cost(now_info.Gold), n);
-        Set(train_time_label, U3dCmn.GetTimeStrFromSec(OrderMath.Duration(now_info.TrainTime, now_barrack_info.TrainAcc, n)));
-        Set(instant_price_label, ArmyText.Num(OrderMath.Price(now_info.InstantTrainDiamond, n)));
+        ArmyLayout.Set(train_time_label, U3dCmn.GetTimeStrFromSec(OrderMath.Duration(now_info.TrainTime, now_barrack_info.TrainAcc, n)));
+        ArmyLayout.Set(instant_price_label, ArmyText.Num(OrderMath.Price(now_info.InstantTrainDiamond, n)));
         ShowDevelopPoints(Shared.Links, develop_point_obj, develop_point_label, ASCENDIA_EVENT_TYPE.TRAINTROOPS, now_info.DevelopPoint, n);
     }
 
     private void CostLine(Label? need, Label? now, uint stock, ulong cost, uint n)
     {
-        Set(need, Runtime.Cmn.GetNumStr((ulong)n * cost));
+        ArmyLayout.Set(need, Runtime.Cmn.GetNumStr((ulong)n * cost));
         if (now is not null) now.Color = OrderMath.Short(stock, cost, n) ? ArmyLayout.Red : need?.Color ?? _needColor;
-        if (now is not null) Set(now, Runtime.Cmn.GetNumStr(stock));
+        if (now is not null) ArmyLayout.Set(now, Runtime.Cmn.GetNumStr(stock));
     }
 
     internal static void ShowDevelopPoints(ArmyWindowLinks links, SceneObject? obj, Label? label, ASCENDIA_EVENT_TYPE kind, float perUnit, uint n)
@@ -163,7 +163,7 @@ public sealed class TrainSoldierPanel : Component
         if (links.DevelopEventCounts(kind))
         {
             obj.SetActive(true);
-            Set(label, "+" + ArmyText.Num(OrderMath.Points(perUnit, n)));
+            ArmyLayout.Set(label, "+" + ArmyText.Num(OrderMath.Points(perUnit, n)));
         }
         else obj.SetActive(false);
     }
@@ -224,8 +224,4 @@ public sealed class TrainSoldierPanel : Component
         Object.SetActive(false);
     }
 
-    private static void Set(Label? label, string text)
-    {
-        if (label is not null) label.Text = text;
-    }
 }

@@ -57,22 +57,22 @@ public sealed class UpgradeMechWin : WindowBase
 
         if (from_mech_icon is not null) from_mech_icon.SpriteName = ArmyText.Icon(kind, level);
         if (to_mech_icon is not null) to_mech_icon.SpriteName = ArmyText.Icon(kind, level + LevelStep);
-        Set(from_mech_label, Runtime.Cmn.GetSoldierDescFromMb(row.ExcelID, row.Level).Name ?? "");
-        Set(to_mech_label, Runtime.Cmn.GetSoldierDescFromMb(row.ExcelID, row.Level + LevelStep).Name ?? "");
-        Set(have_mech_num, ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER, a));
-        Set(next_have_mech_num, ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER, b));
+        ArmyLayout.Set(from_mech_label, Runtime.Cmn.GetSoldierDescFromMb(row.ExcelID, row.Level).Name ?? "");
+        ArmyLayout.Set(to_mech_label, Runtime.Cmn.GetSoldierDescFromMb(row.ExcelID, row.Level + LevelStep).Name ?? "");
+        ArmyLayout.Set(have_mech_num, ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER, a));
+        ArmyLayout.Set(next_have_mech_num, ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER, b));
 
         Count.Reset(0, 0);
-        Set(time_label, QueueCountdown.Done);
+        ArmyLayout.Set(time_label, QueueCountdown.Done);
         ref var p = ref Runtime.CommonData.player_online_info;
-        Set(diamond_label, ArmyText.Num(p.Diamond));
-        Set(now_iron_label, Runtime.Cmn.GetNumStr(p.Iron));
-        Set(now_oil_label, Runtime.Cmn.GetNumStr(p.Oil));
-        Set(now_silicon_label, Runtime.Cmn.GetNumStr(p.Silicon));
-        Set(now_gold_label, Runtime.Cmn.GetNumStr(p.Gold));
+        ArmyLayout.Set(diamond_label, ArmyText.Num(p.Diamond));
+        ArmyLayout.Set(now_iron_label, Runtime.Cmn.GetNumStr(p.Iron));
+        ArmyLayout.Set(now_oil_label, Runtime.Cmn.GetNumStr(p.Oil));
+        ArmyLayout.Set(now_silicon_label, Runtime.Cmn.GetNumStr(p.Silicon));
+        ArmyLayout.Set(now_gold_label, Runtime.Cmn.GetNumStr(p.Gold));
         var cube = Runtime.Cmn.GetItemInfo(upgrade_mech_info.CubeID);
         if (cube_sprite is not null) cube_sprite.SpriteName = string.IsNullOrEmpty(cube.IconName) ? Sprite.Transparent : cube.IconName;
-        Set(cube_label, cube.Name ?? "");
+        ArmyLayout.Set(cube_label, cube.Name ?? "");
 
         max_soldier_num = Math.Min(GetMaxTrainNum(), a);
         Count.Max = max_soldier_num;
@@ -119,22 +119,22 @@ public sealed class UpgradeMechWin : WindowBase
         uint n = Count.Count;
         var u = upgrade_mech_info;
         ref var p = ref Runtime.CommonData.player_online_info;
-        Set(diamond_label, ArmyText.Num(p.Diamond));
+        ArmyLayout.Set(diamond_label, ArmyText.Num(p.Diamond));
         Line(need_iron_label, now_iron_label, p.Iron, u.Iron, n);
         Line(need_oil_label, now_oil_label, p.Oil, u.Oil, n);
         Line(need_silicon_label, now_silicon_label, p.Silicon, u.Silicon, n);
         Line(need_gold_label, now_gold_label, p.Gold, u.Gold, n);
-        Set(now_medal_label, TrainMechPanel.HeldText(Runtime.Cmn.GetMedalNum(), u.Medal, n));
-        Set(now_cube_label, TrainMechPanel.HeldText(Runtime.Cmn.BagItemCountLookup(u.CubeID), u.CubeNum, n));
-        Set(upgrade_time_label, U3dCmn.GetTimeStrFromSec(OrderMath.Duration(u.UpgradeTime, now_mechplant_info.TrainAcc, n)));
+        ArmyLayout.Set(now_medal_label, TrainMechPanel.HeldText(Runtime.Cmn.GetMedalNum(), u.Medal, n));
+        ArmyLayout.Set(now_cube_label, TrainMechPanel.HeldText(Runtime.Cmn.BagItemCountLookup(u.CubeID), u.CubeNum, n));
+        ArmyLayout.Set(upgrade_time_label, U3dCmn.GetTimeStrFromSec(OrderMath.Duration(u.UpgradeTime, now_mechplant_info.TrainAcc, n)));
         TrainSoldierPanel.ShowDevelopPoints(Shared.Links, develop_point_obj, develop_point_label, ASCENDIA_EVENT_TYPE.TRAINTROOPS,
             OrderMath.Difference(next_army_info.DevelopPoint, now_army_info.DevelopPoint), n);
     }
 
     private void Line(Label? need, Label? now, uint stock, uint cost, uint n)
     {
-        Set(need, Runtime.Cmn.GetNumStr((ulong)n * cost));
-        Set(now, OrderMath.StockText(Runtime.Cmn.GetNumStr(stock), OrderMath.Short(stock, cost, n)));
+        ArmyLayout.Set(need, Runtime.Cmn.GetNumStr((ulong)n * cost));
+        ArmyLayout.Set(now, OrderMath.StockText(Runtime.Cmn.GetNumStr(stock), OrderMath.Short(stock, cost, n)));
     }
 
     public void UpgradeMech()
@@ -147,10 +147,6 @@ public sealed class UpgradeMechWin : WindowBase
         Runtime.Singleton<MechManager>().UpgradeMech((uint)Math.Max(0, next_mech_info.ExcelID), (uint)Math.Max(0, next_mech_info.Level), n);
     }
 
-    private static void Set(Label? label, string text)
-    {
-        if (label is not null) label.Text = text;
-    }
 
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)

@@ -53,20 +53,20 @@ public sealed class UpgradeSoldierWin : WindowBase
 
         if (from_icon is not null) from_icon.SpriteName = ArmyText.Icon(kind, level);
         if (to_icon is not null) to_icon.SpriteName = ArmyText.Icon(kind, level + 1);
-        Set(from_name, now_soldier_info.Name ?? "");
-        Set(to_name, next_soldier_info.Name ?? "");
-        Set(have_num_label, ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER, owned));
-        Set(next_have_num_label, ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER, ownedNext));
+        ArmyLayout.Set(from_name, now_soldier_info.Name ?? "");
+        ArmyLayout.Set(to_name, next_soldier_info.Name ?? "");
+        ArmyLayout.Set(have_num_label, ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER, owned));
+        ArmyLayout.Set(next_have_num_label, ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER, ownedNext));
 
         Count.Reset(0, 0);
-        Set(instant_price_label, "0");
-        Set(time_label, QueueCountdown.Done);
+        ArmyLayout.Set(instant_price_label, "0");
+        ArmyLayout.Set(time_label, QueueCountdown.Done);
         ref var p = ref Runtime.CommonData.player_online_info;
-        Set(diamond_label, ArmyText.Num(p.Diamond));
-        Set(now_iron_label, Runtime.Cmn.GetNumStr(p.Iron));
-        Set(now_oil_label, Runtime.Cmn.GetNumStr(p.Oil));
-        Set(now_silicon_label, Runtime.Cmn.GetNumStr(p.Silicon));
-        Set(now_gold_label, Runtime.Cmn.GetNumStr(p.Gold));
+        ArmyLayout.Set(diamond_label, ArmyText.Num(p.Diamond));
+        ArmyLayout.Set(now_iron_label, Runtime.Cmn.GetNumStr(p.Iron));
+        ArmyLayout.Set(now_oil_label, Runtime.Cmn.GetNumStr(p.Oil));
+        ArmyLayout.Set(now_silicon_label, Runtime.Cmn.GetNumStr(p.Silicon));
+        ArmyLayout.Set(now_gold_label, Runtime.Cmn.GetNumStr(p.Gold));
 
         max_soldier_num = Math.Min(GetMaxTrainNum(), owned);
         if (max_soldier_num != 0)
@@ -121,21 +121,21 @@ public sealed class UpgradeSoldierWin : WindowBase
         var a = now_soldier_info;
         var b = next_soldier_info;
         ref var p = ref Runtime.CommonData.player_online_info;
-        Set(diamond_label, ArmyText.Num(p.Diamond));
+        ArmyLayout.Set(diamond_label, ArmyText.Num(p.Diamond));
         Line(need_iron_label, now_iron_label, p.Iron, Step(b.Iron, a.Iron), n);
         Line(need_oil_label, now_oil_label, p.Oil, Step(b.Oil, a.Oil), n);
         Line(need_silicon_label, now_silicon_label, p.Silicon, Step(b.Silicon, a.Silicon), n);
         Line(need_gold_label, now_gold_label, p.Gold, Step(b.Gold, a.Gold), n);
-        Set(train_time_label, U3dCmn.GetTimeStrFromSec(OrderMath.Duration(Step(b.TrainTime, a.TrainTime), now_barrack_info.TrainAcc, n)));
-        Set(instant_price_label, ArmyText.Num(OrderMath.Price(UnitDiamonds, n)));
+        ArmyLayout.Set(train_time_label, U3dCmn.GetTimeStrFromSec(OrderMath.Duration(Step(b.TrainTime, a.TrainTime), now_barrack_info.TrainAcc, n)));
+        ArmyLayout.Set(instant_price_label, ArmyText.Num(OrderMath.Price(UnitDiamonds, n)));
         TrainSoldierPanel.ShowDevelopPoints(Shared.Links, develop_point_obj, develop_point_label, ASCENDIA_EVENT_TYPE.TRAINTROOPS,
             OrderMath.Difference(b.DevelopPoint, a.DevelopPoint), n);
     }
 
     private void Line(Label? need, Label? now, uint stock, uint step, uint n)
     {
-        Set(need, Runtime.Cmn.GetNumStr((ulong)n * step));
-        Set(now, OrderMath.StockText(Runtime.Cmn.GetNumStr(stock), OrderMath.Short(stock, step, n)));
+        ArmyLayout.Set(need, Runtime.Cmn.GetNumStr((ulong)n * step));
+        ArmyLayout.Set(now, OrderMath.StockText(Runtime.Cmn.GetNumStr(stock), OrderMath.Short(stock, step, n)));
     }
 
     private bool ReadCount(out uint n)
@@ -164,10 +164,6 @@ public sealed class UpgradeSoldierWin : WindowBase
             () => Runtime.Singleton<SoldierManager>().InstantUpgradeSoldier(kind, barrack, level, n));
     }
 
-    private static void Set(Label? label, string text)
-    {
-        if (label is not null) label.Text = text;
-    }
 
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)
