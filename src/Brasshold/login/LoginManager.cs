@@ -148,7 +148,7 @@ public sealed partial class LoginManager : Component
         {
             var inner = Runtime.CommonData.VERSION == VERSION_TYPE.VERSION_INNER;
             account_name.Object.SetActive(inner);
-            if (inner) account_name.Text = p.AccountName;
+            if (inner) account_name.SetOutsideText(p.AccountName);
         }
     }
 

@@ -34,8 +34,8 @@ public sealed class PlayerSmpInfoWin : WindowBase
         now_data = Copy(data);
         Fills++;
         string name = DataConvert.BytesToStr(data.szName4);
-        if (char_name_label is not null) char_name_label.Text = name + " Lv." + TextFormat.Num(data.nLevel5);
-        if (guild_name_label is not null) guild_name_label.Text = DataConvert.BytesToStr(data.szGuildName12);
+        if (char_name_label is not null) char_name_label.SetOutsideText(name + " Lv." + TextFormat.Num(data.nLevel5));
+        if (guild_name_label is not null) guild_name_label.SetOutsideText(DataConvert.BytesToStr(data.szGuildName12));
         if (force_label is not null) force_label.Text = Runtime.Cmn.GetNumStr(data.nArmyForce9);
         bool own = data.nAccountID2 == Runtime.CommonData.player_online_info.AccountID;
         if (own)
