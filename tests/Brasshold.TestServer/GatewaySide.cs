@@ -45,27 +45,7 @@ public sealed class GatewaySession : ServerSession
     protected override async Task OnOpenedAsync()
     {
         await SendKeyOfferAsync().ConfigureAwait(false);
-        _ = KeepAliveLoop();
-    }
-
-    private async Task KeepAliveLoop()
-    {
-        try
-        {
-            while (!Closed)
-            {
-                double s = _side.KeepAliveSeconds;
-                await Task.Delay(TimeSpan.FromSeconds(s > 0 ? s : 0.2), Stopping).ConfigureAwait(false);
-                if (s > 0 && KeyAnswered) await SendKeepAliveAsync().ConfigureAwait(false);
-            }
-        }
-        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException or IOException)
-        {
-        }
-        catch (Exception e)
-        {
-            Server.Note($"Gateway#{Number}: keep-alives stopped, {e.GetType().Name}");
-        }
+        _ = KeepAliveLoop(() => _side.KeepAliveSeconds, () => KeyAnswered);
     }
 
     protected override async Task OnFrameAsync(RawFrame f)
