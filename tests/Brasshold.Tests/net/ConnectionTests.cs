@@ -317,9 +317,11 @@ public class ConnectionTests
         var relogins = new List<double>();
         while (h.Host.NetErrWindows == 0 && (h.Host.Now - start).TotalSeconds < 10 * bound)
         {
+            // On a keyed gateway link a keep-alive arrives before each half second passes.
+            if (h.Msger.tcpstate == TcpSate.INCAAFS && h.Msger.CntrID != 0) h.WaitQueued(1, "a keep-alive of the gateway");
             int before = h.Host.Relogins;
             h.Advance(0.5);
-            h.PumpFor(5);
+            h.PumpFor(2);
             if (h.Host.Relogins > before) relogins.Add((h.Host.Now - start).TotalSeconds);
         }
         Assert.InRange(relogins[0], bound, bound + 1);
