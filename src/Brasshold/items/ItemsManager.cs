@@ -105,6 +105,7 @@ public sealed class ItemsManager : Component, ICommandRoutes
                 else if (r.nType2 == type_guild_name)
                 {
                     Runtime.CommonData.player_online_info.AllianceName = name;
+                    Alliance.GuildManager.Renamed(Runtime, r.szName4);
                     cmn.ShowPromptWindow(true, cmn.GetWarnErrTipFromMB(MODIFY_GUILD_NAME_OK));
                 }
                 Runtime.SendMessage(PrefabName.ChangeNameWin, "DismissPanel");

@@ -90,7 +90,7 @@ public class PlayerNeighbours
     public virtual SceneObject? OpenWriteMessageWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.WriteMessageWin);
 
     /// <summary>GuildManager.ShowGuildDetailWin: asks for an alliance's card.</summary>
-    public virtual void ShowGuildDetailWin(ulong guildId) => Runtime.SendMessage("GuildManager", "ShowGuildDetailWin", guildId);
+    public virtual void ShowGuildDetailWin(ulong guildId) => Alliance.GuildManager.Instance(Runtime).ShowGuildDetailWin(guildId);
 
     /// <summary>SNSWin.account_id, then SNSWin.OpenWindow: the add-friend and black-list popup.</summary>
     public virtual SceneObject? OpenSNSWin(ulong accountId)

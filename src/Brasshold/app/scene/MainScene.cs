@@ -43,6 +43,8 @@ public static class MainScene
         // The commander's top bar runs across the top; the buttons above sit below it.
         Player.PlayerTopBar.Build(rt, ui);
         rt.Singleton<Player.SkillManager>(); // asks for the skills when it starts
+        // Made before the scene's manager, so its start registers with the overlay before the login list joins it.
+        rt.Singleton<Alliance.GuildManager>();
 
         var switchBtn = ui.AddChild("switch_scene_btn", 240, -125);
         var sprite = switchBtn.AddSprite("common", "maincity_btn", 56, 56);

@@ -194,6 +194,8 @@ public sealed partial class BuildingManager
     }
 
     public void OpenItemsWin() => Open(PrefabName.ItemsWin);
+    /// <summary>The alliance: the own alliance for a member, the alliance list for anyone else.</summary>
+    public void OpenGuildWin() => Alliance.GuildManager.Instance(Runtime).OpenGuildWin();
     public void OpenMessageWin() => Open(PrefabName.MessageWin);
     public void OpenKingdomStatusWin() => Open(PrefabName.KingdomStatusWin);
 

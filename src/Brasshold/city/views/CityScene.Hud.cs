@@ -25,6 +25,7 @@ public static partial class CityScene
         new("items_btn", "Items", "items_btn", m => m.OpenItemsWin()),
         new("mail_btn", "Mail", "mail_btn", m => m.OpenMessageWin()),
         new("army_btn", "Army", "army_btn", m => m.OpenArmyInfoWin()),
+        new("guild_btn", "Alliance", "guild_btn", m => m.OpenGuildWin()),
         new("status_btn", "Status", "status_btn", m => m.OpenKingdomStatusWin()),
         new("vp_btn", "Campaign", "vp_btn", m => m.OpenVP()),
         new("wc_btn", "Treasure", "wc_btn", m => m.OpenWC()),
@@ -33,6 +34,9 @@ public static partial class CityScene
         new("rank_btn", "Rank", "rank_btn", m => m.ShowForceIntro()),
         new("setting_hud_btn", "Settings", "setting_btn", m => m.OpenSettingWin()),
     ];
+
+    /// <summary>Distance between the strip's buttons: all of them fit beside the view-switch button.</summary>
+    private const float StripSpacing = 39;
 
     private static void BuildHud(GameRuntime rt, SceneObject ui, MainCity view)
     {
@@ -107,7 +111,7 @@ public static partial class CityScene
         for (var i = 0; i < StripButtons.Length; i++)
         {
             var s = StripButtons[i];
-            StripButton(row, s.Name, i * 44, s.Sprite, s.Caption, () => call(s.Call));
+            StripButton(row, s.Name, i * StripSpacing, s.Sprite, s.Caption, () => call(s.Call));
         }
         strip.SetActive(false);
         var xPanel = hud.AddChild(CityDeviceLayout.IphoneXBtnPanel, 0, -140, -0.05f);
