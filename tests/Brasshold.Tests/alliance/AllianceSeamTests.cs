@@ -60,7 +60,9 @@ public sealed class AllianceSeamTests : IDisposable
     public void AnAcceptedPushSetsTheAllianceAndAsksForItsTechnologyRecordAndForce()
     {
         lock (_rig.Player.Lock) _rig.Player.GuildID = 0;
+        var before = _rig.Mark();
         _rig.Guild.ClearMyGuildData();
+        _rig.Pump(() => _rig.SentSince(before).Contains(19001), "the upload of the reset");
         _rig.Settle();
         var mark = _rig.Mark();
         _rig.Alliance.PushAccepted(91);
