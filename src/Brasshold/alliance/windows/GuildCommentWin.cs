@@ -124,7 +124,9 @@ public sealed class GuildCommentItem : Component
     public const float Width = 500;
 
     public Label? charname, time, content;
-    public Sprite? del_icon, select_bg;
+    public Sprite? del_icon;
+    /// <summary>The row's background; it grows with the text.</summary>
+    public FillRect? select_bg;
     public GuildComment now_comment;
 
     private GuildManager Manager => GuildManager.Instance(Runtime);
@@ -167,8 +169,7 @@ public sealed class GuildCommentItem : Component
         var root = rt.CreateObject("GuildCommentItem");
         var item = root.AddComponent<GuildCommentItem>();
         var bg = root.AddChild("select_bg", 0, -15, 0.1f);
-        item.select_bg = bg.AddSprite(ProfileLayout.Atlas, "row_bg", Width - 4, 30);
-        item.select_bg.Color = AllianceLayout.RowBg;
+        item.select_bg = bg.AddFill(AllianceLayout.RowBg, Width - 4, 30);
         const float L = -Width / 2;
         item.charname = AllianceLayout.OutsideText(root, "charname", L + 10, -9, 12, Pivot.Left, AllianceLayout.Gold);
         item.time = ProfileLayout.Text(root, "time", L + 200, -9, 10, Pivot.Left, AllianceLayout.Muted);

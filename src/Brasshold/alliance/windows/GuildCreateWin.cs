@@ -36,6 +36,13 @@ public sealed partial class GuildCreateWin : WindowBase
         return win;
     }
 
+    /// <summary>Opened by path for a trial: it asks for the first page itself.</summary>
+    public void InitialTrialData()
+    {
+        initial_ui = true;
+        Manager.ReqGuildList(0, GuildManager.item_num_max, true);
+    }
+
     private IEnumerable<Checkbox> Tabs => new[] { guild_list_tab, search_tab, create_tab }.OfType<Checkbox>();
 
     protected override void Awake()
