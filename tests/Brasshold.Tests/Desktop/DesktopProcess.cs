@@ -8,6 +8,16 @@ public static class DesktopProcess
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
+    /// <summary>Actions that make a device account and a character on the in-process trial and enter the main city.</summary>
+    public const string NewTrialPlayer = """
+        wait 2
+        click LoginManager/uiroot/term_obj/term_check_box
+        click LoginManager/uiroot/inner_obj/inner_startbtn
+        wait 2
+        click LoginManager/uiroot/create_char_panel/create_btn
+        wait 3
+        """;
+
     /// <summary>The program's build beside the tests (the test project references it).</summary>
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "Brasshold.Desktop.dll");
 

@@ -6,7 +6,6 @@ namespace Brasshold.Tests.Alliance;
 [Collection(WindowCollection.Name)]
 public class AllianceScreenshotTests
 {
-    private const string Login = "LoginManager/uiroot";
     private const string Info = "Guild/GuildInfoWin";
 
     [WindowFact]
@@ -14,12 +13,7 @@ public class AllianceScreenshotTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("actions.txt"), $"""
-            wait 2
-            click {Login}/term_obj/term_check_box
-            click {Login}/inner_obj/inner_startbtn
-            wait 2
-            click {Login}/create_char_panel/create_btn
-            wait 3
+            {DesktopProcess.NewTrialPlayer}
             click MainUI/city_hud/bottom_btn_panel/guild_btn
             wait 1.5
             click {Info}/body/tab_obj/member_tab

@@ -6,19 +6,12 @@ namespace Brasshold.Tests.Player;
 [Collection(WindowCollection.Name)]
 public class CommanderScreenshotTests
 {
-    private const string Login = "LoginManager/uiroot";
-
     [WindowFact]
     public void TheTopBarShowsTheServersRecordAndTheVipWindowItsLevels()
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("actions.txt"), $"""
-            wait 2
-            click {Login}/term_obj/term_check_box
-            click {Login}/inner_obj/inner_startbtn
-            wait 2
-            click {Login}/create_char_panel/create_btn
-            wait 3
+            {DesktopProcess.NewTrialPlayer}
             screenshot main.png
             open VIP/VIPInfoWin
             wait 0.5

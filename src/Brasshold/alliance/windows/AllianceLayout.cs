@@ -76,6 +76,26 @@ internal static class AllianceLayout
         return l;
     }
 
+    /// <summary>
+    /// One captioned field of a record: the caption at <paramref name="captionX"/>, the value at
+    /// <paramref name="valueX"/>, both at <paramref name="y"/>, which then moves down a line.
+    /// </summary>
+    public static Label Field(SceneObject parent, string name, string caption, float captionX, float valueX, ref float y, bool outside = false)
+    {
+        ProfileLayout.Text(parent, name + "_caption", captionX, y, 11, Pivot.Left, Muted).Text = caption;
+        var l = outside ? OutsideText(parent, name, valueX, y, 12) : ProfileLayout.Text(parent, name, valueX, y, 12);
+        y -= 20;
+        return l;
+    }
+
+    /// <summary>Captions over the columns of a list.</summary>
+    public static void Header(SceneObject parent, float y, params (string Name, float X, string Text, Pivot Pivot)[] columns)
+    {
+        var h = parent.AddChild("header", 0, y);
+        foreach (var (name, x, text, pivot) in columns)
+            ProfileLayout.Text(h, name, x, 0, 10, pivot, Muted).Text = text;
+    }
+
     /// <summary>A small badge in the corner of a button.</summary>
     public static SceneObject Badge(SceneObject parent, string name, float x, float y)
     {

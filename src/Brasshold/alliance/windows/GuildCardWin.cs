@@ -69,13 +69,7 @@ public sealed class GuildCardWin : WindowBase
         ProfileLayout.Close(body, root, W, H);
         win.guild_name_label = AllianceLayout.OutsideText(body, "guild_name_label", 0, 92, 15, Pivot.Center, AllianceLayout.Gold);
         float y = 66;
-        Label Field(string name, string caption, bool outside = false)
-        {
-            ProfileLayout.Text(body, name + "_caption", -170, y, 11, Pivot.Left, AllianceLayout.Muted).Text = caption;
-            var l = outside ? AllianceLayout.OutsideText(body, name, -90, y, 12) : ProfileLayout.Text(body, name, -90, y, 12);
-            y -= 20;
-            return l;
-        }
+        Label Field(string name, string caption, bool outside = false) => AllianceLayout.Field(body, name, caption, -170, -90, ref y, outside);
         win.leader_label = Field("leader_label", "Chief", outside: true);
         win.level_label = Field("level_label", "Level");
         win.rank_label = Field("rank_label", "Rank");

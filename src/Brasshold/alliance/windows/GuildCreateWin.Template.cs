@@ -57,13 +57,9 @@ public sealed partial class GuildCreateWin
     internal static void Header(SceneObject parent, float y)
     {
         const float L = -AllianceLayout.RowWidth / 2;
-        var h = parent.AddChild("header", 0, y);
-        foreach (var (name, x, text, pivot) in new[]
-                 {
-                     ("rank_title", L + 22, "Rank", Pivot.Center), ("name_title", L + 44, "Alliance", Pivot.Left),
-                     ("leader_title", L + 190, "Chief", Pivot.Left), ("num_title", L + 330, "Members", Pivot.Center),
-                     ("force_title", L + 392, "Power", Pivot.Center),
-                 })
-            ProfileLayout.Text(h, name, x, 0, 10, pivot, AllianceLayout.Muted).Text = text;
+        AllianceLayout.Header(parent, y,
+            ("rank_title", L + 22, "Rank", Pivot.Center), ("name_title", L + 44, "Alliance", Pivot.Left),
+            ("leader_title", L + 190, "Chief", Pivot.Left), ("num_title", L + 330, "Members", Pivot.Center),
+            ("force_title", L + 392, "Power", Pivot.Center));
     }
 }

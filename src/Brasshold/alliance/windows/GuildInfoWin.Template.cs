@@ -52,13 +52,7 @@ public sealed partial class GuildInfoWin
         var info = body.AddChild("info_obj");
         win.guild_name_label = AllianceLayout.OutsideText(info, "guild_name_label", -250, 82, 16, Pivot.Left, AllianceLayout.Gold);
         float y = 56;
-        Label Field(string name, string caption, bool outside = false)
-        {
-            ProfileLayout.Text(info, name + "_caption", -250, y, 11, Pivot.Left, AllianceLayout.Muted).Text = caption;
-            var l = outside ? AllianceLayout.OutsideText(info, name, -170, y, 12) : ProfileLayout.Text(info, name, -170, y, 12);
-            y -= 20;
-            return l;
-        }
+        Label Field(string name, string caption, bool outside = false) => AllianceLayout.Field(info, name, caption, -250, -170, ref y, outside);
         win.leader_label = Field("leader_label", "Chief", outside: true);
         win.level_label = Field("level_label", "Level");
         win.member_label = Field("member_label", "Members");
@@ -108,13 +102,9 @@ public sealed partial class GuildInfoWin
     private static void MemberHeader(SceneObject parent, float y)
     {
         const float L = -AllianceLayout.RowWidth / 2;
-        var h = parent.AddChild("header", 0, y);
-        foreach (var (name, x, text, pivot) in new[]
-                 {
-                     ("name_title", L + 36, "Member", Pivot.Left), ("level_title", L + 206, "Level", Pivot.Center),
-                     ("force_title", L + 268, "Power", Pivot.Center), ("dev_title", L + 340, "Contribution", Pivot.Center),
-                     ("login_title", L + 436, "Last seen", Pivot.Center),
-                 })
-            ProfileLayout.Text(h, name, x, 0, 10, pivot, AllianceLayout.Muted).Text = text;
+        AllianceLayout.Header(parent, y,
+            ("name_title", L + 36, "Member", Pivot.Left), ("level_title", L + 206, "Level", Pivot.Center),
+            ("force_title", L + 268, "Power", Pivot.Center), ("dev_title", L + 340, "Contribution", Pivot.Center),
+            ("login_title", L + 436, "Last seen", Pivot.Center));
     }
 }
