@@ -49,12 +49,20 @@ public sealed class LocalTrial : IDisposable
         // client's busy overlay is not left waiting out its time-out for it.
         server.Logic.Fallback = r => [ServerReply.GameCmd(r.Cmd, [])];
         var profile = new ProfileSample();
+        var player = PlayerFeature.Install(server.Logic);
+        var city = new CityServer(server);
+        var army = new ArmyServer(server);
+        // One bag for every feature: the bag list shows what the skills, mechs, speed-ups and renames take from.
+        var bag = ItemServer.SampleBagOfEveryKind();
+        bag.Merge(player.Items, city.State.Items, army.State.Items, profile.Bag);
+        player.Items = city.State.Items = army.State.Items = profile.Bag = bag;
         return new(
-            PlayerFeature.Install(server.Logic),
-            new CityServer(server),
-            new ArmyServer(server),
+            player,
+            city,
+            army,
             new SkillFeature(server, profile),
-            new StatusFeature(server, profile));
+            new StatusFeature(server, profile),
+            new ItemServer(server, player, bag, army: army.State, profile: profile));
     }
 
     /// <summary>The address to hand the client as its update server.</summary>
@@ -91,7 +99,8 @@ public sealed class LocalTrial : IDisposable
 }
 
 /// <summary>The scripted features installed on one game server of a trial.</summary>
-public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status)
+public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
+    ItemServer Items)
 {
     /// <summary>Pushes whatever fell due (timers that ended).</summary>
     public void Tick()
