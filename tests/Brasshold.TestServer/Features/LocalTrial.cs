@@ -42,16 +42,20 @@ public sealed class LocalTrial : IDisposable
     public IReadOnlyList<TrialFeatures> Features { get; }
     public UpdateServer? Update { get; }
 
-    /// <summary>The scripted server of each feature (but the login), on one game server. A feature adds its line here.</summary>
-    public static TrialFeatures InstallFeatures(GameServer server)
+    /// <summary>
+    /// The scripted server of each feature (but the login), on one game server. A feature adds its line here.
+    /// A test may give the design tables the server plays by (the samples otherwise).
+    /// </summary>
+    public static TrialFeatures InstallFeatures(GameServer server, Brasshold.Data.CommonMB? tables = null)
     {
         // A feature this trial does not script yet still gets an answer (the head alone), so the
         // client's busy overlay is not left waiting out its time-out for it.
         server.Logic.Fallback = r => [ServerReply.GameCmd(r.Cmd, [])];
         var profile = new ProfileSample();
+        var mb = tables ?? ProfileSample.SampleTables();
         var player = PlayerFeature.Install(server.Logic);
-        var city = new CityServer(server);
-        var army = new ArmyServer(server);
+        var city = new CityServer(server, tables: tables);
+        var army = new ArmyServer(server, tables: tables);
         // One bag for every feature: the bag list shows what the skills, mechs, speed-ups and renames take from.
         var bag = ItemServer.SampleBagOfEveryKind();
         bag.Merge(player.Items, city.State.Items, army.State.Items, profile.Bag);
@@ -60,9 +64,9 @@ public sealed class LocalTrial : IDisposable
             player,
             city,
             army,
-            new SkillFeature(server, profile),
+            new SkillFeature(server, profile, mb),
             new StatusFeature(server, profile),
-            new ItemServer(server, player, bag, army: army.State, profile: profile));
+            new ItemServer(server, player, bag, mb, army.State, profile));
     }
 
     /// <summary>The address to hand the client as its update server.</summary>
