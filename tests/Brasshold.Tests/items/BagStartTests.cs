@@ -106,6 +106,21 @@ public sealed class BagStartTests
     }
 
     [Fact]
+    public void A_relogins_start_asks_for_the_bag_again_and_its_list_replaces_the_bag()
+    {
+        using var rig = new ItemsRig();
+        rig.ServerBag[1205] = 7;
+        rig.ServerBag.Remove(7000);
+        rig.Items.AddItem(4242, 1);
+        int before = rig.Sent((int)GAME_MSG.GAMECMD_GET_ITEM);
+        foreach (var step in Brasshold.Login.ReloginRefetch.Steps.Where(s => s.Object == "ItemsManager")) rig.Rt.SendMessage(step.Object, step.Method);
+        rig.PumpSent((int)GAME_MSG.GAMECMD_GET_ITEM, before);
+        rig.Pump(() => rig.Items.GetItem(1205).nNum2 == 7, "the new list");
+        Assert.False(rig.Items.ItemMap.ContainsKey(7000));
+        Assert.False(rig.Items.ItemMap.ContainsKey(4242));
+    }
+
+    [Fact]
     public void The_owners_seams_are_connected_in_the_real_main_scene()
     {
         using var rig = new ItemsRig();

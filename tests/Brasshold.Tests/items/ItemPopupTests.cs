@@ -235,6 +235,14 @@ public sealed class ItemPopupTests
             Assert.Equal(k >= 2, rows[k].Find("random_icon")!.Active);
         }
         Assert.Equal(("Combat helmet", "x1"), (Label(rows[1], "name_label"), Label(rows[1], "num_label")));
+        rig.Rt.FindActive(ChestInfoWin.Path)!.GetComponent<ChestInfoWin>()!.DismissPanel();
+        rig.Host.Step();
+
+        // A tap on a row's icon shows the item's information.
+        rig.ClickRow("props_grid", 6201, "item_icon");
+        rig.Host.Advance(0.3);
+        var info = rig.Rt.FindActive(ItemInfoWin.Path)!.GetComponent<ItemInfoWin>()!;
+        Assert.Equal(("Recruit chest", "Holds soldiers."), (info.name_label!.Text, info.desc_label!.Text));
     }
 
     private static string Label(Brasshold.Platform.SceneObject row, string name) => row.Find(name)!.GetComponent<Brasshold.Platform.Label>()!.Text;

@@ -114,6 +114,9 @@ public sealed class ShopItem : Component
 
     public void ShowChestDetail() => ChestInfoWin.OpenWindow(Runtime)?.InitialData(now_item_info);
 
+    /// <summary>A tap on the icon: the item's information popup.</summary>
+    public void ShowItemInfo() => ItemInfoWin.OpenWindow(Runtime)?.InitialData(now_item_info.ExcelID);
+
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)
     {
@@ -121,6 +124,7 @@ public sealed class ShopItem : Component
         var root = ItemsLayout.Row(rt, "ShopItem", out var row);
         var item = root.AddComponent<ShopItem>();
         item.item_icon = ItemsLayout.Icon(row, "item_icon", -w / 2 + 24, 0);
+        item.item_icon.Object.AddButton().Bind(root, nameof(ShowItemInfo));
         item.title_label = ItemsLayout.Text(row, "title_label", -w / 2 + 48, 10, 12);
         item.desc_label = ItemsLayout.Text(row, "desc_label", -w / 2 + 48, -8, 9, color: Player.ProfileLayout.Muted, maxWidth: 290);
         item.have_label = ItemsLayout.Text(row, "have_label", 70, 10, 10, color: Player.ProfileLayout.Muted);
