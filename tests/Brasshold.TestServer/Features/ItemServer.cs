@@ -211,50 +211,44 @@ public sealed class ItemServer
     {
         var reply = new STC_GAMECMD_USE_ITEM_BOX_T { nExcelID2 = q.nExcelID3, nNum3 = q.nNum4 };
         reply.nRst1 = Take(GAME_MSG.GAMECMD_USE_ITEM_BOX, q.nExcelID3, q.nNum4, 0, 4, -10, out _);
-        if (reply.nRst1 != 0)
-        {
-            yield return Reply(GAME_MSG.GAMECMD_USE_ITEM_BOX, Bytes(reply));
-            yield break;
-        }
+        if (reply.nRst1 != 0) return [Reply(GAME_MSG.GAMECMD_USE_ITEM_BOX, Bytes(reply))];
         var contents = Tables.GetItemInfo(q.nExcelID3).Items;
         GiveResources(contents, q.nNum4);
         var granted = Grant(contents.Where(c => c.Id > 4).Select(c => (c.Id, c.Count)), q.nNum4);
         reply.nItemUnitNum4 = (uint)granted.Length;
-        yield return Reply(GAME_MSG.GAMECMD_USE_ITEM_BOX, Bytes(reply), Records(granted));
-        yield return NewItems(granted);
-        if (contents.Any(c => c.Id <= 4)) yield return Update();
+        var answer = Opened(GAME_MSG.GAMECMD_USE_ITEM_BOX, Bytes(reply), granted);
+        if (contents.Any(c => c.Id <= 4)) answer.Add(Update());
+        return answer;
     }
 
     private IEnumerable<ServerReply> UseRandomChest(CTS_GAMECMD_USE_ITEM_BOX_RAND_T q)
     {
         var reply = new STC_GAMECMD_USE_ITEM_BOX_RAND_T { nExcelID2 = q.nExcelID3, nNum3 = q.nNum4 };
         reply.nRst1 = Take(GAME_MSG.GAMECMD_USE_ITEM_BOX_RAND, q.nExcelID3, q.nNum4, 0, 9, -10, out _);
-        if (reply.nRst1 != 0)
-        {
-            yield return Reply(GAME_MSG.GAMECMD_USE_ITEM_BOX_RAND, Bytes(reply));
-            yield break;
-        }
+        if (reply.nRst1 != 0) return [Reply(GAME_MSG.GAMECMD_USE_ITEM_BOX_RAND, Bytes(reply))];
         // The sure prizes and one prize by chance, by weight; equipment prizes wait for the equipment store.
         var row = Tables.GetItemInfo(q.nExcelID3);
         var prizes = row.FixedPrizes.ToList();
-        if (row.RandomPrizes.Count > 0)
-        {
-            long total = row.RandomPrizes.Sum(p => (long)p.Weight), roll;
-            lock (_random) roll = total > 0 ? _random.NextInt64(total) : 0;
-            foreach (var p in row.RandomPrizes)
-            {
-                if (roll < p.Weight || total == 0)
-                {
-                    prizes.Add(p);
-                    break;
-                }
-                roll -= p.Weight;
-            }
-        }
+        if (row.RandomPrizes.Count > 0) prizes.Add(Draw(row.RandomPrizes));
         var granted = Grant(prizes.Where(p => p.Kind == 1).Select(p => (p.Id, p.Count)), q.nNum4);
         reply.nItemUnitNum4 = (uint)granted.Length;
-        yield return Reply(GAME_MSG.GAMECMD_USE_ITEM_BOX_RAND, Bytes(reply), Records(granted));
-        yield return NewItems(granted);
+        return Opened(GAME_MSG.GAMECMD_USE_ITEM_BOX_RAND, Bytes(reply), granted);
+    }
+
+    // A chest's answer: its head, the items it gave behind it, and the push that brings them to the bag.
+    private static List<ServerReply> Opened(GAME_MSG cmd, byte[] head, ItemUnit[] granted) =>
+        [Reply(cmd, head, Records(granted)), NewItems(granted)];
+
+    private ChestPrize Draw(IReadOnlyList<ChestPrize> prizes)
+    {
+        long total = prizes.Sum(p => (long)p.Weight), roll;
+        lock (_random) roll = total > 0 ? _random.NextInt64(total) : 0;
+        foreach (var p in prizes)
+        {
+            if (roll < p.Weight) return p;
+            roll -= p.Weight;
+        }
+        return prizes[0];
     }
 
     private IEnumerable<ServerReply> UseArmyChest(CTS_GAMECMD_USE_ITEM_ARMY_T q)

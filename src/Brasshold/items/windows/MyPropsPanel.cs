@@ -59,26 +59,18 @@ public sealed class MyPropsPanel : Component
 }
 
 /// <summary>One stack of the bag: icon, name, description, count, and its use and contents buttons.</summary>
-public sealed class MyPropsItem : Component
+public sealed class MyPropsItem : ItemRow
 {
     public const string Path = "Items/MyPropsItem";
 
-    public Sprite? item_icon;
-    public Label? title_label, desc_label, have_label, item_price;
-    public SceneObject? diamond_obj, use_btn, info_btn;
-    public ItemInfo now_item_info = ZeroRow<ItemInfo>.Value;
+    public Label? item_price;
+    public SceneObject? diamond_obj, use_btn;
 
     public void InitialData(ItemUnit unit)
     {
-        now_item_info = Runtime.MB.GetItemInfo(unit.nExcelID1);
-        if (item_icon is not null) item_icon.SpriteName = now_item_info.IconName;
-        if (title_label is not null) title_label.Text = now_item_info.Name ?? "";
-        if (desc_label is not null) desc_label.Text = now_item_info.ItemDesc;
-        if (have_label is not null)
-            have_label.Text = Player.TextFormat.Apply(Runtime.Cmn.GetWarnErrTipFromMB((int)CMNCMD.MB_TEXT.HAVE_NUMBER), unit.nNum2);
+        Describe(unit.nExcelID1, unit.nNum2);
         diamond_obj?.SetActive(false);
         use_btn?.SetActive(now_item_info.Use == 1);
-        info_btn?.SetActive(now_item_info.ShowType == (int)CMNCMD.ItemType.Chest);
     }
 
     /// <summary>The use button: crystals and equipment materials lead to the workshop; anything else is used, nothing bought.</summary>
@@ -90,26 +82,11 @@ public sealed class MyPropsItem : Component
         else ItemsManager.instance(Runtime).UseItem(now_item_info, 0);
     }
 
-    public void ShowChestDetail() => ChestInfoWin.OpenWindow(Runtime)?.InitialData(now_item_info);
-
-    /// <summary>A tap on the icon: the item's information popup.</summary>
-    public void ShowItemInfo() => ItemInfoWin.OpenWindow(Runtime)?.InitialData(now_item_info.ExcelID);
-
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)
     {
-        const float w = ItemsLayout.RowWidth;
-        var root = ItemsLayout.Row(rt, "MyPropsItem", out var row);
-        var item = root.AddComponent<MyPropsItem>();
-        item.item_icon = ItemsLayout.Icon(row, "item_icon", -w / 2 + 24, 0);
-        item.item_icon.Object.AddButton().Bind(root, nameof(ShowItemInfo));
-        item.title_label = ItemsLayout.Text(row, "title_label", -w / 2 + 48, 10, 12);
-        item.desc_label = ItemsLayout.Text(row, "desc_label", -w / 2 + 48, -8, 9, color: Player.ProfileLayout.Muted, maxWidth: 290);
-        item.have_label = ItemsLayout.Text(row, "have_label", 70, 10, 10, color: Player.ProfileLayout.Muted);
-        item.item_price = ItemsLayout.Diamonds(row, "diamond_obj", 160, 10, out var mark);
-        item.diamond_obj = mark;
-        item.info_btn = ItemsLayout.Button(row, "info_btn", 130, -9, "Contents", root, nameof(ShowChestDetail), 64, 18, "btn_blue").Object;
-        item.use_btn = ItemsLayout.Button(row, "use_btn", w / 2 - 44, 0, "Use", root, nameof(UseItem), 64, 26).Object;
+        var root = Build(rt, "MyPropsItem", "use_btn", "Use", nameof(UseItem), out MyPropsItem item, out var price, out var mark, out var use);
+        (item.item_price, item.diamond_obj, item.use_btn) = (price, mark, use);
         return root;
     }
 }

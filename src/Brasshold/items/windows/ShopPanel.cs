@@ -63,28 +63,19 @@ public sealed class ShopPanel : Component
 }
 
 /// <summary>One item for sale: icon, name, description, what is held, the price and the buy button.</summary>
-public sealed class ShopItem : Component
+public sealed class ShopItem : ItemRow
 {
     public const string Path = "Items/ShopItem";
 
-    public Sprite? item_icon;
-    public Label? title_label, desc_label, have_label, diamond_num;
-    public SceneObject? buy_btn, info_btn;
-    public ItemInfo now_item_info = ZeroRow<ItemInfo>.Value;
+    public Label? diamond_num;
+    public SceneObject? buy_btn;
     public ShopItemInfo now_item_unit = ZeroRow<ShopItemInfo>.Value;
 
     public void InitialData(ShopItemInfo unit)
     {
         now_item_unit = unit;
-        now_item_info = Runtime.MB.GetItemInfo(unit.ExcelID);
-        if (item_icon is not null) item_icon.SpriteName = now_item_info.IconName;
-        if (title_label is not null) title_label.Text = now_item_info.Name ?? "";
-        if (desc_label is not null) desc_label.Text = now_item_info.ItemDesc;
+        Describe(unit.ExcelID, ItemsManager.instance(Runtime).GetItem(unit.ExcelID).nNum2);
         if (diamond_num is not null) diamond_num.Text = unit.Price.ToString(CultureInfo.InvariantCulture);
-        if (have_label is not null)
-            have_label.Text = Player.TextFormat.Apply(Runtime.Cmn.GetWarnErrTipFromMB((int)CMNCMD.MB_TEXT.HAVE_NUMBER),
-                ItemsManager.instance(Runtime).GetItem(unit.ExcelID).nNum2);
-        info_btn?.SetActive(now_item_info.ShowType == (int)CMNCMD.ItemType.Chest);
     }
 
     /// <summary>
@@ -112,25 +103,11 @@ public sealed class ShopItem : Component
         ItemsManager.instance(Runtime).ConfirmBuy(now_item_unit.ExcelID, 1);
     }
 
-    public void ShowChestDetail() => ChestInfoWin.OpenWindow(Runtime)?.InitialData(now_item_info);
-
-    /// <summary>A tap on the icon: the item's information popup.</summary>
-    public void ShowItemInfo() => ItemInfoWin.OpenWindow(Runtime)?.InitialData(now_item_info.ExcelID);
-
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)
     {
-        const float w = ItemsLayout.RowWidth;
-        var root = ItemsLayout.Row(rt, "ShopItem", out var row);
-        var item = root.AddComponent<ShopItem>();
-        item.item_icon = ItemsLayout.Icon(row, "item_icon", -w / 2 + 24, 0);
-        item.item_icon.Object.AddButton().Bind(root, nameof(ShowItemInfo));
-        item.title_label = ItemsLayout.Text(row, "title_label", -w / 2 + 48, 10, 12);
-        item.desc_label = ItemsLayout.Text(row, "desc_label", -w / 2 + 48, -8, 9, color: Player.ProfileLayout.Muted, maxWidth: 290);
-        item.have_label = ItemsLayout.Text(row, "have_label", 70, 10, 10, color: Player.ProfileLayout.Muted);
-        item.diamond_num = ItemsLayout.Diamonds(row, "diamond_obj", 160, 10, out _);
-        item.info_btn = ItemsLayout.Button(row, "info_btn", 130, -9, "Contents", root, nameof(ShowChestDetail), 64, 18, "btn_blue").Object;
-        item.buy_btn = ItemsLayout.Button(row, "buy_btn", w / 2 - 44, 0, "Buy", root, nameof(BuyItem), 64, 26).Object;
+        var root = Build(rt, "ShopItem", "buy_btn", "Buy", nameof(BuyItem), out ShopItem item, out var price, out _, out var buy);
+        (item.diamond_num, item.buy_btn) = (price, buy);
         return root;
     }
 }
