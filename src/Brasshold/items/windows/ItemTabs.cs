@@ -1,4 +1,5 @@
 using Brasshold.Platform;
+using Brasshold.Data;
 
 namespace Brasshold.Items;
 
@@ -41,4 +42,47 @@ public static class ItemTabs
 
     /// <summary>The row name of the n-th row added: item00, item01, … item99, item100.</summary>
     public static string RowName(int n) => "item" + n.ToString("D2", System.Globalization.CultureInfo.InvariantCulture);
+}
+
+/// <summary>
+/// What the shop tab and the bag tab share: the six sub-tabs, and a list rebuilt from scratch for the selected
+/// one, a higher rank first, its rows named item00, item01, ….
+/// </summary>
+public abstract class ItemListPanel : Component
+{
+    public Checkbox? acc_tab, res_tab, battle_tab, chest_tab, material_tab, other_tab;
+
+    protected Checkbox?[] Tabs => [acc_tab, res_tab, battle_tab, chest_tab, material_tab, other_tab];
+
+    /// <summary>The scroll panel of the list.</summary>
+    protected abstract DragPanel? Scroll { get; }
+
+    /// <summary>Rebuilt, and scrolled back to the start.</summary>
+    public void ChangePanel()
+    {
+        RefreshData();
+        Scroll?.ResetPosition();
+    }
+
+    /// <summary>Rebuilt where it stands.</summary>
+    public abstract void RefreshData();
+
+    /// <summary>Empties the grid and adds a row for each id of the selected tab, in order, filled by <paramref name="fill"/>.</summary>
+    protected void Rebuild(SceneObject? grid, Template? row, IEnumerable<uint> ids, IComparer<uint> order, Action<SceneObject, uint> fill)
+    {
+        int type = ItemTabs.Selected(Tabs);
+        if (grid is null || row is null) return;
+        Runtime.Cmn.DeleteChildObj(grid);
+        var sorted = ids.ToList();
+        sorted.Sort(order);
+        int n = 0;
+        foreach (var id in sorted)
+        {
+            if (Runtime.MB.GetItemInfo(id).ShowType != type) continue;
+            var obj = Runtime.AddChildFromTemplate(grid, row);
+            obj.Name = ItemTabs.RowName(n++);
+            fill(obj, id);
+        }
+        grid.GetComponent<Grid>()?.Reposition();
+    }
 }

@@ -12,15 +12,14 @@ public sealed class MyItemCompare(CommonMB mb) : IComparer<uint>
 }
 
 /// <summary>The bag tab of the bag window: the stacks held on the selected sub-tab, each with its use button.</summary>
-public sealed class MyPropsPanel : Component
+public sealed class MyPropsPanel : ItemListPanel
 {
-    public Checkbox? acc_tab, res_tab, battle_tab, chest_tab, material_tab, other_tab;
     public Template? props_item;
     public DragPanel? props_panel;
     public SceneObject? props_grid;
     public SceneObject? item_tab;
 
-    private Checkbox?[] Tabs => [acc_tab, res_tab, battle_tab, chest_tab, material_tab, other_tab];
+    protected override DragPanel? Scroll => props_panel;
 
     public void InitialData()
     {
@@ -28,33 +27,11 @@ public sealed class MyPropsPanel : Component
         ChangePanel();
     }
 
-    /// <summary>Rebuilt, and scrolled back to the start.</summary>
-    public void ChangePanel()
+    public override void RefreshData()
     {
-        RefreshData();
-        props_panel?.ResetPosition();
-    }
-
-    /// <summary>Rebuilt where it stands.</summary>
-    public void RefreshData()
-    {
-        int type = ItemTabs.Selected(Tabs);
-        if (props_grid is null || props_item is null) return;
-        Runtime.Cmn.DeleteChildObj(props_grid);
         var bag = ItemsManager.instance(Runtime);
-        var mb = Runtime.MB;
-        var ids = bag.ItemMap.Keys.ToList();
-        ids.Sort(new MyItemCompare(mb));
-        int n = 0;
-        foreach (var id in ids)
-        {
-            var stack = bag.GetItem(id);
-            if (mb.GetItemInfo(stack.nExcelID1).ShowType != type) continue;
-            var row = Runtime.AddChildFromTemplate(props_grid, props_item);
-            row.Name = ItemTabs.RowName(n++);
-            row.GetComponent<MyPropsItem>()?.InitialData(stack);
-        }
-        props_grid.GetComponent<Grid>()?.Reposition();
+        Rebuild(props_grid, props_item, bag.ItemMap.Keys, new MyItemCompare(Runtime.MB),
+            (row, id) => row.GetComponent<MyPropsItem>()?.InitialData(bag.GetItem(id)));
     }
 }
 

@@ -16,26 +16,17 @@ public sealed class ShopItemCompare(CommonMB mb) : IComparer<uint>
 /// The shop tab of the bag window: what the shop table sells, on the selected sub-tab, one row per item
 /// with its price and what is held. Rebuilt from the tables and the bag on every refresh.
 /// </summary>
-public sealed class ShopPanel : Component
+public sealed class ShopPanel : ItemListPanel
 {
-    public Checkbox? acc_tab, res_tab, battle_tab, chest_tab, material_tab, other_tab;
     public Template? shop_item;
     public DragPanel? shop_panel;
     public SceneObject? shop_grid;
 
-    private Checkbox?[] Tabs => [acc_tab, res_tab, battle_tab, chest_tab, material_tab, other_tab];
+    protected override DragPanel? Scroll => shop_panel;
 
     public void InitialData() => ChangePanel();
 
-    /// <summary>Rebuilt, and scrolled back to the start.</summary>
-    public void ChangePanel()
-    {
-        RefreshData();
-        shop_panel?.ResetPosition();
-    }
-
-    /// <summary>Rebuilt where it stands.</summary>
-    public void RefreshData()
+    public override void RefreshData()
     {
         var links = ItemsLinks.Of(Runtime);
         if (links.ShowMaterialPanel)
@@ -44,21 +35,9 @@ public sealed class ShopPanel : Component
             links.ShowMaterialPanel = false;
             material_tab?.SetSilently(true);
         }
-        int type = ItemTabs.Selected(Tabs);
-        if (shop_grid is null || shop_item is null) return;
-        Runtime.Cmn.DeleteChildObj(shop_grid);
         var mb = Runtime.MB;
-        var ids = mb.ShopInfo_Map.Keys.ToList();
-        ids.Sort(new ShopItemCompare(mb));
-        int n = 0;
-        foreach (var id in ids)
-        {
-            if (mb.GetItemInfo(id).ShowType != type) continue;
-            var row = Runtime.AddChildFromTemplate(shop_grid, shop_item);
-            row.Name = ItemTabs.RowName(n++);
-            row.GetComponent<ShopItem>()?.InitialData(mb.GetShopInfo(id));
-        }
-        shop_grid.GetComponent<Grid>()?.Reposition();
+        Rebuild(shop_grid, shop_item, mb.ShopInfo_Map.Keys, new ShopItemCompare(mb),
+            (row, id) => row.GetComponent<ShopItem>()?.InitialData(mb.GetShopInfo(id)));
     }
 }
 
