@@ -26,7 +26,7 @@ public sealed class ItemsLinks : Component
     /// <summary>MarchManager.GetCollectSituation: the collection marches again (12003, not awaited). Set by the marches; until then the bag sends the request itself.</summary>
     public Action? GetCollectSituation { get; set; }
 
-    /// <summary>MarchManager: DefList emptied, then RefreshDefenseWarn. Set by the marches; until then sent to "MarchManager" by name.</summary>
+    /// <summary>MarchManager: DefList emptied, then RefreshDefenseWarn. Set by the marches; until then there is no list to empty.</summary>
     public Action? ClearIncomingMarches { get; set; }
 
     // ---- world map, alliance, newbie guide
@@ -96,7 +96,7 @@ public sealed class ItemsLinks : Component
     internal void IncomingMarchesGone()
     {
         if (ClearIncomingMarches is { } clear) clear();
-        else if (!Runtime.SendMessage("MarchManager", "ClearDefenseList")) Runtime.Log.Write("items: no march list to clear after the move");
+        else Runtime.Log.Write("items: the city moved; no list of incoming marches is kept yet");
     }
 
     internal void MapUnitsAgain()
