@@ -17,8 +17,8 @@ public static class CombatLogSamples
             .Attacker(PlayerName, PlayerAccount, 18, 3, "Brass Wolves", 120, 88)
             .Defender(RivalName, RivalAccount, 14, 2, "Tin Crows", 131, 95))
         .Ratings(false, 0.05f, 0.05f, 0.05f, 0.05f)
-        .Missile(false, 40f, 0.3f)
-        .Unit(false, 0, 0, 1, 3, 8f, 30f, 300).Unit(false, 0, 2, 2, 3, 10f, 20f, 250).Unit(false, 1, 1, 3, 2, 9f, 25f, 200)
+        .Missile(false, 4f, 0.3f)
+        .Unit(false, 0, 0, 1, 3, 1.6f, 30f, 300).Unit(false, 0, 2, 2, 3, 2f, 20f, 250).Unit(false, 1, 1, 3, 2, 1.8f, 25f, 200)
         .Loot(1, 12000).Loot(2, 9000).Loot(4, 1500).Loot(7, 320)
         .Build();
 
@@ -28,10 +28,10 @@ public static class CombatLogSamples
         .Defender(RivalName, RivalAccount, 25, 2, "Tin Crows", 140, 60)
         .Ratings(true, 0.1f, 0.05f, 0.05f, 0.1f)
         .Ratings(false, 0.2f, 0.1f, 0.1f, 0.15f)
-        .Artillery(false, 300f, 0.6f)
-        .Unit(true, 0, 1, 1, 2, 10f, 30f, 150).Unit(true, 1, 1, 2, 2, 12f, 20f, 100)
-        .Unit(false, 0, 0, 1, 5, 20f, 60f, 600).Unit(false, 0, 1, 4, 5, 18f, 40f, 300)
-        .Unit(false, 0, 2, 2, 5, 22f, 35f, 400).Unit(false, 1, 0, 3, 5, 25f, 50f, 300)
+        .Artillery(false, 30f, 0.6f)
+        .Unit(true, 0, 1, 1, 2, 2f, 30f, 150).Unit(true, 1, 1, 2, 2, 2.4f, 20f, 100)
+        .Unit(false, 0, 0, 1, 5, 1.5f, 60f, 600).Unit(false, 0, 1, 4, 5, 1.2f, 40f, 300)
+        .Unit(false, 0, 2, 2, 5, 1.6f, 35f, 400).Unit(false, 1, 0, 3, 5, 1.8f, 50f, 300)
         .Build();
 
     /// <summary>A rival attacks the player's city and is beaten off: the player defended and won.</summary>
@@ -39,10 +39,10 @@ public static class CombatLogSamples
         .Attacker(RivalName, RivalAccount, 14, 2, "Tin Crows", 131, 95)
         .Defender(PlayerName, PlayerAccount, 18, 3, "Brass Wolves", 120, 88)
         .Ratings(false, 0.15f, 0.1f, 0.1f, 0.1f)
-        .Unit(true, 0, 0, 1, 2, 9f, 28f, 120).Unit(true, 0, 1, 3, 2, 11f, 22f, 90)
-        .Unit(false, 0, 0, 1, 4, 14f, 40f, 300).Unit(false, 0, 1, 2, 4, 16f, 26f, 260)
-        .Unit(false, 1, 0, 4, 4, 13f, 24f, 200).Unit(false, 1, 2, 3, 4, 15f, 30f, 220)
-        .Artillery(false, 150f, 0.5f)
+        .Unit(true, 0, 0, 1, 2, 2.4f, 28f, 120).Unit(true, 0, 1, 3, 2, 2.6f, 22f, 90)
+        .Unit(false, 0, 0, 1, 4, 1.4f, 40f, 300).Unit(false, 0, 1, 2, 4, 1.6f, 26f, 260)
+        .Unit(false, 1, 0, 4, 4, 1.3f, 24f, 200).Unit(false, 1, 2, 3, 4, 1.5f, 30f, 220)
+        .Artillery(false, 15f, 0.5f)
         .Loot(1, 800).Loot(9, 12, 2)
         .Build();
 
@@ -58,7 +58,7 @@ public static class CombatLogSamples
             .Attacker(PlayerName, PlayerAccount, 18, 3, "Brass Wolves", 120, 88)
             .Defender(RivalName, RivalAccount, 14, 2, "Tin Crows", 102, 77)
             .Object("Gearwright", "Brass Wolves"))
-        .Unit(false, 0, 1, 1, 2, 6f, 20f, 150)
+        .Unit(false, 0, 1, 1, 2, 1.5f, 20f, 150)
         .Build();
 
     /// <summary>Every sample by a file-name stem.</summary>
@@ -88,8 +88,8 @@ public static class CombatLogSamples
     /// <summary>The player's army on all six cells, ratings and both fleet strikes.</summary>
     private static CombatLogBuilder PlayerArmy(CombatLogBuilder b) => b
         .Ratings(true, 0.15f, 0.1f, 0.1f, 0.2f)
-        .Missile(true, 120f, 0.5f)
-        .Artillery(true, 80f, 0.4f)
-        .Unit(true, 0, 0, 1, 4, 15f, 40f, 400).Unit(true, 0, 1, 2, 4, 18f, 25f, 300).Unit(true, 0, 2, 3, 4, 16f, 30f, 300)
-        .Unit(true, 1, 0, 4, 4, 14f, 22f, 200).Unit(true, 1, 1, 4, 110, 30f, 50f, 100).Unit(true, 1, 2, 2, 4, 18f, 25f, 300);
+        .Missile(true, 12f, 0.5f)
+        .Artillery(true, 8f, 0.4f)
+        .Unit(true, 0, 0, 1, 4, 1.5f, 40f, 400).Unit(true, 0, 1, 2, 4, 1.8f, 25f, 300).Unit(true, 0, 2, 3, 4, 1.6f, 30f, 300)
+        .Unit(true, 1, 0, 4, 4, 1.4f, 22f, 200).Unit(true, 1, 1, 4, 110, 3f, 50f, 100).Unit(true, 1, 2, 2, 4, 1.8f, 25f, 300);
 }
