@@ -16,27 +16,29 @@ public static class BattleInputs
     public static BattleMatrixData[] Units(bool attack, IReadOnlyList<CombatLogArmyUnit> units,
         float crit, float resist, float avoid, float accurate)
     {
-        int c = P(crit), r = P(resist), a = P(avoid), acc = P(accurate);
+        var ratings = Ratings(crit, resist, avoid, accurate);
         var list = new BattleMatrixData[units.Count];
         for (int i = 0; i < units.Count; i++)
         {
             var u = units[i];
-            list[i] = new BattleMatrixData
-            {
-                Attack = attack,
-                PosX = unchecked((int)u.nRow1),
-                PosY = unchecked((int)u.nCol2),
-                SoldierID = unchecked((int)u.nExcelID3),
-                SoldierLevel = unchecked((int)u.nLevel4),
-                Atk = u.fAtk5,
-                Def = u.fDef6,
-                OriginalNum = unchecked((int)u.nNum7),
-                Num = unchecked((int)u.nNum7),
-                Crit = c, Resistance = r, Avoid = a, Accurate = acc,
-            };
+            list[i] = Unit(attack, unchecked((int)u.nRow1), unchecked((int)u.nCol2), unchecked((int)u.nExcelID3),
+                unchecked((int)u.nLevel4), u.fAtk5, u.fDef6, unchecked((int)u.nNum7), ratings);
         }
         return list;
     }
+
+    /// <summary>A side's crit, resistance, avoid and accuracy in percent points.</summary>
+    internal static (int Crit, int Resist, int Avoid, int Accurate) Ratings(float crit, float resist, float avoid, float accurate) =>
+        (P(crit), P(resist), P(avoid), P(accurate));
+
+    /// <summary>A unit at the start of a battle: its whole count alive, no damage carried, not yet moved.</summary>
+    internal static BattleMatrixData Unit(bool attack, int row, int column, int kind, int level, float atk, float def, int num,
+        (int Crit, int Resist, int Avoid, int Accurate) ratings) => new()
+    {
+        Attack = attack, PosX = row, PosY = column, SoldierID = kind, SoldierLevel = level, Atk = atk, Def = def,
+        OriginalNum = num, Num = num,
+        Crit = ratings.Crit, Resistance = ratings.Resist, Avoid = ratings.Avoid, Accurate = ratings.Accurate,
+    };
 
     /// <summary>One side's fleet: the weapons' rates in percent points, the side's crit and accuracy on both.</summary>
     public static FleetSupportData Fleet(float missileAtk, float missileRate, bool missileOpen,

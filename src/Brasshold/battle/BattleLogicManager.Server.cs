@@ -111,19 +111,9 @@ public sealed partial class BattleLogicManager
     private static BattleMatrixData[] Units(bool attack, ServerBattleMatrixData[] cells,
         float crit, float resist, float avoid, float accurate)
     {
-        int c = BattleInputs.P(crit), r = BattleInputs.P(resist), a = BattleInputs.P(avoid), acc = BattleInputs.P(accurate);
-        var list = new BattleMatrixData[cells.Length];
-        for (int i = 0; i < cells.Length; i++)
-        {
-            var s = cells[i];
-            list[i] = new BattleMatrixData
-            {
-                Attack = attack, PosX = s.PosX1, PosY = s.PosY2, SoldierID = s.SoldierID3, SoldierLevel = s.SoldierLevel4,
-                Atk = s.Atk5, Def = s.Def6, OriginalNum = s.Num7, Num = s.Num7,
-                Crit = c, Resistance = r, Avoid = a, Accurate = acc,
-            };
-        }
-        return list;
+        var ratings = BattleInputs.Ratings(crit, resist, avoid, accurate);
+        return cells.Select(s => BattleInputs.Unit(attack, s.PosX1, s.PosY2, s.SoldierID3, s.SoldierLevel4, s.Atk5, s.Def6, s.Num7, ratings))
+            .ToArray();
     }
 
     private static List<ServerBattleResultData> Losses(BattleMatrixData[][] grid)

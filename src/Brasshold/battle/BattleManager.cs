@@ -1,5 +1,6 @@
 using Brasshold.Net;
 using Brasshold.Platform;
+using Brasshold.Player;
 
 namespace Brasshold.Battle;
 
@@ -81,15 +82,16 @@ public sealed class BattleManager : Component
     }
 
     /// <summary>
-    /// A log from anywhere (a reply, a mail, a chat line) as checked combat data. False, with a log
-    /// line naming <paramref name="source"/> and the reason, when it fails the check; the caller then
-    /// shows the generic error and refreshes its own state.
+    /// A log from anywhere (a reply, a mail, a chat line) as checked combat data. When it fails the
+    /// check: false, a log line naming <paramref name="source"/> and the reason, and the generic error
+    /// shown; the caller then only refreshes its own state.
     /// </summary>
     public bool TryReadCombatLog(byte[]? bytes, string source, out CombatData data)
     {
         data = CombatDataConvert(bytes);
         if (CombatLogCheck.Check(data) is not { } reason) return true;
         Runtime.Log.Write($"{source}: combat log refused: {reason}");
+        Runtime.Cmn.ShowWarnWindow(Runtime.Cmn.GetWarnErrTipFromMB(ResultTexts.UNKNOWN_ERR));
         return false;
     }
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Brasshold.App;
 using Brasshold.Battle;
 using Brasshold.Platform;
 using Brasshold.TestServer.Features;
@@ -78,9 +79,18 @@ public sealed class CombatLogCheckTests : IDisposable
         Assert.False(BattleManager.CheckBTBattleRst(data));
         Assert.False(Manager.TryReadCombatLog(bytes, "mail 7", out _));
         Assert.Contains(_host.Log.Lines, l => l.Contains("mail 7: combat log refused") && l.Contains(reason));
+        Assert.NotNull(_host.Runtime.FindActive(PrefabName.PopWarnWin));
         var trace = new StringWriter();
         Assert.Contains(reason, BattleTrace.Write(bytes ?? [], [], trace));
         Assert.StartsWith("{\"invalid\":", trace.ToString());
+    }
+
+    [Fact]
+    public void AValidLogReadsWithoutAWord()
+    {
+        Assert.True(Manager.TryReadCombatLog(CombatLogSamples.Rescue(), "reply 13201", out var data));
+        Assert.Equal("Gearwright", data.szObjName);
+        Assert.Null(_host.Runtime.FindActive(PrefabName.PopWarnWin));
     }
 
     [Fact]
