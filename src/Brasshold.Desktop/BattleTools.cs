@@ -56,4 +56,47 @@ public static class BattleTools
             return DesktopApp.ExitFailed;
         }
     }
+
+    /// <summary>
+    /// The alliance battle's text entry on a five-line file (seed, attack-enhance ratio, left team, right
+    /// team, small field): prints the result text; the battle's own log lines go to the standard error.
+    /// </summary>
+    public static int Alliance(string file)
+    {
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"alliance battle: {e.Message}");
+            return DesktopApp.ExitFailed;
+        }
+        if (lines.Length is < 5)
+        {
+            Console.Error.WriteLine($"{file}: needs five lines (seed, attack-enhance ratio, left team, right team, small field), not {lines.Length}");
+            return DesktopApp.ExitFailed;
+        }
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (!int.TryParse(lines[0].Trim(), System.Globalization.NumberStyles.Integer, inv, out int seed)
+            || !float.TryParse(lines[1].Trim(), System.Globalization.NumberStyles.Float, inv, out float ratio)
+            || !int.TryParse(lines[4].Trim(), System.Globalization.NumberStyles.Integer, inv, out int small))
+        {
+            Console.Error.WriteLine($"{file}: the seed, the ratio and the field switch are numbers (lines 1, 2 and 5)");
+            return DesktopApp.ExitFailed;
+        }
+        var cal = new Brasshold.Battle.ServerBattle.BattleCal { ConsoleOut = Console.Error };
+        try
+        {
+            cal.Init(seed, ratio, lines[2].Trim(), lines[3].Trim(), small);
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            Console.Error.WriteLine($"{file}: a team text cannot be read: {e.Message}");
+            return DesktopApp.ExitFailed;
+        }
+        Console.WriteLine(cal.GetResult());
+        return DesktopApp.ExitOk;
+    }
 }

@@ -24,6 +24,8 @@ public sealed record CommandLine
     public string? BattleTrace { get; init; }
     /// <summary>The byte entry's input block, counter block and output block files.</summary>
     public (string Input, string Counters, string Output)? BattleBytes { get; init; }
+    /// <summary>A five-line file for the alliance battle's text entry.</summary>
+    public string? AllianceBattle { get; init; }
     /// <summary>A tab-separated counter table for the replay instead of the built-in one.</summary>
     public string? BattleCounters { get; init; }
     public int Width { get; init; } = DefaultWidth;
@@ -55,6 +57,9 @@ public sealed record CommandLine
                                instead of the built-in one
           --battle-bytes INPUT COUNTERS OUTPUT
                                run the troop battle's byte entry on the two files, write the output block
+          --alliance-battle FILE
+                               run the alliance battle's text entry on FILE (five lines: seed, attack-enhance
+                               ratio, left team, right team, small field 1 or 0) and print the result text
           --help               show this text
         """;
 
@@ -98,6 +103,7 @@ public sealed record CommandLine
                 "--battle-trace" => cl with { BattleTrace = Value() },
                 "--battle-counters" => cl with { BattleCounters = Value() },
                 "--battle-bytes" => cl with { BattleBytes = ThreeFiles() },
+                "--alliance-battle" => cl with { AllianceBattle = Value() },
                 _ => throw new ArgumentException($"unknown option '{a}'"),
             };
         }
@@ -114,8 +120,9 @@ public sealed record CommandLine
             throw new ArgumentException("a replay is checked with --battle-log FILE --headless --battle-trace OUT");
         if (cl.BattleCounters != null && cl.BattleLog == null)
             throw new ArgumentException("--battle-counters goes with --battle-log");
-        if (replay && cl.BattleBytes != null) throw new ArgumentException("--battle-log and --battle-bytes are run one at a time");
-        bool tool = replay || cl.BattleBytes != null;
+        if ((replay ? 1 : 0) + (cl.BattleBytes != null ? 1 : 0) + (cl.AllianceBattle != null ? 1 : 0) > 1)
+            throw new ArgumentException("--battle-log, --battle-bytes and --alliance-battle are run one at a time");
+        bool tool = replay || cl.BattleBytes != null || cl.AllianceBattle != null;
         if (tool && (cl.Screenshot != null || cl.Frames != null || cl.ActionsFile != null || cl.UpdateServer != null))
             throw new ArgumentException("the battle tools run alone, without --screenshot, --frames, --actions or --update-server");
     }

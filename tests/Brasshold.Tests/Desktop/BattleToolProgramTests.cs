@@ -63,3 +63,21 @@ public class BattleToolProgramTests
         Assert.False(File.Exists(dir.File("none.bin")));
     }
 }
+
+public class AllianceBattleProgramTests
+{
+    [Fact]
+    public void TheAllianceBattlePrintsItsResultText()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("battle.txt"), "1\n1.5\n5*1*1*99.9*2\n\n0\n");
+        var r = DesktopProcess.Run(false, dir.Path, "--alliance-battle", "battle.txt");
+        Assert.True(r.ExitCode == 0, r.Output);
+        Assert.Contains("1,5*99*1," + Environment.NewLine, r.Output);
+
+        File.WriteAllText(dir.File("short.txt"), "1\n1.5\n");
+        var bad = DesktopProcess.Run(false, dir.Path, "--alliance-battle", "short.txt");
+        Assert.NotEqual(0, bad.ExitCode);
+        Assert.Contains("needs five lines", bad.Output);
+    }
+}

@@ -64,6 +64,9 @@ public class BattleToolOptionTests
     }
 
     [Fact]
+    public void TheAllianceBattleTakesItsFile() => Assert.Equal("a.txt", CommandLine.Parse(["--alliance-battle", "a.txt"]).AllianceBattle);
+
+    [Fact]
     public void TheByteEntryTakesThreeFiles() =>
         Assert.Equal(("in.bin", "cnt.bin", "out.bin"), CommandLine.Parse(["--battle-bytes", "in.bin", "cnt.bin", "out.bin"]).BattleBytes);
 
@@ -76,6 +79,8 @@ public class BattleToolOptionTests
     [InlineData(new[] { "--battle-bytes", "a", "b", "--headless" }, "three files")]
     [InlineData(new[] { "--battle-bytes", "a", "b", "c", "--battle-log", "x", "--headless", "--battle-trace", "t" }, "one at a time")]
     [InlineData(new[] { "--battle-bytes", "a", "b", "c", "--frames", "3" }, "run alone")]
+    [InlineData(new[] { "--alliance-battle", "a.txt", "--battle-bytes", "a", "b", "c" }, "one at a time")]
+    [InlineData(new[] { "--alliance-battle", "a.txt", "--actions", "x" }, "run alone")]
     public void BattleToolsRefuseHalfAnInvocation(string[] args, string message) =>
         Assert.Contains(message, Assert.Throws<ArgumentException>(() => CommandLine.Parse(args)).Message);
 }
