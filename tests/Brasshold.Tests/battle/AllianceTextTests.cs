@@ -114,3 +114,14 @@ public class AllianceTextTests
         Assert.Equal("9*0*2", parts[4]);
     }
 }
+
+public class AllianceSlotTests
+{
+    [Fact]
+    public void SlotsFarOffTheFieldStillGiveAResult()
+    {
+        var cal = new BattleCal { ConsoleOut = null };
+        cal.Init(1, 1.5f, "1*1*2147483647*100*3", "2*-2147483648*2147483647*100*3", 0);
+        Assert.StartsWith("0,maxTick-10000,1*100*1,2*100*2", cal.GetResult());
+    }
+}

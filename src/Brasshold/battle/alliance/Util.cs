@@ -10,7 +10,9 @@ public static class Util
     /// <summary>Every log line of the alliance battle, as it is written.</summary>
     public static event MsgGetHandler? OnMsgGet;
 
-    public static int Distance(Position p1, Position p2) => Math.Abs(p1.x - p2.x) + Math.Abs(p1.y - p2.y);
+    /// <summary>|x1 − x2| + |y1 − y2|, in 64 bits and capped: slots far off the field never overflow it.</summary>
+    public static int Distance(Position p1, Position p2) =>
+        (int)Math.Min(Math.Abs((long)p1.x - p2.x) + Math.Abs((long)p1.y - p2.y), int.MaxValue);
 
     /// <summary>The object's exact type is <paramref name="t"/>; a derived type does not count.</summary>
     public static bool isType(object? obj, Type t) => obj is not null && obj.GetType() == t;
