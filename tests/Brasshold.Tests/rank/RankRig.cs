@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Platform;
@@ -46,27 +45,8 @@ public sealed class RankRig : IDisposable
     public LoadingManager Loading => Rt.Singleton<LoadingManager>();
     public ref Brasshold.Player.CMN_PLAYER_CARD_INFO Me => ref Rt.CommonData.player_online_info;
 
-    public void Pump(Func<bool> condition, string what)
-    {
-        var keep = Host.FrameSeconds;
-        Host.FrameSeconds = 0.001f;
-        try
-        {
-            var sw = Stopwatch.StartNew();
-            while (true)
-            {
-                Host.Step();
-                if (condition()) return;
-                if (sw.ElapsedMilliseconds > NetHarness.WallLimitMs)
-                    throw new Xunit.Sdk.XunitException($"timed out waiting for {what}; log: {string.Join(" | ", Host.Log.Lines.TakeLast(6))}");
-                if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
-            }
-        }
-        finally
-        {
-            Host.FrameSeconds = keep;
-        }
-    }
+    public void Pump(Func<bool> condition, string what) =>
+        Host.PumpUntil(condition, what, () => "log: " + string.Join(" | ", Host.Log.Lines.TakeLast(6)));
 
     /// <summary>The game requests of a command the server received, in order.</summary>
     public byte[][] Requests(int cmd) => Server.Received.Where(f => f.GameCmd == cmd).Select(f => f.Message!).ToArray();
