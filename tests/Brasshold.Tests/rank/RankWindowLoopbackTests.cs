@@ -245,11 +245,18 @@ public sealed class RankWindowLoopbackTests : IDisposable
     }
 
     [Fact]
-    public void The_force_icon_opens_the_window_too_and_closing_it_keeps_the_lists()
+    public void The_force_icon_opens_the_window_too_help_opens_the_settings_and_closing_keeps_the_lists()
     {
         _rig.Tap("MainUI/city_hud/max_force_btn");
         _rig.Pump(() => _rig.Manager.RankChampionList.Count == 4, "the champions");
         Host.Step(2);
+        // The help control opens the settings window on its help tab.
+        _rig.Tap(Win + "/help_btn");
+        Host.Step(3);
+        Assert.True(Host.Component<Checkbox>(SettingWin.Path + "/help_tab").Value);
+        Host.Get(SettingWin.Path).GetComponent<SettingWin>()!.DismissPanel();
+        Host.Step(2);
+
         OpenList("Rank3Campaign", Stars);
         Host.Get(Win).GetComponent<RankWin>()!.DismissPanel();
         Host.Step(2);
