@@ -56,7 +56,8 @@ public sealed class LocalTrial : IDisposable
             new ArmyServer(server),
             new SkillFeature(server, profile),
             new StatusFeature(server, profile),
-            new RankServer(server, player));
+            new RankServer(server, player),
+            new ChatServer(server, player));
     }
 
     /// <summary>The address to hand the client as its update server.</summary>
@@ -94,7 +95,7 @@ public sealed class LocalTrial : IDisposable
 
 /// <summary>The scripted features installed on one game server of a trial.</summary>
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
-    RankServer Rank)
+    RankServer Rank, ChatServer Chat)
 {
     /// <summary>Pushes whatever fell due (timers that ended).</summary>
     public void Tick()

@@ -3,6 +3,7 @@ using Brasshold.Platform;
 using Brasshold.Player;
 using Brasshold.Rank;
 using Brasshold.TestServer.Features;
+using Brasshold.Tests.App;
 using Brasshold.Tests.Player;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -19,7 +20,9 @@ public sealed class RankWindowLoopbackTests : IDisposable
     private const int Stars = (int)GAME_MSG.GAMECMD_GET_RANK_VICTOR_PATH_STAR;
     private const int Card = (int)GAME_MSG.GAMECMD_GET_PLAYER_CARD;
 
-    private readonly RankRig _rig = new();
+    private readonly TrialSceneRig _rig = new();
+    private RankServer Ranks => _rig.Features.Rank;
+    private RankManager Manager => RankManager.Instance(_rig.Rt);
     private HeadlessHost Host => _rig.Host;
 
     public void Dispose() => _rig.Dispose();
@@ -35,7 +38,7 @@ public sealed class RankWindowLoopbackTests : IDisposable
     private void OpenFromTheStrip()
     {
         _rig.Tap("MainUI/city_hud/bottom_btn_panel/rank_btn");
-        _rig.Pump(() => _rig.Manager.RankChampionList.Count == 4 && Host.Find(Win) is not null, "the champions");
+        _rig.Pump(() => Manager.RankChampionList.Count == 4 && Host.Find(Win) is not null, "the champions");
         Host.Step(2);
     }
 
@@ -55,7 +58,7 @@ public sealed class RankWindowLoopbackTests : IDisposable
     public void The_overview_names_the_four_champions_and_the_pages_step_one_answer_at_a_time()
     {
         OpenFromTheStrip();
-        var champions = _rig.Ranks.Champions.ToDictionary(c => c.Type, c => c.Name);
+        var champions = Ranks.Champions.ToDictionary(c => c.Type, c => c.Name);
         Assert.Equal(
             (champions[3], champions[1], champions[2], champions[4]),
             (Label(Win + "/Rank1MaxForce/champion_name"), Label(Win + "/Rank1TotalForce/champion_name"),
@@ -122,7 +125,7 @@ public sealed class RankWindowLoopbackTests : IDisposable
         Turn(Next, Stars);
         Assert.Equal("2/3", Label(Page));
 
-        _rig.Ranks.Shrink(GAME_MSG.GAMECMD_GET_RANK_VICTOR_PATH_STAR, 15);
+        Ranks.Shrink(GAME_MSG.GAMECMD_GET_RANK_VICTOR_PATH_STAR, 15);
         _rig.Tap(Next);
         _rig.Pump(() => _rig.Sent(Stars) == 4 && _rig.Loading.CommandList.Count == 0, "the page asked again");
         Host.Step(2);
@@ -136,9 +139,9 @@ public sealed class RankWindowLoopbackTests : IDisposable
     public void A_page_of_eleven_rows_besides_the_own_row_draws_ten()
     {
         OpenFromTheStrip();
-        _rig.Ranks.OversizeNext(GAME_MSG.GAMECMD_GET_RANK_ARMY_FORCE, 1);
+        Ranks.OversizeNext(GAME_MSG.GAMECMD_GET_RANK_ARMY_FORCE, 1);
         OpenList("Rank1MaxForce", MaxPower);
-        Assert.Equal(11, _rig.Manager.MaxForce.Rows.Count);
+        Assert.Equal(11, Manager.MaxForce.Rows.Count);
         var grid = Host.Get(Win + "/force_obj/force_grid");
         Assert.Equal(10, grid.Children.Count);
         Assert.All(grid.Children, r => Assert.True(r.Active));
@@ -212,14 +215,14 @@ public sealed class RankWindowLoopbackTests : IDisposable
         OpenFromTheStrip();
         OpenList("Rank1MaxForce", MaxPower);
         Turn(Next, MaxPower);
-        var list = _rig.Manager.MaxForce;
+        var list = Manager.MaxForce;
         var (rows, ownRow, total) = (list.Rows, list.Own, list.Total);
         var tricks = new (string What, Action Arm)[]
         {
-            ("a count of 2^32-1", () => _rig.Ranks.CountNext(GAME_MSG.GAMECMD_GET_RANK_ARMY_FORCE, uint.MaxValue)),
-            ("a count beyond the body", () => _rig.Ranks.CountNext(GAME_MSG.GAMECMD_GET_RANK_ARMY_FORCE, 16)),
-            ("a head of 8 bytes", () => _rig.Ranks.CutNext(GAME_MSG.GAMECMD_GET_RANK_ARMY_FORCE, 8)),
-            ("a result of -1", () => _rig.Ranks.RefuseNext(GAME_MSG.GAMECMD_GET_RANK_ARMY_FORCE, -1)),
+            ("a count of 2^32-1", () => Ranks.CountNext(GAME_MSG.GAMECMD_GET_RANK_ARMY_FORCE, uint.MaxValue)),
+            ("a count beyond the body", () => Ranks.CountNext(GAME_MSG.GAMECMD_GET_RANK_ARMY_FORCE, 16)),
+            ("a head of 8 bytes", () => Ranks.CutNext(GAME_MSG.GAMECMD_GET_RANK_ARMY_FORCE, 8)),
+            ("a result of -1", () => Ranks.RefuseNext(GAME_MSG.GAMECMD_GET_RANK_ARMY_FORCE, -1)),
         };
         foreach (var (what, arm) in tricks)
         {
@@ -248,7 +251,7 @@ public sealed class RankWindowLoopbackTests : IDisposable
     public void The_force_icon_opens_the_window_too_help_opens_the_settings_and_closing_keeps_the_lists()
     {
         _rig.Tap("MainUI/city_hud/max_force_btn");
-        _rig.Pump(() => _rig.Manager.RankChampionList.Count == 4, "the champions");
+        _rig.Pump(() => Manager.RankChampionList.Count == 4, "the champions");
         Host.Step(2);
         // The help control opens the settings window on its help tab.
         _rig.Tap(Win + "/help_btn");
@@ -262,6 +265,6 @@ public sealed class RankWindowLoopbackTests : IDisposable
         Host.Step(2);
         Assert.Null(Host.Find(Win));
         Assert.Empty(_rig.Rt.CommonData.DepthList);
-        Assert.Equal(10, _rig.Manager.Vp.Rows.Count);
+        Assert.Equal(10, Manager.Vp.Rows.Count);
     }
 }

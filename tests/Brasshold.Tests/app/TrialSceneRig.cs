@@ -1,29 +1,29 @@
 using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Platform;
-using Brasshold.Rank;
 using Brasshold.TestServer;
 using Brasshold.TestServer.Features;
-using Brasshold.Tests.App;
 using Brasshold.Tests.Net;
 
-namespace Brasshold.Tests.Rank;
+namespace Brasshold.Tests.App;
 
 /// <summary>
 /// The real main scene on a headless runtime, logged in to a scripted game server taught every trial
-/// feature (the commander, the city, the army, the rank lists, …), with the sample tables. Waits step
+/// feature (the commander, the city, the army, the rank lists, chat, …), with the sample tables; the
+/// chat server's clock is the client's test clock. Waits step
 /// short frames and, between them, wait briefly on the link's socket events.
 /// </summary>
-public sealed class RankRig : IDisposable
+public sealed class TrialSceneRig : IDisposable
 {
     public readonly HeadlessHost Host = new();
     public readonly GameServer Server = new();
     public readonly TrialFeatures Features;
 
-    public RankRig()
+    public TrialSceneRig()
     {
         Server.Logic.KeepAliveSeconds = 0;
         Features = LocalTrial.InstallFeatures(Server);
+        Features.Chat.Clock = () => Host.Clock.UtcNow;
         Rt.MB = SampleStore.Load();
         Rt.CommonData.select_server = new Brasshold.Login.SERVER_UNIT
         {
@@ -40,8 +40,6 @@ public sealed class RankRig : IDisposable
 
     public GameRuntime Rt => Host.Runtime;
     public TcpMsger Net => TcpManager.Of(Rt);
-    public RankServer Ranks => Features.Rank;
-    public RankManager Manager => RankManager.Instance(Rt);
     public LoadingManager Loading => Rt.Singleton<LoadingManager>();
     public ref Brasshold.Player.CMN_PLAYER_CARD_INFO Me => ref Rt.CommonData.player_online_info;
 
