@@ -22,6 +22,8 @@ public sealed class ChatServer
     /// <summary>Accounts that are online for private lines.</summary>
     public HashSet<ulong> Online { get; } = [RedBaron];
     public Func<DateTime> Clock { get; set; }
+    /// <summary>Milliseconds before an echo goes out (0: at once).</summary>
+    public int EchoDelayMs { get; set; }
     /// <summary>Lines sent by the client, as the server read them (command, partner or 0, text, attachment bytes).</summary>
     public List<(int Cmd, ulong Partner, string Text, int Attachment)> Heard { get; } = new();
 
@@ -57,7 +59,7 @@ public sealed class ChatServer
         var text = DataConvert.BytesToStr(req.szText4);
         lock (Gate) Heard.Add(((int)cmd, 0, text, req.nExtDataLen5));
         var (id, name, guild, vip) = Me();
-        return [ServerReply.GameCmd((int)cmd, ChannelLine(NextId(), name, guild, id, Now, vip, req.szText4 ?? [], req.szExtData6 ?? []))];
+        return [ServerReply.GameCmd((int)cmd, ChannelLine(NextId(), name, guild, id, Now, vip, req.szText4 ?? [], req.szExtData6 ?? []), EchoDelayMs)];
     }
 
     private ServerReply[]? Private(GameRequest r)
@@ -72,7 +74,7 @@ public sealed class ChatServer
         }
         var (id, name, guild, vip) = Me();
         return [ServerReply.GameCmd((int)GAME_MSG.GAMECMD_CHAT_PRIVATE, PrivateLine(NextId(), name, guild, id,
-            DataConvert.BytesToStr(req.szTo5), req.nPeerAccountID3, Now, vip, req.szText7 ?? []))];
+            DataConvert.BytesToStr(req.szTo5), req.nPeerAccountID3, Now, vip, req.szText7 ?? []), EchoDelayMs)];
     }
 
     // Recent lines: out of order, one of them twice.
