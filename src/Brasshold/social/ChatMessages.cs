@@ -18,26 +18,10 @@ public static partial class GAMECMD
     }
 
     /// <summary>A line to the alliance, 13 bytes + text + attachment.</summary>
-    public sealed class CTS_GAMECMD_CHAT_GUILD_T
-    {
-        public byte nCmd1 = GameCommandHead.Kind;
-        public uint nGameCmd2 = (uint)GAME_MSG.GAMECMD_CHAT_GUILD;
-        public int nTextLen3;
-        public byte[]? szText4;
-        public int nExtDataLen5;
-        public byte[]? szExtData6;
-    }
+    public sealed class CTS_GAMECMD_CHAT_GUILD_T() : ChatChannelRequest(GAME_MSG.GAMECMD_CHAT_GUILD);
 
     /// <summary>A line to the world, 13 bytes + text + attachment.</summary>
-    public sealed class CTS_GAMECMD_CHAT_WORLD_T
-    {
-        public byte nCmd1 = GameCommandHead.Kind;
-        public uint nGameCmd2 = (uint)GAME_MSG.GAMECMD_CHAT_WORLD;
-        public int nTextLen3;
-        public byte[]? szText4;
-        public int nExtDataLen5;
-        public byte[]? szExtData6;
-    }
+    public sealed class CTS_GAMECMD_CHAT_WORLD_T() : ChatChannelRequest(GAME_MSG.GAMECMD_CHAT_WORLD);
 
     /// <summary>Asks for the recent world lines; they come as ordinary 11003 pushes.</summary>
     public sealed class CTS_GAMECMD_GET_CHAT_WORLD_T
@@ -72,38 +56,10 @@ public static partial class GAMECMD
     }
 
     /// <summary>An alliance line, 92 bytes + text + attachment.</summary>
-    public sealed class STC_GAMECMD_CHAT_GUILD_T
-    {
-        public uint nChatID1;
-        public const int Len2 = 32;
-        public byte[]? szFrom3;
-        public const int Len4 = 32;
-        public byte[]? szFromGuildName5;
-        public ulong nAccountID6;
-        public uint nTime7;
-        public uint nVip8;
-        public int nTextLen9;
-        public byte[]? szText10;
-        public int nExtDataLen11;
-        public byte[]? szExtData12;
-    }
+    public sealed class STC_GAMECMD_CHAT_GUILD_T : ChatChannelLine;
 
     /// <summary>A world line, 92 bytes + text + attachment.</summary>
-    public sealed class STC_GAMECMD_CHAT_WORLD_T
-    {
-        public uint nChatID1;
-        public const int Len2 = 32;
-        public byte[]? szFrom3;
-        public const int Len4 = 32;
-        public byte[]? szFromGuildName5;
-        public ulong nAccountID6;
-        public uint nTime7;
-        public uint nVip8;
-        public int nTextLen9;
-        public byte[]? szText10;
-        public int nExtDataLen11;
-        public byte[]? szExtData12;
-    }
+    public sealed class STC_GAMECMD_CHAT_WORLD_T : ChatChannelLine;
 
     /// <summary>A system notice, shown in the world channel, 12 bytes + text.</summary>
     public sealed class STC_GAMECMD_WORLD_NOTIFY_T
@@ -120,4 +76,34 @@ public static partial class GAMECMD
         public byte bOnline1;
         public ulong nAccountID2;
     }
+}
+
+/// <summary>The request layout of the alliance and world channels: the head, the text and the attachment (a forwarded report).</summary>
+public abstract class ChatChannelRequest
+{
+    protected ChatChannelRequest(GAMECMD.GAME_MSG command) => nGameCmd2 = (uint)command;
+
+    public byte nCmd1 = GameCommandHead.Kind;
+    public uint nGameCmd2;
+    public int nTextLen3;
+    public byte[]? szText4;
+    public int nExtDataLen5;
+    public byte[]? szExtData6;
+}
+
+/// <summary>The push layout of the alliance and world channels.</summary>
+public abstract class ChatChannelLine
+{
+    public uint nChatID1;
+    public const int Len2 = 32;
+    public byte[]? szFrom3;
+    public const int Len4 = 32;
+    public byte[]? szFromGuildName5;
+    public ulong nAccountID6;
+    public uint nTime7;
+    public uint nVip8;
+    public int nTextLen9;
+    public byte[]? szText10;
+    public int nExtDataLen11;
+    public byte[]? szExtData12;
 }

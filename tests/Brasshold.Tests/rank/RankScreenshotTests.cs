@@ -6,19 +6,11 @@ namespace Brasshold.Tests.Rank;
 [Collection(WindowCollection.Name)]
 public class RankScreenshotTests
 {
-    private const string Login = "LoginManager/uiroot";
-
     [WindowFact]
     public void The_overview_and_a_paged_list()
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("actions.txt"), $"""
-            wait 2
-            click {Login}/term_obj/term_check_box
-            click {Login}/inner_obj/inner_startbtn
-            wait 2
-            click {Login}/create_char_panel/create_btn
-            wait 3
+        var r = DesktopTrial.RunAsNewPlayer(dir, """
             click MainUI/city_hud/bottom_btn_panel/rank_btn
             wait 1
             screenshot overview.png
@@ -27,9 +19,7 @@ public class RankScreenshotTests
             click Rank/RankWin/turn_page_obj/next_btn
             wait 1
             screenshot page.png
-            quit
             """);
-        var r = DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"));
         Assert.True(r.ExitCode == 0, r.Output);
         var overview = PngReader.Read(dir.File("overview.png"));
         var page = PngReader.Read(dir.File("page.png"));

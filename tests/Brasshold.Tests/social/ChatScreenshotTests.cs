@@ -6,26 +6,16 @@ namespace Brasshold.Tests.Social;
 [Collection(WindowCollection.Name)]
 public class ChatScreenshotTests
 {
-    private const string Login = "LoginManager/uiroot";
-
     [WindowFact]
     public void The_chat_window_shows_the_coloured_name_line_as_it_stands()
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("actions.txt"), $"""
-            wait 2
-            click {Login}/term_obj/term_check_box
-            click {Login}/inner_obj/inner_startbtn
-            wait 2
-            click {Login}/create_char_panel/create_btn
-            wait 3
+        var r = DesktopTrial.RunAsNewPlayer(dir, """
             screenshot main.png
             click MainUI/city_hud/chat_bg
             wait 1
             screenshot chat.png
-            quit
             """);
-        var r = DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"));
         Assert.True(r.ExitCode == 0, r.Output);
         var main = PngReader.Read(dir.File("main.png"));
         var chat = PngReader.Read(dir.File("chat.png"));
