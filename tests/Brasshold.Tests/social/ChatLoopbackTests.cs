@@ -197,7 +197,8 @@ public sealed class ChatLoopbackTests : IDisposable
     [Fact]
     public async Task Pushes_keep_the_twenty_newest_in_time_order_without_duplicates_or_listed_senders()
     {
-        Rt.Singleton<ChatLinks>().BlackListed = id => id == 666;
+        // Even an id the list names is never asked about for a notice (whose sender is 0).
+        Rt.Singleton<ChatLinks>().BlackListed = id => id is 666 or 0;
         uint t0 = Server.ServerNow + 1000;
         // 25 pushes: times out of order with ties, a duplicate id, one listed sender and two notices.
         var pushes = new List<(uint Id, uint Time, ulong From, bool Notice)>();
@@ -232,10 +233,11 @@ public sealed class ChatLoopbackTests : IDisposable
         Assert.Equal(20, Chat.AllChatDataList.Count);
 
         // The black list grows: lines already held from that sender leave every queue.
-        Rt.Singleton<ChatLinks>().BlackListed = id => id is 666 or 3003;
+        Rt.Singleton<ChatLinks>().BlackListed = id => id is 666 or 0 or 3003;
         Chat.RefilterBlackList();
         Assert.DoesNotContain(Chat.WorldChatDataList.Lines, l => l.nCharID == 3003);
         Assert.DoesNotContain(Chat.AllChatDataList.Lines, l => l.nCharID == 3003);
+        Assert.True(Chat.WorldChatDataList.Contains(202));
     }
 
     [Fact]
