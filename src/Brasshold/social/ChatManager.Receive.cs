@@ -164,7 +164,7 @@ public sealed class ChatLinks : Component
     /// <summary>
     /// Mail and battle report: opens the report forwarded in a line (its <see cref="CHAT_DATA.BattleLogBuff"/>,
     /// another player's bytes, sent by <see cref="CHAT_DATA.szFrom"/>): decode it with the bounded mail
-    /// reader, accept only a system battle mail (type 4, flag 2) whose log passes the log check, and show it
+    /// reader, accept only a system battle mail (type 4, flag 2) whose log passes <c>CombatLogCheck.Check</c>, and show it
     /// in "Battle/BattleLogWin" with InitialByChatData. False when any step fails; the row then shows the
     /// generic error. While unset no report can be read, and every tap on one shows that error.
     /// </summary>

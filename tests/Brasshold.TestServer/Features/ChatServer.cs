@@ -168,18 +168,15 @@ public sealed class ChatServer
         return b;
     }
 
-    /// <summary>A combat log with no units and no loot: its 349-byte head alone, as long as the head says.</summary>
-    public static byte[] EmptyCombatLog() => new byte[349];
-
-    /// <summary>The battle report a player forwards: a system battle mail (type 4, flag 2) with its combat log.</summary>
-    public static byte[] ForwardedReport(uint time) => MailRecord(77, 4, 2, time, "Attack report", "", EmptyCombatLog());
+    /// <summary>The battle report a player forwards: a system battle mail (type 4, flag 2) with a won attack's combat log.</summary>
+    public static byte[] ForwardedReport(uint time) => MailRecord(77, 4, 2, time, "Attack report", "", CombatLogSamples.AttackWon());
 
     /// <summary>Attachments that only look like a report.</summary>
     public static IReadOnlyDictionary<string, byte[]> CraftedReports(uint time) => new Dictionary<string, byte[]>
     {
         ["short"] = ForwardedReport(time)[..40],
-        ["huge length"] = MailRecord(78, 4, 2, time, "Attack report", "", EmptyCombatLog(), claimedExtra: int.MaxValue),
+        ["huge length"] = MailRecord(78, 4, 2, time, "Attack report", "", CombatLogSamples.AttackWon(), claimedExtra: int.MaxValue),
         ["wrong type"] = MailRecord(79, 1, 1, time, "Hello", "[00FF00]not a report", []),
-        ["bad log"] = MailRecord(80, 4, 2, time, "Attack report", "", new byte[348]),
+        ["bad log"] = MailRecord(80, 4, 2, time, "Attack report", "", CombatLogSamples.AttackWon()[..^1]),
     };
 }

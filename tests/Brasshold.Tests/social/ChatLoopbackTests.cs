@@ -326,6 +326,10 @@ public sealed class ChatLoopbackTests : IDisposable
         ClearPopups();
         Assert.Equal([(600u, "Loner", ChatServer.ForwardedReport(now)), (601u, "Loner", ChatServer.CraftedReports(now)["short"])],
             opened.Select(l => (l.ChatId, l.szFrom, l.BattleLogBuff!)));
+        // What such a reader will check: the report's log passes the log check, the crafted one does not.
+        static byte[] Log(byte[] mail) => mail[(95 + BitConverter.ToInt32(mail, 83) + BitConverter.ToInt32(mail, 87 + BitConverter.ToInt32(mail, 83)))..];
+        Assert.Null(Brasshold.Battle.CombatLogCheck.Check(Brasshold.Battle.BattleManager.CombatDataConvert(Log(ChatServer.ForwardedReport(now)))));
+        Assert.NotNull(Brasshold.Battle.CombatLogCheck.Check(Brasshold.Battle.BattleManager.CombatDataConvert(Log(ChatServer.CraftedReports(now)["bad log"]))));
         // The line whose report was dropped opens its sender's card like any line.
         _rig.TapAndAwait(Row(610), (int)GAME_MSG.GAMECMD_GET_PLAYER_CARD);
         Assert.Equal(ChatServer.Loner, Host.Find(ChatCharInfoWin.Path)!.GetComponent<ChatCharInfoWin>()!.now_data.nAccountID2);
