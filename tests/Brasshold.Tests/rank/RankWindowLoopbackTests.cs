@@ -79,6 +79,7 @@ public sealed class RankWindowLoopbackTests : IDisposable
         // Previous on page 1 sends nothing.
         _rig.Tap(Prev);
         Host.Step(3);
+        Assert.Empty(_rig.Loading.CommandList); // nothing awaited: nothing went out
         Assert.Equal(1, _rig.Sent(MaxPower));
 
         Turn(Next, MaxPower);
@@ -93,6 +94,7 @@ public sealed class RankWindowLoopbackTests : IDisposable
         int asked = _rig.Sent(MaxPower);
         _rig.Tap(Next);
         Host.Step(3);
+        Assert.Empty(_rig.Loading.CommandList);
         Assert.Equal(asked, _rig.Sent(MaxPower));
         Assert.Equal([0u, 1u, .. Enumerable.Range(0, 20).Select(i => (uint)i)], PagesAsked(MaxPower));
     }

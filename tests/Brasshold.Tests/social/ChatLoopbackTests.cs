@@ -58,11 +58,12 @@ public sealed class ChatLoopbackTests : IDisposable
         _rig.Tap(Host.Get(Send).Active ? Send : Win + "/input_bar/send_alliance_btn");
     }
 
-    private void SayAndAwait(string text, int cmd)
+    /// <summary>Says a line and waits until the server has it and, unless told otherwise, the overlay no longer waits for its echo.</summary>
+    private void SayAndAwait(string text, int cmd, bool echo = true)
     {
         int before = _rig.Sent(cmd);
         Say(text);
-        _rig.Pump(() => _rig.Sent(cmd) > before, $"the line {cmd}");
+        _rig.Pump(() => _rig.Sent(cmd) > before && (!echo || !_rig.Loading.CommandList.Contains(cmd)), $"the line {cmd}");
     }
 
     /// <summary>Drags the chat view so the row's top meets the view's top, as a player scrolls to it.</summary>
@@ -82,7 +83,7 @@ public sealed class ChatLoopbackTests : IDisposable
     {
         OpenWindow();
         Server.EchoDelayMs = 200;
-        SayAndAwait("abc", World);
+        SayAndAwait("abc", World, echo: false);
         Assert.Equal(Hex("06 FB 2A 00 00 03 00 00 00 61 62 63 00 00 00 00"), _rig.Requests(World)[^1]);
         Assert.Equal([World], _rig.Loading.CommandList);
         Assert.Equal("", Host.Component<TextInput>(Input).Value);
