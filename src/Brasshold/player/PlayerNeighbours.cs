@@ -81,9 +81,9 @@ public class PlayerNeighbours
     /// <summary>ChatCharInfoWin.OpenWindow and InitialData: the chat card with the card record.</summary>
     public virtual SceneObject? OpenChatCharInfoWin(STC_GAMECMD_GET_PLAYER_CARD_T card)
     {
-        var win = Runtime.Cmn.OpenStackedWindow(PrefabName.ChatCharInfoWin);
-        win?.SendMessage("InitialData", card);
-        return win;
+        var win = Social.ChatCharInfoWin.OpenWindow(Runtime);
+        win?.InitialData(card);
+        return win?.Object;
     }
 
     /// <summary>WriteMessageWin.OpenWindow: the private-mail compose window, or null.</summary>

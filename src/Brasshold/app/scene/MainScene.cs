@@ -57,6 +57,8 @@ public static class MainScene
         search.AddButton().Bind(managerObj, nameof(SceneManager.SearchInMap));
 
         City.CityScene.Build(rt, city, farm, ui);
+        // The chat window belongs to the scene: made hidden, redrawn as lines arrive, shown from the preview.
+        Social.ChatWin.Create(rt);
     }
 
     /// <summary>A view's root: a full-screen field with its name, in the window layout space.</summary>

@@ -70,9 +70,9 @@ public class MainSceneFeatures
 
     // ---- requests of the login-over step
     /// <summary>ChatManager.ReqRecentGuildChatData: recent alliance chat, not awaited.</summary>
-    public virtual void ReqRecentGuildChatData() => SendHeadOnly(GAMECMD_GET_CHAT_GUILD, await: false);
+    public virtual void ReqRecentGuildChatData() => Social.ChatManager.Instance(Runtime).ReqRecentGuildChatData();
     /// <summary>ChatManager.ReqRecentWorldChatData: recent world chat, not awaited.</summary>
-    public virtual void ReqRecentWorldChatData() => SendHeadOnly(GAMECMD_GET_CHAT_WORLD, await: false);
+    public virtual void ReqRecentWorldChatData() => Social.ChatManager.Instance(Runtime).ReqRecentWorldChatData();
 
     /// <summary>QuestManager.GetGuideQuest: the next guide quest, while the player has none.</summary>
     public virtual void GetGuideQuest()

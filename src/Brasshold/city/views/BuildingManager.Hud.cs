@@ -243,7 +243,8 @@ public sealed partial class BuildingManager
 
     public void OpenSettingWin() => SettingWin.OpenWindow(Runtime);
     public void OpenOceanTradeWin() => Open(PrefabName.OceanTradeWin);
-    public void ShowForceIntro() => Open(PrefabName.RankWin);
+    /// <summary>The rank window, from the strip's rank button and the force icon.</summary>
+    public void ShowForceIntro() => Rank.RankWin.OpenWindow(Runtime);
 
     public void OpenShaoTaWin()
     {
