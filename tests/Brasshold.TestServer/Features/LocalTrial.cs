@@ -49,12 +49,14 @@ public sealed class LocalTrial : IDisposable
         // client's busy overlay is not left waiting out its time-out for it.
         server.Logic.Fallback = r => [ServerReply.GameCmd(r.Cmd, [])];
         var profile = new ProfileSample();
+        var player = PlayerFeature.Install(server.Logic);
         return new(
-            PlayerFeature.Install(server.Logic),
+            player,
             new CityServer(server),
             new ArmyServer(server),
             new SkillFeature(server, profile),
-            new StatusFeature(server, profile));
+            new StatusFeature(server, profile),
+            new WorldServer(server, player));
     }
 
     /// <summary>The address to hand the client as its update server.</summary>
@@ -91,7 +93,8 @@ public sealed class LocalTrial : IDisposable
 }
 
 /// <summary>The scripted features installed on one game server of a trial.</summary>
-public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status)
+public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
+    WorldServer World)
 {
     /// <summary>Pushes whatever fell due (timers that ended).</summary>
     public void Tick()
