@@ -117,7 +117,7 @@ public static class MapPictures
     {
         var h = Hash(n);
         var baseColor = Shade(Grass, (int)(h % 13) - 6);
-        if (h % 17 == 0) baseColor = new Rgba(132, 128, 84); // a dry patch
+        if (h % 23 == 0) baseColor = new Rgba(118, 128, 78); // a dry patch
         p.Rect(0, 0, 1, 1, baseColor);
         // A few tufts and stones, placed by the tile's number, so neighbouring tiles differ.
         for (var i = 0; i < 4; i++)

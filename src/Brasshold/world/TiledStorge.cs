@@ -203,6 +203,9 @@ public sealed class TiledStorge : Component
     {
         mBasedOnDelta = Vector3.Zero;
         if (mCacheSlots.Length == 0) return Vector3.Zero;
+        // A tile outside the map (the own city's position as the server sent it) focuses the nearest one.
+        X = Math.Clamp(X, 0, mapWidth - 1);
+        Y = Math.Clamp(Y, 0, mapHeight - 1);
         var firstX = WindowStart(X, _rowSize, mapWidth);
         var firstY = WindowStart(Y, _numRows, mapHeight);
         for (var r = 0; r < _numRows; r++)
@@ -258,20 +261,23 @@ public sealed class TiledStorge : Component
     }
 }
 
-/// <summary>The label of the focused tile's coordinates, "( x,y )"; hidden until the first focus.</summary>
+/// <summary>
+/// The label of the focused tile's coordinates, "( x,y )", on its plate; hidden until the first focus. It hides
+/// itself when created rather than when it starts, so a focus made by another component's start is not undone.
+/// </summary>
 public sealed class TiledCoord : Component
 {
     public Label? text1;
 
-    protected override void Start()
+    protected override void Awake()
     {
-        if (text1 is not null) text1.Object.SetActive(false);
+        if (text1 is null || string.IsNullOrEmpty(text1.Text)) Object.SetActive(false);
     }
 
     public void Set1(int X, int Y)
     {
         if (text1 is null) return;
         text1.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "( {0},{1} )", X, Y);
-        text1.Object.SetActive(true);
+        Object.SetActive(true);
     }
 }
