@@ -82,7 +82,10 @@ public sealed class WorldServer
     }
 
     /// <summary>The answer's body for the block from (x0, y0) up to (x1, y1), the ends kept within the world.</summary>
-    public byte[] Body(uint x0, uint y0, uint x1, uint y1)
+    public byte[] Body(uint x0, uint y0, uint x1, uint y1) => BodyOf(State, Own(), x0, y0, x1, y1);
+
+    /// <summary>The answer's body from a world and the player's own city (none: no own city), the ends kept within the world.</summary>
+    public static byte[] BodyOf(WorldState state, SimpleCityCard? own, uint x0, uint y0, uint x1, uint y1)
     {
         x1 = Math.Min(x1, WorldState.Size);
         y1 = Math.Min(y1, WorldState.Size);
@@ -92,9 +95,9 @@ public sealed class WorldServer
             head.nRst1 = (int)STC_GAMECMD_BROWSE_WORLD_T.enum_rst.POSITION_ERR;
             return DataConvert.StructToByte(head);
         }
-        var (cities, resources, specials) = State.Block(x0, y0, x1, y1);
+        var (cities, resources, specials) = state.Block(x0, y0, x1, y1);
         var cards = cities.Select(Card).ToList();
-        if (Own() is { } own && own.nPosX6 >= x0 && own.nPosX6 < x1 && own.nPosY7 >= y0 && own.nPosY7 < y1) cards.Add(own);
+        if (own is not null && own.nPosX6 >= x0 && own.nPosX6 < x1 && own.nPosY7 >= y0 && own.nPosY7 < y1) cards.Add(own);
         head.nCityNum6 = (uint)cards.Count;
         head.nResNum7 = (uint)resources.Length;
         head.nExtTileUnitNum8 = (uint)specials.Length;
