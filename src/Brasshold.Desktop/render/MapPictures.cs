@@ -13,45 +13,76 @@ public static class MapPictures
 {
     public const string Atlas = "Tiled";
 
+    /// <summary>What a map sprite shows.</summary>
+    public enum Kind
+    {
+        Ground, City, IronMine, GoldMine, OilMine, SiliconMine, CrystalMine, HolyCity, Ruins, Dragon, Shield,
+        Flames, OwnMark, LevelPlate, NamePlate, Bar, Focus, ZoomIn, ZoomOut, Home,
+    }
+
+    /// <summary>The picture of a sprite of the map's atlas, with the number its name carries (ground tile, holy-city type, flame frame); none for another sprite.</summary>
+    public static (Kind Kind, int Number)? KindOf(string atlas, string name)
+    {
+        if (atlas != Atlas) return null;
+        if (name.StartsWith("Tiled/", StringComparison.Ordinal))
+            return int.TryParse(name.AsSpan(6), out var n) && n is >= 0 and < 100 ? (Kind.Ground, n) : null;
+        if (name.StartsWith("holycity", StringComparison.Ordinal))
+            return int.TryParse(name.AsSpan(8), out var t) ? (Kind.HolyCity, t) : null;
+        if (name.StartsWith("fire_", StringComparison.Ordinal))
+            return int.TryParse(name.AsSpan(5), out var f) && f is >= 0 and < 3 ? (Kind.Flames, f) : null;
+        Kind? kind = name switch
+        {
+            "cityCard/0" => Kind.City,
+            "IronMine" => Kind.IronMine,
+            "GoldMine" => Kind.GoldMine,
+            "OilMine" => Kind.OilMine,
+            "SiliconMine" => Kind.SiliconMine,
+            "crystalmine" => Kind.CrystalMine,
+            "ruins" => Kind.Ruins,
+            "dragon" => Kind.Dragon,
+            "city_protect" => Kind.Shield,
+            "occupy_self" => Kind.OwnMark,
+            "cityCamp/0" => Kind.LevelPlate,
+            "name_bg" => Kind.NamePlate,
+            "bar_bg" => Kind.Bar,
+            "focus_mark" => Kind.Focus,
+            "btn_zoom_in" => Kind.ZoomIn,
+            "btn_zoom_out" => Kind.ZoomOut,
+            "btn_home" => Kind.Home,
+            _ => null,
+        };
+        return kind is { } k ? (k, 0) : null;
+    }
+
     /// <summary>Draws the map sprite into the rectangle; false for a sprite this set does not draw.</summary>
     public static bool TryDraw(string atlas, string name, RectF dst, Rgba tint, float scale)
     {
-        if (atlas != Atlas) return false;
+        if (KindOf(atlas, name) is not { } picture) return false;
         var p = new Pen(dst, tint, scale);
-        if (name.StartsWith("Tiled/", StringComparison.Ordinal))
+        switch (picture.Kind)
         {
-            Ground(p, int.TryParse(name.AsSpan(6), out var n) ? n : 0);
-            return true;
+            case Kind.Ground: Ground(p, picture.Number); break;
+            case Kind.HolyCity: HolyCity(p, picture.Number); break;
+            case Kind.Flames: Flames(p, picture.Number); break;
+            case Kind.City: City(p); break;
+            case Kind.IronMine: Mound(p, new Rgba(118, 118, 126), new Rgba(70, 72, 84), new Rgba(176, 178, 188)); break;
+            case Kind.GoldMine: Mound(p, new Rgba(140, 106, 64), new Rgba(246, 204, 64), new Rgba(255, 236, 150)); break;
+            case Kind.OilMine: Derrick(p); break;
+            case Kind.SiliconMine: Crystals(p, new Rgba(96, 170, 226), new Rgba(196, 232, 255), 3); break;
+            case Kind.CrystalMine: Crystals(p, new Rgba(168, 92, 236), new Rgba(120, 250, 250), 5); break;
+            case Kind.Ruins: Ruins(p); break;
+            case Kind.Dragon: Dragon(p); break;
+            case Kind.Shield: Shield(p); break;
+            case Kind.OwnMark: Flag(p); break;
+            case Kind.LevelPlate: Badge(p); break;
+            case Kind.NamePlate: p.Round(0, 0, 1, 1, 0.5f, new Rgba(14, 18, 24, 170)); break;
+            case Kind.Bar: p.Round(0, 0, 1, 1, 0.5f, new Rgba(14, 18, 24, 190)); break;
+            case Kind.Focus: Focus(p); break;
+            case Kind.ZoomIn: Button(p, '+'); break;
+            case Kind.ZoomOut: Button(p, '-'); break;
+            case Kind.Home: Button(p, 'h'); break;
         }
-        if (name.StartsWith("holycity", StringComparison.Ordinal))
-        {
-            HolyCity(p, int.TryParse(name.AsSpan(8), out var t) ? t : 0);
-            return true;
-        }
-        switch (name)
-        {
-            case "cityCard/0": City(p); return true;
-            case "IronMine": Mound(p, new Rgba(118, 118, 126), new Rgba(70, 72, 84), new Rgba(176, 178, 188)); return true;
-            case "GoldMine": Mound(p, new Rgba(140, 106, 64), new Rgba(246, 204, 64), new Rgba(255, 236, 150)); return true;
-            case "OilMine": Derrick(p); return true;
-            case "SiliconMine": Crystals(p, new Rgba(96, 170, 226), new Rgba(196, 232, 255), 3); return true;
-            case "crystalmine": Crystals(p, new Rgba(168, 92, 236), new Rgba(120, 250, 250), 5); return true;
-            case "ruins": Ruins(p); return true;
-            case "dragon": Dragon(p); return true;
-            case "city_protect": Shield(p); return true;
-            case "fire_0": Flames(p, 0); return true;
-            case "fire_1": Flames(p, 1); return true;
-            case "fire_2": Flames(p, 2); return true;
-            case "occupy_self": Flag(p); return true;
-            case "cityCamp/0": Badge(p); return true;
-            case "name_bg": p.Round(0, 0, 1, 1, 0.5f, new Rgba(14, 18, 24, 170)); return true;
-            case "bar_bg": p.Round(0, 0, 1, 1, 0.5f, new Rgba(14, 18, 24, 190)); return true;
-            case "focus_mark": Focus(p); return true;
-            case "btn_zoom_in": Button(p, '+'); return true;
-            case "btn_zoom_out": Button(p, '-'); return true;
-            case "btn_home": Button(p, 'h'); return true;
-        }
-        return false;
+        return true;
     }
 
     /// <summary>Draws in the unit square of a rectangle: (0, 0) its top-left corner, (1, 1) its bottom-right.</summary>

@@ -271,6 +271,15 @@ public sealed class TiledDraggablePanel : Component
 public sealed class TiledDragPanelContents : Component, IPressHandler, IDragHandler, IClickHandler
 {
     public TiledDraggablePanel? draggablePanel;
+    /// <summary>A link set in a template: the clipping panel whose object carries (or gets) the drag panel.</summary>
+    public ClipPanel? panel;
+
+    protected override void Awake()
+    {
+        if (panel is null) return;
+        draggablePanel ??= panel.Object.GetOrAddComponent<TiledDraggablePanel>();
+        panel = null;
+    }
 
     protected override void Start() => draggablePanel ??= Object.GetComponentInParent<TiledDraggablePanel>();
 
