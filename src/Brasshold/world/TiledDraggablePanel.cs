@@ -199,23 +199,8 @@ public sealed class TiledDraggablePanel : Component
     public void RestrictWithinBounds()
     {
         if (Bounds() is not { } b || mPanel is null) return;
-        var v = Bounds2.FromCenter(VisibleCentre, VisibleSize);
-        var off = new Vector3(Axis(b.Min.X, b.Max.X, v.Min.X, v.Max.X), Axis(b.Min.Y, b.Max.Y, v.Min.Y, v.Max.Y), 0);
-        if (off.Length() > 0.001f) MoveRelative(off);
-    }
-
-    // As the clipping panel's constrain offset: content bigger than the view may move but leaves no gap.
-    private static float Axis(float min, float max, float clipMin, float clipMax)
-    {
-        if (max - min > clipMax - clipMin)
-        {
-            if (min > clipMin) return clipMin - min;
-            if (max < clipMax) return clipMax - max;
-            return 0;
-        }
-        if (min < clipMin) return clipMin - min;
-        if (max > clipMax) return clipMax - max;
-        return 0;
+        var off = ClipPanel.ConstraintOffset(b, Bounds2.FromCenter(VisibleCentre, VisibleSize));
+        if (off.Length() > 0.001f) MoveRelative(new Vector3(off, 0));
     }
 
     /// <summary>Every slot redraws at the end of the frame; nothing without a grid.</summary>

@@ -8,6 +8,19 @@ public sealed class MapLocateTests : WorldFixture
 {
     private const string Win = WorldMapLocate.Path;
 
+    /// <summary>Opens the coordinate entry on a map around (200, 200), types the two fields and confirms.</summary>
+    private (int[] Columns, int[] Rows) TypeAndConfirm(string x, string y)
+    {
+        BuildMap(200, 200);
+        var window = Grid.Window();
+        Cache.SearchPostion();
+        Host.Step();
+        Host.Type(Win + "/panel/x_input", x);
+        Host.Type(Win + "/panel/y_input", y);
+        Host.Click(Win + "/panel/Button1");
+        return window;
+    }
+
     private void AssertWindow((int[] Columns, int[] Rows) expected)
     {
         var now = Grid.Window();
@@ -71,12 +84,7 @@ public sealed class MapLocateTests : WorldFixture
     [Fact]
     public void Typing_250_and_17_centres_the_map_there_and_closes()
     {
-        BuildMap(200, 200);
-        Cache.SearchPostion();
-        Host.Step();
-        Host.Type(Win + "/panel/x_input", "250");
-        Host.Type(Win + "/panel/y_input", " 17 ");
-        Host.Click(Win + "/panel/Button1");
+        TypeAndConfirm("250", " 17 ");
         Assert.Null(Rt.FindActive(Win));
         Assert.Equal((250, 17), (Cache.mapFocusX, Cache.mapFocusY));
         Assert.Equal("( 250,17 )", Grid.CurCoordXY!.text1!.Text);
@@ -87,13 +95,7 @@ public sealed class MapLocateTests : WorldFixture
     [Fact]
     public void Typing_400_closes_the_window_prompts_and_leaves_the_map()
     {
-        BuildMap(200, 200);
-        var window = Grid.Window();
-        Cache.SearchPostion();
-        Host.Step();
-        Host.Type(Win + "/panel/x_input", "400");
-        Host.Type(Win + "/panel/y_input", "20");
-        Host.Click(Win + "/panel/Button1");
+        var window = TypeAndConfirm("400", "20");
         Assert.Null(Rt.FindActive(Win));
         Assert.Equal([Rt.MB.GetWarnErrTipFromMB(269)], Near.Prompts);
         AssertWindow(window);
@@ -105,13 +107,7 @@ public sealed class MapLocateTests : WorldFixture
     [InlineData("1 2")]
     public void A_field_that_is_not_a_whole_number_keeps_the_window_open(string y)
     {
-        BuildMap(200, 200);
-        var window = Grid.Window();
-        Cache.SearchPostion();
-        Host.Step();
-        Host.Type(Win + "/panel/x_input", "30");
-        Host.Type(Win + "/panel/y_input", y);
-        Host.Click(Win + "/panel/Button1");
+        var window = TypeAndConfirm("30", y);
         Assert.NotNull(Rt.FindActive(Win));
         AssertWindow(window);
         Assert.Empty(Near.Prompts);

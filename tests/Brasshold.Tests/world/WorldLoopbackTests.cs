@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Brasshold.App;
 using Brasshold.Net;
@@ -54,27 +53,7 @@ public abstract class WorldLinkFixture : IDisposable
     protected TcpMsger Net => TcpManager.Of(Rt);
     protected TiledStorgeCacheData Cache => TiledStorgeCacheData.instance(Rt);
 
-    /// <summary>Steps short frames until the condition holds, waiting for the link's events between them.</summary>
-    protected void Pump(Func<bool> condition, string what)
-    {
-        var keep = Host.FrameSeconds;
-        Host.FrameSeconds = 0.001f;
-        try
-        {
-            var sw = Stopwatch.StartNew();
-            while (true)
-            {
-                Host.Step();
-                if (condition()) return;
-                if (sw.ElapsedMilliseconds > 5000) throw new Xunit.Sdk.XunitException($"timed out waiting for {what}");
-                if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
-            }
-        }
-        finally
-        {
-            Host.FrameSeconds = keep;
-        }
-    }
+    protected void Pump(Func<bool> condition, string what) => Brasshold.Tests.Net.LinkPump.Until(Host, Net, condition, what);
 
     /// <summary>The browse requests the server received, whole.</summary>
     protected byte[][] BrowseRequests() =>
