@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brasshold.App;
+using Brasshold.Platform;
 using Brasshold.World;
 
 namespace Brasshold.Tests.World;
@@ -255,5 +256,63 @@ public sealed class MapGridTests : WorldFixture
         Assert.Equal((24, 16), (cols, rows));
         // The ring may lag a spacing behind the margin of two: the far side must still reach the view's edge.
         Assert.True((cols - 3.5f) * 60 >= 1140 && (rows - 3.5f) * 60 >= 644);
+    }
+}
+
+/// <summary>The desktop's zoom on the map scene itself: the wheel and the keys, about the view's centre.</summary>
+public sealed class MapZoomTests : WorldFixture
+{
+    private readonly TiledDraggablePanel _panel;
+
+    public MapZoomTests()
+    {
+        Rt.CommonData.player_online_info.PosX = 200;
+        Rt.CommonData.player_online_info.PosY = 150;
+        Rt.LoadScene(SceneManager.MapScene);
+        Host.Get(WorldMapRoot.Name).LocalPosition = Vector3.Zero;
+        Host.Step();
+        _panel = Rt.FindActive(TiledStorgeCacheData.PanelName)!.GetComponent<TiledDraggablePanel>()!;
+        Grid = _panel.draggableStorge!;
+    }
+
+    private Vector2 CentreSlot() => new(SlotOf(200, 150)!.Object.LocalPosition.X, SlotOf(200, 150)!.Object.LocalPosition.Y);
+
+    [Fact]
+    public void The_wheel_and_the_keys_zoom_in_steps_between_half_and_one_and_a_half_keeping_the_centred_tile()
+    {
+        var centre = Rt.ScreenSize / 2;
+        Assert.Equal(Vector2.Zero, CentreSlot());
+        Rt.Wheel(-1, centre);
+        Rt.Key(KeyCode.Minus);
+        Rt.Key(KeyCode.Minus);
+        Assert.Equal(0.5f, _panel.ZoomTarget);
+        Host.Step(30);
+        Assert.Equal((0.5f, Vector2.Zero), (_panel.Zoom, CentreSlot()));
+        for (var i = 0; i < 6; i++) Rt.Key(KeyCode.Plus);
+        Rt.Wheel(1, centre);
+        Host.Step(30);
+        Assert.Equal((1.5f, Vector2.Zero), (_panel.Zoom, CentreSlot()));
+        Assert.Equal(new Vector3(1.5f, 1.5f, 1), Grid.Object.LocalScale);
+        // Off the map (beyond the screen) the wheel does nothing.
+        Rt.Wheel(-1, new Vector2(-50, -50));
+        Assert.Equal(1.5f, _panel.ZoomTarget);
+    }
+
+    [Fact]
+    public void Loading_is_held_back_while_zooming_and_resumes_300_ms_after()
+    {
+        Host.Step(2);
+        Near.Sent.Clear();
+        _panel.ZoomBy(-1);
+        Host.FrameSeconds = 0.02f;
+        var rested = -1.0;
+        for (var f = 0; f < 60; f++)
+        {
+            Host.Step();
+            if (rested < 0 && _panel.Zoom == _panel.ZoomTarget) rested = Rt.Time;
+            if (rested < 0 || Rt.Time < rested + 0.29) Assert.True(Cache.mDelayLoading);
+        }
+        Assert.False(Cache.mDelayLoading);
+        Assert.Equal(0.75f, _panel.Zoom);
     }
 }
