@@ -59,9 +59,8 @@ public class ProfileNeighbours : Component
     /// <summary>ItemsManager.AddItem: raises the stack, making it when absent.</summary>
     public virtual void AddItem(uint excelId, uint num) => Items.AddItem(excelId, num);
 
-    /// <summary>ItemsManager.UseItem(item, buyFirst): the bag's owner sends the use request.</summary>
-    public virtual void UseItem(ItemInfo item, byte buyFirst) =>
-        Runtime.Log.Write($"items: use of item {item.ExcelID} (buy first {buyFirst}) waits for the item use of the bag");
+    /// <summary>ItemsManager.UseItem(item, buyFirst): the bag's owner confirms a purchase and sends the use request.</summary>
+    public virtual void UseItem(ItemInfo item, byte buyFirst) => Items.UseItem(item, buyFirst);
 
     // ---- commander record (PlayerInfoManager)
 

@@ -50,6 +50,8 @@ public sealed partial class TiledStorgeCacheData : Component, ITileCache
             return;
         }
         Object.KeepAcrossScenes = true;
+        // The bag drops the map's blocks after a protection item (the city records carry the shield).
+        Items.ItemsLinks.Of(Runtime).RefreshMapUnits = () => instance(Runtime).GPSRefreshAllUnit();
     }
 
     protected override void Start()

@@ -305,13 +305,26 @@ public sealed class MapSceneLoopbackTests : WorldLinkFixture
     [Theory]
     [InlineData("relogin")]
     [InlineData("profile")]
-    public void A_relogin_and_the_commander_features_drop_the_cache_and_the_map_asks_afresh(string by)
+    [InlineData("protection item")]
+    public void A_relogin_the_commander_features_and_a_protection_item_drop_the_cache_and_the_map_asks_afresh(string by)
     {
         OpenMap();
         var resting = UnitsInView();
         Near.Sent.Clear();
-        if (by == "relogin") Brasshold.Login.ReloginRefetch.Run(Rt);
-        else Brasshold.Player.ProfileNeighbours.Of(Rt).GPSRefreshAllUnit();
+        switch (by)
+        {
+            case "relogin":
+                Brasshold.Login.ReloginRefetch.Run(Rt);
+                break;
+            case "profile":
+                Brasshold.Player.ProfileNeighbours.Of(Rt).GPSRefreshAllUnit();
+                break;
+            default:
+                // The sample bag's eight-hour peace shield, used as from the bag: its answer drops the blocks.
+                Rt.Singleton<Brasshold.Items.ItemsManager>().UseItem(Rt.Cmn.GetItemInfo(1101), 0);
+                Pump(() => Cache.mCacheUnits.All(u => u is null || u.st == UnitStatus.Loading), "the item's answer");
+                break;
+        }
         Assert.DoesNotContain(Cache.mCacheUnits, u => u is not null && u.st == UnitStatus.Ready);
         Host.Step();
         Assert.Equal(resting, Near.Sent.Select(s => (s.X, s.Y)).ToHashSet());
