@@ -127,7 +127,7 @@ public class ProfileNeighbours : Component
     public virtual float ServerEventFactor(uint excelId) => Runtime.Cmn.GetServerEventInfo(excelId).FloatNum;
 
     /// <summary>TiledStorgeCacheData.GPSRefreshAllUnit: the world map drops its tiles and fetches them again.</summary>
-    public virtual void GPSRefreshAllUnit() => Runtime.SendMessage("TiledStorgeCacheData", "GPSRefreshAllUnit");
+    public virtual void GPSRefreshAllUnit() => Runtime.SendMessage(SceneManager.TileCacheObject, "GPSRefreshAllUnit");
 
     /// <summary>SoldierManager.UploadArmyShadow: the server stores a fresh army snapshot (19001, not awaited).</summary>
     public virtual void UploadArmyShadow() => Runtime.Singleton<SoldierManager>().UploadArmyShadow();
