@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brasshold.Platform;
 using Brasshold.Protocol;
+using Brasshold.Net;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -255,5 +256,5 @@ public sealed partial class BuildingManager : Component, App.IBuildingEnds
 
     private void RaiseChanged() => BuildingsChanged?.Invoke();
 
-    private int Now => CityRequests.Now(Runtime);
+    private int Now => Request.Now(Runtime);
 }
