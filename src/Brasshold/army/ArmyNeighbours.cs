@@ -27,6 +27,13 @@ public class ArmyNeighbours
     /// <summary>LoadingManager.AddLoadingCmd: the overlay awaits this reply.</summary>
     public virtual void AwaitReply(int cmd) => Runtime.Singleton<LoadingManager>().AddLoadingCmd(cmd);
 
+    /// <summary>
+    /// Net.Request.Send over this seam's link and overlay: the overlay awaits <paramref name="awaitCmd"/>
+    /// (0: nothing) only when the request went out; a request that did not go out is logged.
+    /// </summary>
+    public bool SendRequest<T>(T request, GAME_MSG awaitCmd = 0) where T : class =>
+        Request.Send(Runtime.Log, "army", request, Send, (cmd, _) => AwaitReply(cmd), (int)awaitCmd);
+
     /// <summary>"Now" of every count-down: whole seconds since 1970 by the runtime's clock.</summary>
     public virtual int Now() => DataConvert.DateTimeToInt(Runtime.Clock.UtcNow);
 
