@@ -52,36 +52,22 @@ public sealed class ItemsManager : Component, ICommandRoutes
         ItemMap[excel_id] = new ItemUnit { nExcelID1 = excel_id, nNum2 = num > uint.MaxValue - have ? uint.MaxValue : have + num };
     }
 
-    private bool Send<T>(T request, GAME_MSG cmd) where T : class
-    {
-        if (!TcpManager.Of(Runtime).SendLogicData(request)) return false;
-        Runtime.Singleton<LoadingManager>().AddLoadingCmd((int)cmd);
-        return true;
-    }
-
     /// <summary>Renames the commander (type 1) or the alliance (type 2); the rename window checks the name first.</summary>
     public bool UseModifyNameItem(uint type, string name) =>
-        Send(new CTS_GAMECMD_CHANGE_NAME_T
+        Request.Send(Runtime, "items", new CTS_GAMECMD_CHANGE_NAME_T
         {
             nType3 = type,
             szName5 = DataConvert.StrToBytes(name ?? "", CTS_GAMECMD_CHANGE_NAME_T.Len4),
-        }, GAME_MSG.GAMECMD_CHANGE_NAME);
+        }, (int)GAME_MSG.GAMECMD_CHANGE_NAME);
 
     /// <summary>Changes the head picture with a held head item.</summary>
     public bool UseChangeHeadItem(uint head_id) =>
-        Send(new CTS_GAMECMD_CHANGE_HEAD_ID_T
+        Request.Send(Runtime, "items", new CTS_GAMECMD_CHANGE_HEAD_ID_T
         {
             nExcelID3 = (uint)CMNCMD.ItemExcelID.MODIFY_HEAD_ICON,
             nHeadID4 = head_id,
             bBuyFirst5 = 0,
-        }, GAME_MSG.GAMECMD_CHANGE_HEAD_ID);
-
-    private bool Decode<T>(byte[] body, string what, out T reply)
-    {
-        if (DataConvert.TryByteToStruct(body, 0, out reply!, out _, out var error)) return true;
-        Runtime.Log.Write($"items: {what} dropped, {error}");
-        return false;
-    }
+        }, (int)GAME_MSG.GAMECMD_CHANGE_HEAD_ID);
 
     /// <summary>
     /// The rename's answer (5106). Success takes the item, stores the new name and closes the rename window;
@@ -89,7 +75,7 @@ public sealed class ItemsManager : Component, ICommandRoutes
     /// </summary>
     public void UseModifyNameItemRst(byte[] body)
     {
-        if (!Decode(body, "rename answer", out STC_GAMECMD_CHANGE_NAME_T r)) return;
+        if (!Reply.TryHead(Runtime.Log, "items: rename answer", body, out STC_GAMECMD_CHANGE_NAME_T? r)) return;
         var cmn = Runtime.Cmn;
         switch (r.nRst1)
         {
@@ -123,7 +109,7 @@ public sealed class ItemsManager : Component, ICommandRoutes
     /// </summary>
     public void UseChangeHeadItemRst(byte[] body)
     {
-        if (!Decode(body, "head change answer", out STC_GAMECMD_CHANGE_HEAD_ID_T r)) return;
+        if (!Reply.TryHead(Runtime.Log, "items: head change answer", body, out STC_GAMECMD_CHANGE_HEAD_ID_T? r)) return;
         var cmn = Runtime.Cmn;
         if (r.nRst1 == RST_OK)
         {

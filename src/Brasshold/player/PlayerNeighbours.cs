@@ -23,11 +23,7 @@ public class PlayerNeighbours
     public GameRuntime Runtime { get; }
 
     /// <summary>Sends a request that is the game-command head alone; false when it could not go out.</summary>
-    protected bool SendHeadOnly(GAME_MSG cmd)
-    {
-        var head = GameCommandHead.Join(cmd, ReadOnlySpan<byte>.Empty);
-        return TcpManager.Of(Runtime).SendLogicPayload(head);
-    }
+    protected bool SendHeadOnly(GAME_MSG cmd) => Request.SendHead(Runtime, "player", (int)cmd);
 
     private void ToObject(string name, string method) => Runtime.SendMessage(name, method);
 

@@ -35,13 +35,12 @@ public class ProfileNeighbours : Component
     /// <summary>LoadingManager.AddLoadingCmd: the busy overlay waits for this command.</summary>
     public virtual void AwaitReply(int cmd) => Runtime.Singleton<LoadingManager>().AddLoadingCmd(cmd);
 
-    /// <summary>Sends a request and, only when it went out, has the busy overlay wait for its reply.</summary>
-    public bool SendAwaited<T>(T request, int cmd) where T : class
-    {
-        if (!Send(request)) return false;
-        AwaitReply(cmd);
-        return true;
-    }
+    /// <summary>
+    /// Net.Request.Send over this seam's link and overlay: the overlay awaits <paramref name="awaitCmd"/>
+    /// (0: nothing) only when the request went out; a request that did not go out is logged.
+    /// </summary>
+    public bool SendRequest<T>(T request, int awaitCmd = 0) where T : class =>
+        Request.Send(Runtime.Log, "profile", request, Send, (cmd, _) => AwaitReply(cmd), awaitCmd);
 
     // ---- bag (ItemsManager)
 

@@ -29,15 +29,8 @@ public class MainSceneFeatures
     public GameRuntime Runtime { get; }
 
     /// <summary>Sends a request that is the game-command head alone; false when it could not go out.</summary>
-    protected bool SendHeadOnly(int cmd, bool await)
-    {
-        var head = new byte[GameCommandHead.Size];
-        head[0] = GameCommandHead.Kind;
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(1), cmd);
-        if (!TcpManager.Of(Runtime).SendLogicPayload(head)) return false;
-        if (await) Runtime.Singleton<LoadingManager>().AddLoadingCmd(cmd);
-        return true;
-    }
+    protected bool SendHeadOnly(int cmd, bool await) =>
+        Request.SendHead(Runtime, "main scene", cmd, await ? AwaitMode.Spinner : AwaitMode.None);
 
     private void ToManager(string manager, string method) => Runtime.SendMessage(manager, method);
 
