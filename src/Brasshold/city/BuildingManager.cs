@@ -118,6 +118,18 @@ public sealed partial class BuildingManager : Component, App.IBuildingEnds
     {
         CreateFixedBuildings();
         EnsurePlots();
+        ConnectArmyLinks();
+    }
+
+    // The city is the owner of the army's city hooks: the busy icons over its barracks and mech plant and
+    // the force label of its display.
+    private void ConnectArmyLinks()
+    {
+        var links = Runtime.Singleton<Army.ArmyLinks>();
+        links.ShowTrainSoldierIcon = (autoId, kind, level, show) =>
+            FindFixed((uint)BuildingSort.BARRACK, autoId)?.ShowTrainSoldierIcon(kind, level, show);
+        links.ShowProduceMechIcon = MechPlant.ShowProduceMechIcon;
+        links.RefreshMaxForce = RefreshMaxForce;
     }
 
     protected override void Start()

@@ -27,6 +27,15 @@ public sealed class ItemsManager : Component, ICommandRoutes
 
     public static ItemsManager instance(GameRuntime rt) => rt.Singleton<ItemsManager>();
 
+    // The bag is the owner of these hooks: items the speed-up and the army spend leave it, and the shared
+    // formulas read its counts.
+    protected override void Awake()
+    {
+        Runtime.Singleton<City.AccelerateManager>().SubItem = SubItem;
+        Runtime.Singleton<Army.ArmyLinks>().SubItem = SubItem;
+        Runtime.Cmn.BagItemCountLookup = id => GetItem(id).nNum2;
+    }
+
     public static void RegisterRoutes(GameLogicMsg dispatch)
     {
         dispatch.Route<ItemsManager>(GAME_MSG.GAMECMD_CHANGE_NAME, (m, body) => m.UseModifyNameItemRst(body));

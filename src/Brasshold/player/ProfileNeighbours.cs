@@ -109,11 +109,8 @@ public class ProfileNeighbours : Component
     public virtual void CheckHalfTime() => Runtime.SendMessage("BuildingManager", "CheckHalfTime");
 
     /// <summary>AccelerateWin.OpenWindow and, when it opened, its InitialData for one timer.</summary>
-    public virtual void OpenAccelerateWin(int endTime, int totalTime, ulong eventId, uint teType)
-    {
-        var win = Runtime.Cmn.OpenStackedWindow(PrefabName.AccelerateWin);
-        win?.SendMessage("InitialData", new AccelerateRequest(endTime, totalTime, eventId, teType));
-    }
+    public virtual void OpenAccelerateWin(int endTime, int totalTime, ulong eventId, uint teType) =>
+        AccelerateWin.OpenWindow(Runtime)?.InitialData((uint)Math.Max(0, endTime), (uint)Math.Max(0, totalTime), eventId, teType);
 
     // ---- research, marches, events, world map, army, equipment
 
@@ -126,8 +123,8 @@ public class ProfileNeighbours : Component
     /// <summary>EventManager.GetServerEventInfo(id).FloatNum for the selected server; 0 without a row.</summary>
     public virtual float ServerEventFactor(uint excelId) => Runtime.Cmn.GetServerEventInfo(excelId).FloatNum;
 
-    /// <summary>TiledStorgeCacheData.GPSRefreshAllUnit: the world map drops its tiles and fetches them again.</summary>
-    public virtual void GPSRefreshAllUnit() => Runtime.SendMessage("TiledStorgeCacheData", "GPSRefreshAllUnit");
+    /// <summary>_TiledStorgeCacheData.GPSRefreshAllUnit: the world map drops its tiles and fetches them again. Owner: the world map (not built yet).</summary>
+    public virtual void GPSRefreshAllUnit() => Runtime.SendMessage(SceneManager.TileCacheObject, "GPSRefreshAllUnit");
 
     /// <summary>SoldierManager.UploadArmyShadow: the server stores a fresh army snapshot (19001, not awaited).</summary>
     public virtual void UploadArmyShadow() => Runtime.Singleton<SoldierManager>().UploadArmyShadow();
@@ -170,6 +167,3 @@ public class ProfileNeighbours : Component
 
     internal static int ToInt(ulong v) => v > int.MaxValue ? int.MaxValue : (int)v;
 }
-
-/// <summary>The speed-up window's arguments for one timer.</summary>
-public sealed record AccelerateRequest(int EndTime, int TotalTime, ulong EventId, uint TeType);

@@ -17,7 +17,6 @@ public class MainSceneFeatures
     public const int GAMECMD_GET_CHAT_GUILD = 11006;
     public const int GAMECMD_GET_NEXT_GUIDE_QUEST = 7450;
     public const int GAMECMD_GET_TIMED_STORE = 22001;
-    public const int GAMECMD_UPLOAD_SHADOW = 19001;
     public const int GAMECMD_ACTIVITY_GET_STATUS = 24101;
     public const int GAMECMD_ACTIVITY_DEVELOP_GET_STATUS = 26103;
 
@@ -75,8 +74,8 @@ public class MainSceneFeatures
 
     /// <summary>LimitShopManager.GetShopData: the limited-time store, awaited.</summary>
     public virtual void GetShopData() => SendHeadOnly(GAMECMD_GET_TIMED_STORE, await: true);
-    /// <summary>SoldierManager.UploadArmyShadow: the server recomputes the force; not awaited.</summary>
-    public virtual void UploadArmyShadow() => SendHeadOnly(GAMECMD_UPLOAD_SHADOW, await: false);
+    /// <summary>SoldierManager.UploadArmyShadow: the server recomputes the force; not awaited. Owner: the army.</summary>
+    public virtual void UploadArmyShadow() => Army.SoldierManager.instance(Runtime).UploadArmyShadow();
     /// <summary>BTManager.CheckPrompt: the buried-treasure prompt icon.</summary>
     public virtual void CheckBTPrompt() => ToManager("BTManager", "CheckPrompt");
     /// <summary>AscendiaManager.GetStatus(refresh): the development event's status, awaited.</summary>
@@ -86,11 +85,11 @@ public class MainSceneFeatures
 
     // ---- events and windows
     /// <summary>EventManager.GetClientFirstRechargeEventInfo / GetClientTotalRechargeEventInfo: whether that event of this server is open.</summary>
-    public virtual bool IsRechargeEventOpen(int eventType)
+    public virtual bool IsRechargeEventOpen(CMNCMD.EVENT_TYPE eventType)
     {
         int server = Runtime.CommonData.select_server.ServerID;
         foreach (var e in Runtime.MB.EventInfo_List)
-            if (e.Eventtype == eventType && e.ServerID == server) return e.IsOpen == 1;
+            if (e.Eventtype == (int)eventType && e.ServerID == server) return e.IsOpen == 1;
         return false;
     }
 

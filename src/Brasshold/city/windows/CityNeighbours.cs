@@ -55,8 +55,8 @@ public class CityNeighbours
     public virtual bool AscendiaStarted => false;
 
     // ---- timed statuses
-    /// <summary>KingdomStatusManager.GetStatus(id).nEventID1 != 0: whether a timed status is active.</summary>
-    public virtual bool IsStatusActive(uint statusId) => false;
+    /// <summary>KingdomStatusManager.GetStatus(id).nEventID1 != 0: whether a timed status is active. Owner: the status manager.</summary>
+    public virtual bool IsStatusActive(uint statusId) => Player.KingdomStatusManager.Instance(Runtime).IsHeld(statusId);
 
     // ---- bag
     /// <summary>
