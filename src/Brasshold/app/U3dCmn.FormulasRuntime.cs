@@ -15,7 +15,7 @@ public sealed partial class U3dCmn
     /// </summary>
     public Func<uint, (uint nExcelID1, uint nLevel2)> PlayerSkillLookup { get; set; } = _ => (0, 0);
 
-    /// <summary>How many of an item the player's bag holds; the bag's manager sets it, 0 until then.</summary>
+    /// <summary>How many of an item the player's bag holds; the bag's manager (<c>ItemsManager</c>) sets it when it is made, 0 until then.</summary>
     public Func<uint, uint> BagItemCountLookup { get; set; } = _ => 0;
 
     public int GetBTLevelForce(BTMBInfo bt_info) => GetBTLevelForce(bt_info, Runtime.MB);

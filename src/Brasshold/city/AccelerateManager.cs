@@ -35,7 +35,7 @@ public sealed class AccelerateManager : Component
     private readonly Dictionary<uint, Action<ulong, uint>> _accRoutes = new();
     private readonly Dictionary<uint, Action> _instantRoutes = new();
 
-    /// <summary>Takes held items out of the bag (item id, count); the items feature sets it.</summary>
+    /// <summary>Takes held items out of the bag (item id, count). Set by the bag (<c>ItemsManager</c>) when it is made.</summary>
     public Action<uint, uint>? SubItem { get; set; }
 
     /// <summary>Raised after a successful item speed-up: type, event id, seconds cut.</summary>

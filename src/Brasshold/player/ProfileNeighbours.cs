@@ -16,8 +16,8 @@ namespace Brasshold.Player;
 /// busy overlay, the bag, the commander's amounts, the city, research, marches, events, the world map, the
 /// army, the worn equipment, the newbie guide and the item windows. Each operation names the one it stands
 /// for and calls it; managers that are not built yet are reached by their object names (nothing happens
-/// while they are absent) or answer the neutral value. Tests place a subclass on the runtime before first
-/// use to record calls and keep small stand-ins.
+/// while they are absent) or answer the neutral value, and say so. Tests place a subclass on the runtime
+/// before first use to record calls and keep small stand-ins.
 /// </summary>
 public class ProfileNeighbours : Component
 {
@@ -59,6 +59,7 @@ public class ProfileNeighbours : Component
     public virtual void AddItem(uint excelId, uint num) => Items.AddItem(excelId, num);
 
     /// <summary>ItemsManager.UseItem(item, buyFirst): the bag's owner sends the use request.</summary>
+    /// <remarks>Owner: the bag's item use (not built yet).</remarks>
     public virtual void UseItem(ItemInfo item, byte buyFirst) =>
         Runtime.Log.Write($"items: use of item {item.ExcelID} (buy first {buyFirst}) waits for the item use of the bag");
 
@@ -114,10 +115,10 @@ public class ProfileNeighbours : Component
 
     // ---- research, marches, events, world map, army, equipment
 
-    /// <summary>TechnologyManager.GetTechAddRate: the bonus fraction of a technology; 0 when not researched.</summary>
+    /// <summary>TechnologyManager.GetTechAddRate: the bonus fraction of a technology; 0 when not researched. Owner: research (not built yet).</summary>
     public virtual float GetTechAddRate(uint key) => 0f;
 
-    /// <summary>MarchManager.Besieged_Info.EnemyID: not 0 while another player occupies the city.</summary>
+    /// <summary>MarchManager.Besieged_Info.EnemyID: not 0 while another player occupies the city. Owner: the marches (not built yet).</summary>
     public virtual ulong BesiegedEnemyID => 0;
 
     /// <summary>EventManager.GetServerEventInfo(id).FloatNum for the selected server; 0 without a row.</summary>
@@ -129,10 +130,10 @@ public class ProfileNeighbours : Component
     /// <summary>SoldierManager.UploadArmyShadow: the server stores a fresh army snapshot (19001, not awaited).</summary>
     public virtual void UploadArmyShadow() => Runtime.Singleton<SoldierManager>().UploadArmyShadow();
 
-    /// <summary>The worn equipment of EquipManager: equipment kind and level of each piece.</summary>
+    /// <summary>The worn equipment of EquipManager: equipment kind and level of each piece. Owner: the equipment (not built yet).</summary>
     public virtual IEnumerable<(uint ExcelID, uint Level)> WornEquipment() => [];
 
-    // ---- newbie guide (NewbieQuestManager)
+    // ---- newbie guide (NewbieQuestManager): owner the newbie guide (not built yet)
 
     public const string CityMap = "CityMap";
     /// <summary>Guide points of the skill tab and of a skill's add button.</summary>
@@ -157,7 +158,7 @@ public class ProfileNeighbours : Component
         Runtime.SendMessage(CityMap, "LocateArrow", point);
     }
 
-    // ---- item windows (UseItemWin)
+    // ---- item windows (UseItemWin): owner the bag's item use (not built yet)
 
     /// <summary>UseItemWin.OpenWindow, then InitialComData: raising the command skill with command items.</summary>
     public virtual void OpenUseItemComWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.UseItemWin)?.SendMessage("InitialComData");
