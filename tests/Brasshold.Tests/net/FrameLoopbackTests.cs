@@ -114,7 +114,7 @@ public class FrameLoopbackTests
                 case "bad check byte": await s.SendMessageAsync(Cmd(600), badCheck: true); break;
                 case "size 0": await s.SendRawAsync(RawHead(0)); break;
                 case "size -1": await s.SendRawAsync(RawHead(-1)); break;
-                case "size beyond the buffer": await s.SendRawAsync(RawHead(FrameLimits.MaxSize + 1)); break;
+                case "size beyond the buffer": await s.SendRawAsync(RawHead(1_048_569)); break;
                 case "data frame of 2 bytes": await s.SendRawAsync(RawHead(2, extra: 1)); break;
                 case "key offer with negative length": await s.SendRawAsync(KeyFrame(-4, 16)); break;
                 case "key offer longer than its frame": await s.SendRawAsync(KeyFrame(17, 16)); break;
