@@ -76,19 +76,7 @@ public abstract class OrderPanel : Component
     /// <summary>The count's range: up to what the stocks pay for, or a disabled order of one when they pay for none.</summary>
     protected void SetCount(uint max)
     {
-        max_soldier_num = max;
-        Count.Max = max;
-        if (max != 0)
-        {
-            ArmyLayout.SetEnabled(train_btn, true);
-            Count.Reset(0, 0);
-        }
-        else
-        {
-            ArmyLayout.SetEnabled(train_btn, false);
-            max_soldier_num = Count.Max = 1;
-            Count.Reset(1, 1);
-        }
+        max_soldier_num = Count.Limit(max, train_btn);
         RefreshResourceUI();
     }
 
@@ -135,12 +123,8 @@ public abstract class OrderPanel : Component
 
     public void ShowResourceUI()
     {
-        ref var p = ref Runtime.CommonData.player_online_info;
-        ArmyLayout.Set(diamond_label, ArmyText.Num(p.Diamond));
-        ArmyLayout.Set(now_iron_label, Runtime.Cmn.GetNumStr(p.Iron));
-        ArmyLayout.Set(now_oil_label, Runtime.Cmn.GetNumStr(p.Oil));
-        ArmyLayout.Set(now_silicon_label, Runtime.Cmn.GetNumStr(p.Silicon));
-        ArmyLayout.Set(now_gold_label, Runtime.Cmn.GetNumStr(p.Gold));
+        ArmyLayout.Set(diamond_label, ArmyText.Num(Runtime.CommonData.player_online_info.Diamond));
+        CountEntry.ShowStocks(Runtime, now_iron_label, now_oil_label, now_silicon_label, now_gold_label);
     }
 
     /// <summary>The four resource lines for a count, each stock red when it cannot pay; then the diamonds.</summary>

@@ -58,31 +58,15 @@ public abstract class UpgradeOrderWin : WindowBase
 
         Count.Reset(0, 0);
         ArmyLayout.Set(time_label, QueueCountdown.Done);
-        ref var p = ref Runtime.CommonData.player_online_info;
-        ArmyLayout.Set(diamond_label, ArmyText.Num(p.Diamond));
-        ArmyLayout.Set(now_iron_label, Runtime.Cmn.GetNumStr(p.Iron));
-        ArmyLayout.Set(now_oil_label, Runtime.Cmn.GetNumStr(p.Oil));
-        ArmyLayout.Set(now_silicon_label, Runtime.Cmn.GetNumStr(p.Silicon));
-        ArmyLayout.Set(now_gold_label, Runtime.Cmn.GetNumStr(p.Gold));
+        ArmyLayout.Set(diamond_label, ArmyText.Num(Runtime.CommonData.player_online_info.Diamond));
+        CountEntry.ShowStocks(Runtime, now_iron_label, now_oil_label, now_silicon_label, now_gold_label);
         return owned;
     }
 
     /// <summary>The count's range: up to <paramref name="max"/>, or a disabled order of one when nothing can be upgraded.</summary>
     protected void SetCount(uint max)
     {
-        max_soldier_num = max;
-        Count.Max = max;
-        if (max != 0)
-        {
-            ArmyLayout.SetEnabled(upgrade_btn, true);
-            Count.Reset(0, 0);
-        }
-        else
-        {
-            ArmyLayout.SetEnabled(upgrade_btn, false);
-            max_soldier_num = Count.Max = 1;
-            Count.Reset(1, 1);
-        }
+        max_soldier_num = Count.Limit(max, upgrade_btn);
         RefreshResourceUI();
     }
 
