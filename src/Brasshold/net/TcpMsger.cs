@@ -250,6 +250,8 @@ public sealed class TcpMsger
         if (!probe.Task.IsCompletedSuccessfully)
         {
             probe.Cancel.Cancel();
+            // A failed lookup only means no hint; its fault is taken here so it is not left unobserved.
+            if (probe.Task.IsFaulted) _ = probe.Task.Exception;
             return;
         }
         var found = probe.Task.Result;
