@@ -58,10 +58,8 @@ public class ProfileNeighbours : Component
     /// <summary>ItemsManager.AddItem: raises the stack, making it when absent.</summary>
     public virtual void AddItem(uint excelId, uint num) => Items.AddItem(excelId, num);
 
-    /// <summary>ItemsManager.UseItem(item, buyFirst): the bag's owner sends the use request.</summary>
-    /// <remarks>Owner: the bag's item use (not built yet).</remarks>
-    public virtual void UseItem(ItemInfo item, byte buyFirst) =>
-        Runtime.Log.Write($"items: use of item {item.ExcelID} (buy first {buyFirst}) waits for the item use of the bag");
+    /// <summary>ItemsManager.UseItem(item, buyFirst): the bag's owner confirms a purchase and sends the use request. Owner: the bag.</summary>
+    public virtual void UseItem(ItemInfo item, byte buyFirst) => Items.UseItem(item, buyFirst);
 
     // ---- commander record (PlayerInfoManager)
 
@@ -158,7 +156,7 @@ public class ProfileNeighbours : Component
         Runtime.SendMessage(CityMap, "LocateArrow", point);
     }
 
-    // ---- item windows (UseItemWin): owner the bag's item use (not built yet)
+    // ---- item windows (UseItemWin): owner the bag's item-use window
 
     /// <summary>UseItemWin.OpenWindow, then InitialComData: raising the command skill with command items.</summary>
     public virtual void OpenUseItemComWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.UseItemWin)?.SendMessage("InitialComData");

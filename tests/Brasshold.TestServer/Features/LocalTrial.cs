@@ -42,19 +42,31 @@ public sealed class LocalTrial : IDisposable
     public IReadOnlyList<TrialFeatures> Features { get; }
     public UpdateServer? Update { get; }
 
-    /// <summary>The scripted server of each feature (but the login), on one game server. A feature adds its line here.</summary>
-    public static TrialFeatures InstallFeatures(GameServer server)
+    /// <summary>
+    /// The scripted server of each feature (but the login), on one game server. A feature adds its line here.
+    /// A test may give the design tables the server plays by (the samples otherwise).
+    /// </summary>
+    public static TrialFeatures InstallFeatures(GameServer server, Brasshold.Data.CommonMB? tables = null)
     {
         // A feature this trial does not script yet still gets an answer (the head alone), so the
         // client's busy overlay is not left waiting out its time-out for it.
         server.Logic.Fallback = r => [ServerReply.GameCmd(r.Cmd, [])];
         var profile = new ProfileSample();
+        var mb = tables ?? ProfileSample.SampleTables();
+        var player = PlayerFeature.Install(server.Logic);
+        var city = new CityServer(server, tables: tables);
+        var army = new ArmyServer(server, tables: tables);
+        // One bag for every feature: the bag list shows what the skills, mechs, speed-ups and renames take from.
+        var bag = ItemServer.SampleBagOfEveryKind();
+        bag.Merge(player.Items, city.State.Items, army.State.Items, profile.Bag);
+        player.Items = city.State.Items = army.State.Items = profile.Bag = bag;
         return new(
-            PlayerFeature.Install(server.Logic),
-            new CityServer(server),
-            new ArmyServer(server),
-            new SkillFeature(server, profile),
-            new StatusFeature(server, profile));
+            player,
+            city,
+            army,
+            new SkillFeature(server, profile, mb),
+            new StatusFeature(server, profile),
+            new ItemServer(server, player, bag, mb, army.State, profile));
     }
 
     /// <summary>The address to hand the client as its update server.</summary>
@@ -107,7 +119,8 @@ public sealed class LocalTrial : IDisposable
 }
 
 /// <summary>The scripted features installed on one game server of a trial.</summary>
-public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status)
+public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
+    ItemServer Items)
 {
     /// <summary>Pushes whatever fell due (timers that ended).</summary>
     public void Tick()

@@ -65,6 +65,7 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["city: the building-tab shortcut opens the status window on its building tab"] = StatusBuildTab,
         ["city: the VIP shortcut opens the VIP window filled"] = VipShortcut,
         ["city: a speed-up item used leaves the bag"] = SpeedUpItemLeavesTheBag,
+        ["city: the speed-up window lists the bag's speed-up items"] = SpeedUpItemsAreTheBags,
         ["army: items spent leave the bag"] = ArmyItemsLeaveTheBag,
         ["army: the barracks' busy icon is the city's"] = BarracksIcon,
         ["army: the mech plant's icon is the city's"] = MechPlantIcon,
@@ -72,6 +73,7 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["formulas: the bag's counts are the bag's"] = BagCounts,
         ["status: a protection end refreshes the tile cache by its object name"] = ProtectionEndRefreshesTheMap,
         ["status rows: the speed-up window opens filled"] = StatusRowSpeedUp,
+        ["skills: the command items open the item-use window filled"] = CommandItems,
         ["main scene: the force upload is the army's"] = ForceUpload,
         ["main scene: the farm's locate flag is the farm view's"] = FarmLocate,
     };
@@ -136,8 +138,21 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         var timer = s.City.BuildingTeMap.Values.First();
         var item = s.Rt.MB.ItemInfo_Map.Values.First(r => r.UseType == CityNeighbours.SpeedUpUseType).ExcelID;
         bag.AddItem(item, 2);
+        var held = bag.GetItem(item).nNum2;
         s.Rt.Singleton<AccelerateManager>().AccUseItem(timer.nEventID1, (uint)TIME_EVENT.te_type_building, item, 1, buyFirst: false);
-        s.Rig.Pump(() => bag.GetItem(item).nNum2 == 1, "the item used to leave the bag");
+        s.Rig.Pump(() => bag.GetItem(item).nNum2 == held - 1, "the item used to leave the bag");
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task SpeedUpItemsAreTheBags(MainSceneRig s)
+    {
+        var item = s.Rt.MB.ItemInfo_Map.Values.First(r => r.UseType == CityNeighbours.SpeedUpUseType).ExcelID;
+        ItemsManager.instance(s.Rt).AddItem(item, 4);
+        var held = new List<Brasshold.Protocol.GAMECMD.ItemUnit>();
+        CityWindows.Of(s.Rt).Neighbours.GetItemBySort(held, []);
+        Assert.Contains(held, u => u.nExcelID1 == item && u.nNum2 == ItemsManager.instance(s.Rt).GetItem(item).nNum2);
+        ItemsManager.instance(s.Rt).SubItem(item, 4);
         return Task.CompletedTask;
     }
 
@@ -145,8 +160,9 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
     {
         var bag = ItemsManager.instance(s.Rt);
         bag.AddItem(9901, 3);
+        var held = bag.GetItem(9901).nNum2;
         s.Rt.Singleton<ArmyLinks>().Neighbours.SubItem(9901, 2);
-        Assert.Equal(1u, bag.GetItem(9901).nNum2);
+        Assert.Equal(held - 2, bag.GetItem(9901).nNum2);
         return Task.CompletedTask;
     }
 
@@ -198,6 +214,16 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ProfileNeighbours.Of(s.Rt).OpenAccelerateWin(end, 900, 77, (uint)TIME_EVENT.te_type_building);
         var win = s.Rt.FindActive(AccelerateWin.Path)!.GetComponent<AccelerateWin>()!;
         Assert.Equal(((uint)end, 900u, 77ul), (win.now_end_time, win.now_total_time, win.now_event_id));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CommandItems(MainSceneRig s)
+    {
+        ProfileNeighbours.Of(s.Rt).OpenUseItemComWin();
+        var win = s.Rt.FindActive(Brasshold.Items.UseItemWin.Path)!.GetComponent<Brasshold.Items.UseItemWin>()!;
+        Assert.Equal(s.Rt.MB.GetItemInfo((uint)ItemExcelID.ADD_COM).Name, win.item_name_label!.Text);
         win.DismissPanel();
         s.Rig.Host.Step();
         return Task.CompletedTask;
