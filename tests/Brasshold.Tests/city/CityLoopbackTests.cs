@@ -56,7 +56,7 @@ public sealed class CityLoopbackTests : CityFixture
             {
                 Host.Step();
                 if (condition()) return;
-                if (sw.ElapsedMilliseconds > 5000) throw new Xunit.Sdk.XunitException($"timed out waiting for {what}");
+                if (sw.ElapsedMilliseconds > Brasshold.Tests.Net.NetHarness.WallLimitMs) throw new Xunit.Sdk.XunitException($"timed out waiting for {what}");
                 if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
             }
         }

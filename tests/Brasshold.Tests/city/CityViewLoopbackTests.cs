@@ -63,7 +63,7 @@ public sealed class CityViewLoopbackTests : CityFixture
             {
                 Host.Step();
                 if (condition()) return;
-                if (sw.ElapsedMilliseconds > 5000) throw new Xunit.Sdk.XunitException($"timed out waiting for {what}");
+                if (sw.ElapsedMilliseconds > Brasshold.Tests.Net.NetHarness.WallLimitMs) throw new Xunit.Sdk.XunitException($"timed out waiting for {what}");
                 if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
             }
         }

@@ -163,7 +163,7 @@ public class PlayerServerFixture : PlayerFixture
             {
                 Host.Step();
                 if (condition()) return;
-                if (sw.ElapsedMilliseconds > 5000)
+                if (sw.ElapsedMilliseconds > Brasshold.Tests.Net.NetHarness.WallLimitMs)
                     throw new Xunit.Sdk.XunitException($"timed out waiting for {what}; state {Net.tcpstate} '{Net.err_str}'");
                 if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
             }
