@@ -45,7 +45,7 @@ public sealed class MainSceneTests : IDisposable
     private SceneManager Scene => SceneManager.Of(Rt)!;
     private LoadingManager Loading => Rt.Singleton<LoadingManager>();
     // The login list as this build awaits it: the numbers some feature answers.
-    private int[] Awaited => LoadingManager.LoginCommands.Where(Rt.Singleton<Brasshold.Net.TcpManager>().Dispatch.IsRegistered).ToArray();
+    private int[] Awaited => LoginList.Numbers.Where(Rt.Singleton<Brasshold.Net.TcpManager>().Dispatch.IsRegistered).ToArray();
     private readonly RecordingFeatures _features;
 
     public MainSceneTests()
@@ -70,7 +70,7 @@ public sealed class MainSceneTests : IDisposable
 
     private void AllLoginRepliesArrive()
     {
-        foreach (var cmd in LoadingManager.LoginCommands)
+        foreach (var cmd in LoginList.Numbers)
         {
             Loading.LoginRemoveInitialData(cmd);
             Loading.CheckCmdReturn(cmd);
@@ -149,7 +149,7 @@ public sealed class MainSceneTests : IDisposable
     [Fact]
     public void Login_over_runs_at_the_time_out_when_a_reply_is_missing()
     {
-        foreach (var cmd in LoadingManager.LoginCommands.Skip(1))
+        foreach (var cmd in LoginList.Numbers.Skip(1))
         {
             Loading.LoginRemoveInitialData(cmd);
             Loading.CheckCmdReturn(cmd);

@@ -43,7 +43,7 @@ public static class MainScene
         // The commander's top bar runs across the top; the buttons above sit below it.
         Player.PlayerTopBar.Build(rt, ui);
         rt.Singleton<Player.SkillManager>(); // asks for the skills when it starts
-        rt.Singleton<Items.ItemsManager>(); // asks for the bag when it starts
+        rt.Singleton<Items.ItemsManager>(); // asks for the bag when it starts and connects its hooks
 
         var switchBtn = ui.AddChild("switch_scene_btn", 240, -125);
         var sprite = switchBtn.AddSprite("common", "maincity_btn", 56, 56);

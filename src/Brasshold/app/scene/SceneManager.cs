@@ -1,6 +1,7 @@
 using Brasshold.Net;
 using System.Numerics;
 using Brasshold.Platform;
+using Brasshold.Protocol;
 
 namespace Brasshold.App;
 
@@ -306,7 +307,8 @@ public sealed class SceneManager : Component
             Features.GetEventStatusArray(true);
             return;
         }
-        if (Features.IsRechargeEventOpen(1) || Features.IsRechargeEventOpen(2)) Features.OpenEventWin();
+        if (Features.IsRechargeEventOpen(CMNCMD.EVENT_TYPE.FIRST_RECHARGE) || Features.IsRechargeEventOpen(CMNCMD.EVENT_TYPE.TOTAL_RECHARGE))
+            Features.OpenEventWin();
     }
 
     private static int ClampToInt(uint v) => v > int.MaxValue ? int.MaxValue : (int)v;
