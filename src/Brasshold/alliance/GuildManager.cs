@@ -98,6 +98,21 @@ public sealed partial class GuildManager : Component, ICommandRoutes
         dispatch.Route<GuildManager>(GAME_MSG.GAMECMD_GET_GUILD_COMMENT_MAX_ID, static (m, b) => m.GetCommentMaxIDRst(b));
     }
 
+    /// <summary>The hooks other features leave for the alliance: the rename's bytes and the technology's troop bonus.</summary>
+    protected override void Awake()
+    {
+        Items.ItemsLinks.Of(Runtime).SetGuildName = name => my_guild_info.szGuildName3 = name;
+        Runtime.Cmn.GuildTechAddLookup = CalcGuildTechAdd;
+    }
+
+    /// <summary>The Effect of the alliance technology that raises a troop property, at the level the alliance holds; 0 without an alliance.</summary>
+    public float CalcGuildTechAdd(PropertyType property)
+    {
+        if (Me.AllianceID == 0) return 0f;
+        uint id = (uint)property;
+        return Runtime.MB.GetGuildTechInfo(id, GetGuildTechInfo(id).nLevel2).Effect;
+    }
+
     /// <summary>
     /// The start, also run by the "Start" message after a relogin: what an earlier login left is dropped,
     /// then the gift switch and the alliance technology are asked for.
@@ -243,12 +258,6 @@ public sealed partial class GuildManager : Component, ICommandRoutes
         ResetAllianceState();
         ToWindow(GuildInfoWin.Path, "DismissPanel");
         Neighbours.UploadArmyShadow();
-    }
-
-    /// <summary>The alliance rename (5106, type 2): the record takes the new name's bytes.</summary>
-    public static void Renamed(GameRuntime rt, byte[]? name)
-    {
-        if (Find(rt) is { } m) m.my_guild_info.szGuildName3 = name?.ToArray();
     }
 
     // ---- opening the feature

@@ -8,16 +8,6 @@ public static class DesktopProcess
 {
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
-    /// <summary>Actions that make a device account and a character on the in-process trial and enter the main city.</summary>
-    public const string NewTrialPlayer = """
-        wait 2
-        click LoginManager/uiroot/term_obj/term_check_box
-        click LoginManager/uiroot/inner_obj/inner_startbtn
-        wait 2
-        click LoginManager/uiroot/create_char_panel/create_btn
-        wait 3
-        """;
-
     /// <summary>The program's build beside the tests (the test project references it).</summary>
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "Brasshold.Desktop.dll");
 
@@ -94,5 +84,27 @@ public sealed class TempDir : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>The real program as a new player of its in-process trial: agree, start, create the character, then the given actions.</summary>
+public static class DesktopTrial
+{
+    private const string Login = "LoginManager/uiroot";
+
+    /// <summary>Writes an actions file that logs a new player in (ending 3 s into the main scene), then <paramref name="then"/>; runs it in a window.</summary>
+    public static DesktopProcess.Result RunAsNewPlayer(TempDir dir, string then)
+    {
+        File.WriteAllText(dir.File("actions.txt"), $"""
+            wait 2
+            click {Login}/term_obj/term_check_box
+            click {Login}/inner_obj/inner_startbtn
+            wait 2
+            click {Login}/create_char_panel/create_btn
+            wait 3
+            {then.Trim()}
+            quit
+            """);
+        return DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"));
     }
 }

@@ -12,8 +12,7 @@ public class AllianceScreenshotTests
     public void TheMemberTabShowsTheColouredNameAsWrittenAndTheListWindowItsAlliances()
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("actions.txt"), $"""
-            {DesktopProcess.NewTrialPlayer}
+        var r = DesktopTrial.RunAsNewPlayer(dir, $"""
             click MainUI/city_hud/bottom_btn_panel/guild_btn
             wait 1.5
             click {Info}/body/tab_obj/member_tab
@@ -24,9 +23,7 @@ public class AllianceScreenshotTests
             open Guild/GuildCreateWin
             wait 1.5
             screenshot list.png
-            quit
             """);
-        var r = DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"));
         Assert.True(r.ExitCode == 0, r.Output);
         var members = PngReader.Read(dir.File("members.png"));
         var list = PngReader.Read(dir.File("list.png"));

@@ -10,15 +10,12 @@ public class CommanderScreenshotTests
     public void TheTopBarShowsTheServersRecordAndTheVipWindowItsLevels()
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("actions.txt"), $"""
-            {DesktopProcess.NewTrialPlayer}
+        var r = DesktopTrial.RunAsNewPlayer(dir, """
             screenshot main.png
             open VIP/VIPInfoWin
             wait 0.5
             screenshot vip.png
-            quit
             """);
-        var r = DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"));
         Assert.True(r.ExitCode == 0, r.Output);
         var main = PngReader.Read(dir.File("main.png"));
         var vip = PngReader.Read(dir.File("vip.png"));
