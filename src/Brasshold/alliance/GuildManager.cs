@@ -67,6 +67,17 @@ public sealed partial class GuildManager : Component, ICommandRoutes
 
     public static GuildManager Instance(GameRuntime rt) => rt.Singleton<GuildManager>();
 
+    /// <summary>
+    /// The main scene's manager for a login: a new one starts on its own; one kept from an earlier login
+    /// (it outlives scene changes) starts again, so nothing of that login carries over.
+    /// </summary>
+    public static GuildManager ForLogin(GameRuntime rt)
+    {
+        var m = Instance(rt);
+        if (m.Started) m.Start();
+        return m;
+    }
+
     /// <summary>The running manager without making one (null when there is none yet).</summary>
     public static GuildManager? Find(GameRuntime rt) => rt.FindComponent<GuildManager>();
 

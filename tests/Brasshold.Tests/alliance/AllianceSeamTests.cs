@@ -90,3 +90,20 @@ public sealed class AllianceSeamTests : IDisposable
         Assert.Contains("GuildManager", ReloginRefetch.Restarted);
     }
 }
+
+/// <summary>A main scene built again (a new login in the same run) starts the kept manager afresh.</summary>
+public sealed class AllianceNewLoginTests
+{
+    [Fact]
+    public void AKeptManagerForgetsTheEarlierLogin()
+    {
+        using var host = new Brasshold.Platform.HeadlessHost();
+        var m = GuildManager.ForLogin(host.Runtime);
+        host.Step();
+        m.member_list.Add(new GuildMemberUnit { nAccountID1 = 5 });
+        m.my_guild_info.nGuildID1 = 77;
+        Assert.Same(m, GuildManager.ForLogin(host.Runtime));
+        Assert.Empty(m.member_list);
+        Assert.Equal(0ul, m.my_guild_info.nGuildID1);
+    }
+}
