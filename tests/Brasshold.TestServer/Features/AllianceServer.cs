@@ -11,9 +11,10 @@ namespace Brasshold.TestServer.Features;
 /// Teaches the scripted server the alliance's membership, posts and comments (10001–10031) from an
 /// <see cref="AllianceState"/>, with the player's membership, name and gold kept in the commander's
 /// <see cref="PlayerSample"/>: leaving or dismissing leads to the road without an alliance, founding back to
-/// the member's. The pushes 10018–10020 go out on cue.
+/// the member's. The pushes 10018–10020 go out on cue. The alliance's economy (donations, technology, gifts,
+/// the war situation and the log) is answered from the same state.
 /// </summary>
-public sealed class AllianceServer
+public sealed partial class AllianceServer
 {
     private static readonly Lazy<CommonMB> s_tables = new(ProfileSample.SampleTables);
 
@@ -62,6 +63,7 @@ public sealed class AllianceServer
         {
             nMaxID2 = State.Comments.Count == 0 ? 0 : State.Comments.Max(c => c.Id),
         }));
+        InstallEconomy(logic);
     }
 
     /// <summary>Answers a command under both locks; a scripted refusal answers with its code alone.</summary>
