@@ -76,7 +76,7 @@ public sealed partial class AllianceServer
             {
                 if (State.Refuse.Remove((int)cmd, out var code))
                 {
-                    body = new byte[16];
+                    body = new byte[48];
                     BitConverter.TryWriteBytes(body, code);
                 }
                 else body = answer(r.Message);
