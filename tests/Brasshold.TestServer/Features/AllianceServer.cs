@@ -24,14 +24,29 @@ public sealed partial class AllianceServer
     {
         _server = server;
         Player = player;
-        Clock = clock ?? (() => DateTime.UtcNow);
+        _clock = clock ?? (() => DateTime.UtcNow);
         State = state ?? AllianceState.Sample(player.AccountID, Now());
         Install();
     }
 
     public AllianceState State { get; }
     public PlayerSample Player { get; }
-    public Func<DateTime> Clock { get; set; }
+    /// <summary>
+    /// The server's clock. Setting it moves the sample's gift ends and log times by the step between the
+    /// two clocks, so a gift that ends within a minute still does on a test's clock.
+    /// </summary>
+    public Func<DateTime> Clock
+    {
+        get => _clock;
+        set
+        {
+            uint before = Now();
+            _clock = value;
+            lock (State.Gate) State.ShiftEconomyTimes((long)Now() - before);
+        }
+    }
+
+    private Func<DateTime> _clock = () => DateTime.UtcNow;
     public CommonMB Tables => s_tables.Value;
 
     private uint Now() => (uint)new DateTimeOffset(DateTime.SpecifyKind(Clock(), DateTimeKind.Utc)).ToUnixTimeSeconds();

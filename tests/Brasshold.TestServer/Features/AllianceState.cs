@@ -98,6 +98,17 @@ public sealed class AllianceState
 
     public SampleAlliance? Find(ulong id) => Alliances.FirstOrDefault(a => a.Id == id);
 
+    /// <summary>Moves every gift's end and every log entry's time by <paramref name="seconds"/>.</summary>
+    public void ShiftEconomyTimes(long seconds)
+    {
+        static uint Move(uint t, long by) => (uint)Math.Clamp(t + by, 0, uint.MaxValue);
+        foreach (var a in Alliances)
+        {
+            foreach (var g in a.Gifts) g.EndTime = Move(g.EndTime, seconds);
+            for (int i = 0; i < a.Events.Count; i++) a.Events[i] = a.Events[i] with { Time = Move(a.Events[i].Time, seconds) };
+        }
+    }
+
     public static AllianceState Sample(ulong playerId, uint now)
     {
         var s = new AllianceState();

@@ -100,6 +100,7 @@ public sealed class GuildGiftWin : WindowBase
         }
         SetNoGift(made == 0);
         gift_grid.GetComponent<Grid>()?.Reposition();
+        gift_panel?.ResetPosition();
     }
 
     private void SetNoGift(bool none)
@@ -136,6 +137,7 @@ public sealed class GuildGiftWin : WindowBase
                 row.GetComponent<GuildGiftRuleItem>()?.InitialData(pack);
             }
             rule_grid.GetComponent<Grid>()?.Reposition();
+            rule_panel?.ResetPosition();
         }
         if (desc_label is not null) desc_label.Text = Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.ALLIANCE_PURCHASE_GIFT);
     }
