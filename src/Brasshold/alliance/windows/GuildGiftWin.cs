@@ -193,9 +193,10 @@ public sealed class GuildGiftWin : WindowBase
         (win.rule_panel, win.rule_grid) = AllianceLayout.List(rules, "rule_panel", "rule_grid", 40, 160, GuildGiftRuleItem.Height + 2, 300);
         win.rule_panel.Object.LocalPosition = new Vector3(-86, 40, win.rule_panel.Object.LocalPosition.Z);
         win.rule_item = rt.Templates.Get(GuildGiftRuleItem.Path);
-        var check = rules.AddChild("alliance_gift_check", 170, 60, -0.2f);
+        var check = rules.AddChild("alliance_gift_check", 90, 60, -0.2f);
         check.AddFill(ProfileLayout.Inset, 20, 20);
-        check.AddCollider(150, 24);
+        // The caption takes the tap as well as the box.
+        check.AddCollider(170, 24).Center = new Vector2(73, 0);
         var mark = check.AddChild("checkmark", 0, 0, -0.05f);
         mark.AddFill(ProfileLayout.Gold, 14, 14);
         ProfileLayout.Text(check, "label", 16, 0, 11).Text = "My purchases give gifts";
@@ -204,7 +205,7 @@ public sealed class GuildGiftWin : WindowBase
         // The switch changes only through the confirmation.
         win.alliance_gift_check.IsEnabled = false;
         check.AddButton().Bind(root, nameof(SetAllianceGift));
-        ProfileLayout.Button(rules, "recharge_btn", 170, 20, "Buy diamonds", root, nameof(OpenRechargeWin), 120, 26);
+        ProfileLayout.Button(rules, "recharge_btn", 160, 20, "Buy diamonds", root, nameof(OpenRechargeWin), 120, 26);
 
         foreach (var (tab, panel) in new[] { (win.gift_tab, gifts), (win.rule_tab, rules) })
         {
