@@ -9,7 +9,7 @@ namespace Brasshold.City;
 /// Builds the two city views into the main scene's view roots and the city's head-up display into its
 /// interface root: the main city's map with its buildings, port, roads, trucks, clouds and plane; the farm's
 /// map with its thirty plots; each under its own camera and layout root, with the touch surface and arrows.
-/// Placeholder art is drawn by sprite name at the layout positions below.
+/// Sprites without art are drawn by their roles in the sprite table, at the layout positions below.
 /// </summary>
 public static partial class CityScene
 {
