@@ -91,8 +91,26 @@ public sealed class MainSceneTests : IDisposable
     }
 
     [Fact]
+    public void Until_the_world_map_is_built_the_switch_button_goes_city_farm_city()
+    {
+        AllLoginRepliesArrive();
+        _features.Calls.Clear();
+        var seen = new List<(SCENE_TYPE, string, bool, bool)>();
+        for (int i = 0; i < 3; i++)
+        {
+            _host.Click("MainUI/switch_scene_btn");
+            seen.Add((Scene.now_scene, ButtonSprite, CityHud, MapHud));
+        }
+        Assert.Equal([(SCENE_TYPE.FARM_CITY, "farm_btn", true, false), (SCENE_TYPE.MAIN_CITY, "maincity_btn", true, false),
+            (SCENE_TYPE.FARM_CITY, "farm_btn", true, false)], seen);
+        Assert.Equal(SceneManager.FarmInView, Farm.LocalPosition);
+        Assert.Contains("CheckHalfTime", _features.Calls);
+    }
+
+    [Fact]
     public void The_switch_button_cycles_city_farm_map_city()
     {
+        Scene.SwitchVisitsWorldMap = true;
         // While the login list is awaited the overlay takes every touch.
         Assert.NotEqual("MainUI/switch_scene_btn", _host.Click("MainUI/switch_scene_btn")?.Path);
         Assert.Equal(SCENE_TYPE.MAIN_CITY, Scene.now_scene);

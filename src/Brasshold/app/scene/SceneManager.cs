@@ -45,6 +45,12 @@ public sealed class SceneManager : Component
     /// <summary>The feature operations the views and the login-over step call.</summary>
     public MainSceneFeatures Features { get; set; } = null!;
 
+    /// <summary>
+    /// Whether the switch button visits the world map. The world map's view is not built yet, so until its feature
+    /// turns this on the switch goes city, farm, city.
+    /// </summary>
+    public bool SwitchVisitsWorldMap { get; set; }
+
     /// <summary>Times the login-over step ran on this scene.</summary>
     public int LoginOverCount { get; private set; }
 
@@ -101,7 +107,7 @@ public sealed class SceneManager : Component
         if (world_map_obj is { IsDestroyed: false } map) map.LocalPosition = to;
     }
 
-    /// <summary>The view-switch button: main city, farm city, world map, main city, …</summary>
+    /// <summary>The view-switch button: main city, farm city, world map, main city, … (the map only with <see cref="SwitchVisitsWorldMap"/>).</summary>
     public void SwitchScene()
     {
         switch (now_scene)
@@ -115,7 +121,8 @@ public sealed class SceneManager : Component
                 Features.ClearFarmLocate();
                 break;
             case SCENE_TYPE.FARM_CITY:
-                OpenWorldMap();
+                if (SwitchVisitsWorldMap) OpenWorldMap();
+                else BackToMainCity();
                 break;
             case SCENE_TYPE.WORLD_MAP:
                 SetButton("maincity_btn");

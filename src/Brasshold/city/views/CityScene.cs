@@ -35,7 +35,7 @@ public static partial class CityScene
     private static readonly FixedSpot[] FixedSpots =
     [
         new("chengbao_obj", BuildingSort.CASTLE, m => m.CastleObj, new(-1290, 150), new(140, 116), false),
-        new("yanjiuyuan_obj", BuildingSort.UNIVERSITY, m => m.UniversityObj, new(-1420, 0), new(104, 84), true),
+        new("yanjiuyuan_obj", BuildingSort.UNIVERSITY, m => m.UniversityObj, new(-1425, -20), new(104, 84), true),
         new("jiuguan_obj", BuildingSort.WAREHOUSE, m => m.WareHouseObj, new(-1100, 300), new(104, 84), false),
         new("bingying_obj", BuildingSort.BARRACK, m => m.BarrackObj1, new(-1140, -10), new(104, 84), true),
         new("bingying2_obj", BuildingSort.BARRACK, m => m.BarrackObj2, new(-900, -20), new(104, 84), true),
@@ -86,8 +86,9 @@ public static partial class CityScene
         plaza.AddFill(new Rgba(104, 122, 88), 1200, 760);
 
         foreach (var spot in FixedSpots) binder.Fixed.Add((Fixed(map, view, spot), spot.Model));
-        // The army's troops and the wall's defenders stand at the plaza's left edge, beside the research institute.
-        Army.CityTroopModels.Build(rt, map, new Vector3(-1640, 130, -0.5f), new Vector3(-1640, 230, -0.5f));
+        // The army's troops parade left of the castle, above the research institute; the wall's defenders stand
+        // east of the market. Both lie inside the start view, clear of the display's icon columns.
+        Army.CityTroopModels.Build(rt, map, new Vector3(-1556, 219, -0.5f), new Vector3(-718, 159, -0.5f));
 
         var mints = view.mint_obj = map.AddChild("MintObj", -1370, 300);
         mints.AddChild("mint_ground", 0, -5, 0.5f).AddFill(new Rgba(104, 100, 72), 290, 90);
@@ -101,7 +102,7 @@ public static partial class CityScene
         carrier.AddButton().AddHandler(() => rt.Singleton<BuildingManager>().OpenAircraftCarrierWin());
         Caption(carrier, "Carrier", -56);
 
-        var vp = view.victor_path_obj = map.AddChild("victor_path_obj", -560, 280, -1);
+        var vp = view.victor_path_obj = map.AddChild("victor_path_obj", -687, 278, -1);
         vp.AddSprite(Atlas, "victor_path", 96, 80);
         vp.AddCollider();
         vp.AddComponent<DragControl>().View = view;
@@ -184,21 +185,27 @@ public static partial class CityScene
         return v;
     }
 
-    /// <summary>The level plate at the lower-left corner and the progress bar below the picture.</summary>
+    /// <summary>
+    /// The level plate at the upper-left corner (clear of the caption below the picture) and, while a construction
+    /// runs, the progress bar with the time left below the caption.
+    /// </summary>
     private static void Plate(SceneObject obj, BuildingViewBase v, Vector2 size)
     {
-        var plate = v.level_bg = obj.AddChild("level_bg", -size.X / 2 + 10, -size.Y / 2 + 10, -0.2f);
+        var plate = v.level_bg = obj.AddChild("level_bg", -size.X / 2 + 10, size.Y / 2 - 8, -0.2f);
         plate.AddSprite(Atlas, "level_bg", 22, 18);
         v.level_Label = plate.AddChild("level_Label", 0, 0, -0.01f).AddLabel("", 11);
         v.level_Label.Color = Rgba.White;
         plate.SetActive(false);
 
-        var bar = obj.AddChild("time_slider", 0, -size.Y / 2 - 18, -0.25f);
-        bar.AddFill(new Rgba(20, 20, 24, 220), size.X * 0.8f, 7);
-        var fill = bar.AddChild("fill", -size.X * 0.4f, 0, -0.01f).AddFill(new Rgba(110, 220, 90), size.X * 0.8f, 5, Pivot.Left);
+        float width = MathF.Max(size.X * 0.8f, 64);
+        var bar = obj.AddChild("time_slider", 0, -size.Y / 2 - 22, -0.25f);
+        bar.AddFill(new Rgba(20, 20, 24, 220), width, 12);
+        var fill = bar.AddChild("fill", -width / 2 + 1, 0, -0.01f).AddFill(new Rgba(70, 170, 70), width - 2, 10, Pivot.Left);
         var slider = v.time_slider = bar.AddComponent<Slider>();
         slider.Foreground = fill;
         slider.IsEnabled = false;
+        var left = v.time_label = bar.AddChild("time_label", 0, 0, -0.02f).AddLabel("", 9);
+        left.Color = Rgba.White;
         bar.SetActive(false);
     }
 
