@@ -101,9 +101,13 @@ public class MainSceneFeatures
         return false;
     }
 
-    /// <summary>EventWin.OpenWindow: the event list, which asks for the event statuses.</summary>
+    /// <summary>
+    /// EventWin.OpenWindow: the event list, which asks for the event statuses. The daily check opens it by itself,
+    /// so while the event list is not built it stays quiet rather than prompt a player who asked for nothing.
+    /// </summary>
     public virtual void OpenEventWin()
     {
+        if (!Runtime.Templates.Contains(PrefabName.EventWin)) return;
         if (Runtime.Cmn.OpenStackedWindow(PrefabName.EventWin) is null) return;
         GetEventStatusArray(false);
     }

@@ -171,7 +171,7 @@ public static partial class CityScene
         return v;
     }
 
-    private static PlotView Plot(SceneObject parent, CityViewBase view, string name, Vector2 at, Vector2 size, bool showWhenLocked)
+    private static PlotView Plot(SceneObject parent, CityViewBase view, string name, Vector2 at, Vector2 size, bool showWhenLocked, float plate = 1f)
     {
         var obj = parent.AddChild(name, at.X, at.Y, -0.5f);
         var v = obj.AddComponent<PlotView>();
@@ -181,7 +181,7 @@ public static partial class CityScene
         v.hit = obj.AddCollider(size.X, size.Y);
         obj.AddComponent<DragControl>().View = view;
         obj.AddButton().AddHandler(v.OnTap);
-        Plate(obj, v, size);
+        Plate(obj, v, size, plate);
         return v;
     }
 
@@ -189,11 +189,11 @@ public static partial class CityScene
     /// The level plate at the upper-left corner (clear of the caption below the picture) and, while a construction
     /// runs, the progress bar with the time left below the caption.
     /// </summary>
-    private static void Plate(SceneObject obj, BuildingViewBase v, Vector2 size)
+    private static void Plate(SceneObject obj, BuildingViewBase v, Vector2 size, float k = 1f)
     {
-        var plate = v.level_bg = obj.AddChild("level_bg", -size.X / 2 + 10, size.Y / 2 - 8, -0.2f);
-        plate.AddSprite(Atlas, "level_bg", 22, 18);
-        v.level_Label = plate.AddChild("level_Label", 0, 0, -0.01f).AddLabel("", 11);
+        var plate = v.level_bg = obj.AddChild("level_bg", -size.X / 2 + 10 * k, size.Y / 2 - 8 * k, -0.2f);
+        plate.AddSprite(Atlas, "level_bg", 22 * k, 18 * k);
+        v.level_Label = plate.AddChild("level_Label", 0, 0, -0.01f).AddLabel("", 11 * k);
         v.level_Label.Color = Rgba.White;
         plate.SetActive(false);
 
@@ -270,7 +270,8 @@ public static partial class CityScene
         for (var i = 0; i < BuildingManager.ResNum; i++)
         {
             var p = BuildingManager.ResTilePositions[i];
-            var tile = Plot(res, view, "Tile" + i, p, new(46, 32), showWhenLocked: false);
+            // The farm is seen closer than the city: its level plates are drawn smaller to stay in proportion.
+            var tile = Plot(res, view, "Tile" + i, p, new(46, 32), showWhenLocked: false, plate: 0.55f);
             binder.Plots.Add((tile, false, i));
         }
 
