@@ -15,9 +15,13 @@ public sealed class LocalTrial : IDisposable
 
     /// <param name="httpPort">The update server's port (0 picks one); null runs no update server.</param>
     /// <param name="accountsFile">Where the accounts are kept between runs; null keeps them in memory.</param>
-    public LocalTrial(int? httpPort = 0, int gatewayPort = 0, int logicPort = 0, bool ipv6 = true, string? accountsFile = null)
+    /// <param name="gamesFile">Where each account's city, army and stocks are kept between runs; null keeps them in memory.</param>
+    public LocalTrial(int? httpPort = 0, int gatewayPort = 0, int logicPort = 0, bool ipv6 = true, string? accountsFile = null,
+        string? gamesFile = null)
     {
         World = new TrialWorld(accountsFile);
+        Saves = new TrialSaves(gamesFile);
+        World.Renamed += Saves.Rename;
         Game = new GameServer(gatewayPort, logicPort, ipv6);
         Game2 = new GameServer(0, 0, ipv6);
         Login = new LoginFeature(Game, World, 1);
@@ -26,6 +30,9 @@ public sealed class LocalTrial : IDisposable
         // The commander's record carries the logged-in character's own name, head and mail binding.
         Features[0].Player.Identity = session => Login.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
         Features[1].Player.Identity = session => Login2.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
+        // Each account plays its own game: a login puts that account's city, army and stocks on the server.
+        Login.AccountSet += a => Play(0, a);
+        Login2.AccountSet += a => Play(1, a);
         if (httpPort is { } port)
         {
             Update = new UpdateServer(port: port);
@@ -41,6 +48,52 @@ public sealed class LocalTrial : IDisposable
     /// <summary>The scripted features of <see cref="Game"/> and <see cref="Game2"/>.</summary>
     public IReadOnlyList<TrialFeatures> Features { get; }
     public UpdateServer? Update { get; }
+    /// <summary>Every account's game (city, army, stocks), saved beside the accounts.</summary>
+    public TrialSaves Saves { get; }
+
+    private readonly TrialAccount?[] _playing = new TrialAccount?[2];
+    private readonly object _playingGate = new();
+
+    /// <summary>The account whose game a server holds now, if any.</summary>
+    public TrialAccount? Playing(int server)
+    {
+        lock (_playingGate) return _playing[server];
+    }
+
+    /// <summary>
+    /// Puts an account's game on a server (0 or 1), as its login does: the game of the account that played there
+    /// before is kept, then this account's (or, the first time, a fresh sample game) is put in its place.
+    /// </summary>
+    public void Play(int server, TrialAccount a)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        lock (_playingGate)
+        {
+            if (_playing[server] == a) return;
+            var f = Features[server];
+            if (_playing[server] is { } before) Saves.Put(before.Name, TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse));
+            var game = Saves.Of(a.Name) ?? TrialSave.Fresh(DateTime.UtcNow);
+            game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse);
+            _playing[server] = a;
+            Saves.Put(a.Name, game);
+            Saves.Write();
+        }
+    }
+
+    /// <summary>Keeps the games being played (the file is written only when something changed).</summary>
+    public void SaveGames()
+    {
+        lock (_playingGate)
+        {
+            for (int i = 0; i < _playing.Length; i++)
+            {
+                if (_playing[i] is not { } a) continue;
+                var f = Features[i];
+                Saves.Put(a.Name, TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse));
+            }
+            Saves.Write();
+        }
+    }
 
     /// <summary>The scripted server of each feature (but the login), on one game server. A feature adds its line here.</summary>
     public static TrialFeatures InstallFeatures(GameServer server)
@@ -49,27 +102,44 @@ public sealed class LocalTrial : IDisposable
         // client's busy overlay is not left waiting out its time-out for it.
         server.Logic.Fallback = r => [ServerReply.GameCmd(r.Cmd, [])];
         var profile = new ProfileSample();
-        return new(
-            PlayerFeature.Install(server.Logic),
-            new CityServer(server),
-            new ArmyServer(server),
-            new SkillFeature(server, profile),
-            new StatusFeature(server, profile));
+        var player = PlayerFeature.Install(server.Logic);
+        var city = new CityServer(server);
+        var army = new ArmyServer(server);
+        // One purse: what the city or the army spends shows in the commander's record.
+        city.State.Purse = army.State.Purse = player.Purse;
+        return new(player, city, army, new SkillFeature(server, profile), new StatusFeature(server, profile));
     }
 
     /// <summary>The address to hand the client as its update server.</summary>
     public string UpdateBase => Update?.BaseAddress ?? throw new InvalidOperationException("this trial runs no update server");
 
-    /// <summary>The features' own moves that fall due (timers finishing); call it every few hundred milliseconds.</summary>
+    /// <summary>The features' own moves that fall due (timers finishing), then the games kept; call it every few hundred milliseconds.</summary>
     public void Tick()
     {
         foreach (var f in Features) f.Tick();
+        SaveGames();
     }
 
     private Timer? _ticker;
 
+    /// <summary>Where the background ticks report a failure (a push to a connection that just closed).</summary>
+    public Action<string>? Log { get; set; }
+
     /// <summary>Calls <see cref="Tick"/> on a pool thread five times a second until disposed (the desktop's in-process trial).</summary>
-    public void TickInBackground() => _ticker ??= new Timer(_ => Tick(), null, 200, 200);
+    public void TickInBackground() => _ticker ??= new Timer(_ => TickSafely(), null, 200, 200);
+
+    private void TickSafely()
+    {
+        try
+        {
+            Tick();
+        }
+        catch (Exception e)
+        {
+            // A timer thread must not throw: the trial runs inside the player's client.
+            Log?.Invoke($"trial tick failed: {e.Message}");
+        }
+    }
 
     /// <summary>The server list of the two game servers (the first one is the default choice).</summary>
     public string ServerListText()
@@ -77,13 +147,14 @@ public sealed class LocalTrial : IDisposable
         string Row(string name, GameServer g, string status, int priority, int group) =>
             $"{name}\t127.0.0.1\t{g.GatewayPort}\t{status}\t{priority}\t0\t{group}\t{(g.HasIPv6 ? "::1" : "")}\n";
         return "name\tip\tport\tstatus\tpriority\tis_full\tserver_id\tipv6\n"
-            + Row(FirstServer, Game, "(new)", 1, 1)
+            + Row(FirstServer, Game, " (new)", 1, 1)
             + Row(SecondServer, Game2, "", 2, 2);
     }
 
     public void Dispose()
     {
         _ticker?.Dispose();
+        SaveGames();
         Update?.Dispose();
         Game.Dispose();
         Game2.Dispose();

@@ -159,7 +159,7 @@ public static partial class CityScene
         obj.AddCollider();
         obj.AddComponent<DragControl>().View = view;
         obj.AddButton().AddHandler(v.OnTap);
-        Caption(obj, Name(spot.Kind), -spot.Size.Y / 2 - 6);
+        Caption(obj, Name(view.Runtime, spot.Kind), -spot.Size.Y / 2 - 6);
         Plate(obj, v, spot.Size);
         if (spot.Busy)
         {
@@ -215,10 +215,14 @@ public static partial class CityScene
         l.Color = new Rgba(255, 250, 230);
     }
 
+    /// <summary>A building's name as every window gives it (the building table's), or the built-in one before the tables load.</summary>
+    private static string Name(GameRuntime rt, BuildingSort kind) =>
+        rt.MB.GetBuildingDescFromMb((int)kind).Name is { Length: > 0 } name ? name : Name(kind);
+
     private static string Name(BuildingSort kind) => kind switch
     {
         BuildingSort.CASTLE => "Castle",
-        BuildingSort.UNIVERSITY => "Research",
+        BuildingSort.UNIVERSITY => "Research institute",
         BuildingSort.WAREHOUSE => "Warehouse",
         BuildingSort.BARRACK => "Barracks",
         BuildingSort.WORKSHOP => "Workshop",
