@@ -86,11 +86,12 @@ public static class DesktopApp
     private static int RunWindow(CommandLine cl, IReadOnlyList<ScriptAction> actions, Func<GameSetup, GameSession> start, FontSet fonts, string assets, ILog log)
     {
         // Without a display the window library crashes instead of failing: look first.
-        if (DisplayCheck.Problem() is { } missing)
+        if (DisplayCheck.Problem(out var display) is { } missing)
         {
             Console.Error.WriteLine($"cannot open a window: {missing}; {DisplayCheck.HowToRun}");
             return ExitFailed;
         }
+        using var keepDisplay = display;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No vsync and no frame cap: the pacer below waits between frames and looks at the input while it waits.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);

@@ -147,7 +147,7 @@ public sealed class LocalTrial : IDisposable
         string Row(string name, GameServer g, string status, int priority, int group) =>
             $"{name}\t127.0.0.1\t{g.GatewayPort}\t{status}\t{priority}\t0\t{group}\t{(g.HasIPv6 ? "::1" : "")}\n";
         return "name\tip\tport\tstatus\tpriority\tis_full\tserver_id\tipv6\n"
-            + Row(FirstServer, Game, " (new)", 1, 1)
+            + Row(FirstServer, Game, "(new)", 1, 1)
             + Row(SecondServer, Game2, "", 2, 2);
     }
 

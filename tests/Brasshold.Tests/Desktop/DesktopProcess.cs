@@ -34,7 +34,9 @@ public static class DesktopProcess
         if (window && XvfbRun != null)
         {
             psi.FileName = XvfbRun;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet }) psi.ArgumentList.Add(a);
+            // -a takes the first free display from a random start, so runs on one machine seldom race for a number.
+            var from = Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-a", "-n", from, "-s", "-screen 0 1280x720x24", dotnet }) psi.ArgumentList.Add(a);
         }
         else psi.FileName = dotnet;
         foreach (var (name, value) in env ?? new Dictionary<string, string?>())
