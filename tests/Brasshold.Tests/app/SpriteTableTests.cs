@@ -7,7 +7,9 @@ namespace Brasshold.Tests.App;
 public class SpriteTableTests
 {
     /// <summary>Every sprite of every window template and of the login and main scenes, as they are built.</summary>
-    private static SortedSet<string> SpritesOfTheBuiltScreens()
+    private static SortedSet<string> SpritesOfTheBuiltScreens() => Walk().Sprites;
+
+    private static (SortedSet<string> Sprites, List<(string Path, string Text)> Labels) Walk()
     {
         using var host = new HeadlessHost();
         host.ThrowOnErrors = false;
@@ -15,10 +17,14 @@ public class SpriteTableTests
         rt.MB = SampleStore.Load();
         rt.Singleton<Brasshold.Net.TcpManager>().WarningPopup = _ => { };
         var found = new SortedSet<string>(StringComparer.Ordinal);
+        var labels = new List<(string, string)>();
         void Walk(SceneObject o)
         {
             foreach (var c in o.Components)
+            {
                 if (c is Sprite { SpriteName.Length: > 0 } s) found.Add(s.Atlas + "/" + s.SpriteName);
+                if (c is Label { Text.Length: > 0 } l) labels.Add((o.Path, l.Text));
+            }
             foreach (var child in o.Children) Walk(child);
         }
         foreach (var scene in new[] { Brasshold.Login.LoginScreen.SceneName, MainScene.Name })
@@ -28,7 +34,18 @@ public class SpriteTableTests
             foreach (var root in rt.Roots) Walk(root);
         }
         foreach (var path in rt.Templates.Paths.ToList()) Walk(rt.Templates.Get(path)!.Build(rt));
-        return found;
+        return (found, labels);
+    }
+
+    [Fact]
+    public void No_label_of_the_built_screens_is_a_sprite_name()
+    {
+        var (sprites, labels) = Walk();
+        var names = sprites.Select(s => s[(s.IndexOf('/') + 1)..]).Concat(SpriteTable.Rows.Where(r => !r.IsPrefix).Select(r => r.Name))
+            .ToHashSet(StringComparer.Ordinal);
+        Assert.True(labels.Count > 100, $"only {labels.Count} labels found");
+        var named = labels.Where(l => names.Contains(l.Text.Trim())).Select(l => $"{l.Path} \"{l.Text}\"").ToList();
+        Assert.True(named.Count == 0, "labels showing sprite names: " + string.Join(", ", named));
     }
 
     /// <summary>The names the code sets at run time: from the icon helpers over their kinds, and from the sample tables.</summary>

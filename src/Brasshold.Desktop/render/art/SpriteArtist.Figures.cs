@@ -110,7 +110,11 @@ internal sealed partial class SpriteArtist
         // A soldier's level as bars in the corner (mechs count from 100 and show none).
         int level = TrailingNumber(name);
         if (name.StartsWith("soldier", StringComparison.Ordinal) && level is >= 1 and <= 5)
-            for (int i = 0; i < level; i++) p.Rect(0.02f, 0.04f + i * 0.07f, 0.14f, 0.045f, new Rgba(255, 210, 70));
+            for (int i = 0; i < level; i++)
+            {
+                p.Circle(0.08f + i * 0.1f, 0.08f, 0.045f, new Rgba(90, 60, 0));
+                p.Circle(0.08f + i * 0.1f, 0.08f, 0.032f, new Rgba(255, 210, 70));
+            }
     }
 
     private static void Scenery(Pen p, Motif motif, string name)
@@ -176,6 +180,14 @@ internal sealed partial class SpriteArtist
                 p.Tri(0.0f, 0.46f, 1f, 0.46f, 0.5f, 1f, new Rgba(120, 80, 0));
                 p.Poly(new Rgba(255, 214, 60), 0.3f, 0.04f, 0.7f, 0.04f, 0.7f, 0.52f, 0.3f, 0.52f);
                 p.Tri(0.1f, 0.5f, 0.9f, 0.5f, 0.5f, 0.92f, new Rgba(255, 214, 60));
+                break;
+            case Motif.Cloud:
+                // Puffs on a flat base, all one see-through white: where they overlap the cloud is thicker.
+                var puff = new Rgba(255, 255, 255, 110);
+                p.Ellipse(0.5f, 0.66f, 0.46f, 0.26f, puff);
+                p.Ellipse(0.32f, 0.5f, 0.2f, 0.3f, puff);
+                p.Ellipse(0.58f, 0.4f, 0.24f, 0.36f, puff);
+                p.Ellipse(0.78f, 0.56f, 0.16f, 0.24f, puff);
                 break;
             case Motif.Emblem:
                 var s = p.Square();

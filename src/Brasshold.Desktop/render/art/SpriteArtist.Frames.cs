@@ -19,10 +19,11 @@ internal sealed partial class SpriteArtist
         const float r = 0.22f;
         p.Round(0, 0, 1, 1, r, Shade(tone, -0.45f));
         var face = p.Inset(line);
-        face.Round(0, 0, 1, 1, r, Shade(tone, -0.12f));
-        face.Round(0, 0, 1, 0.55f, r, Shade(tone, 0.1f));
-        face.Rect(0.04f, 0.45f, 0.92f, 0.12f, Shade(tone, -0.02f));
-        face.Rect(0.08f, 0.06f, 0.84f, 0.06f, Alpha(Shade(tone, 0.45f), 150));
+        face.Round(0, 0, 1, 1, r, Shade(tone, -0.14f));
+        // The upper half a little lighter, its lower edge straight across, and a thin shine along the top.
+        face.Round(0, 0, 1, 0.54f, r, Shade(tone, 0.08f));
+        face.Rect(0, 0.3f, 1, 0.24f, Shade(tone, 0.08f));
+        face.Rect(0.1f, 0.07f, 0.8f, 0.05f, Alpha(Shade(tone, 0.5f), 140));
     }
 
     private static void Tab(Pen p, bool on, float line)

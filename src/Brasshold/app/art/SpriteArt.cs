@@ -70,7 +70,7 @@ public enum Motif : ushort
     Tank, Howitzer, Aircraft, RocketLauncher, Mech,
 
     // Scenery and emblems.
-    Carrier, Truck, Jeep, Plane, Tower, Campaign, PromptArrow, Emblem, ServerSelect,
+    Carrier, Truck, Jeep, Plane, Tower, Campaign, PromptArrow, Emblem, ServerSelect, Cloud,
 
     // Things of later features, drawn as a generic picture of their kind until they have their own.
     Item, Equipment, Skill, Research, Status,

@@ -27,7 +27,8 @@ public static partial class CityScene
     private static readonly Rgba FarmGround = new(120, 128, 66);
     private static readonly Rgba Sea = new(48, 92, 132);
     private static readonly Rgba Road = new(150, 140, 120);
-    private static readonly Rgba CloudColor = new(255, 255, 255, 110);
+    // A white the cloud's picture is tinted with: mostly see-through.
+    private static readonly Rgba CloudColor = new(255, 255, 255, 150);
 
     /// <summary>A fixed building of the main city: its object name, the manager's object, position and picture size.</summary>
     private sealed record FixedSpot(string Name, BuildingSort Kind, Func<BuildingManager, CityBuilding> Model, Vector2 At, Vector2 Size, bool Busy);
@@ -117,9 +118,9 @@ public static partial class CityScene
         view.truck3 = Vehicle(map, "truck3", MainCity.Truck3Parked, "truck4");
 
         view.cloud1 = map.AddChild("cloud1", -300, 420, -3);
-        view.cloud1.AddFill(CloudColor, 260, 90);
+        view.cloud1.AddSprite(Atlas, "cloud", 260, 90).Color = CloudColor;
         view.cloud2 = map.AddChild("cloud2", 900, -60, -3);
-        view.cloud2.AddFill(CloudColor, 200, 70);
+        view.cloud2.AddSprite(Atlas, "cloud", 200, 70).Color = CloudColor;
         view.plane_obj = map.AddChild("plane_obj", 0, 240, -4);
         view.plane_obj.AddSprite(Atlas, "plane", 60, 30);
 
@@ -200,7 +201,7 @@ public static partial class CityScene
         float width = MathF.Max(size.X * 0.8f, 64);
         var bar = obj.AddChild("time_slider", 0, -size.Y / 2 - 22, -0.25f);
         bar.AddFill(new Rgba(20, 20, 24, 220), width, 12);
-        var fill = bar.AddChild("fill", -width / 2 + 1, 0, -0.01f).AddFill(new Rgba(70, 170, 70), width - 2, 10, Pivot.Left);
+        var fill = bar.AddChild("fill", -width / 2 + 1, 0, -0.01f).AddFill(new Rgba(110, 220, 90), width - 2, 10, Pivot.Left);
         var slider = v.time_slider = bar.AddComponent<Slider>();
         slider.Foreground = fill;
         slider.IsEnabled = false;

@@ -35,6 +35,6 @@ internal static class CitySprites
 
         Scenery("aircraftcarrier", Motif.Carrier), Scenery("victor_path", Motif.Campaign), Scenery("port_tower", Motif.Tower),
         Scenery("plane", Motif.Plane), Scenery("truck*", Motif.Truck), Scenery("jp*", Motif.Jeep),
-        Scenery("prompt_arrow", Motif.PromptArrow),
+        Scenery("prompt_arrow", Motif.PromptArrow), Scenery("cloud", Motif.Cloud),
     ];
 }
