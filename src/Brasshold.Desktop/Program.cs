@@ -27,6 +27,9 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return DesktopApp.ExitOk;
         }
+        if (cl.BattleLog != null) return BattleTools.Trace(cl.BattleLog, cl.BattleTrace!, cl.BattleCounters);
+        if (cl.BattleBytes is var (input, counters, output)) return BattleTools.Bytes(input, counters, output);
+        if (cl.AllianceBattle != null) return BattleTools.Alliance(cl.AllianceBattle);
 
         IReadOnlyList<ScriptAction> actions = [];
         if (cl.ActionsFile != null)
@@ -75,7 +78,6 @@ public static class Program
             // in again next time and finds its city as it left it.
             trial = new LocalTrial(accountsFile: Path.Combine(rt.DataFolder.Root, TrialAccountsFile),
                 gamesFile: Path.Combine(rt.DataFolder.Root, TrialGamesFile));
-            trial.Log = setup.Log.Write;
             trial.TickInBackground();
             address = trial.UpdateBase;
             setup.Log.Write($"local trial servers: tables at {address}, game servers on ports {trial.Game.GatewayPort} and {trial.Game2.GatewayPort}");

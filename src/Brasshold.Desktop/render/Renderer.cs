@@ -72,6 +72,8 @@ public sealed class Renderer(GlyphCache glyphs, SpriteImages sprites) : IDisposa
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), ToRect(dst), Vector2.Zero, 0f, ToColor(c.Color));
             return;
         }
+        // The world map's pictures have their own drawings; every other sprite is drawn by its role.
+        if (MapPictures.TryDraw(c.Atlas ?? "", name, dst, c.Color, box.Scale)) return;
         _artist.Draw(c.Atlas ?? "", name, dst, c.Color, box.Scale);
     }
 

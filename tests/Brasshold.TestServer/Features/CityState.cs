@@ -31,7 +31,7 @@ public sealed class CityState
     public readonly Dictionary<uint, CityBuildingState> Buildings = new();
     public readonly Dictionary<ulong, CityTimerState> Timers = new();
     /// <summary>Held speed-up items: item id → count.</summary>
-    public readonly Dictionary<uint, uint> Items = new();
+    public SampleBag Items = new();
 
     /// <summary>The stocks; a trial shares one purse between the commander, the city and the army.</summary>
     public TrialPurse Purse { get; set; } = new();

@@ -13,17 +13,18 @@ public sealed record SavedBuilding(uint Slot, uint Kind, uint Level);
 public sealed record SavedWall(int Position, uint Kind, uint Level, uint Num);
 
 /// <summary>
-/// What a trial keeps of one account's game between runs: the stocks, the city (buildings, running works, speed-up
-/// items, queues) and the army (troops at home and wounded, orders, the wall, the mech plant). Timers keep their
+/// What a trial keeps of one account's game between runs: the stocks and the bag, the city (buildings, running
+/// works, queues) and the army (troops at home and wounded, orders, the wall, the mech plant). Timers keep their
 /// end in UTC, so a work that ended while the client was closed is finished at the next start.
 /// </summary>
 public sealed class TrialSave
 {
     public TrialPurse Purse { get; set; } = new();
+    /// <summary>The bag the city, the army and the commander share.</summary>
+    public Dictionary<uint, uint> Items { get; set; } = [];
 
     public List<SavedBuilding> Buildings { get; set; } = [];
     public List<CityTimerState> CityTimers { get; set; } = [];
-    public Dictionary<uint, uint> CityItems { get; set; } = [];
     public uint TotalBuildNum { get; set; }
     public uint AddBuildNum { get; set; }
     public uint CityVip { get; set; }
@@ -35,16 +36,21 @@ public sealed class TrialSave
     public List<ArmyWaitState> Waiting { get; set; } = [];
     public List<SavedWall> Wall { get; set; } = [];
     public List<MechOrderState> Mechs { get; set; } = [];
-    public Dictionary<uint, uint> ArmyItems { get; set; } = [];
     public byte AutoAssist { get; set; }
     public Dictionary<uint, uint> BarrackLevels { get; set; } = [];
     public uint MechPlantLevel { get; set; }
     public ulong ArmyNextEventId { get; set; }
     public uint NextQueueId { get; set; }
 
-    /// <summary>The game a new account starts with: the sample city, army and stocks.</summary>
-    public static TrialSave Fresh(DateTime nowUtc) =>
-        Capture(CityState.Sample(nowUtc), ArmyState.Sample(nowUtc), new PlayerSample().Purse);
+    /// <summary>The game a new account starts with: the sample city, army, stocks and bag, as a trial's servers start.</summary>
+    public static TrialSave Fresh(DateTime nowUtc)
+    {
+        var city = CityState.Sample(nowUtc);
+        var army = ArmyState.Sample(nowUtc);
+        var player = new PlayerSample();
+        city.Items = LocalTrial.OneBag(player, city, army, new ProfileSample());
+        return Capture(city, army, player.Purse);
+    }
 
     /// <summary>A copy of the features' states, each read under its lock.</summary>
     public static TrialSave Capture(CityState city, ArmyState army, TrialPurse purse)
@@ -55,7 +61,7 @@ public sealed class TrialSave
             s.Purse = purse.Copy();
             s.Buildings = city.Buildings.Select(b => new SavedBuilding(b.Key, b.Value.Kind, b.Value.Level)).OrderBy(b => b.Slot).ToList();
             s.CityTimers = city.Timers.Values.Select(Copy).ToList();
-            s.CityItems = new(city.Items);
+            s.Items = city.Items.Snapshot().ToDictionary(p => p.Key, p => p.Value);
             (s.TotalBuildNum, s.AddBuildNum, s.CityVip, s.CityNextEventId) = (city.TotalBuildNum, city.AddBuildNum, city.Vip, city.NextEventId);
         }
         lock (army.Gate)
@@ -66,7 +72,6 @@ public sealed class TrialSave
             s.Waiting = army.Waiting.ToList();
             s.Wall = army.Wall.Select(w => new SavedWall(w.Key, w.Value.Kind, w.Value.Level, w.Value.Num)).OrderBy(w => w.Position).ToList();
             s.Mechs = army.Mechs.Select(Copy).ToList();
-            s.ArmyItems = new(army.Items);
             s.AutoAssist = army.AutoAssist;
             s.BarrackLevels = new(army.BarrackLevels);
             (s.MechPlantLevel, s.ArmyNextEventId, s.NextQueueId) = (army.MechPlantLevel, army.NextEventId, army.NextQueueId);
@@ -84,7 +89,7 @@ public sealed class TrialSave
             foreach (var b in Buildings) city.Buildings[b.Slot] = new CityBuildingState { Kind = b.Kind, Level = b.Level };
             city.Timers.Clear();
             foreach (var t in CityTimers) city.Timers[t.EventId] = Copy(t);
-            Refill(city.Items, CityItems);
+            Refill(city.Items, Items);
             (city.TotalBuildNum, city.AddBuildNum, city.Vip, city.NextEventId) = (TotalBuildNum, AddBuildNum, CityVip, CityNextEventId);
         }
         lock (army.Gate)
@@ -101,7 +106,7 @@ public sealed class TrialSave
             foreach (var w in Wall) army.Wall[w.Position] = (w.Kind, w.Level, w.Num);
             army.Mechs.Clear();
             army.Mechs.AddRange(Mechs.Select(Copy));
-            Refill(army.Items, ArmyItems);
+            if (army.Items != city.Items) Refill(army.Items, Items);
             army.AutoAssist = AutoAssist;
             Refill(army.BarrackLevels, BarrackLevels);
             (army.MechPlantLevel, army.NextEventId, army.NextQueueId) = (MechPlantLevel, ArmyNextEventId, NextQueueId);
@@ -111,6 +116,12 @@ public sealed class TrialSave
     private static void Refill(Dictionary<uint, uint> to, Dictionary<uint, uint> from)
     {
         to.Clear();
+        foreach (var (k, v) in from) to[k] = v;
+    }
+
+    private static void Refill(SampleBag to, Dictionary<uint, uint> from)
+    {
+        foreach (var (k, _) in to.Snapshot()) to.Remove(k);
         foreach (var (k, v) in from) to[k] = v;
     }
 

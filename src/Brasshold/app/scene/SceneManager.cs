@@ -1,6 +1,7 @@
 using Brasshold.Net;
 using System.Numerics;
 using Brasshold.Platform;
+using Brasshold.Protocol;
 
 namespace Brasshold.App;
 
@@ -44,12 +45,6 @@ public sealed class SceneManager : Component
 
     /// <summary>The feature operations the views and the login-over step call.</summary>
     public MainSceneFeatures Features { get; set; } = null!;
-
-    /// <summary>
-    /// Whether the switch button visits the world map. The world map's view is not built yet, so until its feature
-    /// turns this on the switch goes city, farm, city.
-    /// </summary>
-    public bool SwitchVisitsWorldMap { get; set; }
 
     /// <summary>Times the login-over step ran on this scene.</summary>
     public int LoginOverCount { get; private set; }
@@ -107,7 +102,7 @@ public sealed class SceneManager : Component
         if (world_map_obj is { IsDestroyed: false } map) map.LocalPosition = to;
     }
 
-    /// <summary>The view-switch button: main city, farm city, world map, main city, … (the map only with <see cref="SwitchVisitsWorldMap"/>).</summary>
+    /// <summary>The view-switch button: main city, farm city, world map, main city, …</summary>
     public void SwitchScene()
     {
         switch (now_scene)
@@ -121,8 +116,7 @@ public sealed class SceneManager : Component
                 Features.ClearFarmLocate();
                 break;
             case SCENE_TYPE.FARM_CITY:
-                if (SwitchVisitsWorldMap) OpenWorldMap();
-                else BackToMainCity();
+                OpenWorldMap();
                 break;
             case SCENE_TYPE.WORLD_MAP:
                 SetButton("maincity_btn");
@@ -134,8 +128,17 @@ public sealed class SceneManager : Component
         }
     }
 
-    /// <summary>Shows the world map (its root moves into view once the map scene has started).</summary>
+    /// <summary>Shows the world map (its root moves into view once the map scene has started); a map not asked for yet is loaded on the own city.</summary>
     public void OpenWorldMap()
+    {
+        ShowMapView();
+        if (MapExists || _mapLoadStarted) return;
+        ref var p = ref Runtime.CommonData.player_online_info;
+        Pending.Set(ClampToInt(p.PosX), ClampToInt(p.PosY));
+        StartBackgroundMapLoad();
+    }
+
+    private void ShowMapView()
     {
         SetButton("world_btn");
         now_scene = SCENE_TYPE.WORLD_MAP;
@@ -143,6 +146,8 @@ public sealed class SceneManager : Component
         SetObjVisibleByTag(TagUnGlobal, false);
         SetObjVisibleByTag(TagGlobal, true);
     }
+
+    private bool MapExists => world_map_obj is { IsDestroyed: false };
 
     /// <summary>Leaves the world map; the caller sets the view and the button.</summary>
     public void QuitWorldMap()
@@ -180,8 +185,9 @@ public sealed class SceneManager : Component
     /// <summary>Shows the world map centred on a tile, loading the map scene first when it is not there.</summary>
     public void OpenGlobalMapLocation(int x, int y)
     {
-        OpenWorldMap();
-        if (TileCache is { } cache)
+        ShowMapView();
+        // The cache can exist before the map (a march patched a tile): it centres only a map that is there.
+        if (MapExists && TileCache is { } cache)
         {
             cache.GPSSetLocation(x, y);
             return;
@@ -301,7 +307,8 @@ public sealed class SceneManager : Component
             Features.GetEventStatusArray(true);
             return;
         }
-        if (Features.IsRechargeEventOpen(1) || Features.IsRechargeEventOpen(2)) Features.OpenEventWin();
+        if (Features.IsRechargeEventOpen(CMNCMD.EVENT_TYPE.FIRST_RECHARGE) || Features.IsRechargeEventOpen(CMNCMD.EVENT_TYPE.TOTAL_RECHARGE))
+            Features.OpenEventWin();
     }
 
     private static int ClampToInt(uint v) => v > int.MaxValue ? int.MaxValue : (int)v;

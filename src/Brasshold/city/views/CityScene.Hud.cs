@@ -81,13 +81,17 @@ public static partial class CityScene
         manager.max_force_label = Pill(force, "max_force_label", "0");
         Icon(right, "login_reward_btn", 0, -54, "login_reward_btn", "Daily", () => call(m => m.OpenContinuesLoginWin()));
 
-        // The chat preview: its band shows only while a line holds text.
+        // The chat preview: the newest two lines of the chosen channel; a tap opens the chat window. Its band
+        // (and its touch) is there only while a line holds text, so an empty preview covers nothing of the city.
         var chat = hud.AddChild(CityDeviceLayout.ChatBg, -40, -106, 0.05f);
         chat.AddFill(ChatBack, 300, 22);
+        chat.AddCollider();
+        chat.AddButton().AddHandler(() => Social.ChatManager.Instance(rt).OpenChatWin());
         chat.AddComponent<ChatBand>();
         view.HudObjects[CityDeviceLayout.ChatBg] = chat;
-        Line(view, chat, CityDeviceLayout.ChatLine1, 6);
-        Line(view, chat, CityDeviceLayout.ChatLine2, -6);
+        var (line1, icon1, label1) = Line(view, chat, CityDeviceLayout.ChatLine1, 1, 6);
+        var (line2, icon2, label2) = Line(view, chat, CityDeviceLayout.ChatLine2, 2, -6);
+        Social.ChatManager.Instance(rt).SetPreview(line1, icon1, label1, line2, icon2, label2);
 
         // The bottom strip of shortcut buttons, scrolling sideways.
         var bottom = Container(view, hud, CityDeviceLayout.BottomBar, 0, -140);
@@ -154,12 +158,17 @@ public static partial class CityScene
         return o;
     }
 
-    private static void Line(MainCity view, SceneObject chat, string name, float y)
+    // One preview line: the channel icon and the label, clipped to one line of text.
+    private static (SceneObject Line, Sprite Icon, Label Label) Line(MainCity view, SceneObject chat, string name, int n, float y)
     {
-        var l = chat.AddChild(name, -144, y * 0.8f, -0.1f).AddLabel("", 8, Pivot.Left);
+        var line = chat.AddChild("chat_smp" + n, 0, y * 0.8f, -0.1f);
+        line.AddClipPanel(300, 10);
+        var icon = line.AddChild("chat_smp_icon" + n, -146, 0, -0.05f).AddSprite(Atlas, "transparent", 8, 8);
+        var l = line.AddChild(name, -140, 0, -0.05f).AddLabel("", 8, Pivot.Left);
         l.Color = HudText;
-        l.MaxWidth = 288;
+        l.MaxWidth = 284;
         view.HudObjects[name] = l.Object;
+        return (line, icon, l);
     }
 
     private static SceneObject Icon(SceneObject parent, string name, float x, float y, string sprite, string caption, Action onClick)
@@ -185,15 +194,20 @@ public static partial class CityScene
     }
 }
 
-/// <summary>The chat preview's band: drawn only while one of its lines shows text, so an empty band covers nothing.</summary>
+/// <summary>
+/// The chat preview's band and touch: there only while one of its lines shows text, so an empty preview neither
+/// covers nor takes a tap meant for the city.
+/// </summary>
 public sealed class ChatBand : Component
 {
     private Widget? _band;
+    private Collider? _touch;
     private Label[] _lines = [];
 
     protected override void Start()
     {
         _band = Object.GetComponent<FillRect>();
+        _touch = Object.GetComponent<Collider>();
         _lines = Object.GetComponentsInChildren<Label>(includeInactive: true).ToArray();
         Show();
     }
@@ -202,10 +216,10 @@ public sealed class ChatBand : Component
 
     private void Show()
     {
-        if (_band is null) return;
         bool text = false;
         foreach (var l in _lines)
             if (!l.IsDestroyed && l.Object.ActiveInHierarchy && l.Text.Length > 0) text = true;
-        if (_band.Enabled != text) _band.Enabled = text;
+        if (_band is not null && _band.Enabled != text) _band.Enabled = text;
+        if (_touch is not null && _touch.Enabled != text) _touch.Enabled = text;
     }
 }
