@@ -78,7 +78,8 @@ public class SpriteTableTests
         yield return U3dCmn.GetIsOkPic(false);
         foreach (var n in new[] { "maincity_btn", "farm_btn", "world_btn", "server_select", "button_disable", "build_btn",
                      "build_btn_black", "add", "add_black", "defender1", "defender2", "tile_mint", "tile_active", "tile_lock",
-                     "truck1", "truck2", "truck3", "truck4", "jp1", "jp2", RemindManager.GetIconName(1), RemindManager.GetIconName(4) })
+                     "truck1", "truck2", "truck3", "truck4", "jp1", "jp2", RemindManager.GetIconName(1), RemindManager.GetIconName(4),
+                     "all_chanel", "guild_chanel", "private_chanel", "vip_3", "bg3", "sliced_bg2" })
             yield return n;
         foreach (var item in mb.ItemInfo_Map.Values) yield return item.IconName;
         foreach (var s in mb.StatusInfo_Map.Values) yield return s.IconName ?? "";
@@ -114,7 +115,8 @@ public class SpriteTableTests
     [InlineData("Army", "soldier4_105", SpriteRole.Unit, Motif.Mech)]
     [InlineData("Army", "soldier4_3", SpriteRole.Unit, Motif.RocketLauncher)]
     [InlineData("Army", "citytroop/rocket/level105", SpriteRole.Unit, Motif.RocketLauncher)]
-    [InlineData("Common", "item1201", SpriteRole.Icon, Motif.Item)]
+    [InlineData("Common", "item1201", SpriteRole.Icon, Motif.Clock)]
+    [InlineData("Common", "item4001", SpriteRole.Icon, Motif.Item)]
     [InlineData("Icon", "castle", SpriteRole.Building, Motif.Castle)]
     [InlineData("login", "emblem", SpriteRole.Scenery, Motif.Emblem)]
     public void A_name_finds_its_role_and_picture(string atlas, string name, SpriteRole role, Motif motif)

@@ -83,7 +83,7 @@ public static partial class CityScene
 
         // The chat preview: the newest two lines of the chosen channel; a tap opens the chat window. Its band
         // (and its touch) is there only while a line holds text, so an empty preview covers nothing of the city.
-        var chat = hud.AddChild(CityDeviceLayout.ChatBg, -40, -106, 0.05f);
+        var chat = hud.AddChild(CityDeviceLayout.ChatBg, -40, -110, 0.05f);
         chat.AddFill(ChatBack, 300, 22);
         chat.AddCollider();
         chat.AddButton().AddHandler(() => Social.ChatManager.Instance(rt).OpenChatWin());

@@ -36,10 +36,10 @@ public static partial class CityScene
     private static readonly FixedSpot[] FixedSpots =
     [
         new("chengbao_obj", BuildingSort.CASTLE, m => m.CastleObj, new(-1290, 150), new(140, 116), false),
-        new("yanjiuyuan_obj", BuildingSort.UNIVERSITY, m => m.UniversityObj, new(-1425, -20), new(104, 84), true),
+        new("yanjiuyuan_obj", BuildingSort.UNIVERSITY, m => m.UniversityObj, new(-1312, 18), new(104, 84), true),
         new("jiuguan_obj", BuildingSort.WAREHOUSE, m => m.WareHouseObj, new(-1100, 300), new(104, 84), false),
-        new("bingying_obj", BuildingSort.BARRACK, m => m.BarrackObj1, new(-1140, -10), new(104, 84), true),
-        new("bingying2_obj", BuildingSort.BARRACK, m => m.BarrackObj2, new(-900, -20), new(104, 84), true),
+        new("bingying_obj", BuildingSort.BARRACK, m => m.BarrackObj1, new(-1140, 18), new(104, 84), true),
+        new("bingying2_obj", BuildingSort.BARRACK, m => m.BarrackObj2, new(-900, 18), new(104, 84), true),
         new("gongchang_obj", BuildingSort.WORKSHOP, m => m.WorkShopObj, new(-1020, 150), new(104, 84), true),
         new("shichang_obj", BuildingSort.MARKET, m => m.MarketObj, new(-800, 130), new(104, 84), false),
         new("jijia_obj", BuildingSort.MECHPLANT, m => m.MechPlant, new(-880, 300), new(110, 88), true),
@@ -87,8 +87,9 @@ public static partial class CityScene
         plaza.AddFill(new Rgba(104, 122, 88), 1200, 760);
 
         foreach (var spot in FixedSpots) binder.Fixed.Add((Fixed(map, view, spot), spot.Model));
-        // The army's troops parade left of the castle, above the research institute; the wall's defenders stand
-        // east of the market. Both lie inside the start view, clear of the display's icon columns.
+        // The army's troops parade left of the castle; the wall's defenders stand east of the market. Both lie
+        // inside the start view, clear of the display's icon columns; the lowest row of buildings ends above the
+        // chat preview.
         Army.CityTroopModels.Build(rt, map, new Vector3(-1556, 219, -0.5f), new Vector3(-718, 159, -0.5f));
 
         var mints = view.mint_obj = map.AddChild("MintObj", -1370, 300);
