@@ -156,21 +156,6 @@ public class PlayerScreensTests
     public void A_second_trial_start_shows_the_city_as_the_first_run_left_it()
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("first.txt"), $"""
-            wait 2
-            click {Login}/term_obj/term_check_box
-            click {Login}/inner_obj/inner_startbtn
-            wait 2
-            click {Login}/create_char_panel/create_btn
-            wait 3
-            layout before.tsv
-            click {Map}/chengbao_obj
-            wait 0.5
-            click Building/CastleInfoWin/building_info_panel/button_1
-            wait 1
-            layout first.tsv
-            quit
-            """);
         File.WriteAllText(dir.File("second.txt"), $"""
             wait 2
             layout login.tsv
@@ -180,7 +165,14 @@ public class PlayerScreensTests
             screenshot second.png
             quit
             """);
-        var r = DesktopProcess.Run(true, dir.Path, "--actions", "first.txt", "--data", dir.File("data"));
+        var r = DesktopTrial.RunAsNewPlayer(dir, $"""
+            layout before.tsv
+            click {Map}/chengbao_obj
+            wait 0.5
+            click Building/CastleInfoWin/building_info_panel/button_1
+            wait 1
+            layout first.tsv
+            """);
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.True(File.Exists(dir.File(Path.Combine("data", "trial-games.json"))), "the trial kept no games");
         r = DesktopProcess.Run(true, dir.Path, "--actions", "second.txt", "--data", dir.File("data"));
