@@ -155,11 +155,14 @@ public sealed partial class CharInfoWin : WindowBase
 
     private string EnergyText() => Num(Player.Energy) + "/" + Num(MaxEnergy);
 
-    /// <summary>Shows the time left once a second; it only shows time, the record brings new energy.</summary>
+    /// <summary>
+    /// Shows the time left once a second; it only shows time, the record brings new energy. At or above the cap
+    /// nothing refills, so no time shows whatever end time the record carries.
+    /// </summary>
     public IEnumerable<Wait> EnergyCountdown(int end_time)
     {
         long sec = (long)end_time - Now;
-        if (sec < 1)
+        if (sec < 1 || Player.Energy >= MaxEnergy)
         {
             if (energy_label is not null) energy_label.Text = EnergyText();
             yield break;

@@ -250,7 +250,7 @@ public sealed partial class BuildingManager
         var win = Runtime.Cmn.GetObjFromPrefab("ShaoTaWin");
         if (win is null)
         {
-            Runtime.Log.Write("city: the window ShaoTaWin is not built yet");
+            Runtime.Cmn.NotAvailableYet("city: the window ShaoTaWin");
             return;
         }
         win.SendMessage("RevealPanel");
