@@ -81,6 +81,9 @@ public class SpriteTableTests
                      "truck1", "truck2", "truck3", "truck4", "jp1", "jp2", RemindManager.GetIconName(1), RemindManager.GetIconName(4),
                      "all_chanel", "guild_chanel", "private_chanel", "vip_3", "bg3", "sliced_bg2" })
             yield return n;
+        yield return Brasshold.Alliance.GuildWarSituationItem.MarchingIcon;
+        yield return Brasshold.Alliance.GuildWarSituationItem.OccupyingIcon;
+        foreach (var pack in mb.RechargeDiamond_Map.Values) yield return pack.GiftPic;
         foreach (var item in mb.ItemInfo_Map.Values) yield return item.IconName;
         foreach (var s in mb.StatusInfo_Map.Values) yield return s.IconName ?? "";
         foreach (var s in mb.SkillDesc_Map.Values) yield return s.IconName ?? "";
