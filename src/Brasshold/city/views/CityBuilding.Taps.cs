@@ -43,7 +43,11 @@ public sealed partial class CityBuilding
 
     public void OpenUniversityWin() => OpenOtherFeature(PrefabName.UniversityWin);
     public void OpenWorkShopWin() => OpenOtherFeature(PrefabName.WorkShopWin);
-    public void OpenMarketWin() => OpenOtherFeature(PrefabName.MarketWin);
+    public void OpenMarketWin()
+    {
+        Trade.MarketWin.OpenWindow(Runtime)?.InitialData(GetBuildingStateInfo());
+        RefreshBuildingLevel();
+    }
 
     /// <summary>
     /// The barracks window; the second barracks before it is built needs the castle level that allows two
