@@ -17,7 +17,7 @@ public sealed partial class MarketWin
     {
         var root = ProfileLayout.Window(rt, Path, W, H, "", out var body);
         var win = root.AddComponent<MarketWin>();
-        win.title_label = body.Find("title_band/title_lbl")!.GetComponent<Label>();
+        win.title_label = body.Find("title_band")!.Find("title_lbl")!.GetComponent<Label>();
         ProfileLayout.Close(body, root, W, H);
         win.diamond_label = CityUi.Diamonds(root, -W / 2 + 18, H / 2 - 15, nameof(OpenRechargeWin));
         ProfileLayout.Round(body, "help_btn", W / 2 - 48, H / 2 - 15, "btn_info", root, nameof(OpenMarketHelp));
