@@ -205,6 +205,7 @@ public sealed class CaravanItem : Component
             var bar = ProfileLayout.Bar(obj, side + "_" + leg + "_slider", 2, -14, 180, 8, color);
             var thumb = bar.Object.AddChild(side + "_" + leg + "_thumb", 0, 0, -0.1f);
             thumb.AddSprite(ProfileLayout.IconAtlas, "caravan_icon", 12, 12);
+            bar.Thumb = thumb;
             return (bar, thumb);
         }
         var (go, goThumb) = Bar("go", ProfileLayout.TimeBar);

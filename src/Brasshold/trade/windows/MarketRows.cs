@@ -113,8 +113,8 @@ public sealed class ResourceTradeItem : MarketRowBase
         item.to_res_label = ProfileLayout.Text(row, "to_res_label", L + 138, 0, 12);
         item.benefit_label = ProfileLayout.Text(row, "benefit_label", L + 230, 0, 12, Pivot.Center, TradeLayout.Gold);
         item.time_label = ProfileLayout.Text(row, "time_label", L + 300, 0, 11, Pivot.Center, TradeLayout.Muted);
-        item.term_label = ProfileLayout.Text(row, "term_label", L + 392, 0, 11, Pivot.Center);
-        item.BuildButtons(row, root, L + 494, "Accept", nameof(AcceptDeal), nameof(CancelDeal));
+        item.term_label = ProfileLayout.Text(row, "term_label", L + 384, 0, 11, Pivot.Center);
+        item.BuildButtons(row, root, L + 478, "Accept", nameof(AcceptDeal), nameof(CancelDeal));
         return root;
     }
 }
@@ -161,8 +161,8 @@ public sealed class AllianceResourceTradeItem : MarketRowBase
         item.res_icon = row.AddChild("res_icon", L + 180, 0, -0.1f).AddSprite(ProfileLayout.IconAtlas, "transparent", 20, 20);
         item.res_label = ProfileLayout.Text(row, "res_label", L + 194, 0, 12);
         item.time_label = ProfileLayout.Text(row, "time_label", L + 300, 0, 11, Pivot.Center, TradeLayout.Muted);
-        item.term_label = ProfileLayout.Text(row, "term_label", L + 392, 0, 11, Pivot.Center);
-        item.BuildButtons(row, root, L + 494, "Send", nameof(AcceptDeal), nameof(CancelDeal));
+        item.term_label = ProfileLayout.Text(row, "term_label", L + 384, 0, 11, Pivot.Center);
+        item.BuildButtons(row, root, L + 478, "Send", nameof(AcceptDeal), nameof(CancelDeal));
         return root;
     }
 }

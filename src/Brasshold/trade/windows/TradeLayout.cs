@@ -12,7 +12,7 @@ namespace Brasshold.Trade;
 /// </summary>
 internal static class TradeLayout
 {
-    public const float RowWidth = 540;
+    public const float RowWidth = 520;
     public static readonly Rgba Muted = ProfileLayout.Muted;
     public static readonly Rgba Gold = ProfileLayout.Gold;
 
