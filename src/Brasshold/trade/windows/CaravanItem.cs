@@ -47,15 +47,16 @@ public sealed class CaravanItem : Component
         if (from_res_num_label is not null) from_res_num_label.Text = cmn.GetNumStr(data.FromResNum);
         if (from_caravan_label is not null) from_caravan_label.Text = TradeLayout.Num(data.FromToolNum);
         from_obj?.SetActive(data.FromMarchType != 0);
-        if (data.FromMarchType != 0) Restart(FromTask, Countdown(true, data.FromEndTime, data.FromTotalTime, data.FromMarchType, false, data.TransactionID));
         Head(to_head_icon, data.ToHeadID);
         if (to_res_icon is not null) to_res_icon.SpriteName = U3dCmn.GetResIconName(data.ToResType);
         if (to_res_num_label is not null) to_res_num_label.Text = cmn.GetNumStr(data.ToResNum);
         if (to_caravan_label is not null) to_caravan_label.Text = TradeLayout.Num(data.ToToolNum);
         to_obj?.SetActive(data.ToMarchType != 0);
-        if (data.ToMarchType != 0) Restart(ToTask, Countdown(false, data.ToEndTime, data.ToTotalTime, data.ToMarchType, false, data.TransactionID));
+        // The bars show before the countdowns place them and their markers.
         Bars(from_go_slider, from_back_slider, data.FromMarchType);
         Bars(to_go_slider, to_back_slider, data.ToMarchType);
+        if (data.FromMarchType != 0) Restart(FromTask, Countdown(true, data.FromEndTime, data.FromTotalTime, data.FromMarchType, false, data.TransactionID));
+        if (data.ToMarchType != 0) Restart(ToTask, Countdown(false, data.ToEndTime, data.ToTotalTime, data.ToMarchType, false, data.TransactionID));
     }
 
     public void InitialAllianceTradeData(GuildMarketResourceTrade data)
@@ -79,8 +80,8 @@ public sealed class CaravanItem : Component
             to_res_icon?.Object.SetActive(false);
             from_obj?.SetActive(true);
             to_obj?.SetActive(false);
-            Restart(AllianceFromTask, Countdown(true, end, data.nTotalTime9, data.nMarchType4, true, data.nEventID1));
             Bars(from_go_slider, from_back_slider, data.nMarchType4);
+            Restart(AllianceFromTask, Countdown(true, end, data.nTotalTime9, data.nMarchType4, true, data.nEventID1));
         }
         else
         {
@@ -96,8 +97,8 @@ public sealed class CaravanItem : Component
             from_res_icon?.Object.SetActive(false);
             from_obj?.SetActive(false);
             to_obj?.SetActive(true);
-            Restart(AllianceToTask, Countdown(false, end, data.nTotalTime9, data.nMarchType4, true, data.nEventID1));
             Bars(to_go_slider, to_back_slider, data.nMarchType4);
+            Restart(AllianceToTask, Countdown(false, end, data.nTotalTime9, data.nMarchType4, true, data.nEventID1));
         }
     }
 
@@ -200,10 +201,18 @@ public sealed class CaravanItem : Component
         caravanIcon.AddSprite(ProfileLayout.IconAtlas, "caravan_icon", 16, 16);
         var caravans = ProfileLayout.Text(obj, side + "_caravan_label", -10, 2, 11);
         var time = ProfileLayout.Text(obj, side + "_time_label", 40, 2, 10, Pivot.Left, TradeLayout.Gold);
+        // The bar's origin is its left end, so a marker's x counts from the start of the road.
         (Slider, SceneObject) Bar(string leg, Rgba color)
         {
-            var bar = ProfileLayout.Bar(obj, side + "_" + leg + "_slider", 2, -14, 180, 8, color);
-            var thumb = bar.Object.AddChild(side + "_" + leg + "_thumb", 0, 0, -0.1f);
+            const float width = 180;
+            var o = obj.AddChild(side + "_" + leg + "_slider", 2 - width / 2, -14, -0.1f);
+            o.AddFill(ProfileLayout.BarBack, width, 8, Pivot.Left);
+            var fill = o.AddChild("fill", 0, 0, -0.05f).AddFill(color, width, 6, Pivot.Left);
+            o.AddCollider(width, 8).Center = new Vector2(width / 2, 0);
+            var bar = o.AddComponent<Slider>();
+            bar.Foreground = fill;
+            bar.IsEnabled = false;
+            var thumb = o.AddChild(side + "_" + leg + "_thumb", 0, 0, -0.1f);
             thumb.AddSprite(ProfileLayout.IconAtlas, "caravan_icon", 12, 12);
             bar.Thumb = thumb;
             return (bar, thumb);
