@@ -85,6 +85,7 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["alliance: the Gifts button opens the gift window with the gifts"] = AllianceGifts,
         ["alliance: the War button opens the war window with the hostile actions"] = AllianceWar,
         ["alliance: the Log tab shows the alliance's events"] = AllianceLog,
+        ["city: the market building opens the market with its offers"] = MarketBuilding,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -356,6 +357,20 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
             var win = s.Rt.FindActive(Brasshold.Alliance.GuildWarSituationWin.Path)!.GetComponent<Brasshold.Alliance.GuildWarSituationWin>()!;
             Assert.Equal(2, win.situation_grid!.Children.Count(c => !c.IsDestroyPending));
         }, Brasshold.Alliance.GuildWarSituationWin.Path);
+        return Task.CompletedTask;
+    }
+
+    private static Task MarketBuilding(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainCity/CityMap/root/MainCityObj/shichang_obj");
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Trade.MarketWin.Path)?.GetComponent<Brasshold.Trade.MarketWin>() is { trade_obj.Active: true },
+            "the market's offers");
+        var win = s.Rt.FindActive(Brasshold.Trade.MarketWin.Path)!.GetComponent<Brasshold.Trade.MarketWin>()!;
+        Assert.Equal(7u, win.now_unit.ExcelID);
+        Assert.NotEmpty(Brasshold.Trade.MarketManager.Instance(s.Rt).resource_deal_list);
+        win.DismissPanel();
+        s.WaitIdle();
         return Task.CompletedTask;
     }
 
