@@ -83,21 +83,7 @@ public sealed partial class AllianceServer
 
     /// <summary>Answers a command under both locks; a scripted refusal answers with its code alone.</summary>
     private void On(LogicSide logic, GAME_MSG cmd, Func<byte[], byte[]> answer) =>
-        logic.On((int)cmd, r =>
-        {
-            byte[] body;
-            lock (Player.Lock)
-            lock (State.Gate)
-            {
-                if (State.Refuse.Remove((int)cmd, out var code))
-                {
-                    body = new byte[48];
-                    BitConverter.TryWriteBytes(body, code);
-                }
-                else body = answer(r.Message);
-            }
-            return [ServerReply.GameCmd((int)cmd, body)];
-        });
+        ScriptedAnswers.On(logic, cmd, Player.Lock, State.Gate, State.Refuse, 48, answer);
 
     private static T Read<T>(byte[] message) => DataConvert.ByteToStruct<T>(message);
     private static byte[] Encode<T>(T record) => DataConvert.StructToByte(record);

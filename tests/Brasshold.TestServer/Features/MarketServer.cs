@@ -66,23 +66,9 @@ public sealed class MarketServer
         On(logic, GAME_MSG.GAMECMD_GUILD_MARKET_RESOURCE_GET_TRADE, _ => Deliveries());
     }
 
+    // A refusal's head is long enough for any market reply.
     private void On(LogicSide logic, GAME_MSG cmd, Func<byte[], byte[]> answer) =>
-        logic.On((int)cmd, r =>
-        {
-            byte[] body;
-            lock (Player.Lock)
-            lock (State.Gate)
-            {
-                if (State.Refuse.Remove((int)cmd, out var code))
-                {
-                    // Long enough for any market head: a refusal is read from its head alone.
-                    body = new byte[32];
-                    BitConverter.TryWriteBytes(body, code);
-                }
-                else body = answer(r.Message);
-            }
-            return [ServerReply.GameCmd((int)cmd, body)];
-        });
+        ScriptedAnswers.On(logic, cmd, Player.Lock, State.Gate, State.Refuse, 32, answer);
 
     private static T Read<T>(byte[] message) => DataConvert.ByteToStruct<T>(message);
     private static byte[] Encode<T>(T record) => DataConvert.StructToByte(record);
