@@ -34,6 +34,9 @@ public abstract class Tweener : Component
     /// <summary>Adds a handler called once at the next end only.</summary>
     public void AddOnFinishedOnce(Action handler) => _onFinished.Add(handler);
 
+    /// <summary>Drops the handlers waiting for the next end (a replaced tween's, say).</summary>
+    public void ClearOnFinished() => _onFinished.Clear();
+
     public void PlayForward() => Play(true);
     public void PlayBackward() => Play(false);
 
