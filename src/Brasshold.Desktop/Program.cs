@@ -27,7 +27,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return DesktopApp.ExitOk;
         }
-        if (cl.BattleLog != null) return BattleTools.Trace(cl.BattleLog, cl.BattleTrace!, cl.BattleCounters);
+        if (cl.BattleLog != null && !cl.BattleInWindow) return BattleTools.Trace(cl.BattleLog, cl.BattleTrace!, cl.BattleCounters);
         if (cl.BattleBytes is var (input, counters, output)) return BattleTools.Bytes(input, counters, output);
         if (cl.AllianceBattle != null) return BattleTools.Alliance(cl.AllianceBattle);
 
@@ -50,6 +50,8 @@ public static class Program
             }
         }
 
+        if (cl.BattleInWindow)
+            return DesktopApp.Run(cl, actions, setup => BattleWindow.Start(setup, cl.BattleLog!), new TextWriterLog());
         return DesktopApp.Run(cl, actions, setup => Start(setup, cl.UpdateServer), new TextWriterLog());
     }
 

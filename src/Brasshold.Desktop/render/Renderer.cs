@@ -87,21 +87,25 @@ public sealed class Renderer(GlyphCache glyphs, SpriteImages sprites) : IDisposa
         // The name sits as a small caption along the bottom edge, clear of the text a button or
         // a slot draws in its middle.
         if (dst.W < 16 || dst.H < 16 || name.Length == 0) return;
-        string label = Placeholder.ShortLabel(name);
-        float px = Math.Clamp(dst.H * 0.22f, 7f, 13f * MathF.Max(scale, 0.75f));
+        var lines = Placeholder.CaptionLines(name);
+        float px = Math.Clamp(dst.H * 0.22f / lines.Count, 7f, 13f * MathF.Max(scale, 0.75f));
         float room = dst.W - 8f * scale;
-        float width = glyphs.Fonts.Measure(label, px).X;
-        if (width > room && width > 0)
+        float widest = lines.Max(l => glyphs.Fonts.Measure(l, px).X);
+        if (widest > room && widest > 0) px = MathF.Max(7f, px * room / widest);
+        var ink = Placeholder.LabelColor(fill);
+        float bottom = dst.Bottom - MathF.Max(line + 1f, dst.H * 0.06f);
+        for (int i = lines.Count - 1; i >= 0; i--)
         {
-            px = MathF.Max(7f, px * room / width);
+            string label = lines[i];
+            float width;
             // Still too wide at the smallest size: drop characters from the end.
             while ((width = glyphs.Fonts.Measure(label, px).X) > room && label.Length > 2)
                 label = label[..^2] + "…";
+            if (width > dst.W) return;
+            bottom -= px;
+            if (bottom < dst.Y) return;
+            DrawText(label, new Vector2(dst.X + (dst.W - width) / 2f, bottom), px, ink with { A = (byte)(ink.A * 3 / 4) });
         }
-        if (width > dst.W) return;
-        var at = new Vector2(dst.X + (dst.W - width) / 2f, dst.Bottom - px - MathF.Max(line + 1f, dst.H * 0.06f));
-        var ink = Placeholder.LabelColor(fill);
-        DrawText(label, at, px, ink with { A = (byte)(ink.A * 3 / 4) });
     }
 
     /// <summary>One run of text at a window position, at a size in window pixels.</summary>
