@@ -45,6 +45,27 @@ public class BattleSceneFixture : IDisposable
         return true;
     }
 
+    /// <summary>Steps the seconds given, polling the timeline after every frame.</summary>
+    protected void Run(Timeline timeline, double seconds)
+    {
+        double end = Rt.Time + seconds;
+        while (Rt.Time < end - 1e-6)
+        {
+            Host.Step();
+            timeline.Poll(Rt.Time);
+        }
+    }
+
+    /// <summary>Asserts the times, relative to <paramref name="origin"/>, within a frame and a half.</summary>
+    protected static void AssertTimes(double origin, IReadOnlyList<double> times, params double[] expected)
+    {
+        Assert.True(expected.Length == times.Count,
+            $"expected {expected.Length} events, got {times.Count}: {string.Join(", ", times.Select(t => (t - origin).ToString("0.000")))}");
+        for (int i = 0; i < expected.Length; i++)
+            Assert.True(Math.Abs(times[i] - origin - expected[i]) < 0.016,
+                $"event {i + 1} at {times[i] - origin:0.000} s, expected {expected[i]:0.000} s");
+    }
+
     /// <summary>The active cells of a side, by row and column.</summary>
     protected static IEnumerable<BattleMatrix> Cells(BattleScene scene, bool left)
     {
@@ -55,4 +76,43 @@ public class BattleSceneFixture : IDisposable
     protected SilentAudio Audio => Host.Audio;
 
     protected int Effects(string channel) => Audio.Effects.Count(e => e.Clip == channel);
+}
+
+/// <summary>When things happen during a run: rising counts and newly seen objects, by name, in runtime seconds.</summary>
+public sealed class Timeline
+{
+    private readonly List<(string Name, Func<int> Count, int[] Last)> _counts = new();
+    private readonly List<(string Name, Func<IEnumerable<object>> Items, HashSet<object> Seen)> _items = new();
+    private readonly Dictionary<string, List<double>> _times = new();
+
+    /// <summary>One event per step up of the count.</summary>
+    public Timeline Count(string name, Func<int> count)
+    {
+        _counts.Add((name, count, [count()]));
+        _times[name] = new List<double>();
+        return this;
+    }
+
+    /// <summary>One event per object not seen before.</summary>
+    public Timeline Items(string name, Func<IEnumerable<object>> items)
+    {
+        _items.Add((name, items, new HashSet<object>(items())));
+        _times[name] = new List<double>();
+        return this;
+    }
+
+    public void Poll(double now)
+    {
+        foreach (var (name, count, last) in _counts)
+        {
+            int n = count();
+            for (int i = last[0]; i < n; i++) _times[name].Add(now);
+            last[0] = n;
+        }
+        foreach (var (name, items, seen) in _items)
+            foreach (var o in items())
+                if (seen.Add(o)) _times[name].Add(now);
+    }
+
+    public IReadOnlyList<double> this[string name] => _times[name];
 }

@@ -122,3 +122,23 @@ public class SpriteAnimationTests : IDisposable
         Assert.Equal(["second"], fired);
     }
 }
+
+public class TweenStartTests
+{
+    [Fact]
+    public void AFrameOfNoTimeAtTheStartDoesNotEndATweenPlayedForward()
+    {
+        using var host = new HeadlessHost();
+        var obj = host.Runtime.CreateObject("o");
+        var t = TweenScale.Begin(obj, 0.2f, Vector3.One);
+        t.From = Vector3.Zero;
+        t.SetFactor(0);
+        host.FrameSeconds = 0; // a window's first frame lasts no time
+        host.Step();
+        Assert.True(t.Enabled);
+        host.FrameSeconds = 0.1f;
+        host.Step(3);
+        Assert.False(t.Enabled);
+        Assert.Equal(Vector3.One, obj.LocalScale);
+    }
+}

@@ -220,7 +220,7 @@ public sealed class BattleMatrix : Component
 
     private IEnumerable<Wait> ShowDefenseAnimAfter(float delay)
     {
-        yield return Wait.Seconds(delay);
+        if (delay > 0) yield return Wait.Seconds(delay);
         DefenseShowAnim();
         if (attacker_tmp_data?.SoldierID == (int)SoldierType.CATAPULT)
             StartTask("RocketContinuous", RocketContinuous());
@@ -244,7 +244,7 @@ public sealed class BattleMatrix : Component
 
     private IEnumerable<Wait> HurtFontAfter(float delay)
     {
-        yield return Wait.Seconds(delay);
+        if (delay > 0) yield return Wait.Seconds(delay);
         ShowHit();
     }
 
@@ -309,7 +309,7 @@ public sealed class BattleMatrix : Component
 
     private IEnumerable<Wait> DeadFireAfter(float delay)
     {
-        yield return Wait.Seconds(delay);
+        if (delay > 0) yield return Wait.Seconds(delay);
         defense_fire_anim?.Play(BattleArt.DeadFire);
     }
 
@@ -317,7 +317,7 @@ public sealed class BattleMatrix : Component
 
     private IEnumerable<Wait> HurtAfter(float delay)
     {
-        yield return Wait.Seconds(delay);
+        if (delay > 0) yield return Wait.Seconds(delay);
         AnimEndCallBack?.Invoke(this);
     }
 
@@ -363,7 +363,7 @@ public sealed class BattleMatrix : Component
 
     private IEnumerable<Wait> CloseShockAfter(float delay)
     {
-        yield return Wait.Seconds(delay);
+        if (delay > 0) yield return Wait.Seconds(delay);
         if (OwnScene is not { } scene) yield break;
         if (scene.GetComponent<TweenPosition>() is { } shake)
         {

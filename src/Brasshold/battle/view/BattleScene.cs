@@ -110,11 +110,13 @@ public sealed class BattleScene : WindowBase
     {
         base.Awake();
         var rt = Runtime;
-        var d = rt.DeviceUtils.offset;
         switch (rt.Cmn.GetDeviceType())
         {
             case DEVICE_TYPE.IPHONE:
-                switch (rt.Cmn.GetIphoneType())
+                var phone = rt.Cmn.GetIphoneType();
+                // The side offset is known once the screen has been classed.
+                var d = rt.DeviceUtils.offset;
+                switch (phone)
                 {
                     case IPHONE_TYPE.IPHONE5:
                         Shift(left_info, -44, 0);

@@ -77,9 +77,10 @@ public abstract class Tweener : Component
         switch (Style)
         {
             case TweenStyle.Once:
-                if (f >= 1f || f <= 0f)
+                // Only the end it runs toward finishes it: a frame of no time at the start is not the end.
+                if (_direction > 0 ? f >= 1f : f <= 0f)
                 {
-                    Factor = f >= 1f ? 1f : 0f;
+                    Factor = _direction > 0 ? 1f : 0f;
                     Sample(Factor);
                     Finish();
                     return;
