@@ -14,14 +14,7 @@ public static class BattleWindow
     public static GameSession Start(GameSetup setup, string logFile)
     {
         var bytes = File.ReadAllBytes(logFile);
-        var rt = new GameRuntime(new RuntimeOptions
-        {
-            ScreenSize = setup.ScreenSize,
-            DataFolder = setup.DataDir,
-            Log = setup.Log,
-            Audio = setup.Audio,
-            TextMeasurer = setup.TextMeasurer,
-        });
+        var rt = Program.NewRuntime(setup);
         try
         {
             rt.MB = new CommonMB().InitialMB(rt.Assets, new BuiltInTableFiles(rt.Assets), rt.Log);

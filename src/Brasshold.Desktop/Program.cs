@@ -61,14 +61,7 @@ public static class Program
     /// </summary>
     public static GameSession Start(GameSetup setup, string? updateServer = null)
     {
-        var rt = new GameRuntime(new RuntimeOptions
-        {
-            ScreenSize = setup.ScreenSize,
-            DataFolder = setup.DataDir,
-            Log = setup.Log,
-            Audio = setup.Audio,
-            TextMeasurer = setup.TextMeasurer,
-        });
+        var rt = NewRuntime(setup);
         var address = updateServer ?? ClientConfig.Default.UpdateServerBase;
         LocalTrial? trial = null;
         if (string.IsNullOrEmpty(address))
@@ -83,6 +76,16 @@ public static class Program
         rt.LoadScene(LoginScreen.SceneName);
         return new GameSession(rt, new RuntimeActions(rt), new Owned(rt, trial));
     }
+
+    /// <summary>The game's runtime on what the program hands it: screen, data folder, log, sound, text.</summary>
+    public static GameRuntime NewRuntime(GameSetup setup) => new(new RuntimeOptions
+    {
+        ScreenSize = setup.ScreenSize,
+        DataFolder = setup.DataDir,
+        Log = setup.Log,
+        Audio = setup.Audio,
+        TextMeasurer = setup.TextMeasurer,
+    });
 
     /// <summary>The runtime first (its sockets close), then the trial servers.</summary>
     private sealed class Owned(GameRuntime rt, LocalTrial? trial) : IDisposable

@@ -13,19 +13,11 @@ public sealed class HowitzerAnim : UnitAnim
     /// <summary>Shells still to fire in the running salvo.</summary>
     public int attack_step;
 
-    private static readonly Vector3 RightFlashTurn = new(180, 0, 128);
-
     public static HowitzerAnim InitialData(BattleMatrix cell)
     {
         var anim = Attach<HowitzerAnim>(cell);
-        cell.dust_anim1?.Object.SetActive(true);
-        cell.dust_anim2?.Object.SetActive(true);
         var data = cell.now_matrix_data;
-        var (d1, d2, smoke, flash) = Placement(data.Attack, data.SoldierLevel);
-        Place(cell.dust_anim1, d1);
-        Place(cell.dust_anim2, d2);
-        Place(cell.tank_smoke_anim, smoke);
-        Place(cell.fire_anim, flash, data.Attack ? null : RightFlashTurn);
+        anim.PlaceGroundEffects(Placement(data.Attack, data.SoldierLevel));
         return anim;
     }
 

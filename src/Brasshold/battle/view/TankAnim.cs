@@ -8,23 +8,14 @@ public sealed class TankAnim : UnitAnim
 {
     public Vector3 fire_anim_pos;
 
-    private static readonly Vector3 RightFlashTurn = new(180, 0, 128);
-
     public static TankAnim InitialData(BattleMatrix cell)
     {
         var anim = Attach<TankAnim>(cell);
-        cell.dust_anim1?.Object.SetActive(true);
-        cell.dust_anim2?.Object.SetActive(true);
         var data = cell.now_matrix_data;
-        var (d1, d2, smoke, flash) = Placement(data.Attack, data.SoldierLevel);
-        Place(cell.dust_anim1, d1);
-        Place(cell.dust_anim2, d2);
-        Place(cell.tank_smoke_anim, smoke);
-        Place(cell.fire_anim, flash, data.Attack ? null : RightFlashTurn);
+        anim.PlaceGroundEffects(Placement(data.Attack, data.SoldierLevel));
         return anim;
     }
 
-    /// <summary>Dust, dust, smoke and flash positions; null leaves the template's place.</summary>
     internal static (Vector3? Dust1, Vector3? Dust2, Vector3? Smoke, Vector3 Flash) Placement(bool left, int level) => left
         ? level switch
         {

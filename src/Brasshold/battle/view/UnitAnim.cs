@@ -133,6 +133,21 @@ public abstract class UnitAnim : Component
         return anim;
     }
 
+    /// <summary>The flash of a tank or howitzer on the right is turned to face left.</summary>
+    private static readonly Vector3 RightFlashTurn = new(180, 0, 128);
+
+    /// <summary>Tank and howitzer: both dust clouds on, then dust, smoke and flash placed (null leaves a place as it is).</summary>
+    protected void PlaceGroundEffects((Vector3? Dust1, Vector3? Dust2, Vector3? Smoke, Vector3 Flash) at)
+    {
+        if (now_matrix is not { } cell) return;
+        cell.dust_anim1?.Object.SetActive(true);
+        cell.dust_anim2?.Object.SetActive(true);
+        Place(cell.dust_anim1, at.Dust1);
+        Place(cell.dust_anim2, at.Dust2);
+        Place(cell.tank_smoke_anim, at.Smoke);
+        Place(cell.fire_anim, at.Flash, OnLeft ? null : RightFlashTurn);
+    }
+
     protected static Vector3 V(float x, float y, float z) => new(x, y, z);
 
     protected static void Place(SpriteAnimator? fx, Vector3? at)
