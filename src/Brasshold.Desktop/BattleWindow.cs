@@ -30,7 +30,7 @@ public static class BattleWindow
             setup.Log.Write($"{logFile}: not a valid combat log: {reason}");
             rt.Cmn.ShowWarnWindow($"This combat log cannot be replayed: {reason}.");
         }
-        else BattleManager.Instance(rt).LaunchLogFromFile(data);
+        else BattleManager.Instance(rt).LaunchReplayWithReport(data);
         return new GameSession(rt, new RuntimeActions(rt), new Owned(rt));
     }
 

@@ -9,7 +9,7 @@ namespace Brasshold.Battle;
 /// them, and judges a battle from the player's side. A log that fails the check is never replayed and
 /// never counts as won.
 /// </summary>
-public sealed class BattleManager : Component
+public sealed partial class BattleManager : Component
 {
     /// <summary>A rescue battle: the rescued player judges it by the rescuer's result.</summary>
     public const uint combat_type_rescue = 109;
@@ -94,26 +94,6 @@ public sealed class BattleManager : Component
         Runtime.Cmn.ShowWarnWindow(Runtime.Cmn.GetWarnErrTipFromMB(ResultTexts.UNKNOWN_ERR));
         return false;
     }
-
-    /// <summary>
-    /// The three steps of every launch: the scene opened, the data handed over, the end handler stored
-    /// (or the slot emptied). Null when the scene cannot be opened.
-    /// </summary>
-    private BattleScene? Launch(CombatData data, BattleScene.EndBattleDelegate? handler)
-    {
-        var scene = BattleScene.LaunchBattleScene(Runtime);
-        if (scene is null)
-        {
-            Runtime.Log.Write("battle: the battle scene cannot be opened");
-            return null;
-        }
-        scene.StartBattleWithLog(data);
-        BattleScene.SetEndBattleCallback(Runtime, handler);
-        return scene;
-    }
-
-    /// <summary>A log replayed on its own, from a file: no result handling.</summary>
-    public BattleScene? LaunchLogFromFile(CombatData data) => Launch(data, null);
 
     /// <summary>The player attacked in this battle.</summary>
     public bool CheckMeAttack(CombatData data) => data.AttackerAccountID == Runtime.CommonData.player_online_info.AccountID;
