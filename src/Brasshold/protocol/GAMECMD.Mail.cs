@@ -28,16 +28,16 @@ public static partial class GAMECMD
         /// <summary>Seconds since 1970, server clock.</summary>
         public uint nTime6;
         public const int Len7 = 32;
-        public byte[]? szSender8;
+        public byte[]? szSender8 = new byte[Len7];
         public const int Len9 = 32;
-        public byte[]? szGuildName10;
+        public byte[]? szGuildName10 = new byte[Len9];
         public int nTitleLen11;
-        public byte[]? szTitle12;
+        public byte[]? szTitle12 = [];
         public int nTextLen13;
-        public byte[]? szText14;
+        public byte[]? szText14 = [];
         public int nExtDataLen15;
         /// <summary>By flag: for a battle report, its combat log.</summary>
-        public byte[]? szExtData16;
+        public byte[]? szExtData16 = [];
 
         /// <summary>A copy whose arrays are its own.</summary>
         public MailUnit Copy()

@@ -76,6 +76,11 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["skills: the command items open the item-use window filled"] = CommandItems,
         ["main scene: the force upload is the army's"] = ForceUpload,
         ["main scene: the farm's locate flag is the farm view's"] = FarmLocate,
+        ["chat: a forwarded battle report opens in the battle report"] = ForwardedReportOpens,
+        ["battle report: sharing goes out as a world chat line with the mail"] = ReportSharesToChat,
+        ["battle report: locate centres the world map on the other side"] = ReportLocates,
+        ["lost battle: Train troops opens the first barracks on its soldier tab"] = LostTrainOpensBarracks,
+        ["lost battle: Skills opens the commander window on its skills"] = LostSkillsOpensCommander,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -243,6 +248,75 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         farm.locate_farm = true;
         SceneManager.Of(s.Rt)!.Features.ClearFarmLocate();
         Assert.False(farm.locate_farm);
+        return Task.CompletedTask;
+    }
+
+    private static Task ForwardedReportOpens(MainSceneRig s)
+    {
+        var line = new Brasshold.Social.CHAT_DATA
+        {
+            ChatType = 11003, szFrom = "Marrow", BattleLogBuff = ChatServer.ForwardedReport(1_700_000_000), BattleLogLen = 1,
+        };
+        Assert.True(s.Rt.Singleton<Brasshold.Social.ChatLinks>().OpenForwardedReport!(line));
+        var win = s.Rt.FindActive(Brasshold.Battle.BattleLogWin.Path)!.GetComponent<Brasshold.Battle.BattleLogWin>()!;
+        Assert.True(win.is_chat && win.Readable);
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task ReportSharesToChat(MainSceneRig s)
+    {
+        var win = Brasshold.Battle.BattleLogWin.OpenWindow(s.Rt)!;
+        var log = CombatLogSamples.AttackWon();
+        win.InitialByMail(new Brasshold.Protocol.GAMECMD.MailUnit { nType3 = 4, nFlag4 = 2, szExtData16 = log, nExtDataLen15 = log.Length }, false);
+        int heard = s.Server.Chat.Heard.Count;
+        win.ForwardToWolrd();
+        s.Rig.Pump(() => s.Server.Chat.Heard.Count > heard && s.Server.Chat.Heard[^1].Attachment == 95 + log.Length, "the shared report");
+        win.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task ReportLocates(MainSceneRig s)
+    {
+        var win = Brasshold.Battle.BattleLogWin.OpenWindow(s.Rt)!;
+        var data = Brasshold.Battle.BattleManager.CombatDataConvert(CombatLogSamples.DefenceHeld());
+        win.InitialByMail(new Brasshold.Protocol.GAMECMD.MailUnit { nType3 = 4, nFlag4 = 2, szExtData16 = CombatLogSamples.DefenceHeld(),
+            nExtDataLen15 = CombatLogSamples.DefenceHeld().Length }, false);
+        win.LocateTarget();
+        // The player defended: the other side is the attacker.
+        var target = ((int)data.nAttackerPosX, (int)data.nAttackerPosY);
+        s.Rig.Pump(() => Brasshold.World.WorldLinks.Of(s.Rt).ExistingCache is { } c && (c.mapFocusX, c.mapFocusY) == target, "the map on the attacker");
+        Assert.Null(s.Rt.FindActive(Brasshold.Battle.BattleLogWin.Path));
+        SceneManager.Of(s.Rt)!.SwitchScene();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task LostTrainOpensBarracks(MainSceneRig s)
+    {
+        var lost = Brasshold.Battle.BattleResultLose.OpenWindow(s.Rt)!.GetComponent<Brasshold.Battle.BattleResultLose>()!;
+        lost.EnhanceTrain();
+        s.Rig.Host.Step(2);
+        var barracks = s.Rt.FindActive(BarrackWin.Path)!.GetComponent<BarrackWin>()!;
+        Assert.Equal((uint)BuildingAutoID.BARRACK_1, s.Rt.Singleton<ArmyWindowsShared>().BarrackAutoID);
+        Assert.False(s.Rt.Singleton<ArmyWindowsShared>().ShowSoldierPanel); // taken by the window: its soldier tab
+        barracks.DismissPanel();
+        lost.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task LostSkillsOpensCommander(MainSceneRig s)
+    {
+        var lost = Brasshold.Battle.BattleResultLose.OpenWindow(s.Rt)!.GetComponent<Brasshold.Battle.BattleResultLose>()!;
+        lost.EnhanceSkill();
+        s.Rig.Host.Step(2);
+        Assert.NotNull(s.Rt.FindActive(CharInfoWin.Path));
+        s.Rt.SendMessage(CharInfoWin.Path, "DismissPanel");
+        lost.DismissPanel();
+        s.WaitIdle();
         return Task.CompletedTask;
     }
 }

@@ -6,8 +6,9 @@ using Brasshold.TestServer.Features;
 namespace Brasshold.Tests.Battle;
 
 /// <summary>
-/// The battle scene as the desktop program draws it for --battle-log: the opening, a hit in mid-battle and
-/// the end. When each happens is found first on the test clock, from the same log.
+/// The battle scene as the desktop program draws it for --battle-log: the opening, a hit in mid-battle, the
+/// end and the report that follows, and the lost-battle window. When each happens is found first on the
+/// test clock, from the same log.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class BattleScreenshotTests : BattleSceneFixture
@@ -46,6 +47,13 @@ public class BattleScreenshotTests : BattleSceneFixture
             screenshot hit.png
             wait {S(end + 0.4 - hit - 0.1)}
             screenshot end.png
+            wait 1.6
+            screenshot report.png
+            click Battle/BattleLogWin/panel/close_btn
+            wait 0.3
+            open Battle/BattleResultLose
+            wait 0.5
+            screenshot lost.png
             quit
             """);
         var r = DesktopProcess.Run(true, dir.Path, "--battle-log", "short.log", "--actions", "actions.txt", "--data", dir.File("data"));
@@ -53,7 +61,7 @@ public class BattleScreenshotTests : BattleSceneFixture
         // Kept beside the tests to be looked at.
         var keep = Path.Combine(AppContext.BaseDirectory, "screenshots", "battle");
         Directory.CreateDirectory(keep);
-        foreach (var name in new[] { "opening", "hit", "end" })
+        foreach (var name in new[] { "opening", "hit", "end", "report", "lost" })
             File.Copy(dir.File(name + ".png"), Path.Combine(keep, name + ".png"), true);
         var opening = PngReader.Read(dir.File("opening.png"));
         var mid = PngReader.Read(dir.File("hit.png"));
@@ -65,6 +73,13 @@ public class BattleScreenshotTests : BattleSceneFixture
         Assert.Equal(0, opening.CountNear(255, 180, 80, 50));
         Assert.NotEqual(opening.Rgba, mid.Rgba);
         Assert.NotEqual(mid.Rgba, last.Rgba);
+        // The report of the log opens once the replay is over: its headings in their colour.
+        var report = PngReader.Read(dir.File("report.png"));
+        var heading = BattleLogWinTemplate.HeadingColor;
+        Assert.True(report.CountNear(heading.R, heading.G, heading.B, 12) > 100, "the report's headings");
+        Assert.True(report.CountNear(255, 0, 0, 30) > 50, "the losses in red");
+        var lost = PngReader.Read(dir.File("lost.png"));
+        Assert.True(lost.CountNear(230, 90, 80, 16) > 50, "the lost-battle window's title");
     }
 
     [WindowFact]

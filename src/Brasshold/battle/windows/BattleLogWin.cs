@@ -432,12 +432,22 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
             + DataConvert.TimeIntToSMPStr(now_mail_unit.nTime6, zone, clockOffset);
     }
 
+    /// <summary>The mail as it goes into the chat line; null (and a log line) for a record whose lengths do not fit its texts.</summary>
+    private byte[]? Attachment()
+    {
+        try { return DataConvert.StructToByte(now_mail_unit); }
+        catch (WireEncodeException e)
+        {
+            Runtime.Log.Write($"battle: the report's mail cannot be forwarded: {e.Message}");
+            return null;
+        }
+    }
+
     private void Forward(bool world)
     {
-        if (Readable)
+        if (Readable && Attachment() is { } attachment)
         {
             var text = ForwardText(world);
-            var attachment = DataConvert.StructToByte(now_mail_unit);
             var chat = ChatManager.Instance(Runtime);
             if (world) chat.SendWorldData(text, attachment);
             else chat.SendAlliancedData(text, attachment);
