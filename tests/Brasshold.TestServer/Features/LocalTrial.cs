@@ -26,6 +26,8 @@ public sealed class LocalTrial : IDisposable
         // The commander's record carries the logged-in character's own name, head and mail binding.
         Features[0].Player.Identity = session => Login.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
         Features[1].Player.Identity = session => Login2.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
+        // In the trial a shared battle report waits in world chat: tapping it opens the report.
+        foreach (var f in Features) f.Chat.RecentReport = ChatServer.ForwardedReport;
         if (httpPort is { } port)
         {
             Update = new UpdateServer(port: port);
@@ -125,6 +127,9 @@ public sealed class LocalTrial : IDisposable
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World)
 {
+    /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
+    public CombatLogArchive Battles { get; init; } = new();
+
     /// <summary>Pushes whatever fell due (timers that ended).</summary>
     public void Tick()
     {

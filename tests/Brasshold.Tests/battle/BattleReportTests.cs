@@ -299,3 +299,21 @@ public class BattleReportTests : BattleWindowFixture
         Assert.Equal(95, DataConvert.GetSizeofSimpleStructure<MailUnit>());
     }
 }
+
+public class CombatLogArchiveTests
+{
+    [Fact]
+    public void TheArchiveKeepsValidLogsByTheirSides()
+    {
+        var archive = new CombatLogArchive();
+        var won = archive.Keep(CombatLogSamples.AttackWon(), 100);
+        archive.Keep(CombatLogSamples.DefenceHeld(), 200);
+        Assert.Throws<ArgumentException>(() => archive.Keep(CombatLogSamples.AttackWon()[..^1], 300));
+        Assert.Equal(2, archive.Of(CombatLogSamples.PlayerAccount).Count);
+        Assert.Equal([won.Id], archive.Of(CombatLogSamples.RivalAccount).Where(e => e.Time == 100).Select(e => e.Id));
+        Assert.Equal(2, archive.Count);
+        // A battle decided by the byte entry: the log's losses are what the byte entry reported.
+        var data = BattleManager.CombatDataConvert(won.Log);
+        Assert.Equal(1u, data.nCombatResult);
+    }
+}
