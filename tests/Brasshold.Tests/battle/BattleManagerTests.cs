@@ -37,6 +37,13 @@ public class BattleManagerTests : BattleWindowFixture
         Manager.ShowBTResult(data);
         Assert.NotNull(Rt.FindActive(won ? PrefabName.YouWonWin : PrefabName.YouLostWin));
         Assert.Null(Rt.FindActive(won ? PrefabName.YouLostWin : PrefabName.YouWonWin));
+        Rt.FindActive(won ? PrefabName.YouWonWin : PrefabName.YouLostWin)!.Destroy();
+        Host.Step();
+        Manager.ShowCounterSiegeResult(data);
+        Assert.NotNull(Rt.FindActive(won ? PrefabName.YouWonWin : PrefabName.YouLostWin));
+        var report = Rt.FindActive(BattleLogWin.Path)!.GetComponent<BattleLogWin>()!;
+        Assert.Equal(U3dCmn.FormatArgs(Text(won ? 466 : 467), data.DefenderName!), report.battle_title!.Text);
+        Assert.Equal(won, report.Won); // the report after a battle is the attacker's too
     }
 
     [Fact]
