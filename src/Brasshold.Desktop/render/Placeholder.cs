@@ -4,8 +4,8 @@ using Brasshold.Platform;
 namespace Brasshold.Desktop.Render;
 
 /// <summary>
-/// How a sprite without an image looks: a rounded tile whose colour is fixed by the sprite's name
-/// (the same sprite looks the same on every run and every machine) with a short label.
+/// Colours fixed by a sprite's name (the same sprite looks the same on every run and every machine): the generic
+/// pictures of items and skills take their tone from it. Names are never drawn; the short form is for logs.
 /// </summary>
 public static class Placeholder
 {
@@ -36,9 +36,7 @@ public static class Placeholder
     /// </summary>
     public static Rgba Fill(string name)
     {
-        // The frames of one clip ("tank/hit/1", "tank/hit/2") share the clip's colour; the caption tells them apart.
-        int slash = name.LastIndexOf('/');
-        uint h = StableHash(slash > 0 ? name[..slash] : name);
+        uint h = StableHash(name);
         float hue = h % 360;
         float sat = 0.40f + (h >> 9) % 20 / 100f;
         foreach (var (word, wordHue, wordSat) in s_colourWords)
@@ -73,31 +71,6 @@ public static class Placeholder
         var sb = new StringBuilder();
         foreach (var r in runes.Take(MaxLabelChars - 1)) sb.Append(r.ToString());
         return sb.Append('…').ToString();
-    }
-
-    /// <summary>
-    /// The caption's lines: the short label, or for a long path-like name ("tank/stay/level3/left/1") its
-    /// parts packed into up to four lines of <see cref="MaxLabelChars"/>, so a clip's frame reads whole.
-    /// </summary>
-    public static IReadOnlyList<string> CaptionLines(string name)
-    {
-        name = name.Trim();
-        if (name.Length <= MaxLabelChars || !name.Contains('/')) return [ShortLabel(name)];
-        var lines = new List<string>();
-        var line = new StringBuilder();
-        var parts = name.Split('/');
-        for (int i = 0; i < parts.Length; i++)
-        {
-            string part = i < parts.Length - 1 ? parts[i] + "/" : parts[i];
-            if (line.Length > 0 && line.Length + part.Length > MaxLabelChars)
-            {
-                lines.Add(line.ToString());
-                line.Clear();
-            }
-            line.Append(part);
-        }
-        if (line.Length > 0) lines.Add(line.ToString());
-        return lines.Count <= 4 && lines.All(l => l.Length <= MaxLabelChars) ? lines : [ShortLabel(name)];
     }
 
     /// <summary>Multiplies two colours channel by channel, as a sprite tint does.</summary>

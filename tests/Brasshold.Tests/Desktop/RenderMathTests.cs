@@ -113,20 +113,6 @@ public class PlaceholderTests
     [InlineData("玩家头像框的名字很长很长", "玩家头像框的名字很长很长")]
     public void ShortLabel(string name, string label) => Assert.Equal(label, Placeholder.ShortLabel(name));
 
-    [Theory]
-    [InlineData("icon_city", new[] { "icon_city" })]
-    [InlineData("tank/hit/1", new[] { "tank/hit/1" })]
-    [InlineData("tank/stay/level3/left/1", new[] { "tank/stay/", "level3/left/", "1" })]
-    [InlineData("howitzer/attack/level5/right/2", new[] { "howitzer/", "attack/", "level5/", "right/2" })]
-    [InlineData("a/b/c/d/e/f/g/h/i/j/k/l/m/n/o/p/q/r/s/t/u/v/w/x/y/z/0/1", new[] { "a/b/c/d/e/f…" })]
-    [InlineData("a_very_long_sprite_name", new[] { "a_very_long…" })]
-    public void ALongClipFrameIsCaptionedOnUpToFourLines(string name, string[] lines) =>
-        Assert.Equal(lines, Placeholder.CaptionLines(name));
-
-    [Fact]
-    public void TheFramesOfOneClipShareItsColour() =>
-        Assert.Equal(Placeholder.Fill("tank/hit/1"), Placeholder.Fill("tank/hit/3"));
-
     [Fact]
     public void LabelInkContrastsWithTheTile()
     {

@@ -212,5 +212,11 @@ public class BattleCellTests : BattleSceneFixture
         foreach (var prefix in BattleArt.FlashPrefixes)
             Assert.True(Rt.Atlases.PictureNames(BattleArt.FireAtlas).Count(n => n.StartsWith(prefix)) >= 2, prefix);
         Assert.All(BattleArt.Bullets, b => Assert.True(Rt.Atlases.TryGetPicture(BattleArt.BulletAtlas, b, out _), b));
+        // Every picture a clip or a prefix can show is drawn by a role: a troop, a hit, fire, smoke, nothing.
+        foreach (var atlas in new[] { BattleArt.TroopAtlas, BattleArt.EffectAtlas, BattleArt.FireAtlas, BattleArt.BulletAtlas, BattleArt.SceneAtlas })
+            Assert.All(Rt.Atlases.PictureNames(atlas), p => Assert.True(Brasshold.App.SpriteTable.Knows(atlas, p), $"{atlas}/{p} has no role"));
+        Assert.Equal(Brasshold.App.SpriteRole.Unit, Brasshold.App.SpriteTable.Of(BattleArt.TroopAtlas, "rocket/stay/level115/right/1").Role);
+        Assert.Equal(Brasshold.App.Motif.No, Brasshold.App.SpriteTable.Of(BattleArt.TroopAtlas, "rocket/dead/level115/right/1").Motif);
+        Assert.Equal(Brasshold.App.SpriteRole.Hidden, Brasshold.App.SpriteTable.Of(BattleArt.FireAtlas, BattleArt.FlashRest).Role);
     }
 }

@@ -69,8 +69,7 @@ public class BattleScreenshotTests : BattleSceneFixture
         foreach (var shot in new[] { opening, mid, last })
             Assert.True(shot.CountNear(240, 232, 210, 12) > 100, "the headers' names are drawn");
         // The damage number turns from yellow to orange as it rises.
-        Assert.True(mid.CountNear(255, 180, 80, 50) > 30, "a damage number rises in mid-battle");
-        Assert.Equal(0, opening.CountNear(255, 180, 80, 50));
+        Assert.True(mid.CountNear(255, 180, 80, 30) > opening.CountNear(255, 180, 80, 30) + 100, "a damage number rises in mid-battle");
         Assert.NotEqual(opening.Rgba, mid.Rgba);
         Assert.NotEqual(mid.Rgba, last.Rgba);
         // The report of the log opens once the replay is over: its headings in their colour.

@@ -123,7 +123,7 @@ public static class BattleArt
         effectClips.Add(OneShot(effectPics, MissileFire, 3, 12, new Vector2(24, 34)));
 
         // Sorted by plain text comparison, each set plays in order and ends on a picture with no size.
-        var firePics = new List<AtlasPicture> { new(FlashRest, Vector2.Zero) };
+        var firePics = new List<AtlasPicture> { new(FlashRest, Vector2.Zero), new(Blank, Vector2.Zero) };
         foreach (var prefix in FlashPrefixes)
         {
             for (int i = 1; i <= 3; i++) firePics.Add(new($"{prefix}_{i}", new Vector2(22, 22)));

@@ -101,7 +101,8 @@ public static class BattleMatrixTemplates
 
     private static UISpriteAnimation Flash(SceneObject obj)
     {
-        var sprite = obj.AddSprite(BattleArt.FireAtlas, BattleArt.FlashRest, 0, 0);
+        // The cell shows its flash's rest picture once it wakes; a copy starts empty.
+        var sprite = obj.AddSprite(BattleArt.FireAtlas, BattleArt.Blank, 0, 0);
         var anim = obj.AddComponent<UISpriteAnimation>();
         anim.mSprite = sprite;
         // The flash plays once and ends on its empty picture.

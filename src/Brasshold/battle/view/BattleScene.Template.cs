@@ -17,7 +17,7 @@ public static class BattleSceneTemplate
     /// <summary>The effect layers sit below and left of their army, so shots leave and land on the units.</summary>
     public static readonly Vector3 RootOffset = new(-50, -150, -6);
 
-    public static readonly Rgba GroundTint = new(118, 112, 96);
+    public static readonly Rgba GroundTint = Rgba.White;
     public static readonly Rgba NameColor = new(240, 232, 210);
 
     [WindowTemplate(BattleScene.Path)]
