@@ -45,9 +45,9 @@ public class BattleScreenshotTests : BattleSceneFixture
             screenshot opening.png
             wait {S(hit + 0.1 - 0.45)}
             screenshot hit.png
-            wait {S(end + 0.4 - hit - 0.1)}
+            wait {S(end - 0.15 - hit - 0.1)}
             screenshot end.png
-            wait 1.6
+            wait 1.8
             screenshot report.png
             click Battle/BattleLogWin/panel/close_btn
             wait 0.3
