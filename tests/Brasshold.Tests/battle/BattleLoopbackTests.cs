@@ -39,6 +39,7 @@ public sealed class BattleLoopbackTests(TrialSceneRig rig) : IClassFixture<Trial
                 o.Destroy();
             }
         Rt.Singleton<LoadingManager>().CmdListClear();
+        Rt.Singleton<LoadingManager>().HideLoading();
         Host.Step(2);
     }
 
@@ -55,12 +56,14 @@ public sealed class BattleLoopbackTests(TrialSceneRig rig) : IClassFixture<Trial
 
     private MessageRecorder? Recorder(string path) => Rt.FindActive(path)?.GetComponent<MessageRecorder>();
 
-    /// <summary>Launches, then skips at once: the launch's handler runs with the data.</summary>
+    /// <summary>Launches, then skips at once (the skip control's own handler): the launch's handler runs with the data.</summary>
     private void Run(Func<BattleScene?> launch)
     {
-        Assert.NotNull(launch());
+        var scene = launch();
+        Assert.NotNull(scene);
         Host.Step();
-        Host.Click(BattleScene.Path + "/skip_btn");
+        scene.SkipBattle();
+        Host.Step();
     }
 
     /// <summary>The server got one more request of the command; <paramref name="awaited"/> says whether the overlay waited for it.</summary>
