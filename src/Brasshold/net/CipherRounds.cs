@@ -34,7 +34,7 @@ internal static class CipherRounds
     /// <summary>Chains run side by side in one round.</summary>
     public const int Chains = 4;
     // Below this many units per chain the search for starts costs more than the chains win.
-    private const int MinUnitsPerChain = 256;
+    private const int MinUnitsPerChain = 64;
     private const int MaxInterleavedKey = 512;
 
     public static byte[] BuildSteps(byte[] e, byte[] m)
@@ -183,12 +183,12 @@ internal static class CipherRounds
         int common = cycles * period;
         for (int s = 0; s < Chains; s++)
         {
-            int cs = c[s], end = start[s + 1] - 1;
+            int cs = c[s], end = start[s + 1] - 1, u = 0;
             for (int j = start[s] + common; j <= end; j++)
             {
-                int u = j % period;
                 int next = j == end ? nextOfLast[s] : Unsafe.Add(ref b, j + 1);
                 cs = ForwardUnit(ref Unsafe.Add(ref b, j), next, kx[2 * u] >> 4, kx[2 * u + 1] >> 4, cs, ref t);
+                if (++u == period) u = 0;
             }
             Debug.Assert(s + 1 == Chains || cs == first[s + 1], "a segment's found start must match the chain before it");
             c[s] = cs;
@@ -372,11 +372,11 @@ internal static class CipherRounds
         int common = cycles * period;
         for (int s = 0; s < Chains; s++)
         {
-            int cs = c[s];
+            int cs = c[s], e = 4 * (period - 1);
             for (int j = start[s + 1] - 2 - common; j >= start[s]; j--)
             {
-                int ki = Mod(2L * j, len);
-                cs = BackwardUnit(Unsafe.Add(ref b, j), key[ki], key[ki + 1 == len ? 0 : ki + 1], cs, ref t, out var h, out var x);
+                cs = BackwardUnit(Unsafe.Add(ref b, j), kx[e + 2] | kx[e + 3], kx[e] | (kx[e + 1] >> 4), cs, ref t, out var h, out var x);
+                e = e == 0 ? 4 * (period - 1) : e - 4;
                 Unsafe.Add(ref b, j + 1) |= (byte)h;
                 Unsafe.Add(ref b, j) = (byte)x;
             }
