@@ -22,7 +22,10 @@ public sealed class MBRow
     /// <summary>Highest column read by the probe, plus one.</summary>
     internal int ProbeWidth { get; private set; }
 
-    internal static MBRow Probe() => new() { _probe = true };
+    /// <summary>Every column the probe read, when asked for.</summary>
+    internal SortedSet<int>? ProbeColumns { get; init; }
+
+    internal static MBRow Probe(SortedSet<int>? columns = null) => new() { _probe = true, ProbeColumns = columns };
 
     internal void Moveto(string?[][] columns, int index)
     {
@@ -36,6 +39,7 @@ public sealed class MBRow
         if (_probe)
         {
             ProbeWidth = Math.Max(ProbeWidth, column + 1);
+            ProbeColumns?.Add(column);
             return null;
         }
         if ((uint)column >= (uint)_columns.Length)
