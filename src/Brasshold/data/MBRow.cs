@@ -109,9 +109,13 @@ public sealed class MBRow
     }
 
     // Parsers for texts the loader has taken apart itself; errors name the column.
+    // Most cells are short runs of digits: read those directly (the same value the full parsers
+    // give) and leave signs, spaces, decimals and long numbers to them.
     public int ParseInt(string text, int column)
     {
         if (_probe) return 0;
+        if (Digits(text, 0) is var d and >= 0) return d;
+        if (text.Length > 1 && text[0] == '-' && Digits(text, 1) is var n and >= 0) return -n;
         return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v
             : throw Bad(text, column, "a signed 32-bit number");
     }
@@ -119,6 +123,7 @@ public sealed class MBRow
     public uint ParseUInt(string text, int column)
     {
         if (_probe) return 0;
+        if (Digits(text, 0) is var d and >= 0) return (uint)d;
         return uint.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v
             : throw Bad(text, column, "an unsigned 32-bit number");
     }
@@ -127,8 +132,25 @@ public sealed class MBRow
     public float ParseFloat(string text, int column)
     {
         if (_probe) return 0;
+        // Whole numbers below 2^24 are exact as floats.
+        if (text.Length <= 7 && Digits(text, 0) is var d and >= 0) return d;
         return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v
             : throw Bad(text, column, "a number");
+    }
+
+    /// <summary>The value of text[from..] when it is one to nine ASCII digits, else -1.</summary>
+    private static int Digits(string text, int from)
+    {
+        int n = text.Length - from;
+        if (n < 1 || n > 9) return -1;
+        int v = 0;
+        for (int i = from; i < text.Length; i++)
+        {
+            uint digit = (uint)(text[i] - '0');
+            if (digit > 9) return -1;
+            v = v * 10 + (int)digit;
+        }
+        return v;
     }
 
     public byte ParseByte(string text, int column)
