@@ -21,6 +21,10 @@ public sealed record CommandLine
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public bool Help { get; init; }
+    /// <summary>Where each frame's timing and the process's memory are written, if anywhere.</summary>
+    public string? FrameLog { get; init; }
+    /// <summary>Only the window: the reference for the program's own frame times and memory.</summary>
+    public bool BareWindow { get; init; }
 
     /// <summary>The frame after which the program ends by itself, if any.</summary>
     public int? LastFrame => Frames ?? (Screenshot != null ? DefaultScreenshotFrames : null);
@@ -39,6 +43,10 @@ public sealed record CommandLine
           --assets DIR         fonts, sprites and sounds from DIR instead of the program's assets folder
           --update-server URL  the update server to take the tables and the server list from
                                (default: the local trial servers, started inside the program)
+          --frame-log FILE     write each frame's interval, work time, collections and memory to FILE
+                               (tab-separated) and log their summary at the end
+          --bare-window        open the window and draw nothing else, no game: the reference for
+                               --frame-log's figures
           --help               show this text
         """;
 
@@ -71,10 +79,13 @@ public sealed record CommandLine
                 "--assets" => cl with { AssetsDir = Value() },
                 "--update-server" => cl with { UpdateServer = HttpUrl(Value(), name) },
                 "--size" => WithSize(cl, Value()),
+                "--frame-log" => cl with { FrameLog = Value() },
+                "--bare-window" => cl with { BareWindow = true },
                 _ => throw new ArgumentException($"unknown option '{a}'"),
             };
         }
         if (cl.Headless && cl.Screenshot != null) throw new ArgumentException("--screenshot needs a window; drop --headless");
+        if (cl.Headless && cl.BareWindow) throw new ArgumentException("--bare-window needs a window; drop --headless");
         return cl;
     }
 

@@ -41,7 +41,64 @@ public static class DesktopApp
             Console.Error.WriteLine($"cannot load the fonts from {Path.Combine(assets, "fonts")}: {e.Message}");
             return ExitFailed;
         }
+        if (cl.BareWindow) return RunBare(cl, log);
         return cl.Headless ? RunHeadless(cl, actions, start, fonts, log) : RunWindow(cl, actions, start, fonts, assets, log);
+    }
+
+    private static bool OpenWindow(CommandLine cl)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(cl.Width, cl.Height, "Brasshold");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("cannot open a window (is there a display?); --headless runs without one");
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(160, 90);
+        Raylib.SetTargetFPS(TargetFps);
+        return true;
+    }
+
+    private static FrameLog? OpenFrameLog(CommandLine cl)
+    {
+        if (cl.FrameLog == null) return null;
+        try
+        {
+            return new FrameLog(cl.FrameLog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"cannot write the frame log {cl.FrameLog}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The window and an empty frame loop: what any program on this window costs.</summary>
+    private static int RunBare(CommandLine cl, ILog log)
+    {
+        if (!OpenWindow(cl)) return ExitFailed;
+        using var frames = OpenFrameLog(cl);
+        try
+        {
+            for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+            {
+                frames?.FrameStart();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Renderer.ToColor(Renderer.Bars));
+                frames?.WorkDone();
+                Raylib.EndDrawing();
+                frames?.FrameEnd();
+                if (frame == cl.LastFrame) break;
+            }
+            frames?.Finish(log);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return ExitOk;
     }
 
     private static int RunHeadless(CommandLine cl, IReadOnlyList<ScriptAction> actions, Func<GameSetup, GameSession> start, FontSet fonts, ILog log)
@@ -85,17 +142,7 @@ public static class DesktopApp
 
     private static int RunWindow(CommandLine cl, IReadOnlyList<ScriptAction> actions, Func<GameSetup, GameSession> start, FontSet fonts, string assets, ILog log)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(cl.Width, cl.Height, "Brasshold");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("cannot open a window (is there a display?); --headless runs without one");
-            return ExitFailed;
-        }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(160, 90);
-        Raylib.SetTargetFPS(TargetFps);
+        if (!OpenWindow(cl)) return ExitFailed;
 
         // The game keeps the size the window had when it opened; later sizes are letterboxed.
         var logical = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -104,6 +151,7 @@ public static class DesktopApp
         var renderer = new Renderer(new GlyphCache(fonts), new SpriteImages(Directory.Exists(spritesDir) ? spritesDir : null));
         var input = new RaylibInput();
         var list = new DrawList();
+        var frames = OpenFrameLog(cl);
         GameSession? session = null;
         int exit = ExitOk;
         try
@@ -113,9 +161,11 @@ public static class DesktopApp
             var host = session.Host;
             var runner = new ActionRunner(actions, session.Actions);
             bool minimized = false;
+            int acted = 0;
             for (int frame = 1; ; frame++)
             {
                 if (Raylib.WindowShouldClose()) break;
+                frames?.FrameStart();
                 float dt = MathF.Min(Raylib.GetFrameTime(), MaxStep);
                 var box = new Letterbox(logical, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                 if (Raylib.IsWindowMinimized() != minimized)
@@ -127,6 +177,11 @@ public static class DesktopApp
                 runner.Update(dt);
                 if (runner.Failure != null) { exit = ActionFailed(cl, runner.Failure); break; }
                 if (runner.QuitDue) break;
+                if (runner.Acted != acted)
+                {
+                    acted = runner.Acted;
+                    frames?.Restart();
+                }
                 host.Step(dt);
                 if (host.QuitRequested) break;
                 list.Clear();
@@ -148,12 +203,16 @@ public static class DesktopApp
                     }
                     if (!Screenshot.Write(shot, log)) exit = ExitFailed;
                 }
+                frames?.WorkDone();
                 Raylib.EndDrawing();
+                frames?.FrameEnd();
                 if (last || exit != ExitOk) break;
             }
         }
         finally
         {
+            frames?.Finish(log);
+            frames?.Dispose();
             if (session != null)
             {
                 session.Host.Quit();
