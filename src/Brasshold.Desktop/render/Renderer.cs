@@ -106,10 +106,10 @@ public sealed class Renderer(GlyphCache glyphs, SpriteImages sprites) : IDisposa
         float radius = MathF.Min(8f * scale, small * 0.25f);
         float roundness = small > 0 ? Math.Clamp(radius * 2f / small, 0f, 1f) : 0f;
         var rect = ToRect(dst);
-        Raylib.DrawRectangleRounded(rect, roundness, 8, ToColor(fill));
+        Raylib.DrawRectangleRounded(rect, roundness, 4, ToColor(fill));
         float line = MathF.Max(1f, 1.5f * scale);
         if (small > 3 * line)
-            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, line, ToColor(Placeholder.Outline(fill)));
+            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 4, line, ToColor(Placeholder.Outline(fill)));
 
         // The name sits as a small caption along the bottom edge, clear of the text a button or
         // a slot draws in its middle.
