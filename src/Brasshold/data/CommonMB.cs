@@ -73,10 +73,24 @@ public sealed partial class CommonMB
     {
         var path = pathWithoutExtension + ".txt";
         if (!File.Exists(path)) return null;
-        var bytes = File.ReadAllBytes(path);
-        if (bytes.Length == 0) throw new TableFormatException("the file is empty");
-        CSM.decode2(bytes, System.Text.Encoding.UTF8.GetBytes(tableKey));
-        return MBDeal.readMBFromBytes(bytes, false, filled);
+        // Deciphered and parsed in a pooled buffer: the larger files would otherwise each put a fresh
+        // array on the large-object heap at every load.
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        var length = file.Length;
+        if (length == 0) throw new TableFormatException("the file is empty");
+        if (length > Array.MaxLength) throw new TableFormatException("the file is too large");
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent((int)length);
+        try
+        {
+            var bytes = buffer.AsSpan(0, (int)length);
+            file.ReadExactly(bytes);
+            CSM.Decode2(bytes, System.Text.Encoding.UTF8.GetBytes(tableKey));
+            return MBDeal.Read(bytes, false, filled);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     /// <summary>Reads a built-in plain table ("MB/Config"); the resource must exist.</summary>

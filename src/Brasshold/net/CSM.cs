@@ -86,9 +86,23 @@ public static class CSM
         CipherRounds.Forward(key, block, table.Steps);
     }
 
+    /// <summary>decode2 of a block that is part of a larger buffer.</summary>
+    internal static void Decode2(Span<byte> block, byte[] key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (block.IsEmpty) throw new ArgumentException("the cipher needs a block of at least one byte", nameof(block));
+        if (key.Length == 0) throw new ArgumentException("the cipher needs a key of at least one byte", nameof(key));
+        DecodeRounds(block, key, 2, CipherTable.Default);
+    }
+
     private static void Decode(byte[] block, byte[] key, int rounds, CipherTable table)
     {
         CheckArgs(block, key, table);
+        DecodeRounds(block, key, rounds, table);
+    }
+
+    private static void DecodeRounds(Span<byte> block, byte[] key, int rounds, CipherTable table)
+    {
         // Roll the key exactly as the sender did, from the ciphertext, before deciphering.
         Span<byte> start = key.Length <= 256 ? stackalloc byte[key.Length] : new byte[key.Length];
         key.CopyTo(start);
