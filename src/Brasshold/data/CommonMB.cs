@@ -84,7 +84,7 @@ public sealed partial class CommonMB
         {
             var bytes = buffer.AsSpan(0, (int)length);
             file.ReadExactly(bytes);
-            CSM.Decode2(bytes, System.Text.Encoding.UTF8.GetBytes(tableKey));
+            CSM.Decode2(buffer, bytes.Length, System.Text.Encoding.UTF8.GetBytes(tableKey));
             return MBDeal.Read(bytes, false, filled);
         }
         finally

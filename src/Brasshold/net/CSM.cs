@@ -81,33 +81,36 @@ public static class CSM
     private static void Encode(byte[] block, byte[] key, int rounds, CipherTable table)
     {
         CheckArgs(block, key, table);
-        for (var r = 0; r < rounds; r++) CipherRounds.Forward(block, key, table.Steps);
+        for (var r = 0; r < rounds; r++) CipherRounds.Forward(block, key, table.Steps, array: block);
         // The key is enciphered under the ciphertext, so the next block uses a rolled key.
         CipherRounds.Forward(key, block, table.Steps);
     }
 
     /// <summary>decode2 of a block that is part of a larger buffer.</summary>
-    internal static void Decode2(Span<byte> block, byte[] key)
+    internal static void Decode2(byte[] buffer, int length, byte[] key)
     {
+        ArgumentNullException.ThrowIfNull(buffer);
         ArgumentNullException.ThrowIfNull(key);
-        if (block.IsEmpty) throw new ArgumentException("the cipher needs a block of at least one byte", nameof(block));
+        if (length < 1 || length > buffer.Length) throw new ArgumentException("the cipher needs a block of at least one byte", nameof(length));
         if (key.Length == 0) throw new ArgumentException("the cipher needs a key of at least one byte", nameof(key));
-        DecodeRounds(block, key, 2, CipherTable.Default);
+        DecodeRounds(buffer, length, key, 2, CipherTable.Default);
     }
 
     private static void Decode(byte[] block, byte[] key, int rounds, CipherTable table)
     {
         CheckArgs(block, key, table);
-        DecodeRounds(block, key, rounds, table);
+        DecodeRounds(block, block.Length, key, rounds, table);
     }
 
-    private static void DecodeRounds(Span<byte> block, byte[] key, int rounds, CipherTable table)
+    // The block is the buffer's first length bytes.
+    private static void DecodeRounds(byte[] buffer, int length, byte[] key, int rounds, CipherTable table)
     {
+        var block = buffer.AsSpan(0, length);
         // Roll the key exactly as the sender did, from the ciphertext, before deciphering.
         Span<byte> start = key.Length <= 256 ? stackalloc byte[key.Length] : new byte[key.Length];
         key.CopyTo(start);
         CipherRounds.Forward(key, block, table.Steps);
-        for (var r = 0; r < rounds; r++) CipherRounds.Backward(block, start, table.Steps);
+        for (var r = 0; r < rounds; r++) CipherRounds.Backward(block, start, table.Steps, array: buffer);
     }
 
     private static void Round(Span<byte> d, ReadOnlySpan<byte> k, byte[] e)

@@ -31,11 +31,14 @@ internal static class CipherRounds
     private const int FwdCarry = 0, FwdHigh = 4096, FwdLow = 8192, BackCarry = 12288, BackHigh = 16384, BackLow = 20480;
     public const int StepTableSize = 24576;
 
-    /// <summary>Chains run side by side in one round.</summary>
+    /// <summary>Chains run side by side on one thread.</summary>
     public const int Chains = 4;
     // Below this many units per chain the search for starts costs more than the chains win.
     private const int MinUnitsPerChain = 64;
     private const int MaxInterleavedKey = 512;
+    // A group of four chains per thread from this many bytes of block each, on up to so many threads.
+    private const int UnitsPerGroup = 16384;
+    private const int MaxGroups = 4;
 
     public static byte[] BuildSteps(byte[] e, byte[] m)
     {
@@ -72,14 +75,15 @@ internal static class CipherRounds
     // ---- forward ------------------------------------------------------------------------
 
     /// <summary>One round over the block under the key, in place. True when it ran as several chains.</summary>
-    public static bool Forward(Span<byte> block, ReadOnlySpan<byte> key, byte[] steps, bool interleave = true)
+    /// <param name="array">The block's array when the block is its start; long blocks then use several threads.</param>
+    public static bool Forward(Span<byte> block, ReadOnlySpan<byte> key, byte[] steps, bool interleave = true, byte[]? array = null)
     {
         int n = block.Length, len = key.Length;
         ref byte b = ref MemoryMarshal.GetReference(block);
         ref byte k = ref MemoryMarshal.GetReference(key);
         ref byte t = ref MemoryMarshal.GetArrayDataReference(steps);
         int c = 0;
-        bool chained = interleave && Interleave(n, len) && ForwardChains(ref b, n, key, ref t, out c);
+        bool chained = interleave && Interleave(n, len) && ForwardChains(ref b, n, key, ref t, array, steps, out c);
         if (!chained)
         {
             c = b >> 4;
@@ -135,19 +139,24 @@ internal static class CipherRounds
     /// <summary>
     /// Units 0 to n-2 as side-by-side chains; false, with nothing changed, when a segment start is not
     /// found. Chain s runs units [start[s], start[s+1]); every start is a whole number of key periods
-    /// from unit 0, so all chains read the same key byte at once.
+    /// from unit 0, so all chains read the same key byte at once. Chains go in groups of four, and
+    /// when the block's array is given and long enough, the groups run on several threads.
     /// </summary>
-    private static bool ForwardChains(ref byte b, int n, ReadOnlySpan<byte> key, ref byte t, out int carry)
+    private static bool ForwardChains(ref byte b, int n, ReadOnlySpan<byte> key, ref byte t, byte[]? array, byte[] steps, out int carry)
     {
         carry = 0;
         int len = key.Length, units = n - 1, period = Period(len);
-        int seg = units / Chains;
-        Span<int> start = stackalloc int[Chains + 1];
-        Span<int> c = stackalloc int[Chains];
+        int groups = Groups(n, array), chains = 4 * groups;
+        int seg = units / chains;
+        // Arrays only when other threads must see them.
+        bool threads = groups > 1;
+        int[]? startArray = threads ? new int[chains + 1] : null, carryArray = threads ? new int[chains] : null;
+        Span<int> start = startArray != null ? startArray : stackalloc int[chains + 1];
+        Span<int> c = carryArray != null ? carryArray : stackalloc int[chains];
         start[0] = 0;
         c[0] = b >> 4;
-        start[Chains] = units;
-        for (int s = 1; s < Chains; s++)
+        start[chains] = units;
+        for (int s = 1; s < chains; s++)
         {
             int j = s * seg, set = 0xFFFF, limit = j + seg / 2;
             int ki = Mod(2L * j, len);
@@ -164,24 +173,43 @@ internal static class CipherRounds
         }
 
         // The key of one period, shifted into place for the table index, one pair of ints a unit.
-        Span<int> kx = stackalloc int[2 * period];
+        int[]? kxArray = threads ? new int[2 * period] : null;
+        Span<int> kx = kxArray != null ? kxArray : stackalloc int[2 * period];
         for (int u = 0; u < period; u++)
         {
             kx[2 * u] = key[2 * u % len] << 4;
             kx[2 * u + 1] = key[(2 * u + 1) % len] << 4;
         }
         // Byte start[s+1] is read by chain s's last unit after chain s+1 has rewritten it.
-        Span<byte> nextOfLast = stackalloc byte[Chains];
-        for (int s = 0; s < Chains; s++) nextOfLast[s] = Unsafe.Add(ref b, start[s + 1]);
-        Span<int> first = stackalloc int[Chains];
+        byte[]? nextArray = threads ? new byte[chains] : null;
+        Span<byte> nextOfLast = nextArray != null ? nextArray : stackalloc byte[chains];
+        for (int s = 0; s < chains; s++) nextOfLast[s] = Unsafe.Add(ref b, start[s + 1]);
+        Span<int> first = stackalloc int[chains];
         c.CopyTo(first);
 
+        if (!threads) ForwardGroup(ref b, 0, start, c, kx, nextOfLast, ref t);
+        else Parallel.For(0, groups, g => ForwardGroup(ref MemoryMarshal.GetArrayDataReference(array!), g, startArray, carryArray, kxArray,
+            nextArray, ref MemoryMarshal.GetArrayDataReference(steps)));
+        for (int s = 0; s + 1 < chains; s++)
+            Debug.Assert(c[s] == first[s + 1], "a segment's found start must match the chain before it");
+        carry = c[chains - 1];
+        return true;
+    }
+
+    /// <summary>How many groups of four chains a block takes: more than one only for long blocks whose array is at hand.</summary>
+    private static int Groups(int n, byte[]? array) =>
+        array is null ? 1 : Math.Clamp(n / UnitsPerGroup, 1, Math.Min(MaxGroups, Environment.ProcessorCount));
+
+    /// <summary>The four chains of group g, interleaved for whole key periods, then each to its end.</summary>
+    private static void ForwardGroup(ref byte b, int g, ReadOnlySpan<int> start, Span<int> c, ReadOnlySpan<int> kx, ReadOnlySpan<byte> nextOfLast, ref byte t)
+    {
+        int period = kx.Length / 2;
         int shortest = int.MaxValue;
-        for (int s = 0; s < Chains; s++) shortest = Math.Min(shortest, start[s + 1] - start[s]);
+        for (int s = 4 * g; s < 4 * g + 4; s++) shortest = Math.Min(shortest, start[s + 1] - start[s]);
         int cycles = (shortest - 1) / period;
-        ForwardFour(ref b, start, c, cycles, kx, ref t);
+        ForwardFour(ref b, start.Slice(4 * g, 5), c.Slice(4 * g, 4), cycles, kx, ref t);
         int common = cycles * period;
-        for (int s = 0; s < Chains; s++)
+        for (int s = 4 * g; s < 4 * g + 4; s++)
         {
             int cs = c[s], end = start[s + 1] - 1, u = 0;
             for (int j = start[s] + common; j <= end; j++)
@@ -190,11 +218,8 @@ internal static class CipherRounds
                 cs = ForwardUnit(ref Unsafe.Add(ref b, j), next, kx[2 * u] >> 4, kx[2 * u + 1] >> 4, cs, ref t);
                 if (++u == period) u = 0;
             }
-            Debug.Assert(s + 1 == Chains || cs == first[s + 1], "a segment's found start must match the chain before it");
             c[s] = cs;
         }
-        carry = c[Chains - 1];
-        return true;
     }
 
     /// <summary>Four chains in step for whole key periods: the loop everything else is there for.</summary>
@@ -239,7 +264,7 @@ internal static class CipherRounds
     // ---- backward -----------------------------------------------------------------------
 
     /// <summary>The inverse of <see cref="Forward"/> under the same key, in place. True when it ran as several chains.</summary>
-    public static bool Backward(Span<byte> block, ReadOnlySpan<byte> key, byte[] steps, bool interleave = true)
+    public static bool Backward(Span<byte> block, ReadOnlySpan<byte> key, byte[] steps, bool interleave = true, byte[]? array = null)
     {
         int n = block.Length, len = key.Length;
         ref byte b = ref MemoryMarshal.GetReference(block);
@@ -260,7 +285,7 @@ internal static class CipherRounds
         // Unit 0 reads the first output nibble where the final carry stood.
         b = (byte)((y0 << 4) | (b & 15));
 
-        bool chained = interleave && Interleave(n, len) && BackwardChains(ref b, n, key, ref t, ref c, ref pending);
+        bool chained = interleave && Interleave(n, len) && BackwardChains(ref b, n, key, ref t, array, steps, ref c, ref pending);
         if (!chained)
         {
             // The key index of step 2j+1, the first step of unit j to undo.
@@ -312,17 +337,22 @@ internal static class CipherRounds
     /// not found. Chain s runs units [start[s], start[s+1]) from the top down. On entry carry and
     /// pending are what the last byte left, on exit what unit 0 left.
     /// </summary>
-    private static bool BackwardChains(ref byte b, int n, ReadOnlySpan<byte> key, ref byte t, ref int carry, ref int pending)
+    private static bool BackwardChains(ref byte b, int n, ReadOnlySpan<byte> key, ref byte t, byte[]? array, byte[] steps,
+        ref int carry, ref int pending)
     {
         int len = key.Length, units = n - 1, period = Period(len);
-        int seg = units / Chains;
-        Span<int> start = stackalloc int[Chains + 1];
+        int groups = Groups(n, array), chains = 4 * groups;
+        int seg = units / chains;
+        // Arrays only when other threads must see them.
+        bool threads = groups > 1;
+        int[]? startArray = threads ? new int[chains + 1] : null, carryArray = threads ? new int[chains] : null;
+        Span<int> start = startArray != null ? startArray : stackalloc int[chains + 1];
         // c[s]: the carry above chain s's highest unit.
-        Span<int> c = stackalloc int[Chains];
+        Span<int> c = carryArray != null ? carryArray : stackalloc int[chains];
         start[0] = 0;
-        start[Chains] = units;
-        c[Chains - 1] = carry;
-        for (int s = Chains - 1; s >= 1; s--)
+        start[chains] = units;
+        c[chains - 1] = carry;
+        for (int s = chains - 1; s >= 1; s--)
         {
             int j = s * seg, set = 0xFFFF, limit = j - seg / 2;
             do
@@ -336,24 +366,25 @@ internal static class CipherRounds
             start[s] = j;
             c[s - 1] = BitOperations.TrailingZeroCount(set);
         }
-        Span<int> top = stackalloc int[Chains];
+        Span<int> top = stackalloc int[chains];
         c.CopyTo(top);
 
         // Each chain's highest unit first. Below the top chain its high half belongs to byte
         // start[s+1], which the chain above reads last, so it is kept aside until the end.
-        Span<int> low = stackalloc int[Chains];
-        Span<int> aside = stackalloc int[Chains];
+        Span<int> low = stackalloc int[chains];
+        Span<int> aside = stackalloc int[chains];
         int kHigh = Mod(2L * (units - 1), len);
         int ka = key[kHigh], kb = key[kHigh + 1 == len ? 0 : kHigh + 1];
-        for (int s = 0; s < Chains; s++)
+        for (int s = 0; s < chains; s++)
             c[s] = BackwardUnit(Unsafe.Add(ref b, start[s + 1] - 1), ka, kb, c[s], ref t, out aside[s], out low[s]);
-        Unsafe.Add(ref b, units) = (byte)(aside[Chains - 1] | pending);
+        Unsafe.Add(ref b, units) = (byte)(aside[chains - 1] | pending);
         // The low halves go straight into their bytes, which the unit below completes.
-        for (int s = 0; s < Chains; s++) Unsafe.Add(ref b, start[s + 1] - 1) = (byte)low[s];
+        for (int s = 0; s < chains; s++) Unsafe.Add(ref b, start[s + 1] - 1) = (byte)low[s];
 
         // The key of one period, read from the top down: unit units-2-m uses entry period-1-m
         // (mod period); four ints a unit, the key's halves ready for the index and the output.
-        Span<int> kx = stackalloc int[4 * period];
+        int[]? kxArray = threads ? new int[4 * period] : null;
+        Span<int> kx = kxArray != null ? kxArray : stackalloc int[4 * period];
         int topUnit = units - 2;
         for (int m = 0; m < period; m++)
         {
@@ -365,12 +396,29 @@ internal static class CipherRounds
             kx[e + 2] = k0 & 0xF0;
             kx[e + 3] = k0 & 15;
         }
+        if (!threads) BackwardGroup(ref b, 0, start, c, kx, ref t);
+        else Parallel.For(0, groups, g => BackwardGroup(ref MemoryMarshal.GetArrayDataReference(array!), g, startArray, carryArray, kxArray,
+            ref MemoryMarshal.GetArrayDataReference(steps)));
+        for (int s = 0; s + 1 < chains; s++)
+        {
+            Debug.Assert(c[s + 1] == top[s], "a segment's found start must match the chain above it");
+            Unsafe.Add(ref b, start[s + 1]) |= (byte)aside[s];
+        }
+        carry = c[0];
+        pending = b;
+        return true;
+    }
+
+    /// <summary>The four chains of group g below their highest units, interleaved for whole key periods, then each to its end.</summary>
+    private static void BackwardGroup(ref byte b, int g, ReadOnlySpan<int> start, Span<int> c, ReadOnlySpan<int> kx, ref byte t)
+    {
+        int period = kx.Length / 4;
         int shortest = int.MaxValue;
-        for (int s = 0; s < Chains; s++) shortest = Math.Min(shortest, start[s + 1] - start[s]);
+        for (int s = 4 * g; s < 4 * g + 4; s++) shortest = Math.Min(shortest, start[s + 1] - start[s]);
         int cycles = (shortest - 1) / period;
-        BackwardFour(ref b, start, c, cycles, kx, ref t);
+        BackwardFour(ref b, start.Slice(4 * g, 5), c.Slice(4 * g, 4), cycles, kx, ref t);
         int common = cycles * period;
-        for (int s = 0; s < Chains; s++)
+        for (int s = 4 * g; s < 4 * g + 4; s++)
         {
             int cs = c[s], e = 4 * (period - 1);
             for (int j = start[s + 1] - 2 - common; j >= start[s]; j--)
@@ -382,14 +430,6 @@ internal static class CipherRounds
             }
             c[s] = cs;
         }
-        for (int s = 0; s + 1 < Chains; s++)
-        {
-            Debug.Assert(c[s + 1] == top[s], "a segment's found start must match the chain above it");
-            Unsafe.Add(ref b, start[s + 1]) |= (byte)aside[s];
-        }
-        carry = c[0];
-        pending = b;
-        return true;
     }
 
     /// <summary>Four chains in step, from the top down, for whole key periods.</summary>

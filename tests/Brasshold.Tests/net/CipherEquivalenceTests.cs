@@ -72,7 +72,7 @@ public class CipherEquivalenceTests
         var refKey = (byte[])key.Clone();
         var recvKey = (byte[])key.Clone();
         var refRecvKey = (byte[])key.Clone();
-        foreach (var size in new[] { 1025, 1026, 4096, 4097, 5000, 65536, 65537, 100_003 })
+        foreach (var size in new[] { 257, 300, 1025, 1026, 4096, 4097, 5000, 32768, 65536, 65537, 100_003 })
         {
             var plain = new byte[size];
             rng.NextBytes(plain);
@@ -141,6 +141,8 @@ public class CipherChainTests
     [InlineData(32, 200_001)]
     [InlineData(5, 40_000)]
     [InlineData(2, 9_999)]
+    [InlineData(16, 1_000_003)]  // four threads of four chains
+    [InlineData(7, 40_000)]      // an odd key: a period of seven units
     public void ChainsEqualOneChainInBothDirections(int keyLength, int size)
     {
         var rng = new Random(size + keyLength);
@@ -151,14 +153,19 @@ public class CipherChainTests
         var steps = CipherTable.Default.Steps;
 
         var chained = (byte[])plain.Clone();
+        var threaded = (byte[])plain.Clone();
         var single = (byte[])plain.Clone();
         Assert.True(CipherRounds.Forward(chained, key, steps));
+        Assert.True(CipherRounds.Forward(threaded, key, steps, array: threaded));
         Assert.False(CipherRounds.Forward(single, key, steps, interleave: false));
         Assert.Equal(single, chained);
+        Assert.Equal(single, threaded);
 
         Assert.True(CipherRounds.Backward(chained, key, steps));
+        Assert.True(CipherRounds.Backward(threaded, key, steps, array: threaded));
         Assert.False(CipherRounds.Backward(single, key, steps, interleave: false));
         Assert.Equal(plain, single);
         Assert.Equal(plain, chained);
+        Assert.Equal(plain, threaded);
     }
 }
