@@ -18,6 +18,16 @@ public sealed record CommandLine
     public string? AssetsDir { get; init; }
     /// <summary>The update server's base address; none: the built-in configuration's, or the local trial servers.</summary>
     public string? UpdateServer { get; init; }
+    /// <summary>A raw combat log to replay without a window (with <see cref="BattleTrace"/>).</summary>
+    public string? BattleLog { get; init; }
+    /// <summary>Where the replay's trace goes: one JSON line per move, then the end.</summary>
+    public string? BattleTrace { get; init; }
+    /// <summary>The byte entry's input block, counter block and output block files.</summary>
+    public (string Input, string Counters, string Output)? BattleBytes { get; init; }
+    /// <summary>A five-line file for the alliance battle's text entry.</summary>
+    public string? AllianceBattle { get; init; }
+    /// <summary>A tab-separated counter table for the replay instead of the built-in one.</summary>
+    public string? BattleCounters { get; init; }
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public bool Help { get; init; }
@@ -47,6 +57,17 @@ public sealed record CommandLine
                                (tab-separated) and log their summary at the end
           --bare-window        open the window and draw nothing else, no game: the reference for
                                --frame-log's figures
+          --battle-log FILE --headless --battle-trace OUT
+                               replay the raw combat log FILE and write its trace to OUT: one JSON line
+                               per move, then one with the end; an invalid log writes its reason, exit 1
+          --battle-counters FILE
+                               with --battle-log: the counter table (tab-separated, as "army_strongvs")
+                               instead of the built-in one
+          --battle-bytes INPUT COUNTERS OUTPUT
+                               run the troop battle's byte entry on the two files, write the output block
+          --alliance-battle FILE
+                               run the alliance battle's text entry on FILE (five lines: seed, attack-enhance
+                               ratio, left team, right team, small field 1 or 0) and print the result text
           --help               show this text
         """;
 
@@ -68,6 +89,13 @@ public sealed record CommandLine
                     throw new ArgumentException($"{name} needs a value");
                 return args[++i];
             }
+            (string, string, string) ThreeFiles()
+            {
+                if (i + 3 >= args.Count || args.Skip(i + 1).Take(3).Any(v => v.Length == 0 || v.StartsWith("--", StringComparison.Ordinal)))
+                    throw new ArgumentException($"{name} needs three files: INPUT COUNTERS OUTPUT");
+                i += 3;
+                return (args[i - 2], args[i - 1], args[i]);
+            }
             cl = name switch
             {
                 "--headless" => cl with { Headless = true },
@@ -81,12 +109,33 @@ public sealed record CommandLine
                 "--size" => WithSize(cl, Value()),
                 "--frame-log" => cl with { FrameLog = Value() },
                 "--bare-window" => cl with { BareWindow = true },
+                "--battle-log" => cl with { BattleLog = Value() },
+                "--battle-trace" => cl with { BattleTrace = Value() },
+                "--battle-counters" => cl with { BattleCounters = Value() },
+                "--battle-bytes" => cl with { BattleBytes = ThreeFiles() },
+                "--alliance-battle" => cl with { AllianceBattle = Value() },
                 _ => throw new ArgumentException($"unknown option '{a}'"),
             };
         }
         if (cl.Headless && cl.Screenshot != null) throw new ArgumentException("--screenshot needs a window; drop --headless");
         if (cl.Headless && cl.BareWindow) throw new ArgumentException("--bare-window needs a window; drop --headless");
+        CheckBattleTools(cl);
         return cl;
+    }
+
+    /// <summary>The battle tools run instead of the game: alone, and the replay only headless, into a trace.</summary>
+    private static void CheckBattleTools(CommandLine cl)
+    {
+        bool replay = cl.BattleLog != null || cl.BattleTrace != null;
+        if (replay && (cl.BattleLog == null || cl.BattleTrace == null || !cl.Headless))
+            throw new ArgumentException("a replay is checked with --battle-log FILE --headless --battle-trace OUT");
+        if (cl.BattleCounters != null && cl.BattleLog == null)
+            throw new ArgumentException("--battle-counters goes with --battle-log");
+        if ((replay ? 1 : 0) + (cl.BattleBytes != null ? 1 : 0) + (cl.AllianceBattle != null ? 1 : 0) > 1)
+            throw new ArgumentException("--battle-log, --battle-bytes and --alliance-battle are run one at a time");
+        bool tool = replay || cl.BattleBytes != null || cl.AllianceBattle != null;
+        if (tool && (cl.Screenshot != null || cl.Frames != null || cl.ActionsFile != null || cl.UpdateServer != null))
+            throw new ArgumentException("the battle tools run alone, without --screenshot, --frames, --actions or --update-server");
     }
 
     /// <summary>Screenshots are PNG files; the name says so, so a typo does not write some other format.</summary>

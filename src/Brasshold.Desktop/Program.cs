@@ -27,6 +27,9 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return DesktopApp.ExitOk;
         }
+        if (cl.BattleLog != null) return BattleTools.Trace(cl.BattleLog, cl.BattleTrace!, cl.BattleCounters);
+        if (cl.BattleBytes is var (input, counters, output)) return BattleTools.Bytes(input, counters, output);
+        if (cl.AllianceBattle != null) return BattleTools.Alliance(cl.AllianceBattle);
 
         IReadOnlyList<ScriptAction> actions = [];
         if (cl.ActionsFile != null)

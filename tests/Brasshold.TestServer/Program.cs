@@ -29,6 +29,11 @@ public static class Program
             Console.WriteLine(ProgramOptions.Usage);
             return 0;
         }
+        if (o.WriteCombatLogs is { } folder)
+        {
+            foreach (var path in Features.CombatLogSamples.WriteAll(folder)) Console.WriteLine(path);
+            return 0;
+        }
 
         // Two game servers (groups 1 and 2) that know every scripted feature (installed in LocalTrial);
         // the update side's server list names their ports.
@@ -68,7 +73,8 @@ public sealed class ProgramOptions
 {
     public const string Usage =
         "options: --port N (gateway port, 0 picks one) --logic-port N --seconds T (time limit, default 1800) --no-ipv6\n" +
-        "         --update-port N (table update over HTTP; the configured port, else 18880, by default) --no-update";
+        "         --update-port N (table update over HTTP; the configured port, else 18880, by default) --no-update\n" +
+        "         --write-combat-logs DIR (write the sample combat logs into DIR and stop)";
 
     public int Port { get; private set; }
     public int LogicPort { get; private set; }
@@ -77,6 +83,7 @@ public sealed class ProgramOptions
     public bool Update { get; private set; } = true;
     public int? UpdatePort { get; private set; }
     public bool Help { get; private set; }
+    public string? WriteCombatLogs { get; private set; }
 
     public static ProgramOptions Parse(string[] args)
     {
@@ -95,6 +102,10 @@ public sealed class ProgramOptions
                 case "--update-port": o.UpdatePort = ReadPort(args, ref i); break;
                 case "--no-update": o.Update = false; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--write-combat-logs":
+                    if (i + 1 >= args.Length) throw new FormatException("--write-combat-logs takes a folder");
+                    o.WriteCombatLogs = args[++i];
+                    break;
                 default: throw new FormatException($"unknown option {args[i]}");
             }
         }

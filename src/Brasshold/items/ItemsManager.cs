@@ -1,41 +1,107 @@
 using Brasshold.App;
+using Brasshold.Army;
+using Brasshold.City;
+using Brasshold.Data;
 using Brasshold.Net;
 using Brasshold.Platform;
-using Brasshold.Player;
 using Brasshold.Protocol;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Items;
 
 /// <summary>
-/// The bag manager: the items held, by item id, and the item uses that do more than take an item (so far the
-/// rename and the head change). The server owns the bag; only a successful reply changes the client's copy.
-/// One per runtime (<c>rt.Singleton&lt;ItemsManager&gt;()</c>).
+/// The bag: one stack per item id held. The server owns it: the store fills itself from the bag reply when
+/// it starts (and after a relogin), adds what the server pushes or a purchase reports, and takes out what
+/// a feature's reply names as spent. It never changes the bag on a request of its own. The item uses, the
+/// city moves, renames and the purchase live in the other parts of this class. One per runtime
+/// (<c>rt.Singleton&lt;ItemsManager&gt;()</c>, object "ItemsManager").
 /// </summary>
-public sealed class ItemsManager : Component, ICommandRoutes
+public sealed partial class ItemsManager : Component, ICommandRoutes
 {
+    public const string Area = "items";
     public const int RST_OK = 0;
-    public const uint type_char_name = 1, type_guild_name = 2;
-    public const int NAME_INVALID = -1000, GUILD_NAME_EXIST = -21, NOT_GUILD_LEADER = -20, CHAR_NAME_EXIST = -10;
-    public const int CHANGE_FAIL = -11;
-    public const int BAD_CHAR = 113, GUILD_NAME_DUPLICATE = 176, ONLY_CHIEF_MODIY_NAME = 257, CHAR_NAME_DUPLICATE = 5;
-    public const int MODIFY_CHAR_NAME_OK = 255, MODIFY_GUILD_NAME_OK = 256;
-    public const int SELECT_RULER_OK = 361, CAN_NOT_SAME_RULER = 362, FAILED_SELECT_RULER = 363;
 
-    /// <summary>The bag: item id to its stack; an item leaves the map when its count reaches 0.</summary>
+    /// <summary>The bag: item id to its stack. No stack is ever held at 0 (an addition of 0 to an id not held makes none).</summary>
     public readonly Dictionary<uint, ItemUnit> ItemMap = new();
+
+    /// <summary>Raised after every change of the bag (a reply, a push, a spend), for views that follow it.</summary>
+    public event Action? BagChanged;
 
     public static ItemsManager instance(GameRuntime rt) => rt.Singleton<ItemsManager>();
 
     public static void RegisterRoutes(GameLogicMsg dispatch)
     {
-        dispatch.Route<ItemsManager>(GAME_MSG.GAMECMD_CHANGE_NAME, (m, body) => m.UseModifyNameItemRst(body));
-        dispatch.Route<ItemsManager>(GAME_MSG.GAMECMD_CHANGE_HEAD_ID, (m, body) => m.UseChangeHeadItemRst(body));
+        dispatch.Route<ItemsManager>(GAME_MSG.GAMECMD_GET_ITEM, static (m, b) => m.ReqItemDataRst(b));
+        dispatch.Route<ItemsManager>(GAME_MSG.GAMECMD_NEW_ITEM, static (m, b) => m.NewItem(b));
+        dispatch.Route<ItemsManager>(GAME_MSG.GAMECMD_BUY_ITEM, static (m, b) => m.BuyItemRst(b));
+        dispatch.Route<ItemsManager>(GAME_MSG.GAMECMD_USE_ITEM_STATUS, static (m, b) => m.UseStatusItemRst(b));
+        dispatch.Route<ItemsManager>(GAME_MSG.GAMECMD_USE_ITEM_RESOURCE, static (m, b) => m.UseResourceItemRst(b));
+        dispatch.Route<ItemsManager>(GAME_MSG.GAMECMD_USE_ITEM_BOX, static (m, b) => m.UseChestItemRst(b));
+        dispatch.Route<ItemsManager>(GAME_MSG.GAMECMD_USE_ITEM_MOVE, static (m, b) => m.UseLocateMoveItemRst(b));
+        dispatch.Route<ItemsManager>(GAME_MSG.GAMECMD_USE_ITEM_MOVE_RAND, static (m, b) => m.UseRandomMoveItemRst(b));
+        dispatch.Route<ItemsManager>(GAME_MSG.GAMECMD_CHANGE_NAME, static (m, b) => m.UseModifyNameItemRst(b));
+        dispatch.Route<ItemsManager>(GAME_MSG.GAMECMD_USE_ITEM_BOX_RAND, static (m, b) => m.UseRandomChestItemRst(b));
+        dispatch.Route<ItemsManager>(GAME_MSG.GAMECMD_USE_ITEM_ARMY, static (m, b) => m.UseArmyChestItemRst(b));
+        dispatch.Route<ItemsManager>(GAME_MSG.GAMECMD_USE_ITEM_EXP, static (m, b) => m.UseExpItemRst(b));
+        dispatch.Route<ItemsManager>(GAME_MSG.GAMECMD_CHANGE_HEAD_ID, static (m, b) => m.UseChangeHeadItemRst(b));
+        dispatch.Route<ItemsManager>(GAME_MSG.GAMECMD_USE_ITEM_ENERGY, static (m, b) => m.AddEnergyRst(b));
     }
 
-    /// <summary>The stack of an item; {0, 0} when none is held.</summary>
+    private ItemsLinks Links => ItemsLinks.Of(Runtime);
+
+    protected override void Awake()
+    {
+        // The bag is the one owner of held counts: every reader and spender of other features is tied to it here.
+        Runtime.Cmn.BagItemCountLookup = id => GetItem(id).nNum2;
+        Runtime.Singleton<AccelerateManager>().SubItem = SubItem;
+        Runtime.Singleton<ArmyLinks>().SubItem = SubItem;
+    }
+
+    /// <summary>
+    /// The start step, also run by the "Start" message after a relogin: the bag list. The main scene's login
+    /// list already awaits its reply. Without a logic link (a window tried alone) nothing is asked for,
+    /// rather than showing a network warning.
+    /// </summary>
+    protected override void Start()
+    {
+        if (TcpManager.Of(Runtime).tcpstate == TcpSate.INCLS) ReqItemData();
+        else Runtime.Log.Write("items: no logic link, the bag is not asked for");
+        // The bag equipment (6003) is asked for here too once the equipment store exists.
+        Links.EquipmentStart?.Invoke();
+    }
+
+    /// <summary>The bag list, 5001; not awaited here (the start-up list awaits it).</summary>
+    public bool ReqItemData() => Request.SendQuiet(Runtime, Area, new CTS_GAMECMD_GET_ITEM_T());
+
+    // ---- the store
+
+    /// <summary>A copy of the stack of an item; {0, 0} when none is held.</summary>
     public ItemUnit GetItem(uint excel_id) =>
         ItemMap.TryGetValue(excel_id, out var u) ? new ItemUnit { nExcelID1 = u.nExcelID1, nNum2 = u.nNum2 } : new ItemUnit();
+
+    /// <summary>
+    /// Raises a stack, making it when absent; the count stops at the largest 32-bit value. An addition of 0
+    /// to an id not held makes no stack, so a 0 never reads as held. Then the draw-point check.
+    /// </summary>
+    public void AddItem(uint excel_id, uint num)
+    {
+        if (num == 0 && !ItemMap.ContainsKey(excel_id)) return;
+        Put(excel_id, num);
+        CheckEvent(excel_id);
+        BagChanged?.Invoke();
+    }
+
+    private void Put(uint excel_id, uint num)
+    {
+        uint have = ItemMap.TryGetValue(excel_id, out var u) ? u.nNum2 : 0;
+        ItemMap[excel_id] = new ItemUnit { nExcelID1 = excel_id, nNum2 = num > uint.MaxValue - have ? uint.MaxValue : have + num };
+    }
+
+    /// <summary>Adds each record in order (the purchase rewards hand their lists here).</summary>
+    public void AddItemArray(IEnumerable<ItemUnit> item_array)
+    {
+        foreach (var u in item_array) AddItem(u.nExcelID1, u.nNum2);
+    }
 
     /// <summary>Lowers a stack, removing it when <paramref name="num"/> is at least the count; an item not held changes nothing.</summary>
     public void SubItem(uint excel_id, uint num)
@@ -43,97 +109,60 @@ public sealed class ItemsManager : Component, ICommandRoutes
         if (!ItemMap.TryGetValue(excel_id, out var u)) return;
         if (num >= u.nNum2) ItemMap.Remove(excel_id);
         else ItemMap[excel_id] = new ItemUnit { nExcelID1 = excel_id, nNum2 = u.nNum2 - num };
-    }
-
-    /// <summary>Raises a stack (made when absent); the count stops at the largest 32-bit value.</summary>
-    public void AddItem(uint excel_id, uint num)
-    {
-        uint have = ItemMap.TryGetValue(excel_id, out var u) ? u.nNum2 : 0;
-        ItemMap[excel_id] = new ItemUnit { nExcelID1 = excel_id, nNum2 = num > uint.MaxValue - have ? uint.MaxValue : have + num };
-    }
-
-    private bool Send<T>(T request, GAME_MSG cmd) where T : class
-    {
-        if (!TcpManager.Of(Runtime).SendLogicData(request)) return false;
-        Runtime.Singleton<LoadingManager>().AddLoadingCmd((int)cmd);
-        return true;
-    }
-
-    /// <summary>Renames the commander (type 1) or the alliance (type 2); the rename window checks the name first.</summary>
-    public bool UseModifyNameItem(uint type, string name) =>
-        Send(new CTS_GAMECMD_CHANGE_NAME_T
-        {
-            nType3 = type,
-            szName5 = DataConvert.StrToBytes(name ?? "", CTS_GAMECMD_CHANGE_NAME_T.Len4),
-        }, GAME_MSG.GAMECMD_CHANGE_NAME);
-
-    /// <summary>Changes the head picture with a held head item.</summary>
-    public bool UseChangeHeadItem(uint head_id) =>
-        Send(new CTS_GAMECMD_CHANGE_HEAD_ID_T
-        {
-            nExcelID3 = (uint)CMNCMD.ItemExcelID.MODIFY_HEAD_ICON,
-            nHeadID4 = head_id,
-            bBuyFirst5 = 0,
-        }, GAME_MSG.GAMECMD_CHANGE_HEAD_ID);
-
-    private bool Decode<T>(byte[] body, string what, out T reply)
-    {
-        if (DataConvert.TryByteToStruct(body, 0, out reply!, out _, out var error)) return true;
-        Runtime.Log.Write($"items: {what} dropped, {error}");
-        return false;
+        BagChanged?.Invoke();
     }
 
     /// <summary>
-    /// The rename's answer (5106). Success takes the item, stores the new name and closes the rename window;
-    /// a refusal leaves everything as it was, with the window open.
+    /// The speed-up items (use kind 3), whatever <paramref name="item_type"/> says: held ones as bag stacks,
+    /// the others that the shop sells as table rows; items neither held nor on sale are left out. The lists
+    /// are appended to in the table's order; the caller sorts them.
     /// </summary>
-    public void UseModifyNameItemRst(byte[] body)
+    public void GetItemBySort(int item_type, List<ItemUnit> have_items, List<ItemInfo> not_have_items)
     {
-        if (!Decode(body, "rename answer", out STC_GAMECMD_CHANGE_NAME_T r)) return;
-        var cmn = Runtime.Cmn;
-        switch (r.nRst1)
+        _ = item_type;
+        foreach (var row in Runtime.MB.ItemInfo_Map.Values)
         {
-            case RST_OK:
-                SubItem(r.nItemExcelID5, 1);
-                Runtime.SendMessage(PrefabName.ItemsWin, "InitialData");
-                string name = DataConvert.BytesToStr(r.szName4);
-                if (r.nType2 == type_char_name)
-                {
-                    Runtime.CommonData.player_online_info.CharName = name;
-                    cmn.ShowPromptWindow(true, cmn.GetWarnErrTipFromMB(MODIFY_CHAR_NAME_OK));
-                }
-                else if (r.nType2 == type_guild_name)
-                {
-                    Runtime.CommonData.player_online_info.AllianceName = name;
-                    cmn.ShowPromptWindow(true, cmn.GetWarnErrTipFromMB(MODIFY_GUILD_NAME_OK));
-                }
-                Runtime.SendMessage(PrefabName.ChangeNameWin, "DismissPanel");
-                break;
-            case NAME_INVALID: cmn.ShowWarnWindow(cmn.GetWarnErrTipFromMB(BAD_CHAR)); break;
-            case GUILD_NAME_EXIST: cmn.ShowWarnWindow(cmn.GetWarnErrTipFromMB(GUILD_NAME_DUPLICATE)); break;
-            case NOT_GUILD_LEADER: cmn.ShowWarnWindow(cmn.GetWarnErrTipFromMB(ONLY_CHIEF_MODIY_NAME)); break;
-            case CHAR_NAME_EXIST: cmn.ShowWarnWindow(cmn.GetWarnErrTipFromMB(CHAR_NAME_DUPLICATE)); break;
-            default: ResultTexts.ShowUnknownResult(Runtime, "items: rename refused", r.nRst1); break;
+            if (row.UseType != (uint)CMNCMD.UseItemType.ACC) continue;
+            var held = GetItem(row.ExcelID);
+            if (held.nExcelID1 != 0) have_items.Add(held);
+            else if (Runtime.MB.ShopInfo_Map.ContainsKey(row.ExcelID)) not_have_items.Add(row);
         }
     }
 
-    /// <summary>
-    /// The head change's answer (5111). Success takes the item, stores the head, redraws the top bar's portrait
-    /// and closes the head window; a refusal shows why and leaves the window open.
-    /// </summary>
-    public void UseChangeHeadItemRst(byte[] body)
+    /// <summary>When the draw points held reach the price of one draw, the city's draw button is animated.</summary>
+    public void CheckEvent(uint excel_id)
     {
-        if (!Decode(body, "head change answer", out STC_GAMECMD_CHANGE_HEAD_ID_T r)) return;
-        var cmn = Runtime.Cmn;
-        if (r.nRst1 == RST_OK)
+        if (excel_id != (uint)CMNCMD.ItemExcelID.DRAW_POINT) return;
+        uint held = GetItem(excel_id).nNum2;
+        if (held >= Runtime.MB.GetLotteryInfo(1).DrawPointNum) Runtime.SendMessage("BuildingManager", "ShowDrawAnim");
+    }
+
+    // ---- the bag reply and the push
+
+    /// <summary>
+    /// The whole bag (5001). The reply is read whole first: a refusal, or a count that does not fit the
+    /// bytes, leaves the bag as it was. It comes at login, where a popup would end the overlay's wait, so a
+    /// refusal is only logged.
+    /// </summary>
+    public void ReqItemDataRst(byte[] body)
+    {
+        var status = Reply.List<STC_GAMECMD_GET_ITEM_T, ItemUnit>(Runtime.Log, Area, body, h => h.nRst1, h => h.nNum2, out var head, out var list);
+        if (status != ReplyStatus.Ok)
         {
-            SubItem(r.nExcelID2, 1);
-            Runtime.CommonData.player_online_info.nHeadID = r.nHeadID5;
-            Runtime.Singleton<PlayerInfoManager>().RefreshHeadIcon();
-            Runtime.SendMessage(PrefabName.ChangeHeadWin, "DismissPanel");
-            cmn.ShowPromptWindow(true, cmn.GetWarnErrTipFromMB(SELECT_RULER_OK));
+            if (status == ReplyStatus.Refused) Runtime.Log.Write($"items: bag refused with {head!.nRst1}, the bag kept");
             return;
         }
-        cmn.ShowPromptWindow(true, cmn.GetWarnErrTipFromMB(r.nRst1 == CHANGE_FAIL ? CAN_NOT_SAME_RULER : FAILED_SELECT_RULER));
+        ItemMap.Clear();
+        foreach (var u in list) AddItem(u.nExcelID1, u.nNum2);
+        BagChanged?.Invoke();
+    }
+
+    /// <summary>Items granted (5002): every record is added, then the open bag window is refilled.</summary>
+    public void NewItem(byte[] body)
+    {
+        if (Reply.List<STC_GAMECMD_NEW_ITEM_T, ItemUnit>(Runtime.Log, Area, body, null, h => h.nNum1, out _, out var list) != ReplyStatus.Ok)
+            return;
+        foreach (var u in list) AddItem(u.nExcelID1, u.nNum2);
+        Runtime.SendMessage(PrefabName.ItemsWin, "InitialData");
     }
 }

@@ -60,7 +60,7 @@ public sealed class ArmyState
     public readonly Dictionary<int, (uint Kind, uint Level, uint Num)> Wall = new();
     public readonly List<MechOrderState> Mechs = new();
     /// <summary>Held items: id → count (medals are 8000).</summary>
-    public readonly Dictionary<uint, uint> Items = new();
+    public SampleBag Items = new();
     /// <summary>Scripted refusals: command number → result code, used once each.</summary>
     public readonly Dictionary<int, int> Refuse = new();
 

@@ -31,7 +31,7 @@ public sealed class CityState
     public readonly Dictionary<uint, CityBuildingState> Buildings = new();
     public readonly Dictionary<ulong, CityTimerState> Timers = new();
     /// <summary>Held speed-up items: item id → count.</summary>
-    public readonly Dictionary<uint, uint> Items = new();
+    public SampleBag Items = new();
 
     public uint Iron { get; set; }
     public uint Oil { get; set; }

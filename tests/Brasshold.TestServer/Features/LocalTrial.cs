@@ -42,19 +42,35 @@ public sealed class LocalTrial : IDisposable
     public IReadOnlyList<TrialFeatures> Features { get; }
     public UpdateServer? Update { get; }
 
-    /// <summary>The scripted server of each feature (but the login), on one game server. A feature adds its line here.</summary>
-    public static TrialFeatures InstallFeatures(GameServer server)
+    /// <summary>
+    /// The scripted server of each feature (but the login), on one game server. A feature adds its line here.
+    /// A test may give the design tables the server plays by (the samples otherwise).
+    /// </summary>
+    public static TrialFeatures InstallFeatures(GameServer server, Brasshold.Data.CommonMB? tables = null)
     {
         // A feature this trial does not script yet still gets an answer (the head alone), so the
         // client's busy overlay is not left waiting out its time-out for it.
         server.Logic.Fallback = r => [ServerReply.GameCmd(r.Cmd, [])];
         var profile = new ProfileSample();
+        var mb = tables ?? ProfileSample.SampleTables();
+        var player = PlayerFeature.Install(server.Logic);
+        var city = new CityServer(server, tables: tables);
+        var army = new ArmyServer(server, tables: tables);
+        // One bag for every feature: the bag list shows what the skills, mechs, speed-ups and renames take from.
+        var bag = ItemServer.SampleBagOfEveryKind();
+        bag.Merge(player.Items, city.State.Items, army.State.Items, profile.Bag);
+        player.Items = city.State.Items = army.State.Items = profile.Bag = bag;
         return new(
-            PlayerFeature.Install(server.Logic),
-            new CityServer(server),
-            new ArmyServer(server),
-            new SkillFeature(server, profile),
-            new StatusFeature(server, profile));
+            player,
+            city,
+            army,
+            new SkillFeature(server, profile, mb),
+            new StatusFeature(server, profile),
+            new ItemServer(server, player, bag, mb, army.State, profile),
+            new RankServer(server, player),
+            new ChatServer(server, player),
+            new WorldServer(server, player),
+            new AllianceServer(server, player));
     }
 
     /// <summary>The address to hand the client as its update server.</summary>
@@ -63,13 +79,28 @@ public sealed class LocalTrial : IDisposable
     /// <summary>The features' own moves that fall due (timers finishing); call it every few hundred milliseconds.</summary>
     public void Tick()
     {
-        foreach (var f in Features) f.Tick();
+        GameServer[] servers = [Game, Game2];
+        for (int i = 0; i < Features.Count; i++)
+        {
+            try
+            {
+                Features[i].Tick();
+            }
+            catch (Exception e)
+            {
+                // One feature's fault must not stop the other server's moves, nor end the program.
+                servers[i].Note($"trial tick failed, {e.GetType().Name}: {e.Message}");
+            }
+        }
     }
 
-    private Timer? _ticker;
+    private ServerTicker? _ticker;
 
-    /// <summary>Calls <see cref="Tick"/> on a pool thread five times a second until disposed (the desktop's in-process trial).</summary>
-    public void TickInBackground() => _ticker ??= new Timer(_ => Tick(), null, 200, 200);
+    /// <summary>
+    /// Calls <see cref="Tick"/> on a pool thread five times a second until disposed (the desktop's
+    /// in-process trial); a tick that fails is noted on <see cref="Game"/> and never ends the process.
+    /// </summary>
+    public void TickInBackground() => _ticker ??= new ServerTicker(Game, Tick);
 
     /// <summary>The server list of the two game servers (the first one is the default choice).</summary>
     public string ServerListText()
@@ -83,6 +114,7 @@ public sealed class LocalTrial : IDisposable
 
     public void Dispose()
     {
+        // Stopped and waited for first: a tick must not push into a server being disposed.
         _ticker?.Dispose();
         Update?.Dispose();
         Game.Dispose();
@@ -91,7 +123,8 @@ public sealed class LocalTrial : IDisposable
 }
 
 /// <summary>The scripted features installed on one game server of a trial.</summary>
-public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status)
+public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
+    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance)
 {
     /// <summary>Pushes whatever fell due (timers that ended).</summary>
     public void Tick()

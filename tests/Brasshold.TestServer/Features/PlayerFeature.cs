@@ -36,7 +36,8 @@ public sealed class PlayerSample
     public string KickList = "";
     /// <summary>A non-zero value refuses the next VIP display switches with it.</summary>
     public int VipDisplayRefusal;
-    public readonly Dictionary<uint, uint> Items = new() { [7000] = 1, [7001] = 1, [7002] = 2 };
+    /// <summary>The bag the rename and head items are taken from; a trial shares one bag among its features.</summary>
+    public SampleBag Items = new() { [7000] = 1, [7001] = 1, [7002] = 2 };
     public readonly HashSet<string> TakenNames = new(StringComparer.Ordinal) { "Stonewall" };
     /// <summary>The name, head and mail binding of the character logged in on a connection, when another feature keeps them (a trial's accounts).</summary>
     public Func<LogicSession, (string Name, uint HeadId, bool BoundMail)?>? Identity;

@@ -18,7 +18,7 @@ public sealed class ProfileSample
     public uint CharLevel { get; set; } = 9;
     public uint Diamonds { get; set; } = 500;
     /// <summary>Item id to count.</summary>
-    public Dictionary<uint, uint> Bag { get; } = new()
+    public SampleBag Bag { get; set; } = new()
     {
         [9001] = 6, [8001] = 3, [8000] = 12, [1020] = 2, [1030] = 1, [1044] = 3,
     };

@@ -53,3 +53,34 @@ public class CommandLineTests
         Assert.Contains(problem, e.Message);
     }
 }
+
+public class BattleToolOptionTests
+{
+    [Fact]
+    public void TheReplayTraceTakesItsFiles()
+    {
+        var cl = CommandLine.Parse(["--battle-log", "a.log", "--headless", "--battle-trace", "t.jsonl", "--battle-counters", "c.txt"]);
+        Assert.Equal(("a.log", "t.jsonl", "c.txt"), (cl.BattleLog, cl.BattleTrace, cl.BattleCounters));
+    }
+
+    [Fact]
+    public void TheAllianceBattleTakesItsFile() => Assert.Equal("a.txt", CommandLine.Parse(["--alliance-battle", "a.txt"]).AllianceBattle);
+
+    [Fact]
+    public void TheByteEntryTakesThreeFiles() =>
+        Assert.Equal(("in.bin", "cnt.bin", "out.bin"), CommandLine.Parse(["--battle-bytes", "in.bin", "cnt.bin", "out.bin"]).BattleBytes);
+
+    [Theory]
+    [InlineData(new[] { "--battle-log", "a.log", "--battle-trace", "t" }, "--headless")]
+    [InlineData(new[] { "--battle-log", "a.log", "--headless" }, "--battle-trace")]
+    [InlineData(new[] { "--battle-trace", "t", "--headless" }, "--battle-log")]
+    [InlineData(new[] { "--battle-counters", "c.txt" }, "goes with --battle-log")]
+    [InlineData(new[] { "--battle-bytes", "a", "b" }, "three files")]
+    [InlineData(new[] { "--battle-bytes", "a", "b", "--headless" }, "three files")]
+    [InlineData(new[] { "--battle-bytes", "a", "b", "c", "--battle-log", "x", "--headless", "--battle-trace", "t" }, "one at a time")]
+    [InlineData(new[] { "--battle-bytes", "a", "b", "c", "--frames", "3" }, "run alone")]
+    [InlineData(new[] { "--alliance-battle", "a.txt", "--battle-bytes", "a", "b", "c" }, "one at a time")]
+    [InlineData(new[] { "--alliance-battle", "a.txt", "--actions", "x" }, "run alone")]
+    public void BattleToolsRefuseHalfAnInvocation(string[] args, string message) =>
+        Assert.Contains(message, Assert.Throws<ArgumentException>(() => CommandLine.Parse(args)).Message);
+}

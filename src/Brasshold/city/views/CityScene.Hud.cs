@@ -25,6 +25,7 @@ public static partial class CityScene
         new("items_btn", "Items", "items_btn", m => m.OpenItemsWin()),
         new("mail_btn", "Mail", "mail_btn", m => m.OpenMessageWin()),
         new("army_btn", "Army", "army_btn", m => m.OpenArmyInfoWin()),
+        new("guild_btn", "Alliance", "guild_btn", m => m.OpenGuildWin()),
         new("status_btn", "Status", "status_btn", m => m.OpenKingdomStatusWin()),
         new("vp_btn", "Campaign", "vp_btn", m => m.OpenVP()),
         new("wc_btn", "Treasure", "wc_btn", m => m.OpenWC()),
@@ -33,6 +34,9 @@ public static partial class CityScene
         new("rank_btn", "Rank", "rank_btn", m => m.ShowForceIntro()),
         new("setting_hud_btn", "Settings", "setting_btn", m => m.OpenSettingWin()),
     ];
+
+    /// <summary>Distance between the strip's buttons: all of them fit beside the view-switch button.</summary>
+    private const float StripSpacing = 39;
 
     private static void BuildHud(GameRuntime rt, SceneObject ui, MainCity view)
     {
@@ -82,12 +86,15 @@ public static partial class CityScene
         manager.max_force_label.Color = Rgba.White;
         Icon(right, "login_reward_btn", 0, -54, "login_reward_btn", "Daily", () => call(m => m.OpenContinuesLoginWin()));
 
-        // The chat preview.
+        // The chat preview: the newest two lines of the chosen channel; a tap opens the chat window.
         var chat = hud.AddChild(CityDeviceLayout.ChatBg, -40, -106, 0.05f);
         chat.AddFill(ChatBack, 300, 22);
+        chat.AddCollider();
+        chat.AddButton().AddHandler(() => Social.ChatManager.Instance(rt).OpenChatWin());
         view.HudObjects[CityDeviceLayout.ChatBg] = chat;
-        Line(view, chat, CityDeviceLayout.ChatLine1, 6);
-        Line(view, chat, CityDeviceLayout.ChatLine2, -6);
+        var (line1, icon1, label1) = Line(view, chat, CityDeviceLayout.ChatLine1, 1, 6);
+        var (line2, icon2, label2) = Line(view, chat, CityDeviceLayout.ChatLine2, 2, -6);
+        Social.ChatManager.Instance(rt).SetPreview(line1, icon1, label1, line2, icon2, label2);
 
         // The bottom strip of shortcut buttons, scrolling sideways.
         var bottom = Container(view, hud, CityDeviceLayout.BottomBar, 0, -140);
@@ -107,7 +114,7 @@ public static partial class CityScene
         for (var i = 0; i < StripButtons.Length; i++)
         {
             var s = StripButtons[i];
-            StripButton(row, s.Name, i * 44, s.Sprite, s.Caption, () => call(s.Call));
+            StripButton(row, s.Name, i * StripSpacing, s.Sprite, s.Caption, () => call(s.Call));
         }
         strip.SetActive(false);
         var xPanel = hud.AddChild(CityDeviceLayout.IphoneXBtnPanel, 0, -140, -0.05f);
@@ -137,12 +144,17 @@ public static partial class CityScene
         return o;
     }
 
-    private static void Line(MainCity view, SceneObject chat, string name, float y)
+    // One preview line: the channel icon and the label, clipped to one line of text.
+    private static (SceneObject Line, Sprite Icon, Label Label) Line(MainCity view, SceneObject chat, string name, int n, float y)
     {
-        var l = chat.AddChild(name, -144, y * 0.8f, -0.1f).AddLabel("", 8, Pivot.Left);
+        var line = chat.AddChild("chat_smp" + n, 0, y * 0.8f, -0.1f);
+        line.AddClipPanel(300, 10);
+        var icon = line.AddChild("chat_smp_icon" + n, -146, 0, -0.05f).AddSprite(Atlas, "transparent", 8, 8);
+        var l = line.AddChild(name, -140, 0, -0.05f).AddLabel("", 8, Pivot.Left);
         l.Color = HudText;
-        l.MaxWidth = 288;
+        l.MaxWidth = 284;
         view.HudObjects[name] = l.Object;
+        return (line, icon, l);
     }
 
     private static SceneObject Icon(SceneObject parent, string name, float x, float y, string sprite, string caption, Action onClick)

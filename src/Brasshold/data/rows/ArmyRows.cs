@@ -42,12 +42,16 @@ public sealed record SoldierDescInfo
     public string? Title { get; init; }
 }
 
-/// <summary>"army_strongvs": kind <see cref="SoldierID1"/> beats kind <see cref="CounterSoldierID2"/>.</summary>
-public sealed record SoldierCounterData
+/// <summary>
+/// "army_strongvs": kind <see cref="SoldierID1"/> hitting kind <see cref="CounterSoldierID2"/> does
+/// <see cref="CounterRate3"/> times the damage. A value with wire fields: the battle's byte entry reads
+/// and writes the same record (12 bytes).
+/// </summary>
+public record struct SoldierCounterData
 {
-    public int SoldierID1 { get; init; }
-    public int CounterSoldierID2 { get; init; }
-    public float CounterRate3 { get; init; }
+    public int SoldierID1;
+    public int CounterSoldierID2;
+    public float CounterRate3;
 }
 
 /// <summary>"hatch_army": producing mechs of a kind and level.</summary>

@@ -31,3 +31,35 @@ public static partial class CMNCMD
         HIGH_DRAGON_EGG = 40002,
     }
 }
+
+public static partial class CMNCMD
+{
+    /// <summary>How an item is used: the use kind of its table row.</summary>
+    public enum UseItemType : uint
+    {
+        STATUS = 1,
+        RESOURCE = 2,
+        ACC = 3,
+        CHEST = 4,
+        RANDOMMOVE = 5,
+        MOVECITY = 6,
+        CHANGENAME = 7,
+        MEDAL = 8,
+        RANDOMCHEST = 9,
+        ARMYCHEST = 10,
+        EXP = 11,
+        CHANGEHEAD = 13,
+        DRAGON_EGG = 14,
+    }
+
+    /// <summary>The shop and bag tab of an item: its row's show type.</summary>
+    public enum ItemType
+    {
+        ACC = 1,
+        RES = 2,
+        BATTLE = 3,
+        Chest = 4,
+        EquipMaterial = 5,
+        OTHER = 6,
+    }
+}

@@ -1,0 +1,99 @@
+using System.Globalization;
+using System.Text;
+using BenchmarkDotNet.Attributes;
+using Brasshold.App;
+using Brasshold.Data;
+using Brasshold.Items;
+using Brasshold.Platform;
+
+namespace Brasshold.Benchmarks;
+
+/// <summary>
+/// The bag window refilled by name ("InitialData", as after every use, purchase or push) while its item tab
+/// shows 200 stacks on one sub-tab: every row deleted and made again from its template and filled, then the
+/// frame that removes the old rows. The baseline builds the same rows' four label texts (name, description,
+/// count, icon) in a plain loop over the same stacks.
+/// </summary>
+[MemoryDiagnoser]
+public class BagRefillBenchmarks
+{
+    private const int Stacks = 200;
+    private const uint FirstId = 90000;
+    private GameRuntime _rt = null!;
+    private string _dataFolder = null!;
+    private ItemsWin _win = null!;
+    private uint[] _ids = null!;
+    private readonly string[] _labels = new string[Stacks * 4];
+
+    /// <summary>The built-in tables, with 200 items of the speed-up tab added to the item table.</summary>
+    private sealed class WithItems(ITableFiles inner) : ITableFiles
+    {
+        public string?[][]? Read(string stem, bool filled)
+        {
+            if (stem != "item") return inner.Read(stem, filled);
+            var text = new StringBuilder("ExcelID\tName\tUseType\tNote1\tNote2\tItemStr\tNote3\tShowType\tIconName\tItemDesc\tUse\tRankID\n");
+            for (uint i = 0; i < Stacks; i++)
+                text.Append(CultureInfo.InvariantCulture, $"{FirstId + i}\tSpeed-up {i}\t3\t\t\t\t\t1\titem{FirstId + i}\tShortens a timer by {i} minutes.\t1\t{i % 50}\n");
+            return MBDeal.readMBFromBytes(Encoding.UTF8.GetBytes(text.ToString()), false, filled);
+        }
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _dataFolder = Path.Combine(Path.GetTempPath(), "brasshold-bench-" + Guid.NewGuid().ToString("N"));
+        _rt = new GameRuntime(new RuntimeOptions
+        {
+            DataFolder = _dataFolder,
+            Log = new MemoryLog(),
+            Clock = new ManualClock(new DateTime(2031, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
+            Browser = new RecordingBrowser(),
+            Notifier = new RecordingNotifier(),
+        });
+        var assets = new EmbeddedAssetSource();
+        _rt.MB = new CommonMB().InitialMB(assets, new WithItems(new BuiltInTableFiles(assets)));
+        var bag = ItemsManager.instance(_rt);
+        _ids = Enumerable.Range(0, Stacks).Select(i => FirstId + (uint)i).ToArray();
+        foreach (var id in _ids) bag.AddItem(id, id % 7 + 1);
+        _win = ItemsWin.OpenWindow(_rt) ?? throw new InvalidOperationException("no bag window");
+        _rt.Step(0);
+        _rt.Step(0);
+        int rows = _win.props_panel!.props_grid!.Children.Count;
+        if (rows != Stacks) throw new InvalidOperationException($"{rows} rows, not {Stacks}");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _rt.Dispose();
+        try { Directory.Delete(_dataFolder, true); } catch (IOException) { }
+    }
+
+    [Benchmark(Baseline = true)]
+    public int LabelsPlainLoop()
+    {
+        var bag = ItemsManager.instance(_rt);
+        var mb = _rt.MB;
+        string have = mb.GetWarnErrTipFromMB(35);
+        int chars = 0;
+        for (int i = 0; i < _ids.Length; i++)
+        {
+            var row = mb.GetItemInfo(_ids[i]);
+            _labels[4 * i] = row.Name ?? "";
+            _labels[4 * i + 1] = row.ItemDesc;
+            _labels[4 * i + 2] = have.Replace("{0}", bag.GetItem(_ids[i]).nNum2.ToString(CultureInfo.InvariantCulture));
+            _labels[4 * i + 3] = row.IconName;
+            chars += _labels[4 * i + 2].Length;
+        }
+        return chars;
+    }
+
+    /// <summary>The refresh by name and the frame after it, in which the old rows go.</summary>
+    [Benchmark]
+    public int RefillBagTab()
+    {
+        _rt.SendMessage(ItemsWin.Path, "InitialData");
+        _rt.Step(0);
+        return _win.props_panel!.props_grid!.Children.Count;
+    }
+}

@@ -1,0 +1,52 @@
+using System.Globalization;
+using Brasshold.App;
+using Brasshold.Platform;
+
+namespace Brasshold.Items;
+
+/// <summary>
+/// Every diamond spend of the bag goes through here: the diamonds held are compared with the total first
+/// (too few opens the recharge prompt and nothing is sent), then one confirmation names the total, and
+/// only its OK sends the request. The total shown is remembered by command, so a reply that charges more
+/// than the player agreed to is logged.
+/// </summary>
+public static class DiamondSpend
+{
+    /// <summary>"Spend {0} diamonds?"</summary>
+    public const int SURE_SPEND_DIAMOND = 490;
+
+    /// <summary>Asks for <paramref name="total"/> diamonds; true when the confirmation is up (OK runs <paramref name="send"/>).</summary>
+    public static bool Ask(GameRuntime rt, int cmd, ulong total, Action send)
+    {
+        ArgumentNullException.ThrowIfNull(send);
+        if (rt.CommonData.player_online_info.Diamond < total)
+        {
+            rt.Cmn.ShowRechargePromptWindow();
+            return false;
+        }
+        var popup = PopConfirmWin.instance(rt);
+        if (popup is null)
+        {
+            // No spend without the confirmation that shows its price.
+            rt.Log.Write($"items: no confirmation popup, {total} diamonds not spent");
+            return false;
+        }
+        var text = U3dCmn.FormatArgs(rt.Cmn.GetWarnErrTipFromMB(SURE_SPEND_DIAMOND), total.ToString(CultureInfo.InvariantCulture));
+        popup.ShowPopWin(text, () =>
+        {
+            Quotes(rt)[cmd] = total;
+            send();
+        });
+        return true;
+    }
+
+    /// <summary>A reply's charge against the total the player confirmed for that command; more is logged. The quote is used up.</summary>
+    public static void CheckCharge(GameRuntime rt, int cmd, ulong charged)
+    {
+        // A charge where no price was shown (a held item used) is more than the player agreed to as well.
+        Quotes(rt).Remove(cmd, out var shown);
+        if (charged > shown) rt.Log.Write($"items: command {cmd} charged {charged} diamonds, {shown} were shown");
+    }
+
+    private static Dictionary<int, ulong> Quotes(GameRuntime rt) => ItemsLinks.Of(rt).Quotes;
+}

@@ -1,0 +1,157 @@
+using Brasshold.Battle;
+using Brasshold.Data;
+using Brasshold.Net;
+
+namespace Brasshold.TestServer.Features;
+
+/// <summary>
+/// Writes combat logs the way the game's server does: the battle is decided by running the same
+/// simulation the client replays, so the log's result and losses agree with its replay. For the
+/// scripted server's replies, mails and chat lines, and for tests.
+/// </summary>
+public sealed class CombatLogBuilder
+{
+    private readonly List<CombatLogArmyUnit> _attackers = [];
+    private readonly List<CombatLogArmyUnit> _defenders = [];
+    private readonly List<LootUnit> _loot = [];
+
+    /// <summary>The head as it will be written; the three counts, the result and the losses are filled by <see cref="Build"/>.</summary>
+    public CombatLog Head { get; } = new() { bAttackerFirst2 = 1, nCombatType3 = 1 };
+
+    /// <summary>Of the soldiers a unit lost, the share reported as wounded (the rest as killed).</summary>
+    public float WoundedShare { get; set; } = 0.5f;
+
+    public CombatLogBuilder Seed(uint seed)
+    {
+        Head.nRand1 = seed;
+        return this;
+    }
+
+    public CombatLogBuilder Kind(uint combatType, bool attackerFirst = true)
+    {
+        Head.nCombatType3 = combatType;
+        Head.bAttackerFirst2 = (byte)(attackerFirst ? 1 : 0);
+        return this;
+    }
+
+    public CombatLogBuilder Attacker(string name, ulong accountId, uint level = 10, uint headId = 1, string guild = "",
+        uint x = 0, uint y = 0)
+    {
+        Head.AttackerName9 = Text(name);
+        Head.AttackerAccountID5 = accountId;
+        Head.AttackerLevel6 = level;
+        Head.AttackerHeadID7 = headId;
+        Head.AttackerGuildName13 = Text(guild);
+        Head.nAttackerPosX10 = x;
+        Head.nAttackerPosY11 = y;
+        return this;
+    }
+
+    public CombatLogBuilder Defender(string name, ulong accountId, uint level = 10, uint headId = 2, string guild = "",
+        uint x = 0, uint y = 0)
+    {
+        Head.DefenderName18 = Text(name);
+        Head.DefenderAccountID14 = accountId;
+        Head.DefenderLevel15 = level;
+        Head.DefenderHeadID16 = headId;
+        Head.DefenderGuildName22 = Text(guild);
+        Head.nDefenderPosX19 = x;
+        Head.nDefenderPosY20 = y;
+        return this;
+    }
+
+    /// <summary>The player whose city the battle was about, when not the defender.</summary>
+    public CombatLogBuilder Object(string name, string guild = "")
+    {
+        Head.szObjName24 = Text(name);
+        Head.szObjGuildName26 = Text(guild);
+        return this;
+    }
+
+    /// <summary>A side's ratings, as fractions.</summary>
+    public CombatLogBuilder Ratings(bool attacker, float crit, float resist, float avoid, float accurate)
+    {
+        if (attacker)
+            (Head.fAttackerCrit27, Head.fAttackerResist28, Head.fAttackerAvoid29, Head.fAttackerAccurate30) = (crit, resist, avoid, accurate);
+        else
+            (Head.fDefenderCrit31, Head.fDefenderResist32, Head.fDefenderAvoid33, Head.fDefenderAccurate34) = (crit, resist, avoid, accurate);
+        return this;
+    }
+
+    /// <summary>A side's fleet missile strike: its attack and its chance to fire, a fraction.</summary>
+    public CombatLogBuilder Missile(bool attacker, float atk, float rate, uint id = 1)
+    {
+        if (attacker)
+            (Head.AttackerFleetMissleID35, Head.AttackerFleetMissileAtk36, Head.AttackerFleetMissileRate37, Head.AttackerFleetMissileOpen38) = (id, atk, rate, 1);
+        else
+            (Head.DefenderFleetMissileID43, Head.DefenderFleetMissileAtk44, Head.DefenderFleetMissileRate45, Head.DefenderFleetMissileOpen46) = (id, atk, rate, 1);
+        return this;
+    }
+
+    public CombatLogBuilder Artillery(bool attacker, float atk, float rate, uint id = 2)
+    {
+        if (attacker)
+            (Head.AttackerFleetArtilleryID39, Head.AttackerFleetArtilleryAtk40, Head.AttackerFleetArtilleryRate41, Head.AttackerFleetArtilleryOpen42) = (id, atk, rate, 1);
+        else
+            (Head.DefenderFleetArtilleryID47, Head.DefenderFleetArtilleryAtk48, Head.DefenderFleetArtilleryRate49, Head.DefenderFleetArtilleryOpen50) = (id, atk, rate, 1);
+        return this;
+    }
+
+    /// <summary>A unit in a cell of a side's grid.</summary>
+    public CombatLogBuilder Unit(bool attacker, uint row, uint col, uint kind, uint level, float atk, float def, uint num)
+    {
+        (attacker ? _attackers : _defenders).Add(new CombatLogArmyUnit
+        {
+            nRow1 = row, nCol2 = col, nExcelID3 = kind, nLevel4 = level, fAtk5 = atk, fDef6 = def, nNum7 = num,
+        });
+        return this;
+    }
+
+    public CombatLogBuilder Loot(uint type, int num, uint extData = 0)
+    {
+        _loot.Add(new LootUnit { nType1 = type, nExtData2 = extData, nNum3 = num });
+        return this;
+    }
+
+    /// <summary>
+    /// The log with the battle decided: the simulation runs with the counter table (the built-in one
+    /// unless given), the attacker's result is 1 when it won and 2 when not, and every unit's losses
+    /// are its starting count minus what was left.
+    /// </summary>
+    public byte[] Build(IReadOnlyList<SoldierCounterData>? counters = null)
+    {
+        var draft = BattleManager.CombatDataConvert(Encode(Head, _attackers, _defenders, _loot));
+        var sim = new BattleLogicManager();
+        if (!BattleInputs.TryPrepare(sim, draft, counters ?? BattleCounters.BuiltIn(), out var reason))
+            throw new InvalidOperationException($"the sample battle is not a valid log: {reason}");
+        while (!sim.Tick()) { }
+        Head.nCombatResult4 = sim.battle_rst == 1 ? 1u : 2u;
+        return Encode(Head, Decided(sim, true, _attackers), Decided(sim, false, _defenders), _loot);
+    }
+
+    /// <summary>Head and records as they stand, with the head's three counts set from the lists.</summary>
+    public static byte[] Encode(CombatLog head, IReadOnlyList<CombatLogArmyUnit> attackers,
+        IReadOnlyList<CombatLogArmyUnit> defenders, IReadOnlyList<LootUnit> loot)
+    {
+        head.nAttackerUnitNum51 = (uint)attackers.Count;
+        head.nDefenderUnitNum52 = (uint)defenders.Count;
+        head.nLootNum53 = (uint)loot.Count;
+        return [.. DataConvert.StructToByte(head), .. DataConvert.StructArrayToByte(attackers),
+            .. DataConvert.StructArrayToByte(defenders), .. DataConvert.StructArrayToByte(loot)];
+    }
+
+    private List<CombatLogArmyUnit> Decided(BattleLogicManager sim, bool attacker, List<CombatLogArmyUnit> units)
+    {
+        var list = new List<CombatLogArmyUnit>(units.Count);
+        foreach (var u in units)
+        {
+            uint left = (uint)Math.Max(0, sim.GetMatrix(attacker, (int)u.nRow1, (int)u.nCol2).Num);
+            uint lost = u.nNum7 - Math.Min(u.nNum7, left);
+            uint hurt = (uint)(lost * (double)WoundedShare);
+            list.Add(u with { nHurtNum8 = hurt, nDeadNum9 = lost - hurt });
+        }
+        return list;
+    }
+
+    private static byte[] Text(string s) => DataConvert.StrToBytes(s, CombatLog.AttackerNameLen8);
+}
