@@ -132,10 +132,40 @@ public sealed class MBRow
     public float ParseFloat(string text, int column)
     {
         if (_probe) return 0;
-        // Whole numbers below 2^24 are exact as floats.
-        if (text.Length <= 7 && Digits(text, 0) is var d and >= 0) return d;
+        if (Decimal(text) is { } d) return d;
         return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v
             : throw Bad(text, column, "a number");
+    }
+
+    private static readonly double[] s_powersOfTen = [1, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9];
+
+    /// <summary>
+    /// A plain decimal ("-12.5", "0.03", "7") of at most nine digits as the float the full parser
+    /// gives: the digits and the power of ten are exact doubles, their quotient is rounded once to
+    /// double and once to float, and with 53 bits against 24 that double rounding is always the
+    /// correctly rounded float. Anything else (exponents, spaces, signs other than a leading minus) is null.
+    /// </summary>
+    private static float? Decimal(string text)
+    {
+        int i = 0, digits = 0, after = -1;
+        bool negative = text.Length > 0 && text[0] == '-';
+        if (negative) i = 1;
+        long m = 0;
+        for (; i < text.Length; i++)
+        {
+            char ch = text[i];
+            if ((uint)(ch - '0') <= 9)
+            {
+                if (++digits > 9) return null;
+                m = m * 10 + (ch - '0');
+                if (after >= 0) after++;
+            }
+            else if (ch == '.' && after < 0) after = 0;
+            else return null;
+        }
+        if (digits == 0) return null;
+        double v = m / s_powersOfTen[Math.Max(after, 0)];
+        return (float)(negative ? -v : v);
     }
 
     /// <summary>The value of text[from..] when it is one to nine ASCII digits, else -1.</summary>

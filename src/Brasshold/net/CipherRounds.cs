@@ -188,8 +188,7 @@ internal static class CipherRounds
         c.CopyTo(first);
 
         if (!threads) ForwardGroup(ref b, 0, start, c, kx, nextOfLast, ref t);
-        else Parallel.For(0, groups, g => ForwardGroup(ref MemoryMarshal.GetArrayDataReference(array!), g, startArray, carryArray, kxArray,
-            nextArray, ref MemoryMarshal.GetArrayDataReference(steps)));
+        else ForwardGroups(array!, groups, startArray!, carryArray!, kxArray!, nextArray!, steps);
         for (int s = 0; s + 1 < chains; s++)
             Debug.Assert(c[s] == first[s + 1], "a segment's found start must match the chain before it");
         carry = c[chains - 1];
@@ -199,6 +198,15 @@ internal static class CipherRounds
     /// <summary>How many groups of four chains a block takes: more than one only for long blocks whose array is at hand.</summary>
     private static int Groups(int n, byte[]? array) =>
         array is null ? 1 : Math.Clamp(n / UnitsPerGroup, 1, Math.Min(MaxGroups, Environment.ProcessorCount));
+
+    // The groups on the thread pool; apart, so that the closure is made only for them.
+    private static void ForwardGroups(byte[] array, int groups, int[] start, int[] c, int[] kx, byte[] nextOfLast, byte[] steps) =>
+        Parallel.For(0, groups, g => ForwardGroup(ref MemoryMarshal.GetArrayDataReference(array), g, start, c, kx, nextOfLast,
+            ref MemoryMarshal.GetArrayDataReference(steps)));
+
+    private static void BackwardGroups(byte[] array, int groups, int[] start, int[] c, int[] kx, byte[] steps) =>
+        Parallel.For(0, groups, g => BackwardGroup(ref MemoryMarshal.GetArrayDataReference(array), g, start, c, kx,
+            ref MemoryMarshal.GetArrayDataReference(steps)));
 
     /// <summary>The four chains of group g, interleaved for whole key periods, then each to its end.</summary>
     private static void ForwardGroup(ref byte b, int g, ReadOnlySpan<int> start, Span<int> c, ReadOnlySpan<int> kx, ReadOnlySpan<byte> nextOfLast, ref byte t)
@@ -397,8 +405,7 @@ internal static class CipherRounds
             kx[e + 3] = k0 & 15;
         }
         if (!threads) BackwardGroup(ref b, 0, start, c, kx, ref t);
-        else Parallel.For(0, groups, g => BackwardGroup(ref MemoryMarshal.GetArrayDataReference(array!), g, startArray, carryArray, kxArray,
-            ref MemoryMarshal.GetArrayDataReference(steps)));
+        else BackwardGroups(array!, groups, startArray!, carryArray!, kxArray!, steps);
         for (int s = 0; s + 1 < chains; s++)
         {
             Debug.Assert(c[s + 1] == top[s], "a segment's found start must match the chain above it");

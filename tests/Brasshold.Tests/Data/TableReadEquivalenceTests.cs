@@ -47,6 +47,8 @@ public class TableReadEquivalenceTests
     {
         "0", "7", "007", "-0", "-12", "123456789", "999999999", "1234567890", "2147483647", "2147483648", "-2147483648",
         "4294967295", "4294967296", "+5", " 5", "5 ", "1e3", "0.5", "-0.0", "16777217", "1234567", "12345678", "٣", "1,5", "", "-",
+        "0.03", "-0.5", "5.", ".5", ".", "-.", "123.456", "0.1", "0.7", "16777217.5", "999999.999", "1.2.3", "0.000000001", "3.4028235",
+        "123456789.0", "1234567.89", "-999999999", "0.05", "0.02", "2.675", "1e-3", "-", "--1",
     };
 
     [Theory]
@@ -57,6 +59,25 @@ public class TableReadEquivalenceTests
         Same(() => row.ParseInt(text, 0), () => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : null);
         Same(() => row.ParseUInt(text, 0), () => uint.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : null);
         Same(() => row.ParseFloat(text, 0), () => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : null);
+    }
+
+    [Fact]
+    public void RandomDecimalsParseToTheSameFloatBits()
+    {
+        var rng = new Random(24);
+        var row = new MBRow();
+        for (var i = 0; i < 100_000; i++)
+        {
+            var whole = rng.Next(0, 6);
+            var frac = rng.Next(0, 5);
+            var sb = new StringBuilder(rng.Next(4) == 0 ? "-" : "");
+            for (var d = 0; d < whole; d++) sb.Append((char)('0' + rng.Next(10)));
+            if (frac > 0 || rng.Next(3) == 0) sb.Append('.');
+            for (var d = 0; d < frac; d++) sb.Append((char)('0' + rng.Next(10)));
+            var text = sb.ToString();
+            if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var expected)) continue;
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(row.ParseFloat(text, 0)));
+        }
     }
 
     private static void Same<T>(Func<T> mine, Func<T?> framework) where T : struct
