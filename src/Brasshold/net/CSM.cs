@@ -86,31 +86,34 @@ public static class CSM
         CipherRounds.Forward(key, block, table.Steps);
     }
 
-    /// <summary>decode2 of a block that is part of a larger buffer.</summary>
+    /// <summary>
+    /// decode2 of a block that is part of a larger buffer, on the calling thread only: the table
+    /// loader that uses it already reads its files side by side.
+    /// </summary>
     internal static void Decode2(byte[] buffer, int length, byte[] key)
     {
         ArgumentNullException.ThrowIfNull(buffer);
         ArgumentNullException.ThrowIfNull(key);
         if (length < 1 || length > buffer.Length) throw new ArgumentException("the cipher needs a block of at least one byte", nameof(length));
         if (key.Length == 0) throw new ArgumentException("the cipher needs a key of at least one byte", nameof(key));
-        DecodeRounds(buffer, length, key, 2, CipherTable.Default);
+        DecodeRounds(buffer, length, key, 2, CipherTable.Default, threads: false);
     }
 
     private static void Decode(byte[] block, byte[] key, int rounds, CipherTable table)
     {
         CheckArgs(block, key, table);
-        DecodeRounds(block, block.Length, key, rounds, table);
+        DecodeRounds(block, block.Length, key, rounds, table, threads: true);
     }
 
     // The block is the buffer's first length bytes.
-    private static void DecodeRounds(byte[] buffer, int length, byte[] key, int rounds, CipherTable table)
+    private static void DecodeRounds(byte[] buffer, int length, byte[] key, int rounds, CipherTable table, bool threads)
     {
         var block = buffer.AsSpan(0, length);
         // Roll the key exactly as the sender did, from the ciphertext, before deciphering.
         Span<byte> start = key.Length <= 256 ? stackalloc byte[key.Length] : new byte[key.Length];
         key.CopyTo(start);
         CipherRounds.Forward(key, block, table.Steps);
-        for (var r = 0; r < rounds; r++) CipherRounds.Backward(block, start, table.Steps, array: buffer);
+        for (var r = 0; r < rounds; r++) CipherRounds.Backward(block, start, table.Steps, array: threads ? buffer : null);
     }
 
     private static void Round(Span<byte> d, ReadOnlySpan<byte> k, byte[] e)
