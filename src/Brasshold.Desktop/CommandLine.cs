@@ -31,6 +31,10 @@ public sealed record CommandLine
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public bool Help { get; init; }
+    /// <summary>Where each frame's timing and the process's memory are written, if anywhere.</summary>
+    public string? FrameLog { get; init; }
+    /// <summary>Only the window: the reference for the program's own frame times and memory.</summary>
+    public bool BareWindow { get; init; }
 
     /// <summary>The frame after which the program ends by itself, if any.</summary>
     public int? LastFrame => Frames ?? (Screenshot != null ? DefaultScreenshotFrames : null);
@@ -51,6 +55,10 @@ public sealed record CommandLine
                                (default: the local trial servers, started inside the program)
           --battle-log FILE    replay the raw combat log FILE in the battle scene in the window (with
                                --screenshot, --frames, --actions as elsewhere); an invalid log shows why
+          --frame-log FILE     write each frame's interval, work time, collections and memory to FILE
+                               (tab-separated) and log their summary at the end
+          --bare-window        open the window and draw nothing else, no game: the reference for
+                               --frame-log's figures
           --battle-log FILE --headless --battle-trace OUT
                                replay the raw combat log FILE and write its trace to OUT: one JSON line
                                per move, then one with the end; an invalid log writes its reason, exit 1
@@ -101,6 +109,8 @@ public sealed record CommandLine
                 "--assets" => cl with { AssetsDir = Value() },
                 "--update-server" => cl with { UpdateServer = HttpUrl(Value(), name) },
                 "--size" => WithSize(cl, Value()),
+                "--frame-log" => cl with { FrameLog = Value() },
+                "--bare-window" => cl with { BareWindow = true },
                 "--battle-log" => cl with { BattleLog = Value() },
                 "--battle-trace" => cl with { BattleTrace = Value() },
                 "--battle-counters" => cl with { BattleCounters = Value() },
@@ -110,6 +120,7 @@ public sealed record CommandLine
             };
         }
         if (cl.Headless && cl.Screenshot != null) throw new ArgumentException("--screenshot needs a window; drop --headless");
+        if (cl.Headless && cl.BareWindow) throw new ArgumentException("--bare-window needs a window; drop --headless");
         CheckBattleTools(cl);
         return cl;
     }
