@@ -1,6 +1,7 @@
 using Brasshold.App;
 using Brasshold.Army;
 using Brasshold.City;
+using Brasshold.Items;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Protocol;
@@ -36,7 +37,7 @@ public class PlayerNeighbours
 
     // ---- start of the main scene
     /// <summary>EquipManager.ReqCharEquipInfo: the worn equipment (6004).</summary>
-    public virtual void ReqCharEquipInfo() => SendHeadOnly(GAME_MSG.GAMECMD_GET_CHAR_EQUIPMENT);
+    public virtual void ReqCharEquipInfo() => EquipManager.Of(Runtime).ReqCharEquipInfo();
     /// <summary>KingdomStatusManager.ReqStatusInfo: the player's timed statuses (15001), not awaited.</summary>
     public virtual void ReqStatusInfo() => KingdomStatusManager.Instance(Runtime).ReqStatusInfo();
     /// <summary>KingdomStatusManager.ReqEventStatus: the server-wide statuses (15004), not awaited.</summary>
@@ -64,9 +65,9 @@ public class PlayerNeighbours
 
     // ---- equipment badge
     /// <summary>ItemsManager.EquipMap.Count: equipment pieces in the bag.</summary>
-    public virtual int EquipBagCount => 0;
+    public virtual int EquipBagCount => ItemsManager.instance(Runtime).EquipMap.Count;
     /// <summary>EquipManager.CheckAllUpgradeOrSynth: some worn slot can be improved from the bag.</summary>
-    public virtual bool CheckAllUpgradeOrSynth() => false;
+    public virtual bool CheckAllUpgradeOrSynth() => EquipManager.Of(Runtime).CheckAllUpgradeOrSynth();
 
     // ---- sound
     /// <summary>SoundManager.PlayPlayerLevelupMusic.</summary>

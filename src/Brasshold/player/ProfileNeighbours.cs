@@ -133,7 +133,14 @@ public class ProfileNeighbours : Component
     public virtual void UploadArmyShadow() => Runtime.Singleton<SoldierManager>().UploadArmyShadow();
 
     /// <summary>The worn equipment of EquipManager: equipment kind and level of each piece.</summary>
-    public virtual IEnumerable<(uint ExcelID, uint Level)> WornEquipment() => [];
+    public virtual IEnumerable<(uint ExcelID, uint Level)> WornEquipment() => EquipManager.Of(Runtime).WornPieces();
+
+    /// <summary>AircraftCarrierWin.OpenWindow, then its operate panel for the slot's tile.</summary>
+    public virtual void OpenAircraftCarrierSlot(uint slot)
+    {
+        var win = AircraftCarrierWin.OpenWindow(Runtime);
+        if (win?.TileOf(slot) is { } tile) win.OpenMyEquipInfo(tile);
+    }
 
     // ---- newbie guide (NewbieQuestManager)
 

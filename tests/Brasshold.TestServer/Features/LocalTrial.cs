@@ -66,7 +66,8 @@ public sealed class LocalTrial : IDisposable
             army,
             new SkillFeature(server, profile, mb),
             new StatusFeature(server, profile),
-            new ItemServer(server, player, bag, mb, army.State, profile));
+            new ItemServer(server, player, bag, mb, army.State, profile),
+            new EquipServer(server, mb, army: army));
     }
 
     /// <summary>The address to hand the client as its update server.</summary>
@@ -104,7 +105,7 @@ public sealed class LocalTrial : IDisposable
 
 /// <summary>The scripted features installed on one game server of a trial.</summary>
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
-    ItemServer Items)
+    ItemServer Items, EquipServer Equip)
 {
     /// <summary>Pushes whatever fell due (timers that ended).</summary>
     public void Tick()
