@@ -19,7 +19,7 @@ public sealed class AircraftCarrierWin : WindowBase
     public const string Path = PrefabName.AircraftCarrierWin;
     /// <summary>The carrier building's kind, whose guide arrow the window removes.</summary>
     public const int AIRCRAFT_CARRIER_SORT = 250;
-    private const float W = 600, H = 300;
+    private const float W = 560, H = 300;
 
     public Label? atk_label, def_label, accurate_label, resist_label, crit_label, avoid_label;
     public SceneObject? property_panel;
@@ -127,18 +127,19 @@ public sealed class AircraftCarrierWin : WindowBase
         var win = root.AddComponent<AircraftCarrierWin>();
         ProfileLayout.Close(body, root, W, H);
 
-        var deck = body.AddChild("deck", -185, -5);
-        deck.AddFill(ProfileLayout.Inset, 220, 250);
-        deck.AddChild("carrier", 0, 5, -0.05f).AddSprite("Common", "aircraftcarrier", 200, 90);
-        win.equip_plane = HeroEquipItem.Build(deck, "equip_plane", 1, -60, 72, "AEW plane");
-        win.equip_radar = HeroEquipItem.Build(deck, "equip_radar", 2, 60, 72, "Radar");
-        win.equip_fire_control = HeroEquipItem.Build(deck, "equip_fire_control", 3, -60, -62, "Fire control");
-        win.equip_reactor = HeroEquipItem.Build(deck, "equip_reactor", 4, 60, -62, "Reactor");
-        ProfileLayout.Round(deck, "help_btn", -94, -110, "btn_info", root, nameof(OpenHelpWin), 22);
+        var deck = body.AddChild("deck", -175, -12);
+        deck.AddFill(ProfileLayout.Inset, 200, 250);
+        // The carrier lies between the two rows of slots; the names sit outside them.
+        deck.AddChild("carrier", 0, 10, 0.05f).AddSprite("Common", "aircraftcarrier", 180, 50);
+        win.equip_plane = HeroEquipItem.Build(deck, "equip_plane", 1, -50, 70, "AEW plane", 58, captionAbove: true);
+        win.equip_radar = HeroEquipItem.Build(deck, "equip_radar", 2, 50, 70, "Radar", 58, captionAbove: true);
+        win.equip_fire_control = HeroEquipItem.Build(deck, "equip_fire_control", 3, -50, -50, "Fire control", 58);
+        win.equip_reactor = HeroEquipItem.Build(deck, "equip_reactor", 4, 50, -50, "Reactor", 58);
+        ProfileLayout.Round(deck, "help_btn", -84, -112, "btn_info", root, nameof(OpenHelpWin), 20);
 
-        var totals = win.property_panel = body.AddChild("property_panel", 115, -5);
-        totals.AddFill(ProfileLayout.Inset, 350, 250);
-        ProfileLayout.Text(totals, "totals_title", -160, 105, 12, color: ProfileLayout.Gold).Text = "Bonuses of the worn equipment";
+        var totals = win.property_panel = body.AddChild("property_panel", 105, -12);
+        totals.AddFill(ProfileLayout.Inset, 340, 250);
+        ProfileLayout.Text(totals, "totals_title", -155, 105, 12, color: ProfileLayout.Gold).Text = "Bonuses of the worn equipment";
         (string Name, string Icon, string Caption)[] lines =
         [
             ("atk", "atk_icon", "Attack"), ("def", "def_icon", "Defense"), ("crit", "crit_icon", "Critical"),
@@ -149,15 +150,15 @@ public sealed class AircraftCarrierWin : WindowBase
         {
             float y = 70 - i * 30;
             var line = totals.AddChild(lines[i].Name + "_obj", 0, y);
-            line.AddFill(ProfileLayout.RowBg, 320, 24);
-            line.AddChild("icon", -144, 0, -0.1f).AddSprite(ProfileLayout.IconAtlas, lines[i].Icon, 16, 16);
-            ProfileLayout.Text(line, "title", -128, 0, 11, color: ProfileLayout.Muted).Text = lines[i].Caption;
-            labels[i] = ProfileLayout.Text(line, lines[i].Name + "_label", 140, 0, 12, Pivot.Right, ProfileLayout.TextColor);
+            line.AddFill(ProfileLayout.RowBg, 310, 24);
+            line.AddChild("icon", -138, 0, -0.1f).AddSprite(ProfileLayout.IconAtlas, lines[i].Icon, 16, 16);
+            ProfileLayout.Text(line, "title", -122, 0, 11, color: ProfileLayout.Muted).Text = lines[i].Caption;
+            labels[i] = ProfileLayout.Text(line, lines[i].Name + "_label", 135, 0, 12, Pivot.Right, ProfileLayout.TextColor);
         }
         (win.atk_label, win.def_label, win.crit_label, win.resist_label, win.avoid_label, win.accurate_label) =
             (labels[0], labels[1], labels[2], labels[3], labels[4], labels[5]);
 
-        var operate = body.AddChild("operate_equip_panel", 115, -5, -0.3f);
+        var operate = body.AddChild("operate_equip_panel", 105, -12, -0.3f);
         win.operate_equip_panel = OperateEquipPanel.Build(rt, operate, win);
         win.operate_show = operate.AddComponent<TweenScale>();
         win.operate_show.From = new Vector3(0.85f, 0.85f, 1);
@@ -223,7 +224,8 @@ public sealed class HeroEquipItem : Component
     };
 
     /// <summary>A tile of <paramref name="size"/> units; the caption (the slot's name) under it when given.</summary>
-    internal static HeroEquipItem Build(SceneObject parent, string name, int slot, float x, float y, string? caption, float size = 64)
+    internal static HeroEquipItem Build(SceneObject parent, string name, int slot, float x, float y, string? caption, float size = 64,
+        bool captionAbove = false)
     {
         var o = parent.AddChild(name, x, y, -0.1f);
         o.AddFill(ProfileLayout.Band, size, size);
@@ -239,7 +241,7 @@ public sealed class HeroEquipItem : Component
         max.AddFill(new Rgba(150, 40, 160), 30, 11);
         max.AddChild("mark", 0, 0, -0.01f).AddLabel("MAX", 8).Color = Rgba.White;
         tile.level_label = ProfileLayout.Text(o, "level_label", -h + 3, h - 7, 8, Pivot.Left, ProfileLayout.Gold);
-        if (caption is not null) ProfileLayout.Text(o, "caption", 0, -h - 10, 10, Pivot.Center, ProfileLayout.Muted).Text = caption;
+        if (caption is not null) ProfileLayout.Text(o, "caption", 0, captionAbove ? h + 10 : -h - 10, 10, Pivot.Center, ProfileLayout.Muted).Text = caption;
         return tile;
     }
 }

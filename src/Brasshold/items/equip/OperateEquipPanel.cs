@@ -292,51 +292,54 @@ public sealed class OperateEquipPanel : Component
         var p = o.AddComponent<OperateEquipPanel>();
         p.aircraftcarrier_win = win;
         p.synth_equip_item = rt.Templates.Get(SynthItemPath);
-        o.AddFill(ProfileLayout.Inset, 350, 250);
-        o.AddCollider(350, 250);
-        var close = o.AddChild("close_btn", 160, 110, -0.2f);
+        o.AddFill(ProfileLayout.Inset, 340, 250);
+        o.AddCollider(340, 250);
+        var close = o.AddChild("close_btn", 154, 109, -0.2f);
         close.AddSprite(ProfileLayout.Atlas, "btn_close", 20, 20);
         close.AddButton().Bind(o, nameof(CloseEquipPanel));
 
         var self = p.self_equip_obj = o.AddChild("self_equip_obj");
-        p.self_equip_icon = EquipLayout.Icon(self, "self_equip_icon", -145, 86, 44);
-        p.self_equip_name = ProfileLayout.Text(self, "self_equip_name", -118, 100, 12, color: ProfileLayout.Gold);
-        p.self_equip_star = EquipLayout.Stars(self, "self_equip_star", -114, 84);
-        p.self_equip_upgrade_title = ProfileLayout.Text(self, "self_equip_upgrade_title", 20, 100, 11, color: ProfileLayout.TextColor);
-        p.max_level_label = ProfileLayout.Text(self, "max_level_label", 20, 84, 10, color: ProfileLayout.Gold);
-        p.self_equip_exp_slider = EquipLayout.ExpBar(self, "self_equip_exp_slider", 0, 58, 150);
-        p.self_exp_label = ProfileLayout.Text(self, "self_exp_label", 0, 58, 8, Pivot.Center);
-        p.self_equip_item1 = EquipLayout.PropertyRow(self, "self_equip_item1", -165, 38);
-        p.self_equip_item2 = EquipLayout.PropertyRow(self, "self_equip_item2", -165, 24);
-        p.self_equip_item3 = EquipLayout.PropertyRow(self, "self_equip_item3", -165, 10);
-        p.high_equip_item1 = EquipLayout.PropertyRow(self, "high_equip_item1", 15, 38);
-        p.high_equip_item2 = EquipLayout.PropertyRow(self, "high_equip_item2", 15, 24);
-        p.high_equip_item3 = EquipLayout.PropertyRow(self, "high_equip_item3", 15, 10);
+        p.self_equip_icon = EquipLayout.Icon(self, "self_equip_icon", -140, 84, 40);
+        p.self_equip_name = ProfileLayout.Text(self, "self_equip_name", -114, 102, 12, color: ProfileLayout.Gold);
+        p.self_equip_name.MaxWidth = 250;
+        p.self_equip_star = EquipLayout.Stars(self, "self_equip_star", -110, 86);
+        // Only one of the two shows: the next level below the top, the top level at it.
+        p.self_equip_upgrade_title = ProfileLayout.Text(self, "self_equip_upgrade_title", 10, 86, 11, color: ProfileLayout.TextColor);
+        p.max_level_label = ProfileLayout.Text(self, "max_level_label", 10, 86, 10, color: ProfileLayout.Gold);
+        p.self_equip_exp_slider = EquipLayout.ExpBar(self, "self_equip_exp_slider", 20, 64, 150);
+        p.self_exp_label = ProfileLayout.Text(self, "self_exp_label", 20, 64, 8, Pivot.Center);
+        p.self_equip_item1 = EquipLayout.PropertyRow(self, "self_equip_item1", -160, 42);
+        p.self_equip_item2 = EquipLayout.PropertyRow(self, "self_equip_item2", -160, 28);
+        p.self_equip_item3 = EquipLayout.PropertyRow(self, "self_equip_item3", -160, 14);
+        p.high_equip_item1 = EquipLayout.PropertyRow(self, "high_equip_item1", 10, 42);
+        p.high_equip_item2 = EquipLayout.PropertyRow(self, "high_equip_item2", 10, 28);
+        p.high_equip_item3 = EquipLayout.PropertyRow(self, "high_equip_item3", 10, 14);
 
         var other = p.another_equip_obj = o.AddChild("another_equip_obj");
-        other.AddChild("divider", 0, -4, 0.05f).AddFill(ProfileLayout.Band, 330, 2);
-        p.another_equip_icon = EquipLayout.Icon(other, "another_equip_icon", -145, -34, 40);
-        p.another_equip_name = ProfileLayout.Text(other, "another_equip_name", -118, -20, 12, color: ProfileLayout.Gold);
-        p.another_equip_star = EquipLayout.Stars(other, "another_equip_star", -114, -36);
-        p.another_equip_item1 = EquipLayout.PropertyRow(other, "another_equip_item1", 15, -20);
-        p.another_equip_item2 = EquipLayout.PropertyRow(other, "another_equip_item2", 15, -34);
-        p.another_equip_item3 = EquipLayout.PropertyRow(other, "another_equip_item3", 15, -48);
+        other.AddChild("divider", 0, 0, 0.05f).AddFill(ProfileLayout.Band, 320, 2);
+        p.another_equip_icon = EquipLayout.Icon(other, "another_equip_icon", -140, -34, 40);
+        p.another_equip_name = ProfileLayout.Text(other, "another_equip_name", -114, -18, 12, color: ProfileLayout.Gold);
+        p.another_equip_name.MaxWidth = 250;
+        p.another_equip_star = EquipLayout.Stars(other, "another_equip_star", -110, -34);
+        p.another_equip_item1 = EquipLayout.PropertyRow(other, "another_equip_item1", 10, -34);
+        p.another_equip_item2 = EquipLayout.PropertyRow(other, "another_equip_item2", 10, -48);
+        p.another_equip_item3 = EquipLayout.PropertyRow(other, "another_equip_item3", 10, -62);
 
         p.no_equip_label = ProfileLayout.Text(o, "no_equip_label", 0, -40, 12, Pivot.Center, ProfileLayout.Muted);
 
-        var scroll = ProfileLayout.Scroll(o, "synth_equip_panel", 0, -4, 340, 80);
-        scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new System.Numerics.Vector2(0, -40);
-        scroll.Object.GetComponent<Collider>()!.Center = new System.Numerics.Vector2(0, -40);
+        var scroll = ProfileLayout.Scroll(o, "synth_equip_panel", 0, -2, 330, 82);
+        scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new System.Numerics.Vector2(0, -41);
+        scroll.Object.GetComponent<Collider>()!.Center = new System.Numerics.Vector2(0, -41);
         p.synth_equip_panel = scroll.Object;
         var grid = p.synth_equip_grid = scroll.Object.AddChild("synth_equip_grid");
         var g = grid.AddComponent<Grid>();
         g.MaxPerLine = 1;
         g.CellHeight = SynthEquipItem.Height + 2;
-        g.CellWidth = 330;
-        p.total_synth_exp_label = ProfileLayout.Text(o, "total_synth_exp_label", -165, -105, 11, color: ProfileLayout.Gold);
+        g.CellWidth = 320;
+        p.total_synth_exp_label = ProfileLayout.Text(o, "total_synth_exp_label", -160, -105, 11, color: ProfileLayout.Gold);
 
-        var btn = p.operate_btn = o.AddChild("operate_btn", 110, -105, -0.2f);
-        btn.AddSprite(ProfileLayout.Atlas, EquipLayout.ActiveButton, 110, 26);
+        var btn = p.operate_btn = o.AddChild("operate_btn", 105, -105, -0.2f);
+        btn.AddSprite(ProfileLayout.Atlas, EquipLayout.ActiveButton, 100, 26);
         btn.AddButton();
         btn.AddChild("label", 0, 0, -0.1f).AddLabel("", 11).Color = Rgba.White;
         return p;
@@ -393,10 +396,10 @@ public sealed class SynthEquipItem : Component
     {
         var root = rt.CreateObject("SynthEquipItem");
         var row = root.AddChild("row", 0, -Height / 2);
-        row.AddChild("row_bg", 0, 0, 0.1f).AddFill(ProfileLayout.RowBg, 326, Height - 2);
-        row.AddButton(326, Height - 2).Bind(root, nameof(SelectEquip));
+        row.AddChild("row_bg", 0, 0, 0.1f).AddFill(ProfileLayout.RowBg, 316, Height - 2);
+        row.AddButton(316, Height - 2).Bind(root, nameof(SelectEquip));
         var item = root.AddComponent<SynthEquipItem>();
-        var box = row.AddChild("select_checkbox", -150, 0, -0.1f);
+        var box = row.AddChild("select_checkbox", -146, 0, -0.1f);
         box.AddFill(ProfileLayout.Inset, 14, 14);
         var mark = box.AddChild("checkmark", 0, 0, -0.05f);
         mark.AddFill(ProfileLayout.Gold, 8, 8);
@@ -404,9 +407,10 @@ public sealed class SynthEquipItem : Component
         item.select_checkbox.Checkmark = mark;
         item.select_checkbox.IsEnabled = false;
         mark.SetActive(false);
-        item.icon = EquipLayout.Icon(row, "icon", -126, 0, 22);
-        item.equip_name = ProfileLayout.Text(row, "equip_name", -110, 0, 10);
-        item.star_obj = EquipLayout.Stars(row, "star_obj", 40, 0);
+        item.icon = EquipLayout.Icon(row, "icon", -124, 0, 22);
+        item.equip_name = ProfileLayout.Text(row, "equip_name", -108, 0, 10);
+        item.equip_name.MaxWidth = 170;
+        item.star_obj = EquipLayout.Stars(row, "star_obj", 72, 0);
         item.exp_label = ProfileLayout.Text(row, "exp_label", 150, 0, 10, Pivot.Right, ProfileLayout.Gold);
         return root;
     }
