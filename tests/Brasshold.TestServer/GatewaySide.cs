@@ -68,6 +68,9 @@ public sealed class GatewaySession : ServerSession
         if (!_side.WithholdGoTo) await SendGoToAsync(_side.GoToPort ?? Server.LogicPort).ConfigureAwait(false);
     }
 
+    /// <summary>A further key offer with a fresh key under a new connection id; the client answers it and keeps the link.</summary>
+    public Task OfferNewKeyAsync(int cntrId) => SendFreshKeyOfferAsync(cntrId, null);
+
     /// <summary>Sends the go-to with fresh pass values, which the logic side then expects in the key reply.</summary>
     public Task SendGoToAsync(int port)
     {

@@ -492,6 +492,8 @@ public static partial class CMNCMD
         UNLOCK_MECH_NEED_PLANT = 484,
         // 485: a further video-advertising network is not available
         OFFERWALL_NO_ADS = 500,
+        // 501: said when a player under the chat ban sends a line
+        CHAT_BANNED = 501,
         ALERT_MSG_BUILDING_IS_READY = 703,
         ALERT_MSG_TECH_IS_READY = 704,
         ALERT_MSG_ON_LOCK_BAR = 709,

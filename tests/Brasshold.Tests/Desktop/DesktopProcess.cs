@@ -86,3 +86,25 @@ public sealed class TempDir : IDisposable
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
+
+/// <summary>The real program as a new player of its in-process trial: agree, start, create the character, then the given actions.</summary>
+public static class DesktopTrial
+{
+    private const string Login = "LoginManager/uiroot";
+
+    /// <summary>Writes an actions file that logs a new player in (ending 3 s into the main scene), then <paramref name="then"/>; runs it in a window.</summary>
+    public static DesktopProcess.Result RunAsNewPlayer(TempDir dir, string then)
+    {
+        File.WriteAllText(dir.File("actions.txt"), $"""
+            wait 2
+            click {Login}/term_obj/term_check_box
+            click {Login}/inner_obj/inner_startbtn
+            wait 2
+            click {Login}/create_char_panel/create_btn
+            wait 3
+            {then.Trim()}
+            quit
+            """);
+        return DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"));
+    }
+}

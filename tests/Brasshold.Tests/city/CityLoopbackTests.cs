@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brasshold.App;
 using Brasshold.City;
 using Brasshold.Net;
@@ -7,6 +6,7 @@ using Brasshold.TestServer;
 using Brasshold.TestServer.Features;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
+using Brasshold.Tests.Net;
 
 namespace Brasshold.Tests.City;
 
@@ -45,26 +45,7 @@ public sealed class CityLoopbackTests : CityFixture
     private LoadingManager Loading => Rt.Singleton<LoadingManager>();
 
     /// <summary>Steps 1-ms frames until the condition holds, waiting on socket events in between.</summary>
-    private void Pump(Func<bool> condition, string what)
-    {
-        var keep = Host.FrameSeconds;
-        Host.FrameSeconds = 0.001f;
-        try
-        {
-            var sw = Stopwatch.StartNew();
-            while (true)
-            {
-                Host.Step();
-                if (condition()) return;
-                if (sw.ElapsedMilliseconds > 5000) throw new Xunit.Sdk.XunitException($"timed out waiting for {what}");
-                if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
-            }
-        }
-        finally
-        {
-            Host.FrameSeconds = keep;
-        }
-    }
+    private void Pump(Func<bool> condition, string what) => Host.PumpUntil(condition, what);
 
     private void Sync()
     {
@@ -214,7 +195,7 @@ public sealed class CityLoopbackTests : CityFixture
         Sync();
         _server.Logic.Reply((int)GAME_MSG.GAMECMD_GET_BUILDING_LIST, CityMessageTests.Hex("00 00 00 00 05 00 00 00 01 00 00 00 01 00 00 00 09 00 00 00"));
         Manager.GetBuildingList();
-        Pump(() => Host.Log.Lines.Any(l => l.Contains("building list dropped")), "the malformed list");
+        Pump(() => Host.Log.Lines.Any(l => l.Contains("building list: STC_GAMECMD_GET_BUILDING_LIST_T dropped")), "the malformed list");
         Assert.Equal(5u, Manager.CastleLevel);
         Assert.Equal(18, Manager.Res_Map.Values.Count(p => p.PictureVisible));
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brasshold.App;
 using Brasshold.City;
 using Brasshold.Net;
@@ -7,6 +6,7 @@ using Brasshold.TestServer;
 using Brasshold.TestServer.Features;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
+using Brasshold.Tests.Net;
 
 namespace Brasshold.Tests.City;
 
@@ -52,26 +52,7 @@ public sealed class CityViewLoopbackTests : CityFixture
 
     private TcpMsger Net => TcpManager.Of(Rt);
 
-    private void Pump(Func<bool> condition, string what)
-    {
-        var keep = Host.FrameSeconds;
-        Host.FrameSeconds = 0.001f;
-        try
-        {
-            var sw = Stopwatch.StartNew();
-            while (true)
-            {
-                Host.Step();
-                if (condition()) return;
-                if (sw.ElapsedMilliseconds > 5000) throw new Xunit.Sdk.XunitException($"timed out waiting for {what}");
-                if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
-            }
-        }
-        finally
-        {
-            Host.FrameSeconds = keep;
-        }
-    }
+    private void Pump(Func<bool> condition, string what) => Host.PumpUntil(condition, what);
 
     private byte[] LastRequest(GAME_MSG cmd) => _server.Received.Last(f => f.GameCmd == (int)cmd).Message!;
 

@@ -6,26 +6,16 @@ namespace Brasshold.Tests.Player;
 [Collection(WindowCollection.Name)]
 public class CommanderScreenshotTests
 {
-    private const string Login = "LoginManager/uiroot";
-
     [WindowFact]
     public void TheTopBarShowsTheServersRecordAndTheVipWindowItsLevels()
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("actions.txt"), $"""
-            wait 2
-            click {Login}/term_obj/term_check_box
-            click {Login}/inner_obj/inner_startbtn
-            wait 2
-            click {Login}/create_char_panel/create_btn
-            wait 3
+        var r = DesktopTrial.RunAsNewPlayer(dir, """
             screenshot main.png
             open VIP/VIPInfoWin
             wait 0.5
             screenshot vip.png
-            quit
             """);
-        var r = DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"));
         Assert.True(r.ExitCode == 0, r.Output);
         var main = PngReader.Read(dir.File("main.png"));
         var vip = PngReader.Read(dir.File("vip.png"));

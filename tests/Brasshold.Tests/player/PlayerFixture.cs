@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Net;
@@ -9,6 +8,7 @@ using Brasshold.Tests.Data;
 using Brasshold.TestServer;
 using Brasshold.TestServer.Features;
 using static Brasshold.Protocol.GAMECMD;
+using Brasshold.Tests.Net;
 
 namespace Brasshold.Tests.Player;
 
@@ -152,27 +152,7 @@ public class PlayerServerFixture : PlayerFixture
     }
 
     /// <summary>Steps short frames until the condition holds, waiting on socket events in between.</summary>
-    protected void Pump(Func<bool> condition, string what)
-    {
-        var keep = Host.FrameSeconds;
-        Host.FrameSeconds = 0.001f;
-        try
-        {
-            var sw = Stopwatch.StartNew();
-            while (true)
-            {
-                Host.Step();
-                if (condition()) return;
-                if (sw.ElapsedMilliseconds > 5000)
-                    throw new Xunit.Sdk.XunitException($"timed out waiting for {what}; state {Net.tcpstate} '{Net.err_str}'");
-                if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
-            }
-        }
-        finally
-        {
-            Host.FrameSeconds = keep;
-        }
-    }
+    protected void Pump(Func<bool> condition, string what) => Host.PumpUntil(condition, what);
 
     /// <summary>
     /// Steps until the awaited answer to a command sent just before has been handled: the server got the

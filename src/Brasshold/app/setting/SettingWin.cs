@@ -318,12 +318,7 @@ public sealed partial class SettingWin : WindowBase
     /// </summary>
     public void HideVipRst(byte[] body)
     {
-        if (!DataConvert.TryByteToStruct(body, 0, out GAMECMD.STC_GAMECMD_SET_VIP_DISPLAY_T? rst, out _, out var error))
-        {
-            Runtime.Log.Write($"VIP display reply dropped: {error}");
-            return;
-        }
-        if (rst is null) return;
+        if (!Reply.TryHead(Runtime.Log, "setting: VIP display reply", body, out GAMECMD.STC_GAMECMD_SET_VIP_DISPLAY_T? rst)) return;
         SyncVipSwitch();
         // Refused: the player is told.
         if (rst.nRst1 != 0) Runtime.Cmn.ShowWarnWindow(Runtime.MB.GetWarnErrTipFromMB(0));

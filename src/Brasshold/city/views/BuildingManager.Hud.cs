@@ -195,16 +195,13 @@ public sealed partial class BuildingManager
 
     public void OpenItemsWin() => Open(PrefabName.ItemsWin);
     public void OpenMessageWin() => Open(PrefabName.MessageWin);
-    public void OpenKingdomStatusWin() => Open(PrefabName.KingdomStatusWin);
+    /// <summary>The kingdom status window through its own opener, which has it fill its resource tab.</summary>
+    public void OpenKingdomStatusWin() => Player.KingdomStatusWin.OpenWindow(Runtime);
 
-    /// <summary>The kingdom status window on its building tab.</summary>
-    public void OpenKingdomStatusBuildPanel()
-    {
-        CityWindows.Of(Runtime).show_build_panel = true;
-        Open(PrefabName.KingdomStatusWin);
-    }
+    /// <summary>The kingdom status window on its building tab (the flag the window reads, then its opener).</summary>
+    public void OpenKingdomStatusBuildPanel() => Player.KingdomStatusWin.OpenOnBuildings(Runtime);
 
-    public void OpenVIPInfoWin() => Open(PrefabName.VIPInfoWin);
+    public void OpenVIPInfoWin() => Player.VIPInfoWin.OpenWindow(Runtime);
     public void OpenEnergyWin() => Open(PrefabName.UseItemWin)?.SendMessage("InitialEnergyData");
 
     /// <summary>The arena from the player level the common definitions name.</summary>
@@ -243,7 +240,8 @@ public sealed partial class BuildingManager
 
     public void OpenSettingWin() => SettingWin.OpenWindow(Runtime);
     public void OpenOceanTradeWin() => Open(PrefabName.OceanTradeWin);
-    public void ShowForceIntro() => Open(PrefabName.RankWin);
+    /// <summary>The rank window, from the strip's rank button and the force icon.</summary>
+    public void ShowForceIntro() => Rank.RankWin.OpenWindow(Runtime);
 
     public void OpenShaoTaWin()
     {

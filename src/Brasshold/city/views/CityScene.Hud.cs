@@ -82,12 +82,15 @@ public static partial class CityScene
         manager.max_force_label.Color = Rgba.White;
         Icon(right, "login_reward_btn", 0, -54, "login_reward_btn", "Daily", () => call(m => m.OpenContinuesLoginWin()));
 
-        // The chat preview.
+        // The chat preview: the newest two lines of the chosen channel; a tap opens the chat window.
         var chat = hud.AddChild(CityDeviceLayout.ChatBg, -40, -106, 0.05f);
         chat.AddFill(ChatBack, 300, 22);
+        chat.AddCollider();
+        chat.AddButton().AddHandler(() => Social.ChatManager.Instance(rt).OpenChatWin());
         view.HudObjects[CityDeviceLayout.ChatBg] = chat;
-        Line(view, chat, CityDeviceLayout.ChatLine1, 6);
-        Line(view, chat, CityDeviceLayout.ChatLine2, -6);
+        var (line1, icon1, label1) = Line(view, chat, CityDeviceLayout.ChatLine1, 1, 6);
+        var (line2, icon2, label2) = Line(view, chat, CityDeviceLayout.ChatLine2, 2, -6);
+        Social.ChatManager.Instance(rt).SetPreview(line1, icon1, label1, line2, icon2, label2);
 
         // The bottom strip of shortcut buttons, scrolling sideways.
         var bottom = Container(view, hud, CityDeviceLayout.BottomBar, 0, -140);
@@ -137,12 +140,17 @@ public static partial class CityScene
         return o;
     }
 
-    private static void Line(MainCity view, SceneObject chat, string name, float y)
+    // One preview line: the channel icon and the label, clipped to one line of text.
+    private static (SceneObject Line, Sprite Icon, Label Label) Line(MainCity view, SceneObject chat, string name, int n, float y)
     {
-        var l = chat.AddChild(name, -144, y * 0.8f, -0.1f).AddLabel("", 8, Pivot.Left);
+        var line = chat.AddChild("chat_smp" + n, 0, y * 0.8f, -0.1f);
+        line.AddClipPanel(300, 10);
+        var icon = line.AddChild("chat_smp_icon" + n, -146, 0, -0.05f).AddSprite(Atlas, "transparent", 8, 8);
+        var l = line.AddChild(name, -140, 0, -0.05f).AddLabel("", 8, Pivot.Left);
         l.Color = HudText;
-        l.MaxWidth = 288;
+        l.MaxWidth = 284;
         view.HudObjects[name] = l.Object;
+        return (line, icon, l);
     }
 
     private static SceneObject Icon(SceneObject parent, string name, float x, float y, string sprite, string caption, Action onClick)

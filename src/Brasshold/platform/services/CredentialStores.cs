@@ -150,15 +150,19 @@ public sealed class ProcessCommandRunner : ICommandRunner
             p.StandardInput.Write(input ?? "");
             p.StandardInput.Close();
             var output = p.StandardOutput.ReadToEndAsync();
-            _ = p.StandardError.ReadToEndAsync();
+            // The error stream is drained so the tool never blocks on it; what it says is not used.
+            p.ErrorDataReceived += (_, _) => { };
+            p.BeginErrorReadLine();
             if (!p.WaitForExit(timeout))
             {
                 try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+                // The read ends with the killed tool; its fault, if any, is observed here and not left to the finalizer.
+                _ = output.ContinueWith(t => t.Exception, TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously);
                 return null;
             }
             return (p.ExitCode, output.Result);
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException or AggregateException)
         {
             return null;
         }

@@ -1,0 +1,38 @@
+using System.Diagnostics;
+using Brasshold.Net;
+using Brasshold.Platform;
+
+namespace Brasshold.Tests.Net;
+
+/// <summary>Waits of a headless client on a loopback link: short frames, and between them a brief wait on the link's socket events.</summary>
+public static class LoopbackPump
+{
+    /// <summary>
+    /// Steps 1-ms frames until the condition holds, so game time barely moves meanwhile; fails after a short
+    /// wall-clock bound with the link's state and whatever <paramref name="detail"/> adds.
+    /// </summary>
+    public static void PumpUntil(this HeadlessHost host, Func<bool> condition, string what, Func<string>? detail = null,
+        int wallMs = NetHarness.WallLimitMs)
+    {
+        var net = TcpManager.Of(host.Runtime);
+        var keep = host.FrameSeconds;
+        host.FrameSeconds = 0.001f;
+        try
+        {
+            var sw = Stopwatch.StartNew();
+            while (true)
+            {
+                host.Step();
+                if (condition()) return;
+                if (sw.ElapsedMilliseconds > wallMs)
+                    throw new Xunit.Sdk.XunitException($"timed out waiting for {what}; state {net.tcpstate} '{net.err_str}'" +
+                                                       (detail is null ? "" : "; " + detail()));
+                if (net.QueuedEvents == 0) net.WaitForEvent(5);
+            }
+        }
+        finally
+        {
+            host.FrameSeconds = keep;
+        }
+    }
+}
