@@ -235,7 +235,7 @@ public sealed class HeroEquipItem : Component
         float h = size / 2;
         tile.icon = o.AddChild("icon", 0, 0, -0.05f).AddSprite(ProfileLayout.IconAtlas, "", size - 10, size - 10);
         var badge = tile.prompt_icon = o.AddChild("prompt_icon", h - 5, h - 5, -0.1f);
-        badge.AddFill(new Rgba(220, 40, 40), 12, 12);
+        badge.AddFill(PlayerTopBar.BadgeColor, 12, 12);
         badge.AddChild("mark", 0, 0, -0.01f).AddLabel("!", 9).Color = Rgba.White;
         var max = tile.max_icon = o.AddChild("max_icon", 0, -h + 8, -0.1f);
         max.AddFill(new Rgba(150, 40, 160), 30, 11);
