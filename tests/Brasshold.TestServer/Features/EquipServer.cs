@@ -105,8 +105,10 @@ public sealed class EquipServer
             DataConvert.StructArrayToByte(list));
     }
 
-    /// <summary>Grants pieces (new ids) and pushes them (6005) to the connected client; a push to a closed link is dropped.</summary>
-    public async Task<EquipUnit[]> PushNewEquip(params (uint Kind, uint Level)[] pieces)
+    /// <summary>Grants pieces (new ids) into the bag; the new-equipment push (6005) that tells the client.</summary>
+    public ServerReply Grant(params (uint Kind, uint Level)[] pieces) => Granted(pieces).Push;
+
+    private (EquipUnit[] Units, ServerReply Push) Granted((uint Kind, uint Level)[] pieces)
     {
         EquipUnit[] granted;
         lock (State.Gate)
@@ -114,7 +116,13 @@ public sealed class EquipServer
             granted = pieces.Select(p => EquipState.Piece(State.NextId++, p.Kind, p.Level, 0)).ToArray();
             foreach (var u in granted) State.Bag[u.nEquipID1] = u;
         }
-        var push = Reply(GAME_MSG.GAMECMD_NEW_EQUIPMENT, Bytes(new STC_GAMECMD_NEW_EQUIPMENT_T { nNum1 = granted.Length }), DataConvert.StructArrayToByte(granted));
+        return (granted, Reply(GAME_MSG.GAMECMD_NEW_EQUIPMENT, Bytes(new STC_GAMECMD_NEW_EQUIPMENT_T { nNum1 = granted.Length }), DataConvert.StructArrayToByte(granted)));
+    }
+
+    /// <summary>Grants pieces (new ids) and pushes them (6005) to the connected client; a push to a closed link is dropped.</summary>
+    public async Task<EquipUnit[]> PushNewEquip(params (uint Kind, uint Level)[] pieces)
+    {
+        var (granted, push) = Granted(pieces);
         if (_server.Logic.Current is not { } session) return granted;
         try
         {

@@ -60,6 +60,7 @@ public sealed class LocalTrial : IDisposable
         var bag = ItemServer.SampleBagOfEveryKind();
         bag.Merge(player.Items, city.State.Items, army.State.Items, profile.Bag);
         player.Items = city.State.Items = army.State.Items = profile.Bag = bag;
+        var equip = new EquipServer(server, mb, army: army);
         return new(
             player,
             city,
@@ -70,7 +71,8 @@ public sealed class LocalTrial : IDisposable
             new RankServer(server, player),
             new ChatServer(server, player),
             new WorldServer(server, player),
-            new EquipServer(server, mb, army: army));
+            equip,
+            new WorkshopServer(server, player, bag, mb, equip, city));
     }
 
     /// <summary>The address to hand the client as its update server.</summary>
@@ -124,12 +126,13 @@ public sealed class LocalTrial : IDisposable
 
 /// <summary>The scripted features installed on one game server of a trial.</summary>
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
-    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, EquipServer Equip)
+    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, EquipServer Equip, WorkshopServer Workshop)
 {
     /// <summary>Pushes whatever fell due (timers that ended).</summary>
     public void Tick()
     {
         City.PushDue();
         Army.PushDue();
+        Workshop.PushDue();
     }
 }

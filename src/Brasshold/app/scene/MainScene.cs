@@ -44,6 +44,7 @@ public static class MainScene
         Player.PlayerTopBar.Build(rt, ui);
         rt.Singleton<Player.SkillManager>(); // asks for the skills when it starts
         rt.Singleton<Items.ItemsManager>(); // asks for the bag when it starts and connects its hooks
+        rt.Singleton<Items.WorkshopManager>(); // asks for the three making lines when it starts
 
         var switchBtn = ui.AddChild("switch_scene_btn", 240, -125);
         var sprite = switchBtn.AddSprite("common", "maincity_btn", 56, 56);
