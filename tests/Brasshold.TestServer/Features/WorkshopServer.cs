@@ -89,6 +89,8 @@ public sealed class WorkshopServer
     public WorkshopState State { get; }
     public Func<DateTime> Clock { get; set; }
     public Dictionary<int, int> Refuse { get; } = new();
+    /// <summary>Whether a job that a speed-up made due ends with the speed-up's reply; otherwise it waits for <see cref="PushDue"/>.</summary>
+    public bool EndDueAtOnce { get; set; } = true;
 
     private void Install()
     {
@@ -354,14 +356,14 @@ public sealed class WorkshopServer
     {
         lock (State.Gate)
             if (line() is { } j && j.EventId == eventId) j.EndUtc = j.EndUtc.AddSeconds(-(double)seconds);
-        return DueLocked();
+        return EndDueAtOnce ? DueLocked() : [];
     }
 
     private IEnumerable<ServerReply> FinishNow(Func<WorkshopJob?> line, ulong eventId)
     {
         lock (State.Gate)
             if (line() is { } j && j.EventId == eventId) j.EndUtc = Clock();
-        return DueLocked();
+        return EndDueAtOnce ? DueLocked() : [];
     }
 
     // ---- jobs that end
