@@ -56,7 +56,7 @@ public sealed class ItemsLinks : Component
     public Action<byte>? ResetVPTries { get; set; }
     public Action<byte>? ResetBTTries { get; set; }
 
-    /// <summary>WorkshopWin.ShowItemPanel / ShowEquipPanel, then BuildingManager.OpenWorkShopWin. Set by the workshop; until then its building is asked by name.</summary>
+    /// <summary>WorkshopWin.ShowItemPanel / ShowEquipPanel, then BuildingManager.OpenWorkShopWin. Set by the workshop manager when it wakes; until then the building opens its window.</summary>
     public Action? OpenWorkshopItemPanel { get; set; }
     public Action? OpenWorkshopEquipPanel { get; set; }
 

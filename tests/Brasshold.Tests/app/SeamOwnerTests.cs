@@ -81,6 +81,11 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["equipment: the commander's start asks the equipment manager for the worn list"] = WornListRequest,
         ["equipment: the city's carrier opens the carrier window filled"] = CarrierTap,
         ["equipment: a commander window slot opens the carrier on that slot"] = CommanderSlot,
+        ["workshop: the city's workshop opens the workshop window with its building"] = WorkshopTap,
+        ["workshop: the making icon is the city's workshop's"] = WorkshopIcon,
+        ["workshop: the speed-ups of the two timed lines reach the workshop"] = WorkshopSpeedUps,
+        ["workshop: the bag's crystals lead to the workshop's item tab"] = WorkshopFromBag,
+        ["workshop: the relogin's start asks for the three lines again"] = WorkshopRestart,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -296,6 +301,62 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         win.DismissPanel();
         commander.GetComponent<CharInfoWin>()!.DismissPanel();
         s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task WorkshopTap(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.City.WorkShopObj.OpenBuildingInfoWin();
+        s.Rig.Host.Step(2);
+        var win = s.Rt.FindActive(WorkshopWin.Path)!.GetComponent<WorkshopWin>()!;
+        Assert.Equal((s.City.WorkShopObj.auto_id, s.City.WorkShopLevel), (win.now_unit.AutoID, win.now_unit.Level));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task WorkshopIcon(MainSceneRig s)
+    {
+        var w = WorkshopManager.instance(s.Rt);
+        s.Rig.Pump(() => w.MakingGemEvent.nEventID1 != 0, "the gem line");
+        w.CheckMakeItemPrompt();
+        Assert.Equal((true, U3dCmn.GetDiamondIconName()), (s.City.WorkShopObj.ProduceIconVisible, s.City.WorkShopObj.ProduceIconSprite));
+        return Task.CompletedTask;
+    }
+
+    private static Task WorkshopSpeedUps(MainSceneRig s)
+    {
+        var w = WorkshopManager.instance(s.Rt);
+        s.Rig.Pump(() => w.MakingGemEvent.nEventID1 != 0, "the gem line");
+        var body = Brasshold.Net.DataConvert.StructToByte(new Brasshold.Protocol.GAMECMD.STC_GAMECMD_USE_ITEM_ACCELERATE_T
+        {
+            nExcelID2 = 1201, nNum3 = 1, nEventID4 = w.MakingGemEvent.nEventID1, nTEType5 = (uint)TIME_EVENT.te_type_make_diamond, nTime6 = 60,
+            bBuyFirst7 = 1,
+        });
+        var end = w.MakingGemEvent.nLeftTime3;
+        s.Rt.Singleton<AccelerateManager>().AccUseItemRst(body);
+        Assert.True(w.MakingGemEvent.nLeftTime3 < end);
+        return Task.CompletedTask;
+    }
+
+    private static Task WorkshopFromBag(MainSceneRig s)
+    {
+        s.WaitIdle();
+        ItemsLinks.Of(s.Rt).OpenWorkshopItemPanel!();
+        s.Rig.Host.Step(2);
+        var win = s.Rt.FindActive(WorkshopWin.Path)!.GetComponent<WorkshopWin>()!;
+        Assert.True(win.props_tab!.Value);
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task WorkshopRestart(MainSceneRig s)
+    {
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 25101);
+        foreach (var step in Brasshold.Login.ReloginRefetch.Steps.Where(x => x.Object == "WorkshopManager")) s.Rt.SendMessage(step.Object, step.Method);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 25101) > before, "the gem line asked again");
         return Task.CompletedTask;
     }
 
