@@ -404,8 +404,9 @@ public sealed class WorkshopServer
                 State.Gem = null;
                 lock (Player.Lock) Player.Diamond = (uint)Math.Min((ulong)Player.Diamond + g.Num, uint.MaxValue);
                 pushes.Add(Reply(GAME_MSG.GAMECMD_TE_MAKE_DIAMOND, Bytes(new STC_GAMECMD_TE_MAKE_DIAMOND_T { nEventID1 = g.EventId, nNum2 = g.Num })));
-                pushes.Add(Update());
             }
+            // The commander's totals after every end, as the server reports them.
+            if (pushes.Count > 0) pushes.Add(Update());
         }
         if (pieces.Count > 0 && Equip is not null) pushes.Add(Equip.Grant(pieces.ToArray()));
         return pushes;

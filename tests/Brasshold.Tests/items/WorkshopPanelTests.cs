@@ -85,10 +85,20 @@ public sealed class WorkshopPanelTests
         });
         rig.OpenWorkshop();
         rig.Tab("props_tab");
-        rig.Press("props_grid", "item01");
-        rig.Count(Props, "3");
-        Assert.Equal("30m", Label(rig, Props + "/make_time_label"));
-        rig.Host.Click(Props + "/back_btn");
+        var city = rig.Rt.Singleton<Brasshold.City.BuildingManager>();
+        // 3 × 600 s whatever the workshop's level (its bonus is for gems); the gem time follows the level: 1800 / 1.25, 1800 / 1.5.
+        foreach (var (level, gems) in new[] { (1u, "24m"), (2u, "20m") })
+        {
+            city.WorkShopLevel = level;
+            rig.Press("props_grid", "item01");
+            rig.Count(Props, "3");
+            Assert.Equal("30m", Label(rig, Props + "/make_time_label"));
+            rig.Host.Click(Props + "/back_btn");
+            rig.Press("props_grid", "item00");
+            rig.Count(Props, "3");
+            Assert.Equal(gems, Label(rig, Props + "/make_time_label"));
+            rig.Host.Click(Props + "/back_btn");
+        }
         Assert.True(rig.Host.Get(Win + "/tab_obj").Active);
 
         // The gem: 35 crystals make 3; the held figure is red at 3 (35 < 40), plain at 2.
