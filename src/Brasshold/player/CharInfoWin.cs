@@ -197,19 +197,16 @@ public sealed partial class CharInfoWin : WindowBase
     }
 
     /// <summary>The six bonus sums of the worn equipment, as whole percentages.</summary>
-    public void InitialEquipAdd()
-    {
-        Set(atk_label, PropertyType.ATK);
-        Set(def_label, PropertyType.DEF);
-        Set(crit_label, PropertyType.CRIT);
-        Set(resist_label, PropertyType.RESIST);
-        Set(avoid_label, PropertyType.AVOID);
-        Set(accurate_label, PropertyType.ACCURATE);
+    public void InitialEquipAdd() => ShowEquipTotals(CalcEquipAdd, atk_label, def_label, crit_label, resist_label, avoid_label, accurate_label);
 
-        void Set(Label? label, PropertyType property)
-        {
-            if (label is not null) label.Text = "+" + ProfileMath.Percent(CalcEquipAdd(property)).ToString(CultureInfo.InvariantCulture) + "%";
-        }
+    /// <summary>The six bonus sums of the worn equipment, each "+12%" (the sum × 100, halves to even), in the order attack to accuracy.</summary>
+    public static void ShowEquipTotals(Func<PropertyType, float> sum, params Label?[] labels)
+    {
+        ArgumentNullException.ThrowIfNull(sum);
+        ReadOnlySpan<PropertyType> order =
+            [PropertyType.ATK, PropertyType.DEF, PropertyType.CRIT, PropertyType.RESIST, PropertyType.AVOID, PropertyType.ACCURATE];
+        for (int i = 0; i < order.Length && i < labels.Length; i++)
+            if (labels[i] is { } label) label.Text = "+" + ProfileMath.Percent(sum(order[i])).ToString(CultureInfo.InvariantCulture) + "%";
     }
 
     /// <summary>The sum of a property over the worn pieces; a piece without a table row adds 0.</summary>

@@ -366,47 +366,41 @@ public sealed class CityServer
             else if (item.UseType != 3 || !CityState.ItemSeconds.TryGetValue(q.nExcelID3, out var each)) reply.nRst1 = -2;
             else if (otherKnown && q.nNum4 != 0)
             {
-                var price = Tables.GetShopInfo(q.nExcelID3).Price * q.nNum4;
-                var held = State.Items.GetValueOrDefault(q.nExcelID3);
-                if (q.bBuyFirst7 == 1 && (price == 0 || State.Diamond < price)) reply.nRst1 = -20;
-                else if (q.bBuyFirst7 != 1 && held < q.nNum4) reply.nRst1 = -10;
-                else
-                {
-                    if (q.bBuyFirst7 == 1)
-                    {
-                        State.Diamond -= price;
-                        reply.nDiamond8 = price;
-                    }
-                    else State.Items[q.nExcelID3] = held - q.nNum4;
-                    reply.nTime6 = each * q.nNum4;
-                }
+                if (PaidLocked(q, reply)) reply.nTime6 = each * q.nNum4;
             }
             else if (q.nTEType6 != 1 || t is null || q.nNum4 == 0) reply.nRst1 = -3;
-            else
+            else if (PaidLocked(q, reply))
             {
-                var price = Tables.GetShopInfo(q.nExcelID3).Price * q.nNum4;
-                var held = State.Items.GetValueOrDefault(q.nExcelID3);
-                if (q.bBuyFirst7 == 1 && (price == 0 || State.Diamond < price)) reply.nRst1 = -20;
-                else if (q.bBuyFirst7 != 1 && held < q.nNum4) reply.nRst1 = -10;
-                else
-                {
-                    if (q.bBuyFirst7 == 1)
-                    {
-                        State.Diamond -= price;
-                        reply.nDiamond8 = price;
-                    }
-                    else State.Items[q.nExcelID3] = held - q.nNum4;
-                    var cut = each * q.nNum4;
-                    t.EndUtc = t.EndUtc.AddSeconds(-cut);
-                    reply.nTime6 = cut;
-                    if (t.EndUtc <= Clock()) push = CompleteLocked(t);
-                }
+                var cut = each * q.nNum4;
+                t.EndUtc = t.EndUtc.AddSeconds(-cut);
+                reply.nTime6 = cut;
+                if (t.EndUtc <= Clock()) push = CompleteLocked(t);
             }
         }
         if (otherKnown && reply.nRst1 == 0) after = other!.Cut(q.nEventID5, reply.nTime6);
         yield return ServerReply.GameCmd((int)GAME_MSG.GAMECMD_USE_ITEM_ACCELERATE, DataConvert.StructToByte(reply));
         if (push is not null) yield return Push(push);
         foreach (var m in after) yield return m;
+    }
+
+    // The speed-up items paid: bought with diamonds (−20 when short) or taken from the bag (−10 when too few are held).
+    private bool PaidLocked(CTS_GAMECMD_USE_ITEM_ACCELERATE_T q, STC_GAMECMD_USE_ITEM_ACCELERATE_T reply)
+    {
+        var price = Tables.GetShopInfo(q.nExcelID3).Price * q.nNum4;
+        var held = State.Items.GetValueOrDefault(q.nExcelID3);
+        if (q.bBuyFirst7 == 1 && (price == 0 || State.Diamond < price)) reply.nRst1 = -20;
+        else if (q.bBuyFirst7 != 1 && held < q.nNum4) reply.nRst1 = -10;
+        else
+        {
+            if (q.bBuyFirst7 == 1)
+            {
+                State.Diamond -= price;
+                reply.nDiamond8 = price;
+            }
+            else State.Items[q.nExcelID3] = held - q.nNum4;
+            return true;
+        }
+        return false;
     }
 
     // ---- the finish push ----

@@ -82,20 +82,8 @@ public sealed class AircraftCarrierWin : WindowBase
     }
 
     /// <summary>The six totals of the worn set, each "+12%": the sum × 100, rounded with halves to even.</summary>
-    public void InitialEquipAdd()
-    {
-        Set(atk_label, PropertyType.ATK);
-        Set(def_label, PropertyType.DEF);
-        Set(crit_label, PropertyType.CRIT);
-        Set(resist_label, PropertyType.RESIST);
-        Set(avoid_label, PropertyType.AVOID);
-        Set(accurate_label, PropertyType.ACCURATE);
-
-        void Set(Label? label, PropertyType property)
-        {
-            if (label is not null) label.Text = "+" + ProfileMath.Percent(Runtime.Cmn.CalcEquipAdd(property)).ToString(CultureInfo.InvariantCulture) + "%";
-        }
-    }
+    public void InitialEquipAdd() =>
+        CharInfoWin.ShowEquipTotals(Runtime.Cmn.CalcEquipAdd, atk_label, def_label, crit_label, resist_label, avoid_label, accurate_label);
 
     /// <summary>A tile's tap: the operate panel for its slot in place of the totals.</summary>
     public void OpenMyEquipInfo(HeroEquipItem tile)

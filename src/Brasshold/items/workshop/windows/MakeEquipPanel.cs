@@ -16,7 +16,7 @@ namespace Brasshold.Items;
 /// or is typed (read saturating, cut to the most the stocks pay for: every cost that is not 0 bounds it, oil
 /// included); the make button sends the request. Its help button tells where materials come from.
 /// </summary>
-public sealed class MakeEquipPanel : Component
+public sealed class MakeEquipPanel : WorkshopMakePanel
 {
     public const string RowPath = "Workshop/MakeEquipItem";
     public const float RowPitch = 46, MaterialPitch = 58;
@@ -29,13 +29,8 @@ public sealed class MakeEquipPanel : Component
     public SceneObject? material_root;
     public Template? material_item;
     public SceneObject? property_obj;
-    public Slider? num_slider;
-    public TextInput? make_num_input;
-    public Label? make_time_label;
-    public SceneObject? make_btn;
     public Label? need_iron_label, have_iron_label, need_silicon_label, have_silicon_label, need_gold_label, have_gold_label,
         need_medal_label, have_medal_label;
-    public TweenScale? open_tween;
 
     public List<EquipMakeInfo> now_equip_list = new();
     public readonly List<MakeEquipItem> equip_obj_list = new();
@@ -47,31 +42,12 @@ public sealed class MakeEquipPanel : Component
     public EquipMakeInfo now_equip_info = ZeroRow<EquipMakeInfo>.Value;
     public WorkShopInfo workshop_info = ZeroRow<WorkShopInfo>.Value;
 
-    private CountEntry? _count;
-    private CountEntry Count => _count ??= new CountEntry(num_slider, make_num_input, RefreshResourceUI);
 
     private ref CMN_PLAYER_CARD_INFO Player => ref Runtime.CommonData.player_online_info;
     private ItemsManager Bag => ItemsManager.instance(Runtime);
     private uint WorkShopLevel => Runtime.FindComponent<BuildingManager>()?.WorkShopLevel ?? 0;
     private uint Medals => Bag.GetItem((uint)CMNCMD.ItemExcelID.MEDAL).nNum2;
 
-    protected override void Awake()
-    {
-        if (num_slider is not null) num_slider.Changed += Slid;
-        if (make_num_input is not null) make_num_input.Changed += Typed;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (num_slider is not null) num_slider.Changed -= Slid;
-        if (make_num_input is not null) make_num_input.Changed -= Typed;
-    }
-
-    private void Slid(Slider _, float __) => OnSliderChange();
-    private void Typed(TextInput _, string __) => InPutChange();
-
-    /// <summary>The count typed: digits read saturating; anything else is 0.</summary>
-    public uint Typed() => Count.Count;
 
     /// <summary>Opens for one grade's recipes (the manager's own list, sorted here in place); the first is selected.</summary>
     public void RevealPanel(List<EquipMakeInfo> list)
@@ -83,8 +59,7 @@ public sealed class MakeEquipPanel : Component
         equip_panel?.SetActive(false);
         tab_obj?.SetActive(false);
         make_equip_panel?.SetActive(true);
-        open_tween?.ResetToBeginning();
-        open_tween?.PlayForward();
+        PlayOpen();
         now_equip_info = ZeroRow<EquipMakeInfo>.Value;
         Runtime.Cmn.DeleteChildObj(material_root);
         material_obj_list.Clear();
@@ -194,7 +169,7 @@ public sealed class MakeEquipPanel : Component
     }
 
     /// <summary>What the count costs against what is held (red when it falls short of the count), the materials and the time.</summary>
-    public void RefreshResourceUI()
+    public override void RefreshResourceUI()
     {
         uint n = Typed();
         var cmn = Runtime.Cmn;
@@ -216,9 +191,6 @@ public sealed class MakeEquipPanel : Component
         }
     }
 
-    public void OnSliderChange() => Count.OnSliderChange();
-
-    public void InPutChange() => Count.InPutChange();
 
     /// <summary>The make button: a count of 0 (or no number) says so and sends nothing.</summary>
     public void ReqMakeProps()

@@ -16,7 +16,7 @@ namespace Brasshold.Items;
 /// typed (read saturating, cut to the most the player can pay for); the panel shows what it costs, what is
 /// held and how long it takes, and sends the make request. Making spends medals or crystals, never diamonds.
 /// </summary>
-public sealed class MakePropsPanel : Component
+public sealed class MakePropsPanel : WorkshopMakePanel
 {
     /// <summary>"Enter how many to make."</summary>
     public const int INPUT_MAKE_NUM = (int)CMNCMD.MB_TEXT.MAKE_ITEM_NUM_IS_NULL;
@@ -24,13 +24,8 @@ public sealed class MakePropsPanel : Component
     public SceneObject? tab_obj, props_panel, make_props_panel;
     public Sprite? props_icon;
     public Label? props_name, have_props_label, props_desc;
-    public Slider? num_slider;
-    public TextInput? make_num_input;
-    public Label? make_time_label;
-    public SceneObject? make_btn;
     public SceneObject? gold_obj, medal_obj, crystal_obj;
     public Label? need_gold_label, have_gold_label, need_medal_label, have_medal_label, need_crystal_label, have_crystal_label;
-    public TweenScale? open_tween;
 
     /// <summary>The most the player can pay for; 1 when nothing can be made (the panel then shows the cost of one).</summary>
     public uint max_make_num;
@@ -38,8 +33,6 @@ public sealed class MakePropsPanel : Component
     public WorkShopCrystalItem now_crystal_info = ZeroRow<WorkShopCrystalItem>.Value;
     public WorkShopInfo workshop_info = ZeroRow<WorkShopInfo>.Value;
 
-    private CountEntry? _count;
-    private CountEntry Count => _count ??= new CountEntry(num_slider, make_num_input, RefreshResourceUI);
     private Rgba _plain = ProfileLayout.TextColor;
 
     private ref CMN_PLAYER_CARD_INFO Player => ref Runtime.CommonData.player_online_info;
@@ -48,22 +41,9 @@ public sealed class MakePropsPanel : Component
 
     protected override void Awake()
     {
-        if (num_slider is not null) num_slider.Changed += Slid;
-        if (make_num_input is not null) make_num_input.Changed += Typed;
+        base.Awake();
         if (need_gold_label is not null) _plain = need_gold_label.Color;
     }
-
-    protected override void OnDestroy()
-    {
-        if (num_slider is not null) num_slider.Changed -= Slid;
-        if (make_num_input is not null) make_num_input.Changed -= Typed;
-    }
-
-    private void Slid(Slider _, float __) => OnSliderChange();
-    private void Typed(TextInput _, string __) => InPutChange();
-
-    /// <summary>The count typed: digits read saturating; anything else is 0.</summary>
-    public uint Typed() => Count.Count;
 
     /// <summary>Set up for an item recipe.</summary>
     public void RevealPanel(WorkShopItem recipe)
@@ -101,8 +81,7 @@ public sealed class MakePropsPanel : Component
         props_panel?.SetActive(false);
         tab_obj?.SetActive(false);
         make_props_panel?.SetActive(true);
-        open_tween?.ResetToBeginning();
-        open_tween?.PlayForward();
+        PlayOpen();
     }
 
     private void Describe(string icon, string name, string desc, uint held)
@@ -128,7 +107,7 @@ public sealed class MakePropsPanel : Component
         OrderMath.MaxCount((Bag.GetItem(recipe.CrystalID).nNum2, recipe.CrystalNum));
 
     /// <summary>What the count costs, what is held (red when it does not cover one more), and the time.</summary>
-    public void RefreshResourceUI()
+    public override void RefreshResourceUI()
     {
         uint n = Typed();
         var cmn = Runtime.Cmn;
@@ -157,9 +136,6 @@ public sealed class MakePropsPanel : Component
         if (label is not null) label.Color = shortOf ? ItemsLayout.Short : like?.Color ?? _plain;
     }
 
-    public void OnSliderChange() => Count.OnSliderChange();
-
-    public void InPutChange() => Count.InPutChange();
 
     /// <summary>The make button: a count of 0 (or no number) says so and sends nothing.</summary>
     public void ReqMakeProps()
@@ -198,10 +174,6 @@ public sealed class MakePropsPanel : Component
         Set(have_medal_label, Bag.GetItem((uint)CMNCMD.ItemExcelID.MEDAL).nNum2.ToString(CultureInfo.InvariantCulture));
     }
 
-    private static void Set(Label? l, string text)
-    {
-        if (l is not null) l.Text = text;
-    }
 
     internal static MakePropsPanel Build(GameRuntime rt, SceneObject body, WorkshopWin win)
     {
