@@ -45,6 +45,8 @@ public static class MainScene
         rt.Singleton<Player.SkillManager>(); // asks for the skills when it starts
         rt.Singleton<Items.ItemsManager>(); // asks for the bag when it starts and connects its hooks
         rt.Singleton<Items.WorkshopManager>(); // asks for the three making lines when it starts
+        // Made before the scene's manager, so its start registers with the overlay before the login list joins it.
+        Alliance.GuildManager.ForLogin(rt);
 
         var switchBtn = ui.AddChild("switch_scene_btn", 240, -125);
         var sprite = switchBtn.AddSprite("common", "maincity_btn", 56, 56);
