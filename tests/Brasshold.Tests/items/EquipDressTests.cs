@@ -109,8 +109,9 @@ public sealed class EquipChangeTests
         var seen = new List<CharEquip[]>();
         rig.Equip().WornChanged += () => seen.Add(rig.Equip().MyEquipMap.Values.ToArray());
         int bag = rig.Sent(Bag), worn = rig.Sent(Worn_), before = rig.Sent(Dress);
-        // The offered reactor, and before its answer is read another one (the overlay is only a picture to code).
-        rig.Host.Click(OperateBtn);
+        // The offered reactor tapped, and before any frame reads its answer another one asked for.
+        rig.Rt.SimulateClick(rig.Host.Get(OperateBtn));
+        Assert.Equal(606ul, rig.Equip().dress_equip.nEquipID1);
         rig.Equip().DressEquip(rig.Items.GetEquip(605));
         rig.Pump(() => rig.Sent(Dress) == before + 2, "both requests");
         rig.PumpSent(Bag, bag);
@@ -130,9 +131,10 @@ public sealed class EquipChangeTests
         rig.OpenCarrier();
         rig.TapSlot(4);
         int bag = rig.Sent(Bag), worn = rig.Sent(Worn_);
-        rig.Host.Click(OperateBtn);
+        // The offered piece leaves the client's bag before the answer comes (the server still has it).
         var gone = rig.Items.SubEquip(606);
         Assert.Equal(606ul, gone.nEquipID1);
+        rig.Host.Click(OperateBtn);
         rig.PumpSent(Bag, bag);
         rig.PumpSent(Worn_, worn);
         rig.Pump(() => rig.Items.EquipMap.ContainsKey(605) && rig.Equip().MyEquipMap.ContainsKey(4), "the lists again");
