@@ -303,12 +303,12 @@ public sealed class MakeEquipItem : Component
     {
         var root = rt.CreateObject("MakeEquipItem");
         var row = root.AddChild("row", 0, -21);
-        row.AddFill(ProfileLayout.RowBg, 132, 42);
+        row.AddChild("row_bg", 0, 0, 0.1f).AddFill(ProfileLayout.RowBg, 132, 42);
         row.AddButton(132, 42).Bind(root, nameof(Select));
         var item = root.AddComponent<MakeEquipItem>();
         var box = row.AddChild("select_checkbox", 0, 0, 0.05f);
         var mark = box.AddChild("checkmark", 0, 0, 0);
-        mark.AddFill(ProfileLayout.Band, 130, 40);
+        mark.AddFill(new Rgba(82, 100, 130), 130, 40);
         item.select_checkbox = box.AddComponent<Checkbox>();
         item.select_checkbox.Checkmark = mark;
         item.select_checkbox.IsEnabled = false;
