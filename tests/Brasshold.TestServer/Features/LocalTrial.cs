@@ -116,6 +116,7 @@ public sealed class LocalTrial : IDisposable
         player.Items = city.State.Items = army.State.Items = profile.Bag = bag;
         // One purse: what the city or the army spends shows in the commander's record.
         city.State.Purse = army.State.Purse = player.Purse;
+        var equip = new EquipServer(server, mb, army: army);
         return new(
             player,
             city,
@@ -126,7 +127,9 @@ public sealed class LocalTrial : IDisposable
             new RankServer(server, player),
             new ChatServer(server, player),
             new WorldServer(server, player),
-            new AllianceServer(server, player));
+            new AllianceServer(server, player),
+            equip,
+            new WorkshopServer(server, player, bag, mb, equip, city));
     }
 
     /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>
@@ -190,7 +193,7 @@ public sealed class LocalTrial : IDisposable
 
 /// <summary>The scripted features installed on one game server of a trial.</summary>
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
-    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance)
+    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();
@@ -200,5 +203,6 @@ public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmySer
     {
         City.PushDue();
         Army.PushDue();
+        Workshop.PushDue();
     }
 }

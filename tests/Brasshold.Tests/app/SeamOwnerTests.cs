@@ -76,6 +76,16 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["skills: the command items open the item-use window filled"] = CommandItems,
         ["main scene: the force upload is the army's"] = ForceUpload,
         ["main scene: the farm's locate flag is the farm view's"] = FarmLocate,
+        ["equipment: the force formulas and the commander read the worn set"] = WornSet,
+        ["equipment: the commander's badge reads both stores"] = EquipBadge,
+        ["equipment: the commander's start asks the equipment manager for the worn list"] = WornListRequest,
+        ["equipment: the city's carrier opens the carrier window filled"] = CarrierTap,
+        ["equipment: a commander window slot opens the carrier on that slot"] = CommanderSlot,
+        ["workshop: the city's workshop opens the workshop window with its building"] = WorkshopTap,
+        ["workshop: the making icon is the city's workshop's"] = WorkshopIcon,
+        ["workshop: the speed-ups of the two timed lines reach the workshop"] = WorkshopSpeedUps,
+        ["workshop: the bag's crystals lead to the workshop's item tab"] = WorkshopFromBag,
+        ["workshop: the relogin's start asks for the three lines again"] = WorkshopRestart,
         ["city: the Alliance button opens the own alliance"] = AllianceButton,
         ["player card: the alliance button opens that alliance's card"] = PlayerCardAlliance,
         ["items: the alliance rename keeps the alliance record's name"] = AllianceRename,
@@ -243,6 +253,119 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         var before = s.Rig.Trial.Game.GameCommands().Count(c => c == 19001);
         SceneManager.Of(s.Rt)!.Features.UploadArmyShadow();
         s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 19001) > before, "the force upload");
+        return Task.CompletedTask;
+    }
+
+    private static Task WornSet(MainSceneRig s)
+    {
+        var worn = EquipManager.Of(s.Rt).MyEquipMap.Values.Select(e => (e.nExcelID3, e.nLevel4)).Order().ToArray();
+        Assert.NotEmpty(worn);
+        Assert.Equal(worn, s.Rt.Cmn.WornEquipLookup().Order());
+        Assert.Equal(worn, ProfileNeighbours.Of(s.Rt).WornEquipment().Order());
+        Assert.NotEqual(0f, s.Rt.Cmn.CalcEquipAdd(PropertyType.ATK));
+        return Task.CompletedTask;
+    }
+
+    private static Task EquipBadge(MainSceneRig s)
+    {
+        var near = PlayerInfoManager.instance(s.Rt).Neighbours;
+        Assert.Equal(ItemsManager.instance(s.Rt).EquipMap.Count, near.EquipBagCount);
+        Assert.NotEqual(0, near.EquipBagCount);
+        Assert.Equal(EquipManager.Of(s.Rt).CheckAllUpgradeOrSynth(), near.CheckAllUpgradeOrSynth());
+        Assert.True(near.CheckAllUpgradeOrSynth());
+        return Task.CompletedTask;
+    }
+
+    private static Task WornListRequest(MainSceneRig s)
+    {
+        var before = s.Rig.Trial.Game.GameCommands().Count(c => c == 6004);
+        PlayerInfoManager.instance(s.Rt).Neighbours.ReqCharEquipInfo();
+        Assert.False(PlayerInfoManager.instance(s.Rt).worn_equip_ready);
+        s.Rig.Pump(() => PlayerInfoManager.instance(s.Rt).worn_equip_ready, "the worn list");
+        Assert.True(s.Rig.Trial.Game.GameCommands().Count(c => c == 6004) > before);
+        return Task.CompletedTask;
+    }
+
+    private static Task CarrierTap(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.City.OpenAircraftCarrierWin();
+        var win = s.Rt.FindActive(AircraftCarrierWin.Path)!.GetComponent<AircraftCarrierWin>()!;
+        Assert.Equal("equip11001", win.TileOf(1)!.icon!.SpriteName);
+        Assert.True(PlayerInfoManager.instance(s.Rt).show_equip_warn);
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CommanderSlot(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var commander = CharInfoWin.OpenWindow(s.Rt)!;
+        s.Rig.Host.Step(2);
+        s.Rig.Host.Click(CharInfoWin.Path + "/equip_radar");
+        var win = s.Rt.FindActive(AircraftCarrierWin.Path)!.GetComponent<AircraftCarrierWin>()!;
+        Assert.Equal(2, win.operate_equip_panel!.now_equip_item!.slot_id);
+        Assert.True(win.operate_equip_panel.Object.Active);
+        win.DismissPanel();
+        commander.GetComponent<CharInfoWin>()!.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task WorkshopTap(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.City.WorkShopObj.OpenBuildingInfoWin();
+        s.Rig.Host.Step(2);
+        var win = s.Rt.FindActive(WorkshopWin.Path)!.GetComponent<WorkshopWin>()!;
+        Assert.Equal((s.City.WorkShopObj.auto_id, s.City.WorkShopLevel), (win.now_unit.AutoID, win.now_unit.Level));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task WorkshopIcon(MainSceneRig s)
+    {
+        var w = WorkshopManager.instance(s.Rt);
+        s.Rig.Pump(() => w.MakingGemEvent.nEventID1 != 0, "the gem line");
+        w.CheckMakeItemPrompt();
+        Assert.Equal((true, U3dCmn.GetDiamondIconName()), (s.City.WorkShopObj.ProduceIconVisible, s.City.WorkShopObj.ProduceIconSprite));
+        return Task.CompletedTask;
+    }
+
+    private static Task WorkshopSpeedUps(MainSceneRig s)
+    {
+        var w = WorkshopManager.instance(s.Rt);
+        s.Rig.Pump(() => w.MakingGemEvent.nEventID1 != 0, "the gem line");
+        var body = Brasshold.Net.DataConvert.StructToByte(new Brasshold.Protocol.GAMECMD.STC_GAMECMD_USE_ITEM_ACCELERATE_T
+        {
+            nExcelID2 = 1201, nNum3 = 1, nEventID4 = w.MakingGemEvent.nEventID1, nTEType5 = (uint)TIME_EVENT.te_type_make_diamond, nTime6 = 60,
+            bBuyFirst7 = 1,
+        });
+        var end = w.MakingGemEvent.nLeftTime3;
+        s.Rt.Singleton<AccelerateManager>().AccUseItemRst(body);
+        Assert.True(w.MakingGemEvent.nLeftTime3 < end);
+        return Task.CompletedTask;
+    }
+
+    private static Task WorkshopFromBag(MainSceneRig s)
+    {
+        s.WaitIdle();
+        ItemsLinks.Of(s.Rt).OpenWorkshopItemPanel!();
+        s.Rig.Host.Step(2);
+        var win = s.Rt.FindActive(WorkshopWin.Path)!.GetComponent<WorkshopWin>()!;
+        Assert.True(win.props_tab!.Value);
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task WorkshopRestart(MainSceneRig s)
+    {
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 25101);
+        foreach (var step in Brasshold.Login.ReloginRefetch.Steps.Where(x => x.Object == "WorkshopManager")) s.Rt.SendMessage(step.Object, step.Method);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 25101) > before, "the gem line asked again");
         return Task.CompletedTask;
     }
 
