@@ -18,7 +18,7 @@ public static class ReloginRefetch
         "BT/BTBattleWin",
     ];
 
-    /// <summary>One step: the object, the method, and whether it takes the busy-overlay argument (1).</summary>
+    /// <summary>One step: the object, the method, and and the busy-overlay argument (true) when it takes one.</summary>
     public sealed record Step(string Object, string Method, object? Argument = null);
 
     public static IReadOnlyList<Step> Steps { get; } = Build();
@@ -39,8 +39,8 @@ public static class ReloginRefetch
             new("FavoriteManager", "GetFavoriteData"),
             new("_TiledStorgeCacheData", "GPSRefreshAllUnit"),
             new("PlayerInfoManager", "ReqKickClientData"),
-            new("QuestManager", "ReqCharQuest", 1),
-            new("QuestManager", "ReqBuildQuest", 1),
+            new("QuestManager", "ReqCharQuest", true),
+            new("QuestManager", "ReqBuildQuest", true),
             new("QuestManager", "GetGuideQuest"),
             new("EquipManager", "ReqCharEquipInfo"),
             new("KingdomStatusManager", "ReqStatusInfo"),

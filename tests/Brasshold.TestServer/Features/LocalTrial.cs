@@ -68,7 +68,8 @@ public sealed class LocalTrial : IDisposable
             new StatusFeature(server, profile),
             new ItemServer(server, player, bag, mb, army.State, profile),
             new RankServer(server, player),
-            new ChatServer(server, player));
+            new ChatServer(server, player),
+            new QuestServer(server, player, mb));
     }
 
     /// <summary>The address to hand the client as its update server.</summary>
@@ -106,7 +107,7 @@ public sealed class LocalTrial : IDisposable
 
 /// <summary>The scripted features installed on one game server of a trial.</summary>
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
-    ItemServer Items, RankServer Rank, ChatServer Chat)
+    ItemServer Items, RankServer Rank, ChatServer Chat, QuestServer Quests)
 {
     /// <summary>Pushes whatever fell due (timers that ended).</summary>
     public void Tick()

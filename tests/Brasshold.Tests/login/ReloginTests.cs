@@ -31,8 +31,8 @@ public sealed class RefetchRecorder : Component
     public void GetFavoriteData() => Note(nameof(GetFavoriteData));
     public void GPSRefreshAllUnit() => Note(nameof(GPSRefreshAllUnit));
     public void ReqKickClientData() => Note(nameof(ReqKickClientData));
-    public void ReqCharQuest(int showLoading) => Note(nameof(ReqCharQuest) + showLoading);
-    public void ReqBuildQuest(int showLoading) => Note(nameof(ReqBuildQuest) + showLoading);
+    public void ReqCharQuest(bool showLoading) => Note(nameof(ReqCharQuest) + showLoading);
+    public void ReqBuildQuest(bool showLoading) => Note(nameof(ReqBuildQuest) + showLoading);
     public void GetGuideQuest() => Note(nameof(GetGuideQuest));
     public void ReqCharEquipInfo() => Note(nameof(ReqCharEquipInfo));
     public void ReqStatusInfo() => Note(nameof(ReqStatusInfo));
@@ -91,7 +91,7 @@ public sealed class ReloginTests
         Assert.Equal(TrialWorld.Md5(Password), System.Text.Encoding.ASCII.GetString(login, 109, 32));
         Assert.Equal(2, rig.Trial.Login.LoginCount);
 
-        var expected = ReloginRefetch.Steps.Select(s => s.Object + "." + s.Method + (s.Argument is int a ? a.ToString() : "")).ToArray();
+        var expected = ReloginRefetch.Steps.Select(s => s.Object + "." + s.Method + (s.Argument is bool a ? a.ToString() : "")).ToArray();
         Assert.Equal(expected, calls);
         Assert.Equal(before, Snapshot(rig));
         Assert.Equal(Brasshold.Login.LoginFlow.Relogin, rig.Session.Sent!.Flow);

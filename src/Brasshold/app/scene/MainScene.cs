@@ -57,6 +57,8 @@ public static class MainScene
         search.AddButton().Bind(managerObj, nameof(SceneManager.SearchInMap));
 
         City.CityScene.Build(rt, city, farm, ui);
+        // The quest marks, the guide ticker and the reward prompt sit on the display the city built.
+        Quest.QuestHud.Attach(rt, ui);
         // The chat window belongs to the scene: made hidden, redrawn as lines arrive, shown from the preview.
         Social.ChatWin.Create(rt);
     }

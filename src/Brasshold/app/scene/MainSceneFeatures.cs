@@ -15,7 +15,6 @@ public class MainSceneFeatures
 {
     public const int GAMECMD_GET_CHAT_WORLD = 11005;
     public const int GAMECMD_GET_CHAT_GUILD = 11006;
-    public const int GAMECMD_GET_NEXT_GUIDE_QUEST = 7450;
     public const int GAMECMD_GET_TIMED_STORE = 22001;
     public const int GAMECMD_UPLOAD_SHADOW = 19001;
     public const int GAMECMD_ACTIVITY_GET_STATUS = 24101;
@@ -75,10 +74,10 @@ public class MainSceneFeatures
     public virtual void ReqRecentWorldChatData() => Social.ChatManager.Instance(Runtime).ReqRecentWorldChatData();
 
     /// <summary>QuestManager.GetGuideQuest: the next guide quest, while the player has none.</summary>
-    public virtual void GetGuideQuest()
-    {
-        if (Runtime.CommonData.player_online_info.UIGuideID == 0) SendHeadOnly(GAMECMD_GET_NEXT_GUIDE_QUEST, await: false);
-    }
+    public virtual void GetGuideQuest() => Quest.QuestManager.Instance(Runtime).GetGuideQuest();
+
+    /// <summary>QuestManager.ReqFinishedQuestNum: the finished-quest count the login wait lists, once the wait is armed.</summary>
+    public virtual void ReqFinishedQuestNum() => Quest.QuestManager.Instance(Runtime).ReqFinishedQuestNum();
 
     /// <summary>LimitShopManager.GetShopData: the limited-time store, awaited.</summary>
     public virtual void GetShopData() => SendHeadOnly(GAMECMD_GET_TIMED_STORE, await: true);

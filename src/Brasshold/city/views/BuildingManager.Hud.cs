@@ -225,7 +225,10 @@ public sealed partial class BuildingManager
         ShowBoxAnim(false);
     }
 
-    public void OpenContinuesLoginWin() => Neighbours.ToManager("QuestManager", "ReqContinuesLoginReward", 1);
+    /// <summary>The "Daily" button: the login-reward status, whose reply opens its window.</summary>
+    public void OpenContinuesLoginWin() => Quest.QuestManager.Instance(Runtime).ReqContinuesLoginReward(true);
+
+    public void OpenQuestWin() => Quest.QuestWin.OpenWindow(Runtime);
     public void OpenRechargeWin() => Open(PrefabName.RechargeWinApple);
 
     /// <summary>The next total-purchase tier's window, the first-purchase window before any purchase, else the recharge window.</summary>

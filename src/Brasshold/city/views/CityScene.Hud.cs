@@ -22,6 +22,7 @@ public static partial class CityScene
 
     private static readonly Shortcut[] StripButtons =
     [
+        new("quest_btn", "Quests", "quest_btn", m => m.OpenQuestWin()),
         new("items_btn", "Items", "items_btn", m => m.OpenItemsWin()),
         new("mail_btn", "Mail", "mail_btn", m => m.OpenMessageWin()),
         new("army_btn", "Army", "army_btn", m => m.OpenArmyInfoWin()),

@@ -1,0 +1,204 @@
+using System.Diagnostics;
+using Brasshold.App;
+using Brasshold.Data;
+using Brasshold.Net;
+using Brasshold.Platform;
+using Brasshold.Player;
+using Brasshold.Quest;
+using Brasshold.TestServer;
+using Brasshold.TestServer.Features;
+using Brasshold.Tests.Net;
+
+namespace Brasshold.Tests.Quest;
+
+/// <summary>
+/// The real main scene on a headless runtime, logged in over loopback to a scripted server taught every trial
+/// feature (the quests among them), with the sample tables. The start-up's busy overlay is waited out by its
+/// replies, as after a login; the server's received list is cleared afterwards.
+/// </summary>
+public sealed class QuestRig : IDisposable
+{
+    public const string Win = QuestWin.Path;
+    public const string QuestButton = "MainUI/city_hud/bottom_btn_panel/quest_btn";
+
+    public readonly HeadlessHost Host = new();
+    public readonly GameServer Server = new();
+    public readonly TrialFeatures Features;
+
+    /// <param name="arrange">Runs on the server and the client before the client connects.</param>
+    /// <param name="waitForStart">Wait until the start-up overlay is gone (false: the caller waits).</param>
+    public QuestRig(Action<QuestRig>? arrange = null, bool waitForStart = true, CommonMB? tables = null)
+    {
+        Server.Logic.KeepAliveSeconds = 0;
+        Features = LocalTrial.InstallFeatures(Server, tables);
+        Rt.MB = tables ?? ProfileSample.SampleTables();
+        Rt.CommonData.select_server = new Brasshold.Login.SERVER_UNIT
+        {
+            ServerIP = "127.0.0.1", ServerIPV6 = "::1", ServerPort = Server.GatewayPort, ServerID = 1,
+        };
+        Rt.Singleton<TcpManager>().Options = new NetOptions { WatchdogPeriodSeconds = 1e6, KeepAlivePeriodSeconds = 1e6 };
+        Rt.CommonData.player_online_info.BindMail = 1;
+        arrange?.Invoke(this);
+        Net.BeginConnectServer();
+        Pump(() => Net.enable_login && Server.Logic.Current is { KeyAnswered: true }, "the keyed logic link");
+        Rt.LoadScene(MainScene.Name);
+        if (!waitForStart) return;
+        WaitForStart();
+        Server.ClearReceived();
+    }
+
+    public GameRuntime Rt => Host.Runtime;
+    public TcpMsger Net => TcpManager.Of(Rt);
+    public LoadingManager Loading => Rt.Singleton<LoadingManager>();
+    public QuestManager Quests => QuestManager.Instance(Rt);
+    public QuestServer ServerQuests => Features.Quests;
+    public ref CMN_PLAYER_CARD_INFO Me => ref Rt.CommonData.player_online_info;
+
+    /// <summary>Until the record, the quest lists and the login-over step are in and the overlay is gone.</summary>
+    public void WaitForStart()
+    {
+        Pump(() => Me.AccountID != 0 && Quests.CharQuestList.Count > 0 && SceneManager.Of(Rt) is { LoginOverCount: > 0 }
+                   && !Loading.IsShown && Loading.CommandList.Count == 0, "the start-up replies");
+        Settle();
+        CloseWarnings();
+    }
+
+    public void Dispose()
+    {
+        Rt.Quit();
+        Server.Dispose();
+        Host.Dispose();
+    }
+
+    public void Pump(Func<bool> condition, string what)
+    {
+        var keep = Host.FrameSeconds;
+        Host.FrameSeconds = 0.001f;
+        try
+        {
+            var sw = Stopwatch.StartNew();
+            while (!condition())
+            {
+                if (sw.ElapsedMilliseconds > NetHarness.WallLimitMs)
+                    throw new Xunit.Sdk.XunitException($"timed out waiting for {what}; log: {string.Join(" | ", Host.Log.Lines.TakeLast(8))}");
+                Host.Step();
+                if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
+            }
+        }
+        finally
+        {
+            Host.FrameSeconds = keep;
+        }
+    }
+
+    /// <summary>Steps for a short wall time, so a reply that should not come has had its chance.</summary>
+    public void Settle(int wallMs = 150)
+    {
+        var sw = Stopwatch.StartNew();
+        var keep = Host.FrameSeconds;
+        Host.FrameSeconds = 0.001f;
+        try
+        {
+            while (sw.ElapsedMilliseconds < wallMs)
+            {
+                Host.Step();
+                if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
+            }
+        }
+        finally
+        {
+            Host.FrameSeconds = keep;
+        }
+    }
+
+    // ---- the wire
+
+    public int Sent(int cmd) => Server.GameCommands().Count(c => c == cmd);
+
+    public byte[] LastRequest(int cmd) => Server.Received.Last(f => f.GameCmd == cmd).Message!;
+
+    /// <summary>Runs <paramref name="act"/>, then pumps until the server got one more <paramref name="cmd"/> and the overlay is down.</summary>
+    public void Await(int cmd, Action act)
+    {
+        int before = Sent(cmd);
+        act();
+        Pump(() => Sent(cmd) > before, $"request {cmd}");
+        Pump(() => !Loading.IsShown && Loading.CommandList.Count == 0, $"the reply of {cmd}");
+        Settle(60);
+    }
+
+    /// <summary>Pushes a reply body of a command to the client and pumps until it was handled.</summary>
+    public void Push(int cmd, byte[] body)
+    {
+        Server.Logic.Current!.SendGameCmdAsync(cmd, body).GetAwaiter().GetResult();
+        Settle();
+    }
+
+    // ---- popups
+
+    public string Text(int id) => Rt.MB.GetWarnErrTipFromMB(id);
+
+    public string? Warning()
+    {
+        var win = Rt.FindActive(PrefabName.PopWarnWin)?.GetComponent<PopWarnWin>();
+        return win is { blocker.Active: true } ? win.pop_text?.Text : null;
+    }
+
+    public string? Prompt()
+    {
+        var win = Rt.FindActive(PrefabName.PromptWin)?.GetComponent<PromptWin>();
+        return win is { is_open: true } ? win.pop_text?.Text : null;
+    }
+
+    public string? Confirmation()
+    {
+        var win = Rt.FindActive(PrefabName.PopConfirmWin)?.GetComponent<PopConfirmWin>();
+        return win is not null && win.Object.ActiveInHierarchy ? win.Text1?.Text : null;
+    }
+
+    public void Confirm()
+    {
+        Host.Advance(0.3);
+        Host.Click(PrefabName.PopConfirmWin + "/Button1");
+    }
+
+    public void CloseWarnings()
+    {
+        if (Rt.FindActive(PrefabName.PopWarnWin)?.GetComponent<PopWarnWin>() is { } w) w.DismissPanel();
+        if (Rt.FindActive(PrefabName.PromptWin) is { } p) p.Destroy();
+        Host.Step();
+    }
+
+    /// <summary>The recharge prompt: the recharge window's opening and the too-few-diamonds prompt.</summary>
+    public bool RechargePromptShown() => Prompt() == Text(U3dCmn.DIAMOND_NOT_ENOUGH);
+
+    // ---- the window
+
+    /// <summary>The city's quest button, as a player taps it, and the three lists it asks for.</summary>
+    public QuestWin OpenQuestWin()
+    {
+        Await((int)Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_GET_DAILY_QUEST, () => Tap(QuestButton));
+        return Rt.FindActive(Win)!.GetComponent<QuestWin>()!;
+    }
+
+    /// <summary>Clicks as a player would and checks that nothing in front took the click.</summary>
+    public void Tap(string path)
+    {
+        var target = Host.Get(path);
+        var hit = Host.Click(path);
+        Assert.True(hit is not null && (hit == target || IsBelow(hit, target)),
+            $"the click on {path} went to {hit?.Name ?? "nothing"}");
+    }
+
+    private static bool IsBelow(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    /// <summary>The live rows of a grid, in order.</summary>
+    public IReadOnlyList<QuestItem> Rows(string grid) =>
+        Host.Get($"{Win}/{grid}").Children.Where(c => !c.IsDestroyPending && c.Active)
+            .Select(c => c.GetComponent<QuestItem>()!).ToArray();
+}

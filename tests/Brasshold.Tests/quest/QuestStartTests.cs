@@ -1,0 +1,55 @@
+using Brasshold.App;
+using Brasshold.TestServer;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.Tests.Quest;
+
+/// <summary>What the quests ask for when the main scene starts, over loopback to the scripted server.</summary>
+public sealed class QuestStartTests
+{
+    private const int FinishedNum = (int)GAME_MSG.GAMECMD_GET_FINISHED_QUEST_NUM;
+
+    [Fact]
+    public void A_trial_login_asks_for_the_finished_quest_count_once_and_the_overlay_goes_with_the_last_start_up_reply()
+    {
+        using var rig = new QuestRig(waitForStart: false);
+        rig.WaitForStart();
+        Assert.Equal(1, rig.Sent(FinishedNum));
+        // Head alone, and not awaited on its own: the login wait lists it.
+        Assert.Equal(5, rig.LastRequest(FinishedNum).Length);
+        // The lists and the login-reward status went out quietly at the manager's start.
+        foreach (var cmd in new[] { 7001, 7100, 7300 }) Assert.Equal(1, rig.Sent(cmd));
+        Assert.Equal(0, rig.Sent(7200));
+        Assert.Equal(1, SceneManager.Of(rig.Rt)!.LoginOverCount);
+        rig.Host.Advance(LoadingManager.TimeOut + 5);
+        Assert.Null(rig.Warning());
+        Assert.Equal(1, rig.Sent(FinishedNum));
+    }
+
+    [Theory]
+    [InlineData(new byte[0])]
+    [InlineData(new byte[] { 0, 0, 0, 0, 9, 9, 9 })]
+    [InlineData(new byte[] { 0xff, 0xff, 0xff, 0xff })]
+    public void A_finished_quest_count_answered_with_any_body_only_ends_its_wait(byte[] body)
+    {
+        using var rig = new QuestRig(r => r.Server.Logic.On(FinishedNum, _ => [ServerReply.GameCmd(FinishedNum, body)]), waitForStart: false);
+        rig.WaitForStart();
+        rig.Host.Advance(LoadingManager.TimeOut + 5);
+        Assert.Null(rig.Warning());
+        Assert.Equal(rig.ServerQuests.CharQuests.Count, rig.Quests.CharQuestList.Count);
+        Assert.Equal(rig.ServerQuests.BuildQuests.Count, rig.Quests.BuildQuestList.Count);
+        Assert.Empty(rig.Quests.DailyQuestList);
+        Assert.Empty(rig.Rt.Errors);
+    }
+
+    [Fact]
+    public void A_finished_quest_count_outside_the_login_wait_is_ignored()
+    {
+        using var rig = new QuestRig();
+        bool mark = rig.Quests.can_claim_quest;
+        rig.Loading.AddLoadingCmd(7001);
+        rig.Push(FinishedNum, [0, 0, 0, 0]);
+        Assert.Equal([7001], rig.Loading.CommandList);
+        Assert.Equal(mark, rig.Quests.can_claim_quest);
+    }
+}
