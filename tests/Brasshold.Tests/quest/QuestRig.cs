@@ -127,11 +127,16 @@ public sealed class QuestRig : IDisposable
         Settle(60);
     }
 
-    /// <summary>Pushes a reply body of a command to the client and pumps until it was handled.</summary>
+    /// <summary>
+    /// Pushes a body of a command to the client and pumps until it was handled: the overlay is made to await the
+    /// command, and the dispatcher takes it off right before the handler runs in the same step.
+    /// </summary>
     public void Push(int cmd, byte[] body)
     {
+        Loading.AddLoadingCmdNoAnim(cmd);
         Server.Logic.Current!.SendGameCmdAsync(cmd, body).GetAwaiter().GetResult();
-        Settle();
+        Pump(() => !Loading.CommandList.Contains(cmd), $"the push of {cmd}");
+        Host.Step();
     }
 
     // ---- popups

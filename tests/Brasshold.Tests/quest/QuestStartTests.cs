@@ -43,13 +43,18 @@ public sealed class QuestStartTests
     }
 
     [Fact]
-    public void A_finished_quest_count_outside_the_login_wait_is_ignored()
+    public async Task A_finished_quest_count_outside_the_login_wait_is_ignored()
     {
         using var rig = new QuestRig();
-        bool mark = rig.Quests.can_claim_quest;
+        var lists = (rig.Quests.CharQuestList.Count, rig.Quests.BuildQuestList.Count, rig.Quests.CharFinishNum);
         rig.Loading.AddLoadingCmd(7001);
-        rig.Push(FinishedNum, [0, 0, 0, 0]);
+        rig.Loading.CommandList.Add(7902);
+        await rig.Server.Logic.Current!.SendGameCmdAsync(FinishedNum, [0, 0, 0, 0]);
+        // A push that follows it is handled after it.
+        await rig.Server.Logic.Current!.SendGameCmdAsync(7902, [0, 0, 0, 0]);
+        rig.Pump(() => !rig.Loading.CommandList.Contains(7902), "the push after the count");
         Assert.Equal([7001], rig.Loading.CommandList);
-        Assert.Equal(mark, rig.Quests.can_claim_quest);
+        Assert.True(rig.Loading.IsShown);
+        Assert.Equal(lists, (rig.Quests.CharQuestList.Count, rig.Quests.BuildQuestList.Count, rig.Quests.CharFinishNum));
     }
 }
