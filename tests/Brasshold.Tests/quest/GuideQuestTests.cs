@@ -8,7 +8,7 @@ namespace Brasshold.Tests.Quest;
 public sealed class GuideQuestTests
 {
     private const int Guide = (int)GAME_MSG.GAMECMD_GET_NEXT_GUIDE_QUEST;
-    private const string Bar = "MainUI/city_hud/guide_quest_bar/GuideQuestBar";
+    private const string Bar = "MainUI/city_hud/guide_quest_bar/guide_anchor/GuideQuestBar";
 
     private static byte[] Id(uint id) => BitConverter.GetBytes(id);
 
@@ -95,11 +95,13 @@ public sealed class GuideQuestTests
         var bar = rig.Quests.guide_quest_bar!;
         bar.ShowBar("Bring the command center to level 3");
         var label = bar.content_label!.Object;
-        // The first move comes at once, then one each half second.
+        // It starts at the strip's left edge; the first move comes at once, then one each half second.
+        float start = -GuideQuestBar.Width / 2 + 2;
         rig.Host.Step();
-        Assert.Equal(bar.begin_pos - 1, label.LocalPosition.X, 3);
+        Assert.Equal(start - 1, label.LocalPosition.X, 3);
         rig.Host.Advance(2.01);
-        Assert.Equal(bar.begin_pos - 5, label.LocalPosition.X, 3);
+        Assert.Equal(start - 5, label.LocalPosition.X, 3);
+        Assert.Equal(GuideQuestBar.Width / 2, bar.begin_pos);
         bar.begin_pos = 200;
         bar.end_pos = -300;
         label.LocalPosition = label.LocalPosition with { X = -300 };

@@ -26,6 +26,21 @@ public sealed class QuestStartTests
         Assert.Equal(1, rig.Sent(FinishedNum));
     }
 
+    [Fact]
+    public void Without_a_link_the_count_is_not_asked_for_and_the_login_wait_no_longer_awaits_it()
+    {
+        using var host = new Brasshold.Platform.HeadlessHost();
+        var rt = host.Runtime;
+        rt.MB = Brasshold.Tests.App.SampleStore.Load();
+        rt.Singleton<Brasshold.Net.TcpManager>().WarningPopup = _ => { };
+        rt.LoadScene(MainScene.Name);
+        host.Step();
+        var loading = rt.Singleton<LoadingManager>();
+        Assert.DoesNotContain(FinishedNum, loading.CommandList);
+        Assert.Contains(2003, loading.CommandList);
+        Assert.True(rt.Singleton<Brasshold.Net.TcpManager>().Dispatch.IsRegistered(FinishedNum));
+    }
+
     [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 0, 0, 0, 0, 9, 9, 9 })]

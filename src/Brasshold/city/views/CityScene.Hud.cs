@@ -20,6 +20,9 @@ public static partial class CityScene
     /// <summary>A shortcut of the display: its name, caption, sprite and the manager operation it calls.</summary>
     private sealed record Shortcut(string Name, string Caption, string Sprite, Action<BuildingManager> Call);
 
+    /// <summary>The strip's buttons stand this far apart: all of them fit beside the view-switch button.</summary>
+    private const float StripSpacing = 40;
+
     private static readonly Shortcut[] StripButtons =
     [
         new("quest_btn", "Quests", "quest_btn", m => m.OpenQuestWin()),
@@ -111,7 +114,7 @@ public static partial class CityScene
         for (var i = 0; i < StripButtons.Length; i++)
         {
             var s = StripButtons[i];
-            StripButton(row, s.Name, i * 44, s.Sprite, s.Caption, () => call(s.Call));
+            StripButton(row, s.Name, i * StripSpacing, s.Sprite, s.Caption, () => call(s.Call));
         }
         strip.SetActive(false);
         var xPanel = hud.AddChild(CityDeviceLayout.IphoneXBtnPanel, 0, -140, -0.05f);

@@ -38,14 +38,17 @@ public sealed class GuideQuestBar : Component
         Object.SetActive(false);
     }
 
-    /// <summary>Sets the text and puts it back at its start; the wrap point follows the text's width.</summary>
+    /// <summary>
+    /// Sets the text and puts it at the strip's left edge, so it reads at once; once it has scrolled out on the
+    /// left it comes back in from the right edge. The wrap point follows the text's width.
+    /// </summary>
     public void InitialText(string text)
     {
         if (content_label is null) return;
         content_label.Text = text ?? "";
         begin_pos = Width / 2;
         end_pos = -Width / 2 - content_label.PrintedSize.X;
-        content_label.Object.LocalPosition = content_label.Object.LocalPosition with { X = begin_pos };
+        content_label.Object.LocalPosition = content_label.Object.LocalPosition with { X = -Width / 2 + 2 };
     }
 
     public IEnumerable<Wait> Scroll()
@@ -63,10 +66,14 @@ public sealed class GuideQuestBar : Component
         }
     }
 
-    /// <summary>The bar under its container: a dark strip whose clipped label scrolls; hidden until a guide quest comes.</summary>
+    /// <summary>
+    /// The bar under its container, right of the display's left column of icons: a dark strip whose clipped label
+    /// scrolls; hidden until a guide quest comes.
+    /// </summary>
     internal static GuideQuestBar Build(SceneObject container, Action onTap)
     {
-        var o = container.AddChild(ObjectName, -1000, 0, -0.1f);
+        var anchor = container.AddChild("guide_anchor", Width / 2 + 10, 0);
+        var o = anchor.AddChild(ObjectName, -1000, 0, -0.1f);
         o.AddChild("bg", 0, 0, 0.05f).AddFill(new Rgba(16, 20, 28, 200), Width + 8, Height);
         o.AddChild("mark", -Width / 2 - 10, 0, -0.02f).AddFill(new Rgba(255, 204, 0), 4, Height);
         o.AddCollider(Width + 8, Height);
