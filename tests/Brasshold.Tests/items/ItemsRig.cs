@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Items;
@@ -7,6 +6,7 @@ using Brasshold.Platform;
 using Brasshold.Player;
 using Brasshold.TestServer;
 using Brasshold.TestServer.Features;
+using Brasshold.Tests.App;
 using Brasshold.Tests.Net;
 
 namespace Brasshold.Tests.Items;
@@ -66,46 +66,11 @@ public sealed class ItemsRig : IDisposable
     }
 
     /// <summary>Steps short frames until the condition holds, waiting on socket events in between.</summary>
-    public void Pump(Func<bool> condition, string what)
-    {
-        var keep = Host.FrameSeconds;
-        Host.FrameSeconds = 0.001f;
-        try
-        {
-            var sw = Stopwatch.StartNew();
-            while (!condition())
-            {
-                if (sw.ElapsedMilliseconds > NetHarness.WallLimitMs)
-                    throw new Xunit.Sdk.XunitException($"timed out waiting for {what}; log: {string.Join(" | ", Host.Log.Lines.TakeLast(6))}");
-                Host.Step();
-                if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
-            }
-        }
-        finally
-        {
-            Host.FrameSeconds = keep;
-        }
-    }
+    public void Pump(Func<bool> condition, string what) =>
+        Host.PumpUntil(condition, what, () => "log: " + string.Join(" | ", Host.Log.Lines.TakeLast(6)));
 
     /// <summary>Steps for a short wall time, so a reply that should not come has had its chance.</summary>
-    public void Settle(int wallMs = 150)
-    {
-        var sw = Stopwatch.StartNew();
-        var keep = Host.FrameSeconds;
-        Host.FrameSeconds = 0.001f;
-        try
-        {
-            while (sw.ElapsedMilliseconds < wallMs)
-            {
-                Host.Step();
-                if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
-            }
-        }
-        finally
-        {
-            Host.FrameSeconds = keep;
-        }
-    }
+    public void Settle(int wallMs = 150) => Host.PumpFor(wallMs);
 
     // ---- what went over the wire
 
@@ -128,36 +93,15 @@ public sealed class ItemsRig : IDisposable
 
     public string Text(int id) => Rt.MB.GetWarnErrTipFromMB(id);
 
-    public string? Warning()
-    {
-        var win = Rt.FindActive(PrefabName.PopWarnWin)?.GetComponent<PopWarnWin>();
-        return win is { blocker.Active: true } ? win.pop_text?.Text : null;
-    }
+    public string? Warning() => ScenePopups.Warning(Rt);
 
-    public string? Prompt()
-    {
-        var win = Rt.FindActive(PrefabName.PromptWin)?.GetComponent<PromptWin>();
-        return win is { is_open: true } ? win.pop_text?.Text : null;
-    }
+    public string? Prompt() => ScenePopups.Prompt(Rt);
 
-    public string? Confirmation()
-    {
-        var win = Rt.FindActive(PrefabName.PopConfirmWin)?.GetComponent<PopConfirmWin>();
-        return win is not null && win.Object.ActiveInHierarchy ? win.Text1?.Text : null;
-    }
+    public string? Confirmation() => ScenePopups.Confirmation(Rt);
 
-    public void Confirm()
-    {
-        Host.Advance(0.3);
-        Host.Click(PrefabName.PopConfirmWin + "/Button1");
-    }
+    public void Confirm() => ScenePopups.Confirm(Host);
 
-    public void CloseWarnings()
-    {
-        if (Rt.FindActive(PrefabName.PopWarnWin)?.GetComponent<PopWarnWin>() is { } w) w.DismissPanel();
-        if (Rt.FindActive(PrefabName.PromptWin) is { } p) p.Destroy();
-        Host.Step();
-    }
+    public void CloseWarnings() => ScenePopups.CloseWarnings(Host);
 
     // ---- the bag window
 

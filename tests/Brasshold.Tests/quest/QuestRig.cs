@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Net;
@@ -7,6 +6,7 @@ using Brasshold.Player;
 using Brasshold.Quest;
 using Brasshold.TestServer;
 using Brasshold.TestServer.Features;
+using Brasshold.Tests.App;
 using Brasshold.Tests.Net;
 
 namespace Brasshold.Tests.Quest;
@@ -70,46 +70,11 @@ public sealed class QuestRig : IDisposable
         Host.Dispose();
     }
 
-    public void Pump(Func<bool> condition, string what)
-    {
-        var keep = Host.FrameSeconds;
-        Host.FrameSeconds = 0.001f;
-        try
-        {
-            var sw = Stopwatch.StartNew();
-            while (!condition())
-            {
-                if (sw.ElapsedMilliseconds > NetHarness.WallLimitMs)
-                    throw new Xunit.Sdk.XunitException($"timed out waiting for {what}; log: {string.Join(" | ", Host.Log.Lines.TakeLast(8))}");
-                Host.Step();
-                if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
-            }
-        }
-        finally
-        {
-            Host.FrameSeconds = keep;
-        }
-    }
+    public void Pump(Func<bool> condition, string what) =>
+        Host.PumpUntil(condition, what, () => "log: " + string.Join(" | ", Host.Log.Lines.TakeLast(8)));
 
     /// <summary>Steps for a short wall time, so a reply that should not come has had its chance.</summary>
-    public void Settle(int wallMs = 150)
-    {
-        var sw = Stopwatch.StartNew();
-        var keep = Host.FrameSeconds;
-        Host.FrameSeconds = 0.001f;
-        try
-        {
-            while (sw.ElapsedMilliseconds < wallMs)
-            {
-                Host.Step();
-                if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
-            }
-        }
-        finally
-        {
-            Host.FrameSeconds = keep;
-        }
-    }
+    public void Settle(int wallMs = 150) => Host.PumpFor(wallMs);
 
     // ---- the wire
 
@@ -143,36 +108,11 @@ public sealed class QuestRig : IDisposable
 
     public string Text(int id) => Rt.MB.GetWarnErrTipFromMB(id);
 
-    public string? Warning()
-    {
-        var win = Rt.FindActive(PrefabName.PopWarnWin)?.GetComponent<PopWarnWin>();
-        return win is { blocker.Active: true } ? win.pop_text?.Text : null;
-    }
-
-    public string? Prompt()
-    {
-        var win = Rt.FindActive(PrefabName.PromptWin)?.GetComponent<PromptWin>();
-        return win is { is_open: true } ? win.pop_text?.Text : null;
-    }
-
-    public string? Confirmation()
-    {
-        var win = Rt.FindActive(PrefabName.PopConfirmWin)?.GetComponent<PopConfirmWin>();
-        return win is not null && win.Object.ActiveInHierarchy ? win.Text1?.Text : null;
-    }
-
-    public void Confirm()
-    {
-        Host.Advance(0.3);
-        Host.Click(PrefabName.PopConfirmWin + "/Button1");
-    }
-
-    public void CloseWarnings()
-    {
-        if (Rt.FindActive(PrefabName.PopWarnWin)?.GetComponent<PopWarnWin>() is { } w) w.DismissPanel();
-        if (Rt.FindActive(PrefabName.PromptWin) is { } p) p.Destroy();
-        Host.Step();
-    }
+    public string? Warning() => ScenePopups.Warning(Rt);
+    public string? Prompt() => ScenePopups.Prompt(Rt);
+    public string? Confirmation() => ScenePopups.Confirmation(Rt);
+    public void Confirm() => ScenePopups.Confirm(Host);
+    public void CloseWarnings() => ScenePopups.CloseWarnings(Host);
 
     /// <summary>The recharge prompt: the recharge window's opening and the too-few-diamonds prompt.</summary>
     public bool RechargePromptShown() => Prompt() == Text(U3dCmn.DIAMOND_NOT_ENOUGH);
@@ -187,20 +127,7 @@ public sealed class QuestRig : IDisposable
     }
 
     /// <summary>Clicks as a player would and checks that nothing in front took the click.</summary>
-    public void Tap(string path)
-    {
-        var target = Host.Get(path);
-        var hit = Host.Click(path);
-        Assert.True(hit is not null && (hit == target || IsBelow(hit, target)),
-            $"the click on {path} went to {hit?.Name ?? "nothing"}");
-    }
-
-    private static bool IsBelow(SceneObject o, SceneObject ancestor)
-    {
-        for (var p = o.Parent; p is not null; p = p.Parent)
-            if (p == ancestor) return true;
-        return false;
-    }
+    public void Tap(string path) => ScenePopups.Tap(Host, path);
 
     /// <summary>The live rows of a grid, in order.</summary>
     public IReadOnlyList<QuestItem> Rows(string grid) =>

@@ -15,15 +15,11 @@ internal static class QuestLayout
 
     public static readonly Rgba Muted = ProfileLayout.Muted;
     public static readonly Rgba Gold = ProfileLayout.Gold;
-    public static readonly Rgba Mark = new(220, 40, 40);
+    // Orange, not red: red stays for amounts the player lacks.
+    public static readonly Rgba Mark = new(235, 90, 30);
 
     public static Label Text(SceneObject parent, string name, float x, float y, float size = 11, Pivot pivot = Pivot.Left,
-        Rgba? color = null, float maxWidth = 0)
-    {
-        var l = ProfileLayout.Text(parent, name, x, y, size, pivot, color);
-        if (maxWidth > 0) l.MaxWidth = maxWidth;
-        return l;
-    }
+        Rgba? color = null, float maxWidth = 0) => ProfileLayout.Text(parent, name, x, y, size, pivot, color, maxWidth);
 
     public static Button Button(SceneObject parent, string name, float x, float y, string caption, SceneObject target, string method,
         float width = 72, float height = 24, string sprite = "btn_yellow") =>
