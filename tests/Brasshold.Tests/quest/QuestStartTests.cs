@@ -27,6 +27,17 @@ public sealed class QuestStartTests
     }
 
     [Fact]
+    public void The_relogin_refetch_reaches_the_quest_manager_by_name()
+    {
+        using var rig = new QuestRig();
+        Brasshold.Login.ReloginRefetch.Run(rig.Rt);
+        // "Start" (the lists quietly, the login rewards), then both lists awaited, then the guide quest.
+        rig.Pump(() => rig.Sent(7001) == 2 && rig.Sent(7100) == 2 && rig.Sent(7300) == 1 && rig.Sent(7450) == 1, "the quest refetch");
+        Assert.Equal(0, rig.Sent(FinishedNum));
+        Assert.DoesNotContain(rig.Host.Log.Lines, l => l.Contains("does not fit"));
+    }
+
+    [Fact]
     public void Without_a_link_the_count_is_not_asked_for_and_the_login_wait_no_longer_awaits_it()
     {
         using var host = new Brasshold.Platform.HeadlessHost();
