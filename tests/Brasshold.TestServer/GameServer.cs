@@ -108,7 +108,18 @@ public sealed class GameServer : IDisposable
             {
                 return;
             }
-            var session = open(client);
+            ServerSession session;
+            try
+            {
+                session = open(client);
+            }
+            catch (Exception e)
+            {
+                // A client that reset before it was taken in: drop it and keep accepting.
+                Note($"accept dropped, {e.GetType().Name}: {e.Message}");
+                try { client.Dispose(); } catch (Exception) { }
+                continue;
+            }
             _sessions[session] = 0;
             if (session is GatewaySession g) _gateway = g;
             if (session is LogicSession l) _logic = l;

@@ -64,6 +64,8 @@ public sealed class LogicSession : ServerSession
 {
     private readonly LogicSide _side;
     private byte[]? _sendkey, _recvkey;
+    private (int, int)? _pass;
+    private volatile bool _rekeying;
 
     internal LogicSession(GameServer server, LogicSide side, Socket socket, int number, int cntrId)
         : base(server, socket, number, cntrId) => _side = side;
@@ -73,23 +75,7 @@ public sealed class LogicSession : ServerSession
     protected override async Task OnOpenedAsync()
     {
         if (!_side.SkipKeyOffer) await SendKeyOfferAsync().ConfigureAwait(false);
-        _ = KeepAliveLoop();
-    }
-
-    private async Task KeepAliveLoop()
-    {
-        try
-        {
-            while (!Closed)
-            {
-                double s = _side.KeepAliveSeconds;
-                await Task.Delay(TimeSpan.FromSeconds(s > 0 ? s : 0.2), Stopping).ConfigureAwait(false);
-                if (s > 0 && !_side.Silent && KeyAnswered) await SendKeepAliveAsync().ConfigureAwait(false);
-            }
-        }
-        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
-        {
-        }
+        _ = KeepAliveLoop(() => _side.KeepAliveSeconds, () => !_side.Silent && KeyAnswered);
     }
 
     protected override async Task OnFrameAsync(RawFrame f)
@@ -118,27 +104,60 @@ public sealed class LogicSession : ServerSession
         int? cmd = message.Length >= 5 && message[0] == 6 ? BinaryPrimitives.ReadInt32LittleEndian(message.AsSpan(1)) : null;
         Log(f, block, ok, message, cmd);
         if (!ok || _side.Silent) return;
-        var replies = _side.Answer(this, message);
-        if (replies != null)
-            foreach (var r in replies) _ = SendReplyAsync(r);
+        List<ServerReply> replies;
+        try
+        {
+            // A script that fails on a request it cannot read answers nothing; the session goes on.
+            replies = _side.Answer(this, message)?.ToList() ?? [];
+        }
+        catch (Exception e)
+        {
+            Server.Note($"Logic#{Number}: script for command {cmd} failed, {e.GetType().Name}: {e.Message}");
+            return;
+        }
+        foreach (var r in replies) _ = SendReplyAsync(r);
     }
 
     private async Task OnKeyReplyAsync(RawFrame f)
     {
         var reply = KeyReply.TryRead(f.Body, logic: true);
         bool echoOk = reply != null && reply.Offer.szKey4.AsSpan().SequenceEqual(OfferedKey);
+        if (echoOk && _rekeying && _pass == (reply!.Field5, reply.Field6))
+        {
+            // The answer to a fresh offer: the client's frames from here on are enciphered under the new key.
+            _recvkey = LinkKeys.Derive(OfferedKey);
+            _rekeying = false;
+            Rekeys++;
+            Server.NoteKeyed(this);
+            return;
+        }
         if (!echoOk || KeyAnswered || (_side.CheckPass && !Server.TakePass(reply!.Field5, reply.Field6)))
         {
             Server.Note($"Logic#{Number}: key reply refused");
             await SendCloseAsync().ConfigureAwait(false);
             return;
         }
+        _pass = (reply!.Field5, reply.Field6);
         var key = LinkKeys.Derive(OfferedKey);
         _sendkey = (byte[])key.Clone();
         _recvkey = (byte[])key.Clone();
         KeyAnswered = true;
         Server.NoteKeyed(this);
     }
+
+    /// <summary>Fresh key exchanges this link completed after its first.</summary>
+    public int Rekeys { get; private set; }
+
+    /// <summary>
+    /// Rotates the link's key: offers a fresh one (optionally under a new connection id) and sends every
+    /// later frame under keys derived from it; the client's frames are read under the new keys from its
+    /// answer on.
+    /// </summary>
+    public Task OfferNewKeyAsync(int? cntrId = null) => SendFreshKeyOfferAsync(cntrId, key =>
+    {
+        _sendkey = LinkKeys.Derive(key);
+        _rekeying = true;
+    });
 
     /// <summary>Sends a logic message (behind the 112 byte) enciphered under this side's rolling send key.</summary>
     public Task SendMessageAsync(byte[] message, bool badCheck = false, int splitEvery = 0) =>
@@ -185,8 +204,9 @@ public sealed class LogicSession : ServerSession
             if (r.DelayMs > 0) await Task.Delay(r.DelayMs, Stopping).ConfigureAwait(false);
             for (int i = 0; i < r.Copies; i++) await SendMessageAsync(r.Message, r.BadCheck).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+        catch (Exception e)
         {
+            Server.Note($"Logic#{Number}: reply dropped, {e.GetType().Name}: {e.Message}");
         }
     }
 }

@@ -27,9 +27,12 @@ public abstract class ServerSession
 
     public abstract ServerSideKind Side { get; }
     public int Number { get; }
-    /// <summary>The connection id written into this connection's heads.</summary>
-    public int CntrID { get; }
-    public byte[] OfferedKey { get; }
+    /// <summary>The connection id written into this connection's heads; a further key offer may change it.</summary>
+    public int CntrID { get; private set; }
+    /// <summary>The key of the latest offer.</summary>
+    public byte[] OfferedKey { get; private set; }
+    /// <summary>Key offers sent on this connection.</summary>
+    public int Offers { get; private set; }
     public bool Closed => _stop.IsCancellationRequested;
     /// <summary>The client's key reply arrived and matched the offer.</summary>
     public bool KeyAnswered { get; protected set; }
@@ -72,10 +75,26 @@ public abstract class ServerSession
     protected virtual Task OnOpenedAsync() => SendKeyOfferAsync();
     protected abstract Task OnFrameAsync(RawFrame f);
 
-    protected Task SendKeyOfferAsync()
+    protected Task SendKeyOfferAsync() => SendBuiltAsync(OfferFrame);
+
+    /// <summary>
+    /// A further key offer on this connection with a fresh key (a key rotation), optionally under a new
+    /// connection id. <paramref name="offered"/> runs under the send lock as the offer is built, so every
+    /// frame written after the offer is built after it too.
+    /// </summary>
+    protected Task SendFreshKeyOfferAsync(int? cntrId, Action<byte[]>? offered) => SendBuiltAsync(() =>
     {
+        OfferedKey = Server.NextKey();
+        if (cntrId is { } id) CntrID = id;
+        offered?.Invoke(OfferedKey);
+        return OfferFrame();
+    });
+
+    private byte[] OfferFrame()
+    {
+        Offers++;
         var offer = new KeyOffer { CryptType1 = 1, KATimeout2 = 30, szKey4 = OfferedKey };
-        return SendFrameAsync(FrameLimits.KindKey, offer.Write());
+        return DataConvert.PackageData(offer.Write(), CntrID, FrameLimits.KindKey, 0, null);
     }
 
     /// <summary>A frame of any kind with a plain body (key, keep-alive, close, or a raw data body).</summary>
@@ -83,6 +102,30 @@ public abstract class ServerSession
         SendRawAsync(DataConvert.PackageData(body, CntrID, kind, 0, null));
 
     public Task SendKeepAliveAsync() => SendFrameAsync(FrameLimits.KindKeepAlive, ReadOnlySpan<byte>.Empty);
+
+    /// <summary>
+    /// Sends a keep-alive every <paramref name="seconds"/> (read afresh each round; 0 sends none) while
+    /// <paramref name="send"/> allows, until the session closes. Never throws: it runs unobserved.
+    /// </summary>
+    protected async Task KeepAliveLoop(Func<double> seconds, Func<bool> send)
+    {
+        try
+        {
+            while (!Closed)
+            {
+                double s = seconds();
+                await Task.Delay(TimeSpan.FromSeconds(s > 0 ? s : 0.2), Stopping).ConfigureAwait(false);
+                if (s > 0 && send()) await SendKeepAliveAsync().ConfigureAwait(false);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException or IOException)
+        {
+        }
+        catch (Exception e)
+        {
+            Server.Note($"{Side}#{Number}: keep-alives stopped, {e.GetType().Name}: {e.Message}");
+        }
+    }
 
     /// <summary>A close frame, optionally with bytes behind the kind that the client must ignore.</summary>
     public Task SendCloseAsync(byte[]? extra = null) => SendFrameAsync(FrameLimits.KindClose, extra ?? Array.Empty<byte>());
@@ -94,30 +137,38 @@ public abstract class ServerSession
         SendBuiltAsync(() => parts.SelectMany(p => p()).ToArray());
 
     /// <summary>Bytes exactly as given: for heads with bad sizes, split frames and the like.</summary>
-    public async Task SendRawAsync(byte[] bytes, int splitEvery = 0)
-    {
-        await _sendLock.WaitAsync(Stopping).ConfigureAwait(false);
-        try
-        {
-            await WriteAsync(bytes, splitEvery).ConfigureAwait(false);
-        }
-        finally
-        {
-            _sendLock.Release();
-        }
-    }
+    public Task SendRawAsync(byte[] bytes, int splitEvery = 0) => SendBuiltAsync(() => bytes, splitEvery);
 
-    /// <summary>Builds a data frame under the send lock, so its key roll and its write keep their order.</summary>
+    /// <summary>
+    /// Builds a data frame under the send lock, so its key roll and its write keep their order. Never
+    /// throws: a session that is closing or closed, or a frame that cannot be built, drops the send with a
+    /// note, because pushes run on timers and pool threads where an exception would end the process.
+    /// </summary>
     protected async Task SendBuiltAsync(Func<byte[]> build, int splitEvery = 0)
     {
-        await _sendLock.WaitAsync(Stopping).ConfigureAwait(false);
+        if (Closed)
+        {
+            Server.Note($"{Side}#{Number}: send dropped, the session is closed");
+            return;
+        }
+        bool held = false;
         try
         {
+            await _sendLock.WaitAsync(Stopping).ConfigureAwait(false);
+            held = true;
             await WriteAsync(build(), splitEvery).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException or IOException)
+        {
+            Server.Note($"{Side}#{Number}: send dropped, the session is closing ({e.GetType().Name})");
+        }
+        catch (Exception e)
+        {
+            Server.Note($"{Side}#{Number}: send dropped, {e.GetType().Name}: {e.Message}");
         }
         finally
         {
-            _sendLock.Release();
+            if (held) _sendLock.Release();
         }
     }
 

@@ -20,6 +20,9 @@ public sealed class RaylibInput
         (KeyboardKey.Left, KeyCode.Left), (KeyboardKey.Right, KeyCode.Right),
         (KeyboardKey.Up, KeyCode.Up), (KeyboardKey.Down, KeyCode.Down),
         (KeyboardKey.Home, KeyCode.Home), (KeyboardKey.End, KeyCode.End),
+        // The zoom keys: "+" shares its key with "=", and the keypad's own.
+        (KeyboardKey.Equal, KeyCode.Plus), (KeyboardKey.KpAdd, KeyCode.Plus),
+        (KeyboardKey.Minus, KeyCode.Minus), (KeyboardKey.KpSubtract, KeyCode.Minus),
     ];
 
     private bool _down;

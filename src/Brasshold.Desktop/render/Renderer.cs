@@ -69,6 +69,7 @@ public sealed class Renderer(GlyphCache glyphs, SpriteImages sprites) : IDisposa
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), ToRect(dst), Vector2.Zero, 0f, ToColor(c.Color));
             return;
         }
+        if (MapPictures.TryDraw(c.Atlas ?? "", name, dst, c.Color, box.Scale)) return;
         DrawPlaceholder(name, dst, c.Color, box.Scale);
     }
 

@@ -15,17 +15,13 @@ public partial class APIBase
     public void OpenChargeMoneyWin(int diamonds)
     {
         recharge_diamond_num = diamonds;
-        TcpManager.Of(Runtime).SendLogicData(new CTSCMD.CTS_GAMECMD_GET_PAY_SERIAL_T());
+        Request.SendQuiet(Runtime, "purchase", new CTSCMD.CTS_GAMECMD_GET_PAY_SERIAL_T());
     }
 
     /// <summary>The pay serial arrived: the plug-in runs the store purchase with it.</summary>
     public void cbGetPaySerial(byte[] body)
     {
-        if (!DataConvert.TryByteToStruct(body, 0, out STCCMD.STC_GAMECMD_GET_PAY_SERIAL_T? rst, out _, out var error) || rst is null)
-        {
-            Runtime.Log.Write($"pay serial reply dropped: {error}");
-            return;
-        }
+        if (!Reply.TryHead(Runtime.Log, "purchase: pay serial reply", body, out STCCMD.STC_GAMECMD_GET_PAY_SERIAL_T? rst)) return;
         if (rst.nRst1 != 0) return;
         var serial = PaySerial(rst.szPaySerial3);
         if (serial is null)
@@ -67,18 +63,14 @@ public partial class APIBase
             nBillLen4 = bill.Length,
             szBill5 = bill,
         };
-        if (!TcpManager.Of(Runtime).SendLogicData(req))
+        if (!Request.SendQuiet(Runtime, "purchase", req))
             Runtime.Log.Write($"store receipt of {bill.Length} bytes not sent");
     }
 
     /// <summary>The older purchase reply: credits the diamonds and VIP points and tells the player.</summary>
     public void cbRechargeDiamond(byte[] body)
     {
-        if (!DataConvert.TryByteToStruct(body, 0, out STCCMD.STC_GAMECMD_RECHARGE_DIAMOND_T? rst, out _, out var error) || rst is null)
-        {
-            Runtime.Log.Write($"recharge reply dropped: {error}");
-            return;
-        }
+        if (!Reply.TryHead(Runtime.Log, "purchase: recharge reply", body, out STCCMD.STC_GAMECMD_RECHARGE_DIAMOND_T? rst)) return;
         if (rst.nRst1 != 0) return;
         ref var p = ref Runtime.CommonData.player_online_info;
         p.Diamond = Add(p.Diamond, Add(rst.nAddedDiamond2, rst.nGiftDiamond3));

@@ -5,7 +5,6 @@ namespace Brasshold.App;
 // The formulas over the runtime's tables and the player's own record.
 public sealed partial class U3dCmn
 {
-    public const uint ASCENDIA = 12;
     public const uint MEDAL_ITEM = 8000;
     /// <summary>The commander skill that adds march capacity.</summary>
     public const uint ADD_COM_SKILL = 100;
@@ -16,7 +15,7 @@ public sealed partial class U3dCmn
     /// </summary>
     public Func<uint, (uint nExcelID1, uint nLevel2)> PlayerSkillLookup { get; set; } = _ => (0, 0);
 
-    /// <summary>How many of an item the player's bag holds; the bag's manager sets it, 0 until then.</summary>
+    /// <summary>How many of an item the player's bag holds; the bag's manager (<c>ItemsManager</c>) sets it when it is made, 0 until then.</summary>
     public Func<uint, uint> BagItemCountLookup { get; set; } = _ => 0;
 
     public int GetBTLevelForce(BTMBInfo bt_info) => GetBTLevelForce(bt_info, Runtime.MB);
@@ -66,6 +65,9 @@ public sealed partial class U3dCmn
     public uint GetOwnResNumByBuilding(uint building_sort) => GetOwnResNumByType(ResTypeOfBuilding(building_sort));
 
     /// <summary>The server event row of the selected server with that excel id; the all-zero row when none.</summary>
+    public ServerEventInfo GetServerEventInfo(Protocol.CMNCMD.SERVER_EVENT_TYPE kind) => GetServerEventInfo((uint)kind);
+
+    /// <summary>As the typed lookup, for rows of the table whose id no event kind names.</summary>
     public ServerEventInfo GetServerEventInfo(uint excelId)
     {
         int server = Runtime.CommonData.select_server.ServerID;
@@ -75,5 +77,5 @@ public sealed partial class U3dCmn
     }
 
     /// <summary>Whether the development-point event of the selected server counts this kind of activity.</summary>
-    public bool IsEventOpenOfAscendia(ASCENDIA_EVENT_TYPE kind) => EventStrCounts(GetServerEventInfo(ASCENDIA).EventStr, kind);
+    public bool IsEventOpenOfAscendia(ASCENDIA_EVENT_TYPE kind) => EventStrCounts(GetServerEventInfo(Protocol.CMNCMD.SERVER_EVENT_TYPE.ASCENDIA).EventStr, kind);
 }

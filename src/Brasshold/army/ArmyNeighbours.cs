@@ -27,6 +27,13 @@ public class ArmyNeighbours
     /// <summary>LoadingManager.AddLoadingCmd: the overlay awaits this reply.</summary>
     public virtual void AwaitReply(int cmd) => Runtime.Singleton<LoadingManager>().AddLoadingCmd(cmd);
 
+    /// <summary>
+    /// Net.Request.Send over this seam's link and overlay: the overlay awaits <paramref name="awaitCmd"/>
+    /// (0: nothing) only when the request went out; a request that did not go out is logged.
+    /// </summary>
+    public bool SendRequest<T>(T request, GAME_MSG awaitCmd = 0) where T : class =>
+        Request.Send(Runtime.Log, "army", request, Send, (cmd, _) => AwaitReply(cmd), (int)awaitCmd);
+
     /// <summary>"Now" of every count-down: whole seconds since 1970 by the runtime's clock.</summary>
     public virtual int Now() => DataConvert.DateTimeToInt(Runtime.Clock.UtcNow);
 
@@ -89,7 +96,7 @@ public class ArmyNeighbours
     /// <summary>PlayerInfoManager.SubDiamonds: not below 0.</summary>
     public virtual void SubDiamonds(uint amount) => PlayerInfoManager.instance(Runtime).SubDiamonds(amount);
 
-    /// <summary>ItemsManager.SubItem: takes items out of the bag.</summary>
+    /// <summary>ItemsManager.SubItem: takes items out of the bag (the hook the bag sets on <see cref="ArmyLinks"/>).</summary>
     public virtual void SubItem(uint itemId, uint count)
     {
         if (Links.SubItem is { } take) take(itemId, count);
@@ -104,7 +111,7 @@ public class ArmyNeighbours
     public virtual void TrainSoldierGuide() => Links.TrainSoldierGuide?.Invoke();
 
     // ---- marches and windows
-    /// <summary>MarchManager.RefreshMarchWarn.</summary>
+    /// <summary>MarchManager.RefreshMarchWarn. Owner: the marches (not built yet).</summary>
     public virtual void RefreshMarchWarn() => Runtime.SendMessage("MarchManager", "RefreshMarchWarn");
 
     /// <summary>ArmyInfoWin.OpenWindow.</summary>
@@ -127,10 +134,10 @@ public class ArmyNeighbours
         win.SendMessage("InitialData", deploy);
     }
 
-    /// <summary>BTManager.my_deploy_array: the player's own deployment in the buried-treasure team.</summary>
+    /// <summary>BTManager.my_deploy_array: the player's own deployment in the buried-treasure team. Owner: the team instance (not built yet).</summary>
     public virtual ArmyDeploy[] BTDeployment() => Links.BTDeployment?.Invoke() ?? [];
 
-    /// <summary>AllianceCrystalManager.my_deploy_array: the player's own deployment at a crystal cave.</summary>
+    /// <summary>AllianceCrystalManager.my_deploy_array: the player's own deployment at a crystal cave. Owner: the crystal caves (not built yet).</summary>
     public virtual ArmyDeploy[] CrystalDeployment() => Links.CrystalDeployment?.Invoke() ?? [];
 
     private ArmyLinks Links => Runtime.Singleton<ArmyLinks>();
@@ -138,27 +145,28 @@ public class ArmyNeighbours
 
 /// <summary>
 /// The army's links to features that are not its own: each feature sets the hook it serves, and the
-/// neighbours of the three managers of a runtime use them (nothing happens for a hook left unset).
+/// neighbours of the three managers of a runtime use them (nothing happens for a hook left unset). Each hook
+/// names the owner that sets it; the seam tests check the set ones in the real main scene.
 /// </summary>
 public sealed class ArmyLinks : Component
 {
     private ArmyNeighbours? _neighbours;
 
-    /// <summary>City view: the busy icon over a barracks (slot, kind, level, shown).</summary>
+    /// <summary>City view: the busy icon over a barracks (slot, kind, level, shown). Set by the city (<c>BuildingManager</c>).</summary>
     public Action<uint, uint, uint, bool>? ShowTrainSoldierIcon { get; set; }
-    /// <summary>City view: the busy icon over the mech plant (kind, level, shown).</summary>
+    /// <summary>City view: the busy icon over the mech plant (kind, level, shown). Set by the city (<c>BuildingManager</c>).</summary>
     public Action<uint, uint, bool>? ShowProduceMechIcon { get; set; }
-    /// <summary>City view: the force label; without it "RefreshMaxForce" goes to "BuildingManager" by name.</summary>
+    /// <summary>City view: the force label; without it "RefreshMaxForce" goes to "BuildingManager" by name. Set by the city (<c>BuildingManager</c>).</summary>
     public Action<uint>? RefreshMaxForce { get; set; }
-    /// <summary>Bag: takes items out (item id, count).</summary>
+    /// <summary>Bag: takes items out (item id, count). Set by the bag (<c>ItemsManager</c>).</summary>
     public Action<uint, uint>? SubItem { get; set; }
-    /// <summary>Newbie guide: the train-soldier step is done (then its quest check and the close-barracks arrow).</summary>
+    /// <summary>Newbie guide: the train-soldier step is done (then its quest check and the close-barracks arrow). Set by the newbie guide (not built yet).</summary>
     public Action? TrainSoldierGuide { get; set; }
-    /// <summary>Marches: the wall's defenders in the march detail window; without it the window opens by path.</summary>
+    /// <summary>Marches: the wall's defenders in the march detail window; without it the window opens by path. Set by the marches (not built yet).</summary>
     public Action<ArmyDeploy[]>? ShowDefenseDetail { get; set; }
-    /// <summary>Buried treasure: the player's own deployment in the team.</summary>
+    /// <summary>Buried treasure: the player's own deployment in the team. Set by the team instance (not built yet).</summary>
     public Func<ArmyDeploy[]>? BTDeployment { get; set; }
-    /// <summary>Crystal caves: the player's own deployment at the cave.</summary>
+    /// <summary>Crystal caves: the player's own deployment at the cave. Set by the crystal caves (not built yet).</summary>
     public Func<ArmyDeploy[]>? CrystalDeployment { get; set; }
 
     public ArmyNeighbours Neighbours

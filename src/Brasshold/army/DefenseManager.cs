@@ -50,7 +50,7 @@ public sealed class DefenseManager : Component, ICommandRoutes
     public void GetDefenseData(bool showDetail)
     {
         show_march_ui = showDetail;
-        if (Neighbours.Send(new CTS_GAMECMD_GET_WALL_T())) Neighbours.AwaitReply((int)GAME_MSG.GAMECMD_GET_WALL);
+        Neighbours.SendRequest(new CTS_GAMECMD_GET_WALL_T(), GAME_MSG.GAMECMD_GET_WALL);
     }
 
     public void OpenDefenseWin()
@@ -64,7 +64,7 @@ public sealed class DefenseManager : Component, ICommandRoutes
     {
         var data = DataConvert.StructArrayToByte(SoldierManager.ArmyUnitToDeploy(select_soldier_map));
         var request = new CTS_GAMECMD_CONFIG_WALL_T { bAutoSupply3 = 0, nSize4 = data.Length, nArmyData5 = data };
-        if (Neighbours.Send(request)) Neighbours.AwaitReply((int)GAME_MSG.GAMECMD_CONFIG_WALL);
+        Neighbours.SendRequest(request, GAME_MSG.GAMECMD_CONFIG_WALL);
     }
 
     /// <summary>Every defender leaves the wall.</summary>
@@ -77,43 +77,36 @@ public sealed class DefenseManager : Component, ICommandRoutes
     public void SetAutoAcceptAssist(byte accept)
     {
         var request = new CTS_GAMECMD_ASSIST_DEFENDER_SET_AUTO_ASSIST_T { bAutoAssist3 = accept != 0 ? (byte)1 : (byte)0 };
-        if (Neighbours.Send(request)) Neighbours.AwaitReply((int)GAME_MSG.GAMECMD_ASSIST_DEFENDER_SET_AUTO_ASSIST);
-        else AutoAcceptAssistChanged?.Invoke(auto_accept_assist);
+        if (!Neighbours.SendRequest(request, GAME_MSG.GAMECMD_ASSIST_DEFENDER_SET_AUTO_ASSIST))
+            AutoAcceptAssistChanged?.Invoke(auto_accept_assist);
     }
 
     // ---- replies
     public void GetDefenseDataRst(byte[] body)
     {
-        if (!ArmyWire.TryHead(body, out STC_GAMECMD_GET_WALL_T? head, out var error))
+        var read = Reply.List<STC_GAMECMD_GET_WALL_T, ArmyDeploy>(Runtime.Log, Area(GAME_MSG.GAMECMD_GET_WALL), body,
+            h => h.nRst1, h => h.nNum4, out var head, out var records);
+        if (read == ReplyStatus.Ok)
         {
-            Drop(GAME_MSG.GAMECMD_GET_WALL, error);
-            return;
-        }
-        if (head.nRst1 == 0)
-        {
-            if (ArmyWire.TryList(body, ArmyWire.RecordSize<STC_GAMECMD_GET_WALL_T>(), head.nNum4, out ArmyDeploy[]? records, out error))
+            auto_accept_assist = head!.bAutoUseAssist3;
+            defense_soldier_map.Clear();
+            select_soldier_map.Clear();
+            foreach (var d in records)
             {
-                auto_accept_assist = head.bAutoUseAssist3;
-                defense_soldier_map.Clear();
-                select_soldier_map.Clear();
-                foreach (var d in records)
+                // Only the 2 × 3 grid holds troops; a later record of one position replaces an earlier.
+                if (d.nRow1 > 1 || d.nCol2 > 2)
                 {
-                    // Only the 2 × 3 grid holds troops; a later record of one position replaces an earlier.
-                    if (d.nRow1 > 1 || d.nCol2 > 2)
-                    {
-                        Runtime.Log.Write($"army: wall record at row {d.nRow1}, column {d.nCol2} dropped");
-                        continue;
-                    }
-                    int p = (int)(d.nRow1 * 3 + d.nCol2);
-                    var unit = new ArmyUnit(d.nExcelID3, d.nLevel4, d.nNum5);
-                    defense_soldier_map[p] = unit;
-                    select_soldier_map[p] = unit;
+                    Runtime.Log.Write($"army: wall record at row {d.nRow1}, column {d.nCol2} dropped");
+                    continue;
                 }
-                Soldiers.RefreshDefenseTroopObj();
+                int p = (int)(d.nRow1 * 3 + d.nCol2);
+                var unit = new ArmyUnit(d.nExcelID3, d.nLevel4, d.nNum5);
+                defense_soldier_map[p] = unit;
+                select_soldier_map[p] = unit;
             }
-            else Drop(GAME_MSG.GAMECMD_GET_WALL, error);
+            Soldiers.RefreshDefenseTroopObj();
         }
-        else Runtime.Log.Write($"army: wall refused with {head.nRst1}");
+        else if (read == ReplyStatus.Refused) Runtime.Log.Write($"army: wall refused with {head!.nRst1}");
         // The windows asked for open in every case, on the saved formation as it now stands.
         if (open_defense_win)
         {
@@ -125,11 +118,7 @@ public sealed class DefenseManager : Component, ICommandRoutes
 
     public void SaveDefenseRst(byte[] body)
     {
-        if (!ArmyWire.TryHead(body, out STC_GAMECMD_CONFIG_WALL_T? r, out var error))
-        {
-            Drop(GAME_MSG.GAMECMD_CONFIG_WALL, error);
-            return;
-        }
+        if (!Reply.TryHead(Runtime.Log, Area(GAME_MSG.GAMECMD_CONFIG_WALL), body, out STC_GAMECMD_CONFIG_WALL_T? r)) return;
         if (r.nRst1 != 0)
         {
             // Too few troops: the client's counts are stale.
@@ -150,11 +139,7 @@ public sealed class DefenseManager : Component, ICommandRoutes
 
     public void SetAutoAcceptAssistRst(byte[] body)
     {
-        if (!ArmyWire.TryHead(body, out STC_GAMECMD_ASSIST_DEFENDER_SET_AUTO_ASSIST_T? r, out var error))
-        {
-            Drop(GAME_MSG.GAMECMD_ASSIST_DEFENDER_SET_AUTO_ASSIST, error);
-            return;
-        }
+        if (!Reply.TryHead(Runtime.Log, Area(GAME_MSG.GAMECMD_ASSIST_DEFENDER_SET_AUTO_ASSIST), body, out STC_GAMECMD_ASSIST_DEFENDER_SET_AUTO_ASSIST_T? r)) return;
         if (r.nRst1 == 0)
         {
             auto_accept_assist = r.bAutoAssist2;
@@ -164,5 +149,5 @@ public sealed class DefenseManager : Component, ICommandRoutes
         AutoAcceptAssistChanged?.Invoke(auto_accept_assist);
     }
 
-    private void Drop(GAME_MSG cmd, string error) => Runtime.Log.Write($"army: {cmd} dropped, {error}");
+    private static string Area(GAME_MSG cmd) => $"army: {cmd}";
 }

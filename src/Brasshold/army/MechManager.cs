@@ -38,34 +38,25 @@ public sealed class MechManager : Component, ICommandRoutes
     }
 
     // ---- requests
-    public void GetTrainMechTE() => Neighbours.Send(new CTS_GAMECMD_GET_HATCH_ARMY_QUEUE_T());
+    public void GetTrainMechTE() => Neighbours.SendRequest(new CTS_GAMECMD_GET_HATCH_ARMY_QUEUE_T());
 
     public void TrainMech(uint kind, uint level, uint count) =>
-        SendAwaited(new CTS_GAMECMD_HATCH_ARMY_T { nExcelID3 = kind, nLevel4 = level, nNum5 = count }, GAME_MSG.GAMECMD_HATCH_ARMY);
+        Neighbours.SendRequest(new CTS_GAMECMD_HATCH_ARMY_T { nExcelID3 = kind, nLevel4 = level, nNum5 = count }, GAME_MSG.GAMECMD_HATCH_ARMY);
 
     public void CancelTrainMech(ulong eventId) =>
-        SendAwaited(new CTS_GAMECMD_CANCEL_TE_HATCH_ARMY_T { nEventID3 = eventId }, GAME_MSG.GAMECMD_CANCEL_TE_HATCH_ARMY);
+        Neighbours.SendRequest(new CTS_GAMECMD_CANCEL_TE_HATCH_ARMY_T { nEventID3 = eventId }, GAME_MSG.GAMECMD_CANCEL_TE_HATCH_ARMY);
 
     public void UpgradeMech(uint kind, uint toLevel, uint count) =>
-        SendAwaited(new CTS_GAMECMD_HATCH_ARMY_UPGRADE_T { nExcelID3 = kind, nToLevel4 = toLevel, nNum5 = count }, GAME_MSG.GAMECMD_HATCH_ARMY_UPGRADE);
-
-    private void SendAwaited<T>(T request, GAME_MSG cmd) where T : class
-    {
-        if (Neighbours.Send(request)) Neighbours.AwaitReply((int)cmd);
-    }
+        Neighbours.SendRequest(new CTS_GAMECMD_HATCH_ARMY_UPGRADE_T { nExcelID3 = kind, nToLevel4 = toLevel, nNum5 = count }, GAME_MSG.GAMECMD_HATCH_ARMY_UPGRADE);
 
     // ---- replies
     public void GetTrainMechTERst(byte[] body)
     {
-        if (!Read(body, GAME_MSG.GAMECMD_GET_HATCH_ARMY_QUEUE, out STC_GAMECMD_GET_HATCH_ARMY_QUEUE_T? head)) return;
-        Runtime.Log.Write($"army: mech queue result {head.nRst1}");
-        if (head.nRst1 != 0) return;
-        if (!ArmyWire.TryList(body, ArmyWire.RecordSize<STC_GAMECMD_GET_HATCH_ARMY_QUEUE_T>(), head.nUnitNum2,
-                out TEHatchArmyUnit[]? orders, out var error))
-        {
-            Drop(GAME_MSG.GAMECMD_GET_HATCH_ARMY_QUEUE, error);
-            return;
-        }
+        var read = Reply.List<STC_GAMECMD_GET_HATCH_ARMY_QUEUE_T, TEHatchArmyUnit>(Runtime.Log, Area(GAME_MSG.GAMECMD_GET_HATCH_ARMY_QUEUE), body,
+            h => h.nRst1, h => h.nUnitNum2, out var head, out var orders);
+        if (read == ReplyStatus.Malformed) return;
+        Runtime.Log.Write($"army: mech queue result {head!.nRst1}");
+        if (read == ReplyStatus.Refused) return;
         int now = Neighbours.Now();
         TrainList.Clear();
         foreach (var o in orders) TrainList.Add(o with { nLeftTime5 = SoldierManager.EndTime(now, o.nLeftTime5) });
@@ -74,18 +65,19 @@ public sealed class MechManager : Component, ICommandRoutes
 
     public void TrainMechRst(byte[] body)
     {
-        if (!Read(body, GAME_MSG.GAMECMD_HATCH_ARMY, out STC_GAMECMD_HATCH_ARMY_T? r)) return;
-        if (r.nRst1 != 0)
+        var read = Reply.List<STC_GAMECMD_HATCH_ARMY_T, ItemUnit>(Runtime.Log, Area(GAME_MSG.GAMECMD_HATCH_ARMY), body,
+            h => h.nRst1, h => h.nCostItemUnitNum7, out var r, out var costs);
+        if (read == ReplyStatus.Malformed)
         {
-            Refused(GAME_MSG.GAMECMD_HATCH_ARMY, r.nRst1);
+            Unreadable();
             return;
         }
-        if (!ArmyWire.TryList(body, ArmyWire.RecordSize<STC_GAMECMD_HATCH_ARMY_T>(), r.nCostItemUnitNum7, out ItemUnit[]? costs, out var error))
+        if (read == ReplyStatus.Refused)
         {
-            DropAccepted(GAME_MSG.GAMECMD_HATCH_ARMY, error);
+            Refused(GAME_MSG.GAMECMD_HATCH_ARMY, r!.nRst1);
             return;
         }
-        if (r.nEventID5 != 0) PutOrder(r.nEventID5, r.nExcelID2, r.nLevel3, r.nNum4, r.nTime6);
+        if (r!.nEventID5 != 0) PutOrder(r.nEventID5, r.nExcelID2, r.nLevel3, r.nNum4, r.nTime6);
         foreach (var c in costs) Neighbours.SubItem(c.nExcelID1, c.nNum2);
         Neighbours.ToWindow(ArmyPaths.MechPlantWin, "ShowTrainingPanel");
         CheckProduceMechPrompt();
@@ -93,18 +85,19 @@ public sealed class MechManager : Component, ICommandRoutes
 
     public void UpgradeMechRst(byte[] body)
     {
-        if (!Read(body, GAME_MSG.GAMECMD_HATCH_ARMY_UPGRADE, out STC_GAMECMD_HATCH_ARMY_UPGRADE_T? r)) return;
-        if (r.nRst1 != 0)
+        var read = Reply.List<STC_GAMECMD_HATCH_ARMY_UPGRADE_T, ItemUnit>(Runtime.Log, Area(GAME_MSG.GAMECMD_HATCH_ARMY_UPGRADE), body,
+            h => h.nRst1, h => h.nCostItemUnitNum8, out var r, out var costs);
+        if (read == ReplyStatus.Malformed)
         {
-            Refused(GAME_MSG.GAMECMD_HATCH_ARMY_UPGRADE, r.nRst1);
+            Unreadable();
             return;
         }
-        if (!ArmyWire.TryList(body, ArmyWire.RecordSize<STC_GAMECMD_HATCH_ARMY_UPGRADE_T>(), r.nCostItemUnitNum8, out ItemUnit[]? costs, out var error))
+        if (read == ReplyStatus.Refused)
         {
-            DropAccepted(GAME_MSG.GAMECMD_HATCH_ARMY_UPGRADE, error);
+            Refused(GAME_MSG.GAMECMD_HATCH_ARMY_UPGRADE, r!.nRst1);
             return;
         }
-        if (r.nEventID6 != 0) PutOrder(r.nEventID6, r.nExcelID2, r.nToLevel3, r.nNum5, r.nTime7);
+        if (r!.nEventID6 != 0) PutOrder(r.nEventID6, r.nExcelID2, r.nToLevel3, r.nNum5, r.nTime7);
         Soldiers.SubSoldier(r.nExcelID2, r.nFromLevel4, r.nNum5);
         foreach (var c in costs) Neighbours.SubItem(c.nExcelID1, c.nNum2);
         Neighbours.ToWindow(ArmyPaths.UpgradeMechWin, "DismissPanel");
@@ -181,20 +174,12 @@ public sealed class MechManager : Component, ICommandRoutes
         else Neighbours.ShowResultError((int)cmd, rst);
     }
 
-    // The server took the order but its cost list is unreadable: apply nothing, and ask for the queue
-    // again so the order list still follows the server.
-    private void DropAccepted(GAME_MSG cmd, string error)
-    {
-        Drop(cmd, error);
-        GetTrainMechTE();
-    }
+    // The server may have taken the order although its reply is unreadable: apply nothing, and ask for
+    // the queue again so the order list still follows the server.
+    private void Unreadable() => GetTrainMechTE();
 
-    private bool Read<T>(byte[] body, GAME_MSG cmd, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? record) where T : class
-    {
-        if (ArmyWire.TryHead(body, out record, out var error)) return true;
-        Drop(cmd, error);
-        return false;
-    }
+    private bool Read<T>(byte[] body, GAME_MSG cmd, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? record) where T : class =>
+        Reply.TryHead(Runtime.Log, Area(cmd), body, out record);
 
-    private void Drop(GAME_MSG cmd, string error) => Runtime.Log.Write($"army: {cmd} dropped, {error}");
+    private static string Area(GAME_MSG cmd) => $"army: {cmd}";
 }

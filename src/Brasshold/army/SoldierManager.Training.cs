@@ -30,12 +30,12 @@ public sealed partial class SoldierManager
     }
 
     // ---- requests
-    public void GetSoldierInfo() => Neighbours.Send(new CTS_GAMECMD_GET_ARMY_T());
+    public void GetSoldierInfo() => Neighbours.SendRequest(new CTS_GAMECMD_GET_ARMY_T());
 
-    public void GetTrainSoldierTE() => Neighbours.Send(new CTS_GAMECMD_GET_TRAIN_ARMY_TE_T());
+    public void GetTrainSoldierTE() => Neighbours.SendRequest(new CTS_GAMECMD_GET_TRAIN_ARMY_TE_T());
 
     public void TrainSoldier(uint kind, uint autoId, uint level, uint count) =>
-        SendAwaited(new CTS_GAMECMD_CONSCRIPT_ARMY_T { nExcelID3 = kind, nLevel4 = level, nNum5 = count, nAutoID6 = autoId },
+        Neighbours.SendRequest(new CTS_GAMECMD_CONSCRIPT_ARMY_T { nExcelID3 = kind, nLevel4 = level, nNum5 = count, nAutoID6 = autoId },
             GAME_MSG.GAMECMD_CONSCRIPT_ARMY);
 
     /// <summary>Remembers the order and asks the player to confirm; only the confirmation spends diamonds.</summary>
@@ -51,51 +51,40 @@ public sealed partial class SoldierManager
 
     /// <summary>The confirmation's OK: sends the remembered instant order.</summary>
     public void SureInstantTrainSoldier() =>
-        SendAwaited(new CTS_GAMECMD_DIRECT_CONSCRIPT_ARMY_T
+        Neighbours.SendRequest(new CTS_GAMECMD_DIRECT_CONSCRIPT_ARMY_T
         {
             nExcelID3 = now_soldier_type, nLevel4 = now_level, nNum5 = now_num, nAutoID6 = now_auto_id,
         }, GAME_MSG.GAMECMD_DIRECT_CONSCRIPT_ARMY);
 
     public void UpgradeSoldier(uint kind, uint autoId, uint fromLevel, uint toLevel, uint count) =>
-        SendAwaited(new CTS_GAMECMD_UPGRADE_ARMY_T
+        Neighbours.SendRequest(new CTS_GAMECMD_UPGRADE_ARMY_T
         {
             nExcelID3 = kind, nFromLevel4 = fromLevel, nToLevel5 = toLevel, nNum6 = count, nAutoID7 = autoId,
         }, GAME_MSG.GAMECMD_UPGRADE_ARMY);
 
     /// <summary>Sends at once: the upgrade window asks for the confirmation before it calls this.</summary>
     public void InstantUpgradeSoldier(uint kind, uint autoId, uint level, uint count) =>
-        SendAwaited(new CTS_GAMECMD_DIRECT_UPGRADE_ARMY_T { nExcelID3 = kind, nLevel4 = level, nNum5 = count, nAutoID6 = autoId },
+        Neighbours.SendRequest(new CTS_GAMECMD_DIRECT_UPGRADE_ARMY_T { nExcelID3 = kind, nLevel4 = level, nNum5 = count, nAutoID6 = autoId },
             GAME_MSG.GAMECMD_DIRECT_UPGRADE_ARMY);
 
     public void CancelTrainSoldier(ulong eventId) =>
-        SendAwaited(new CTS_GAMECMD_CANCEL_TE_TRAIN_ARMY_T { nEventID3 = eventId }, GAME_MSG.GAMECMD_CANCEL_TE_TRAIN_ARMY);
+        Neighbours.SendRequest(new CTS_GAMECMD_CANCEL_TE_TRAIN_ARMY_T { nEventID3 = eventId }, GAME_MSG.GAMECMD_CANCEL_TE_TRAIN_ARMY);
 
     public void CancelWaitTrainSoldier(uint autoId, uint queueId) =>
-        SendAwaited(new CTS_GAMECMD_CANCEL_ARMY_WAIT_QUEUE_T { nQueueID3 = queueId, nAutoID4 = autoId }, GAME_MSG.GAMECMD_CANCEL_ARMY_WAIT_QUEUE);
+        Neighbours.SendRequest(new CTS_GAMECMD_CANCEL_ARMY_WAIT_QUEUE_T { nQueueID3 = queueId, nAutoID4 = autoId }, GAME_MSG.GAMECMD_CANCEL_ARMY_WAIT_QUEUE);
 
     public void TreatSoldier(uint kind, uint level, uint count, bool useDiamond) =>
-        SendAwaited(new CTS_GAMECMD_HEAL_ARMY_T { nExcelID3 = kind, nLevel4 = level, nNum5 = count, bUseDiamond6 = useDiamond ? (byte)1 : (byte)0 },
+        Neighbours.SendRequest(new CTS_GAMECMD_HEAL_ARMY_T { nExcelID3 = kind, nLevel4 = level, nNum5 = count, bUseDiamond6 = useDiamond ? (byte)1 : (byte)0 },
             GAME_MSG.GAMECMD_HEAL_ARMY);
 
     /// <summary>The server takes a fresh copy of the army and reports the force; nothing awaits it.</summary>
-    public void UploadArmyShadow() => Neighbours.Send(new CTS_GAMECMD_UPLOAD_SHADOW_T());
-
-    private void SendAwaited<T>(T request, GAME_MSG cmd) where T : class
-    {
-        if (Neighbours.Send(request)) Neighbours.AwaitReply((int)cmd);
-    }
+    public void UploadArmyShadow() => Neighbours.SendRequest(new CTS_GAMECMD_UPLOAD_SHADOW_T());
 
     // ---- lists
     public void GetSoldierInfoRst(byte[] body)
     {
-        if (!Read(body, GAME_MSG.GAMECMD_GET_ARMY, out STC_GAMECMD_GET_ARMY_T? head)) return;
-        if (head.nRst1 != 0) return;
-        if (!ArmyWire.TryLists(body, ArmyWire.RecordSize<STC_GAMECMD_GET_ARMY_T>(), head.nNum2, head.nHurtNum3,
-                out ArmyUnit[]? ready, out HurtArmyUnit[]? hurt, out var error))
-        {
-            Drop(GAME_MSG.GAMECMD_GET_ARMY, error);
-            return;
-        }
+        if (Reply.Lists<STC_GAMECMD_GET_ARMY_T, ArmyUnit, HurtArmyUnit>(Runtime.Log, Area(GAME_MSG.GAMECMD_GET_ARMY), body,
+                h => h.nRst1, h => h.nNum2, h => h.nHurtNum3, out _, out var ready, out var hurt) != ReplyStatus.Ok) return;
         SoldierMap.Clear();
         foreach (var u in ready) SoldierMap[TroopKey(u.nExcelID1, u.nLevel2)] = u;
         HurtSoldierMap.Clear();
@@ -108,14 +97,8 @@ public sealed partial class SoldierManager
 
     public void GetTrainSoldierTERst(byte[] body)
     {
-        if (!Read(body, GAME_MSG.GAMECMD_GET_TRAIN_ARMY_TE, out STC_GAMECMD_GET_TRAIN_ARMY_TE_T? head)) return;
-        if (head.nRst1 != 0) return;
-        if (!ArmyWire.TryLists(body, ArmyWire.RecordSize<STC_GAMECMD_GET_TRAIN_ARMY_TE_T>(), head.nTrainingNum2, head.nWaitNum3,
-                out ArmyTrainingUnit[]? running, out ArmyWaitUnit[]? waiting, out var error))
-        {
-            Drop(GAME_MSG.GAMECMD_GET_TRAIN_ARMY_TE, error);
-            return;
-        }
+        if (Reply.Lists<STC_GAMECMD_GET_TRAIN_ARMY_TE_T, ArmyTrainingUnit, ArmyWaitUnit>(Runtime.Log, Area(GAME_MSG.GAMECMD_GET_TRAIN_ARMY_TE), body,
+                h => h.nRst1, h => h.nTrainingNum2, h => h.nWaitNum3, out _, out var running, out var waiting) != ReplyStatus.Ok) return;
         int now = Neighbours.Now();
         TrainList.Clear();
         foreach (var t in running) TrainList.Add(t with { nLeftTime3 = EndTime(now, t.nLeftTime3) });
@@ -386,12 +369,8 @@ public sealed partial class SoldierManager
     private string SoldierName(uint kind, uint level) =>
         kind > int.MaxValue || level > int.MaxValue ? "" : Runtime.Cmn.GetSoldierDescFromMb((int)kind, (int)level).Name ?? "";
 
-    private bool Read<T>(byte[] body, GAME_MSG cmd, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? record) where T : class
-    {
-        if (ArmyWire.TryHead(body, out record, out var error)) return true;
-        Drop(cmd, error);
-        return false;
-    }
+    private bool Read<T>(byte[] body, GAME_MSG cmd, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? record) where T : class =>
+        Reply.TryHead(Runtime.Log, Area(cmd), body, out record);
 
-    private void Drop(GAME_MSG cmd, string error) => Runtime.Log.Write($"army: {cmd} dropped, {error}");
+    private static string Area(GAME_MSG cmd) => $"army: {cmd}";
 }

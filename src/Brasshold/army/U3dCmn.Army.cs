@@ -8,11 +8,11 @@ public sealed partial class U3dCmn
 {
     /// <summary>
     /// The player's level of a technology by its id, 0 when not researched. The research manager sets
-    /// this when it holds the player's technology; until then nothing is researched.
+    /// this when it holds the player's technology (not built yet); until then nothing is researched.
     /// </summary>
     public Func<uint, uint> PlayerTechLookup { get; set; } = _ => 0;
 
-    /// <summary>The commander's worn equipment as (equipment id, level); the equipment manager sets it, none until then.</summary>
+    /// <summary>The commander's worn equipment as (equipment id, level); the equipment manager (not built yet) sets it, none until then.</summary>
     public Func<IEnumerable<(uint ExcelID, uint Level)>> WornEquipLookup { get; set; } = () => [];
 
     /// <summary>The alliance technology's bonus of a property; the alliance manager sets it, 0 until then.</summary>

@@ -1,5 +1,7 @@
 using Brasshold.App;
 using Brasshold.Platform;
+using Brasshold.Net;
+using Brasshold.Player;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -33,7 +35,7 @@ public sealed class AccelerateManager : Component
     private readonly Dictionary<uint, Action<ulong, uint>> _accRoutes = new();
     private readonly Dictionary<uint, Action> _instantRoutes = new();
 
-    /// <summary>Takes held items out of the bag (item id, count); the items feature sets it.</summary>
+    /// <summary>Takes held items out of the bag (item id, count). Set by the bag (<c>ItemsManager</c>) when it is made.</summary>
     public Action<uint, uint>? SubItem { get; set; }
 
     /// <summary>Raised after a successful item speed-up: type, event id, seconds cut.</summary>
@@ -55,15 +57,15 @@ public sealed class AccelerateManager : Component
 
     /// <summary>The instant-finish price of a timer ending at that absolute time; 0 when it is due.</summary>
     public int GetInstantPrice(long endTime) =>
-        Runtime.Cmn.GetInstantFinishPrice((int)Math.Clamp(endTime - CityRequests.Now(Runtime), int.MinValue, int.MaxValue));
+        Runtime.Cmn.GetInstantFinishPrice((int)Math.Clamp(endTime - Request.Now(Runtime), int.MinValue, int.MaxValue));
 
     /// <summary>Finishes a timer at once for diamonds (1009). The window shows the price before the player taps.</summary>
     public void InstantAcc(ulong eventId, uint type) =>
-        CityRequests.Send(Runtime, new CTS_GAMECMD_ACCELERATE_T { nEventID3 = eventId, nType4 = type }, (int)GAME_MSG.GAMECMD_ACCELERATE);
+        Request.Send(Runtime, "city", new CTS_GAMECMD_ACCELERATE_T { nEventID3 = eventId, nType4 = type }, (int)GAME_MSG.GAMECMD_ACCELERATE);
 
     /// <summary>Uses speed-up items on a timer (5102); with <paramref name="buyFirst"/> they are bought with diamonds first.</summary>
     public void AccUseItem(ulong eventId, uint type, uint itemId, uint count, bool buyFirst) =>
-        CityRequests.Send(Runtime, new CTS_GAMECMD_USE_ITEM_ACCELERATE_T
+        Request.Send(Runtime, "city", new CTS_GAMECMD_USE_ITEM_ACCELERATE_T
         {
             nExcelID3 = itemId,
             nNum4 = count,
@@ -75,7 +77,7 @@ public sealed class AccelerateManager : Component
     /// <summary>Reply 1009: pay, close the window, end the timers the client ends itself.</summary>
     public void InstantAccRst(byte[] body)
     {
-        if (!CityRequests.TryDecode<STC_GAMECMD_ACCELERATE_T>(Runtime, body, "instant finish reply", out var r)) return;
+        if (!Reply.TryHead<STC_GAMECMD_ACCELERATE_T>(Runtime.Log, "city: instant finish reply", body, out var r)) return;
         switch ((STC_GAMECMD_ACCELERATE_T.enum_rst)r.nRst1)
         {
             case STC_GAMECMD_ACCELERATE_T.enum_rst.RST_OK:
@@ -86,7 +88,7 @@ public sealed class AccelerateManager : Component
             case STC_GAMECMD_ACCELERATE_T.enum_rst.NO_NEED_ACCE:
                 return;
             default:
-                CityRequests.ShowUnknownResult(Runtime, "instant finish", r.nRst1);
+                ResultTexts.ShowUnknownResult(Runtime, "city: instant finish", r.nRst1);
                 return;
         }
         PlayerPurse.SubDiamonds(Runtime, r.nDiamond4);
@@ -102,7 +104,7 @@ public sealed class AccelerateManager : Component
     /// <summary>Reply 5102: pay with diamonds or items, hand the cut to the timer's owner, refill the window.</summary>
     public void AccUseItemRst(byte[] body)
     {
-        if (!CityRequests.TryDecode<STC_GAMECMD_USE_ITEM_ACCELERATE_T>(Runtime, body, "item speed-up reply", out var r)) return;
+        if (!Reply.TryHead<STC_GAMECMD_USE_ITEM_ACCELERATE_T>(Runtime.Log, "city: item speed-up reply", body, out var r)) return;
         Runtime.Log.Write(r.nRst1.ToString(System.Globalization.CultureInfo.InvariantCulture));
         switch ((STC_GAMECMD_USE_ITEM_ACCELERATE_T.enum_rst)r.nRst1)
         {
@@ -117,7 +119,7 @@ public sealed class AccelerateManager : Component
             case STC_GAMECMD_USE_ITEM_ACCELERATE_T.enum_rst.ITEM_NUM_NOT_ENOUGH:
                 return;
             default:
-                CityRequests.ShowUnknownResult(Runtime, "item speed-up", r.nRst1);
+                ResultTexts.ShowUnknownResult(Runtime, "city: item speed-up", r.nRst1);
                 return;
         }
         if (r.bBuyFirst7 == 1) PlayerPurse.SubDiamonds(Runtime, r.nDiamond8);

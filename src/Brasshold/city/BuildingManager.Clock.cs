@@ -25,12 +25,12 @@ public sealed partial class BuildingManager
     public long ServerNow => Now - WorldTimeModify;
 
     /// <summary>Asks for the server's clock (1017); no busy overlay.</summary>
-    public void GetWorldTime() => CityRequests.Send(Runtime, new CTS_GAMECMD_GET_SERVER_TIME_T());
+    public void GetWorldTime() => Request.Send(Runtime, "city", new CTS_GAMECMD_GET_SERVER_TIME_T());
 
     /// <summary>Reply 1017: takes the clock difference and the server's zone offset and (re)starts the clock.</summary>
     public void BeginWorldTimeCutDown(byte[] body)
     {
-        if (!CityRequests.TryDecode<STC_GAMECMD_GET_SERVER_TIME_T>(Runtime, body, "server time", out var r)) return;
+        if (!Reply.TryHead<STC_GAMECMD_GET_SERVER_TIME_T>(Runtime.Log, "city: server time", body, out var r)) return;
         WorldTimeModify = (long)Now - r.nTime1;
         TimeOffset = r.nTimeIntervalLocalToGMT2;
         StopTask(WorldTimeTask);

@@ -9,21 +9,16 @@ namespace Brasshold.City;
 public sealed partial class BuildingManager
 {
     /// <summary>Asks for every building of the city (2003); no busy overlay.</summary>
-    public void GetBuildingList() => CityRequests.Send(Runtime, new CTS_GAMECMD_GET_BUILDING_LIST_T());
+    public void GetBuildingList() => Request.Send(Runtime, "city", new CTS_GAMECMD_GET_BUILDING_LIST_T());
 
     /// <summary>Asks for every running building timer (2004); no busy overlay.</summary>
-    public void GetBuildingTEList() => CityRequests.Send(Runtime, new CTS_GAMECMD_GET_BUILDING_TE_LIST_T());
+    public void GetBuildingTEList() => Request.Send(Runtime, "city", new CTS_GAMECMD_GET_BUILDING_TE_LIST_T());
 
     /// <summary>Reply 2003: each building takes its kind and level; the castle's record opens the plots.</summary>
     public void ProcessBuidingList(byte[] body)
     {
-        var read = ListReply.TryRead<STC_GAMECMD_GET_BUILDING_LIST_T, BuildingUnit>(body, h => h.nRst1, h => h.nNum2,
-            out _, out var units, out var error);
-        if (read != ListReadResult.Ok)
-        {
-            if (read == ListReadResult.Malformed) Runtime.Log.Write($"city: building list dropped, {error}");
-            return;
-        }
+        if (Reply.List<STC_GAMECMD_GET_BUILDING_LIST_T, BuildingUnit>(Runtime.Log, "city: building list", body, h => h.nRst1, h => h.nNum2,
+                out _, out var units) != ReplyStatus.Ok) return;
         if (units.Length == 0) return;
         foreach (var u in units)
         {
@@ -44,13 +39,8 @@ public sealed partial class BuildingManager
     /// </summary>
     public void ProcessBuidTeList(byte[] body)
     {
-        var read = ListReply.TryRead<STC_GAMECMD_GET_BUILDING_TE_LIST_T, BuildingTEUnit>(body, h => h.nRst1, h => h.nNum2,
-            out _, out var timers, out var error);
-        if (read != ListReadResult.Ok)
-        {
-            if (read == ListReadResult.Malformed) Runtime.Log.Write($"city: timer list dropped, {error}");
-            return;
-        }
+        if (Reply.List<STC_GAMECMD_GET_BUILDING_TE_LIST_T, BuildingTEUnit>(Runtime.Log, "city: timer list", body, h => h.nRst1, h => h.nNum2,
+                out _, out var timers) != ReplyStatus.Ok) return;
         var now = Now;
         foreach (var t in timers)
         {

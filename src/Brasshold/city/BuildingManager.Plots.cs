@@ -1,5 +1,7 @@
 using System.Globalization;
 using Brasshold.App;
+using Brasshold.Net;
+using Brasshold.Player;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -38,21 +40,21 @@ public sealed partial class BuildingManager
 
     /// <summary>Sends the queue purchase (2010); the build-queue prompt calls it directly, its prices shown.</summary>
     public void SureBuyBuildQueue(object? button) =>
-        CityRequests.Send(Runtime, new CTS_GAMECMD_BUY_BUILD_QUEUE_T(), (int)GAME_MSG.GAMECMD_BUY_BUILD_QUEUE);
+        Request.Send(Runtime, "city", new CTS_GAMECMD_BUY_BUILD_QUEUE_T(), (int)GAME_MSG.GAMECMD_BUY_BUILD_QUEUE);
 
     /// <summary>Tears down the resource field of a plot (2008); the plot's window asks the player first.</summary>
     public void DestroyBuilding(uint autoId) =>
-        CityRequests.Send(Runtime, new CTS_GAMECMD_DESTROY_BUILDING_T { nAutoID3 = autoId }, (int)GAME_MSG.GAMECMD_DESTROY_BUILDING);
+        Request.Send(Runtime, "city", new CTS_GAMECMD_DESTROY_BUILDING_T { nAutoID3 = autoId }, (int)GAME_MSG.GAMECMD_DESTROY_BUILDING);
 
     /// <summary>Turns a resource field into another resource's (2011).</summary>
     public void ChangeResBuildingType(uint autoId, uint targetKind) =>
-        CityRequests.Send(Runtime, new CTS_GAMECMD_TRANSFER_RESOURCE_BUILDING_T { nAutoID3 = autoId, nDstExcelID4 = targetKind },
+        Request.Send(Runtime, "city", new CTS_GAMECMD_TRANSFER_RESOURCE_BUILDING_T { nAutoID3 = autoId, nDstExcelID4 = targetKind },
             (int)GAME_MSG.GAMECMD_TRANSFER_RESOURCE_BUILDING);
 
     /// <summary>Reply 2010: pay and count the queue; the label is rewritten whatever the result.</summary>
     public void BuyBuildQueueRst(byte[] body)
     {
-        if (!CityRequests.TryDecode<STC_GAMECMD_BUY_BUILD_QUEUE_T>(Runtime, body, "queue purchase reply", out var r)) return;
+        if (!Reply.TryHead<STC_GAMECMD_BUY_BUILD_QUEUE_T>(Runtime.Log, "city: queue purchase reply", body, out var r)) return;
         switch ((STC_GAMECMD_BUY_BUILD_QUEUE_T.enum_rst)r.nRst1)
         {
             case STC_GAMECMD_BUY_BUILD_QUEUE_T.enum_rst.DIAMOND_NOT_ENOUGH:
@@ -72,7 +74,7 @@ public sealed partial class BuildingManager
                 break;
             }
             default:
-                CityRequests.ShowUnknownResult(Runtime, "queue purchase", r.nRst1);
+                ResultTexts.ShowUnknownResult(Runtime, "city: queue purchase", r.nRst1);
                 break;
         }
         ShowBuildingQueue();
@@ -81,7 +83,7 @@ public sealed partial class BuildingManager
     /// <summary>Reply 2008: the field's plot becomes an open empty plot of the kind torn down; never a mint.</summary>
     public void DestroyBuildingRst(byte[] body)
     {
-        if (!CityRequests.TryDecode<STC_GAMECMD_DESTROY_BUILDING_T>(Runtime, body, "destroy reply", out var r)) return;
+        if (!Reply.TryHead<STC_GAMECMD_DESTROY_BUILDING_T>(Runtime.Log, "city: destroy reply", body, out var r)) return;
         switch ((STC_GAMECMD_DESTROY_BUILDING_T.enum_rst)r.nRst1)
         {
             case STC_GAMECMD_DESTROY_BUILDING_T.enum_rst.RST_OK:
@@ -89,7 +91,7 @@ public sealed partial class BuildingManager
             case STC_GAMECMD_DESTROY_BUILDING_T.enum_rst.RST_CANNOT_DESTROY:
                 return;
             default:
-                CityRequests.ShowUnknownResult(Runtime, "destroy", r.nRst1);
+                ResultTexts.ShowUnknownResult(Runtime, "city: destroy", r.nRst1);
                 return;
         }
         if (r.nExcelID2 is < (uint)BuildingSort.SteelFactory or > (uint)BuildingSort.SiliconRefinery) return;
@@ -101,7 +103,7 @@ public sealed partial class BuildingManager
     /// <summary>Reply 2011: pay, change the field's kind at the same level and close the two plot windows.</summary>
     public void ChangeResBuildingTypeRst(byte[] body)
     {
-        if (!CityRequests.TryDecode<STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T>(Runtime, body, "transform reply", out var r)) return;
+        if (!Reply.TryHead<STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T>(Runtime.Log, "city: transform reply", body, out var r)) return;
         switch ((STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst)r.nRst1)
         {
             case STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.RST_OK:
@@ -115,7 +117,7 @@ public sealed partial class BuildingManager
             case STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.DST_SRC_SAME:
                 return;
             default:
-                CityRequests.ShowUnknownResult(Runtime, "transform", r.nRst1);
+                ResultTexts.ShowUnknownResult(Runtime, "city: transform", r.nRst1);
                 return;
         }
         PlayerPurse.SubDiamonds(Runtime, r.nDiamond4);

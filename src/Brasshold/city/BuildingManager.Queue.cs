@@ -1,6 +1,8 @@
 using System.Globalization;
 using Brasshold.App;
 using Brasshold.Platform;
+using Brasshold.Net;
+using Brasshold.Player;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -23,7 +25,7 @@ public sealed partial class BuildingManager
 
     /// <summary>Starts a first construction on a plot or any upgrade (2002).</summary>
     public void ReqBuild(uint kind, uint autoId) =>
-        CityRequests.Send(Runtime, new CTS_GAMECMD_BUILD_BUILDING_T { nExcelID3 = kind, nAutoID4 = autoId },
+        Request.Send(Runtime, "city", new CTS_GAMECMD_BUILD_BUILDING_T { nExcelID3 = kind, nAutoID4 = autoId },
             (int)GAME_MSG.GAMECMD_BUILD_BUILDING);
 
     /// <summary>
@@ -51,12 +53,12 @@ public sealed partial class BuildingManager
 
     /// <summary>Sends the instant build remembered by <see cref="ReqInstantBuild"/> (2007).</summary>
     public void SureInstantBuild(object? button) =>
-        CityRequests.Send(Runtime, new CTS_GAMECMD_DIRECT_BUILD_BUILDING_T { nExcelID3 = now_building_type, nAutoID4 = now_build_auto_id },
+        Request.Send(Runtime, "city", new CTS_GAMECMD_DIRECT_BUILD_BUILDING_T { nExcelID3 = now_building_type, nAutoID4 = now_build_auto_id },
             (int)GAME_MSG.GAMECMD_DIRECT_BUILD_BUILDING);
 
     /// <summary>Cancels a running construction (2009); the calling window asks the player first.</summary>
     public void CancelBuild(ulong eventId) =>
-        CityRequests.Send(Runtime, new CTS_GAMECMD_CANCEL_BUILD_BUILDING_T { nEventID3 = eventId },
+        Request.Send(Runtime, "city", new CTS_GAMECMD_CANCEL_BUILD_BUILDING_T { nEventID3 = eventId },
             (int)GAME_MSG.GAMECMD_CANCEL_BUILD_BUILDING);
 
     /// <summary>Pays a construction: iron, oil and silicon lowered, none below 0, then the top bar redraws.</summary>
@@ -65,7 +67,7 @@ public sealed partial class BuildingManager
     /// <summary>Reply 2002: pay, start the building's countdown and hold the timer.</summary>
     public void ReqBuidRst(byte[] body)
     {
-        if (!CityRequests.TryDecode<STC_GAMECMD_BUILD_BUILDING_T>(Runtime, body, "build reply", out var r)) return;
+        if (!Reply.TryHead<STC_GAMECMD_BUILD_BUILDING_T>(Runtime.Log, "city: build reply", body, out var r)) return;
         switch ((STC_GAMECMD_BUILD_BUILDING_T.enum_rst)r.nRst1)
         {
             case STC_GAMECMD_BUILD_BUILDING_T.enum_rst.RST_OK:
@@ -88,7 +90,7 @@ public sealed partial class BuildingManager
             case STC_GAMECMD_BUILD_BUILDING_T.enum_rst.RST_ADD_TE_ERR:
                 return;
             default:
-                CityRequests.ShowUnknownResult(Runtime, "build", r.nRst1);
+                ResultTexts.ShowUnknownResult(Runtime, "city: build", r.nRst1);
                 return;
         }
 
@@ -114,7 +116,7 @@ public sealed partial class BuildingManager
     /// <summary>Reply 2007: pay the diamonds and finish at once; an instant build never takes a queue.</summary>
     public void ReqInstantBuildRst(byte[] body)
     {
-        if (!CityRequests.TryDecode<STC_GAMECMD_DIRECT_BUILD_BUILDING_T>(Runtime, body, "instant build reply", out var r)) return;
+        if (!Reply.TryHead<STC_GAMECMD_DIRECT_BUILD_BUILDING_T>(Runtime.Log, "city: instant build reply", body, out var r)) return;
         switch ((STC_GAMECMD_DIRECT_BUILD_BUILDING_T.enum_rst)r.nRst1)
         {
             case STC_GAMECMD_DIRECT_BUILD_BUILDING_T.enum_rst.RST_OK:
@@ -132,7 +134,7 @@ public sealed partial class BuildingManager
             case STC_GAMECMD_DIRECT_BUILD_BUILDING_T.enum_rst.RST_EXCEL_ID_ERR:
                 return;
             default:
-                CityRequests.ShowUnknownResult(Runtime, "instant build", r.nRst1);
+                ResultTexts.ShowUnknownResult(Runtime, "city: instant build", r.nRst1);
                 return;
         }
 
@@ -151,7 +153,7 @@ public sealed partial class BuildingManager
     /// </summary>
     public void ProcessBuidFinish(byte[] body)
     {
-        if (!CityRequests.TryDecode<STC_GAMECMD_BUILDING_TE_T>(Runtime, body, "finish push", out var r)) return;
+        if (!Reply.TryHead<STC_GAMECMD_BUILDING_TE_T>(Runtime.Log, "city: finish push", body, out var r)) return;
         var held = BuildingTeMap.Remove(r.nEventID1);
         var building = FindBuilding(r.nExcelID3, r.nAutoID2);
         var counting = building is { IsTimed: true } && building.event_id == r.nEventID1;
@@ -172,7 +174,7 @@ public sealed partial class BuildingManager
     /// <summary>Reply 2009: the building stops counting down; no resources come back.</summary>
     public void CancelBuildRst(byte[] body)
     {
-        if (!CityRequests.TryDecode<STC_GAMECMD_CANCEL_BUILD_BUILDING_T>(Runtime, body, "cancel reply", out var r)) return;
+        if (!Reply.TryHead<STC_GAMECMD_CANCEL_BUILD_BUILDING_T>(Runtime.Log, "city: cancel reply", body, out var r)) return;
         switch ((STC_GAMECMD_CANCEL_BUILD_BUILDING_T.enum_rst)r.nRst1)
         {
             case STC_GAMECMD_CANCEL_BUILD_BUILDING_T.enum_rst.RST_OK:
@@ -180,7 +182,7 @@ public sealed partial class BuildingManager
             case STC_GAMECMD_CANCEL_BUILD_BUILDING_T.enum_rst.EVENT_NOT_EXIST:
                 return;
             default:
-                CityRequests.ShowUnknownResult(Runtime, "cancel", r.nRst1);
+                ResultTexts.ShowUnknownResult(Runtime, "city: cancel", r.nRst1);
                 return;
         }
 

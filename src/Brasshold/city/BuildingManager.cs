@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brasshold.Platform;
 using Brasshold.Protocol;
+using Brasshold.Net;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -117,6 +118,18 @@ public sealed partial class BuildingManager : Component, App.IBuildingEnds
     {
         CreateFixedBuildings();
         EnsurePlots();
+        ConnectArmyLinks();
+    }
+
+    // The city is the owner of the army's city hooks: the busy icons over its barracks and mech plant and
+    // the force label of its display.
+    private void ConnectArmyLinks()
+    {
+        var links = Runtime.Singleton<Army.ArmyLinks>();
+        links.ShowTrainSoldierIcon = (autoId, kind, level, show) =>
+            FindFixed((uint)BuildingSort.BARRACK, autoId)?.ShowTrainSoldierIcon(kind, level, show);
+        links.ShowProduceMechIcon = MechPlant.ShowProduceMechIcon;
+        links.RefreshMaxForce = RefreshMaxForce;
     }
 
     protected override void Start()
@@ -255,5 +268,5 @@ public sealed partial class BuildingManager : Component, App.IBuildingEnds
 
     private void RaiseChanged() => BuildingsChanged?.Invoke();
 
-    private int Now => CityRequests.Now(Runtime);
+    private int Now => Request.Now(Runtime);
 }

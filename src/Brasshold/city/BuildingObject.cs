@@ -1,4 +1,5 @@
 using Brasshold.Platform;
+using Brasshold.Net;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -46,7 +47,7 @@ public abstract class BuildingObject : Component
     public bool IsTimed => build_state is (uint)BuildingState.BUILDING or (uint)BuildingState.UPGRADING;
 
     /// <summary>Seconds left of the running construction, 0 when it is due or none runs.</summary>
-    public int LeftSeconds => IsTimed ? Math.Max(0, build_end_time - CityRequests.Now(Runtime)) : 0;
+    public int LeftSeconds => IsTimed ? Math.Max(0, build_end_time - Request.Now(Runtime)) : 0;
 
     /// <summary>The building as windows see it.</summary>
     public virtual BuildingManager.BuildingStateInfo GetBuildingStateInfo() => new()
@@ -71,7 +72,7 @@ public abstract class BuildingObject : Component
 
     protected void StartConstruction(uint secondsLeft, uint total)
     {
-        var now = CityRequests.Now(Runtime);
+        var now = Request.Now(Runtime);
         build_end_time = (int)Math.Min(int.MaxValue, (long)now + secondsLeft);
         build_total_time = (int)Math.Min(int.MaxValue, total);
         BarVisible = true;
@@ -88,11 +89,11 @@ public abstract class BuildingObject : Component
     /// <summary>One step a second: the bar shows the part done; a construction already due starts no ticking.</summary>
     private IEnumerable<Wait> Countdown(int endTimeSec)
     {
-        var left = Math.Max(0, endTimeSec - CityRequests.Now(Runtime));
+        var left = Math.Max(0, endTimeSec - Request.Now(Runtime));
         if (left == 0) yield break;
         while (true)
         {
-            left = Math.Max(0, endTimeSec - CityRequests.Now(Runtime));
+            left = Math.Max(0, endTimeSec - Request.Now(Runtime));
             BarValue = build_total_time == 0 ? 1f : 1f - left / (float)build_total_time;
             Changed();
             if (left == 0) yield break;

@@ -100,7 +100,7 @@ public sealed class AccountManageWin : AccountWinBase
         if (id.Length == 0) return;
         var mac = DataConvert.StrToBytes(id);
         var req = new CTS_GAMECMD_OPERATE_BIND_DEVICE_T { szMAC4 = mac.Length <= 64 ? mac : mac[..64] };
-        if (TcpManager.Of(Runtime).SendLogicData(req)) Runtime.Singleton<LoadingManager>().AddLoadingCmd(BindDeviceCmd);
+        Request.Send(Runtime, "account", req, BindDeviceCmd);
     }
 
     private bool SendOlder(string account, string credential, string? oldCredential)
@@ -116,9 +116,8 @@ public sealed class AccountManageWin : AccountWinBase
             nOldPassLen7 = old.Length,
             szOldPass8 = old,
         };
-        if (!TcpManager.Of(Runtime).SendLogicData(req)) return false;
+        if (!Request.Send(Runtime, "account", req, RegisterCmd)) return false;
         _sent = new AccountChange(account, credential);
-        Runtime.Singleton<LoadingManager>().AddLoadingCmd(RegisterCmd);
         return true;
     }
 
@@ -127,7 +126,7 @@ public sealed class AccountManageWin : AccountWinBase
     {
         if (_sent is not { } sent) return;
         _sent = null;
-        if (!DataConvert.TryByteToStruct<STC_GAMECMD_OPERATE_REGISTER_ACCOUNT_T>(buff, 0, out var r, out _, out _))
+        if (!Reply.TryHead<STC_GAMECMD_OPERATE_REGISTER_ACCOUNT_T>(Runtime.Log, "account", buff, out var r))
         {
             Popup(MB_TEXT.UNKNOWN_ERR);
             return;
@@ -155,7 +154,7 @@ public sealed class AccountManageWin : AccountWinBase
     /// <summary>The reply of 185: the device is bound to the account.</summary>
     public void OperateBindDeviceRst(byte[] buff)
     {
-        if (!DataConvert.TryByteToStruct<STC_GAMECMD_OPERATE_BIND_DEVICE_T>(buff, 0, out var r, out _, out _) || r.nRst1 != 0)
+        if (!Reply.TryHead<STC_GAMECMD_OPERATE_BIND_DEVICE_T>(Runtime.Log, "account", buff, out var r) || r.nRst1 != 0)
         {
             Popup(MB_TEXT.UNKNOWN_ERR);
             return;

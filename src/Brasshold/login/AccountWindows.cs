@@ -102,9 +102,8 @@ public abstract class AccountWinBase : WindowBase
             nOldPassLen7 = old.Length,
             szOldPass8 = old,
         };
-        if (!TcpManager.Of(Runtime).SendLogicData(req)) return;
+        if (!Request.Send(Runtime, "account", req, (int)GAME_MSG.GAMECMD_REGISTER_ACCOUNT)) return;
         InFlight = new AccountChange(account, credential);
-        Runtime.Singleton<LoadingManager>().AddLoadingCmd((int)GAME_MSG.GAMECMD_REGISTER_ACCOUNT);
     }
 
     /// <summary>The reply of this window's request, decoded; null when it is not this window's or does not decode.</summary>
@@ -112,9 +111,8 @@ public abstract class AccountWinBase : WindowBase
     {
         if (InFlight is not { } sent) return null;
         InFlight = null;
-        if (!DataConvert.TryByteToStruct<STC_GAMECMD_REGISTER_ACCOUNT_T>(buff, 0, out var r, out _, out var error))
+        if (!Reply.TryHead<STC_GAMECMD_REGISTER_ACCOUNT_T>(Runtime.Log, "**** account reply", buff, out var r))
         {
-            Runtime.Log.Write("**** account reply dropped: " + error);
             Popup(MB_TEXT.UNKNOWN_ERR);
             return null;
         }

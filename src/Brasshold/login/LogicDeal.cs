@@ -37,12 +37,8 @@ public static class LogicDeal
         }
     }
 
-    private static T? Decode<T>(GameRuntime rt, byte[] payload) where T : class
-    {
-        if (DataConvert.TryByteToStruct<T>(payload, 0, out var value, out _, out var error)) return value;
-        rt.Log.Write($"**** {typeof(T).Name} of {payload.Length} bytes dropped: {error}");
-        return null;
-    }
+    private static T? Decode<T>(GameRuntime rt, byte[] payload) where T : class =>
+        Reply.TryHead<T>(rt.Log, "**** login", payload, out var value) ? value : null;
 
     private static bool MainSceneRuns(GameRuntime rt) => rt.FindActive(SceneManagerName) is not null;
 

@@ -137,6 +137,7 @@ public sealed partial class LoginManager : Component
     /// <summary>LoadUserInfo: the saved account and server.</summary>
     protected override void Start()
     {
+        DeviceIdentity.MoveOutOfSettings(Runtime);
         ref var p = ref Record;
         p.AccountName = LoginStores.ReadAccount(Runtime);
         Runtime.CommonData.select_server.ServerName = LoginStores.ReadServer(Runtime);
@@ -147,7 +148,7 @@ public sealed partial class LoginManager : Component
         {
             var inner = Runtime.CommonData.VERSION == VERSION_TYPE.VERSION_INNER;
             account_name.Object.SetActive(inner);
-            if (inner) account_name.Text = p.AccountName;
+            if (inner) account_name.SetOutsideText(p.AccountName);
         }
     }
 

@@ -43,16 +43,16 @@ public sealed class LoginSession : Component
         var appId = Runtime.MB.AppID;
         var sent = attempt.Flow switch
         {
-            LoginFlow.DeviceAccount => Net.SendLogicData(LoginRequests.CreateAccount("", attempt.Credential, attempt.DeviceId, true, appId)),
-            LoginFlow.MailAccount => Net.SendLogicData(LoginRequests.CreateAccount(attempt.Account, attempt.Credential, attempt.DeviceId, false, appId)),
-            _ => Net.SendLogicData(LoginRequests.Login(attempt.Account, attempt.Credential, attempt.DeviceId, appId)),
+            LoginFlow.DeviceAccount => Request.SendQuiet(Runtime, "login", LoginRequests.CreateAccount("", attempt.Credential, attempt.DeviceId, true, appId)),
+            LoginFlow.MailAccount => Request.SendQuiet(Runtime, "login", LoginRequests.CreateAccount(attempt.Account, attempt.Credential, attempt.DeviceId, false, appId)),
+            _ => Request.SendQuiet(Runtime, "login", LoginRequests.Login(attempt.Account, attempt.Credential, attempt.DeviceId, appId)),
         };
         if (sent) Sent = attempt;
         return sent;
     }
 
     /// <summary>Sends the create-character request on the link the last result came on.</summary>
-    public bool SendCreateChar(string name, uint headId) => Net.SendLogicData(LoginRequests.CreateChar(name, headId));
+    public bool SendCreateChar(string name, uint headId) => Request.SendQuiet(Runtime, "login", LoginRequests.CreateChar(name, headId));
 
     // ---- the login result that must follow a created character
 

@@ -15,7 +15,7 @@ public static class ReloginRefetch
     [
         "BuildingManager", "MarchManager", "WorkshopManager", "ItemsManager", "SkillManager", "QuestManager",
         "MessageManager", "SoldierManager", "TechnologyManager", "DestroyerManager", "VPManager", "FriendManager",
-        "BT/BTBattleWin",
+        "BT/BTBattleWin", "GuildManager",
     ];
 
     /// <summary>One step: the object, the method, and and the busy-overlay argument (true) when it takes one.</summary>

@@ -77,22 +77,23 @@ public sealed class GameLogicMsg
     /// Binds a command to a handler of its decoded reply record. The body is decoded whole first; a body
     /// that does not decode is logged and dropped, and the handler never sees a part of it.
     /// </summary>
-    public void Register<TReply>(GAME_MSG cmd, Action<TReply> handler)
+    public void Register<TReply>(GAME_MSG cmd, Action<TReply> handler) where TReply : class
     {
         ArgumentNullException.ThrowIfNull(handler);
         Register((int)cmd, body => handler(Decode<TReply>(cmd, body)));
     }
 
     /// <summary>Binds a command whose body is a head and the records behind it, counted by the head.</summary>
-    public void RegisterList<THead, TRecord>(GAME_MSG cmd, Func<THead, int> count, Action<THead, TRecord[]> handler)
+    public void RegisterList<THead, TRecord>(GAME_MSG cmd, Func<THead, int> count, Action<THead, TRecord[]> handler) where THead : class
     {
         ArgumentNullException.ThrowIfNull(count);
         ArgumentNullException.ThrowIfNull(handler);
         Register((int)cmd, body =>
         {
-            if (!DataConvert.TryByteToHeadAndList<THead, TRecord>(body, count, out var head, out var records, out var error))
-                throw new BodyDecodeException(cmd, error);
-            handler(head, records);
+            var why = new LastLine();
+            if (Reply.List<THead, TRecord>(why, cmd.ToString(), body, null, h => count(h), out var head, out var records) != ReplyStatus.Ok)
+                throw new BodyDecodeException(cmd, why.Text);
+            handler(head!, records);
         });
     }
 
@@ -107,7 +108,7 @@ public sealed class GameLogicMsg
     }
 
     /// <summary>As <see cref="Route{TOwner}"/>, with the body decoded whole into its reply record first.</summary>
-    public void Route<TOwner, TReply>(GAME_MSG cmd, Action<TOwner, TReply> handler) where TOwner : Component, new()
+    public void Route<TOwner, TReply>(GAME_MSG cmd, Action<TOwner, TReply> handler) where TOwner : Component, new() where TReply : class
     {
         ArgumentNullException.ThrowIfNull(handler);
         Register((int)cmd, body =>
@@ -123,11 +124,18 @@ public sealed class GameLogicMsg
     private TOwner Owner<TOwner>() where TOwner : Component, new() =>
         (Runtime ?? throw new InvalidOperationException("no runtime for manager routes")).Singleton<TOwner>();
 
-    private static TReply Decode<TReply>(GAME_MSG cmd, byte[] body)
+    private static TReply Decode<TReply>(GAME_MSG cmd, byte[] body) where TReply : class
     {
-        if (!DataConvert.TryByteToStruct<TReply>(body, 0, out var reply, out _, out var error))
-            throw new BodyDecodeException(cmd, error);
+        var why = new LastLine();
+        if (!Reply.TryHead<TReply>(why, cmd.ToString(), body, out var reply)) throw new BodyDecodeException(cmd, why.Text);
         return reply;
+    }
+
+    // The reader's own line becomes the reason of the drop, so one line is logged per dropped command.
+    private sealed class LastLine : ILog
+    {
+        public string Text { get; private set; } = "";
+        public void Write(string message) => Text = message;
     }
 
     public bool Unregister(int cmd) => _handlers.Remove(cmd);

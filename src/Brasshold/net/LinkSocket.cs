@@ -92,7 +92,18 @@ public sealed class LinkSocket
                 _events.Add(new NetEvent(Id, NetEventKind.Ended));
                 return;
             }
-            if (!assembler.Feed(buffer.AsSpan(0, n), _onFrame))
+            bool fed;
+            try
+            {
+                fed = assembler.Feed(buffer.AsSpan(0, n), _onFrame);
+            }
+            catch (Exception e)
+            {
+                // Nothing awaits this loop: a fault here must end the link, not vanish with the task.
+                _events.Add(new NetEvent(Id, NetEventKind.Malformed, reason: e.GetType().Name));
+                return;
+            }
+            if (!fed)
             {
                 _events.Add(new NetEvent(Id, NetEventKind.Malformed, reason: assembler.Error));
                 return;

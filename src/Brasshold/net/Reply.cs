@@ -37,6 +37,13 @@ public static class Reply
         return result != null && result(head) != 0 ? ReplyStatus.Refused : ReplyStatus.Ok;
     }
 
+    /// <summary>
+    /// A reply that is only a head, whose result the handler reads itself (where several results lead to
+    /// different texts): true when the head decoded whole.
+    /// </summary>
+    public static bool TryHead<THead>(ILog log, string area, byte[] body, [NotNullWhen(true)] out THead? head) where THead : class =>
+        DecodeHead(log, area, body, out head);
+
     /// <summary>A head and the list of records it counts.</summary>
     public static ReplyStatus List<THead, TRecord>(ILog log, string area, byte[] body, Func<THead, long>? result,
         Func<THead, long> count, [NotNullWhen(true)] out THead? head, out TRecord[] list, bool exact = false) where THead : class

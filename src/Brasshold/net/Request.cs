@@ -1,5 +1,7 @@
 using Brasshold.App;
 using Brasshold.Platform;
+using Brasshold.Protocol;
+using static Brasshold.Protocol.STCCMD;
 
 namespace Brasshold.Net;
 
@@ -25,18 +27,35 @@ public static class Request
     public static bool Send<T>(GameRuntime rt, string area, T request, int awaitCmd = 0, AwaitMode mode = AwaitMode.Spinner) where T : class
     {
         ArgumentNullException.ThrowIfNull(rt);
-        if (!TcpManager.Of(rt).SendLogicData(request))
-        {
-            rt.Log.Write($"{area}: {typeof(T).Name} not sent");
-            return false;
-        }
-        if (awaitCmd != 0 && mode != AwaitMode.None) Await(rt, awaitCmd, mode);
-        return true;
+        return Send(rt.Log, area, request, TcpManager.Of(rt).SendLogicData, (cmd, m) => Await(rt, cmd, m), awaitCmd, mode);
     }
 
     /// <summary>Sends a request whose reply nobody waits for on the overlay.</summary>
     public static bool SendQuiet<T>(GameRuntime rt, string area, T request) where T : class =>
         Send(rt, area, request, 0, AwaitMode.None);
+
+    /// <summary>A request that is the game-command head alone (kind 6 and the number); awaited as <paramref name="mode"/> says.</summary>
+    public static bool SendHead(GameRuntime rt, string area, int cmd, AwaitMode mode = AwaitMode.None) =>
+        Send(rt, area, new TTY_LPGAMEPLAY_CLIENT_GAME_CMD_T { nCmd1 = GameCommandHead.Kind, nGameCmd2 = unchecked((uint)cmd) }, cmd, mode);
+
+    /// <summary>
+    /// The same rule over a feature's own seam of the link and the overlay (the army's and the profile's
+    /// neighbours, which tests replace): <paramref name="transmit"/> sends, and only when it says the
+    /// request went out is <paramref name="awaitReply"/> told the number.
+    /// </summary>
+    public static bool Send<T>(ILog log, string area, T request, Func<T, bool> transmit, Action<int, AwaitMode> awaitReply,
+        int awaitCmd = 0, AwaitMode mode = AwaitMode.Spinner) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(transmit);
+        ArgumentNullException.ThrowIfNull(awaitReply);
+        if (!transmit(request))
+        {
+            log.Write($"{area}: {typeof(T).Name} not sent");
+            return false;
+        }
+        if (awaitCmd != 0 && mode != AwaitMode.None) awaitReply(awaitCmd, mode);
+        return true;
+    }
 
     /// <summary>The overlay's registration step alone, for callers that sent by another road (the platform bridge).</summary>
     public static void Await(GameRuntime rt, int cmd, AwaitMode mode = AwaitMode.Spinner)

@@ -41,6 +41,7 @@ public sealed class TcpMsger
     private DateTime _nextKeepAlive, _nextWatchdog;
     private DateTime? _sendStalledSince;
     private DateTime? _logicKeyedAt;
+    private DateTime? _gatewayDeadline;
 
     private int _closeStreak;
     private DateTime? _reloginAt;
@@ -209,6 +210,7 @@ public sealed class TcpMsger
         TakeEvents();
 
         if (_pending is { } p && _host.Now >= p.Deadline) ConnectTimedOut();
+        if (tcpstate == TcpSate.INCAAFS && _gatewayDeadline is { } handOver && now >= handOver) Fail("gateway did not hand over");
         CheckSendStall(now);
 
         if (CntrID != 0 && !_tasksStarted)
@@ -250,6 +252,8 @@ public sealed class TcpMsger
         if (!probe.Task.IsCompletedSuccessfully)
         {
             probe.Cancel.Cancel();
+            // A failed lookup only means no hint; its fault is taken here so it is not left unobserved.
+            if (probe.Task.IsFaulted) _ = probe.Task.Exception;
             return;
         }
         var found = probe.Task.Result;
@@ -269,6 +273,7 @@ public sealed class TcpMsger
                     _pending = null;
                     _link = p.Link;
                     tcpstate = p.Target;
+                    _gatewayDeadline = p.Target == TcpSate.INCAAFS ? _host.Now.AddSeconds(Options.GatewayPhaseSeconds) : null;
                     continue;
                 }
                 if (e.Kind == NetEventKind.ConnectFailed)
@@ -321,19 +326,20 @@ public sealed class TcpMsger
         }
     }
 
+    /// <summary>
+    /// Answers a key offer. Every offer is answered and takes the head's connection id; on the logic link
+    /// each offer, a later one too, derives both keys afresh from its key (the server may rotate a link's
+    /// key), so the frames behind it are read under the new keys, and the login flag goes up again.
+    /// </summary>
     private void HandleKeyOffer(LinkSocket link, RawFrame f)
     {
-        if (link.Keyed)
-        {
-            Fail("second key offer");
-            return;
-        }
         var offer = KeyOffer.TryRead(f.Body);
         if (offer == null)
         {
             Fail("bad key offer");
             return;
         }
+        if (link.Keyed) _host.Log($"net: key offer again on the {(link.Role == LinkRole.Logic ? "logic" : "gateway")} link");
         link.Keyed = true;
         CntrID = f.CntrID;
         if (link.Role == LinkRole.Gateway)
@@ -343,7 +349,8 @@ public sealed class TcpMsger
         }
         SendKeyData(link, offer.LogicReply(ConnectClsID, ConnectClsPass));
         SetCodeKey(offer.szKey4);
-        _logicKeyedAt = _host.Now;
+        // The link's age counts from its first exchange: a re-key does not make it a new link.
+        _logicKeyedAt ??= _host.Now;
         enable_login = true;
     }
 
@@ -506,6 +513,7 @@ public sealed class TcpMsger
         _tasksStarted = false;
         _sendStalledSince = null;
         _logicKeyedAt = null;
+        _gatewayDeadline = null;
         CntrID = 0;
         ConnectClsID = 0;
         ConnectClsPass = 0;

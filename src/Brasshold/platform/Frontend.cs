@@ -70,7 +70,7 @@ public interface ITextMeasurer
 public enum PointerPhase : byte { Down, Move, Up }
 
 /// <summary>Named keys the game reacts to; text arrives as characters.</summary>
-public enum KeyCode : byte { None, Enter, Escape, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End }
+public enum KeyCode : byte { None, Enter, Escape, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, Plus, Minus }
 
 /// <summary>Audio output of named clips; a missing clip is a logged no-op.</summary>
 public interface IAudioOutput

@@ -44,6 +44,9 @@ public sealed partial class GameRuntime
         if (clip is not null)
         {
             var r = ctx.ToScreen(clip.ClipBounds);
+            // Nothing inside a clip that lies off the screen can show: its subtree is not walked (the map out of view).
+            var shown = ScreenMapping.Intersect(savedHas ? ScreenMapping.Intersect(savedClip, r) : r, new RectF(0, 0, ctx.Mapping.Size.X, ctx.Mapping.Size.Y));
+            if (shown.W <= 0 || shown.H <= 0) return;
             ref var push = ref ctx.List.Add();
             push.Kind = DrawKind.PushClip;
             push.Rect = r;

@@ -1,4 +1,5 @@
 using Brasshold.App;
+using Brasshold.Net;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Player;
@@ -14,14 +15,13 @@ public sealed partial class PlayerInfoManager
     public void OpenPlayerCardWin(ulong account_id, bool smp)
     {
         SmpPlayerCardWin = smp;
-        if (Net.SendLogicData(new CTS_GAMECMD_GET_PLAYER_CARD_T { nAccountID3 = account_id }))
-            Runtime.Singleton<LoadingManager>().AddLoadingCmd((int)GAME_MSG.GAMECMD_GET_PLAYER_CARD);
+        Request.Send(Runtime, "player", new CTS_GAMECMD_GET_PLAYER_CARD_T { nAccountID3 = account_id }, (int)GAME_MSG.GAMECMD_GET_PLAYER_CARD);
     }
 
     /// <summary>The card reply (1015): a refused or malformed card shows nothing.</summary>
     public void OpenPlayerCardWinRst(byte[] buff)
     {
-        if (!Decode(buff, "card 1015", out STC_GAMECMD_GET_PLAYER_CARD_T card)) return;
+        if (!Reply.TryHead(Runtime.Log, "player: card 1015", buff, out STC_GAMECMD_GET_PLAYER_CARD_T? card)) return;
         if (card.nRst1 != RST_OK) return;
         if (SmpPlayerCardWin) PlayerSmpInfoWin.OpenWindow(Runtime)?.InitialData(card);
         else Neighbours.OpenChatCharInfoWin(card);

@@ -101,27 +101,17 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
     /// <summary>Asks for the full record (1006); the advertising set-up follows its reply.</summary>
     public void GetPlayerInfo()
     {
-        Net.SendLogicData(new CTS_GAMECMD_GET_CHAR_ATB_T());
+        Request.SendQuiet(Runtime, "player", new CTS_GAMECMD_GET_CHAR_ATB_T());
         showad = true;
     }
 
     /// <summary>Asks for the outdated-builds list (1004); sent by the refetch after a relogin.</summary>
-    public void ReqKickClientData() => Net.SendLogicData(new CTS_GAMECMD_GET_KICK_CLIENT_ALL_T());
+    public void ReqKickClientData() => Request.SendQuiet(Runtime, "player", new CTS_GAMECMD_GET_KICK_CLIENT_ALL_T());
 
     /// <summary>Opens the commander window.</summary>
     public void ShowPlayerInfo() => Neighbours.OpenCharInfoWin();
 
     // ---- replies ---------------------------------------------------------------------------
-
-    private bool Decode<T>(byte[] body, string what, out T reply)
-    {
-        if (!DataConvert.TryByteToStruct(body, 0, out reply!, out _, out var error))
-        {
-            Runtime.Log.Write($"player: {what} dropped, {error}");
-            return false;
-        }
-        return true;
-    }
 
     /// <summary>
     /// The full record (1006). A reply that does not decode or whose result is not success changes nothing.
@@ -129,7 +119,7 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
     /// </summary>
     public void ProcessPlayerInfo(byte[] body)
     {
-        if (!Decode(body, "record 1006", out STC_GAMECMD_GET_CHAR_ATB_T r)) return;
+        if (!Reply.TryHead(Runtime.Log, "player: record 1006", body, out STC_GAMECMD_GET_CHAR_ATB_T? r)) return;
         if (r.nRst1 != RST_OK)
         {
             Runtime.Log.Write($"player: record 1006 refused with {r.nRst1}");
@@ -186,7 +176,7 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
     /// </summary>
     public void GetPlayerSmpInfoRst(byte[] body)
     {
-        if (!Decode(body, "update 1005", out STC_GAMECMD_GET_SIMPLE_CHAR_ATB_T r)) return;
+        if (!Reply.TryHead(Runtime.Log, "player: update 1005", body, out STC_GAMECMD_GET_SIMPLE_CHAR_ATB_T? r)) return;
         if (r.nRst1 != RST_OK)
         {
             Runtime.Log.Write($"player: update 1005 refused with {r.nRst1}");
@@ -226,7 +216,7 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
     /// </summary>
     public void ReqKickClientDataRst(byte[] body)
     {
-        if (!Decode(body, "outdated builds 1004", out STC_GAMECMD_GET_KICK_CLIENT_ALL_T r)) return;
+        if (!Reply.TryHead(Runtime.Log, "player: outdated builds 1004", body, out STC_GAMECMD_GET_KICK_CLIENT_ALL_T? r)) return;
         if (r.nRst1 != RST_OK) return;
         string appId = TextFormat.Num(Runtime.MB.AppID);
         string version = Runtime.CommonData.select_server.ClientVersion ?? "";

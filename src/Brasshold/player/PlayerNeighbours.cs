@@ -15,6 +15,7 @@ namespace Brasshold.Player;
 /// the operation it stands for; until its owner exists it sends the head-only request itself or reaches
 /// the owner by its object name (nothing happens while the object is absent), and answers the neutral value.
 /// Owners replace a member with a direct call once they are built; tests override members to record calls.
+/// Members whose owner is not built yet say so.
 /// </summary>
 public class PlayerNeighbours
 {
@@ -23,11 +24,7 @@ public class PlayerNeighbours
     public GameRuntime Runtime { get; }
 
     /// <summary>Sends a request that is the game-command head alone; false when it could not go out.</summary>
-    protected bool SendHeadOnly(GAME_MSG cmd)
-    {
-        var head = GameCommandHead.Join(cmd, ReadOnlySpan<byte>.Empty);
-        return TcpManager.Of(Runtime).SendLogicPayload(head);
-    }
+    protected bool SendHeadOnly(GAME_MSG cmd) => Request.SendHead(Runtime, "player", (int)cmd);
 
     private void ToObject(string name, string method) => Runtime.SendMessage(name, method);
 
@@ -35,7 +32,7 @@ public class PlayerNeighbours
     private BuildingManager? City => Runtime.FindComponent<BuildingManager>();
 
     // ---- start of the main scene
-    /// <summary>EquipManager.ReqCharEquipInfo: the worn equipment (6004).</summary>
+    /// <summary>EquipManager.ReqCharEquipInfo: the worn equipment (6004). Owner: the equipment (not built yet).</summary>
     public virtual void ReqCharEquipInfo() => SendHeadOnly(GAME_MSG.GAMECMD_GET_CHAR_EQUIPMENT);
     /// <summary>KingdomStatusManager.ReqStatusInfo: the player's timed statuses (15001), not awaited.</summary>
     public virtual void ReqStatusInfo() => KingdomStatusManager.Instance(Runtime).ReqStatusInfo();
@@ -47,11 +44,11 @@ public class PlayerNeighbours
     public virtual void UploadArmyShadow() => SoldierManager.instance(Runtime).UploadArmyShadow();
     /// <summary>BuildingManager.ShowBuildingQueue: running constructions out of the queues available.</summary>
     public virtual void ShowBuildingQueue() => City?.ShowBuildingQueue();
-    /// <summary>BTManager.CheckPrompt: the city's buried-treasure prompt icon.</summary>
+    /// <summary>BTManager.CheckPrompt: the city's buried-treasure prompt icon. Owner: the team instance (not built yet).</summary>
     public virtual void CheckBTPrompt() => ToObject("BTManager", "CheckPrompt");
-    /// <summary>VideoAdManager.InitialVideoAd.</summary>
+    /// <summary>VideoAdManager.InitialVideoAd. Owner: the advertising hooks, on their object when it exists.</summary>
     public virtual void InitialVideoAd() => ToObject("VideoAdManager", "InitialVideoAd");
-    /// <summary>OfferWallManager.InitialOfferWall: the offer wall for this commander.</summary>
+    /// <summary>OfferWallManager.InitialOfferWall: the offer wall for this commander. Owner: the advertising hooks, on their object when it exists.</summary>
     public virtual void InitialOfferWall() => ToObject("OfferWallManager", "InitialOfferWall");
 
     // ---- resource watch
@@ -59,13 +56,13 @@ public class PlayerNeighbours
     public virtual uint WareHouseLevel => City?.WareHouseLevel ?? 0;
     /// <summary>BuildingManager.CalResCapacity: the storage cap of a CITY_RESOURCE kind; null while there is no city, so nothing is coloured.</summary>
     public virtual uint? CalResCapacity(uint kind) => City?.CalResCapacity(kind);
-    /// <summary>TechnologyManager.GetTechAddRate: a technology's bonus fraction; 0 while research is not known.</summary>
+    /// <summary>TechnologyManager.GetTechAddRate: a technology's bonus fraction; 0 while research is not known. Owner: research (not built yet).</summary>
     public virtual float GetTechAddRate(uint key) => 0f;
 
     // ---- equipment badge
-    /// <summary>ItemsManager.EquipMap.Count: equipment pieces in the bag.</summary>
+    /// <summary>ItemsManager.EquipMap.Count: equipment pieces in the bag. Owner: the bag's equipment (not built yet).</summary>
     public virtual int EquipBagCount => 0;
-    /// <summary>EquipManager.CheckAllUpgradeOrSynth: some worn slot can be improved from the bag.</summary>
+    /// <summary>EquipManager.CheckAllUpgradeOrSynth: some worn slot can be improved from the bag. Owner: the equipment (not built yet).</summary>
     public virtual bool CheckAllUpgradeOrSynth() => false;
 
     // ---- sound
@@ -78,7 +75,7 @@ public class PlayerNeighbours
     /// <summary>CharInfoWin.OpenWindow: the commander window.</summary>
     public virtual SceneObject? OpenCharInfoWin() => CharInfoWin.OpenWindow(Runtime);
 
-    /// <summary>ChatCharInfoWin.OpenWindow and InitialData: the chat card with the card record.</summary>
+    /// <summary>ChatCharInfoWin.OpenWindow and InitialData: the chat card with the card record. Owner: the chat (not built yet).</summary>
     public virtual SceneObject? OpenChatCharInfoWin(STC_GAMECMD_GET_PLAYER_CARD_T card)
     {
         var win = Social.ChatCharInfoWin.OpenWindow(Runtime);
@@ -86,13 +83,13 @@ public class PlayerNeighbours
         return win?.Object;
     }
 
-    /// <summary>WriteMessageWin.OpenWindow: the private-mail compose window, or null.</summary>
+    /// <summary>WriteMessageWin.OpenWindow: the private-mail compose window, or null. Owner: the mail (not built yet).</summary>
     public virtual SceneObject? OpenWriteMessageWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.WriteMessageWin);
 
     /// <summary>GuildManager.ShowGuildDetailWin: asks for an alliance's card.</summary>
-    public virtual void ShowGuildDetailWin(ulong guildId) => Runtime.SendMessage("GuildManager", "ShowGuildDetailWin", guildId);
+    public virtual void ShowGuildDetailWin(ulong guildId) => Alliance.GuildManager.Instance(Runtime).ShowGuildDetailWin(guildId);
 
-    /// <summary>SNSWin.account_id, then SNSWin.OpenWindow: the add-friend and black-list popup.</summary>
+    /// <summary>SNSWin.account_id, then SNSWin.OpenWindow: the add-friend and black-list popup. Owner: the friends (not built yet).</summary>
     public virtual SceneObject? OpenSNSWin(ulong accountId)
     {
         var win = Runtime.Cmn.OpenStackedWindow(PrefabName.SNSWin);
@@ -100,7 +97,7 @@ public class PlayerNeighbours
         return win;
     }
 
-    /// <summary>OceanTradeWin.other_shipping_id (0 for the own tree), then OceanTradeWin.OpenWindow.</summary>
+    /// <summary>OceanTradeWin.other_shipping_id (0 for the own tree), then OceanTradeWin.OpenWindow. Owner: the wish tree (not built yet).</summary>
     public virtual SceneObject? OpenOceanTradeWin(ulong otherShippingId)
     {
         var win = Runtime.Cmn.OpenStackedWindow(PrefabName.OceanTradeWin);
@@ -108,6 +105,6 @@ public class PlayerNeighbours
         return win;
     }
 
-    /// <summary>RechargeWinApple.OpenWindow.</summary>
+    /// <summary>RechargeWinApple.OpenWindow. Owner: the recharge store (not built yet).</summary>
     public virtual SceneObject? OpenRechargeWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.RechargeWinApple);
 }

@@ -16,8 +16,8 @@ namespace Brasshold.Player;
 /// busy overlay, the bag, the commander's amounts, the city, research, marches, events, the world map, the
 /// army, the worn equipment, the newbie guide and the item windows. Each operation names the one it stands
 /// for and calls it; managers that are not built yet are reached by their object names (nothing happens
-/// while they are absent) or answer the neutral value. Tests place a subclass on the runtime before first
-/// use to record calls and keep small stand-ins.
+/// while they are absent) or answer the neutral value, and say so. Tests place a subclass on the runtime
+/// before first use to record calls and keep small stand-ins.
 /// </summary>
 public class ProfileNeighbours : Component
 {
@@ -35,13 +35,12 @@ public class ProfileNeighbours : Component
     /// <summary>LoadingManager.AddLoadingCmd: the busy overlay waits for this command.</summary>
     public virtual void AwaitReply(int cmd) => Runtime.Singleton<LoadingManager>().AddLoadingCmd(cmd);
 
-    /// <summary>Sends a request and, only when it went out, has the busy overlay wait for its reply.</summary>
-    public bool SendAwaited<T>(T request, int cmd) where T : class
-    {
-        if (!Send(request)) return false;
-        AwaitReply(cmd);
-        return true;
-    }
+    /// <summary>
+    /// Net.Request.Send over this seam's link and overlay: the overlay awaits <paramref name="awaitCmd"/>
+    /// (0: nothing) only when the request went out; a request that did not go out is logged.
+    /// </summary>
+    public bool SendRequest<T>(T request, int awaitCmd = 0) where T : class =>
+        Request.Send(Runtime.Log, "profile", request, Send, (cmd, _) => AwaitReply(cmd), awaitCmd);
 
     // ---- bag (ItemsManager)
 
@@ -59,7 +58,7 @@ public class ProfileNeighbours : Component
     /// <summary>ItemsManager.AddItem: raises the stack, making it when absent.</summary>
     public virtual void AddItem(uint excelId, uint num) => Items.AddItem(excelId, num);
 
-    /// <summary>ItemsManager.UseItem(item, buyFirst): the bag's owner confirms a purchase and sends the use request.</summary>
+    /// <summary>ItemsManager.UseItem(item, buyFirst): the bag's owner confirms a purchase and sends the use request. Owner: the bag.</summary>
     public virtual void UseItem(ItemInfo item, byte buyFirst) => Items.UseItem(item, buyFirst);
 
     // ---- commander record (PlayerInfoManager)
@@ -109,33 +108,30 @@ public class ProfileNeighbours : Component
     public virtual void CheckHalfTime() => Runtime.SendMessage("BuildingManager", "CheckHalfTime");
 
     /// <summary>AccelerateWin.OpenWindow and, when it opened, its InitialData for one timer.</summary>
-    public virtual void OpenAccelerateWin(int endTime, int totalTime, ulong eventId, uint teType)
-    {
-        var win = Runtime.Cmn.OpenStackedWindow(PrefabName.AccelerateWin);
-        win?.SendMessage("InitialData", new AccelerateRequest(endTime, totalTime, eventId, teType));
-    }
+    public virtual void OpenAccelerateWin(int endTime, int totalTime, ulong eventId, uint teType) =>
+        AccelerateWin.OpenWindow(Runtime)?.InitialData((uint)Math.Max(0, endTime), (uint)Math.Max(0, totalTime), eventId, teType);
 
     // ---- research, marches, events, world map, army, equipment
 
-    /// <summary>TechnologyManager.GetTechAddRate: the bonus fraction of a technology; 0 when not researched.</summary>
+    /// <summary>TechnologyManager.GetTechAddRate: the bonus fraction of a technology; 0 when not researched. Owner: research (not built yet).</summary>
     public virtual float GetTechAddRate(uint key) => 0f;
 
-    /// <summary>MarchManager.Besieged_Info.EnemyID: not 0 while another player occupies the city.</summary>
+    /// <summary>MarchManager.Besieged_Info.EnemyID: not 0 while another player occupies the city. Owner: the marches (not built yet).</summary>
     public virtual ulong BesiegedEnemyID => 0;
 
     /// <summary>EventManager.GetServerEventInfo(id).FloatNum for the selected server; 0 without a row.</summary>
     public virtual float ServerEventFactor(uint excelId) => Runtime.Cmn.GetServerEventInfo(excelId).FloatNum;
 
-    /// <summary>TiledStorgeCacheData.GPSRefreshAllUnit: the world map drops its tiles and fetches them again.</summary>
-    public virtual void GPSRefreshAllUnit() => Runtime.SendMessage("TiledStorgeCacheData", "GPSRefreshAllUnit");
+    /// <summary>_TiledStorgeCacheData.GPSRefreshAllUnit: the world map drops its tiles and fetches them again. Owner: the world map.</summary>
+    public virtual void GPSRefreshAllUnit() => Runtime.SendMessage(SceneManager.TileCacheObject, "GPSRefreshAllUnit");
 
     /// <summary>SoldierManager.UploadArmyShadow: the server stores a fresh army snapshot (19001, not awaited).</summary>
     public virtual void UploadArmyShadow() => Runtime.Singleton<SoldierManager>().UploadArmyShadow();
 
-    /// <summary>The worn equipment of EquipManager: equipment kind and level of each piece.</summary>
+    /// <summary>The worn equipment of EquipManager: equipment kind and level of each piece. Owner: the equipment (not built yet).</summary>
     public virtual IEnumerable<(uint ExcelID, uint Level)> WornEquipment() => [];
 
-    // ---- newbie guide (NewbieQuestManager)
+    // ---- newbie guide (NewbieQuestManager): owner the newbie guide (not built yet)
 
     public const string CityMap = "CityMap";
     /// <summary>Guide points of the skill tab and of a skill's add button.</summary>
@@ -160,7 +156,7 @@ public class ProfileNeighbours : Component
         Runtime.SendMessage(CityMap, "LocateArrow", point);
     }
 
-    // ---- item windows (UseItemWin)
+    // ---- item windows (UseItemWin): owner the bag's item-use window
 
     /// <summary>UseItemWin.OpenWindow, then InitialComData: raising the command skill with command items.</summary>
     public virtual void OpenUseItemComWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.UseItemWin)?.SendMessage("InitialComData");
@@ -170,6 +166,3 @@ public class ProfileNeighbours : Component
 
     internal static int ToInt(ulong v) => v > int.MaxValue ? int.MaxValue : (int)v;
 }
-
-/// <summary>The speed-up window's arguments for one timer.</summary>
-public sealed record AccelerateRequest(int EndTime, int TotalTime, ulong EventId, uint TeType);

@@ -30,9 +30,8 @@ public sealed class VipManager : Component, ICommandRoutes
     public bool SetVipDisplay(byte display)
     {
         display = display != 0 ? (byte)1 : (byte)0;
-        if (!TcpManager.Of(Runtime).SendLogicData(new CTS_GAMECMD_SET_VIP_DISPLAY_T { bDisplay3 = display })) return false;
+        if (!Request.Send(Runtime, "vip", new CTS_GAMECMD_SET_VIP_DISPLAY_T { bDisplay3 = display }, (int)GAME_MSG.GAMECMD_SET_VIP_DISPLAY)) return false;
         _sent.Enqueue(display);
-        Runtime.Singleton<LoadingManager>().AddLoadingCmd((int)GAME_MSG.GAMECMD_SET_VIP_DISPLAY);
         return true;
     }
 
@@ -41,19 +40,13 @@ public sealed class VipManager : Component, ICommandRoutes
     {
         display = display != 0 ? (byte)1 : (byte)0;
         var req = new CTSCMD.CTS_GAMECMD_OPERATE_SET_VIP_DISPLAY_T { bVipDisplay3 = display };
-        if (!TcpManager.Of(Runtime).SendLogicData(req)) return false;
-        Runtime.Singleton<LoadingManager>().AddLoadingCmd((int)CTSCMD.SUB_CTS_MSG.CTS_GAMECMD_OPERATE_SET_VIP_DISPLAY);
-        return true;
+        return Request.Send(Runtime, "vip", req, (int)CTSCMD.SUB_CTS_MSG.CTS_GAMECMD_OPERATE_SET_VIP_DISPLAY);
     }
 
     /// <summary>The 1018 answer: success stores the value sent; a refusal changes nothing.</summary>
     public void SetVipDisplayRst(byte[] body)
     {
-        if (!DataConvert.TryByteToStruct<STC_GAMECMD_SET_VIP_DISPLAY_T>(body, 0, out var rst, out _, out var error))
-        {
-            Runtime.Log.Write($"vip: display answer dropped, {error}");
-            return;
-        }
+        if (!Reply.TryHead<STC_GAMECMD_SET_VIP_DISPLAY_T>(Runtime.Log, "vip: display answer", body, out var rst)) return;
         if (!_sent.TryDequeue(out var display))
         {
             Runtime.Log.Write("vip: display answer without a request, ignored");
@@ -66,11 +59,7 @@ public sealed class VipManager : Component, ICommandRoutes
     /// <summary>The 193 answer: success stores the flag the server reports.</summary>
     public void OperateSetVipDisplayRst(byte[] body)
     {
-        if (!DataConvert.TryByteToStruct<STCCMD.STC_GAMECMD_OPERATE_SET_VIP_DISPLAY_T>(body, 0, out var rst, out _, out var error))
-        {
-            Runtime.Log.Write($"vip: older display answer dropped, {error}");
-            return;
-        }
+        if (!Reply.TryHead<STCCMD.STC_GAMECMD_OPERATE_SET_VIP_DISPLAY_T>(Runtime.Log, "vip: older display answer", body, out var rst)) return;
         if (rst.nRst1 != PlayerInfoManager.RST_OK) return;
         Runtime.CommonData.player_online_info.ShowVip = rst.bVipDisplay2 != 0 ? (byte)1 : (byte)0;
     }

@@ -69,6 +69,8 @@ public sealed class LocalTrial : IDisposable
             new ItemServer(server, player, bag, mb, army.State, profile),
             new RankServer(server, player),
             new ChatServer(server, player),
+            new WorldServer(server, player),
+            new AllianceServer(server, player),
             new QuestServer(server, player, mb));
     }
 
@@ -78,13 +80,28 @@ public sealed class LocalTrial : IDisposable
     /// <summary>The features' own moves that fall due (timers finishing); call it every few hundred milliseconds.</summary>
     public void Tick()
     {
-        foreach (var f in Features) f.Tick();
+        GameServer[] servers = [Game, Game2];
+        for (int i = 0; i < Features.Count; i++)
+        {
+            try
+            {
+                Features[i].Tick();
+            }
+            catch (Exception e)
+            {
+                // One feature's fault must not stop the other server's moves, nor end the program.
+                servers[i].Note($"trial tick failed, {e.GetType().Name}: {e.Message}");
+            }
+        }
     }
 
-    private Timer? _ticker;
+    private ServerTicker? _ticker;
 
-    /// <summary>Calls <see cref="Tick"/> on a pool thread five times a second until disposed (the desktop's in-process trial).</summary>
-    public void TickInBackground() => _ticker ??= new Timer(_ => Tick(), null, 200, 200);
+    /// <summary>
+    /// Calls <see cref="Tick"/> on a pool thread five times a second until disposed (the desktop's
+    /// in-process trial); a tick that fails is noted on <see cref="Game"/> and never ends the process.
+    /// </summary>
+    public void TickInBackground() => _ticker ??= new ServerTicker(Game, Tick);
 
     /// <summary>The server list of the two game servers (the first one is the default choice).</summary>
     public string ServerListText()
@@ -98,6 +115,7 @@ public sealed class LocalTrial : IDisposable
 
     public void Dispose()
     {
+        // Stopped and waited for first: a tick must not push into a server being disposed.
         _ticker?.Dispose();
         Update?.Dispose();
         Game.Dispose();
@@ -107,7 +125,7 @@ public sealed class LocalTrial : IDisposable
 
 /// <summary>The scripted features installed on one game server of a trial.</summary>
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
-    ItemServer Items, RankServer Rank, ChatServer Chat, QuestServer Quests)
+    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, QuestServer Quests)
 {
     /// <summary>Pushes whatever fell due (timers that ended).</summary>
     public void Tick()

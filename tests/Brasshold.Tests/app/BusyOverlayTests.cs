@@ -94,7 +94,7 @@ public class BusyOverlayTests : ShellFixture
     public void RegisteringReplacesWhatWasAwaited()
     {
         Loading.LoginAddInitialData();
-        Assert.Equal(LoadingManager.LoginCommands, Loading.CommandList);
+        Assert.Equal(LoginList.Numbers, Loading.CommandList);
         Loading.AddLoadingCmd(22001);
         Assert.Equal([22001], Loading.CommandList);
         Loading.CheckCmdReturn(22001);
@@ -152,7 +152,7 @@ public class BusyOverlayTests : ShellFixture
         Assert.False(Loading.loginover);
         Assert.Equal(22, Loading.CommandList.Count);
 
-        var replies = LoadingManager.LoginCommands.ToList();
+        var replies = LoginList.Numbers.ToList();
         switch (cause)
         {
             case HideCause.LastLoginReply:

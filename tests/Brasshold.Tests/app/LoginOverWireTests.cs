@@ -80,7 +80,7 @@ public sealed class LoginOverWireTests : IDisposable
         Rt.LoadScene(MainScene.Name);
         _host.Step();
         var loading = Rt.Singleton<LoadingManager>();
-        foreach (var cmd in LoadingManager.LoginCommands)
+        foreach (var cmd in LoginList.Numbers)
         {
             loading.LoginRemoveInitialData(cmd);
             loading.CheckCmdReturn(cmd);

@@ -46,7 +46,7 @@ public sealed class MainSceneTests : IDisposable
     private SceneManager Scene => SceneManager.Of(Rt)!;
     private LoadingManager Loading => Rt.Singleton<LoadingManager>();
     // The login list as this build awaits it: the numbers some feature answers.
-    private int[] Awaited => LoadingManager.LoginCommands.Where(Rt.Singleton<Brasshold.Net.TcpManager>().Dispatch.IsRegistered).ToArray();
+    private int[] Awaited => LoginList.Numbers.Where(Rt.Singleton<Brasshold.Net.TcpManager>().Dispatch.IsRegistered).ToArray();
     private readonly RecordingFeatures _features;
 
     public MainSceneTests()
@@ -71,7 +71,7 @@ public sealed class MainSceneTests : IDisposable
 
     private void AllLoginRepliesArrive()
     {
-        foreach (var cmd in LoadingManager.LoginCommands)
+        foreach (var cmd in LoginList.Numbers)
         {
             Loading.LoginRemoveInitialData(cmd);
             Loading.CheckCmdReturn(cmd);
@@ -150,7 +150,7 @@ public sealed class MainSceneTests : IDisposable
     [Fact]
     public void Login_over_runs_at_the_time_out_when_a_reply_is_missing()
     {
-        foreach (var cmd in LoadingManager.LoginCommands.Skip(1))
+        foreach (var cmd in LoginList.Numbers.Skip(1))
         {
             Loading.LoginRemoveInitialData(cmd);
             Loading.CheckCmdReturn(cmd);
@@ -203,14 +203,31 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal(SceneManager.MapInView, map.LocalPosition);
         Assert.False(Loading.IsShown);
 
-        // with the tile cache there, jumps and locating go to it
-        Rt.CreateObject(SceneManager.TileCacheObject).AddComponent<FakeTileCache>();
-        var cache = _host.Get(SceneManager.TileCacheObject).GetComponent<FakeTileCache>()!;
+        // with the map there, jumps and locating go to its tile cache
+        var cache = Brasshold.World.TiledStorgeCacheData.instance(Rt);
+        Assert.Same(cache, _host.Get(SceneManager.TileCacheObject).GetComponent<ITileCache>());
         Scene.OpenGlobalMapLocation(3, 4);
+        Assert.Equal((3, 4), (cache.mapFocusX, cache.mapFocusY));
+        Rt.CommonData.player_online_info.PosX = 120;
+        Rt.CommonData.player_online_info.PosY = 240;
         Scene.LocateMe();
+        Assert.Equal((120, 240), (cache.mapFocusX, cache.mapFocusY));
         Scene.SearchInMap();
-        Assert.Equal(["set 3,4", "refresh", "locate", "search"], cache.Calls);
+        Assert.NotNull(Rt.FindActive(Brasshold.World.WorldMapLocate.Path));
         Assert.Single(Rt.FindAllActive(WorldMapRoot.Name));
+    }
+
+    [Fact]
+    public void A_tile_cache_without_the_map_does_not_swallow_a_jump()
+    {
+        AllLoginRepliesArrive();
+        // A feature patched a tile before the map was ever opened: the cache exists, the map does not.
+        var early = Rt.CreateObject(SceneManager.TileCacheObject).AddComponent<FakeTileCache>();
+        Scene.OpenGlobalMapLocation(30, 40);
+        _host.Step(2);
+        var map = _host.Get(WorldMapRoot.Name);
+        Assert.Equal((30, 40), map.GetComponent<WorldMapRoot>()!.Centre);
+        Assert.Empty(early.Calls);
     }
 
     [Theory]

@@ -71,13 +71,22 @@ public sealed class MechManagerTests : ArmyFixture
     [Theory]
     [InlineData(3, 2)]
     [InlineData(-1, 0)]
-    [InlineData(1, 2)]
+    [InlineData(2, 1)]
     public void A_cost_list_that_does_not_match_its_count_drops_the_reply_and_asks_for_the_queue(int count, int records)
     {
         Mechs.TrainMechRst(Hatched(70, 0, count, Costs[..records]));
         Assert.Empty(Mechs.TrainList);
         Assert.DoesNotContain(N.Calls, c => c.StartsWith("subitem", StringComparison.Ordinal));
         Assert.Equal([3100], N.SentCommands());
+    }
+
+    [Fact]
+    public void Cost_records_beyond_the_count_are_ignored()
+    {
+        Mechs.TrainMechRst(Hatched(70, 0, 1, Costs));
+        Assert.Equal([70ul], Mechs.TrainList.Select(o => o.nEventID1));
+        Assert.Equal(["subitem 8000 30"], N.Calls.Where(c => c.StartsWith("subitem", StringComparison.Ordinal)));
+        Assert.Empty(N.SentCommands());
     }
 
     [Fact]
@@ -151,7 +160,7 @@ public sealed class DefenseManagerTests : ArmyFixture
 
     [Theory]
     [InlineData(-1, 0)]
-    [InlineData(0, 1)]
+    [InlineData(0, -21)]
     [InlineData(0, -1)]
     public void A_refused_or_malformed_wall_reply_keeps_both_formations_but_still_opens_what_was_asked(int rst, int extra)
     {
@@ -160,11 +169,20 @@ public sealed class DefenseManagerTests : ArmyFixture
         Defense.OpenDefenseWin();
         Defense.GetDefenseData(true);
         var body = Wall(rst, 0, D(0, 0, 1, 1, 10));
-        Defense.GetDefenseDataRst(extra >= 0 ? [.. body, .. new byte[extra]] : body[..^1]);
+        Defense.GetDefenseDataRst(extra >= 0 ? [.. body, .. new byte[extra]] : body[..^-extra]);
         Assert.Equal([2], Defense.defense_soldier_map.Keys);
         Assert.Equal(1, Defense.auto_accept_assist);
         Assert.Equal(["open armyinfo", "defense detail 1"], N.Calls);
         Assert.False(Defense.open_defense_win);
+    }
+
+    [Fact]
+    public void Bytes_after_the_counted_wall_records_are_ignored()
+    {
+        var body = Wall(0, 1, D(0, 0, 1, 1, 10));
+        Defense.GetDefenseDataRst([.. body, 7, 7, 7]);
+        Assert.Equal([0], Defense.defense_soldier_map.Keys);
+        Assert.Equal(1, Defense.auto_accept_assist);
     }
 
     [Fact]

@@ -127,7 +127,7 @@ public sealed class SoldierListReplyTests : ArmyFixture
     public static TheoryData<string, int, int, int, int, int> Malformed => new()
     {
         { "fewer records than counted", 2, 1, 1, 1, 0 },
-        { "one byte more", 2, 1, 2, 1, 1 },
+        { "the second list one record short", 2, 1, 2, 0, 0 },
         { "one byte less", 2, 1, 2, 1, -1 },
         { "negative count whose bytes still add up", 3, -1, 2, 0, 0 },
         { "both counts negative", -1, -1, 0, 0, -36 },
@@ -158,6 +158,19 @@ public sealed class SoldierListReplyTests : ArmyFixture
         Soldiers.GetTrainSoldierTERst(body);
         Assert.True(Soldiers.TrainList.Select(t => t.nEventID1).SequenceEqual([1ul]), what);
         Assert.True(Soldiers.WaitTrainList.Select(t => t.nID1).SequenceEqual([2u]), what);
+    }
+
+    [Fact]
+    public void Bytes_after_what_the_counts_hold_are_ignored()
+    {
+        // A newer server may append fields: the counted records are read, the rest is left alone.
+        Soldiers.GetSoldierInfoRst(Fit(Body(new STC_GAMECMD_GET_ARMY_T { nNum2 = 1 }, Ready, Hurt), 3));
+        Assert.Equal(["1_1"], Soldiers.SoldierMap.Keys);
+        Assert.Empty(Soldiers.HurtSoldierMap);
+        var r = new[] { new ArmyTrainingUnit { nEventID1 = 10 } };
+        Soldiers.GetTrainSoldierTERst(Fit(Body(new STC_GAMECMD_GET_TRAIN_ARMY_TE_T { nTrainingNum2 = 1 }, r), 1));
+        Assert.Equal([10ul], Soldiers.TrainList.Select(t => t.nEventID1));
+        Assert.Empty(Soldiers.WaitTrainList);
     }
 
     private static byte[] Fit(byte[] body, int extra) =>

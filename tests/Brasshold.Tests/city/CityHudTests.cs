@@ -139,9 +139,6 @@ public sealed class CityHudTests : CityViewFixture
     [Fact]
     public void The_strip_buttons_reach_the_shortcuts_and_the_settings_window_opens()
     {
-        // The strip is longer than its panel: its last button is dragged into view first.
-        M.drag_panel!.MoveContent(new System.Numerics.Vector2(-60, 0));
-        Host.Step();
         Host.Click("MainUI/city_hud/bottom_btn_panel/setting_hud_btn");
         Assert.NotNull(Rt.FindActive(SettingWin.Path));
     }

@@ -195,7 +195,7 @@ public sealed class CityLoopbackTests : CityFixture
         Sync();
         _server.Logic.Reply((int)GAME_MSG.GAMECMD_GET_BUILDING_LIST, CityMessageTests.Hex("00 00 00 00 05 00 00 00 01 00 00 00 01 00 00 00 09 00 00 00"));
         Manager.GetBuildingList();
-        Pump(() => Host.Log.Lines.Any(l => l.Contains("building list dropped")), "the malformed list");
+        Pump(() => Host.Log.Lines.Any(l => l.Contains("building list: STC_GAMECMD_GET_BUILDING_LIST_T dropped")), "the malformed list");
         Assert.Equal(5u, Manager.CastleLevel);
         Assert.Equal(18, Manager.Res_Map.Values.Count(p => p.PictureVisible));
     }

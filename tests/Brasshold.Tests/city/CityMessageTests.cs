@@ -1,4 +1,5 @@
 using Brasshold.Net;
+using Brasshold.Platform;
 using Brasshold.Protocol;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -106,26 +107,26 @@ public class CityMessageTests
     {
         var body = Hex("00 00 00 00 01 00 00 00 05 00 00 00 04 00 00 00 03 00 00 00");
         var read = Read<STC_GAMECMD_GET_BUILDING_LIST_T, BuildingUnit>(body, out var units);
-        Assert.Equal(ListReadResult.Ok, read);
+        Assert.Equal(ReplyStatus.Ok, read);
         var u = Assert.Single(units);
         Assert.Equal((5u, 4u, 3u), (u.nAutoID1, u.nExcelID2, u.nLevel3));
     }
 
-    public static TheoryData<string, string, ListReadResult, int> Lists => new()
+    public static TheoryData<string, string, ReplyStatus, int> Lists => new()
     {
-        { "empty list", "00 00 00 00 00 00 00 00", ListReadResult.Ok, 0 },
-        { "bytes after the last record", "00 00 00 00 01 00 00 00 05 00 00 00 04 00 00 00 03 00 00 00 FF FF", ListReadResult.Ok, 1 },
-        { "refused, count not read", "FE FF FF FF FF FF FF 7F", ListReadResult.Refused, 0 },
-        { "head cut short", "00 00 00 00 01 00", ListReadResult.Malformed, 0 },
-        { "negative count", "00 00 00 00 FF FF FF FF", ListReadResult.Malformed, 0 },
-        { "one record short", "00 00 00 00 02 00 00 00 05 00 00 00 04 00 00 00 03 00 00 00", ListReadResult.Malformed, 0 },
-        { "a record cut in the middle", "00 00 00 00 01 00 00 00 05 00 00 00 04 00", ListReadResult.Malformed, 0 },
-        { "huge count", "00 00 00 00 FF FF FF 7F 05 00 00 00 04 00 00 00 03 00 00 00", ListReadResult.Malformed, 0 },
+        { "empty list", "00 00 00 00 00 00 00 00", ReplyStatus.Ok, 0 },
+        { "bytes after the last record", "00 00 00 00 01 00 00 00 05 00 00 00 04 00 00 00 03 00 00 00 FF FF", ReplyStatus.Ok, 1 },
+        { "refused, count not read", "FE FF FF FF FF FF FF 7F", ReplyStatus.Refused, 0 },
+        { "head cut short", "00 00 00 00 01 00", ReplyStatus.Malformed, 0 },
+        { "negative count", "00 00 00 00 FF FF FF FF", ReplyStatus.Malformed, 0 },
+        { "one record short", "00 00 00 00 02 00 00 00 05 00 00 00 04 00 00 00 03 00 00 00", ReplyStatus.Malformed, 0 },
+        { "a record cut in the middle", "00 00 00 00 01 00 00 00 05 00 00 00 04 00", ReplyStatus.Malformed, 0 },
+        { "huge count", "00 00 00 00 FF FF FF 7F 05 00 00 00 04 00 00 00 03 00 00 00", ReplyStatus.Malformed, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Lists))]
-    public void ListRepliesAreReadWholeOrNotAtAll(string what, string hex, ListReadResult expected, int records)
+    public void ListRepliesAreReadWholeOrNotAtAll(string what, string hex, ReplyStatus expected, int records)
     {
         var read = Read<STC_GAMECMD_GET_BUILDING_LIST_T, BuildingUnit>(Hex(hex), out var units);
         Assert.True(expected == read, what);
@@ -141,16 +142,16 @@ public class CityMessageTests
         var body = new byte[8 + 64];
         body[4] = 2;
         records.CopyTo(body, 8);
-        Assert.Equal(ListReadResult.Ok, Read<STC_GAMECMD_GET_BUILDING_TE_LIST_T, BuildingTEUnit>(body, out var units));
+        Assert.Equal(ReplyStatus.Ok, Read<STC_GAMECMD_GET_BUILDING_TE_LIST_T, BuildingTEUnit>(body, out var units));
         Assert.All(units, u => Assert.Equal((7ul, 30u, 2u), (u.nEventID1, u.nLeftTime2, u.nType7)));
-        Assert.Equal(ListReadResult.Malformed, Read<STC_GAMECMD_GET_BUILDING_TE_LIST_T, BuildingTEUnit>(body[..^1], out _));
+        Assert.Equal(ReplyStatus.Malformed, Read<STC_GAMECMD_GET_BUILDING_TE_LIST_T, BuildingTEUnit>(body[..^1], out _));
     }
 
-    private static ListReadResult Read<THead, TRecord>(byte[] body, out TRecord[] records) where THead : class
+    private static ReplyStatus Read<THead, TRecord>(byte[] body, out TRecord[] records) where THead : class
     {
         var rst = typeof(THead).GetField("nRst1")!;
         var num = typeof(THead).GetField("nNum2")!;
-        return ListReply.TryRead<THead, TRecord>(body, h => (int)rst.GetValue(h)!, h => (int)num.GetValue(h)!, out _, out records, out _);
+        return Reply.List<THead, TRecord>(new MemoryLog(), "city", body, h => (int)rst.GetValue(h)!, h => (int)num.GetValue(h)!, out _, out records);
     }
 
     internal static byte[] Hex(string hex) => Convert.FromHexString(hex.Replace(" ", ""));

@@ -19,7 +19,7 @@ public class CityScreenshotTests
         using var server = new GameServer();
         server.Logic.KeepAliveSeconds = 0;
         var city = new CityServer(server);
-        using var pusher = new Timer(_ => city.PushDue(), null, 200, 200);
+        using var pusher = new ServerTicker(server, () => city.PushDue());
         File.WriteAllText(dir.File("actions.txt"), $"""
             trial city 127.0.0.1:{server.GatewayPort}
             wait 3

@@ -301,7 +301,7 @@ public sealed class ConstructionQueueTests : CityFixture
         Manager.ProcessBuidFinish(new byte[23]);
         Assert.Empty(Manager.BuildingTeMap);
         Assert.Equal(3u, Manager.CastleLevel);
-        Assert.Contains(Host.Log.Lines, l => l.Contains("build reply dropped"));
+        Assert.Contains(Host.Log.Lines, l => l.Contains("build reply: STC_GAMECMD_BUILD_BUILDING_T dropped"));
     }
 
     [Theory]

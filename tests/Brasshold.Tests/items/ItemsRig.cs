@@ -47,6 +47,9 @@ public sealed class ItemsRig : IDisposable
                    && Rt.CommonData.player_online_info.AccountID != 0, "the start-up lists");
         // The login-over step's own requests come next; they are answered the same way.
         Pump(() => !Rt.Singleton<LoadingManager>().IsShown, "the start-up overlay to go");
+        // The login-over step loads the world map out of view; its blocks around the own city come next.
+        Pump(() => SceneManager.Of(Rt)?.world_map_obj is not null
+                   && Brasshold.World.WorldLinks.Of(Rt).ExistingCache is { mLoadingUnits.Count: 0 }, "the world map's first blocks");
         CloseWarnings();
         Host.Step();
     }

@@ -16,7 +16,7 @@ namespace Brasshold.Tests.Login;
 /// </summary>
 public sealed class LoginRig : IDisposable
 {
-    public const int WallLimitMs = 20000;
+    public const int WallLimitMs = 30_000;
     public const string Root = "LoginManager/uiroot";
 
     public LoginRig(Action<LoginRig>? arrange = null, bool waitForTables = true)

@@ -31,8 +31,8 @@ public sealed class RefetchRecorder : Component
     public void GetFavoriteData() => Note(nameof(GetFavoriteData));
     public void GPSRefreshAllUnit() => Note(nameof(GPSRefreshAllUnit));
     public void ReqKickClientData() => Note(nameof(ReqKickClientData));
-    public void ReqCharQuest(bool showLoading) => Note(nameof(ReqCharQuest) + showLoading);
-    public void ReqBuildQuest(bool showLoading) => Note(nameof(ReqBuildQuest) + showLoading);
+    public void ReqCharQuest(bool showLoading) => Note(nameof(ReqCharQuest) + (showLoading ? 1 : 0));
+    public void ReqBuildQuest(bool showLoading) => Note(nameof(ReqBuildQuest) + (showLoading ? 1 : 0));
     public void GetGuideQuest() => Note(nameof(GetGuideQuest));
     public void ReqCharEquipInfo() => Note(nameof(ReqCharEquipInfo));
     public void ReqStatusInfo() => Note(nameof(ReqStatusInfo));
@@ -45,6 +45,28 @@ public sealed class ReloginTests
     private const string Mail = "eve@example.com";
     private const string Password = "secret5";
 
+    /// <summary>The refetch of a login again, in its order (other features rely on it); quest requests carry the overlay's flag (1 when set).</summary>
+    private static readonly string[] Refetch =
+    [
+        "PlayerInfoManager.GetPlayerInfo",
+        "BuildingManager.InitialBuildingState",
+        "BTManager.ReqBTStatus",
+        "BuildingManager.Start", "MarchManager.Start", "WorkshopManager.Start", "ItemsManager.Start", "SkillManager.Start",
+        "QuestManager.Start", "MessageManager.Start", "SoldierManager.Start", "TechnologyManager.Start", "DestroyerManager.Start",
+        "VPManager.Start", "FriendManager.Start", "BT/BTBattleWin.Start",
+        "ChatManager.ReqRecentGuildChatData",
+        "ChatManager.ReqRecentWorldChatData",
+        "FavoriteManager.GetFavoriteData",
+        "_TiledStorgeCacheData.GPSRefreshAllUnit",
+        "PlayerInfoManager.ReqKickClientData",
+        "QuestManager.ReqCharQuest1",
+        "QuestManager.ReqBuildQuest1",
+        "QuestManager.GetGuideQuest",
+        "EquipManager.ReqCharEquipInfo",
+        "KingdomStatusManager.ReqStatusInfo",
+        "KingdomStatusManager.ReqEventStatus",
+    ];
+
     private static LoginRig InMainScene(List<string> calls)
     {
         var rig = new LoginRig(r =>
@@ -55,7 +77,7 @@ public sealed class ReloginTests
         rig.ClickStart();
         rig.WaitForMainScene();
         rig.Host.Step(2);
-        var names = ReloginRefetch.Steps.Select(s => s.Object).Distinct();
+        var names = Refetch.Select(c => c[..c.LastIndexOf('.')]).Distinct();
         foreach (var n in names)
         {
             // Beside the real manager where there is one: a message reaches every component of the object.
@@ -83,7 +105,7 @@ public sealed class ReloginTests
         rig.Trial.Game.ClearReceived();
         rig.Trial.Game.Logic.Current!.Reset();
 
-        rig.Pump(() => calls.Count >= ReloginRefetch.Steps.Count, "the refetch");
+        rig.Pump(() => calls.Count >= Refetch.Length, "the refetch");
         rig.PumpFor(150);
         var logins = rig.LoginMessages();
         var login = Assert.Single(logins).Message!;
@@ -91,8 +113,7 @@ public sealed class ReloginTests
         Assert.Equal(TrialWorld.Md5(Password), System.Text.Encoding.ASCII.GetString(login, 109, 32));
         Assert.Equal(2, rig.Trial.Login.LoginCount);
 
-        var expected = ReloginRefetch.Steps.Select(s => s.Object + "." + s.Method + (s.Argument is bool a ? a.ToString() : "")).ToArray();
-        Assert.Equal(expected, calls);
+        Assert.Equal(Refetch, calls);
         Assert.Equal(before, Snapshot(rig));
         Assert.Equal(Brasshold.Login.LoginFlow.Relogin, rig.Session.Sent!.Flow);
         rig.AssertNoSecrets(Password, TrialWorld.Md5(Password));
@@ -120,7 +141,7 @@ public sealed class ReloginTests
         rig.Pump(() => rig.Net.enable_login, "the keyed link");
         Assert.Equal(2, rig.Trial.Login.LoginCount);
         rig.Host.Advance(ReLoginManager.FirstBackoffSeconds);
-        rig.Pump(() => calls.Count >= ReloginRefetch.Steps.Count, "the refetch");
+        rig.Pump(() => calls.Count >= Refetch.Length, "the refetch");
         Assert.Equal(3, rig.Trial.Login.LoginCount);
         Assert.Equal(0, relogin.Failures);
         Assert.Equal(before, Snapshot(rig));

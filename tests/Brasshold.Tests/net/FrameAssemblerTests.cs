@@ -52,7 +52,8 @@ public class FrameAssemblerTests
     [InlineData(0)]
     [InlineData(-1)]
     [InlineData(int.MinValue)]
-    [InlineData(FrameLimits.MaxSize + 1)]
+    // The receive buffer's room behind the 8-byte head is 1,048,568 bytes; one more cannot be read.
+    [InlineData(1_048_569)]
     [InlineData(int.MaxValue)]
     public void SizeOutOfRangeIsRefusedBeforeAnythingIsAllocated(int size)
     {
@@ -90,11 +91,12 @@ public class FrameAssemblerTests
     [Fact]
     public void LargestFrameIsAccepted()
     {
-        var f = Frame(4, new byte[FrameLimits.MaxSize - 1]);
+        // A size of 1,048,568: the kind byte and 1,048,567 body bytes fill the buffer behind the head.
+        var f = Frame(4, new byte[1_048_567]);
         var got = new List<RawFrame>();
         Assert.True(new FrameAssembler().Feed(f, got.Add));
         Assert.Single(got);
-        Assert.Equal(FrameLimits.MaxSize - 1, got[0].Body.Length);
+        Assert.Equal(1_048_567, got[0].Body.Length);
     }
 
     [Fact]

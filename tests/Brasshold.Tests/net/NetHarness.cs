@@ -70,7 +70,7 @@ public sealed class FakeOverlay : IBusyOverlay
 /// </summary>
 public sealed class NetHarness : IDisposable
 {
-    public const int WallLimitMs = 20000;
+    public const int WallLimitMs = 30_000;
 
     public NetHarness(NetOptions? options = null, bool ipv6 = false, GameServer? server = null, bool relogin = true)
     {

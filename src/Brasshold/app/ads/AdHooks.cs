@@ -89,8 +89,7 @@ public sealed class FBManager : Component
         {
             szFacebookAccount4 = DataConvert.StrToBytes(account ?? "", GAMECMD.CTS_GAMECMD_UPLOAD_FACEBOOK_ACCOUNT_T.Len3),
         };
-        if (TcpManager.Of(Runtime).SendLogicData(req))
-            Runtime.Singleton<LoadingManager>().AddLoadingCmd((int)GAMECMD.GAME_MSG.GAMECMD_UPLOAD_FACEBOOK_ACCOUNT);
+        Request.Send(Runtime, "ads", req, (int)GAMECMD.GAME_MSG.GAMECMD_UPLOAD_FACEBOOK_ACCOUNT);
     }
 }
 

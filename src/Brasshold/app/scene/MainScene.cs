@@ -43,7 +43,9 @@ public static class MainScene
         // The commander's top bar runs across the top; the buttons above sit below it.
         Player.PlayerTopBar.Build(rt, ui);
         rt.Singleton<Player.SkillManager>(); // asks for the skills when it starts
-        rt.Singleton<Items.ItemsManager>(); // asks for the bag when it starts
+        rt.Singleton<Items.ItemsManager>(); // asks for the bag when it starts and connects its hooks
+        // Made before the scene's manager, so its start registers with the overlay before the login list joins it.
+        Alliance.GuildManager.ForLogin(rt);
 
         var switchBtn = ui.AddChild("switch_scene_btn", 240, -125);
         var sprite = switchBtn.AddSprite("common", "maincity_btn", 56, 56);
@@ -78,7 +80,8 @@ public static class MainScene
 
 /// <summary>
 /// The root of the world-map scene "Tiled", loaded additively into the main scene. On start it tells the
-/// main scene it is there and takes the pending map position; the map itself comes with its feature.
+/// main scene it is there; the map itself (the drag panel, the slot grid, the bars) is built into it by
+/// the world map, whose drag panel takes the pending map position when it starts.
 /// </summary>
 public sealed class WorldMapRoot : Component
 {
@@ -86,7 +89,7 @@ public sealed class WorldMapRoot : Component
     private static readonly Rgba SeaColor = new(30, 52, 84);
 
     /// <summary>The tile the map was centred on when it started.</summary>
-    public (int X, int Y) Centre { get; private set; }
+    public (int X, int Y) Centre { get; internal set; }
 
     [SceneBuilder(SceneManager.MapScene)]
     internal static void Build(GameRuntime rt)
@@ -95,13 +98,8 @@ public sealed class WorldMapRoot : Component
         root.LocalPosition = SceneManager.MapOutOfView;
         root.KeepAcrossScenes = true;
         root.AddComponent<WorldMapRoot>();
+        World.WorldMapScene.Build(rt, root);
     }
 
-    protected override void Start()
-    {
-        var pending = Runtime.Singleton<GlobeMapLocation>().Take();
-        ref var p = ref Runtime.CommonData.player_online_info;
-        Centre = pending ?? ((int)Math.Min(p.PosX, int.MaxValue), (int)Math.Min(p.PosY, int.MaxValue));
-        SceneManager.Of(Runtime)?.WorldMapStarted(Object);
-    }
+    protected override void Start() => SceneManager.Of(Runtime)?.WorldMapStarted(Object);
 }

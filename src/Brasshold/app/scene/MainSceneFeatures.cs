@@ -16,7 +16,6 @@ public class MainSceneFeatures
     public const int GAMECMD_GET_CHAT_WORLD = 11005;
     public const int GAMECMD_GET_CHAT_GUILD = 11006;
     public const int GAMECMD_GET_TIMED_STORE = 22001;
-    public const int GAMECMD_UPLOAD_SHADOW = 19001;
     public const int GAMECMD_ACTIVITY_GET_STATUS = 24101;
     public const int GAMECMD_ACTIVITY_DEVELOP_GET_STATUS = 26103;
 
@@ -28,34 +27,27 @@ public class MainSceneFeatures
     public GameRuntime Runtime { get; }
 
     /// <summary>Sends a request that is the game-command head alone; false when it could not go out.</summary>
-    protected bool SendHeadOnly(int cmd, bool await)
-    {
-        var head = new byte[GameCommandHead.Size];
-        head[0] = GameCommandHead.Kind;
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(1), cmd);
-        if (!TcpManager.Of(Runtime).SendLogicPayload(head)) return false;
-        if (await) Runtime.Singleton<LoadingManager>().AddLoadingCmd(cmd);
-        return true;
-    }
+    protected bool SendHeadOnly(int cmd, bool await) =>
+        Request.SendHead(Runtime, "main scene", cmd, await ? AwaitMode.Spinner : AwaitMode.None);
 
     private void ToManager(string manager, string method) => Runtime.SendMessage(manager, method);
 
     // ---- commander profile
-    /// <summary>PlayerInfoManager.CheckResStatus: restarts the resource-label check.</summary>
+    /// <summary>PlayerInfoManager.CheckResStatus: restarts the resource-label check. Owner: the commander record.</summary>
     public virtual void CheckResStatus() => ToManager("PlayerInfoManager", "CheckResStatus");
-    /// <summary>PlayerInfoManager.RefreshEquipWarn: re-evaluates the equipment badge.</summary>
+    /// <summary>PlayerInfoManager.RefreshEquipWarn: re-evaluates the equipment badge. Owner: the commander record.</summary>
     public virtual void RefreshEquipWarn() => ToManager("PlayerInfoManager", "RefreshEquipWarn");
 
     // ---- city and newbie guide
-    /// <summary>BuildingManager.CheckHalfTime: the city's half-time icon.</summary>
+    /// <summary>BuildingManager.CheckHalfTime: the city's half-time icon. Owner: the city.</summary>
     public virtual void CheckHalfTime() => ToManager("BuildingManager", "CheckHalfTime");
-    /// <summary>NewbieQuestManager.HideUIPromptArrow.</summary>
+    /// <summary>NewbieQuestManager.HideUIPromptArrow. Owner: the newbie guide (not built yet).</summary>
     public virtual void HideUIPromptArrow() => ToManager("NewbieQuestManager", "HideUIPromptArrow");
-    /// <summary>NewbieQuestManager.GuideLocateFarm.</summary>
+    /// <summary>NewbieQuestManager.GuideLocateFarm. Owner: the newbie guide (not built yet).</summary>
     public virtual void GuideLocateFarm() => ToManager("NewbieQuestManager", "GuideLocateFarm");
-    /// <summary>FarmCity.locate_farm := false when the view switches to the farm.</summary>
+    /// <summary>FarmCity.locate_farm := false when the view switches to the farm. Owner: the farm view, on the farm's root.</summary>
     public virtual void ClearFarmLocate() => ToManager("FarmCity", "ClearLocateFarm");
-    /// <summary>TaskManager.CheckNewbie: the newbie guide or its icon.</summary>
+    /// <summary>TaskManager.CheckNewbie: the newbie guide or its icon. Owner: the quests (not built yet).</summary>
     public virtual void CheckNewbie() => ToManager("TaskManager", "CheckNewbie");
 
     /// <summary>TaskManager.WhetherFinishNewbieGuide: a guide step above 0, or the account's stored guide flag is 1.</summary>
@@ -68,49 +60,49 @@ public class MainSceneFeatures
     }
 
     // ---- requests of the login-over step
-    /// <summary>ChatManager.ReqRecentGuildChatData: recent alliance chat, not awaited.</summary>
+    /// <summary>ChatManager.ReqRecentGuildChatData: recent alliance chat, not awaited. Owner: the chat.</summary>
     public virtual void ReqRecentGuildChatData() => Social.ChatManager.Instance(Runtime).ReqRecentGuildChatData();
-    /// <summary>ChatManager.ReqRecentWorldChatData: recent world chat, not awaited.</summary>
+    /// <summary>ChatManager.ReqRecentWorldChatData: recent world chat, not awaited. Owner: the chat.</summary>
     public virtual void ReqRecentWorldChatData() => Social.ChatManager.Instance(Runtime).ReqRecentWorldChatData();
 
-    /// <summary>QuestManager.GetGuideQuest: the next guide quest, while the player has none.</summary>
+    /// <summary>QuestManager.GetGuideQuest: the next guide quest, while the player has none. Owner: the quests.</summary>
     public virtual void GetGuideQuest() => Quest.QuestManager.Instance(Runtime).GetGuideQuest();
 
-    /// <summary>QuestManager.ReqFinishedQuestNum: the finished-quest count the login wait lists, once the wait is armed.</summary>
+    /// <summary>QuestManager.ReqFinishedQuestNum: the finished-quest count the login wait lists, once the wait is armed. Owner: the quests.</summary>
     public virtual void ReqFinishedQuestNum() => Quest.QuestManager.Instance(Runtime).ReqFinishedQuestNum();
 
-    /// <summary>LimitShopManager.GetShopData: the limited-time store, awaited.</summary>
+    /// <summary>LimitShopManager.GetShopData: the limited-time store, awaited. Owner: the limited store (not built yet).</summary>
     public virtual void GetShopData() => SendHeadOnly(GAMECMD_GET_TIMED_STORE, await: true);
-    /// <summary>SoldierManager.UploadArmyShadow: the server recomputes the force; not awaited.</summary>
-    public virtual void UploadArmyShadow() => SendHeadOnly(GAMECMD_UPLOAD_SHADOW, await: false);
-    /// <summary>BTManager.CheckPrompt: the buried-treasure prompt icon.</summary>
+    /// <summary>SoldierManager.UploadArmyShadow: the server recomputes the force; not awaited. Owner: the army.</summary>
+    public virtual void UploadArmyShadow() => Army.SoldierManager.instance(Runtime).UploadArmyShadow();
+    /// <summary>BTManager.CheckPrompt: the buried-treasure prompt icon. Owner: the team instance (not built yet).</summary>
     public virtual void CheckBTPrompt() => ToManager("BTManager", "CheckPrompt");
-    /// <summary>AscendiaManager.GetStatus(refresh): the development event's status, awaited.</summary>
+    /// <summary>AscendiaManager.GetStatus(refresh): the development event's status, awaited. Owner: the timed events (not built yet).</summary>
     public virtual void GetAscendiaStatus(bool refresh) => SendHeadOnly(GAMECMD_ACTIVITY_DEVELOP_GET_STATUS, await: true);
-    /// <summary>EventManager.GetEventStatusArray(atStart): the event statuses, awaited.</summary>
+    /// <summary>EventManager.GetEventStatusArray(atStart): the event statuses, awaited. Owner: the timed events (not built yet).</summary>
     public virtual void GetEventStatusArray(bool atStart) => SendHeadOnly(GAMECMD_ACTIVITY_GET_STATUS, await: true);
 
     // ---- events and windows
     /// <summary>EventManager.GetClientFirstRechargeEventInfo / GetClientTotalRechargeEventInfo: whether that event of this server is open.</summary>
-    public virtual bool IsRechargeEventOpen(int eventType)
+    public virtual bool IsRechargeEventOpen(CMNCMD.EVENT_TYPE eventType)
     {
         int server = Runtime.CommonData.select_server.ServerID;
         foreach (var e in Runtime.MB.EventInfo_List)
-            if (e.Eventtype == eventType && e.ServerID == server) return e.IsOpen == 1;
+            if (e.Eventtype == (int)eventType && e.ServerID == server) return e.IsOpen == 1;
         return false;
     }
 
-    /// <summary>EventWin.OpenWindow: the event list, which asks for the event statuses.</summary>
+    /// <summary>EventWin.OpenWindow: the event list, which asks for the event statuses. Owner: the timed events (not built yet).</summary>
     public virtual void OpenEventWin()
     {
         if (Runtime.Cmn.OpenStackedWindow(PrefabName.EventWin) is null) return;
         GetEventStatusArray(false);
     }
 
-    /// <summary>RegisterAccountWin.OpenWindow; false when its template is missing.</summary>
+    /// <summary>RegisterAccountWin.OpenWindow; false when its template is missing. Owner: the account windows.</summary>
     public virtual bool OpenRegisterAccountWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.RegisterAccountWin) is not null;
 
-    /// <summary>FavoriteWin.OpenWindow, then its InitialData.</summary>
+    /// <summary>FavoriteWin.OpenWindow, then its InitialData. Owner: the world map's favorites (not built yet).</summary>
     public virtual void OpenFavoriteWin()
     {
         if (Runtime.Cmn.OpenStackedWindow(PrefabName.FavoriteWin) is { } win) win.SendMessage("InitialData");

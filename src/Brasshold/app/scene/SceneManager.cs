@@ -1,6 +1,7 @@
 using Brasshold.Net;
 using System.Numerics;
 using Brasshold.Platform;
+using Brasshold.Protocol;
 
 namespace Brasshold.App;
 
@@ -128,8 +129,17 @@ public sealed class SceneManager : Component
         }
     }
 
-    /// <summary>Shows the world map (its root moves into view once the map scene has started).</summary>
+    /// <summary>Shows the world map (its root moves into view once the map scene has started); a map not asked for yet is loaded on the own city.</summary>
     public void OpenWorldMap()
+    {
+        ShowMapView();
+        if (MapExists || _mapLoadStarted) return;
+        ref var p = ref Runtime.CommonData.player_online_info;
+        Pending.Set(ClampToInt(p.PosX), ClampToInt(p.PosY));
+        StartBackgroundMapLoad();
+    }
+
+    private void ShowMapView()
     {
         SetButton("world_btn");
         now_scene = SCENE_TYPE.WORLD_MAP;
@@ -137,6 +147,8 @@ public sealed class SceneManager : Component
         SetObjVisibleByTag(TagUnGlobal, false);
         SetObjVisibleByTag(TagGlobal, true);
     }
+
+    private bool MapExists => world_map_obj is { IsDestroyed: false };
 
     /// <summary>Leaves the world map; the caller sets the view and the button.</summary>
     public void QuitWorldMap()
@@ -174,8 +186,9 @@ public sealed class SceneManager : Component
     /// <summary>Shows the world map centred on a tile, loading the map scene first when it is not there.</summary>
     public void OpenGlobalMapLocation(int x, int y)
     {
-        OpenWorldMap();
-        if (TileCache is { } cache)
+        ShowMapView();
+        // The cache can exist before the map (a march patched a tile): it centres only a map that is there.
+        if (MapExists && TileCache is { } cache)
         {
             cache.GPSSetLocation(x, y);
             return;
@@ -295,7 +308,8 @@ public sealed class SceneManager : Component
             Features.GetEventStatusArray(true);
             return;
         }
-        if (Features.IsRechargeEventOpen(1) || Features.IsRechargeEventOpen(2)) Features.OpenEventWin();
+        if (Features.IsRechargeEventOpen(CMNCMD.EVENT_TYPE.FIRST_RECHARGE) || Features.IsRechargeEventOpen(CMNCMD.EVENT_TYPE.TOTAL_RECHARGE))
+            Features.OpenEventWin();
     }
 
     private static int ClampToInt(uint v) => v > int.MaxValue ? int.MaxValue : (int)v;

@@ -37,7 +37,7 @@ public sealed class ArmyDetailInfoWin : WindowBase
         ShowAttackView(kind);
         ArmyLayout.Set(soldier_name, row.Name ?? "");
         ArmyLayout.Set(soldier_num, ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER, count));
-        TrainSoldierPanel.FillFigures(Runtime, row, strong_label, weak_label, load_label, death_rate_label, talent_label, null, null);
+        OrderPanel.FillFigures(Runtime, row, strong_label, weak_label, load_label, death_rate_label, talent_label, null, null);
         if (soldier_icon is not null) soldier_icon.SpriteName = ArmyText.Icon(kind, level);
 
         var cmn = Runtime.Cmn;

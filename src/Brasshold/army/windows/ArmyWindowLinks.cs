@@ -11,8 +11,8 @@ namespace Brasshold.Army;
 /// What the army windows ask of the rest of the client: the building upgrade panel and the speed-up
 /// window, the recharge and status windows, the newbie guide, the player record's refresh, timed
 /// statuses, the development event and the march lists. Owners not built yet are reached by their
-/// object names (nothing happens while they are absent) or read as empty. Tests replace single
-/// operations by overriding them.
+/// object names (nothing happens while they are absent) or read as empty, and say so; members of built
+/// owners call them directly. Tests replace single operations by overriding them.
 /// </summary>
 public class ArmyWindowLinks
 {
@@ -72,7 +72,7 @@ public class ArmyWindowLinks
     }
 
     // ---- other windows
-    /// <summary>RechargeWinApple.OpenWindow.</summary>
+    /// <summary>RechargeWinApple.OpenWindow. Owner: the recharge store (not built yet).</summary>
     public virtual void OpenRecharge() => Runtime.Cmn.OpenStackedWindow(PrefabName.RechargeWinApple);
 
     /// <summary>KingdomStatusWin with its attack-boost (7) or defence-boost (8) panel.</summary>
@@ -81,7 +81,7 @@ public class ArmyWindowLinks
     /// <summary>SkillManager.OpenAddComWin: items that raise the command points.</summary>
     public virtual void OpenAddComWin() => Runtime.Singleton<SkillManager>().OpenAddComWin();
 
-    // ---- newbie guide
+    // ---- newbie guide: owner the newbie guide (not built yet)
     public virtual void Guide(string method) => Runtime.SendMessage("NewbieQuestManager", method);
     public virtual void GuideHidePromptArrow(uint buildingKind) => Runtime.SendMessage("NewbieQuestManager", "HidePromptArrow", buildingKind);
 
@@ -93,19 +93,19 @@ public class ArmyWindowLinks
     public virtual int StatusEndTime(uint statusId) =>
         (int)Math.Min(KingdomStatusManager.Instance(Runtime).GetStatus(statusId).nLeftTime3, int.MaxValue);
 
-    /// <summary>AscendiaManager.start_event and the event's point sources include this activity.</summary>
+    /// <summary>AscendiaManager.start_event and the event's point sources include this activity. Owner: the timed events (not built yet).</summary>
     public virtual bool DevelopEventCounts(ASCENDIA_EVENT_TYPE kind) => false;
 
-    /// <summary>MarchManager's own marches, collections, reinforcements sent and cities held, each by key.</summary>
+    /// <summary>MarchManager's own marches, collections, reinforcements sent and cities held, each by key. Owner: the marches (not built yet).</summary>
     public virtual MarchLists Marches => MarchLists.Empty;
 
-    /// <summary>BTManager.instance.bt_status.nStatus4: 0 none, 1 ready, 2 started, 3 in combat.</summary>
+    /// <summary>BTManager.instance.bt_status.nStatus4: 0 none, 1 ready, 2 started, 3 in combat. Owner: the team instance (not built yet).</summary>
     public virtual uint TreasureTeamStatus => 0;
 
-    /// <summary>AllianceCrystalManager.Instance.occupy_cave_id: the cave the player's troops defend, 0 none.</summary>
+    /// <summary>AllianceCrystalManager.Instance.occupy_cave_id: the cave the player's troops defend, 0 none. Owner: the crystal caves (not built yet).</summary>
     public virtual uint CrystalCaveId => 0;
 
-    /// <summary>SoldierDeployWin.select_soldier_map: the deploy window's chosen troops (its own until it exists).</summary>
+    /// <summary>SoldierDeployWin.select_soldier_map: the deploy window's chosen troops (its own until it exists). Owner: the deploy window (not built yet).</summary>
     public virtual Dictionary<int, ArmyUnit> DeployChosenMap => Runtime.Singleton<ArmyWindowsShared>().deploy_soldier_map;
 }
 

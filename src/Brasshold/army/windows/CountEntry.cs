@@ -65,6 +65,31 @@ public sealed class CountEntry
         _input?.SetSilently(count.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>
+    /// The range of an order form: up to <paramref name="max"/> with the count at 0 and the order button on,
+    /// or, when nothing can be ordered, a range of one with the count at 1 and the button off (the form
+    /// still shows what one would cost). Returns the range's top.
+    /// </summary>
+    public uint Limit(uint max, SceneObject? orderButton)
+    {
+        bool any = max != 0;
+        ArmyLayout.SetEnabled(orderButton, any);
+        Max = any ? max : 1;
+        if (any) Reset(0, 0);
+        else Reset(1, 1);
+        return Max;
+    }
+
+    /// <summary>The four stocks of the player, each in its label in the short number form.</summary>
+    public static void ShowStocks(GameRuntime rt, Label? iron, Label? oil, Label? silicon, Label? gold)
+    {
+        ref var p = ref rt.CommonData.player_online_info;
+        ArmyLayout.Set(iron, rt.Cmn.GetNumStr(p.Iron));
+        ArmyLayout.Set(oil, rt.Cmn.GetNumStr(p.Oil));
+        ArmyLayout.Set(silicon, rt.Cmn.GetNumStr(p.Silicon));
+        ArmyLayout.Set(gold, rt.Cmn.GetNumStr(p.Gold));
+    }
+
     /// <summary>Moves the slider from code as a drag would: the count and the costs follow.</summary>
     public void MoveSlider(float value)
     {

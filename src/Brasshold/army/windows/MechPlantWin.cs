@@ -11,190 +11,44 @@ namespace Brasshold.Army;
 /// The mech plant's window: the building tab with the shared upgrade panel, the mech kinds the server
 /// offers (the training panel slides in over them) and the running mech orders with their countdowns.
 /// </summary>
-public sealed partial class MechPlantWin : WindowBase
+public sealed partial class MechPlantWin : ProductionWin
 {
     public const string Path = PrefabName.MechPlantWin;
 
-    public Label? title_label;
-    public Checkbox? detail_tab, mech_tab, making_tab;
-    public SceneObject? tab_obj, mech_obj, making_obj, buidling_obj;
-    public SceneObject? mech_panel;
-    public Grid? mech_grid, making_grid;
-    public Template? mech_item, making_item;
-    public TrainMechPanel? make_mech_panel;
-    public Label? diamond_label;
-    public BuildingInfoPanel? building_info_panel;
-
-    public BuildingManager.BuildingStateInfo now_unit = new();
-    public bool initial_ui;
-    public ServerControl now_server_control = ZeroRow<ServerControl>.Value;
-
-    private ArmyWindowsShared Shared => ArmyWindowsShared.Of(Runtime);
-    private ArmyWindowLinks Links => Shared.Links;
-
     public static SceneObject? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path);
 
-    protected override void Awake()
+    protected override CMNCMD.GAME_FEATURE Feature => CMNCMD.GAME_FEATURE.MECHPLANT;
+    protected override CMNCMD.MB_TEXT TitleText => CMNCMD.MB_TEXT.MECH_PLANT_TITLE;
+
+    protected override bool PanelShown
     {
-        base.Awake();
-        buidling_obj?.SetActive(false);
-        mech_obj?.SetActive(false);
-        making_obj?.SetActive(false);
-        now_server_control = Runtime.Cmn.GetServerControl((uint)CMNCMD.GAME_FEATURE.MECHPLANT);
+        get => Shared.ShowMakeMechUI;
+        set => Shared.ShowMakeMechUI = value;
     }
 
-    protected override void Start() => Links.SubscribePlayerData(RefreshTopRes);
-
-    protected override void Update()
-    {
-        if (!initial_ui) return;
-        initial_ui = false;
-        RefreshData();
-    }
-
-    public void InitialData(BuildingManager.BuildingStateInfo state)
-    {
-        Shared.MechPlantAutoID = state.AutoID;
-        now_unit = state;
-        initial_ui = true;
-    }
+    protected override void TakeSlot(uint autoId) => Shared.MechPlantAutoID = autoId;
 
     /// <summary>A trial opening: sample state where the client holds none, then the plant as the city holds it.</summary>
-    public void InitialTrialData()
-    {
-        ArmyTrial.Prepare(Runtime);
-        now_server_control = Runtime.Cmn.GetServerControl((uint)CMNCMD.GAME_FEATURE.MECHPLANT);
-        InitialData(Links.BuildingState((uint)CMNCMD.BuildingSort.MECHPLANT, 0));
-    }
+    public void InitialTrialData() => OpenForTrial((uint)CMNCMD.BuildingSort.MECHPLANT, 0);
 
-    public void RefreshData()
+    protected override void FillList(Grid grid, Template item)
     {
-        if (title_label is not null) title_label.Text = ArmyText.Format(Runtime, CMNCMD.MB_TEXT.MECH_PLANT_TITLE, now_unit.Level);
-        if (detail_tab?.Value == true)
-        {
-            PutPanelAway();
-            if (building_info_panel is not null)
-                Links.FillBuildingPanel(this, building_info_panel, now_unit, UpgradeBuilding, InstantUpgradeBuilding, CancelUpgrade, SpeedUp, BuildFinish);
-        }
-        else if (mech_tab?.Value == true) DrawMechTab();
-        else if (making_tab?.Value == true) DrawQueueTab();
-        RefreshTopRes();
-    }
-
-    private void DrawMechTab()
-    {
-        if (!Shared.ShowMakeMechUI)
-        {
-            mech_panel?.SetActive(true);
-            make_mech_panel?.HidePanel();
-        }
-        if (mech_grid is null || mech_item is null) return;
-        Runtime.Cmn.DeleteChildObj(mech_grid.Object);
         var list = Runtime.MB.MechMBInfo_List;
         uint max = now_server_control.Value;
         for (int i = 0; i < list.Count; i++)
         {
             var row = list[i];
             if (row.Level < 0 || (uint)row.Level > max) continue;
-            var obj = Runtime.AddChildFromTemplate(mech_grid.Object, mech_item);
-            obj.Name = $"item{i:D2}";
-            var item = obj.GetComponent<MechClass>();
-            if (item is null) continue;
-            item.train_mech_panel = make_mech_panel;
-            item.InitialData(row);
+            if (AddRow<MechClass>(grid, item, i) is not { } mech) continue;
+            mech.train_mech_panel = order_panel as TrainMechPanel;
+            mech.InitialData(row);
         }
-        mech_grid.Reposition();
     }
 
-    private void DrawQueueTab()
+    protected override void FillQueue(Grid grid, Template item)
     {
-        PutPanelAway();
-        if (making_grid is null || making_item is null) return;
-        Runtime.Cmn.DeleteChildObj(making_grid.Object);
         var orders = Runtime.Singleton<MechManager>().TrainList;
-        for (int i = 0; i < orders.Count; i++)
-        {
-            var obj = Runtime.AddChildFromTemplate(making_grid.Object, making_item);
-            obj.Name = $"item{i:D2}";
-            obj.GetComponent<MechTrainingItem>()?.InitialTrainData(orders[i]);
-        }
-        making_grid.Reposition();
-    }
-
-    /// <summary>Another tab is drawn: the training panel, which lies over the tabs, goes and the list is back behind it.</summary>
-    private void PutPanelAway()
-    {
-        Shared.ShowMakeMechUI = false;
-        if (make_mech_panel is { Object.Active: true } panel) panel.HidePanel();
-        mech_panel?.SetActive(true);
-        tab_obj?.SetActive(true);
-    }
-
-    public void RefreshTopRes()
-    {
-        if (Shared.ShowMakeMechUI || diamond_label is null) return;
-        diamond_label.Text = ArmyText.Num(Runtime.CommonData.player_online_info.Diamond);
-    }
-
-    /// <summary>After an order: the tab bar back and the queue tab, where the new order shows.</summary>
-    public void ShowTrainingPanel()
-    {
-        tab_obj?.SetActive(true);
-        making_tab?.SetSilently(true);
-        mech_obj?.SetActive(false);
-        buidling_obj?.SetActive(false);
-        making_obj?.SetActive(true);
-        RefreshData();
-    }
-
-    public void RefreshTrainSoldierPanel()
-    {
-        RefreshData();
-        make_mech_panel?.RefreshUI();
-    }
-
-    public void UpgradeBuilding()
-    {
-        Links.ReqBuild(now_unit.ExcelID, now_unit.AutoID);
-        DismissPanel();
-    }
-
-    public void InstantUpgradeBuilding() => Links.ReqInstantBuild(now_unit.ExcelID, now_unit.AutoID);
-
-    public void CancelUpgrade() =>
-        PopConfirmWin.instance(Runtime)?.ShowPopWin(ArmyText.Get(Runtime, CMNCMD.MB_TEXT.SURE_CANCEL_BUILDING), SureCancelUpgrade);
-
-    public void SureCancelUpgrade()
-    {
-        Links.CancelBuild(now_unit.EventID);
-        DismissPanel();
-    }
-
-    public void SpeedUp() =>
-        Links.OpenSpeedUp(now_unit.BuildEndTime, now_unit.BuildTotalTime, now_unit.EventID, (uint)CMNCMD.TIME_EVENT.te_type_building);
-
-    public void BuildFinish(uint autoId)
-    {
-        if (autoId != now_unit.AutoID) return;
-        now_unit = now_unit with { Level = now_unit.Level + 1, BuildState = (uint)CMNCMD.BuildingState.NORMAL };
-        RefreshData();
-    }
-
-    public void OpenRechargeWin() => Links.OpenRecharge();
-
-    public override void DismissPanel()
-    {
-        Links.ReleaseBuildingPanel(this);
-        Links.UnsubscribePlayerData(RefreshTopRes);
-        Shared.ShowMakeMechUI = false;
-        base.DismissPanel();
-    }
-
-    // A window destroyed some other way gives its slots up as well.
-    protected override void OnDestroy()
-    {
-        Links.ReleaseBuildingPanel(this);
-        Links.UnsubscribePlayerData(RefreshTopRes);
+        for (int i = 0; i < orders.Count; i++) AddRow<MechTrainingItem>(grid, item, i)?.InitialTrainData(orders[i]);
     }
 }
 

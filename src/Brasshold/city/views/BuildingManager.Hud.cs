@@ -194,17 +194,16 @@ public sealed partial class BuildingManager
     }
 
     public void OpenItemsWin() => Open(PrefabName.ItemsWin);
+    /// <summary>The alliance: the own alliance for a member, the alliance list for anyone else.</summary>
+    public void OpenGuildWin() => Alliance.GuildManager.Instance(Runtime).OpenGuildWin();
     public void OpenMessageWin() => Open(PrefabName.MessageWin);
-    public void OpenKingdomStatusWin() => Open(PrefabName.KingdomStatusWin);
+    /// <summary>The kingdom status window through its own opener, which has it fill its resource tab.</summary>
+    public void OpenKingdomStatusWin() => Player.KingdomStatusWin.OpenWindow(Runtime);
 
-    /// <summary>The kingdom status window on its building tab.</summary>
-    public void OpenKingdomStatusBuildPanel()
-    {
-        CityWindows.Of(Runtime).show_build_panel = true;
-        Open(PrefabName.KingdomStatusWin);
-    }
+    /// <summary>The kingdom status window on its building tab (the flag the window reads, then its opener).</summary>
+    public void OpenKingdomStatusBuildPanel() => Player.KingdomStatusWin.OpenOnBuildings(Runtime);
 
-    public void OpenVIPInfoWin() => Open(PrefabName.VIPInfoWin);
+    public void OpenVIPInfoWin() => Player.VIPInfoWin.OpenWindow(Runtime);
     public void OpenEnergyWin() => Open(PrefabName.UseItemWin)?.SendMessage("InitialEnergyData");
 
     /// <summary>The arena from the player level the common definitions name.</summary>

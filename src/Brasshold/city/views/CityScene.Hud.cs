@@ -20,15 +20,13 @@ public static partial class CityScene
     /// <summary>A shortcut of the display: its name, caption, sprite and the manager operation it calls.</summary>
     private sealed record Shortcut(string Name, string Caption, string Sprite, Action<BuildingManager> Call);
 
-    /// <summary>The strip's buttons stand this far apart: all of them fit beside the view-switch button.</summary>
-    private const float StripSpacing = 40;
-
     private static readonly Shortcut[] StripButtons =
     [
         new("quest_btn", "Quests", "quest_btn", m => m.OpenQuestWin()),
         new("items_btn", "Items", "items_btn", m => m.OpenItemsWin()),
         new("mail_btn", "Mail", "mail_btn", m => m.OpenMessageWin()),
         new("army_btn", "Army", "army_btn", m => m.OpenArmyInfoWin()),
+        new("guild_btn", "Alliance", "guild_btn", m => m.OpenGuildWin()),
         new("status_btn", "Status", "status_btn", m => m.OpenKingdomStatusWin()),
         new("vp_btn", "Campaign", "vp_btn", m => m.OpenVP()),
         new("wc_btn", "Treasure", "wc_btn", m => m.OpenWC()),
@@ -37,6 +35,9 @@ public static partial class CityScene
         new("rank_btn", "Rank", "rank_btn", m => m.ShowForceIntro()),
         new("setting_hud_btn", "Settings", "setting_btn", m => m.OpenSettingWin()),
     ];
+
+    /// <summary>Distance between the strip's buttons: all of them fit beside the view-switch button.</summary>
+    private const float StripSpacing = 36;
 
     private static void BuildHud(GameRuntime rt, SceneObject ui, MainCity view)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Platform;
+using Brasshold.Net;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.City;
@@ -74,7 +75,7 @@ public sealed class AccelerateWin : WindowBase
     public static int SortItemUnit(ItemUnit a, ItemUnit b) => a.nExcelID1.CompareTo(b.nExcelID1);
     public static int SortItemInfo(ItemInfo a, ItemInfo b) => a.ExcelID.CompareTo(b.ExcelID);
 
-    private int SecondsLeft => (int)Math.Clamp((long)now_end_time - CityRequests.Now(Runtime), int.MinValue, int.MaxValue);
+    private int SecondsLeft => (int)Math.Clamp((long)now_end_time - Request.Now(Runtime), int.MinValue, int.MaxValue);
 
     private IEnumerable<Wait> Countdown()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Platform;
+using Brasshold.Net;
 using static Brasshold.Protocol.CMNCMD;
 
 namespace Brasshold.City;
@@ -147,7 +148,7 @@ public sealed partial class BuildingInfoPanel : Component
         return float.IsFinite(seconds) ? (int)Math.Clamp(seconds, 0, int.MaxValue) : 0;
     }
 
-    private int SecondsUntil(int end) => (int)Math.Clamp((long)end - CityRequests.Now(Runtime), int.MinValue, int.MaxValue);
+    private int SecondsUntil(int end) => (int)Math.Clamp((long)end - Request.Now(Runtime), int.MinValue, int.MaxValue);
 
     private IEnumerable<Wait> Countdown(int end)
     {

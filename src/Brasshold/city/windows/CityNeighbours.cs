@@ -10,7 +10,8 @@ namespace Brasshold.City;
 /// development event, timed statuses, the bag's speed-up items, the limited store's goods and the windows of
 /// later features. Each member names the operation it stands for; until its owner exists it answers the
 /// neutral value or reaches the owner by its object name, and a window without a template is logged as not
-/// built yet. Owners replace a member once they are built; tests override members.
+/// built yet. Owners replace a member once they are built; tests override members. Each member names its owner;
+/// the seams whose owners are built are checked in the real main scene by the seam tests.
 /// </summary>
 public class CityNeighbours
 {
@@ -18,7 +19,7 @@ public class CityNeighbours
 
     public GameRuntime Runtime { get; }
 
-    /// <summary>Opens a stacked window by path; a window no feature has built yet opens nothing and says so in the log.</summary>
+    /// <summary>Opens a stacked window by path; a window no feature has built yet opens nothing and says so in the log. Owner: each window's feature.</summary>
     public virtual SceneObject? OpenWindow(string path)
     {
         var win = Runtime.Cmn.OpenStackedWindow(path);
@@ -26,7 +27,7 @@ public class CityNeighbours
         return win;
     }
 
-    /// <summary>Sends a method name to a manager by its object's name; while it is absent nothing happens but a log line.</summary>
+    /// <summary>Sends a method name to a manager by its object's name; while it is absent nothing happens but a log line. Owner: each manager's feature.</summary>
     public virtual void ToManager(string manager, string method)
     {
         if (!Runtime.SendMessage(manager, method)) Absent(manager, method);
@@ -37,7 +38,7 @@ public class CityNeighbours
         if (!Runtime.SendMessage(manager, method, argument)) Absent(manager, method);
     }
 
-    /// <summary>Tells the newbie guide of a step; the guide is optional, so its absence is not logged.</summary>
+    /// <summary>Tells the newbie guide of a step; the guide is optional, so its absence is not logged. Owner: the newbie guide (not built yet).</summary>
     public virtual void Guide(string method) => Runtime.SendMessage(NewbieQuestManager, method);
 
     public virtual void Guide(string method, object? argument) => Runtime.SendMessage(NewbieQuestManager, method, argument);
@@ -47,21 +48,22 @@ public class CityNeighbours
     private void Absent(string manager, string method) => Runtime.Log.Write($"city: {manager}.{method} is not built yet");
 
     // ---- research
-    /// <summary>TechnologyManager.GetTechAddRate: a technology's bonus fraction; 0 while research is not known.</summary>
+    /// <summary>TechnologyManager.GetTechAddRate: a technology's bonus fraction; 0 while research is not known. Owner: research (not built yet).</summary>
     public virtual float GetTechAddRate(uint key) => 0f;
 
     // ---- development event
-    /// <summary>AscendiaManager.start_event: whether the development event runs.</summary>
+    /// <summary>AscendiaManager.start_event: whether the development event runs. Owner: the timed events (not built yet).</summary>
     public virtual bool AscendiaStarted => false;
 
     // ---- timed statuses
-    /// <summary>KingdomStatusManager.GetStatus(id).nEventID1 != 0: whether a timed status is active.</summary>
-    public virtual bool IsStatusActive(uint statusId) => false;
+    /// <summary>KingdomStatusManager.GetStatus(id).nEventID1 != 0: whether a timed status is active. Owner: the status manager.</summary>
+    public virtual bool IsStatusActive(uint statusId) => Player.KingdomStatusManager.Instance(Runtime).IsHeld(statusId);
 
     // ---- bag
     /// <summary>
     /// ItemsManager.GetItemBySort: the speed-up items (use type 3) as bag entries where the bag holds them,
-    /// else as item rows where the item shop sells them. The bag's counts come from the shared lookup.
+    /// else as item rows where the item shop sells them. The bag's counts come from the shared lookup, which the
+    /// bag sets. Owner: the bag (<c>ItemsManager</c>).
     /// </summary>
     public virtual void GetItemBySort(List<ItemUnit> held, List<ItemInfo> buyable)
     {
@@ -78,6 +80,6 @@ public class CityNeighbours
     public const uint SpeedUpUseType = 3;
 
     // ---- limited store
-    /// <summary>LimitShopManager's goods list: (goods type, goods id, flag) per row; empty until the store exists.</summary>
+    /// <summary>LimitShopManager's goods list: (goods type, goods id, flag) per row; empty until the store exists. Owner: the limited store (not built yet).</summary>
     public virtual IReadOnlyList<(uint Type, uint ExcelID, uint Flag)> LimitShopGoods => [];
 }

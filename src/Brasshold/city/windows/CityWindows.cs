@@ -29,9 +29,6 @@ public sealed class CityWindows : Component
     public ulong AccEventId;
     public uint AccEventType;
 
-    /// <summary>Set before the kingdom status window opens to start it on its building tab; the window clears it.</summary>
-    public bool show_build_panel;
-
     /// <summary>The speed-up pin's action; cleared whenever the pin closes or acts.</summary>
     public ProcessAccelDelegate? processAccelDelegate;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Brasshold.App;
 using Brasshold.Platform;
+using Brasshold.Net;
 using static Brasshold.Protocol.CMNCMD;
 
 namespace Brasshold.City;
@@ -67,7 +68,7 @@ public sealed class PopAccelatePin : Component
         if (mDepth is not null) mDepth.LocalPosition = mDepth.LocalPosition with { Z = -depth };
     }
 
-    private int Now => CityRequests.Now(Runtime);
+    private int Now => Request.Now(Runtime);
 
     private void SetAmount(Label? label, float units)
     {

@@ -40,6 +40,11 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
         {
             request.Finish(null, ex is TaskCanceledException ? "timed out" : ex.Message);
         }
+        catch (Exception ex)
+        {
+            // Nobody awaits this task: any other fault (a disposed client, a body too large) still ends the request.
+            request.Finish(null, ex.GetType().Name);
+        }
     }
 
     public void Dispose() => _client.Dispose();

@@ -16,9 +16,11 @@ public sealed class ClipPanel : Component
     /// The offset that brings a rectangle (in this object's local units) inside the clip area: content larger
     /// than the clip may move but leaves no gap at either edge; smaller content is kept within it.
     /// </summary>
-    public Vector2 ConstraintOffset(Bounds2 content)
+    public Vector2 ConstraintOffset(Bounds2 content) => ConstraintOffset(content, ClipBounds);
+
+    /// <summary>As <see cref="ConstraintOffset(Bounds2)"/> for any clip rectangle in the same units as the content.</summary>
+    public static Vector2 ConstraintOffset(Bounds2 content, Bounds2 clip)
     {
-        var clip = ClipBounds;
         return new Vector2(
             Axis(content.Min.X, content.Max.X, clip.Min.X, clip.Max.X),
             Axis(content.Min.Y, content.Max.Y, clip.Min.Y, clip.Max.Y));

@@ -65,12 +65,12 @@ public sealed class SkillManager : Component, ICommandRoutes
     }
 
     /// <summary>The skill list, 16001; the login list of the busy overlay already waits for it.</summary>
-    public void ReqSkill() => Near.Send(new CTS_GAMECMD_GET_SKILL_T());
+    public void ReqSkill() => Near.SendRequest(new CTS_GAMECMD_GET_SKILL_T());
 
     /// <summary>One level more of a skill, 16002; use_diamond 1 lets the server buy missing items.</summary>
     public void UpgradeSkill(uint excel_id, uint use_diamond)
     {
-        if (Near.SendAwaited(new CTS_GAMECMD_UPGRADE_SKILL_T { nExcelID3 = excel_id, bUseDiamond4 = (byte)use_diamond },
+        if (Near.SendRequest(new CTS_GAMECMD_UPGRADE_SKILL_T { nExcelID3 = excel_id, bUseDiamond4 = (byte)use_diamond },
                 (int)GAME_MSG.GAMECMD_UPGRADE_SKILL))
             _upgrading = excel_id;
     }
@@ -79,7 +79,7 @@ public sealed class SkillManager : Component, ICommandRoutes
     private uint _upgrading;
 
     /// <summary>Resets the combat skills, 16003.</summary>
-    public void ResetTech() => Near.SendAwaited(new CTS_GAMECMD_RESET_SKILL_T(), (int)GAME_MSG.GAMECMD_RESET_SKILL);
+    public void ResetTech() => Near.SendRequest(new CTS_GAMECMD_RESET_SKILL_T(), (int)GAME_MSG.GAMECMD_RESET_SKILL);
 
     /// <summary>The stored record of a skill; {0, 0} when it is not learned.</summary>
     public SkillUnit GetSkillInfo(uint excel_id) => MySkillMap.GetValueOrDefault(excel_id);
@@ -105,11 +105,12 @@ public sealed class SkillManager : Component, ICommandRoutes
 
     public void ReqSkillRst(byte[] body)
     {
-        if (!Read<STC_GAMECMD_GET_SKILL_T, SkillUnit>(body, h => ReplyReader.Count(h.nNum2), h => h.nRst1, out var head, out var list)) return;
-        if (head.nRst1 != RST_OK)
+        var read = Reply.List<STC_GAMECMD_GET_SKILL_T, SkillUnit>(Runtime.Log, "skills", body, h => h.nRst1, h => h.nNum2, out var head, out var list);
+        if (read == ReplyStatus.Malformed) return;
+        if (read == ReplyStatus.Refused)
         {
             // The list comes at login, where a popup would end the busy overlay's wait for the others.
-            Runtime.Log.Write($"skills: skill list refused with {head.nRst1}");
+            Runtime.Log.Write($"skills: skill list refused with {head!.nRst1}");
             return;
         }
         MySkillMap.Clear();
@@ -118,14 +119,15 @@ public sealed class SkillManager : Component, ICommandRoutes
 
     public void UpgradeSkillRst(byte[] body)
     {
-        if (!Read<STC_GAMECMD_UPGRADE_SKILL_T, ItemUnit>(body, h => ReplyReader.Count(h.nNum6), h => h.nRst1, out var head, out var items)) return;
-        if (head.nRst1 != RST_OK)
+        var read = Reply.List<STC_GAMECMD_UPGRADE_SKILL_T, ItemUnit>(Runtime.Log, "skills", body, h => h.nRst1, h => h.nNum6, out var head, out var items);
+        if (read == ReplyStatus.Malformed) return;
+        if (read == ReplyStatus.Refused)
         {
-            UpgradeFailed(head);
+            UpgradeFailed(head!);
             return;
         }
         foreach (var item in items) Near.SubItem(item.nExcelID1, item.nNum2);
-        if (head.bUseDiamond4 != 0) Near.SubDiamonds(head.nDiamond5);
+        if (head!.bUseDiamond4 != 0) Near.SubDiamonds(head.nDiamond5);
         MySkillMap[head.nExcelID2] = new SkillUnit { nExcelID1 = head.nExcelID2, nLevel2 = head.nLevel3 };
         if (head.nExcelID2 == COM)
         {
@@ -141,8 +143,9 @@ public sealed class SkillManager : Component, ICommandRoutes
 
     public void ResetTechRst(byte[] body)
     {
-        if (!Read<STC_GAMECMD_RESET_SKILL_T, ItemUnit>(body, h => h.nNum3, h => h.nRst1, out var head, out var items)) return;
-        if (head.nRst1 == DIAMOND_NOT_ENOUGH)
+        var read = Reply.List<STC_GAMECMD_RESET_SKILL_T, ItemUnit>(Runtime.Log, "skills", body, h => h.nRst1, h => h.nNum3, out var head, out var items);
+        if (read == ReplyStatus.Malformed) return;
+        if (head!.nRst1 == DIAMOND_NOT_ENOUGH)
         {
             Runtime.Cmn.ShowRechargePromptWindow();
             return;
@@ -189,7 +192,4 @@ public sealed class SkillManager : Component, ICommandRoutes
 
     private string Text(int id) => Runtime.Cmn.GetWarnErrTipFromMB(id);
     private void Warn(string text) => Runtime.Cmn.ShowWarnWindow(text);
-
-    private bool Read<THead, TRecord>(byte[] body, Func<THead, int> count, Func<THead, int> result, out THead head, out TRecord[] list)
-        where THead : class => ReplyReader.TryRead(Runtime.Log, "skills", body, count, result, out head, out list);
 }

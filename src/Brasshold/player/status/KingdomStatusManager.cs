@@ -40,10 +40,10 @@ public sealed class KingdomStatusManager : Component, ICommandRoutes
     }
 
     /// <summary>The player statuses, 15001.</summary>
-    public void ReqStatusInfo() => Near.Send(new CTS_GAMECMD_GET_STATUS_T());
+    public void ReqStatusInfo() => Near.SendRequest(new CTS_GAMECMD_GET_STATUS_T());
 
     /// <summary>The server-wide statuses, 15004.</summary>
-    public void ReqEventStatus() => Near.Send(new CTS_GAMECMD_GET_SYSTEM_STATUS_T());
+    public void ReqEventStatus() => Near.SendRequest(new CTS_GAMECMD_GET_SYSTEM_STATUS_T());
 
     private int Now => DataConvert.DateTimeToInt(Runtime.Clock.UtcNow);
 
@@ -56,11 +56,12 @@ public sealed class KingdomStatusManager : Component, ICommandRoutes
 
     public void ReqStatusInfoRst(byte[] buff)
     {
-        if (!Read<STC_GAMECMD_GET_STATUS_T, StatusUnit>(buff, h => h.nNum2, h => h.nRst1, out var head, out var list)) return;
-        if (head.nRst1 != 0)
+        var read = Reply.List<STC_GAMECMD_GET_STATUS_T, StatusUnit>(Runtime.Log, "status", buff, h => h.nRst1, h => h.nNum2, out var head, out var list);
+        if (read == ReplyStatus.Malformed) return;
+        if (read == ReplyStatus.Refused)
         {
             // It comes at login, where a popup would end the busy overlay's wait for the others.
-            Runtime.Log.Write($"status: status list refused with {head.nRst1}");
+            Runtime.Log.Write($"status: status list refused with {head!.nRst1}");
             return;
         }
         KingdomStatusMap.Clear();
@@ -79,10 +80,11 @@ public sealed class KingdomStatusManager : Component, ICommandRoutes
 
     public void ReqEventStatusRst(byte[] buff)
     {
-        if (!Read<STC_GAMECMD_GET_SYSTEM_STATUS_T, SystemStatus>(buff, h => h.nNum2, h => h.nRst1, out var head, out var list)) return;
-        if (head.nRst1 != 0)
+        var read = Reply.List<STC_GAMECMD_GET_SYSTEM_STATUS_T, SystemStatus>(Runtime.Log, "status", buff, h => h.nRst1, h => h.nNum2, out var head, out var list);
+        if (read == ReplyStatus.Malformed) return;
+        if (read == ReplyStatus.Refused)
         {
-            Runtime.Log.Write($"status: server status list refused with {head.nRst1}");
+            Runtime.Log.Write($"status: server status list refused with {head!.nRst1}");
             return;
         }
         EventStatusMap.Clear();
@@ -92,7 +94,7 @@ public sealed class KingdomStatusManager : Component, ICommandRoutes
     /// <summary>Statuses started or renewed: each replaces the record of its event id or is added.</summary>
     public void NewStatus(byte[] buff)
     {
-        if (!Read<STC_GAMECMD_NEW_STATUS_T, StatusUnit>(buff, h => ReplyReader.Count(h.nNum1), null, out _, out var list)) return;
+        if (Reply.List<STC_GAMECMD_NEW_STATUS_T, StatusUnit>(Runtime.Log, "status", buff, null, h => h.nNum1, out _, out var list) != ReplyStatus.Ok) return;
         foreach (var s in list) KingdomStatusMap[s.nEventID1] = s with { nLeftTime3 = EndTime(s.nLeftTime3, Now) };
         PlayerStatusesChanged();
     }
@@ -100,11 +102,7 @@ public sealed class KingdomStatusManager : Component, ICommandRoutes
     /// <summary>A status ended. The map refresh of a protection end and the half-time check run even for an unknown event.</summary>
     public void StatusFinish(byte[] buff)
     {
-        if (!DataConvert.TryByteToStruct<STC_GAMECMD_STATUS_TE_T>(buff, 0, out var end, out _, out var error))
-        {
-            Runtime.Log.Write($"status: {nameof(STC_GAMECMD_STATUS_TE_T)} dropped, {error}");
-            return;
-        }
+        if (!Reply.TryHead<STC_GAMECMD_STATUS_TE_T>(Runtime.Log, "status", buff, out var end)) return;
         KingdomStatusMap.Remove(end.nEventID1);
         if (end.nExcelID2 == PROTECT_STATUS) Near.GPSRefreshAllUnit();
         PlayerStatusesChanged();
@@ -159,9 +157,6 @@ public sealed class KingdomStatusManager : Component, ICommandRoutes
         var s = GetStatus(statusId);
         return s.nEventID1 == 0 ? 0f : Runtime.MB.GetStatusInfo(s.nExcelID2).Effect;
     }
-
-    private bool Read<THead, TRecord>(byte[] body, Func<THead, int> count, Func<THead, int>? result, out THead head, out TRecord[] list)
-        where THead : class => ReplyReader.TryRead(Runtime.Log, "status", body, count, result, out head, out list);
 }
 
 /// <summary>Orders status ids: held statuses first, then the larger id first.</summary>

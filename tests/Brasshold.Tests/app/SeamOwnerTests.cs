@@ -1,0 +1,293 @@
+using Brasshold.App;
+using Brasshold.Army;
+using Brasshold.City;
+using Brasshold.Items;
+using Brasshold.Platform;
+using Brasshold.Player;
+using Brasshold.Tests.Login;
+using Brasshold.TestServer.Features;
+using static Brasshold.Protocol.CMNCMD;
+
+namespace Brasshold.Tests.App;
+
+/// <summary>Answers the tile cache's refresh on the object the world map will own, and counts the calls.</summary>
+public sealed class TileCacheRecorder : Component
+{
+    public int Refreshes;
+    public void GPSRefreshAllUnit() => Refreshes++;
+}
+
+/// <summary>A logged-in player in the real main scene against the local trial servers; shared by the seam checks.</summary>
+public sealed class MainSceneRig : IDisposable
+{
+    public const string Mail = "seams@example.com";
+
+    public MainSceneRig()
+    {
+        Rig = new LoginRig(r =>
+        {
+            r.Trial.World.AddPlayer(Mail, "secret9", 1);
+            r.SaveAccount(Mail, "secret9");
+        });
+        Rig.ClickStart();
+        Rig.WaitForMainScene();
+        Rig.Pump(() => City.CastleLevel != 0 && Rt.Singleton<LoadingManager>().loginover, "the city's lists and the end of the login");
+        WaitIdle();
+    }
+
+    /// <summary>Until the busy overlay has nothing left to await, so a click reaches the screen.</summary>
+    public void WaitIdle()
+    {
+        Rig.Pump(() => !Rt.Singleton<LoadingManager>().IsShown, "the busy overlay to hide");
+        Rig.Host.Step(2);
+    }
+
+    public LoginRig Rig { get; }
+    public GameRuntime Rt => Rig.Rt;
+    public BuildingManager City => Rt.Singleton<BuildingManager>();
+    public TrialFeatures Server => Rig.Trial.Features[0];
+
+    public void Dispose() => Rig.Dispose();
+}
+
+/// <summary>
+/// Every seam whose owner is built reaches that owner in the real program: the main scene runs against the
+/// trial servers and each check uses the seam as its feature does, then looks at the owner's own state. A
+/// link that nobody sets, or that names the wrong object, fails its line. A feature that builds an owner
+/// adds its line here.
+/// </summary>
+public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainSceneRig>
+{
+    private static readonly Dictionary<string, Func<MainSceneRig, Task>> Checks = new()
+    {
+        ["city: the half-time icon follows the status manager"] = HalfTimeIcon,
+        ["city: the Status button opens the status window filled"] = StatusButton,
+        ["city: the building-tab shortcut opens the status window on its building tab"] = StatusBuildTab,
+        ["city: the VIP shortcut opens the VIP window filled"] = VipShortcut,
+        ["city: a speed-up item used leaves the bag"] = SpeedUpItemLeavesTheBag,
+        ["city: the speed-up window lists the bag's speed-up items"] = SpeedUpItemsAreTheBags,
+        ["army: items spent leave the bag"] = ArmyItemsLeaveTheBag,
+        ["army: the barracks' busy icon is the city's"] = BarracksIcon,
+        ["army: the mech plant's icon is the city's"] = MechPlantIcon,
+        ["army: the force label is the city's"] = ForceLabel,
+        ["formulas: the bag's counts are the bag's"] = BagCounts,
+        ["status: a protection end refreshes the tile cache by its object name"] = ProtectionEndRefreshesTheMap,
+        ["status rows: the speed-up window opens filled"] = StatusRowSpeedUp,
+        ["skills: the command items open the item-use window filled"] = CommandItems,
+        ["main scene: the force upload is the army's"] = ForceUpload,
+        ["main scene: the farm's locate flag is the farm view's"] = FarmLocate,
+        ["city: the Alliance button opens the own alliance"] = AllianceButton,
+        ["player card: the alliance button opens that alliance's card"] = PlayerCardAlliance,
+        ["items: the alliance rename keeps the alliance record's name"] = AllianceRename,
+        ["army: the alliance technology's bonus is the alliance manager's"] = AllianceTechBonus,
+    };
+
+    public static TheoryData<string> Seams => new(Checks.Keys);
+
+    [Theory]
+    [MemberData(nameof(Seams))]
+    public Task The_seam_reaches_its_owner(string seam) => Checks[seam](scene);
+
+    // ---- the checks
+
+    private static async Task HalfTimeIcon(MainSceneRig s)
+    {
+        var icon = s.City.TimeHalfIcon!;
+        await s.Server.Status.PushNewStatus(new SampleStatus(880011, BuildingManager.HalfTimeStatus, 3600));
+        s.Rig.Pump(() => icon.Active, "the half-time icon");
+        Assert.True(CityWindows.Of(s.Rt).Neighbours.IsStatusActive(BuildingManager.HalfTimeStatus));
+        await s.Server.Status.PushStatusEnd(880011, BuildingManager.HalfTimeStatus);
+        s.Rig.Pump(() => !icon.Active, "the half-time icon to go");
+    }
+
+    private static Task StatusButton(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/status_btn");
+        s.Rig.Host.Step(2);
+        var win = s.Rt.FindActive(KingdomStatusWin.Path)!.GetComponent<KingdomStatusWin>()!;
+        Assert.True(win.res_tab!.Value);
+        Assert.Contains(win.res_grid!.Children, c => !c.IsDestroyPending);
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task StatusBuildTab(MainSceneRig s)
+    {
+        s.City.OpenKingdomStatusBuildPanel();
+        s.Rig.Host.Step(2);
+        var win = s.Rt.FindActive(KingdomStatusWin.Path)!.GetComponent<KingdomStatusWin>()!;
+        Assert.True(win.build_tab!.Value);
+        Assert.Contains(win.build_grid!.Children, c => !c.IsDestroyPending);
+        Assert.False(ProfileWindowFlags.Of(s.Rt).show_build_panel);
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task VipShortcut(MainSceneRig s)
+    {
+        s.City.OpenVIPInfoWin();
+        var win = s.Rt.FindActive(VIPInfoWin.Path)!.GetComponent<VIPInfoWin>()!;
+        Assert.NotEqual("", win.continuous_login_label!.Text);
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task SpeedUpItemLeavesTheBag(MainSceneRig s)
+    {
+        var bag = ItemsManager.instance(s.Rt);
+        var timer = s.City.BuildingTeMap.Values.First();
+        var item = s.Rt.MB.ItemInfo_Map.Values.First(r => r.UseType == CityNeighbours.SpeedUpUseType).ExcelID;
+        bag.AddItem(item, 2);
+        var held = bag.GetItem(item).nNum2;
+        s.Rt.Singleton<AccelerateManager>().AccUseItem(timer.nEventID1, (uint)TIME_EVENT.te_type_building, item, 1, buyFirst: false);
+        s.Rig.Pump(() => bag.GetItem(item).nNum2 == held - 1, "the item used to leave the bag");
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task SpeedUpItemsAreTheBags(MainSceneRig s)
+    {
+        var item = s.Rt.MB.ItemInfo_Map.Values.First(r => r.UseType == CityNeighbours.SpeedUpUseType).ExcelID;
+        ItemsManager.instance(s.Rt).AddItem(item, 4);
+        var held = new List<Brasshold.Protocol.GAMECMD.ItemUnit>();
+        CityWindows.Of(s.Rt).Neighbours.GetItemBySort(held, []);
+        Assert.Contains(held, u => u.nExcelID1 == item && u.nNum2 == ItemsManager.instance(s.Rt).GetItem(item).nNum2);
+        ItemsManager.instance(s.Rt).SubItem(item, 4);
+        return Task.CompletedTask;
+    }
+
+    private static Task ArmyItemsLeaveTheBag(MainSceneRig s)
+    {
+        var bag = ItemsManager.instance(s.Rt);
+        bag.AddItem(9901, 3);
+        var held = bag.GetItem(9901).nNum2;
+        s.Rt.Singleton<ArmyLinks>().Neighbours.SubItem(9901, 2);
+        Assert.Equal(held - 2, bag.GetItem(9901).nNum2);
+        return Task.CompletedTask;
+    }
+
+    private static Task BarracksIcon(MainSceneRig s)
+    {
+        s.Rt.Singleton<ArmyLinks>().Neighbours.ShowTrainSoldierIcon((uint)BuildingAutoID.BARRACK_2, 2, 3, true);
+        Assert.True(s.City.BarrackObj2.ProduceIconVisible);
+        Assert.Equal(U3dCmn.GetIconFromSoldierID(2, 3), s.City.BarrackObj2.ProduceIconSprite);
+        SoldierManager.instance(s.Rt).CheckTrainSoldierPrompt();
+        return Task.CompletedTask;
+    }
+
+    private static Task MechPlantIcon(MainSceneRig s)
+    {
+        s.Rt.Singleton<ArmyLinks>().Neighbours.ShowProduceMechIcon(4, 100, true);
+        Assert.True(s.City.MechPlant.ProduceIconVisible);
+        MechManager.Instance(s.Rt).CheckProduceMechPrompt();
+        return Task.CompletedTask;
+    }
+
+    private static Task ForceLabel(MainSceneRig s)
+    {
+        s.Rt.Singleton<ArmyLinks>().Neighbours.RefreshMaxForce(123456);
+        Assert.Equal(s.Rt.Cmn.GetNumStr(123456u), s.City.max_force_label!.Text);
+        return Task.CompletedTask;
+    }
+
+    private static Task BagCounts(MainSceneRig s)
+    {
+        var before = s.Rt.Cmn.GetMedalNum();
+        ItemsManager.instance(s.Rt).AddItem(U3dCmn.MEDAL_ITEM, 17);
+        Assert.Equal(before + 17, s.Rt.Cmn.GetMedalNum());
+        ItemsManager.instance(s.Rt).SubItem(U3dCmn.MEDAL_ITEM, 17);
+        return Task.CompletedTask;
+    }
+
+    private static async Task ProtectionEndRefreshesTheMap(MainSceneRig s)
+    {
+        var cache = s.Rt.FindActive(SceneManager.TileCacheObject) ?? s.Rt.CreateObject("_TiledStorgeCacheData");
+        var recorder = cache.GetComponent<TileCacheRecorder>() ?? cache.AddComponent<TileCacheRecorder>();
+        var before = recorder.Refreshes;
+        await s.Server.Status.PushStatusEnd(880005, KingdomStatusManager.PROTECT_STATUS);
+        s.Rig.Pump(() => recorder.Refreshes > before, "the tile cache's refresh");
+    }
+
+    private static Task StatusRowSpeedUp(MainSceneRig s)
+    {
+        int end = Brasshold.Net.Request.Now(s.Rt) + 600;
+        ProfileNeighbours.Of(s.Rt).OpenAccelerateWin(end, 900, 77, (uint)TIME_EVENT.te_type_building);
+        var win = s.Rt.FindActive(AccelerateWin.Path)!.GetComponent<AccelerateWin>()!;
+        Assert.Equal(((uint)end, 900u, 77ul), (win.now_end_time, win.now_total_time, win.now_event_id));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CommandItems(MainSceneRig s)
+    {
+        ProfileNeighbours.Of(s.Rt).OpenUseItemComWin();
+        var win = s.Rt.FindActive(Brasshold.Items.UseItemWin.Path)!.GetComponent<Brasshold.Items.UseItemWin>()!;
+        Assert.Equal(s.Rt.MB.GetItemInfo((uint)ItemExcelID.ADD_COM).Name, win.item_name_label!.Text);
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task ForceUpload(MainSceneRig s)
+    {
+        var before = s.Rig.Trial.Game.GameCommands().Count(c => c == 19001);
+        SceneManager.Of(s.Rt)!.Features.UploadArmyShadow();
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 19001) > before, "the force upload");
+        return Task.CompletedTask;
+    }
+
+    private static Task AllianceButton(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/guild_btn");
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Alliance.GuildInfoWin.Path) is not null, "the own-alliance window");
+        Assert.Equal(77ul, Brasshold.Alliance.GuildManager.Instance(s.Rt).my_guild_info.nGuildID1);
+        s.Rt.FindActive(Brasshold.Alliance.GuildInfoWin.Path)!.GetComponent<Brasshold.Alliance.GuildInfoWin>()!.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task PlayerCardAlliance(MainSceneRig s)
+    {
+        s.Rt.Singleton<PlayerInfoManager>().Neighbours.ShowGuildDetailWin(91);
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Alliance.GuildCardWin.Path) is not null, "the alliance card");
+        var card = s.Rt.FindActive(Brasshold.Alliance.GuildCardWin.Path)!.GetComponent<Brasshold.Alliance.GuildCardWin>()!;
+        Assert.Equal(91ul, card.now_card.nGuildID1);
+        card.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task AllianceRename(MainSceneRig s)
+    {
+        var name = Brasshold.Net.DataConvert.StrToBytes("Brass Lions");
+        ItemsLinks.Of(s.Rt).SetGuildName!(name);
+        Assert.Equal("Brass Lions", Brasshold.Net.DataConvert.BytesToStr(Brasshold.Alliance.GuildManager.Instance(s.Rt).my_guild_info.szGuildName3));
+        return Task.CompletedTask;
+    }
+
+    private static Task AllianceTechBonus(MainSceneRig s)
+    {
+        var guild = Brasshold.Alliance.GuildManager.Instance(s.Rt);
+        var row = s.Rt.MB.GuildTechInfo_Map.Values.First(r => r.TechLevel > 0 && r.Effect > 0);
+        guild.guild_tech_map[row.TechID] = new Brasshold.Protocol.GAMECMD.GuildTechUnit { nExcelID1 = row.TechID, nLevel2 = row.TechLevel };
+        Assert.Equal(row.Effect, s.Rt.Cmn.CalcGuildTechAdd((PropertyType)row.TechID));
+        guild.guild_tech_map.Remove(row.TechID);
+        Assert.Equal(0f, s.Rt.Cmn.CalcGuildTechAdd((PropertyType)row.TechID));
+        return Task.CompletedTask;
+    }
+
+    private static Task FarmLocate(MainSceneRig s)
+    {
+        var farm = s.Rt.FindActive(FarmCity.ObjectName)!.GetComponent<FarmCity>()!;
+        farm.locate_farm = true;
+        SceneManager.Of(s.Rt)!.Features.ClearFarmLocate();
+        Assert.False(farm.locate_farm);
+        return Task.CompletedTask;
+    }
+}
