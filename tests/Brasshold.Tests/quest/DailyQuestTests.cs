@@ -2,6 +2,7 @@ using Brasshold.App;
 using Brasshold.Player;
 using Brasshold.TestServer;
 using Brasshold.TestServer.Features;
+using Brasshold.Tests.App;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Quest;
@@ -9,18 +10,18 @@ namespace Brasshold.Tests.Quest;
 /// <summary>The daily tab: its rows and buttons, the paid actions and their replies, over loopback.</summary>
 public sealed class DailyQuestTests
 {
-    private const string Win = QuestRig.Win;
+    private const string Win = TrialCityRig.Win;
     private const int FinishNow = (int)GAME_MSG.GAMECMD_DIRECT_FINISH_DAILY_QUEST;
 
-    private static QuestRig DailyTab(Action<QuestRig>? arrange = null)
+    private static TrialCityRig DailyTab(Action<TrialCityRig>? arrange = null)
     {
-        var rig = new QuestRig(arrange);
+        var rig = new TrialCityRig(arrange);
         rig.OpenQuestWin();
         rig.Tap($"{Win}/daily_tab");
         return rig;
     }
 
-    private static string AcceptedRow(QuestRig rig) => rig.Rows("daily_quest_grid").Single(r => r.daily_quest.bAccepted5 == 1).Object.Name;
+    private static string AcceptedRow(TrialCityRig rig) => rig.Rows("daily_quest_grid").Single(r => r.daily_quest.bAccepted5 == 1).Object.Name;
 
     [Theory]
     [InlineData(30u, true)]

@@ -1,5 +1,6 @@
 using Brasshold.Quest;
 using Brasshold.TestServer;
+using Brasshold.Tests.App;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Quest;
@@ -15,7 +16,7 @@ public sealed class GuideQuestTests
     [Fact]
     public void The_login_over_step_asks_for_the_guide_quest_and_the_ticker_shows_its_buildings_quest()
     {
-        using var rig = new QuestRig(waitForStart: false);
+        using var rig = new TrialCityRig(waitForStart: false);
         rig.WaitForStart();
         rig.Pump(() => rig.Quests.now_quest_info.ID == 8, "the guide quest");
         Assert.Equal(1, rig.Sent(Guide));
@@ -37,7 +38,7 @@ public sealed class GuideQuestTests
     [Fact]
     public void A_character_guide_quest_passes_all_three_keys_to_the_table_and_the_window()
     {
-        using var rig = new QuestRig(r =>
+        using var rig = new TrialCityRig(r =>
         {
             r.ServerQuests.GuideQuestId = 5;   // character quest (1, 3, 0)
             r.ServerQuests.CharQuests.Add((1, 3, 0, false));
@@ -55,7 +56,7 @@ public sealed class GuideQuestTests
     public void An_unknown_id_hides_the_ticker_and_keeps_the_guide_quest_and_another_kind_changes_nothing()
     {
         var guide = "ID\tQuestType\tSubType\tTarget\tAppendTarget\n8\t2\t1\t3\t0\n99\t3\t1\t1\t0\n";
-        using var rig = new QuestRig(tables: QuestTables.With(("InitialGuideQuestInfo", guide)));
+        using var rig = new TrialCityRig(tables: QuestTables.With(("InitialGuideQuestInfo", guide)));
         rig.Pump(() => rig.Quests.now_quest_info.ID == 8, "the guide quest");
         var bar = rig.Quests.guide_quest_bar!;
         var text = bar.content_label!.Text;
@@ -74,13 +75,13 @@ public sealed class GuideQuestTests
     [Fact]
     public void While_the_newbie_chain_runs_the_reply_is_ignored_and_with_the_guide_quests_over_nothing_is_asked()
     {
-        using (var rig = new QuestRig(r => r.Features.Player.GuideStep = 3))
+        using (var rig = new TrialCityRig(r => r.Features.Player.GuideStep = 3))
         {
             rig.Push(Guide, Id(8));
             Assert.Equal(0u, rig.Quests.now_quest_info.ID);
             Assert.False(rig.Quests.guide_quest_bar!.IsShown);
         }
-        using (var rig = new QuestRig(r => r.Features.Player.GuideQuestFinished = 1, waitForStart: false))
+        using (var rig = new TrialCityRig(r => r.Features.Player.GuideQuestFinished = 1, waitForStart: false))
         {
             rig.WaitForStart();
             Assert.Equal(0, rig.Sent(Guide));
@@ -90,7 +91,7 @@ public sealed class GuideQuestTests
     [Fact]
     public void The_text_moves_one_unit_each_half_second_and_starts_again_past_its_end()
     {
-        using var rig = new QuestRig();
+        using var rig = new TrialCityRig();
         rig.Pump(() => rig.Quests.now_quest_info.ID == 8, "the guide quest");
         var bar = rig.Quests.guide_quest_bar!;
         bar.ShowBar("Bring the command center to level 3");

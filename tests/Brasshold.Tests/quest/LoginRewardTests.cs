@@ -1,5 +1,6 @@
 using Brasshold.Platform;
 using Brasshold.Quest;
+using Brasshold.Tests.App;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Quest;
@@ -12,22 +13,22 @@ public sealed class LoginRewardTests
 
     private static byte[] Words(params int[] words) => words.SelectMany(BitConverter.GetBytes).ToArray();
 
-    private static QuestRig Streak(uint days, params uint[] toClaim) => new(r =>
+    private static TrialCityRig Streak(uint days, params uint[] toClaim) => new(r =>
     {
         r.ServerQuests.LoginStreak = days;
         r.ServerQuests.LoginDaysToClaim.Clear();
         r.ServerQuests.LoginDaysToClaim.AddRange(toClaim);
     });
 
-    private static LoginRewardWin Open(QuestRig rig)
+    private static LoginRewardWin Open(TrialCityRig rig)
     {
         rig.Await(7300, () => rig.Tap(Daily));
         return rig.Rt.FindActive(Win)!.GetComponent<LoginRewardWin>()!;
     }
 
-    private static SceneObject Line(QuestRig rig, int i) => rig.Host.Get($"{Win}/RewardGrid/reward{i}");
+    private static SceneObject Line(TrialCityRig rig, int i) => rig.Host.Get($"{Win}/RewardGrid/reward{i}");
 
-    private static uint State(QuestRig rig, int i)
+    private static uint State(TrialCityRig rig, int i)
     {
         var claim = Line(rig, i).Find("claim_btn")!;
         if (!claim.Active) return LoginRewardWin.Taken;
@@ -154,7 +155,7 @@ public sealed class LoginRewardTests
     [Fact]
     public void Before_the_newbie_guide_is_over_the_mark_is_left_alone()
     {
-        using var rig = new QuestRig(r => r.Features.Player.GuideStep = 0);
+        using var rig = new TrialCityRig(r => r.Features.Player.GuideStep = 0);
         Assert.Equal(0, (int)rig.Me.NewbieGuideStep);
         var mark = rig.Host.Get(Daily + "/claim_anim");
         Assert.False(mark.Active);

@@ -20,7 +20,7 @@ public sealed class QuestListTests
     [Fact]
     public void Character_quests_are_ordered_unfinished_by_kind_downwards_then_finished_and_the_window_shows_the_finished_first()
     {
-        using var rig = new QuestRig(r =>
+        using var rig = new TrialCityRig(r =>
         {
             r.ServerQuests.CharQuests.Clear();
             r.ServerQuests.CharQuests.AddRange([(5, 1, 0, false), (3, 2000, 0, true), (7, 1, 0, false), (3, 500, 0, false)]);
@@ -40,7 +40,7 @@ public sealed class QuestListTests
     [InlineData(7100)]
     public void All_three_lists_refresh_the_window_once_after_the_third_reply_a_refused_one_counting(int refused)
     {
-        using var rig = new QuestRig();
+        using var rig = new TrialCityRig();
         var recorder = rig.Rt.CreateObject(QuestWin.Path).AddComponent<QuestWinRecorder>();
         var before = rig.Quests.BuildQuestList.Select(q => q.nVal2).ToArray();
         if (refused != 0) rig.ServerQuests.BuildQuests.Clear();
@@ -74,12 +74,12 @@ public sealed class QuestListTests
     public void The_mark_stays_on_while_any_list_can_claim_and_goes_off_only_when_all_say_no()
     {
         // The character list can claim, the building list cannot; they arrive in that order at the start.
-        using var rig = new QuestRig(r =>
+        using var rig = new TrialCityRig(r =>
         {
             r.ServerQuests.BuildQuests.Clear();
             r.ServerQuests.BuildQuests.Add((1, 3, false));
         });
-        var mark = rig.Host.Get(QuestRig.QuestButton + "/finish_warn_icon");
+        var mark = rig.Host.Get(TrialCityRig.QuestButton + "/finish_warn_icon");
         Assert.True(rig.Quests.can_claim_quest);
         Assert.True(mark.Active);
 
@@ -98,7 +98,7 @@ public sealed class QuestListTests
     [Fact]
     public void A_finished_character_push_marks_every_matching_open_entry_and_leaves_the_counts()
     {
-        using var rig = new QuestRig(r =>
+        using var rig = new TrialCityRig(r =>
         {
             r.ServerQuests.CharQuests.Clear();
             r.ServerQuests.CharQuests.AddRange([(2, 50, 0, false), (2, 50, 0, false), (2, 10, 0, false), (1, 10, 0, false)]);
@@ -119,7 +119,7 @@ public sealed class QuestListTests
     [Fact]
     public async Task A_building_push_marks_its_quest_and_a_daily_push_only_raises_the_mark()
     {
-        using var rig = new QuestRig(r => r.ServerQuests.BuildQuests.RemoveAll(b => b.Finished));
+        using var rig = new TrialCityRig(r => r.ServerQuests.BuildQuests.RemoveAll(b => b.Finished));
         var daily = rig.Quests.DailyQuestList.Count;
         await rig.ServerQuests.PushBuildingFinished((1, 3));
         rig.Settle();
@@ -143,7 +143,7 @@ public sealed class QuestListTests
     [MemberData(nameof(HostileLists))]
     public void A_hostile_character_list_leaves_the_list_the_counts_and_the_mark(string what, byte[] body)
     {
-        using var rig = new QuestRig();
+        using var rig = new TrialCityRig();
         var before = rig.Quests.CharQuestList.Select(q => (q.nType1, q.nVal2, q.bFinished4)).ToArray();
         var count = rig.Quests.CharFinishNum;
         rig.Push(7001, body);
@@ -156,7 +156,7 @@ public sealed class QuestListTests
     [Fact]
     public void The_daily_list_keeps_the_last_accepted_entry_and_an_empty_accept_keeps_the_old_one()
     {
-        using var rig = new QuestRig();
+        using var rig = new TrialCityRig();
         byte[] Daily(params (uint Type, uint Star, byte Accepted)[] q) =>
             [.. Words(0), 0, .. Words(3, 0, q.Length), .. q.SelectMany(d => (byte[])[.. Words((int)d.Type, (int)d.Star, 0), 0, d.Accepted])];
         rig.Push(7200, Daily((1, 1, 1), (2, 2, 1), (3, 3, 0)));

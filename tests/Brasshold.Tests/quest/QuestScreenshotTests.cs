@@ -1,3 +1,4 @@
+using Brasshold.Tests.App;
 using Brasshold.Tests.Desktop;
 
 namespace Brasshold.Tests.Quest;

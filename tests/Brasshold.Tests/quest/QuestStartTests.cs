@@ -1,5 +1,6 @@
 using Brasshold.App;
 using Brasshold.TestServer;
+using Brasshold.Tests.App;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Quest;
@@ -12,7 +13,7 @@ public sealed class QuestStartTests
     [Fact]
     public void A_trial_login_asks_for_the_finished_quest_count_once_and_the_overlay_goes_with_the_last_start_up_reply()
     {
-        using var rig = new QuestRig(waitForStart: false);
+        using var rig = new TrialCityRig(waitForStart: false);
         rig.WaitForStart();
         Assert.Equal(1, rig.Sent(FinishedNum));
         // Head alone, and not awaited on its own: the login wait lists it.
@@ -29,7 +30,7 @@ public sealed class QuestStartTests
     [Fact]
     public void The_relogin_refetch_reaches_the_quest_manager_by_name()
     {
-        using var rig = new QuestRig();
+        using var rig = new TrialCityRig();
         Brasshold.Login.ReloginRefetch.Run(rig.Rt);
         // "Start" (the lists quietly, the login rewards), then both lists awaited, then the guide quest.
         rig.Pump(() => rig.Sent(7001) == 2 && rig.Sent(7100) == 2 && rig.Sent(7300) == 1 && rig.Sent(7450) == 1, "the quest refetch");
@@ -58,7 +59,7 @@ public sealed class QuestStartTests
     [InlineData(new byte[] { 0xff, 0xff, 0xff, 0xff })]
     public void A_finished_quest_count_answered_with_any_body_only_ends_its_wait(byte[] body)
     {
-        using var rig = new QuestRig(r => r.Server.Logic.On(FinishedNum, _ => [ServerReply.GameCmd(FinishedNum, body)]), waitForStart: false);
+        using var rig = new TrialCityRig(r => r.Server.Logic.On(FinishedNum, _ => [ServerReply.GameCmd(FinishedNum, body)]), waitForStart: false);
         rig.WaitForStart();
         rig.Host.Advance(LoadingManager.TimeOut + 5);
         Assert.Null(rig.Warning());
@@ -71,7 +72,7 @@ public sealed class QuestStartTests
     [Fact]
     public async Task A_finished_quest_count_outside_the_login_wait_is_ignored()
     {
-        using var rig = new QuestRig();
+        using var rig = new TrialCityRig();
         var lists = (rig.Quests.CharQuestList.Count, rig.Quests.BuildQuestList.Count, rig.Quests.CharFinishNum);
         rig.Loading.AddLoadingCmd(7001);
         rig.Loading.CommandList.Add(7902);

@@ -1,5 +1,6 @@
 using Brasshold.Platform;
 using Brasshold.Quest;
+using Brasshold.Tests.App;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Quest;
@@ -7,12 +8,12 @@ namespace Brasshold.Tests.Quest;
 /// <summary>The quest window reached from the city's quest button, its rows, detail panel and claims, over loopback.</summary>
 public sealed class QuestWindowTests
 {
-    private const string Win = QuestRig.Win;
+    private const string Win = TrialCityRig.Win;
 
     [Fact]
     public void The_quest_button_opens_the_window_which_asks_for_all_three_lists()
     {
-        using var rig = new QuestRig();
+        using var rig = new TrialCityRig();
         var win = rig.OpenQuestWin();
         Assert.Equal(1, rig.Sent(7001));
         Assert.Equal(1, rig.Sent(7100));
@@ -33,7 +34,7 @@ public sealed class QuestWindowTests
                               + "Win nine battles\t9\t1\t0\t500\t2000\t0\t0\t0\t0\t2001*3\t\t\tquest_char9\n"
                               + "Win ten battles\t9\t2\t0\t50\t0\t0\t0\t0\t0\t\t\t\tquest_char9\n";
         var tables = QuestTables.With(("InitialCharQuestInfo", quests));
-        using var rig = new QuestRig(r =>
+        using var rig = new TrialCityRig(r =>
         {
             r.ServerQuests.CharQuests.Clear();
             r.ServerQuests.CharQuests.Add((9, 1, 0, true));
@@ -56,7 +57,7 @@ public sealed class QuestWindowTests
     [InlineData(7101, "build_quest_grid")]
     public void A_refused_claim_shows_the_generic_error_and_asks_for_nothing(int cmd, string grid)
     {
-        using var rig = new QuestRig();
+        using var rig = new TrialCityRig();
         rig.ServerQuests.Refuse[cmd] = -2;
         rig.OpenQuestWin();
         if (grid == "build_quest_grid") rig.Tap($"{Win}/build_tab");
@@ -71,7 +72,7 @@ public sealed class QuestWindowTests
     [Fact]
     public void A_row_tap_opens_the_detail_panel_with_its_reward_cells_and_a_refill_leaves_it_open()
     {
-        using var rig = new QuestRig();
+        using var rig = new TrialCityRig();
         var win = rig.OpenQuestWin();
         // (3, 2000): 300 exp, four resources, 5 diamonds; no items.
         var row = rig.Rows("char_quest_grid").Single(r => r.char_quest.nType1 == 3);
@@ -104,7 +105,7 @@ public sealed class QuestWindowTests
     [Fact]
     public void The_detail_panels_claim_claims_its_quest_and_closes()
     {
-        using var rig = new QuestRig();
+        using var rig = new TrialCityRig();
         var win = rig.OpenQuestWin();
         rig.Tap($"{Win}/build_tab");
         var row = rig.Rows("build_quest_grid").First(r => r.build_quest.bFinished3 == 1);
@@ -118,7 +119,7 @@ public sealed class QuestWindowTests
     [Fact]
     public void Rows_past_a_hundred_keep_their_order_and_names()
     {
-        using var rig = new QuestRig(r =>
+        using var rig = new TrialCityRig(r =>
         {
             r.ServerQuests.CharQuests.Clear();
             for (uint i = 0; i < 101; i++) r.ServerQuests.CharQuests.Add((1, 1000 + i, 0, false));

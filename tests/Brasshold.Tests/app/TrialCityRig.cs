@@ -6,29 +6,31 @@ using Brasshold.Player;
 using Brasshold.Quest;
 using Brasshold.TestServer;
 using Brasshold.TestServer.Features;
-using Brasshold.Tests.App;
 using Brasshold.Tests.Net;
 
-namespace Brasshold.Tests.Quest;
+namespace Brasshold.Tests.App;
 
 /// <summary>
 /// The real main scene on a headless runtime, logged in over loopback to a scripted server taught every trial
-/// feature (the quests among them), with the sample tables. The start-up's busy overlay is waited out by its
-/// replies, as after a login; the server's received list is cleared afterwards.
+/// feature, with the sample tables (or the given ones on both sides). The start-up's busy overlay is waited out
+/// by its replies, as after a login, the login-over step included; the server's received list is cleared
+/// afterwards. Services of the runtime (a scripted store, say) come in through <c>configure</c>.
 /// </summary>
-public sealed class QuestRig : IDisposable
+public sealed class TrialCityRig : IDisposable
 {
     public const string Win = QuestWin.Path;
     public const string QuestButton = "MainUI/city_hud/bottom_btn_panel/quest_btn";
 
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host;
     public readonly GameServer Server = new();
     public readonly TrialFeatures Features;
 
     /// <param name="arrange">Runs on the server and the client before the client connects.</param>
     /// <param name="waitForStart">Wait until the start-up overlay is gone (false: the caller waits).</param>
-    public QuestRig(Action<QuestRig>? arrange = null, bool waitForStart = true, CommonMB? tables = null)
+    public TrialCityRig(Action<TrialCityRig>? arrange = null, bool waitForStart = true, CommonMB? tables = null,
+        Action<RuntimeOptions>? configure = null)
     {
+        Host = new HeadlessHost(configure);
         Server.Logic.KeepAliveSeconds = 0;
         Features = LocalTrial.InstallFeatures(Server, tables);
         Rt.MB = tables ?? ProfileSample.SampleTables();
