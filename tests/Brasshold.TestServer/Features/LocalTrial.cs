@@ -71,7 +71,8 @@ public sealed class LocalTrial : IDisposable
             new ChatServer(server, player),
             new WorldServer(server, player),
             new AllianceServer(server, player),
-            new QuestServer(server, player, mb));
+            new QuestServer(server, player, mb),
+            new RechargeServer(server, player));
     }
 
     /// <summary>The address to hand the client as its update server.</summary>
@@ -125,7 +126,8 @@ public sealed class LocalTrial : IDisposable
 
 /// <summary>The scripted features installed on one game server of a trial.</summary>
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
-    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, QuestServer Quests)
+    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, QuestServer Quests,
+    RechargeServer Recharge)
 {
     /// <summary>Pushes whatever fell due (timers that ended).</summary>
     public void Tick()

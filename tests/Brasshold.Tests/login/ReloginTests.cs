@@ -37,6 +37,7 @@ public sealed class RefetchRecorder : Component
     public void ReqCharEquipInfo() => Note(nameof(ReqCharEquipInfo));
     public void ReqStatusInfo() => Note(nameof(ReqStatusInfo));
     public void ReqEventStatus() => Note(nameof(ReqEventStatus));
+    public void QueryPurchases() => Note(nameof(QueryPurchases));
 }
 
 /// <summary>Logging in again after the link dropped in the main scene.</summary>
@@ -65,6 +66,7 @@ public sealed class ReloginTests
         "EquipManager.ReqCharEquipInfo",
         "KingdomStatusManager.ReqStatusInfo",
         "KingdomStatusManager.ReqEventStatus",
+        "RechargeManager.QueryPurchases",
     ];
 
     private static LoginRig InMainScene(List<string> calls)
