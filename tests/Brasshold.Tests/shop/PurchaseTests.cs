@@ -174,6 +174,35 @@ public sealed class PurchaseTests
         Assert.Empty(Recharge(rig).UnsentReceipts);
     }
 
+    [Theory]
+    [InlineData("", 13)]
+    [InlineData("GPA.1 p k t", 24)]
+    [InlineData("заказ", 23)]
+    public void A_receipt_goes_out_as_its_utf8_bytes_behind_a_13_byte_head(string receipt, int length)
+    {
+        using var rig = new TrialCityRig();
+        RechargeManager.instance(rig.Rt).CheckReceipt(receipt);
+        rig.Pump(() => rig.Sent(Bill) == 1, "the receipt");
+        var m = rig.LastRequest(Bill);
+        Assert.Equal(length, m.Length);
+        Assert.Equal(length - 13, BitConverter.ToInt32(m, 9));
+        Assert.Equal(receipt, System.Text.Encoding.UTF8.GetString(m, 13, m.Length - 13));
+    }
+
+    [Fact]
+    public async Task A_credit_without_a_receipt_is_applied_and_consumes_nothing()
+    {
+        var (rig, store) = WithStore();
+        using var _ = rig;
+        store.RaiseSupported();
+        store.RaiseInventory([], []);
+        uint total = rig.Me.TotalDiamond;
+        await rig.Features.Recharge.PushCredit(0, 60, 0, vip: 3, points: 10, receipt: "");
+        rig.Pump(() => rig.Warning() is not null, "the purchase's text");
+        Assert.Equal(total + 60, rig.Me.TotalDiamond);
+        Assert.DoesNotContain(store.Calls, c => c.StartsWith("consume"));
+    }
+
     [Fact]
     public void A_tap_before_the_owned_purchases_are_read_asks_the_store_again_and_starts_nothing()
     {
