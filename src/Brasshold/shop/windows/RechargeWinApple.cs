@@ -98,7 +98,7 @@ public sealed class RechargeWinApple : WindowBase
             best.Name = "best_recharge_item";
             best.LocalPosition = new System.Numerics.Vector3(0, H / 2 - 40, -0.1f);
             if (best.FindComponent<FillRect>("row_bg") is { } bg) bg.Color = new Rgba(70, 62, 34);
-            ProfileLayout.Text(best, "best_caption", -RechargePackageItem.Width / 2 + 8, -6, 8, Pivot.Left, ProfileLayout.Gold).Text = "Best value";
+            ProfileLayout.Text(best, "best_caption", -RechargePackageItem.Width / 2 + 110, -14, 10, Pivot.Left, ProfileLayout.Gold).Text = "Best value";
             win.best_recharge_item = best.GetComponent<RechargePackageItem>();
             best.SetActive(false);
         }
