@@ -69,7 +69,9 @@ public sealed class PurchaseTests
         store.RaiseInventory([], []);
         var events = rig.Rt.CreateObject(PrefabName.EventWin).AddComponent<DismissRecorder>();
         FirstBuyWin.OpenWindow(rig.Rt);
+        TotalBuyWin.OpenWindow(rig.Rt);
         rig.Host.Step();
+        Assert.NotNull(rig.Rt.FindActive(PrefabName.TotalBuyWin));
         uint diamonds = rig.Me.Diamond, total = rig.Me.TotalDiamond;
 
         // A tap on the 300 pack: the try, the wait of a purchase, the store's purchase.
@@ -94,6 +96,7 @@ public sealed class PurchaseTests
         Assert.Equal(1, events.Dismissed);
         rig.Host.Step();
         Assert.Null(rig.Rt.FindActive(PrefabName.FirstBuyWin));
+        Assert.Null(rig.Rt.FindActive(PrefabName.TotalBuyWin));
         // The spendable diamonds come with the record that follows.
         rig.Pump(() => rig.Me.Diamond == diamonds + 120, "the fresh record");
 
