@@ -26,10 +26,7 @@ public class QuestScreenshotTests
             screenshot login.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);
-        var keep = Path.Combine(AppContext.BaseDirectory, "screenshots", "quest");
-        Directory.CreateDirectory(keep);
-        foreach (var f in new[] { "city", "list", "detail", "login" })
-            File.Copy(dir.File(f + ".png"), Path.Combine(keep, f + ".png"), overwrite: true);
+        dir.KeepScreenshots("quest", "city", "list", "detail", "login");
 
         var city = PngReader.Read(dir.File("city.png"));
         var list = PngReader.Read(dir.File("list.png"));

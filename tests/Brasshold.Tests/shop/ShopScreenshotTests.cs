@@ -23,10 +23,7 @@ public class ShopScreenshotTests
             screenshot tap.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);
-        var keep = Path.Combine(AppContext.BaseDirectory, "screenshots", "shop");
-        Directory.CreateDirectory(keep);
-        foreach (var f in new[] { "city", "first", "recharge", "tap" })
-            File.Copy(dir.File(f + ".png"), Path.Combine(keep, f + ".png"), overwrite: true);
+        dir.KeepScreenshots("shop", "city", "first", "recharge", "tap");
 
         var city = PngReader.Read(dir.File("city.png"));
         var first = PngReader.Read(dir.File("first.png"));

@@ -81,16 +81,7 @@ public sealed class RedeemWin : WindowBase
         PopupLayout.Frame(panel, 300, 170);
         panel.AddChild("title", 0, 62, -0.1f).AddLabel("Reward code", 14).Color = PlayerLayout.TitleColor;
         PlayerLayout.CloseButton(panel, 136, 70, root);
-        var input = panel.AddChild("code_input", 0, 10, -0.1f);
-        input.AddSprite(PopupLayout.Atlas, "input_bg", 220, 26).Color = new Rgba(40, 44, 52);
-        var text = input.AddChild("label", -104, 0, -0.1f).AddLabel("", 13, Pivot.Left);
-        text.Color = Rgba.White;
-        // The player's own typing is shown as typed.
-        text.ShowRawText = true;
-        input.AddCollider();
-        win.code_input = input.AddComponent<TextInput>();
-        win.code_input.Label = text;
-        win.code_input.DefaultText = "Type your code";
+        win.code_input = PopupLayout.Input(panel, "code_input", 0, 10, 220, "Type your code");
         PopupLayout.Button(panel, "confirm_btn", 0, -50, "Redeem", root, nameof(ReqRedeem));
         return root;
     }
