@@ -41,7 +41,75 @@ public static class DesktopApp
             Console.Error.WriteLine($"cannot load the fonts from {Path.Combine(assets, "fonts")}: {e.Message}");
             return ExitFailed;
         }
+        if (cl.BareWindow) return RunBare(cl, log);
         return cl.Headless ? RunHeadless(cl, actions, start, fonts, log) : RunWindow(cl, actions, start, fonts, assets, log);
+    }
+
+    /// <param name="paced">No vsync and no frame cap: the game's pacer waits between frames and looks at the input while it waits.</param>
+    /// <param name="display">The display connection the check opened, held until the window closes.</param>
+    private static bool OpenWindow(CommandLine cl, bool paced, out IDisposable? display)
+    {
+        // Without a display the window library crashes instead of failing: look first.
+        if (DisplayCheck.Problem(out display) is { } missing)
+        {
+            Console.Error.WriteLine($"cannot open a window: {missing}; {DisplayCheck.HowToRun}");
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(paced ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(cl.Width, cl.Height, "Brasshold");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine($"cannot open a window; {DisplayCheck.HowToRun}");
+            display?.Dispose();
+            display = null;
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(160, 90);
+        if (!paced) Raylib.SetTargetFPS(TargetFps);
+        return true;
+    }
+
+    private static FrameLog? OpenFrameLog(CommandLine cl)
+    {
+        if (cl.FrameLog == null) return null;
+        try
+        {
+            return new FrameLog(cl.FrameLog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"cannot write the frame log {cl.FrameLog}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The window and an empty frame loop: what any program on this window costs.</summary>
+    private static int RunBare(CommandLine cl, ILog log)
+    {
+        if (!OpenWindow(cl, paced: false, out var display)) return ExitFailed;
+        using var keepDisplay = display;
+        using var frames = OpenFrameLog(cl);
+        try
+        {
+            for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+            {
+                frames?.FrameStart();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Renderer.ToColor(Renderer.Bars));
+                frames?.WorkDone();
+                Raylib.EndDrawing();
+                frames?.FrameEnd();
+                if (frame == cl.LastFrame) break;
+            }
+            frames?.Finish(log);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return ExitOk;
     }
 
     private static int RunHeadless(CommandLine cl, IReadOnlyList<ScriptAction> actions, Func<GameSetup, GameSession> start, FontSet fonts, ILog log)
@@ -85,25 +153,21 @@ public static class DesktopApp
 
     private static int RunWindow(CommandLine cl, IReadOnlyList<ScriptAction> actions, Func<GameSetup, GameSession> start, FontSet fonts, string assets, ILog log)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(cl.Width, cl.Height, "Brasshold");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("cannot open a window (is there a display?); --headless runs without one");
-            return ExitFailed;
-        }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(160, 90);
-        Raylib.SetTargetFPS(TargetFps);
+        if (!OpenWindow(cl, paced: true, out var display)) return ExitFailed;
+        using var keepDisplay = display;
 
         // The game keeps the size the window had when it opened; later sizes are letterboxed.
         var logical = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        QuietAlsa.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var audio = new RaylibAudio(Path.Combine(assets, "sounds"), log);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         string spritesDir = Path.Combine(assets, "sprites");
         var renderer = new Renderer(new GlyphCache(fonts), new SpriteImages(Directory.Exists(spritesDir) ? spritesDir : null));
         var input = new RaylibInput();
+        var pacer = new FramePacer();
         var list = new DrawList();
+        var frames = OpenFrameLog(cl);
         GameSession? session = null;
         int exit = ExitOk;
         try
@@ -113,28 +177,38 @@ public static class DesktopApp
             var host = session.Host;
             var runner = new ActionRunner(actions, session.Actions);
             bool minimized = false;
+            int acted = 0;
+            double last = pacer.Now;
             for (int frame = 1; ; frame++)
             {
                 if (Raylib.WindowShouldClose()) break;
-                float dt = MathF.Min(Raylib.GetFrameTime(), MaxStep);
+                frames?.FrameStart();
+                double frameStart = pacer.Now;
+                float dt = MathF.Min((float)(frameStart - last), MaxStep);
+                last = frameStart;
                 var box = new Letterbox(logical, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                 if (Raylib.IsWindowMinimized() != minimized)
                 {
                     minimized = !minimized;
                     host.Pause(minimized);
                 }
-                input.Poll(host, box);
+                input.Drain(host, box);
                 runner.Update(dt);
                 if (runner.Failure != null) { exit = ActionFailed(cl, runner.Failure); break; }
                 if (runner.QuitDue) break;
+                if (runner.Acted != acted)
+                {
+                    acted = runner.Acted;
+                    frames?.Restart();
+                }
                 host.Step(dt);
                 if (host.QuitRequested) break;
                 list.Clear();
                 host.BuildDrawList(list);
                 audio.Update();
 
-                bool last = frame == cl.LastFrame;
-                string? shot = runner.ScreenshotDue ?? (last ? cl.Screenshot : null);
+                bool lastFrame = frame == cl.LastFrame;
+                string? shot = runner.ScreenshotDue ?? (lastFrame ? cl.Screenshot : null);
                 renderer.Glyphs.Prepare(Raylib.GetTime(), force: shot != null);
                 Raylib.BeginDrawing();
                 renderer.Draw(list, box);
@@ -148,12 +222,18 @@ public static class DesktopApp
                     }
                     if (!Screenshot.Write(shot, log)) exit = ExitFailed;
                 }
-                Raylib.EndDrawing();
-                if (last || exit != ExitOk) break;
+                frames?.WorkDone();
+                Raylib.EndDrawing(); // also looks at the window's events once
+                input.Sample();
+                frames?.FrameEnd();
+                if (lastFrame || exit != ExitOk) break;
+                pacer.WaitForNextFrame(frameStart, Raylib.IsWindowFocused(), minimized, input);
             }
         }
         finally
         {
+            frames?.Finish(log);
+            frames?.Dispose();
             if (session != null)
             {
                 session.Host.Quit();

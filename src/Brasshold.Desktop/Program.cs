@@ -27,7 +27,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return DesktopApp.ExitOk;
         }
-        if (cl.BattleLog != null) return BattleTools.Trace(cl.BattleLog, cl.BattleTrace!, cl.BattleCounters);
+        if (cl.BattleLog != null && !cl.BattleInWindow) return BattleTools.Trace(cl.BattleLog, cl.BattleTrace!, cl.BattleCounters);
         if (cl.BattleBytes is var (input, counters, output)) return BattleTools.Bytes(input, counters, output);
         if (cl.AllianceBattle != null) return BattleTools.Alliance(cl.AllianceBattle);
 
@@ -50,8 +50,13 @@ public static class Program
             }
         }
 
+        if (cl.BattleInWindow)
+            return DesktopApp.Run(cl, actions, setup => BattleWindow.Start(setup, cl.BattleLog!), new TextWriterLog());
         return DesktopApp.Run(cl, actions, setup => Start(setup, cl.UpdateServer), new TextWriterLog());
     }
+
+    public const string TrialAccountsFile = "trial-accounts.json";
+    public const string TrialGamesFile = "trial-games.json";
 
     /// <summary>
     /// Makes the game's runtime for the window (or the headless loop) and opens the login screen. With no
@@ -59,20 +64,15 @@ public static class Program
     /// </summary>
     public static GameSession Start(GameSetup setup, string? updateServer = null)
     {
-        var rt = new GameRuntime(new RuntimeOptions
-        {
-            ScreenSize = setup.ScreenSize,
-            DataFolder = setup.DataDir,
-            Log = setup.Log,
-            Audio = setup.Audio,
-            TextMeasurer = setup.TextMeasurer,
-        });
+        var rt = NewRuntime(setup);
         var address = updateServer ?? ClientConfig.Default.UpdateServerBase;
         LocalTrial? trial = null;
         if (string.IsNullOrEmpty(address))
         {
-            // The trial's accounts stay beside the client's data, so a saved account logs in again next time.
-            trial = new LocalTrial(accountsFile: Path.Combine(rt.DataFolder.Root, "trial-accounts.json"));
+            // The trial's accounts and each account's game stay beside the client's data, so a saved account logs
+            // in again next time and finds its city as it left it.
+            trial = new LocalTrial(accountsFile: Path.Combine(rt.DataFolder.Root, TrialAccountsFile),
+                gamesFile: Path.Combine(rt.DataFolder.Root, TrialGamesFile));
             trial.TickInBackground();
             address = trial.UpdateBase;
             setup.Log.Write($"local trial servers: tables at {address}, game servers on ports {trial.Game.GatewayPort} and {trial.Game2.GatewayPort}");
@@ -81,6 +81,16 @@ public static class Program
         rt.LoadScene(LoginScreen.SceneName);
         return new GameSession(rt, new RuntimeActions(rt), new Owned(rt, trial));
     }
+
+    /// <summary>The game's runtime on what the program hands it: screen, data folder, log, sound, text.</summary>
+    public static GameRuntime NewRuntime(GameSetup setup) => new(new RuntimeOptions
+    {
+        ScreenSize = setup.ScreenSize,
+        DataFolder = setup.DataDir,
+        Log = setup.Log,
+        Audio = setup.Audio,
+        TextMeasurer = setup.TextMeasurer,
+    });
 
     /// <summary>The runtime first (its sockets close), then the trial servers.</summary>
     private sealed class Owned(GameRuntime rt, LocalTrial? trial) : IDisposable

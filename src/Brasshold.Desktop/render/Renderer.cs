@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brasshold.Desktop.Render.Art;
 using Brasshold.Desktop.Text;
 using Brasshold.Platform;
 using Raylib_cs;
@@ -13,10 +14,38 @@ public sealed class Renderer(GlyphCache glyphs, SpriteImages sprites) : IDisposa
     public static readonly Rgba Bars = Rgba.Black;
 
     private readonly ClipStack _clip = new();
+    private readonly SpriteArtist _artist = new();
 
     public GlyphCache Glyphs => glyphs;
 
+    // Shapes are drawn from the white patch of the glyph texture the last text used, so a tile
+    // and its caption go out in one batch instead of two with a texture switch between them.
+    private uint _shapesTexture;
+
+    private void ShapesFromDefault()
+    {
+        var id = Rlgl.GetTextureIdDefault();
+        Raylib.SetShapesTexture(new Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+        _shapesTexture = id;
+    }
+
+    private void ShapesFrom(FaceAtlas atlas)
+    {
+        if (atlas.Texture.Id == _shapesTexture || atlas.White is not { } white) return;
+        Raylib.SetShapesTexture(atlas.Texture, white);
+        _shapesTexture = atlas.Texture.Id;
+    }
+
     public void Draw(DrawList list, Letterbox box)
+    {
+        _artist.Time = Raylib.GetTime();
+        ShapesFromDefault();
+        try { DrawItems(list, box); }
+        // Glyph textures are rebuilt between frames: nothing may draw from one after the frame.
+        finally { ShapesFromDefault(); }
+    }
+
+    private void DrawItems(DrawList list, Letterbox box)
     {
         Raylib.ClearBackground(ToColor(Bars));
         var viewport = box.Viewport;
@@ -69,40 +98,43 @@ public sealed class Renderer(GlyphCache glyphs, SpriteImages sprites) : IDisposa
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), ToRect(dst), Vector2.Zero, 0f, ToColor(c.Color));
             return;
         }
+        // The world map's pictures have their own drawings; every other sprite is drawn by its role.
         if (MapPictures.TryDraw(c.Atlas ?? "", name, dst, c.Color, box.Scale)) return;
-        DrawPlaceholder(name, dst, c.Color, box.Scale);
+        _artist.Draw(c.Atlas ?? "", name, dst, c.Color, box.Scale);
     }
 
-    private void DrawPlaceholder(string name, RectF dst, Rgba tint, float scale)
-    {
-        var fill = Placeholder.Tint(Placeholder.Fill(name), tint);
-        float small = MathF.Min(dst.W, dst.H);
-        float radius = MathF.Min(8f * scale, small * 0.25f);
-        float roundness = small > 0 ? Math.Clamp(radius * 2f / small, 0f, 1f) : 0f;
-        var rect = ToRect(dst);
-        Raylib.DrawRectangleRounded(rect, roundness, 8, ToColor(fill));
-        float line = MathF.Max(1f, 1.5f * scale);
-        if (small > 3 * line)
-            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, line, ToColor(Placeholder.Outline(fill)));
+    // ---- what stays the same from frame to frame ---------------------------------------------
+    // A screen draws the same texts at the same sizes frame after frame: their glyph runs are laid out
+    // once. The cache is emptied when it gets large (texts that change, such as timers, would otherwise
+    // pile up).
+    private const int MaxCached = 4096;
+    private readonly Dictionary<(string, float), GlyphRun[]> _runs = [];
 
-        // The name sits as a small caption along the bottom edge, clear of the text a button or
-        // a slot draws in its middle.
-        if (dst.W < 16 || dst.H < 16 || name.Length == 0) return;
-        string label = Placeholder.ShortLabel(name);
-        float px = Math.Clamp(dst.H * 0.22f, 7f, 13f * MathF.Max(scale, 0.75f));
-        float room = dst.W - 8f * scale;
-        float width = glyphs.Fonts.Measure(label, px).X;
-        if (width > room && width > 0)
+    /// <summary>One codepoint of a laid-out text: where its pen stands and which face draws it (none: a missing box).</summary>
+    private readonly record struct GlyphRun(int Codepoint, float X, float LineTop, float Advance, FontFace? Face);
+
+    private GlyphRun[] Layout(string text, float px)
+    {
+        if (_runs.TryGetValue((text, px), out var runs)) return runs;
+        var fonts = glyphs.Fonts;
+        var list = new List<GlyphRun>(text.Length);
+        float x = 0, lineTop = 0;
+        foreach (var rune in text.EnumerateRunes())
         {
-            px = MathF.Max(7f, px * room / width);
-            // Still too wide at the smallest size: drop characters from the end.
-            while ((width = glyphs.Fonts.Measure(label, px).X) > room && label.Length > 2)
-                label = label[..^2] + "…";
+            int cp = rune.Value;
+            if (cp == '\n')
+            {
+                x = 0;
+                lineTop += FontSet.LineAdvance(px);
+                continue;
+            }
+            float advance = fonts.Advance(cp, px);
+            if (cp > 0x20 && cp != 0x7F) list.Add(new GlyphRun(cp, x, lineTop, advance, fonts.FaceOf(cp)));
+            x += advance;
         }
-        if (width > dst.W) return;
-        var at = new Vector2(dst.X + (dst.W - width) / 2f, dst.Bottom - px - MathF.Max(line + 1f, dst.H * 0.06f));
-        var ink = Placeholder.LabelColor(fill);
-        DrawText(label, at, px, ink with { A = (byte)(ink.A * 3 / 4) });
+        if (_runs.Count >= MaxCached) _runs.Clear();
+        _runs[(text, px)] = runs = [.. list];
+        return runs;
     }
 
     /// <summary>One run of text at a window position, at a size in window pixels.</summary>
@@ -112,25 +144,16 @@ public sealed class Renderer(GlyphCache glyphs, SpriteImages sprites) : IDisposa
         var fonts = glyphs.Fonts;
         var tint = ToColor(color);
         float baseline = fonts.Primary.Baseline(px);
-        float x = origin.X, lineTop = origin.Y;
-        foreach (var rune in text.EnumerateRunes())
+        foreach (var g in Layout(text, px))
         {
-            int cp = rune.Value;
-            if (cp == '\n')
+            float x = origin.X + g.X, lineTop = origin.Y + g.LineTop;
+            var face = g.Face;
+            if (face == null) DrawMissing(x, lineTop, g.Advance, px, tint);
+            else if (glyphs.TryGlyph(face, g.Codepoint, px, out var atlas, out var slot) && slot.Source.Width > 0)
             {
-                x = origin.X;
-                lineTop += FontSet.LineAdvance(px);
-                continue;
+                DrawGlyph(atlas, slot, x, lineTop + (face == fonts.Primary ? 0f : baseline - face.Baseline(px)), px, tint);
+                ShapesFrom(atlas);
             }
-            float advance = fonts.Advance(cp, px);
-            if (cp > 0x20 && cp != 0x7F)
-            {
-                var face = fonts.FaceOf(cp);
-                if (face == null) DrawMissing(x, lineTop, advance, px, tint);
-                else if (glyphs.TryGlyph(face, cp, px, out var atlas, out var slot) && slot.Source.Width > 0)
-                    DrawGlyph(atlas, slot, x, lineTop + (face == fonts.Primary ? 0f : baseline - face.Baseline(px)), px, tint);
-            }
-            x += advance;
         }
     }
 

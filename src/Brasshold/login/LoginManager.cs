@@ -142,6 +142,8 @@ public sealed partial class LoginManager : Component
         p.AccountName = LoginStores.ReadAccount(Runtime);
         Runtime.CommonData.select_server.ServerName = LoginStores.ReadServer(Runtime);
         p.AccountPass = LoginStores.ReadCredential(Runtime);
+        // A saved account agreed to the terms when it was made: the box shows what holds.
+        if (!string.IsNullOrEmpty(p.AccountName)) term_check_box?.SetSilently(true);
         inner_trybtn?.SetActive(false);
         inner_startbtn?.SetActive(true);
         if (account_name is not null)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Items;
@@ -69,11 +70,49 @@ public sealed class ItemsRig : IDisposable
     }
 
     /// <summary>Steps short frames until the condition holds, waiting on socket events in between.</summary>
-    public void Pump(Func<bool> condition, string what) =>
-        Host.PumpUntil(condition, what, () => "log: " + string.Join(" | ", Host.Log.Lines.TakeLast(6)));
+    /// <summary>The game time each pumped frame lasts; 0 holds the clock still while replies are waited for.</summary>
+    public float PumpFrameSeconds { get; set; } = 0.001f;
+
+    public void Pump(Func<bool> condition, string what)
+    {
+        var keep = Host.FrameSeconds;
+        Host.FrameSeconds = PumpFrameSeconds;
+        try
+        {
+            var sw = Stopwatch.StartNew();
+            while (!condition())
+            {
+                if (sw.ElapsedMilliseconds > NetHarness.WallLimitMs)
+                    throw new Xunit.Sdk.XunitException($"timed out waiting for {what}; log: {string.Join(" | ", Host.Log.Lines.TakeLast(6))}");
+                Host.Step();
+                if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
+            }
+        }
+        finally
+        {
+            Host.FrameSeconds = keep;
+        }
+    }
 
     /// <summary>Steps for a short wall time, so a reply that should not come has had its chance.</summary>
-    public void Settle(int wallMs = 150) => Host.PumpFor(wallMs);
+    public void Settle(int wallMs = 150)
+    {
+        var sw = Stopwatch.StartNew();
+        var keep = Host.FrameSeconds;
+        Host.FrameSeconds = PumpFrameSeconds;
+        try
+        {
+            while (sw.ElapsedMilliseconds < wallMs)
+            {
+                Host.Step();
+                if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
+            }
+        }
+        finally
+        {
+            Host.FrameSeconds = keep;
+        }
+    }
 
     // ---- what went over the wire
 

@@ -168,7 +168,7 @@ public sealed partial class BuildingManager
     public void OpenTradeMarketWin() => Warn((int)MB_TEXT.TRADE_MARKET_RECENT_OPEN);
 
     public void OpenArmyInfoWin() => Open(PrefabName.ArmyInfoWin);
-    public void OpenAircraftCarrierWin() => Open(PrefabName.AircraftCarrierWin);
+    public void OpenAircraftCarrierWin() => Items.AircraftCarrierWin.OpenWindow(Runtime);
     public void OpenDestroyerWin() => Open(PrefabName.DestroyerWin)?.SendMessage("InitialData");
 
     public void OpenDrawWin()
@@ -250,7 +250,7 @@ public sealed partial class BuildingManager
         var win = Runtime.Cmn.GetObjFromPrefab("ShaoTaWin");
         if (win is null)
         {
-            Runtime.Log.Write("city: the window ShaoTaWin is not built yet");
+            Runtime.Cmn.NotAvailableYet("city: the window ShaoTaWin");
             return;
         }
         win.SendMessage("RevealPanel");

@@ -1,8 +1,8 @@
 namespace Brasshold.Platform;
 
 /// <summary>
-/// A picture from an atlas by sprite name. The backend draws the picture, or a labelled placeholder when it
-/// has none. "transparent" is a real sprite that draws nothing.
+/// A picture from an atlas by sprite name. The backend draws the picture, or without one a drawing of the
+/// sprite's role (see the sprite table); the name itself never shows. "transparent" is a real sprite that draws nothing.
 /// </summary>
 public sealed class Sprite : Widget
 {
@@ -15,6 +15,19 @@ public sealed class Sprite : Widget
     public float FillAmount { get; set; } = 1f;
 
     public bool IsTransparent => SpriteName == Transparent;
+
+    /// <summary>Sizes the sprite to its picture's own pixel size; unchanged when the atlas does not list the picture.</summary>
+    public void MakePixelPerfect()
+    {
+        if (Runtime.Atlases.TryGetPicture(Atlas, SpriteName, out var picture)) Size = picture.PixelSize;
+    }
+
+    /// <summary>Shows another picture of the atlas and sizes the sprite to it.</summary>
+    public void SetPicture(string name)
+    {
+        SpriteName = name ?? "";
+        MakePixelPerfect();
+    }
 
     protected override void Emit(ref DrawContext ctx)
     {
