@@ -34,11 +34,17 @@ public static class ScenePopups
         host.Click(PrefabName.PopConfirmWin + "/Button1");
     }
 
+    /// <summary>Closes the warning and the prompt, and the recharge window the recharge prompt opens with its prompt.</summary>
     public static void CloseWarnings(HeadlessHost host)
     {
         var rt = host.Runtime;
         if (rt.FindActive(PrefabName.PopWarnWin)?.GetComponent<PopWarnWin>() is { } w) w.DismissPanel();
-        if (rt.FindActive(PrefabName.PromptWin) is { } p) p.Destroy();
+        if (rt.FindActive(PrefabName.PromptWin) is { } p)
+        {
+            if (p.GetComponent<PromptWin>()?.pop_text?.Text == rt.MB.GetWarnErrTipFromMB(U3dCmn.DIAMOND_NOT_ENOUGH))
+                rt.SendMessage(PrefabName.RechargeWinApple, "DismissPanel");
+            p.Destroy();
+        }
         host.Step();
     }
 

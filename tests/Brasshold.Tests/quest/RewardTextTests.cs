@@ -55,18 +55,18 @@ public sealed class RewardTextTests : IDisposable
     [InlineData("2001*3*2002", null, null, "Field ration*3")]
     [InlineData("2001", null, null, "")]
     [InlineData(null, "1*2", null, "")]
-    [InlineData(null, "1*1*10", null, "Rifleman Mk1*10")]
+    [InlineData(null, "1*1*10", null, "{soldier}*10")]
     [InlineData(null, null, "10001*1", "Combat helmet*1")]
     [InlineData("2001*1500*1201*999", null, null, "Field ration*1.5K, Speed-up 1 minute*999")]
     // A field that is not a number skips its entry alone; a hole makes the entry incomplete.
     [InlineData("2001*x*1201*2", null, null, "Speed-up 1 minute*2")]
-    [InlineData("2001**3", "a*b*c*1*1*4", "10001*-1", "Rifleman Mk1*4")]
+    [InlineData("2001**3", "a*b*c*1*1*4", "10001*-1", "{soldier}*4")]
     [InlineData(" 2001 * 2 ", null, null, "Field ration*2")]
     [InlineData("", "", "", "")]
     public void Reward_strings_give_whole_entries_only_and_never_fail(string? items, string? army, string? equip, string expected)
     {
         var text = Quests.GetRewardStr(new QuestReward { ItemStr = items, ArmyStr = army, EquipStr = equip });
-        Assert.Equal(T(288) + " " + expected, text);
+        Assert.Equal(T(288) + " " + expected.Replace("{soldier}", Rt.MB.GetSoldierDescFromMb(1, 1).Name), text);
     }
 
     [Fact]

@@ -67,12 +67,13 @@ public sealed class GuideQuestBar : Component
     }
 
     /// <summary>
-    /// The bar under its container, right of the display's left column of icons: a dark strip whose clipped label
-    /// scrolls; hidden until a guide quest comes.
+    /// The bar under its container, just below the commander's bar and right of the settings button, where no
+    /// building or plot of the city's start view lies: a dark strip whose clipped label scrolls; hidden until a
+    /// guide quest comes.
     /// </summary>
     internal static GuideQuestBar Build(SceneObject container, Action onTap)
     {
-        var anchor = container.AddChild("guide_anchor", Width / 2 + 10, 0);
+        var anchor = container.AddChild("guide_anchor", 40, 42);
         var o = anchor.AddChild(ObjectName, -1000, 0, -0.1f);
         o.AddChild("bg", 0, 0, 0.05f).AddFill(new Rgba(16, 20, 28, 200), Width + 8, Height);
         o.AddChild("mark", -Width / 2 - 10, 0, -0.02f).AddFill(new Rgba(255, 204, 0), 4, Height);
