@@ -73,7 +73,7 @@ public sealed class GuideQuestBar : Component
     /// </summary>
     internal static GuideQuestBar Build(SceneObject container, Action onTap)
     {
-        var anchor = container.AddChild("guide_anchor", 40, 42);
+        var anchor = container.AddChild("guide_anchor", 46, 42);
         var o = anchor.AddChild(ObjectName, -1000, 0, -0.1f);
         o.AddChild("bg", 0, 0, 0.05f).AddFill(new Rgba(16, 20, 28, 200), Width + 8, Height);
         o.AddChild("mark", -Width / 2 - 10, 0, -0.02f).AddFill(new Rgba(255, 204, 0), 4, Height);
