@@ -11,7 +11,9 @@ public class QuestScreenshotTests
     public void The_quest_window_with_a_detail_panel_and_the_login_rewards()
     {
         using var dir = new TempDir();
+        // A loaded machine may still be answering the start-up requests three seconds into the city.
         var r = DesktopTrial.RunAsNewPlayer(dir, """
+            wait 2
             screenshot city.png
             click MainUI/city_hud/bottom_btn_panel/quest_btn
             wait 1

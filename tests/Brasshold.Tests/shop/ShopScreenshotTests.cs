@@ -10,7 +10,9 @@ public class ShopScreenshotTests
     public void The_first_purchase_window_the_recharge_window_and_a_pack_tap_on_the_desktop()
     {
         using var dir = new TempDir();
+        // A loaded machine may still be answering the start-up requests three seconds into the city.
         var r = DesktopTrial.RunAsNewPlayer(dir, """
+            wait 2
             screenshot city.png
             click MainUI/city_hud/left_icon_obj/recharge_event_btn
             wait 1
