@@ -126,6 +126,15 @@ public sealed partial class GuildManager : Component, ICommandRoutes
     {
         Items.ItemsLinks.Of(Runtime).SetGuildName = name => my_guild_info.szGuildName3 = name;
         Runtime.Cmn.GuildTechAddLookup = CalcGuildTechAdd;
+        Shop.ShopLinks.Of(Runtime).AllianceGift = new RechargeGiftSwitch(this);
+    }
+
+    /// <summary>The recharge window's alliance-gift switch: the value the server confirmed, set through 10038.</summary>
+    private sealed class RechargeGiftSwitch(GuildManager guild) : Shop.IAllianceGiftSwitch
+    {
+        public bool IsOn => guild.OpenRechargeGuildGift;
+        public bool Shown => guild.Me.AllianceID != 0;
+        public void Set(byte flag) => guild.SetAllianceGift(flag);
     }
 
     /// <summary>The Effect of the alliance technology that raises a troop property, at the level the alliance holds; 0 without an alliance.</summary>

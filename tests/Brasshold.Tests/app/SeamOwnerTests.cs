@@ -91,6 +91,7 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["items: the alliance rename keeps the alliance record's name"] = AllianceRename,
         ["army: the alliance technology's bonus is the alliance manager's"] = AllianceTechBonus,
         ["alliance: the start asks for the gift switch and the technology"] = AllianceStart,
+        ["recharge: the alliance-gift switch is the alliance manager's"] = RechargeGiftSwitch,
         ["alliance: the Donate button opens the donation window with the technology"] = AllianceDonate,
         ["alliance: the Gifts button opens the gift window with the gifts"] = AllianceGifts,
         ["alliance: the War button opens the war window with the hostile actions"] = AllianceWar,
@@ -393,6 +394,23 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         var card = s.Rt.FindActive(Brasshold.Alliance.GuildCardWin.Path)!.GetComponent<Brasshold.Alliance.GuildCardWin>()!;
         Assert.Equal(91ul, card.now_card.nGuildID1);
         card.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task RechargeGiftSwitch(MainSceneRig s)
+    {
+        var guild = Brasshold.Alliance.GuildManager.Instance(s.Rt);
+        var gift = Brasshold.Shop.ShopLinks.Of(s.Rt).AllianceGift;
+        Assert.NotNull(gift);
+        Assert.True(gift!.Shown); // the trial commander leads an alliance
+        bool was = guild.OpenRechargeGuildGift;
+        Assert.Equal(was, gift.IsOn);
+        gift.Set(was ? (byte)0 : (byte)1);
+        s.Rig.Pump(() => guild.OpenRechargeGuildGift != was, "the gift switch's answer");
+        Assert.Equal(!was, gift.IsOn);
+        gift.Set(was ? (byte)1 : (byte)0);
+        s.Rig.Pump(() => guild.OpenRechargeGuildGift == was, "the gift switch set back");
         s.WaitIdle();
         return Task.CompletedTask;
     }

@@ -90,6 +90,11 @@ public class SpriteTableTests
         foreach (var e in mb.EquipDescInfo_Map.Values) yield return e.IconName ?? "";
         foreach (var e in mb.EquipMakeInfo_Map.Values) yield return e.IconName;
         for (int slot = 0; slot <= 4; slot++) yield return new Brasshold.Items.HeroEquipItem { slot_id = slot }.GetUnEquipIcon();
+        foreach (var q in mb.CharQuestInfo_List) yield return q.IconName;
+        foreach (var q in mb.BuildQuestInfo_List) yield return q.IconName;
+        foreach (var q in mb.DailyQuestInfo_List) yield return q.IconName;
+        foreach (var g in mb.FreeGemInfo_Map.Values) yield return g.IconName;
+        foreach (var p in mb.RechargeDiamond_Map.Values) yield return "recharge_" + p.DiamondNum;
     }
 
     [Fact]

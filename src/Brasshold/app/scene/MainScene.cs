@@ -46,6 +46,7 @@ public static class MainScene
         rt.Singleton<Items.ItemsManager>(); // asks for the bag when it starts and connects its hooks
         rt.Singleton<Battle.BattleManager>(); // opens the battle reports forwarded in chat
         rt.Singleton<Items.WorkshopManager>(); // asks for the three making lines when it starts
+        Shop.RechargeManager.instance(rt).MainSceneBuilt(); // the store's billing, or its owned purchases again
         // Made before the scene's manager, so its start registers with the overlay before the login list joins it.
         Alliance.GuildManager.ForLogin(rt);
 
@@ -61,6 +62,8 @@ public static class MainScene
         search.AddButton().Bind(managerObj, nameof(SceneManager.SearchInMap));
 
         City.CityScene.Build(rt, city, farm, ui);
+        // The quest marks, the guide ticker and the reward prompt sit on the display the city built.
+        Quest.QuestHud.Attach(rt, ui);
         // The chat window belongs to the scene: made hidden, redrawn as lines arrive, shown from the preview.
         Social.ChatWin.Create(rt);
     }

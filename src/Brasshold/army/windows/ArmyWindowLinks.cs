@@ -72,8 +72,8 @@ public class ArmyWindowLinks
     }
 
     // ---- other windows
-    /// <summary>RechargeWinApple.OpenWindow. Owner: the recharge store (not built yet).</summary>
-    public virtual void OpenRecharge() => Runtime.Cmn.OpenStackedWindow(PrefabName.RechargeWinApple);
+    /// <summary>RechargeWinApple.OpenWindow. Owner: the recharge store.</summary>
+    public virtual void OpenRecharge() => Shop.RechargeWinApple.OpenWindow(Runtime);
 
     /// <summary>KingdomStatusWin with its attack-boost (7) or defence-boost (8) panel.</summary>
     public virtual void OpenBoostStatus(uint statusId) => KingdomStatusWin.OpenOn(Runtime, statusId);
