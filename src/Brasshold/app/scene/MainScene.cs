@@ -57,6 +57,8 @@ public static class MainScene
         search.AddButton().Bind(managerObj, nameof(SceneManager.SearchInMap));
 
         City.CityScene.Build(rt, city, farm, ui);
+        // The march manager with the army badge and the warning icons; it asks for its lists when it starts.
+        March.MarchHud.Build(rt, ui);
         // The chat window belongs to the scene: made hidden, redrawn as lines arrive, shown from the preview.
         Social.ChatWin.Create(rt);
     }
