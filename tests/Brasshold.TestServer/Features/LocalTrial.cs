@@ -60,6 +60,7 @@ public sealed class LocalTrial : IDisposable
         var bag = ItemServer.SampleBagOfEveryKind();
         bag.Merge(player.Items, city.State.Items, army.State.Items, profile.Bag);
         player.Items = city.State.Items = army.State.Items = profile.Bag = bag;
+        var world = new WorldServer(server, player);
         return new(
             player,
             city,
@@ -69,7 +70,8 @@ public sealed class LocalTrial : IDisposable
             new ItemServer(server, player, bag, mb, army.State, profile),
             new RankServer(server, player),
             new ChatServer(server, player),
-            new WorldServer(server, player));
+            world,
+            new MarchServer(server, player, army, world));
     }
 
     /// <summary>The address to hand the client as its update server.</summary>
@@ -123,12 +125,13 @@ public sealed class LocalTrial : IDisposable
 
 /// <summary>The scripted features installed on one game server of a trial.</summary>
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
-    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World)
+    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, MarchServer Marches)
 {
-    /// <summary>Pushes whatever fell due (timers that ended).</summary>
+    /// <summary>Pushes whatever fell due (timers that ended, marches that arrived).</summary>
     public void Tick()
     {
         City.PushDue();
         Army.PushDue();
+        Marches.PushDue();
     }
 }
