@@ -132,14 +132,16 @@ public sealed partial class MarchManager
         Neighbours.UploadArmyShadow();
     }
 
-    /// <summary>Step 4: the troops are home.</summary>
-    public void MarchBack(ulong eventId, bool prompt)
+    /// <summary>Step 4: the troops are home; only the march's owner is told, and gets them back in the troop list.</summary>
+    public void MarchBack(ulong eventId, bool own)
     {
         MarchMap.Remove(eventId);
         RefreshMarchWarn();
+        // The troops that came back, and those wounded on the way, are the city's again.
+        if (own) Neighbours.RefreshTroops();
         Neighbours.ToWindow(SoldierDeployWin.Path, "InitialData");
         Neighbours.ToWindow(PrefabName.ArmyInfoWin, "InitialData");
-        if (prompt) Prompt(MB_TEXT.MARCH_RETURN_CITY);
+        if (own) Prompt(MB_TEXT.MARCH_RETURN_CITY);
     }
 
     private bool Read<T>(GAME_MSG cmd, byte[] body, out T reply) where T : class => Reply.TryHead(Runtime.Log, Area(cmd), body, out reply!);
@@ -223,7 +225,7 @@ public sealed partial class MarchManager
     public void PvpMarchReturnCity(byte[] body)
     {
         if (!Read(GAME_MSG.GAMECMD_MARCH_BACK_PVP, body, out STC_GAMECMD_MARCH_BACK_PVP_T r)) return;
-        MarchBack(r.nEventID1, prompt: r.nAttackerID2 == OwnId);
+        MarchBack(r.nEventID1, own: r.nAttackerID2 == OwnId);
     }
 
     /// <summary>12202: a battle at a city that concerns the player as attacker, as the city's owner or as its defender.</summary>
@@ -338,7 +340,7 @@ public sealed partial class MarchManager
     public void ResMarchReturnCity(byte[] body)
     {
         if (!Read(GAME_MSG.GAMECMD_MARCH_BACK_WORLDRES, body, out STC_GAMECMD_MARCH_BACK_WORLDRES_T r)) return;
-        MarchBack(r.nEventID1, prompt: true);
+        MarchBack(r.nEventID1, own: true);
     }
 
     /// <summary>12302: a battle over a resource tile, the player's attack or another's on the player's collection.</summary>

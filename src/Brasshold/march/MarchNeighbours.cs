@@ -117,6 +117,9 @@ public class MarchNeighbours
     /// <summary>SoldierManager.UploadArmyShadow (19001, not awaited).</summary>
     public virtual void UploadArmyShadow() => Soldiers.UploadArmyShadow();
 
+    /// <summary>The troop list again (3003, not awaited): troops home from a march join the city's.</summary>
+    public virtual void RefreshTroops() => Soldiers.GetSoldierInfo();
+
     /// <summary>The wall's defense again (2006), fetched in the background: nothing waits for it on the overlay.</summary>
     public virtual void FetchWallInBackground() => DefenseManager.Instance(Runtime).GetDefenseDataInBackground();
 

@@ -21,6 +21,8 @@ public sealed class MarchServer
     public const int WinnerLoss = 10, LoserLoss = 50;
     /// <summary>Loot of a won city per resource and city level.</summary>
     public const uint LootPerLevel = 300;
+    /// <summary>The force guarding a resource tile per level: a free one, and one another player holds.</summary>
+    public const uint FreeGuardPerLevel = 10, HeldGuardPerLevel = 100;
 
     private readonly GameServer _server;
     private readonly PlayerSample _player;
@@ -312,7 +314,7 @@ public sealed class MarchServer
         if (m.CombatType == 2)
         {
             var res = World.ResourceAt(m.X, m.Y);
-            uint guard = res is null ? 0 : res.Level * (res.State == 2 ? 400u : 100u);
+            uint guard = res is null ? 0 : res.Level * (res.State == 2 ? HeldGuardPerLevel : FreeGuardPerLevel);
             bool won = res is not null && Force(m.Troops) > guard;
             var left = res is null ? m.Troops : Survivors(m.Troops, won ? WinnerLoss : LoserLoss);
             uint result = res is null ? 0u : won ? 1u : 2u;

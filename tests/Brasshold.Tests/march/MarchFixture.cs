@@ -59,6 +59,7 @@ public sealed class RecordingMarchNeighbours(GameRuntime rt) : MarchNeighbours(r
     public override void SubSoldier(ArmyDeploy[] deploy) => Calls.Add($"sub {string.Join(",", deploy.Select(d => $"{d.nExcelID3}_{d.nLevel4}x{d.nNum5}"))}");
     public override void UploadArmyShadow() => Calls.Add("upload");
     public override void FetchWallInBackground() => Calls.Add("wall");
+    public override void RefreshTroops() => Calls.Add("troops");
     public override bool HasWounded => Wounded;
     public override void OpenEnergyWin() => Calls.Add("energy win");
     public override int ProtectSeconds() => Protect;

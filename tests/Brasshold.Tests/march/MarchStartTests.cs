@@ -228,7 +228,7 @@ public sealed class MarchStartTests : MarchFixture
         Marches.MarchMap[77] = March(77, 5);
         Marches.PvpMarchReturnCity(Body(new STC_GAMECMD_MARCH_BACK_PVP_T { nEventID1 = 77, nAttackerID2 = owner }));
         string[] windows = ["March/SoldierDeployWin InitialData", "March/ArmyInfoWin InitialData"];
-        Assert.Equal(prompt ? [.. windows, "prompt text245"] : windows, N.Calls);
+        Assert.Equal(prompt ? ["troops", .. windows, "prompt text245"] : windows, N.Calls);
         Assert.Empty(Marches.MarchMap);
         Assert.Empty(N.Sent);
     }
@@ -238,7 +238,7 @@ public sealed class MarchStartTests : MarchFixture
     {
         Marches.MarchMap[5] = March(5, 5, type: 2);
         Marches.ResMarchReturnCity(Body(new STC_GAMECMD_MARCH_BACK_WORLDRES_T { nEventID1 = 77 }));
-        Assert.Equal(["March/SoldierDeployWin InitialData", "March/ArmyInfoWin InitialData", "prompt text245"], N.Calls);
+        Assert.Equal(["troops", "March/SoldierDeployWin InitialData", "March/ArmyInfoWin InitialData", "prompt text245"], N.Calls);
         Assert.Equal([5ul], Marches.MarchMap.Keys);
     }
 
