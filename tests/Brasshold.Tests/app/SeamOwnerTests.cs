@@ -2,6 +2,7 @@ using Brasshold.App;
 using Brasshold.Army;
 using Brasshold.City;
 using Brasshold.Items;
+using Brasshold.March;
 using Brasshold.Platform;
 using Brasshold.Player;
 using Brasshold.Tests.Login;
@@ -76,6 +77,15 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["skills: the command items open the item-use window filled"] = CommandItems,
         ["main scene: the force upload is the army's"] = ForceUpload,
         ["main scene: the farm's locate flag is the farm view's"] = FarmLocate,
+        ["army window: the marches counted and listed are the march manager's"] = ArmyWindowMarches,
+        ["army: the army badge follows the wounded through the march manager"] = ArmyBadge,
+        ["army: the wall's defenders open in the marches' detail window"] = WallDetail,
+        ["formations: the march formation edited is the deploy window's grid"] = DeployGrid,
+        ["items: the march counts are the march manager's"] = ItemMarchCounts,
+        ["items: the collections asked again reach the march manager"] = ItemCollections,
+        ["items: a city move empties the march manager's incoming marches"] = ItemIncomingGone,
+        ["profile: the occupier of the city is the march manager's"] = ProfileOccupier,
+        ["marches: a collection marks its tile in the world map's cache"] = CollectionMark,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -243,6 +253,124 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         farm.locate_farm = true;
         SceneManager.Of(s.Rt)!.Features.ClearFarmLocate();
         Assert.False(farm.locate_farm);
+        return Task.CompletedTask;
+    }
+
+    // ---- the marches
+
+    private static MarchManager Marches(MainSceneRig s) => MarchManager.instance(s.Rt);
+
+    private static Task ArmyWindowMarches(MainSceneRig s)
+    {
+        var server = s.Server.Marches.State;
+        lock (server.Gate)
+            server.Marches.Add(new ServerMarch
+            {
+                EventId = 770001, CombatType = 1, MarchType = 1, X = 5, Y = 5, TotalSeconds = 600, EndUtc = DateTime.UtcNow.AddMinutes(10), Troops = [],
+            });
+        Marches(s).GetAtkWarSituation();
+        s.Rig.Pump(() => Marches(s).MarchMap.ContainsKey(770001), "the own-march list");
+        Assert.Contains("770001", ArmyWindowsShared.Of(s.Rt).Links.Marches.MarchMap);
+        lock (server.Gate) server.Marches.Clear();
+        Marches(s).GetAtkWarSituation();
+        s.Rig.Pump(() => Marches(s).MarchMap.Count == 0, "the emptied list");
+        return Task.CompletedTask;
+    }
+
+    private static Task ArmyBadge(MainSceneRig s)
+    {
+        var m = Marches(s);
+        var hurt = SoldierManager.instance(s.Rt).HurtSoldierMap;
+        var kept = hurt.ToArray();
+        hurt.Clear();
+        s.Rt.Singleton<ArmyLinks>().Neighbours.RefreshMarchWarn();
+        Assert.False(m.march_warn_icon!.Active);
+        hurt["1_1"] = new Brasshold.Protocol.GAMECMD.HurtArmyUnit(1, 1, 3);
+        s.Rt.Singleton<ArmyLinks>().Neighbours.RefreshMarchWarn();
+        Assert.True(m.march_warn_icon.Active && m.iphoneX_march_warn_icon!.Active);
+        hurt.Clear();
+        foreach (var (k, v) in kept) hurt[k] = v;
+        return Task.CompletedTask;
+    }
+
+    private static Task WallDetail(MainSceneRig s)
+    {
+        var shared = MarchWindowsShared.Of(s.Rt);
+        shared.detail_combat_type = 0;
+        DefenseManager.Instance(s.Rt).GetDefenseData(true);
+        s.Rig.Pump(() => shared.detail_combat_type == DefenseManager.combat_type_defense, "the wall's detail");
+        Assert.Equal(SoldierManager.ArmyUnitToDeploy(DefenseManager.Instance(s.Rt).defense_soldier_map).Select(d => (d.nRow1, d.nCol2, d.nNum5)),
+            shared.detail_troops.Select(d => (d.nRow1, d.nCol2, d.nNum5)));
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task DeployGrid(MainSceneRig s)
+    {
+        Assert.Same(SoldierDeployWin.select_soldier_map(s.Rt), ArmyWindowsShared.Of(s.Rt).Links.DeployChosenMap);
+        return Task.CompletedTask;
+    }
+
+    private static Task ItemMarchCounts(MainSceneRig s)
+    {
+        var m = Marches(s);
+        m.MarchMap[880001] = new Brasshold.Protocol.GAMECMD.AttackMarchStatus { nEventID1 = 880001, nCombatType2 = 109 };
+        m.SiegeMap[5] = new Brasshold.Protocol.GAMECMD.SelfOccupy();
+        Assert.Equal((0u, 1u, 1u), ItemsLinks.Of(s.Rt).Marches());
+        m.MarchMap.Remove(880001);
+        m.SiegeMap.Clear();
+        return Task.CompletedTask;
+    }
+
+    private static Task ItemCollections(MainSceneRig s)
+    {
+        var m = Marches(s);
+        m.CollectMap[990001] = new Brasshold.Protocol.GAMECMD.CollectMarchStatus { nEventID1 = 990001 };
+        ItemsLinks.Of(s.Rt).CollectSituation();
+        s.Rig.Pump(() => !m.CollectMap.ContainsKey(990001), "the collections from the server");
+        return Task.CompletedTask;
+    }
+
+    private static Task ItemIncomingGone(MainSceneRig s)
+    {
+        var m = Marches(s);
+        m.DefList.Add(new Brasshold.Protocol.GAMECMD.DefendMarchStatus { nEventID1 = 4 });
+        m.RefreshDefenseWarn();
+        Assert.True(m.defense_warn_icon!.Active);
+        ItemsLinks.Of(s.Rt).IncomingMarchesGone();
+        Assert.Empty(m.DefList);
+        Assert.False(m.defense_warn_icon.Active);
+        return Task.CompletedTask;
+    }
+
+    private static Task ProfileOccupier(MainSceneRig s)
+    {
+        Marches(s).Besieged_Info.EnemyID = 4242;
+        Assert.Equal(4242ul, ProfileNeighbours.Of(s.Rt).BesiegedEnemyID);
+        Marches(s).Besieged_Info.EnemyID = 0;
+        return Task.CompletedTask;
+    }
+
+    private static Task CollectionMark(MainSceneRig s)
+    {
+        var cache = Brasshold.World.TiledStorgeCacheData.instance(s.Rt);
+        var tile = s.Server.World.State.Resources.First(r => r.State == 0 && r.Y is > 0 and < 399);
+        cache.LoadUnit((int)tile.X / 20, (int)tile.Y / 20, out _);
+        s.Rig.Pump(() => cache.GetResCity((int)tile.X, (int)tile.Y, out var r) == Brasshold.World.TiledCacheUnit.UnitStatus.ReadyCity && r is not null,
+            "the tile's block");
+        var server = s.Server.Marches.State;
+        lock (server.Gate)
+            server.Collections.Add(new ServerCollection
+            {
+                EventId = 660001, Kind = tile.Kind, Level = tile.Level, X = tile.X, Y = tile.Y, TotalSeconds = 600, StartUtc = DateTime.UtcNow,
+                EndUtc = DateTime.UtcNow.AddMinutes(10), PerSecond = 1, Load = 100, Troops = [],
+            });
+        Marches(s).GetCollectSituation();
+        s.Rig.Pump(() => cache.GetResCity((int)tile.X, (int)tile.Y, out var r) == Brasshold.World.TiledCacheUnit.UnitStatus.ReadyCity && r!.Occupy == 1,
+            "the own-collection mark");
+        lock (server.Gate) server.Collections.Clear();
+        Marches(s).GetCollectSituation();
+        s.Rig.Pump(() => Marches(s).CollectMap.Count == 0, "the emptied collections");
         return Task.CompletedTask;
     }
 }
