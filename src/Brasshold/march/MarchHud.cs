@@ -15,7 +15,7 @@ public static class MarchHud
     public const string Atlas = "common";
     public const string IconRow = "march_warn_obj";
     /// <summary>The icons' row: right of the interface, under the top bar.</summary>
-    public const float RowY = 84;
+    public const float RowY = 100;
     public const float IconSize = 28;
 
     public static MarchManager Build(GameRuntime rt, SceneObject ui)

@@ -73,7 +73,8 @@ public sealed partial class SoldierDeployWin
         item.soldier_icon = ArmyLayout.Icon(slot, "soldier_icon", -32, 0, "soldier1_1", 36);
         item.soldier_name = ArmyLayout.Text(slot, "soldier_name", -10, 9, "", 9);
         item.soldier_num = ArmyLayout.Text(slot, "soldier_num", -10, -9, "", 11, Pivot.Left, ArmyLayout.Accent);
-        item.clear_icon = ArmyLayout.Icon(slot, "clear_icon", SlotWidth / 2 - 8, SlotHeight / 2 - 8, "clear_icon", 12);
+        // The remove mark sits low at the right, clear of the name above.
+        item.clear_icon = ArmyLayout.Icon(slot, "clear_icon", SlotWidth / 2 - 9, -SlotHeight / 2 + 9, "clear_icon", 12);
         item.soldier_icon.Object.SetActive(false);
         item.clear_icon.Object.SetActive(false);
         return slot;
