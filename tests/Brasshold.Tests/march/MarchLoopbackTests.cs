@@ -57,6 +57,7 @@ public sealed class MarchLoopbackTests : IDisposable
         uint rifles = Home(1, 1), rockets = Home(2, 1), tanks = Home(3, 1);
         Deploy(213, 87, 1, (0, 1, 1, 10), (4, 2, 1, 8), (5, 3, 1, 5));
         _rig.Tap(SoldierDeployWin.Path + "/march_obj/march_btn");
+        _rig.Pump(() => _rig.Requests(12200).Length > 0, "the start at the server");
         Assert.Equal(
         [
             6, .. BitConverter.GetBytes(12200), .. U(213), .. U(87), .. U(1), .. BitConverter.GetBytes(60),
