@@ -6,20 +6,13 @@ namespace Brasshold.Tests.March;
 [Collection(WindowCollection.Name)]
 public class MarchScreenshotTests
 {
-    private const string Login = "LoginManager/uiroot";
     private const string Deploy = "March/SoldierDeployWin";
 
     [WindowFact]
     public void The_deploy_window_with_the_strongest_troops_in_its_grid_over_the_map()
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("actions.txt"), $"""
-            wait 2
-            click {Login}/term_obj/term_check_box
-            click {Login}/inner_obj/inner_startbtn
-            wait 2
-            click {Login}/create_char_panel/create_btn
-            wait 3
+        var r = DesktopTrial.RunAsNewPlayer(dir, $"""
             screenshot city.png
             click MainUI/switch_scene_btn
             wait 0.3
@@ -33,9 +26,7 @@ public class MarchScreenshotTests
             click {Deploy}/deploy_panel/grid_obj/position_obj/Pos0
             wait 0.5
             screenshot deploy-emptied.png
-            quit
             """);
-        var r = DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"));
         Assert.True(r.ExitCode == 0, r.Output);
         string[] shots = ["city", "deploy", "deploy-emptied"];
         var keep = Path.Combine(AppContext.BaseDirectory, "screenshots", "march");
