@@ -20,7 +20,7 @@ public static class MarchHud
 
     public static MarchManager Build(GameRuntime rt, SceneObject ui)
     {
-        var manager = MarchManager.Existing(rt) ?? rt.CreateObject(MarchManager.ObjectName).AddComponent<MarchManager>();
+        var manager = MarchManager.ForLogin(rt);
         var hud = ui.Child(CityScene.HudName) ?? ui;
         manager.march_warn_icon = Badge(hud.Find(CityDeviceLayout.BottomBtnPanel));
         manager.iphoneX_march_warn_icon = Badge(hud.Find(CityDeviceLayout.IphoneXBtnPanel));

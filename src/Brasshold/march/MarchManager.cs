@@ -54,6 +54,34 @@ public sealed partial class MarchManager : Component, ICommandRoutes
     /// <summary>The manager of the runtime: the main scene's, else one made now.</summary>
     public static MarchManager instance(GameRuntime rt) => rt.Singleton<MarchManager>();
 
+    /// <summary>
+    /// The main scene's manager for a login: a new one starts on its own; one kept from an earlier login (it
+    /// outlives scene changes) forgets that login's lists and starts again.
+    /// </summary>
+    public static MarchManager ForLogin(GameRuntime rt)
+    {
+        var m = Existing(rt) ?? rt.CreateObject(ObjectName).AddComponent<MarchManager>();
+        if (m.Started)
+        {
+            m.Forget();
+            m.Start();
+        }
+        return m;
+    }
+
+    private void Forget()
+    {
+        MarchMap.Clear();
+        DefList.Clear();
+        CollectMap.Clear();
+        SentAssistMap.Clear();
+        ReceivedAssistList.Clear();
+        SiegeMap.Clear();
+        Besieged_Info = new BesiegedInfo();
+        siege_time_unit = 0;
+        refresh_march_ui = false;
+    }
+
     /// <summary>The manager when one exists; other features read it without making one.</summary>
     public static MarchManager? Existing(GameRuntime rt) => rt.FindComponent<MarchManager>();
 

@@ -160,6 +160,12 @@ public sealed class MarchLinks : Component
         set => _neighbours = value;
     }
 
+    /// <summary>
+    /// The scout requests of the map's info windows (MarchManager.DetectPlayer, DetectWorldRes, DetectCrystalMine:
+    /// 1012, 1013, 1022) by target and tile. Set by the scouting (not built yet); until then a scout is a log line.
+    /// </summary>
+    public Action<World.ScoutTarget, uint, uint>? Scout { get; set; }
+
     /// <summary>Combat type → the operation that sends its start.</summary>
     public Dictionary<uint, Func<MarchLaunch, LaunchResult>> Launchers { get; } = new();
 }

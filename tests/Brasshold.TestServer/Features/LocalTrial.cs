@@ -30,6 +30,9 @@ public sealed class LocalTrial : IDisposable
         // The commander's record carries the logged-in character's own name, head and mail binding.
         Features[0].Player.Identity = session => Login.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
         Features[1].Player.Identity = session => Login2.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
+        // Each account keeps its own saved map positions.
+        Features[0].Favorites.AccountOf = session => Login.AccountOf(session)?.Name;
+        Features[1].Favorites.AccountOf = session => Login2.AccountOf(session)?.Name;
         // Each account plays its own game: a login puts that account's city, army and stocks on the server.
         Login.AccountSet += a => Play(0, a);
         Login2.AccountSet += a => Play(1, a);
@@ -71,6 +74,8 @@ public sealed class LocalTrial : IDisposable
         {
             if (_playing[server] == a) return;
             var f = Features[server];
+            // The marches out belong to the one who played before: their troops go home first.
+            f.Marches.BringHome();
             if (_playing[server] is { } before) Saves.Put(before.Name, TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse));
             var game = Saves.Of(a.Name) ?? TrialSave.Fresh(DateTime.UtcNow);
             game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse);
@@ -89,7 +94,10 @@ public sealed class LocalTrial : IDisposable
             {
                 if (_playing[i] is not { } a) continue;
                 var f = Features[i];
-                Saves.Put(a.Name, TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse));
+                var save = TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse);
+                // Troops away on a march are kept as at home, so a trial that ends mid-march loses none.
+                save.AddTroops(f.Marches.TroopsAway());
+                Saves.Put(a.Name, save);
             }
             Saves.Write();
         }
@@ -115,18 +123,20 @@ public sealed class LocalTrial : IDisposable
         // One purse: what the city or the army spends shows in the commander's record.
         city.State.Purse = army.State.Purse = player.Purse;
         var world = new WorldServer(server, player);
+        var items = new ItemServer(server, player, bag, mb, army.State, profile) { World = world.State };
         return new(
             player,
             city,
             army,
             new SkillFeature(server, profile, mb),
             new StatusFeature(server, profile),
-            new ItemServer(server, player, bag, mb, army.State, profile),
+            items,
             new RankServer(server, player),
             new ChatServer(server, player),
             world,
             new AllianceServer(server, player),
-            new MarchServer(server, player, army, world));
+            new MarchServer(server, player, army, world),
+            new FavoriteServer(server, player));
     }
 
     /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>
@@ -190,7 +200,8 @@ public sealed class LocalTrial : IDisposable
 
 /// <summary>The scripted features installed on one game server of a trial.</summary>
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
-    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, MarchServer Marches)
+    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, MarchServer Marches,
+    FavoriteServer Favorites)
 {
     /// <summary>Pushes whatever fell due (timers that ended, marches that arrived).</summary>
     public void Tick()

@@ -376,6 +376,30 @@ public sealed class MarchServer
             : (GAME_MSG.GAMECMD_MARCH_BACK_PVP, Encode(new STC_GAMECMD_MARCH_BACK_PVP_T { nEventID1 = m.EventId, nAttackerID2 = Own().Id }));
     }
 
+    // ---- the trial's account changes
+
+    /// <summary>The troops out on marches and collections, as they would come home.</summary>
+    public List<MarchTroop> TroopsAway()
+    {
+        lock (State.Gate)
+            return State.Marches.SelectMany(m => m.Troops).Concat(State.Collections.SelectMany(c => c.Troops)).ToList();
+    }
+
+    /// <summary>Every march and collection ends now with its troops at home; enemy marches are called off.</summary>
+    public void BringHome()
+    {
+        lock (State.Gate)
+        lock (Army.Gate)
+        {
+            foreach (var t in State.Marches.SelectMany(m => m.Troops).Concat(State.Collections.SelectMany(c => c.Troops)))
+                Army.AddTroops(t.Kind, t.Level, t.Num);
+            foreach (var c in State.Collections) World.SetResourceState(c.X, c.Y, 0);
+            State.Marches.Clear();
+            State.Collections.Clear();
+            State.Incoming.Clear();
+        }
+    }
+
     // ---- enemy marches
 
     /// <summary>
