@@ -86,6 +86,10 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["items: a city move empties the march manager's incoming marches"] = ItemIncomingGone,
         ["profile: the occupier of the city is the march manager's"] = ProfileOccupier,
         ["marches: a collection marks its tile in the world map's cache"] = CollectionMark,
+        ["items: the move-city item opens the world map's move window, its target left to type"] = MoveCityItem,
+        ["main scene: the map bar's favorite button opens the saved places filled"] = FavoriteButton,
+        ["world map: a tapped city, resource tile and mine open their windows filled"] = TileWindows,
+        ["relogin: the saved places are fetched again"] = FavoritesRefetch,
         ["city: the Alliance button opens the own alliance"] = AllianceButton,
         ["player card: the alliance button opens that alliance's card"] = PlayerCardAlliance,
         ["items: the alliance rename keeps the alliance record's name"] = AllianceRename,
@@ -416,6 +420,66 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         lock (server.Gate) server.Collections.Clear();
         Marches(s).GetCollectSituation();
         s.Rig.Pump(() => Marches(s).CollectMap.Count == 0, "the emptied collections");
+        return Task.CompletedTask;
+    }
+
+    // ---- the map's windows
+
+    private static Task MoveCityItem(MainSceneRig s)
+    {
+        ItemsLinks.Of(s.Rt).MoveCityWin();
+        var win = s.Rt.FindActive(Brasshold.World.MoveCityWin.Path)!.GetComponent<Brasshold.World.MoveCityWin>()!;
+        Assert.Equal(("", ""), (win.x_input!.Value, win.y_input!.Value));
+        Assert.Equal(s.Rt.Cmn.GetItemInfo(6000).Name, win.item_name_label!.Text);
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task FavoriteButton(MainSceneRig s)
+    {
+        var favorites = Brasshold.World.FavoriteManager.instance(s.Rt);
+        s.Rig.Pump(() => favorites.FavoriteDataList.Count > 0, "the saved places");
+        SceneManager.Of(s.Rt)!.OpenFavoriteWin();
+        var win = s.Rt.FindActive(Brasshold.World.FavoriteWin.Path)!.GetComponent<Brasshold.World.FavoriteWin>()!;
+        Assert.Equal(favorites.FavoriteDataList.Count, win.favorite_grid!.Object.Children.Count(c => !c.IsDestroyPending));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task TileWindows(MainSceneRig s)
+    {
+        var near = Brasshold.World.WorldLinks.Of(s.Rt).Neighbours;
+        var city = new Brasshold.World.TiledCityEntry { nAccountID = 77, CharName = "Seam", nPosX = 5, nPosY = 6 };
+        near.OpenCityInfo(city);
+        var info = s.Rt.FindActive(Brasshold.World.WorldPlayerInfoWin.Path)!.GetComponent<Brasshold.World.WorldPlayerInfoWin>()!;
+        Assert.Same(city, info.now_entry);
+        info.DismissPanel();
+        var res = new Brasshold.World.TiledResEntry { nType = 1, nLevel = 2, nPosX = 7, nPosY = 8 };
+        near.OpenResInfo(res);
+        var resWin = s.Rt.FindActive(Brasshold.World.WorldResInfoWin.Path)!.GetComponent<Brasshold.World.WorldResInfoWin>()!;
+        Assert.Same(res, resWin.now_entry);
+        resWin.DismissPanel();
+        var mine = new Brasshold.World.TiledOtherEntry { nType = 4, nExtData1 = 1, nPosX = 9, nPosY = 9 };
+        near.OpenCrystalMineInfo(mine);
+        var mineWin = s.Rt.FindActive(Brasshold.World.WorldCrystalMineInfoWin.Path)!.GetComponent<Brasshold.World.WorldCrystalMineInfoWin>()!;
+        Assert.Same(mine, mineWin.now_entry);
+        mineWin.DismissPanel();
+        near.OpenMoveCity(12, 7);
+        var move = s.Rt.FindActive(Brasshold.World.MoveCityWin.Path)!.GetComponent<Brasshold.World.MoveCityWin>()!;
+        Assert.Equal(("12", "7"), (move.x_input!.Value, move.y_input!.Value));
+        move.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task FavoritesRefetch(MainSceneRig s)
+    {
+        var before = s.Rig.Trial.Game.GameCommands().Count(c => c == 8003);
+        Brasshold.Login.ReloginRefetch.Run(s.Rt);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 8003) > before, "the saved places asked again");
+        s.WaitIdle();
         return Task.CompletedTask;
     }
 }

@@ -80,6 +80,11 @@ public class WorldWindowFixture : IDisposable
         p.PosY = 100;
         p.Gold = 500;
         p.Diamond = 1000;
+        // The saved positions are fetched on the manager's first frame; the tests start after it.
+        _ = Favorites;
+        Host.Step();
+        N.Sent.Clear();
+        N.Calls.Clear();
     }
 
     protected GameRuntime Rt => Host.Runtime;
