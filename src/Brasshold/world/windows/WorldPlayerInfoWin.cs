@@ -89,6 +89,26 @@ public sealed partial class WorldPlayerInfoWin : WorldInfoWinBase
         ShowSaved(city.nPosX, city.nPosY);
     }
 
+    /// <summary>
+    /// A trial opening (the desktop's "open"): the nearest other player's city the map has cached around the own
+    /// city, else a sample stranger's next to it.
+    /// </summary>
+    public void InitialTrialData()
+    {
+        ref var me = ref Runtime.CommonData.player_online_info;
+        var cache = TiledStorgeCacheData.instance(Runtime);
+        TiledCityEntry? found = null;
+        for (int r = 1; r <= 8 && found is null; r++)
+            for (int dy = -r; dy <= r && found is null; dy++)
+                for (int dx = -r; dx <= r && found is null; dx++)
+                    if (cache.GetCity((int)me.PosX + dx, (int)me.PosY + dy, out var c) == TiledCacheUnit.UnitStatus.ReadyCity
+                        && c is not null && c.nAccountID != me.AccountID) found = c;
+        InitialData(found ?? new TiledCityEntry
+        {
+            nAccountID = 1, CharName = "Stranger", GuildName = "Steel Tide", level = 12, nPosX = me.PosX + 3, nPosY = me.PosY + 1, TotalForce = 15_500,
+        });
+    }
+
     // ---- the buttons
 
     public void PvpAttack() => LaunchAt(d => d.InitialMarchData(now_entry!.nPosX, now_entry.nPosY, (uint)COMBAT_TYPE.combat_type_pvp));
