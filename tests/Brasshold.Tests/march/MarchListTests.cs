@@ -236,3 +236,40 @@ public sealed class MarchListTests : MarchFixture
         Assert.Equal(["9", "10", "m1"], new[] { "m1", "10", "9" }.Order(Brasshold.Army.MarchKeyOrder.Instance));
     }
 }
+
+/// <summary>A main scene built again (a new login in the same run) starts the kept managers afresh.</summary>
+public sealed class MarchNewLoginTests
+{
+    [Fact]
+    public void A_kept_march_manager_forgets_the_earlier_login_and_asks_for_its_lists_again()
+    {
+        using var host = new HeadlessHost();
+        var near = new RecordingMarchNeighbours(host.Runtime);
+        MarchLinks.Of(host.Runtime).Neighbours = near;
+        var m = MarchManager.ForLogin(host.Runtime);
+        host.Step();
+        Assert.Equal(7, near.Sent.Count);
+        m.MarchMap[1] = new AttackMarchStatus { nEventID1 = 1 };
+        m.Besieged_Info.EnemyID = 9;
+        m.refresh_march_ui = true;
+        Assert.Same(m, MarchManager.ForLogin(host.Runtime));
+        Assert.Empty(m.MarchMap);
+        Assert.Equal(0ul, m.Besieged_Info.EnemyID);
+        Assert.False(m.refresh_march_ui);
+        Assert.Equal(14, near.Sent.Count);
+    }
+
+    [Fact]
+    public void A_kept_favorite_manager_forgets_the_earlier_login_s_marks_and_fetches_again()
+    {
+        using var host = new HeadlessHost();
+        var near = new Brasshold.Tests.World.WindowNeighbours(host.Runtime);
+        Brasshold.World.WorldLinks.Of(host.Runtime).Neighbours = near;
+        var f = Brasshold.World.FavoriteManager.ForLogin(host.Runtime);
+        host.Step();
+        f.FavoriteDataList.Add(Brasshold.TestServer.Features.FavoriteServer.Mark(1, 2, 1, "old"));
+        Assert.Same(f, Brasshold.World.FavoriteManager.ForLogin(host.Runtime));
+        Assert.Empty(f.FavoriteDataList);
+        Assert.Equal(2, near.Sent.Count(r => r is CTS_GAMECMD_POSITION_MARK_GET_RECORD_T));
+    }
+}
