@@ -184,5 +184,11 @@ public sealed partial class MarchManager : Component, ICommandRoutes
             RefreshDefenseWarn();
         };
         Runtime.Singleton<ArmyLinks>().ShowDefenseDetail = deploy => MarchDetail.Show(Runtime, DefenseManager.combat_type_defense, deploy);
+        // The battle report's occupier refresh, its "attack again" check and the deploy window it opens.
+        var battle = Battle.BattleLinks.Of(Runtime);
+        battle.GetBesiegedSitutation = GetBesiegedSitutation;
+        battle.GetCollectEvent = (x, y) => x < 0 || y < 0 ? 0 : GetCollectEvent((uint)x, (uint)y);
+        battle.OpenDeployWindow = (x, y, kind, onSent) =>
+            x >= 0 && y >= 0 && SoldierDeployWin.OpenForMarch(Runtime, (uint)x, (uint)y, kind, () => onSent()) is not null;
     }
 }

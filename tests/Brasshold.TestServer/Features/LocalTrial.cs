@@ -36,6 +36,8 @@ public sealed class LocalTrial : IDisposable
         // Each account plays its own game: a login puts that account's city, army and stocks on the server.
         Login.AccountSet += a => Play(0, a);
         Login2.AccountSet += a => Play(1, a);
+        // In the trial a shared battle report waits in world chat: tapping it opens the report.
+        foreach (var f in Features) f.Chat.RecentReport = ChatServer.ForwardedReport;
         if (httpPort is { } port)
         {
             Update = new UpdateServer(port: port);
@@ -124,6 +126,7 @@ public sealed class LocalTrial : IDisposable
         city.State.Purse = army.State.Purse = player.Purse;
         var world = new WorldServer(server, player);
         var items = new ItemServer(server, player, bag, mb, army.State, profile) { World = world.State };
+        var equip = new EquipServer(server, mb, army: army);
         return new(
             player,
             city,
@@ -135,6 +138,8 @@ public sealed class LocalTrial : IDisposable
             new ChatServer(server, player),
             world,
             new AllianceServer(server, player),
+            equip,
+            new WorkshopServer(server, player, bag, mb, equip, city),
             new MarchServer(server, player, army, world),
             new FavoriteServer(server, player));
     }
@@ -200,14 +205,18 @@ public sealed class LocalTrial : IDisposable
 
 /// <summary>The scripted features installed on one game server of a trial.</summary>
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
-    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, MarchServer Marches,
-    FavoriteServer Favorites)
+    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
+    MarchServer Marches, FavoriteServer Favorites)
 {
+    /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
+    public CombatLogArchive Battles { get; init; } = new();
+
     /// <summary>Pushes whatever fell due (timers that ended, marches that arrived).</summary>
     public void Tick()
     {
         City.PushDue();
         Army.PushDue();
+        Workshop.PushDue();
         Marches.PushDue();
     }
 }
