@@ -71,13 +71,7 @@ public class MarchNeighbours
     public virtual void ShowSiegeWarn(string text) => PopSiegeWarnWin.OpenWindow(Runtime, text);
 
     /// <summary>PopConfirmWin.ShowPopWin: false when the popup could not be shown (then nothing runs).</summary>
-    public virtual bool Confirm(string text, Action onOk)
-    {
-        var win = PopConfirmWin.instance(Runtime);
-        if (win is null) return false;
-        win.ShowPopWin(text, onOk);
-        return true;
-    }
+    public virtual bool Confirm(string text, Action onOk) => PopConfirmWin.TryShow(Runtime, text, onOk);
 
     /// <summary>U3dCmn.SendMessage to a window by its path; nothing when it is not open.</summary>
     public virtual void ToWindow(string path, string method) => Runtime.SendMessage(path, method);

@@ -301,7 +301,7 @@ public sealed class MarchServer
             foreach (var i in State.Incoming.Where(i => i.EndUtc <= now).ToList())
             {
                 State.Incoming.Remove(i);
-                pushes.Add(EnemyArrives(i));
+                pushes.AddRange(EnemyArrives(i));
             }
         }
         Push(pushes);
@@ -428,24 +428,29 @@ public sealed class MarchServer
         return id;
     }
 
-    // An enemy march arrives: the stronger side wins; a lost collection sends its troops home.
-    private (GAME_MSG, byte[]) EnemyArrives(ServerIncoming i)
+    // An enemy march arrives: the stronger side wins; a lost collection sends its troops home, which the
+    // server tells as a march it sent home by itself.
+    private IEnumerable<(GAME_MSG, byte[])> EnemyArrives(ServerIncoming i)
     {
         var own = Own();
         if (i.AtCollection)
         {
             var c = State.Collections.FirstOrDefault(c => c.X == i.AtX && c.Y == i.AtY);
             bool won = c is null || i.Force > Force(c.Troops);
+            ServerMarch? home = null;
             if (c is not null && won)
             {
                 State.Collections.Remove(c);
                 World.SetResourceState(c.X, c.Y, 2);
-                Back(new ServerMarch { X = c.X, Y = c.Y, TargetName = $"{c.Kind}*{c.Level}", Troops = [] }, Survivors(c.Troops, LoserLoss), new uint[4], 2);
+                home = Back(new ServerMarch { X = c.X, Y = c.Y, TargetName = $"{c.Kind}*{c.Level}", Troops = [] }, Survivors(c.Troops, LoserLoss), new uint[4], 2);
             }
-            return (GAME_MSG.GAMECMD_COMBAT_RESULT_WORLDRES, Encode(new STC_GAMECMD_COMBAT_RESULT_WORLDRES_T
+            yield return (GAME_MSG.GAMECMD_COMBAT_RESULT_WORLDRES, Encode(new STC_GAMECMD_COMBAT_RESULT_WORLDRES_T
             {
                 nEventID1 = i.EventId, nCombatResult2 = won ? 1u : 2u, nAttackerID4 = i.AttackerId, nPosX5 = i.AtX, nPosY6 = i.AtY,
             }));
+            if (home is not null)
+                yield return (GAME_MSG.GAMECMD_AUTO_RECALL_ARMY_NOTIFY, Encode(new STC_GAMECMD_AUTO_RECALL_ARMY_NOTIFY_T { nEventID1 = home.EventId, nCombatType2 = 2 }));
+            yield break;
         }
         bool taken = i.Force > _army.Force();
         if (taken)
@@ -456,7 +461,7 @@ public sealed class MarchServer
             Army.Silicon -= Army.Silicon / 10;
             Army.Gold -= Army.Gold / 10;
         }
-        return (GAME_MSG.GAMECMD_COMBAT_RESULT_PVP, Encode(new STC_GAMECMD_COMBAT_RESULT_PVP_T
+        yield return (GAME_MSG.GAMECMD_COMBAT_RESULT_PVP, Encode(new STC_GAMECMD_COMBAT_RESULT_PVP_T
         {
             nEventID1 = i.EventId, nCombatResult2 = taken ? 1u : 2u, nAttackerID4 = i.AttackerId, nDefenderID5 = own.Id, nObjID6 = own.Id,
             nCombatType7 = i.CombatType,

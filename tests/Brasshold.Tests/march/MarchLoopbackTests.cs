@@ -122,6 +122,28 @@ public sealed class MarchLoopbackTests : IDisposable
         _rig.Pump(() => Marches.MarchMap.Count == 0 && Home(1, 1) > rifles - 12, "the troops home");
     }
 
+    [Fact]
+    public void An_enemy_march_that_takes_a_collection_clears_its_mark_and_sends_the_troops_home()
+    {
+        World.Clear(212, 86);
+        World.Add(new WorldResource(212, 86, 2, 1));
+        Deploy(212, 86, 2, (0, 1, 1, 12)).StartBattle();
+        _rig.Pump(() => Marches.MarchMap.Count == 1 && !_rig.Loading.IsShown, "the resource march");
+        Arrive(Marches.MarchMap.Values.Single().nTotalTime5);
+        _rig.Pump(() => Marches.CollectMap.Count == 1, "the collection");
+
+        Server.SendEnemy("Raider", 12, 1_000_000, 10, collection: (212, 86));
+        _rig.Pump(() => Marches.DefList.Count == 1, "the incoming march at the collection");
+        Assert.Equal((212u, 86u), (Marches.DefList[0].nCombatPosX8, Marches.DefList[0].nCombatPosY9));
+        Assert.True(Marches.defense_warn_icon!.Active);
+        int uploads = _rig.Sent(19001);
+        Arrive(10);
+        _rig.Pump(() => Marches.CollectMap.Count == 0 && Marches.DefList.Count == 0 && _rig.Sent(19001) > uploads, "the lost collection");
+        Assert.Equal(2, World.ResourceAt(212, 86)!.State);
+        _rig.Pump(() => Marches.MarchMap.Count == 1, "the troops on their way home");
+        Assert.Equal(2u, Marches.MarchMap.Values.Single().nMarchType3);
+    }
+
     [Theory]
     [InlineData(-4, "vip")]
     [InlineData(-99, "siege")]

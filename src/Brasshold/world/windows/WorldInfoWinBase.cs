@@ -60,6 +60,9 @@ public abstract class WorldInfoWinBase : WindowBase
         if (o is not null) o.LocalPosition = o.LocalPosition with { X = x };
     }
 
+    /// <summary>The gold of scouting a target of a level (the table "scout"); 0 for a level without a row.</summary>
+    protected uint ScoutCost(uint level) => Runtime.MB.DetectInfo_Map.TryGetValue(level, out var row) ? row.Gold : 0;
+
     /// <summary>
     /// Scouting: a cost above the gold held is refused with text 33 and nothing is sent; otherwise the
     /// confirmation names the cost and its OK scouts. The window stays open.

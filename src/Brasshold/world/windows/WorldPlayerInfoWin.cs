@@ -133,8 +133,7 @@ public sealed partial class WorldPlayerInfoWin : WorldInfoWinBase
     public void DetectPlayer()
     {
         if (now_entry is not { } c) return;
-        uint cost = Runtime.MB.DetectInfo_Map.TryGetValue(c.level, out var row) ? row.Gold : 0;
-        ScoutConfirm(cost, () => SureDetectRes(c.nPosX, c.nPosY));
+        ScoutConfirm(ScoutCost(c.level), () => SureDetectRes(c.nPosX, c.nPosY));
     }
 
     public void SureDetectRes(uint x, uint y) => Near.Scout(ScoutTarget.City, x, y);

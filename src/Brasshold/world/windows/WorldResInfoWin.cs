@@ -73,8 +73,7 @@ public sealed class WorldResInfoWin : WorldPlaceInfoWinBase
     public void DetectRes()
     {
         if (now_entry is not { } r) return;
-        uint cost = Runtime.MB.DetectInfo_Map.TryGetValue(r.nLevel, out var row) ? row.Gold : 0;
-        ScoutConfirm(cost, () => SureDetectRes(r.nPosX, r.nPosY));
+        ScoutConfirm(ScoutCost(r.nLevel), () => SureDetectRes(r.nPosX, r.nPosY));
     }
 
     public void SureDetectRes(uint x, uint y) => Near.Scout(ScoutTarget.ResourceTile, x, y);
