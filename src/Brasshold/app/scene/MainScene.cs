@@ -64,6 +64,10 @@ public static class MainScene
         City.CityScene.Build(rt, city, farm, ui);
         // The quest marks, the guide ticker and the reward prompt sit on the display the city built.
         Quest.QuestHud.Attach(rt, ui);
+        // The march manager with the army badge and the warning icons; it asks for its lists when it starts.
+        March.MarchHud.Build(rt, ui);
+        // The saved map positions, fetched when the manager starts (the login list awaits them).
+        World.FavoriteManager.ForLogin(rt);
         // The chat window belongs to the scene: made hidden, redrawn as lines arrive, shown from the preview.
         Social.ChatWin.Create(rt);
     }

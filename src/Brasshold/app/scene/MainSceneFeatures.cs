@@ -107,9 +107,6 @@ public class MainSceneFeatures
     /// <summary>RegisterAccountWin.OpenWindow; false when its template is missing. Owner: the account windows.</summary>
     public virtual bool OpenRegisterAccountWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.RegisterAccountWin) is not null;
 
-    /// <summary>FavoriteWin.OpenWindow, then its InitialData. Owner: the world map's favorites (not built yet).</summary>
-    public virtual void OpenFavoriteWin()
-    {
-        if (Runtime.Cmn.OpenStackedWindow(PrefabName.FavoriteWin) is { } win) win.SendMessage("InitialData");
-    }
+    /// <summary>FavoriteWin.OpenWindow, then its InitialData. Owner: the world map's favorites.</summary>
+    public virtual void OpenFavoriteWin() => World.FavoriteWin.OpenWindow(Runtime)?.InitialData();
 }
