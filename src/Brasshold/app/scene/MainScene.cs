@@ -46,6 +46,7 @@ public static class MainScene
         rt.Singleton<Items.ItemsManager>(); // asks for the bag when it starts and connects its hooks
         rt.Singleton<Battle.BattleManager>(); // opens the battle reports forwarded in chat
         rt.Singleton<Items.WorkshopManager>(); // asks for the three making lines when it starts
+        rt.Singleton<Events.VPManager>(); // asks for the campaign status (of the login list) and the stars; the battle end and the retry item reach it
         // Made before the scene's manager, so its start registers with the overlay before the login list joins it.
         Alliance.GuildManager.ForLogin(rt);
 
