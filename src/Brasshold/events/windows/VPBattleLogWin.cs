@@ -103,7 +103,7 @@ public sealed partial class VPBattleLogWin : WindowBase
             o.LocalPosition = new Vector3(40 + 40 * i, 0, 0);
             if (o.GetComponentInChildren<Sprite>(true) is { } icon) icon.SpriteName = Runtime.Cmn.GetIconNameFromLootUnit(
                 new GAMECMD.LootUnit { nType1 = loot[i].nType1, nExtData2 = loot[i].nExtData2, nNum3 = loot[i].nNum3 });
-            if (o.GetComponentInChildren<Label>(true) is { } label) label.Text = "+" + Runtime.Cmn.GetNumStr(loot[i].nNum3);
+            if (o.GetComponentInChildren<Label>(true) is { } label) label.Text = loot[i].nNum3 < 0 ? Runtime.Cmn.GetNumStr(loot[i].nNum3) : "+" + Runtime.Cmn.GetNumStr((uint)loot[i].nNum3);
         }
     }
 
