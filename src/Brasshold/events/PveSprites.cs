@@ -9,8 +9,8 @@ internal static class PveSprites
 {
     public static readonly SpriteRow[] Rows =
     [
-        // The campaign: its map, the stage pins, the level slots and the stars lit and unearned.
-        Field("vp_map_bg"), Scenery("vp_stage_pin", Motif.Campaign), Panel("vp_level_bg"),
+        // The campaign: the stage pins, the level slots and the stars lit and unearned.
+        Scenery("vp_stage_pin", Motif.Campaign), Panel("vp_level_bg"),
         Icon("star_black", Motif.StarEmpty), Icon("bigstar_active", Motif.Star), Icon("bigstar_black", Motif.StarEmpty),
     ];
 }

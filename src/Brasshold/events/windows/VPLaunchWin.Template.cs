@@ -20,7 +20,7 @@ public sealed partial class VPLaunchWin
         new(340, 35), new(430, -55), new(520, 25), new(610, -45), new(700, 30), new(790, -30),
     ];
 
-    private static readonly Rgba BarColor = new(24, 28, 36, 230);
+    private static readonly Rgba BarColor = new(24, 28, 36, 230), Ground = new(46, 62, 44);
 
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)
@@ -31,7 +31,7 @@ public sealed partial class VPLaunchWin
 
         var bg = win.bg_obj = root.AddChild("bg_obj", 0, 0, 0.1f);
         var ground = bg.AddChild("ground", MapCenterX, 0, 0.1f);
-        ground.AddSprite(ProfileLayout.Atlas, "vp_map_bg", MapWidth, MapHeight);
+        ground.AddFill(Ground, MapWidth, MapHeight);
         ground.AddCollider();
         bg.AddComponent<VPMapDrag>().win = win;
         ground.AddComponent<VPMapDrag>().win = win;
