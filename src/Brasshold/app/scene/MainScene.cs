@@ -62,6 +62,8 @@ public static class MainScene
         search.AddButton().Bind(managerObj, nameof(SceneManager.SearchInMap));
 
         City.CityScene.Build(rt, city, farm, ui);
+        // After the city's buttons: its badge sits on the Treasure button. It asks for the status when it starts.
+        rt.Singleton<Events.BTManager>();
         // The chat window belongs to the scene: made hidden, redrawn as lines arrive, shown from the preview.
         Social.ChatWin.Create(rt);
     }
