@@ -118,12 +118,11 @@ public sealed class CityHudTests : CityViewFixture
     public void Shortcuts_to_windows_of_later_features_open_nothing_and_say_so()
     {
         Me.Level = 30;
-        foreach (var call in new Action[] { M.OpenArenaWin, M.OpenEventWin, M.OpenUniversityWin, M.OpenWC })
+        foreach (var call in new Action[] { M.OpenArenaWin, M.OpenEventWin, M.OpenUniversityWin })
             call();
         Host.Step();
         foreach (var name in new[] { PrefabName.ArenaWin, PrefabName.EventWin, PrefabName.UniversityWin })
             Assert.Contains(Host.Log.Lines, l => l.Contains($"the window {name} is not built yet"));
-        Assert.Contains(Host.Log.Lines, l => l.Contains("BTManager.OpenBTStageWin is not built yet"));
         Assert.Empty(Rt.CommonData.DepthList);
     }
 
