@@ -15,8 +15,11 @@ public static class DiamondSpend
     /// <summary>"Spend {0} diamonds?"</summary>
     public const int SURE_SPEND_DIAMOND = 490;
 
-    /// <summary>Asks for <paramref name="total"/> diamonds; true when the confirmation is up (OK runs <paramref name="send"/>).</summary>
-    public static bool Ask(GameRuntime rt, int cmd, ulong total, Action send)
+    /// <summary>
+    /// Asks for <paramref name="total"/> diamonds; true when the confirmation is up (OK runs <paramref name="send"/>).
+    /// The confirmation's text is <paramref name="textId"/> with the total as {0}.
+    /// </summary>
+    public static bool Ask(GameRuntime rt, int cmd, ulong total, Action send, int textId = SURE_SPEND_DIAMOND)
     {
         ArgumentNullException.ThrowIfNull(send);
         if (rt.CommonData.player_online_info.Diamond < total)
@@ -31,7 +34,7 @@ public static class DiamondSpend
             rt.Log.Write($"items: no confirmation popup, {total} diamonds not spent");
             return false;
         }
-        var text = U3dCmn.FormatArgs(rt.Cmn.GetWarnErrTipFromMB(SURE_SPEND_DIAMOND), total.ToString(CultureInfo.InvariantCulture));
+        var text = U3dCmn.FormatArgs(rt.Cmn.GetWarnErrTipFromMB(textId), total.ToString(CultureInfo.InvariantCulture));
         popup.ShowPopWin(text, () =>
         {
             Quotes(rt)[cmd] = total;

@@ -32,6 +32,18 @@ public sealed class CityServer
         Install();
     }
 
+    /// <summary>The timed work of other features that the city's speed-ups (1009, 5102) reach, by time-event type.</summary>
+    public interface ITimedWork
+    {
+        bool Holds(ulong eventId);
+        uint SecondsLeft(ulong eventId);
+        /// <summary>Takes seconds off; the pushes of work that ended by it.</summary>
+        ServerReply[] Cut(ulong eventId, uint seconds);
+    }
+
+    /// <summary>Time-event type → the feature that owns those timers (the building timers are the city's own).</summary>
+    public System.Collections.Concurrent.ConcurrentDictionary<uint, ITimedWork> OtherTimers { get; } = new();
+
     public CityState State { get; }
     public CommonMB Tables { get; }
     public Func<DateTime> Clock { get; set; }
@@ -288,6 +300,26 @@ public sealed class CityServer
     {
         var reply = new STC_GAMECMD_ACCELERATE_T { nEventID2 = q.nEventID3, nType3 = q.nType4 };
         byte[]? push = null;
+        // Another feature's timer: priced by its time left, ended by its owner after the reply.
+        var other = q.nType4 != 1 && OtherTimers.TryGetValue(q.nType4, out var o) && o.Holds(q.nEventID3) ? o : null;
+        if (other is not null)
+        {
+            var left = other.SecondsLeft(q.nEventID3);
+            var price = (uint)Math.Max(0, Tables.GetAccelerateDiscount(Tables.GetAccelerateFullPrice((int)Math.Min(left, int.MaxValue))));
+            lock (State.Gate)
+            {
+                if (State.Diamond < price) reply.nRst1 = -10;
+                else
+                {
+                    State.Diamond -= price;
+                    reply.nDiamond4 = price;
+                }
+            }
+            yield return ServerReply.GameCmd((int)GAME_MSG.GAMECMD_ACCELERATE, DataConvert.StructToByte(reply));
+            if (reply.nRst1 == 0)
+                foreach (var p in other.Cut(q.nEventID3, left + 1)) yield return p;
+            yield break;
+        }
         lock (State.Gate)
         {
             if (q.nType4 != 1 || !State.Timers.TryGetValue(q.nEventID3, out var t)) reply.nRst1 = -1;
@@ -315,13 +347,15 @@ public sealed class CityServer
             nExcelID2 = q.nExcelID3, nNum3 = q.nNum4, nEventID4 = q.nEventID5, nTEType5 = q.nTEType6, bBuyFirst7 = q.bBuyFirst7,
         };
         byte[]? push = null;
+        var other = q.nTEType6 != 1 && OtherTimers.TryGetValue(q.nTEType6, out var o) && o.Holds(q.nEventID5) ? o : null;
+        ServerReply[] otherPushes = [];
         lock (State.Gate)
         {
             var item = Tables.GetItemInfo(q.nExcelID3);
             State.Timers.TryGetValue(q.nEventID5, out var t);
             if (item.ExcelID == 0) reply.nRst1 = -1;
             else if (item.UseType != 3 || !CityState.ItemSeconds.TryGetValue(q.nExcelID3, out var each)) reply.nRst1 = -2;
-            else if (q.nTEType6 != 1 || t is null || q.nNum4 == 0) reply.nRst1 = -3;
+            else if (other is null && (q.nTEType6 != 1 || t is null) || q.nNum4 == 0) reply.nRst1 = -3;
             else
             {
                 var price = Tables.GetShopInfo(q.nExcelID3).Price * q.nNum4;
@@ -337,14 +371,20 @@ public sealed class CityServer
                     }
                     else State.Items[q.nExcelID3] = held - q.nNum4;
                     var cut = each * q.nNum4;
-                    t.EndUtc = t.EndUtc.AddSeconds(-cut);
                     reply.nTime6 = cut;
-                    if (t.EndUtc <= Clock()) push = CompleteLocked(t);
+                    if (other is null)
+                    {
+                        t!.EndUtc = t.EndUtc.AddSeconds(-cut);
+                        if (t.EndUtc <= Clock()) push = CompleteLocked(t);
+                    }
                 }
             }
         }
+        // The owner's own lock is taken only after the city's is released.
+        if (other is not null && reply.nRst1 == 0) otherPushes = other.Cut(q.nEventID5, reply.nTime6);
         yield return ServerReply.GameCmd((int)GAME_MSG.GAMECMD_USE_ITEM_ACCELERATE, DataConvert.StructToByte(reply));
         if (push is not null) yield return Push(push);
+        foreach (var p in otherPushes) yield return p;
     }
 
     // ---- the finish push ----

@@ -69,7 +69,8 @@ public sealed class LocalTrial : IDisposable
             new ItemServer(server, player, bag, mb, army.State, profile),
             new RankServer(server, player),
             new ChatServer(server, player),
-            new WorldServer(server, player));
+            new WorldServer(server, player),
+            new ResearchServer(server, player, bag, city, mb));
     }
 
     /// <summary>The address to hand the client as its update server.</summary>
@@ -123,12 +124,13 @@ public sealed class LocalTrial : IDisposable
 
 /// <summary>The scripted features installed on one game server of a trial.</summary>
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
-    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World)
+    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, ResearchServer Research)
 {
     /// <summary>Pushes whatever fell due (timers that ended).</summary>
     public void Tick()
     {
         City.PushDue();
         Army.PushDue();
+        Research.PushDue();
     }
 }

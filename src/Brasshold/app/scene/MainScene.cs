@@ -44,6 +44,8 @@ public static class MainScene
         Player.PlayerTopBar.Build(rt, ui);
         rt.Singleton<Player.SkillManager>(); // asks for the skills when it starts
         rt.Singleton<Items.ItemsManager>(); // asks for the bag when it starts and connects its hooks
+        rt.Singleton<Research.TechnologyManager>(); // asks for the technology and connects the bonus readers
+        rt.Singleton<Research.DestroyerManager>(); // asks for the special technology; the city hands it its marker
 
         var switchBtn = ui.AddChild("switch_scene_btn", 240, -125);
         var sprite = switchBtn.AddSprite("common", "maincity_btn", 56, 56);

@@ -169,7 +169,8 @@ public sealed partial class BuildingManager
 
     public void OpenArmyInfoWin() => Open(PrefabName.ArmyInfoWin);
     public void OpenAircraftCarrierWin() => Open(PrefabName.AircraftCarrierWin);
-    public void OpenDestroyerWin() => Open(PrefabName.DestroyerWin)?.SendMessage("InitialData");
+    /// <summary>The destroyer's special technology, filled at once.</summary>
+    public void OpenDestroyerWin() => Research.DestroyerWin.OpenWindow(Runtime)?.InitialData();
 
     public void OpenDrawWin()
     {

@@ -82,6 +82,16 @@ public static partial class CityScene
         manager.max_force_label.Color = Rgba.White;
         Icon(right, "login_reward_btn", 0, -54, "login_reward_btn", "Daily", () => call(m => m.OpenContinuesLoginWin()));
 
+        // The destroyer's special technology above the city's side: a marker when something can be
+        // researched (checked at login), and the icon of the tech under research.
+        var destroyer = Icon(right, "destroyer_btn", 0, 98, "destroyer_btn", "Destroyer", () => call(m => m.OpenDestroyerWin()));
+        var marker = destroyer.AddChild("prompt_icon", 12, 12, -0.2f);
+        marker.AddSprite(Atlas, "prompt_dot", 10, 10);
+        var busy = destroyer.AddChild("produce_obj", -12, 12, -0.2f);
+        busy.AddSprite(Atlas, "busy_bg", 14, 14);
+        busy.AddChild("Icon", 0, 0, -0.05f).AddSprite(Atlas, "transparent", 12, 12);
+        rt.Singleton<Research.DestroyerManager>().SetIndicators(marker, busy);
+
         // The chat preview: the newest two lines of the chosen channel; a tap opens the chat window.
         var chat = hud.AddChild(CityDeviceLayout.ChatBg, -40, -106, 0.05f);
         chat.AddFill(ChatBack, 300, 22);
