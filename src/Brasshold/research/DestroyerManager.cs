@@ -71,6 +71,7 @@ public sealed class DestroyerManager : Component, ICommandRoutes
     protected override void Start()
     {
         data_num = 0;
+        _checkAtLoginOver = false;
         if (TcpManager.Of(Runtime).tcpstate != TcpSate.INCLS)
         {
             Runtime.Log.Write("destroyer: no logic link, the special technology is not asked for");
@@ -267,18 +268,42 @@ public sealed class DestroyerManager : Component, ICommandRoutes
         return false;
     }
 
-    /// <summary>The castle's level; 0 while the city is not there.</summary>
-    public uint CastleLevel => Runtime.FindComponent<BuildingManager>()?.CastleLevel ?? 0;
+    /// <summary>The castle's level (the city's manager, also while its view is out of sight).</summary>
+    public uint CastleLevel => Runtime.Singleton<BuildingManager>().CastleLevel;
 
     // ---- the marker and the indicator
 
+    private bool _checkAtLoginOver;
+
+    // The check reads the castle, the stocks and the bag, which other start-up replies bring: when both
+    // special-tech replies come before them, it waits until the login is over and the city is known.
+    protected override void Update()
+    {
+        if (!_checkAtLoginOver || !CityKnown) return;
+        _checkAtLoginOver = false;
+        TestEveryTech();
+    }
+
+    private bool CityKnown => Runtime.Singleton<LoadingManager>().loginover && CastleLevel != 0 && Runtime.CommonData.player_online_info.AccountID != 0;
+
     /// <summary>
-    /// The login check, run once per start-up step when both start-up replies are in (in either order):
-    /// while a special research runs the marker stays hidden; otherwise every tech's next level is tested.
+    /// The login check, run once per start-up step when both start-up replies are in (in either order) and
+    /// the city and the player record are known: while a special research runs the marker stays hidden; otherwise every
+    /// tech's next level is tested.
     /// </summary>
     public void CheckTechPrompt()
     {
         if (data_num != StartReplies) return;
+        if (!CityKnown)
+        {
+            _checkAtLoginOver = true;
+            return;
+        }
+        TestEveryTech();
+    }
+
+    private void TestEveryTech()
+    {
         if (ResearchingSpecialTechMap.Count != 0) return;
         foreach (var id in Runtime.MB.SpecialTechDesc_Map.Keys.Order())
         {

@@ -312,8 +312,8 @@ public sealed class TechnologyManager : Component, ICommandRoutes, IResearchEnds
         return p.Gold >= r.Gold && p.Iron >= r.Iron && p.Oil >= r.Oil && p.Silicon >= r.Silicon;
     }
 
-    /// <summary>The research institute's level; 0 while the city is not there.</summary>
-    public uint UniversityLevel => Runtime.FindComponent<BuildingManager>()?.UniversityLevel ?? 0;
+    /// <summary>The research institute's level (the city's manager, also while its view is out of sight).</summary>
+    public uint UniversityLevel => Runtime.Singleton<BuildingManager>().UniversityLevel;
 
     /// <summary>The order of the plain rows: researchable first, then by id.</summary>
     public TechCompare Comparer => new(this);
@@ -326,8 +326,8 @@ public sealed class TechnologyManager : Component, ICommandRoutes, IResearchEnds
     /// <summary>The institute's busy icon: the technology of the running research with the lowest event id, or hidden.</summary>
     public void CheckResearchPrompt()
     {
-        var university = Runtime.FindComponent<BuildingManager>()?.UniversityObj;
-        if (university is null) return;
+        // The city's manager holds the institute's object from its creation, also while the view is out of sight.
+        if (Runtime.Singleton<BuildingManager>().UniversityObj is not { } university) return;
         if (ResearchingTechMap.Count == 0)
         {
             university.ShowRearchingIcon(0, false);

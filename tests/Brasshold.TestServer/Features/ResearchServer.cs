@@ -148,11 +148,16 @@ public sealed class ResearchServer : CityServer.ITimedWork
     private ServerReply[] One(GAME_MSG cmd, byte[] body)
     {
         lock (NextBody) if (NextBody.Remove((int)cmd, out var scripted)) body = scripted;
-        var reply = ServerReply.GameCmd((int)cmd, body);
+        return Held((int)cmd, ServerReply.GameCmd((int)cmd, body));
+    }
+
+    // A message of a command held back is kept for Release instead of going out.
+    private ServerReply[] Held(int cmd, ServerReply message)
+    {
         lock (_hold)
         {
-            if (!_hold.Remove((int)cmd)) return [reply];
-            _held[(int)cmd] = reply;
+            if (!_hold.Remove(cmd)) return [message];
+            _held[cmd] = message;
             return [];
         }
     }
@@ -431,7 +436,7 @@ public sealed class ResearchServer : CityServer.ITimedWork
             r.EndUtc = r.EndUtc.AddSeconds(-(double)seconds);
             if (r.EndUtc <= Clock()) push = EndLocked(eventId);
         }
-        return push is null ? [] : [push];
+        return push is null ? [] : Held(BitConverter.ToInt32(push.Message, 1), push);
     }
 
     /// <summary>The special research's side of the city's speed-up commands.</summary>
