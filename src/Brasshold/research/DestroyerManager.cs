@@ -72,11 +72,7 @@ public sealed class DestroyerManager : Component, ICommandRoutes
     {
         data_num = 0;
         _checkAtLoginOver = false;
-        if (TcpManager.Of(Runtime).tcpstate != TcpSate.INCLS)
-        {
-            Runtime.Log.Write("destroyer: no logic link, the special technology is not asked for");
-            return;
-        }
+        if (!ResearchUi.LinkUp(Runtime, Area)) return;
         GetSpecialTechInfo();
         GetResearchingSpecialTech();
     }
@@ -194,7 +190,7 @@ public sealed class DestroyerManager : Component, ICommandRoutes
         PlayerPurse.SubDiamonds(Runtime, r.nDiamond4);
         UpdateTechMap(r.nExcelID2, r.nLevel3);
         Runtime.SendMessage(WindowPath, "InitialData");
-        ShowResearchDone(r.nExcelID2, r.nLevel3);
+        ResearchUi.ShowResearchDone(Runtime, r.nLevel3, Runtime.MB.GetSpecialTechDescFromMb(r.nExcelID2).Name);
         Army.SoldierManager.instance(Runtime).UploadArmyShadow();
     }
 
@@ -219,7 +215,7 @@ public sealed class DestroyerManager : Component, ICommandRoutes
         ResearchingSpecialTechMap.Remove(r.nEventID1);
         UpdateTechMap(r.nExcelID2, r.nLevel3);
         Runtime.SendMessage(WindowPath, "InitialData");
-        ShowResearchDone(r.nExcelID2, r.nLevel3);
+        ResearchUi.ShowResearchDone(Runtime, r.nLevel3, Runtime.MB.GetSpecialTechDescFromMb(r.nExcelID2).Name);
         CheckResearchPrompt();
         Army.SoldierManager.instance(Runtime).UploadArmyShadow();
     }
@@ -333,10 +329,4 @@ public sealed class DestroyerManager : Component, ICommandRoutes
         produce_obj.SetActive(show);
     }
 
-    private void ShowResearchDone(uint excelId, uint level)
-    {
-        var name = Runtime.MB.GetSpecialTechDescFromMb(excelId).Name ?? "";
-        Runtime.Cmn.ShowPromptWindow(true, U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.TECH_RESEARCH_OK),
-            level.ToString(CultureInfo.InvariantCulture), name));
-    }
 }

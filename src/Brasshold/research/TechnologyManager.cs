@@ -67,11 +67,7 @@ public sealed class TechnologyManager : Component, ICommandRoutes, IResearchEnds
     /// </summary>
     protected override void Start()
     {
-        if (TcpManager.Of(Runtime).tcpstate != TcpSate.INCLS)
-        {
-            Runtime.Log.Write("research: no logic link, the technology is not asked for");
-            return;
-        }
+        if (!ResearchUi.LinkUp(Runtime, Area)) return;
         GetTechInfo();
         GetResearchingTech();
     }
@@ -190,7 +186,7 @@ public sealed class TechnologyManager : Component, ICommandRoutes, IResearchEnds
         PlayerPurse.SubDiamonds(Runtime, r.nDiamond4);
         UpdateTechMap(r.nExcelID2, r.nLevel3);
         Runtime.SendMessage(WindowPath, "RefreshData");
-        ShowResearchDone(r.nExcelID2, r.nLevel3);
+        ResearchUi.ShowResearchDone(Runtime, r.nLevel3, Runtime.MB.GetTechDescFromMb(r.nExcelID2).Name);
         NewbieHooks();
         UploadArmyShadow();
     }
@@ -203,7 +199,7 @@ public sealed class TechnologyManager : Component, ICommandRoutes, IResearchEnds
         Promote(r.nNewEventID4, r.nNewQueueID5, r.nNewExcelID7, r.nNewLevel8, r.nNewTime6);
         UpdateTechMap(r.nExcelID2, r.nLevel3);
         Runtime.SendMessage(WindowPath, "RefreshData");
-        ShowResearchDone(r.nExcelID2, r.nLevel3);
+        ResearchUi.ShowResearchDone(Runtime, r.nLevel3, Runtime.MB.GetTechDescFromMb(r.nExcelID2).Name);
         CheckResearchPrompt();
         UploadArmyShadow();
     }
@@ -359,13 +355,6 @@ public sealed class TechnologyManager : Component, ICommandRoutes, IResearchEnds
     {
         long floor = Math.Min(end, Math.Max(0L, now));
         return (uint)Math.Max((long)end - seconds, floor);
-    }
-
-    private void ShowResearchDone(uint excelId, uint level)
-    {
-        var name = Runtime.MB.GetTechDescFromMb(excelId).Name ?? "";
-        Runtime.Cmn.ShowPromptWindow(true, U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.TECH_RESEARCH_OK),
-            level.ToString(CultureInfo.InvariantCulture), name));
     }
 
     private void NewbieHooks()

@@ -66,27 +66,27 @@ public sealed class ResearchDestroyerTechPanel : Component
         if (desc.ID != 0)
         {
             uint level = info.TechLevel != 0 ? info.TechLevel - 1 : Manager.GetTopTech(info.ID).nLevel2;
-            Set(tech_name, (desc.Name ?? "") + " Lv" + level.ToString(CultureInfo.InvariantCulture));
-            Set(tech_desc, desc.Desc ?? "");
-            Set(next_level_desc, U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.DESTROYER_NEXT_LEVEL_DESC),
+            ResearchUi.Set(tech_name, (desc.Name ?? "") + " Lv" + level.ToString(CultureInfo.InvariantCulture));
+            ResearchUi.Set(tech_desc, desc.Desc ?? "");
+            ResearchUi.Set(next_level_desc, U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.DESTROYER_NEXT_LEVEL_DESC),
                 info.Attack.ToString(CultureInfo.InvariantCulture), ResearchUi.Percent(info.Rate)));
         }
         else
         {
-            Set(tech_name, "");
-            Set(tech_desc, "");
+            ResearchUi.Set(tech_name, "");
+            ResearchUi.Set(tech_desc, "");
         }
         bool ok = RefreshResource(info);
         CityUi.SetUsable(button_1, ok && now_info.TechLevel != 0);
         CityUi.SetUsable(instant_btn, now_info.TechLevel != 0);
-        Set(instant_price_label, now_info.InstantGems.ToString(CultureInfo.InvariantCulture));
-        Set(blueprint_name_label, Runtime.Cmn.GetItemInfo(DestroyerManager.BLUE_PRINT).Name ?? "");
+        ResearchUi.Set(instant_price_label, now_info.InstantGems.ToString(CultureInfo.InvariantCulture));
+        ResearchUi.Set(blueprint_name_label, Runtime.Cmn.GetItemInfo(DestroyerManager.BLUE_PRINT).Name ?? "");
     }
 
     /// <summary>The seven cost lines and the time; true when all are met and the row exists.</summary>
     public bool RefreshResource(SpecialTechInfo info)
     {
-        Set(time_label, U3dCmn.GetFullTimeStrFromSec((int)Math.Min(info.ResearchTime, int.MaxValue)));
+        ResearchUi.Set(time_label, U3dCmn.GetFullTimeStrFromSec((int)Math.Min(info.ResearchTime, int.MaxValue)));
         bool ok = true;
         if (need_castle_level_label is not null)
             ok &= ResearchUi.FillLevel(need_castle_level_label, now_castle_level_label, castle_level_accord_icon, info.CastleLevel, Manager.CastleLevel);
@@ -106,7 +106,7 @@ public sealed class ResearchDestroyerTechPanel : Component
     {
         string h = held.ToString(CultureInfo.InvariantCulture), n = needed.ToString(CultureInfo.InvariantCulture);
         bool ok = held >= needed;
-        Set(label, ok ? h + "/" + n : Lacking + h + "[-]/" + n);
+        ResearchUi.Set(label, ok ? h + "/" + n : Lacking + h + "[-]/" + n);
         return ok;
     }
 
@@ -128,61 +128,39 @@ public sealed class ResearchDestroyerTechPanel : Component
         destroyer_win?.InitialData();
     }
 
-    private static void Set(Label? label, string text)
-    {
-        if (label is not null) label.Text = text;
-    }
-
     internal static ResearchDestroyerTechPanel Build(SceneObject panel, SceneObject root, DestroyerWin win)
     {
         var p = panel.AddComponent<ResearchDestroyerTechPanel>();
         p.destroyer_win = win;
         p.research_tech_panel = panel;
         p.tech_panel = root.Find("tech_panel");
-        ResearchUi.SlideIn(panel);
-        panel.AddChild("panel_bg", 0, -14, 0.1f).AddFill(CityUi.Panel, 470, 264).Object.AddCollider();
-
-        CityUi.Button(panel, "close_research_btn", -196, 104, "Back", panel, nameof(CloseResearchTechWin), 64, "btn_grey");
-        p.tech_icon = CityUi.Icon(panel, "tech_icon", -180, 66, "transparent", 44, 44);
-        p.tech_name = CityUi.Label(panel, "tech_name", -150, 80, "", 14);
-        p.tech_name.Color = CityUi.Title;
-        p.tech_desc = CityUi.Label(panel, "tech_desc", -150, 62, "", 10);
-        p.tech_desc.MaxWidth = 360;
-        p.next_level_desc = CityUi.Label(panel, "next_level_desc", -150, 46, "", 10);
+        // Below the window's summary bar, which stays in view.
+        ResearchUi.Frame(panel, -28, 246, 78, nameof(CloseResearchTechWin));
+        (p.tech_icon, p.tech_name, p.tech_desc) = ResearchUi.Header(panel, -100, 58, 40, -72, 76, 58, 290);
+        p.next_level_desc = CityUi.Label(panel, "next_level_desc", -72, 42, "", 10);
         p.next_level_desc.Color = CityUi.Title;
 
-        var costs = CityUi.Inset(panel, "cost_obj", 0, -34, 440, 124);
-        ResearchUi.CostHeads(costs, 52);
+        var costs = CityUi.Inset(panel, "cost_obj", 0, -42, 440, 120);
+        ResearchUi.CostHeads(costs, 50);
         (p.need_castle_level_label, p.now_castle_level_label, p.castle_level_accord_icon) =
-            ResearchUi.CostLine(costs, "castle_level", 34, U3dCmn.GetBuildingIcon(1u));
-        (p.need_gold_label, p.now_gold_label, p.gold_accord_icon) = ResearchUi.CostLine(costs, "gold", 14, U3dCmn.GetGoldIconName());
+            ResearchUi.CostLine(costs, "castle_level", 32, U3dCmn.GetBuildingIcon(1u));
+        (p.need_gold_label, p.now_gold_label, p.gold_accord_icon) = ResearchUi.CostLine(costs, "gold", 13, U3dCmn.GetGoldIconName());
         (p.need_oil_label, p.now_oil_label, p.oil_accord_icon) = ResearchUi.CostLine(costs, "oil", -6, U3dCmn.GetOilIconName());
-        (p.need_silicon_label, p.now_silicon_label, p.silicon_accord_icon) = ResearchUi.CostLine(costs, "silicon", -26, U3dCmn.GetSiliconIconName());
-        (p.need_iron_label, p.now_iron_label, p.iron_accord_icon) = ResearchUi.CostLine(costs, "iron", -46, U3dCmn.GetIronIconName());
+        (p.need_silicon_label, p.now_silicon_label, p.silicon_accord_icon) = ResearchUi.CostLine(costs, "silicon", -25, U3dCmn.GetSiliconIconName());
+        (p.need_iron_label, p.now_iron_label, p.iron_accord_icon) = ResearchUi.CostLine(costs, "iron", -44, U3dCmn.GetIronIconName());
         // The two bag items beside the resources: "held/needed".
-        var medal = costs.AddChild("medal_obj", 110, 24);
-        CityUi.Icon(medal, "icon", 0, 0, "item8000", 16, 16);
-        CityUi.Label(medal, "medal_name_label", 12, 10, "Medals", 9).Color = CityUi.Dim;
-        p.now_medal_label = CityUi.Label(medal, "now_medal_label", 12, -4, "", 11);
-        var blueprint = costs.AddChild("blueprint_obj", 110, -20);
-        CityUi.Icon(blueprint, "icon", 0, 0, "item50000", 16, 16);
-        p.blueprint_name_label = CityUi.Label(blueprint, "blueprint_name_label", 12, 10, "", 9);
+        var medal = costs.AddChild("medal_obj", 100, 22);
+        CityUi.Icon(medal, "icon", 0, 0, "item8000", 18, 18);
+        CityUi.Label(medal, "medal_name_label", 16, 8, "Medals", 9).Color = CityUi.Dim;
+        p.now_medal_label = CityUi.Label(medal, "now_medal_label", 16, -6, "", 11);
+        var blueprint = costs.AddChild("blueprint_obj", 100, -22);
+        CityUi.Icon(blueprint, "icon", 0, 0, "item50000", 18, 18);
+        p.blueprint_name_label = CityUi.Label(blueprint, "blueprint_name_label", 16, 8, "", 9);
         p.blueprint_name_label.Color = CityUi.Dim;
-        p.need_blueprint_label = CityUi.Label(blueprint, "need_blueprint_label", 12, -4, "", 11);
+        p.need_blueprint_label = CityUi.Label(blueprint, "need_blueprint_label", 16, -6, "", 11);
 
-        var time = panel.AddChild("time_obj", -190, -108);
-        CityUi.Icon(time, "clock_icon", 0, 0, "clock_icon", 14, 14);
-        p.time_label = CityUi.Label(time, "time_label", 12, 0, "", 11);
-        p.develop_point_obj = panel.AddChild("develop_point_obj", -60, -108);
-        CityUi.Icon(p.develop_point_obj, "develop_icon", 0, 0, "develop_point", 12, 12);
-        p.develop_point_label = CityUi.Label(p.develop_point_obj, "develop_point_label", 9, 0, "", 10);
-        p.develop_point_obj.SetActive(false);
-
-        p.button_1 = CityUi.Button(panel, "button_1", -20, -130, "Research", panel, nameof(ResearchTech), 120);
-        p.instant_btn = CityUi.Button(panel, "instant_btn", 140, -130, "Instant", panel, nameof(InstantResearch), 120, "button2");
-        var price = panel.AddChild("price_obj", 140, -108);
-        CityUi.Icon(price, "diamond_icon", -14, 0, U3dCmn.GetDiamondIconName(), 12, 12);
-        p.instant_price_label = CityUi.Label(price, "instant_price_label", -5, 0, "0", 11);
+        (p.time_label, p.develop_point_obj, p.develop_point_label, p.button_1, p.instant_btn, p.instant_price_label) =
+            ResearchUi.Footer(panel, -108, nameof(ResearchTech), "instant_btn", nameof(InstantResearch), "instant_price_label");
         return p;
     }
 }

@@ -66,13 +66,13 @@ public sealed class ResearchTechPanel : Component
         if (desc.ExcelID != 0)
         {
             uint level = info.TechLevel != 0 ? info.TechLevel - 1 : Manager.GetTopTech(info.ExcelID).nLevel2;
-            Set(tech_name, (desc.Name ?? "") + " Lv" + level.ToString(CultureInfo.InvariantCulture));
-            Set(tech_desc, U3dCmn.FormatArgs(desc.Desc ?? "", ResearchUi.Percent(info.Effect)));
+            ResearchUi.Set(tech_name, (desc.Name ?? "") + " Lv" + level.ToString(CultureInfo.InvariantCulture));
+            ResearchUi.Set(tech_desc, U3dCmn.FormatArgs(desc.Desc ?? "", ResearchUi.Percent(info.Effect)));
         }
         else
         {
-            Set(tech_name, "");
-            Set(tech_desc, "");
+            ResearchUi.Set(tech_name, "");
+            ResearchUi.Set(tech_desc, "");
         }
         bool ok = RefreshResource(info);
         CityUi.SetUsable(button_1, ok && now_info.TechLevel != 0);
@@ -82,8 +82,8 @@ public sealed class ResearchTechPanel : Component
     /// <summary>The costs, the time and the price; true when every line is met and the row exists.</summary>
     public bool RefreshResource(TechInfo info)
     {
-        Set(diamond_label, info.Diamond.ToString(CultureInfo.InvariantCulture));
-        Set(time_label, U3dCmn.GetFullTimeStrFromSec(ResearchSeconds(info.ResearchTime, university_info.ResearchAcc)));
+        ResearchUi.Set(diamond_label, info.Diamond.ToString(CultureInfo.InvariantCulture));
+        ResearchUi.Set(time_label, U3dCmn.GetFullTimeStrFromSec(ResearchSeconds(info.ResearchTime, university_info.ResearchAcc)));
         bool ok = true;
         if (need_university_level_label is not null)
             ok &= ResearchUi.FillLevel(need_university_level_label, now_university_level_label, university_level_accord_icon,
@@ -122,11 +122,6 @@ public sealed class ResearchTechPanel : Component
         Near.Guide("HideUIPromptArrow");
     }
 
-    private static void Set(Label? label, string text)
-    {
-        if (label is not null) label.Text = text;
-    }
-
     /// <summary>The panel's widgets, built into <paramref name="panel"/> over the window's list.</summary>
     internal static ResearchTechPanel Build(SceneObject panel, SceneObject root, UniversityWin win)
     {
@@ -134,15 +129,8 @@ public sealed class ResearchTechPanel : Component
         p.university_win = win;
         p.research_tech_panel = panel;
         p.tech_panel = root.Find("tech_panel");
-        ResearchUi.SlideIn(panel);
-        panel.AddChild("panel_bg", 0, -14, 0.1f).AddFill(CityUi.Panel, 470, 264).Object.AddCollider();
-
-        CityUi.Button(panel, "close_research_btn", -196, 104, "Back", panel, nameof(CloseResearchTechWin), 64, "btn_grey");
-        p.tech_icon = CityUi.Icon(panel, "tech_icon", -180, 62, "transparent", 48, 48);
-        p.tech_name = CityUi.Label(panel, "tech_name", -146, 78, "", 14);
-        p.tech_name.Color = CityUi.Title;
-        p.tech_desc = CityUi.Label(panel, "tech_desc", -146, 54, "", 10, Pivot.Left);
-        p.tech_desc.MaxWidth = 360;
+        ResearchUi.Frame(panel, -14, 264, 104, nameof(CloseResearchTechWin));
+        (p.tech_icon, p.tech_name, p.tech_desc) = ResearchUi.Header(panel, -180, 62, 48, -146, 78, 54, 360);
 
         var costs = CityUi.Inset(panel, "cost_obj", 0, -24, 440, 136);
         ResearchUi.CostHeads(costs, 56);
@@ -153,19 +141,8 @@ public sealed class ResearchTechPanel : Component
         (p.need_oil_label, p.now_oil_label, p.oil_accord_icon) = ResearchUi.CostLine(costs, "oil", -30, U3dCmn.GetOilIconName());
         (p.need_silicon_label, p.now_silicon_label, p.silicon_accord_icon) = ResearchUi.CostLine(costs, "silicon", -52, U3dCmn.GetSiliconIconName());
 
-        var time = panel.AddChild("time_obj", -190, -104);
-        CityUi.Icon(time, "clock_icon", 0, 0, "clock_icon", 14, 14);
-        p.time_label = CityUi.Label(time, "time_label", 12, 0, "", 11);
-        p.develop_point_obj = panel.AddChild("develop_point_obj", -60, -104);
-        CityUi.Icon(p.develop_point_obj, "develop_icon", 0, 0, "develop_point", 12, 12);
-        p.develop_point_label = CityUi.Label(p.develop_point_obj, "develop_point_label", 9, 0, "", 10);
-        p.develop_point_obj.SetActive(false);
-
-        p.button_1 = CityUi.Button(panel, "button_1", -20, -128, "Research", panel, nameof(ResearchTech), 120);
-        p.button_2 = CityUi.Button(panel, "button_2", 140, -128, "Instant", panel, nameof(InstantResearch), 120, "button2");
-        var price = panel.AddChild("price_obj", 140, -104);
-        CityUi.Icon(price, "diamond_icon", -14, 0, U3dCmn.GetDiamondIconName(), 12, 12);
-        p.diamond_label = CityUi.Label(price, "diamond_label", -5, 0, "0", 11);
+        (p.time_label, p.develop_point_obj, p.develop_point_label, p.button_1, p.button_2, p.diamond_label) =
+            ResearchUi.Footer(panel, -104, nameof(ResearchTech), "button_2", nameof(InstantResearch), "diamond_label");
         return p;
     }
 }

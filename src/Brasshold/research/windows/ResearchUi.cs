@@ -116,24 +116,25 @@ internal static class ResearchUi
         status.Color = Faint;
         item.tech_status_bg = status;
         item.tech_icon = CityUi.Icon(row, "tech_icon", -w / 2 + 26, 0, "transparent", 40, 40);
-        item.tech_name = CityUi.Label(row, "tech_name", -w / 2 + 52, 11, "", 12);
+        item.tech_name = CityUi.Label(row, "tech_name", -w / 2 + 52, 11, "", 11);
         item.tech_name.Color = CityUi.Title;
         item.tech_desc = CityUi.Label(row, "tech_desc", -w / 2 + 52, -9, "", 9);
         item.tech_desc.Color = CityUi.Dim;
-        item.tech_desc.MaxWidth = 250;
+        item.tech_desc.MaxWidth = 200;
         item.unlock_label = CityUi.Label(row, "unlock_label", w / 2 - 30, -9, "", 9, Pivot.Right);
         item.unlock_label.Color = new Rgba(240, 120, 100);
         item.lock_icon = CityUi.Icon(row, "lock_icon", w / 2 - 40, 8, "lock_icon", 16, 16).Object;
         item.lock_icon.SetActive(false);
         item.tech_arrow = CityUi.Icon(row, "tech_arrow", w / 2 - 14, 0, "arrow_right", 12, 18).Object;
 
-        var progress = row.AddChild("research_obj", 60, 0, -0.05f);
+        // The progress group on the right half: the bar with the time left, then cancel and speed-up.
+        var progress = row.AddChild("research_obj", 48, 0, -0.05f);
         item.research_obj = progress;
-        item.research_time_slider = ProfileLayout.Bar(progress, "research_time_slider", 0, 0, 130, 14, ProfileLayout.TimeBar);
+        item.research_time_slider = ProfileLayout.Bar(progress, "research_time_slider", 0, 0, 100, 14, ProfileLayout.TimeBar);
         item.research_time_label = CityUi.Label(progress, "research_time_label", 0, 0, "", 10, Pivot.Center);
         item.research_time_label.Color = Rgba.White;
-        item.cancel_btn = CityUi.Button(progress, "cancel_btn", 98, 0, "Cancel", null, null, 52, "btn_red");
-        item.speed_up_btn = CityUi.Button(progress, "speed_up_btn", 152, 0, "Speed", root, "SpeedUp", 52, "button2");
+        item.cancel_btn = CityUi.Button(progress, "cancel_btn", 82, 0, "Cancel", null, null, 54, "btn_red");
+        item.speed_up_btn = CityUi.Button(progress, "speed_up_btn", 140, 0, "Speed up", root, "SpeedUp", 56, "button2");
         progress.SetActive(false);
         return root;
     }
@@ -155,18 +156,18 @@ internal static class ResearchUi
     public static (Label Need, Label Now, Sprite Tick) CostLine(SceneObject parent, string name, float y, string icon)
     {
         var row = parent.AddChild(name + "_obj", 0, y);
-        CityUi.Icon(row, "icon", -160, 0, icon, 16, 16);
-        var need = CityUi.Label(row, "need_" + name + "_label", -40, 0, "", 11, Pivot.Center);
-        var now = CityUi.Label(row, "now_" + name + "_label", 60, 0, "", 11, Pivot.Center);
-        var tick = CityUi.Icon(row, name + "_accord_icon", 150, 0, "ok_icon", 14, 14);
+        CityUi.Icon(row, "icon", -190, 0, icon, 16, 16);
+        var need = CityUi.Label(row, "need_" + name + "_label", -100, 0, "", 11, Pivot.Center);
+        var now = CityUi.Label(row, "now_" + name + "_label", -20, 0, "", 11, Pivot.Center);
+        var tick = CityUi.Icon(row, name + "_accord_icon", 40, 0, "ok_icon", 14, 14);
         return (need, now, tick);
     }
 
     /// <summary>The heads of the cost lines.</summary>
     public static void CostHeads(SceneObject parent, float y)
     {
-        CityUi.Label(parent, "need_caption", -40, y, "Needed", 10, Pivot.Center).Color = CityUi.Dim;
-        CityUi.Label(parent, "have_caption", 60, y, "Held", 10, Pivot.Center).Color = CityUi.Dim;
+        CityUi.Label(parent, "need_caption", -100, y, "Needed", 10, Pivot.Center).Color = CityUi.Dim;
+        CityUi.Label(parent, "have_caption", -20, y, "Held", 10, Pivot.Center).Color = CityUi.Dim;
     }
 
     /// <summary>One cost line filled: the two amounts in the short form and the tick; true when the held amount is enough.</summary>
@@ -187,6 +188,63 @@ internal static class ResearchUi
         bool ok = held >= needed;
         U3dCmn.ShowIsOkIcon(tick, ok);
         return ok;
+    }
+
+    /// <summary>A research panel's ground: its slide-in, a background that takes the touches, and its back button.</summary>
+    public static void Frame(SceneObject panel, float y, float height, float backY, string closeMethod)
+    {
+        SlideIn(panel);
+        panel.AddChild("panel_bg", 0, y, 0.1f).AddFill(CityUi.Panel, 470, height).Object.AddCollider();
+        CityUi.Button(panel, "close_research_btn", -196, backY, "Back", panel, closeMethod, 64, "btn_grey");
+    }
+
+    /// <summary>The technology's icon, name and description at the top of a research panel.</summary>
+    public static (Sprite Icon, Label Name, Label Desc) Header(SceneObject panel, float iconX, float iconY, float iconSize,
+        float textX, float nameY, float descY, float descWidth)
+    {
+        var icon = CityUi.Icon(panel, "tech_icon", iconX, iconY, "transparent", iconSize, iconSize);
+        var name = CityUi.Label(panel, "tech_name", textX, nameY, "", 14);
+        name.Color = CityUi.Title;
+        var desc = CityUi.Label(panel, "tech_desc", textX, descY, "", 10);
+        desc.MaxWidth = descWidth;
+        return (icon, name, desc);
+    }
+
+    /// <summary>The foot of a research panel: the time and the development points, the instant price, and the two buttons below.</summary>
+    public static (Label Time, SceneObject DevelopObj, Label DevelopLabel, Button Research, Button Instant, Label Price) Footer(
+        SceneObject panel, float y, string researchMethod, string instantName, string instantMethod, string priceName)
+    {
+        var time = panel.AddChild("time_obj", -190, y);
+        CityUi.Icon(time, "clock_icon", 0, 0, "clock_icon", 14, 14);
+        var timeLabel = CityUi.Label(time, "time_label", 12, 0, "", 11);
+        var develop = panel.AddChild("develop_point_obj", -60, y);
+        CityUi.Icon(develop, "develop_icon", 0, 0, "develop_point", 12, 12);
+        var developLabel = CityUi.Label(develop, "develop_point_label", 9, 0, "", 10);
+        develop.SetActive(false);
+        var research = CityUi.Button(panel, "button_1", -20, y - 23, "Research", panel, researchMethod, 120);
+        var instant = CityUi.Button(panel, instantName, 140, y - 23, "Instant", panel, instantMethod, 120, "button2");
+        var price = panel.AddChild("price_obj", 140, y);
+        CityUi.Icon(price, "diamond_icon", -14, 0, U3dCmn.GetDiamondIconName(), 12, 12);
+        var priceLabel = CityUi.Label(price, priceName, -5, 0, "0", 11);
+        return (timeLabel, develop, developLabel, research, instant, priceLabel);
+    }
+
+    public static void Set(Label? label, string text)
+    {
+        if (label is not null) label.Text = text;
+    }
+
+    /// <summary>The auto-closing prompt that a research has ended: text 240 with the level and the name.</summary>
+    public static void ShowResearchDone(GameRuntime rt, uint level, string? name) =>
+        rt.Cmn.ShowPromptWindow(true, U3dCmn.FormatArgs(rt.Cmn.GetWarnErrTipFromMB((int)Protocol.CMNCMD.MB_TEXT.TECH_RESEARCH_OK),
+            level.ToString(CultureInfo.InvariantCulture), name ?? ""));
+
+    /// <summary>Whether the logic link is up for a manager's start-up requests; logs when not.</summary>
+    public static bool LinkUp(GameRuntime rt, string what)
+    {
+        if (TcpManager.Of(rt).tcpstate == TcpSate.INCLS) return true;
+        rt.Log.Write($"{what}: no logic link, nothing is asked for");
+        return false;
     }
 
     /// <summary>The slide-in of a research panel.</summary>

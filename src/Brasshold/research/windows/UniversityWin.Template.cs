@@ -21,8 +21,8 @@ public sealed partial class UniversityWin
 
         var tabs = root.AddChild("tab_obj", 0, H / 2 - 46, -0.2f);
         win.tab_obj = tabs;
-        win.detail_tab = Tab(tabs, "detail_tab", -60, "Building");
-        win.tech_tab = Tab(tabs, "tech_tab", 60, "Technology");
+        win.detail_tab = CityUi.Tab(tabs, "detail_tab", -60, "Building", TabGroup);
+        win.tech_tab = CityUi.Tab(tabs, "tech_tab", 60, "Technology", TabGroup);
         win.tech_tab.SetSilently(true);
 
         win.detail_obj = root.AddChild("detail_obj");
@@ -37,19 +37,5 @@ public sealed partial class UniversityWin
         win.research_panel = ResearchTechPanel.Build(panel, root, win);
         panel.SetActive(false);
         return root;
-    }
-
-    private static Checkbox Tab(SceneObject parent, string name, float x, string caption)
-    {
-        var o = parent.AddChild(name, x, 0);
-        o.AddSprite(CityUi.Atlas, "tab_off", 110, 24);
-        o.AddCollider();
-        var box = o.AddComponent<Checkbox>();
-        box.Group = TabGroup;
-        var mark = o.AddChild("checked", 0, 0, -0.02f);
-        mark.AddSprite(CityUi.Atlas, "tab_on", 110, 24);
-        box.Checkmark = mark;
-        o.AddChild("label", 0, 0, -0.05f).AddLabel(caption, 12).Color = Rgba.White;
-        return box;
     }
 }

@@ -14,21 +14,18 @@ namespace Brasshold.Research;
 /// The window sends nothing itself: the technology manager and the building manager do, and tell the open
 /// window by name ("ChangePanel", "RefreshData", "InitialData").
 /// </summary>
-public sealed partial class UniversityWin : WindowBase
+public sealed partial class UniversityWin : BuildingInfoWinBase
 {
     public const string Path = PrefabName.UniversityWin;
     public const int TabGroup = 1401;
     /// <summary>The research institute's building kind, for the guide.</summary>
     public const int UniversityKind = 2;
 
-    public BuildingManager.BuildingStateInfo now_unit = new();
     /// <summary>Draw the selected tab at the next frame.</summary>
     public bool initial_ui;
 
-    public Label? title_label, diamond_label;
     public Checkbox? detail_tab, tech_tab;
     public SceneObject? tab_obj, detail_obj;
-    public BuildingInfoPanel? building_info_panel;
     public Template? tech_item;
     public DragPanel? tech_panel;
     public Grid? tech_grid;
@@ -36,8 +33,9 @@ public sealed partial class UniversityWin : WindowBase
     public ResearchTechPanel? research_panel;
 
     private bool _subscribed;
-    private TechnologyManager Manager => TechnologyManager.Instance(Runtime);
-    private CityWindows Windows => CityWindows.Of(Runtime);
+    private new TechnologyManager Manager => TechnologyManager.Instance(Runtime);
+
+    protected override int TitleTextId(uint kind) => (int)MB_TEXT.UNIVERSITY_TITLE;
 
     /// <summary>Opens the window at the next depth (an open one is reused); the guide's steps run whether or not it opened.</summary>
     public static UniversityWin? OpenWindow(GameRuntime rt)
@@ -64,8 +62,11 @@ public sealed partial class UniversityWin : WindowBase
         if (on) ChangePanel();
     }
 
-    /// <summary>The research institute's state; the window draws at the next frame and follows the player's diamonds.</summary>
-    public void InitialData(BuildingManager.BuildingStateInfo unit)
+    /// <summary>
+    /// The research institute's state (also after a speed-up of the building, or its finish); the window draws
+    /// at the next frame and follows the player's diamonds.
+    /// </summary>
+    public override void InitialData(BuildingManager.BuildingStateInfo unit)
     {
         now_unit = unit;
         initial_ui = true;
@@ -97,14 +98,13 @@ public sealed partial class UniversityWin : WindowBase
     public void RefreshData()
     {
         if (title_label is not null)
-            title_label.Text = U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.UNIVERSITY_TITLE), now_unit.Level.ToString(CultureInfo.InvariantCulture));
+            title_label.Text = U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB(TitleTextId(now_unit.ExcelID)), now_unit.Level.ToString(CultureInfo.InvariantCulture));
         if (detail_tab is { Value: true })
         {
             Manager.ShowResarchTechUI = false;
             ShowList(false);
             detail_obj?.SetActive(true);
-            Windows.Register(this, new BuildingPanelActions(UpgradeBuilding, InstantUpgradeBuilding, CancelUpgrade, SpeedUp), BuildFinish);
-            building_info_panel?.InitialBuildingData(now_unit);
+            base.InitialData(now_unit);
         }
         else if (tech_tab is { Value: true } && Manager.ShowResarchTechUI)
         {
@@ -170,49 +170,6 @@ public sealed partial class UniversityWin : WindowBase
         tab_obj?.SetActive(false);
     }
 
-    public void RefreshTopRes()
-    {
-        if (diamond_label is not null)
-            diamond_label.Text = Runtime.CommonData.player_online_info.Diamond.ToString(CultureInfo.InvariantCulture);
-    }
-
-    // ---- the building tab
-
-    public void UpgradeBuilding()
-    {
-        Runtime.Singleton<BuildingManager>().ReqBuild(now_unit.ExcelID, now_unit.AutoID);
-        DismissPanel();
-    }
-
-    public void InstantUpgradeBuilding() => Runtime.Singleton<BuildingManager>().ReqInstantBuild(now_unit.ExcelID, now_unit.AutoID);
-
-    public void CancelUpgrade()
-    {
-        var popup = PopConfirmWin.instance(Runtime);
-        if (popup is null) return;
-        popup.ShowPopWin(Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.SURE_CANCEL_BUILDING), () => SureCancelUpgrade(null));
-    }
-
-    public void SureCancelUpgrade(object? source)
-    {
-        Runtime.Singleton<BuildingManager>().CancelBuild(now_unit.EventID);
-        DismissPanel();
-    }
-
-    public void SpeedUp() =>
-        AccelerateWin.OpenWindow(Runtime)?.InitialData((uint)Math.Max(0, now_unit.BuildEndTime), (uint)Math.Max(0, now_unit.BuildTotalTime),
-            now_unit.EventID, (uint)TIME_EVENT.te_type_building);
-
-    /// <summary>The finish callback: this building one level up and idle; another building's finish is ignored.</summary>
-    public void BuildFinish(uint autoId)
-    {
-        if (autoId != now_unit.AutoID) return;
-        now_unit = now_unit with { Level = now_unit.Level + 1, BuildState = (uint)BuildingState.NORMAL };
-        RefreshData();
-    }
-
-    public void OpenRechargeWin() => Windows.Neighbours.OpenWindow(PrefabName.RechargeWinApple);
-
     public override void DismissPanel()
     {
         Release();
@@ -221,11 +178,14 @@ public sealed partial class UniversityWin : WindowBase
         Manager.ShowResarchTechUI = false;
     }
 
-    protected override void OnDestroy() => Release();
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Release();
+    }
 
     private void Release()
     {
-        Windows.Release(this);
         if (!_subscribed) return;
         PlayerInfoManager.instance(Runtime).RefreshPlayerDataCallBack -= RefreshTopRes;
         _subscribed = false;
