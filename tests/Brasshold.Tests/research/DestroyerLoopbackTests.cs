@@ -125,4 +125,15 @@ public sealed class DestroyerLoopbackTests
         r.Pump(() => (tech ? r.Manager.GetTopTech(2).nLevel2 : r.Destroyer_.GetTopTech(2).nLevel2) == level + 1, "the end push");
         Assert.False(tech ? r.Manager.ResearchingTechMap.ContainsKey(id) : r.Destroyer_.ResearchingSpecialTechMap.ContainsKey(id));
     }
+
+    [Fact]
+    public void A_refused_special_level_list_keeps_every_level()
+    {
+        using var r = new ResearchRig();
+        Assert.Equal(1u, r.Destroyer_.GetTopTech(1).nLevel2);
+        lock (r.Server.Refuse) r.Server.Refuse[(int)GAME_MSG.GAMECMD_GET_MAGIC] = -1;
+        r.Rt.SendMessage("DestroyerManager", "Start");
+        r.Pump(() => r.Host.Log.Lines.Any(l => l.Contains("destroyer: levels refused")), "the refused levels");
+        Assert.Equal(1u, r.Destroyer_.GetTopTech(1).nLevel2);
+    }
 }

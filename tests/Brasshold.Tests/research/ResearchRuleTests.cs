@@ -72,4 +72,17 @@ public sealed class ResearchRuleTests : IDisposable
     [InlineData(1000u, 0u, 900, 1000u)]
     public void A_speed_up_moves_the_end_time_back_but_never_before_now(uint end, uint cut, int now, uint expected) =>
         Assert.Equal(expected, TechnologyManager.SpedUp(end, cut, now));
+
+    [Fact]
+    public void A_research_start_charges_what_its_reply_names_and_a_stock_stops_at_zero()
+    {
+        ref var p = ref Rt.CommonData.player_online_info;
+        (p.Iron, p.Oil, p.Silicon, p.Gold) = (1000, 50, 300, 10);
+        M.ReqResearchTechRst(Brasshold.Net.DataConvert.StructToByte(new STC_GAMECMD_RESEARCH_T
+        {
+            nQueueID3 = 9, nExcelID4 = 2, nLevel5 = 1, nTime6 = 100, nIron7 = 400, nOil8 = 80, nSilicon9 = 300, nGold10 = 11,
+        }));
+        Assert.Equal((600u, 0u, 0u, 0u), (p.Iron, p.Oil, p.Silicon, p.Gold));
+        Assert.Equal(2u, M.ResearchWaitTechMap[9].nExcelID2);
+    }
 }
