@@ -43,7 +43,7 @@ public sealed record CommandLine
           --frames N           run N frames, then exit (with --screenshot: take it after frame N; default 10)
           --data DIR           keep settings and downloaded tables in DIR instead of the user's data folder
           --actions FILE       play the actions in FILE, one a line:
-                                 wait SECONDS | click PATH | type PATH TEXT | screenshot FILE | quit
+                                 wait SECONDS | click PATH | type PATH TEXT | screenshot FILE | layout FILE | quit
                                  | open PATH [TEXT] (a window by its path; a popup shows TEXT)
           --size WxH           window size in pixels (default 1280x720)
           --assets DIR         fonts, sprites and sounds from DIR instead of the program's assets folder

@@ -85,24 +85,35 @@ public static class DesktopApp
 
     private static int RunWindow(CommandLine cl, IReadOnlyList<ScriptAction> actions, Func<GameSetup, GameSession> start, FontSet fonts, string assets, ILog log)
     {
+        // Without a display the window library crashes instead of failing: look first.
+        if (DisplayCheck.Problem(out var display) is { } missing)
+        {
+            Console.Error.WriteLine($"cannot open a window: {missing}; {DisplayCheck.HowToRun}");
+            return ExitFailed;
+        }
+        using var keepDisplay = display;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // No vsync and no frame cap: the pacer below waits between frames and looks at the input while it waits.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(cl.Width, cl.Height, "Brasshold");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("cannot open a window (is there a display?); --headless runs without one");
+            Console.Error.WriteLine($"cannot open a window; {DisplayCheck.HowToRun}");
             return ExitFailed;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 90);
-        Raylib.SetTargetFPS(TargetFps);
 
         // The game keeps the size the window had when it opened; later sizes are letterboxed.
         var logical = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        QuietAlsa.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var audio = new RaylibAudio(Path.Combine(assets, "sounds"), log);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         string spritesDir = Path.Combine(assets, "sprites");
         var renderer = new Renderer(new GlyphCache(fonts), new SpriteImages(Directory.Exists(spritesDir) ? spritesDir : null));
         var input = new RaylibInput();
+        var pacer = new FramePacer();
         var list = new DrawList();
         GameSession? session = null;
         int exit = ExitOk;
@@ -113,17 +124,20 @@ public static class DesktopApp
             var host = session.Host;
             var runner = new ActionRunner(actions, session.Actions);
             bool minimized = false;
+            double last = pacer.Now;
             for (int frame = 1; ; frame++)
             {
                 if (Raylib.WindowShouldClose()) break;
-                float dt = MathF.Min(Raylib.GetFrameTime(), MaxStep);
+                double frameStart = pacer.Now;
+                float dt = MathF.Min((float)(frameStart - last), MaxStep);
+                last = frameStart;
                 var box = new Letterbox(logical, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                 if (Raylib.IsWindowMinimized() != minimized)
                 {
                     minimized = !minimized;
                     host.Pause(minimized);
                 }
-                input.Poll(host, box);
+                input.Drain(host, box);
                 runner.Update(dt);
                 if (runner.Failure != null) { exit = ActionFailed(cl, runner.Failure); break; }
                 if (runner.QuitDue) break;
@@ -133,8 +147,8 @@ public static class DesktopApp
                 host.BuildDrawList(list);
                 audio.Update();
 
-                bool last = frame == cl.LastFrame;
-                string? shot = runner.ScreenshotDue ?? (last ? cl.Screenshot : null);
+                bool lastFrame = frame == cl.LastFrame;
+                string? shot = runner.ScreenshotDue ?? (lastFrame ? cl.Screenshot : null);
                 renderer.Glyphs.Prepare(Raylib.GetTime(), force: shot != null);
                 Raylib.BeginDrawing();
                 renderer.Draw(list, box);
@@ -148,8 +162,10 @@ public static class DesktopApp
                     }
                     if (!Screenshot.Write(shot, log)) exit = ExitFailed;
                 }
-                Raylib.EndDrawing();
-                if (last || exit != ExitOk) break;
+                Raylib.EndDrawing(); // also looks at the window's events once
+                input.Sample();
+                if (lastFrame || exit != ExitOk) break;
+                pacer.WaitForNextFrame(frameStart, Raylib.IsWindowFocused(), minimized, input);
             }
         }
         finally

@@ -53,6 +53,9 @@ public static class Program
         return DesktopApp.Run(cl, actions, setup => Start(setup, cl.UpdateServer), new TextWriterLog());
     }
 
+    public const string TrialAccountsFile = "trial-accounts.json";
+    public const string TrialGamesFile = "trial-games.json";
+
     /// <summary>
     /// Makes the game's runtime for the window (or the headless loop) and opens the login screen. With no
     /// update server given or configured, the local trial servers start inside the program and serve it.
@@ -71,8 +74,10 @@ public static class Program
         LocalTrial? trial = null;
         if (string.IsNullOrEmpty(address))
         {
-            // The trial's accounts stay beside the client's data, so a saved account logs in again next time.
-            trial = new LocalTrial(accountsFile: Path.Combine(rt.DataFolder.Root, "trial-accounts.json"));
+            // The trial's accounts and each account's game stay beside the client's data, so a saved account logs
+            // in again next time and finds its city as it left it.
+            trial = new LocalTrial(accountsFile: Path.Combine(rt.DataFolder.Root, TrialAccountsFile),
+                gamesFile: Path.Combine(rt.DataFolder.Root, TrialGamesFile));
             trial.TickInBackground();
             address = trial.UpdateBase;
             setup.Log.Write($"local trial servers: tables at {address}, game servers on ports {trial.Game.GatewayPort} and {trial.Game2.GatewayPort}");

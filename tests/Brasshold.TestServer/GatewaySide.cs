@@ -20,6 +20,8 @@ public sealed class GatewaySide
     public bool SendQueueInfo { get; set; }
     /// <summary>Never send the go-to: the client stays on the gateway.</summary>
     public bool WithholdGoTo { get; set; }
+    /// <summary>Seconds between the gateway's own keep-alives once the key is answered; 0 sends none.</summary>
+    public double KeepAliveSeconds { get; set; }
     /// <summary>The port the go-to names; the logic side's own port unless set.</summary>
     public int? GoToPort { get; set; }
     /// <summary>Runs in place of the usual 91/92/93 once the key reply checked out (tests send their own).</summary>
@@ -39,6 +41,12 @@ public sealed class GatewaySession : ServerSession
         : base(server, socket, number, cntrId) => _side = side;
 
     public override ServerSideKind Side => ServerSideKind.Gateway;
+
+    protected override async Task OnOpenedAsync()
+    {
+        await SendKeyOfferAsync().ConfigureAwait(false);
+        _ = KeepAliveLoop(() => _side.KeepAliveSeconds, () => KeyAnswered);
+    }
 
     protected override async Task OnFrameAsync(RawFrame f)
     {

@@ -75,27 +75,7 @@ public sealed class LogicSession : ServerSession
     protected override async Task OnOpenedAsync()
     {
         if (!_side.SkipKeyOffer) await SendKeyOfferAsync().ConfigureAwait(false);
-        _ = KeepAliveLoop();
-    }
-
-    private async Task KeepAliveLoop()
-    {
-        try
-        {
-            while (!Closed)
-            {
-                double s = _side.KeepAliveSeconds;
-                await Task.Delay(TimeSpan.FromSeconds(s > 0 ? s : 0.2), Stopping).ConfigureAwait(false);
-                if (s > 0 && !_side.Silent && KeyAnswered) await SendKeepAliveAsync().ConfigureAwait(false);
-            }
-        }
-        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
-        {
-        }
-        catch (Exception e)
-        {
-            Server.Note($"Logic#{Number}: keep-alives stopped, {e.GetType().Name}: {e.Message}");
-        }
+        _ = KeepAliveLoop(() => _side.KeepAliveSeconds, () => !_side.Silent && KeyAnswered);
     }
 
     protected override async Task OnFrameAsync(RawFrame f)

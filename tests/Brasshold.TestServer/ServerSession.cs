@@ -103,6 +103,30 @@ public abstract class ServerSession
 
     public Task SendKeepAliveAsync() => SendFrameAsync(FrameLimits.KindKeepAlive, ReadOnlySpan<byte>.Empty);
 
+    /// <summary>
+    /// Sends a keep-alive every <paramref name="seconds"/> (read afresh each round; 0 sends none) while
+    /// <paramref name="send"/> allows, until the session closes. Never throws: it runs unobserved.
+    /// </summary>
+    protected async Task KeepAliveLoop(Func<double> seconds, Func<bool> send)
+    {
+        try
+        {
+            while (!Closed)
+            {
+                double s = seconds();
+                await Task.Delay(TimeSpan.FromSeconds(s > 0 ? s : 0.2), Stopping).ConfigureAwait(false);
+                if (s > 0 && send()) await SendKeepAliveAsync().ConfigureAwait(false);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException or IOException)
+        {
+        }
+        catch (Exception e)
+        {
+            Server.Note($"{Side}#{Number}: keep-alives stopped, {e.GetType().Name}: {e.Message}");
+        }
+    }
+
     /// <summary>A close frame, optionally with bytes behind the kind that the client must ignore.</summary>
     public Task SendCloseAsync(byte[]? extra = null) => SendFrameAsync(FrameLimits.KindClose, extra ?? Array.Empty<byte>());
 

@@ -7,6 +7,8 @@ public interface IActionTarget
     string? Type(string path, string text);
     /// <summary>Opens a window by its path, for trying it; a popup is shown with the text.</summary>
     string? Open(string path, string text) => "windows cannot be opened here";
+    /// <summary>Writes what the frame draws (object, rectangle, sprite or text) to a file, one widget a line.</summary>
+    string? Layout(string file) => "layouts cannot be written here";
     /// <summary>Starts a feature's trial against a game server at HOST:PORT.</summary>
     string? Trial(string name, string address) => "trials cannot be started here";
 }
@@ -58,6 +60,9 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
                     return;
                 case ActionKind.Trial:
                     Fail(a, target.Trial(a.Path, a.Text));
+                    return;
+                case ActionKind.Layout:
+                    Fail(a, target.Layout(a.Path));
                     return;
                 case ActionKind.Screenshot:
                     ScreenshotDue = a.Path;

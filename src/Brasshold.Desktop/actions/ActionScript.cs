@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Brasshold.Desktop.Actions;
 
-public enum ActionKind { Wait, Click, Type, Screenshot, Quit, Open, Trial }
+public enum ActionKind { Wait, Click, Type, Screenshot, Quit, Open, Trial, Layout }
 
 /// <summary>One line of an actions file.</summary>
 public sealed record ScriptAction(int Line, ActionKind Kind, double Seconds = 0, string Path = "", string Text = "");
@@ -16,7 +16,7 @@ public sealed class ActionScriptException(int line, string problem) : Exception(
 
 /// <summary>
 /// Actions files drive the running program for tests and trials, one action a line:
-/// <c>wait SECONDS</c>, <c>click PATH</c>, <c>type PATH TEXT</c>, <c>screenshot FILE</c>, <c>quit</c>,
+/// <c>wait SECONDS</c>, <c>click PATH</c>, <c>type PATH TEXT</c>, <c>screenshot FILE</c>, <c>layout FILE</c>, <c>quit</c>,
 /// and, for trying a window, <c>open PATH [TEXT]</c>, for trying a feature against a game server, <c>trial NAME HOST:PORT</c>.
 /// PATH is a window path and child names joined by "/"; blank lines and lines starting with # are skipped.
 /// The whole file is checked before the first action runs.
@@ -69,6 +69,10 @@ public static class ActionScript
                 if (!rest.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || rest.Length <= 4)
                     throw new ActionScriptException(lineNo, "screenshot needs a file name ending in .png");
                 return new ScriptAction(lineNo, ActionKind.Screenshot, Path: rest);
+            case "layout":
+                if (rest.Length == 0 || rest.Contains(' ') || rest.Contains('\t'))
+                    throw new ActionScriptException(lineNo, "layout needs a file name (no spaces)");
+                return new ScriptAction(lineNo, ActionKind.Layout, Path: rest);
             case "open":
             {
                 var (path, shown) = Split(rest);
@@ -85,7 +89,7 @@ public static class ActionScript
                 if (rest.Length > 0) throw new ActionScriptException(lineNo, "quit takes nothing after it");
                 return new ScriptAction(lineNo, ActionKind.Quit);
             default:
-                throw new ActionScriptException(lineNo, $"unknown action '{word}'; the actions are wait, click, type, screenshot, open, trial and quit");
+                throw new ActionScriptException(lineNo, $"unknown action '{word}'; the actions are wait, click, type, screenshot, layout, open, trial and quit");
         }
     }
 

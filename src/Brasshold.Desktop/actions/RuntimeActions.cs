@@ -31,6 +31,19 @@ public sealed class RuntimeActions(GameRuntime runtime) : IActionTarget
     public string? Open(string path, string text) =>
         runtime.Cmn.OpenForTrial(path, text) ? null : "no window template has this path";
 
+    public string? Layout(string file)
+    {
+        try
+        {
+            LayoutReport.Write(runtime, file);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"cannot write {file}: {e.Message}";
+        }
+    }
+
     public string? Trial(string name, string address)
     {
         if (name != "city") return "the only trial is city";

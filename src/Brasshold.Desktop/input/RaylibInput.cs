@@ -7,8 +7,9 @@ using Raylib_cs;
 namespace Brasshold.Desktop.Input;
 
 /// <summary>
-/// Turns the mouse into one touch (down, moves while held, up) in logical pixels, the wheel into
-/// pinch zoom, and the keyboard into named keys and typed characters.
+/// Turns the mouse into one touch (down, moves while held, up), the wheel into pinch zoom, and the keyboard
+/// into named keys and typed characters. <see cref="Sample"/> runs after every look at the window's events (many
+/// a frame), so what happened between two frames reaches the game in order; <see cref="Drain"/> hands it over.
 /// </summary>
 public sealed class RaylibInput
 {
@@ -25,44 +26,27 @@ public sealed class RaylibInput
         (KeyboardKey.Minus, KeyCode.Minus), (KeyboardKey.KpSubtract, KeyCode.Minus),
     ];
 
-    private bool _down;
-    private Vector2 _last;
+    private readonly InputQueue _queue = new();
 
-    public void Poll(IFrontendHost host, Letterbox box)
+    /// <summary>Reads what the last poll of the window's events brought. Raylib keeps only the latest state, so call it after every poll.</summary>
+    public void Sample()
     {
-        var pos = box.ToLogical(Raylib.GetMousePosition());
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            _down = true;
-            _last = pos;
-            host.Pointer(PointerPhase.Down, pos);
-        }
-        else if (_down && Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            if (pos != _last)
-            {
-                _last = pos;
-                host.Pointer(PointerPhase.Move, pos);
-            }
-        }
-        if (_down && !Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            _down = false;
-            host.Pointer(PointerPhase.Up, pos);
-        }
-
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0f) host.Wheel(wheel, pos);
+        var pos = Raylib.GetMousePosition();
+        _queue.Pointer(Raylib.IsMouseButtonDown(MouseButton.Left), pos);
+        _queue.Wheel(Raylib.GetMouseWheelMove(), pos);
 
         foreach (var (key, code) in Keys)
-            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) host.Key(code);
+            if (Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key)) _queue.Key(code);
 
         Span<char> chars = stackalloc char[2];
         for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
         {
             if (!Rune.TryCreate(cp, out var rune) || Rune.IsControl(rune)) continue;
             int n = rune.EncodeToUtf16(chars);
-            for (int i = 0; i < n; i++) host.Text(chars[i]);
+            for (int i = 0; i < n; i++) _queue.Text(chars[i]);
         }
     }
+
+    /// <summary>Hands the events since the last frame to the game, in order.</summary>
+    public void Drain(IFrontendHost host, Letterbox box) => _queue.Drain(host, box);
 }

@@ -4,8 +4,8 @@ using Brasshold.Platform;
 namespace Brasshold.Desktop.Render;
 
 /// <summary>
-/// How a sprite without an image looks: a rounded tile whose colour is fixed by the sprite's name
-/// (the same sprite looks the same on every run and every machine) with a short label.
+/// Colours fixed by a sprite's name (the same sprite looks the same on every run and every machine): the generic
+/// pictures of items and skills take their tone from it. Names are never drawn; the short form is for logs.
 /// </summary>
 public static class Placeholder
 {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brasshold.Desktop.Render.Art;
 using Brasshold.Desktop.Text;
 using Brasshold.Platform;
 using Raylib_cs;
@@ -13,11 +14,13 @@ public sealed class Renderer(GlyphCache glyphs, SpriteImages sprites) : IDisposa
     public static readonly Rgba Bars = Rgba.Black;
 
     private readonly ClipStack _clip = new();
+    private readonly SpriteArtist _artist = new();
 
     public GlyphCache Glyphs => glyphs;
 
     public void Draw(DrawList list, Letterbox box)
     {
+        _artist.Time = Raylib.GetTime();
         Raylib.ClearBackground(ToColor(Bars));
         var viewport = box.Viewport;
         _clip.Reset(viewport);
@@ -69,40 +72,9 @@ public sealed class Renderer(GlyphCache glyphs, SpriteImages sprites) : IDisposa
             Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), ToRect(dst), Vector2.Zero, 0f, ToColor(c.Color));
             return;
         }
+        // The world map's pictures have their own drawings; every other sprite is drawn by its role.
         if (MapPictures.TryDraw(c.Atlas ?? "", name, dst, c.Color, box.Scale)) return;
-        DrawPlaceholder(name, dst, c.Color, box.Scale);
-    }
-
-    private void DrawPlaceholder(string name, RectF dst, Rgba tint, float scale)
-    {
-        var fill = Placeholder.Tint(Placeholder.Fill(name), tint);
-        float small = MathF.Min(dst.W, dst.H);
-        float radius = MathF.Min(8f * scale, small * 0.25f);
-        float roundness = small > 0 ? Math.Clamp(radius * 2f / small, 0f, 1f) : 0f;
-        var rect = ToRect(dst);
-        Raylib.DrawRectangleRounded(rect, roundness, 8, ToColor(fill));
-        float line = MathF.Max(1f, 1.5f * scale);
-        if (small > 3 * line)
-            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 8, line, ToColor(Placeholder.Outline(fill)));
-
-        // The name sits as a small caption along the bottom edge, clear of the text a button or
-        // a slot draws in its middle.
-        if (dst.W < 16 || dst.H < 16 || name.Length == 0) return;
-        string label = Placeholder.ShortLabel(name);
-        float px = Math.Clamp(dst.H * 0.22f, 7f, 13f * MathF.Max(scale, 0.75f));
-        float room = dst.W - 8f * scale;
-        float width = glyphs.Fonts.Measure(label, px).X;
-        if (width > room && width > 0)
-        {
-            px = MathF.Max(7f, px * room / width);
-            // Still too wide at the smallest size: drop characters from the end.
-            while ((width = glyphs.Fonts.Measure(label, px).X) > room && label.Length > 2)
-                label = label[..^2] + "…";
-        }
-        if (width > dst.W) return;
-        var at = new Vector2(dst.X + (dst.W - width) / 2f, dst.Bottom - px - MathF.Max(line + 1f, dst.H * 0.06f));
-        var ink = Placeholder.LabelColor(fill);
-        DrawText(label, at, px, ink with { A = (byte)(ink.A * 3 / 4) });
+        _artist.Draw(c.Atlas ?? "", name, dst, c.Color, box.Scale);
     }
 
     /// <summary>One run of text at a window position, at a size in window pixels.</summary>

@@ -52,14 +52,29 @@ public sealed partial class U3dCmn
 
     /// <summary>
     /// The usual opener of a stacked window: find or create it by path, then place it at (0, 0) with a new
-    /// depth from the stack (also when it was open already, which brings it to the front). Null without template.
+    /// depth from the stack (also when it was open already, which brings it to the front). Null without template:
+    /// the window's feature is not built yet, which the player is told in a short prompt.
     /// </summary>
     public SceneObject? OpenStackedWindow(string path)
     {
         var obj = GetObjFromPrefab(path);
-        if (obj is null) return null;
+        if (obj is null)
+        {
+            NotAvailableYet($"the window {path}");
+            return null;
+        }
         obj.LocalPosition = new Vector3(0, 0, Runtime.CommonData.GetDepth());
         return obj;
+    }
+
+    /// <summary>What the player sees of a feature that is not built yet: one short prompt, and a log line naming it.</summary>
+    public const string NotAvailableText = "Not available yet";
+
+    public void NotAvailableYet(string what)
+    {
+        Runtime.Log.Write($"{what} is not built yet");
+        // Not the usual prompt opener: a reply still awaited keeps its busy overlay.
+        GetObjFromPrefab(PrefabName.PromptWin)?.GetComponent<PromptWin>()?.RevealPanel(true, NotAvailableText);
     }
 
     /// <summary>The usual close of a stacked window: release its depth, then destroy it at the end of the frame.</summary>

@@ -8,7 +8,15 @@ namespace Brasshold.App;
 /// </summary>
 public sealed partial class U3dCmn
 {
-    internal U3dCmn(GameRuntime runtime) => Runtime = runtime;
+    internal U3dCmn(GameRuntime runtime)
+    {
+        Runtime = runtime;
+        // Esc is the back key: it closes the front window.
+        runtime.KeyPressed += key =>
+        {
+            if (key == KeyCode.Escape) BackKey.Press(runtime);
+        };
+    }
 
     public GameRuntime Runtime { get; }
 }

@@ -45,7 +45,10 @@ public sealed partial class SoldierManager
         now_auto_id = autoId;
         now_level = level;
         now_num = count;
-        if (!Neighbours.Confirm(Neighbours.Text((int)MB_TEXT.SURE_INSTANT_PRODUCE), SureInstantTrainSoldier))
+        // Diamonds are spent only on a confirmation that says how many.
+        var price = OrderMath.Price(Runtime.Cmn.GetSoldierInfoFromMb((int)Math.Min(kind, int.MaxValue), (int)Math.Min(level, int.MaxValue)).InstantTrainDiamond, count);
+        var text = App.U3dCmn.FormatArgs(Neighbours.Text((int)MB_TEXT.SURE_INSTANT_PRODUCE), price.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (!Neighbours.Confirm(text, SureInstantTrainSoldier))
             Runtime.Log.Write("army: no confirmation popup, instant training not sent");
     }
 

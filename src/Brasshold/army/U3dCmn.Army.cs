@@ -15,7 +15,7 @@ public sealed partial class U3dCmn
     /// <summary>The commander's worn equipment as (equipment id, level); the equipment manager (not built yet) sets it, none until then.</summary>
     public Func<IEnumerable<(uint ExcelID, uint Level)>> WornEquipLookup { get; set; } = () => [];
 
-    /// <summary>The alliance technology's bonus of a property; the alliance manager (not built yet) sets it, 0 until then.</summary>
+    /// <summary>The alliance technology's bonus of a property; the alliance manager sets it, 0 until then.</summary>
     public Func<PropertyType, float> GuildTechAddLookup { get; set; } = _ => 0f;
 
     /// <summary>The technology carrying a soldier kind's bonus: attack of kind k is 98 + 2k, defence 99 + 2k, anything else 0.</summary>

@@ -48,7 +48,11 @@ public sealed partial class BuildingManager
             Runtime.Log.Write("city: no confirmation for the instant build, nothing sent");
             return;
         }
-        popup.ShowPopWin(Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.SURE_INSTANT_BUILD), () => SureInstantBuild(null));
+        // Diamonds are spent only on a confirmation that says how many: the next level's price.
+        uint level = FindBuilding(kind, autoId)?.now_level ?? 0;
+        int price = level < int.MaxValue ? Math.Max(0, Runtime.MB.GetBuildingInfoFromMb((int)Math.Min(kind, int.MaxValue), (int)level + 1).DiamondPrice) : 0;
+        var text = U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.SURE_INSTANT_BUILD), price.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        popup.ShowPopWin(text, () => SureInstantBuild(null));
     }
 
     /// <summary>Sends the instant build remembered by <see cref="ReqInstantBuild"/> (2007).</summary>

@@ -5,9 +5,9 @@ using Brasshold.Platform;
 namespace Brasshold.Login;
 
 /// <summary>
-/// The device id of a desktop install: random, made once per install, never a hardware id. Settings keep
-/// the install's random seed; the id the server sees is derived from it, so neither the settings file
-/// nor the log ever carries the id itself.
+/// The device id of a desktop install: random, made once per install, never a hardware id. The install's
+/// random seed is kept where the credential is (the keyring or the user-only credential file), since the
+/// id, and so the device account's login, follows from it; the id itself is never written down.
 /// </summary>
 public static class DeviceIdentity
 {
@@ -16,13 +16,30 @@ public static class DeviceIdentity
     /// <summary>The install's device id (32 lowercase hex digits); the seed is made on first use.</summary>
     public static string Get(GameRuntime rt)
     {
-        var seed = rt.Settings.GetString(InstallKey);
+        MoveOutOfSettings(rt);
+        var seed = rt.Credentials.Get(InstallKey);
         if (!IsSeed(seed))
         {
             seed = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-            rt.Settings.SetString(InstallKey, seed);
+            rt.Credentials.Set(InstallKey, seed);
         }
         return FromSeed(seed);
+    }
+
+    /// <summary>
+    /// An install seed that an earlier version left in the settings file moves to the credential store,
+    /// unless the store holds one already; either way it leaves the settings.
+    /// </summary>
+    public static void MoveOutOfSettings(GameRuntime rt)
+    {
+        if (!rt.Settings.HasKey(InstallKey)) return;
+        var old = rt.Settings.GetString(InstallKey);
+        if (IsSeed(old) && !IsSeed(rt.Credentials.Get(InstallKey)))
+        {
+            rt.Credentials.Set(InstallKey, old);
+            if (rt.Credentials.Get(InstallKey) != old) return;   // not stored: keep it where it was
+        }
+        rt.Settings.DeleteKey(InstallKey);
     }
 
     public static string FromSeed(string seed)

@@ -7,7 +7,7 @@ namespace Brasshold.Login;
 /// <summary>
 /// Building blocks of the login screen and the account windows, in the 320-unit-high layout space:
 /// sliding panels, framed text inputs, captioned buttons and a check box. Sprites come from the
-/// "login" atlas; without art the desktop draws labelled placeholders.
+/// "login" atlas; without art the desktop draws each sprite by its role.
 /// </summary>
 internal static class LoginLayout
 {
@@ -99,9 +99,9 @@ internal static class LoginLayout
         return o;
     }
 
-    /// <summary>The small "x" in a panel's corner.</summary>
+    /// <summary>The small close button in a panel's corner; its picture is the cross.</summary>
     public static SceneObject CloseButton(SceneObject parent, string name, float x, float y, SceneObject target, string method) =>
-        Button(parent, name, x, y, "×", target, method, 24, 24, "button_close", 14);
+        Button(parent, name, x, y, "", target, method, 24, 24, "button_close", 14);
 
     public static Checkbox CheckBox(SceneObject parent, string name, float x, float y)
     {

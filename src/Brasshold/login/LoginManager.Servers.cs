@@ -33,7 +33,7 @@ public sealed partial class LoginManager
             return;
         }
         ServerList.Select(ref s, row);
-        if (server_name_label is not null) server_name_label.Text = ServerList.Text(row.ServerName, row.ServerStatus);
+        if (server_name_label is not null) server_name_label.SetOutsideText(ServerList.Text(row.ServerName, row.ServerStatus));
     }
 
     /// <summary>One row per server, by priority, named head1, head2, …; then the panel slides in.</summary>
@@ -119,7 +119,7 @@ public sealed class ServerItem : Component
         if (!string.IsNullOrEmpty(info.ServerName))
         {
             now_info = info;
-            if (server_label is not null) server_label.Text = ServerList.Text(info.ServerName, info.ServerStatus);
+            if (server_label is not null) server_label.SetOutsideText(ServerList.Text(info.ServerName, info.ServerStatus));
             if (server_bg is not null) server_bg.SpriteName = "server_select";
             selected_mark?.SetActive(info.ServerName == Runtime.CommonData.select_server.ServerName);
             return;

@@ -137,17 +137,20 @@ public sealed partial class LoginManager : Component
     /// <summary>LoadUserInfo: the saved account and server.</summary>
     protected override void Start()
     {
+        DeviceIdentity.MoveOutOfSettings(Runtime);
         ref var p = ref Record;
         p.AccountName = LoginStores.ReadAccount(Runtime);
         Runtime.CommonData.select_server.ServerName = LoginStores.ReadServer(Runtime);
         p.AccountPass = LoginStores.ReadCredential(Runtime);
+        // A saved account agreed to the terms when it was made: the box shows what holds.
+        if (!string.IsNullOrEmpty(p.AccountName)) term_check_box?.SetSilently(true);
         inner_trybtn?.SetActive(false);
         inner_startbtn?.SetActive(true);
         if (account_name is not null)
         {
             var inner = Runtime.CommonData.VERSION == VERSION_TYPE.VERSION_INNER;
             account_name.Object.SetActive(inner);
-            if (inner) account_name.Text = p.AccountName;
+            if (inner) account_name.SetOutsideText(p.AccountName);
         }
     }
 

@@ -15,7 +15,7 @@ public static class ReloginRefetch
     [
         "BuildingManager", "MarchManager", "WorkshopManager", "ItemsManager", "SkillManager", "QuestManager",
         "MessageManager", "SoldierManager", "TechnologyManager", "DestroyerManager", "VPManager", "FriendManager",
-        "BT/BTBattleWin",
+        "BT/BTBattleWin", "GuildManager",
     ];
 
     /// <summary>One step: the object, the method, and whether it takes the busy-overlay argument (1).</summary>

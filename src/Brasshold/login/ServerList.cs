@@ -28,9 +28,12 @@ public static class ServerList
     public static IReadOnlyList<ServerInfo> Ordered(IEnumerable<ServerInfo> rows) =>
         rows.Select((r, i) => (r, i)).OrderBy(x => x.r.Priority).ThenBy(x => x.i).Select(x => x.r).ToArray();
 
-    /// <summary>The name followed directly by the status, when there is one.</summary>
+    /// <summary>
+    /// The name followed by the status, when there is one, after a space: the table's cells are trimmed, so a
+    /// status can never bring its own, and "Local(new)" reads as a typing slip.
+    /// </summary>
     public static string Text(string? name, string? status) =>
-        string.IsNullOrEmpty(status) ? name ?? "" : (name ?? "") + status;
+        string.IsNullOrEmpty(status) ? name ?? "" : string.IsNullOrEmpty(name) ? status : name + " " + status;
 
     /// <summary>Copies a row into the selected-server record; the versions stay as they were.</summary>
     public static void Select(ref SERVER_UNIT s, ServerInfo row, bool withFull = true)

@@ -14,6 +14,12 @@ public sealed class NetOptions
     public int SendTimeoutMs { get; init; } = 5000;
     public double KeepAlivePeriodSeconds { get; init; } = 10;
     public double WatchdogPeriodSeconds { get; init; } = 6;
+    /// <summary>
+    /// The gateway must hand over to the logic server (its go-to) within this long of the connect; past it
+    /// the link closes and the usual reconnect runs. Its keep-alives and queue reports do not extend it, so
+    /// a gateway that never hands over cannot hold the client.
+    /// </summary>
+    public double GatewayPhaseSeconds { get; init; } = 30;
 
     /// <summary>Closes in a row that are handed to the relogin manager before the error window shows instead.</summary>
     public int MaxRelogins { get; init; } = 4;

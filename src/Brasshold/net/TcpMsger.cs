@@ -41,6 +41,7 @@ public sealed class TcpMsger
     private DateTime _nextKeepAlive, _nextWatchdog;
     private DateTime? _sendStalledSince;
     private DateTime? _logicKeyedAt;
+    private DateTime? _gatewayDeadline;
 
     private int _closeStreak;
     private DateTime? _reloginAt;
@@ -209,6 +210,7 @@ public sealed class TcpMsger
         TakeEvents();
 
         if (_pending is { } p && _host.Now >= p.Deadline) ConnectTimedOut();
+        if (tcpstate == TcpSate.INCAAFS && _gatewayDeadline is { } handOver && now >= handOver) Fail("gateway did not hand over");
         CheckSendStall(now);
 
         if (CntrID != 0 && !_tasksStarted)
@@ -271,6 +273,7 @@ public sealed class TcpMsger
                     _pending = null;
                     _link = p.Link;
                     tcpstate = p.Target;
+                    _gatewayDeadline = p.Target == TcpSate.INCAAFS ? _host.Now.AddSeconds(Options.GatewayPhaseSeconds) : null;
                     continue;
                 }
                 if (e.Kind == NetEventKind.ConnectFailed)
@@ -510,6 +513,7 @@ public sealed class TcpMsger
         _tasksStarted = false;
         _sendStalledSince = null;
         _logicKeyedAt = null;
+        _gatewayDeadline = null;
         CntrID = 0;
         ConnectClsID = 0;
         ConnectClsPass = 0;

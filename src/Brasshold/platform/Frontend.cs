@@ -19,7 +19,7 @@ public readonly record struct RectF(float X, float Y, float W, float H)
 
 public enum DrawKind : byte
 {
-    /// <summary>A sprite from an atlas; the backend draws a labelled placeholder when it has no image.</summary>
+    /// <summary>A sprite from an atlas; without an image the backend draws it by its role, never its name.</summary>
     Sprite,
     /// <summary>A plain filled rectangle.</summary>
     Fill,

@@ -10,10 +10,13 @@ public sealed partial class GameRuntime
     /// Fills the list with the active tree, back to front: siblings by z (more negative z drawn later, in
     /// front), an object's own widgets before its children, clip panels as PushClip/PopClip around their children.
     /// </summary>
-    public void BuildDrawList(DrawList list)
+    public void BuildDrawList(DrawList list) => BuildDrawList(list, null);
+
+    /// <summary>As <see cref="BuildDrawList(DrawList)"/>, telling the observer which commands each widget emitted.</summary>
+    internal void BuildDrawList(DrawList list, WidgetEmitted? observer)
     {
         list.Clear();
-        var ctx = new DrawContext(list, Mapping, TextMeasurer);
+        var ctx = new DrawContext(list, Mapping, TextMeasurer) { Observer = observer };
         foreach (var r in RootsInDrawOrder) Draw(r, Vector2.Zero, Vector2.One, ref ctx);
     }
 
@@ -33,7 +36,12 @@ public sealed partial class GameRuntime
         {
             var c = comps[i];
             if (!c.Enabled || c.IsDestroyed) continue;
-            if (c is Widget w) w.EmitTo(ref ctx);
+            if (c is Widget w)
+            {
+                int first = ctx.List.Count;
+                w.EmitTo(ref ctx);
+                ctx.Observer?.Invoke(o, w, first, ctx.List.Count - first, ctx.HasClip ? ctx.Clip : null);
+            }
             else if (c is ClipPanel p && p.Clipping) clip = p;
         }
 

@@ -122,7 +122,7 @@ public sealed partial class CharInfoWin : WindowBase
     {
         property_panel?.SetActive(true);
         ref var p = ref Player;
-        if (char_name is not null) char_name.Text = ProfileMath.Fill(Text(CMNCMD.MB_TEXT.CHAR_NAME), p.CharName);
+        if (char_name is not null) char_name.Text = ProfileMath.Fill(Text(CMNCMD.MB_TEXT.CHAR_NAME), ColorText.Escape(p.CharName));
         if (level_label is not null) level_label.Text = "Lv." + Num(p.Level);
         if (com_label is not null) com_label.Text = Num(Runtime.Cmn.GetComOfChar()) + "[00FF00]+" + Num(Runtime.Cmn.GetAddCom()) + "[-]";
         if (com_level_label is not null) com_level_label.Text = "Lv." + Num(Skills.GetSkillInfo(SkillManager.COM).nLevel2);
@@ -155,11 +155,14 @@ public sealed partial class CharInfoWin : WindowBase
 
     private string EnergyText() => Num(Player.Energy) + "/" + Num(MaxEnergy);
 
-    /// <summary>Shows the time left once a second; it only shows time, the record brings new energy.</summary>
+    /// <summary>
+    /// Shows the time left once a second; it only shows time, the record brings new energy. At or above the cap
+    /// nothing refills, so no time shows whatever end time the record carries.
+    /// </summary>
     public IEnumerable<Wait> EnergyCountdown(int end_time)
     {
         long sec = (long)end_time - Now;
-        if (sec < 1)
+        if (sec < 1 || Player.Energy >= MaxEnergy)
         {
             if (energy_label is not null) energy_label.Text = EnergyText();
             yield break;

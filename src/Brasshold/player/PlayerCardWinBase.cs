@@ -33,8 +33,8 @@ public abstract class PlayerCardWinBase : WindowBase
         now_data = Copy(data);
         Fills++;
         string name = DataConvert.BytesToStr(data.szName4);
-        if (char_name_label is not null) char_name_label.Text = name + " Lv." + TextFormat.Num(data.nLevel5);
-        if (guild_name_label is not null) guild_name_label.Text = DataConvert.BytesToStr(data.szGuildName12);
+        char_name_label?.SetOutsideText(name + " Lv." + TextFormat.Num(data.nLevel5));
+        guild_name_label?.SetOutsideText(DataConvert.BytesToStr(data.szGuildName12));
         if (force_label is not null) force_label.Text = Runtime.Cmn.GetNumStr(data.nArmyForce9);
         if (IsOwn)
         {

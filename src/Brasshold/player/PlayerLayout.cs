@@ -40,7 +40,6 @@ internal static class PlayerLayout
         o.AddSprite(PopupLayout.Atlas, "close_btn", 24, 24);
         var b = o.AddButton();
         b.Bind(window, nameof(WindowBase.DismissPanel));
-        o.AddChild("label", 0, 0, -0.1f).AddLabel("X", 12).Color = Rgba.White;
         return b;
     }
 }

@@ -86,8 +86,8 @@ public class PlayerNeighbours
     /// <summary>WriteMessageWin.OpenWindow: the private-mail compose window, or null. Owner: the mail (not built yet).</summary>
     public virtual SceneObject? OpenWriteMessageWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.WriteMessageWin);
 
-    /// <summary>GuildManager.ShowGuildDetailWin: asks for an alliance's card. Owner: the alliance (not built yet).</summary>
-    public virtual void ShowGuildDetailWin(ulong guildId) => Runtime.SendMessage("GuildManager", "ShowGuildDetailWin", guildId);
+    /// <summary>GuildManager.ShowGuildDetailWin: asks for an alliance's card.</summary>
+    public virtual void ShowGuildDetailWin(ulong guildId) => Alliance.GuildManager.Instance(Runtime).ShowGuildDetailWin(guildId);
 
     /// <summary>SNSWin.account_id, then SNSWin.OpenWindow: the add-friend and black-list popup. Owner: the friends (not built yet).</summary>
     public virtual SceneObject? OpenSNSWin(ulong accountId)

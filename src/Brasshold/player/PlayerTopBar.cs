@@ -16,7 +16,8 @@ public static class PlayerTopBar
     /// <summary>Tag of the main scene's interface shown outside the world map.</summary>
     public const string TagUnGlobal = "UnGlobal";
 
-    private static readonly Rgba BarColor = new(16, 20, 28, 190);
+    // Nearly opaque: the clouds and the plane drifting under it do not show through.
+    private static readonly Rgba BarColor = new(16, 20, 28, 245);
     private static readonly Rgba TextColor = new(240, 236, 220);
 
     /// <summary>Builds the bar under <paramref name="parent"/> (layout units of the main interface), wires it and starts the manager.</summary>

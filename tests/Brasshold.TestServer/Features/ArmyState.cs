@@ -65,11 +65,13 @@ public sealed class ArmyState
     public readonly Dictionary<int, int> Refuse = new();
 
     public byte AutoAssist { get; set; }
-    public uint Iron { get; set; }
-    public uint Oil { get; set; }
-    public uint Silicon { get; set; }
-    public uint Gold { get; set; }
-    public uint Diamond { get; set; }
+    /// <summary>The stocks; a trial shares one purse between the commander, the city and the army.</summary>
+    public TrialPurse Purse { get; set; } = new();
+    public uint Iron { get => Purse.Iron; set => Purse.Iron = value; }
+    public uint Oil { get => Purse.Oil; set => Purse.Oil = value; }
+    public uint Silicon { get => Purse.Silicon; set => Purse.Silicon = value; }
+    public uint Gold { get => Purse.Gold; set => Purse.Gold = value; }
+    public uint Diamond { get => Purse.Diamond; set => Purse.Diamond = value; }
     /// <summary>Barracks levels by slot (4 and 5) and the mech plant's level.</summary>
     public readonly Dictionary<uint, uint> BarrackLevels = new();
     public uint MechPlantLevel { get; set; }

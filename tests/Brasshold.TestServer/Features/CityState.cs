@@ -33,10 +33,12 @@ public sealed class CityState
     /// <summary>Held speed-up items: item id → count.</summary>
     public SampleBag Items = new();
 
-    public uint Iron { get; set; }
-    public uint Oil { get; set; }
-    public uint Silicon { get; set; }
-    public uint Diamond { get; set; }
+    /// <summary>The stocks; a trial shares one purse between the commander, the city and the army.</summary>
+    public TrialPurse Purse { get; set; } = new();
+    public uint Iron { get => Purse.Iron; set => Purse.Iron = value; }
+    public uint Oil { get => Purse.Oil; set => Purse.Oil = value; }
+    public uint Silicon { get => Purse.Silicon; set => Purse.Silicon = value; }
+    public uint Diamond { get => Purse.Diamond; set => Purse.Diamond = value; }
     public uint TotalBuildNum { get; set; }
     public uint AddBuildNum { get; set; }
     public uint Vip { get; set; }

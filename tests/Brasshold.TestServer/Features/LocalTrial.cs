@@ -15,9 +15,13 @@ public sealed class LocalTrial : IDisposable
 
     /// <param name="httpPort">The update server's port (0 picks one); null runs no update server.</param>
     /// <param name="accountsFile">Where the accounts are kept between runs; null keeps them in memory.</param>
-    public LocalTrial(int? httpPort = 0, int gatewayPort = 0, int logicPort = 0, bool ipv6 = true, string? accountsFile = null)
+    /// <param name="gamesFile">Where each account's city, army and stocks are kept between runs; null keeps them in memory.</param>
+    public LocalTrial(int? httpPort = 0, int gatewayPort = 0, int logicPort = 0, bool ipv6 = true, string? accountsFile = null,
+        string? gamesFile = null)
     {
         World = new TrialWorld(accountsFile);
+        Saves = new TrialSaves(gamesFile);
+        World.Renamed += Saves.Rename;
         Game = new GameServer(gatewayPort, logicPort, ipv6);
         Game2 = new GameServer(0, 0, ipv6);
         Login = new LoginFeature(Game, World, 1);
@@ -26,6 +30,9 @@ public sealed class LocalTrial : IDisposable
         // The commander's record carries the logged-in character's own name, head and mail binding.
         Features[0].Player.Identity = session => Login.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
         Features[1].Player.Identity = session => Login2.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
+        // Each account plays its own game: a login puts that account's city, army and stocks on the server.
+        Login.AccountSet += a => Play(0, a);
+        Login2.AccountSet += a => Play(1, a);
         if (httpPort is { } port)
         {
             Update = new UpdateServer(port: port);
@@ -41,6 +48,52 @@ public sealed class LocalTrial : IDisposable
     /// <summary>The scripted features of <see cref="Game"/> and <see cref="Game2"/>.</summary>
     public IReadOnlyList<TrialFeatures> Features { get; }
     public UpdateServer? Update { get; }
+    /// <summary>Every account's game (city, army, stocks), saved beside the accounts.</summary>
+    public TrialSaves Saves { get; }
+
+    private readonly TrialAccount?[] _playing = new TrialAccount?[2];
+    private readonly object _playingGate = new();
+
+    /// <summary>The account whose game a server holds now, if any.</summary>
+    public TrialAccount? Playing(int server)
+    {
+        lock (_playingGate) return _playing[server];
+    }
+
+    /// <summary>
+    /// Puts an account's game on a server (0 or 1), as its login does: the game of the account that played there
+    /// before is kept, then this account's (or, the first time, a fresh sample game) is put in its place.
+    /// </summary>
+    public void Play(int server, TrialAccount a)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        lock (_playingGate)
+        {
+            if (_playing[server] == a) return;
+            var f = Features[server];
+            if (_playing[server] is { } before) Saves.Put(before.Name, TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse));
+            var game = Saves.Of(a.Name) ?? TrialSave.Fresh(DateTime.UtcNow);
+            game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse);
+            _playing[server] = a;
+            Saves.Put(a.Name, game);
+            Saves.Write();
+        }
+    }
+
+    /// <summary>Keeps the games being played (the file is written only when something changed).</summary>
+    public void SaveGames()
+    {
+        lock (_playingGate)
+        {
+            for (int i = 0; i < _playing.Length; i++)
+            {
+                if (_playing[i] is not { } a) continue;
+                var f = Features[i];
+                Saves.Put(a.Name, TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse));
+            }
+            Saves.Write();
+        }
+    }
 
     /// <summary>
     /// The scripted server of each feature (but the login), on one game server. A feature adds its line here.
@@ -57,9 +110,10 @@ public sealed class LocalTrial : IDisposable
         var city = new CityServer(server, tables: tables);
         var army = new ArmyServer(server, tables: tables);
         // One bag for every feature: the bag list shows what the skills, mechs, speed-ups and renames take from.
-        var bag = ItemServer.SampleBagOfEveryKind();
-        bag.Merge(player.Items, city.State.Items, army.State.Items, profile.Bag);
+        var bag = OneBag(player, city.State, army.State, profile);
         player.Items = city.State.Items = army.State.Items = profile.Bag = bag;
+        // One purse: what the city or the army spends shows in the commander's record.
+        city.State.Purse = army.State.Purse = player.Purse;
         return new(
             player,
             city,
@@ -70,13 +124,22 @@ public sealed class LocalTrial : IDisposable
             new RankServer(server, player),
             new ChatServer(server, player),
             new WorldServer(server, player),
+            new AllianceServer(server, player),
             new ResearchServer(server, player, bag, city, mb));
+    }
+
+    /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>
+    public static SampleBag OneBag(PlayerSample player, CityState city, ArmyState army, ProfileSample profile)
+    {
+        var bag = ItemServer.SampleBagOfEveryKind();
+        bag.Merge(player.Items, city.Items, army.Items, profile.Bag);
+        return bag;
     }
 
     /// <summary>The address to hand the client as its update server.</summary>
     public string UpdateBase => Update?.BaseAddress ?? throw new InvalidOperationException("this trial runs no update server");
 
-    /// <summary>The features' own moves that fall due (timers finishing); call it every few hundred milliseconds.</summary>
+    /// <summary>The features' own moves that fall due (timers finishing), then the games kept; call it every few hundred milliseconds.</summary>
     public void Tick()
     {
         GameServer[] servers = [Game, Game2];
@@ -92,6 +155,7 @@ public sealed class LocalTrial : IDisposable
                 servers[i].Note($"trial tick failed, {e.GetType().Name}: {e.Message}");
             }
         }
+        SaveGames();
     }
 
     private ServerTicker? _ticker;
@@ -116,6 +180,7 @@ public sealed class LocalTrial : IDisposable
     {
         // Stopped and waited for first: a tick must not push into a server being disposed.
         _ticker?.Dispose();
+        SaveGames();
         Update?.Dispose();
         Game.Dispose();
         Game2.Dispose();
@@ -124,7 +189,7 @@ public sealed class LocalTrial : IDisposable
 
 /// <summary>The scripted features installed on one game server of a trial.</summary>
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
-    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, ResearchServer Research)
+    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, ResearchServer Research)
 {
     /// <summary>Pushes whatever fell due (timers that ended).</summary>
     public void Tick()

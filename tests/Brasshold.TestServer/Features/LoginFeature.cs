@@ -83,9 +83,14 @@ public sealed class TrialWorld
     {
         if (!_accounts.TryAdd(newName, a)) return false;
         _accounts.TryRemove(a.Name, out _);
+        var old = a.Name;
         a.Name = newName;
+        Renamed?.Invoke(old, newName);
         return true;
     }
+
+    /// <summary>An account's name changed (old, new): what is kept by name follows it.</summary>
+    public event Action<string, string>? Renamed;
 
     public bool CharNameTaken(string name) => _accounts.Values.Any(a => a.CharName == name);
 
@@ -159,6 +164,15 @@ public sealed class LoginFeature
     /// <summary>The account a connection is logged in with (or created), if any.</summary>
     public TrialAccount? AccountOf(LogicSession s) => _sessions.GetValueOrDefault(s);
 
+    /// <summary>A connection logged in with (or created) an account; raised before the result is sent.</summary>
+    public event Action<TrialAccount>? AccountSet;
+
+    private void SetAccount(LogicSession s, TrialAccount a)
+    {
+        _sessions[s] = a;
+        AccountSet?.Invoke(a);
+    }
+
     private void Note(string text)
     {
         lock (_log) _log.Add(text);
@@ -185,7 +199,7 @@ public sealed class LoginFeature
             : a.GroupId != GroupId ? 18
             : !a.HasChar ? 12
             : 1);
-        if (a is not null && code is 1 or 12) _sessions[s] = a;
+        if (a is not null && code is 1 or 12) SetAccount(s, a);
         Note($"login {name} {code}");
         return [new ServerReply(LoginRst(code, a))];
     }
@@ -221,8 +235,8 @@ public sealed class LoginFeature
             code = World.TryAdd(a) ? 0 : 5;
             if (code == 0)
             {
-                _sessions[s] = a;
                 World.Save();
+                SetAccount(s, a);
             }
         }
         Note($"create-account {name} {code}");

@@ -20,7 +20,14 @@ public sealed class PlayerSample
     public ulong AccountID = 1001;
     public string Name = "Ironhand";
     public uint Level = 8, Exp = 900, HeadID = 1;
-    public uint Iron = 152_000, Oil = 98_500, Silicon = 41_200, Gold = 7_300, Diamond = 420, TotalDiamond;
+    /// <summary>The stocks; a trial shares one purse between the commander, the city and the army.</summary>
+    public TrialPurse Purse = new() { Iron = 152_000, Oil = 98_500, Silicon = 41_200, Gold = 7_300, Diamond = 420 };
+    public uint Iron { get => Purse.Iron; set => Purse.Iron = value; }
+    public uint Oil { get => Purse.Oil; set => Purse.Oil = value; }
+    public uint Silicon { get => Purse.Silicon; set => Purse.Silicon = value; }
+    public uint Gold { get => Purse.Gold; set => Purse.Gold = value; }
+    public uint Diamond { get => Purse.Diamond; set => Purse.Diamond = value; }
+    public uint TotalDiamond;
     public uint PosX = 211, PosY = 87;
     public uint Vip = 3, VipPoint = 1500;
     public byte ShowVip = 1, Binded;
@@ -30,7 +37,7 @@ public sealed class PlayerSample
     public bool GuildLeader = true;
     public string Signature = "Hold the line.";
     public byte GuideQuestFinished = 1;
-    public uint Energy = 38, EnergyLeftSeconds = 240;
+    public uint Energy = 14, EnergyLeftSeconds = 240;
     public uint Force = 5_400;
     /// <summary>"appid*version" entries of the outdated-builds list.</summary>
     public string KickList = "";

@@ -23,6 +23,7 @@ public sealed partial class UpdateServer : IDisposable
     private readonly Dictionary<string, (string Text, byte[] Packed)> _packed = new();
     private readonly Dictionary<string, (HttpReply Reply, int Left)> _overrides = new();
     private readonly ConcurrentQueue<string> _requests = new();
+    private readonly ConcurrentQueue<string> _targets = new();
     private readonly string?[][] _builtInIndex;
 
     /// <param name="port">0 for an ephemeral port (tests); the configured port for a local trial.</param>
@@ -54,7 +55,9 @@ public sealed partial class UpdateServer : IDisposable
 
     /// <summary>Names asked for, in order: "router" or the file's path below the folder, decoded.</summary>
     public IReadOnlyList<string> Requests => _requests.ToArray();
-    public void ClearRequests() => _requests.Clear();
+    /// <summary>Request targets as they reached the server (path and query, not decoded), in order.</summary>
+    public IReadOnlyList<string> Targets => _targets.ToArray();
+    public void ClearRequests() { _requests.Clear(); _targets.Clear(); }
 
     public IReadOnlyCollection<string> Stems { get { lock (_gate) return _tables.Keys.ToArray(); } }
 
@@ -122,6 +125,7 @@ public sealed partial class UpdateServer : IDisposable
     private HttpReply Handle(string target)
     {
         var name = NameOf(target);
+        _targets.Enqueue(target);
         _requests.Enqueue(name);
         lock (_gate)
         {

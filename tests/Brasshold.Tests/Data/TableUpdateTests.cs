@@ -294,6 +294,61 @@ public class TableUpdateTests
         Assert.Equal(before.Count, Directory.GetFiles(rig.Root, "*", SearchOption.AllDirectories).Length);
     }
 
+    private const string IndexHead = "seq\ttable_id\tpath\tdesc\towner\tuse_type\trows\tsize\tchecksum\n";
+
+    private static string HostileRows(string kind, string md5) => kind switch
+    {
+        "big cell" => $"1\thelp\tclient/help\t{new string('x', 3 * 1024 * 1024)}\t\t0\t\t\t{md5}\n",
+        "many rows" => string.Concat(Enumerable.Range(0, 100_000).Select(i => $"{i}\tt{i}\tclient/t{i}\t\t\t0\t\t\t{md5}\n")),
+        "huge file" => string.Concat(Enumerable.Range(0, 9_000).Select(i => $"{i}\tt{i}\tclient/t{i}\t{new string('d', 1000)}\t\t3\t\t\t\n")),
+        _ => $"1\thelp\tclient/help\t\t\t0\t\t\t{md5}\n2\tevil\t{kind}\t\t\t0\t\t\t{md5}\n",
+    };
+
+    [Theory]
+    [InlineData("../evil")]
+    [InlineData("/srv/www/abs_evil")]
+    [InlineData("sub/../../evil2")]
+    [InlineData("%2e%2e/evil")]
+    [InlineData("client/%2E%2E%2F%2E%2E%2Fevil")]
+    [InlineData("client//evil")]
+    [InlineData("client/./evil")]
+    [InlineData("client\\evil")]
+    [InlineData("client/evil?x=")]
+    [InlineData("https:/evil")]
+    [InlineData("big cell")]
+    [InlineData("many rows")]
+    [InlineData("huge file")]
+    public void AnIndexWithAPathOutsideTheFolderOrPastItsCapsIsRefusedWhole(string kind)
+    {
+        using var rig = new UpdateRig();
+        rig.RunToEnd();
+        var before = Snapshot(rig.Root);
+        rig.Server.SetTable("help", Changed(rig, "help"));
+        rig.Server.IndexOverride = IndexHead + HostileRows(kind, rig.Server.ChecksumOf("help"));
+        rig.Server.ClearRequests();
+
+        var task = rig.RunToEnd();
+        Assert.Equal(MBUpdateState.Failed, task.State);
+        Assert.Contains(rig.Log.Lines, l => l.StartsWith("**** index refused"));
+        // Not even the sound row is fetched, and nothing but the lists below the folder is asked for.
+        Assert.Equal(ListRequests.Where(n => n != "server_list.txt"), rig.Server.Requests);
+        Assert.All(rig.Server.Targets.Skip(1), t => Assert.StartsWith(UpdateServer.FolderPath, t));
+        Assert.All(rig.Server.Targets.Skip(1), t => Assert.DoesNotContain("evil", t));
+        var after = Snapshot(rig.Root);
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        foreach (var (file, bytes) in before) Assert.Equal(bytes, after[file]);
+    }
+
+    [Theory]
+    [InlineData("https://u.example.com/mb/", "client/help.txt", true)]
+    [InlineData("https://u.example.com/mb/down.php?file=", "client/help.txt", true)]
+    [InlineData("127.0.0.1:8080/mb/", "help.txt", true)]
+    [InlineData("https://u.example.com/mb/", "../help.txt", false)]
+    [InlineData("https://u.example.com/mb/", "a/../../help.txt", false)]
+    [InlineData("https://u.example.com/mb/", "%2e%2e/help.txt", true)]   // escaped: a folder named so
+    public void AnAddressStaysUnderTheUpdateFolder(string folder, string path, bool under) =>
+        Assert.Equal(under, UpdateIndex.StaysUnder(folder, path));
+
     [Fact]
     public void IndexRulesOnUseTypeChecksumCaseAndPaths()
     {

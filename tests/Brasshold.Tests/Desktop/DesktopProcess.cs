@@ -18,7 +18,10 @@ public static class DesktopProcess
     public sealed record Result(int ExitCode, string Output);
 
     /// <summary>Runs the program with a window (xvfb-run, else the current DISPLAY), or plainly when it will not open one.</summary>
-    public static Result Run(bool window, string workDir, params string[] args)
+    public static Result Run(bool window, string workDir, params string[] args) => Run(window, workDir, null, args);
+
+    /// <summary>As <see cref="Run(bool, string, string[])"/>, with environment variables set (or, when null, removed).</summary>
+    public static Result Run(bool window, string workDir, IReadOnlyDictionary<string, string?>? env, params string[] args)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var psi = new ProcessStartInfo
@@ -31,9 +34,16 @@ public static class DesktopProcess
         if (window && XvfbRun != null)
         {
             psi.FileName = XvfbRun;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet }) psi.ArgumentList.Add(a);
+            // -a takes the first free display from a random start, so runs on one machine seldom race for a number.
+            var from = Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-a", "-n", from, "-s", "-screen 0 1280x720x24", dotnet }) psi.ArgumentList.Add(a);
         }
         else psi.FileName = dotnet;
+        foreach (var (name, value) in env ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         psi.ArgumentList.Add(Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
 

@@ -62,6 +62,25 @@ public class DesktopProgramTests
     }
 
     [Fact]
+    public void WithoutADisplayTheWindowExitsWithOneAndSaysHowToRun()
+    {
+        if (!OperatingSystem.IsLinux()) return; // elsewhere the desktop always has a display
+        using var dir = new TempDir();
+        var noDisplay = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var r = DesktopProcess.Run(false, dir.Path, noDisplay, "--frames", "3", "--data", dir.File("data"));
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Output}");
+        Assert.Contains("cannot open a window: no display", r.Output);
+        Assert.Contains("xvfb-run", r.Output);
+        Assert.Contains("--headless", r.Output);
+
+        // A display that is named but not there fails the same way, not with a crash.
+        var gone = new Dictionary<string, string?> { ["DISPLAY"] = ":187", ["WAYLAND_DISPLAY"] = null };
+        r = DesktopProcess.Run(false, dir.Path, gone, "--frames", "3", "--data", dir.File("data"));
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Output}");
+        Assert.Contains("cannot open the display :187", r.Output);
+    }
+
+    [Fact]
     public void HeadlessRunsFramesAndEnds()
     {
         using var dir = new TempDir();

@@ -179,7 +179,7 @@ public class PopupTests : ShellFixture
     }
 
     [Fact]
-    public void AnOpenerWithoutItsTemplateShowsNothingAndKeepsTheOverlay()
+    public void AnOpenerWithoutItsTemplateShowsOnlyTheNotAvailablePromptAndKeepsTheOverlay()
     {
         Rt.Templates.Unregister(PrefabName.LevelUpWin);
         Rt.Templates.Unregister(PrefabName.LackVipWin);
@@ -191,6 +191,7 @@ public class PopupTests : ShellFixture
         Assert.True(Loading.IsShown);
         Assert.Equal([2003], Loading.CommandList);
         Assert.Empty(Rt.CommonData.DepthList);
+        Assert.Equal(U3dCmn.NotAvailableText, Rt.FindActive(PrefabName.PromptWin)?.FindComponent<Label>("pop_text")?.Text);
     }
 
     [Fact]

@@ -100,7 +100,7 @@ public class RewardTextTests : IDisposable
     {
         var lines = Cmn.GetEquipValidProperty(Cmn.GetEquipInfo(900, 1));
         Assert.Equal(
-            [("atk_icon", "Atk title.", 12u), ("crit_icon", Cmn.GetWarnErrTipFromMB(129), 38u), ("avoid_icon", Cmn.GetWarnErrTipFromMB(131), 15u)],
+            [("atk_icon", "Attack", 12u), ("crit_icon", Cmn.GetWarnErrTipFromMB(129), 38u), ("avoid_icon", Cmn.GetWarnErrTipFromMB(131), 15u)],
             lines.Select(l => (l.icon_name, l.title, l.num)));
         Assert.Empty(Cmn.GetEquipValidProperty(Cmn.GetEquipInfo(900, 2)));
         Assert.Equal([50u, 1u, 200u], Cmn.GetEquipValidProperty(Cmn.GetEquipInfo(900, 4)).Select(l => l.num));

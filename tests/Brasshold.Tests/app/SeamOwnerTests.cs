@@ -85,6 +85,10 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["research: the pause alert reads the research end times"] = ResearchAlert,
         ["city: the institute's tap opens the university window filled"] = UniversityTap,
         ["city: the destroyer button opens the destroyer window filled"] = DestroyerButton,
+        ["city: the Alliance button opens the own alliance"] = AllianceButton,
+        ["player card: the alliance button opens that alliance's card"] = PlayerCardAlliance,
+        ["items: the alliance rename keeps the alliance record's name"] = AllianceRename,
+        ["army: the alliance technology's bonus is the alliance manager's"] = AllianceTechBonus,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -340,6 +344,47 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         Assert.False(Brasshold.Research.DestroyerManager.Instance(s.Rt).prompt_icon!.Active);
         win.DismissPanel();
         s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task AllianceButton(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/guild_btn");
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Alliance.GuildInfoWin.Path) is not null, "the own-alliance window");
+        Assert.Equal(77ul, Brasshold.Alliance.GuildManager.Instance(s.Rt).my_guild_info.nGuildID1);
+        s.Rt.FindActive(Brasshold.Alliance.GuildInfoWin.Path)!.GetComponent<Brasshold.Alliance.GuildInfoWin>()!.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task PlayerCardAlliance(MainSceneRig s)
+    {
+        s.Rt.Singleton<PlayerInfoManager>().Neighbours.ShowGuildDetailWin(91);
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Alliance.GuildCardWin.Path) is not null, "the alliance card");
+        var card = s.Rt.FindActive(Brasshold.Alliance.GuildCardWin.Path)!.GetComponent<Brasshold.Alliance.GuildCardWin>()!;
+        Assert.Equal(91ul, card.now_card.nGuildID1);
+        card.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task AllianceRename(MainSceneRig s)
+    {
+        var name = Brasshold.Net.DataConvert.StrToBytes("Brass Lions");
+        ItemsLinks.Of(s.Rt).SetGuildName!(name);
+        Assert.Equal("Brass Lions", Brasshold.Net.DataConvert.BytesToStr(Brasshold.Alliance.GuildManager.Instance(s.Rt).my_guild_info.szGuildName3));
+        return Task.CompletedTask;
+    }
+
+    private static Task AllianceTechBonus(MainSceneRig s)
+    {
+        var guild = Brasshold.Alliance.GuildManager.Instance(s.Rt);
+        var row = s.Rt.MB.GuildTechInfo_Map.Values.First(r => r.TechLevel > 0 && r.Effect > 0);
+        guild.guild_tech_map[row.TechID] = new Brasshold.Protocol.GAMECMD.GuildTechUnit { nExcelID1 = row.TechID, nLevel2 = row.TechLevel };
+        Assert.Equal(row.Effect, s.Rt.Cmn.CalcGuildTechAdd((PropertyType)row.TechID));
+        guild.guild_tech_map.Remove(row.TechID);
+        Assert.Equal(0f, s.Rt.Cmn.CalcGuildTechAdd((PropertyType)row.TechID));
         return Task.CompletedTask;
     }
 

@@ -135,7 +135,7 @@ public sealed class ArmyLoopbackTests : IDisposable
         lock (State.Gate)
             Assert.Equal(State.Wall.OrderBy(w => w.Key).Select(w => (w.Key, w.Value.Kind, w.Value.Level, w.Value.Num)),
                 defense.defense_soldier_map.OrderBy(w => w.Key).Select(w => (w.Key, w.Value.nExcelID1, w.Value.nLevel2, w.Value.nNum3)));
-        Assert.Equal("Set defense ok.", _host.LabelText("PopWindow/PromptWin/pop_text"));
+        Assert.Equal("Wall defense saved.", _host.LabelText("PopWindow/PromptWin/pop_text"));
     }
 
     [Fact]
@@ -155,7 +155,9 @@ public sealed class ArmyLoopbackTests : IDisposable
         StartArmy();
         Soldiers.InstantTrainSoldier(1, SoldierManager.Barrack1AutoID, 1, 10);
         _host.Step();
-        Assert.Equal("Sure instant produce.", _host.LabelText("PopWindow/PopConfirmWin/Text1"));
+        // The confirmation says what the diamonds buy and how many: ten at the row's price each, rounded up.
+        var price = OrderMath.Price(Rt.Cmn.GetSoldierInfoFromMb(1, 1).InstantTrainDiamond, 10);
+        Assert.Equal($"Train them at once for {price} diamonds?", _host.LabelText("PopWindow/PopConfirmWin/Text1"));
         Assert.Equal(0, Replies(3007));
         _host.Click("PopWindow/PopConfirmWin/Button1");
         Pump(() => Soldiers.GetMySoldierInfo(1, 1).nNum3 == 510 && Replies(19001) == 1, "the instant order");
@@ -186,7 +188,7 @@ public sealed class ArmyLoopbackTests : IDisposable
         Pump(() => seen.Count == 1, "the refusal");
         Assert.Equal([1], seen);
         Assert.Equal(1, defense.auto_accept_assist);
-        Assert.Equal("Unknown error.", _host.LabelText("PopWindow/PopWarnWin/pop_text"));
+        Assert.Equal("Something went wrong. Please try again.", _host.LabelText("PopWindow/PopWarnWin/pop_text"));
 
         defense.SetAutoAcceptAssist(0);
         Pump(() => seen.Count == 2, "the switch");

@@ -127,6 +127,17 @@ public sealed class CityHudTests : CityViewFixture
         Assert.Empty(Rt.CommonData.DepthList);
     }
 
+    [Theory]
+    [InlineData("mail_btn")]
+    [InlineData("event_btn")]
+    public void A_tap_on_a_feature_not_built_yet_says_so_in_one_short_prompt(string button)
+    {
+        Host.Click("MainUI/city_hud/bottom_bar/bottom_btn_panel/buttons/" + button);
+        Host.Step();
+        Assert.Equal(U3dCmn.NotAvailableText, Host.LabelText(PrefabName.PromptWin + "/panel/pop_text"));
+        Assert.Empty(Rt.CommonData.DepthList);
+    }
+
     [Fact]
     public void The_university_shortcut_opens_the_research_window_with_the_institutes_state()
     {

@@ -83,7 +83,7 @@ public class CityViewFixture : CityFixture
     }
 
     /// <summary>A pixel of the city's ground that no building or display control covers.</summary>
-    protected static readonly Vector2 Ground = new(640, 470);
+    protected static readonly Vector2 Ground = new(590, 350);
 
     protected static void Near(Vector3 expected, Vector3 actual, float within = 0.05f) =>
         Assert.True(Vector3.Distance(expected, actual) <= within, $"expected {expected}, was {actual}");

@@ -72,7 +72,9 @@ public sealed class ConstructionQueueTests : CityFixture
         Assert.Equal((BuildingState.NORMAL, 3u, false), (Manager.WareHouseObj.State, Manager.WareHouseLevel, Manager.WareHouseObj.BarVisible));
         Assert.Equal([3u], finished);
         Assert.Equal([(3u, 3u)], events);
-        Assert.Equal(Text((int)MB_TEXT.UPGRAGE_BUILDING_OK), PromptText());
+        // The Part's "{0}" is the building's name.
+        Assert.Equal(Text((int)MB_TEXT.UPGRAGE_BUILDING_OK).Replace("{0}", Rt.MB.GetBuildingDescFromMb(3).Name), PromptText());
+        Assert.Equal("Warehouse is upgraded.", PromptText());
         Assert.Equal("0/2", Manager.BuildQueueText);
 
         Rt.FindActive(PrefabName.PromptWin)!.Destroy();
@@ -102,7 +104,7 @@ public sealed class ConstructionQueueTests : CityFixture
         Manager.BuildingTeMap.Clear();
         Manager.ProcessBuidFinish(FinishPush(82, 101, 100));
         Assert.Equal((BuildingState.NORMAL, 3u), (Manager.Res_Map[101].State, Manager.Res_Map[101].now_level));
-        Assert.Equal(Text((int)MB_TEXT.UPGRAGE_BUILDING_OK), PromptText());
+        Assert.Equal(Text((int)MB_TEXT.UPGRAGE_BUILDING_OK).Replace("{0}", Rt.MB.GetBuildingDescFromMb(100).Name), PromptText());
     }
 
     [Fact]
@@ -134,7 +136,10 @@ public sealed class ConstructionQueueTests : CityFixture
         Assert.Equal((100u, 103u), (Manager.now_building_type, Manager.now_build_auto_id));
         var confirm = Confirm();
         Assert.Equal(asks, confirm is not null);
-        if (asks) Assert.Equal(Text((int)MB_TEXT.SURE_INSTANT_BUILD), confirm!.Text1!.Text);
+        // The price shown is the next level's: the plot (oil, level 2) at level 3.
+        var price = Rt.MB.GetBuildingInfoFromMb(100, (int)Manager.FindBuilding(100, 103)!.now_level + 1).DiamondPrice;
+        if (asks) Assert.Equal(Text((int)MB_TEXT.SURE_INSTANT_BUILD).Replace("{0}", price.ToString(System.Globalization.CultureInfo.InvariantCulture)), confirm!.Text1!.Text);
+        if (asks) Assert.Contains(price.ToString(System.Globalization.CultureInfo.InvariantCulture), confirm!.Text1!.Text);
     }
 
     [Fact]
@@ -151,7 +156,7 @@ public sealed class ConstructionQueueTests : CityFixture
         Assert.Equal([1u], finished);
         Assert.Empty(Manager.BuildingTeMap);
         Assert.Equal(0, Status.Count("InitialData"));
-        Assert.Equal(Text((int)MB_TEXT.UPGRAGE_BUILDING_OK), PromptText());
+        Assert.Equal(Text((int)MB_TEXT.UPGRAGE_BUILDING_OK).Replace("{0}", Rt.MB.GetBuildingDescFromMb(1).Name), PromptText());
     }
 
     [Fact]
@@ -160,7 +165,7 @@ public sealed class ConstructionQueueTests : CityFixture
         Manager.ReqInstantBuildRst(Body(new STC_GAMECMD_DIRECT_BUILD_BUILDING_T { nExcelID2 = 101, nAutoID3 = 103, nType5 = 1 }));
         var plot = Manager.Res_Map[103];
         Assert.Equal((BuildingState.NORMAL, 101u, 1u), (plot.State, plot.excel_id, plot.now_level));
-        Assert.Equal(Text((int)MB_TEXT.BUILD_BUILDING_OK), PromptText());
+        Assert.Equal(Text((int)MB_TEXT.BUILD_BUILDING_OK).Replace("{0}", Rt.MB.GetBuildingDescFromMb(101).Name), PromptText());
     }
 
     [Fact]

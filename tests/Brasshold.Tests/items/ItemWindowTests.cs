@@ -35,7 +35,7 @@ public sealed class ItemWindowTests : IDisposable
     [InlineData(9u, ",30*1*1202*5", "Speed-up 5 minutes x5", "?")]
     [InlineData(9u, "1*1201*1", "", "")]
     [InlineData(9u, "1*1201*1,30*1*1202*5,1", "", "")]
-    [InlineData(10u, "3*2*100", "Tank Mk2 x100", "-")]
+    [InlineData(10u, "3*2*100", "Fighter jet Mk2 x100", "-")]
     [InlineData(4u, "", "", "")]
     [InlineData(11u, "1*1", "", "")]
     public void Chest_contents_follow_the_chests_use_kind(uint useType, string contents, string shown, string marks)

@@ -62,6 +62,6 @@ public class ItemsScreenshotTests
         // The held drink is used; the popup then offers buy-and-use with its price in gold and a red count.
         Assert.True(buyUse.CountNear(255, 204, 0, 8) > popup.CountNear(255, 204, 0, 8) + 30, "no price on the buy-and-use side");
         Assert.True(buyUse.CountNear(255, 0, 0, 40) > popup.CountNear(255, 0, 0, 40) + 20, "no red count");
-        lock (features.Player.Lock) Assert.Equal(39u, features.Player.Energy);
+        lock (features.Player.Lock) Assert.Equal(15u, features.Player.Energy); // 14 in the sample, one drink
     }
 }

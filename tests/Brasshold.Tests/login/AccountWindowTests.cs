@@ -40,7 +40,7 @@ public sealed class AccountWindowTests
     }
 
     /// <summary>The start-up data "arrived": the busy overlay is down, as it is once the game runs.</summary>
-    private static void InGame(LoginRig rig)
+    internal static void InGame(LoginRig rig)
     {
         var busy = rig.Rt.Singleton<LoadingManager>();
         // The login-over step may await requests of its own once the first wait ends; none is answered here.

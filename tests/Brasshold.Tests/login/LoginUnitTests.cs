@@ -196,12 +196,13 @@ public sealed class DeviceIdentityTests
         Assert.Matches("^[0-9a-f]{32}$", id);
         Assert.Equal(id, DeviceIdentity.Get(a.Runtime));
         Assert.NotEqual(id, DeviceIdentity.Get(b.Runtime));
-        var settings = File.ReadAllText(Path.Combine(a.Runtime.DataFolder.Root, "settings.json"));
+        var file = Path.Combine(a.Runtime.DataFolder.Root, "settings.json");
+        var settings = File.Exists(file) ? File.ReadAllText(file) : "";
         Assert.DoesNotContain(id, settings, StringComparison.Ordinal);
-        Assert.Contains(DeviceIdentity.InstallKey, settings, StringComparison.Ordinal);
+        Assert.DoesNotContain(DeviceIdentity.InstallKey, settings, StringComparison.Ordinal);
 
         // A damaged seed is replaced rather than used.
-        a.Runtime.Settings.SetString(DeviceIdentity.InstallKey, "bad");
+        a.Runtime.Credentials.Set(DeviceIdentity.InstallKey, "bad");
         Assert.NotEqual(id, DeviceIdentity.Get(a.Runtime));
     }
 }

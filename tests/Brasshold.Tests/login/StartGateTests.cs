@@ -106,7 +106,8 @@ public sealed class StartGateTests
     {
         var ordered = ServerList.Ordered([Row("A", 7), Row("B", 3), Row("C", 12000), Row("D", 3)]);
         Assert.Equal(["B", "D", "A", "C"], ordered.Select(r => r.ServerName));
-        Assert.Equal("Name[new]", ServerList.Text("Name", "[new]"));
+        Assert.Equal("Name [new]", ServerList.Text("Name", "[new]"));
+        Assert.Equal("Brasshold Local (new)", ServerList.Text("Brasshold Local", "(new)"));
         Assert.Equal("Name", ServerList.Text("Name", ""));
     }
 
@@ -146,14 +147,14 @@ public sealed class StartGateTests
         h.Advance(0.4);
         var rows = lm.ServerRows;
         Assert.Equal(["head1", "head2", "head3"], rows.Select(r => r.Name));
-        Assert.Equal(["Bravo", "Alpha[new]", "Charlie[full]"], rows.Select(r => r.GetComponent<ServerItem>()!.server_label!.Text));
+        Assert.Equal(["Bravo", "Alpha [new]", "Charlie [full]"], rows.Select(r => r.GetComponent<ServerItem>()!.server_label!.Text));
         Assert.All(rows, r => Assert.Equal("server_select", r.GetComponent<ServerItem>()!.server_bg!.SpriteName));
 
         h.Click(LoginRig.Root + "/server_list_panel/server_list_view/server_list_grid/head3");
         h.Advance(0.4);
         var s = h.Runtime.CommonData.select_server;
         Assert.Equal(("Charlie", 9003, 3, 1, "::1"), (s.ServerName, s.ServerPort, s.ServerID, s.ServerIsFull, s.ServerIPV6));
-        Assert.Equal("Charlie[full]", h.LabelText(LoginRig.Root + "/server_box/server_name_label"));
+        Assert.Equal("Charlie [full]", h.LabelText(LoginRig.Root + "/server_box/server_name_label"));
         Assert.Empty(lm.ServerRows);
         Assert.False(lm.server_list_panel!.Object.Active);
         Assert.Equal("", h.Runtime.Settings.GetString(LoginStores.ServerName));

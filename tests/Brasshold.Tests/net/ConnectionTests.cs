@@ -302,6 +302,39 @@ public class ConnectionTests
     }
 
     [Fact]
+    public void AGatewayThatNeverHandsOverIsLeftAtTheBoundAndTheReconnectPathRuns()
+    {
+        using var h = new NetHarness();
+        h.Server.Gateway.WithholdGoTo = true;
+        // Its keep-alives would hold the link for ever: the watchdog stays content.
+        h.Server.Gateway.KeepAliveSeconds = 0.01;
+        h.Msger.BeginConnectServer();
+        h.PumpUntil(() => h.Host.ServerVersion is not null, "the gateway's version");
+        Assert.Equal(TcpSate.INCAAFS, h.Msger.tcpstate);
+        double bound = h.Msger.Options.GatewayPhaseSeconds;
+        var start = h.Host.Now;
+
+        var relogins = new List<double>();
+        while (h.Host.NetErrWindows == 0 && (h.Host.Now - start).TotalSeconds < 10 * bound)
+        {
+            // On a keyed gateway link a keep-alive arrives before each half second passes.
+            if (h.Msger.tcpstate == TcpSate.INCAAFS && h.Msger.CntrID != 0) h.WaitQueued(1, "a keep-alive of the gateway");
+            int before = h.Host.Relogins;
+            h.Advance(0.5);
+            h.PumpFor(2);
+            if (h.Host.Relogins > before) relogins.Add((h.Host.Now - start).TotalSeconds);
+        }
+        Assert.InRange(relogins[0], bound, bound + 1);
+        Assert.Equal(NetOptions.Default.MaxRelogins, relogins.Count);
+        Assert.Equal(1, h.Host.NetErrWindows);
+        // Each gateway link closed at the bound: the four handed to the relogin, and the last that gave up.
+        Assert.Equal(relogins.Count + 1, h.Host.Lines.Count(l => l.Contains("gateway did not hand over", StringComparison.Ordinal)));
+        Assert.DoesNotContain(h.Host.Lines, l => l.Contains("no recv heart tick", StringComparison.Ordinal));
+        Assert.Equal(relogins.Count + 1, h.Server.Gateway.Accepted);
+        Assert.Equal(0, h.Server.Logic.Accepted);
+    }
+
+    [Fact]
     public async Task FramesQueuedBehindACloseNeverReachTheNextLink()
     {
         using var h = new NetHarness();

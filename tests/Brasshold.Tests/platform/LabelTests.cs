@@ -48,6 +48,22 @@ public class LabelTests
         Assert.Equal(12 * 5.5f, label.PrintedSize.X, 3);
     }
 
+    [Fact]
+    public void AnOutsideTextStaysRawUntilParsingIsAskedFor()
+    {
+        using var host = new HeadlessHost();
+        var label = host.Runtime.CreateObject("l").AddLabel("", 10);
+        label.SetOutsideText("[FF0000]Admin[-]");
+        Assert.Equal("[FF0000]Admin[-]", label.PrintedText);
+        // A later text on the same label is not parsed behind the caller's back.
+        label.Text = "[00FF00]Wolves[-]";
+        Assert.Equal("[00FF00]Wolves[-]", label.PrintedText);
+        label.ShowRawText = false;
+        Assert.Equal("Wolves", label.PrintedText);
+        label.SetOutsideText(null);
+        Assert.Equal("", label.PrintedText);
+    }
+
     [Theory]
     [InlineData("abc", 10, 0, 16.5f, 10)]
     [InlineData("名字", 10, 0, 20, 10)]

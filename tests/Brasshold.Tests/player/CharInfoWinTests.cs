@@ -76,6 +76,8 @@ public sealed class CharInfoWinTests : ProfileFixture
     [InlineData(7u, 270, "7/20 (4m30s)")]
     [InlineData(7u, 0, "7/20")]
     [InlineData(25u, -5, "25/20")]
+    [InlineData(38u, 240, "38/20")]
+    [InlineData(20u, 240, "20/20")]
     [InlineData(3u, 90, "3/20 (1m30s)")]
     [InlineData(3u, 3600, "3/20 (1h)")]
     [InlineData(3u, 86400, "3/20 (1d)")]
@@ -154,7 +156,7 @@ public sealed class CharInfoWinTests : ProfileFixture
         string items = Host.LabelText("CharInfo/CharSkillInfoWin/panel/medal_need_label");
         Assert.Equal("Drill Lv.1", Host.LabelText("CharInfo/CharSkillInfoWin/panel/tech_name"));
         Assert.Equal(level < 6 ? "[ff0000]Needs commander level 6[-]" : "Needs commander level 6", need);
-        Assert.Equal(manuals < 3 ? "[ff0000]Needs 3 skill manuals[-]" : "Needs 3 skill manuals", items);
+        Assert.Equal(manuals < 3 ? "[ff0000]Needs 3 medals[-]" : "Needs 3 medals", items);
     }
 
     [Fact]
@@ -214,7 +216,7 @@ public sealed class CharInfoWinTests : ProfileFixture
         Host.Click(Win + "/body/tech_tab");
         Host.Click(Win + "/body/tech_obj/side/reset_btn");
         Host.Advance(0.3);
-        Assert.Equal("Reset every combat skill for 200 diamonds? The skill manuals are given back.",
+        Assert.Equal("Reset every combat skill for 200 diamonds? The medals are given back.",
             Host.LabelText("PopWindow/PopConfirmWin/anchor/panel/Text1"));
         Host.Click("PopWindow/PopConfirmWin/anchor/panel/Button1");
         Assert.Equal(sent, Near.Sent.Any(s => s.Record == "CTS_GAMECMD_RESET_SKILL_T"));

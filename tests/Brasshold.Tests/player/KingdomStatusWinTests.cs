@@ -188,6 +188,23 @@ public sealed class KingdomStatusWinTests : ProfileFixture
     }
 
     [Fact]
+    public void A_building_not_built_yet_offers_Build_and_shows_no_level()
+    {
+        Near.City.Buildings.AddRange(
+        [
+            new BuildingStateInfo { ExcelID = 4, AutoID = 5, Level = 0 },
+            new BuildingStateInfo { ExcelID = 2, AutoID = 2, Level = 3 },
+        ]);
+        Open();
+        Host.Click(Body_ + "tab_obj/build_tab");
+        string Caption(string row) => Rt.FindActive(Win)!.Find(row)!.Find("build_btn")!.Find("label")!.GetComponent<Label>()!.Text;
+        var rows = RowNames("build_grid").Select(n => (Name: Label(n, "building_label"), Button: Caption(n))).ToList();
+        Assert.Contains(("University Lv.3", "Upgrade"), rows);
+        var unbuilt = Assert.Single(rows, r => r.Button == "Build");
+        Assert.DoesNotContain("Lv.", unbuilt.Name);
+    }
+
+    [Fact]
     public void AnUpgradeThatEndsShowsTheNextLevelAsIdle()
     {
         Near.City.Buildings.Add(new BuildingStateInfo { ExcelID = 100, AutoID = 101, Level = 5, BuildState = 2, BuildEndTime = Start + 1, BuildTotalTime = 60 });

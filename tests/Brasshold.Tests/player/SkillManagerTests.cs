@@ -128,8 +128,8 @@ public sealed class SkillManagerTests : ProfileFixture
     [InlineData(-1, "This skill is at its highest level.")]
     [InlineData(-3, "Needs commander level 4")]
     [InlineData(-21, "Not enough items.")]
-    [InlineData(-2, "Unknown error.")]
-    [InlineData(-99, "Unknown error.")]
+    [InlineData(-2, "Something went wrong. Please try again.")]
+    [InlineData(-99, "Something went wrong. Please try again.")]
     public void AFailedUpgradeWarnsAndChangesNothing(int rst, string warning)
     {
         Near.ItemMap[9001] = 5;
@@ -200,8 +200,8 @@ public sealed class SkillManagerTests : ProfileFixture
 
     [Theory]
     [InlineData(-10, null, "Not enough diamonds.")]
-    [InlineData(-11, "Unknown error.", null)]
-    [InlineData(-4, "Unknown error.", null)]
+    [InlineData(-11, "Something went wrong. Please try again.", null)]
+    [InlineData(-4, "Something went wrong. Please try again.", null)]
     public void AFailedResetChangesNothing(int rst, string? warning, string? prompt)
     {
         Player.Diamond = 500;

@@ -6,7 +6,7 @@ namespace Brasshold.App;
 /// <summary>
 /// Building blocks of the shared popups' templates, in the 320-unit-high layout space: a dimmed
 /// blocker, a framed panel, a wrapped text and captioned buttons. Art is looked up by sprite name in
-/// the "Common" atlas; without it the desktop draws labelled placeholders.
+/// the "Common" atlas; without it the desktop draws each sprite by its role.
 /// </summary>
 internal static class PopupLayout
 {

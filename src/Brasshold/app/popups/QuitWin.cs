@@ -2,7 +2,10 @@ using Brasshold.Platform;
 
 namespace Brasshold.App;
 
-/// <summary>The quit window: a text (a maintenance notice, say) and one button that ends the application.</summary>
+/// <summary>
+/// The quit window: a text (a maintenance notice, say) and one button that ends the application. Its text is
+/// the update server's message, so it shows as written.
+/// </summary>
 public sealed class QuitWin : Component
 {
     public const string Path = "QuitWin";
@@ -14,7 +17,7 @@ public sealed class QuitWin : Component
 
     public void RevealPanel(string text)
     {
-        if (pop_text is not null) pop_text.Text = text ?? "";
+        pop_text?.SetOutsideText(text);
         blocker?.SetActive(true);
         popwin_position?.PlayForward();
         popwin_scale?.PlayForward();

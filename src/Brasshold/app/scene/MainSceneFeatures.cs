@@ -93,9 +93,14 @@ public class MainSceneFeatures
         return false;
     }
 
-    /// <summary>EventWin.OpenWindow: the event list, which asks for the event statuses. Owner: the timed events (not built yet).</summary>
+    /// <summary>
+    /// EventWin.OpenWindow: the event list, which asks for the event statuses. Owner: the timed events (not built
+    /// yet). The daily check opens it by itself, so while the list is not built it stays quiet rather than prompt
+    /// a player who asked for nothing.
+    /// </summary>
     public virtual void OpenEventWin()
     {
+        if (!Runtime.Templates.Contains(PrefabName.EventWin)) return;
         if (Runtime.Cmn.OpenStackedWindow(PrefabName.EventWin) is null) return;
         GetEventStatusArray(false);
     }

@@ -26,7 +26,7 @@ public sealed partial class SettingWin
         Text(root, "title", 0, 128, "Settings", 16, Pivot.Center);
 
         var win = root.AddComponent<SettingWin>();
-        PopupLayout.Button(root, "close_btn", 228, 128, "X", root, nameof(DismissPanel), "close_btn", 28);
+        PopupLayout.Button(root, "close_btn", 228, 128, "", root, nameof(DismissPanel), "close_btn", 28);
 
         var tabs = root.AddChild("tabs", 0, 98);
         win.account_tab = TabBox(tabs, "account_tab", -180, "Account");

@@ -197,8 +197,8 @@ public sealed partial class SettingWin : WindowBase
                 noregister_obj?.SetActive(!bound);
                 regisgered_obj?.SetActive(bound);
                 if (server_name_obj is not null) server_name_obj.LocalPosition = new(0, bound ? 0 : -9, 0);
-                if (bound && mail_account is not null) mail_account.Text = p.AccountName;
-                if (server_name is not null) server_name.Text = rt.CommonData.select_server.ServerName;
+                if (bound && mail_account is not null) mail_account.SetOutsideText(p.AccountName);
+                if (server_name is not null) server_name.SetOutsideText(rt.CommonData.select_server.ServerName);
                 if (mobile)
                 {
                     fb1_btn?.SetActive(false);

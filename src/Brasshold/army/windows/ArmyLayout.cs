@@ -51,7 +51,7 @@ internal static class ArmyLayout
         var head = root.AddChild("title_bar", 0, height / 2 - 14, 0.2f);
         head.AddFill(new Rgba(24, 27, 33), width, 28);
         title = Text(root, "title_label", 0, height / 2 - 14, "", 14, Pivot.Center, Accent);
-        Button(root, "close_btn", width / 2 - 16, height / 2 - 14, "X", root, nameof(WindowBase.DismissPanel), "close_btn", 26, 24);
+        Button(root, "close_btn", width / 2 - 16, height / 2 - 14, "", root, nameof(WindowBase.DismissPanel), "close_btn", 26, 24);
         return root;
     }
 

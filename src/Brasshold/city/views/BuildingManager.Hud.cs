@@ -195,6 +195,8 @@ public sealed partial class BuildingManager
     }
 
     public void OpenItemsWin() => Open(PrefabName.ItemsWin);
+    /// <summary>The alliance: the own alliance for a member, the alliance list for anyone else.</summary>
+    public void OpenGuildWin() => Alliance.GuildManager.Instance(Runtime).OpenGuildWin();
     public void OpenMessageWin() => Open(PrefabName.MessageWin);
     /// <summary>The kingdom status window through its own opener, which has it fill its resource tab.</summary>
     public void OpenKingdomStatusWin() => Player.KingdomStatusWin.OpenWindow(Runtime);
@@ -249,7 +251,7 @@ public sealed partial class BuildingManager
         var win = Runtime.Cmn.GetObjFromPrefab("ShaoTaWin");
         if (win is null)
         {
-            Runtime.Log.Write("city: the window ShaoTaWin is not built yet");
+            Runtime.Cmn.NotAvailableYet("city: the window ShaoTaWin");
             return;
         }
         win.SendMessage("RevealPanel");

@@ -13,6 +13,8 @@ public abstract class BuildingViewBase : Component
     public SceneObject? level_bg;
     public Label? level_Label;
     public Slider? time_slider;
+    /// <summary>The time left, written on the bar.</summary>
+    public Label? time_label;
 
     protected BuildingObject? Bound { get; private set; }
 
@@ -42,6 +44,7 @@ public abstract class BuildingViewBase : Component
             time_slider.Object.SetActive(m.BarVisible);
             time_slider.SetSilently(m.BarValue);
         }
+        if (time_label is not null && m.BarVisible) time_label.Text = App.U3dCmn.GetFullTimeStrFromSec(m.LeftSeconds);
         RefreshOwn(m);
     }
 

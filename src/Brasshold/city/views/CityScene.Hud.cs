@@ -7,13 +7,14 @@ namespace Brasshold.City;
 
 // The city's head-up display in the 320-unit-high layout of the interface root, laid out for a 480-unit-wide
 // screen (the layout rows move the bars outward on wider ones): the commander's top bar, the clock, the
-// side icons, the chat preview, the bottom button strip and the guide's display arrows.
+// side icons, the chat preview, the bottom button strip and the guide's display arrows. The two icon columns
+// stand at the screen's edges, so at the start view they cover nothing of the city.
 public static partial class CityScene
 {
     public const string HudName = "city_hud";
     public const string ArrowRootName = "GuideArrows";
 
-    private static readonly Rgba HudBack = new(16, 20, 28, 190);
+    private static readonly Rgba HudBack = new(16, 20, 28, 240);
     private static readonly Rgba HudText = new(240, 236, 220);
     private static readonly Rgba ChatBack = new(16, 20, 28, 120);
 
@@ -25,6 +26,7 @@ public static partial class CityScene
         new("items_btn", "Items", "items_btn", m => m.OpenItemsWin()),
         new("mail_btn", "Mail", "mail_btn", m => m.OpenMessageWin()),
         new("army_btn", "Army", "army_btn", m => m.OpenArmyInfoWin()),
+        new("guild_btn", "Alliance", "guild_btn", m => m.OpenGuildWin()),
         new("status_btn", "Status", "status_btn", m => m.OpenKingdomStatusWin()),
         new("vp_btn", "Campaign", "vp_btn", m => m.OpenVP()),
         new("wc_btn", "Treasure", "wc_btn", m => m.OpenWC()),
@@ -33,6 +35,9 @@ public static partial class CityScene
         new("rank_btn", "Rank", "rank_btn", m => m.ShowForceIntro()),
         new("setting_hud_btn", "Settings", "setting_btn", m => m.OpenSettingWin()),
     ];
+
+    /// <summary>Distance between the strip's buttons: all of them fit beside the view-switch button.</summary>
+    private const float StripSpacing = 39;
 
     private static void BuildHud(GameRuntime rt, SceneObject ui, MainCity view)
     {
@@ -55,7 +60,8 @@ public static partial class CityScene
         manager.WorldTime = clock;
 
         // The commander's side: the free diamonds, the lottery, the limited store, the purchase events.
-        var left = Container(view, hud, CityDeviceLayout.LeftIconObj, -218, 0);
+        float edge = EdgeX(rt, ui);
+        var left = Container(view, hud, CityDeviceLayout.LeftIconObj, -edge, 0);
         manager.FreeGemBtn = Icon(left, "FreeGemBtn", 0, 60, "free_gem_btn", "Free", () => call(m => m.OpenFreeGemWin()));
         manager.FreeGemBtn.SetActive(false);
         var draw = manager.DrawBtn = Icon(left, "DrawBtn", 0, 22, "draw_btn", "Lottery", () => call(m => m.OpenDrawWin()));
@@ -70,16 +76,13 @@ public static partial class CityScene
         Icon(left, "recharge_event_btn", 0, -54, "recharge_event_btn", "Gifts", () => call(m => m.OpenRechargeEvent()));
 
         // The city's side: the queues, the half-time event, the force.
-        var right = Container(view, hud, CityDeviceLayout.RightIconObj, 218, 0);
-        var queue = Icon(right, "build_queue_btn", 0, 60, "build_queue_btn", "", () => call(m => m.BuyBuildQueue()));
-        var queueLabel = queue.AddChild("BuildQueue_label", 0, -2, -0.2f).AddLabel("", 11);
-        queueLabel.Color = Rgba.White;
-        manager.BuildQueue_label = queueLabel;
+        var right = Container(view, hud, CityDeviceLayout.RightIconObj, edge, 0);
+        var queue = Icon(right, "build_queue_btn", 0, 60, "build_queue_btn", "Builders", () => call(m => m.BuyBuildQueue()));
+        manager.BuildQueue_label = Pill(queue, "BuildQueue_label", "");
         manager.TimeHalfIcon = Icon(right, "TimeHalfIcon", 0, 22, "time_half_icon", "Half time", () => { });
         manager.TimeHalfIcon.SetActive(false);
         var force = Icon(right, "max_force_btn", 0, -16, "force_icon", "Force", () => call(m => m.ShowForceIntro()));
-        manager.max_force_label = force.AddChild("max_force_label", 0, -2, -0.2f).AddLabel("0", 10);
-        manager.max_force_label.Color = Rgba.White;
+        manager.max_force_label = Pill(force, "max_force_label", "0");
         Icon(right, "login_reward_btn", 0, -54, "login_reward_btn", "Daily", () => call(m => m.OpenContinuesLoginWin()));
 
         // The destroyer's special technology above the city's side: a marker when something can be
@@ -92,11 +95,13 @@ public static partial class CityScene
         busy.AddChild("Icon", 0, 0, -0.05f).AddSprite(Atlas, "transparent", 12, 12);
         rt.Singleton<Research.DestroyerManager>().SetIndicators(marker, busy);
 
-        // The chat preview: the newest two lines of the chosen channel; a tap opens the chat window.
-        var chat = hud.AddChild(CityDeviceLayout.ChatBg, -40, -106, 0.05f);
+        // The chat preview: the newest two lines of the chosen channel; a tap opens the chat window. Its band
+        // (and its touch) is there only while a line holds text, so an empty preview covers nothing of the city.
+        var chat = hud.AddChild(CityDeviceLayout.ChatBg, -40, -110, 0.05f);
         chat.AddFill(ChatBack, 300, 22);
         chat.AddCollider();
         chat.AddButton().AddHandler(() => Social.ChatManager.Instance(rt).OpenChatWin());
+        chat.AddComponent<ChatBand>();
         view.HudObjects[CityDeviceLayout.ChatBg] = chat;
         var (line1, icon1, label1) = Line(view, chat, CityDeviceLayout.ChatLine1, 1, 6);
         var (line2, icon2, label2) = Line(view, chat, CityDeviceLayout.ChatLine2, 2, -6);
@@ -120,7 +125,7 @@ public static partial class CityScene
         for (var i = 0; i < StripButtons.Length; i++)
         {
             var s = StripButtons[i];
-            StripButton(row, s.Name, i * 44, s.Sprite, s.Caption, () => call(s.Call));
+            StripButton(row, s.Name, i * StripSpacing, s.Sprite, s.Caption, () => call(s.Call));
         }
         strip.SetActive(false);
         var xPanel = hud.AddChild(CityDeviceLayout.IphoneXBtnPanel, 0, -140, -0.05f);
@@ -141,6 +146,23 @@ public static partial class CityScene
         arrows.LocalPosition = new Vector3(0, 0, -50);
         view.ui_prompt_arrow = Arrow(arrows, "ui_prompt_arrow");
         view.ui_prompt_up_arrow = Arrow(arrows, "ui_prompt_up_arrow");
+    }
+
+    /// <summary>Where the icon columns stand: their half-width in from the screen's edge, in the interface's units.</summary>
+    public static float EdgeX(GameRuntime rt, SceneObject ui)
+    {
+        var scale = ui.WorldScale.X;
+        var half = scale > 0 ? rt.Mapping.HalfWidthUnits / scale : 240f;
+        return MathF.Max(150f, half - 22f);
+    }
+
+    /// <summary>A value on a dark pill across the bottom of an icon (the queues in use, the force).</summary>
+    private static Label Pill(SceneObject icon, string name, string text)
+    {
+        icon.AddChild("pill", 0, -11, -0.15f).AddSprite(Atlas, "level_bg", 28, 11);
+        var l = icon.AddChild(name, 0, -11, -0.2f).AddLabel(text, 8);
+        l.Color = Rgba.White;
+        return l;
     }
 
     private static SceneObject Container(MainCity view, SceneObject parent, string name, float x, float y)
@@ -170,7 +192,7 @@ public static partial class CityScene
         o.AddButton().AddHandler(onClick);
         if (caption.Length > 0)
         {
-            var l = o.AddChild("caption", 0, -19, -0.1f).AddLabel(caption, 8);
+            var l = o.AddChild("caption", 0, -21, -0.1f).AddLabel(caption, 8);
             l.Color = HudText;
         }
         return o;
@@ -183,5 +205,35 @@ public static partial class CityScene
         o.AddButton().AddHandler(onClick);
         var l = o.AddChild("caption", 0, -15, -0.1f).AddLabel(caption, 7);
         l.Color = HudText;
+    }
+}
+
+/// <summary>
+/// The chat preview's band and touch: there only while one of its lines shows text, so an empty preview neither
+/// covers nor takes a tap meant for the city.
+/// </summary>
+public sealed class ChatBand : Component
+{
+    private Widget? _band;
+    private Collider? _touch;
+    private Label[] _lines = [];
+
+    protected override void Start()
+    {
+        _band = Object.GetComponent<FillRect>();
+        _touch = Object.GetComponent<Collider>();
+        _lines = Object.GetComponentsInChildren<Label>(includeInactive: true).ToArray();
+        Show();
+    }
+
+    protected override void LateUpdate() => Show();
+
+    private void Show()
+    {
+        bool text = false;
+        foreach (var l in _lines)
+            if (!l.IsDestroyed && l.Object.ActiveInHierarchy && l.Text.Length > 0) text = true;
+        if (_band is not null && _band.Enabled != text) _band.Enabled = text;
+        if (_touch is not null && _touch.Enabled != text) _touch.Enabled = text;
     }
 }

@@ -9,7 +9,7 @@ namespace Brasshold.City;
 /// Builds the two city views into the main scene's view roots and the city's head-up display into its
 /// interface root: the main city's map with its buildings, port, roads, trucks, clouds and plane; the farm's
 /// map with its thirty plots; each under its own camera and layout root, with the touch surface and arrows.
-/// Placeholder art is drawn by sprite name at the layout positions below.
+/// Sprites without art are drawn by their roles in the sprite table, at the layout positions below.
 /// </summary>
 public static partial class CityScene
 {
@@ -27,7 +27,8 @@ public static partial class CityScene
     private static readonly Rgba FarmGround = new(120, 128, 66);
     private static readonly Rgba Sea = new(48, 92, 132);
     private static readonly Rgba Road = new(150, 140, 120);
-    private static readonly Rgba CloudColor = new(255, 255, 255, 110);
+    // A white the cloud's picture is tinted with: mostly see-through.
+    private static readonly Rgba CloudColor = new(255, 255, 255, 150);
 
     /// <summary>A fixed building of the main city: its object name, the manager's object, position and picture size.</summary>
     private sealed record FixedSpot(string Name, BuildingSort Kind, Func<BuildingManager, CityBuilding> Model, Vector2 At, Vector2 Size, bool Busy);
@@ -35,10 +36,10 @@ public static partial class CityScene
     private static readonly FixedSpot[] FixedSpots =
     [
         new("chengbao_obj", BuildingSort.CASTLE, m => m.CastleObj, new(-1290, 150), new(140, 116), false),
-        new("yanjiuyuan_obj", BuildingSort.UNIVERSITY, m => m.UniversityObj, new(-1420, 0), new(104, 84), true),
+        new("yanjiuyuan_obj", BuildingSort.UNIVERSITY, m => m.UniversityObj, new(-1312, 18), new(104, 84), true),
         new("jiuguan_obj", BuildingSort.WAREHOUSE, m => m.WareHouseObj, new(-1100, 300), new(104, 84), false),
-        new("bingying_obj", BuildingSort.BARRACK, m => m.BarrackObj1, new(-1140, -10), new(104, 84), true),
-        new("bingying2_obj", BuildingSort.BARRACK, m => m.BarrackObj2, new(-900, -20), new(104, 84), true),
+        new("bingying_obj", BuildingSort.BARRACK, m => m.BarrackObj1, new(-1140, 18), new(104, 84), true),
+        new("bingying2_obj", BuildingSort.BARRACK, m => m.BarrackObj2, new(-900, 18), new(104, 84), true),
         new("gongchang_obj", BuildingSort.WORKSHOP, m => m.WorkShopObj, new(-1020, 150), new(104, 84), true),
         new("shichang_obj", BuildingSort.MARKET, m => m.MarketObj, new(-800, 130), new(104, 84), false),
         new("jijia_obj", BuildingSort.MECHPLANT, m => m.MechPlant, new(-880, 300), new(110, 88), true),
@@ -86,8 +87,10 @@ public static partial class CityScene
         plaza.AddFill(new Rgba(104, 122, 88), 1200, 760);
 
         foreach (var spot in FixedSpots) binder.Fixed.Add((Fixed(map, view, spot), spot.Model));
-        // The army's troops and the wall's defenders stand at the plaza's left edge, beside the research institute.
-        Army.CityTroopModels.Build(rt, map, new Vector3(-1640, 130, -0.5f), new Vector3(-1640, 230, -0.5f));
+        // The army's troops parade left of the castle; the wall's defenders stand east of the market. Both lie
+        // inside the start view, clear of the display's icon columns; the lowest row of buildings ends above the
+        // chat preview.
+        Army.CityTroopModels.Build(rt, map, new Vector3(-1556, 219, -0.5f), new Vector3(-718, 159, -0.5f));
 
         var mints = view.mint_obj = map.AddChild("MintObj", -1370, 300);
         mints.AddChild("mint_ground", 0, -5, 0.5f).AddFill(new Rgba(104, 100, 72), 290, 90);
@@ -101,7 +104,7 @@ public static partial class CityScene
         carrier.AddButton().AddHandler(() => rt.Singleton<BuildingManager>().OpenAircraftCarrierWin());
         Caption(carrier, "Carrier", -56);
 
-        var vp = view.victor_path_obj = map.AddChild("victor_path_obj", -560, 280, -1);
+        var vp = view.victor_path_obj = map.AddChild("victor_path_obj", -687, 278, -1);
         vp.AddSprite(Atlas, "victor_path", 96, 80);
         vp.AddCollider();
         vp.AddComponent<DragControl>().View = view;
@@ -116,9 +119,9 @@ public static partial class CityScene
         view.truck3 = Vehicle(map, "truck3", MainCity.Truck3Parked, "truck4");
 
         view.cloud1 = map.AddChild("cloud1", -300, 420, -3);
-        view.cloud1.AddFill(CloudColor, 260, 90);
+        view.cloud1.AddSprite(Atlas, "cloud", 260, 90).Color = CloudColor;
         view.cloud2 = map.AddChild("cloud2", 900, -60, -3);
-        view.cloud2.AddFill(CloudColor, 200, 70);
+        view.cloud2.AddSprite(Atlas, "cloud", 200, 70).Color = CloudColor;
         view.plane_obj = map.AddChild("plane_obj", 0, 240, -4);
         view.plane_obj.AddSprite(Atlas, "plane", 60, 30);
 
@@ -158,7 +161,7 @@ public static partial class CityScene
         obj.AddCollider();
         obj.AddComponent<DragControl>().View = view;
         obj.AddButton().AddHandler(v.OnTap);
-        Caption(obj, Name(spot.Kind), -spot.Size.Y / 2 - 6);
+        Caption(obj, Name(view.Runtime, spot.Kind), -spot.Size.Y / 2 - 6);
         Plate(obj, v, spot.Size);
         if (spot.Busy)
         {
@@ -170,7 +173,7 @@ public static partial class CityScene
         return v;
     }
 
-    private static PlotView Plot(SceneObject parent, CityViewBase view, string name, Vector2 at, Vector2 size, bool showWhenLocked)
+    private static PlotView Plot(SceneObject parent, CityViewBase view, string name, Vector2 at, Vector2 size, bool showWhenLocked, float plate = 1f)
     {
         var obj = parent.AddChild(name, at.X, at.Y, -0.5f);
         var v = obj.AddComponent<PlotView>();
@@ -180,25 +183,31 @@ public static partial class CityScene
         v.hit = obj.AddCollider(size.X, size.Y);
         obj.AddComponent<DragControl>().View = view;
         obj.AddButton().AddHandler(v.OnTap);
-        Plate(obj, v, size);
+        Plate(obj, v, size, plate);
         return v;
     }
 
-    /// <summary>The level plate at the lower-left corner and the progress bar below the picture.</summary>
-    private static void Plate(SceneObject obj, BuildingViewBase v, Vector2 size)
+    /// <summary>
+    /// The level plate at the upper-left corner (clear of the caption below the picture) and, while a construction
+    /// runs, the progress bar with the time left below the caption.
+    /// </summary>
+    private static void Plate(SceneObject obj, BuildingViewBase v, Vector2 size, float k = 1f)
     {
-        var plate = v.level_bg = obj.AddChild("level_bg", -size.X / 2 + 10, -size.Y / 2 + 10, -0.2f);
-        plate.AddSprite(Atlas, "level_bg", 22, 18);
-        v.level_Label = plate.AddChild("level_Label", 0, 0, -0.01f).AddLabel("", 11);
+        var plate = v.level_bg = obj.AddChild("level_bg", -size.X / 2 + 10 * k, size.Y / 2 - 8 * k, -0.2f);
+        plate.AddSprite(Atlas, "level_bg", 22 * k, 18 * k);
+        v.level_Label = plate.AddChild("level_Label", 0, 0, -0.01f).AddLabel("", 11 * k);
         v.level_Label.Color = Rgba.White;
         plate.SetActive(false);
 
-        var bar = obj.AddChild("time_slider", 0, -size.Y / 2 - 18, -0.25f);
-        bar.AddFill(new Rgba(20, 20, 24, 220), size.X * 0.8f, 7);
-        var fill = bar.AddChild("fill", -size.X * 0.4f, 0, -0.01f).AddFill(new Rgba(110, 220, 90), size.X * 0.8f, 5, Pivot.Left);
+        float width = MathF.Max(size.X * 0.8f, 64);
+        var bar = obj.AddChild("time_slider", 0, -size.Y / 2 - 22, -0.25f);
+        bar.AddFill(new Rgba(20, 20, 24, 220), width, 12);
+        var fill = bar.AddChild("fill", -width / 2 + 1, 0, -0.01f).AddFill(new Rgba(110, 220, 90), width - 2, 10, Pivot.Left);
         var slider = v.time_slider = bar.AddComponent<Slider>();
         slider.Foreground = fill;
         slider.IsEnabled = false;
+        var left = v.time_label = bar.AddChild("time_label", 0, 0, -0.02f).AddLabel("", 9);
+        left.Color = Rgba.White;
         bar.SetActive(false);
     }
 
@@ -208,10 +217,14 @@ public static partial class CityScene
         l.Color = new Rgba(255, 250, 230);
     }
 
+    /// <summary>A building's name as every window gives it (the building table's), or the built-in one before the tables load.</summary>
+    private static string Name(GameRuntime rt, BuildingSort kind) =>
+        rt.MB.GetBuildingDescFromMb((int)kind).Name is { Length: > 0 } name ? name : Name(kind);
+
     private static string Name(BuildingSort kind) => kind switch
     {
         BuildingSort.CASTLE => "Castle",
-        BuildingSort.UNIVERSITY => "Research",
+        BuildingSort.UNIVERSITY => "Research institute",
         BuildingSort.WAREHOUSE => "Warehouse",
         BuildingSort.BARRACK => "Barracks",
         BuildingSort.WORKSHOP => "Workshop",
@@ -263,7 +276,8 @@ public static partial class CityScene
         for (var i = 0; i < BuildingManager.ResNum; i++)
         {
             var p = BuildingManager.ResTilePositions[i];
-            var tile = Plot(res, view, "Tile" + i, p, new(46, 32), showWhenLocked: false);
+            // The farm is seen closer than the city: its level plates are drawn smaller to stay in proportion.
+            var tile = Plot(res, view, "Tile" + i, p, new(46, 32), showWhenLocked: false, plate: 0.55f);
             binder.Plots.Add((tile, false, i));
         }
 

@@ -19,13 +19,8 @@ public class CityNeighbours
 
     public GameRuntime Runtime { get; }
 
-    /// <summary>Opens a stacked window by path; a window no feature has built yet opens nothing and says so in the log. Owner: each window's feature.</summary>
-    public virtual SceneObject? OpenWindow(string path)
-    {
-        var win = Runtime.Cmn.OpenStackedWindow(path);
-        if (win is null) Runtime.Log.Write($"city: the window {path} is not built yet");
-        return win;
-    }
+    /// <summary>Opens a stacked window by path; a window no feature has built yet opens the "Not available yet" prompt. Owner: each window's feature.</summary>
+    public virtual SceneObject? OpenWindow(string path) => Runtime.Cmn.OpenStackedWindow(path);
 
     /// <summary>Sends a method name to a manager by its object's name; while it is absent nothing happens but a log line. Owner: each manager's feature.</summary>
     public virtual void ToManager(string manager, string method)
@@ -45,7 +40,7 @@ public class CityNeighbours
 
     public const string NewbieQuestManager = "NewbieQuestManager";
 
-    private void Absent(string manager, string method) => Runtime.Log.Write($"city: {manager}.{method} is not built yet");
+    private void Absent(string manager, string method) => Runtime.Cmn.NotAvailableYet($"city: {manager}.{method}");
 
     // ---- research
     /// <summary>TechnologyManager.GetTechAddRate: a technology's bonus fraction, 0 while not researched. Owner: research (<c>TechnologyManager</c>).</summary>

@@ -35,7 +35,6 @@ internal static class CityUi
         var close = root.AddChild("close_btn", width / 2 - 18, top, -0.3f);
         close.AddSprite(Atlas, "close_btn", 24, 24);
         close.AddButton().Bind(root, closeMethod);
-        close.AddChild("x", 0, 0, -0.05f).AddLabel("X", 12).Color = Rgba.White;
         return root;
     }
 

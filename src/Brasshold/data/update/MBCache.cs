@@ -35,7 +35,12 @@ public sealed class MBCache
 
     public string PathOf(string fileName) => Dir + fileName;
 
-    public void EnsureFolder() => Directory.CreateDirectory(Dir);
+    /// <summary>Creates the cache folder for this user alone (and takes others' access away from an older one).</summary>
+    public void EnsureFolder()
+    {
+        UserOnly.CreateFolder(Dir);
+        UserOnly.RestrictFolder(Dir);
+    }
 
     public bool Exists(string fileName) => File.Exists(PathOf(fileName));
 
@@ -48,7 +53,7 @@ public sealed class MBCache
     {
         var final = PathOf(fileName);
         var temp = final + TempSuffix;
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var fs = new FileStream(temp, UserOnly.Writing(FileMode.Create)))
         {
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);

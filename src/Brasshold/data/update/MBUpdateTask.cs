@@ -321,8 +321,13 @@ public sealed class MBUpdateTask
         UseIndex(index);
     }
 
-    private Dictionary<string, MBAutoUpdate.UpdateEntryData> ParseIndex(byte[] file) =>
-        UpdateIndex.Parse(MBDeal.readMBFromBytes(TablePacker.Decipher(file, _cache.TableKey), false, true), _cache.Dir);
+    private Dictionary<string, MBAutoUpdate.UpdateEntryData> ParseIndex(byte[] file)
+    {
+        if (file.Length > UpdateIndex.MaxIndexBytes)
+            throw new IndexRefusedException($"the index has {file.Length} bytes, at most {UpdateIndex.MaxIndexBytes} are taken");
+        return UpdateIndex.Parse(MBDeal.readMBFromBytes(TablePacker.Decipher(file, _cache.TableKey), false, true), _cache.Dir,
+            updateFolder: _folder);
+    }
 
     private void UseIndex(Dictionary<string, MBAutoUpdate.UpdateEntryData> index)
     {

@@ -47,16 +47,28 @@ public static partial class UpdateIndex
     [GeneratedRegex("^[0-9A-Fa-f]{32}$")]
     private static partial Regex Md5Pattern();
 
+    /// <summary>Most bytes an index file may have; anything longer is refused before it is read.</summary>
+    public const int MaxIndexBytes = 8 * 1024 * 1024;
+    /// <summary>Most data rows an index may list (the game has about a hundred tables).</summary>
+    public const int MaxRows = 10_000;
+    /// <summary>Longest cell an index may hold, in characters.</summary>
+    public const int MaxCellLength = 1024;
+
     /// <summary>
-    /// The entries of an index table, keyed by table id. Refused whole when a table id repeats, a
-    /// use type does not parse, or a table the client keeps has a file name that is not a plain stem
-    /// + ".txt", names one of the update's own files, shares its file with another table, would lie
-    /// outside <paramref name="cacheDir"/>, or has no MD5 checksum (the built-in index may leave it empty).
+    /// The entries of an index table, keyed by table id. Refused whole when it is larger than the caps
+    /// above, a table id repeats, a use type does not parse, or a table the client keeps has a path that
+    /// is not segments of letters, digits and underscores joined by "/" (so nothing absolute, no "..",
+    /// backslash, empty segment or escape), a file name that names one of the update's own files,
+    /// shares its file with another table or would lie outside <paramref name="cacheDir"/>, an address
+    /// that leaves <paramref name="updateFolder"/> (when given), or no MD5 checksum (the built-in index
+    /// may leave it empty).
     /// </summary>
-    public static Dictionary<string, MBAutoUpdate.UpdateEntryData> Parse(string?[][]? columns, string cacheDir, bool requireChecksum = true)
+    public static Dictionary<string, MBAutoUpdate.UpdateEntryData> Parse(string?[][]? columns, string cacheDir,
+        bool requireChecksum = true, string? updateFolder = null)
     {
         if (columns is null) throw new IndexRefusedException("the index is empty");
         if (columns.Length < 9) throw new IndexRefusedException($"the index has {columns.Length} columns, 9 are needed");
+        CheckSize(columns);
         var cacheRoot = Path.GetFullPath(cacheDir);
         if (!cacheRoot.EndsWith(Path.DirectorySeparatorChar)) cacheRoot += Path.DirectorySeparatorChar;
 
@@ -85,6 +97,9 @@ public static partial class UpdateIndex
 
             var stem = fileName.EndsWith(".txt", StringComparison.Ordinal) ? fileName[..^4] : "";
             if (!StemPattern().IsMatch(stem)) throw Refuse(r, $"the file name \"{fileName}\" is not a table name");
+            if (!IsPlainPath(Cell(2))) throw Refuse(r, $"the path \"{Cell(2)}\" is not a plain relative path");
+            if (updateFolder is not null && !StaysUnder(updateFolder, path))
+                throw Refuse(r, $"the path \"{Cell(2)}\" leaves the update folder");
             if (OwnFiles.Contains(stem)) throw Refuse(r, $"the file name \"{fileName}\" is one of the update's own files");
             if (!files.Add(fileName)) throw Refuse(r, $"the file name \"{fileName}\" is used by two tables");
             var full = Path.GetFullPath(Path.Combine(cacheRoot, fileName));
@@ -94,6 +109,29 @@ public static partial class UpdateIndex
                 throw Refuse(r, $"the checksum \"{entry.checksum}\" is not an MD5");
         }
         return entries;
+    }
+
+    /// <summary>The rows and cells of an index within the caps; checked before any row is taken.</summary>
+    private static void CheckSize(string?[][] columns)
+    {
+        if (columns[0].Length > MaxRows) throw new IndexRefusedException($"the index has {columns[0].Length} rows, at most {MaxRows} are taken");
+        for (int c = 0; c < columns.Length; c++)
+            for (int r = 0; r < columns[c].Length; r++)
+                if (columns[c][r] is { Length: > MaxCellLength } cell)
+                    throw Refuse(r, $"cell {c} holds {cell.Length} characters, at most {MaxCellLength} are taken");
+    }
+
+    /// <summary>A path below the update folder: one or more table-name segments joined by "/".</summary>
+    public static bool IsPlainPath(string? path) =>
+        path is not null && path.Split('/').All(StemPattern().IsMatch);
+
+    /// <summary>Whether the address of <paramref name="path"/> still lies under the update folder once normalised.</summary>
+    public static bool StaysUnder(string updateFolder, string path)
+    {
+        var folder = MBUpdateTask.NewHttpAddress(updateFolder);
+        if (!Uri.TryCreate(folder, UriKind.Absolute, out var root)) return false;
+        if (!Uri.TryCreate(folder + EncodePath(path), UriKind.Absolute, out var file)) return false;
+        return file.AbsoluteUri.StartsWith(root.AbsoluteUri, StringComparison.Ordinal);
     }
 
     private static IndexRefusedException Refuse(int row, string why) => new($"index data row {row}: {why}");

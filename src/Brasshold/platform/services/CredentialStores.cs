@@ -38,7 +38,6 @@ public sealed class MemoryCredentialStore : ICredentialStore
 public sealed class FileCredentialStore : ICredentialStore
 {
     public const string FileName = "credentials.json";
-    private const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
     private readonly ILog _log;
     private Dictionary<string, string>? _values;
@@ -74,7 +73,7 @@ public sealed class FileCredentialStore : ICredentialStore
         if (!File.Exists(FilePath)) return values;
         try
         {
-            RestrictToUser(FilePath);
+            UserOnly.Restrict(FilePath);
             if (JsonNode.Parse(File.ReadAllText(FilePath)) is not JsonObject root)
                 throw new FormatException("not a JSON object");
             foreach (var (key, node) in root)
@@ -97,29 +96,21 @@ public sealed class FileCredentialStore : ICredentialStore
         var temp = Path.Combine(dir, "." + FileName + "." + Guid.NewGuid().ToString("N") + ".tmp");
         try
         {
-            Directory.CreateDirectory(dir);
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UserOnly;
-            using (var fs = new FileStream(temp, options))
+            UserOnly.CreateFolder(dir);
+            using (var fs = new FileStream(temp, UserOnly.Writing(FileMode.CreateNew)))
             {
                 var bytes = Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(temp, FilePath, overwrite: true);
-            RestrictToUser(FilePath);
+            UserOnly.Restrict(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Write($"credentials not saved ({e.GetType().Name}: {e.Message})");
             try { File.Delete(temp); } catch (IOException) { }
         }
-    }
-
-    private static void RestrictToUser(string path)
-    {
-        if (OperatingSystem.IsWindows()) return; // the per-user profile folder is already the user's own
-        if (File.GetUnixFileMode(path) != UserOnly) File.SetUnixFileMode(path, UserOnly);
     }
 }
 

@@ -2,7 +2,8 @@ namespace Brasshold.Platform;
 
 /// <summary>
 /// The per-user application data folder: the platform's application-data folder + "Brasshold"
-/// (%APPDATA% on Windows, ~/.config on Linux, ~/Library/Application Support on macOS), or an override.
+/// (%APPDATA% on Windows, ~/.config on Linux, ~/Library/Application Support on macOS), or an override;
+/// made for this user alone.
 /// </summary>
 public sealed class DataFolder : IDataFolder
 {
@@ -20,7 +21,9 @@ public sealed class DataFolder : IDataFolder
             root = Path.Combine(appData, AppFolderName);
         }
         root = Path.GetFullPath(root).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
-        Directory.CreateDirectory(root);
+        UserOnly.CreateFolder(root);
+        // The default folder is ours alone; a folder the player named is left as it was made.
+        if (string.IsNullOrEmpty(overridePath)) UserOnly.RestrictFolder(root);
         Root = root;
     }
 }

@@ -7,7 +7,8 @@ namespace Brasshold.Platform;
 /// <summary>
 /// The device settings store: int, float and string values by key, kept in one JSON file. Every change
 /// is written at once, atomically (temp file, then rename), so a crash never leaves a half-written file.
-/// A value read with a different type than it was stored with reads as the default.
+/// A value read with a different type than it was stored with reads as the default. The file is the user's
+/// alone, but it holds nothing secret: secrets go to the credential store.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore
 {
@@ -60,6 +61,7 @@ public sealed class FileSettingsStore : ISettingsStore
         if (!File.Exists(FilePath)) return;
         try
         {
+            UserOnly.Restrict(FilePath);
             var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject
                 ?? throw new FormatException("the settings file is not a JSON object");
             foreach (var (key, node) in root)
@@ -102,11 +104,11 @@ public sealed class FileSettingsStore : ISettingsStore
         }
         var json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
         var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
-        Directory.CreateDirectory(dir);
+        UserOnly.CreateFolder(dir);
         var temp = Path.Combine(dir, "." + Path.GetFileName(FilePath) + "." + Guid.NewGuid().ToString("N") + ".tmp");
         try
         {
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
+            using (var fs = new FileStream(temp, UserOnly.Writing(FileMode.CreateNew)))
             using (var w = new StreamWriter(fs))
             {
                 w.Write(json);

@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Brasshold.Platform;
 
+/// <summary>A widget emitted <paramref name="count"/> commands from index <paramref name="first"/> of the list, inside the clip (null: the screen).</summary>
+internal delegate void WidgetEmitted(SceneObject obj, Widget widget, int first, int count, RectF? clip);
+
 /// <summary>What a widget needs to emit its draw commands: the list, its object's world placement and the current clip.</summary>
 public struct DrawContext
 {
@@ -26,6 +29,8 @@ public struct DrawContext
     /// <summary>The current clip rectangle in pixels, when <see cref="HasClip"/>.</summary>
     public RectF Clip { get; internal set; }
     public bool HasClip { get; internal set; }
+    /// <summary>Told of every widget's commands as they are emitted (the layout report); null while drawing.</summary>
+    internal WidgetEmitted? Observer { get; init; }
 
     public RectF ToScreen(Bounds2 local) => Mapping.ToScreen(local, Position, Scale);
 

@@ -5,8 +5,19 @@ namespace Brasshold.Platform;
 public enum TextAlignment : byte { Left, Center, Right }
 
 /// <summary>
-/// A text widget. Inline colour codes ("[FF0000]red[-]") are interpreted unless <see cref="ShowRawText"/> is
-/// set, which shows the text exactly as given (another player's text). Sizes are in the object's local units.
+/// A text widget. Sizes are in the object's local units.
+/// <para>Where a text comes from decides how it is set:</para>
+/// <list type="bullet">
+/// <item>The game's own texts (design-table texts, texts the code builds): <see cref="Text"/>; inline colour
+/// codes ("[FF0000]red[-]") are interpreted.</item>
+/// <item>Any text the server or another player wrote (player, city and alliance names, alliance notices,
+/// titles, server names and messages, mail and chat): <see cref="SetOutsideText"/>. It is shown exactly as
+/// given, and the label stays raw afterwards, so it cannot parse again unless <see cref="ShowRawText"/> is
+/// cleared on purpose.</item>
+/// <item>A game text with an outside text inside it (a table text filled with a name): fill in
+/// <see cref="ColorText.Escape"/>(name) and set the result as <see cref="Text"/>; the name's brackets print
+/// as brackets while the table's own codes still colour.</item>
+/// </list>
 /// </summary>
 public sealed class Label : Widget
 {
@@ -43,7 +54,17 @@ public sealed class Label : Widget
         set { if (value != _spacingY) { _spacingY = value; _layout = null; } }
     }
 
-    /// <summary>Show the text as it stands, colour codes included (for texts written by other players).</summary>
+    /// <summary>
+    /// Shows a text from outside the game as it stands, colour codes included, and keeps the label raw from
+    /// now on (see the class remarks).
+    /// </summary>
+    public void SetOutsideText(string? text)
+    {
+        ShowRawText = true;
+        Text = text ?? "";
+    }
+
+    /// <summary>Show the text as it stands, colour codes included (set by <see cref="SetOutsideText"/>).</summary>
     public bool ShowRawText
     {
         get => _raw;

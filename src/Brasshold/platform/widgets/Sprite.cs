@@ -1,8 +1,8 @@
 namespace Brasshold.Platform;
 
 /// <summary>
-/// A picture from an atlas by sprite name. The backend draws the picture, or a labelled placeholder when it
-/// has none. "transparent" is a real sprite that draws nothing.
+/// A picture from an atlas by sprite name. The backend draws the picture, or without one a drawing of the
+/// sprite's role (see the sprite table); the name itself never shows. "transparent" is a real sprite that draws nothing.
 /// </summary>
 public sealed class Sprite : Widget
 {

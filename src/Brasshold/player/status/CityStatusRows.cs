@@ -129,6 +129,7 @@ public sealed class BuildingStatusItem : StatusRow
     /// <summary>The second barracks' slot, and the technology key of the construction speed bonus.</summary>
     public const uint BARRACK_2 = 5, BUILD_ACC = 6;
     public const uint te_type_building = 1;
+    public const string BuildCaption = "Build", UpgradeCaption = "Upgrade";
 
     public Sprite? building_icon;
     public Label? building_label;
@@ -146,7 +147,10 @@ public sealed class BuildingStatusItem : StatusRow
         var next = NextRow(state);
         var desc = Runtime.MB.GetBuildingDescFromMb(ProfileNeighbours.ToInt(state.ExcelID));
         if (building_icon is not null) building_icon.SpriteName = U3dCmn.GetBuildingIcon(desc.ID);
-        if (building_label is not null) building_label.Text = (desc.Name ?? "") + " Lv." + state.Level.ToString(CultureInfo.InvariantCulture);
+        // A building not built yet has no level to show, and its button builds rather than upgrades.
+        if (building_label is not null)
+            building_label.Text = state.Level == 0 ? desc.Name ?? "" : (desc.Name ?? "") + " Lv." + state.Level.ToString(CultureInfo.InvariantCulture);
+        if (build_btn?.Child("label")?.GetComponent<Label>() is { } caption) caption.Text = state.Level == 0 ? BuildCaption : UpgradeCaption;
 
         if (state.BuildState == (uint)CMNCMD.BuildingState.UPGRADING)
         {
@@ -245,7 +249,7 @@ public sealed class BuildingStatusItem : StatusRow
         item.building_time_slider = ProfileLayout.Bar(row, "building_time_slider", -20, -8, 150, 10, ProfileLayout.TimeBar);
         item.building_time_label = ProfileLayout.Text(row, "building_time_label", -20, 8, 10, Pivot.Center, ProfileLayout.Gold);
         item.info_btn = ProfileLayout.Round(row, "info_btn", Width / 2 - 128, 0, "btn_info", root, nameof(OpenBuildInfoWin), 22).Object;
-        item.build_btn = ProfileLayout.Button(row, "build_btn", Width / 2 - 56, 0, "Upgrade", root, nameof(UpradeBuilding), 80, 26, "build_btn").Object;
+        item.build_btn = ProfileLayout.Button(row, "build_btn", Width / 2 - 56, 0, BuildingStatusItem.UpgradeCaption, root, nameof(UpradeBuilding), 80, 26, "build_btn").Object;
         item.cancel_btn = ProfileLayout.Button(row, "cancel_btn", Width / 2 - 146, 0, "Cancel", root, nameof(CancelUpgrade), 70, 24, "btn_grey").Object;
         item.acc_btn = ProfileLayout.Button(row, "acc_btn", Width / 2 - 56, 0, "Speed up", root, nameof(SpeedUpUpgrade), 80, 26).Object;
         return root;

@@ -94,6 +94,8 @@ public sealed partial class KingdomStatusWin : WindowBase
     protected override void Awake()
     {
         base.Awake();
+        // A fresh window fills itself on its first frame however it was opened (the city's shortcut opens it by path).
+        initial_ui = true;
         res_obj?.SetActive(false);
         props_obj?.SetActive(false);
         build_obj?.SetActive(false);

@@ -1,0 +1,43 @@
+using System.Globalization;
+using System.Text;
+using Brasshold.Platform;
+
+namespace Brasshold.Desktop.Actions;
+
+/// <summary>
+/// What a frame draws, one widget a line in draw order (back to front), tab-separated: order, kind (sprite, text,
+/// fill), object path, x, y, width, height in logical pixels, then the atlas and sprite name or the text.
+/// </summary>
+public static class LayoutReport
+{
+    public const string Header = "order\tkind\tpath\tx\ty\tw\th\tatlas\tvalue";
+
+    public static void Write(GameRuntime rt, string file)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        File.WriteAllText(file, Text(rt), new UTF8Encoding(false));
+    }
+
+    public static string Text(GameRuntime rt)
+    {
+        var sb = new StringBuilder(Header).Append('\n');
+        foreach (var d in DrawnWidgets.Of(rt))
+        {
+            var (kind, atlas, value) = d.Widget switch
+            {
+                Sprite s => ("sprite", s.Atlas, s.SpriteName),
+                Label l => ("text", "", l.Text),
+                _ => ("fill", "", ""),
+            };
+            sb.Append(d.Order.ToString(CultureInfo.InvariantCulture)).Append('\t').Append(kind).Append('\t').Append(d.Object.Path);
+            foreach (var n in new[] { d.Rect.X, d.Rect.Y, d.Rect.W, d.Rect.H })
+                sb.Append('\t').Append(n.ToString("0.#", CultureInfo.InvariantCulture));
+            sb.Append('\t').Append(atlas).Append('\t').Append(Clean(value)).Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    // One line per widget: a wrapped text's breaks and tabs become spaces.
+    private static string Clean(string s) => s.Replace('\t', ' ').Replace('\r', ' ').Replace('\n', ' ');
+}

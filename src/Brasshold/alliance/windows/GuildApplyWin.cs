@@ -1,0 +1,104 @@
+using System.Globalization;
+using Brasshold.App;
+using Brasshold.Net;
+using Brasshold.Platform;
+using Brasshold.Player;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.Alliance;
+
+/// <summary>The applicants to the own alliance, one row each with accept and refuse.</summary>
+public sealed class GuildApplyWin : WindowBase
+{
+    public const string Path = PrefabName.GuildApplyWin;
+    private const float W = 460, H = 260;
+
+    public SceneObject? apply_grid;
+    public Template? apply_item;
+    public Label? no_apply_label;
+
+    public static GuildApplyWin? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path)?.GetComponent<GuildApplyWin>();
+
+    /// <summary>Rebuilds the rows from the manager's applicants.</summary>
+    public void InitialData()
+    {
+        Runtime.Cmn.DeleteChildObj(apply_grid);
+        var list = GuildManager.Instance(Runtime).apply_list;
+        int n = list.Count;
+        if (apply_grid is not null && apply_item is not null)
+            for (int i = 0; i < n; i++)
+            {
+                var row = Runtime.AddChildFromTemplate(apply_grid, apply_item);
+                row.Name = "Apply" + i.ToString(CultureInfo.InvariantCulture);
+                row.GetComponent<GuildApplyItem>()?.InitialData(list[i]);
+            }
+        no_apply_label?.Object.SetActive(n == 0);
+        apply_grid?.GetComponent<Grid>()?.Reposition();
+    }
+
+    [WindowTemplate(Path)]
+    internal static SceneObject Build(GameRuntime rt)
+    {
+        var root = ProfileLayout.Window(rt, Path, W, H, "Applicants", out var body);
+        var win = root.AddComponent<GuildApplyWin>();
+        ProfileLayout.Close(body, root, W, H);
+        win.apply_item = rt.Templates.Get(GuildApplyItem.Path);
+        (_, win.apply_grid) = AllianceLayout.List(body, "apply_panel", "apply_grid", 96, 210, GuildApplyItem.Height + 2, GuildApplyItem.Width);
+        // Rows keep the order the server sent.
+        win.apply_grid.GetComponent<Grid>()!.SortByName = false;
+        win.no_apply_label = ProfileLayout.Text(body, "no_apply_label", 0, 0, 12, Pivot.Center, AllianceLayout.Muted);
+        win.no_apply_label.Text = "No one has applied.";
+        return root;
+    }
+}
+
+/// <summary>One applicant: head, name, level and force, with accept, refuse and the player card.</summary>
+public sealed class GuildApplyItem : Component
+{
+    public const string Path = "Guild/GuildApplyItem";
+    public const float Width = 440, Height = 40;
+
+    public Sprite? icon;
+    public Label? name_label, level_label, force_label;
+    public ulong account_id;
+    public GuildJoinEvent now_apply_data;
+
+    private GuildManager Manager => GuildManager.Instance(Runtime);
+
+    public void InitialData(GuildJoinEvent apply)
+    {
+        account_id = apply.nAccountID1;
+        now_apply_data = apply;
+        if (icon is not null) icon.SpriteName = U3dCmn.GetCharSmpIconName((int)Math.Min(apply.nHeadID5, int.MaxValue));
+        name_label?.SetOutsideText(DataConvert.BytesToStr(apply.szName3));
+        if (level_label is not null) level_label.Text = "Lv." + apply.nLevel4.ToString(CultureInfo.InvariantCulture);
+        if (force_label is not null) force_label.Text = Runtime.Cmn.GetNumStr(apply.nArmyForce6);
+    }
+
+    public void AgreeApply() => Manager.AgreeJoinGuild(now_apply_data.nAccountID1);
+
+    public void RefuseApply() => Manager.RefuseJoinGuild(now_apply_data.nAccountID1);
+
+    public void OpenPlayerInfoWin()
+    {
+        if (account_id != 0) Manager.Neighbours.OpenPlayerCardWin(account_id);
+    }
+
+    [WindowTemplate(Path)]
+    internal static SceneObject Build(GameRuntime rt)
+    {
+        var root = AllianceLayout.Row(rt, "GuildApplyItem", out var row, Width, Height);
+        var item = root.AddComponent<GuildApplyItem>();
+        const float L = -Width / 2;
+        var head = row.AddChild("icon", L + 24, 0, -0.1f);
+        item.icon = head.AddSprite(ProfileLayout.IconAtlas, "head1", 32, 32);
+        head.AddCollider(32, 32);
+        head.AddButton().Bind(root, nameof(OpenPlayerInfoWin));
+        item.name_label = AllianceLayout.OutsideText(row, "name_label", L + 48, 6, 12);
+        item.level_label = ProfileLayout.Text(row, "level_label", L + 48, -9, 10, Pivot.Left, AllianceLayout.Muted);
+        item.force_label = ProfileLayout.Text(row, "force_label", L + 230, 0, 11, Pivot.Center);
+        ProfileLayout.Button(row, "agree_btn", L + 320, 0, "Accept", root, nameof(AgreeApply), 64, 24);
+        ProfileLayout.Button(row, "refuse_btn", L + 394, 0, "Refuse", root, nameof(RefuseApply), 64, 24, "btn_grey");
+        return root;
+    }
+}

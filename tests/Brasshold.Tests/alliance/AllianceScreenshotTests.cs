@@ -1,0 +1,40 @@
+using Brasshold.Tests.Desktop;
+
+namespace Brasshold.Tests.Alliance;
+
+/// <summary>The own alliance's member tab and the alliance list drawn by the real program against its in-process trial.</summary>
+[Collection(WindowCollection.Name)]
+public class AllianceScreenshotTests
+{
+    private const string Info = "Guild/GuildInfoWin";
+
+    [WindowFact]
+    public void TheMemberTabShowsTheColouredNameAsWrittenAndTheListWindowItsAlliances()
+    {
+        using var dir = new TempDir();
+        var r = DesktopTrial.RunAsNewPlayer(dir, $"""
+            click MainUI/city_hud/bottom_btn_panel/guild_btn
+            wait 1.5
+            click {Info}/body/tab_obj/member_tab
+            wait 0.5
+            screenshot members.png
+            click {Info}/body/close_btn
+            wait 0.5
+            open Guild/GuildCreateWin
+            wait 1.5
+            screenshot list.png
+            """);
+        Assert.True(r.ExitCode == 0, r.Output);
+        var members = PngReader.Read(dir.File("members.png"));
+        var list = PngReader.Read(dir.File("list.png"));
+
+        // The window's gold title and the member rows are drawn.
+        Assert.True(members.CountNear(255, 204, 0, 20) > 100, "no alliance window title");
+        // "[FF0000]Red[-] Baron" is drawn as written, in the row's text colour: no pure red text anywhere.
+        int red = members.CountNear(255, 0, 0, 40);
+        Assert.True(red < 8, $"{red} pure red pixels: a member's colour code was interpreted");
+        Assert.True(list.CountNear(255, 204, 0, 20) > 100, "no list window title");
+        Assert.NotEqual(members.Rgba, list.Rgba);
+        Assert.True(list.DominantShare() < 0.9, "the list window is nearly one colour");
+    }
+}
