@@ -295,9 +295,12 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         var destroyer = Brasshold.Research.DestroyerManager.Instance(s.Rt);
         if (destroyer.ResearchingSpecialTechMap.Count == 0)
         {
-            destroyer.ResearchSpecialTech(2);
+            // A special research running on the server, fetched as after a relogin.
+            var research = s.Server.Research.State;
+            lock (research.Gate)
+                research.MagicRunning[620_100] = new SampleResearch { EventId = 620_100, Tech = 3, Level = 1, TotalSeconds = 900, EndUtc = DateTime.UtcNow.AddSeconds(800) };
+            s.Rt.SendMessage("DestroyerManager", "Start");
             s.Rig.Pump(() => destroyer.ResearchingSpecialTechMap.Count == 1, "the special research");
-            s.WaitIdle();
         }
         var (id, e) = destroyer.ResearchingSpecialTechMap.First();
         UseSpeedUp(s, id, TIME_EVENT.te_type_magic);

@@ -85,10 +85,10 @@ public static partial class CityScene
         manager.max_force_label = Pill(force, "max_force_label", "0");
         Icon(right, "login_reward_btn", 0, -54, "login_reward_btn", "Daily", () => call(m => m.OpenContinuesLoginWin()));
 
-        // The destroyer's special technology above the city's side: a marker when something can be
-        // researched (checked at login), and the icon of the tech under research.
-        var destroyer = Icon(right, "destroyer_btn", 0, 98, "destroyer_btn", "Destroyer", () => call(m => m.OpenDestroyerWin()));
-        var marker = destroyer.AddChild("prompt_icon", 12, 12, -0.2f);
+        // The destroyer's special technology beside the clock, under the top bar: a marker when something can
+        // be researched (checked at login), and the icon of the tech under research.
+        var destroyer = Icon(topBar, "destroyer_btn", -34, -4, "destroyer_btn", "Destroyer", () => call(m => m.OpenDestroyerWin()));
+        var marker = destroyer.AddChild("prompt_icon", 12, 7, -0.2f);
         marker.AddSprite(Atlas, "prompt_dot", 10, 10);
         var busy = destroyer.AddChild("produce_obj", -12, 12, -0.2f);
         busy.AddSprite(Atlas, "busy_bg", 14, 14);
