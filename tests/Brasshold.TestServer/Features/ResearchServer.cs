@@ -61,7 +61,7 @@ public sealed class ResearchState
 /// <see cref="CityServer.OtherTimers"/>. A result in <see cref="Refuse"/> answers the next request of that
 /// number once. Time is <see cref="Clock"/>.
 /// </summary>
-public sealed class ResearchServer : CityServer.ITimedWork
+public sealed class ResearchServer
 {
     public const uint Blueprint = 50000, Medal = 8000;
 
@@ -82,8 +82,8 @@ public sealed class ResearchServer : CityServer.ITimedWork
         Install();
         if (city is not null)
         {
-            city.OtherTimers[(uint)Protocol.CMNCMD.TIME_EVENT.te_type_research] = this;
-            city.OtherTimers[(uint)Protocol.CMNCMD.TIME_EVENT.te_type_magic] = new MagicTimers(this);
+            city.OtherTimers[(uint)Protocol.CMNCMD.TIME_EVENT.te_type_research] = Timers(() => State.Running);
+            city.OtherTimers[(uint)Protocol.CMNCMD.TIME_EVENT.te_type_magic] = Timers(() => State.MagicRunning);
         }
     }
 
@@ -415,17 +415,14 @@ public sealed class ResearchServer : CityServer.ITimedWork
 
     // ---- speed-ups through the city's commands
 
-    bool CityServer.ITimedWork.Holds(ulong eventId)
-    {
-        lock (State.Gate) return State.Running.ContainsKey(eventId);
-    }
-
-    uint CityServer.ITimedWork.SecondsLeft(ulong eventId)
-    {
-        lock (State.Gate) return State.Running.TryGetValue(eventId, out var r) ? SecondsLeft(r) : 0;
-    }
-
-    ServerReply[] CityServer.ITimedWork.Cut(ulong eventId, uint seconds) => Cut(State.Running, eventId, seconds);
+    // The city's two speed-ups reach a tree's running researches: the seconds left, a cut, an end at once.
+    private CityServer.TimedJobs Timers(Func<SortedDictionary<ulong, SampleResearch>> running) => new(
+        id =>
+        {
+            lock (State.Gate) return running().TryGetValue(id, out var r) ? (int)Math.Min(SecondsLeft(r), int.MaxValue) : null;
+        },
+        (id, seconds) => Cut(running(), id, seconds),
+        id => Cut(running(), id, uint.MaxValue));
 
     private ServerReply[] Cut(SortedDictionary<ulong, SampleResearch> running, ulong eventId, uint seconds)
     {
@@ -433,26 +430,10 @@ public sealed class ResearchServer : CityServer.ITimedWork
         lock (State.Gate)
         {
             if (!running.TryGetValue(eventId, out var r)) return [];
-            r.EndUtc = r.EndUtc.AddSeconds(-(double)seconds);
+            r.EndUtc = seconds == uint.MaxValue ? Clock() : r.EndUtc.AddSeconds(-(double)seconds);
             if (r.EndUtc <= Clock()) push = EndLocked(eventId);
         }
         return push is null ? [] : Held(BitConverter.ToInt32(push.Message, 1), push);
-    }
-
-    /// <summary>The special research's side of the city's speed-up commands.</summary>
-    private sealed class MagicTimers(ResearchServer owner) : CityServer.ITimedWork
-    {
-        public bool Holds(ulong eventId)
-        {
-            lock (owner.State.Gate) return owner.State.MagicRunning.ContainsKey(eventId);
-        }
-
-        public uint SecondsLeft(ulong eventId)
-        {
-            lock (owner.State.Gate) return owner.State.MagicRunning.TryGetValue(eventId, out var r) ? owner.SecondsLeft(r) : 0;
-        }
-
-        public ServerReply[] Cut(ulong eventId, uint seconds) => owner.Cut(owner.State.MagicRunning, eventId, seconds);
     }
 
     // ---- the special tech

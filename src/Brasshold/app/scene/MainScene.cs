@@ -46,6 +46,8 @@ public static class MainScene
         rt.Singleton<Items.ItemsManager>(); // asks for the bag when it starts and connects its hooks
         rt.Singleton<Research.TechnologyManager>(); // asks for the technology and connects the bonus readers
         rt.Singleton<Research.DestroyerManager>(); // asks for the special technology; the city hands it its marker
+        rt.Singleton<Battle.BattleManager>(); // opens the battle reports forwarded in chat
+        rt.Singleton<Items.WorkshopManager>(); // asks for the three making lines when it starts
         // Made before the scene's manager, so its start registers with the overlay before the login list joins it.
         Alliance.GuildManager.ForLogin(rt);
 
