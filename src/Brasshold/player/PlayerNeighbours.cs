@@ -84,7 +84,7 @@ public class PlayerNeighbours
         return win?.Object;
     }
 
-    /// <summary>WriteMessageWin.OpenWindow: the private-mail compose window, or null. Owner: the mail (not built yet).</summary>
+    /// <summary>WriteMessageWin.OpenWindow: the private-mail compose window, or null. Owner: the mail (<c>WriteMessageWin</c>).</summary>
     public virtual SceneObject? OpenWriteMessageWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.WriteMessageWin);
 
     /// <summary>GuildManager.ShowGuildDetailWin: asks for an alliance's card.</summary>

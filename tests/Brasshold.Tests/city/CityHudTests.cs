@@ -128,7 +128,7 @@ public sealed class CityHudTests : CityViewFixture
     }
 
     [Theory]
-    [InlineData("mail_btn")]
+    [InlineData("vp_btn")]
     [InlineData("event_btn")]
     public void A_tap_on_a_feature_not_built_yet_says_so_in_one_short_prompt(string button)
     {

@@ -47,6 +47,7 @@ public static class MainScene
         rt.Singleton<Research.TechnologyManager>(); // asks for the technology and connects the bonus readers
         rt.Singleton<Research.DestroyerManager>(); // asks for the special technology; the city hands it its marker
         rt.Singleton<Battle.BattleManager>(); // opens the battle reports forwarded in chat
+        rt.Singleton<Social.MessageManager>(); // asks for the announcements and both mail boxes; the city hands it its badges
         rt.Singleton<Items.WorkshopManager>(); // asks for the three making lines when it starts
         // Made before the scene's manager, so its start registers with the overlay before the login list joins it.
         Alliance.GuildManager.ForLogin(rt);

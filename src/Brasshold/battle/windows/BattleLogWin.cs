@@ -129,7 +129,7 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
     public static bool OpenForwarded(GameRuntime rt, CHAT_DATA line)
     {
         if (line.BattleLogBuff is not { Length: > 0 } bytes) return false;
-        if (!DataConvert.TryByteToStruct<MailUnit>(bytes, 0, out var mail, out _, out var error))
+        if (!Social.MailRecord.TryRead(bytes, out var mail, out _, out var error))
         {
             rt.Log.Write($"battle: the report forwarded by {line.szFrom} is not a mail record: {error}");
             return false;

@@ -197,7 +197,7 @@ public sealed partial class BuildingManager
     public void OpenItemsWin() => Open(PrefabName.ItemsWin);
     /// <summary>The alliance: the own alliance for a member, the alliance list for anyone else.</summary>
     public void OpenGuildWin() => Alliance.GuildManager.Instance(Runtime).OpenGuildWin();
-    public void OpenMessageWin() => Open(PrefabName.MessageWin);
+    public void OpenMessageWin() => Social.MessageWin.OpenWindow(Runtime);
     /// <summary>The kingdom status window through its own opener, which has it fill its resource tab.</summary>
     public void OpenKingdomStatusWin() => Player.KingdomStatusWin.OpenWindow(Runtime);
 

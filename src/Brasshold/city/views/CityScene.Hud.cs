@@ -137,6 +137,8 @@ public static partial class CityScene
             StripButton(xRow, s.Name, i * 40, s.Sprite, s.Caption, () => call(s.Call));
         }
         xPanel.SetActive(false);
+        // The unread-mail badge on both strips' mail buttons, shown and counted together by the mail.
+        Social.MessageManager.Instance(rt).SetUnreadBadges(UnreadBadge(row), UnreadBadge(xRow));
         Container(view, hud, CityDeviceLayout.LeftBottomBar, -218, -104);
         Container(view, hud, CityDeviceLayout.RightBottomBar, 218, -104);
 
@@ -196,6 +198,17 @@ public static partial class CityScene
             l.Color = HudText;
         }
         return o;
+    }
+
+    private static SceneObject? UnreadBadge(SceneObject row)
+    {
+        if (row.Child("mail_btn") is not { } mail) return null;
+        var badge = mail.AddChild("unread_icon", 11, 10, -0.2f);
+        badge.AddSprite(Atlas, "unread_bg", 16, 12);
+        var num = badge.AddChild("num", 0, 0, -0.05f).AddLabel("", 8);
+        num.Color = Rgba.White;
+        badge.SetActive(false);
+        return badge;
     }
 
     private static void StripButton(SceneObject row, string name, float x, string sprite, string caption, Action onClick)
