@@ -86,8 +86,9 @@ public static partial class CityScene
         Icon(right, "login_reward_btn", 0, -54, "login_reward_btn", "Daily", () => call(m => m.OpenContinuesLoginWin()));
 
         // The destroyer's special technology beside the clock, under the top bar: a marker when something can
-        // be researched (checked at login), and the icon of the tech under research.
-        var destroyer = Icon(topBar, "destroyer_btn", -34, -4, "destroyer_btn", "Destroyer", () => call(m => m.OpenDestroyerWin()));
+        // be researched (checked at login), and the icon of the tech under research. It sits high enough that its
+        // caption clears the campaign scenery below it.
+        var destroyer = Icon(topBar, "destroyer_btn", -34, 4, "destroyer_btn", "Destroyer", () => call(m => m.OpenDestroyerWin()));
         var marker = destroyer.AddChild("prompt_icon", 12, 7, -0.2f);
         marker.AddSprite(Atlas, "prompt_dot", 10, 10);
         var busy = destroyer.AddChild("produce_obj", -12, 12, -0.2f);
