@@ -85,10 +85,10 @@ public static partial class CityScene
         manager.max_force_label = Pill(force, "max_force_label", "0");
         Icon(right, "login_reward_btn", 0, -54, "login_reward_btn", "Daily", () => call(m => m.OpenContinuesLoginWin()));
 
-        // The destroyer's special technology beside the clock, under the top bar: a marker when something can
-        // be researched (checked at login), and the icon of the tech under research. It sits high enough that its
-        // caption clears the campaign scenery below it.
-        var destroyer = Icon(topBar, "destroyer_btn", -34, 4, "destroyer_btn", "Destroyer", () => call(m => m.OpenDestroyerWin()));
+        // The destroyer's special technology under the top bar, left of the clock: a marker when something can
+        // be researched (checked at login), and the icon of the tech under research. It stands in the gap between
+        // the mech plant and the campaign scenery so neither it nor its caption covers them.
+        var destroyer = Icon(topBar, "destroyer_btn", -83, -4, "destroyer_btn", "Destroyer", () => call(m => m.OpenDestroyerWin()));
         var marker = destroyer.AddChild("prompt_icon", 12, 7, -0.2f);
         marker.AddSprite(Atlas, "prompt_dot", 10, 10);
         var busy = destroyer.AddChild("produce_obj", -12, 12, -0.2f);
