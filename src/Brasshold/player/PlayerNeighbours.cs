@@ -106,6 +106,6 @@ public class PlayerNeighbours
         return win;
     }
 
-    /// <summary>RechargeWinApple.OpenWindow. Owner: the recharge store (not built yet).</summary>
-    public virtual SceneObject? OpenRechargeWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.RechargeWinApple);
+    /// <summary>RechargeWinApple.OpenWindow. Owner: the recharge store.</summary>
+    public virtual SceneObject? OpenRechargeWin() => Shop.RechargeWinApple.OpenWindow(Runtime)?.Object;
 }

@@ -96,7 +96,7 @@ public sealed class DestroyerManager : Component, ICommandRoutes
         var next = NextLevel(excel_id);
         if (next.ID == 0 || next.TechLevel == 0) return false;
         return DiamondSpend.Ask(Runtime, (int)GAME_MSG.GAMECMD_DIRECT_UPGRADE_MAGIC, next.InstantGems,
-            () => InstantResearchSpecialTech(excel_id), (int)MB_TEXT.SURE_INSTANT_RESEARCH);
+            () => InstantResearchSpecialTech(excel_id), TechnologyManager.InstantPrompt(Runtime, next.InstantGems));
     }
 
     /// <summary>Sends 34806 as it stands; <see cref="AskInstantResearch"/> is the way a player reaches it.</summary>

@@ -59,6 +59,8 @@ public sealed class TechnologyManager : Component, ICommandRoutes, IResearchEnds
         // speed-ups are tied to it here.
         Runtime.Cmn.PlayerTechLookup = id => GetTopTech(id).nLevel2;
         Runtime.Singleton<AccelerateManager>().SetAccRoute(TIME_EVENT.te_type_research, AccRearchRst);
+        // A lost battle's "Research" way opens the research window on its technology tab.
+        Battle.BattleLinks.Of(Runtime).ShowTechPanel = () => ShowTechPanel = true;
     }
 
     /// <summary>
@@ -91,8 +93,12 @@ public sealed class TechnologyManager : Component, ICommandRoutes, IResearchEnds
         var next = NextLevel(excel_id);
         if (next.ExcelID == 0 || next.TechLevel == 0) return false;
         return DiamondSpend.Ask(Runtime, (int)GAME_MSG.GAMECMD_DIRECT_RESEARCH, next.Diamond,
-            () => InstantResearchTech(excel_id), (int)MB_TEXT.SURE_INSTANT_RESEARCH);
+            () => InstantResearchTech(excel_id), InstantPrompt(Runtime, next.Diamond));
     }
+
+    /// <summary>The instant-research confirmation (text 478) with <paramref name="price"/> in it.</summary>
+    internal static string InstantPrompt(GameRuntime rt, ulong price) =>
+        U3dCmn.FormatArgs(rt.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.SURE_INSTANT_RESEARCH), price.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Sends 9007 as it stands; <see cref="AskInstantResearch"/> is the way a player reaches it.</summary>
     public bool InstantResearchTech(uint excel_id) =>

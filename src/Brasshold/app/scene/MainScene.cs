@@ -49,6 +49,7 @@ public static class MainScene
         rt.Singleton<Battle.BattleManager>(); // opens the battle reports forwarded in chat
         rt.Singleton<Social.MessageManager>(); // asks for the announcements and both mail boxes; the city hands it its badges
         rt.Singleton<Items.WorkshopManager>(); // asks for the three making lines when it starts
+        Shop.RechargeManager.instance(rt).MainSceneBuilt(); // the store's billing, or its owned purchases again
         // Made before the scene's manager, so its start registers with the overlay before the login list joins it.
         Alliance.GuildManager.ForLogin(rt);
 
@@ -64,6 +65,12 @@ public static class MainScene
         search.AddButton().Bind(managerObj, nameof(SceneManager.SearchInMap));
 
         City.CityScene.Build(rt, city, farm, ui);
+        // The quest marks, the guide ticker and the reward prompt sit on the display the city built.
+        Quest.QuestHud.Attach(rt, ui);
+        // The march manager with the army badge and the warning icons; it asks for its lists when it starts.
+        March.MarchHud.Build(rt, ui);
+        // The saved map positions, fetched when the manager starts (the login list awaits them).
+        World.FavoriteManager.ForLogin(rt);
         // The chat window belongs to the scene: made hidden, redrawn as lines arrive, shown from the preview.
         Social.ChatWin.Create(rt);
     }

@@ -391,18 +391,9 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
     public void WriteMail()
     {
         if (!Readable) return;
-        var win = Runtime.Cmn.OpenStackedWindow(PrefabName.WriteMessageWin);
-        if (win is null)
-        {
-            Runtime.Log.Write($"battle: the window {PrefabName.WriteMessageWin} is not built yet");
-            return;
-        }
-        if (win.FindInSubtree("recv_input")?.GetComponent<TextInput>() is { } to)
-        {
-            var d = now_combat_data;
-            to.Value = (Manager.CheckMeAttack(d) ? d.DefenderName : d.AttackerName) ?? "";
-            to.IsEnabled = false;
-        }
+        // The mail's writer, addressed to the other side and locked.
+        var d = now_combat_data;
+        Social.WriteMessageWin.OpenTo(Runtime, (Manager.CheckMeAttack(d) ? d.DefenderName : d.AttackerName) ?? "");
     }
 
     public void PopForwardMenu()
