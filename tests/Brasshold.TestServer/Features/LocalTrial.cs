@@ -145,6 +145,7 @@ public sealed class LocalTrial : IDisposable
             new RechargeServer(server, player),
             new MarchServer(server, player, army, world),
             new FavoriteServer(server, player),
+            new PveServer(server, player, bag, mb, army.State),
             new ResearchServer(server, player, bag, city, mb),
             new MailServer(server, player, bag));
     }
@@ -218,7 +219,7 @@ public sealed class LocalTrial : IDisposable
 /// <summary>The scripted features installed on one game server of a trial.</summary>
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
-    MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites,
+    MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites, PveServer Pve,
     ResearchServer Research, MailServer Mail)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>

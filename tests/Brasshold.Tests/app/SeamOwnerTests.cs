@@ -137,6 +137,13 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["relogin: the saved places are fetched again"] = FavoritesRefetch,
         ["battle report: attack again opens the deploy window on the other side, unless the player gathers there"] = ReportAttacksAgain,
         ["battle report: the occupier refresh is the march manager's"] = ReportBesiegedRefresh,
+        ["campaign: the strip's Campaign button opens the campaign map filled"] = CampaignStripButton,
+        ["campaign: the city's campaign building opens the campaign map filled"] = CampaignBuilding,
+        ["campaign: the material help's campaign button opens the campaign map"] = CampaignFromMaterialHelp,
+        ["campaign: a won battle opens the campaign's report and asks for the stage and the stars again"] = CampaignBattleEnd,
+        ["campaign: the bag's retry item opens the item-use window on the campaign's tries"] = CampaignRetryItem,
+        ["campaign: the item-use window's reset reaches the campaign manager"] = CampaignResetRequest,
+        ["campaign: the relogin's start asks for the status and the total again"] = CampaignRestart,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -810,6 +817,97 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         Assert.Null(s.Rt.FindActive(Brasshold.Battle.BattleLogWin.Path));
         SceneManager.Of(s.Rt)!.SwitchScene();
         s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task CampaignMapOpened(MainSceneRig s, Action open)
+    {
+        s.WaitIdle();
+        open();
+        s.Rig.Host.Step(2);
+        var map = s.Rt.FindActive(Brasshold.Events.VPLaunchWin.Path)!.GetComponent<Brasshold.Events.VPLaunchWin>()!;
+        // Filled: the first pin has lost its lock and the tries are shown.
+        Assert.False(s.Rt.Cmn.GetChildObjByName(map.stage_array[0], "Lock")!.Active);
+        Assert.Equal(Brasshold.Events.VPManager.Instance(s.Rt).try_num.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            map.challenge_num_label!.Text);
+        map.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CampaignStripButton(MainSceneRig s) =>
+        CampaignMapOpened(s, () => s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/vp_btn"));
+
+    private static Task CampaignBuilding(MainSceneRig s) =>
+        CampaignMapOpened(s, () => s.Rig.Host.Click("MainCity/CityMap/root/MainCityObj/victor_path_obj"));
+
+    private static Task CampaignFromMaterialHelp(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var help = s.Rt.Cmn.OpenStackedWindow(PrefabName.EquipMaterialHelpWin)!;
+        help.SendMessage("OpenConquest");
+        s.Rig.Host.Step(2);
+        Assert.NotNull(s.Rt.FindActive(Brasshold.Events.VPLaunchWin.Path));
+        s.Rt.SendMessage(Brasshold.Events.VPLaunchWin.Path, "DismissPanel");
+        s.Rt.Cmn.DismissStackedWindow(help);
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CampaignBattleEnd(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var game = s.Rig.Trial.Game;
+        int stars = game.GameCommands().Count(c => c == 14002), total = game.GameCommands().Count(c => c == 14004);
+        var won = Brasshold.Battle.BattleManager.CombatDataConvert(CombatLogSamples.AttackWon()) with { AttackerAccountID = s.Rt.CommonData.player_online_info.AccountID };
+        var battle = Brasshold.Battle.BattleManager.Instance(s.Rt);
+        battle.vp_star = 2;
+        battle.ShowVPResult(won);
+        s.Rig.Host.Step();
+        var report = s.Rt.FindActive(Brasshold.Events.VPBattleLogWin.Path)!.GetComponent<Brasshold.Events.VPBattleLogWin>()!;
+        Assert.Equal(won.nRand, report.now_combat_data.nRand);
+        s.Rig.Pump(() => game.GameCommands().Count(c => c == 14002) > stars && game.GameCommands().Count(c => c == 14004) > total,
+            "the stage's stars and the total");
+        report.DismissPanel();
+        s.WaitIdle();
+        s.Rt.SendMessage(Brasshold.Events.VPStageWin.Path, "DismissPanel");
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CampaignRetryItem(MainSceneRig s)
+    {
+        s.WaitIdle();
+        ItemsLinks.Of(s.Rt).OpenVPResetWin!();
+        s.Rig.Host.Step();
+        var use = s.Rt.FindActive(UseItemWin.Path)!.GetComponent<UseItemWin>()!;
+        Assert.Equal(ItemExcelID.VP_RESET, use.reset_type);
+        use.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CampaignResetRequest(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var game = s.Rig.Trial.Game;
+        int before = game.GameCommands().Count(c => c == 14003);
+        ItemsLinks.Of(s.Rt).ResetVPTries!(0);
+        s.Rig.Pump(() => game.GameCommands().Count(c => c == 14003) > before, "the reset request");
+        s.WaitIdle();
+        foreach (var path in new[] { PrefabName.PopWarnWin, PrefabName.PromptWin })
+            s.Rt.FindActive(path)?.Destroy();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CampaignRestart(MainSceneRig s)
+    {
+        var game = s.Rig.Trial.Game;
+        int status = game.GameCommands().Count(c => c == 14001), total = game.GameCommands().Count(c => c == 14004);
+        foreach (var step in Brasshold.Login.ReloginRefetch.Steps.Where(x => x.Object == "VPManager")) s.Rt.SendMessage(step.Object, step.Method);
+        s.Rig.Pump(() => game.GameCommands().Count(c => c == 14001) > status && game.GameCommands().Count(c => c == 14004) > total,
+            "the campaign's status and total again");
         return Task.CompletedTask;
     }
 
