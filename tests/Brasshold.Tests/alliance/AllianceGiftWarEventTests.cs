@@ -96,7 +96,7 @@ public sealed class AllianceGiftWarEventTests
         rig.Host.Click(GuildGiftWin.Path + "/body/tab_obj/rule_tab");
         rig.Host.Step();
         var rules = Rows(win.rule_grid);
-        Assert.Equal(["item00", "item01", "item02", "item03", "item04", "item05"], rules);
+        Assert.Equal(["item00", "item01", "item02", "item03", "item04", "item05", "item06"], rules); // the seven sample packs that give gifts
         var second = rig.Host.Component<GuildGiftRuleItem>(GuildGiftWin.Path + "/body/rule_obj/rule_panel/rule_grid/item01");
         // The 7.99 pack: 500 diamonds and 50 extra.
         Assert.Equal("550", second.gem_num_label!.Text);
