@@ -3,7 +3,10 @@ using static Brasshold.App.SpriteRow;
 
 namespace Brasshold.Alliance;
 
-/// <summary>The alliance's sprites: the strip's button, the comment board's delete mark, the badge dot, the member mark.</summary>
+/// <summary>
+/// The alliance's sprites: the strip's button, the comment board's delete mark, the badge dot, the member mark,
+/// and the elite challenge's stage pictures (one for every two stages) and chests.
+/// </summary>
 [SpriteSet]
 internal static class AllianceSprites
 {
@@ -13,5 +16,11 @@ internal static class AllianceSprites
         Glyph("btn_delete", Motif.Close, Tones.Red),
         Icon("red_dot", Motif.Warn),
         Icon("member_icon", Motif.Helmet),
+        Hud("sc0", Motif.Flag, Tones.Steel).In(GuildInstanceStageItem.Atlas), Hud("sc1", Motif.Target, Tones.Blue).In(GuildInstanceStageItem.Atlas),
+        Hud("sc2", Motif.Swords, Tones.Green).In(GuildInstanceStageItem.Atlas), Hud("sc3", Motif.Siege, Tones.Amber).In(GuildInstanceStageItem.Atlas),
+        Hud("sc4", Motif.Shield, Tones.Steel).In(GuildInstanceStageItem.Atlas), Hud("sc5", Motif.Helmet, Tones.Blue).In(GuildInstanceStageItem.Atlas),
+        Hud("sc6", Motif.Force, Tones.Green).In(GuildInstanceStageItem.Atlas), Hud("sc7", Motif.Crit, Tones.Red).In(GuildInstanceStageItem.Atlas),
+        Hud("sc8", Motif.Crown, Tones.Amber).In(GuildInstanceStageItem.Atlas), Hud("sc9", Motif.Trophy, Tones.Red).In(GuildInstanceStageItem.Atlas),
+        Icon(GuildInstanceStageItem.ChestClosed, Motif.Chest), Icon(GuildInstanceStageItem.ChestOpen, Motif.ChestOpen),
     ];
 }

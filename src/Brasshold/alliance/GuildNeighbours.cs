@@ -11,7 +11,7 @@ namespace Brasshold.Alliance;
 
 /// <summary>
 /// What the alliance asks of features in other folders and of the alliance features built later (donation,
-/// technology, gifts, war status, the event log and the elite challenge). Each member names the operation it
+/// technology, gifts, war status and the event log). Each member names the operation it
 /// stands for. Until the later alliance features exist their members send the request themselves (the
 /// game-command head, awaited as the operation awaits it) and read nothing of the reply; the mail and friend
 /// windows are reached by their paths. Owners replace a member with a direct call once they are built; tests
@@ -62,12 +62,8 @@ public class GuildNeighbours
         SendRaw(GAME_MSG.GAMECMD_GET_GUILD_EVENT, body, spinner ? AwaitMode.Spinner : AwaitMode.Quiet);
     }
 
-    /// <summary>GuildInstanceScene.OpenWindow, then GuildInstanceManager.GetInstanceInfo(true): the elite challenge's stage map.</summary>
-    public virtual void OpenGuildInstance()
-    {
-        if (Runtime.Cmn.OpenStackedWindow(PrefabName.GuildInstanceScene) is null) return;
-        SendRaw(GAME_MSG.GAMECMD_GET_ELITE_CHALLENGE_STATUS, [], AwaitMode.Spinner);
-    }
+    /// <summary>GuildInstanceManager.OpenInstanceScene: the elite challenge's stage map, then its status with the overlay.</summary>
+    public virtual void OpenGuildInstance() => GuildInstanceManager.Instance(Runtime).OpenInstanceScene();
 
     // ---- other folders
     /// <summary>SoldierManager.UploadArmyShadow: the server reckons the army's force anew (19001, not awaited).</summary>

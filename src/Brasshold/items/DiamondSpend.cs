@@ -16,7 +16,10 @@ public static class DiamondSpend
     public const int SURE_SPEND_DIAMOND = 490;
 
     /// <summary>Asks for <paramref name="total"/> diamonds; true when the confirmation is up (OK runs <paramref name="send"/>).</summary>
-    public static bool Ask(GameRuntime rt, int cmd, ulong total, Action send)
+    public static bool Ask(GameRuntime rt, int cmd, ulong total, Action send) => Ask(rt, cmd, total, send, null);
+
+    /// <summary>As <see cref="Ask(GameRuntime, int, ulong, Action)"/>, with a feature's own question, which must name the price.</summary>
+    public static bool Ask(GameRuntime rt, int cmd, ulong total, Action send, string? question)
     {
         ArgumentNullException.ThrowIfNull(send);
         if (rt.CommonData.player_online_info.Diamond < total)
@@ -31,7 +34,7 @@ public static class DiamondSpend
             rt.Log.Write($"items: no confirmation popup, {total} diamonds not spent");
             return false;
         }
-        var text = U3dCmn.FormatArgs(rt.Cmn.GetWarnErrTipFromMB(SURE_SPEND_DIAMOND), total.ToString(CultureInfo.InvariantCulture));
+        var text = question ?? U3dCmn.FormatArgs(rt.Cmn.GetWarnErrTipFromMB(SURE_SPEND_DIAMOND), total.ToString(CultureInfo.InvariantCulture));
         popup.ShowPopWin(text, () =>
         {
             Quotes(rt)[cmd] = total;

@@ -48,6 +48,7 @@ public static class MainScene
         rt.Singleton<Items.WorkshopManager>(); // asks for the three making lines when it starts
         // Made before the scene's manager, so its start registers with the overlay before the login list joins it.
         Alliance.GuildManager.ForLogin(rt);
+        rt.Singleton<Alliance.GuildInstanceManager>(); // the battle's end of a challenge fight reaches it
 
         var switchBtn = ui.AddChild("switch_scene_btn", 240, -125);
         var sprite = switchBtn.AddSprite("common", "maincity_btn", 56, 56);
