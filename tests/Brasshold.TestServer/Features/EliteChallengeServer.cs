@@ -72,6 +72,14 @@ public sealed class EliteChallengeServer
 
     private byte[] Status()
     {
+        if (State.ScriptedStatus is { } scripted)
+        {
+            State.ScriptedStatus = null;
+            return [.. Encode(new STC_GAMECMD_GET_ELITE_CHALLENGE_STATUS_T
+            {
+                nLeftNum2 = State.TriesLeft, nResetNum3 = State.ResetsLeft, nStageStatusNum4 = (uint)scripted.Count,
+            }), .. DataConvert.StructArrayToByte(scripted.ToArray())];
+        }
         var shown = State.Shown().ToArray();
         return [.. Encode(new STC_GAMECMD_GET_ELITE_CHALLENGE_STATUS_T
         {
@@ -102,6 +110,12 @@ public sealed class EliteChallengeServer
 
     private byte[] StageInfo(uint stage)
     {
+        if (State.ScriptedTroops is { } scripted)
+        {
+            State.ScriptedTroops = null;
+            return [.. Encode(new STC_GAMECMD_GET_ELITE_CHALLENGE_STAGE_INFO_T { nStage2 = scripted.Stage, nNumCombatArmyInfo3 = (uint)scripted.Troops.Length }),
+                .. DataConvert.StructArrayToByte(scripted.Troops)];
+        }
         if (State.Find(stage) is not { } s || !State.IsShown(stage))
             return Encode(new STC_GAMECMD_GET_ELITE_CHALLENGE_STAGE_INFO_T { nRst1 = -2, nStage2 = stage });
         var troops = Troops(s);
@@ -197,8 +211,8 @@ public sealed class EliteChallengeServer
         Reply(GAME_MSG.GAMECMD_COMBAT_RESULT_ELITECHALLENGE, [.. Encode(new STC_GAMECMD_COMBAT_RESULT_ELITECHALLENGE_T { nStage1 = stage }), .. log]);
 
     /// <summary>
-    /// The combat log of the player's troops against what is left of the stage; on cue their attack is raised
-    /// or lowered until the simulation gives the cued result. The enemy's losses stay with the stage when applied.
+    /// The combat log of the player's troops against what is left of the stage; on cue their attack and defence
+    /// are raised (or their attack lowered) until the simulation gives the cued result. The enemy's losses stay with the stage when applied.
     /// </summary>
     public byte[] Fight(EliteStage stage, IReadOnlyList<ArmyDeploy> deploy, EliteFightCue cue, bool apply)
     {
@@ -213,7 +227,8 @@ public sealed class EliteChallengeServer
             {
                 var row = Tables.GetSoldierInfoFromMb((int)d.nExcelID3, (int)d.nLevel4);
                 uint level = (uint)Math.Max(1, Math.Min(5, row.Level));
-                b.Unit(true, d.nRow1, d.nCol2, d.nExcelID3, d.nLevel4, EliteStage.Atk(level) * factor, EliteStage.Def(level), d.nNum5);
+                float def = cue == EliteFightCue.Win ? EliteStage.Def(level) * factor : EliteStage.Def(level);
+                b.Unit(true, d.nRow1, d.nCol2, d.nExcelID3, d.nLevel4, EliteStage.Atk(level) * factor, def, d.nNum5);
             }
             foreach (var t in Troops(stage).Where(t => t.nNum7 > 0))
                 b.Unit(false, t.nRow1, t.nCol2, t.nExcelID3, t.nLevel4, t.fAtk5, t.fDef6, t.nNum7);

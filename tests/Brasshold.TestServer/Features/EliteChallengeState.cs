@@ -57,6 +57,10 @@ public sealed class EliteChallengeState
     public EliteFightCue NextFight = EliteFightCue.Decided;
     /// <summary>A refusal scripted for the next request of a command number (the code it answers with).</summary>
     public readonly Dictionary<int, int> Refuse = new();
+    /// <summary>Records the next status reply carries instead of the stages' own (then back to the stages').</summary>
+    public List<Brasshold.Protocol.GAMECMD.EliteChallengeStageStatus>? ScriptedStatus;
+    /// <summary>The stage and troops the next stage-info reply carries instead of the stage's own.</summary>
+    public (uint Stage, Brasshold.Battle.CombatArmyUnit[] Troops)? ScriptedTroops;
     /// <summary>The stages beyond the first uncleared one that are shown.</summary>
     public int Ahead = 3;
 

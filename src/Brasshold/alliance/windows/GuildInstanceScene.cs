@@ -134,9 +134,14 @@ public sealed partial class GuildInstanceScene : WindowBase
     {
         if (Object.LocalPosition.Z != Runtime.CommonData.GetMaxDepth()) return;
         var p = Runtime.PointerPosition;
-        if (Runtime.PressedObject is { } pressed && pressed.Root == Object && p != lastPosition) Drag(p.X - lastPosition.X);
+        bool down = Runtime.PressedObject is { } pressed && pressed.Root == Object;
+        // A touch that has just begun moves nothing: the pointer may have jumped to where it came down.
+        if (down && _wasDown && p != lastPosition) Drag(p.X - lastPosition.X);
+        _wasDown = down;
         lastPosition = p;
     }
+
+    private bool _wasDown;
 
     /// <summary>Moves the map by a pointer move of <paramref name="dxPixels"/>; true when it moved.</summary>
     public bool Drag(float dxPixels)
