@@ -17,9 +17,9 @@ internal static class AllianceSprites
         Icon("red_dot", Motif.Warn),
         Icon("member_icon", Motif.Helmet),
         Hud("sc0", Motif.Flag, Tones.Steel).In(GuildInstanceStageItem.Atlas), Hud("sc1", Motif.Target, Tones.Blue).In(GuildInstanceStageItem.Atlas),
-        Hud("sc2", Motif.Swords, Tones.Green).In(GuildInstanceStageItem.Atlas), Hud("sc3", Motif.Siege, Tones.Amber).In(GuildInstanceStageItem.Atlas),
+        Hud("sc2", Motif.Swords, Tones.Green).In(GuildInstanceStageItem.Atlas), Hud("sc3", Motif.Tank, Tones.Amber).In(GuildInstanceStageItem.Atlas),
         Hud("sc4", Motif.Shield, Tones.Steel).In(GuildInstanceStageItem.Atlas), Hud("sc5", Motif.Helmet, Tones.Blue).In(GuildInstanceStageItem.Atlas),
-        Hud("sc6", Motif.Force, Tones.Green).In(GuildInstanceStageItem.Atlas), Hud("sc7", Motif.Crit, Tones.Red).In(GuildInstanceStageItem.Atlas),
+        Hud("sc6", Motif.Howitzer, Tones.Green).In(GuildInstanceStageItem.Atlas), Hud("sc7", Motif.Aircraft, Tones.Red).In(GuildInstanceStageItem.Atlas),
         Hud("sc8", Motif.Crown, Tones.Amber).In(GuildInstanceStageItem.Atlas), Hud("sc9", Motif.Trophy, Tones.Red).In(GuildInstanceStageItem.Atlas),
         Icon(GuildInstanceStageItem.ChestClosed, Motif.Chest), Icon(GuildInstanceStageItem.ChestOpen, Motif.ChestOpen),
     ];

@@ -158,8 +158,8 @@ public sealed class GuildInstanceStageWin : WindowBase
         win.try_num_label = ProfileLayout.Text(body, "try_num_label", 0, 86, 11, Pivot.Center);
         win.troops_obj = body.AddChild("troops_obj", -105, 50, -0.1f);
         win.soldier_item = rt.Templates.Get(GuildInstanceArmyItem.Path);
-        ProfileLayout.Button(body, "reset_btn", -62, -122, "Buy a try", root, nameof(ResetTryNum), 100, 26, "btn_blue");
-        var attack = ProfileLayout.Button(body, "attack_btn", 62, -122, "Attack", root, nameof(AttackTarget), 100, 26, AttackSprite);
+        ProfileLayout.Button(body, "reset_btn", -62, -114, "Buy a try", root, nameof(ResetTryNum), 100, 26, "btn_blue");
+        var attack = ProfileLayout.Button(body, "attack_btn", 62, -114, "Attack", root, nameof(AttackTarget), 100, 26, AttackSprite);
         win.attack_btn = attack.Object;
         return root;
     }
@@ -173,6 +173,7 @@ public sealed class GuildInstanceArmyItem : Component
 
     public Sprite? soldier_icon;
     public Label? soldier_name_label, atk_label, def_label, soldier_num_label;
+    public SceneObject? stats;
 
     /// <summary>A float as the nearest whole number, halves to the even one.</summary>
     public static string Whole(float v)
@@ -187,6 +188,7 @@ public sealed class GuildInstanceArmyItem : Component
         var row = unit.nExcelID3 > int.MaxValue || unit.nLevel4 > int.MaxValue
             ? new Data.SoldierMBInfo()
             : Runtime.Cmn.GetSoldierInfoFromMb((int)unit.nExcelID3, (int)unit.nLevel4);
+        stats?.SetActive(true);
         if (atk_label is not null) atk_label.Text = Whole(unit.fAtk5);
         if (def_label is not null) def_label.Text = Whole(unit.fDef6);
         if (soldier_name_label is not null) soldier_name_label.Text = row.Name ?? "";
@@ -208,10 +210,13 @@ public sealed class GuildInstanceArmyItem : Component
         icon.SetActive(false);
         item.soldier_name_label = ProfileLayout.Text(root, "soldier_name_label", -W / 2 + 44, 12, 10);
         item.soldier_name_label.MaxWidth = W - 50;
-        root.AddChild("atk_icon", -W / 2 + 50, -4, -0.1f).AddSprite(ProfileLayout.IconAtlas, "atk_icon", 10, 10);
-        item.atk_label = ProfileLayout.Text(root, "atk_label", -W / 2 + 57, -4, 9, Pivot.Left, ProfileLayout.Muted);
-        root.AddChild("def_icon", -W / 2 + 92, -4, -0.1f).AddSprite(ProfileLayout.IconAtlas, "def_icon", 10, 10);
-        item.def_label = ProfileLayout.Text(root, "def_label", -W / 2 + 99, -4, 9, Pivot.Left, ProfileLayout.Muted);
+        // The attack and defence marks show with a troop; an empty cell is a bare frame.
+        item.stats = root.AddChild("stats");
+        item.stats.AddChild("atk_icon", -W / 2 + 50, -4, -0.1f).AddSprite(ProfileLayout.IconAtlas, "atk_icon", 10, 10);
+        item.atk_label = ProfileLayout.Text(item.stats, "atk_label", -W / 2 + 57, -4, 9, Pivot.Left, ProfileLayout.Muted);
+        item.stats.AddChild("def_icon", -W / 2 + 92, -4, -0.1f).AddSprite(ProfileLayout.IconAtlas, "def_icon", 10, 10);
+        item.def_label = ProfileLayout.Text(item.stats, "def_label", -W / 2 + 99, -4, 9, Pivot.Left, ProfileLayout.Muted);
+        item.stats.SetActive(false);
         item.soldier_num_label = ProfileLayout.Text(root, "soldier_num_label", -W / 2 + 44, -16, 10);
         return root;
     }
