@@ -217,12 +217,19 @@ public sealed class GuildInstanceManager : Component, ICommandRoutes
     /// <summary>Text 259 with the chest's item name, "*" and its count; null when the stage's reward is not one item id and a count.</summary>
     public string? RewardText(uint stage)
     {
-        var parts = (Runtime.Cmn.GetGuildInstanceInfo(stage).ItemStr ?? "").Split('*');
-        if (parts.Length != 2 ||
-            !uint.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var id) ||
-            !uint.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var num)) return null;
+        if (!TryChestItem(Runtime.Cmn.GetGuildInstanceInfo(stage).ItemStr, out var id, out var num)) return null;
         var name = Runtime.Cmn.GetItemInfo(id).Name ?? "";
         return U3dCmn.FormatArgs(Text(MB_TEXT.DRAW_RESULT), name + "*" + num.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A stage's chest: exactly one item id and a count joined by "*", both unsigned decimal numbers.</summary>
+    public static bool TryChestItem(string? itemStr, out uint id, out uint num)
+    {
+        id = num = 0;
+        var parts = (itemStr ?? "").Split('*');
+        return parts.Length == 2 &&
+               uint.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out id) &&
+               uint.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out num);
     }
 
     public void AddChallengeTryRst(byte[] body)

@@ -287,10 +287,10 @@ public sealed class EliteChallengeTests
             Assert.Null(r.Rt.FindActive(GIBattleLogWin.Path));
         }
         Assert.DoesNotContain((int)GAME_MSG.GAMECMD_GET_ELITE_CHALLENGE_STATUS, r.A.Loading.CommandList);
-        r.A.Pump(() => r.Sent(GAME_MSG.GAMECMD_GET_ELITE_CHALLENGE_STATUS) == status + 1, "the status after the fight");
+        // The server used one of the two tries; its status says so.
+        r.A.Pump(() => r.Manager.left_num == 1, "the status after the fight");
         r.A.Settle();
         Assert.Equal(status + 1, r.Sent(GAME_MSG.GAMECMD_GET_ELITE_CHALLENGE_STATUS));
-        Assert.Equal(1u, r.Manager.left_num);
     }
 
     [Fact]
@@ -507,5 +507,29 @@ public sealed class EliteChallengeOfflineTests
         Assert.False(host.Runtime.Singleton<LoadingManager>().IsShown);
         host.Step();
         Assert.Contains(host.Log.Lines, l => l.Contains("CTS_GAMECMD_START_COMBAT_ELITECHALLENGE_T not sent"));
+    }
+}
+
+/// <summary>The chest's reward text: one item id and a count, or nothing shown.</summary>
+public sealed class EliteChallengeRewardTests
+{
+    [Theory]
+    [InlineData("8000*3", "Medal+3", "You got Medal*3")]
+    [InlineData("999999*2", "+2", "You got *2")]
+    [InlineData("8000", "", null)]
+    [InlineData("8000*3*1", "", null)]
+    [InlineData("8000*x", "", null)]
+    [InlineData("", "", null)]
+    public void TheRewardLineAndThePromptNameTheItemAndCountOnlyForOneIdAndACount(string itemStr, string tail, string? prompt)
+    {
+        using var host = new HeadlessHost();
+        var rt = host.Runtime;
+        rt.MB = AllianceRig.Tables;
+        var win = rt.CreateObject("stage").AddComponent<GuildInstanceStageWin>();
+        Assert.Equal("Alliance development +40      " + tail, win.RewardLine(40, itemStr));
+        Assert.Equal(prompt is not null, GuildInstanceManager.TryChestItem(itemStr, out _, out _));
+        if (prompt is null) return;
+        GuildInstanceManager.TryChestItem(itemStr, out var id, out var num);
+        Assert.Equal(prompt, U3dCmn.FormatArgs(rt.Cmn.GetWarnErrTipFromMB(259), rt.MB.GetItemInfo(id).Name + "*" + num));
     }
 }

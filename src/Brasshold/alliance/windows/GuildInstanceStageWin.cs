@@ -77,10 +77,7 @@ public sealed class GuildInstanceStageWin : WindowBase
     public string RewardLine(uint dev, string? itemStr)
     {
         var line = U3dCmn.FormatArgs(Text(MB_TEXT.ADD_GUILD_DEV), N(dev)) + "      ";
-        var parts = (itemStr ?? "").Split('*');
-        if (parts.Length != 2 ||
-            !uint.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var id) ||
-            !uint.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var num)) return line;
+        if (!GuildInstanceManager.TryChestItem(itemStr, out var id, out var num)) return line;
         return line + (Runtime.Cmn.GetItemInfo(id).Name ?? "") + "+" + N(num);
     }
 
