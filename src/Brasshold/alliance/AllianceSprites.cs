@@ -5,7 +5,8 @@ namespace Brasshold.Alliance;
 
 /// <summary>
 /// The alliance's sprites: the strip's button, the comment board's delete mark, the badge dot, the member mark,
-/// and the elite challenge's stage pictures (one for every two stages) and chests.
+/// the gift boxes (the gift rows' and the diamond packs' "gift1" …), the war situation's marching mark, and the
+/// elite challenge's stage pictures (one for every two stages) and chests.
 /// </summary>
 [SpriteSet]
 internal static class AllianceSprites
@@ -22,5 +23,8 @@ internal static class AllianceSprites
         Hud("sc6", Motif.Howitzer, Tones.Green).In(GuildInstanceStageItem.Atlas), Hud("sc7", Motif.Aircraft, Tones.Red).In(GuildInstanceStageItem.Atlas),
         Hud("sc8", Motif.Crown, Tones.Amber).In(GuildInstanceStageItem.Atlas), Hud("sc9", Motif.Trophy, Tones.Red).In(GuildInstanceStageItem.Atlas),
         Icon(GuildInstanceStageItem.ChestClosed, Motif.Chest), Icon(GuildInstanceStageItem.ChestOpen, Motif.ChestOpen),
+        Icon("gift_box", Motif.Gift),
+        Icon("gift*", Motif.Gift),
+        Icon("defense_icon", Motif.March),
     ];
 }

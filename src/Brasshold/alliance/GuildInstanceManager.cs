@@ -1,8 +1,8 @@
 using System.Globalization;
 using Brasshold.App;
 using Brasshold.Battle;
-using Brasshold.City;
 using Brasshold.Items;
+using Brasshold.March;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Player;
@@ -53,9 +53,13 @@ public sealed class GuildInstanceManager : Component, ICommandRoutes
         dispatch.Route<GuildInstanceManager>(GAME_MSG.GAMECMD_COMBAT_RESULT_ELITECHALLENGE, static (m, b) => m.ComplexCombatLogRst(b));
     }
 
-    /// <summary>The battle's end of a challenge fight shows this manager's result window and asks for its status.</summary>
+    /// <summary>
+    /// The deploy window's launch of the challenge's combat type is this manager's start; the battle's end of a
+    /// challenge fight shows this manager's result window and asks for its status.
+    /// </summary>
     protected override void Awake()
     {
+        MarchLinks.Of(Runtime).Launchers[CombatType] = l => StartCombat(l.GuildInstanceStage, l.Deploy) ? LaunchResult.Sent : LaunchResult.NotSent;
         var links = BattleLinks.Of(Runtime);
         links.ShowGIBattleLog = dev => GIBattleLogWin.Show(Runtime, dev);
         links.GetInstanceInfo = show => GetInstanceInfo(show);
@@ -96,7 +100,7 @@ public sealed class GuildInstanceManager : Component, ICommandRoutes
     }
 
     /// <summary>
-    /// The deploy window's launch for the challenge (12500): the stage and the deployment, 20 bytes per grid slot.
+    /// The deploy window's launch for the challenge (12500, combat type 102): the stage and the deployment, 20 bytes per grid slot.
     /// The overlay stays up with nothing awaited until a refusal or the combat log takes it down, or its time-out,
     /// which also gives up the pending start. A start that could not go out shows no overlay and leaves nothing pending.
     /// </summary>
@@ -114,13 +118,6 @@ public sealed class GuildInstanceManager : Component, ICommandRoutes
         Loading.CmdListClear();
         Loading.ShowLoading();
         return true;
-    }
-
-    /// <summary>The same launch by name, as the deploy window reaches the features of its later combat types.</summary>
-    public void StartCombat(GuildInstanceAttack attack)
-    {
-        ArgumentNullException.ThrowIfNull(attack);
-        StartCombat(attack.Stage, attack.Army);
     }
 
     private void GiveUpPendingStart()
@@ -239,7 +236,7 @@ public sealed class GuildInstanceManager : Component, ICommandRoutes
         {
             case 0:
                 DiamondSpend.CheckCharge(Runtime, (int)GAME_MSG.GAMECMD_RESET_ELITE_CHALLENGE, reply.nDiamond2);
-                PlayerPurse.SubDiamonds(Runtime, reply.nDiamond2);
+                Runtime.Singleton<PlayerInfoManager>().SubDiamonds(reply.nDiamond2);
                 if (left_num < uint.MaxValue) left_num++;
                 Runtime.SendMessage(GuildInstanceStageWin.Path, "RefreshTryNum");
                 break;
@@ -255,6 +252,3 @@ public sealed class GuildInstanceManager : Component, ICommandRoutes
         }
     }
 }
-
-/// <summary>A launch of the deploy window for the challenge: the stage and the troops on the grid.</summary>
-public sealed record GuildInstanceAttack(uint Stage, IReadOnlyList<ArmyDeploy> Army);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Brasshold.Alliance;
 using Brasshold.App;
 using Brasshold.Battle;
+using Brasshold.March;
 using Brasshold.Platform;
 using Brasshold.TestServer.Features;
 using static Brasshold.Protocol.GAMECMD;
@@ -31,7 +32,6 @@ public sealed class EliteChallengeTests
         public GuildInstanceManager Manager => GuildInstanceManager.Instance(A.Rt);
         public GameRuntime Rt => A.Rt;
         public HeadlessHost Host => A.Host;
-        public List<(uint Stage, uint Type)> Deploys { get; } = new();
         public ArmyDeploy[] Army { get; private set; } = [];
 
         public int Sent(GAME_MSG cmd) => A.Server.GameCommands().Count(c => c == (int)cmd);
@@ -58,20 +58,23 @@ public sealed class EliteChallengeTests
             return A.Window<GuildInstanceStageWin>(Stage)!;
         }
 
-        /// <summary>The marches' deploy window, standing in: it launches at once with two cells of the sample army.</summary>
-        public void DeployAtOnce(int cells = 2)
+        /// <summary>
+        /// The attack button, then the deploy window as a player uses it: the picker's choice of 20 troops of each of
+        /// two kinds on cells 0 and 4, then March.
+        /// </summary>
+        public void Attack()
         {
-            var troops = A.Features.Army.State.Troops.Where(t => t.Value >= 20).Take(cells).ToArray();
-            Army = troops.Select((t, i) => new ArmyDeploy { nRow1 = (uint)i, nCol2 = (uint)i, nExcelID3 = t.Key.Kind, nLevel4 = t.Key.Level, nNum5 = 20 })
-                .ToArray();
-            GuildInstanceLinks.Of(Rt).OpenDeployWindow = (stage, type, launched) =>
-            {
-                Deploys.Add((stage, type));
-                Manager.StartCombat(stage, Army);
-                launched();
-                return true;
-            };
+            Host.Click(Stage + "/body/attack_btn");
+            var deploy = A.Window<SoldierDeployWin>(SoldierDeployWin.Path)!;
+            Assert.Equal((GuildInstanceManager.CombatType, StageShown), (deploy.now_combat_type, deploy.guild_instance_stage));
+            var units = SoldierDeployWin.own_soldier_map(Rt).Values.Where(u => u.nNum3 >= 20).Take(2).ToArray();
+            deploy.FinishSelectSoldier(0, units[0], 20);
+            deploy.FinishSelectSoldier(4, units[1], 20);
+            Army = deploy.Deployment();
+            Host.Click(SoldierDeployWin.Path + "/march_obj/march_btn");
         }
+
+        private uint StageShown => A.Window<GuildInstanceStageWin>(Stage)!.now_stage;
 
         public void Dispose() => A.Dispose();
     }
@@ -238,14 +241,13 @@ public sealed class EliteChallengeTests
     {
         using var r = new Rig();
         r.OpenMap();
-        r.DeployAtOnce();
-        var stageWin = r.OpenStage(6);
+        r.OpenStage(6);
         lock (r.State.Gate) r.State.NextFight = win ? EliteFightCue.Win : EliteFightCue.Lose;
         int status = r.Sent(GAME_MSG.GAMECMD_GET_ELITE_CHALLENGE_STATUS);
         int starts = r.Sent(GAME_MSG.GAMECMD_START_COMBAT_ELITECHALLENGE);
-        r.Host.Click(Stage + "/body/attack_btn");
-        Assert.Equal([(6u, 102u)], r.Deploys);
+        r.Attack();
         Assert.Equal(6u, r.Manager.PendingStage);
+        Assert.Null(r.A.Window<SoldierDeployWin>(SoldierDeployWin.Path));
         Assert.True(r.A.Loading.IsShown);
         Assert.Empty(r.A.Loading.CommandList);
         r.Host.Step();
@@ -298,12 +300,19 @@ public sealed class EliteChallengeTests
     {
         using var r = new Rig();
         r.OpenMap();
-        r.DeployAtOnce();
         r.OpenStage(6);
+        // The deploy window closed without a launch sends nothing and leaves the stage window.
+        int starts = r.Sent(GAME_MSG.GAMECMD_START_COMBAT_ELITECHALLENGE);
+        r.Host.Click(Stage + "/body/attack_btn");
+        r.A.Window<SoldierDeployWin>(SoldierDeployWin.Path)!.DismissPanel();
+        r.Host.Step(3);
+        Assert.NotNull(r.A.Window<GuildInstanceStageWin>(Stage));
+        Assert.Equal((starts, 0u), (r.Sent(GAME_MSG.GAMECMD_START_COMBAT_ELITECHALLENGE), r.Manager.PendingStage));
+
         lock (r.State.Gate) r.State.Refuse[(int)GAME_MSG.GAMECMD_START_COMBAT_ELITECHALLENGE] = -3;
         int status = r.Sent(GAME_MSG.GAMECMD_GET_ELITE_CHALLENGE_STATUS);
         var mark = r.A.Mark();
-        r.Host.Click(Stage + "/body/attack_btn");
+        r.Attack();
         r.A.WaitFor(GAME_MSG.GAMECMD_START_COMBAT_ELITECHALLENGE, mark);
         Assert.Equal(r.A.Text(119), r.A.Warning());
         Assert.Equal(0u, r.Manager.PendingStage);
@@ -313,11 +322,9 @@ public sealed class EliteChallengeTests
         r.A.DismissWarning();
         r.Host.Advance(0.3);
 
-        // An empty deployment: 13 bytes, no troops; the server answers -4 itself.
-        r.DeployAtOnce(cells: 0);
-        r.OpenStage(6);
+        // An empty deployment (the deploy window never sends one): 13 bytes; the server answers -4 itself.
         mark = r.A.Mark();
-        r.Host.Click(Stage + "/body/attack_btn");
+        Assert.True(r.Manager.StartCombat(6, []));
         r.A.WaitFor(GAME_MSG.GAMECMD_START_COMBAT_ELITECHALLENGE, mark);
         var q = r.A.LastRequest(GAME_MSG.GAMECMD_START_COMBAT_ELITECHALLENGE);
         Assert.Equal((13, 0), (q.Length, BinaryPrimitives.ReadInt32LittleEndian(q.AsSpan(9))));
@@ -332,14 +339,13 @@ public sealed class EliteChallengeTests
     {
         using var r = new Rig();
         r.OpenMap();
-        r.DeployAtOnce();
         uint tries = r.Manager.left_num;
 
         // Garbage for the stage attacked: the generic error, the status asked again, nothing replayed.
         r.OpenStage(6);
         lock (r.State.Gate) r.State.NextFight = EliteFightCue.Garbage;
         int status = r.Sent(GAME_MSG.GAMECMD_GET_ELITE_CHALLENGE_STATUS);
-        r.Host.Click(Stage + "/body/attack_btn");
+        r.Attack();
         r.A.Pump(() => r.Sent(GAME_MSG.GAMECMD_GET_ELITE_CHALLENGE_STATUS) == status + 1, "the status after the garbage log");
         r.A.Settle();
         Assert.Equal(r.A.Text(0), r.A.Warning());
@@ -353,7 +359,7 @@ public sealed class EliteChallengeTests
         // A log for another stage while stage 6 is pending: dropped; the start is given up at the overlay's time-out.
         r.OpenStage(6);
         lock (r.State.Gate) r.State.NextFight = EliteFightCue.OtherStage;
-        r.Host.Click(Stage + "/body/attack_btn");
+        r.Attack();
         r.A.Pump(() => r.Host.Log.Lines.Any(l => l.Contains("dropped, the start on stage 6 is pending")), "the other stage's log");
         r.Host.Step(3);
         Assert.Null(r.Rt.FindActive(BattleScene.Path));
@@ -381,11 +387,10 @@ public sealed class EliteChallengeTests
     {
         using var r = new Rig();
         r.OpenMap();
-        r.DeployAtOnce();
         r.OpenStage(7);
         lock (r.State.Gate) r.State.NextFight = EliteFightCue.NoAnswer;
         var mark = r.A.Mark();
-        r.Host.Click(Stage + "/body/attack_btn");
+        r.Attack();
         r.A.Pump(() => r.A.SentSince(mark).Contains((int)GAME_MSG.GAMECMD_START_COMBAT_ELITECHALLENGE), "the start");
         Assert.Equal(7u, r.Manager.PendingStage);
         r.Host.Advance(LoadingManager.TimeOut - 1);

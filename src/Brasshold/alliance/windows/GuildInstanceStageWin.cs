@@ -3,6 +3,7 @@ using System.Numerics;
 using Brasshold.App;
 using Brasshold.Battle;
 using Brasshold.Items;
+using Brasshold.March;
 using Brasshold.Platform;
 using Brasshold.Player;
 using static Brasshold.Protocol.CMNCMD;
@@ -115,13 +116,15 @@ public sealed class GuildInstanceStageWin : WindowBase
     /// <summary>The attack button: the deploy window for this stage, whose launch closes this window.</summary>
     public void AttackTarget()
     {
-        if (Manager.left_num == 0) return;
-        GuildInstanceLinks.Of(Runtime).DoOpenDeployWindow(now_stage, AttackTargetRst);
+        if (Manager.left_num == 0 || SoldierDeployWin.OpenWindow(Runtime) is not { } deploy) return;
+        deploy.InitialGuildInstanceData(now_stage, GuildInstanceManager.CombatType);
+        SoldierDeployWin.SetStartBattleCallBack(Runtime, AttackTargetRst);
     }
 
-    /// <summary>The deploy window's launch callback.</summary>
+    /// <summary>The deploy window's launch callback: it clears itself and closes this window.</summary>
     public void AttackTargetRst()
     {
+        SoldierDeployWin.SetStartBattleCallBack(Runtime, null);
         if (!IsDestroyed && !Object.IsDestroyPending) DismissPanel();
     }
 
