@@ -144,6 +144,9 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["campaign: the bag's retry item opens the item-use window on the campaign's tries"] = CampaignRetryItem,
         ["campaign: the item-use window's reset reaches the campaign manager"] = CampaignResetRequest,
         ["campaign: the relogin's start asks for the status and the total again"] = CampaignRestart,
+        ["alliance: the Challenge button opens the stage map with the server's stages"] = ChallengeButton,
+        ["battle: a won challenge fight shows the challenge's result window"] = ChallengeResult,
+        ["battle: the status after a challenge fight is the challenge manager's"] = ChallengeStatus,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -922,6 +925,46 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         barracks.DismissPanel();
         lost.DismissPanel();
         s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task ChallengeButton(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/guild_btn");
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Alliance.GuildInfoWin.Path) is not null, "the own-alliance window");
+        s.WaitIdle();
+        s.Rig.Host.Click(Brasshold.Alliance.GuildInfoWin.Path + "/body/info_obj/challenge_btn");
+        var map = s.Rt.FindActive(Brasshold.Alliance.GuildInstanceScene.Path)!.GetComponent<Brasshold.Alliance.GuildInstanceScene>()!;
+        s.Rig.Pump(() => map.Node(1) is { Object.Active: true }, "the first stage on the map");
+        uint tries;
+        lock (s.Server.EliteChallenge.State.Gate) tries = s.Server.EliteChallenge.State.TriesLeft;
+        Assert.Equal(tries, Brasshold.Alliance.GuildInstanceManager.Instance(s.Rt).left_num);
+        map.DismissPanel();
+        s.Rt.FindActive(Brasshold.Alliance.GuildInfoWin.Path)!.GetComponent<Brasshold.Alliance.GuildInfoWin>()!.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task ChallengeResult(MainSceneRig s)
+    {
+        Brasshold.Battle.BattleLinks.Of(s.Rt).ShowGIBattleLog!(123);
+        var win = s.Rt.FindActive(Brasshold.Alliance.GIBattleLogWin.Path)!.GetComponent<Brasshold.Alliance.GIBattleLogWin>()!;
+        Assert.Equal(s.Rt.Cmn.GetWarnErrTipFromMB(194).Replace("{0}", "123"), win.guild_dev_label!.Text);
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task ChallengeStatus(MainSceneRig s)
+    {
+        var manager = Brasshold.Alliance.GuildInstanceManager.Instance(s.Rt);
+        manager.left_num = 99;
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 14200);
+        Brasshold.Battle.BattleLinks.Of(s.Rt).GetInstanceInfo!(false);
+        Assert.DoesNotContain(14200, s.Rt.Singleton<LoadingManager>().CommandList);
+        s.Rig.Pump(() => manager.left_num != 99, "the challenge's status");
+        Assert.True(s.Rig.Trial.Game.GameCommands().Count(c => c == 14200) > before);
         return Task.CompletedTask;
     }
 
