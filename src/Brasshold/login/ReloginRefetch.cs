@@ -6,7 +6,7 @@ namespace Brasshold.Login;
 /// What a login again asks of the running game, in this order (other features rely on it): the player
 /// record, the buildings' idle state, the buried-treasure status, the start routine of every
 /// data-owning manager again, recent chat, favorites, the emptied tile cache, the kick data, quests,
-/// equipment and statuses. Each step goes to its object by name and is skipped when the object is absent.
+/// equipment, statuses and the development event's status. Each step goes to its object by name and is skipped when the object is absent.
 /// </summary>
 public static class ReloginRefetch
 {
@@ -45,6 +45,7 @@ public static class ReloginRefetch
             new("EquipManager", "ReqCharEquipInfo"),
             new("KingdomStatusManager", "ReqStatusInfo"),
             new("KingdomStatusManager", "ReqEventStatus"),
+            new("AscendiaManager", "ReloginStatus"),
         ]);
         return steps;
     }

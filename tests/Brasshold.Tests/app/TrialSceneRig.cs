@@ -19,11 +19,13 @@ public sealed class TrialSceneRig : IDisposable
     public readonly GameServer Server = new();
     public readonly TrialFeatures Features;
 
-    public TrialSceneRig()
+    /// <param name="eventListAtStart">Let the daily event check run at the end of the login (it opens the event list over the city).</param>
+    public TrialSceneRig(bool eventListAtStart = false)
     {
         Server.Logic.KeepAliveSeconds = 0;
         Features = LocalTrial.InstallFeatures(Server);
         Features.Chat.Clock = () => Host.Clock.UtcNow;
+        Features.Events.Clock = () => Host.Clock.UtcNow;
         Rt.MB = SampleStore.Load();
         Rt.CommonData.select_server = new Brasshold.Login.SERVER_UNIT
         {
@@ -32,6 +34,7 @@ public sealed class TrialSceneRig : IDisposable
         Rt.Singleton<TcpManager>().Options = new NetOptions { WatchdogPeriodSeconds = 1e6, KeepAlivePeriodSeconds = 1e6 };
         Net.BeginConnectServer();
         Pump(() => Net.enable_login && Server.Logic.Current is { KeyAnswered: true }, "the keyed logic link");
+        if (!eventListAtStart) SkipDailyEventCheck(Rt);
         Rt.LoadScene(MainScene.Name);
         Pump(() => Me.AccountID == Features.Player.AccountID && !Loading.IsShown, "the start-up lists");
         Host.Advance(0.5);
@@ -39,6 +42,10 @@ public sealed class TrialSceneRig : IDisposable
     }
 
     public GameRuntime Rt => Host.Runtime;
+
+    /// <summary>Marks the daily event check as done today, so the login does not open the event list over the screen a test taps.</summary>
+    public static void SkipDailyEventCheck(GameRuntime rt) =>
+        rt.Settings.SetInt("EventCheckTime", rt.Clock.UtcNow.ToLocalTime().DayOfYear);
     public TcpMsger Net => TcpManager.Of(Rt);
     public LoadingManager Loading => Rt.Singleton<LoadingManager>();
     public ref Brasshold.Player.CMN_PLAYER_CARD_INFO Me => ref Rt.CommonData.player_online_info;
