@@ -31,6 +31,15 @@ public sealed partial class AchievementWin : WindowBase
 
     private string Text(MB_TEXT id) => Runtime.Cmn.GetWarnErrTipFromMB((int)id);
 
+    /// <summary>Opened by its path in a trial: the server's first achievement event with its last known status.</summary>
+    public void InitialTrialData()
+    {
+        var events = EventManager.Instance(Runtime);
+        var row = Runtime.MB.EventInfo_List.FirstOrDefault(e => e.ServerID == Runtime.CommonData.select_server.ServerID
+            && e.Eventtype == (int)Protocol.CMNCMD.EVENT_TYPE.ARCHIEVEMENT);
+        if (row is not null) InitialData(row, events.GetEventStatus(row.ExcelID));
+    }
+
     public void InitialData(EventInfo info, ActivityStatus status)
     {
         Set(gem_title_label, Text(MB_TEXT.GEMS_TITLE));
@@ -87,11 +96,11 @@ public sealed partial class AchievementWin : WindowBase
         body.AddChild("gem_icon", -w / 2 + 100, 58, -0.1f).AddSprite(ProfileLayout.IconAtlas, "diamond_icon", 18, 18);
         win.reward_gem_label = ProfileLayout.Text(body, "reward_gem_label", -w / 2 + 114, 58, 12);
         win.item_desc_label = ProfileLayout.Text(body, "item_desc_label", -w / 2 + 16, 34, 11, Pivot.Left, ProfileLayout.Muted);
-        win.reward_root = body.AddChild("reward_root", -w / 2 + 40, 2);
+        win.reward_root = body.AddChild("reward_root", -w / 2 + 40, 4);
         win.reward_item = rt.Templates.Get(RewardCell.Path);
-        body.AddChild("winner_band", 0, -50, 0.1f).AddFill(ProfileLayout.Inset, w - 20, 70);
-        win.winner_title_label = ProfileLayout.Text(body, "winner_title_label", -w / 2 + 16, -26, 12, Pivot.Left, ProfileLayout.Gold);
-        win.winner_result_label = ProfileLayout.Text(body, "winner_result_label", -w / 2 + 16, -48, 11);
+        body.AddChild("winner_band", 0, -66, 0.1f).AddFill(ProfileLayout.Inset, w - 20, 68);
+        win.winner_title_label = ProfileLayout.Text(body, "winner_title_label", -w / 2 + 16, -44, 12, Pivot.Left, ProfileLayout.Gold);
+        win.winner_result_label = ProfileLayout.Text(body, "winner_result_label", -w / 2 + 16, -66, 11);
         win.winner_result_label.MaxWidth = w - 32;
         return root;
     }

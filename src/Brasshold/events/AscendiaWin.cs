@@ -54,6 +54,9 @@ public sealed partial class AscendiaWin : WindowBase
         return obj;
     }
 
+    /// <summary>Opened by its path in a trial: asks for the status as its opener does.</summary>
+    public void InitialTrialData() => Manager.GetStatus(true);
+
     protected override void Awake()
     {
         base.Awake();

@@ -60,6 +60,9 @@ public sealed partial class ChampionWin : WindowBase
         return obj;
     }
 
+    /// <summary>Opened by its path in a trial: asks for the status as its opener does.</summary>
+    public void InitialTrialData() => Manager.GetStatus();
+
     protected override void Awake()
     {
         base.Awake();

@@ -35,7 +35,7 @@ public sealed class EventServer
     /// <summary>The winners of the achievement event, in order.</summary>
     public List<(ulong Id, string Name, uint Level)> Winners { get; } = new();
     /// <summary>The player's development points and championship score.</summary>
-    public uint AscendiaPoints = 5000, ChampionScore = 1860;
+    public uint AscendiaPoints = 800, ChampionScore = 1860;
     /// <summary>The rankings in rank order (rank 1 first): development event running and last, championship players and alliances running and last.</summary>
     public Dictionary<GAME_MSG, List<EventRankEntry>> Rankings { get; } = new();
 
@@ -54,7 +54,18 @@ public sealed class EventServer
         MakeRankings(new Random(RandomSeed));
 
         var logic = server.Logic;
-        logic.On((int)GAME_MSG.GAMECMD_ACTIVITY_GET_STATUS, _ => Answer(GAME_MSG.GAMECMD_ACTIVITY_GET_STATUS, StatusList));
+        logic.On((int)GAME_MSG.GAMECMD_ACTIVITY_GET_STATUS, _ =>
+        {
+            lock (Gate)
+            {
+                if (HoldStatuses)
+                {
+                    _heldStatuses++;
+                    return null;
+                }
+            }
+            return Answer(GAME_MSG.GAMECMD_ACTIVITY_GET_STATUS, StatusList);
+        });
         logic.On((int)GAME_MSG.GAMECMD_ACTIVITY_GET_CHAMPION, _ => Answer(GAME_MSG.GAMECMD_ACTIVITY_GET_CHAMPION, WinnerList));
         logic.On((int)GAME_MSG.GAMECMD_ACTIVITY_DEVELOP_GET_STATUS, _ =>
             Answer(GAME_MSG.GAMECMD_ACTIVITY_DEVELOP_GET_STATUS, () => Score(AscendiaPoints, Ascendia)));
@@ -137,6 +148,30 @@ public sealed class EventServer
 
     // ---- scripts (each applies to the next answer of its command only)
 
+    /// <summary>While set, status requests (24101) are counted and not answered until <see cref="ReleaseStatuses"/>.</summary>
+    public bool HoldStatuses;
+    private int _heldStatuses;
+
+    /// <summary>The status requests held so far.</summary>
+    public int HeldStatuses
+    {
+        get { lock (Gate) return _heldStatuses; }
+    }
+
+    /// <summary>Answers every held status request now.</summary>
+    public async Task ReleaseStatuses()
+    {
+        int n;
+        byte[] body;
+        lock (Gate)
+        {
+            n = _heldStatuses;
+            _heldStatuses = 0;
+            body = StatusList();
+        }
+        for (int i = 0; i < n; i++) await Push(GAME_MSG.GAMECMD_ACTIVITY_GET_STATUS, body).ConfigureAwait(false);
+    }
+
     /// <summary>The next answer of <paramref name="cmd"/> is refused with <paramref name="rst"/> (the head alone).</summary>
     public void RefuseNext(GAME_MSG cmd, int rst) => Script(cmd, _ => BitConverter.GetBytes(rst));
 
@@ -215,14 +250,17 @@ public sealed class EventServer
         lock (_player.Lock) roster = _player.Others.Values.OrderBy(c => c.AccountID).ToList();
         if (roster.Count == 0)
             roster = Enumerable.Range(0, 40).Select(i => new SampleCommander((ulong)(5001 + i), "Commander " + (i + 1), 20, 1, 0, 0, 10_000, 0, "")).ToList();
-        List<EventRankEntry> Players(int count, int playerAt, uint top)
+        // Scores fall from the top to the player's own at his rank, then on to nearly nothing.
+        List<EventRankEntry> Players(int count, int playerAt, uint top, uint own)
         {
             var order = roster.OrderBy(_ => rnd.Next()).ToList();
             var list = new List<EventRankEntry>(count);
             for (int rank = 1, next = 0; rank <= count; rank++)
             {
-                uint score = (uint)Math.Max(1, top - (rank - 1) * (top / (count + 5)) - rnd.Next(0, 20));
-                if (rank == playerAt) list.Add(new EventRankEntry(0, "", "", score, IsPlayer: true));
+                uint score = playerAt <= 0 ? (uint)Math.Max(1, top - (long)(rank - 1) * top / (count + 1))
+                    : rank <= playerAt ? (uint)(top - (long)(top - own) * (rank - 1) / Math.Max(1, playerAt - 1))
+                    : (uint)Math.Max(1, (long)own * (count - rank + 1) / (count - playerAt + 1));
+                if (rank == playerAt) list.Add(new EventRankEntry(0, "", "", own, IsPlayer: true));
                 else
                 {
                     var c = order[next++ % order.Count];
@@ -248,11 +286,11 @@ public sealed class EventServer
             }
             return list;
         }
-        Rankings[GAME_MSG.GAMECMD_ACTIVITY_DEVELOP_GET_RANK_PLAYER] = Players(120, 15, 48_000);
-        Rankings[GAME_MSG.GAMECMD_ACTIVITY_DEVELOP_GET_RANK_PLAYER_LAST] = Players(80, 0, 52_000);
+        Rankings[GAME_MSG.GAMECMD_ACTIVITY_DEVELOP_GET_RANK_PLAYER] = Players(120, 15, 2_600, AscendiaPoints);
+        Rankings[GAME_MSG.GAMECMD_ACTIVITY_DEVELOP_GET_RANK_PLAYER_LAST] = Players(80, 0, 3_100, 0);
         // The running personal list runs past 200; the player stands 37th.
-        Rankings[GAME_MSG.GAMECMD_CHAMPIONSHIP_GET_RANK_PLAYER] = Players(250, 37, 90_000);
-        Rankings[GAME_MSG.GAMECMD_CHAMPIONSHIP_GET_RANK_PLAYER_LAST] = Players(64, 0, 70_000);
+        Rankings[GAME_MSG.GAMECMD_CHAMPIONSHIP_GET_RANK_PLAYER] = Players(250, 37, 9_400, ChampionScore);
+        Rankings[GAME_MSG.GAMECMD_CHAMPIONSHIP_GET_RANK_PLAYER_LAST] = Players(64, 0, 7_000, 0);
         Rankings[GAME_MSG.GAMECMD_CHAMPIONSHIP_GET_RANK_GUILD] = Alliances(60, 5, 400_000);
         Rankings[GAME_MSG.GAMECMD_CHAMPIONSHIP_GET_RANK_GUILD_LAST] = Alliances(230, 0, 380_000);
     }

@@ -87,6 +87,13 @@ public class SpriteTableTests
         foreach (var e in mb.EquipDescInfo_Map.Values) yield return e.IconName ?? "";
         foreach (var e in mb.EquipMakeInfo_Map.Values) yield return e.IconName;
         for (int slot = 0; slot <= 4; slot++) yield return new Brasshold.Items.HeroEquipItem { slot_id = slot }.GetUnEquipIcon();
+        foreach (var e in mb.EventInfo_List)
+        {
+            yield return e.BgName;
+            yield return e.IconName ?? "";
+        }
+        yield return Brasshold.Events.AchieveRewardItem.Reached;
+        yield return Brasshold.Events.AchieveRewardItem.NotReached;
     }
 
     [Fact]
