@@ -120,8 +120,8 @@ public sealed partial class EventItem : Component
         var links = EventLinks.Of(Runtime);
         switch ((EVENT_TYPE)now_event.Eventtype)
         {
-            case EVENT_TYPE.FIRST_RECHARGE: links.DoOpenFirstBuyWin(); break;
-            case EVENT_TYPE.TOTAL_RECHARGE: links.DoOpenTotalBuyWin(); break;
+            case EVENT_TYPE.FIRST_RECHARGE: Shop.FirstBuyWin.OpenWindow(Runtime); break;
+            case EVENT_TYPE.TOTAL_RECHARGE: Shop.TotalBuyWin.OpenWindow(Runtime); break;
             case EVENT_TYPE.CAMPAIGNSHIP: ChampionWin.OpenWindow(Runtime); break;
             case EVENT_TYPE.ARENA_EVENT: links.DoOpenArenaEventWin(); break;
             case EVENT_TYPE.ARCHIEVEMENT:

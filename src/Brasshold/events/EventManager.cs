@@ -1,6 +1,5 @@
 using Brasshold.App;
 using Brasshold.Data;
-using Brasshold.Items;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Protocol;
@@ -154,24 +153,24 @@ public sealed class EventManager : Component, ICommandRoutes
     /// <summary>Push 4: the items go to the bag and the reward prompt stays until closed; the diamonds are only shown.</summary>
     public void FirstBuyRst(byte[] body)
     {
-        var status = Reply.List<STC_GAMECMD_FIRST_RECHARGE_AWARD_T, ItemUnit>(Runtime.Log, "first purchase reward 4", body,
-            null, static h => h.nItemUnitNum2, out var head, out var items);
-        if (status == ReplyStatus.Ok) Reward(items, head!.nAwardDiamond1);
+        if (Reply.List<STC_GAMECMD_FIRST_RECHARGE_AWARD_T, ItemUnit>(Runtime.Log, "first purchase reward 4", body, null,
+                static h => h.nItemUnitNum2, out var head, out var items) != ReplyStatus.Ok) return;
+        Reward(items, head!.nAwardDiamond1);
     }
 
     /// <summary>Push 5: as push 4, for a total-purchase tier.</summary>
     public void TotalBuyRst(byte[] body)
     {
-        var status = Reply.List<STC_GAMECMD_TOTAL_RECHARGE_AWARD_T, ItemUnit>(Runtime.Log, "total purchase reward 5", body,
-            null, static h => h.nItemUnitNum3, out var head, out var items);
-        if (status == ReplyStatus.Ok) Reward(items, head!.nAwardDiamond2);
+        if (Reply.List<STC_GAMECMD_TOTAL_RECHARGE_AWARD_T, ItemUnit>(Runtime.Log, "total purchase reward 5", body, null,
+                static h => h.nItemUnitNum3, out var head, out var items) != ReplyStatus.Ok) return;
+        Reward(items, head!.nAwardDiamond2);
     }
 
     private void Reward(ItemUnit[] items, uint diamond)
     {
-        ItemsManager.instance(Runtime).AddItemArray(items);
-        var links = EventLinks.Of(Runtime);
-        links.DoShowRewardWin(links.DoGetRewardDiamondStr(items, diamond), false);
+        Items.ItemsManager.instance(Runtime).AddItemArray(items);
+        var quests = Quest.QuestManager.Instance(Runtime);
+        quests.ShowRewardWin(quests.GetRewardDiamondStr(items, diamond), false);
     }
 
     // ---- lookups over the tables of the selected server, in file order

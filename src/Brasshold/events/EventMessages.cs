@@ -62,21 +62,6 @@ public static partial class GAMECMD
         public int nNum3;
     }
 
-    /// <summary>Push 4, no result: the first purchase's reward, followed by <see cref="nItemUnitNum2"/> <see cref="ItemUnit"/>.</summary>
-    public sealed class STC_GAMECMD_FIRST_RECHARGE_AWARD_T
-    {
-        public uint nAwardDiamond1;
-        public int nItemUnitNum2;
-    }
-
-    /// <summary>Push 5, no result: a total-purchase tier's reward, followed by <see cref="nItemUnitNum3"/> <see cref="ItemUnit"/>.</summary>
-    public sealed class STC_GAMECMD_TOTAL_RECHARGE_AWARD_T
-    {
-        public uint nTotalDiamond1;
-        public uint nAwardDiamond2;
-        public int nItemUnitNum3;
-    }
-
     // ---- the development event (26101-26105)
 
     /// <summary>A row of the development event's ranking, 80 bytes.</summary>

@@ -11,9 +11,10 @@ namespace Brasshold.TestServer.Features;
 /// Teaches the scripted server the alliance's membership, posts and comments (10001–10031) from an
 /// <see cref="AllianceState"/>, with the player's membership, name and gold kept in the commander's
 /// <see cref="PlayerSample"/>: leaving or dismissing leads to the road without an alliance, founding back to
-/// the member's. The pushes 10018–10020 go out on cue.
+/// the member's. The pushes 10018–10020 go out on cue. The alliance's economy (donations, technology, gifts,
+/// the war situation and the log) is answered from the same state.
 /// </summary>
-public sealed class AllianceServer
+public sealed partial class AllianceServer
 {
     private static readonly Lazy<CommonMB> s_tables = new(ProfileSample.SampleTables);
 
@@ -23,14 +24,29 @@ public sealed class AllianceServer
     {
         _server = server;
         Player = player;
-        Clock = clock ?? (() => DateTime.UtcNow);
+        _clock = clock ?? (() => DateTime.UtcNow);
         State = state ?? AllianceState.Sample(player.AccountID, Now());
         Install();
     }
 
     public AllianceState State { get; }
     public PlayerSample Player { get; }
-    public Func<DateTime> Clock { get; set; }
+    /// <summary>
+    /// The server's clock. Setting it moves the sample's gift ends and log times by the step between the
+    /// two clocks, so a gift that ends within a minute still does on a test's clock.
+    /// </summary>
+    public Func<DateTime> Clock
+    {
+        get => _clock;
+        set
+        {
+            uint before = Now();
+            _clock = value;
+            lock (State.Gate) State.ShiftEconomyTimes((long)Now() - before);
+        }
+    }
+
+    private Func<DateTime> _clock = () => DateTime.UtcNow;
     public CommonMB Tables => s_tables.Value;
 
     private uint Now() => (uint)new DateTimeOffset(DateTime.SpecifyKind(Clock(), DateTimeKind.Utc)).ToUnixTimeSeconds();
@@ -62,25 +78,12 @@ public sealed class AllianceServer
         {
             nMaxID2 = State.Comments.Count == 0 ? 0 : State.Comments.Max(c => c.Id),
         }));
+        InstallEconomy(logic);
     }
 
     /// <summary>Answers a command under both locks; a scripted refusal answers with its code alone.</summary>
     private void On(LogicSide logic, GAME_MSG cmd, Func<byte[], byte[]> answer) =>
-        logic.On((int)cmd, r =>
-        {
-            byte[] body;
-            lock (Player.Lock)
-            lock (State.Gate)
-            {
-                if (State.Refuse.Remove((int)cmd, out var code))
-                {
-                    body = new byte[16];
-                    BitConverter.TryWriteBytes(body, code);
-                }
-                else body = answer(r.Message);
-            }
-            return [ServerReply.GameCmd((int)cmd, body)];
-        });
+        ScriptedAnswers.On(logic, cmd, Player.Lock, State.Gate, State.Refuse, 48, answer);
 
     private static T Read<T>(byte[] message) => DataConvert.ByteToStruct<T>(message);
     private static byte[] Encode<T>(T record) => DataConvert.StructToByte(record);

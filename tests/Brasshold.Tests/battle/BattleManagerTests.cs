@@ -153,11 +153,12 @@ public class BattleManagerTests : BattleWindowFixture
         lose.EnhanceSkill();
         Assert.NotNull(Rt.FindActive(PrefabName.CharInfoWin));
         lose.EnhanceEquip();
-        Assert.Contains(Host.Log.Lines, l => l.Contains(PrefabName.AircraftCarrierWin));
+        Assert.NotNull(Rt.FindActive(PrefabName.AircraftCarrierWin));
         lose.EnhanceTrain();
         Assert.True(Rt.Singleton<Brasshold.Army.ArmyWindowsShared>().ShowSoldierPanel);
         Assert.NotNull(Rt.FindActive(BattleResultLose.Path)); // none of the ways closes it
         Rt.SendMessage(PrefabName.CharInfoWin, "DismissPanel");
+        Rt.SendMessage(PrefabName.AircraftCarrierWin, "DismissPanel");
         Host.Step();
         Host.Click(BattleResultLose.Path + "/panel/close_btn");
         Assert.Null(Rt.FindActive(BattleResultLose.Path));

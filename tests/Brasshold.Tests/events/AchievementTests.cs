@@ -35,7 +35,7 @@ public sealed class AchievementTests : EventFixture
         var win = Achievement("1*100*0,2*5*1201", Running);
         Assert.Equal("+100", win.reward_gem_label!.Text);
         Assert.Equal([(0f, "item1201", "x5")], Icons(win.reward_root!));
-        Assert.Equal(("Diamonds", "Collect points.", "Also rewarded:"), (win.gem_title_label!.Text, win.gem_desc_label!.Text, win.item_desc_label!.Text));
+        Assert.Equal(("Diamonds", "Collect points.", "Also rewards below:"), (win.gem_title_label!.Text, win.gem_desc_label!.Text, win.item_desc_label!.Text));
     }
 
     [Fact]

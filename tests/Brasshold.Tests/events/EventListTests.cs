@@ -166,22 +166,31 @@ public sealed class EventListTests : EventFixture
 
     // ---- purchase rewards
 
+    private Brasshold.Quest.RewardPromptWin Prompt()
+    {
+        var quests = Brasshold.Quest.QuestManager.Instance(Rt);
+        return quests.reward_prompt_win ??= Brasshold.Quest.RewardPromptWin.Build(Rt);
+    }
+
     [Fact]
     public void Push_4_puts_its_items_in_the_bag_and_shows_a_prompt_that_stays_leaving_the_diamonds()
     {
         ref var p = ref Rt.CommonData.player_online_info;
         p.Diamond = 420;
         var bag = ItemsManager.instance(Rt);
+        var prompt = Prompt();
         Events.FirstBuyRst(Convert.FromHexString("6400000001000000E903000005000000"));
         Assert.Equal(5u, bag.GetItem(1001).nNum2);
-        var prompt = Rt.FindActive(PrefabName.PromptWin)!.GetComponent<PromptWin>()!;
-        Assert.Contains("Diamonds*100", prompt.pop_text!.Text);
-        Assert.StartsWith("Rewards:", prompt.pop_text.Text);
-        Assert.True(prompt.collider!.Enabled); // it waits for a tap
+        Assert.True(prompt.IsShown);
+        Assert.StartsWith("Rewards: Diamonds*100", prompt.pop_text!.Text);
+        Host.Advance(5);
+        Assert.True(prompt.IsShown);
         Assert.Equal((420u, 0u), (p.Diamond, p.TotalDiamond));
 
+        prompt.Hide();
         Events.FirstBuyRst(Convert.FromHexString("6400000000000000"));
-        Assert.Equal("Rewards: Diamonds*100", Rt.FindActive(PrefabName.PromptWin)!.GetComponent<PromptWin>()!.pop_text!.Text);
+        Assert.True(prompt.IsShown);
+        Assert.Equal("Rewards: Diamonds*100", prompt.pop_text.Text);
         Assert.Equal(5u, bag.GetItem(1001).nNum2);
     }
 
@@ -189,11 +198,12 @@ public sealed class EventListTests : EventFixture
     public void Push_5_rewards_the_same_way_from_its_own_fields()
     {
         var bag = ItemsManager.instance(Rt);
+        var prompt = Prompt();
         byte[] body = [.. DataConvert.StructToByte(new STC_GAMECMD_TOTAL_RECHARGE_AWARD_T { nTotalDiamond1 = 1000, nAwardDiamond2 = 150, nItemUnitNum3 = 1 }),
             .. DataConvert.StructToByte(new ItemUnit { nExcelID1 = 1203, nNum2 = 3 })];
         Events.TotalBuyRst(body);
         Assert.Equal(3u, bag.GetItem(1203).nNum2);
-        Assert.Equal("Rewards: Diamonds*150,Speed-up 1 hour*3", Rt.FindActive(PrefabName.PromptWin)!.GetComponent<PromptWin>()!.pop_text!.Text);
+        Assert.Equal("Rewards: Diamonds*150, Speed-up 1 hour*3", prompt.pop_text!.Text);
     }
 
     [Theory]
@@ -202,8 +212,9 @@ public sealed class EventListTests : EventFixture
     [InlineData("640000")]                            // shorter than the head
     public void A_malformed_push_adds_nothing_and_shows_nothing(string hex)
     {
+        var prompt = Prompt();
         Events.FirstBuyRst(Convert.FromHexString(hex));
         Assert.Equal(0u, ItemsManager.instance(Rt).GetItem(1001).nNum2);
-        Assert.Null(Rt.FindActive(PrefabName.PromptWin));
+        Assert.False(prompt.IsShown);
     }
 }

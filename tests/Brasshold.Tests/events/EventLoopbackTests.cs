@@ -106,8 +106,13 @@ public sealed class EventLoopbackTests : IDisposable
         Assert.Equal("Double resources", Host.LabelText(UniversalEventWin.Path + "/reward_str"));
         Close(UniversalEventWin.Path);
 
+        // The first purchase's row opens the recharge's window.
+        TapRow(EventServer.FirstPurchase);
+        Assert.NotNull(Rt.FindActive(Brasshold.Shop.FirstBuyWin.Path));
+        Close(Brasshold.Shop.FirstBuyWin.Path);
+
         // The windows of later features say so.
-        foreach (var (id, what) in new[] { (EventServer.FirstPurchase, "Event/FirstBuyWin"), (EventServer.ArenaEvent, "Arena/ArenaEventWin"),
+        foreach (var (id, what) in new[] { (EventServer.ArenaEvent, "Arena/ArenaEventWin"),
                      (EventServer.HolyGrail, "HolyGrailWar/HolyGrailWarWin"), (EventServer.Crystal, "AllianceCrystalManager.GetCrystalCave"),
                      (EventServer.DragonTamer, "DragonTamer/DragonTamerWin"), (EventServer.DragonSummon, "DragonSummon/DragonSummonWin") })
         {
@@ -229,10 +234,12 @@ public sealed class EventLoopbackTests : IDisposable
         uint before = bag.GetItem(1203).nNum2;
         await Server.PushFirstRecharge(100, (1203, 5));
         _rig.Pump(() => bag.GetItem(1203).nNum2 == before + 5, "the reward");
-        Assert.Equal("Rewards: Diamonds*100,Speed-up 1 hour*5", Host.LabelText(PrefabName.PromptWin + "/pop_text"));
-        // The prompt stays until it is tapped.
+        var prompt = Brasshold.Quest.QuestManager.Instance(Rt).reward_prompt_win!;
+        Assert.Equal("Rewards: Diamonds*100, Speed-up 1 hour*5", prompt.pop_text!.Text);
+        // The prompt stays until it is closed.
         Host.Advance(3);
-        Host.Click(PrefabName.PromptWin + "/collider");
+        Assert.True(prompt.IsShown);
+        prompt.Hide();
         Host.Advance(0.5);
 
         await Server.Push(GAME_MSG.GAMECMD_FIRST_RECHARGE_AWARD, Convert.FromHexString("64000000FFFFFFFFAB040000"));

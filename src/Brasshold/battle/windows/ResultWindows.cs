@@ -121,11 +121,7 @@ public sealed class BattleResultLose : WindowBase
 
     public void EnhanceSkill() => CharInfoWin.OpenOnSkills(Runtime);
 
-    public void EnhanceEquip()
-    {
-        if (Runtime.Cmn.OpenStackedWindow(PrefabName.AircraftCarrierWin) is null)
-            Runtime.Log.Write($"battle: the window {PrefabName.AircraftCarrierWin} is not built yet");
-    }
+    public void EnhanceEquip() => Items.AircraftCarrierWin.OpenWindow(Runtime);
 
     public void EnhanceCom() => CharInfoWin.OpenWindow(Runtime);
 
