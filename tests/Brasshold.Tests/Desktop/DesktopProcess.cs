@@ -110,13 +110,8 @@ public sealed class TempDir : IDisposable
 public static class DesktopTrial
 {
     private const string Login = "LoginManager/uiroot";
-    /// <summary>The close button of the event list, which the first login of the day opens over the city.</summary>
-    public const string EventList = "Event/EventWin/body/close_btn";
 
-    /// <summary>
-    /// Writes an actions file that logs a new player in (ending 3 s into the main scene) and closes the event
-    /// list the day's first login opens, then <paramref name="then"/>; runs it in a window.
-    /// </summary>
+    /// <summary>Writes an actions file that logs a new player in (ending 3 s into the main scene), then <paramref name="then"/>; runs it in a window.</summary>
     public static DesktopProcess.Result RunAsNewPlayer(TempDir dir, string then)
     {
         File.WriteAllText(dir.File("actions.txt"), $"""
@@ -126,8 +121,6 @@ public static class DesktopTrial
             wait 2
             click {Login}/create_char_panel/create_btn
             wait 3
-            click {EventList}
-            wait 0.3
             {then.Trim()}
             quit
             """);

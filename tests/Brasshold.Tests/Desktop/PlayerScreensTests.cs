@@ -36,8 +36,6 @@ public class PlayerScreensTests
             screenshot character.png
             click {Login}/create_char_panel/create_btn
             wait 3
-            click {DesktopTrial.EventList}
-            wait 0.3
             layout city.tsv
             screenshot city.png
             click {Map}/chengbao_obj

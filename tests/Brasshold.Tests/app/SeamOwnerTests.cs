@@ -29,7 +29,6 @@ public sealed class MainSceneRig : IDisposable
         {
             r.Trial.World.AddPlayer(Mail, "secret9", 1);
             r.SaveAccount(Mail, "secret9");
-            TrialSceneRig.SkipDailyEventCheck(r.Rt);
         });
         Rig.ClickStart();
         Rig.WaitForMainScene();

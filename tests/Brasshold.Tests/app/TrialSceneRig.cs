@@ -21,7 +21,7 @@ public sealed class TrialSceneRig : IDisposable
 
     public TrialSceneRig() : this(eventListAtStart: false) { }
 
-    /// <param name="eventListAtStart">Let the daily event check run at the end of the login (it opens the event list over the city).</param>
+    /// <param name="eventListAtStart">The daily event prompt switched on: the login's end opens the event list over the city.</param>
     // Not public: a class fixture may have one public constructor.
     internal TrialSceneRig(bool eventListAtStart)
     {
@@ -29,7 +29,7 @@ public sealed class TrialSceneRig : IDisposable
         Features = LocalTrial.InstallFeatures(Server);
         Features.Chat.Clock = () => Host.Clock.UtcNow;
         Features.Events.Clock = () => Host.Clock.UtcNow;
-        Rt.MB = SampleStore.Load();
+        Rt.MB = eventListAtStart ? SampleStore.WithDailyEventPrompt() : SampleStore.Load();
         Rt.CommonData.select_server = new Brasshold.Login.SERVER_UNIT
         {
             ServerIP = "127.0.0.1", ServerIPV6 = "::1", ServerPort = Server.GatewayPort, ServerID = 1,
@@ -37,7 +37,6 @@ public sealed class TrialSceneRig : IDisposable
         Rt.Singleton<TcpManager>().Options = new NetOptions { WatchdogPeriodSeconds = 1e6, KeepAlivePeriodSeconds = 1e6 };
         Net.BeginConnectServer();
         Pump(() => Net.enable_login && Server.Logic.Current is { KeyAnswered: true }, "the keyed logic link");
-        if (!eventListAtStart) SkipDailyEventCheck(Rt);
         Rt.LoadScene(MainScene.Name);
         Pump(() => Me.AccountID == Features.Player.AccountID && !Loading.IsShown, "the start-up lists");
         Host.Advance(0.5);
@@ -46,9 +45,6 @@ public sealed class TrialSceneRig : IDisposable
 
     public GameRuntime Rt => Host.Runtime;
 
-    /// <summary>Marks the daily event check as done today, so the login does not open the event list over the screen a test taps.</summary>
-    public static void SkipDailyEventCheck(GameRuntime rt) =>
-        rt.Settings.SetInt("EventCheckTime", rt.Clock.UtcNow.ToLocalTime().DayOfYear);
     public TcpMsger Net => TcpManager.Of(Rt);
     public LoadingManager Loading => Rt.Singleton<LoadingManager>();
     public ref Brasshold.Player.CMN_PLAYER_CARD_INFO Me => ref Rt.CommonData.player_online_info;

@@ -118,10 +118,10 @@ public sealed class CityHudTests : CityViewFixture
     public void Shortcuts_to_windows_of_later_features_open_nothing_and_say_so()
     {
         Me.Level = 30;
-        foreach (var call in new Action[] { M.OpenArenaWin, M.OpenEventWin, M.OpenUniversityWin, M.OpenWC })
+        foreach (var call in new Action[] { M.OpenArenaWin, M.OpenUniversityWin, M.OpenWC })
             call();
         Host.Step();
-        foreach (var name in new[] { PrefabName.ArenaWin, PrefabName.EventWin, PrefabName.UniversityWin })
+        foreach (var name in new[] { PrefabName.ArenaWin, PrefabName.UniversityWin })
             Assert.Contains(Host.Log.Lines, l => l.Contains($"the window {name} is not built yet"));
         Assert.Contains(Host.Log.Lines, l => l.Contains("BTManager.OpenBTStageWin is not built yet"));
         Assert.Empty(Rt.CommonData.DepthList);
@@ -129,7 +129,6 @@ public sealed class CityHudTests : CityViewFixture
 
     [Theory]
     [InlineData("mail_btn")]
-    [InlineData("event_btn")]
     public void A_tap_on_a_feature_not_built_yet_says_so_in_one_short_prompt(string button)
     {
         Host.Click("MainUI/city_hud/bottom_bar/bottom_btn_panel/buttons/" + button);

@@ -21,8 +21,6 @@ public class WorldScreenshotTests
             wait 2
             click {Login}/create_char_panel/create_btn
             wait 3
-            click {DesktopTrial.EventList}
-            wait 0.3
             click MainUI/switch_scene_btn
             wait 0.3
             click MainUI/switch_scene_btn
