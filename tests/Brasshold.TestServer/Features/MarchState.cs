@@ -57,6 +57,21 @@ public sealed class ServerIncoming
     public uint Force { get; init; }
     public uint TotalSeconds { get; init; }
     public DateTime EndUtc { get; init; }
+    /// <summary>The attacking troops by grid slot (what 12006 answers).</summary>
+    public IReadOnlyList<SlotTroop> Troops { get; init; } = [];
+}
+
+/// <summary>Troops of one kind and level in one slot of a 2 × 3 grid.</summary>
+public readonly record struct SlotTroop(uint Row, uint Col, uint Kind, uint Level, uint Num);
+
+/// <summary>
+/// The trial's enemy raids: the first a while after a player arrives, then one at a steady pace, each a slow march
+/// at the city or, every other time, at a collection when the player has one.
+/// </summary>
+public sealed record RaidTimetable(TimeSpan First, TimeSpan Every, uint MarchSeconds)
+{
+    /// <summary>The desktop trial's: a first raid 20 s in, marching three minutes, then one every ten minutes.</summary>
+    public static RaidTimetable Trial { get; } = new(TimeSpan.FromSeconds(20), TimeSpan.FromMinutes(10), 180);
 }
 
 /// <summary>
@@ -84,6 +99,8 @@ public sealed class MarchState
     public uint EnergyPerMarch { get; set; } = 1;
     /// <summary>How many times each start reply is sent (a faulty link repeats them).</summary>
     public int StartReplyCopies { get; set; } = 1;
+    /// <summary>Whether the holy-grail war is open (city scout reports carry the grail count then).</summary>
+    public bool HolyGrailWarOpen { get; set; } = true;
 
     public int TakeRefusal(int cmd) => Refuse.Remove(cmd, out int rst) ? rst : 0;
 
