@@ -118,7 +118,7 @@ public sealed partial class MarchServer
     private byte[] ScoutCity(byte[] m)
     {
         var (x, y) = Target(m);
-        var head = new STC_GAMECMD_SCOUT_PLAYER_T { nPosX3 = x, nPosY4 = y };
+        var head = new STC_GAMECMD_SCOUT_PLAYER_T { nPosX3 = x, nPosY4 = y, szName7 = Text(""), szGuildName10 = Text(""), szObjName19 = Text("") };
         var own = Own();
         var city = (x, y) == (own.X, own.Y) ? null : World.CityAt(x, y);
         head.nRst1 = State.TakeRefusal((int)GAME_MSG.GAMECMD_SCOUT_PLAYER);
@@ -150,7 +150,7 @@ public sealed partial class MarchServer
     {
         var (x, y) = Target(m);
         var res = World.ResourceAt(x, y);
-        var head = new STC_GAMECMD_SCOUT_WORLDRES_T { nPosX3 = x, nPosY4 = y };
+        var head = new STC_GAMECMD_SCOUT_WORLDRES_T { nPosX3 = x, nPosY4 = y, szName10 = Text(""), szGuildName13 = Text("") };
         head.nRst1 = State.TakeRefusal((int)GAME_MSG.GAMECMD_SCOUT_WORLDRES);
         if (head.nRst1 == 0) head.nRst1 = res is null ? -1 : Pay(ScoutPrice(res.Level)) ? 0 : -2;
         if (head.nRst1 != 0) return Encode(head);
@@ -184,7 +184,7 @@ public sealed partial class MarchServer
         bool isMine = s is { Kind: 4 };
         uint level = isMine ? (uint)Math.Max((short)0, s!.Ext1) : 0;
         var row = Tables.GetCrystalMineInfo(level);
-        var head = new STC_GAMECMD_SCOUT_DIAMOND_ORE_T { nPosX3 = x, nPosY4 = y };
+        var head = new STC_GAMECMD_SCOUT_DIAMOND_ORE_T { nPosX3 = x, nPosY4 = y, szName10 = Text(""), szGuildName13 = Text("") };
         head.nRst1 = State.TakeRefusal((int)GAME_MSG.GAMECMD_SCOUT_DIAMOND_ORE);
         if (head.nRst1 == 0) head.nRst1 = !isMine ? -1 : Pay(row.DetectGold) ? 0 : -2;
         if (head.nRst1 != 0) return Encode(head);
