@@ -197,5 +197,7 @@ public sealed partial class MarchManager : Component, ICommandRoutes
             x >= 0 && y >= 0 && SoldierDeployWin.OpenForMarch(Runtime, (uint)x, (uint)y, kind, () => onSent()) is not null;
         // The map windows' scout confirmations.
         MarchLinks.Of(Runtime).Scout = Scout;
+        // The mail's stored scout reports.
+        Social.MailLinks.Of(Runtime).OpenScoutReport = (flag, head, troops) => DetectResultWin.ShowStored(Runtime, flag, head, troops);
     }
 }

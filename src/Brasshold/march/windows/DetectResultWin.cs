@@ -228,22 +228,49 @@ public sealed partial class DetectResultWin : WindowBase
     /// </summary>
     public static bool ShowStored(GameRuntime rt, byte mailFlag, byte[] extData)
     {
-        ArgumentNullException.ThrowIfNull(rt);
         ArgumentNullException.ThrowIfNull(extData);
+        return Stored(rt, mailFlag, extData, null);
+    }
+
+    /// <summary>
+    /// A stored report the mail has already split: the head as the bytes of the reply's fixed part and the troops
+    /// counted behind it. A head shorter than its kind opens nothing. False when nothing was shown.
+    /// </summary>
+    public static bool ShowStored(GameRuntime rt, byte mailFlag, byte[] head, ArmyDeploy[] troops)
+    {
+        ArgumentNullException.ThrowIfNull(head);
+        ArgumentNullException.ThrowIfNull(troops);
+        return Stored(rt, mailFlag, head, troops);
+    }
+
+    private static bool Stored(GameRuntime rt, byte mailFlag, byte[] body, ArmyDeploy[]? troops)
+    {
+        ArgumentNullException.ThrowIfNull(rt);
         return mailFlag switch
         {
-            MAIL_FLAG.MAIL_FLAG_SCOUT_PLAYER => Stored<STC_GAMECMD_SCOUT_PLAYER_T>(rt, extData, h => h.nNum20, static (w, h, r) => w.InitialPlayerData(h, r)),
-            MAIL_FLAG.MAIL_FLAG_SCOUT_WORLDRES => Stored<STC_GAMECMD_SCOUT_WORLDRES_T>(rt, extData, h => h.nNum14, static (w, h, r) => w.InitialResData(h, r)),
-            MAIL_FLAG.MAIL_FLAG_SCOUT_CRYSTAL => Stored<STC_GAMECMD_SCOUT_DIAMOND_ORE_T>(rt, extData, h => h.nNum14, static (w, h, r) => w.InitialCrystalData(h, r)),
+            MAIL_FLAG.MAIL_FLAG_SCOUT_PLAYER => Stored<STC_GAMECMD_SCOUT_PLAYER_T>(rt, body, troops, h => h.nNum20, static (w, h, r) => w.InitialPlayerData(h, r)),
+            MAIL_FLAG.MAIL_FLAG_SCOUT_WORLDRES => Stored<STC_GAMECMD_SCOUT_WORLDRES_T>(rt, body, troops, h => h.nNum14, static (w, h, r) => w.InitialResData(h, r)),
+            MAIL_FLAG.MAIL_FLAG_SCOUT_CRYSTAL => Stored<STC_GAMECMD_SCOUT_DIAMOND_ORE_T>(rt, body, troops, h => h.nNum14, static (w, h, r) => w.InitialCrystalData(h, r)),
             _ => false,
         };
     }
 
-    private static bool Stored<THead>(GameRuntime rt, byte[] body, Func<THead, int> count, Action<DetectResultWin, THead, ArmyDeploy[]> fill)
-        where THead : class
+    // Whole bytes are read as head and counted troops; a split report only has its head decoded.
+    private static bool Stored<THead>(GameRuntime rt, byte[] body, ArmyDeploy[]? split, Func<THead, int> count,
+        Action<DetectResultWin, THead, ArmyDeploy[]> fill) where THead : class
     {
-        if (Reply.List(rt.Log, MarchNeighbours.Area + ": a stored scout report", body, null, h => count(h), out THead? head,
-                out ArmyDeploy[] troops) != ReplyStatus.Ok) return false;
+        const string area = MarchNeighbours.Area + ": a stored scout report";
+        THead? head;
+        ArmyDeploy[] troops;
+        if (split is null)
+        {
+            if (Reply.List(rt.Log, area, body, null, h => count(h), out head, out troops) != ReplyStatus.Ok) return false;
+        }
+        else
+        {
+            if (!Reply.TryHead(rt.Log, area, body, out head)) return false;
+            troops = split;
+        }
         if (OpenWindow(rt) is not { } win) return false;
         fill(win, head!, troops);
         return true;
