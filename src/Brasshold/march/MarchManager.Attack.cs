@@ -40,6 +40,7 @@ public sealed partial class MarchManager
         launchers[(uint)COMBAT_TYPE.combat_type_pvp] = l => StartPvpMarch((uint)PVP_TYPE.combat_pvp_mode_loot, l.PosX, l.PosY, l.Deploy);
         launchers[(uint)COMBAT_TYPE.combat_type_occupy] = l => StartPvpMarch((uint)PVP_TYPE.combat_pvp_mode_occupy, l.PosX, l.PosY, l.Deploy);
         launchers[(uint)COMBAT_TYPE.combat_type_worldres] = l => StartResMarch(l.PosX, l.PosY, l.Deploy);
+        RegisterEventLaunchers(launchers);
     }
 
     // ---- the start pattern

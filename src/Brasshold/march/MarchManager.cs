@@ -108,6 +108,7 @@ public sealed partial class MarchManager : Component, ICommandRoutes
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_SCOUT_PLAYER, static (m, b) => m.DetectPlayerRst(b));
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_SCOUT_WORLDRES, static (m, b) => m.DetectWorldResRst(b));
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_SCOUT_DIAMOND_ORE, static (m, b) => m.DetectCrystalMineRst(b));
+        RegisterEventRoutes(dispatch);
     }
 
     protected override void Awake()

@@ -59,6 +59,7 @@ public sealed partial class MarchServer
         On(logic, GAME_MSG.GAMECMD_SCOUT_PLAYER, ScoutCity);
         On(logic, GAME_MSG.GAMECMD_SCOUT_WORLDRES, ScoutResource);
         On(logic, GAME_MSG.GAMECMD_SCOUT_DIAMOND_ORE, ScoutMine);
+        InstallEvents(logic);
     }
 
     private void On(LogicSide logic, GAME_MSG cmd, Func<byte[], byte[]> answer) =>
@@ -114,7 +115,8 @@ public sealed partial class MarchServer
         var records = State.Collections.Select(c => new CollectMarchStatus
         {
             nEventID1 = c.EventId, nType2 = c.Kind, nLevel3 = c.Level, nPosX4 = c.X, nPosY5 = c.Y, nLeftTime6 = SecondsLeft(c.EndUtc),
-            nTotalTime7 = c.TotalSeconds, fProduction8 = c.PerSecond, nLootResNum9 = Gathered(c, now), nLoad10 = c.Load, nCombatType11 = 2,
+            nTotalTime7 = c.TotalSeconds, fProduction8 = c.CombatType == 106 ? c.PerSecond * 60 : c.PerSecond,
+            nLootResNum9 = Gathered(c, now), nLoad10 = c.Load, nCombatType11 = c.CombatType,
         }).ToArray();
         return [.. Encode(new STC_GAMECMD_GET_COLLECT_MARCH_STATUS_T { nNum2 = (uint)records.Length }), .. DataConvert.StructArrayToByte(records)];
     }
@@ -133,7 +135,13 @@ public sealed partial class MarchServer
         lock (State.Gate)
         lock (Army.Gate)
         {
-            var (rst, leg) = cmd == GAME_MSG.GAMECMD_START_COMBAT_PVP ? StartPvp(message) : StartRes(message);
+            var (rst, leg) = cmd switch
+            {
+                GAME_MSG.GAMECMD_START_COMBAT_PVP => StartPvp(message),
+                GAME_MSG.GAMECMD_START_COMBAT_WORLDRES => StartRes(message),
+                GAME_MSG.GAMECMD_START_COMBAT_RESCUE => StartRescue(message),
+                _ => StartEvent(cmd, message),
+            };
             body = Encode(new STC_GAMECMD_START_COMBAT_PVP_T { nRst1 = rst, nMarchTime2 = leg });
         }
         return [ServerReply.GameCmd((int)cmd, body, copies: Math.Max(1, State.StartReplyCopies))];
@@ -296,6 +304,11 @@ public sealed partial class MarchServer
             }
             foreach (var c in State.Collections.Where(c => c.EndUtc <= now).ToList())
             {
+                if (c.CombatType == 106)
+                {
+                    pushes.Add(EndCrystal(c));
+                    continue;
+                }
                 State.Collections.Remove(c);
                 World.SetResourceState(c.X, c.Y, 0);
                 var loot = new uint[4];
@@ -317,6 +330,8 @@ public sealed partial class MarchServer
     private (GAME_MSG, byte[]) Arrive(ServerMarch m)
     {
         var own = Own();
+        if (m.CombatType == 109) return ArriveToRescue(m);
+        if (IsEventType(m.CombatType)) return ArriveAtEvent(m);
         if (m.CombatType == 2)
         {
             var res = World.ResourceAt(m.X, m.Y);
@@ -377,6 +392,7 @@ public sealed partial class MarchServer
         Army.Oil += m.Loot[1];
         Army.Silicon += m.Loot[2];
         Army.Gold += m.Loot[3];
+        if (IsEventType(m.CombatType)) return MarchBackOf(m);
         return m.CombatType == 2
             ? (GAME_MSG.GAMECMD_MARCH_BACK_WORLDRES, Encode(new STC_GAMECMD_MARCH_BACK_WORLDRES_T { nEventID1 = m.EventId }))
             : (GAME_MSG.GAMECMD_MARCH_BACK_PVP, Encode(new STC_GAMECMD_MARCH_BACK_PVP_T { nEventID1 = m.EventId, nAttackerID2 = Own().Id }));
@@ -453,6 +469,11 @@ public sealed partial class MarchServer
         if (i.AtCollection)
         {
             var c = State.Collections.FirstOrDefault(c => c.X == i.AtX && c.Y == i.AtY);
+            if (i.CombatType == 106)
+            {
+                foreach (var push in EnemyAtMine(i, c)) yield return push;
+                yield break;
+            }
             bool won = c is null || i.Force > Force(c.Troops);
             ServerMarch? home = null;
             if (c is not null && won)

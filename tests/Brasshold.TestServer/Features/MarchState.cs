@@ -7,7 +7,7 @@ public readonly record struct MarchTroop(uint Kind, uint Level, uint Num);
 public sealed class ServerMarch
 {
     public ulong EventId { get; init; }
-    /// <summary>1 attack, 2 resource tile, 6 occupation.</summary>
+    /// <summary>1 attack, 2 resource tile, 6 occupation; 105, 106, 130, 131 the event targets, 109 a rescue.</summary>
     public uint CombatType { get; init; }
     /// <summary>1 advancing, 2 coming back.</summary>
     public uint MarchType { get; init; }
@@ -37,6 +37,8 @@ public sealed class ServerCollection
     /// <summary>What the troops can carry.</summary>
     public uint Load { get; init; }
     public required List<MarchTroop> Troops { get; init; }
+    /// <summary>2 a resource tile, 106 a crystal mine (whose production counts by the minute).</summary>
+    public uint CombatType { get; init; } = 2;
 }
 
 /// <summary>An enemy march coming at the player's city or one of the player's collections.</summary>
@@ -101,6 +103,11 @@ public sealed class MarchState
     public int StartReplyCopies { get; set; } = 1;
     /// <summary>Whether the holy-grail war is open (city scout reports carry the grail count then).</summary>
     public bool HolyGrailWarOpen { get; set; } = true;
+
+    /// <summary>Whether the crystal-mine event runs (a mine start is refused with -5 otherwise).</summary>
+    public bool CrystalEventOpen { get; set; } = true;
+    /// <summary>The last crystal collection that ended on each mine: what a late recall names.</summary>
+    public readonly Dictionary<(uint X, uint Y), ulong> EndedMines = new();
 
     public int TakeRefusal(int cmd) => Refuse.Remove(cmd, out int rst) ? rst : 0;
 
