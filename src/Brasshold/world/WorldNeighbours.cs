@@ -110,7 +110,7 @@ public class WorldNeighbours
     /// <summary>TechnologyManager.GetTechAddRate: 7 the march research, 8 the gathering research; 0 until research is built.</summary>
     public virtual float ResearchRate(uint techId) => March.MarchTime.ResearchRate(Runtime, techId);
 
-    /// <summary>MarchManager.DetectPlayer, DetectWorldRes, DetectCrystalMine: the scout request of a tile. Owner: the scouting (not built yet).</summary>
+    /// <summary>MarchManager.DetectPlayer, DetectWorldRes, DetectCrystalMine: the scout request of a tile. Owner: the scouting (MarchLinks.Scout).</summary>
     public virtual void Scout(ScoutTarget target, uint x, uint y)
     {
         if (March.MarchLinks.Of(Runtime).Scout is { } scout) scout(target, x, y);

@@ -139,6 +139,8 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["battle report: the occupier refresh is the march manager's"] = ReportBesiegedRefresh,
         ["world map: a scout from the map's windows is the march manager's and opens its report"] = MapScout,
         ["mail: a scout mail opens the marches' scout report, the gold untouched"] = MailScoutReport,
+        ["deploy window: the event and rescue kinds launch through the march manager"] = EventLaunchers,
+        ["world map: a dragon tile opens the deploy window on it until the dragon events exist"] = DragonTileStandIn,
         ["campaign: the strip's Campaign button opens the campaign map filled"] = CampaignStripButton,
         ["campaign: the city's campaign building opens the campaign map filled"] = CampaignBuilding,
         ["campaign: the material help's campaign button opens the campaign map"] = CampaignFromMaterialHelp,
@@ -1051,6 +1053,33 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         Assert.Equal((131u, 95u, 1u), (report.target_posx, report.target_posy, report.combat_type));
         Assert.Equal(gold, s.Rt.CommonData.player_online_info.Gold);
         report.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task EventLaunchers(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var launchers = MarchLinks.Of(s.Rt).Launchers;
+        foreach (var (type, cmd) in new (uint, int)[] { (105, 12900), (106, 13000), (109, 13350), (130, 13400), (131, 13450) })
+        {
+            int before = s.Rig.Trial.Game.GameCommands().Count(c => c == cmd);
+            // No troops: the server refuses it and nothing leaves the city.
+            Assert.Equal(LaunchResult.Sent, launchers[type](new MarchLaunch(type, []) { PosX = 1, PosY = 1, AccountId = 1 }));
+            s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == cmd) > before && Marches(s).PendingStarts == 0, $"the start of combat type {type}");
+        }
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task DragonTileStandIn(MainSceneRig s)
+    {
+        s.WaitIdle();
+        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetTamerDragonInfo(20, 30);
+        s.Rig.Host.Step();
+        var deploy = s.Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;
+        Assert.Equal((20u, 30u, 130u), (deploy.now_posx, deploy.now_posy, deploy.now_combat_type));
+        deploy.DismissPanel();
         s.Rig.Host.Step();
         return Task.CompletedTask;
     }

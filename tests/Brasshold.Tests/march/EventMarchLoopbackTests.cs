@@ -57,10 +57,23 @@ public sealed class EventMarchLoopbackTests : IDisposable
 
     private AttackMarchStatus Launch(uint x, uint y, uint type, int start)
     {
-        var win = type == 109
-            ? SoldierDeployWin.OpenWindow(Rt)!
-            : SoldierDeployWin.OpenForMarch(Rt, x, y, type, null)!;
-        if (type == 109) win.InitialRescueData(x, y, 9200, type);
+        SoldierDeployWin win;
+        if (type == 109)
+        {
+            // The rescue starts from the occupied ally's city window.
+            string guild;
+            lock (_rig.Features.Player.Lock) guild = _rig.Features.Player.GuildName;
+            WorldLinks.Of(Rt).Neighbours.OpenCityInfo(new TiledCityEntry
+            {
+                nAccountID = 9200, CharName = "Ally", GuildName = guild, level = 3, nPosX = x, nPosY = y, TotalForce = 10, Siege = 1,
+            });
+            _rig.Host.Step();
+            _rig.Tap(WorldPlayerInfoWin.Path + "/rescue_btn");
+            _rig.Host.Step();
+            win = Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;
+            Assert.Equal((x, y, 109u, 9200ul), (win.now_posx, win.now_posy, win.now_combat_type, win.now_account_id));
+        }
+        else win = SoldierDeployWin.OpenForMarch(Rt, x, y, type, null)!;
         _rig.Host.Step();
         win.FinishSelectSoldier(0, Soldiers.GetMySoldierInfo(1, 1), 12);
         _rig.Tap(SoldierDeployWin.Path + "/march_obj/march_btn");
@@ -81,6 +94,7 @@ public sealed class EventMarchLoopbackTests : IDisposable
         Assert.Equal((x, y, type, 1u), (march.nPosX6, march.nPosY7, march.nCombatType2, march.nMarchType3));
         Assert.Equal(rifles - 12, Home(1, 1));
         Assert.Null(Rt.FindActive(SoldierDeployWin.Path));
+        if (type == 109) Assert.Equal(BitConverter.GetBytes(9200ul), _rig.Requests(13350).Single()[13..21]);
         Assert.Equal(U3dCmnFormat(243, x, y), Prompt);
 
         int uploads = _rig.Sent(19001);

@@ -73,4 +73,31 @@ public class MarchScreenshotTests
         Assert.True(scout.CountNear(34, 38, 46, 4) > 30_000, "no scout report");
         Assert.False(incoming.Rgba.AsSpan().SequenceEqual(scout.Rgba), "two shots alike");
     }
+
+    [WindowFact]
+    public void The_deploy_window_launched_on_a_crystal_mine_from_the_mine_s_window()
+    {
+        using var dir = new TempDir();
+        var r = DesktopTrial.RunAsNewPlayer(dir, $"""
+            wait 2
+            click MainUI/switch_scene_btn
+            wait 1.5
+            open WorldMap/WorldCrystalMineInfoWin
+            wait 0.5
+            screenshot mine.png
+            click WorldMap/WorldCrystalMineInfoWin/attack_btn
+            wait 0.5
+            click {Deploy}/max_force_obj/max_force_btn
+            wait 0.5
+            screenshot deploy-mine.png
+            """);
+        Assert.True(r.ExitCode == 0, r.Output);
+        var keep = Path.Combine(AppContext.BaseDirectory, "screenshots", "march");
+        Directory.CreateDirectory(keep);
+        foreach (var f in new[] { "mine", "deploy-mine" }) File.Copy(dir.File(f + ".png"), Path.Combine(keep, f + ".png"), overwrite: true);
+        var mine = PngReader.Read(dir.File("mine.png"));
+        var deploy = PngReader.Read(dir.File("deploy-mine.png"));
+        Assert.True(deploy.CountNear(34, 38, 46, 4) > 50_000, "no deploy window");
+        Assert.False(mine.Rgba.AsSpan().SequenceEqual(deploy.Rgba), "the mine's window stayed");
+    }
 }
