@@ -221,4 +221,23 @@ public sealed class EventMarchLoopbackTests : IDisposable
         var deploy = Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;
         Assert.Equal((tile.X, tile.Y, type), (deploy.now_posx, deploy.now_posy, deploy.now_combat_type));
     }
+
+    [Fact]
+    public void The_rescue_notices_reach_both_sides_and_ask_what_they_changed()
+    {
+        (GAME_MSG Push, int[] Asked)[] notices =
+        [
+            (GAME_MSG.GAMECMD_COMBAT_NOTIFY_RESCUE, [13109]),
+            (GAME_MSG.GAMECMD_COMBAT_NOTIFY_RESCUE_DEFEND, [12002]),
+            (GAME_MSG.GAMECMD_MARCH_ADVANCE_NOTIFY_RESCUE, [34501, 13109]),
+            (GAME_MSG.GAMECMD_MARCH_ADVANCE_NOTIFY_RESCUE_DEFEND, [34502, 12002]),
+        ];
+        foreach (var (push, asked) in notices)
+        {
+            var before = asked.Select(_rig.Sent).ToArray();
+            Server.PushRescueNotice(push, 9200);
+            _rig.Pump(() => asked.Select(_rig.Sent).Zip(before).All(p => p.First > p.Second), $"the lists {push} asks");
+        }
+        Assert.Equal(Text(247), Prompt);
+    }
 }
