@@ -195,23 +195,8 @@ public sealed partial class MarchManager
     public void CrystalMineMarchResult(byte[] body)
     {
         if (!Read(GAME_MSG.GAMECMD_COMBAT_RESULT_DIAMOND_ORE, body, out STC_GAMECMD_COMBAT_RESULT_DIAMOND_ORE_T r)) return;
-        bool mine = r.nAttackerID4 == OwnId;
-        if (r.nCombatResult2 == (uint)COMBAT_RST.combat_result_win)
-        {
-            MarchMap.Remove(r.nEventID1);
-            RefreshMarchWarn();
-            // A won mine is a collection now; its list sets the mine's mark.
-            GetCollectSituation();
-            if (mine) Prompt(MB_TEXT.START_COLLECT_CRYSTAL);
-            else Neighbours.RefreshOtherTileOccupy(r.nPosX5, r.nPosY6, 0);
-        }
-        else
-        {
-            if (mine) Prompt(r.nCombatResult2 == (uint)COMBAT_RST.combat_result_none ? MB_TEXT.TROOPS_BACK_CITY : MB_TEXT.MARCH_LOSE_RETURN_CITY);
-            GetAtkWarSituation();
-        }
-        GetDefWarSituation();
-        Neighbours.UploadArmyShadow();
+        CollectBattleResult(r.nEventID1, r.nCombatResult2, r.nAttackerID4, MB_TEXT.START_COLLECT_CRYSTAL,
+            () => Neighbours.RefreshOtherTileOccupy(r.nPosX5, r.nPosY6, 0));
     }
 
     // ---- march-back pushes: the troops are home, the prompt always shown
