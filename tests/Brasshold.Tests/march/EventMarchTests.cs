@@ -289,4 +289,39 @@ public sealed class EventMarchTests : MarchFixture
         Assert.Equal([34502, 12002], N.SentCommands());
         Assert.Equal(["prompt text247", "March/SoldierDeployWin InitialData", "March/ArmyInfoWin InitialData"], N.Calls);
     }
+
+    public static TheoryData<string, int> CutBodies() => new()
+    {
+        { nameof(MarchManager.StartHolyCityMarchRst), 8 },
+        { nameof(MarchManager.StartCrystalMineMarchRst), 8 },
+        { nameof(MarchManager.StartDragonMarchRst), 8 },
+        { nameof(MarchManager.StartDragonSummonMarchRst), 8 },
+        { nameof(MarchManager.StartRescueMarchRst), 8 },
+        { nameof(MarchManager.HolyCityMarchResult), 16 },
+        { nameof(MarchManager.StartDragonMarchResult), 16 },
+        { nameof(MarchManager.StartDragonSummonMarchResult), 16 },
+        { nameof(MarchManager.CrystalMineMarchResult), 32 },
+        { nameof(MarchManager.RescueMarchResult), 16 },
+        { nameof(MarchManager.HolyCityMarchReturnCity), 8 },
+        { nameof(MarchManager.CrystalMineMarchReturnCity), 8 },
+        { nameof(MarchManager.DragonMarchReturnCity), 8 },
+        { nameof(MarchManager.DragonSummonMarchReturnCity), 8 },
+        { nameof(MarchManager.RescueMarchBack), 8 },
+        { nameof(MarchManager.CrystalFinishCollectReturn), 16 },
+    };
+
+    [Theory]
+    [MemberData(nameof(CutBodies))]
+    public void A_body_shorter_than_its_record_changes_nothing(string handler, int size)
+    {
+        Start(105);
+        Marches.GetAtkWarSituationRst(MarchList(March(0, 30, 105)));
+        Marches.GetCollectSituationRst(CollectList(Collection(0, 106, 100, 300)));
+        N.Clear();
+        typeof(MarchManager).GetMethod(handler)!.Invoke(Marches, [new byte[size - 1]]);
+        Assert.Empty(N.Calls);
+        Assert.Empty(N.Sent);
+        Assert.Equal(1, Marches.PendingStarts);
+        Assert.True(Marches.MarchMap.ContainsKey(0) && Marches.CollectMap.ContainsKey(0));
+    }
 }
