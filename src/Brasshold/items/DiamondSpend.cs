@@ -16,7 +16,11 @@ public static class DiamondSpend
     public const int SURE_SPEND_DIAMOND = 490;
 
     /// <summary>Asks for <paramref name="total"/> diamonds; true when the confirmation is up (OK runs <paramref name="send"/>).</summary>
-    public static bool Ask(GameRuntime rt, int cmd, ulong total, Action send)
+    public static bool Ask(GameRuntime rt, int cmd, ulong total, Action send) =>
+        Ask(rt, cmd, total, U3dCmn.FormatArgs(rt.Cmn.GetWarnErrTipFromMB(SURE_SPEND_DIAMOND), total.ToString(CultureInfo.InvariantCulture)), send);
+
+    /// <summary>As <see cref="Ask(GameRuntime, int, ulong, Action)"/> with a question of the feature's own, which names the total.</summary>
+    public static bool Ask(GameRuntime rt, int cmd, ulong total, string text, Action send)
     {
         ArgumentNullException.ThrowIfNull(send);
         if (rt.CommonData.player_online_info.Diamond < total)
@@ -31,7 +35,6 @@ public static class DiamondSpend
             rt.Log.Write($"items: no confirmation popup, {total} diamonds not spent");
             return false;
         }
-        var text = U3dCmn.FormatArgs(rt.Cmn.GetWarnErrTipFromMB(SURE_SPEND_DIAMOND), total.ToString(CultureInfo.InvariantCulture));
         popup.ShowPopWin(text, () =>
         {
             Quotes(rt)[cmd] = total;
@@ -41,11 +44,14 @@ public static class DiamondSpend
     }
 
     /// <summary>A reply's charge against the total the player confirmed for that command; more is logged. The quote is used up.</summary>
-    public static void CheckCharge(GameRuntime rt, int cmd, ulong charged)
+    public static void CheckCharge(GameRuntime rt, int cmd, ulong charged) => CheckCharge(rt, cmd, charged, exact: false);
+
+    /// <summary>As <see cref="CheckCharge(GameRuntime, int, ulong)"/>; with <paramref name="exact"/> any charge unlike the total shown is logged.</summary>
+    public static void CheckCharge(GameRuntime rt, int cmd, ulong charged, bool exact)
     {
         // A charge where no price was shown (a held item used) is more than the player agreed to as well.
         Quotes(rt).Remove(cmd, out var shown);
-        if (charged > shown) rt.Log.Write($"items: command {cmd} charged {charged} diamonds, {shown} were shown");
+        if (charged > shown || (exact && charged != shown)) rt.Log.Write($"items: command {cmd} charged {charged} diamonds, {shown} were shown");
     }
 
     private static Dictionary<int, ulong> Quotes(GameRuntime rt) => ItemsLinks.Of(rt).Quotes;

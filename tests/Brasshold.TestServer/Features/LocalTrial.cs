@@ -124,7 +124,8 @@ public sealed class LocalTrial : IDisposable
             new RankServer(server, player),
             new ChatServer(server, player),
             new WorldServer(server, player),
-            new AllianceServer(server, player));
+            new AllianceServer(server, player),
+            new FriendServer(server, player, mb));
     }
 
     /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>
@@ -188,12 +189,13 @@ public sealed class LocalTrial : IDisposable
 
 /// <summary>The scripted features installed on one game server of a trial.</summary>
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
-    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance)
+    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, FriendServer Friends)
 {
     /// <summary>Pushes whatever fell due (timers that ended).</summary>
     public void Tick()
     {
         City.PushDue();
         Army.PushDue();
+        Friends.PushDue();
     }
 }

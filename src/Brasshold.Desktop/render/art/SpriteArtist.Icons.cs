@@ -289,6 +289,21 @@ internal sealed partial class SpriteArtist
                 p.Tri(0.72f, 0.06f, 0.92f, 0.36f, 0.6f, 0.36f, Blue);
                 break;
 
+            case Motif.Crate:
+                // A wooden crate with its planks and cross brace.
+                p.Rect(0.1f, 0.16f, 0.8f, 0.72f, new Rgba(120, 78, 36));
+                p.Rect(0.16f, 0.22f, 0.68f, 0.6f, new Rgba(196, 142, 76));
+                p.Line(0.18f, 0.26f, 0.82f, 0.78f, 0.08f, new Rgba(150, 100, 48));
+                p.Rect(0.1f, 0.46f, 0.8f, 0.06f, new Rgba(120, 78, 36));
+                break;
+            case Motif.Friends:
+                // Two heads, the nearer one in front.
+                p.Circle(0.64f, 0.34f, 0.15f, new Rgba(120, 170, 230));
+                p.Sector(0.64f, 0.86f, 0.28f, 180, 360, new Rgba(120, 170, 230));
+                p.Circle(0.38f, 0.4f, 0.17f, White);
+                p.Sector(0.38f, 0.96f, 0.32f, 180, 360, White);
+                break;
+
             // ---- display shortcuts ----
             case Motif.Bag:
                 p.Ring(0.5f, 0.3f, 0.12f, 0.19f, new Rgba(110, 70, 36), 180, 360);

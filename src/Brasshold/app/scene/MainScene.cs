@@ -46,6 +46,8 @@ public static class MainScene
         rt.Singleton<Items.ItemsManager>(); // asks for the bag when it starts and connects its hooks
         // Made before the scene's manager, so its start registers with the overlay before the login list joins it.
         Alliance.GuildManager.ForLogin(rt);
+        // Its start asks for the black list, which the login wait awaits, and registers nothing itself.
+        Social.FriendManager.ForLogin(rt);
 
         var switchBtn = ui.AddChild("switch_scene_btn", 240, -125);
         var sprite = switchBtn.AddSprite("common", "maincity_btn", 56, 56);

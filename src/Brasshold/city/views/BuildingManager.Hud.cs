@@ -241,7 +241,9 @@ public sealed partial class BuildingManager
     }
 
     public void OpenSettingWin() => SettingWin.OpenWindow(Runtime);
-    public void OpenOceanTradeWin() => Open(PrefabName.OceanTradeWin);
+    /// <summary>The city ship: the ocean trade on the own ship.</summary>
+    public void OpenOceanTradeWin() => Social.OceanTradeWin.OpenWindow(Runtime);
+    public void OpenFriendWin() => Social.FriendManager.Instance(Runtime).OpenFriendWin();
     /// <summary>The rank window, from the strip's rank button and the force icon.</summary>
     public void ShowForceIntro() => Rank.RankWin.OpenWindow(Runtime);
 
