@@ -2,7 +2,6 @@ using System.Globalization;
 using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Platform;
-using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Social;
@@ -198,17 +197,6 @@ public sealed partial class FriendWin : WindowBase
     public void OpenRechargeWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.RechargeWinApple);
 
     private static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>The text for seconds since a last login, read as a signed number: a day, days, a week, a month.</summary>
-    public static string LoginText(GameRuntime rt, uint secondsSince)
-    {
-        int s = unchecked((int)secondsSince);
-        string Text(MB_TEXT id) => rt.Cmn.GetWarnErrTipFromMB((int)id);
-        if (s < 86401) return Text(MB_TEXT.HOURS_24);
-        if (s < 604801) return U3dCmn.FormatArgs(Text(MB_TEXT.XX_DAY_AGO), Num(s / 86400));
-        if (s < 2592001) return Text(MB_TEXT.ONE_WEEK_AGO);
-        return Text(MB_TEXT.ONE_MONTH_AGO);
-    }
 }
 
 /// <summary>One friend of the page: level, name, alliance, power and when last seen; a tap opens the friend.</summary>
@@ -226,7 +214,9 @@ public sealed class FriendItem : Component
         name_label?.SetOutsideText(DataConvert.BytesToStr(unit.szName3));
         guild_label?.SetOutsideText(DataConvert.BytesToStr(unit.szGuildName10));
         if (force_label is not null) force_label.Text = Runtime.Cmn.GetNumStr(unit.nTotalArmyForce8);
-        if (login_label is not null) login_label.Text = FriendWin.LoginText(Runtime, unit.nLastLoginTime7);
+        // The alliance's reading of a last login: unsigned, so a huge age is long ago.
+        if (login_label is not null)
+            login_label.Text = Alliance.GuildMemberItem.LoginText(id => Runtime.Cmn.GetWarnErrTipFromMB((int)id), unit.nLastLoginTime7);
     }
 
     public void OpenInfoWin() => FriendMemberWin.OpenWindow(Runtime)?.InitialData(now_unit);
