@@ -80,6 +80,11 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["player card: the alliance button opens that alliance's card"] = PlayerCardAlliance,
         ["items: the alliance rename keeps the alliance record's name"] = AllianceRename,
         ["army: the alliance technology's bonus is the alliance manager's"] = AllianceTechBonus,
+        ["chat: the black list is the friends' manager's and a change filters the lines held"] = ChatBlackList,
+        ["player card: the friend button opens the friends' popup for that commander"] = PlayerCardFriend,
+        ["player card: the ship button opens the ocean trade on that commander's ship"] = PlayerCardShip,
+        ["alliance: the member window's friend button opens the friends' popup"] = AllianceMemberFriend,
+        ["city: the Friends button opens the friend window and the ship opens the ocean trade"] = FriendButtonAndShip,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -279,6 +284,71 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         Assert.Equal(row.Effect, s.Rt.Cmn.CalcGuildTechAdd((PropertyType)row.TechID));
         guild.guild_tech_map.Remove(row.TechID);
         Assert.Equal(0f, s.Rt.Cmn.CalcGuildTechAdd((PropertyType)row.TechID));
+        return Task.CompletedTask;
+    }
+
+    private static async Task ChatBlackList(MainSceneRig s)
+    {
+        var friends = Brasshold.Social.FriendManager.Instance(s.Rt);
+        var chat = Brasshold.Social.ChatManager.Instance(s.Rt);
+        s.Rig.Pump(() => friends.black_list.Count == 2, "the black list");
+        Assert.True(s.Rt.Singleton<Brasshold.Social.ChatLinks>().BlackListed!(5001));
+        Assert.False(s.Rt.Singleton<Brasshold.Social.ChatLinks>().BlackListed!(2003));
+        await s.Server.Chat.PushLine(Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_CHAT_WORLD, 91001, "Loner", 2003, s.Server.Chat.ServerNow, "hello");
+        s.Rig.Pump(() => chat.WorldChatDataList.Contains(91001), "the line");
+        friends.AddBlackList(2003);
+        s.Rig.Pump(() => !chat.WorldChatDataList.Contains(91001), "the line to leave");
+        s.WaitIdle();
+        friends.DeleteBlackList(2003);
+        s.Rig.Pump(() => !friends.CheckBlackList(2003), "the removal");
+        s.WaitIdle();
+    }
+
+    private static Task PlayerCardFriend(MainSceneRig s)
+    {
+        var popup = s.Rt.Singleton<PlayerInfoManager>().Neighbours.OpenSNSWin(2002)!.GetComponent<Brasshold.Social.SNSWin>()!;
+        Assert.Equal(2002ul, popup.account_id);
+        popup.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task PlayerCardShip(MainSceneRig s)
+    {
+        s.Rt.Singleton<PlayerInfoManager>().Neighbours.OpenOceanTradeWin(2002);
+        var friends = Brasshold.Social.FriendManager.Instance(s.Rt);
+        s.Rig.Pump(() => friends.other_shipping_info.nObjID1 == 2002, "the commander's ship");
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Social.OceanTradeWin.Path)?.GetComponent<Brasshold.Social.OceanTradeWin>() is { for_my_shipping: false },
+            "the ship shown");
+        s.Rt.FindActive(Brasshold.Social.OceanTradeWin.Path)!.GetComponent<Brasshold.Social.OceanTradeWin>()!.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task AllianceMemberFriend(MainSceneRig s)
+    {
+        var popup = Brasshold.Alliance.GuildManager.Instance(s.Rt).Neighbours.OpenSNSWin(2003)!.GetComponent<Brasshold.Social.SNSWin>()!;
+        Assert.Equal(2003ul, popup.account_id);
+        popup.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task FriendButtonAndShip(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/friend_btn");
+        s.Rig.Pump(() => Brasshold.Social.FriendManager.Instance(s.Rt).friend_list.Count == 10, "the friend page");
+        var win = s.Rt.FindActive(Brasshold.Social.FriendWin.Path)!.GetComponent<Brasshold.Social.FriendWin>()!;
+        win.DismissPanel();
+        s.WaitIdle();
+        // The ship's own tap handler, as a click on it in the city runs it.
+        var ship = Brasshold.Social.FriendManager.Instance(s.Rt).ship_obj!;
+        ship.GetComponent<Button>()!.OnClick(default);
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Social.OceanTradeWin.Path) is not null, "the ocean trade");
+        s.WaitIdle();
+        s.Rt.FindActive(Brasshold.Social.OceanTradeWin.Path)!.GetComponent<Brasshold.Social.OceanTradeWin>()!.DismissPanel();
+        s.WaitIdle();
         return Task.CompletedTask;
     }
 
