@@ -146,11 +146,9 @@ public sealed class FriendApplyItem : Component
     public void InitialData(FriendApplyUnit apply)
     {
         account_id = apply.nAccountID1;
-        if (icon is not null) icon.SpriteName = U3dCmn.GetCharSmpIconName((int)Math.Min(apply.nHeadID5, int.MaxValue));
         now_apply_data = apply;
-        name_label?.SetOutsideText(DataConvert.BytesToStr(apply.szName3));
-        if (level_label is not null) level_label.Text = "Lv." + apply.nLevel4.ToString(CultureInfo.InvariantCulture);
-        if (force_label is not null) force_label.Text = Runtime.Cmn.GetNumStr(apply.nTotalArmyForce6);
+        AllianceLayout.ShowApplicant(Runtime, icon, name_label, level_label, force_label, apply.nHeadID5, apply.szName3, apply.nLevel4,
+            apply.nTotalArmyForce6);
     }
 
     public void AgreeApply() => Manager.AgreeFriend(now_apply_data.nAccountID1);
@@ -167,16 +165,8 @@ public sealed class FriendApplyItem : Component
     {
         var root = AllianceLayout.Row(rt, "FriendApplyItem", out var row, Width, Height);
         var item = root.AddComponent<FriendApplyItem>();
-        const float L = -Width / 2;
-        var head = row.AddChild("icon", L + 24, 0, -0.1f);
-        item.icon = head.AddSprite(ProfileLayout.IconAtlas, "head1", 32, 32);
-        head.AddCollider(32, 32);
-        head.AddButton().Bind(root, nameof(OpenPlayerInfo));
-        item.name_label = AllianceLayout.OutsideText(row, "name_label", L + 48, 6, 12);
-        item.level_label = ProfileLayout.Text(row, "level_label", L + 48, -9, 10, Pivot.Left, AllianceLayout.Muted);
-        item.force_label = ProfileLayout.Text(row, "force_label", L + 230, 0, 11, Pivot.Center);
-        ProfileLayout.Button(row, "agree_btn", L + 320, 0, "Accept", root, nameof(AgreeApply), 64, 24);
-        ProfileLayout.Button(row, "refuse_btn", L + 394, 0, "Refuse", root, nameof(RefuseApply), 64, 24, "btn_grey");
+        (item.icon, item.name_label, item.level_label, item.force_label) =
+            AllianceLayout.ApplicantRow(root, row, Width, nameof(OpenPlayerInfo), nameof(AgreeApply), nameof(RefuseApply));
         return root;
     }
 }

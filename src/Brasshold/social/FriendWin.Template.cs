@@ -60,6 +60,18 @@ public sealed partial class FriendWin
         return root;
     }
 
+    /// <summary>A player row's name and alliance (as written), level and power, under the columns' captions.</summary>
+    private static (Label Name, Label Guild, Label Level, Label Force) PlayerColumns(SceneObject row)
+    {
+        var name = AllianceLayout.OutsideText(row, "name_label", L + 12, 0, 12);
+        name.MaxWidth = 150;
+        var guild = AllianceLayout.OutsideText(row, "guild_label", L + 168, 0, 11, Pivot.Left, AllianceLayout.Muted);
+        guild.MaxWidth = 120;
+        var level = ProfileLayout.Text(row, "level_label", L + 300, 0, 11, Pivot.Center);
+        var force = ProfileLayout.Text(row, "force_label", L + 360, 0, 11, Pivot.Center);
+        return (name, guild, level, force);
+    }
+
     [WindowTemplate(FriendItem.Path)]
     internal static SceneObject BuildFriendItem(GameRuntime rt)
     {
@@ -68,12 +80,7 @@ public sealed partial class FriendWin
         var bg = row.Child("row_bg")!;
         bg.AddCollider();
         bg.AddButton().Bind(root, nameof(FriendItem.OpenInfoWin));
-        item.name_label = AllianceLayout.OutsideText(row, "name_label", L + 12, 0, 12);
-        item.name_label.MaxWidth = 150;
-        item.guild_label = AllianceLayout.OutsideText(row, "guild_label", L + 168, 0, 11, Pivot.Left, AllianceLayout.Muted);
-        item.guild_label.MaxWidth = 120;
-        item.level_label = ProfileLayout.Text(row, "level_label", L + 300, 0, 11, Pivot.Center);
-        item.force_label = ProfileLayout.Text(row, "force_label", L + 360, 0, 11, Pivot.Center);
+        (item.name_label, item.guild_label, item.level_label, item.force_label) = PlayerColumns(row);
         item.login_label = ProfileLayout.Text(row, "login_label", L + 446, 0, 10, Pivot.Center, AllianceLayout.Muted);
         return root;
     }
@@ -83,12 +90,7 @@ public sealed partial class FriendWin
     {
         var root = AllianceLayout.Row(rt, "BlackListItem", out var row);
         var item = root.AddComponent<BlackListItem>();
-        item.name_label = AllianceLayout.OutsideText(row, "name_label", L + 12, 0, 12);
-        item.name_label.MaxWidth = 150;
-        item.guild_label = AllianceLayout.OutsideText(row, "guild_label", L + 168, 0, 11, Pivot.Left, AllianceLayout.Muted);
-        item.guild_label.MaxWidth = 120;
-        item.level_label = ProfileLayout.Text(row, "level_label", L + 300, 0, 11, Pivot.Center);
-        item.force_label = ProfileLayout.Text(row, "force_label", L + 360, 0, 11, Pivot.Center);
+        (item.name_label, item.guild_label, item.level_label, item.force_label) = PlayerColumns(row);
         ProfileLayout.Button(row, "delete_btn", L + 446, 0, "Remove", root, nameof(BlackListItem.DeleteBlackList), 70, 22, "btn_red");
         return root;
     }

@@ -210,16 +210,23 @@ public sealed class FriendItem : Component
     public void InitialData(FriendUnit unit)
     {
         now_unit = unit;
-        if (level_label is not null) level_label.Text = unit.nLevel4.ToString(CultureInfo.InvariantCulture);
-        name_label?.SetOutsideText(DataConvert.BytesToStr(unit.szName3));
-        guild_label?.SetOutsideText(DataConvert.BytesToStr(unit.szGuildName10));
-        if (force_label is not null) force_label.Text = Runtime.Cmn.GetNumStr(unit.nTotalArmyForce8);
+        ShowPlayer(Runtime, level_label, name_label, guild_label, force_label, unit.nLevel4, unit.szName3, unit.szGuildName10, unit.nTotalArmyForce8);
         // The alliance's reading of a last login: unsigned, so a huge age is long ago.
         if (login_label is not null)
             login_label.Text = Alliance.GuildMemberItem.LoginText(id => Runtime.Cmn.GetWarnErrTipFromMB((int)id), unit.nLastLoginTime7);
     }
 
     public void OpenInfoWin() => FriendMemberWin.OpenWindow(Runtime)?.InitialData(now_unit);
+
+    /// <summary>A player's level, name and alliance as written, and force in short, on a row's labels.</summary>
+    internal static void ShowPlayer(GameRuntime rt, Label? level, Label? name, Label? guild, Label? force, uint playerLevel,
+        byte[]? nameBytes, byte[]? guildBytes, uint power)
+    {
+        if (level is not null) level.Text = playerLevel.ToString(CultureInfo.InvariantCulture);
+        name?.SetOutsideText(DataConvert.BytesToStr(nameBytes));
+        guild?.SetOutsideText(DataConvert.BytesToStr(guildBytes));
+        if (force is not null) force.Text = rt.Cmn.GetNumStr(power);
+    }
 }
 
 /// <summary>One listed player: level, name, alliance and power, with the button that takes them off the list.</summary>
@@ -233,10 +240,8 @@ public sealed class BlackListItem : Component
     public void InitialData(BlackListUnit unit)
     {
         now_unit = unit;
-        if (level_label is not null) level_label.Text = unit.nLevel4.ToString(CultureInfo.InvariantCulture);
-        name_label?.SetOutsideText(DataConvert.BytesToStr(unit.szName3));
-        guild_label?.SetOutsideText(DataConvert.BytesToStr(unit.szGuildName9));
-        if (force_label is not null) force_label.Text = Runtime.Cmn.GetNumStr(unit.nTotalArmyForce7);
+        FriendItem.ShowPlayer(Runtime, level_label, name_label, guild_label, force_label, unit.nLevel4, unit.szName3, unit.szGuildName9,
+            unit.nTotalArmyForce7);
     }
 
     /// <summary>No confirmation; the row goes when the removal's reply draws the list again.</summary>

@@ -6,13 +6,13 @@ using Brasshold.Player;
 
 namespace Brasshold.Social;
 
-// The ocean trade window's template, 580 × 300 in the 320-unit layout space: the ship on its stretch of sea at
+// The ocean trade window's template, 540 × 300 in the 320-unit layout space: the ship on its stretch of sea at
 // the left, the friends' ports at the right; and the port row's template.
 public sealed partial class OceanTradeWin
 {
-    private const float W = 580, H = 300;
+    private const float W = 540, H = 300;
     private static readonly Rgba SeaColor = new(38, 84, 128);
-    private const float PortsX = 160, PortsWidth = 220;
+    private const float PortsX = 150, PortsWidth = 200;
 
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)
@@ -22,15 +22,15 @@ public sealed partial class OceanTradeWin
         ProfileLayout.Close(body, root, W, H);
 
         // The ship on show.
-        var sea = body.AddChild("sea", -124, 6, 0.1f);
-        sea.AddFill(SeaColor, 320, 220);
-        var ship = win.shipping_obj = body.AddChild("shipping_obj", -124, 0);
-        win.port_obj = ship.AddChild("port_obj", -110, 36, -0.05f);
+        var sea = body.AddChild("sea", -112, 6, 0.1f);
+        sea.AddFill(SeaColor, 296, 220);
+        var ship = win.shipping_obj = body.AddChild("shipping_obj", -112, 0);
+        win.port_obj = ship.AddChild("port_obj", -104, 36, -0.05f);
         win.port_obj.AddSprite(ProfileLayout.Atlas, "port", 90, 90);
         win.langhua_anim = ship.AddChild("langhua_anim", 0, -8, -0.05f);
-        win.langhua_anim.AddSprite(ProfileLayout.Atlas, "langhua", 280, 40);
+        win.langhua_anim.AddSprite(ProfileLayout.Atlas, "langhua", 270, 40);
         ship.AddChild("ship", 20, 24, -0.1f).AddSprite(ProfileLayout.Atlas, "ocean_ship", 200, 100);
-        var goods = win.goods_obj = ship.AddChild("goods_obj", 20, 44, -0.2f);
+        var goods = win.goods_obj = ship.AddChild("goods_obj", 20, 32, -0.2f);
         for (int i = 0; i < goods_num; i++)
         {
             var slot = goods.AddChild("Goods" + (i + 1), -60 + i * 24, 0);
@@ -59,7 +59,7 @@ public sealed partial class OceanTradeWin
         (win.trade_time_obj, win.trade_time_label) = Timer(ship, "trade_time_obj", "trade_time_label", "Back in");
 
         // Buttons under the sea.
-        win.home_btn = ProfileLayout.Button(body, "home_btn", -236, -124, "My port", root, nameof(BackToMyPort), 84, 24, "btn_grey").Object;
+        win.home_btn = ProfileLayout.Button(body, "home_btn", -212, -124, "My port", root, nameof(BackToMyPort), 84, 24, "btn_grey").Object;
         ProfileLayout.Button(body, "log_btn", -12, -124, "Shipping log", root, nameof(OpenShippingLogWin), 96, 24, "btn_grey");
 
         // The friends' ports.

@@ -96,6 +96,13 @@ public sealed partial class OceanTradeWin : WindowBase
         else Manager.ReqOtherTreeData(otherShippingId);
     }
 
+    /// <summary>The trial's "open" action: the window as the city ship opens it, on the own ship.</summary>
+    public void InitialTrialData()
+    {
+        GetFriendData();
+        GetShippingData(0);
+    }
+
     public static int GetPageNum(uint friends) => FriendManager.PageCount(friends);
 
     // ---- the friends' ports

@@ -4,6 +4,7 @@ using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Protocol;
 using static Brasshold.Protocol.GAMECMD;
+using static Brasshold.TestServer.Features.ScriptedAnswers;
 
 namespace Brasshold.TestServer.Features;
 
@@ -66,26 +67,7 @@ public sealed class AllianceServer
 
     /// <summary>Answers a command under both locks; a scripted refusal answers with its code alone.</summary>
     private void On(LogicSide logic, GAME_MSG cmd, Func<byte[], byte[]> answer) =>
-        logic.On((int)cmd, r =>
-        {
-            byte[] body;
-            lock (Player.Lock)
-            lock (State.Gate)
-            {
-                if (State.Refuse.Remove((int)cmd, out var code))
-                {
-                    body = new byte[16];
-                    BitConverter.TryWriteBytes(body, code);
-                }
-                else body = answer(r.Message);
-            }
-            return [ServerReply.GameCmd((int)cmd, body)];
-        });
-
-    private static T Read<T>(byte[] message) => DataConvert.ByteToStruct<T>(message);
-    private static byte[] Encode<T>(T record) => DataConvert.StructToByte(record);
-    private static byte[] Join(byte[] head, IEnumerable<byte[]> records) => [.. head, .. records.SelectMany(r => r)];
-    private static byte[] Name(string text) => DataConvert.StrToBytes(text, 32);
+        ScriptedAnswers.On(logic, (int)cmd, Player.Lock, State.Gate, c => ScriptedAnswers.TakeRefusal(State.Refuse, c), answer);
 
     private SampleAlliance? Mine => Player.GuildID == 0 ? null : State.Find(Player.GuildID);
     private SampleMember? Me => Mine?.Members.FirstOrDefault(m => m.AccountId == Player.AccountID);
@@ -111,7 +93,7 @@ public sealed class AllianceServer
     private byte[] Members()
     {
         if (Mine is not { } a) return Encode(new STC_GAMECMD_GET_GUILD_MEMBER_T { nRst1 = -1 });
-        return Join(Encode(new STC_GAMECMD_GET_GUILD_MEMBER_T { nNum2 = (uint)a.Members.Count }), a.Members.Select(m => Encode(new GuildMemberUnit
+        return ScriptedAnswers.Join(Encode(new STC_GAMECMD_GET_GUILD_MEMBER_T { nNum2 = (uint)a.Members.Count }), a.Members.Select(m => Encode(new GuildMemberUnit
         {
             nAccountID1 = m.AccountId, szName3 = Name(NameOf(m)), nPosition4 = m.Post, nDev5 = m.Dev, nLevel6 = m.Level,
             nLastLoginTime7 = m.LastLogin, nArmyForce8 = m.Force,
@@ -123,7 +105,7 @@ public sealed class AllianceServer
     private byte[] Applicants()
     {
         if (!MayManage) return Encode(new STC_GAMECMD_GET_GUILD_JOIN_EVENT_T { nRst1 = -1 });
-        return Join(Encode(new STC_GAMECMD_GET_GUILD_JOIN_EVENT_T { nNum2 = (uint)State.Applicants.Count }), State.Applicants.Select(p => Encode(new GuildJoinEvent
+        return ScriptedAnswers.Join(Encode(new STC_GAMECMD_GET_GUILD_JOIN_EVENT_T { nNum2 = (uint)State.Applicants.Count }), State.Applicants.Select(p => Encode(new GuildJoinEvent
         {
             nAccountID1 = p.AccountId, szName3 = Name(p.Name), nLevel4 = p.Level, nHeadID5 = p.HeadId, nArmyForce6 = p.Force,
         })));
@@ -260,14 +242,14 @@ public sealed class AllianceServer
     {
         var size = (int)Math.Min(r.nPageSize4, 50);
         var page = State.Alliances.OrderBy(a => a.Rank).Skip((int)Math.Min(r.nPage3 * (long)size, int.MaxValue)).Take(size).ToArray();
-        return Join(Encode(new STC_GAMECMD_GET_GUILD_LIST_T { nTotalNum2 = (uint)State.Alliances.Count, nNum3 = page.Length }),
+        return ScriptedAnswers.Join(Encode(new STC_GAMECMD_GET_GUILD_LIST_T { nTotalNum2 = (uint)State.Alliances.Count, nNum3 = page.Length }),
             page.Select(a => Encode(Row(a))));
     }
 
     private byte[] Search(string name)
     {
         var found = State.Alliances.Where(a => name.Length > 0 && a.Name.Contains(name, StringComparison.OrdinalIgnoreCase)).ToArray();
-        return Join(Encode(new STC_GAMECMD_SEARCH_GUILD_T { nNum2 = found.Length }), found.Select(a => Encode(Row(a))));
+        return ScriptedAnswers.Join(Encode(new STC_GAMECMD_SEARCH_GUILD_T { nNum2 = found.Length }), found.Select(a => Encode(Row(a))));
     }
 
     private byte[] Card(ulong id)
@@ -290,7 +272,7 @@ public sealed class AllianceServer
         if (Mine is null) return Encode(new STC_GAMECMD_GET_GUILD_COMMENT_T { nRst1 = -1 });
         var size = (int)Math.Min(r.nPageSize4, 50);
         var page = State.Comments.OrderByDescending(c => c.Id).Skip((int)Math.Min(r.nPage3 * (long)size, int.MaxValue)).Take(size).ToArray();
-        return Join(Encode(new STC_GAMECMD_GET_GUILD_COMMENT_T { nTotalNum2 = (uint)State.Comments.Count, nNum3 = (uint)page.Length }),
+        return ScriptedAnswers.Join(Encode(new STC_GAMECMD_GET_GUILD_COMMENT_T { nTotalNum2 = (uint)State.Comments.Count, nNum3 = (uint)page.Length }),
             page.Select(c =>
             {
                 var text = Encoding.UTF8.GetBytes(c.Text);

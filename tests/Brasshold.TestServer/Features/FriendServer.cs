@@ -1,6 +1,7 @@
 using Brasshold.Data;
 using Brasshold.Net;
 using static Brasshold.Protocol.GAMECMD;
+using static Brasshold.TestServer.Features.ScriptedAnswers;
 
 namespace Brasshold.TestServer.Features;
 
@@ -59,27 +60,7 @@ public sealed class FriendServer
 
     /// <summary>Answers a command under both locks; a scripted refusal answers with its code alone, crafted bytes as they are.</summary>
     private void On(LogicSide logic, GAME_MSG cmd, Func<byte[], byte[]> answer) =>
-        logic.On((int)cmd, r =>
-        {
-            byte[] body;
-            lock (Player.Lock)
-            lock (State.Gate)
-            {
-                if (State.Raw.Remove((int)cmd, out var raw)) body = raw;
-                else if (State.Refuse.Remove((int)cmd, out var code))
-                {
-                    body = new byte[16];
-                    BitConverter.TryWriteBytes(body, code);
-                }
-                else body = answer(r.Message);
-            }
-            return [ServerReply.GameCmd((int)cmd, body)];
-        });
-
-    private static T Read<T>(byte[] message) => DataConvert.ByteToStruct<T>(message);
-    private static byte[] Encode<T>(T record) => DataConvert.StructToByte(record);
-    private static byte[] Join(byte[] head, IEnumerable<byte[]> records) => [.. head, .. records.SelectMany(r => r)];
-    private static byte[] Name(string text) => DataConvert.StrToBytes(text, 32);
+        ScriptedAnswers.On(logic, (int)cmd, Player.Lock, State.Gate, c => State.Raw.Remove(c, out var raw) ? raw : ScriptedAnswers.TakeRefusal(State.Refuse, c), answer);
 
     private ulong Me => Player.AccountID;
     private uint Cap => Tables.FriendQuota_Info.FriendBasicNum + Player.FriendBuyTimes * Tables.FriendQuota_Info.Num;
