@@ -1,43 +1,78 @@
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Attributes;
 using Brasshold.Net;
+using Brasshold.Tests.Net;
 
 namespace Brasshold.Benchmarks;
 
-/// <summary>encode2 then decode2 of one block against a copy of the same bytes.</summary>
+/// <summary>
+/// encode2 and decode2 of one block, the byte-wise rounds against the nibble-array form they replace
+/// (the tests' reference, the baseline), and a plain copy of the same bytes for scale.
+/// </summary>
 [MemoryDiagnoser]
+[Config(typeof(SizeThroughputConfig))]
 public class CipherBenchmarks
 {
     [Params(1024, 64 * 1024, 1024 * 1024)]
     public int Size { get; set; }
 
     private byte[] _block = null!;
-    private byte[] _copy = null!;
     private byte[] _sendKey = null!;
     private byte[] _recvKey = null!;
+    private byte[] _source = null!;
+    private byte[] _target = null!;
+    private int _targetOffset;
 
     [GlobalSetup]
     public void Setup()
     {
         _block = new byte[Size];
         new Random(1).NextBytes(_block);
-        _copy = new byte[Size];
         _sendKey = MD5.CalcMD5("benchmark"u8.ToArray());
         _recvKey = (byte[])_sendKey.Clone();
+
+        // The copy's two arrays are pinned, and the target placed half a page off the source: two
+        // arrays allocated one after the other can sit a whole number of pages apart, where every
+        // store aliases the load beside it and the copy runs many times slower than memory allows.
+        _source = GC.AllocateArray<byte>(Size, pinned: true);
+        new Random(2).NextBytes(_source);
+        _target = GC.AllocateArray<byte>(Size + 4096, pinned: true);
+        var gap = (long)Marshal.UnsafeAddrOfPinnedArrayElement(_target, 0) - (long)Marshal.UnsafeAddrOfPinnedArrayElement(_source, 0);
+        _targetOffset = (int)(((2048 - gap) % 4096 + 4096) % 4096);
     }
 
     [Benchmark(Baseline = true)]
-    public byte[] CopyBytes()
+    public byte[] Encode2Reference()
     {
-        Buffer.BlockCopy(_block, 0, _copy, 0, Size);
-        return _copy;
+        ReferenceCsm.encode2(_block, _sendKey);
+        return _block;
     }
 
     [Benchmark]
-    public byte[] Encode2AndDecode2()
+    public byte[] Encode2()
     {
-        // The two keys roll in step, so the block is back to its plain bytes after each pair.
         CSM.encode2(_block, _sendKey);
+        return _block;
+    }
+
+    [Benchmark]
+    public byte[] Decode2Reference()
+    {
+        ReferenceCsm.decode2(_block, _recvKey);
+        return _block;
+    }
+
+    [Benchmark]
+    public byte[] Decode2()
+    {
         CSM.decode2(_block, _recvKey);
         return _block;
+    }
+
+    [Benchmark]
+    public byte[] CopyBytes()
+    {
+        Buffer.BlockCopy(_source, 0, _target, _targetOffset, Size);
+        return _target;
     }
 }

@@ -1,9 +1,15 @@
 using BenchmarkDotNet.Attributes;
 using Brasshold.Net;
+using Brasshold.Tests.Net;
+using MemoryPack;
 
 namespace Brasshold.Benchmarks;
 
-/// <summary>Encode and decode of a list reply (a head and 100 rank-like records) against a copy of its bytes.</summary>
+/// <summary>
+/// Encode then decode of a list reply (a head and rank-like records): the record codec against
+/// MemoryPack on the same fields held as one object (the baseline), and against the codec's first
+/// form (the tests' reference).
+/// </summary>
 [MemoryDiagnoser]
 public class CodecBenchmarks
 {
@@ -24,40 +30,85 @@ public class CodecBenchmarks
         public byte nVip7;
     }
 
+    [Params(10, 100, 1000)]
+    public int Records { get; set; }
+
     private ListHead _head = null!;
     private RankUnit[] _units = null!;
-    private byte[] _body = null!;
-    private byte[] _copy = null!;
+    private PackedRankReply _packed = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _units = Enumerable.Range(0, 100).Select(i => new RankUnit
+        _units = Enumerable.Range(0, Records).Select(i => new RankUnit
         {
-            nRank1 = (uint)i + 1, nAccountID2 = 1_000_000UL + (ulong)i, szName4 = DataConvert.StrToBytes($"player {i}"),
+            nRank1 = (uint)i + 1, nAccountID2 = 1_000_000UL + (ulong)i, szName4 = Name(i),
             nLevel5 = 30, nForce6 = 123456, nVip7 = 3,
         }).ToArray();
         _head = new ListHead { nRst1 = 0, nNum2 = _units.Length };
-        _body = [.. DataConvert.StructToByte(_head), .. DataConvert.StructArrayToByte(_units)];
-        _copy = new byte[_body.Length];
+        // The same values; the names as the 32 bytes the wire carries, so both sides move as much.
+        _packed = new PackedRankReply
+        {
+            nRst1 = 0, nNum2 = Records,
+            Units = Enumerable.Range(0, Records).Select(i => new PackedRankUnit
+            {
+                nRank1 = (uint)i + 1, nAccountID2 = 1_000_000UL + (ulong)i, szName4 = Name(i),
+                nLevel5 = 30, nForce6 = 123456, nVip7 = 3,
+            }).ToArray(),
+        };
+    }
+
+    private static byte[] Name(int i)
+    {
+        var name = new byte[RankUnit.Len3];
+        DataConvert.StrToBytes($"player {i}").AsSpan().CopyTo(name);
+        return name;
     }
 
     [Benchmark(Baseline = true)]
-    public byte[] CopyBytes()
+    public int MemoryPackEncodeAndDecode()
     {
-        Buffer.BlockCopy(_body, 0, _copy, 0, _body.Length);
-        return _copy;
+        var bytes = MemoryPackSerializer.Serialize(_packed);
+        var back = MemoryPackSerializer.Deserialize<PackedRankReply>(bytes)!;
+        return back.nNum2 + back.Units!.Length;
     }
 
     [Benchmark]
     public int EncodeAndDecodeList()
     {
-        var head = DataConvert.StructToByte(_head);
-        var list = DataConvert.StructArrayToByte(_units);
-        var body = new byte[head.Length + list.Length];
-        Buffer.BlockCopy(head, 0, body, 0, head.Length);
-        Buffer.BlockCopy(list, 0, body, head.Length, list.Length);
+        var body = DataConvert.HeadAndListToByte(_head, _units);
         var (h, records) = DataConvert.ByteToHeadAndList<ListHead, RankUnit>(body, x => x.nNum2);
         return h.nNum2 + records.Length;
     }
+
+    [Benchmark]
+    public int EncodeAndDecodeListReference()
+    {
+        var head = ReferenceCodec.StructToByte(_head);
+        var list = ReferenceCodec.StructArrayToByte(_units);
+        var body = new byte[head.Length + list.Length];
+        Buffer.BlockCopy(head, 0, body, 0, head.Length);
+        Buffer.BlockCopy(list, 0, body, head.Length, list.Length);
+        var (h, records) = ReferenceCodec.ByteToHeadAndList<ListHead, RankUnit>(body, x => x.nNum2);
+        return h.nNum2 + records.Length;
+    }
+}
+
+[MemoryPackable]
+public sealed partial class PackedRankUnit
+{
+    public uint nRank1;
+    public ulong nAccountID2;
+    public byte[]? szName4;
+    public uint nLevel5;
+    public uint nForce6;
+    public byte nVip7;
+}
+
+[MemoryPackable]
+public sealed partial class PackedRankReply
+{
+    public int nRst1;
+    public int nNum2;
+    public PackedRankUnit[]? Units;
 }

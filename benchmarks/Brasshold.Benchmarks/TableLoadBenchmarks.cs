@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using BenchmarkDotNet.Attributes;
 using Brasshold.Data;
 using Brasshold.Net;
@@ -6,35 +8,63 @@ using Brasshold.Platform;
 namespace Brasshold.Benchmarks;
 
 /// <summary>
-/// Loading every sample table from the cache (decipher, parse, fill the store) against reading the same
-/// cached bytes plainly, and against parsing and filling from the plain copies without the cipher.
+/// Loading every table from the cache (decipher, parse, fill the store) against plainly reading the
+/// same cached files (the baseline), at the sample set's rows and at ten times as many (every data row
+/// repeated with its keys moved so that they stay distinct); besides, deciphering and parsing without
+/// the fill, and parsing and filling from plain copies without the cipher.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 10)]
 public class TableLoadBenchmarks
 {
+    [Params(1, 10)]
+    public int Scale { get; set; }
+
     private string _dir = "";
+    private string _plainDir = "";
     private string[] _files = [];
     private readonly EmbeddedAssetSource _assets = new(typeof(CommonMB).Assembly);
     private CachedTableFiles _cache = null!;
-    private BuiltInTableFiles _plain = null!;
+    private PlainTableFiles _plain = null!;
+    private TableSpec[] _specs = [];
 
     [GlobalSetup]
     public void Setup()
     {
         _dir = Directory.CreateTempSubdirectory("bh-bench-").FullName + "/";
-        var cache = new MBCache(_dir, ClientConfig.Default.TableKey);
+        _plainDir = Directory.CreateTempSubdirectory("bh-bench-plain-").FullName + "/";
+        var key = ClientConfig.Default.TableKey;
+        var cache = new MBCache(_dir, key);
         cache.MoveFileToCache(_assets, new MemoryLog());
-        cache.WriteAtomic(MBCache.ServerList, TablePacker.Encipher(_assets.Load("MB/Update/server_list")!, cache.TableKey));
+        cache.WriteAtomic(MBCache.ServerList, TablePacker.Encipher(_assets.Load("MB/Update/server_list")!, key));
         _files = Directory.GetFiles(_dir, "*.txt");
-        _cache = new CachedTableFiles(_dir, ClientConfig.Default.TableKey);
-        _plain = new BuiltInTableFiles(_assets);
-        Console.WriteLine($"// {_files.Length} cached files, {_files.Sum(f => new FileInfo(f).Length)} bytes, "
-            + $"{CommonMB.UndeclaredSteps().Count()} load steps without a table declaration");
+        _specs = [.. CommonMB.Declared.Values.Where(s => File.Exists(_dir + s.Stem + ".txt"))];
+        foreach (var f in _files)
+        {
+            var stem = Path.GetFileNameWithoutExtension(f);
+            var plain = TablePacker.Decipher(File.ReadAllBytes(f), key);
+            var spec = _specs.FirstOrDefault(s => s.Stem == stem);
+            if (spec is not null && Scale > 1)
+            {
+                plain = TableScaler.Scale(plain, spec.KeyColumns, Scale);
+                File.WriteAllBytes(f, TablePacker.Encipher(plain, key));
+            }
+            File.WriteAllBytes(_plainDir + stem + ".txt", plain);
+        }
+        _cache = new CachedTableFiles(_dir, key);
+        _plain = new PlainTableFiles(_plainDir);
+        // The scaled store must load: a benchmark of a failing load would time the exception.
+        var rows = LoadFromCache().Get(CommonMB.SoldierSpec).Count;
+        Console.WriteLine($"// scale {Scale}: {_files.Length} cached files, {_files.Sum(f => new FileInfo(f).Length)} bytes, "
+            + $"{rows} army rows, {CommonMB.UndeclaredSteps().Count()} load steps without a table declaration");
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(_dir, true);
+    public void Cleanup()
+    {
+        Directory.Delete(_dir, true);
+        Directory.Delete(_plainDir, true);
+    }
 
     [Benchmark(Baseline = true)]
     public long ReadCachedBytes()
@@ -48,5 +78,47 @@ public class TableLoadBenchmarks
     public CommonMB LoadFromCache() => new CommonMB().InitialVersion(_assets, _cache).InitialMB(_assets, _cache);
 
     [Benchmark]
+    public int DecipherAndParse()
+    {
+        var n = 0;
+        foreach (var spec in _specs) n += _cache.Read(spec.Stem, filled: true)?.Length ?? 0;
+        return n;
+    }
+
+    [Benchmark]
     public CommonMB LoadFromPlainCopies() => new CommonMB().InitialVersion(_assets, _plain).InitialMB(_assets, _plain);
+}
+
+/// <summary>Repeats a table's data rows, moving the key cells of each copy so that every key stays distinct.</summary>
+internal static class TableScaler
+{
+    public static byte[] Scale(byte[] plain, IReadOnlyList<int> keyColumns, int times)
+    {
+        var text = Encoding.UTF8.GetString(plain);
+        var lines = text.Split('\n');
+        var header = lines[0];
+        var rows = lines.Skip(1).Where(l => l.Trim().Length > 0).Select(l => l.TrimEnd('\r').Split('\t')).ToList();
+        // A numeric key moves by more than its column's largest value for each copy.
+        var steps = keyColumns.ToDictionary(c => c, c => 1 + (long)rows
+            .Select(r => c < r.Length && double.TryParse(r[c].Trim(), CultureInfo.InvariantCulture, out var v) ? Math.Abs(v) : 0)
+            .DefaultIfEmpty(0).Max());
+        var sb = new StringBuilder(header).Append('\n');
+        for (var copy = 0; copy < times; copy++)
+            foreach (var row in rows)
+            {
+                var cells = (string[])row.Clone();
+                if (copy > 0)
+                    foreach (var c in keyColumns)
+                        if (c < cells.Length) cells[c] = Moved(cells[c].Trim(), copy, steps[c]);
+                sb.Append(string.Join('\t', cells)).Append('\n');
+            }
+        return Encoding.UTF8.GetBytes(sb.ToString());
+    }
+
+    private static string Moved(string cell, int copy, long step)
+    {
+        if (long.TryParse(cell, CultureInfo.InvariantCulture, out var v)) return (v + copy * step).ToString(CultureInfo.InvariantCulture);
+        if (double.TryParse(cell, CultureInfo.InvariantCulture, out var d)) return (d + copy * step).ToString(CultureInfo.InvariantCulture);
+        return cell.Length == 0 ? cell : cell + "_" + copy.ToString(CultureInfo.InvariantCulture);
+    }
 }

@@ -18,7 +18,7 @@ public sealed record CommandLine
     public string? AssetsDir { get; init; }
     /// <summary>The update server's base address; none: the built-in configuration's, or the local trial servers.</summary>
     public string? UpdateServer { get; init; }
-    /// <summary>A raw combat log to replay without a window (with <see cref="BattleTrace"/>).</summary>
+    /// <summary>A raw combat log to replay: in the window, or headless into <see cref="BattleTrace"/>.</summary>
     public string? BattleLog { get; init; }
     /// <summary>Where the replay's trace goes: one JSON line per move, then the end.</summary>
     public string? BattleTrace { get; init; }
@@ -31,6 +31,10 @@ public sealed record CommandLine
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public bool Help { get; init; }
+    /// <summary>Where each frame's timing and the process's memory are written, if anywhere.</summary>
+    public string? FrameLog { get; init; }
+    /// <summary>Only the window: the reference for the program's own frame times and memory.</summary>
+    public bool BareWindow { get; init; }
 
     /// <summary>The frame after which the program ends by itself, if any.</summary>
     public int? LastFrame => Frames ?? (Screenshot != null ? DefaultScreenshotFrames : null);
@@ -49,6 +53,12 @@ public sealed record CommandLine
           --assets DIR         fonts, sprites and sounds from DIR instead of the program's assets folder
           --update-server URL  the update server to take the tables and the server list from
                                (default: the local trial servers, started inside the program)
+          --battle-log FILE    replay the raw combat log FILE in the battle scene in the window (with
+                               --screenshot, --frames, --actions as elsewhere); an invalid log shows why
+          --frame-log FILE     write each frame's interval, work time, collections and memory to FILE
+                               (tab-separated) and log their summary at the end
+          --bare-window        open the window and draw nothing else, no game: the reference for
+                               --frame-log's figures
           --battle-log FILE --headless --battle-trace OUT
                                replay the raw combat log FILE and write its trace to OUT: one JSON line
                                per move, then one with the end; an invalid log writes its reason, exit 1
@@ -99,6 +109,8 @@ public sealed record CommandLine
                 "--assets" => cl with { AssetsDir = Value() },
                 "--update-server" => cl with { UpdateServer = HttpUrl(Value(), name) },
                 "--size" => WithSize(cl, Value()),
+                "--frame-log" => cl with { FrameLog = Value() },
+                "--bare-window" => cl with { BareWindow = true },
                 "--battle-log" => cl with { BattleLog = Value() },
                 "--battle-trace" => cl with { BattleTrace = Value() },
                 "--battle-counters" => cl with { BattleCounters = Value() },
@@ -108,24 +120,34 @@ public sealed record CommandLine
             };
         }
         if (cl.Headless && cl.Screenshot != null) throw new ArgumentException("--screenshot needs a window; drop --headless");
+        if (cl.Headless && cl.BareWindow) throw new ArgumentException("--bare-window needs a window; drop --headless");
         CheckBattleTools(cl);
         return cl;
     }
 
-    /// <summary>The battle tools run instead of the game: alone, and the replay only headless, into a trace.</summary>
+    /// <summary>
+    /// The battle tools run instead of the game: the trace, the byte entry and the alliance battle alone and
+    /// without a window; a log without --headless is replayed in the window instead.
+    /// </summary>
     private static void CheckBattleTools(CommandLine cl)
     {
-        bool replay = cl.BattleLog != null || cl.BattleTrace != null;
-        if (replay && (cl.BattleLog == null || cl.BattleTrace == null || !cl.Headless))
+        bool trace = cl.BattleTrace != null || (cl.BattleLog != null && cl.Headless);
+        if (trace && (cl.BattleLog == null || cl.BattleTrace == null || !cl.Headless))
             throw new ArgumentException("a replay is checked with --battle-log FILE --headless --battle-trace OUT");
-        if (cl.BattleCounters != null && cl.BattleLog == null)
-            throw new ArgumentException("--battle-counters goes with --battle-log");
+        if (cl.BattleCounters != null && !trace)
+            throw new ArgumentException("--battle-counters goes with --battle-log FILE --headless --battle-trace OUT");
+        bool replay = cl.BattleLog != null;
         if ((replay ? 1 : 0) + (cl.BattleBytes != null ? 1 : 0) + (cl.AllianceBattle != null ? 1 : 0) > 1)
             throw new ArgumentException("--battle-log, --battle-bytes and --alliance-battle are run one at a time");
-        bool tool = replay || cl.BattleBytes != null || cl.AllianceBattle != null;
+        bool tool = trace || cl.BattleBytes != null || cl.AllianceBattle != null;
         if (tool && (cl.Screenshot != null || cl.Frames != null || cl.ActionsFile != null || cl.UpdateServer != null))
             throw new ArgumentException("the battle tools run alone, without --screenshot, --frames, --actions or --update-server");
+        if (replay && cl.UpdateServer != null)
+            throw new ArgumentException("a battle replayed in the window needs no server; drop --update-server");
     }
+
+    /// <summary>The log is replayed in the window (the battle scene), not traced.</summary>
+    public bool BattleInWindow => BattleLog != null && !Headless;
 
     /// <summary>Screenshots are PNG files; the name says so, so a typo does not write some other format.</summary>
     public static string PngPath(string path, string what)

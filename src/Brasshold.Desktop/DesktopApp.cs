@@ -41,7 +41,75 @@ public static class DesktopApp
             Console.Error.WriteLine($"cannot load the fonts from {Path.Combine(assets, "fonts")}: {e.Message}");
             return ExitFailed;
         }
+        if (cl.BareWindow) return RunBare(cl, log);
         return cl.Headless ? RunHeadless(cl, actions, start, fonts, log) : RunWindow(cl, actions, start, fonts, assets, log);
+    }
+
+    /// <param name="paced">No vsync and no frame cap: the game's pacer waits between frames and looks at the input while it waits.</param>
+    /// <param name="display">The display connection the check opened, held until the window closes.</param>
+    private static bool OpenWindow(CommandLine cl, bool paced, out IDisposable? display)
+    {
+        // Without a display the window library crashes instead of failing: look first.
+        if (DisplayCheck.Problem(out display) is { } missing)
+        {
+            Console.Error.WriteLine($"cannot open a window: {missing}; {DisplayCheck.HowToRun}");
+            return false;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(paced ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(cl.Width, cl.Height, "Brasshold");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine($"cannot open a window; {DisplayCheck.HowToRun}");
+            display?.Dispose();
+            display = null;
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(160, 90);
+        if (!paced) Raylib.SetTargetFPS(TargetFps);
+        return true;
+    }
+
+    private static FrameLog? OpenFrameLog(CommandLine cl)
+    {
+        if (cl.FrameLog == null) return null;
+        try
+        {
+            return new FrameLog(cl.FrameLog);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"cannot write the frame log {cl.FrameLog}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The window and an empty frame loop: what any program on this window costs.</summary>
+    private static int RunBare(CommandLine cl, ILog log)
+    {
+        if (!OpenWindow(cl, paced: false, out var display)) return ExitFailed;
+        using var keepDisplay = display;
+        using var frames = OpenFrameLog(cl);
+        try
+        {
+            for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+            {
+                frames?.FrameStart();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Renderer.ToColor(Renderer.Bars));
+                frames?.WorkDone();
+                Raylib.EndDrawing();
+                frames?.FrameEnd();
+                if (frame == cl.LastFrame) break;
+            }
+            frames?.Finish(log);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return ExitOk;
     }
 
     private static int RunHeadless(CommandLine cl, IReadOnlyList<ScriptAction> actions, Func<GameSetup, GameSession> start, FontSet fonts, ILog log)
@@ -85,24 +153,8 @@ public static class DesktopApp
 
     private static int RunWindow(CommandLine cl, IReadOnlyList<ScriptAction> actions, Func<GameSetup, GameSession> start, FontSet fonts, string assets, ILog log)
     {
-        // Without a display the window library crashes instead of failing: look first.
-        if (DisplayCheck.Problem(out var display) is { } missing)
-        {
-            Console.Error.WriteLine($"cannot open a window: {missing}; {DisplayCheck.HowToRun}");
-            return ExitFailed;
-        }
+        if (!OpenWindow(cl, paced: true, out var display)) return ExitFailed;
         using var keepDisplay = display;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No vsync and no frame cap: the pacer below waits between frames and looks at the input while it waits.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(cl.Width, cl.Height, "Brasshold");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine($"cannot open a window; {DisplayCheck.HowToRun}");
-            return ExitFailed;
-        }
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(160, 90);
 
         // The game keeps the size the window had when it opened; later sizes are letterboxed.
         var logical = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -115,6 +167,7 @@ public static class DesktopApp
         var input = new RaylibInput();
         var pacer = new FramePacer();
         var list = new DrawList();
+        var frames = OpenFrameLog(cl);
         GameSession? session = null;
         int exit = ExitOk;
         try
@@ -124,10 +177,12 @@ public static class DesktopApp
             var host = session.Host;
             var runner = new ActionRunner(actions, session.Actions);
             bool minimized = false;
+            int acted = 0;
             double last = pacer.Now;
             for (int frame = 1; ; frame++)
             {
                 if (Raylib.WindowShouldClose()) break;
+                frames?.FrameStart();
                 double frameStart = pacer.Now;
                 float dt = MathF.Min((float)(frameStart - last), MaxStep);
                 last = frameStart;
@@ -141,6 +196,11 @@ public static class DesktopApp
                 runner.Update(dt);
                 if (runner.Failure != null) { exit = ActionFailed(cl, runner.Failure); break; }
                 if (runner.QuitDue) break;
+                if (runner.Acted != acted)
+                {
+                    acted = runner.Acted;
+                    frames?.Restart();
+                }
                 host.Step(dt);
                 if (host.QuitRequested) break;
                 list.Clear();
@@ -162,14 +222,18 @@ public static class DesktopApp
                     }
                     if (!Screenshot.Write(shot, log)) exit = ExitFailed;
                 }
+                frames?.WorkDone();
                 Raylib.EndDrawing(); // also looks at the window's events once
                 input.Sample();
+                frames?.FrameEnd();
                 if (lastFrame || exit != ExitOk) break;
                 pacer.WaitForNextFrame(frameStart, Raylib.IsWindowFocused(), minimized, input);
             }
         }
         finally
         {
+            frames?.Finish(log);
+            frames?.Dispose();
             if (session != null)
             {
                 session.Host.Quit();

@@ -27,7 +27,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return DesktopApp.ExitOk;
         }
-        if (cl.BattleLog != null) return BattleTools.Trace(cl.BattleLog, cl.BattleTrace!, cl.BattleCounters);
+        if (cl.BattleLog != null && !cl.BattleInWindow) return BattleTools.Trace(cl.BattleLog, cl.BattleTrace!, cl.BattleCounters);
         if (cl.BattleBytes is var (input, counters, output)) return BattleTools.Bytes(input, counters, output);
         if (cl.AllianceBattle != null) return BattleTools.Alliance(cl.AllianceBattle);
 
@@ -50,6 +50,8 @@ public static class Program
             }
         }
 
+        if (cl.BattleInWindow)
+            return DesktopApp.Run(cl, actions, setup => BattleWindow.Start(setup, cl.BattleLog!), new TextWriterLog());
         return DesktopApp.Run(cl, actions, setup => Start(setup, cl.UpdateServer), new TextWriterLog());
     }
 
@@ -62,14 +64,7 @@ public static class Program
     /// </summary>
     public static GameSession Start(GameSetup setup, string? updateServer = null)
     {
-        var rt = new GameRuntime(new RuntimeOptions
-        {
-            ScreenSize = setup.ScreenSize,
-            DataFolder = setup.DataDir,
-            Log = setup.Log,
-            Audio = setup.Audio,
-            TextMeasurer = setup.TextMeasurer,
-        });
+        var rt = NewRuntime(setup);
         var address = updateServer ?? ClientConfig.Default.UpdateServerBase;
         LocalTrial? trial = null;
         if (string.IsNullOrEmpty(address))
@@ -86,6 +81,16 @@ public static class Program
         rt.LoadScene(LoginScreen.SceneName);
         return new GameSession(rt, new RuntimeActions(rt), new Owned(rt, trial));
     }
+
+    /// <summary>The game's runtime on what the program hands it: screen, data folder, log, sound, text.</summary>
+    public static GameRuntime NewRuntime(GameSetup setup) => new(new RuntimeOptions
+    {
+        ScreenSize = setup.ScreenSize,
+        DataFolder = setup.DataDir,
+        Log = setup.Log,
+        Audio = setup.Audio,
+        TextMeasurer = setup.TextMeasurer,
+    });
 
     /// <summary>The runtime first (its sockets close), then the trial servers.</summary>
     private sealed class Owned(GameRuntime rt, LocalTrial? trial) : IDisposable

@@ -26,6 +26,8 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
     /// <summary>Set for the frame whose picture is to be written to this file.</summary>
     public string? ScreenshotDue { get; private set; }
     public bool QuitDue { get; private set; }
+    /// <summary>How many actions other than waits have run.</summary>
+    public int Acted { get; private set; }
     public ActionScriptException? Failure { get; private set; }
     public bool Finished => _next >= actions.Count && _waitLeft <= 0;
 
@@ -43,6 +45,7 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
         while (_next < actions.Count)
         {
             var a = actions[_next++];
+            if (a.Kind != ActionKind.Wait) Acted++;
             switch (a.Kind)
             {
                 case ActionKind.Wait:

@@ -18,9 +18,35 @@ public sealed class Renderer(GlyphCache glyphs, SpriteImages sprites) : IDisposa
 
     public GlyphCache Glyphs => glyphs;
 
+    // Shapes are drawn from the white patch of the glyph texture the last text used, so a tile
+    // and its caption go out in one batch instead of two with a texture switch between them.
+    private uint _shapesTexture;
+
+    private void ShapesFromDefault()
+    {
+        var id = Rlgl.GetTextureIdDefault();
+        Raylib.SetShapesTexture(new Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 }, new Rectangle(0, 0, 1, 1));
+        _shapesTexture = id;
+    }
+
+    private void ShapesFrom(FaceAtlas atlas)
+    {
+        if (atlas.Texture.Id == _shapesTexture || atlas.White is not { } white) return;
+        Raylib.SetShapesTexture(atlas.Texture, white);
+        _shapesTexture = atlas.Texture.Id;
+    }
+
     public void Draw(DrawList list, Letterbox box)
     {
         _artist.Time = Raylib.GetTime();
+        ShapesFromDefault();
+        try { DrawItems(list, box); }
+        // Glyph textures are rebuilt between frames: nothing may draw from one after the frame.
+        finally { ShapesFromDefault(); }
+    }
+
+    private void DrawItems(DrawList list, Letterbox box)
+    {
         Raylib.ClearBackground(ToColor(Bars));
         var viewport = box.Viewport;
         _clip.Reset(viewport);
@@ -77,6 +103,40 @@ public sealed class Renderer(GlyphCache glyphs, SpriteImages sprites) : IDisposa
         _artist.Draw(c.Atlas ?? "", name, dst, c.Color, box.Scale);
     }
 
+    // ---- what stays the same from frame to frame ---------------------------------------------
+    // A screen draws the same texts at the same sizes frame after frame: their glyph runs are laid out
+    // once. The cache is emptied when it gets large (texts that change, such as timers, would otherwise
+    // pile up).
+    private const int MaxCached = 4096;
+    private readonly Dictionary<(string, float), GlyphRun[]> _runs = [];
+
+    /// <summary>One codepoint of a laid-out text: where its pen stands and which face draws it (none: a missing box).</summary>
+    private readonly record struct GlyphRun(int Codepoint, float X, float LineTop, float Advance, FontFace? Face);
+
+    private GlyphRun[] Layout(string text, float px)
+    {
+        if (_runs.TryGetValue((text, px), out var runs)) return runs;
+        var fonts = glyphs.Fonts;
+        var list = new List<GlyphRun>(text.Length);
+        float x = 0, lineTop = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp == '\n')
+            {
+                x = 0;
+                lineTop += FontSet.LineAdvance(px);
+                continue;
+            }
+            float advance = fonts.Advance(cp, px);
+            if (cp > 0x20 && cp != 0x7F) list.Add(new GlyphRun(cp, x, lineTop, advance, fonts.FaceOf(cp)));
+            x += advance;
+        }
+        if (_runs.Count >= MaxCached) _runs.Clear();
+        _runs[(text, px)] = runs = [.. list];
+        return runs;
+    }
+
     /// <summary>One run of text at a window position, at a size in window pixels.</summary>
     public void DrawText(string text, Vector2 origin, float px, Rgba color)
     {
@@ -84,25 +144,16 @@ public sealed class Renderer(GlyphCache glyphs, SpriteImages sprites) : IDisposa
         var fonts = glyphs.Fonts;
         var tint = ToColor(color);
         float baseline = fonts.Primary.Baseline(px);
-        float x = origin.X, lineTop = origin.Y;
-        foreach (var rune in text.EnumerateRunes())
+        foreach (var g in Layout(text, px))
         {
-            int cp = rune.Value;
-            if (cp == '\n')
+            float x = origin.X + g.X, lineTop = origin.Y + g.LineTop;
+            var face = g.Face;
+            if (face == null) DrawMissing(x, lineTop, g.Advance, px, tint);
+            else if (glyphs.TryGlyph(face, g.Codepoint, px, out var atlas, out var slot) && slot.Source.Width > 0)
             {
-                x = origin.X;
-                lineTop += FontSet.LineAdvance(px);
-                continue;
+                DrawGlyph(atlas, slot, x, lineTop + (face == fonts.Primary ? 0f : baseline - face.Baseline(px)), px, tint);
+                ShapesFrom(atlas);
             }
-            float advance = fonts.Advance(cp, px);
-            if (cp > 0x20 && cp != 0x7F)
-            {
-                var face = fonts.FaceOf(cp);
-                if (face == null) DrawMissing(x, lineTop, advance, px, tint);
-                else if (glyphs.TryGlyph(face, cp, px, out var atlas, out var slot) && slot.Source.Width > 0)
-                    DrawGlyph(atlas, slot, x, lineTop + (face == fonts.Primary ? 0f : baseline - face.Baseline(px)), px, tint);
-            }
-            x += advance;
         }
     }
 

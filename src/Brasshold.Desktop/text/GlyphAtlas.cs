@@ -18,6 +18,7 @@ public sealed unsafe class FaceAtlas : IDisposable
     public const int MaxGlyphs = 6000;
     /// <summary>Transparent texels around each glyph, so filtering never picks up a neighbour.</summary>
     public const int Gap = 2;
+    private const int WhiteBlock = 6;
 
     private readonly FontFace _face;
     private readonly HashSet<int> _wanted = [];
@@ -32,6 +33,8 @@ public sealed unsafe class FaceAtlas : IDisposable
     public double LastReload { get; private set; } = double.NegativeInfinity;
     public double LastUsed { get; set; }
     public Texture2D Texture => _texture;
+    /// <summary>A solid white patch of the texture, well inside a white block, so shapes can be drawn from it without a texture switch.</summary>
+    public Rectangle? White { get; private set; }
 
     public FaceAtlas(FontFace face, int pixelSize, IEnumerable<int> initial)
     {
@@ -63,7 +66,8 @@ public sealed unsafe class FaceAtlas : IDisposable
         if (_bitmaps.Count == 0) return;
 
         var codepoints = _bitmaps.Keys.ToArray();
-        var boxes = codepoints.Select(cp => (_bitmaps[cp].W, _bitmaps[cp].H)).ToArray();
+        // The last box is the white block.
+        var boxes = codepoints.Select(cp => (_bitmaps[cp].W, _bitmaps[cp].H)).Append((WhiteBlock, WhiteBlock)).ToArray();
         var (width, height, places) = ShelfPacker.Pack(boxes, Gap);
 
         // White ink with the glyph's coverage as alpha, so the draw colour tints it.
@@ -77,6 +81,10 @@ public sealed unsafe class FaceAtlas : IDisposable
             for (int x = 0; x < b.W; x++)
                 pixels[((py + y) * width + px + x) * 2 + 1] = b.Coverage[y * b.W + x];
         }
+        var (wx, wy) = places[^1];
+        for (int y = 0; y < WhiteBlock; y++)
+        for (int x = 0; x < WhiteBlock; x++)
+            pixels[((wy + y) * width + wx + x) * 2 + 1] = 255;
         Texture2D texture;
         fixed (byte* p = pixels)
         {
@@ -88,6 +96,8 @@ public sealed unsafe class FaceAtlas : IDisposable
         if (_hasTexture) Raylib.UnloadTexture(_texture);
         _texture = texture;
         _hasTexture = true;
+        // Sampled between its two middle texels, a filtered lookup only ever meets white.
+        White = new Rectangle(wx + WhiteBlock / 2 - 1, wy + WhiteBlock / 2 - 1, 2, 2);
         _slots.Clear();
         for (int i = 0; i < codepoints.Length; i++)
         {
@@ -125,6 +135,7 @@ public sealed unsafe class FaceAtlas : IDisposable
     {
         if (_hasTexture) Raylib.UnloadTexture(_texture);
         _hasTexture = false;
+        White = null;
         _slots.Clear();
         _bitmaps.Clear();
     }

@@ -9,7 +9,7 @@ namespace Brasshold.Battle;
 /// them, and judges a battle from the player's side. A log that fails the check is never replayed and
 /// never counts as won.
 /// </summary>
-public sealed class BattleManager : Component
+public sealed partial class BattleManager : Component
 {
     /// <summary>A rescue battle: the rescued player judges it by the rescuer's result.</summary>
     public const uint combat_type_rescue = 109;

@@ -78,6 +78,8 @@ public sealed class AccelerateManager : Component
     public void InstantAccRst(byte[] body)
     {
         if (!Reply.TryHead<STC_GAMECMD_ACCELERATE_T>(Runtime.Log, "city: instant finish reply", body, out var r)) return;
+        // The charge is held against the price the player confirmed (nothing is charged on a refusal).
+        Items.DiamondSpend.CheckCharge(Runtime, (int)GAME_MSG.GAMECMD_ACCELERATE, r.nRst1 == 0 ? r.nDiamond4 : 0);
         switch ((STC_GAMECMD_ACCELERATE_T.enum_rst)r.nRst1)
         {
             case STC_GAMECMD_ACCELERATE_T.enum_rst.RST_OK:
@@ -106,6 +108,7 @@ public sealed class AccelerateManager : Component
     {
         if (!Reply.TryHead<STC_GAMECMD_USE_ITEM_ACCELERATE_T>(Runtime.Log, "city: item speed-up reply", body, out var r)) return;
         Runtime.Log.Write(r.nRst1.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Items.DiamondSpend.CheckCharge(Runtime, (int)GAME_MSG.GAMECMD_USE_ITEM_ACCELERATE, r.nRst1 == 0 && r.bBuyFirst7 == 1 ? r.nDiamond8 : 0);
         switch ((STC_GAMECMD_USE_ITEM_ACCELERATE_T.enum_rst)r.nRst1)
         {
             case STC_GAMECMD_USE_ITEM_ACCELERATE_T.enum_rst.RST_OK:

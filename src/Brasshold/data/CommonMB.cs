@@ -73,10 +73,24 @@ public sealed partial class CommonMB
     {
         var path = pathWithoutExtension + ".txt";
         if (!File.Exists(path)) return null;
-        var bytes = File.ReadAllBytes(path);
-        if (bytes.Length == 0) throw new TableFormatException("the file is empty");
-        CSM.decode2(bytes, System.Text.Encoding.UTF8.GetBytes(tableKey));
-        return MBDeal.readMBFromBytes(bytes, false, filled);
+        // Deciphered and parsed in a pooled buffer: the larger files would otherwise each put a fresh
+        // array on the large-object heap at every load.
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        var length = file.Length;
+        if (length == 0) throw new TableFormatException("the file is empty");
+        if (length > Array.MaxLength) throw new TableFormatException("the file is too large");
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent((int)length);
+        try
+        {
+            var bytes = buffer.AsSpan(0, (int)length);
+            file.ReadExactly(bytes);
+            CSM.Decode2(buffer, bytes.Length, System.Text.Encoding.UTF8.GetBytes(tableKey));
+            return MBDeal.Read(bytes, false, filled);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     /// <summary>Reads a built-in plain table ("MB/Config"); the resource must exist.</summary>
@@ -166,12 +180,35 @@ public sealed partial class CommonMB
         return withTerm.WithTables(files, specs);
     }
 
-    /// <summary>Loads the given tables in order into a new store (all or nothing).</summary>
+    /// <summary>
+    /// Loads the given tables into a new store (all or nothing). Where the files allow it the tables
+    /// are read, deciphered, parsed and filled side by side, each on its own; either way the first
+    /// failing table in the given order is the one reported.
+    /// </summary>
     public CommonMB WithTables(ITableFiles files, IEnumerable<TableSpec> specs)
     {
         var tables = new object?[Math.Max(TableSpec.SlotCount, _tables.Length)];
         Array.Copy(_tables, tables, _tables.Length);
-        foreach (var spec in specs) tables[spec.Slot] = LoadOne(spec, files);
+        var list = specs as IReadOnlyList<TableSpec> ?? specs.ToArray();
+        if (files.ReadsInParallel && list.Count > 1)
+        {
+            var values = new object?[list.Count];
+            var errors = new Exception?[list.Count];
+            Parallel.For(0, list.Count, i =>
+            {
+                try { values[i] = LoadOne(list[i], files); }
+                catch (Exception e) { errors[i] = e; }
+            });
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (errors[i] is { } e) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+                tables[list[i].Slot] = values[i];
+            }
+        }
+        else
+        {
+            foreach (var spec in list) tables[spec.Slot] = LoadOne(spec, files);
+        }
         return With(tables: tables);
     }
 

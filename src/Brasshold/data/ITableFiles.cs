@@ -6,6 +6,9 @@ public interface ITableFiles
     /// <summary>The columns of the table (completed when <paramref name="filled"/>), or null when there
     /// is no such file. A corrupt file throws <see cref="TableFormatException"/>.</summary>
     string?[][]? Read(string stem, bool filled);
+
+    /// <summary>Whether several tables may be read at once from different threads.</summary>
+    bool ReadsInParallel => false;
 }
 
 /// <summary>The enciphered table files of the cache folder.</summary>
@@ -15,6 +18,8 @@ public sealed class CachedTableFiles(string cacheDir, string tableKey) : ITableF
     public string CacheDir { get; } = cacheDir.EndsWith('/') ? cacheDir : cacheDir + "/";
 
     public string?[][]? Read(string stem, bool filled) => CommonMB.GetStringFromMBText(CacheDir + stem, filled, tableKey);
+
+    public bool ReadsInParallel => true;
 }
 
 /// <summary>Plain (not enciphered) table files in a folder: "stem.txt". For tools and checks.</summary>
@@ -28,6 +33,8 @@ public sealed class PlainTableFiles(string folder) : ITableFiles
         if (bytes.Length == 0) throw new TableFormatException("the file is empty");
         return MBDeal.readMBFromBytes(bytes, false, filled);
     }
+
+    public bool ReadsInParallel => true;
 }
 
 /// <summary>The built-in plain copies of the tables, "MB/Update/stem".</summary>
@@ -42,4 +49,7 @@ public sealed class BuiltInTableFiles(Brasshold.Platform.IAssetSource assets) : 
         if (bytes.Length == 0) throw new TableFormatException("the file is empty");
         return MBDeal.readMBFromBytes((byte[])bytes.Clone(), false, filled);
     }
+
+    /// <summary>The asset sources only look up what they were given.</summary>
+    public bool ReadsInParallel => true;
 }

@@ -48,8 +48,17 @@ public static class MBDeal
         }
 
         int columnCount = titles.Count;
-        var columns = new List<string?>[columnCount];
-        for (int c = 0; c < columnCount; c++) columns[c] = new List<string?>();
+        // At most one row per line feed left, plus one unterminated: the columns are made that
+        // long at once and cut to what they hold at the end.
+        int most = data[pos..].Count(_n) + 1;
+        int first = readTitle ? 1 : 0;
+        var columns = new string?[columnCount][];
+        var lengths = new int[columnCount];
+        for (int c = 0; c < columnCount; c++)
+        {
+            columns[c] = new string?[most + first];
+            if (readTitle) columns[c][0] = titles[c];
+        }
 
         int row = 0;
         while (pos < data.Length)
@@ -64,9 +73,8 @@ public static class MBDeal
                         $"data row {row} has more than the {columnCount} cells of the header");
                 if (text is not null)
                 {
-                    var col = columns[k];
-                    while (col.Count < row) col.Add(null);
-                    col.Add(text);
+                    columns[k][row + first] = text;
+                    lengths[k] = row + 1;
                 }
                 pos = sep == 0 ? end : end + 1;
                 k++;
@@ -78,23 +86,12 @@ public static class MBDeal
         if (completeTable && columnCount >= 2)
         {
             int longest = 0;
-            foreach (var col in columns) longest = Math.Max(longest, col.Count);
-            foreach (var col in columns) while (col.Count < longest) col.Add(null);
+            foreach (var n in lengths) longest = Math.Max(longest, n);
+            Array.Fill(lengths, longest);
         }
-
-        var result = new string?[columnCount][];
         for (int c = 0; c < columnCount; c++)
-        {
-            if (readTitle)
-            {
-                var withTitle = new string?[columns[c].Count + 1];
-                withTitle[0] = titles[c];
-                columns[c].CopyTo(withTitle, 1);
-                result[c] = withTitle;
-            }
-            else result[c] = columns[c].ToArray();
-        }
-        return result;
+            if (lengths[c] + first != columns[c].Length) Array.Resize(ref columns[c], lengths[c] + first);
+        return columns;
     }
 
     /// <summary>End of the cell starting at pos (exclusive of its separator); sep is the separator or 0 at the end.</summary>
@@ -113,10 +110,17 @@ public static class MBDeal
         while (a < b && IsAsciiSpace(cell[a])) a++;
         while (b > a && IsAsciiSpace(cell[b - 1])) b--;
         if (a == b) return null;
+        if (b - a == 1 && cell[a] < 0x80) return s_oneChar[cell[a]];
+        if (b - a == 2 && (uint)(cell[a] - '0') <= 9 && (uint)(cell[a + 1] - '0') <= 9)
+            return s_twoDigits[(cell[a] - '0') * 10 + cell[a + 1] - '0'];
         var text = Encoding.UTF8.GetString(cell[a..b]);
         if (cell[a] >= 0x80 || cell[b - 1] >= 0x80) text = text.Trim();
         return text.Length == 0 ? null : text;
     }
+
+    // The short cells that fill most of a table, made once instead of for every cell.
+    private static readonly string[] s_oneChar = Enumerable.Range(0, 128).Select(c => ((char)c).ToString()).ToArray();
+    private static readonly string[] s_twoDigits = Enumerable.Range(0, 100).Select(v => v.ToString("D2", System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     private static bool IsAsciiSpace(byte c) => c is (byte)' ' or 9 or 10 or 11 or 12 or 13;
 }

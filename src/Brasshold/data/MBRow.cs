@@ -22,7 +22,10 @@ public sealed class MBRow
     /// <summary>Highest column read by the probe, plus one.</summary>
     internal int ProbeWidth { get; private set; }
 
-    internal static MBRow Probe() => new() { _probe = true };
+    /// <summary>Every column the probe read, when asked for.</summary>
+    internal SortedSet<int>? ProbeColumns { get; init; }
+
+    internal static MBRow Probe(SortedSet<int>? columns = null) => new() { _probe = true, ProbeColumns = columns };
 
     internal void Moveto(string?[][] columns, int index)
     {
@@ -36,6 +39,7 @@ public sealed class MBRow
         if (_probe)
         {
             ProbeWidth = Math.Max(ProbeWidth, column + 1);
+            ProbeColumns?.Add(column);
             return null;
         }
         if ((uint)column >= (uint)_columns.Length)
@@ -105,9 +109,13 @@ public sealed class MBRow
     }
 
     // Parsers for texts the loader has taken apart itself; errors name the column.
+    // Most cells are short runs of digits: read those directly (the same value the full parsers
+    // give) and leave signs, spaces, decimals and long numbers to them.
     public int ParseInt(string text, int column)
     {
         if (_probe) return 0;
+        if (Digits(text, 0) is var d and >= 0) return d;
+        if (text.Length > 1 && text[0] == '-' && Digits(text, 1) is var n and >= 0) return -n;
         return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v
             : throw Bad(text, column, "a signed 32-bit number");
     }
@@ -115,6 +123,7 @@ public sealed class MBRow
     public uint ParseUInt(string text, int column)
     {
         if (_probe) return 0;
+        if (Digits(text, 0) is var d and >= 0) return (uint)d;
         return uint.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v
             : throw Bad(text, column, "an unsigned 32-bit number");
     }
@@ -123,8 +132,55 @@ public sealed class MBRow
     public float ParseFloat(string text, int column)
     {
         if (_probe) return 0;
+        if (Decimal(text) is { } d) return d;
         return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v
             : throw Bad(text, column, "a number");
+    }
+
+    private static readonly double[] s_powersOfTen = [1, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9];
+
+    /// <summary>
+    /// A plain decimal ("-12.5", "0.03", "7") of at most nine digits as the float the full parser
+    /// gives: the digits and the power of ten are exact doubles, their quotient is rounded once to
+    /// double and once to float, and with 53 bits against 24 that double rounding is always the
+    /// correctly rounded float. Anything else (exponents, spaces, signs other than a leading minus) is null.
+    /// </summary>
+    private static float? Decimal(string text)
+    {
+        int i = 0, digits = 0, after = -1;
+        bool negative = text.Length > 0 && text[0] == '-';
+        if (negative) i = 1;
+        long m = 0;
+        for (; i < text.Length; i++)
+        {
+            char ch = text[i];
+            if ((uint)(ch - '0') <= 9)
+            {
+                if (++digits > 9) return null;
+                m = m * 10 + (ch - '0');
+                if (after >= 0) after++;
+            }
+            else if (ch == '.' && after < 0) after = 0;
+            else return null;
+        }
+        if (digits == 0) return null;
+        double v = m / s_powersOfTen[Math.Max(after, 0)];
+        return (float)(negative ? -v : v);
+    }
+
+    /// <summary>The value of text[from..] when it is one to nine ASCII digits, else -1.</summary>
+    private static int Digits(string text, int from)
+    {
+        int n = text.Length - from;
+        if (n < 1 || n > 9) return -1;
+        int v = 0;
+        for (int i = from; i < text.Length; i++)
+        {
+            uint digit = (uint)(text[i] - '0');
+            if (digit > 9) return -1;
+            v = v * 10 + (int)digit;
+        }
+        return v;
     }
 
     public byte ParseByte(string text, int column)

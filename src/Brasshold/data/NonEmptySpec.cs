@@ -13,6 +13,7 @@ public sealed class NonEmptySpec<TValue> : TableSpec
         : base(inner.Loader, inner.Stem, inner.Columns, missingFileIsEmpty: false)
     {
         _inner = inner;
+        KeyColumns = inner.KeyColumns;
     }
 
     public override TableShape Shape => _inner.Shape;

@@ -26,6 +26,8 @@ public abstract class TableSpec
     public abstract Type RowType { get; }
     /// <summary>The value before any load: the empty map or list, or the zero record.</summary>
     public abstract object Empty { get; }
+    /// <summary>The columns a keyed table's keys are read from (none for a list or a single record).</summary>
+    internal IReadOnlyList<int> KeyColumns { get; private protected init; } = [];
 
     private protected TableSpec(string loader, string stem, int minColumns, bool missingFileIsEmpty)
     {
@@ -44,6 +46,13 @@ public abstract class TableSpec
             throw new InvalidOperationException($"the row reader of table \"{Stem}\" ({Loader}) fails on a probe row: {e.Message}", e);
         }
         Columns = Math.Max(Columns, probe.ProbeWidth);
+    }
+
+    private protected static int[] ColumnsRead(Action<MBRow> read)
+    {
+        var columns = new SortedSet<int>();
+        read(MBRow.Probe(columns));
+        return [.. columns];
     }
 
     /// <summary>Loads the table from its columns (null: the file is missing).</summary>
@@ -104,6 +113,7 @@ public sealed class MapSpec<TKey, TRow> : TableSpec where TKey : notnull
         _key = key;
         _row = row;
         ProbeWidth(r => { key(r); row(r); });
+        KeyColumns = ColumnsRead(r => key(r));
     }
 
     public override TableShape Shape => TableShape.Map;
@@ -144,6 +154,7 @@ public sealed class Map2Spec<TKey1, TKey2, TRow> : TableSpec
         _key2 = key2;
         _row = row;
         ProbeWidth(r => { key1(r); key2(r); row(r); });
+        KeyColumns = ColumnsRead(r => { key1(r); key2(r); });
     }
 
     public override TableShape Shape => TableShape.Map2;

@@ -56,7 +56,7 @@ public sealed class ItemsLinks : Component
     public Action<byte>? ResetVPTries { get; set; }
     public Action<byte>? ResetBTTries { get; set; }
 
-    /// <summary>WorkshopWin.ShowItemPanel / ShowEquipPanel, then BuildingManager.OpenWorkShopWin. Set by the workshop; until then its building is asked by name.</summary>
+    /// <summary>WorkshopWin.ShowItemPanel / ShowEquipPanel, then BuildingManager.OpenWorkShopWin. Set by the workshop manager when it wakes; until then the building opens its window.</summary>
     public Action? OpenWorkshopItemPanel { get; set; }
     public Action? OpenWorkshopEquipPanel { get; set; }
 
@@ -68,17 +68,6 @@ public sealed class ItemsLinks : Component
     /// shop refresh selects the materials tab and clears it.
     /// </summary>
     public bool ShowMaterialPanel { get; set; }
-
-    // ---- equipment (the Equipment feature)
-
-    /// <summary>The bag equipment's start request (6003), run with the bag's own start. Set by the equipment store.</summary>
-    public Action? EquipmentStart { get; set; }
-
-    /// <summary>
-    /// EquipPanel.RefreshData: fills the bag window's equipment tab (the grid, emptied already). Set by the
-    /// equipment list; until then the tab shows an empty list.
-    /// </summary>
-    public Action<SceneObject>? FillEquipList { get; set; }
 
     /// <summary>The diamond totals the player confirmed, by command, until their replies come (see <see cref="DiamondSpend"/>).</summary>
     internal readonly Dictionary<int, ulong> Quotes = new();
@@ -148,8 +137,6 @@ public sealed class ItemsLinks : Component
         if (BuyInLimitedStore is { } buy) buy(type, id, count);
         else Runtime.Log.Write($"items: the limited store is not built yet, {count} of item {id} not bought");
     }
-
-    internal void EquipList(SceneObject grid) => FillEquipList?.Invoke(grid);
 
     private void Workshop(Action? hook, string panel)
     {

@@ -45,6 +45,7 @@ public sealed partial class ItemsManager : Component, ICommandRoutes
         dispatch.Route<ItemsManager>(GAME_MSG.GAMECMD_USE_ITEM_EXP, static (m, b) => m.UseExpItemRst(b));
         dispatch.Route<ItemsManager>(GAME_MSG.GAMECMD_CHANGE_HEAD_ID, static (m, b) => m.UseChangeHeadItemRst(b));
         dispatch.Route<ItemsManager>(GAME_MSG.GAMECMD_USE_ITEM_ENERGY, static (m, b) => m.AddEnergyRst(b));
+        RegisterEquipRoutes(dispatch);
     }
 
     private ItemsLinks Links => ItemsLinks.Of(Runtime);
@@ -55,19 +56,23 @@ public sealed partial class ItemsManager : Component, ICommandRoutes
         Runtime.Cmn.BagItemCountLookup = id => GetItem(id).nNum2;
         Runtime.Singleton<AccelerateManager>().SubItem = SubItem;
         Runtime.Singleton<ArmyLinks>().SubItem = SubItem;
+        EquipManager.Of(Runtime); // the worn set, which the force formulas read from now on
     }
 
     /// <summary>
-    /// The start step, also run by the "Start" message after a relogin: the bag list. The main scene's login
-    /// list already awaits its reply. Without a logic link (a window tried alone) nothing is asked for,
+    /// The start step, also run by the "Start" message after a relogin: the bag list, then the bag's
+    /// equipment. The main scene's login list already awaits both replies. Without a logic link (a window tried alone) nothing is asked for,
     /// rather than showing a network warning.
     /// </summary>
     protected override void Start()
     {
-        if (TcpManager.Of(Runtime).tcpstate == TcpSate.INCLS) ReqItemData();
-        else Runtime.Log.Write("items: no logic link, the bag is not asked for");
-        // The bag equipment (6003) is asked for here too once the equipment store exists.
-        Links.EquipmentStart?.Invoke();
+        if (TcpManager.Of(Runtime).tcpstate != TcpSate.INCLS)
+        {
+            Runtime.Log.Write("items: no logic link, the bag is not asked for");
+            return;
+        }
+        ReqItemData();
+        ReqEquipData();
     }
 
     /// <summary>The bag list, 5001; not awaited here (the start-up list awaits it).</summary>

@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace Brasshold.Net;
 
 /// <summary>
@@ -10,10 +8,6 @@ namespace Brasshold.Net;
 /// </summary>
 public static class CSM
 {
-    // Working nibble arrays above this size come from the shared pool: table files are enciphered
-    // as one block and would otherwise put two fresh large arrays on the heap per call.
-    private const int PoolThreshold = 4096;
-
     /// <summary>The shared encoding table m_e and its inverse m_d, read-only.</summary>
     public static IReadOnlyList<byte> m_e => CipherTable.Default.Encoding;
     public static IReadOnlyList<byte> m_d => CipherTable.Default.Decoding;
@@ -87,53 +81,39 @@ public static class CSM
     private static void Encode(byte[] block, byte[] key, int rounds, CipherTable table)
     {
         CheckArgs(block, key, table);
-        var dBuf = Rent(block.Length * 2);
-        var kBuf = Rent(key.Length * 2);
-        try
-        {
-            var d = dBuf.AsSpan(0, block.Length * 2);
-            var k = kBuf.AsSpan(0, key.Length * 2);
-            ToNibbles(block, d);
-            ToNibbles(key, k);
-            for (var r = 0; r < rounds; r++) Round(d, k, table.m_e);
-            // The key is enciphered under the ciphertext, so the next block uses a rolled key.
-            Round(k, d, table.m_e);
-            FromNibbles(d, block);
-            FromNibbles(k, key);
-        }
-        finally
-        {
-            Return(dBuf, block.Length * 2);
-            Return(kBuf, key.Length * 2);
-        }
+        for (var r = 0; r < rounds; r++) CipherRounds.Forward(block, key, table.Steps, array: block);
+        // The key is enciphered under the ciphertext, so the next block uses a rolled key.
+        CipherRounds.Forward(key, block, table.Steps);
+    }
+
+    /// <summary>
+    /// decode2 of a block that is part of a larger buffer, on the calling thread only: the table
+    /// loader that uses it already reads its files side by side.
+    /// </summary>
+    internal static void Decode2(byte[] buffer, int length, byte[] key)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        ArgumentNullException.ThrowIfNull(key);
+        if (length < 1 || length > buffer.Length) throw new ArgumentException("the cipher needs a block of at least one byte", nameof(length));
+        if (key.Length == 0) throw new ArgumentException("the cipher needs a key of at least one byte", nameof(key));
+        DecodeRounds(buffer, length, key, 2, CipherTable.Default, threads: false);
     }
 
     private static void Decode(byte[] block, byte[] key, int rounds, CipherTable table)
     {
         CheckArgs(block, key, table);
-        var cBuf = Rent(block.Length * 2);
-        var k0Buf = Rent(key.Length * 2);
-        var k1Buf = Rent(key.Length * 2);
-        try
-        {
-            var c = cBuf.AsSpan(0, block.Length * 2);
-            var k0 = k0Buf.AsSpan(0, key.Length * 2);
-            var k1 = k1Buf.AsSpan(0, key.Length * 2);
-            ToNibbles(block, c);
-            ToNibbles(key, k0);
-            k0.CopyTo(k1);
-            // Roll the key exactly as the sender did, from the ciphertext, before deciphering.
-            Round(k1, c, table.m_e);
-            FromNibbles(k1, key);
-            for (var r = 0; r < rounds; r++) InverseRound(c, k0, table.m_d);
-            FromNibbles(c, block);
-        }
-        finally
-        {
-            Return(cBuf, block.Length * 2);
-            Return(k0Buf, key.Length * 2);
-            Return(k1Buf, key.Length * 2);
-        }
+        DecodeRounds(block, block.Length, key, rounds, table, threads: true);
+    }
+
+    // The block is the buffer's first length bytes.
+    private static void DecodeRounds(byte[] buffer, int length, byte[] key, int rounds, CipherTable table, bool threads)
+    {
+        var block = buffer.AsSpan(0, length);
+        // Roll the key exactly as the sender did, from the ciphertext, before deciphering.
+        Span<byte> start = key.Length <= 256 ? stackalloc byte[key.Length] : new byte[key.Length];
+        key.CopyTo(start);
+        CipherRounds.Forward(key, block, table.Steps);
+        for (var r = 0; r < rounds; r++) CipherRounds.Backward(block, start, table.Steps, array: threads ? buffer : null);
     }
 
     private static void Round(Span<byte> d, ReadOnlySpan<byte> k, byte[] e)
@@ -206,13 +186,5 @@ public static class CSM
             throw new ArgumentException("a nibble array has an even length of at least 2", name);
         foreach (var v in nibbles)
             if (v > 15) throw new ArgumentException("a nibble array holds values 0 to 15 only", name);
-    }
-
-    private static byte[] Rent(int size) =>
-        size > PoolThreshold ? ArrayPool<byte>.Shared.Rent(size) : new byte[size];
-
-    private static void Return(byte[] buffer, int size)
-    {
-        if (size > PoolThreshold) ArrayPool<byte>.Shared.Return(buffer, clearArray: true);
     }
 }

@@ -12,11 +12,14 @@ public sealed class CipherTable
 
     internal readonly byte[] m_e;
     internal readonly byte[] m_d;
+    /// <summary>The byte-wise rounds' step tables, built from the pair.</summary>
+    internal readonly byte[] Steps;
 
     private CipherTable(byte[] e, byte[] d)
     {
         m_e = e;
         m_d = d;
+        Steps = CipherRounds.BuildSteps(e, d);
     }
 
     /// <summary>The table shared with the servers and the table files.</summary>

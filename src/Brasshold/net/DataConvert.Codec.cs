@@ -21,8 +21,8 @@ public static partial class DataConvert
     {
         if (structure is null) throw new ArgumentNullException(nameof(structure));
         var codec = RecordCodec<T>.Codec;
-        var buf = new byte[CheckedSize(codec.Measure(structure))];
-        codec.Write(structure, new WireWriter(buf));
+        var buf = new byte[codec.IsFixed ? codec.Layout.FixedSize : CheckedSize(codec.Measure(structure))];
+        codec.Write(structure, buf, 0);
         return buf;
     }
 
@@ -31,16 +31,44 @@ public static partial class DataConvert
     {
         ArgumentNullException.ThrowIfNull(structarray);
         var codec = RecordCodec<T>.Codec;
+        var buf = new byte[CheckedSize(ListSize(codec, structarray))];
+        WriteList(codec, structarray, buf, 0);
+        return buf;
+    }
+
+    /// <summary>
+    /// A head and the records behind it in one array of exactly their length: the head's wire form,
+    /// then the records' one after another. The head's count is the caller's to set.
+    /// </summary>
+    public static byte[] HeadAndListToByte<THead, TRecord>(THead head, IReadOnlyList<TRecord> records)
+    {
+        if (head is null) throw new ArgumentNullException(nameof(head));
+        ArgumentNullException.ThrowIfNull(records);
+        var headCodec = RecordCodec<THead>.Codec;
+        var codec = RecordCodec<TRecord>.Codec;
+        long headSize = headCodec.IsFixed ? headCodec.Layout.FixedSize : headCodec.Measure(head);
+        var buf = new byte[CheckedSize(headSize + ListSize(codec, records))];
+        WriteList(codec, records, buf, headCodec.Write(head, buf, 0));
+        return buf;
+    }
+
+    private static long ListSize<T>(CompiledCodec<T> codec, IReadOnlyList<T> records)
+    {
+        if (codec.IsFixed) return (long)codec.Layout.FixedSize * records.Count;
         long total = 0;
-        for (var i = 0; i < structarray.Count; i++)
+        for (var i = 0; i < records.Count; i++)
         {
-            var r = structarray[i] ?? throw new ArgumentException($"record {i} is absent", nameof(structarray));
+            var r = records[i] ?? throw new ArgumentException($"record {i} is absent", nameof(records));
             total += codec.Measure(r);
         }
-        var buf = new byte[CheckedSize(total)];
-        var w = new WireWriter(buf);
-        for (var i = 0; i < structarray.Count; i++) codec.Write(structarray[i], w);
-        return buf;
+        return total;
+    }
+
+    private static void WriteList<T>(CompiledCodec<T> codec, IReadOnlyList<T> records, byte[] buf, int pos)
+    {
+        var write = codec.Write;
+        for (var i = 0; i < records.Count; i++)
+            pos = write(records[i] ?? throw new ArgumentException($"record {i} is absent", nameof(records)), buf, pos);
     }
 
     /// <summary>One record from the start of the buffer; extra bytes after it are ignored.</summary>
@@ -68,16 +96,16 @@ public static partial class DataConvert
         value = default;
         size = 0;
         if (!CheckOffset(dataBuffer, offset, out error)) return false;
-        var r = new WireReader(dataBuffer, offset);
-        var v = codec.Read(r);
-        if (r.Failed)
+        var pos = offset;
+        var v = codec.Read(dataBuffer, ref pos);
+        if (pos < 0)
         {
-            error = r.Error!;
+            error = WireExplain.Record(codec.Layout, dataBuffer, offset, out _)
+                ?? $"{RecordLayout.DisplayName(typeof(T))}: the bytes do not hold the record";
             return false;
         }
         value = v;
-        size = r.Position - offset;
-        error = null;
+        size = pos - offset;
         return true;
     }
 
@@ -112,26 +140,33 @@ public static partial class DataConvert
             return false;
         }
         var left = buff.Length - offset;
-        if ((long)num * Math.Max(codec.Layout.FixedSize, 1) > left)
+        var least = (long)num * Math.Max(codec.Layout.FixedSize, 1);
+        if (least > left)
         {
-            error = $"{typeName}[]: {num} records need at least {(long)num * Math.Max(codec.Layout.FixedSize, 1)} bytes, {left} left";
+            error = $"{typeName}[]: {num} records need at least {least} bytes, {left} left";
             return false;
         }
         var result = new T[num];
-        var r = new WireReader(buff, offset);
-        for (var i = 0; i < num; i++)
+        var pos = offset;
+        if (!codec.ReadMany(buff, ref pos, result))
         {
-            result[i] = codec.Read(r);
-            if (r.Failed)
-            {
-                error = $"{typeName}[{i}]: {r.Error}";
-                return false;
-            }
+            error = ExplainList(codec.Layout, buff, offset, num, typeName);
+            return false;
         }
         records = result;
-        size = r.Position - offset;
-        error = null;
+        size = pos - offset;
         return true;
+    }
+
+    private static string ExplainList(RecordLayout layout, byte[] buff, int offset, int num, string typeName)
+    {
+        var pos = offset;
+        for (var i = 0; i < num; i++)
+        {
+            if (WireExplain.Record(layout, buff, pos, out var size) is { } why) return $"{typeName}[{i}]: {why}";
+            pos += size;
+        }
+        return $"{typeName}[]: the bytes do not hold the records";
     }
 
     /// <summary>

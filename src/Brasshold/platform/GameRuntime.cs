@@ -44,6 +44,7 @@ public sealed partial class GameRuntime : IFrontendHost, IDisposable
         NativePlugin = Options.NativePlugin ?? new AbsentNativePlugin(Log, (o, m, t) => SendMessage(o, m, t));
         OfferWall = Options.OfferWall ?? new UnavailableOfferWall();
         Credentials = Options.Credentials ?? CredentialStores.ForDesktop(DataFolder.Root, Log);
+        Random = Options.Random ?? new SystemRandomSource();
         foreach (var s in new object[] { Alerts, Billing, NativePlugin, OfferWall, Http, Audio })
             if (s is IPolledService p && !_polled.Contains(p)) _polled.Add(p);
 
@@ -80,6 +81,10 @@ public sealed partial class GameRuntime : IFrontendHost, IDisposable
     /// <summary>The protected store of secrets (the login credential); never the settings file.</summary>
     public ICredentialStore Credentials { get; }
     public PlatformKind Platform { get; }
+    /// <summary>The general-purpose random source (visual variation, names); never a game rule's generator.</summary>
+    public IRandomSource Random { get; }
+    /// <summary>The pictures of every atlas the game knows, in each atlas's order.</summary>
+    public AtlasCatalog Atlases { get; } = new();
 
     public TemplateRegistry Templates { get; }
     public SceneRegistry Scenes { get; }

@@ -34,6 +34,8 @@ public sealed class RuntimeOptions
     public IOfferWall? OfferWall { get; set; }
     /// <summary>Null: the desktop keyring where there is one, else a credential file in the data folder.</summary>
     public ICredentialStore? Credentials { get; set; }
+    /// <summary>Null: a generator seeded from the system.</summary>
+    public IRandomSource? Random { get; set; }
 
     /// <summary>Longest frame time that motion (tweens, springs) is advanced by in one frame.</summary>
     public float MaxDeltaTime { get; set; } = 1f / 3f;

@@ -42,6 +42,11 @@ public sealed partial class CharInfoWin
         var portrait = prop.AddChild("portrait", -185, -28);
         portrait.AddFill(ProfileLayout.Inset, 138, 196);
         win.char_bg = portrait.AddChild("char_bg", 0, 0, -0.05f).AddSprite("Portrait", "ruler1", 130, 188);
+        // The carrier's four slots at the portrait's corners.
+        win.equip_plane = Items.HeroEquipItem.Build(portrait, "equip_plane", 1, -47, 76, null, 40);
+        win.equip_radar = Items.HeroEquipItem.Build(portrait, "equip_radar", 2, 47, 76, null, 40);
+        win.equip_fire_control = Items.HeroEquipItem.Build(portrait, "equip_fire_control", 3, -47, -76, null, 40);
+        win.equip_reactor = Items.HeroEquipItem.Build(portrait, "equip_reactor", 4, 47, -76, null, 40);
 
         win.char_name = ProfileLayout.Text(prop, "char_name", -100, 78, 14, color: ProfileLayout.Gold);
         win.level_label = ProfileLayout.Text(prop, "level_label", 230, 78, 14, Pivot.Right);

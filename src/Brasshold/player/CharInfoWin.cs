@@ -42,6 +42,8 @@ public sealed partial class CharInfoWin : WindowBase
     public Label? diamond_label;
     public Label? medal_label;
     public Label? reset_skill_diamond_label;
+    /// <summary>The four carrier slots beside the portrait; a tap opens the carrier window on that slot.</summary>
+    public Items.HeroEquipItem? equip_plane, equip_radar, equip_fire_control, equip_reactor;
     /// <summary>Fill the window at the next frame.</summary>
     public bool initial_ui;
 
@@ -131,6 +133,19 @@ public sealed partial class CharInfoWin : WindowBase
         if (exp_label is not null) exp_label.Text = text;
         RefreshEnergy();
         InitialEquipAdd();
+        InitialEquip();
+    }
+
+    /// <summary>Fills the four slot tiles from the worn set and routes each tile's tap.</summary>
+    public void InitialEquip()
+    {
+        foreach (var tile in new[] { equip_plane, equip_radar, equip_fire_control, equip_reactor })
+        {
+            if (tile is null) continue;
+            tile.InitialData();
+            var obj = tile.Object;
+            obj.GetComponent<Button>()?.SetHandler(() => OpenMyEquipInfo(obj));
+        }
     }
 
     /// <summary>
@@ -185,19 +200,16 @@ public sealed partial class CharInfoWin : WindowBase
     }
 
     /// <summary>The six bonus sums of the worn equipment, as whole percentages.</summary>
-    public void InitialEquipAdd()
-    {
-        Set(atk_label, PropertyType.ATK);
-        Set(def_label, PropertyType.DEF);
-        Set(crit_label, PropertyType.CRIT);
-        Set(resist_label, PropertyType.RESIST);
-        Set(avoid_label, PropertyType.AVOID);
-        Set(accurate_label, PropertyType.ACCURATE);
+    public void InitialEquipAdd() => ShowEquipTotals(CalcEquipAdd, atk_label, def_label, crit_label, resist_label, avoid_label, accurate_label);
 
-        void Set(Label? label, PropertyType property)
-        {
-            if (label is not null) label.Text = "+" + ProfileMath.Percent(CalcEquipAdd(property)).ToString(CultureInfo.InvariantCulture) + "%";
-        }
+    /// <summary>The six bonus sums of the worn equipment, each "+12%" (the sum × 100, halves to even), in the order attack to accuracy.</summary>
+    public static void ShowEquipTotals(Func<PropertyType, float> sum, params Label?[] labels)
+    {
+        ArgumentNullException.ThrowIfNull(sum);
+        ReadOnlySpan<PropertyType> order =
+            [PropertyType.ATK, PropertyType.DEF, PropertyType.CRIT, PropertyType.RESIST, PropertyType.AVOID, PropertyType.ACCURATE];
+        for (int i = 0; i < order.Length && i < labels.Length; i++)
+            if (labels[i] is { } label) label.Text = "+" + ProfileMath.Percent(sum(order[i])).ToString(CultureInfo.InvariantCulture) + "%";
     }
 
     /// <summary>The sum of a property over the worn pieces; a piece without a table row adds 0.</summary>
@@ -285,8 +297,15 @@ public sealed partial class CharInfoWin : WindowBase
 
     public void OpenComIntroWin() => CharComIntroWin.OpenWindow(Runtime);
 
-    /// <summary>An equipment slot was tapped: the property panel makes room for the piece's details.</summary>
-    public void OpenMyEquipInfo(SceneObject slot) => property_panel?.SetActive(false);
+    /// <summary>
+    /// An equipment slot was tapped: the carrier window opens on that slot's operate panel, where the piece is
+    /// dressed, changed or fused. This window stays as it was beneath it.
+    /// </summary>
+    public void OpenMyEquipInfo(SceneObject slot)
+    {
+        ArgumentNullException.ThrowIfNull(slot);
+        if (slot.GetComponent<Items.HeroEquipItem>() is { } tile) Near.OpenAircraftCarrierSlot(tile.Slot);
+    }
 
     public override void DismissPanel()
     {

@@ -4,6 +4,15 @@ using Brasshold.Platform;
 
 namespace Brasshold.Player;
 
+/// <summary>The two equipment lists the badge waits for.</summary>
+public enum EquipList
+{
+    /// <summary>The pieces in the bag (6003).</summary>
+    Bag,
+    /// <summary>The pieces worn in the carrier's slots (6004).</summary>
+    Worn,
+}
+
 // The top bar, the resource-label watch, the equipment badge, the store links and the main music after a
 // battle. The widgets are wired by the main scene (PlayerTopBar); each may be absent in a scene without the bar.
 public sealed partial class PlayerInfoManager
@@ -29,8 +38,11 @@ public sealed partial class PlayerInfoManager
 
     /// <summary>Set while the carrier window was opened and no new equipment entered the bag since; the badge stays hidden.</summary>
     public bool show_equip_warn;
-    /// <summary>Counts the reports of the two equipment lists; the badge is judged on every second one.</summary>
-    public int all_equip_ready;
+    /// <summary>
+    /// Whether each equipment list (the bag pieces, the worn pieces) has loaded since it was last asked for,
+    /// as every login asks for both: the badge is judged once both have, in either order.
+    /// </summary>
+    public bool bag_equip_ready, worn_equip_ready;
 
     /// <summary>Redraws the bar from the record; nothing when the bar has no diamond label.</summary>
     public void UpdateTopBarPlayerInfo()
@@ -120,16 +132,22 @@ public sealed partial class PlayerInfoManager
         return v >= uint.MaxValue ? uint.MaxValue : (uint)v;
     }
 
-    /// <summary>Each of the two equipment lists reports once; the badge is judged when both did.</summary>
-    public void CheckEquip()
+    /// <summary>An equipment list was asked for: until its reply the badge waits for it again.</summary>
+    public void EquipListAsked(EquipList list)
     {
-        int n = all_equip_ready;
-        all_equip_ready = n + 1;
-        if (n == 1)
-        {
-            RefreshEquipWarn();
-            all_equip_ready = 0;
-        }
+        if (list == EquipList.Bag) bag_equip_ready = false;
+        else worn_equip_ready = false;
+    }
+
+    /// <summary>
+    /// An equipment list loaded (a refused or broken one does not count): the badge is judged when both lists
+    /// have loaded since they were asked for, whichever came last.
+    /// </summary>
+    public void CheckEquip(EquipList list)
+    {
+        if (list == EquipList.Bag) bag_equip_ready = true;
+        else worn_equip_ready = true;
+        if (bag_equip_ready && worn_equip_ready) RefreshEquipWarn();
     }
 
     /// <summary>Shows the badge when equipment in the bag could improve a worn slot; left alone while the carrier window is open.</summary>

@@ -1,6 +1,7 @@
 using Brasshold.App;
 using Brasshold.Army;
 using Brasshold.City;
+using Brasshold.Items;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Protocol;
@@ -32,8 +33,8 @@ public class PlayerNeighbours
     private BuildingManager? City => Runtime.FindComponent<BuildingManager>();
 
     // ---- start of the main scene
-    /// <summary>EquipManager.ReqCharEquipInfo: the worn equipment (6004). Owner: the equipment (not built yet).</summary>
-    public virtual void ReqCharEquipInfo() => SendHeadOnly(GAME_MSG.GAMECMD_GET_CHAR_EQUIPMENT);
+    /// <summary>EquipManager.ReqCharEquipInfo: the worn equipment (6004). Owner: the equipment.</summary>
+    public virtual void ReqCharEquipInfo() => EquipManager.Of(Runtime).ReqCharEquipInfo();
     /// <summary>KingdomStatusManager.ReqStatusInfo: the player's timed statuses (15001), not awaited.</summary>
     public virtual void ReqStatusInfo() => KingdomStatusManager.Instance(Runtime).ReqStatusInfo();
     /// <summary>KingdomStatusManager.ReqEventStatus: the server-wide statuses (15004), not awaited.</summary>
@@ -60,10 +61,10 @@ public class PlayerNeighbours
     public virtual float GetTechAddRate(uint key) => 0f;
 
     // ---- equipment badge
-    /// <summary>ItemsManager.EquipMap.Count: equipment pieces in the bag. Owner: the bag's equipment (not built yet).</summary>
-    public virtual int EquipBagCount => 0;
-    /// <summary>EquipManager.CheckAllUpgradeOrSynth: some worn slot can be improved from the bag. Owner: the equipment (not built yet).</summary>
-    public virtual bool CheckAllUpgradeOrSynth() => false;
+    /// <summary>ItemsManager.EquipMap.Count: equipment pieces in the bag. Owner: the bag's equipment.</summary>
+    public virtual int EquipBagCount => ItemsManager.instance(Runtime).EquipMap.Count;
+    /// <summary>EquipManager.CheckAllUpgradeOrSynth: some worn slot can be improved from the bag. Owner: the equipment.</summary>
+    public virtual bool CheckAllUpgradeOrSynth() => EquipManager.Of(Runtime).CheckAllUpgradeOrSynth();
 
     // ---- sound
     /// <summary>SoundManager.PlayPlayerLevelupMusic.</summary>

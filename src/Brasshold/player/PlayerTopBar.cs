@@ -11,6 +11,8 @@ namespace Brasshold.Player;
 public static class PlayerTopBar
 {
     public const string Name = "TopBar";
+    /// <summary>The colour of the "can be improved" badges.</summary>
+    public static readonly Rgba BadgeColor = new(230, 84, 44);
     /// <summary>Tag of the main scene's interface shown with the world map.</summary>
     public const string TagGlobal = "Global";
     /// <summary>Tag of the main scene's interface shown outside the world map.</summary>
@@ -62,7 +64,8 @@ public static class PlayerTopBar
         badge.AddFill(new Rgba(40, 40, 48), 18, 11);
         Text(badge, "level_label", 0, 0, 9, Pivot.Center);
         var prompt = head.AddChild("equip_prompt", 13, 12, -0.08f);
-        prompt.AddFill(new Rgba(220, 40, 40), 10, 10);
+        // A warm badge colour, apart from the pure red that marks shortages.
+        prompt.AddFill(PlayerTopBar.BadgeColor, 10, 10);
         prompt.AddChild("mark", 0, 0, -0.01f).AddLabel("!", 9).Color = Rgba.White;
         prompt.SetActive(false);
 

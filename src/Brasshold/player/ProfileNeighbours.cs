@@ -128,8 +128,15 @@ public class ProfileNeighbours : Component
     /// <summary>SoldierManager.UploadArmyShadow: the server stores a fresh army snapshot (19001, not awaited).</summary>
     public virtual void UploadArmyShadow() => Runtime.Singleton<SoldierManager>().UploadArmyShadow();
 
-    /// <summary>The worn equipment of EquipManager: equipment kind and level of each piece. Owner: the equipment (not built yet).</summary>
-    public virtual IEnumerable<(uint ExcelID, uint Level)> WornEquipment() => [];
+    /// <summary>The worn equipment of EquipManager: equipment kind and level of each piece. Owner: the equipment.</summary>
+    public virtual IEnumerable<(uint ExcelID, uint Level)> WornEquipment() => EquipManager.Of(Runtime).WornPieces();
+
+    /// <summary>AircraftCarrierWin.OpenWindow, then its operate panel for the slot's tile. Owner: the equipment.</summary>
+    public virtual void OpenAircraftCarrierSlot(uint slot)
+    {
+        var win = AircraftCarrierWin.OpenWindow(Runtime);
+        if (win?.TileOf(slot) is { } tile) win.OpenMyEquipInfo(tile);
+    }
 
     // ---- newbie guide (NewbieQuestManager): owner the newbie guide (not built yet)
 

@@ -166,7 +166,8 @@ public sealed class ChatLinks : Component
     /// another player's bytes, sent by <see cref="CHAT_DATA.szFrom"/>): decode it with the bounded mail
     /// reader, accept only a system battle mail (type 4, flag 2) whose log passes <c>CombatLogCheck.Check</c>, and show it
     /// in "Battle/BattleLogWin" with InitialByChatData. False when any step fails; the row then shows the
-    /// generic error. While unset no report can be read, and every tap on one shows that error.
+    /// generic error. While unset no report can be read, and every tap on one shows that error. Set by the
+    /// battle report (<c>BattleManager</c>, made with the main scene).
     /// </summary>
     public Func<CHAT_DATA, bool>? OpenForwardedReport { get; set; }
 }

@@ -3,13 +3,12 @@ using static Brasshold.App.SpriteRow;
 
 namespace Brasshold.Social;
 
-/// <summary>The friends' sprites: the badges, the recharge glyph, the ocean trade's ship, port, waves and goods.</summary>
+/// <summary>The friends' sprites: the recharge glyph, the ocean trade's ship, port, waves and goods.</summary>
 [SpriteSet]
 internal static class FriendSprites
 {
     public static readonly SpriteRow[] Rows =
     [
-        Of("red_dot", SpriteRole.Badge, tone: Tones.Red),
         Glyph("gem_btn", Motif.GemPlus, Tones.Blue),
         Panel("port_row_bg"),
         Scenery("ocean_ship", Motif.Ship), Scenery("port", Motif.Pier), Scenery("langhua", Motif.Waves),

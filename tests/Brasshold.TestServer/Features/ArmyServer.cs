@@ -32,6 +32,8 @@ public sealed class ArmyServer
     public ArmyState State { get; }
     public CommonMB Tables { get; }
     public Func<DateTime> Clock { get; set; }
+    /// <summary>The commander's bonus fraction the force takes on top of the troops' (the worn equipment's); none when unset.</summary>
+    public Func<double>? ForceBonus { get; set; }
 
     private void Install()
     {
@@ -341,6 +343,7 @@ public sealed class ArmyServer
         int refused = State.TakeRefusal((int)GAME_MSG.GAMECMD_UPLOAD_SHADOW);
         if (refused != 0) return new STC_GAMECMD_UPLOAD_SHADOW_T { nRst1 = refused };
         uint force = Force();
+        if (ForceBonus is { } bonus) force = (uint)Math.Min(Math.Ceiling(force * (1 + bonus())), uint.MaxValue);
         return new STC_GAMECMD_UPLOAD_SHADOW_T { nNewForce2 = force, nNewTotalForce3 = force };
     }
 

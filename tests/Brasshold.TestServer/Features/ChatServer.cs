@@ -24,6 +24,11 @@ public sealed class ChatServer
     public Func<DateTime> Clock { get; set; }
     /// <summary>Milliseconds before an echo goes out (0: at once).</summary>
     public int EchoDelayMs { get; set; }
+    /// <summary>
+    /// When set, the recent world lines also hold an older line sharing a battle report (the mail record made
+    /// for the server's time now): the trial's way to a report from the city.
+    /// </summary>
+    public Func<uint, byte[]>? RecentReport { get; set; }
     /// <summary>Lines sent by the client, as the server read them (command, partner or 0, text, attachment bytes).</summary>
     public List<(int Cmd, ulong Partner, string Text, int Attachment)> Heard { get; } = new();
 
@@ -92,6 +97,9 @@ public sealed class ChatServer
         foreach (var l in lines.Append(lines[1]))
             replies.Add(ServerReply.GameCmd((int)cmd, ChannelLine(l.Id, l.From, world ? "Steel Tide" : "", l.Account, now - l.Ago, 2,
                 DataConvert.StrToBytes(l.Text), [])));
+        if (world && RecentReport is { } report)
+            replies.Add(ServerReply.GameCmd((int)cmd, ChannelLine(9, CombatLogSamples.RivalName, "Tin Crows", CombatLogSamples.RivalAccount,
+                now - 1200, 1, DataConvert.StrToBytes("Look at this battle"), report(now - 1300))));
         return replies.ToArray();
     }
 

@@ -284,7 +284,47 @@ public sealed class CityServer
 
     // ---- speed-ups ----
 
+    /// <summary>
+    /// The timers of another feature, by time-event type (the workshop's lines): the seconds left of an event
+    /// (null when there is none), a cut by seconds and an instant end; each of the last two hands back the
+    /// messages that follow the speed-up's reply. Its speed-ups are paid here like the buildings'.
+    /// </summary>
+    public sealed record TimedJobs(Func<ulong, int?> SecondsLeft, Func<ulong, uint, IEnumerable<ServerReply>> Cut,
+        Func<ulong, IEnumerable<ServerReply>> Finish);
+
+    /// <summary>Owners of the timers of the other time-event types.</summary>
+    public Dictionary<uint, TimedJobs> OtherTimers { get; } = new();
+
     private IEnumerable<ServerReply> InstantFinish(CTS_GAMECMD_ACCELERATE_T q)
+    {
+        if (q.nType4 != 1 && OtherTimers.TryGetValue(q.nType4, out var other)) return OtherInstant(q, other);
+        return BuildingInstant(q);
+    }
+
+    private IEnumerable<ServerReply> OtherInstant(CTS_GAMECMD_ACCELERATE_T q, TimedJobs jobs)
+    {
+        var reply = new STC_GAMECMD_ACCELERATE_T { nEventID2 = q.nEventID3, nType3 = q.nType4 };
+        var left = jobs.SecondsLeft(q.nEventID3);
+        if (left is null) reply.nRst1 = -1;
+        else
+        {
+            var price = (uint)Math.Max(0, Tables.GetAccelerateDiscount(Tables.GetAccelerateFullPrice(Math.Max(0, left.Value))));
+            lock (State.Gate)
+            {
+                if (State.Diamond < price) reply.nRst1 = -10;
+                else
+                {
+                    State.Diamond -= price;
+                    reply.nDiamond4 = price;
+                }
+            }
+        }
+        var answer = new List<ServerReply> { ServerReply.GameCmd((int)GAME_MSG.GAMECMD_ACCELERATE, DataConvert.StructToByte(reply)) };
+        if (reply.nRst1 == 0) answer.AddRange(jobs.Finish(q.nEventID3));
+        return answer;
+    }
+
+    private IEnumerable<ServerReply> BuildingInstant(CTS_GAMECMD_ACCELERATE_T q)
     {
         var reply = new STC_GAMECMD_ACCELERATE_T { nEventID2 = q.nEventID3, nType3 = q.nType4 };
         byte[]? push = null;
@@ -315,36 +355,52 @@ public sealed class CityServer
             nExcelID2 = q.nExcelID3, nNum3 = q.nNum4, nEventID4 = q.nEventID5, nTEType5 = q.nTEType6, bBuyFirst7 = q.bBuyFirst7,
         };
         byte[]? push = null;
+        OtherTimers.TryGetValue(q.nTEType6, out var other);
+        bool otherKnown = q.nTEType6 != 1 && other is not null && other.SecondsLeft(q.nEventID5) is not null;
+        IEnumerable<ServerReply> after = [];
         lock (State.Gate)
         {
             var item = Tables.GetItemInfo(q.nExcelID3);
             State.Timers.TryGetValue(q.nEventID5, out var t);
             if (item.ExcelID == 0) reply.nRst1 = -1;
             else if (item.UseType != 3 || !CityState.ItemSeconds.TryGetValue(q.nExcelID3, out var each)) reply.nRst1 = -2;
-            else if (q.nTEType6 != 1 || t is null || q.nNum4 == 0) reply.nRst1 = -3;
-            else
+            else if (otherKnown && q.nNum4 != 0)
             {
-                var price = Tables.GetShopInfo(q.nExcelID3).Price * q.nNum4;
-                var held = State.Items.GetValueOrDefault(q.nExcelID3);
-                if (q.bBuyFirst7 == 1 && (price == 0 || State.Diamond < price)) reply.nRst1 = -20;
-                else if (q.bBuyFirst7 != 1 && held < q.nNum4) reply.nRst1 = -10;
-                else
-                {
-                    if (q.bBuyFirst7 == 1)
-                    {
-                        State.Diamond -= price;
-                        reply.nDiamond8 = price;
-                    }
-                    else State.Items[q.nExcelID3] = held - q.nNum4;
-                    var cut = each * q.nNum4;
-                    t.EndUtc = t.EndUtc.AddSeconds(-cut);
-                    reply.nTime6 = cut;
-                    if (t.EndUtc <= Clock()) push = CompleteLocked(t);
-                }
+                if (PaidLocked(q, reply)) reply.nTime6 = each * q.nNum4;
+            }
+            else if (q.nTEType6 != 1 || t is null || q.nNum4 == 0) reply.nRst1 = -3;
+            else if (PaidLocked(q, reply))
+            {
+                var cut = each * q.nNum4;
+                t.EndUtc = t.EndUtc.AddSeconds(-cut);
+                reply.nTime6 = cut;
+                if (t.EndUtc <= Clock()) push = CompleteLocked(t);
             }
         }
+        if (otherKnown && reply.nRst1 == 0) after = other!.Cut(q.nEventID5, reply.nTime6);
         yield return ServerReply.GameCmd((int)GAME_MSG.GAMECMD_USE_ITEM_ACCELERATE, DataConvert.StructToByte(reply));
         if (push is not null) yield return Push(push);
+        foreach (var m in after) yield return m;
+    }
+
+    // The speed-up items paid: bought with diamonds (−20 when short) or taken from the bag (−10 when too few are held).
+    private bool PaidLocked(CTS_GAMECMD_USE_ITEM_ACCELERATE_T q, STC_GAMECMD_USE_ITEM_ACCELERATE_T reply)
+    {
+        var price = Tables.GetShopInfo(q.nExcelID3).Price * q.nNum4;
+        var held = State.Items.GetValueOrDefault(q.nExcelID3);
+        if (q.bBuyFirst7 == 1 && (price == 0 || State.Diamond < price)) reply.nRst1 = -20;
+        else if (q.bBuyFirst7 != 1 && held < q.nNum4) reply.nRst1 = -10;
+        else
+        {
+            if (q.bBuyFirst7 == 1)
+            {
+                State.Diamond -= price;
+                reply.nDiamond8 = price;
+            }
+            else State.Items[q.nExcelID3] = held - q.nNum4;
+            return true;
+        }
+        return false;
     }
 
     // ---- the finish push ----

@@ -5,8 +5,8 @@ using Brasshold.Net;
 namespace Brasshold.TestServer.Features;
 
 /// <summary>
-/// Writes combat logs the way the game's server does: the battle is decided by running the same
-/// simulation the client replays, so the log's result and losses agree with its replay. For the
+/// Writes combat logs the way the game's server does: the battle is decided by the troop battle's byte
+/// entry, which runs the simulation the client replays, so the log's result and losses agree with its replay. For the
 /// scripted server's replies, mails and chat lines, and for tests.
 /// </summary>
 public sealed class CombatLogBuilder
@@ -114,19 +114,18 @@ public sealed class CombatLogBuilder
     }
 
     /// <summary>
-    /// The log with the battle decided: the simulation runs with the counter table (the built-in one
-    /// unless given), the attacker's result is 1 when it won and 2 when not, and every unit's losses
-    /// are its starting count minus what was left.
+    /// The log with the battle decided as the server decides it, by the troop battle's byte entry with the
+    /// counter table (the built-in one unless given): the attacker's result is 1 when it won and 2 when
+    /// not, and every unit's losses are what the byte entry reports for its cell.
     /// </summary>
     public byte[] Build(IReadOnlyList<SoldierCounterData>? counters = null)
     {
         var draft = BattleManager.CombatDataConvert(Encode(Head, _attackers, _defenders, _loot));
-        var sim = new BattleLogicManager();
-        if (!BattleInputs.TryPrepare(sim, draft, counters ?? BattleCounters.BuiltIn(), out var reason))
+        if (CombatLogCheck.Check(draft) is { } reason)
             throw new InvalidOperationException($"the sample battle is not a valid log: {reason}");
-        while (!sim.Tick()) { }
-        Head.nCombatResult4 = sim.battle_rst == 1 ? 1u : 2u;
-        return Encode(Head, Decided(sim, true, _attackers), Decided(sim, false, _defenders), _loot);
+        var outcome = TroopBattle.Decide(Head, _attackers, _defenders, counters ?? BattleCounters.BuiltIn());
+        Head.nCombatResult4 = outcome.AttackerWon ? 1u : 2u;
+        return Encode(Head, Decided(outcome.AttackerLost, _attackers), Decided(outcome.DefenderLost, _defenders), _loot);
     }
 
     /// <summary>Head and records as they stand, with the head's three counts set from the lists.</summary>
@@ -140,13 +139,12 @@ public sealed class CombatLogBuilder
             .. DataConvert.StructArrayToByte(defenders), .. DataConvert.StructArrayToByte(loot)];
     }
 
-    private List<CombatLogArmyUnit> Decided(BattleLogicManager sim, bool attacker, List<CombatLogArmyUnit> units)
+    private List<CombatLogArmyUnit> Decided(IReadOnlyDictionary<(int Row, int Col), int> losses, List<CombatLogArmyUnit> units)
     {
         var list = new List<CombatLogArmyUnit>(units.Count);
         foreach (var u in units)
         {
-            uint left = (uint)Math.Max(0, sim.GetMatrix(attacker, (int)u.nRow1, (int)u.nCol2).Num);
-            uint lost = u.nNum7 - Math.Min(u.nNum7, left);
+            uint lost = losses.TryGetValue(((int)u.nRow1, (int)u.nCol2), out var dead) ? (uint)Math.Clamp(dead, 0, (int)u.nNum7) : 0;
             uint hurt = (uint)(lost * (double)WoundedShare);
             list.Add(u with { nHurtNum8 = hurt, nDeadNum9 = lost - hurt });
         }

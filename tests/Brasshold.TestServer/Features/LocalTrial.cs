@@ -33,6 +33,8 @@ public sealed class LocalTrial : IDisposable
         // Each account plays its own game: a login puts that account's city, army and stocks on the server.
         Login.AccountSet += a => Play(0, a);
         Login2.AccountSet += a => Play(1, a);
+        // In the trial a shared battle report waits in world chat: tapping it opens the report.
+        foreach (var f in Features) f.Chat.RecentReport = ChatServer.ForwardedReport;
         if (httpPort is { } port)
         {
             Update = new UpdateServer(port: port);
@@ -114,6 +116,7 @@ public sealed class LocalTrial : IDisposable
         player.Items = city.State.Items = army.State.Items = profile.Bag = bag;
         // One purse: what the city or the army spends shows in the commander's record.
         city.State.Purse = army.State.Purse = player.Purse;
+        var equip = new EquipServer(server, mb, army: army);
         return new(
             player,
             city,
@@ -125,6 +128,8 @@ public sealed class LocalTrial : IDisposable
             new ChatServer(server, player),
             new WorldServer(server, player),
             new AllianceServer(server, player),
+            equip,
+            new WorkshopServer(server, player, bag, mb, equip, city),
             new FriendServer(server, player, mb));
     }
 
@@ -189,13 +194,18 @@ public sealed class LocalTrial : IDisposable
 
 /// <summary>The scripted features installed on one game server of a trial.</summary>
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
-    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, FriendServer Friends)
+    ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
+    FriendServer Friends)
 {
+    /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
+    public CombatLogArchive Battles { get; init; } = new();
+
     /// <summary>Pushes whatever fell due (timers that ended).</summary>
     public void Tick()
     {
         City.PushDue();
         Army.PushDue();
+        Workshop.PushDue();
         Friends.PushDue();
     }
 }

@@ -76,6 +76,16 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["skills: the command items open the item-use window filled"] = CommandItems,
         ["main scene: the force upload is the army's"] = ForceUpload,
         ["main scene: the farm's locate flag is the farm view's"] = FarmLocate,
+        ["equipment: the force formulas and the commander read the worn set"] = WornSet,
+        ["equipment: the commander's badge reads both stores"] = EquipBadge,
+        ["equipment: the commander's start asks the equipment manager for the worn list"] = WornListRequest,
+        ["equipment: the city's carrier opens the carrier window filled"] = CarrierTap,
+        ["equipment: a commander window slot opens the carrier on that slot"] = CommanderSlot,
+        ["workshop: the city's workshop opens the workshop window with its building"] = WorkshopTap,
+        ["workshop: the making icon is the city's workshop's"] = WorkshopIcon,
+        ["workshop: the speed-ups of the two timed lines reach the workshop"] = WorkshopSpeedUps,
+        ["workshop: the bag's crystals lead to the workshop's item tab"] = WorkshopFromBag,
+        ["workshop: the relogin's start asks for the three lines again"] = WorkshopRestart,
         ["city: the Alliance button opens the own alliance"] = AllianceButton,
         ["player card: the alliance button opens that alliance's card"] = PlayerCardAlliance,
         ["items: the alliance rename keeps the alliance record's name"] = AllianceRename,
@@ -85,6 +95,11 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["player card: the ship button opens the ocean trade on that commander's ship"] = PlayerCardShip,
         ["alliance: the member window's friend button opens the friends' popup"] = AllianceMemberFriend,
         ["city: the Friends button opens the friend window and the ship opens the ocean trade"] = FriendButtonAndShip,
+        ["chat: a forwarded battle report opens in the battle report"] = ForwardedReportOpens,
+        ["battle report: sharing goes out as a world chat line with the mail"] = ReportSharesToChat,
+        ["battle report: locate centres the world map on the other side"] = ReportLocates,
+        ["lost battle: Train troops opens the first barracks on its soldier tab"] = LostTrainOpensBarracks,
+        ["lost battle: Skills opens the commander window on its skills"] = LostSkillsOpensCommander,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -246,6 +261,119 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         return Task.CompletedTask;
     }
 
+    private static Task WornSet(MainSceneRig s)
+    {
+        var worn = EquipManager.Of(s.Rt).MyEquipMap.Values.Select(e => (e.nExcelID3, e.nLevel4)).Order().ToArray();
+        Assert.NotEmpty(worn);
+        Assert.Equal(worn, s.Rt.Cmn.WornEquipLookup().Order());
+        Assert.Equal(worn, ProfileNeighbours.Of(s.Rt).WornEquipment().Order());
+        Assert.NotEqual(0f, s.Rt.Cmn.CalcEquipAdd(PropertyType.ATK));
+        return Task.CompletedTask;
+    }
+
+    private static Task EquipBadge(MainSceneRig s)
+    {
+        var near = PlayerInfoManager.instance(s.Rt).Neighbours;
+        Assert.Equal(ItemsManager.instance(s.Rt).EquipMap.Count, near.EquipBagCount);
+        Assert.NotEqual(0, near.EquipBagCount);
+        Assert.Equal(EquipManager.Of(s.Rt).CheckAllUpgradeOrSynth(), near.CheckAllUpgradeOrSynth());
+        Assert.True(near.CheckAllUpgradeOrSynth());
+        return Task.CompletedTask;
+    }
+
+    private static Task WornListRequest(MainSceneRig s)
+    {
+        var before = s.Rig.Trial.Game.GameCommands().Count(c => c == 6004);
+        PlayerInfoManager.instance(s.Rt).Neighbours.ReqCharEquipInfo();
+        Assert.False(PlayerInfoManager.instance(s.Rt).worn_equip_ready);
+        s.Rig.Pump(() => PlayerInfoManager.instance(s.Rt).worn_equip_ready, "the worn list");
+        Assert.True(s.Rig.Trial.Game.GameCommands().Count(c => c == 6004) > before);
+        return Task.CompletedTask;
+    }
+
+    private static Task CarrierTap(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.City.OpenAircraftCarrierWin();
+        var win = s.Rt.FindActive(AircraftCarrierWin.Path)!.GetComponent<AircraftCarrierWin>()!;
+        Assert.Equal("equip11001", win.TileOf(1)!.icon!.SpriteName);
+        Assert.True(PlayerInfoManager.instance(s.Rt).show_equip_warn);
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CommanderSlot(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var commander = CharInfoWin.OpenWindow(s.Rt)!;
+        s.Rig.Host.Step(2);
+        s.Rig.Host.Click(CharInfoWin.Path + "/equip_radar");
+        var win = s.Rt.FindActive(AircraftCarrierWin.Path)!.GetComponent<AircraftCarrierWin>()!;
+        Assert.Equal(2, win.operate_equip_panel!.now_equip_item!.slot_id);
+        Assert.True(win.operate_equip_panel.Object.Active);
+        win.DismissPanel();
+        commander.GetComponent<CharInfoWin>()!.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task WorkshopTap(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.City.WorkShopObj.OpenBuildingInfoWin();
+        s.Rig.Host.Step(2);
+        var win = s.Rt.FindActive(WorkshopWin.Path)!.GetComponent<WorkshopWin>()!;
+        Assert.Equal((s.City.WorkShopObj.auto_id, s.City.WorkShopLevel), (win.now_unit.AutoID, win.now_unit.Level));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task WorkshopIcon(MainSceneRig s)
+    {
+        var w = WorkshopManager.instance(s.Rt);
+        s.Rig.Pump(() => w.MakingGemEvent.nEventID1 != 0, "the gem line");
+        w.CheckMakeItemPrompt();
+        Assert.Equal((true, U3dCmn.GetDiamondIconName()), (s.City.WorkShopObj.ProduceIconVisible, s.City.WorkShopObj.ProduceIconSprite));
+        return Task.CompletedTask;
+    }
+
+    private static Task WorkshopSpeedUps(MainSceneRig s)
+    {
+        var w = WorkshopManager.instance(s.Rt);
+        s.Rig.Pump(() => w.MakingGemEvent.nEventID1 != 0, "the gem line");
+        var body = Brasshold.Net.DataConvert.StructToByte(new Brasshold.Protocol.GAMECMD.STC_GAMECMD_USE_ITEM_ACCELERATE_T
+        {
+            nExcelID2 = 1201, nNum3 = 1, nEventID4 = w.MakingGemEvent.nEventID1, nTEType5 = (uint)TIME_EVENT.te_type_make_diamond, nTime6 = 60,
+            bBuyFirst7 = 1,
+        });
+        var end = w.MakingGemEvent.nLeftTime3;
+        s.Rt.Singleton<AccelerateManager>().AccUseItemRst(body);
+        Assert.True(w.MakingGemEvent.nLeftTime3 < end);
+        return Task.CompletedTask;
+    }
+
+    private static Task WorkshopFromBag(MainSceneRig s)
+    {
+        s.WaitIdle();
+        ItemsLinks.Of(s.Rt).OpenWorkshopItemPanel!();
+        s.Rig.Host.Step(2);
+        var win = s.Rt.FindActive(WorkshopWin.Path)!.GetComponent<WorkshopWin>()!;
+        Assert.True(win.props_tab!.Value);
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task WorkshopRestart(MainSceneRig s)
+    {
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 25101);
+        foreach (var step in Brasshold.Login.ReloginRefetch.Steps.Where(x => x.Object == "WorkshopManager")) s.Rt.SendMessage(step.Object, step.Method);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 25101) > before, "the gem line asked again");
+        return Task.CompletedTask;
+    }
+
     private static Task AllianceButton(MainSceneRig s)
     {
         s.WaitIdle();
@@ -358,6 +486,75 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         farm.locate_farm = true;
         SceneManager.Of(s.Rt)!.Features.ClearFarmLocate();
         Assert.False(farm.locate_farm);
+        return Task.CompletedTask;
+    }
+
+    private static Task ForwardedReportOpens(MainSceneRig s)
+    {
+        var line = new Brasshold.Social.CHAT_DATA
+        {
+            ChatType = 11003, szFrom = "Marrow", BattleLogBuff = ChatServer.ForwardedReport(1_700_000_000), BattleLogLen = 1,
+        };
+        Assert.True(s.Rt.Singleton<Brasshold.Social.ChatLinks>().OpenForwardedReport!(line));
+        var win = s.Rt.FindActive(Brasshold.Battle.BattleLogWin.Path)!.GetComponent<Brasshold.Battle.BattleLogWin>()!;
+        Assert.True(win.is_chat && win.Readable);
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task ReportSharesToChat(MainSceneRig s)
+    {
+        var win = Brasshold.Battle.BattleLogWin.OpenWindow(s.Rt)!;
+        var log = CombatLogSamples.AttackWon();
+        win.InitialByMail(new Brasshold.Protocol.GAMECMD.MailUnit { nType3 = 4, nFlag4 = 2, szExtData16 = log, nExtDataLen15 = log.Length }, false);
+        int heard = s.Server.Chat.Heard.Count;
+        win.ForwardToWolrd();
+        s.Rig.Pump(() => s.Server.Chat.Heard.Count > heard && s.Server.Chat.Heard[^1].Attachment == 95 + log.Length, "the shared report");
+        win.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task ReportLocates(MainSceneRig s)
+    {
+        var win = Brasshold.Battle.BattleLogWin.OpenWindow(s.Rt)!;
+        var data = Brasshold.Battle.BattleManager.CombatDataConvert(CombatLogSamples.DefenceHeld());
+        win.InitialByMail(new Brasshold.Protocol.GAMECMD.MailUnit { nType3 = 4, nFlag4 = 2, szExtData16 = CombatLogSamples.DefenceHeld(),
+            nExtDataLen15 = CombatLogSamples.DefenceHeld().Length }, false);
+        win.LocateTarget();
+        // The player defended: the other side is the attacker.
+        var target = ((int)data.nAttackerPosX, (int)data.nAttackerPosY);
+        s.Rig.Pump(() => Brasshold.World.WorldLinks.Of(s.Rt).ExistingCache is { } c && (c.mapFocusX, c.mapFocusY) == target, "the map on the attacker");
+        Assert.Null(s.Rt.FindActive(Brasshold.Battle.BattleLogWin.Path));
+        SceneManager.Of(s.Rt)!.SwitchScene();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task LostTrainOpensBarracks(MainSceneRig s)
+    {
+        var lost = Brasshold.Battle.BattleResultLose.OpenWindow(s.Rt)!.GetComponent<Brasshold.Battle.BattleResultLose>()!;
+        lost.EnhanceTrain();
+        s.Rig.Host.Step(2);
+        var barracks = s.Rt.FindActive(BarrackWin.Path)!.GetComponent<BarrackWin>()!;
+        Assert.Equal((uint)BuildingAutoID.BARRACK_1, s.Rt.Singleton<ArmyWindowsShared>().BarrackAutoID);
+        Assert.False(s.Rt.Singleton<ArmyWindowsShared>().ShowSoldierPanel); // taken by the window: its soldier tab
+        barracks.DismissPanel();
+        lost.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task LostSkillsOpensCommander(MainSceneRig s)
+    {
+        var lost = Brasshold.Battle.BattleResultLose.OpenWindow(s.Rt)!.GetComponent<Brasshold.Battle.BattleResultLose>()!;
+        lost.EnhanceSkill();
+        s.Rig.Host.Step(2);
+        Assert.NotNull(s.Rt.FindActive(CharInfoWin.Path));
+        s.Rt.SendMessage(CharInfoWin.Path, "DismissPanel");
+        lost.DismissPanel();
+        s.WaitIdle();
         return Task.CompletedTask;
     }
 }

@@ -85,6 +85,8 @@ public class SpriteTableTests
         foreach (var s in mb.StatusInfo_Map.Values) yield return s.IconName ?? "";
         foreach (var s in mb.SkillDesc_Map.Values) yield return s.IconName ?? "";
         foreach (var e in mb.EquipDescInfo_Map.Values) yield return e.IconName ?? "";
+        foreach (var e in mb.EquipMakeInfo_Map.Values) yield return e.IconName;
+        for (int slot = 0; slot <= 4; slot++) yield return new Brasshold.Items.HeroEquipItem { slot_id = slot }.GetUnEquipIcon();
     }
 
     [Fact]

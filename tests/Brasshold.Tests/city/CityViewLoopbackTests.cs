@@ -112,6 +112,12 @@ public sealed class CityViewLoopbackTests : CityFixture
         Assert.Equal((9000ul, 1u), (acc.now_event_id, acc.now_event_type));
         // The bag is not known here, so every item is for sale: the first row buys and uses the 1-minute item.
         Host.Click(AccelerateWin.Path + "/acc_grid/item00/buy_use_btn");
+        // The price is confirmed first; only the confirmation sends.
+        var price = Rt.Cmn.GetShopInfo(1201).Price;
+        Assert.Equal(Rt.Cmn.GetWarnErrTipFromMB(490).Replace("{0}", price.ToString(System.Globalization.CultureInfo.InvariantCulture)), Confirm()!.Text1!.Text);
+        Assert.DoesNotContain(_server.Received, f => f.GameCmd == (int)GAME_MSG.GAMECMD_USE_ITEM_ACCELERATE);
+        Host.Advance(0.3);
+        Host.Click(PrefabName.PopConfirmWin + "/Button1");
         Pump(() => acc.now_end_time != end, "the speed-up reply");
 
         var sent = LastRequest(GAME_MSG.GAMECMD_USE_ITEM_ACCELERATE);

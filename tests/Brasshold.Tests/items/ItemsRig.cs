@@ -69,10 +69,13 @@ public sealed class ItemsRig : IDisposable
     }
 
     /// <summary>Steps short frames until the condition holds, waiting on socket events in between.</summary>
+    /// <summary>The game time each pumped frame lasts; 0 holds the clock still while replies are waited for.</summary>
+    public float PumpFrameSeconds { get; set; } = 0.001f;
+
     public void Pump(Func<bool> condition, string what)
     {
         var keep = Host.FrameSeconds;
-        Host.FrameSeconds = 0.001f;
+        Host.FrameSeconds = PumpFrameSeconds;
         try
         {
             var sw = Stopwatch.StartNew();
@@ -95,7 +98,7 @@ public sealed class ItemsRig : IDisposable
     {
         var sw = Stopwatch.StartNew();
         var keep = Host.FrameSeconds;
-        Host.FrameSeconds = 0.001f;
+        Host.FrameSeconds = PumpFrameSeconds;
         try
         {
             while (sw.ElapsedMilliseconds < wallMs)

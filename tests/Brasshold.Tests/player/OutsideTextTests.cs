@@ -71,6 +71,6 @@ public sealed class OutsideTextTests : PlayerServerFixture
         var row = new Brasshold.Data.ServerInfo { ServerName = ServerName, ServerStatus = "[00FF00](new)[-]" };
         var item = Rt.Instantiate(Rt.Templates.Get(ServerItem.TemplatePath)!).GetComponent<ServerItem>()!;
         item.InitialData(row);
-        Assert.Equal(ServerName + "[00FF00](new)[-]", item.server_label!.PrintedText);
+        Assert.Equal(ServerName + " [00FF00](new)[-]", item.server_label!.PrintedText);
     }
 }

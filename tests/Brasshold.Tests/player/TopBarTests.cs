@@ -121,20 +121,30 @@ public class TopBarTests : PlayerFixture
         Assert.Equal(1, Rt.Tasks.Count);
     }
 
-    [Fact]
-    public void TheBadgeIsJudgedOnEverySecondEquipmentReport()
+    [Theory]
+    [InlineData(EquipList.Bag, EquipList.Worn)]
+    [InlineData(EquipList.Worn, EquipList.Bag)]
+    public void TheBadgeIsJudgedOnceBothEquipmentListsLoadedSinceTheyWereAsked(EquipList first, EquipList second)
     {
         var badge = Manager.equip_prompt!;
         Neighbours.EquipCount = 1;
         Neighbours.CanImprove = true;
-        Manager.CheckEquip();
+        Manager.CheckEquip(first);
         Assert.False(badge.Active);
-        Manager.CheckEquip();
+        Manager.CheckEquip(second);
         Assert.True(badge.Active);
+        // A login asks for both again: one list alone no longer judges it, whichever it is.
         Neighbours.CanImprove = false;
-        Manager.CheckEquip();
+        Manager.EquipListAsked(EquipList.Bag);
+        Manager.EquipListAsked(EquipList.Worn);
+        Manager.CheckEquip(second);
         Assert.True(badge.Active);
-        Manager.CheckEquip();
+        Manager.CheckEquip(first);
+        Assert.False(badge.Active);
+        // A list that failed to load is not counted: the other one alone keeps waiting.
+        Neighbours.CanImprove = true;
+        Manager.EquipListAsked(EquipList.Bag);
+        Manager.CheckEquip(EquipList.Worn);
         Assert.False(badge.Active);
     }
 

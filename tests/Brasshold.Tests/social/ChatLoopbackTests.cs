@@ -303,9 +303,15 @@ public sealed class ChatLoopbackTests : IDisposable
             return Win + "/table/" + row.Name + "/select_bg";
         }
 
-        // Until the mail and battle report readers are there, a report cannot be read: the generic error, nothing opens.
+        // The battle report reads the real report in the chat form; the crafted ones show the generic error and open nothing.
         int cards = _rig.Sent((int)GAME_MSG.GAMECMD_GET_PLAYER_CARD);
-        for (uint c = 600; c < id; c++)
+        _rig.Tap(Row(600));
+        Assert.Null(Warning());
+        var report = Host.Find(PrefabName.BattleLogWin)!.GetComponent<Brasshold.Battle.BattleLogWin>()!;
+        Assert.True(report.is_chat && report.Readable);
+        report.DismissPanel();
+        Host.Step();
+        for (uint c = 601; c < id; c++)
         {
             _rig.Tap(Row(c));
             Assert.Equal(Rt.MB.GetWarnErrTipFromMB(0), Warning());
@@ -314,7 +320,7 @@ public sealed class ChatLoopbackTests : IDisposable
         Assert.Null(Host.Find(PrefabName.BattleLogWin));
         Assert.Equal(cards, _rig.Sent((int)GAME_MSG.GAMECMD_GET_PLAYER_CARD));
 
-        // With a reader the line goes to it with its sender and bytes; one that refuses shows the error.
+        // Any reader gets the line with its sender and bytes; one that refuses shows the error.
         Rt.Singleton<ChatLinks>().OpenForwardedReport = line =>
         {
             opened.Add(line);

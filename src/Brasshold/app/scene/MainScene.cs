@@ -44,6 +44,8 @@ public static class MainScene
         Player.PlayerTopBar.Build(rt, ui);
         rt.Singleton<Player.SkillManager>(); // asks for the skills when it starts
         rt.Singleton<Items.ItemsManager>(); // asks for the bag when it starts and connects its hooks
+        rt.Singleton<Battle.BattleManager>(); // opens the battle reports forwarded in chat
+        rt.Singleton<Items.WorkshopManager>(); // asks for the three making lines when it starts
         // Made before the scene's manager, so its start registers with the overlay before the login list joins it.
         Alliance.GuildManager.ForLogin(rt);
         // Its start asks for the black list, which the login wait awaits, and registers nothing itself.

@@ -168,7 +168,7 @@ public sealed partial class BuildingManager
     public void OpenTradeMarketWin() => Warn((int)MB_TEXT.TRADE_MARKET_RECENT_OPEN);
 
     public void OpenArmyInfoWin() => Open(PrefabName.ArmyInfoWin);
-    public void OpenAircraftCarrierWin() => Open(PrefabName.AircraftCarrierWin);
+    public void OpenAircraftCarrierWin() => Items.AircraftCarrierWin.OpenWindow(Runtime);
     public void OpenDestroyerWin() => Open(PrefabName.DestroyerWin)?.SendMessage("InitialData");
 
     public void OpenDrawWin()

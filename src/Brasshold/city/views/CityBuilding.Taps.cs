@@ -42,7 +42,12 @@ public sealed partial class CityBuilding
     }
 
     public void OpenUniversityWin() => OpenOtherFeature(PrefabName.UniversityWin);
-    public void OpenWorkShopWin() => OpenOtherFeature(PrefabName.WorkShopWin);
+    /// <summary>The workshop's window, handed the building's state.</summary>
+    public void OpenWorkShopWin()
+    {
+        Items.WorkshopWin.OpenWindow(Runtime)?.InitialData(GetBuildingStateInfo());
+        RefreshBuildingLevel();
+    }
     public void OpenMarketWin() => OpenOtherFeature(PrefabName.MarketWin);
 
     /// <summary>

@@ -103,8 +103,19 @@ public sealed class AccelerateWin : WindowBase
         if (time_label is not null) time_label.Text = "";
     }
 
-    /// <summary>The instant button: finish the timer for the price shown.</summary>
-    public void InstantAcc() => Runtime.Singleton<AccelerateManager>().InstantAcc(now_event_id, now_event_type);
+    /// <summary>
+    /// The instant button: finish the timer for the price it costs now, once the player confirmed that price
+    /// (too few diamonds open the recharge prompt instead). A timer already due costs nothing and asks nothing.
+    /// </summary>
+    public void InstantAcc()
+    {
+        ulong eventId = now_event_id;
+        uint type = now_event_type;
+        int price = Runtime.Cmn.GetInstantFinishPrice(SecondsLeft);
+        void Send() => Runtime.Singleton<AccelerateManager>().InstantAcc(eventId, type);
+        if (price <= 0) Send();
+        else Items.DiamondSpend.Ask(Runtime, (int)GAME_MSG.GAMECMD_ACCELERATE, (ulong)price, Send);
+    }
 
     /// <summary>The instant finish went through: the bar full, the time cleared, the window closed.</summary>
     public void InstantAccRst()
@@ -205,7 +216,15 @@ public sealed class AccItem : Component
 
     public void AccUseItem() => Runtime.Singleton<AccelerateManager>().AccUseItem(Hub.AccEventId, Hub.AccEventType, excel_id, 1, false);
 
-    public void BuyAccUseItem() => Runtime.Singleton<AccelerateManager>().AccUseItem(Hub.AccEventId, Hub.AccEventType, excel_id, 1, true);
+    /// <summary>Buy one item with diamonds and use it: the diamonds held are compared with its price, then the price is confirmed.</summary>
+    public void BuyAccUseItem()
+    {
+        ulong eventId = Hub.AccEventId;
+        uint type = Hub.AccEventType, item = excel_id;
+        ulong price = Runtime.Cmn.GetShopInfo(item).Price;
+        Items.DiamondSpend.Ask(Runtime, (int)GAME_MSG.GAMECMD_USE_ITEM_ACCELERATE, price,
+            () => Runtime.Singleton<AccelerateManager>().AccUseItem(eventId, type, item, 1, true));
+    }
 
     [WindowTemplate(AccelerateWin.ItemPath)]
     internal static SceneObject Build(GameRuntime rt)

@@ -148,34 +148,9 @@ public sealed class ItemsWin : WindowBase
         (props.acc_tab, props.res_tab, props.battle_tab, props.chest_tab, props.material_tab, props.other_tab) = (sub[0], sub[1], sub[2], sub[3], sub[4], sub[5]);
 
         var equipObj = body.AddChild("equip_panel");
-        var equip = win.equip_panel = equipObj.AddComponent<EquipPanel>();
-        (equip.equip_panel, equip.equip_grid) = ItemsLayout.List(equipObj, "equip_scroll", "equip_grid", 96, 236);
+        win.equip_panel = EquipPanel.Build(rt, equipObj, 80, top, height);
         shopObj.SetActive(false);
         equipObj.SetActive(false);
         return root;
-    }
-}
-
-/// <summary>
-/// The equipment tab of the bag window: the bag equipment as the equipment list fills it
-/// (<see cref="ItemsLinks.FillEquipList"/>); an empty list until that list exists.
-/// </summary>
-public sealed class EquipPanel : Component
-{
-    public DragPanel? equip_panel;
-    public SceneObject? equip_grid;
-
-    public void ChangePanel()
-    {
-        RefreshData();
-        equip_panel?.ResetPosition();
-    }
-
-    public void RefreshData()
-    {
-        if (equip_grid is null) return;
-        Runtime.Cmn.DeleteChildObj(equip_grid);
-        ItemsLinks.Of(Runtime).EquipList(equip_grid);
-        equip_grid.GetComponent<Grid>()?.Reposition();
     }
 }

@@ -3,15 +3,31 @@ using System.Reflection;
 
 namespace Brasshold.Net;
 
+/// <summary>Reads one record at pos and moves pos past it; on bytes that do not hold one, pos becomes -1.</summary>
+internal delegate T ReadRecord<T>(byte[] buffer, ref int pos);
+
+/// <summary>Fills the array with records one after another from pos; false on bytes that do not hold them.</summary>
+internal delegate bool ReadRecords<T>(byte[] buffer, ref int pos, T[] into);
+
+/// <summary>Writes the record at pos into a zeroed buffer sized for it; returns the position after it.</summary>
+internal delegate int WriteRecord<T>(T record, byte[] buffer, int pos);
+
 /// <summary>A record type's encoder and decoder, compiled once from its layout.</summary>
 internal sealed class CompiledCodec<T>
 {
     public required RecordLayout Layout { get; init; }
+    /// <summary>Whether every record of the type takes exactly <see cref="RecordLayout.FixedSize"/> bytes.</summary>
+    public required bool IsFixed { get; init; }
     /// <summary>Bytes the record takes; throws <see cref="WireEncodeException"/> when it cannot be sent.</summary>
     public required Func<T, long> Measure { get; init; }
-    public required Action<T, WireWriter> Write { get; init; }
-    /// <summary>Reads one record into a fresh object; on bad bytes the reader is left failed.</summary>
-    public required Func<WireReader, T> Read { get; init; }
+    /// <summary>Writes a record, refusing one that cannot be sent with the same errors as <see cref="Measure"/>.</summary>
+    public required WriteRecord<T> Write { get; init; }
+    public required ReadRecord<T> Read { get; init; }
+    /// <summary>
+    /// Reads a run of records. For a fixed type the caller has checked that the bytes hold them all,
+    /// and nothing is checked again; a variable type checks each part as it goes.
+    /// </summary>
+    public required ReadRecords<T> ReadMany { get; init; }
 }
 
 /// <summary>
@@ -43,38 +59,88 @@ internal static class RecordCodec<T>
     public static CompiledCodec<T> Codec => s_codec ?? throw new RecordLayoutException(s_error!);
 }
 
+/// <summary>
+/// Compiles a layout into straight-line code over a byte array: the fields fall into fixed runs
+/// (scalars and constant-width arrays) split by variable arrays; each run is checked for room
+/// once and then read or written at constant offsets, and each variable array's count is checked
+/// against the bytes left before its array is made.
+/// </summary>
 internal static class RecordCompiler
 {
     private static readonly Dictionary<Type, string> s_readers = new()
     {
-        [typeof(byte)] = nameof(WireReader.ReadU8), [typeof(sbyte)] = nameof(WireReader.ReadS8),
-        [typeof(short)] = nameof(WireReader.ReadI16), [typeof(ushort)] = nameof(WireReader.ReadU16),
-        [typeof(int)] = nameof(WireReader.ReadI32), [typeof(uint)] = nameof(WireReader.ReadU32),
-        [typeof(float)] = nameof(WireReader.ReadF32),
-        [typeof(long)] = nameof(WireReader.ReadI64), [typeof(ulong)] = nameof(WireReader.ReadU64),
+        [typeof(byte)] = nameof(WireBytes.U8), [typeof(sbyte)] = nameof(WireBytes.S8),
+        [typeof(short)] = nameof(WireBytes.I16), [typeof(ushort)] = nameof(WireBytes.U16),
+        [typeof(int)] = nameof(WireBytes.I32), [typeof(uint)] = nameof(WireBytes.U32),
+        [typeof(float)] = nameof(WireBytes.F32),
+        [typeof(long)] = nameof(WireBytes.I64), [typeof(ulong)] = nameof(WireBytes.U64),
     };
 
-    private static readonly MethodInfo s_readBytes = typeof(WireReader).GetMethod(nameof(WireReader.ReadBytes))!;
-    private static readonly MethodInfo s_readArray = typeof(WireReader).GetMethod(nameof(WireReader.ReadArray))!;
-    private static readonly MethodInfo s_writeBytes = typeof(WireWriter).GetMethod(nameof(WireWriter.WriteBytes))!;
-    private static readonly MethodInfo s_writeArray = typeof(WireWriter).GetMethod(nameof(WireWriter.WriteArray))!;
+    private static readonly MethodInfo s_bytes = Method(nameof(WireBytes.Bytes));
+    private static readonly MethodInfo s_array = Method(nameof(WireBytes.Array));
+    private static readonly MethodInfo s_putBytes = Method(nameof(WireBytes.PutBytes));
+    private static readonly MethodInfo s_putArray = Method(nameof(WireBytes.PutArray));
+    private static readonly MethodInfo s_varBytesWidth = Method(nameof(WireBytes.VarBytesWidth));
+    private static readonly MethodInfo s_varArrayWidth = Method(nameof(WireBytes.VarArrayWidth));
+    private static readonly MethodInfo s_room = Method(nameof(WireBytes.Room));
     private static readonly MethodInfo s_sizeBytes = typeof(WireSize).GetMethod(nameof(WireSize.Bytes))!;
     private static readonly MethodInfo s_sizeArray = typeof(WireSize).GetMethod(nameof(WireSize.Array))!;
+    private static readonly PropertyInfo s_length = typeof(byte[]).GetProperty(nameof(Array.Length))!;
+
+    private static MethodInfo Method(string name) => typeof(WireBytes).GetMethod(name)!;
+
+    /// <summary>A run of fields with no variable array among them, or one variable array.</summary>
+    private sealed record Part(List<(FieldSlot Slot, int Offset)> Fixed, int Size, FieldSlot? Variable);
 
     public static CompiledCodec<T> Compile<T>(RecordLayout layout)
     {
         var typeName = RecordLayout.DisplayName(typeof(T));
+        var parts = Parts(layout);
+        var isFixed = parts.All(p => p.Variable is null);
         return new CompiledCodec<T>
         {
             Layout = layout,
+            IsFixed = isFixed,
             Measure = BuildMeasure<T>(layout, typeName).Compile(),
-            Write = BuildWrite<T>(layout).Compile(),
-            Read = BuildRead<T>(layout, typeName).Compile(),
+            Write = BuildWrite<T>(parts, typeName).Compile(),
+            Read = BuildRead<T>(parts).Compile(),
+            ReadMany = BuildReadMany<T>(parts, checkFixed: !isFixed).Compile(),
         };
+    }
+
+    private static List<Part> Parts(RecordLayout layout)
+    {
+        var parts = new List<Part>();
+        var run = new List<(FieldSlot, int)>();
+        var size = 0;
+        foreach (var s in layout.Slots)
+        {
+            switch (s.Kind)
+            {
+                case FieldKind.Scalar:
+                    run.Add((s, size));
+                    size += s.Width;
+                    break;
+                case FieldKind.ByteArray or FieldKind.NumericArray when s.ConstCount is { } c:
+                    run.Add((s, size));
+                    size += c * s.Width;
+                    break;
+                case FieldKind.ByteArray or FieldKind.NumericArray:
+                    if (run.Count > 0) parts.Add(new Part(run, size, null));
+                    parts.Add(new Part([], 0, s));
+                    run = [];
+                    size = 0;
+                    break;
+            }
+        }
+        if (run.Count > 0) parts.Add(new Part(run, size, null));
+        return parts;
     }
 
     private static Expression Count(FieldSlot s, Expression record) =>
         s.ConstCount is { } c ? Expression.Constant(c) : Expression.Field(record, s.CountField!);
+
+    private static Type Element(FieldSlot s) => s.Field.FieldType.GetElementType()!;
 
     private static Expression<Func<T, long>> BuildMeasure<T>(RecordLayout layout, string typeName)
     {
@@ -86,66 +152,177 @@ internal static class RecordCompiler
             if (s.Kind is not (FieldKind.ByteArray or FieldKind.NumericArray)) continue;
             var name = Expression.Constant($"{typeName}.{s.Name}");
             var field = Expression.Field(v, s.Field);
-            if (s.Kind == FieldKind.ByteArray)
-                total = Expression.Add(total, Expression.Call(s_sizeBytes, field, Count(s, v), name));
-            else if (s.Kind == FieldKind.NumericArray)
-                total = Expression.Add(total, Expression.Call(
-                    s_sizeArray.MakeGenericMethod(s.Field.FieldType.GetElementType()!), field, Count(s, v), name));
+            total = Expression.Add(total, s.Kind == FieldKind.ByteArray
+                ? Expression.Call(s_sizeBytes, field, Count(s, v), name)
+                : Expression.Call(s_sizeArray.MakeGenericMethod(Element(s)), field, Count(s, v), name));
         }
         return Expression.Lambda<Func<T, long>>(total, v);
     }
 
-    private static Expression<Action<T, WireWriter>> BuildWrite<T>(RecordLayout layout)
+    private static Expression<WriteRecord<T>> BuildWrite<T>(List<Part> parts, string typeName)
     {
         var v = Expression.Parameter(typeof(T), "record");
-        var w = Expression.Parameter(typeof(WireWriter), "writer");
+        var buf = Expression.Parameter(typeof(byte[]), "buffer");
+        var pos = Expression.Parameter(typeof(int), "pos");
         var body = new List<Expression>();
-        foreach (var s in layout.Slots)
+        foreach (var part in parts)
         {
-            if (s.Kind is FieldKind.Constant or FieldKind.Skipped) continue;
-            var field = Expression.Field(v, s.Field);
-            switch (s.Kind)
+            if (part.Variable is { } s)
             {
-                case FieldKind.Scalar:
-                    body.Add(Expression.Call(w, typeof(WireWriter).GetMethod(nameof(WireWriter.Write), [s.Field.FieldType])!, field));
-                    break;
-                case FieldKind.ByteArray:
-                    body.Add(Expression.Call(w, s_writeBytes, field, Count(s, v)));
-                    break;
-                case FieldKind.NumericArray:
-                    body.Add(Expression.Call(w, s_writeArray.MakeGenericMethod(s.Field.FieldType.GetElementType()!), field, Count(s, v)));
-                    break;
+                var count = Expression.Variable(typeof(int), "count");
+                var width = Expression.Variable(typeof(int), "width");
+                var name = Expression.Constant($"{typeName}.{s.Name}");
+                var isBytes = s.Kind == FieldKind.ByteArray;
+                body.Add(Expression.Block([count, width],
+                    Expression.Assign(count, Count(s, v)),
+                    Expression.Assign(width, isBytes
+                        ? Expression.Call(s_varBytesWidth, count)
+                        : Expression.Call(s_varArrayWidth, count, Expression.Constant(s.Width))),
+                    Expression.Call(s_room, buf, pos, width),
+                    isBytes
+                        ? Expression.Call(s_putBytes, buf, pos, Expression.Field(v, s.Field), count, name)
+                        : Expression.Call(s_putArray.MakeGenericMethod(Element(s)), buf, pos, Expression.Field(v, s.Field), count, name),
+                    Expression.AddAssign(pos, width)));
+                continue;
             }
+            body.Add(Expression.Call(s_room, buf, pos, Expression.Constant(part.Size)));
+            foreach (var (slot, offset) in part.Fixed)
+            {
+                var at = Expression.Add(pos, Expression.Constant(offset));
+                var field = Expression.Field(v, slot.Field);
+                var name = Expression.Constant($"{typeName}.{slot.Name}");
+                body.Add(slot.Kind switch
+                {
+                    FieldKind.Scalar => Expression.Call(
+                        typeof(WireBytes).GetMethod(nameof(WireBytes.Put), [typeof(byte[]), typeof(int), slot.Field.FieldType])!, buf, at, field),
+                    FieldKind.ByteArray => Expression.Call(s_putBytes, buf, at, field, Count(slot, v), name),
+                    _ => Expression.Call(s_putArray.MakeGenericMethod(Element(slot)), buf, at, field, Count(slot, v), name),
+                });
+            }
+            body.Add(Expression.AddAssign(pos, Expression.Constant(part.Size)));
         }
-        if (body.Count == 0) body.Add(Expression.Empty());
-        return Expression.Lambda<Action<T, WireWriter>>(Expression.Block(body), v, w);
+        body.Add(pos);
+        return Expression.Lambda<WriteRecord<T>>(Expression.Block(body), v, buf, pos);
     }
 
-    private static Expression<Func<WireReader, T>> BuildRead<T>(RecordLayout layout, string typeName)
+    /// <summary>
+    /// The statements that read one record into <paramref name="v"/> from position <paramref name="p"/>
+    /// and move p past it, jumping to <paramref name="fail"/> on bytes that do not hold it.
+    /// </summary>
+    private static IEnumerable<Expression> ReadBody<T>(List<Part> parts, ParameterExpression buf, ParameterExpression p,
+        ParameterExpression v, LabelTarget fail, bool checkFixed)
     {
-        var r = Expression.Parameter(typeof(WireReader), "reader");
-        var v = Expression.Variable(typeof(T), "record");
-        var body = new List<Expression> { Expression.Assign(v, Expression.New(typeof(T))) };
-        foreach (var s in layout.Slots)
+        var left = Expression.Subtract(Expression.Property(buf, s_length), p);
+        var made = false;
+        foreach (var part in parts)
         {
-            if (s.Kind is FieldKind.Constant or FieldKind.Skipped) continue;
-            var name = Expression.Constant($"{typeName}.{s.Name}");
-            var field = Expression.Field(v, s.Field);
-            switch (s.Kind)
+            if (part.Variable is { } s)
             {
-                case FieldKind.Scalar:
-                    body.Add(Expression.Assign(field, Expression.Call(r, typeof(WireReader).GetMethod(s_readers[s.Field.FieldType])!, name)));
-                    break;
-                case FieldKind.ByteArray:
-                    body.Add(Expression.Assign(field, Expression.Call(r, s_readBytes, Count(s, v), name)));
-                    break;
-                case FieldKind.NumericArray:
-                    body.Add(Expression.Assign(field, Expression.Call(
-                        r, s_readArray.MakeGenericMethod(s.Field.FieldType.GetElementType()!), Count(s, v), name)));
-                    break;
+                var count = Expression.Variable(typeof(int), "count");
+                var bytes = Expression.Multiply(Expression.Convert(count, typeof(long)), Expression.Constant((long)s.Width));
+                yield return Expression.Block([count],
+                    Expression.Assign(count, Count(s, v)),
+                    Expression.IfThen(
+                        Expression.OrElse(Expression.LessThan(count, Expression.Constant(0)),
+                            Expression.GreaterThan(bytes, Expression.Convert(left, typeof(long)))),
+                        Expression.Goto(fail)),
+                    Expression.Assign(Expression.Field(v, s.Field), s.Kind == FieldKind.ByteArray
+                        ? Expression.Call(s_bytes, buf, p, count)
+                        : Expression.Call(s_array.MakeGenericMethod(Element(s)), buf, p, count)),
+                    Expression.AddAssign(p, Expression.Multiply(count, Expression.Constant(s.Width))));
+                continue;
             }
+            if (checkFixed)
+                yield return Expression.IfThen(Expression.LessThan(left, Expression.Constant(part.Size)), Expression.Goto(fail));
+            if (!made)
+            {
+                yield return Expression.Assign(v, Expression.New(typeof(T)));
+                made = true;
+            }
+            foreach (var (slot, offset) in part.Fixed)
+            {
+                var at = Expression.Add(p, Expression.Constant(offset));
+                var field = Expression.Field(v, slot.Field);
+                yield return Expression.Assign(field, slot.Kind switch
+                {
+                    FieldKind.Scalar => Expression.Call(typeof(WireBytes).GetMethod(s_readers[slot.Field.FieldType])!, buf, at),
+                    FieldKind.ByteArray => Expression.Call(s_bytes, buf, at, Expression.Constant(slot.ConstCount!.Value)),
+                    _ => Expression.Call(s_array.MakeGenericMethod(Element(slot)), buf, at, Expression.Constant(slot.ConstCount!.Value)),
+                });
+            }
+            yield return Expression.AddAssign(p, Expression.Constant(part.Size));
         }
-        body.Add(v);
-        return Expression.Lambda<Func<WireReader, T>>(Expression.Block([v], body), r);
+        if (!made) yield return Expression.Assign(v, Expression.New(typeof(T)));
+    }
+
+    private static Expression<ReadRecord<T>> BuildRead<T>(List<Part> parts)
+    {
+        var buf = Expression.Parameter(typeof(byte[]), "buffer");
+        var pos = Expression.Parameter(typeof(int).MakeByRefType(), "pos");
+        var p = Expression.Variable(typeof(int), "p");
+        var v = Expression.Variable(typeof(T), "record");
+        var fail = Expression.Label("fail");
+        var done = Expression.Label(typeof(T), "done");
+        var body = new List<Expression> { Expression.Assign(p, pos) };
+        body.AddRange(ReadBody<T>(parts, buf, p, v, fail, checkFixed: true));
+        body.Add(Expression.Assign(pos, p));
+        body.Add(Expression.Return(done, v));
+        body.Add(Expression.Label(fail));
+        body.Add(Expression.Assign(pos, Expression.Constant(-1)));
+        body.Add(Expression.Label(done, Expression.Default(typeof(T))));
+        return Expression.Lambda<ReadRecord<T>>(Expression.Block([p, v], body), buf, pos);
+    }
+
+    private static Expression<ReadRecords<T>> BuildReadMany<T>(List<Part> parts, bool checkFixed)
+    {
+        var buf = Expression.Parameter(typeof(byte[]), "buffer");
+        var pos = Expression.Parameter(typeof(int).MakeByRefType(), "pos");
+        var into = Expression.Parameter(typeof(T[]), "into");
+        var p = Expression.Variable(typeof(int), "p");
+        var i = Expression.Variable(typeof(int), "i");
+        var n = Expression.Variable(typeof(int), "n");
+        var v = Expression.Variable(typeof(T), "record");
+        var fail = Expression.Label("fail");
+        var next = Expression.Label("next");
+        var done = Expression.Label(typeof(bool), "done");
+        var loop = new List<Expression>
+        {
+            Expression.IfThen(Expression.GreaterThanOrEqual(i, n), Expression.Goto(next)),
+        };
+        loop.AddRange(ReadBody<T>(parts, buf, p, v, fail, checkFixed));
+        loop.Add(Expression.Assign(Expression.ArrayAccess(into, i), v));
+        loop.Add(Expression.PreIncrementAssign(i));
+        var body = new List<Expression>
+        {
+            Expression.Assign(p, pos),
+            Expression.Assign(i, Expression.Constant(0)),
+            Expression.Assign(n, Expression.ArrayLength(into)),
+            Expression.Loop(Expression.Block(loop), next),
+            Expression.Assign(pos, p),
+            Expression.Return(done, Expression.Constant(true)),
+            Expression.Label(fail),
+            Expression.Label(done, Expression.Constant(false)),
+        };
+        return Expression.Lambda<ReadRecords<T>>(Expression.Block([p, i, n, v], body), buf, pos, into);
+    }
+}
+
+/// <summary>Measuring step of the compiled encoders: the bytes an array field takes, after checking it can be sent.</summary>
+internal static class WireSize
+{
+    public static long Bytes(byte[]? a, int count, string field)
+    {
+        if (count < 1) return 0;
+        if (a is null) throw new WireEncodeException($"{field}: count {count} but no array");
+        return count;
+    }
+
+    public static long Array<TElem>(TElem[]? a, int count, string field) where TElem : unmanaged
+    {
+        if (count < 0) throw new WireEncodeException($"{field}: negative count {count}");
+        if (count == 0) return 0;
+        if (a is null) throw new WireEncodeException($"{field}: count {count} but no array");
+        if (a.Length < count) throw new WireEncodeException($"{field}: count {count} but only {a.Length} elements");
+        return (long)count * System.Runtime.CompilerServices.Unsafe.SizeOf<TElem>();
     }
 }

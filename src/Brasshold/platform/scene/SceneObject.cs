@@ -13,6 +13,7 @@ public sealed partial class SceneObject
     private bool _activeSelf = true;
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
+    private Vector3 _localEuler;
     private readonly List<SceneObject> _children = new();
     private readonly List<Component> _components = new();
     private SceneObject[]? _drawOrder;
@@ -96,6 +97,16 @@ public sealed partial class SceneObject
     {
         get => _localScale;
         set => _localScale = value;
+    }
+
+    /// <summary>
+    /// The local rotation as Euler angles in degrees (x, y, z). Kept for the art and the code that turns
+    /// pictures; the draw list places and draws everything upright, so it moves nothing on screen.
+    /// </summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => _localEuler;
+        set => _localEuler = value;
     }
 
     /// <summary>Position in world space (the screen is 2 units high, origin at its centre, y up).</summary>

@@ -16,6 +16,19 @@ public sealed class Sprite : Widget
 
     public bool IsTransparent => SpriteName == Transparent;
 
+    /// <summary>Sizes the sprite to its picture's own pixel size; unchanged when the atlas does not list the picture.</summary>
+    public void MakePixelPerfect()
+    {
+        if (Runtime.Atlases.TryGetPicture(Atlas, SpriteName, out var picture)) Size = picture.PixelSize;
+    }
+
+    /// <summary>Shows another picture of the atlas and sizes the sprite to it.</summary>
+    public void SetPicture(string name)
+    {
+        SpriteName = name ?? "";
+        MakePixelPerfect();
+    }
+
     protected override void Emit(ref DrawContext ctx)
     {
         if (IsTransparent || string.IsNullOrEmpty(SpriteName) || Color.A == 0) return;

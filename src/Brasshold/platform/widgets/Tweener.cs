@@ -34,6 +34,9 @@ public abstract class Tweener : Component
     /// <summary>Adds a handler called once at the next end only.</summary>
     public void AddOnFinishedOnce(Action handler) => _onFinished.Add(handler);
 
+    /// <summary>Drops the handlers waiting for the next end (a replaced tween's, say).</summary>
+    public void ClearOnFinished() => _onFinished.Clear();
+
     public void PlayForward() => Play(true);
     public void PlayBackward() => Play(false);
 
@@ -74,9 +77,10 @@ public abstract class Tweener : Component
         switch (Style)
         {
             case TweenStyle.Once:
-                if (f >= 1f || f <= 0f)
+                // Only the end it runs toward finishes it: a frame of no time at the start is not the end.
+                if (_direction > 0 ? f >= 1f : f <= 0f)
                 {
-                    Factor = f >= 1f ? 1f : 0f;
+                    Factor = _direction > 0 ? 1f : 0f;
                     Sample(Factor);
                     Finish();
                     return;

@@ -1,0 +1,190 @@
+using System.Globalization;
+using System.Text;
+using Brasshold.Data;
+using Brasshold.Platform;
+
+namespace Brasshold.Tests.Data;
+
+/// <summary>The table reader and the number cells against their first, plain forms.</summary>
+public class TableReadEquivalenceTests
+{
+    [Fact]
+    public void RandomTablesReadAsBefore()
+    {
+        var rng = new Random(20);
+        string[] cells = ["", " ", "0", "1", "42", "07", " x ", "名前", "a b", "-3", "0.5", "\r", "é", "99", "  7"];
+        for (var round = 0; round < 400; round++)
+        {
+            var sb = new StringBuilder();
+            var columns = rng.Next(1, 5);
+            sb.Append(string.Join('\t', Enumerable.Range(0, columns).Select(i => "h" + i)));
+            if (rng.Next(5) > 0) sb.Append('\n');
+            var rows = rng.Next(0, 8);
+            for (var r = 0; r < rows; r++)
+            {
+                var n = rng.Next(0, columns + (rng.Next(12) == 0 ? 2 : 1));
+                sb.Append(string.Join('\t', Enumerable.Range(0, n).Select(_ => cells[rng.Next(cells.Length)])));
+                if (r < rows - 1 || rng.Next(2) == 0) sb.Append('\n');
+            }
+            var bytes = Encoding.UTF8.GetBytes(sb.ToString());
+            foreach (var title in new[] { false, true })
+                foreach (var complete in new[] { false, true })
+                {
+                    string?[][]? expected = null, actual = null;
+                    string? expectedError = null, actualError = null;
+                    try { expected = FirstRead(bytes, title, complete); } catch (TableFormatException e) { expectedError = e.Message; }
+                    try { actual = MBDeal.Read(bytes, title, complete); } catch (TableFormatException e) { actualError = e.Message; }
+                    Assert.Equal(expectedError, actualError);
+                    Assert.Equal(expected is null, actual is null);
+                    if (expected is null) continue;
+                    Assert.Equal(expected.Length, actual!.Length);
+                    for (var c = 0; c < expected.Length; c++) Assert.Equal(expected[c], actual[c]);
+                }
+        }
+    }
+
+    public static TheoryData<string> Numbers => new()
+    {
+        "0", "7", "007", "-0", "-12", "123456789", "999999999", "1234567890", "2147483647", "2147483648", "-2147483648",
+        "4294967295", "4294967296", "+5", " 5", "5 ", "1e3", "0.5", "-0.0", "16777217", "1234567", "12345678", "٣", "1,5", "", "-",
+        "0.03", "-0.5", "5.", ".5", ".", "-.", "123.456", "0.1", "0.7", "16777217.5", "999999.999", "1.2.3", "0.000000001", "3.4028235",
+        "123456789.0", "1234567.89", "-999999999", "0.05", "0.02", "2.675", "1e-3", "--1",
+    };
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void NumberCellsParseAsTheFrameworkDoes(string text)
+    {
+        var row = new MBRow();
+        Same(() => row.ParseInt(text, 0), () => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : null);
+        Same(() => row.ParseUInt(text, 0), () => uint.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : null);
+        Same(() => row.ParseFloat(text, 0), () => float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : null);
+    }
+
+    [Fact]
+    public void RandomDecimalsParseToTheSameFloatBits()
+    {
+        var rng = new Random(24);
+        var row = new MBRow();
+        for (var i = 0; i < 100_000; i++)
+        {
+            var whole = rng.Next(0, 6);
+            var frac = rng.Next(0, 5);
+            var sb = new StringBuilder(rng.Next(4) == 0 ? "-" : "");
+            for (var d = 0; d < whole; d++) sb.Append((char)('0' + rng.Next(10)));
+            if (frac > 0 || rng.Next(3) == 0) sb.Append('.');
+            for (var d = 0; d < frac; d++) sb.Append((char)('0' + rng.Next(10)));
+            var text = sb.ToString();
+            if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var expected)) continue;
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(row.ParseFloat(text, 0)));
+        }
+    }
+
+    private static void Same<T>(Func<T> mine, Func<T?> framework) where T : struct
+    {
+        var expected = framework();
+        if (expected is null)
+        {
+            Assert.Throws<CellException>(() => mine());
+            return;
+        }
+        var actual = mine();
+        Assert.Equal(expected.Value, actual);
+        if (actual is float f) Assert.Equal(float.IsNegative((float)(object)expected.Value), float.IsNegative(f));
+    }
+
+    [Fact]
+    public void TablesLoadedSideBySideReportTheFirstFailureInLoadOrder()
+    {
+        var dir = Directory.CreateTempSubdirectory("bh-parallel-").FullName;
+        try
+        {
+            var assets = new EmbeddedAssetSource(typeof(CommonMB).Assembly);
+            foreach (var spec in CommonMB.Declared.Values)
+                if (assets.Load(BuiltInTableFiles.Folder + spec.Stem) is { } plain)
+                    File.WriteAllBytes(Path.Combine(dir, spec.Stem + ".txt"), plain);
+            var steps = LoadOrder.Steps.Where(s => CommonMB.Declared.ContainsKey(s.Loader)).ToList();
+            var early = steps[3].Stem;
+            var late = steps[^2].Stem;
+            foreach (var stem in new[] { late, early })
+                File.WriteAllText(Path.Combine(dir, stem + ".txt"), "a\tb\nnot a number\tx\ty\tz\n");
+            var files = new PlainTableFiles(dir);
+            Assert.True(((ITableFiles)files).ReadsInParallel);
+            for (var i = 0; i < 5; i++)
+            {
+                var e = Assert.Throws<TableLoadException>(() => new CommonMB().InitialMB(assets, files));
+                Assert.Equal(early, e.Stem);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    // The reader as it first stood: a list per column, grown cell by cell.
+    private static string?[][]? FirstRead(ReadOnlySpan<byte> data, bool readTitle, bool completeTable)
+    {
+        if (data.IsEmpty) return null;
+        var titles = new List<string>();
+        int pos = 0;
+        while (true)
+        {
+            if (pos >= data.Length) return null;
+            var end = NextCell(data, pos, out byte sep);
+            titles.Add(Decode(data[pos..end]) ?? "");
+            pos = sep == 0 ? end : end + 1;
+            if (sep != 9) break;
+        }
+        int columnCount = titles.Count;
+        var columns = new List<string?>[columnCount];
+        for (int c = 0; c < columnCount; c++) columns[c] = [];
+        int row = 0;
+        while (pos < data.Length)
+        {
+            int k = 0;
+            while (pos < data.Length)
+            {
+                var end = NextCell(data, pos, out byte sep);
+                var text = Decode(data[pos..end]);
+                if (k >= columnCount)
+                    throw new TableFormatException($"data row {row} has more than the {columnCount} cells of the header");
+                if (text is not null)
+                {
+                    var col = columns[k];
+                    while (col.Count < row) col.Add(null);
+                    col.Add(text);
+                }
+                pos = sep == 0 ? end : end + 1;
+                k++;
+                if (sep != 9) break;
+            }
+            row++;
+        }
+        if (completeTable && columnCount >= 2)
+        {
+            int longest = columns.Max(c => c.Count);
+            foreach (var col in columns) while (col.Count < longest) col.Add(null);
+        }
+        return columns.Select((c, i) => readTitle ? [titles[i], .. c] : c.ToArray()).ToArray();
+    }
+
+    private static int NextCell(ReadOnlySpan<byte> data, int pos, out byte sep)
+    {
+        int i = data[pos..].IndexOfAny((byte)9, (byte)10);
+        if (i < 0) { sep = 0; return data.Length; }
+        sep = data[pos + i];
+        return pos + i;
+    }
+
+    private static string? Decode(ReadOnlySpan<byte> cell)
+    {
+        int a = 0, b = cell.Length;
+        while (a < b && cell[a] is (byte)' ' or 9 or 10 or 11 or 12 or 13) a++;
+        while (b > a && cell[b - 1] is (byte)' ' or 9 or 10 or 11 or 12 or 13) b--;
+        if (a == b) return null;
+        var text = Encoding.UTF8.GetString(cell[a..b]);
+        if (cell[a] >= 0x80 || cell[b - 1] >= 0x80) text = text.Trim();
+        return text.Length == 0 ? null : text;
+    }
+}

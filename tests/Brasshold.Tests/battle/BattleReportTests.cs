@@ -1,0 +1,319 @@
+using Brasshold.App;
+using Brasshold.Battle;
+using Brasshold.Net;
+using Brasshold.Platform;
+using Brasshold.Social;
+using Brasshold.TestServer.Features;
+using MailUnit = Brasshold.Protocol.GAMECMD.MailUnit;
+using MAIL_TYPE = Brasshold.Protocol.GAMECMD.MAIL_TYPE;
+using MAIL_FLAG = Brasshold.Protocol.GAMECMD.MAIL_FLAG;
+using LootUnit = Brasshold.Battle.LootUnit;
+
+namespace Brasshold.Tests.Battle;
+
+public class BattleReportTests : BattleWindowFixture
+{
+    private const ulong Me = CombatLogSamples.PlayerAccount, Rival = CombatLogSamples.RivalAccount;
+
+    private static CombatLogArmyUnit U(uint row, uint col, uint kind, uint level, uint hurt, uint dead) =>
+        new() { nRow1 = row, nCol2 = col, nExcelID3 = kind, nLevel4 = level, fAtk5 = 1, fDef6 = 10, nNum7 = 500, nHurtNum8 = hurt, nDeadNum9 = dead };
+
+    private static CombatData Battle(uint kind = 1, ulong attacker = Me, ulong defender = Rival, uint result = 1, string? obj = null,
+        CombatLogArmyUnit[]? atk = null, CombatLogArmyUnit[]? def = null, LootUnit[]? loot = null) => new()
+    {
+        nCombatType = kind, nCombatResult = result, AttackerAccountID = attacker, DefenderAccountID = defender,
+        AttackerName = attacker == Me ? "Ironclad" : "Marrow", DefenderName = defender == Me ? "Ironclad" : "Marrow",
+        nAttackerPosX = 120, nAttackerPosY = 88, nDefenderPosX = 131, nDefenderPosY = 95, szObjName = obj,
+        AttackArmyArray = atk ?? [U(0, 0, 1, 3, 10, 5)], DefenderArmyArray = def ?? [U(0, 0, 2, 2, 4, 4)], LootArray = loot,
+    };
+
+    private static LootUnit L(uint type, int num, uint ext = 0) => new() { nType1 = type, nNum3 = num, nExtData2 = ext };
+
+    private BattleLogWin Open() => BattleLogWin.OpenWindow(Rt)!;
+
+    private static MailUnit Mail(CombatData data, byte[] log) => new()
+    {
+        nMailID1 = 5, nType3 = MAIL_TYPE.MAIL_TYPE_SYSTEM, nFlag4 = MAIL_FLAG.MAIL_FLAG_COMBAT, nTime6 = 1_700_000_000,
+        szTitle12 = DataConvert.StrToBytes("Battle report"), nTitleLen11 = 13, szExtData16 = log, nExtDataLen15 = log.Length,
+    };
+
+    /// <summary>A mail carrying the data as its log.</summary>
+    private static MailUnit MailOf(CombatData d)
+    {
+        var head = new CombatLog
+        {
+            nCombatType3 = d.nCombatType, nCombatResult4 = d.nCombatResult, AttackerAccountID5 = d.AttackerAccountID,
+            DefenderAccountID14 = d.DefenderAccountID, AttackerName9 = DataConvert.StrToBytes(d.AttackerName ?? "", 32),
+            DefenderName18 = DataConvert.StrToBytes(d.DefenderName ?? "", 32), szObjName24 = DataConvert.StrToBytes(d.szObjName ?? "", 32),
+            nAttackerPosX10 = d.nAttackerPosX, nAttackerPosY11 = d.nAttackerPosY, nDefenderPosX19 = d.nDefenderPosX, nDefenderPosY20 = d.nDefenderPosY,
+        };
+        var log = CombatLogBuilder.Encode(head, d.AttackArmyArray!.ToList(), d.DefenderArmyArray!.ToList(), (d.LootArray ?? []).ToList());
+        return Mail(d, log);
+    }
+
+    private static string[] Rows(SceneObject? container) =>
+        container!.Children.Where(c => !c.IsDestroyPending).Select(c => c.GetComponentInChildren<Label>(true)!.Text).ToArray();
+
+    private static string[] Loot(BattleLogWin w) =>
+        w.award_obj!.Children.Where(c => !c.IsDestroyPending).Select(c => c.GetComponentInChildren<Sprite>(true)!.SpriteName + " " + c.GetComponentInChildren<Label>(true)!.Text).ToArray();
+
+    [Fact]
+    public void LossesAreGroupedByKindAndLevelWithTheirSums()
+    {
+        var w = Open();
+        w.InitialCombatData(Battle(atk: [U(0, 0, 1, 3, 10, 5), U(0, 1, 1, 3, 7, 3), U(0, 2, 2, 1, 0, 0)]), "");
+        var name = Rt.Cmn.GetSoldierDescFromMb(1, 3).Name;
+        Assert.Equal([$"{name} : [FF0000]Losses 25 (killed 8)[-]"], Rows(w.attack_loss_troop_obj));
+        Assert.Equal("item0", w.attack_loss_troop_obj!.Children[0].Name);
+    }
+
+    [Fact]
+    public void ThreeAttackerRowsPutTheDefenderBlockAtMinus73InTextOrder()
+    {
+        var w = Open();
+        w.InitialCombatData(Battle(atk: [U(0, 0, 2, 1, 1, 1), U(0, 1, 4, 100, 1, 1), U(0, 2, 4, 5, 1, 1)]), "");
+        Assert.Equal(-73f, w.defense_obj!.LocalPosition.Y);
+        var icons = w.attack_loss_troop_obj!.Children.Select(c => c.GetComponentInChildren<Sprite>(true)!.SpriteName).ToArray();
+        // "2_1" < "4_100" < "4_5"; a launcher of level 100 shows the picture of 110.
+        Assert.Equal(["soldier2_1", "soldier4_110", "soldier4_5"], icons);
+        Assert.Equal(new[] { 0f, -19f, -38f }, w.attack_loss_troop_obj.Children.Select(c => c.LocalPosition.Y));
+    }
+
+    [Fact]
+    public void LossSumsDoNotWrapAndAbsentLootIsEmpty()
+    {
+        var w = Open();
+        w.InitialCombatData(Battle(atk: [U(0, 0, 1, 1, uint.MaxValue, uint.MaxValue), U(0, 1, 1, 1, uint.MaxValue, 1)], loot: null), "");
+        Assert.Contains("Losses 12884901886 (killed 4294967296)", Rows(w.attack_loss_troop_obj)[0]);
+        Assert.Empty(w.award_obj!.Children);
+    }
+
+    [Fact]
+    public void AMailReportOfAnAssistedBattleSeenByTheAttackedPlayerListsNoExperienceNorChampionScore()
+    {
+        var data = Battle(kind: 4, attacker: Rival, defender: 3003, result: 2, obj: "Ironclad",
+            loot: [L(1, 500), L(7, 300), L(9, 12, 2), L(2, 40)]);
+        var w = Open();
+        w.InitialByMail(MailOf(data), false);
+        Assert.True(w.Won); // the attacker lost, and the player is not the attacker
+        Assert.Equal(["oreicon +500", "oilicon +40"], Loot(w));
+        Assert.Equal("item01", w.award_obj!.Children[1].Name);
+        Assert.Equal(80f, w.award_obj.Children[1].LocalPosition.X);
+    }
+
+    [Fact]
+    public void Kind7SeenByAnAssistingDefenderListsNoResources()
+    {
+        var data = Battle(kind: 7, attacker: Rival, defender: Me, result: 2, obj: "Gearwright",
+            loot: [L(1, 500), L(2, 40), L(3, 9), L(4, 7), L(6, 2, 1001), L(7, 30)]);
+        var w = Open();
+        w.InitialByMail(MailOf(data), false);
+        Assert.DoesNotContain(Loot(w), l => l.StartsWith("oreicon") || l.StartsWith("oilicon") || l.StartsWith("siliconicon") || l.StartsWith("goldicon"));
+        Assert.Contains(Loot(w), l => l.StartsWith("exp"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALostBattleNeverListsExperienceAWonOneShowsEveryResourceWithPlus(bool won)
+    {
+        var data = Battle(result: won ? 1u : 2u, loot: [L(1, -500), L(4, 1200), L(7, 30), L(10, -8, 1), L(9, int.MinValue, 1)]);
+        var w = Open();
+        w.InitialCombatData(data, "Result");
+        var big = Rt.Cmn.GetNumStr(2147483648u);
+        Assert.Equal(won
+            ? ["oreicon +500", "goldicon +1.2" + Text(44), "exp +30", "grail [FF0000]-8[-]", $"champion_score [FF0000]-{big}[-]"]
+            : ["oreicon [FF0000]-500[-]", "goldicon [FF0000]-1.2" + Text(44) + "[-]", "grail [FF0000]-8[-]", $"champion_score [FF0000]-{big}[-]"],
+            Loot(w));
+    }
+
+    [Fact]
+    public void AChatReportOfAWonOccupationUsesText424AndDisablesAttackMailAndForward()
+    {
+        var data = Battle(kind: 6, attacker: Rival, defender: 3003, result: 1, obj: "Gearwright");
+        var w = Open();
+        w.InitialByChatData(MailOf(data));
+        Assert.True(w.is_chat);
+        Assert.Equal(Rt.Cmn.GetWarnErrTipFromMB(424).Replace("{0}", "Marrow").Replace("{1}", "Gearwright").Replace("{2}", "Marrow"), w.battle_title!.Text);
+        Assert.True(w.Won); // from chat: the attacker's side
+        foreach (var (b, sprite) in new[] { (w.attack_btn, "attack_btn_black"), (w.mail_btn, "write_mail_btn_black"), (w.forward_btn, "forward_btn_black") })
+        {
+            Assert.Equal(sprite, b!.GetComponent<Sprite>()!.SpriteName);
+            Assert.False(b.GetComponent<Collider>()!.Enabled);
+        }
+        // No positions in a chat report's headings.
+        Assert.DoesNotContain("(", w.attack_loss_title!.Text.Replace("(Tin", ""));
+    }
+
+    [Fact]
+    public void AttackAgainFromAReportTheRivalStartedSendsAnAttackAtTheirTileAndLeavesTheRecordAlone()
+    {
+        (int X, int Y, uint Kind)? asked = null;
+        Action? onSent = null;
+        BattleLinks.Of(Rt).OpenDeployWindow = (x, y, kind, sent) => { asked = (x, y, kind); onSent = sent; return true; };
+        var data = Battle(kind: 3, attacker: Rival, defender: Me, result: 2);
+        var w = Open();
+        w.InitialByMail(MailOf(data), false);
+        w.AttackTarget();
+        Assert.Equal((120, 88, 1u), asked);
+        Assert.Equal(3u, w.now_combat_data.nCombatType);
+        onSent!();
+        Host.Step();
+        Assert.Null(Rt.FindActive(BattleLogWin.Path)); // the march went out: the report closes
+    }
+
+    [Theory]
+    [InlineData(3u, true, 2u)]
+    [InlineData(3u, false, 1u)]
+    [InlineData(107u, true, 106u)]
+    [InlineData(107u, false, 1u)]
+    [InlineData(4u, true, 1u)]
+    [InlineData(7u, false, 1u)]
+    [InlineData(6u, true, 6u)]
+    public void AttackAgainSendsTheKindOfTheNewMarch(uint kind, bool iAttacked, uint sent) =>
+        Assert.Equal(sent, BattleLogWin.AttackKind(kind, iAttacked));
+
+    [Fact]
+    public void ATileWithTheOwnCollectionShowsWarning92()
+    {
+        bool opened = false;
+        BattleLinks.Of(Rt).GetCollectEvent = (x, y) => x == 131 && y == 95 ? 77ul : 0;
+        BattleLinks.Of(Rt).OpenDeployWindow = (_, _, _, _) => opened = true;
+        var w = Open();
+        w.InitialByMail(MailOf(Battle()), false);
+        w.AttackTarget();
+        Assert.False(opened);
+        Host.Advance(0.5);
+        Assert.Equal(Text(92), Host.LabelText(Brasshold.Tests.App.ShellFixture.WarnText));
+    }
+
+    [Fact]
+    public void AReportWhoseLogCannotBeReadSaysSoAndOffersNoReplay()
+    {
+        var mail = Mail(Battle(), CombatLogSamples.AttackWon()[..^1]);
+        var w = Open();
+        w.InitialByMail(mail, false);
+        Assert.False(w.Readable);
+        Assert.True(w.unreadable_label!.Object.ActiveInHierarchy);
+        Assert.False(w.watch_btn!.Active);
+        Assert.Empty(w.attack_loss_troop_obj!.Children);
+        Assert.False(w.result_icon!.Object.Active);
+        w.WatchBattle();
+        w.AttackTarget();
+        Assert.Null(Rt.FindActive(BattleScene.Path));
+    }
+
+    [Fact]
+    public void NamesFromTheLogAreShownAsText()
+    {
+        var data = Battle() with { AttackerName = "[FF0000]Red", AttackerGuild = "[00FF00]Guild" };
+        var w = Open();
+        w.InitialCombatData(data, "[FF0000]Red attacked");
+        Assert.True(w.battle_title!.ShowRawText);
+        Assert.StartsWith(Text(103) + " [[FF0000]Red ([[00FF00]Guild)", w.attack_loss_title!.Text);
+        Assert.Equal(Text(103) + " [FF0000]Red ([00FF00]Guild)(120,88)", w.attack_loss_title.PrintedText);
+    }
+
+    [Fact]
+    public void AfterABattleOnlyTheReplayRemainsInTheMiddle()
+    {
+        var w = Open();
+        var y = w.watch_btn!.LocalPosition.Y;
+        w.InitialCombatData(Battle(), "Title");
+        Assert.False(w.attack_btn!.Active || w.mail_btn!.Active || w.forward_btn!.Active || w.locate_btn!.Active);
+        Assert.Equal((0f, y), (w.watch_btn.LocalPosition.X, w.watch_btn.LocalPosition.Y));
+        Assert.Equal("win_icon", w.result_icon!.SpriteName);
+        w.WatchBattle();
+        Assert.NotNull(Rt.FindActive(BattleScene.Path));
+        Assert.Equal(Manager.ShowNormalResult, BattleScene.GetEndBattleCallback(Rt));
+    }
+
+    [Fact]
+    public void AMailFromADefenderWithoutAccountOrOfAGlobalMineDisablesItsButton()
+    {
+        var w = Open();
+        w.InitialByMail(MailOf(Battle(kind: 121, defender: 0)), false);
+        Assert.Equal("write_mail_btn_black", w.mail_btn!.GetComponent<Sprite>()!.SpriteName);
+        Assert.Equal("attack_btn_black", w.attack_btn!.GetComponent<Sprite>()!.SpriteName);
+        Assert.Equal("forward_btn", w.forward_btn!.GetComponent<Sprite>()!.SpriteName);
+        Assert.DoesNotContain("(", w.attack_loss_title!.Text); // no positions for a global mine
+    }
+
+    [Theory]
+    [InlineData(7u, true, 429)]
+    [InlineData(7u, false, 283)]
+    [InlineData(6u, false, 429)]
+    [InlineData(4u, true, 283)]
+    [InlineData(1u, true, 283)]
+    public void TheForwardTextFollowsTheKindAndTheChannel(uint kind, bool world, int text)
+    {
+        var w = Open();
+        w.InitialByMail(MailOf(Battle(kind: kind, obj: "Gearwright")), false);
+        var target = kind is 4 or 7 ? "Gearwright" : "Marrow";
+        Assert.StartsWith(U3dCmn.FormatArgs(Text(text), "Ironclad", target) + "      ", w.ForwardText(world));
+        Assert.Matches(@"      \d\d/\d\d \d\d:\d\d$", w.ForwardText(world));
+    }
+
+    [Fact]
+    public void TheForwardMenuAlternatesAndAChoiceHidesIt()
+    {
+        var w = Open();
+        w.InitialByMail(MailOf(Battle()), false);
+        Assert.False(w.popup_obj!.Active);
+        w.PopForwardMenu();
+        Assert.True(w.popup_obj.Active);
+        w.PopForwardMenu();
+        Assert.False(w.popup_obj.Active);
+        w.PopForwardMenu();
+        w.ForwardToWolrd();
+        Assert.False(w.popup_obj.Active);
+        w.PopForwardMenu();
+        Assert.True(w.popup_obj.Active); // the alternation stays in step
+    }
+
+    [Fact]
+    public void ForwardedReportsAreReadBoundedAndOnlyABattleMailIsShown()
+    {
+        uint t = 1_700_000_000;
+        var line = new CHAT_DATA { ChatType = 11003, szFrom = "Marrow", BattleLogBuff = ChatServer.ForwardedReport(t), BattleLogLen = 1 };
+        foreach (var (name, bytes) in ChatServer.CraftedReports(t))
+            Assert.False(BattleLogWin.OpenForwarded(Rt, line with { BattleLogBuff = bytes }), name);
+        Assert.Null(Rt.FindActive(BattleLogWin.Path));
+        Assert.True(BattleLogWin.OpenForwarded(Rt, line));
+        var w = Rt.FindActive(BattleLogWin.Path)!.GetComponent<BattleLogWin>()!;
+        Assert.True(w.is_chat && w.Readable);
+        Assert.Equal(ChatServer.ForwardedReport(t), DataConvert.StructToByte(w.now_mail_unit)); // forwarded on as it came
+        w.WatchBattle();
+        Assert.Null(BattleScene.GetEndBattleCallback(Rt)); // a chat replay has no result
+    }
+
+    [Fact]
+    public void TheMailRecordReadsAndWritesItsWireForm()
+    {
+        var bytes = ChatServer.ForwardedReport(1234);
+        Assert.True(DataConvert.TryByteToStruct<MailUnit>(bytes, 0, out var m, out var size, out _));
+        Assert.Equal(bytes.Length, size);
+        Assert.Equal((MAIL_TYPE.MAIL_TYPE_SYSTEM, MAIL_FLAG.MAIL_FLAG_COMBAT, 1234u), (m!.nType3, m.nFlag4, m.nTime6));
+        Assert.Equal("Attack report", DataConvert.BytesToStr(m.szTitle12));
+        Assert.Equal(bytes, DataConvert.StructToByte(m));
+        Assert.Equal(95, DataConvert.GetSizeofSimpleStructure<MailUnit>());
+    }
+}
+
+public class CombatLogArchiveTests
+{
+    [Fact]
+    public void TheArchiveKeepsValidLogsByTheirSides()
+    {
+        var archive = new CombatLogArchive();
+        var won = archive.Keep(CombatLogSamples.AttackWon(), 100);
+        archive.Keep(CombatLogSamples.DefenceHeld(), 200);
+        Assert.Throws<ArgumentException>(() => archive.Keep(CombatLogSamples.AttackWon()[..^1], 300));
+        Assert.Equal(2, archive.Of(CombatLogSamples.PlayerAccount).Count);
+        Assert.Equal([won.Id], archive.Of(CombatLogSamples.RivalAccount).Where(e => e.Time == 100).Select(e => e.Id));
+        Assert.Equal(2, archive.Count);
+        // A battle decided by the byte entry: the log's losses are what the byte entry reported.
+        var data = BattleManager.CombatDataConvert(won.Log);
+        Assert.Equal(1u, data.nCombatResult);
+    }
+}

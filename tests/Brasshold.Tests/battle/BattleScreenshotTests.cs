@@ -1,0 +1,98 @@
+using System.Globalization;
+using Brasshold.Battle;
+using Brasshold.Tests.Desktop;
+using Brasshold.TestServer.Features;
+
+namespace Brasshold.Tests.Battle;
+
+/// <summary>
+/// The battle scene as the desktop program draws it for --battle-log: the opening, a hit in mid-battle, the
+/// end and the report that follows, and the lost-battle window. When each happens is found first on the
+/// test clock, from the same log.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class BattleScreenshotTests : BattleSceneFixture
+{
+    /// <summary>A short battle: a strong attacking army against two small units.</summary>
+    internal static byte[] ShortBattle() => new CombatLogBuilder().Seed(808).Kind(1)
+        .Attacker(CombatLogSamples.PlayerName, CombatLogSamples.PlayerAccount, 18, 3, "Brass Wolves", 120, 88)
+        .Defender(CombatLogSamples.RivalName, CombatLogSamples.RivalAccount, 9, 2, "Tin Crows", 131, 95)
+        .Unit(true, 0, 0, 1, 4, 30, 40, 300).Unit(true, 0, 2, 3, 3, 20, 30, 200).Unit(true, 1, 1, 4, 110, 25, 50, 100)
+        .Unit(false, 0, 0, 1, 2, 1, 4, 60).Unit(false, 0, 1, 2, 2, 1, 4, 50)
+        .Build();
+
+    /// <summary>Seconds from the launch to the first damage number shown and to the end.</summary>
+    private (double Hit, double End) Times(byte[] log)
+    {
+        var scene = Launch(log, withCallback: false);
+        var start = Rt.Time;
+        Assert.True(RunUntil(() => Cells(scene, false).Any(c => c.hurt_label!.Text.Length > 0), 30));
+        var hit = Rt.Time - start;
+        Assert.True(RunUntil(() => scene.Ended, 60));
+        return (hit, Rt.Time - start);
+    }
+
+    [WindowFact]
+    public void TheOpeningAHitInMidBattleAndTheEnd()
+    {
+        var log = ShortBattle();
+        var (hit, end) = Times(log);
+        using var dir = new TempDir();
+        File.WriteAllBytes(dir.File("short.log"), log);
+        string S(double s) => s.ToString("0.###", CultureInfo.InvariantCulture);
+        File.WriteAllText(dir.File("actions.txt"), $"""
+            wait 0.45
+            screenshot opening.png
+            wait {S(hit + 0.1 - 0.45)}
+            screenshot hit.png
+            wait {S(end - 0.15 - hit - 0.1)}
+            screenshot end.png
+            wait 1.8
+            screenshot report.png
+            click Battle/BattleLogWin/panel/close_btn
+            wait 0.3
+            open Battle/BattleResultLose
+            wait 0.5
+            screenshot lost.png
+            quit
+            """);
+        var r = DesktopProcess.Run(true, dir.Path, "--battle-log", "short.log", "--actions", "actions.txt", "--data", dir.File("data"));
+        Assert.True(r.ExitCode == 0, r.Output);
+        // Kept beside the tests to be looked at.
+        var keep = Path.Combine(AppContext.BaseDirectory, "screenshots", "battle");
+        Directory.CreateDirectory(keep);
+        foreach (var name in new[] { "opening", "hit", "end", "report", "lost" })
+            File.Copy(dir.File(name + ".png"), Path.Combine(keep, name + ".png"), true);
+        var opening = PngReader.Read(dir.File("opening.png"));
+        var mid = PngReader.Read(dir.File("hit.png"));
+        var last = PngReader.Read(dir.File("end.png"));
+        foreach (var shot in new[] { opening, mid, last })
+            Assert.True(shot.CountNear(240, 232, 210, 12) > 100, "the headers' names are drawn");
+        // The damage number turns from yellow to orange as it rises.
+        Assert.True(mid.CountNear(255, 180, 80, 30) > opening.CountNear(255, 180, 80, 30) + 100, "a damage number rises in mid-battle");
+        Assert.NotEqual(opening.Rgba, mid.Rgba);
+        Assert.NotEqual(mid.Rgba, last.Rgba);
+        // The report of the log opens once the replay is over: its headings in their colour.
+        var report = PngReader.Read(dir.File("report.png"));
+        var heading = BattleLogWinTemplate.HeadingColor;
+        Assert.True(report.CountNear(heading.R, heading.G, heading.B, 12) > 100, "the report's headings");
+        Assert.True(report.CountNear(255, 0, 0, 30) > 50, "the losses in red");
+        var lost = PngReader.Read(dir.File("lost.png"));
+        Assert.True(lost.CountNear(230, 90, 80, 16) > 50, "the lost-battle window's title");
+    }
+
+    [WindowFact]
+    public void AnInvalidLogShowsTheReasonInsteadOfABattle()
+    {
+        using var dir = new TempDir();
+        File.WriteAllBytes(dir.File("bad.log"), new byte[100]);
+        var r = DesktopProcess.Run(true, dir.Path, "--battle-log", "bad.log", "--screenshot", "bad.png", "--frames", "30", "--data", dir.File("data"));
+        Assert.True(r.ExitCode == 0, r.Output);
+        Assert.Contains("not a valid combat log", r.Output);
+        var keep = Path.Combine(AppContext.BaseDirectory, "screenshots", "battle");
+        Directory.CreateDirectory(keep);
+        File.Copy(dir.File("bad.png"), Path.Combine(keep, "invalid.png"), true);
+        var shot = PngReader.Read(dir.File("bad.png"));
+        Assert.True(shot.CountNear(240, 232, 210, 12) > 100, "the warning's text is drawn");
+    }
+}

@@ -1,0 +1,53 @@
+using Brasshold.TestServer;
+using Brasshold.TestServer.Features;
+using Brasshold.Tests.Desktop;
+
+namespace Brasshold.Tests.Items;
+
+/// <summary>The workshop window on its making tab and the make-equipment panel, drawn by the real program.</summary>
+[Collection(WindowCollection.Name)]
+public class WorkshopScreenshotTests
+{
+    [WindowFact]
+    public void The_workshop_window_on_its_making_tab_and_the_make_equipment_panel()
+    {
+        using var dir = new TempDir();
+        using var server = new GameServer();
+        server.Logic.KeepAliveSeconds = 0;
+        LocalTrial.InstallFeatures(server);
+        File.WriteAllText(dir.File("actions.txt"), $"""
+            trial city 127.0.0.1:{server.GatewayPort}
+            wait 3
+            click MainCity/CityMap/root/MainCityObj/gongchang_obj
+            wait 0.5
+            screenshot building.png
+            click Workshop/WorkshopWin/tab_obj/making_tab
+            wait 1.2
+            screenshot making.png
+            click Workshop/WorkshopWin/tab_obj/equip_tab
+            wait 0.3
+            click Workshop/WorkshopWin/equip_grid/item00/row
+            wait 0.5
+            click Workshop/WorkshopWin/make_equip_panel/make_num_input
+            type Workshop/WorkshopWin/make_equip_panel/make_num_input 2
+            wait 0.3
+            screenshot makeequip.png
+            quit
+            """);
+        var r = DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"));
+        Assert.True(r.ExitCode == 0, r.Output);
+        var keep = Path.Combine(AppContext.BaseDirectory, "screenshots", "workshop");
+        Directory.CreateDirectory(keep);
+        foreach (var f in new[] { "building", "making", "makeequip" })
+            File.Copy(dir.File(f + ".png"), Path.Combine(keep, f + ".png"), overwrite: true);
+
+        var building = PngReader.Read(dir.File("building.png"));
+        var making = PngReader.Read(dir.File("making.png"));
+        var panel = PngReader.Read(dir.File("makeequip.png"));
+        // The making rows (the row colour) with their time bars; the panel's inset covers the list.
+        Assert.True(making.CountNear(44, 52, 66, 4) > 30000, "no making rows");
+        Assert.True(making.CountNear(90, 200, 220, 8) > 500, "no time bars");
+        Assert.NotEqual(building.Rgba, making.Rgba);
+        Assert.True(panel.CountNear(24, 28, 36, 4) > 100000, "no make-equipment panel");
+    }
+}
