@@ -130,7 +130,8 @@ public sealed class LocalTrial : IDisposable
             new AllianceServer(server, player),
             equip,
             new WorkshopServer(server, player, bag, mb, equip, city),
-            new FriendServer(server, player, mb));
+            new FriendServer(server, player, mb),
+            new ShopServer(server, player, bag, equip, mb));
     }
 
     /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>
@@ -195,7 +196,7 @@ public sealed class LocalTrial : IDisposable
 /// <summary>The scripted features installed on one game server of a trial.</summary>
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
-    FriendServer Friends)
+    FriendServer Friends, ShopServer Shop)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();

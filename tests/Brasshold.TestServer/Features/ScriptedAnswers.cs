@@ -23,16 +23,17 @@ public static class ScriptedAnswers
             return [ServerReply.GameCmd(cmd, body)];
         });
 
-    /// <summary>A refusal: the result code, then zeros enough for any head's other fields.</summary>
-    public static byte[] Refusal(int code)
+    /// <summary>A refusal: the result code, then zeros enough for the head's other fields (16 bytes unless the head is longer).</summary>
+    public static byte[] Refusal(int code, int size = 16)
     {
-        var body = new byte[16];
+        var body = new byte[Math.Max(size, 4)];
         BitConverter.TryWriteBytes(body, code);
         return body;
     }
 
     /// <summary>The scripted refusal of a command, used up; null when none is set.</summary>
-    public static byte[]? TakeRefusal(Dictionary<int, int> refuse, int cmd) => refuse.Remove(cmd, out var code) ? Refusal(code) : null;
+    public static byte[]? TakeRefusal(Dictionary<int, int> refuse, int cmd, int size = 16) =>
+        refuse.Remove(cmd, out var code) ? Refusal(code, size) : null;
 
     public static T Read<T>(byte[] message) => DataConvert.ByteToStruct<T>(message);
     public static byte[] Encode<T>(T record) => DataConvert.StructToByte(record);

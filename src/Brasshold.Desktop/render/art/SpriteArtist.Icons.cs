@@ -296,6 +296,13 @@ internal sealed partial class SpriteArtist
                 p.Line(0.18f, 0.26f, 0.82f, 0.78f, 0.08f, new Rgba(150, 100, 48));
                 p.Rect(0.1f, 0.46f, 0.8f, 0.06f, new Rgba(120, 78, 36));
                 break;
+            case Motif.ChestOpen:
+                // The chest with its lid thrown back and a glow inside.
+                p.Poly(new Rgba(176, 110, 52), 0.1f, 0.48f, 0.9f, 0.48f, 0.8f, 0.12f, 0.2f, 0.12f);
+                p.Rect(0.08f, 0.48f, 0.84f, 0.42f, new Rgba(150, 90, 40));
+                p.Ellipse(0.5f, 0.5f, 0.36f, 0.08f, new Rgba(255, 236, 150));
+                p.Rect(0.08f, 0.56f, 0.84f, 0.07f, GoldDeep);
+                break;
             case Motif.Friends:
                 // Two heads, the nearer one in front.
                 p.Circle(0.64f, 0.34f, 0.15f, new Rgba(120, 170, 230));

@@ -72,8 +72,8 @@ public class MainSceneFeatures
         if (Runtime.CommonData.player_online_info.UIGuideID == 0) SendHeadOnly(GAMECMD_GET_NEXT_GUIDE_QUEST, await: false);
     }
 
-    /// <summary>LimitShopManager.GetShopData: the limited-time store, awaited. Owner: the limited store (not built yet).</summary>
-    public virtual void GetShopData() => SendHeadOnly(GAMECMD_GET_TIMED_STORE, await: true);
+    /// <summary>LimitShopManager.GetShopData: the limited-time store, awaited. Owner: the limited store.</summary>
+    public virtual void GetShopData() => Shop.LimitShopManager.Instance(Runtime).GetShopData();
     /// <summary>SoldierManager.UploadArmyShadow: the server recomputes the force; not awaited. Owner: the army.</summary>
     public virtual void UploadArmyShadow() => Army.SoldierManager.instance(Runtime).UploadArmyShadow();
     /// <summary>BTManager.CheckPrompt: the buried-treasure prompt icon. Owner: the team instance (not built yet).</summary>

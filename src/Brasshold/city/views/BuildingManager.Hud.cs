@@ -171,9 +171,10 @@ public sealed partial class BuildingManager
     public void OpenAircraftCarrierWin() => Items.AircraftCarrierWin.OpenWindow(Runtime);
     public void OpenDestroyerWin() => Open(PrefabName.DestroyerWin)?.SendMessage("InitialData");
 
+    /// <summary>The lottery: the window asks for both pools; the button stops pulsing.</summary>
     public void OpenDrawWin()
     {
-        Open(PrefabName.DrawInfoWin)?.SendMessage("GetDrawLottery");
+        Shop.DrawInfoWin.OpenWindow(Runtime)?.GetDrawLottery();
         CloseDrawAnim();
     }
 
@@ -218,9 +219,10 @@ public sealed partial class BuildingManager
         Warn((int)MB_TEXT.OPEN_ARENA_LEVEL_LIMIT, need);
     }
 
+    /// <summary>The limited store: its list is asked for and opens the window when it comes.</summary>
     public void OpenLimitShopWin()
     {
-        Neighbours.ToManager("LimitShopManager", "OpenLimitShopWin");
+        Shop.LimitShopManager.Instance(Runtime).OpenLimitShopWin();
         ShowBoxAnim(false);
     }
 
