@@ -34,7 +34,8 @@ public sealed class LimitShopManager : Component, ICommandRoutes
     public bool open_win;
 
     private double? _buySentAt;
-    private int _nextCountdownAsk, _backOff = FirstBackOffSeconds;
+    /// <summary>By goods id: when a count-down that ran out may ask for the list again, and the wait after that.</summary>
+    private readonly Dictionary<uint, (int Next, int BackOff)> _countdownAsks = new();
 
     public static LimitShopManager Instance(GameRuntime rt) => rt.Singleton<LimitShopManager>();
 
@@ -66,14 +67,14 @@ public sealed class LimitShopManager : Component, ICommandRoutes
     }
 
     /// <summary>
-    /// A count-down of the goods shown ran out: the list is asked for once, then not again until a back-off has
-    /// passed (a server that keeps answering no time left would otherwise be asked every second).
+    /// The count-down of the goods shown ran out: the list is asked for once, then, while that goods keeps coming
+    /// back with no time left, not again until a back-off has passed (every redraw would otherwise ask again).
     /// </summary>
-    public void CountdownEnded()
+    public void CountdownEnded(uint excelId)
     {
-        if (Now < _nextCountdownAsk) return;
-        _nextCountdownAsk = Now + _backOff;
-        _backOff = Math.Min(_backOff * 2, MaxBackOffSeconds);
+        var (next, backOff) = _countdownAsks.GetValueOrDefault(excelId, (0, FirstBackOffSeconds));
+        if (Now < next) return;
+        _countdownAsks[excelId] = (Now + backOff, Math.Min(backOff * 2, MaxBackOffSeconds));
         GetShopData();
     }
 
@@ -130,8 +131,8 @@ public sealed class LimitShopManager : Component, ICommandRoutes
             var goods = g;
             goods.nLeftTime7 = (uint)Math.Clamp(now + g.nLeftTime7, 0, uint.MaxValue);
             item_list.Add(goods);
-            // Goods with time left again: a later count-down may ask at once.
-            if (g.nLeftTime7 > 0) ResetBackOff();
+            // Goods with time left again: its later count-down may ask at once.
+            if (g.nLeftTime7 > 0) _countdownAsks.Remove(g.nExcelID2);
         }
         if (opening)
         {
@@ -145,15 +146,10 @@ public sealed class LimitShopManager : Component, ICommandRoutes
         ShowMarker();
     }
 
-    private void ResetBackOff()
-    {
-        _nextCountdownAsk = 0;
-        _backOff = FirstBackOffSeconds;
-    }
-
     /// <summary>
-    /// New goods: the marker with the first goods' icon and the box animation; flagged goods then take turns on
-    /// the marker. Nothing new: the marker and both animations stop.
+    /// New goods: the marker with the first goods' icon and the box animation; when the first goods is flagged,
+    /// the flagged goods then take turns on the marker (its round begins with the first, so the marker stays).
+    /// Nothing new: the marker and both animations stop.
     /// </summary>
     private void ShowMarker()
     {
@@ -163,7 +159,7 @@ public sealed class LimitShopManager : Component, ICommandRoutes
         if (change) city.ShowLimitShopChange(true, item_list[0].nType1, item_list[0].nExcelID2);
         else city.ShowLimitShopChange(false, 0, 0);
         city.ShowBoxAnim(change);
-        if (change && item_list.Any(g => g.Flag9 == 1)) city.CheckLimitShopAnim(true);
+        if (change && item_list[0].Flag9 == 1) city.CheckLimitShopAnim(true);
     }
 
     /// <summary>The seen-goods text of a list: each goods id in decimal followed by "*".</summary>

@@ -280,7 +280,7 @@ public sealed class LimitItemDetailPanel : Component
             yield return Wait.Seconds(1);
         }
         if (time_label is not null) time_label.Text = TimeOver;
-        Manager.CountdownEnded();
+        Manager.CountdownEnded(now_data.nExcelID2);
     }
 
     /// <summary>

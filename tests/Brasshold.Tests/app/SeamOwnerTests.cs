@@ -95,6 +95,11 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["player card: the ship button opens the ocean trade on that commander's ship"] = PlayerCardShip,
         ["alliance: the member window's friend button opens the friends' popup"] = AllianceMemberFriend,
         ["city: the Friends button opens the friend window and the ship opens the ocean trade"] = FriendButtonAndShip,
+        ["city: the Lottery button opens the lottery with both pools"] = LotteryButton,
+        ["items: draw points added to the bag pulse the Lottery button"] = DrawPointsPulse,
+        ["main scene: the login-over step's store list is the store manager's"] = StoreListAtLogin,
+        ["city: the Offer icon opens the limited store, and its marker's round is the store's list"] = OfferIcon,
+        ["items: the amount window's limited-store purchase is the store's"] = AmountWindowBuys,
         ["chat: a forwarded battle report opens in the battle report"] = ForwardedReportOpens,
         ["battle report: sharing goes out as a world chat line with the mail"] = ReportSharesToChat,
         ["battle report: locate centres the world map on the other side"] = ReportLocates,
@@ -476,6 +481,62 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Social.OceanTradeWin.Path) is not null, "the ocean trade");
         s.WaitIdle();
         s.Rt.FindActive(Brasshold.Social.OceanTradeWin.Path)!.GetComponent<Brasshold.Social.OceanTradeWin>()!.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task LotteryButton(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainUI/city_hud/DrawBtn");
+        var draws = Brasshold.Shop.DrawManager.Instance(s.Rt);
+        s.Rig.Pump(() => draws.free_lottery_array[8] is not null && draws.spend_lottery_array[8] is not null, "both pools");
+        s.WaitIdle();
+        var win = s.Rt.FindActive(Brasshold.Shop.DrawInfoWin.Path)!.GetComponent<Brasshold.Shop.DrawInfoWin>()!;
+        Assert.Equal(9, win.free_box_array.Count(b => b is { IsDestroyed: false }));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task DrawPointsPulse(MainSceneRig s)
+    {
+        s.City.CloseDrawAnim();
+        Assert.False(s.City.DrawBtnAnim!.Enabled);
+        ItemsManager.instance(s.Rt).AddItem((uint)ItemExcelID.DRAW_POINT, s.Rt.MB.GetLotteryInfo(1).DrawPointNum);
+        Assert.True(s.City.DrawBtnAnim.Enabled);
+        ItemsManager.instance(s.Rt).SubItem((uint)ItemExcelID.DRAW_POINT, s.Rt.MB.GetLotteryInfo(1).DrawPointNum);
+        s.City.CloseDrawAnim();
+        return Task.CompletedTask;
+    }
+
+    private static Task StoreListAtLogin(MainSceneRig s)
+    {
+        var store = Brasshold.Shop.LimitShopManager.Instance(s.Rt);
+        s.Rig.Pump(() => store.item_list.Count == 5, "the store's list");
+        return Task.CompletedTask;
+    }
+
+    private static Task OfferIcon(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.City.OpenLimitShopWin();
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Shop.LimitShopWin.Path) is not null, "the store window");
+        s.WaitIdle();
+        var store = Brasshold.Shop.LimitShopManager.Instance(s.Rt);
+        Assert.Equal(store.item_list.Select(g => (g.nType1, g.nExcelID2, (uint)g.Flag9)), CityWindows.Of(s.Rt).Neighbours.LimitShopGoods);
+        Assert.Equal(5, CityWindows.Of(s.Rt).Neighbours.LimitShopGoods.Count);
+        s.Rt.FindActive(Brasshold.Shop.LimitShopWin.Path)!.GetComponent<Brasshold.Shop.LimitShopWin>()!.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task AmountWindowBuys(MainSceneRig s)
+    {
+        Brasshold.Shop.LimitShopManager.Instance(s.Rt);
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 22002);
+        ItemsLinks.Of(s.Rt).BuyInLimitedStore!(1, 4001, 1);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 22002) > before, "the purchase");
         s.WaitIdle();
         return Task.CompletedTask;
     }
