@@ -36,61 +36,19 @@ public sealed class ShopRig : IDisposable
     public ref Brasshold.Player.CMN_PLAYER_CARD_INFO Me => ref Scene.Me;
 
     public void Pump(Func<bool> condition, string what) => Scene.Pump(condition, what);
-
-    public void Settle()
-    {
-        Pump(() => !Scene.Loading.IsShown, "the busy overlay to go");
-        for (int i = 0; i < 4; i++)
-        {
-            Host.Step();
-            if (Scene.Net.QueuedEvents > 0) Scene.Net.WaitForEvent(5);
-        }
-    }
-
+    public void Settle() => Scene.Settle();
     public void Tap(string path) => Scene.Tap(path);
-
+    public void AwaitRequest(GAME_MSG cmd, int before) => Scene.AwaitRequest((int)cmd, before);
     public int Sent(GAME_MSG cmd) => Scene.Sent((int)cmd);
-
     public byte[] LastRequest(GAME_MSG cmd) => Scene.Requests((int)cmd)[^1];
-
-    /// <summary>Waits until the server has one more request of the command than given and its answer was handled.</summary>
-    public void AwaitRequest(GAME_MSG cmd, int before)
-    {
-        Pump(() => Sent(cmd) > before, $"the request {cmd}");
-        Pump(() => !Scene.Loading.CommandList.Contains((int)cmd), $"the answer of {cmd}");
-        Settle();
-    }
-
-    public T? Window<T>(string path) where T : class => Rt.FindActive(path)?.GetComponent<T>();
-
-    public string Text(int id) => Rt.MB.GetWarnErrTipFromMB(id);
-
-    public string? Warning() => Rt.FindActive(PrefabName.PopWarnWin) is { } w && w.GetComponent<PopWarnWin>() is { blocker.Active: true } p
-        ? p.pop_text?.Text : null;
-
-    public string? Prompt() => Rt.FindActive(PrefabName.PromptWin)?.GetComponent<PromptWin>()?.pop_text?.Text;
-
-    public void ClearPopups()
-    {
-        Rt.FindActive(PrefabName.PromptWin)?.Destroy();
-        Rt.FindActive(PrefabName.PopWarnWin)?.Destroy();
-        Host.Step();
-    }
-
-    public string? ConfirmText() => Rt.FindActive(PrefabName.PopConfirmWin)?.GetComponent<PopConfirmWin>() is { } c && c.Object.Active
-        ? c.Text1?.Text : null;
-
-    public void Confirm()
-    {
-        Host.Advance(0.4);
-        Tap(PrefabName.PopConfirmWin + "/anchor/panel/Button1");
-    }
-
-    public void Cancel()
-    {
-        Host.Advance(0.4);
-        Tap(PrefabName.PopConfirmWin + "/anchor/panel/Button2");
-    }
+    public T? Window<T>(string path) where T : class => Scene.Window<T>(path);
+    public string Text(int id) => Scene.Text(id);
+    public string? Warning() => Scene.Warning();
+    public string? Prompt() => Scene.Prompt();
+    public void ClearPopups() => Scene.ClearPopups();
+    public string? ConfirmText() => Scene.ConfirmText();
+    public void Confirm() => Scene.Confirm();
+    public void Cancel() => Scene.Cancel();
 
     /// <summary>The recharge prompt: its text is 34 and the recharge window was asked for.</summary>
     public bool RechargePromptShown() => Prompt() == Text(U3dCmn.DIAMOND_NOT_ENOUGH);

@@ -34,59 +34,19 @@ public sealed class FriendRig : IDisposable
     public ref Brasshold.Player.CMN_PLAYER_CARD_INFO Me => ref Scene.Me;
 
     public void Pump(Func<bool> condition, string what) => Scene.Pump(condition, what);
-
-    /// <summary>Until nothing is awaited and a few more frames have run.</summary>
-    public void Settle()
-    {
-        Pump(() => !Scene.Loading.IsShown, "the busy overlay to go");
-        for (int i = 0; i < 4; i++)
-        {
-            Host.Step();
-            if (Scene.Net.QueuedEvents > 0) Scene.Net.WaitForEvent(5);
-        }
-    }
-
+    public void Settle() => Scene.Settle();
     public void Tap(string path) => Scene.Tap(path);
-
-    /// <summary>Taps and waits until the server answered one more request of the command and the answer was handled.</summary>
     public void TapAndAwait(string path, GAME_MSG cmd) => Scene.TapAndAwait(path, (int)cmd);
-
-    /// <summary>Waits until the server has received one more request of the command than given, then settles.</summary>
-    public void AwaitRequest(GAME_MSG cmd, int before)
-    {
-        Pump(() => Scene.Sent((int)cmd) > before, $"the request {cmd}");
-        Pump(() => !Scene.Loading.CommandList.Contains((int)cmd), $"the answer of {cmd}");
-        Settle();
-    }
-
+    public void AwaitRequest(GAME_MSG cmd, int before) => Scene.AwaitRequest((int)cmd, before);
     public int Sent(GAME_MSG cmd) => Scene.Sent((int)cmd);
-
     public byte[] LastRequest(GAME_MSG cmd) => Scene.Requests((int)cmd)[^1];
-
-    public T? Window<T>(string path) where T : class => Rt.FindActive(path)?.GetComponent<T>();
-
-    public string Text(int id) => Rt.MB.GetWarnErrTipFromMB(id);
-
-    public string? Warning() => Rt.FindActive(PrefabName.PopWarnWin) is { } w && w.GetComponent<PopWarnWin>() is { blocker.Active: true } p
-        ? p.pop_text?.Text : null;
-
-    public string? Prompt() => Rt.FindActive(PrefabName.PromptWin)?.GetComponent<PromptWin>()?.pop_text?.Text;
-
-    public void ClearPopups()
-    {
-        Rt.FindActive(PrefabName.PromptWin)?.Destroy();
-        Rt.FindActive(PrefabName.PopWarnWin)?.Destroy();
-        Host.Step();
-    }
-
-    public string? ConfirmText() => Rt.FindActive(PrefabName.PopConfirmWin)?.GetComponent<PopConfirmWin>()?.Text1?.Text;
-
-    /// <summary>Presses OK on the confirmation popup.</summary>
-    public void Confirm()
-    {
-        Host.Advance(0.4);
-        Tap(PrefabName.PopConfirmWin + "/anchor/panel/Button1");
-    }
+    public T? Window<T>(string path) where T : class => Scene.Window<T>(path);
+    public string Text(int id) => Scene.Text(id);
+    public string? Warning() => Scene.Warning();
+    public string? Prompt() => Scene.Prompt();
+    public void ClearPopups() => Scene.ClearPopups();
+    public string? ConfirmText() => Scene.ConfirmText();
+    public void Confirm() => Scene.Confirm();
 
     /// <summary>Opens the friend window from the city's friend button and waits for its first page.</summary>
     public FriendWin OpenFriendWin()
