@@ -107,6 +107,18 @@ public sealed partial class GuildManager : Component, ICommandRoutes
         dispatch.Route<GuildManager>(GAME_MSG.GAMECMD_DEL_GUILD_COMMENT, static (m, b) => m.DeleteCommentRst(b));
         dispatch.Route<GuildManager>(GAME_MSG.GAMECMD_GET_GUILD_COMMENT, static (m, b) => m.GetCommentRst(b));
         dispatch.Route<GuildManager>(GAME_MSG.GAMECMD_GET_GUILD_COMMENT_MAX_ID, static (m, b) => m.GetCommentMaxIDRst(b));
+        dispatch.Route<GuildManager>(GAME_MSG.GAMECMD_GUILD_DONATE, static (m, b) => m.DonateGuildUpgradeRst(b));
+        dispatch.Route<GuildManager>(GAME_MSG.GAMECMD_GUILD_DONATE_TECH, static (m, b) => m.DonateGuildTechRst(b));
+        dispatch.Route<GuildManager>(GAME_MSG.GAMECMD_GET_GUILD_EVENT, static (m, b) => m.ReqGuildEventRst(b));
+        dispatch.Route<GuildManager>(GAME_MSG.GAMECMD_GET_GUILD_TECH, static (m, b) => m.ReqGuildTechInfoRst(b));
+        dispatch.Route<GuildManager>(GAME_MSG.GAMECMD_GUILD_NEW_COMBAT_NOTIFY, static (m, b) => m.AllianceWarSitutationNotify(b));
+        dispatch.Route<GuildManager>(GAME_MSG.GAMECMD_GET_GUILD_COMBAT_STATUS, static (m, b) => m.GetAllianceWarSitutationRst(b));
+        dispatch.Route<GuildManager>(GAME_MSG.GAMECMD_IS_GUILD_MEMBER_IN_COMBAT, static (m, b) => m.GetWarSituationStatusRst(b));
+        dispatch.Route<GuildManager>(GAME_MSG.GAMECMD_GET_RECHARGE_GUILD_AWARD, static (m, b) => m.GetGiftListRst(b));
+        dispatch.Route<GuildManager>(GAME_MSG.GAMECMD_FETCH_RECHARGE_GUILD_AWARD, static (m, b) => m.ClaimAllianceGiftRst(b));
+        dispatch.Route<GuildManager>(GAME_MSG.GAMECMD_CAN_FETCH_RECHARGE_GUILD_AWARD, static (m, b) => m.GetGiftStatusRst(b));
+        dispatch.Route<GuildManager>(GAME_MSG.GAMECMD_SET_IS_RECHARGE_GUILD_AWARD, static (m, b) => m.SetAllianceGiftRst(b));
+        dispatch.Route<GuildManager>(GAME_MSG.GAMECMD_GET_IS_RECHARGE_GUILD_AWARD, static (m, b) => m.ReqControlAllianceGiftRst(b));
     }
 
     /// <summary>The hooks other features leave for the alliance: the rename's bytes and the technology's troop bonus.</summary>
@@ -114,6 +126,15 @@ public sealed partial class GuildManager : Component, ICommandRoutes
     {
         Items.ItemsLinks.Of(Runtime).SetGuildName = name => my_guild_info.szGuildName3 = name;
         Runtime.Cmn.GuildTechAddLookup = CalcGuildTechAdd;
+        Shop.ShopLinks.Of(Runtime).AllianceGift = new RechargeGiftSwitch(this);
+    }
+
+    /// <summary>The recharge window's alliance-gift switch: the value the server confirmed, set through 10038.</summary>
+    private sealed class RechargeGiftSwitch(GuildManager guild) : Shop.IAllianceGiftSwitch
+    {
+        public bool IsOn => guild.OpenRechargeGuildGift;
+        public bool Shown => guild.Me.AllianceID != 0;
+        public void Set(byte flag) => guild.SetAllianceGift(flag);
     }
 
     /// <summary>The Effect of the alliance technology that raises a troop property, at the level the alliance holds; 0 without an alliance.</summary>
@@ -131,8 +152,8 @@ public sealed partial class GuildManager : Component, ICommandRoutes
     protected override void Start()
     {
         ResetForLogin();
-        Neighbours.ReqControlAllianceGift();
-        Neighbours.ReqGuildTechInfo(false);
+        ReqControlAllianceGift();
+        ReqGuildTechInfo(false);
     }
 
     /// <summary>Every alliance state back to a fresh manager's.</summary>
@@ -166,6 +187,9 @@ public sealed partial class GuildManager : Component, ICommandRoutes
         comment_max_id = 0;
         reset_comment = true;
         gift_list.Clear();
+        gift_end_time.Clear();
+        claim_item_info = new ItemUnit();
+        war_situation_list.Clear();
         OpenGuildInfoWin = OpenGuildApplyWin = OpenDonateWin = OpenGuildGiftWin = false;
         war_situation = gift_claim = have_gift = false;
     }
@@ -253,7 +277,7 @@ public sealed partial class GuildManager : Component, ICommandRoutes
         if (!Read<STC_GAMECMD_IN_GUILD_T>(body, out var push)) return;
         my_guild_info.nGuildID1 = push.nGuildID1;
         Me.AllianceID = push.nGuildID1;
-        Neighbours.ReqGuildTechInfo(false);
+        ReqGuildTechInfo(false);
         ReqMyGuildData();
         Neighbours.UploadArmyShadow();
     }

@@ -10,11 +10,10 @@ using static Brasshold.Protocol.GAMECMD;
 namespace Brasshold.Alliance;
 
 /// <summary>
-/// What the alliance asks of features in other folders and of the alliance features built later (donation,
-/// technology, gifts, war status, the event log and the elite challenge). Each member names the operation it
-/// stands for. Until the later alliance features exist their members send the request themselves (the
-/// game-command head, awaited as the operation awaits it) and read nothing of the reply; the mail and friend
-/// windows are reached by their paths. Owners replace a member with a direct call once they are built; tests
+/// What the alliance asks of features in other folders and of the alliance feature built later (the elite
+/// challenge). Each member names the operation it stands for. Until the elite challenge exists its member
+/// sends the request itself (the game-command head, awaited) and reads nothing of the reply; the mail and
+/// friend windows are reached by their paths. Owners replace a member with a direct call once they are built; tests
 /// override members to record calls.
 /// </summary>
 public class GuildNeighbours
@@ -38,29 +37,7 @@ public class GuildNeighbours
         return true;
     }
 
-    // ---- alliance features of the donation and war windows (by request until they are built)
-    /// <summary>GuildManager.ReqControlAllianceGift: whether the player's purchases give alliance gifts (10039), awaited.</summary>
-    public virtual void ReqControlAllianceGift() => SendRaw(GAME_MSG.GAMECMD_GET_IS_RECHARGE_GUILD_AWARD, [], AwaitMode.Spinner);
-    /// <summary>GuildManager.ReqGuildTechInfo(open): the alliance technology (10027), awaited; the donation window opens with it when asked.</summary>
-    public virtual void ReqGuildTechInfo(bool openDonateWin) => SendRaw(GAME_MSG.GAMECMD_GET_GUILD_TECH, [], AwaitMode.Spinner);
-    /// <summary>GuildManager.GetWarSituationStatus: whether members are in combat (10034), awaited.</summary>
-    public virtual void GetWarSituationStatus() => SendRaw(GAME_MSG.GAMECMD_IS_GUILD_MEMBER_IN_COMBAT, [], AwaitMode.Spinner);
-    /// <summary>GuildManager.GetGiftStatus: whether a gift can be claimed (10037), awaited.</summary>
-    public virtual void GetGiftStatus() => SendRaw(GAME_MSG.GAMECMD_CAN_FETCH_RECHARGE_GUILD_AWARD, [], AwaitMode.Spinner);
-    /// <summary>GuildManager.GetAllianceWarSitutation: the war situation, whose reply opens its window (10033).</summary>
-    public virtual void GetAllianceWarSitutation() => SendRaw(GAME_MSG.GAMECMD_GET_GUILD_COMBAT_STATUS, [], AwaitMode.Spinner);
-    /// <summary>GuildManager.GetGiftList(open): the alliance gifts (10035), whose reply opens the gift window when asked.</summary>
-    public virtual void GetGiftList(bool openGiftWin) => SendRaw(GAME_MSG.GAMECMD_GET_RECHARGE_GUILD_AWARD, [], AwaitMode.Spinner);
-
-    /// <summary>GuildManager.ReqGuildEvent(kinds, page, size, spinner): one page of the event log (10023).</summary>
-    public virtual void ReqGuildEvent(uint kinds, uint page, uint pageSize, bool spinner)
-    {
-        Span<byte> body = stackalloc byte[12];
-        BinaryPrimitives.WriteUInt32LittleEndian(body, kinds);
-        BinaryPrimitives.WriteUInt32LittleEndian(body[4..], page);
-        BinaryPrimitives.WriteUInt32LittleEndian(body[8..], pageSize);
-        SendRaw(GAME_MSG.GAMECMD_GET_GUILD_EVENT, body, spinner ? AwaitMode.Spinner : AwaitMode.Quiet);
-    }
+    // ---- alliance features built later (by request until they are built)
 
     /// <summary>GuildInstanceScene.OpenWindow, then GuildInstanceManager.GetInstanceInfo(true): the elite challenge's stage map.</summary>
     public virtual void OpenGuildInstance()
@@ -75,6 +52,21 @@ public class GuildNeighbours
 
     /// <summary>PlayerInfoManager.SubRes(4, gold): the founding price taken from the commander.</summary>
     public virtual void SubGold(uint gold) => Runtime.Singleton<PlayerInfoManager>().SubRes(RESOURCE_TYPE.GOLD, gold);
+
+    /// <summary>PlayerInfoManager.SubRes: a donation's resource price taken from the commander (stops at 0).</summary>
+    public virtual void SubRes(uint type, uint num) => Runtime.Singleton<PlayerInfoManager>().SubRes(type, num);
+
+    /// <summary>PlayerInfoManager.SubDiamonds: a donation's diamond price taken from the commander (stops at 0).</summary>
+    public virtual void SubDiamonds(uint num) => Runtime.Singleton<PlayerInfoManager>().SubDiamonds(num);
+
+    /// <summary>ItemsManager.AddItem: a donation's or a gift's items into the bag.</summary>
+    public virtual void AddItem(uint excelId, uint num) => Items.ItemsManager.instance(Runtime).AddItem(excelId, num);
+
+    /// <summary>RechargeWinApple.OpenWindow: the diamond packs.</summary>
+    public virtual SceneObject? OpenRechargeWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.RechargeWinApple);
+
+    /// <summary>SoundManager.PlayDrawMusic: the claim's sound.</summary>
+    public virtual void PlayDrawMusic() => Runtime.Singleton<SoundManager>().PlayDrawMusic();
 
     /// <summary>PlayerInfoManager.OpenPlayerCardWin(id, true): the short player card.</summary>
     public virtual void OpenPlayerCardWin(ulong accountId) => Runtime.Singleton<PlayerInfoManager>().OpenPlayerCardWin(accountId, true);

@@ -111,8 +111,8 @@ public class ArmyNeighbours
     public virtual void TrainSoldierGuide() => Links.TrainSoldierGuide?.Invoke();
 
     // ---- marches and windows
-    /// <summary>MarchManager.RefreshMarchWarn. Owner: the marches (not built yet).</summary>
-    public virtual void RefreshMarchWarn() => Runtime.SendMessage("MarchManager", "RefreshMarchWarn");
+    /// <summary>MarchManager.RefreshMarchWarn: the army badge follows the wounded troops. Owner: the marches.</summary>
+    public virtual void RefreshMarchWarn() => March.MarchManager.Existing(Runtime)?.RefreshMarchWarn();
 
     /// <summary>ArmyInfoWin.OpenWindow.</summary>
     public virtual void OpenArmyInfoWin() => Runtime.Cmn.OpenStackedWindow(ArmyPaths.ArmyInfoWin)?.SendMessage("InitialData");
@@ -134,7 +134,7 @@ public class ArmyNeighbours
         win.SendMessage("InitialData", deploy);
     }
 
-    /// <summary>BTManager.my_deploy_array: the player's own deployment in the buried-treasure team. Owner: the team instance (not built yet).</summary>
+    /// <summary>BTManager.my_deploy_array: the player's own deployment in the buried-treasure team (set by the team instance).</summary>
     public virtual ArmyDeploy[] BTDeployment() => Links.BTDeployment?.Invoke() ?? [];
 
     /// <summary>AllianceCrystalManager.my_deploy_array: the player's own deployment at a crystal cave. Owner: the crystal caves (not built yet).</summary>
@@ -162,7 +162,7 @@ public sealed class ArmyLinks : Component
     public Action<uint, uint>? SubItem { get; set; }
     /// <summary>Newbie guide: the train-soldier step is done (then its quest check and the close-barracks arrow). Set by the newbie guide (not built yet).</summary>
     public Action? TrainSoldierGuide { get; set; }
-    /// <summary>Marches: the wall's defenders in the march detail window; without it the window opens by path. Set by the marches (not built yet).</summary>
+    /// <summary>Marches: the wall's defenders in the march detail window; without it the window opens by path. Set by the marches (<c>MarchManager</c>).</summary>
     public Action<ArmyDeploy[]>? ShowDefenseDetail { get; set; }
     /// <summary>Buried treasure: the player's own deployment in the team. Set by the team instance (not built yet).</summary>
     public Func<ArmyDeploy[]>? BTDeployment { get; set; }

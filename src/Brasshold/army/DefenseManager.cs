@@ -53,6 +53,13 @@ public sealed class DefenseManager : Component, ICommandRoutes
         Neighbours.SendRequest(new CTS_GAMECMD_GET_WALL_T(), GAME_MSG.GAMECMD_GET_WALL);
     }
 
+    /// <summary>The wall again with nothing waiting for it on the overlay (a battle at the city changed it).</summary>
+    public void GetDefenseDataInBackground()
+    {
+        show_march_ui = false;
+        Neighbours.SendRequest(new CTS_GAMECMD_GET_WALL_T());
+    }
+
     public void OpenDefenseWin()
     {
         open_defense_win = true;

@@ -36,6 +36,9 @@ public sealed partial class BuildingManager : Component, App.IBuildingEnds
         /// <summary>Absolute end time, seconds since 1970.</summary>
         public int BuildEndTime { get; init; }
         public int BuildTotalTime { get; init; }
+
+        /// <summary>The same building once its construction has finished: one level up and idle.</summary>
+        public BuildingStateInfo Finished() => this with { Level = Level + 1, BuildState = (uint)CMNCMD.BuildingState.NORMAL };
     }
 
     /// <summary>A running construction handed to a building: seconds of the whole work and seconds left from now.</summary>

@@ -15,12 +15,12 @@ public static class DiamondSpend
     /// <summary>"Spend {0} diamonds?"</summary>
     public const int SURE_SPEND_DIAMOND = 490;
 
-    /// <summary>Asks for <paramref name="total"/> diamonds; true when the confirmation is up (OK runs <paramref name="send"/>).</summary>
-    public static bool Ask(GameRuntime rt, int cmd, ulong total, Action send) =>
-        Ask(rt, cmd, total, U3dCmn.FormatArgs(rt.Cmn.GetWarnErrTipFromMB(SURE_SPEND_DIAMOND), total.ToString(CultureInfo.InvariantCulture)), send);
-
-    /// <summary>As <see cref="Ask(GameRuntime, int, ulong, Action)"/> with a question of the feature's own, which names the total.</summary>
-    public static bool Ask(GameRuntime rt, int cmd, ulong total, string text, Action send)
+    /// <summary>
+    /// Asks for <paramref name="total"/> diamonds; true when the confirmation is up (OK runs <paramref name="send"/>).
+    /// <paramref name="text"/> is the confirmation's own wording with the price in it (text 490 otherwise). The
+    /// diamonds are looked at again when OK is pressed: what was spent meanwhile opens the recharge prompt instead.
+    /// </summary>
+    public static bool Ask(GameRuntime rt, int cmd, ulong total, Action send, string? text = null)
     {
         ArgumentNullException.ThrowIfNull(send);
         if (rt.CommonData.player_online_info.Diamond < total)
@@ -35,8 +35,14 @@ public static class DiamondSpend
             rt.Log.Write($"items: no confirmation popup, {total} diamonds not spent");
             return false;
         }
+        text ??= U3dCmn.FormatArgs(rt.Cmn.GetWarnErrTipFromMB(SURE_SPEND_DIAMOND), total.ToString(CultureInfo.InvariantCulture));
         popup.ShowPopWin(text, () =>
         {
+            if (rt.CommonData.player_online_info.Diamond < total)
+            {
+                rt.Cmn.ShowRechargePromptWindow();
+                return;
+            }
             Quotes(rt)[cmd] = total;
             send();
         });

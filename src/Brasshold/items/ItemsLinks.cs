@@ -19,14 +19,14 @@ public sealed class ItemsLinks : Component
 
     /// <summary>
     /// MarchManager.GetPVPStatusNum, GetSiegeStatusNum, GetRescueStatusNum: own attack marches, occupation
-    /// marches plus cities held, rescue marches. Set by the marches; all 0 until then.
+    /// marches plus cities held, rescue marches. Set by the marches (<c>MarchManager</c>); all 0 until then.
     /// </summary>
     public Func<(uint Pvp, uint Siege, uint Rescue)>? MarchCounts { get; set; }
 
-    /// <summary>MarchManager.GetCollectSituation: the collection marches again (12003, not awaited). Set by the marches; until then the bag sends the request itself.</summary>
+    /// <summary>MarchManager.GetCollectSituation: the collection marches again (12003, not awaited). Set by the marches (<c>MarchManager</c>); until then the bag sends the request itself.</summary>
     public Action? GetCollectSituation { get; set; }
 
-    /// <summary>MarchManager: DefList emptied, then RefreshDefenseWarn. Set by the marches; until then there is no list to empty.</summary>
+    /// <summary>MarchManager: DefList emptied, then RefreshDefenseWarn. Set by the marches (<c>MarchManager</c>); until then there is no list to empty.</summary>
     public Action? ClearIncomingMarches { get; set; }
 
     // ---- world map, alliance, newbie guide

@@ -6,7 +6,8 @@ namespace Brasshold.Login;
 /// What a login again asks of the running game, in this order (other features rely on it): the player
 /// record, the buildings' idle state, the buried-treasure status, the start routine of every
 /// data-owning manager again, recent chat, favorites, the emptied tile cache, the kick data, quests,
-/// equipment and statuses. Each step goes to its object by name and is skipped when the object is absent.
+/// equipment, statuses and the store's owned purchases. Each step goes to its object by name and is skipped
+/// when the object is absent.
 /// </summary>
 public static class ReloginRefetch
 {
@@ -18,7 +19,7 @@ public static class ReloginRefetch
         "BT/BTBattleWin", "GuildManager",
     ];
 
-    /// <summary>One step: the object, the method, and whether it takes the busy-overlay argument (1).</summary>
+    /// <summary>One step: the object, the method, and and the busy-overlay argument (true) when it takes one.</summary>
     public sealed record Step(string Object, string Method, object? Argument = null);
 
     public static IReadOnlyList<Step> Steps { get; } = Build();
@@ -39,12 +40,13 @@ public static class ReloginRefetch
             new("FavoriteManager", "GetFavoriteData"),
             new("_TiledStorgeCacheData", "GPSRefreshAllUnit"),
             new("PlayerInfoManager", "ReqKickClientData"),
-            new("QuestManager", "ReqCharQuest", 1),
-            new("QuestManager", "ReqBuildQuest", 1),
+            new("QuestManager", "ReqCharQuest", true),
+            new("QuestManager", "ReqBuildQuest", true),
             new("QuestManager", "GetGuideQuest"),
             new("EquipManager", "ReqCharEquipInfo"),
             new("KingdomStatusManager", "ReqStatusInfo"),
             new("KingdomStatusManager", "ReqEventStatus"),
+            new("RechargeManager", "QueryPurchases"),
         ]);
         return steps;
     }

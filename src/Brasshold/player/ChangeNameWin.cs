@@ -86,16 +86,7 @@ public sealed class ChangeNameWin : WindowBase
         win.item_desc_label = PlayerLayout.Value(panel, "item_desc_label", -130, 6, 11, raw: false);
         win.item_desc_label.MaxWidth = 260;
 
-        var input = panel.AddChild("new_name_input", 0, -30, -0.1f);
-        input.AddSprite(PopupLayout.Atlas, "input_bg", 220, 26).Color = new Rgba(40, 44, 52);
-        var text = input.AddChild("label", -104, 0, -0.1f).AddLabel("", 13, Pivot.Left);
-        text.Color = Rgba.White;
-        // The player's own typing is shown as typed.
-        text.ShowRawText = true;
-        input.AddCollider();
-        win.new_name_input = input.AddComponent<TextInput>();
-        win.new_name_input.Label = text;
-        win.new_name_input.DefaultText = "New name";
+        win.new_name_input = PopupLayout.Input(panel, "new_name_input", 0, -30, 220, "New name");
 
         win.use_btn = PopupLayout.Button(panel, "use_btn", 0, -74, "Use", root, nameof(UseItem));
         return root;

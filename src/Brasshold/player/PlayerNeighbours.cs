@@ -45,7 +45,7 @@ public class PlayerNeighbours
     public virtual void UploadArmyShadow() => SoldierManager.instance(Runtime).UploadArmyShadow();
     /// <summary>BuildingManager.ShowBuildingQueue: running constructions out of the queues available.</summary>
     public virtual void ShowBuildingQueue() => City?.ShowBuildingQueue();
-    /// <summary>BTManager.CheckPrompt: the city's buried-treasure prompt icon. Owner: the team instance (not built yet).</summary>
+    /// <summary>BTManager.CheckPrompt: the city's buried-treasure prompt icon, on the team instance's object.</summary>
     public virtual void CheckBTPrompt() => ToObject("BTManager", "CheckPrompt");
     /// <summary>VideoAdManager.InitialVideoAd. Owner: the advertising hooks, on their object when it exists.</summary>
     public virtual void InitialVideoAd() => ToObject("VideoAdManager", "InitialVideoAd");
@@ -96,6 +96,6 @@ public class PlayerNeighbours
     /// <summary>OceanTradeWin.other_shipping_id (0 for the own ship), then OceanTradeWin.OpenWindow.</summary>
     public virtual SceneObject? OpenOceanTradeWin(ulong otherShippingId) => Social.OceanTradeWin.OpenWindow(Runtime, otherShippingId)?.Object;
 
-    /// <summary>RechargeWinApple.OpenWindow. Owner: the recharge store (not built yet).</summary>
-    public virtual SceneObject? OpenRechargeWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.RechargeWinApple);
+    /// <summary>RechargeWinApple.OpenWindow. Owner: the recharge store.</summary>
+    public virtual SceneObject? OpenRechargeWin() => Shop.RechargeWinApple.OpenWindow(Runtime)?.Object;
 }

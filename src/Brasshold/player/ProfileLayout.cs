@@ -56,10 +56,13 @@ internal static class ProfileLayout
         return b;
     }
 
-    public static Label Text(SceneObject parent, string name, float x, float y, float size = 11, Pivot pivot = Pivot.Left, Rgba? color = null)
+    /// <summary>A label; a <paramref name="maxWidth"/> above 0 wraps it at that width.</summary>
+    public static Label Text(SceneObject parent, string name, float x, float y, float size = 11, Pivot pivot = Pivot.Left, Rgba? color = null,
+        float maxWidth = 0)
     {
         var l = parent.AddChild(name, x, y, -0.1f).AddLabel("", size, pivot);
         l.Color = color ?? TextColor;
+        if (maxWidth > 0) l.MaxWidth = maxWidth;
         l.Alignment = pivot switch { Pivot.Right => TextAlignment.Right, Pivot.Center => TextAlignment.Center, _ => TextAlignment.Left };
         return l;
     }

@@ -116,8 +116,8 @@ public class ProfileNeighbours : Component
     /// <summary>TechnologyManager.GetTechAddRate: the bonus fraction of a technology; 0 when not researched. Owner: research (not built yet).</summary>
     public virtual float GetTechAddRate(uint key) => 0f;
 
-    /// <summary>MarchManager.Besieged_Info.EnemyID: not 0 while another player occupies the city. Owner: the marches (not built yet).</summary>
-    public virtual ulong BesiegedEnemyID => 0;
+    /// <summary>MarchManager.Besieged_Info.EnemyID: not 0 while another player occupies the city. Owner: the marches.</summary>
+    public virtual ulong BesiegedEnemyID => March.MarchManager.Existing(Runtime)?.Besieged_Info.EnemyID ?? 0;
 
     /// <summary>EventManager.GetServerEventInfo(id).FloatNum for the selected server; 0 without a row.</summary>
     public virtual float ServerEventFactor(uint excelId) => Runtime.Cmn.GetServerEventInfo(excelId).FloatNum;

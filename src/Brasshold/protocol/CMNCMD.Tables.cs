@@ -500,6 +500,10 @@ public static partial class CMNCMD
         ALERT_MSG_1DAY_NO_SEE = 710,
         ALERT_MSG_2DAY_NO_SEE = 711,
         ALERT_MSG_7DAY_NO_SEE = 712,
+        /// <summary>This client has no store to buy from.</summary>
+        PURCHASE_UNAVAILABLE = 720,
+        /// <summary>The server could not credit a purchase yet; it stays owned and is offered again.</summary>
+        PURCHASE_NOT_CREDITED = 721,
     }
 
     /// <summary>Ids of the common definitions (table "cmndef").</summary>
@@ -517,6 +521,8 @@ public static partial class CMNCMD
         WATER_PLAYER_LEVEL = 13,
         FREE_GEM = 14,
         OPEN_VIDEOAD = 15,
+        /// <summary>The second video service's switch.</summary>
+        OPEN_ADPULSE = 16,
         OPEN_OFFERWALL = 17,
         OPEN_ADSTRIP = 18,
         SHOW_HOLYGRAIL_POS = 25,

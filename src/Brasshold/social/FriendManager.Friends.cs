@@ -64,7 +64,7 @@ public sealed partial class FriendManager
         var q = Runtime.MB.FriendQuota_Info;
         var text = U3dCmn.FormatArgs(Text(MB_TEXT.SURE_BUY_FRIEND_QUOTA),
             q.Price.ToString(CultureInfo.InvariantCulture), q.Num.ToString(CultureInfo.InvariantCulture));
-        DiamondSpend.Ask(Runtime, (int)GAME_MSG.GAMECMD_BUY_FRIEND_LIST, q.Price, text, BuyFriendQuota);
+        DiamondSpend.Ask(Runtime, (int)GAME_MSG.GAMECMD_BUY_FRIEND_LIST, q.Price, BuyFriendQuota, text);
     }
 
     public void BuyFriendQuota() => Send(new CTS_GAMECMD_BUY_FRIEND_LIST_T(), GAME_MSG.GAMECMD_BUY_FRIEND_LIST);

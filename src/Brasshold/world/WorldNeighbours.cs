@@ -8,6 +8,14 @@ namespace Brasshold.World;
 /// <summary>A map tile by column and row, handed to the managers a tapped tile goes to.</summary>
 public readonly record struct MapTile(int X, int Y);
 
+/// <summary>What a scout request is about.</summary>
+public enum ScoutTarget
+{
+    City,
+    ResourceTile,
+    CrystalMine,
+}
+
 /// <summary>
 /// What the world map asks of the rest of the client: the link, the click sound, the map's info windows and the
 /// event managers a tapped tile goes to. Each member names the operation it stands for. The info windows are
@@ -32,6 +40,16 @@ public class WorldNeighbours
     /// <summary>TcpMsger.SendLogicData of a browse request; no busy overlay waits for its reply. False when it did not go out.</summary>
     public virtual bool SendBrowse(CTS_GAMECMD_BROWSE_WORLD_T request) => Request.SendQuiet(Runtime, "world", request);
 
+    /// <summary>TcpMsger.SendLogicData: false when the request did not go out.</summary>
+    public virtual bool Send<T>(T request) where T : class => TcpManager.Of(Runtime).SendLogicData(request);
+
+    /// <summary>LoadingManager.AddLoadingCmd: the overlay awaits this reply.</summary>
+    public virtual void AwaitReply(int cmd) => Runtime.Singleton<LoadingManager>().AddLoadingCmd(cmd);
+
+    /// <summary>Net.Request.Send over this seam: the overlay awaits <paramref name="awaitCmd"/> (0: nothing) only when the request went out.</summary>
+    public bool SendRequest<T>(T request, GAME_MSG awaitCmd = 0) where T : class =>
+        Request.Send(Runtime.Log, "world", request, Send, (cmd, _) => AwaitReply(cmd), (int)awaitCmd);
+
     // ---- shell
     /// <summary>SoundManager.PlayClickSound.</summary>
     public virtual void PlayClickSound() => Runtime.Singleton<SoundManager>().PlayClickSound();
@@ -40,6 +58,18 @@ public class WorldNeighbours
 
     /// <summary>U3dCmn.ShowPromptWindow, closing itself after a second.</summary>
     public virtual void ShowPrompt(string text) => Runtime.Cmn.ShowPromptWindow(true, text);
+
+    /// <summary>U3dCmn.ShowWarnWindow.</summary>
+    public virtual void ShowWarn(string text) => Runtime.Cmn.ShowWarnWindow(text);
+
+    /// <summary>A refusal whose code has no text of its own: the generic error.</summary>
+    public virtual void ShowResultError(int cmd, int rst) => Player.ResultTexts.ShowUnknownResult(Runtime, $"world: command {cmd} refused", rst);
+
+    /// <summary>PopConfirmWin.ShowPopWin: false when the popup could not be shown (then nothing runs).</summary>
+    public virtual bool Confirm(string text, Action onOk) => PopConfirmWin.TryShow(Runtime, text, onOk);
+
+    /// <summary>U3dCmn.SendMessage to a window by its path; nothing when it is not open.</summary>
+    public virtual void ToWindow(string path, string method) => Runtime.SendMessage(path, method);
 
     /// <summary>Opens a stacked window by path; a window no feature has built yet opens nothing and says so in the log.</summary>
     public virtual SceneObject? OpenWindow(string path)
@@ -60,13 +90,56 @@ public class WorldNeighbours
     public virtual void OpenCrystalMineInfo(TiledOtherEntry mine) =>
         OpenWindow(PrefabName.WorldCrystalMineInfoWin)?.SendMessage("InitialData", mine);
 
-    /// <summary>MoveCityWin.OpenWindow; when it opened, its labels xPosCol and yPosCol show the tile.</summary>
-    public virtual void OpenMoveCity(int x, int y)
+    /// <summary>MoveCityWin.OpenWindow; when it opened, its fields xPosCol and yPosCol hold the tile.</summary>
+    public virtual void OpenMoveCity(int x, int y) => MoveCityWin.OpenForTile(Runtime, x, y);
+
+    // ---- what the info windows read and hand on
+
+    /// <summary>The common definition 38 OPEN_SIEGE_CITY: whether occupying other players' cities is offered.</summary>
+    public virtual bool SiegeOffered => Runtime.Cmn.GetCmnDefNum(OPEN_SIEGE_CITY) == 1;
+
+    /// <summary>The common definition 3 MARCH_SPEED: seconds of march per tile.</summary>
+    public virtual int MarchSpeed => Runtime.Cmn.GetCmnDefNum(March.MarchTime.MARCH_SPEED);
+
+    /// <summary>KingdomStatusManager.GetStatusAddRate(9): the march speed-up status.</summary>
+    public virtual float MarchStatusRate => Player.KingdomStatusManager.Instance(Runtime).GetStatusAddRate(March.MarchTime.MARCH_ACC_STATUS);
+
+    /// <summary>KingdomStatusManager.GetCollectAccRate: the gathering speed-up status.</summary>
+    public virtual float CollectStatusRate => Player.KingdomStatusManager.Instance(Runtime).GetCollectAccRate();
+
+    /// <summary>TechnologyManager.GetTechAddRate: 7 the march research, 8 the gathering research; 0 until research is built.</summary>
+    public virtual float ResearchRate(uint techId) => March.MarchTime.ResearchRate(Runtime, techId);
+
+    /// <summary>MarchManager.DetectPlayer, DetectWorldRes, DetectCrystalMine: the scout request of a tile. Owner: the scouting (not built yet).</summary>
+    public virtual void Scout(ScoutTarget target, uint x, uint y)
     {
-        if (OpenWindow(PrefabName.MoveCityWin) is not { } win) return;
-        if (win.FindComponent<Label>("xPosCol") is { } lx) lx.Text = MapNames.Number(x);
-        if (win.FindComponent<Label>("yPosCol") is { } ly) ly.Text = MapNames.Number(y);
+        if (March.MarchLinks.Of(Runtime).Scout is { } scout) scout(target, x, y);
+        else Runtime.Log.Write($"world: scouting {target} at ({x}, {y}) is not built yet");
     }
+
+    /// <summary>WriteMessageWin.OpenWindow with the recipient filled and locked. Owner: the mail (not built yet).</summary>
+    public virtual void WriteMail(string recipient)
+    {
+        if (OpenWindow(MailWin) is not { } win) return;
+        if (win.FindComponent<TextInput>("recv_input") is { } input)
+        {
+            input.SetSilently(recipient);
+            input.IsEnabled = false;
+        }
+    }
+
+    /// <summary>SNSWin.account_id := the player, then SNSWin.OpenWindow. Owner: the friends (not built yet).</summary>
+    public virtual void AddFriend(ulong accountId) => OpenWindow(FriendWin)?.SendMessage("InitialData", accountId);
+
+    /// <summary>SceneManager.SwitchScene: from the map back to the city.</summary>
+    public virtual void SwitchScene() => SceneManager.Of(Runtime)?.SwitchScene();
+
+    /// <summary>SceneManager.OpenGlobalMapLocation: the map, centred on the tile.</summary>
+    public virtual void OpenGlobalMapLocation(int x, int y) => SceneManager.Of(Runtime)?.OpenGlobalMapLocation(x, y);
+
+    public const uint OPEN_SIEGE_CITY = 38;
+    public const string MailWin = "Message/WriteMessageWin";
+    public const string FriendWin = "Friend/SNSWin";
 
     // ---- event managers
     /// <summary>HolyGrailWarManager.GetHolyCityDetailInfo(x, y): asks the server for the holy city; its reply opens its window.</summary>

@@ -4,7 +4,6 @@ using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Protocol;
 using static Brasshold.Protocol.GAMECMD;
-using static Brasshold.TestServer.Features.ScriptedAnswers;
 
 namespace Brasshold.TestServer.Features;
 
@@ -12,9 +11,10 @@ namespace Brasshold.TestServer.Features;
 /// Teaches the scripted server the alliance's membership, posts and comments (10001–10031) from an
 /// <see cref="AllianceState"/>, with the player's membership, name and gold kept in the commander's
 /// <see cref="PlayerSample"/>: leaving or dismissing leads to the road without an alliance, founding back to
-/// the member's. The pushes 10018–10020 go out on cue.
+/// the member's. The pushes 10018–10020 go out on cue. The alliance's economy (donations, technology, gifts,
+/// the war situation and the log) is answered from the same state.
 /// </summary>
-public sealed class AllianceServer
+public sealed partial class AllianceServer
 {
     private static readonly Lazy<CommonMB> s_tables = new(ProfileSample.SampleTables);
 
@@ -24,14 +24,29 @@ public sealed class AllianceServer
     {
         _server = server;
         Player = player;
-        Clock = clock ?? (() => DateTime.UtcNow);
+        _clock = clock ?? (() => DateTime.UtcNow);
         State = state ?? AllianceState.Sample(player.AccountID, Now());
         Install();
     }
 
     public AllianceState State { get; }
     public PlayerSample Player { get; }
-    public Func<DateTime> Clock { get; set; }
+    /// <summary>
+    /// The server's clock. Setting it moves the sample's gift ends and log times by the step between the
+    /// two clocks, so a gift that ends within a minute still does on a test's clock.
+    /// </summary>
+    public Func<DateTime> Clock
+    {
+        get => _clock;
+        set
+        {
+            uint before = Now();
+            _clock = value;
+            lock (State.Gate) State.ShiftEconomyTimes((long)Now() - before);
+        }
+    }
+
+    private Func<DateTime> _clock = () => DateTime.UtcNow;
     public CommonMB Tables => s_tables.Value;
 
     private uint Now() => (uint)new DateTimeOffset(DateTime.SpecifyKind(Clock(), DateTimeKind.Utc)).ToUnixTimeSeconds();
@@ -63,11 +78,17 @@ public sealed class AllianceServer
         {
             nMaxID2 = State.Comments.Count == 0 ? 0 : State.Comments.Max(c => c.Id),
         }));
+        InstallEconomy(logic);
     }
 
     /// <summary>Answers a command under both locks; a scripted refusal answers with its code alone.</summary>
     private void On(LogicSide logic, GAME_MSG cmd, Func<byte[], byte[]> answer) =>
-        ScriptedAnswers.On(logic, (int)cmd, Player.Lock, State.Gate, c => ScriptedAnswers.TakeRefusal(State.Refuse, c), answer);
+        ScriptedAnswers.On(logic, cmd, Player.Lock, State.Gate, State.Refuse, 48, answer);
+
+    private static T Read<T>(byte[] message) => DataConvert.ByteToStruct<T>(message);
+    private static byte[] Encode<T>(T record) => DataConvert.StructToByte(record);
+    private static byte[] Join(byte[] head, IEnumerable<byte[]> records) => [.. head, .. records.SelectMany(r => r)];
+    private static byte[] Name(string text) => DataConvert.StrToBytes(text, 32);
 
     private SampleAlliance? Mine => Player.GuildID == 0 ? null : State.Find(Player.GuildID);
     private SampleMember? Me => Mine?.Members.FirstOrDefault(m => m.AccountId == Player.AccountID);
@@ -93,7 +114,7 @@ public sealed class AllianceServer
     private byte[] Members()
     {
         if (Mine is not { } a) return Encode(new STC_GAMECMD_GET_GUILD_MEMBER_T { nRst1 = -1 });
-        return ScriptedAnswers.Join(Encode(new STC_GAMECMD_GET_GUILD_MEMBER_T { nNum2 = (uint)a.Members.Count }), a.Members.Select(m => Encode(new GuildMemberUnit
+        return Join(Encode(new STC_GAMECMD_GET_GUILD_MEMBER_T { nNum2 = (uint)a.Members.Count }), a.Members.Select(m => Encode(new GuildMemberUnit
         {
             nAccountID1 = m.AccountId, szName3 = Name(NameOf(m)), nPosition4 = m.Post, nDev5 = m.Dev, nLevel6 = m.Level,
             nLastLoginTime7 = m.LastLogin, nArmyForce8 = m.Force,
@@ -105,7 +126,7 @@ public sealed class AllianceServer
     private byte[] Applicants()
     {
         if (!MayManage) return Encode(new STC_GAMECMD_GET_GUILD_JOIN_EVENT_T { nRst1 = -1 });
-        return ScriptedAnswers.Join(Encode(new STC_GAMECMD_GET_GUILD_JOIN_EVENT_T { nNum2 = (uint)State.Applicants.Count }), State.Applicants.Select(p => Encode(new GuildJoinEvent
+        return Join(Encode(new STC_GAMECMD_GET_GUILD_JOIN_EVENT_T { nNum2 = (uint)State.Applicants.Count }), State.Applicants.Select(p => Encode(new GuildJoinEvent
         {
             nAccountID1 = p.AccountId, szName3 = Name(p.Name), nLevel4 = p.Level, nHeadID5 = p.HeadId, nArmyForce6 = p.Force,
         })));
@@ -242,14 +263,14 @@ public sealed class AllianceServer
     {
         var size = (int)Math.Min(r.nPageSize4, 50);
         var page = State.Alliances.OrderBy(a => a.Rank).Skip((int)Math.Min(r.nPage3 * (long)size, int.MaxValue)).Take(size).ToArray();
-        return ScriptedAnswers.Join(Encode(new STC_GAMECMD_GET_GUILD_LIST_T { nTotalNum2 = (uint)State.Alliances.Count, nNum3 = page.Length }),
+        return Join(Encode(new STC_GAMECMD_GET_GUILD_LIST_T { nTotalNum2 = (uint)State.Alliances.Count, nNum3 = page.Length }),
             page.Select(a => Encode(Row(a))));
     }
 
     private byte[] Search(string name)
     {
         var found = State.Alliances.Where(a => name.Length > 0 && a.Name.Contains(name, StringComparison.OrdinalIgnoreCase)).ToArray();
-        return ScriptedAnswers.Join(Encode(new STC_GAMECMD_SEARCH_GUILD_T { nNum2 = found.Length }), found.Select(a => Encode(Row(a))));
+        return Join(Encode(new STC_GAMECMD_SEARCH_GUILD_T { nNum2 = found.Length }), found.Select(a => Encode(Row(a))));
     }
 
     private byte[] Card(ulong id)
@@ -272,7 +293,7 @@ public sealed class AllianceServer
         if (Mine is null) return Encode(new STC_GAMECMD_GET_GUILD_COMMENT_T { nRst1 = -1 });
         var size = (int)Math.Min(r.nPageSize4, 50);
         var page = State.Comments.OrderByDescending(c => c.Id).Skip((int)Math.Min(r.nPage3 * (long)size, int.MaxValue)).Take(size).ToArray();
-        return ScriptedAnswers.Join(Encode(new STC_GAMECMD_GET_GUILD_COMMENT_T { nTotalNum2 = (uint)State.Comments.Count, nNum3 = (uint)page.Length }),
+        return Join(Encode(new STC_GAMECMD_GET_GUILD_COMMENT_T { nTotalNum2 = (uint)State.Comments.Count, nNum3 = (uint)page.Length }),
             page.Select(c =>
             {
                 var text = Encoding.UTF8.GetBytes(c.Text);

@@ -71,7 +71,7 @@ public sealed class CityState
         Put(4, 4, 3);
         Put(5, 4, 0);
         Put(6, 6, 2);
-        Put(7, 7, 1);
+        Put(7, 7, 5);
         Put(9, 9, 1);
         Put(101, 100, 3);
         Put(102, 100, 2);

@@ -39,6 +39,8 @@ public sealed class ItemServer
     public ProfileSample? Profile { get; }
     /// <summary>Scripted refusals: command number → result code, used once each.</summary>
     public Dictionary<int, int> Refuse { get; } = new();
+    /// <summary>The world a located move checks its target in (free tile, the own city not occupied); none checks only the map's bounds.</summary>
+    public WorldState? World { get; set; }
     /// <summary>The status events the status uses started.</summary>
     private ulong _nextStatusEvent = 7001;
 
@@ -276,7 +278,9 @@ public sealed class ItemServer
         var reply = new STC_GAMECMD_USE_ITEM_MOVE_T { nExcelID2 = q.nExcelID3, bBuyFirst5 = q.bBuyFirst6 };
         bool free;
         lock (Player.Lock) free = q.nPosX4 < MapSize && q.nPosY5 < MapSize && (q.nPosX4, q.nPosY5) != (Player.PosX, Player.PosY);
+        free = free && (World?.IsFree(q.nPosX4, q.nPosY5) ?? true);
         reply.nRst1 = Refused(GAME_MSG.GAMECMD_USE_ITEM_MOVE);
+        if (reply.nRst1 == 0 && World is { OwnBesieged: true }) reply.nRst1 = -99;
         if (reply.nRst1 == 0 && !free) reply.nRst1 = -3;
         if (reply.nRst1 == 0) reply.nRst1 = Take(GAME_MSG.GAMECMD_USE_ITEM_MOVE, q.nExcelID3, 1, q.bBuyFirst6, 6, -10, out reply.nDiamond6);
         if (reply.nRst1 == 0) (reply.nPosX3, reply.nPosY4) = Relocate(q.nPosX4, q.nPosY5);

@@ -30,6 +30,9 @@ public sealed class LocalTrial : IDisposable
         // The commander's record carries the logged-in character's own name, head and mail binding.
         Features[0].Player.Identity = session => Login.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
         Features[1].Player.Identity = session => Login2.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
+        // Each account keeps its own saved map positions.
+        Features[0].Favorites.AccountOf = session => Login.AccountOf(session)?.Name;
+        Features[1].Favorites.AccountOf = session => Login2.AccountOf(session)?.Name;
         // Each account plays its own game: a login puts that account's city, army and stocks on the server.
         Login.AccountSet += a => Play(0, a);
         Login2.AccountSet += a => Play(1, a);
@@ -73,6 +76,8 @@ public sealed class LocalTrial : IDisposable
         {
             if (_playing[server] == a) return;
             var f = Features[server];
+            // The marches out belong to the one who played before: their troops go home first.
+            f.Marches.BringHome();
             if (_playing[server] is { } before) Saves.Put(before.Name, TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse));
             var game = Saves.Of(a.Name) ?? TrialSave.Fresh(DateTime.UtcNow);
             game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse);
@@ -91,7 +96,10 @@ public sealed class LocalTrial : IDisposable
             {
                 if (_playing[i] is not { } a) continue;
                 var f = Features[i];
-                Saves.Put(a.Name, TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse));
+                var save = TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse);
+                // Troops away on a march are kept as at home, so a trial that ends mid-march loses none.
+                save.AddTroops(f.Marches.TroopsAway());
+                Saves.Put(a.Name, save);
             }
             Saves.Write();
         }
@@ -116,6 +124,8 @@ public sealed class LocalTrial : IDisposable
         player.Items = city.State.Items = army.State.Items = profile.Bag = bag;
         // One purse: what the city or the army spends shows in the commander's record.
         city.State.Purse = army.State.Purse = player.Purse;
+        var world = new WorldServer(server, player);
+        var items = new ItemServer(server, player, bag, mb, army.State, profile) { World = world.State };
         var equip = new EquipServer(server, mb, army: army);
         return new(
             player,
@@ -123,13 +133,19 @@ public sealed class LocalTrial : IDisposable
             army,
             new SkillFeature(server, profile, mb),
             new StatusFeature(server, profile),
-            new ItemServer(server, player, bag, mb, army.State, profile),
+            items,
             new RankServer(server, player),
             new ChatServer(server, player),
-            new WorldServer(server, player),
+            world,
             new AllianceServer(server, player),
             equip,
             new WorkshopServer(server, player, bag, mb, equip, city),
+            new MarketServer(server, player, city.State),
+            new QuestServer(server, player, mb),
+            new RechargeServer(server, player),
+            new MarchServer(server, player, army, world),
+            new FavoriteServer(server, player),
+            new PveServer(server, player, bag, mb, army.State),
             new FriendServer(server, player, mb),
             new ShopServer(server, player, bag, equip, mb));
     }
@@ -196,17 +212,19 @@ public sealed class LocalTrial : IDisposable
 /// <summary>The scripted features installed on one game server of a trial.</summary>
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
+    MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites, PveServer Pve,
     FriendServer Friends, ShopServer Shop)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();
 
-    /// <summary>Pushes whatever fell due (timers that ended).</summary>
+    /// <summary>Pushes whatever fell due (timers that ended, marches that arrived).</summary>
     public void Tick()
     {
         City.PushDue();
         Army.PushDue();
         Workshop.PushDue();
+        Marches.PushDue();
         Friends.PushDue();
     }
 }

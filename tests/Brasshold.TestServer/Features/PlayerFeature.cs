@@ -36,7 +36,8 @@ public sealed class PlayerSample
     public string GuildName = "Brass Wolves";
     public bool GuildLeader = true;
     public string Signature = "Hold the line.";
-    public byte GuideQuestFinished = 1;
+    /// <summary>0 while the guide quests still run (the trial then shows the guide ticker).</summary>
+    public byte GuideQuestFinished;
     public uint Energy = 14, EnergyLeftSeconds = 240;
     public uint Force = 5_400;
     /// <summary>"appid*version" entries of the outdated-builds list.</summary>

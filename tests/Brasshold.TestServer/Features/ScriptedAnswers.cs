@@ -1,14 +1,23 @@
 using Brasshold.Net;
+using Brasshold.Protocol;
 
 namespace Brasshold.TestServer.Features;
 
 /// <summary>
-/// How a feature's scripted server answers a command: under its locks, with a scripted answer when one is set
+/// How a feature's scripted server answers a command: under its two locks, with a scripted answer when one is set
 /// for the command (a refusal's code, crafted bytes), else from its sample state. And the bytes its answers are
 /// made of.
 /// </summary>
 public static class ScriptedAnswers
 {
+    /// <summary>
+    /// Answers <paramref name="cmd"/> under <paramref name="outer"/> then <paramref name="inner"/>; a code scripted in
+    /// <paramref name="refuse"/> for it answers once with that code at the front of <paramref name="refusalBytes"/> zero bytes.
+    /// </summary>
+    public static void On(LogicSide logic, GAMECMD.GAME_MSG cmd, object outer, object inner, Dictionary<int, int> refuse, int refusalBytes,
+        Func<byte[], byte[]> answer) =>
+        On(logic, (int)cmd, outer, inner, c => TakeRefusal(refuse, c, refusalBytes), answer);
+
     /// <summary>
     /// Answers <paramref name="cmd"/> under <paramref name="outer"/> then <paramref name="inner"/>: the body
     /// <paramref name="scripted"/> gives for the command, or, when it gives none, <paramref name="answer"/>'s.

@@ -52,6 +52,17 @@ public sealed class TrialSave
         return Capture(city, army, player.Purse);
     }
 
+    /// <summary>Adds troops to those kept as at home (troops away on a march, say).</summary>
+    public void AddTroops(IEnumerable<MarchTroop> troops)
+    {
+        foreach (var t in troops)
+        {
+            int i = Troops.FindIndex(s => s.Kind == t.Kind && s.Level == t.Level);
+            if (i >= 0) Troops[i] = Troops[i] with { Num = Troops[i].Num + t.Num };
+            else Troops.Add(new SavedTroops(t.Kind, t.Level, t.Num));
+        }
+    }
+
     /// <summary>A copy of the features' states, each read under its lock.</summary>
     public static TrialSave Capture(CityState city, ArmyState army, TrialPurse purse)
     {

@@ -91,6 +91,15 @@ public sealed class TempDir : IDisposable
     public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "brasshold-tests", Guid.NewGuid().ToString("N"));
     public TempDir() => Directory.CreateDirectory(Path);
     public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    /// <summary>Copies the named screenshots (without ".png") beside the test's build, under "screenshots/<paramref name="area"/>", for a person to look at.</summary>
+    public void KeepScreenshots(string area, params string[] shots)
+    {
+        var keep = System.IO.Path.Combine(AppContext.BaseDirectory, "screenshots", area);
+        Directory.CreateDirectory(keep);
+        foreach (var f in shots) System.IO.File.Copy(File(f + ".png"), System.IO.Path.Combine(keep, f + ".png"), overwrite: true);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

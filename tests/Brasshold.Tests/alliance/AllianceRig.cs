@@ -35,6 +35,7 @@ public sealed class AllianceRig : IDisposable
         Server.Logic.KeepAliveSeconds = 0;
         Features = LocalTrial.InstallFeatures(Server);
         Alliance.Clock = () => Host.Clock.UtcNow;
+        Features.Market.Clock = () => Host.Clock.UtcNow;
         Rt.MB = Tables;
         Rt.CommonData.select_server = new Brasshold.Login.SERVER_UNIT
         {

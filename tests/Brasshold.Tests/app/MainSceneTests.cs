@@ -29,6 +29,7 @@ public sealed class RecordingFeatures(GameRuntime rt) : MainSceneFeatures(rt)
     public override void ReqRecentGuildChatData() => Calls.Add("11006");
     public override void ReqRecentWorldChatData() => Calls.Add("11005");
     public override void GetGuideQuest() => Calls.Add("7450");
+    public override void ReqFinishedQuestNum() { }
     public override void GetShopData() => Calls.Add("22001");
     public override void UploadArmyShadow() => Calls.Add("19001");
     public override void CheckBTPrompt() => Calls.Add("CheckBTPrompt");

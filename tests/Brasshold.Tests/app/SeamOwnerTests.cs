@@ -2,6 +2,7 @@ using Brasshold.App;
 using Brasshold.Army;
 using Brasshold.City;
 using Brasshold.Items;
+using Brasshold.March;
 using Brasshold.Platform;
 using Brasshold.Player;
 using Brasshold.Tests.Login;
@@ -100,11 +101,40 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["main scene: the login-over step's store list is the store manager's"] = StoreListAtLogin,
         ["city: the Offer icon opens the limited store, and its marker's round is the store's list"] = OfferIcon,
         ["items: the amount window's limited-store purchase is the store's"] = AmountWindowBuys,
+        ["alliance: the start asks for the gift switch and the technology"] = AllianceStart,
+        ["recharge: the alliance-gift switch is the alliance manager's"] = RechargeGiftSwitch,
+        ["alliance: the Donate button opens the donation window with the technology"] = AllianceDonate,
+        ["alliance: the Gifts button opens the gift window with the gifts"] = AllianceGifts,
+        ["alliance: the War button opens the war window with the hostile actions"] = AllianceWar,
+        ["alliance: the Log tab shows the alliance's events"] = AllianceLog,
+        ["city: the market building opens the market with its offers"] = MarketBuilding,
         ["chat: a forwarded battle report opens in the battle report"] = ForwardedReportOpens,
         ["battle report: sharing goes out as a world chat line with the mail"] = ReportSharesToChat,
         ["battle report: locate centres the world map on the other side"] = ReportLocates,
         ["lost battle: Train troops opens the first barracks on its soldier tab"] = LostTrainOpensBarracks,
         ["lost battle: Skills opens the commander window on its skills"] = LostSkillsOpensCommander,
+        ["army window: the marches counted and listed are the march manager's"] = ArmyWindowMarches,
+        ["army: the army badge follows the wounded through the march manager"] = ArmyBadge,
+        ["army: the wall's defenders open in the marches' detail window"] = WallDetail,
+        ["formations: the march formation edited is the deploy window's grid"] = DeployGrid,
+        ["items: the march counts are the march manager's"] = ItemMarchCounts,
+        ["items: the collections asked again reach the march manager"] = ItemCollections,
+        ["items: a city move empties the march manager's incoming marches"] = ItemIncomingGone,
+        ["profile: the occupier of the city is the march manager's"] = ProfileOccupier,
+        ["marches: a collection marks its tile in the world map's cache"] = CollectionMark,
+        ["items: the move-city item opens the world map's move window, its target left to type"] = MoveCityItem,
+        ["main scene: the map bar's favorite button opens the saved places filled"] = FavoriteButton,
+        ["world map: a tapped city, resource tile and mine open their windows filled"] = TileWindows,
+        ["relogin: the saved places are fetched again"] = FavoritesRefetch,
+        ["battle report: attack again opens the deploy window on the other side, unless the player gathers there"] = ReportAttacksAgain,
+        ["battle report: the occupier refresh is the march manager's"] = ReportBesiegedRefresh,
+        ["campaign: the strip's Campaign button opens the campaign map filled"] = CampaignStripButton,
+        ["campaign: the city's campaign building opens the campaign map filled"] = CampaignBuilding,
+        ["campaign: the material help's campaign button opens the campaign map"] = CampaignFromMaterialHelp,
+        ["campaign: a won battle opens the campaign's report and asks for the stage and the stars again"] = CampaignBattleEnd,
+        ["campaign: the bag's retry item opens the item-use window on the campaign's tries"] = CampaignRetryItem,
+        ["campaign: the item-use window's reset reaches the campaign manager"] = CampaignResetRequest,
+        ["campaign: the relogin's start asks for the status and the total again"] = CampaignRestart,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -401,6 +431,23 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         return Task.CompletedTask;
     }
 
+    private static Task RechargeGiftSwitch(MainSceneRig s)
+    {
+        var guild = Brasshold.Alliance.GuildManager.Instance(s.Rt);
+        var gift = Brasshold.Shop.ShopLinks.Of(s.Rt).AllianceGift;
+        Assert.NotNull(gift);
+        Assert.True(gift!.Shown); // the trial commander leads an alliance
+        bool was = guild.OpenRechargeGuildGift;
+        Assert.Equal(was, gift.IsOn);
+        gift.Set(was ? (byte)0 : (byte)1);
+        s.Rig.Pump(() => guild.OpenRechargeGuildGift != was, "the gift switch's answer");
+        Assert.Equal(!was, gift.IsOn);
+        gift.Set(was ? (byte)1 : (byte)0);
+        s.Rig.Pump(() => guild.OpenRechargeGuildGift == was, "the gift switch set back");
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
     private static Task AllianceRename(MainSceneRig s)
     {
         var name = Brasshold.Net.DataConvert.StrToBytes("Brass Lions");
@@ -413,10 +460,108 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
     {
         var guild = Brasshold.Alliance.GuildManager.Instance(s.Rt);
         var row = s.Rt.MB.GuildTechInfo_Map.Values.First(r => r.TechLevel > 0 && r.Effect > 0);
+        bool held = guild.guild_tech_map.Remove(row.TechID, out var kept);
         guild.guild_tech_map[row.TechID] = new Brasshold.Protocol.GAMECMD.GuildTechUnit { nExcelID1 = row.TechID, nLevel2 = row.TechLevel };
         Assert.Equal(row.Effect, s.Rt.Cmn.CalcGuildTechAdd((PropertyType)row.TechID));
         guild.guild_tech_map.Remove(row.TechID);
         Assert.Equal(0f, s.Rt.Cmn.CalcGuildTechAdd((PropertyType)row.TechID));
+        if (held) guild.guild_tech_map[row.TechID] = kept;
+        return Task.CompletedTask;
+    }
+
+    private const string AllianceInfo = Brasshold.Alliance.GuildInfoWin.Path + "/body/info_obj/";
+
+    /// <summary>Opens the own alliance by the city's button, runs <paramref name="use"/> on it, and closes what it opened.</summary>
+    private static void InOwnAlliance(MainSceneRig s, Action<Brasshold.Alliance.GuildInfoWin> use, params string[] opened)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/guild_btn");
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Alliance.GuildInfoWin.Path) is not null, "the own-alliance window");
+        s.WaitIdle();
+        try
+        {
+            use(s.Rt.FindActive(Brasshold.Alliance.GuildInfoWin.Path)!.GetComponent<Brasshold.Alliance.GuildInfoWin>()!);
+        }
+        finally
+        {
+            foreach (var path in opened.Append(Brasshold.Alliance.GuildInfoWin.Path))
+                s.Rt.FindActive(path)?.GetComponent<WindowBase>()?.DismissPanel();
+            s.WaitIdle();
+        }
+    }
+
+    private static Task AllianceStart(MainSceneRig s)
+    {
+        var guild = Brasshold.Alliance.GuildManager.Instance(s.Rt);
+        s.Rig.Pump(() => guild.guild_tech_map.Count == 6 && guild.OpenRechargeGuildGift, "the technology and the gift switch");
+        Assert.Equal(4u, guild.my_guild_info.nLevel12);
+        Assert.NotEmpty(guild.guild_donation_map);
+        return Task.CompletedTask;
+    }
+
+    private static Task AllianceDonate(MainSceneRig s)
+    {
+        InOwnAlliance(s, _ =>
+        {
+            s.Rig.Host.Click(AllianceInfo + "donate_btn");
+            s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Alliance.GuildDonateWin.Path) is not null, "the donation window");
+            var win = s.Rt.FindActive(Brasshold.Alliance.GuildDonateWin.Path)!.GetComponent<Brasshold.Alliance.GuildDonateWin>()!;
+            s.Rig.Host.Step();
+            Assert.Equal(6, win.guild_tech_grid!.Children.Count(c => !c.IsDestroyPending));
+        }, Brasshold.Alliance.GuildDonateWin.Path);
+        return Task.CompletedTask;
+    }
+
+    private static Task AllianceGifts(MainSceneRig s)
+    {
+        InOwnAlliance(s, info =>
+        {
+            s.Rig.Pump(() => info.gift_prompt_icon!.Active, "the gift badge");
+            s.Rig.Host.Click(AllianceInfo + "gift_btn");
+            s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Alliance.GuildGiftWin.Path) is not null, "the gift window");
+            s.Rig.Host.Step(2);
+            var win = s.Rt.FindActive(Brasshold.Alliance.GuildGiftWin.Path)!.GetComponent<Brasshold.Alliance.GuildGiftWin>()!;
+            Assert.Contains(win.gift_grid!.Children, c => c.Active && !c.IsDestroyPending);
+        }, Brasshold.Alliance.GuildGiftWin.Path);
+        return Task.CompletedTask;
+    }
+
+    private static Task AllianceWar(MainSceneRig s)
+    {
+        InOwnAlliance(s, info =>
+        {
+            s.Rig.Pump(() => info.war_prompt_icon!.Active, "the war badge");
+            s.Rig.Host.Click(AllianceInfo + "war_btn");
+            s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Alliance.GuildWarSituationWin.Path) is not null, "the war window");
+            var win = s.Rt.FindActive(Brasshold.Alliance.GuildWarSituationWin.Path)!.GetComponent<Brasshold.Alliance.GuildWarSituationWin>()!;
+            Assert.Equal(2, win.situation_grid!.Children.Count(c => !c.IsDestroyPending));
+        }, Brasshold.Alliance.GuildWarSituationWin.Path);
+        return Task.CompletedTask;
+    }
+
+    private static Task MarketBuilding(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainCity/CityMap/root/MainCityObj/shichang_obj");
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Trade.MarketWin.Path)?.GetComponent<Brasshold.Trade.MarketWin>() is { trade_obj.Active: true },
+            "the market's offers");
+        var win = s.Rt.FindActive(Brasshold.Trade.MarketWin.Path)!.GetComponent<Brasshold.Trade.MarketWin>()!;
+        Assert.Equal(7u, win.now_unit.ExcelID);
+        Assert.NotEmpty(Brasshold.Trade.MarketManager.Instance(s.Rt).resource_deal_list);
+        win.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task AllianceLog(MainSceneRig s)
+    {
+        InOwnAlliance(s, info =>
+        {
+            s.Rig.Host.Click(Brasshold.Alliance.GuildInfoWin.Path + "/body/tab_obj/event_tab");
+            s.Rig.Pump(() => info.guild_event_array[0]!.Active, "the first event row");
+            Assert.Equal(30u, Brasshold.Alliance.GuildManager.Instance(s.Rt).guild_event_max);
+            Assert.Equal(10, info.guild_event_array.Count(r => r!.Active));
+        });
         return Task.CompletedTask;
     }
 
@@ -593,6 +738,97 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         return Task.CompletedTask;
     }
 
+    private static Task CampaignMapOpened(MainSceneRig s, Action open)
+    {
+        s.WaitIdle();
+        open();
+        s.Rig.Host.Step(2);
+        var map = s.Rt.FindActive(Brasshold.Events.VPLaunchWin.Path)!.GetComponent<Brasshold.Events.VPLaunchWin>()!;
+        // Filled: the first pin has lost its lock and the tries are shown.
+        Assert.False(s.Rt.Cmn.GetChildObjByName(map.stage_array[0], "Lock")!.Active);
+        Assert.Equal(Brasshold.Events.VPManager.Instance(s.Rt).try_num.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            map.challenge_num_label!.Text);
+        map.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CampaignStripButton(MainSceneRig s) =>
+        CampaignMapOpened(s, () => s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/vp_btn"));
+
+    private static Task CampaignBuilding(MainSceneRig s) =>
+        CampaignMapOpened(s, () => s.Rig.Host.Click("MainCity/CityMap/root/MainCityObj/victor_path_obj"));
+
+    private static Task CampaignFromMaterialHelp(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var help = s.Rt.Cmn.OpenStackedWindow(PrefabName.EquipMaterialHelpWin)!;
+        help.SendMessage("OpenConquest");
+        s.Rig.Host.Step(2);
+        Assert.NotNull(s.Rt.FindActive(Brasshold.Events.VPLaunchWin.Path));
+        s.Rt.SendMessage(Brasshold.Events.VPLaunchWin.Path, "DismissPanel");
+        s.Rt.Cmn.DismissStackedWindow(help);
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CampaignBattleEnd(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var game = s.Rig.Trial.Game;
+        int stars = game.GameCommands().Count(c => c == 14002), total = game.GameCommands().Count(c => c == 14004);
+        var won = Brasshold.Battle.BattleManager.CombatDataConvert(CombatLogSamples.AttackWon()) with { AttackerAccountID = s.Rt.CommonData.player_online_info.AccountID };
+        var battle = Brasshold.Battle.BattleManager.Instance(s.Rt);
+        battle.vp_star = 2;
+        battle.ShowVPResult(won);
+        s.Rig.Host.Step();
+        var report = s.Rt.FindActive(Brasshold.Events.VPBattleLogWin.Path)!.GetComponent<Brasshold.Events.VPBattleLogWin>()!;
+        Assert.Equal(won.nRand, report.now_combat_data.nRand);
+        s.Rig.Pump(() => game.GameCommands().Count(c => c == 14002) > stars && game.GameCommands().Count(c => c == 14004) > total,
+            "the stage's stars and the total");
+        report.DismissPanel();
+        s.WaitIdle();
+        s.Rt.SendMessage(Brasshold.Events.VPStageWin.Path, "DismissPanel");
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CampaignRetryItem(MainSceneRig s)
+    {
+        s.WaitIdle();
+        ItemsLinks.Of(s.Rt).OpenVPResetWin!();
+        s.Rig.Host.Step();
+        var use = s.Rt.FindActive(UseItemWin.Path)!.GetComponent<UseItemWin>()!;
+        Assert.Equal(ItemExcelID.VP_RESET, use.reset_type);
+        use.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CampaignResetRequest(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var game = s.Rig.Trial.Game;
+        int before = game.GameCommands().Count(c => c == 14003);
+        ItemsLinks.Of(s.Rt).ResetVPTries!(0);
+        s.Rig.Pump(() => game.GameCommands().Count(c => c == 14003) > before, "the reset request");
+        s.WaitIdle();
+        foreach (var path in new[] { PrefabName.PopWarnWin, PrefabName.PromptWin })
+            s.Rt.FindActive(path)?.Destroy();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CampaignRestart(MainSceneRig s)
+    {
+        var game = s.Rig.Trial.Game;
+        int status = game.GameCommands().Count(c => c == 14001), total = game.GameCommands().Count(c => c == 14004);
+        foreach (var step in Brasshold.Login.ReloginRefetch.Steps.Where(x => x.Object == "VPManager")) s.Rt.SendMessage(step.Object, step.Method);
+        s.Rig.Pump(() => game.GameCommands().Count(c => c == 14001) > status && game.GameCommands().Count(c => c == 14004) > total,
+            "the campaign's status and total again");
+        return Task.CompletedTask;
+    }
+
     private static Task LostTrainOpensBarracks(MainSceneRig s)
     {
         var lost = Brasshold.Battle.BattleResultLose.OpenWindow(s.Rt)!.GetComponent<Brasshold.Battle.BattleResultLose>()!;
@@ -616,6 +852,222 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         s.Rt.SendMessage(CharInfoWin.Path, "DismissPanel");
         lost.DismissPanel();
         s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    // ---- the marches
+
+    private static MarchManager Marches(MainSceneRig s) => MarchManager.instance(s.Rt);
+
+    private static Task ArmyWindowMarches(MainSceneRig s)
+    {
+        var server = s.Server.Marches.State;
+        lock (server.Gate)
+            server.Marches.Add(new ServerMarch
+            {
+                EventId = 770001, CombatType = 1, MarchType = 1, X = 5, Y = 5, TotalSeconds = 600, EndUtc = DateTime.UtcNow.AddMinutes(10), Troops = [],
+            });
+        Marches(s).GetAtkWarSituation();
+        s.Rig.Pump(() => Marches(s).MarchMap.ContainsKey(770001), "the own-march list");
+        Assert.Contains("770001", ArmyWindowsShared.Of(s.Rt).Links.Marches.MarchMap);
+        lock (server.Gate) server.Marches.Clear();
+        Marches(s).GetAtkWarSituation();
+        s.Rig.Pump(() => Marches(s).MarchMap.Count == 0, "the emptied list");
+        return Task.CompletedTask;
+    }
+
+    private static Task ArmyBadge(MainSceneRig s)
+    {
+        var m = Marches(s);
+        var hurt = SoldierManager.instance(s.Rt).HurtSoldierMap;
+        var kept = hurt.ToArray();
+        hurt.Clear();
+        s.Rt.Singleton<ArmyLinks>().Neighbours.RefreshMarchWarn();
+        Assert.False(m.march_warn_icon!.Active);
+        hurt["1_1"] = new Brasshold.Protocol.GAMECMD.HurtArmyUnit(1, 1, 3);
+        s.Rt.Singleton<ArmyLinks>().Neighbours.RefreshMarchWarn();
+        Assert.True(m.march_warn_icon.Active && m.iphoneX_march_warn_icon!.Active);
+        hurt.Clear();
+        foreach (var (k, v) in kept) hurt[k] = v;
+        return Task.CompletedTask;
+    }
+
+    private static Task WallDetail(MainSceneRig s)
+    {
+        var shared = MarchWindowsShared.Of(s.Rt);
+        shared.detail_combat_type = 0;
+        DefenseManager.Instance(s.Rt).GetDefenseData(true);
+        s.Rig.Pump(() => shared.detail_combat_type == DefenseManager.combat_type_defense, "the wall's detail");
+        Assert.Equal(SoldierManager.ArmyUnitToDeploy(DefenseManager.Instance(s.Rt).defense_soldier_map).Select(d => (d.nRow1, d.nCol2, d.nNum5)),
+            shared.detail_troops.Select(d => (d.nRow1, d.nCol2, d.nNum5)));
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task DeployGrid(MainSceneRig s)
+    {
+        Assert.Same(SoldierDeployWin.select_soldier_map(s.Rt), ArmyWindowsShared.Of(s.Rt).Links.DeployChosenMap);
+        return Task.CompletedTask;
+    }
+
+    private static Task ItemMarchCounts(MainSceneRig s)
+    {
+        var m = Marches(s);
+        m.MarchMap[880001] = new Brasshold.Protocol.GAMECMD.AttackMarchStatus { nEventID1 = 880001, nCombatType2 = 109 };
+        m.SiegeMap[5] = new Brasshold.Protocol.GAMECMD.SelfOccupy();
+        Assert.Equal((0u, 1u, 1u), ItemsLinks.Of(s.Rt).Marches());
+        m.MarchMap.Remove(880001);
+        m.SiegeMap.Clear();
+        return Task.CompletedTask;
+    }
+
+    private static Task ItemCollections(MainSceneRig s)
+    {
+        var m = Marches(s);
+        m.CollectMap[990001] = new Brasshold.Protocol.GAMECMD.CollectMarchStatus { nEventID1 = 990001 };
+        ItemsLinks.Of(s.Rt).CollectSituation();
+        s.Rig.Pump(() => !m.CollectMap.ContainsKey(990001), "the collections from the server");
+        return Task.CompletedTask;
+    }
+
+    private static Task ItemIncomingGone(MainSceneRig s)
+    {
+        var m = Marches(s);
+        m.DefList.Add(new Brasshold.Protocol.GAMECMD.DefendMarchStatus { nEventID1 = 4 });
+        m.RefreshDefenseWarn();
+        Assert.True(m.defense_warn_icon!.Active);
+        ItemsLinks.Of(s.Rt).IncomingMarchesGone();
+        Assert.Empty(m.DefList);
+        Assert.False(m.defense_warn_icon.Active);
+        return Task.CompletedTask;
+    }
+
+    private static Task ProfileOccupier(MainSceneRig s)
+    {
+        Marches(s).Besieged_Info.EnemyID = 4242;
+        Assert.Equal(4242ul, ProfileNeighbours.Of(s.Rt).BesiegedEnemyID);
+        Marches(s).Besieged_Info.EnemyID = 0;
+        return Task.CompletedTask;
+    }
+
+    private static Task CollectionMark(MainSceneRig s)
+    {
+        var cache = Brasshold.World.TiledStorgeCacheData.instance(s.Rt);
+        var tile = s.Server.World.State.Resources.First(r => r.State == 0 && r.Y is > 0 and < 399);
+        cache.LoadUnit((int)tile.X / 20, (int)tile.Y / 20, out _);
+        s.Rig.Pump(() => cache.GetResCity((int)tile.X, (int)tile.Y, out var r) == Brasshold.World.TiledCacheUnit.UnitStatus.ReadyCity && r is not null,
+            "the tile's block");
+        var server = s.Server.Marches.State;
+        lock (server.Gate)
+            server.Collections.Add(new ServerCollection
+            {
+                EventId = 660001, Kind = tile.Kind, Level = tile.Level, X = tile.X, Y = tile.Y, TotalSeconds = 600, StartUtc = DateTime.UtcNow,
+                EndUtc = DateTime.UtcNow.AddMinutes(10), PerSecond = 1, Load = 100, Troops = [],
+            });
+        Marches(s).GetCollectSituation();
+        s.Rig.Pump(() => cache.GetResCity((int)tile.X, (int)tile.Y, out var r) == Brasshold.World.TiledCacheUnit.UnitStatus.ReadyCity && r!.Occupy == 1,
+            "the own-collection mark");
+        lock (server.Gate) server.Collections.Clear();
+        Marches(s).GetCollectSituation();
+        s.Rig.Pump(() => Marches(s).CollectMap.Count == 0, "the emptied collections");
+        return Task.CompletedTask;
+    }
+
+    // ---- the map's windows
+
+    private static Task MoveCityItem(MainSceneRig s)
+    {
+        ItemsLinks.Of(s.Rt).MoveCityWin();
+        var win = s.Rt.FindActive(Brasshold.World.MoveCityWin.Path)!.GetComponent<Brasshold.World.MoveCityWin>()!;
+        Assert.Equal(("", ""), (win.x_input!.Value, win.y_input!.Value));
+        Assert.Equal(s.Rt.Cmn.GetItemInfo(6000).Name, win.item_name_label!.Text);
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task FavoriteButton(MainSceneRig s)
+    {
+        var favorites = Brasshold.World.FavoriteManager.instance(s.Rt);
+        s.Rig.Pump(() => favorites.FavoriteDataList.Count > 0, "the saved places");
+        SceneManager.Of(s.Rt)!.OpenFavoriteWin();
+        var win = s.Rt.FindActive(Brasshold.World.FavoriteWin.Path)!.GetComponent<Brasshold.World.FavoriteWin>()!;
+        Assert.Equal(favorites.FavoriteDataList.Count, win.favorite_grid!.Object.Children.Count(c => !c.IsDestroyPending));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task TileWindows(MainSceneRig s)
+    {
+        var near = Brasshold.World.WorldLinks.Of(s.Rt).Neighbours;
+        var city = new Brasshold.World.TiledCityEntry { nAccountID = 77, CharName = "Seam", nPosX = 5, nPosY = 6 };
+        near.OpenCityInfo(city);
+        var info = s.Rt.FindActive(Brasshold.World.WorldPlayerInfoWin.Path)!.GetComponent<Brasshold.World.WorldPlayerInfoWin>()!;
+        Assert.Same(city, info.now_entry);
+        info.DismissPanel();
+        var res = new Brasshold.World.TiledResEntry { nType = 1, nLevel = 2, nPosX = 7, nPosY = 8 };
+        near.OpenResInfo(res);
+        var resWin = s.Rt.FindActive(Brasshold.World.WorldResInfoWin.Path)!.GetComponent<Brasshold.World.WorldResInfoWin>()!;
+        Assert.Same(res, resWin.now_entry);
+        resWin.DismissPanel();
+        var mine = new Brasshold.World.TiledOtherEntry { nType = 4, nExtData1 = 1, nPosX = 9, nPosY = 9 };
+        near.OpenCrystalMineInfo(mine);
+        var mineWin = s.Rt.FindActive(Brasshold.World.WorldCrystalMineInfoWin.Path)!.GetComponent<Brasshold.World.WorldCrystalMineInfoWin>()!;
+        Assert.Same(mine, mineWin.now_entry);
+        mineWin.DismissPanel();
+        near.OpenMoveCity(12, 7);
+        var move = s.Rt.FindActive(Brasshold.World.MoveCityWin.Path)!.GetComponent<Brasshold.World.MoveCityWin>()!;
+        Assert.Equal(("12", "7"), (move.x_input!.Value, move.y_input!.Value));
+        move.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task FavoritesRefetch(MainSceneRig s)
+    {
+        var before = s.Rig.Trial.Game.GameCommands().Count(c => c == 8003);
+        Brasshold.Login.ReloginRefetch.Run(s.Rt);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 8003) > before, "the saved places asked again");
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task ReportAttacksAgain(MainSceneRig s)
+    {
+        var log = CombatLogSamples.DefenceHeld();
+        var data = Brasshold.Battle.BattleManager.CombatDataConvert(log);
+        (uint x, uint y) = (data.nAttackerPosX, data.nAttackerPosY);
+        Brasshold.Battle.BattleLogWin Report()
+        {
+            var win = Brasshold.Battle.BattleLogWin.OpenWindow(s.Rt)!;
+            win.InitialByMail(new Brasshold.Protocol.GAMECMD.MailUnit { nType3 = 4, nFlag4 = 2, szExtData16 = log, nExtDataLen15 = log.Length }, false);
+            return win;
+        }
+        // Gathering on that tile: the report says so and opens nothing.
+        Marches(s).CollectMap[440001] = new Brasshold.Protocol.GAMECMD.CollectMarchStatus { nEventID1 = 440001, nPosX4 = x, nPosY5 = y };
+        var report = Report();
+        report.AttackTarget();
+        Assert.Null(s.Rt.FindActive(SoldierDeployWin.Path));
+        Assert.Equal(s.Rt.Cmn.GetWarnErrTipFromMB(92), s.Rig.Host.LabelText(PrefabName.PopWarnWin + "/panel/pop_text"));
+        s.Rt.FindActive(PrefabName.PopWarnWin)!.Destroy();
+        Marches(s).CollectMap.Remove(440001);
+        report.AttackTarget();
+        var deploy = s.Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;
+        Assert.Equal((x, y), (deploy.now_posx, deploy.now_posy));
+        SoldierDeployWin.StartBattleCallBack(s.Rt)!();
+        s.Rig.Host.Step();
+        Assert.Null(s.Rt.FindActive(Brasshold.Battle.BattleLogWin.Path));
+        deploy.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task ReportBesiegedRefresh(MainSceneRig s)
+    {
+        var before = s.Rig.Trial.Game.GameCommands().Count(c => c == 34501);
+        Brasshold.Battle.BattleLinks.Of(s.Rt).GetBesiegedSitutation!();
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 34501) > before, "the occupier's status asked");
         return Task.CompletedTask;
     }
 }

@@ -81,12 +81,20 @@ public class SpriteTableTests
                      "truck1", "truck2", "truck3", "truck4", "jp1", "jp2", RemindManager.GetIconName(1), RemindManager.GetIconName(4),
                      "all_chanel", "guild_chanel", "private_chanel", "vip_3", "bg3", "sliced_bg2" })
             yield return n;
+        yield return Brasshold.Alliance.GuildWarSituationItem.MarchingIcon;
+        yield return Brasshold.Alliance.GuildWarSituationItem.OccupyingIcon;
+        foreach (var pack in mb.RechargeDiamond_Map.Values) yield return pack.GiftPic;
         foreach (var item in mb.ItemInfo_Map.Values) yield return item.IconName;
         foreach (var s in mb.StatusInfo_Map.Values) yield return s.IconName ?? "";
         foreach (var s in mb.SkillDesc_Map.Values) yield return s.IconName ?? "";
         foreach (var e in mb.EquipDescInfo_Map.Values) yield return e.IconName ?? "";
         foreach (var e in mb.EquipMakeInfo_Map.Values) yield return e.IconName;
         for (int slot = 0; slot <= 4; slot++) yield return new Brasshold.Items.HeroEquipItem { slot_id = slot }.GetUnEquipIcon();
+        foreach (var q in mb.CharQuestInfo_List) yield return q.IconName;
+        foreach (var q in mb.BuildQuestInfo_List) yield return q.IconName;
+        foreach (var q in mb.DailyQuestInfo_List) yield return q.IconName;
+        foreach (var g in mb.FreeGemInfo_Map.Values) yield return g.IconName;
+        foreach (var p in mb.RechargeDiamond_Map.Values) yield return "recharge_" + p.DiamondNum;
     }
 
     [Fact]

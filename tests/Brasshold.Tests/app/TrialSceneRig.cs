@@ -52,20 +52,7 @@ public sealed class TrialSceneRig : IDisposable
     public int Sent(int cmd) => Server.GameCommands().Count(c => c == cmd);
 
     /// <summary>Clicks as a player would and checks that nothing in front took the click.</summary>
-    public void Tap(string path)
-    {
-        var target = Host.Get(path);
-        var hit = Host.Click(path);
-        Assert.True(hit is not null && (hit == target || IsBelow(hit, target)),
-            $"the click on {path} went to {hit?.Name ?? "nothing"}");
-    }
-
-    private static bool IsBelow(SceneObject o, SceneObject ancestor)
-    {
-        for (var p = o.Parent; p is not null; p = p.Parent)
-            if (p == ancestor) return true;
-        return false;
-    }
+    public void Tap(string path) => ScenePopups.Tap(Host, path);
 
     /// <summary>Taps, then waits until the server got one more request of <paramref name="cmd"/> and its answer was handled.</summary>
     public void TapAndAwait(string path, int cmd)

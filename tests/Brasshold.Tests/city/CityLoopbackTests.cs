@@ -66,7 +66,7 @@ public sealed class CityLoopbackTests : CityFixture
         Assert.Equal(3, Manager.Mint_Map.Values.Count(p => p.PictureVisible));
         Assert.Equal(4, Manager.Res_Map.Values.Count(p => p.State == BuildingState.NORMAL));
         Assert.Equal(14, Manager.Res_Map.Values.Count(p => p.State == BuildingState.TILE && p.Tap == PlotTap.BuildWin));
-        Assert.Equal((3u, 3u, 2u, 1u, 1u), (Manager.UniversityLevel, Manager.WareHouseLevel, Manager.WorkShopLevel, Manager.MarketLevel, Manager.MechPlantLevel));
+        Assert.Equal((3u, 3u, 2u, 5u, 1u), (Manager.UniversityLevel, Manager.WareHouseLevel, Manager.WorkShopLevel, Manager.MarketLevel, Manager.MechPlantLevel));
         Assert.Equal((3u, 0u), (Manager.BarrackObj1.now_level, Manager.BarrackObj2.now_level));
         Assert.Equal(2, Manager.GetBuildingNum(100));
         Assert.Equal("1/2", Manager.BuildQueueText);

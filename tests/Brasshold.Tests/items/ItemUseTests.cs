@@ -84,7 +84,11 @@ public sealed class ItemUseTests
         rig.OpenBag();
         rig.ShowTab("props_tab", 6);
         rig.ClickRow("props_grid", 6000, "use_btn");
-        Assert.Contains(rig.Host.Log.Lines, l => l.Contains($"the window {PrefabName.MoveCityWin} is not built yet"));
+        // The world map's window, its target left to type.
+        var move = rig.Rt.FindActive(PrefabName.MoveCityWin)!.GetComponent<Brasshold.World.MoveCityWin>()!;
+        Assert.Equal(("", ""), (move.x_input!.Value, move.y_input!.Value));
+        move.DismissPanel();
+        rig.Host.Step();
 
         // The move-city window calls the bag with the typed place.
         int before = rig.Sent(5104);

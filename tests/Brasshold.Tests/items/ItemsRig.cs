@@ -7,6 +7,7 @@ using Brasshold.Platform;
 using Brasshold.Player;
 using Brasshold.TestServer;
 using Brasshold.TestServer.Features;
+using Brasshold.Tests.App;
 using Brasshold.Tests.Net;
 
 namespace Brasshold.Tests.Items;
@@ -134,36 +135,15 @@ public sealed class ItemsRig : IDisposable
 
     public string Text(int id) => Rt.MB.GetWarnErrTipFromMB(id);
 
-    public string? Warning()
-    {
-        var win = Rt.FindActive(PrefabName.PopWarnWin)?.GetComponent<PopWarnWin>();
-        return win is { blocker.Active: true } ? win.pop_text?.Text : null;
-    }
+    public string? Warning() => ScenePopups.Warning(Rt);
 
-    public string? Prompt()
-    {
-        var win = Rt.FindActive(PrefabName.PromptWin)?.GetComponent<PromptWin>();
-        return win is { is_open: true } ? win.pop_text?.Text : null;
-    }
+    public string? Prompt() => ScenePopups.Prompt(Rt);
 
-    public string? Confirmation()
-    {
-        var win = Rt.FindActive(PrefabName.PopConfirmWin)?.GetComponent<PopConfirmWin>();
-        return win is not null && win.Object.ActiveInHierarchy ? win.Text1?.Text : null;
-    }
+    public string? Confirmation() => ScenePopups.Confirmation(Rt);
 
-    public void Confirm()
-    {
-        Host.Advance(0.3);
-        Host.Click(PrefabName.PopConfirmWin + "/Button1");
-    }
+    public void Confirm() => ScenePopups.Confirm(Host);
 
-    public void CloseWarnings()
-    {
-        if (Rt.FindActive(PrefabName.PopWarnWin)?.GetComponent<PopWarnWin>() is { } w) w.DismissPanel();
-        if (Rt.FindActive(PrefabName.PromptWin) is { } p) p.Destroy();
-        Host.Step();
-    }
+    public void CloseWarnings() => ScenePopups.CloseWarnings(Host);
 
     // ---- the bag window
 

@@ -31,12 +31,13 @@ public sealed class RefetchRecorder : Component
     public void GetFavoriteData() => Note(nameof(GetFavoriteData));
     public void GPSRefreshAllUnit() => Note(nameof(GPSRefreshAllUnit));
     public void ReqKickClientData() => Note(nameof(ReqKickClientData));
-    public void ReqCharQuest(int showLoading) => Note(nameof(ReqCharQuest) + showLoading);
-    public void ReqBuildQuest(int showLoading) => Note(nameof(ReqBuildQuest) + showLoading);
+    public void ReqCharQuest(bool showLoading) => Note(nameof(ReqCharQuest) + (showLoading ? 1 : 0));
+    public void ReqBuildQuest(bool showLoading) => Note(nameof(ReqBuildQuest) + (showLoading ? 1 : 0));
     public void GetGuideQuest() => Note(nameof(GetGuideQuest));
     public void ReqCharEquipInfo() => Note(nameof(ReqCharEquipInfo));
     public void ReqStatusInfo() => Note(nameof(ReqStatusInfo));
     public void ReqEventStatus() => Note(nameof(ReqEventStatus));
+    public void QueryPurchases() => Note(nameof(QueryPurchases));
 }
 
 /// <summary>Logging in again after the link dropped in the main scene.</summary>
@@ -45,7 +46,7 @@ public sealed class ReloginTests
     private const string Mail = "eve@example.com";
     private const string Password = "secret5";
 
-    /// <summary>The refetch of a login again, in its order (other features rely on it); quest requests carry the overlay's 1.</summary>
+    /// <summary>The refetch of a login again, in its order (other features rely on it); quest requests carry the overlay's flag (1 when set).</summary>
     private static readonly string[] Refetch =
     [
         "PlayerInfoManager.GetPlayerInfo",
@@ -65,6 +66,7 @@ public sealed class ReloginTests
         "EquipManager.ReqCharEquipInfo",
         "KingdomStatusManager.ReqStatusInfo",
         "KingdomStatusManager.ReqEventStatus",
+        "RechargeManager.QueryPurchases",
     ];
 
     private static LoginRig InMainScene(List<string> calls)

@@ -35,4 +35,25 @@ public static class LoopbackPump
             host.FrameSeconds = keep;
         }
     }
+
+    /// <summary>Steps 1-ms frames for a short wall time, so a reply that should not come has had its chance.</summary>
+    public static void PumpFor(this HeadlessHost host, int wallMs)
+    {
+        var net = TcpManager.Of(host.Runtime);
+        var keep = host.FrameSeconds;
+        host.FrameSeconds = 0.001f;
+        try
+        {
+            var sw = Stopwatch.StartNew();
+            while (sw.ElapsedMilliseconds < wallMs)
+            {
+                host.Step();
+                if (net.QueuedEvents == 0) net.WaitForEvent(5);
+            }
+        }
+        finally
+        {
+            host.FrameSeconds = keep;
+        }
+    }
 }

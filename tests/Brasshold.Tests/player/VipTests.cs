@@ -145,6 +145,12 @@ public class LackVipTests : PlayerFixture
         Host.Click(LackVipWin.Path + "/recharge_btn");
         Assert.Contains("Recharge", Neighbours.Calls);
         Assert.NotNull(Rt.FindActive(LackVipWin.Path));
+        // The recharge window opens in front of it; closing that leaves the popup as it was.
+        var recharge = Rt.FindActive(Brasshold.Shop.RechargeWinApple.Path)!;
+        Assert.True(recharge.LocalPosition.Z < popup.LocalPosition.Z);
+        Host.Step();
+        Host.Click(Brasshold.Shop.RechargeWinApple.Path + "/body/close_btn");
+        Host.Step();
         Host.Click(LackVipWin.Path + "/close_btn");
         Host.Step();
         Assert.Null(Rt.FindActive(LackVipWin.Path));

@@ -2,43 +2,42 @@ using Brasshold.Tests.Desktop;
 
 namespace Brasshold.Tests.Shop;
 
-/// <summary>The lottery after a draw and the limited store's grid, drawn by the real program against its in-process trial.</summary>
+/// <summary>The first-purchase and recharge windows drawn by the real program, reached from the city of its in-process trial.</summary>
 [Collection(WindowCollection.Name)]
 public class ShopScreenshotTests
 {
-    private const string Draw = "Draw/DrawInfoWin/body";
-
     [WindowFact]
-    public void TheLotteryShowsTheOpenedBoxAndTheAwardAndTheStoreItsGoods()
+    public void The_first_purchase_window_the_recharge_window_and_a_pack_tap_on_the_desktop()
     {
         using var dir = new TempDir();
-        var r = DesktopTrial.RunAsNewPlayer(dir, $"""
-            click MainUI/city_hud/DrawBtn
-            wait 1.5
-            click {Draw}/start_btn
+        // A loaded machine may still be answering the start-up requests three seconds into the city.
+        var r = DesktopTrial.RunAsNewPlayer(dir, """
             wait 2
-            click {Draw}/free_draw_obj/free_box_obj/item04
-            wait 1.5
-            screenshot lottery.png
-            click {Draw}/close_btn
-            wait 0.5
-            click MainUI/city_hud/LimitShopObj
-            wait 1.5
-            screenshot store.png
+            screenshot city.png
+            click MainUI/city_hud/left_icon_obj/recharge_event_btn
+            wait 1
+            screenshot first.png
+            click Event/FirstBuyWin/body/buy_btn
+            wait 1
+            screenshot recharge.png
+            click RechargeWin/RechargeWinApple/package_root/package1/buy_btn
+            wait 1
+            screenshot tap.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);
-        var lottery = PngReader.Read(dir.File("lottery.png"));
-        var store = PngReader.Read(dir.File("store.png"));
+        dir.KeepScreenshots("shop", "city", "first", "recharge", "tap");
 
-        Assert.True(lottery.CountNear(255, 204, 0, 20) > 100, "no lottery window title");
-        // The tapped box lies open, its glow drawn, and the result panel names the award.
-        Assert.True(lottery.CountNear(255, 236, 150, 8) > 80, "no opened box");
-        Assert.True(lottery.CountNear(50, 60, 76, 4) > 2_000, "no result panel");
-        Assert.True(lottery.DominantShare() < 0.9, "the lottery window is nearly one colour");
-
-        Assert.True(store.CountNear(255, 204, 0, 20) > 100, "no store window title");
-        // The sold-out goods' stock is written in red.
-        Assert.True(store.CountNear(255, 0, 0, 40) > 20, "no red stock of the sold-out goods");
-        Assert.NotEqual(lottery.Rgba, store.Rgba);
+        var city = PngReader.Read(dir.File("city.png"));
+        var first = PngReader.Read(dir.File("first.png"));
+        var recharge = PngReader.Read(dir.File("recharge.png"));
+        var tap = PngReader.Read(dir.File("tap.png"));
+        // The reward window's frame covers the city, its diamonds in gold.
+        Assert.True(first.CountNear(34, 40, 50, 4) > city.CountNear(34, 40, 50, 4) + 40000, "no first-purchase window");
+        Assert.True(first.CountNear(255, 204, 0, 8) > city.CountNear(255, 204, 0, 8) + 300, "no diamonds on the first-purchase window");
+        // The recharge window lists its packs in the row colour.
+        Assert.True(recharge.CountNear(44, 52, 66, 4) > 40000, "no pack rows");
+        Assert.NotEqual(first.Rgba, recharge.Rgba);
+        // A pack tap on the desktop shows the warning; no overlay dims the window.
+        Assert.NotEqual(recharge.Rgba, tap.Rgba);
     }
 }

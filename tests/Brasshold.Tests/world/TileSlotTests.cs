@@ -129,7 +129,7 @@ public sealed class TileSlotTests : WorldFixture
 
     private void StandIns()
     {
-        foreach (var path in new[] { PrefabName.WorldPlayerInfoWin, PrefabName.WorldResInfoWin, PrefabName.WorldCrystalMineInfoWin, PrefabName.MoveCityWin })
+        foreach (var path in new[] { PrefabName.WorldPlayerInfoWin, PrefabName.WorldResInfoWin, PrefabName.WorldCrystalMineInfoWin })
         {
             Rt.Templates.Register(path, rt =>
             {
@@ -198,8 +198,9 @@ public sealed class TileSlotTests : WorldFixture
         Host.Step();
         // The first focus found the marker; this tap moves it.
         Tap(102, 101);
-        var win = Rt.FindActive(PrefabName.MoveCityWin)!;
-        Assert.Equal(("102", "101"), (win.FindComponent<Label>("xPosCol")!.Text, win.FindComponent<Label>("yPosCol")!.Text));
+        var win = Rt.FindActive(PrefabName.MoveCityWin)!.GetComponent<MoveCityWin>()!;
+        Assert.Equal(("102", "101"), (win.x_input!.Value, win.y_input!.Value));
+        Assert.Equal(("102", "101"), (win.xPosCol!.Text, win.yPosCol!.Text));
         var marker = Rt.FindActive(TiledStorgeCacheData.IndicatorName)!;
         Assert.Same(SlotOf(102, 101)!.Object, marker.Parent);
         Assert.Equal((102, 101), (Cache.mapFocusX, Cache.mapFocusY));
@@ -222,9 +223,13 @@ public sealed class TileSlotTests : WorldFixture
         BuildMap(100, 100);
         Cache.ProcessMapCacheCity(Reply(100, 100, [City(100, 100, "Vera")], ext: [Ext(101, 100, 5)]));
         Host.Step();
+        // The city window is built: it opens on the city; the dragon's manager is not, and says so.
         Tap(100, 100);
+        var city = Rt.FindActive(PrefabName.WorldPlayerInfoWin)!.GetComponent<WorldPlayerInfoWin>()!;
+        Assert.Equal("Vera", city.now_entry!.CharName);
+        city.DismissPanel();
+        Host.Step();
         Tap(101, 100);
-        Assert.Contains(Host.Log.Lines, l => l.EndsWith("world: the window WorldMap/WorldPlayerInfoWin is not built yet"));
         Assert.Contains(Host.Log.Lines, l => l.EndsWith("world: DragonTamerManager.GetDragonInfo is not built yet"));
     }
 

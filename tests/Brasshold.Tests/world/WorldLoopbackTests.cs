@@ -225,9 +225,13 @@ public sealed class MapSceneLoopbackTests : WorldLinkFixture
         // The neighbourhood: the besieged ally burns, the friend is there.
         Assert.True(SlotOf(213, 90).fire_anim!.IsPlaying);
         Assert.Equal("Vera", SlotOf(214, 86).cityname_label!.Text);
-        // A tap on the own city goes to the city window by its path (not built yet: a log line).
+        // A tap on the own city opens the city window on it, with the way back to the city alone.
         Host.Click(own.Object.Path);
-        Assert.Contains(Host.Log.Lines, l => l.EndsWith("world: the window WorldMap/WorldPlayerInfoWin is not built yet"));
+        var info = Rt.FindActive(WorldPlayerInfoWin.Path)!.GetComponent<WorldPlayerInfoWin>()!;
+        Assert.Equal(((uint)211, (uint)87), (info.now_entry!.nPosX, info.now_entry.nPosY));
+        Assert.True(info.backcity_btn!.Active && !info.attack_btn!.Active);
+        info.DismissPanel();
+        Host.Step();
         Host.Click("MainUI/switch_scene_btn");
         Assert.Equal((SCENE_TYPE.MAIN_CITY, SceneManager.MapOutOfView), (Scene.now_scene, Scene.world_map_obj!.LocalPosition));
     }

@@ -119,6 +119,11 @@ internal sealed partial class SpriteArtist
                 p.Star(0.5f, 0.54f, 0.5f, 0.21f, GoldDeep);
                 p.Star(0.5f, 0.54f, 0.42f, 0.17f, GoldFill);
                 break;
+            case Motif.StarEmpty:
+                // An unearned star: the outline dark, the face grey.
+                p.Star(0.5f, 0.54f, 0.5f, 0.21f, new Rgba(60, 62, 70));
+                p.Star(0.5f, 0.54f, 0.42f, 0.17f, new Rgba(112, 116, 126));
+                break;
             case Motif.StarHalf:
                 p.Star(0.5f, 0.54f, 0.5f, 0.21f, new Rgba(90, 90, 96));
                 p.Sub(0, 0, 0.5f, 1).Square().Star(0.5f, 0.54f, 0.5f, 0.21f, GoldFill);

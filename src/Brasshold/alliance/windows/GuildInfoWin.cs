@@ -38,9 +38,9 @@ public sealed partial class GuildInfoWin : WindowBase
         var win = rt.Cmn.OpenStackedWindow(Path)?.GetComponent<GuildInfoWin>();
         if (win is null) return null;
         win.initial_ui = true;
-        var near = GuildManager.Instance(rt).Neighbours;
-        near.GetWarSituationStatus();
-        near.GetGiftStatus();
+        var m = GuildManager.Instance(rt);
+        m.GetWarSituationStatus();
+        m.GetGiftStatus();
         return win;
     }
 
@@ -214,7 +214,7 @@ public sealed partial class GuildInfoWin : WindowBase
             InitialData(true);
             return;
         }
-        if (all_tab is { Value: true }) Manager.Neighbours.ReqGuildEvent(EventKinds.All, 0, GuildManager.item_num_max, true);
+        if (all_tab is { Value: true }) Manager.ReqGuildEvent(EventKinds.All, 0, GuildManager.item_num_max, true);
         else if (all_tab is not null) all_tab.Value = true;
         InitialData(true);
     }
@@ -223,7 +223,7 @@ public sealed partial class GuildInfoWin : WindowBase
     public void ChangeEventPanel()
     {
         now_page_num = 1;
-        if (SelectedEventKind() is { } kind) Manager.Neighbours.ReqGuildEvent(kind, 0, GuildManager.item_num_max, true);
+        if (SelectedEventKind() is { } kind) Manager.ReqGuildEvent(kind, 0, GuildManager.item_num_max, true);
     }
 
     /// <summary>The event kinds of the first selected sub-tab, in the order all, combat, donate, challenge, other.</summary>
@@ -261,7 +261,7 @@ public sealed partial class GuildInfoWin : WindowBase
             int target = now_page_num + step;
             if (target < 1 || target > GuildManager.PageCount(m.guild_event_max, GuildManager.item_num_max)) return;
             now_page_num = target;
-            m.Neighbours.ReqGuildEvent(SelectedEventKind() ?? 0, (uint)(target - 1), GuildManager.item_num_max, true);
+            m.ReqGuildEvent(SelectedEventKind() ?? 0, (uint)(target - 1), GuildManager.item_num_max, true);
         }
     }
 
@@ -281,7 +281,7 @@ public sealed partial class GuildInfoWin : WindowBase
 
     public void ModifyIntro() => GuildIntroWin.OpenWindow(Runtime)?.InitialData(DataConvert.BytesToStr(Manager.my_guild_info.szIntro16));
 
-    public void OpenDonateWin() => Manager.Neighbours.ReqGuildTechInfo(true);
+    public void OpenDonateWin() => Manager.ReqGuildTechInfo(true);
 
     public void OpenGuildWar() => Manager.Neighbours.OpenGuildInstance();
 
@@ -293,9 +293,9 @@ public sealed partial class GuildInfoWin : WindowBase
         comment_prompt_icon?.SetActive(false);
     }
 
-    public void OpenWarSituationWin() => Manager.Neighbours.GetAllianceWarSitutation();
+    public void OpenWarSituationWin() => Manager.GetAllianceWarSitutation();
 
-    public void OpenAllianceGiftWin() => Manager.Neighbours.GetGiftList(true);
+    public void OpenAllianceGiftWin() => Manager.GetGiftList(true);
 }
 
 /// <summary>The kind masks of the event log request.</summary>

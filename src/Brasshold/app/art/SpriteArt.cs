@@ -54,7 +54,7 @@ public enum Motif : ushort
     Iron, Oil, Silicon, Gold, Diamond, Energy, Medal, Exp, DrawPoint, DevelopPoint, Crystal, Grail, ChampionScore, DragonMedal,
 
     // Marks.
-    Clock, Star, StarHalf, Ok, No, Lock, Warn, Check, Plus, Minus, Close, Info, ArrowLeft, ArrowRight, ArrowUp, ArrowDown,
+    Clock, Star, StarHalf, StarEmpty, Ok, No, Lock, Warn, Check, Plus, Minus, Close, Info, ArrowLeft, ArrowRight, ArrowUp, ArrowDown,
     Search, Favorite, Gear, Crown, Hourglass, Force, Hammer, Sword, Shield, Crit, Resist, Avoid, Accuracy, Formation, March,
     Clear, Speaker, Alliance, Target, TargetHit, Assist, Siege, Collect, Reset, Crate, Friends, ChestOpen,
 

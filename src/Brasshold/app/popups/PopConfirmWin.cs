@@ -48,6 +48,14 @@ public sealed class PopConfirmWin : Component
         if (Runtime.Cmn.confirmWin == this) Runtime.Cmn.confirmWin = null;
     }
 
+    /// <summary>The runtime's popup asks to confirm; false (and nothing runs) when it could not be shown.</summary>
+    public static bool TryShow(GameRuntime rt, string text, Action onOk)
+    {
+        if (instance(rt) is not { } win) return false;
+        win.ShowPopWin(text, onOk);
+        return true;
+    }
+
     /// <summary>Asks to confirm: OK runs <paramref name="onOk"/>, both buttons close the popup.</summary>
     public void ShowPopWin(string text, Action? onOk)
     {

@@ -45,6 +45,21 @@ internal static class PopupLayout
         return bg;
     }
 
+    /// <summary>A one-line text input on its dark field; the player's own typing is shown as typed.</summary>
+    public static TextInput Input(SceneObject parent, string name, float x, float y, float width, string hint)
+    {
+        var field = parent.AddChild(name, x, y, -0.1f);
+        field.AddSprite(Atlas, "input_bg", width, 26).Color = new Rgba(40, 44, 52);
+        var text = field.AddChild("label", -width / 2 + 6, 0, -0.1f).AddLabel("", 13, Pivot.Left);
+        text.Color = Rgba.White;
+        text.ShowRawText = true;
+        field.AddCollider();
+        var input = field.AddComponent<TextInput>();
+        input.Label = text;
+        input.DefaultText = hint;
+        return input;
+    }
+
     public static Label Text(SceneObject parent, string name, float x, float y, float maxWidth, float fontSize = 13)
     {
         var o = parent.AddChild(name, x, y, -0.1f);

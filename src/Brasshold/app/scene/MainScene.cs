@@ -46,6 +46,8 @@ public static class MainScene
         rt.Singleton<Items.ItemsManager>(); // asks for the bag when it starts and connects its hooks
         rt.Singleton<Battle.BattleManager>(); // opens the battle reports forwarded in chat
         rt.Singleton<Items.WorkshopManager>(); // asks for the three making lines when it starts
+        Shop.RechargeManager.instance(rt).MainSceneBuilt(); // the store's billing, or its owned purchases again
+        rt.Singleton<Events.VPManager>(); // asks for the campaign status (of the login list) and the stars; the battle end and the retry item reach it
         // Made before the scene's manager, so its start registers with the overlay before the login list joins it.
         Alliance.GuildManager.ForLogin(rt);
         // Its start asks for the black list, which the login wait awaits, and registers nothing itself.
@@ -63,6 +65,14 @@ public static class MainScene
         search.AddButton().Bind(managerObj, nameof(SceneManager.SearchInMap));
 
         City.CityScene.Build(rt, city, farm, ui);
+        // The quest marks, the guide ticker and the reward prompt sit on the display the city built.
+        Quest.QuestHud.Attach(rt, ui);
+        // The march manager with the army badge and the warning icons; it asks for its lists when it starts.
+        March.MarchHud.Build(rt, ui);
+        // The saved map positions, fetched when the manager starts (the login list awaits them).
+        World.FavoriteManager.ForLogin(rt);
+        // After the city's buttons: its badge sits on the Treasure button. It asks for the status when it starts.
+        rt.Singleton<Events.BTManager>();
         // The chat window belongs to the scene: made hidden, redrawn as lines arrive, shown from the preview.
         Social.ChatWin.Create(rt);
     }

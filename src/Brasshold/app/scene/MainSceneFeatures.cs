@@ -15,7 +15,6 @@ public class MainSceneFeatures
 {
     public const int GAMECMD_GET_CHAT_WORLD = 11005;
     public const int GAMECMD_GET_CHAT_GUILD = 11006;
-    public const int GAMECMD_GET_NEXT_GUIDE_QUEST = 7450;
     public const int GAMECMD_GET_TIMED_STORE = 22001;
     public const int GAMECMD_ACTIVITY_GET_STATUS = 24101;
     public const int GAMECMD_ACTIVITY_DEVELOP_GET_STATUS = 26103;
@@ -66,17 +65,17 @@ public class MainSceneFeatures
     /// <summary>ChatManager.ReqRecentWorldChatData: recent world chat, not awaited. Owner: the chat.</summary>
     public virtual void ReqRecentWorldChatData() => Social.ChatManager.Instance(Runtime).ReqRecentWorldChatData();
 
-    /// <summary>QuestManager.GetGuideQuest: the next guide quest, while the player has none. Owner: the quests (not built yet).</summary>
-    public virtual void GetGuideQuest()
-    {
-        if (Runtime.CommonData.player_online_info.UIGuideID == 0) SendHeadOnly(GAMECMD_GET_NEXT_GUIDE_QUEST, await: false);
-    }
+    /// <summary>QuestManager.GetGuideQuest: the next guide quest, while the player has none. Owner: the quests.</summary>
+    public virtual void GetGuideQuest() => Quest.QuestManager.Instance(Runtime).GetGuideQuest();
+
+    /// <summary>QuestManager.ReqFinishedQuestNum: the finished-quest count the login wait lists, once the wait is armed. Owner: the quests.</summary>
+    public virtual void ReqFinishedQuestNum() => Quest.QuestManager.Instance(Runtime).ReqFinishedQuestNum();
 
     /// <summary>LimitShopManager.GetShopData: the limited-time store, awaited. Owner: the limited store.</summary>
     public virtual void GetShopData() => Shop.LimitShopManager.Instance(Runtime).GetShopData();
     /// <summary>SoldierManager.UploadArmyShadow: the server recomputes the force; not awaited. Owner: the army.</summary>
     public virtual void UploadArmyShadow() => Army.SoldierManager.instance(Runtime).UploadArmyShadow();
-    /// <summary>BTManager.CheckPrompt: the buried-treasure prompt icon. Owner: the team instance (not built yet).</summary>
+    /// <summary>BTManager.CheckPrompt: the buried-treasure prompt icon, on the team instance's object.</summary>
     public virtual void CheckBTPrompt() => ToManager("BTManager", "CheckPrompt");
     /// <summary>AscendiaManager.GetStatus(refresh): the development event's status, awaited. Owner: the timed events (not built yet).</summary>
     public virtual void GetAscendiaStatus(bool refresh) => SendHeadOnly(GAMECMD_ACTIVITY_DEVELOP_GET_STATUS, await: true);
@@ -108,9 +107,6 @@ public class MainSceneFeatures
     /// <summary>RegisterAccountWin.OpenWindow; false when its template is missing. Owner: the account windows.</summary>
     public virtual bool OpenRegisterAccountWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.RegisterAccountWin) is not null;
 
-    /// <summary>FavoriteWin.OpenWindow, then its InitialData. Owner: the world map's favorites (not built yet).</summary>
-    public virtual void OpenFavoriteWin()
-    {
-        if (Runtime.Cmn.OpenStackedWindow(PrefabName.FavoriteWin) is { } win) win.SendMessage("InitialData");
-    }
+    /// <summary>FavoriteWin.OpenWindow, then its InitialData. Owner: the world map's favorites.</summary>
+    public virtual void OpenFavoriteWin() => World.FavoriteWin.OpenWindow(Runtime)?.InitialData();
 }

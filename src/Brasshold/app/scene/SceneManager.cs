@@ -63,6 +63,7 @@ public sealed class SceneManager : Component
         now_scene = SCENE_TYPE.MAIN_CITY;
         var dispatch = Runtime.FindActive("TcpManager")?.GetComponent<TcpManager>()?.Msger.Dispatcher;
         Runtime.Singleton<LoadingManager>().LoginAddInitialData(dispatch is null ? null : dispatch.IsRegistered);
+        Features.ReqFinishedQuestNum();
         // Assets are code here; there is nothing loaded to release.
         var sound = Runtime.Singleton<SoundManager>();
         sound.StopLoginMusic();

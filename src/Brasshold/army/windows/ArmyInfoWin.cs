@@ -102,9 +102,9 @@ public sealed partial class ArmyInfoWin : WindowBase
         if (Links.CrystalCaveId != 0) Row().SendMessage("InitialAllianceCrystalData", Links.CrystalCaveId);
         if (Runtime.Singleton<DefenseManager>().defense_soldier_map.Count > 0) Row().SendMessage("InitialDefenseData");
         foreach (var key in m.SentAssistMap.Order(StringComparer.Ordinal)) Row().SendMessage("InitialAssistData", key);
-        foreach (var key in m.SiegeMap.Order(StringComparer.Ordinal)) Row().SendMessage("InitialSiegeData", key);
-        foreach (var key in m.CollectMap.Order(StringComparer.Ordinal)) Row().SendMessage("InitialCollectData", key);
-        foreach (var key in m.MarchMap.Order(StringComparer.Ordinal)) Row().SendMessage("InitialMarchData", key);
+        foreach (var key in m.SiegeMap.Order(MarchKeyOrder.Instance)) Row().SendMessage("InitialSiegeData", key);
+        foreach (var key in m.CollectMap.Order(MarchKeyOrder.Instance)) Row().SendMessage("InitialCollectData", key);
+        foreach (var key in m.MarchMap.Order(MarchKeyOrder.Instance)) Row().SendMessage("InitialMarchData", key);
         situation_grid.Reposition();
     }
 
@@ -276,6 +276,26 @@ public sealed partial class ArmyInfoWin : WindowBase
         }
         return shortage;
     }
+}
+
+/// <summary>The order of the march lists' keys: event ids by their value, other keys as texts.</summary>
+public sealed class MarchKeyOrder : IComparer<string>
+{
+    public static readonly MarchKeyOrder Instance = new();
+
+    public int Compare(string? x, string? y)
+    {
+        if (x is not null && y is not null && IsNumber(x) && IsNumber(y))
+        {
+            // Plain decimal without leading zeros: the shorter is the smaller.
+            var byLength = x.TrimStart('0').Length.CompareTo(y.TrimStart('0').Length);
+            if (byLength != 0) return byLength;
+            return string.CompareOrdinal(x.TrimStart('0'), y.TrimStart('0'));
+        }
+        return string.CompareOrdinal(x, y);
+    }
+
+    private static bool IsNumber(string s) => s.Length > 0 && s.All(char.IsAsciiDigit);
 }
 
 /// <summary>A troop row that opens the troop's detail window.</summary>

@@ -72,8 +72,8 @@ public class ArmyWindowLinks
     }
 
     // ---- other windows
-    /// <summary>RechargeWinApple.OpenWindow. Owner: the recharge store (not built yet).</summary>
-    public virtual void OpenRecharge() => Runtime.Cmn.OpenStackedWindow(PrefabName.RechargeWinApple);
+    /// <summary>RechargeWinApple.OpenWindow. Owner: the recharge store.</summary>
+    public virtual void OpenRecharge() => Shop.RechargeWinApple.OpenWindow(Runtime);
 
     /// <summary>KingdomStatusWin with its attack-boost (7) or defence-boost (8) panel.</summary>
     public virtual void OpenBoostStatus(uint statusId) => KingdomStatusWin.OpenOn(Runtime, statusId);
@@ -96,17 +96,17 @@ public class ArmyWindowLinks
     /// <summary>AscendiaManager.start_event and the event's point sources include this activity. Owner: the timed events (not built yet).</summary>
     public virtual bool DevelopEventCounts(ASCENDIA_EVENT_TYPE kind) => false;
 
-    /// <summary>MarchManager's own marches, collections, reinforcements sent and cities held, each by key. Owner: the marches (not built yet).</summary>
-    public virtual MarchLists Marches => MarchLists.Empty;
+    /// <summary>MarchManager's own marches, collections, reinforcements sent and cities held, each by key. Owner: the marches.</summary>
+    public virtual MarchLists Marches => March.MarchManager.Existing(Runtime)?.Lists() ?? MarchLists.Empty;
 
-    /// <summary>BTManager.instance.bt_status.nStatus4: 0 none, 1 ready, 2 started, 3 in combat. Owner: the team instance (not built yet).</summary>
-    public virtual uint TreasureTeamStatus => 0;
+    /// <summary>BTManager.instance.bt_status.nStatus4: 0 none, 1 ready, 2 started, 3 in combat.</summary>
+    public virtual uint TreasureTeamStatus => Runtime.FindComponent<Events.BTManager>()?.bt_status.nStatus4 ?? 0;
 
     /// <summary>AllianceCrystalManager.Instance.occupy_cave_id: the cave the player's troops defend, 0 none. Owner: the crystal caves (not built yet).</summary>
     public virtual uint CrystalCaveId => 0;
 
-    /// <summary>SoldierDeployWin.select_soldier_map: the deploy window's chosen troops (its own until it exists). Owner: the deploy window (not built yet).</summary>
-    public virtual Dictionary<int, ArmyUnit> DeployChosenMap => Runtime.Singleton<ArmyWindowsShared>().deploy_soldier_map;
+    /// <summary>SoldierDeployWin.select_soldier_map: the deploy window's chosen troops. Owner: the deploy window.</summary>
+    public virtual Dictionary<int, ArmyUnit> DeployChosenMap => March.SoldierDeployWin.select_soldier_map(Runtime);
 }
 
 /// <summary>The march lists the army information window counts and lists, each keyed as its manager keys it.</summary>

@@ -45,9 +45,6 @@ public sealed class ArmyWindowsShared : Component
     /// <summary>ArmyInfoWin.StartBattleCallBack.</summary>
     public Action<Dictionary<int, ArmyUnit>>? StartBattleCallBack;
 
-    /// <summary>The deploy window's chosen troops while that window is not part of the client.</summary>
-    public readonly Dictionary<int, ArmyUnit> deploy_soldier_map = new();
-
     // ---- troop picker
     /// <summary>SelectSoldierWin.FinishSelectCallBack: the opener's one result slot.</summary>
     public SelectSoldierWin.FinishSelectDelegate? FinishSelectCallBack;

@@ -77,15 +77,15 @@ public sealed class BattleLinks : Component
 
     // ---- marches (MarchManager, SoldierDeployWin)
 
-    /// <summary>MarchManager.GetBesiegedSitutation (34501). Set by the marches; until then the request goes out from here.</summary>
+    /// <summary>MarchManager.GetBesiegedSitutation (34501). Set by the marches (<c>MarchManager</c>); until then the request goes out from here.</summary>
     public Action? GetBesiegedSitutation { get; set; }
 
-    /// <summary>MarchManager.GetCollectEvent(x, y): the player's collecting march on the tile, 0 for none. Set by the marches; 0 until then.</summary>
+    /// <summary>MarchManager.GetCollectEvent(x, y): the player's collecting march on the tile, 0 for none. Set by the marches (<c>MarchManager</c>); 0 until then.</summary>
     public Func<int, int, ulong>? GetCollectEvent { get; set; }
 
     /// <summary>
     /// SoldierDeployWin.OpenWindow, InitialMarchData(x, y, kind) and StartBattleCallBack := the handler given;
-    /// false when the window could not be opened. Set by the marches; until then the window opens by path.
+    /// false when the window could not be opened. Set by the marches (<c>MarchManager</c>); until then the window opens by path.
     /// </summary>
     public Func<int, int, uint, Action, bool>? OpenDeployWindow { get; set; }
 

@@ -56,7 +56,7 @@ public sealed partial class BuildingManager
             return;
         }
         button?.SetActive(false);
-        Neighbours.ToManager("FreeGemManager", "ReqFreeGemData");
+        Shop.FreeGemManager.Instance(Runtime).ReqFreeGemData();
     }
 
     /// <summary>The half-time icon shows exactly while the timed status 11 is active.</summary>
@@ -178,7 +178,7 @@ public sealed partial class BuildingManager
         CloseDrawAnim();
     }
 
-    public void OpenFreeGemWin() => Open(PrefabName.FreeGemWin);
+    public void OpenFreeGemWin() => Shop.FreeGemWin.OpenWindow(Runtime);
     public void OpenEventWin() => Open(PrefabName.EventWin);
     public void OpenVP() => Open(PrefabName.VPLaunchWin)?.SendMessage("InitialData");
 
@@ -226,20 +226,20 @@ public sealed partial class BuildingManager
         ShowBoxAnim(false);
     }
 
-    public void OpenContinuesLoginWin() => Neighbours.ToManager("QuestManager", "ReqContinuesLoginReward", 1);
-    public void OpenRechargeWin() => Open(PrefabName.RechargeWinApple);
+    /// <summary>The "Daily" button: the login-reward status, whose reply opens its window.</summary>
+    public void OpenContinuesLoginWin() => Quest.QuestManager.Instance(Runtime).ReqContinuesLoginReward(true);
+
+    public void OpenQuestWin() => Quest.QuestWin.OpenWindow(Runtime);
+    public void OpenRechargeWin() => Shop.RechargeWinApple.OpenWindow(Runtime);
 
     /// <summary>The next total-purchase tier's window, the first-purchase window before any purchase, else the recharge window.</summary>
     public void OpenRechargeEvent()
     {
         var total = Runtime.CommonData.player_online_info.TotalDiamond;
         var tier = Runtime.MB.GetTotalBuyInfo((int)Math.Min(total, int.MaxValue));
-        if (tier.TotalGems < 1)
-        {
-            Open(PrefabName.RechargeWinApple);
-            return;
-        }
-        Open(total != 0 ? PrefabName.TotalBuyWin : PrefabName.FirstBuyWin);
+        if (tier.TotalGems < 1) Shop.RechargeWinApple.OpenWindow(Runtime);
+        else if (total != 0) Shop.TotalBuyWin.OpenWindow(Runtime);
+        else Shop.FirstBuyWin.OpenWindow(Runtime);
     }
 
     public void OpenSettingWin() => SettingWin.OpenWindow(Runtime);

@@ -48,7 +48,13 @@ public sealed partial class CityBuilding
         Items.WorkshopWin.OpenWindow(Runtime)?.InitialData(GetBuildingStateInfo());
         RefreshBuildingLevel();
     }
-    public void OpenMarketWin() => OpenOtherFeature(PrefabName.MarketWin);
+
+    /// <summary>The market's window, handed the building's state.</summary>
+    public void OpenMarketWin()
+    {
+        Trade.MarketWin.OpenWindow(Runtime)?.InitialData(GetBuildingStateInfo());
+        RefreshBuildingLevel();
+    }
 
     /// <summary>
     /// The barracks window; the second barracks before it is built needs the castle level that allows two

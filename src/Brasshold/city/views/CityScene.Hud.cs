@@ -23,6 +23,7 @@ public static partial class CityScene
 
     private static readonly Shortcut[] StripButtons =
     [
+        new("quest_btn", "Quests", "quest_btn", m => m.OpenQuestWin()),
         new("items_btn", "Items", "items_btn", m => m.OpenItemsWin()),
         new("mail_btn", "Mail", "mail_btn", m => m.OpenMessageWin()),
         new("army_btn", "Army", "army_btn", m => m.OpenArmyInfoWin()),
@@ -38,7 +39,7 @@ public static partial class CityScene
     ];
 
     /// <summary>Distance between the strip's buttons: all of them fit beside the view-switch button.</summary>
-    private const float StripSpacing = 39;
+    private const float StripSpacing = 36;
 
     private static void BuildHud(GameRuntime rt, SceneObject ui, MainCity view)
     {

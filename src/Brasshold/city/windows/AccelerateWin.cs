@@ -37,6 +37,15 @@ public sealed class AccelerateWin : WindowBase
     public uint now_event_type => Hub.AccEventType;
 
     /// <summary>The open window, or a new one at a new depth; null when its template is missing.</summary>
+    /// <summary>The speed-up window for a building's running construction.</summary>
+    public static AccelerateWin? OpenForBuilding(GameRuntime rt, BuildingManager.BuildingStateInfo unit)
+    {
+        var win = OpenWindow(rt);
+        win?.InitialData((uint)Math.Max(0, unit.BuildEndTime), (uint)Math.Max(0, unit.BuildTotalTime), unit.EventID,
+            (uint)Protocol.CMNCMD.TIME_EVENT.te_type_building);
+        return win;
+    }
+
     public static AccelerateWin? OpenWindow(GameRuntime rt) =>
         CityWindows.Of(rt).Neighbours.OpenWindow(Path)?.GetComponent<AccelerateWin>();
 

@@ -64,15 +64,13 @@ public abstract class BuildingInfoWinBase : WindowBase
         DismissPanel();
     }
 
-    public void SpeedUp() =>
-        AccelerateWin.OpenWindow(Runtime)?.InitialData((uint)Math.Max(0, now_unit.BuildEndTime), (uint)Math.Max(0, now_unit.BuildTotalTime),
-            now_unit.EventID, (uint)TIME_EVENT.te_type_building);
+    public void SpeedUp() => AccelerateWin.OpenForBuilding(Runtime, now_unit);
 
     /// <summary>The finish callback: the shown building one level up and idle, filled again in place.</summary>
     public void BuildFinish(uint autoId)
     {
         if (autoId != now_unit.AutoID) return;
-        InitialData(now_unit with { Level = now_unit.Level + 1, BuildState = (uint)BuildingState.NORMAL });
+        InitialData(now_unit.Finished());
     }
 
     public void OpenRechargeWin() => Windows.Neighbours.OpenWindow(PrefabName.RechargeWinApple);

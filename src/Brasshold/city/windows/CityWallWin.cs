@@ -118,14 +118,12 @@ public sealed class CityWallWin : WindowBase
         DismissPanel();
     }
 
-    public void SpeedUp() =>
-        AccelerateWin.OpenWindow(Runtime)?.InitialData((uint)Math.Max(0, now_unit.BuildEndTime), (uint)Math.Max(0, now_unit.BuildTotalTime),
-            now_unit.EventID, (uint)TIME_EVENT.te_type_building);
+    public void SpeedUp() => AccelerateWin.OpenForBuilding(Runtime, now_unit);
 
     public void BuildFinish(uint autoId)
     {
         if (autoId != now_unit.AutoID) return;
-        now_unit = now_unit with { Level = now_unit.Level + 1, BuildState = (uint)BuildingState.NORMAL };
+        now_unit = now_unit.Finished();
         RefreshData();
     }
 

@@ -42,12 +42,7 @@ internal static class ItemsLayout
         parent.AddChild(name, x, y, -0.1f).AddSprite(IconAtlas, "", size, size);
 
     public static Label Text(SceneObject parent, string name, float x, float y, float size = 11, Pivot pivot = Pivot.Left,
-        Rgba? color = null, float maxWidth = 0)
-    {
-        var l = ProfileLayout.Text(parent, name, x, y, size, pivot, color);
-        if (maxWidth > 0) l.MaxWidth = maxWidth;
-        return l;
-    }
+        Rgba? color = null, float maxWidth = 0) => ProfileLayout.Text(parent, name, x, y, size, pivot, color, maxWidth);
 
     public static Button Button(SceneObject parent, string name, float x, float y, string caption, SceneObject target, string method,
         float width = 72, float height = 24, string sprite = UsableButton) =>

@@ -1,0 +1,41 @@
+using Brasshold.App;
+using Brasshold.Platform;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.March;
+
+/// <summary>
+/// What the march windows' classes share across openings: the deploy window's troop selection, its working
+/// copy of the troops and the launcher's start callback, and the context the march detail window opens
+/// with. One per runtime, made on first use.
+/// </summary>
+public sealed class MarchWindowsShared : Component
+{
+    /// <summary>SoldierDeployWin.select_soldier_map: grid position 0 to 5 → troops placed there.</summary>
+    public readonly Dictionary<int, ArmyUnit> select_soldier_map = new();
+    /// <summary>SoldierDeployWin.own_soldier_map: the player's troops less those in the grid, by troop key.</summary>
+    public readonly Dictionary<string, ArmyUnit> own_soldier_map = new();
+    /// <summary>SoldierDeployWin.StartBattleCallBack: set by each launcher, run once after a launch went out; never cleared here.</summary>
+    public SoldierDeployWin.StartBattleDelegate? StartBattleCallBack;
+
+    /// <summary>MarchDetailWin.combat_type and march_type: what the next detail window shows.</summary>
+    public uint detail_combat_type, detail_march_type;
+    /// <summary>The troops the detail window was last asked to show.</summary>
+    public ArmyDeploy[] detail_troops = [];
+
+    public static MarchWindowsShared Of(GameRuntime rt) => rt.Singleton<MarchWindowsShared>();
+}
+
+/// <summary>The march detail window's opening: its class-wide context, then the window with the troops.</summary>
+public static class MarchDetail
+{
+    public const string Path = PrefabName.MarchDetailWin;
+
+    public static void Show(GameRuntime rt, uint combatType, ArmyDeploy[] troops)
+    {
+        var shared = MarchWindowsShared.Of(rt);
+        shared.detail_combat_type = combatType;
+        shared.detail_troops = troops;
+        MarchLinks.Of(rt).Neighbours.OpenWindow(Path)?.SendMessage("InitialData", troops);
+    }
+}

@@ -1,0 +1,82 @@
+using Brasshold.App;
+using Brasshold.Army;
+using Brasshold.Platform;
+
+namespace Brasshold.March;
+
+// The deploy window's template and its slot's, in the 320-unit-high layout space: the grid on the left (the
+// front row on the right of it, facing the target), the lines on the right, the three buttons below them.
+public sealed partial class SoldierDeployWin
+{
+    public const string SlotPath = "March/SoldierPositionItem";
+    public const float SlotWidth = 104, SlotHeight = 50;
+
+    [WindowTemplate(Path)]
+    internal static SceneObject Build(GameRuntime rt)
+    {
+        var root = ArmyLayout.Window(rt, Path, out var title);
+        title.Text = "Deploy troops";
+        var win = root.AddComponent<SoldierDeployWin>();
+
+        var panelObj = root.AddChild("deploy_panel", -120, 0);
+        var panel = win.deploy_panel = panelObj.AddComponent<SoldierDeployPanel>();
+        panel.deploy_win = win;
+        // The grid: slot p at (115 − 110 × row, −55 × column) from here.
+        var grid = panelObj.AddChild("grid_obj", -90, 62);
+        ArmyLayout.Text(grid, "back_caption", 5, 34, "Rear", 10, Pivot.Center, ArmyLayout.Dim);
+        ArmyLayout.Text(grid, "front_caption", 115, 34, "Front", 10, Pivot.Center, ArmyLayout.Dim);
+        panel.position_obj = grid.AddChild("position_obj");
+        panel.soldier_item = rt.Templates.Get(SlotPath);
+
+        // The lines, right of the grid.
+        var lines = panelObj.AddChild("lines", 140, 96);
+        ArmyLayout.Text(lines, "com_caption", 0, 0, "Command points", 11, Pivot.Left, ArmyLayout.Dim);
+        win.com_label = ArmyLayout.Text(lines, "com_label", 110, 0, "0", 11, Pivot.Left, ArmyLayout.Accent);
+        panel.target_obj = lines.AddChild("target_obj", 0, -26);
+        ArmyLayout.Icon(panel.target_obj, "target_icon", 7, 0, "target_icon", 14);
+        panel.target_label = ArmyLayout.Text(lines, "target_label", 20, -26, "", 11);
+        panel.transport_obj = lines.AddChild("transport_obj", 0, -48);
+        ArmyLayout.Icon(panel.transport_obj, "transport_icon", 7, 0, "transport_icon", 14);
+        // The load line's label stands beside its icon, so a march time written there shows without the icon.
+        panel.transport_label = win.transport_label = ArmyLayout.Text(lines, "transport_label", 20, -48, "", 11);
+        panel.march_time_label = ArmyLayout.Text(lines, "march_time_label", 20, -70, "", 11);
+        panel.march_label = ArmyLayout.Text(lines, "march_label", 20, -92, "", 11, Pivot.Left, ArmyLayout.Dim);
+
+        win.enemy_obj = Group(root, "enemy_obj", 40, -130, "Enemy troops", nameof(OpenVPTroopsDetailWin), "btn_blue");
+        win.enemy_obj.SetActive(false);
+        win.formation_obj = Group(root, "formation_obj", 190, -60, "Formations", nameof(OpenFormationWin), "btn_blue");
+        win.max_force_obj = Group(root, "max_force_obj", 190, -95, "Strongest", nameof(MaxForce), "btn_green");
+        win.march_obj = Group(root, "march_obj", 190, -130, "March", nameof(StartBattle), ArmyLayout.ButtonOn);
+        win.march_btn = win.march_obj.Find("label")?.GetComponent<Label>();
+        return root;
+    }
+
+    private static SceneObject Group(SceneObject root, string name, float x, float y, string caption, string method, string sprite)
+    {
+        var group = root.AddChild(name, x, y);
+        ArmyLayout.Button(group, name.Replace("_obj", "_btn", StringComparison.Ordinal), 0, 0, caption, root, method, sprite, 120, 28);
+        return group;
+    }
+
+    /// <summary>The campaign level's enemy troops (shown for the campaign only). Owner: the campaign (not built yet).</summary>
+    public void OpenVPTroopsDetailWin() =>
+        Runtime.Log.Write($"{MarchNeighbours.Area}: the enemy troops of campaign level {vp_stage}-{vp_level} cannot be shown yet");
+
+    [WindowTemplate(SlotPath)]
+    internal static SceneObject BuildSlot(GameRuntime rt)
+    {
+        var slot = rt.CreateObject("soldier_item");
+        var item = slot.AddComponent<SoldierPositionItem>();
+        slot.AddChild("bg", 0, 0, 0.1f).AddFill(ArmyLayout.RowColor, SlotWidth, SlotHeight);
+        item.icon_btn = slot.AddButton(SlotWidth, SlotHeight);
+        item.add_mark = ArmyLayout.Text(slot, "add_mark", 0, 0, "+", 18, Pivot.Center, ArmyLayout.Dim).Object;
+        item.soldier_icon = ArmyLayout.Icon(slot, "soldier_icon", -32, 0, "soldier1_1", 36);
+        item.soldier_name = ArmyLayout.Text(slot, "soldier_name", -10, 9, "", 9);
+        item.soldier_num = ArmyLayout.Text(slot, "soldier_num", -10, -9, "", 11, Pivot.Left, ArmyLayout.Accent);
+        // The remove mark sits low at the right, clear of the name above.
+        item.clear_icon = ArmyLayout.Icon(slot, "clear_icon", SlotWidth / 2 - 9, -SlotHeight / 2 + 9, "clear_icon", 12);
+        item.soldier_icon.Object.SetActive(false);
+        item.clear_icon.Object.SetActive(false);
+        return slot;
+    }
+}

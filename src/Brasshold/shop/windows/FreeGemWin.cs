@@ -1,0 +1,146 @@
+using System.Globalization;
+using Brasshold.App;
+using Brasshold.Data;
+using Brasshold.Platform;
+using Brasshold.Player;
+using Brasshold.Protocol;
+
+namespace Brasshold.Shop;
+
+/// <summary>
+/// The free-diamond offers. It asks the server for the offers' status when it is created and lists the table's
+/// offers that its platform and that status allow, in the table's order; the rows keep the table positions in
+/// their names. Only the rating offer is claimed from here; videos and offer walls go through their wrappers.
+/// </summary>
+public sealed class FreeGemWin : WindowBase
+{
+    public const string Path = PrefabName.FreeGemWin;
+    private const float W = 420, H = 280;
+
+    public Template? reward_item;
+    public DragPanel? reward_panel;
+    public Grid? reward_grid;
+
+    public static FreeGemWin? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path)?.GetComponent<FreeGemWin>();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        FreeGemManager.Instance(Runtime).ReqFreeGemData();
+    }
+
+    public void InitialData()
+    {
+        if (reward_grid is null || reward_item is null) return;
+        Runtime.Cmn.DeleteChildObj(reward_grid.Object);
+        var table = Runtime.MB.FreeGemInfo_Map;
+        var keys = table.SortedKeys().ToArray();
+        for (int p = 0; p < keys.Length; p++)
+        {
+            var row = table[keys[p]];
+            if (!Listed(row.ExcelID)) continue;
+            var o = Runtime.AddChildFromTemplate(reward_grid.Object, reward_item);
+            o.Name = "item" + p.ToString("D2", CultureInfo.InvariantCulture);
+            o.GetComponent<FreeGemItem>()?.InitialData(row);
+        }
+        reward_grid.Reposition();
+    }
+
+    /// <summary>Whether an offer kind is listed: the platform's exclusions first, then the server's status, else the switches.</summary>
+    public bool Listed(uint kind)
+    {
+        var m = FreeGemManager.Instance(Runtime);
+        var k = (CMNCMD.FreeGemType)kind;
+        switch (Runtime.Platform)
+        {
+            case PlatformKind.IPhone when k is CMNCMD.FreeGemType.FBSHARE or CMNCMD.FreeGemType.OFFERWALL
+                or CMNCMD.FreeGemType.OFFERWALL_WEB or CMNCMD.FreeGemType.FBLOGIN:
+                return false;
+            case PlatformKind.Android when k is CMNCMD.FreeGemType.OFFERWALL_WEB or CMNCMD.FreeGemType.FBLOGIN:
+                return false;
+            case PlatformKind.Android when k == CMNCMD.FreeGemType.RATE && !m.can_rate:
+                return false;
+        }
+        if (m.FreeGemStatusMap.TryGetValue(kind, out var s)) return s.bOnOff2 == 1 && s.CanFetch4 == 1;
+        int Def(CMNCMD.CMN_DEF d) => Runtime.Cmn.GetCmnDefNum((uint)d);
+        return k switch
+        {
+            CMNCMD.FreeGemType.VIDEOAD => Def(CMNCMD.CMN_DEF.OPEN_VIDEOAD) == 1 || Def(CMNCMD.CMN_DEF.OPEN_ADPULSE) == 1,
+            CMNCMD.FreeGemType.OFFERWALL or CMNCMD.FreeGemType.OFFERWALL_WEB => Def(CMNCMD.CMN_DEF.OPEN_OFFERWALL) == 1,
+            _ => false,
+        };
+    }
+
+    [WindowTemplate(Path)]
+    internal static SceneObject Build(GameRuntime rt)
+    {
+        var root = ProfileLayout.Window(rt, Path, W, H, "Free Diamonds", out var body);
+        var win = root.AddComponent<FreeGemWin>();
+        ProfileLayout.Close(body, root, W, H);
+        float top = H / 2 - 40, height = H - 56;
+        var scroll = win.reward_panel = ProfileLayout.Scroll(body, "reward_panel", 0, top, FreeGemItem.Width + 8, height);
+        scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new System.Numerics.Vector2(0, -height / 2);
+        scroll.Object.GetComponent<Collider>()!.Center = new System.Numerics.Vector2(0, -height / 2);
+        var grid = win.reward_grid = scroll.Object.AddChild("reward_grid").AddComponent<Grid>();
+        grid.MaxPerLine = 1;
+        grid.CellWidth = FreeGemItem.Width;
+        grid.CellHeight = FreeGemItem.Height + 2;
+        win.reward_item = rt.Templates.Get(FreeGemItem.Path);
+        return root;
+    }
+}
+
+/// <summary>One free-diamond offer: its icon, its text and a button that takes it.</summary>
+public sealed class FreeGemItem : Component
+{
+    public const string Path = "FreeGem/FreeGemItem";
+    public const float Width = 390, Height = 44;
+
+    public uint item_id;
+    public Sprite? logo_icon;
+    public Label? item_desc;
+
+    public void InitialData(FreeGemInfo row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        item_id = row.ExcelID;
+        if (logo_icon is not null) logo_icon.SpriteName = row.IconName;
+        if (item_desc is not null) item_desc.Text = row.RewardDesc;
+    }
+
+    /// <summary>Rating opens the store page and claims at once; videos ask the video wrapper; the walls open through theirs.</summary>
+    public void GetGem()
+    {
+        switch ((CMNCMD.FreeGemType)item_id)
+        {
+            case CMNCMD.FreeGemType.RATE:
+                Runtime.Singleton<PlayerInfoManager>().OpenAppUrl();
+                FreeGemManager.Instance(Runtime).ReqClaimFreeGem(item_id);
+                break;
+            case CMNCMD.FreeGemType.VIDEOAD:
+            case CMNCMD.FreeGemType.ADPULSE:
+                if (!Runtime.Singleton<VideoAdManager>().ShowV4VC())
+                    Runtime.Cmn.ShowPromptWindow(true, Runtime.Cmn.GetWarnErrTipFromMB(VideoAdManager.NO_MORE_VIDEOAD));
+                break;
+            case CMNCMD.FreeGemType.OFFERWALL:
+                OfferWallManager.Instance(Runtime).ShowOfferWall();
+                break;
+            case CMNCMD.FreeGemType.OFFERWALL_WEB:
+                OfferWallManager.Instance(Runtime).ShowWebOfferWall();
+                break;
+        }
+    }
+
+    [WindowTemplate(Path)]
+    internal static SceneObject Build(GameRuntime rt)
+    {
+        var root = rt.CreateObject("FreeGemItem");
+        var row = root.AddChild("row", 0, -Height / 2);
+        row.AddChild("row_bg", 0, 0, 0.1f).AddFill(ProfileLayout.RowBg, Width - 4, Height - 4);
+        var item = root.AddComponent<FreeGemItem>();
+        item.logo_icon = row.AddChild("logo_icon", -Width / 2 + 24, 0, -0.1f).AddSprite(ProfileLayout.IconAtlas, "", 32, 32);
+        item.item_desc = ProfileLayout.Text(row, "item_desc", -Width / 2 + 48, 0, 11, Pivot.Left, null, 240);
+        ProfileLayout.Button(row, "get_btn", Width / 2 - 44, 0, "Get", root, nameof(GetGem), 64, 24, "btn_green");
+        return root;
+    }
+}

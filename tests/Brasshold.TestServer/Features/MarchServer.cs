@@ -1,0 +1,496 @@
+using System.Buffers.Binary;
+using Brasshold.Data;
+using Brasshold.Net;
+using Brasshold.Platform;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.TestServer.Features;
+
+/// <summary>
+/// Teaches the scripted server the player's marches over the sample world and army: it checks the attack and
+/// resource-tile starts (12200, 12300) byte by byte against the troops at home, sends the troops out with leg
+/// times from the distance, fights a battle on arrival by a plain rule (the stronger side wins), pushes the
+/// battle results (12202, 12302) and the march-back notices (12201, 12301), brings troops and loot home, turns a
+/// won resource tile into a collection that ends by itself (12014), answers the three march lists (12001 to
+/// 12003) from its state, and sends enemy marches at the city or a collection on cue (12203, 12303).
+/// Time is <see cref="Clock"/>; <see cref="PushDue"/> moves everything whose time has come.
+/// </summary>
+public sealed class MarchServer
+{
+    /// <summary>Losses of the winner and of the loser, in percent of the troops that fought.</summary>
+    public const int WinnerLoss = 10, LoserLoss = 50;
+    /// <summary>Loot of a won city per resource and city level.</summary>
+    public const uint LootPerLevel = 300;
+    /// <summary>The force guarding a resource tile per level: a free one, and one another player holds.</summary>
+    public const uint FreeGuardPerLevel = 10, HeldGuardPerLevel = 100;
+
+    private readonly GameServer _server;
+    private readonly PlayerSample _player;
+    private readonly ArmyServer _army;
+    private readonly WorldServer _world;
+
+    public MarchServer(GameServer server, PlayerSample player, ArmyServer army, WorldServer world, Func<DateTime>? clock = null)
+    {
+        _server = server;
+        _player = player;
+        _army = army;
+        _world = world;
+        Clock = clock ?? (() => DateTime.UtcNow);
+        Install();
+    }
+
+    public MarchState State { get; } = new();
+    public Func<DateTime> Clock { get; set; }
+
+    private ArmyState Army => _army.State;
+    private WorldState World => _world.State;
+    private CommonMB Tables => _army.Tables;
+
+    private void Install()
+    {
+        var logic = _server.Logic;
+        On(logic, GAME_MSG.GAMECMD_GET_ATTACK_MARCH_STATUS, _ => OwnMarches());
+        On(logic, GAME_MSG.GAMECMD_GET_DEFEND_MARCH_STATUS, _ => IncomingMarches());
+        On(logic, GAME_MSG.GAMECMD_GET_COLLECT_MARCH_STATUS, _ => Collections());
+        logic.On((int)GAME_MSG.GAMECMD_START_COMBAT_PVP, r => Start(GAME_MSG.GAMECMD_START_COMBAT_PVP, r.Message));
+        logic.On((int)GAME_MSG.GAMECMD_START_COMBAT_WORLDRES, r => Start(GAME_MSG.GAMECMD_START_COMBAT_WORLDRES, r.Message));
+    }
+
+    private void On(LogicSide logic, GAME_MSG cmd, Func<byte[], byte[]> answer) =>
+        logic.On((int)cmd, r =>
+        {
+            byte[] body;
+            lock (State.Gate) body = answer(r.Message);
+            return [ServerReply.GameCmd((int)cmd, body)];
+        });
+
+    private static byte[] Encode<T>(T record) => DataConvert.StructToByte(record);
+
+    private uint SecondsLeft(DateTime end) => end <= Clock() ? 0 : (uint)Math.Ceiling((end - Clock()).TotalSeconds);
+
+    private (uint X, uint Y, ulong Id, string Guild) Own()
+    {
+        lock (_player.Lock) return (_player.PosX, _player.PosY, _player.AccountID, _player.GuildName);
+    }
+
+    private static byte[] Text(string text)
+    {
+        var b = new byte[32];
+        DataConvert.StrToBytes(text, 32).CopyTo(b, 0);
+        return b;
+    }
+
+    // ---- the lists
+
+    private byte[] OwnMarches()
+    {
+        var records = State.Marches.Select(m => new AttackMarchStatus
+        {
+            nEventID1 = m.EventId, nCombatType2 = m.CombatType, nMarchType3 = m.MarchType, nMarchTime4 = SecondsLeft(m.EndUtc),
+            nTotalTime5 = m.TotalSeconds, nPosX6 = m.X, nPosY7 = m.Y, szName9 = Text(m.TargetName),
+        }).ToArray();
+        return [.. Encode(new STC_GAMECMD_GET_ATTACK_MARCH_STATUS_T { nNum2 = (uint)records.Length }), .. DataConvert.StructArrayToByte(records)];
+    }
+
+    private byte[] IncomingMarches()
+    {
+        var records = State.Incoming.Select(i => new DefendMarchStatus
+        {
+            nEventID1 = i.EventId, nCombatType2 = i.CombatType, nMarchType3 = 1, nMarchTime4 = SecondsLeft(i.EndUtc), nTotalTime5 = i.TotalSeconds,
+            nPeerPosX6 = i.FromX, nPeerPosY7 = i.FromY, nCombatPosX8 = i.AtX, nCombatPosY9 = i.AtY,
+            szName11 = Text(i.AttackerName), szDstName13 = Text(i.TargetName), nGuildID14 = i.GuildId,
+        }).ToArray();
+        return [.. Encode(new STC_GAMECMD_GET_DEFEND_MARCH_STATUS_T { nNum2 = (uint)records.Length }), .. DataConvert.StructArrayToByte(records)];
+    }
+
+    private byte[] Collections()
+    {
+        var now = Clock();
+        var records = State.Collections.Select(c => new CollectMarchStatus
+        {
+            nEventID1 = c.EventId, nType2 = c.Kind, nLevel3 = c.Level, nPosX4 = c.X, nPosY5 = c.Y, nLeftTime6 = SecondsLeft(c.EndUtc),
+            nTotalTime7 = c.TotalSeconds, fProduction8 = c.PerSecond, nLootResNum9 = Gathered(c, now), nLoad10 = c.Load, nCombatType11 = 2,
+        }).ToArray();
+        return [.. Encode(new STC_GAMECMD_GET_COLLECT_MARCH_STATUS_T { nNum2 = (uint)records.Length }), .. DataConvert.StructArrayToByte(records)];
+    }
+
+    private static uint Gathered(ServerCollection c, DateTime now)
+    {
+        double seconds = Math.Clamp((now - c.StartUtc).TotalSeconds, 0, c.TotalSeconds);
+        return (uint)Math.Min(Math.Floor(seconds * c.PerSecond), c.Load);
+    }
+
+    // ---- starts
+
+    private IEnumerable<ServerReply> Start(GAME_MSG cmd, byte[] message)
+    {
+        byte[] body;
+        lock (State.Gate)
+        lock (Army.Gate)
+        {
+            var (rst, leg) = cmd == GAME_MSG.GAMECMD_START_COMBAT_PVP ? StartPvp(message) : StartRes(message);
+            body = Encode(new STC_GAMECMD_START_COMBAT_PVP_T { nRst1 = rst, nMarchTime2 = leg });
+        }
+        return [ServerReply.GameCmd((int)cmd, body, copies: Math.Max(1, State.StartReplyCopies))];
+    }
+
+    /// <summary>
+    /// The troops of a start request: the size field at <paramref name="sizeAt"/> must count whole records that
+    /// end the message exactly, each in the 2 × 3 grid, each slot once; the result code or 0.
+    /// </summary>
+    private static int ReadTroops(byte[] m, int sizeAt, out List<MarchTroop> troops)
+    {
+        troops = [];
+        if (m.Length < sizeAt + 4) return -3;
+        int size = BinaryPrimitives.ReadInt32LittleEndian(m.AsSpan(sizeAt));
+        if (size < 0 || size % 20 != 0 || m.Length != sizeAt + 4 + size || size / 20 > 6) return -3;
+        var slots = new HashSet<uint>();
+        for (int i = 0; i < size / 20; i++)
+        {
+            var r = m.AsSpan(sizeAt + 4 + 20 * i, 20);
+            uint row = BinaryPrimitives.ReadUInt32LittleEndian(r), col = BinaryPrimitives.ReadUInt32LittleEndian(r[4..]);
+            uint kind = BinaryPrimitives.ReadUInt32LittleEndian(r[8..]), level = BinaryPrimitives.ReadUInt32LittleEndian(r[12..]);
+            uint num = BinaryPrimitives.ReadUInt32LittleEndian(r[16..]);
+            if (row > 1 || col > 2 || !slots.Add(row * 3 + col)) return -3;
+            if (num > 0) troops.Add(new MarchTroop(kind, level, num));
+        }
+        return troops.Count == 0 ? -1 : 0;
+    }
+
+    // Troops, held troops, the march limit and energy: the checks every start makes, in this order.
+    private int CheckTroops(int parsed, List<MarchTroop> troops)
+    {
+        if (parsed != 0) return parsed;
+        foreach (var g in troops.GroupBy(t => (t.Kind, t.Level)))
+            if (Army.TroopCount(g.Key.Kind, g.Key.Level) < g.Sum(t => (long)t.Num)) return -10;
+        int limit = State.MarchLimit > 0 ? State.MarchLimit : Math.Max(1, Tables.GetVipInfo(VipLevel()).MarchNum);
+        return State.InUse >= limit ? -4 : 0;
+    }
+
+    private int VipLevel()
+    {
+        lock (_player.Lock) return (int)Math.Min(_player.Vip, int.MaxValue);
+    }
+
+    private int SpendEnergy()
+    {
+        lock (_player.Lock)
+        {
+            if (_player.Energy < State.EnergyPerMarch) return -200;
+            _player.Energy -= State.EnergyPerMarch;
+            return 0;
+        }
+    }
+
+    private (int Rst, uint Leg) StartPvp(byte[] m)
+    {
+        int refused = State.TakeRefusal((int)GAME_MSG.GAMECMD_START_COMBAT_PVP);
+        if (refused != 0) return (refused, 0);
+        if (m.Length < 17) return (-3, 0);
+        uint x = BinaryPrimitives.ReadUInt32LittleEndian(m.AsSpan(5)), y = BinaryPrimitives.ReadUInt32LittleEndian(m.AsSpan(9));
+        uint mode = BinaryPrimitives.ReadUInt32LittleEndian(m.AsSpan(13));
+        int rst = CheckTroops(ReadTroops(m, 17, out var troops), troops);
+        if (rst != 0) return (rst, 0);
+        var own = Own();
+        var city = (x, y) == (own.X, own.Y) ? null : World.CityAt(x, y);
+        if (city is null || mode is not (1 or 2)) return (-2, 0);
+        if (city.Protected) return (-5, 0);
+        if (city.Guild.Length > 0 && city.Guild == own.Guild) return (-6, 0);
+        rst = SpendEnergy();
+        if (rst != 0) return (rst, 0);
+        return (0, Send(mode == 2 ? 6u : 1u, x, y, city.Name, troops));
+    }
+
+    private (int Rst, uint Leg) StartRes(byte[] m)
+    {
+        int refused = State.TakeRefusal((int)GAME_MSG.GAMECMD_START_COMBAT_WORLDRES);
+        if (refused != 0) return (refused, 0);
+        if (m.Length < 13) return (-3, 0);
+        uint x = BinaryPrimitives.ReadUInt32LittleEndian(m.AsSpan(5)), y = BinaryPrimitives.ReadUInt32LittleEndian(m.AsSpan(9));
+        int rst = CheckTroops(ReadTroops(m, 13, out var troops), troops);
+        if (rst != 0) return (rst, 0);
+        var res = World.ResourceAt(x, y);
+        // The player's own collection is not attacked again.
+        if (res is null || res.State == 1) return (-2, 0);
+        rst = SpendEnergy();
+        if (rst != 0) return (rst, 0);
+        return (0, Send(2, x, y, $"{res.Kind}*{res.Level}", troops));
+    }
+
+    private uint Leg(uint x, uint y)
+    {
+        var own = Own();
+        double d = Math.Sqrt(Math.Pow((double)own.X - x, 2) + Math.Pow((double)own.Y - y, 2));
+        double seconds = Math.Ceiling(d * Math.Max(1, Tables.GetCmnDefNum(3)));
+        return (uint)Math.Clamp(seconds, State.MinLegSeconds, State.MaxLegSeconds);
+    }
+
+    // The troops leave home and march out.
+    private uint Send(uint type, uint x, uint y, string name, List<MarchTroop> troops)
+    {
+        foreach (var t in troops) Army.TakeTroops(t.Kind, t.Level, t.Num);
+        uint leg = Leg(x, y);
+        State.Marches.Add(new ServerMarch
+        {
+            EventId = State.NextEventId++, CombatType = type, MarchType = 1, X = x, Y = y, TargetName = name, TotalSeconds = leg,
+            EndUtc = Clock().AddSeconds(leg), Troops = troops,
+        });
+        return leg;
+    }
+
+    // ---- battles and returns
+
+    private uint Force(IEnumerable<MarchTroop> troops) =>
+        (uint)Math.Min(troops.Sum(t => Math.Ceiling(Row(t.Kind, t.Level).Force * (double)t.Num)), uint.MaxValue);
+
+    private SoldierMBInfo Row(uint kind, uint level) =>
+        kind > int.MaxValue || level > int.MaxValue ? ZeroRow<SoldierMBInfo>.Value : Tables.GetSoldierInfoFromMb((int)kind, (int)level);
+
+    private uint Load(IEnumerable<MarchTroop> troops) =>
+        (uint)Math.Min(troops.Sum(t => (double)Math.Max(Row(t.Kind, t.Level).Traffic, 0) * t.Num), uint.MaxValue);
+
+    // What is left of troops that fought: the losses go, half of them wounded.
+    private List<MarchTroop> Survivors(List<MarchTroop> troops, int lossPercent)
+    {
+        var left = new List<MarchTroop>();
+        foreach (var t in troops)
+        {
+            uint lost = (uint)Math.Ceiling(t.Num * (lossPercent / 100.0));
+            uint hurt = lost / 2;
+            if (hurt > 0) Army.Wounded[(t.Kind, t.Level)] = Army.Wounded.GetValueOrDefault((t.Kind, t.Level)) + hurt;
+            if (t.Num > lost) left.Add(t with { Num = t.Num - lost });
+        }
+        return left;
+    }
+
+    private ServerMarch Back(ServerMarch from, List<MarchTroop> troops, uint[] loot, uint type)
+    {
+        uint leg = Leg(from.X, from.Y);
+        var back = new ServerMarch
+        {
+            EventId = State.NextEventId++, CombatType = type, MarchType = 2, X = from.X, Y = from.Y, TargetName = from.TargetName,
+            TotalSeconds = leg, EndUtc = Clock().AddSeconds(leg), Troops = troops, Loot = loot,
+        };
+        State.Marches.Add(back);
+        return back;
+    }
+
+    /// <summary>Moves every march, collection and enemy march whose time has come; the number of pushes sent.</summary>
+    public int PushDue()
+    {
+        var pushes = new List<(GAME_MSG Cmd, byte[] Body)>();
+        lock (State.Gate)
+        lock (Army.Gate)
+        {
+            var now = Clock();
+            foreach (var m in State.Marches.Where(m => m.EndUtc <= now).ToList())
+            {
+                State.Marches.Remove(m);
+                if (m.MarchType == 1) pushes.Add(Arrive(m));
+                else pushes.Add(Home(m));
+            }
+            foreach (var c in State.Collections.Where(c => c.EndUtc <= now).ToList())
+            {
+                State.Collections.Remove(c);
+                World.SetResourceState(c.X, c.Y, 0);
+                var loot = new uint[4];
+                if (c.Kind is >= 1 and <= 4) loot[c.Kind - 1] = Gathered(c, now);
+                var back = Back(new ServerMarch { X = c.X, Y = c.Y, TargetName = $"{c.Kind}*{c.Level}", Troops = [] }, c.Troops, loot, 2);
+                pushes.Add((GAME_MSG.GAMECMD_AUTO_RECALL_ARMY_NOTIFY, Encode(new STC_GAMECMD_AUTO_RECALL_ARMY_NOTIFY_T { nEventID1 = back.EventId, nCombatType2 = 2 })));
+            }
+            foreach (var i in State.Incoming.Where(i => i.EndUtc <= now).ToList())
+            {
+                State.Incoming.Remove(i);
+                pushes.AddRange(EnemyArrives(i));
+            }
+        }
+        Push(pushes);
+        return pushes.Count;
+    }
+
+    private (GAME_MSG, byte[]) Arrive(ServerMarch m)
+    {
+        var own = Own();
+        if (m.CombatType == 2)
+        {
+            var res = World.ResourceAt(m.X, m.Y);
+            uint guard = res is null ? 0 : res.Level * (res.State == 2 ? HeldGuardPerLevel : FreeGuardPerLevel);
+            bool won = res is not null && Force(m.Troops) > guard;
+            var left = res is null ? m.Troops : Survivors(m.Troops, won ? WinnerLoss : LoserLoss);
+            uint result = res is null ? 0u : won ? 1u : 2u;
+            if (won) Collect(m, res!, left);
+            else Back(m, left, new uint[4], 2);
+            return (GAME_MSG.GAMECMD_COMBAT_RESULT_WORLDRES, Encode(new STC_GAMECMD_COMBAT_RESULT_WORLDRES_T
+            {
+                nEventID1 = m.EventId, nCombatResult2 = result, nMarchTime3 = won ? 0 : Leg(m.X, m.Y), nAttackerID4 = own.Id, nPosX5 = m.X, nPosY6 = m.Y,
+            }));
+        }
+        var city = World.CityAt(m.X, m.Y);
+        uint outcome = 0;
+        var troops = m.Troops;
+        var loot = new uint[4];
+        if (city is not null)
+        {
+            bool won = Force(m.Troops) > city.Force;
+            outcome = won ? 1u : 2u;
+            troops = Survivors(m.Troops, won ? WinnerLoss : LoserLoss);
+            if (won && m.CombatType == 6) World.SetBesieged(m.X, m.Y, true);
+            if (won && m.CombatType == 1)
+            {
+                uint each = Math.Min(Load(troops) / 4, city.Level * LootPerLevel);
+                Array.Fill(loot, each);
+            }
+        }
+        var back = Back(m, troops, loot, m.CombatType);
+        return (GAME_MSG.GAMECMD_COMBAT_RESULT_PVP, Encode(new STC_GAMECMD_COMBAT_RESULT_PVP_T
+        {
+            nEventID1 = m.EventId, nCombatResult2 = outcome, nMarchTime3 = back.TotalSeconds, nAttackerID4 = own.Id,
+            nDefenderID5 = city?.AccountID ?? 0, nObjID6 = city?.AccountID ?? 0, nCombatType7 = m.CombatType,
+        }));
+    }
+
+    private void Collect(ServerMarch m, WorldResource res, List<MarchTroop> troops)
+    {
+        World.SetResourceState(m.X, m.Y, 1);
+        float perSecond = Math.Max(1, Tables.GetWorldResInfo(res.Kind, res.Level).Production) / 60f;
+        uint load = Load(troops);
+        uint seconds = (uint)Math.Clamp(Math.Ceiling(load / perSecond), 1, State.MaxCollectSeconds);
+        var now = Clock();
+        State.Collections.Add(new ServerCollection
+        {
+            EventId = State.NextEventId++, Kind = res.Kind, Level = res.Level, X = m.X, Y = m.Y, TotalSeconds = seconds,
+            StartUtc = now, EndUtc = now.AddSeconds(seconds), PerSecond = perSecond, Load = load, Troops = troops,
+        });
+    }
+
+    // The troops and what they carry are home.
+    private (GAME_MSG, byte[]) Home(ServerMarch m)
+    {
+        foreach (var t in m.Troops) Army.AddTroops(t.Kind, t.Level, t.Num);
+        Army.Iron += m.Loot[0];
+        Army.Oil += m.Loot[1];
+        Army.Silicon += m.Loot[2];
+        Army.Gold += m.Loot[3];
+        return m.CombatType == 2
+            ? (GAME_MSG.GAMECMD_MARCH_BACK_WORLDRES, Encode(new STC_GAMECMD_MARCH_BACK_WORLDRES_T { nEventID1 = m.EventId }))
+            : (GAME_MSG.GAMECMD_MARCH_BACK_PVP, Encode(new STC_GAMECMD_MARCH_BACK_PVP_T { nEventID1 = m.EventId, nAttackerID2 = Own().Id }));
+    }
+
+    // ---- the trial's account changes
+
+    /// <summary>The troops out on marches and collections, as they would come home.</summary>
+    public List<MarchTroop> TroopsAway()
+    {
+        lock (State.Gate)
+            return State.Marches.SelectMany(m => m.Troops).Concat(State.Collections.SelectMany(c => c.Troops)).ToList();
+    }
+
+    /// <summary>Every march and collection ends now with its troops at home; enemy marches are called off.</summary>
+    public void BringHome()
+    {
+        lock (State.Gate)
+        lock (Army.Gate)
+        {
+            foreach (var t in State.Marches.SelectMany(m => m.Troops).Concat(State.Collections.SelectMany(c => c.Troops)))
+                Army.AddTroops(t.Kind, t.Level, t.Num);
+            foreach (var c in State.Collections) World.SetResourceState(c.X, c.Y, 0);
+            State.Marches.Clear();
+            State.Collections.Clear();
+            State.Incoming.Clear();
+        }
+    }
+
+    // ---- enemy marches
+
+    /// <summary>
+    /// Sends an enemy march at the player's city, or at the player's collection on (x, y) when one is given, and
+    /// pushes the notice (12203 or 12303); the march's event id.
+    /// </summary>
+    public ulong SendEnemy(string name, ulong guildId, uint force, uint seconds, (uint X, uint Y)? collection = null, ulong attackerId = 2002,
+        uint combatType = 1)
+    {
+        ulong id;
+        lock (State.Gate)
+        {
+            var own = Own();
+            var at = collection ?? (own.X, own.Y);
+            id = State.NextEventId++;
+            State.Incoming.Add(new ServerIncoming
+            {
+                EventId = id, CombatType = combatType, AttackerId = attackerId, AttackerName = name, GuildId = guildId,
+                FromX = (uint)Math.Min(at.X + 9, WorldState.Size - 1), FromY = at.Y, AtX = at.X, AtY = at.Y,
+                TargetName = collection is null ? "" : "collection", AtCollection = collection is not null, Force = force,
+                TotalSeconds = seconds, EndUtc = Clock().AddSeconds(seconds),
+            });
+        }
+        if (collection is null) Push(GAME_MSG.GAMECMD_COMBAT_NOTIFY_PVP, Encode(new STC_GAMECMD_COMBAT_NOTIFY_PVP_T { nEventID1 = id }));
+        else Push(GAME_MSG.GAMECMD_COMBAT_NOTIFY_WORLDRES, Encode(new STC_GAMECMD_COMBAT_NOTIFY_WORLDRES_T { nEventID1 = id }));
+        return id;
+    }
+
+    // An enemy march arrives: the stronger side wins; a lost collection sends its troops home, which the
+    // server tells as a march it sent home by itself.
+    private IEnumerable<(GAME_MSG, byte[])> EnemyArrives(ServerIncoming i)
+    {
+        var own = Own();
+        if (i.AtCollection)
+        {
+            var c = State.Collections.FirstOrDefault(c => c.X == i.AtX && c.Y == i.AtY);
+            bool won = c is null || i.Force > Force(c.Troops);
+            ServerMarch? home = null;
+            if (c is not null && won)
+            {
+                State.Collections.Remove(c);
+                World.SetResourceState(c.X, c.Y, 2);
+                home = Back(new ServerMarch { X = c.X, Y = c.Y, TargetName = $"{c.Kind}*{c.Level}", Troops = [] }, Survivors(c.Troops, LoserLoss), new uint[4], 2);
+            }
+            yield return (GAME_MSG.GAMECMD_COMBAT_RESULT_WORLDRES, Encode(new STC_GAMECMD_COMBAT_RESULT_WORLDRES_T
+            {
+                nEventID1 = i.EventId, nCombatResult2 = won ? 1u : 2u, nAttackerID4 = i.AttackerId, nPosX5 = i.AtX, nPosY6 = i.AtY,
+            }));
+            if (home is not null)
+                yield return (GAME_MSG.GAMECMD_AUTO_RECALL_ARMY_NOTIFY, Encode(new STC_GAMECMD_AUTO_RECALL_ARMY_NOTIFY_T { nEventID1 = home.EventId, nCombatType2 = 2 }));
+            yield break;
+        }
+        bool taken = i.Force > _army.Force();
+        if (taken)
+        {
+            // The attacker carries off a tenth of every stock.
+            Army.Iron -= Army.Iron / 10;
+            Army.Oil -= Army.Oil / 10;
+            Army.Silicon -= Army.Silicon / 10;
+            Army.Gold -= Army.Gold / 10;
+        }
+        yield return (GAME_MSG.GAMECMD_COMBAT_RESULT_PVP, Encode(new STC_GAMECMD_COMBAT_RESULT_PVP_T
+        {
+            nEventID1 = i.EventId, nCombatResult2 = taken ? 1u : 2u, nAttackerID4 = i.AttackerId, nDefenderID5 = own.Id, nObjID6 = own.Id,
+            nCombatType7 = i.CombatType,
+        }));
+    }
+
+    private void Push(GAME_MSG cmd, byte[] body) => Push([(cmd, body)]);
+
+    // Pushes go out one after another, in the order they were made.
+    private void Push(List<(GAME_MSG Cmd, byte[] Body)> pushes)
+    {
+        if (pushes.Count == 0) return;
+        if (_server.Logic.Current is not { } session)
+        {
+            _server.Note($"march: {pushes.Count} pushes dropped, no logic session");
+            return;
+        }
+        _ = Send(session, pushes);
+    }
+
+    private async Task Send(LogicSession session, List<(GAME_MSG Cmd, byte[] Body)> pushes)
+    {
+        try
+        {
+            foreach (var (cmd, body) in pushes) await session.SendGameCmdAsync((int)cmd, body).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            _server.Note($"march: pushes dropped, {e.GetType().Name}: {e.Message}");
+        }
+    }
+}

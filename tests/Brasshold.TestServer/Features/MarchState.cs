@@ -1,0 +1,92 @@
+namespace Brasshold.TestServer.Features;
+
+/// <summary>Troops of one kind and level on a march.</summary>
+public readonly record struct MarchTroop(uint Kind, uint Level, uint Num);
+
+/// <summary>One of the player's marches: out to its target (type 1) or home again (type 2), with what it carries.</summary>
+public sealed class ServerMarch
+{
+    public ulong EventId { get; init; }
+    /// <summary>1 attack, 2 resource tile, 6 occupation.</summary>
+    public uint CombatType { get; init; }
+    /// <summary>1 advancing, 2 coming back.</summary>
+    public uint MarchType { get; init; }
+    public uint X { get; init; }
+    public uint Y { get; init; }
+    public string TargetName { get; init; } = "";
+    public uint TotalSeconds { get; init; }
+    public DateTime EndUtc { get; set; }
+    public required List<MarchTroop> Troops { get; init; }
+    /// <summary>Iron, oil, silicon and gold carried home.</summary>
+    public uint[] Loot { get; init; } = new uint[4];
+}
+
+/// <summary>The player's troops gathering on a resource tile.</summary>
+public sealed class ServerCollection
+{
+    public ulong EventId { get; init; }
+    public uint Kind { get; init; }
+    public uint Level { get; init; }
+    public uint X { get; init; }
+    public uint Y { get; init; }
+    public uint TotalSeconds { get; init; }
+    public DateTime StartUtc { get; init; }
+    public DateTime EndUtc { get; init; }
+    /// <summary>Gathered per second.</summary>
+    public float PerSecond { get; init; }
+    /// <summary>What the troops can carry.</summary>
+    public uint Load { get; init; }
+    public required List<MarchTroop> Troops { get; init; }
+}
+
+/// <summary>An enemy march coming at the player's city or one of the player's collections.</summary>
+public sealed class ServerIncoming
+{
+    public ulong EventId { get; init; }
+    public uint CombatType { get; init; }
+    public ulong AttackerId { get; init; }
+    public string AttackerName { get; init; } = "";
+    public ulong GuildId { get; init; }
+    public uint FromX { get; init; }
+    public uint FromY { get; init; }
+    public uint AtX { get; init; }
+    public uint AtY { get; init; }
+    public string TargetName { get; init; } = "";
+    /// <summary>Whether it comes at a collection (else at the city).</summary>
+    public bool AtCollection { get; init; }
+    public uint Force { get; init; }
+    public uint TotalSeconds { get; init; }
+    public DateTime EndUtc { get; init; }
+}
+
+/// <summary>
+/// The marches the scripted server keeps for the player: own marches, collections and enemy marches coming,
+/// with the limits it plays by. Guarded by <see cref="Gate"/>, which is taken before the army's and the world's.
+/// </summary>
+public sealed class MarchState
+{
+    public readonly object Gate = new();
+    public readonly List<ServerMarch> Marches = new();
+    public readonly List<ServerCollection> Collections = new();
+    public readonly List<ServerIncoming> Incoming = new();
+    /// <summary>Scripted refusals: command number → result code, used once each.</summary>
+    public readonly Dictionary<int, int> Refuse = new();
+    public ulong NextEventId { get; set; } = 50001;
+
+    /// <summary>The most marches out at once; 0 takes the VIP level's from the tables.</summary>
+    public int MarchLimit { get; set; }
+    /// <summary>The longest leg of a march, and the shortest, in seconds.</summary>
+    public uint MaxLegSeconds { get; set; } = 60;
+    public uint MinLegSeconds { get; set; } = 3;
+    /// <summary>The longest gathering, in seconds.</summary>
+    public uint MaxCollectSeconds { get; set; } = 60;
+    /// <summary>Energy one march costs.</summary>
+    public uint EnergyPerMarch { get; set; } = 1;
+    /// <summary>How many times each start reply is sent (a faulty link repeats them).</summary>
+    public int StartReplyCopies { get; set; } = 1;
+
+    public int TakeRefusal(int cmd) => Refuse.Remove(cmd, out int rst) ? rst : 0;
+
+    /// <summary>Marches in use: own marches both ways and collections.</summary>
+    public int InUse => Marches.Count + Collections.Count;
+}

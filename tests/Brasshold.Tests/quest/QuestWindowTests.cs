@@ -1,0 +1,133 @@
+using Brasshold.Platform;
+using Brasshold.Quest;
+using Brasshold.Tests.App;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.Tests.Quest;
+
+/// <summary>The quest window reached from the city's quest button, its rows, detail panel and claims, over loopback.</summary>
+public sealed class QuestWindowTests
+{
+    private const string Win = TrialCityRig.Win;
+
+    [Fact]
+    public void The_quest_button_opens_the_window_which_asks_for_all_three_lists()
+    {
+        using var rig = new TrialCityRig();
+        var win = rig.OpenQuestWin();
+        Assert.Equal(1, rig.Sent(7001));
+        Assert.Equal(1, rig.Sent(7100));
+        Assert.Equal(1, rig.Sent(7200));
+        Assert.True(win.char_quest_obj!.Active);
+        Assert.Equal(4, rig.Rows("char_quest_grid").Count);
+        // Finished quests hold a mark on their tab.
+        Assert.True(win.char_finish_icon!.Active);
+        Assert.True(win.build_finish_icon!.Active);
+        Assert.False(win.daily_finish_icon!.Active);
+        Assert.Single(rig.Rt.CommonData.DepthList);
+    }
+
+    [Fact]
+    public void A_character_claim_shows_its_reward_and_asks_for_the_list_again()
+    {
+        const string quests = "Desc\tType\tTarget\tAddTarget\tCharExp\tIron\tOil\tSilicon\tGold\tDiamond\tItemStr\tArmyStr\tEquipStr\tIconName\n"
+                              + "Win nine battles\t9\t1\t0\t500\t2000\t0\t0\t0\t0\t2001*3\t\t\tquest_char9\n"
+                              + "Win ten battles\t9\t2\t0\t50\t0\t0\t0\t0\t0\t\t\t\tquest_char9\n";
+        var tables = QuestTables.With(("InitialCharQuestInfo", quests));
+        using var rig = new TrialCityRig(r =>
+        {
+            r.ServerQuests.CharQuests.Clear();
+            r.ServerQuests.CharQuests.Add((9, 1, 0, true));
+        }, tables: tables);
+        rig.OpenQuestWin();
+        rig.Await(7001, () => rig.Tap($"{Win}/char_quest_grid/item00/claim_btn"));
+        Assert.Equal([6, 0x5a, 0x1b, 0, 0, 9, 0, 0, 0], rig.LastRequest(7002));
+        var prompt = rig.Quests.reward_prompt_win!;
+        Assert.True(prompt.IsShown);
+        Assert.Equal($"{rig.Text(288)} {rig.Text(161)}*500, {rig.Text(25)}*2{rig.Text(44)}, {QuestTables.RationName}*3", prompt.pop_text!.Text);
+        // The claimed quest left with the new list; the next of its kind came.
+        Assert.Equal([(9u, 2u)], rig.Quests.CharQuestList.Select(q => (q.nType1, q.nVal2)));
+        Assert.Equal("Win ten battles", rig.Rows("char_quest_grid").Single().desc_label!.Text);
+        rig.Host.Advance(1.6);
+        Assert.False(prompt.IsShown);
+    }
+
+    [Theory]
+    [InlineData(7002, "char_quest_grid")]
+    [InlineData(7101, "build_quest_grid")]
+    public void A_refused_claim_shows_the_generic_error_and_asks_for_nothing(int cmd, string grid)
+    {
+        using var rig = new TrialCityRig();
+        rig.ServerQuests.Refuse[cmd] = -2;
+        rig.OpenQuestWin();
+        if (grid == "build_quest_grid") rig.Tap($"{Win}/build_tab");
+        var finished = rig.Rows(grid).First(r => r.claim_btn!.Active).Object.Name;
+        int lists = rig.Sent(7001) + rig.Sent(7100);
+        rig.Await(cmd, () => rig.Tap($"{Win}/{grid}/{finished}/claim_btn"));
+        Assert.Equal(rig.Text(0), rig.Warning());
+        Assert.Equal(lists, rig.Sent(7001) + rig.Sent(7100));
+        Assert.False(rig.Quests.reward_prompt_win!.IsShown);
+    }
+
+    [Fact]
+    public void A_row_tap_opens_the_detail_panel_with_its_reward_cells_and_a_refill_leaves_it_open()
+    {
+        using var rig = new TrialCityRig();
+        var win = rig.OpenQuestWin();
+        // (3, 2000): 300 exp, four resources, 5 diamonds; no items.
+        var row = rig.Rows("char_quest_grid").Single(r => r.char_quest.nType1 == 3);
+        rig.Tap($"{Win}/char_quest_grid/{row.Object.Name}/row/row_bg");
+        var panel = win.quest_detail_panel!;
+        Assert.True(win.ShowQuestDeatialPanel);
+        Assert.True(panel.IsOpen);
+        Assert.False(win.char_quest_obj!.Active);
+        Assert.Equal(rig.Rt.MB.GetCharQuestFromMb(3, 2000, 0).Desc, panel.quest_title_label!.Text);
+        var cells = panel.reward_obj!.Children.Where(c => !c.IsDestroyPending).ToArray();
+        Assert.Equal(["exp", "oreicon", "oilicon", "siliconicon", "goldicon", "diamond_icon"],
+            cells.Select(c => c.GetComponentInChildren<Sprite>()!.SpriteName));
+        // Five to a line, 70 apart; the sixth starts the next line 40 lower.
+        Assert.Equal((140f, 0f), (cells[2].LocalPosition.X, cells[2].LocalPosition.Y));
+        Assert.Equal((0f, -40f), (cells[5].LocalPosition.X, cells[5].LocalPosition.Y));
+        Assert.Equal("+300", cells[0].FindComponent<Label>("Num")!.Text);
+        Assert.True(panel.claim_btn!.Active);
+
+        // The manager's refill leaves the panel and the hidden list as they are.
+        rig.Await(7001, () => rig.Quests.ReqCharQuest(true));
+        Assert.True(panel.IsOpen);
+        Assert.False(win.char_quest_obj.Active);
+
+        rig.Tap($"{Win}/quest_detail_panel/close_panel_btn");
+        Assert.False(panel.IsOpen);
+        Assert.True(win.char_quest_obj.Active);
+        Assert.False(win.ShowQuestDeatialPanel);
+    }
+
+    [Fact]
+    public void The_detail_panels_claim_claims_its_quest_and_closes()
+    {
+        using var rig = new TrialCityRig();
+        var win = rig.OpenQuestWin();
+        rig.Tap($"{Win}/build_tab");
+        var row = rig.Rows("build_quest_grid").First(r => r.build_quest.bFinished3 == 1);
+        rig.Tap($"{Win}/build_quest_grid/{row.Object.Name}/row/row_bg");
+        rig.Await(7100, () => rig.Tap($"{Win}/quest_detail_panel/claim_btn"));
+        Assert.Equal(row.build_quest.nBuildingID1, BitConverter.ToUInt32(rig.LastRequest(7101), 5));
+        Assert.False(win.quest_detail_panel!.IsOpen);
+        Assert.True(rig.Quests.reward_prompt_win!.IsShown);
+    }
+
+    [Fact]
+    public void Rows_past_a_hundred_keep_their_order_and_names()
+    {
+        using var rig = new TrialCityRig(r =>
+        {
+            r.ServerQuests.CharQuests.Clear();
+            for (uint i = 0; i < 101; i++) r.ServerQuests.CharQuests.Add((1, 1000 + i, 0, false));
+        });
+        rig.OpenQuestWin();
+        var rows = rig.Rows("char_quest_grid");
+        Assert.Equal(101, rows.Count);
+        Assert.Equal("item100", rows[100].Object.Name);
+        Assert.True(rows[100].Object.LocalPosition.Y < rows[99].Object.LocalPosition.Y);
+    }
+}

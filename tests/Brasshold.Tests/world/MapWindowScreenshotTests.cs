@@ -1,0 +1,39 @@
+using Brasshold.Tests.Desktop;
+
+namespace Brasshold.Tests.World;
+
+/// <summary>The map's city window over the map, and the saved places, drawn by the real program logged in to its trial servers.</summary>
+[Collection(WindowCollection.Name)]
+public class MapWindowScreenshotTests
+{
+    [WindowFact]
+    public void The_city_window_over_the_map_and_the_saved_places()
+    {
+        using var dir = new TempDir();
+        var r = DesktopTrial.RunAsNewPlayer(dir, """
+            click MainUI/switch_scene_btn
+            wait 0.3
+            click MainUI/switch_scene_btn
+            wait 1.5
+            open WorldMap/WorldPlayerInfoWin
+            wait 0.5
+            screenshot city-info.png
+            click WorldMap/WorldPlayerInfoWin/close_btn
+            wait 0.3
+            click MainUI/map_hud/favorite_btn
+            wait 0.5
+            screenshot favorites.png
+            """);
+        Assert.True(r.ExitCode == 0, r.Output);
+        string[] shots = ["city-info", "favorites"];
+        var keep = Path.Combine(AppContext.BaseDirectory, "screenshots", "world");
+        Directory.CreateDirectory(keep);
+        foreach (var f in shots) File.Copy(dir.File(f + ".png"), Path.Combine(keep, f + ".png"), overwrite: true);
+        var city = PngReader.Read(dir.File("city-info.png"));
+        var favorites = PngReader.Read(dir.File("favorites.png"));
+        // Each window's panel over the (dimmed) map, the two pictures unlike each other.
+        Assert.True(city.CountNear(34, 38, 46, 4) > 30_000, "no city window");
+        Assert.True(favorites.CountNear(34, 38, 46, 4) > 30_000, "no favorites window");
+        Assert.False(city.Rgba.AsSpan().SequenceEqual(favorites.Rgba), "two shots alike");
+    }
+}
