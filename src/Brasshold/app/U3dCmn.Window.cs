@@ -67,18 +67,6 @@ public sealed partial class U3dCmn
         return obj;
     }
 
-    /// <summary>The private-mail writer addressed to <paramref name="name"/>, the recipient locked; null without its window.</summary>
-    public SceneObject? WritePrivateMail(string name)
-    {
-        var win = OpenStackedWindow(PrefabName.WriteMessageWin);
-        if (win?.FindComponent<TextInput>("recv_input") is { } recv)
-        {
-            recv.SetSilently(name);
-            recv.IsEnabled = false;
-        }
-        return win;
-    }
-
     /// <summary>What the player sees of a feature that is not built yet: one short prompt, and a log line naming it.</summary>
     public const string NotAvailableText = "Not available yet";
 

@@ -97,6 +97,8 @@ public sealed class TrialSceneRig : IDisposable
     {
         Rt.FindActive(PrefabName.PromptWin)?.Destroy();
         Rt.FindActive(PrefabName.PopWarnWin)?.Destroy();
+        // The recharge prompt's window, which would take the next taps.
+        Rt.FindActive(PrefabName.RechargeWinApple)?.GetComponent<WindowBase>()?.DismissPanel();
         Host.Step();
     }
 

@@ -130,6 +130,8 @@ public sealed class BattleLoopbackTests(TrialSceneRig rig) : IClassFixture<Trial
     {
         Stub(PrefabName.ArenaWonWin, open: false);
         Stub(PrefabName.ArenaLoseWin, open: false);
+        // The answer comes a moment later, so the overlay is seen waiting for it however fast the loopback is.
+        rig.Server.Logic.On(21003, _ => [Brasshold.TestServer.ServerReply.GameCmd(21003, [], 300)]);
         int before = rig.Sent(21003);
         Run(() => Manager.LaunchArenaBattleWin(Won));
         Assert.Equal("InitialByCombatData", Assert.Single(Recorder(PrefabName.ArenaWonWin)!.Heard).Method);

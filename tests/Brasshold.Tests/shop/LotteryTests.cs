@@ -81,7 +81,7 @@ public sealed class LotteryTests : IDisposable
         Assert.Equal(Hex("06 69 42 00 00 01 00 00 00 00"), _rig.LastRequest(GAME_MSG.GAMECMD_DRAW_LOTTERY));
         Assert.Equal((20u, chests + 1), (_rig.Bag.GetItem(8005).nNum2, _rig.Bag.GetItem(6001).nNum2));
         Assert.Equal("20", win.point_label.Text);
-        Assert.Equal("You won Supply chest!", win.got_item_name!.Text);
+        Assert.Equal("You got Supply chest", win.got_item_name!.Text);
         Assert.Equal("draw_box1_open", Item(FreeBoxes, 2).bg!.SpriteName);
         var others = Enumerable.Range(0, 9).Where(i => i != 2).Select(i => Item(FreeBoxes, i).bg!.SpriteName).ToArray();
         var expected = _rig.Draws.free_lottery_array.Where(u => u!.nChanceType1 != 5).Select(u => _rig.Rt.Cmn.GetIconNameFromLotteryUnit(u!));

@@ -88,8 +88,8 @@ public sealed class FriendWindowTests : IDisposable
         _rig.Tap(Friends + "/expand_btn");
         _rig.Confirm();
         _rig.AwaitRequest(GAME_MSG.GAMECMD_BUY_FRIEND_LIST, sent);
-        // The recharge window is asked for (the store is another feature's), with the prompt over it.
-        Assert.Contains(_rig.Host.Log.Lines, l => l.Contains(PrefabName.RechargeWinApple, StringComparison.Ordinal));
+        // The recharge window opens, with the prompt over it.
+        Assert.NotNull(_rig.Rt.FindActive(PrefabName.RechargeWinApple));
         Assert.Equal(_rig.Text(U3dCmn.DIAMOND_NOT_ENOUGH), _rig.Prompt());
         Assert.Equal((2u, diamonds, "(21/30)"), (_rig.Me.FriendBuyTimes, _rig.Me.Diamond, win.member_num_label!.Text));
     }
