@@ -147,6 +147,8 @@ public sealed class LocalTrial : IDisposable
             new FavoriteServer(server, player),
             new PveServer(server, player, bag, mb, army.State),
             new EventServer(server, player),
+            new FriendServer(server, player, mb),
+            new ShopServer(server, player, bag, equip, mb),
             new ResearchServer(server, player, bag, city, mb),
             new MailServer(server, player, bag),
             new EliteChallengeServer(server, player, bag, army.State, mb));
@@ -227,7 +229,7 @@ public sealed class LocalTrial : IDisposable
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
     MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites, PveServer Pve,
-    EventServer Events, ResearchServer Research, MailServer Mail, EliteChallengeServer EliteChallenge)
+    EventServer Events, FriendServer Friends, ShopServer Shop, ResearchServer Research, MailServer Mail, EliteChallengeServer EliteChallenge)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();
@@ -239,6 +241,7 @@ public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmySer
         Army.PushDue();
         Workshop.PushDue();
         Marches.PushDue();
+        Friends.PushDue();
         Research.PushDue();
     }
 }

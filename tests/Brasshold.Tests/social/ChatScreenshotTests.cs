@@ -19,6 +19,7 @@ public class ChatScreenshotTests
             screenshot chat.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);
+        dir.KeepScreenshots("chat", "main", "chat");
         var main = PngReader.Read(dir.File("main.png"));
         var chat = PngReader.Read(dir.File("chat.png"));
 
