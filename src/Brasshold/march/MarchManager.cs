@@ -103,6 +103,14 @@ public sealed partial class MarchManager : Component, ICommandRoutes
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_MARCH_BACK_WORLDRES, static (m, b) => m.ResMarchReturnCity(b));
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_COMBAT_RESULT_WORLDRES, static (m, b) => m.ResMarchResult(b));
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_AUTO_RECALL_ARMY_NOTIFY, static (m, b) => m.AutoRecallNotify(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_RECALL_ARMY, static (m, b) => m.RecallMarchTroopsRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_RECALL_ARMY_COLLECT, static (m, b) => m.RecallCollectArmyRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_RECALL_ARMY_NOTIFY, static (m, b) => m.RecallArmyNotify(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_GET_ARMY_DEPLOY_IN_MARCH, static (m, b) => m.ReqMarchArmyInfoRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_GET_ARMY_DEPLOY_IN_COLLECT, static (m, b) => m.ReqCollectArmyInfoRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_GET_SENT_ASSIST_DEFENDER_ARMY_DEPLOY, static (m, b) => m.ReqAssistArmyInfoRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_GET_RECEIVED_ASSIST_DEFENDER_ARMY_DEPLOY, static (m, b) => m.ReqReceiveAssistArmyInfoRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_CITY_OCCUPY_GET_ARMY_DEPLOY, static (m, b) => m.ReqSiegeArmyInfoRst(b));
     }
 
     protected override void Awake()
@@ -183,7 +191,13 @@ public sealed partial class MarchManager : Component, ICommandRoutes
             DefList.Clear();
             RefreshDefenseWarn();
         };
-        Runtime.Singleton<ArmyLinks>().ShowDefenseDetail = deploy => MarchDetail.Show(Runtime, DefenseManager.combat_type_defense, deploy);
+        Runtime.Singleton<ArmyLinks>().ShowDefenseDetail = deploy =>
+        {
+            MarchDetailWin.combat_type(Runtime) = DefenseManager.combat_type_defense;
+            MarchDetailWin.Open(Runtime, deploy);
+        };
+        // An item speed-up of a march reaches the march's own list.
+        Runtime.Singleton<Brasshold.City.AccelerateManager>().SetAccRoute(CMNCMD.TIME_EVENT.te_type_combat, MarchAccRst);
         // The battle report's occupier refresh, its "attack again" check and the deploy window it opens.
         var battle = Battle.BattleLinks.Of(Runtime);
         battle.GetBesiegedSitutation = GetBesiegedSitutation;
