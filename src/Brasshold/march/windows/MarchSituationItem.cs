@@ -21,6 +21,10 @@ public sealed class MarchSituationItem : Component
     public const string MarchCountdown = "MarchCountdown", CollectCountdown = "CollectCountdown",
         CollectCrystalCountdown = "CollectCrystalCountdown", SiegeCollectCountdown = "SiegeCollectCountdown";
 
+    /// <summary>Every icon a fill sets.</summary>
+    public static readonly string[] RowIcons =
+        ["march_go", "march_return", "march_assist", "march_siege", "march_collect", "collect_crystal", "march_defense", "march_bt"];
+
     public Sprite? icon;
     public Label? target_label, defense_label, progress_label;
     public Slider? progress_slider;
