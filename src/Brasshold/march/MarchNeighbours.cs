@@ -140,6 +140,12 @@ public class MarchNeighbours
     /// <summary>SkillManager.OpenAddComWin: the items that raise the command points.</summary>
     public virtual void OpenAddComWin() => Runtime.Singleton<SkillManager>().OpenAddComWin();
 
+    /// <summary>KingdomStatusManager.GetStatusAddRate(9): the march speed-up status's share, 0 without one.</summary>
+    public virtual float MarchStatusRate => KingdomStatusManager.Instance(Runtime).GetStatusAddRate(MarchTime.MARCH_ACC_STATUS);
+
+    /// <summary>TechnologyManager.GetTechAddRate(7): the march research's share at the player's level of it.</summary>
+    public virtual float MarchTechRate => MarchTime.ResearchRate(Runtime, MarchTime.MARCH_ACC_TECH);
+
     // ---- diamonds
     /// <summary>U3dCmn.GetCmnDefNum: a common-definition value.</summary>
     public virtual int CmnDef(uint id) => Runtime.Cmn.GetCmnDefNum(id);

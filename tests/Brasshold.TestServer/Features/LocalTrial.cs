@@ -127,6 +127,8 @@ public sealed class LocalTrial : IDisposable
         var world = new WorldServer(server, player);
         var items = new ItemServer(server, player, bag, mb, army.State, profile) { World = world.State };
         var equip = new EquipServer(server, mb, army: army);
+        var marches = new MarchServer(server, player, army, world);
+        marches.SpeedUpThrough(city);
         return new(
             player,
             city,
@@ -143,7 +145,7 @@ public sealed class LocalTrial : IDisposable
             new MarketServer(server, player, city.State),
             new QuestServer(server, player, mb),
             new RechargeServer(server, player),
-            new MarchServer(server, player, army, world),
+            marches,
             new FavoriteServer(server, player));
     }
 

@@ -15,7 +15,7 @@ namespace Brasshold.TestServer.Features;
 /// 12003) from its state, and sends enemy marches at the city or a collection on cue (12203, 12303).
 /// Time is <see cref="Clock"/>; <see cref="PushDue"/> moves everything whose time has come.
 /// </summary>
-public sealed class MarchServer
+public sealed partial class MarchServer
 {
     /// <summary>Losses of the winner and of the loser, in percent of the troops that fought.</summary>
     public const int WinnerLoss = 10, LoserLoss = 50;
@@ -54,6 +54,7 @@ public sealed class MarchServer
         On(logic, GAME_MSG.GAMECMD_GET_COLLECT_MARCH_STATUS, _ => Collections());
         logic.On((int)GAME_MSG.GAMECMD_START_COMBAT_PVP, r => Start(GAME_MSG.GAMECMD_START_COMBAT_PVP, r.Message));
         logic.On((int)GAME_MSG.GAMECMD_START_COMBAT_WORLDRES, r => Start(GAME_MSG.GAMECMD_START_COMBAT_WORLDRES, r.Message));
+        InstallTroopsAndRecalls(logic);
     }
 
     private void On(LogicSide logic, GAME_MSG cmd, Func<byte[], byte[]> answer) =>
@@ -152,7 +153,7 @@ public sealed class MarchServer
             uint kind = BinaryPrimitives.ReadUInt32LittleEndian(r[8..]), level = BinaryPrimitives.ReadUInt32LittleEndian(r[12..]);
             uint num = BinaryPrimitives.ReadUInt32LittleEndian(r[16..]);
             if (row > 1 || col > 2 || !slots.Add(row * 3 + col)) return -3;
-            if (num > 0) troops.Add(new MarchTroop(kind, level, num));
+            if (num > 0) troops.Add(new MarchTroop(kind, level, num) { Slot = (int)(row * 3 + col) });
         }
         return troops.Count == 0 ? -1 : 0;
     }

@@ -428,7 +428,7 @@ public sealed class MarchSituationItem : Component
     // Another player's name with its tile, shown as it stands.
     private static void SetOutside(Label? label, string text) => label?.SetOutsideText(text);
 
-    private static T Copy<T>(T record) where T : class => DataConvert.ByteToStruct<T>(DataConvert.StructToByte(record));
+    private static T Copy<T>(T record) where T : class => MarchRecords.Copy(record);
 
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)
