@@ -95,7 +95,9 @@ public sealed class MarchDetailWin : WindowBase
         Set(collect_label, collect);
         recall_btn?.SetActive(recall && now_event_id != 0);
         if (!load) return;
-        Set(transport_label, Near.Format((int)MB_TEXT.ARMY_DETAIL_TRANSPORT, Runtime.Cmn.GetNumStr(TroopGrid.Load(Runtime, troops))));
+        // The load of what the grid shows: a record it skipped carries nothing here either.
+        var shown = troops.Where(d => TroopGrid.SlotOf(d) >= 0);
+        Set(transport_label, Near.Format((int)MB_TEXT.ARMY_DETAIL_TRANSPORT, Runtime.Cmn.GetNumStr(TroopGrid.Load(Runtime, shown))));
         transport_icon?.SetActive(true);
     }
 
