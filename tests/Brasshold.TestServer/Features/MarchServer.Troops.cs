@@ -58,8 +58,11 @@ public sealed partial class MarchServer
             .. DataConvert.StructArrayToByte(troops)];
     }
 
-    /// <summary>The diamonds a recall costs: the common definition 31.</summary>
-    public uint RecallPrice => (uint)Math.Max(0, Tables.GetCmnDefNum(31));
+    /// <summary>The diamonds a recall costs: the common definition 31, or nothing while <see cref="FreeRecalls"/>.</summary>
+    public uint RecallPrice => FreeRecalls ? 0 : (uint)Math.Max(0, Tables.GetCmnDefNum(31));
+
+    /// <summary>Recalls cost nothing (an event's gift): the reply charges 0.</summary>
+    public bool FreeRecalls { get; set; }
 
     // 12010: an advancing march turns home for diamonds, taking as long back as it has marched out.
     private byte[] RecallMarch(byte[] m)
