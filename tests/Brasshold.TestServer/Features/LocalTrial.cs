@@ -56,6 +56,9 @@ public sealed class LocalTrial : IDisposable
     /// <summary>Every account's game (city, army, stocks), saved beside the accounts.</summary>
     public TrialSaves Saves { get; }
 
+    /// <summary>A fresh game starts with an attack out and a collection under way (the desktop trial's sample); off for tests.</summary>
+    public bool SampleMarches { get; set; }
+
     private readonly TrialAccount?[] _playing = new TrialAccount?[2];
     private readonly object _playingGate = new();
 
@@ -79,8 +82,10 @@ public sealed class LocalTrial : IDisposable
             // The marches out belong to the one who played before: their troops go home first.
             f.Marches.BringHome();
             if (_playing[server] is { } before) Saves.Put(before.Name, TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse));
-            var game = Saves.Of(a.Name) ?? TrialSave.Fresh(DateTime.UtcNow);
+            var saved = Saves.Of(a.Name);
+            var game = saved ?? TrialSave.Fresh(DateTime.UtcNow);
             game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse);
+            if (saved is null && SampleMarches) f.Marches.SendSampleMarches();
             _playing[server] = a;
             Saves.Put(a.Name, game);
             Saves.Write();

@@ -185,3 +185,43 @@ public sealed partial class MarchServer
             });
     }
 }
+
+public sealed partial class MarchServer
+{
+    /// <summary>
+    /// A fresh trial game's troops away, so the march rows have something to show: an attack on the nearest city
+    /// that can be attacked and a collection on the nearest free resource tile, each with a tenth of the most
+    /// numerous troop at home (taken from home as a start takes them). Nothing when the player holds too few.
+    /// </summary>
+    public void SendSampleMarches()
+    {
+        lock (State.Gate)
+        lock (Army.Gate)
+        {
+            var own = Own();
+            long Far(uint x, uint y) => ((long)x - own.X) * ((long)x - own.X) + ((long)y - own.Y) * ((long)y - own.Y);
+            List<MarchTroop>? Take()
+            {
+                if (Army.Troops.Count == 0) return null;
+                var (key, count) = Army.Troops.MaxBy(t => t.Value);
+                uint num = count / 10;
+                if (num == 0 || !Army.TakeTroops(key.Kind, key.Level, num)) return null;
+                return [new MarchTroop(key.Kind, key.Level, num) { Slot = 0 }];
+            }
+            var city = World.Cities.Where(c => (c.X, c.Y) != (own.X, own.Y) && !c.Protected && (c.Guild.Length == 0 || c.Guild != own.Guild))
+                .MinBy(c => Far(c.X, c.Y));
+            if (city is not null && Take() is { } attackers)
+            {
+                uint leg = State.MaxLegSeconds;
+                State.Marches.Add(new ServerMarch
+                {
+                    EventId = State.NextEventId++, CombatType = 1, MarchType = 1, X = city.X, Y = city.Y, TargetName = city.Name, TotalSeconds = leg,
+                    EndUtc = Clock().AddSeconds(leg), Troops = attackers,
+                });
+            }
+            var res = World.Resources.Where(r => r.State == 0).MinBy(r => Far(r.X, r.Y));
+            if (res is not null && Take() is { } gatherers)
+                Collect(new ServerMarch { X = res.X, Y = res.Y, TargetName = $"{res.Kind}*{res.Level}", Troops = [] }, res, gatherers);
+        }
+    }
+}

@@ -143,10 +143,10 @@ public sealed class MarchDetailWin : WindowBase
         win.transport_icon = ArmyLayout.Icon(root, "transport_icon", 60, 86, "transport_icon", 14).Object;
         win.transport_label = ArmyLayout.Text(root, "transport_label", 72, 86, "", 11);
         win.transport_icon.SetActive(false);
-        // Slots stand at x 38 and 183, y 10 to −100 from here: the grid sits in the middle of the window.
-        win.position_obj = root.AddChild("position_obj", -110, 36);
+        // Slots stand at x 38 and 183, y 10 to −100 from here: the grid sits under the status lines.
+        win.position_obj = root.AddChild("position_obj", -110, 22);
         win.soldier_item = rt.Templates.Get(TroopGrid.SlotPath);
-        win.recall_btn = ArmyLayout.Button(root, "recall_btn", 0, -118, "Recall", root, nameof(RecallTroops), ArmyLayout.ButtonOn, 110, 28).Object;
+        win.recall_btn = ArmyLayout.Button(root, "recall_btn", 0, -124, "Recall", root, nameof(RecallTroops), ArmyLayout.ButtonOn, 110, 28).Object;
         win.recall_btn.SetActive(false);
         return root;
     }
