@@ -118,6 +118,9 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["relogin: the saved places are fetched again"] = FavoritesRefetch,
         ["battle report: attack again opens the deploy window on the other side, unless the player gathers there"] = ReportAttacksAgain,
         ["battle report: the occupier refresh is the march manager's"] = ReportBesiegedRefresh,
+        ["army window: the situation tab's rows are the marches' rows"] = ArmySituationRows,
+        ["army window: the march button opens the deploy window on its march list"] = ArmyMarchButton,
+        ["city: a march speed-up item reaches the march's arrival"] = MarchSpeedUp,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -660,6 +663,62 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         Assert.True(m.march_warn_icon.Active && m.iphoneX_march_warn_icon!.Active);
         hurt.Clear();
         foreach (var (k, v) in kept) hurt[k] = v;
+        return Task.CompletedTask;
+    }
+
+    private static void SituationWin(MainSceneRig s)
+    {
+        var win = ArmyInfoWin.OpenWindow(s.Rt)!.GetComponent<ArmyInfoWin>()!;
+        s.Rig.Host.Step(2);
+        win.situation_tab!.Value = true;
+        win.InitialData();
+        s.Rig.Host.Step();
+    }
+
+    private static void CloseArmyWindows(MainSceneRig s)
+    {
+        s.Rt.SendMessage(SoldierDeployWin.Path, "DismissPanel");
+        s.Rt.SendMessage(ArmyInfoWin.Path, "DismissPanel");
+        s.Rig.Host.Advance(0.5);
+    }
+
+    private static Task ArmySituationRows(MainSceneRig s)
+    {
+        var m = Marches(s);
+        m.MarchMap[880201] = new Brasshold.Protocol.GAMECMD.AttackMarchStatus { nEventID1 = 880201, nCombatType2 = 1, nMarchType3 = 1 };
+        SituationWin(s);
+        var grid = s.Rig.Host.Get(ArmyInfoWin.Path + "/body/situation_obj/situation_panel/situation_grid");
+        Assert.Contains(grid.Children, c => !c.IsDestroyPending && c.GetComponent<MarchSituationItem>()?.now_march_data?.nEventID1 == 880201);
+        m.MarchMap.Remove(880201);
+        CloseArmyWindows(s);
+        return Task.CompletedTask;
+    }
+
+    private static Task ArmyMarchButton(MainSceneRig s)
+    {
+        s.WaitIdle();
+        SituationWin(s);
+        s.Rig.Host.Advance(0.5);
+        Brasshold.Tests.App.ScenePopups.Tap(s.Rig.Host, ArmyInfoWin.Path + "/body/situation_obj/march_btn");
+        s.Rig.Host.Step(2);
+        var deploy = s.Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;
+        Assert.True(deploy.situation_tab!.Value);
+        Assert.True(deploy.situation_obj!.ActiveInHierarchy);
+        CloseArmyWindows(s);
+        return Task.CompletedTask;
+    }
+
+    private static Task MarchSpeedUp(MainSceneRig s)
+    {
+        var m = Marches(s);
+        m.MarchMap[880301] = new Brasshold.Protocol.GAMECMD.AttackMarchStatus { nEventID1 = 880301, nCombatType2 = 1, nMarchType3 = 1, nMarchTime4 = 5000 };
+        var body = Brasshold.Net.DataConvert.StructToByte(new Brasshold.Protocol.GAMECMD.STC_GAMECMD_USE_ITEM_ACCELERATE_T
+        {
+            nExcelID2 = 1201, nNum3 = 1, nEventID4 = 880301, nTEType5 = (uint)TIME_EVENT.te_type_combat, nTime6 = 60, bBuyFirst7 = 1,
+        });
+        s.Rt.Singleton<AccelerateManager>().AccUseItemRst(body);
+        Assert.Equal(4940u, m.MarchMap[880301].nMarchTime4);
+        m.MarchMap.Remove(880301);
         return Task.CompletedTask;
     }
 
