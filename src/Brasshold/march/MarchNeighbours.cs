@@ -171,10 +171,13 @@ public class MarchNeighbours
         Brasshold.City.AccelerateWin.OpenWindow(Runtime)?.InitialData(end, total, eventId, type);
 
     // ---- features not built yet, by their managers' names
-    /// <summary>BTManager.bt_status.nInstanceStatus9: 1 started, 2 fighting. Owner: the team instance (not built yet).</summary>
-    public virtual uint TreasureInstanceStatus => 0;
+    /// <summary>BTManager.bt_status.nInstanceStatus9: 1 started, 2 fighting, 0 while the treasure manager is absent.</summary>
+    public virtual uint TreasureInstanceStatus => Runtime.FindComponent<Events.BTManager>()?.bt_status.nInstanceStatus9 ?? 0;
 
-    /// <summary>BTManager.bt_status.nStatus4: 1 ready, 2 started, 3 in combat. Owner: the team instance (not built yet).</summary>
+    /// <summary>BTManager.OpenBTStageWin: the treasure run's window for the team's state.</summary>
+    public virtual void OpenTreasureTeam() => Events.BTManager.Instance(Runtime).OpenBTStageWin();
+
+    /// <summary>BTManager.bt_status.nStatus4: 1 ready, 2 started, 3 in combat (through the army windows' link).</summary>
     public virtual uint TreasureTeamStatus => ArmyWindowsShared.Of(Runtime).Links.TreasureTeamStatus;
 
     /// <summary>AllianceCrystalManager.occupy_cave_id: the cave the player's troops defend, 0 none. Owner: the crystal caves (not built yet).</summary>

@@ -46,6 +46,7 @@ public sealed class RecordingMarchNeighbours(GameRuntime rt) : MarchNeighbours(r
     public override float MarchStatusRate => StatusRate;
     public override float MarchTechRate => TechRate;
     public override uint TreasureInstanceStatus => TreasureInstance;
+    public override void OpenTreasureTeam() => Calls.Add("BTManager.OpenBTStageWin");
     public override uint CrystalCaveId => CaveId;
 
     public override bool AskDiamonds(int cmd, ulong price, string text, Action send)

@@ -336,8 +336,8 @@ public sealed class MarchSituationItem : Component
     /// <summary>Every defender leaves the wall; no confirmation.</summary>
     public void RecallDefenseArmy() => DefenseManager.Instance(Runtime).RecallDefense();
 
-    /// <summary>BTManager.OpenBTStageWin. Owner: the team instance (not built yet).</summary>
-    public void ShowBTDetail() => Near.ToAbsentManager("BTManager", "OpenBTStageWin");
+    /// <summary>BTManager.OpenBTStageWin.</summary>
+    public void ShowBTDetail() => Near.OpenTreasureTeam();
 
     /// <summary>AllianceCrystalManager.GetCrystalCave(1). Owner: the crystal caves (not built yet).</summary>
     public void ShowAllianceCrystalDetail() => Near.ToAbsentManager("AllianceCrystalManager", "GetCrystalCave", 1u);
