@@ -56,6 +56,9 @@ public sealed class LocalTrial : IDisposable
     /// <summary>Every account's game (city, army, stocks), saved beside the accounts.</summary>
     public TrialSaves Saves { get; }
 
+    /// <summary>A fresh game starts with an attack out and a collection under way (the desktop trial's sample); off for tests.</summary>
+    public bool SampleMarches { get; set; }
+
     private readonly TrialAccount?[] _playing = new TrialAccount?[2];
     private readonly object _playingGate = new();
 
@@ -79,8 +82,10 @@ public sealed class LocalTrial : IDisposable
             // The marches out belong to the one who played before: their troops go home first.
             f.Marches.BringHome();
             if (_playing[server] is { } before) Saves.Put(before.Name, TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse));
-            var game = Saves.Of(a.Name) ?? TrialSave.Fresh(DateTime.UtcNow);
+            var saved = Saves.Of(a.Name);
+            var game = saved ?? TrialSave.Fresh(DateTime.UtcNow);
             game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse);
+            if (saved is null && SampleMarches) f.Marches.SendSampleMarches();
             _playing[server] = a;
             Saves.Put(a.Name, game);
             Saves.Write();
@@ -127,6 +132,8 @@ public sealed class LocalTrial : IDisposable
         var world = new WorldServer(server, player);
         var items = new ItemServer(server, player, bag, mb, army.State, profile) { World = world.State };
         var equip = new EquipServer(server, mb, army: army);
+        var marches = new MarchServer(server, player, army, world);
+        marches.SpeedUpThrough(city);
         return new(
             player,
             city,
@@ -143,7 +150,7 @@ public sealed class LocalTrial : IDisposable
             new MarketServer(server, player, city.State),
             new QuestServer(server, player, mb),
             new RechargeServer(server, player),
-            new MarchServer(server, player, army, world),
+            marches,
             new FavoriteServer(server, player),
             new PveServer(server, player, bag, mb, army.State),
             new EventServer(server, player),

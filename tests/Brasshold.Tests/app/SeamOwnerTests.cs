@@ -151,6 +151,11 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["mail: a scout mail opens the marches' scout report, the gold untouched"] = MailScoutReport,
         ["deploy window: the event and rescue kinds launch through the march manager"] = EventLaunchers,
         ["world map: a dragon tile opens the deploy window on it until the dragon events exist"] = DragonTileStandIn,
+        ["army window: the situation tab's rows are the marches' rows"] = ArmySituationRows,
+        ["march rows: a crystal collection's recall is the march manager's 12012"] = CrystalRecall,
+        ["army window: the march button opens the deploy window on its march list"] = ArmyMarchButton,
+        ["city: a march speed-up item reaches the march's arrival"] = MarchSpeedUp,
+        ["marches: the treasure team's row reads and opens the treasure manager"] = TreasureRow,
         ["campaign: the strip's Campaign button opens the campaign map filled"] = CampaignStripButton,
         ["campaign: the city's campaign building opens the campaign map filled"] = CampaignBuilding,
         ["campaign: the material help's campaign button opens the campaign map"] = CampaignFromMaterialHelp,
@@ -1256,6 +1261,97 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         return Task.CompletedTask;
     }
 
+    private static void SituationWin(MainSceneRig s)
+    {
+        var win = ArmyInfoWin.OpenWindow(s.Rt)!.GetComponent<ArmyInfoWin>()!;
+        s.Rig.Host.Step(2);
+        win.situation_tab!.Value = true;
+        win.InitialData();
+        s.Rig.Host.Step();
+    }
+
+    private static void CloseArmyWindows(MainSceneRig s)
+    {
+        s.Rt.SendMessage(SoldierDeployWin.Path, "DismissPanel");
+        s.Rt.SendMessage(ArmyInfoWin.Path, "DismissPanel");
+        s.Rig.Host.Advance(0.5);
+        Assert.Null(s.Rt.FindActive(ArmyInfoWin.Path));
+        Assert.Null(s.Rt.FindActive(SoldierDeployWin.Path));
+    }
+
+    private static Task CrystalRecall(MainSceneRig s)
+    {
+        s.WaitIdle();
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 12012);
+        MarchLinks.Of(s.Rt).RecallCrystalCollect!(214, 87);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 12012) > before, "the crystal recall");
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task ArmySituationRows(MainSceneRig s)
+    {
+        var m = Marches(s);
+        m.MarchMap[880201] = new Brasshold.Protocol.GAMECMD.AttackMarchStatus { nEventID1 = 880201, nCombatType2 = 1, nMarchType3 = 1 };
+        SituationWin(s);
+        var grid = s.Rig.Host.Get(ArmyInfoWin.Path + "/body/situation_obj/situation_panel/situation_grid");
+        Assert.Contains(grid.Children, c => !c.IsDestroyPending && c.GetComponent<MarchSituationItem>()?.now_march_data?.nEventID1 == 880201);
+        m.MarchMap.Remove(880201);
+        CloseArmyWindows(s);
+        return Task.CompletedTask;
+    }
+
+    private static Task ArmyMarchButton(MainSceneRig s)
+    {
+        s.WaitIdle();
+        SituationWin(s);
+        s.Rig.Host.Advance(0.5);
+        Brasshold.Tests.App.ScenePopups.Tap(s.Rig.Host, ArmyInfoWin.Path + "/body/situation_obj/march_btn");
+        s.Rig.Host.Step(2);
+        var deploy = s.Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;
+        Assert.True(deploy.situation_tab!.Value);
+        Assert.True(deploy.situation_obj!.ActiveInHierarchy);
+        CloseArmyWindows(s);
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureRow(MainSceneRig s)
+    {
+        var bt = Brasshold.Events.BTManager.Instance(s.Rt);
+        var near = MarchLinks.Of(s.Rt).Neighbours;
+        var kept = bt.bt_status.nInstanceStatus9;
+        bt.bt_status.nInstanceStatus9 = 2;
+        Assert.Equal(2u, near.TreasureInstanceStatus);
+        bt.bt_status.nInstanceStatus9 = kept;
+        int asked = s.Rig.Trial.Game.GameCommands().Count(c => c == (int)Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_GET_BURIED_TREASURE_STATUS);
+        var row = s.Rt.Instantiate(s.Rt.Templates.Get(MarchSituationItem.Path)!).GetComponent<MarchSituationItem>()!;
+        s.Rig.Host.Step();
+        row.InitialBTData();
+        row.detail_btn!.Click();
+        Assert.True(bt.open_bt_win);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == (int)Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_GET_BURIED_TREASURE_STATUS) > asked,
+            "the treasure status asked");
+        s.WaitIdle();
+        foreach (var path in new[] { PrefabName.BTStageWin, PrefabName.BTBattleWin }) s.Rt.SendMessage(path, "DismissPanel");
+        row.Object.Destroy();
+        s.Rig.Host.Advance(0.5);
+        return Task.CompletedTask;
+    }
+
+    private static Task MarchSpeedUp(MainSceneRig s)
+    {
+        var m = Marches(s);
+        m.MarchMap[880301] = new Brasshold.Protocol.GAMECMD.AttackMarchStatus { nEventID1 = 880301, nCombatType2 = 1, nMarchType3 = 1, nMarchTime4 = 5000 };
+        var body = Brasshold.Net.DataConvert.StructToByte(new Brasshold.Protocol.GAMECMD.STC_GAMECMD_USE_ITEM_ACCELERATE_T
+        {
+            nExcelID2 = 1201, nNum3 = 1, nEventID4 = 880301, nTEType5 = (uint)TIME_EVENT.te_type_combat, nTime6 = 60, bBuyFirst7 = 1,
+        });
+        s.Rt.Singleton<AccelerateManager>().AccUseItemRst(body);
+        Assert.Equal(4940u, m.MarchMap[880301].nMarchTime4);
+        m.MarchMap.Remove(880301);
+        return Task.CompletedTask;
+    }
+
     private static Task WallDetail(MainSceneRig s)
     {
         var shared = MarchWindowsShared.Of(s.Rt);
@@ -1265,6 +1361,11 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         Assert.Equal(SoldierManager.ArmyUnitToDeploy(DefenseManager.Instance(s.Rt).defense_soldier_map).Select(d => (d.nRow1, d.nCol2, d.nNum5)),
             shared.detail_troops.Select(d => (d.nRow1, d.nCol2, d.nNum5)));
         s.WaitIdle();
+        // The detail window stands open over the city: closed again so later taps reach the city.
+        var win = s.Rt.FindActive(MarchDetailWin.Path)!.GetComponent<MarchDetailWin>()!;
+        win.DismissPanel();
+        s.Rig.Host.Advance(0.5);
+        Assert.Null(s.Rt.FindActive(MarchDetailWin.Path));
         return Task.CompletedTask;
     }
 

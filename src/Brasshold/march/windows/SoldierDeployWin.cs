@@ -73,6 +73,8 @@ public sealed partial class SoldierDeployWin : WindowBase
         shared.select_soldier_map.Clear();
         shared.own_soldier_map.Clear();
         foreach (var (k, v) in SoldierManager.instance(rt).SoldierMap) shared.own_soldier_map[k] = v;
+        // A launcher wants the grid, whichever tab an open window showed.
+        if (win.deploy_tab is not null) win.deploy_tab.Value = true;
         win.initial_ui = true;
         return win;
     }
