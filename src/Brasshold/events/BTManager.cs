@@ -1,6 +1,7 @@
 using Brasshold.App;
 using Brasshold.Army;
 using Brasshold.Items;
+using Brasshold.March;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Player;
@@ -82,6 +83,9 @@ public sealed partial class BTManager : Component, ICommandRoutes
         items.OpenBTResetWin = OpenResetTryNumWin;
         items.ResetBTTries = ResetTryNum;
         Runtime.Singleton<ArmyLinks>().BTDeployment = () => my_deploy_array;
+        // The deploy window's march button for the team army.
+        MarchLinks.Of(Runtime).Launchers[(uint)COMBAT_TYPE.combat_type_bt_deploy] =
+            l => ReqDeployTroops(l.Deploy) ? LaunchResult.Sent : LaunchResult.NotSent;
     }
 
     protected override void Start() => ReqBTStatus();
@@ -105,11 +109,12 @@ public sealed partial class BTManager : Component, ICommandRoutes
     public void FireMember(ulong account_id) =>
         Send(new CTS_GAMECMD_BURIED_TREASURE_KICK_PLAYER_T { nObjID3 = account_id }, GAME_MSG.GAMECMD_BURIED_TREASURE_KICK_PLAYER);
 
-    public void ReqDeployTroops(ArmyDeploy[] army_array)
+    /// <summary>14305 with the troops as 20-byte records; false when it could not go out.</summary>
+    public bool ReqDeployTroops(ArmyDeploy[] army_array)
     {
         ArgumentNullException.ThrowIfNull(army_array);
         var bytes = DataConvert.StructArrayToByte(army_array);
-        Send(new CTS_GAMECMD_BURIED_TREASURE_CONFIG_ARMY_T { nSize3 = bytes.Length, ArmyBuff4 = bytes }, GAME_MSG.GAMECMD_BURIED_TREASURE_CONFIG_ARMY);
+        return Send(new CTS_GAMECMD_BURIED_TREASURE_CONFIG_ARMY_T { nSize3 = bytes.Length, ArmyBuff4 = bytes }, GAME_MSG.GAMECMD_BURIED_TREASURE_CONFIG_ARMY);
     }
 
     public void ReqStartBT() => Send(new CTS_GAMECMD_START_BURIED_TREASURE_T(), GAME_MSG.GAMECMD_START_BURIED_TREASURE);
@@ -419,11 +424,20 @@ public sealed partial class BTManager : Component, ICommandRoutes
             BTArmyInfoWin.OpenWindow(Runtime)?.InitialData(new BTMemberArmy(DataConvert.BytesToStr(head!.szObjName4), head.nObjID2, head.nLeftArmyForce5, army));
             return;
         }
-        _deployingTeamArmy = PveLinks.Of(Runtime).DoOpenDeployWindow(new PveDeploy(PveLinks.combat_type_bt_deploy, now_stage, 0, army, DeployTroopsRst));
+        // The own army in deploy mode: the deploy window preselects it for redeployment.
+        var deploy = SoldierDeployWin.OpenWindow(Runtime);
+        if (deploy is null) return;
+        deploy.InitialBTData((uint)COMBAT_TYPE.combat_type_bt_deploy, army);
+        SoldierDeployWin.SetStartBattleCallBack(Runtime, DeployTroopsRst);
+        _deployingTeamArmy = true;
     }
 
-    /// <summary>The deploy window's start while the team army is redeployed.</summary>
-    public void DeployTroopsRst() => _deployingTeamArmy = false;
+    /// <summary>The deploy window's start while the team army is redeployed: the callback is spent.</summary>
+    public void DeployTroopsRst()
+    {
+        _deployingTeamArmy = false;
+        SoldierDeployWin.SetStartBattleCallBack(Runtime, null);
+    }
 
     // ---- members
 
