@@ -51,6 +51,7 @@ public sealed partial class BTManager : Component, ICommandRoutes
     // The team-data requests in the order they went out, each with whether it asked for the own team: the
     // answer names no team, and answers come in request order.
     private readonly Queue<bool> _teamAsks = new();
+    private const int MaxTeamAsks = 16;
 
     public static BTManager Instance(GameRuntime rt) => rt.Singleton<BTManager>();
 
@@ -129,6 +130,8 @@ public sealed partial class BTManager : Component, ICommandRoutes
         var sent = Request.Send(Runtime, Area, new CTS_GAMECMD_GET_BURIED_TREASURE_TEAM_DATA_T { nInstanceID3 = instance },
             (int)GAME_MSG.GAMECMD_GET_BURIED_TREASURE_TEAM_DATA, show_loading ? AwaitMode.Spinner : AwaitMode.None);
         if (!sent) return;
+        // Answers that never came must not grow the queue for ever.
+        if (_teamAsks.Count >= MaxTeamAsks) _teamAsks.Dequeue();
         _teamAsks.Enqueue(instance == 0 || instance == bt_status.nInstanceID2);
         if (!open_room_win) open_room_win = open_room;
     }
@@ -186,6 +189,8 @@ public sealed partial class BTManager : Component, ICommandRoutes
         }
         if (bt_status.nInstanceID2 != 0) ReqTeamInfo(false, bt_status.nInstanceID2, false);
         else ToWindow(BTBattleWin.Path, "DismissPanel");
+        // A purchase of tries asks for the status: the stage map shows the count it brings.
+        ToWindow(BTStageWin.Path, "InitialData");
     }
 
     public void ReqTeamInfoRst(byte[] body)
@@ -199,6 +204,8 @@ public sealed partial class BTManager : Component, ICommandRoutes
             if (own) open_room_win = false;
             return;
         }
+        // A team that lists the player is his own, whatever was asked.
+        if (bt_status.nInstanceID2 != 0 && members.Any(m => m.nAccountID1 == Me)) own = true;
         int left = Request.Now(Runtime) + (int)Math.Min(head!.nEndLeftTime3, int.MaxValue / 2);
         if (!own)
         {
@@ -215,6 +222,7 @@ public sealed partial class BTManager : Component, ICommandRoutes
         {
             case BT_STATUS.instance_status_start or BT_STATUS.instance_status_combat:
                 ToWindow(BTBattleWin.Path, "InitialTeamData");
+                ToWindow(BTTeamInfoWin.Path, "InitialData");
                 break;
             case BT_STATUS.instance_status_none when open_room_win:
                 open_room_win = false;
@@ -222,6 +230,7 @@ public sealed partial class BTManager : Component, ICommandRoutes
                 break;
             case BT_STATUS.instance_status_none:
                 ToWindow(BTRoomWin.Path, "InitialData");
+                ToWindow(BTTeamInfoWin.Path, "InitialData");
                 break;
         }
         CheckPrompt();

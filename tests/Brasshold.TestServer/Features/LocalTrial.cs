@@ -145,7 +145,8 @@ public sealed class LocalTrial : IDisposable
             new RechargeServer(server, player),
             new MarchServer(server, player, army, world),
             new FavoriteServer(server, player),
-            new PveServer(server, player, bag, mb, army.State));
+            new PveServer(server, player, bag, mb, army.State),
+            new TreasureServer(server, player, bag, mb, army.State));
     }
 
     /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>
@@ -210,7 +211,8 @@ public sealed class LocalTrial : IDisposable
 /// <summary>The scripted features installed on one game server of a trial.</summary>
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
-    MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites, PveServer Pve)
+    MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites, PveServer Pve,
+    TreasureServer Treasure)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();
@@ -222,5 +224,6 @@ public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmySer
         Army.PushDue();
         Workshop.PushDue();
         Marches.PushDue();
+        Treasure.PushDue();
     }
 }
