@@ -89,7 +89,9 @@ public sealed partial class BTManager : Component, ICommandRoutes
             l => ReqDeployTroops(l.Deploy) ? LaunchResult.Sent : LaunchResult.NotSent;
     }
 
-    protected override void Start() => ReqBTStatus();
+    // Asked in the background: awaiting it would replace the overlay's list, the login list included.
+    protected override void Start() =>
+        Request.SendQuiet(Runtime, Area, new CTS_GAMECMD_GET_BURIED_TREASURE_STATUS_T());
 
     private ulong Me => Runtime.CommonData.player_online_info.AccountID;
     /// <summary>The player leads his team.</summary>

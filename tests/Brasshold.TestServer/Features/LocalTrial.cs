@@ -146,7 +146,10 @@ public sealed class LocalTrial : IDisposable
             new MarchServer(server, player, army, world),
             new FavoriteServer(server, player),
             new PveServer(server, player, bag, mb, army.State),
-            new TreasureServer(server, player, bag, mb, army.State));
+            new TreasureServer(server, player, bag, mb, army.State),
+            new ResearchServer(server, player, bag, city, mb),
+            new MailServer(server, player, bag),
+            new EliteChallengeServer(server, player, bag, army.State, mb));
     }
 
     /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>
@@ -155,6 +158,13 @@ public sealed class LocalTrial : IDisposable
         var bag = ItemServer.SampleBagOfEveryKind();
         bag.Merge(player.Items, city.Items, army.Items, profile.Bag);
         return bag;
+    }
+
+    /// <summary>Both game servers list the sample announcements (a trial a player plays; the popup would cover the screens tests tap).</summary>
+    public void AnnounceSamples()
+    {
+        foreach (var f in Features)
+            lock (f.Mail.Gate) f.Mail.Announcements.AddRange(MailServer.SampleAnnouncements(DateTime.UtcNow));
     }
 
     /// <summary>The address to hand the client as its update server.</summary>
@@ -212,7 +222,7 @@ public sealed class LocalTrial : IDisposable
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
     MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites, PveServer Pve,
-    TreasureServer Treasure)
+    TreasureServer Treasure, ResearchServer Research, MailServer Mail, EliteChallengeServer EliteChallenge)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();
@@ -225,5 +235,6 @@ public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmySer
         Workshop.PushDue();
         Marches.PushDue();
         Treasure.PushDue();
+        Research.PushDue();
     }
 }

@@ -130,6 +130,8 @@ public sealed class BattleLoopbackTests(TrialSceneRig rig) : IClassFixture<Trial
     {
         Stub(PrefabName.ArenaWonWin, open: false);
         Stub(PrefabName.ArenaLoseWin, open: false);
+        // The answer comes a moment later, so the overlay is seen waiting for it however fast the loopback is.
+        rig.Server.Logic.On(21003, _ => [Brasshold.TestServer.ServerReply.GameCmd(21003, [], 300)]);
         int before = rig.Sent(21003);
         Run(() => Manager.LaunchArenaBattleWin(Won));
         Assert.Equal("InitialByCombatData", Assert.Single(Recorder(PrefabName.ArenaWonWin)!.Heard).Method);
@@ -209,7 +211,8 @@ public sealed class BattleLoopbackTests(TrialSceneRig rig) : IClassFixture<Trial
         var quick = new CombatLogBuilder().Seed(1).Attacker("Ironhand", 1001).Defender("Nobody", 0)
             .Unit(true, 0, 0, 1, 2, 1, 10, 50).Build();
         var first = Manager.LaunchNormalBattleWin(BattleManager.CombatDataConvert(quick))!;
-        rig.Pump(() => first.Ended, "the quick battle's end");
+        // Played on the test clock in whole seconds, so a loaded machine does not stretch it past the wall bound.
+        rig.Pump(() => { Host.Advance(1); return first.Ended; }, "the quick battle's end");
         var w = BattleLogWin.OpenWindow(Rt)!;
         w.InitialCombatData(Won, "");
         w.WatchBattle();

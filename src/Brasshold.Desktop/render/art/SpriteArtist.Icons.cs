@@ -322,6 +322,16 @@ internal sealed partial class SpriteArtist
                 p.Rect(0.08f, 0.5f, 0.84f, 0.07f, GoldDeep);
                 p.Round(0.42f, 0.46f, 0.16f, 0.2f, 0.04f, GoldFill);
                 break;
+            case Motif.ChestOpen:
+                // The lid thrown back, the gold showing over the rim.
+                p.Poly(new Rgba(120, 74, 34), 0.12f, 0.44f, 0.2f, 0.1f, 0.8f, 0.1f, 0.88f, 0.44f);
+                p.Rect(0.2f, 0.16f, 0.6f, 0.05f, GoldDeep);
+                p.Circle(0.36f, 0.48f, 0.12f, GoldFill);
+                p.Circle(0.56f, 0.46f, 0.13f, GoldFill);
+                p.Circle(0.68f, 0.52f, 0.1f, new Rgba(250, 214, 90));
+                p.Rect(0.08f, 0.52f, 0.84f, 0.38f, new Rgba(150, 90, 40));
+                p.Rect(0.08f, 0.52f, 0.84f, 0.07f, GoldDeep);
+                break;
             case Motif.Swords:
                 p.Line(0.14f, 0.86f, 0.86f, 0.14f, 0.11f, new Rgba(220, 226, 236));
                 p.Line(0.86f, 0.86f, 0.14f, 0.14f, 0.11f, new Rgba(220, 226, 236));

@@ -59,7 +59,7 @@ public enum Motif : ushort
     Clear, Speaker, Alliance, Target, TargetHit, Assist, Siege, Collect, Reset,
 
     // Head-up display shortcuts.
-    Bag, Mail, Helmet, Chart, Flag, Chest, Swords, Calendar, Trophy, Gift, Wheel, CalendarCheck, Tag, GemPlus,
+    Bag, Mail, Helmet, Chart, Flag, Chest, ChestOpen, Swords, Calendar, Trophy, Gift, Wheel, CalendarCheck, Tag, GemPlus,
     City, Farm, Globe,
 
     // Buildings and plots.

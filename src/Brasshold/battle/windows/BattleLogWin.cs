@@ -129,7 +129,7 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
     public static bool OpenForwarded(GameRuntime rt, CHAT_DATA line)
     {
         if (line.BattleLogBuff is not { Length: > 0 } bytes) return false;
-        if (!DataConvert.TryByteToStruct<MailUnit>(bytes, 0, out var mail, out _, out var error))
+        if (!Social.MailRecord.TryRead(bytes, out var mail, out _, out var error))
         {
             rt.Log.Write($"battle: the report forwarded by {line.szFrom} is not a mail record: {error}");
             return false;
@@ -403,18 +403,9 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
     public void WriteMail()
     {
         if (!Readable) return;
-        var win = Runtime.Cmn.OpenStackedWindow(PrefabName.WriteMessageWin);
-        if (win is null)
-        {
-            Runtime.Log.Write($"battle: the window {PrefabName.WriteMessageWin} is not built yet");
-            return;
-        }
-        if (win.FindInSubtree("recv_input")?.GetComponent<TextInput>() is { } to)
-        {
-            var d = now_combat_data;
-            to.Value = (Manager.CheckMeAttack(d) ? d.DefenderName : d.AttackerName) ?? "";
-            to.IsEnabled = false;
-        }
+        // The mail's writer, addressed to the other side and locked.
+        var d = now_combat_data;
+        Social.WriteMessageWin.OpenTo(Runtime, (Manager.CheckMeAttack(d) ? d.DefenderName : d.AttackerName) ?? "");
     }
 
     public void PopForwardMenu()
