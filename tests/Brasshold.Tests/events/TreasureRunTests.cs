@@ -164,7 +164,8 @@ public sealed class TreasureRunTests : IClassFixture<TrialSceneRig>, IDisposable
             int logs = rig.Sent(12703);
             rig.Tap($"{BattleRows}item{row:D2}/attack_btn");
             Assert.True(rig.Loading.IsShown);
-            rig.Pump(() => rig.Sent(12700) > 0 && T.Attacks.Count > 0 && T.Attacks[^1] == fighter, "the attack");
+            // The server holds the fight once its team is fighting (its result is then due).
+            rig.Pump(() => T.Own() is { Status: 2 } && T.Attacks[^1] == fighter, "the attack");
             // 12702 a second later: the member fights, the level is asked again, the leader fetches the log and watches.
             Later(TreasureServer.ResultDelaySeconds);
             rig.Pump(() => M.GetTeamMemberInfo(fighter).nStatus6 == 3 && rig.Sent(12703) > logs && Rt.FindActive(BattleScene.Path) is not null,
@@ -228,7 +229,7 @@ public sealed class TreasureRunTests : IClassFixture<TrialSceneRig>, IDisposable
 
         // An attack tapped by a member who does not lead: text 318, nothing sent.
         int attacks = rig.Sent(12700);
-        rig.Pump(() => M.level_status.nInstanceStatus3 == 1, "a level waiting");
+        rig.Pump(() => M.level_status.nInstanceStatus3 == 1 && !rig.Loading.IsShown, "a level waiting");
         rig.Tap($"{BattleRows}item{RowOf(Me):D2}/attack_btn");
         Host.Step(2);
         Assert.Equal(Rt.Cmn.GetWarnErrTipFromMB(318), ScenePopups.Warning(Rt));
@@ -239,7 +240,7 @@ public sealed class TreasureRunTests : IClassFixture<TrialSceneRig>, IDisposable
         int logs = rig.Sent(12703);
         Later(2);
         Later(TreasureServer.ResultDelaySeconds);
-        rig.Pump(() => M.member_list.Any(m => m.nStatus6 == 3), "the leader's fight");
+        rig.Pump(() => M.member_list.Any(m => m.nStatus6 == 3) && !rig.Loading.IsShown, "the leader's fight");
         Host.Step(5);
         Assert.Equal(logs, rig.Sent(12703));
         Assert.Null(Rt.FindActive(BattleScene.Path));
@@ -286,7 +287,7 @@ public sealed class TreasureRunTests : IClassFixture<TrialSceneRig>, IDisposable
 
         // After the start the same window offers no kick.
         rig.TapAndAwait(BTRoomWin.Path + "/body/start_btn", 14306);
-        rig.Pump(() => Win<BTBattleWin>(BTBattleWin.Path) is { } w && w.battle_member_obj!.Active, "the battle window");
+        rig.Pump(() => Win<BTBattleWin>(BTBattleWin.Path) is { } w && w.battle_member_obj!.Active && !rig.Loading.IsShown, "the battle window");
         var other = T.Joiners[0].AccountId;
         rig.TapAndAwait($"{BattleRows}item{RowOf(other):D2}/army_btn", 14314);
         army = Win<BTArmyInfoWin>(BTArmyInfoWin.Path)!;
@@ -295,6 +296,7 @@ public sealed class TreasureRunTests : IClassFixture<TrialSceneRig>, IDisposable
         Assert.False(army.quit_btn!.Active);
         // The own army offers leaving; leaving asks first, then the team's windows close and the statuses clear.
         army.DismissPanel();
+        Host.Step(2);
         rig.TapAndAwait($"{BattleRows}item{RowOf(Me):D2}/army_btn", 14314);
         army = Win<BTArmyInfoWin>(BTArmyInfoWin.Path)!;
         Assert.True(army.quit_btn!.Active);
