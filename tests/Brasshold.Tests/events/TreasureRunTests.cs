@@ -432,4 +432,86 @@ public sealed class TreasureRunTests : IClassFixture<TrialSceneRig>, IDisposable
         Assert.Equal(paid, T.ResetsUsed == 1 && rst == 0);
         ScenePopups.CloseWarnings(Host);
     }
+
+    public static TheoryData<string, bool, uint, uint, bool, uint, string> Attacks => new()
+    {
+        // case; the row's troops fighting; the team's status; the row's status; the player leads; the level's status; what follows
+        { "a fighting row is watched, by anyone", true, 0, 3, false, 2, "12703" },
+        { "before the start", false, 0, 2, true, 1, "nothing" },
+        { "a row whose troops fight", false, 1, 3, true, 1, "nothing" },
+        { "not the leader", false, 1, 2, false, 1, "318" },
+        { "not the leader while a fight runs", false, 2, 2, false, 2, "318" },
+        { "a fight under way", false, 1, 2, true, 2, "nothing" },
+        { "the leader sends the row's troops", false, 1, 2, true, 1, "12700" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Attacks))]
+    public void The_attack_button_checks_in_order(string what, bool attacking, uint team, uint row, bool leads, uint level, string follows)
+    {
+        var win = BTBattleWin.OpenWindow(Rt)!;
+        rig.Pump(() => rig.Sent(14312) > 0 && !rig.Loading.IsShown, "the battle window's first requests");
+        Host.Step(2);
+        M.bt_status.nInstanceStatus9 = team;
+        M.bt_status.nCreatorID10 = leads ? Me : 4001;
+        M.level_status.nInstanceStatus3 = level;
+        var member = new BuriedTreasureTeam { nAccountID1 = 3101, nStatus6 = row, szName3 = new byte[32], szGuildName10 = new byte[32] };
+        var item = win.member_array[0];
+        item.Object.SetActive(true);
+        item.InitialData(member);
+        item.attacking = attacking;
+        var (logs, attacks) = (rig.Sent(12703), rig.Sent(12700));
+        item.AttackLevel();
+        Host.Step(2);
+        if (follows.StartsWith("127", StringComparison.Ordinal))
+        {
+            int cmd = int.Parse(follows, System.Globalization.CultureInfo.InvariantCulture);
+            rig.Pump(() => rig.Sent(cmd) > (cmd == 12703 ? logs : attacks), what);
+            rig.Pump(() => !rig.Loading.IsShown, "the answer");
+            if (cmd == 12700) Assert.Equal(3101UL, BitConverter.ToUInt64(rig.Requests(12700)[^1], 5));
+        }
+        else
+        {
+            // Give a request that went out the time to arrive.
+            Later(0);
+            Host.Step(5);
+            Assert.Equal((logs, attacks), (rig.Sent(12703), rig.Sent(12700)));
+            Assert.Equal(follows == "318" ? Rt.Cmn.GetWarnErrTipFromMB(318) : null, ScenePopups.Warning(Rt));
+        }
+        ScenePopups.CloseWarnings(Host);
+    }
+
+    [Fact]
+    public void Tries_bought_with_diamonds_are_asked_for_with_the_price_and_too_few_open_the_recharge_prompt()
+    {
+        lock (T.Gate)
+        {
+            T.TriesLeft = 0;
+            T.ResetsUsed = 0;
+        }
+        rig.Features.Player.Items[TreasureServer.ResetItem] = 0;
+        var bag = ItemsManager.instance(Rt);
+        bag.SubItem(TreasureServer.ResetItem, bag.GetItem(TreasureServer.ResetItem).nNum2);
+        M.bt_status.nLeftNum5 = 0;
+        uint price = Rt.Cmn.GetShopInfo(TreasureServer.ResetItem).Price;
+        rig.Me.Diamond = price + 40;
+        M.OpenResetTryNumWin();
+        Host.Step(2);
+        var use = Win<UseItemWin>(UseItemWin.Path)!;
+        use.BuyUseItem();
+        Host.Step();
+        Assert.Contains(price.ToString(System.Globalization.CultureInfo.InvariantCulture), ScenePopups.Confirmation(Rt));
+        int before = rig.Sent(14308);
+        Assert.Equal(before, rig.Sent(14308));
+        // The server finds too few diamonds after all: the recharge prompt, and the item-use window closes.
+        T.RefuseNext(GAME_MSG.GAMECMD_RESET_BURIED_TREASURE, -20);
+        ScenePopups.Confirm(Host);
+        rig.Pump(() => rig.Sent(14308) > before && !rig.Loading.IsShown, "the refused purchase");
+        Host.Step(2);
+        Assert.Equal(Convert.FromHexString("06E437000001"), rig.Requests(14308)[^1]);
+        Assert.Equal(Rt.Cmn.GetWarnErrTipFromMB(U3dCmn.DIAMOND_NOT_ENOUGH), ScenePopups.Prompt(Rt));
+        Assert.Null(Rt.FindActive(UseItemWin.Path));
+        Assert.Equal(price + 40, rig.Me.Diamond);
+        ScenePopups.CloseWarnings(Host);
+    }
 }
