@@ -128,6 +128,7 @@ public sealed class BTTeamListWin : WindowBase
         var info = ProfileLayout.Round(root, "info_btn", 100, 0, "player_info_btn", root, nameof(BTTeamItem.ShowTeamInfo), 22);
         var join = root.AddChild("join_btn", 160, 0, -0.2f);
         item.operate_label = join.AddSprite(ProfileLayout.Atlas, "join_btn", 64, 24);
+        BTButtonCaption.Add(join, item.operate_label, 10);
         join.AddButton().Bind(root, nameof(BTTeamItem.JoinTeam));
         _ = info;
         return root;
