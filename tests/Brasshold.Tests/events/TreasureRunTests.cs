@@ -514,4 +514,38 @@ public sealed class TreasureRunTests : IClassFixture<TrialSceneRig>, IDisposable
         Assert.Equal(price + 40, rig.Me.Diamond);
         ScenePopups.CloseWarnings(Host);
     }
+
+    [Fact]
+    public void A_dissolved_team_and_a_forming_team_run_out_of_time_leave_no_members_and_no_windows()
+    {
+        // Five members and the player among them: the badge reads a full team, until the team is dissolved.
+        FormTeam();
+        lock (T.Gate)
+            foreach (var id in new ulong[] { 3201, 3202 })
+                T.Own()!.Members.Add(new TreasureMember { AccountId = id, Name = "Extra " + id, Status = 1 });
+        M.ReqTeamInfo(false, M.bt_status.nInstanceID2, false);
+        rig.Pump(() => M.member_list.Count == 5, "a full team");
+        Assert.Equal("prompt_full", M.PromptShown);
+        // The player's deploy window is open again when the team goes.
+        rig.TapAndAwait($"{RoomRows}item{RowOf(Me):D2}/operate_btn", 14314);
+        Assert.NotNull(Rt.FindActive(SoldierDeployWin.Path));
+        T.Dissolve();
+        rig.Pump(() => M.bt_status.nInstanceID2 == 0, "the dissolution");
+        Host.Step(2);
+        Assert.Empty(M.member_list);
+        Assert.Null(Rt.FindActive(BTRoomWin.Path));
+        Assert.Null(Rt.FindActive(SoldierDeployWin.Path));
+        Assert.NotEqual("prompt_full", M.PromptShown);
+
+        // A new team whose forming time runs out on the room's countdown.
+        rig.TapAndAwait(TreasureButton, 14310);
+        rig.TapAndAwait(BTStageWin.Path + "/bg_obj/stage_root/item00", 14309);
+        rig.Tap(BTTeamListWin.Path + "/body/turn_page_obj/create_btn");
+        rig.Pump(() => Rt.FindActive(BTRoomWin.Path) is not null && !rig.Loading.IsShown, "the second room");
+        int asked = rig.Sent(14310);
+        Later(TreasureServer.FormingSeconds + 1);
+        rig.Pump(() => Rt.FindActive(BTRoomWin.Path) is null && rig.Sent(14310) > asked && !rig.Loading.IsShown, "the time-out");
+        Assert.Equal(0UL, M.bt_status.nInstanceID2);
+        Assert.Empty(M.member_list);
+    }
 }
