@@ -214,28 +214,7 @@ public sealed class TreasureServer
     private static bool Read<T>(GameRequest r, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? request) where T : class =>
         DataConvert.TryByteToStruct(r.Message, 0, out request, out _, out _);
 
-    private void Push(List<(GAME_MSG Cmd, byte[] Body)> pushes)
-    {
-        if (pushes.Count == 0) return;
-        if (_server.Logic.Current is not { } session)
-        {
-            _server.Note($"treasure: {pushes.Count} pushes dropped, no logic session");
-            return;
-        }
-        _ = Send(session, pushes);
-    }
-
-    private async Task Send(LogicSession session, List<(GAME_MSG Cmd, byte[] Body)> pushes)
-    {
-        try
-        {
-            foreach (var (cmd, body) in pushes) await session.SendGameCmdAsync((int)cmd, body).ConfigureAwait(false);
-        }
-        catch (Exception e)
-        {
-            _server.Note($"treasure: pushes dropped, {e.GetType().Name}: {e.Message}");
-        }
-    }
+    private void Push(List<(GAME_MSG Cmd, byte[] Body)> pushes) => OrderedPushes.Send(_server, "treasure", pushes);
 
     private static byte[] Name(string text) => DataConvert.StrToBytes(text, 32);
 

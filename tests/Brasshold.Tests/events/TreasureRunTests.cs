@@ -54,18 +54,7 @@ public sealed class TreasureRunTests : IClassFixture<TrialSceneRig>, IDisposable
         Host.Step(2);
     }
 
-    public void Dispose()
-    {
-        foreach (var path in Windows)
-            while (Rt.FindActive(path) is { } o)
-            {
-                o.SetActive(false);
-                o.Destroy();
-            }
-        rig.Loading.CmdListClear();
-        rig.Loading.HideLoading();
-        Host.Step(2);
-    }
+    public void Dispose() => rig.CloseWindows(Windows);
 
     private T2? Win<T2>(string path) where T2 : class => Rt.FindActive(path)?.GetComponent<T2>();
 

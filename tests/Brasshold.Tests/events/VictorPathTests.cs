@@ -32,18 +32,7 @@ public sealed class VictorPathTests(TrialSceneRig rig) : IClassFixture<TrialScen
         PrefabName.RechargeWinApple, PrefabName.BTLevelTroopWin,
     ];
 
-    public void Dispose()
-    {
-        foreach (var path in Windows)
-            while (Rt.FindActive(path) is { } o)
-            {
-                o.SetActive(false);
-                o.Destroy();
-            }
-        rig.Loading.CmdListClear();
-        rig.Loading.HideLoading();
-        Host.Step(2);
-    }
+    public void Dispose() => rig.CloseWindows(Windows);
 
     private T? Win<T>(string path) where T : class => Rt.FindActive(path)?.GetComponent<T>();
 
