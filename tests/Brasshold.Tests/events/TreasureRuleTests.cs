@@ -190,4 +190,23 @@ public sealed class TreasureRuleTests : IDisposable
         M.AttackResult(Body(new STC_GAMECMD_COMBAT_RESULT_BURIED_TREASURE_T { nObjID3 = Me, nLeftArmyForce4 = 15 }));
         Assert.Contains(_host.Log.Lines.Skip(from), l => l.Contains(nameof(CTS_GAMECMD_GET_COMBAT_LOG_BURIED_TREASURE_T), StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Refused_status_and_team_answers_leave_no_window_waiting_to_pop_up()
+    {
+        M.OpenBTStageWin();
+        Assert.True(M.open_bt_win);
+        M.ReqBTStatusRst(Body(new STC_GAMECMD_GET_BURIED_TREASURE_STATUS_T { nRst1 = -1 }));
+        Assert.False(M.open_bt_win);
+        // A later good status opens nothing: nobody asked for a window any more.
+        M.ReqBTStatusRst(Body(new STC_GAMECMD_GET_BURIED_TREASURE_STATUS_T()));
+        Assert.Null(Rt.FindActive(BTStageWin.Path));
+
+        M.open_room_win = true;
+        M.ReqTeamInfoRst(Body(new STC_GAMECMD_GET_BURIED_TREASURE_TEAM_DATA_T { nRst1 = -1 }));
+        Assert.False(M.open_room_win);
+        M.bt_status.nInstanceID2 = 9;
+        M.ReqTeamInfoRst(DataConvert.HeadAndListToByte(new STC_GAMECMD_GET_BURIED_TREASURE_TEAM_DATA_T { nCreatorID2 = Me, nNum4 = 1 }, [Member(Me)]));
+        Assert.Null(Rt.FindActive(BTRoomWin.Path));
+    }
 }
