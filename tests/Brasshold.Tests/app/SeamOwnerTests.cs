@@ -137,6 +137,10 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["relogin: the saved places are fetched again"] = FavoritesRefetch,
         ["battle report: attack again opens the deploy window on the other side, unless the player gathers there"] = ReportAttacksAgain,
         ["battle report: the occupier refresh is the march manager's"] = ReportBesiegedRefresh,
+        ["world map: a scout from the map's windows is the march manager's and opens its report"] = MapScout,
+        ["mail: a scout mail opens the marches' scout report, the gold untouched"] = MailScoutReport,
+        ["deploy window: the event and rescue kinds launch through the march manager"] = EventLaunchers,
+        ["world map: a dragon tile opens the deploy window on it until the dragon events exist"] = DragonTileStandIn,
         ["campaign: the strip's Campaign button opens the campaign map filled"] = CampaignStripButton,
         ["campaign: the city's campaign building opens the campaign map filled"] = CampaignBuilding,
         ["campaign: the material help's campaign button opens the campaign map"] = CampaignFromMaterialHelp,
@@ -155,6 +159,11 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["treasure: the bag's retry item opens the item-use window on the treasure's tries"] = TreasureRetryItem,
         ["treasure: the item-use window's reset reaches the treasure manager"] = TreasureResetRequest,
         ["treasure: the relogin asks for the treasure status again"] = TreasureRestart,
+        ["city: the Events button opens the event list filled from the event statuses"] = EventsButton,
+        ["main scene: the daily check's statuses and purchase rows are the event manager's"] = DailyEventCheck,
+        ["main scene: the login's development status sets the development event's flag"] = LoginAscendiaStatus,
+        ["city and army: the development points follow the development event's flag"] = DevelopPointsFlag,
+        ["relogin: the development event's status is asked again"] = ReloginAscendiaStatus,
         ["alliance: the Challenge button opens the stage map with the server's stages"] = ChallengeButton,
         ["battle: a won challenge fight shows the challenge's result window"] = ChallengeResult,
         ["battle: the status after a challenge fight is the challenge manager's"] = ChallengeStatus,
@@ -1214,6 +1223,64 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
 
     private static MarchManager Marches(MainSceneRig s) => MarchManager.instance(s.Rt);
 
+    private static Task MapScout(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var target = s.Server.World.State.Cities.First(c => c.AccountID != s.Rt.CommonData.player_online_info.AccountID && !c.Protected);
+        s.Rt.CommonData.player_online_info.Gold = 1_000_000;
+        lock (s.Server.Player.Lock) s.Server.Player.Gold = 1_000_000;
+        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.Scout(Brasshold.World.ScoutTarget.City, target.X, target.Y);
+        s.Rig.Pump(() => s.Rt.FindActive(DetectResultWin.Path) is not null, "the scout report");
+        var report = s.Rt.FindActive(DetectResultWin.Path)!.GetComponent<DetectResultWin>()!;
+        Assert.Equal((target.X, target.Y, 1u), (report.target_posx, report.target_posy, report.combat_type));
+        Assert.True(s.Rt.CommonData.player_online_info.Gold < 1_000_000);
+        report.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task MailScoutReport(MainSceneRig s)
+    {
+        var data = MailServer.ScoutPlayer(131, 95, "Marrow", "Tin Crows");
+        var mail = new Brasshold.Protocol.GAMECMD.MailUnit { nType3 = 4, nFlag4 = Brasshold.Protocol.GAMECMD.MAIL_FLAG.MAIL_FLAG_SCOUT_PLAYER, szExtData16 = data, nExtDataLen15 = data.Length };
+        Assert.True(Brasshold.Social.MailRecord.TryScout(mail, out var head, out var troops, out _));
+        uint gold = s.Rt.CommonData.player_online_info.Gold;
+        Assert.True(Brasshold.Social.MailLinks.Of(s.Rt).OpenScoutReport!(mail.nFlag4, head, troops));
+        var report = s.Rt.FindActive(DetectResultWin.Path)!.GetComponent<DetectResultWin>()!;
+        Assert.Equal((131u, 95u, 1u), (report.target_posx, report.target_posy, report.combat_type));
+        Assert.Equal(gold, s.Rt.CommonData.player_online_info.Gold);
+        report.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task EventLaunchers(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var launchers = MarchLinks.Of(s.Rt).Launchers;
+        foreach (var (type, cmd) in new (uint, int)[] { (105, 12900), (106, 13000), (109, 13350), (130, 13400), (131, 13450) })
+        {
+            int before = s.Rig.Trial.Game.GameCommands().Count(c => c == cmd);
+            // No troops: the server refuses it and nothing leaves the city.
+            Assert.Equal(LaunchResult.Sent, launchers[type](new MarchLaunch(type, []) { PosX = 1, PosY = 1, AccountId = 1 }));
+            s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == cmd) > before && Marches(s).PendingStarts == 0, $"the start of combat type {type}");
+        }
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task DragonTileStandIn(MainSceneRig s)
+    {
+        s.WaitIdle();
+        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetTamerDragonInfo(20, 30);
+        s.Rig.Host.Step();
+        var deploy = s.Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;
+        Assert.Equal((20u, 30u, 130u), (deploy.now_posx, deploy.now_posy, deploy.now_combat_type));
+        deploy.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
     private static Task ArmyWindowMarches(MainSceneRig s)
     {
         var server = s.Server.Marches.State;
@@ -1423,6 +1490,67 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         var before = s.Rig.Trial.Game.GameCommands().Count(c => c == 34501);
         Brasshold.Battle.BattleLinks.Of(s.Rt).GetBesiegedSitutation!();
         s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 34501) > before, "the occupier's status asked");
+        return Task.CompletedTask;
+    }
+
+    private static Task EventsButton(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/event_btn");
+        s.Rig.Pump(() => s.Rig.Host.Find(Brasshold.Events.EventWin.Path + "/item00") is not null, "the event list's rows");
+        Assert.NotEmpty(Brasshold.Events.EventManager.Instance(s.Rt).EventStatusMap);
+        s.Rt.FindActive(Brasshold.Events.EventWin.Path)!.GetComponent<Brasshold.Events.EventWin>()!.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task DailyEventCheck(MainSceneRig s)
+    {
+        var events = Brasshold.Events.EventManager.Instance(s.Rt);
+        var features = SceneManager.Of(s.Rt)!.Features;
+        Assert.Equal(events.GetClientFirstRechargeEventInfo().IsOpen == 1, features.IsRechargeEventOpen(Brasshold.Protocol.CMNCMD.EVENT_TYPE.FIRST_RECHARGE));
+        Assert.True(features.IsRechargeEventOpen(Brasshold.Protocol.CMNCMD.EVENT_TYPE.TOTAL_RECHARGE));
+        events.EventStatusMap.Clear();
+        features.GetEventStatusArray(true);
+        Assert.True(events.start_game);
+        s.Rig.Pump(() => events.EventStatusMap.Count > 0, "the statuses");
+        // Events with time left are open on this server: the list opens at once, filled.
+        s.Rig.Pump(() => s.Rig.Host.Find(Brasshold.Events.EventWin.Path + "/item00") is not null, "the event list");
+        s.Rt.FindActive(Brasshold.Events.EventWin.Path)!.GetComponent<Brasshold.Events.EventWin>()!.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task LoginAscendiaStatus(MainSceneRig s)
+    {
+        var ascendia = Brasshold.Events.AscendiaManager.Instance(s.Rt);
+        ascendia.start_event = false;
+        SceneManager.Of(s.Rt)!.Features.GetAscendiaStatus(false);
+        s.Rig.Pump(() => ascendia.start_event, "the development status");
+        Assert.False(ascendia.Ended);
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task DevelopPointsFlag(MainSceneRig s)
+    {
+        var ascendia = Brasshold.Events.AscendiaManager.Instance(s.Rt);
+        var city = CityWindows.Of(s.Rt).Neighbours;
+        var army = s.Rt.Singleton<Brasshold.Army.ArmyWindowsShared>().Links;
+        foreach (var on in new[] { false, true })
+        {
+            ascendia.start_event = on;
+            Assert.Equal(on, city.AscendiaStarted);
+            Assert.Equal(on, army.DevelopEventCounts(Brasshold.App.ASCENDIA_EVENT_TYPE.TRAINTROOPS));
+        }
+        return Task.CompletedTask;
+    }
+
+    private static Task ReloginAscendiaStatus(MainSceneRig s)
+    {
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 26103);
+        foreach (var step in Brasshold.Login.ReloginRefetch.Steps.Where(x => x.Object == "AscendiaManager")) s.Rt.SendMessage(step.Object, step.Method);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 26103) > before, "the development status asked again");
         return Task.CompletedTask;
     }
 }
