@@ -19,7 +19,7 @@ public enum ScoutTarget
 /// <summary>
 /// What the world map asks of the rest of the client: the link, the click sound, the map's info windows and the
 /// event managers a tapped tile goes to. Each member names the operation it stands for. The info windows are
-/// opened by their paths and filled by name ("InitialData" with the tile's record), the holy-city and dragon
+/// opened by their paths and filled by name ("InitialData" with the tile's record), the dragon
 /// managers are reached by their object names with a <see cref="MapTile"/>; while an owner is not built, a log
 /// line says so and nothing else happens. Owners replace a member once they are built; tests override members.
 /// </summary>
@@ -134,7 +134,11 @@ public class WorldNeighbours
 
     // ---- event managers
     /// <summary>HolyGrailWarManager.GetHolyCityDetailInfo(x, y): asks the server for the holy city; its reply opens its window.</summary>
-    public virtual void GetHolyCityDetailInfo(int x, int y) => ToManager(HolyGrailWarManager, "GetHolyCityDetailInfo", new MapTile(x, y));
+    public virtual void GetHolyCityDetailInfo(int x, int y)
+    {
+        if (x < 0 || y < 0) return;
+        Events.HolyGrailWarManager.Instance(Runtime).GetHolyCityDetailInfo((uint)x, (uint)y);
+    }
 
     /// <summary>DragonTamerManager.GetDragonInfo(x, y): the tamer dragon on the tile.</summary>
     public virtual void GetTamerDragonInfo(int x, int y) => ToManager(DragonTamerManager, "GetDragonInfo", new MapTile(x, y));

@@ -157,6 +157,7 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["alliance: the Challenge button opens the stage map with the server's stages"] = ChallengeButton,
         ["battle: a won challenge fight shows the challenge's result window"] = ChallengeResult,
         ["battle: the status after a challenge fight is the challenge manager's"] = ChallengeStatus,
+        ["world map: a holy-city tile's tap asks the war manager, whose answer opens the holy city"] = HolyCityTap,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -1085,6 +1086,20 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         Brasshold.Battle.BattleLinks.Of(s.Rt).ShowGIBattleLog!(123);
         var win = s.Rt.FindActive(Brasshold.Alliance.GIBattleLogWin.Path)!.GetComponent<Brasshold.Alliance.GIBattleLogWin>()!;
         Assert.Equal(s.Rt.Cmn.GetWarnErrTipFromMB(194).Replace("{0}", "123"), win.guild_dev_label!.Text);
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task HolyCityTap(MainSceneRig s)
+    {
+        var city = s.Server.Grail.State.Cities[0];
+        s.WaitIdle();
+        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetHolyCityDetailInfo((int)city.X, (int)city.Y);
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.HolyCityWin.Path) is not null, "the holy city");
+        s.WaitIdle();
+        var win = s.Rt.FindActive(Brasshold.Events.HolyCityWin.Path)!.GetComponent<Brasshold.Events.HolyCityWin>()!;
+        Assert.Equal((city.X, city.Y), (win.now_info.nPosX4, win.now_info.nPosY5));
         win.DismissPanel();
         s.Rig.Host.Step();
         return Task.CompletedTask;
