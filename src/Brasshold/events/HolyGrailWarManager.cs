@@ -63,6 +63,9 @@ public sealed class HolyGrailWarManager : Component, ICommandRoutes
         dispatch.Route<HolyGrailWarManager>(GAME_MSG.GAMECMD_CUP_WAR_GET_CITY, static (m, b) => m.GetHolyCityDetailInfoRst(b));
     }
 
+    /// <summary>The event list's row of the war opens the war's window.</summary>
+    protected override void Awake() => EventLinks.Of(Runtime).OpenHolyGrailWarWin = () => HolyGrailWarWin.OpenWindow(Runtime);
+
     /// <summary>Seconds since 1970 on the client's clock.</summary>
     public long Now => Request.Now(Runtime);
 

@@ -148,6 +148,7 @@ public sealed class LocalTrial : IDisposable
             new PveServer(server, player, bag, mb, army.State),
             new FriendServer(server, player, mb),
             new ShopServer(server, player, bag, equip, mb),
+            new EventServer(server, player),
             new ResearchServer(server, player, bag, city, mb),
             new MailServer(server, player, bag),
             new EliteChallengeServer(server, player, bag, army.State, mb),
@@ -224,8 +225,8 @@ public sealed class LocalTrial : IDisposable
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
     MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites, PveServer Pve,
-    FriendServer Friends, ShopServer Shop, ResearchServer Research, MailServer Mail, EliteChallengeServer EliteChallenge,
-    GrailServer Grail)
+    FriendServer Friends, ShopServer Shop, EventServer Events, ResearchServer Research, MailServer Mail,
+    EliteChallengeServer EliteChallenge, GrailServer Grail)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();

@@ -10,7 +10,7 @@ public class HolyGrailWarScreenshotTests
     public void TheWarListsItsHolyCitiesAndAHolyCityShowsItsGarrison()
     {
         using var dir = new TempDir();
-        // The event list is the war's way in; until it is there the window is opened by its path.
+        // Opened by its path, as the event list's row opens it (that way in is checked with the seams).
         var r = DesktopTrial.RunAsNewPlayer(dir, """
             wait 2
             open HolyGrailWar/HolyGrailWarWin
