@@ -354,3 +354,33 @@ public sealed class HolyGrailWarTests : IDisposable
         Assert.Equal(1, holy.reward_obj!.Children.Count(c => !c.IsDestroyPending));
     }
 }
+
+/// <summary>The holy-grail war's messages on the wire.</summary>
+public sealed class HolyGrailWarMessageTests
+{
+    [Fact]
+    public void HeadsRecordsAndRequestsHaveTheirWireSizes()
+    {
+        Assert.Equal((12, 12, 53, 61, 28), (Reply.Size<STC_GAMECMD_CUP_WAR_GET_STATUS_T>(), Reply.Size<STC_GAMECMD_CUP_WAR_GET_CITY_LIST_T>(),
+            Reply.Size<CupWarCityListUnit>(), Reply.Size<STC_GAMECMD_CUP_WAR_GET_CITY_T>(), Reply.Size<CombatArmyUnit>()));
+        Assert.Equal((80, 80, 12), (Reply.Size<CupWarRankGuild>(), Reply.Size<CupWarRankPlayer>(), Reply.Size<STC_GAMECMD_CUP_WAR_GET_RANK_PLAYER_LAST_T>()));
+        Assert.Equal(5, DataConvert.StructToByte(new CTS_GAMECMD_CUP_WAR_GET_STATUS_T()).Length);
+        Assert.Equal(13, DataConvert.StructToByte(new CTS_GAMECMD_CUP_WAR_GET_CITY_LIST_T()).Length);
+        Assert.Equal(13, DataConvert.StructToByte(new CTS_GAMECMD_CUP_WAR_GET_CITY_T()).Length);
+        var rank = DataConvert.StructToByte(new CTS_GAMECMD_CUP_WAR_GET_RANK_GUILD_LAST_T { nPage3 = 2, nPageSize4 = 10 });
+        Assert.Equal([6, 0xFF, 0x85, 0, 0, 2, 0, 0, 0, 10, 0, 0, 0], rank);
+    }
+
+    [Theory]
+    // A name filling all 33 bytes is read whole; a shorter one ends at its first zero.
+    [InlineData(33, 33)]
+    [InlineData(3, 3)]
+    public void ACityNameIsReadUpToItsFirstZero(int written, int read)
+    {
+        var body = new byte[53];
+        for (int i = 0; i < written; i++) body[i] = (byte)'a';
+        if (written < 33) body[written + 1] = (byte)'z';
+        var city = DataConvert.ByteToStruct<CupWarCityListUnit>(body);
+        Assert.Equal(new string('a', read), DataConvert.BytesToStr(city.szName2));
+    }
+}

@@ -88,9 +88,9 @@ public sealed partial class HolyGrailWarWin : WindowBase
         base.Awake();
         status_obj?.SetActive(false);
         turn_page_obj?.SetActive(false);
-        city_array = MakeRows<HolyCityItem>(city_grid, city_item);
-        personal_rank_array = MakeRows<PersonalGrailRankItem>(personal_grid, personal_rank_item);
-        alliance_rank_array = MakeRows<AllianceGrailRankItem>(alliance_grid, alliance_rank_item);
+        city_array = RankPage.MakeRows<HolyCityItem>(Runtime, city_grid, city_item, item_num_max);
+        personal_rank_array = RankPage.MakeRows<PersonalGrailRankItem>(Runtime, personal_grid, personal_rank_item, item_num_max);
+        alliance_rank_array = RankPage.MakeRows<AllianceGrailRankItem>(Runtime, alliance_grid, alliance_rank_item, item_num_max);
         now_page_num = 1;
         now_city_page_num = 1;
         foreach (var tab in Tabs) tab.Changed += OnTab;
@@ -101,20 +101,6 @@ public sealed partial class HolyGrailWarWin : WindowBase
         foreach (var tab in Tabs) tab.Changed -= OnTab;
     }
 
-    private T[] MakeRows<T>(Grid? grid, Template? template) where T : Component
-    {
-        if (grid is null || template is null) return [];
-        var rows = new T[item_num_max];
-        for (int i = 0; i < item_num_max; i++)
-        {
-            var o = Runtime.AddChildFromTemplate(grid.Object, template);
-            o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
-            o.SetActive(false);
-            rows[i] = o.GetComponent<T>()!;
-        }
-        grid.Reposition();
-        return rows;
-    }
 
     private void OnTab(Checkbox _, bool on)
     {
