@@ -196,9 +196,14 @@ public sealed class LocalTrial : IDisposable
 
     /// <summary>
     /// Calls <see cref="Tick"/> on a pool thread five times a second until disposed (the desktop's
-    /// in-process trial); a tick that fails is noted on <see cref="Game"/> and never ends the process.
+    /// in-process trial); a tick that fails is noted on <see cref="Game"/> and never ends the process. Such a
+    /// trial also plays enemy raids on the player (<see cref="RaidTimetable.Trial"/>).
     /// </summary>
-    public void TickInBackground() => _ticker ??= new ServerTicker(Game, Tick);
+    public void TickInBackground()
+    {
+        foreach (var f in Features) f.Marches.Raids ??= RaidTimetable.Trial;
+        _ticker ??= new ServerTicker(Game, Tick);
+    }
 
     /// <summary>The server list of the two game servers (the first one is the default choice).</summary>
     public string ServerListText()

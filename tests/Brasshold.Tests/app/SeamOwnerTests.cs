@@ -147,6 +147,10 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["relogin: the saved places are fetched again"] = FavoritesRefetch,
         ["battle report: attack again opens the deploy window on the other side, unless the player gathers there"] = ReportAttacksAgain,
         ["battle report: the occupier refresh is the march manager's"] = ReportBesiegedRefresh,
+        ["world map: a scout from the map's windows is the march manager's and opens its report"] = MapScout,
+        ["mail: a scout mail opens the marches' scout report, the gold untouched"] = MailScoutReport,
+        ["deploy window: the event and rescue kinds launch through the march manager"] = EventLaunchers,
+        ["world map: a dragon tile opens the deploy window on it until the dragon events exist"] = DragonTileStandIn,
         ["campaign: the strip's Campaign button opens the campaign map filled"] = CampaignStripButton,
         ["campaign: the city's campaign building opens the campaign map filled"] = CampaignBuilding,
         ["campaign: the material help's campaign button opens the campaign map"] = CampaignFromMaterialHelp,
@@ -1203,6 +1207,64 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
     // ---- the marches
 
     private static MarchManager Marches(MainSceneRig s) => MarchManager.instance(s.Rt);
+
+    private static Task MapScout(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var target = s.Server.World.State.Cities.First(c => c.AccountID != s.Rt.CommonData.player_online_info.AccountID && !c.Protected);
+        s.Rt.CommonData.player_online_info.Gold = 1_000_000;
+        lock (s.Server.Player.Lock) s.Server.Player.Gold = 1_000_000;
+        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.Scout(Brasshold.World.ScoutTarget.City, target.X, target.Y);
+        s.Rig.Pump(() => s.Rt.FindActive(DetectResultWin.Path) is not null, "the scout report");
+        var report = s.Rt.FindActive(DetectResultWin.Path)!.GetComponent<DetectResultWin>()!;
+        Assert.Equal((target.X, target.Y, 1u), (report.target_posx, report.target_posy, report.combat_type));
+        Assert.True(s.Rt.CommonData.player_online_info.Gold < 1_000_000);
+        report.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task MailScoutReport(MainSceneRig s)
+    {
+        var data = MailServer.ScoutPlayer(131, 95, "Marrow", "Tin Crows");
+        var mail = new Brasshold.Protocol.GAMECMD.MailUnit { nType3 = 4, nFlag4 = Brasshold.Protocol.GAMECMD.MAIL_FLAG.MAIL_FLAG_SCOUT_PLAYER, szExtData16 = data, nExtDataLen15 = data.Length };
+        Assert.True(Brasshold.Social.MailRecord.TryScout(mail, out var head, out var troops, out _));
+        uint gold = s.Rt.CommonData.player_online_info.Gold;
+        Assert.True(Brasshold.Social.MailLinks.Of(s.Rt).OpenScoutReport!(mail.nFlag4, head, troops));
+        var report = s.Rt.FindActive(DetectResultWin.Path)!.GetComponent<DetectResultWin>()!;
+        Assert.Equal((131u, 95u, 1u), (report.target_posx, report.target_posy, report.combat_type));
+        Assert.Equal(gold, s.Rt.CommonData.player_online_info.Gold);
+        report.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task EventLaunchers(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var launchers = MarchLinks.Of(s.Rt).Launchers;
+        foreach (var (type, cmd) in new (uint, int)[] { (105, 12900), (106, 13000), (109, 13350), (130, 13400), (131, 13450) })
+        {
+            int before = s.Rig.Trial.Game.GameCommands().Count(c => c == cmd);
+            // No troops: the server refuses it and nothing leaves the city.
+            Assert.Equal(LaunchResult.Sent, launchers[type](new MarchLaunch(type, []) { PosX = 1, PosY = 1, AccountId = 1 }));
+            s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == cmd) > before && Marches(s).PendingStarts == 0, $"the start of combat type {type}");
+        }
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task DragonTileStandIn(MainSceneRig s)
+    {
+        s.WaitIdle();
+        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetTamerDragonInfo(20, 30);
+        s.Rig.Host.Step();
+        var deploy = s.Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;
+        Assert.Equal((20u, 30u, 130u), (deploy.now_posx, deploy.now_posy, deploy.now_combat_type));
+        deploy.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
 
     private static Task ArmyWindowMarches(MainSceneRig s)
     {

@@ -250,14 +250,19 @@ public sealed class HolyGrailWarTests : IDisposable
         Assert.Equal(3, win.reward_obj.Children.Count(c => !c.IsDestroyPending));
         Assert.Equal(6, win.soldier_list.Count);
 
-        // Attack: the deploy window aimed at the city with combat type 105; its launch closes this window.
+        // Attack: the deploy window aimed at the city with combat type 105; the march goes out (12900) and this
+        // window closes before the server answers.
         win.AttackTarget();
+        _rig.Host.Step();
         var deploy = _rig.Window<SoldierDeployWin>(SoldierDeployWin.Path)!;
         Assert.Equal((city.X, city.Y, 105u), (deploy.now_posx, deploy.now_posy, deploy.now_combat_type));
-        SoldierDeployWin.StartBattleCallBack(_rig.Rt)!();
-        _rig.Host.Step();
+        deploy.FinishSelectSoldier(0, Brasshold.Army.SoldierManager.instance(_rig.Rt).GetMySoldierInfo(1, 1), 12);
+        int marches = _rig.Sent(12900);
+        _rig.Tap(SoldierDeployWin.Path + "/march_obj/march_btn");
         Assert.Null(_rig.Window<HolyCityWin>(HolyCityWin.Path));
         Assert.Null(SoldierDeployWin.StartBattleCallBack(_rig.Rt));
+        _rig.Pump(() => _rig.Sent(12900) == marches + 1, "the holy-city march");
+        Assert.Equal(BitConverter.GetBytes(city.X), _rig.Requests(12900)[^1][5..9]);
     }
 
     private Brasshold.World.WorldNeighbours WorldLinksOf() => Brasshold.World.WorldLinks.Of(_rig.Rt).Neighbours;
