@@ -17,6 +17,7 @@ internal static class EventRankRow
 
     public static string D2(uint n) => n.ToString("D2", CultureInfo.InvariantCulture);
     public static string Num(uint n) => n.ToString(CultureInfo.InvariantCulture);
+    public static string Num(ulong n) => n.ToString(CultureInfo.InvariantCulture);
 
     public static void Set(Label? label, string text)
     {
@@ -81,11 +82,11 @@ internal static class EventRankRow
 
     /// <summary>
     /// The rank reward lines under a panel: line d at (0, −20d) named "line{d:D2}", its first label from
-    /// <paramref name="caption"/>, then each reward j at (70 + 60j, 0) named "item{j:D2}"; an entry that is not three
-    /// numbers leaves its place empty.
+    /// <paramref name="caption"/>, then each reward j at (<paramref name="x0"/> + <paramref name="dx"/>·j, 0) named
+    /// "item{j:D2}"; an entry that is not three numbers leaves its place empty.
     /// </summary>
     public static void RewardLines<TRow>(GameRuntime rt, SceneObject? panel, Template? line, Template? cell, IReadOnlyList<TRow> rows,
-        Func<TRow, int, string> caption, Func<TRow, string> rewards, Func<RewardSlot, string> count)
+        Func<TRow, int, string> caption, Func<TRow, string> rewards, Func<RewardSlot, string> count, float x0 = 70, float dx = 60)
     {
         if (panel is null || line is null || cell is null) return;
         rt.Cmn.DeleteChildObj(panel);
@@ -98,7 +99,7 @@ internal static class EventRankRow
             foreach (var slot in EventRewards.Parse(rewards(rows[d])))
             {
                 var c = rt.AddChildFromTemplate(o, cell);
-                c.LocalPosition = new Vector3(70 + 60 * slot.Index, 0, -0.05f);
+                c.LocalPosition = new Vector3(x0 + dx * slot.Index, 0, -0.05f);
                 RewardCell.Fill(rt, c, slot, count(slot), name: "item" + slot.Index.ToString("D2", CultureInfo.InvariantCulture));
             }
         }

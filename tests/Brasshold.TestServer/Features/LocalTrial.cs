@@ -149,7 +149,8 @@ public sealed class LocalTrial : IDisposable
             new EventServer(server, player),
             new ResearchServer(server, player, bag, city, mb),
             new MailServer(server, player, bag),
-            new EliteChallengeServer(server, player, bag, army.State, mb));
+            new EliteChallengeServer(server, player, bag, army.State, mb),
+            new ArenaServer(server, player, army.State, mb));
     }
 
     /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>
@@ -222,7 +223,8 @@ public sealed class LocalTrial : IDisposable
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
     MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites, PveServer Pve,
-    EventServer Events, ResearchServer Research, MailServer Mail, EliteChallengeServer EliteChallenge)
+    EventServer Events, ResearchServer Research, MailServer Mail, EliteChallengeServer EliteChallenge,
+    ArenaServer Arena)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();
