@@ -47,11 +47,14 @@ public sealed partial class ArenaEventWin : WindowBase
         return obj;
     }
 
+    /// <summary>Opened by its path in a trial: asks for the status as its opener does.</summary>
+    public void InitialTrialData() => Manager.GetStatus();
+
     protected override void Awake()
     {
         base.Awake();
         status_obj?.SetActive(false);
-        rank_array = MakeRows();
+        rank_array = EventRankRow.MakeRows<ArenaEventRankItem>(Runtime, rank_grid, rank_item, item_num_max);
         now_page_num = 1;
         foreach (var tab in Tabs) tab.Changed += OnTab;
     }
@@ -66,22 +69,6 @@ public sealed partial class ArenaEventWin : WindowBase
     private void OnTab(Checkbox _, bool on)
     {
         if (on) ChangePanel();
-    }
-
-    // Ten rows made once, named item00 to item09, hidden until a page draws them.
-    private ArenaEventRankItem[] MakeRows()
-    {
-        if (rank_grid is null || rank_item is null) return [];
-        var rows = new ArenaEventRankItem[item_num_max];
-        for (int i = 0; i < item_num_max; i++)
-        {
-            var o = Runtime.AddChildFromTemplate(rank_grid.Object, rank_item);
-            o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
-            o.SetActive(false);
-            rows[i] = o.GetComponent<ArenaEventRankItem>()!;
-        }
-        rank_grid.Reposition();
-        return rows;
     }
 
     private static bool Is(Checkbox? tab) => tab is { Value: true };
@@ -183,16 +170,7 @@ public sealed partial class ArenaEventWin : WindowBase
     }
 
     /// <summary>Counts the event down in <see cref="left_time"/> once a second; at zero the label empties and the task ends, asking nothing.</summary>
-    public IEnumerable<Wait> Countdown(int end_time)
-    {
-        long left = (long)end_time - Request.Now(Runtime);
-        while (left > 0)
-        {
-            left = Math.Max(0, (long)end_time - Request.Now(Runtime));
-            EventRankRow.Set(left_time, U3dCmn.GetTimeStrFromSec((int)Math.Min(left, int.MaxValue)));
-            yield return Wait.Seconds(1);
-        }
-    }
+    public IEnumerable<Wait> Countdown(int end_time) => EventRankRow.Countdown(Runtime, left_time, end_time);
 }
 
 /// <summary>A row of the arena event's ranking; the zeroed own row shows the player's own names and the status score.</summary>
@@ -205,19 +183,8 @@ public sealed class ArenaEventRankItem : Component
     public void InitialData(ActivityArenaRankPlayer r)
     {
         ArgumentNullException.ThrowIfNull(r);
-        if (r.nRank1 != 0)
-        {
-            EventRankRow.Set(rank_label, EventRankRow.D2(r.nRank1));
-            char_name?.SetOutsideText(DataConvert.BytesToStr(r.szName5));
-            alliance_name?.SetOutsideText(DataConvert.BytesToStr(r.szGuildName7));
-            EventRankRow.Set(score_label, EventRankRow.Num(r.nScore3));
-            return;
-        }
-        ref var p = ref Runtime.CommonData.player_online_info;
-        EventRankRow.Set(rank_label, EventRankRow.D2(0));
-        char_name?.SetOutsideText(p.CharName);
-        alliance_name?.SetOutsideText(p.AllianceName);
-        EventRankRow.Set(score_label, EventRankRow.Num(ArenaEventManager.Instance(Runtime).score));
+        EventRankRow.FillPlayer(Runtime, rank_label, char_name, alliance_name, score_label, r.nRank1, r.szName5, r.szGuildName7, r.nScore3,
+            ArenaEventManager.Instance(Runtime).score);
     }
 
     [WindowTemplate(Path)]

@@ -55,16 +55,7 @@ public sealed class ChallengeLogWin : WindowBase
         var root = ProfileLayout.Window(rt, Path, W, H, "Arena fights", out var body);
         var win = root.AddComponent<ChallengeLogWin>();
         ProfileLayout.Close(body, root, W, H);
-        float listH = H - 48;
-        var scroll = ProfileLayout.Scroll(body, "log_panel", 0, H / 2 - 36, W - 16, listH);
-        scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new Vector2(0, -listH / 2);
-        scroll.Object.GetComponent<Collider>()!.Center = new Vector2(0, -listH / 2);
-        win.log_panel = scroll;
-        var grid = scroll.Object.AddChild("log_grid").AddComponent<Grid>();
-        grid.MaxPerLine = 1;
-        grid.CellWidth = W - 16;
-        grid.CellHeight = RowHeight;
-        win.log_grid = grid;
+        (win.log_panel, win.log_grid) = EventRankRow.List(body, "log_panel", "log_grid", 0, H / 2 - 36, W - 24, RowHeight, 6);
         win.log_item = rt.Templates.Get(ItemPath);
         return root;
     }
@@ -148,16 +139,7 @@ public abstract class ArenaResultWin : WindowBase
         var win = root.AddComponent<T>();
         ProfileLayout.Close(body, root, W, H);
         body.AddChild("result_icon", 0, H / 2 - 56, -0.1f).AddSprite(PopupLayout.Atlas, mark, 36, 36);
-        float listH = H - 100;
-        var scroll = ProfileLayout.Scroll(body, "reward_panel", 0, H / 2 - 80, W - 24, listH);
-        scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new Vector2(0, -listH / 2);
-        scroll.Object.GetComponent<Collider>()!.Center = new Vector2(0, -listH / 2);
-        win.reward_panel = scroll;
-        var grid = scroll.Object.AddChild("reward_grid").AddComponent<Grid>();
-        grid.MaxPerLine = 1;
-        grid.CellWidth = W - 24;
-        grid.CellHeight = RowHeight;
-        win.reward_grid = grid;
+        (win.reward_panel, win.reward_grid) = EventRankRow.List(body, "reward_panel", "reward_grid", 0, H / 2 - 80, W - 32, RowHeight, 5);
         win.reward_item = rt.Templates.Get(ItemPath);
         ProfileLayout.Button(body, "ok_btn", 0, -H / 2 + 20, "OK", root, nameof(DismissPanel), 80, 24);
         return root;

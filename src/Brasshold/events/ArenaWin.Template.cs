@@ -49,16 +49,8 @@ public sealed partial class ArenaWin
         buy.Object.AddChild("diamond_icon", 30, 0, -0.1f).AddSprite(ProfileLayout.Atlas, "diamond_icon", 14, 14);
         win.buy_challenge_label = ProfileLayout.Text(buy.Object, "buy_challenge_label", 40, 0, 11, Pivot.Left, ProfileLayout.Gold);
         ProfileLayout.Button(ch, "log_btn", W / 2 - 50, 58, "Logs", root, nameof(OpenChallengeLogWin), 72, 22, "btn_blue");
-        float listH = ChallengeRowHeight * challenge_item_max;
-        var panel = ProfileLayout.Scroll(ch, "challenge_panel", 0, 42, W - 24, listH);
-        panel.Object.GetComponent<ClipPanel>()!.ClipCenter = new Vector2(0, -listH / 2);
-        panel.Object.GetComponent<Collider>()!.Center = new Vector2(0, -listH / 2);
-        win.challenge_panel = panel;
-        var grid = panel.Object.AddChild("challenge_grid").AddComponent<Grid>();
-        grid.MaxPerLine = 1;
-        grid.CellWidth = W - 24;
-        grid.CellHeight = ChallengeRowHeight;
-        win.challenge_grid = grid;
+        (win.challenge_panel, win.challenge_grid) = EventRankRow.List(ch, "challenge_panel", "challenge_grid", 0, 42, W - 32,
+            ChallengeRowHeight, challenge_item_max);
         win.challenge_item = rt.Templates.Get(ChallengeItemPath);
 
         // Ranking.
@@ -147,16 +139,10 @@ public sealed partial class ArenaWin
     [WindowTemplate(MirrorItemPath)]
     internal static SceneObject BuildMirrorItem(GameRuntime rt)
     {
-        var row = rt.CreateObject("MirrorItem");
-        var item = row.AddComponent<MirrorItem>();
-        var area = row.AddChild("icon_btn", 0, 0, 0.05f);
-        area.AddFill(ArmyLayout.RowColor, 104, 50);
-        item.icon_btn = area.AddButton(104, 50);
-        item.empty_mark = ArmyLayout.Text(row, "empty_mark", 0, 0, "+", 18, Pivot.Center, ArmyLayout.Dim).Object;
-        item.soldier_icon = ArmyLayout.Icon(row, "soldier_icon", -30, 5, "soldier1_1", 34);
-        item.soldier_num = ArmyLayout.Text(row, "soldier_num", -8, 5, "", 12, Pivot.Left, ArmyLayout.Accent);
-        item.soldier_name = ArmyLayout.Text(row, "soldier_name", 0, -17, "", 9, Pivot.Center);
-        item.clear_icon = ArmyLayout.Icon(row, "clear_icon", 42, 16, "clear_icon", 14).Object;
-        return row;
+        var slot = DefensePositionItem.BuildSlot(rt, "MirrorItem");
+        var item = slot.Root.AddComponent<MirrorItem>();
+        (item.icon_btn, item.empty_mark, item.soldier_icon, item.soldier_num, item.soldier_name, item.clear_icon) =
+            (slot.Button, slot.EmptyMark, slot.Icon, slot.Num, slot.Name, slot.Clear);
+        return slot.Root;
     }
 }

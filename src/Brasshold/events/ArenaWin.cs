@@ -79,8 +79,8 @@ public sealed partial class ArenaWin : WindowBase
     protected override void Awake()
     {
         base.Awake();
-        challenge_item_array = MakeRows<ChallengeItem>(challenge_grid, challenge_item, challenge_item_max);
-        rank_item_array = MakeRows<ArenaRankItem>(rank_grid, rank_item, item_num_max);
+        challenge_item_array = EventRankRow.MakeRows<ChallengeItem>(Runtime, challenge_grid, challenge_item, challenge_item_max);
+        rank_item_array = EventRankRow.MakeRows<ArenaRankItem>(Runtime, rank_grid, rank_item, item_num_max);
         soldier_list.Clear();
         if (mirror_obj is not null && mirror_item is not null)
         {
@@ -110,21 +110,6 @@ public sealed partial class ArenaWin : WindowBase
     private void OnTab(Checkbox _, bool on)
     {
         if (on) ChangePanel();
-    }
-
-    private T[] MakeRows<T>(Grid? grid, Template? template, int count) where T : Component
-    {
-        if (grid is null || template is null) return [];
-        var rows = new T[count];
-        for (int i = 0; i < count; i++)
-        {
-            var o = Runtime.AddChildFromTemplate(grid.Object, template);
-            o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
-            o.SetActive(false);
-            rows[i] = o.GetComponent<T>()!;
-        }
-        grid.Reposition();
-        return rows;
     }
 
     protected override void Update()

@@ -24,6 +24,39 @@ internal static class EventRankRow
         if (label is not null) label.Text = text;
     }
 
+    /// <summary>An event window's countdown: the time left in <paramref name="label"/> once a second; at zero the label empties and the task ends, asking nothing.</summary>
+    public static IEnumerable<Wait> Countdown(GameRuntime rt, Label? label, int end_time)
+    {
+        long left = (long)end_time - Net.Request.Now(rt);
+        while (left > 0)
+        {
+            left = Math.Max(0, (long)end_time - Net.Request.Now(rt));
+            Set(label, App.U3dCmn.GetTimeStrFromSec((int)Math.Min(left, int.MaxValue)));
+            yield return Wait.Seconds(1);
+        }
+    }
+
+    /// <summary>
+    /// A player row of an event ranking: rank (two digits at least), name and alliance as the server sent them, score;
+    /// the zeroed own row (rank 0) shows 00, the player's own names and <paramref name="ownScore"/>.
+    /// </summary>
+    public static void FillPlayer(GameRuntime rt, Label? rank, Label? name, Label? alliance, Label? score,
+        uint r, byte[]? szName, byte[]? szGuild, uint points, uint ownScore)
+    {
+        Set(rank, D2(r));
+        if (r != 0)
+        {
+            name?.SetOutsideText(Net.DataConvert.BytesToStr(szName));
+            alliance?.SetOutsideText(Net.DataConvert.BytesToStr(szGuild));
+            Set(score, Num(points));
+            return;
+        }
+        ref var p = ref rt.CommonData.player_online_info;
+        name?.SetOutsideText(p.CharName);
+        alliance?.SetOutsideText(p.AllianceName);
+        Set(score, Num(ownScore));
+    }
+
     /// <summary>A row root whose origin is its top centre (the grid lays rows down from there).</summary>
     public static SceneObject Build(GameRuntime rt, string name, out (Label Rank, Label Name, Label Second, Label Score) labels)
     {
@@ -67,17 +100,38 @@ internal static class EventRankRow
         ProfileLayout.Text(parent, name, x, 0, 9, pivot, ProfileLayout.Muted).Text = text;
 
     /// <summary>A clipped vertical list whose grid lays rows down from the top.</summary>
-    public static (DragPanel Panel, Grid Grid) List(SceneObject parent, string panel, string grid, float top, int rows)
+    public static (DragPanel Panel, Grid Grid) List(SceneObject parent, string panel, string grid, float top, int rows) =>
+        List(parent, panel, grid, 0, top, Width, Height, rows);
+
+    /// <summary>A clipped vertical list of <paramref name="rows"/> rows of a width and height, its grid laying them down from the top.</summary>
+    public static (DragPanel Panel, Grid Grid) List(SceneObject parent, string panel, string grid, float x, float top, float width,
+        float rowHeight, int rows)
     {
-        float height = Height * rows;
-        var scroll = ProfileLayout.Scroll(parent, panel, 0, top, Width + 8, height);
+        float height = rowHeight * rows;
+        var scroll = ProfileLayout.Scroll(parent, panel, x, top, width + 8, height);
         scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new Vector2(0, -height / 2);
         scroll.Object.GetComponent<Collider>()!.Center = new Vector2(0, -height / 2);
         var g = scroll.Object.AddChild(grid).AddComponent<Grid>();
         g.MaxPerLine = 1;
-        g.CellWidth = Width;
-        g.CellHeight = Height;
+        g.CellWidth = width;
+        g.CellHeight = rowHeight;
         return (scroll, g);
+    }
+
+    /// <summary>A pool of rows made once under a grid, named item00, item01…, hidden until a page draws them.</summary>
+    public static T[] MakeRows<T>(GameRuntime rt, Grid? grid, Template? template, int count) where T : Component
+    {
+        if (grid is null || template is null) return [];
+        var rows = new T[count];
+        for (int i = 0; i < count; i++)
+        {
+            var o = rt.AddChildFromTemplate(grid.Object, template);
+            o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
+            o.SetActive(false);
+            rows[i] = o.GetComponent<T>()!;
+        }
+        grid.Reposition();
+        return rows;
     }
 
     /// <summary>

@@ -141,10 +141,15 @@ public sealed class ArenaServer
         return list;
     }
 
-    private ArenaUnit Unit(ArenaPlayer p) => new()
+    // The player's own entry carries his account, name and level as they are now (a trial's new commander is made at login).
+    private (ulong Id, string Name, uint Level) Who(ArenaPlayer p) =>
+        p.IsPlayer ? (Player.AccountID, Player.Name, Player.Level) : (p.AccountID, p.Name, p.Level);
+
+    private ArenaUnit Unit(ArenaPlayer p)
     {
-        nRank1 = RankOf(p), nAccountID2 = p.AccountID, szName4 = Text(p.Name), nLevel5 = p.Level, nHeadID6 = 1, nTotalArmyForce7 = p.Force,
-    };
+        var (id, name, level) = Who(p);
+        return new() { nRank1 = RankOf(p), nAccountID2 = id, szName4 = Text(name), nLevel5 = level, nHeadID6 = 1, nTotalArmyForce7 = p.Force };
+    }
 
     private static byte[] Text(string text)
     {
@@ -306,9 +311,9 @@ public sealed class ArenaServer
         byte[] log = [];
         for (int attempt = 0; attempt < 4; attempt++, factor = cue == ArenaFightCue.Lose ? factor / 10 : factor * 10)
         {
-            var b = new CombatLogBuilder().Seed(21000 + seed).Kind(6)
-                .Attacker(attacker.Name, attacker.AccountID, attacker.Level)
-                .Defender(defender.Name, defender.AccountID, defender.Level);
+            var (aId, aName, aLevel) = Who(attacker);
+            var (dId, dName, dLevel) = Who(defender);
+            var b = new CombatLogBuilder().Seed(21000 + seed).Kind(6).Attacker(aName, aId, aLevel).Defender(dName, dId, dLevel);
             foreach (var d in attacker.Mirror)
                 b.Unit(true, d.nRow1, d.nCol2, d.nExcelID3, d.nLevel4, EliteStage.Atk(d.nLevel4) * factor,
                     cue == ArenaFightCue.Win ? EliteStage.Def(d.nLevel4) * factor : EliteStage.Def(d.nLevel4), d.nNum5);
