@@ -255,6 +255,30 @@ public sealed class ArenaTests : EventFixture
         Assert.Contains(Host.Log.Lines, l => l.Contains("CTS_GAMECMD_UPLOAD_ARENA_T"));
     }
 
+    [Fact]
+    public void The_log_window_lists_the_servers_lines_as_written_and_a_row_replays_as_any_replay_asking_nothing()
+    {
+        var log = new Brasshold.TestServer.Features.CombatLogBuilder().Seed(3).Attacker("Rival", 4011).Defender("Ironhand", Me)
+            .Unit(true, 0, 0, 1, 1, 50, 200, 300).Unit(false, 0, 0, 1, 1, 1, 20, 10).Build();
+        var text = "[FF0000]Rival[-] attacked you"u8.ToArray();
+        byte[] body = [.. BitConverter.GetBytes(0), .. BitConverter.GetBytes(1u), .. BitConverter.GetBytes(7u), .. BitConverter.GetBytes(1_700_000_000u),
+            .. BitConverter.GetBytes(text.Length), .. text, .. BitConverter.GetBytes(log.Length), .. log];
+        ChallengeLogWin.OpenWindow(Rt);
+        Host.Step();
+        Assert.Contains(Host.Log.Lines, l => l.Contains("CTS_GAMECMD_GET_ARENA_COMBAT_LOG_ALL_T"));
+        M.GetChallengeLogRst(body);
+        Host.Step();
+        var row = Host.Get(ChallengeLogWin.Path + "/body/log_panel/log_grid/Log00").GetComponent<ChallengeLogItem>()!;
+        Assert.Equal("[FF0000]Rival[-] attacked you", row.content_label!.Text);
+        Assert.True(row.content_label.ShowRawText);
+        Assert.Matches(@"^\d\d/\d\d \d\d:\d\d$", row.time_label!.Text);
+        int lines = Host.Log.Lines.Count;
+        row.PlayBattle();
+        Host.Step();
+        Assert.NotNull(Rt.FindActive(Brasshold.Battle.BattleScene.Path));
+        Assert.DoesNotContain(Host.Log.Lines.Skip(lines), l => l.Contains("CTS_GAMECMD_GET_ARENA_INFO_T"));
+    }
+
     // ---- the arena event
 
     private ArenaEventManager E => ArenaEventManager.Instance(Rt);
