@@ -229,6 +229,28 @@ public sealed class ArenaTests : EventFixture
     }
 
     [Fact]
+    public void Without_a_mirror_the_challenge_tab_sends_the_player_to_the_mirror_tab()
+    {
+        var win = Window();
+        Assert.Contains(Host.Log.Lines, l => l.Contains("CTS_GAMECMD_GET_ARENA_INFO_T"));
+        M.GetChallengeDataRst(State(rst: -1));
+        Host.Step();
+        Assert.True(win.deploy_tab!.Value);
+        Assert.Contains(Host.Log.Lines, l => l.Contains("CTS_GAMECMD_GET_ARENA_ARMY_DEPLOY_T"));
+        M.GetMirrorDataRst(Mirror(-1));
+        Host.Step();
+        Assert.True(win.deploy_obj!.Active);
+        Assert.All(win.soldier_list, slot => Assert.Equal("", slot.soldier_num!.Text));
+
+        // A tap on the challenge tab says to deploy first and goes back to the mirror.
+        Select(win.challenge_tab);
+        Host.Step();
+        Assert.Equal(Rt.Cmn.GetWarnErrTipFromMB(297), Label(PrefabName.PromptWin + "/panel/pop_text"));
+        Assert.True(win.deploy_tab.Value);
+        Assert.False(win.challenge_obj!.Active);
+    }
+
+    [Fact]
     public void The_mirror_editor_starts_empty_fills_the_strongest_and_says_so_when_there_are_no_troops()
     {
         var win = Window();
