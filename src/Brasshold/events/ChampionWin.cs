@@ -68,8 +68,8 @@ public sealed partial class ChampionWin : WindowBase
         base.Awake();
         status_obj?.SetActive(false);
         turn_page_obj?.SetActive(false);
-        personal_rank_array = Rank.RankPage.MakeRows<PersonalRankItem>(Runtime, personal_grid, personal_rank_item, item_num_max);
-        alliance_rank_array = Rank.RankPage.MakeRows<AllianceRankItem>(Runtime, alliance_grid, alliance_rank_item, item_num_max);
+        personal_rank_array = EventRankRow.MakeRows<PersonalRankItem>(Runtime, personal_grid, personal_rank_item, item_num_max);
+        alliance_rank_array = EventRankRow.MakeRows<AllianceRankItem>(Runtime, alliance_grid, alliance_rank_item, item_num_max);
         now_page_num = 1;
         foreach (var tab in Tabs) tab.Changed += OnTab;
     }
@@ -85,7 +85,6 @@ public sealed partial class ChampionWin : WindowBase
     {
         if (on) ChangePanel();
     }
-
 
     private bool Is(Checkbox? tab) => tab is { Value: true };
 
@@ -259,14 +258,5 @@ public sealed partial class ChampionWin : WindowBase
     }
 
     /// <summary>Counts the round down in <see cref="left_time"/> once a second; at zero the label empties and the task ends, asking nothing.</summary>
-    public IEnumerable<Wait> Countdown(int end_time)
-    {
-        long left = (long)end_time - Request.Now(Runtime);
-        while (left > 0)
-        {
-            left = Math.Max(0, (long)end_time - Request.Now(Runtime));
-            EventRankRow.Set(left_time, U3dCmn.GetTimeStrFromSec((int)Math.Min(left, int.MaxValue)));
-            yield return Wait.Seconds(1);
-        }
-    }
+    public IEnumerable<Wait> Countdown(int end_time) => EventRankRow.Countdown(Runtime, left_time, end_time);
 }

@@ -185,6 +185,10 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["world map: a holy-city tile's tap asks the war manager, whose answer opens the holy city"] = HolyCityTap,
         ["events: the holy-grail war's row opens the war window with its holy cities"] = HolyGrailWarRow,
         ["lottery: whether the development event runs is the development event's"] = LotteryDevelopEvent,
+        ["city: the Arena button opens the arena window on the server's state"] = ArenaButton,
+        ["speed-up: the arena cooldown's item speed-up and instant finish are the arena manager's"] = ArenaSpeedUps,
+        ["battle: an arena fight's end opens the arena's result windows"] = ArenaResults,
+        ["battle: the state after a won arena fight is the arena manager's"] = ArenaState,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -1348,6 +1352,60 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         Assert.DoesNotContain(14200, s.Rt.Singleton<LoadingManager>().CommandList);
         s.Rig.Pump(() => manager.left_num != 99, "the challenge's status");
         Assert.True(s.Rig.Trial.Game.GameCommands().Count(c => c == 14200) > before);
+        return Task.CompletedTask;
+    }
+
+    private static Task ArenaButton(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/arena_btn");
+        s.Rig.Pump(() => s.Rig.Host.Find(Brasshold.Events.ArenaWin.Path + "/body/challenge_obj") is { Active: true }, "the arena's challenge tab");
+        uint rank;
+        lock (s.Server.Arena.Gate) rank = s.Server.Arena.RankOf(s.Server.Arena.Me!);
+        Assert.Equal(rank, Brasshold.Events.ArenaManager.instance(s.Rt).my_rank);
+        s.Rt.FindActive(Brasshold.Events.ArenaWin.Path)!.GetComponent<Brasshold.Events.ArenaWin>()!.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task ArenaSpeedUps(MainSceneRig s)
+    {
+        var arena = Brasshold.Events.ArenaManager.instance(s.Rt);
+        var acc = s.Rt.Singleton<AccelerateManager>();
+        arena.challenge_cd_end = (uint)Brasshold.Net.Request.Now(s.Rt) + 300;
+        arena.challenge_left_time = 300;
+        acc.AccUseItemRst(Brasshold.Net.DataConvert.StructToByte(new Brasshold.Protocol.GAMECMD.STC_GAMECMD_USE_ITEM_ACCELERATE_T
+        {
+            nExcelID2 = 1201, nNum3 = 1, nEventID4 = s.Rt.CommonData.player_online_info.AccountID, nTEType5 = (uint)TIME_EVENT.te_type_arena, nTime6 = 120,
+        }));
+        Assert.Equal(180u, arena.challenge_left_time);
+        acc.InstantAccRst(Brasshold.Net.DataConvert.StructToByte(new Brasshold.Protocol.GAMECMD.STC_GAMECMD_ACCELERATE_T
+        {
+            nEventID2 = s.Rt.CommonData.player_online_info.AccountID, nType3 = (uint)TIME_EVENT.te_type_arena,
+        }));
+        Assert.Equal(0u, arena.challenge_left_time);
+        return Task.CompletedTask;
+    }
+
+    private static Task ArenaResults(MainSceneRig s)
+    {
+        var links = Brasshold.Battle.BattleLinks.Of(s.Rt);
+        var data = Brasshold.Battle.CombatData.Zero;
+        links.ShowArenaWon!(data);
+        s.Rt.FindActive(Brasshold.Events.ArenaWonWin.Path)!.GetComponent<Brasshold.Events.ArenaWonWin>()!.DismissPanel();
+        links.ShowArenaLost!(data);
+        s.Rt.FindActive(Brasshold.Events.ArenaLoseWin.Path)!.GetComponent<Brasshold.Events.ArenaLoseWin>()!.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task ArenaState(MainSceneRig s)
+    {
+        var arena = Brasshold.Events.ArenaManager.instance(s.Rt);
+        arena.my_rank = 999;
+        Brasshold.Battle.BattleLinks.Of(s.Rt).GetChallengeData!();
+        s.Rig.Pump(() => arena.my_rank != 999, "the arena's state");
+        s.WaitIdle();
         return Task.CompletedTask;
     }
 

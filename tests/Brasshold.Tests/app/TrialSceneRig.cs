@@ -29,6 +29,7 @@ public sealed class TrialSceneRig : IDisposable
         Features = LocalTrial.InstallFeatures(Server);
         Features.Chat.Clock = () => Host.Clock.UtcNow;
         Features.Events.Clock = () => Host.Clock.UtcNow;
+        Features.Arena.Clock = () => Host.Clock.UtcNow;
         Rt.MB = eventListAtStart ? SampleStore.WithDailyEventPrompt() : SampleStore.Load();
         Rt.CommonData.select_server = new Brasshold.Login.SERVER_UNIT
         {

@@ -117,8 +117,13 @@ public sealed class EventLoopbackTests : IDisposable
         Assert.NotNull(Rt.FindActive(Brasshold.Events.HolyGrailWarWin.Path));
         Close(Brasshold.Events.HolyGrailWarWin.Path);
 
+        // The arena event's row opens its window on the server's score.
+        TapRow(EventServer.ArenaEvent, (int)GAME_MSG.GAMECMD_ACTIVITY_ARENA_GET_STATUS);
+        Assert.Equal("640", Host.LabelText(ArenaEventWin.Path + "/body/detail_obj/score_label"));
+        Close(ArenaEventWin.Path);
+
         // The windows of later features say so.
-        foreach (var (id, what) in new[] { (EventServer.ArenaEvent, "Arena/ArenaEventWin"), (EventServer.Crystal, "AllianceCrystalManager.GetCrystalCave"),
+        foreach (var (id, what) in new[] { (EventServer.Crystal, "AllianceCrystalManager.GetCrystalCave"),
                      (EventServer.DragonTamer, "DragonTamer/DragonTamerWin"), (EventServer.DragonSummon, "DragonSummon/DragonSummonWin") })
         {
             TapRow(id);

@@ -215,7 +215,7 @@ public sealed partial class BuildingManager
         var need = Runtime.Cmn.GetCmnDefNum((uint)CMN_DEF.ARENA_PLAYER_LEVEL);
         if (Runtime.CommonData.player_online_info.Level >= need)
         {
-            Open(PrefabName.ArenaWin);
+            Events.ArenaWin.OpenWindow(Runtime);
             return;
         }
         Warn((int)MB_TEXT.OPEN_ARENA_LEVEL_LIMIT, need);
