@@ -148,8 +148,12 @@ public class WorldNeighbours
     /// <summary>DragonTamerManager.GetDragonInfo(x, y): the tamer dragon on the tile.</summary>
     public virtual void GetTamerDragonInfo(int x, int y) => ToManager(DragonTamerManager, "GetDragonInfo", new MapTile(x, y));
 
-    /// <summary>DragonSummonManager.GetDragonInfo(x, y): the summoned dragon on the tile.</summary>
-    public virtual void GetSummonDragonInfo(int x, int y) => ToManager(DragonSummonManager, "GetDragonInfo", new MapTile(x, y));
+    /// <summary>DragonSummonManager.GetDragonInfo(x, y): the summoned dragon on the tile. Owner: the dragon summon.</summary>
+    public virtual void GetSummonDragonInfo(int x, int y)
+    {
+        if (x < 0 || y < 0) return;
+        Events.DragonSummonManager.Instance(Runtime).GetDragonInfo((uint)x, (uint)y);
+    }
 
     /// <summary>Sends a method with one argument to a manager by its object's name; while it is absent nothing happens but a log line.</summary>
     public virtual void ToManager(string manager, string method, object? argument)
