@@ -144,7 +144,8 @@ public sealed class LocalTrial : IDisposable
             new QuestServer(server, player, mb),
             new RechargeServer(server, player),
             new MarchServer(server, player, army, world),
-            new FavoriteServer(server, player));
+            new FavoriteServer(server, player),
+            new SummonServer(server, player, world.State, mb));
     }
 
     /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>
@@ -209,7 +210,8 @@ public sealed class LocalTrial : IDisposable
 /// <summary>The scripted features installed on one game server of a trial.</summary>
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
-    MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites)
+    MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites,
+    SummonServer Summon)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();
