@@ -80,6 +80,9 @@ public sealed class SummonServer
     /// <summary>The donations the server took, in order: (resource type, amount).</summary>
     public List<(uint Type, uint Amount)> Taken { get; } = new();
 
+    /// <summary>When set, the next dragon detail names this tile instead of the one asked for (a dragon that moved).</summary>
+    public (uint X, uint Y)? NextDetailTile;
+
     /// <summary>The next answer of a command carries this result (and nothing behind its head).</summary>
     public void RefuseNext(GAME_MSG cmd, int rst)
     {
@@ -259,6 +262,11 @@ public sealed class SummonServer
         uint y = BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(9));
         if (_world.SpecialAt(x, y) is not { Kind: 6 } dragon) return BitConverter.GetBytes(-1);
         bool own = Summoned && (x, y) == DragonTile;
+        if (NextDetailTile is { } moved)
+        {
+            NextDetailTile = null;
+            (x, y) = moved;
+        }
         var detail = new CallBossCityDetail
         {
             szName2 = Text(own ? "Brass Wolves' dragon" : "Summoned dragon", CallBossCityDetail.Len1),
