@@ -118,6 +118,7 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["relogin: the saved places are fetched again"] = FavoritesRefetch,
         ["battle report: attack again opens the deploy window on the other side, unless the player gathers there"] = ReportAttacksAgain,
         ["battle report: the occupier refresh is the march manager's"] = ReportBesiegedRefresh,
+        ["world map: a tapped summoned dragon is fetched by the summon manager, whose window opens"] = SummonedDragonTap,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -839,6 +840,19 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         var before = s.Rig.Trial.Game.GameCommands().Count(c => c == 34501);
         Brasshold.Battle.BattleLinks.Of(s.Rt).GetBesiegedSitutation!();
         s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 34501) > before, "the occupier's status asked");
+        return Task.CompletedTask;
+    }
+
+    private static Task SummonedDragonTap(MainSceneRig s)
+    {
+        var dragon = s.Server.World.State.Specials.First(t => t.Kind == 6);
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 34705);
+        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetSummonDragonInfo((int)dragon.X, (int)dragon.Y);
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.DragonInfoSummonWin.Path) is not null, "the summoned dragon's window");
+        Assert.Equal(before + 1, s.Rig.Trial.Game.GameCommands().Count(c => c == 34705));
+        s.WaitIdle();
+        s.Rt.FindActive(Brasshold.Events.DragonInfoSummonWin.Path)!.GetComponent<Brasshold.Events.DragonInfoSummonWin>()!.DismissPanel();
+        s.Rig.Host.Step();
         return Task.CompletedTask;
     }
 }
