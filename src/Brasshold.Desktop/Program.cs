@@ -52,7 +52,8 @@ public static class Program
 
         if (cl.BattleInWindow)
             return DesktopApp.Run(cl, actions, setup => BattleWindow.Start(setup, cl.BattleLog!), new TextWriterLog());
-        return DesktopApp.Run(cl, actions, setup => Start(setup, cl.UpdateServer), new TextWriterLog());
+        // A scripted run's trial publishes no announcements: their popup would take the taps the script aims at the screens.
+        return DesktopApp.Run(cl, actions, setup => Start(setup, cl.UpdateServer, announce: actions is null), new TextWriterLog());
     }
 
     public const string TrialAccountsFile = "trial-accounts.json";
@@ -62,7 +63,8 @@ public static class Program
     /// Makes the game's runtime for the window (or the headless loop) and opens the login screen. With no
     /// update server given or configured, the local trial servers start inside the program and serve it.
     /// </summary>
-    public static GameSession Start(GameSetup setup, string? updateServer = null)
+    /// <param name="announce">The trial servers list their sample announcements.</param>
+    public static GameSession Start(GameSetup setup, string? updateServer = null, bool announce = true)
     {
         var rt = NewRuntime(setup);
         var address = updateServer ?? ClientConfig.Default.UpdateServerBase;
@@ -73,6 +75,7 @@ public static class Program
             // in again next time and finds its city as it left it.
             trial = new LocalTrial(accountsFile: Path.Combine(rt.DataFolder.Root, TrialAccountsFile),
                 gamesFile: Path.Combine(rt.DataFolder.Root, TrialGamesFile));
+            if (announce) trial.AnnounceSamples();
             trial.TickInBackground();
             address = trial.UpdateBase;
             setup.Log.Write($"local trial servers: tables at {address}, game servers on ports {trial.Game.GatewayPort} and {trial.Game2.GatewayPort}");

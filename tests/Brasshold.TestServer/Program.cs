@@ -38,6 +38,7 @@ public static class Program
         // Two game servers (groups 1 and 2) that know every scripted feature (installed in LocalTrial);
         // the update side's server list names their ports.
         using var trial = new Features.LocalTrial(o.Update ? o.UpdatePort ?? DefaultUpdatePort() : null, o.Port, o.LogicPort, o.IPv6);
+        trial.AnnounceSamples();
         var server = trial.Game;
         Console.WriteLine($"game server: gateway on port {server.GatewayPort}, logic server on port {server.LogicPort}" +
                           (server.HasIPv6 ? " (127.0.0.1 and ::1)" : " (127.0.0.1)") +

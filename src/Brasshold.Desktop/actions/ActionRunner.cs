@@ -11,17 +11,23 @@ public interface IActionTarget
     string? Layout(string file) => "layouts cannot be written here";
     /// <summary>Starts a feature's trial against a game server at HOST:PORT.</summary>
     string? Trial(string name, string address) => "trials cannot be started here";
+    /// <summary>The busy overlay is up: the game awaits a reply and takes no taps.</summary>
+    bool Busy => false;
 }
 
 /// <summary>
 /// Plays an actions list into the running program, frame by frame: each click, type or
 /// screenshot takes a frame of its own so the scene reacts before the next action; a wait
-/// counts the frames' time.
+/// counts the frames' time. A click or type that falls due while the busy overlay is up waits for it
+/// to hide (at most <see cref="MaxBusySeconds"/>), as a player waits for the spinner before tapping.
 /// </summary>
 public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTarget target)
 {
+    public const double MaxBusySeconds = 30;
+
     private int _next;
     private double _waitLeft;
+    private double _busyWaited;
 
     /// <summary>Set for the frame whose picture is to be written to this file.</summary>
     public string? ScreenshotDue { get; private set; }
@@ -44,6 +50,12 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
         }
         while (_next < actions.Count)
         {
+            if (actions[_next].Kind is ActionKind.Click or ActionKind.Type && target.Busy && _busyWaited < MaxBusySeconds)
+            {
+                _busyWaited += deltaSeconds;
+                return;
+            }
+            _busyWaited = 0;
             var a = actions[_next++];
             if (a.Kind != ActionKind.Wait) Acted++;
             switch (a.Kind)

@@ -5,6 +5,8 @@ namespace Brasshold.Desktop.Actions;
 /// <summary>Actions on the running game: clicks go through normal hit testing, as a player's would.</summary>
 public sealed class RuntimeActions(GameRuntime runtime) : IActionTarget
 {
+    public bool Busy => ScenePath.Resolve(runtime, Brasshold.App.LoadingManager.OverlayPath) is { ActiveInHierarchy: true };
+
     public string? Click(string path)
     {
         var target = ScenePath.Resolve(runtime, path);

@@ -5,7 +5,8 @@ namespace Brasshold.Alliance;
 
 /// <summary>
 /// The alliance's sprites: the strip's button, the comment board's delete mark, the badge dot, the member mark,
-/// the gift boxes (the gift rows' and the diamond packs' "gift1" …) and the war situation's marching mark.
+/// the gift boxes (the gift rows' and the diamond packs' "gift1" …), the war situation's marching mark, and the
+/// elite challenge's stage pictures (one for every two stages) and chests.
 /// </summary>
 [SpriteSet]
 internal static class AllianceSprites
@@ -16,6 +17,12 @@ internal static class AllianceSprites
         Glyph("btn_delete", Motif.Close, Tones.Red),
         Icon("red_dot", Motif.Warn),
         Icon("member_icon", Motif.Helmet),
+        Hud("sc0", Motif.Flag, Tones.Steel).In(GuildInstanceStageItem.Atlas), Hud("sc1", Motif.Target, Tones.Blue).In(GuildInstanceStageItem.Atlas),
+        Hud("sc2", Motif.Swords, Tones.Green).In(GuildInstanceStageItem.Atlas), Hud("sc3", Motif.Tank, Tones.Amber).In(GuildInstanceStageItem.Atlas),
+        Hud("sc4", Motif.Shield, Tones.Steel).In(GuildInstanceStageItem.Atlas), Hud("sc5", Motif.Helmet, Tones.Blue).In(GuildInstanceStageItem.Atlas),
+        Hud("sc6", Motif.Howitzer, Tones.Green).In(GuildInstanceStageItem.Atlas), Hud("sc7", Motif.Aircraft, Tones.Red).In(GuildInstanceStageItem.Atlas),
+        Hud("sc8", Motif.Crown, Tones.Amber).In(GuildInstanceStageItem.Atlas), Hud("sc9", Motif.Trophy, Tones.Red).In(GuildInstanceStageItem.Atlas),
+        Icon(GuildInstanceStageItem.ChestClosed, Motif.Chest), Icon(GuildInstanceStageItem.ChestOpen, Motif.ChestOpen),
         Icon("gift_box", Motif.Gift),
         Icon("gift*", Motif.Gift),
         Icon("defense_icon", Motif.March),

@@ -10,10 +10,8 @@ using static Brasshold.Protocol.GAMECMD;
 namespace Brasshold.Alliance;
 
 /// <summary>
-/// What the alliance asks of features in other folders and of the alliance feature built later (the elite
-/// challenge). Each member names the operation it stands for. Until the elite challenge exists its member
-/// sends the request itself (the game-command head, awaited) and reads nothing of the reply; the mail and
-/// friend windows are reached by their paths. Owners replace a member with a direct call once they are built; tests
+/// What the alliance asks of features in other folders and of the elite challenge. Each member names the
+/// operation it stands for; the mail and friend windows are reached by their paths. Tests
 /// override members to record calls.
 /// </summary>
 public class GuildNeighbours
@@ -22,29 +20,9 @@ public class GuildNeighbours
 
     public GameRuntime Runtime { get; }
 
-    private const string Area = "alliance";
-
-    /// <summary>Sends the game-command head of <paramref name="cmd"/> and its body; the overlay awaits it when asked.</summary>
-    protected bool SendRaw(GAME_MSG cmd, ReadOnlySpan<byte> body, AwaitMode mode)
-    {
-        var message = GameCommandHead.Join((uint)cmd, body);
-        if (!TcpManager.Of(Runtime).SendLogicPayload(message))
-        {
-            Runtime.Log.Write($"{Area}: {cmd} not sent");
-            return false;
-        }
-        if (mode != AwaitMode.None) Request.Await(Runtime, (int)cmd, mode);
-        return true;
-    }
-
-    // ---- alliance features built later (by request until they are built)
-
-    /// <summary>GuildInstanceScene.OpenWindow, then GuildInstanceManager.GetInstanceInfo(true): the elite challenge's stage map.</summary>
-    public virtual void OpenGuildInstance()
-    {
-        if (Runtime.Cmn.OpenStackedWindow(PrefabName.GuildInstanceScene) is null) return;
-        SendRaw(GAME_MSG.GAMECMD_GET_ELITE_CHALLENGE_STATUS, [], AwaitMode.Spinner);
-    }
+    // ---- the elite challenge
+    /// <summary>GuildInstanceManager.OpenInstanceScene: the elite challenge's stage map, then its status with the overlay.</summary>
+    public virtual void OpenGuildInstance() => GuildInstanceManager.Instance(Runtime).OpenInstanceScene();
 
     // ---- other folders
     /// <summary>SoldierManager.UploadArmyShadow: the server reckons the army's force anew (19001, not awaited).</summary>

@@ -134,7 +134,7 @@ public class ArmyNeighbours
         win.SendMessage("InitialData", deploy);
     }
 
-    /// <summary>BTManager.my_deploy_array: the player's own deployment in the buried-treasure team. Owner: the team instance (not built yet).</summary>
+    /// <summary>BTManager.my_deploy_array: the player's own deployment in the buried-treasure team (set by the team instance).</summary>
     public virtual ArmyDeploy[] BTDeployment() => Links.BTDeployment?.Invoke() ?? [];
 
     /// <summary>AllianceCrystalManager.my_deploy_array: the player's own deployment at a crystal cave. Owner: the crystal caves (not built yet).</summary>

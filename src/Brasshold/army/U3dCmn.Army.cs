@@ -7,8 +7,8 @@ namespace Brasshold.App;
 public sealed partial class U3dCmn
 {
     /// <summary>
-    /// The player's level of a technology by its id, 0 when not researched. The research manager sets
-    /// this when it holds the player's technology (not built yet); until then nothing is researched.
+    /// The player's level of a technology by its id, 0 when not researched. The research manager
+    /// (<c>TechnologyManager</c>) sets it when it is made; until then nothing is researched.
     /// </summary>
     public Func<uint, uint> PlayerTechLookup { get; set; } = _ => 0;
 

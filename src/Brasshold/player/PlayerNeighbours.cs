@@ -45,7 +45,7 @@ public class PlayerNeighbours
     public virtual void UploadArmyShadow() => SoldierManager.instance(Runtime).UploadArmyShadow();
     /// <summary>BuildingManager.ShowBuildingQueue: running constructions out of the queues available.</summary>
     public virtual void ShowBuildingQueue() => City?.ShowBuildingQueue();
-    /// <summary>BTManager.CheckPrompt: the city's buried-treasure prompt icon. Owner: the team instance (not built yet).</summary>
+    /// <summary>BTManager.CheckPrompt: the city's buried-treasure prompt icon, on the team instance's object.</summary>
     public virtual void CheckBTPrompt() => ToObject("BTManager", "CheckPrompt");
     /// <summary>VideoAdManager.InitialVideoAd. Owner: the advertising hooks, on their object when it exists.</summary>
     public virtual void InitialVideoAd() => ToObject("VideoAdManager", "InitialVideoAd");
@@ -57,8 +57,8 @@ public class PlayerNeighbours
     public virtual uint WareHouseLevel => City?.WareHouseLevel ?? 0;
     /// <summary>BuildingManager.CalResCapacity: the storage cap of a CITY_RESOURCE kind; null while there is no city, so nothing is coloured.</summary>
     public virtual uint? CalResCapacity(uint kind) => City?.CalResCapacity(kind);
-    /// <summary>TechnologyManager.GetTechAddRate: a technology's bonus fraction; 0 while research is not known. Owner: research (not built yet).</summary>
-    public virtual float GetTechAddRate(uint key) => 0f;
+    /// <summary>TechnologyManager.GetTechAddRate: a technology's bonus fraction, 0 while not researched. Owner: research (<c>TechnologyManager</c>).</summary>
+    public virtual float GetTechAddRate(uint key) => Research.TechnologyManager.Instance(Runtime).GetTechAddRate(key);
 
     // ---- equipment badge
     /// <summary>ItemsManager.EquipMap.Count: equipment pieces in the bag. Owner: the bag's equipment.</summary>
@@ -84,7 +84,7 @@ public class PlayerNeighbours
         return win?.Object;
     }
 
-    /// <summary>WriteMessageWin.OpenWindow: the private-mail compose window, or null. Owner: the mail (not built yet).</summary>
+    /// <summary>WriteMessageWin.OpenWindow: the private-mail compose window, or null. Owner: the mail (<c>WriteMessageWin</c>).</summary>
     public virtual SceneObject? OpenWriteMessageWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.WriteMessageWin);
 
     /// <summary>GuildManager.ShowGuildDetailWin: asks for an alliance's card.</summary>

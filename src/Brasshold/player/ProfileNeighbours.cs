@@ -113,8 +113,8 @@ public class ProfileNeighbours : Component
 
     // ---- research, marches, events, world map, army, equipment
 
-    /// <summary>TechnologyManager.GetTechAddRate: the bonus fraction of a technology; 0 when not researched. Owner: research (not built yet).</summary>
-    public virtual float GetTechAddRate(uint key) => 0f;
+    /// <summary>TechnologyManager.GetTechAddRate: the bonus fraction of a technology; 0 when not researched. Owner: research (<c>TechnologyManager</c>).</summary>
+    public virtual float GetTechAddRate(uint key) => Research.TechnologyManager.Instance(Runtime).GetTechAddRate(key);
 
     /// <summary>MarchManager.Besieged_Info.EnemyID: not 0 while another player occupies the city. Owner: the marches.</summary>
     public virtual ulong BesiegedEnemyID => March.MarchManager.Existing(Runtime)?.Besieged_Info.EnemyID ?? 0;

@@ -117,16 +117,8 @@ public class WorldNeighbours
         else Runtime.Log.Write($"world: scouting {target} at ({x}, {y}) is not built yet");
     }
 
-    /// <summary>WriteMessageWin.OpenWindow with the recipient filled and locked. Owner: the mail (not built yet).</summary>
-    public virtual void WriteMail(string recipient)
-    {
-        if (OpenWindow(MailWin) is not { } win) return;
-        if (win.FindComponent<TextInput>("recv_input") is { } input)
-        {
-            input.SetSilently(recipient);
-            input.IsEnabled = false;
-        }
-    }
+    /// <summary>WriteMessageWin.OpenWindow with the recipient filled and locked. Owner: the mail (<c>WriteMessageWin.OpenTo</c>).</summary>
+    public virtual void WriteMail(string recipient) => Social.WriteMessageWin.OpenTo(Runtime, recipient);
 
     /// <summary>SNSWin.account_id := the player, then SNSWin.OpenWindow. Owner: the friends (not built yet).</summary>
     public virtual void AddFriend(ulong accountId) => OpenWindow(FriendWin)?.SendMessage("InitialData", accountId);
@@ -138,7 +130,6 @@ public class WorldNeighbours
     public virtual void OpenGlobalMapLocation(int x, int y) => SceneManager.Of(Runtime)?.OpenGlobalMapLocation(x, y);
 
     public const uint OPEN_SIEGE_CITY = 38;
-    public const string MailWin = "Message/WriteMessageWin";
     public const string FriendWin = "Friend/SNSWin";
 
     // ---- event managers

@@ -113,6 +113,13 @@ public sealed class CombatLogBuilder
         return this;
     }
 
+    /// <summary>Takes every loot line off again (a battle whose outcome brings nothing home).</summary>
+    public CombatLogBuilder ClearLoot()
+    {
+        _loot.Clear();
+        return this;
+    }
+
     /// <summary>
     /// The log with the battle decided as the server decides it, by the troop battle's byte entry with the
     /// counter table (the built-in one unless given): the attacker's result is 1 when it won and 2 when

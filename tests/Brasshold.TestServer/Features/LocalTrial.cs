@@ -145,6 +145,10 @@ public sealed class LocalTrial : IDisposable
             new RechargeServer(server, player),
             new MarchServer(server, player, army, world),
             new FavoriteServer(server, player),
+            new PveServer(server, player, bag, mb, army.State),
+            new ResearchServer(server, player, bag, city, mb),
+            new MailServer(server, player, bag),
+            new EliteChallengeServer(server, player, bag, army.State, mb),
             new SummonServer(server, player, world.State, mb));
     }
 
@@ -154,6 +158,13 @@ public sealed class LocalTrial : IDisposable
         var bag = ItemServer.SampleBagOfEveryKind();
         bag.Merge(player.Items, city.Items, army.Items, profile.Bag);
         return bag;
+    }
+
+    /// <summary>Both game servers list the sample announcements (a trial a player plays; the popup would cover the screens tests tap).</summary>
+    public void AnnounceSamples()
+    {
+        foreach (var f in Features)
+            lock (f.Mail.Gate) f.Mail.Announcements.AddRange(MailServer.SampleAnnouncements(DateTime.UtcNow));
     }
 
     /// <summary>The address to hand the client as its update server.</summary>
@@ -210,7 +221,8 @@ public sealed class LocalTrial : IDisposable
 /// <summary>The scripted features installed on one game server of a trial.</summary>
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
-    MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites,
+    MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites, PveServer Pve,
+    ResearchServer Research, MailServer Mail, EliteChallengeServer EliteChallenge,
     SummonServer Summon)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
@@ -223,5 +235,6 @@ public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmySer
         Army.PushDue();
         Workshop.PushDue();
         Marches.PushDue();
+        Research.PushDue();
     }
 }

@@ -85,7 +85,7 @@ public sealed class LoginOverWireTests : IDisposable
             loading.LoginRemoveInitialData(cmd);
             loading.CheckCmdReturn(cmd);
         }
-        Assert.Equal(1, SceneManager.Of(Rt)!.LoginOverCount);
+        Assert.True(SceneManager.Of(Rt)!.LoginOverCount == 1, "awaited still: " + string.Join(",", loading.CommandList));
         Pump(() => GameCommandsReceived().Length >= expected.Length, "the login-over requests");
         Assert.Equal(expected, GameCommandsReceived());
         Assert.Equal([26103], loading.CommandList);

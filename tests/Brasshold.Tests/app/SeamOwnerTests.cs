@@ -77,6 +77,15 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["skills: the command items open the item-use window filled"] = CommandItems,
         ["main scene: the force upload is the army's"] = ForceUpload,
         ["main scene: the farm's locate flag is the farm view's"] = FarmLocate,
+        ["research: the city's bonus reader is the technology's"] = CityTechRate,
+        ["research: the commander's bonus reader is the technology's"] = ProfileTechRate,
+        ["research: the top bar's storage reader is the technology's"] = TopBarTechRate,
+        ["research: the troop formula reads the technology levels"] = TroopTechLevels,
+        ["research: a research speed-up reaches the technology manager"] = ResearchSpeedUp,
+        ["research: a special-tech speed-up reaches the destroyer manager"] = SpecialSpeedUp,
+        ["research: the pause alert reads the research end times"] = ResearchAlert,
+        ["city: the institute's tap opens the university window filled"] = UniversityTap,
+        ["city: the destroyer button opens the destroyer window filled"] = DestroyerButton,
         ["equipment: the force formulas and the commander read the worn set"] = WornSet,
         ["equipment: the commander's badge reads both stores"] = EquipBadge,
         ["equipment: the commander's start asks the equipment manager for the worn list"] = WornListRequest,
@@ -103,6 +112,16 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["battle report: locate centres the world map on the other side"] = ReportLocates,
         ["lost battle: Train troops opens the first barracks on its soldier tab"] = LostTrainOpensBarracks,
         ["lost battle: Skills opens the commander window on its skills"] = LostSkillsOpensCommander,
+        ["lost battle: Research opens the research window on its technology tab"] = LostResearchOpensTech,
+        ["mail: the world map's and the battle report's writers are the mail's, addressed"] = MapAndReportWriters,
+        ["mail: the city's mail button opens the mail window filled"] = MailButton,
+        ["mail: the unread badge is the mail button's"] = MailBadge,
+        ["mail: the player card's writer is the mail's, addressed"] = PlayerCardWriter,
+        ["mail: the shared private-mail opener addresses the writer"] = SharedPrivateMail,
+        ["mail: the alliance's writers are the mail's"] = AllianceWriters,
+        ["mail: the settings' support contact opens the support writer"] = SupportContact,
+        ["mail: the reminder's two-second check reaches the announcements"] = AnnouncementCheck,
+        ["mail: the relogin's start asks both boxes again"] = MailRestart,
         ["army window: the marches counted and listed are the march manager's"] = ArmyWindowMarches,
         ["army: the army badge follows the wounded through the march manager"] = ArmyBadge,
         ["army: the wall's defenders open in the marches' detail window"] = WallDetail,
@@ -118,6 +137,16 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["relogin: the saved places are fetched again"] = FavoritesRefetch,
         ["battle report: attack again opens the deploy window on the other side, unless the player gathers there"] = ReportAttacksAgain,
         ["battle report: the occupier refresh is the march manager's"] = ReportBesiegedRefresh,
+        ["campaign: the strip's Campaign button opens the campaign map filled"] = CampaignStripButton,
+        ["campaign: the city's campaign building opens the campaign map filled"] = CampaignBuilding,
+        ["campaign: the material help's campaign button opens the campaign map"] = CampaignFromMaterialHelp,
+        ["campaign: a won battle opens the campaign's report and asks for the stage and the stars again"] = CampaignBattleEnd,
+        ["campaign: the bag's retry item opens the item-use window on the campaign's tries"] = CampaignRetryItem,
+        ["campaign: the item-use window's reset reaches the campaign manager"] = CampaignResetRequest,
+        ["campaign: the relogin's start asks for the status and the total again"] = CampaignRestart,
+        ["alliance: the Challenge button opens the stage map with the server's stages"] = ChallengeButton,
+        ["battle: a won challenge fight shows the challenge's result window"] = ChallengeResult,
+        ["battle: the status after a challenge fight is the challenge manager's"] = ChallengeStatus,
         ["world map: a tapped summoned dragon is fetched by the summon manager, whose window opens"] = SummonedDragonTap,
     };
 
@@ -549,12 +578,206 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         return Task.CompletedTask;
     }
 
+    private static Brasshold.Research.TechnologyManager Tech(MainSceneRig s) => Brasshold.Research.TechnologyManager.Instance(s.Rt);
+
+    // The sample player holds iron production at level 3 and storage at level 2.
+    private static Task CityTechRate(MainSceneRig s)
+    {
+        Assert.Equal(s.Rt.MB.GetTechInfoFromMb(1, Tech(s).GetTopTech(1).nLevel2).Effect, CityWindows.Of(s.Rt).Neighbours.GetTechAddRate(100));
+        Assert.NotEqual(0f, CityWindows.Of(s.Rt).Neighbours.GetTechAddRate(100));
+        return Task.CompletedTask;
+    }
+
+    private static Task ProfileTechRate(MainSceneRig s)
+    {
+        Assert.Equal(Tech(s).GetTopTechDetail(5).Effect, ProfileNeighbours.Of(s.Rt).GetTechAddRate(5));
+        Assert.NotEqual(0f, ProfileNeighbours.Of(s.Rt).GetTechAddRate(5));
+        return Task.CompletedTask;
+    }
+
+    private static Task TopBarTechRate(MainSceneRig s)
+    {
+        var near = PlayerInfoManager.instance(s.Rt).Neighbours;
+        Assert.Equal(Tech(s).GetTopTechDetail(5).Effect, near.GetTechAddRate(PlayerInfoManager.STORAGE_TECH));
+        Assert.NotEqual(0f, near.GetTechAddRate(PlayerInfoManager.STORAGE_TECH));
+        return Task.CompletedTask;
+    }
+
+    private static Task TroopTechLevels(MainSceneRig s)
+    {
+        Assert.Equal(Tech(s).GetTopTech(100).nLevel2, s.Rt.Cmn.PlayerTechLookup(100));
+        Assert.NotEqual(0f, s.Rt.Cmn.CalcTechAdd(1, PropertyType.ATK));
+        return Task.CompletedTask;
+    }
+
+    private static Task ResearchSpeedUp(MainSceneRig s)
+    {
+        var (id, e) = Tech(s).ResearchingTechMap.OrderBy(p => p.Key).First();
+        UseSpeedUp(s, id, TIME_EVENT.te_type_research);
+        s.Rig.Pump(() => Tech(s).ResearchingTechMap[id].nLeftTime4 == e.nLeftTime4 - 60, "the research end moved");
+        return Task.CompletedTask;
+    }
+
+    private static Task SpecialSpeedUp(MainSceneRig s)
+    {
+        var destroyer = Brasshold.Research.DestroyerManager.Instance(s.Rt);
+        if (destroyer.ResearchingSpecialTechMap.Count == 0)
+        {
+            // A special research running on the server, fetched as after a relogin.
+            var research = s.Server.Research.State;
+            lock (research.Gate)
+                research.MagicRunning[620_100] = new SampleResearch { EventId = 620_100, Tech = 3, Level = 1, TotalSeconds = 900, EndUtc = DateTime.UtcNow.AddSeconds(800) };
+            s.Rt.SendMessage("DestroyerManager", "Start");
+            s.Rig.Pump(() => destroyer.ResearchingSpecialTechMap.Count == 1, "the special research");
+        }
+        var (id, e) = destroyer.ResearchingSpecialTechMap.First();
+        UseSpeedUp(s, id, TIME_EVENT.te_type_magic);
+        s.Rig.Pump(() => destroyer.ResearchingSpecialTechMap[id].nLeftTime4 == e.nLeftTime4 - 60, "the special research end moved");
+        return Task.CompletedTask;
+    }
+
+    // One minute off with a held speed-up item (1201).
+    private static void UseSpeedUp(MainSceneRig s, ulong eventId, TIME_EVENT type)
+    {
+        ItemsManager.instance(s.Rt).AddItem(1201, 1);
+        s.Server.Items.Bag.Add(1201, 1);
+        s.Rt.Singleton<AccelerateManager>().AccUseItem(eventId, (uint)type, 1201, 1, buyFirst: false);
+    }
+
+    private static Task ResearchAlert(MainSceneRig s)
+    {
+        var ends = s.Rt.FindActive("TechnologyManager")!.GetComponent<IResearchEnds>()!.ResearchEnds;
+        Assert.Equal(Tech(s).ResearchingTechMap.Values.Select(e => e.nLeftTime4), ends);
+        Assert.NotEmpty(ends);
+        return Task.CompletedTask;
+    }
+
+    private static Task UniversityTap(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainCity/CityMap/root/MainCityObj/yanjiuyuan_obj");
+        s.Rig.Host.Step(2);
+        var win = s.Rt.FindActive(Brasshold.Research.UniversityWin.Path)!.GetComponent<Brasshold.Research.UniversityWin>()!;
+        Assert.Equal(s.City.UniversityLevel, win.now_unit.Level);
+        Assert.Equal(s.Rt.MB.TechDesc_Map.Count, win.tech_grid!.Object.Children.Count(c => !c.IsDestroyPending));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task DestroyerButton(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainUI/city_hud/destroyer_btn");
+        s.Rig.Host.Step();
+        var win = s.Rt.FindActive(Brasshold.Research.DestroyerWin.Path)!.GetComponent<Brasshold.Research.DestroyerWin>()!;
+        Assert.Equal(s.Rt.MB.SpecialTechDesc_Map.Count, win.tech_grid!.Object.Children.Count(c => !c.IsDestroyPending));
+        Assert.False(Brasshold.Research.DestroyerManager.Instance(s.Rt).prompt_icon!.Active);
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
     private static Task FarmLocate(MainSceneRig s)
     {
         var farm = s.Rt.FindActive(FarmCity.ObjectName)!.GetComponent<FarmCity>()!;
         farm.locate_farm = true;
         SceneManager.Of(s.Rt)!.Features.ClearFarmLocate();
         Assert.False(farm.locate_farm);
+        return Task.CompletedTask;
+    }
+
+    private static Brasshold.Social.MessageManager Mail(MainSceneRig s) => Brasshold.Social.MessageManager.Instance(s.Rt);
+
+    private static Task MailButton(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/mail_btn");
+        s.Rig.Host.Step(2);
+        var win = s.Rt.FindActive(Brasshold.Social.MessageWin.Path)!.GetComponent<Brasshold.Social.MessageWin>()!;
+        Assert.Contains(win.personal_msg_item_array.Concat(win.sys_msg_item_array), row => row.Object.Active && row.mail_data.mail_id != 0);
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task MailBadge(MainSceneRig s)
+    {
+        var m = Mail(s);
+        var badge = s.Rt.FindActive("MainUI")!.Find("bottom_btn_panel")!.Find("mail_btn")!.Find("unread_icon")!;
+        Assert.Contains(badge, m.UnreadBadges);
+        Assert.Equal(m.personal_unread_num + m.sys_unread_num >= 1, badge.Active);
+        return Task.CompletedTask;
+    }
+
+    private static void CloseWriter(MainSceneRig s, string path)
+    {
+        s.Rt.SendMessage(path, "DismissPanel");
+        s.Rig.Host.Step();
+    }
+
+    private static Task PlayerCardWriter(MainSceneRig s)
+    {
+        var win = s.Rt.Singleton<PlayerInfoManager>().Neighbours.OpenWriteMessageWin();
+        Assert.NotNull(win?.GetComponent<Brasshold.Social.WriteMessageWin>());
+        CloseWriter(s, Brasshold.Social.WriteMessageWin.Path);
+        return Task.CompletedTask;
+    }
+
+    private static Task SharedPrivateMail(MainSceneRig s)
+    {
+        s.Rt.Cmn.WritePrivateMail("Loner");
+        var win = s.Rt.FindActive(Brasshold.Social.WriteMessageWin.Path)!.GetComponent<Brasshold.Social.WriteMessageWin>()!;
+        Assert.Equal(("Loner", false), (win.recv_input!.Value, win.recv_input.IsEnabled));
+        CloseWriter(s, Brasshold.Social.WriteMessageWin.Path);
+        return Task.CompletedTask;
+    }
+
+    private static Task AllianceWriters(MainSceneRig s)
+    {
+        var near = Brasshold.Alliance.GuildManager.Instance(s.Rt).Neighbours;
+        var member = near.OpenWriteMessageWin("Stonewall")!.GetComponent<Brasshold.Social.WriteMessageWin>()!;
+        Assert.Equal(("Stonewall", false), (member.recv_input!.Value, member.recv_input.IsEnabled));
+        CloseWriter(s, Brasshold.Social.WriteMessageWin.Path);
+        var all = near.OpenAllianceMailWin()!.GetComponent<Brasshold.Social.WriteSpecialMessageWin>()!;
+        Assert.Equal((Brasshold.Social.WriteSpecialMessageWin.SpecialMailType.GUILD, "Alliance Members"), (all.mail_type, all.title_input!.Value));
+        CloseWriter(s, Brasshold.Social.WriteSpecialMessageWin.Path);
+        return Task.CompletedTask;
+    }
+
+    private static Task SupportContact(MainSceneRig s)
+    {
+        var setting = SettingWin.OpenWindow(s.Rt)!;
+        setting.GetComponent<SettingWin>()!.ContactGM();
+        var gm = s.Rt.FindActive(Brasshold.Social.WriteSpecialMessageWin.Path)!.GetComponent<Brasshold.Social.WriteSpecialMessageWin>()!;
+        Assert.Equal((Brasshold.Social.WriteSpecialMessageWin.SpecialMailType.GM, "GM", false), (gm.mail_type, gm.title_input!.Value, gm.title_input.IsEnabled));
+        CloseWriter(s, Brasshold.Social.WriteSpecialMessageWin.Path);
+        s.Rt.SendMessage(SettingWin.Path, "DismissPanel");
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task AnnouncementCheck(MainSceneRig s)
+    {
+        s.Server.Mail.PushAnnouncement(MailServer.Announcement(9_000_001, "News", "Reinforcements arrive at dawn.", DateTime.UtcNow));
+        s.Rig.Pump(() => Mail(s).AnnounceMsgMap.ContainsKey(9_000_001), "the pushed announcement");
+        // The push itself showed it; the reminder's check finds nothing more and shows nothing twice.
+        var popup = s.Rt.FindActive(Brasshold.Social.AnnounceWin.Path);
+        Assert.NotNull(popup);
+        popup!.GetComponent<Brasshold.Social.AnnounceWin>()!.DismissPanel();
+        s.Rig.Host.Step();
+        s.Rig.Host.Advance(2.2);
+        Assert.Null(s.Rt.FindActive(Brasshold.Social.AnnounceWin.Path));
+        Assert.Equal(9_000_001, s.Rt.CommonData.player_online_info.NotificationID);
+        return Task.CompletedTask;
+    }
+
+    private static Task MailRestart(MainSceneRig s)
+    {
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 4003);
+        foreach (var step in Brasshold.Login.ReloginRefetch.Steps.Where(x => x.Object == "MessageManager")) s.Rt.SendMessage(step.Object, step.Method);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 4003) >= before + 2, "both boxes asked again");
+        s.WaitIdle();
         return Task.CompletedTask;
     }
 
@@ -601,6 +824,97 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         return Task.CompletedTask;
     }
 
+    private static Task CampaignMapOpened(MainSceneRig s, Action open)
+    {
+        s.WaitIdle();
+        open();
+        s.Rig.Host.Step(2);
+        var map = s.Rt.FindActive(Brasshold.Events.VPLaunchWin.Path)!.GetComponent<Brasshold.Events.VPLaunchWin>()!;
+        // Filled: the first pin has lost its lock and the tries are shown.
+        Assert.False(s.Rt.Cmn.GetChildObjByName(map.stage_array[0], "Lock")!.Active);
+        Assert.Equal(Brasshold.Events.VPManager.Instance(s.Rt).try_num.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            map.challenge_num_label!.Text);
+        map.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CampaignStripButton(MainSceneRig s) =>
+        CampaignMapOpened(s, () => s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/vp_btn"));
+
+    private static Task CampaignBuilding(MainSceneRig s) =>
+        CampaignMapOpened(s, () => s.Rig.Host.Click("MainCity/CityMap/root/MainCityObj/victor_path_obj"));
+
+    private static Task CampaignFromMaterialHelp(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var help = s.Rt.Cmn.OpenStackedWindow(PrefabName.EquipMaterialHelpWin)!;
+        help.SendMessage("OpenConquest");
+        s.Rig.Host.Step(2);
+        Assert.NotNull(s.Rt.FindActive(Brasshold.Events.VPLaunchWin.Path));
+        s.Rt.SendMessage(Brasshold.Events.VPLaunchWin.Path, "DismissPanel");
+        s.Rt.Cmn.DismissStackedWindow(help);
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CampaignBattleEnd(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var game = s.Rig.Trial.Game;
+        int stars = game.GameCommands().Count(c => c == 14002), total = game.GameCommands().Count(c => c == 14004);
+        var won = Brasshold.Battle.BattleManager.CombatDataConvert(CombatLogSamples.AttackWon()) with { AttackerAccountID = s.Rt.CommonData.player_online_info.AccountID };
+        var battle = Brasshold.Battle.BattleManager.Instance(s.Rt);
+        battle.vp_star = 2;
+        battle.ShowVPResult(won);
+        s.Rig.Host.Step();
+        var report = s.Rt.FindActive(Brasshold.Events.VPBattleLogWin.Path)!.GetComponent<Brasshold.Events.VPBattleLogWin>()!;
+        Assert.Equal(won.nRand, report.now_combat_data.nRand);
+        s.Rig.Pump(() => game.GameCommands().Count(c => c == 14002) > stars && game.GameCommands().Count(c => c == 14004) > total,
+            "the stage's stars and the total");
+        report.DismissPanel();
+        s.WaitIdle();
+        s.Rt.SendMessage(Brasshold.Events.VPStageWin.Path, "DismissPanel");
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CampaignRetryItem(MainSceneRig s)
+    {
+        s.WaitIdle();
+        ItemsLinks.Of(s.Rt).OpenVPResetWin!();
+        s.Rig.Host.Step();
+        var use = s.Rt.FindActive(UseItemWin.Path)!.GetComponent<UseItemWin>()!;
+        Assert.Equal(ItemExcelID.VP_RESET, use.reset_type);
+        use.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CampaignResetRequest(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var game = s.Rig.Trial.Game;
+        int before = game.GameCommands().Count(c => c == 14003);
+        ItemsLinks.Of(s.Rt).ResetVPTries!(0);
+        s.Rig.Pump(() => game.GameCommands().Count(c => c == 14003) > before, "the reset request");
+        s.WaitIdle();
+        foreach (var path in new[] { PrefabName.PopWarnWin, PrefabName.PromptWin })
+            s.Rt.FindActive(path)?.Destroy();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CampaignRestart(MainSceneRig s)
+    {
+        var game = s.Rig.Trial.Game;
+        int status = game.GameCommands().Count(c => c == 14001), total = game.GameCommands().Count(c => c == 14004);
+        foreach (var step in Brasshold.Login.ReloginRefetch.Steps.Where(x => x.Object == "VPManager")) s.Rt.SendMessage(step.Object, step.Method);
+        s.Rig.Pump(() => game.GameCommands().Count(c => c == 14001) > status && game.GameCommands().Count(c => c == 14004) > total,
+            "the campaign's status and total again");
+        return Task.CompletedTask;
+    }
+
     private static Task LostTrainOpensBarracks(MainSceneRig s)
     {
         var lost = Brasshold.Battle.BattleResultLose.OpenWindow(s.Rt)!.GetComponent<Brasshold.Battle.BattleResultLose>()!;
@@ -615,6 +929,46 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         return Task.CompletedTask;
     }
 
+    private static Task ChallengeButton(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/guild_btn");
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Alliance.GuildInfoWin.Path) is not null, "the own-alliance window");
+        s.WaitIdle();
+        s.Rig.Host.Click(Brasshold.Alliance.GuildInfoWin.Path + "/body/info_obj/challenge_btn");
+        var map = s.Rt.FindActive(Brasshold.Alliance.GuildInstanceScene.Path)!.GetComponent<Brasshold.Alliance.GuildInstanceScene>()!;
+        s.Rig.Pump(() => map.Node(1) is { Object.Active: true }, "the first stage on the map");
+        uint tries;
+        lock (s.Server.EliteChallenge.State.Gate) tries = s.Server.EliteChallenge.State.TriesLeft;
+        Assert.Equal(tries, Brasshold.Alliance.GuildInstanceManager.Instance(s.Rt).left_num);
+        map.DismissPanel();
+        s.Rt.FindActive(Brasshold.Alliance.GuildInfoWin.Path)!.GetComponent<Brasshold.Alliance.GuildInfoWin>()!.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task ChallengeResult(MainSceneRig s)
+    {
+        Brasshold.Battle.BattleLinks.Of(s.Rt).ShowGIBattleLog!(123);
+        var win = s.Rt.FindActive(Brasshold.Alliance.GIBattleLogWin.Path)!.GetComponent<Brasshold.Alliance.GIBattleLogWin>()!;
+        Assert.Equal(s.Rt.Cmn.GetWarnErrTipFromMB(194).Replace("{0}", "123"), win.guild_dev_label!.Text);
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task ChallengeStatus(MainSceneRig s)
+    {
+        var manager = Brasshold.Alliance.GuildInstanceManager.Instance(s.Rt);
+        manager.left_num = 99;
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 14200);
+        Brasshold.Battle.BattleLinks.Of(s.Rt).GetInstanceInfo!(false);
+        Assert.DoesNotContain(14200, s.Rt.Singleton<LoadingManager>().CommandList);
+        s.Rig.Pump(() => manager.left_num != 99, "the challenge's status");
+        Assert.True(s.Rig.Trial.Game.GameCommands().Count(c => c == 14200) > before);
+        return Task.CompletedTask;
+    }
+
     private static Task LostSkillsOpensCommander(MainSceneRig s)
     {
         var lost = Brasshold.Battle.BattleResultLose.OpenWindow(s.Rt)!.GetComponent<Brasshold.Battle.BattleResultLose>()!;
@@ -623,6 +977,44 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         Assert.NotNull(s.Rt.FindActive(CharInfoWin.Path));
         s.Rt.SendMessage(CharInfoWin.Path, "DismissPanel");
         lost.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task LostResearchOpensTech(MainSceneRig s)
+    {
+        s.WaitIdle();
+        Assert.NotNull(Brasshold.Battle.BattleLinks.Of(s.Rt).ShowTechPanel);
+        var lost = Brasshold.Battle.BattleResultLose.OpenWindow(s.Rt)!.GetComponent<Brasshold.Battle.BattleResultLose>()!;
+        lost.EnhanceTech();
+        Assert.True(Tech(s).ShowTechPanel);
+        s.Rig.Host.Step(2);
+        var win = s.Rt.FindActive(Brasshold.Research.UniversityWin.Path)!.GetComponent<Brasshold.Research.UniversityWin>()!;
+        Assert.True(win.tech_tab!.Value);
+        Assert.False(Tech(s).ShowTechPanel); // taken by the window
+        win.DismissPanel();
+        lost.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task MapAndReportWriters(MainSceneRig s)
+    {
+        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.WriteMail("Seam");
+        var map = s.Rt.FindActive(Brasshold.Social.WriteMessageWin.Path)!.GetComponent<Brasshold.Social.WriteMessageWin>()!;
+        Assert.Equal(("Seam", false), (map.recv_input!.Value, map.recv_input.IsEnabled));
+        CloseWriter(s, Brasshold.Social.WriteMessageWin.Path);
+
+        var log = CombatLogSamples.DefenceHeld();
+        var data = Brasshold.Battle.BattleManager.CombatDataConvert(log);
+        var report = Brasshold.Battle.BattleLogWin.OpenWindow(s.Rt)!;
+        report.InitialByMail(new Brasshold.Protocol.GAMECMD.MailUnit { nType3 = 4, nFlag4 = 2, szExtData16 = log, nExtDataLen15 = log.Length }, false);
+        report.WriteMail();
+        // The player defended: the mail goes to the attacker.
+        var writer = s.Rt.FindActive(Brasshold.Social.WriteMessageWin.Path)!.GetComponent<Brasshold.Social.WriteMessageWin>()!;
+        Assert.Equal((data.AttackerName, false), (writer.recv_input!.Value, writer.recv_input.IsEnabled));
+        CloseWriter(s, Brasshold.Social.WriteMessageWin.Path);
+        report.DismissPanel();
         s.WaitIdle();
         return Task.CompletedTask;
     }

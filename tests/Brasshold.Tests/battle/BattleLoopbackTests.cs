@@ -32,7 +32,7 @@ public sealed class BattleLoopbackTests(TrialSceneRig rig) : IClassFixture<Trial
                 o.SetActive(false);
                 o.Destroy();
             }
-        foreach (var name in new[] { BattleLinks.VPManager, BattleLinks.NewbieGuideWin })
+        foreach (var name in new[] { BattleLinks.NewbieGuideWin })
             while (Rt.FindActive(name) is { } o)
             {
                 o.SetActive(false);
@@ -87,21 +87,28 @@ public sealed class BattleLoopbackTests(TrialSceneRig rig) : IClassFixture<Trial
     [Fact]
     public void VictorPath_WonShowsItsReportWithTheStarsAndRefreshes_LostRefreshesTheStageAndOpensTheLostWindow()
     {
-        Stub(PrefabName.VPBattleLogWin, open: false);
-        var vp = Rt.CreateObject(BattleLinks.VPManager).AddComponent<MessageRecorder>();
+        // The campaign owns both hooks: its report opens with the stars, and the stage and the total are asked for again.
+        int stars = rig.Sent(14002), total = rig.Sent(14004);
         Run(() => Manager.LaunchVPBattleWin(Won, 3));
-        var report = Recorder(PrefabName.VPBattleLogWin)!;
-        var (method, arg) = Assert.Single(report.Heard);
-        Assert.Equal("InitialByCombatData", method);
-        Assert.Equal(3u, ((VPBattleReport)arg!).Star);
-        Assert.Equal([("RefreshVpStageData", (object?)null)], vp.Heard);
+        var report = Rt.FindActive(PrefabName.VPBattleLogWin)!.GetComponent<Brasshold.Events.VPBattleLogWin>()!;
+        Assert.Equal(Won.nRand, report.now_combat_data.nRand);
+        Host.Advance(1);
+        Assert.All(report.star_obj!.Children, s => Assert.Equal("bigstar_active", s.GetComponent<Sprite>()!.SpriteName));
+        AssertSent(14002, stars, awaited: false);
+        AssertSent(14004, total, awaited: false);
         Assert.Null(BattleScene.GetEndBattleCallback(Rt));
+        // The stars' answer opens the stage window; the stand-in below takes its place.
+        rig.Pump(() => Rt.FindActive(PrefabName.VPStageWin) is not null, "the stage's stars");
+        var shown = Rt.FindActive(PrefabName.VPStageWin)!;
+        shown.SetActive(false);
+        shown.Destroy();
 
         var stage = Stub(PrefabName.VPStageWin, open: true);
         Run(() => Manager.LaunchVPBattleWin(Lost, 1));
         Assert.Equal([("RefreshStarData", (object?)null)], stage.Heard);
         Assert.NotNull(Rt.FindActive(BattleResultLose.Path));
-        Assert.Single(vp.Heard);
+        Host.Step(5);
+        Assert.Equal(stars + 1, rig.Sent(14002));
     }
 
     [Fact]
@@ -123,6 +130,8 @@ public sealed class BattleLoopbackTests(TrialSceneRig rig) : IClassFixture<Trial
     {
         Stub(PrefabName.ArenaWonWin, open: false);
         Stub(PrefabName.ArenaLoseWin, open: false);
+        // The answer comes a moment later, so the overlay is seen waiting for it however fast the loopback is.
+        rig.Server.Logic.On(21003, _ => [Brasshold.TestServer.ServerReply.GameCmd(21003, [], 300)]);
         int before = rig.Sent(21003);
         Run(() => Manager.LaunchArenaBattleWin(Won));
         Assert.Equal("InitialByCombatData", Assert.Single(Recorder(PrefabName.ArenaWonWin)!.Heard).Method);
@@ -202,7 +211,8 @@ public sealed class BattleLoopbackTests(TrialSceneRig rig) : IClassFixture<Trial
         var quick = new CombatLogBuilder().Seed(1).Attacker("Ironhand", 1001).Defender("Nobody", 0)
             .Unit(true, 0, 0, 1, 2, 1, 10, 50).Build();
         var first = Manager.LaunchNormalBattleWin(BattleManager.CombatDataConvert(quick))!;
-        rig.Pump(() => first.Ended, "the quick battle's end");
+        // Played on the test clock in whole seconds, so a loaded machine does not stretch it past the wall bound.
+        rig.Pump(() => { Host.Advance(1); return first.Ended; }, "the quick battle's end");
         var w = BattleLogWin.OpenWindow(Rt)!;
         w.InitialCombatData(Won, "");
         w.WatchBattle();

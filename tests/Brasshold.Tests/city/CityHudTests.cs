@@ -118,24 +118,34 @@ public sealed class CityHudTests : CityViewFixture
     public void Shortcuts_to_windows_of_later_features_open_nothing_and_say_so()
     {
         Me.Level = 30;
-        foreach (var call in new Action[] { M.OpenArenaWin, M.OpenEventWin, M.OpenUniversityWin, M.OpenWC })
+        foreach (var call in new Action[] { M.OpenArenaWin, M.OpenEventWin })
             call();
         Host.Step();
-        foreach (var name in new[] { PrefabName.ArenaWin, PrefabName.EventWin, PrefabName.UniversityWin })
+        foreach (var name in new[] { PrefabName.ArenaWin, PrefabName.EventWin })
             Assert.Contains(Host.Log.Lines, l => l.Contains($"the window {name} is not built yet"));
-        Assert.Contains(Host.Log.Lines, l => l.Contains("BTManager.OpenBTStageWin is not built yet"));
         Assert.Empty(Rt.CommonData.DepthList);
     }
 
     [Theory]
-    [InlineData("mail_btn")]
+    [InlineData("arena_btn")]
     [InlineData("event_btn")]
     public void A_tap_on_a_feature_not_built_yet_says_so_in_one_short_prompt(string button)
     {
+        Me.Level = 30; // past the arena's level gate
         Host.Click("MainUI/city_hud/bottom_bar/bottom_btn_panel/buttons/" + button);
         Host.Step();
         Assert.Equal(U3dCmn.NotAvailableText, Host.LabelText(PrefabName.PromptWin + "/panel/pop_text"));
         Assert.Empty(Rt.CommonData.DepthList);
+    }
+
+    [Fact]
+    public void The_university_shortcut_opens_the_research_window_with_the_institutes_state()
+    {
+        M.OpenUniversityWin();
+        Host.Step(2);
+        var win = Rt.FindActive(PrefabName.UniversityWin)!.GetComponent<Brasshold.Research.UniversityWin>()!;
+        Assert.Equal((M.UniversityObj.auto_id, M.UniversityObj.now_level), (win.now_unit.AutoID, win.now_unit.Level));
+        Assert.Single(Rt.CommonData.DepthList);
     }
 
     [Fact]

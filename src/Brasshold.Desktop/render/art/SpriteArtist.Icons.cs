@@ -144,6 +144,11 @@ internal sealed partial class SpriteArtist
                 p.Star(0.5f, 0.54f, 0.5f, 0.21f, GoldDeep);
                 p.Star(0.5f, 0.54f, 0.42f, 0.17f, GoldFill);
                 break;
+            case Motif.StarEmpty:
+                // An unearned star: the outline dark, the face grey.
+                p.Star(0.5f, 0.54f, 0.5f, 0.21f, new Rgba(60, 62, 70));
+                p.Star(0.5f, 0.54f, 0.42f, 0.17f, new Rgba(112, 116, 126));
+                break;
             case Motif.StarHalf:
                 p.Star(0.5f, 0.54f, 0.5f, 0.21f, new Rgba(90, 90, 96));
                 p.Sub(0, 0, 0.5f, 1).Square().Star(0.5f, 0.54f, 0.5f, 0.21f, GoldFill);
@@ -341,6 +346,16 @@ internal sealed partial class SpriteArtist
                 p.Rect(0.08f, 0.48f, 0.84f, 0.42f, new Rgba(150, 90, 40));
                 p.Rect(0.08f, 0.5f, 0.84f, 0.07f, GoldDeep);
                 p.Round(0.42f, 0.46f, 0.16f, 0.2f, 0.04f, GoldFill);
+                break;
+            case Motif.ChestOpen:
+                // The lid thrown back, the gold showing over the rim.
+                p.Poly(new Rgba(120, 74, 34), 0.12f, 0.44f, 0.2f, 0.1f, 0.8f, 0.1f, 0.88f, 0.44f);
+                p.Rect(0.2f, 0.16f, 0.6f, 0.05f, GoldDeep);
+                p.Circle(0.36f, 0.48f, 0.12f, GoldFill);
+                p.Circle(0.56f, 0.46f, 0.13f, GoldFill);
+                p.Circle(0.68f, 0.52f, 0.1f, new Rgba(250, 214, 90));
+                p.Rect(0.08f, 0.52f, 0.84f, 0.38f, new Rgba(150, 90, 40));
+                p.Rect(0.08f, 0.52f, 0.84f, 0.07f, GoldDeep);
                 break;
             case Motif.Swords:
                 p.Line(0.14f, 0.86f, 0.86f, 0.14f, 0.11f, new Rgba(220, 226, 236));

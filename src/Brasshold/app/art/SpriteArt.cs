@@ -54,12 +54,12 @@ public enum Motif : ushort
     Iron, Oil, Silicon, Gold, Diamond, Energy, Medal, Exp, DrawPoint, DevelopPoint, Crystal, Grail, ChampionScore, DragonMedal,
 
     // Marks.
-    Clock, Star, StarHalf, Ok, No, Lock, Warn, Check, Plus, Minus, Close, Info, ArrowLeft, ArrowRight, ArrowUp, ArrowDown,
+    Clock, Star, StarHalf, StarEmpty, Ok, No, Lock, Warn, Check, Plus, Minus, Close, Info, ArrowLeft, ArrowRight, ArrowUp, ArrowDown,
     Search, Favorite, Gear, Crown, Hourglass, Force, Hammer, Sword, Shield, Crit, Resist, Avoid, Accuracy, Formation, March,
     Clear, Speaker, Alliance, Target, TargetHit, Assist, Siege, Collect, Reset,
 
     // Head-up display shortcuts.
-    Bag, Mail, Helmet, Chart, Flag, Chest, Swords, Calendar, Trophy, Gift, Wheel, CalendarCheck, Tag, GemPlus,
+    Bag, Mail, Helmet, Chart, Flag, Chest, ChestOpen, Swords, Calendar, Trophy, Gift, Wheel, CalendarCheck, Tag, GemPlus,
     City, Farm, Globe,
 
     // Buildings and plots.

@@ -44,11 +44,16 @@ public static class MainScene
         Player.PlayerTopBar.Build(rt, ui);
         rt.Singleton<Player.SkillManager>(); // asks for the skills when it starts
         rt.Singleton<Items.ItemsManager>(); // asks for the bag when it starts and connects its hooks
+        rt.Singleton<Research.TechnologyManager>(); // asks for the technology and connects the bonus readers
+        rt.Singleton<Research.DestroyerManager>(); // asks for the special technology; the city hands it its marker
         rt.Singleton<Battle.BattleManager>(); // opens the battle reports forwarded in chat
+        rt.Singleton<Social.MessageManager>(); // asks for the announcements and both mail boxes; the city hands it its badges
         rt.Singleton<Items.WorkshopManager>(); // asks for the three making lines when it starts
         Shop.RechargeManager.instance(rt).MainSceneBuilt(); // the store's billing, or its owned purchases again
+        rt.Singleton<Events.VPManager>(); // asks for the campaign status (of the login list) and the stars; the battle end and the retry item reach it
         // Made before the scene's manager, so its start registers with the overlay before the login list joins it.
         Alliance.GuildManager.ForLogin(rt);
+        rt.Singleton<Alliance.GuildInstanceManager>(); // the battle's end of a challenge fight reaches it
 
         var switchBtn = ui.AddChild("switch_scene_btn", 240, -125);
         var sprite = switchBtn.AddSprite("common", "maincity_btn", 56, 56);
@@ -68,6 +73,8 @@ public static class MainScene
         March.MarchHud.Build(rt, ui);
         // The saved map positions, fetched when the manager starts (the login list awaits them).
         World.FavoriteManager.ForLogin(rt);
+        // After the city's buttons: its badge sits on the Treasure button. It asks for the status when it starts.
+        rt.Singleton<Events.BTManager>();
         // The chat window belongs to the scene: made hidden, redrawn as lines arrive, shown from the preview.
         Social.ChatWin.Create(rt);
     }

@@ -75,7 +75,7 @@ public class MainSceneFeatures
     public virtual void GetShopData() => SendHeadOnly(GAMECMD_GET_TIMED_STORE, await: true);
     /// <summary>SoldierManager.UploadArmyShadow: the server recomputes the force; not awaited. Owner: the army.</summary>
     public virtual void UploadArmyShadow() => Army.SoldierManager.instance(Runtime).UploadArmyShadow();
-    /// <summary>BTManager.CheckPrompt: the buried-treasure prompt icon. Owner: the team instance (not built yet).</summary>
+    /// <summary>BTManager.CheckPrompt: the buried-treasure prompt icon, on the team instance's object.</summary>
     public virtual void CheckBTPrompt() => ToManager("BTManager", "CheckPrompt");
     /// <summary>AscendiaManager.GetStatus(refresh): the development event's status, awaited. Owner: the timed events (not built yet).</summary>
     public virtual void GetAscendiaStatus(bool refresh) => SendHeadOnly(GAMECMD_ACTIVITY_DEVELOP_GET_STATUS, await: true);

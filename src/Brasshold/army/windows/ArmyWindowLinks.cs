@@ -99,8 +99,8 @@ public class ArmyWindowLinks
     /// <summary>MarchManager's own marches, collections, reinforcements sent and cities held, each by key. Owner: the marches.</summary>
     public virtual MarchLists Marches => March.MarchManager.Existing(Runtime)?.Lists() ?? MarchLists.Empty;
 
-    /// <summary>BTManager.instance.bt_status.nStatus4: 0 none, 1 ready, 2 started, 3 in combat. Owner: the team instance (not built yet).</summary>
-    public virtual uint TreasureTeamStatus => 0;
+    /// <summary>BTManager.instance.bt_status.nStatus4: 0 none, 1 ready, 2 started, 3 in combat.</summary>
+    public virtual uint TreasureTeamStatus => Runtime.FindComponent<Events.BTManager>()?.bt_status.nStatus4 ?? 0;
 
     /// <summary>AllianceCrystalManager.Instance.occupy_cave_id: the cave the player's troops defend, 0 none. Owner: the crystal caves (not built yet).</summary>
     public virtual uint CrystalCaveId => 0;

@@ -129,7 +129,7 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
     public static bool OpenForwarded(GameRuntime rt, CHAT_DATA line)
     {
         if (line.BattleLogBuff is not { Length: > 0 } bytes) return false;
-        if (!DataConvert.TryByteToStruct<MailUnit>(bytes, 0, out var mail, out _, out var error))
+        if (!Social.MailRecord.TryRead(bytes, out var mail, out _, out var error))
         {
             rt.Log.Write($"battle: the report forwarded by {line.szFrom} is not a mail record: {error}");
             return false;
@@ -294,6 +294,19 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
     /// <summary>One row per kind and level that lost soldiers, the sums in 64 bits, keys in text order.</summary>
     public void GetLossStr(SceneObject? container, IReadOnlyList<CombatLogArmyUnit> units)
     {
+        offset = -TitleHeight;
+        if (container is null || loss_troop_item is null) return;
+        offset -= RowHeight * FillLossRows(Runtime, container, loss_troop_item, units, RowHeight);
+    }
+
+    /// <summary>
+    /// The loss rows of one side under <paramref name="container"/> (its old rows removed): the units merged by
+    /// kind and level, a key made by the first unit that lost soldiers and summed by every later one, in text
+    /// order of the keys, rows "item0", "item1"… <paramref name="rowHeight"/> apart. The number of rows.
+    /// </summary>
+    public static int FillLossRows(GameRuntime rt, SceneObject container, Template template, IReadOnlyList<CombatLogArmyUnit> units,
+        float rowHeight)
+    {
         var groups = new SortedDictionary<string, (uint Kind, uint Level, long Hurt, long Dead)>(StringComparer.Ordinal);
         foreach (var u in units)
         {
@@ -301,26 +314,25 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
             if (groups.TryGetValue(key, out var g)) groups[key] = g with { Hurt = g.Hurt + u.nHurtNum8, Dead = g.Dead + u.nDeadNum9 };
             else if ((long)u.nHurtNum8 + u.nDeadNum9 != 0) groups[key] = (u.nExcelID3, u.nLevel4, u.nHurtNum8, u.nDeadNum9);
         }
-        offset = -TitleHeight;
-        if (container is null || loss_troop_item is null) return;
-        Runtime.Cmn.DeleteChildObj(container);
+        rt.Cmn.DeleteChildObj(container);
+        var lossText = rt.Cmn.GetWarnErrTipFromMB((int)MB.BATTLE_LOG_LOSS);
         int j = 0;
         foreach (var (_, g) in groups)
         {
-            var row = Runtime.AddChildFromTemplate(container, loss_troop_item);
+            var row = rt.AddChildFromTemplate(container, template);
             row.Name = "item" + j.ToString(CultureInfo.InvariantCulture);
-            row.LocalPosition = new Vector3(0, -RowHeight * j, 0);
+            row.LocalPosition = new Vector3(0, -rowHeight * j, 0);
             uint level = g.Kind == 4 && g.Level == 100 ? 110 : g.Level;
             if (row.GetComponentInChildren<Sprite>(true) is { } icon) icon.SpriteName = U3dCmn.GetIconFromSoldierID(g.Kind, level);
             if (row.GetComponentInChildren<Label>(true) is { } label)
             {
-                var name = Runtime.Cmn.GetSoldierDescFromMb((int)Math.Min(g.Kind, int.MaxValue), (int)Math.Min(g.Level, int.MaxValue)).Name ?? "";
-                var loss = U3dCmn.FormatArgs(Text(MB.BATTLE_LOG_LOSS), Num(g.Hurt + g.Dead), Num(g.Dead));
+                var name = rt.Cmn.GetSoldierDescFromMb((int)Math.Min(g.Kind, int.MaxValue), (int)Math.Min(g.Level, int.MaxValue)).Name ?? "";
+                var loss = U3dCmn.FormatArgs(lossText, Num(g.Hurt + g.Dead), Num(g.Dead));
                 label.Text = ColorText.Escape(name) + " : [FF0000]" + loss + "[-]";
             }
-            offset -= RowHeight;
             j++;
         }
+        return j;
     }
 
     private string Text(MB id) => Runtime.Cmn.GetWarnErrTipFromMB((int)id);
@@ -391,18 +403,9 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
     public void WriteMail()
     {
         if (!Readable) return;
-        var win = Runtime.Cmn.OpenStackedWindow(PrefabName.WriteMessageWin);
-        if (win is null)
-        {
-            Runtime.Log.Write($"battle: the window {PrefabName.WriteMessageWin} is not built yet");
-            return;
-        }
-        if (win.FindInSubtree("recv_input")?.GetComponent<TextInput>() is { } to)
-        {
-            var d = now_combat_data;
-            to.Value = (Manager.CheckMeAttack(d) ? d.DefenderName : d.AttackerName) ?? "";
-            to.IsEnabled = false;
-        }
+        // The mail's writer, addressed to the other side and locked.
+        var d = now_combat_data;
+        Social.WriteMessageWin.OpenTo(Runtime, (Manager.CheckMeAttack(d) ? d.DefenderName : d.AttackerName) ?? "");
     }
 
     public void PopForwardMenu()

@@ -169,7 +169,8 @@ public sealed partial class BuildingManager
 
     public void OpenArmyInfoWin() => Open(PrefabName.ArmyInfoWin);
     public void OpenAircraftCarrierWin() => Items.AircraftCarrierWin.OpenWindow(Runtime);
-    public void OpenDestroyerWin() => Open(PrefabName.DestroyerWin)?.SendMessage("InitialData");
+    /// <summary>The destroyer's special technology, filled at once.</summary>
+    public void OpenDestroyerWin() => Research.DestroyerWin.OpenWindow(Runtime)?.InitialData();
 
     public void OpenDrawWin()
     {
@@ -196,7 +197,7 @@ public sealed partial class BuildingManager
     public void OpenItemsWin() => Open(PrefabName.ItemsWin);
     /// <summary>The alliance: the own alliance for a member, the alliance list for anyone else.</summary>
     public void OpenGuildWin() => Alliance.GuildManager.Instance(Runtime).OpenGuildWin();
-    public void OpenMessageWin() => Open(PrefabName.MessageWin);
+    public void OpenMessageWin() => Social.MessageWin.OpenWindow(Runtime);
     /// <summary>The kingdom status window through its own opener, which has it fill its resource tab.</summary>
     public void OpenKingdomStatusWin() => Player.KingdomStatusWin.OpenWindow(Runtime);
 

@@ -41,7 +41,13 @@ public sealed partial class CityBuilding
         RefreshBuildingLevel();
     }
 
-    public void OpenUniversityWin() => OpenOtherFeature(PrefabName.UniversityWin);
+    /// <summary>The research institute's window with its state; the guide's steps run whether or not it opened.</summary>
+    public void OpenUniversityWin()
+    {
+        Research.UniversityWin.OpenWindow(Runtime)?.InitialData(GetBuildingStateInfo());
+        RefreshBuildingLevel();
+    }
+
     /// <summary>The workshop's window, handed the building's state.</summary>
     public void OpenWorkShopWin()
     {

@@ -86,6 +86,17 @@ public static partial class CityScene
         manager.max_force_label = Pill(force, "max_force_label", "0");
         Icon(right, "login_reward_btn", 0, -54, "login_reward_btn", "Daily", () => call(m => m.OpenContinuesLoginWin()));
 
+        // The destroyer's special technology under the top bar, left of the clock: a marker when something can
+        // be researched (checked at login), and the icon of the tech under research. It stands in the gap between
+        // the mech plant and the campaign scenery so neither it nor its caption covers them.
+        var destroyer = Icon(topBar, "destroyer_btn", -83, -4, "destroyer_btn", "Destroyer", () => call(m => m.OpenDestroyerWin()));
+        var marker = destroyer.AddChild("prompt_icon", 12, 7, -0.2f);
+        marker.AddSprite(Atlas, "prompt_dot", 10, 10);
+        var busy = destroyer.AddChild("produce_obj", -12, 12, -0.2f);
+        busy.AddSprite(Atlas, "busy_bg", 14, 14);
+        busy.AddChild("Icon", 0, 0, -0.05f).AddSprite(Atlas, "transparent", 12, 12);
+        rt.Singleton<Research.DestroyerManager>().SetIndicators(marker, busy);
+
         // The chat preview: the newest two lines of the chosen channel; a tap opens the chat window. Its band
         // (and its touch) is there only while a line holds text, so an empty preview covers nothing of the city.
         var chat = hud.AddChild(CityDeviceLayout.ChatBg, -40, -110, 0.05f);
@@ -128,6 +139,8 @@ public static partial class CityScene
             StripButton(xRow, s.Name, i * 40, s.Sprite, s.Caption, () => call(s.Call));
         }
         xPanel.SetActive(false);
+        // The unread-mail badge on both strips' mail buttons, shown and counted together by the mail.
+        Social.MessageManager.Instance(rt).SetUnreadBadges(UnreadBadge(row), UnreadBadge(xRow));
         Container(view, hud, CityDeviceLayout.LeftBottomBar, -218, -104);
         Container(view, hud, CityDeviceLayout.RightBottomBar, 218, -104);
 
@@ -187,6 +200,17 @@ public static partial class CityScene
             l.Color = HudText;
         }
         return o;
+    }
+
+    private static SceneObject? UnreadBadge(SceneObject row)
+    {
+        if (row.Child("mail_btn") is not { } mail) return null;
+        var badge = mail.AddChild("unread_icon", 11, 10, -0.2f);
+        badge.AddSprite(Atlas, "unread_bg", 16, 12);
+        var num = badge.AddChild("num", 0, 0, -0.05f).AddLabel("", 8);
+        num.Color = Rgba.White;
+        badge.SetActive(false);
+        return badge;
     }
 
     private static void StripButton(SceneObject row, string name, float x, string sprite, string caption, Action onClick)

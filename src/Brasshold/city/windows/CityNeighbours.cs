@@ -43,8 +43,8 @@ public class CityNeighbours
     private void Absent(string manager, string method) => Runtime.Cmn.NotAvailableYet($"city: {manager}.{method}");
 
     // ---- research
-    /// <summary>TechnologyManager.GetTechAddRate: a technology's bonus fraction; 0 while research is not known. Owner: research (not built yet).</summary>
-    public virtual float GetTechAddRate(uint key) => 0f;
+    /// <summary>TechnologyManager.GetTechAddRate: a technology's bonus fraction, 0 while not researched. Owner: research (<c>TechnologyManager</c>).</summary>
+    public virtual float GetTechAddRate(uint key) => Research.TechnologyManager.Instance(Runtime).GetTechAddRate(key);
 
     // ---- development event
     /// <summary>AscendiaManager.start_event: whether the development event runs. Owner: the timed events (not built yet).</summary>

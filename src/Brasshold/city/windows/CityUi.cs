@@ -99,5 +99,20 @@ internal static class CityUi
         return o;
     }
 
+    /// <summary>A tab: a radio check box of <paramref name="group"/> with its on and off pictures and a caption.</summary>
+    public static Checkbox Tab(SceneObject parent, string name, float x, string caption, int group)
+    {
+        var o = parent.AddChild(name, x, 0);
+        o.AddSprite(Atlas, "tab_off", 110, 24);
+        o.AddCollider();
+        var box = o.AddComponent<Checkbox>();
+        box.Group = group;
+        var mark = o.AddChild("checked", 0, 0, -0.02f);
+        mark.AddSprite(Atlas, "tab_on", 110, 24);
+        box.Checkmark = mark;
+        o.AddChild("label", 0, 0, -0.05f).AddLabel(caption, 12).Color = Rgba.White;
+        return box;
+    }
+
     public static Vector3 Hidden => new(1000, 0, 0);
 }

@@ -161,8 +161,8 @@ public sealed class CityWallWin : WindowBase
         root.Find("close_btn")!.LocalPosition = root.Find("close_btn")!.LocalPosition with { Y = 144 };
 
         var tabs = root.AddChild("tabs", 0, 102, -0.2f);
-        win.detail_tab = Tab(tabs, "detail_tab", -60, "Details");
-        win.defense_tab = Tab(tabs, "defense_tab", 60, "Defense");
+        win.detail_tab = CityUi.Tab(tabs, "detail_tab", -60, "Details", TabGroup);
+        win.defense_tab = CityUi.Tab(tabs, "defense_tab", 60, "Defense", TabGroup);
         win.detail_tab.SetSilently(true);
 
         win.res_obj = root.AddChild("res_obj", 0, -38);
@@ -178,19 +178,5 @@ public sealed class CityWallWin : WindowBase
         var slot = parent.AddChild(name + "_obj", x, 0);
         CityUi.Icon(slot, "icon", 0, 0, icon, 12, 12);
         return CityUi.Label(slot, name + "_label", 9, 0, "0", 10);
-    }
-
-    private static Checkbox Tab(SceneObject parent, string name, float x, string caption)
-    {
-        var o = parent.AddChild(name, x, 0);
-        o.AddSprite(CityUi.Atlas, "tab_off", 110, 24);
-        o.AddCollider();
-        var box = o.AddComponent<Checkbox>();
-        box.Group = TabGroup;
-        var mark = o.AddChild("checked", 0, 0, -0.02f);
-        mark.AddSprite(CityUi.Atlas, "tab_on", 110, 24);
-        box.Checkmark = mark;
-        o.AddChild("label", 0, 0, -0.05f).AddLabel(caption, 12).Color = Rgba.White;
-        return box;
     }
 }

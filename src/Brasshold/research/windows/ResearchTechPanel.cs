@@ -1,0 +1,148 @@
+using System.Globalization;
+using Brasshold.App;
+using Brasshold.City;
+using Brasshold.Data;
+using Brasshold.Platform;
+using static Brasshold.Protocol.CMNCMD;
+
+namespace Brasshold.Research;
+
+/// <summary>
+/// The university's research panel: one technology's next level, its costs against the player's stocks,
+/// the research time with the institute's speed bonus, the instant price, and the buttons to research and
+/// to research at once. Past the top level both buttons are disabled.
+/// </summary>
+public sealed class ResearchTechPanel : Component
+{
+    public TechInfo now_info = ZeroRow<TechInfo>.Value;
+    public UniversityInfo university_info = ZeroRow<UniversityInfo>.Value;
+    public UniversityWin? university_win;
+    public SceneObject? tech_panel;
+    public SceneObject? research_tech_panel;
+
+    public Sprite? tech_icon;
+    public Label? tech_name, tech_desc;
+    public Label? need_university_level_label, now_university_level_label;
+    public Sprite? university_level_accord_icon;
+    public Label? need_gold_label, now_gold_label;
+    public Sprite? gold_accord_icon;
+    public Label? need_iron_label, now_iron_label;
+    public Sprite? iron_accord_icon;
+    public Label? need_oil_label, now_oil_label;
+    public Sprite? oil_accord_icon;
+    public Label? need_silicon_label, now_silicon_label;
+    public Sprite? silicon_accord_icon;
+    public Label? time_label, diamond_label;
+    public Button? button_1, button_2;
+    public SceneObject? develop_point_obj;
+    public Label? develop_point_label;
+
+    private TechnologyManager Manager => TechnologyManager.Instance(Runtime);
+    private CityNeighbours Near => CityWindows.Of(Runtime).Neighbours;
+
+    /// <summary>Shows the panel for a technology's next level (a row past the top names the technology with zeros).</summary>
+    public void RevealPanel(TechInfo info)
+    {
+        university_win?.HideTechListPanel();
+        if (develop_point_obj is not null)
+        {
+            bool show = Near.AscendiaStarted && Runtime.Cmn.IsEventOpenOfAscendia(ASCENDIA_EVENT_TYPE.RESEARCH) && info.DevelopPoint >= 0;
+            develop_point_obj.SetActive(show);
+            if (show && develop_point_label is not null)
+                develop_point_label.Text = "+" + ((long)info.DevelopPoint).ToString(CultureInfo.InvariantCulture);
+        }
+        Near.Guide("GuideTechBtn");
+        university_info = Runtime.Cmn.GetUniversityInfo(Manager.UniversityLevel);
+        now_info = info;
+        tech_panel?.SetActive(false);
+        if (research_tech_panel is not null)
+        {
+            research_tech_panel.SetActive(true);
+            research_tech_panel.GetComponent<TweenPosition>()?.PlayForward();
+        }
+
+        var desc = Runtime.MB.GetTechDescFromMb(info.ExcelID);
+        if (tech_icon is not null) tech_icon.SpriteName = desc.IconName ?? "";
+        if (desc.ExcelID != 0)
+        {
+            uint level = info.TechLevel != 0 ? info.TechLevel - 1 : Manager.GetTopTech(info.ExcelID).nLevel2;
+            ResearchUi.Set(tech_name, (desc.Name ?? "") + " Lv" + level.ToString(CultureInfo.InvariantCulture));
+            ResearchUi.Set(tech_desc, U3dCmn.FormatArgs(desc.Desc ?? "", ResearchUi.Percent(info.Effect)));
+        }
+        else
+        {
+            ResearchUi.Set(tech_name, "");
+            ResearchUi.Set(tech_desc, "");
+        }
+        bool ok = RefreshResource(info);
+        CityUi.SetUsable(button_1, ok && now_info.TechLevel != 0);
+        CityUi.SetUsable(button_2, Manager.UniversityLevel >= now_info.UniversityLevel && now_info.TechLevel != 0);
+    }
+
+    /// <summary>The costs, the time and the price; true when every line is met and the row exists.</summary>
+    public bool RefreshResource(TechInfo info)
+    {
+        ResearchUi.Set(diamond_label, info.Diamond.ToString(CultureInfo.InvariantCulture));
+        ResearchUi.Set(time_label, U3dCmn.GetFullTimeStrFromSec(ResearchSeconds(info.ResearchTime, university_info.ResearchAcc)));
+        bool ok = true;
+        if (need_university_level_label is not null)
+            ok &= ResearchUi.FillLevel(need_university_level_label, now_university_level_label, university_level_accord_icon,
+                info.UniversityLevel, Manager.UniversityLevel);
+        ref var p = ref Runtime.CommonData.player_online_info;
+        ok &= ResearchUi.Fill(Runtime, need_gold_label, now_gold_label, gold_accord_icon, info.Gold, p.Gold);
+        ok &= ResearchUi.Fill(Runtime, need_iron_label, now_iron_label, iron_accord_icon, info.Iron, p.Iron);
+        ok &= ResearchUi.Fill(Runtime, need_oil_label, now_oil_label, oil_accord_icon, info.Oil, p.Oil);
+        ok &= ResearchUi.Fill(Runtime, need_silicon_label, now_silicon_label, silicon_accord_icon, info.Silicon, p.Silicon);
+        return ok && info.ExcelID != 0;
+    }
+
+    /// <summary>The time shown: the table's time over one plus the institute's bonus, in single precision, cut toward zero.</summary>
+    public static int ResearchSeconds(int researchTime, float researchAcc)
+    {
+        float t = researchTime / (1f + researchAcc);
+        return float.IsFinite(t) ? (int)Math.Clamp(t, int.MinValue, int.MaxValue) : 0;
+    }
+
+    /// <summary>The same technology again at its next level as of now (after an instant research, the level after).</summary>
+    public void RefreshData()
+    {
+        var id = now_info.ExcelID;
+        var next = Manager.NextLevel(id);
+        RevealPanel(next.ExcelID != 0 ? next : next with { ExcelID = id });
+    }
+
+    public void ResearchTech() => Manager.ReqResearchTech(now_info.ExcelID);
+
+    public void InstantResearch() => Manager.AskInstantResearch(now_info.ExcelID);
+
+    public void CloseResearchTechWin()
+    {
+        Manager.ShowResarchTechUI = false;
+        university_win?.RefreshData();
+        Near.Guide("HideUIPromptArrow");
+    }
+
+    /// <summary>The panel's widgets, built into <paramref name="panel"/> over the window's list.</summary>
+    internal static ResearchTechPanel Build(SceneObject panel, SceneObject root, UniversityWin win)
+    {
+        var p = panel.AddComponent<ResearchTechPanel>();
+        p.university_win = win;
+        p.research_tech_panel = panel;
+        p.tech_panel = root.Find("tech_panel");
+        ResearchUi.Frame(panel, -14, 264, 104, nameof(CloseResearchTechWin));
+        (p.tech_icon, p.tech_name, p.tech_desc) = ResearchUi.Header(panel, -180, 62, 48, -146, 78, 54, 360);
+
+        var costs = CityUi.Inset(panel, "cost_obj", 0, -24, 440, 136);
+        ResearchUi.CostHeads(costs, 56);
+        (p.need_university_level_label, p.now_university_level_label, p.university_level_accord_icon) =
+            ResearchUi.CostLine(costs, "university_level", 36, U3dCmn.GetBuildingIcon(2u));
+        (p.need_gold_label, p.now_gold_label, p.gold_accord_icon) = ResearchUi.CostLine(costs, "gold", 14, U3dCmn.GetGoldIconName());
+        (p.need_iron_label, p.now_iron_label, p.iron_accord_icon) = ResearchUi.CostLine(costs, "iron", -8, U3dCmn.GetIronIconName());
+        (p.need_oil_label, p.now_oil_label, p.oil_accord_icon) = ResearchUi.CostLine(costs, "oil", -30, U3dCmn.GetOilIconName());
+        (p.need_silicon_label, p.now_silicon_label, p.silicon_accord_icon) = ResearchUi.CostLine(costs, "silicon", -52, U3dCmn.GetSiliconIconName());
+
+        (p.time_label, p.develop_point_obj, p.develop_point_label, p.button_1, p.button_2, p.diamond_label) =
+            ResearchUi.Footer(panel, -104, nameof(ResearchTech), "button_2", nameof(InstantResearch), "diamond_label");
+        return p;
+    }
+}
