@@ -27,6 +27,17 @@ internal static class DragonLayout
         return scroll;
     }
 
+    /// <summary>The paging bar at the foot of a window (hidden until a page comes): previous, "page/pages", next.</summary>
+    public static SceneObject PageBar(SceneObject body, SceneObject root, float height, string prev, string next, out Label page)
+    {
+        var bar = body.AddChild("turn_page_obj", 0, -height / 2 + 16);
+        ProfileLayout.Button(bar, "prev_btn", -62, 0, "<", root, prev, 40, 20, "btn_blue");
+        ProfileLayout.Button(bar, "next_btn", 62, 0, ">", root, next, 40, 20, "btn_blue");
+        page = ProfileLayout.Text(bar, "page_num", 0, 0, 12, Pivot.Center);
+        bar.SetActive(false);
+        return bar;
+    }
+
     /// <summary>One reward line: a strip with its caption (the rank band, or the line's number) at the left.</summary>
     [WindowTemplate(RewardLinePath)]
     internal static SceneObject BuildRewardLine(GameRuntime rt)

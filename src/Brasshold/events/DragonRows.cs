@@ -156,18 +156,9 @@ internal static class DragonRow
         return root;
     }
 
-    /// <summary>A one-line cell; a cell with a width clips what does not fit (a long name) rather than wrapping it.</summary>
-    private static Label Cell(SceneObject row, string name, float x, Pivot pivot, Rgba color, float width = 0)
-    {
-        var parent = row;
-        if (width > 0)
-        {
-            parent = row.AddChild(name.Replace("_label", "_clip", StringComparison.Ordinal), x + width / 2, 0);
-            parent.AddClipPanel(width, Height);
-            x = -width / 2;
-        }
-        return ProfileLayout.Text(parent, name, x, 0, 10, pivot, color);
-    }
+    // The rank lists' cell: one line, clipped to its width, shown raw.
+    private static Label Cell(SceneObject row, string name, float x, Pivot pivot, Rgba color, float width = 0) =>
+        Rank.RankRow.Cell(row, name, x, pivot, color, width);
 
     /// <summary>Column heads above a list, at the cells' places.</summary>
     public static void Heads(SceneObject parent, float y, string name, string second, string value)

@@ -37,12 +37,8 @@ public sealed partial class DragonSummonWin
         win.my_alliance_rank = myAlliance?.GetComponent<AllianceDragonMedalRankItem>();
         win.alliance_rank_item = rt.Templates.Get(AllianceDragonMedalRankItem.Path);
 
-        var bar = body.AddChild("turn_page_obj", 0, -H / 2 + 16);
-        win.turn_page_obj = bar;
-        ProfileLayout.Button(bar, "prev_btn", -62, 0, "<", root, nameof(PrevPage), 40, 20, "btn_blue");
-        ProfileLayout.Button(bar, "next_btn", 62, 0, ">", root, nameof(NextPage), 40, 20, "btn_blue");
-        win.page_num = ProfileLayout.Text(bar, "page_num", 0, 0, 12, Pivot.Center);
-        bar.SetActive(false);
+        win.turn_page_obj = DragonLayout.PageBar(body, root, H, nameof(PrevPage), nameof(NextPage), out var page);
+        win.page_num = page;
         return root;
     }
 
