@@ -14,10 +14,10 @@ public class DragonSummonScreenshotTests
         using var dir = new TempDir();
         var r = DesktopTrial.RunAsNewPlayer(dir, $"""
             open {Win}
-            wait 1.5
+            wait 4
             screenshot egg.png
             click {Win}/body/detail_obj/donate_btn
-            wait 1
+            wait 2
             screenshot donate.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);

@@ -155,8 +155,6 @@ public sealed class TileSlotTests : WorldFixture
     {
         StandIns();
         var holyManager = Manager(WorldNeighbours.HolyGrailWarManager);
-        var tamerManager = Manager(WorldNeighbours.DragonTamerManager);
-        var summonManager = Manager(WorldNeighbours.DragonSummonManager);
         BuildMap(110, 110);
         // Within the visible area: four tiles each side, two above and below.
         Cache.ProcessMapCacheCity(Reply(100, 100, [City(110, 110, "Vera")], [Res(111, 110, 2, 4)],
@@ -182,8 +180,9 @@ public sealed class TileSlotTests : WorldFixture
         Tap(108, 110);
         Tap(110, 111);
         Assert.Equal([("GetHolyCityDetailInfo", new MapTile(109, 110))], holyManager.Calls);
-        Assert.Equal([("GetDragonInfo", new MapTile(108, 110))], tamerManager.Calls);
-        Assert.Equal([("GetDragonInfo", new MapTile(110, 111))], summonManager.Calls);
+        // The dragon events are built: their managers ask for the dragon (here with no link, so the requests are logged as not sent).
+        Assert.Contains(Host.Log.Lines, l => l.Contains("CTS_GAMECMD_WORLD_BOSS_GET_CITY_T not sent"));
+        Assert.Contains(Host.Log.Lines, l => l.Contains("CTS_GAMECMD_CALL_BOSS_GET_CITY_T not sent"));
         Assert.Equal((110, 111), (Cache.mapFocusX, Cache.mapFocusY));
         Assert.Equal("( 110,111 )", Grid.CurCoordXY!.text1!.Text);
         Assert.Equal(6, Near.Clicks);
@@ -221,16 +220,16 @@ public sealed class TileSlotTests : WorldFixture
     public void Windows_and_managers_not_built_yet_are_a_log_line()
     {
         BuildMap(100, 100);
-        Cache.ProcessMapCacheCity(Reply(100, 100, [City(100, 100, "Vera")], ext: [Ext(101, 100, 5)]));
+        Cache.ProcessMapCacheCity(Reply(100, 100, [City(100, 100, "Vera")], ext: [Ext(101, 100, 3)]));
         Host.Step();
-        // The city window is built: it opens on the city; the dragon's manager is not, and says so.
+        // The city window is built: it opens on the city; the holy city's manager is not, and says so.
         Tap(100, 100);
         var city = Rt.FindActive(PrefabName.WorldPlayerInfoWin)!.GetComponent<WorldPlayerInfoWin>()!;
         Assert.Equal("Vera", city.now_entry!.CharName);
         city.DismissPanel();
         Host.Step();
         Tap(101, 100);
-        Assert.Contains(Host.Log.Lines, l => l.EndsWith("world: DragonTamerManager.GetDragonInfo is not built yet"));
+        Assert.Contains(Host.Log.Lines, l => l.EndsWith("world: HolyGrailWarManager.GetHolyCityDetailInfo is not built yet"));
     }
 
     [Fact]
