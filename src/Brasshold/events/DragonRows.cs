@@ -182,16 +182,16 @@ internal static class DragonRow
     }
 
     /// <summary>A clipped list of <paramref name="rows"/> rows whose grid lays them down from the top at <paramref name="top"/>.</summary>
-    public static (DragPanel Panel, Grid Grid) List(SceneObject parent, string panelName, string gridName, float top, int rows)
+    public static (DragPanel Panel, Grid Grid) List(SceneObject parent, string panelName, string gridName, float top, int rows, float rowHeight = Height)
     {
-        float height = Height * rows;
+        float height = rowHeight * rows;
         var scroll = ProfileLayout.Scroll(parent, panelName, 0, top, Width + 8, height);
         scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new System.Numerics.Vector2(0, -height / 2);
         scroll.Object.GetComponent<Collider>()!.Center = new System.Numerics.Vector2(0, -height / 2);
         var grid = scroll.Object.AddChild(gridName).AddComponent<Grid>();
         grid.MaxPerLine = 1;
         grid.CellWidth = Width;
-        grid.CellHeight = Height;
+        grid.CellHeight = rowHeight;
         return (scroll, grid);
     }
 }

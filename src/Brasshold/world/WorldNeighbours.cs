@@ -136,8 +136,12 @@ public class WorldNeighbours
     /// <summary>HolyGrailWarManager.GetHolyCityDetailInfo(x, y): asks the server for the holy city; its reply opens its window.</summary>
     public virtual void GetHolyCityDetailInfo(int x, int y) => ToManager(HolyGrailWarManager, "GetHolyCityDetailInfo", new MapTile(x, y));
 
-    /// <summary>DragonTamerManager.GetDragonInfo(x, y): the tamer dragon on the tile.</summary>
-    public virtual void GetTamerDragonInfo(int x, int y) => ToManager(DragonTamerManager, "GetDragonInfo", new MapTile(x, y));
+    /// <summary>DragonTamerManager.GetDragonInfo(x, y): the tamer dragon on the tile. Owner: the dragon tamer.</summary>
+    public virtual void GetTamerDragonInfo(int x, int y)
+    {
+        if (x < 0 || y < 0) return;
+        Events.DragonTamerManager.Instance(Runtime).GetDragonInfo((uint)x, (uint)y);
+    }
 
     /// <summary>DragonSummonManager.GetDragonInfo(x, y): the summoned dragon on the tile. Owner: the dragon summon.</summary>
     public virtual void GetSummonDragonInfo(int x, int y)
