@@ -299,7 +299,7 @@ public sealed class DragonTamerWin : WindowBase
         win.rule_desc = ProfileLayout.Text(d, "rule_desc", -240, 68, 10, Pivot.Left, ProfileLayout.Muted, 300);
         win.dragon_refresh_label = ProfileLayout.Text(d, "dragon_refresh_label", 60, 68, 10, Pivot.Left, ProfileLayout.Muted, 180);
         win.event_end_desc = ProfileLayout.Text(d, "event_end_desc", 60, 88, 12, Pivot.Left, ProfileLayout.Gold);
-        (win.dragon_panel, win.dragon_grid) = DragonRow.List(d, "dragon_panel", "dragon_grid", 52, 8, DragonItem.Height);
+        (win.dragon_panel, win.dragon_grid) = DragonRow.List(d, "dragon_panel", "dragon_grid", 52, 7, DragonItem.Height);
         win.dragon_item = rt.Templates.Get(DragonItem.Path);
         var bar = DragonLayout.PageBar(d, root, H, nameof(PrevPage), nameof(NextPage), out var page);
         bar.SetActive(true);
