@@ -52,6 +52,14 @@ public sealed class DragonTamerWin : WindowBase
         return obj;
     }
 
+    /// <summary>A trial opening by path asks as the event list's opening does, then draws.</summary>
+    public void InitialTrialData()
+    {
+        Manager.GetStatus();
+        Manager.GetDragonList(0, item_num_max);
+        InitialData();
+    }
+
     protected override void Awake()
     {
         base.Awake();

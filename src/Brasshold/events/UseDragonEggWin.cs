@@ -86,6 +86,15 @@ public sealed class UseDragonEggWin : WindowBase
         if (hatch_btn is not null) hatch_btn.IsEnabled = max_num >= 1;
     }
 
+    /// <summary>A trial opening: the first egg kind the bag holds, as the bag's use would open it.</summary>
+    public void InitialTrialData()
+    {
+        var bag = ItemsManager.instance(Runtime);
+        var egg = Runtime.MB.ItemInfo_Map.Values.Where(r => r.UseType == (uint)Protocol.CMNCMD.UseItemType.DRAGON_EGG)
+            .OrderByDescending(r => bag.GetItem(r.ExcelID).nNum2).ThenBy(r => r.ExcelID).FirstOrDefault();
+        if (egg is not null) InitialData(egg);
+    }
+
     /// <summary>The slider's share of the most allowed, at least 1 while anything is allowed.</summary>
     public void OnSliderChange()
     {
