@@ -148,6 +148,8 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["battle: a won challenge fight shows the challenge's result window"] = ChallengeResult,
         ["battle: the status after a challenge fight is the challenge manager's"] = ChallengeStatus,
         ["world map: a tapped summoned dragon is fetched by the summon manager, whose window opens"] = SummonedDragonTap,
+        ["world map: a tapped tamer dragon is fetched by the tamer manager, whose window opens"] = TamerDragonTap,
+        ["items: a dragon egg used from the bag opens the hatching window on that egg"] = DragonEggFromBag,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -1244,6 +1246,33 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         Assert.Equal(before + 1, s.Rig.Trial.Game.GameCommands().Count(c => c == 34705));
         s.WaitIdle();
         s.Rt.FindActive(Brasshold.Events.DragonInfoSummonWin.Path)!.GetComponent<Brasshold.Events.DragonInfoSummonWin>()!.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task TamerDragonTap(MainSceneRig s)
+    {
+        var dragon = s.Server.World.State.Specials.First(t => t.Kind == 5);
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 34605);
+        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetTamerDragonInfo((int)dragon.X, (int)dragon.Y);
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.DragonInfoWin.Path) is not null, "the tamer dragon's window");
+        Assert.Equal(before + 1, s.Rig.Trial.Game.GameCommands().Count(c => c == 34605));
+        s.WaitIdle();
+        var win = s.Rt.FindActive(Brasshold.Events.DragonInfoWin.Path)!.GetComponent<Brasshold.Events.DragonInfoWin>()!;
+        Assert.Equal((dragon.X, dragon.Y), (win.now_info.nPosX3, win.now_info.nPosY4));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task DragonEggFromBag(MainSceneRig s)
+    {
+        var row = s.Rt.MB.ItemInfo_Map[40001];
+        ItemsManager.instance(s.Rt).UseItem(row, 0);
+        s.Rig.Host.Step();
+        var win = s.Rt.FindActive(Brasshold.Events.UseDragonEggWin.Path)!.GetComponent<Brasshold.Events.UseDragonEggWin>()!;
+        Assert.Equal((40001u, 10), (win.now_item.ExcelID, win.price));
+        win.DismissPanel();
         s.Rig.Host.Step();
         return Task.CompletedTask;
     }
