@@ -18,7 +18,7 @@ namespace Brasshold.Events;
 /// dragon through the deploy window (combat type 131; the window closes once the march went out) and turn the
 /// rank pages, which move only when their answer is drawn.
 /// </summary>
-public sealed class DragonInfoSummonWin : WorldInfoWinBase
+public sealed class DragonInfoSummonWin : DragonInfoBase
 {
     public const string Path = PrefabName.DragonInfoSummonWin;
     public const int item_num_max = DragonEvents.PageRows;
@@ -36,6 +36,9 @@ public sealed class DragonInfoSummonWin : WorldInfoWinBase
     public CallBossCityDetail now_info = new();
 
     private DragonSummonManager Manager => DragonSummonManager.Instance(Runtime);
+
+    protected override uint MarchCombatType => CombatType;
+    protected override (uint X, uint Y, byte[]? Name) Shown => (now_info.nPosX3, now_info.nPosY4, now_info.szName2);
 
     /// <summary>Opens the window (an open one is reused) at the next depth; it asks nothing. None without its template.</summary>
     public static DragonInfoSummonWin? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path)?.GetComponent<DragonInfoSummonWin>();
@@ -125,30 +128,6 @@ public sealed class DragonInfoSummonWin : WorldInfoWinBase
     public void PrevPage()
     {
         if (now_page_num > 1) GetRankData(now_page_num - 1);
-    }
-
-    /// <summary>The save-place window for the dragon's tile, its name proposed.</summary>
-    public void FavoritePos()
-    {
-        Near.PlayClickSound();
-        CollectPosWin.OpenWindow(Runtime)?.InitialData(now_info.nPosX3, now_info.nPosY4, DataConvert.BytesToStr(now_info.szName2));
-    }
-
-    /// <summary>The deploy window aimed at the dragon with combat type 131; this window closes once the march went out.</summary>
-    public void AttackDragon()
-    {
-        var deploy = SoldierDeployWin.OpenWindow(Runtime);
-        if (deploy is null) return;
-        deploy.InitialDragonData(now_info.nPosX3, now_info.nPosY4, CombatType);
-        SoldierDeployWin.SetStartBattleCallBack(Runtime, AttackTargetRst);
-    }
-
-    /// <summary>The deploy window's callback after the march went out: it forgets itself and closes this window.</summary>
-    public void AttackTargetRst()
-    {
-        var rt = Runtime;
-        SoldierDeployWin.SetStartBattleCallBack(rt, null);
-        if (!IsDestroyed && !Object.IsDestroyPending) DismissPanel();
     }
 
     // ---- template: 480 × 316 in the 320-unit layout space

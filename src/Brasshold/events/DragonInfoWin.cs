@@ -17,7 +17,7 @@ namespace Brasshold.Events;
 /// the own alliance's row apart. Its buttons save the tile, march on the dragon through the deploy window (combat
 /// type 130; the window closes once the march went out) and open the own alliance's members' scores on it.
 /// </summary>
-public sealed class DragonInfoWin : WorldInfoWinBase
+public sealed class DragonInfoWin : DragonInfoBase
 {
     public const string Path = PrefabName.DragonInfoWin;
     public const uint CombatType = (uint)COMBAT_TYPE.combat_type_world_boss;
@@ -29,6 +29,9 @@ public sealed class DragonInfoWin : WorldInfoWinBase
     public Template? rank_item;
     public DragonAllianceRankItem? my_rank;
     public WorldBossCityDetail now_info = new();
+
+    protected override uint MarchCombatType => CombatType;
+    protected override (uint X, uint Y, byte[]? Name) Shown => (now_info.nPosX3, now_info.nPosY4, now_info.szName2);
 
     /// <summary>Opens the window (an open one is reused) at the next depth; it asks nothing. None without its template.</summary>
     public static DragonInfoWin? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path)?.GetComponent<DragonInfoWin>();
@@ -80,29 +83,6 @@ public sealed class DragonInfoWin : WorldInfoWinBase
                 szName5 = DataConvert.StrToBytes(Runtime.CommonData.player_online_info.AllianceName, WorldBossCityRankGuild.Len4),
             });
         }
-    }
-
-    /// <summary>The deploy window aimed at the dragon with combat type 130; this window closes once the march went out.</summary>
-    public void AttackDragon()
-    {
-        var deploy = SoldierDeployWin.OpenWindow(Runtime);
-        if (deploy is null) return;
-        deploy.InitialDragonData(now_info.nPosX3, now_info.nPosY4, CombatType);
-        SoldierDeployWin.SetStartBattleCallBack(Runtime, AttackTargetRst);
-    }
-
-    /// <summary>The deploy window's callback after the march went out: it forgets itself and closes this window.</summary>
-    public void AttackTargetRst()
-    {
-        SoldierDeployWin.SetStartBattleCallBack(Runtime, null);
-        if (!IsDestroyed && !Object.IsDestroyPending) DismissPanel();
-    }
-
-    /// <summary>The save-place window for the dragon's tile, its name proposed.</summary>
-    public void FavoritePos()
-    {
-        Near.PlayClickSound();
-        CollectPosWin.OpenWindow(Runtime)?.InitialData(now_info.nPosX3, now_info.nPosY4, DataConvert.BytesToStr(now_info.szName2));
     }
 
     /// <summary>The own alliance's members' scores on this dragon: the window, then the request that fills it.</summary>
