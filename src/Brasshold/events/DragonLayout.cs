@@ -65,12 +65,9 @@ internal static class DragonSprites
 {
     public const string Atlas = "Common";
     public const string Egg = "dragon_egg", Summoned = "dragon_summoned", Tamer = "dragon_world", Medal = "dragon_medal";
-    /// <summary>A milestone not reached yet, and one reached.</summary>
-    public const string NotReached = "xhao", Reached = "duihao";
 
     public static readonly SpriteRow[] Rows =
     [
         Icon(Egg, Motif.DragonEgg), Icon(Summoned, Motif.Dragon), Icon(Tamer, Motif.Dragon),
-        Icon(NotReached, Motif.No), Icon(Reached, Motif.Check),
     ];
 }

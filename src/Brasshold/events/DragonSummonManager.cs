@@ -73,6 +73,9 @@ public sealed class DragonSummonManager : Component, ICommandRoutes
         // 34704 is declared by the protocol but never asked for: its reply has no handler.
     }
 
+    // The event list's summon row opens the event window here.
+    protected override void Awake() => EventLinks.Of(Runtime).OpenDragonSummonWin = () => DragonSummonWin.OpenWindow(Runtime);
+
     /// <summary>The event counts as ended when its end is less than a second away (also before the first status).</summary>
     public bool IsEnded => endtime - Request.Now(Runtime) < 1;
 

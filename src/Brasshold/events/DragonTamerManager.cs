@@ -62,9 +62,15 @@ public sealed class DragonTamerManager : Component, ICommandRoutes
         dispatch.Route<DragonTamerManager>(GAME_MSG.GAMECMD_USE_ITEM_ARMY_WITH_COST, static (m, b) => m.HatchDragonEggRst(b));
     }
 
-    // The bag's eggs open the hatching window here.
-    protected override void Awake() =>
+    // The bag's eggs open the hatching window here; the event list's tamer row opens the event window, and its
+    // achievement rows count this event's medals.
+    protected override void Awake()
+    {
         ItemsLinks.Of(Runtime).OpenDragonEggWin = row => UseDragonEggWin.OpenWindow(Runtime)?.InitialData(row);
+        var events = EventLinks.Of(Runtime);
+        events.OpenDragonTamerWin = () => DragonTamerWin.OpenWindow(Runtime);
+        events.DragonTamerMedals = () => medal_num;
+    }
 
     /// <summary>The period counts as ended when its end is less than a second away (also before the first status).</summary>
     public bool IsEnded => endtime - Request.Now(Runtime) < 1;

@@ -25,6 +25,8 @@ public sealed class DragonTamerWin : WindowBase
     public const int TabGroup = 5301;
     /// <summary>Length of the achievement bar the markers stand along.</summary>
     public const float ArrowSpan = 545;
+    /// <summary>A milestone's marker on the achievement bar.</summary>
+    public const string ArrowPath = "DragonTamer/AchieveArrow";
 
     public Checkbox? detail_tab, achieve_tab, rank_tab;
     public SceneObject? detail_obj, achieve_obj, rank_obj, status_obj;
@@ -195,7 +197,7 @@ public sealed class DragonTamerWin : WindowBase
             {
                 var o = Runtime.AddChildFromTemplate(achieve_reward_grid.Object, achieve_reward_item);
                 o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
-                o.GetComponent<TamerAchieveRow>()?.InitiaDragonTamerData(rows[i], Manager.medal_num);
+                o.GetComponent<AchieveRewardItem>()?.InitiaDragonTamerData(rows[i]);
             }
             if (arrow_obj is not null && arrow_item is not null)
             {
@@ -324,17 +326,28 @@ public sealed class DragonTamerWin : WindowBase
         track.LocalScale = new Vector3(440 / ArrowSpan, 1, 1);
         win.point_progress = ProfileLayout.Bar(track, "point_progress", 0, 0, ArrowSpan, 10, ProfileLayout.CapBar);
         win.arrow_obj = track.AddChild("arrow_obj", -ArrowSpan / 2, 14);
-        win.arrow_item = rt.Templates.Get(TamerAchieveRow.ArrowPath);
-        var scroll = ProfileLayout.Scroll(a, "achieve_panel", 0, 30, DragonRow.Width + 8, TamerAchieveRow.Height * 8);
-        scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new Vector2(0, -TamerAchieveRow.Height * 4);
-        scroll.Object.GetComponent<Collider>()!.Center = new Vector2(0, -TamerAchieveRow.Height * 4);
+        win.arrow_item = rt.Templates.Get(ArrowPath);
+        const float rowH = AchieveRewardItem.Height, rows = 3;
+        var scroll = ProfileLayout.Scroll(a, "achieve_panel", 0, 30, AchieveRewardItem.Width + 8, rowH * rows);
+        scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new Vector2(0, -rowH * rows / 2);
+        scroll.Object.GetComponent<Collider>()!.Center = new Vector2(0, -rowH * rows / 2);
         var grid = scroll.Object.AddChild("achieve_reward_grid").AddComponent<Grid>();
         grid.MaxPerLine = 1;
-        grid.CellWidth = DragonRow.Width;
-        grid.CellHeight = TamerAchieveRow.Height;
+        grid.CellWidth = AchieveRewardItem.Width;
+        grid.CellHeight = rowH;
         win.achieve_reward_grid = grid;
-        win.achieve_reward_item = rt.Templates.Get(TamerAchieveRow.Path);
+        win.achieve_reward_item = rt.Templates.Get(AchieveRewardItem.Path);
         a.SetActive(false);
+    }
+
+    /// <summary>A milestone's marker on the bar: a notch with its points above.</summary>
+    [WindowTemplate(ArrowPath)]
+    internal static SceneObject BuildArrow(GameRuntime rt)
+    {
+        var root = rt.CreateObject("AchieveArrow");
+        root.AddChild("notch", 0, -8, -0.1f).AddFill(ProfileLayout.Gold, 2, 14);
+        ProfileLayout.Text(root, "points_label", 0, 4, 9, Pivot.Center, ProfileLayout.Muted);
+        return root;
     }
 
     private static void BuildRank(GameRuntime rt, SceneObject body, DragonTamerWin win)
@@ -424,63 +437,6 @@ public sealed class DragonTamerRankItem : Component
         var root = DragonRow.Build(rt, "DragonTamerRankItem", out var l);
         var item = root.AddComponent<DragonTamerRankItem>();
         (item.rank_label, item.char_name, item.alliance_name, item.medal_label) = l;
-        return root;
-    }
-}
-
-/// <summary>
-/// A medal milestone of the tamer: its points, a tick once the player's medals reach them (a cross before), and its
-/// reward icons 50 apart; reward entries that are not three numbers keep their place empty.
-/// </summary>
-public sealed class TamerAchieveRow : Component
-{
-    public const string Path = "DragonTamer/AchieveRewardItem";
-    public const string ArrowPath = "DragonTamer/AchieveArrow";
-    public const float Height = 24;
-
-    public Label? point_label;
-    public Sprite? finish_icon;
-    public SceneObject? reward_obj;
-    public Template? reward_item;
-
-    public void InitiaDragonTamerData(AchieveReward row, uint medals)
-    {
-        if (point_label is not null) point_label.Text = DragonEvents.Num(row.Points);
-        if (finish_icon is not null) finish_icon.SpriteName = medals < row.Points ? DragonSprites.NotReached : DragonSprites.Reached;
-        if (reward_obj is null || reward_item is null) return;
-        Runtime.Cmn.DeleteChildObj(reward_obj);
-        foreach (var piece in DragonEvents.RewardPieces(row.RewardStr))
-        {
-            var o = Runtime.AddChildFromTemplate(reward_obj, reward_item);
-            o.Name = "item" + piece.Slot.ToString("D2", CultureInfo.InvariantCulture);
-            o.LocalPosition = new Vector3(50 * piece.Slot, 0, 0);
-            if (o.GetComponentInChildren<Sprite>(includeInactive: true) is { } sprite) sprite.SpriteName = Runtime.Cmn.GetIconNameByTypeID(piece.Type, piece.Id);
-            if (o.GetComponentInChildren<Label>(includeInactive: true) is { } text) text.Text = "+" + DragonEvents.Num(piece.Count);
-        }
-    }
-
-    [WindowTemplate(Path)]
-    internal static SceneObject Build(GameRuntime rt)
-    {
-        var root = rt.CreateObject("AchieveRewardItem");
-        var row = root.AddChild("row", 0, -Height / 2);
-        row.AddChild("row_bg", 0, 0, 0.1f).AddFill(ProfileLayout.RowBg, DragonRow.Width - 4, Height - 2);
-        var item = root.AddComponent<TamerAchieveRow>();
-        row.AddChild("medal_icon", -212, 0, -0.1f).AddSprite(DragonSprites.Atlas, DragonSprites.Medal, 12, 12);
-        item.point_label = ProfileLayout.Text(row, "point_label", -200, 0, 10, Pivot.Left, ProfileLayout.Gold);
-        item.finish_icon = row.AddChild("finish_icon", -130, 0, -0.1f).AddSprite(DragonSprites.Atlas, DragonSprites.NotReached, 14, 14);
-        item.reward_obj = row.AddChild("reward_obj", -80, -Height / 2 + 2);
-        item.reward_item = rt.Templates.Get(DragonLayout.RewardItemPath);
-        return root;
-    }
-
-    /// <summary>A milestone's marker on the bar: a notch with its points above.</summary>
-    [WindowTemplate(ArrowPath)]
-    internal static SceneObject BuildArrow(GameRuntime rt)
-    {
-        var root = rt.CreateObject("AchieveArrow");
-        root.AddChild("notch", 0, -8, -0.1f).AddFill(ProfileLayout.Gold, 2, 14);
-        ProfileLayout.Text(root, "points_label", 0, 4, 9, Pivot.Center, ProfileLayout.Muted);
         return root;
     }
 }

@@ -155,6 +155,9 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["world map: a tapped summoned dragon is fetched by the summon manager, whose window opens"] = SummonedDragonTap,
         ["world map: a tapped tamer dragon is fetched by the tamer manager, whose window opens"] = TamerDragonTap,
         ["items: a dragon egg used from the bag opens the hatching window on that egg"] = DragonEggFromBag,
+        ["events: the event list's dragon tamer row opens the tamer window and asks its dragons"] = TamerFromEventList,
+        ["events: the event list's dragon summon row opens the summon window and asks its status"] = SummonFromEventList,
+        ["events: the tamer's achievement rows count the tamer manager's medals"] = TamerAchievementMedals,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -1340,6 +1343,54 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 26103);
         foreach (var step in Brasshold.Login.ReloginRefetch.Steps.Where(x => x.Object == "AscendiaManager")) s.Rt.SendMessage(step.Object, step.Method);
         s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 26103) > before, "the development status asked again");
+        return Task.CompletedTask;
+    }
+
+    // The Events button's list, then the tap on the row of an event kind.
+    private static void TapEventRow(MainSceneRig s, uint kind)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/event_btn");
+        s.Rig.Pump(() => s.Rig.Host.Find(Brasshold.Events.EventWin.Path + "/item00") is not null, "the event list's rows");
+        var row = s.Rt.FindActive(Brasshold.Events.EventWin.Path)!.GetComponentsInChildren<Brasshold.Events.EventItem>()
+            .First(r => r.now_event.Eventtype == kind);
+        row.OpenEventDetailPanel();
+    }
+
+    private static Task TamerFromEventList(MainSceneRig s)
+    {
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 34604);
+        TapEventRow(s, 11);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 34604) > before && Brasshold.Events.DragonTamerManager.Instance(s.Rt).DragonList.Count > 0,
+            "the tamer's dragons");
+        s.WaitIdle();
+        Assert.NotNull(s.Rt.FindActive(Brasshold.Events.DragonTamerWin.Path));
+        s.Rt.FindActive(Brasshold.Events.DragonTamerWin.Path)!.GetComponent<Brasshold.Events.DragonTamerWin>()!.DismissPanel();
+        s.Rt.FindActive(Brasshold.Events.EventWin.Path)?.GetComponent<Brasshold.Events.EventWin>()?.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task SummonFromEventList(MainSceneRig s)
+    {
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 34708);
+        TapEventRow(s, 12);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 34708) > before, "the summon's status");
+        s.WaitIdle();
+        Assert.NotNull(s.Rt.FindActive(Brasshold.Events.DragonSummonWin.Path));
+        s.Rt.FindActive(Brasshold.Events.DragonSummonWin.Path)!.GetComponent<Brasshold.Events.DragonSummonWin>()!.DismissPanel();
+        s.Rt.FindActive(Brasshold.Events.EventWin.Path)?.GetComponent<Brasshold.Events.EventWin>()?.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task TamerAchievementMedals(MainSceneRig s)
+    {
+        var tamer = Brasshold.Events.DragonTamerManager.Instance(s.Rt);
+        tamer.GetStatus();
+        s.Rig.Pump(() => tamer.medal_num == s.Server.Tamer.Medals, "the tamer's status");
+        Assert.Equal(tamer.medal_num, Brasshold.Events.EventLinks.Of(s.Rt).DragonTamerMedals!());
+        s.WaitIdle();
         return Task.CompletedTask;
     }
 }

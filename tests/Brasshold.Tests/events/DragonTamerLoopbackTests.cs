@@ -60,9 +60,9 @@ public sealed class DragonTamerLoopbackTests : IDisposable
     {
         OpenTamer();
         _rig.TapAndAwait(Win + "/body/rank_tab", (int)GAME_MSG.GAMECMD_WORLD_BOSS_GET_RANK_PLAYER);
-        Assert.Equal(50u, BitConverter.ToUInt32(_rig.Requests((int)GAME_MSG.GAMECMD_WORLD_BOSS_GET_RANK_PLAYER)[0], 9));
+        Assert.Equal(10u, BitConverter.ToUInt32(_rig.Requests((int)GAME_MSG.GAMECMD_WORLD_BOSS_GET_RANK_PLAYER)[0], 9));
         Assert.Equal(("12", _rig.Features.Player.Name), (Label(Win + "/body/rank_obj/my_rank/row/rank_label"), Label(Win + "/body/rank_obj/my_rank/row/name_clip/name_label")));
-        Assert.Equal(34, Host.Get(Win + "/body/rank_obj/rank_panel/rank_grid").Children.Count(c => !c.IsDestroyPending));
+        Assert.Equal(10, Host.Get(Win + "/body/rank_obj/rank_panel/rank_grid").Children.Count(c => !c.IsDestroyPending));
         Assert.Equal(("01", "02", "04"), (Label(Win + "/body/rank_obj/reward_panel/line00/rank_label"), Label(Win + "/body/rank_obj/reward_panel/line01/rank_label"),
             Label(Win + "/body/rank_obj/reward_panel/line03/rank_label")));
         Assert.True(Host.Component<Label>(Win + "/body/rank_obj/rank_panel/rank_grid/item01/row/second_clip/second_label").ShowRawText);
