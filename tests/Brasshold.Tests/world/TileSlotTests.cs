@@ -222,14 +222,18 @@ public sealed class TileSlotTests : WorldFixture
         BuildMap(100, 100);
         Cache.ProcessMapCacheCity(Reply(100, 100, [City(100, 100, "Vera")], ext: [Ext(101, 100, 3)]));
         Host.Step();
-        // The city window is built: it opens on the city; the holy city's manager is not, and says so.
+        // The city window is built: it opens on the city; the holy city's manager is not, says so, and the march on
+        // the holy city can still be tried from the deploy window.
         Tap(100, 100);
         var city = Rt.FindActive(PrefabName.WorldPlayerInfoWin)!.GetComponent<WorldPlayerInfoWin>()!;
         Assert.Equal("Vera", city.now_entry!.CharName);
         city.DismissPanel();
         Host.Step();
         Tap(101, 100);
-        Assert.Contains(Host.Log.Lines, l => l.EndsWith("world: HolyGrailWarManager.GetHolyCityDetailInfo is not built yet"));
+        Assert.Contains(Host.Log.Lines, l => l.Contains("world: HolyGrailWarManager is not built yet", StringComparison.Ordinal));
+        Host.Step();
+        var deploy = Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<Brasshold.March.SoldierDeployWin>()!;
+        Assert.Equal((101u, 100u, 105u), (deploy.now_posx, deploy.now_posy, deploy.now_combat_type));
     }
 
     [Fact]

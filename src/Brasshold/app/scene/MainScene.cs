@@ -55,6 +55,8 @@ public static class MainScene
         rt.Singleton<Events.DragonSummonManager>(); // the event list's summon row reaches it
         // Made before the scene's manager, so its start registers with the overlay before the login list joins it.
         Alliance.GuildManager.ForLogin(rt);
+        // Its start asks for the black list, which the login wait awaits, and registers nothing itself.
+        Social.FriendManager.ForLogin(rt);
         rt.Singleton<Alliance.GuildInstanceManager>(); // the battle's end of a challenge fight reaches it
 
         var switchBtn = ui.AddChild("switch_scene_btn", 240, -125);
