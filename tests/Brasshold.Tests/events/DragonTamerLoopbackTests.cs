@@ -124,6 +124,25 @@ public sealed class DragonTamerLoopbackTests : IDisposable
     }
 
     [Fact]
+    public void Attack_sends_the_march_on_the_dragon_and_closes_its_window()
+    {
+        var dragon = Tamer.Dragons[0];
+        TapDragon(dragon.X, dragon.Y);
+        _rig.Tap(Info + "/body/attack_btn");
+        Host.Step(2);
+        var deploy = Host.Get(Brasshold.March.SoldierDeployWin.Path).GetComponent<Brasshold.March.SoldierDeployWin>()!;
+        Assert.Equal((dragon.X, dragon.Y, 130u), (deploy.now_posx, deploy.now_posy, deploy.now_combat_type));
+        _rig.Tap(Brasshold.March.SoldierDeployWin.Path + "/max_force_obj/max_force_btn");
+        Host.Step();
+        _rig.Tap(Brasshold.March.SoldierDeployWin.Path + "/march_obj/march_btn");
+        _rig.Pump(() => _rig.Sent((int)GAME_MSG.GAMECMD_START_COMBAT_WORLD_BOSS) == 1 && _rig.Loading.CommandList.Count == 0, "the march on the dragon");
+        Host.Step(2);
+        var sent = _rig.Requests((int)GAME_MSG.GAMECMD_START_COMBAT_WORLD_BOSS)[0];
+        Assert.Equal((dragon.X, dragon.Y), (BitConverter.ToUInt32(sent, 5), BitConverter.ToUInt32(sent, 9)));
+        Assert.Null(Host.Find(Info));
+    }
+
+    [Fact]
     public void A_tap_on_a_gone_dragon_refetches_the_tiles_and_opens_nothing()
     {
         var o = _rig.Rt.FindActive(Brasshold.App.SceneManager.TileCacheObject) ?? _rig.Rt.CreateObject(Brasshold.App.SceneManager.TileCacheObject);
