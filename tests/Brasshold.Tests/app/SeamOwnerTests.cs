@@ -150,7 +150,7 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["world map: a scout from the map's windows is the march manager's and opens its report"] = MapScout,
         ["mail: a scout mail opens the marches' scout report, the gold untouched"] = MailScoutReport,
         ["deploy window: the event and rescue kinds launch through the march manager"] = EventLaunchers,
-        ["world map: a dragon tile opens the deploy window on it until the dragon events exist"] = DragonTileStandIn,
+        ["world map: a holy city tile opens the deploy window on it until the holy-grail war exists"] = HolyCityTileStandIn,
         ["campaign: the strip's Campaign button opens the campaign map filled"] = CampaignStripButton,
         ["campaign: the city's campaign building opens the campaign map filled"] = CampaignBuilding,
         ["campaign: the material help's campaign button opens the campaign map"] = CampaignFromMaterialHelp,
@@ -1217,13 +1217,13 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         return Task.CompletedTask;
     }
 
-    private static Task DragonTileStandIn(MainSceneRig s)
+    private static Task HolyCityTileStandIn(MainSceneRig s)
     {
         s.WaitIdle();
-        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetTamerDragonInfo(20, 30);
+        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetHolyCityDetailInfo(20, 30);
         s.Rig.Host.Step();
         var deploy = s.Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;
-        Assert.Equal((20u, 30u, 130u), (deploy.now_posx, deploy.now_posy, deploy.now_combat_type));
+        Assert.Equal((20u, 30u, 105u), (deploy.now_posx, deploy.now_posy, deploy.now_combat_type));
         deploy.DismissPanel();
         s.Rig.Host.Step();
         return Task.CompletedTask;

@@ -206,20 +206,27 @@ public sealed class EventMarchLoopbackTests : IDisposable
         else Assert.Null(Rt.FindActive(Brasshold.App.PrefabName.PopWarnWin));
     }
 
+    [Fact]
+    public void A_tap_on_a_holy_city_opens_the_deploy_window_on_the_tile_until_its_event_is_built()
+    {
+        var tile = World.Specials.First(s => s.Kind == 3 && (s.X, s.Y) is not ((213, 87) or (212, 88) or (213, 88)));
+        WorldLinks.Of(Rt).Neighbours.GetHolyCityDetailInfo((int)tile.X, (int)tile.Y);
+        _rig.Host.Step();
+        var deploy = Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;
+        Assert.Equal((tile.X, tile.Y, 105u), (deploy.now_posx, deploy.now_posy, deploy.now_combat_type));
+    }
+
     [Theory]
-    [InlineData(3, 105u)]
-    [InlineData(5, 130u)]
-    [InlineData(6, 131u)]
-    public void A_tap_on_a_holy_city_or_a_dragon_opens_the_deploy_window_on_the_tile_until_their_events_are_built(int kind, uint type)
+    [InlineData(5, 34605, "DragonTamer/DragonInfoWin")]
+    [InlineData(6, 34705, "DragonSummon/DragonInfoSummonWin")]
+    public void A_tap_on_a_dragon_asks_its_event_for_the_dragon_whose_window_opens(int kind, int detail, string window)
     {
         var tile = World.Specials.First(s => s.Kind == kind && (s.X, s.Y) is not ((213, 87) or (212, 88) or (213, 88)));
         var near = WorldLinks.Of(Rt).Neighbours;
-        if (kind == 3) near.GetHolyCityDetailInfo((int)tile.X, (int)tile.Y);
-        else if (kind == 5) near.GetTamerDragonInfo((int)tile.X, (int)tile.Y);
+        if (kind == 5) near.GetTamerDragonInfo((int)tile.X, (int)tile.Y);
         else near.GetSummonDragonInfo((int)tile.X, (int)tile.Y);
-        _rig.Host.Step();
-        var deploy = Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;
-        Assert.Equal((tile.X, tile.Y, type), (deploy.now_posx, deploy.now_posy, deploy.now_combat_type));
+        _rig.Pump(() => _rig.Sent(detail) == 1 && Rt.FindActive(window) is not null, "the dragon's window");
+        Assert.Null(Rt.FindActive(SoldierDeployWin.Path));
     }
 
     [Fact]
