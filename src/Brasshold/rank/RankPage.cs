@@ -74,6 +74,16 @@ public sealed class RankPage<TRow> : IRankPage where TRow : class, new()
     public uint AskedPage { get; private set; }
     public int Count => _rows.Length;
 
+    /// <summary>Back to the state before any answer: no rows, an all-zero own row, total and pages 0.</summary>
+    public void Clear()
+    {
+        _rows = [];
+        Own = new();
+        Total = 0;
+        Page = 0;
+        AskedPage = 0;
+    }
+
     /// <summary>
     /// Sends the page request <typeparamref name="TRequest"/> for page <paramref name="page"/> (from 0) of
     /// <paramref name="pageSize"/> rows; the busy overlay awaits its command only when it went out.

@@ -140,21 +140,18 @@ public class WorldNeighbours
         Events.HolyGrailWarManager.Instance(Runtime).GetHolyCityDetailInfo((uint)x, (uint)y);
     }
 
-    /// <summary>DragonTamerManager.GetDragonInfo(x, y): the tamer dragon on the tile; until it is built, the deploy window with type 130.</summary>
-    public virtual void GetTamerDragonInfo(int x, int y) =>
-        EventTile(DragonTamerManager, "GetDragonInfo", x, y, (uint)Protocol.CMNCMD.COMBAT_TYPE.combat_type_world_boss);
-
-    /// <summary>DragonSummonManager.GetDragonInfo(x, y): the summoned dragon on the tile; until it is built, the deploy window with type 131.</summary>
-    public virtual void GetSummonDragonInfo(int x, int y) =>
-        EventTile(DragonSummonManager, "GetDragonInfo", x, y, (uint)Protocol.CMNCMD.COMBAT_TYPE.combat_type_call_boss);
-
-    // The event's manager shows its tile; while there is none, the march on the tile can still be tried.
-    private void EventTile(string manager, string method, int x, int y, uint combatType)
+    /// <summary>DragonTamerManager.GetDragonInfo(x, y): the tamer dragon on the tile. Owner: the dragon tamer.</summary>
+    public virtual void GetTamerDragonInfo(int x, int y)
     {
-        if (Runtime.SendMessage(manager, method, new MapTile(x, y))) return;
         if (x < 0 || y < 0) return;
-        Runtime.Log.Write($"world: {manager} is not built yet; the deploy window opens on ({x}, {y}) with combat type {combatType}");
-        March.SoldierDeployWin.OpenForMarch(Runtime, (uint)x, (uint)y, combatType, null);
+        Events.DragonTamerManager.Instance(Runtime).GetDragonInfo((uint)x, (uint)y);
+    }
+
+    /// <summary>DragonSummonManager.GetDragonInfo(x, y): the summoned dragon on the tile. Owner: the dragon summon.</summary>
+    public virtual void GetSummonDragonInfo(int x, int y)
+    {
+        if (x < 0 || y < 0) return;
+        Events.DragonSummonManager.Instance(Runtime).GetDragonInfo((uint)x, (uint)y);
     }
 
     /// <summary>Sends a method with one argument to a manager by its object's name; while it is absent nothing happens but a log line.</summary>

@@ -161,7 +161,9 @@ public sealed class LocalTrial : IDisposable
             new MailServer(server, player, bag),
             new EliteChallengeServer(server, player, bag, army.State, mb),
             new GrailServer(server, player, world.State),
-            new ArenaServer(server, player, army.State, mb));
+            new ArenaServer(server, player, army.State, mb),
+            new SummonServer(server, player, world.State, mb),
+            new TamerServer(server, player, world.State, bag, mb));
     }
 
     /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>
@@ -240,7 +242,8 @@ public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmySer
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
     MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites, PveServer Pve,
     TreasureServer Treasure, EventServer Events, FriendServer Friends, ShopServer Shop, ResearchServer Research, MailServer Mail,
-    EliteChallengeServer EliteChallenge, GrailServer Grail, ArenaServer Arena)
+    EliteChallengeServer EliteChallenge, GrailServer Grail, ArenaServer Arena,
+    SummonServer Summon, TamerServer Tamer)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();

@@ -150,7 +150,6 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["world map: a scout from the map's windows is the march manager's and opens its report"] = MapScout,
         ["mail: a scout mail opens the marches' scout report, the gold untouched"] = MailScoutReport,
         ["deploy window: the event and rescue kinds launch through the march manager"] = EventLaunchers,
-        ["world map: a dragon tile opens the deploy window on it until the dragon events exist"] = DragonTileStandIn,
         ["army window: the situation tab's rows are the marches' rows"] = ArmySituationRows,
         ["march rows: a crystal collection's recall is the march manager's 12012"] = CrystalRecall,
         ["army window: the march button opens the deploy window on its march list"] = ArmyMarchButton,
@@ -189,6 +188,12 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["speed-up: the arena cooldown's item speed-up and instant finish are the arena manager's"] = ArenaSpeedUps,
         ["battle: an arena fight's end opens the arena's result windows"] = ArenaResults,
         ["battle: the state after a won arena fight is the arena manager's"] = ArenaState,
+        ["world map: a tapped summoned dragon is fetched by the summon manager, whose window opens"] = SummonedDragonTap,
+        ["world map: a tapped tamer dragon is fetched by the tamer manager, whose window opens"] = TamerDragonTap,
+        ["items: a dragon egg used from the bag opens the hatching window on that egg"] = DragonEggFromBag,
+        ["events: the event list's dragon tamer row opens the tamer window and asks its dragons"] = TamerFromEventList,
+        ["events: the event list's dragon summon row opens the summon window and asks its status"] = SummonFromEventList,
+        ["events: the tamer's achievement rows count the tamer manager's medals"] = TamerAchievementMedals,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -1509,18 +1514,6 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         return Task.CompletedTask;
     }
 
-    private static Task DragonTileStandIn(MainSceneRig s)
-    {
-        s.WaitIdle();
-        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetTamerDragonInfo(20, 30);
-        s.Rig.Host.Step();
-        var deploy = s.Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;
-        Assert.Equal((20u, 30u, 130u), (deploy.now_posx, deploy.now_posy, deploy.now_combat_type));
-        deploy.DismissPanel();
-        s.Rig.Host.Step();
-        return Task.CompletedTask;
-    }
-
     private static Task ArmyWindowMarches(MainSceneRig s)
     {
         var server = s.Server.Marches.State;
@@ -1829,6 +1822,46 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         return Task.CompletedTask;
     }
 
+    private static Task SummonedDragonTap(MainSceneRig s)
+    {
+        var dragon = s.Server.World.State.Specials.First(t => t.Kind == 6);
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 34705);
+        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetSummonDragonInfo((int)dragon.X, (int)dragon.Y);
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.DragonInfoSummonWin.Path) is not null, "the summoned dragon's window");
+        Assert.Equal(before + 1, s.Rig.Trial.Game.GameCommands().Count(c => c == 34705));
+        s.WaitIdle();
+        s.Rt.FindActive(Brasshold.Events.DragonInfoSummonWin.Path)!.GetComponent<Brasshold.Events.DragonInfoSummonWin>()!.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task TamerDragonTap(MainSceneRig s)
+    {
+        var dragon = s.Server.World.State.Specials.First(t => t.Kind == 5);
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 34605);
+        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetTamerDragonInfo((int)dragon.X, (int)dragon.Y);
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.DragonInfoWin.Path) is not null, "the tamer dragon's window");
+        Assert.Equal(before + 1, s.Rig.Trial.Game.GameCommands().Count(c => c == 34605));
+        s.WaitIdle();
+        var win = s.Rt.FindActive(Brasshold.Events.DragonInfoWin.Path)!.GetComponent<Brasshold.Events.DragonInfoWin>()!;
+        Assert.Equal((dragon.X, dragon.Y), (win.now_info.nPosX3, win.now_info.nPosY4));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task DragonEggFromBag(MainSceneRig s)
+    {
+        var row = s.Rt.MB.ItemInfo_Map[40001];
+        ItemsManager.instance(s.Rt).UseItem(row, 0);
+        s.Rig.Host.Step();
+        var win = s.Rt.FindActive(Brasshold.Events.UseDragonEggWin.Path)!.GetComponent<Brasshold.Events.UseDragonEggWin>()!;
+        Assert.Equal((40001u, 10), (win.now_item.ExcelID, win.price));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
     private static Task EventsButton(MainSceneRig s)
     {
         s.WaitIdle();
@@ -1887,6 +1920,54 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 26103);
         foreach (var step in Brasshold.Login.ReloginRefetch.Steps.Where(x => x.Object == "AscendiaManager")) s.Rt.SendMessage(step.Object, step.Method);
         s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 26103) > before, "the development status asked again");
+        return Task.CompletedTask;
+    }
+
+    // The Events button's list, then the tap on the row of an event kind.
+    private static void TapEventRow(MainSceneRig s, uint kind)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/event_btn");
+        s.Rig.Pump(() => s.Rig.Host.Find(Brasshold.Events.EventWin.Path + "/item00") is not null, "the event list's rows");
+        var row = s.Rt.FindActive(Brasshold.Events.EventWin.Path)!.GetComponentsInChildren<Brasshold.Events.EventItem>()
+            .First(r => r.now_event.Eventtype == kind);
+        row.OpenEventDetailPanel();
+    }
+
+    private static Task TamerFromEventList(MainSceneRig s)
+    {
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 34604);
+        TapEventRow(s, 11);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 34604) > before && Brasshold.Events.DragonTamerManager.Instance(s.Rt).DragonList.Count > 0,
+            "the tamer's dragons");
+        s.WaitIdle();
+        Assert.NotNull(s.Rt.FindActive(Brasshold.Events.DragonTamerWin.Path));
+        s.Rt.FindActive(Brasshold.Events.DragonTamerWin.Path)!.GetComponent<Brasshold.Events.DragonTamerWin>()!.DismissPanel();
+        s.Rt.FindActive(Brasshold.Events.EventWin.Path)?.GetComponent<Brasshold.Events.EventWin>()?.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task SummonFromEventList(MainSceneRig s)
+    {
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 34708);
+        TapEventRow(s, 12);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 34708) > before, "the summon's status");
+        s.WaitIdle();
+        Assert.NotNull(s.Rt.FindActive(Brasshold.Events.DragonSummonWin.Path));
+        s.Rt.FindActive(Brasshold.Events.DragonSummonWin.Path)!.GetComponent<Brasshold.Events.DragonSummonWin>()!.DismissPanel();
+        s.Rt.FindActive(Brasshold.Events.EventWin.Path)?.GetComponent<Brasshold.Events.EventWin>()?.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task TamerAchievementMedals(MainSceneRig s)
+    {
+        var tamer = Brasshold.Events.DragonTamerManager.Instance(s.Rt);
+        tamer.GetStatus();
+        s.Rig.Pump(() => tamer.medal_num == s.Server.Tamer.Medals, "the tamer's status");
+        Assert.Equal(tamer.medal_num, Brasshold.Events.EventLinks.Of(s.Rt).DragonTamerMedals!());
+        s.WaitIdle();
         return Task.CompletedTask;
     }
 }

@@ -123,11 +123,19 @@ public sealed class EventLoopbackTests : IDisposable
         Close(ArenaEventWin.Path);
 
         // The windows of later features say so.
-        foreach (var (id, what) in new[] { (EventServer.Crystal, "AllianceCrystalManager.GetCrystalCave"),
-                     (EventServer.DragonTamer, "DragonTamer/DragonTamerWin"), (EventServer.DragonSummon, "DragonSummon/DragonSummonWin") })
+        foreach (var (id, what) in new[] { (EventServer.Crystal, "AllianceCrystalManager.GetCrystalCave") })
         {
             TapRow(id);
             Assert.Contains(Host.Log.Lines, l => l.Contains(what, StringComparison.Ordinal) && l.Contains("not built yet", StringComparison.Ordinal));
+        }
+        // The dragon events are built: their rows open their windows.
+        foreach (var (id, path, cmd) in new[] { (EventServer.DragonTamer, Brasshold.Events.DragonTamerWin.Path, (int)GAME_MSG.GAMECMD_WORLD_BOSS_GET_CITY_LIST),
+                     (EventServer.DragonSummon, Brasshold.Events.DragonSummonWin.Path, (int)GAME_MSG.GAMECMD_CALL_BOSS_GET_GUILD_STATUS) })
+        {
+            TapRow(id, cmd);
+            _rig.Pump(() => !_rig.Loading.IsShown, "the event's answers");
+            Assert.NotNull(Rt.FindActive(path));
+            Close(path);
         }
         Assert.True(Host.Get(List).Active);
     }

@@ -208,17 +208,16 @@ public sealed class EventMarchLoopbackTests : IDisposable
 
     // A holy city's tap goes to the holy-grail war, whose holy-city window attacks through the deploy window.
     [Theory]
-    [InlineData(5, 130u)]
-    [InlineData(6, 131u)]
-    public void A_tap_on_a_dragon_opens_the_deploy_window_on_the_tile_until_their_events_are_built(int kind, uint type)
+    [InlineData(5, 34605, "DragonTamer/DragonInfoWin")]
+    [InlineData(6, 34705, "DragonSummon/DragonInfoSummonWin")]
+    public void A_tap_on_a_dragon_asks_its_event_for_the_dragon_whose_window_opens(int kind, int detail, string window)
     {
         var tile = World.Specials.First(s => s.Kind == kind && (s.X, s.Y) is not ((213, 87) or (212, 88) or (213, 88)));
         var near = WorldLinks.Of(Rt).Neighbours;
         if (kind == 5) near.GetTamerDragonInfo((int)tile.X, (int)tile.Y);
         else near.GetSummonDragonInfo((int)tile.X, (int)tile.Y);
-        _rig.Host.Step();
-        var deploy = Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;
-        Assert.Equal((tile.X, tile.Y, type), (deploy.now_posx, deploy.now_posy, deploy.now_combat_type));
+        _rig.Pump(() => _rig.Sent(detail) == 1 && Rt.FindActive(window) is not null, "the dragon's window");
+        Assert.Null(Rt.FindActive(SoldierDeployWin.Path));
     }
 
     [Fact]
