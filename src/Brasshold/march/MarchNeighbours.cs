@@ -130,11 +130,11 @@ public class MarchNeighbours
     /// <summary>Sends a method with one argument to a manager by its object's name; false when it is absent.</summary>
     public virtual bool ToManager(string manager, string method, object? argument) => Runtime.SendMessage(manager, method, argument);
 
-    /// <summary>NewbieQuestManager.HideUIPromptArrow. Owner: the newbie guide (not built yet).</summary>
-    public virtual void HideUIPromptArrow() => Runtime.SendMessage("NewbieQuestManager", "HideUIPromptArrow");
+    /// <summary>NewbieQuestManager.HideUIPromptArrow. Owner: the newbie guide.</summary>
+    public virtual void HideUIPromptArrow() => Quest.NewbieQuestManager.Instance(Runtime).HideUIPromptArrow();
 
-    /// <summary>NewbieQuestManager.GuideMarchMaxForce / GuideMarchStart. Owner: the newbie guide (not built yet).</summary>
-    public virtual void Guide(string method) => Runtime.SendMessage("NewbieQuestManager", method);
+    /// <summary>NewbieQuestManager.GuideMarchMaxForce / GuideMarchStart, by name. Owner: the newbie guide.</summary>
+    public virtual void Guide(string method) => Quest.NewbieQuestManager.Hook(Runtime, method);
 }
 
 /// <summary>

@@ -36,6 +36,23 @@ public sealed class NewbieQuestManager : Component, ICommandRoutes
 
     public static NewbieQuestManager Instance(GameRuntime rt) => rt.Singleton<NewbieQuestManager>();
 
+    /// <summary>A guide hook named by the window that calls it (the manager is made when absent).</summary>
+    public static void Hook(GameRuntime rt, string method) => Instance(rt).Object.SendMessage(method);
+
+    /// <summary>A guide hook with its one argument.</summary>
+    public static void Hook(GameRuntime rt, string method, object? argument) => Instance(rt).Object.SendMessage(method, argument);
+
+    protected override void Awake()
+    {
+        // The readers other features keep for the newbie period.
+        var rt = Runtime;
+        var quests = QuestLinks.Of(rt);
+        quests.NewbieChainFinished = () => TaskManager.Instance(rt).WhetherFinishNewbieQuest();
+        quests.NewbieGuideFinished = () => TaskManager.Instance(rt).WhetherFinishNewbieGuide();
+        rt.Singleton<Items.ItemsLinks>().NewbieChainRuns = () => !Instance(rt).finish_newbie;
+        rt.Singleton<Army.ArmyLinks>().TrainSoldierGuide = () => Instance(rt).TrainSoldierGuide();
+    }
+
     public static void RegisterRoutes(GameLogicMsg dispatch) =>
         dispatch.Route<NewbieQuestManager>(GAME_MSG.GAMECMD_FINISH_NEWBIE_QUEST, static (m, b) => m.ClaimRewardRst(b));
 

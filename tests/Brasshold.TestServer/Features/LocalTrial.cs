@@ -30,6 +30,11 @@ public sealed class LocalTrial : IDisposable
         // The commander's record carries the logged-in character's own name, head and mail binding.
         Features[0].Player.Identity = session => Login.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
         Features[1].Player.Identity = session => Login2.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
+        // Each character keeps its own newbie guide step: a new one starts the guide at 0, a claim raises it.
+        Features[0].Player.GuideStepOf = session => Login.AccountOf(session)?.GuideStep;
+        Features[1].Player.GuideStepOf = session => Login2.AccountOf(session)?.GuideStep;
+        Features[0].Newbie.StepSaved = (session, step) => World.SetGuideStep(Login.AccountOf(session), step);
+        Features[1].Newbie.StepSaved = (session, step) => World.SetGuideStep(Login2.AccountOf(session), step);
         // Each account keeps its own saved map positions.
         Features[0].Favorites.AccountOf = session => Login.AccountOf(session)?.Name;
         Features[1].Favorites.AccountOf = session => Login2.AccountOf(session)?.Name;
@@ -148,7 +153,8 @@ public sealed class LocalTrial : IDisposable
             new PveServer(server, player, bag, mb, army.State),
             new ResearchServer(server, player, bag, city, mb),
             new MailServer(server, player, bag),
-            new EliteChallengeServer(server, player, bag, army.State, mb));
+            new EliteChallengeServer(server, player, bag, army.State, mb),
+            new NewbieServer(server, player, mb));
     }
 
     /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>
@@ -221,7 +227,7 @@ public sealed class LocalTrial : IDisposable
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
     MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites, PveServer Pve,
-    ResearchServer Research, MailServer Mail, EliteChallengeServer EliteChallenge)
+    ResearchServer Research, MailServer Mail, EliteChallengeServer EliteChallenge, NewbieServer Newbie)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();

@@ -54,6 +54,9 @@ public static class MainScene
         // Made before the scene's manager, so its start registers with the overlay before the login list joins it.
         Alliance.GuildManager.ForLogin(rt);
         rt.Singleton<Alliance.GuildInstanceManager>(); // the battle's end of a challenge fight reaches it
+        // The newbie chain's hooks are called by name from the windows; the login check runs on the controller.
+        rt.Singleton<Quest.NewbieQuestManager>();
+        rt.Singleton<Quest.TaskManager>();
 
         var switchBtn = ui.AddChild("switch_scene_btn", 240, -125);
         var sprite = switchBtn.AddSprite("common", "maincity_btn", 56, 56);

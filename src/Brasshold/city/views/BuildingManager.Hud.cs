@@ -228,7 +228,7 @@ public sealed partial class BuildingManager
     /// <summary>The "Daily" button: the login-reward status, whose reply opens its window.</summary>
     public void OpenContinuesLoginWin() => Quest.QuestManager.Instance(Runtime).ReqContinuesLoginReward(true);
 
-    public void OpenQuestWin() => Quest.QuestWin.OpenWindow(Runtime);
+    public void OpenQuestWin() => Quest.TaskManager.Instance(Runtime).OpenQuestWin();
     public void OpenRechargeWin() => Shop.RechargeWinApple.OpenWindow(Runtime);
 
     /// <summary>The next total-purchase tier's window, the first-purchase window before any purchase, else the recharge window.</summary>
