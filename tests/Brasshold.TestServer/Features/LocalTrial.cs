@@ -61,6 +61,9 @@ public sealed class LocalTrial : IDisposable
     /// <summary>Every account's game (city, army, stocks), saved beside the accounts.</summary>
     public TrialSaves Saves { get; }
 
+    /// <summary>The game an account without one starts with (by its name); null gives the sample game.</summary>
+    public Func<string, TrialSave>? FreshGame { get; set; }
+
     private readonly TrialAccount?[] _playing = new TrialAccount?[2];
     private readonly object _playingGate = new();
 
@@ -84,7 +87,7 @@ public sealed class LocalTrial : IDisposable
             // The marches out belong to the one who played before: their troops go home first.
             f.Marches.BringHome();
             if (_playing[server] is { } before) Saves.Put(before.Name, TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse));
-            var game = Saves.Of(a.Name) ?? TrialSave.Fresh(DateTime.UtcNow);
+            var game = Saves.Of(a.Name) ?? FreshGame?.Invoke(a.Name) ?? TrialSave.Fresh(DateTime.UtcNow);
             game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse);
             _playing[server] = a;
             Saves.Put(a.Name, game);

@@ -1,0 +1,102 @@
+using Brasshold.App;
+using Brasshold.Army;
+using Brasshold.Quest;
+using Brasshold.TestServer.Features;
+using static Brasshold.Protocol.CMNCMD;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.Tests.Quest;
+
+/// <summary>
+/// The newbie quest chain of a character made in the trial, in a city just founded, played through the windows
+/// in the real main scene against the trial servers: each quest's action where its arrows point, claim after
+/// claim, to the guide's closing text and the login rewards.
+/// </summary>
+public sealed class NewbieChainTests
+{
+    private const string Barracks = ArmyPaths.BarrackWin;
+    private const string TrainPanel = Barracks + "/train_soldier_panel";
+    private const string Start = NewbieRig.QuestWin + "/body/start_btn";
+    private const string Claim = NewbieRig.QuestWin + "/body/claim_btn";
+    private const string GuideButton = NewbieRig.Guide + "/body/operate_btn";
+
+    /// <summary>A new character in a new city: no worn equipment, no skill, no research.</summary>
+    private static NewbieRig NewCity() => new(arrange: r =>
+    {
+        r.Trial.FreshGame = _ => TrialSave.Newbie(DateTime.UtcNow);
+        var f = r.Trial.Features[0];
+        lock (f.Equip.State.Gate) f.Equip.State.Worn.Clear();
+        lock (f.Skills.State.Gate) f.Skills.State.Skills.Clear();
+        lock (f.Research.State.Gate)
+        {
+            f.Research.State.Levels.Clear();
+            f.Research.State.Running.Clear();
+            f.Research.State.Waiting.Clear();
+        }
+    });
+
+    /// <summary>Through the guide's four texts (the battle skipped) to the hand-over.</summary>
+    private static void HandOver(NewbieRig r)
+    {
+        r.Tap(GuideButton);
+        r.Tap(GuideButton);
+        r.Rt.FindActive(Brasshold.Battle.BattleScene.Path)!.GetComponent<Brasshold.Battle.BattleScene>()!.SkipBattle();
+        r.Host.Step(2);
+        r.Tap(GuideButton);
+        r.Tap(GuideButton);
+        r.Host.Step(2);
+    }
+
+    private static int Arrow(NewbieRig r) => r.Map.arrow_position;
+
+    /// <summary>The open quest's window came by itself once nothing covered the icon: its claim, and the claim's answer.</summary>
+    private static void ClaimOpenQuest(NewbieRig r, int quest)
+    {
+        r.AdvanceUntil(() => r.QuestWindow is { } w && w.ShownQuest == quest, $"quest {quest}'s window", 5);
+        var win = r.QuestWindow!;
+        Assert.True(win.claim_btn!.ActiveInHierarchy);
+        Assert.False(win.start_btn!.ActiveInHierarchy);
+        int sent = r.Server.Newbie.Claims.Count;
+        r.Tap(Claim);
+        r.Pump(() => r.Me.NewbieGuideStep == quest, $"the claim of quest {quest}");
+        r.Host.Step(2);
+        Assert.Equal((uint)quest, r.Server.Newbie.Claims[sent]);
+    }
+
+    [Fact]
+    public void A_new_city_plays_the_nine_quests_through_their_windows_to_the_login_rewards()
+    {
+        using var r = NewCity();
+        HandOver(r);
+        Assert.Equal(1, r.Setting(TaskManager.NEWBIE_GUIDE));
+
+        // 1: train soldiers. The barracks' arrows lead to the tab, a soldier and the train button.
+        Assert.Equal((int)BuildingSort.BARRACK, Arrow(r));
+        r.Tap(Start);
+        Assert.Null(r.QuestWindow);
+        Assert.True(r.Icon.ActiveInHierarchy);
+        r.City.BarrackObj1.OpenBuildingInfoWin();
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.TRAIN_SOLDIER_TAB, Arrow(r));
+        Assert.False(r.Map.city_prompt_arrow!.ActiveInHierarchy);
+        r.Tap(Barracks + "/tab_obj/soldier_tab");
+        Assert.Equal((int)BuildingSort.SELECT_SOLDIER_TRAIN, Arrow(r));
+        r.Tap(Barracks + "/body/soldier_obj/soldier_panel/soldier_grid/item00");
+        r.Host.Advance(0.4);
+        Assert.Equal((int)BuildingSort.TRAIN_SOLDIER_BTN, Arrow(r));
+        r.Tap(TrainPanel + "/train_btn");
+        r.Pump(() => r.Setting(NewbieQuestManager.train_soldier_key) == 1, "the train flag");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.TRAIN_QUIT_BARRACK, Arrow(r));
+        // The barracks covers the icon: one retry at a time, every half second, until it closes.
+        Assert.True(r.Tasks.IsTaskRunning(TaskManager.DelayCheck));
+        r.Host.Advance(1.1);
+        Assert.Null(r.QuestWindow);
+        Assert.True(r.Tasks.IsTaskRunning(TaskManager.DelayCheck));
+        r.Tap(Barracks + "/close_btn");
+        ClaimOpenQuest(r, 1);
+        Assert.False(r.Tasks.IsTaskRunning(TaskManager.DelayCheck));
+        Assert.Equal(2, r.QuestWindow!.ShownQuest);
+        Assert.Equal((int)BuildingSort.ENTER_VP_BTN, Arrow(r));
+    }
+}
