@@ -71,6 +71,9 @@ public sealed partial class BTManager : Component, ICommandRoutes
 
     protected override void Awake()
     {
+        // The deploy window's launch of a team deployment is this manager's request.
+        March.MarchLinks.Of(Runtime).Launchers[PveLinks.combat_type_bt_deploy] =
+            l => ReqDeployTroops(l.Deploy) ? March.LaunchResult.Sent : March.LaunchResult.NotSent;
         // The badge sits on the city's Treasure button.
         if (prompt_icon is null && Runtime.FindActive("MainUI")?.FindInSubtree("wc_btn") is { } button)
         {
@@ -107,11 +110,11 @@ public sealed partial class BTManager : Component, ICommandRoutes
     public void FireMember(ulong account_id) =>
         Send(new CTS_GAMECMD_BURIED_TREASURE_KICK_PLAYER_T { nObjID3 = account_id }, GAME_MSG.GAMECMD_BURIED_TREASURE_KICK_PLAYER);
 
-    public void ReqDeployTroops(ArmyDeploy[] army_array)
+    public bool ReqDeployTroops(ArmyDeploy[] army_array)
     {
         ArgumentNullException.ThrowIfNull(army_array);
         var bytes = DataConvert.StructArrayToByte(army_array);
-        Send(new CTS_GAMECMD_BURIED_TREASURE_CONFIG_ARMY_T { nSize3 = bytes.Length, ArmyBuff4 = bytes }, GAME_MSG.GAMECMD_BURIED_TREASURE_CONFIG_ARMY);
+        return Send(new CTS_GAMECMD_BURIED_TREASURE_CONFIG_ARMY_T { nSize3 = bytes.Length, ArmyBuff4 = bytes }, GAME_MSG.GAMECMD_BURIED_TREASURE_CONFIG_ARMY);
     }
 
     public void ReqStartBT() => Send(new CTS_GAMECMD_START_BURIED_TREASURE_T(), GAME_MSG.GAMECMD_START_BURIED_TREASURE);

@@ -58,6 +58,9 @@ public sealed class VPManager : Component, ICommandRoutes
         var items = ItemsLinks.Of(Runtime);
         items.OpenVPResetWin = OpenResetTryNumWin;
         items.ResetVPTries = ResetTryNum;
+        // The deploy window's launch of a campaign level is this manager's start.
+        March.MarchLinks.Of(Runtime).Launchers[PveLinks.combat_type_victor_path] =
+            l => StartCombat(l.VpStage, l.VpLevel, l.Deploy) ? March.LaunchResult.Sent : March.LaunchResult.NotSent;
     }
 
     /// <summary>The start, run again by the relogin: the status, then the total of stars, neither behind the overlay.</summary>
@@ -95,12 +98,14 @@ public sealed class VPManager : Component, ICommandRoutes
     /// 12100 with the troops as 20-byte records; the overlay then waits without a number: the result push
     /// or a refusal takes it down (or its own time-out). Nothing is shown when the request could not go out.
     /// </summary>
-    public void StartCombat(uint stage, uint level, ArmyDeploy[] troops)
+    public bool StartCombat(uint stage, uint level, ArmyDeploy[] troops)
     {
         ArgumentNullException.ThrowIfNull(troops);
         var army = DataConvert.StructArrayToByte(troops);
         var request = new CTS_GAMECMD_START_COMBAT_VICTORPATH_T { nStage3 = stage, nLevel4 = level, nSize5 = army.Length, nArmyData6 = army };
-        if (Request.SendQuiet(Runtime, Area, request)) Runtime.Singleton<LoadingManager>().ShowLoading();
+        if (!Request.SendQuiet(Runtime, Area, request)) return false;
+        Runtime.Singleton<LoadingManager>().ShowLoading();
+        return true;
     }
 
     /// <summary>The deploy window's start, as it arrives by name.</summary>

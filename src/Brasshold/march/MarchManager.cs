@@ -190,5 +190,18 @@ public sealed partial class MarchManager : Component, ICommandRoutes
         battle.GetCollectEvent = (x, y) => x < 0 || y < 0 ? 0 : GetCollectEvent((uint)x, (uint)y);
         battle.OpenDeployWindow = (x, y, kind, onSent) =>
             x >= 0 && y >= 0 && SoldierDeployWin.OpenForMarch(Runtime, (uint)x, (uint)y, kind, () => onSent()) is not null;
+        // The campaign's levels and the treasure team's deployment choose their troops in the deploy window.
+        Events.PveLinks.Of(Runtime).OpenDeployWindow = OpenPveDeployWindow;
+    }
+
+    private bool OpenPveDeployWindow(Events.PveDeploy deploy)
+    {
+        var win = SoldierDeployWin.OpenWindow(Runtime);
+        if (win is null) return false;
+        if (deploy.CombatType == Events.PveLinks.combat_type_bt_deploy) win.InitialBTData(deploy.CombatType, deploy.Army);
+        else win.InitialVPData(deploy.Stage, deploy.Level, deploy.CombatType);
+        var started = deploy.OnStarted;
+        SoldierDeployWin.SetStartBattleCallBack(Runtime, started is null ? null : () => started());
+        return true;
     }
 }

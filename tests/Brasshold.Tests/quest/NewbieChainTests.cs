@@ -1,5 +1,8 @@
 using Brasshold.App;
 using Brasshold.Army;
+using Brasshold.Battle;
+using Brasshold.Events;
+using Brasshold.March;
 using Brasshold.Quest;
 using Brasshold.TestServer.Features;
 using static Brasshold.Protocol.CMNCMD;
@@ -18,6 +21,7 @@ public sealed class NewbieChainTests
     private const string TrainPanel = Barracks + "/train_soldier_panel";
     private const string Start = NewbieRig.QuestWin + "/body/start_btn";
     private const string Claim = NewbieRig.QuestWin + "/body/claim_btn";
+    private const string Deploy = SoldierDeployWin.Path;
     private const string GuideButton = NewbieRig.Guide + "/body/operate_btn";
 
     /// <summary>A new character in a new city: no worn equipment, no skill, no research.</summary>
@@ -98,5 +102,37 @@ public sealed class NewbieChainTests
         Assert.False(r.Tasks.IsTaskRunning(TaskManager.DelayCheck));
         Assert.Equal(2, r.QuestWindow!.ShownQuest);
         Assert.Equal((int)BuildingSort.ENTER_VP_BTN, Arrow(r));
+
+        // 2: a campaign battle. The entry, a stage, a level, the strongest troops, the march; then the report.
+        r.Tap(Start);
+        Assert.True(r.Map.ui_prompt_arrow!.ActiveInHierarchy);
+        r.Tap("MainUI/city_hud/bottom_btn_panel/vp_btn");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.ENTER_VP_STAGE, Arrow(r));
+        r.Tap(VPLaunchWin.Path + "/bg_obj/Stage0");
+        r.Pump(() => r.Rt.FindActive(VPStageWin.Path) is not null, "the stage window");
+        r.WaitIdle();
+        Assert.Equal((int)BuildingSort.ENTER_VP_LEVEL, Arrow(r));
+        r.Tap(VPStageWin.Path + "/body/level_obj/level01");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.MARCH_MAX_FORCE, Arrow(r));
+        r.Tap(Deploy + "/max_force_obj/max_force_btn");
+        Assert.Equal((int)BuildingSort.MARCH_START, Arrow(r));
+        r.Tap(Deploy + "/march_obj/march_btn");
+        r.Pump(() => r.Setting(NewbieQuestManager.attack_victorpath_key) == 1 && r.Rt.FindActive(BattleScene.Path) is not null,
+            "the campaign battle");
+        r.Rt.FindActive(BattleScene.Path)!.GetComponent<BattleScene>()!.SkipBattle();
+        r.Host.Step(2);
+        Assert.NotNull(r.Rt.FindActive(VPBattleLogWin.Path));
+        Assert.Equal((int)BuildingSort.CLOSE_VP_LOG_WIN, Arrow(r));
+        r.Host.Advance(1);
+        r.Tap(VPBattleLogWin.Path + "/body/close_btn");
+        Assert.Equal((int)BuildingSort.CLOSE_VP_STAGE_WIN, Arrow(r));
+        r.Tap(VPStageWin.Path + "/body/close_btn");
+        Assert.Equal((int)BuildingSort.CLOSE_VP_STAGE_SCENE, Arrow(r));
+        r.Tap(VPLaunchWin.Path + "/top_bar/close_obj");
+        ClaimOpenQuest(r, 2);
+        Assert.Equal(3, r.QuestWindow!.ShownQuest);
+        Assert.Equal((int)BuildingSort.MINT, Arrow(r));
     }
 }

@@ -180,7 +180,8 @@ public sealed partial class BuildingManager
 
     public void OpenFreeGemWin() => Shop.FreeGemWin.OpenWindow(Runtime);
     public void OpenEventWin() => Open(PrefabName.EventWin);
-    public void OpenVP() => Open(PrefabName.VPLaunchWin)?.SendMessage("InitialData");
+    /// <summary>The campaign map, filled; its opener also leads the newbie guide's arrow to a stage.</summary>
+    public void OpenVP() => Events.VPLaunchWin.OpenWindow(Runtime)?.Object.SendMessage("InitialData");
 
     /// <summary>The buried-treasure instance from the player level the common definitions name.</summary>
     public void OpenWC()
