@@ -1,6 +1,8 @@
 using Brasshold.App;
 using Brasshold.Army;
 using Brasshold.Battle;
+using Brasshold.City;
+using Brasshold.Tests.App;
 using Brasshold.Events;
 using Brasshold.March;
 using Brasshold.Quest;
@@ -21,6 +23,8 @@ public sealed class NewbieChainTests
     private const string TrainPanel = Barracks + "/train_soldier_panel";
     private const string Start = NewbieRig.QuestWin + "/body/start_btn";
     private const string Claim = NewbieRig.QuestWin + "/body/claim_btn";
+    private const string CityMap = "MainCity/CityMap/root/MainCityObj";
+    private const string FarmMap = "FarmCity/FarmMap/root/MainCityObj";
     private const string Deploy = SoldierDeployWin.Path;
     private const string GuideButton = NewbieRig.Guide + "/body/operate_btn";
 
@@ -134,5 +138,46 @@ public sealed class NewbieChainTests
         ClaimOpenQuest(r, 2);
         Assert.Equal(3, r.QuestWindow!.ShownQuest);
         Assert.Equal((int)BuildingSort.MINT, Arrow(r));
+
+        // 3: a mint, built at once from the build window the mint place opens.
+        r.Tap(Start);
+        r.Tap(CityMap + "/MintObj/Mint0");
+        Assert.Equal((int)BuildingSort.BUILD_MINT_PANEL, Arrow(r));
+        r.Tap(BuildWin.Path + "/building_panel/building_grid/item00");
+        Assert.Equal((int)BuildingSort.BUILD_MINT_BTN, Arrow(r));
+        r.Tap(BuildWin.Path + "/building_info_panel/intant_build_btn");
+        ScenePopups.Confirm(r.Host);
+        r.Pump(() => r.City.GetBuildingNum((uint)BuildingSort.MINT) > 0, "the mint");
+        ClaimOpenQuest(r, 3);
+        Assert.Equal((int)BuildingSort.CASTLE, Arrow(r));
+
+        // 4: the command center to level 2, at once and without a confirmation while the quest is open.
+        r.Tap(Start);
+        r.City.CastleObj.OpenBuildingInfoWin();
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.UPGRADE_CASTLE_BTN, Arrow(r));
+        r.Tap(CastleInfoWin.Path + "/building_info_panel/button_2");
+        Assert.Null(ScenePopups.Confirmation(r.Rt));
+        Assert.Equal((int)BuildingSort.CLOSE_KING_INFO_WIN, Arrow(r));
+        r.Pump(() => r.City.CastleLevel == 2, "the command center at level 2");
+        r.Tap(CastleInfoWin.Path + "/close_btn");
+        ClaimOpenQuest(r, 4);
+        Assert.Equal((int)BuildingSort.SteelFactory, Arrow(r));
+
+        // 5: a steel factory on the farm: the way there, the factory's site, the build window.
+        r.Tap(Start);
+        Assert.True(r.UiArrowShown);
+        r.Tap("MainUI/switch_scene_btn");
+        Assert.True(r.Rt.FindActive(FarmCity.ObjectName)!.GetComponent<FarmCity>()!.city_prompt_arrow!.ActiveInHierarchy);
+        Assert.False(r.UiArrowShown);
+        r.Tap(FarmMap + "/ResObj/Tile0");
+        Assert.Equal((int)BuildingSort.BUILD_STEEL_PANEL, Arrow(r));
+        r.Tap(BuildWin.Path + "/building_panel/building_grid/item00");
+        Assert.Equal((int)BuildingSort.BUILD_STEEL_BTN, Arrow(r));
+        r.Tap(BuildWin.Path + "/building_info_panel/intant_build_btn");
+        ScenePopups.Confirm(r.Host);
+        r.Pump(() => r.City.GetBuildingNum((uint)BuildingSort.SteelFactory) > 0, "the steel factory");
+        ClaimOpenQuest(r, 5);
+        Assert.Equal((int)BuildingSort.AirCraftCarrier, Arrow(r));
     }
 }
