@@ -25,6 +25,9 @@ public sealed class NewbieChainTests
     private const string Claim = NewbieRig.QuestWin + "/body/claim_btn";
     private const string CityMap = "MainCity/CityMap/root/MainCityObj";
     private const string FarmMap = "FarmCity/FarmMap/root/MainCityObj";
+    private const string Carrier = PrefabName.AircraftCarrierWin;
+    private const string Commander = PrefabName.CharInfoWin;
+    private const string Status = PrefabName.KingdomStatusWin;
     private const string Deploy = SoldierDeployWin.Path;
     private const string GuideButton = NewbieRig.Guide + "/body/operate_btn";
 
@@ -179,5 +182,97 @@ public sealed class NewbieChainTests
         r.Pump(() => r.City.GetBuildingNum((uint)BuildingSort.SteelFactory) > 0, "the steel factory");
         ClaimOpenQuest(r, 5);
         Assert.Equal((int)BuildingSort.AirCraftCarrier, Arrow(r));
+
+        // 6: a piece worn: the carrier, an empty slot with its bag piece on offer, the equip button.
+        r.Tap(Start);
+        Assert.True(r.Map.city_prompt_arrow!.ActiveInHierarchy);
+        r.Tap(CityMap + "/aircraftcarrier_obj");
+        Assert.Equal((int)BuildingSort.CHAR_SELECT_EQUIP, Arrow(r));
+        Assert.False(r.Map.city_prompt_arrow!.ActiveInHierarchy);
+        r.Tap(Carrier + "/equip_reactor");
+        r.Host.Advance(0.3);
+        Assert.Equal((int)BuildingSort.CHAR_EQUIP_BTN, Arrow(r));
+        r.Tap(Carrier + "/operate_equip_panel/operate_btn");
+        r.Pump(() => Brasshold.Items.EquipManager.Of(r.Rt).MyEquipMap.Count != 0, "the piece worn");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.CLOSE_KING_INFO_WIN, Arrow(r));
+        r.Rt.FindActive(Carrier)!.GetComponent<Brasshold.Items.AircraftCarrierWin>()!.DismissPanel();
+        ClaimOpenQuest(r, 6);
+        Assert.Equal((int)BuildingSort.CHAR_INFO_ENTER, Arrow(r));
+
+        // 7: a skill: the commander window from the portrait, its skill tab, a skill's add button.
+        r.Tap(Start);
+        Assert.True(r.Map.ui_prompt_up_arrow!.ActiveInHierarchy);
+        r.Tap("MainUI/TopBar/char_icon");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.CHAR_SKILL_TAB, Arrow(r));
+        r.Tap(Commander + "/body/tech_tab");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.CHAR_SKILL_BTN, Arrow(r));
+        r.Tap(Commander + "/body/tech_obj/tech_panel/Tech00/row/add_btn");
+        r.Pump(() => r.Rt.Singleton<Brasshold.Player.SkillManager>().MySkillMap.Count != 0, "the skill learned");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.CLOSE_KING_INFO_WIN, Arrow(r));
+        r.Tap(Commander + "/body/close_btn");
+        ClaimOpenQuest(r, 7);
+        Assert.Equal((int)BuildingSort.UNIVERSITY, Arrow(r));
+
+        // 8: the iron technology: the institute, its technology list, the technology, the research button.
+        r.Tap(Start);
+        r.City.UniversityObj.OpenBuildingInfoWin();
+        r.Host.Step(2);
+        Assert.Contains(Arrow(r), new[] { (int)BuildingSort.TECH_TAB, (int)BuildingSort.SELECT_TECH });
+        var university = r.Rt.FindActive(PrefabName.UniversityWin)!.GetComponent<Brasshold.Research.UniversityWin>()!;
+        Assert.Equal((int)BuildingSort.SELECT_TECH, Arrow(r));
+        var row = university.tech_grid!.Object.Children.First(c => !c.IsDestroyPending
+            && c.GetComponent<Brasshold.Research.TechItem>() is { now_info.ExcelID: 1 }).Name;
+        r.Tap($"{PrefabName.UniversityWin}/{row}/row_bg");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.TECH_BTN, Arrow(r));
+        r.Tap($"{PrefabName.UniversityWin}/research_tech_panel/button_1");
+        r.Pump(() => Brasshold.Research.TechnologyManager.Instance(r.Rt).CheckIronTech(), "the iron research");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.CLOSE_KING_INFO_WIN, Arrow(r));
+        university.DismissPanel();
+        ClaimOpenQuest(r, 8);
+        Assert.Equal((int)BuildingSort.ORE_ITEM_ENTER, Arrow(r));
+
+        // 9: an ore item: the status window, the iron line's items, the use button.
+        r.Tap(Start);
+        Assert.True(r.Map.ui_prompt_up_arrow!.ActiveInHierarchy);
+        r.Tap("MainUI/city_hud/bottom_btn_panel/status_btn");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.ORE_ITEM_SELECT, Arrow(r));
+        r.Tap(Status + "/body/res_obj/res_panel/res_grid/Res00/row/row_bg");
+        Assert.Equal((int)BuildingSort.ORE_ITEM_USE, Arrow(r));
+        r.Host.Advance(0.3);
+        r.Tap(Status + "/body/props_obj/props_panel/props_grid/Res00/row/use_btn");
+        r.Pump(() => r.Setting(NewbieQuestManager.use_ore_item) == 1, "the ore item used");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.CLOSE_VP_LOG_WIN, Arrow(r));
+        r.Rt.FindActive(Status)!.GetComponent<Brasshold.Player.KingdomStatusWin>()!.DismissPanel();
+
+        // The last claim: the window gives way to the guide's closing text, whose button ends the newbie period.
+        r.AdvanceUntil(() => r.QuestWindow is { ShownQuest: 9 }, "quest 9's window", 5);
+        r.Tap(Claim);
+        r.Pump(() => r.GuideWin is not null, "the guide's closing text");
+        r.Host.Step(2);
+        Assert.Equal(9, r.Me.NewbieGuideStep);
+        Assert.Null(r.QuestWindow);
+        Assert.Equal(r.Text(5), r.GuideWin!.guide_content!.Text);
+        int loginRewards = r.Rig.Trial.Game.GameCommands().Count(c => c == (int)GAME_MSG.GAMECMD_GET_ONLINE_QUEST);
+        r.Tap(GuideButton);
+        r.Pump(() => r.Rt.FindActive(LoginRewardWin.Path) is not null, "the login rewards");
+        Assert.True(r.Rig.Trial.Game.GameCommands().Count(c => c == (int)GAME_MSG.GAMECMD_GET_ONLINE_QUEST) > loginRewards);
+        Assert.Null(r.GuideWin);
+        Assert.Equal(1, r.Setting(TaskManager.NEWBIE_QUEST));
+        Assert.True(r.Quests.finish_newbie);
+        Assert.Equal(TaskManager.OutOfSight, r.Icon.LocalPosition);
+        Assert.Equal((int)BuildingSort.QUEST_MENU, Arrow(r));
+        Assert.True(r.Map.ui_prompt_arrow!.ActiveInHierarchy);
+        Assert.Equal(9u, r.Rig.Trial.World.Accounts.Single(a => a.CharName == "Nova.Recruit").GuideStep);
+        // From now on the hooks leave the arrows alone.
+        r.Quests.HideUIPromptArrow();
+        Assert.True(r.Map.ui_prompt_arrow!.ActiveInHierarchy);
     }
 }
