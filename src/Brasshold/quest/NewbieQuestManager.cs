@@ -31,6 +31,9 @@ public sealed class NewbieQuestManager : Component, ICommandRoutes
     /// <summary>The newbie period is over in this run of the client: the hooks send nothing and record nothing.</summary>
     public bool finish_newbie;
 
+    /// <summary>The login check has run: before it the chain's state is not known and no window opens by itself.</summary>
+    public bool login_checked;
+
     /// <summary>The id of the quest whose claim is awaited, 0 when none; a success counts only for it.</summary>
     public int pending_claim { get; private set; }
 
@@ -118,11 +121,11 @@ public sealed class NewbieQuestManager : Component, ICommandRoutes
 
     /// <summary>
     /// The open quest is done: its window opens unless something covers the quest icon. Run at the end of the
-    /// login check and by everything that can complete a quest.
+    /// login check and by everything that can complete a quest (also by the city's list, which may come later).
     /// </summary>
     public void WhetherCompleteNowQuest()
     {
-        if (finish_newbie) return;
+        if (finish_newbie || !login_checked) return;
         int id = Step + 1;
         if (QuestRow(id) is null) return;
         if (CheckFinishQuest(id)) TaskManager.Instance(Runtime).OpenNewbieQuestWinIfNoCover();

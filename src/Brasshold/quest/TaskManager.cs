@@ -38,6 +38,7 @@ public sealed class TaskManager : Component
     /// <summary>At the end of the login: the guide (its first text), the chain (the icon) or neither; then the open quest's test.</summary>
     public void CheckNewbie()
     {
+        Quests.login_checked = true;
         if (!WhetherFinishNewbieGuide())
         {
             if (OpenStackedOnce(NewbieGuideWin.Path) is { } obj) obj.GetComponent<NewbieGuideWin>()?.NextStep1(obj);
@@ -114,17 +115,20 @@ public sealed class TaskManager : Component
     public void OpenNewbieQuestWinIfNoCover()
     {
         var part = IconObject is { } icon ? icon.Find(IconPart) ?? icon : null;
-        if (part is null || !part.ActiveInHierarchy) return;
-        var at = Runtime.ScreenCenterOf(part);
+        var at = part is null ? default : Runtime.ScreenCenterOf(part);
         var size = Runtime.ScreenSize;
-        if (at.X < 0 || at.Y < 0 || at.X >= size.X || at.Y >= size.Y) return;
-        var hit = Runtime.HitTest(at);
-        if (hit is null) return;
+        var hit = part is { ActiveInHierarchy: true } && at.X >= 0 && at.Y >= 0 && at.X < size.X && at.Y < size.Y ? Runtime.HitTest(at) : null;
+        if (hit is null)
+        {
+            Runtime.Log.Write("newbie: the quest icon is hidden or out of sight; its window waits for a tap");
+            return;
+        }
         if (hit.Name == IconPart)
         {
             OpenNewbieQuestWin();
             return;
         }
+        Runtime.Log.Write($"newbie: {hit.Path} covers the quest icon; tested again in {DelaySeconds} s");
         StopTask(DelayCheck);
         StartTimer(DelayCheck, DelaySeconds, OpenNewbieQuestWinIfNoCover);
     }
