@@ -57,4 +57,48 @@ public sealed class NewbieGuideTests
         Assert.Equal((int)BuildingSort.BARRACK, r.Map.arrow_position);
         Assert.True(r.Map.city_prompt_arrow!.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_player_in_the_chain_comes_back_to_the_same_quest_after_a_later_login_and_a_relogin()
+    {
+        // Five quests claimed on another run; quest 6 (wear equipment) is done in the trial's city: its window comes by itself.
+        using var r = new NewbieRig(new TrialAccountSetup("chain@example.com", 5));
+        Assert.Null(r.GuideWin);
+        Assert.False(r.Quests.finish_newbie);
+        r.AdvanceUntil(() => r.QuestWindow is not null, "quest 6's window", 5);
+        Assert.Equal(6, r.QuestWindow!.ShownQuest);
+        Assert.True(r.QuestWindow.claim_btn!.ActiveInHierarchy);
+        r.QuestWindow.DismissPanel();
+        r.Host.Step(2);
+        Assert.True(r.Icon.ActiveInHierarchy);
+
+        // A relogin fetches the record again: the step is the server's, the open quest the same.
+        foreach (var step in Brasshold.Login.ReloginRefetch.Steps.Where(x => x.Object == "PlayerInfoManager")) r.Rt.SendMessage(step.Object, step.Method);
+        r.WaitIdle();
+        Assert.Equal(5, r.Me.NewbieGuideStep);
+        r.Tap(NewbieRig.Icon_);
+        Assert.Equal(6, r.QuestWindow!.ShownQuest);
+    }
+
+    [Theory]
+    [InlineData(12u, false)] // the step at or past the chain's rows
+    [InlineData(3u, true)]   // the period's flag set on this device
+    public void A_player_whose_newbie_period_is_over_sees_neither_the_guide_nor_the_chain(uint step, bool flag)
+    {
+        const string mail = "veteran@example.com";
+        using var r = new NewbieRig(new TrialAccountSetup(mail, step, l =>
+        {
+            if (flag) l.Rt.Settings.SetInt(mail + ":NEWBIEQUEST", 1);
+        }));
+        r.Host.Advance(1);
+        Assert.Null(r.GuideWin);
+        Assert.Null(r.QuestWindow);
+        Assert.True(r.Quests.finish_newbie);
+        Assert.False(r.Icon.Active);
+        Assert.Equal(TaskManager.OutOfSight, r.Icon.LocalPosition);
+        // The barracks' hooks stay quiet.
+        r.City.BarrackObj1.OpenBuildingInfoWin();
+        r.Host.Step(2);
+        Assert.NotEqual((int)BuildingSort.TRAIN_SOLDIER_TAB, r.Map.arrow_position);
+    }
 }

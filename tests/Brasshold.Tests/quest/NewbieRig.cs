@@ -16,6 +16,7 @@ public sealed class NewbieRig : IDisposable
 {
     public const string Guide = NewbieGuideWin.Path;
     public const string QuestWin = NewbieQuestWin.Path;
+    public const string Icon_ = "MainUI/city_hud/left_icon_obj/newbie_icon/" + TaskManager.IconPart;
 
     public NewbieRig(string name = "Nova.Recruit", Action<LoginRig>? arrange = null)
     {
