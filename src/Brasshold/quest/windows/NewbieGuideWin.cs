@@ -13,7 +13,7 @@ namespace Brasshold.Quest;
 /// fourth, and the fifth text once the chain is over, whose button ends the newbie period. Nothing of its
 /// progress is stored: a restart before the hand-over begins again at text 1.
 /// </summary>
-public sealed class NewbieGuideWin : WindowBase
+public sealed class NewbieGuideWin : NewbieWindow
 {
     public const string Path = BattleLinks.NewbieGuideWin;
     private const float W = 420, H = 170;
@@ -30,11 +30,6 @@ public sealed class NewbieGuideWin : WindowBase
     /// <summary>The table row shown last, for tests and the log.</summary>
     public uint ShownRow { get; private set; }
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (Runtime.Cmn.GetDeviceType() == DEVICE_TYPE.IPAD) Object.LocalPosition -= new System.Numerics.Vector3(0, 0.08f, 0);
-    }
 
     protected override void Start() => TaskManager.Instance(Runtime).ShowNewBieIcon(false);
 
@@ -109,13 +104,6 @@ public sealed class NewbieGuideWin : WindowBase
         NewbieQuestManager.Instance(Runtime).finish_newbie = true;
     }
 
-    /// <summary>Closes the window and shows the quest icon.</summary>
-    public override void DismissPanel()
-    {
-        if (Object.IsDestroyed || Object.IsDestroyPending) return;
-        base.DismissPanel();
-        TaskManager.Instance(Runtime).ShowNewBieIcon(true);
-    }
 
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)

@@ -12,7 +12,7 @@ namespace Brasshold.Quest;
 /// reward cells, and either the start button, which leads the city view to the quest's place, or the claim
 /// button. When the chain has no quest left it hands over to the guide window's closing text.
 /// </summary>
-public sealed class NewbieQuestWin : WindowBase
+public sealed class NewbieQuestWin : NewbieWindow
 {
     public const string Path = "NewbieQuestWin";
     public const string GoalLinePath = "NewbieQuestWin/QuestItem";
@@ -35,11 +35,6 @@ public sealed class NewbieQuestWin : WindowBase
 
     private NewbieQuestManager Quests => NewbieQuestManager.Instance(Runtime);
 
-    protected override void Awake()
-    {
-        base.Awake();
-        if (Runtime.Cmn.GetDeviceType() == DEVICE_TYPE.IPAD) Object.LocalPosition -= new Vector3(0, 0.08f, 0);
-    }
 
     protected override void Start()
     {
@@ -156,13 +151,6 @@ public sealed class NewbieQuestWin : WindowBase
 
     public void LocatePosition(int type) => Runtime.SendMessage(NewbieQuestManager.CityMap, "LocatePosition", type);
 
-    /// <summary>Closes the window and shows the quest icon again.</summary>
-    public override void DismissPanel()
-    {
-        if (Object.IsDestroyed || Object.IsDestroyPending) return;
-        base.DismissPanel();
-        TaskManager.Instance(Runtime).ShowNewBieIcon(true);
-    }
 
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)
