@@ -179,7 +179,8 @@ public sealed partial class BuildingManager
     }
 
     public void OpenFreeGemWin() => Shop.FreeGemWin.OpenWindow(Runtime);
-    public void OpenEventWin() => Open(PrefabName.EventWin);
+    /// <summary>The event list, which asks for the statuses.</summary>
+    public void OpenEventWin() => Events.EventWin.OpenWindow(Runtime);
     /// <summary>The campaign map, filled; its opener also leads the newbie guide's arrow to a stage.</summary>
     public void OpenVP() => Events.VPLaunchWin.OpenWindow(Runtime)?.Object.SendMessage("InitialData");
 
