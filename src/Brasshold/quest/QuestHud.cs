@@ -28,13 +28,13 @@ public static class QuestHud
     }
 
     /// <summary>
-    /// The newbie quest icon, in the city's left column under the purchase events, hidden until the login check
+    /// The newbie quest icon, in the city's left column beside the purchase events, hidden until the login check
     /// shows it; a tap opens the newbie quest window. Its tappable part is the one the cover test looks for.
     /// </summary>
     private static void NewbieIcon(GameRuntime rt, SceneObject ui)
     {
         var column = ui.Find("left_icon_obj") ?? ui;
-        var icon = column.AddChild("newbie_icon", 0, -92, -0.1f);
+        var icon = column.AddChild("newbie_icon", 40, -62, -0.1f);
         var part = icon.AddChild(TaskManager.IconPart, 0, 0, -0.05f);
         part.AddSprite(City.CityScene.Atlas, "newbie_quest_btn", 30, 30);
         part.AddButton().AddHandler(() => TaskManager.Instance(rt).OpenNewbieQuestWin());

@@ -10,14 +10,6 @@ using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Events;
 
-/// <summary>Stands in for the marches' deploy window: keeps what it was opened with; a test presses its start.</summary>
-public sealed class DeployStandIn : Component
-{
-    public PveDeploy? Opened;
-    public void InitialPveData(PveDeploy deploy) => Opened = deploy;
-    public void DismissPanel() => Runtime.Cmn.DismissStackedWindow(Object);
-}
-
 /// <summary>
 /// The campaign in the real main scene against the scripted server: the status rules, the stage window's
 /// slots and stars, the battle from the map through the deploy window to the report, the refusals, the
@@ -51,14 +43,6 @@ public sealed class VictorPathTests(TrialSceneRig rig) : IClassFixture<TrialScen
         rig.Loading.HideLoading();
         Host.Step(2);
     }
-
-    private void StandInDeploy() =>
-        Rt.Templates.Register(PrefabName.SoldierDeployWin, r =>
-        {
-            var root = r.CreateObject(PrefabName.SoldierDeployWin);
-            root.AddComponent<DeployStandIn>();
-            return root;
-        });
 
     private T? Win<T>(string path) where T : class => Rt.FindActive(path)?.GetComponent<T>();
 
@@ -140,7 +124,6 @@ public sealed class VictorPathTests(TrialSceneRig rig) : IClassFixture<TrialScen
     [Fact]
     public void A_won_battle_from_the_map_through_the_deploy_window_to_the_report()
     {
-        StandInDeploy();
         Pve.TriesLeft = 3;
         VP.GetVPStatus();
         rig.Pump(() => VP.try_num == 3, "the status");
@@ -160,8 +143,8 @@ public sealed class VictorPathTests(TrialSceneRig rig) : IClassFixture<TrialScen
 
         // Level 1 opens the deploy window for combat type 100; the enemy preview names the level's army.
         rig.Tap(VPStageWin.Path + "/body/level_obj/level01");
-        var deploy = Win<DeployStandIn>(PrefabName.SoldierDeployWin)!;
-        Assert.Equal((100u, 1u, 1u), (deploy.Opened!.CombatType, deploy.Opened.Stage, deploy.Opened.Level));
+        var deploy = Win<Brasshold.March.SoldierDeployWin>(PrefabName.SoldierDeployWin)!;
+        Assert.Equal((100u, 1u, 1u), (deploy.now_combat_type, deploy.vp_stage, deploy.vp_level));
         var enemy = VP.LevelArmy(3, 5);
         var row = Rt.Cmn.GetVPInfoByID(3, 5);
         Assert.Equal(row.ArmyList.Count, enemy.Length);
@@ -175,7 +158,8 @@ public sealed class VictorPathTests(TrialSceneRig rig) : IClassFixture<TrialScen
             new ArmyDeploy { nRow1 = 0, nCol2 = 0, nExcelID3 = 1, nLevel4 = 2, nNum5 = 200 },
             new ArmyDeploy { nRow1 = 0, nCol2 = 1, nExcelID3 = 1, nLevel4 = 1, nNum5 = 500 },
             new ArmyDeploy { nRow1 = 1, nCol2 = 0, nExcelID3 = 2, nLevel4 = 1, nNum5 = 300 }]));
-        deploy.Opened.OnStarted?.Invoke();
+        Brasshold.March.SoldierDeployWin.StartBattleCallBack(Rt)!();
+        deploy.DismissPanel();
         Assert.True(rig.Loading.IsShown);
         rig.Pump(() => Rt.FindActive(BattleScene.Path) is not null, "the battle scene");
         var sent = rig.Requests(12100)[before];
@@ -232,7 +216,6 @@ public sealed class VictorPathTests(TrialSceneRig rig) : IClassFixture<TrialScen
     [Fact]
     public void A_lost_battle_refreshes_the_stage_and_opens_the_lost_window()
     {
-        StandInDeploy();
         Pve.TriesLeft = 5;
         VP.GetVPStatus();
         rig.Pump(() => VP.try_num == 5, "the status");

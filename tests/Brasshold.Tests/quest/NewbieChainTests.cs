@@ -128,7 +128,11 @@ public sealed class NewbieChainTests
         r.Tap(Deploy + "/march_obj/march_btn");
         r.Pump(() => r.Setting(NewbieQuestManager.attack_victorpath_key) == 1 && r.Rt.FindActive(BattleScene.Path) is not null,
             "the campaign battle");
+        int stars = r.Rig.Trial.Game.GameCommands().Count(c => c == (int)GAME_MSG.GAMECMD_GET_VICTOR_PATH_STAR);
         r.Rt.FindActive(BattleScene.Path)!.GetComponent<BattleScene>()!.SkipBattle();
+        // The won battle asks for the stage's stars again; their answer refills the stage window.
+        r.Pump(() => r.Rig.Trial.Game.GameCommands().Count(c => c == (int)GAME_MSG.GAMECMD_GET_VICTOR_PATH_STAR) > stars, "the stars asked again");
+        r.Rig.PumpFor(300);
         r.Host.Step(2);
         Assert.NotNull(r.Rt.FindActive(VPBattleLogWin.Path));
         Assert.Equal((int)BuildingSort.CLOSE_VP_LOG_WIN, Arrow(r));

@@ -14,7 +14,7 @@ public class NewbieScreenshotTests
     {
         using var dir = new TempDir();
         var r = DesktopTrial.RunAsNewPlayer(dir, $"""
-            wait 1
+            wait 3
             screenshot guide.png
             click {Button}
             wait 0.3
