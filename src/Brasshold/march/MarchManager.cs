@@ -80,6 +80,7 @@ public sealed partial class MarchManager : Component, ICommandRoutes
         Besieged_Info = new BesiegedInfo();
         siege_time_unit = 0;
         refresh_march_ui = false;
+        ForgetIncomingAsks();
     }
 
     /// <summary>The manager when one exists; other features read it without making one.</summary>
@@ -103,6 +104,19 @@ public sealed partial class MarchManager : Component, ICommandRoutes
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_MARCH_BACK_WORLDRES, static (m, b) => m.ResMarchReturnCity(b));
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_COMBAT_RESULT_WORLDRES, static (m, b) => m.ResMarchResult(b));
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_AUTO_RECALL_ARMY_NOTIFY, static (m, b) => m.AutoRecallNotify(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_GET_ATTACKER_ARMY_DEPLOY_IN_MARCH, static (m, b) => m.GetEnemyTroopsRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_SCOUT_PLAYER, static (m, b) => m.DetectPlayerRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_SCOUT_WORLDRES, static (m, b) => m.DetectWorldResRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_SCOUT_DIAMOND_ORE, static (m, b) => m.DetectCrystalMineRst(b));
+        RegisterEventRoutes(dispatch);
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_RECALL_ARMY, static (m, b) => m.RecallMarchTroopsRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_RECALL_ARMY_COLLECT, static (m, b) => m.RecallCollectArmyRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_RECALL_ARMY_NOTIFY, static (m, b) => m.RecallArmyNotify(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_GET_ARMY_DEPLOY_IN_MARCH, static (m, b) => m.ReqMarchArmyInfoRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_GET_ARMY_DEPLOY_IN_COLLECT, static (m, b) => m.ReqCollectArmyInfoRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_GET_SENT_ASSIST_DEFENDER_ARMY_DEPLOY, static (m, b) => m.ReqAssistArmyInfoRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_GET_RECEIVED_ASSIST_DEFENDER_ARMY_DEPLOY, static (m, b) => m.ReqReceiveAssistArmyInfoRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_CITY_OCCUPY_GET_ARMY_DEPLOY, static (m, b) => m.ReqSiegeArmyInfoRst(b));
     }
 
     protected override void Awake()
@@ -115,8 +129,9 @@ public sealed partial class MarchManager : Component, ICommandRoutes
     /// <summary>The start step, also run by the "Start" message after a relogin: the seven lists and the three pulses.</summary>
     protected override void Start()
     {
-        // Replies to starts sent on a link that is gone never come.
+        // Replies to starts and lists sent on a link that is gone never come.
         _pending.Clear();
+        ForgetIncomingAsks();
         GetAtkWarSituation();
         GetDefWarSituation();
         GetCollectSituation();
@@ -131,7 +146,6 @@ public sealed partial class MarchManager : Component, ICommandRoutes
 
     // ---- the list requests: the head alone, awaited by nobody
     public void GetAtkWarSituation() => Neighbours.SendHead(GAME_MSG.GAMECMD_GET_ATTACK_MARCH_STATUS);
-    public void GetDefWarSituation() => Neighbours.SendHead(GAME_MSG.GAMECMD_GET_DEFEND_MARCH_STATUS);
     public void GetCollectSituation() => Neighbours.SendHead(GAME_MSG.GAMECMD_GET_COLLECT_MARCH_STATUS);
     public void GetSentAssistSituation() => Neighbours.SendHead(GAME_MSG.GAMECMD_GET_SENT_ASSIST_DEFENDER);
     public void GetReceiveAssistSituation() => Neighbours.SendHead(GAME_MSG.GAMECMD_GET_RECEIVED_ASSIST_DEFENDER);
@@ -183,25 +197,24 @@ public sealed partial class MarchManager : Component, ICommandRoutes
             DefList.Clear();
             RefreshDefenseWarn();
         };
-        Runtime.Singleton<ArmyLinks>().ShowDefenseDetail = deploy => MarchDetail.Show(Runtime, DefenseManager.combat_type_defense, deploy);
+        Runtime.Singleton<ArmyLinks>().ShowDefenseDetail = deploy =>
+        {
+            MarchDetailWin.combat_type(Runtime) = DefenseManager.combat_type_defense;
+            MarchDetailWin.Open(Runtime, deploy);
+        };
+        // An item speed-up of a march reaches the march's own list.
+        Runtime.Singleton<Brasshold.City.AccelerateManager>().SetAccRoute(CMNCMD.TIME_EVENT.te_type_combat, MarchAccRst);
         // The battle report's occupier refresh, its "attack again" check and the deploy window it opens.
         var battle = Battle.BattleLinks.Of(Runtime);
         battle.GetBesiegedSitutation = GetBesiegedSitutation;
         battle.GetCollectEvent = (x, y) => x < 0 || y < 0 ? 0 : GetCollectEvent((uint)x, (uint)y);
         battle.OpenDeployWindow = (x, y, kind, onSent) =>
             x >= 0 && y >= 0 && SoldierDeployWin.OpenForMarch(Runtime, (uint)x, (uint)y, kind, () => onSent()) is not null;
-        // The campaign's levels and the treasure team's deployment choose their troops in the deploy window.
-        Events.PveLinks.Of(Runtime).OpenDeployWindow = OpenPveDeployWindow;
-    }
-
-    private bool OpenPveDeployWindow(Events.PveDeploy deploy)
-    {
-        var win = SoldierDeployWin.OpenWindow(Runtime);
-        if (win is null) return false;
-        if (deploy.CombatType == Events.PveLinks.combat_type_bt_deploy) win.InitialBTData(deploy.CombatType, deploy.Army);
-        else win.InitialVPData(deploy.Stage, deploy.Level, deploy.CombatType);
-        var started = deploy.OnStarted;
-        SoldierDeployWin.SetStartBattleCallBack(Runtime, started is null ? null : () => started());
-        return true;
+        // The map windows' scout confirmations.
+        MarchLinks.Of(Runtime).Scout = Scout;
+        // The recall button of a crystal collection's row.
+        MarchLinks.Of(Runtime).RecallCrystalCollect = (x, y) => RecallCrystalCollectArmy(x, y);
+        // The mail's stored scout reports.
+        Social.MailLinks.Of(Runtime).OpenScoutReport = (flag, head, troops) => DetectResultWin.ShowStored(Runtime, flag, head, troops);
     }
 }

@@ -64,6 +64,9 @@ public sealed class LocalTrial : IDisposable
     /// <summary>The game an account without one starts with (by its name); null gives the sample game.</summary>
     public Func<string, TrialSave>? FreshGame { get; set; }
 
+    /// <summary>A fresh game starts with an attack out and a collection under way (the desktop trial's sample); off for tests.</summary>
+    public bool SampleMarches { get; set; }
+
     private readonly TrialAccount?[] _playing = new TrialAccount?[2];
     private readonly object _playingGate = new();
 
@@ -87,8 +90,10 @@ public sealed class LocalTrial : IDisposable
             // The marches out belong to the one who played before: their troops go home first.
             f.Marches.BringHome();
             if (_playing[server] is { } before) Saves.Put(before.Name, TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse));
-            var game = Saves.Of(a.Name) ?? FreshGame?.Invoke(a.Name) ?? TrialSave.Fresh(DateTime.UtcNow);
+            var saved = Saves.Of(a.Name);
+            var game = saved ?? FreshGame?.Invoke(a.Name) ?? TrialSave.Fresh(DateTime.UtcNow);
             game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse);
+            if (saved is null && SampleMarches) f.Marches.SendSampleMarches();
             _playing[server] = a;
             Saves.Put(a.Name, game);
             Saves.Write();
@@ -135,6 +140,8 @@ public sealed class LocalTrial : IDisposable
         var world = new WorldServer(server, player);
         var items = new ItemServer(server, player, bag, mb, army.State, profile) { World = world.State };
         var equip = new EquipServer(server, mb, army: army);
+        var marches = new MarchServer(server, player, army, world);
+        marches.SpeedUpThrough(city);
         return new(
             player,
             city,
@@ -151,10 +158,13 @@ public sealed class LocalTrial : IDisposable
             new MarketServer(server, player, city.State),
             new QuestServer(server, player, mb),
             new RechargeServer(server, player),
-            new MarchServer(server, player, army, world),
+            marches,
             new FavoriteServer(server, player),
             new PveServer(server, player, bag, mb, army.State),
+            new TreasureServer(server, player, bag, mb, army.State),
             new EventServer(server, player),
+            new FriendServer(server, player, mb),
+            new ShopServer(server, player, bag, equip, mb),
             new ResearchServer(server, player, bag, city, mb),
             new MailServer(server, player, bag),
             new EliteChallengeServer(server, player, bag, army.State, mb),
@@ -202,9 +212,14 @@ public sealed class LocalTrial : IDisposable
 
     /// <summary>
     /// Calls <see cref="Tick"/> on a pool thread five times a second until disposed (the desktop's
-    /// in-process trial); a tick that fails is noted on <see cref="Game"/> and never ends the process.
+    /// in-process trial); a tick that fails is noted on <see cref="Game"/> and never ends the process. Such a
+    /// trial also plays enemy raids on the player (<see cref="RaidTimetable.Trial"/>).
     /// </summary>
-    public void TickInBackground() => _ticker ??= new ServerTicker(Game, Tick);
+    public void TickInBackground()
+    {
+        foreach (var f in Features) f.Marches.Raids ??= RaidTimetable.Trial;
+        _ticker ??= new ServerTicker(Game, Tick);
+    }
 
     /// <summary>The server list of the two game servers (the first one is the default choice).</summary>
     public string ServerListText()
@@ -231,7 +246,8 @@ public sealed class LocalTrial : IDisposable
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
     MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites, PveServer Pve,
-    EventServer Events, ResearchServer Research, MailServer Mail, EliteChallengeServer EliteChallenge, NewbieServer Newbie)
+    TreasureServer Treasure, EventServer Events, FriendServer Friends, ShopServer Shop, ResearchServer Research, MailServer Mail,
+    EliteChallengeServer EliteChallenge, NewbieServer Newbie)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();
@@ -243,6 +259,8 @@ public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmySer
         Army.PushDue();
         Workshop.PushDue();
         Marches.PushDue();
+        Friends.PushDue();
+        Treasure.PushDue();
         Research.PushDue();
     }
 }

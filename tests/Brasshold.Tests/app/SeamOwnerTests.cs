@@ -100,6 +100,16 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         ["player card: the alliance button opens that alliance's card"] = PlayerCardAlliance,
         ["items: the alliance rename keeps the alliance record's name"] = AllianceRename,
         ["army: the alliance technology's bonus is the alliance manager's"] = AllianceTechBonus,
+        ["chat: the black list is the friends' manager's and a change filters the lines held"] = ChatBlackList,
+        ["player card: the friend button opens the friends' popup for that commander"] = PlayerCardFriend,
+        ["player card: the ship button opens the ocean trade on that commander's ship"] = PlayerCardShip,
+        ["alliance: the member window's friend button opens the friends' popup"] = AllianceMemberFriend,
+        ["city: the Friends button opens the friend window and the ship opens the ocean trade"] = FriendButtonAndShip,
+        ["city: the Lottery button opens the lottery with both pools"] = LotteryButton,
+        ["items: draw points added to the bag pulse the Lottery button"] = DrawPointsPulse,
+        ["main scene: the login-over step's store list is the store manager's"] = StoreListAtLogin,
+        ["city: the Offer icon opens the limited store, and its marker's round is the store's list"] = OfferIcon,
+        ["items: the amount window's limited-store purchase is the store's"] = AmountWindowBuys,
         ["alliance: the start asks for the gift switch and the technology"] = AllianceStart,
         ["recharge: the alliance-gift switch is the alliance manager's"] = RechargeGiftSwitch,
         ["alliance: the Donate button opens the donation window with the technology"] = AllianceDonate,
@@ -137,6 +147,15 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         ["relogin: the saved places are fetched again"] = FavoritesRefetch,
         ["battle report: attack again opens the deploy window on the other side, unless the player gathers there"] = ReportAttacksAgain,
         ["battle report: the occupier refresh is the march manager's"] = ReportBesiegedRefresh,
+        ["world map: a scout from the map's windows is the march manager's and opens its report"] = MapScout,
+        ["mail: a scout mail opens the marches' scout report, the gold untouched"] = MailScoutReport,
+        ["deploy window: the event and rescue kinds launch through the march manager"] = EventLaunchers,
+        ["world map: a dragon tile opens the deploy window on it until the dragon events exist"] = DragonTileStandIn,
+        ["army window: the situation tab's rows are the marches' rows"] = ArmySituationRows,
+        ["march rows: a crystal collection's recall is the march manager's 12012"] = CrystalRecall,
+        ["army window: the march button opens the deploy window on its march list"] = ArmyMarchButton,
+        ["city: a march speed-up item reaches the march's arrival"] = MarchSpeedUp,
+        ["marches: the treasure team's row reads and opens the treasure manager"] = TreasureRow,
         ["campaign: the strip's Campaign button opens the campaign map filled"] = CampaignStripButton,
         ["campaign: the city's campaign building opens the campaign map filled"] = CampaignBuilding,
         ["campaign: the material help's campaign button opens the campaign map"] = CampaignFromMaterialHelp,
@@ -144,6 +163,17 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         ["campaign: the bag's retry item opens the item-use window on the campaign's tries"] = CampaignRetryItem,
         ["campaign: the item-use window's reset reaches the campaign manager"] = CampaignResetRequest,
         ["campaign: the relogin's start asks for the status and the total again"] = CampaignRestart,
+        ["campaign: the deploy window's march button starts the level through the campaign manager (combat type 100)"] = CampaignDeployLaunch,
+        ["campaign: the deploy window's enemy preview opens the level-troop window with the level's army"] = CampaignEnemyPreview,
+        ["treasure: the strip's Treasure button opens the stage map filled"] = TreasureStripButton,
+        ["treasure: the material help's treasure button opens the stage map"] = TreasureFromMaterialHelp,
+        ["treasure: the deploy window's march button sends the team army through the treasure manager (combat type 103)"] = TreasureDeployLaunch,
+        ["treasure: the player record's and the main scene's badge checks reach the Treasure button's badge"] = TreasureBadgeChecks,
+        ["army window: the treasure status is the treasure manager's"] = TreasureArmyStatus,
+        ["army: the treasure deployment is the treasure manager's"] = TreasureDeployment,
+        ["treasure: the bag's retry item opens the item-use window on the treasure's tries"] = TreasureRetryItem,
+        ["treasure: the item-use window's reset reaches the treasure manager"] = TreasureResetRequest,
+        ["treasure: the relogin asks for the treasure status again"] = TreasureRestart,
         ["city: the Events button opens the event list filled from the event statuses"] = EventsButton,
         ["main scene: the daily check's statuses and purchase rows are the event manager's"] = DailyEventCheck,
         ["main scene: the login's development status sets the development event's flag"] = LoginAscendiaStatus,
@@ -591,6 +621,85 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         return Task.CompletedTask;
     }
 
+    private static async Task ChatBlackList(MainSceneRig s)
+    {
+        var friends = Brasshold.Social.FriendManager.Instance(s.Rt);
+        var chat = Brasshold.Social.ChatManager.Instance(s.Rt);
+        s.Rig.Pump(() => friends.black_list.Count == 2, "the black list");
+        Assert.True(s.Rt.Singleton<Brasshold.Social.ChatLinks>().BlackListed!(5001));
+        Assert.False(s.Rt.Singleton<Brasshold.Social.ChatLinks>().BlackListed!(2003));
+        await s.Server.Chat.PushLine(Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_CHAT_WORLD, 91001, "Loner", 2003, s.Server.Chat.ServerNow, "hello");
+        s.Rig.Pump(() => chat.WorldChatDataList.Contains(91001), "the line");
+        friends.AddBlackList(2003);
+        s.Rig.Pump(() => !chat.WorldChatDataList.Contains(91001), "the line to leave");
+        s.WaitIdle();
+        friends.DeleteBlackList(2003);
+        s.Rig.Pump(() => !friends.CheckBlackList(2003), "the removal");
+        s.WaitIdle();
+    }
+
+    private static Task PlayerCardFriend(MainSceneRig s)
+    {
+        var popup = s.Rt.Singleton<PlayerInfoManager>().Neighbours.OpenSNSWin(2002)!.GetComponent<Brasshold.Social.SNSWin>()!;
+        Assert.Equal(2002ul, popup.account_id);
+        popup.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task PlayerCardShip(MainSceneRig s)
+    {
+        s.Rt.Singleton<PlayerInfoManager>().Neighbours.OpenOceanTradeWin(2002);
+        var friends = Brasshold.Social.FriendManager.Instance(s.Rt);
+        s.Rig.Pump(() => friends.other_shipping_info.nObjID1 == 2002, "the commander's ship");
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Social.OceanTradeWin.Path)?.GetComponent<Brasshold.Social.OceanTradeWin>() is { for_my_shipping: false },
+            "the ship shown");
+        s.Rt.FindActive(Brasshold.Social.OceanTradeWin.Path)!.GetComponent<Brasshold.Social.OceanTradeWin>()!.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task AllianceMemberFriend(MainSceneRig s)
+    {
+        var popup = Brasshold.Alliance.GuildManager.Instance(s.Rt).Neighbours.OpenSNSWin(2003)!.GetComponent<Brasshold.Social.SNSWin>()!;
+        Assert.Equal(2003ul, popup.account_id);
+        popup.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task FriendButtonAndShip(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/friend_btn");
+        s.Rig.Pump(() => Brasshold.Social.FriendManager.Instance(s.Rt).friend_list.Count == 10, "the friend page");
+        var win = s.Rt.FindActive(Brasshold.Social.FriendWin.Path)!.GetComponent<Brasshold.Social.FriendWin>()!;
+        win.DismissPanel();
+        s.WaitIdle();
+        // The ship's own tap handler, as a click on it in the city runs it.
+        var ship = Brasshold.Social.FriendManager.Instance(s.Rt).ship_obj!;
+        ship.GetComponent<Button>()!.OnClick(default);
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Social.OceanTradeWin.Path) is not null, "the ocean trade");
+        s.WaitIdle();
+        s.Rt.FindActive(Brasshold.Social.OceanTradeWin.Path)!.GetComponent<Brasshold.Social.OceanTradeWin>()!.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task LotteryButton(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainUI/city_hud/DrawBtn");
+        var draws = Brasshold.Shop.DrawManager.Instance(s.Rt);
+        s.Rig.Pump(() => draws.free_lottery_array[8] is not null && draws.spend_lottery_array[8] is not null, "both pools");
+        s.WaitIdle();
+        var win = s.Rt.FindActive(Brasshold.Shop.DrawInfoWin.Path)!.GetComponent<Brasshold.Shop.DrawInfoWin>()!;
+        Assert.Equal(9, win.free_box_array.Count(b => b is { IsDestroyed: false }));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
     private static Brasshold.Research.TechnologyManager Tech(MainSceneRig s) => Brasshold.Research.TechnologyManager.Instance(s.Rt);
 
     // The sample player holds iron production at level 3 and storage at level 2.
@@ -668,12 +777,47 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
     private static Task UniversityTap(MainSceneRig s)
     {
         s.WaitIdle();
-        s.Rig.Host.Click("MainCity/CityMap/root/MainCityObj/yanjiuyuan_obj");
+        // The institute's own tap handler, as a tap on it runs it: where earlier checks left the view, the
+        // commander's icons at the screen's edge may lie over it.
+        var institute = s.Rig.Host.Get("MainCity/CityMap/root/MainCityObj/yanjiuyuan_obj");
+        institute.Components.OfType<IClickHandler>().First().OnClick(default);
         s.Rig.Host.Step(2);
         var win = s.Rt.FindActive(Brasshold.Research.UniversityWin.Path)!.GetComponent<Brasshold.Research.UniversityWin>()!;
         Assert.Equal(s.City.UniversityLevel, win.now_unit.Level);
         Assert.Equal(s.Rt.MB.TechDesc_Map.Count, win.tech_grid!.Object.Children.Count(c => !c.IsDestroyPending));
         win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task DrawPointsPulse(MainSceneRig s)
+    {
+        s.City.CloseDrawAnim();
+        Assert.False(s.City.DrawBtnAnim!.Enabled);
+        ItemsManager.instance(s.Rt).AddItem((uint)ItemExcelID.DRAW_POINT, s.Rt.MB.GetLotteryInfo(1).DrawPointNum);
+        Assert.True(s.City.DrawBtnAnim.Enabled);
+        ItemsManager.instance(s.Rt).SubItem((uint)ItemExcelID.DRAW_POINT, s.Rt.MB.GetLotteryInfo(1).DrawPointNum);
+        s.City.CloseDrawAnim();
+        return Task.CompletedTask;
+    }
+
+    private static Task StoreListAtLogin(MainSceneRig s)
+    {
+        var store = Brasshold.Shop.LimitShopManager.Instance(s.Rt);
+        s.Rig.Pump(() => store.item_list.Count == 5, "the store's list");
+        return Task.CompletedTask;
+    }
+
+    private static Task OfferIcon(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.City.OpenLimitShopWin();
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Shop.LimitShopWin.Path) is not null, "the store window");
+        s.WaitIdle();
+        var store = Brasshold.Shop.LimitShopManager.Instance(s.Rt);
+        Assert.Equal(store.item_list.Select(g => (g.nType1, g.nExcelID2, (uint)g.Flag9)), CityWindows.Of(s.Rt).Neighbours.LimitShopGoods);
+        Assert.Equal(5, CityWindows.Of(s.Rt).Neighbours.LimitShopGoods.Count);
+        s.Rt.FindActive(Brasshold.Shop.LimitShopWin.Path)!.GetComponent<Brasshold.Shop.LimitShopWin>()!.DismissPanel();
         s.Rig.Host.Step();
         return Task.CompletedTask;
     }
@@ -688,6 +832,16 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         Assert.False(Brasshold.Research.DestroyerManager.Instance(s.Rt).prompt_icon!.Active);
         win.DismissPanel();
         s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task AmountWindowBuys(MainSceneRig s)
+    {
+        Brasshold.Shop.LimitShopManager.Instance(s.Rt);
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 22002);
+        ItemsLinks.Of(s.Rt).BuyInLimitedStore!(1, 4001, 1);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 22002) > before, "the purchase");
+        s.WaitIdle();
         return Task.CompletedTask;
     }
 
@@ -928,6 +1082,187 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         return Task.CompletedTask;
     }
 
+    private static int Asked(MainSceneRig s, int cmd) => s.Rig.Trial.Game.GameCommands().Count(c => c == cmd);
+
+    private static Brasshold.Events.BTManager Treasure(MainSceneRig s) => Brasshold.Events.BTManager.Instance(s.Rt);
+
+    /// <summary>The strongest troops in the open deploy window, then its march button.</summary>
+    private static void MarchStrongest(MainSceneRig s)
+    {
+        s.Rig.Host.Click(PrefabName.SoldierDeployWin + "/max_force_obj/max_force_btn");
+        s.Rig.Host.Step();
+        Assert.NotEmpty(s.Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<SoldierDeployWin>()!.Deployment());
+        s.Rig.Host.Click(PrefabName.SoldierDeployWin + "/march_obj/march_btn");
+    }
+
+    private static Task CampaignDeployLaunch(MainSceneRig s)
+    {
+        s.WaitIdle();
+        // Refused, so no replay follows: reaching the server is the launcher's part.
+        s.Server.Pve.RefuseNext(Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_START_COMBAT_VICTORPATH, -1);
+        int before = Asked(s, 12100);
+        Assert.True(Brasshold.Events.VPManager.Instance(s.Rt).OpenDeployWin(1, 1, null));
+        s.Rig.Host.Step(2);
+        var deploy = s.Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<SoldierDeployWin>()!;
+        Assert.Equal((100u, 1u, 1u), (deploy.now_combat_type, deploy.vp_stage, deploy.vp_level));
+        MarchStrongest(s);
+        s.Rig.Pump(() => Asked(s, 12100) > before, "the campaign's battle start");
+        s.Rig.Host.Step(2);
+        Assert.Null(s.Rt.FindActive(PrefabName.SoldierDeployWin));
+        s.WaitIdle();
+        s.Rt.FindActive(PrefabName.PopWarnWin)?.Destroy();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CampaignEnemyPreview(MainSceneRig s)
+    {
+        s.WaitIdle();
+        Brasshold.Events.VPManager.Instance(s.Rt).OpenDeployWin(1, 2, null);
+        s.Rig.Host.Step(2);
+        var deploy = s.Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<SoldierDeployWin>()!;
+        deploy.OpenVPTroopsDetailWin();
+        s.Rig.Host.Step();
+        var troops = s.Rt.FindActive(PrefabName.BTLevelTroopWin)!.GetComponent<Brasshold.Events.BTLevelTroopWin>()!;
+        var row = s.Rt.Cmn.GetVPInfoByID(1, 2);
+        Assert.Equal(row.Name + "(Lv" + row.Level.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")", troops.title_label!.Text);
+        Assert.Equal(6, troops.soldier_list.Count);
+        troops.DismissPanel();
+        deploy.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureMapOpened(MainSceneRig s, Action open)
+    {
+        s.WaitIdle();
+        int before = Asked(s, 14310);
+        open();
+        s.Rig.Pump(() => Asked(s, 14310) > before && s.Rt.FindActive(Brasshold.Events.BTStageWin.Path) is not null, "the treasure's stage map");
+        s.Rig.Host.Step(2);
+        var map = s.Rt.FindActive(Brasshold.Events.BTStageWin.Path)!.GetComponent<Brasshold.Events.BTStageWin>()!;
+        Assert.Equal(TextFormat.Apply(s.Rt.Cmn.GetWarnErrTipFromMB(116), Treasure(s).bt_status.nLeftNum5), map.try_num_label!.Text);
+        Assert.Equal(8, map.stage_root!.Children.Count(c => !c.IsDestroyPending));
+        map.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureStripButton(MainSceneRig s) =>
+        TreasureMapOpened(s, () => s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/wc_btn"));
+
+    private static Task TreasureFromMaterialHelp(MainSceneRig s)
+    {
+        var help = s.Rt.Cmn.OpenStackedWindow(PrefabName.EquipMaterialHelpWin)!;
+        var shown = TreasureMapOpened(s, () => help.SendMessage("OpenBTWin"));
+        s.Rt.Cmn.DismissStackedWindow(help);
+        s.Rig.Host.Step();
+        return shown;
+    }
+
+    private static Task TreasureDeployLaunch(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var bt = Treasure(s);
+        bt.now_stage = 1;
+        bt.CreateTeam();
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.BTRoomWin.Path) is not null && bt.CheckMeInTeam(), "the team room");
+        s.WaitIdle();
+        // The own row's deploy button: the deploy window for the team army.
+        int row = bt.member_list.FindIndex(m => m.nAccountID1 == s.Rt.CommonData.player_online_info.AccountID);
+        s.Rig.Host.Click($"{Brasshold.Events.BTRoomWin.Path}/body/member_grid/item{row:D2}/operate_btn");
+        s.Rig.Pump(() => s.Rt.FindActive(PrefabName.SoldierDeployWin) is not null, "the deploy window");
+        s.WaitIdle();
+        Assert.Equal(103u, s.Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<SoldierDeployWin>()!.now_combat_type);
+        int before = Asked(s, 14305);
+        MarchStrongest(s);
+        s.Rig.Pump(() => Asked(s, 14305) > before && bt.bt_status.nStatus4 == 1, "the team army deployed");
+        Assert.Null(s.Rt.FindActive(PrefabName.SoldierDeployWin));
+        s.WaitIdle();
+        bt.QuitBT(1);
+        s.Rig.Pump(() => bt.bt_status.nInstanceID2 == 0 && s.Rt.FindActive(Brasshold.Events.BTRoomWin.Path) is null, "the team left");
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureBadgeChecks(MainSceneRig s)
+    {
+        var bt = Treasure(s);
+        var (tries, team) = (bt.bt_status.nLeftNum5, bt.bt_status.nInstanceStatus9);
+        try
+        {
+            bt.bt_status.nInstanceStatus9 = 1;
+            PlayerInfoManager.instance(s.Rt).Neighbours.CheckBTPrompt();
+            Assert.Equal("prompt_battle", bt.PromptShown);
+            Assert.True(bt.prompt_icon!.Object.Parent!.Name == "wc_btn" || bt.prompt_icon.Object.Parent.Parent?.Name == "wc_btn");
+            bt.bt_status.nInstanceStatus9 = 0;
+            bt.bt_status.nLeftNum5 = 2;
+            bt.prompt_icon.Object.SetActive(false);
+            SceneManager.Of(s.Rt)!.Features.CheckBTPrompt();
+            Assert.Equal("prompt", bt.PromptShown);
+        }
+        finally
+        {
+            (bt.bt_status.nLeftNum5, bt.bt_status.nInstanceStatus9) = (tries, team);
+        }
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureArmyStatus(MainSceneRig s)
+    {
+        var bt = Treasure(s);
+        var links = s.Rt.Singleton<ArmyWindowsShared>().Links;
+        uint kept = bt.bt_status.nStatus4;
+        bt.bt_status.nStatus4 = 2;
+        Assert.Equal(2u, links.TreasureTeamStatus);
+        bt.bt_status.nStatus4 = kept;
+        Assert.Equal(kept, links.TreasureTeamStatus);
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureDeployment(MainSceneRig s)
+    {
+        var bt = Treasure(s);
+        var kept = bt.my_deploy_array;
+        bt.my_deploy_array = [new Brasshold.Protocol.GAMECMD.ArmyDeploy { nRow1 = 1, nCol2 = 2, nExcelID3 = 1, nLevel4 = 1, nNum5 = 7 }];
+        Assert.Same(bt.my_deploy_array, s.Rt.Singleton<ArmyLinks>().Neighbours.BTDeployment());
+        bt.my_deploy_array = kept;
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureRetryItem(MainSceneRig s)
+    {
+        s.WaitIdle();
+        ItemsLinks.Of(s.Rt).OpenBTResetWin!();
+        s.Rig.Host.Step();
+        var use = s.Rt.FindActive(UseItemWin.Path)!.GetComponent<UseItemWin>()!;
+        Assert.Equal(ItemExcelID.BT_RESET, use.reset_type);
+        use.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureResetRequest(MainSceneRig s)
+    {
+        s.WaitIdle();
+        int before = Asked(s, 14308);
+        ItemsLinks.Of(s.Rt).ResetBTTries!(0);
+        s.Rig.Pump(() => Asked(s, 14308) > before, "the treasure's reset request");
+        s.WaitIdle();
+        foreach (var path in new[] { PrefabName.PopWarnWin, PrefabName.PromptWin, PrefabName.LackVipWin })
+            s.Rt.FindActive(path)?.Destroy();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureRestart(MainSceneRig s)
+    {
+        int before = Asked(s, 14310);
+        foreach (var step in Brasshold.Login.ReloginRefetch.Steps.Where(x => x.Object == "BTManager")) s.Rt.SendMessage(step.Object, step.Method);
+        s.Rig.Pump(() => Asked(s, 14310) > before, "the treasure status again");
+        return Task.CompletedTask;
+    }
+
     private static Task LostTrainOpensBarracks(MainSceneRig s)
     {
         var lost = Brasshold.Battle.BattleResultLose.OpenWindow(s.Rt)!.GetComponent<Brasshold.Battle.BattleResultLose>()!;
@@ -1036,6 +1371,64 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
 
     private static MarchManager Marches(MainSceneRig s) => MarchManager.instance(s.Rt);
 
+    private static Task MapScout(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var target = s.Server.World.State.Cities.First(c => c.AccountID != s.Rt.CommonData.player_online_info.AccountID && !c.Protected);
+        s.Rt.CommonData.player_online_info.Gold = 1_000_000;
+        lock (s.Server.Player.Lock) s.Server.Player.Gold = 1_000_000;
+        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.Scout(Brasshold.World.ScoutTarget.City, target.X, target.Y);
+        s.Rig.Pump(() => s.Rt.FindActive(DetectResultWin.Path) is not null, "the scout report");
+        var report = s.Rt.FindActive(DetectResultWin.Path)!.GetComponent<DetectResultWin>()!;
+        Assert.Equal((target.X, target.Y, 1u), (report.target_posx, report.target_posy, report.combat_type));
+        Assert.True(s.Rt.CommonData.player_online_info.Gold < 1_000_000);
+        report.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task MailScoutReport(MainSceneRig s)
+    {
+        var data = MailServer.ScoutPlayer(131, 95, "Marrow", "Tin Crows");
+        var mail = new Brasshold.Protocol.GAMECMD.MailUnit { nType3 = 4, nFlag4 = Brasshold.Protocol.GAMECMD.MAIL_FLAG.MAIL_FLAG_SCOUT_PLAYER, szExtData16 = data, nExtDataLen15 = data.Length };
+        Assert.True(Brasshold.Social.MailRecord.TryScout(mail, out var head, out var troops, out _));
+        uint gold = s.Rt.CommonData.player_online_info.Gold;
+        Assert.True(Brasshold.Social.MailLinks.Of(s.Rt).OpenScoutReport!(mail.nFlag4, head, troops));
+        var report = s.Rt.FindActive(DetectResultWin.Path)!.GetComponent<DetectResultWin>()!;
+        Assert.Equal((131u, 95u, 1u), (report.target_posx, report.target_posy, report.combat_type));
+        Assert.Equal(gold, s.Rt.CommonData.player_online_info.Gold);
+        report.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task EventLaunchers(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var launchers = MarchLinks.Of(s.Rt).Launchers;
+        foreach (var (type, cmd) in new (uint, int)[] { (105, 12900), (106, 13000), (109, 13350), (130, 13400), (131, 13450) })
+        {
+            int before = s.Rig.Trial.Game.GameCommands().Count(c => c == cmd);
+            // No troops: the server refuses it and nothing leaves the city.
+            Assert.Equal(LaunchResult.Sent, launchers[type](new MarchLaunch(type, []) { PosX = 1, PosY = 1, AccountId = 1 }));
+            s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == cmd) > before && Marches(s).PendingStarts == 0, $"the start of combat type {type}");
+        }
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task DragonTileStandIn(MainSceneRig s)
+    {
+        s.WaitIdle();
+        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetTamerDragonInfo(20, 30);
+        s.Rig.Host.Step();
+        var deploy = s.Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;
+        Assert.Equal((20u, 30u, 130u), (deploy.now_posx, deploy.now_posy, deploy.now_combat_type));
+        deploy.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
     private static Task ArmyWindowMarches(MainSceneRig s)
     {
         var server = s.Server.Marches.State;
@@ -1069,6 +1462,97 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         return Task.CompletedTask;
     }
 
+    private static void SituationWin(MainSceneRig s)
+    {
+        var win = ArmyInfoWin.OpenWindow(s.Rt)!.GetComponent<ArmyInfoWin>()!;
+        s.Rig.Host.Step(2);
+        win.situation_tab!.Value = true;
+        win.InitialData();
+        s.Rig.Host.Step();
+    }
+
+    private static void CloseArmyWindows(MainSceneRig s)
+    {
+        s.Rt.SendMessage(SoldierDeployWin.Path, "DismissPanel");
+        s.Rt.SendMessage(ArmyInfoWin.Path, "DismissPanel");
+        s.Rig.Host.Advance(0.5);
+        Assert.Null(s.Rt.FindActive(ArmyInfoWin.Path));
+        Assert.Null(s.Rt.FindActive(SoldierDeployWin.Path));
+    }
+
+    private static Task CrystalRecall(MainSceneRig s)
+    {
+        s.WaitIdle();
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 12012);
+        MarchLinks.Of(s.Rt).RecallCrystalCollect!(214, 87);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 12012) > before, "the crystal recall");
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task ArmySituationRows(MainSceneRig s)
+    {
+        var m = Marches(s);
+        m.MarchMap[880201] = new Brasshold.Protocol.GAMECMD.AttackMarchStatus { nEventID1 = 880201, nCombatType2 = 1, nMarchType3 = 1 };
+        SituationWin(s);
+        var grid = s.Rig.Host.Get(ArmyInfoWin.Path + "/body/situation_obj/situation_panel/situation_grid");
+        Assert.Contains(grid.Children, c => !c.IsDestroyPending && c.GetComponent<MarchSituationItem>()?.now_march_data?.nEventID1 == 880201);
+        m.MarchMap.Remove(880201);
+        CloseArmyWindows(s);
+        return Task.CompletedTask;
+    }
+
+    private static Task ArmyMarchButton(MainSceneRig s)
+    {
+        s.WaitIdle();
+        SituationWin(s);
+        s.Rig.Host.Advance(0.5);
+        Brasshold.Tests.App.ScenePopups.Tap(s.Rig.Host, ArmyInfoWin.Path + "/body/situation_obj/march_btn");
+        s.Rig.Host.Step(2);
+        var deploy = s.Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;
+        Assert.True(deploy.situation_tab!.Value);
+        Assert.True(deploy.situation_obj!.ActiveInHierarchy);
+        CloseArmyWindows(s);
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureRow(MainSceneRig s)
+    {
+        var bt = Brasshold.Events.BTManager.Instance(s.Rt);
+        var near = MarchLinks.Of(s.Rt).Neighbours;
+        var kept = bt.bt_status.nInstanceStatus9;
+        bt.bt_status.nInstanceStatus9 = 2;
+        Assert.Equal(2u, near.TreasureInstanceStatus);
+        bt.bt_status.nInstanceStatus9 = kept;
+        int asked = s.Rig.Trial.Game.GameCommands().Count(c => c == (int)Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_GET_BURIED_TREASURE_STATUS);
+        var row = s.Rt.Instantiate(s.Rt.Templates.Get(MarchSituationItem.Path)!).GetComponent<MarchSituationItem>()!;
+        s.Rig.Host.Step();
+        row.InitialBTData();
+        row.detail_btn!.Click();
+        Assert.True(bt.open_bt_win);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == (int)Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_GET_BURIED_TREASURE_STATUS) > asked,
+            "the treasure status asked");
+        s.WaitIdle();
+        foreach (var path in new[] { PrefabName.BTStageWin, PrefabName.BTBattleWin }) s.Rt.SendMessage(path, "DismissPanel");
+        row.Object.Destroy();
+        s.Rig.Host.Advance(0.5);
+        return Task.CompletedTask;
+    }
+
+    private static Task MarchSpeedUp(MainSceneRig s)
+    {
+        var m = Marches(s);
+        m.MarchMap[880301] = new Brasshold.Protocol.GAMECMD.AttackMarchStatus { nEventID1 = 880301, nCombatType2 = 1, nMarchType3 = 1, nMarchTime4 = 5000 };
+        var body = Brasshold.Net.DataConvert.StructToByte(new Brasshold.Protocol.GAMECMD.STC_GAMECMD_USE_ITEM_ACCELERATE_T
+        {
+            nExcelID2 = 1201, nNum3 = 1, nEventID4 = 880301, nTEType5 = (uint)TIME_EVENT.te_type_combat, nTime6 = 60, bBuyFirst7 = 1,
+        });
+        s.Rt.Singleton<AccelerateManager>().AccUseItemRst(body);
+        Assert.Equal(4940u, m.MarchMap[880301].nMarchTime4);
+        m.MarchMap.Remove(880301);
+        return Task.CompletedTask;
+    }
+
     private static Task WallDetail(MainSceneRig s)
     {
         var shared = MarchWindowsShared.Of(s.Rt);
@@ -1078,6 +1562,11 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         Assert.Equal(SoldierManager.ArmyUnitToDeploy(DefenseManager.Instance(s.Rt).defense_soldier_map).Select(d => (d.nRow1, d.nCol2, d.nNum5)),
             shared.detail_troops.Select(d => (d.nRow1, d.nCol2, d.nNum5)));
         s.WaitIdle();
+        // The detail window stands open over the city: closed again so later taps reach the city.
+        var win = s.Rt.FindActive(MarchDetailWin.Path)!.GetComponent<MarchDetailWin>()!;
+        win.DismissPanel();
+        s.Rig.Host.Advance(0.5);
+        Assert.Null(s.Rt.FindActive(MarchDetailWin.Path));
         return Task.CompletedTask;
     }
 

@@ -12,10 +12,12 @@ public class MarchScreenshotTests
     public void The_deploy_window_with_the_strongest_troops_in_its_grid_over_the_map()
     {
         using var dir = new TempDir();
+        // A loaded machine may still be answering the start-up requests three seconds into the city.
         var r = DesktopTrial.RunAsNewPlayer(dir, $"""
+            wait 2
             screenshot city.png
             click MainUI/switch_scene_btn
-            wait 0.3
+            wait 1.5
             click MainUI/switch_scene_btn
             wait 1.5
             open {Deploy}
@@ -37,5 +39,100 @@ public class MarchScreenshotTests
         // The window's panel stands over the map, and emptying a slot changes the picture.
         Assert.True(deploy.CountNear(34, 38, 46, 4) > 50_000, "no deploy window");
         Assert.False(deploy.Rgba.AsSpan().SequenceEqual(emptied.Rgba), "the emptied slot looks the same");
+    }
+
+    [WindowFact]
+    public void The_incoming_march_window_with_the_trial_s_first_raid_and_a_city_scout_report()
+    {
+        using var dir = new TempDir();
+        // The trial's first raid sets out twenty seconds after the login.
+        var r = DesktopTrial.RunAsNewPlayer(dir, """
+            wait 24
+            click MainUI/march_warn_obj/defense_warn_icon
+            wait 1
+            screenshot incoming.png
+            click March/DefenseWarnWin/close_btn
+            wait 0.3
+            click MainUI/switch_scene_btn
+            wait 1.5
+            open WorldMap/WorldPlayerInfoWin
+            wait 0.5
+            click WorldMap/WorldPlayerInfoWin/detect_btn
+            wait 0.3
+            click PopWindow/PopConfirmWin/Button1
+            wait 1.5
+            screenshot scout.png
+            """);
+        Assert.True(r.ExitCode == 0, r.Output);
+        var keep = Path.Combine(AppContext.BaseDirectory, "screenshots", "march");
+        Directory.CreateDirectory(keep);
+        foreach (var f in new[] { "incoming", "scout" }) File.Copy(dir.File(f + ".png"), Path.Combine(keep, f + ".png"), overwrite: true);
+        var incoming = PngReader.Read(dir.File("incoming.png"));
+        var scout = PngReader.Read(dir.File("scout.png"));
+        Assert.True(incoming.CountNear(34, 38, 46, 4) > 30_000, "no incoming-march window");
+        Assert.True(scout.CountNear(34, 38, 46, 4) > 30_000, "no scout report");
+        Assert.False(incoming.Rgba.AsSpan().SequenceEqual(scout.Rgba), "two shots alike");
+    }
+
+    [WindowFact]
+    public void The_deploy_window_launched_on_a_crystal_mine_from_the_mine_s_window()
+    {
+        using var dir = new TempDir();
+        var r = DesktopTrial.RunAsNewPlayer(dir, $"""
+            wait 2
+            click MainUI/switch_scene_btn
+            wait 1.5
+            open WorldMap/WorldCrystalMineInfoWin
+            wait 0.5
+            screenshot mine.png
+            click WorldMap/WorldCrystalMineInfoWin/attack_btn
+            wait 0.5
+            click {Deploy}/max_force_obj/max_force_btn
+            wait 0.5
+            screenshot deploy-mine.png
+            """);
+        Assert.True(r.ExitCode == 0, r.Output);
+        var keep = Path.Combine(AppContext.BaseDirectory, "screenshots", "march");
+        Directory.CreateDirectory(keep);
+        foreach (var f in new[] { "mine", "deploy-mine" }) File.Copy(dir.File(f + ".png"), Path.Combine(keep, f + ".png"), overwrite: true);
+        var mine = PngReader.Read(dir.File("mine.png"));
+        var deploy = PngReader.Read(dir.File("deploy-mine.png"));
+        Assert.True(deploy.CountNear(34, 38, 46, 4) > 50_000, "no deploy window");
+        Assert.False(mine.Rgba.AsSpan().SequenceEqual(deploy.Rgba), "the mine's window stayed");
+    }
+}
+
+/// <summary>The army window's troops away and a march's troops, drawn by the real program for a new player of its trial.</summary>
+[Collection(WindowCollection.Name)]
+public class MarchRowScreenshotTests
+{
+    private const string Army = Brasshold.Army.ArmyInfoWin.Path;
+    private const string Rows = Army + "/body/situation_obj/situation_panel/situation_grid";
+
+    [WindowFact]
+    public void The_situation_tab_lists_the_troops_away_and_a_row_opens_its_troops()
+    {
+        using var dir = new TempDir();
+        var r = DesktopTrial.RunAsNewPlayer(dir, $"""
+            wait 3
+            click MainUI/city_hud/bottom_bar/bottom_btn_panel/buttons/army_btn
+            wait 0.6
+            click {Army}/tab_obj/situation_tab
+            wait 1.5
+            screenshot situation.png
+            click {Rows}/item01/detail_btn
+            wait 1
+            screenshot detail.png
+            """);
+        Assert.True(r.ExitCode == 0, r.Output);
+        var keep = Path.Combine(AppContext.BaseDirectory, "screenshots", "march");
+        Directory.CreateDirectory(keep);
+        foreach (var f in new[] { "situation", "detail" }) File.Copy(dir.File(f + ".png"), Path.Combine(keep, f + ".png"), overwrite: true);
+        var situation = PngReader.Read(dir.File("situation.png"));
+        var detail = PngReader.Read(dir.File("detail.png"));
+        var row = Brasshold.Army.ArmyLayout.RowColor;
+        // At least two rows' fill, and the detail window's six slots drawn over it.
+        Assert.True(situation.CountNear(row.R, row.G, row.B, 3) > 40_000, "no rows");
+        Assert.False(situation.Rgba.AsSpan().SequenceEqual(detail.Rgba), "the detail window did not open");
     }
 }
