@@ -168,6 +168,7 @@ public sealed class LocalTrial : IDisposable
             new ResearchServer(server, player, bag, city, mb),
             new MailServer(server, player, bag),
             new EliteChallengeServer(server, player, bag, army.State, mb),
+            new GrailServer(server, player, world.State),
             new NewbieServer(server, player, mb));
     }
 
@@ -247,7 +248,7 @@ public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmySer
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
     MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites, PveServer Pve,
     TreasureServer Treasure, EventServer Events, FriendServer Friends, ShopServer Shop, ResearchServer Research, MailServer Mail,
-    EliteChallengeServer EliteChallenge, NewbieServer Newbie)
+    EliteChallengeServer EliteChallenge, GrailServer Grail, NewbieServer Newbie)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();

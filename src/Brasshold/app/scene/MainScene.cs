@@ -59,6 +59,7 @@ public static class MainScene
         // The newbie chain's hooks are called by name from the windows; the login check runs on the controller.
         rt.Singleton<Quest.NewbieQuestManager>();
         rt.Singleton<Quest.TaskManager>();
+        rt.Singleton<Events.HolyGrailWarManager>(); // a holy city tapped on the map and the war window reach it
 
         var switchBtn = ui.AddChild("switch_scene_btn", 240, -125);
         var sprite = switchBtn.AddSprite("common", "maincity_btn", 56, 56);
