@@ -198,11 +198,11 @@ public class MarchNeighbours
         if (!called) Runtime.Log.Write($"{Area}: {manager}.{method} is not built yet");
     }
 
-    /// <summary>NewbieQuestManager.HideUIPromptArrow. Owner: the newbie guide (not built yet).</summary>
-    public virtual void HideUIPromptArrow() => Runtime.SendMessage("NewbieQuestManager", "HideUIPromptArrow");
+    /// <summary>NewbieQuestManager.HideUIPromptArrow. Owner: the newbie guide.</summary>
+    public virtual void HideUIPromptArrow() => Quest.NewbieQuestManager.Instance(Runtime).HideUIPromptArrow();
 
-    /// <summary>NewbieQuestManager.GuideMarchMaxForce / GuideMarchStart. Owner: the newbie guide (not built yet).</summary>
-    public virtual void Guide(string method) => Runtime.SendMessage("NewbieQuestManager", method);
+    /// <summary>NewbieQuestManager.GuideMarchMaxForce / GuideMarchStart, by name. Owner: the newbie guide.</summary>
+    public virtual void Guide(string method) => Quest.NewbieQuestManager.Hook(Runtime, method);
 }
 
 /// <summary>

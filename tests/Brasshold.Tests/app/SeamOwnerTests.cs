@@ -57,7 +57,7 @@ public sealed class MainSceneRig : IDisposable
 /// link that nobody sets, or that names the wrong object, fails its line. A feature that builds an owner
 /// adds its line here.
 /// </summary>
-public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainSceneRig>
+public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainSceneRig>
 {
     private static readonly Dictionary<string, Func<MainSceneRig, Task>> Checks = new()
     {
@@ -181,6 +181,15 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["alliance: the Challenge button opens the stage map with the server's stages"] = ChallengeButton,
         ["battle: a won challenge fight shows the challenge's result window"] = ChallengeResult,
         ["battle: the status after a challenge fight is the challenge manager's"] = ChallengeStatus,
+        ["newbie: the login check and the readers of the period are the controller's, the icon the city's"] = NewbieLoginCheck,
+        ["newbie: a training reply reaches the chain's train flag and the barracks' close arrow"] = NewbieTrainFlag,
+        ["newbie: the barracks window's hooks reach the newbie quest manager"] = NewbieBarracksHooks,
+        ["newbie: the castle window's hooks by name reach the newbie quest manager"] = NewbieCastleHooks,
+        ["newbie: the commander's hooks reach the newbie quest manager"] = NewbieCommanderHooks,
+        ["newbie: the view switch hides the guide's display arrow through the newbie quest manager"] = NewbieViewSwitch,
+        ["newbie: the strip's quest button hides the guide's arrow through the controller"] = NewbieQuestButton,
+        ["newbie: the tutorial battle's end reaches the guide window"] = NewbieTutorialEnd,
+        ["campaign: a level's deploy window is the marches' and its launch the campaign's"] = CampaignDeployWindow,
         ["world map: a holy-city tile's tap asks the war manager, whose answer opens the holy city"] = HolyCityTap,
         ["events: the holy-grail war's row opens the war window with its holy cities"] = HolyGrailWarRow,
         ["lottery: whether the development event runs is the development event's"] = LotteryDevelopEvent,

@@ -58,6 +58,9 @@ public static class MainScene
         // Its start asks for the black list, which the login wait awaits, and registers nothing itself.
         Social.FriendManager.ForLogin(rt);
         rt.Singleton<Alliance.GuildInstanceManager>(); // the battle's end of a challenge fight reaches it
+        // The newbie chain's hooks are called by name from the windows; the login check runs on the controller.
+        rt.Singleton<Quest.NewbieQuestManager>();
+        rt.Singleton<Quest.TaskManager>();
         rt.Singleton<Events.HolyGrailWarManager>(); // a holy city tapped on the map and the war window reach it
         rt.Singleton<Events.ArenaManager>(); // the cooldown's speed-up and the battle's end of an arena fight reach it
 

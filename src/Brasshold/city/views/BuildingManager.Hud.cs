@@ -182,7 +182,8 @@ public sealed partial class BuildingManager
     public void OpenFreeGemWin() => Shop.FreeGemWin.OpenWindow(Runtime);
     /// <summary>The event list, which asks for the statuses.</summary>
     public void OpenEventWin() => Events.EventWin.OpenWindow(Runtime);
-    public void OpenVP() => Open(PrefabName.VPLaunchWin)?.SendMessage("InitialData");
+    /// <summary>The campaign map, filled; its opener also leads the newbie guide's arrow to a stage.</summary>
+    public void OpenVP() => Events.VPLaunchWin.OpenWindow(Runtime)?.Object.SendMessage("InitialData");
 
     /// <summary>The buried-treasure instance from the player level the common definitions name.</summary>
     public void OpenWC()
@@ -231,7 +232,7 @@ public sealed partial class BuildingManager
     /// <summary>The "Daily" button: the login-reward status, whose reply opens its window.</summary>
     public void OpenContinuesLoginWin() => Quest.QuestManager.Instance(Runtime).ReqContinuesLoginReward(true);
 
-    public void OpenQuestWin() => Quest.QuestWin.OpenWindow(Runtime);
+    public void OpenQuestWin() => Quest.TaskManager.Instance(Runtime).OpenQuestWin();
     public void OpenRechargeWin() => Shop.RechargeWinApple.OpenWindow(Runtime);
 
     /// <summary>The next total-purchase tier's window, the first-purchase window before any purchase, else the recharge window.</summary>
