@@ -30,14 +30,42 @@ public sealed class AssistCounterSiegeWin : WindowBase
     }
 
     /// <summary>One row per assisting troop that has arrived, the first one ticked.</summary>
-    public void InitialData()
+    public void InitialData() => Fill(MarchManager.instance(Runtime).ReceivedAssistList);
+
+    /// <summary>
+    /// A trial opening (the desktop's "open"): the troops the manager holds, else two sample allies' troops shown
+    /// in the rows only.
+    /// </summary>
+    public void InitialTrialData()
+    {
+        var held = MarchManager.instance(Runtime).ReceivedAssistList;
+        if (held.Any(Present))
+        {
+            InitialData();
+            return;
+        }
+        ref var me = ref Runtime.CommonData.player_online_info;
+        Fill([Sample(1, 1, "Steelbeard", me.PosX + 2, me.PosY, 48_200), Sample(2, 2, "Copperjaw", me.PosX, me.PosY + 3, 12_750)]);
+    }
+
+    private static ReceivedAssistDefender Sample(ulong owner, uint id, string name, uint x, uint y, uint force) => new()
+    {
+        nAccountID1 = owner, nID2 = id, szName4 = DataConvert.StrToBytes(name, ReceivedAssistDefender.Len3), nArmyForce5 = force,
+        nPosX8 = x, nPosY9 = y, nType11 = (byte)ReceivedAssistDefender.assist_type.type_assist_defender,
+    };
+
+    // An assisting troop that has arrived; marching troops and rescue marches cannot fight here.
+    private static bool Present(ReceivedAssistDefender r) =>
+        r.nType11 == (byte)ReceivedAssistDefender.assist_type.type_assist_defender && r.nID2 != 0;
+
+    private void Fill(IEnumerable<ReceivedAssistDefender> records)
     {
         Runtime.Cmn.DeleteChildObj(assist_grid);
         assist_list.Clear();
         if (assist_grid is null || assist_item is null) return;
-        foreach (var record in MarchManager.instance(Runtime).ReceivedAssistList)
+        foreach (var record in records)
         {
-            if (record.nType11 != (byte)ReceivedAssistDefender.assist_type.type_assist_defender || record.nID2 == 0) continue;
+            if (!Present(record)) continue;
             var row = Runtime.AddChildFromTemplate(assist_grid, assist_item);
             row.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", assist_list.Count);
             if (row.GetComponent<AssistSiegeItem>() is not { } item) continue;
