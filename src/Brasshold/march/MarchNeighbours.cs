@@ -243,4 +243,10 @@ public sealed class MarchLinks : Component
 
     /// <summary>Combat type → the operation that sends its start.</summary>
     public Dictionary<uint, Func<MarchLaunch, LaunchResult>> Launchers { get; } = new();
+
+    /// <summary>
+    /// The deploy window's enemy preview for a campaign level (stage, level): VPManager.OpenVPTroopsDetailWin.
+    /// Set by the campaign; until then the preview is a log line.
+    /// </summary>
+    public Action<uint, uint>? ShowCampaignEnemy { get; set; }
 }

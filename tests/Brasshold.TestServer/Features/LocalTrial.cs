@@ -153,12 +153,14 @@ public sealed class LocalTrial : IDisposable
             marches,
             new FavoriteServer(server, player),
             new PveServer(server, player, bag, mb, army.State),
+            new TreasureServer(server, player, bag, mb, army.State),
             new EventServer(server, player),
             new FriendServer(server, player, mb),
             new ShopServer(server, player, bag, equip, mb),
             new ResearchServer(server, player, bag, city, mb),
             new MailServer(server, player, bag),
-            new EliteChallengeServer(server, player, bag, army.State, mb));
+            new EliteChallengeServer(server, player, bag, army.State, mb),
+            new GrailServer(server, player, world.State));
     }
 
     /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>
@@ -236,7 +238,8 @@ public sealed class LocalTrial : IDisposable
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
     MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites, PveServer Pve,
-    EventServer Events, FriendServer Friends, ShopServer Shop, ResearchServer Research, MailServer Mail, EliteChallengeServer EliteChallenge)
+    TreasureServer Treasure, EventServer Events, FriendServer Friends, ShopServer Shop, ResearchServer Research, MailServer Mail,
+    EliteChallengeServer EliteChallenge, GrailServer Grail)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();
@@ -249,6 +252,7 @@ public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmySer
         Workshop.PushDue();
         Marches.PushDue();
         Friends.PushDue();
+        Treasure.PushDue();
         Research.PushDue();
     }
 }

@@ -165,6 +165,17 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["campaign: the bag's retry item opens the item-use window on the campaign's tries"] = CampaignRetryItem,
         ["campaign: the item-use window's reset reaches the campaign manager"] = CampaignResetRequest,
         ["campaign: the relogin's start asks for the status and the total again"] = CampaignRestart,
+        ["campaign: the deploy window's march button starts the level through the campaign manager (combat type 100)"] = CampaignDeployLaunch,
+        ["campaign: the deploy window's enemy preview opens the level-troop window with the level's army"] = CampaignEnemyPreview,
+        ["treasure: the strip's Treasure button opens the stage map filled"] = TreasureStripButton,
+        ["treasure: the material help's treasure button opens the stage map"] = TreasureFromMaterialHelp,
+        ["treasure: the deploy window's march button sends the team army through the treasure manager (combat type 103)"] = TreasureDeployLaunch,
+        ["treasure: the player record's and the main scene's badge checks reach the Treasure button's badge"] = TreasureBadgeChecks,
+        ["army window: the treasure status is the treasure manager's"] = TreasureArmyStatus,
+        ["army: the treasure deployment is the treasure manager's"] = TreasureDeployment,
+        ["treasure: the bag's retry item opens the item-use window on the treasure's tries"] = TreasureRetryItem,
+        ["treasure: the item-use window's reset reaches the treasure manager"] = TreasureResetRequest,
+        ["treasure: the relogin asks for the treasure status again"] = TreasureRestart,
         ["city: the Events button opens the event list filled from the event statuses"] = EventsButton,
         ["main scene: the daily check's statuses and purchase rows are the event manager's"] = DailyEventCheck,
         ["main scene: the login's development status sets the development event's flag"] = LoginAscendiaStatus,
@@ -173,6 +184,9 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["alliance: the Challenge button opens the stage map with the server's stages"] = ChallengeButton,
         ["battle: a won challenge fight shows the challenge's result window"] = ChallengeResult,
         ["battle: the status after a challenge fight is the challenge manager's"] = ChallengeStatus,
+        ["world map: a holy-city tile's tap asks the war manager, whose answer opens the holy city"] = HolyCityTap,
+        ["events: the holy-grail war's row opens the war window with its holy cities"] = HolyGrailWarRow,
+        ["lottery: whether the development event runs is the development event's"] = LotteryDevelopEvent,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -1064,6 +1078,187 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         return Task.CompletedTask;
     }
 
+    private static int Asked(MainSceneRig s, int cmd) => s.Rig.Trial.Game.GameCommands().Count(c => c == cmd);
+
+    private static Brasshold.Events.BTManager Treasure(MainSceneRig s) => Brasshold.Events.BTManager.Instance(s.Rt);
+
+    /// <summary>The strongest troops in the open deploy window, then its march button.</summary>
+    private static void MarchStrongest(MainSceneRig s)
+    {
+        s.Rig.Host.Click(PrefabName.SoldierDeployWin + "/max_force_obj/max_force_btn");
+        s.Rig.Host.Step();
+        Assert.NotEmpty(s.Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<SoldierDeployWin>()!.Deployment());
+        s.Rig.Host.Click(PrefabName.SoldierDeployWin + "/march_obj/march_btn");
+    }
+
+    private static Task CampaignDeployLaunch(MainSceneRig s)
+    {
+        s.WaitIdle();
+        // Refused, so no replay follows: reaching the server is the launcher's part.
+        s.Server.Pve.RefuseNext(Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_START_COMBAT_VICTORPATH, -1);
+        int before = Asked(s, 12100);
+        Assert.True(Brasshold.Events.VPManager.Instance(s.Rt).OpenDeployWin(1, 1, null));
+        s.Rig.Host.Step(2);
+        var deploy = s.Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<SoldierDeployWin>()!;
+        Assert.Equal((100u, 1u, 1u), (deploy.now_combat_type, deploy.vp_stage, deploy.vp_level));
+        MarchStrongest(s);
+        s.Rig.Pump(() => Asked(s, 12100) > before, "the campaign's battle start");
+        s.Rig.Host.Step(2);
+        Assert.Null(s.Rt.FindActive(PrefabName.SoldierDeployWin));
+        s.WaitIdle();
+        s.Rt.FindActive(PrefabName.PopWarnWin)?.Destroy();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CampaignEnemyPreview(MainSceneRig s)
+    {
+        s.WaitIdle();
+        Brasshold.Events.VPManager.Instance(s.Rt).OpenDeployWin(1, 2, null);
+        s.Rig.Host.Step(2);
+        var deploy = s.Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<SoldierDeployWin>()!;
+        deploy.OpenVPTroopsDetailWin();
+        s.Rig.Host.Step();
+        var troops = s.Rt.FindActive(PrefabName.BTLevelTroopWin)!.GetComponent<Brasshold.Events.BTLevelTroopWin>()!;
+        var row = s.Rt.Cmn.GetVPInfoByID(1, 2);
+        Assert.Equal(row.Name + "(Lv" + row.Level.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")", troops.title_label!.Text);
+        Assert.Equal(6, troops.soldier_list.Count);
+        troops.DismissPanel();
+        deploy.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureMapOpened(MainSceneRig s, Action open)
+    {
+        s.WaitIdle();
+        int before = Asked(s, 14310);
+        open();
+        s.Rig.Pump(() => Asked(s, 14310) > before && s.Rt.FindActive(Brasshold.Events.BTStageWin.Path) is not null, "the treasure's stage map");
+        s.Rig.Host.Step(2);
+        var map = s.Rt.FindActive(Brasshold.Events.BTStageWin.Path)!.GetComponent<Brasshold.Events.BTStageWin>()!;
+        Assert.Equal(TextFormat.Apply(s.Rt.Cmn.GetWarnErrTipFromMB(116), Treasure(s).bt_status.nLeftNum5), map.try_num_label!.Text);
+        Assert.Equal(8, map.stage_root!.Children.Count(c => !c.IsDestroyPending));
+        map.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureStripButton(MainSceneRig s) =>
+        TreasureMapOpened(s, () => s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/wc_btn"));
+
+    private static Task TreasureFromMaterialHelp(MainSceneRig s)
+    {
+        var help = s.Rt.Cmn.OpenStackedWindow(PrefabName.EquipMaterialHelpWin)!;
+        var shown = TreasureMapOpened(s, () => help.SendMessage("OpenBTWin"));
+        s.Rt.Cmn.DismissStackedWindow(help);
+        s.Rig.Host.Step();
+        return shown;
+    }
+
+    private static Task TreasureDeployLaunch(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var bt = Treasure(s);
+        bt.now_stage = 1;
+        bt.CreateTeam();
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.BTRoomWin.Path) is not null && bt.CheckMeInTeam(), "the team room");
+        s.WaitIdle();
+        // The own row's deploy button: the deploy window for the team army.
+        int row = bt.member_list.FindIndex(m => m.nAccountID1 == s.Rt.CommonData.player_online_info.AccountID);
+        s.Rig.Host.Click($"{Brasshold.Events.BTRoomWin.Path}/body/member_grid/item{row:D2}/operate_btn");
+        s.Rig.Pump(() => s.Rt.FindActive(PrefabName.SoldierDeployWin) is not null, "the deploy window");
+        s.WaitIdle();
+        Assert.Equal(103u, s.Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<SoldierDeployWin>()!.now_combat_type);
+        int before = Asked(s, 14305);
+        MarchStrongest(s);
+        s.Rig.Pump(() => Asked(s, 14305) > before && bt.bt_status.nStatus4 == 1, "the team army deployed");
+        Assert.Null(s.Rt.FindActive(PrefabName.SoldierDeployWin));
+        s.WaitIdle();
+        bt.QuitBT(1);
+        s.Rig.Pump(() => bt.bt_status.nInstanceID2 == 0 && s.Rt.FindActive(Brasshold.Events.BTRoomWin.Path) is null, "the team left");
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureBadgeChecks(MainSceneRig s)
+    {
+        var bt = Treasure(s);
+        var (tries, team) = (bt.bt_status.nLeftNum5, bt.bt_status.nInstanceStatus9);
+        try
+        {
+            bt.bt_status.nInstanceStatus9 = 1;
+            PlayerInfoManager.instance(s.Rt).Neighbours.CheckBTPrompt();
+            Assert.Equal("prompt_battle", bt.PromptShown);
+            Assert.True(bt.prompt_icon!.Object.Parent!.Name == "wc_btn" || bt.prompt_icon.Object.Parent.Parent?.Name == "wc_btn");
+            bt.bt_status.nInstanceStatus9 = 0;
+            bt.bt_status.nLeftNum5 = 2;
+            bt.prompt_icon.Object.SetActive(false);
+            SceneManager.Of(s.Rt)!.Features.CheckBTPrompt();
+            Assert.Equal("prompt", bt.PromptShown);
+        }
+        finally
+        {
+            (bt.bt_status.nLeftNum5, bt.bt_status.nInstanceStatus9) = (tries, team);
+        }
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureArmyStatus(MainSceneRig s)
+    {
+        var bt = Treasure(s);
+        var links = s.Rt.Singleton<ArmyWindowsShared>().Links;
+        uint kept = bt.bt_status.nStatus4;
+        bt.bt_status.nStatus4 = 2;
+        Assert.Equal(2u, links.TreasureTeamStatus);
+        bt.bt_status.nStatus4 = kept;
+        Assert.Equal(kept, links.TreasureTeamStatus);
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureDeployment(MainSceneRig s)
+    {
+        var bt = Treasure(s);
+        var kept = bt.my_deploy_array;
+        bt.my_deploy_array = [new Brasshold.Protocol.GAMECMD.ArmyDeploy { nRow1 = 1, nCol2 = 2, nExcelID3 = 1, nLevel4 = 1, nNum5 = 7 }];
+        Assert.Same(bt.my_deploy_array, s.Rt.Singleton<ArmyLinks>().Neighbours.BTDeployment());
+        bt.my_deploy_array = kept;
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureRetryItem(MainSceneRig s)
+    {
+        s.WaitIdle();
+        ItemsLinks.Of(s.Rt).OpenBTResetWin!();
+        s.Rig.Host.Step();
+        var use = s.Rt.FindActive(UseItemWin.Path)!.GetComponent<UseItemWin>()!;
+        Assert.Equal(ItemExcelID.BT_RESET, use.reset_type);
+        use.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureResetRequest(MainSceneRig s)
+    {
+        s.WaitIdle();
+        int before = Asked(s, 14308);
+        ItemsLinks.Of(s.Rt).ResetBTTries!(0);
+        s.Rig.Pump(() => Asked(s, 14308) > before, "the treasure's reset request");
+        s.WaitIdle();
+        foreach (var path in new[] { PrefabName.PopWarnWin, PrefabName.PromptWin, PrefabName.LackVipWin })
+            s.Rt.FindActive(path)?.Destroy();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureRestart(MainSceneRig s)
+    {
+        int before = Asked(s, 14310);
+        foreach (var step in Brasshold.Login.ReloginRefetch.Steps.Where(x => x.Object == "BTManager")) s.Rt.SendMessage(step.Object, step.Method);
+        s.Rig.Pump(() => Asked(s, 14310) > before, "the treasure status again");
+        return Task.CompletedTask;
+    }
+
     private static Task LostTrainOpensBarracks(MainSceneRig s)
     {
         var lost = Brasshold.Battle.BattleResultLose.OpenWindow(s.Rt)!.GetComponent<Brasshold.Battle.BattleResultLose>()!;
@@ -1103,6 +1298,46 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         Assert.Equal(s.Rt.Cmn.GetWarnErrTipFromMB(194).Replace("{0}", "123"), win.guild_dev_label!.Text);
         win.DismissPanel();
         s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task HolyCityTap(MainSceneRig s)
+    {
+        var city = s.Server.Grail.State.Cities[0];
+        s.WaitIdle();
+        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetHolyCityDetailInfo((int)city.X, (int)city.Y);
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.HolyCityWin.Path) is not null, "the holy city");
+        s.WaitIdle();
+        var win = s.Rt.FindActive(Brasshold.Events.HolyCityWin.Path)!.GetComponent<Brasshold.Events.HolyCityWin>()!;
+        Assert.Equal((city.X, city.Y), (win.now_info.nPosX4, win.now_info.nPosY5));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task HolyGrailWarRow(MainSceneRig s)
+    {
+        s.WaitIdle();
+        Brasshold.Events.EventLinks.Of(s.Rt).DoOpenHolyGrailWarWin();
+        var war = Brasshold.Events.HolyGrailWarManager.Instance(s.Rt);
+        s.Rig.Pump(() => war.CupWarCityList.Count == 10 && war.grail_num == s.Server.Grail.State.Score, "the war's status and holy cities");
+        s.WaitIdle();
+        var win = s.Rt.FindActive(Brasshold.Events.HolyGrailWarWin.Path)!.GetComponent<Brasshold.Events.HolyGrailWarWin>()!;
+        Assert.Equal(10, win.city_array.Count(r => r.Object.Active));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task LotteryDevelopEvent(MainSceneRig s)
+    {
+        var ascendia = Brasshold.Events.AscendiaManager.Instance(s.Rt);
+        bool keep = ascendia.start_event;
+        ascendia.start_event = true;
+        Assert.True(Brasshold.Shop.ShopLinks.Of(s.Rt).DevelopEventRuns());
+        ascendia.start_event = false;
+        Assert.False(Brasshold.Shop.ShopLinks.Of(s.Rt).DevelopEventRuns());
+        ascendia.start_event = keep;
         return Task.CompletedTask;
     }
 

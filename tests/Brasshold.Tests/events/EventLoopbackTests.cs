@@ -111,9 +111,14 @@ public sealed class EventLoopbackTests : IDisposable
         Assert.NotNull(Rt.FindActive(Brasshold.Shop.FirstBuyWin.Path));
         Close(Brasshold.Shop.FirstBuyWin.Path);
 
+        // The holy-grail war's row opens the war with its holy cities.
+        TapRow(EventServer.HolyGrail);
+        _rig.Pump(() => Brasshold.Events.HolyGrailWarManager.Instance(Rt).CupWarCityList.Count > 0, "the holy cities");
+        Assert.NotNull(Rt.FindActive(Brasshold.Events.HolyGrailWarWin.Path));
+        Close(Brasshold.Events.HolyGrailWarWin.Path);
+
         // The windows of later features say so.
-        foreach (var (id, what) in new[] { (EventServer.ArenaEvent, "Arena/ArenaEventWin"),
-                     (EventServer.HolyGrail, "HolyGrailWar/HolyGrailWarWin"), (EventServer.Crystal, "AllianceCrystalManager.GetCrystalCave"),
+        foreach (var (id, what) in new[] { (EventServer.ArenaEvent, "Arena/ArenaEventWin"), (EventServer.Crystal, "AllianceCrystalManager.GetCrystalCave"),
                      (EventServer.DragonTamer, "DragonTamer/DragonTamerWin"), (EventServer.DragonSummon, "DragonSummon/DragonSummonWin") })
         {
             TapRow(id);
