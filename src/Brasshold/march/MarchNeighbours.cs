@@ -116,6 +116,13 @@ public class MarchNeighbours
     /// <summary>SoldierManager.SubSoldier: the troops of a march leave the city.</summary>
     public virtual void SubSoldier(ArmyDeploy[] deploy) => Soldiers.SubSoldier(deploy);
 
+    /// <summary>Replays a counter-siege's combat log; false when the log failed its check (the generic error shown) or nothing opened.</summary>
+    public virtual bool ReplayCounterSiege(byte[] log)
+    {
+        var battle = Battle.BattleManager.Instance(Runtime);
+        return battle.LaunchCounterSiegeBattleWin(Battle.BattleManager.CombatDataConvert(log)) is not null;
+    }
+
     /// <summary>SoldierManager.UploadArmyShadow (19001, not awaited).</summary>
     public virtual void UploadArmyShadow() => Soldiers.UploadArmyShadow();
 

@@ -152,6 +152,8 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         ["deploy window: the event and rescue kinds launch through the march manager"] = EventLaunchers,
         ["army window: the situation tab's rows are the marches' rows"] = ArmySituationRows,
         ["march rows: a crystal collection's recall is the march manager's 12012"] = CrystalRecall,
+        ["deploy window: the counter-siege kind launches through the march manager's 13300"] = CounterSiegeLauncher,
+        ["marches: a counter-siege's combat log opens the battle replay and its report"] = CounterSiegeReplay,
         ["army window: the march button opens the deploy window on its march list"] = ArmyMarchButton,
         ["city: a march speed-up item reaches the march's arrival"] = MarchSpeedUp,
         ["marches: the treasure team's row reads and opens the treasure manager"] = TreasureRow,
@@ -1580,6 +1582,43 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 12012);
         MarchLinks.Of(s.Rt).RecallCrystalCollect!(214, 87);
         s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 12012) > before, "the crystal recall");
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task CounterSiegeLauncher(MainSceneRig s)
+    {
+        s.WaitIdle();
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 13300);
+        // No troops: the server refuses it with its reason.
+        Assert.Equal(LaunchResult.Sent, MarchLinks.Of(s.Rt).Launchers[10](new MarchLaunch(10, [])));
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 13300) > before && !s.Rt.Singleton<LoadingManager>().IsShown, "the counter-siege start");
+        Brasshold.Tests.App.ScenePopups.CloseWarnings(s.Rig.Host);
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task CounterSiegeReplay(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var world = s.Server.World.State;
+        world.OwnBesieged = true;
+        try
+        {
+            var (kind, level) = SoldierManager.instance(s.Rt).SoldierMap.Values.Select(v => (v.nExcelID1, v.nLevel2)).First();
+            MarchManager.instance(s.Rt).CounterSiege(0, 0, [new Brasshold.Protocol.GAMECMD.ArmyDeploy { nExcelID3 = kind, nLevel4 = level, nNum5 = 1 }]);
+            s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Battle.BattleScene.Path) is not null, "the counter-siege replay");
+            s.Rt.FindActive(Brasshold.Battle.BattleScene.Path)!.GetComponent<Brasshold.Battle.BattleScene>()!.SkipBattle();
+            s.Rig.Host.Step(2);
+            Assert.NotNull(s.Rt.FindActive(Brasshold.Battle.BattleLogWin.Path));
+        }
+        finally
+        {
+            world.OwnBesieged = false;
+            foreach (var path in new[] { Brasshold.Battle.BattleScene.Path, Brasshold.Battle.BattleLogWin.Path, PrefabName.YouWonWin, PrefabName.YouLostWin })
+                s.Rt.FindActive(path)?.Destroy();
+            s.Rig.Host.Step();
+        }
         s.WaitIdle();
         return Task.CompletedTask;
     }

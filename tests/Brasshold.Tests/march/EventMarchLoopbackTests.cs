@@ -149,6 +149,26 @@ public sealed class EventMarchLoopbackTests : IDisposable
     }
 
     [Fact]
+    public void The_crystal_collection_s_row_recalls_it_through_the_march_manager()
+    {
+        const string rows = ArmyInfoWin.Path + "/body/situation_obj/situation_panel/situation_grid";
+        var march = Launch(214, 87, 106, 13000);
+        Arrive(march.nMarchTime4);
+        _rig.Pump(() => Marches.CollectMap.Count == 1 && Marches.MarchMap.Count == 0, "the crystal collection");
+        PromptGone();
+        _rig.Tap("MainUI/city_hud/bottom_bar/bottom_btn_panel/buttons/army_btn");
+        _rig.Host.Advance(0.5);
+        _rig.Tap(ArmyInfoWin.Path + "/tab_obj/situation_tab");
+        _rig.Host.Step(2);
+        var row = _rig.Host.Get(rows).Children.Single(c => !c.IsDestroyPending && c.GetComponent<MarchSituationItem>()?.now_collect_data is not null);
+        _rig.Tap(rows + "/" + row.Name + "/operate_btn");
+        _rig.Pump(() => _rig.Sent(12012) == 1 && Marches.CollectMap.Count == 0 && !_rig.Loading.IsShown, "the recall from the row");
+        Assert.Equal(Text(244), Prompt);
+        Assert.Equal(0, _rig.Sent(12011));
+        Assert.Equal(0, World.SpecialAt(214, 87)!.Ext2);
+    }
+
+    [Fact]
     public void An_enemy_that_beats_the_player_s_collection_at_a_mine_clears_its_mark_without_a_prompt_and_the_end_of_a_collection_is_silent()
     {
         var march = Launch(214, 87, 106, 13000);
