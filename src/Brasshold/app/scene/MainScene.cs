@@ -54,6 +54,7 @@ public static class MainScene
         // Made before the scene's manager, so its start registers with the overlay before the login list joins it.
         Alliance.GuildManager.ForLogin(rt);
         rt.Singleton<Alliance.GuildInstanceManager>(); // the battle's end of a challenge fight reaches it
+        rt.Singleton<Events.AllianceCrystalManager>(); // asks where the garrison stands; the army, the deploy window and the battle's end reach it
 
         var switchBtn = ui.AddChild("switch_scene_btn", 240, -125);
         var sprite = switchBtn.AddSprite("common", "maincity_btn", 56, 56);
