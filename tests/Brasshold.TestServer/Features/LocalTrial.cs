@@ -148,7 +148,8 @@ public sealed class LocalTrial : IDisposable
             new PveServer(server, player, bag, mb, army.State),
             new ResearchServer(server, player, bag, city, mb),
             new MailServer(server, player, bag),
-            new EliteChallengeServer(server, player, bag, army.State, mb));
+            new EliteChallengeServer(server, player, bag, army.State, mb),
+            new CrystalServer(server, player, mb));
     }
 
     /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>
@@ -221,7 +222,7 @@ public sealed class LocalTrial : IDisposable
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
     MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites, PveServer Pve,
-    ResearchServer Research, MailServer Mail, EliteChallengeServer EliteChallenge)
+    ResearchServer Research, MailServer Mail, EliteChallengeServer EliteChallenge, CrystalServer Crystal)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();
