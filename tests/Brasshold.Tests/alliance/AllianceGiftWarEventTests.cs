@@ -31,8 +31,8 @@ public sealed class AllianceGiftWarEventTests
     {
         using var rig = new AllianceRig();
         var info = rig.OpenOwnAlliance();
-        // Opening the own alliance asked whether a gift waits: one does.
-        Assert.True(info.gift_prompt_icon!.Active);
+        // Opening the own alliance asked whether a gift waits, without the overlay: one does.
+        rig.Pump(() => info.gift_prompt_icon!.Active, "the gift badge");
         var win = OpenGiftWin(rig, allianceOpen: true);
         Assert.True(win.gift_tab!.Value);
         Assert.Equal(["item00", "item01", "item03"], Rows(win.gift_grid));
@@ -61,7 +61,7 @@ public sealed class AllianceGiftWarEventTests
         rig.ClickAndWait(Gifts + "item03/row/open_btn", GAME_MSG.GAMECMD_FETCH_RECHARGE_GUILD_AWARD);
         Assert.DoesNotContain(10037, rig.SentSince(mark));
         Assert.False(rig.Guild.gift_claim);
-        Assert.False(info.gift_prompt_icon.Active);
+        Assert.False(info.gift_prompt_icon!.Active);
         Assert.Empty(Rows(win.gift_grid));
         Assert.Equal(rig.Text((int)MB_TEXT.NO_ALLIANCE_GIFT), win.no_gift_label.Text);
     }

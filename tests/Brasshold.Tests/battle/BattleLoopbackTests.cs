@@ -211,7 +211,8 @@ public sealed class BattleLoopbackTests(TrialSceneRig rig) : IClassFixture<Trial
         var quick = new CombatLogBuilder().Seed(1).Attacker("Ironhand", 1001).Defender("Nobody", 0)
             .Unit(true, 0, 0, 1, 2, 1, 10, 50).Build();
         var first = Manager.LaunchNormalBattleWin(BattleManager.CombatDataConvert(quick))!;
-        rig.Pump(() => first.Ended, "the quick battle's end");
+        // Played on the test clock in whole seconds, so a loaded machine does not stretch it past the wall bound.
+        rig.Pump(() => { Host.Advance(1); return first.Ended; }, "the quick battle's end");
         var w = BattleLogWin.OpenWindow(Rt)!;
         w.InitialCombatData(Won, "");
         w.WatchBattle();
