@@ -123,12 +123,13 @@ public sealed class AllianceCaveDefenderWin : WindowBase
         win.alliance_label.ShowRawText = true;
         body.AddChild("production_icon", 40, 112, -0.1f).AddSprite(ProfileLayout.IconAtlas, "crystalmine", 14, 14);
         win.production_label = ProfileLayout.Text(body, "production_label", 50, 112, 11);
-        body.AddChild("reward_icon", 40, 94, -0.1f).AddSprite(ProfileLayout.IconAtlas, "time_icon", 12, 12);
-        win.reward_time_label = ProfileLayout.Text(body, "reward_time_label", 50, 94, 11);
+        body.AddChild("reward_icon", 40, 96, -0.1f).AddSprite(ProfileLayout.IconAtlas, "time_icon", 12, 12);
+        win.reward_time_label = ProfileLayout.Text(body, "reward_time_label", 50, 96, 11);
 
-        var scroll = ProfileLayout.Scroll(body, "defender_panel", 0, -14, W - 16, 180);
+        var scroll = ProfileLayout.Scroll(body, "defender_panel", 0, -16, W - 16, 196);
         win.defender_panel = scroll;
-        win.defender_grid = scroll.Object.AddChild("defender_grid", 0, 72);
+        // Row 0's top at the top of the clipped area.
+        win.defender_grid = scroll.Object.AddChild("defender_grid", 0, 98);
         var grid = win.defender_grid.AddComponent<Grid>();
         grid.MaxPerLine = 1;
         grid.CellHeight = AllianceCaveDefenderItem.H + 2;

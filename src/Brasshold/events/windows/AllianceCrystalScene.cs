@@ -105,6 +105,9 @@ public sealed class AllianceCrystalScene : WindowBase
         }
     }
 
+    /// <summary>Opened by its path alone (a trial's "open"): the manager asks for the caves, and the list fills this scene.</summary>
+    public void InitialTrialData() => Manager.GetCrystalCave(true);
+
     public void OpenHelpWin() => SettingWin.OpenHelp(Runtime, HelpTopic.OpenAllianceCrystal);
 
     public void ResetCountdown(int end_time) => StartTask(ResetTask, CrystalLayout.ResetRoutine(Runtime, cave_reset_label, end_time));
@@ -124,7 +127,9 @@ public sealed class AllianceCrystalScene : WindowBase
         ground.AddFill(new Rgba(58, 52, 70), 520, 270);
         foreach (var (x, y, w, h) in new (float, float, float, float)[] { (-140, 20, 120, 40), (120, 80, 150, 36), (20, -40, 100, 30) })
             ground.AddChild("rock", x, y, -0.05f).AddFill(new Rgba(72, 64, 88), w, h);
-        win.cave_root = root.AddChild("cave_root", 0, 0, 0.2f);
+        // The places span nearly the whole height; drawn a little smaller, the markers clear both bars.
+        win.cave_root = root.AddChild("cave_root", 0, -8, 0.2f);
+        win.cave_root.LocalScale = new Vector3(0.85f, 0.85f, 1);
         win.cave_item = rt.Templates.Get(AllianceCrystalCave.Path);
 
         win.top_bar = root.AddChild("top_bar", 0, 145, -1f);
@@ -252,9 +257,9 @@ public sealed class AllianceCrystalCave : Component
         root.AddButton().Bind(root, nameof(OpenCaveInfoWin));
         root.AddChild("cave_icon", 0, 6, -0.1f).AddSprite(ProfileLayout.IconAtlas, CaveSprite, 46, 40);
         item.star_obj = root.AddChild("star_obj", -20, -18, -0.2f);
-        item.station_label = ProfileLayout.Text(root, "station_label", 0, 30, 10, Pivot.Center, ProfileLayout.Gold);
+        item.station_label = ProfileLayout.Text(root, "station_label", 0, -30, 10, Pivot.Center, ProfileLayout.Gold);
         item.station_label.ShowRawText = true;
-        item.production_label = ProfileLayout.Text(root, "production_label", 0, -30, 9, Pivot.Center, ProfileLayout.Muted);
+        item.production_label = ProfileLayout.Text(root, "production_label", 0, -41, 9, Pivot.Center, ProfileLayout.Muted);
         return root;
     }
 
