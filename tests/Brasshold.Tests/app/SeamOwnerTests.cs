@@ -147,6 +147,9 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["alliance: the Challenge button opens the stage map with the server's stages"] = ChallengeButton,
         ["battle: a won challenge fight shows the challenge's result window"] = ChallengeResult,
         ["battle: the status after a challenge fight is the challenge manager's"] = ChallengeStatus,
+        ["army: the garrison cave and its troops are the crystal manager's"] = CrystalArmy,
+        ["battle: a won crystal fight asks the crystal manager for the caves"] = CrystalBattleEnd,
+        ["deploy window: the crystal attack and garrison launch through the crystal manager"] = CrystalLaunchers,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -1231,6 +1234,65 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         var before = s.Rig.Trial.Game.GameCommands().Count(c => c == 34501);
         Brasshold.Battle.BattleLinks.Of(s.Rt).GetBesiegedSitutation!();
         s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 34501) > before, "the occupier's status asked");
+        return Task.CompletedTask;
+    }
+
+    private static Task CrystalArmy(MainSceneRig s)
+    {
+        var crystal = Brasshold.Events.AllianceCrystalManager.Instance(s.Rt);
+        var troops = new[] { new Brasshold.Protocol.GAMECMD.ArmyDeploy { nExcelID3 = 1, nLevel4 = 1, nNum5 = 5 } };
+        (crystal.occupy_cave_id, crystal.my_deploy_array) = (7, troops);
+        try
+        {
+            Assert.Equal(7u, s.Rt.Singleton<ArmyWindowsShared>().Links.CrystalCaveId);
+            Assert.Same(troops, s.Rt.Singleton<ArmyLinks>().Neighbours.CrystalDeployment());
+        }
+        finally
+        {
+            (crystal.occupy_cave_id, crystal.my_deploy_array) = (0, []);
+        }
+        return Task.CompletedTask;
+    }
+
+    private static Task CrystalBattleEnd(MainSceneRig s)
+    {
+        s.WaitIdle();
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 34402);
+        Brasshold.Battle.BattleLinks.Of(s.Rt).GetCrystalCave!(false);
+        Assert.DoesNotContain(34402, s.Rt.Singleton<LoadingManager>().CommandList);
+        var scene = s.Rt.FindActive(Brasshold.Events.AllianceCrystalScene.Path);
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.AllianceCrystalScene.Path) is not null, "the cave scene filled by the list");
+        Assert.True(s.Rig.Trial.Game.GameCommands().Count(c => c == 34402) > before);
+        Assert.Equal(12, Brasshold.Events.AllianceCrystalManager.Instance(s.Rt).CrystalCaveList.Count);
+        s.Rt.SendMessage(Brasshold.Events.AllianceCrystalScene.Path, "DismissPanel");
+        _ = scene;
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task CrystalLaunchers(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var launchers = MarchLinks.Of(s.Rt).Launchers;
+        var crystal = s.Server.Crystal.State;
+        // Both are refused with a text alone, so nothing else opens.
+        lock (crystal.Gate)
+        {
+            crystal.Refuse[13200] = -2;
+            crystal.Refuse[13205] = -11;
+        }
+        var manager = Brasshold.Events.AllianceCrystalManager.Instance(s.Rt);
+        var troops = new[] { new Brasshold.Protocol.GAMECMD.ArmyDeploy { nExcelID3 = 1, nLevel4 = 1, nNum5 = 5 } };
+        Assert.Equal(LaunchResult.Sent, launchers[120](new MarchLaunch(120, troops) { CaveId = 2 }));
+        Assert.Equal(2u, manager.PendingCave);
+        s.Rig.Pump(() => manager.PendingCave == 0, "the refused attack");
+        Assert.Equal(s.Rt.Cmn.GetWarnErrTipFromMB(408), ScenePopups.Warning(s.Rt));
+        ScenePopups.CloseWarnings(s.Rig.Host);
+        Assert.Equal(LaunchResult.Sent, launchers[300](new MarchLaunch(300, troops) { CaveId = 3, CavePosition = 1 }));
+        s.Rig.Pump(() => ScenePopups.Warning(s.Rt) == s.Rt.Cmn.GetWarnErrTipFromMB(409), "the refused garrison");
+        Assert.Equal(3u, manager.now_cave_id);
+        ScenePopups.CloseWarnings(s.Rig.Host);
+        s.WaitIdle();
         return Task.CompletedTask;
     }
 }
