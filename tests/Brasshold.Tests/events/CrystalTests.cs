@@ -54,10 +54,26 @@ public sealed class CrystalTests
 
         public static string Marker(uint cave) => $"{Scene}/cave_root/item{cave - 1:D2}";
 
+        /// <summary>The warning's OK, then the time its closing takes (its shrinking panel still takes taps).</summary>
+        public void CloseWarning()
+        {
+            A.DismissWarning();
+            Host.Advance(0.5);
+        }
+
+        /// <summary>Clicks as a player would; what took the click instead is named by its path.</summary>
+        public void Tap(string path)
+        {
+            var target = Host.Get(path);
+            var hit = Host.Click(path);
+            Assert.True(hit is not null && (hit == target || hit.Path.StartsWith(target.Path + "/", StringComparison.Ordinal)),
+                $"the click on {path} went to {hit?.Path ?? "nothing"}");
+        }
+
         public AllianceCaveDefenderWin OpenDefenders(uint cave)
         {
             var mark = A.Mark();
-            ScenePopups.Tap(Host, Marker(cave));
+            Tap(Marker(cave));
             A.WaitFor(GAME_MSG.GAMECMD_GLOBAL_MINE_GET_DEFENDER_LIST, mark);
             return A.Window<AllianceCaveDefenderWin>(Defender)!;
         }
@@ -302,11 +318,11 @@ public sealed class CrystalTests
         ScenePopups.Tap(r.Host, $"{Defender}/body/attack_btn");
         Assert.Equal(r.A.Text(409), r.A.Warning());
         Assert.Null(r.A.Window<SoldierDeployWin>(Deploy));
-        r.A.DismissWarning();
+        r.CloseWarning();
         r.Row(1).DefendArmy();
         Assert.Equal(r.A.Text(409), r.A.Warning());
         Assert.Null(r.A.Window<SoldierDeployWin>(Deploy));
-        r.A.DismissWarning();
+        r.CloseWarning();
         r.A.Window<AllianceCaveDefenderWin>(Defender)!.DismissPanel();
         r.Host.Step();
         r.OpenNpc(CrystalState.NpcCave);
@@ -332,7 +348,7 @@ public sealed class CrystalTests
         Assert.Equal(r.A.Text(409), r.A.Warning());
         Assert.Equal([13205], r.Crystal(mark));
         Assert.Equal(0u, r.Manager.occupy_cave_id);
-        r.A.DismissWarning();
+        r.CloseWarning();
 
         lock (r.State.Gate) r.State.Refuse[(int)GAME_MSG.GAMECMD_DEFEND_GLOBAL_MINE] = -5;
         ScenePopups.Tap(r.Host, $"{Defender}/body/defender_panel/defender_grid/item01/row/defend_btn");
@@ -395,7 +411,7 @@ public sealed class CrystalTests
         Assert.Equal(CrystalState.NpcCave, r.Manager.PendingCave);
         r.Host.Advance(LoadingManager.TimeOut);
         Assert.Equal(0u, r.Manager.PendingCave);
-        r.A.DismissWarning();
+        r.CloseWarning();
 
         // Reason 2: text 408 and nothing asked.
         lock (r.State.Gate) r.State.NextReason = 2;
@@ -408,20 +424,21 @@ public sealed class CrystalTests
         Assert.Equal([13200], r.Crystal(mark));
         Assert.False(r.A.Loading.IsShown);
         Assert.NotNull(r.A.Window<AllianceCaveNPCWin>(Npc));
-        r.A.DismissWarning();
+        r.CloseWarning();
 
         // Reason 4: the windows close, the caves and the defenders are asked.
         lock (r.State.Gate) r.State.NextReason = 4;
         ScenePopups.Tap(r.Host, $"{Npc}/body/attack_btn");
         mark = r.A.Mark();
         r.Launch();
-        r.A.Pump(() => r.A.SentSince(mark).Contains((int)GAME_MSG.GAMECMD_GLOBAL_MINE_GET_DEFENDER_LIST), "the refresh");
+        r.A.Pump(() => r.A.SentSince(mark).Count(c => c == (int)GAME_MSG.GAMECMD_GLOBAL_MINE_GET_LIST) == 2, "the refresh");
         r.A.Settle();
         // The computer's cave has no defenders: the empty list asks the caves once more.
         Assert.Equal([13200, 34401, 34402, 34403, 34401, 34402], r.Crystal(mark));
         Assert.Null(r.A.Window<AllianceCaveNPCWin>(Npc));
 
         // −20: text 409, the cave windows close.
+        // Whatever the half minute of the time-out brought up in front (another feature's prompt) is closed first.
         r.OpenDefenders(CrystalState.RivalCave);
         lock (r.State.Gate) r.State.Refuse[(int)GAME_MSG.GAMECMD_START_COMBAT_GLOBAL_MINE] = -20;
         ScenePopups.Tap(r.Host, $"{Defender}/body/attack_btn");
@@ -432,7 +449,7 @@ public sealed class CrystalTests
         Assert.Null(r.A.Window<AllianceCaveDefenderWin>(Defender));
         Assert.False(r.A.Loading.IsShown);
         Assert.Equal([13200], r.Crystal(mark));
-        r.A.DismissWarning();
+        r.CloseWarning();
 
         // −2: text 408 alone.
         r.OpenDefenders(CrystalState.RivalCave);
@@ -503,6 +520,14 @@ public sealed class CrystalTests
         Assert.Empty(r.Crystal(mark));
 
         r.GarrisonOwnCave();
+        // Asking the caves again, with the status refused, keeps the garrison: only replies change it.
+        lock (r.State.Gate) r.State.Refuse[(int)GAME_MSG.GAMECMD_GLOBAL_MINE_GET_STATUS] = -1;
+        mark = r.A.Mark();
+        r.Manager.GetCrystalCave(false);
+        Assert.Equal(3u, r.Manager.occupy_cave_id);
+        r.A.WaitFor(GAME_MSG.GAMECMD_GLOBAL_MINE_GET_LIST, mark);
+        Assert.Equal(3u, r.Manager.occupy_cave_id);
+        Assert.Equal(3u, new Brasshold.Army.ArmyWindowLinks(r.Rt).CrystalCaveId);
         foreach (uint result in new uint[] { 0, 2 })
         {
             mark = r.A.Mark();
@@ -655,3 +680,26 @@ public sealed class CrystalTests
         Assert.Equal(0u, r.Manager.PendingCave);
     }
 }
+
+/// <summary>The crystal caves' rules that need no server: requests that cannot go out.</summary>
+public sealed class CrystalOfflineTests
+{
+    [Fact]
+    public void AnAttackOrGarrisonThatCannotGoOutShowsNoOverlay_LeavesNothingPending_AndTheLauncherKeepsTheWindow()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.MB = AllianceRig.Tables;
+        var manager = AllianceCrystalManager.Instance(host.Runtime);
+        ArmyDeploy[] troops = [new ArmyDeploy { nExcelID3 = 1, nLevel4 = 1, nNum5 = 5 }];
+        Assert.False(manager.StartCombat(3, troops));
+        Assert.Equal((0u, 0u), (manager.PendingCave, manager.now_cave_id));
+        Assert.False(host.Runtime.Singleton<LoadingManager>().IsShown);
+        Assert.Equal(LaunchResult.NotSent, MarchLinks.Of(host.Runtime).Launchers[120](new MarchLaunch(120, troops) { CaveId = 3 }));
+        Assert.Equal(LaunchResult.NotSent, MarchLinks.Of(host.Runtime).Launchers[300](new MarchLaunch(300, troops) { CaveId = 3, CavePosition = 1 }));
+        Assert.Equal(0u, manager.now_cave_id);
+        host.Step();
+        Assert.Contains(host.Log.Lines, l => l.Contains("CTS_GAMECMD_START_COMBAT_GLOBAL_MINE_T not sent"));
+        Assert.Contains(host.Log.Lines, l => l.Contains("CTS_GAMECMD_DEFEND_GLOBAL_MINE_T not sent"));
+    }
+}
+
