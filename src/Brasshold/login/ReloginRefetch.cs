@@ -6,8 +6,8 @@ namespace Brasshold.Login;
 /// What a login again asks of the running game, in this order (other features rely on it): the player
 /// record, the buildings' idle state, the buried-treasure status, the start routine of every
 /// data-owning manager again, recent chat, favorites, the emptied tile cache, the kick data, quests,
-/// equipment, statuses and the store's owned purchases. Each step goes to its object by name and is skipped
-/// when the object is absent.
+/// equipment, statuses, the store's owned purchases and the development event's status. Each step goes to its
+/// object by name and is skipped when the object is absent.
 /// </summary>
 public static class ReloginRefetch
 {
@@ -47,6 +47,7 @@ public static class ReloginRefetch
             new("KingdomStatusManager", "ReqStatusInfo"),
             new("KingdomStatusManager", "ReqEventStatus"),
             new("RechargeManager", "QueryPurchases"),
+            new("AscendiaManager", "ReloginStatus"),
         ]);
         return steps;
     }

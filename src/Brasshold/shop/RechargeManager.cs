@@ -66,9 +66,7 @@ public sealed class RechargeManager : Component, ICommandRoutes
     public static void RegisterRoutes(GameLogicMsg dispatch)
     {
         dispatch.Route<RechargeManager>(GAME_MSG.GAMECMD_RECHARGE_DIAMOND, static (m, b) => m.PurchaseSuccess(b));
-        // The purchase rewards belong to the event model; they are handled here until the timed events exist.
-        dispatch.Route<RechargeManager>(GAME_MSG.GAMECMD_FIRST_RECHARGE_AWARD, static (m, b) => m.FirstBuyRst(b));
-        dispatch.Route<RechargeManager>(GAME_MSG.GAMECMD_TOTAL_RECHARGE_AWARD, static (m, b) => m.TotalBuyRst(b));
+        // The purchase rewards (4 and 5) are the event model's: EventManager.
     }
 
     /// <summary>Receipts waiting for the link, oldest first.</summary>
@@ -305,30 +303,6 @@ public sealed class RechargeManager : Component, ICommandRoutes
 
     /// <summary>The OK of the purchase's text: the purchase-reward prompt goes with it.</summary>
     public void RechargeOKConfirm() => QuestManager.Instance(Runtime).CloseRewardWin();
-
-    // ---- the purchase rewards (4 and 5)
-
-    /// <summary>The first-purchase reward: its items into the bag and the prompt, which stays until the purchase's text is confirmed.</summary>
-    public void FirstBuyRst(byte[] body)
-    {
-        if (Reply.List<STC_GAMECMD_FIRST_RECHARGE_AWARD_T, ItemUnit>(Runtime.Log, "recharge 4", body, null,
-                static h => h.nItemUnitNum2, out var head, out var items) != ReplyStatus.Ok) return;
-        Award(items, head!.nAwardDiamond1);
-    }
-
-    public void TotalBuyRst(byte[] body)
-    {
-        if (Reply.List<STC_GAMECMD_TOTAL_RECHARGE_AWARD_T, ItemUnit>(Runtime.Log, "recharge 5", body, null,
-                static h => h.nItemUnitNum3, out var head, out var items) != ReplyStatus.Ok) return;
-        Award(items, head!.nAwardDiamond2);
-    }
-
-    private void Award(ItemUnit[] items, uint diamonds)
-    {
-        Items.ItemsManager.instance(Runtime).AddItemArray(items);
-        var quests = QuestManager.Instance(Runtime);
-        quests.ShowRewardWin(quests.GetRewardDiamondStr(items, diamonds), false);
-    }
 }
 
 /// <summary>Hands the store's billing events to the recharge manager while its object is active.</summary>

@@ -146,6 +146,7 @@ public sealed class LocalTrial : IDisposable
             new MarchServer(server, player, army, world),
             new FavoriteServer(server, player),
             new PveServer(server, player, bag, mb, army.State),
+            new EventServer(server, player),
             new ResearchServer(server, player, bag, city, mb),
             new MailServer(server, player, bag),
             new EliteChallengeServer(server, player, bag, army.State, mb),
@@ -222,7 +223,7 @@ public sealed class LocalTrial : IDisposable
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
     MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites, PveServer Pve,
-    ResearchServer Research, MailServer Mail, EliteChallengeServer EliteChallenge, CrystalServer Crystal)
+    EventServer Events, ResearchServer Research, MailServer Mail, EliteChallengeServer EliteChallenge, CrystalServer Crystal)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();

@@ -254,6 +254,20 @@ internal static class SampleStore
     });
 
     public static Brasshold.Data.CommonMB Load() => s_store.Value;
+
+    private static readonly Lazy<Brasshold.Data.CommonMB> s_eventWindow = new(() =>
+    {
+        var text = System.Text.Encoding.UTF8.GetString(Brasshold.Tests.Data.TestAssets.BuiltIn("MB/Update/cmndef")!);
+        var files = new Brasshold.Tests.Data.MemoryTableFiles();
+        files.Files["cmndef"] = System.Text.RegularExpressions.Regex.Replace(text, "(?m)^27\t0\t", "27\t1\t");
+        return s_store.Value.WithTables(files, Brasshold.Data.CommonMB.Declared.Values.Where(s => s.Stem == "cmndef"));
+    });
+
+    /// <summary>
+    /// The samples with the daily event prompt switched on (common definition 27): the day's first login shows
+    /// the event list. The samples leave it off, so a login does not cover the screen the tests tap.
+    /// </summary>
+    public static Brasshold.Data.CommonMB WithDailyEventPrompt() => s_eventWindow.Value;
 }
 
 public sealed class RuntimeFormulaTests : IDisposable

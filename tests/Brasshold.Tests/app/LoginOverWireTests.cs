@@ -20,7 +20,8 @@ public sealed class LoginOverWireTests : IDisposable
         {
             ServerIP = "127.0.0.1", ServerIPV6 = "::1", ServerPort = _server.GatewayPort, ServerID = 1,
         };
-        Rt.MB = SampleStore.Load();
+        // The daily event check is on, so the login's end asks for the event statuses (24101).
+        Rt.MB = SampleStore.WithDailyEventPrompt();
     }
 
     private GameRuntime Rt => _host.Runtime;

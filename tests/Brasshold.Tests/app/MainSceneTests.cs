@@ -51,7 +51,7 @@ public sealed class MainSceneTests : IDisposable
 
     public MainSceneTests()
     {
-        Rt.MB = SampleStore.Load();
+        Rt.MB = SampleStore.WithDailyEventPrompt();
         Rt.CommonData.select_server.ServerID = 1;
         // No connection here: the requests of the features that start with the scene cannot go out, and
         // their network warnings are left out so the scene's own steps can be watched.

@@ -144,6 +144,11 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["campaign: the bag's retry item opens the item-use window on the campaign's tries"] = CampaignRetryItem,
         ["campaign: the item-use window's reset reaches the campaign manager"] = CampaignResetRequest,
         ["campaign: the relogin's start asks for the status and the total again"] = CampaignRestart,
+        ["city: the Events button opens the event list filled from the event statuses"] = EventsButton,
+        ["main scene: the daily check's statuses and purchase rows are the event manager's"] = DailyEventCheck,
+        ["main scene: the login's development status sets the development event's flag"] = LoginAscendiaStatus,
+        ["city and army: the development points follow the development event's flag"] = DevelopPointsFlag,
+        ["relogin: the development event's status is asked again"] = ReloginAscendiaStatus,
         ["alliance: the Challenge button opens the stage map with the server's stages"] = ChallengeButton,
         ["battle: a won challenge fight shows the challenge's result window"] = ChallengeResult,
         ["battle: the status after a challenge fight is the challenge manager's"] = ChallengeStatus,
@@ -1270,6 +1275,17 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         return Task.CompletedTask;
     }
 
+    private static Task EventsButton(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/event_btn");
+        s.Rig.Pump(() => s.Rig.Host.Find(Brasshold.Events.EventWin.Path + "/item00") is not null, "the event list's rows");
+        Assert.NotEmpty(Brasshold.Events.EventManager.Instance(s.Rt).EventStatusMap);
+        s.Rt.FindActive(Brasshold.Events.EventWin.Path)!.GetComponent<Brasshold.Events.EventWin>()!.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
     private static Task CrystalLaunchers(MainSceneRig s)
     {
         s.WaitIdle();
@@ -1293,6 +1309,56 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         Assert.Equal(3u, manager.now_cave_id);
         ScenePopups.CloseWarnings(s.Rig.Host);
         s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task DailyEventCheck(MainSceneRig s)
+    {
+        var events = Brasshold.Events.EventManager.Instance(s.Rt);
+        var features = SceneManager.Of(s.Rt)!.Features;
+        Assert.Equal(events.GetClientFirstRechargeEventInfo().IsOpen == 1, features.IsRechargeEventOpen(Brasshold.Protocol.CMNCMD.EVENT_TYPE.FIRST_RECHARGE));
+        Assert.True(features.IsRechargeEventOpen(Brasshold.Protocol.CMNCMD.EVENT_TYPE.TOTAL_RECHARGE));
+        events.EventStatusMap.Clear();
+        features.GetEventStatusArray(true);
+        Assert.True(events.start_game);
+        s.Rig.Pump(() => events.EventStatusMap.Count > 0, "the statuses");
+        // Events with time left are open on this server: the list opens at once, filled.
+        s.Rig.Pump(() => s.Rig.Host.Find(Brasshold.Events.EventWin.Path + "/item00") is not null, "the event list");
+        s.Rt.FindActive(Brasshold.Events.EventWin.Path)!.GetComponent<Brasshold.Events.EventWin>()!.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task LoginAscendiaStatus(MainSceneRig s)
+    {
+        var ascendia = Brasshold.Events.AscendiaManager.Instance(s.Rt);
+        ascendia.start_event = false;
+        SceneManager.Of(s.Rt)!.Features.GetAscendiaStatus(false);
+        s.Rig.Pump(() => ascendia.start_event, "the development status");
+        Assert.False(ascendia.Ended);
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task DevelopPointsFlag(MainSceneRig s)
+    {
+        var ascendia = Brasshold.Events.AscendiaManager.Instance(s.Rt);
+        var city = CityWindows.Of(s.Rt).Neighbours;
+        var army = s.Rt.Singleton<Brasshold.Army.ArmyWindowsShared>().Links;
+        foreach (var on in new[] { false, true })
+        {
+            ascendia.start_event = on;
+            Assert.Equal(on, city.AscendiaStarted);
+            Assert.Equal(on, army.DevelopEventCounts(Brasshold.App.ASCENDIA_EVENT_TYPE.TRAINTROOPS));
+        }
+        return Task.CompletedTask;
+    }
+
+    private static Task ReloginAscendiaStatus(MainSceneRig s)
+    {
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 26103);
+        foreach (var step in Brasshold.Login.ReloginRefetch.Steps.Where(x => x.Object == "AscendiaManager")) s.Rt.SendMessage(step.Object, step.Method);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 26103) > before, "the development status asked again");
         return Task.CompletedTask;
     }
 }

@@ -95,6 +95,13 @@ public class SpriteTableTests
         foreach (var q in mb.DailyQuestInfo_List) yield return q.IconName;
         foreach (var g in mb.FreeGemInfo_Map.Values) yield return g.IconName;
         foreach (var p in mb.RechargeDiamond_Map.Values) yield return "recharge_" + p.DiamondNum;
+        foreach (var e in mb.EventInfo_List)
+        {
+            yield return e.BgName;
+            yield return e.IconName ?? "";
+        }
+        yield return Brasshold.Events.AchieveRewardItem.Reached;
+        yield return Brasshold.Events.AchieveRewardItem.NotReached;
     }
 
     [Fact]

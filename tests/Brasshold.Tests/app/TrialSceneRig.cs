@@ -19,12 +19,17 @@ public sealed class TrialSceneRig : IDisposable
     public readonly GameServer Server = new();
     public readonly TrialFeatures Features;
 
-    public TrialSceneRig()
+    public TrialSceneRig() : this(eventListAtStart: false) { }
+
+    /// <param name="eventListAtStart">The daily event prompt switched on: the login's end opens the event list over the city.</param>
+    // Not public: a class fixture may have one public constructor.
+    internal TrialSceneRig(bool eventListAtStart)
     {
         Server.Logic.KeepAliveSeconds = 0;
         Features = LocalTrial.InstallFeatures(Server);
         Features.Chat.Clock = () => Host.Clock.UtcNow;
-        Rt.MB = SampleStore.Load();
+        Features.Events.Clock = () => Host.Clock.UtcNow;
+        Rt.MB = eventListAtStart ? SampleStore.WithDailyEventPrompt() : SampleStore.Load();
         Rt.CommonData.select_server = new Brasshold.Login.SERVER_UNIT
         {
             ServerIP = "127.0.0.1", ServerIPV6 = "::1", ServerPort = Server.GatewayPort, ServerID = 1,
@@ -39,6 +44,7 @@ public sealed class TrialSceneRig : IDisposable
     }
 
     public GameRuntime Rt => Host.Runtime;
+
     public TcpMsger Net => TcpManager.Of(Rt);
     public LoadingManager Loading => Rt.Singleton<LoadingManager>();
     public ref Brasshold.Player.CMN_PLAYER_CARD_INFO Me => ref Rt.CommonData.player_online_info;

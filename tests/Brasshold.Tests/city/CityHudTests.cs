@@ -118,17 +118,16 @@ public sealed class CityHudTests : CityViewFixture
     public void Shortcuts_to_windows_of_later_features_open_nothing_and_say_so()
     {
         Me.Level = 30;
-        foreach (var call in new Action[] { M.OpenArenaWin, M.OpenEventWin })
+        foreach (var call in new Action[] { M.OpenArenaWin })
             call();
         Host.Step();
-        foreach (var name in new[] { PrefabName.ArenaWin, PrefabName.EventWin })
+        foreach (var name in new[] { PrefabName.ArenaWin })
             Assert.Contains(Host.Log.Lines, l => l.Contains($"the window {name} is not built yet"));
         Assert.Empty(Rt.CommonData.DepthList);
     }
 
     [Theory]
     [InlineData("arena_btn")]
-    [InlineData("event_btn")]
     public void A_tap_on_a_feature_not_built_yet_says_so_in_one_short_prompt(string button)
     {
         Me.Level = 30; // past the arena's level gate

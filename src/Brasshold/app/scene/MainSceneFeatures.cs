@@ -16,8 +16,6 @@ public class MainSceneFeatures
     public const int GAMECMD_GET_CHAT_WORLD = 11005;
     public const int GAMECMD_GET_CHAT_GUILD = 11006;
     public const int GAMECMD_GET_TIMED_STORE = 22001;
-    public const int GAMECMD_ACTIVITY_GET_STATUS = 24101;
-    public const int GAMECMD_ACTIVITY_DEVELOP_GET_STATUS = 26103;
 
     /// <summary>Common-definition switch of the daily event prompt.</summary>
     public const uint SHOW_EVENT_WIN = 27;
@@ -77,32 +75,22 @@ public class MainSceneFeatures
     public virtual void UploadArmyShadow() => Army.SoldierManager.instance(Runtime).UploadArmyShadow();
     /// <summary>BTManager.CheckPrompt: the buried-treasure prompt icon, on the team instance's object.</summary>
     public virtual void CheckBTPrompt() => ToManager("BTManager", "CheckPrompt");
-    /// <summary>AscendiaManager.GetStatus(refresh): the development event's status, awaited. Owner: the timed events (not built yet).</summary>
-    public virtual void GetAscendiaStatus(bool refresh) => SendHeadOnly(GAMECMD_ACTIVITY_DEVELOP_GET_STATUS, await: true);
-    /// <summary>EventManager.GetEventStatusArray(atStart): the event statuses, awaited. Owner: the timed events (not built yet).</summary>
-    public virtual void GetEventStatusArray(bool atStart) => SendHeadOnly(GAMECMD_ACTIVITY_GET_STATUS, await: true);
+    /// <summary>AscendiaManager.GetStatus(refresh): the development event's status, awaited. Owner: the timed events.</summary>
+    public virtual void GetAscendiaStatus(bool refresh) => Events.AscendiaManager.Instance(Runtime).GetStatus(refresh);
+    /// <summary>EventManager.GetEventStatusArray(atStart): the event statuses, awaited. Owner: the timed events.</summary>
+    public virtual void GetEventStatusArray(bool atStart) => Events.EventManager.Instance(Runtime).GetEventStatusArray(atStart);
 
     // ---- events and windows
-    /// <summary>EventManager.GetClientFirstRechargeEventInfo / GetClientTotalRechargeEventInfo: whether that event of this server is open.</summary>
+    /// <summary>EventManager.GetClientFirstRechargeEventInfo / GetClientTotalRechargeEventInfo: whether that event of this server is open. Owner: the timed events.</summary>
     public virtual bool IsRechargeEventOpen(CMNCMD.EVENT_TYPE eventType)
     {
-        int server = Runtime.CommonData.select_server.ServerID;
-        foreach (var e in Runtime.MB.EventInfo_List)
-            if (e.Eventtype == (int)eventType && e.ServerID == server) return e.IsOpen == 1;
-        return false;
+        var events = Events.EventManager.Instance(Runtime);
+        var row = eventType == CMNCMD.EVENT_TYPE.TOTAL_RECHARGE ? events.GetClientTotalRechargeEventInfo() : events.GetClientFirstRechargeEventInfo();
+        return row.IsOpen == 1;
     }
 
-    /// <summary>
-    /// EventWin.OpenWindow: the event list, which asks for the event statuses. Owner: the timed events (not built
-    /// yet). The daily check opens it by itself, so while the list is not built it stays quiet rather than prompt
-    /// a player who asked for nothing.
-    /// </summary>
-    public virtual void OpenEventWin()
-    {
-        if (!Runtime.Templates.Contains(PrefabName.EventWin)) return;
-        if (Runtime.Cmn.OpenStackedWindow(PrefabName.EventWin) is null) return;
-        GetEventStatusArray(false);
-    }
+    /// <summary>EventWin.OpenWindow: the event list, which asks for the event statuses. Owner: the timed events.</summary>
+    public virtual void OpenEventWin() => Events.EventWin.OpenWindow(Runtime);
 
     /// <summary>RegisterAccountWin.OpenWindow; false when its template is missing. Owner: the account windows.</summary>
     public virtual bool OpenRegisterAccountWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.RegisterAccountWin) is not null;

@@ -93,8 +93,8 @@ public class ArmyWindowLinks
     public virtual int StatusEndTime(uint statusId) =>
         (int)Math.Min(KingdomStatusManager.Instance(Runtime).GetStatus(statusId).nLeftTime3, int.MaxValue);
 
-    /// <summary>AscendiaManager.start_event and the event's point sources include this activity. Owner: the timed events (not built yet).</summary>
-    public virtual bool DevelopEventCounts(ASCENDIA_EVENT_TYPE kind) => false;
+    /// <summary>AscendiaManager.start_event and the event's point sources include this activity. Owner: the timed events.</summary>
+    public virtual bool DevelopEventCounts(ASCENDIA_EVENT_TYPE kind) => Events.AscendiaManager.Instance(Runtime).Counts(kind);
 
     /// <summary>MarchManager's own marches, collections, reinforcements sent and cities held, each by key. Owner: the marches.</summary>
     public virtual MarchLists Marches => March.MarchManager.Existing(Runtime)?.Lists() ?? MarchLists.Empty;

@@ -179,7 +179,8 @@ public sealed partial class BuildingManager
     }
 
     public void OpenFreeGemWin() => Shop.FreeGemWin.OpenWindow(Runtime);
-    public void OpenEventWin() => Open(PrefabName.EventWin);
+    /// <summary>The event list, which asks for the statuses.</summary>
+    public void OpenEventWin() => Events.EventWin.OpenWindow(Runtime);
     public void OpenVP() => Open(PrefabName.VPLaunchWin)?.SendMessage("InitialData");
 
     /// <summary>The buried-treasure instance from the player level the common definitions name.</summary>

@@ -74,7 +74,7 @@ public static partial class CityScene
         var shop = manager.LimitShopObj = Icon(left, "LimitShopObj", 0, -16, "limit_shop_btn", "Offer", () => call(m => m.OpenLimitShopWin()));
         manager.LimitItemIcon = shop.AddChild("LimitItemIcon", 8, 8, -0.2f).AddSprite(Atlas, "transparent", 14, 14);
         shop.SetActive(false);
-        Icon(left, "recharge_event_btn", 0, -54, "recharge_event_btn", "Gifts", () => call(m => m.OpenRechargeEvent()));
+        Icon(left, "recharge_event_btn", 0, -62, "recharge_event_btn", "Gifts", () => call(m => m.OpenRechargeEvent()));
 
         // The city's side: the queues, the half-time event, the force.
         var right = Container(view, hud, CityDeviceLayout.RightIconObj, edge, 0);
@@ -84,7 +84,7 @@ public static partial class CityScene
         manager.TimeHalfIcon.SetActive(false);
         var force = Icon(right, "max_force_btn", 0, -16, "force_icon", "Force", () => call(m => m.ShowForceIntro()));
         manager.max_force_label = Pill(force, "max_force_label", "0");
-        Icon(right, "login_reward_btn", 0, -54, "login_reward_btn", "Daily", () => call(m => m.OpenContinuesLoginWin()));
+        Icon(right, "login_reward_btn", 0, -62, "login_reward_btn", "Daily", () => call(m => m.OpenContinuesLoginWin()));
 
         // The destroyer's special technology under the top bar, left of the clock: a marker when something can
         // be researched (checked at login), and the icon of the tech under research. It stands in the gap between

@@ -47,8 +47,8 @@ public class CityNeighbours
     public virtual float GetTechAddRate(uint key) => Research.TechnologyManager.Instance(Runtime).GetTechAddRate(key);
 
     // ---- development event
-    /// <summary>AscendiaManager.start_event: whether the development event runs. Owner: the timed events (not built yet).</summary>
-    public virtual bool AscendiaStarted => false;
+    /// <summary>AscendiaManager.start_event: whether the development event runs. Owner: the timed events.</summary>
+    public virtual bool AscendiaStarted => Events.AscendiaManager.Instance(Runtime).start_event;
 
     // ---- timed statuses
     /// <summary>KingdomStatusManager.GetStatus(id).nEventID1 != 0: whether a timed status is active. Owner: the status manager.</summary>

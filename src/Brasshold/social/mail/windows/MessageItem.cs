@@ -50,7 +50,10 @@ internal static class MailRow
         var clip = row.AddChild("title_clip", -85, 0);
         clip.AddClipPanel(200, Height);
         title = MailLayout.Outside(clip, "title_label", -100, 0, 10);
-        from = MailLayout.Outside(row, "from_label", 24, 0, 9);
+        // A long sender name stops short of the date instead of running under it.
+        var fromClip = row.AddChild("from_clip", 74, 0);
+        fromClip.AddClipPanel(100, Height);
+        from = MailLayout.Outside(fromClip, "from_label", -50, 0, 9);
         from.Color = CityUi.Dim;
         time = CityUi.Label(row, "time_label", 176, 0, "", 9, Pivot.Right);
         time.Color = CityUi.Dim;

@@ -1,0 +1,59 @@
+using System.Globalization;
+using System.Numerics;
+using Brasshold.Data;
+using Brasshold.Platform;
+using Brasshold.Player;
+
+namespace Brasshold.Events;
+
+/// <summary>
+/// One threshold of an achievement reward set: the points it needs, a tick when the count reached it (a cross
+/// when not) and its rewards, 50 units apart by their place in the reward text. Filled against the
+/// development points or, in the dragon-tamer event, against the medals.
+/// </summary>
+public sealed class AchieveRewardItem : Component
+{
+    public const string Path = "Event/AchieveRewardItem";
+    public const string Reached = "duihao", NotReached = "xhao";
+    public const float IconStep = 50;
+    public const float Width = 300, Height = 46;
+
+    public Label? point_label;
+    public Sprite? finish_icon;
+    public SceneObject? reward_obj;
+    public Template? reward_item;
+
+    /// <summary>Against the player's development points.</summary>
+    public void InitiaAscendiaData(AchieveReward reward_info) => Fill(reward_info, AscendiaManager.Instance(Runtime).point_num);
+
+    /// <summary>Against the player's medals in the dragon-tamer event.</summary>
+    public void InitiaDragonTamerData(AchieveReward reward_info) => Fill(reward_info, EventLinks.Of(Runtime).DoDragonTamerMedals());
+
+    private void Fill(AchieveReward row, uint count)
+    {
+        if (point_label is not null) point_label.Text = row.Points.ToString(CultureInfo.InvariantCulture);
+        if (finish_icon is not null) finish_icon.SpriteName = count < row.Points ? NotReached : Reached;
+        if (reward_obj is null || reward_item is null) return;
+        foreach (var slot in EventRewards.Parse(row.RewardStr))
+        {
+            var o = Runtime.AddChildFromTemplate(reward_obj, reward_item);
+            o.LocalPosition = new Vector3(IconStep * slot.Index, 0, 0);
+            RewardCell.Fill(Runtime, o, slot, "+" + slot.Count.ToString(CultureInfo.InvariantCulture),
+                name: "item" + slot.Index.ToString("D2", CultureInfo.InvariantCulture));
+        }
+    }
+
+    [WindowTemplate(Path)]
+    internal static SceneObject Build(GameRuntime rt)
+    {
+        var root = rt.CreateObject("AchieveRewardItem");
+        var item = root.AddComponent<AchieveRewardItem>();
+        var row = root.AddChild("row", 0, -Height / 2);
+        row.AddChild("row_bg", 0, 0, 0.1f).AddFill(ProfileLayout.RowBg, Width - 4, Height - 2);
+        item.finish_icon = row.AddChild("finish_icon", -Width / 2 + 16, 0, -0.05f).AddSprite(ProfileLayout.IconAtlas, NotReached, 18, 18);
+        item.point_label = ProfileLayout.Text(row, "point_label", -Width / 2 + 30, 0, 12, Pivot.Left, ProfileLayout.Gold);
+        item.reward_obj = row.AddChild("reward_obj", -Width / 2 + 110, 0);
+        item.reward_item = rt.Templates.Get(RewardCell.Path);
+        return root;
+    }
+}

@@ -1,0 +1,267 @@
+using System.Globalization;
+using System.Numerics;
+using Brasshold.App;
+using Brasshold.Net;
+using Brasshold.Platform;
+using static Brasshold.Protocol.GAMECMD;
+using GAME_FEATURE = Brasshold.Protocol.CMNCMD.GAME_FEATURE;
+using MB_TEXT = Brasshold.Protocol.CMNCMD.MB_TEXT;
+using SERVER_EVENT_TYPE = Brasshold.Protocol.CMNCMD.SERVER_EVENT_TYPE;
+
+namespace Brasshold.Events;
+
+/// <summary>
+/// The development-points event's window: details (points, time left, rules, the actions that count),
+/// achievements (progress towards the highest threshold, each threshold with its mark and rewards) and the
+/// ranking (own row, one page of rows, the rank rewards). It keeps no event data: it asks the development
+/// event's manager and draws from it when told by name.
+/// </summary>
+public sealed partial class AscendiaWin : WindowBase
+{
+    public const string Path = PrefabName.AscendiaWin;
+    public const string CountdownTask = "Countdown";
+    public const int TabGroup = 4811;
+    /// <summary>The length of the progress bar: the last threshold's mark stands here.</summary>
+    public const float BarLength = 545;
+    /// <summary>The ranking rows asked for when common definition 61 gives none.</summary>
+    public const int DefaultRankRows = 10;
+
+    public Checkbox? detail_tab, achieve_tab, rank_tab;
+    public Label? left_time, point_label, rule_desc, event_end_desc, achieve_event_end_desc, rank_reward_title;
+    public SceneObject? status_obj, points_obj;
+    public Grid? chanel_grid;
+    public Template? chanel_item;
+    public Slider? point_progress;
+    public Grid? achieve_reward_grid;
+    public Template? achieve_reward_item;
+    public SceneObject? arrow_obj;
+    public Template? arrow_item;
+    public AscendiaRankItem? my_rank;
+    public DragPanel? rank_panel, reward_panel;
+    public Grid? rank_grid;
+    public Template? rank_item, reward_line, reward_item;
+
+    private AscendiaManager Manager => AscendiaManager.Instance(Runtime);
+
+    private string Text(MB_TEXT id) => Runtime.Cmn.GetWarnErrTipFromMB((int)id);
+
+    /// <summary>Opens the window (an open one is reused) at the next depth and asks for the status, whose reply draws the selected tab.</summary>
+    public static SceneObject? OpenWindow(GameRuntime rt)
+    {
+        var obj = rt.Cmn.OpenStackedWindow(Path);
+        if (obj is null) return null;
+        AscendiaManager.Instance(rt).GetStatus(true);
+        return obj;
+    }
+
+    /// <summary>Opened by its path in a trial: asks for the status as its opener does.</summary>
+    public void InitialTrialData() => Manager.GetStatus(true);
+
+    protected override void Awake()
+    {
+        base.Awake();
+        status_obj?.SetActive(false);
+        foreach (var tab in Tabs) tab.Changed += OnTab;
+    }
+
+    protected override void OnDestroy()
+    {
+        foreach (var tab in Tabs) tab.Changed -= OnTab;
+    }
+
+    private IEnumerable<Checkbox> Tabs => new[] { detail_tab, achieve_tab, rank_tab }.OfType<Checkbox>();
+
+    private void OnTab(Checkbox _, bool on)
+    {
+        if (on) ChangePanel();
+    }
+
+    private static bool Is(Checkbox? tab) => tab is { Value: true };
+
+    public void ChangePanel()
+    {
+        if (Is(detail_tab) || Is(achieve_tab))
+        {
+            points_obj?.SetActive(true);
+            InitialData();
+            return;
+        }
+        points_obj?.SetActive(false);
+        EventRankRow.Set(rank_reward_title, Text(MB_TEXT.ASCENDIA_RANK_REWARDS));
+        status_obj?.SetActive(false);
+        GetRankData();
+    }
+
+    /// <summary>The rows a ranking page asks for: common definition 61, or 10 when it gives none.</summary>
+    public int RankPageSize
+    {
+        get
+        {
+            int size = Runtime.Cmn.GetCmnDefNum((uint)Protocol.CMNCMD.CMN_DEF.ASCENDIA_RANK);
+            return size < 1 ? DefaultRankRows : size;
+        }
+    }
+
+    /// <summary>Page 0 of the running round's ranking, or of the last round's once this one has ended.</summary>
+    public void GetRankData()
+    {
+        var m = Manager;
+        uint size = (uint)RankPageSize;
+        if (m.Ended) m.GetHistoryRank(0, size);
+        else m.GetCurrentRank(0, size);
+    }
+
+    public void OpenAscendiaHelp() => SettingWin.OpenHelp(Runtime, HelpTopic.OpenAscendia);
+
+    private Data.ServerEventInfo Server => Runtime.Cmn.GetServerEventInfo(SERVER_EVENT_TYPE.ASCENDIA);
+
+    public void InitialData()
+    {
+        if (Is(detail_tab)) DrawDetails();
+        else if (Is(achieve_tab)) DrawAchievements();
+        else if (Is(rank_tab)) DrawRanking();
+    }
+
+    private void Header(Label? endLabel)
+    {
+        var m = Manager;
+        bool over = m.Ended;
+        status_obj?.SetActive(!over);
+        EventRankRow.Set(endLabel, over ? Text(MB_TEXT.CHAMPION_EVENT_END) : "");
+        EventRankRow.Set(point_label, EventRankRow.Num(m.point_num));
+        StopTask(CountdownTask);
+        StartTask(CountdownTask, Countdown(m.endtime));
+    }
+
+    private void DrawDetails()
+    {
+        Header(event_end_desc);
+        if (Runtime.MB.AscendiaDesc_Map.TryGetValue(1, out var rules)) EventRankRow.Set(rule_desc, rules.DescText);
+        if (chanel_grid is null || chanel_item is null) return;
+        Runtime.Cmn.DeleteChildObj(chanel_grid.Object);
+        var sources = Server.EventStr;
+        if (!string.IsNullOrEmpty(sources))
+        {
+            bool mechs = Runtime.Cmn.GetServerControl((uint)GAME_FEATURE.MECHPLANT).Value != 0;
+            var entries = sources.Split('*');
+            for (int i = 0; i < entries.Length; i++)
+            {
+                // A part that is not a number counts nothing; it keeps its place in the names.
+                if (!uint.TryParse(entries[i], NumberStyles.None, CultureInfo.InvariantCulture, out var source)) continue;
+                if (source == (uint)ASCENDIA_EVENT_TYPE.MECH_TROOPS && !mechs) continue;
+                var o = Runtime.AddChildFromTemplate(chanel_grid.Object, chanel_item);
+                o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
+                EventRankRow.Set(Runtime.Cmn.GetChildObjByName(o, "Desc")?.GetComponent<Label>(), Runtime.Cmn.GetDevelopPointDesc(source).DescText);
+            }
+        }
+        chanel_grid.Reposition();
+    }
+
+    private void DrawAchievements()
+    {
+        Header(achieve_event_end_desc);
+        var m = Manager;
+        if (achieve_reward_grid is not null) Runtime.Cmn.DeleteChildObj(achieve_reward_grid.Object);
+        Runtime.Cmn.DeleteChildObj(arrow_obj);
+        var rows = Runtime.MB.GetAchieveRewardList(Server.AchieveRewardID);
+        if (rows.Count == 0) return;
+        float full = rows[^1].Points;
+        // A last threshold of 0 cannot scale the bar: it stays empty and every mark stands at its start.
+        bool scales = full > 0;
+        point_progress?.SetSilently(scales ? m.point_num / full : 0f);
+        for (int i = 0; i < rows.Count; i++)
+        {
+            if (achieve_reward_grid is not null && achieve_reward_item is not null)
+            {
+                var o = Runtime.AddChildFromTemplate(achieve_reward_grid.Object, achieve_reward_item);
+                o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
+                o.GetComponent<AchieveRewardItem>()?.InitiaAscendiaData(rows[i]);
+            }
+            if (arrow_obj is not null && arrow_item is not null)
+            {
+                var mark = Runtime.AddChildFromTemplate(arrow_obj, arrow_item);
+                EventRankRow.Set(mark.GetComponentInChildren<Label>(true), Runtime.Cmn.GetNumStr(rows[i].Points));
+                mark.LocalPosition = new Vector3(MarkX(rows[i].Points, full), 0, 0);
+            }
+        }
+        achieve_reward_grid?.Reposition();
+    }
+
+    /// <summary>Where a threshold's mark stands on the bar: points / full × 545 in single precision, cut towards zero; 0 when full is 0.</summary>
+    public static float MarkX(uint points, float full)
+    {
+        if (!(full > 0)) return 0;
+        float x = points / full * BarLength;
+        return MathF.Truncate(x);
+    }
+
+    private void DrawRanking()
+    {
+        status_obj?.SetActive(false);
+        var m = Manager;
+        my_rank?.InitialData(m.my_rank_data);
+        if (rank_grid is not null && rank_item is not null)
+        {
+            Runtime.Cmn.DeleteChildObj(rank_grid.Object);
+            for (int i = 0; i < m.RankList.Count; i++)
+            {
+                var o = Runtime.AddChildFromTemplate(rank_grid.Object, rank_item);
+                o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
+                o.GetComponent<AscendiaRankItem>()?.InitialData(m.RankList[i]);
+            }
+            rank_grid.Reposition();
+        }
+        EventRankRow.RewardLines(Runtime, reward_panel?.Object, reward_line, reward_item,
+            Runtime.MB.GetUniversalPersonalRewardList(Server.PersonalRewardID),
+            static (_, d) => (d + 1).ToString("D2", CultureInfo.InvariantCulture), static r => r.RewardStr,
+            s => "+" + Runtime.Cmn.GetNumStr(s.Count));
+        rank_panel?.ResetPosition();
+        reward_panel?.ResetPosition();
+    }
+
+    /// <summary>Counts the round down in <see cref="left_time"/> once a second; at zero the label empties and the task ends, asking nothing.</summary>
+    public IEnumerable<Wait> Countdown(int end_time)
+    {
+        long left = (long)end_time - Request.Now(Runtime);
+        while (left > 0)
+        {
+            left = Math.Max(0, (long)end_time - Request.Now(Runtime));
+            EventRankRow.Set(left_time, U3dCmn.GetTimeStrFromSec((int)Math.Min(left, int.MaxValue)));
+            yield return Wait.Seconds(1);
+        }
+    }
+}
+
+/// <summary>A row of the development event's ranking; the zeroed own row shows the player's own names and points.</summary>
+public sealed class AscendiaRankItem : Component
+{
+    public const string Path = "Ascendia/AscendiaRankItem";
+
+    public Label? rank_label, char_name, alliance_name, point_label;
+
+    public void InitialData(ActivityDevelopRankPlayer unit)
+    {
+        if (unit.nRank1 != 0)
+        {
+            EventRankRow.Set(rank_label, EventRankRow.D2(unit.nRank1));
+            char_name?.SetOutsideText(DataConvert.BytesToStr(unit.szName5));
+            alliance_name?.SetOutsideText(DataConvert.BytesToStr(unit.szGuildName7));
+            EventRankRow.Set(point_label, EventRankRow.Num(unit.nScore3));
+            return;
+        }
+        ref var p = ref Runtime.CommonData.player_online_info;
+        EventRankRow.Set(rank_label, EventRankRow.D2(0));
+        char_name?.SetOutsideText(p.CharName);
+        alliance_name?.SetOutsideText(p.AllianceName);
+        EventRankRow.Set(point_label, EventRankRow.Num(AscendiaManager.Instance(Runtime).point_num));
+    }
+
+    [WindowTemplate(Path)]
+    internal static SceneObject Build(GameRuntime rt)
+    {
+        var root = EventRankRow.Build(rt, "AscendiaRankItem", out var l);
+        var item = root.AddComponent<AscendiaRankItem>();
+        (item.rank_label, item.char_name, item.alliance_name, item.point_label) = l;
+        return root;
+    }
+}
