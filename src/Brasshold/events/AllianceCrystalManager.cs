@@ -79,13 +79,17 @@ public sealed class AllianceCrystalManager : Component, ICommandRoutes
         dispatch.Route<AllianceCrystalManager>(GAME_MSG.GAMECMD_COMBAT_RESULT_NOTIFY_GLOBAL_MINE, static (m, b) => m.BattleNotify(b));
     }
 
-    /// <summary>The deploy window's two crystal launches, the battle's end of a won crystal fight and the army's garrison troops reach this manager.</summary>
+    /// <summary>
+    /// The deploy window's two crystal launches, the event list's crystal row, the battle's end of a won crystal fight and the
+    /// army's garrison troops reach this manager.
+    /// </summary>
     protected override void Awake()
     {
         var launchers = MarchLinks.Of(Runtime).Launchers;
         launchers[AttackCombatType] = l => StartCombat(l.CaveId, l.Deploy) ? LaunchResult.Sent : LaunchResult.NotSent;
         launchers[DefendCombatType] = l => DefendArmy(l.CaveId, l.CavePosition, l.Deploy) ? LaunchResult.Sent : LaunchResult.NotSent;
         BattleLinks.Of(Runtime).GetCrystalCave = show => GetCrystalCave(show);
+        EventLinks.Of(Runtime).GetCrystalCave = show => GetCrystalCave(show);
         Runtime.Singleton<ArmyLinks>().CrystalDeployment = () => my_deploy_array;
     }
 
@@ -118,13 +122,6 @@ public sealed class AllianceCrystalManager : Component, ICommandRoutes
         now_alliance_id = 0;
         Request.Send(Runtime, Area, new CTS_GAMECMD_GLOBAL_MINE_GET_LIST_T(), (int)GAME_MSG.GAMECMD_GLOBAL_MINE_GET_LIST,
             show_loading ? AwaitMode.Spinner : AwaitMode.None);
-    }
-
-    /// <summary>The event list's row of the crystal event: the caves while it runs (status 1), else prompt 406.</summary>
-    public void OpenFromEventList(uint eventStatus)
-    {
-        if (eventStatus == 1) GetCrystalCave(true);
-        else Runtime.Cmn.ShowPromptWindow(false, Text(MB_TEXT.EVENT_NOT_START));
     }
 
     public bool GetCaveDefenderList(uint cave_id) =>

@@ -155,6 +155,7 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["army: the garrison cave and its troops are the crystal manager's"] = CrystalArmy,
         ["battle: a won crystal fight asks the crystal manager for the caves"] = CrystalBattleEnd,
         ["deploy window: the crystal attack and garrison launch through the crystal manager"] = CrystalLaunchers,
+        ["events: the running crystal event's row opens the cave scene through the crystal manager"] = CrystalEventRow,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -1359,6 +1360,22 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 26103);
         foreach (var step in Brasshold.Login.ReloginRefetch.Steps.Where(x => x.Object == "AscendiaManager")) s.Rt.SendMessage(step.Object, step.Method);
         s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 26103) > before, "the development status asked again");
+        return Task.CompletedTask;
+    }
+
+    private static Task CrystalEventRow(MainSceneRig s)
+    {
+        s.WaitIdle();
+        Assert.NotNull(Brasshold.Events.EventLinks.Of(s.Rt).GetCrystalCave);
+        var row = s.Rt.CreateObject("crystal_row").AddComponent<Brasshold.Events.EventItem>();
+        row.now_event = new Brasshold.Data.EventInfo { Eventtype = (int)Brasshold.Protocol.CMNCMD.EVENT_TYPE.ALLIANCE_CRYSTAL };
+        row.now_status = new Brasshold.Protocol.GAMECMD.ActivityStatus { nStatus2 = 1 };
+        row.OpenEventDetailPanel();
+        Assert.Contains(34402, s.Rt.Singleton<LoadingManager>().CommandList);
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.AllianceCrystalScene.Path) is not null, "the cave scene");
+        s.Rt.SendMessage(Brasshold.Events.AllianceCrystalScene.Path, "DismissPanel");
+        row.Object.Destroy();
+        s.WaitIdle();
         return Task.CompletedTask;
     }
 }

@@ -111,9 +111,18 @@ public sealed class EventLoopbackTests : IDisposable
         Assert.NotNull(Rt.FindActive(Brasshold.Shop.FirstBuyWin.Path));
         Close(Brasshold.Shop.FirstBuyWin.Path);
 
+        // The running crystal event's row asks for the status and the caves, whose list opens the cave scene.
+        TapRow(EventServer.Crystal, (int)GAME_MSG.GAMECMD_GLOBAL_MINE_GET_LIST);
+        _rig.Pump(() => Rt.FindActive(AllianceCrystalScene.Path) is not null, "the cave scene");
+        Assert.Equal(12, AllianceCrystalManager.Instance(Rt).CrystalCaveList.Count);
+        var sent = _rig.Server.GameCommands();
+        Assert.True(sent.ToList().IndexOf((int)GAME_MSG.GAMECMD_GLOBAL_MINE_GET_STATUS) is >= 0 and var at &&
+                    at < sent.ToList().IndexOf((int)GAME_MSG.GAMECMD_GLOBAL_MINE_GET_LIST), "the status goes out before the list");
+        Close(AllianceCrystalScene.Path);
+
         // The windows of later features say so.
         foreach (var (id, what) in new[] { (EventServer.ArenaEvent, "Arena/ArenaEventWin"),
-                     (EventServer.HolyGrail, "HolyGrailWar/HolyGrailWarWin"), (EventServer.Crystal, "AllianceCrystalManager.GetCrystalCave"),
+                     (EventServer.HolyGrail, "HolyGrailWar/HolyGrailWarWin"),
                      (EventServer.DragonTamer, "DragonTamer/DragonTamerWin"), (EventServer.DragonSummon, "DragonSummon/DragonSummonWin") })
         {
             TapRow(id);
@@ -127,10 +136,13 @@ public sealed class EventLoopbackTests : IDisposable
     {
         Server.Set(EventServer.Crystal, 2, TimeSpan.FromHours(3));
         OpenTheList();
-        int sent = Host.Log.Lines.Count;
+        int sent = Host.Log.Lines.Count, lists = _rig.Sent((int)GAME_MSG.GAMECMD_GLOBAL_MINE_GET_LIST);
         TapRow(EventServer.Crystal);
         Assert.Equal("The event has not started yet.", Host.LabelText(PrefabName.PromptWin + "/pop_text"));
         Assert.DoesNotContain(Host.Log.Lines.Skip(sent), l => l.Contains("GetCrystalCave", StringComparison.Ordinal));
+        Host.Step(5);
+        Assert.Equal(lists, _rig.Sent((int)GAME_MSG.GAMECMD_GLOBAL_MINE_GET_LIST));
+        Assert.Null(Rt.FindActive(AllianceCrystalScene.Path));
     }
 
     [Fact]
