@@ -18,9 +18,10 @@ public sealed class CrystalServer
 {
     private readonly GameServer _server;
 
-    public CrystalServer(GameServer server, PlayerSample player, CommonMB tables, CrystalState? state = null)
+    public CrystalServer(GameServer server, PlayerSample player, CommonMB tables, EventServer? events = null, CrystalState? state = null)
     {
         _server = server;
+        Events = events;
         Player = player;
         State = state ?? CrystalState.Sample();
         State.RewardPeriod = tables.AllianceCrystal_Cfg.RewardTime;
@@ -29,6 +30,8 @@ public sealed class CrystalServer
     }
 
     public CrystalState State { get; }
+    /// <summary>The trial's event list: the crystal event (10) runs while it says so, and the status counts its time left.</summary>
+    public EventServer? Events { get; }
     public PlayerSample Player { get; }
     /// <summary>The server's clock (the client's test clock in tests).</summary>
     public Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
@@ -62,9 +65,12 @@ public sealed class CrystalServer
     private void On(LogicSide logic, GAME_MSG cmd, Func<byte[], IEnumerable<ServerReply>?> answer) =>
         logic.On((int)cmd, r =>
         {
+            // Asked before the locks: the event server has its own.
+            uint eventLeft = Events?.SecondsLeft(EventServer.Crystal) ?? uint.MaxValue;
             lock (Player.Lock)
             lock (State.Gate)
             {
+                _eventLeft = eventLeft;
                 State.Roll(Clock());
                 if (State.Refuse.Remove((int)cmd, out var code))
                 {
@@ -90,14 +96,16 @@ public sealed class CrystalServer
     private static ServerReply Reply(GAME_MSG cmd, byte[] body) => ServerReply.GameCmd((int)cmd, body);
     private static byte[] Text(string s) => Encoding.UTF8.GetBytes(s);
     private ulong Me => Player.AccountID;
+    private uint _eventLeft;
+    private bool Running => State.Running && _eventLeft > 0;
 
     private byte[] Status() =>
-        Encode(new STC_GAMECMD_GLOBAL_MINE_GET_STATUS_T { nID3 = State.Garrison(Me)?.Cave.Id ?? 0 });
+        Encode(new STC_GAMECMD_GLOBAL_MINE_GET_STATUS_T { nLeftTime2 = Events is null ? 0 : _eventLeft, nID3 = State.Garrison(Me)?.Cave.Id ?? 0 });
 
     private byte[] List()
     {
         var now = Clock();
-        if (!State.Running) return Encode(new STC_GAMECMD_GLOBAL_MINE_GET_LIST_T { nRst1 = -1 });
+        if (!Running) return Encode(new STC_GAMECMD_GLOBAL_MINE_GET_LIST_T { nRst1 = -1 });
         uint reset = State.ScriptedResetLeft ?? CrystalState.Left(State.ResetEnd!.Value, now);
         uint buff = State.ScriptedBuffLeft ?? CrystalState.Left(State.BuffEnd!.Value, now);
         var caves = State.Caves.Select(c => new GlobalMine
@@ -166,7 +174,7 @@ public sealed class CrystalServer
         uint reason = State.NextReason;
         State.NextReason = 0;
         var cave = State.Find(q.nID3);
-        int rst = !State.Running ? -1 : Player.GuildID == 0 ? -2 : cave is null ? -11 : cave.GuildId == Player.GuildID ? -3
+        int rst = !Running ? -1 : Player.GuildID == 0 ? -2 : cave is null ? -11 : cave.GuildId == Player.GuildID ? -3
             : Troops(q.nSize4, q.nArmyData5) is null ? -5 : 0;
         if (rst != 0) return [StartReply(rst)];
         if (reason != 0) return [StartReply(0), Outcome(reason, [])];

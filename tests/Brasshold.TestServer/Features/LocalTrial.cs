@@ -127,6 +127,7 @@ public sealed class LocalTrial : IDisposable
         var world = new WorldServer(server, player);
         var items = new ItemServer(server, player, bag, mb, army.State, profile) { World = world.State };
         var equip = new EquipServer(server, mb, army: army);
+        var events = new EventServer(server, player);
         return new(
             player,
             city,
@@ -146,11 +147,11 @@ public sealed class LocalTrial : IDisposable
             new MarchServer(server, player, army, world),
             new FavoriteServer(server, player),
             new PveServer(server, player, bag, mb, army.State),
-            new EventServer(server, player),
+            events,
             new ResearchServer(server, player, bag, city, mb),
             new MailServer(server, player, bag),
             new EliteChallengeServer(server, player, bag, army.State, mb),
-            new CrystalServer(server, player, mb));
+            new CrystalServer(server, player, mb, events));
     }
 
     /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>

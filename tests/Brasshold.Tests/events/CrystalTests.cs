@@ -216,7 +216,8 @@ public sealed class CrystalTests
         AllianceCrystalWin.OpenWindow(r.Rt)!.InitialData();
         AllianceCaveNPCWin.OpenWindow(r.Rt)!.InitialData([]);
         int reset = r.Manager.reset_time;
-        lock (r.State.Gate) r.State.Running = false;
+        // The event list closes the event.
+        r.A.Features.Events.Set(EventServer.Crystal, 3, TimeSpan.FromMinutes(1));
         var mark = r.A.Mark();
         r.Manager.GetCrystalCave(false);
         r.A.WaitFor(GAME_MSG.GAMECMD_GLOBAL_MINE_GET_LIST, mark);
