@@ -704,3 +704,23 @@ public sealed class CrystalOfflineTests
     }
 }
 
+
+/// <summary>The cave scene's layout by device class: a tablet moves the bars apart, a wide phone moves the close control.</summary>
+public sealed class CrystalLayoutTests
+{
+    [Theory]
+    [InlineData(1024, 768, 20f, 0f)]   // a tablet: the bars 20 apart, the close control in place
+    [InlineData(1136, 640, 0f, 44f)]   // a 16:9 phone: the close control 44 to the right
+    [InlineData(960, 640, 0f, 0f)]     // a 3:2 phone: nothing moves
+    public void TheBarsAndTheCloseControlMoveByDeviceClass(int w, int h, float bar, float close)
+    {
+        using var host = new HeadlessHost(o => { o.Platform = PlatformKind.Android; o.ScreenSize = new Vector2(w, h); });
+        host.Runtime.MB = AllianceRig.Tables;
+        float topY = AllianceCrystalScene.BarY, bottomY = -AllianceCrystalScene.BarY, closeX = AllianceCrystalScene.CloseX;
+        var scene = AllianceCrystalScene.OpenWindow(host.Runtime)!;
+        Assert.Equal(topY + bar, scene.top_bar!.LocalPosition.Y, 3);
+        Assert.Equal(bottomY - bar, scene.bottom_bar!.LocalPosition.Y, 3);
+        Assert.Equal(closeX + close, scene.close_obj!.LocalPosition.X, 3);
+        Assert.Equal(10, scene.cave_array.Count(c => c is { Active: false }));
+    }
+}

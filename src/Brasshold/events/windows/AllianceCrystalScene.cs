@@ -19,6 +19,8 @@ public sealed class AllianceCrystalScene : WindowBase
 {
     public const string Path = PrefabName.AllianceCrystalScene;
     public const string ResetTask = "ResetCountdown", BuffTask = "BuffCountdown";
+    /// <summary>The template's bars at ±<see cref="BarY"/> and its close control at <see cref="CloseX"/>, before the device moves them.</summary>
+    public const float BarY = 145, CloseX = 220;
 
     /// <summary>The places of the ten markers under <see cref="cave_root"/>, place i holding cave i of the list.</summary>
     public static readonly Vector2[] Places =
@@ -132,17 +134,17 @@ public sealed class AllianceCrystalScene : WindowBase
         win.cave_root.LocalScale = new Vector3(0.85f, 0.85f, 1);
         win.cave_item = rt.Templates.Get(AllianceCrystalCave.Path);
 
-        win.top_bar = root.AddChild("top_bar", 0, 145, -1f);
+        win.top_bar = root.AddChild("top_bar", 0, BarY, -1f);
         win.top_bar.AddFill(ProfileLayout.Band, 2400, 30);
         win.top_bar.AddCollider();
         var title = win.top_bar.AddChild("title_lbl", 0, 0, -0.1f).AddLabel("Crystal caves", 15);
         title.Color = ProfileLayout.Gold;
-        win.close_obj = win.top_bar.AddChild("close_btn", 220, 0, -0.2f);
+        win.close_obj = win.top_bar.AddChild("close_btn", CloseX, 0, -0.2f);
         win.close_obj.AddSprite(ProfileLayout.Atlas, "btn_close", 24, 24);
         win.close_obj.AddButton().Bind(root, nameof(DismissPanel));
         ProfileLayout.Round(win.top_bar, "help_btn", -220, 0, "btn_info", root, nameof(OpenHelpWin), 22);
 
-        win.bottom_bar = root.AddChild("bottom_bar", 0, -145, -1f);
+        win.bottom_bar = root.AddChild("bottom_bar", 0, -BarY, -1f);
         win.bottom_bar.AddFill(ProfileLayout.Band, 2400, 30);
         win.bottom_bar.AddCollider();
         win.cave_reset_label = ProfileLayout.Text(win.bottom_bar, "cave_reset_label", -230, 0, 11);
