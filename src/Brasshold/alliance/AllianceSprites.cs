@@ -22,7 +22,7 @@ internal static class AllianceSprites
         Hud("sc4", Motif.Shield, Tones.Steel).In(GuildInstanceStageItem.Atlas), Hud("sc5", Motif.Helmet, Tones.Blue).In(GuildInstanceStageItem.Atlas),
         Hud("sc6", Motif.Howitzer, Tones.Green).In(GuildInstanceStageItem.Atlas), Hud("sc7", Motif.Aircraft, Tones.Red).In(GuildInstanceStageItem.Atlas),
         Hud("sc8", Motif.Crown, Tones.Amber).In(GuildInstanceStageItem.Atlas), Hud("sc9", Motif.Trophy, Tones.Red).In(GuildInstanceStageItem.Atlas),
-        Icon(GuildInstanceStageItem.ChestClosed, Motif.Chest), Icon(GuildInstanceStageItem.ChestOpen, Motif.ChestOpen),
+
         Icon("gift_box", Motif.Gift),
         Icon("gift*", Motif.Gift),
         Icon("defense_icon", Motif.March),

@@ -53,16 +53,7 @@ public class GuildNeighbours
     public virtual bool WritingBlocked() => KingdomStatusManager.Instance(Runtime).IsHeld(1001);
 
     /// <summary>WriteMessageWin.OpenWindow, addressed to <paramref name="recipient"/> with the recipient locked.</summary>
-    public virtual SceneObject? OpenWriteMessageWin(string recipient)
-    {
-        var win = Runtime.Cmn.OpenStackedWindow(PrefabName.WriteMessageWin);
-        if (win?.FindComponent<TextInput>("recv_input") is { } recv)
-        {
-            recv.SetSilently(recipient);
-            recv.IsEnabled = false;
-        }
-        return win;
-    }
+    public virtual SceneObject? OpenWriteMessageWin(string recipient) => Social.WriteMessageWin.OpenTo(Runtime, recipient)?.Object;
 
     /// <summary>WriteSpecialMessageWin.OpenWindow as an alliance mail: type GUILD, the title fixed to "Alliance Members".</summary>
     public virtual SceneObject? OpenAllianceMailWin()
@@ -79,12 +70,7 @@ public class GuildNeighbours
     }
 
     /// <summary>SNSWin.account_id, then SNSWin.OpenWindow: the add-friend and black-list popup.</summary>
-    public virtual SceneObject? OpenSNSWin(ulong accountId)
-    {
-        var win = Runtime.Cmn.OpenStackedWindow(PrefabName.SNSWin);
-        win?.SendMessage("InitialData", accountId);
-        return win;
-    }
+    public virtual SceneObject? OpenSNSWin(ulong accountId) => Social.SNSWin.OpenWindow(Runtime, accountId)?.Object;
 
     /// <summary>SettingWin on its alliance help topic.</summary>
     public virtual void OpenAllianceHelp() => SettingWin.OpenHelp(Runtime, HelpTopic.OpenHelpAlliance);

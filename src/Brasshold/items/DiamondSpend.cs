@@ -50,11 +50,14 @@ public static class DiamondSpend
     }
 
     /// <summary>A reply's charge against the total the player confirmed for that command; more is logged. The quote is used up.</summary>
-    public static void CheckCharge(GameRuntime rt, int cmd, ulong charged)
+    public static void CheckCharge(GameRuntime rt, int cmd, ulong charged) => CheckCharge(rt, cmd, charged, exact: false);
+
+    /// <summary>As <see cref="CheckCharge(GameRuntime, int, ulong)"/>; with <paramref name="exact"/> any charge unlike the total shown is logged.</summary>
+    public static void CheckCharge(GameRuntime rt, int cmd, ulong charged, bool exact)
     {
         // A charge where no price was shown (a held item used) is more than the player agreed to as well.
         Quotes(rt).Remove(cmd, out var shown);
-        if (charged > shown) rt.Log.Write($"items: command {cmd} charged {charged} diamonds, {shown} were shown");
+        if (charged > shown || (exact && charged != shown)) rt.Log.Write($"items: command {cmd} charged {charged} diamonds, {shown} were shown");
     }
 
     private static Dictionary<int, ulong> Quotes(GameRuntime rt) => ItemsLinks.Of(rt).Quotes;

@@ -40,6 +40,7 @@ public sealed partial class MarchManager
         launchers[(uint)COMBAT_TYPE.combat_type_pvp] = l => StartPvpMarch((uint)PVP_TYPE.combat_pvp_mode_loot, l.PosX, l.PosY, l.Deploy);
         launchers[(uint)COMBAT_TYPE.combat_type_occupy] = l => StartPvpMarch((uint)PVP_TYPE.combat_pvp_mode_occupy, l.PosX, l.PosY, l.Deploy);
         launchers[(uint)COMBAT_TYPE.combat_type_worldres] = l => StartResMarch(l.PosX, l.PosY, l.Deploy);
+        RegisterEventLaunchers(launchers);
     }
 
     // ---- the start pattern
@@ -347,19 +348,28 @@ public sealed partial class MarchManager
     public void ResMarchResult(byte[] body)
     {
         if (!Read(GAME_MSG.GAMECMD_COMBAT_RESULT_WORLDRES, body, out STC_GAMECMD_COMBAT_RESULT_WORLDRES_T r)) return;
-        bool mine = r.nAttackerID4 == OwnId;
-        if (r.nCombatResult2 == (uint)COMBAT_RST.combat_result_win)
+        CollectBattleResult(r.nEventID1, r.nCombatResult2, r.nAttackerID4, MB_TEXT.MARCH_BEGIN_COLLECT,
+            () => Neighbours.RefreshWorldRes(r.nPosX5, r.nPosY6, 0));
+    }
+
+    /// <summary>
+    /// A battle over a place troops collect at (a resource tile, a crystal mine): a won place becomes a collection
+    /// (its list sets the mark) and the winner is told; a holder who lost it only loses the mark.
+    /// </summary>
+    private void CollectBattleResult(ulong eventId, uint result, ulong attacker, MB_TEXT wonText, Action clearMark)
+    {
+        bool mine = attacker == OwnId;
+        if (result == (uint)COMBAT_RST.combat_result_win)
         {
-            MarchMap.Remove(r.nEventID1);
+            MarchMap.Remove(eventId);
             RefreshMarchWarn();
-            // The won tile becomes a collection; its list sets the tile's mark.
             GetCollectSituation();
-            if (mine) Prompt(MB_TEXT.MARCH_BEGIN_COLLECT);
-            else Neighbours.RefreshWorldRes(r.nPosX5, r.nPosY6, 0);
+            if (mine) Prompt(wonText);
+            else clearMark();
         }
         else
         {
-            if (mine) Prompt(r.nCombatResult2 == (uint)COMBAT_RST.combat_result_none ? MB_TEXT.TROOPS_BACK_CITY : MB_TEXT.MARCH_LOSE_RETURN_CITY);
+            if (mine) Prompt(result == (uint)COMBAT_RST.combat_result_none ? MB_TEXT.TROOPS_BACK_CITY : MB_TEXT.MARCH_LOSE_RETURN_CITY);
             // The march stays until the list says where it is now.
             GetAtkWarSituation();
         }

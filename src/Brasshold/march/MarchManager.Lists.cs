@@ -69,6 +69,7 @@ public sealed partial class MarchManager
             }
         }
         RefreshDefenseWarn();
+        DefListArrived();
         Neighbours.ToWindow(DefenseWarnWin, "InitialData");
     }
 
@@ -174,7 +175,8 @@ public sealed partial class MarchManager
             anim!.LocalScale = tween.From;
         }
         clearFlag();
-        Neighbours.OpenWindow(path);
+        // Each warning window fills itself from the manager's lists.
+        Neighbours.OpenWindow(path)?.SendMessage("InitialData");
     }
 
     // ---- attack notices

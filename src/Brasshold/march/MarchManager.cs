@@ -80,6 +80,7 @@ public sealed partial class MarchManager : Component, ICommandRoutes
         Besieged_Info = new BesiegedInfo();
         siege_time_unit = 0;
         refresh_march_ui = false;
+        ForgetIncomingAsks();
     }
 
     /// <summary>The manager when one exists; other features read it without making one.</summary>
@@ -103,6 +104,11 @@ public sealed partial class MarchManager : Component, ICommandRoutes
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_MARCH_BACK_WORLDRES, static (m, b) => m.ResMarchReturnCity(b));
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_COMBAT_RESULT_WORLDRES, static (m, b) => m.ResMarchResult(b));
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_AUTO_RECALL_ARMY_NOTIFY, static (m, b) => m.AutoRecallNotify(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_GET_ATTACKER_ARMY_DEPLOY_IN_MARCH, static (m, b) => m.GetEnemyTroopsRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_SCOUT_PLAYER, static (m, b) => m.DetectPlayerRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_SCOUT_WORLDRES, static (m, b) => m.DetectWorldResRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_SCOUT_DIAMOND_ORE, static (m, b) => m.DetectCrystalMineRst(b));
+        RegisterEventRoutes(dispatch);
     }
 
     protected override void Awake()
@@ -115,8 +121,9 @@ public sealed partial class MarchManager : Component, ICommandRoutes
     /// <summary>The start step, also run by the "Start" message after a relogin: the seven lists and the three pulses.</summary>
     protected override void Start()
     {
-        // Replies to starts sent on a link that is gone never come.
+        // Replies to starts and lists sent on a link that is gone never come.
         _pending.Clear();
+        ForgetIncomingAsks();
         GetAtkWarSituation();
         GetDefWarSituation();
         GetCollectSituation();
@@ -131,7 +138,6 @@ public sealed partial class MarchManager : Component, ICommandRoutes
 
     // ---- the list requests: the head alone, awaited by nobody
     public void GetAtkWarSituation() => Neighbours.SendHead(GAME_MSG.GAMECMD_GET_ATTACK_MARCH_STATUS);
-    public void GetDefWarSituation() => Neighbours.SendHead(GAME_MSG.GAMECMD_GET_DEFEND_MARCH_STATUS);
     public void GetCollectSituation() => Neighbours.SendHead(GAME_MSG.GAMECMD_GET_COLLECT_MARCH_STATUS);
     public void GetSentAssistSituation() => Neighbours.SendHead(GAME_MSG.GAMECMD_GET_SENT_ASSIST_DEFENDER);
     public void GetReceiveAssistSituation() => Neighbours.SendHead(GAME_MSG.GAMECMD_GET_RECEIVED_ASSIST_DEFENDER);
@@ -190,5 +196,9 @@ public sealed partial class MarchManager : Component, ICommandRoutes
         battle.GetCollectEvent = (x, y) => x < 0 || y < 0 ? 0 : GetCollectEvent((uint)x, (uint)y);
         battle.OpenDeployWindow = (x, y, kind, onSent) =>
             x >= 0 && y >= 0 && SoldierDeployWin.OpenForMarch(Runtime, (uint)x, (uint)y, kind, () => onSent()) is not null;
+        // The map windows' scout confirmations.
+        MarchLinks.Of(Runtime).Scout = Scout;
+        // The mail's stored scout reports.
+        Social.MailLinks.Of(Runtime).OpenScoutReport = (flag, head, troops) => DetectResultWin.ShowStored(Runtime, flag, head, troops);
     }
 }

@@ -102,6 +102,14 @@ public class MarchNeighbours
     // A position beyond the map finds no tile: the cache answers nothing for it.
     private static int Tile(uint v) => v > int.MaxValue ? -1 : (int)v;
 
+    /// <summary>SceneManager.OpenGlobalMapLocation: the map, centred on the tile (a position beyond the map finds its edge).</summary>
+    public virtual void OpenGlobalMapLocation(uint x, uint y) =>
+        SceneManager.Of(Runtime)?.OpenGlobalMapLocation((int)Math.Min(x, int.MaxValue), (int)Math.Min(y, int.MaxValue));
+
+    // ---- the commander
+    /// <summary>PlayerInfoManager.SubRes with gold: what a scout cost, the stock stopping at 0.</summary>
+    public virtual void SubGold(uint gold) => Runtime.Singleton<PlayerInfoManager>().SubRes(RESOURCE_TYPE.GOLD, gold);
+
     // ---- the army
     private SoldierManager Soldiers => SoldierManager.instance(Runtime);
 
@@ -156,7 +164,7 @@ public sealed class MarchLinks : Component
 
     /// <summary>
     /// The scout requests of the map's info windows (MarchManager.DetectPlayer, DetectWorldRes, DetectCrystalMine:
-    /// 1012, 1013, 1022) by target and tile. Set by the scouting (not built yet); until then a scout is a log line.
+    /// 1012, 1013, 1022) by target and tile; the march manager sets it when it wakes.
     /// </summary>
     public Action<World.ScoutTarget, uint, uint>? Scout { get; set; }
 

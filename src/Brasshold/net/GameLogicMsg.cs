@@ -183,7 +183,6 @@ public sealed class GameLogicMsg
             ToWindow("Setting/RegisterAccountWin", "RegisterMailAccountRst", body);
         });
         Register(1021, body => ToWindow("Setting/RedeemWin", "ReqRedeemRst", body));
-        Register(17001, body => ToWindow("Draw/DrawInfoWin", "DrawRst", body));
     }
 
     private void ToWindow(string path, string method, byte[] body) => SendToWindow?.Invoke(path, method, body);

@@ -90,21 +90,11 @@ public class PlayerNeighbours
     /// <summary>GuildManager.ShowGuildDetailWin: asks for an alliance's card.</summary>
     public virtual void ShowGuildDetailWin(ulong guildId) => Alliance.GuildManager.Instance(Runtime).ShowGuildDetailWin(guildId);
 
-    /// <summary>SNSWin.account_id, then SNSWin.OpenWindow: the add-friend and black-list popup. Owner: the friends (not built yet).</summary>
-    public virtual SceneObject? OpenSNSWin(ulong accountId)
-    {
-        var win = Runtime.Cmn.OpenStackedWindow(PrefabName.SNSWin);
-        win?.SendMessage("InitialData", accountId);
-        return win;
-    }
+    /// <summary>SNSWin.account_id, then SNSWin.OpenWindow: the add-friend and black-list popup.</summary>
+    public virtual SceneObject? OpenSNSWin(ulong accountId) => Social.SNSWin.OpenWindow(Runtime, accountId)?.Object;
 
-    /// <summary>OceanTradeWin.other_shipping_id (0 for the own tree), then OceanTradeWin.OpenWindow. Owner: the wish tree (not built yet).</summary>
-    public virtual SceneObject? OpenOceanTradeWin(ulong otherShippingId)
-    {
-        var win = Runtime.Cmn.OpenStackedWindow(PrefabName.OceanTradeWin);
-        win?.SendMessage("InitialData", otherShippingId);
-        return win;
-    }
+    /// <summary>OceanTradeWin.other_shipping_id (0 for the own ship), then OceanTradeWin.OpenWindow.</summary>
+    public virtual SceneObject? OpenOceanTradeWin(ulong otherShippingId) => Social.OceanTradeWin.OpenWindow(Runtime, otherShippingId)?.Object;
 
     /// <summary>RechargeWinApple.OpenWindow. Owner: the recharge store.</summary>
     public virtual SceneObject? OpenRechargeWin() => Shop.RechargeWinApple.OpenWindow(Runtime)?.Object;

@@ -7,7 +7,7 @@ namespace Brasshold.Player;
 
 /// <summary>
 /// The short player card: name with level, alliance and power of one commander, with buttons to write a mail,
-/// open the alliance card, add the player as a friend or to the black list, and visit the wish tree. Names
+/// open the alliance card, add the player as a friend or to the black list, and visit their ship. Names
 /// are another player's text and show as they stand.
 /// </summary>
 public sealed class PlayerSmpInfoWin : PlayerCardWinBase
@@ -18,7 +18,7 @@ public sealed class PlayerSmpInfoWin : PlayerCardWinBase
     public static PlayerSmpInfoWin? OpenWindow(GameRuntime rt) =>
         rt.Cmn.OpenStackedWindow(Path)?.GetComponent<PlayerSmpInfoWin>();
 
-    /// <summary>Closes the card and opens the wish tree of its commander (the own tree for the own card).</summary>
+    /// <summary>Closes the card and opens the ocean trade on its commander's ship (the own ship for the own card).</summary>
     public void LoadGoods()
     {
         DismissPanel();
@@ -33,7 +33,7 @@ public sealed class PlayerSmpInfoWin : PlayerCardWinBase
         win.mail_btn = PopupLayout.Button(panel, "mail_btn", -102, -52, "Mail", root, nameof(WriteEmail), width: 62);
         win.guild_info_btn = PopupLayout.Button(panel, "guild_info_btn", -34, -52, "Alliance", root, nameof(OpenGuildInfoWin), width: 62).Object;
         win.add_friend_btn = PopupLayout.Button(panel, "add_friend_btn", 34, -52, "Friend", root, nameof(AddFriend), width: 62).Object;
-        PopupLayout.Button(panel, "wish_tree_btn", 102, -52, "Wish tree", root, nameof(LoadGoods), width: 62);
+        PopupLayout.Button(panel, "wish_tree_btn", 102, -52, "Ship", root, nameof(LoadGoods), width: 62);
         return root;
     }
 }

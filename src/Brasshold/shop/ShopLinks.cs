@@ -29,4 +29,12 @@ public sealed class ShopLinks : Component
     /// offered a setting that nothing would keep.
     /// </summary>
     public IAllianceGiftSwitch? AllianceGift { get; set; }
+
+    /// <summary>
+    /// AscendiaManager.start_event, whether the development event runs (the lottery window shows the points a
+    /// draw earns then). Owner: the timed events. Not running while unset.
+    /// </summary>
+    public Func<bool>? DevelopEventStarted { get; set; }
+
+    internal bool DevelopEventRuns() => DevelopEventStarted?.Invoke() ?? false;
 }

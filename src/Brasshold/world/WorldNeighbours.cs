@@ -110,7 +110,7 @@ public class WorldNeighbours
     /// <summary>TechnologyManager.GetTechAddRate: 7 the march research, 8 the gathering research; 0 until research is built.</summary>
     public virtual float ResearchRate(uint techId) => March.MarchTime.ResearchRate(Runtime, techId);
 
-    /// <summary>MarchManager.DetectPlayer, DetectWorldRes, DetectCrystalMine: the scout request of a tile. Owner: the scouting (not built yet).</summary>
+    /// <summary>MarchManager.DetectPlayer, DetectWorldRes, DetectCrystalMine: the scout request of a tile. Owner: the scouting (MarchLinks.Scout).</summary>
     public virtual void Scout(ScoutTarget target, uint x, uint y)
     {
         if (March.MarchLinks.Of(Runtime).Scout is { } scout) scout(target, x, y);
@@ -133,14 +133,29 @@ public class WorldNeighbours
     public const string FriendWin = "Friend/SNSWin";
 
     // ---- event managers
-    /// <summary>HolyGrailWarManager.GetHolyCityDetailInfo(x, y): asks the server for the holy city; its reply opens its window.</summary>
-    public virtual void GetHolyCityDetailInfo(int x, int y) => ToManager(HolyGrailWarManager, "GetHolyCityDetailInfo", new MapTile(x, y));
+    /// <summary>
+    /// HolyGrailWarManager.GetHolyCityDetailInfo(x, y): asks the server for the holy city; its reply opens its window.
+    /// Until the holy-grail war is built, the deploy window opens on the tile with combat type 105.
+    /// </summary>
+    public virtual void GetHolyCityDetailInfo(int x, int y) =>
+        EventTile(HolyGrailWarManager, "GetHolyCityDetailInfo", x, y, (uint)Protocol.CMNCMD.COMBAT_TYPE.combat_type_cup_war);
 
-    /// <summary>DragonTamerManager.GetDragonInfo(x, y): the tamer dragon on the tile.</summary>
-    public virtual void GetTamerDragonInfo(int x, int y) => ToManager(DragonTamerManager, "GetDragonInfo", new MapTile(x, y));
+    /// <summary>DragonTamerManager.GetDragonInfo(x, y): the tamer dragon on the tile; until it is built, the deploy window with type 130.</summary>
+    public virtual void GetTamerDragonInfo(int x, int y) =>
+        EventTile(DragonTamerManager, "GetDragonInfo", x, y, (uint)Protocol.CMNCMD.COMBAT_TYPE.combat_type_world_boss);
 
-    /// <summary>DragonSummonManager.GetDragonInfo(x, y): the summoned dragon on the tile.</summary>
-    public virtual void GetSummonDragonInfo(int x, int y) => ToManager(DragonSummonManager, "GetDragonInfo", new MapTile(x, y));
+    /// <summary>DragonSummonManager.GetDragonInfo(x, y): the summoned dragon on the tile; until it is built, the deploy window with type 131.</summary>
+    public virtual void GetSummonDragonInfo(int x, int y) =>
+        EventTile(DragonSummonManager, "GetDragonInfo", x, y, (uint)Protocol.CMNCMD.COMBAT_TYPE.combat_type_call_boss);
+
+    // The event's manager shows its tile; while there is none, the march on the tile can still be tried.
+    private void EventTile(string manager, string method, int x, int y, uint combatType)
+    {
+        if (Runtime.SendMessage(manager, method, new MapTile(x, y))) return;
+        if (x < 0 || y < 0) return;
+        Runtime.Log.Write($"world: {manager} is not built yet; the deploy window opens on ({x}, {y}) with combat type {combatType}");
+        March.SoldierDeployWin.OpenForMarch(Runtime, (uint)x, (uint)y, combatType, null);
+    }
 
     /// <summary>Sends a method with one argument to a manager by its object's name; while it is absent nothing happens but a log line.</summary>
     public virtual void ToManager(string manager, string method, object? argument)

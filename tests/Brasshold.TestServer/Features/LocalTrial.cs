@@ -148,6 +148,8 @@ public sealed class LocalTrial : IDisposable
             new FavoriteServer(server, player),
             new PveServer(server, player, bag, mb, army.State),
             events,
+            new FriendServer(server, player, mb),
+            new ShopServer(server, player, bag, equip, mb),
             new ResearchServer(server, player, bag, city, mb),
             new MailServer(server, player, bag),
             new EliteChallengeServer(server, player, bag, army.State, mb),
@@ -195,9 +197,14 @@ public sealed class LocalTrial : IDisposable
 
     /// <summary>
     /// Calls <see cref="Tick"/> on a pool thread five times a second until disposed (the desktop's
-    /// in-process trial); a tick that fails is noted on <see cref="Game"/> and never ends the process.
+    /// in-process trial); a tick that fails is noted on <see cref="Game"/> and never ends the process. Such a
+    /// trial also plays enemy raids on the player (<see cref="RaidTimetable.Trial"/>).
     /// </summary>
-    public void TickInBackground() => _ticker ??= new ServerTicker(Game, Tick);
+    public void TickInBackground()
+    {
+        foreach (var f in Features) f.Marches.Raids ??= RaidTimetable.Trial;
+        _ticker ??= new ServerTicker(Game, Tick);
+    }
 
     /// <summary>The server list of the two game servers (the first one is the default choice).</summary>
     public string ServerListText()
@@ -224,7 +231,8 @@ public sealed class LocalTrial : IDisposable
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
     MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites, PveServer Pve,
-    EventServer Events, ResearchServer Research, MailServer Mail, EliteChallengeServer EliteChallenge, CrystalServer Crystal)
+    EventServer Events, FriendServer Friends, ShopServer Shop, ResearchServer Research, MailServer Mail, EliteChallengeServer EliteChallenge,
+    CrystalServer Crystal)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();
@@ -236,6 +244,7 @@ public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmySer
         Army.PushDue();
         Workshop.PushDue();
         Marches.PushDue();
+        Friends.PushDue();
         Research.PushDue();
     }
 }

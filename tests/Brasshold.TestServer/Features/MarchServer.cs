@@ -12,10 +12,11 @@ namespace Brasshold.TestServer.Features;
 /// times from the distance, fights a battle on arrival by a plain rule (the stronger side wins), pushes the
 /// battle results (12202, 12302) and the march-back notices (12201, 12301), brings troops and loot home, turns a
 /// won resource tile into a collection that ends by itself (12014), answers the three march lists (12001 to
-/// 12003) from its state, and sends enemy marches at the city or a collection on cue (12203, 12303).
-/// Time is <see cref="Clock"/>; <see cref="PushDue"/> moves everything whose time has come.
+/// 12003) from its state, sends enemy marches at the city or a collection on cue (12203, 12303) and, in the trial,
+/// on a slow timetable (<see cref="Raids"/>), answers their troops (12006) and scouts the sample world (1012,
+/// 1013, 1022). Time is <see cref="Clock"/>; <see cref="PushDue"/> moves everything whose time has come.
 /// </summary>
-public sealed class MarchServer
+public sealed partial class MarchServer
 {
     /// <summary>Losses of the winner and of the loser, in percent of the troops that fought.</summary>
     public const int WinnerLoss = 10, LoserLoss = 50;
@@ -54,6 +55,11 @@ public sealed class MarchServer
         On(logic, GAME_MSG.GAMECMD_GET_COLLECT_MARCH_STATUS, _ => Collections());
         logic.On((int)GAME_MSG.GAMECMD_START_COMBAT_PVP, r => Start(GAME_MSG.GAMECMD_START_COMBAT_PVP, r.Message));
         logic.On((int)GAME_MSG.GAMECMD_START_COMBAT_WORLDRES, r => Start(GAME_MSG.GAMECMD_START_COMBAT_WORLDRES, r.Message));
+        On(logic, GAME_MSG.GAMECMD_GET_ATTACKER_ARMY_DEPLOY_IN_MARCH, EnemyTroops);
+        On(logic, GAME_MSG.GAMECMD_SCOUT_PLAYER, ScoutCity);
+        On(logic, GAME_MSG.GAMECMD_SCOUT_WORLDRES, ScoutResource);
+        On(logic, GAME_MSG.GAMECMD_SCOUT_DIAMOND_ORE, ScoutMine);
+        InstallEvents(logic);
     }
 
     private void On(LogicSide logic, GAME_MSG cmd, Func<byte[], byte[]> answer) =>
@@ -109,7 +115,8 @@ public sealed class MarchServer
         var records = State.Collections.Select(c => new CollectMarchStatus
         {
             nEventID1 = c.EventId, nType2 = c.Kind, nLevel3 = c.Level, nPosX4 = c.X, nPosY5 = c.Y, nLeftTime6 = SecondsLeft(c.EndUtc),
-            nTotalTime7 = c.TotalSeconds, fProduction8 = c.PerSecond, nLootResNum9 = Gathered(c, now), nLoad10 = c.Load, nCombatType11 = 2,
+            nTotalTime7 = c.TotalSeconds, fProduction8 = c.CombatType == 106 ? c.PerSecond * 60 : c.PerSecond,
+            nLootResNum9 = Gathered(c, now), nLoad10 = c.Load, nCombatType11 = c.CombatType,
         }).ToArray();
         return [.. Encode(new STC_GAMECMD_GET_COLLECT_MARCH_STATUS_T { nNum2 = (uint)records.Length }), .. DataConvert.StructArrayToByte(records)];
     }
@@ -128,7 +135,13 @@ public sealed class MarchServer
         lock (State.Gate)
         lock (Army.Gate)
         {
-            var (rst, leg) = cmd == GAME_MSG.GAMECMD_START_COMBAT_PVP ? StartPvp(message) : StartRes(message);
+            var (rst, leg) = cmd switch
+            {
+                GAME_MSG.GAMECMD_START_COMBAT_PVP => StartPvp(message),
+                GAME_MSG.GAMECMD_START_COMBAT_WORLDRES => StartRes(message),
+                GAME_MSG.GAMECMD_START_COMBAT_RESCUE => StartRescue(message),
+                _ => StartEvent(cmd, message),
+            };
             body = Encode(new STC_GAMECMD_START_COMBAT_PVP_T { nRst1 = rst, nMarchTime2 = leg });
         }
         return [ServerReply.GameCmd((int)cmd, body, copies: Math.Max(1, State.StartReplyCopies))];
@@ -291,6 +304,11 @@ public sealed class MarchServer
             }
             foreach (var c in State.Collections.Where(c => c.EndUtc <= now).ToList())
             {
+                if (c.CombatType == 106)
+                {
+                    pushes.Add(EndCrystal(c));
+                    continue;
+                }
                 State.Collections.Remove(c);
                 World.SetResourceState(c.X, c.Y, 0);
                 var loot = new uint[4];
@@ -303,6 +321,7 @@ public sealed class MarchServer
                 State.Incoming.Remove(i);
                 pushes.AddRange(EnemyArrives(i));
             }
+            if (RaidDue(now) is { } raid) pushes.Add(raid);
         }
         Push(pushes);
         return pushes.Count;
@@ -311,6 +330,8 @@ public sealed class MarchServer
     private (GAME_MSG, byte[]) Arrive(ServerMarch m)
     {
         var own = Own();
+        if (m.CombatType == 109) return ArriveToRescue(m);
+        if (IsEventType(m.CombatType)) return ArriveAtEvent(m);
         if (m.CombatType == 2)
         {
             var res = World.ResourceAt(m.X, m.Y);
@@ -371,6 +392,7 @@ public sealed class MarchServer
         Army.Oil += m.Loot[1];
         Army.Silicon += m.Loot[2];
         Army.Gold += m.Loot[3];
+        if (IsEventType(m.CombatType)) return MarchBackOf(m);
         return m.CombatType == 2
             ? (GAME_MSG.GAMECMD_MARCH_BACK_WORLDRES, Encode(new STC_GAMECMD_MARCH_BACK_WORLDRES_T { nEventID1 = m.EventId }))
             : (GAME_MSG.GAMECMD_MARCH_BACK_PVP, Encode(new STC_GAMECMD_MARCH_BACK_PVP_T { nEventID1 = m.EventId, nAttackerID2 = Own().Id }));
@@ -397,6 +419,8 @@ public sealed class MarchServer
             State.Marches.Clear();
             State.Collections.Clear();
             State.Incoming.Clear();
+            // The next player's raids start from that player's own arrival.
+            _nextRaid = null;
         }
     }
 
@@ -406,26 +430,35 @@ public sealed class MarchServer
     /// Sends an enemy march at the player's city, or at the player's collection on (x, y) when one is given, and
     /// pushes the notice (12203 or 12303); the march's event id.
     /// </summary>
+    /// <param name="from">Where the attacker sets out (its city); nine tiles east of the target when not given.</param>
+    /// <param name="troops">The attacking troops by grid slot; made from the force when not given.</param>
     public ulong SendEnemy(string name, ulong guildId, uint force, uint seconds, (uint X, uint Y)? collection = null, ulong attackerId = 2002,
-        uint combatType = 1)
+        uint combatType = 1, (uint X, uint Y)? from = null, IReadOnlyList<SlotTroop>? troops = null)
     {
-        ulong id;
-        lock (State.Gate)
+        (GAME_MSG, byte[]) notice;
+        lock (State.Gate) notice = AddEnemy(name, guildId, force, seconds, collection, attackerId, combatType, from, troops);
+        Push([notice]);
+        return BinaryPrimitives.ReadUInt64LittleEndian(notice.Item2);
+    }
+
+    // Under the gate: the march joins the incoming list; its notice (12203 or 12303) is handed back to push.
+    private (GAME_MSG, byte[]) AddEnemy(string name, ulong guildId, uint force, uint seconds, (uint X, uint Y)? collection, ulong attackerId,
+        uint combatType, (uint X, uint Y)? from, IReadOnlyList<SlotTroop>? troops)
+    {
+        var own = Own();
+        var at = collection ?? (own.X, own.Y);
+        var start = from ?? ((uint)Math.Min(at.X + 9, WorldState.Size - 1), at.Y);
+        ulong id = State.NextEventId++;
+        State.Incoming.Add(new ServerIncoming
         {
-            var own = Own();
-            var at = collection ?? (own.X, own.Y);
-            id = State.NextEventId++;
-            State.Incoming.Add(new ServerIncoming
-            {
-                EventId = id, CombatType = combatType, AttackerId = attackerId, AttackerName = name, GuildId = guildId,
-                FromX = (uint)Math.Min(at.X + 9, WorldState.Size - 1), FromY = at.Y, AtX = at.X, AtY = at.Y,
-                TargetName = collection is null ? "" : "collection", AtCollection = collection is not null, Force = force,
-                TotalSeconds = seconds, EndUtc = Clock().AddSeconds(seconds),
-            });
-        }
-        if (collection is null) Push(GAME_MSG.GAMECMD_COMBAT_NOTIFY_PVP, Encode(new STC_GAMECMD_COMBAT_NOTIFY_PVP_T { nEventID1 = id }));
-        else Push(GAME_MSG.GAMECMD_COMBAT_NOTIFY_WORLDRES, Encode(new STC_GAMECMD_COMBAT_NOTIFY_WORLDRES_T { nEventID1 = id }));
-        return id;
+            EventId = id, CombatType = combatType, AttackerId = attackerId, AttackerName = name, GuildId = guildId,
+            FromX = start.X, FromY = start.Y, AtX = at.X, AtY = at.Y,
+            TargetName = collection is null ? "" : CollectionName(at.X, at.Y), AtCollection = collection is not null, Force = force,
+            TotalSeconds = seconds, EndUtc = Clock().AddSeconds(seconds), Troops = troops ?? Garrison(force, (int)(id % 7)),
+        });
+        return collection is null
+            ? (GAME_MSG.GAMECMD_COMBAT_NOTIFY_PVP, Encode(new STC_GAMECMD_COMBAT_NOTIFY_PVP_T { nEventID1 = id }))
+            : (GAME_MSG.GAMECMD_COMBAT_NOTIFY_WORLDRES, Encode(new STC_GAMECMD_COMBAT_NOTIFY_WORLDRES_T { nEventID1 = id }));
     }
 
     // An enemy march arrives: the stronger side wins; a lost collection sends its troops home, which the
@@ -436,6 +469,11 @@ public sealed class MarchServer
         if (i.AtCollection)
         {
             var c = State.Collections.FirstOrDefault(c => c.X == i.AtX && c.Y == i.AtY);
+            if (i.CombatType == 106)
+            {
+                foreach (var push in EnemyAtMine(i, c)) yield return push;
+                yield break;
+            }
             bool won = c is null || i.Force > Force(c.Troops);
             ServerMarch? home = null;
             if (c is not null && won)

@@ -7,7 +7,7 @@ public readonly record struct MarchTroop(uint Kind, uint Level, uint Num);
 public sealed class ServerMarch
 {
     public ulong EventId { get; init; }
-    /// <summary>1 attack, 2 resource tile, 6 occupation.</summary>
+    /// <summary>1 attack, 2 resource tile, 6 occupation; 105, 106, 130, 131 the event targets, 109 a rescue.</summary>
     public uint CombatType { get; init; }
     /// <summary>1 advancing, 2 coming back.</summary>
     public uint MarchType { get; init; }
@@ -37,6 +37,8 @@ public sealed class ServerCollection
     /// <summary>What the troops can carry.</summary>
     public uint Load { get; init; }
     public required List<MarchTroop> Troops { get; init; }
+    /// <summary>2 a resource tile, 106 a crystal mine (whose production counts by the minute).</summary>
+    public uint CombatType { get; init; } = 2;
 }
 
 /// <summary>An enemy march coming at the player's city or one of the player's collections.</summary>
@@ -57,6 +59,21 @@ public sealed class ServerIncoming
     public uint Force { get; init; }
     public uint TotalSeconds { get; init; }
     public DateTime EndUtc { get; init; }
+    /// <summary>The attacking troops by grid slot (what 12006 answers).</summary>
+    public IReadOnlyList<SlotTroop> Troops { get; init; } = [];
+}
+
+/// <summary>Troops of one kind and level in one slot of a 2 × 3 grid.</summary>
+public readonly record struct SlotTroop(uint Row, uint Col, uint Kind, uint Level, uint Num);
+
+/// <summary>
+/// The trial's enemy raids: the first a while after a player arrives, then one at a steady pace, each a slow march
+/// at the city or, every other time, at a collection when the player has one.
+/// </summary>
+public sealed record RaidTimetable(TimeSpan First, TimeSpan Every, uint MarchSeconds)
+{
+    /// <summary>The desktop trial's: a first raid 20 s in, marching three minutes, then one every ten minutes.</summary>
+    public static RaidTimetable Trial { get; } = new(TimeSpan.FromSeconds(20), TimeSpan.FromMinutes(10), 180);
 }
 
 /// <summary>
@@ -84,6 +101,13 @@ public sealed class MarchState
     public uint EnergyPerMarch { get; set; } = 1;
     /// <summary>How many times each start reply is sent (a faulty link repeats them).</summary>
     public int StartReplyCopies { get; set; } = 1;
+    /// <summary>Whether the holy-grail war is open (city scout reports carry the grail count then).</summary>
+    public bool HolyGrailWarOpen { get; set; } = true;
+
+    /// <summary>Whether the crystal-mine event runs (a mine start is refused with -5 otherwise).</summary>
+    public bool CrystalEventOpen { get; set; } = true;
+    /// <summary>The last crystal collection that ended on each mine: what a late recall names.</summary>
+    public readonly Dictionary<(uint X, uint Y), ulong> EndedMines = new();
 
     public int TakeRefusal(int cmd) => Refuse.Remove(cmd, out int rst) ? rst : 0;
 

@@ -31,7 +31,7 @@ public sealed class PlayerSample
     public uint PosX = 211, PosY = 87;
     public uint Vip = 3, VipPoint = 1500;
     public byte ShowVip = 1, Binded;
-    public uint GuideStep = 12, AddBuildNum, TotalBuildNum = 2, FriendBuyTimes;
+    public uint GuideStep = 12, AddBuildNum, TotalBuildNum = 2, FriendBuyTimes = 2;
     public ulong GuildID = 77;
     public string GuildName = "Brass Wolves";
     public bool GuildLeader = true;

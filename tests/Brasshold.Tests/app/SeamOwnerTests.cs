@@ -100,6 +100,16 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["player card: the alliance button opens that alliance's card"] = PlayerCardAlliance,
         ["items: the alliance rename keeps the alliance record's name"] = AllianceRename,
         ["army: the alliance technology's bonus is the alliance manager's"] = AllianceTechBonus,
+        ["chat: the black list is the friends' manager's and a change filters the lines held"] = ChatBlackList,
+        ["player card: the friend button opens the friends' popup for that commander"] = PlayerCardFriend,
+        ["player card: the ship button opens the ocean trade on that commander's ship"] = PlayerCardShip,
+        ["alliance: the member window's friend button opens the friends' popup"] = AllianceMemberFriend,
+        ["city: the Friends button opens the friend window and the ship opens the ocean trade"] = FriendButtonAndShip,
+        ["city: the Lottery button opens the lottery with both pools"] = LotteryButton,
+        ["items: draw points added to the bag pulse the Lottery button"] = DrawPointsPulse,
+        ["main scene: the login-over step's store list is the store manager's"] = StoreListAtLogin,
+        ["city: the Offer icon opens the limited store, and its marker's round is the store's list"] = OfferIcon,
+        ["items: the amount window's limited-store purchase is the store's"] = AmountWindowBuys,
         ["alliance: the start asks for the gift switch and the technology"] = AllianceStart,
         ["recharge: the alliance-gift switch is the alliance manager's"] = RechargeGiftSwitch,
         ["alliance: the Donate button opens the donation window with the technology"] = AllianceDonate,
@@ -137,6 +147,10 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["relogin: the saved places are fetched again"] = FavoritesRefetch,
         ["battle report: attack again opens the deploy window on the other side, unless the player gathers there"] = ReportAttacksAgain,
         ["battle report: the occupier refresh is the march manager's"] = ReportBesiegedRefresh,
+        ["world map: a scout from the map's windows is the march manager's and opens its report"] = MapScout,
+        ["mail: a scout mail opens the marches' scout report, the gold untouched"] = MailScoutReport,
+        ["deploy window: the event and rescue kinds launch through the march manager"] = EventLaunchers,
+        ["world map: a dragon tile opens the deploy window on it until the dragon events exist"] = DragonTileStandIn,
         ["campaign: the strip's Campaign button opens the campaign map filled"] = CampaignStripButton,
         ["campaign: the city's campaign building opens the campaign map filled"] = CampaignBuilding,
         ["campaign: the material help's campaign button opens the campaign map"] = CampaignFromMaterialHelp,
@@ -586,6 +600,85 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         return Task.CompletedTask;
     }
 
+    private static async Task ChatBlackList(MainSceneRig s)
+    {
+        var friends = Brasshold.Social.FriendManager.Instance(s.Rt);
+        var chat = Brasshold.Social.ChatManager.Instance(s.Rt);
+        s.Rig.Pump(() => friends.black_list.Count == 2, "the black list");
+        Assert.True(s.Rt.Singleton<Brasshold.Social.ChatLinks>().BlackListed!(5001));
+        Assert.False(s.Rt.Singleton<Brasshold.Social.ChatLinks>().BlackListed!(2003));
+        await s.Server.Chat.PushLine(Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_CHAT_WORLD, 91001, "Loner", 2003, s.Server.Chat.ServerNow, "hello");
+        s.Rig.Pump(() => chat.WorldChatDataList.Contains(91001), "the line");
+        friends.AddBlackList(2003);
+        s.Rig.Pump(() => !chat.WorldChatDataList.Contains(91001), "the line to leave");
+        s.WaitIdle();
+        friends.DeleteBlackList(2003);
+        s.Rig.Pump(() => !friends.CheckBlackList(2003), "the removal");
+        s.WaitIdle();
+    }
+
+    private static Task PlayerCardFriend(MainSceneRig s)
+    {
+        var popup = s.Rt.Singleton<PlayerInfoManager>().Neighbours.OpenSNSWin(2002)!.GetComponent<Brasshold.Social.SNSWin>()!;
+        Assert.Equal(2002ul, popup.account_id);
+        popup.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task PlayerCardShip(MainSceneRig s)
+    {
+        s.Rt.Singleton<PlayerInfoManager>().Neighbours.OpenOceanTradeWin(2002);
+        var friends = Brasshold.Social.FriendManager.Instance(s.Rt);
+        s.Rig.Pump(() => friends.other_shipping_info.nObjID1 == 2002, "the commander's ship");
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Social.OceanTradeWin.Path)?.GetComponent<Brasshold.Social.OceanTradeWin>() is { for_my_shipping: false },
+            "the ship shown");
+        s.Rt.FindActive(Brasshold.Social.OceanTradeWin.Path)!.GetComponent<Brasshold.Social.OceanTradeWin>()!.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task AllianceMemberFriend(MainSceneRig s)
+    {
+        var popup = Brasshold.Alliance.GuildManager.Instance(s.Rt).Neighbours.OpenSNSWin(2003)!.GetComponent<Brasshold.Social.SNSWin>()!;
+        Assert.Equal(2003ul, popup.account_id);
+        popup.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task FriendButtonAndShip(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/friend_btn");
+        s.Rig.Pump(() => Brasshold.Social.FriendManager.Instance(s.Rt).friend_list.Count == 10, "the friend page");
+        var win = s.Rt.FindActive(Brasshold.Social.FriendWin.Path)!.GetComponent<Brasshold.Social.FriendWin>()!;
+        win.DismissPanel();
+        s.WaitIdle();
+        // The ship's own tap handler, as a click on it in the city runs it.
+        var ship = Brasshold.Social.FriendManager.Instance(s.Rt).ship_obj!;
+        ship.GetComponent<Button>()!.OnClick(default);
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Social.OceanTradeWin.Path) is not null, "the ocean trade");
+        s.WaitIdle();
+        s.Rt.FindActive(Brasshold.Social.OceanTradeWin.Path)!.GetComponent<Brasshold.Social.OceanTradeWin>()!.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task LotteryButton(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainUI/city_hud/DrawBtn");
+        var draws = Brasshold.Shop.DrawManager.Instance(s.Rt);
+        s.Rig.Pump(() => draws.free_lottery_array[8] is not null && draws.spend_lottery_array[8] is not null, "both pools");
+        s.WaitIdle();
+        var win = s.Rt.FindActive(Brasshold.Shop.DrawInfoWin.Path)!.GetComponent<Brasshold.Shop.DrawInfoWin>()!;
+        Assert.Equal(9, win.free_box_array.Count(b => b is { IsDestroyed: false }));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
     private static Brasshold.Research.TechnologyManager Tech(MainSceneRig s) => Brasshold.Research.TechnologyManager.Instance(s.Rt);
 
     // The sample player holds iron production at level 3 and storage at level 2.
@@ -663,12 +756,47 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
     private static Task UniversityTap(MainSceneRig s)
     {
         s.WaitIdle();
-        s.Rig.Host.Click("MainCity/CityMap/root/MainCityObj/yanjiuyuan_obj");
+        // The institute's own tap handler, as a tap on it runs it: where earlier checks left the view, the
+        // commander's icons at the screen's edge may lie over it.
+        var institute = s.Rig.Host.Get("MainCity/CityMap/root/MainCityObj/yanjiuyuan_obj");
+        institute.Components.OfType<IClickHandler>().First().OnClick(default);
         s.Rig.Host.Step(2);
         var win = s.Rt.FindActive(Brasshold.Research.UniversityWin.Path)!.GetComponent<Brasshold.Research.UniversityWin>()!;
         Assert.Equal(s.City.UniversityLevel, win.now_unit.Level);
         Assert.Equal(s.Rt.MB.TechDesc_Map.Count, win.tech_grid!.Object.Children.Count(c => !c.IsDestroyPending));
         win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task DrawPointsPulse(MainSceneRig s)
+    {
+        s.City.CloseDrawAnim();
+        Assert.False(s.City.DrawBtnAnim!.Enabled);
+        ItemsManager.instance(s.Rt).AddItem((uint)ItemExcelID.DRAW_POINT, s.Rt.MB.GetLotteryInfo(1).DrawPointNum);
+        Assert.True(s.City.DrawBtnAnim.Enabled);
+        ItemsManager.instance(s.Rt).SubItem((uint)ItemExcelID.DRAW_POINT, s.Rt.MB.GetLotteryInfo(1).DrawPointNum);
+        s.City.CloseDrawAnim();
+        return Task.CompletedTask;
+    }
+
+    private static Task StoreListAtLogin(MainSceneRig s)
+    {
+        var store = Brasshold.Shop.LimitShopManager.Instance(s.Rt);
+        s.Rig.Pump(() => store.item_list.Count == 5, "the store's list");
+        return Task.CompletedTask;
+    }
+
+    private static Task OfferIcon(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.City.OpenLimitShopWin();
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Shop.LimitShopWin.Path) is not null, "the store window");
+        s.WaitIdle();
+        var store = Brasshold.Shop.LimitShopManager.Instance(s.Rt);
+        Assert.Equal(store.item_list.Select(g => (g.nType1, g.nExcelID2, (uint)g.Flag9)), CityWindows.Of(s.Rt).Neighbours.LimitShopGoods);
+        Assert.Equal(5, CityWindows.Of(s.Rt).Neighbours.LimitShopGoods.Count);
+        s.Rt.FindActive(Brasshold.Shop.LimitShopWin.Path)!.GetComponent<Brasshold.Shop.LimitShopWin>()!.DismissPanel();
         s.Rig.Host.Step();
         return Task.CompletedTask;
     }
@@ -683,6 +811,16 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         Assert.False(Brasshold.Research.DestroyerManager.Instance(s.Rt).prompt_icon!.Active);
         win.DismissPanel();
         s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task AmountWindowBuys(MainSceneRig s)
+    {
+        Brasshold.Shop.LimitShopManager.Instance(s.Rt);
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 22002);
+        ItemsLinks.Of(s.Rt).BuyInLimitedStore!(1, 4001, 1);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 22002) > before, "the purchase");
+        s.WaitIdle();
         return Task.CompletedTask;
     }
 
@@ -1030,6 +1168,64 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
     // ---- the marches
 
     private static MarchManager Marches(MainSceneRig s) => MarchManager.instance(s.Rt);
+
+    private static Task MapScout(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var target = s.Server.World.State.Cities.First(c => c.AccountID != s.Rt.CommonData.player_online_info.AccountID && !c.Protected);
+        s.Rt.CommonData.player_online_info.Gold = 1_000_000;
+        lock (s.Server.Player.Lock) s.Server.Player.Gold = 1_000_000;
+        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.Scout(Brasshold.World.ScoutTarget.City, target.X, target.Y);
+        s.Rig.Pump(() => s.Rt.FindActive(DetectResultWin.Path) is not null, "the scout report");
+        var report = s.Rt.FindActive(DetectResultWin.Path)!.GetComponent<DetectResultWin>()!;
+        Assert.Equal((target.X, target.Y, 1u), (report.target_posx, report.target_posy, report.combat_type));
+        Assert.True(s.Rt.CommonData.player_online_info.Gold < 1_000_000);
+        report.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task MailScoutReport(MainSceneRig s)
+    {
+        var data = MailServer.ScoutPlayer(131, 95, "Marrow", "Tin Crows");
+        var mail = new Brasshold.Protocol.GAMECMD.MailUnit { nType3 = 4, nFlag4 = Brasshold.Protocol.GAMECMD.MAIL_FLAG.MAIL_FLAG_SCOUT_PLAYER, szExtData16 = data, nExtDataLen15 = data.Length };
+        Assert.True(Brasshold.Social.MailRecord.TryScout(mail, out var head, out var troops, out _));
+        uint gold = s.Rt.CommonData.player_online_info.Gold;
+        Assert.True(Brasshold.Social.MailLinks.Of(s.Rt).OpenScoutReport!(mail.nFlag4, head, troops));
+        var report = s.Rt.FindActive(DetectResultWin.Path)!.GetComponent<DetectResultWin>()!;
+        Assert.Equal((131u, 95u, 1u), (report.target_posx, report.target_posy, report.combat_type));
+        Assert.Equal(gold, s.Rt.CommonData.player_online_info.Gold);
+        report.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task EventLaunchers(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var launchers = MarchLinks.Of(s.Rt).Launchers;
+        foreach (var (type, cmd) in new (uint, int)[] { (105, 12900), (106, 13000), (109, 13350), (130, 13400), (131, 13450) })
+        {
+            int before = s.Rig.Trial.Game.GameCommands().Count(c => c == cmd);
+            // No troops: the server refuses it and nothing leaves the city.
+            Assert.Equal(LaunchResult.Sent, launchers[type](new MarchLaunch(type, []) { PosX = 1, PosY = 1, AccountId = 1 }));
+            s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == cmd) > before && Marches(s).PendingStarts == 0, $"the start of combat type {type}");
+        }
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task DragonTileStandIn(MainSceneRig s)
+    {
+        s.WaitIdle();
+        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetTamerDragonInfo(20, 30);
+        s.Rig.Host.Step();
+        var deploy = s.Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;
+        Assert.Equal((20u, 30u, 130u), (deploy.now_posx, deploy.now_posy, deploy.now_combat_type));
+        deploy.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
 
     private static Task ArmyWindowMarches(MainSceneRig s)
     {

@@ -69,6 +69,63 @@ public sealed class TrialSceneRig : IDisposable
         Host.Step(2);
     }
 
+    /// <summary>Until nothing is awaited and a few more frames (with the link's events) have run.</summary>
+    public void Settle()
+    {
+        Pump(() => !Loading.IsShown, "the busy overlay to go");
+        for (int i = 0; i < 4; i++)
+        {
+            Host.Step();
+            if (Net.QueuedEvents > 0) Net.WaitForEvent(5);
+        }
+    }
+
+    /// <summary>Waits until the server has one more request of the command than given and its answer was handled, then settles.</summary>
+    public void AwaitRequest(int cmd, int before)
+    {
+        Pump(() => Sent(cmd) > before, $"the request {cmd}");
+        Pump(() => !Loading.CommandList.Contains(cmd), $"the answer of {cmd}");
+        Settle();
+    }
+
+    public T? Window<T>(string path) where T : class => Rt.FindActive(path)?.GetComponent<T>();
+
+    public string Text(int id) => Rt.MB.GetWarnErrTipFromMB(id);
+
+    /// <summary>The shared warning popup's text while it shows; null otherwise.</summary>
+    public string? Warning() => Rt.FindActive(PrefabName.PopWarnWin) is { } w && w.GetComponent<PopWarnWin>() is { blocker.Active: true } p
+        ? p.pop_text?.Text : null;
+
+    /// <summary>The shared prompt's text while it is there; null otherwise.</summary>
+    public string? Prompt() => Rt.FindActive(PrefabName.PromptWin)?.GetComponent<PromptWin>()?.pop_text?.Text;
+
+    public void ClearPopups()
+    {
+        Rt.FindActive(PrefabName.PromptWin)?.Destroy();
+        Rt.FindActive(PrefabName.PopWarnWin)?.Destroy();
+        // The recharge prompt's window, which would take the next taps.
+        Rt.FindActive(PrefabName.RechargeWinApple)?.GetComponent<WindowBase>()?.DismissPanel();
+        Host.Step();
+    }
+
+    /// <summary>The confirmation popup's question while it shows; null otherwise.</summary>
+    public string? ConfirmText() => Rt.FindActive(PrefabName.PopConfirmWin)?.GetComponent<PopConfirmWin>() is { } c && c.Object.Active
+        ? c.Text1?.Text : null;
+
+    /// <summary>Presses OK on the confirmation popup.</summary>
+    public void Confirm()
+    {
+        Host.Advance(0.4);
+        Tap(PrefabName.PopConfirmWin + "/anchor/panel/Button1");
+    }
+
+    /// <summary>Presses the confirmation popup's other button.</summary>
+    public void Cancel()
+    {
+        Host.Advance(0.4);
+        Tap(PrefabName.PopConfirmWin + "/anchor/panel/Button2");
+    }
+
     public void Dispose()
     {
         Rt.Quit();

@@ -136,10 +136,11 @@ public class DispatchTests
         d.DealCmdIn(Cmd(17001, 4));
         Assert.Equal([
             ("Setting/ModifyPassWin", "ModifyPassRst"), ("Setting/RegisterAccountWin", "RegisterMailAccountRst"),
-            ("Setting/RedeemWin", "ReqRedeemRst"), ("Draw/DrawInfoWin", "DrawRst"),
+            ("Setting/RedeemWin", "ReqRedeemRst"),
         ], windows.Select(w => (w.Item1, w.Item2)));
         Assert.Equal(new byte[] { 1 }, (byte[])windows[1].Item3!);
-        // The VIP display reply belongs to its manager, so it is applied even while the settings window is closed.
+        // The VIP display reply belongs to its manager, so it is applied even while the settings window is closed;
+        // so does a draw's reply (the award and the payment are made whether or not the lottery window is open).
         Assert.False(d.IsRegistered(1018));
     }
 

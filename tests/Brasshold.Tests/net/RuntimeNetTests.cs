@@ -165,9 +165,14 @@ public sealed class RuntimeNetTests : IDisposable
     {
         var relogin = Rt.CreateObject(TcpManager.ReLoginManagerName).AddComponent<FakeReLoginManager>();
         var seen = new List<string>();
-        // A login-awaited command that no feature handles yet, so this test's handler can take it.
-        var dispatcher = TcpManager.Of(Rt).Dispatcher!;
-        var cmd = LoadingManager.LoginCommands.First(c => !dispatcher.IsRegistered(c));
+        // A dispatcher without the features' routes, so this test's handler can take a login-awaited command.
+        var features = TcpManager.Of(Rt).Dispatcher!;
+        var dispatcher = new GameLogicMsg(Rt.Log.Write, withFeatureRoutes: false)
+        {
+            Runtime = features.Runtime, Overlay = features.Overlay, SendToWindow = features.SendToWindow,
+        };
+        TcpManager.Of(Rt).Dispatcher = dispatcher;
+        var cmd = LoadingManager.LoginCommands[^1];
         dispatcher.Register(cmd, _ => seen.Add("handler after " + _overlay.Record.Calls.Count));
         _server.Logic.Reply(cmd, [0, 0, 0, 0]);
         Net.BeginConnectServer();

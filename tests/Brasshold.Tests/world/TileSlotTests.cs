@@ -223,14 +223,18 @@ public sealed class TileSlotTests : WorldFixture
         BuildMap(100, 100);
         Cache.ProcessMapCacheCity(Reply(100, 100, [City(100, 100, "Vera")], ext: [Ext(101, 100, 5)]));
         Host.Step();
-        // The city window is built: it opens on the city; the dragon's manager is not, and says so.
+        // The city window is built: it opens on the city; the dragon's manager is not, says so, and the march on the
+        // dragon can still be tried from the deploy window.
         Tap(100, 100);
         var city = Rt.FindActive(PrefabName.WorldPlayerInfoWin)!.GetComponent<WorldPlayerInfoWin>()!;
         Assert.Equal("Vera", city.now_entry!.CharName);
         city.DismissPanel();
         Host.Step();
         Tap(101, 100);
-        Assert.Contains(Host.Log.Lines, l => l.EndsWith("world: DragonTamerManager.GetDragonInfo is not built yet"));
+        Assert.Contains(Host.Log.Lines, l => l.Contains("world: DragonTamerManager is not built yet", StringComparison.Ordinal));
+        Host.Step();
+        var deploy = Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<Brasshold.March.SoldierDeployWin>()!;
+        Assert.Equal((101u, 100u, 130u), (deploy.now_posx, deploy.now_posy, deploy.now_combat_type));
     }
 
     [Fact]

@@ -175,6 +175,36 @@ internal sealed partial class SpriteArtist
                 p.Poly(new Rgba(214, 60, 50), 0.825f, 0.05f, 0.99f, 0.12f, 0.825f, 0.2f);
                 p.Star(0.89f, 0.125f, 0.04f, 0.017f, new Rgba(255, 220, 90));
                 break;
+            case Motif.Ship:
+                // A cargo ship seen from the side, bow to the left: red hull, white bridge aft, one funnel.
+                p.Poly(new Rgba(150, 44, 40), 0.0f, 0.56f, 1f, 0.56f, 0.92f, 0.9f, 0.1f, 0.9f);
+                p.Rect(0.04f, 0.52f, 0.92f, 0.06f, new Rgba(40, 44, 52));
+                p.Rect(0.66f, 0.2f, 0.22f, 0.34f, new Rgba(236, 234, 226));
+                for (int i = 0; i < 3; i++) p.Rect(0.69f + i * 0.065f, 0.27f, 0.04f, 0.06f, new Rgba(70, 120, 170));
+                p.Rect(0.74f, 0.04f, 0.07f, 0.18f, new Rgba(214, 160, 40));
+                p.Rect(0.74f, 0.04f, 0.07f, 0.04f, new Rgba(40, 44, 52));
+                p.Line(0.12f, 0.52f, 0.12f, 0.22f, 0.015f, new Rgba(90, 94, 100));
+                p.Line(0.12f, 0.24f, 0.4f, 0.46f, 0.012f, new Rgba(90, 94, 100));
+                break;
+            case Motif.Pier:
+                // A quay on piles with a crane.
+                p.Rect(0.0f, 0.62f, 1f, 0.12f, new Rgba(130, 100, 70));
+                for (int i = 0; i < 5; i++) p.Rect(0.06f + i * 0.21f, 0.72f, 0.06f, 0.26f, new Rgba(96, 72, 50));
+                p.Rect(0.22f, 0.14f, 0.08f, 0.5f, new Rgba(214, 160, 40));
+                p.Rect(0.22f, 0.14f, 0.62f, 0.07f, new Rgba(214, 160, 40));
+                p.Line(0.78f, 0.2f, 0.78f, 0.46f, 0.012f, Dark);
+                p.Rect(0.72f, 0.44f, 0.12f, 0.1f, new Rgba(80, 110, 150));
+                break;
+            case Motif.Waves:
+                // Crests of foam in two rows, on nothing: the sea beneath shows through.
+                for (int row = 0; row < 2; row++)
+                    for (int i = 0; i < 5; i++)
+                    {
+                        float x = 0.04f + i * 0.2f + row * 0.1f, y = 0.3f + row * 0.4f;
+                        p.Sector(x + 0.06f, y, 0.06f, 180, 360, new Rgba(230, 244, 255, 200));
+                        p.Sector(x + 0.06f, y + 0.01f, 0.045f, 180, 360, new Rgba(48, 92, 132, 200));
+                    }
+                break;
             case Motif.PromptArrow:
                 p.Poly(new Rgba(120, 80, 0), 0.22f, 0.0f, 0.78f, 0.0f, 0.78f, 0.5f, 0.22f, 0.5f);
                 p.Tri(0.0f, 0.46f, 1f, 0.46f, 0.5f, 1f, new Rgba(120, 80, 0));

@@ -294,6 +294,28 @@ internal sealed partial class SpriteArtist
                 p.Tri(0.72f, 0.06f, 0.92f, 0.36f, 0.6f, 0.36f, Blue);
                 break;
 
+            case Motif.Crate:
+                // A wooden crate with its planks and cross brace.
+                p.Rect(0.1f, 0.16f, 0.8f, 0.72f, new Rgba(120, 78, 36));
+                p.Rect(0.16f, 0.22f, 0.68f, 0.6f, new Rgba(196, 142, 76));
+                p.Line(0.18f, 0.26f, 0.82f, 0.78f, 0.08f, new Rgba(150, 100, 48));
+                p.Rect(0.1f, 0.46f, 0.8f, 0.06f, new Rgba(120, 78, 36));
+                break;
+            case Motif.ChestOpen:
+                // The chest with its lid thrown back and a glow inside.
+                p.Poly(new Rgba(176, 110, 52), 0.1f, 0.48f, 0.9f, 0.48f, 0.8f, 0.12f, 0.2f, 0.12f);
+                p.Rect(0.08f, 0.48f, 0.84f, 0.42f, new Rgba(150, 90, 40));
+                p.Ellipse(0.5f, 0.5f, 0.36f, 0.08f, new Rgba(255, 236, 150));
+                p.Rect(0.08f, 0.56f, 0.84f, 0.07f, GoldDeep);
+                break;
+            case Motif.Friends:
+                // Two heads, the nearer one in front.
+                p.Circle(0.64f, 0.34f, 0.15f, new Rgba(120, 170, 230));
+                p.Sector(0.64f, 0.86f, 0.28f, 180, 360, new Rgba(120, 170, 230));
+                p.Circle(0.38f, 0.4f, 0.17f, White);
+                p.Sector(0.38f, 0.96f, 0.32f, 180, 360, White);
+                break;
+
             // ---- display shortcuts ----
             case Motif.Bag:
                 p.Ring(0.5f, 0.3f, 0.12f, 0.19f, new Rgba(110, 70, 36), 180, 360);
@@ -321,16 +343,6 @@ internal sealed partial class SpriteArtist
                 p.Rect(0.08f, 0.48f, 0.84f, 0.42f, new Rgba(150, 90, 40));
                 p.Rect(0.08f, 0.5f, 0.84f, 0.07f, GoldDeep);
                 p.Round(0.42f, 0.46f, 0.16f, 0.2f, 0.04f, GoldFill);
-                break;
-            case Motif.ChestOpen:
-                // The lid thrown back, the gold showing over the rim.
-                p.Poly(new Rgba(120, 74, 34), 0.12f, 0.44f, 0.2f, 0.1f, 0.8f, 0.1f, 0.88f, 0.44f);
-                p.Rect(0.2f, 0.16f, 0.6f, 0.05f, GoldDeep);
-                p.Circle(0.36f, 0.48f, 0.12f, GoldFill);
-                p.Circle(0.56f, 0.46f, 0.13f, GoldFill);
-                p.Circle(0.68f, 0.52f, 0.1f, new Rgba(250, 214, 90));
-                p.Rect(0.08f, 0.52f, 0.84f, 0.38f, new Rgba(150, 90, 40));
-                p.Rect(0.08f, 0.52f, 0.84f, 0.07f, GoldDeep);
                 break;
             case Motif.Swords:
                 p.Line(0.14f, 0.86f, 0.86f, 0.14f, 0.11f, new Rgba(220, 226, 236));

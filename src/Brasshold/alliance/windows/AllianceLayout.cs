@@ -105,6 +105,36 @@ internal static class AllianceLayout
         return o;
     }
 
+    /// <summary>
+    /// An applicant's row (to the alliance or as a friend): the head, whose tap sends <paramref name="openCard"/>,
+    /// the name, level and force, and accept and refuse buttons sending <paramref name="agree"/> and <paramref name="refuse"/>.
+    /// </summary>
+    public static (Sprite Icon, Label Name, Label Level, Label Force) ApplicantRow(SceneObject root, SceneObject row, float width,
+        string openCard, string agree, string refuse)
+    {
+        float l = -width / 2;
+        var head = row.AddChild("icon", l + 24, 0, -0.1f);
+        var icon = head.AddSprite(ProfileLayout.IconAtlas, "head1", 32, 32);
+        head.AddCollider(32, 32);
+        head.AddButton().Bind(root, openCard);
+        var name = OutsideText(row, "name_label", l + 48, 6, 12);
+        var level = ProfileLayout.Text(row, "level_label", l + 48, -9, 10, Pivot.Left, Muted);
+        var force = ProfileLayout.Text(row, "force_label", l + 230, 0, 11, Pivot.Center);
+        ProfileLayout.Button(row, "agree_btn", l + 320, 0, "Accept", root, agree, 64, 24);
+        ProfileLayout.Button(row, "refuse_btn", l + 394, 0, "Refuse", root, refuse, 64, 24, "btn_grey");
+        return (icon, name, level, force);
+    }
+
+    /// <summary>Fills an applicant's row: the small head of the head id, the name as written, "Lv." and the level, the force in short.</summary>
+    public static void ShowApplicant(GameRuntime rt, Sprite? icon, Label? name, Label? level, Label? force,
+        uint headId, byte[]? nameBytes, uint playerLevel, uint power)
+    {
+        if (icon is not null) icon.SpriteName = U3dCmn.GetCharSmpIconName((int)Math.Min(headId, int.MaxValue));
+        name?.SetOutsideText(Net.DataConvert.BytesToStr(nameBytes));
+        if (level is not null) level.Text = "Lv." + playerLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (force is not null) force.Text = rt.Cmn.GetNumStr(power);
+    }
+
     /// <summary>Switches a button's clicks on or off; an off button also looks disabled.</summary>
     public static void Enable(SceneObject? button, bool on, string onSprite = "btn_yellow")
     {

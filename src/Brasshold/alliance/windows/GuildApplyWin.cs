@@ -69,10 +69,7 @@ public sealed class GuildApplyItem : Component
     {
         account_id = apply.nAccountID1;
         now_apply_data = apply;
-        if (icon is not null) icon.SpriteName = U3dCmn.GetCharSmpIconName((int)Math.Min(apply.nHeadID5, int.MaxValue));
-        name_label?.SetOutsideText(DataConvert.BytesToStr(apply.szName3));
-        if (level_label is not null) level_label.Text = "Lv." + apply.nLevel4.ToString(CultureInfo.InvariantCulture);
-        if (force_label is not null) force_label.Text = Runtime.Cmn.GetNumStr(apply.nArmyForce6);
+        AllianceLayout.ShowApplicant(Runtime, icon, name_label, level_label, force_label, apply.nHeadID5, apply.szName3, apply.nLevel4, apply.nArmyForce6);
     }
 
     public void AgreeApply() => Manager.AgreeJoinGuild(now_apply_data.nAccountID1);
@@ -89,16 +86,8 @@ public sealed class GuildApplyItem : Component
     {
         var root = AllianceLayout.Row(rt, "GuildApplyItem", out var row, Width, Height);
         var item = root.AddComponent<GuildApplyItem>();
-        const float L = -Width / 2;
-        var head = row.AddChild("icon", L + 24, 0, -0.1f);
-        item.icon = head.AddSprite(ProfileLayout.IconAtlas, "head1", 32, 32);
-        head.AddCollider(32, 32);
-        head.AddButton().Bind(root, nameof(OpenPlayerInfoWin));
-        item.name_label = AllianceLayout.OutsideText(row, "name_label", L + 48, 6, 12);
-        item.level_label = ProfileLayout.Text(row, "level_label", L + 48, -9, 10, Pivot.Left, AllianceLayout.Muted);
-        item.force_label = ProfileLayout.Text(row, "force_label", L + 230, 0, 11, Pivot.Center);
-        ProfileLayout.Button(row, "agree_btn", L + 320, 0, "Accept", root, nameof(AgreeApply), 64, 24);
-        ProfileLayout.Button(row, "refuse_btn", L + 394, 0, "Refuse", root, nameof(RefuseApply), 64, 24, "btn_grey");
+        (item.icon, item.name_label, item.level_label, item.force_label) =
+            AllianceLayout.ApplicantRow(root, row, Width, nameof(OpenPlayerInfoWin), nameof(AgreeApply), nameof(RefuseApply));
         return root;
     }
 }

@@ -56,7 +56,7 @@ public enum Motif : ushort
     // Marks.
     Clock, Star, StarHalf, StarEmpty, Ok, No, Lock, Warn, Check, Plus, Minus, Close, Info, ArrowLeft, ArrowRight, ArrowUp, ArrowDown,
     Search, Favorite, Gear, Crown, Hourglass, Force, Hammer, Sword, Shield, Crit, Resist, Avoid, Accuracy, Formation, March,
-    Clear, Speaker, Alliance, Target, TargetHit, Assist, Siege, Collect, Reset,
+    Clear, Speaker, Alliance, Target, TargetHit, Assist, Siege, Collect, Reset, Crate, Friends,
 
     // Head-up display shortcuts.
     Bag, Mail, Helmet, Chart, Flag, Chest, ChestOpen, Swords, Calendar, Trophy, Gift, Wheel, CalendarCheck, Tag, GemPlus,
@@ -70,7 +70,7 @@ public enum Motif : ushort
     Tank, Howitzer, Aircraft, RocketLauncher, Mech,
 
     // Scenery and emblems.
-    Carrier, Truck, Jeep, Plane, Tower, Campaign, PromptArrow, Emblem, ServerSelect, Cloud,
+    Carrier, Truck, Jeep, Plane, Tower, Campaign, Ship, Pier, Waves, PromptArrow, Emblem, ServerSelect, Cloud,
 
     // Things of later features, drawn as a generic picture of their kind until they have their own.
     Item, Equipment, Skill, Research, Status,

@@ -53,6 +53,8 @@ public static class MainScene
         rt.Singleton<Events.VPManager>(); // asks for the campaign status (of the login list) and the stars; the battle end and the retry item reach it
         // Made before the scene's manager, so its start registers with the overlay before the login list joins it.
         Alliance.GuildManager.ForLogin(rt);
+        // Its start asks for the black list, which the login wait awaits, and registers nothing itself.
+        Social.FriendManager.ForLogin(rt);
         rt.Singleton<Alliance.GuildInstanceManager>(); // the battle's end of a challenge fight reaches it
         rt.Singleton<Events.AllianceCrystalManager>(); // asks where the garrison stands; the army, the deploy window and the battle's end reach it
 

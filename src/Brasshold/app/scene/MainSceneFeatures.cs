@@ -69,8 +69,8 @@ public class MainSceneFeatures
     /// <summary>QuestManager.ReqFinishedQuestNum: the finished-quest count the login wait lists, once the wait is armed. Owner: the quests.</summary>
     public virtual void ReqFinishedQuestNum() => Quest.QuestManager.Instance(Runtime).ReqFinishedQuestNum();
 
-    /// <summary>LimitShopManager.GetShopData: the limited-time store, awaited. Owner: the limited store (not built yet).</summary>
-    public virtual void GetShopData() => SendHeadOnly(GAMECMD_GET_TIMED_STORE, await: true);
+    /// <summary>LimitShopManager.GetShopData: the limited-time store, awaited. Owner: the limited store.</summary>
+    public virtual void GetShopData() => Shop.LimitShopManager.Instance(Runtime).GetShopData();
     /// <summary>SoldierManager.UploadArmyShadow: the server recomputes the force; not awaited. Owner: the army.</summary>
     public virtual void UploadArmyShadow() => Army.SoldierManager.instance(Runtime).UploadArmyShadow();
     /// <summary>BTManager.CheckPrompt: the buried-treasure prompt icon, on the team instance's object.</summary>

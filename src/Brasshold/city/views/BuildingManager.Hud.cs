@@ -172,9 +172,10 @@ public sealed partial class BuildingManager
     /// <summary>The destroyer's special technology, filled at once.</summary>
     public void OpenDestroyerWin() => Research.DestroyerWin.OpenWindow(Runtime)?.InitialData();
 
+    /// <summary>The lottery: the window asks for both pools; the button stops pulsing.</summary>
     public void OpenDrawWin()
     {
-        Open(PrefabName.DrawInfoWin)?.SendMessage("GetDrawLottery");
+        Shop.DrawInfoWin.OpenWindow(Runtime)?.GetDrawLottery();
         CloseDrawAnim();
     }
 
@@ -220,9 +221,10 @@ public sealed partial class BuildingManager
         Warn((int)MB_TEXT.OPEN_ARENA_LEVEL_LIMIT, need);
     }
 
+    /// <summary>The limited store: its list is asked for and opens the window when it comes.</summary>
     public void OpenLimitShopWin()
     {
-        Neighbours.ToManager("LimitShopManager", "OpenLimitShopWin");
+        Shop.LimitShopManager.Instance(Runtime).OpenLimitShopWin();
         ShowBoxAnim(false);
     }
 
@@ -243,7 +245,9 @@ public sealed partial class BuildingManager
     }
 
     public void OpenSettingWin() => SettingWin.OpenWindow(Runtime);
-    public void OpenOceanTradeWin() => Open(PrefabName.OceanTradeWin);
+    /// <summary>The city ship: the ocean trade on the own ship.</summary>
+    public void OpenOceanTradeWin() => Social.OceanTradeWin.OpenWindow(Runtime);
+    public void OpenFriendWin() => Social.FriendManager.Instance(Runtime).OpenFriendWin();
     /// <summary>The rank window, from the strip's rank button and the force icon.</summary>
     public void ShowForceIntro() => Rank.RankWin.OpenWindow(Runtime);
 

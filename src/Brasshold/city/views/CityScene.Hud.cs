@@ -28,6 +28,7 @@ public static partial class CityScene
         new("mail_btn", "Mail", "mail_btn", m => m.OpenMessageWin()),
         new("army_btn", "Army", "army_btn", m => m.OpenArmyInfoWin()),
         new("guild_btn", "Alliance", "guild_btn", m => m.OpenGuildWin()),
+        new("friend_btn", "Friends", "friend_btn", m => m.OpenFriendWin()),
         new("status_btn", "Status", "status_btn", m => m.OpenKingdomStatusWin()),
         new("vp_btn", "Campaign", "vp_btn", m => m.OpenVP()),
         new("wc_btn", "Treasure", "wc_btn", m => m.OpenWC()),
@@ -74,7 +75,7 @@ public static partial class CityScene
         var shop = manager.LimitShopObj = Icon(left, "LimitShopObj", 0, -16, "limit_shop_btn", "Offer", () => call(m => m.OpenLimitShopWin()));
         manager.LimitItemIcon = shop.AddChild("LimitItemIcon", 8, 8, -0.2f).AddSprite(Atlas, "transparent", 14, 14);
         shop.SetActive(false);
-        Icon(left, "recharge_event_btn", 0, -62, "recharge_event_btn", "Gifts", () => call(m => m.OpenRechargeEvent()));
+        Icon(left, "recharge_event_btn", 0, -54, "recharge_event_btn", "Gifts", () => call(m => m.OpenRechargeEvent()));
 
         // The city's side: the queues, the half-time event, the force.
         var right = Container(view, hud, CityDeviceLayout.RightIconObj, edge, 0);
@@ -84,7 +85,7 @@ public static partial class CityScene
         manager.TimeHalfIcon.SetActive(false);
         var force = Icon(right, "max_force_btn", 0, -16, "force_icon", "Force", () => call(m => m.ShowForceIntro()));
         manager.max_force_label = Pill(force, "max_force_label", "0");
-        Icon(right, "login_reward_btn", 0, -62, "login_reward_btn", "Daily", () => call(m => m.OpenContinuesLoginWin()));
+        Icon(right, "login_reward_btn", 0, -54, "login_reward_btn", "Daily", () => call(m => m.OpenContinuesLoginWin()));
 
         // The destroyer's special technology under the top bar, left of the clock: a marker when something can
         // be researched (checked at login), and the icon of the tech under research. It stands in the gap between
@@ -139,6 +140,11 @@ public static partial class CityScene
             StripButton(xRow, s.Name, i * 40, s.Sprite, s.Caption, () => call(s.Call));
         }
         xPanel.SetActive(false);
+        // The friends' badge for a waiting application, on the friend button of both strips.
+        var friends = Social.FriendManager.Instance(rt);
+        friends.prompt_icon = Badge(row.Child("friend_btn")!);
+        friends.iphoneX_prompt_icon = Badge(xRow.Child("friend_btn")!);
+        friends.RefreshApplyIcon();
         // The unread-mail badge on both strips' mail buttons, shown and counted together by the mail.
         Social.MessageManager.Instance(rt).SetUnreadBadges(UnreadBadge(row), UnreadBadge(xRow));
         Container(view, hud, CityDeviceLayout.LeftBottomBar, -218, -104);
@@ -199,6 +205,14 @@ public static partial class CityScene
             var l = o.AddChild("caption", 0, -21, -0.1f).AddLabel(caption, 8);
             l.Color = HudText;
         }
+        return o;
+    }
+
+    private static SceneObject Badge(SceneObject button)
+    {
+        var o = button.AddChild("prompt_icon", 11, 10, -0.2f);
+        o.AddSprite(Atlas, "red_dot", 9, 9);
+        o.SetActive(false);
         return o;
     }
 

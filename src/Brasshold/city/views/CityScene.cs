@@ -80,6 +80,8 @@ public static partial class CityScene
         var scenery = map.AddChild("scenery", 0, 0, 4);
         // The open sea along the east edge, where the carrier lies, and the port's basin by the quay.
         scenery.AddChild("sea", 1440, 410).AddFill(Sea, 520, 1780);
+        // The northern shore, where the own ship lies; it sails west along it.
+        scenery.AddChild("north_sea", 0, 930).AddFill(Sea, CityMapSize.X, 740);
         scenery.AddChild("harbour", -350, 90).AddFill(Sea, 340, 260);
         scenery.AddChild("quay", 210, -66, -0.1f).AddFill(new Rgba(120, 116, 108), 860, 34);
         foreach (var (from, to) in RoadLegs) Dots(scenery, from, to);
@@ -103,6 +105,8 @@ public static partial class CityScene
         carrier.AddComponent<DragControl>().View = view;
         carrier.AddButton().AddHandler(() => rt.Singleton<BuildingManager>().OpenAircraftCarrierWin());
         Caption(carrier, "Carrier", -56);
+
+        BuildShip(rt, map, view);
 
         var vp = view.victor_path_obj = map.AddChild("victor_path_obj", -687, 278, -1);
         vp.AddSprite(Atlas, "victor_path", 96, 80);
@@ -131,6 +135,41 @@ public static partial class CityScene
         view.jiuguan_obj = map.Child("jiuguan_obj");
         view.bingying_obj = map.Child("bingying_obj");
         return view;
+    }
+
+    /// <summary>Where the own ship lies at home: on the northern shore, east of the city, with room to sail west.</summary>
+    public static readonly Vector3 ShipHome = new(700, 660, -1);
+
+    /// <summary>
+    /// The own ship for the ocean trade, with its two markers over it (something to do, and away); the markers
+    /// stand beside the ship, not on it, so the away marker stays while the ship is gone. A tap opens the trade.
+    /// </summary>
+    private static void BuildShip(GameRuntime rt, SceneObject map, MainCity view)
+    {
+        var anchor = map.AddChild("ship_root", ShipHome.X, ShipHome.Y, ShipHome.Z);
+        var ship = anchor.AddChild("ship_obj");
+        var sprite = ship.AddSprite(Atlas, "city_ship", 160, 80);
+        Tap(rt, view, ship, m => m.OpenOceanTradeWin());
+        Caption(anchor, "Ocean trade", -48);
+        SceneObject Marker(string name, string icon)
+        {
+            var o = anchor.AddChild(name, 0, 62, -0.3f);
+            o.AddSprite(Atlas, "marker_bg", 34, 34);
+            o.AddChild("icon", 0, 1, -0.01f).AddSprite(Atlas, icon, 22, 22);
+            Tap(rt, view, o, m => m.OpenOceanTradeWin());
+            o.SetActive(false);
+            return o;
+        }
+        var loading = Marker("ship_loading_obj", "ship_loading_icon");
+        var trading = Marker("ship_trading_obj", "ship_trading_icon");
+        Social.FriendManager.Instance(rt).SetCityShip(ship, sprite, loading, trading);
+    }
+
+    private static void Tap(GameRuntime rt, MainCity view, SceneObject o, Action<BuildingManager> call)
+    {
+        o.AddCollider();
+        o.AddComponent<DragControl>().View = view;
+        o.AddButton().AddHandler(() => call(rt.Singleton<BuildingManager>()));
     }
 
     /// <summary>The roads the trucks drive, as the legs of their runs.</summary>

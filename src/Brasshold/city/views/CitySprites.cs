@@ -31,10 +31,11 @@ internal static class CitySprites
         Hud("force_icon", Motif.Force, Tones.Steel), Hud("build_queue_btn", Motif.Hammer, Tones.Steel),
         Hud("maincity_btn", Motif.City, Tones.Brass), Hud("farm_btn", Motif.Farm, Tones.Green),
         Hud("world_btn", Motif.Globe, Tones.Blue), Hud("favorite_btn", Motif.Favorite, Tones.Brass),
-        Hud("search_btn", Motif.Search, Tones.Steel),
+        Hud("search_btn", Motif.Search, Tones.Steel), Hud("friend_btn", Motif.Friends, Tones.Blue),
 
         Scenery("aircraftcarrier", Motif.Carrier), Scenery("victor_path", Motif.Campaign), Scenery("port_tower", Motif.Tower),
         Scenery("plane", Motif.Plane), Scenery("truck*", Motif.Truck), Scenery("jp*", Motif.Jeep),
-        Scenery("prompt_arrow", Motif.PromptArrow), Scenery("cloud", Motif.Cloud),
+        Scenery("prompt_arrow", Motif.PromptArrow), Scenery("cloud", Motif.Cloud), Scenery("city_ship", Motif.Ship),
+        Of("marker_bg", SpriteRole.Badge, tone: Tones.Dark), Icon("ship_loading_icon", Motif.Crate), Icon("ship_trading_icon", Motif.Ship),
     ];
 }

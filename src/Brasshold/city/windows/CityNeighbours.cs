@@ -75,6 +75,6 @@ public class CityNeighbours
     public const uint SpeedUpUseType = 3;
 
     // ---- limited store
-    /// <summary>LimitShopManager's goods list: (goods type, goods id, flag) per row; empty until the store exists. Owner: the limited store (not built yet).</summary>
-    public virtual IReadOnlyList<(uint Type, uint ExcelID, uint Flag)> LimitShopGoods => [];
+    /// <summary>LimitShopManager's goods list: (goods type, goods id, flag) per row; empty until the store has a list. Owner: the limited store.</summary>
+    public virtual IReadOnlyList<(uint Type, uint ExcelID, uint Flag)> LimitShopGoods => Shop.LimitShopManager.Find(Runtime)?.Goods ?? [];
 }

@@ -23,6 +23,9 @@ public sealed class MarchWindowsShared : Component
     /// <summary>The troops the detail window was last asked to show.</summary>
     public ArmyDeploy[] detail_troops = [];
 
+    /// <summary>EnemyTroopWin.posx and posy: where the enemy troop window's locate goes; set before the troops are asked for.</summary>
+    public uint enemy_posx, enemy_posy;
+
     public static MarchWindowsShared Of(GameRuntime rt) => rt.Singleton<MarchWindowsShared>();
 }
 

@@ -125,6 +125,23 @@ public sealed class WorldCrystalMineInfoWin : WorldPlaceInfoWinBase
         ShowSaved(mine.nPosX, mine.nPosY);
     }
 
+    /// <summary>
+    /// A trial opening (the desktop's "open"): the nearest mine the map has cached around the own city that the
+    /// player does not hold, else a sample one next to it.
+    /// </summary>
+    public void InitialTrialData()
+    {
+        ref var me = ref Runtime.CommonData.player_online_info;
+        var cache = TiledStorgeCacheData.instance(Runtime);
+        TiledOtherEntry? found = null;
+        for (int r = 1; r <= 16 && found is null; r++)
+            for (int dy = -r; dy <= r && found is null; dy++)
+                for (int dx = -r; dx <= r && found is null; dx++)
+                    if (cache.GetOtherTile((int)me.PosX + dx, (int)me.PosY + dy, out var o) != TiledCacheUnit.UnitStatus.None
+                        && o is { nType: CrystalMineKind, nExtData2: not 1 }) found = o;
+        InitialData(found ?? new TiledOtherEntry { nType = CrystalMineKind, nExtData1 = 3, nPosX = me.PosX + 2, nPosY = me.PosY + 2 });
+    }
+
     public void AttackMine()
     {
         if (now_entry is not { } m) return;
