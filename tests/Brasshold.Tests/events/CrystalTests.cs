@@ -378,7 +378,7 @@ public sealed class CrystalTests
         Assert.Equal(13 + 40, q.Length);
         Assert.Equal(DataConvert.StructArrayToByte(army), q[13..]);
         Assert.Equal(0u, r.Manager.PendingCave);
-        r.A.Pump(() => r.A.SentSince(mark).Contains((int)GAME_MSG.GAMECMD_GLOBAL_MINE_GET_DEFENDER_LIST), "the defenders after the attack");
+        r.A.Pump(() => r.A.SentSince(mark).Contains((int)GAME_MSG.GAMECMD_GLOBAL_MINE_GET_LIST), "the defenders and the caves after the attack");
         r.A.Settle();
         // The cave is the player's alliance's now, with no defenders: the empty list asks the caves.
         Assert.Equal([13200, 34403, 34401, 34402], r.Crystal(mark));
@@ -589,8 +589,8 @@ public sealed class CrystalTests
         Assert.EndsWith("for 0s", scene.buff_time_label!.Text);
         // The back-off ends after two minutes: the caves are asked again, and the next wait is longer.
         for (int i = 0; i < 61; i++) r.Host.Advance(1);
+        r.A.Pump(() => r.Crystal(mark).Contains(34402), "the caves after the back-off");
         r.A.Settle();
-        Assert.Contains(34402, r.Crystal(mark));
         mark = r.A.Mark();
         for (int i = 0; i < 200; i++) r.Host.Advance(1);
         Assert.Empty(r.Crystal(mark));
