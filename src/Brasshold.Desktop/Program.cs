@@ -74,7 +74,11 @@ public static class Program
             // The trial's accounts and each account's game stay beside the client's data, so a saved account logs
             // in again next time and finds its city as it left it.
             trial = new LocalTrial(accountsFile: Path.Combine(rt.DataFolder.Root, TrialAccountsFile),
-                gamesFile: Path.Combine(rt.DataFolder.Root, TrialGamesFile));
+                gamesFile: Path.Combine(rt.DataFolder.Root, TrialGamesFile))
+            {
+                // A new player finds troops out, so the army's march rows have something to show.
+                SampleMarches = true,
+            };
             if (announce) trial.AnnounceSamples();
             trial.TickInBackground();
             address = trial.UpdateBase;

@@ -311,15 +311,8 @@ public sealed class AllianceCrystalManager : Component, ICommandRoutes
             SoldierDeployWin.SetStartBattleCallBack(Runtime, DeployTroopsRst);
             return;
         }
-        ShowDefenderTroops(Text(MB_TEXT.DEFENDER_TITLE) + " " + ColorText.Escape(DataConvert.BytesToStr(head!.szName7)), army);
-    }
-
-    /// <summary>Another member's slot: the march detail window in its garrison form (no status, no recall), titled with the defender.</summary>
-    private void ShowDefenderTroops(string title, ArmyDeploy[] army)
-    {
-        MarchDetail.Show(Runtime, DefendCombatType, army);
-        if (Runtime.FindActive(MarchDetail.Path)?.FindInSubtree("march_status_title")?.GetComponent<Label>() is { } label)
-            label.Text = title;
+        // Another member's slot: the march detail window in its garrison form (no status, no recall), titled with text 104 and the name.
+        MarchDetailWin.OpenWindow(Runtime)?.InitialDefenderData(army, DataConvert.BytesToStr(head!.szName7));
     }
 
     public void GetCaveNPCRst(byte[] body)

@@ -109,6 +109,14 @@ public sealed partial class MarchManager : Component, ICommandRoutes
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_SCOUT_WORLDRES, static (m, b) => m.DetectWorldResRst(b));
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_SCOUT_DIAMOND_ORE, static (m, b) => m.DetectCrystalMineRst(b));
         RegisterEventRoutes(dispatch);
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_RECALL_ARMY, static (m, b) => m.RecallMarchTroopsRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_RECALL_ARMY_COLLECT, static (m, b) => m.RecallCollectArmyRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_RECALL_ARMY_NOTIFY, static (m, b) => m.RecallArmyNotify(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_GET_ARMY_DEPLOY_IN_MARCH, static (m, b) => m.ReqMarchArmyInfoRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_GET_ARMY_DEPLOY_IN_COLLECT, static (m, b) => m.ReqCollectArmyInfoRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_GET_SENT_ASSIST_DEFENDER_ARMY_DEPLOY, static (m, b) => m.ReqAssistArmyInfoRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_GET_RECEIVED_ASSIST_DEFENDER_ARMY_DEPLOY, static (m, b) => m.ReqReceiveAssistArmyInfoRst(b));
+        dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_CITY_OCCUPY_GET_ARMY_DEPLOY, static (m, b) => m.ReqSiegeArmyInfoRst(b));
     }
 
     protected override void Awake()
@@ -189,7 +197,13 @@ public sealed partial class MarchManager : Component, ICommandRoutes
             DefList.Clear();
             RefreshDefenseWarn();
         };
-        Runtime.Singleton<ArmyLinks>().ShowDefenseDetail = deploy => MarchDetail.Show(Runtime, DefenseManager.combat_type_defense, deploy);
+        Runtime.Singleton<ArmyLinks>().ShowDefenseDetail = deploy =>
+        {
+            MarchDetailWin.combat_type(Runtime) = DefenseManager.combat_type_defense;
+            MarchDetailWin.Open(Runtime, deploy);
+        };
+        // An item speed-up of a march reaches the march's own list.
+        Runtime.Singleton<Brasshold.City.AccelerateManager>().SetAccRoute(CMNCMD.TIME_EVENT.te_type_combat, MarchAccRst);
         // The battle report's occupier refresh, its "attack again" check and the deploy window it opens.
         var battle = Battle.BattleLinks.Of(Runtime);
         battle.GetBesiegedSitutation = GetBesiegedSitutation;
@@ -198,6 +212,8 @@ public sealed partial class MarchManager : Component, ICommandRoutes
             x >= 0 && y >= 0 && SoldierDeployWin.OpenForMarch(Runtime, (uint)x, (uint)y, kind, () => onSent()) is not null;
         // The map windows' scout confirmations.
         MarchLinks.Of(Runtime).Scout = Scout;
+        // The recall button of a crystal collection's row.
+        MarchLinks.Of(Runtime).RecallCrystalCollect = (x, y) => RecallCrystalCollectArmy(x, y);
         // The mail's stored scout reports.
         Social.MailLinks.Of(Runtime).OpenScoutReport = (flag, head, troops) => DetectResultWin.ShowStored(Runtime, flag, head, troops);
     }

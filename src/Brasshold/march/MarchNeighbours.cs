@@ -138,6 +138,66 @@ public class MarchNeighbours
     /// <summary>Sends a method with one argument to a manager by its object's name; false when it is absent.</summary>
     public virtual bool ToManager(string manager, string method, object? argument) => Runtime.SendMessage(manager, method, argument);
 
+    /// <summary>KingdomStatusManager.GetStatus(id).nLeftTime3: the absolute end of an active status, 0 when none.</summary>
+    public virtual int StatusEndTime(uint statusId) =>
+        (int)Math.Min(KingdomStatusManager.Instance(Runtime).GetStatus(statusId).nLeftTime3, int.MaxValue);
+
+    /// <summary>KingdomStatusWin with the item panel of status 7 (attack boost) or 8 (defense boost).</summary>
+    public virtual void OpenBoostStatus(uint statusId) => KingdomStatusWin.OpenOn(Runtime, statusId);
+
+    /// <summary>SkillManager.OpenAddComWin: the items that raise the command points.</summary>
+    public virtual void OpenAddComWin() => Runtime.Singleton<SkillManager>().OpenAddComWin();
+
+    /// <summary>KingdomStatusManager.GetStatusAddRate(9): the march speed-up status's share, 0 without one.</summary>
+    public virtual float MarchStatusRate => KingdomStatusManager.Instance(Runtime).GetStatusAddRate(MarchTime.MARCH_ACC_STATUS);
+
+    /// <summary>TechnologyManager.GetTechAddRate(7): the march research's share at the player's level of it.</summary>
+    public virtual float MarchTechRate => MarchTime.ResearchRate(Runtime, MarchTime.MARCH_ACC_TECH);
+
+    // ---- diamonds
+    /// <summary>U3dCmn.GetCmnDefNum: a common-definition value.</summary>
+    public virtual int CmnDef(uint id) => Runtime.Cmn.GetCmnDefNum(id);
+
+    /// <summary>
+    /// DiamondSpend.Ask: the confirmation showing the price (text given), or the recharge prompt when the player
+    /// holds too few; true when the confirmation is up. Only its OK sends.
+    /// </summary>
+    public virtual bool AskDiamonds(int cmd, ulong price, string text, Action send) => DiamondSpend.Ask(Runtime, cmd, price, send, text);
+
+    /// <summary>DiamondSpend.CheckCharge: a reply's charge held against the price the player confirmed.</summary>
+    public virtual void CheckCharge(int cmd, ulong charged) => DiamondSpend.CheckCharge(Runtime, cmd, charged);
+
+    /// <summary>PlayerInfoManager.SubDiamonds: never below 0, the top bar refreshed.</summary>
+    public virtual void SubDiamonds(uint amount) => Brasshold.City.PlayerPurse.SubDiamonds(Runtime, amount);
+
+    /// <summary>U3dCmn.ShowRechargePromptWindow: too few diamonds.</summary>
+    public virtual void ShowRechargePrompt() => Runtime.Cmn.ShowRechargePromptWindow();
+
+    // ---- speed-up
+    /// <summary>AccelerateWin.OpenWindow, then InitialData(end, total, event id, time-event type) when it opened.</summary>
+    public virtual void OpenSpeedUp(uint end, uint total, ulong eventId, uint type) =>
+        Brasshold.City.AccelerateWin.OpenWindow(Runtime)?.InitialData(end, total, eventId, type);
+
+    // ---- features not built yet, by their managers' names
+    /// <summary>BTManager.bt_status.nInstanceStatus9: 1 started, 2 fighting, 0 while the treasure manager is absent.</summary>
+    public virtual uint TreasureInstanceStatus => Runtime.FindComponent<Events.BTManager>()?.bt_status.nInstanceStatus9 ?? 0;
+
+    /// <summary>BTManager.OpenBTStageWin: the treasure run's window for the team's state.</summary>
+    public virtual void OpenTreasureTeam() => Events.BTManager.Instance(Runtime).OpenBTStageWin();
+
+    /// <summary>BTManager.bt_status.nStatus4: 1 ready, 2 started, 3 in combat (through the army windows' link).</summary>
+    public virtual uint TreasureTeamStatus => ArmyWindowsShared.Of(Runtime).Links.TreasureTeamStatus;
+
+    /// <summary>AllianceCrystalManager.occupy_cave_id: the cave the player's troops defend, 0 none. Owner: the crystal caves.</summary>
+    public virtual uint CrystalCaveId => ArmyWindowsShared.Of(Runtime).Links.CrystalCaveId;
+
+    /// <summary>A manager of a feature not built yet, by name, with no argument; a log line while it is absent.</summary>
+    public virtual void ToAbsentManager(string manager, string method, object? argument = null)
+    {
+        bool called = argument is null ? Runtime.SendMessage(manager, method) : Runtime.SendMessage(manager, method, argument);
+        if (!called) Runtime.Log.Write($"{Area}: {manager}.{method} is not built yet");
+    }
+
     /// <summary>NewbieQuestManager.HideUIPromptArrow. Owner: the newbie guide (not built yet).</summary>
     public virtual void HideUIPromptArrow() => Runtime.SendMessage("NewbieQuestManager", "HideUIPromptArrow");
 
@@ -168,6 +228,18 @@ public sealed class MarchLinks : Component
     /// </summary>
     public Action<World.ScoutTarget, uint, uint>? Scout { get; set; }
 
+    /// <summary>
+    /// MarchManager.RecallCrystalCollectArmy (12012) of a crystal mine's collection by its tile. Set by the
+    /// march manager when it wakes; while unset a recall from the row is a log line.
+    /// </summary>
+    public Action<uint, uint>? RecallCrystalCollect { get; set; }
+
     /// <summary>Combat type → the operation that sends its start.</summary>
     public Dictionary<uint, Func<MarchLaunch, LaunchResult>> Launchers { get; } = new();
+
+    /// <summary>
+    /// The deploy window's enemy preview for a campaign level (stage, level): VPManager.OpenVPTroopsDetailWin.
+    /// Set by the campaign; until then the preview is a log line.
+    /// </summary>
+    public Action<uint, uint>? ShowCampaignEnemy { get; set; }
 }

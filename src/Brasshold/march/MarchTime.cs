@@ -35,12 +35,12 @@ public static class MarchTime
         return seconds <= 0 || float.IsNaN(seconds) ? 0 : seconds >= uint.MaxValue ? uint.MaxValue : (uint)seconds;
     }
 
-    /// <summary>The march time from the player's own city to a tile.</summary>
+    /// <summary>The march time from the player's own city to a tile, the speed and both speed-ups asked of the marches' neighbours.</summary>
     public static uint FromOwnCity(GameRuntime rt, uint x, uint y)
     {
         ref var p = ref rt.CommonData.player_online_info;
-        return Seconds(Distance(p.PosX, p.PosY, x, y), rt.Cmn.GetCmnDefNum(MARCH_SPEED),
-            KingdomStatusManager.Instance(rt).GetStatusAddRate(MARCH_ACC_STATUS), ResearchRate(rt, MARCH_ACC_TECH));
+        var near = MarchLinks.Of(rt).Neighbours;
+        return Seconds(Distance(p.PosX, p.PosY, x, y), near.CmnDef(MARCH_SPEED), near.MarchStatusRate, near.MarchTechRate);
     }
 
     /// <summary>

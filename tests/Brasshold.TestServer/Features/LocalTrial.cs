@@ -56,6 +56,9 @@ public sealed class LocalTrial : IDisposable
     /// <summary>Every account's game (city, army, stocks), saved beside the accounts.</summary>
     public TrialSaves Saves { get; }
 
+    /// <summary>A fresh game starts with an attack out and a collection under way (the desktop trial's sample); off for tests.</summary>
+    public bool SampleMarches { get; set; }
+
     private readonly TrialAccount?[] _playing = new TrialAccount?[2];
     private readonly object _playingGate = new();
 
@@ -79,8 +82,10 @@ public sealed class LocalTrial : IDisposable
             // The marches out belong to the one who played before: their troops go home first.
             f.Marches.BringHome();
             if (_playing[server] is { } before) Saves.Put(before.Name, TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse));
-            var game = Saves.Of(a.Name) ?? TrialSave.Fresh(DateTime.UtcNow);
+            var saved = Saves.Of(a.Name);
+            var game = saved ?? TrialSave.Fresh(DateTime.UtcNow);
             game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse);
+            if (saved is null && SampleMarches) f.Marches.SendSampleMarches();
             _playing[server] = a;
             Saves.Put(a.Name, game);
             Saves.Write();
@@ -128,6 +133,8 @@ public sealed class LocalTrial : IDisposable
         var items = new ItemServer(server, player, bag, mb, army.State, profile) { World = world.State };
         var equip = new EquipServer(server, mb, army: army);
         var events = new EventServer(server, player);
+        var marches = new MarchServer(server, player, army, world);
+        marches.SpeedUpThrough(city);
         return new(
             player,
             city,
@@ -144,9 +151,10 @@ public sealed class LocalTrial : IDisposable
             new MarketServer(server, player, city.State),
             new QuestServer(server, player, mb),
             new RechargeServer(server, player),
-            new MarchServer(server, player, army, world),
+            marches,
             new FavoriteServer(server, player),
             new PveServer(server, player, bag, mb, army.State),
+            new TreasureServer(server, player, bag, mb, army.State),
             events,
             new FriendServer(server, player, mb),
             new ShopServer(server, player, bag, equip, mb),
@@ -231,8 +239,8 @@ public sealed class LocalTrial : IDisposable
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
     MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites, PveServer Pve,
-    EventServer Events, FriendServer Friends, ShopServer Shop, ResearchServer Research, MailServer Mail, EliteChallengeServer EliteChallenge,
-    CrystalServer Crystal)
+    TreasureServer Treasure, EventServer Events, FriendServer Friends, ShopServer Shop, ResearchServer Research, MailServer Mail,
+    EliteChallengeServer EliteChallenge, CrystalServer Crystal)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();
@@ -245,6 +253,7 @@ public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmySer
         Workshop.PushDue();
         Marches.PushDue();
         Friends.PushDue();
+        Treasure.PushDue();
         Research.PushDue();
     }
 }

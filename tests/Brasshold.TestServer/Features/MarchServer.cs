@@ -60,6 +60,7 @@ public sealed partial class MarchServer
         On(logic, GAME_MSG.GAMECMD_SCOUT_WORLDRES, ScoutResource);
         On(logic, GAME_MSG.GAMECMD_SCOUT_DIAMOND_ORE, ScoutMine);
         InstallEvents(logic);
+        InstallTroopsAndRecalls(logic);
     }
 
     private void On(LogicSide logic, GAME_MSG cmd, Func<byte[], byte[]> answer) =>
@@ -165,7 +166,7 @@ public sealed partial class MarchServer
             uint kind = BinaryPrimitives.ReadUInt32LittleEndian(r[8..]), level = BinaryPrimitives.ReadUInt32LittleEndian(r[12..]);
             uint num = BinaryPrimitives.ReadUInt32LittleEndian(r[16..]);
             if (row > 1 || col > 2 || !slots.Add(row * 3 + col)) return -3;
-            if (num > 0) troops.Add(new MarchTroop(kind, level, num));
+            if (num > 0) troops.Add(new MarchTroop(kind, level, num) { Slot = (int)(row * 3 + col) });
         }
         return troops.Count == 0 ? -1 : 0;
     }
@@ -509,26 +510,5 @@ public sealed partial class MarchServer
     private void Push(GAME_MSG cmd, byte[] body) => Push([(cmd, body)]);
 
     // Pushes go out one after another, in the order they were made.
-    private void Push(List<(GAME_MSG Cmd, byte[] Body)> pushes)
-    {
-        if (pushes.Count == 0) return;
-        if (_server.Logic.Current is not { } session)
-        {
-            _server.Note($"march: {pushes.Count} pushes dropped, no logic session");
-            return;
-        }
-        _ = Send(session, pushes);
-    }
-
-    private async Task Send(LogicSession session, List<(GAME_MSG Cmd, byte[] Body)> pushes)
-    {
-        try
-        {
-            foreach (var (cmd, body) in pushes) await session.SendGameCmdAsync((int)cmd, body).ConfigureAwait(false);
-        }
-        catch (Exception e)
-        {
-            _server.Note($"march: pushes dropped, {e.GetType().Name}: {e.Message}");
-        }
-    }
+    private void Push(List<(GAME_MSG Cmd, byte[] Body)> pushes) => OrderedPushes.Send(_server, "march", pushes);
 }

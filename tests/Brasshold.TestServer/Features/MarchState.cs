@@ -1,7 +1,10 @@
 namespace Brasshold.TestServer.Features;
 
-/// <summary>Troops of one kind and level on a march.</summary>
-public readonly record struct MarchTroop(uint Kind, uint Level, uint Num);
+/// <summary>Troops of one kind and level on a march, with the grid slot (row × 3 + column) they were sent in, −1 when none.</summary>
+public readonly record struct MarchTroop(uint Kind, uint Level, uint Num)
+{
+    public int Slot { get; init; } = -1;
+}
 
 /// <summary>One of the player's marches: out to its target (type 1) or home again (type 2), with what it carries.</summary>
 public sealed class ServerMarch

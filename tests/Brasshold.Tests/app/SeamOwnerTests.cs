@@ -151,6 +151,11 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["mail: a scout mail opens the marches' scout report, the gold untouched"] = MailScoutReport,
         ["deploy window: the event and rescue kinds launch through the march manager"] = EventLaunchers,
         ["world map: a dragon tile opens the deploy window on it until the dragon events exist"] = DragonTileStandIn,
+        ["army window: the situation tab's rows are the marches' rows"] = ArmySituationRows,
+        ["march rows: a crystal collection's recall is the march manager's 12012"] = CrystalRecall,
+        ["army window: the march button opens the deploy window on its march list"] = ArmyMarchButton,
+        ["city: a march speed-up item reaches the march's arrival"] = MarchSpeedUp,
+        ["marches: the treasure team's row reads and opens the treasure manager"] = TreasureRow,
         ["campaign: the strip's Campaign button opens the campaign map filled"] = CampaignStripButton,
         ["campaign: the city's campaign building opens the campaign map filled"] = CampaignBuilding,
         ["campaign: the material help's campaign button opens the campaign map"] = CampaignFromMaterialHelp,
@@ -158,6 +163,17 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["campaign: the bag's retry item opens the item-use window on the campaign's tries"] = CampaignRetryItem,
         ["campaign: the item-use window's reset reaches the campaign manager"] = CampaignResetRequest,
         ["campaign: the relogin's start asks for the status and the total again"] = CampaignRestart,
+        ["campaign: the deploy window's march button starts the level through the campaign manager (combat type 100)"] = CampaignDeployLaunch,
+        ["campaign: the deploy window's enemy preview opens the level-troop window with the level's army"] = CampaignEnemyPreview,
+        ["treasure: the strip's Treasure button opens the stage map filled"] = TreasureStripButton,
+        ["treasure: the material help's treasure button opens the stage map"] = TreasureFromMaterialHelp,
+        ["treasure: the deploy window's march button sends the team army through the treasure manager (combat type 103)"] = TreasureDeployLaunch,
+        ["treasure: the player record's and the main scene's badge checks reach the Treasure button's badge"] = TreasureBadgeChecks,
+        ["army window: the treasure status is the treasure manager's"] = TreasureArmyStatus,
+        ["army: the treasure deployment is the treasure manager's"] = TreasureDeployment,
+        ["treasure: the bag's retry item opens the item-use window on the treasure's tries"] = TreasureRetryItem,
+        ["treasure: the item-use window's reset reaches the treasure manager"] = TreasureResetRequest,
+        ["treasure: the relogin asks for the treasure status again"] = TreasureRestart,
         ["city: the Events button opens the event list filled from the event statuses"] = EventsButton,
         ["main scene: the daily check's statuses and purchase rows are the event manager's"] = DailyEventCheck,
         ["main scene: the login's development status sets the development event's flag"] = LoginAscendiaStatus,
@@ -1061,6 +1077,187 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         return Task.CompletedTask;
     }
 
+    private static int Asked(MainSceneRig s, int cmd) => s.Rig.Trial.Game.GameCommands().Count(c => c == cmd);
+
+    private static Brasshold.Events.BTManager Treasure(MainSceneRig s) => Brasshold.Events.BTManager.Instance(s.Rt);
+
+    /// <summary>The strongest troops in the open deploy window, then its march button.</summary>
+    private static void MarchStrongest(MainSceneRig s)
+    {
+        s.Rig.Host.Click(PrefabName.SoldierDeployWin + "/max_force_obj/max_force_btn");
+        s.Rig.Host.Step();
+        Assert.NotEmpty(s.Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<SoldierDeployWin>()!.Deployment());
+        s.Rig.Host.Click(PrefabName.SoldierDeployWin + "/march_obj/march_btn");
+    }
+
+    private static Task CampaignDeployLaunch(MainSceneRig s)
+    {
+        s.WaitIdle();
+        // Refused, so no replay follows: reaching the server is the launcher's part.
+        s.Server.Pve.RefuseNext(Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_START_COMBAT_VICTORPATH, -1);
+        int before = Asked(s, 12100);
+        Assert.True(Brasshold.Events.VPManager.Instance(s.Rt).OpenDeployWin(1, 1, null));
+        s.Rig.Host.Step(2);
+        var deploy = s.Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<SoldierDeployWin>()!;
+        Assert.Equal((100u, 1u, 1u), (deploy.now_combat_type, deploy.vp_stage, deploy.vp_level));
+        MarchStrongest(s);
+        s.Rig.Pump(() => Asked(s, 12100) > before, "the campaign's battle start");
+        s.Rig.Host.Step(2);
+        Assert.Null(s.Rt.FindActive(PrefabName.SoldierDeployWin));
+        s.WaitIdle();
+        s.Rt.FindActive(PrefabName.PopWarnWin)?.Destroy();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CampaignEnemyPreview(MainSceneRig s)
+    {
+        s.WaitIdle();
+        Brasshold.Events.VPManager.Instance(s.Rt).OpenDeployWin(1, 2, null);
+        s.Rig.Host.Step(2);
+        var deploy = s.Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<SoldierDeployWin>()!;
+        deploy.OpenVPTroopsDetailWin();
+        s.Rig.Host.Step();
+        var troops = s.Rt.FindActive(PrefabName.BTLevelTroopWin)!.GetComponent<Brasshold.Events.BTLevelTroopWin>()!;
+        var row = s.Rt.Cmn.GetVPInfoByID(1, 2);
+        Assert.Equal(row.Name + "(Lv" + row.Level.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")", troops.title_label!.Text);
+        Assert.Equal(6, troops.soldier_list.Count);
+        troops.DismissPanel();
+        deploy.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureMapOpened(MainSceneRig s, Action open)
+    {
+        s.WaitIdle();
+        int before = Asked(s, 14310);
+        open();
+        s.Rig.Pump(() => Asked(s, 14310) > before && s.Rt.FindActive(Brasshold.Events.BTStageWin.Path) is not null, "the treasure's stage map");
+        s.Rig.Host.Step(2);
+        var map = s.Rt.FindActive(Brasshold.Events.BTStageWin.Path)!.GetComponent<Brasshold.Events.BTStageWin>()!;
+        Assert.Equal(TextFormat.Apply(s.Rt.Cmn.GetWarnErrTipFromMB(116), Treasure(s).bt_status.nLeftNum5), map.try_num_label!.Text);
+        Assert.Equal(8, map.stage_root!.Children.Count(c => !c.IsDestroyPending));
+        map.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureStripButton(MainSceneRig s) =>
+        TreasureMapOpened(s, () => s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/wc_btn"));
+
+    private static Task TreasureFromMaterialHelp(MainSceneRig s)
+    {
+        var help = s.Rt.Cmn.OpenStackedWindow(PrefabName.EquipMaterialHelpWin)!;
+        var shown = TreasureMapOpened(s, () => help.SendMessage("OpenBTWin"));
+        s.Rt.Cmn.DismissStackedWindow(help);
+        s.Rig.Host.Step();
+        return shown;
+    }
+
+    private static Task TreasureDeployLaunch(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var bt = Treasure(s);
+        bt.now_stage = 1;
+        bt.CreateTeam();
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.BTRoomWin.Path) is not null && bt.CheckMeInTeam(), "the team room");
+        s.WaitIdle();
+        // The own row's deploy button: the deploy window for the team army.
+        int row = bt.member_list.FindIndex(m => m.nAccountID1 == s.Rt.CommonData.player_online_info.AccountID);
+        s.Rig.Host.Click($"{Brasshold.Events.BTRoomWin.Path}/body/member_grid/item{row:D2}/operate_btn");
+        s.Rig.Pump(() => s.Rt.FindActive(PrefabName.SoldierDeployWin) is not null, "the deploy window");
+        s.WaitIdle();
+        Assert.Equal(103u, s.Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<SoldierDeployWin>()!.now_combat_type);
+        int before = Asked(s, 14305);
+        MarchStrongest(s);
+        s.Rig.Pump(() => Asked(s, 14305) > before && bt.bt_status.nStatus4 == 1, "the team army deployed");
+        Assert.Null(s.Rt.FindActive(PrefabName.SoldierDeployWin));
+        s.WaitIdle();
+        bt.QuitBT(1);
+        s.Rig.Pump(() => bt.bt_status.nInstanceID2 == 0 && s.Rt.FindActive(Brasshold.Events.BTRoomWin.Path) is null, "the team left");
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureBadgeChecks(MainSceneRig s)
+    {
+        var bt = Treasure(s);
+        var (tries, team) = (bt.bt_status.nLeftNum5, bt.bt_status.nInstanceStatus9);
+        try
+        {
+            bt.bt_status.nInstanceStatus9 = 1;
+            PlayerInfoManager.instance(s.Rt).Neighbours.CheckBTPrompt();
+            Assert.Equal("prompt_battle", bt.PromptShown);
+            Assert.True(bt.prompt_icon!.Object.Parent!.Name == "wc_btn" || bt.prompt_icon.Object.Parent.Parent?.Name == "wc_btn");
+            bt.bt_status.nInstanceStatus9 = 0;
+            bt.bt_status.nLeftNum5 = 2;
+            bt.prompt_icon.Object.SetActive(false);
+            SceneManager.Of(s.Rt)!.Features.CheckBTPrompt();
+            Assert.Equal("prompt", bt.PromptShown);
+        }
+        finally
+        {
+            (bt.bt_status.nLeftNum5, bt.bt_status.nInstanceStatus9) = (tries, team);
+        }
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureArmyStatus(MainSceneRig s)
+    {
+        var bt = Treasure(s);
+        var links = s.Rt.Singleton<ArmyWindowsShared>().Links;
+        uint kept = bt.bt_status.nStatus4;
+        bt.bt_status.nStatus4 = 2;
+        Assert.Equal(2u, links.TreasureTeamStatus);
+        bt.bt_status.nStatus4 = kept;
+        Assert.Equal(kept, links.TreasureTeamStatus);
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureDeployment(MainSceneRig s)
+    {
+        var bt = Treasure(s);
+        var kept = bt.my_deploy_array;
+        bt.my_deploy_array = [new Brasshold.Protocol.GAMECMD.ArmyDeploy { nRow1 = 1, nCol2 = 2, nExcelID3 = 1, nLevel4 = 1, nNum5 = 7 }];
+        Assert.Same(bt.my_deploy_array, s.Rt.Singleton<ArmyLinks>().Neighbours.BTDeployment());
+        bt.my_deploy_array = kept;
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureRetryItem(MainSceneRig s)
+    {
+        s.WaitIdle();
+        ItemsLinks.Of(s.Rt).OpenBTResetWin!();
+        s.Rig.Host.Step();
+        var use = s.Rt.FindActive(UseItemWin.Path)!.GetComponent<UseItemWin>()!;
+        Assert.Equal(ItemExcelID.BT_RESET, use.reset_type);
+        use.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureResetRequest(MainSceneRig s)
+    {
+        s.WaitIdle();
+        int before = Asked(s, 14308);
+        ItemsLinks.Of(s.Rt).ResetBTTries!(0);
+        s.Rig.Pump(() => Asked(s, 14308) > before, "the treasure's reset request");
+        s.WaitIdle();
+        foreach (var path in new[] { PrefabName.PopWarnWin, PrefabName.PromptWin, PrefabName.LackVipWin })
+            s.Rt.FindActive(path)?.Destroy();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureRestart(MainSceneRig s)
+    {
+        int before = Asked(s, 14310);
+        foreach (var step in Brasshold.Login.ReloginRefetch.Steps.Where(x => x.Object == "BTManager")) s.Rt.SendMessage(step.Object, step.Method);
+        s.Rig.Pump(() => Asked(s, 14310) > before, "the treasure status again");
+        return Task.CompletedTask;
+    }
+
     private static Task LostTrainOpensBarracks(MainSceneRig s)
     {
         var lost = Brasshold.Battle.BattleResultLose.OpenWindow(s.Rt)!.GetComponent<Brasshold.Battle.BattleResultLose>()!;
@@ -1260,6 +1457,97 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         return Task.CompletedTask;
     }
 
+    private static void SituationWin(MainSceneRig s)
+    {
+        var win = ArmyInfoWin.OpenWindow(s.Rt)!.GetComponent<ArmyInfoWin>()!;
+        s.Rig.Host.Step(2);
+        win.situation_tab!.Value = true;
+        win.InitialData();
+        s.Rig.Host.Step();
+    }
+
+    private static void CloseArmyWindows(MainSceneRig s)
+    {
+        s.Rt.SendMessage(SoldierDeployWin.Path, "DismissPanel");
+        s.Rt.SendMessage(ArmyInfoWin.Path, "DismissPanel");
+        s.Rig.Host.Advance(0.5);
+        Assert.Null(s.Rt.FindActive(ArmyInfoWin.Path));
+        Assert.Null(s.Rt.FindActive(SoldierDeployWin.Path));
+    }
+
+    private static Task CrystalRecall(MainSceneRig s)
+    {
+        s.WaitIdle();
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 12012);
+        MarchLinks.Of(s.Rt).RecallCrystalCollect!(214, 87);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 12012) > before, "the crystal recall");
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task ArmySituationRows(MainSceneRig s)
+    {
+        var m = Marches(s);
+        m.MarchMap[880201] = new Brasshold.Protocol.GAMECMD.AttackMarchStatus { nEventID1 = 880201, nCombatType2 = 1, nMarchType3 = 1 };
+        SituationWin(s);
+        var grid = s.Rig.Host.Get(ArmyInfoWin.Path + "/body/situation_obj/situation_panel/situation_grid");
+        Assert.Contains(grid.Children, c => !c.IsDestroyPending && c.GetComponent<MarchSituationItem>()?.now_march_data?.nEventID1 == 880201);
+        m.MarchMap.Remove(880201);
+        CloseArmyWindows(s);
+        return Task.CompletedTask;
+    }
+
+    private static Task ArmyMarchButton(MainSceneRig s)
+    {
+        s.WaitIdle();
+        SituationWin(s);
+        s.Rig.Host.Advance(0.5);
+        Brasshold.Tests.App.ScenePopups.Tap(s.Rig.Host, ArmyInfoWin.Path + "/body/situation_obj/march_btn");
+        s.Rig.Host.Step(2);
+        var deploy = s.Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;
+        Assert.True(deploy.situation_tab!.Value);
+        Assert.True(deploy.situation_obj!.ActiveInHierarchy);
+        CloseArmyWindows(s);
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureRow(MainSceneRig s)
+    {
+        var bt = Brasshold.Events.BTManager.Instance(s.Rt);
+        var near = MarchLinks.Of(s.Rt).Neighbours;
+        var kept = bt.bt_status.nInstanceStatus9;
+        bt.bt_status.nInstanceStatus9 = 2;
+        Assert.Equal(2u, near.TreasureInstanceStatus);
+        bt.bt_status.nInstanceStatus9 = kept;
+        int asked = s.Rig.Trial.Game.GameCommands().Count(c => c == (int)Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_GET_BURIED_TREASURE_STATUS);
+        var row = s.Rt.Instantiate(s.Rt.Templates.Get(MarchSituationItem.Path)!).GetComponent<MarchSituationItem>()!;
+        s.Rig.Host.Step();
+        row.InitialBTData();
+        row.detail_btn!.Click();
+        Assert.True(bt.open_bt_win);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == (int)Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_GET_BURIED_TREASURE_STATUS) > asked,
+            "the treasure status asked");
+        s.WaitIdle();
+        foreach (var path in new[] { PrefabName.BTStageWin, PrefabName.BTBattleWin }) s.Rt.SendMessage(path, "DismissPanel");
+        row.Object.Destroy();
+        s.Rig.Host.Advance(0.5);
+        return Task.CompletedTask;
+    }
+
+    private static Task MarchSpeedUp(MainSceneRig s)
+    {
+        var m = Marches(s);
+        m.MarchMap[880301] = new Brasshold.Protocol.GAMECMD.AttackMarchStatus { nEventID1 = 880301, nCombatType2 = 1, nMarchType3 = 1, nMarchTime4 = 5000 };
+        var body = Brasshold.Net.DataConvert.StructToByte(new Brasshold.Protocol.GAMECMD.STC_GAMECMD_USE_ITEM_ACCELERATE_T
+        {
+            nExcelID2 = 1201, nNum3 = 1, nEventID4 = 880301, nTEType5 = (uint)TIME_EVENT.te_type_combat, nTime6 = 60, bBuyFirst7 = 1,
+        });
+        s.Rt.Singleton<AccelerateManager>().AccUseItemRst(body);
+        Assert.Equal(4940u, m.MarchMap[880301].nMarchTime4);
+        m.MarchMap.Remove(880301);
+        return Task.CompletedTask;
+    }
+
     private static Task WallDetail(MainSceneRig s)
     {
         var shared = MarchWindowsShared.Of(s.Rt);
@@ -1269,6 +1557,11 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         Assert.Equal(SoldierManager.ArmyUnitToDeploy(DefenseManager.Instance(s.Rt).defense_soldier_map).Select(d => (d.nRow1, d.nCol2, d.nNum5)),
             shared.detail_troops.Select(d => (d.nRow1, d.nCol2, d.nNum5)));
         s.WaitIdle();
+        // The detail window stands open over the city: closed again so later taps reach the city.
+        var win = s.Rt.FindActive(MarchDetailWin.Path)!.GetComponent<MarchDetailWin>()!;
+        win.DismissPanel();
+        s.Rig.Host.Advance(0.5);
+        Assert.Null(s.Rt.FindActive(MarchDetailWin.Path));
         return Task.CompletedTask;
     }
 

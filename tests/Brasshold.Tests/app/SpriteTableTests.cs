@@ -81,6 +81,7 @@ public class SpriteTableTests
                      "truck1", "truck2", "truck3", "truck4", "jp1", "jp2", RemindManager.GetIconName(1), RemindManager.GetIconName(4),
                      "all_chanel", "guild_chanel", "private_chanel", "vip_3", "bg3", "sliced_bg2" })
             yield return n;
+        foreach (var n in Brasshold.March.MarchSituationItem.RowIcons) yield return n;
         yield return Brasshold.Alliance.GuildWarSituationItem.MarchingIcon;
         yield return Brasshold.Alliance.GuildWarSituationItem.OccupyingIcon;
         foreach (var pack in mb.RechargeDiamond_Map.Values) yield return pack.GiftPic;

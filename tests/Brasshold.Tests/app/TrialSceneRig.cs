@@ -126,6 +126,20 @@ public sealed class TrialSceneRig : IDisposable
         Tap(PrefabName.PopConfirmWin + "/anchor/panel/Button2");
     }
 
+    /// <summary>Between tests: every copy of these windows gone, nothing awaited, the overlay down.</summary>
+    public void CloseWindows(IEnumerable<string> paths)
+    {
+        foreach (var path in paths)
+            while (Rt.FindActive(path) is { } o)
+            {
+                o.SetActive(false);
+                o.Destroy();
+            }
+        Loading.CmdListClear();
+        Loading.HideLoading();
+        Host.Step(2);
+    }
+
     public void Dispose()
     {
         Rt.Quit();

@@ -269,6 +269,12 @@ public sealed class CrystalTests
         Assert.Equal(2, r.Manager.my_deploy_array.Length);
         Assert.Equal(300u, MarchWindowsShared.Of(r.Rt).detail_combat_type);
         Assert.Null(r.A.Window<SoldierDeployWin>(Deploy));
+        // The troop view of another member: titled with text 104 and the name, no status, no recall.
+        var detail = r.A.Window<MarchDetailWin>(MarchDetailWin.Path)!;
+        Assert.Equal(r.A.Text(104) + " Anna Vale", detail.march_status_title!.Text);
+        Assert.Equal("", detail.march_status_label!.Text);
+        Assert.False(detail.recall_btn!.Active);
+        Assert.Equal(2, detail.soldier_list.Count(c => c.Find("SoldierIcon") is { Active: true } || c.FindInSubtree("soldier_icon") is { Active: true }));
     }
 
     [Fact]
@@ -496,7 +502,7 @@ public sealed class CrystalTests
         using var r = new Rig();
         r.GarrisonOwnCave();
         ScenePopups.Tap(r.Host, $"{Defender}/body/occupy_obj/recall_btn");
-        Assert.Equal(r.A.Text(407), r.A.ConfirmText());
+        Assert.Equal("Recall the troops? The recall costs 0 diamonds.", r.A.ConfirmText());
         var mark = r.A.Mark();
         r.A.Confirm();
         r.A.WaitFor(GAME_MSG.GAMECMD_RECALL_ARMY_GLOBAL_MINE, mark);

@@ -31,7 +31,45 @@ public sealed class RecordingMarchNeighbours(GameRuntime rt) : MarchNeighbours(r
     public override void AwaitReply(int cmd) => Calls.Add($"await {cmd}");
     public override void ShowLoading() => Calls.Add("loading");
     public override void HideLoading() => Calls.Add("hide");
-    public override int Now() => Clock;
+    /// <summary>When set, "now" follows the host's clock (count-downs step on it); else <see cref="Clock"/>.</summary>
+    public Func<int>? NowSource;
+    public override int Now() => NowSource?.Invoke() ?? Clock;
+
+    /// <summary>Open real windows (else an opening is only recorded).</summary>
+    public bool RealWindows;
+    public readonly Dictionary<uint, int> CmnDefs = new();
+    public float StatusRate, TechRate;
+    public uint Diamonds = 1000;
+    public uint TreasureInstance, CaveId;
+
+    public override int CmnDef(uint id) => CmnDefs.TryGetValue(id, out var v) ? v : base.CmnDef(id);
+    public override float MarchStatusRate => StatusRate;
+    public override float MarchTechRate => TechRate;
+    public override uint TreasureInstanceStatus => TreasureInstance;
+    public override void OpenTreasureTeam() => Calls.Add("BTManager.OpenBTStageWin");
+    public override uint CrystalCaveId => CaveId;
+
+    public override bool AskDiamonds(int cmd, ulong price, string text, Action send)
+    {
+        if (Diamonds < price)
+        {
+            Calls.Add("recharge");
+            return false;
+        }
+        Calls.Add($"ask {price}: {text}");
+        PendingConfirm = send;
+        return true;
+    }
+
+    public override void CheckCharge(int cmd, ulong charged) => Calls.Add($"charge {cmd} {charged}");
+    public override void SubDiamonds(uint amount) => Calls.Add($"sub diamonds {amount}");
+    public override void ShowRechargePrompt() => Calls.Add("recharge");
+    public override void OpenSpeedUp(uint end, uint total, ulong eventId, uint type) => Calls.Add($"speed up {end} {total} {eventId} {type}");
+    public override int StatusEndTime(uint statusId) => StatusEnds.GetValueOrDefault(statusId);
+    public readonly Dictionary<uint, int> StatusEnds = new();
+    public override void OpenBoostStatus(uint statusId) => Calls.Add($"boost {statusId}");
+    public override void OpenAddComWin() => Calls.Add("add com");
+    public override void ToAbsentManager(string manager, string method, object? argument = null) => Calls.Add($"{manager}.{method}");
     public override string Text(int id) => Texts.TryGetValue(id, out var t) ? t : $"text{id}";
     public override void ShowPrompt(bool autoClose, string text) => Calls.Add($"prompt {text}");
     public override void ShowWarn(string text) => Calls.Add($"warn {text}");
@@ -49,7 +87,7 @@ public sealed class RecordingMarchNeighbours(GameRuntime rt) : MarchNeighbours(r
     public override SceneObject? OpenWindow(string path)
     {
         Calls.Add($"open {path}");
-        return null;
+        return RealWindows ? base.OpenWindow(path) : null;
     }
 
     public override void ReloadMap() => Calls.Add("reload map");

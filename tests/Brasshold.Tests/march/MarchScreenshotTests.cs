@@ -17,7 +17,7 @@ public class MarchScreenshotTests
             wait 2
             screenshot city.png
             click MainUI/switch_scene_btn
-            wait 0.3
+            wait 1.5
             click MainUI/switch_scene_btn
             wait 1.5
             open {Deploy}
@@ -99,5 +99,40 @@ public class MarchScreenshotTests
         var deploy = PngReader.Read(dir.File("deploy-mine.png"));
         Assert.True(deploy.CountNear(34, 38, 46, 4) > 50_000, "no deploy window");
         Assert.False(mine.Rgba.AsSpan().SequenceEqual(deploy.Rgba), "the mine's window stayed");
+    }
+}
+
+/// <summary>The army window's troops away and a march's troops, drawn by the real program for a new player of its trial.</summary>
+[Collection(WindowCollection.Name)]
+public class MarchRowScreenshotTests
+{
+    private const string Army = Brasshold.Army.ArmyInfoWin.Path;
+    private const string Rows = Army + "/body/situation_obj/situation_panel/situation_grid";
+
+    [WindowFact]
+    public void The_situation_tab_lists_the_troops_away_and_a_row_opens_its_troops()
+    {
+        using var dir = new TempDir();
+        var r = DesktopTrial.RunAsNewPlayer(dir, $"""
+            wait 3
+            click MainUI/city_hud/bottom_bar/bottom_btn_panel/buttons/army_btn
+            wait 0.6
+            click {Army}/tab_obj/situation_tab
+            wait 1.5
+            screenshot situation.png
+            click {Rows}/item01/detail_btn
+            wait 1
+            screenshot detail.png
+            """);
+        Assert.True(r.ExitCode == 0, r.Output);
+        var keep = Path.Combine(AppContext.BaseDirectory, "screenshots", "march");
+        Directory.CreateDirectory(keep);
+        foreach (var f in new[] { "situation", "detail" }) File.Copy(dir.File(f + ".png"), Path.Combine(keep, f + ".png"), overwrite: true);
+        var situation = PngReader.Read(dir.File("situation.png"));
+        var detail = PngReader.Read(dir.File("detail.png"));
+        var row = Brasshold.Army.ArmyLayout.RowColor;
+        // At least two rows' fill, and the detail window's six slots drawn over it.
+        Assert.True(situation.CountNear(row.R, row.G, row.B, 3) > 40_000, "no rows");
+        Assert.False(situation.Rgba.AsSpan().SequenceEqual(detail.Rgba), "the detail window did not open");
     }
 }

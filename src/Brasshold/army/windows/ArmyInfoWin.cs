@@ -95,45 +95,16 @@ public sealed partial class ArmyInfoWin : WindowBase
         var vip = Runtime.Cmn.GetVipInfo((int)Math.Min(Runtime.CommonData.player_online_info.Vip, int.MaxValue));
         if (march_num_label is not null) march_num_label.Text = ArmyText.Format(Runtime, CMNCMD.MB_TEXT.MARCH_QUEUE, m.Count, vip.MarchNum);
         if (situation_grid is null || situation_item is null) return;
-        Runtime.Cmn.DeleteChildObj(situation_grid.Object);
-        int n = 0;
-        SceneObject Row() => AddRow(situation_grid.Object, situation_item, n++);
-        if (Links.TreasureTeamStatus is 1 or 2 or 3) Row().SendMessage("InitialBTData");
-        if (Links.CrystalCaveId != 0) Row().SendMessage("InitialAllianceCrystalData", Links.CrystalCaveId);
-        if (Runtime.Singleton<DefenseManager>().defense_soldier_map.Count > 0) Row().SendMessage("InitialDefenseData");
-        foreach (var key in m.SentAssistMap.Order(StringComparer.Ordinal)) Row().SendMessage("InitialAssistData", key);
-        foreach (var key in m.SiegeMap.Order(MarchKeyOrder.Instance)) Row().SendMessage("InitialSiegeData", key);
-        foreach (var key in m.CollectMap.Order(MarchKeyOrder.Instance)) Row().SendMessage("InitialCollectData", key);
-        foreach (var key in m.MarchMap.Order(MarchKeyOrder.Instance)) Row().SendMessage("InitialMarchData", key);
-        situation_grid.Reposition();
+        Links.FillSituationRows(situation_grid.Object, situation_item);
     }
 
-    private SceneObject AddRow(SceneObject grid, Template template, int index)
-    {
-        var obj = Runtime.AddChildFromTemplate(grid, template);
-        obj.Name = $"item{index:D2}";
-        return obj;
-    }
+    /// <summary>The deploy window on its list of the troops that are out.</summary>
+    public void OpenDeployWin() => Links.OpenDeployWin();
 
     // ---- treatment
     private void DrawTreatment()
     {
-        var hurt = Soldiers.HurtSoldierMap;
-        var keys = hurt.Keys.Order(StringComparer.Ordinal).ToList();
-        treat_item_list.Clear();
-        if (treat_grid is not null && treat_item is not null)
-        {
-            Runtime.Cmn.DeleteChildObj(treat_grid.Object);
-            for (int i = 0; i < keys.Count; i++)
-            {
-                var obj = AddRow(treat_grid.Object, treat_item, i);
-                var row = obj.GetComponent<TreatSoldierItem>();
-                if (row is null) continue;
-                row.armyinfo_win = Object;
-                treat_item_list.Add(row);
-                row.InitialTreatData(hurt[keys[keys.Count - 1 - i]]);
-            }
-        }
+        TreatmentList.Fill(Runtime, treat_grid, treat_item, treat_item_list, row => row.armyinfo_win = Object);
         ref var p = ref Runtime.CommonData.player_online_info;
         if (diamond_label is not null) diamond_label.Text = ArmyText.Num(p.Diamond);
         if (gold_label is not null) gold_label.Text = Runtime.Cmn.GetNumStr(p.Gold);
@@ -142,19 +113,7 @@ public sealed partial class ArmyInfoWin : WindowBase
     }
 
     /// <summary>The price of the chosen counts: gold per unit summed, diamonds rounded up row by row.</summary>
-    public (ulong Gold, ulong Diamonds) TreatmentTotals()
-    {
-        ulong gold = 0, diamonds = 0;
-        foreach (var row in treat_item_list)
-        {
-            uint n = row.TreatCount;
-            if (n == 0) continue;
-            var info = Runtime.Cmn.GetSoldierInfoFromMb((int)Math.Min(row.now_unit.nExcelID1, int.MaxValue), (int)Math.Min(row.now_unit.nLevel2, int.MaxValue));
-            gold += (ulong)n * (ulong)Math.Max(0, info.TreatGold);
-            diamonds += OrderMath.Price(info.TreatDiamond, n);
-        }
-        return (gold, diamonds);
-    }
+    public (ulong Gold, ulong Diamonds) TreatmentTotals() => TreatmentList.Totals(Runtime, treat_item_list);
 
     public void RefreshTreaGoldAndDiamond()
     {
@@ -163,28 +122,10 @@ public sealed partial class ArmyInfoWin : WindowBase
         if (treat_diamond_label is not null) treat_diamond_label.Text = ArmyText.Num((long)diamonds);
     }
 
-    public void GoldTreatSoldier() => SendTreatment(false);
+    public void GoldTreatSoldier() => TreatmentList.HealWithGold(Runtime, treat_item_list);
 
     /// <summary>Asks first with the price: diamonds go only once the player confirms.</summary>
-    public void DiamondTreatSoldier()
-    {
-        if (!treat_item_list.Any(r => r.TreatCount > 0)) return;
-        var (_, diamonds) = TreatmentTotals();
-        var popup = PopConfirmWin.instance(Runtime);
-        if (popup is null) return;
-        var chosen = Chosen();
-        popup.ShowPopWin(ArmyText.Format(Runtime, CMNCMD.MB_TEXT.SURE_INSTANT_PRODUCE, diamonds), () => Send(chosen, true));
-    }
-
-    private List<(uint Kind, uint Level, uint Count)> Chosen() =>
-        treat_item_list.Where(r => r.TreatCount > 0).Select(r => (r.now_unit.nExcelID1, r.now_unit.nLevel2, r.TreatCount)).ToList();
-
-    private void SendTreatment(bool diamonds) => Send(Chosen(), diamonds);
-
-    private void Send(List<(uint Kind, uint Level, uint Count)> chosen, bool diamonds)
-    {
-        foreach (var (kind, level, count) in chosen) Soldiers.TreatSoldier(kind, level, count, diamonds);
-    }
+    public void DiamondTreatSoldier() => TreatmentList.HealWithDiamonds(Runtime, treat_item_list);
 
     // ---- boosts
     public void InitialEnhanceStatus()
@@ -193,24 +134,8 @@ public sealed partial class ArmyInfoWin : WindowBase
         if (def_time_label is not null) def_time_label.Text = "00:00";
         StopTask(AtkBoostTask);
         StopTask(DefBoostTask);
-        StartTask(AtkBoostTask, BoostCountdown(Links.StatusEndTime(ATK_BOOST), atk_time_label));
-        StartTask(DefBoostTask, BoostCountdown(Links.StatusEndTime(DEF_BOOST), def_time_label));
-    }
-
-    private IEnumerable<Wait> BoostCountdown(int end, Label? label)
-    {
-        int Now() => DataConvert.DateTimeToInt(Runtime.Clock.UtcNow);
-        while (true)
-        {
-            long left = (long)end - Now();
-            if (left < 1)
-            {
-                if (label is not null) label.Text = "00:00";
-                yield break;
-            }
-            if (label is not null) label.Text = U3dCmn.GetSmpTimeStrFromSec((int)Math.Min(left, int.MaxValue));
-            yield return Wait.Seconds(1);
-        }
+        StartTask(AtkBoostTask, BoostTimer.Countdown(Runtime, Links.StatusEndTime(ATK_BOOST), atk_time_label));
+        StartTask(DefBoostTask, BoostTimer.Countdown(Runtime, Links.StatusEndTime(DEF_BOOST), def_time_label));
     }
 
     public void OpenEnhanceAtkPanel() => Links.OpenBoostStatus(ATK_BOOST);

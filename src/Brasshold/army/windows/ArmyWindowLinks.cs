@@ -105,6 +105,16 @@ public class ArmyWindowLinks
     /// <summary>AllianceCrystalManager.Instance.occupy_cave_id: the cave the player's troops defend, 0 none. Owner: the crystal caves.</summary>
     public virtual uint CrystalCaveId => Runtime.FindComponent<Events.AllianceCrystalManager>()?.occupy_cave_id ?? 0;
 
+    /// <summary>
+    /// The situation tab's rows (MarchSituationItem, in the marches' order): the treasure team while it is ready,
+    /// started or fighting, a crystal cave, the wall, then what the march lists hold. Owner: the marches.
+    /// </summary>
+    public virtual void FillSituationRows(SceneObject grid, Template item) =>
+        March.MarchSituationItem.BuildRows(Runtime, grid, item, TreasureTeamStatus is 1 or 2 or 3, CrystalCaveId);
+
+    /// <summary>SoldierDeployWin on its list of the troops that are out. Owner: the marches.</summary>
+    public virtual void OpenDeployWin() => March.SoldierDeployWin.OpenOnSituation(Runtime);
+
     /// <summary>SoldierDeployWin.select_soldier_map: the deploy window's chosen troops. Owner: the deploy window.</summary>
     public virtual Dictionary<int, ArmyUnit> DeployChosenMap => March.SoldierDeployWin.select_soldier_map(Runtime);
 }

@@ -99,8 +99,15 @@ public sealed class AllianceCaveDefenderWin : WindowBase
     public void RecallArmy()
     {
         if (!Manager.occupy_this_cave || Manager.defender_postion == 0) return;
-        PopConfirmWin.TryShow(Runtime, Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.SURE_ALLIANCE_CRYSTAL_RECALL), () => SureRecallArmy(null));
+        PopConfirmWin.TryShow(Runtime, RecallQuestion(Runtime), () => SureRecallArmy(null));
     }
+
+    /// <summary>
+    /// Text 407, which the occupation's recall also asks with its price in {0}: a garrison's recall is free, so the
+    /// question names 0 rather than showing the bare placeholder.
+    /// </summary>
+    public static string RecallQuestion(GameRuntime rt) =>
+        U3dCmn.FormatArgs(rt.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.SURE_ALLIANCE_CRYSTAL_RECALL), "0");
 
     public void SureRecallArmy(object? obj)
     {

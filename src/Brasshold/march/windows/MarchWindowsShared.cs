@@ -20,25 +20,15 @@ public sealed class MarchWindowsShared : Component
 
     /// <summary>MarchDetailWin.combat_type and march_type: what the next detail window shows.</summary>
     public uint detail_combat_type, detail_march_type;
+    /// <summary>MarchDetailWin.collect_rate and collect_left_time: a collection's rate and seconds left, set by its row.</summary>
+    public int detail_collect_rate, detail_collect_left_time;
     /// <summary>The troops the detail window was last asked to show.</summary>
     public ArmyDeploy[] detail_troops = [];
+    /// <summary>SiegeDetailWin.siege_data: the occupation the next occupation detail shows, set by its row.</summary>
+    public SelfOccupy siege_data = new();
 
     /// <summary>EnemyTroopWin.posx and posy: where the enemy troop window's locate goes; set before the troops are asked for.</summary>
     public uint enemy_posx, enemy_posy;
 
     public static MarchWindowsShared Of(GameRuntime rt) => rt.Singleton<MarchWindowsShared>();
-}
-
-/// <summary>The march detail window's opening: its class-wide context, then the window with the troops.</summary>
-public static class MarchDetail
-{
-    public const string Path = PrefabName.MarchDetailWin;
-
-    public static void Show(GameRuntime rt, uint combatType, ArmyDeploy[] troops)
-    {
-        var shared = MarchWindowsShared.Of(rt);
-        shared.detail_combat_type = combatType;
-        shared.detail_troops = troops;
-        MarchLinks.Of(rt).Neighbours.OpenWindow(Path)?.SendMessage("InitialData", troops);
-    }
 }

@@ -12,10 +12,22 @@ namespace Brasshold.March;
 public sealed partial class SoldierDeployWin
 {
     /// <summary>
-    /// The fill: the deploy tab's grid and lines, the command points, the load of the placed troops and the
-    /// campaign's enemy button.
+    /// The fill: the boost count-downs, the first tab that is on (deploy, march list, wounded) and nothing of the
+    /// others, then the tab badges.
     /// </summary>
     public void InitialData()
+    {
+        InitialEnhanceStatus();
+        bool deploy = deploy_tab?.Value ?? true;
+        ShowDeployTab(deploy);
+        if (deploy) DrawDeploy();
+        else if (situation_tab?.Value == true) DrawSituation();
+        else if (treat_tab?.Value == true) DrawTreatment();
+        RereshWarnUI();
+    }
+
+    /// <summary>The deploy tab: the grid and lines, the command points, the load of the placed troops.</summary>
+    private void DrawDeploy()
     {
         deploy_panel?.InitialData(now_combat_type);
         if (com_label is not null) com_label.Text = Number(unchecked(Runtime.Cmn.GetComOfChar() + Runtime.Cmn.GetAddCom()));
@@ -23,7 +35,6 @@ public sealed partial class SoldierDeployWin
         if (map.Count > 0 && now_combat_type is (uint)COMBAT_TYPE.combat_type_pvp or (uint)COMBAT_TYPE.combat_type_worldres
                 or (uint)COMBAT_TYPE.combat_type_occupy && transport_label is not null)
             transport_label.Text = Near.Format((int)MB_TEXT.TRANSPORT, Runtime.Cmn.GetNumStr(Load(map)));
-        enemy_obj?.SetActive(now_combat_type == (uint)COMBAT_TYPE.combat_type_victor_path);
     }
 
     /// <summary>What the placed troops carry: count × the soldier row's load, summed.</summary>

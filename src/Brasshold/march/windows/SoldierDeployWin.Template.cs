@@ -14,9 +14,10 @@ public sealed partial class SoldierDeployWin
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)
     {
-        var root = ArmyLayout.Window(rt, Path, out var title);
+        var root = ArmyLayout.Window(rt, Path, out var title, ArmyLayout.WinWidth, WinHeight);
         title.Text = "Deploy troops";
         var win = root.AddComponent<SoldierDeployWin>();
+        BuildTabs(rt, win, root);
 
         var panelObj = root.AddChild("deploy_panel", -120, 0);
         var panel = win.deploy_panel = panelObj.AddComponent<SoldierDeployPanel>();
@@ -32,6 +33,7 @@ public sealed partial class SoldierDeployWin
         var lines = panelObj.AddChild("lines", 140, 96);
         ArmyLayout.Text(lines, "com_caption", 0, 0, "Command points", 11, Pivot.Left, ArmyLayout.Dim);
         win.com_label = ArmyLayout.Text(lines, "com_label", 110, 0, "0", 11, Pivot.Left, ArmyLayout.Accent);
+        ArmyLayout.Button(lines, "add_com_btn", 168, 0, "+", root, nameof(AddCom), "btn_green", 20, 18);
         panel.target_obj = lines.AddChild("target_obj", 0, -26);
         ArmyLayout.Icon(panel.target_obj, "target_icon", 7, 0, "target_icon", 14);
         panel.target_label = ArmyLayout.Text(lines, "target_label", 20, -26, "", 11);
@@ -51,6 +53,47 @@ public sealed partial class SoldierDeployWin
         return root;
     }
 
+    /// <summary>The window is a little taller than the army's: the tabs stand between the title and the grid.</summary>
+    public const float WinHeight = 316;
+
+    // The boost strip in the title bar, the three tabs with their badges, and the march list's and the wounded's contents.
+    private static void BuildTabs(GameRuntime rt, SoldierDeployWin win, SceneObject root)
+    {
+        var strip = root.AddChild("status_obj", -252, WinHeight / 2 - 14);
+        ArmyLayout.Icon(strip, "atk_icon", 0, 0, "atk_boost", 18);
+        win.atk_status_label = ArmyLayout.Text(strip, "atk_status_label", 12, 0, "00:00", 11);
+        ArmyLayout.Button(strip, "atk_boost_btn", 64, 0, "+", root, nameof(OpenEnhanceAtkPanel), "btn_green", 20, 18);
+        ArmyLayout.Icon(strip, "def_icon", 88, 0, "def_boost", 18);
+        win.def_status_label = ArmyLayout.Text(strip, "def_status_label", 100, 0, "00:00", 11);
+        ArmyLayout.Button(strip, "def_boost_btn", 152, 0, "+", root, nameof(OpenEnhanceDefPanel), "btn_green", 20, 18);
+
+        var tabs = root.AddChild("tab_obj", 0, WinHeight / 2 - 42);
+        win.deploy_tab = ArmyLayout.Tab(tabs, "deploy_tab", -170, 0, "Deploy", TabGroup, 160);
+        win.situation_tab = ArmyLayout.Tab(tabs, "situation_tab", 0, 0, "Marches", TabGroup, 160);
+        win.treat_tab = ArmyLayout.Tab(tabs, "treat_tab", 170, 0, "Wounded", TabGroup, 160);
+        win.deploy_tab.SetSilently(true);
+        win.march_icon = ArmyLayout.Icon(tabs, "march_icon", 68, 0, "warn_icon", 14).Object;
+        win.treat_icon = ArmyLayout.Icon(tabs, "treat_icon", 238, 0, "warn_icon", 14).Object;
+        win.march_icon.SetActive(false);
+        win.treat_icon.SetActive(false);
+
+        // The deploy tab's objects stand on the window itself (the fill shows and hides them); this only follows the tab.
+        win.deploy_obj = root.AddChild("deploy_obj");
+        var situation = win.situation_obj = root.AddChild("situation_obj", 0, -26);
+        win.march_label = ArmyLayout.Text(situation, "march_label", -256, 114, "", 11, Pivot.Left, ArmyLayout.Accent);
+        var (_, grid) = ArmyLayout.List(situation, "situation_panel", "situation_grid", 0, -10, 520, 232, 512, 48, 1);
+        win.situation_grid = grid;
+        win.situation_item = rt.Templates.Get(MarchSituationItem.Path);
+        var treat = win.treat_obj = root.AddChild("treat_obj", 0, -26);
+        var panel = TreatmentList.BuildPanel(rt, treat, root, "gold_treat_label", "diamond_treat_label");
+        (win.treat_grid, win.treat_item) = (panel.Grid, panel.Item);
+        (win.gold_treat_label, win.diamond_treat_label, win.gold_label, win.diamond_label) = (panel.GoldTotal, panel.DiamondTotal, panel.Gold, panel.Diamond);
+
+        ArmyLayout.Controls(win.deploy_tab, win.deploy_obj, root, nameof(InitialData));
+        ArmyLayout.Controls(win.situation_tab, situation, root, nameof(InitialData));
+        ArmyLayout.Controls(win.treat_tab, treat, root, nameof(InitialData));
+    }
+
     private static SceneObject Group(SceneObject root, string name, float x, float y, string caption, string method, string sprite)
     {
         var group = root.AddChild(name, x, y);
@@ -58,9 +101,12 @@ public sealed partial class SoldierDeployWin
         return group;
     }
 
-    /// <summary>The campaign level's enemy troops (shown for the campaign only). Owner: the campaign (not built yet).</summary>
-    public void OpenVPTroopsDetailWin() =>
-        Runtime.Log.Write($"{MarchNeighbours.Area}: the enemy troops of campaign level {vp_stage}-{vp_level} cannot be shown yet");
+    /// <summary>The campaign level's enemy troops (shown for the campaign only), in the campaign's level-troop window.</summary>
+    public void OpenVPTroopsDetailWin()
+    {
+        if (MarchLinks.Of(Runtime).ShowCampaignEnemy is { } show) show(vp_stage, vp_level);
+        else Runtime.Log.Write($"{MarchNeighbours.Area}: the enemy troops of campaign level {vp_stage}-{vp_level} cannot be shown");
+    }
 
     [WindowTemplate(SlotPath)]
     internal static SceneObject BuildSlot(GameRuntime rt)

@@ -2,64 +2,91 @@ using System.Globalization;
 using System.Numerics;
 using Brasshold.App;
 using Brasshold.Army;
-using Brasshold.Battle;
 using Brasshold.Platform;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.March;
 
 /// <summary>
-/// The six troop cells of another side's troops (an enemy march, a scout report): cells "Pos0" … "Pos5" made
-/// from a cell template with the children "SoldierIcon", "SoldierName" and "Num", each record shown in the cell
-/// of its row and column. A fill removes the earlier cells first, so a window shows one set of troops.
+/// The 2 × 3 troop grid of the detail windows: six slots "Pos0" … "Pos5", rows from right to left at x 183 and
+/// 38, columns from top to bottom at y 10, −45 and −100; a record fills slot row × 3 + column with the soldier's
+/// picture, name and count. A record outside the grid is skipped. Another side's troops (an enemy march, a scout
+/// report) use the same fill with cells of their own and places of their own.
 /// </summary>
-internal static class TroopGrid
+public static class TroopGrid
 {
+    public const string SlotPath = "March/TroopSlotItem";
+    public const int Slots = SoldierManager.MaxTroopNum, Columns = 3, Rows = 2;
     public const string SoldierIcon = "SoldierIcon", SoldierName = "SoldierName", Num = "Num";
     public const float CellWidth = 128, CellHeight = 40;
 
-    /// <summary>
-    /// Builds the six cells under <paramref name="parent"/> at <paramref name="place"/>(i) into
-    /// <paramref name="cells"/>, then shows the records; a record outside the 2 × 3 grid is left out.
-    /// </summary>
-    public static void Fill(GameRuntime rt, SceneObject? parent, Template? cell, List<SceneObject> cells, IReadOnlyList<ArmyDeploy> records,
+    /// <summary>Where slot i stands under the grid's parent.</summary>
+    public static Vector3 SlotPosition(int i) => new(183 - 145 * (i / Columns), 10 - 55 * (i % Columns), 0);
+
+    /// <summary>The slot a record goes to, −1 outside the grid.</summary>
+    public static int SlotOf(ArmyDeploy d) => d.nRow1 < Rows && d.nCol2 < Columns ? (int)(d.nRow1 * Columns + d.nCol2) : -1;
+
+    /// <summary>Empties the grid, lays out the six slots and fills them from the records.</summary>
+    public static void Fill(GameRuntime rt, SceneObject? parent, Template? item, List<SceneObject> slots, IReadOnlyList<ArmyDeploy> troops) =>
+        Fill(rt, parent, item, slots, troops, SlotPosition);
+
+    /// <summary>Empties the grid, lays out the six slots where <paramref name="place"/> puts them and fills them from the records.</summary>
+    public static void Fill(GameRuntime rt, SceneObject? parent, Template? item, List<SceneObject> slots, IReadOnlyList<ArmyDeploy> troops,
         Func<int, Vector3> place)
     {
-        cells.Clear();
-        if (parent is null || cell is null) return;
+        slots.Clear();
+        if (parent is null || item is null) return;
         rt.Cmn.DeleteChildObj(parent);
-        for (int i = 0; i < SoldierManager.MaxTroopNum; i++)
+        for (int i = 0; i < Slots; i++)
         {
-            var o = rt.AddChildFromTemplate(parent, cell);
-            o.Name = "Pos" + i.ToString(CultureInfo.InvariantCulture);
-            o.LocalPosition = place(i);
-            o.Find(SoldierIcon)?.SetActive(false);
-            cells.Add(o);
+            var slot = rt.AddChildFromTemplate(parent, item);
+            slot.Name = string.Format(CultureInfo.InvariantCulture, "Pos{0}", i);
+            slot.LocalPosition = place(i);
+            slot.Child("SoldierIcon")?.SetActive(false);
+            slots.Add(slot);
         }
-        foreach (var r in records)
+        foreach (var d in troops)
         {
-            if (r.nRow1 >= BattleLogicManager.MAX_ROW || r.nCol2 >= BattleLogicManager.MAX_COLUMN)
+            int i = SlotOf(d);
+            if (i < 0)
             {
-                rt.Log.Write($"{MarchNeighbours.Area}: a troop record at row {r.nRow1}, column {r.nCol2} lies outside the grid");
+                rt.Log.Write($"{MarchNeighbours.Area}: a troop record at row {d.nRow1}, column {d.nCol2} is outside the grid");
                 continue;
             }
-            Show(rt, cells[(int)(r.nRow1 * BattleLogicManager.MAX_COLUMN + r.nCol2)], r);
+            var slot = slots[i];
+            var row = rt.Cmn.GetSoldierInfoFromMb((int)Math.Min(d.nExcelID3, int.MaxValue), (int)Math.Min(d.nLevel4, int.MaxValue));
+            if (slot.Child("SoldierIcon") is { } icon)
+            {
+                icon.SetActive(true);
+                if (icon.GetComponent<Sprite>() is { } sprite) sprite.SpriteName = ArmyText.Icon(row.ExcelID, row.Level); // a kind the table lacks: the picture of kind 0
+            }
+            if (slot.Child("SoldierName")?.GetComponent<Label>() is { } name) name.Text = row.Name ?? "";
+            if (slot.Child("Num")?.GetComponent<Label>() is { } num) num.Text = d.nNum5.ToString(CultureInfo.InvariantCulture);
         }
     }
 
-    private static void Show(GameRuntime rt, SceneObject cell, ArmyDeploy r)
+    /// <summary>What the troops carry: count × the soldier row's load, summed, saturating.</summary>
+    public static uint Load(GameRuntime rt, IEnumerable<ArmyDeploy> troops)
     {
-        // A kind or level the table lacks gives the empty row: no name, the picture of kind 0, level 0.
-        var row = r.nExcelID3 <= int.MaxValue && r.nLevel4 <= int.MaxValue
-            ? rt.Cmn.GetSoldierInfoFromMb((int)r.nExcelID3, (int)r.nLevel4)
-            : new Data.SoldierMBInfo();
-        if (cell.FindComponent<Sprite>(SoldierIcon) is { } icon)
+        ulong load = 0;
+        foreach (var d in troops)
         {
-            icon.SpriteName = ArmyText.Icon(row.ExcelID, row.Level);
-            icon.Object.SetActive(true);
+            var row = rt.Cmn.GetSoldierInfoFromMb((int)Math.Min(d.nExcelID3, int.MaxValue), (int)Math.Min(d.nLevel4, int.MaxValue));
+            load += (ulong)d.nNum5 * (ulong)Math.Max(row.Traffic, 0);
         }
-        if (cell.FindComponent<Label>(SoldierName) is { } name) name.Text = row.Name ?? "";
-        if (cell.FindComponent<Label>(Num) is { } num) num.Text = r.nNum5.ToString(CultureInfo.InvariantCulture);
+        return (uint)Math.Min(load, uint.MaxValue);
+    }
+
+    [WindowTemplate(SlotPath)]
+    internal static SceneObject BuildSlot(GameRuntime rt)
+    {
+        const float width = 136, height = 48;
+        var slot = rt.CreateObject("soldier_item");
+        slot.AddChild("bg", 0, 0, 0.1f).AddFill(ArmyLayout.RowColor, width, height);
+        ArmyLayout.Icon(slot, "SoldierIcon", -44, 0, "soldier1_1", 40);
+        ArmyLayout.Text(slot, "SoldierName", -20, 9, "", 10);
+        ArmyLayout.Text(slot, "Num", -20, -9, "", 12, Pivot.Left, ArmyLayout.Accent);
+        return slot;
     }
 
     /// <summary>A cell: the troop's picture on the left, its name and count beside it.</summary>

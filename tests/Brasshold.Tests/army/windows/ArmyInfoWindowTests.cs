@@ -163,15 +163,22 @@ public class ArmyInfoWindowTests : ArmyWindowFixture
     {
         Defense.defense_soldier_map[0] = new ArmyUnit(1, 1, 10);
         L.MarchState = new MarchLists(["m2", "m1"], ["c1"], [], ["s1"]);
+        var marches = Brasshold.March.MarchManager.instance(Rt);
+        static byte[] Name(string n) => [.. System.Text.Encoding.UTF8.GetBytes(n), .. new byte[32 - n.Length]];
+        marches.MarchMap[20] = new AttackMarchStatus { nEventID1 = 20, nCombatType2 = 1, nMarchType3 = 1, nPosX6 = 5, nPosY7 = 6, szName9 = Name("Second") };
+        marches.MarchMap[9] = new AttackMarchStatus { nEventID1 = 9, nCombatType2 = 1, nMarchType3 = 1, nPosX6 = 7, nPosY7 = 8, szName9 = Name("First") };
+        marches.CollectMap[4] = new CollectMarchStatus { nEventID1 = 4, nType2 = 1, nLevel3 = 2, nCombatType11 = 2 };
+        marches.SiegeMap[77] = new SelfOccupy { nCharID1 = 77, szName3 = Name("Held"), nPosX4 = 1, nPosY5 = 2 };
         Open();
         Host.Click(Info + "/tab_obj/situation_tab");
         Assert.Equal("Marches 4/3", Label(Info + "/body/situation_obj/march_num_label"));
         const string grid = Info + "/body/situation_obj/situation_panel/situation_grid";
-        Assert.Equal("City wall", Label(grid + "/item00/title_label"));
-        Assert.Equal("Holding a city", Label(grid + "/item01/title_label"));
-        Assert.Equal("Gathering", Label(grid + "/item02/title_label"));
-        Assert.Equal("m1", Label(grid + "/item03/detail_label"));
-        Assert.Equal("m2", Label(grid + "/item04/detail_label"));
+        Assert.Equal("march_defense", Get(grid + "/item00/icon").GetComponent<Sprite>()!.SpriteName);
+        Assert.Equal("Held (1,2)", Label(grid + "/item01/target_label"));
+        Assert.Equal("march_collect", Get(grid + "/item02/icon").GetComponent<Sprite>()!.SpriteName);
+        Assert.Equal("First (7,8)", Label(grid + "/item03/target_label"));
+        Assert.Equal("Second (5,6)", Label(grid + "/item04/target_label"));
+        Assert.Null(Host.Find(grid + "/item05"));
         Assert.True(Shown(Info + "/tab_obj/march_warn_icon"));
     }
 
