@@ -186,6 +186,7 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["battle: a won crystal fight asks the crystal manager for the caves"] = CrystalBattleEnd,
         ["deploy window: the crystal attack and garrison launch through the crystal manager"] = CrystalLaunchers,
         ["events: the running crystal event's row opens the cave scene through the crystal manager"] = CrystalEventRow,
+        ["march lists: the garrison row's detail opens the cave scene through the crystal manager"] = CrystalGarrisonRow,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -1860,6 +1861,19 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         row.now_event = new Brasshold.Data.EventInfo { Eventtype = (int)Brasshold.Protocol.CMNCMD.EVENT_TYPE.ALLIANCE_CRYSTAL };
         row.now_status = new Brasshold.Protocol.GAMECMD.ActivityStatus { nStatus2 = 1 };
         row.OpenEventDetailPanel();
+        Assert.Contains(34402, s.Rt.Singleton<LoadingManager>().CommandList);
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.AllianceCrystalScene.Path) is not null, "the cave scene");
+        s.Rt.SendMessage(Brasshold.Events.AllianceCrystalScene.Path, "DismissPanel");
+        row.Object.Destroy();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task CrystalGarrisonRow(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var row = s.Rt.CreateObject("garrison_row").AddComponent<MarchSituationItem>();
+        row.ShowAllianceCrystalDetail();
         Assert.Contains(34402, s.Rt.Singleton<LoadingManager>().CommandList);
         s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.AllianceCrystalScene.Path) is not null, "the cave scene");
         s.Rt.SendMessage(Brasshold.Events.AllianceCrystalScene.Path, "DismissPanel");
