@@ -68,8 +68,8 @@ public sealed partial class ChampionWin : WindowBase
         base.Awake();
         status_obj?.SetActive(false);
         turn_page_obj?.SetActive(false);
-        personal_rank_array = MakeRows<PersonalRankItem>(personal_grid, personal_rank_item);
-        alliance_rank_array = MakeRows<AllianceRankItem>(alliance_grid, alliance_rank_item);
+        personal_rank_array = Rank.RankPage.MakeRows<PersonalRankItem>(Runtime, personal_grid, personal_rank_item, item_num_max);
+        alliance_rank_array = Rank.RankPage.MakeRows<AllianceRankItem>(Runtime, alliance_grid, alliance_rank_item, item_num_max);
         now_page_num = 1;
         foreach (var tab in Tabs) tab.Changed += OnTab;
     }
@@ -86,21 +86,6 @@ public sealed partial class ChampionWin : WindowBase
         if (on) ChangePanel();
     }
 
-    // Ten rows made once, named item00 to item09, hidden until a page draws them.
-    private T[] MakeRows<T>(Grid? grid, Template? template) where T : Component
-    {
-        if (grid is null || template is null) return [];
-        var rows = new T[item_num_max];
-        for (int i = 0; i < item_num_max; i++)
-        {
-            var o = Runtime.AddChildFromTemplate(grid.Object, template);
-            o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
-            o.SetActive(false);
-            rows[i] = o.GetComponent<T>()!;
-        }
-        grid.Reposition();
-        return rows;
-    }
 
     private bool Is(Checkbox? tab) => tab is { Value: true };
 

@@ -161,7 +161,8 @@ public sealed class LocalTrial : IDisposable
             new ResearchServer(server, player, bag, city, mb),
             new MailServer(server, player, bag),
             new EliteChallengeServer(server, player, bag, army.State, mb),
-            new CrystalServer(server, player, mb, events));
+            new CrystalServer(server, player, mb, events),
+            new GrailServer(server, player, world.State));
     }
 
     /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>
@@ -240,7 +241,7 @@ public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmySer
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
     MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites, PveServer Pve,
     TreasureServer Treasure, EventServer Events, FriendServer Friends, ShopServer Shop, ResearchServer Research, MailServer Mail,
-    EliteChallengeServer EliteChallenge, CrystalServer Crystal)
+    EliteChallengeServer EliteChallenge, CrystalServer Crystal, GrailServer Grail)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();

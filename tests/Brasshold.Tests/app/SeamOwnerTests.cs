@@ -187,6 +187,9 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["deploy window: the crystal attack and garrison launch through the crystal manager"] = CrystalLaunchers,
         ["events: the running crystal event's row opens the cave scene through the crystal manager"] = CrystalEventRow,
         ["march lists: the garrison row's detail opens the cave scene through the crystal manager"] = CrystalGarrisonRow,
+        ["world map: a holy-city tile's tap asks the war manager, whose answer opens the holy city"] = HolyCityTap,
+        ["events: the holy-grail war's row opens the war window with its holy cities"] = HolyGrailWarRow,
+        ["lottery: whether the development event runs is the development event's"] = LotteryDevelopEvent,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -1298,6 +1301,46 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         Assert.Equal(s.Rt.Cmn.GetWarnErrTipFromMB(194).Replace("{0}", "123"), win.guild_dev_label!.Text);
         win.DismissPanel();
         s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task HolyCityTap(MainSceneRig s)
+    {
+        var city = s.Server.Grail.State.Cities[0];
+        s.WaitIdle();
+        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetHolyCityDetailInfo((int)city.X, (int)city.Y);
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.HolyCityWin.Path) is not null, "the holy city");
+        s.WaitIdle();
+        var win = s.Rt.FindActive(Brasshold.Events.HolyCityWin.Path)!.GetComponent<Brasshold.Events.HolyCityWin>()!;
+        Assert.Equal((city.X, city.Y), (win.now_info.nPosX4, win.now_info.nPosY5));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task HolyGrailWarRow(MainSceneRig s)
+    {
+        s.WaitIdle();
+        Brasshold.Events.EventLinks.Of(s.Rt).DoOpenHolyGrailWarWin();
+        var war = Brasshold.Events.HolyGrailWarManager.Instance(s.Rt);
+        s.Rig.Pump(() => war.CupWarCityList.Count == 10 && war.grail_num == s.Server.Grail.State.Score, "the war's status and holy cities");
+        s.WaitIdle();
+        var win = s.Rt.FindActive(Brasshold.Events.HolyGrailWarWin.Path)!.GetComponent<Brasshold.Events.HolyGrailWarWin>()!;
+        Assert.Equal(10, win.city_array.Count(r => r.Object.Active));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task LotteryDevelopEvent(MainSceneRig s)
+    {
+        var ascendia = Brasshold.Events.AscendiaManager.Instance(s.Rt);
+        bool keep = ascendia.start_event;
+        ascendia.start_event = true;
+        Assert.True(Brasshold.Shop.ShopLinks.Of(s.Rt).DevelopEventRuns());
+        ascendia.start_event = false;
+        Assert.False(Brasshold.Shop.ShopLinks.Of(s.Rt).DevelopEventRuns());
+        ascendia.start_event = keep;
         return Task.CompletedTask;
     }
 

@@ -120,9 +120,14 @@ public sealed class EventLoopbackTests : IDisposable
                     at < sent.ToList().IndexOf((int)GAME_MSG.GAMECMD_GLOBAL_MINE_GET_LIST), "the status goes out before the list");
         Close(AllianceCrystalScene.Path);
 
+        // The holy-grail war's row opens the war with its holy cities.
+        TapRow(EventServer.HolyGrail);
+        _rig.Pump(() => Brasshold.Events.HolyGrailWarManager.Instance(Rt).CupWarCityList.Count > 0, "the holy cities");
+        Assert.NotNull(Rt.FindActive(Brasshold.Events.HolyGrailWarWin.Path));
+        Close(Brasshold.Events.HolyGrailWarWin.Path);
+
         // The windows of later features say so.
         foreach (var (id, what) in new[] { (EventServer.ArenaEvent, "Arena/ArenaEventWin"),
-                     (EventServer.HolyGrail, "HolyGrailWar/HolyGrailWarWin"),
                      (EventServer.DragonTamer, "DragonTamer/DragonTamerWin"), (EventServer.DragonSummon, "DragonSummon/DragonSummonWin") })
         {
             TapRow(id);

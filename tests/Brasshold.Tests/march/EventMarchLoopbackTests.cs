@@ -206,16 +206,15 @@ public sealed class EventMarchLoopbackTests : IDisposable
         else Assert.Null(Rt.FindActive(Brasshold.App.PrefabName.PopWarnWin));
     }
 
+    // A holy city's tap goes to the holy-grail war, whose holy-city window attacks through the deploy window.
     [Theory]
-    [InlineData(3, 105u)]
     [InlineData(5, 130u)]
     [InlineData(6, 131u)]
-    public void A_tap_on_a_holy_city_or_a_dragon_opens_the_deploy_window_on_the_tile_until_their_events_are_built(int kind, uint type)
+    public void A_tap_on_a_dragon_opens_the_deploy_window_on_the_tile_until_their_events_are_built(int kind, uint type)
     {
         var tile = World.Specials.First(s => s.Kind == kind && (s.X, s.Y) is not ((213, 87) or (212, 88) or (213, 88)));
         var near = WorldLinks.Of(Rt).Neighbours;
-        if (kind == 3) near.GetHolyCityDetailInfo((int)tile.X, (int)tile.Y);
-        else if (kind == 5) near.GetTamerDragonInfo((int)tile.X, (int)tile.Y);
+        if (kind == 5) near.GetTamerDragonInfo((int)tile.X, (int)tile.Y);
         else near.GetSummonDragonInfo((int)tile.X, (int)tile.Y);
         _rig.Host.Step();
         var deploy = Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;

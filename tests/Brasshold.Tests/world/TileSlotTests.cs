@@ -154,7 +154,6 @@ public sealed class TileSlotTests : WorldFixture
     public void A_tap_opens_the_window_that_fits_and_focuses_the_tile()
     {
         StandIns();
-        var holyManager = Manager(WorldNeighbours.HolyGrailWarManager);
         var tamerManager = Manager(WorldNeighbours.DragonTamerManager);
         var summonManager = Manager(WorldNeighbours.DragonSummonManager);
         BuildMap(110, 110);
@@ -181,7 +180,7 @@ public sealed class TileSlotTests : WorldFixture
         Tap(109, 110);
         Tap(108, 110);
         Tap(110, 111);
-        Assert.Equal([("GetHolyCityDetailInfo", new MapTile(109, 110))], holyManager.Calls);
+        Assert.Equal([new MapTile(109, 110)], Near.HolyCities);
         Assert.Equal([("GetDragonInfo", new MapTile(108, 110))], tamerManager.Calls);
         Assert.Equal([("GetDragonInfo", new MapTile(110, 111))], summonManager.Calls);
         Assert.Equal((110, 111), (Cache.mapFocusX, Cache.mapFocusY));

@@ -57,6 +57,7 @@ public static class MainScene
         Social.FriendManager.ForLogin(rt);
         rt.Singleton<Alliance.GuildInstanceManager>(); // the battle's end of a challenge fight reaches it
         rt.Singleton<Events.AllianceCrystalManager>(); // asks where the garrison stands; the army, the deploy window and the battle's end reach it
+        rt.Singleton<Events.HolyGrailWarManager>(); // a holy city tapped on the map and the war window reach it
 
         var switchBtn = ui.AddChild("switch_scene_btn", 240, -125);
         var sprite = switchBtn.AddSprite("common", "maincity_btn", 56, 56);
