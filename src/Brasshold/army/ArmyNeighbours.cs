@@ -137,7 +137,7 @@ public class ArmyNeighbours
     /// <summary>BTManager.my_deploy_array: the player's own deployment in the buried-treasure team (set by the team instance).</summary>
     public virtual ArmyDeploy[] BTDeployment() => Links.BTDeployment?.Invoke() ?? [];
 
-    /// <summary>AllianceCrystalManager.my_deploy_array: the player's own deployment at a crystal cave. Owner: the crystal caves (not built yet).</summary>
+    /// <summary>AllianceCrystalManager.my_deploy_array: the player's own deployment at a crystal cave. Owner: the crystal caves.</summary>
     public virtual ArmyDeploy[] CrystalDeployment() => Links.CrystalDeployment?.Invoke() ?? [];
 
     private ArmyLinks Links => Runtime.Singleton<ArmyLinks>();
@@ -166,7 +166,7 @@ public sealed class ArmyLinks : Component
     public Action<ArmyDeploy[]>? ShowDefenseDetail { get; set; }
     /// <summary>Buried treasure: the player's own deployment in the team. Set by the team instance (not built yet).</summary>
     public Func<ArmyDeploy[]>? BTDeployment { get; set; }
-    /// <summary>Crystal caves: the player's own deployment at the cave. Set by the crystal caves (not built yet).</summary>
+    /// <summary>Crystal caves: the troops of the slot fetched last. Set by the crystal caves (<c>AllianceCrystalManager</c>).</summary>
     public Func<ArmyDeploy[]>? CrystalDeployment { get; set; }
 
     public ArmyNeighbours Neighbours

@@ -17,7 +17,7 @@ public sealed class EventLinks : Component
     /// <summary>HolyGrailWarWin.OpenWindow (event kind 8). Set by the holy-grail war; until then its window opens by path.</summary>
     public Action? OpenHolyGrailWarWin { get; set; }
 
-    /// <summary>AllianceCrystalManager.Instance.GetCrystalCave(show_loading) (event kind 10, running). Set by the crystal caves; until then "not built yet".</summary>
+    /// <summary>AllianceCrystalManager.Instance.GetCrystalCave(show_loading) (event kind 10, running). Set by the crystal caves (<c>AllianceCrystalManager</c>).</summary>
     public Action<bool>? GetCrystalCave { get; set; }
 
     /// <summary>DragonTamerWin.OpenWindow (event kind 11). Set by the dragon tamer; until then its window opens by path.</summary>

@@ -195,7 +195,7 @@ public class MarchNeighbours
     /// <summary>BTManager.bt_status.nStatus4: 1 ready, 2 started, 3 in combat (through the army windows' link).</summary>
     public virtual uint TreasureTeamStatus => ArmyWindowsShared.Of(Runtime).Links.TreasureTeamStatus;
 
-    /// <summary>AllianceCrystalManager.occupy_cave_id: the cave the player's troops defend, 0 none. Owner: the crystal caves (not built yet).</summary>
+    /// <summary>AllianceCrystalManager.occupy_cave_id: the cave the player's troops defend, 0 none. Owner: the crystal caves.</summary>
     public virtual uint CrystalCaveId => ArmyWindowsShared.Of(Runtime).Links.CrystalCaveId;
 
     /// <summary>A manager of a feature not built yet, by name, with no argument; a log line while it is absent.</summary>

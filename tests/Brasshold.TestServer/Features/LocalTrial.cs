@@ -140,6 +140,7 @@ public sealed class LocalTrial : IDisposable
         var world = new WorldServer(server, player);
         var items = new ItemServer(server, player, bag, mb, army.State, profile) { World = world.State };
         var equip = new EquipServer(server, mb, army: army);
+        var events = new EventServer(server, player);
         var marches = new MarchServer(server, player, army, world);
         marches.SpeedUpThrough(city);
         return new(
@@ -162,7 +163,7 @@ public sealed class LocalTrial : IDisposable
             new FavoriteServer(server, player),
             new PveServer(server, player, bag, mb, army.State),
             new TreasureServer(server, player, bag, mb, army.State),
-            new EventServer(server, player),
+            events,
             new FriendServer(server, player, mb),
             new ShopServer(server, player, bag, equip, mb),
             new ResearchServer(server, player, bag, city, mb),
@@ -172,7 +173,8 @@ public sealed class LocalTrial : IDisposable
             new ArenaServer(server, player, army.State, mb),
             new SummonServer(server, player, world.State, mb),
             new TamerServer(server, player, world.State, bag, mb),
-            new NewbieServer(server, player, mb));
+            new NewbieServer(server, player, mb),
+            new CrystalServer(server, player, mb, events));
     }
 
     /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>
@@ -252,7 +254,7 @@ public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmySer
     MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites, PveServer Pve,
     TreasureServer Treasure, EventServer Events, FriendServer Friends, ShopServer Shop, ResearchServer Research, MailServer Mail,
     EliteChallengeServer EliteChallenge, GrailServer Grail, ArenaServer Arena,
-    SummonServer Summon, TamerServer Tamer, NewbieServer Newbie)
+    SummonServer Summon, TamerServer Tamer, NewbieServer Newbie, CrystalServer Crystal)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();

@@ -111,6 +111,15 @@ public sealed class EventLoopbackTests : IDisposable
         Assert.NotNull(Rt.FindActive(Brasshold.Shop.FirstBuyWin.Path));
         Close(Brasshold.Shop.FirstBuyWin.Path);
 
+        // The running crystal event's row asks for the status and the caves, whose list opens the cave scene.
+        TapRow(EventServer.Crystal, (int)GAME_MSG.GAMECMD_GLOBAL_MINE_GET_LIST);
+        _rig.Pump(() => Rt.FindActive(AllianceCrystalScene.Path) is not null, "the cave scene");
+        Assert.Equal(12, AllianceCrystalManager.Instance(Rt).CrystalCaveList.Count);
+        var sent = _rig.Server.GameCommands();
+        Assert.True(sent.ToList().IndexOf((int)GAME_MSG.GAMECMD_GLOBAL_MINE_GET_STATUS) is >= 0 and var at &&
+                    at < sent.ToList().IndexOf((int)GAME_MSG.GAMECMD_GLOBAL_MINE_GET_LIST), "the status goes out before the list");
+        Close(AllianceCrystalScene.Path);
+
         // The holy-grail war's row opens the war with its holy cities.
         TapRow(EventServer.HolyGrail);
         _rig.Pump(() => Brasshold.Events.HolyGrailWarManager.Instance(Rt).CupWarCityList.Count > 0, "the holy cities");
@@ -122,12 +131,6 @@ public sealed class EventLoopbackTests : IDisposable
         Assert.Equal("640", Host.LabelText(ArenaEventWin.Path + "/body/detail_obj/score_label"));
         Close(ArenaEventWin.Path);
 
-        // The windows of later features say so.
-        foreach (var (id, what) in new[] { (EventServer.Crystal, "AllianceCrystalManager.GetCrystalCave") })
-        {
-            TapRow(id);
-            Assert.Contains(Host.Log.Lines, l => l.Contains(what, StringComparison.Ordinal) && l.Contains("not built yet", StringComparison.Ordinal));
-        }
         // The dragon events are built: their rows open their windows.
         foreach (var (id, path, cmd) in new[] { (EventServer.DragonTamer, Brasshold.Events.DragonTamerWin.Path, (int)GAME_MSG.GAMECMD_WORLD_BOSS_GET_CITY_LIST),
                      (EventServer.DragonSummon, Brasshold.Events.DragonSummonWin.Path, (int)GAME_MSG.GAMECMD_CALL_BOSS_GET_GUILD_STATUS) })
@@ -145,10 +148,13 @@ public sealed class EventLoopbackTests : IDisposable
     {
         Server.Set(EventServer.Crystal, 2, TimeSpan.FromHours(3));
         OpenTheList();
-        int sent = Host.Log.Lines.Count;
+        int sent = Host.Log.Lines.Count, lists = _rig.Sent((int)GAME_MSG.GAMECMD_GLOBAL_MINE_GET_LIST);
         TapRow(EventServer.Crystal);
         Assert.Equal("The event has not started yet.", Host.LabelText(PrefabName.PromptWin + "/pop_text"));
         Assert.DoesNotContain(Host.Log.Lines.Skip(sent), l => l.Contains("GetCrystalCave", StringComparison.Ordinal));
+        Host.Step(5);
+        Assert.Equal(lists, _rig.Sent((int)GAME_MSG.GAMECMD_GLOBAL_MINE_GET_LIST));
+        Assert.Null(Rt.FindActive(AllianceCrystalScene.Path));
     }
 
     [Fact]

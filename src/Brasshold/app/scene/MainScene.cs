@@ -61,6 +61,7 @@ public static class MainScene
         // The newbie chain's hooks are called by name from the windows; the login check runs on the controller.
         rt.Singleton<Quest.NewbieQuestManager>();
         rt.Singleton<Quest.TaskManager>();
+        rt.Singleton<Events.AllianceCrystalManager>(); // asks where the garrison stands; the army, the deploy window and the battle's end reach it
         rt.Singleton<Events.HolyGrailWarManager>(); // a holy city tapped on the map and the war window reach it
         rt.Singleton<Events.ArenaManager>(); // the cooldown's speed-up and the battle's end of an arena fight reach it
 

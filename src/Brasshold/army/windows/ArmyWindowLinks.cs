@@ -102,8 +102,8 @@ public class ArmyWindowLinks
     /// <summary>BTManager.instance.bt_status.nStatus4: 0 none, 1 ready, 2 started, 3 in combat.</summary>
     public virtual uint TreasureTeamStatus => Runtime.FindComponent<Events.BTManager>()?.bt_status.nStatus4 ?? 0;
 
-    /// <summary>AllianceCrystalManager.Instance.occupy_cave_id: the cave the player's troops defend, 0 none. Owner: the crystal caves (not built yet).</summary>
-    public virtual uint CrystalCaveId => 0;
+    /// <summary>AllianceCrystalManager.Instance.occupy_cave_id: the cave the player's troops defend, 0 none. Owner: the crystal caves.</summary>
+    public virtual uint CrystalCaveId => Runtime.FindComponent<Events.AllianceCrystalManager>()?.occupy_cave_id ?? 0;
 
     /// <summary>
     /// The situation tab's rows (MarchSituationItem, in the marches' order): the treasure team while it is ready,

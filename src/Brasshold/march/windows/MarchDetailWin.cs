@@ -103,7 +103,7 @@ public sealed class MarchDetailWin : WindowBase
 
     /// <summary>
     /// The crystal cave's look at another player's defender (combat type 300): the status title names the
-    /// defender. Owner of the call: the crystal caves (not built yet).
+    /// defender. Called by the crystal caves' slot-troops reply for another member's slot.
     /// </summary>
     public void InitialDefenderData(ArmyDeploy[] troops, string defenderName)
     {

@@ -339,8 +339,8 @@ public sealed class MarchSituationItem : Component
     /// <summary>BTManager.OpenBTStageWin.</summary>
     public void ShowBTDetail() => Near.OpenTreasureTeam();
 
-    /// <summary>AllianceCrystalManager.GetCrystalCave(1). Owner: the crystal caves (not built yet).</summary>
-    public void ShowAllianceCrystalDetail() => Near.ToAbsentManager("AllianceCrystalManager", "GetCrystalCave", 1u);
+    /// <summary>The garrison row's detail: the crystal event again, its caves asked with the overlay.</summary>
+    public void ShowAllianceCrystalDetail() => Events.AllianceCrystalManager.Instance(Runtime).GetCrystalCave(true);
 
     // ---- parts
 
