@@ -163,7 +163,8 @@ public sealed class AccountFlowTests
         rig.Host.Advance(LoginSession.CreateCharLoginSeconds - 1);
         Assert.Equal(1, rig.Trial.Login.LoginCount);
         rig.Host.Advance(1.5);
-        rig.WaitForMainScene();
+        // The second login's start-up runs on game time: step it in whole frames, not the pump's millisecond ones.
+        rig.Pump(() => { rig.Host.Advance(0.05); return rig.MainSceneRuns; }, "the main scene");
         Assert.Equal(2, rig.Trial.Login.LoginCount);
         var again = rig.LoginMessages()[^1].Message!;
         Assert.Equal(TrialWorld.Md5(Password), System.Text.Encoding.ASCII.GetString(again, 109, 32));
