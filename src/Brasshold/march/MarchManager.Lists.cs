@@ -22,10 +22,14 @@ public sealed partial class MarchManager
 
     // A list reply is read whole or not at all: a refusal or a body shorter than its count keeps the list.
     private bool ReadList<THead, TRecord>(GAME_MSG cmd, byte[] body, Func<THead, int> result, Func<THead, uint> count,
-        out TRecord[] records) where THead : class
+        out TRecord[] records) where THead : class => ReadList(cmd, body, result, count, out records, out _);
+
+    private bool ReadList<THead, TRecord>(GAME_MSG cmd, byte[] body, Func<THead, int> result, Func<THead, uint> count,
+        out TRecord[] records, out THead head) where THead : class
     {
-        var read = Reply.List(Runtime.Log, Area(cmd), body, h => result(h), h => count(h), out THead? head, out records);
-        if (read == ReplyStatus.Refused) Runtime.Log.Write($"{Area(cmd)}: refused with {result(head!)}, the list is kept");
+        var read = Reply.List(Runtime.Log, Area(cmd), body, h => result(h), h => count(h), out THead? h, out records);
+        if (read == ReplyStatus.Refused) Runtime.Log.Write($"{Area(cmd)}: refused with {result(h!)}, the list is kept");
+        head = h!;
         return read == ReplyStatus.Ok;
     }
 
