@@ -167,7 +167,12 @@ public sealed partial class MarchManager
     // ---- the icons' taps: the pulse stops and the icon's window opens
 
     public void OpenDefenseWarnWin() => OpenWarnWin(defense_anim, DefenseWarnWin, () => show_defense_ainim = false);
-    public void OpenAssistWarnWin() => OpenWarnWin(assist_anim, AssistWarnWin, () => show_assist_ainim = false);
+    public void OpenAssistWarnWin()
+    {
+        OpenWarnWin(assist_anim, AssistWarnWin, () => show_assist_ainim = false);
+        // The window shows the list held now and redraws when the fresh one comes.
+        GetReceiveAssistSituation();
+    }
     public void OpenBesiegedWarnWin() => OpenWarnWin(siege_anim, BesiegedWarnWin, () => show_siege_ainim = false);
 
     private void OpenWarnWin(SceneObject? anim, string path, Action clearFlag)
