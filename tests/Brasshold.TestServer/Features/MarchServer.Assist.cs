@@ -175,6 +175,22 @@ public sealed partial class MarchServer
         Push(GAME_MSG.GAMECMD_NOTIFY_ASSIST_DEFENDER, []);
     }
 
+    // Under the gate: two allies of the sample world, one in the city already and one a minute away.
+    private void AddSampleAllies(string guild)
+    {
+        if (guild.Length == 0) return;
+        var allies = World.Cities.Where(c => c.Guild == guild).Take(2).ToList();
+        for (int i = 0; i < allies.Count; i++)
+        {
+            var c = allies[i];
+            State.ReceivedAssists.Add(new ServerReceivedAssist
+            {
+                AccountId = c.AccountID, Id = i == 0 ? _nextAssistId++ : 0, Name = c.Name, Force = c.Force, X = c.X, Y = c.Y, TotalSeconds = 60,
+                EndUtc = Clock().AddSeconds(i == 0 ? 0 : 60), EventId = State.NextEventId++,
+            });
+        }
+    }
+
     // ---- occupations
 
     private byte[] Sieges()
