@@ -18,8 +18,9 @@ public interface IActionTarget
 /// <summary>
 /// Plays an actions list into the running program, frame by frame: each click, type or
 /// screenshot takes a frame of its own so the scene reacts before the next action; a wait
-/// counts the frames' time. A click or type that falls due while the busy overlay is up waits for it
-/// to hide (at most <see cref="MaxBusySeconds"/>), as a player waits for the spinner before tapping.
+/// counts the frames' time. A click, type, screenshot or layout that falls due while the busy overlay is up
+/// waits for it to hide (at most <see cref="MaxBusySeconds"/>), as a player waits for the spinner before
+/// tapping or looking; on a slow machine the screen is then the one the script meant.
 /// </summary>
 public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTarget target)
 {
@@ -50,7 +51,8 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
         }
         while (_next < actions.Count)
         {
-            if (actions[_next].Kind is ActionKind.Click or ActionKind.Type && target.Busy && _busyWaited < MaxBusySeconds)
+            if (actions[_next].Kind is ActionKind.Click or ActionKind.Type or ActionKind.Screenshot or ActionKind.Layout
+                && target.Busy && _busyWaited < MaxBusySeconds)
             {
                 _busyWaited += deltaSeconds;
                 return;

@@ -160,7 +160,7 @@ public sealed class ArmyLinks : Component
     public Action<uint>? RefreshMaxForce { get; set; }
     /// <summary>Bag: takes items out (item id, count). Set by the bag (<c>ItemsManager</c>).</summary>
     public Action<uint, uint>? SubItem { get; set; }
-    /// <summary>Newbie guide: the train-soldier step is done (then its quest check and the close-barracks arrow). Set by the newbie guide (not built yet).</summary>
+    /// <summary>Newbie guide: the train-soldier step is done (then its quest check and the close-barracks arrow). Set by the newbie guide (<c>NewbieQuestManager</c>).</summary>
     public Action? TrainSoldierGuide { get; set; }
     /// <summary>Marches: the wall's defenders in the march detail window; without it the window opens by path. Set by the marches (<c>MarchManager</c>).</summary>
     public Action<ArmyDeploy[]>? ShowDefenseDetail { get; set; }

@@ -31,6 +31,8 @@ public sealed partial class BuildingManager
             else FindPlot(u.nExcelID2, u.nAutoID1)?.InitialBuilding(u);
         }
         RaiseChanged();
+        // The list may come after the login check: a newbie quest it completes opens its window now.
+        CityWindows.Of(Runtime).Neighbours.Guide("WhetherCompleteNowQuest");
     }
 
     /// <summary>

@@ -220,16 +220,7 @@ public sealed partial class AscendiaWin : WindowBase
     }
 
     /// <summary>Counts the round down in <see cref="left_time"/> once a second; at zero the label empties and the task ends, asking nothing.</summary>
-    public IEnumerable<Wait> Countdown(int end_time)
-    {
-        long left = (long)end_time - Request.Now(Runtime);
-        while (left > 0)
-        {
-            left = Math.Max(0, (long)end_time - Request.Now(Runtime));
-            EventRankRow.Set(left_time, U3dCmn.GetTimeStrFromSec((int)Math.Min(left, int.MaxValue)));
-            yield return Wait.Seconds(1);
-        }
-    }
+    public IEnumerable<Wait> Countdown(int end_time) => EventRankRow.Countdown(Runtime, left_time, end_time);
 }
 
 /// <summary>A row of the development event's ranking; the zeroed own row shows the player's own names and points.</summary>
@@ -239,22 +230,9 @@ public sealed class AscendiaRankItem : Component
 
     public Label? rank_label, char_name, alliance_name, point_label;
 
-    public void InitialData(ActivityDevelopRankPlayer unit)
-    {
-        if (unit.nRank1 != 0)
-        {
-            EventRankRow.Set(rank_label, EventRankRow.D2(unit.nRank1));
-            char_name?.SetOutsideText(DataConvert.BytesToStr(unit.szName5));
-            alliance_name?.SetOutsideText(DataConvert.BytesToStr(unit.szGuildName7));
-            EventRankRow.Set(point_label, EventRankRow.Num(unit.nScore3));
-            return;
-        }
-        ref var p = ref Runtime.CommonData.player_online_info;
-        EventRankRow.Set(rank_label, EventRankRow.D2(0));
-        char_name?.SetOutsideText(p.CharName);
-        alliance_name?.SetOutsideText(p.AllianceName);
-        EventRankRow.Set(point_label, EventRankRow.Num(AscendiaManager.Instance(Runtime).point_num));
-    }
+    public void InitialData(ActivityDevelopRankPlayer unit) =>
+        EventRankRow.FillPlayer(Runtime, rank_label, char_name, alliance_name, point_label, unit.nRank1, unit.szName5, unit.szGuildName7,
+            unit.nScore3, AscendiaManager.Instance(Runtime).point_num);
 
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)

@@ -1,6 +1,7 @@
 using Brasshold.App;
 using Brasshold.Army;
 using Brasshold.Items;
+using Brasshold.March;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Player;
@@ -50,6 +51,7 @@ public sealed partial class BTManager : Component, ICommandRoutes
     // The team-data requests in the order they went out, each with whether it asked for the own team: the
     // answer names no team, and answers come in request order.
     private readonly Queue<bool> _teamAsks = new();
+    private const int MaxTeamAsks = 16;
 
     public static BTManager Instance(GameRuntime rt) => rt.Singleton<BTManager>();
 
@@ -82,6 +84,9 @@ public sealed partial class BTManager : Component, ICommandRoutes
         items.OpenBTResetWin = OpenResetTryNumWin;
         items.ResetBTTries = ResetTryNum;
         Runtime.Singleton<ArmyLinks>().BTDeployment = () => my_deploy_array;
+        // The deploy window's march button for the team army.
+        MarchLinks.Of(Runtime).Launchers[(uint)COMBAT_TYPE.combat_type_bt_deploy] =
+            l => ReqDeployTroops(l.Deploy) ? LaunchResult.Sent : LaunchResult.NotSent;
     }
 
     // Asked in the background: awaiting it would replace the overlay's list, the login list included.
@@ -107,11 +112,12 @@ public sealed partial class BTManager : Component, ICommandRoutes
     public void FireMember(ulong account_id) =>
         Send(new CTS_GAMECMD_BURIED_TREASURE_KICK_PLAYER_T { nObjID3 = account_id }, GAME_MSG.GAMECMD_BURIED_TREASURE_KICK_PLAYER);
 
-    public void ReqDeployTroops(ArmyDeploy[] army_array)
+    /// <summary>14305 with the troops as 20-byte records; false when it could not go out.</summary>
+    public bool ReqDeployTroops(ArmyDeploy[] army_array)
     {
         ArgumentNullException.ThrowIfNull(army_array);
         var bytes = DataConvert.StructArrayToByte(army_array);
-        Send(new CTS_GAMECMD_BURIED_TREASURE_CONFIG_ARMY_T { nSize3 = bytes.Length, ArmyBuff4 = bytes }, GAME_MSG.GAMECMD_BURIED_TREASURE_CONFIG_ARMY);
+        return Send(new CTS_GAMECMD_BURIED_TREASURE_CONFIG_ARMY_T { nSize3 = bytes.Length, ArmyBuff4 = bytes }, GAME_MSG.GAMECMD_BURIED_TREASURE_CONFIG_ARMY);
     }
 
     public void ReqStartBT() => Send(new CTS_GAMECMD_START_BURIED_TREASURE_T(), GAME_MSG.GAMECMD_START_BURIED_TREASURE);
@@ -126,6 +132,8 @@ public sealed partial class BTManager : Component, ICommandRoutes
         var sent = Request.Send(Runtime, Area, new CTS_GAMECMD_GET_BURIED_TREASURE_TEAM_DATA_T { nInstanceID3 = instance },
             (int)GAME_MSG.GAMECMD_GET_BURIED_TREASURE_TEAM_DATA, show_loading ? AwaitMode.Spinner : AwaitMode.None);
         if (!sent) return;
+        // Answers that never came must not grow the queue for ever.
+        if (_teamAsks.Count >= MaxTeamAsks) _teamAsks.Dequeue();
         _teamAsks.Enqueue(instance == 0 || instance == bt_status.nInstanceID2);
         if (!open_room_win) open_room_win = open_room;
     }
@@ -183,6 +191,8 @@ public sealed partial class BTManager : Component, ICommandRoutes
         }
         if (bt_status.nInstanceID2 != 0) ReqTeamInfo(false, bt_status.nInstanceID2, false);
         else ToWindow(BTBattleWin.Path, "DismissPanel");
+        // A purchase of tries asks for the status: the stage map shows the count it brings.
+        ToWindow(BTStageWin.Path, "InitialData");
     }
 
     public void ReqTeamInfoRst(byte[] body)
@@ -196,6 +206,8 @@ public sealed partial class BTManager : Component, ICommandRoutes
             if (own) open_room_win = false;
             return;
         }
+        // A team that lists the player is his own, whatever was asked.
+        if (bt_status.nInstanceID2 != 0 && members.Any(m => m.nAccountID1 == Me)) own = true;
         int left = Request.Now(Runtime) + (int)Math.Min(head!.nEndLeftTime3, int.MaxValue / 2);
         if (!own)
         {
@@ -212,6 +224,7 @@ public sealed partial class BTManager : Component, ICommandRoutes
         {
             case BT_STATUS.instance_status_start or BT_STATUS.instance_status_combat:
                 ToWindow(BTBattleWin.Path, "InitialTeamData");
+                ToWindow(BTTeamInfoWin.Path, "InitialData");
                 break;
             case BT_STATUS.instance_status_none when open_room_win:
                 open_room_win = false;
@@ -219,6 +232,7 @@ public sealed partial class BTManager : Component, ICommandRoutes
                 break;
             case BT_STATUS.instance_status_none:
                 ToWindow(BTRoomWin.Path, "InitialData");
+                ToWindow(BTTeamInfoWin.Path, "InitialData");
                 break;
         }
         CheckPrompt();
@@ -421,11 +435,20 @@ public sealed partial class BTManager : Component, ICommandRoutes
             BTArmyInfoWin.OpenWindow(Runtime)?.InitialData(new BTMemberArmy(DataConvert.BytesToStr(head!.szObjName4), head.nObjID2, head.nLeftArmyForce5, army));
             return;
         }
-        _deployingTeamArmy = PveLinks.Of(Runtime).DoOpenDeployWindow(new PveDeploy(PveLinks.combat_type_bt_deploy, now_stage, 0, army, DeployTroopsRst));
+        // The own army in deploy mode: the deploy window preselects it for redeployment.
+        var deploy = SoldierDeployWin.OpenWindow(Runtime);
+        if (deploy is null) return;
+        deploy.InitialBTData((uint)COMBAT_TYPE.combat_type_bt_deploy, army);
+        SoldierDeployWin.SetStartBattleCallBack(Runtime, DeployTroopsRst);
+        _deployingTeamArmy = true;
     }
 
-    /// <summary>The deploy window's start while the team army is redeployed.</summary>
-    public void DeployTroopsRst() => _deployingTeamArmy = false;
+    /// <summary>The deploy window's start while the team army is redeployed: the callback is spent.</summary>
+    public void DeployTroopsRst()
+    {
+        _deployingTeamArmy = false;
+        SoldierDeployWin.SetStartBattleCallBack(Runtime, null);
+    }
 
     // ---- members
 

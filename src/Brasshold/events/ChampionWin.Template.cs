@@ -135,22 +135,9 @@ public sealed class PersonalRankItem : Component
 
     public Label? rank_label, char_name, alliance_name, point_label;
 
-    public void InitialData(ChampionshipRankPlayer r)
-    {
-        if (r.nRank1 != 0)
-        {
-            EventRankRow.Set(rank_label, EventRankRow.D2(r.nRank1));
-            char_name?.SetOutsideText(DataConvert.BytesToStr(r.szName5));
-            alliance_name?.SetOutsideText(DataConvert.BytesToStr(r.szGuildName7));
-            EventRankRow.Set(point_label, EventRankRow.Num(r.nScore3));
-            return;
-        }
-        ref var p = ref Runtime.CommonData.player_online_info;
-        EventRankRow.Set(rank_label, EventRankRow.D2(0));
-        char_name?.SetOutsideText(p.CharName);
-        alliance_name?.SetOutsideText(p.AllianceName);
-        EventRankRow.Set(point_label, EventRankRow.Num(ChampionManager.Instance(Runtime).score));
-    }
+    public void InitialData(ChampionshipRankPlayer r) =>
+        EventRankRow.FillPlayer(Runtime, rank_label, char_name, alliance_name, point_label, r.nRank1, r.szName5, r.szGuildName7, r.nScore3,
+            ChampionManager.Instance(Runtime).score);
 
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)

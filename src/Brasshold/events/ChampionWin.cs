@@ -68,8 +68,8 @@ public sealed partial class ChampionWin : WindowBase
         base.Awake();
         status_obj?.SetActive(false);
         turn_page_obj?.SetActive(false);
-        personal_rank_array = MakeRows<PersonalRankItem>(personal_grid, personal_rank_item);
-        alliance_rank_array = MakeRows<AllianceRankItem>(alliance_grid, alliance_rank_item);
+        personal_rank_array = EventRankRow.MakeRows<PersonalRankItem>(Runtime, personal_grid, personal_rank_item, item_num_max);
+        alliance_rank_array = EventRankRow.MakeRows<AllianceRankItem>(Runtime, alliance_grid, alliance_rank_item, item_num_max);
         now_page_num = 1;
         foreach (var tab in Tabs) tab.Changed += OnTab;
     }
@@ -84,22 +84,6 @@ public sealed partial class ChampionWin : WindowBase
     private void OnTab(Checkbox _, bool on)
     {
         if (on) ChangePanel();
-    }
-
-    // Ten rows made once, named item00 to item09, hidden until a page draws them.
-    private T[] MakeRows<T>(Grid? grid, Template? template) where T : Component
-    {
-        if (grid is null || template is null) return [];
-        var rows = new T[item_num_max];
-        for (int i = 0; i < item_num_max; i++)
-        {
-            var o = Runtime.AddChildFromTemplate(grid.Object, template);
-            o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
-            o.SetActive(false);
-            rows[i] = o.GetComponent<T>()!;
-        }
-        grid.Reposition();
-        return rows;
     }
 
     private bool Is(Checkbox? tab) => tab is { Value: true };
@@ -274,14 +258,5 @@ public sealed partial class ChampionWin : WindowBase
     }
 
     /// <summary>Counts the round down in <see cref="left_time"/> once a second; at zero the label empties and the task ends, asking nothing.</summary>
-    public IEnumerable<Wait> Countdown(int end_time)
-    {
-        long left = (long)end_time - Request.Now(Runtime);
-        while (left > 0)
-        {
-            left = Math.Max(0, (long)end_time - Request.Now(Runtime));
-            EventRankRow.Set(left_time, U3dCmn.GetTimeStrFromSec((int)Math.Min(left, int.MaxValue)));
-            yield return Wait.Seconds(1);
-        }
-    }
+    public IEnumerable<Wait> Countdown(int end_time) => EventRankRow.Countdown(Runtime, left_time, end_time);
 }

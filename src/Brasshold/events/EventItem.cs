@@ -123,7 +123,7 @@ public sealed partial class EventItem : Component
             case EVENT_TYPE.FIRST_RECHARGE: Shop.FirstBuyWin.OpenWindow(Runtime); break;
             case EVENT_TYPE.TOTAL_RECHARGE: Shop.TotalBuyWin.OpenWindow(Runtime); break;
             case EVENT_TYPE.CAMPAIGNSHIP: ChampionWin.OpenWindow(Runtime); break;
-            case EVENT_TYPE.ARENA_EVENT: links.DoOpenArenaEventWin(); break;
+            case EVENT_TYPE.ARENA_EVENT: ArenaEventWin.OpenWindow(Runtime); break;
             case EVENT_TYPE.ARCHIEVEMENT:
                 AchievementWin.OpenWindow(Runtime)?.GetComponent<AchievementWin>()?.InitialData(now_event, now_status);
                 break;

@@ -14,9 +14,6 @@ public sealed class EventLinks : Component
 
     // ---- later event kinds
 
-    /// <summary>ArenaEventWin.OpenWindow (event kind 4). Set by the arena ranking event; until then its window opens by path.</summary>
-    public Action? OpenArenaEventWin { get; set; }
-
     /// <summary>HolyGrailWarWin.OpenWindow (event kind 8). Set by the holy-grail war; until then its window opens by path.</summary>
     public Action? OpenHolyGrailWarWin { get; set; }
 
@@ -35,12 +32,6 @@ public sealed class EventLinks : Component
     // ---- the fallbacks
 
     private void Window(string path) => Runtime.Cmn.OpenStackedWindow(path);
-
-    internal void DoOpenArenaEventWin()
-    {
-        if (OpenArenaEventWin is { } hook) hook();
-        else Window(PrefabName.ArenaEventWin);
-    }
 
     internal void DoOpenHolyGrailWarWin()
     {

@@ -17,10 +17,44 @@ internal static class EventRankRow
 
     public static string D2(uint n) => n.ToString("D2", CultureInfo.InvariantCulture);
     public static string Num(uint n) => n.ToString(CultureInfo.InvariantCulture);
+    public static string Num(ulong n) => n.ToString(CultureInfo.InvariantCulture);
 
     public static void Set(Label? label, string text)
     {
         if (label is not null) label.Text = text;
+    }
+
+    /// <summary>An event window's countdown: the time left in <paramref name="label"/> once a second; at zero the label empties and the task ends, asking nothing.</summary>
+    public static IEnumerable<Wait> Countdown(GameRuntime rt, Label? label, int end_time)
+    {
+        long left = (long)end_time - Net.Request.Now(rt);
+        while (left > 0)
+        {
+            left = Math.Max(0, (long)end_time - Net.Request.Now(rt));
+            Set(label, App.U3dCmn.GetTimeStrFromSec((int)Math.Min(left, int.MaxValue)));
+            yield return Wait.Seconds(1);
+        }
+    }
+
+    /// <summary>
+    /// A player row of an event ranking: rank (two digits at least), name and alliance as the server sent them, score;
+    /// the zeroed own row (rank 0) shows 00, the player's own names and <paramref name="ownScore"/>.
+    /// </summary>
+    public static void FillPlayer(GameRuntime rt, Label? rank, Label? name, Label? alliance, Label? score,
+        uint r, byte[]? szName, byte[]? szGuild, uint points, uint ownScore)
+    {
+        Set(rank, D2(r));
+        if (r != 0)
+        {
+            name?.SetOutsideText(Net.DataConvert.BytesToStr(szName));
+            alliance?.SetOutsideText(Net.DataConvert.BytesToStr(szGuild));
+            Set(score, Num(points));
+            return;
+        }
+        ref var p = ref rt.CommonData.player_online_info;
+        name?.SetOutsideText(p.CharName);
+        alliance?.SetOutsideText(p.AllianceName);
+        Set(score, Num(ownScore));
     }
 
     /// <summary>A row root whose origin is its top centre (the grid lays rows down from there).</summary>
@@ -66,26 +100,35 @@ internal static class EventRankRow
         ProfileLayout.Text(parent, name, x, 0, 9, pivot, ProfileLayout.Muted).Text = text;
 
     /// <summary>A clipped vertical list whose grid lays rows down from the top.</summary>
-    public static (DragPanel Panel, Grid Grid) List(SceneObject parent, string panel, string grid, float top, int rows)
+    public static (DragPanel Panel, Grid Grid) List(SceneObject parent, string panel, string grid, float top, int rows) =>
+        List(parent, panel, grid, 0, top, Width, Height, rows);
+
+    /// <summary>A clipped vertical list of <paramref name="rows"/> rows of a width and height, its grid laying them down from the top.</summary>
+    public static (DragPanel Panel, Grid Grid) List(SceneObject parent, string panel, string grid, float x, float top, float width,
+        float rowHeight, int rows)
     {
-        float height = Height * rows;
-        var scroll = ProfileLayout.Scroll(parent, panel, 0, top, Width + 8, height);
+        float height = rowHeight * rows;
+        var scroll = ProfileLayout.Scroll(parent, panel, x, top, width + 8, height);
         scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new Vector2(0, -height / 2);
         scroll.Object.GetComponent<Collider>()!.Center = new Vector2(0, -height / 2);
         var g = scroll.Object.AddChild(grid).AddComponent<Grid>();
         g.MaxPerLine = 1;
-        g.CellWidth = Width;
-        g.CellHeight = Height;
+        g.CellWidth = width;
+        g.CellHeight = rowHeight;
         return (scroll, g);
     }
 
+    /// <summary>A pool of rows made once under a grid, named item00, item01…, hidden until a page draws them.</summary>
+    public static T[] MakeRows<T>(GameRuntime rt, Grid? grid, Template? template, int count) where T : Component =>
+        Rank.RankPage.MakeRows<T>(rt, grid, template, count);
+
     /// <summary>
     /// The rank reward lines under a panel: line d at (0, −20d) named "line{d:D2}", its first label from
-    /// <paramref name="caption"/>, then each reward j at (70 + 60j, 0) named "item{j:D2}"; an entry that is not three
-    /// numbers leaves its place empty.
+    /// <paramref name="caption"/>, then each reward j at (<paramref name="x0"/> + <paramref name="dx"/>·j, 0) named
+    /// "item{j:D2}"; an entry that is not three numbers leaves its place empty.
     /// </summary>
     public static void RewardLines<TRow>(GameRuntime rt, SceneObject? panel, Template? line, Template? cell, IReadOnlyList<TRow> rows,
-        Func<TRow, int, string> caption, Func<TRow, string> rewards, Func<RewardSlot, string> count)
+        Func<TRow, int, string> caption, Func<TRow, string> rewards, Func<RewardSlot, string> count, float x0 = 70, float dx = 60)
     {
         if (panel is null || line is null || cell is null) return;
         rt.Cmn.DeleteChildObj(panel);
@@ -98,7 +141,7 @@ internal static class EventRankRow
             foreach (var slot in EventRewards.Parse(rewards(rows[d])))
             {
                 var c = rt.AddChildFromTemplate(o, cell);
-                c.LocalPosition = new Vector3(70 + 60 * slot.Index, 0, -0.05f);
+                c.LocalPosition = new Vector3(x0 + dx * slot.Index, 0, -0.05f);
                 RewardCell.Fill(rt, c, slot, count(slot), name: "item" + slot.Index.ToString("D2", CultureInfo.InvariantCulture));
             }
         }

@@ -1,10 +1,12 @@
 using Brasshold.App;
 using Brasshold.Battle;
 using Brasshold.Items;
+using Brasshold.March;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Player;
 using Brasshold.Protocol;
+using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Events;
@@ -58,6 +60,11 @@ public sealed class VPManager : Component, ICommandRoutes
         var items = ItemsLinks.Of(Runtime);
         items.OpenVPResetWin = OpenResetTryNumWin;
         items.ResetVPTries = ResetTryNum;
+        // The deploy window's march button for a campaign level, and its enemy preview.
+        var marches = MarchLinks.Of(Runtime);
+        marches.Launchers[(uint)COMBAT_TYPE.combat_type_victor_path] =
+            l => StartCombat(l.VpStage, l.VpLevel, l.Deploy) ? LaunchResult.Sent : LaunchResult.NotSent;
+        marches.ShowCampaignEnemy = OpenVPTroopsDetailWin;
     }
 
     /// <summary>The start, run again by the relogin: the status, then the total of stars, neither behind the overlay.</summary>
@@ -95,19 +102,14 @@ public sealed class VPManager : Component, ICommandRoutes
     /// 12100 with the troops as 20-byte records; the overlay then waits without a number: the result push
     /// or a refusal takes it down (or its own time-out). Nothing is shown when the request could not go out.
     /// </summary>
-    public void StartCombat(uint stage, uint level, ArmyDeploy[] troops)
+    public bool StartCombat(uint stage, uint level, ArmyDeploy[] troops)
     {
         ArgumentNullException.ThrowIfNull(troops);
         var army = DataConvert.StructArrayToByte(troops);
         var request = new CTS_GAMECMD_START_COMBAT_VICTORPATH_T { nStage3 = stage, nLevel4 = level, nSize5 = army.Length, nArmyData6 = army };
-        if (Request.SendQuiet(Runtime, Area, request)) Runtime.Singleton<LoadingManager>().ShowLoading();
-    }
-
-    /// <summary>The deploy window's start, as it arrives by name.</summary>
-    public void StartCombat(VPCombatStart start)
-    {
-        ArgumentNullException.ThrowIfNull(start);
-        StartCombat(start.Stage, start.Level, start.Troops);
+        if (!Request.SendQuiet(Runtime, Area, request)) return false;
+        Runtime.Singleton<LoadingManager>().ShowLoading();
+        return true;
     }
 
     /// <summary>14003, awaited: 0 spends a retry item, 1 pays with diamonds (the item-use window confirmed the price).</summary>
@@ -123,9 +125,19 @@ public sealed class VPManager : Component, ICommandRoutes
     /// <summary>The confirm button of the "no tries left" question.</summary>
     public void SureResetTryNum() => OpenResetTryNumWin();
 
-    /// <summary>The deploy window for a level of the shown stage (combat type 100); the callback runs once its start went out.</summary>
-    public bool OpenDeployWin(uint stage, uint level, Action? onStarted) =>
-        PveLinks.Of(Runtime).DoOpenDeployWindow(new PveDeploy(PveLinks.combat_type_victor_path, stage, level, [], onStarted));
+    /// <summary>
+    /// The deploy window for a level of the shown stage (combat type 100); its march button reaches
+    /// <see cref="StartCombat(uint, uint, ArmyDeploy[])"/> through the launcher registered at the start, and the
+    /// callback runs once that start went out. False when the window could not be opened.
+    /// </summary>
+    public bool OpenDeployWin(uint stage, uint level, SoldierDeployWin.StartBattleDelegate? onStarted)
+    {
+        var win = SoldierDeployWin.OpenWindow(Runtime);
+        if (win is null) return false;
+        win.InitialVPData(stage, level, (uint)COMBAT_TYPE.combat_type_victor_path);
+        SoldierDeployWin.SetStartBattleCallBack(Runtime, onStarted);
+        return true;
+    }
 
     /// <summary>
     /// The enemy army of a level as the level-troop window shows it: one unit per entry of the level's

@@ -24,6 +24,7 @@ internal static class ItemSprites
         Icon("item60*", Motif.Chest), Icon("item6301", Motif.Exp),
         Icon("item7000", Motif.Tag), Icon("item7001", Motif.Alliance), Icon("item701*", Motif.Globe), Icon("item7020", Motif.Favorite),
         Icon("item8000", Motif.Medal), Icon("item8001", Motif.Force), Icon("item8006", Motif.Flag), Icon("item8007", Motif.Chest),
+        Icon("item4000*", Motif.DragonEgg),
         Icon("item9001", Motif.Skill), Icon("item50000", Motif.Research), Icon("item52000", Motif.Crystal),
     ];
 }

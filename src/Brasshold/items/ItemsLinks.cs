@@ -37,7 +37,7 @@ public sealed class ItemsLinks : Component
     /// <summary>GuildManager.my_guild_info.szGuildName3 := the 32 name bytes. Set by the alliance; until then nothing keeps them.</summary>
     public Action<byte[]>? SetGuildName { get; set; }
 
-    /// <summary>!NewbieQuestManager.finish_newbie: the newbie chain still runs. Set by the newbie guide; false until then.</summary>
+    /// <summary>!NewbieQuestManager.finish_newbie: the newbie chain still runs. Set by the newbie guide (<c>NewbieQuestManager</c>); false until then.</summary>
     public Func<bool>? NewbieChainRuns { get; set; }
 
     // ---- windows and managers the item uses open

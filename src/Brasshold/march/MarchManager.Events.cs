@@ -23,6 +23,7 @@ public sealed partial class MarchManager
         launchers[(uint)COMBAT_TYPE.combat_type_call_boss] = l => StartDragonSummonMarch(l.PosX, l.PosY, l.Deploy);
         launchers[(uint)COMBAT_TYPE.combat_type_rescue] = l => StartRescueMarch(l.PosX, l.PosY, l.AccountId, l.Deploy);
         launchers[(uint)COMBAT_TYPE.combat_type_assist_defender] = l => StartAssistMarch(l.PosX, l.PosY, l.AccountId, l.Deploy);
+        launchers[(uint)COMBAT_TYPE.combat_type_counter] = l => CounterSiege(0, 0, l.Deploy);
     }
 
     private static void RegisterEventRoutes(GameLogicMsg dispatch)
@@ -49,6 +50,7 @@ public sealed partial class MarchManager
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_COMBAT_NOTIFY_RESCUE_DEFEND, static (m, b) => m.RescueNotifyBesieger(b));
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_MARCH_ADVANCE_NOTIFY_RESCUE, static (m, b) => m.RescueBattleNotifyCity(b));
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_MARCH_ADVANCE_NOTIFY_RESCUE_DEFEND, static (m, b) => m.RescueSiegeSuccessNotify(b));
+        RegisterCounterSiegeRoutes(dispatch);
     }
 
     // ---- starts

@@ -116,6 +116,13 @@ public class MarchNeighbours
     /// <summary>SoldierManager.SubSoldier: the troops of a march leave the city.</summary>
     public virtual void SubSoldier(ArmyDeploy[] deploy) => Soldiers.SubSoldier(deploy);
 
+    /// <summary>Replays a counter-siege's combat log; false when the log failed its check (the generic error shown) or nothing opened.</summary>
+    public virtual bool ReplayCounterSiege(byte[] log)
+    {
+        var battle = Battle.BattleManager.Instance(Runtime);
+        return battle.LaunchCounterSiegeBattleWin(Battle.BattleManager.CombatDataConvert(log)) is not null;
+    }
+
     /// <summary>SoldierManager.UploadArmyShadow (19001, not awaited).</summary>
     public virtual void UploadArmyShadow() => Soldiers.UploadArmyShadow();
 
@@ -198,11 +205,11 @@ public class MarchNeighbours
         if (!called) Runtime.Log.Write($"{Area}: {manager}.{method} is not built yet");
     }
 
-    /// <summary>NewbieQuestManager.HideUIPromptArrow. Owner: the newbie guide (not built yet).</summary>
-    public virtual void HideUIPromptArrow() => Runtime.SendMessage("NewbieQuestManager", "HideUIPromptArrow");
+    /// <summary>NewbieQuestManager.HideUIPromptArrow. Owner: the newbie guide.</summary>
+    public virtual void HideUIPromptArrow() => Quest.NewbieQuestManager.Instance(Runtime).HideUIPromptArrow();
 
-    /// <summary>NewbieQuestManager.GuideMarchMaxForce / GuideMarchStart. Owner: the newbie guide (not built yet).</summary>
-    public virtual void Guide(string method) => Runtime.SendMessage("NewbieQuestManager", method);
+    /// <summary>NewbieQuestManager.GuideMarchMaxForce / GuideMarchStart, by name. Owner: the newbie guide.</summary>
+    public virtual void Guide(string method) => Quest.NewbieQuestManager.Hook(Runtime, method);
 }
 
 /// <summary>
@@ -236,4 +243,10 @@ public sealed class MarchLinks : Component
 
     /// <summary>Combat type → the operation that sends its start.</summary>
     public Dictionary<uint, Func<MarchLaunch, LaunchResult>> Launchers { get; } = new();
+
+    /// <summary>
+    /// The deploy window's enemy preview for a campaign level (stage, level): VPManager.OpenVPTroopsDetailWin.
+    /// Set by the campaign; until then the preview is a log line.
+    /// </summary>
+    public Action<uint, uint>? ShowCampaignEnemy { get; set; }
 }

@@ -138,30 +138,25 @@ public class ProfileNeighbours : Component
         if (win?.TileOf(slot) is { } tile) win.OpenMyEquipInfo(tile);
     }
 
-    // ---- newbie guide (NewbieQuestManager): owner the newbie guide (not built yet)
+    // ---- newbie guide (NewbieQuestManager): owner the newbie guide
 
     public const string CityMap = "CityMap";
     /// <summary>Guide points of the skill tab and of a skill's add button.</summary>
     public const int GuideSkillTabPoint = 319, GuideSkillBtnPoint = 320;
 
-    public virtual void HideUIPromptArrow() => Runtime.SendMessage("NewbieQuestManager", "HideUIPromptArrow");
-    public virtual void WhetherCompleteNowQuest() => Runtime.SendMessage("NewbieQuestManager", "WhetherCompleteNowQuest");
-    public virtual void GuildeCloseWindow() => Runtime.SendMessage("NewbieQuestManager", "GuildeCloseWindow");
-    public virtual void GuideSelectOre() => Runtime.SendMessage("NewbieQuestManager", "GuideSelectOre");
-    public virtual void GuideUseOreItem() => Runtime.SendMessage("NewbieQuestManager", "GuideUseOreItem");
+    private Quest.NewbieQuestManager Newbie => Quest.NewbieQuestManager.Instance(Runtime);
+
+    public virtual void HideUIPromptArrow() => Newbie.HideUIPromptArrow();
+    public virtual void WhetherCompleteNowQuest() => Newbie.WhetherCompleteNowQuest();
+    public virtual void GuildeCloseWindow() => Newbie.GuildeCloseWindow();
+    public virtual void GuideSelectOre() => Newbie.GuideSelectOre();
+    public virtual void GuideUseOreItem() => Newbie.GuideUseOreItem();
 
     /// <summary>At guide step 6 with no skill learned yet, the arrow points at the skill tab.</summary>
-    public virtual void GuideSkillTab() => GuideToSkills(GuideSkillTabPoint);
+    public virtual void GuideSkillTab() => Newbie.GuideSkillTab();
 
     /// <summary>The same condition; the arrow points at a skill's add button.</summary>
-    public virtual void GuideSkillBtn() => GuideToSkills(GuideSkillBtnPoint);
-
-    private void GuideToSkills(int point)
-    {
-        if (Runtime.CommonData.player_online_info.NewbieGuideStep != 6) return;
-        if (Runtime.Singleton<SkillManager>().MySkillMap.Count != 0) return; // newbie quest 7 is done
-        Runtime.SendMessage(CityMap, "LocateArrow", point);
-    }
+    public virtual void GuideSkillBtn() => Newbie.GuideSkillBtn();
 
     // ---- item windows (UseItemWin): owner the bag's item-use window
 

@@ -494,6 +494,12 @@ public static partial class CMNCMD
         OFFERWALL_NO_ADS = 500,
         // 501: said when a player under the chat ban sends a line
         CHAT_BANNED = 501,
+        /// <summary>A dragon-summon donation of a resource the event does not take.</summary>
+        DONATE_RES_TYPE_ERR = 540,
+        /// <summary>A dragon-summon donation refused: no free tile for the dragon.</summary>
+        DRAGON_NO_POSITION = 541,
+        /// <summary>Locating the alliance's dragon before it stands on the map.</summary>
+        DRAGON_NOT_SUMMONED = 542,
         ALERT_MSG_BUILDING_IS_READY = 703,
         ALERT_MSG_TECH_IS_READY = 704,
         ALERT_MSG_ON_LOCK_BAR = 709,

@@ -24,6 +24,24 @@ public static class QuestHud
         m.reward_prompt_win = RewardPromptWin.Build(rt);
         if (ui.Find(LoginRewardButton) is { } daily) m.claim_anim = ClaimAnim(daily);
         m.RefreshUI();
+        NewbieIcon(rt, ui);
+    }
+
+    /// <summary>
+    /// The newbie quest icon, in the city's left column beside the purchase events, hidden until the login check
+    /// shows it; a tap opens the newbie quest window. Its tappable part is the one the cover test looks for.
+    /// </summary>
+    private static void NewbieIcon(GameRuntime rt, SceneObject ui)
+    {
+        var column = ui.Find("left_icon_obj") ?? ui;
+        var icon = column.AddChild("newbie_icon", 40, -62, -0.1f);
+        var part = icon.AddChild(TaskManager.IconPart, 0, 0, -0.05f);
+        part.AddSprite(City.CityScene.Atlas, "newbie_quest_btn", 30, 30);
+        part.AddButton().AddHandler(() => TaskManager.Instance(rt).OpenNewbieQuestWin());
+        var caption = icon.AddChild("caption", 0, -21, -0.1f).AddLabel("Newbie", 8);
+        caption.Color = new Rgba(235, 235, 220);
+        icon.SetActive(false);
+        TaskManager.Instance(rt).newbie_icon = icon;
     }
 
     private static SceneObject? Mark(SceneObject ui, string strip, string name) =>

@@ -5,22 +5,21 @@ using Brasshold.Platform;
 namespace Brasshold.Quest;
 
 /// <summary>
-/// What the quests ask of the newbie guide, which is built later. Each hook names its owner, which sets it
-/// when it is built; until then the quests use the rule written beside it, read from the player record and
-/// the settings as the guide itself will read them.
+/// What the quests ask of the newbie guide. Each hook names its owner, which sets it when it starts; until then
+/// the quests use the rule written beside it, read from the player record and the settings as the guide reads them.
 /// </summary>
 public sealed class QuestLinks : Component
 {
     public static QuestLinks Of(GameRuntime rt) => rt.Singleton<QuestLinks>();
 
     /// <summary>
-    /// TaskManager.WhetherFinishNewbieQuest: the newbie quest chain is over. Set by the newbie guide; until then
+    /// TaskManager.WhetherFinishNewbieQuest: the newbie quest chain is over. Set by the newbie guide (<c>NewbieQuestManager</c>); until then
     /// the step has reached the newbie-quest table's row count, or the account's "{0}:NEWBIEQUEST" reads 1.
     /// </summary>
     public Func<bool>? NewbieChainFinished { get; set; }
 
     /// <summary>
-    /// TaskManager.WhetherFinishNewbieGuide: the scripted guide is over. Set by the newbie guide; until then the
+    /// TaskManager.WhetherFinishNewbieGuide: the scripted guide is over. Set by the newbie guide (<c>NewbieQuestManager</c>); until then the
     /// main scene's own reading of the step and of "{0}:NEWBIEGUIDE".
     /// </summary>
     public Func<bool>? NewbieGuideFinished { get; set; }
@@ -40,6 +39,6 @@ public sealed class QuestLinks : Component
     internal bool GuideFinished =>
         NewbieGuideFinished?.Invoke() ?? (SceneManager.Of(Runtime)?.Features ?? new MainSceneFeatures(Runtime)).WhetherFinishNewbieGuide();
 
-    /// <summary>NewbieQuestManager.HideUIPromptArrow, by name until the guide is built.</summary>
-    internal void HideUIPromptArrow() => Runtime.SendMessage("NewbieQuestManager", "HideUIPromptArrow");
+    /// <summary>NewbieQuestManager.HideUIPromptArrow.</summary>
+    internal void HideUIPromptArrow() => NewbieQuestManager.Instance(Runtime).HideUIPromptArrow();
 }

@@ -256,6 +256,22 @@ public static partial class GAMECMD
         public uint nVipPoint5;
     }
 
+    // ---- the newbie quest chain's claim
+
+    /// <summary>The claim of the open newbie quest: its id, the step plus 1.</summary>
+    public sealed class CTS_GAMECMD_FINISH_NEWBIE_QUEST_T
+    {
+        public byte nCmd1 = GameCommandHead.Kind;
+        public uint nGameCmd2 = (uint)GAME_MSG.GAMECMD_FINISH_NEWBIE_QUEST;
+        public uint nStep3;
+    }
+
+    /// <summary>The claim's answer: 0, or −1 when that quest was claimed already.</summary>
+    public sealed class STC_GAMECMD_FINISH_NEWBIE_QUEST_T
+    {
+        public int nRst1;
+    }
+
     // ---- guide quest, finished-quest count and pushes
 
     public sealed class CTS_GAMECMD_GET_NEXT_GUIDE_QUEST_T

@@ -10,6 +10,9 @@ internal static class QuestSprites
     public static readonly SpriteRow[] Rows =
     [
         Hud("quest_btn", Motif.Target, Tones.Amber),
+        // The newbie chain's icon on the city screen and the guide's advisor.
+        Hud("newbie_quest_btn", Motif.Flag, Tones.Green),
+        Portrait("newbie_advisor", 3),
         // Character quests by their kind: level, troops, force, campaign.
         Icon("quest_char1", Motif.Exp), Icon("quest_char2", Motif.Tank), Icon("quest_char3", Motif.Force), Icon("quest_char4", Motif.Flag),
         Icon("quest_char*", Motif.Target),

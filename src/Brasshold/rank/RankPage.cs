@@ -74,6 +74,16 @@ public sealed class RankPage<TRow> : IRankPage where TRow : class, new()
     public uint AskedPage { get; private set; }
     public int Count => _rows.Length;
 
+    /// <summary>Back to the state before any answer: no rows, an all-zero own row, total and pages 0.</summary>
+    public void Clear()
+    {
+        _rows = [];
+        Own = new();
+        Total = 0;
+        Page = 0;
+        AskedPage = 0;
+    }
+
     /// <summary>
     /// Sends the page request <typeparamref name="TRequest"/> for page <paramref name="page"/> (from 0) of
     /// <paramref name="pageSize"/> rows; the busy overlay awaits its command only when it went out.
@@ -116,6 +126,26 @@ public sealed class RankPage<TRow> : IRankPage where TRow : class, new()
 /// <summary>Helpers of every paged rank list.</summary>
 public static class RankPage
 {
+    /// <summary>
+    /// The pooled rows of a page: <paramref name="count"/> copies of the row template under the grid, named item00,
+    /// item01, …, hidden until a page draws them; none without a grid or a template.
+    /// </summary>
+    public static T[] MakeRows<T>(GameRuntime rt, Grid? grid, Template? template, int count) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(rt);
+        if (grid is null || template is null) return [];
+        var rows = new T[count];
+        for (int i = 0; i < count; i++)
+        {
+            var o = rt.AddChildFromTemplate(grid.Object, template);
+            o.Name = "item" + i.ToString("D2", System.Globalization.CultureInfo.InvariantCulture);
+            o.SetActive(false);
+            rows[i] = o.GetComponent<T>()!;
+        }
+        grid.Reposition();
+        return rows;
+    }
+
     /// <summary>A total kept as at most <paramref name="max"/>, compared unsigned.</summary>
     public static Func<uint, uint> Capped(uint max) => t => t < max ? t : max;
 

@@ -152,7 +152,7 @@ internal static class RankRow
     }
 
     /// <summary>A one-line cell; a cell with a width clips what does not fit (a long name) rather than wrapping it.</summary>
-    private static Label Cell(SceneObject row, string name, float x, Pivot pivot, Rgba color, float width = 0)
+    public static Label Cell(SceneObject row, string name, float x, Pivot pivot, Rgba color, float width = 0)
     {
         var parent = row;
         if (width > 0)

@@ -92,9 +92,9 @@ public sealed partial class RankWin : WindowBase
         now_rank_type = RankType.NONE;
         turn_page_obj?.SetActive(false);
         foreach (var panel in Panels) Park(panel);
-        force_item_array = MakeRows<ForceRankItem>(force_grid, force_item);
-        vp_item_array = MakeRows<VpRankItem>(vp_grid, vp_item);
-        troop_kill_item_array = MakeRows<ForceRankItem>(troop_kill_grid, troop_kill_item);
+        force_item_array = RankPage.MakeRows<ForceRankItem>(Runtime, force_grid, force_item, item_num_max);
+        vp_item_array = RankPage.MakeRows<VpRankItem>(Runtime, vp_grid, vp_item, item_num_max);
+        troop_kill_item_array = RankPage.MakeRows<ForceRankItem>(Runtime, troop_kill_grid, troop_kill_item, item_num_max);
         now_page_num = 1;
         // However the window was opened, it asks for the champions at its first frame.
         refresh = true;
@@ -109,21 +109,6 @@ public sealed partial class RankWin : WindowBase
 
     private IEnumerable<SceneObject> Panels => new[] { force_obj, vp_obj, troop_kill_obj }.OfType<SceneObject>();
 
-    // Ten rows made once, named item00 to item09, hidden until a page draws them.
-    private T[] MakeRows<T>(Grid? grid, Template? template) where T : Component
-    {
-        if (grid is null || template is null) return [];
-        var rows = new T[item_num_max];
-        for (int i = 0; i < item_num_max; i++)
-        {
-            var o = Runtime.AddChildFromTemplate(grid.Object, template);
-            o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
-            o.SetActive(false);
-            rows[i] = o.GetComponent<T>()!;
-        }
-        grid.Reposition();
-        return rows;
-    }
 
     // ---- overview
 

@@ -32,9 +32,9 @@ public sealed class ShopLinks : Component
 
     /// <summary>
     /// AscendiaManager.start_event, whether the development event runs (the lottery window shows the points a
-    /// draw earns then). Owner: the timed events. Not running while unset.
+    /// draw earns then). Owner: the timed events' development event, read directly while this is unset.
     /// </summary>
     public Func<bool>? DevelopEventStarted { get; set; }
 
-    internal bool DevelopEventRuns() => DevelopEventStarted?.Invoke() ?? false;
+    internal bool DevelopEventRuns() => DevelopEventStarted?.Invoke() ?? Events.AscendiaManager.Instance(Runtime).start_event;
 }

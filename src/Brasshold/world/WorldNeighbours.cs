@@ -19,7 +19,7 @@ public enum ScoutTarget
 /// <summary>
 /// What the world map asks of the rest of the client: the link, the click sound, the map's info windows and the
 /// event managers a tapped tile goes to. Each member names the operation it stands for. The info windows are
-/// opened by their paths and filled by name ("InitialData" with the tile's record), the holy-city and dragon
+/// opened by their paths and filled by name ("InitialData" with the tile's record), the dragon
 /// managers are reached by their object names with a <see cref="MapTile"/>; while an owner is not built, a log
 /// line says so and nothing else happens. Owners replace a member once they are built; tests override members.
 /// </summary>
@@ -133,28 +133,25 @@ public class WorldNeighbours
     public const string FriendWin = "Friend/SNSWin";
 
     // ---- event managers
-    /// <summary>
-    /// HolyGrailWarManager.GetHolyCityDetailInfo(x, y): asks the server for the holy city; its reply opens its window.
-    /// Until the holy-grail war is built, the deploy window opens on the tile with combat type 105.
-    /// </summary>
-    public virtual void GetHolyCityDetailInfo(int x, int y) =>
-        EventTile(HolyGrailWarManager, "GetHolyCityDetailInfo", x, y, (uint)Protocol.CMNCMD.COMBAT_TYPE.combat_type_cup_war);
-
-    /// <summary>DragonTamerManager.GetDragonInfo(x, y): the tamer dragon on the tile; until it is built, the deploy window with type 130.</summary>
-    public virtual void GetTamerDragonInfo(int x, int y) =>
-        EventTile(DragonTamerManager, "GetDragonInfo", x, y, (uint)Protocol.CMNCMD.COMBAT_TYPE.combat_type_world_boss);
-
-    /// <summary>DragonSummonManager.GetDragonInfo(x, y): the summoned dragon on the tile; until it is built, the deploy window with type 131.</summary>
-    public virtual void GetSummonDragonInfo(int x, int y) =>
-        EventTile(DragonSummonManager, "GetDragonInfo", x, y, (uint)Protocol.CMNCMD.COMBAT_TYPE.combat_type_call_boss);
-
-    // The event's manager shows its tile; while there is none, the march on the tile can still be tried.
-    private void EventTile(string manager, string method, int x, int y, uint combatType)
+    /// <summary>HolyGrailWarManager.GetHolyCityDetailInfo(x, y): asks the server for the holy city; its reply opens its window.</summary>
+    public virtual void GetHolyCityDetailInfo(int x, int y)
     {
-        if (Runtime.SendMessage(manager, method, new MapTile(x, y))) return;
         if (x < 0 || y < 0) return;
-        Runtime.Log.Write($"world: {manager} is not built yet; the deploy window opens on ({x}, {y}) with combat type {combatType}");
-        March.SoldierDeployWin.OpenForMarch(Runtime, (uint)x, (uint)y, combatType, null);
+        Events.HolyGrailWarManager.Instance(Runtime).GetHolyCityDetailInfo((uint)x, (uint)y);
+    }
+
+    /// <summary>DragonTamerManager.GetDragonInfo(x, y): the tamer dragon on the tile. Owner: the dragon tamer.</summary>
+    public virtual void GetTamerDragonInfo(int x, int y)
+    {
+        if (x < 0 || y < 0) return;
+        Events.DragonTamerManager.Instance(Runtime).GetDragonInfo((uint)x, (uint)y);
+    }
+
+    /// <summary>DragonSummonManager.GetDragonInfo(x, y): the summoned dragon on the tile. Owner: the dragon summon.</summary>
+    public virtual void GetSummonDragonInfo(int x, int y)
+    {
+        if (x < 0 || y < 0) return;
+        Events.DragonSummonManager.Instance(Runtime).GetDragonInfo((uint)x, (uint)y);
     }
 
     /// <summary>Sends a method with one argument to a manager by its object's name; while it is absent nothing happens but a log line.</summary>

@@ -10,8 +10,8 @@ public sealed record EventRankEntry(ulong Id, string Name, string Second, uint S
 /// <summary>
 /// The timed events on the scripted server: a status for every event of the sample event table (running for
 /// days, waiting, closed a day ago or long ago) on the server clock, the winners of the achievement event, the
-/// development event's points and rankings, and the championship's score and rankings. It answers 24101,
-/// 24102, 26101-26103 and 24001-24005, and pushes 4, 5, 26104 and 26105 on cue. Later feature servers mark
+/// development event's points and rankings, and the championship's and the arena event's scores and rankings.
+/// It answers 24101, 24102, 26101-26103, 24001-24005 and 34101-34103, and pushes 4, 5, 26104 and 26105 on cue. Later feature servers mark
 /// their own events with <see cref="Set"/> (see events/README.md). Scripts run under <see cref="Gate"/>.
 /// </summary>
 public sealed class EventServer
@@ -35,7 +35,7 @@ public sealed class EventServer
     /// <summary>The winners of the achievement event, in order.</summary>
     public List<(ulong Id, string Name, uint Level)> Winners { get; } = new();
     /// <summary>The player's development points and championship score.</summary>
-    public uint AscendiaPoints = 800, ChampionScore = 1860;
+    public uint AscendiaPoints = 800, ChampionScore = 1860, ArenaEventScore = 640;
     /// <summary>The rankings in rank order (rank 1 first): development event running and last, championship players and alliances running and last.</summary>
     public Dictionary<GAME_MSG, List<EventRankEntry>> Rankings { get; } = new();
 
@@ -43,6 +43,7 @@ public sealed class EventServer
     [
         GAME_MSG.GAMECMD_ACTIVITY_DEVELOP_GET_RANK_PLAYER, GAME_MSG.GAMECMD_ACTIVITY_DEVELOP_GET_RANK_PLAYER_LAST,
         GAME_MSG.GAMECMD_CHAMPIONSHIP_GET_RANK_PLAYER, GAME_MSG.GAMECMD_CHAMPIONSHIP_GET_RANK_PLAYER_LAST,
+        GAME_MSG.GAMECMD_ACTIVITY_ARENA_GET_RANK_PLAYER, GAME_MSG.GAMECMD_ACTIVITY_ARENA_GET_RANK_PLAYER_LAST,
     ];
     public static readonly GAME_MSG[] AllianceRankings = [GAME_MSG.GAMECMD_CHAMPIONSHIP_GET_RANK_GUILD, GAME_MSG.GAMECMD_CHAMPIONSHIP_GET_RANK_GUILD_LAST];
 
@@ -71,6 +72,8 @@ public sealed class EventServer
             Answer(GAME_MSG.GAMECMD_ACTIVITY_DEVELOP_GET_STATUS, () => Score(AscendiaPoints, Ascendia)));
         logic.On((int)GAME_MSG.GAMECMD_CHAMPIONSHIP_GET_STATUS, _ =>
             Answer(GAME_MSG.GAMECMD_CHAMPIONSHIP_GET_STATUS, () => Score(ChampionScore, Championship)));
+        logic.On((int)GAME_MSG.GAMECMD_ACTIVITY_ARENA_GET_STATUS, _ =>
+            Answer(GAME_MSG.GAMECMD_ACTIVITY_ARENA_GET_STATUS, () => Score(ArenaEventScore, ArenaEvent)));
         foreach (var cmd in PlayerRankings.Concat(AllianceRankings))
             logic.On((int)cmd, r => Answer(cmd, () => Page(cmd, r.Message)));
     }
@@ -293,6 +296,9 @@ public sealed class EventServer
         Rankings[GAME_MSG.GAMECMD_CHAMPIONSHIP_GET_RANK_PLAYER_LAST] = Players(64, 0, 7_000, 0);
         Rankings[GAME_MSG.GAMECMD_CHAMPIONSHIP_GET_RANK_GUILD] = Alliances(60, 5, 400_000);
         Rankings[GAME_MSG.GAMECMD_CHAMPIONSHIP_GET_RANK_GUILD_LAST] = Alliances(230, 0, 380_000);
+        // The arena event's running list: the player stands 7th of 46; the last one's list does not hold him.
+        Rankings[GAME_MSG.GAMECMD_ACTIVITY_ARENA_GET_RANK_PLAYER] = Players(46, 7, 1_900, ArenaEventScore);
+        Rankings[GAME_MSG.GAMECMD_ACTIVITY_ARENA_GET_RANK_PLAYER_LAST] = Players(123, 0, 2_400, 0);
     }
 
     // ---- pushes

@@ -57,6 +57,7 @@ public sealed class ItemServer
         [8001] = 3, [8006] = 1,            // command badges, campaign pass
         [100001] = 1,                      // energy drink
         [8000] = 200, [8005] = 30,          // medals, draw points
+        [40001] = 30, [40002] = 2,         // dragon eggs
         [3001] = 20, [4001] = 5, [4002] = 6, [4003] = 6, [4004] = 6, [52000] = 35, [9001] = 6, // materials, crystals
     };
 

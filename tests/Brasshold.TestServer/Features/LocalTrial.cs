@@ -30,6 +30,11 @@ public sealed class LocalTrial : IDisposable
         // The commander's record carries the logged-in character's own name, head and mail binding.
         Features[0].Player.Identity = session => Login.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
         Features[1].Player.Identity = session => Login2.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
+        // Each character keeps its own newbie guide step: a new one starts the guide at 0, a claim raises it.
+        Features[0].Player.GuideStepOf = session => Login.AccountOf(session)?.GuideStep;
+        Features[1].Player.GuideStepOf = session => Login2.AccountOf(session)?.GuideStep;
+        Features[0].Newbie.StepSaved = (session, step) => World.SetGuideStep(Login.AccountOf(session), step);
+        Features[1].Newbie.StepSaved = (session, step) => World.SetGuideStep(Login2.AccountOf(session), step);
         // Each account keeps its own saved map positions.
         Features[0].Favorites.AccountOf = session => Login.AccountOf(session)?.Name;
         Features[1].Favorites.AccountOf = session => Login2.AccountOf(session)?.Name;
@@ -55,6 +60,9 @@ public sealed class LocalTrial : IDisposable
     public UpdateServer? Update { get; }
     /// <summary>Every account's game (city, army, stocks), saved beside the accounts.</summary>
     public TrialSaves Saves { get; }
+
+    /// <summary>The game an account without one starts with (by its name); null gives the sample game.</summary>
+    public Func<string, TrialSave>? FreshGame { get; set; }
 
     /// <summary>A fresh game starts with an attack out and a collection under way (the desktop trial's sample); off for tests.</summary>
     public bool SampleMarches { get; set; }
@@ -83,7 +91,7 @@ public sealed class LocalTrial : IDisposable
             f.Marches.BringHome();
             if (_playing[server] is { } before) Saves.Put(before.Name, TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse));
             var saved = Saves.Of(a.Name);
-            var game = saved ?? TrialSave.Fresh(DateTime.UtcNow);
+            var game = saved ?? FreshGame?.Invoke(a.Name) ?? TrialSave.Fresh(DateTime.UtcNow);
             game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse);
             if (saved is null && SampleMarches) f.Marches.SendSampleMarches();
             _playing[server] = a;
@@ -153,12 +161,18 @@ public sealed class LocalTrial : IDisposable
             marches,
             new FavoriteServer(server, player),
             new PveServer(server, player, bag, mb, army.State),
+            new TreasureServer(server, player, bag, mb, army.State),
             new EventServer(server, player),
             new FriendServer(server, player, mb),
             new ShopServer(server, player, bag, equip, mb),
             new ResearchServer(server, player, bag, city, mb),
             new MailServer(server, player, bag),
-            new EliteChallengeServer(server, player, bag, army.State, mb));
+            new EliteChallengeServer(server, player, bag, army.State, mb),
+            new GrailServer(server, player, world.State),
+            new ArenaServer(server, player, army.State, mb),
+            new SummonServer(server, player, world.State, mb),
+            new TamerServer(server, player, world.State, bag, mb),
+            new NewbieServer(server, player, mb));
     }
 
     /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>
@@ -236,7 +250,9 @@ public sealed class LocalTrial : IDisposable
 public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmyServer Army, SkillFeature Skills, StatusFeature Status,
     ItemServer Items, RankServer Rank, ChatServer Chat, WorldServer World, AllianceServer Alliance, EquipServer Equip, WorkshopServer Workshop,
     MarketServer Market, QuestServer Quests, RechargeServer Recharge, MarchServer Marches, FavoriteServer Favorites, PveServer Pve,
-    EventServer Events, FriendServer Friends, ShopServer Shop, ResearchServer Research, MailServer Mail, EliteChallengeServer EliteChallenge)
+    TreasureServer Treasure, EventServer Events, FriendServer Friends, ShopServer Shop, ResearchServer Research, MailServer Mail,
+    EliteChallengeServer EliteChallenge, GrailServer Grail, ArenaServer Arena,
+    SummonServer Summon, TamerServer Tamer, NewbieServer Newbie)
 {
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();
@@ -249,6 +265,7 @@ public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmySer
         Workshop.PushDue();
         Marches.PushDue();
         Friends.PushDue();
+        Treasure.PushDue();
         Research.PushDue();
     }
 }

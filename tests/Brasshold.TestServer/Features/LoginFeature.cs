@@ -19,6 +19,12 @@ public sealed class TrialAccount
     public string? CharName { get; set; }
     public uint HeadId { get; set; }
     public bool BoundMail { get; set; }
+    /// <summary>
+    /// The newbie quests the character has claimed. A character made in the trial starts at 0 (the guide runs);
+    /// accounts made ready by scripts, and those of files written before the step was kept, have the chain behind them.
+    /// </summary>
+    public uint GuideStep { get; set; } = FinishedGuideStep;
+    public const uint FinishedGuideStep = 12;
     public bool HasChar => CharName is not null;
 }
 
@@ -109,6 +115,14 @@ public sealed class TrialWorld
         var a = new TrialAccount { Name = name, Credential = Md5(password), GroupId = group, CharName = charName, HeadId = 1 };
         _accounts[name] = a;
         return a;
+    }
+
+    /// <summary>Keeps a character's newbie guide step (with the accounts' file).</summary>
+    public void SetGuideStep(TrialAccount? a, uint step)
+    {
+        if (a is null) return;
+        a.GuideStep = step;
+        Save();
     }
 
     public static string Md5(string text) => MD5.CalcMD5String(Encoding.UTF8.GetBytes(text));
@@ -271,6 +285,7 @@ public sealed class LoginFeature
         if (code != 0 || a is null || req is null) return [new ServerReply(rst)];
         a.CharName = name;
         a.HeadId = req.nHeadID4;
+        a.GuideStep = 0;
         World.Save();
         if (SkipLoginAfterCreateChar) return [new ServerReply(rst)];
         Note($"login-after-char {a.Name}");

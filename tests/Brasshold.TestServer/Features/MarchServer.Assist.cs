@@ -44,7 +44,7 @@ public sealed class ServerSiege
 }
 
 /// <summary>Who occupies the player's own city.</summary>
-public sealed record ServerOccupier(ulong Id, string Name, uint X, uint Y, uint Force, string Guild, DateTime EndUtc);
+public sealed record ServerCityOccupation(ulong Id, string Name, uint X, uint Y, uint Force, string Guild, DateTime EndUtc);
 
 // Assistance and occupation: assist marches to allied cities (13100, staying until recalled, 13104), the allies'
 // troops in the own city on cue (13109, sent home by 13105, one of them the defender by 13106), won occupations
@@ -78,7 +78,7 @@ public sealed partial class MarchServer
         int refused = State.TakeRefusal((int)GAME_MSG.GAMECMD_START_COMBAT_ASSIST_DEFENDER);
         if (refused != 0) return refused;
         if (m.Length < 17) return -3;
-        if (State.Occupier is not null) return -99;
+        if (State.CityOccupier is not null) return -99;
         ulong target = U64(m, 5);
         int rst = CheckTroops(ReadTroops(m, 13, out var troops), troops);
         if (rst != 0) return rst;
@@ -156,7 +156,7 @@ public sealed partial class MarchServer
         uint id = U32(m, 5);
         byte status = m.Length > 9 ? m[9] : (byte)0;
         int rst = State.TakeRefusal((int)GAME_MSG.GAMECMD_ASSIST_DEFENDER_SET_STATUS);
-        if (rst == 0 && State.Occupier is not null) rst = -2;
+        if (rst == 0 && State.CityOccupier is not null) rst = -2;
         if (rst == 0 && !State.ReceivedAssists.Any(a => a.Id == id && id != 0)) rst = -1;
         if (rst == 0)
             foreach (var a in State.ReceivedAssists) a.Status = a.Id == id ? status : (byte)0;
@@ -175,10 +175,15 @@ public sealed partial class MarchServer
         Push(GAME_MSG.GAMECMD_NOTIFY_ASSIST_DEFENDER, []);
     }
 
-    // Under the gate: two allies of the sample world, one in the city already and one a minute away.
-    private void AddSampleAllies(string guild)
+    /// <summary>Two allies of the sample world, one in the city already and one a minute away.</summary>
+    public void AddSampleAllies(string guild)
     {
         if (guild.Length == 0) return;
+        lock (State.Gate) AddAllies(guild);
+    }
+
+    private void AddAllies(string guild)
+    {
         var allies = World.Cities.Where(c => c.Guild == guild).Take(2).ToList();
         for (int i = 0; i < allies.Count; i++)
         {
@@ -237,7 +242,7 @@ public sealed partial class MarchServer
 
     private byte[] OccupiedStatus()
     {
-        var o = State.Occupier;
+        var o = State.CityOccupier;
         return Encode(new STC_GAMECMD_CITY_OCCUPY_GET_OCCUPIED_STATUS_T
         {
             nOccupierID2 = o?.Id ?? 0, szName4 = Text(o?.Name ?? ""), nPosX5 = o?.X ?? 0, nPosY6 = o?.Y ?? 0, nArmyForce7 = o?.Force ?? 0,
@@ -249,7 +254,12 @@ public sealed partial class MarchServer
     public void OccupyOwnCity(ulong enemyId, string name, string guild, uint force, uint fromX, uint fromY, uint seconds = 600)
     {
         var own = Own();
-        lock (State.Gate) State.Occupier = new ServerOccupier(enemyId, name, fromX, fromY, force, guild, Clock().AddSeconds(seconds));
+        lock (State.Gate)
+        {
+            State.CityOccupier = new ServerCityOccupation(enemyId, name, fromX, fromY, force, guild, Clock().AddSeconds(seconds));
+            // The counter-siege fights this occupier with the sample garrison.
+            State.Occupier = new ServerOccupier(enemyId, name, guild, fromX, fromY, ServerOccupier.Sample.Troops);
+        }
         Push(GAME_MSG.GAMECMD_COMBAT_RESULT_PVP, Encode(new STC_GAMECMD_COMBAT_RESULT_PVP_T
         {
             nEventID1 = 0, nCombatResult2 = 1, nAttackerID4 = enemyId, nDefenderID5 = own.Id, nObjID6 = own.Id, nCombatType7 = 6,
@@ -259,7 +269,7 @@ public sealed partial class MarchServer
     /// <summary>On cue the occupier leaves the own city (34506).</summary>
     public void OccupierLeaves()
     {
-        lock (State.Gate) State.Occupier = null;
+        lock (State.Gate) State.CityOccupier = null;
         Push(GAME_MSG.GAMECMD_CITY_OCCUPY_RECALL_ARMY_NOTIFY, []);
     }
 
@@ -276,9 +286,9 @@ public sealed partial class MarchServer
             EndSiege(s);
             pushes.Add((GAME_MSG.GAMECMD_CITY_OCCUPY_ARMY_AUTO_RECALL, Encode(new STC_GAMECMD_CITY_OCCUPY_ARMY_AUTO_RECALL_T { nObjID1 = s.CharId })));
         }
-        if (State.Occupier is { } o && o.EndUtc <= now)
+        if (State.CityOccupier is { } o && o.EndUtc <= now)
         {
-            State.Occupier = null;
+            State.CityOccupier = null;
             pushes.Add((GAME_MSG.GAMECMD_CITY_OCCUPY_RECALL_ARMY_NOTIFY, []));
         }
     }

@@ -33,6 +33,7 @@ public sealed partial class MarchServer
         foreach (var cmd in s_eventKind.Keys.Append(GAME_MSG.GAMECMD_START_COMBAT_RESCUE))
             logic.On((int)cmd, r => Start(cmd, r.Message));
         On(logic, GAME_MSG.GAMECMD_RECALL_ARMY_COLLECT_DIAMOND_ORE, RecallMine);
+        logic.On((int)GAME_MSG.GAMECMD_START_COMBAT_COUNTER, r => CounterSiege(r.Message));
     }
 
     /// <summary>Whether another player's troops hold a mine: every third one by its tile, as the scout reports tell.</summary>

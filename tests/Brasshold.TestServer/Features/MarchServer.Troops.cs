@@ -222,7 +222,6 @@ public sealed partial class MarchServer
             var res = World.Resources.Where(r => r.State == 0).MinBy(r => Far(r.X, r.Y));
             if (res is not null && Take() is { } gatherers)
                 Collect(new ServerMarch { X = res.X, Y = res.Y, TargetName = $"{res.Kind}*{res.Level}", Troops = [] }, res, gatherers);
-            AddSampleAllies(own.Guild);
         }
     }
 }

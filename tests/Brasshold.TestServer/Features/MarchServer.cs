@@ -525,26 +525,5 @@ public sealed partial class MarchServer
     private void Push(GAME_MSG cmd, byte[] body) => Push([(cmd, body)]);
 
     // Pushes go out one after another, in the order they were made.
-    private void Push(List<(GAME_MSG Cmd, byte[] Body)> pushes)
-    {
-        if (pushes.Count == 0) return;
-        if (_server.Logic.Current is not { } session)
-        {
-            _server.Note($"march: {pushes.Count} pushes dropped, no logic session");
-            return;
-        }
-        _ = Send(session, pushes);
-    }
-
-    private async Task Send(LogicSession session, List<(GAME_MSG Cmd, byte[] Body)> pushes)
-    {
-        try
-        {
-            foreach (var (cmd, body) in pushes) await session.SendGameCmdAsync((int)cmd, body).ConfigureAwait(false);
-        }
-        catch (Exception e)
-        {
-            _server.Note($"march: pushes dropped, {e.GetType().Name}: {e.Message}");
-        }
-    }
+    private void Push(List<(GAME_MSG Cmd, byte[] Body)> pushes) => OrderedPushes.Send(_server, "march", pushes);
 }

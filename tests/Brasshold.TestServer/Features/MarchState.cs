@@ -115,14 +115,32 @@ public sealed class MarchState
     public readonly List<ServerSentAssist> SentAssists = new();
     public readonly List<ServerReceivedAssist> ReceivedAssists = new();
     public readonly List<ServerSiege> Sieges = new();
-    /// <summary>Who occupies the player's city; none while it is free.</summary>
-    public ServerOccupier? Occupier { get; set; }
+    /// <summary>Who occupies the player's city as the occupied status tells it; none while it is free.</summary>
+    public ServerCityOccupation? CityOccupier { get; set; }
     /// <summary>The period the occupations' loot rates are given for, and how long an occupation lasts.</summary>
     public uint SiegeUnitSeconds { get; set; } = 60;
     public uint SiegeSeconds { get; set; } = 600;
 
     public int TakeRefusal(int cmd) => Refuse.Remove(cmd, out int rst) ? rst : 0;
 
+    /// <summary>The occupier a counter-siege fights while the own city is occupied.</summary>
+    public ServerOccupier Occupier { get; set; } = ServerOccupier.Sample;
+    /// <summary>Assisting troops in the player's city that a counter-siege may send.</summary>
+    public readonly List<ServerAssist> CounterAssists = new();
+    /// <summary>Counter-sieges fought, for the seeds of their logs.</summary>
+    public uint CounterSieges { get; set; }
+
     /// <summary>Marches in use: own marches both ways and collections.</summary>
     public int InUse => Marches.Count + Collections.Count;
+}
+
+/// <summary>Another player's troop assisting the player's city, as a counter-siege may send it.</summary>
+public sealed record ServerAssist(ulong Owner, uint Id, string Name, uint X, uint Y, IReadOnlyList<SlotTroop> Troops);
+
+/// <summary>Who holds the player's city while it is occupied, and with what.</summary>
+public sealed record ServerOccupier(ulong Id, string Name, string Guild, uint X, uint Y, IReadOnlyList<SlotTroop> Troops)
+{
+    /// <summary>A raider of the sample world with a small garrison that a city's own troops can beat.</summary>
+    public static ServerOccupier Sample { get; } = new(3003, "Iron Baron", "Tin Crows", 205, 90,
+        [new SlotTroop(0, 0, 1, 1, 20), new SlotTroop(0, 1, 2, 1, 10)]);
 }

@@ -49,6 +49,8 @@ public sealed class PlayerSample
     public readonly HashSet<string> TakenNames = new(StringComparer.Ordinal) { "Stonewall" };
     /// <summary>The name, head and mail binding of the character logged in on a connection, when another feature keeps them (a trial's accounts).</summary>
     public Func<LogicSession, (string Name, uint HeadId, bool BoundMail)?>? Identity;
+    /// <summary>The newbie guide step of the character logged in on a connection, when another feature keeps it (a trial's accounts).</summary>
+    public Func<LogicSession, uint?>? GuideStepOf;
     public readonly Dictionary<ulong, SampleCommander> Others = new()
     {
         [2002] = new(2002, "[FF0000]Red[-] Baron", 18, 3, 5, 1, 88_000, 91, "Steel Tide"),
@@ -82,6 +84,8 @@ public static class PlayerFeature
     // The record carries the logged-in character's own name and head when the trial knows them.
     private static void Adopt(PlayerSample s, LogicSession session)
     {
+        if (s.GuideStepOf?.Invoke(session) is { } step)
+            lock (s.Lock) s.GuideStep = step;
         if (s.Identity?.Invoke(session) is not { } who) return;
         lock (s.Lock)
         {

@@ -24,8 +24,7 @@ public sealed class PveServer
     private readonly SampleBag _bag;
     private readonly ArmyState? _army;
     private readonly CommonMB _mb;
-    private readonly Dictionary<int, int> _refuse = new();
-    private readonly Dictionary<int, int> _cut = new();
+    private readonly ScriptedCues _cues = new();
 
     /// <summary>The stars held, by (stage, level).</summary>
     public Dictionary<(uint Stage, uint Level), uint> Stars { get; } = new();
@@ -62,13 +61,13 @@ public sealed class PveServer
 
     public void RefuseNext(GAME_MSG cmd, int rst)
     {
-        lock (Gate) _refuse[(int)cmd] = rst;
+        lock (Gate) _cues.RefuseNext((int)cmd, rst);
     }
 
     /// <summary>The next answer of the command is cut to its first <paramref name="bytes"/> bytes.</summary>
     public void CutNext(GAME_MSG cmd, int bytes)
     {
-        lock (Gate) _cut[(int)cmd] = bytes;
+        lock (Gate) _cues.CutNext((int)cmd, bytes);
     }
 
     private void On(GameServer server, GAME_MSG cmd, Func<GameRequest, IEnumerable<ServerReply>> answer) =>
@@ -76,16 +75,12 @@ public sealed class PveServer
         {
             lock (Gate)
             {
-                if (_refuse.Remove((int)cmd, out var rst)) return [Reply(cmd, BitConverter.GetBytes(rst).Concat(new byte[20]).ToArray())];
+                if (_cues.TakeRefusal((int)cmd, 24, out var refusal)) return [Reply(cmd, refusal)];
                 return answer(r).ToArray();
             }
         });
 
-    private ServerReply Reply(GAME_MSG cmd, byte[] body)
-    {
-        if (_cut.Remove((int)cmd, out var n) && n < body.Length) body = body[..Math.Max(0, n)];
-        return ServerReply.GameCmd((int)cmd, body);
-    }
+    private ServerReply Reply(GAME_MSG cmd, byte[] body) => ServerReply.GameCmd((int)cmd, _cues.Cut((int)cmd, body));
 
     // ---- answers
 

@@ -52,6 +52,18 @@ public sealed class TrialSave
         return Capture(city, army, player.Purse);
     }
 
+    /// <summary>
+    /// The game of a city just founded: the command center, the research institute and one barracks at level 1,
+    /// no mint and no farm building yet; the sample army, stocks and bag.
+    /// </summary>
+    public static TrialSave Newbie(DateTime nowUtc)
+    {
+        var s = Fresh(nowUtc);
+        s.Buildings = [new(1, 1, 1), new(2, 2, 1), new(4, 4, 1), new(5, 4, 0)];
+        s.CityTimers = [];
+        return s;
+    }
+
     /// <summary>Adds troops to those kept as at home (troops away on a march, say).</summary>
     public void AddTroops(IEnumerable<MarchTroop> troops)
     {

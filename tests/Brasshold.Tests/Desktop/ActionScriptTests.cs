@@ -74,6 +74,44 @@ public class ActionRunnerTests
         public readonly List<string> Done = [];
         public string? Click(string path) { Done.Add("click " + path); return path.EndsWith("missing") ? "nothing at this path" : null; }
         public string? Type(string path, string text) { Done.Add($"type {path} {text}"); return null; }
+        public string? Layout(string file) { Done.Add("layout " + file); return null; }
+        public bool IsBusy;
+        public bool Busy => IsBusy;
+    }
+
+    [Theory]
+    [InlineData("click A/b", "click A/b")]
+    [InlineData("type A/i hi", "type A/i hi")]
+    [InlineData("layout l.tsv", "layout l.tsv")]
+    public void AnActionWaitsWhileTheBusyOverlayIsUpAtMostThirtySeconds(string line, string done)
+    {
+        var t = new Target { IsBusy = true };
+        var r = new ActionRunner(ActionScript.Parse(line + "\n" + line), t);
+        r.Update(0.5);
+        r.Update(0.5);
+        Assert.Empty(t.Done);
+        t.IsBusy = false;
+        r.Update(0.1);
+        Assert.Equal([done], t.Done);
+        // An overlay that never hides holds the next one 30 s, then it runs anyway.
+        t.IsBusy = true;
+        for (int i = 0; i < 29; i++) r.Update(1);
+        Assert.Single(t.Done);
+        r.Update(1);
+        r.Update(0.1);
+        Assert.Equal([done, done], t.Done);
+    }
+
+    [Fact]
+    public void AScreenshotWaitsForTheBusyOverlayToHide()
+    {
+        var t = new Target { IsBusy = true };
+        var r = new ActionRunner(ActionScript.Parse("screenshot s.png"), t);
+        r.Update(0.5);
+        Assert.Null(r.ScreenshotDue);
+        t.IsBusy = false;
+        r.Update(0.1);
+        Assert.Equal("s.png", r.ScreenshotDue);
     }
 
     [Fact]

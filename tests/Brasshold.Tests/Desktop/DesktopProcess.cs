@@ -111,9 +111,26 @@ public static class DesktopTrial
 {
     private const string Login = "LoginManager/uiroot";
 
-    /// <summary>Writes an actions file that logs a new player in (ending 3 s into the main scene), then <paramref name="then"/>; runs it in a window.</summary>
-    public static DesktopProcess.Result RunAsNewPlayer(TempDir dir, string then)
+    /// <summary>The device account the trial makes for the first player of a fresh data folder.</summary>
+    public const string FirstDeviceAccount = "player1001";
+
+    /// <summary>The data folder's settings say this device saw its first player through the newbie guide and its quest chain.</summary>
+    public static void PastNewbiePeriod(TempDir dir)
     {
+        Directory.CreateDirectory(dir.File("data"));
+        File.WriteAllText(Path.Combine(dir.File("data"), "settings.json"), $$"""
+            { "{{FirstDeviceAccount}}:NEWBIEGUIDE": { "t": "i", "v": 1 }, "{{FirstDeviceAccount}}:NEWBIEQUEST": { "t": "i", "v": 1 } }
+            """);
+    }
+
+    /// <summary>
+    /// Writes an actions file that logs a new player in (ending 3 s into the main scene), then <paramref name="then"/>; runs it in a
+    /// window. Unless <paramref name="newbieGuide"/>, this device has seen the player through the newbie guide and its quest
+    /// chain before (their flags are in the settings), so the city shows without them.
+    /// </summary>
+    public static DesktopProcess.Result RunAsNewPlayer(TempDir dir, string then, bool newbieGuide = false)
+    {
+        if (!newbieGuide) PastNewbiePeriod(dir);
         File.WriteAllText(dir.File("actions.txt"), $"""
             wait 2
             click {Login}/term_obj/term_check_box

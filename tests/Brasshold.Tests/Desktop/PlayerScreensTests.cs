@@ -25,6 +25,8 @@ public class PlayerScreensTests
     public void A_new_player_sees_pictures_and_texts_never_asset_names_and_nothing_covers_the_city()
     {
         using var dir = new TempDir();
+        // The newbie guide has its own screenshots; here the city shows as to a player past it.
+        DesktopTrial.PastNewbiePeriod(dir);
         File.WriteAllText(dir.File("actions.txt"), $"""
             wait 2
             layout login.tsv

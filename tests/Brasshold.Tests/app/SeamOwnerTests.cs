@@ -57,7 +57,7 @@ public sealed class MainSceneRig : IDisposable
 /// link that nobody sets, or that names the wrong object, fails its line. A feature that builds an owner
 /// adds its line here.
 /// </summary>
-public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainSceneRig>
+public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainSceneRig>
 {
     private static readonly Dictionary<string, Func<MainSceneRig, Task>> Checks = new()
     {
@@ -151,9 +151,10 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["mail: a scout mail opens the marches' scout report, the gold untouched"] = MailScoutReport,
         ["deploy window: the event and rescue kinds launch through the march manager"] = EventLaunchers,
         ["deploy window: the assist kind (from the map's player window) launches through the march manager"] = AssistLauncher,
-        ["world map: a dragon tile opens the deploy window on it until the dragon events exist"] = DragonTileStandIn,
         ["army window: the situation tab's rows are the marches' rows"] = ArmySituationRows,
         ["march rows: a crystal collection's recall is the march manager's 12012"] = CrystalRecall,
+        ["deploy window: the counter-siege kind launches through the march manager's 13300"] = CounterSiegeLauncher,
+        ["marches: a counter-siege's combat log opens the battle replay and its report"] = CounterSiegeReplay,
         ["army window: the march button opens the deploy window on its march list"] = ArmyMarchButton,
         ["city: a march speed-up item reaches the march's arrival"] = MarchSpeedUp,
         ["marches: the treasure team's row reads and opens the treasure manager"] = TreasureRow,
@@ -164,6 +165,17 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["campaign: the bag's retry item opens the item-use window on the campaign's tries"] = CampaignRetryItem,
         ["campaign: the item-use window's reset reaches the campaign manager"] = CampaignResetRequest,
         ["campaign: the relogin's start asks for the status and the total again"] = CampaignRestart,
+        ["campaign: the deploy window's march button starts the level through the campaign manager (combat type 100)"] = CampaignDeployLaunch,
+        ["campaign: the deploy window's enemy preview opens the level-troop window with the level's army"] = CampaignEnemyPreview,
+        ["treasure: the strip's Treasure button opens the stage map filled"] = TreasureStripButton,
+        ["treasure: the material help's treasure button opens the stage map"] = TreasureFromMaterialHelp,
+        ["treasure: the deploy window's march button sends the team army through the treasure manager (combat type 103)"] = TreasureDeployLaunch,
+        ["treasure: the player record's and the main scene's badge checks reach the Treasure button's badge"] = TreasureBadgeChecks,
+        ["army window: the treasure status is the treasure manager's"] = TreasureArmyStatus,
+        ["army: the treasure deployment is the treasure manager's"] = TreasureDeployment,
+        ["treasure: the bag's retry item opens the item-use window on the treasure's tries"] = TreasureRetryItem,
+        ["treasure: the item-use window's reset reaches the treasure manager"] = TreasureResetRequest,
+        ["treasure: the relogin asks for the treasure status again"] = TreasureRestart,
         ["city: the Events button opens the event list filled from the event statuses"] = EventsButton,
         ["main scene: the daily check's statuses and purchase rows are the event manager's"] = DailyEventCheck,
         ["main scene: the login's development status sets the development event's flag"] = LoginAscendiaStatus,
@@ -172,6 +184,28 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         ["alliance: the Challenge button opens the stage map with the server's stages"] = ChallengeButton,
         ["battle: a won challenge fight shows the challenge's result window"] = ChallengeResult,
         ["battle: the status after a challenge fight is the challenge manager's"] = ChallengeStatus,
+        ["newbie: the login check and the readers of the period are the controller's, the icon the city's"] = NewbieLoginCheck,
+        ["newbie: a training reply reaches the chain's train flag and the barracks' close arrow"] = NewbieTrainFlag,
+        ["newbie: the barracks window's hooks reach the newbie quest manager"] = NewbieBarracksHooks,
+        ["newbie: the castle window's hooks by name reach the newbie quest manager"] = NewbieCastleHooks,
+        ["newbie: the commander's hooks reach the newbie quest manager"] = NewbieCommanderHooks,
+        ["newbie: the view switch hides the guide's display arrow through the newbie quest manager"] = NewbieViewSwitch,
+        ["newbie: the strip's quest button hides the guide's arrow through the controller"] = NewbieQuestButton,
+        ["newbie: the tutorial battle's end reaches the guide window"] = NewbieTutorialEnd,
+        ["campaign: a level's deploy window is the marches' and its launch the campaign's"] = CampaignDeployWindow,
+        ["world map: a holy-city tile's tap asks the war manager, whose answer opens the holy city"] = HolyCityTap,
+        ["events: the holy-grail war's row opens the war window with its holy cities"] = HolyGrailWarRow,
+        ["lottery: whether the development event runs is the development event's"] = LotteryDevelopEvent,
+        ["city: the Arena button opens the arena window on the server's state"] = ArenaButton,
+        ["speed-up: the arena cooldown's item speed-up and instant finish are the arena manager's"] = ArenaSpeedUps,
+        ["battle: an arena fight's end opens the arena's result windows"] = ArenaResults,
+        ["battle: the state after a won arena fight is the arena manager's"] = ArenaState,
+        ["world map: a tapped summoned dragon is fetched by the summon manager, whose window opens"] = SummonedDragonTap,
+        ["world map: a tapped tamer dragon is fetched by the tamer manager, whose window opens"] = TamerDragonTap,
+        ["items: a dragon egg used from the bag opens the hatching window on that egg"] = DragonEggFromBag,
+        ["events: the event list's dragon tamer row opens the tamer window and asks its dragons"] = TamerFromEventList,
+        ["events: the event list's dragon summon row opens the summon window and asks its status"] = SummonFromEventList,
+        ["events: the tamer's achievement rows count the tamer manager's medals"] = TamerAchievementMedals,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);
@@ -1063,6 +1097,187 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         return Task.CompletedTask;
     }
 
+    private static int Asked(MainSceneRig s, int cmd) => s.Rig.Trial.Game.GameCommands().Count(c => c == cmd);
+
+    private static Brasshold.Events.BTManager Treasure(MainSceneRig s) => Brasshold.Events.BTManager.Instance(s.Rt);
+
+    /// <summary>The strongest troops in the open deploy window, then its march button.</summary>
+    private static void MarchStrongest(MainSceneRig s)
+    {
+        s.Rig.Host.Click(PrefabName.SoldierDeployWin + "/max_force_obj/max_force_btn");
+        s.Rig.Host.Step();
+        Assert.NotEmpty(s.Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<SoldierDeployWin>()!.Deployment());
+        s.Rig.Host.Click(PrefabName.SoldierDeployWin + "/march_obj/march_btn");
+    }
+
+    private static Task CampaignDeployLaunch(MainSceneRig s)
+    {
+        s.WaitIdle();
+        // Refused, so no replay follows: reaching the server is the launcher's part.
+        s.Server.Pve.RefuseNext(Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_START_COMBAT_VICTORPATH, -1);
+        int before = Asked(s, 12100);
+        Assert.True(Brasshold.Events.VPManager.Instance(s.Rt).OpenDeployWin(1, 1, null));
+        s.Rig.Host.Step(2);
+        var deploy = s.Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<SoldierDeployWin>()!;
+        Assert.Equal((100u, 1u, 1u), (deploy.now_combat_type, deploy.vp_stage, deploy.vp_level));
+        MarchStrongest(s);
+        s.Rig.Pump(() => Asked(s, 12100) > before, "the campaign's battle start");
+        s.Rig.Host.Step(2);
+        Assert.Null(s.Rt.FindActive(PrefabName.SoldierDeployWin));
+        s.WaitIdle();
+        s.Rt.FindActive(PrefabName.PopWarnWin)?.Destroy();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task CampaignEnemyPreview(MainSceneRig s)
+    {
+        s.WaitIdle();
+        Brasshold.Events.VPManager.Instance(s.Rt).OpenDeployWin(1, 2, null);
+        s.Rig.Host.Step(2);
+        var deploy = s.Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<SoldierDeployWin>()!;
+        deploy.OpenVPTroopsDetailWin();
+        s.Rig.Host.Step();
+        var troops = s.Rt.FindActive(PrefabName.BTLevelTroopWin)!.GetComponent<Brasshold.Events.BTLevelTroopWin>()!;
+        var row = s.Rt.Cmn.GetVPInfoByID(1, 2);
+        Assert.Equal(row.Name + "(Lv" + row.Level.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")", troops.title_label!.Text);
+        Assert.Equal(6, troops.soldier_list.Count);
+        troops.DismissPanel();
+        deploy.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureMapOpened(MainSceneRig s, Action open)
+    {
+        s.WaitIdle();
+        int before = Asked(s, 14310);
+        open();
+        s.Rig.Pump(() => Asked(s, 14310) > before && s.Rt.FindActive(Brasshold.Events.BTStageWin.Path) is not null, "the treasure's stage map");
+        s.Rig.Host.Step(2);
+        var map = s.Rt.FindActive(Brasshold.Events.BTStageWin.Path)!.GetComponent<Brasshold.Events.BTStageWin>()!;
+        Assert.Equal(TextFormat.Apply(s.Rt.Cmn.GetWarnErrTipFromMB(116), Treasure(s).bt_status.nLeftNum5), map.try_num_label!.Text);
+        Assert.Equal(8, map.stage_root!.Children.Count(c => !c.IsDestroyPending));
+        map.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureStripButton(MainSceneRig s) =>
+        TreasureMapOpened(s, () => s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/wc_btn"));
+
+    private static Task TreasureFromMaterialHelp(MainSceneRig s)
+    {
+        var help = s.Rt.Cmn.OpenStackedWindow(PrefabName.EquipMaterialHelpWin)!;
+        var shown = TreasureMapOpened(s, () => help.SendMessage("OpenBTWin"));
+        s.Rt.Cmn.DismissStackedWindow(help);
+        s.Rig.Host.Step();
+        return shown;
+    }
+
+    private static Task TreasureDeployLaunch(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var bt = Treasure(s);
+        bt.now_stage = 1;
+        bt.CreateTeam();
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.BTRoomWin.Path) is not null && bt.CheckMeInTeam(), "the team room");
+        s.WaitIdle();
+        // The own row's deploy button: the deploy window for the team army.
+        int row = bt.member_list.FindIndex(m => m.nAccountID1 == s.Rt.CommonData.player_online_info.AccountID);
+        s.Rig.Host.Click($"{Brasshold.Events.BTRoomWin.Path}/body/member_grid/item{row:D2}/operate_btn");
+        s.Rig.Pump(() => s.Rt.FindActive(PrefabName.SoldierDeployWin) is not null, "the deploy window");
+        s.WaitIdle();
+        Assert.Equal(103u, s.Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<SoldierDeployWin>()!.now_combat_type);
+        int before = Asked(s, 14305);
+        MarchStrongest(s);
+        s.Rig.Pump(() => Asked(s, 14305) > before && bt.bt_status.nStatus4 == 1, "the team army deployed");
+        Assert.Null(s.Rt.FindActive(PrefabName.SoldierDeployWin));
+        s.WaitIdle();
+        bt.QuitBT(1);
+        s.Rig.Pump(() => bt.bt_status.nInstanceID2 == 0 && s.Rt.FindActive(Brasshold.Events.BTRoomWin.Path) is null, "the team left");
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureBadgeChecks(MainSceneRig s)
+    {
+        var bt = Treasure(s);
+        var (tries, team) = (bt.bt_status.nLeftNum5, bt.bt_status.nInstanceStatus9);
+        try
+        {
+            bt.bt_status.nInstanceStatus9 = 1;
+            PlayerInfoManager.instance(s.Rt).Neighbours.CheckBTPrompt();
+            Assert.Equal("prompt_battle", bt.PromptShown);
+            Assert.True(bt.prompt_icon!.Object.Parent!.Name == "wc_btn" || bt.prompt_icon.Object.Parent.Parent?.Name == "wc_btn");
+            bt.bt_status.nInstanceStatus9 = 0;
+            bt.bt_status.nLeftNum5 = 2;
+            bt.prompt_icon.Object.SetActive(false);
+            SceneManager.Of(s.Rt)!.Features.CheckBTPrompt();
+            Assert.Equal("prompt", bt.PromptShown);
+        }
+        finally
+        {
+            (bt.bt_status.nLeftNum5, bt.bt_status.nInstanceStatus9) = (tries, team);
+        }
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureArmyStatus(MainSceneRig s)
+    {
+        var bt = Treasure(s);
+        var links = s.Rt.Singleton<ArmyWindowsShared>().Links;
+        uint kept = bt.bt_status.nStatus4;
+        bt.bt_status.nStatus4 = 2;
+        Assert.Equal(2u, links.TreasureTeamStatus);
+        bt.bt_status.nStatus4 = kept;
+        Assert.Equal(kept, links.TreasureTeamStatus);
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureDeployment(MainSceneRig s)
+    {
+        var bt = Treasure(s);
+        var kept = bt.my_deploy_array;
+        bt.my_deploy_array = [new Brasshold.Protocol.GAMECMD.ArmyDeploy { nRow1 = 1, nCol2 = 2, nExcelID3 = 1, nLevel4 = 1, nNum5 = 7 }];
+        Assert.Same(bt.my_deploy_array, s.Rt.Singleton<ArmyLinks>().Neighbours.BTDeployment());
+        bt.my_deploy_array = kept;
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureRetryItem(MainSceneRig s)
+    {
+        s.WaitIdle();
+        ItemsLinks.Of(s.Rt).OpenBTResetWin!();
+        s.Rig.Host.Step();
+        var use = s.Rt.FindActive(UseItemWin.Path)!.GetComponent<UseItemWin>()!;
+        Assert.Equal(ItemExcelID.BT_RESET, use.reset_type);
+        use.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureResetRequest(MainSceneRig s)
+    {
+        s.WaitIdle();
+        int before = Asked(s, 14308);
+        ItemsLinks.Of(s.Rt).ResetBTTries!(0);
+        s.Rig.Pump(() => Asked(s, 14308) > before, "the treasure's reset request");
+        s.WaitIdle();
+        foreach (var path in new[] { PrefabName.PopWarnWin, PrefabName.PromptWin, PrefabName.LackVipWin })
+            s.Rt.FindActive(path)?.Destroy();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task TreasureRestart(MainSceneRig s)
+    {
+        int before = Asked(s, 14310);
+        foreach (var step in Brasshold.Login.ReloginRefetch.Steps.Where(x => x.Object == "BTManager")) s.Rt.SendMessage(step.Object, step.Method);
+        s.Rig.Pump(() => Asked(s, 14310) > before, "the treasure status again");
+        return Task.CompletedTask;
+    }
+
     private static Task LostTrainOpensBarracks(MainSceneRig s)
     {
         var lost = Brasshold.Battle.BattleResultLose.OpenWindow(s.Rt)!.GetComponent<Brasshold.Battle.BattleResultLose>()!;
@@ -1105,6 +1320,46 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         return Task.CompletedTask;
     }
 
+    private static Task HolyCityTap(MainSceneRig s)
+    {
+        var city = s.Server.Grail.State.Cities[0];
+        s.WaitIdle();
+        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetHolyCityDetailInfo((int)city.X, (int)city.Y);
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.HolyCityWin.Path) is not null, "the holy city");
+        s.WaitIdle();
+        var win = s.Rt.FindActive(Brasshold.Events.HolyCityWin.Path)!.GetComponent<Brasshold.Events.HolyCityWin>()!;
+        Assert.Equal((city.X, city.Y), (win.now_info.nPosX4, win.now_info.nPosY5));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task HolyGrailWarRow(MainSceneRig s)
+    {
+        s.WaitIdle();
+        Brasshold.Events.EventLinks.Of(s.Rt).DoOpenHolyGrailWarWin();
+        var war = Brasshold.Events.HolyGrailWarManager.Instance(s.Rt);
+        s.Rig.Pump(() => war.CupWarCityList.Count == 10 && war.grail_num == s.Server.Grail.State.Score, "the war's status and holy cities");
+        s.WaitIdle();
+        var win = s.Rt.FindActive(Brasshold.Events.HolyGrailWarWin.Path)!.GetComponent<Brasshold.Events.HolyGrailWarWin>()!;
+        Assert.Equal(10, win.city_array.Count(r => r.Object.Active));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task LotteryDevelopEvent(MainSceneRig s)
+    {
+        var ascendia = Brasshold.Events.AscendiaManager.Instance(s.Rt);
+        bool keep = ascendia.start_event;
+        ascendia.start_event = true;
+        Assert.True(Brasshold.Shop.ShopLinks.Of(s.Rt).DevelopEventRuns());
+        ascendia.start_event = false;
+        Assert.False(Brasshold.Shop.ShopLinks.Of(s.Rt).DevelopEventRuns());
+        ascendia.start_event = keep;
+        return Task.CompletedTask;
+    }
+
     private static Task ChallengeStatus(MainSceneRig s)
     {
         var manager = Brasshold.Alliance.GuildInstanceManager.Instance(s.Rt);
@@ -1114,6 +1369,60 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         Assert.DoesNotContain(14200, s.Rt.Singleton<LoadingManager>().CommandList);
         s.Rig.Pump(() => manager.left_num != 99, "the challenge's status");
         Assert.True(s.Rig.Trial.Game.GameCommands().Count(c => c == 14200) > before);
+        return Task.CompletedTask;
+    }
+
+    private static Task ArenaButton(MainSceneRig s)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/arena_btn");
+        s.Rig.Pump(() => s.Rig.Host.Find(Brasshold.Events.ArenaWin.Path + "/body/challenge_obj") is { Active: true }, "the arena's challenge tab");
+        uint rank;
+        lock (s.Server.Arena.Gate) rank = s.Server.Arena.RankOf(s.Server.Arena.Me!);
+        Assert.Equal(rank, Brasshold.Events.ArenaManager.instance(s.Rt).my_rank);
+        s.Rt.FindActive(Brasshold.Events.ArenaWin.Path)!.GetComponent<Brasshold.Events.ArenaWin>()!.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task ArenaSpeedUps(MainSceneRig s)
+    {
+        var arena = Brasshold.Events.ArenaManager.instance(s.Rt);
+        var acc = s.Rt.Singleton<AccelerateManager>();
+        arena.challenge_cd_end = (uint)Brasshold.Net.Request.Now(s.Rt) + 300;
+        arena.challenge_left_time = 300;
+        acc.AccUseItemRst(Brasshold.Net.DataConvert.StructToByte(new Brasshold.Protocol.GAMECMD.STC_GAMECMD_USE_ITEM_ACCELERATE_T
+        {
+            nExcelID2 = 1201, nNum3 = 1, nEventID4 = s.Rt.CommonData.player_online_info.AccountID, nTEType5 = (uint)TIME_EVENT.te_type_arena, nTime6 = 120,
+        }));
+        Assert.Equal(180u, arena.challenge_left_time);
+        acc.InstantAccRst(Brasshold.Net.DataConvert.StructToByte(new Brasshold.Protocol.GAMECMD.STC_GAMECMD_ACCELERATE_T
+        {
+            nEventID2 = s.Rt.CommonData.player_online_info.AccountID, nType3 = (uint)TIME_EVENT.te_type_arena,
+        }));
+        Assert.Equal(0u, arena.challenge_left_time);
+        return Task.CompletedTask;
+    }
+
+    private static Task ArenaResults(MainSceneRig s)
+    {
+        var links = Brasshold.Battle.BattleLinks.Of(s.Rt);
+        var data = Brasshold.Battle.CombatData.Zero;
+        links.ShowArenaWon!(data);
+        s.Rt.FindActive(Brasshold.Events.ArenaWonWin.Path)!.GetComponent<Brasshold.Events.ArenaWonWin>()!.DismissPanel();
+        links.ShowArenaLost!(data);
+        s.Rt.FindActive(Brasshold.Events.ArenaLoseWin.Path)!.GetComponent<Brasshold.Events.ArenaLoseWin>()!.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task ArenaState(MainSceneRig s)
+    {
+        var arena = Brasshold.Events.ArenaManager.instance(s.Rt);
+        arena.my_rank = 999;
+        Brasshold.Battle.BattleLinks.Of(s.Rt).GetChallengeData!();
+        s.Rig.Pump(() => arena.my_rank != 999, "the arena's state");
+        s.WaitIdle();
         return Task.CompletedTask;
     }
 
@@ -1228,18 +1537,6 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         return Task.CompletedTask;
     }
 
-    private static Task DragonTileStandIn(MainSceneRig s)
-    {
-        s.WaitIdle();
-        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetTamerDragonInfo(20, 30);
-        s.Rig.Host.Step();
-        var deploy = s.Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;
-        Assert.Equal((20u, 30u, 130u), (deploy.now_posx, deploy.now_posy, deploy.now_combat_type));
-        deploy.DismissPanel();
-        s.Rig.Host.Step();
-        return Task.CompletedTask;
-    }
-
     private static Task ArmyWindowMarches(MainSceneRig s)
     {
         var server = s.Server.Marches.State;
@@ -1297,6 +1594,43 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 12012);
         MarchLinks.Of(s.Rt).RecallCrystalCollect!(214, 87);
         s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 12012) > before, "the crystal recall");
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task CounterSiegeLauncher(MainSceneRig s)
+    {
+        s.WaitIdle();
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 13300);
+        // No troops: the server refuses it with its reason.
+        Assert.Equal(LaunchResult.Sent, MarchLinks.Of(s.Rt).Launchers[10](new MarchLaunch(10, [])));
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 13300) > before && !s.Rt.Singleton<LoadingManager>().IsShown, "the counter-siege start");
+        Brasshold.Tests.App.ScenePopups.CloseWarnings(s.Rig.Host);
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task CounterSiegeReplay(MainSceneRig s)
+    {
+        s.WaitIdle();
+        var world = s.Server.World.State;
+        world.OwnBesieged = true;
+        try
+        {
+            var (kind, level) = SoldierManager.instance(s.Rt).SoldierMap.Values.Select(v => (v.nExcelID1, v.nLevel2)).First();
+            MarchManager.instance(s.Rt).CounterSiege(0, 0, [new Brasshold.Protocol.GAMECMD.ArmyDeploy { nExcelID3 = kind, nLevel4 = level, nNum5 = 1 }]);
+            s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Battle.BattleScene.Path) is not null, "the counter-siege replay");
+            s.Rt.FindActive(Brasshold.Battle.BattleScene.Path)!.GetComponent<Brasshold.Battle.BattleScene>()!.SkipBattle();
+            s.Rig.Host.Step(2);
+            Assert.NotNull(s.Rt.FindActive(Brasshold.Battle.BattleLogWin.Path));
+        }
+        finally
+        {
+            world.OwnBesieged = false;
+            foreach (var path in new[] { Brasshold.Battle.BattleScene.Path, Brasshold.Battle.BattleLogWin.Path, PrefabName.YouWonWin, PrefabName.YouLostWin })
+                s.Rt.FindActive(path)?.Destroy();
+            s.Rig.Host.Step();
+        }
         s.WaitIdle();
         return Task.CompletedTask;
     }
@@ -1548,6 +1882,46 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         return Task.CompletedTask;
     }
 
+    private static Task SummonedDragonTap(MainSceneRig s)
+    {
+        var dragon = s.Server.World.State.Specials.First(t => t.Kind == 6);
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 34705);
+        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetSummonDragonInfo((int)dragon.X, (int)dragon.Y);
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.DragonInfoSummonWin.Path) is not null, "the summoned dragon's window");
+        Assert.Equal(before + 1, s.Rig.Trial.Game.GameCommands().Count(c => c == 34705));
+        s.WaitIdle();
+        s.Rt.FindActive(Brasshold.Events.DragonInfoSummonWin.Path)!.GetComponent<Brasshold.Events.DragonInfoSummonWin>()!.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task TamerDragonTap(MainSceneRig s)
+    {
+        var dragon = s.Server.World.State.Specials.First(t => t.Kind == 5);
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 34605);
+        Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetTamerDragonInfo((int)dragon.X, (int)dragon.Y);
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.DragonInfoWin.Path) is not null, "the tamer dragon's window");
+        Assert.Equal(before + 1, s.Rig.Trial.Game.GameCommands().Count(c => c == 34605));
+        s.WaitIdle();
+        var win = s.Rt.FindActive(Brasshold.Events.DragonInfoWin.Path)!.GetComponent<Brasshold.Events.DragonInfoWin>()!;
+        Assert.Equal((dragon.X, dragon.Y), (win.now_info.nPosX3, win.now_info.nPosY4));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task DragonEggFromBag(MainSceneRig s)
+    {
+        var row = s.Rt.MB.ItemInfo_Map[40001];
+        ItemsManager.instance(s.Rt).UseItem(row, 0);
+        s.Rig.Host.Step();
+        var win = s.Rt.FindActive(Brasshold.Events.UseDragonEggWin.Path)!.GetComponent<Brasshold.Events.UseDragonEggWin>()!;
+        Assert.Equal((40001u, 10), (win.now_item.ExcelID, win.price));
+        win.DismissPanel();
+        s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
     private static Task EventsButton(MainSceneRig s)
     {
         s.WaitIdle();
@@ -1606,6 +1980,54 @@ public sealed class SeamOwnerTests(MainSceneRig scene) : IClassFixture<MainScene
         int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 26103);
         foreach (var step in Brasshold.Login.ReloginRefetch.Steps.Where(x => x.Object == "AscendiaManager")) s.Rt.SendMessage(step.Object, step.Method);
         s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 26103) > before, "the development status asked again");
+        return Task.CompletedTask;
+    }
+
+    // The Events button's list, then the tap on the row of an event kind.
+    private static void TapEventRow(MainSceneRig s, uint kind)
+    {
+        s.WaitIdle();
+        s.Rig.Host.Click("MainUI/city_hud/bottom_btn_panel/event_btn");
+        s.Rig.Pump(() => s.Rig.Host.Find(Brasshold.Events.EventWin.Path + "/item00") is not null, "the event list's rows");
+        var row = s.Rt.FindActive(Brasshold.Events.EventWin.Path)!.GetComponentsInChildren<Brasshold.Events.EventItem>()
+            .First(r => r.now_event.Eventtype == kind);
+        row.OpenEventDetailPanel();
+    }
+
+    private static Task TamerFromEventList(MainSceneRig s)
+    {
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 34604);
+        TapEventRow(s, 11);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 34604) > before && Brasshold.Events.DragonTamerManager.Instance(s.Rt).DragonList.Count > 0,
+            "the tamer's dragons");
+        s.WaitIdle();
+        Assert.NotNull(s.Rt.FindActive(Brasshold.Events.DragonTamerWin.Path));
+        s.Rt.FindActive(Brasshold.Events.DragonTamerWin.Path)!.GetComponent<Brasshold.Events.DragonTamerWin>()!.DismissPanel();
+        s.Rt.FindActive(Brasshold.Events.EventWin.Path)?.GetComponent<Brasshold.Events.EventWin>()?.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task SummonFromEventList(MainSceneRig s)
+    {
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 34708);
+        TapEventRow(s, 12);
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 34708) > before, "the summon's status");
+        s.WaitIdle();
+        Assert.NotNull(s.Rt.FindActive(Brasshold.Events.DragonSummonWin.Path));
+        s.Rt.FindActive(Brasshold.Events.DragonSummonWin.Path)!.GetComponent<Brasshold.Events.DragonSummonWin>()!.DismissPanel();
+        s.Rt.FindActive(Brasshold.Events.EventWin.Path)?.GetComponent<Brasshold.Events.EventWin>()?.DismissPanel();
+        s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    private static Task TamerAchievementMedals(MainSceneRig s)
+    {
+        var tamer = Brasshold.Events.DragonTamerManager.Instance(s.Rt);
+        tamer.GetStatus();
+        s.Rig.Pump(() => tamer.medal_num == s.Server.Tamer.Medals, "the tamer's status");
+        Assert.Equal(tamer.medal_num, Brasshold.Events.EventLinks.Of(s.Rt).DragonTamerMedals!());
+        s.WaitIdle();
         return Task.CompletedTask;
     }
 }

@@ -29,6 +29,7 @@ public sealed class TrialSceneRig : IDisposable
         Features = LocalTrial.InstallFeatures(Server);
         Features.Chat.Clock = () => Host.Clock.UtcNow;
         Features.Events.Clock = () => Host.Clock.UtcNow;
+        Features.Arena.Clock = () => Host.Clock.UtcNow;
         Rt.MB = eventListAtStart ? SampleStore.WithDailyEventPrompt() : SampleStore.Load();
         Rt.CommonData.select_server = new Brasshold.Login.SERVER_UNIT
         {
@@ -124,6 +125,20 @@ public sealed class TrialSceneRig : IDisposable
     {
         Host.Advance(0.4);
         Tap(PrefabName.PopConfirmWin + "/anchor/panel/Button2");
+    }
+
+    /// <summary>Between tests: every copy of these windows gone, nothing awaited, the overlay down.</summary>
+    public void CloseWindows(IEnumerable<string> paths)
+    {
+        foreach (var path in paths)
+            while (Rt.FindActive(path) is { } o)
+            {
+                o.SetActive(false);
+                o.Destroy();
+            }
+        Loading.CmdListClear();
+        Loading.HideLoading();
+        Host.Step(2);
     }
 
     public void Dispose()

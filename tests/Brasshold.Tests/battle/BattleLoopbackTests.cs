@@ -128,17 +128,19 @@ public sealed class BattleLoopbackTests(TrialSceneRig rig) : IClassFixture<Trial
     [Fact]
     public void Arena_WonShowsItsWindowAndAsksForTheArenaWithTheOverlay_LostShowsTheOther()
     {
-        Stub(PrefabName.ArenaWonWin, open: false);
-        Stub(PrefabName.ArenaLoseWin, open: false);
         // The answer comes a moment later, so the overlay is seen waiting for it however fast the loopback is.
         rig.Server.Logic.On(21003, _ => [Brasshold.TestServer.ServerReply.GameCmd(21003, [], 300)]);
         int before = rig.Sent(21003);
         Run(() => Manager.LaunchArenaBattleWin(Won));
-        Assert.Equal("InitialByCombatData", Assert.Single(Recorder(PrefabName.ArenaWonWin)!.Heard).Method);
+        Assert.NotNull(Rt.FindActive(PrefabName.ArenaWonWin));
+        Assert.Null(Rt.FindActive(PrefabName.ArenaLoseWin));
         AssertSent(21003, before, awaited: true);
         rig.Pump(() => !rig.Loading.IsShown, "the arena's answer");
+        Rt.FindActive(PrefabName.ArenaWonWin)!.GetComponent<WindowBase>()!.DismissPanel();
+        Host.Step();
         Run(() => Manager.LaunchArenaBattleWin(Lost));
-        Assert.Equal("InitialByCombatData", Assert.Single(Recorder(PrefabName.ArenaLoseWin)!.Heard).Method);
+        Assert.NotNull(Rt.FindActive(PrefabName.ArenaLoseWin));
+        Assert.Null(Rt.FindActive(PrefabName.ArenaWonWin));
         Host.Step(5);
         Assert.Equal(before + 1, rig.Sent(21003));
     }

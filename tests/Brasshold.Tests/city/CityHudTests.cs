@@ -114,26 +114,27 @@ public sealed class CityHudTests : CityViewFixture
         Assert.Equal(Format(Text((int)MB_TEXT.OPEN_ARENA_LEVEL_LIMIT), Rt.Cmn.GetCmnDefNum((uint)CMN_DEF.ARENA_PLAYER_LEVEL)), WarningText());
     }
 
-    [Fact]
-    public void Shortcuts_to_windows_of_later_features_open_nothing_and_say_so()
-    {
-        Me.Level = 30;
-        foreach (var call in new Action[] { M.OpenArenaWin })
-            call();
-        Host.Step();
-        foreach (var name in new[] { PrefabName.ArenaWin })
-            Assert.Contains(Host.Log.Lines, l => l.Contains($"the window {name} is not built yet"));
-        Assert.Empty(Rt.CommonData.DepthList);
-    }
-
     [Theory]
-    [InlineData("arena_btn")]
-    public void A_tap_on_a_feature_not_built_yet_says_so_in_one_short_prompt(string button)
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_arena_shortcut_and_button_open_the_arena_window_which_asks_for_its_state(bool button)
     {
         Me.Level = 30; // past the arena's level gate
-        Host.Click("MainUI/city_hud/bottom_bar/bottom_btn_panel/buttons/" + button);
+        if (button) Host.Click("MainUI/city_hud/bottom_bar/bottom_btn_panel/buttons/arena_btn");
+        else M.OpenArenaWin();
+        Host.Step(2);
+        Assert.NotNull(Rt.FindActive(PrefabName.ArenaWin));
+        Assert.Single(Rt.CommonData.DepthList);
+        Assert.Contains(Host.Log.Lines, l => l.Contains("CTS_GAMECMD_GET_ARENA_INFO_T"));
+    }
+
+    [Fact]
+    public void A_shortcut_to_a_feature_not_built_yet_says_so_in_one_short_prompt()
+    {
+        M.OpenShaoTaWin();
         Host.Step();
         Assert.Equal(U3dCmn.NotAvailableText, Host.LabelText(PrefabName.PromptWin + "/panel/pop_text"));
+        Assert.Contains(Host.Log.Lines, l => l.Contains("ShaoTaWin"));
         Assert.Empty(Rt.CommonData.DepthList);
     }
 

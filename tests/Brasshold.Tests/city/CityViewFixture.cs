@@ -34,6 +34,8 @@ public class CityViewFixture : CityFixture
     {
         // Offline: the start-up requests cannot go out; their network warnings are left out.
         Rt.Singleton<TcpManager>().WarningPopup = _ => { };
+        // A player past the newbie period: the login check opens no guide over the city.
+        Rt.CommonData.player_online_info.NewbieGuideStep = 12;
         Rt.LoadScene(MainScene.Name);
         Host.Step(2);
         // The start's busy overlay would take every touch; the city is watched as after the login.

@@ -10,7 +10,9 @@ public class CampaignScreenshotTests
     public void The_campaign_map_and_a_stage()
     {
         using var dir = new TempDir();
+        // A loaded machine may still be answering the start-up requests three seconds into the city.
         var r = DesktopTrial.RunAsNewPlayer(dir, """
+            wait 2
             click MainUI/city_hud/bottom_btn_panel/vp_btn
             wait 1
             screenshot map.png

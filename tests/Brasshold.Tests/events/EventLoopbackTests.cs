@@ -111,13 +111,31 @@ public sealed class EventLoopbackTests : IDisposable
         Assert.NotNull(Rt.FindActive(Brasshold.Shop.FirstBuyWin.Path));
         Close(Brasshold.Shop.FirstBuyWin.Path);
 
+        // The holy-grail war's row opens the war with its holy cities.
+        TapRow(EventServer.HolyGrail);
+        _rig.Pump(() => Brasshold.Events.HolyGrailWarManager.Instance(Rt).CupWarCityList.Count > 0, "the holy cities");
+        Assert.NotNull(Rt.FindActive(Brasshold.Events.HolyGrailWarWin.Path));
+        Close(Brasshold.Events.HolyGrailWarWin.Path);
+
+        // The arena event's row opens its window on the server's score.
+        TapRow(EventServer.ArenaEvent, (int)GAME_MSG.GAMECMD_ACTIVITY_ARENA_GET_STATUS);
+        Assert.Equal("640", Host.LabelText(ArenaEventWin.Path + "/body/detail_obj/score_label"));
+        Close(ArenaEventWin.Path);
+
         // The windows of later features say so.
-        foreach (var (id, what) in new[] { (EventServer.ArenaEvent, "Arena/ArenaEventWin"),
-                     (EventServer.HolyGrail, "HolyGrailWar/HolyGrailWarWin"), (EventServer.Crystal, "AllianceCrystalManager.GetCrystalCave"),
-                     (EventServer.DragonTamer, "DragonTamer/DragonTamerWin"), (EventServer.DragonSummon, "DragonSummon/DragonSummonWin") })
+        foreach (var (id, what) in new[] { (EventServer.Crystal, "AllianceCrystalManager.GetCrystalCave") })
         {
             TapRow(id);
             Assert.Contains(Host.Log.Lines, l => l.Contains(what, StringComparison.Ordinal) && l.Contains("not built yet", StringComparison.Ordinal));
+        }
+        // The dragon events are built: their rows open their windows.
+        foreach (var (id, path, cmd) in new[] { (EventServer.DragonTamer, Brasshold.Events.DragonTamerWin.Path, (int)GAME_MSG.GAMECMD_WORLD_BOSS_GET_CITY_LIST),
+                     (EventServer.DragonSummon, Brasshold.Events.DragonSummonWin.Path, (int)GAME_MSG.GAMECMD_CALL_BOSS_GET_GUILD_STATUS) })
+        {
+            TapRow(id, cmd);
+            _rig.Pump(() => !_rig.Loading.IsShown, "the event's answers");
+            Assert.NotNull(Rt.FindActive(path));
+            Close(path);
         }
         Assert.True(Host.Get(List).Active);
     }

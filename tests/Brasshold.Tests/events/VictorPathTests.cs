@@ -2,6 +2,7 @@ using Brasshold.App;
 using Brasshold.Battle;
 using Brasshold.Events;
 using Brasshold.Items;
+using Brasshold.March;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Tests.App;
@@ -9,14 +10,6 @@ using Brasshold.TestServer.Features;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Events;
-
-/// <summary>Stands in for the marches' deploy window: keeps what it was opened with; a test presses its start.</summary>
-public sealed class DeployStandIn : Component
-{
-    public PveDeploy? Opened;
-    public void InitialPveData(PveDeploy deploy) => Opened = deploy;
-    public void DismissPanel() => Runtime.Cmn.DismissStackedWindow(Object);
-}
 
 /// <summary>
 /// The campaign in the real main scene against the scripted server: the status rules, the stage window's
@@ -39,26 +32,7 @@ public sealed class VictorPathTests(TrialSceneRig rig) : IClassFixture<TrialScen
         PrefabName.RechargeWinApple, PrefabName.BTLevelTroopWin,
     ];
 
-    public void Dispose()
-    {
-        foreach (var path in Windows)
-            while (Rt.FindActive(path) is { } o)
-            {
-                o.SetActive(false);
-                o.Destroy();
-            }
-        rig.Loading.CmdListClear();
-        rig.Loading.HideLoading();
-        Host.Step(2);
-    }
-
-    private void StandInDeploy() =>
-        Rt.Templates.Register(PrefabName.SoldierDeployWin, r =>
-        {
-            var root = r.CreateObject(PrefabName.SoldierDeployWin);
-            root.AddComponent<DeployStandIn>();
-            return root;
-        });
+    public void Dispose() => rig.CloseWindows(Windows);
 
     private T? Win<T>(string path) where T : class => Rt.FindActive(path)?.GetComponent<T>();
 
@@ -140,7 +114,6 @@ public sealed class VictorPathTests(TrialSceneRig rig) : IClassFixture<TrialScen
     [Fact]
     public void A_won_battle_from_the_map_through_the_deploy_window_to_the_report()
     {
-        StandInDeploy();
         Pve.TriesLeft = 3;
         VP.GetVPStatus();
         rig.Pump(() => VP.try_num == 3, "the status");
@@ -158,29 +131,43 @@ public sealed class VictorPathTests(TrialSceneRig rig) : IClassFixture<TrialScen
         Assert.Equal(1u, stage.now_stage);
         Assert.All(stage.level_slots, s => Assert.True(s!.IsOpen));
 
-        // Level 1 opens the deploy window for combat type 100; the enemy preview names the level's army.
+        // Level 1 opens the marches' deploy window for combat type 100, with the enemy preview.
         rig.Tap(VPStageWin.Path + "/body/level_obj/level01");
-        var deploy = Win<DeployStandIn>(PrefabName.SoldierDeployWin)!;
-        Assert.Equal((100u, 1u, 1u), (deploy.Opened!.CombatType, deploy.Opened.Stage, deploy.Opened.Level));
-        var enemy = VP.LevelArmy(3, 5);
-        var row = Rt.Cmn.GetVPInfoByID(3, 5);
-        Assert.Equal(row.ArmyList.Count, enemy.Length);
-        Assert.Equal((1 + row.AtkAdd) * Rt.Cmn.GetSoldierInfoFromMb((int)row.ArmyList[1], (int)row.ArmyLevelList[1]).ATK, enemy[1].fAtk5);
-        Assert.Equal((0u, 1u, row.ArmyNumList[1]), (enemy[1].nRow1, enemy[1].nCol2, enemy[1].nNum7));
+        Host.Step(2);
+        var deploy = Win<SoldierDeployWin>(SoldierDeployWin.Path)!;
+        Assert.Equal((100u, 1u, 1u), (deploy.now_combat_type, deploy.vp_stage, deploy.vp_level));
+        Assert.True(deploy.enemy_obj!.Active);
+        rig.Tap(SoldierDeployWin.Path + "/enemy_obj/enemy_btn");
+        Host.Step(2);
+        var enemy = Win<BTLevelTroopWin>(BTLevelTroopWin.Path)!;
+        var row = Rt.Cmn.GetVPInfoByID(1, 1);
+        Assert.Equal(row.Name + "(Lv1)", enemy.title_label!.Text);
+        Assert.Equal(row.ArmyNumList[0] + "/" + row.ArmyNumList[0], enemy.soldier_list[0].GetComponent<BTTroopCell>()!.soldier_num_label!.Text);
+        enemy.DismissPanel();
+        Host.Step();
+        var army = VP.LevelArmy(3, 5);
+        var row35 = Rt.Cmn.GetVPInfoByID(3, 5);
+        Assert.Equal(row35.ArmyList.Count, army.Length);
+        Assert.Equal((1 + row35.AtkAdd) * Rt.Cmn.GetSoldierInfoFromMb((int)row35.ArmyList[1], (int)row35.ArmyLevelList[1]).ATK, army[1].fAtk5);
+        Assert.Equal((0u, 1u, row35.ArmyNumList[1]), (army[1].nRow1, army[1].nCol2, army[1].nNum7));
 
-        // The start: 12100, the overlay up without a number, then the push replays the battle.
+        // The strongest troops, then March: 12100 with the grid's records, the overlay up without a number, the
+        // window closed; the push replays the battle.
         int before = rig.Sent(12100);
         int stars = rig.Sent(14002);
-        VP.StartCombat(new VPCombatStart(1, 1, [
-            new ArmyDeploy { nRow1 = 0, nCol2 = 0, nExcelID3 = 1, nLevel4 = 2, nNum5 = 200 },
-            new ArmyDeploy { nRow1 = 0, nCol2 = 1, nExcelID3 = 1, nLevel4 = 1, nNum5 = 500 },
-            new ArmyDeploy { nRow1 = 1, nCol2 = 0, nExcelID3 = 2, nLevel4 = 1, nNum5 = 300 }]));
-        deploy.Opened.OnStarted?.Invoke();
+        rig.Tap(SoldierDeployWin.Path + "/max_force_obj/max_force_btn");
+        Host.Step();
+        var placed = deploy.Deployment();
+        Assert.NotEmpty(placed);
+        rig.Tap(SoldierDeployWin.Path + "/march_obj/march_btn");
         Assert.True(rig.Loading.IsShown);
+        Host.Step(2);
+        Assert.Null(Rt.FindActive(SoldierDeployWin.Path));
         rig.Pump(() => Rt.FindActive(BattleScene.Path) is not null, "the battle scene");
         var sent = rig.Requests(12100)[before];
-        Assert.Equal(17 + 60, sent.Length);
-        Assert.Equal(60, BitConverter.ToInt32(sent, 13));
+        Assert.Equal(17 + 20 * placed.Length, sent.Length);
+        Assert.Equal(20 * placed.Length, BitConverter.ToInt32(sent, 13));
+        Assert.Equal(DataConvert.StructArrayToByte(placed), sent[17..]);
         Assert.Equal(2u, VP.try_num);
         Assert.False(rig.Loading.IsShown);
 
@@ -232,7 +219,6 @@ public sealed class VictorPathTests(TrialSceneRig rig) : IClassFixture<TrialScen
     [Fact]
     public void A_lost_battle_refreshes_the_stage_and_opens_the_lost_window()
     {
-        StandInDeploy();
         Pve.TriesLeft = 5;
         VP.GetVPStatus();
         rig.Pump(() => VP.try_num == 5, "the status");

@@ -88,7 +88,8 @@ public sealed class BagStartTests
     [Fact]
     public void The_trial_logs_in_and_reaches_the_city_with_the_bag_and_no_time_out_warning()
     {
-        using var rig = new LoginRig();
+        // This device saw the player through the newbie period before: the city shows without the guide.
+        using var rig = new LoginRig(r => r.PastNewbiePeriod(Brasshold.Tests.Desktop.DesktopTrial.FirstDeviceAccount));
         rig.AgreeToTerms();
         rig.ClickStart();
         rig.WaitForCharPanel();

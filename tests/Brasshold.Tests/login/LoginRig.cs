@@ -139,6 +139,13 @@ public sealed class LoginRig : IDisposable
 
     public void WaitForMainScene() => Pump(() => MainSceneRuns, "the main scene");
 
+    /// <summary>The newbie guide and its quest chain are over for this account on this device.</summary>
+    public void PastNewbiePeriod(string account)
+    {
+        Rt.Settings.SetInt(account + ":NEWBIEGUIDE", 1);
+        Rt.Settings.SetInt(account + ":NEWBIEQUEST", 1);
+    }
+
     /// <summary>An existing player saved on this install, as after an earlier successful login.</summary>
     public void SaveAccount(string account, string password, string server = LocalTrial.FirstServer)
     {

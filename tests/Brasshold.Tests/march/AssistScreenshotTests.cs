@@ -2,7 +2,7 @@ using Brasshold.Tests.Desktop;
 
 namespace Brasshold.Tests.March;
 
-/// <summary>The allies' troops window drawn by the real program, opened from the allies icon in the trial.</summary>
+/// <summary>The allies' troops window drawn by the real program, opened over the trial city.</summary>
 [Collection(WindowCollection.Name)]
 public class AssistScreenshotTests
 {
@@ -12,7 +12,7 @@ public class AssistScreenshotTests
         using var dir = new TempDir();
         var r = DesktopTrial.RunAsNewPlayer(dir, """
             wait 3
-            click MainUI/march_warn_obj/assist_warn_icon
+            open March/AssistWarnWin
             wait 1
             screenshot assist.png
             """);

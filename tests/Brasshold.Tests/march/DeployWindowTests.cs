@@ -246,14 +246,14 @@ public sealed class DeployWindowTests : MarchFixture
     [Fact]
     public void A_kind_of_a_later_feature_goes_to_its_manager_by_name_with_the_launch()
     {
-        N.Managers["VPManager"] = true;
+        N.Managers["GuildInstanceManager"] = true;
         var win = SoldierDeployWin.OpenWindow(Rt)!;
-        win.InitialVPData(3, 7, 100);
+        win.InitialGuildInstanceData(3, 102);
         SoldierDeployWin.SetStartBattleCallBack(Rt, () => _callbacks++);
         Host.Step();
         Grid[0] = new ArmyUnit(1, 1, 10);
         win.StartBattle();
-        Assert.Contains("VPManager.StartCombat", N.Calls);
+        Assert.Contains("GuildInstanceManager.StartCombat", N.Calls);
         Assert.Equal(1, _callbacks);
     }
 

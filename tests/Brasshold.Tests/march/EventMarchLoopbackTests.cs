@@ -149,6 +149,26 @@ public sealed class EventMarchLoopbackTests : IDisposable
     }
 
     [Fact]
+    public void The_crystal_collection_s_row_recalls_it_through_the_march_manager()
+    {
+        const string rows = ArmyInfoWin.Path + "/body/situation_obj/situation_panel/situation_grid";
+        var march = Launch(214, 87, 106, 13000);
+        Arrive(march.nMarchTime4);
+        _rig.Pump(() => Marches.CollectMap.Count == 1 && Marches.MarchMap.Count == 0, "the crystal collection");
+        PromptGone();
+        _rig.Tap("MainUI/city_hud/bottom_bar/bottom_btn_panel/buttons/army_btn");
+        _rig.Host.Advance(0.5);
+        _rig.Tap(ArmyInfoWin.Path + "/tab_obj/situation_tab");
+        _rig.Host.Step(2);
+        var row = _rig.Host.Get(rows).Children.Single(c => !c.IsDestroyPending && c.GetComponent<MarchSituationItem>()?.now_collect_data is not null);
+        _rig.Tap(rows + "/" + row.Name + "/operate_btn");
+        _rig.Pump(() => _rig.Sent(12012) == 1 && Marches.CollectMap.Count == 0 && !_rig.Loading.IsShown, "the recall from the row");
+        Assert.Equal(Text(244), Prompt);
+        Assert.Equal(0, _rig.Sent(12011));
+        Assert.Equal(0, World.SpecialAt(214, 87)!.Ext2);
+    }
+
+    [Fact]
     public void An_enemy_that_beats_the_player_s_collection_at_a_mine_clears_its_mark_without_a_prompt_and_the_end_of_a_collection_is_silent()
     {
         var march = Launch(214, 87, 106, 13000);
@@ -206,20 +226,18 @@ public sealed class EventMarchLoopbackTests : IDisposable
         else Assert.Null(Rt.FindActive(Brasshold.App.PrefabName.PopWarnWin));
     }
 
+    // A holy city's tap goes to the holy-grail war, whose holy-city window attacks through the deploy window.
     [Theory]
-    [InlineData(3, 105u)]
-    [InlineData(5, 130u)]
-    [InlineData(6, 131u)]
-    public void A_tap_on_a_holy_city_or_a_dragon_opens_the_deploy_window_on_the_tile_until_their_events_are_built(int kind, uint type)
+    [InlineData(5, 34605, "DragonTamer/DragonInfoWin")]
+    [InlineData(6, 34705, "DragonSummon/DragonInfoSummonWin")]
+    public void A_tap_on_a_dragon_asks_its_event_for_the_dragon_whose_window_opens(int kind, int detail, string window)
     {
         var tile = World.Specials.First(s => s.Kind == kind && (s.X, s.Y) is not ((213, 87) or (212, 88) or (213, 88)));
         var near = WorldLinks.Of(Rt).Neighbours;
-        if (kind == 3) near.GetHolyCityDetailInfo((int)tile.X, (int)tile.Y);
-        else if (kind == 5) near.GetTamerDragonInfo((int)tile.X, (int)tile.Y);
+        if (kind == 5) near.GetTamerDragonInfo((int)tile.X, (int)tile.Y);
         else near.GetSummonDragonInfo((int)tile.X, (int)tile.Y);
-        _rig.Host.Step();
-        var deploy = Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;
-        Assert.Equal((tile.X, tile.Y, type), (deploy.now_posx, deploy.now_posy, deploy.now_combat_type));
+        _rig.Pump(() => _rig.Sent(detail) == 1 && Rt.FindActive(window) is not null, "the dragon's window");
+        Assert.Null(Rt.FindActive(SoldierDeployWin.Path));
     }
 
     [Fact]

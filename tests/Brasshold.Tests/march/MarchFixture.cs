@@ -96,6 +96,14 @@ public sealed class RecordingMarchNeighbours(GameRuntime rt) : MarchNeighbours(r
     public override void RefreshSiegeCity(uint x, uint y, uint flag) => Calls.Add($"siege mark {x},{y} {flag}");
     public override void SubSoldier(ArmyDeploy[] deploy) => Calls.Add($"sub {string.Join(",", deploy.Select(d => $"{d.nExcelID3}_{d.nLevel4}x{d.nNum5}"))}");
     public override void UploadArmyShadow() => Calls.Add("upload");
+    /// <summary>The combat logs handed to the replay, and what the replay answers.</summary>
+    public readonly List<byte[]> Replayed = new();
+    public bool ReplayAnswer = true;
+    public override bool ReplayCounterSiege(byte[] log)
+    {
+        Replayed.Add(log);
+        return ReplayAnswer;
+    }
     public override void FetchWallInBackground() => Calls.Add("wall");
     public override void RefreshTroops() => Calls.Add("troops");
     public override bool HasWounded => Wounded;

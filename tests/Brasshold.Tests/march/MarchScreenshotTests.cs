@@ -100,6 +100,30 @@ public class MarchScreenshotTests
         Assert.True(deploy.CountNear(34, 38, 46, 4) > 50_000, "no deploy window");
         Assert.False(mine.Rgba.AsSpan().SequenceEqual(deploy.Rgba), "the mine's window stayed");
     }
+
+    [WindowFact]
+    public void The_counter_siege_window_with_the_assisting_troops_the_first_one_ticked()
+    {
+        using var dir = new TempDir();
+        const string Win = "March/AssistCounterSiegeWin";
+        var r = DesktopTrial.RunAsNewPlayer(dir, $"""
+            wait 2
+            open {Win}
+            wait 0.5
+            screenshot counter-siege.png
+            click {Win}/assist_panel/assist_grid/item01/select_check
+            wait 0.3
+            screenshot counter-siege-ticked.png
+            """);
+        Assert.True(r.ExitCode == 0, r.Output);
+        var keep = Path.Combine(AppContext.BaseDirectory, "screenshots", "march");
+        Directory.CreateDirectory(keep);
+        foreach (var f in new[] { "counter-siege", "counter-siege-ticked" }) File.Copy(dir.File(f + ".png"), Path.Combine(keep, f + ".png"), overwrite: true);
+        var first = PngReader.Read(dir.File("counter-siege.png"));
+        var ticked = PngReader.Read(dir.File("counter-siege-ticked.png"));
+        Assert.True(first.CountNear(34, 38, 46, 4) > 30_000, "no counter-siege window");
+        Assert.False(first.Rgba.AsSpan().SequenceEqual(ticked.Rgba), "ticking the second row changed nothing");
+    }
 }
 
 /// <summary>The army window's troops away and a march's troops, drawn by the real program for a new player of its trial.</summary>

@@ -290,7 +290,9 @@ public sealed class LotteryTests : IDisposable
     {
         var win = Open();
         SpendTab();
-        // Until the timed events say otherwise, the event does not run.
+        // While the development event does not run, no badge.
+        ShopLinks.Of(_rig.Rt).DevelopEventStarted = () => false;
+        win.InitialData();
         Assert.False(win.spend_develop_point_obj!.Active);
         ShopLinks.Of(_rig.Rt).DevelopEventStarted = () => true;
         win.InitialData();

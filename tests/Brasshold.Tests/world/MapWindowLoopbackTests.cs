@@ -88,6 +88,26 @@ public sealed class MapWindowLoopbackTests : WorldLinkFixture
     }
 
     [Fact]
+    public void A_tapped_summoned_dragon_opens_its_window_with_its_score_rank_and_attack_aims_type_131_at_it()
+    {
+        uint ox, oy;
+        lock (Features.Player.Lock) (ox, oy) = (Features.Player.PosX, Features.Player.PosY);
+        var dragon = World.State.Specials.Where(s => s.Kind == 6)
+            .OrderBy(s => Math.Abs((int)s.X - (int)ox) + Math.Abs((int)s.Y - (int)oy)).First();
+        Show((int)dragon.X, (int)dragon.Y);
+        Tap(SlotOf((int)dragon.X, (int)dragon.Y).Object.Path);
+        Pump(() => Sent((int)GAME_MSG.GAMECMD_CALL_BOSS_CITY_GET_RANK_PLAYER) == 1 && Rt.FindActive(Brasshold.Events.DragonInfoSummonWin.Path) is not null
+            && Rt.Singleton<LoadingManager>().CommandList.Count == 0, "the dragon's window and rank");
+        Host.Step(2);
+        Assert.Equal(1, Sent((int)GAME_MSG.GAMECMD_CALL_BOSS_GET_CITY));
+        Assert.Equal($"{dragon.X},{dragon.Y}", Host.LabelText(Brasshold.Events.DragonInfoSummonWin.Path + "/body/pos_label"));
+        Tap(Brasshold.Events.DragonInfoSummonWin.Path + "/body/attack_btn");
+        Host.Step();
+        var deploy = Window<SoldierDeployWin>(SoldierDeployWin.Path);
+        Assert.Equal((dragon.X, dragon.Y, 131u), (deploy.now_posx, deploy.now_posy, deploy.now_combat_type));
+    }
+
+    [Fact]
     public void A_tapped_empty_tile_moves_the_city_there_with_the_held_item_and_the_map_follows()
     {
         World.State.Clear(12, 7);

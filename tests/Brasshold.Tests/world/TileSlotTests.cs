@@ -154,9 +154,6 @@ public sealed class TileSlotTests : WorldFixture
     public void A_tap_opens_the_window_that_fits_and_focuses_the_tile()
     {
         StandIns();
-        var holyManager = Manager(WorldNeighbours.HolyGrailWarManager);
-        var tamerManager = Manager(WorldNeighbours.DragonTamerManager);
-        var summonManager = Manager(WorldNeighbours.DragonSummonManager);
         BuildMap(110, 110);
         // Within the visible area: four tiles each side, two above and below.
         Cache.ProcessMapCacheCity(Reply(100, 100, [City(110, 110, "Vera")], [Res(111, 110, 2, 4)],
@@ -181,9 +178,10 @@ public sealed class TileSlotTests : WorldFixture
         Tap(109, 110);
         Tap(108, 110);
         Tap(110, 111);
-        Assert.Equal([("GetHolyCityDetailInfo", new MapTile(109, 110))], holyManager.Calls);
-        Assert.Equal([("GetDragonInfo", new MapTile(108, 110))], tamerManager.Calls);
-        Assert.Equal([("GetDragonInfo", new MapTile(110, 111))], summonManager.Calls);
+        Assert.Equal([new MapTile(109, 110)], Near.HolyCities);
+        // The dragon events are built: their managers ask for the dragon (here with no link, so the requests are logged as not sent).
+        Assert.Contains(Host.Log.Lines, l => l.Contains("CTS_GAMECMD_WORLD_BOSS_GET_CITY_T not sent"));
+        Assert.Contains(Host.Log.Lines, l => l.Contains("CTS_GAMECMD_CALL_BOSS_GET_CITY_T not sent"));
         Assert.Equal((110, 111), (Cache.mapFocusX, Cache.mapFocusY));
         Assert.Equal("( 110,111 )", Grid.CurCoordXY!.text1!.Text);
         Assert.Equal(6, Near.Clicks);
@@ -218,23 +216,21 @@ public sealed class TileSlotTests : WorldFixture
     }
 
     [Fact]
-    public void Windows_and_managers_not_built_yet_are_a_log_line()
+    public void A_city_opens_its_window_and_a_holy_city_asks_the_war_manager_opening_no_deploy_window()
     {
         BuildMap(100, 100);
-        Cache.ProcessMapCacheCity(Reply(100, 100, [City(100, 100, "Vera")], ext: [Ext(101, 100, 5)]));
+        Cache.ProcessMapCacheCity(Reply(100, 100, [City(100, 100, "Vera")], ext: [Ext(101, 100, 3)]));
         Host.Step();
-        // The city window is built: it opens on the city; the dragon's manager is not, says so, and the march on the
-        // dragon can still be tried from the deploy window.
         Tap(100, 100);
         var city = Rt.FindActive(PrefabName.WorldPlayerInfoWin)!.GetComponent<WorldPlayerInfoWin>()!;
         Assert.Equal("Vera", city.now_entry!.CharName);
         city.DismissPanel();
         Host.Step();
+        // The holy city goes to the war manager, whose answer opens its window.
         Tap(101, 100);
-        Assert.Contains(Host.Log.Lines, l => l.Contains("world: DragonTamerManager is not built yet", StringComparison.Ordinal));
         Host.Step();
-        var deploy = Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<Brasshold.March.SoldierDeployWin>()!;
-        Assert.Equal((101u, 100u, 130u), (deploy.now_posx, deploy.now_posy, deploy.now_combat_type));
+        Assert.Equal([new MapTile(101, 100)], Near.HolyCities);
+        Assert.Null(Rt.FindActive(PrefabName.SoldierDeployWin));
     }
 
     [Fact]

@@ -14,11 +14,15 @@ public sealed class RecordingWorldNeighbours(GameRuntime rt) : WorldNeighbours(r
     public readonly List<CTS_GAMECMD_BROWSE_WORLD_T> Sent = new();
     public readonly List<string> Prompts = new();
     public int Clicks;
+    /// <summary>The holy cities asked for, by tile.</summary>
+    public readonly List<MapTile> HolyCities = new();
     public TcpSate Link = TcpSate.INCLS;
     /// <summary>Whether a request goes out (false: the link refused it).</summary>
     public bool Sends = true;
 
     public override TcpSate LinkState => Link;
+
+    public override void GetHolyCityDetailInfo(int x, int y) => HolyCities.Add(new MapTile(x, y));
 
     public override bool SendBrowse(CTS_GAMECMD_BROWSE_WORLD_T request)
     {

@@ -14,6 +14,8 @@ public class WorldScreenshotTests
     public void The_map_around_the_own_city_and_the_contested_region_at_two_zooms()
     {
         using var dir = new TempDir();
+        // A player past the newbie period: no guide over the map.
+        DesktopTrial.PastNewbiePeriod(dir);
         File.WriteAllText(dir.File("actions.txt"), $"""
             wait 2
             click {Login}/term_obj/term_check_box

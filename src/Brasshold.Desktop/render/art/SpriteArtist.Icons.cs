@@ -100,6 +100,31 @@ internal sealed partial class SpriteArtist
             case Motif.Trophy:
                 Trophy(p);
                 break;
+            case Motif.Dragon:
+                // A red dragon, wings spread, seen from the front.
+                p.Ellipse(0.5f, 0.92f, 0.36f, 0.06f, new Rgba(0, 0, 0, 70));
+                p.Tri(0.44f, 0.46f, 0.02f, 0.1f, 0.16f, 0.64f, new Rgba(120, 24, 30));
+                p.Tri(0.56f, 0.46f, 0.98f, 0.1f, 0.84f, 0.64f, new Rgba(120, 24, 30));
+                p.Ellipse(0.5f, 0.62f, 0.22f, 0.22f, new Rgba(190, 42, 36));
+                p.Tri(0.5f, 0.72f, 0.64f, 0.74f, 0.8f, 0.96f, new Rgba(190, 42, 36));
+                p.Ellipse(0.5f, 0.66f, 0.1f, 0.14f, new Rgba(236, 150, 90));
+                p.Circle(0.5f, 0.32f, 0.15f, new Rgba(190, 42, 36));
+                p.Tri(0.4f, 0.26f, 0.46f, 0.22f, 0.34f, 0.04f, new Rgba(240, 220, 180));
+                p.Tri(0.6f, 0.26f, 0.54f, 0.22f, 0.66f, 0.04f, new Rgba(240, 220, 180));
+                p.Circle(0.44f, 0.32f, 0.035f, new Rgba(255, 220, 60));
+                p.Circle(0.56f, 0.32f, 0.035f, new Rgba(255, 220, 60));
+                break;
+            case Motif.DragonEgg:
+                // A speckled egg in a nest of straw.
+                p.Ellipse(0.5f, 0.5f, 0.3f, 0.4f, new Rgba(96, 54, 30));
+                p.Ellipse(0.5f, 0.5f, 0.26f, 0.36f, new Rgba(232, 214, 170));
+                p.Ellipse(0.42f, 0.36f, 0.07f, 0.1f, new Rgba(250, 244, 220));
+                p.Circle(0.58f, 0.42f, 0.04f, new Rgba(170, 60, 40));
+                p.Circle(0.44f, 0.58f, 0.05f, new Rgba(170, 60, 40));
+                p.Circle(0.62f, 0.64f, 0.035f, new Rgba(170, 60, 40));
+                p.Round(0.12f, 0.78f, 0.76f, 0.16f, 0.08f, new Rgba(176, 130, 52));
+                p.Line(0.16f, 0.84f, 0.84f, 0.84f, 0.03f, new Rgba(220, 176, 80));
+                break;
             case Motif.DragonMedal:
                 p.Circle(0.5f, 0.5f, 0.46f, new Rgba(120, 20, 20));
                 p.Circle(0.5f, 0.5f, 0.38f, new Rgba(210, 50, 40));

@@ -72,6 +72,9 @@ public enum Motif : ushort
     // Scenery and emblems.
     Carrier, Truck, Jeep, Plane, Tower, Campaign, Ship, Pier, Waves, PromptArrow, Emblem, ServerSelect, Cloud,
 
+    // The dragon events' creatures.
+    Dragon, DragonEgg,
+
     // Things of later features, drawn as a generic picture of their kind until they have their own.
     Item, Equipment, Skill, Research, Status,
 }

@@ -51,11 +51,18 @@ public static class MainScene
         rt.Singleton<Items.WorkshopManager>(); // asks for the three making lines when it starts
         Shop.RechargeManager.instance(rt).MainSceneBuilt(); // the store's billing, or its owned purchases again
         rt.Singleton<Events.VPManager>(); // asks for the campaign status (of the login list) and the stars; the battle end and the retry item reach it
+        rt.Singleton<Events.DragonTamerManager>(); // the bag's dragon eggs and the event list's tamer row reach it
+        rt.Singleton<Events.DragonSummonManager>(); // the event list's summon row reaches it
         // Made before the scene's manager, so its start registers with the overlay before the login list joins it.
         Alliance.GuildManager.ForLogin(rt);
         // Its start asks for the black list, which the login wait awaits, and registers nothing itself.
         Social.FriendManager.ForLogin(rt);
         rt.Singleton<Alliance.GuildInstanceManager>(); // the battle's end of a challenge fight reaches it
+        // The newbie chain's hooks are called by name from the windows; the login check runs on the controller.
+        rt.Singleton<Quest.NewbieQuestManager>();
+        rt.Singleton<Quest.TaskManager>();
+        rt.Singleton<Events.HolyGrailWarManager>(); // a holy city tapped on the map and the war window reach it
+        rt.Singleton<Events.ArenaManager>(); // the cooldown's speed-up and the battle's end of an arena fight reach it
 
         var switchBtn = ui.AddChild("switch_scene_btn", 240, -125);
         var sprite = switchBtn.AddSprite("common", "maincity_btn", 56, 56);

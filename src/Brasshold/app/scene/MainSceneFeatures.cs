@@ -39,23 +39,17 @@ public class MainSceneFeatures
     // ---- city and newbie guide
     /// <summary>BuildingManager.CheckHalfTime: the city's half-time icon. Owner: the city.</summary>
     public virtual void CheckHalfTime() => ToManager("BuildingManager", "CheckHalfTime");
-    /// <summary>NewbieQuestManager.HideUIPromptArrow. Owner: the newbie guide (not built yet).</summary>
-    public virtual void HideUIPromptArrow() => ToManager("NewbieQuestManager", "HideUIPromptArrow");
-    /// <summary>NewbieQuestManager.GuideLocateFarm. Owner: the newbie guide (not built yet).</summary>
-    public virtual void GuideLocateFarm() => ToManager("NewbieQuestManager", "GuideLocateFarm");
+    /// <summary>NewbieQuestManager.HideUIPromptArrow. Owner: the newbie guide.</summary>
+    public virtual void HideUIPromptArrow() => Quest.NewbieQuestManager.Instance(Runtime).HideUIPromptArrow();
+    /// <summary>NewbieQuestManager.GuideLocateFarm. Owner: the newbie guide.</summary>
+    public virtual void GuideLocateFarm() => Quest.NewbieQuestManager.Instance(Runtime).GuideLocateFarm();
     /// <summary>FarmCity.locate_farm := false when the view switches to the farm. Owner: the farm view, on the farm's root.</summary>
     public virtual void ClearFarmLocate() => ToManager("FarmCity", "ClearLocateFarm");
-    /// <summary>TaskManager.CheckNewbie: the newbie guide or its icon. Owner: the quests (not built yet).</summary>
-    public virtual void CheckNewbie() => ToManager("TaskManager", "CheckNewbie");
+    /// <summary>TaskManager.CheckNewbie: the newbie guide, its quest chain or neither. Owner: the newbie guide.</summary>
+    public virtual void CheckNewbie() => Quest.TaskManager.Instance(Runtime).CheckNewbie();
 
-    /// <summary>TaskManager.WhetherFinishNewbieGuide: a guide step above 0, or the account's stored guide flag is 1.</summary>
-    public virtual bool WhetherFinishNewbieGuide()
-    {
-        ref var p = ref Runtime.CommonData.player_online_info;
-        if (p.NewbieGuideStep > 0) return true;
-        var key = string.Format(CultureInfo.InvariantCulture, "{0}:NEWBIEGUIDE", p.AccountName);
-        return Runtime.Settings.GetInt(key, 0) == 1;
-    }
+    /// <summary>TaskManager.WhetherFinishNewbieGuide: a guide step above 0, or the account's stored guide flag is 1. Owner: the newbie guide.</summary>
+    public virtual bool WhetherFinishNewbieGuide() => Quest.TaskManager.Instance(Runtime).WhetherFinishNewbieGuide();
 
     // ---- requests of the login-over step
     /// <summary>ChatManager.ReqRecentGuildChatData: recent alliance chat, not awaited. Owner: the chat.</summary>

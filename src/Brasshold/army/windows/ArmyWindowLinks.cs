@@ -81,12 +81,12 @@ public class ArmyWindowLinks
     /// <summary>SkillManager.OpenAddComWin: items that raise the command points.</summary>
     public virtual void OpenAddComWin() => Runtime.Singleton<SkillManager>().OpenAddComWin();
 
-    // ---- newbie guide: owner the newbie guide (not built yet)
-    public virtual void Guide(string method) => Runtime.SendMessage("NewbieQuestManager", method);
-    public virtual void GuideHidePromptArrow(uint buildingKind) => Runtime.SendMessage("NewbieQuestManager", "HidePromptArrow", buildingKind);
+    // ---- newbie guide: owner the newbie guide (NewbieQuestManager)
+    public virtual void Guide(string method) => Quest.NewbieQuestManager.Hook(Runtime, method);
+    public virtual void GuideHidePromptArrow(uint buildingKind) => Quest.NewbieQuestManager.Instance(Runtime).HidePromptArrow((int)buildingKind);
 
     /// <summary>NewbieQuestManager.IsTrainSoldier: the guide's training step runs.</summary>
-    public virtual bool GuideTrainsSoldier => false;
+    public virtual bool GuideTrainsSoldier => Quest.NewbieQuestManager.Instance(Runtime).IsTrainSoldier();
 
     // ---- statuses, events, marches
     /// <summary>KingdomStatusManager.GetStatus(id).nLeftTime3: the absolute end of an active status, 0 when none.</summary>

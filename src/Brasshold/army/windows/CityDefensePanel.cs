@@ -184,16 +184,28 @@ public sealed class DefensePositionItem : Component
     [WindowTemplate(CityDefensePanel.PositionItemPath)]
     internal static SceneObject Build(GameRuntime rt)
     {
-        var row = rt.CreateObject("position_item");
-        var item = row.AddComponent<DefensePositionItem>();
+        var slot = BuildSlot(rt, "position_item");
+        var item = slot.Root.AddComponent<DefensePositionItem>();
+        (item.icon_btn, item.empty_mark, item.soldier_icon, item.soldier_num, item.soldier_name, item.clear_icon) =
+            (slot.Button, slot.EmptyMark, slot.Icon, slot.Num, slot.Name, slot.Clear);
+        return slot.Root;
+    }
+
+    /// <summary>The widgets of one grid slot: the tappable area, the empty mark, the troop's icon, count and name, the clear mark.</summary>
+    public readonly record struct Slot(SceneObject Root, Button Button, SceneObject EmptyMark, Sprite Icon, Label Num, Label Name, SceneObject Clear);
+
+    /// <summary>A 104 × 50 grid slot as the formation grids draw it (the wall's and the arena mirror's).</summary>
+    public static Slot BuildSlot(GameRuntime rt, string name)
+    {
+        var row = rt.CreateObject(name);
         var area = row.AddChild("icon_btn", 0, 0, 0.05f);
         area.AddFill(ArmyLayout.RowColor, 104, 50);
-        item.icon_btn = area.AddButton(104, 50);
-        item.empty_mark = ArmyLayout.Text(row, "empty_mark", 0, 0, "+", 18, Pivot.Center, ArmyLayout.Dim).Object;
-        item.soldier_icon = ArmyLayout.Icon(row, "soldier_icon", -30, 5, "soldier1_1", 34);
-        item.soldier_num = ArmyLayout.Text(row, "soldier_num", -8, 5, "", 12, Pivot.Left, ArmyLayout.Accent);
-        item.soldier_name = ArmyLayout.Text(row, "soldier_name", 0, -17, "", 9, Pivot.Center);
-        item.clear_icon = ArmyLayout.Icon(row, "clear_icon", 42, 16, "clear_icon", 14).Object;
-        return row;
+        var button = area.AddButton(104, 50);
+        var empty = ArmyLayout.Text(row, "empty_mark", 0, 0, "+", 18, Pivot.Center, ArmyLayout.Dim).Object;
+        var icon = ArmyLayout.Icon(row, "soldier_icon", -30, 5, "soldier1_1", 34);
+        var num = ArmyLayout.Text(row, "soldier_num", -8, 5, "", 12, Pivot.Left, ArmyLayout.Accent);
+        var label = ArmyLayout.Text(row, "soldier_name", 0, -17, "", 9, Pivot.Center);
+        var clear = ArmyLayout.Icon(row, "clear_icon", 42, 16, "clear_icon", 14).Object;
+        return new Slot(row, button, empty, icon, num, label, clear);
     }
 }

@@ -182,7 +182,8 @@ public sealed partial class BuildingManager
     public void OpenFreeGemWin() => Shop.FreeGemWin.OpenWindow(Runtime);
     /// <summary>The event list, which asks for the statuses.</summary>
     public void OpenEventWin() => Events.EventWin.OpenWindow(Runtime);
-    public void OpenVP() => Open(PrefabName.VPLaunchWin)?.SendMessage("InitialData");
+    /// <summary>The campaign map, filled; its opener also leads the newbie guide's arrow to a stage.</summary>
+    public void OpenVP() => Events.VPLaunchWin.OpenWindow(Runtime)?.Object.SendMessage("InitialData");
 
     /// <summary>The buried-treasure instance from the player level the common definitions name.</summary>
     public void OpenWC()
@@ -215,7 +216,7 @@ public sealed partial class BuildingManager
         var need = Runtime.Cmn.GetCmnDefNum((uint)CMN_DEF.ARENA_PLAYER_LEVEL);
         if (Runtime.CommonData.player_online_info.Level >= need)
         {
-            Open(PrefabName.ArenaWin);
+            Events.ArenaWin.OpenWindow(Runtime);
             return;
         }
         Warn((int)MB_TEXT.OPEN_ARENA_LEVEL_LIMIT, need);
@@ -231,7 +232,7 @@ public sealed partial class BuildingManager
     /// <summary>The "Daily" button: the login-reward status, whose reply opens its window.</summary>
     public void OpenContinuesLoginWin() => Quest.QuestManager.Instance(Runtime).ReqContinuesLoginReward(true);
 
-    public void OpenQuestWin() => Quest.QuestWin.OpenWindow(Runtime);
+    public void OpenQuestWin() => Quest.TaskManager.Instance(Runtime).OpenQuestWin();
     public void OpenRechargeWin() => Shop.RechargeWinApple.OpenWindow(Runtime);
 
     /// <summary>The next total-purchase tier's window, the first-purchase window before any purchase, else the recharge window.</summary>

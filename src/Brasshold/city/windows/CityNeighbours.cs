@@ -33,10 +33,10 @@ public class CityNeighbours
         if (!Runtime.SendMessage(manager, method, argument)) Absent(manager, method);
     }
 
-    /// <summary>Tells the newbie guide of a step; the guide is optional, so its absence is not logged. Owner: the newbie guide (not built yet).</summary>
-    public virtual void Guide(string method) => Runtime.SendMessage(NewbieQuestManager, method);
+    /// <summary>Tells the newbie guide of a step (a hook of the newbie quest manager, by its name). Owner: the newbie guide.</summary>
+    public virtual void Guide(string method) => Quest.NewbieQuestManager.Hook(Runtime, method);
 
-    public virtual void Guide(string method, object? argument) => Runtime.SendMessage(NewbieQuestManager, method, argument);
+    public virtual void Guide(string method, object? argument) => Quest.NewbieQuestManager.Hook(Runtime, method, argument);
 
     public const string NewbieQuestManager = "NewbieQuestManager";
 

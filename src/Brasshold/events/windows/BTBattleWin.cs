@@ -204,6 +204,7 @@ public sealed partial class BTBattleWin : WindowBase
         _ = army;
         var attack = root.AddChild("attack_btn", 112, 0, -0.2f);
         item.attack_btn = attack.AddSprite(ProfileLayout.Atlas, "bt_attack_btn", 64, 26);
+        BTButtonCaption.Add(attack, item.attack_btn, 10);
         attack.AddButton().Bind(root, nameof(BTBattleMemberItem.AttackLevel));
         var anim = attack.AddChild("battle_anim", 0, 0, -0.1f);
         anim.AddSprite(ProfileLayout.Atlas, "attack_bg", 20, 20);

@@ -137,6 +137,7 @@ public sealed class BTRoomWin : WindowBase
         item.force_label = ProfileLayout.Text(root, "force_label", 100, 0, 11, Pivot.Right);
         var op = root.AddChild("operate_btn", 156, 0, -0.2f);
         item.operate_btn = op.AddSprite(ProfileLayout.Atlas, "deploy_btn", 70, 24);
+        BTButtonCaption.Add(op, item.operate_btn, 10);
         item.operate_click = op.AddCollider();
         op.AddButton().Bind(root, nameof(BTMemberItem.DeployTroops));
         return root;

@@ -85,8 +85,9 @@ public sealed class BTStageWin : WindowBase
         var win = root.AddComponent<BTStageWin>();
         PopupLayout.Blocker(root);
         var bg = win.bg_obj = root.AddChild("bg_obj", 0, 0, 0.1f);
-        var ground = bg.AddChild("ground", 400, 0, 0.1f);
-        ground.AddFill(new Rgba(40, 52, 66), 1800, 320);
+        // Wide enough for the last stage at the farthest drag.
+        var ground = bg.AddChild("ground", 640, 0, 0.1f);
+        ground.AddFill(new Rgba(40, 52, 66), 2700, 320);
         ground.AddCollider();
         bg.AddComponent<BTMapDrag>().win = win;
         ground.AddComponent<BTMapDrag>().win = win;

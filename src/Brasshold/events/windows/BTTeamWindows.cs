@@ -128,6 +128,7 @@ public sealed class BTTeamListWin : WindowBase
         var info = ProfileLayout.Round(root, "info_btn", 100, 0, "player_info_btn", root, nameof(BTTeamItem.ShowTeamInfo), 22);
         var join = root.AddChild("join_btn", 160, 0, -0.2f);
         item.operate_label = join.AddSprite(ProfileLayout.Atlas, "join_btn", 64, 24);
+        BTButtonCaption.Add(join, item.operate_label, 10);
         join.AddButton().Bind(root, nameof(BTTeamItem.JoinTeam));
         _ = info;
         return root;
@@ -185,8 +186,12 @@ public sealed class BTTeamInfoWin : WindowBase
         item_array = PveRows.Make<BTTeamInfoItem>(Runtime, member_grid, member_item, item_num_max);
     }
 
+    /// <summary>The team this window shows.</summary>
+    public ulong now_instance;
+
     public void ReqMemberData(ulong instance)
     {
+        now_instance = instance;
         member_panel?.SetActive(false);
         BTManager.Instance(Runtime).ReqTeamInfo(false, instance, true);
     }
@@ -194,8 +199,9 @@ public sealed class BTTeamInfoWin : WindowBase
     public void InitialData()
     {
         var m = BTManager.Instance(Runtime);
-        // A team looked into, or the player's own when no other was asked for.
-        var (members, leader) = m.viewed_member_list.Count > 0 ? (m.viewed_member_list, m.viewed_creator_id) : (m.member_list, m.bt_status.nCreatorID10);
+        // The player's own team from the manager's own list; any other from the team looked into.
+        bool own = now_instance != 0 && now_instance == m.bt_status.nInstanceID2;
+        var (members, leader) = own ? (m.member_list, m.bt_status.nCreatorID10) : (m.viewed_member_list, m.viewed_creator_id);
         member_panel?.SetActive(true);
         int n = Math.Min(members.Count, item_num_max);
         for (int i = 0; i < item_array.Length; i++)

@@ -101,9 +101,12 @@ public sealed partial class SoldierDeployWin
         return group;
     }
 
-    /// <summary>The campaign level's enemy troops (shown for the campaign only). Owner: the campaign (not built yet).</summary>
-    public void OpenVPTroopsDetailWin() =>
-        Runtime.Log.Write($"{MarchNeighbours.Area}: the enemy troops of campaign level {vp_stage}-{vp_level} cannot be shown yet");
+    /// <summary>The campaign level's enemy troops (shown for the campaign only), in the campaign's level-troop window.</summary>
+    public void OpenVPTroopsDetailWin()
+    {
+        if (MarchLinks.Of(Runtime).ShowCampaignEnemy is { } show) show(vp_stage, vp_level);
+        else Runtime.Log.Write($"{MarchNeighbours.Area}: the enemy troops of campaign level {vp_stage}-{vp_level} cannot be shown");
+    }
 
     [WindowTemplate(SlotPath)]
     internal static SceneObject BuildSlot(GameRuntime rt)

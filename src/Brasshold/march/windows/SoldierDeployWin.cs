@@ -23,9 +23,7 @@ public sealed partial class SoldierDeployWin : WindowBase
     /// <summary>The managers of later features that launch their own kinds, reached by name with the <see cref="MarchLaunch"/>.</summary>
     public static readonly IReadOnlyDictionary<uint, (string Manager, string Method)> ManagerLaunchers = new Dictionary<uint, (string, string)>
     {
-        [(uint)COMBAT_TYPE.combat_type_victor_path] = ("VPManager", "StartCombat"),
         [(uint)COMBAT_TYPE.combat_type_elite_challenge] = ("GuildInstanceManager", "StartCombat"),
-        [(uint)COMBAT_TYPE.combat_type_bt_deploy] = ("BTManager", "ReqDeployTroops"),
         [(uint)COMBAT_TYPE.combat_type_global_mine] = ("AllianceCrystalManager", "StartCombat"),
         [(uint)COMBAT_TYPE.combat_type_alliance_crystal_deploy] = ("AllianceCrystalManager", "DefendArmy"),
     };

@@ -60,6 +60,8 @@ public class ArmyWindowFixture : IDisposable
         N.BarrackLevels[5] = 1;
         ref var p = ref Rt.CommonData.player_online_info;
         p.Level = 1;
+        // Past the newbie period: the guide's training step does not preset the counts.
+        p.NewbieGuideStep = 12;
         p.Iron = p.Oil = p.Silicon = p.Gold = 100_000;
         p.Diamond = 50;
         N.Clock = Now;

@@ -1,0 +1,282 @@
+using Brasshold.App;
+using Brasshold.Army;
+using Brasshold.Battle;
+using Brasshold.City;
+using Brasshold.Tests.App;
+using Brasshold.Events;
+using Brasshold.March;
+using Brasshold.Quest;
+using Brasshold.TestServer.Features;
+using static Brasshold.Protocol.CMNCMD;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.Tests.Quest;
+
+/// <summary>
+/// The newbie quest chain of a character made in the trial, in a city just founded, played through the windows
+/// in the real main scene against the trial servers: each quest's action where its arrows point, claim after
+/// claim, to the guide's closing text and the login rewards.
+/// </summary>
+public sealed class NewbieChainTests
+{
+    private const string Barracks = ArmyPaths.BarrackWin;
+    private const string TrainPanel = Barracks + "/train_soldier_panel";
+    private const string Start = NewbieRig.QuestWin + "/body/start_btn";
+    private const string Claim = NewbieRig.QuestWin + "/body/claim_btn";
+    private const string CityMap = "MainCity/CityMap/root/MainCityObj";
+    private const string FarmMap = "FarmCity/FarmMap/root/MainCityObj";
+    private const string Carrier = PrefabName.AircraftCarrierWin;
+    private const string Commander = PrefabName.CharInfoWin;
+    private const string Status = PrefabName.KingdomStatusWin;
+    private const string Deploy = SoldierDeployWin.Path;
+    private const string GuideButton = NewbieRig.Guide + "/body/operate_btn";
+
+    /// <summary>A new character in a new city: no worn equipment, no skill, no research.</summary>
+    private static NewbieRig NewCity() => new(arrange: r =>
+    {
+        r.Trial.FreshGame = _ => TrialSave.Newbie(DateTime.UtcNow);
+        var f = r.Trial.Features[0];
+        lock (f.Equip.State.Gate) f.Equip.State.Worn.Clear();
+        lock (f.Skills.State.Gate) f.Skills.State.Skills.Clear();
+        lock (f.Research.State.Gate)
+        {
+            f.Research.State.Levels.Clear();
+            f.Research.State.Running.Clear();
+            f.Research.State.Waiting.Clear();
+        }
+    });
+
+    /// <summary>Through the guide's four texts (the battle skipped) to the hand-over.</summary>
+    private static void HandOver(NewbieRig r)
+    {
+        r.Tap(GuideButton);
+        r.Tap(GuideButton);
+        r.Rt.FindActive(Brasshold.Battle.BattleScene.Path)!.GetComponent<Brasshold.Battle.BattleScene>()!.SkipBattle();
+        r.Host.Step(2);
+        r.Tap(GuideButton);
+        r.Tap(GuideButton);
+        r.Host.Step(2);
+    }
+
+    private static int Arrow(NewbieRig r) => r.Map.arrow_position;
+
+    /// <summary>The open quest's window came by itself once nothing covered the icon: its claim, and the claim's answer.</summary>
+    private static void ClaimOpenQuest(NewbieRig r, int quest)
+    {
+        r.AdvanceUntil(() => r.QuestWindow is { } w && w.ShownQuest == quest, $"quest {quest}'s window", 5);
+        var win = r.QuestWindow!;
+        Assert.True(win.claim_btn!.ActiveInHierarchy);
+        Assert.False(win.start_btn!.ActiveInHierarchy);
+        int sent = r.Server.Newbie.Claims.Count;
+        r.Tap(Claim);
+        r.Pump(() => r.Me.NewbieGuideStep == quest, $"the claim of quest {quest}");
+        r.Host.Step(2);
+        Assert.Equal((uint)quest, r.Server.Newbie.Claims[sent]);
+    }
+
+    [Fact]
+    public void A_new_city_plays_the_nine_quests_through_their_windows_to_the_login_rewards()
+    {
+        using var r = NewCity();
+        HandOver(r);
+        Assert.Equal(1, r.Setting(TaskManager.NEWBIE_GUIDE));
+
+        // 1: train soldiers. The barracks' arrows lead to the tab, a soldier and the train button.
+        Assert.Equal((int)BuildingSort.BARRACK, Arrow(r));
+        r.Tap(Start);
+        Assert.Null(r.QuestWindow);
+        Assert.True(r.Icon.ActiveInHierarchy);
+        r.City.BarrackObj1.OpenBuildingInfoWin();
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.TRAIN_SOLDIER_TAB, Arrow(r));
+        Assert.False(r.Map.city_prompt_arrow!.ActiveInHierarchy);
+        r.Tap(Barracks + "/tab_obj/soldier_tab");
+        Assert.Equal((int)BuildingSort.SELECT_SOLDIER_TRAIN, Arrow(r));
+        r.Tap(Barracks + "/body/soldier_obj/soldier_panel/soldier_grid/item00");
+        r.Host.Advance(0.4);
+        Assert.Equal((int)BuildingSort.TRAIN_SOLDIER_BTN, Arrow(r));
+        r.Tap(TrainPanel + "/train_btn");
+        r.Pump(() => r.Setting(NewbieQuestManager.train_soldier_key) == 1, "the train flag");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.TRAIN_QUIT_BARRACK, Arrow(r));
+        // The barracks covers the icon: one retry at a time, every half second, until it closes.
+        Assert.True(r.Tasks.IsTaskRunning(TaskManager.DelayCheck));
+        r.Host.Advance(1.1);
+        Assert.Null(r.QuestWindow);
+        Assert.True(r.Tasks.IsTaskRunning(TaskManager.DelayCheck));
+        r.Tap(Barracks + "/close_btn");
+        ClaimOpenQuest(r, 1);
+        Assert.False(r.Tasks.IsTaskRunning(TaskManager.DelayCheck));
+        Assert.Equal(2, r.QuestWindow!.ShownQuest);
+        Assert.Equal((int)BuildingSort.ENTER_VP_BTN, Arrow(r));
+
+        // 2: a campaign battle. The entry, a stage, a level, the strongest troops, the march; then the report.
+        r.Tap(Start);
+        Assert.True(r.Map.ui_prompt_arrow!.ActiveInHierarchy);
+        r.Tap("MainUI/city_hud/bottom_btn_panel/vp_btn");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.ENTER_VP_STAGE, Arrow(r));
+        r.Tap(VPLaunchWin.Path + "/bg_obj/Stage0");
+        r.Pump(() => r.Rt.FindActive(VPStageWin.Path) is not null, "the stage window");
+        r.WaitIdle();
+        Assert.Equal((int)BuildingSort.ENTER_VP_LEVEL, Arrow(r));
+        r.Tap(VPStageWin.Path + "/body/level_obj/level01");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.MARCH_MAX_FORCE, Arrow(r));
+        r.Tap(Deploy + "/max_force_obj/max_force_btn");
+        Assert.Equal((int)BuildingSort.MARCH_START, Arrow(r));
+        r.Tap(Deploy + "/march_obj/march_btn");
+        r.Pump(() => r.Setting(NewbieQuestManager.attack_victorpath_key) == 1 && r.Rt.FindActive(BattleScene.Path) is not null,
+            "the campaign battle");
+        int stars = r.Rig.Trial.Game.GameCommands().Count(c => c == (int)GAME_MSG.GAMECMD_GET_VICTOR_PATH_STAR);
+        r.Rt.FindActive(BattleScene.Path)!.GetComponent<BattleScene>()!.SkipBattle();
+        // The won battle asks for the stage's stars again; their answer refills the stage window.
+        r.Pump(() => r.Rig.Trial.Game.GameCommands().Count(c => c == (int)GAME_MSG.GAMECMD_GET_VICTOR_PATH_STAR) > stars, "the stars asked again");
+        r.Rig.PumpFor(300);
+        r.Host.Step(2);
+        Assert.NotNull(r.Rt.FindActive(VPBattleLogWin.Path));
+        Assert.Equal((int)BuildingSort.CLOSE_VP_LOG_WIN, Arrow(r));
+        r.Host.Advance(1);
+        r.Tap(VPBattleLogWin.Path + "/body/close_btn");
+        Assert.Equal((int)BuildingSort.CLOSE_VP_STAGE_WIN, Arrow(r));
+        r.Tap(VPStageWin.Path + "/body/close_btn");
+        Assert.Equal((int)BuildingSort.CLOSE_VP_STAGE_SCENE, Arrow(r));
+        r.Tap(VPLaunchWin.Path + "/top_bar/close_obj");
+        ClaimOpenQuest(r, 2);
+        Assert.Equal(3, r.QuestWindow!.ShownQuest);
+        Assert.Equal((int)BuildingSort.MINT, Arrow(r));
+
+        // 3: a mint, built at once from the build window the mint place opens.
+        r.Tap(Start);
+        r.Tap(CityMap + "/MintObj/Mint0");
+        Assert.Equal((int)BuildingSort.BUILD_MINT_PANEL, Arrow(r));
+        r.Tap(BuildWin.Path + "/building_panel/building_grid/item00");
+        Assert.Equal((int)BuildingSort.BUILD_MINT_BTN, Arrow(r));
+        r.Tap(BuildWin.Path + "/building_info_panel/intant_build_btn");
+        ScenePopups.Confirm(r.Host);
+        r.Pump(() => r.City.GetBuildingNum((uint)BuildingSort.MINT) > 0, "the mint");
+        ClaimOpenQuest(r, 3);
+        Assert.Equal((int)BuildingSort.CASTLE, Arrow(r));
+
+        // 4: the command center to level 2, at once and without a confirmation while the quest is open.
+        r.Tap(Start);
+        r.City.CastleObj.OpenBuildingInfoWin();
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.UPGRADE_CASTLE_BTN, Arrow(r));
+        r.Tap(CastleInfoWin.Path + "/building_info_panel/button_2");
+        Assert.Null(ScenePopups.Confirmation(r.Rt));
+        Assert.Equal((int)BuildingSort.CLOSE_KING_INFO_WIN, Arrow(r));
+        r.Pump(() => r.City.CastleLevel == 2, "the command center at level 2");
+        r.Tap(CastleInfoWin.Path + "/close_btn");
+        ClaimOpenQuest(r, 4);
+        Assert.Equal((int)BuildingSort.SteelFactory, Arrow(r));
+
+        // 5: a steel factory on the farm: the way there, the factory's site, the build window.
+        r.Tap(Start);
+        Assert.True(r.UiArrowShown);
+        r.Tap("MainUI/switch_scene_btn");
+        Assert.True(r.Rt.FindActive(FarmCity.ObjectName)!.GetComponent<FarmCity>()!.city_prompt_arrow!.ActiveInHierarchy);
+        Assert.False(r.UiArrowShown);
+        r.Tap(FarmMap + "/ResObj/Tile0");
+        Assert.Equal((int)BuildingSort.BUILD_STEEL_PANEL, Arrow(r));
+        r.Tap(BuildWin.Path + "/building_panel/building_grid/item00");
+        Assert.Equal((int)BuildingSort.BUILD_STEEL_BTN, Arrow(r));
+        r.Tap(BuildWin.Path + "/building_info_panel/intant_build_btn");
+        ScenePopups.Confirm(r.Host);
+        r.Pump(() => r.City.GetBuildingNum((uint)BuildingSort.SteelFactory) > 0, "the steel factory");
+        ClaimOpenQuest(r, 5);
+        Assert.Equal((int)BuildingSort.AirCraftCarrier, Arrow(r));
+
+        // 6: a piece worn: the carrier, an empty slot with its bag piece on offer, the equip button.
+        r.Tap(Start);
+        Assert.True(r.Map.city_prompt_arrow!.ActiveInHierarchy);
+        r.Tap(CityMap + "/aircraftcarrier_obj");
+        Assert.Equal((int)BuildingSort.CHAR_SELECT_EQUIP, Arrow(r));
+        Assert.False(r.Map.city_prompt_arrow!.ActiveInHierarchy);
+        r.Tap(Carrier + "/equip_reactor");
+        r.Host.Advance(0.3);
+        Assert.Equal((int)BuildingSort.CHAR_EQUIP_BTN, Arrow(r));
+        r.Tap(Carrier + "/operate_equip_panel/operate_btn");
+        r.Pump(() => Brasshold.Items.EquipManager.Of(r.Rt).MyEquipMap.Count != 0, "the piece worn");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.CLOSE_KING_INFO_WIN, Arrow(r));
+        r.Rt.FindActive(Carrier)!.GetComponent<Brasshold.Items.AircraftCarrierWin>()!.DismissPanel();
+        ClaimOpenQuest(r, 6);
+        Assert.Equal((int)BuildingSort.CHAR_INFO_ENTER, Arrow(r));
+
+        // 7: a skill: the commander window from the portrait, its skill tab, a skill's add button.
+        r.Tap(Start);
+        Assert.True(r.Map.ui_prompt_up_arrow!.ActiveInHierarchy);
+        r.Tap("MainUI/TopBar/char_icon");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.CHAR_SKILL_TAB, Arrow(r));
+        r.Tap(Commander + "/body/tech_tab");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.CHAR_SKILL_BTN, Arrow(r));
+        r.Tap(Commander + "/body/tech_obj/tech_panel/Tech00/row/add_btn");
+        r.Pump(() => r.Rt.Singleton<Brasshold.Player.SkillManager>().MySkillMap.Count != 0, "the skill learned");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.CLOSE_KING_INFO_WIN, Arrow(r));
+        r.Tap(Commander + "/body/close_btn");
+        ClaimOpenQuest(r, 7);
+        Assert.Equal((int)BuildingSort.UNIVERSITY, Arrow(r));
+
+        // 8: the iron technology: the institute, its technology list, the technology, the research button.
+        r.Tap(Start);
+        r.City.UniversityObj.OpenBuildingInfoWin();
+        r.Host.Step(2);
+        Assert.Contains(Arrow(r), new[] { (int)BuildingSort.TECH_TAB, (int)BuildingSort.SELECT_TECH });
+        var university = r.Rt.FindActive(PrefabName.UniversityWin)!.GetComponent<Brasshold.Research.UniversityWin>()!;
+        Assert.Equal((int)BuildingSort.SELECT_TECH, Arrow(r));
+        var row = university.tech_grid!.Object.Children.First(c => !c.IsDestroyPending
+            && c.GetComponent<Brasshold.Research.TechItem>() is { now_info.ExcelID: 1 }).Name;
+        r.Tap($"{PrefabName.UniversityWin}/{row}/row_bg");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.TECH_BTN, Arrow(r));
+        r.Tap($"{PrefabName.UniversityWin}/research_tech_panel/button_1");
+        r.Pump(() => Brasshold.Research.TechnologyManager.Instance(r.Rt).CheckIronTech(), "the iron research");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.CLOSE_KING_INFO_WIN, Arrow(r));
+        university.DismissPanel();
+        ClaimOpenQuest(r, 8);
+        Assert.Equal((int)BuildingSort.ORE_ITEM_ENTER, Arrow(r));
+
+        // 9: an ore item: the status window, the iron line's items, the use button.
+        r.Tap(Start);
+        Assert.True(r.Map.ui_prompt_up_arrow!.ActiveInHierarchy);
+        r.Tap("MainUI/city_hud/bottom_btn_panel/status_btn");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.ORE_ITEM_SELECT, Arrow(r));
+        r.Tap(Status + "/body/res_obj/res_panel/res_grid/Res00/row/row_bg");
+        Assert.Equal((int)BuildingSort.ORE_ITEM_USE, Arrow(r));
+        r.Host.Advance(0.3);
+        r.Tap(Status + "/body/props_obj/props_panel/props_grid/Res00/row/use_btn");
+        r.Pump(() => r.Setting(NewbieQuestManager.use_ore_item) == 1, "the ore item used");
+        r.Host.Step(2);
+        Assert.Equal((int)BuildingSort.CLOSE_VP_LOG_WIN, Arrow(r));
+        r.Rt.FindActive(Status)!.GetComponent<Brasshold.Player.KingdomStatusWin>()!.DismissPanel();
+
+        // The last claim: the window gives way to the guide's closing text, whose button ends the newbie period.
+        r.AdvanceUntil(() => r.QuestWindow is { ShownQuest: 9 }, "quest 9's window", 5);
+        r.Tap(Claim);
+        r.Pump(() => r.GuideWin is not null, "the guide's closing text");
+        r.Host.Step(2);
+        Assert.Equal(9, r.Me.NewbieGuideStep);
+        Assert.Null(r.QuestWindow);
+        Assert.Equal(r.Text(5), r.GuideWin!.guide_content!.Text);
+        int loginRewards = r.Rig.Trial.Game.GameCommands().Count(c => c == (int)GAME_MSG.GAMECMD_GET_ONLINE_QUEST);
+        r.Tap(GuideButton);
+        r.Pump(() => r.Rt.FindActive(LoginRewardWin.Path) is not null, "the login rewards");
+        Assert.True(r.Rig.Trial.Game.GameCommands().Count(c => c == (int)GAME_MSG.GAMECMD_GET_ONLINE_QUEST) > loginRewards);
+        Assert.Null(r.GuideWin);
+        Assert.Equal(1, r.Setting(TaskManager.NEWBIE_QUEST));
+        Assert.True(r.Quests.finish_newbie);
+        Assert.Equal(TaskManager.OutOfSight, r.Icon.LocalPosition);
+        Assert.Equal((int)BuildingSort.QUEST_MENU, Arrow(r));
+        Assert.True(r.Map.ui_prompt_arrow!.ActiveInHierarchy);
+        Assert.Equal(9u, r.Rig.Trial.World.Accounts.Single(a => a.CharName == "Nova.Recruit").GuideStep);
+        // From now on the hooks leave the arrows alone.
+        r.Quests.HideUIPromptArrow();
+        Assert.True(r.Map.ui_prompt_arrow!.ActiveInHierarchy);
+    }
+}
