@@ -22,6 +22,7 @@ public sealed partial class MarchManager
         launchers[(uint)COMBAT_TYPE.combat_type_world_boss] = l => StartDragonMarch(l.PosX, l.PosY, l.Deploy);
         launchers[(uint)COMBAT_TYPE.combat_type_call_boss] = l => StartDragonSummonMarch(l.PosX, l.PosY, l.Deploy);
         launchers[(uint)COMBAT_TYPE.combat_type_rescue] = l => StartRescueMarch(l.PosX, l.PosY, l.AccountId, l.Deploy);
+        launchers[(uint)COMBAT_TYPE.combat_type_assist_defender] = l => StartAssistMarch(l.PosX, l.PosY, l.AccountId, l.Deploy);
         launchers[(uint)COMBAT_TYPE.combat_type_counter] = l => CounterSiege(0, 0, l.Deploy);
     }
 

@@ -22,10 +22,14 @@ public sealed partial class MarchManager
 
     // A list reply is read whole or not at all: a refusal or a body shorter than its count keeps the list.
     private bool ReadList<THead, TRecord>(GAME_MSG cmd, byte[] body, Func<THead, int> result, Func<THead, uint> count,
-        out TRecord[] records) where THead : class
+        out TRecord[] records) where THead : class => ReadList(cmd, body, result, count, out records, out _);
+
+    private bool ReadList<THead, TRecord>(GAME_MSG cmd, byte[] body, Func<THead, int> result, Func<THead, uint> count,
+        out TRecord[] records, out THead head) where THead : class
     {
-        var read = Reply.List(Runtime.Log, Area(cmd), body, h => result(h), h => count(h), out THead? head, out records);
-        if (read == ReplyStatus.Refused) Runtime.Log.Write($"{Area(cmd)}: refused with {result(head!)}, the list is kept");
+        var read = Reply.List(Runtime.Log, Area(cmd), body, h => result(h), h => count(h), out THead? h, out records);
+        if (read == ReplyStatus.Refused) Runtime.Log.Write($"{Area(cmd)}: refused with {result(h!)}, the list is kept");
+        head = h!;
         return read == ReplyStatus.Ok;
     }
 
@@ -163,7 +167,12 @@ public sealed partial class MarchManager
     // ---- the icons' taps: the pulse stops and the icon's window opens
 
     public void OpenDefenseWarnWin() => OpenWarnWin(defense_anim, DefenseWarnWin, () => show_defense_ainim = false);
-    public void OpenAssistWarnWin() => OpenWarnWin(assist_anim, AssistWarnWin, () => show_assist_ainim = false);
+    public void OpenAssistWarnWin()
+    {
+        OpenWarnWin(assist_anim, AssistWarnWin, () => show_assist_ainim = false);
+        // The window shows the list held now and redraws when the fresh one comes.
+        GetReceiveAssistSituation();
+    }
     public void OpenBesiegedWarnWin() => OpenWarnWin(siege_anim, BesiegedWarnWin, () => show_siege_ainim = false);
 
     private void OpenWarnWin(SceneObject? anim, string path, Action clearFlag)

@@ -109,6 +109,8 @@ public sealed partial class MarchManager : Component, ICommandRoutes
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_SCOUT_WORLDRES, static (m, b) => m.DetectWorldResRst(b));
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_SCOUT_DIAMOND_ORE, static (m, b) => m.DetectCrystalMineRst(b));
         RegisterEventRoutes(dispatch);
+        RegisterAssistRoutes(dispatch);
+        RegisterSiegeRoutes(dispatch);
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_RECALL_ARMY, static (m, b) => m.RecallMarchTroopsRst(b));
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_RECALL_ARMY_COLLECT, static (m, b) => m.RecallCollectArmyRst(b));
         dispatch.Route<MarchManager>(GAME_MSG.GAMECMD_RECALL_ARMY_NOTIFY, static (m, b) => m.RecallArmyNotify(b));

@@ -7,6 +7,8 @@ namespace Brasshold.March;
 [SpriteSet]
 internal static class MarchSprites
 {
+    public const string DefenderIcon = "assist_defender";
+
     public static readonly SpriteRow[] Rows =
     [
         Icon("target_icon", Motif.Target), Icon("transport_icon", Motif.Collect),
@@ -15,5 +17,6 @@ internal static class MarchSprites
         Icon("march_go", Motif.March), Icon("march_return", Motif.ArrowLeft), Icon("march_assist", Motif.Assist),
         Icon("march_siege", Motif.Siege), Icon("march_collect", Motif.Collect), Icon("collect_crystal", Motif.Crystal),
         Icon("march_defense", Motif.Shield), Icon("march_bt", Motif.Chest),
+        Icon(DefenderIcon, Motif.Shield),
     ];
 }

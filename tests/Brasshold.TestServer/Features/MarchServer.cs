@@ -61,6 +61,7 @@ public sealed partial class MarchServer
         On(logic, GAME_MSG.GAMECMD_SCOUT_DIAMOND_ORE, ScoutMine);
         InstallEvents(logic);
         InstallTroopsAndRecalls(logic);
+        InstallAssistAndSiege(logic);
     }
 
     private void On(LogicSide logic, GAME_MSG cmd, Func<byte[], byte[]> answer) =>
@@ -322,6 +323,7 @@ public sealed partial class MarchServer
                 State.Incoming.Remove(i);
                 pushes.AddRange(EnemyArrives(i));
             }
+            AssistAndSiegeDue(now, pushes);
             if (RaidDue(now) is { } raid) pushes.Add(raid);
         }
         Push(pushes);
@@ -332,6 +334,7 @@ public sealed partial class MarchServer
     {
         var own = Own();
         if (m.CombatType == 109) return ArriveToRescue(m);
+        if (m.CombatType == 108) return ArriveToAssist(m);
         if (IsEventType(m.CombatType)) return ArriveAtEvent(m);
         if (m.CombatType == 2)
         {
@@ -356,7 +359,17 @@ public sealed partial class MarchServer
             bool won = Force(m.Troops) > city.Force;
             outcome = won ? 1u : 2u;
             troops = Survivors(m.Troops, won ? WinnerLoss : LoserLoss);
-            if (won && m.CombatType == 6) World.SetBesieged(m.X, m.Y, true);
+            if (won && m.CombatType == 6)
+            {
+                // The troops stay and loot: no march home until the occupation ends.
+                World.SetBesieged(m.X, m.Y, true);
+                Occupy(m, city, troops);
+                return (GAME_MSG.GAMECMD_COMBAT_RESULT_PVP, Encode(new STC_GAMECMD_COMBAT_RESULT_PVP_T
+                {
+                    nEventID1 = m.EventId, nCombatResult2 = outcome, nAttackerID4 = own.Id, nDefenderID5 = city.AccountID, nObjID6 = city.AccountID,
+                    nCombatType7 = m.CombatType,
+                }));
+            }
             if (won && m.CombatType == 1)
             {
                 uint each = Math.Min(Load(troops) / 4, city.Level * LootPerLevel);
@@ -394,6 +407,8 @@ public sealed partial class MarchServer
         Army.Silicon += m.Loot[2];
         Army.Gold += m.Loot[3];
         if (IsEventType(m.CombatType)) return MarchBackOf(m);
+        if (m.CombatType == 108)
+            return (GAME_MSG.GAMECMD_MARCH_BACK_ASSIST_DEFENDER, Encode(new STC_GAMECMD_MARCH_BACK_ASSIST_DEFENDER_T { nEventID1 = m.EventId }));
         return m.CombatType == 2
             ? (GAME_MSG.GAMECMD_MARCH_BACK_WORLDRES, Encode(new STC_GAMECMD_MARCH_BACK_WORLDRES_T { nEventID1 = m.EventId }))
             : (GAME_MSG.GAMECMD_MARCH_BACK_PVP, Encode(new STC_GAMECMD_MARCH_BACK_PVP_T { nEventID1 = m.EventId, nAttackerID2 = Own().Id }));

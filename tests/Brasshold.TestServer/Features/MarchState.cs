@@ -112,6 +112,15 @@ public sealed class MarchState
     /// <summary>The last crystal collection that ended on each mine: what a late recall names.</summary>
     public readonly Dictionary<(uint X, uint Y), ulong> EndedMines = new();
 
+    public readonly List<ServerSentAssist> SentAssists = new();
+    public readonly List<ServerReceivedAssist> ReceivedAssists = new();
+    public readonly List<ServerSiege> Sieges = new();
+    /// <summary>Who occupies the player's city as the occupied status tells it; none while it is free.</summary>
+    public ServerCityOccupation? CityOccupier { get; set; }
+    /// <summary>The period the occupations' loot rates are given for, and how long an occupation lasts.</summary>
+    public uint SiegeUnitSeconds { get; set; } = 60;
+    public uint SiegeSeconds { get; set; } = 600;
+
     public int TakeRefusal(int cmd) => Refuse.Remove(cmd, out int rst) ? rst : 0;
 
     /// <summary>The occupier a counter-siege fights while the own city is occupied.</summary>

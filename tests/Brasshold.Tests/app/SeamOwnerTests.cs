@@ -150,6 +150,7 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         ["world map: a scout from the map's windows is the march manager's and opens its report"] = MapScout,
         ["mail: a scout mail opens the marches' scout report, the gold untouched"] = MailScoutReport,
         ["deploy window: the event and rescue kinds launch through the march manager"] = EventLaunchers,
+        ["deploy window: the assist kind (from the map's player window) launches through the march manager"] = AssistLauncher,
         ["army window: the situation tab's rows are the marches' rows"] = ArmySituationRows,
         ["march rows: a crystal collection's recall is the march manager's 12012"] = CrystalRecall,
         ["deploy window: the counter-siege kind launches through the march manager's 13300"] = CounterSiegeLauncher,
@@ -1512,6 +1513,17 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         Assert.Equal(gold, s.Rt.CommonData.player_online_info.Gold);
         report.DismissPanel();
         s.Rig.Host.Step();
+        return Task.CompletedTask;
+    }
+
+    private static Task AssistLauncher(MainSceneRig s)
+    {
+        s.WaitIdle();
+        int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 13100);
+        // No troops: the server refuses it and nothing leaves the city.
+        Assert.Equal(LaunchResult.Sent, MarchLinks.Of(s.Rt).Launchers[108](new MarchLaunch(108, []) { PosX = 1, PosY = 1, AccountId = 1 }));
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 13100) > before && Marches(s).PendingStarts == 0, "the assist start");
+        s.WaitIdle();
         return Task.CompletedTask;
     }
 

@@ -27,6 +27,9 @@ public sealed class MarchWindowsShared : Component
     /// <summary>SiegeDetailWin.siege_data: the occupation the next occupation detail shows, set by its row.</summary>
     public SelfOccupy siege_data = new();
 
+    /// <summary>AssistTroopDetailWin.now_assist_data: the allied troop the next troop detail shows, set by its row.</summary>
+    public ReceivedAssistDefender assist_data = new();
+
     /// <summary>EnemyTroopWin.posx and posy: where the enemy troop window's locate goes; set before the troops are asked for.</summary>
     public uint enemy_posx, enemy_posy;
 
