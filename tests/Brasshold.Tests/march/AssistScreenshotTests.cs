@@ -7,7 +7,7 @@ namespace Brasshold.Tests.March;
 public class AssistScreenshotTests
 {
     [WindowFact]
-    public void The_allied_troops_window_with_one_ally_in_the_city_and_one_on_its_way()
+    public void The_allied_troops_window_opens_over_the_trial_city()
     {
         using var dir = new TempDir();
         var r = DesktopTrial.RunAsNewPlayer(dir, """
