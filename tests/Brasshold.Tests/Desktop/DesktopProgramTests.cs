@@ -98,7 +98,11 @@ public class DesktopProgramTests
     }
 }
 
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>
+/// The tests that run the real program in a window: one at a time among themselves (each starts a program and a
+/// virtual display), beside the other tests rather than after them all, so the suite's time is the longer of the two.
+/// </summary>
+[CollectionDefinition(Name)]
 public sealed class WindowCollection
 {
     public const string Name = "Window";
