@@ -99,11 +99,17 @@ public class DesktopProgramTests
 }
 
 /// <summary>
-/// The tests that run the real program in a window: one at a time among themselves (each starts a program and a
-/// virtual display), beside the other tests rather than after them all, so the suite's time is the longer of the two.
+/// The tests that run the real program in a window, in three lines: one at a time within a line (each starts a
+/// program and a virtual display of its own), the three lines side by side and beside the other tests.
 /// </summary>
 [CollectionDefinition(Name)]
 public sealed class WindowCollection
 {
-    public const string Name = "Window";
+    public const string Name = "Window", Second = "Window 2", Third = "Window 3";
 }
+
+[CollectionDefinition(WindowCollection.Second)]
+public sealed class SecondWindowCollection;
+
+[CollectionDefinition(WindowCollection.Third)]
+public sealed class ThirdWindowCollection;

@@ -76,7 +76,7 @@ public class FrameLogTests
 }
 
 /// <summary>The bare window: the reference the frame log's figures are read against.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Second)]
 public class BareWindowTests
 {
     [WindowFact]

@@ -6,7 +6,7 @@ namespace Brasshold.Tests.Desktop;
 /// The screens a new player goes through, drawn by the real program against its in-process trial servers and
 /// clicked through with the real buttons: what each frame draws is written beside its screenshot and checked.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Third)]
 public class PlayerScreensTests
 {
     private const string Login = "LoginManager/uiroot";

@@ -6,7 +6,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.City;
 
 /// <summary>The city drawn by the real program, tried against the scripted server running in this test.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Third)]
 public class CityScreenshotTests
 {
     public const string Map = "MainCity/CityMap/root/MainCityObj";

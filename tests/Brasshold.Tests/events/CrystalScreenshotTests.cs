@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Events;
 
 /// <summary>The crystal cave scene and a cave's defender window drawn by the real program against its in-process trial.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Third)]
 public class CrystalScreenshotTests
 {
     private const string Scene = "AllianceCrystal/AllianceCrystalScene";

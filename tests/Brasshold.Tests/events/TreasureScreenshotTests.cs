@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Events;
 
 /// <summary>The treasure team drawn by the real program against its in-process trial: the stage map, a team room filling, a started run.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Second)]
 public class TreasureScreenshotTests
 {
     private const string Map = "BT/BTStageWin", Room = "BT/BTRoomWin", Battle = "BT/BTBattleWin";

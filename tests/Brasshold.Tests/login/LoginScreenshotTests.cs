@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Login;
 
 /// <summary>The server list and the character panel, drawn by the real program against its in-process trial servers.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Third)]
 public class LoginScreenshotTests
 {
     private const string Root = "LoginManager/uiroot";

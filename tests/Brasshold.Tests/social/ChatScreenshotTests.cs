@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Social;
 
 /// <summary>The chat window drawn by the real program, opened from the city's chat preview in its in-process trial.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Second)]
 public class ChatScreenshotTests
 {
     [WindowFact]

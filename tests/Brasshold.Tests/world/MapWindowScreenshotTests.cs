@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.World;
 
 /// <summary>The map's city window over the map, and the saved places, drawn by the real program logged in to its trial servers.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Third)]
 public class MapWindowScreenshotTests
 {
     [WindowFact]
