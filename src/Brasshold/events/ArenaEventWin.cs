@@ -54,7 +54,7 @@ public sealed partial class ArenaEventWin : WindowBase
     {
         base.Awake();
         status_obj?.SetActive(false);
-        rank_array = EventRankRow.MakeRows<ArenaEventRankItem>(Runtime, rank_grid, rank_item, item_num_max);
+        rank_array = Rank.RankPage.MakeRows<ArenaEventRankItem>(Runtime, rank_grid, rank_item, item_num_max);
         now_page_num = 1;
         foreach (var tab in Tabs) tab.Changed += OnTab;
     }

@@ -79,8 +79,8 @@ public sealed partial class ArenaWin : WindowBase
     protected override void Awake()
     {
         base.Awake();
-        challenge_item_array = EventRankRow.MakeRows<ChallengeItem>(Runtime, challenge_grid, challenge_item, challenge_item_max);
-        rank_item_array = EventRankRow.MakeRows<ArenaRankItem>(Runtime, rank_grid, rank_item, item_num_max);
+        challenge_item_array = Rank.RankPage.MakeRows<ChallengeItem>(Runtime, challenge_grid, challenge_item, challenge_item_max);
+        rank_item_array = Rank.RankPage.MakeRows<ArenaRankItem>(Runtime, rank_grid, rank_item, item_num_max);
         soldier_list.Clear();
         if (mirror_obj is not null && mirror_item is not null)
         {

@@ -68,8 +68,8 @@ public sealed partial class ChampionWin : WindowBase
         base.Awake();
         status_obj?.SetActive(false);
         turn_page_obj?.SetActive(false);
-        personal_rank_array = EventRankRow.MakeRows<PersonalRankItem>(Runtime, personal_grid, personal_rank_item, item_num_max);
-        alliance_rank_array = EventRankRow.MakeRows<AllianceRankItem>(Runtime, alliance_grid, alliance_rank_item, item_num_max);
+        personal_rank_array = Rank.RankPage.MakeRows<PersonalRankItem>(Runtime, personal_grid, personal_rank_item, item_num_max);
+        alliance_rank_array = Rank.RankPage.MakeRows<AllianceRankItem>(Runtime, alliance_grid, alliance_rank_item, item_num_max);
         now_page_num = 1;
         foreach (var tab in Tabs) tab.Changed += OnTab;
     }

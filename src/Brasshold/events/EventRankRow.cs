@@ -118,10 +118,6 @@ internal static class EventRankRow
         return (scroll, g);
     }
 
-    /// <summary>A pool of rows made once under a grid, named item00, item01…, hidden until a page draws them.</summary>
-    public static T[] MakeRows<T>(GameRuntime rt, Grid? grid, Template? template, int count) where T : Component =>
-        Rank.RankPage.MakeRows<T>(rt, grid, template, count);
-
     /// <summary>
     /// The rank reward lines under a panel: line d at (0, −20d) named "line{d:D2}", its first label from
     /// <paramref name="caption"/>, then each reward j at (<paramref name="x0"/> + <paramref name="dx"/>·j, 0) named

@@ -78,25 +78,19 @@ public static class TroopGrid
     }
 
     [WindowTemplate(SlotPath)]
-    internal static SceneObject BuildSlot(GameRuntime rt)
-    {
-        const float width = 136, height = 48;
-        var slot = rt.CreateObject("soldier_item");
-        slot.AddChild("bg", 0, 0, 0.1f).AddFill(ArmyLayout.RowColor, width, height);
-        ArmyLayout.Icon(slot, "SoldierIcon", -44, 0, "soldier1_1", 40);
-        ArmyLayout.Text(slot, "SoldierName", -20, 9, "", 10);
-        ArmyLayout.Text(slot, "Num", -20, -9, "", 12, Pivot.Left, ArmyLayout.Accent);
-        return slot;
-    }
+    internal static SceneObject BuildSlot(GameRuntime rt) => Cell(rt, 136, 48, 40, 9, 10, 12, shown: true);
 
     /// <summary>A cell: the troop's picture on the left, its name and count beside it.</summary>
-    public static SceneObject BuildCell(GameRuntime rt)
+    public static SceneObject BuildCell(GameRuntime rt) => Cell(rt, CellWidth, CellHeight, 32, 8, 9, 11, shown: false);
+
+    private static SceneObject Cell(GameRuntime rt, float width, float height, float icon, float textY, float nameSize, float numSize, bool shown)
     {
         var cell = rt.CreateObject("soldier_item");
-        cell.AddChild("bg", 0, 0, 0.1f).AddFill(ArmyLayout.RowColor, CellWidth, CellHeight);
-        ArmyLayout.Icon(cell, SoldierIcon, -CellWidth / 2 + 20, 0, "soldier1_1", 32).Object.SetActive(false);
-        ArmyLayout.Text(cell, SoldierName, -CellWidth / 2 + 40, 8, "", 9);
-        ArmyLayout.Text(cell, Num, -CellWidth / 2 + 40, -8, "", 11, Pivot.Left, ArmyLayout.Accent);
+        cell.AddChild("bg", 0, 0, 0.1f).AddFill(ArmyLayout.RowColor, width, height);
+        float iconX = -width / 2 + icon / 2 + 4, textX = iconX + icon / 2 + 4;
+        ArmyLayout.Icon(cell, SoldierIcon, iconX, 0, "soldier1_1", icon).Object.SetActive(shown);
+        ArmyLayout.Text(cell, SoldierName, textX, textY, "", nameSize);
+        ArmyLayout.Text(cell, Num, textX, -textY, "", numSize, Pivot.Left, ArmyLayout.Accent);
         return cell;
     }
 }
