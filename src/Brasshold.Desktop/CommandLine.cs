@@ -58,7 +58,7 @@ public sealed record CommandLine
           --frame-log FILE     write each frame's interval, work time, collections and memory to FILE
                                (tab-separated) and log their summary at the end
           --bare-window        open the window and draw nothing else, no game: the reference for
-                               --frame-log's figures
+                               --frame-log's figures (--actions: waits, screenshots and quit only)
           --battle-log FILE --headless --battle-trace OUT
                                replay the raw combat log FILE and write its trace to OUT: one JSON line
                                per move, then one with the end; an invalid log writes its reason, exit 1

@@ -41,7 +41,7 @@ public static class DesktopApp
             Console.Error.WriteLine($"cannot load the fonts from {Path.Combine(assets, "fonts")}: {e.Message}");
             return ExitFailed;
         }
-        if (cl.BareWindow) return RunBare(cl, log);
+        if (cl.BareWindow) return RunBare(cl, actions, log);
         return cl.Headless ? RunHeadless(cl, actions, start, fonts, log) : RunWindow(cl, actions, start, fonts, assets, log);
     }
 
@@ -85,23 +85,39 @@ public static class DesktopApp
         }
     }
 
-    /// <summary>The window and an empty frame loop: what any program on this window costs.</summary>
-    private static int RunBare(CommandLine cl, ILog log)
+    /// <summary>
+    /// The window and an empty frame loop: what any program on this window costs. An actions file's waits,
+    /// screenshots and quit run as in the game, so one script measures both; there is nothing to click.
+    /// </summary>
+    private static int RunBare(CommandLine cl, IReadOnlyList<ScriptAction> actions, ILog log)
     {
         if (!OpenWindow(cl, paced: false, out var display)) return ExitFailed;
         using var keepDisplay = display;
         using var frames = OpenFrameLog(cl);
+        var runner = new ActionRunner(actions, new BareTarget());
+        int exit = ExitOk;
+        int acted = 0;
         try
         {
             for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
             {
                 frames?.FrameStart();
+                runner.Update(Raylib.GetFrameTime());
+                if (runner.Failure != null) { exit = ActionFailed(cl, runner.Failure); break; }
+                if (runner.QuitDue) break;
+                if (runner.Acted != acted)
+                {
+                    acted = runner.Acted;
+                    frames?.Restart();
+                }
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Renderer.ToColor(Renderer.Bars));
+                string? shot = runner.ScreenshotDue ?? (frame == cl.LastFrame ? cl.Screenshot : null);
+                if (shot != null && !Screenshot.Write(shot, log)) exit = ExitFailed;
                 frames?.WorkDone();
                 Raylib.EndDrawing();
                 frames?.FrameEnd();
-                if (frame == cl.LastFrame) break;
+                if (frame == cl.LastFrame || exit != ExitOk) break;
             }
             frames?.Finish(log);
         }
@@ -109,7 +125,13 @@ public static class DesktopApp
         {
             Raylib.CloseWindow();
         }
-        return ExitOk;
+        return exit;
+    }
+
+    private sealed class BareTarget : IActionTarget
+    {
+        public string? Click(string path) => "the bare window has nothing to click";
+        public string? Type(string path, string text) => "the bare window has nothing to type into";
     }
 
     private static int RunHeadless(CommandLine cl, IReadOnlyList<ScriptAction> actions, Func<GameSetup, GameSession> start, FontSet fonts, ILog log)
@@ -176,6 +198,7 @@ public static class DesktopApp
             if (session == null) return ExitFailed;
             var host = session.Host;
             var runner = new ActionRunner(actions, session.Actions);
+            var settle = new MemorySettle(() => session.Actions.Busy);
             bool minimized = false;
             int acted = 0;
             double last = pacer.Now;
@@ -203,6 +226,7 @@ public static class DesktopApp
                 }
                 host.Step(dt);
                 if (host.QuitRequested) break;
+                settle.Update((host as Brasshold.Platform.GameRuntime)?.CurrentScene, dt);
                 list.Clear();
                 host.BuildDrawList(list);
                 audio.Update();

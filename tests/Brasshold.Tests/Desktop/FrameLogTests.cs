@@ -88,4 +88,28 @@ public class BareWindowTests
         Assert.Equal(21, File.ReadAllLines(dir.File("frames.tsv")).Length);
         Assert.Contains("frame log: ", r.Output);
     }
+
+    [WindowFact]
+    public void BareWindowPlaysTheScriptsWaitsAndEndsAtItsQuit()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("bare.txt"), "wait 0.5\nscreenshot shot.png\nwait 0.5\nquit\n");
+        var r = DesktopProcess.Run(true, dir.Path, "--bare-window", "--actions", "bare.txt", "--frame-log", "frames.tsv");
+        Assert.True(r.ExitCode == 0, r.Output);
+        Assert.True(File.Exists(dir.File("shot.png")), r.Output);
+        // The summary covers the frames after the last action, as in the game.
+        Assert.Matches(@"frame log: \d+ frames from frame \d+:", r.Output);
+        Assert.True(File.ReadAllLines(dir.File("frames.tsv")).Length > 20, r.Output);
+    }
+
+    [WindowFact]
+    public void BareWindowHasNothingToClick()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("bare.txt"), "wait 0.2\nclick LoginManager/uiroot\nwait 30\nquit\n");
+        var r = DesktopProcess.Run(true, dir.Path, "--bare-window", "--actions", "bare.txt");
+        Assert.True(r.ExitCode == 3, r.Output);
+        Assert.Contains("line 2", r.Output);
+        Assert.Contains("nothing to click", r.Output);
+    }
 }

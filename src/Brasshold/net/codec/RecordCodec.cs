@@ -12,22 +12,46 @@ internal delegate bool ReadRecords<T>(byte[] buffer, ref int pos, T[] into);
 /// <summary>Writes the record at pos into a zeroed buffer sized for it; returns the position after it.</summary>
 internal delegate int WriteRecord<T>(T record, byte[] buffer, int pos);
 
-/// <summary>A record type's encoder and decoder, compiled once from its layout.</summary>
-internal sealed class CompiledCodec<T>
+/// <summary>
+/// A record type's encoder and decoder, each compiled from its layout on first use: most types are only
+/// ever read or only written, and a fixed type is never measured, so the parts never called cost nothing.
+/// Two threads that meet a part at once may both compile it; one result is kept and both are the same.
+/// </summary>
+internal sealed class CompiledCodec<T>(RecordLayout layout, Func<Func<T, long>> measure, Func<WriteRecord<T>> write,
+    Func<ReadRecord<T>> read, Func<ReadRecords<T>> readMany, bool isFixed)
 {
-    public required RecordLayout Layout { get; init; }
+    private Func<T, long>? _measure;
+    private WriteRecord<T>? _write;
+    private ReadRecord<T>? _read;
+    private ReadRecords<T>? _readMany;
+
+    public RecordLayout Layout { get; } = layout;
     /// <summary>Whether every record of the type takes exactly <see cref="RecordLayout.FixedSize"/> bytes.</summary>
-    public required bool IsFixed { get; init; }
+    public bool IsFixed { get; } = isFixed;
     /// <summary>Bytes the record takes; throws <see cref="WireEncodeException"/> when it cannot be sent.</summary>
-    public required Func<T, long> Measure { get; init; }
+    public Func<T, long> Measure => _measure ?? Build(ref _measure, measure);
     /// <summary>Writes a record, refusing one that cannot be sent with the same errors as <see cref="Measure"/>.</summary>
-    public required WriteRecord<T> Write { get; init; }
-    public required ReadRecord<T> Read { get; init; }
+    public WriteRecord<T> Write => _write ?? Build(ref _write, write);
+    public ReadRecord<T> Read => _read ?? Build(ref _read, read);
     /// <summary>
     /// Reads a run of records. For a fixed type the caller has checked that the bytes hold them all,
     /// and nothing is checked again; a variable type checks each part as it goes.
     /// </summary>
-    public required ReadRecords<T> ReadMany { get; init; }
+    public ReadRecords<T> ReadMany => _readMany ?? Build(ref _readMany, readMany);
+
+    private static TDelegate Build<TDelegate>(ref TDelegate? slot, Func<TDelegate> compile) where TDelegate : class
+    {
+        TDelegate made;
+        try
+        {
+            made = compile();
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            throw new RecordLayoutException($"{RecordLayout.DisplayName(typeof(T))}: cannot build its codec: {e.Message}");
+        }
+        return Interlocked.CompareExchange(ref slot, made, null) ?? made;
+    }
 }
 
 /// <summary>
@@ -97,15 +121,12 @@ internal static class RecordCompiler
         var typeName = RecordLayout.DisplayName(typeof(T));
         var parts = Parts(layout);
         var isFixed = parts.All(p => p.Variable is null);
-        return new CompiledCodec<T>
-        {
-            Layout = layout,
-            IsFixed = isFixed,
-            Measure = BuildMeasure<T>(layout, typeName).Compile(),
-            Write = BuildWrite<T>(parts, typeName).Compile(),
-            Read = BuildRead<T>(parts).Compile(),
-            ReadMany = BuildReadMany<T>(parts, checkFixed: !isFixed).Compile(),
-        };
+        return new CompiledCodec<T>(layout,
+            () => BuildMeasure<T>(layout, typeName).Compile(),
+            () => BuildWrite<T>(parts, typeName).Compile(),
+            () => BuildRead<T>(parts).Compile(),
+            () => BuildReadMany<T>(parts, checkFixed: !isFixed).Compile(),
+            isFixed);
     }
 
     private static List<Part> Parts(RecordLayout layout)
