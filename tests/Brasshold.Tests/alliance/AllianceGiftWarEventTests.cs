@@ -4,6 +4,7 @@ using Brasshold.Alliance;
 using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Platform;
+using Brasshold.TestServer;
 using Brasshold.TestServer.Features;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
@@ -116,15 +117,16 @@ public sealed class AllianceGiftWarEventTests
         Assert.False(rig.Guild.OpenRechargeGuildGift);
         lock (rig.State.Gate) Assert.False(rig.State.GiftSwitch);
 
-        // A refused change shows the server's value again.
-        lock (rig.State.Gate) rig.State.Refuse[(int)GAME_MSG.GAMECMD_SET_IS_RECHARGE_GUILD_AWARD] = -1;
+        // A refused change shows the server's value again. The refusal comes late, so the box is seen
+        // holding the player's choice until it arrives.
+        const int award = (int)GAME_MSG.GAMECMD_SET_IS_RECHARGE_GUILD_AWARD;
+        rig.Server.Logic.On(award, _ => [ServerReply.GameCmd(award, ScriptedAnswers.Refusal(-1), delayMs: 1000)]);
         rig.Host.Click(GuildGiftWin.Path + "/body/rule_obj/alliance_gift_check");
         Assert.Equal(rig.Text((int)MB_TEXT.SURE_GIFT_ALLIANCE), rig.ConfirmText());
-        mark = rig.Mark();
         rig.Confirm();
         Assert.True(win.alliance_gift_check.Value);
-        rig.WaitFor(GAME_MSG.GAMECMD_SET_IS_RECHARGE_GUILD_AWARD, mark);
-        Assert.False(win.alliance_gift_check.Value);
+        rig.Pump(() => !win.alliance_gift_check.Value, "the refusal");
+        rig.Settle();
         Assert.False(rig.Guild.OpenRechargeGuildGift);
         Assert.Equal(rig.Text(0), rig.Warning());
     }
