@@ -19,7 +19,7 @@ public static class MarchHud
     /// between the guide's quest bar and the destroyer button, above the city's buildings, so at the start view an
     /// icon covers nothing a player taps, on wide screens and on narrower ones where the top bar stands closer in.
     /// </summary>
-    public const float RowX = -177, RowY = 114;
+    public const float RowX = -140, RowY = 114;
     /// <summary>The icons fit the gap between the top bar and the buildings' level badges under it.</summary>
     public const float IconSize = 20;
 

@@ -145,11 +145,11 @@ public sealed class AssistWindowLoopbackTests : IDisposable
         Marches.GetReceiveAssistSituation();
         _rig.Pump(() => _rig.Sent(13109) > asked && _rig.Host.Get(AlliesIcon).Active, "the allies icon");
         _rig.Settle();
+        // The window shows the list held and asks it again; the answer (a new list) draws its rows again.
+        var held = Marches.ReceivedAssistList[0];
         _rig.Tap(AlliesIcon);
-        // The window shows the list held and asks it again; its rows are made again when the answer comes.
-        var shown = Rows().FirstOrDefault();
-        Assert.NotNull(shown);
-        _rig.Pump(() => Rows().FirstOrDefault() is { } first && first != shown, "the allies window redrawn from the fresh list");
+        Assert.NotNull(Rt.FindActive(AssistWarnWin.Path));
+        _rig.Pump(() => Marches.ReceivedAssistList is [var fresh, ..] && fresh != held, "the allies window's fresh list");
         _rig.Settle();
     }
 

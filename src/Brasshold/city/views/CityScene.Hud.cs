@@ -40,10 +40,10 @@ public static partial class CityScene
 
     /// <summary>
     /// Where the side columns' four places stand: a button is 30 high with its caption under it down to 25 below
-    /// its middle, so 43 apart leaves a gap before the next button's top (and its corner badge); the lowest caption
-    /// ends above the view-switch button and the chat preview.
+    /// its middle, so 45 apart leaves room under a caption for the corner badge of the next button (it stands 3
+    /// above that button's top); the lowest caption ends above the view-switch button.
     /// </summary>
-    public static readonly float[] SideY = [62, 19, -24, -67];
+    public static readonly float[] SideY = [66, 21, -24, -69];
 
     /// <summary>Distance between the strip's buttons: all of them fit beside the view-switch button.</summary>
     private const float StripSpacing = 36;
