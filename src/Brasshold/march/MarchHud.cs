@@ -14,9 +14,14 @@ public static class MarchHud
 {
     public const string Atlas = "common";
     public const string IconRow = "march_warn_obj";
-    /// <summary>The icons' row: right of the interface, under the top bar.</summary>
-    public const float RowY = 100;
-    public const float IconSize = 28;
+    /// <summary>
+    /// The icons' row, just under the top bar and right of the middle: its slots (x 230, 190, 150 in the row) fall
+    /// between the guide's quest bar and the destroyer button, above the city's buildings, so at the start view an
+    /// icon covers nothing a player taps, on wide screens and on narrower ones where the top bar stands closer in.
+    /// </summary>
+    public const float RowX = -140, RowY = 114;
+    /// <summary>The icons fit the gap between the top bar and the buildings' level badges under it.</summary>
+    public const float IconSize = 20;
 
     public static MarchManager Build(GameRuntime rt, SceneObject ui)
     {
@@ -26,7 +31,7 @@ public static class MarchHud
         manager.iphoneX_march_warn_icon = Badge(hud.Find(CityDeviceLayout.IphoneXBtnPanel));
 
         // The row stands outside the city's display: an attack on the way matters on the map too.
-        var row = ui.Child(IconRow) ?? ui.AddChild(IconRow, 0, RowY, -0.3f);
+        var row = ui.Child(IconRow) ?? ui.AddChild(IconRow, RowX, RowY, -0.3f);
         (manager.assist_warn_icon, manager.assist_anim) = Icon(row, "assist_warn_icon", "assist_warn_icon", manager, nameof(MarchManager.OpenAssistWarnWin));
         (manager.defense_warn_icon, manager.defense_anim) = Icon(row, "defense_warn_icon", "defense_warn_icon", manager, nameof(MarchManager.OpenDefenseWarnWin));
         (manager.siege_warn_icon, manager.siege_anim) = Icon(row, "siege_warn_icon", "siege_warn_icon", manager, nameof(MarchManager.OpenBesiegedWarnWin));

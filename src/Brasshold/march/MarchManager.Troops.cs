@@ -79,7 +79,7 @@ public sealed partial class MarchManager
     {
         if (!ReadTroops<STC_GAMECMD_GET_RECEIVED_ASSIST_DEFENDER_ARMY_DEPLOY_T>(GAME_MSG.GAMECMD_GET_RECEIVED_ASSIST_DEFENDER_ARMY_DEPLOY, body,
                 h => h.nRst1, h => h.nNum2, out _, out var troops)) return;
-        Neighbours.OpenWindow(PrefabName.AssistTroopDetailWin)?.SendMessage("InitialData", troops);
+        Brasshold.March.AssistTroopDetailWin.OpenWindow(Runtime)?.InitialData(troops);
     }
 
     /// <summary>34505: an own occupation's detail, or the own city's occupier in the march detail window (no recall).</summary>

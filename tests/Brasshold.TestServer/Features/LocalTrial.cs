@@ -64,7 +64,10 @@ public sealed class LocalTrial : IDisposable
     /// <summary>The game an account without one starts with (by its name); null gives the sample game.</summary>
     public Func<string, TrialSave>? FreshGame { get; set; }
 
-    /// <summary>A fresh game starts with an attack out and a collection under way (the desktop trial's sample); off for tests.</summary>
+    /// <summary>
+    /// A fresh game starts with an attack out, a collection under way and allies' troops in the city and on their way
+    /// (the desktop trial's sample); off for tests.
+    /// </summary>
     public bool SampleMarches { get; set; }
 
     private readonly TrialAccount?[] _playing = new TrialAccount?[2];
@@ -93,7 +96,11 @@ public sealed class LocalTrial : IDisposable
             var saved = Saves.Of(a.Name);
             var game = saved ?? FreshGame?.Invoke(a.Name) ?? TrialSave.Fresh(DateTime.UtcNow);
             game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse);
-            if (saved is null && SampleMarches) f.Marches.SendSampleMarches();
+            if (saved is null && SampleMarches)
+            {
+                f.Marches.SendSampleMarches();
+                f.Marches.AddSampleAllies();
+            }
             _playing[server] = a;
             Saves.Put(a.Name, game);
             Saves.Write();

@@ -68,6 +68,8 @@ public sealed partial class MarchServer
         On(logic, GAME_MSG.GAMECMD_RECALL_ARMY_ASSIST_DEFENDER, RecallAssist);
         On(logic, GAME_MSG.GAMECMD_RETURN_ARMY_ASSIST_DEFENDER, ReturnAssist);
         On(logic, GAME_MSG.GAMECMD_ASSIST_DEFENDER_SET_STATUS, SetDefender);
+        On(logic, GAME_MSG.GAMECMD_GET_SENT_ASSIST_DEFENDER_ARMY_DEPLOY, SentAssistTroops);
+        On(logic, GAME_MSG.GAMECMD_GET_RECEIVED_ASSIST_DEFENDER_ARMY_DEPLOY, ReceivedAssistTroops);
         On(logic, GAME_MSG.GAMECMD_CITY_OCCUPY_GET_SELF_OCCUPY, _ => Sieges());
         On(logic, GAME_MSG.GAMECMD_CITY_OCCUPY_GET_OCCUPIED_STATUS, _ => OccupiedStatus());
         On(logic, GAME_MSG.GAMECMD_CITY_OCCUPY_RECALL_ARMY, RecallSiege);
@@ -125,6 +127,35 @@ public sealed partial class MarchServer
         return [.. Encode(new STC_GAMECMD_GET_RECEIVED_ASSIST_DEFENDER_T { nNum2 = (uint)records.Length }), .. DataConvert.StructArrayToByte(records)];
     }
 
+    // 13108: the troops of an own troop in an ally's city, as they were sent.
+    private byte[] SentAssistTroops(byte[] m)
+    {
+        ulong account = U64(m, 5);
+        uint id = U32(m, 13);
+        int rst = State.TakeRefusal((int)GAME_MSG.GAMECMD_GET_SENT_ASSIST_DEFENDER_ARMY_DEPLOY);
+        var s = State.SentAssists.FirstOrDefault(s => s.AccountId == account && s.Id == id);
+        if (rst == 0 && s is null) rst = -1;
+        var troops = rst == 0 ? Deployment(s!.Troops) : [];
+        return [.. Encode(new STC_GAMECMD_GET_SENT_ASSIST_DEFENDER_ARMY_DEPLOY_T { nRst1 = rst, nNum2 = (uint)troops.Length }),
+            .. DataConvert.StructArrayToByte(troops)];
+    }
+
+    // 13110: the troops of an ally's troop in the own city, making up its force.
+    private byte[] ReceivedAssistTroops(byte[] m)
+    {
+        ulong account = U64(m, 5);
+        uint id = U32(m, 13);
+        int rst = State.TakeRefusal((int)GAME_MSG.GAMECMD_GET_RECEIVED_ASSIST_DEFENDER_ARMY_DEPLOY);
+        var a = State.ReceivedAssists.FirstOrDefault(a => a.AccountId == account && a.Id == id && id != 0);
+        if (rst == 0 && a is null) rst = -1;
+        var troops = rst == 0 ? AllyTroops(a!) : [];
+        return [.. Encode(new STC_GAMECMD_GET_RECEIVED_ASSIST_DEFENDER_ARMY_DEPLOY_T { nRst1 = rst, nNum2 = (uint)troops.Length }),
+            .. DataConvert.StructArrayToByte(troops)];
+    }
+
+    /// <summary>An ally's troop as grid records: level-1 troops making up its force.</summary>
+    private ArmyDeploy[] AllyTroops(ServerReceivedAssist a) => Deploy(Garrison(a.Force, (int)(a.AccountId % 4)));
+
     private byte[] RecallAssist(byte[] m)
     {
         ulong account = U64(m, 5);
@@ -175,7 +206,13 @@ public sealed partial class MarchServer
         Push(GAME_MSG.GAMECMD_NOTIFY_ASSIST_DEFENDER, []);
     }
 
-    /// <summary>Two allies of the sample world, one in the city already and one a minute away.</summary>
+    /// <summary>
+    /// Three allies of the sample world (of the player's alliance), two in the city already and one a minute away;
+    /// an ally listed already is not added again.
+    /// </summary>
+    public void AddSampleAllies() => AddSampleAllies(Own().Guild);
+
+    /// <inheritdoc cref="AddSampleAllies()"/>
     public void AddSampleAllies(string guild)
     {
         if (guild.Length == 0) return;
@@ -184,14 +221,16 @@ public sealed partial class MarchServer
 
     private void AddAllies(string guild)
     {
-        var allies = World.Cities.Where(c => c.Guild == guild).Take(2).ToList();
+        var allies = World.Cities.Where(c => c.Guild == guild).Take(3).ToList();
         for (int i = 0; i < allies.Count; i++)
         {
             var c = allies[i];
+            if (State.ReceivedAssists.Any(a => a.AccountId == c.AccountID)) continue;
+            bool arrived = i < 2;
             State.ReceivedAssists.Add(new ServerReceivedAssist
             {
-                AccountId = c.AccountID, Id = i == 0 ? _nextAssistId++ : 0, Name = c.Name, Force = c.Force, X = c.X, Y = c.Y, TotalSeconds = 60,
-                EndUtc = Clock().AddSeconds(i == 0 ? 0 : 60), EventId = State.NextEventId++,
+                AccountId = c.AccountID, Id = arrived ? _nextAssistId++ : 0, Name = c.Name, Force = c.Force, X = c.X, Y = c.Y, TotalSeconds = 60,
+                EndUtc = Clock().AddSeconds(arrived ? 0 : 60), EventId = State.NextEventId++,
             });
         }
     }

@@ -25,13 +25,15 @@ public sealed partial class MarchServer
         ulong id = m.Length >= 13 ? BinaryPrimitives.ReadUInt64LittleEndian(m.AsSpan(5)) : 0;
         int refused = State.TakeRefusal((int)GAME_MSG.GAMECMD_GET_ATTACKER_ARMY_DEPLOY_IN_MARCH);
         var march = State.Incoming.FirstOrDefault(i => i.EventId == id);
+        // An ally's troop on its way to the own city is asked by its march too.
+        var ally = march is null ? State.ReceivedAssists.FirstOrDefault(a => a.EventId == id && a.Id == 0) : null;
         var head = new STC_GAMECMD_GET_ATTACKER_ARMY_DEPLOY_IN_MARCH_T { nEventID2 = id };
-        if (refused != 0 || march is null)
+        if (refused != 0 || (march is null && ally is null))
         {
             head.nRst1 = refused != 0 ? refused : -1;
             return Encode(head);
         }
-        var records = Deploy(march.Troops);
+        var records = march is not null ? Deploy(march.Troops) : AllyTroops(ally!);
         head.nNum3 = records.Length;
         return [.. Encode(head), .. DataConvert.StructArrayToByte(records)];
     }

@@ -75,7 +75,10 @@ public class PlayerScreensTests
         var city = LayoutFile.Read(dir.File("city.tsv"));
         var cityShot = PngReader.Read(dir.File("city.png"));
         TopBarIconsDiffer(city, cityShot);
+        // The trial's allies are in the city: their icon is drawn, and the cover check includes it.
+        Assert.Contains(city.Rows, w => w.Under("MainUI/march_warn_obj/assist_warn_icon") && w.IsSprite);
         NothingCoversTheCity(city);
+        SideButtonsApart(city);
         FacesDiffer(LayoutFile.Read(dir.File("character.tsv")), PngReader.Read(dir.File("character.png")));
 
         // The windows are there, over the city, with their pictures drawn.
@@ -126,6 +129,25 @@ public class PlayerScreensTests
         var hidden = city.Covered(captions, w => items.Contains(w)).Where(p => !p.Cover.Under(owner(p.Item)))
             .Select(p => $"{p.Item.Path} under {p.Cover.Path}").ToList();
         Assert.True(hidden.Count == 0, "captions covered: " + string.Join("; ", hidden));
+    }
+
+    /// <summary>In each side column of the display no part of a button (its picture, caption, badge) touches another button's.</summary>
+    private static void SideButtonsApart(LayoutFile city)
+    {
+        foreach (var column in new[] { "MainUI/city_hud/left_icon_obj", "MainUI/city_hud/right_icon_obj" })
+        {
+            var buttons = city.Under(column).Where(r => r.Path != column)
+                .GroupBy(r => r.Path[(column.Length + 1)..].Split('/')[0]).ToList();
+            Assert.True(buttons.Count >= 3, $"{column}: only {buttons.Count} buttons drawn");
+            var touching = (from a in buttons
+                            from b in buttons
+                            where string.CompareOrdinal(a.Key, b.Key) < 0
+                            from ra in a
+                            from rb in b
+                            where DrawnWidgets.Overlap(ra.Rect, rb.Rect)
+                            select $"{ra.Path} and {rb.Path}").ToList();
+            Assert.True(touching.Count == 0, "side buttons touch: " + string.Join("; ", touching));
+        }
     }
 
     /// <summary>The four commanders of the character panel are four different faces.</summary>

@@ -211,6 +211,8 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         ["events: the event list's dragon tamer row opens the tamer window and asks its dragons"] = TamerFromEventList,
         ["events: the event list's dragon summon row opens the summon window and asks its status"] = SummonFromEventList,
         ["events: the tamer's achievement rows count the tamer manager's medals"] = TamerAchievementMedals,
+        ["main scene: the allies icon opens the allies window on the march manager's received list"] = AlliesIcon_,
+        ["allies window: a troop's row asks its troops, whose reply opens the troop's detail window"] = AllyDetail,
     };
 
     public static TheoryData<string> Seams => new(Checks.Keys);

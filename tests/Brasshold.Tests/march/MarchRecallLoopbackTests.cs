@@ -13,8 +13,6 @@ namespace Brasshold.Tests.March;
 /// </summary>
 public sealed class MarchRecallLoopbackTests : IDisposable
 {
-    private const string ArmyButton = "MainUI/city_hud/bottom_bar/bottom_btn_panel/buttons/army_btn";
-    private const string Rows = ArmyInfoWin.Path + "/body/situation_obj/situation_panel/situation_grid";
     private const string Detail = MarchDetailWin.Path;
     private readonly TrialSceneRig _rig = new();
 
@@ -49,19 +47,7 @@ public sealed class MarchRecallLoopbackTests : IDisposable
         return Marches.MarchMap.Keys.Single();
     }
 
-    /// <summary>The army window on its situation tab; the path of the first row the predicate picks.</summary>
-    private string OpenRow(Func<MarchSituationItem, bool> which)
-    {
-        if (Rt.FindActive(ArmyInfoWin.Path) is null)
-        {
-            _rig.Tap(ArmyButton);
-            _rig.Host.Advance(0.5);
-        }
-        _rig.Tap(ArmyInfoWin.Path + "/tab_obj/situation_tab");
-        _rig.Host.Step(2);
-        var row = _rig.Host.Get(Rows).Children.Single(c => !c.IsDestroyPending && c.GetComponent<MarchSituationItem>() is { } r && which(r));
-        return Rows + "/" + row.Name;
-    }
+    private string OpenRow(Func<MarchSituationItem, bool> which) => ArmySituationTab.Row(_rig, which);
 
     private void OpenMarchDetail(ulong eventId)
     {

@@ -38,6 +38,13 @@ public static partial class CityScene
         new("setting_hud_btn", "Settings", "setting_btn", m => m.OpenSettingWin()),
     ];
 
+    /// <summary>
+    /// Where the side columns' four places stand: a button is 30 high with its caption under it down to 25 below
+    /// its middle, so 45 apart leaves room under a caption for the corner badge of the next button (it stands 3
+    /// above that button's top); the lowest caption ends above the view-switch button.
+    /// </summary>
+    public static readonly float[] SideY = [66, 21, -24, -69];
+
     /// <summary>Distance between the strip's buttons: all of them fit beside the view-switch button.</summary>
     private const float StripSpacing = 36;
 
@@ -64,28 +71,28 @@ public static partial class CityScene
         // The commander's side: the free diamonds, the lottery, the limited store, the purchase events.
         float edge = EdgeX(rt, ui);
         var left = Container(view, hud, CityDeviceLayout.LeftIconObj, -edge, 0);
-        manager.FreeGemBtn = Icon(left, "FreeGemBtn", 0, 60, "free_gem_btn", "Free", () => call(m => m.OpenFreeGemWin()));
+        manager.FreeGemBtn = Icon(left, "FreeGemBtn", 0, SideY[0], "free_gem_btn", "Free", () => call(m => m.OpenFreeGemWin()));
         manager.FreeGemBtn.SetActive(false);
-        var draw = manager.DrawBtn = Icon(left, "DrawBtn", 0, 22, "draw_btn", "Lottery", () => call(m => m.OpenDrawWin()));
+        var draw = manager.DrawBtn = Icon(left, "DrawBtn", 0, SideY[1], "draw_btn", "Lottery", () => call(m => m.OpenDrawWin()));
         var pulse = manager.DrawBtnAnim = draw.AddComponent<TweenScale>();
         pulse.From = Vector3.One;
         pulse.To = new Vector3(1.15f, 1.15f, 1);
         pulse.Duration = 0.4f;
         pulse.Style = TweenStyle.PingPong;
-        var shop = manager.LimitShopObj = Icon(left, "LimitShopObj", 0, -16, "limit_shop_btn", "Offer", () => call(m => m.OpenLimitShopWin()));
+        var shop = manager.LimitShopObj = Icon(left, "LimitShopObj", 0, SideY[2], "limit_shop_btn", "Offer", () => call(m => m.OpenLimitShopWin()));
         manager.LimitItemIcon = shop.AddChild("LimitItemIcon", 8, 8, -0.2f).AddSprite(Atlas, "transparent", 14, 14);
         shop.SetActive(false);
-        Icon(left, "recharge_event_btn", 0, -54, "recharge_event_btn", "Gifts", () => call(m => m.OpenRechargeEvent()));
+        Icon(left, "recharge_event_btn", 0, SideY[3], "recharge_event_btn", "Gifts", () => call(m => m.OpenRechargeEvent()));
 
         // The city's side: the queues, the half-time event, the force.
         var right = Container(view, hud, CityDeviceLayout.RightIconObj, edge, 0);
-        var queue = Icon(right, "build_queue_btn", 0, 60, "build_queue_btn", "Builders", () => call(m => m.BuyBuildQueue()));
+        var queue = Icon(right, "build_queue_btn", 0, SideY[0], "build_queue_btn", "Builders", () => call(m => m.BuyBuildQueue()));
         manager.BuildQueue_label = Pill(queue, "BuildQueue_label", "");
-        manager.TimeHalfIcon = Icon(right, "TimeHalfIcon", 0, 22, "time_half_icon", "Half time", () => { });
+        manager.TimeHalfIcon = Icon(right, "TimeHalfIcon", 0, SideY[1], "time_half_icon", "Half time", () => { });
         manager.TimeHalfIcon.SetActive(false);
-        var force = Icon(right, "max_force_btn", 0, -16, "force_icon", "Force", () => call(m => m.ShowForceIntro()));
+        var force = Icon(right, "max_force_btn", 0, SideY[2], "force_icon", "Force", () => call(m => m.ShowForceIntro()));
         manager.max_force_label = Pill(force, "max_force_label", "0");
-        Icon(right, "login_reward_btn", 0, -54, "login_reward_btn", "Daily", () => call(m => m.OpenContinuesLoginWin()));
+        Icon(right, "login_reward_btn", 0, SideY[3], "login_reward_btn", "Daily", () => call(m => m.OpenContinuesLoginWin()));
 
         // The destroyer's special technology under the top bar, left of the clock: a marker when something can
         // be researched (checked at login), and the icon of the tech under research. It stands in the gap between

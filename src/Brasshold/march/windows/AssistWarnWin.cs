@@ -12,57 +12,36 @@ namespace Brasshold.March;
 /// The allies' troops in the own city and those on their way, one row each in the order of the received list,
 /// opened from the allies icon and redrawn each time the list arrives while it is open.
 /// </summary>
-public sealed class AssistWarnWin : WindowBase
+public sealed class AssistWarnWin : MarchWarnListWin
 {
     public const string Path = PrefabName.AssistWarnWin;
     public const string ItemPath = "March/AssistWarnItem";
 
-    public SceneObject? situation_grid, situation_panel;
-    public Template? situation_item;
-
     /// <summary>One fresh row per received troop, "item00" on.</summary>
-    public void InitialData()
-    {
-        Runtime.Cmn.DeleteChildObj(situation_grid);
-        if (situation_grid is null || situation_item is null) return;
-        var list = MarchManager.instance(Runtime).ReceivedAssistList;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var row = Runtime.AddChildFromTemplate(situation_grid, situation_item);
-            row.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", i);
-            row.GetComponent<AssistWarnItem>()?.InitialData(list[i]);
-        }
-        situation_grid.GetComponent<Grid>()?.Reposition();
-        situation_panel?.GetComponent<DragPanel>()?.ResetPosition();
-    }
+    public void InitialData() =>
+        FillRows(MarchManager.instance(Runtime).ReceivedAssistList, (row, troop) => row.GetComponent<AssistWarnItem>()?.InitialData(troop));
 
     [WindowTemplate(Path)]
-    internal static SceneObject Build(GameRuntime rt)
-    {
-        var root = ArmyLayout.Window(rt, Path, out var title, 500, 280);
-        title.Text = "Allied troops";
-        var win = root.AddComponent<AssistWarnWin>();
-        win.situation_item = rt.Templates.Get(ItemPath);
-        var (panel, grid) = ArmyLayout.List(root, "situation_panel", "situation_grid", 0, -14, 484, 236, 476, 58, perLine: 1);
-        grid.Object.LocalPosition = grid.Object.LocalPosition with { X = 0, Y = 118 - 31 };
-        win.situation_panel = panel;
-        win.situation_grid = grid.Object;
-        return root;
-    }
+    internal static SceneObject Build(GameRuntime rt) => BuildList<AssistWarnWin>(rt, Path, "Allied troops", ItemPath);
 }
 
 /// <summary>
 /// One allied troop: its owner and city, and either the time until it arrives or its force once it is in the
-/// city, with the defender mark. A rescue on its way shows its caption and count-down, never the mark.
+/// city, with the defender mark. A rescue on its way shows its caption and count-down, never the mark. The
+/// counter-siege window's rows are this row in a reduced form: every troop arrived, with a check box.
 /// </summary>
 public sealed class AssistWarnItem : Component
 {
     public const string CountdownTask = "Countdown";
+    /// <summary>The counter-siege window's row.</summary>
+    public const string SiegeItemPath = "March/AssistSiegeItem";
 
     public ReceivedAssistDefender? now_assist_data;
     public bool assistant_arrival = true;
     public Label? assistant_name, time_label, force_label, rescue_label;
-    public SceneObject? march_obj, arrival_obj, defender_icon, select_check, operate_btn;
+    public SceneObject? march_obj, arrival_obj, defender_icon, operate_btn;
+    /// <summary>Read only by the counter-siege window; the list window's rows have none.</summary>
+    public Checkbox? select_check;
 
     private MarchNeighbours Near => MarchLinks.Of(Runtime).Neighbours;
 
@@ -133,7 +112,7 @@ public sealed class AssistWarnItem : Component
         var m = MarchManager.instance(Runtime);
         if (assistant_arrival)
         {
-            MarchWindowsShared.Of(Runtime).assist_data = Copy(d);
+            AssistTroopDetailWin.now_assist_data(Runtime) = Copy(d);
             m.ReqReceiveAssistArmyInfo(d.nAccountID1, d.nID2);
             return;
         }
@@ -149,24 +128,52 @@ public sealed class AssistWarnItem : Component
         nTotalTime7 = d.nTotalTime7, nPosX8 = d.nPosX8, nPosY9 = d.nPosY9, nStatus10 = d.nStatus10, nType11 = d.nType11, nEventID12 = d.nEventID12,
     };
 
-    public const float Width = 476, Height = 54;
+    public const float Width = 476, Height = 54, SiegeHeight = 46;
+    private const float TextX = -Width / 2 + 44;
 
     [WindowTemplate(AssistWarnWin.ItemPath)]
     internal static SceneObject Build(GameRuntime rt)
     {
-        var row = rt.CreateObject("situation_item");
-        row.AddFill(ArmyLayout.RowColor, Width, Height);
-        var item = row.AddComponent<AssistWarnItem>();
-        item.assistant_name = ArmyLayout.Text(row, "assistant_name", -Width / 2 + 44, 12, "", 12);
-        item.rescue_label = ArmyLayout.Text(row, "rescue_label", -Width / 2 + 44, -8, "", 11, Pivot.Left, ArmyLayout.Accent);
+        var (row, item) = Row(rt, "situation_item", Height, 12, -8);
+        item.rescue_label = ArmyLayout.Text(row, "rescue_label", TextX + 150, -8, "", 11, Pivot.Left, ArmyLayout.Accent);
         var march = rt.CreateObject("march_obj", row);
         item.march_obj = march;
-        item.time_label = ArmyLayout.Text(march, "time_label", 20, -8, "", 11, Pivot.Left, ArmyLayout.Accent);
-        var arrival = rt.CreateObject("arrival_obj", row);
-        item.arrival_obj = arrival;
-        item.force_label = ArmyLayout.Text(arrival, "force_label", -Width / 2 + 44, -8, "", 11, Pivot.Left, ArmyLayout.Dim);
+        ArmyLayout.Text(march, "time_caption", TextX, -8, "Arrives in", 11, Pivot.Left, ArmyLayout.Dim);
+        item.time_label = ArmyLayout.Text(march, "time_label", TextX + 66, -8, "", 11, Pivot.Left, ArmyLayout.Accent);
         item.defender_icon = ArmyLayout.Icon(row, "defender_icon", -Width / 2 + 22, 0, MarchSprites.DefenderIcon, 28).Object;
         item.operate_btn = ArmyLayout.Button(row, "operate_btn", 186, 0, "Troops", row, nameof(CheckArmyDeploy), "btn_blue", 84, 26).Object;
         return row;
+    }
+
+    /// <summary>The counter-siege window's row: the check box where the list's row has the defender mark, no button.</summary>
+    [WindowTemplate(SiegeItemPath)]
+    internal static SceneObject BuildSiegeItem(GameRuntime rt)
+    {
+        var (row, item) = Row(rt, "assist_item", SiegeHeight, 9, -10);
+        var box = row.AddChild("select_check", -Width / 2 + 22, 0, -0.1f);
+        box.AddFill(ArmyLayout.InsetColor, 20, 20);
+        box.AddCollider(24, 24);
+        var mark = box.AddChild("checkmark", 0, 0, -0.05f);
+        mark.AddFill(ArmyLayout.Accent, 12, 12);
+        item.select_check = box.AddComponent<Checkbox>();
+        item.select_check.Checkmark = mark;
+        mark.SetActive(false);
+        item.march_obj = rt.CreateObject("march_obj", row);
+        item.march_obj.SetActive(false);
+        return row;
+    }
+
+    // What both rows show: the owner and city on top, the arrived troop's force under it.
+    private static (SceneObject Row, AssistWarnItem Item) Row(GameRuntime rt, string name, float height, float nameY, float lineY)
+    {
+        var row = rt.CreateObject(name);
+        row.AddFill(ArmyLayout.RowColor, Width, height);
+        var item = row.AddComponent<AssistWarnItem>();
+        item.assistant_name = ArmyLayout.Text(row, "assistant_name", TextX, nameY, "", 12);
+        var arrival = rt.CreateObject("arrival_obj", row);
+        item.arrival_obj = arrival;
+        ArmyLayout.Text(arrival, "force_caption", TextX, lineY, "Force", 11, Pivot.Left, ArmyLayout.Dim);
+        item.force_label = ArmyLayout.Text(arrival, "force_label", TextX + 46, lineY, "", 11, Pivot.Left, ArmyLayout.Accent);
+        return (row, item);
     }
 }

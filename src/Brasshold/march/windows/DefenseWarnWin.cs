@@ -12,13 +12,10 @@ namespace Brasshold.March;
 /// The enemy marches coming at the city and the collections, one row each in the order of the incoming list,
 /// opened from the incoming-attack icon and rebuilt each time the list arrives while it is open.
 /// </summary>
-public sealed class DefenseWarnWin : WindowBase
+public sealed class DefenseWarnWin : MarchWarnListWin
 {
     public const string Path = PrefabName.DefenseWarnWin;
     public const string ItemPath = "March/DefenseWarnItem";
-
-    public SceneObject? situation_grid, situation_panel;
-    public Template? situation_item;
 
     /// <summary>Opens the window at the next depth (the open one is reused) and fills it; none without its template.</summary>
     public static DefenseWarnWin? OpenWindow(GameRuntime rt)
@@ -29,41 +26,18 @@ public sealed class DefenseWarnWin : WindowBase
     }
 
     /// <summary>One fresh row per incoming march, "item00" on.</summary>
-    public void InitialData()
+    public void InitialData() => FillRows(MarchManager.instance(Runtime).DefList, (row, march) =>
     {
-        Runtime.Cmn.DeleteChildObj(situation_grid);
-        if (situation_grid is null || situation_item is null) return;
-        var list = MarchManager.instance(Runtime).DefList;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var row = Runtime.AddChildFromTemplate(situation_grid, situation_item);
-            row.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", i);
-            var item = row.GetComponent<DefenseWarnItem>();
-            if (item is null) continue;
-            item.defense_warn_win = this;
-            item.InitialDefenseData(list[i]);
-        }
-        situation_grid.GetComponent<Grid>()?.Reposition();
-        situation_panel?.GetComponent<DragPanel>()?.ResetPosition();
-    }
+        if (row.GetComponent<DefenseWarnItem>() is not { } item) return;
+        item.defense_warn_win = this;
+        item.InitialDefenseData(march);
+    });
 
     /// <summary>A trial opening: the incoming list as the manager holds it.</summary>
     public void InitialTrialData() => InitialData();
 
     [WindowTemplate(Path)]
-    internal static SceneObject Build(GameRuntime rt)
-    {
-        var root = ArmyLayout.Window(rt, Path, out var title, 500, 280);
-        title.Text = "Incoming attacks";
-        var win = root.AddComponent<DefenseWarnWin>();
-        win.situation_item = rt.Templates.Get(ItemPath);
-        var (panel, grid) = ArmyLayout.List(root, "situation_panel", "situation_grid", 0, -14, 484, 236, 476, 58, perLine: 1);
-        // Rows stand one under the other, each centred in the list's width.
-        grid.Object.LocalPosition = grid.Object.LocalPosition with { X = 0, Y = 118 - 31 };
-        win.situation_panel = panel;
-        win.situation_grid = grid.Object;
-        return root;
-    }
+    internal static SceneObject Build(GameRuntime rt) => BuildList<DefenseWarnWin>(rt, Path, "Incoming attacks", ItemPath);
 }
 
 /// <summary>
