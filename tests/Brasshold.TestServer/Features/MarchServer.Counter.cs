@@ -53,7 +53,7 @@ public sealed partial class MarchServer
         if (energy != 0) return energy;
 
         var head = new STC_GAMECMD_COMBAT_RESULT_COUNTER_T { nAssistID2 = own ? 0 : assistOwner };
-        if (!World.OwnBesieged)
+        if (!OwnCityOccupied)
         {
             head.nNoCombatReason1 = (uint)STC_GAMECMD_COMBAT_RESULT_COUNTER_T.enum_rst.reason_occupier_not_exists;
             result = Encode(head);
@@ -72,7 +72,7 @@ public sealed partial class MarchServer
         byte[] log = b.Build();
         bool won = b.Head.nCombatResult4 == 1;
         if (own) TakeLosses(BattleManager.CombatDataConvert(log).AttackArmyArray ?? []);
-        if (won) World.OwnBesieged = false;
+        if (won) FreeOwnCity();
         result = [.. Encode(head), .. log];
         return 0;
     }
