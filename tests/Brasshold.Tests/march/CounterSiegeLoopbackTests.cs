@@ -144,6 +144,32 @@ public sealed class CounterSiegeLoopbackTests : IDisposable
     }
 
     [Fact]
+    public void An_ally_s_troop_that_arrived_in_the_city_fights_from_the_assistants_button_without_a_deployment()
+    {
+        Server.Clock = () => _rig.Host.Clock.UtcNow;
+        Server.SendAllyTroops(7010, "Steelbeard", 9_000, 5);
+        _rig.Host.Advance(6);
+        Server.PushDue();
+        _rig.Pump(() => Marches.GetRecievedAssist() == 1 && !_rig.Loading.IsShown, "the ally in the city");
+        _rig.Host.Step(2);
+        Besieged();
+        _rig.Tap(BesiegedWarnWin.Path + "/assist_btn");
+        _rig.Host.Advance(0.4);
+        uint id = Marches.ReceivedAssistList.Single().nID2;
+        int assists = _rig.Sent(13109);
+        _rig.Tap(AssistCounterSiegeWin.Path + "/counter_btn");
+        var scene = Replay();
+        Assert.Equal([6, .. BitConverter.GetBytes(13300u), .. BitConverter.GetBytes(id), .. BitConverter.GetBytes(7010ul), .. BitConverter.GetBytes(0)],
+            _rig.Requests(13300).Single());
+        _rig.Pump(() => _rig.Sent(13109) > assists, "the assisting troops asked again");
+        scene.SkipBattle();
+        _rig.Host.Step(2);
+        Assert.Equal(U3dCmn.FormatArgs(_rig.Text(466), "Iron Baron"), ReportTitle());
+        Assert.Null(Rt.FindActive(BesiegedWarnWin.Path));
+        Assert.Null(Rt.FindActive(AssistCounterSiegeWin.Path));
+    }
+
+    [Fact]
     public void With_no_troop_present_or_none_ticked_the_button_sends_nothing()
     {
         Marches.ReceivedAssistList.Add(Assist(7001, 0, "Marching"));

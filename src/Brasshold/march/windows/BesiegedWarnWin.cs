@@ -45,16 +45,26 @@ public sealed class BesiegedWarnWin : WindowBase
         float x = assists ? WideX : NarrowX;
         if (detail_btn is not null) detail_btn.LocalPosition = detail_btn.LocalPosition with { X = -x };
         if (beatback_btn is not null) beatback_btn.LocalPosition = beatback_btn.LocalPosition with { X = x };
-        var b = Marches.Besieged_Info;
-        // With nobody in the city the occupier's lines stay as they were.
+        ShowOccupier(Marches.Besieged_Info);
+    }
+
+    // With nobody in the city the occupier's lines stay as they were.
+    private void ShowOccupier(BesiegedInfo b)
+    {
         if (b.EnemyID == 0) return;
         name_label?.SetOutsideText(b.GuildName.Length > 0 ? b.EnemyName + " (" + b.GuildName + ")" : b.EnemyName);
         ArmyLayout.Set(force_label, Runtime.Cmn.GetNumStr(b.ArmyForce));
         ArmyLayout.Set(coordinate_label, Num(b.PosX) + "," + Num(b.PosY));
     }
 
-    /// <summary>A trial opening: the occupier as the manager holds it.</summary>
-    public void InitialTrialData() => InitialData();
+    /// <summary>A trial opening (the desktop's "open"): the occupier the manager holds, else a sample one shown in the labels only.</summary>
+    public void InitialTrialData()
+    {
+        InitialData();
+        if (Marches.Besieged_Info.EnemyID != 0) return;
+        ref var me = ref Runtime.CommonData.player_online_info;
+        ShowOccupier(new BesiegedInfo { EnemyID = 1, EnemyName = "Iron Baron", GuildName = "Tin Crows", PosX = me.PosX + 4, PosY = me.PosY + 3, ArmyForce = 18_400 });
+    }
 
     /// <summary>The occupier's troops in the march detail window, without a recall.</summary>
     public void CheckArmyDetail()
