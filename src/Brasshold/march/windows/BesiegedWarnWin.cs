@@ -103,26 +103,26 @@ public sealed class BesiegedWarnWin : WindowBase
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)
     {
-        const float width = 460, height = 290;
+        const float width = 460, height = 250;
         var root = ArmyLayout.Window(rt, Path, out var title, width, height);
         title.Text = "Your city is occupied";
         var win = root.AddComponent<BesiegedWarnWin>();
-        ArmyLayout.Icon(root, "siege_icon", -200, 92, "siege_warn_icon", 32);
-        ArmyLayout.Text(root, "name_caption", -176, 104, "Occupier", 10, Pivot.Left, ArmyLayout.Dim);
-        win.name_label = ArmyLayout.Text(root, "name_label", -176, 86, "", 13, Pivot.Left, ArmyLayout.Accent);
-        ArmyLayout.Text(root, "force_caption", -176, 62, "Force", 11, Pivot.Left, ArmyLayout.Dim);
-        win.force_label = ArmyLayout.Text(root, "force_label", -130, 62, "", 11);
-        ArmyLayout.Text(root, "coordinate_caption", 10, 62, "Tile", 11, Pivot.Left, ArmyLayout.Dim);
-        win.coordinate_label = ArmyLayout.Text(root, "coordinate_label", 44, 62, "", 11);
-        ArmyLayout.Button(root, "locate_btn", 170, 62, "Locate", root, nameof(LocatePlayer), "btn_blue", 72, 24);
-        win.debuff_label = ArmyLayout.Text(root, "debuff_label", -210, 30, "", 12, Pivot.Left, new Rgba(255, 110, 90));
+        ArmyLayout.Icon(root, "siege_icon", -200, 72, "siege_warn_icon", 32);
+        ArmyLayout.Text(root, "name_caption", -176, 84, "Occupier", 10, Pivot.Left, ArmyLayout.Dim);
+        win.name_label = ArmyLayout.Text(root, "name_label", -176, 66, "", 13, Pivot.Left, ArmyLayout.Accent);
+        ArmyLayout.Text(root, "force_caption", -176, 42, "Force", 11, Pivot.Left, ArmyLayout.Dim);
+        win.force_label = ArmyLayout.Text(root, "force_label", -130, 42, "", 11);
+        ArmyLayout.Text(root, "coordinate_caption", 10, 42, "Tile", 11, Pivot.Left, ArmyLayout.Dim);
+        win.coordinate_label = ArmyLayout.Text(root, "coordinate_label", 44, 42, "", 11);
+        ArmyLayout.Button(root, "locate_btn", 170, 42, "Locate", root, nameof(LocatePlayer), "btn_blue", 72, 24);
+        win.debuff_label = ArmyLayout.Text(root, "debuff_label", -210, 12, "", 12, Pivot.Left, new Rgba(255, 110, 90));
         win.debuff_label.MaxWidth = 420;
-        win.help_label = ArmyLayout.Text(root, "help_label", -210, 2, "", 11, Pivot.Left, ArmyLayout.Dim);
+        win.help_label = ArmyLayout.Text(root, "help_label", -210, -18, "", 11, Pivot.Left, ArmyLayout.Dim);
         win.help_label.MaxWidth = 420;
-        win.detail_btn = ArmyLayout.Button(root, "detail_btn", -NarrowX, -90, "Troops", root, nameof(CheckArmyDetail), "btn_blue", 96, 30).Object;
-        win.assist_btn = ArmyLayout.Button(root, "assist_btn", 0, -90, "Allies", root, nameof(ShoweAssistantWin), "btn_green", 96, 30).Object;
+        win.detail_btn = ArmyLayout.Button(root, "detail_btn", -NarrowX, -80, "Troops", root, nameof(CheckArmyDetail), "btn_blue", 96, 30).Object;
+        win.assist_btn = ArmyLayout.Button(root, "assist_btn", 0, -80, "Allies", root, nameof(ShoweAssistantWin), "btn_green", 96, 30).Object;
         win.assist_btn.SetActive(false);
-        win.beatback_btn = ArmyLayout.Button(root, "beatback_btn", NarrowX, -90, "Beat back", root, nameof(BeatBack), "btn_red", 96, 30).Object;
+        win.beatback_btn = ArmyLayout.Button(root, "beatback_btn", NarrowX, -80, "Beat back", root, nameof(BeatBack), "btn_red", 96, 30).Object;
         return root;
     }
 }

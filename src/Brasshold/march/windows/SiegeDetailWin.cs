@@ -46,6 +46,28 @@ public sealed class SiegeDetailWin : WindowBase
         TroopGrid.Fill(Runtime, position_obj, soldier_item, soldier_list, army_array);
     }
 
+    /// <summary>
+    /// A trial opening (the desktop's "open"): the occupation a row left, else a sample one of ten minutes, four
+    /// gone, shown with the strongest troop at home.
+    /// </summary>
+    public void InitialTrialData()
+    {
+        var shared = MarchWindowsShared.Of(Runtime);
+        if (shared.siege_data.nCharID1 == 0)
+        {
+            ref var me = ref Runtime.CommonData.player_online_info;
+            shared.siege_data = new SelfOccupy
+            {
+                nCharID1 = 1, szName3 = DataConvert.StrToBytes("Weakling", SelfOccupy.Len2), nPosX4 = me.PosX + 2, nPosY5 = me.PosY,
+                nLoad6 = 2_000, nIronProduce7 = 80, nOilProduce8 = 60, nSiliconProduce9 = 40, nGoldProduce10 = 20,
+                nLeftTime11 = (uint)Math.Max(0, Near.Now() + 360), nTotalTime12 = 600,
+            };
+        }
+        var home = SoldierManager.instance(Runtime).SoldierMap.Values.OrderByDescending(v => v.nNum3).Take(1)
+            .Select(v => new ArmyDeploy { nExcelID3 = v.nExcelID1, nLevel4 = v.nLevel2, nNum5 = Math.Max(1, v.nNum3 / 10) });
+        InitialData(home.ToArray());
+    }
+
     /// <summary>All four resources an hour, taken down to a whole number; 0 without a period.</summary>
     public static ulong HourlyRate(SelfOccupy d, uint period)
     {
