@@ -148,8 +148,9 @@ public sealed class SiegeWindowsLoopbackTests : IDisposable
         ScenePopups.Confirm(_rig.Host);
         _rig.Pump(() => _rig.Sent(34504) == 1 && Marches.SiegeMap.Count == 0 && !_rig.Loading.IsShown, "the recall");
         Assert.Equal(VictimId, Brasshold.Net.DataConvert.ByteToStruct<CTS_GAMECMD_CITY_OCCUPY_RECALL_ARMY_T>(_rig.Requests(34504).Single()).nObjID3);
-        _rig.Host.Step(2);
-        Assert.DoesNotContain(_rig.Host.Get(Rows).Children, c => !c.IsDestroyPending && c.GetComponent<MarchSituationItem>()?.now_siege_data is not null);
+        // The army window redraws its rows with the own-march list the end asks for.
+        _rig.Pump(() => !_rig.Host.Get(Rows).Children.Any(c => !c.IsDestroyPending && c.GetComponent<MarchSituationItem>()?.now_siege_data is not null),
+            "the occupation's row gone");
     }
 
     [Fact]
@@ -175,8 +176,9 @@ public sealed class SiegeWindowsLoopbackTests : IDisposable
         _rig.Host.Advance(600);
         Server.PushDue();
         _rig.Pump(() => Marches.SiegeMap.Count == 0, "the server's end");
-        _rig.Host.Step(2);
-        Assert.DoesNotContain(_rig.Host.Get(Rows).Children, c => !c.IsDestroyPending && c.GetComponent<MarchSituationItem>()?.now_siege_data is not null);
+        // The army window redraws its rows with the own-march list the end asks for.
+        _rig.Pump(() => !_rig.Host.Get(Rows).Children.Any(c => !c.IsDestroyPending && c.GetComponent<MarchSituationItem>()?.now_siege_data is not null),
+            "the occupation's row gone");
     }
 
     // ---- the own city occupied
@@ -211,6 +213,32 @@ public sealed class SiegeWindowsLoopbackTests : IDisposable
         // No assisting troop in the city: no assistants button, the other two closer together.
         Assert.False(win.assist_btn!.Active);
         Assert.Equal((-80f, 80f), (win.detail_btn!.LocalPosition.X, win.beatback_btn!.LocalPosition.X));
+    }
+
+    [Fact]
+    public void An_occupation_march_the_city_cannot_beat_back_occupies_it_as_the_trial_s_strong_raids_do()
+    {
+        Server.SendEnemy("Raider", 0, 50_000_000, 5, attackerId: 7878, combatType: 6, from: (230, 95));
+        _rig.Pump(() => Marches.DefList.Count == 1, "the occupation march coming");
+        _rig.Host.Advance(6);
+        Server.PushDue();
+        _rig.Pump(() => Marches.Besieged_Info.EnemyID == 7878 && SiegeIconShown, "the occupied icon");
+        Assert.True(Server.OwnCityOccupied);
+        var win = FromIcon();
+        Assert.Equal(("Raider", "230,95"), (win.name_label!.Text, win.coordinate_label!.Text));
+    }
+
+    [Fact]
+    public void An_ally_arriving_while_the_window_is_open_brings_up_its_assistants_button()
+    {
+        OccupiedOnCue();
+        var win = FromIcon();
+        Assert.False(win.assist_btn!.ActiveInHierarchy);
+        Server.SendAllyTroops(7010, "Steelbeard", 9_000, 5);
+        _rig.Host.Advance(6);
+        Server.PushDue();
+        _rig.Pump(() => win.assist_btn.ActiveInHierarchy, "the received list redrawing the window");
+        Assert.Equal((-105f, 0f, 105f), (win.detail_btn!.LocalPosition.X, win.assist_btn.LocalPosition.X, win.beatback_btn!.LocalPosition.X));
     }
 
     [Fact]
