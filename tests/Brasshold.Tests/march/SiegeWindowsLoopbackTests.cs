@@ -303,3 +303,15 @@ public sealed class SiegeWindowsLoopbackTests : IDisposable
         _rig.Pump(() => Rt.FindActive(Besieged) is null && SceneManager.Of(Rt)?.now_scene == SCENE_TYPE.WORLD_MAP, "the map");
     }
 }
+
+public class BesiegedDebuffTests
+{
+    [Theory]
+    [InlineData(0.3f, 30)]
+    [InlineData(0.125f, 12)]
+    [InlineData(0.375f, 38)]
+    [InlineData(0.004f, 0)]
+    [InlineData(0f, 0)]
+    public void The_debuff_is_shown_in_whole_percent_halves_going_to_the_even_neighbour(float debuff, int percent) =>
+        Assert.Equal(percent, BesiegedWarnWin.DebuffPercent(debuff));
+}

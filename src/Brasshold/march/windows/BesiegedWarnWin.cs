@@ -33,7 +33,7 @@ public sealed class BesiegedWarnWin : WindowBase
         return win;
     }
 
-    /// <summary>The debuff in whole percent, halves to the even neighbour: 0.305 → 30 (as a float), 0.125 → 12.</summary>
+    /// <summary>The debuff in whole percent, halves to the even neighbour: 0.3 → 30, 0.125 → 12, 0.375 → 38.</summary>
     public static int DebuffPercent(float debuff) => (int)Math.Round((double)debuff * 100, MidpointRounding.ToEven);
 
     public void InitialData()
