@@ -83,6 +83,7 @@ public sealed partial class MarchManager
     {
         if (!Read(GAME_MSG.GAMECMD_COMBAT_NOTIFY_COUNTER_OCCUPIER, body, out STC_GAMECMD_COMBAT_NOTIFY_COUNTER_OCCUPIER_T r)) return;
         if (SiegeMap.Remove(r.nObjID1, out var held)) Neighbours.RefreshSiegeCity(held.nPosX4, held.nPosY5, 0);
+        CloseSiegeDetail(r.nObjID1);
         GetDefWarSituation();
         Neighbours.ToWindow(SoldierDeployWin.Path, "InitialData");
         Neighbours.ToWindow(PrefabName.ArmyInfoWin, "InitialData");

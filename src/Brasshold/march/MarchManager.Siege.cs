@@ -99,10 +99,17 @@ public sealed partial class MarchManager
     private void SiegeEnded(ulong charId)
     {
         if (SiegeMap.Remove(charId, out var s)) Neighbours.RefreshSiegeCity(s.nPosX4, s.nPosY5, 0);
+        CloseSiegeDetail(charId);
         RefreshMarchWarn();
         GetAtkWarSituation();
         GetDefWarSituation();
         Prompt(MB_TEXT.MARCH_BEGIN_RETURN);
+    }
+
+    // The occupation's detail window does not stay up showing troops that have left.
+    private void CloseSiegeDetail(ulong charId)
+    {
+        if (MarchWindowsShared.Of(Runtime).siege_data.nCharID1 == charId) Neighbours.ToWindow(PrefabName.SiegeDetailWin, "DismissPanel");
     }
 
     /// <summary>34506: the occupier left the own city; the mark goes at once, the record with the next 34501.</summary>

@@ -73,6 +73,29 @@ public sealed partial class MarchServer
         On(logic, GAME_MSG.GAMECMD_CITY_OCCUPY_GET_SELF_OCCUPY, _ => Sieges());
         On(logic, GAME_MSG.GAMECMD_CITY_OCCUPY_GET_OCCUPIED_STATUS, _ => OccupiedStatus());
         On(logic, GAME_MSG.GAMECMD_CITY_OCCUPY_RECALL_ARMY, RecallSiege);
+        On(logic, GAME_MSG.GAMECMD_CITY_OCCUPY_GET_ARMY_DEPLOY, SiegeTroops);
+    }
+
+    // 34505: the troops occupying a city the player holds (by its owner's id), or, by the player's own id, the occupier's in the own city.
+    private byte[] SiegeTroops(byte[] m)
+    {
+        ulong id = U64(m, 5);
+        int rst = State.TakeRefusal((int)GAME_MSG.GAMECMD_CITY_OCCUPY_GET_ARMY_DEPLOY);
+        ArmyDeploy[] troops = [];
+        if (rst == 0 && id == Own().Id)
+        {
+            if (OwnCityOccupied) troops = Deploy(State.Occupier.Troops);
+            else rst = -1;
+        }
+        else if (rst == 0)
+        {
+            var s = State.Sieges.FirstOrDefault(s => s.CharId == id);
+            if (s is null) rst = -1;
+            else troops = Deployment(s.Troops);
+        }
+        uint force = rst == 0 ? Force(troops.Select(t => new MarchTroop(t.nExcelID3, t.nLevel4, t.nNum5))) : 0;
+        return [.. Encode(new STC_GAMECMD_CITY_OCCUPY_GET_ARMY_DEPLOY_T { nRst1 = rst, nArmyForce2 = force, nNum3 = (uint)troops.Length }),
+            .. DataConvert.StructArrayToByte(troops)];
     }
 
     private int StartAssist(byte[] m)
@@ -80,7 +103,7 @@ public sealed partial class MarchServer
         int refused = State.TakeRefusal((int)GAME_MSG.GAMECMD_START_COMBAT_ASSIST_DEFENDER);
         if (refused != 0) return refused;
         if (m.Length < 17) return -3;
-        if (State.CityOccupier is not null) return -99;
+        if (OwnCityOccupied) return -99;
         ulong target = U64(m, 5);
         int rst = CheckTroops(ReadTroops(m, 13, out var troops), troops);
         if (rst != 0) return rst;
@@ -187,7 +210,7 @@ public sealed partial class MarchServer
         uint id = U32(m, 5);
         byte status = m.Length > 9 ? m[9] : (byte)0;
         int rst = State.TakeRefusal((int)GAME_MSG.GAMECMD_ASSIST_DEFENDER_SET_STATUS);
-        if (rst == 0 && State.CityOccupier is not null) rst = -2;
+        if (rst == 0 && OwnCityOccupied) rst = -2;
         if (rst == 0 && !State.ReceivedAssists.Any(a => a.Id == id && id != 0)) rst = -1;
         if (rst == 0)
             foreach (var a in State.ReceivedAssists) a.Status = a.Id == id ? status : (byte)0;
@@ -281,7 +304,8 @@ public sealed partial class MarchServer
 
     private byte[] OccupiedStatus()
     {
-        var o = State.CityOccupier;
+        // A city marked occupied without a record (a test's shortcut) is held by the counter-siege's occupier.
+        var o = State.CityOccupier ?? (World.OwnBesieged ? FromOccupier(State.Occupier) : null);
         return Encode(new STC_GAMECMD_CITY_OCCUPY_GET_OCCUPIED_STATUS_T
         {
             nOccupierID2 = o?.Id ?? 0, szName4 = Text(o?.Name ?? ""), nPosX5 = o?.X ?? 0, nPosY6 = o?.Y ?? 0, nArmyForce7 = o?.Force ?? 0,
@@ -289,16 +313,40 @@ public sealed partial class MarchServer
         });
     }
 
+    private ServerCityOccupation FromOccupier(ServerOccupier o) =>
+        new(o.Id, o.Name, o.X, o.Y, Force(o.Troops.Select(t => new MarchTroop(t.Kind, t.Level, t.Num))), o.Guild, Clock().AddSeconds(State.SiegeSeconds));
+
+    /// <summary>Whether an enemy holds the own city: every start is refused with −99 then, and a counter-siege has someone to fight.</summary>
+    public bool OwnCityOccupied
+    {
+        get
+        {
+            lock (State.Gate) return State.CityOccupier is not null || World.OwnBesieged;
+        }
+    }
+
+    // Under the gate: the occupier holds the city (its record, the map's flag, the troops a counter-siege fights).
+    private void OccupyOwnCityLocked(ServerOccupier occupier, uint force, uint? seconds = null)
+    {
+        State.CityOccupier = new ServerCityOccupation(occupier.Id, occupier.Name, occupier.X, occupier.Y, force, occupier.Guild,
+            Clock().AddSeconds(seconds ?? State.SiegeSeconds));
+        State.Occupier = occupier;
+        World.OwnBesieged = true;
+    }
+
+    // Under the gate: nobody holds the own city any more.
+    private void FreeOwnCity()
+    {
+        State.CityOccupier = null;
+        World.OwnBesieged = false;
+    }
+
     /// <summary>On cue an enemy occupies the own city for <paramref name="seconds"/>: the city battle's result says so (12202, type 6).</summary>
     public void OccupyOwnCity(ulong enemyId, string name, string guild, uint force, uint fromX, uint fromY, uint seconds = 600)
     {
         var own = Own();
-        lock (State.Gate)
-        {
-            State.CityOccupier = new ServerCityOccupation(enemyId, name, fromX, fromY, force, guild, Clock().AddSeconds(seconds));
-            // The counter-siege fights this occupier with the sample garrison.
-            State.Occupier = new ServerOccupier(enemyId, name, guild, fromX, fromY, ServerOccupier.Sample.Troops);
-        }
+        // The counter-siege fights this occupier with the sample garrison.
+        lock (State.Gate) OccupyOwnCityLocked(new ServerOccupier(enemyId, name, guild, fromX, fromY, ServerOccupier.Sample.Troops), force, seconds);
         Push(GAME_MSG.GAMECMD_COMBAT_RESULT_PVP, Encode(new STC_GAMECMD_COMBAT_RESULT_PVP_T
         {
             nEventID1 = 0, nCombatResult2 = 1, nAttackerID4 = enemyId, nDefenderID5 = own.Id, nObjID6 = own.Id, nCombatType7 = 6,
@@ -308,7 +356,7 @@ public sealed partial class MarchServer
     /// <summary>On cue the occupier leaves the own city (34506).</summary>
     public void OccupierLeaves()
     {
-        lock (State.Gate) State.CityOccupier = null;
+        lock (State.Gate) FreeOwnCity();
         Push(GAME_MSG.GAMECMD_CITY_OCCUPY_RECALL_ARMY_NOTIFY, []);
     }
 
@@ -327,7 +375,7 @@ public sealed partial class MarchServer
         }
         if (State.CityOccupier is { } o && o.EndUtc <= now)
         {
-            State.CityOccupier = null;
+            FreeOwnCity();
             pushes.Add((GAME_MSG.GAMECMD_CITY_OCCUPY_RECALL_ARMY_NOTIFY, []));
         }
     }

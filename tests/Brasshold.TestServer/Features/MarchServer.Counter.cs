@@ -45,7 +45,7 @@ public sealed partial class MarchServer
         {
             // An assisting troop brings its own soldiers: no deployment may come with it.
             if (m.Length != 21 || BinaryPrimitives.ReadInt32LittleEndian(m.AsSpan(17)) != 0) return -3;
-            assist = State.CounterAssists.FirstOrDefault(a => a.Id == assistId && a.Owner == assistOwner);
+            assist = State.CounterAssists.FirstOrDefault(a => a.Id == assistId && a.Owner == assistOwner) ?? ArrivedAlly(assistId, assistOwner);
             if (assist is null) return -4;
             fighters = [.. assist.Troops];
         }
@@ -53,7 +53,7 @@ public sealed partial class MarchServer
         if (energy != 0) return energy;
 
         var head = new STC_GAMECMD_COMBAT_RESULT_COUNTER_T { nAssistID2 = own ? 0 : assistOwner };
-        if (!World.OwnBesieged)
+        if (!OwnCityOccupied)
         {
             head.nNoCombatReason1 = (uint)STC_GAMECMD_COMBAT_RESULT_COUNTER_T.enum_rst.reason_occupier_not_exists;
             result = Encode(head);
@@ -72,9 +72,16 @@ public sealed partial class MarchServer
         byte[] log = b.Build();
         bool won = b.Head.nCombatResult4 == 1;
         if (own) TakeLosses(BattleManager.CombatDataConvert(log).AttackArmyArray ?? []);
-        if (won) World.OwnBesieged = false;
+        if (won) FreeOwnCity();
         result = [.. Encode(head), .. log];
         return 0;
+    }
+
+    // An ally's troop that has arrived in the own city fights with troops making up its force.
+    private ServerAssist? ArrivedAlly(uint id, ulong owner)
+    {
+        var a = State.ReceivedAssists.FirstOrDefault(a => a.Id == id && a.Id != 0 && a.AccountId == owner);
+        return a is null ? null : new ServerAssist(a.AccountId, a.Id, a.Name, a.X, a.Y, Garrison(a.Force, (int)(a.Id % 7)));
     }
 
     private void Unit(CombatLogBuilder b, bool attacker, SlotTroop t)

@@ -47,7 +47,7 @@ public sealed partial class MarchServer
         uint x = BinaryPrimitives.ReadUInt32LittleEndian(m.AsSpan(5)), y = BinaryPrimitives.ReadUInt32LittleEndian(m.AsSpan(9));
         int rst = CheckTroops(ReadTroops(m, 13, out var troops), troops);
         if (rst != 0) return (rst, 0);
-        if (World.OwnBesieged) return (-99, 0);
+        if (OwnCityOccupied) return (-99, 0);
         var s = World.SpecialAt(x, y);
         if (s is null || s.Kind != s_eventKind[cmd]) return (-2, 0);
         if (s.Kind == 4)
@@ -74,7 +74,7 @@ public sealed partial class MarchServer
         if (parsed != 0) return (parsed == -3 ? -4 : parsed, 0);
         int rst = CheckTroops(0, troops);
         if (rst != 0) return (rst == -4 ? -5 : rst, 0);
-        if (World.OwnBesieged) return (-99, 0);
+        if (OwnCityOccupied) return (-99, 0);
         var city = World.CityAt(x, y);
         if (city is null || city.AccountID != owner) return (-3, 0);
         var own = Own();
@@ -245,7 +245,8 @@ public sealed partial class MarchServer
             GAME_MSG.GAMECMD_MARCH_ADVANCE_NOTIFY_RESCUE_DEFEND => Encode(new STC_GAMECMD_MARCH_ADVANCE_NOTIFY_RESCUE_DEFEND_T { nEventID1 = id }),
             _ => throw new ArgumentOutOfRangeException(nameof(cmd), cmd, "no rescue notice"),
         };
-        if (cmd == GAME_MSG.GAMECMD_MARCH_ADVANCE_NOTIFY_RESCUE) World.OwnBesieged = false;
+        if (cmd == GAME_MSG.GAMECMD_MARCH_ADVANCE_NOTIFY_RESCUE)
+            lock (State.Gate) FreeOwnCity();
         Push(cmd, body);
     }
 }

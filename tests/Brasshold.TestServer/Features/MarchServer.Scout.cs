@@ -92,11 +92,14 @@ public sealed partial class MarchServer
         if (attackers.Length == 0) return null;
         var who = attackers[_raids % attackers.Length];
         var collection = _raids % 2 == 1 ? State.Collections.FirstOrDefault() : null;
-        // Raids alternate between one the city beats back and one it does not.
-        uint force = (uint)Math.Clamp(_army.Force() * (_raids % 2 == 0 ? 0.6 : 1.3), 1, uint.MaxValue);
+        // Raids alternate between one the city beats back and one it does not; one that the city cannot beat back
+        // comes to occupy it, so a trial meets the occupied city too.
+        bool strong = _raids % 2 == 1;
+        uint force = (uint)Math.Clamp(_army.Force() * (strong ? 1.3 : 0.6), 1, uint.MaxValue);
         _raids++;
+        uint type = collection is not null ? 2u : strong && !OwnCityOccupied ? 6u : 1u;
         return AddEnemy(who.Name, who.AccountID, force, t.MarchSeconds, collection is null ? null : (collection.X, collection.Y), who.AccountID,
-            collection is null ? 1u : 2u, (who.X, who.Y), null);
+            type, (who.X, who.Y), null);
     }
 
     // ---- scouting

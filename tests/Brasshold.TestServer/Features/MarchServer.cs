@@ -206,6 +206,7 @@ public sealed partial class MarchServer
         uint mode = BinaryPrimitives.ReadUInt32LittleEndian(m.AsSpan(13));
         int rst = CheckTroops(ReadTroops(m, 17, out var troops), troops);
         if (rst != 0) return (rst, 0);
+        if (OwnCityOccupied) return (-99, 0);
         var own = Own();
         var city = (x, y) == (own.X, own.Y) ? null : World.CityAt(x, y);
         if (city is null || mode is not (1 or 2)) return (-2, 0);
@@ -224,6 +225,7 @@ public sealed partial class MarchServer
         uint x = BinaryPrimitives.ReadUInt32LittleEndian(m.AsSpan(5)), y = BinaryPrimitives.ReadUInt32LittleEndian(m.AsSpan(9));
         int rst = CheckTroops(ReadTroops(m, 13, out var troops), troops);
         if (rst != 0) return (rst, 0);
+        if (OwnCityOccupied) return (-99, 0);
         var res = World.ResourceAt(x, y);
         // The player's own collection is not attacked again.
         if (res is null || res.State == 1) return (-2, 0);
@@ -507,7 +509,14 @@ public sealed partial class MarchServer
             yield break;
         }
         bool taken = i.Force > _army.Force();
-        if (taken)
+        if (taken && i.CombatType == 6)
+        {
+            // An occupation march that wins stays in the city with what is left of its troops.
+            var from = World.Cities.FirstOrDefault(c => c.AccountID == i.AttackerId);
+            var garrison = i.Troops.Select(t => t with { Num = Math.Max(1, t.Num / 2) }).ToList();
+            OccupyOwnCityLocked(new ServerOccupier(i.AttackerId, i.AttackerName, from?.Guild ?? "", i.FromX, i.FromY, garrison), i.Force / 2);
+        }
+        else if (taken)
         {
             // The attacker carries off a tenth of every stock.
             Army.Iron -= Army.Iron / 10;

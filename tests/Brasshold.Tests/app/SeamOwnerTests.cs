@@ -155,6 +155,10 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         ["march rows: a crystal collection's recall is the march manager's 12012"] = CrystalRecall,
         ["deploy window: the counter-siege kind launches through the march manager's 13300"] = CounterSiegeLauncher,
         ["marches: a counter-siege's combat log opens the battle replay and its report"] = CounterSiegeReplay,
+        ["marches: the occupied icon opens the occupied-city window filled, and the own city's map mark follows the occupier"] = OccupiedIcon,
+        ["marches: the siege popup's button opens the occupied-city window filled"] = SiegePopupButton,
+        ["marches: the occupied-city window's beat-back opens the deploy window on the counter-siege"] = BeatBackButton,
+        ["marches: the occupied-city window's assistants button opens the counter-siege window"] = AssistantsButton,
         ["army window: the march button opens the deploy window on its march list"] = ArmyMarchButton,
         ["city: a march speed-up item reaches the march's arrival"] = MarchSpeedUp,
         ["marches: the treasure team's row reads and opens the treasure manager"] = TreasureRow,
@@ -1639,6 +1643,118 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
             s.Rig.Host.Step();
         }
         s.WaitIdle();
+        return Task.CompletedTask;
+    }
+
+    // ---- the own city occupied
+
+    private const string SiegeIcon = "MainUI/march_warn_obj/siege_warn_icon";
+
+    /// <summary>Runs a check while an enemy of the sample world holds the own city; it leaves again afterwards.</summary>
+    private static void WhileOccupied(MainSceneRig s, Action check)
+    {
+        s.WaitIdle();
+        s.Server.Marches.OccupyOwnCity(7171, "Seam Raider", "Rust Pact", 3300, 222, 88);
+        s.Rig.Pump(() => Marches(s).Besieged_Info.EnemyID == 7171 && s.Rig.Host.Get(SiegeIcon).ActiveInHierarchy && !s.Rt.Singleton<LoadingManager>().IsShown,
+            "the occupied icon");
+        try
+        {
+            check();
+        }
+        finally
+        {
+            foreach (var path in new[] { SoldierDeployWin.Path, AssistCounterSiegeWin.Path, BesiegedWarnWin.Path, PrefabName.PopSiegeWarnWin })
+                while (s.Rt.FindActive(path) is { } o)
+                {
+                    o.SetActive(false);
+                    o.Destroy();
+                }
+            SoldierDeployWin.SetStartBattleCallBack(s.Rt, null);
+            s.Server.Marches.OccupierLeaves();
+            s.Rig.Pump(() => Marches(s).Besieged_Info.EnemyID == 0, "the occupier gone");
+            s.Rig.Host.Step(2);
+        }
+        s.WaitIdle();
+    }
+
+    private static BesiegedWarnWin BesiegedWin(MainSceneRig s) =>
+        s.Rt.FindActive(BesiegedWarnWin.Path)?.GetComponent<BesiegedWarnWin>() ?? throw new Xunit.Sdk.XunitException("no occupied-city window");
+
+    private static Task OccupiedIcon(MainSceneRig s)
+    {
+        var cache = Brasshold.World.TiledStorgeCacheData.instance(s.Rt);
+        ref var me = ref s.Rt.CommonData.player_online_info;
+        int x = (int)me.PosX, y = (int)me.PosY;
+        cache.LoadUnit(x / 20, y / 20, out _);
+        s.Rig.Pump(() => cache.GetCity(x, y, out var c) == Brasshold.World.TiledCacheUnit.UnitStatus.ReadyCity && c is not null, "the own city's block");
+        WhileOccupied(s, () =>
+        {
+            s.Rig.Pump(() => cache.GetCity(x, y, out var c) == Brasshold.World.TiledCacheUnit.UnitStatus.ReadyCity && c!.Siege == 1, "the own city marked");
+            ScenePopups.Tap(s.Rig.Host, SiegeIcon);
+            s.Rig.Host.Advance(0.4);
+            var win = BesiegedWin(s);
+            Assert.Equal(("Seam Raider (Rust Pact)", "222,88"), (win.name_label!.Text, win.coordinate_label!.Text));
+        });
+        Assert.True(cache.GetCity(x, y, out var freed) == Brasshold.World.TiledCacheUnit.UnitStatus.ReadyCity && freed!.Siege == 0, "the mark is gone");
+        Assert.False(s.Rig.Host.Get(SiegeIcon).ActiveInHierarchy);
+        return Task.CompletedTask;
+    }
+
+    private static Task SiegePopupButton(MainSceneRig s)
+    {
+        WhileOccupied(s, () =>
+        {
+            PopSiegeWarnWin.OpenWindow(s.Rt, s.Rig.Rt.MB.GetWarnErrTipFromMB(426));
+            s.Rig.Host.Advance(0.5);
+            ScenePopups.Tap(s.Rig.Host, PopSiegeWarnWin.Path + "/panel/counter_btn");
+            s.Rig.Host.Step(2);
+            Assert.Null(s.Rt.FindActive(PopSiegeWarnWin.Path));
+            Assert.Equal("Seam Raider (Rust Pact)", BesiegedWin(s).name_label!.Text);
+        });
+        return Task.CompletedTask;
+    }
+
+    private static Task BeatBackButton(MainSceneRig s)
+    {
+        WhileOccupied(s, () =>
+        {
+            BesiegedWarnWin.OpenWindow(s.Rt);
+            s.Rig.Host.Advance(0.4);
+            ScenePopups.Tap(s.Rig.Host, BesiegedWarnWin.Path + "/beatback_btn");
+            s.Rig.Host.Step();
+            var deploy = s.Rt.FindActive(SoldierDeployWin.Path)?.GetComponent<SoldierDeployWin>();
+            Assert.NotNull(deploy);
+            Assert.Equal((10u, 222u, 88u), (deploy!.now_combat_type, deploy.now_posx, deploy.now_posy));
+            Assert.NotNull(SoldierDeployWin.StartBattleCallBack(s.Rt));
+        });
+        return Task.CompletedTask;
+    }
+
+    private static Task AssistantsButton(MainSceneRig s)
+    {
+        var list = Marches(s).ReceivedAssistList;
+        var troop = new Brasshold.Protocol.GAMECMD.ReceivedAssistDefender
+        {
+            nAccountID1 = 8181, nID2 = 81, szName4 = Brasshold.Net.DataConvert.StrToBytes("Seam Ally", 32), nType11 = 1,
+        };
+        WhileOccupied(s, () =>
+        {
+            list.Add(troop);
+            try
+            {
+                BesiegedWarnWin.OpenWindow(s.Rt);
+                s.Rig.Host.Advance(0.4);
+                ScenePopups.Tap(s.Rig.Host, BesiegedWarnWin.Path + "/assist_btn");
+                s.Rig.Host.Advance(0.4);
+                var win = s.Rt.FindActive(AssistCounterSiegeWin.Path)?.GetComponent<AssistCounterSiegeWin>();
+                Assert.NotNull(win);
+                Assert.Single(win!.assist_list);
+            }
+            finally
+            {
+                list.Remove(troop);
+            }
+        });
         return Task.CompletedTask;
     }
 

@@ -9,16 +9,31 @@ using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.March;
 
-/// <summary>The counter-siege through the real main scene against the scripted server: the beat-back, the assisting troops, the log, the notices.</summary>
+/// <summary>
+/// The counter-siege through the real main scene against the scripted server, from the occupied icon's window: the
+/// beat-back, the assisting troops, the log, the notices.
+/// </summary>
 public sealed class CounterSiegeLoopbackTests : IDisposable
 {
     private readonly TrialSceneRig _rig = new();
 
+    private const string SiegeIcon = "MainUI/march_warn_obj/siege_warn_icon";
+
     public CounterSiegeLoopbackTests()
     {
-        World.OwnBesieged = true;
+        var o = ServerOccupier.Sample;
+        Server.OccupyOwnCity(o.Id, o.Name, o.Guild, 1200, o.X, o.Y);
         Brasshold.Player.KingdomStatusManager.Instance(Rt).KingdomStatusMap.Clear();
+        _rig.Pump(() => Marches.Besieged_Info.EnemyID == o.Id && _rig.Host.Get(SiegeIcon).ActiveInHierarchy && !_rig.Loading.IsShown, "the occupied icon");
         _rig.Host.Step(2);
+    }
+
+    /// <summary>The occupied icon's window, as a player opens it.</summary>
+    private BesiegedWarnWin Besieged()
+    {
+        _rig.Tap(SiegeIcon);
+        _rig.Host.Advance(0.4);
+        return _rig.Window<BesiegedWarnWin>(BesiegedWarnWin.Path) ?? throw new Xunit.Sdk.XunitException("no occupied-city window");
     }
 
     public void Dispose() => _rig.Dispose();
@@ -45,11 +60,13 @@ public sealed class CounterSiegeLoopbackTests : IDisposable
     [Fact]
     public void Beating_back_with_own_troops_sends_the_deployment_replays_the_battle_and_titles_the_won_report_with_the_occupier()
     {
-        // As the occupied-city window's beat-back button does.
-        var deploy = SoldierDeployWin.OpenWindow(Rt)!;
-        deploy.InitialBeatBackSiegeData(Rt.CommonData.player_online_info.PosX, Rt.CommonData.player_online_info.PosY, 10);
-        SoldierDeployWin.SetStartBattleCallBack(Rt, null);
+        Besieged();
+        _rig.Tap(BesiegedWarnWin.Path + "/beatback_btn");
         _rig.Host.Step();
+        var deploy = _rig.Window<SoldierDeployWin>(SoldierDeployWin.Path)!;
+        // The deploy window aims at the occupier with the counter-siege's combat type.
+        Assert.Equal((10u, ServerOccupier.Sample.X, ServerOccupier.Sample.Y), (deploy.now_combat_type, deploy.now_posx, deploy.now_posy));
+        Assert.NotNull(SoldierDeployWin.StartBattleCallBack(Rt));
         deploy.FinishSelectSoldier(0, Soldiers.GetMySoldierInfo(1, 1), 200);
         int uploads = _rig.Sent(19001), occupier = _rig.Sent(34501), assists = _rig.Sent(13109);
         _rig.Tap(SoldierDeployWin.Path + "/march_obj/march_btn");
@@ -57,6 +74,7 @@ public sealed class CounterSiegeLoopbackTests : IDisposable
         var scene = Replay();
         Assert.False(_rig.Loading.IsShown);
         Assert.Null(Rt.FindActive(SoldierDeployWin.Path));
+        Assert.Null(SoldierDeployWin.StartBattleCallBack(Rt)); // the window's callback ran and cleared itself
 
         var request = _rig.Requests(13300).Single();
         Assert.Equal([6, .. BitConverter.GetBytes(13300u), .. BitConverter.GetBytes(0u), .. BitConverter.GetBytes(0ul), .. BitConverter.GetBytes(20)], request[..21]);
@@ -68,7 +86,10 @@ public sealed class CounterSiegeLoopbackTests : IDisposable
         _rig.Host.Step(2);
         Assert.Equal(U3dCmn.FormatArgs(_rig.Text(466), "Iron Baron"), ReportTitle());
         Assert.NotNull(Rt.FindActive(PrefabName.YouWonWin));
-        _rig.Pump(() => _rig.Sent(34501) > occupier, "the occupier asked again");
+        Assert.Null(Rt.FindActive(BesiegedWarnWin.Path)); // a won counter-siege closes the occupied-city window
+        _rig.Pump(() => _rig.Sent(34501) > occupier && Marches.Besieged_Info.EnemyID == 0, "the occupier asked again, and gone");
+        _rig.Host.Step(2);
+        Assert.False(_rig.Host.Get(SiegeIcon).ActiveInHierarchy);
         Assert.Equal(assists, _rig.Sent(13109)); // own troops fought: no assist list
     }
 
@@ -91,8 +112,15 @@ public sealed class CounterSiegeLoopbackTests : IDisposable
             Assist(7001, 0, "Marching"), Assist(7002, 11, "Steelbeard"), Assist(7003, 12, "Rescuer", type: 2), Assist(7004, 13, "Copperjaw"),
         ]);
         Server.State.CounterAssists.Add(new ServerAssist(7004, 13, "Copperjaw", 300, 40, [new SlotTroop(0, 0, 1, 1, 300)]));
-        var win = AssistCounterSiegeWin.OpenWindow(Rt)!;
+        // With troops present the occupied-city window shows its assistants button between the other two.
+        Marches.RefreshDefenseWarn();
         _rig.Host.Step();
+        var besieged = Besieged();
+        Assert.True(besieged.assist_btn!.ActiveInHierarchy);
+        Assert.Equal((-105f, 105f), (besieged.detail_btn!.LocalPosition.X, besieged.beatback_btn!.LocalPosition.X));
+        _rig.Tap(BesiegedWarnWin.Path + "/assist_btn");
+        _rig.Host.Advance(0.4);
+        var win = _rig.Window<AssistCounterSiegeWin>(AssistCounterSiegeWin.Path)!;
         Assert.Equal(["Steelbeard [300,40]", "Copperjaw [300,40]"], win.assist_list.Select(r => r.assistant_name!.Text));
         Assert.Equal(["item00", "item01"], win.assist_list.Select(r => r.Object.Name));
         Assert.Equal([true, false], win.assist_list.Select(r => r.select_check!.Value));
@@ -113,6 +141,32 @@ public sealed class CounterSiegeLoopbackTests : IDisposable
         scene.SkipBattle();
         _rig.Host.Step(2);
         Assert.Null(Rt.FindActive(AssistCounterSiegeWin.Path)); // a won counter-siege closes it
+    }
+
+    [Fact]
+    public void An_ally_s_troop_that_arrived_in_the_city_fights_from_the_assistants_button_without_a_deployment()
+    {
+        Server.Clock = () => _rig.Host.Clock.UtcNow;
+        Server.SendAllyTroops(7010, "Steelbeard", 9_000, 5);
+        _rig.Host.Advance(6);
+        Server.PushDue();
+        _rig.Pump(() => Marches.GetRecievedAssist() == 1 && !_rig.Loading.IsShown, "the ally in the city");
+        _rig.Host.Step(2);
+        Besieged();
+        _rig.Tap(BesiegedWarnWin.Path + "/assist_btn");
+        _rig.Host.Advance(0.4);
+        uint id = Marches.ReceivedAssistList.Single().nID2;
+        int assists = _rig.Sent(13109);
+        _rig.Tap(AssistCounterSiegeWin.Path + "/counter_btn");
+        var scene = Replay();
+        Assert.Equal([6, .. BitConverter.GetBytes(13300u), .. BitConverter.GetBytes(id), .. BitConverter.GetBytes(7010ul), .. BitConverter.GetBytes(0)],
+            _rig.Requests(13300).Single());
+        _rig.Pump(() => _rig.Sent(13109) > assists, "the assisting troops asked again");
+        scene.SkipBattle();
+        _rig.Host.Step(2);
+        Assert.Equal(U3dCmn.FormatArgs(_rig.Text(466), "Iron Baron"), ReportTitle());
+        Assert.Null(Rt.FindActive(BesiegedWarnWin.Path));
+        Assert.Null(Rt.FindActive(AssistCounterSiegeWin.Path));
     }
 
     [Fact]
@@ -138,9 +192,16 @@ public sealed class CounterSiegeLoopbackTests : IDisposable
     [Fact]
     public void With_the_occupier_gone_there_is_no_battle_the_overlay_ends_and_the_city_is_asked_again()
     {
-        World.OwnBesieged = false;
+        // The occupier has left on the server; the window still shows it.
+        Besieged();
+        Server.OccupierLeaves();
+        _rig.Tap(BesiegedWarnWin.Path + "/beatback_btn");
+        _rig.Host.Step();
+        var deploy = _rig.Window<SoldierDeployWin>(SoldierDeployWin.Path)!;
+        deploy.FinishSelectSoldier(0, Soldiers.GetMySoldierInfo(1, 1), 3);
+        _rig.Pump(() => Marches.Besieged_Info.EnemyID == 0 && !_rig.Loading.IsShown, "the occupier gone");
         int occupier = _rig.Sent(34501), assists = _rig.Sent(13109), uploads = _rig.Sent(19001);
-        Marches.CounterSiege(0, 0, [new ArmyDeploy { nExcelID3 = 1, nLevel4 = 1, nNum5 = 3 }]);
+        _rig.Tap(SoldierDeployWin.Path + "/march_obj/march_btn");
         _rig.Pump(() => _rig.Sent(34501) > occupier && _rig.Sent(19001) > uploads && !_rig.Loading.IsShown, "the occupier asked again");
         _rig.Host.Step(3);
         Assert.Null(Rt.FindActive(BattleScene.Path));

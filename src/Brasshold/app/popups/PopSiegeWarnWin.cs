@@ -35,8 +35,9 @@ public sealed class PopSiegeWarnWin : Component
     /// <summary>The button: the occupied-city window, this popup closed, the list of assisting troops closed.</summary>
     public void CounterSiege()
     {
-        if (Runtime.Cmn.OpenStackedWindow(PrefabName.BesiegedWarnWin) is null)
-            Runtime.Log.Write($"popups: the window {PrefabName.BesiegedWarnWin} is not built yet");
+        // The window fills itself from the march manager's record of the occupier.
+        if (Runtime.Cmn.OpenStackedWindow(PrefabName.BesiegedWarnWin) is { } win) win.SendMessage("InitialData");
+        else Runtime.Log.Write($"popups: the window {PrefabName.BesiegedWarnWin} has no template");
         DismissPanel();
         Runtime.SendMessage("March/AssistWarnWin", "DismissPanel");
     }
