@@ -17,9 +17,10 @@ public static class MarchHud
     /// <summary>
     /// The icons' row, just under the top bar and right of the middle: its slots (x 230, 190, 150 in the row) fall
     /// between the guide's quest bar and the destroyer button, above the city's buildings, so at the start view an
-    /// icon covers nothing a player taps, on wide screens and on narrower ones where the top bar stands closer in.
+    /// icon covers nothing a player taps, on wide screens and on narrower ones where the top bar stands closer in;
+    /// the mech plant's level badge falls between the first two slots, clear of both at the top of their pulse.
     /// </summary>
-    public const float RowX = -140, RowY = 114;
+    public const float RowX = -122, RowY = 114;
     /// <summary>The icons fit the gap between the top bar and the buildings' level badges under it.</summary>
     public const float IconSize = 20;
 
