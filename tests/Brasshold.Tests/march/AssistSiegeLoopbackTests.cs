@@ -11,11 +11,9 @@ namespace Brasshold.Tests.March;
 /// stays and is recalled, allies arriving in the own city, an occupation that stays and loots, and the own city
 /// occupied on cue.
 /// </summary>
-public sealed class AssistSiegeLoopbackTests : IDisposable
+public sealed class AssistSiegeLoopbackTests : MarchSceneTest
 {
     private const ulong AllyId = 9200, VictimId = 9300;
-    private readonly TrialSceneRig _rig = new();
-
     public AssistSiegeLoopbackTests()
     {
         Server.Clock = () => _rig.Host.Clock.UtcNow;
@@ -26,13 +24,6 @@ public sealed class AssistSiegeLoopbackTests : IDisposable
         Brasshold.Player.KingdomStatusManager.Instance(Rt).KingdomStatusMap.Clear();
     }
 
-    public void Dispose() => _rig.Dispose();
-
-    private MarchServer Server => _rig.Features.Marches;
-    private WorldState World => _rig.Features.World.State;
-    private Brasshold.Platform.GameRuntime Rt => _rig.Rt;
-    private MarchManager Marches => MarchManager.instance(Rt);
-    private SoldierManager Soldiers => SoldierManager.instance(Rt);
 
     private void Launch(uint x, uint y, uint type, ulong account = 0)
     {

@@ -14,14 +14,12 @@ namespace Brasshold.Tests.March;
 /// from its map window and recalled from the army window's row, and the allies' troops in the own city with their
 /// detail window, where one of them becomes the defender, stops being it, or is sent home.
 /// </summary>
-public sealed class AssistWindowLoopbackTests : IDisposable
+public sealed class AssistWindowLoopbackTests : MarchSceneTest
 {
     private const ulong AllyId = 9200;
     private const string AlliesIcon = "MainUI/" + MarchHud.IconRow + "/assist_warn_icon";
     private const string AllyRows = AssistWarnWin.Path + "/situation_panel/situation_grid";
     private const string Detail = AssistTroopDetailWin.Path;
-    private readonly TrialSceneRig _rig = new();
-
     public AssistWindowLoopbackTests()
     {
         Server.Clock = () => _rig.Host.Clock.UtcNow;
@@ -31,12 +29,6 @@ public sealed class AssistWindowLoopbackTests : IDisposable
         _rig.Host.Step(2);
     }
 
-    public void Dispose() => _rig.Dispose();
-
-    private MarchServer Server => _rig.Features.Marches;
-    private WorldState World => _rig.Features.World.State;
-    private Brasshold.Platform.GameRuntime Rt => _rig.Rt;
-    private MarchManager Marches => MarchManager.instance(Rt);
 
     // ---- an own troop assisting an ally
 

@@ -13,10 +13,8 @@ namespace Brasshold.Tests.March;
 /// The counter-siege through the real main scene against the scripted server, from the occupied icon's window: the
 /// beat-back, the assisting troops, the log, the notices.
 /// </summary>
-public sealed class CounterSiegeLoopbackTests : IDisposable
+public sealed class CounterSiegeLoopbackTests : MarchSceneTest
 {
-    private readonly TrialSceneRig _rig = new();
-
     private const string SiegeIcon = "MainUI/march_warn_obj/siege_warn_icon";
 
     public CounterSiegeLoopbackTests()
@@ -36,13 +34,6 @@ public sealed class CounterSiegeLoopbackTests : IDisposable
         return _rig.Window<BesiegedWarnWin>(BesiegedWarnWin.Path) ?? throw new Xunit.Sdk.XunitException("no occupied-city window");
     }
 
-    public void Dispose() => _rig.Dispose();
-
-    private MarchServer Server => _rig.Features.Marches;
-    private WorldState World => _rig.Features.World.State;
-    private Brasshold.Platform.GameRuntime Rt => _rig.Rt;
-    private MarchManager Marches => MarchManager.instance(Rt);
-    private SoldierManager Soldiers => SoldierManager.instance(Rt);
 
     private static ReceivedAssistDefender Assist(ulong owner, uint id, string name, byte type = 1, uint force = 1234) => new()
     {

@@ -9,10 +9,8 @@ using static Brasshold.Protocol.GAMECMD;
 namespace Brasshold.Tests.March;
 
 /// <summary>The event and rescue marches through the real main scene against the scripted server's march engine, on the test clock.</summary>
-public sealed class EventMarchLoopbackTests : IDisposable
+public sealed class EventMarchLoopbackTests : MarchSceneTest
 {
-    private readonly TrialSceneRig _rig = new();
-
     public EventMarchLoopbackTests()
     {
         Server.Clock = () => _rig.Host.Clock.UtcNow;
@@ -28,13 +26,6 @@ public sealed class EventMarchLoopbackTests : IDisposable
         Brasshold.Player.KingdomStatusManager.Instance(Rt).KingdomStatusMap.Clear();
     }
 
-    public void Dispose() => _rig.Dispose();
-
-    private MarchServer Server => _rig.Features.Marches;
-    private WorldState World => _rig.Features.World.State;
-    private Brasshold.Platform.GameRuntime Rt => _rig.Rt;
-    private MarchManager Marches => MarchManager.instance(Rt);
-    private SoldierManager Soldiers => SoldierManager.instance(Rt);
     private int Now => DataConvert.DateTimeToInt(_rig.Host.Clock.UtcNow);
     private uint Home(uint kind, uint level) => Soldiers.GetMySoldierInfo(kind, level).nNum3;
     private string Text(int id) => Rt.Cmn.GetWarnErrTipFromMB(id);

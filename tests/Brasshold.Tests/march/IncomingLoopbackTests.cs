@@ -9,18 +9,10 @@ using Brasshold.World;
 namespace Brasshold.Tests.March;
 
 /// <summary>Enemy marches and scouting through the real main scene against the scripted server, on the test clock.</summary>
-public sealed class IncomingLoopbackTests : IDisposable
+public sealed class IncomingLoopbackTests : MarchSceneTest
 {
-    private readonly TrialSceneRig _rig = new();
-
     public IncomingLoopbackTests() => Server.Clock = () => _rig.Host.Clock.UtcNow;
 
-    public void Dispose() => _rig.Dispose();
-
-    private MarchServer Server => _rig.Features.Marches;
-    private WorldState World => _rig.Features.World.State;
-    private GameRuntime Rt => _rig.Rt;
-    private MarchManager Marches => MarchManager.instance(Rt);
     private ref Brasshold.Player.CMN_PLAYER_CARD_INFO Me => ref _rig.Me;
     private string Text(int id) => Rt.Cmn.GetWarnErrTipFromMB(id);
 

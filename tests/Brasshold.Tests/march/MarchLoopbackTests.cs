@@ -9,10 +9,8 @@ using static Brasshold.Protocol.GAMECMD;
 namespace Brasshold.Tests.March;
 
 /// <summary>Marches through the real main scene against the scripted server's march engine, on the test clock.</summary>
-public sealed class MarchLoopbackTests : IDisposable
+public sealed class MarchLoopbackTests : MarchSceneTest
 {
-    private readonly TrialSceneRig _rig = new();
-
     public MarchLoopbackTests()
     {
         Server.Clock = () => _rig.Host.Clock.UtcNow;
@@ -22,14 +20,7 @@ public sealed class MarchLoopbackTests : IDisposable
         KingdomStatus.KingdomStatusMap.Clear();
     }
 
-    public void Dispose() => _rig.Dispose();
-
-    private MarchServer Server => _rig.Features.Marches;
-    private WorldState World => _rig.Features.World.State;
     private ArmyState Army => _rig.Features.Army.State;
-    private Brasshold.Platform.GameRuntime Rt => _rig.Rt;
-    private MarchManager Marches => MarchManager.instance(Rt);
-    private SoldierManager Soldiers => SoldierManager.instance(Rt);
     private Brasshold.Player.KingdomStatusManager KingdomStatus => Brasshold.Player.KingdomStatusManager.Instance(Rt);
     private int Now => DataConvert.DateTimeToInt(_rig.Host.Clock.UtcNow);
     private uint Home(uint kind, uint level) => Soldiers.GetMySoldierInfo(kind, level).nNum3;

@@ -11,11 +11,9 @@ namespace Brasshold.Tests.March;
 /// Recalls through the real main scene against the scripted server: the army window's rows, the detail window's
 /// recall for diamonds, the collection recall, and the notices of marches called back or sent home.
 /// </summary>
-public sealed class MarchRecallLoopbackTests : IDisposable
+public sealed class MarchRecallLoopbackTests : MarchSceneTest
 {
     private const string Detail = MarchDetailWin.Path;
-    private readonly TrialSceneRig _rig = new();
-
     public MarchRecallLoopbackTests()
     {
         Server.Clock = () => _rig.Host.Clock.UtcNow;
@@ -24,14 +22,7 @@ public sealed class MarchRecallLoopbackTests : IDisposable
         Brasshold.Player.KingdomStatusManager.Instance(Rt).KingdomStatusMap.Clear();
     }
 
-    public void Dispose() => _rig.Dispose();
-
-    private MarchServer Server => _rig.Features.Marches;
-    private WorldState World => _rig.Features.World.State;
     private ArmyState Army => _rig.Features.Army.State;
-    private Brasshold.Platform.GameRuntime Rt => _rig.Rt;
-    private MarchManager Marches => MarchManager.instance(Rt);
-    private SoldierManager Soldiers => SoldierManager.instance(Rt);
     private bool DetailOpen => Rt.FindActive(Detail) is { IsDestroyPending: false };
     private uint Diamonds => _rig.Me.Diamond;
 

@@ -12,15 +12,13 @@ namespace Brasshold.Tests.March;
 /// player taps: an own occupation's row and its detail window with the loot and the recall, and the own city
 /// occupied: the occupied icon, the siege popup's button, the occupier's window and its buttons.
 /// </summary>
-public sealed class SiegeWindowsLoopbackTests : IDisposable
+public sealed class SiegeWindowsLoopbackTests : MarchSceneTest
 {
     private const ulong VictimId = 9300;
     private const string ArmyButton = "MainUI/city_hud/bottom_bar/bottom_btn_panel/buttons/army_btn";
     private const string Rows = ArmyInfoWin.Path + "/body/situation_obj/situation_panel/situation_grid";
     private const string SiegeIcon = "MainUI/march_warn_obj/siege_warn_icon";
     private const string Besieged = BesiegedWarnWin.Path;
-    private readonly TrialSceneRig _rig = new();
-
     public SiegeWindowsLoopbackTests()
     {
         Server.Clock = () => _rig.Host.Clock.UtcNow;
@@ -29,13 +27,6 @@ public sealed class SiegeWindowsLoopbackTests : IDisposable
         Brasshold.Player.KingdomStatusManager.Instance(Rt).KingdomStatusMap.Clear();
     }
 
-    public void Dispose() => _rig.Dispose();
-
-    private MarchServer Server => _rig.Features.Marches;
-    private WorldState World => _rig.Features.World.State;
-    private Brasshold.Platform.GameRuntime Rt => _rig.Rt;
-    private MarchManager Marches => MarchManager.instance(Rt);
-    private SoldierManager Soldiers => SoldierManager.instance(Rt);
 
     // ---- own occupations
 
