@@ -221,6 +221,8 @@ public sealed class CrystalTests
         var mark = r.A.Mark();
         r.Manager.GetCrystalCave(false);
         r.A.WaitFor(GAME_MSG.GAMECMD_GLOBAL_MINE_GET_LIST, mark);
+        // The list is asked quietly (no busy overlay), so its reply may come after the server has seen the request.
+        r.A.Pump(() => ScenePopups.Prompt(r.Rt) is not null, "the refused list's prompt");
         Assert.Equal(r.A.Text(406), ScenePopups.Prompt(r.Rt));
         foreach (var path in new[] { Scene, Defender, Npc, AllianceCrystalWin.Path }) Assert.Null(r.Rt.FindActive(path));
         Assert.Equal((12, reset), (r.Manager.CrystalCaveList.Count, r.Manager.reset_time));
