@@ -113,8 +113,39 @@ public static class MBDeal
         if (b - a == 1 && cell[a] < 0x80) return s_oneChar[cell[a]];
         if (b - a == 2 && (uint)(cell[a] - '0') <= 9 && (uint)(cell[a + 1] - '0') <= 9)
             return s_twoDigits[(cell[a] - '0') * 10 + cell[a + 1] - '0'];
+        if (b - a <= ShortCell) return Short(cell[a..b]);
         var text = Encoding.UTF8.GetString(cell[a..b]);
         if (cell[a] >= 0x80 || cell[b - 1] >= 0x80) text = text.Trim();
+        return text.Length == 0 ? null : text;
+    }
+
+    // Short cells (numbers, levels, ids, costs) repeat down a column and across tables: the same
+    // text is made once per thread and handed out again instead of a new string for every cell.
+    // Strings never change, so sharing one is the same as a fresh copy. The cache is a few kilobytes
+    // a thread and holds only short texts, each in one slot of its hash.
+    private const int ShortCell = 16;
+    private const int CacheSlots = 1024;
+
+    [ThreadStatic] private static string?[]? t_shortCells;
+
+    private static string? Short(ReadOnlySpan<byte> cell)
+    {
+        uint h = 2166136261;
+        foreach (var c in cell)
+        {
+            if (c >= 0x80) return Other(cell);
+            h = (h ^ c) * 16777619;
+        }
+        var cache = t_shortCells ??= new string?[CacheSlots];
+        ref var slot = ref cache[(int)((h ^ (h >> 15)) & (CacheSlots - 1))];
+        if (slot is { } hit && hit.Length == cell.Length && System.Text.Ascii.Equals(cell, hit)) return hit;
+        return slot = Encoding.ASCII.GetString(cell);
+    }
+
+    private static string? Other(ReadOnlySpan<byte> cell)
+    {
+        var text = Encoding.UTF8.GetString(cell);
+        if (cell[0] >= 0x80 || cell[^1] >= 0x80) text = text.Trim();
         return text.Length == 0 ? null : text;
     }
 

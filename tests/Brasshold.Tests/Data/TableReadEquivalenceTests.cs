@@ -43,6 +43,28 @@ public class TableReadEquivalenceTests
         }
     }
 
+    // Many distinct short cells (more than the reader keeps made), read again and again, on several threads.
+    [Fact]
+    public void ManyShortCellsReadAsBeforeOnEveryThread()
+    {
+        var rng = new Random(21);
+        var sb = new StringBuilder("a\tb\tc\n");
+        for (var r = 0; r < 6000; r++)
+            sb.Append(rng.Next(100000)).Append('\t').Append(" x" + rng.Next(300) + "*" + rng.Next(10)).Append('\t')
+                .Append(rng.Next(4) == 0 ? "é" + rng.Next(50) : "0.0" + rng.Next(1000)).Append('\n');
+        var bytes = Encoding.UTF8.GetBytes(sb.ToString());
+        var expected = FirstRead(bytes, false, true)!;
+        Parallel.For(0, 8, _ =>
+        {
+            for (var round = 0; round < 3; round++)
+            {
+                var actual = MBDeal.Read(bytes, false, true)!;
+                Assert.Equal(expected.Length, actual.Length);
+                for (var c = 0; c < expected.Length; c++) Assert.Equal(expected[c], actual[c]);
+            }
+        });
+    }
+
     public static TheoryData<string> Numbers => new()
     {
         "0", "7", "007", "-0", "-12", "123456789", "999999999", "1234567890", "2147483647", "2147483648", "-2147483648",
