@@ -35,7 +35,13 @@ public static class MBDeal
     public static string?[][]? Read(ReadOnlySpan<byte> data, bool readTitle = false, bool completeTable = true)
     {
         if (data.IsEmpty) return null;
+        try { return ReadColumns(data, readTitle, completeTable); }
+        // The texts kept for reuse go with the table: the cache must not hold them once it is read.
+        finally { if (t_shortCells is { } cache) Array.Clear(cache); }
+    }
 
+    private static string?[][]? ReadColumns(ReadOnlySpan<byte> data, bool readTitle, bool completeTable)
+    {
         var titles = new List<string>();
         int pos = 0;
         while (true)
@@ -48,9 +54,10 @@ public static class MBDeal
         }
 
         int columnCount = titles.Count;
-        // At most one row per line feed left, plus one unterminated: the columns are made that
-        // long at once and cut to what they hold at the end.
-        int most = data[pos..].Count(_n) + 1;
+        // One row per line feed left, plus one unterminated: the columns are made that long at
+        // once and cut to what they hold at the end (only when rows at the end are blank).
+        var body = data[pos..];
+        int most = body.Count(_n) + (body.Length > 0 && body[^1] != _n ? 1 : 0);
         int first = readTitle ? 1 : 0;
         var columns = new string?[columnCount][];
         var lengths = new int[columnCount];
@@ -119,12 +126,12 @@ public static class MBDeal
         return text.Length == 0 ? null : text;
     }
 
-    // Short cells (numbers, levels, ids, costs) repeat down a column and across tables: the same
-    // text is made once per thread and handed out again instead of a new string for every cell.
-    // Strings never change, so sharing one is the same as a fresh copy. The cache is a few kilobytes
-    // a thread and holds only short texts, each in one slot of its hash.
+    // Short cells (numbers, levels, ids, costs) repeat down a column: within one table the same
+    // text is made once and handed out again instead of a new string for every cell. Strings never
+    // change, so sharing one is the same as a fresh copy. The slots are kept per thread and emptied
+    // after each table; each short text has one slot, by its hash.
     private const int ShortCell = 16;
-    private const int CacheSlots = 1024;
+    private const int CacheSlots = 4096;
 
     [ThreadStatic] private static string?[]? t_shortCells;
 

@@ -65,6 +65,41 @@ public class TableReadEquivalenceTests
         });
     }
 
+    public static TheoryData<string?> ArmyLists => new()
+    {
+        null, "", "1", "1*2*3", " 1 * 2 ", "1**2", "*1", "1*", "*", "1* *2", "4294967295*0", "4294967296", "-1", "+7*8",
+        "x*1", "1*y", "007*08", "1\u00a0*2", "٣*1", "1234567890*12",
+    };
+
+    // An army list reads part by part in place; it must give what splitting the cell gave.
+    [Theory]
+    [MemberData(nameof(ArmyLists))]
+    public void ArmyListsReadAsSplitCellsDid(string? cell)
+    {
+        var row = new MBRow();
+        row.Moveto([[cell]], 0);
+        Same(() => row.StrictUIntList(0), () => FirstStrictList(row, cell));
+    }
+
+    private static uint[] FirstStrictList(MBRow r, string? text)
+    {
+        if (text is null) throw new CellException(0, "the list is empty");
+        var parts = text.Split('*');
+        var list = new uint[parts.Length];
+        for (int i = 0; i < parts.Length; i++) list[i] = r.PartUIntReq(parts[i], 0);
+        return list;
+    }
+
+    private static void Same(Func<uint[]> actual, Func<uint[]> expected)
+    {
+        uint[]? a = null, e = null;
+        string? aError = null, eError = null;
+        try { a = actual(); } catch (CellException x) { aError = x.Message; }
+        try { e = expected(); } catch (CellException x) { eError = x.Message; }
+        Assert.Equal(eError, aError);
+        Assert.Equal(e, a);
+    }
+
     public static TheoryData<string> Numbers => new()
     {
         "0", "7", "007", "-0", "-12", "123456789", "999999999", "1234567890", "2147483647", "2147483648", "-2147483648",
