@@ -47,14 +47,15 @@ internal static class CellReaders
         return list;
     }
 
-    public static IReadOnlyList<ItemCount> Pairs(this MBRow r, int column, string? text) => Wrap(r, column, () => RewardText.Pairs(text));
-    public static IReadOnlyList<TroopCount> Triples(this MBRow r, int column, string? text) => Wrap(r, column, () => RewardText.Triples(text));
-    public static IReadOnlyList<AwardEntry> Awards(this MBRow r, int column, string? text) => Wrap(r, column, () => RewardText.Awards(text));
+    // The parsers are passed as method groups with the text beside them: no closure for every cell.
+    public static IReadOnlyList<ItemCount> Pairs(this MBRow r, int column, string? text) => Wrap(r, column, text, RewardText.Pairs);
+    public static IReadOnlyList<TroopCount> Triples(this MBRow r, int column, string? text) => Wrap(r, column, text, RewardText.Triples);
+    public static IReadOnlyList<AwardEntry> Awards(this MBRow r, int column, string? text) => Wrap(r, column, text, RewardText.Awards);
 
-    private static IReadOnlyList<T> Wrap<T>(MBRow r, int column, Func<IReadOnlyList<T>> parse)
+    private static IReadOnlyList<T> Wrap<T>(MBRow r, int column, string? text, Func<string?, IReadOnlyList<T>> parse)
     {
         if (r.IsProbe) return [];
-        try { return parse(); }
+        try { return parse(text); }
         catch (FormatException e) { throw new CellException(column, e.Message); }
     }
 }

@@ -94,11 +94,49 @@ public class TableReadEquivalenceTests
     {
         uint[]? a = null, e = null;
         string? aError = null, eError = null;
-        try { a = actual(); } catch (CellException x) { aError = x.Message; }
-        try { e = expected(); } catch (CellException x) { eError = x.Message; }
+        try { a = actual(); } catch (Exception x) when (x is CellException or FormatException) { aError = x.Message; }
+        try { e = expected(); } catch (Exception x) when (x is CellException or FormatException) { eError = x.Message; }
         Assert.Equal(eError, aError);
         Assert.Equal(e, a);
     }
+
+    public static TheoryData<string?> RewardTexts => new()
+    {
+        null, "", "*", "1", "1*2", " 1 * 2 ", "1**2", "1*", "1*-2", "1*+2", "1* x", "4294967295*4294967296", "1*500*0,2*3*1001,9*9",
+        "1*500*0, ,5*100*2*3", ",1*2,", "1*2,,3*4", "Double resources all weekend", "1*five*0", " , 1*2", "٣*1", "1\u00a0*2",
+    };
+
+    // Reward texts read field by field in place; they must give what splitting them gave, errors included.
+    [Theory]
+    [MemberData(nameof(RewardTexts))]
+    public void RewardTextsReadAsSplitTextsDid(string? text)
+    {
+        Same(() => RewardText.Fields(text), () => FirstFields(text));
+        var (awards, awardsError) = Outcome(() => RewardText.Awards(text).Select(a => a.Fields.ToArray()).ToArray());
+        var (first, firstError) = Outcome(() => FirstAwards(text));
+        Assert.Equal(firstError, awardsError);
+        Assert.Equal(first, awards);
+    }
+
+    private static (T? Value, string? Error) Outcome<T>(Func<T> f)
+    {
+        try { return (f(), null); } catch (FormatException e) { return (default, e.Message); }
+    }
+
+    private static uint[] FirstFields(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return [];
+        var parts = text.Split('*');
+        var fields = new uint[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            if (!uint.TryParse(parts[i].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out fields[i]))
+                throw new FormatException($"reward field \"{parts[i]}\" of \"{text}\" is not an unsigned number");
+        return fields;
+    }
+
+    private static uint[][] FirstAwards(string? text) =>
+        string.IsNullOrEmpty(text) || !text.Contains('*') ? []
+            : [.. text.Split(',').Where(e => e.Trim().Length > 0).Select(FirstFields)];
 
     public static TheoryData<string> Numbers => new()
     {
