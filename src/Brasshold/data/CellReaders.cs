@@ -33,20 +33,29 @@ internal static class CellReaders
         var text = r.Cell(column);
         if (r.IsProbe) return [];
         if (text is null) throw new CellException(column, "the list is empty");
-        var parts = text.Split('*');
-        var list = new uint[parts.Length];
-        for (int i = 0; i < parts.Length; i++) list[i] = r.PartUIntReq(parts[i], column);
+        // Read part by part in place: a split would make an array and a string for every part.
+        var rest = text.AsSpan();
+        var list = new uint[rest.Count('*') + 1];
+        for (int i = 0; i < list.Length; i++)
+        {
+            int star = rest.IndexOf('*');
+            var part = (star < 0 ? rest : rest[..star]).Trim();
+            if (part.Length == 0) throw new CellException(column, "a part of the cell is empty");
+            list[i] = r.ParseUInt(part, column);
+            if (star >= 0) rest = rest[(star + 1)..];
+        }
         return list;
     }
 
-    public static IReadOnlyList<ItemCount> Pairs(this MBRow r, int column, string? text) => Wrap(r, column, () => RewardText.Pairs(text));
-    public static IReadOnlyList<TroopCount> Triples(this MBRow r, int column, string? text) => Wrap(r, column, () => RewardText.Triples(text));
-    public static IReadOnlyList<AwardEntry> Awards(this MBRow r, int column, string? text) => Wrap(r, column, () => RewardText.Awards(text));
+    // The parsers are passed as method groups with the text beside them: no closure for every cell.
+    public static IReadOnlyList<ItemCount> Pairs(this MBRow r, int column, string? text) => Wrap(r, column, text, RewardText.Pairs);
+    public static IReadOnlyList<TroopCount> Triples(this MBRow r, int column, string? text) => Wrap(r, column, text, RewardText.Triples);
+    public static IReadOnlyList<AwardEntry> Awards(this MBRow r, int column, string? text) => Wrap(r, column, text, RewardText.Awards);
 
-    private static IReadOnlyList<T> Wrap<T>(MBRow r, int column, Func<IReadOnlyList<T>> parse)
+    private static IReadOnlyList<T> Wrap<T>(MBRow r, int column, string? text, Func<string?, IReadOnlyList<T>> parse)
     {
         if (r.IsProbe) return [];
-        try { return parse(); }
+        try { return parse(text); }
         catch (FormatException e) { throw new CellException(column, e.Message); }
     }
 }

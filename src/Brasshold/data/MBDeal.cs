@@ -35,22 +35,30 @@ public static class MBDeal
     public static string?[][]? Read(ReadOnlySpan<byte> data, bool readTitle = false, bool completeTable = true)
     {
         if (data.IsEmpty) return null;
+        var cache = t_shortCells ??= new string?[CacheSlots];
+        try { return ReadColumns(data, readTitle, completeTable, cache); }
+        // The texts kept for reuse go with the table: the cache must not hold them once it is read.
+        finally { Array.Clear(cache); }
+    }
 
+    private static string?[][]? ReadColumns(ReadOnlySpan<byte> data, bool readTitle, bool completeTable, string?[] cache)
+    {
         var titles = new List<string>();
         int pos = 0;
         while (true)
         {
             if (pos >= data.Length) return null;
             var end = NextCell(data, pos, out byte sep);
-            titles.Add(Decode(data[pos..end]) ?? "");
+            titles.Add(Decode(data[pos..end], cache) ?? "");
             pos = sep == 0 ? end : end + 1;
             if (sep != _t) break;
         }
 
         int columnCount = titles.Count;
-        // At most one row per line feed left, plus one unterminated: the columns are made that
-        // long at once and cut to what they hold at the end.
-        int most = data[pos..].Count(_n) + 1;
+        // One row per line feed left, plus one unterminated: the columns are made that long at
+        // once and cut to what they hold at the end (only when rows at the end are blank).
+        var body = data[pos..];
+        int most = body.Count(_n) + (body.Length > 0 && body[^1] != _n ? 1 : 0);
         int first = readTitle ? 1 : 0;
         var columns = new string?[columnCount][];
         var lengths = new int[columnCount];
@@ -67,7 +75,7 @@ public static class MBDeal
             while (pos < data.Length)
             {
                 var end = NextCell(data, pos, out byte sep);
-                var text = Decode(data[pos..end]);
+                var text = Decode(data[pos..end], cache);
                 if (k >= columnCount)
                     throw new TableFormatException(
                         $"data row {row} has more than the {columnCount} cells of the header");
@@ -103,7 +111,7 @@ public static class MBDeal
         return pos + i;
     }
 
-    private static string? Decode(ReadOnlySpan<byte> cell)
+    private static string? Decode(ReadOnlySpan<byte> cell, string?[] cache)
     {
         // Trim ASCII white space on the bytes first: most cells need nothing more.
         int a = 0, b = cell.Length;
@@ -113,8 +121,36 @@ public static class MBDeal
         if (b - a == 1 && cell[a] < 0x80) return s_oneChar[cell[a]];
         if (b - a == 2 && (uint)(cell[a] - '0') <= 9 && (uint)(cell[a + 1] - '0') <= 9)
             return s_twoDigits[(cell[a] - '0') * 10 + cell[a + 1] - '0'];
-        var text = Encoding.UTF8.GetString(cell[a..b]);
-        if (cell[a] >= 0x80 || cell[b - 1] >= 0x80) text = text.Trim();
+        return b - a <= ShortCell ? Short(cell[a..b], cache) : Other(cell[a..b]);
+    }
+
+    // Short cells (numbers, levels, ids, costs) repeat down a column: within one table the same
+    // text is made once and handed out again instead of a new string for every cell. Strings never
+    // change, so sharing one is the same as a fresh copy. The slots are kept per thread and emptied
+    // after each table; each short text has one slot, by its hash.
+    private const int ShortCell = 16;
+    private const int CacheSlots = 4096;
+
+    [ThreadStatic] private static string?[]? t_shortCells;
+
+    private static string? Short(ReadOnlySpan<byte> cell, string?[] cache)
+    {
+        uint h = 2166136261;
+        foreach (var c in cell)
+        {
+            if (c >= 0x80) return Other(cell);
+            h = (h ^ c) * 16777619;
+        }
+        ref var slot = ref cache[(int)((h ^ (h >> 15)) & (CacheSlots - 1))];
+        if (slot is { } hit && hit.Length == cell.Length && System.Text.Ascii.Equals(cell, hit)) return hit;
+        return slot = Encoding.ASCII.GetString(cell);
+    }
+
+    // A cell that may hold more than ASCII: trimmed again where it starts or ends outside it.
+    private static string? Other(ReadOnlySpan<byte> cell)
+    {
+        var text = Encoding.UTF8.GetString(cell);
+        if (cell[0] >= 0x80 || cell[^1] >= 0x80) text = text.Trim();
         return text.Length == 0 ? null : text;
     }
 

@@ -120,12 +120,15 @@ public sealed class MBRow
             : throw Bad(text, column, "a signed 32-bit number");
     }
 
-    public uint ParseUInt(string text, int column)
+    public uint ParseUInt(string text, int column) => ParseUInt(text.AsSpan(), column);
+
+    /// <summary>As <see cref="ParseUInt(string, int)"/>, over a part of a cell that need not be its own string.</summary>
+    internal uint ParseUInt(ReadOnlySpan<char> text, int column)
     {
         if (_probe) return 0;
-        if (Digits(text, 0) is var d and >= 0) return (uint)d;
+        if (Digits(text) is var d and >= 0) return (uint)d;
         return uint.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v
-            : throw Bad(text, column, "an unsigned 32-bit number");
+            : throw Bad(text.ToString(), column, "an unsigned 32-bit number");
     }
 
     // No thousands separator: "1,5" typed in a decimal-comma locale must fail, not read as 15.
@@ -169,12 +172,14 @@ public sealed class MBRow
     }
 
     /// <summary>The value of text[from..] when it is one to nine ASCII digits, else -1.</summary>
-    private static int Digits(string text, int from)
+    private static int Digits(string text, int from) => Digits(text.AsSpan(from));
+
+    private static int Digits(ReadOnlySpan<char> text)
     {
-        int n = text.Length - from;
+        int n = text.Length;
         if (n < 1 || n > 9) return -1;
         int v = 0;
-        for (int i = from; i < text.Length; i++)
+        for (int i = 0; i < text.Length; i++)
         {
             uint digit = (uint)(text[i] - '0');
             if (digit > 9) return -1;

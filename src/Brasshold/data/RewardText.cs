@@ -33,15 +33,20 @@ public sealed record AwardEntry(IReadOnlyList<uint> Fields)
 public static class RewardText
 {
     /// <summary>The "*"-separated numbers of a text; empty for an absent or empty text.</summary>
-    public static uint[] Fields(string? text)
+    public static uint[] Fields(string? text) => string.IsNullOrEmpty(text) ? [] : Fields(text.AsSpan());
+
+    // Read part by part in place: a split would make an array and a string for every field.
+    private static uint[] Fields(ReadOnlySpan<char> text)
     {
-        if (string.IsNullOrEmpty(text)) return [];
-        var parts = text.Split('*');
-        var fields = new uint[parts.Length];
-        for (int i = 0; i < parts.Length; i++)
+        var fields = new uint[text.Count('*') + 1];
+        var rest = text;
+        for (int i = 0; i < fields.Length; i++)
         {
-            if (!uint.TryParse(parts[i].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out fields[i]))
-                throw new FormatException($"reward field \"{parts[i]}\" of \"{text}\" is not an unsigned number");
+            int star = rest.IndexOf('*');
+            var part = star < 0 ? rest : rest[..star];
+            if (!uint.TryParse(part.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out fields[i]))
+                throw new FormatException($"reward field \"{part}\" of \"{text}\" is not an unsigned number");
+            if (star >= 0) rest = rest[(star + 1)..];
         }
         return fields;
     }
@@ -71,10 +76,10 @@ public static class RewardText
     public static IReadOnlyList<AwardEntry> Awards(string? text)
     {
         if (string.IsNullOrEmpty(text) || !text.Contains('*')) return [];
-        var entries = text.Split(',');
-        var list = new List<AwardEntry>(entries.Length);
-        foreach (var e in entries)
+        var list = new List<AwardEntry>(text.AsSpan().Count(',') + 1);
+        foreach (var range in text.AsSpan().Split(','))
         {
+            var e = text.AsSpan(range);
             if (e.Trim().Length == 0) continue;
             list.Add(new AwardEntry(Array.AsReadOnly(Fields(e))));
         }

@@ -43,6 +43,101 @@ public class TableReadEquivalenceTests
         }
     }
 
+    // Many distinct short cells (more than the reader keeps made), read again and again, on several threads.
+    [Fact]
+    public void ManyShortCellsReadAsBeforeOnEveryThread()
+    {
+        var rng = new Random(21);
+        var sb = new StringBuilder("a\tb\tc\n");
+        for (var r = 0; r < 6000; r++)
+            sb.Append(rng.Next(100000)).Append('\t').Append(" x" + rng.Next(300) + "*" + rng.Next(10)).Append('\t')
+                .Append(rng.Next(4) == 0 ? "é" + rng.Next(50) : "0.0" + rng.Next(1000)).Append('\n');
+        var bytes = Encoding.UTF8.GetBytes(sb.ToString());
+        var expected = FirstRead(bytes, false, true)!;
+        Parallel.For(0, 8, _ =>
+        {
+            for (var round = 0; round < 3; round++)
+            {
+                var actual = MBDeal.Read(bytes, false, true)!;
+                Assert.Equal(expected.Length, actual.Length);
+                for (var c = 0; c < expected.Length; c++) Assert.Equal(expected[c], actual[c]);
+            }
+        });
+    }
+
+    public static TheoryData<string?> ArmyLists => new()
+    {
+        null, "", "1", "1*2*3", " 1 * 2 ", "1**2", "*1", "1*", "*", "1* *2", "4294967295*0", "4294967296", "-1", "+7*8",
+        "x*1", "1*y", "007*08", "1\u00a0*2", "٣*1", "1234567890*12",
+    };
+
+    // An army list reads part by part in place; it must give what splitting the cell gave.
+    [Theory]
+    [MemberData(nameof(ArmyLists))]
+    public void ArmyListsReadAsSplitCellsDid(string? cell)
+    {
+        var row = new MBRow();
+        row.Moveto([[cell]], 0);
+        Same(() => row.StrictUIntList(0), () => FirstStrictList(row, cell));
+    }
+
+    private static uint[] FirstStrictList(MBRow r, string? text)
+    {
+        if (text is null) throw new CellException(0, "the list is empty");
+        var parts = text.Split('*');
+        var list = new uint[parts.Length];
+        for (int i = 0; i < parts.Length; i++) list[i] = r.PartUIntReq(parts[i], 0);
+        return list;
+    }
+
+    private static void Same(Func<uint[]> actual, Func<uint[]> expected)
+    {
+        uint[]? a = null, e = null;
+        string? aError = null, eError = null;
+        try { a = actual(); } catch (Exception x) when (x is CellException or FormatException) { aError = x.Message; }
+        try { e = expected(); } catch (Exception x) when (x is CellException or FormatException) { eError = x.Message; }
+        Assert.Equal(eError, aError);
+        Assert.Equal(e, a);
+    }
+
+    public static TheoryData<string?> RewardTexts => new()
+    {
+        null, "", "*", "1", "1*2", " 1 * 2 ", "1**2", "1*", "1*-2", "1*+2", "1* x", "4294967295*4294967296", "1*500*0,2*3*1001,9*9",
+        "1*500*0, ,5*100*2*3", ",1*2,", "1*2,,3*4", "Double resources all weekend", "1*five*0", " , 1*2", "٣*1", "1\u00a0*2",
+    };
+
+    // Reward texts read field by field in place; they must give what splitting them gave, errors included.
+    [Theory]
+    [MemberData(nameof(RewardTexts))]
+    public void RewardTextsReadAsSplitTextsDid(string? text)
+    {
+        Same(() => RewardText.Fields(text), () => FirstFields(text));
+        var (awards, awardsError) = Outcome(() => RewardText.Awards(text).Select(a => a.Fields.ToArray()).ToArray());
+        var (first, firstError) = Outcome(() => FirstAwards(text));
+        Assert.Equal(firstError, awardsError);
+        Assert.Equal(first, awards);
+    }
+
+    private static (T? Value, string? Error) Outcome<T>(Func<T> f)
+    {
+        try { return (f(), null); } catch (FormatException e) { return (default, e.Message); }
+    }
+
+    private static uint[] FirstFields(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return [];
+        var parts = text.Split('*');
+        var fields = new uint[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            if (!uint.TryParse(parts[i].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out fields[i]))
+                throw new FormatException($"reward field \"{parts[i]}\" of \"{text}\" is not an unsigned number");
+        return fields;
+    }
+
+    private static uint[][] FirstAwards(string? text) =>
+        string.IsNullOrEmpty(text) || !text.Contains('*') ? []
+            : [.. text.Split(',').Where(e => e.Trim().Length > 0).Select(FirstFields)];
+
     public static TheoryData<string> Numbers => new()
     {
         "0", "7", "007", "-0", "-12", "123456789", "999999999", "1234567890", "2147483647", "2147483648", "-2147483648",
