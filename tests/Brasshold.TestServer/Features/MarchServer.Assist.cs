@@ -176,8 +176,11 @@ public sealed partial class MarchServer
             .. DataConvert.StructArrayToByte(troops)];
     }
 
-    /// <summary>An ally's troop as grid records: level-1 troops making up its force.</summary>
-    private ArmyDeploy[] AllyTroops(ServerReceivedAssist a) => Deploy(Garrison(a.Force, (int)(a.AccountId % 4)));
+    /// <summary>An ally's troop: level-1 troops making up its force, the same each time it is shown or fights.</summary>
+    private IReadOnlyList<SlotTroop> AllyGarrison(ServerReceivedAssist a) => Garrison(a.Force, (int)(a.AccountId % 4));
+
+    /// <summary>An ally's troop as grid records.</summary>
+    private ArmyDeploy[] AllyTroops(ServerReceivedAssist a) => Deploy(AllyGarrison(a));
 
     private byte[] RecallAssist(byte[] m)
     {

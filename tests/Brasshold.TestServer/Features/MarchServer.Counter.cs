@@ -77,11 +77,11 @@ public sealed partial class MarchServer
         return 0;
     }
 
-    // An ally's troop that has arrived in the own city fights with troops making up its force.
+    // An ally's troop that has arrived in the own city fights with the troops its detail shows.
     private ServerAssist? ArrivedAlly(uint id, ulong owner)
     {
         var a = State.ReceivedAssists.FirstOrDefault(a => a.Id == id && a.Id != 0 && a.AccountId == owner);
-        return a is null ? null : new ServerAssist(a.AccountId, a.Id, a.Name, a.X, a.Y, Garrison(a.Force, (int)(a.Id % 7)));
+        return a is null ? null : new ServerAssist(a.AccountId, a.Id, a.Name, a.X, a.Y, AllyGarrison(a));
     }
 
     private void Unit(CombatLogBuilder b, bool attacker, SlotTroop t)

@@ -30,9 +30,10 @@ public sealed class SiegeDetailWin : WindowBase
     public static SiegeDetailWin? OpenWindow(GameRuntime rt) => MarchLinks.Of(rt).Neighbours.OpenWindow(Path)?.GetComponent<SiegeDetailWin>();
 
     /// <summary>The loot of <see cref="siege_data"/> as of now, and the troops given.</summary>
-    public void InitialData(ArmyDeploy[] army_array)
+    public void InitialData(ArmyDeploy[] army_array) => Show(siege_data(Runtime), army_array);
+
+    private void Show(SelfOccupy d, ArmyDeploy[] army_array)
     {
-        var d = siege_data(Runtime);
         uint period = MarchManager.instance(Runtime).siege_time_unit;
         uint left = (uint)Math.Max(0L, (long)d.nLeftTime11 - Near.Now());
         target_label?.SetOutsideText(string.Concat(DataConvert.BytesToStr(d.szName3), " (", Num(d.nPosX4), ",", Num(d.nPosY5), ")"));
@@ -48,15 +49,15 @@ public sealed class SiegeDetailWin : WindowBase
 
     /// <summary>
     /// A trial opening (the desktop's "open"): the occupation a row left, else a sample one of ten minutes, four
-    /// gone, shown with the strongest troop at home.
+    /// gone, shown in the labels only, with the strongest troop at home.
     /// </summary>
     public void InitialTrialData()
     {
-        var shared = MarchWindowsShared.Of(Runtime);
-        if (shared.siege_data.nCharID1 == 0)
+        var d = siege_data(Runtime);
+        if (d.nCharID1 == 0)
         {
             ref var me = ref Runtime.CommonData.player_online_info;
-            shared.siege_data = new SelfOccupy
+            d = new SelfOccupy
             {
                 nCharID1 = 1, szName3 = DataConvert.StrToBytes("Weakling", SelfOccupy.Len2), nPosX4 = me.PosX + 2, nPosY5 = me.PosY,
                 nLoad6 = 2_000, nIronProduce7 = 80, nOilProduce8 = 60, nSiliconProduce9 = 40, nGoldProduce10 = 20,
@@ -65,7 +66,7 @@ public sealed class SiegeDetailWin : WindowBase
         }
         var home = SoldierManager.instance(Runtime).SoldierMap.Values.OrderByDescending(v => v.nNum3).Take(1)
             .Select(v => new ArmyDeploy { nExcelID3 = v.nExcelID1, nLevel4 = v.nLevel2, nNum5 = Math.Max(1, v.nNum3 / 10) });
-        InitialData(home.ToArray());
+        Show(d, home.ToArray());
     }
 
     /// <summary>All four resources an hour, taken down to a whole number; 0 without a period.</summary>
