@@ -1072,13 +1072,16 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         return Task.CompletedTask;
     }
 
-    private static Task CampaignRetryItem(MainSceneRig s)
+    private static Task CampaignRetryItem(MainSceneRig s) => RetryItem(s, ItemsLinks.Of(s.Rt).OpenVPResetWin!, ItemExcelID.VP_RESET);
+
+    // The tries' reset hook opens the item window on its reset item.
+    private static Task RetryItem(MainSceneRig s, Action open, ItemExcelID item)
     {
         s.WaitIdle();
-        ItemsLinks.Of(s.Rt).OpenVPResetWin!();
+        open();
         s.Rig.Host.Step();
         var use = s.Rt.FindActive(UseItemWin.Path)!.GetComponent<UseItemWin>()!;
-        Assert.Equal(ItemExcelID.VP_RESET, use.reset_type);
+        Assert.Equal(item, use.reset_type);
         use.DismissPanel();
         s.Rig.Host.Step();
         return Task.CompletedTask;
@@ -1256,17 +1259,7 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         return Task.CompletedTask;
     }
 
-    private static Task TreasureRetryItem(MainSceneRig s)
-    {
-        s.WaitIdle();
-        ItemsLinks.Of(s.Rt).OpenBTResetWin!();
-        s.Rig.Host.Step();
-        var use = s.Rt.FindActive(UseItemWin.Path)!.GetComponent<UseItemWin>()!;
-        Assert.Equal(ItemExcelID.BT_RESET, use.reset_type);
-        use.DismissPanel();
-        s.Rig.Host.Step();
-        return Task.CompletedTask;
-    }
+    private static Task TreasureRetryItem(MainSceneRig s) => RetryItem(s, ItemsLinks.Of(s.Rt).OpenBTResetWin!, ItemExcelID.BT_RESET);
 
     private static Task TreasureResetRequest(MainSceneRig s)
     {
