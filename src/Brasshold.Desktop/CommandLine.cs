@@ -35,6 +35,9 @@ public sealed record CommandLine
     public string? FrameLog { get; init; }
     /// <summary>Only the window: the reference for the program's own frame times and memory.</summary>
     public bool BareWindow { get; init; }
+    /// <summary>With the bare window: a few shapes and a line of text each frame, so that the GL driver's
+    /// cost of drawing anything at all (its shader compiles) is in the reference too.</summary>
+    public bool BareDrawing { get; init; }
 
     /// <summary>The frame after which the program ends by itself, if any.</summary>
     public int? LastFrame => Frames ?? (Screenshot != null ? DefaultScreenshotFrames : null);
@@ -59,6 +62,7 @@ public sealed record CommandLine
                                (tab-separated) and log their summary at the end
           --bare-window        open the window and draw nothing else, no game: the reference for
                                --frame-log's figures (--actions: waits, screenshots and quit only)
+          --bare-drawing       the bare window drawing a rectangle, a circle and a line of text each frame
           --battle-log FILE --headless --battle-trace OUT
                                replay the raw combat log FILE and write its trace to OUT: one JSON line
                                per move, then one with the end; an invalid log writes its reason, exit 1
@@ -111,6 +115,7 @@ public sealed record CommandLine
                 "--size" => WithSize(cl, Value()),
                 "--frame-log" => cl with { FrameLog = Value() },
                 "--bare-window" => cl with { BareWindow = true },
+                "--bare-drawing" => cl with { BareWindow = true, BareDrawing = true },
                 "--battle-log" => cl with { BattleLog = Value() },
                 "--battle-trace" => cl with { BattleTrace = Value() },
                 "--battle-counters" => cl with { BattleCounters = Value() },

@@ -30,6 +30,8 @@ public static class DesktopApp
 
     public static int Run(CommandLine cl, IReadOnlyList<ScriptAction> actions, Func<GameSetup, GameSession> start, ILog log)
     {
+        // The reference window has nothing of the game's, not even its fonts.
+        if (cl.BareWindow) return RunBare(cl, actions, log);
         string assets = cl.AssetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets");
         FontSet fonts;
         try
@@ -41,7 +43,6 @@ public static class DesktopApp
             Console.Error.WriteLine($"cannot load the fonts from {Path.Combine(assets, "fonts")}: {e.Message}");
             return ExitFailed;
         }
-        if (cl.BareWindow) return RunBare(cl, actions, log);
         return cl.Headless ? RunHeadless(cl, actions, start, fonts, log) : RunWindow(cl, actions, start, fonts, assets, log);
     }
 
@@ -112,6 +113,7 @@ public static class DesktopApp
                 }
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Renderer.ToColor(Renderer.Bars));
+                if (cl.BareDrawing) DrawBareShapes(frame);
                 string? shot = runner.ScreenshotDue ?? (frame == cl.LastFrame ? cl.Screenshot : null);
                 if (shot != null && !Screenshot.Write(shot, log)) exit = ExitFailed;
                 frames?.WorkDone();
@@ -126,6 +128,14 @@ public static class DesktopApp
             Raylib.CloseWindow();
         }
         return exit;
+    }
+
+    private static void DrawBareShapes(int frame)
+    {
+        int x = 40 + frame % 200;
+        Raylib.DrawRectangle(x, 60, 160, 90, Color.Maroon);
+        Raylib.DrawCircle(x + 300, 200, 50, Color.SkyBlue);
+        Raylib.DrawText("a bare window", 40, 300, 20, Color.RayWhite);
     }
 
     private sealed class BareTarget : IActionTarget

@@ -4,16 +4,66 @@ using Brasshold.Platform;
 namespace Brasshold.Desktop.Text;
 
 /// <summary>One font file: its bytes (for the rasteriser) and its metrics.</summary>
-public sealed class FontFace(string name, byte[] data)
+public sealed unsafe class FontFace
 {
-    public string Name { get; } = name;
-    public byte[] Data { get; } = data;
-    public TrueTypeInfo Info { get; } = TrueTypeInfo.Parse(data);
+    // A file is mapped rather than read: the rasteriser touches only the tables and outlines of the
+    // glyphs drawn, so of a CJK face's megabytes only those pages are ever resident.
+    private readonly byte[]? _bytes;
+    private readonly System.IO.MemoryMappedFiles.MemoryMappedFile? _file;
+    private readonly System.IO.MemoryMappedFiles.MemoryMappedViewAccessor? _view;
+    private readonly byte* _mapped;
+
+    public string Name { get; }
+    public int Length { get; }
+    public TrueTypeInfo Info { get; }
+
+    public FontFace(string name, byte[] data)
+    {
+        Name = name;
+        _bytes = data;
+        Length = data.Length;
+        Info = TrueTypeInfo.Parse(data);
+    }
+
+    private FontFace(string name, System.IO.MemoryMappedFiles.MemoryMappedFile file,
+        System.IO.MemoryMappedFiles.MemoryMappedViewAccessor view, int length)
+    {
+        Name = name;
+        _file = file;
+        _view = view;
+        byte* p = null;
+        view.SafeMemoryMappedViewHandle.AcquirePointer(ref p);
+        _mapped = p + view.PointerOffset;
+        Length = length;
+        Info = TrueTypeInfo.Parse(Data);
+    }
+
+    /// <summary>The file's bytes, valid for the face's life.</summary>
+    public ReadOnlySpan<byte> Data => _bytes ?? new ReadOnlySpan<byte>(_mapped, Length);
 
     /// <summary>Pixels from the top of a line to the baseline at this pixel height.</summary>
     public float Baseline(float size) => Info.Ascender * Info.ScaleForPixelHeight(size);
 
-    public static FontFace Load(string path) => new(Path.GetFileName(path), File.ReadAllBytes(path));
+    /// <summary>The font file, mapped read-only; an empty or unreadable file throws as a read would.</summary>
+    public static FontFace Load(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        long length = stream.Length;
+        if (length == 0 || length > int.MaxValue) throw new InvalidDataException($"{Path.GetFileName(path)}: not a font file ({length} bytes)");
+        var file = System.IO.MemoryMappedFiles.MemoryMappedFile.CreateFromFile(stream, null, 0,
+            System.IO.MemoryMappedFiles.MemoryMappedFileAccess.Read, HandleInheritability.None, leaveOpen: false);
+        var view = file.CreateViewAccessor(0, length, System.IO.MemoryMappedFiles.MemoryMappedFileAccess.Read);
+        try
+        {
+            return new FontFace(Path.GetFileName(path), file, view, (int)length);
+        }
+        catch
+        {
+            view.Dispose();
+            file.Dispose();
+            throw;
+        }
+    }
 }
 
 /// <summary>

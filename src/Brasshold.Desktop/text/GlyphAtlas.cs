@@ -113,7 +113,7 @@ public sealed unsafe class FaceAtlas : IDisposable
         GlyphInfo* glyphs;
         fixed (byte* data = _face.Data)
         fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(data, _face.Data.Length, PixelSize, cps, codepoints.Length, FontType.Default);
+            glyphs = Raylib.LoadFontData(data, _face.Length, PixelSize, cps, codepoints.Length, FontType.Default);
         if (glyphs == null) return;
         try
         {

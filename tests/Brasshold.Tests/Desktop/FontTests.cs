@@ -71,4 +71,21 @@ public class FontTests
         Assert.Throws<InvalidDataException>(() => TrueTypeInfo.Parse("not a font at all"u8));
         Assert.Throws<InvalidDataException>(() => TrueTypeInfo.Parse(ReadOnlySpan<byte>.Empty));
     }
+
+    [Fact]
+    public void MappedFaceHoldsTheFilesBytesAndAnEmptyFileIsRefused()
+    {
+        foreach (var file in new[] { FontSet.PrimaryFile, FontSet.FallbackFile })
+        {
+            var path = Path.Combine(FontsDir, file);
+            var mapped = FontFace.Load(path);
+            var read = new FontFace(file, File.ReadAllBytes(path));
+            Assert.Equal(read.Length, mapped.Length);
+            Assert.True(read.Data.SequenceEqual(mapped.Data));
+            Assert.Equal(read.Info.GlyphIndex('A'), mapped.Info.GlyphIndex('A'));
+        }
+        using var dir = new TempDir();
+        File.WriteAllBytes(dir.File("empty.ttf"), []);
+        Assert.Throws<InvalidDataException>(() => FontFace.Load(dir.File("empty.ttf")));
+    }
 }

@@ -10,6 +10,10 @@ public class FrameLogTests
         var cl = CommandLine.Parse(["--frame-log", "f.tsv", "--bare-window", "--frames", "5"]);
         Assert.Equal(("f.tsv", true, 5), (cl.FrameLog, cl.BareWindow, cl.LastFrame));
         Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--bare-window", "--headless"]));
+        var drawing = CommandLine.Parse(["--bare-drawing"]);
+        Assert.Equal((true, true), (drawing.BareWindow, drawing.BareDrawing));
+        Assert.False(cl.BareDrawing);
+        Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--bare-drawing", "--headless"]));
         Assert.Throws<ArgumentException>(() => CommandLine.Parse(["--frame-log"]));
     }
 
@@ -100,6 +104,17 @@ public class BareWindowTests
         // The summary covers the frames after the last action, as in the game.
         Assert.Matches(@"frame log: \d+ frames from frame \d+:", r.Output);
         Assert.True(File.ReadAllLines(dir.File("frames.tsv")).Length > 20, r.Output);
+    }
+
+    [WindowFact]
+    public void DrawingBareWindowDrawsWithoutTheGamesFonts()
+    {
+        using var dir = new TempDir();
+        // No fonts folder at all: the reference window must not need the game's assets.
+        var r = DesktopProcess.Run(true, dir.Path, "--bare-drawing", "--assets", dir.File("none"), "--frames", "10", "--screenshot", "shot.png");
+        Assert.True(r.ExitCode == 0, r.Output);
+        // Raylib's maroon (190, 33, 55): the rectangle is drawn.
+        Assert.True(PngReader.Read(dir.File("shot.png")).CountNear(190, 33, 55, 8) > 1000, r.Output);
     }
 
     [WindowFact]
