@@ -68,22 +68,8 @@ public static class Program
     {
         var rt = NewRuntime(setup);
         var address = updateServer ?? ClientConfig.Default.UpdateServerBase;
-        LocalTrial? trial = null;
-        if (string.IsNullOrEmpty(address))
-        {
-            // The trial's accounts and each account's game stay beside the client's data, so a saved account logs
-            // in again next time and finds its city as it left it.
-            trial = new LocalTrial(accountsFile: Path.Combine(rt.DataFolder.Root, TrialAccountsFile),
-                gamesFile: Path.Combine(rt.DataFolder.Root, TrialGamesFile))
-            {
-                // A new player finds troops out, so the army's march rows have something to show.
-                SampleMarches = true,
-            };
-            if (announce) trial.AnnounceSamples();
-            trial.TickInBackground();
-            address = trial.UpdateBase;
-            setup.Log.Write($"local trial servers: tables at {address}, game servers on ports {trial.Game.GatewayPort} and {trial.Game2.GatewayPort}");
-        }
+        IDisposable? trial = null;
+        if (string.IsNullOrEmpty(address)) (trial, address) = TrialServers.Start(rt, setup, announce);
         rt.Singleton<MBAutoUpdate>().Options = MBUpdateOptions.FromConfig(ClientConfig.Default) with { UpdateServerBase = address };
         rt.LoadScene(LoginScreen.SceneName);
         return new GameSession(rt, new RuntimeActions(rt), new Owned(rt, trial));
@@ -100,7 +86,7 @@ public static class Program
     });
 
     /// <summary>The runtime first (its sockets close), then the trial servers.</summary>
-    private sealed class Owned(GameRuntime rt, LocalTrial? trial) : IDisposable
+    private sealed class Owned(GameRuntime rt, IDisposable? trial) : IDisposable
     {
         public void Dispose()
         {
@@ -108,5 +94,28 @@ public static class Program
             rt.Dispose();
             trial?.Dispose();
         }
+    }
+}
+
+/// <summary>
+/// The local trial's servers, kept apart from <see cref="Program.Start"/> so that a client given an update
+/// server never loads the scripted server's code.
+/// </summary>
+internal static class TrialServers
+{
+    public static (IDisposable Trial, string UpdateBase) Start(GameRuntime rt, GameSetup setup, bool announce)
+    {
+        // The trial's accounts and each account's game stay beside the client's data, so a saved account logs
+        // in again next time and finds its city as it left it.
+        var trial = new LocalTrial(accountsFile: Path.Combine(rt.DataFolder.Root, Program.TrialAccountsFile),
+            gamesFile: Path.Combine(rt.DataFolder.Root, Program.TrialGamesFile))
+        {
+            // A new player finds troops out, so the army's march rows have something to show.
+            SampleMarches = true,
+        };
+        if (announce) trial.AnnounceSamples();
+        trial.TickInBackground();
+        setup.Log.Write($"local trial servers: tables at {trial.UpdateBase}, game servers on ports {trial.Game.GatewayPort} and {trial.Game2.GatewayPort}");
+        return (trial, trial.UpdateBase);
     }
 }
