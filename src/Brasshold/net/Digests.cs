@@ -77,6 +77,9 @@ public static class Digests
         return padded;
     }
 
+    // One call hashes a whole file in a loop, which tiered compilation would leave in its first, slower
+    // code: the block loops are compiled fully optimised at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Md5Blocks(ReadOnlySpan<byte> blocks, Span<uint> state)
     {
         uint a = state[0], b = state[1], c = state[2], d = state[3];
@@ -166,16 +169,16 @@ public static class Digests
     private static uint Le(ReadOnlySpan<byte> block, int word) => BinaryPrimitives.ReadUInt32LittleEndian(block[(4 * word)..]);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static uint F(uint a, uint b, uint c, uint d, uint x, int s, uint t) => BitOperations.RotateLeft(a + (d ^ (b & (c ^ d))) + x + t, s) + b;
+    private static uint F(uint a, uint b, uint c, uint d, uint x, int s, uint t) => BitOperations.RotateLeft(a + x + t + (d ^ (b & (c ^ d))), s) + b;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static uint G(uint a, uint b, uint c, uint d, uint x, int s, uint t) => BitOperations.RotateLeft(a + (c ^ (d & (b ^ c))) + x + t, s) + b;
+    private static uint G(uint a, uint b, uint c, uint d, uint x, int s, uint t) => BitOperations.RotateLeft(a + x + t + (c ^ (d & (b ^ c))), s) + b;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static uint H(uint a, uint b, uint c, uint d, uint x, int s, uint t) => BitOperations.RotateLeft(a + (b ^ c ^ d) + x + t, s) + b;
+    private static uint H(uint a, uint b, uint c, uint d, uint x, int s, uint t) => BitOperations.RotateLeft(a + x + t + (b ^ c ^ d), s) + b;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static uint I(uint a, uint b, uint c, uint d, uint x, int s, uint t) => BitOperations.RotateLeft(a + (c ^ (b | ~d)) + x + t, s) + b;
+    private static uint I(uint a, uint b, uint c, uint d, uint x, int s, uint t) => BitOperations.RotateLeft(a + x + t + (c ^ (b | ~d)), s) + b;
 
     private static ReadOnlySpan<uint> RoundConstants =>
     [
@@ -189,9 +192,10 @@ public static class Digests
         0x748f82ee, 0x78a5636f, 0x84c87814, 0x8cc70208, 0x90befffa, 0xa4506ceb, 0xbef9a3f7, 0xc67178f2,
     ];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Sha256Blocks(ReadOnlySpan<byte> blocks, Span<uint> state, Span<uint> w)
     {
-        var k = RoundConstants;
+        var k = RoundConstants[..64];
         w = w[..64];
         for (; blocks.Length >= BlockLength; blocks = blocks[BlockLength..])
         {
@@ -204,20 +208,24 @@ public static class Digests
                 var s1 = BitOperations.RotateRight(w2, 17) ^ BitOperations.RotateRight(w2, 19) ^ (w2 >> 10);
                 w[i] = w[i - 16] + s0 + w[i - 7] + s1;
             }
+            // The round constants are added up front: the rounds have few enough registers as it is.
+            for (var i = 0; i < w.Length; i++)
+                w[i] += k[i];
 
             uint a = state[0], b = state[1], c = state[2], d = state[3], e = state[4], f = state[5], g = state[6], h = state[7];
             // Eight rounds a pass, the working variables renamed in place of the shuffle each round makes.
             for (var i = 0; i < 64; i += 8)
             {
+                var kw = w.Slice(i, 8);
                 uint t;
-            t = h + Sigma1(e) + Choose(e, f, g) + k[i] + w[i]; d += t; h = t + Sigma0(a) + Majority(a, b, c);
-            t = g + Sigma1(d) + Choose(d, e, f) + k[i + 1] + w[i + 1]; c += t; g = t + Sigma0(h) + Majority(h, a, b);
-            t = f + Sigma1(c) + Choose(c, d, e) + k[i + 2] + w[i + 2]; b += t; f = t + Sigma0(g) + Majority(g, h, a);
-            t = e + Sigma1(b) + Choose(b, c, d) + k[i + 3] + w[i + 3]; a += t; e = t + Sigma0(f) + Majority(f, g, h);
-            t = d + Sigma1(a) + Choose(a, b, c) + k[i + 4] + w[i + 4]; h += t; d = t + Sigma0(e) + Majority(e, f, g);
-            t = c + Sigma1(h) + Choose(h, a, b) + k[i + 5] + w[i + 5]; g += t; c = t + Sigma0(d) + Majority(d, e, f);
-            t = b + Sigma1(g) + Choose(g, h, a) + k[i + 6] + w[i + 6]; f += t; b = t + Sigma0(c) + Majority(c, d, e);
-            t = a + Sigma1(f) + Choose(f, g, h) + k[i + 7] + w[i + 7]; e += t; a = t + Sigma0(b) + Majority(b, c, d);
+                t = h + kw[0] + (Sigma1(e) + Choose(e, f, g)); d += t; h = t + (Sigma0(a) + Majority(a, b, c));
+                t = g + kw[1] + (Sigma1(d) + Choose(d, e, f)); c += t; g = t + (Sigma0(h) + Majority(h, a, b));
+                t = f + kw[2] + (Sigma1(c) + Choose(c, d, e)); b += t; f = t + (Sigma0(g) + Majority(g, h, a));
+                t = e + kw[3] + (Sigma1(b) + Choose(b, c, d)); a += t; e = t + (Sigma0(f) + Majority(f, g, h));
+                t = d + kw[4] + (Sigma1(a) + Choose(a, b, c)); h += t; d = t + (Sigma0(e) + Majority(e, f, g));
+                t = c + kw[5] + (Sigma1(h) + Choose(h, a, b)); g += t; c = t + (Sigma0(d) + Majority(d, e, f));
+                t = b + kw[6] + (Sigma1(g) + Choose(g, h, a)); f += t; b = t + (Sigma0(c) + Majority(c, d, e));
+                t = a + kw[7] + (Sigma1(f) + Choose(f, g, h)); e += t; a = t + (Sigma0(b) + Majority(b, c, d));
             }
             state[0] += a; state[1] += b; state[2] += c; state[3] += d;
             state[4] += e; state[5] += f; state[6] += g; state[7] += h;
