@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
-using System.Security.Cryptography;
+using Brasshold.Net;
 
 namespace Brasshold.TestServer;
 
@@ -130,11 +130,11 @@ public sealed class GameServer : IDisposable
 
     internal int NextCntrId() => Interlocked.Increment(ref _nextCntrId);
 
-    internal byte[] NextKey() => RandomNumberGenerator.GetBytes(16);
+    internal byte[] NextKey() => SecureRandom.GetBytes(16);
 
     internal (int ClientId, int Password) IssuePass()
     {
-        var pass = (RandomNumberGenerator.GetInt32(1, int.MaxValue), RandomNumberGenerator.GetInt32(1, int.MaxValue));
+        var pass = (SecureRandom.NextInt32(1, int.MaxValue), SecureRandom.NextInt32(1, int.MaxValue));
         _passes[pass] = 0;
         return pass;
     }

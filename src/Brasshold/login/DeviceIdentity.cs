@@ -1,5 +1,5 @@
-using System.Security.Cryptography;
 using System.Text;
+using Brasshold.Net;
 using Brasshold.Platform;
 
 namespace Brasshold.Login;
@@ -20,7 +20,7 @@ public static class DeviceIdentity
         var seed = rt.Credentials.Get(InstallKey);
         if (!IsSeed(seed))
         {
-            seed = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+            seed = Convert.ToHexStringLower(SecureRandom.GetBytes(16));
             rt.Credentials.Set(InstallKey, seed);
         }
         return FromSeed(seed);
@@ -44,7 +44,7 @@ public static class DeviceIdentity
 
     public static string FromSeed(string seed)
     {
-        var digest = SHA256.HashData(Encoding.UTF8.GetBytes("Brasshold device " + seed));
+        var digest = Digests.Sha256(Encoding.UTF8.GetBytes("Brasshold device " + seed));
         return Convert.ToHexStringLower(digest, 0, 16);
     }
 

@@ -12,16 +12,18 @@ public static class MD5
     public static byte[] CalcMD5(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        return System.Security.Cryptography.MD5.HashData(bytes);
+        return Digests.Md5(bytes);
     }
 
-    public static byte[] CalcMD5(ReadOnlySpan<byte> bytes) => System.Security.Cryptography.MD5.HashData(bytes);
+    public static byte[] CalcMD5(ReadOnlySpan<byte> bytes) => Digests.Md5(bytes);
 
     /// <summary>The digest as 32 lowercase hexadecimal digits, leading zeros kept.</summary>
     public static string CalcMD5String(byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
-        return Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes));
+        Span<byte> digest = stackalloc byte[Digests.Md5Length];
+        Digests.Md5(bytes, digest);
+        return Convert.ToHexStringLower(digest);
     }
 
     /// <summary>The digest of the text's UTF-8 bytes, as 32 lowercase hexadecimal digits.</summary>
