@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Brasshold.Platform;
 
 namespace Brasshold.Net;
 
@@ -39,32 +39,36 @@ public sealed class ClientConfig
     /// <summary>Parses and checks a configuration file; a bad file is refused whole.</summary>
     public static ClientConfig Parse(ReadOnlySpan<byte> json)
     {
-        using var doc = JsonDocument.Parse(json.ToArray());
-        var root = doc.RootElement;
+        var root = JsonText.Parse(json);
 
-        var table = root.GetProperty("cipherTable").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+        var table = root.Required("cipherTable").Items.Select(e => e.GetInt32()).ToArray();
         if (table.Length != 256 || table.Any(v => v is < 0 or > 255) || table.Distinct().Count() != 256)
             throw new FormatException("cipherTable must be a permutation of the 256 byte values");
 
-        var swaps = root.GetProperty("keySwap").EnumerateArray()
-            .Select(p => (p[0].GetInt32(), p[1].GetInt32())).ToArray();
+        var swaps = root.Required("keySwap").Items
+            .Select(p => p.Items.Count == 2 ? (p.Items[0].GetInt32(), p.Items[1].GetInt32())
+                : throw new FormatException("each keySwap pair must hold two positions")).ToArray();
         var positions = swaps.SelectMany(p => new[] { p.Item1, p.Item2 }).ToArray();
         if (swaps.Length != 2 || positions.Any(v => v is < 0 or > 15) || positions.Distinct().Count() != 4)
             throw new FormatException("keySwap must be two pairs of four distinct positions in 0..15");
 
-        var key = root.GetProperty("tableKey").GetString() ?? "";
+        var key = Text(root, "tableKey");
         if (key.Length != 32 || !key.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f'))
             throw new FormatException("tableKey must be 32 lowercase hexadecimal characters");
 
         return new ClientConfig
         {
             CipherTable = table.Select(v => (byte)v).ToArray(),
-            CipherSeed = root.GetProperty("cipherSeed").GetUInt32(),
+            CipherSeed = root.Required("cipherSeed").GetUInt32(),
             KeySwap = swaps,
             TableKey = key,
-            UpdateServerBase = root.GetProperty("updateServerBase").GetString() ?? "",
-            InnerUpdateAddress = root.GetProperty("innerUpdateAddress").GetString() ?? "",
-            WebServerBase = root.GetProperty("webServerBase").GetString() ?? "",
+            UpdateServerBase = Text(root, "updateServerBase"),
+            InnerUpdateAddress = Text(root, "innerUpdateAddress"),
+            WebServerBase = Text(root, "webServerBase"),
         };
     }
+
+    // A null text reads as empty, as before.
+    private static string Text(JsonItem root, string name) =>
+        root.Required(name) is { Kind: JsonKind.Null } ? "" : root.Required(name).GetString();
 }

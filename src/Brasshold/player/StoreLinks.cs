@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Net;
-using System.Text.RegularExpressions;
 using Brasshold.App;
 using Brasshold.Platform;
 
@@ -11,32 +10,56 @@ namespace Brasshold.Player;
 /// loopback address of a local trial); the ids come from the built-in configuration and are checked against
 /// the form each store uses and encoded, so a bad value opens nothing instead of an address it shapes.
 /// </summary>
-public static partial class StoreLinks
+public static class StoreLinks
 {
     public const string AppStorePrefix = "https://apps.apple.com/app/id";
     public const string AmazonPrefix = "https://www.amazon.com/gp/product/";
     public const string GooglePlayPrefix = "https://play.google.com/store/apps/details";
     public const string UpdatePath = "/Quarrel_second/update/update.php";
 
-    [GeneratedRegex("^[0-9]{1,20}$")]
-    private static partial Regex AppleId();
+    // The id forms are ASCII only and nothing may follow them, not even a line break.
 
-    // A package name: dot-separated parts, each a letter then letters, digits or underscores.
-    [GeneratedRegex("^[A-Za-z][A-Za-z0-9_]*(\\.[A-Za-z][A-Za-z0-9_]*)+$")]
-    private static partial Regex PackageName();
+    /// <summary>An App Store id: 1 to 20 ASCII digits.</summary>
+    public static bool IsAppleId(string s)
+    {
+        if (s.Length is < 1 or > 20) return false;
+        foreach (var c in s)
+            if (!char.IsAsciiDigit(c)) return false;
+        return true;
+    }
 
-    [GeneratedRegex("^[A-Za-z0-9._-]{1,64}$")]
-    private static partial Regex ProductId();
+    /// <summary>A package name: at least two dot-separated parts, each an ASCII letter then letters, digits or underscores.</summary>
+    public static bool IsPackageName(string s)
+    {
+        int parts = 0;
+        foreach (var part in s.Split('.'))
+        {
+            if (part.Length == 0 || !char.IsAsciiLetter(part[0])) return false;
+            foreach (var c in part)
+                if (!char.IsAsciiLetterOrDigit(c) && c != '_') return false;
+            parts++;
+        }
+        return parts >= 2;
+    }
+
+    /// <summary>A store product id: 1 to 64 ASCII letters, digits, dots, underscores or hyphens.</summary>
+    public static bool IsProductId(string s)
+    {
+        if (s.Length is < 1 or > 64) return false;
+        foreach (var c in s)
+            if (!char.IsAsciiLetterOrDigit(c) && c is not ('.' or '_' or '-')) return false;
+        return true;
+    }
 
     /// <summary>The store page of this build for the platform and edition, or null when none applies or the id is missing or malformed.</summary>
     public static string? StorePage(PlatformKind platform, VERSION_TYPE edition, IReadOnlyDictionary<string, string> config)
     {
         if (platform == PlatformKind.IPhone)
-            return Id(config, "APPID", AppleId()) is { } apple ? AppStorePrefix + apple : null;
+            return Id(config, "APPID", IsAppleId) is { } apple ? AppStorePrefix + apple : null;
         if (edition == VERSION_TYPE.AMAZON_STORE)
-            return Id(config, "AMAZONID", ProductId()) is { } asin ? AmazonPrefix + Uri.EscapeDataString(asin) : null;
+            return Id(config, "AMAZONID", IsProductId) is { } asin ? AmazonPrefix + Uri.EscapeDataString(asin) : null;
         if (platform == PlatformKind.Android)
-            return Id(config, "APPID", PackageName()) is { } pkg ? GooglePlayPrefix + "?id=" + Uri.EscapeDataString(pkg) : null;
+            return Id(config, "APPID", IsPackageName) is { } pkg ? GooglePlayPrefix + "?id=" + Uri.EscapeDataString(pkg) : null;
         return null;
     }
 
@@ -60,8 +83,8 @@ public static partial class StoreLinks
         return u.Uri.AbsoluteUri;
     }
 
-    private static string? Id(IReadOnlyDictionary<string, string> config, string key, Regex form) =>
-        config.TryGetValue(key, out var v) && v is not null && form.IsMatch(v) ? v : null;
+    private static string? Id(IReadOnlyDictionary<string, string> config, string key, Func<string, bool> form) =>
+        config.TryGetValue(key, out var v) && v is not null && form(v) ? v : null;
 
     private static bool IsLoopback(Uri u) =>
         u.IsLoopback || (IPAddress.TryParse(u.DnsSafeHost, out var ip) && IPAddress.IsLoopback(ip));

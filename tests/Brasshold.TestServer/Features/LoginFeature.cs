@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text;
 using Brasshold.Net;
+using Brasshold.Platform;
 using Brasshold.Protocol;
 using static Brasshold.Protocol.GAMECMD;
 using static Brasshold.Protocol.STCCMD;
@@ -45,11 +46,11 @@ public sealed class TrialWorld
         if (file is null || !System.IO.File.Exists(file)) return;
         try
         {
-            var saved = System.Text.Json.JsonSerializer.Deserialize<List<TrialAccount>>(System.IO.File.ReadAllText(file)) ?? [];
+            var saved = TrialJson.ReadAccounts(System.IO.File.ReadAllText(file));
             foreach (var a in saved) _accounts[a.Name] = a;
             _nextDevice = Math.Max(_nextDevice, saved.Count + 1000);
         }
-        catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonTextException or IOException or UnauthorizedAccessException)
         {
             // A damaged file starts an empty world; the next change writes a good one.
         }
@@ -66,7 +67,7 @@ public sealed class TrialWorld
         {
             try
             {
-                var json = System.Text.Json.JsonSerializer.Serialize(_accounts.Values.OrderBy(a => a.Name, StringComparer.Ordinal).ToList());
+                var json = TrialJson.WriteAccounts(_accounts.Values.OrderBy(a => a.Name, StringComparer.Ordinal));
                 var temp = File + ".tmp";
                 var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
                 if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;

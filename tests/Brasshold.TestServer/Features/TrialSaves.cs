@@ -1,5 +1,5 @@
 using System.Text;
-using System.Text.Json;
+using Brasshold.Platform;
 
 namespace Brasshold.TestServer.Features;
 
@@ -184,11 +184,10 @@ public sealed class TrialSaves
         try
         {
             var text = System.IO.File.ReadAllText(file);
-            foreach (var (name, game) in JsonSerializer.Deserialize<Dictionary<string, TrialSave>>(text) ?? [])
-                if (game is not null) _games[name] = game;
+            foreach (var (name, game) in TrialJson.ReadGames(text)) _games[name] = game;
             _written = text;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonTextException or IOException or UnauthorizedAccessException)
         {
             // A damaged file starts every account afresh; the next save writes a good one.
         }
@@ -220,7 +219,7 @@ public sealed class TrialSaves
         if (File is null) return;
         lock (_gate)
         {
-            var json = JsonSerializer.Serialize(_games);
+            var json = TrialJson.WriteGames(_games);
             if (json == _written) return;
             try
             {

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Text;
-using System.Text.RegularExpressions;
 using Brasshold.Data;
 using Brasshold.Net;
 
@@ -12,7 +11,7 @@ namespace Brasshold.TestServer.Http;
 /// game library. Tests change tables, override any file's reply (404, 500, empty, stall, other
 /// bytes) and read which files were asked for.
 /// </summary>
-public sealed partial class UpdateServer : IDisposable
+public sealed class UpdateServer : IDisposable
 {
     public const string RouterName = "router";
     public const string FolderPath = "/mb/";
@@ -119,8 +118,15 @@ public sealed partial class UpdateServer : IDisposable
     public byte[] PackedIndex() => TablePacker.Encipher(Encoding.UTF8.GetBytes(IndexText()), TableKey);
     public byte[] PackedServerList() => Packed("server_list");
 
-    [GeneratedRegex("&t=[0-9-]*$")]
-    private static partial Regex Stamp();
+    /// <summary>The target without a final "&amp;t=" time stamp (digits and hyphens) the client adds against caches.</summary>
+    public static string WithoutStamp(string target)
+    {
+        int at = target.LastIndexOf("&t=", StringComparison.Ordinal);
+        if (at < 0) return target;
+        foreach (var c in target.AsSpan(at + 3))
+            if (!char.IsAsciiDigit(c) && c != '-') return target;
+        return target[..at];
+    }
 
     private HttpReply Handle(string target)
     {
@@ -164,7 +170,7 @@ public sealed partial class UpdateServer : IDisposable
     public static string NameOf(string target)
     {
         if (target.StartsWith("/Quarrel_second/update/", StringComparison.Ordinal)) return RouterName;
-        var t = Stamp().Replace(target, "");
+        var t = WithoutStamp(target);
         int file = t.IndexOf("?file=", StringComparison.Ordinal);
         if (file >= 0) return Uri.UnescapeDataString(t[(file + 6)..]);
         if (t.StartsWith(FolderPath, StringComparison.Ordinal)) t = t[FolderPath.Length..];

@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace Brasshold.Data;
 
 public sealed partial class MBAutoUpdate
@@ -32,7 +30,7 @@ public sealed partial class MBAutoUpdate
 public sealed class IndexRefusedException(string message) : Exception(message);
 
 /// <summary>Reads and checks the table index.</summary>
-public static partial class UpdateIndex
+public static class UpdateIndex
 {
     /// <summary>The update's own files in the cache folder; no table may take one of their names.</summary>
     public static readonly IReadOnlySet<string> OwnFiles = new HashSet<string>(StringComparer.OrdinalIgnoreCase)
@@ -40,12 +38,26 @@ public static partial class UpdateIndex
         "server_list", "index_list", "server_list_checksum", "index_list_checksum", "download_old", "download",
     };
 
-    // Table stems hold letters, digits and underscores ("world_conquestDesc" has a capital letter).
-    [GeneratedRegex("^[A-Za-z0-9_]+$")]
-    private static partial Regex StemPattern();
+    /// <summary>
+    /// Whether a table stem is ASCII letters, digits and underscores, at least one ("world_conquestDesc" has a
+    /// capital letter). Nothing else passes, not even a final line break.
+    /// </summary>
+    public static bool IsStem(string? s)
+    {
+        if (string.IsNullOrEmpty(s)) return false;
+        foreach (var c in s)
+            if (!char.IsAsciiLetterOrDigit(c) && c != '_') return false;
+        return true;
+    }
 
-    [GeneratedRegex("^[0-9A-Fa-f]{32}$")]
-    private static partial Regex Md5Pattern();
+    /// <summary>Whether a checksum is 32 ASCII hexadecimal digits, either case.</summary>
+    public static bool IsMd5Hex(string? s)
+    {
+        if (s is null || s.Length != 32) return false;
+        foreach (var c in s)
+            if (!char.IsAsciiHexDigit(c)) return false;
+        return true;
+    }
 
     /// <summary>Most bytes an index file may have; anything longer is refused before it is read.</summary>
     public const int MaxIndexBytes = 8 * 1024 * 1024;
@@ -96,7 +108,7 @@ public static partial class UpdateIndex
             if (!entry.ForClient) continue;
 
             var stem = fileName.EndsWith(".txt", StringComparison.Ordinal) ? fileName[..^4] : "";
-            if (!StemPattern().IsMatch(stem)) throw Refuse(r, $"the file name \"{fileName}\" is not a table name");
+            if (!IsStem(stem)) throw Refuse(r, $"the file name \"{fileName}\" is not a table name");
             if (!IsPlainPath(Cell(2))) throw Refuse(r, $"the path \"{Cell(2)}\" is not a plain relative path");
             if (updateFolder is not null && !StaysUnder(updateFolder, path))
                 throw Refuse(r, $"the path \"{Cell(2)}\" leaves the update folder");
@@ -105,7 +117,7 @@ public static partial class UpdateIndex
             var full = Path.GetFullPath(Path.Combine(cacheRoot, fileName));
             if (!full.StartsWith(cacheRoot, StringComparison.Ordinal) || Path.GetDirectoryName(full) + Path.DirectorySeparatorChar != cacheRoot)
                 throw Refuse(r, $"the file name \"{fileName}\" lies outside the cache");
-            if (!Md5Pattern().IsMatch(entry.checksum) && (requireChecksum || entry.checksum.Length != 0))
+            if (!IsMd5Hex(entry.checksum) && (requireChecksum || entry.checksum.Length != 0))
                 throw Refuse(r, $"the checksum \"{entry.checksum}\" is not an MD5");
         }
         return entries;
@@ -123,7 +135,7 @@ public static partial class UpdateIndex
 
     /// <summary>A path below the update folder: one or more table-name segments joined by "/".</summary>
     public static bool IsPlainPath(string? path) =>
-        path is not null && path.Split('/').All(StemPattern().IsMatch);
+        path is not null && path.Split('/').All(IsStem);
 
     /// <summary>Whether the address of <paramref name="path"/> still lies under the update folder once normalised.</summary>
     public static bool StaysUnder(string updateFolder, string path)

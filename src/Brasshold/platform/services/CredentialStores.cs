@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Brasshold.Platform;
 
@@ -74,12 +72,12 @@ public sealed class FileCredentialStore : ICredentialStore
         try
         {
             UserOnly.Restrict(FilePath);
-            if (JsonNode.Parse(File.ReadAllText(FilePath)) is not JsonObject root)
-                throw new FormatException("not a JSON object");
-            foreach (var (key, node) in root)
-                if (node is JsonValue v && v.TryGetValue<string>(out var s)) values[key] = s;
+            var root = JsonText.Parse(File.ReadAllText(FilePath));
+            if (root.Kind != JsonKind.Object) throw new FormatException("not a JSON object");
+            foreach (var (key, node) in root.Members)
+                if (node.Kind == JsonKind.String) values[key] = node.GetString();
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonTextException or FormatException or IOException or UnauthorizedAccessException)
         {
             // The reason only: the file's content may be a secret.
             _log.Write($"credential file unreadable ({e.GetType().Name}); starting without stored credentials");
@@ -90,8 +88,8 @@ public sealed class FileCredentialStore : ICredentialStore
 
     private void Save()
     {
-        var root = new JsonObject();
-        foreach (var (k, v) in _values!.OrderBy(p => p.Key, StringComparer.Ordinal)) root[k] = v;
+        var root = JsonItem.NewObject();
+        foreach (var (k, v) in _values!.OrderBy(p => p.Key, StringComparer.Ordinal)) root.Add(k, JsonItem.Str(v));
         var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
         var temp = Path.Combine(dir, "." + FileName + "." + Guid.NewGuid().ToString("N") + ".tmp");
         try
@@ -99,7 +97,7 @@ public sealed class FileCredentialStore : ICredentialStore
             UserOnly.CreateFolder(dir);
             using (var fs = new FileStream(temp, UserOnly.Writing(FileMode.CreateNew)))
             {
-                var bytes = Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+                var bytes = Encoding.UTF8.GetBytes(JsonText.Write(root, indented: true));
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Brasshold.Platform;
 
@@ -62,23 +60,24 @@ public sealed class FileSettingsStore : ISettingsStore
         try
         {
             UserOnly.Restrict(FilePath);
-            var root = JsonNode.Parse(File.ReadAllText(FilePath)) as JsonObject
-                ?? throw new FormatException("the settings file is not a JSON object");
-            foreach (var (key, node) in root)
+            var root = JsonText.Parse(File.ReadAllText(FilePath));
+            if (root.Kind != JsonKind.Object) throw new FormatException("the settings file is not a JSON object");
+            foreach (var (key, node) in root.Members)
             {
-                if (node is not JsonObject o) continue;
-                var type = (string?)o["t"];
-                var v = o["v"];
-                if (v is null) continue;
+                if (node.Kind != JsonKind.Object) continue;
+                var t = node["t"];
+                var type = t is null || t.Kind == JsonKind.Null ? null : t.GetString();
+                var v = node["v"];
+                if (v is null || v.Kind == JsonKind.Null) continue;
                 switch (type)
                 {
-                    case "i": _values[key] = new Entry(Kind.Int, (int)v, 0, null); break;
-                    case "f": _values[key] = new Entry(Kind.Float, 0, float.Parse((string)v!, CultureInfo.InvariantCulture), null); break;
-                    case "s": _values[key] = new Entry(Kind.String, 0, 0, (string?)v ?? ""); break;
+                    case "i": _values[key] = new Entry(Kind.Int, v.GetInt32(), 0, null); break;
+                    case "f": _values[key] = new Entry(Kind.Float, 0, float.Parse(v.GetString(), CultureInfo.InvariantCulture), null); break;
+                    case "s": _values[key] = new Entry(Kind.String, 0, 0, v.GetString()); break;
                 }
             }
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or InvalidCastException or OverflowException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonTextException or FormatException or IOException or UnauthorizedAccessException)
         {
             // Keep the unreadable file for inspection instead of overwriting it with the next change.
             var aside = FilePath + ".bad";
@@ -91,18 +90,18 @@ public sealed class FileSettingsStore : ISettingsStore
 
     private void Save()
     {
-        var root = new JsonObject();
+        var root = JsonItem.NewObject();
         foreach (var (key, e) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
-            root[key] = e.Kind switch
+            root.Add(key, e.Kind switch
             {
-                Kind.Int => new JsonObject { ["t"] = "i", ["v"] = e.I },
+                Kind.Int => JsonItem.NewObject().Add("t", JsonItem.Str("i")).Add("v", JsonItem.Number(e.I)),
                 // Floats are written as round-trip text so a reload gives the same bits.
-                Kind.Float => new JsonObject { ["t"] = "f", ["v"] = e.F.ToString("R", CultureInfo.InvariantCulture) },
-                _ => new JsonObject { ["t"] = "s", ["v"] = e.S },
-            };
+                Kind.Float => JsonItem.NewObject().Add("t", JsonItem.Str("f")).Add("v", JsonItem.Str(e.F.ToString("R", CultureInfo.InvariantCulture))),
+                _ => JsonItem.NewObject().Add("t", JsonItem.Str("s")).Add("v", JsonItem.Str(e.S ?? "")),
+            });
         }
-        var json = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        var json = JsonText.Write(root, indented: true);
         var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
         UserOnly.CreateFolder(dir);
         var temp = Path.Combine(dir, "." + Path.GetFileName(FilePath) + "." + Guid.NewGuid().ToString("N") + ".tmp");
