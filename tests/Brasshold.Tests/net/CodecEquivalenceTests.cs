@@ -14,7 +14,7 @@ public class CodecEquivalenceTests
     public static TheoryData<Type> RecordTypes => new()
     {
         typeof(AllKinds), typeof(ChatWorld), typeof(Sample), typeof(StructRecord), typeof(InOrder),
-        typeof(OutOfOrder), typeof(NameOnly), typeof(IdList), typeof(BuildingUnit), typeof(NothingOnTheWire),
+        typeof(StructWithText), typeof(OutOfOrder), typeof(NameOnly), typeof(IdList), typeof(BuildingUnit), typeof(NothingOnTheWire),
         typeof(STCCMD.ItemUnit), typeof(GAMECMD.ArmyDeploy), typeof(GAMECMD.BuildingTEUnit),
         typeof(STCCMD.TTY_LPGAMEPLAY_CLIENT_GAME_CMD_T),
     };

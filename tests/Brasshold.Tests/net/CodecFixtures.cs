@@ -137,3 +137,12 @@ internal sealed class Sample
     public byte[]? szTag8;
     public float fRate9;
 }
+
+/// <summary>A struct with a variable text between scalars: fields are stored into the struct, not a copy.</summary>
+internal struct StructWithText
+{
+    public ushort nId1;
+    public int nLen2;
+    public byte[]? szText3;
+    public long nTail4;
+}

@@ -10,11 +10,16 @@ public class Receiver : Component
     public void Name(string? s) => Calls.Add("name " + (s ?? "null"));
     private void Hidden() => Calls.Add("hidden");
     public void Throws() => throw new InvalidOperationException("bad");
+    public int Count() { Calls.Add("count"); return Calls.Count; }
+    public void Maybe(int? n) => Calls.Add("maybe " + (n?.ToString() ?? "null"));
+    private void Wide(long v) => Calls.Add("long " + v);
+    public virtual void Over() => Calls.Add("over base");
 }
 
 public sealed class DerivedReceiver : Receiver
 {
     public void Extra() => Calls.Add("extra");
+    public override void Over() => Calls.Add("over derived");
 }
 
 public class SendMessageTests : IDisposable
@@ -43,6 +48,11 @@ public class SendMessageTests : IDisposable
     [InlineData("Ping", true, 3, "ping")]      // a method without parameter still hears a message with one
     [InlineData("Hidden", false, null, "hidden")]
     [InlineData("Extra", false, null, "extra")]
+    [InlineData("Count", false, null, "count")]    // what the method returns is dropped
+    [InlineData("Maybe", true, 4, "maybe 4")]
+    [InlineData("Maybe", true, null, "maybe null")]
+    [InlineData("Wide", true, 5L, "long 5")]
+    [InlineData("Over", false, null, "over derived")]
     public void MethodsAreFoundByNameWithAtMostOneArgument(string method, bool withArg, object? arg, string expected)
     {
         var r = Rt.CreateObject("Mgr").AddComponent<DerivedReceiver>();

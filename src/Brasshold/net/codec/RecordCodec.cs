@@ -1,5 +1,5 @@
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Brasshold.Net;
 
@@ -87,7 +87,8 @@ internal static class RecordCodec<T>
 /// Compiles a layout into straight-line code over a byte array: the fields fall into fixed runs
 /// (scalars and constant-width arrays) split by variable arrays; each run is checked for room
 /// once and then read or written at constant offsets, and each variable array's count is checked
-/// against the bytes left before its array is made.
+/// against the bytes left before its array is made. The code is emitted as IL into dynamic methods,
+/// which keeps expression trees and their compiler out of the process.
 /// </summary>
 internal static class RecordCompiler
 {
@@ -109,7 +110,10 @@ internal static class RecordCompiler
     private static readonly MethodInfo s_room = Method(nameof(WireBytes.Room));
     private static readonly MethodInfo s_sizeBytes = typeof(WireSize).GetMethod(nameof(WireSize.Bytes))!;
     private static readonly MethodInfo s_sizeArray = typeof(WireSize).GetMethod(nameof(WireSize.Array))!;
-    private static readonly PropertyInfo s_length = typeof(byte[]).GetProperty(nameof(Array.Length))!;
+
+    // The delegates are bound to this as their first argument: a call through a bound delegate
+    // goes straight to the code, where an unbound static one goes through a shuffling stub.
+    private static readonly object s_target = new();
 
     private static MethodInfo Method(string name) => typeof(WireBytes).GetMethod(name)!;
 
@@ -122,10 +126,10 @@ internal static class RecordCompiler
         var parts = Parts(layout);
         var isFixed = parts.All(p => p.Variable is null);
         return new CompiledCodec<T>(layout,
-            () => BuildMeasure<T>(layout, typeName).Compile(),
-            () => BuildWrite<T>(parts, typeName).Compile(),
-            () => BuildRead<T>(parts).Compile(),
-            () => BuildReadMany<T>(parts, checkFixed: !isFixed).Compile(),
+            () => BuildMeasure<T>(layout, typeName),
+            () => BuildWrite<T>(parts, typeName),
+            () => BuildRead<T>(parts),
+            () => BuildReadMany<T>(parts, checkFixed: !isFixed),
             isFixed);
     }
 
@@ -158,174 +162,318 @@ internal static class RecordCompiler
         return parts;
     }
 
-    private static Expression Count(FieldSlot s, Expression record) =>
-        s.ConstCount is { } c ? Expression.Constant(c) : Expression.Field(record, s.CountField!);
-
     private static Type Element(FieldSlot s) => s.Field.FieldType.GetElementType()!;
 
-    private static Expression<Func<T, long>> BuildMeasure<T>(RecordLayout layout, string typeName)
+    private static TDelegate Emit<TDelegate>(string name, Type result, Type[] parameters, Action<ILGenerator> body)
+        where TDelegate : Delegate
     {
-        var v = Expression.Parameter(typeof(T), "record");
-        Expression total = Expression.Constant(
-            (long)layout.Slots.Where(s => s.Kind == FieldKind.Scalar).Sum(s => s.Width));
-        foreach (var s in layout.Slots)
-        {
-            if (s.Kind is not (FieldKind.ByteArray or FieldKind.NumericArray)) continue;
-            var name = Expression.Constant($"{typeName}.{s.Name}");
-            var field = Expression.Field(v, s.Field);
-            total = Expression.Add(total, s.Kind == FieldKind.ByteArray
-                ? Expression.Call(s_sizeBytes, field, Count(s, v), name)
-                : Expression.Call(s_sizeArray.MakeGenericMethod(Element(s)), field, Count(s, v), name));
-        }
-        return Expression.Lambda<Func<T, long>>(total, v);
-    }
-
-    private static Expression<WriteRecord<T>> BuildWrite<T>(List<Part> parts, string typeName)
-    {
-        var v = Expression.Parameter(typeof(T), "record");
-        var buf = Expression.Parameter(typeof(byte[]), "buffer");
-        var pos = Expression.Parameter(typeof(int), "pos");
-        var body = new List<Expression>();
-        foreach (var part in parts)
-        {
-            if (part.Variable is { } s)
-            {
-                var count = Expression.Variable(typeof(int), "count");
-                var width = Expression.Variable(typeof(int), "width");
-                var name = Expression.Constant($"{typeName}.{s.Name}");
-                var isBytes = s.Kind == FieldKind.ByteArray;
-                body.Add(Expression.Block([count, width],
-                    Expression.Assign(count, Count(s, v)),
-                    Expression.Assign(width, isBytes
-                        ? Expression.Call(s_varBytesWidth, count)
-                        : Expression.Call(s_varArrayWidth, count, Expression.Constant(s.Width))),
-                    Expression.Call(s_room, buf, pos, width),
-                    isBytes
-                        ? Expression.Call(s_putBytes, buf, pos, Expression.Field(v, s.Field), count, name)
-                        : Expression.Call(s_putArray.MakeGenericMethod(Element(s)), buf, pos, Expression.Field(v, s.Field), count, name),
-                    Expression.AddAssign(pos, width)));
-                continue;
-            }
-            body.Add(Expression.Call(s_room, buf, pos, Expression.Constant(part.Size)));
-            foreach (var (slot, offset) in part.Fixed)
-            {
-                var at = Expression.Add(pos, Expression.Constant(offset));
-                var field = Expression.Field(v, slot.Field);
-                var name = Expression.Constant($"{typeName}.{slot.Name}");
-                body.Add(slot.Kind switch
-                {
-                    FieldKind.Scalar => Expression.Call(
-                        typeof(WireBytes).GetMethod(nameof(WireBytes.Put), [typeof(byte[]), typeof(int), slot.Field.FieldType])!, buf, at, field),
-                    FieldKind.ByteArray => Expression.Call(s_putBytes, buf, at, field, Count(slot, v), name),
-                    _ => Expression.Call(s_putArray.MakeGenericMethod(Element(slot)), buf, at, field, Count(slot, v), name),
-                });
-            }
-            body.Add(Expression.AddAssign(pos, Expression.Constant(part.Size)));
-        }
-        body.Add(pos);
-        return Expression.Lambda<WriteRecord<T>>(Expression.Block(body), v, buf, pos);
+        var method = new DynamicMethod(name, result, [typeof(object), .. parameters], typeof(RecordCompiler).Module,
+            skipVisibility: true);
+        body(method.GetILGenerator());
+        return (TDelegate)method.CreateDelegate(typeof(TDelegate), s_target);
     }
 
     /// <summary>
-    /// The statements that read one record into <paramref name="v"/> from position <paramref name="p"/>
-    /// and move p past it, jumping to <paramref name="fail"/> on bytes that do not hold it.
+    /// Where the record lives in the emitted method: an argument or a local. A struct is reached
+    /// through its address so that stores land in it rather than in a copy.
     /// </summary>
-    private static IEnumerable<Expression> ReadBody<T>(List<Part> parts, ParameterExpression buf, ParameterExpression p,
-        ParameterExpression v, LabelTarget fail, bool checkFixed)
+    private readonly struct Holder(bool isArgument, short index, bool isStruct)
     {
-        var left = Expression.Subtract(Expression.Property(buf, s_length), p);
+        public void Load(ILGenerator il) =>
+            il.Emit(isStruct ? isArgument ? OpCodes.Ldarga : OpCodes.Ldloca : isArgument ? OpCodes.Ldarg : OpCodes.Ldloc, index);
+
+        public void LoadField(ILGenerator il, FieldInfo f)
+        {
+            Load(il);
+            il.Emit(OpCodes.Ldfld, f);
+        }
+
+        public void LoadCount(ILGenerator il, FieldSlot s)
+        {
+            if (s.ConstCount is { } c) il.Emit(OpCodes.Ldc_I4, c);
+            else LoadField(il, s.CountField!);
+        }
+    }
+
+    private static Holder Argument<T>(short index) => new(true, index, typeof(T).IsValueType);
+
+    private static void NewRecord<T>(ILGenerator il, LocalBuilder v)
+    {
+        if (typeof(T).IsValueType)
+        {
+            il.Emit(OpCodes.Ldloca, v);
+            il.Emit(OpCodes.Initobj, typeof(T));
+        }
+        else
+        {
+            il.Emit(OpCodes.Newobj, typeof(T).GetConstructor(Type.EmptyTypes)
+                ?? throw new InvalidOperationException("no public parameterless constructor"));
+            il.Emit(OpCodes.Stloc, v);
+        }
+    }
+
+    private static void AdvanceArgument(ILGenerator il, short pos, int by)
+    {
+        il.Emit(OpCodes.Ldarg, pos);
+        il.Emit(OpCodes.Ldc_I4, by);
+        il.Emit(OpCodes.Add);
+        il.Emit(OpCodes.Starg, pos);
+    }
+
+    /// <summary>Adds the two ints on the stack and stores the sum in the local.</summary>
+    private static void AddTo(ILGenerator il, LocalBuilder local)
+    {
+        il.Emit(OpCodes.Add);
+        il.Emit(OpCodes.Stloc, local);
+    }
+
+    private static void LoadPos(ILGenerator il, short pos, LocalBuilder p)
+    {
+        il.Emit(OpCodes.Ldarg, pos);
+        il.Emit(OpCodes.Ldind_I4);
+        il.Emit(OpCodes.Stloc, p);
+    }
+
+    private static void Length(ILGenerator il, short array)
+    {
+        il.Emit(OpCodes.Ldarg, array);
+        il.Emit(OpCodes.Ldlen);
+        il.Emit(OpCodes.Conv_I4);
+    }
+
+    private static void StorePos(ILGenerator il, short pos, LocalBuilder p)
+    {
+        il.Emit(OpCodes.Ldarg, pos);
+        il.Emit(OpCodes.Ldloc, p);
+        il.Emit(OpCodes.Stind_I4);
+    }
+
+    private static Func<T, long> BuildMeasure<T>(RecordLayout layout, string typeName) =>
+        Emit<Func<T, long>>("Measure", typeof(long), [typeof(T)], il =>
+        {
+            var v = Argument<T>(1);
+            il.Emit(OpCodes.Ldc_I8, (long)layout.Slots.Where(s => s.Kind == FieldKind.Scalar).Sum(s => s.Width));
+            foreach (var s in layout.Slots)
+            {
+                if (s.Kind is not (FieldKind.ByteArray or FieldKind.NumericArray)) continue;
+                v.LoadField(il, s.Field);
+                v.LoadCount(il, s);
+                il.Emit(OpCodes.Ldstr, $"{typeName}.{s.Name}");
+                il.Emit(OpCodes.Call, s.Kind == FieldKind.ByteArray ? s_sizeBytes : s_sizeArray.MakeGenericMethod(Element(s)));
+                il.Emit(OpCodes.Add);
+            }
+            il.Emit(OpCodes.Ret);
+        });
+
+    private static WriteRecord<T> BuildWrite<T>(List<Part> parts, string typeName) =>
+        Emit<WriteRecord<T>>("Write", typeof(int), [typeof(T), typeof(byte[]), typeof(int)], il =>
+        {
+            var v = Argument<T>(1);
+            const short buf = 2, pos = 3;
+            var count = il.DeclareLocal(typeof(int));
+            var width = il.DeclareLocal(typeof(int));
+            foreach (var part in parts)
+            {
+                if (part.Variable is { } s)
+                {
+                    var isBytes = s.Kind == FieldKind.ByteArray;
+                    v.LoadCount(il, s);
+                    il.Emit(OpCodes.Stloc, count);
+                    il.Emit(OpCodes.Ldloc, count);
+                    if (isBytes) il.Emit(OpCodes.Call, s_varBytesWidth);
+                    else
+                    {
+                        il.Emit(OpCodes.Ldc_I4, s.Width);
+                        il.Emit(OpCodes.Call, s_varArrayWidth);
+                    }
+                    il.Emit(OpCodes.Stloc, width);
+                    il.Emit(OpCodes.Ldarg, buf);
+                    il.Emit(OpCodes.Ldarg, pos);
+                    il.Emit(OpCodes.Ldloc, width);
+                    il.Emit(OpCodes.Call, s_room);
+                    il.Emit(OpCodes.Ldarg, buf);
+                    il.Emit(OpCodes.Ldarg, pos);
+                    v.LoadField(il, s.Field);
+                    il.Emit(OpCodes.Ldloc, count);
+                    il.Emit(OpCodes.Ldstr, $"{typeName}.{s.Name}");
+                    il.Emit(OpCodes.Call, isBytes ? s_putBytes : s_putArray.MakeGenericMethod(Element(s)));
+                    il.Emit(OpCodes.Ldarg, pos);
+                    il.Emit(OpCodes.Ldloc, width);
+                    il.Emit(OpCodes.Add);
+                    il.Emit(OpCodes.Starg, pos);
+                    continue;
+                }
+                il.Emit(OpCodes.Ldarg, buf);
+                il.Emit(OpCodes.Ldarg, pos);
+                il.Emit(OpCodes.Ldc_I4, part.Size);
+                il.Emit(OpCodes.Call, s_room);
+                foreach (var (slot, offset) in part.Fixed)
+                {
+                    il.Emit(OpCodes.Ldarg, buf);
+                    il.Emit(OpCodes.Ldarg, pos);
+                    il.Emit(OpCodes.Ldc_I4, offset);
+                    il.Emit(OpCodes.Add);
+                    v.LoadField(il, slot.Field);
+                    if (slot.Kind == FieldKind.Scalar)
+                    {
+                        il.Emit(OpCodes.Call, typeof(WireBytes).GetMethod(nameof(WireBytes.Put),
+                            [typeof(byte[]), typeof(int), slot.Field.FieldType])!);
+                        continue;
+                    }
+                    v.LoadCount(il, slot);
+                    il.Emit(OpCodes.Ldstr, $"{typeName}.{slot.Name}");
+                    il.Emit(OpCodes.Call, slot.Kind == FieldKind.ByteArray ? s_putBytes : s_putArray.MakeGenericMethod(Element(slot)));
+                }
+                AdvanceArgument(il, pos, part.Size);
+            }
+            il.Emit(OpCodes.Ldarg, pos);
+            il.Emit(OpCodes.Ret);
+        });
+
+    /// <summary>
+    /// The code that reads one record into <paramref name="v"/> from position <paramref name="p"/>
+    /// and moves p past it, jumping to <paramref name="fail"/> on bytes that do not hold it.
+    /// Nothing is made before the first check has passed.
+    /// </summary>
+    private static void ReadBody<T>(ILGenerator il, List<Part> parts, short buf, LocalBuilder p, LocalBuilder v,
+        Label fail, bool checkFixed)
+    {
+        var record = new Holder(false, (short)v.LocalIndex, typeof(T).IsValueType);
+        var count = il.DeclareLocal(typeof(int));
+        void Left()
+        {
+            Length(il, buf);
+            il.Emit(OpCodes.Ldloc, p);
+            il.Emit(OpCodes.Sub);
+        }
         var made = false;
         foreach (var part in parts)
         {
             if (part.Variable is { } s)
             {
-                var count = Expression.Variable(typeof(int), "count");
-                var bytes = Expression.Multiply(Expression.Convert(count, typeof(long)), Expression.Constant((long)s.Width));
-                yield return Expression.Block([count],
-                    Expression.Assign(count, Count(s, v)),
-                    Expression.IfThen(
-                        Expression.OrElse(Expression.LessThan(count, Expression.Constant(0)),
-                            Expression.GreaterThan(bytes, Expression.Convert(left, typeof(long)))),
-                        Expression.Goto(fail)),
-                    Expression.Assign(Expression.Field(v, s.Field), s.Kind == FieldKind.ByteArray
-                        ? Expression.Call(s_bytes, buf, p, count)
-                        : Expression.Call(s_array.MakeGenericMethod(Element(s)), buf, p, count)),
-                    Expression.AddAssign(p, Expression.Multiply(count, Expression.Constant(s.Width))));
+                record.LoadCount(il, s);
+                il.Emit(OpCodes.Stloc, count);
+                // count < 0 or count * width > bytes left, in 64 bits: fail before the array is made.
+                il.Emit(OpCodes.Ldloc, count);
+                il.Emit(OpCodes.Ldc_I4_0);
+                il.Emit(OpCodes.Blt, fail);
+                il.Emit(OpCodes.Ldloc, count);
+                il.Emit(OpCodes.Conv_I8);
+                il.Emit(OpCodes.Ldc_I8, (long)s.Width);
+                il.Emit(OpCodes.Mul);
+                Left();
+                il.Emit(OpCodes.Conv_I8);
+                il.Emit(OpCodes.Bgt, fail);
+                record.Load(il);
+                il.Emit(OpCodes.Ldarg, buf);
+                il.Emit(OpCodes.Ldloc, p);
+                il.Emit(OpCodes.Ldloc, count);
+                il.Emit(OpCodes.Call, s.Kind == FieldKind.ByteArray ? s_bytes : s_array.MakeGenericMethod(Element(s)));
+                il.Emit(OpCodes.Stfld, s.Field);
+                il.Emit(OpCodes.Ldloc, p);
+                il.Emit(OpCodes.Ldloc, count);
+                il.Emit(OpCodes.Ldc_I4, s.Width);
+                il.Emit(OpCodes.Mul);
+                AddTo(il, p);
                 continue;
             }
             if (checkFixed)
-                yield return Expression.IfThen(Expression.LessThan(left, Expression.Constant(part.Size)), Expression.Goto(fail));
+            {
+                Left();
+                il.Emit(OpCodes.Ldc_I4, part.Size);
+                il.Emit(OpCodes.Blt, fail);
+            }
             if (!made)
             {
-                yield return Expression.Assign(v, Expression.New(typeof(T)));
+                NewRecord<T>(il, v);
                 made = true;
             }
             foreach (var (slot, offset) in part.Fixed)
             {
-                var at = Expression.Add(p, Expression.Constant(offset));
-                var field = Expression.Field(v, slot.Field);
-                yield return Expression.Assign(field, slot.Kind switch
+                record.Load(il);
+                il.Emit(OpCodes.Ldarg, buf);
+                il.Emit(OpCodes.Ldloc, p);
+                il.Emit(OpCodes.Ldc_I4, offset);
+                il.Emit(OpCodes.Add);
+                if (slot.Kind == FieldKind.Scalar)
+                    il.Emit(OpCodes.Call, typeof(WireBytes).GetMethod(s_readers[slot.Field.FieldType])!);
+                else
                 {
-                    FieldKind.Scalar => Expression.Call(typeof(WireBytes).GetMethod(s_readers[slot.Field.FieldType])!, buf, at),
-                    FieldKind.ByteArray => Expression.Call(s_bytes, buf, at, Expression.Constant(slot.ConstCount!.Value)),
-                    _ => Expression.Call(s_array.MakeGenericMethod(Element(slot)), buf, at, Expression.Constant(slot.ConstCount!.Value)),
-                });
+                    il.Emit(OpCodes.Ldc_I4, slot.ConstCount!.Value);
+                    il.Emit(OpCodes.Call, slot.Kind == FieldKind.ByteArray ? s_bytes : s_array.MakeGenericMethod(Element(slot)));
+                }
+                il.Emit(OpCodes.Stfld, slot.Field);
             }
-            yield return Expression.AddAssign(p, Expression.Constant(part.Size));
+            il.Emit(OpCodes.Ldloc, p);
+            il.Emit(OpCodes.Ldc_I4, part.Size);
+            AddTo(il, p);
         }
-        if (!made) yield return Expression.Assign(v, Expression.New(typeof(T)));
+        if (!made) NewRecord<T>(il, v);
     }
 
-    private static Expression<ReadRecord<T>> BuildRead<T>(List<Part> parts)
-    {
-        var buf = Expression.Parameter(typeof(byte[]), "buffer");
-        var pos = Expression.Parameter(typeof(int).MakeByRefType(), "pos");
-        var p = Expression.Variable(typeof(int), "p");
-        var v = Expression.Variable(typeof(T), "record");
-        var fail = Expression.Label("fail");
-        var done = Expression.Label(typeof(T), "done");
-        var body = new List<Expression> { Expression.Assign(p, pos) };
-        body.AddRange(ReadBody<T>(parts, buf, p, v, fail, checkFixed: true));
-        body.Add(Expression.Assign(pos, p));
-        body.Add(Expression.Return(done, v));
-        body.Add(Expression.Label(fail));
-        body.Add(Expression.Assign(pos, Expression.Constant(-1)));
-        body.Add(Expression.Label(done, Expression.Default(typeof(T))));
-        return Expression.Lambda<ReadRecord<T>>(Expression.Block([p, v], body), buf, pos);
-    }
+    private static ReadRecord<T> BuildRead<T>(List<Part> parts) =>
+        Emit<ReadRecord<T>>("Read", typeof(T), [typeof(byte[]), typeof(int).MakeByRefType()], il =>
+        {
+            const short buf = 1, pos = 2;
+            var p = il.DeclareLocal(typeof(int));
+            var v = il.DeclareLocal(typeof(T));
+            var fail = il.DefineLabel();
+            LoadPos(il, pos, p);
+            ReadBody<T>(il, parts, buf, p, v, fail, checkFixed: true);
+            StorePos(il, pos, p);
+            il.Emit(OpCodes.Ldloc, v);
+            il.Emit(OpCodes.Ret);
+            il.MarkLabel(fail);
+            il.Emit(OpCodes.Ldarg, pos);
+            il.Emit(OpCodes.Ldc_I4_M1);
+            il.Emit(OpCodes.Stind_I4);
+            var none = il.DeclareLocal(typeof(T));
+            if (typeof(T).IsValueType)
+            {
+                il.Emit(OpCodes.Ldloca, none);
+                il.Emit(OpCodes.Initobj, typeof(T));
+            }
+            il.Emit(OpCodes.Ldloc, none);
+            il.Emit(OpCodes.Ret);
+        });
 
-    private static Expression<ReadRecords<T>> BuildReadMany<T>(List<Part> parts, bool checkFixed)
-    {
-        var buf = Expression.Parameter(typeof(byte[]), "buffer");
-        var pos = Expression.Parameter(typeof(int).MakeByRefType(), "pos");
-        var into = Expression.Parameter(typeof(T[]), "into");
-        var p = Expression.Variable(typeof(int), "p");
-        var i = Expression.Variable(typeof(int), "i");
-        var n = Expression.Variable(typeof(int), "n");
-        var v = Expression.Variable(typeof(T), "record");
-        var fail = Expression.Label("fail");
-        var next = Expression.Label("next");
-        var done = Expression.Label(typeof(bool), "done");
-        var loop = new List<Expression>
+    private static ReadRecords<T> BuildReadMany<T>(List<Part> parts, bool checkFixed) =>
+        Emit<ReadRecords<T>>("ReadMany", typeof(bool), [typeof(byte[]), typeof(int).MakeByRefType(), typeof(T[])], il =>
         {
-            Expression.IfThen(Expression.GreaterThanOrEqual(i, n), Expression.Goto(next)),
-        };
-        loop.AddRange(ReadBody<T>(parts, buf, p, v, fail, checkFixed));
-        loop.Add(Expression.Assign(Expression.ArrayAccess(into, i), v));
-        loop.Add(Expression.PreIncrementAssign(i));
-        var body = new List<Expression>
-        {
-            Expression.Assign(p, pos),
-            Expression.Assign(i, Expression.Constant(0)),
-            Expression.Assign(n, Expression.ArrayLength(into)),
-            Expression.Loop(Expression.Block(loop), next),
-            Expression.Assign(pos, p),
-            Expression.Return(done, Expression.Constant(true)),
-            Expression.Label(fail),
-            Expression.Label(done, Expression.Constant(false)),
-        };
-        return Expression.Lambda<ReadRecords<T>>(Expression.Block([p, i, n, v], body), buf, pos, into);
-    }
+            const short buf = 1, pos = 2, into = 3;
+            var p = il.DeclareLocal(typeof(int));
+            var i = il.DeclareLocal(typeof(int));
+            var n = il.DeclareLocal(typeof(int));
+            var v = il.DeclareLocal(typeof(T));
+            var fail = il.DefineLabel();
+            var loop = il.DefineLabel();
+            var next = il.DefineLabel();
+            LoadPos(il, pos, p);
+            il.Emit(OpCodes.Ldc_I4_0);
+            il.Emit(OpCodes.Stloc, i);
+            Length(il, into);
+            il.Emit(OpCodes.Stloc, n);
+            il.MarkLabel(loop);
+            il.Emit(OpCodes.Ldloc, i);
+            il.Emit(OpCodes.Ldloc, n);
+            il.Emit(OpCodes.Bge, next);
+            ReadBody<T>(il, parts, buf, p, v, fail, checkFixed);
+            il.Emit(OpCodes.Ldarg, into);
+            il.Emit(OpCodes.Ldloc, i);
+            il.Emit(OpCodes.Ldloc, v);
+            il.Emit(OpCodes.Stelem, typeof(T));
+            il.Emit(OpCodes.Ldloc, i);
+            il.Emit(OpCodes.Ldc_I4_1);
+            AddTo(il, i);
+            il.Emit(OpCodes.Br, loop);
+            il.MarkLabel(next);
+            StorePos(il, pos, p);
+            il.Emit(OpCodes.Ldc_I4_1);
+            il.Emit(OpCodes.Ret);
+            il.MarkLabel(fail);
+            il.Emit(OpCodes.Ldc_I4_0);
+            il.Emit(OpCodes.Ret);
+        });
 }
 
 /// <summary>Measuring step of the compiled encoders: the bytes an array field takes, after checking it can be sent.</summary>

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Brasshold.Platform;
 
@@ -115,18 +115,31 @@ public sealed class MessageDispatch
         return target;
     }
 
-    private static Action<Component> CompileNoArg(Type type, MethodInfo m)
-    {
-        var c = Expression.Parameter(typeof(Component), "c");
-        var call = Expression.Call(Expression.Convert(c, type), m);
-        return Expression.Lambda<Action<Component>>(call, c).Compile();
-    }
+    private static Action<Component> CompileNoArg(Type type, MethodInfo m) =>
+        (Action<Component>)Emit(type, m, null).CreateDelegate(typeof(Action<Component>));
 
-    private static Action<Component, object?> CompileOneArg(Type type, MethodInfo m, Type param)
+    private static Action<Component, object?> CompileOneArg(Type type, MethodInfo m, Type param) =>
+        (Action<Component, object?>)Emit(type, m, param).CreateDelegate(typeof(Action<Component, object?>));
+
+    /// <summary>
+    /// A call of m on the component cast to its type, with the argument unboxed or cast to the
+    /// parameter type (a wrong one throws InvalidCastException); what m returns is dropped.
+    /// </summary>
+    private static DynamicMethod Emit(Type type, MethodInfo m, Type? param)
     {
-        var c = Expression.Parameter(typeof(Component), "c");
-        var a = Expression.Parameter(typeof(object), "a");
-        var call = Expression.Call(Expression.Convert(c, type), m, Expression.Convert(a, param));
-        return Expression.Lambda<Action<Component, object?>>(call, c, a).Compile();
+        Type[] ps = param is null ? [typeof(Component)] : [typeof(Component), typeof(object)];
+        var method = new DynamicMethod(m.Name, null, ps, typeof(MessageDispatch).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        if (param is not null)
+        {
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Unbox_Any, param);
+        }
+        il.Emit(OpCodes.Callvirt, m);
+        if (m.ReturnType != typeof(void)) il.Emit(OpCodes.Pop);
+        il.Emit(OpCodes.Ret);
+        return method;
     }
 }
