@@ -194,7 +194,7 @@ public sealed partial class CommonMB
         {
             var values = new object?[list.Count];
             var errors = new Exception?[list.Count];
-            Parallel.For(0, list.Count, i =>
+            PoolLoop.For(list.Count, i =>
             {
                 try { values[i] = LoadOne(list[i], files); }
                 catch (Exception e) { errors[i] = e; }

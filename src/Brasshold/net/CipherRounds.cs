@@ -201,11 +201,11 @@ internal static class CipherRounds
 
     // The groups on the thread pool; apart, so that the closure is made only for them.
     private static void ForwardGroups(byte[] array, int groups, int[] start, int[] c, int[] kx, byte[] nextOfLast, byte[] steps) =>
-        Parallel.For(0, groups, g => ForwardGroup(ref MemoryMarshal.GetArrayDataReference(array), g, start, c, kx, nextOfLast,
+        Platform.PoolLoop.For(groups, g => ForwardGroup(ref MemoryMarshal.GetArrayDataReference(array), g, start, c, kx, nextOfLast,
             ref MemoryMarshal.GetArrayDataReference(steps)));
 
     private static void BackwardGroups(byte[] array, int groups, int[] start, int[] c, int[] kx, byte[] steps) =>
-        Parallel.For(0, groups, g => BackwardGroup(ref MemoryMarshal.GetArrayDataReference(array), g, start, c, kx,
+        Platform.PoolLoop.For(groups, g => BackwardGroup(ref MemoryMarshal.GetArrayDataReference(array), g, start, c, kx,
             ref MemoryMarshal.GetArrayDataReference(steps)));
 
     /// <summary>The four chains of group g, interleaved for whole key periods, then each to its end.</summary>
