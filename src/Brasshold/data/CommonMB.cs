@@ -194,8 +194,11 @@ public sealed partial class CommonMB
         {
             var values = new object?[list.Count];
             var errors = new Exception?[list.Count];
-            PoolLoop.For(list.Count, i =>
+            // The largest files start first: a big table begun last would keep every other thread waiting.
+            var order = LargestFirst(list, files);
+            PoolLoop.For(list.Count, k =>
             {
+                var i = order[k];
                 try { values[i] = LoadOne(list[i], files); }
                 catch (Exception e) { errors[i] = e; }
             });
@@ -210,6 +213,20 @@ public sealed partial class CommonMB
             foreach (var spec in list) tables[spec.Slot] = LoadOne(spec, files);
         }
         return With(tables: tables);
+    }
+
+    private static int[] LargestFirst(IReadOnlyList<TableSpec> list, ITableFiles files)
+    {
+        var sizes = new long[list.Count];
+        var order = new int[list.Count];
+        for (var i = 0; i < list.Count; i++)
+        {
+            sizes[i] = files.SizeOf(list[i].Stem);
+            order[i] = i;
+        }
+        // Equal sizes (tables of unknown size among them) keep the given order.
+        Array.Sort(order, (a, b) => sizes[a] != sizes[b] ? sizes[b].CompareTo(sizes[a]) : a.CompareTo(b));
+        return order;
     }
 
     private static object LoadOne(TableSpec spec, ITableFiles files)

@@ -9,6 +9,9 @@ public interface ITableFiles
 
     /// <summary>Whether several tables may be read at once from different threads.</summary>
     bool ReadsInParallel => false;
+
+    /// <summary>The stored size of the table's file in bytes, 0 when unknown: only orders the work.</summary>
+    long SizeOf(string stem) => 0;
 }
 
 /// <summary>The enciphered table files of the cache folder.</summary>
@@ -20,6 +23,14 @@ public sealed class CachedTableFiles(string cacheDir, string tableKey) : ITableF
     public string?[][]? Read(string stem, bool filled) => CommonMB.GetStringFromMBText(CacheDir + stem, filled, tableKey);
 
     public bool ReadsInParallel => true;
+
+    public long SizeOf(string stem) => TableFileSize(CacheDir + stem + ".txt");
+
+    internal static long TableFileSize(string path)
+    {
+        try { return new FileInfo(path) is { Exists: true } f ? f.Length : 0; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { return 0; }
+    }
 }
 
 /// <summary>Plain (not enciphered) table files in a folder: "stem.txt". For tools and checks.</summary>
@@ -35,6 +46,8 @@ public sealed class PlainTableFiles(string folder) : ITableFiles
     }
 
     public bool ReadsInParallel => true;
+
+    public long SizeOf(string stem) => CachedTableFiles.TableFileSize(Path.Combine(folder, stem + ".txt"));
 }
 
 /// <summary>The built-in plain copies of the tables, "MB/Update/stem".</summary>

@@ -201,8 +201,10 @@ public class TableReadEquivalenceTests
             var steps = LoadOrder.Steps.Where(s => CommonMB.Declared.ContainsKey(s.Loader)).ToList();
             var early = steps[3].Stem;
             var late = steps[^2].Stem;
+            // The later table is the larger file, so it is started first: the report still names the earlier one.
             foreach (var stem in new[] { late, early })
-                File.WriteAllText(Path.Combine(dir, stem + ".txt"), "a\tb\nnot a number\tx\ty\tz\n");
+                File.WriteAllText(Path.Combine(dir, stem + ".txt"),
+                    "a\tb\n" + (stem == late ? string.Concat(Enumerable.Repeat("1\t2\n", 20000)) : "") + "not a number\tx\ty\tz\n");
             var files = new PlainTableFiles(dir);
             Assert.True(((ITableFiles)files).ReadsInParallel);
             for (var i = 0; i < 5; i++)
