@@ -70,5 +70,5 @@ public sealed class ClientConfig
 
     // A null text reads as empty, as before.
     private static string Text(JsonItem root, string name) =>
-        root.Required(name) is { Kind: JsonKind.Null } ? "" : root.Required(name).GetString();
+        root.Required(name) switch { { Kind: JsonKind.Null } => "", var v => v.GetString() };
 }

@@ -40,7 +40,13 @@ internal sealed class HttpsGet : IDisposable
             if (response.Content.Headers.ContentLength > _maxBody) return new HttpResult(null, "body too large");
             using var body = response.Content.ReadAsStream(cancel);
             using var copy = new MemoryStream();
-            body.CopyTo(copy);
+            // A body without a declared length is held to the same cap as it arrives.
+            var piece = new byte[81920];
+            for (int n; (n = body.Read(piece)) > 0;)
+            {
+                if (n > _maxBody - copy.Length) return new HttpResult(null, "body too large");
+                copy.Write(piece, 0, n);
+            }
             return new HttpResult(copy.ToArray(), null);
         }
         catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or OperationCanceledException or IOException)
