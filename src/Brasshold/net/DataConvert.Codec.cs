@@ -109,6 +109,28 @@ public static partial class DataConvert
         return true;
     }
 
+    /// <summary>
+    /// One record of a type known only at run time, from the start of the buffer, as
+    /// <see cref="TryByteToStruct{T}(byte[], int, out T, out int, out string?)"/> reads it; for a runtime
+    /// that cannot make a generic reader for the type.
+    /// </summary>
+    internal static bool TryByteToRecord(Type type, byte[] dataBuffer, [NotNullWhen(true)] out object? record,
+        [NotNullWhen(false)] out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(dataBuffer);
+        var codec = ReflectedCodec.For(type);
+        var pos = 0;
+        record = codec.Read(dataBuffer, ref pos, checkFixed: true);
+        if (record is not null)
+        {
+            error = null;
+            return true;
+        }
+        error = WireExplain.Record(codec.Layout, dataBuffer, 0, out _)
+            ?? $"{RecordLayout.DisplayName(type)}: the bytes do not hold the record";
+        return false;
+    }
+
     /// <summary><paramref name="num"/> records one after another from the start of the buffer.</summary>
     public static T[] ByteToStructArray<T>(byte[] dataBuffer, int num) => ByteToStructArrayByOffset<T>(dataBuffer, num, 0);
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Brasshold.App;
 using Brasshold.Platform;
@@ -187,6 +188,8 @@ public sealed class GameLogicMsg
 
     private void ToWindow(string path, string method, byte[] body) => SendToWindow?.Invoke(path, method, body);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole.Why)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole.Why)]
     private static Action<GameLogicMsg>[] FindRoutes(Assembly assembly)
     {
         var found = new List<Action<GameLogicMsg>>();

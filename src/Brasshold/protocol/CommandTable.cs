@@ -2,6 +2,7 @@ using System.Collections.Frozen;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Brasshold.Net;
+using Brasshold.Platform;
 
 namespace Brasshold.Protocol;
 
@@ -97,8 +98,16 @@ public sealed class CommandInfo
         }
     }
 
-    // One reflective step per record type; each message then goes through a plain delegate.
+    // One reflective step per record type; each message then goes through a plain delegate. A runtime
+    // that cannot make generic code at run time decodes through the type's reflected codec instead.
     private static DecodeFn MakeDecoder(Type t) =>
+        RecordCompiler.EmitsCode
+            ? MakeGenericDecoder(t)
+            : (byte[] bytes, [NotNullWhen(true)] out object? record, [NotNullWhen(false)] out string? error) => DataConvert.TryByteToRecord(t, bytes, out record, out error);
+
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "only taken where the runtime compiles code")]
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "record types are kept whole")]
+    private static DecodeFn MakeGenericDecoder(Type t) =>
         typeof(RecordDecoderOf<>).MakeGenericType(t)
             .GetMethod(nameof(RecordDecoderOf<int>.Decode))!
             .CreateDelegate<DecodeFn>();
@@ -169,6 +178,7 @@ public sealed class CommandTable
     private static bool IsMarkerName(string n) => n.EndsWith("_BEGIN", StringComparison.Ordinal) || n.EndsWith("_END", StringComparison.Ordinal);
 
     /// <summary>The record types of an assembly: nested in GAMECMD, CTSCMD or STCCMD, or carrying <see cref="GameCommandAttribute"/>.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole.Why)]
     public static IEnumerable<Type> RecordTypesOf(Assembly assembly) =>
         assembly.GetTypes().Where(t =>
             !t.IsEnum && (t.IsClass || t.IsValueType) && !t.IsAbstract && !t.Name.StartsWith('<')

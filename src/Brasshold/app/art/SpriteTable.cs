@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Brasshold.Platform;
 
 namespace Brasshold.App;
 
@@ -40,6 +42,8 @@ public static class SpriteTable
     /// <summary>True when a row names the sprite (or it is the empty picture).</summary>
     public static bool Knows(string? atlas, string? name) => Of(atlas, name).Role != SpriteRole.Unknown;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole.Why)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole.Why)]
     private static Index Build()
     {
         var ix = new Index();

@@ -1,5 +1,7 @@
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection.Emit;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Brasshold.Net;
 
@@ -84,56 +86,28 @@ internal static class RecordCodec<T>
 }
 
 /// <summary>
-/// Compiles a layout into straight-line code over a byte array: the fields fall into fixed runs
-/// (scalars and constant-width arrays) split by variable arrays; each run is checked for room
-/// once and then read or written at constant offsets, and each variable array's count is checked
-/// against the bytes left before its array is made. The code is emitted as IL into dynamic methods,
-/// which keeps expression trees and their compiler out of the process.
+/// Picks each record type's codec: code emitted at run time where the runtime compiles code;
+/// where it cannot (a natively compiled build), the codec compiled with the program for the type,
+/// or for a type without one the layout walked by reflection. All three read and write the same bytes.
 /// </summary>
 internal static class RecordCompiler
 {
-    private static readonly Dictionary<Type, string> s_readers = new()
-    {
-        [typeof(byte)] = nameof(WireBytes.U8), [typeof(sbyte)] = nameof(WireBytes.S8),
-        [typeof(short)] = nameof(WireBytes.I16), [typeof(ushort)] = nameof(WireBytes.U16),
-        [typeof(int)] = nameof(WireBytes.I32), [typeof(uint)] = nameof(WireBytes.U32),
-        [typeof(float)] = nameof(WireBytes.F32),
-        [typeof(long)] = nameof(WireBytes.I64), [typeof(ulong)] = nameof(WireBytes.U64),
-    };
-
-    private static readonly MethodInfo s_bytes = Method(nameof(WireBytes.Bytes));
-    private static readonly MethodInfo s_array = Method(nameof(WireBytes.Array));
-    private static readonly MethodInfo s_putBytes = Method(nameof(WireBytes.PutBytes));
-    private static readonly MethodInfo s_putArray = Method(nameof(WireBytes.PutArray));
-    private static readonly MethodInfo s_varBytesWidth = Method(nameof(WireBytes.VarBytesWidth));
-    private static readonly MethodInfo s_varArrayWidth = Method(nameof(WireBytes.VarArrayWidth));
-    private static readonly MethodInfo s_room = Method(nameof(WireBytes.Room));
-    private static readonly MethodInfo s_sizeBytes = typeof(WireSize).GetMethod(nameof(WireSize.Bytes))!;
-    private static readonly MethodInfo s_sizeArray = typeof(WireSize).GetMethod(nameof(WireSize.Array))!;
-
-    // The delegates are bound to this as their first argument: a call through a bound delegate
-    // goes straight to the code, where an unbound static one goes through a shuffling stub.
-    private static readonly object s_target = new();
-
-    private static MethodInfo Method(string name) => typeof(WireBytes).GetMethod(name)!;
-
     /// <summary>A run of fields with no variable array among them, or one variable array.</summary>
-    private sealed record Part(List<(FieldSlot Slot, int Offset)> Fixed, int Size, FieldSlot? Variable);
+    internal sealed record Part(List<(FieldSlot Slot, int Offset)> Fixed, int Size, FieldSlot? Variable);
 
-    public static CompiledCodec<T> Compile<T>(RecordLayout layout)
-    {
-        var typeName = RecordLayout.DisplayName(typeof(T));
-        var parts = Parts(layout);
-        var isFixed = parts.All(p => p.Variable is null);
-        return new CompiledCodec<T>(layout,
-            () => BuildMeasure<T>(layout, typeName),
-            () => BuildWrite<T>(parts, typeName),
-            () => BuildRead<T>(parts),
-            () => BuildReadMany<T>(parts, checkFixed: !isFixed),
-            isFixed);
-    }
+    /// <summary>Whether codecs are emitted as code at run time.</summary>
+    [FeatureGuard(typeof(RequiresDynamicCodeAttribute))]
+    public static bool EmitsCode => RuntimeFeature.IsDynamicCodeSupported;
 
-    private static List<Part> Parts(RecordLayout layout)
+    public static CompiledCodec<T> Compile<T>(RecordLayout layout) =>
+        EmitsCode ? RecordEmitter.Compile<T>(layout) : Prebuilt<T>(layout) ?? Reflected<T>(layout);
+
+    /// <summary>The codec compiled with the program for the type, or null when it has none or its layout has changed.</summary>
+    internal static CompiledCodec<T>? Prebuilt<T>(RecordLayout layout) => null;
+
+    internal static CompiledCodec<T> Reflected<T>(RecordLayout layout) => new ReflectedCodec(layout, Parts(layout)).Typed<T>();
+
+    internal static List<Part> Parts(RecordLayout layout)
     {
         var parts = new List<Part>();
         var run = new List<(FieldSlot, int)>();
@@ -161,13 +135,64 @@ internal static class RecordCompiler
         if (run.Count > 0) parts.Add(new Part(run, size, null));
         return parts;
     }
+}
+
+/// <summary>
+/// Compiles a layout into straight-line code over a byte array: the fields fall into fixed runs
+/// (scalars and constant-width arrays) split by variable arrays; each run is checked for room
+/// once and then read or written at constant offsets, and each variable array's count is checked
+/// against the bytes left before its array is made. The code is emitted as IL into dynamic methods,
+/// which keeps expression trees and their compiler out of the process.
+/// </summary>
+[RequiresDynamicCode("emits each codec as IL")]
+[UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "the generic helpers it instantiates make no demands on their type")]
+[UnconditionalSuppressMessage("Trimming", "IL2090", Justification = "record types are kept whole")]
+internal static class RecordEmitter
+{
+    private static readonly Dictionary<Type, string> s_readers = new()
+    {
+        [typeof(byte)] = nameof(WireBytes.U8), [typeof(sbyte)] = nameof(WireBytes.S8),
+        [typeof(short)] = nameof(WireBytes.I16), [typeof(ushort)] = nameof(WireBytes.U16),
+        [typeof(int)] = nameof(WireBytes.I32), [typeof(uint)] = nameof(WireBytes.U32),
+        [typeof(float)] = nameof(WireBytes.F32),
+        [typeof(long)] = nameof(WireBytes.I64), [typeof(ulong)] = nameof(WireBytes.U64),
+    };
+
+    private static readonly MethodInfo s_bytes = Method(nameof(WireBytes.Bytes));
+    private static readonly MethodInfo s_array = Method(nameof(WireBytes.Array));
+    private static readonly MethodInfo s_putBytes = Method(nameof(WireBytes.PutBytes));
+    private static readonly MethodInfo s_putArray = Method(nameof(WireBytes.PutArray));
+    private static readonly MethodInfo s_varBytesWidth = Method(nameof(WireBytes.VarBytesWidth));
+    private static readonly MethodInfo s_varArrayWidth = Method(nameof(WireBytes.VarArrayWidth));
+    private static readonly MethodInfo s_room = Method(nameof(WireBytes.Room));
+    private static readonly MethodInfo s_sizeBytes = typeof(WireSize).GetMethod(nameof(WireSize.Bytes))!;
+    private static readonly MethodInfo s_sizeArray = typeof(WireSize).GetMethod(nameof(WireSize.Array))!;
+
+    // The delegates are bound to this as their first argument: a call through a bound delegate
+    // goes straight to the code, where an unbound static one goes through a shuffling stub.
+    private static readonly object s_target = new();
+
+    private static MethodInfo Method(string name) => typeof(WireBytes).GetMethod(name)!;
+
+    public static CompiledCodec<T> Compile<T>(RecordLayout layout)
+    {
+        var typeName = RecordLayout.DisplayName(typeof(T));
+        var parts = RecordCompiler.Parts(layout);
+        var isFixed = parts.All(p => p.Variable is null);
+        return new CompiledCodec<T>(layout,
+            () => BuildMeasure<T>(layout, typeName),
+            () => BuildWrite<T>(parts, typeName),
+            () => BuildRead<T>(parts),
+            () => BuildReadMany<T>(parts, checkFixed: !isFixed),
+            isFixed);
+    }
 
     private static Type Element(FieldSlot s) => s.Field.FieldType.GetElementType()!;
 
     private static TDelegate Emit<TDelegate>(string name, Type result, Type[] parameters, Action<ILGenerator> body)
         where TDelegate : Delegate
     {
-        var method = new DynamicMethod(name, result, [typeof(object), .. parameters], typeof(RecordCompiler).Module,
+        var method = new DynamicMethod(name, result, [typeof(object), .. parameters], typeof(RecordEmitter).Module,
             skipVisibility: true);
         body(method.GetILGenerator());
         return (TDelegate)method.CreateDelegate(typeof(TDelegate), s_target);
@@ -265,7 +290,7 @@ internal static class RecordCompiler
             il.Emit(OpCodes.Ret);
         });
 
-    private static WriteRecord<T> BuildWrite<T>(List<Part> parts, string typeName) =>
+    private static WriteRecord<T> BuildWrite<T>(List<RecordCompiler.Part> parts, string typeName) =>
         Emit<WriteRecord<T>>("Write", typeof(int), [typeof(T), typeof(byte[]), typeof(int)], il =>
         {
             var v = Argument<T>(1);
@@ -335,7 +360,7 @@ internal static class RecordCompiler
     /// and moves p past it, jumping to <paramref name="fail"/> on bytes that do not hold it.
     /// Nothing is made before the first check has passed.
     /// </summary>
-    private static void ReadBody<T>(ILGenerator il, List<Part> parts, short buf, LocalBuilder p, LocalBuilder v,
+    private static void ReadBody<T>(ILGenerator il, List<RecordCompiler.Part> parts, short buf, LocalBuilder p, LocalBuilder v,
         Label fail, bool checkFixed)
     {
         var record = new Holder(false, (short)v.LocalIndex, typeof(T).IsValueType);
@@ -411,7 +436,7 @@ internal static class RecordCompiler
         if (!made) NewRecord<T>(il, v);
     }
 
-    private static ReadRecord<T> BuildRead<T>(List<Part> parts) =>
+    private static ReadRecord<T> BuildRead<T>(List<RecordCompiler.Part> parts) =>
         Emit<ReadRecord<T>>("Read", typeof(T), [typeof(byte[]), typeof(int).MakeByRefType()], il =>
         {
             const short buf = 1, pos = 2;
@@ -437,7 +462,7 @@ internal static class RecordCompiler
             il.Emit(OpCodes.Ret);
         });
 
-    private static ReadRecords<T> BuildReadMany<T>(List<Part> parts, bool checkFixed) =>
+    private static ReadRecords<T> BuildReadMany<T>(List<RecordCompiler.Part> parts, bool checkFixed) =>
         Emit<ReadRecords<T>>("ReadMany", typeof(bool), [typeof(byte[]), typeof(int).MakeByRefType(), typeof(T[])], il =>
         {
             const short buf = 1, pos = 2, into = 3;

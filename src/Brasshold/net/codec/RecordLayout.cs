@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Brasshold.Platform;
 
 namespace Brasshold.Net;
 
@@ -65,6 +67,7 @@ internal sealed class RecordLayout
 
     public static string DisplayName(Type t) => t.FullName?.Replace('+', '.') ?? t.Name;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Why)]
     public static RecordLayout Build(Type type)
     {
         var name = DisplayName(type);

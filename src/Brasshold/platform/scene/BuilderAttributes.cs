@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Brasshold.Platform;
@@ -31,6 +32,8 @@ internal static class BuilderDiscovery
 
     public static Found For(Assembly assembly) => s_cache.GetOrAdd(assembly, Scan);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole.Why)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole.Why)]
     private static Found Scan(Assembly assembly)
     {
         var templates = new List<(string, Func<GameRuntime, SceneObject>)>();

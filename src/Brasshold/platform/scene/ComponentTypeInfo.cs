@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Brasshold.Platform;
@@ -19,6 +20,7 @@ internal sealed class ComponentTypeInfo
 
     public static ComponentTypeInfo For(Type t) => s_cache.GetOrAdd(t, static x => new ComponentTypeInfo(x));
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Why)]
     private static bool Overrides(Type t, string name)
     {
         var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection.Emit;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Brasshold.Platform;
 
@@ -94,6 +96,8 @@ public sealed class MessageDispatch
     private static bool Fits(Type param, object? argument) =>
         argument is null ? !param.IsValueType || Nullable.GetUnderlyingType(param) is not null : param.IsInstanceOfType(argument);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Why)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole.Why)]
     private static Target Find(Type type, string name)
     {
         var target = new Target();
@@ -115,16 +119,22 @@ public sealed class MessageDispatch
         return target;
     }
 
+    // A runtime that cannot compile code calls through reflection; the argument already fits (see Fits).
     private static Action<Component> CompileNoArg(Type type, MethodInfo m) =>
-        (Action<Component>)Emit(type, m, null).CreateDelegate(typeof(Action<Component>));
+        RuntimeFeature.IsDynamicCodeSupported
+            ? (Action<Component>)Emit(type, m, null).CreateDelegate(typeof(Action<Component>))
+            : c => m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null);
 
     private static Action<Component, object?> CompileOneArg(Type type, MethodInfo m, Type param) =>
-        (Action<Component, object?>)Emit(type, m, param).CreateDelegate(typeof(Action<Component, object?>));
+        RuntimeFeature.IsDynamicCodeSupported
+            ? (Action<Component, object?>)Emit(type, m, param).CreateDelegate(typeof(Action<Component, object?>))
+            : (c, a) => m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, [a], null);
 
     /// <summary>
     /// A call of m on the component cast to its type, with the argument unboxed or cast to the
     /// parameter type (a wrong one throws InvalidCastException); what m returns is dropped.
     /// </summary>
+    [RequiresDynamicCode("emits the call as IL")]
     private static DynamicMethod Emit(Type type, MethodInfo m, Type? param)
     {
         Type[] ps = param is null ? [typeof(Component)] : [typeof(Component), typeof(object)];
