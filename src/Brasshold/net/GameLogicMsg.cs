@@ -190,6 +190,7 @@ public sealed class GameLogicMsg
 
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole.Why)]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole.Why)]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = KeptWhole.Why)]
     private static Action<GameLogicMsg>[] FindRoutes(Assembly assembly)
     {
         var found = new List<Action<GameLogicMsg>>();

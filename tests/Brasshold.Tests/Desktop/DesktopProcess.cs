@@ -24,6 +24,27 @@ public static class DesktopProcess
     public static Result Run(bool window, string workDir, IReadOnlyDictionary<string, string?>? env, params string[] args)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        return Start(dotnet, [Dll], window, workDir, env, args);
+    }
+
+    /// <summary>The natively built program, when a run names one (see <see cref="NativeFactAttribute"/>), else null.</summary>
+    public static string? NativeProgram { get; } = FindNative();
+
+    /// <summary>Runs the natively built program as <see cref="Run(bool, string, string[])"/> runs the built one.</summary>
+    public static Result RunNative(bool window, string workDir, params string[] args) =>
+        Start(NativeProgram ?? throw new InvalidOperationException("no native build named"), [], window, workDir, null, args);
+
+    private static string? FindNative()
+    {
+        var named = Environment.GetEnvironmentVariable(NativeFactAttribute.Variable);
+        if (string.IsNullOrEmpty(named)) return null;
+        var path = Directory.Exists(named) ? Path.Combine(named, "Brasshold.Desktop") : named;
+        return File.Exists(path) ? Path.GetFullPath(path) : null;
+    }
+
+    private static Result Start(string program, string[] leading, bool window, string workDir,
+        IReadOnlyDictionary<string, string?>? env, string[] args)
+    {
         var psi = new ProcessStartInfo
         {
             WorkingDirectory = workDir,
@@ -36,15 +57,15 @@ public static class DesktopProcess
             psi.FileName = XvfbRun;
             // -a takes the first free display from a random start, so runs on one machine seldom race for a number.
             var from = Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            foreach (var a in new[] { "-a", "-n", from, "-s", "-screen 0 1280x720x24", dotnet }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-n", from, "-s", "-screen 0 1280x720x24", program }) psi.ArgumentList.Add(a);
         }
-        else psi.FileName = dotnet;
+        else psi.FileName = program;
         foreach (var (name, value) in env ?? new Dictionary<string, string?>())
         {
             if (value is null) psi.Environment.Remove(name);
             else psi.Environment[name] = value;
         }
-        psi.ArgumentList.Add(Dll);
+        foreach (var a in leading) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
 
         var output = new StringBuilder();
@@ -82,6 +103,21 @@ public sealed class WindowFactAttribute : FactAttribute
     public WindowFactAttribute()
     {
         if (!DesktopProcess.HasDisplay) Skip = "no display: neither DISPLAY nor xvfb-run is available";
+    }
+}
+
+/// <summary>
+/// A test of the natively built program: runs where the variable names a published build (its folder or
+/// the program) and there is a display; skipped, and reported so, elsewhere. The CI run publishes one.
+/// </summary>
+public sealed class NativeFactAttribute : FactAttribute
+{
+    public const string Variable = "BRASSHOLD_NATIVE_BUILD";
+
+    public NativeFactAttribute()
+    {
+        if (DesktopProcess.NativeProgram is null) Skip = $"no native build: {Variable} names none";
+        else if (!DesktopProcess.HasDisplay) Skip = "no display: neither DISPLAY nor xvfb-run is available";
     }
 }
 

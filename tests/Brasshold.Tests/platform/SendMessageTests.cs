@@ -62,6 +62,41 @@ public class SendMessageTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Ping", null)]
+    [InlineData("Take", 7)]
+    [InlineData("Name", null)]
+    [InlineData("Hidden", null)]
+    [InlineData("Count", null)]
+    [InlineData("Maybe", 4)]
+    [InlineData("Wide", 5L)]
+    [InlineData("Over", null)]
+    [InlineData("Extra", null)]
+    public void CallsThroughReflectionDoWhatEmittedCallsDo(string method, object? arg)
+    {
+        // A native build has no code emission: its calls go through reflection and must behave the same.
+        var emitted = new DerivedReceiver();
+        var reflected = new DerivedReceiver();
+        var e = MessageDispatch.Calls(typeof(DerivedReceiver), method, emit: true);
+        var r = MessageDispatch.Calls(typeof(DerivedReceiver), method, emit: false);
+        Assert.Equal(e.NoArg is null, r.NoArg is null);
+        Assert.Equal(e.OneArg is null, r.OneArg is null);
+        e.NoArg?.Invoke(emitted);
+        r.NoArg?.Invoke(reflected);
+        e.OneArg?.Invoke(emitted, arg);
+        r.OneArg?.Invoke(reflected, arg);
+        Assert.NotEmpty(emitted.Calls);
+        Assert.Equal(emitted.Calls, reflected.Calls);
+    }
+
+    [Fact]
+    public void AThrowingMethodThrowsItsOwnExceptionThroughReflectionToo()
+    {
+        var (noArg, _) = MessageDispatch.Calls(typeof(Receiver), "Throws", emit: false);
+        var ex = Assert.Throws<InvalidOperationException>(() => noArg!(new Receiver()));
+        Assert.Equal("bad", ex.Message);
+    }
+
+    [Theory]
     [InlineData("Take", true, "seven")]
     [InlineData("Take", true, 7L)]
     [InlineData("Take", true, null)]

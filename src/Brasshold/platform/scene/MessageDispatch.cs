@@ -54,7 +54,7 @@ public sealed class MessageDispatch
             {
                 var c = buffer[i];
                 if (c.IsDestroyed) continue;
-                var t = s_targets.GetOrAdd((c.GetType(), method), static k => Find(k.Item1, k.Item2));
+                var t = s_targets.GetOrAdd((c.GetType(), method), static k => Find(k.Item1, k.Item2, RuntimeFeature.IsDynamicCodeSupported));
                 if (t.IsEmpty) continue;
                 called |= Invoke(c, method, t, hasArgument, argument);
             }
@@ -96,9 +96,16 @@ public sealed class MessageDispatch
     private static bool Fits(Type param, object? argument) =>
         argument is null ? !param.IsValueType || Nullable.GetUnderlyingType(param) is not null : param.IsInstanceOfType(argument);
 
+    /// <summary>The calls a name selects on a type, emitted or through reflection, for the tests to hold the two equal.</summary>
+    internal static (Action<Component>? NoArg, Action<Component, object?>? OneArg) Calls(Type type, string name, bool emit)
+    {
+        var t = Find(type, name, emit && RuntimeFeature.IsDynamicCodeSupported);
+        return (t.NoArg, t.OneArg);
+    }
+
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Why)]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole.Why)]
-    private static Target Find(Type type, string name)
+    private static Target Find(Type type, string name, bool emit)
     {
         var target = new Target();
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -108,10 +115,10 @@ public sealed class MessageDispatch
             {
                 if (m.Name != name || m.IsGenericMethodDefinition) continue;
                 var ps = m.GetParameters();
-                if (ps.Length == 0 && target.NoArg is null) target.NoArg = CompileNoArg(type, m);
+                if (ps.Length == 0 && target.NoArg is null) target.NoArg = CompileNoArg(type, m, emit);
                 else if (ps.Length == 1 && !ps[0].ParameterType.IsByRef && target.OneArg is null)
                 {
-                    target.OneArg = CompileOneArg(type, m, ps[0].ParameterType);
+                    target.OneArg = CompileOneArg(type, m, ps[0].ParameterType, emit);
                     target.ParamType = ps[0].ParameterType;
                 }
             }
@@ -120,13 +127,13 @@ public sealed class MessageDispatch
     }
 
     // A runtime that cannot compile code calls through reflection; the argument already fits (see Fits).
-    private static Action<Component> CompileNoArg(Type type, MethodInfo m) =>
-        RuntimeFeature.IsDynamicCodeSupported
+    private static Action<Component> CompileNoArg(Type type, MethodInfo m, bool emit) =>
+        emit && RuntimeFeature.IsDynamicCodeSupported
             ? (Action<Component>)Emit(type, m, null).CreateDelegate(typeof(Action<Component>))
             : c => m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, null, null);
 
-    private static Action<Component, object?> CompileOneArg(Type type, MethodInfo m, Type param) =>
-        RuntimeFeature.IsDynamicCodeSupported
+    private static Action<Component, object?> CompileOneArg(Type type, MethodInfo m, Type param, bool emit) =>
+        emit && RuntimeFeature.IsDynamicCodeSupported
             ? (Action<Component, object?>)Emit(type, m, param).CreateDelegate(typeof(Action<Component, object?>))
             : (c, a) => m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, [a], null);
 

@@ -1,0 +1,91 @@
+using Brasshold.TestServer.Features;
+
+namespace Brasshold.Tests.Desktop;
+
+/// <summary>
+/// The natively built program, which cannot compile code at run time: its record codecs and message
+/// calls take the paths built with the program, so the same player path is walked on it as on the
+/// JIT build, with the trial servers inside it and against servers of its own outside.
+/// </summary>
+[Collection(WindowCollection.Third)]
+public class NativeProgramTests
+{
+    private const string Login = "LoginManager/uiroot";
+    private const string Map = "MainCity/CityMap/root/MainCityObj";
+
+    private static void Walk(TempDir dir, string screens)
+    {
+        DesktopTrial.PastNewbiePeriod(dir);
+        File.WriteAllText(dir.File("actions.txt"), $"""
+            wait 2
+            click {Login}/term_obj/term_check_box
+            click {Login}/inner_obj/inner_startbtn
+            wait 2
+            click {Login}/create_char_panel/create_btn
+            wait 3
+            layout city.tsv
+            {screens}
+            quit
+            """);
+    }
+
+    private static void Check(DesktopProcess.Result r, TempDir dir, params string[] screens)
+    {
+        Assert.True(r.ExitCode == 0, r.Output);
+        var errors = r.Output.Split('\n').Where(l => l.Contains("error in ", StringComparison.Ordinal)
+            || l.Contains("Unhandled exception", StringComparison.Ordinal) || l.Contains("does not decode", StringComparison.Ordinal)).ToList();
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        foreach (var screen in screens.Prepend("city"))
+        {
+            var layout = LayoutFile.Read(dir.File(screen + ".tsv"));
+            Assert.True(layout.Rows.Count > 10, $"{screen}: only {layout.Rows.Count} widgets drawn");
+            var names = layout.TextsThatAreAssetNames().Select(t => $"{t.Path} \"{t.Value}\"").ToList();
+            Assert.True(names.Count == 0, $"{screen} shows asset names: {string.Join(", ", names)}");
+        }
+    }
+
+    [NativeFact]
+    public void The_native_program_plays_the_trial_from_the_login_to_the_city_and_its_windows()
+    {
+        using var dir = new TempDir();
+        Walk(dir, $"""
+            click {Map}/chengbao_obj
+            wait 0.5
+            layout castle.tsv
+            click Building/CastleInfoWin/close_btn
+            wait 0.3
+            click MainUI/TopBar/char_icon
+            wait 0.5
+            layout commander.tsv
+            click CharInfo/CharInfoWin/close_btn
+            wait 0.3
+            click MainUI/switch_scene_btn
+            wait 1
+            layout farm.tsv
+            """);
+        var r = DesktopProcess.RunNative(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"));
+        Check(r, dir, "castle", "commander", "farm");
+        Assert.Equal("Castle", LayoutFile.Read(dir.File("castle.tsv")).Single("Building/CastleInfoWin/title_label").Value);
+        Assert.Contains(LayoutFile.Read(dir.File("city.tsv")).Rows, w => w.Under("MainUI/march_warn_obj/assist_warn_icon") && w.IsSprite);
+    }
+
+    [NativeFact]
+    public void The_native_program_plays_against_servers_outside_it()
+    {
+        using var trial = new LocalTrial();
+        trial.TickInBackground();
+        using var dir = new TempDir();
+        Walk(dir, """
+            click MainUI/city_hud/bottom_btn_panel/rank_btn
+            wait 1
+            click Rank/RankWin/Rank1MaxForce
+            wait 1
+            layout rank.tsv
+            """);
+        var r = DesktopProcess.RunNative(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"),
+            "--update-server", trial.UpdateBase);
+        Check(r, dir, "rank");
+        Assert.DoesNotContain("local trial servers", r.Output, StringComparison.Ordinal);
+        Assert.NotNull(trial.Playing(0));
+    }
+}
