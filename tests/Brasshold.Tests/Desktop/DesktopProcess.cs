@@ -166,6 +166,13 @@ public static class DesktopTrial
     /// </summary>
     public static DesktopProcess.Result RunAsNewPlayer(TempDir dir, string then, bool newbieGuide = false)
     {
+        WriteNewPlayerActions(dir, then, newbieGuide);
+        return DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"));
+    }
+
+    /// <summary>The actions file and settings of <see cref="RunAsNewPlayer"/>, for a run of another build.</summary>
+    public static void WriteNewPlayerActions(TempDir dir, string then, bool newbieGuide = false)
+    {
         if (!newbieGuide) PastNewbiePeriod(dir);
         File.WriteAllText(dir.File("actions.txt"), $"""
             wait 2
@@ -177,6 +184,5 @@ public static class DesktopTrial
             {then.Trim()}
             quit
             """);
-        return DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"));
     }
 }

@@ -10,24 +10,9 @@ namespace Brasshold.Tests.Desktop;
 [Collection(WindowCollection.Third)]
 public class NativeProgramTests
 {
-    private const string Login = "LoginManager/uiroot";
     private const string Map = "MainCity/CityMap/root/MainCityObj";
 
-    private static void Walk(TempDir dir, string screens)
-    {
-        DesktopTrial.PastNewbiePeriod(dir);
-        File.WriteAllText(dir.File("actions.txt"), $"""
-            wait 2
-            click {Login}/term_obj/term_check_box
-            click {Login}/inner_obj/inner_startbtn
-            wait 2
-            click {Login}/create_char_panel/create_btn
-            wait 3
-            layout city.tsv
-            {screens}
-            quit
-            """);
-    }
+    private static void Walk(TempDir dir, string screens) => DesktopTrial.WriteNewPlayerActions(dir, "layout city.tsv\n" + screens);
 
     private static void Check(DesktopProcess.Result r, TempDir dir, params string[] screens)
     {
