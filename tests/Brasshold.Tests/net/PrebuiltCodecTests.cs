@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Brasshold.Net;
 using Brasshold.Protocol;
 using Xunit.Sdk;
@@ -44,9 +45,10 @@ public class PrebuiltCodecTests
         var accepted = CommandTable.RecordTypesOf(s_game).Where(Accepted).ToList();
         Assert.NotEmpty(accepted);
         Assert.Empty(accepted.Where(t => !written.Contains(t)).Select(t => t.FullName));
-        // Beyond the command records: every type of the assembly that code there can name.
+        // Beyond the command records: every type of the assembly that code there can name (and make:
+        // `new` does not compile for a class with required members).
         var named = s_game.GetTypes().Where(t => !t.IsEnum && !t.Name.StartsWith('<') && !typeof(Delegate).IsAssignableFrom(t)
-            && Nameable(t) && Accepted(t));
+            && !(t.IsClass && t.IsDefined(typeof(RequiredMemberAttribute), true)) && Nameable(t) && Accepted(t));
         Assert.Empty(named.Where(t => !written.Contains(t)).Select(t => t.FullName));
         // And nothing the runtime refuses.
         Assert.All(written, t => Assert.True(Accepted(t), t.FullName));
