@@ -80,7 +80,8 @@ internal sealed class RecordShape
             return null;
         if (!Reachable(t, within)) return null;
         var isStruct = t.TypeKind == TypeKind.Struct;
-        if (!isStruct && (!t.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public)
+        if (!isStruct && (!t.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public
+                && !IsObsoleteError(c))
             || HasRequiredMembers(t)))
             return null;
 

@@ -3,6 +3,8 @@ using System.Runtime.CompilerServices;
 using Brasshold.Net;
 using Brasshold.Protocol;
 using Xunit.Sdk;
+using GameCodecs = Brasshold.Net.PrebuiltCodecs;
+using LocalCodecs = Brasshold.Tests.Net.PrebuiltCodecs;
 
 namespace Brasshold.Tests.Net;
 
@@ -19,7 +21,7 @@ public class PrebuiltCodecTests
     public void EveryWrittenCodecAndTheReflectedOneMatchTheEmittedCodec()
     {
         var check = typeof(PrebuiltCodecTests).GetMethod(nameof(Check), BindingFlags.NonPublic | BindingFlags.Static)!;
-        var types = PrebuiltCodecs.Types.OrderBy(t => t.FullName, StringComparer.Ordinal).ToArray();
+        var types = GameCodecs.Types.Concat(LocalCodecs.Types).OrderBy(t => t.FullName, StringComparer.Ordinal).ToArray();
         Assert.NotEmpty(types);
         // Each type on its own seed, so a failure repeats whatever the order the types run in.
         var failures = new string?[types.Length];
@@ -41,18 +43,47 @@ public class PrebuiltCodecTests
     [Fact]
     public void EveryRecordTypeTheRuntimeAcceptsHasAWrittenCodec()
     {
-        var written = PrebuiltCodecs.Types.ToHashSet();
+        var written = GameCodecs.Types.ToHashSet();
         var accepted = CommandTable.RecordTypesOf(s_game).Where(Accepted).ToList();
         Assert.NotEmpty(accepted);
         Assert.Empty(accepted.Where(t => !written.Contains(t)).Select(t => t.FullName));
-        // Beyond the command records: every type of the assembly that code there can name (and make:
-        // `new` does not compile for a class with required members).
-        var named = s_game.GetTypes().Where(t => !t.IsEnum && !t.Name.StartsWith('<') && !typeof(Delegate).IsAssignableFrom(t)
-            && !(t.IsClass && t.IsDefined(typeof(RequiredMemberAttribute), true)) && Nameable(t) && Accepted(t));
-        Assert.Empty(named.Where(t => !written.Contains(t)).Select(t => t.FullName));
-        // And nothing the runtime refuses.
-        Assert.All(written, t => Assert.True(Accepted(t), t.FullName));
+        Assert.Equal(Nameable(s_game).Select(t => t.FullName).Order(), written.Select(t => t.FullName).Order());
     }
+
+    [Fact]
+    public void TheGeneratorDrawsTheRuntimesLineAtEachRule()
+    {
+        var written = LocalCodecs.Types.ToHashSet();
+        Assert.Equal(Nameable(typeof(PrebuiltCodecTests).Assembly).Select(t => t.FullName).Order(), written.Select(t => t.FullName).Order());
+        Assert.Subset(written, new HashSet<Type>
+        {
+            typeof(InheritedRecord), typeof(HiddenByProperty), typeof(WithDecimalConstant), typeof(WithStaticField),
+            typeof(StructWithConstructor), typeof(ClassWithConstructor), typeof(SkippedKinds), typeof(NestingRecords.ProtectedInternal),
+            typeof(NestingRecords.InternalStruct), typeof(AllKinds), typeof(StructWithText), typeof(NothingOnTheWire),
+        });
+        var nested = typeof(NestingRecords).GetNestedTypes(BindingFlags.NonPublic);
+        // Accepted by the runtime, but no code elsewhere in the assembly can name them.
+        Assert.DoesNotContain(nested.Single(t => t.Name == "PrivateNested"), written);
+        Assert.DoesNotContain(nested.Single(t => t.Name == "ProtectedNested"), written);
+        foreach (var refused in new[]
+        {
+            typeof(GenericRecord<>), typeof(InGeneric<>.Inner), typeof(DigitNames), typeof(AbstractRecord), typeof(InternalConstructor),
+            typeof(PositionOverflow), typeof(ReadOnlyStruct), typeof(NoDigits), typeof(SharedPosition), typeof(GapInPositions),
+            typeof(ArrayFirst), typeof(CountNotInt), typeof(ReadOnlyField), typeof(NegativeWidth), typeof(NoDefaultConstructor),
+        })
+        {
+            Assert.Throws<RecordLayoutException>(() => RecordLayout.Build(refused));
+            Assert.DoesNotContain(refused, written);
+        }
+    }
+
+    /// <summary>
+    /// Every type the runtime accepts as a record with a field, that code in its assembly can name
+    /// (and make: `new` does not compile for a class with required members).
+    /// </summary>
+    private static IEnumerable<Type> Nameable(Assembly assembly) => assembly.GetTypes().Where(t =>
+        !t.IsEnum && !t.Name.StartsWith('<') && !typeof(Delegate).IsAssignableFrom(t)
+        && !(t.IsClass && t.IsDefined(typeof(RequiredMemberAttribute), true)) && Nameable(t) && Accepted(t));
 
     private static bool Accepted(Type t)
     {
@@ -78,7 +109,7 @@ public class PrebuiltCodecTests
     public void AWrittenCodecIsRefusedWhenItsLayoutDiffers()
     {
         var layout = RecordLayout.Build(typeof(GAMECMD.BuildingTEUnit));
-        var written = (PrebuiltCodec<GAMECMD.BuildingTEUnit>)PrebuiltCodecs.Find(typeof(GAMECMD.BuildingTEUnit))!;
+        var written = (PrebuiltCodec<GAMECMD.BuildingTEUnit>)GameCodecs.Find(typeof(GAMECMD.BuildingTEUnit))!;
         Assert.Equal(RecordCompiler.LayoutText(layout), written.Layout);
         Assert.NotNull(RecordCompiler.FromPrebuilt<GAMECMD.BuildingTEUnit>(written, layout));
 
@@ -99,11 +130,12 @@ public class PrebuiltCodecTests
             Assert.Null(RecordCompiler.FromPrebuilt<GAMECMD.BuildingTEUnit>(new Relabelled<GAMECMD.BuildingTEUnit>(written, layoutText), layout));
         }
         // A codec of another type, or over another type's layout, is refused too.
-        Assert.Null(RecordCompiler.FromPrebuilt<GAMECMD.BuildingTEUnit>(PrebuiltCodecs.Find(typeof(STCCMD.ItemUnit)), layout));
+        Assert.Null(RecordCompiler.FromPrebuilt<GAMECMD.BuildingTEUnit>(GameCodecs.Find(typeof(STCCMD.ItemUnit)), layout));
         Assert.Null(RecordCompiler.FromPrebuilt<GAMECMD.BuildingTEUnit>(written, RecordLayout.Build(typeof(STCCMD.ItemUnit))));
         Assert.Null(RecordCompiler.FromPrebuilt<GAMECMD.BuildingTEUnit>(null, layout));
-        // A type declared outside the game has none.
-        Assert.Null(PrebuiltCodecs.Find(typeof(Sample)));
+        // A type declared outside the game has none there.
+        Assert.Null(GameCodecs.Find(typeof(Sample)));
+        Assert.NotNull(LocalCodecs.Find(typeof(Sample)));
         Assert.Null(RecordCompiler.Prebuilt<Sample>(RecordLayout.Build(typeof(Sample))));
     }
 
@@ -128,9 +160,12 @@ public class PrebuiltCodecTests
     {
         var layout = RecordLayout.Build(typeof(T));
         var emitted = RecordEmitter.Compile<T>(layout);
+        var written = typeof(T).Assembly == s_game
+            ? RecordCompiler.Prebuilt<T>(layout)
+            : RecordCompiler.FromPrebuilt<T>(LocalCodecs.Find(typeof(T)), layout);
         var others = new (string Name, CompiledCodec<T> Codec)[]
         {
-            ("written", RecordCompiler.Prebuilt<T>(layout) ?? throw new XunitException("its written codec is refused")),
+            ("written", written ?? throw new XunitException("its written codec is refused")),
             ("reflected", RecordCompiler.Reflected<T>(layout)),
         };
         var rng = new Random(seed);
