@@ -116,7 +116,7 @@ internal static class RecordCompiler
 
     /// <summary>Each slot in wire order: name, kind, width, constant count and, for a field that is sent, its type.</summary>
     internal static string LayoutText(RecordLayout layout) => string.Join(";", layout.Slots.Select(s =>
-        $"{s.Name} {s.Kind} {s.Width} {(s.ConstCount is { } c ? c.ToString(CultureInfo.InvariantCulture) : "-")} " +
+        $"{s.Name} {s.Kind} {s.Width.ToString(CultureInfo.InvariantCulture)} {(s.ConstCount is { } c ? c.ToString(CultureInfo.InvariantCulture) : "-")} " +
         (s.Kind is FieldKind.Scalar or FieldKind.ByteArray or FieldKind.NumericArray ? s.Field.FieldType.FullName : "-")));
 
     internal static CompiledCodec<T> Reflected<T>(RecordLayout layout) => new ReflectedCodec(layout, Parts(layout)).Typed<T>();
