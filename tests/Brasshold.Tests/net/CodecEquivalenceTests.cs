@@ -125,7 +125,7 @@ public class CodecEquivalenceTests
         return a;
     }
 
-    private static void AssertSameRecord<T>(RecordLayout layout, T expected, T actual)
+    internal static void AssertSameRecord<T>(RecordLayout layout, T expected, T actual)
     {
         foreach (var s in layout.Slots)
         {
@@ -141,7 +141,7 @@ public class CodecEquivalenceTests
         }
     }
 
-    private static T RandomRecord<T>(RecordLayout layout, Random rng, bool sendable)
+    internal static T RandomRecord<T>(RecordLayout layout, Random rng, bool sendable)
     {
         object record = Activator.CreateInstance<T>()!;
         foreach (var s in layout.Slots)

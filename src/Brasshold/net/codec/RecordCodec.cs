@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Reflection.Emit;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -103,7 +104,20 @@ internal static class RecordCompiler
         EmitsCode ? RecordEmitter.Compile<T>(layout) : Prebuilt<T>(layout) ?? Reflected<T>(layout);
 
     /// <summary>The codec compiled with the program for the type, or null when it has none or its layout has changed.</summary>
-    internal static CompiledCodec<T>? Prebuilt<T>(RecordLayout layout) => null;
+    internal static CompiledCodec<T>? Prebuilt<T>(RecordLayout layout) => FromPrebuilt<T>(PrebuiltCodecs.Find(typeof(T)), layout);
+
+    /// <summary>The written codec over the layout, or null when it is not for T or was written from another layout.</summary>
+    internal static CompiledCodec<T>? FromPrebuilt<T>(PrebuiltCodec? prebuilt, RecordLayout layout)
+    {
+        if (prebuilt is not PrebuiltCodec<T> c || layout.Type != typeof(T) || c.Layout != LayoutText(layout)) return null;
+        return new CompiledCodec<T>(layout, () => c.Measure, () => c.Write, () => c.Read, () => c.ReadMany,
+            Parts(layout).All(p => p.Variable is null));
+    }
+
+    /// <summary>Each slot in wire order: name, kind, width, constant count and, for a field that is sent, its type.</summary>
+    internal static string LayoutText(RecordLayout layout) => string.Join(";", layout.Slots.Select(s =>
+        $"{s.Name} {s.Kind} {s.Width.ToString(CultureInfo.InvariantCulture)} {(s.ConstCount is { } c ? c.ToString(CultureInfo.InvariantCulture) : "-")} " +
+        (s.Kind is FieldKind.Scalar or FieldKind.ByteArray or FieldKind.NumericArray ? s.Field.FieldType.FullName : "-")));
 
     internal static CompiledCodec<T> Reflected<T>(RecordLayout layout) => new ReflectedCodec(layout, Parts(layout)).Typed<T>();
 
