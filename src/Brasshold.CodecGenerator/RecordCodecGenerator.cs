@@ -107,23 +107,20 @@ public sealed class RecordCodecGenerator : IIncrementalGenerator
     private static string Registry(string ns, List<RecordShape> shapes, List<string> names)
     {
         var sb = Header(ns);
+        // Only the looked-up type is touched: a table keyed by every type would bring each type's data
+        // into memory at the first lookup.
         sb.Append("        /// <summary>Every record type with a codec written at build time.</summary>\n");
-        sb.Append("        public static global::System.Collections.Generic.IEnumerable<global::System.Type> Types => Table.Index.Keys;\n\n");
+        sb.Append("        public static global::System.Collections.Generic.IEnumerable<global::System.Type> Types => new global::System.Type[]\n        {\n");
+        foreach (var shape in shapes) sb.Append("            typeof(").Append(shape.TypeRef).Append("),\n");
+        sb.Append("        };\n\n");
         sb.Append("        /// <summary>A fresh codec for the type, or null when none was written for it.</summary>\n");
-        sb.Append("        public static global::Brasshold.Net.PrebuiltCodec Find(global::System.Type type) =>\n");
-        sb.Append("            Table.Index.TryGetValue(type, out var i) ? Make(i) : null;\n\n");
-        sb.Append("        private static global::Brasshold.Net.PrebuiltCodec Make(int i)\n        {\n");
-        sb.Append("            switch (i)\n            {\n");
+        sb.Append("        public static global::Brasshold.Net.PrebuiltCodec Find(global::System.Type type)\n        {\n");
+        // A name is unique only within its assembly.
+        sb.Append("            if (type.Assembly != typeof(PrebuiltCodecs).Assembly) return null;\n");
+        sb.Append("            switch (type.FullName)\n            {\n");
         for (var i = 0; i < names.Count; i++)
-            sb.Append("                case ").Append(i.ToString(CultureInfo.InvariantCulture)).Append(": return new ").Append(names[i]).Append("();\n");
-        sb.Append("                default: return null;\n            }\n        }\n\n");
-        // A class of its own: the table is only built when a codec is first looked up.
-        sb.Append("        private static class Table\n        {\n");
-        sb.Append("            public static readonly global::System.Collections.Generic.Dictionary<global::System.Type, int> Index = new global::System.Collections.Generic.Dictionary<global::System.Type, int>(")
-            .Append(shapes.Count.ToString(CultureInfo.InvariantCulture)).Append(")\n            {\n");
-        for (var i = 0; i < shapes.Count; i++)
-            sb.Append("                { typeof(").Append(shapes[i].TypeRef).Append("), ").Append(i.ToString(CultureInfo.InvariantCulture)).Append(" },\n");
-        sb.Append("            };\n        }\n");
+            sb.Append("                case \"").Append(shapes[i].MetadataName).Append("\": return new ").Append(names[i]).Append("();\n");
+        sb.Append("                default: return null;\n            }\n        }\n");
         Footer(sb);
         return sb.ToString();
     }

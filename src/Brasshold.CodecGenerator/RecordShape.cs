@@ -53,10 +53,11 @@ internal sealed class Slot
 /// </summary>
 internal sealed class RecordShape
 {
-    private RecordShape(string typeRef, string displayName, string simpleName, bool isStruct, List<Slot> slots)
+    private RecordShape(string typeRef, string displayName, string metadataName, string simpleName, bool isStruct, List<Slot> slots)
     {
         TypeRef = typeRef;
         DisplayName = displayName;
+        MetadataName = metadataName;
         SimpleName = simpleName;
         IsStruct = isStruct;
         Slots = slots;
@@ -65,6 +66,8 @@ internal sealed class RecordShape
     public string TypeRef { get; }
     /// <summary>The name the runtime's messages carry: namespace and enclosing types joined by dots.</summary>
     public string DisplayName { get; }
+    /// <summary>The name the runtime gives the type (<c>Type.FullName</c>): nested types after a '+'.</summary>
+    public string MetadataName { get; }
     public string SimpleName { get; }
     public bool IsStruct { get; }
     public List<Slot> Slots { get; }
@@ -146,7 +149,7 @@ internal sealed class RecordShape
             }
         }
         if (size > int.MaxValue) return null;
-        return new RecordShape(typeRef, DisplayNameOf(t), t.Name, isStruct, slots);
+        return new RecordShape(typeRef, DisplayNameOf(t), MetadataNameOf(t), t.Name, isStruct, slots);
     }
 
     /// <summary>Whether code elsewhere in the assembly can name the type: no private or protected type on its path.</summary>
@@ -179,6 +182,14 @@ internal sealed class RecordShape
         SymbolEqualityComparer.Default.Equals(f.ContainingType, t)
             ? $"v.{f.Name}"
             : $"(({f.ContainingType.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat)})v).{f.Name}";
+
+    private static string MetadataNameOf(INamedTypeSymbol t)
+    {
+        var name = t.Name;
+        for (var c = t.ContainingType; c is not null; c = c.ContainingType) name = c.Name + "+" + name;
+        var ns = t.ContainingNamespace.ToDisplayString();
+        return t.ContainingNamespace.IsGlobalNamespace ? name : ns + "." + name;
+    }
 
     private static string DisplayNameOf(INamedTypeSymbol t)
     {
