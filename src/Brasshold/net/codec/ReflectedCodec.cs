@@ -209,14 +209,15 @@ internal sealed class ReflectedCodec
         }
     }
 
-    private static long MeasureArray(FieldSlot s, object? a, int count, string name) => a switch
+    private static long MeasureArray(FieldSlot s, object? a, int count, string name)
     {
-        _ when s.Field.FieldType == typeof(short[]) => WireSize.Array((short[]?)a, count, name),
-        _ when s.Field.FieldType == typeof(ushort[]) => WireSize.Array((ushort[]?)a, count, name),
-        _ when s.Field.FieldType == typeof(int[]) => WireSize.Array((int[]?)a, count, name),
-        _ when s.Field.FieldType == typeof(uint[]) => WireSize.Array((uint[]?)a, count, name),
-        _ when s.Field.FieldType == typeof(long[]) => WireSize.Array((long[]?)a, count, name),
-        _ when s.Field.FieldType == typeof(ulong[]) => WireSize.Array((ulong[]?)a, count, name),
-        _ => throw new InvalidOperationException($"{s.Field.FieldType.Name} is not a wire array"),
-    };
+        var t = s.Field.FieldType;
+        if (t == typeof(short[])) return WireSize.Array((short[]?)a, count, name);
+        if (t == typeof(ushort[])) return WireSize.Array((ushort[]?)a, count, name);
+        if (t == typeof(int[])) return WireSize.Array((int[]?)a, count, name);
+        if (t == typeof(uint[])) return WireSize.Array((uint[]?)a, count, name);
+        if (t == typeof(long[])) return WireSize.Array((long[]?)a, count, name);
+        if (t == typeof(ulong[])) return WireSize.Array((ulong[]?)a, count, name);
+        throw new InvalidOperationException($"{t.Name} is not a wire array");
+    }
 }

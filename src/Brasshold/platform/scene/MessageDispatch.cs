@@ -99,7 +99,7 @@ public sealed class MessageDispatch
     /// <summary>The calls a name selects on a type, emitted or through reflection, for the tests to hold the two equal.</summary>
     internal static (Action<Component>? NoArg, Action<Component, object?>? OneArg) Calls(Type type, string name, bool emit)
     {
-        var t = Find(type, name, emit && RuntimeFeature.IsDynamicCodeSupported);
+        var t = Find(type, name, emit);
         return (t.NoArg, t.OneArg);
     }
 
