@@ -39,6 +39,27 @@ public sealed class LogicSide
 
     public void Withhold(int cmd) => On(cmd, _ => null);
 
+    /// <summary>
+    /// Holds back the answers to a game command by at least this long (its script's or the fallback's), so a
+    /// check can see the client before the answer lands. Disposing puts the command's own script back.
+    /// </summary>
+    public IDisposable DelayReplies(int cmd, int delayMs)
+    {
+        _scripts.TryGetValue(cmd, out var own);
+        On(cmd, r => (own is not null ? own(r) : Fallback?.Invoke(r))?
+            .Select(x => x with { DelayMs = Math.Max(x.DelayMs, delayMs) }).ToArray());
+        return new Restore(() =>
+        {
+            if (own is null) _scripts.TryRemove(cmd, out _);
+            else _scripts[cmd] = own;
+        });
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
     /// <summary>What answers a game command that has no script of its own; nothing when null.</summary>
     public Func<GameRequest, IEnumerable<ServerReply>?>? Fallback { get; set; }
 

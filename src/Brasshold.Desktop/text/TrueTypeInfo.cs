@@ -9,7 +9,13 @@ namespace Brasshold.Desktop.Text;
 /// </summary>
 public sealed class TrueTypeInfo
 {
-    private readonly Dictionary<int, int> _glyphOf;
+    // The character map as two sorted columns: a CJK face maps tens of thousands of codepoints, and a
+    // hash table of them costs several times the bytes. The first codepoints, where most text lies,
+    // are also kept as a direct table.
+    private readonly int[] _codepoints;
+    private readonly ushort[] _glyphs;
+    private readonly ushort[] _low;
+    private const int LowCount = 0x800;
     private readonly ushort[] _advances;
 
     public int UnitsPerEm { get; }
@@ -18,22 +24,30 @@ public sealed class TrueTypeInfo
     public int Descender { get; }
     public int GlyphCount => _advances.Length;
 
-    private TrueTypeInfo(int unitsPerEm, int ascender, int descender, ushort[] advances, Dictionary<int, int> glyphOf)
+    private TrueTypeInfo(int unitsPerEm, int ascender, int descender, ushort[] advances, int[] codepoints, ushort[] glyphs)
     {
         UnitsPerEm = unitsPerEm;
         Ascender = ascender;
         Descender = descender;
         _advances = advances;
-        _glyphOf = glyphOf;
+        _codepoints = codepoints;
+        _glyphs = glyphs;
+        _low = new ushort[LowCount];
+        for (int i = 0; i < codepoints.Length && codepoints[i] < LowCount; i++) _low[codepoints[i]] = glyphs[i];
     }
 
-    public bool HasGlyph(int codepoint) => _glyphOf.ContainsKey(codepoint);
+    public bool HasGlyph(int codepoint) => GlyphIndex(codepoint) != 0;
 
     /// <summary>The glyph index of a codepoint, 0 (the missing glyph) when the font lacks it.</summary>
-    public int GlyphIndex(int codepoint) => _glyphOf.GetValueOrDefault(codepoint);
+    public int GlyphIndex(int codepoint)
+    {
+        if ((uint)codepoint < LowCount) return _low[codepoint];
+        int i = Array.BinarySearch(_codepoints, codepoint);
+        return i >= 0 ? _glyphs[i] : 0;
+    }
 
-    /// <summary>The codepoints the font maps to a real glyph.</summary>
-    public IEnumerable<int> Codepoints => _glyphOf.Keys;
+    /// <summary>The codepoints the font maps to a real glyph, in ascending order.</summary>
+    public IEnumerable<int> Codepoints => _codepoints;
 
     /// <summary>Pixels per font unit when the line (ascender to descender) is <paramref name="pixelHeight"/> high, as the rasteriser scales.</summary>
     public float ScaleForPixelHeight(float pixelHeight) => pixelHeight / (Ascender - Descender);
@@ -41,7 +55,8 @@ public sealed class TrueTypeInfo
     /// <summary>Advance width in font units; 0 for a codepoint the font lacks.</summary>
     public int AdvanceUnits(int codepoint)
     {
-        if (!_glyphOf.TryGetValue(codepoint, out int glyph)) return 0;
+        int glyph = GlyphIndex(codepoint);
+        if (glyph == 0) return 0;
         return _advances[Math.Min(glyph, _advances.Length - 1)];
     }
 
@@ -89,11 +104,11 @@ public sealed class TrueTypeInfo
         for (int g = 0; g < advances.Length; g++)
             advances[g] = g < numHMetrics ? reader.U16(hmtx + 4 * g) : advances[numHMetrics - 1];
 
-        var glyphOf = ReadCmap(reader, cmap, numGlyphs, bmpOnly);
-        return new TrueTypeInfo(unitsPerEm, ascender, descender, advances, glyphOf);
+        var (codepoints, glyphs) = ReadCmap(reader, cmap, numGlyphs, bmpOnly);
+        return new TrueTypeInfo(unitsPerEm, ascender, descender, advances, codepoints, glyphs);
     }
 
-    private static Dictionary<int, int> ReadCmap(Reader r, int cmap, int numGlyphs, bool bmpOnly)
+    private static (int[] Codepoints, ushort[] Glyphs) ReadCmap(Reader r, int cmap, int numGlyphs, bool bmpOnly)
     {
         int count = r.U16(cmap + 2);
         int best = -1, bestRank = -1;
@@ -116,10 +131,16 @@ public sealed class TrueTypeInfo
         }
         if (best < 0) throw new InvalidDataException("font has no Unicode character map");
 
-        var map = new Dictionary<int, int>();
+        // The first mapping of a codepoint wins; the seen-set keeps overlapping groups from piling up.
+        var seen = new System.Collections.BitArray(0x110000);
+        var cps = new List<int>();
+        var gls = new List<ushort>();
         void Add(int cp, int glyph)
         {
-            if (glyph > 0 && glyph < numGlyphs && cp >= 0 && cp <= 0x10FFFF) map.TryAdd(cp, glyph);
+            if (glyph <= 0 || glyph >= numGlyphs || cp < 0 || cp > 0x10FFFF || seen[cp]) return;
+            seen[cp] = true;
+            cps.Add(cp);
+            gls.Add((ushort)glyph);
         }
 
         if (r.U16(best) == 12)
@@ -159,7 +180,10 @@ public sealed class TrueTypeInfo
                 }
             }
         }
-        return map;
+        var codepoints = cps.ToArray();
+        var glyphs = gls.ToArray();
+        Array.Sort(codepoints, glyphs);
+        return (codepoints, glyphs);
     }
 
     private readonly ref struct Reader(ReadOnlySpan<byte> data)

@@ -124,11 +124,11 @@ public static class MBDeal
         return b - a <= ShortCell ? Short(cell[a..b], cache) : Other(cell[a..b]);
     }
 
-    // Short cells (numbers, levels, ids, costs) repeat down a column: within one table the same
-    // text is made once and handed out again instead of a new string for every cell. Strings never
-    // change, so sharing one is the same as a fresh copy. The slots are kept per thread and emptied
-    // after each table; each short text has one slot, by its hash.
-    private const int ShortCell = 16;
+    // Short cells (numbers, levels, ids, costs, names and dates repeated level after level) repeat
+    // down a column: within one table the same text is made once and handed out again instead of a
+    // new string for every cell. Strings never change, so sharing one is the same as a fresh copy.
+    // The slots are kept per thread and emptied after each table; each short text has one slot, by its hash.
+    private const int ShortCell = 32;
     private const int CacheSlots = 4096;
 
     [ThreadStatic] private static string?[]? t_shortCells;

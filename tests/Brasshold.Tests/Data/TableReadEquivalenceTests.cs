@@ -12,7 +12,8 @@ public class TableReadEquivalenceTests
     public void RandomTablesReadAsBefore()
     {
         var rng = new Random(20);
-        string[] cells = ["", " ", "0", "1", "42", "07", " x ", "名前", "a b", "-3", "0.5", "\r", "é", "99", "  7"];
+        string[] cells = ["", " ", "0", "1", "42", "07", " x ", "名前", "a b", "-3", "0.5", "\r", "é", "99", "  7",
+            "Research institute", " 2030-01-08 00:00:00 ", new string('w', 32), new string('w', 33), "long name, é inside it"];
         for (var round = 0; round < 400; round++)
         {
             var sb = new StringBuilder();
@@ -48,10 +49,11 @@ public class TableReadEquivalenceTests
     public void ManyShortCellsReadAsBeforeOnEveryThread()
     {
         var rng = new Random(21);
-        var sb = new StringBuilder("a\tb\tc\n");
+        var sb = new StringBuilder("a\tb\tc\td\n");
         for (var r = 0; r < 6000; r++)
             sb.Append(rng.Next(100000)).Append('\t').Append(" x" + rng.Next(300) + "*" + rng.Next(10)).Append('\t')
-                .Append(rng.Next(4) == 0 ? "é" + rng.Next(50) : "0.0" + rng.Next(1000)).Append('\n');
+                .Append(rng.Next(4) == 0 ? "é" + rng.Next(50) : "0.0" + rng.Next(1000)).Append('\t')
+                .Append("1*500*0,2*" + rng.Next(100) + "*" + rng.Next(100000)).Append('\n');
         var bytes = Encoding.UTF8.GetBytes(sb.ToString());
         var expected = FirstRead(bytes, false, true)!;
         Parallel.For(0, 8, _ =>

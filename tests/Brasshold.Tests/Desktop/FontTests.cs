@@ -64,6 +64,66 @@ public class FontTests
     }
 
     [Fact]
+    public void TheCharacterMapAnswersExactlyItsCodepoints()
+    {
+        foreach (var face in new[] { Fonts.Primary, Fonts.Fallback! })
+        {
+            var info = face.Info;
+            var listed = info.Codepoints.ToArray();
+            Assert.True(listed.Length > 1000);
+            Assert.True(listed.Zip(listed.Skip(1)).All(p => p.First < p.Second), "ascending, each once");
+            var set = listed.ToHashSet();
+            for (int cp = -2; cp <= 0x110001; cp++)
+                if (info.HasGlyph(cp) != set.Contains(cp)) Assert.Fail($"{face.Name}: U+{cp:X4} answered wrongly");
+        }
+    }
+
+    [Fact]
+    public void FullCharacterMapGroupsKeepTheFirstMappingAndDropBadGlyphs()
+    {
+        // Groups: U+07FE..U+0801 → glyphs 1..4 (across the direct table's end), U+0800 again → 6 (overlap: the
+        // first wins), U+10FFFF → 5, U+4E00..U+4E01 → 7..8 (8 is past the last glyph, so dropped).
+        var font = TinyFont(numGlyphs: 8, (0x7FE, 0x801, 1), (0x800, 0x800, 6), (0x10FFFF, 0x10FFFF, 5), (0x4E00, 0x4E01, 7));
+        var info = TrueTypeInfo.Parse(font);
+        Assert.Equal([0x7FE, 0x7FF, 0x800, 0x801, 0x4E00, 0x10FFFF], info.Codepoints);
+        Assert.Equal([1, 2, 3, 4, 7, 5, 0, 0, 0], new[] { 0x7FE, 0x7FF, 0x800, 0x801, 0x4E00, 0x10FFFF, 0x4E01, 0x7FD, -1 }.Select(info.GlyphIndex));
+        Assert.Equal(100 + 3, info.AdvanceUnits(0x800));
+        Assert.Equal(0, info.AdvanceUnits(0x4E01));
+    }
+
+    /// <summary>The smallest font the reader takes: head, hhea, maxp, hmtx (advance 100 + glyph) and a format-12 map.</summary>
+    private static byte[] TinyFont(int numGlyphs, params (uint Start, uint End, uint Glyph)[] groups)
+    {
+        static byte[] Be(params object[] fields) => fields.SelectMany(f => f switch
+        {
+            ushort u => [(byte)(u >> 8), (byte)u],
+            short i => [(byte)(i >> 8), (byte)i],
+            uint u => new[] { (byte)(u >> 24), (byte)(u >> 16), (byte)(u >> 8), (byte)u },
+            _ => throw new ArgumentException("field"),
+        }).ToArray();
+        var head = new byte[54];
+        head[18] = 0x04; // units per em 1024
+        var hhea = new byte[36];
+        Be((short)800, (short)-224).CopyTo(hhea, 4);
+        Be((ushort)numGlyphs).CopyTo(hhea, 34);
+        var maxp = Be(0x00005000u, (ushort)numGlyphs);
+        var hmtx = Enumerable.Range(0, numGlyphs).SelectMany(g => Be((ushort)(100 + g), (short)0)).ToArray();
+        var sub = Be((ushort)12, (ushort)0, (uint)(16 + 12 * groups.Length), 0u, (uint)groups.Length)
+            .Concat(groups.SelectMany(g => Be(g.Start, g.End, g.Glyph))).ToArray();
+        var cmap = Be((ushort)0, (ushort)1, (ushort)3, (ushort)10, 12u).Concat(sub).ToArray();
+        var tables = new (uint Tag, byte[] Data)[] { (0x636D6170, cmap), (0x68656164, head), (0x68686561, hhea), (0x686D7478, hmtx), (0x6D617870, maxp) };
+        var file = new List<byte>(Be(0x00010000u, (ushort)tables.Length, (ushort)0, (ushort)0, (ushort)0));
+        int offset = 12 + 16 * tables.Length;
+        foreach (var (tag, data) in tables)
+        {
+            file.AddRange(Be(tag, 0u, (uint)offset, (uint)data.Length));
+            offset += data.Length;
+        }
+        foreach (var (_, data) in tables) file.AddRange(data);
+        return file.ToArray();
+    }
+
+    [Fact]
     public void DamagedFontIsRefusedNotMisread()
     {
         var bytes = File.ReadAllBytes(Path.Combine(FontsDir, FontSet.PrimaryFile));

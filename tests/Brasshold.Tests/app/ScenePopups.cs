@@ -54,7 +54,7 @@ public static class ScenePopups
         var target = host.Get(path);
         var hit = host.Click(path);
         Assert.True(hit is not null && (hit == target || IsBelow(hit, target)),
-            $"the click on {path} went to {hit?.Name ?? "nothing"}");
+            $"the click on {path} went to {hit?.Path ?? "nothing"}");
     }
 
     private static bool IsBelow(SceneObject o, SceneObject ancestor)

@@ -715,7 +715,7 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
     private static Task LotteryButton(MainSceneRig s)
     {
         s.WaitIdle();
-        s.Rig.Host.Click("MainUI/city_hud/DrawBtn");
+        ScenePopups.Tap(s.Rig.Host, "MainUI/city_hud/DrawBtn");
         var draws = Brasshold.Shop.DrawManager.Instance(s.Rt);
         s.Rig.Pump(() => draws.free_lottery_array[8] is not null && draws.spend_lottery_array[8] is not null, "both pools");
         s.WaitIdle();

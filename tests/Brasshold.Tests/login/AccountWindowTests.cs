@@ -1,6 +1,7 @@
 using Brasshold.App;
 using Brasshold.Login;
 using Brasshold.Net;
+using Brasshold.Platform;
 using Brasshold.TestServer.Features;
 using static Brasshold.Protocol.CMNCMD;
 
@@ -54,6 +55,17 @@ public sealed class AccountWindowTests
         while (rig.Warning() is not null) rig.DismissWarning();
     }
 
+    /// <summary>The depths of the objects showing now.</summary>
+    private static IEnumerable<float> OpenDepths(LoginRig rig)
+    {
+        var open = new Stack<SceneObject>(rig.Rt.Roots.Where(r => r.ActiveInHierarchy));
+        while (open.TryPop(out var o))
+        {
+            yield return o.LocalPosition.Z;
+            foreach (var c in o.Children) if (c.Active) open.Push(c);
+        }
+    }
+
     private static IReadOnlyList<byte[]> Sent1002(LoginRig rig) =>
         rig.Trial.Game.Received.Where(f => f.GameCmd == 1002).Select(f => f.Message!).ToArray();
 
@@ -80,7 +92,9 @@ public sealed class AccountWindowTests
         Assert.Equal(1, rig.Rt.CommonData.player_online_info.BindMail);
         Assert.Equal("kit@example.com", rig.Rt.Settings.GetString(LoginStores.AccountName));
         Assert.Equal(TrialWorld.Md5("fresh123"), rig.Rt.Credentials.Get(LoginStores.AccountPass));
-        Assert.Empty(rig.Rt.CommonData.DepthList);
+        // The closed window gave its depth back: what is still held belongs to a window of the running game
+        // that opened meanwhile (a late start-up answer may open one).
+        Assert.All(rig.Rt.CommonData.DepthList, d => Assert.Contains(OpenDepths(rig), z => z == d));
         rig.AssertNoSecrets("fresh123", TrialWorld.Md5("fresh123"));
     }
 

@@ -97,8 +97,9 @@ public sealed class AssistWindowLoopbackTests : MarchSceneTest
         _rig.TapAndAwait(assistRow + "/operate_btn", 13104);
         var recall = DataConvert.ByteToStruct<CTS_GAMECMD_RECALL_ARMY_ASSIST_DEFENDER_T>(_rig.Requests(13104).Single());
         Assert.Equal((AllyId, troop.nID2), (recall.nObjID3, recall.nID4));
-        _rig.Pump(() => Marches.SentAssistMap.Count == 0 && Marches.MarchMap.Count == 1, "the troop marching home");
-        Assert.True(_rig.Sent(12001) > own && _rig.Sent(12002) > incoming, "the lists asked again");
+        // The lists are asked after the recall lands; the server may see them a moment after the client moved on.
+        _rig.Pump(() => Marches.SentAssistMap.Count == 0 && Marches.MarchMap.Count == 1
+            && _rig.Sent(12001) > own && _rig.Sent(12002) > incoming, "the troop marching home and the lists asked again");
         Assert.Equal(_rig.Text(244), _rig.Prompt());
         Arrive();
         _rig.Pump(() => Marches.MarchMap.Count == 0, "the troop home");
