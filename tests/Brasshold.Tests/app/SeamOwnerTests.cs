@@ -1067,6 +1067,8 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
             "the stage's stars and the total");
         report.DismissPanel();
         s.WaitIdle();
+        // The stars' answer opens the stage window; closed before it lands, it would open over the next checks.
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.VPStageWin.Path) is not null, "the stage window");
         s.Rt.SendMessage(Brasshold.Events.VPStageWin.Path, "DismissPanel");
         s.Rig.Host.Step();
         return Task.CompletedTask;

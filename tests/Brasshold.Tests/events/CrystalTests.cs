@@ -596,8 +596,10 @@ public sealed class CrystalTests
         Assert.Equal("Caves reset in 0s", scene.cave_reset_label!.Text);
         Assert.EndsWith("for 0s", scene.buff_time_label!.Text);
         // The back-off ends after two minutes: the caves are asked again, and the next wait is longer.
+        int resetBefore = r.Manager.reset_time;
         for (int i = 0; i < 61; i++) r.Host.Advance(1);
-        r.A.Pump(() => r.Crystal(mark).Contains(34402), "the caves after the back-off");
+        // Asked and answered: the answer sets the reset time afresh, so a late answer cannot land in the next wait.
+        r.A.Pump(() => r.Crystal(mark).Contains(34402) && r.Manager.reset_time != resetBefore, "the caves after the back-off");
         r.A.Settle();
         mark = r.A.Mark();
         for (int i = 0; i < 200; i++) r.Host.Advance(1);

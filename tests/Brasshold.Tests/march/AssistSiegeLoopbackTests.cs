@@ -58,8 +58,9 @@ public sealed class AssistSiegeLoopbackTests : MarchSceneTest
 
         int before = _rig.Sent(12001);
         Marches.RecallAssistArmy(AllyId, troop.nID2);
-        _rig.Pump(() => Marches.SentAssistMap.Count == 0 && Marches.MarchMap.Count == 1, "the troop marching home");
-        Assert.True(_rig.Sent(12001) > before);
+        // The own marches are asked after the recall lands; the server may see that a moment later.
+        _rig.Pump(() => Marches.SentAssistMap.Count == 0 && Marches.MarchMap.Count == 1 && _rig.Sent(12001) > before,
+            "the troop marching home and the own marches asked again");
         Arrive();
         _rig.Pump(() => Marches.MarchMap.Count == 0, "the troop home");
     }
