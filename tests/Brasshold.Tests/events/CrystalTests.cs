@@ -601,7 +601,8 @@ public sealed class CrystalTests
         // Asked and answered: the answer sets the reset time afresh, so a late answer cannot land in the next wait.
         r.A.Pump(() => r.Crystal(mark).Contains(34402) && r.Manager.reset_time != resetBefore, "the caves after the back-off");
         r.A.Settle();
-        mark = r.A.Mark();
+        // Both countdowns ask in the same frame; the server may see the second a moment after the first is answered.
+        mark = r.A.QuietMark();
         for (int i = 0; i < 200; i++) r.Host.Advance(1);
         Assert.Empty(r.Crystal(mark));
         lock (r.State.Gate) (r.State.ScriptedResetLeft, r.State.ScriptedBuffLeft) = (5000, 5000);
