@@ -102,21 +102,11 @@ public sealed class AllianceRig : IDisposable
     /// <summary>Game commands the server received since the mark, in order.</summary>
     public int Mark() => Server.GameCommands().Count;
 
-    /// <summary>
-    /// A mark taken once the server has seen everything already sent: no frame is stepped meanwhile, so nothing new
-    /// is sent, and the count must hold still for a short wall time.
-    /// </summary>
-    public int QuietMark(int quietMs = 150)
+    /// <summary>A mark taken once the server has seen everything already sent (nothing is stepped meanwhile).</summary>
+    public int QuietMark()
     {
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        int count = Mark();
-        while (sw.ElapsedMilliseconds < quietMs)
-        {
-            Thread.Sleep(10);
-            int now = Mark();
-            if (now != count) (count, sw) = (now, System.Diagnostics.Stopwatch.StartNew());
-        }
-        return count;
+        Server.WaitQuiet();
+        return Mark();
     }
 
     public IReadOnlyList<int> SentSince(int mark) => Server.GameCommands().Skip(mark).ToArray();
