@@ -82,12 +82,14 @@ public sealed class ChatLoopbackTests : IDisposable
     public void A_world_line_goes_out_as_its_bytes_and_the_overlay_waits_for_its_echo()
     {
         OpenWindow();
-        Server.EchoDelayMs = 200;
+        // Long enough that a busy machine still looks before the echo lands.
+        Server.EchoDelayMs = 1500;
         SayAndAwait("abc", World, echo: false);
         Assert.Equal(Hex("06 FB 2A 00 00 03 00 00 00 61 62 63 00 00 00 00"), _rig.Requests(World)[^1]);
         Assert.Equal([World], _rig.Loading.CommandList);
         Assert.Equal("", Host.Component<TextInput>(Input).Value);
         _rig.Pump(() => Chat.WorldChatDataList.Count == 4, "the echo");
+        Server.EchoDelayMs = 0;
         Host.Step(2);
         Assert.Empty(_rig.Loading.CommandList);
         // The own line is the newest row and the preview's first line.
