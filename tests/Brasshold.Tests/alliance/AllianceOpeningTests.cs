@@ -63,7 +63,7 @@ public sealed class AllianceOpeningTests
         rig.Host.Click(AllianceRig.AllianceButton);
         Assert.Equal([10025], rig.Loading.CommandList);
         Assert.True(rig.Guild.OpenCreateGuildWin);
-        rig.Pump(() => rig.Window<GuildCreateWin>(GuildCreateWin.Path) is not null, "the list window");
+        rig.Pump(() => rig.Window<GuildCreateWin>(GuildCreateWin.Path) is not null && !rig.Loading.CommandList.Contains(10025), "the list window");
         rig.Settle();
         Assert.Equal([10025], rig.SentSince(mark).Where(c => c is >= 10000 and < 11000));
         var win = rig.Window<GuildCreateWin>(GuildCreateWin.Path)!;

@@ -168,6 +168,9 @@ public sealed class DragonSummonLoopbackTests : IDisposable
         int status = _rig.Sent(Status), guild = _rig.Sent(Guild);
         Host.Advance(3.2);
         Assert.Equal("", Label(Win + "/body/detail_obj/status_obj/left_time"));
+        // The zero step comes a second after the label empties. Game time is stepped here, not by the wait on the
+        // network, whose 1-ms frames add up to that second only slowly on a busy machine.
+        Host.Advance(1);
         _rig.Pump(() => _rig.Sent(Guild) == guild + 1 && _rig.Loading.CommandList.Count == 0, "the status asked again");
         Host.Advance(5);
         Host.Step(3);

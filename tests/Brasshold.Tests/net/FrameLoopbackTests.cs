@@ -57,7 +57,8 @@ public class FrameLoopbackTests
         using var h = new NetHarness();
         var seen = Record(h, 900, 901);
         h.Server.Logic.Reply(900, [7], copies: 2);
-        h.Server.Logic.Reply(901, [8], delayMs: 50);
+        // Late enough that a busy machine still answers 900 first.
+        h.Server.Logic.Reply(901, [8], delayMs: 500);
         h.Server.Logic.Withhold(902);
         h.Handshake();
         h.Msger.SendLogicPayload(Cmd(901));
