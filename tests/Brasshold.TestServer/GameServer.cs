@@ -173,13 +173,18 @@ public sealed class GameServer : IDisposable
     {
         var total = System.Diagnostics.Stopwatch.StartNew();
         var quiet = System.Diagnostics.Stopwatch.StartNew();
-        int count = Received.Count;
+        int count = ReceivedCount;
         while (quiet.ElapsedMilliseconds < quietMs && total.ElapsedMilliseconds < limitMs)
         {
             Thread.Sleep(10);
-            int now = Received.Count;
+            int now = ReceivedCount;
             if (now != count) (count, quiet) = (now, System.Diagnostics.Stopwatch.StartNew());
         }
+    }
+
+    private int ReceivedCount
+    {
+        get { lock (_received) return _received.Count; }
     }
 
     /// <summary>Game commands the logic side received, in order.</summary>

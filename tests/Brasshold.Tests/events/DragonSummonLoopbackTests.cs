@@ -163,8 +163,6 @@ public sealed class DragonSummonLoopbackTests : IDisposable
         OpenSummon();
         Assert.Equal("3s", Label(Win + "/body/detail_obj/status_obj/left_time"));
         lock (Summon.Gate) Summon.EndLeft = 0;
-        // Counted once the server has seen the opening's own requests.
-        _rig.Server.WaitQuiet();
         int status = _rig.Sent(Status), guild = _rig.Sent(Guild);
         Host.Advance(3.2);
         Assert.Equal("", Label(Win + "/body/detail_obj/status_obj/left_time"));
