@@ -99,15 +99,16 @@ public static class MapPictures
             Raylib.DrawRectangleRec(new Rectangle(r.X + u * r.W, r.Y + v * r.H, w * r.W, h * r.H), C(c));
 
         public void Round(float u, float v, float w, float h, float roundness, Rgba c) =>
-            Raylib.DrawRectangleRounded(new Rectangle(r.X + u * r.W, r.Y + v * r.H, w * r.W, h * r.H), roundness, 6, C(c));
+            Raylib.DrawRectangleRounded(new Rectangle(r.X + u * r.W, r.Y + v * r.H, w * r.W, h * r.H), roundness, Curves.Segments(roundness * MathF.Min(w * r.W, h * r.H) / 2, 90, 6), C(c));
 
         public void Outline(float u, float v, float w, float h, float roundness, Rgba c) =>
-            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X + u * r.W, r.Y + v * r.H, w * r.W, h * r.H), roundness, 6, Line, C(c));
+            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X + u * r.W, r.Y + v * r.H, w * r.W, h * r.H), roundness, Curves.Segments(roundness * MathF.Min(w * r.W, h * r.H) / 2, 90, 6), Line, C(c));
 
-        public void Circle(float u, float v, float radius, Rgba c) => Raylib.DrawCircleV(At(u, v), radius * Min, C(c));
+        public void Circle(float u, float v, float radius, Rgba c) =>
+            Raylib.DrawCircleSector(At(u, v), radius * Min, 0, 360, Curves.Segments(radius * Min, 360, 36), C(c));
 
         public void Ring(float u, float v, float radius, float width, Rgba c) =>
-            Raylib.DrawRing(At(u, v), radius * Min - width * Min, radius * Min, 0, 360, 36, C(c));
+            Raylib.DrawRing(At(u, v), radius * Min - width * Min, radius * Min, 0, 360, Curves.Segments(radius * Min, 360, 36), C(c));
 
         public void Ellipse(float u, float v, float rx, float ry, Rgba c)
         {

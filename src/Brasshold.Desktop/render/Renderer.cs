@@ -39,6 +39,7 @@ public sealed class Renderer(GlyphCache glyphs, SpriteImages sprites) : IDisposa
     public void Draw(DrawList list, Letterbox box)
     {
         _artist.Time = Raylib.GetTime();
+        _runs.NextFrame();
         ShapesFromDefault();
         try { DrawItems(list, box); }
         // Glyph textures are rebuilt between frames: nothing may draw from one after the frame.
@@ -50,6 +51,7 @@ public sealed class Renderer(GlyphCache glyphs, SpriteImages sprites) : IDisposa
         Raylib.ClearBackground(ToColor(Bars));
         var viewport = box.Viewport;
         _clip.Reset(viewport);
+        _scissor = null;
         ApplyClip();
         Raylib.DrawRectangleRec(ToRect(viewport), ToColor(Background));
         foreach (ref readonly var c in list.Items)
@@ -81,9 +83,15 @@ public sealed class Renderer(GlyphCache glyphs, SpriteImages sprites) : IDisposa
         Raylib.EndScissorMode();
     }
 
+    // The scissor set last: every change sends the batch so far to the driver, so an unchanged one is not set again.
+    private (int X, int Y, int W, int H)? _scissor;
+
     private void ApplyClip()
     {
-        var (x, y, w, h) = _clip.Current;
+        var current = _clip.Current;
+        if (_scissor == current) return;
+        _scissor = current;
+        var (x, y, w, h) = current;
         Raylib.BeginScissorMode(x, y, w, h);
     }
 
@@ -105,18 +113,17 @@ public sealed class Renderer(GlyphCache glyphs, SpriteImages sprites) : IDisposa
 
     // ---- what stays the same from frame to frame ---------------------------------------------
     // A screen draws the same texts at the same sizes frame after frame: their glyph runs are laid out
-    // once. The cache is emptied when it gets large (texts that change, such as timers, would otherwise
-    // pile up).
-    private const int MaxCached = 4096;
-    private readonly Dictionary<(string, float), GlyphRun[]> _runs = [];
+    // once. Texts that change (timers, counters, a size in a scale tween) would otherwise pile up, so
+    // the cache keeps two generations: a run not drawn for a whole generation is forgotten.
+    private readonly RecentCache<(string Text, float Px), GlyphRun[]> _runs = new(generationFrames: 120, maxEntries: 4096);
 
     /// <summary>One codepoint of a laid-out text: where its pen stands and which face draws it (none: a missing box).</summary>
     private readonly record struct GlyphRun(int Codepoint, float X, float LineTop, float Advance, FontFace? Face);
 
-    private GlyphRun[] Layout(string text, float px)
+    private GlyphRun[] Layout(string text, float px) => _runs.Get((text, px), static (key, fonts) => LayOut(key.Text, key.Px, fonts), glyphs.Fonts);
+
+    private static GlyphRun[] LayOut(string text, float px, FontSet fonts)
     {
-        if (_runs.TryGetValue((text, px), out var runs)) return runs;
-        var fonts = glyphs.Fonts;
         var list = new List<GlyphRun>(text.Length);
         float x = 0, lineTop = 0;
         foreach (var rune in text.EnumerateRunes())
@@ -132,9 +139,7 @@ public sealed class Renderer(GlyphCache glyphs, SpriteImages sprites) : IDisposa
             if (cp > 0x20 && cp != 0x7F) list.Add(new GlyphRun(cp, x, lineTop, advance, fonts.FaceOf(cp)));
             x += advance;
         }
-        if (_runs.Count >= MaxCached) _runs.Clear();
-        _runs[(text, px)] = runs = [.. list];
-        return runs;
+        return [.. list];
     }
 
     /// <summary>One run of text at a window position, at a size in window pixels.</summary>

@@ -6,11 +6,11 @@ namespace Brasshold.Desktop.Text;
 public readonly record struct GlyphSlot(Rectangle Source, float OffsetX, float OffsetY);
 
 /// <summary>
-/// The glyph texture of one face at one pixel size, holding only the codepoints seen so far.
-/// A new codepoint marks it stale; <see cref="Reload"/> rasterises it and packs the set again. CJK
-/// faces have tens of thousands of glyphs, so loading them all up front is not an option.
-/// The texture is packed here rather than by Raylib's font loader, whose size guess can leave
-/// glyphs out (with garbage rectangles) for some small sets.
+/// The glyphs of one face at one pixel size, holding only the codepoints seen so far. A new codepoint
+/// marks it stale; the <see cref="GlyphCache"/> rasterises it and lays every set out again on the shared
+/// glyph pages. CJK faces have tens of thousands of glyphs, so loading them all up front is not an option.
+/// Glyphs are packed here rather than by Raylib's font loader, whose size guess can leave glyphs out
+/// (with garbage rectangles) for some small sets.
 /// </summary>
 public sealed unsafe class FaceAtlas : IDisposable
 {
@@ -18,21 +18,19 @@ public sealed unsafe class FaceAtlas : IDisposable
     public const int MaxGlyphs = 6000;
     /// <summary>Transparent texels around each glyph, so filtering never picks up a neighbour.</summary>
     public const int Gap = 2;
-    private const int WhiteBlock = 6;
 
     private readonly FontFace _face;
     private readonly HashSet<int> _wanted = [];
     private readonly Dictionary<int, GlyphSlot> _slots = [];
     // Rasterised glyphs are kept, so a new codepoint costs its own rasterising, not the whole set's.
     private readonly Dictionary<int, Bitmap> _bitmaps = [];
-    private Texture2D _texture;
-    private bool _hasTexture;
+    private int[] _order = [];
 
     public int PixelSize { get; }
     public bool Stale { get; private set; }
-    public double LastReload { get; private set; } = double.NegativeInfinity;
     public double LastUsed { get; set; }
-    public Texture2D Texture => _texture;
+    /// <summary>The page texture the glyphs stand on (shared with other sizes and faces).</summary>
+    public Texture2D Texture { get; private set; }
     /// <summary>A solid white patch of the texture, well inside a white block, so shapes can be drawn from it without a texture switch.</summary>
     public Rectangle? White { get; private set; }
 
@@ -43,7 +41,7 @@ public sealed unsafe class FaceAtlas : IDisposable
         foreach (int cp in initial) Request(cp);
     }
 
-    /// <summary>Asks for a codepoint the face has; true when it is already in the texture.</summary>
+    /// <summary>Asks for a codepoint the face has; true when it is already on a page.</summary>
     public bool Request(int codepoint)
     {
         if (_slots.ContainsKey(codepoint)) return true;
@@ -53,58 +51,46 @@ public sealed unsafe class FaceAtlas : IDisposable
 
     public bool TryGet(int codepoint, out GlyphSlot slot) => _slots.TryGetValue(codepoint, out slot);
 
-    /// <summary>
-    /// Rasterises the codepoints asked for since the last build, then packs them with the ones kept
-    /// from before into a fresh texture; the old texture is freed once the new one stands.
-    /// </summary>
-    public void Reload(double now)
+    /// <summary>Rasterises the codepoints asked for since the last layout, and fixes the order of the boxes for it.</summary>
+    internal void Rasterise()
     {
         Stale = false;
-        LastReload = now;
         int[] fresh = _wanted.Where(cp => !_bitmaps.ContainsKey(cp)).ToArray();
         if (fresh.Length > 0) Rasterise(fresh);
-        if (_bitmaps.Count == 0) return;
+        _order = _bitmaps.Keys.ToArray();
+    }
 
-        var codepoints = _bitmaps.Keys.ToArray();
-        // The last box is the white block.
-        var boxes = codepoints.Select(cp => (_bitmaps[cp].W, _bitmaps[cp].H)).Append((WhiteBlock, WhiteBlock)).ToArray();
-        var (width, height, places) = ShelfPacker.Pack(boxes, Gap);
+    /// <summary>The glyph boxes to lay out, in the order <see cref="Rasterise()"/> fixed.</summary>
+    internal IReadOnlyList<(int W, int H)> Boxes() => _order.Select(cp => (_bitmaps[cp].W, _bitmaps[cp].H)).ToArray();
 
-        // White ink with the glyph's coverage as alpha, so the draw colour tints it.
-        var pixels = new byte[width * height * 2];
-        for (int i = 0; i < pixels.Length; i += 2) pixels[i] = 255;
-        for (int i = 0; i < codepoints.Length; i++)
+    /// <summary>Writes the glyphs' coverage into a page's pixels (grey-alpha pairs) at the places laid out for them.</summary>
+    internal void Paint(byte[] pixels, int width, (int X, int Y)[] places)
+    {
+        for (int i = 0; i < _order.Length; i++)
         {
-            var b = _bitmaps[codepoints[i]];
+            var b = _bitmaps[_order[i]];
             var (px, py) = places[i];
             for (int y = 0; y < b.H; y++)
-            for (int x = 0; x < b.W; x++)
-                pixels[((py + y) * width + px + x) * 2 + 1] = b.Coverage[y * b.W + x];
+            {
+                int row = ((py + y) * width + px) * 2 + 1;
+                for (int x = 0; x < b.W; x++) pixels[row + x * 2] = b.Coverage[y * b.W + x];
+            }
         }
-        var (wx, wy) = places[^1];
-        for (int y = 0; y < WhiteBlock; y++)
-        for (int x = 0; x < WhiteBlock; x++)
-            pixels[((wy + y) * width + wx + x) * 2 + 1] = 255;
-        Texture2D texture;
-        fixed (byte* p = pixels)
-        {
-            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
-        if (texture.Id == 0) return;
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        if (_hasTexture) Raylib.UnloadTexture(_texture);
-        _texture = texture;
-        _hasTexture = true;
-        // Sampled between its two middle texels, a filtered lookup only ever meets white.
-        White = new Rectangle(wx + WhiteBlock / 2 - 1, wy + WhiteBlock / 2 - 1, 2, 2);
+    }
+
+    /// <summary>Takes the page the glyphs now stand on; a set that found no page (its texture failed) has no glyphs.</summary>
+    internal void Place(Texture2D texture, Rectangle? white, (int X, int Y)[]? places)
+    {
         _slots.Clear();
-        for (int i = 0; i < codepoints.Length; i++)
+        Texture = texture;
+        White = places == null ? null : white;
+        if (places == null) return;
+        for (int i = 0; i < _order.Length; i++)
         {
-            var b = _bitmaps[codepoints[i]];
+            var b = _bitmaps[_order[i]];
             var (px, py) = places[i];
             // Glyphs with no ink (spaces and the like) are present but draw nothing.
-            _slots[codepoints[i]] = new GlyphSlot(new Rectangle(px, py, b.W, b.H), b.OffsetX, b.OffsetY);
+            _slots[_order[i]] = new GlyphSlot(new Rectangle(px, py, b.W, b.H), b.OffsetX, b.OffsetY);
         }
     }
 
@@ -131,13 +117,14 @@ public sealed unsafe class FaceAtlas : IDisposable
         }
     }
 
+    /// <summary>Forgets the glyphs; the page textures belong to the cache.</summary>
     public void Dispose()
     {
-        if (_hasTexture) Raylib.UnloadTexture(_texture);
-        _hasTexture = false;
         White = null;
+        Texture = default;
         _slots.Clear();
         _bitmaps.Clear();
+        _order = [];
     }
 
     private sealed record Bitmap(int W, int H, int OffsetX, int OffsetY, byte[] Coverage);

@@ -1,27 +1,35 @@
+using Raylib_cs;
+
 namespace Brasshold.Desktop.Text;
 
 /// <summary>
-/// Glyph textures per face and whole pixel size, so text is rasterised at the size it is shown
-/// and stays sharp. A size or codepoint not yet rasterised borrows the nearest size that has
-/// it until its own texture is built; rebuilding is rate-limited so a burst of new text (a chat
-/// page of names, a window scaling in) costs a few rebuilds, not one per frame per size.
+/// Glyph sets per face and whole pixel size, so text is rasterised at the size it is shown and stays
+/// sharp. All sets stand on shared page textures (one, unless the sets outgrow it), so text of any size
+/// and the shapes drawn from a page's white block need no texture switch. A size or codepoint not yet
+/// rasterised borrows the nearest size that has it until the pages are laid out again; that is
+/// rate-limited, so a burst of new text (a chat page of names, a window scaling in) costs a few
+/// layouts, not one a frame.
 /// </summary>
 public sealed class GlyphCache : IDisposable
 {
     public const int MinSize = 6;
     public const int MaxSize = 128;
-    /// <summary>Rebuilds allowed per frame, outside a forced pass.</summary>
-    public const int RebuildsPerFrame = 2;
-    /// <summary>Shortest time between two rebuilds of the same texture.</summary>
+    /// <summary>Shortest time between two layouts of the pages, outside a forced pass.</summary>
     public const double RebuildInterval = 0.25;
+    /// <summary>Grey-alpha texels of the white block on each page.</summary>
+    private const int WhiteBlock = 6;
     /// <summary>A size not drawn for this long is dropped (window resizes and scale tweens leave many behind).</summary>
     public const double IdleSeconds = 10;
     public const int MaxAtlases = 32;
 
     private readonly Dictionary<(FontFace Face, int Size), FaceAtlas> _atlases = [];
-    private readonly List<FaceAtlas> _scratch = [];
+    private readonly List<Texture2D> _pages = [];
     private double _now;
     private double _lastSweep;
+    private double _lastBuild = double.NegativeInfinity;
+
+    /// <summary>The page textures standing now.</summary>
+    public int PageCount => _pages.Count;
 
     public FontSet Fonts { get; }
 
@@ -38,22 +46,54 @@ public sealed class GlyphCache : IDisposable
 
     public static int Bucket(float pixelSize) => Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize);
 
-    /// <summary>Rebuilds stale textures (all of them when forced) and drops idle sizes. Call once per frame before drawing.</summary>
+    /// <summary>Lays the pages out again when a set is stale (at once when forced) and drops idle sizes. Call once per frame before drawing.</summary>
     public void Prepare(double now, bool force)
     {
         _now = now;
-        _scratch.Clear();
-        foreach (var a in _atlases.Values)
-            if (a.Stale && (force || now - a.LastReload >= RebuildInterval)) _scratch.Add(a);
-        // Sizes never built come first: nothing else can stand in for their glyphs as well.
-        _scratch.Sort((x, y) => x.LastReload.CompareTo(y.LastReload));
-        int budget = force ? int.MaxValue : RebuildsPerFrame;
-        foreach (var a in _scratch)
-        {
-            if (budget-- <= 0) break;
-            a.Reload(now);
-        }
+        if (AnyStale && (force || now - _lastBuild >= RebuildInterval)) Rebuild(now);
         if (now - _lastSweep >= 1.0 || _atlases.Count > MaxAtlases) Sweep(now);
+    }
+
+    /// <summary>
+    /// Rasterises what each set was asked for, then packs every set onto fresh pages; the old textures are
+    /// freed once the new ones stand. Sets dropped since the last layout leave their space behind until then.
+    /// </summary>
+    private unsafe void Rebuild(double now)
+    {
+        _lastBuild = now;
+        // The sets drawn last go first, so they share the first page when the sets outgrow one.
+        var sets = _atlases.Values.OrderByDescending(a => a.LastUsed).ThenBy(a => a.PixelSize).ToList();
+        foreach (var a in sets) a.Rasterise();
+        var boxes = sets.Select(a => a.Boxes()).ToList();
+        var old = _pages.ToArray();
+        _pages.Clear();
+        foreach (var page in GlyphPages.Plan(boxes, FaceAtlas.Gap, WhiteBlock))
+        {
+            // White ink with the glyph's coverage as alpha, so the draw colour tints it.
+            var pixels = new byte[page.Width * page.Height * 2];
+            for (int i = 0; i < pixels.Length; i += 2) pixels[i] = 255;
+            for (int k = 0; k < page.Sets.Length; k++) sets[page.Sets[k]].Paint(pixels, page.Width, page.Places[k]);
+            var (wx, wy) = page.White;
+            for (int y = 0; y < WhiteBlock; y++)
+            for (int x = 0; x < WhiteBlock; x++)
+                pixels[((wy + y) * page.Width + wx + x) * 2 + 1] = 255;
+            Texture2D texture;
+            fixed (byte* p = pixels)
+            {
+                var image = new Image { Data = p, Width = page.Width, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+                texture = Raylib.LoadTextureFromImage(image);
+            }
+            bool ok = texture.Id != 0;
+            if (ok)
+            {
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                _pages.Add(texture);
+            }
+            // Sampled between its two middle texels, a filtered lookup only ever meets white.
+            var white = new Rectangle(wx + WhiteBlock / 2 - 1, wy + WhiteBlock / 2 - 1, 2, 2);
+            for (int k = 0; k < page.Sets.Length; k++) sets[page.Sets[k]].Place(ok ? texture : default, white, ok ? page.Places[k] : null);
+        }
+        foreach (var t in old) Raylib.UnloadTexture(t);
     }
 
     /// <summary>
@@ -113,5 +153,7 @@ public sealed class GlyphCache : IDisposable
     {
         foreach (var a in _atlases.Values) a.Dispose();
         _atlases.Clear();
+        foreach (var t in _pages) Raylib.UnloadTexture(t);
+        _pages.Clear();
     }
 }

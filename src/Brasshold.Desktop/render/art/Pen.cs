@@ -47,13 +47,13 @@ internal readonly struct Pen(RectF box, Rgba tint)
     public void Round(float u, float v, float w, float h, float radius, Rgba c)
     {
         var r = new Rectangle(box.X + u * box.W, box.Y + v * box.H, w * box.W, h * box.H);
-        Raylib.DrawRectangleRounded(r, Roundness(r, L(radius)), 6, C(c));
+        Raylib.DrawRectangleRounded(r, Roundness(r, L(radius)), Curves.Segments(L(radius), 90, 6), C(c));
     }
 
     public void RoundLines(float u, float v, float w, float h, float radius, float thickPx, Rgba c)
     {
         var r = new Rectangle(box.X + u * box.W, box.Y + v * box.H, w * box.W, h * box.H);
-        Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, L(radius)), 6, thickPx, C(c));
+        Raylib.DrawRectangleRoundedLinesEx(r, Roundness(r, L(radius)), Curves.Segments(L(radius), 90, 6), thickPx, C(c));
     }
 
     public void GradientV(float u, float v, float w, float h, Rgba top, Rgba bottom)
@@ -62,13 +62,13 @@ internal readonly struct Pen(RectF box, Rgba tint)
         Raylib.DrawRectangleGradientEx(r, C(top), C(bottom), C(bottom), C(top));
     }
 
-    public void Circle(float u, float v, float r, Rgba c) => Raylib.DrawCircleV(P(u, v), L(r), C(c));
+    public void Circle(float u, float v, float r, Rgba c) => Raylib.DrawCircleSector(P(u, v), L(r), 0, 360, Curves.Segments(L(r), 360, 36), C(c));
 
     public void Ring(float u, float v, float inner, float outer, Rgba c, float from = 0f, float to = 360f) =>
-        Raylib.DrawRing(P(u, v), L(inner), L(outer), from, to, 32, C(c));
+        Raylib.DrawRing(P(u, v), L(inner), L(outer), from, to, Curves.Segments(L(outer), to - from, 32), C(c));
 
     public void Sector(float u, float v, float r, float from, float to, Rgba c) =>
-        Raylib.DrawCircleSector(P(u, v), L(r), from, to, 24, C(c));
+        Raylib.DrawCircleSector(P(u, v), L(r), from, to, Curves.Segments(L(r), to - from, 24), C(c));
 
     /// <summary>An ellipse with radii as fractions of the box's width and height.</summary>
     public void Ellipse(float u, float v, float rx, float ry, Rgba c)
@@ -76,7 +76,7 @@ internal readonly struct Pen(RectF box, Rgba tint)
         // Drawn as a circle fan scaled on one axis, so the centre needs no rounding to whole pixels.
         var centre = P(u, v);
         float ax = rx * box.W, ay = ry * box.H;
-        const int n = 24;
+        int n = Curves.Segments(MathF.Max(ax, ay), 360, 24);
         var prev = centre + new Vector2(ax, 0);
         var col = C(c);
         for (int i = 1; i <= n; i++)
