@@ -64,7 +64,7 @@ public sealed unsafe class FaceAtlas : IDisposable
     internal IReadOnlyList<(int W, int H)> Boxes() => _order.Select(cp => (_bitmaps[cp].W, _bitmaps[cp].H)).ToArray();
 
     /// <summary>Writes the glyphs' coverage into a page's pixels (grey-alpha pairs) at the places laid out for them.</summary>
-    internal void Paint(byte[] pixels, int width, (int X, int Y)[] places)
+    internal void Paint(Span<byte> pixels, int width, (int X, int Y)[] places)
     {
         for (int i = 0; i < _order.Length; i++)
         {

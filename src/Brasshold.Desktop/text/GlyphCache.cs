@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Brasshold.Desktop.Text;
@@ -69,20 +70,33 @@ public sealed class GlyphCache : IDisposable
         _pages.Clear();
         foreach (var page in GlyphPages.Plan(boxes, FaceAtlas.Gap, WhiteBlock))
         {
-            // White ink with the glyph's coverage as alpha, so the draw colour tints it.
-            var pixels = new byte[page.Width * page.Height * 2];
-            for (int i = 0; i < pixels.Length; i += 2) pixels[i] = 255;
-            for (int k = 0; k < page.Sets.Length; k++) sets[page.Sets[k]].Paint(pixels, page.Width, page.Places[k]);
-            var (wx, wy) = page.White;
-            for (int y = 0; y < WhiteBlock; y++)
-            for (int x = 0; x < WhiteBlock; x++)
-                pixels[((wy + y) * page.Width + wx + x) * 2 + 1] = 255;
+            // The pixels live only until the upload: taken from the C heap, a page's megabyte goes back at once
+            // instead of waiting on the collector's large-object heap.
+            long length = (long)page.Width * page.Height * 2;
+            byte* p = (byte*)NativeMemory.Alloc((nuint)length);
             Texture2D texture;
-            fixed (byte* p = pixels)
+            try
             {
+                var pixels = new Span<byte>(p, checked((int)length));
+                // White ink with the glyph's coverage as alpha, so the draw colour tints it.
+                for (int i = 0; i < pixels.Length; i += 2)
+                {
+                    pixels[i] = 255;
+                    pixels[i + 1] = 0;
+                }
+                for (int k = 0; k < page.Sets.Length; k++) sets[page.Sets[k]].Paint(pixels, page.Width, page.Places[k]);
+                var (bx, by) = page.White;
+                for (int y = 0; y < WhiteBlock; y++)
+                for (int x = 0; x < WhiteBlock; x++)
+                    pixels[((by + y) * page.Width + bx + x) * 2 + 1] = 255;
                 var image = new Image { Data = p, Width = page.Width, Height = page.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
                 texture = Raylib.LoadTextureFromImage(image);
             }
+            finally
+            {
+                NativeMemory.Free(p);
+            }
+            var (wx, wy) = page.White;
             bool ok = texture.Id != 0;
             if (ok)
             {
