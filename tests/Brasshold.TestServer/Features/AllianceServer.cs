@@ -16,7 +16,6 @@ namespace Brasshold.TestServer.Features;
 /// </summary>
 public sealed partial class AllianceServer
 {
-    private static readonly Lazy<CommonMB> s_tables = new(ProfileSample.SampleTables);
 
     private readonly GameServer _server;
 
@@ -47,7 +46,7 @@ public sealed partial class AllianceServer
     }
 
     private Func<DateTime> _clock = () => DateTime.UtcNow;
-    public CommonMB Tables => s_tables.Value;
+    public CommonMB Tables => ProfileSample.SampleTables();
 
     private uint Now() => (uint)new DateTimeOffset(DateTime.SpecifyKind(Clock(), DateTimeKind.Utc)).ToUnixTimeSeconds();
 

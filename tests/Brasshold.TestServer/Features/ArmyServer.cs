@@ -12,19 +12,13 @@ namespace Brasshold.TestServer.Features;
 /// </summary>
 public sealed class ArmyServer
 {
-    private static readonly Lazy<CommonMB> s_tables = new(() =>
-    {
-        var assets = new EmbeddedAssetSource();
-        return new CommonMB().InitialMB(assets, new BuiltInTableFiles(assets));
-    });
-
     private readonly GameServer _server;
 
     public ArmyServer(GameServer server, ArmyState? state = null, Func<DateTime>? clock = null, CommonMB? tables = null)
     {
         _server = server;
         Clock = clock ?? (() => DateTime.UtcNow);
-        Tables = tables ?? s_tables.Value;
+        Tables = tables ?? ProfileSample.SampleTables();
         State = state ?? ArmyState.Sample(Clock());
         Install();
     }

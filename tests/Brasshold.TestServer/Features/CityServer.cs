@@ -14,12 +14,6 @@ namespace Brasshold.TestServer.Features;
 /// </summary>
 public sealed class CityServer
 {
-    private static readonly Lazy<CommonMB> s_tables = new(() =>
-    {
-        var assets = new EmbeddedAssetSource();
-        return new CommonMB().InitialMB(assets, new BuiltInTableFiles(assets));
-    });
-
     private readonly GameServer _server;
     private readonly List<byte[]> _pushes = new();
 
@@ -27,7 +21,7 @@ public sealed class CityServer
     {
         _server = server;
         Clock = clock ?? (() => DateTime.UtcNow);
-        Tables = tables ?? s_tables.Value;
+        Tables = tables ?? ProfileSample.SampleTables();
         State = state ?? CityState.Sample(Clock());
         Install();
     }

@@ -13,7 +13,6 @@ namespace Brasshold.TestServer.Features;
 /// </summary>
 public sealed class MarketServer
 {
-    private static readonly Lazy<CommonMB> s_tables = new(ProfileSample.SampleTables);
 
     private readonly GameServer _server;
     private readonly CityState _city;
@@ -31,7 +30,7 @@ public sealed class MarketServer
 
     public MarketState State { get; }
     public PlayerSample Player { get; }
-    public CommonMB Tables => s_tables.Value;
+    public CommonMB Tables => ProfileSample.SampleTables();
 
     /// <summary>The server's clock; setting it moves the sample's leg ends with it.</summary>
     public Func<DateTime> Clock

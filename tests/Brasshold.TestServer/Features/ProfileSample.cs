@@ -34,10 +34,15 @@ public sealed class ProfileSample
     /// <summary>Server-wide status id to seconds left (3: the production event).</summary>
     public Dictionary<uint, int> SystemStatuses { get; } = new() { [3] = 3 * 3600 };
 
-    /// <summary>The design tables the server's rules read: the built-in samples.</summary>
-    public static CommonMB SampleTables()
+    /// <summary>
+    /// The design tables the server's rules read: the built-in samples, read once per process. The tables are
+    /// read-only, and every feature of both trial servers asks for them: a copy each would be a dozen copies.
+    /// </summary>
+    public static CommonMB SampleTables() => s_sampleTables.Value;
+
+    private static readonly Lazy<CommonMB> s_sampleTables = new(() =>
     {
         var assets = new EmbeddedAssetSource();
         return new CommonMB().InitialConfig(assets).InitialMB(assets, new BuiltInTableFiles(assets));
-    }
+    });
 }
