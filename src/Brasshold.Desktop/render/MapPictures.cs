@@ -95,14 +95,25 @@ public static class MapPictures
 
         public Color C(Rgba c) => Renderer.ToColor(Placeholder.Tint(c, tint));
 
-        public void Rect(float u, float v, float w, float h, Rgba c) =>
-            Raylib.DrawRectangleRec(new Rectangle(r.X + u * r.W, r.Y + v * r.H, w * r.W, h * r.H), C(c));
+        public void Rect(float u, float v, float w, float h, Rgba c) => Raylib.DrawRectangleRec(Box(u, v, w, h), C(c));
 
-        public void Round(float u, float v, float w, float h, float roundness, Rgba c) =>
-            Raylib.DrawRectangleRounded(new Rectangle(r.X + u * r.W, r.Y + v * r.H, w * r.W, h * r.H), roundness, Curves.Segments(roundness * MathF.Min(w * r.W, h * r.H) / 2, 90, 6), C(c));
+        public void Round(float u, float v, float w, float h, float roundness, Rgba c)
+        {
+            var box = Box(u, v, w, h);
+            Raylib.DrawRectangleRounded(box, roundness, CornerChords(box, roundness), C(c));
+        }
 
-        public void Outline(float u, float v, float w, float h, float roundness, Rgba c) =>
-            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X + u * r.W, r.Y + v * r.H, w * r.W, h * r.H), roundness, Curves.Segments(roundness * MathF.Min(w * r.W, h * r.H) / 2, 90, 6), Line, C(c));
+        public void Outline(float u, float v, float w, float h, float roundness, Rgba c)
+        {
+            var box = Box(u, v, w, h);
+            Raylib.DrawRectangleRoundedLinesEx(box, roundness, CornerChords(box, roundness), Line, C(c));
+        }
+
+        private Rectangle Box(float u, float v, float w, float h) => new(r.X + u * r.W, r.Y + v * r.H, w * r.W, h * r.H);
+
+        // Raylib's roundness is the corner radius over half the shorter side.
+        private static int CornerChords(Rectangle box, float roundness) =>
+            Curves.Segments(roundness * MathF.Min(box.Width, box.Height) / 2, 90, 6);
 
         public void Circle(float u, float v, float radius, Rgba c) =>
             Raylib.DrawCircleSector(At(u, v), radius * Min, 0, 360, Curves.Segments(radius * Min, 360, 36), C(c));

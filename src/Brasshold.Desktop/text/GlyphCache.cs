@@ -29,9 +29,6 @@ public sealed class GlyphCache : IDisposable
     private double _lastSweep;
     private double _lastBuild = double.NegativeInfinity;
 
-    /// <summary>The page textures standing now.</summary>
-    public int PageCount => _pages.Count;
-
     public FontSet Fonts { get; }
 
     public GlyphCache(FontSet fonts) => Fonts = fonts;

@@ -23,8 +23,9 @@ public static class GlyphPages
         var pages = new List<Page>();
         // ShelfPacker leaves a quarter of slack for the rows' ends.
         const long budget = (long)MaxSide * MaxSide * 4 / 5;
+        long white = Area([(whiteBlock, whiteBlock)], gap);
         var group = new List<int>();
-        long area = Area([(whiteBlock, whiteBlock)], gap);
+        long area = white;
         for (int s = 0; s < sets.Count; s++)
         {
             long a = Area(sets[s], gap);
@@ -32,7 +33,7 @@ public static class GlyphPages
             {
                 pages.Add(Pack(sets, group, gap, whiteBlock));
                 group = [];
-                area = Area([(whiteBlock, whiteBlock)], gap);
+                area = white;
             }
             group.Add(s);
             area += a;

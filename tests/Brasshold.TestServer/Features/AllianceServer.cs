@@ -16,7 +16,6 @@ namespace Brasshold.TestServer.Features;
 /// </summary>
 public sealed partial class AllianceServer
 {
-
     private readonly GameServer _server;
 
     public AllianceServer(GameServer server, PlayerSample player, AllianceState? state = null, Func<DateTime>? clock = null)

@@ -13,7 +13,6 @@ namespace Brasshold.TestServer.Features;
 /// </summary>
 public sealed class MarketServer
 {
-
     private readonly GameServer _server;
     private readonly CityState _city;
     private Func<DateTime> _clock;
