@@ -237,6 +237,9 @@ public sealed class LogicSession : ServerSession
     /// <summary>Fresh key exchanges this link completed after its first.</summary>
     public int Rekeys { get; private set; }
 
+    /// <summary>Sends a scripted answer on this link as the script's own answers go, after its delay.</summary>
+    public void Answer(ServerReply r) => _ = SendReplyAsync(r);
+
     /// <summary>
     /// Rotates the link's key: offers a fresh one (optionally under a new connection id) and sends every
     /// later frame under keys derived from it; the client's frames are read under the new keys from its
@@ -285,9 +288,6 @@ public sealed class LogicSession : ServerSession
         if (badCheck) frame[9] ^= 0x5A;
         return frame;
     }
-
-    /// <summary>Sends a scripted answer on this link as the script's own answers go, after its delay.</summary>
-    public void Answer(ServerReply r) => _ = SendReplyAsync(r);
 
     private async Task SendReplyAsync(ServerReply r)
     {
