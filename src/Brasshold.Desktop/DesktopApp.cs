@@ -276,6 +276,7 @@ public static class DesktopApp
             renderer.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();
+            GlfwInput.Forget();
         }
         return exit;
     }

@@ -8,7 +8,7 @@ namespace Brasshold.Desktop.Input;
 
 /// <summary>
 /// Turns the mouse into one touch (down, moves while held, up), the wheel into pinch zoom, and the keyboard
-/// into named keys and typed characters. Presses and releases come from <see cref="GlfwButtons"/> where it found the window library's callback. <see cref="Sample"/> runs after every look at the window's events (many
+/// into named keys and typed characters. Presses and releases come from <see cref="GlfwInput"/> where it found the window library's callback. <see cref="Sample"/> runs after every look at the window's events (many
 /// a frame), so what happened between two frames reaches the game in order; <see cref="Drain"/> hands it over.
 /// </summary>
 public sealed class RaylibInput
@@ -27,33 +27,41 @@ public sealed class RaylibInput
     ];
 
     private readonly InputQueue _queue = new();
-    private readonly Action<bool, Vector2> _button;
+    private readonly Action<GlfwInput.Kind, Vector2, float> _event;
     private bool _down;
 
-    /// <summary>Call with the window open: sets the button callback, or says in one line that the mouse is polled.</summary>
+    /// <summary>Call with the window open: sets the window library's callbacks, or says in one line that the mouse is polled.</summary>
     public RaylibInput(ILog log)
     {
-        _button = (down, at) =>
+        _event = (kind, at, wheel) =>
         {
-            _down = down;
-            _queue.Pointer(down, at);
+            if (kind == GlfwInput.Kind.Wheel)
+            {
+                _queue.Wheel(wheel, at);
+                return;
+            }
+            _down = kind == GlfwInput.Kind.Down;
+            _queue.Pointer(_down, at);
         };
-        if (GlfwButtons.Install() is { } why)
-            log.Write($"mouse buttons are polled ({why}): a press and its release between two polls are missed");
+        if (GlfwInput.Install() is { } why)
+            log.Write($"the mouse is polled ({why}): a press and its release between two polls are missed");
     }
 
     /// <summary>Reads what the last poll of the window's events brought. Raylib keeps only the latest state, so call it after every poll.</summary>
     public void Sample()
     {
         var pos = Raylib.GetMousePosition();
-        if (GlfwButtons.Installed)
+        if (GlfwInput.Installed)
         {
-            // Every press and release where it happened, then where a held button has moved to since.
-            GlfwButtons.Take(_button);
+            // Every press, release and turn where it happened, then where a held button has moved to since.
+            GlfwInput.Take(_event);
             _queue.Pointer(_down, pos);
         }
-        else _queue.Pointer(Raylib.IsMouseButtonDown(MouseButton.Left), pos);
-        _queue.Wheel(Raylib.GetMouseWheelMove(), pos);
+        else
+        {
+            _queue.Pointer(Raylib.IsMouseButtonDown(MouseButton.Left), pos);
+            _queue.Wheel(Raylib.GetMouseWheelMove(), pos);
+        }
 
         // Raylib's queue of pressed keys holds a press whose release came in the same batch; its key state does not.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())

@@ -12,7 +12,7 @@ public class QuickInputTests
     private const string Login = "LoginManager/uiroot";
     private const string Box = Login + "/term_obj/term_check_box";
     private const string ServerList = Login + "/server_list_panel";
-    private const string Polled = "mouse buttons are polled";
+    private const string Polled = "the mouse is polled";
 
     private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 
@@ -69,5 +69,33 @@ public class QuickInputTests
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.Contains(LayoutFile.Read(dir.File("ready.tsv")).Rows, w => w.Under(ServerList + "/close_btn3"));
         Assert.DoesNotContain(LayoutFile.Read(dir.File("after.tsv")).Rows, w => w.Under(ServerList));
+    }
+
+    /// <summary>How much larger the castle is drawn after the wheel turns <paramref name="notches"/> notches at once over the city.</summary>
+    private static float CastleGrowth(int notches)
+    {
+        using var dir = new TempDir();
+        DesktopTrial.WriteNewPlayerActions(dir, """
+            layout ready.tsv
+            wait 3
+            layout after.tsv
+            """);
+        var r = DesktopProcess.RunSendingInput(false, dir.Path, "ready.tsv", () =>
+        [
+            ["search", "--name", "^Brasshold$", "mousemove", "--window", "%1", "640", "400"],
+            // Button 4 is the wheel turned away from the player: one press and release a notch, all sent at once.
+            ["click", "--repeat", notches.ToString(CultureInfo.InvariantCulture), "--delay", "0", "4"],
+        ], "--actions", "actions.txt", "--data", dir.File("data"));
+        Assert.True(r.ExitCode == 0, r.Output);
+        const string castle = "MainCity/CityMap/root/MainCityObj/chengbao_obj";
+        return LayoutFile.Read(dir.File("after.tsv")).Single(castle).Rect.W / LayoutFile.Read(dir.File("ready.tsv")).Single(castle).Rect.W;
+    }
+
+    [XInputFact]
+    public void Three_wheel_notches_that_come_together_zoom_as_three()
+    {
+        float one = CastleGrowth(1), three = CastleGrowth(3);
+        Assert.True(one > 1.01f, $"one notch zoomed by {one}");
+        Assert.True(three > one * one * 1.01f, $"three notches zoomed by {three}, one by {one}");
     }
 }
