@@ -164,6 +164,14 @@ public class ElfSymbolsTests
     }
 
     [Fact]
+    public void Without_a_window_no_callback_is_set_and_the_reason_is_given()
+    {
+        // The test host opens no window (it may or may not have loaded raylib): the mouse would be polled.
+        Assert.False(string.IsNullOrEmpty(GlfwInput.Install()));
+        Assert.False(GlfwInput.Installed);
+    }
+
+    [Fact]
     public void The_load_base_is_where_the_file_is_mapped_from_its_first_byte()
     {
         const string maps = """
