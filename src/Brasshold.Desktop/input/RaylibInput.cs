@@ -29,6 +29,8 @@ public sealed class RaylibInput
     private readonly InputQueue _queue = new();
     private readonly Action<GlfwInput.Kind, Vector2, float> _event;
     private bool _down;
+    /// <summary>Where a press of the batch being read happened: its release in the same batch is a tap there.</summary>
+    private Vector2? _pressedInBatch;
 
     /// <summary>Call with the window open: sets the window library's callbacks, or says in one line that the mouse is polled.</summary>
     public RaylibInput(ILog log)
@@ -41,6 +43,12 @@ public sealed class RaylibInput
                 return;
             }
             _down = kind == GlfwInput.Kind.Down;
+            if (_down) _pressedInBatch = at;
+            else if (_pressedInBatch is { } press)
+            {
+                at = press;
+                _pressedInBatch = null;
+            }
             _queue.Pointer(_down, at);
         };
         if (GlfwInput.Install() is { } why)
@@ -54,6 +62,7 @@ public sealed class RaylibInput
         if (GlfwInput.Installed)
         {
             // Every press, release and turn where it happened, then where a held button has moved to since.
+            _pressedInBatch = null;
             GlfwInput.Take(_event);
             _queue.Pointer(_down, pos);
         }
