@@ -196,7 +196,7 @@ public static class DesktopApp
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         string spritesDir = Path.Combine(assets, "sprites");
         var renderer = new Renderer(new GlyphCache(fonts), new SpriteImages(Directory.Exists(spritesDir) ? spritesDir : null));
-        var input = new RaylibInput();
+        var input = new RaylibInput(log);
         var pacer = new FramePacer();
         var list = new DrawList();
         var frames = OpenFrameLog(cl);
@@ -276,6 +276,7 @@ public static class DesktopApp
             renderer.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();
+            GlfwInput.Forget();
         }
         return exit;
     }

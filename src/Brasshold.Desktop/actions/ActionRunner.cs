@@ -13,22 +13,28 @@ public interface IActionTarget
     string? Trial(string name, string address) => "trials cannot be started here";
     /// <summary>The busy overlay is up: the game awaits a reply and takes no taps.</summary>
     bool Busy => false;
+    /// <summary>Something at this path is shown (it and every parent active).</summary>
+    bool Shows(string path) => false;
 }
 
 /// <summary>
 /// Plays an actions list into the running program, frame by frame: each click, type or
 /// screenshot takes a frame of its own so the scene reacts before the next action; a wait
-/// counts the frames' time. A click, type, screenshot or layout that falls due while the busy overlay is up
+/// counts the frames' time, a <c>waitfor</c> (<c>waitgone</c>) lasts until the path is shown (hidden or gone), at
+/// most <see cref="MaxWaitForSeconds"/>. A click, type, screenshot or layout that falls due while the busy overlay is up
 /// waits for it to hide (at most <see cref="MaxBusySeconds"/>), as a player waits for the spinner before
 /// tapping or looking; on a slow machine the screen is then the one the script meant.
 /// </summary>
 public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTarget target)
 {
     public const double MaxBusySeconds = 30;
+    /// <summary>Longest a <c>waitfor</c> or <c>waitgone</c> waits before the script fails.</summary>
+    public const double MaxWaitForSeconds = 30;
 
     private int _next;
     private double _waitLeft;
     private double _busyWaited;
+    private double _shownWaited;
 
     /// <summary>Set for the frame whose picture is to be written to this file.</summary>
     public string? ScreenshotDue { get; private set; }
@@ -58,6 +64,19 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
                 return;
             }
             _busyWaited = 0;
+            if (actions[_next] is { Kind: ActionKind.WaitFor or ActionKind.WaitGone } w)
+            {
+                if (target.Shows(w.Path) != (w.Kind == ActionKind.WaitFor))
+                {
+                    _shownWaited += deltaSeconds;
+                    if (_shownWaited > MaxWaitForSeconds)
+                        Fail(w, w.Kind == ActionKind.WaitFor ? $"not shown within {MaxWaitForSeconds} s" : $"still shown after {MaxWaitForSeconds} s");
+                    return;
+                }
+                _shownWaited = 0;
+                _next++;
+                continue;
+            }
             var a = actions[_next++];
             if (a.Kind != ActionKind.Wait) Acted++;
             switch (a.Kind)

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Brasshold.Desktop.Actions;
 
-public enum ActionKind { Wait, Click, Type, Screenshot, Quit, Open, Trial, Layout }
+public enum ActionKind { Wait, Click, Type, Screenshot, Quit, Open, Trial, Layout, WaitFor, WaitGone }
 
 /// <summary>One line of an actions file.</summary>
 public sealed record ScriptAction(int Line, ActionKind Kind, double Seconds = 0, string Path = "", string Text = "");
@@ -16,7 +16,7 @@ public sealed class ActionScriptException(int line, string problem) : Exception(
 
 /// <summary>
 /// Actions files drive the running program for tests and trials, one action a line:
-/// <c>wait SECONDS</c>, <c>click PATH</c>, <c>type PATH TEXT</c>, <c>screenshot FILE</c>, <c>layout FILE</c>, <c>quit</c>,
+/// <c>wait SECONDS</c>, <c>waitfor PATH</c>, <c>waitgone PATH</c>, <c>click PATH</c>, <c>type PATH TEXT</c>, <c>screenshot FILE</c>, <c>layout FILE</c>, <c>quit</c>,
 /// and, for trying a window, <c>open PATH [TEXT]</c>, for trying a feature against a game server, <c>trial NAME HOST:PORT</c>.
 /// PATH is a window path and child names joined by "/"; blank lines and lines starting with # are skipped.
 /// The whole file is checked before the first action runs.
@@ -52,6 +52,13 @@ public static class ActionScript
                     || !double.IsFinite(sec) || sec > MaxWaitSeconds)
                     throw new ActionScriptException(lineNo, $"wait needs a number of seconds from 0 to {MaxWaitSeconds}, as in 'wait 0.5'");
                 return new ScriptAction(lineNo, ActionKind.Wait, Seconds: sec);
+            case "waitfor":
+            case "waitgone":
+            {
+                var (path, extra) = Split(rest);
+                if (extra.Length > 0) throw new ActionScriptException(lineNo, $"{word} takes one path; paths have no spaces");
+                return new ScriptAction(lineNo, word == "waitfor" ? ActionKind.WaitFor : ActionKind.WaitGone, Path: CheckPath(path, lineNo, word));
+            }
             case "click":
             {
                 var (path, extra) = Split(rest);
@@ -89,7 +96,7 @@ public static class ActionScript
                 if (rest.Length > 0) throw new ActionScriptException(lineNo, "quit takes nothing after it");
                 return new ScriptAction(lineNo, ActionKind.Quit);
             default:
-                throw new ActionScriptException(lineNo, $"unknown action '{word}'; the actions are wait, click, type, screenshot, layout, open, trial and quit");
+                throw new ActionScriptException(lineNo, $"unknown action '{word}'; the actions are wait, waitfor, waitgone, click, type, screenshot, layout, open, trial and quit");
         }
     }
 

@@ -7,6 +7,8 @@ public sealed class RuntimeActions(GameRuntime runtime) : IActionTarget
 {
     public bool Busy => ScenePath.Resolve(runtime, Brasshold.App.LoadingManager.OverlayPath) is { ActiveInHierarchy: true };
 
+    public bool Shows(string path) => ScenePath.Resolve(runtime, path) is { ActiveInHierarchy: true };
+
     public string? Click(string path)
     {
         var target = ScenePath.Resolve(runtime, path);

@@ -1,4 +1,5 @@
 using Brasshold.App;
+using Brasshold.Platform;
 using static Brasshold.App.SpriteRow;
 
 namespace Brasshold.Battle;
@@ -41,8 +42,10 @@ internal static class BattleSprites
         Icon("*", Motif.ArrowUp).In(Bullet),
 
         // The scene's pictures.
-        Field("battlefield_left").In(Scene), Field("battlefield_right").In(Scene), Field("fleet_shade").In(Scene),
-        Field("missile_flash").In(Scene), Icon("vs_v", Motif.Sword).In(Scene), Icon("vs_s", Motif.Shield).In(Scene),
+        Of("battlefield_left", SpriteRole.Backdrop, tone: BattleArt.GroundTone).In(Scene),
+        Of("battlefield_right", SpriteRole.Backdrop, tone: BattleArt.GroundTone).In(Scene),
+        Of("fleet_shade", SpriteRole.Backdrop, tone: Rgba.White, variant: 1).In(Scene),
+        Of("missile_flash", SpriteRole.Backdrop, tone: Rgba.White, variant: 1).In(Scene), Icon("vs_v", Motif.Sword).In(Scene), Icon("vs_s", Motif.Shield).In(Scene),
         Of("troop_num_bg", SpriteRole.Badge, tone: Tones.Dark).In(Scene), Button("skip_btn", Tones.Steel).In(Scene),
 
         // The result popups and the report.

@@ -15,6 +15,8 @@ public class ActionScriptTests
     [InlineData("screenshot out/after click.png", ActionKind.Screenshot, 0.0, "out/after click.png", "")]
     [InlineData("screenshot shot.PNG", ActionKind.Screenshot, 0.0, "shot.PNG", "")]
     [InlineData("quit", ActionKind.Quit, 0.0, "", "")]
+    [InlineData("waitfor A/B/mark", ActionKind.WaitFor, 0.0, "A/B/mark", "")]
+    [InlineData("waitgone  A/panel ", ActionKind.WaitGone, 0.0, "A/panel", "")]
     public void GoodLines(string line, ActionKind kind, double seconds, string path, string text)
     {
         var a = ActionScript.ParseLine(line, 7);
@@ -49,6 +51,8 @@ public class ActionScriptTests
     [InlineData("screenshot shot.jpg", "ending in .png")]
     [InlineData("screenshot .png", "ending in .png")]
     [InlineData("quit now", "quit takes nothing")]
+    [InlineData("waitfor", "waitfor needs a path")]
+    [InlineData("waitgone A/b c", "waitgone takes one path")]
     public void BadLinesNameTheirLine(string line, string problem)
     {
         var e = Assert.Throws<ActionScriptException>(() => ActionScript.ParseLine(line, 12));
@@ -77,6 +81,31 @@ public class ActionRunnerTests
         public string? Layout(string file) { Done.Add("layout " + file); return null; }
         public bool IsBusy;
         public bool Busy => IsBusy;
+        public readonly HashSet<string> Shown = [];
+        public bool Shows(string path) => Shown.Contains(path);
+    }
+
+    [Fact]
+    public void WaitforAndWaitgoneHoldTheScriptUntilThePathShowsOrHidesAtMostThirtySeconds()
+    {
+        var t = new Target();
+        var r = new ActionRunner(ActionScript.Parse("waitfor A/mark\nclick A/b\nwaitgone A/mark\nclick A/c\nwaitfor A/never"), t);
+        for (int i = 0; i < 10; i++) r.Update(1);
+        Assert.Empty(t.Done);
+        t.Shown.Add("A/mark");
+        r.Update(0.1);
+        Assert.Equal(["click A/b"], t.Done);
+        r.Update(0.1);
+        r.Update(0.1);
+        Assert.Single(t.Done);
+        t.Shown.Clear();
+        r.Update(0.1);
+        Assert.Equal(["click A/b", "click A/c"], t.Done);
+        for (int i = 0; i < 30; i++) r.Update(1);
+        Assert.Null(r.Failure);
+        r.Update(1);
+        Assert.Equal(5, r.Failure?.Line);
+        Assert.Contains("A/never: not shown within 30 s", r.Failure!.Message);
     }
 
     [Theory]

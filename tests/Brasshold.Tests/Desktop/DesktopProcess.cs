@@ -23,8 +23,7 @@ public static class DesktopProcess
     /// <summary>As <see cref="Run(bool, string, string[])"/>, with environment variables set (or, when null, removed).</summary>
     public static Result Run(bool window, string workDir, IReadOnlyDictionary<string, string?>? env, params string[] args)
     {
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        return Start(dotnet, [Dll], window, workDir, env, args);
+        return Start(DotnetHost, [Dll], window, workDir, env, args);
     }
 
     /// <summary>The natively built program, when a run names one (see <see cref="NativeFactAttribute"/>), else null.</summary>
@@ -43,6 +42,58 @@ public static class DesktopProcess
     }
 
     private static Result Start(string program, string[] leading, bool window, string workDir,
+        IReadOnlyDictionary<string, string?>? env, string[] args)
+    {
+        var (p, output) = Launch(program, leading, window, workDir, env, args);
+        using (p) return Finish(p, output);
+    }
+
+    /// <summary>The xdotool program, where it is installed: window tests send real X input with it.</summary>
+    public static string? Xdotool { get; } = FindOnPath("xdotool");
+
+    /// <summary>
+    /// Runs the program (the built one, or the native one with <paramref name="native"/>) in a window on a virtual
+    /// display and, once it has written <paramref name="readyFile"/> (in <paramref name="workDir"/>), sends each of the
+    /// commands <paramref name="xdotool"/> then gives to that display through the X server, one xdotool run each; then
+    /// waits for the program to end.
+    /// </summary>
+    public static Result RunSendingInput(bool native, string workDir, string readyFile, Func<IEnumerable<string[]>> xdotool, params string[] args)
+    {
+        if (XvfbRun is null || Xdotool is null) throw new InvalidOperationException("needs xvfb-run and xdotool");
+        string displayFile = Path.Combine(workDir, "x-display.txt");
+        // xvfb-run hands the program its display's name and key in the environment; a shell writes them down first.
+        string[] program = native ? [NativeProgram ?? throw new InvalidOperationException("no native build named")] : [DotnetHost, Dll];
+        string[] leading = ["-c", "printf '%s\\n%s\\n' \"$DISPLAY\" \"$XAUTHORITY\" > x-display.txt; exec \"$@\"", "sh", .. program];
+        var (p, output) = Launch("/bin/sh", leading, true, workDir, null, args);
+        using (p)
+        {
+            var ready = Path.Combine(workDir, readyFile);
+            var until = DateTime.UtcNow + Timeout;
+            while (!File.Exists(ready) && !p.HasExited && DateTime.UtcNow < until) p.WaitForExit(50);
+            if (File.Exists(ready) && File.Exists(displayFile))
+            {
+                var lines = File.ReadAllLines(displayFile);
+                foreach (var command in xdotool()) SendInput(lines[0], lines.Length > 1 ? lines[1] : "", command, output);
+            }
+            return Finish(p, output);
+        }
+    }
+
+    private static void SendInput(string display, string xauthority, string[] command, StringBuilder log)
+    {
+        var psi = new ProcessStartInfo(Xdotool!) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in command) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["XAUTHORITY"] = xauthority;
+        using var x = Process.Start(psi)!;
+        string err = x.StandardError.ReadToEnd() + x.StandardOutput.ReadToEnd();
+        x.WaitForExit();
+        lock (log) log.AppendLine($"xdotool {string.Join(' ', command)}: exit {x.ExitCode} {err.Trim()}");
+    }
+
+    private static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    private static (Process, StringBuilder) Launch(string program, string[] leading, bool window, string workDir,
         IReadOnlyDictionary<string, string?>? env, string[] args)
     {
         var psi = new ProcessStartInfo
@@ -69,12 +120,17 @@ public static class DesktopProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
 
         var output = new StringBuilder();
-        using var p = new Process { StartInfo = psi };
+        var p = new Process { StartInfo = psi };
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
+        return (p, output);
+    }
+
+    private static Result Finish(Process p, StringBuilder output)
+    {
         if (!p.WaitForExit(Timeout))
         {
             p.Kill(entireProcessTree: true);
@@ -103,6 +159,17 @@ public sealed class WindowFactAttribute : FactAttribute
     public WindowFactAttribute()
     {
         if (!DesktopProcess.HasDisplay) Skip = "no display: neither DISPLAY nor xvfb-run is available";
+    }
+}
+
+/// <summary>A test that sends real X input to the program: skipped, and reported so, where xvfb-run or xdotool is missing.</summary>
+public sealed class XInputFactAttribute : FactAttribute
+{
+    public XInputFactAttribute(bool native = false)
+    {
+        if (DesktopProcess.XvfbRun is null) Skip = "no virtual display: xvfb-run is not installed";
+        else if (DesktopProcess.Xdotool is null) Skip = "no xdotool: X input cannot be sent";
+        else if (native && DesktopProcess.NativeProgram is null) Skip = $"no native build: {NativeFactAttribute.Variable} names none";
     }
 }
 

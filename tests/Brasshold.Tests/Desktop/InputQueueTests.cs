@@ -121,3 +121,71 @@ public class DisplayCheckTests
         Assert.Null(DisplayCheck.Problem(Env(null), false, _ => "never asked"));
     }
 }
+
+/// <summary>Finding the window library's own functions in the raylib library that ships with the program.</summary>
+public class ElfSymbolsTests
+{
+    private static readonly string Raylib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+    private static readonly string[] Names = ["GetWindowHandle", "glfwSetMouseButtonCallback", "glfwNoSuchFunction"];
+
+    [Fact]
+    public void The_shipped_library_lists_the_button_callback_setter_it_does_not_export()
+    {
+        using var file = File.OpenRead(Raylib);
+        var found = ElfSymbols.Functions(file, Names);
+        Assert.Equal(["GetWindowHandle", "glfwSetMouseButtonCallback"], found.Keys.Order(StringComparer.Ordinal));
+        Assert.All(found.Values, v => Assert.InRange(v, 0x1000UL, (ulong)file.Length));
+        Assert.NotEqual(found["GetWindowHandle"], found["glfwSetMouseButtonCallback"]);
+    }
+
+    [Fact]
+    public void A_file_that_is_no_such_library_or_is_stripped_or_cut_short_says_why()
+    {
+        var bytes = File.ReadAllBytes(Raylib);
+        string Problem(byte[] b) => Assert.Throws<InvalidDataException>(() => ElfSymbols.Functions(new MemoryStream(b), Names)).Message;
+
+        Assert.Equal("not an ELF file", Problem("#!/bin/sh\necho hello, this is no library\n"u8.ToArray().Concat(new byte[64]).ToArray()));
+        Assert.Equal("a section lies outside the file", Problem(bytes[..8192]));
+
+        // The same library with its full symbol table marked away, as a stripped build has none.
+        var stripped = (byte[])bytes.Clone();
+        long shoff = BitConverter.ToInt64(bytes, 40);
+        int size = BitConverter.ToUInt16(bytes, 58), count = BitConverter.ToUInt16(bytes, 60);
+        for (int i = 0; i < count; i++)
+        {
+            int type = (int)shoff + i * size + 4;
+            if (BitConverter.ToUInt32(stripped, type) == 2) stripped[type] = 1;
+        }
+        Assert.Equal("no full symbol table (a stripped build)", Problem(stripped));
+
+        var thirtyTwoBit = (byte[])bytes.Clone();
+        thirtyTwoBit[4] = 1;
+        Assert.Equal("not a 64-bit little-endian ELF file", Problem(thirtyTwoBit));
+    }
+
+    [Fact]
+    public void Without_a_window_no_callback_is_set_and_the_reason_is_given()
+    {
+        // The test host opens no window (it may or may not have loaded raylib): the mouse would be polled.
+        Assert.False(string.IsNullOrEmpty(GlfwInput.Install()));
+        Assert.False(GlfwInput.Installed);
+    }
+
+    [Fact]
+    public void The_load_base_is_where_the_file_is_mapped_from_its_first_byte()
+    {
+        const string maps = """
+            55d0c0a00000-55d0c0a02000 r--p 00000000 08:01 1234 /usr/bin/dotnet
+            7f1c40000000-7f1c4002d000 r--p 00000000 08:01 777  /opt/app/runtimes/linux-x64/native/libraylib.so
+            7f1c4002d000-7f1c401b2000 r-xp 0002d000 08:01 777  /opt/app/runtimes/linux-x64/native/libraylib.so
+            7f1c50000000-7f1c50001000 rw-p 00000000 00:00 0
+            7f1c60000000-7f1c60010000 r--p 00000000 08:01 99   /opt/other/libraylib.so.550
+            7f1c68000000-7f1c68010000 r--p 00000000 08:01 97   /opt/other/libraylibextra.so
+            7f1c70000000-7f1c70010000 r--p 00000000 08:01 98   /opt/app/notraylib.so
+            7ffd00000000-7ffd00021000 rw-p 00000000 00:00 0    [stack]
+            """;
+        Assert.Equal(
+            [("/opt/app/runtimes/linux-x64/native/libraylib.so", 0x7f1c40000000UL), ("/opt/other/libraylib.so.550", 0x7f1c60000000UL)],
+            ElfSymbols.Mapped(maps, "libraylib.so"));
+    }
+}

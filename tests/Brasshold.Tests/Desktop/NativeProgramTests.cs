@@ -73,4 +73,29 @@ public class NativeProgramTests
         Assert.DoesNotContain("local trial servers", r.Output, StringComparison.Ordinal);
         Assert.NotNull(trial.Playing(0));
     }
+
+    /// <summary>A press and release in one batch of window events reach the game from the native program too.</summary>
+    [XInputFact(native: true)]
+    public void The_native_program_takes_a_quick_click() => QuickInputTests.QuickClickTicksTheBoxOnce(native: true);
+
+    [NativeFact]
+    public void The_published_folder_holds_one_program_the_client()
+    {
+        if (OperatingSystem.IsWindows()) return; // the native build is made on Linux
+        var folder = Path.GetDirectoryName(DesktopProcess.NativeProgram)!;
+        // A program: a file marked to be run that is neither a shared library nor the program's debug symbols.
+        const UnixFileMode run = UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+        var programs = new List<string>();
+        foreach (var path in Directory.GetFiles(folder))
+        {
+            var f = Path.GetFileName(path);
+            if ((File.GetUnixFileMode(path) & run) == 0 || f.EndsWith(".dbg", StringComparison.Ordinal)
+                || f.EndsWith(".so", StringComparison.Ordinal) || f.Contains(".so.", StringComparison.Ordinal)) continue;
+            programs.Add(f);
+        }
+        Assert.Equal(["Brasshold.Desktop"], programs);
+        Assert.Empty(Directory.GetFiles(folder, "Brasshold.TestServer*"));
+        Assert.Empty(Directory.GetFiles(folder, "*.runtimeconfig.json"));
+        Assert.Empty(Directory.GetFiles(folder, "*.deps.json"));
+    }
 }

@@ -49,6 +49,41 @@ public class BattleSceneTests : BattleSceneFixture
         Assert.DoesNotContain(Host.Log.Lines, l => l.Contains("did not report") || l.Contains("no clip"));
     }
 
+    /// <summary>
+    /// The round label through a replay: at each move the round the simulation alone is in when that move starts, and
+    /// at the end the round the trace's last line gives (the attacking and defending sides' completed rounds), never
+    /// past the limit of 40.
+    /// </summary>
+    [Theory]
+    [InlineData("attack-won", 3, 5, "Round 5/40")]
+    [InlineData("attack-lost", 3, 2, "Round 3/40")]
+    [InlineData("defence-held", 4, 2, "Round 4/40")]
+    [InlineData("rescue", 1, 2, "Round 2/40")]
+    [InlineData("round-limit", 40, 40, "Round 40/40")]
+    // The tutorial's battle is over before its attacker has moved every unit: it is fought in the first round.
+    [InlineData("tutorial", 0, 1, "Round 1/40")]
+    public void TheRoundLabelFollowsTheRoundsTheReplayReaches(string sample, int attackRounds, int defenseRounds, string last)
+    {
+        var data = sample == "tutorial" ? BattleManager.Instance(Rt).NewbieBattle() : BattleManager.CombatDataConvert(CombatLogSamples.All[sample]());
+        var sim = new BattleLogicManager();
+        Assert.True(BattleInputs.TryPrepare(sim, data, BattleCounters.BuiltIn(), out _));
+        var expected = new List<string>();
+        sim.ShowAnimationCallBack = _ => expected.Add($"Round {(sim.AttackRound + sim.DefenseRound) / 2 + 1}/40");
+        while (!sim.Tick()) { }
+        Assert.Equal((attackRounds, defenseRounds), (sim.AttackRound, sim.DefenseRound));
+
+        var scene = BattleScene.LaunchBattleScene(Rt)!;
+        scene.StartBattleWithLog(data);
+        var shown = new List<string>();
+        Assert.True(RunUntil(() =>
+        {
+            if (scene.MoveCount > shown.Count) shown.Add(scene.battle_round!.Text);
+            return scene.Ended;
+        }, 600), $"the replay of {sample} did not end");
+        Assert.Equal(expected, shown);
+        Assert.Equal(last, scene.battle_round!.Text);
+    }
+
     [Fact]
     public void ABattleOverAtItsFirstTickShowsNoMoveCallsBackHalfASecondAfterTheArmiesAndClosesASecondLater()
     {

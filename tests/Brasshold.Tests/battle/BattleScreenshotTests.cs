@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brasshold.Battle;
+using Brasshold.Platform;
 using Brasshold.Tests.Desktop;
 using Brasshold.TestServer.Features;
 
@@ -94,5 +95,59 @@ public class BattleScreenshotTests : BattleSceneFixture
         File.Copy(dir.File("bad.png"), Path.Combine(keep, "invalid.png"), true);
         var shot = PngReader.Read(dir.File("bad.png"));
         Assert.True(shot.CountNear(240, 232, 210, 12) > 100, "the warning's text is drawn");
+    }
+
+    /// <summary>
+    /// The tutorial battle over the city and the guide window: while each fleet strike darkens the field, every pixel
+    /// that none of the battle's own widgets covers shows the darkened ground, from edge to edge: nothing behind shows.
+    /// </summary>
+    [WindowFact]
+    public void The_backdrop_stays_whole_over_the_city_through_both_fleet_strikes()
+    {
+        const string guide = "NewbieGuideWin/body/operate_btn", scene = "Battle/BattleScene";
+        using var dir = new TempDir();
+        var r = DesktopTrial.RunAsNewPlayer(dir, $"""
+            wait 3
+            click {guide}
+            wait 0.3
+            click {guide}
+            waitfor {scene}/LeftTroop/LeftScene/cell0/ship_missile_obj
+            wait 0.6
+            screenshot missile.png
+            layout missile.tsv
+            waitfor {scene}/RightTroop/RightScene/cell0/ship_artillery_obj
+            wait 0.6
+            screenshot artillery.png
+            layout artillery.tsv
+            """, newbieGuide: true);
+        Assert.True(r.ExitCode == 0, r.Output);
+        dir.KeepScreenshots("battle", "missile", "artillery");
+
+        // The ground and its bands under the strike's shade (black at 110 of 255).
+        var tone = BattleArt.GroundTone;
+        Rgba Shaded(int r0, int g0, int b0) => new((byte)(r0 * 145 / 255), (byte)(g0 * 145 / 255), (byte)(b0 * 145 / 255));
+        Rgba[] backdrop = [Shaded(tone.R, tone.G, tone.B), new(24, 28, 24)];
+        foreach (var name in new[] { "missile", "artillery" })
+        {
+            var shot = PngReader.Read(dir.File(name + ".png"));
+            var layout = LayoutFile.Read(dir.File(name + ".tsv"));
+            Assert.Contains(layout.Rows, w => w.Under(scene) && w.Value == "fleet_shade");
+            // The battle's widgets but its grounds and shades, a few pixels larger: the layout is a frame after the picture.
+            var widgets = layout.Under(scene).Where(w => w.Value is not ("battlefield_left" or "battlefield_right" or "fleet_shade") && !w.Path.EndsWith("/cover", StringComparison.Ordinal))
+                .Select(w => w.Rect).ToList();
+            int behind = 0, open = 0;
+            var first = (X: -1, Y: -1);
+            for (int y = 0; y < shot.Height; y++)
+                for (int x = 0; x < shot.Width; x++)
+                {
+                    if (widgets.Any(w => x >= w.X - 6 && x < w.X + w.W + 6 && y >= w.Y - 6 && y < w.Y + w.H + 6)) continue;
+                    open++;
+                    var (pr, pg, pb, _) = shot.Pixel(x, y);
+                    if (backdrop.Any(c => Math.Abs(pr - c.R) <= 2 && Math.Abs(pg - c.G) <= 2 && Math.Abs(pb - c.B) <= 2)) continue;
+                    if (behind++ == 0) first = (x, y);
+                }
+            Assert.True(open > shot.Width * shot.Height / 2, $"{name}: only {open} pixels lie outside the battle's widgets");
+            Assert.True(behind == 0, $"{name}: {behind} of the {open} pixels outside the battle's widgets are not its ground, the first at {first}");
+        }
     }
 }

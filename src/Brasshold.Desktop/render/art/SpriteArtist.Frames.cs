@@ -55,6 +55,15 @@ internal sealed partial class SpriteArtist
         p.Inset(line).Round(0, 0, 1, 1, 0.16f, FieldFill);
     }
 
+    /// <summary>Edge to edge: no rounded corner lets what is behind show between two tiles.</summary>
+    private static void Backdrop(Pen p, Rgba tone, bool plain)
+    {
+        p.Rect(0, 0, 1, 1, tone);
+        if (plain) return;
+        // Eight bands a tile, the same at its top and bottom edges, so a scrolling ground shows it moves and no seam.
+        for (int i = 0; i < 8; i++) p.Rect(0, (i + 0.45f) / 8, 1, 0.1f / 8, Shade(tone, 0.06f));
+    }
+
     private static void Bar(Pen p, Rgba tone)
     {
         p.Round(0, 0, 1, 1, 0.5f, Shade(tone, -0.25f));

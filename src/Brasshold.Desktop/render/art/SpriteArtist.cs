@@ -50,6 +50,7 @@ internal sealed partial class SpriteArtist
             case SpriteRole.Unit: Unit(pen.Square(0.04f), art.Motif, name); break;
             case SpriteRole.Scenery: Scenery(pen, art.Motif, name); break;
             case SpriteRole.Spinner: Spinner(pen.Square(0.1f)); break;
+            case SpriteRole.Backdrop: Backdrop(pen, Tone(art, Rgba.White), art.Variant == 1); break;
             default: Unknown(pen, line); break;
         }
     }

@@ -43,6 +43,11 @@ public enum SpriteRole : byte
     Scenery,
     /// <summary>The busy overlay's turning ring.</summary>
     Spinner,
+    /// <summary>
+    /// A scene's ground, or a shade or flash laid over it: fills its rectangle edge to edge, so tiles laid side by side
+    /// leave no gap. In the row's tone with faint bands across (variant 0), or the tint alone (variant 1).
+    /// </summary>
+    Backdrop,
 }
 
 /// <summary>The pictures the desktop draws. A new picture is a new member here and a drawing in the renderer.</summary>

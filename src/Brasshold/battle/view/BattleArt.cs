@@ -43,6 +43,9 @@ public static class BattleArt
     public static readonly string[] Bullets =
         ["tank_bullet", "howitzer_fire_bullet", "aircraft_bullet", "rocket_fire_bullet", "howitzer_bullet", "rocket_bullet", "fleet_rocket"];
 
+    /// <summary>The battlefield's colour, where it has no picture: its grounds and the cover behind them.</summary>
+    public static readonly Rgba GroundTone = new(30, 36, 30);
+
     /// <summary>The scene's own pictures: backgrounds, the versus halves, the count backing, the skip control.</summary>
     public static readonly string[] ScenePictures = ["battlefield_left", "battlefield_right", "vs_v", "vs_s", "troop_num_bg", "skip_btn", "fleet_shade", "missile_flash"];
 

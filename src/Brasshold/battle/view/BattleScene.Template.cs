@@ -32,6 +32,9 @@ public static class BattleSceneTemplate
         // Everything taps go to stays in the scene: the ground takes them.
         var ground = root.AddChild("bg", 0, 0, 10);
         ground.AddCollider(PopupLayout.CoverSize, PopupLayout.CoverSize);
+        // Behind the grounds, as far as any window reaches: nothing of the scenes behind the battle shows, whatever
+        // the window's shape, the grounds' scrolling or the strikes' shaking do.
+        ground.AddChild("cover", 0, 0, 1).AddFill(BattleArt.GroundTone, PopupLayout.CoverSize, PopupLayout.CoverSize);
         scene.left_bg1 = Ground(ground, "left_bg1", -142, 0, "battlefield_left");
         scene.left_bg2 = Ground(ground, "left_bg2", -142, -1200, "battlefield_left");
         scene.right_bg1 = Ground(ground, "right_bg1", 142, 0, "battlefield_right");

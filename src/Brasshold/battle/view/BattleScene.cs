@@ -478,7 +478,8 @@ public sealed class BattleScene : WindowBase
     private void RefreshRound()
     {
         if (battle_round is null) return;
-        int round = (logic_manager.AttackRound + logic_manager.DefenseRound) / 2 + 1;
+        // A battle ended by the round limit has completed all its rounds: it shows the last, not one past it.
+        int round = Math.Min((logic_manager.AttackRound + logic_manager.DefenseRound) / 2 + 1, BattleLogicManager.max_tick);
         battle_round.Text = U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB((int)CMNCMD.MB_TEXT.ROUND_TITLE),
             round.ToString(CultureInfo.InvariantCulture), BattleLogicManager.max_tick.ToString(CultureInfo.InvariantCulture));
     }
