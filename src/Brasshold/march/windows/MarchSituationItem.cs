@@ -250,8 +250,8 @@ public sealed class MarchSituationItem : Component
     }
 
     /// <summary>
-    /// A positive finite single-precision amount truncated to an unsigned 32-bit number. Compared in single
-    /// precision, uint.MaxValue reads 2^32, one past the limit, so the top is taken as it stands.
+    /// A positive finite single-precision amount truncated to an unsigned 32-bit number. uint.MaxValue as a float
+    /// rounds up to 2^32, one past the limit, so the limit is given back as the integer itself.
     /// </summary>
     public static ulong UInt32Part(float amount) => amount >= 4294967296f ? uint.MaxValue : (ulong)amount;
 
