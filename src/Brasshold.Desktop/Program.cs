@@ -52,9 +52,14 @@ public static class Program
 
         if (cl.BattleInWindow)
             return DesktopApp.Run(cl, actions, setup => BattleWindow.Start(setup, cl.BattleLog!), new TextWriterLog());
-        // A scripted run's trial publishes no announcements: their popup would take the taps the script aims at the screens.
-        return DesktopApp.Run(cl, actions, setup => Start(setup, cl.UpdateServer, announce: actions is null), new TextWriterLog());
+        return DesktopApp.Run(cl, actions, setup => Start(setup, cl.UpdateServer, announce: AnnouncesSamples(cl)), new TextWriterLog());
     }
+
+    /// <summary>
+    /// Whether the trial publishes its sample announcements: a player's run does; a scripted run (an actions
+    /// file) does not, since their popup would take the taps the script aims at the screens.
+    /// </summary>
+    public static bool AnnouncesSamples(CommandLine cl) => cl.ActionsFile is null;
 
     public const string TrialAccountsFile = "trial-accounts.json";
     public const string TrialGamesFile = "trial-games.json";
@@ -113,7 +118,11 @@ internal static class TrialServers
             // A new player finds troops out, so the army's march rows have something to show.
             SampleMarches = true,
         };
-        if (announce) trial.AnnounceSamples();
+        if (announce)
+        {
+            trial.AnnounceSamples();
+            setup.Log.Write("local trial servers: the sample announcements are published");
+        }
         trial.TickInBackground();
         setup.Log.Write($"local trial servers: tables at {trial.UpdateBase}, game servers on ports {trial.Game.GatewayPort} and {trial.Game2.GatewayPort}");
         return (trial, trial.UpdateBase);

@@ -23,22 +23,41 @@ public sealed partial class BuildingManager
             ShowLackVip(needed);
             return;
         }
-        var price = Runtime.Cmn.GetBuildingQueuePrice(p.AddBuildNum + 1);
+        var price = NextQueuePrice;
         if (price == 0)
         {
             Warn((int)MB_TEXT.BUILDING_QUEUE_MAX);
             return;
         }
-        var popup = PopConfirmWin.instance(Runtime);
-        if (popup is null)
-        {
-            Runtime.Log.Write("city: no confirmation for the queue purchase, nothing sent");
-            return;
-        }
-        popup.ShowPopWin(Text((int)MB_TEXT.SURE_BUY_BUILD_QUEUE, price), () => SureBuyBuildQueue(null));
+        Items.DiamondSpend.Ask(Runtime, (int)GAME_MSG.GAMECMD_BUY_BUILD_QUEUE, price, () => SureBuyBuildQueue(null),
+            Text((int)MB_TEXT.SURE_BUY_BUILD_QUEUE, price));
     }
 
-    /// <summary>Sends the queue purchase (2010); the build-queue prompt calls it directly, its prices shown.</summary>
+    /// <summary>The diamond price of the next build queue the player would buy.</summary>
+    public uint NextQueuePrice
+    {
+        get
+        {
+            var bought = Runtime.CommonData.player_online_info.AddBuildNum;
+            return Runtime.Cmn.GetBuildingQueuePrice(bought == uint.MaxValue ? bought : bought + 1);
+        }
+    }
+
+    /// <summary>
+    /// The busy-queue prompt's buy button: the prompt shows the price, so the tap is the confirmation, but the
+    /// diamonds held are compared first like every spend (too few opens the recharge prompt, nothing is sent).
+    /// </summary>
+    public void BuyBuildQueueFromPrompt()
+    {
+        if (Runtime.CommonData.player_online_info.Diamond < NextQueuePrice)
+        {
+            Runtime.Cmn.ShowRechargePromptWindow();
+            return;
+        }
+        SureBuyBuildQueue(null);
+    }
+
+    /// <summary>Sends the queue purchase (2010), once its price was shown and the diamonds held compared.</summary>
     public void SureBuyBuildQueue(object? button) =>
         Request.Send(Runtime, "city", new CTS_GAMECMD_BUY_BUILD_QUEUE_T(), (int)GAME_MSG.GAMECMD_BUY_BUILD_QUEUE);
 

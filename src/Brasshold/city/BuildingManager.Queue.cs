@@ -29,9 +29,10 @@ public sealed partial class BuildingManager
             (int)GAME_MSG.GAMECMD_BUILD_BUILDING);
 
     /// <summary>
-    /// Asks to finish a construction at once for diamonds. The confirmation is skipped only in the newbie
-    /// step that teaches it (step 3 with the castle still at level 1); when the confirmation cannot be
-    /// shown, nothing is sent.
+    /// Asks to finish a construction at once for diamonds: the diamonds held are compared with the next level's
+    /// price (too few opens the recharge prompt), then a confirmation names the price and its OK sends. The
+    /// confirmation is skipped only in the newbie step that teaches it (step 3 with the castle still at level 1);
+    /// when the confirmation cannot be shown, nothing is sent.
     /// </summary>
     public void ReqInstantBuild(uint kind, uint autoId)
     {
@@ -39,20 +40,16 @@ public sealed partial class BuildingManager
         now_build_auto_id = autoId;
         if (Runtime.CommonData.player_online_info.NewbieGuideStep == 3 && !(CastleLevel > 1))
         {
+            // The guide's own lesson: it has pointed the player at this very tap on the first castle upgrade, so
+            // there is no choice to confirm, and the price is the server's to take or refuse (a refusal for too
+            // few diamonds opens the recharge prompt from the reply).
             SureInstantBuild(null);
             return;
         }
-        var popup = PopConfirmWin.instance(Runtime);
-        if (popup is null)
-        {
-            Runtime.Log.Write("city: no confirmation for the instant build, nothing sent");
-            return;
-        }
-        // Diamonds are spent only on a confirmation that says how many: the next level's price.
         uint level = FindBuilding(kind, autoId)?.now_level ?? 0;
         int price = level < int.MaxValue ? Math.Max(0, Runtime.MB.GetBuildingInfoFromMb((int)Math.Min(kind, int.MaxValue), (int)level + 1).DiamondPrice) : 0;
         var text = U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.SURE_INSTANT_BUILD), price.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        popup.ShowPopWin(text, () => SureInstantBuild(null));
+        Items.DiamondSpend.Ask(Runtime, (int)GAME_MSG.GAMECMD_DIRECT_BUILD_BUILDING, (ulong)price, () => SureInstantBuild(null), text);
     }
 
     /// <summary>Sends the instant build remembered by <see cref="ReqInstantBuild"/> (2007).</summary>

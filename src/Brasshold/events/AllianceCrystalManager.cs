@@ -432,13 +432,12 @@ public sealed class AllianceCrystalManager : Component, ICommandRoutes
         RefreshMarchLists();
     }
 
+    /// <summary>
+    /// The server sent the garrison home. It acts even when no garrison is held here: the status that would name it
+    /// may still be on its way, and the status and caves asked again set things right either way.
+    /// </summary>
     public void EventOverNotify(byte[] body)
     {
-        if (occupy_cave_id == 0)
-        {
-            Runtime.Log.Write($"{Area}: a garrison-recall push dropped, no garrison is held");
-            return;
-        }
         ClearGarrison();
         Runtime.Cmn.SendMessage(PrefabName.AllianceCaveDefenderWin, "InitialData");
         RefreshMarchLists();

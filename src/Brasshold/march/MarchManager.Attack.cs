@@ -77,14 +77,22 @@ public sealed partial class MarchManager
         return p;
     }
 
-    /// <summary>Step 2 for result 0: the own marches again, the troops out of the city once, the prompt with the target.</summary>
+    /// <summary>
+    /// Step 2 for result 0: the own marches again, the troops out of the city and the prompt with the target, both
+    /// once: a copy of the reply finds no start of its own and only asks for the marches again.
+    /// </summary>
     public void StartAccepted(GAME_MSG cmd)
     {
         var p = TakePending(cmd);
         GetAtkWarSituation();
         refresh_march_ui = true;
-        if (p is not null) Neighbours.SubSoldier(p.Deploy);
-        Neighbours.ShowPrompt(true, Neighbours.Format((int)MB_TEXT.MARCH_OK, p?.X ?? now_posx, p?.Y ?? now_posy));
+        if (p is null)
+        {
+            Runtime.Log.Write($"{Area(cmd)}: a start was accepted that was not waiting");
+            return;
+        }
+        Neighbours.SubSoldier(p.Deploy);
+        Neighbours.ShowPrompt(true, Neighbours.Format((int)MB_TEXT.MARCH_OK, p.X, p.Y));
     }
 
     /// <summary>Step 2 for a refusal: its handling, then the pending start is dropped.</summary>

@@ -185,7 +185,7 @@ public class MarchNeighbours
     public virtual void OpenSpeedUp(uint end, uint total, ulong eventId, uint type) =>
         Brasshold.City.AccelerateWin.OpenWindow(Runtime)?.InitialData(end, total, eventId, type);
 
-    // ---- features not built yet, by their managers' names
+    // ---- the treasure run and the crystal caves, read from their managers (directly or through the army windows' links)
     /// <summary>BTManager.bt_status.nInstanceStatus9: 1 started, 2 fighting, 0 while the treasure manager is absent.</summary>
     public virtual uint TreasureInstanceStatus => Runtime.FindComponent<Events.BTManager>()?.bt_status.nInstanceStatus9 ?? 0;
 

@@ -25,6 +25,6 @@ public static class SiegeLoot
         long elapsed = (long)totalSeconds - secondsLeft;
         if (elapsed <= 0 || !(perSecond > 0) || !float.IsFinite(perSecond)) return 0;
         float amount = perSecond * elapsed;
-        return float.IsFinite(amount) ? (ulong)Math.Min(amount, (float)uint.MaxValue) : uint.MaxValue;
+        return float.IsFinite(amount) ? MarchSituationItem.UInt32Part(amount) : uint.MaxValue;
     }
 }

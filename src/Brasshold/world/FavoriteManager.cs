@@ -134,6 +134,9 @@ public sealed class FavoriteManager : Component, ICommandRoutes
             case (int)STC_GAMECMD_POSITION_MARK_ADD_RECORD_T.enum_rst.RST_FULL:
                 Near.ShowWarn(Near.Text((int)CMNCMD.MB_TEXT.FAVORITE_IS_FULL));
                 break;
+            case (int)STC_GAMECMD_POSITION_MARK_ADD_RECORD_T.enum_rst.RST_PROMPT_TOO_LONG:
+                // A name too long is told by nothing: the editor stays open with the typed name to shorten.
+                break;
             default:
                 Near.ShowResultError((int)GAME_MSG.GAMECMD_POSITION_MARK_ADD_RECORD, r.nRst1);
                 break;

@@ -107,7 +107,7 @@ public class WorldNeighbours
     /// <summary>KingdomStatusManager.GetCollectAccRate: the gathering speed-up status.</summary>
     public virtual float CollectStatusRate => Player.KingdomStatusManager.Instance(Runtime).GetCollectAccRate();
 
-    /// <summary>TechnologyManager.GetTechAddRate: 7 the march research, 8 the gathering research; 0 until research is built.</summary>
+    /// <summary>TechnologyManager.GetTechAddRate: 7 the march research, 8 the gathering research, at the level the player holds.</summary>
     public virtual float ResearchRate(uint techId) => March.MarchTime.ResearchRate(Runtime, techId);
 
     /// <summary>MarchManager.DetectPlayer, DetectWorldRes, DetectCrystalMine: the scout request of a tile. Owner: the scouting (MarchLinks.Scout).</summary>
@@ -120,7 +120,7 @@ public class WorldNeighbours
     /// <summary>WriteMessageWin.OpenWindow with the recipient filled and locked. Owner: the mail (<c>WriteMessageWin.OpenTo</c>).</summary>
     public virtual void WriteMail(string recipient) => Social.WriteMessageWin.OpenTo(Runtime, recipient);
 
-    /// <summary>SNSWin.account_id := the player, then SNSWin.OpenWindow. Owner: the friends (not built yet).</summary>
+    /// <summary>SNSWin.account_id := the player, then SNSWin.OpenWindow. Owner: the friends (the SNSWin popup, by its path).</summary>
     public virtual void AddFriend(ulong accountId) => OpenWindow(FriendWin)?.SendMessage("InitialData", accountId);
 
     /// <summary>SceneManager.SwitchScene: from the map back to the city.</summary>

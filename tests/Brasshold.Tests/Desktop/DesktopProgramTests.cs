@@ -89,6 +89,22 @@ public class DesktopProgramTests
     }
 
     [Fact]
+    public void APlayersTrialPublishesTheSampleAnnouncementsAndAScriptedRunDoesNot()
+    {
+        const string Published = "the sample announcements are published";
+        using var dir = new TempDir();
+        var played = DesktopProcess.Run(false, dir.Path, "--headless", "--frames", "5", "--data", dir.File("data"));
+        Assert.True(played.ExitCode == 0, played.Output);
+        Assert.Contains(Published, played.Output, StringComparison.Ordinal);
+
+        File.WriteAllText(dir.File("actions.txt"), "quit\n");
+        var scripted = DesktopProcess.Run(false, dir.Path, "--headless", "--actions", "actions.txt", "--data", dir.File("data2"));
+        Assert.True(scripted.ExitCode == 0, scripted.Output);
+        Assert.Contains("local trial servers", scripted.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain(Published, scripted.Output, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void BadOptionExitsWithUsage()
     {
         using var dir = new TempDir();

@@ -80,6 +80,32 @@ public class AllianceBattleTests
     }
 
     [Fact]
+    public void ARandomMoveDrawFallsIntoTheWeightsShareOfOne()
+    {
+        // The worked example: intent [Up, Forward] gives 0, 3.5, 0, 4.5, 180 (sum 188): a draw below 3.5/188 is
+        // Backward, from there below 8/188 Down, anything else Stand. The battle's generator is drawn once per move.
+        const int seed = 20240611, draws = 4000;
+        var map = new Dictionary<Position, TagType>(new PositionEqual());
+        var b = new GuildBattle { ConsoleOut = null };
+        b.Prepare(seed);
+        var reference = new Brasshold.Battle.BattleLogic.Random(seed);
+        float backward = 3.5f / 188f, down = (float)(backward + 4.5f / 188f);
+        var seen = new Dictionary<MoveAction, int>();
+        for (int i = 0; i < draws; i++)
+        {
+            float r = (float)reference.NextDouble();
+            var expected = r < backward ? MoveAction.Backward : r < down ? MoveAction.Down : MoveAction.Stand;
+            var got = b.GetRandomMoveAction(new Warrior(map), [MoveAction.Up, MoveAction.Forward]);
+            Assert.True(expected == got, $"draw {i}: r = {r}, {got} where {expected} is due");
+            seen[got] = seen.GetValueOrDefault(got) + 1;
+        }
+        // The run reaches all three outcomes, each near its share: 3.5/188, 4.5/188 and 180/188 of the draws.
+        Assert.InRange(seen[MoveAction.Backward], 40, 120);
+        Assert.InRange(seen[MoveAction.Down], 60, 140);
+        Assert.InRange(seen[MoveAction.Stand], 3750, 3900);
+    }
+
+    [Fact]
     public void AMoveBegunInATickArrivesTwoTicksLater()
     {
         var b = Battle([W(1, 1, 1, 100, WarriorType.Swordsmen)], [W(2, -4, 1, 100, WarriorType.Lancers)]);

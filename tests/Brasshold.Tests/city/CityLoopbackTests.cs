@@ -144,6 +144,36 @@ public sealed class CityLoopbackTests : CityFixture
     }
 
     [Fact]
+    public void TheQueuePromptsBuyButtonComparesTheDiamondsHeldBeforeItSends()
+    {
+        Rt.Templates.Register(LackBuildQueueWin.Path, LackBuildQueueWin.Build);
+        Sync();
+        Manager.ReqBuild(100, 105);
+        Pump(() => Manager.BuildingTeMap.Count == 2, "the build reply");
+
+        // The second queue costs 200: with 199 the tap opens the recharge prompt and sends nothing.
+        Me.Diamond = 199;
+        Manager.ReqBuild(2, 2);
+        Pump(() => Rt.FindActive(LackBuildQueueWin.Path) is not null, "the queue prompt");
+        Assert.Equal("200", Rt.FindActive(LackBuildQueueWin.Path)!.GetComponent<LackBuildQueueWin>()!.buy_queue_price!.Text);
+        Brasshold.Tests.App.ScenePopups.Tap(Host, LackBuildQueueWin.Path + "/buy_queue_btn");
+        Host.Step();
+        Assert.NotNull(Rt.FindActive(PrefabName.RechargeWinApple));
+        Assert.Equal(Text((int)MB_TEXT.DIAMOND_NOT_ENOUGH), PromptText());
+        Assert.DoesNotContain((int)GAME_MSG.GAMECMD_BUY_BUILD_QUEUE, Loading.CommandList);
+
+        // With 200 the same tap buys, and the server saw one purchase only.
+        Brasshold.Tests.App.ScenePopups.CloseWarnings(Host);
+        Me.Diamond = 200;
+        Manager.ReqBuild(2, 2);
+        Pump(() => Rt.FindActive(LackBuildQueueWin.Path) is not null, "the queue prompt again");
+        Brasshold.Tests.App.ScenePopups.Tap(Host, LackBuildQueueWin.Path + "/buy_queue_btn");
+        Pump(() => Me.TotalBuildNum == 3, "the queue purchase");
+        Assert.Equal((2u, 0u), (Me.AddBuildNum, Me.Diamond));
+        Assert.Single(_server.Received, f => f.GameCmd == (int)GAME_MSG.GAMECMD_BUY_BUILD_QUEUE);
+    }
+
+    [Fact]
     public void SpeedUpsReachTheBuildingAndItsFinish()
     {
         Sync();

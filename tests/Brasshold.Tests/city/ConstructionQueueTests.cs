@@ -127,6 +127,7 @@ public sealed class ConstructionQueueTests : CityFixture
     [InlineData(0, 0u, true)]
     public void TheInstantBuildConfirmationIsSkippedOnlyInItsNewbieStep(int step, uint castle, bool asks)
     {
+        Me.Diamond = 900;
         Me.NewbieGuideStep = step;
         Manager.CastleObj.now_level = castle;
         Manager.CastleObj.RefreshBuildingLevel();
@@ -140,6 +141,26 @@ public sealed class ConstructionQueueTests : CityFixture
         var price = Rt.MB.GetBuildingInfoFromMb(100, (int)Manager.FindBuilding(100, 103)!.now_level + 1).DiamondPrice;
         if (asks) Assert.Equal(Text((int)MB_TEXT.SURE_INSTANT_BUILD).Replace("{0}", price.ToString(System.Globalization.CultureInfo.InvariantCulture)), confirm!.Text1!.Text);
         if (asks) Assert.Contains(price.ToString(System.Globalization.CultureInfo.InvariantCulture), confirm!.Text1!.Text);
+    }
+
+    [Fact]
+    public void AnInstantBuildWithTooFewDiamondsOpensTheRechargePromptAndNeitherAsksNorSends()
+    {
+        Me.NewbieGuideStep = 10;
+        var price = (uint)Rt.MB.GetBuildingInfoFromMb(100, (int)Manager.FindBuilding(100, 103)!.now_level + 1).DiamondPrice;
+        Assert.True(price > 0);
+        Me.Diamond = price - 1;
+        Manager.ReqInstantBuild(100, 103);
+        Host.Step();
+        Assert.Null(Confirm());
+        Assert.NotNull(Rt.FindActive(PrefabName.RechargeWinApple));
+        Assert.Equal(Text((int)MB_TEXT.DIAMOND_NOT_ENOUGH), PromptText());
+        Assert.DoesNotContain(Host.Log.Lines, l => l.Contains("CTS_GAMECMD_DIRECT_BUILD_BUILDING_T"));
+
+        // Exactly the price is enough: the confirmation names it.
+        Me.Diamond = price;
+        Manager.ReqInstantBuild(100, 103);
+        Assert.NotNull(Confirm());
     }
 
     [Fact]

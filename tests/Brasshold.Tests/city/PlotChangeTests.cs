@@ -43,6 +43,17 @@ public sealed class PlotChangeTests : CityFixture
     }
 
     [Fact]
+    public void APurchaseWithTooFewDiamondsOpensTheRechargePromptInsteadOfTheConfirmation()
+    {
+        (Me.Vip, Me.Diamond) = (5, 199);
+        Manager.BuyBuildQueue();
+        Assert.Null(Confirm());
+        Assert.NotNull(Rt.FindActive(PrefabName.RechargeWinApple));
+        Assert.Equal("Too few diamonds", PromptText());
+        Assert.DoesNotContain(Host.Log.Lines, l => l.Contains("CTS_GAMECMD_BUY_BUILD_QUEUE_T"));
+    }
+
+    [Fact]
     public void APurchaseIsConfirmedWithItsPriceAndARefusedSendAwaitsNothing()
     {
         Me.Vip = 5;

@@ -518,14 +518,19 @@ public sealed class CrystalTests
     }
 
     [Fact]
-    public void PushesActOnlyOnAStandingGarrison_13206Of0Or2DoesNothing_34406AsksStatusStatusList()
+    public void ALostDefenceActsOnlyOnAStandingGarrison_13206Of0Or2DoesNothing_34406AlwaysAsksStatusStatusList()
     {
         using var r = new Rig();
-        // No garrison: both pushes are dropped.
+        // No garrison held: the recall push still asks the status twice and the caves; a lost defence is dropped.
         var mark = r.A.Mark();
         _ = r.Server.PushRecall();
+        r.A.Pump(() => r.A.SentSince(mark).Contains((int)GAME_MSG.GAMECMD_GLOBAL_MINE_GET_LIST), "the caves after the recall push with no garrison");
+        r.A.Settle();
+        Assert.Equal([34401, 34401, 34402], r.Crystal(mark));
+        Assert.Equal(0u, r.Manager.occupy_cave_id);
+        mark = r.A.Mark();
         _ = r.Server.PushDefenceResult(1);
-        r.A.Pump(() => r.Host.Log.Lines.Count(l => l.Contains("push dropped, no garrison is held")) == 2, "the two dropped pushes");
+        r.A.Pump(() => r.Host.Log.Lines.Any(l => l.Contains("push dropped, no garrison is held")), "the dropped lost-defence push");
         Assert.Empty(r.Crystal(mark));
 
         r.GarrisonOwnCave();

@@ -318,6 +318,28 @@ public sealed class VictorPathTests(TrialSceneRig rig) : IClassFixture<TrialScen
         Assert.Null(Rt.FindActive(UseItemWin.Path));
     }
 
+    [Theory]
+    [InlineData(0u, 0u)]
+    [InlineData(2u, 2u)]
+    [InlineData(3u, 3u)]
+    [InlineData(4u, 3u)]
+    [InlineData(uint.MaxValue, 3u)]
+    public void The_battle_result_hands_the_report_at_most_three_stars(uint pushed, uint handed)
+    {
+        var battle = BattleManager.Instance(Rt);
+        battle.vp_star = 99;
+        VP.ComplexCombatLogRst([.. BitConverter.GetBytes(pushed), .. CombatLogSamples.AttackWon()]);
+        Host.Step();
+        Assert.NotNull(Rt.FindActive(BattleScene.Path));
+        Assert.Equal(handed, battle.vp_star);
+        Rt.FindActive(BattleScene.Path)!.GetComponent<BattleScene>()!.SkipBattle();
+        Host.Step(2);
+        var report = Win<VPBattleLogWin>(VPBattleLogWin.Path)!;
+        Host.Advance(1);
+        var lit = Enumerable.Range(1, 3).Count(i => Rt.Cmn.GetChildObjByName(report.star_obj, "Star" + i)!.GetComponent<Sprite>()!.SpriteName == "bigstar_active");
+        Assert.Equal((int)handed, lit);
+    }
+
     [Fact]
     public void Hostile_pushes_neither_freeze_nor_replay()
     {

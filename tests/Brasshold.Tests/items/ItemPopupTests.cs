@@ -69,6 +69,27 @@ public sealed class ItemPopupTests
         Assert.Equal(0u, rig.Me.Diamond);
     }
 
+    [Fact]
+    public void Diamonds_spent_while_the_confirmation_is_up_are_looked_at_again_when_OK_is_pressed()
+    {
+        using var rig = new ItemsRig(s_commandTables.Value);
+        rig.Pump(() => rig.Rt.Singleton<SkillManager>().GetSkillInfo(100).nLevel2 == 2, "the skill list");
+        ShowRow(rig, "props_tab", 6, 8001, "use_btn");
+        rig.Me.Diamond = 20;
+        int before = rig.Sent(16002);
+        rig.Host.Click(Use + "/buy_use_btn/button");
+        Assert.Equal(rig.Text(DiamondSpend.SURE_SPEND_DIAMOND).Replace("{0}", "20"), rig.Confirmation());
+
+        // Another spend took one while the question was open: OK now opens the recharge prompt and sends nothing.
+        rig.Me.Diamond = 19;
+        rig.Confirm();
+        Assert.Equal(rig.Text(34), rig.Prompt());
+        Assert.NotNull(rig.Rt.FindActive(PrefabName.RechargeWinApple));
+        rig.Settle(60);
+        Assert.Equal(before, rig.Sent(16002));
+        Assert.Equal((2u, 19u), (rig.Rt.Singleton<SkillManager>().GetSkillInfo(100).nLevel2, rig.Me.Diamond));
+    }
+
     private static byte[] Hex(string hex) => Convert.FromHexString(hex.Replace(" ", ""));
 
     [Fact]

@@ -51,7 +51,8 @@ public sealed class EventMarchTests : MarchFixture
         Reply(type, 0);
         Reply(type, 0);
         Assert.Equal([12001, 12001], N.SentCommands());
-        Assert.Equal(["sub 1_1x30,3_1x5", "prompt Set out for [150,321]", "prompt Set out for [150,321]"], N.Calls);
+        // A copy of the success asks for the marches again, and neither takes the troops nor prompts a second time.
+        Assert.Equal(["sub 1_1x30,3_1x5", "prompt Set out for [150,321]"], N.Calls);
         Assert.True(Marches.refresh_march_ui);
     }
 

@@ -138,13 +138,37 @@ public sealed class MarchRowTests : MarchFixture
     [Theory]
     [InlineData("anchor ahead counts no minutes", 100u, 2.9f, 120, 500u, 100ul)]
     [InlineData("clamped to the load", 100u, 50f, -600, 300u, 300ul)]
-    [InlineData("a load of 0", 100u, 2.9f, -60, 0u, 0ul)]
+    [InlineData("a load of 0 caps nothing", 100u, 2.9f, -60, 0u, 102ul)]
+    [InlineData("a load of 0 and a gain past 32 bits", 100u, 3e9f, -600, 0u, 100ul + 4294967295ul)]
     [InlineData("a rate not finite", 100u, float.NaN, -600, 500u, 100ul)]
     [InlineData("a negative rate", 100u, -5f, -600, 500u, 100ul)]
-    public void A_crystal_amount_stays_within_0_and_the_load(string what, uint loot, float production, int anchorFromNow, uint load, ulong amount)
+    public void A_crystal_amount_counts_whole_minutes_within_a_known_load(string what, uint loot, float production, int anchorFromNow, uint load, ulong amount)
     {
         var d = Gathering(106, loot, production, (uint)((int)Now + anchorFromNow), 600, load);
         Assert.True(amount == MarchSituationItem.CrystalAmount(d, (int)Now), what);
+    }
+
+    [Fact]
+    public void A_crystal_row_with_no_load_shows_the_base_and_the_minutes_mined_on_a_full_bar()
+    {
+        var row = Row();
+        row.InitialCollectData(Gathering(106, 100, 2.9f, Now - 119, 600, 0));
+        Assert.Equal("mined 102/0", Text(row.progress_label));
+        Host.Advance(1);
+        Assert.Equal("mined 104/0", Text(row.progress_label));
+        Assert.Equal(1f, Bar(row));
+    }
+
+    [Fact]
+    public void The_gathered_and_looted_amounts_end_at_the_unsigned_32_bit_limit()
+    {
+        // 1e10 a second over 40 s, and far past every 32-bit amount.
+        Assert.Equal(4294967295ul, MarchSituationItem.CollectAmount(Gathering(2, 0, 1e10f, 100, 60, 500), 60));
+        Assert.Equal(7ul + 4294967295ul, MarchSituationItem.CollectAmount(Gathering(2, 7, 1e10f, 100, 60, 500), 60));
+        Assert.Equal(4294967295ul, SiegeLoot.Looted(1e10f, 600, 500));
+        Assert.Equal(4294967295ul, SiegeLoot.Looted(float.MaxValue, 600, 0));
+        // Just below the limit the amount stands as it is.
+        Assert.Equal(4294967040ul, SiegeLoot.Looted(4294967040f, 1, 0));
     }
 
     [Fact]

@@ -26,11 +26,11 @@ public sealed class MarchStartTests : MarchFixture
         Assert.Equal(["sub 1_1x30,3_1x5", "prompt Set out for [214,86]"], N.Calls);
         Assert.Null(Marches.now_march_soldier);
 
-        // The same reply again: the lists again, no troops taken a second time.
+        // The same reply again: the lists again, no troops taken a second time and no second prompt.
         N.Clear();
         Marches.StartPvpMarchRst(StartReply(0));
         Assert.Equal([12001], N.SentCommands());
-        Assert.Equal(["prompt Set out for [214,86]"], N.Calls);
+        Assert.Empty(N.Calls);
 
         // The own-march list ends the launch: the deploy window closes and the overlay hides.
         N.Clear();

@@ -142,6 +142,34 @@ public sealed class LotteryTests : IDisposable
     }
 
     [Fact]
+    public void TheManagerSendsOneDrawAtATimeUntilItsAnswerOrTheOverlaysThirtySeconds()
+    {
+        Open();
+        var draw = GAME_MSG.GAMECMD_DRAW_LOTTERY;
+        int sent = _rig.Sent(draw);
+        // Asked straight, past the window's own check: the second and third find the first still out.
+        Assert.True(_rig.Draws.Draw(DrawManager.NORMAL_DRAW));
+        Assert.False(_rig.Draws.Draw(DrawManager.NORMAL_DRAW));
+        Assert.False(_rig.Draws.Draw(DrawManager.HIGH_DRAW));
+        _rig.AwaitRequest(draw, sent);
+        _rig.Host.Advance(0.5);
+        Assert.Equal(sent + 1, _rig.Sent(draw));
+        // Answered: the next one goes.
+        Assert.True(_rig.Draws.Draw(DrawManager.NORMAL_DRAW));
+        _rig.AwaitRequest(draw, sent + 1);
+
+        // An answer that never comes holds the next draw back until the overlay gives up on it, 30 s on.
+        _rig.Scene.Server.Logic.Withhold((int)draw);
+        Assert.True(_rig.Draws.Draw(DrawManager.NORMAL_DRAW));
+        _rig.Pump(() => _rig.Sent(draw) == sent + 3, "the unanswered draw");
+        _rig.Host.Advance(29);
+        Assert.False(_rig.Draws.Draw(DrawManager.NORMAL_DRAW));
+        _rig.Host.Advance(1.5);
+        Assert.True(_rig.Draws.Draw(DrawManager.NORMAL_DRAW));
+        _rig.Pump(() => _rig.Sent(draw) == sent + 4, "the draw after the wait");
+    }
+
+    [Fact]
     public void ADrawAnsweredAfterTheWindowClosedStillChangesTheBagAndTheDiamonds()
     {
         Open();

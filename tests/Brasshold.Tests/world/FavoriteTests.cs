@@ -92,14 +92,14 @@ public sealed class FavoriteTests : WorldWindowFixture
 
     [Theory]
     [InlineData(-1, "warn text96")]
-    [InlineData(-220, "error 8001 -220")]
+    [InlineData(-220, null)]
     [InlineData(5, "error 8001 5")]
-    public void A_refused_save_tells_and_keeps_the_list_and_the_editor(int rst, string shown)
+    public void A_refused_save_tells_and_keeps_the_list_and_the_editor(int rst, string? shown)
     {
         Favorites.CollectPos(Mark.Mark(9, 9, 2, "x"));
         N.Calls.Clear();
         Favorites.CollectPosRst(Rst(rst));
-        Assert.Equal([shown], N.Calls);
+        Assert.Equal(shown is null ? [] : [shown], N.Calls);
         Assert.Empty(Favorites.FavoriteDataList);
     }
 

@@ -7,7 +7,7 @@ namespace Brasshold.City;
 
 /// <summary>
 /// The prompt that opens when the server refuses a construction because every build queue is busy: buy one
-/// more queue (sent at once, the prices are on the prompt) or finish the construction instantly for diamonds.
+/// more queue (sent on the tap when the diamonds held cover it, the prices are on the prompt) or finish the construction instantly for diamonds.
 /// </summary>
 public sealed class LackBuildQueueWin : WindowBase
 {
@@ -34,16 +34,14 @@ public sealed class LackBuildQueueWin : WindowBase
         now_excel_id = excelId;
         now_auto_id = autoId;
         if (pop_text is not null) pop_text.Text = Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.BUILDING_QUEUE_FULL);
-        var bought = Runtime.CommonData.player_online_info.AddBuildNum;
-        if (buy_queue_price is not null)
-            buy_queue_price.Text = Runtime.Cmn.GetBuildingQueuePrice(bought == uint.MaxValue ? bought : bought + 1).ToString(CultureInfo.InvariantCulture);
+        if (buy_queue_price is not null) buy_queue_price.Text = Manager.NextQueuePrice.ToString(CultureInfo.InvariantCulture);
         var next = Runtime.MB.GetBuildingInfoFromMb((int)Math.Min(excelId, int.MaxValue), (int)Math.Min(level + 1L, int.MaxValue));
         if (instant_build_price is not null) instant_build_price.Text = next.DiamondPrice.ToString(CultureInfo.InvariantCulture);
     }
 
     public void BuyBuildQueue()
     {
-        Manager.SureBuyBuildQueue(null);
+        Manager.BuyBuildQueueFromPrompt();
         DismissPanel();
     }
 

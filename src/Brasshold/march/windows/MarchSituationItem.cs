@@ -224,26 +224,36 @@ public sealed class MarchSituationItem : Component
         return s.Length > 0 && s.All(char.IsAsciiDigit) && uint.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v);
     }
 
-    /// <summary>Gathered on a resource tile: the base plus the per-second rate over the seconds gathered, never below the base.</summary>
+    /// <summary>
+    /// Gathered on a resource tile: the base plus the per-second rate over the seconds gathered, never below the base;
+    /// the gain is truncated to an unsigned 32-bit number.
+    /// </summary>
     public static ulong CollectAmount(CollectMarchStatus d, uint secondsLeft)
     {
         long gathered = (long)d.nTotalTime7 - secondsLeft;
         float part = d.fProduction8 * gathered;
-        ulong extra = part > 0 && float.IsFinite(part) ? (ulong)Math.Min(part, uint.MaxValue) : 0;
+        ulong extra = part > 0 && float.IsFinite(part) ? UInt32Part(part) : 0;
         return d.nLootResNum9 + extra;
     }
 
     /// <summary>
     /// Mined on a crystal mine: the base plus the whole-minute rate for each whole minute since the minute anchor,
-    /// no minutes while the anchor lies ahead; clamped to 0 … the load.
+    /// no minutes while the anchor lies ahead; the gain is at most an unsigned 32-bit number, and the whole at most
+    /// the load when the load is known (a load of 0 caps nothing).
     /// </summary>
     public static ulong CrystalAmount(CollectMarchStatus d, int now)
     {
         long minutes = now >= d.nTotalTime7 ? ((long)now - d.nTotalTime7) / 60 : 0;
         double perMinute = float.IsFinite(d.fProduction8) ? Math.Max(0, Math.Floor(d.fProduction8)) : 0;
-        double amount = d.nLootResNum9 + perMinute * minutes;
-        return (ulong)Math.Clamp(amount, 0, d.nLoad10);
+        ulong amount = d.nLootResNum9 + (ulong)Math.Min(perMinute * minutes, uint.MaxValue);
+        return d.nLoad10 == 0 ? amount : Math.Min(amount, d.nLoad10);
     }
+
+    /// <summary>
+    /// A positive finite single-precision amount truncated to an unsigned 32-bit number. uint.MaxValue as a float
+    /// rounds up to 2^32, one past the limit, so the limit is given back as the integer itself.
+    /// </summary>
+    public static ulong UInt32Part(float amount) => amount >= 4294967296f ? uint.MaxValue : (ulong)amount;
 
     // ---- buttons
 

@@ -48,6 +48,12 @@ public sealed partial class MessageManager : Component, ICommandRoutes
     /// <summary>The city's two unread badges (the strip's and the wide-screen strip's), shown and labelled together.</summary>
     private readonly List<SceneObject> _badges = new();
 
+    /// <summary>Mails that went out and whose answer has not come (one entry each, the answer's command).</summary>
+    private readonly List<int> _mailsOnTheWay = new();
+
+    /// <summary>Mails sent and not answered yet.</summary>
+    public int MailsOnTheWay => _mailsOnTheWay.Count;
+
     public static MessageManager Instance(GameRuntime rt) => rt.Singleton<MessageManager>();
 
     public static void RegisterRoutes(GameLogicMsg dispatch)
@@ -72,6 +78,14 @@ public sealed partial class MessageManager : Component, ICommandRoutes
     /// </summary>
     protected override void Start()
     {
+        // A mail still unanswered when the link came up again was lost with the old link: its answer will never
+        // come. The writer stays open with its texts, so the player is told and may send it again.
+        if (_mailsOnTheWay.Count > 0)
+        {
+            Runtime.Log.Write($"mail: {_mailsOnTheWay.Count} mail(s) lost with the link, unanswered");
+            _mailsOnTheWay.Clear();
+            Runtime.Cmn.ShowWarnWindow(Text((int)MB_TEXT.NET_ERR));
+        }
         if (TcpManager.Of(Runtime).tcpstate != TcpSate.INCLS)
         {
             Runtime.Log.Write("mail: no logic link, the boxes are not asked for");
@@ -353,11 +367,19 @@ public sealed partial class MessageManager : Component, ICommandRoutes
         var x = Encoding.UTF8.GetBytes(content!);
         var field = new byte[NameBytes];
         name.CopyTo(field, 0);
-        return Request.Send(Runtime, Area, new CTS_GAMECMD_ADD_MAIL_BY_NAME_T
+        return OnTheWay(GAME_MSG.GAMECMD_ADD_MAIL, Request.Send(Runtime, Area, new CTS_GAMECMD_ADD_MAIL_BY_NAME_T
         {
             szToCharName4 = field, nTitleLen5 = t.Length, szTitle6 = t, nTextLen7 = x.Length, szText8 = x,
-        }, (int)GAME_MSG.GAMECMD_ADD_MAIL);
+        }, (int)GAME_MSG.GAMECMD_ADD_MAIL));
     }
+
+    private bool OnTheWay(GAME_MSG answer, bool sent)
+    {
+        if (sent) _mailsOnTheWay.Add((int)answer);
+        return sent;
+    }
+
+    private void Answered(GAME_MSG answer) => _mailsOnTheWay.Remove((int)answer);
 
     /// <summary>A mail to every member of the alliance (4100); the text checks of a private mail.</summary>
     public bool SendGuildMail(string? title, string? content)
@@ -366,8 +388,9 @@ public sealed partial class MessageManager : Component, ICommandRoutes
         if (!ContentFits(content)) return false;
         var t = Encoding.UTF8.GetBytes(title ?? "");
         var x = Encoding.UTF8.GetBytes(content!);
-        return Request.Send(Runtime, Area, new CTS_GAMECMD_ADD_GUILD_MAIL_T { nTitleLen3 = t.Length, szTitle4 = t, nTextLen5 = x.Length, szText6 = x },
-            (int)GAME_MSG.GAMECMD_ADD_GUILD_MAIL);
+        return OnTheWay(GAME_MSG.GAMECMD_ADD_GUILD_MAIL, Request.Send(Runtime, Area,
+            new CTS_GAMECMD_ADD_GUILD_MAIL_T { nTitleLen3 = t.Length, szTitle4 = t, nTextLen5 = x.Length, szText6 = x },
+            (int)GAME_MSG.GAMECMD_ADD_GUILD_MAIL));
     }
 
     /// <summary>A mail to the support team (4200): nothing while support mail is banned; the text checks as above.</summary>
@@ -376,7 +399,8 @@ public sealed partial class MessageManager : Component, ICommandRoutes
         if (Banned(KingdomStatusManager.BAN_GM_MAIL)) return false;
         if (!ContentFits(content)) return false;
         var x = Encoding.UTF8.GetBytes(content!);
-        return Request.Send(Runtime, Area, new CTS_GAMECMD_ADD_GM_MAIL_T { nTextLen3 = x.Length, szText4 = x }, (int)GAME_MSG.GAMECMD_ADD_GM_MAIL);
+        return OnTheWay(GAME_MSG.GAMECMD_ADD_GM_MAIL,
+            Request.Send(Runtime, Area, new CTS_GAMECMD_ADD_GM_MAIL_T { nTextLen3 = x.Length, szText4 = x }, (int)GAME_MSG.GAMECMD_ADD_GM_MAIL));
     }
 
     private bool ContentFits(string? content)
@@ -389,6 +413,7 @@ public sealed partial class MessageManager : Component, ICommandRoutes
     /// <summary>4001: success closes the writer; a black-listed receiver is told "not delivered" and the writer stays.</summary>
     public void SendMailRst(byte[] body)
     {
+        Answered(GAME_MSG.GAMECMD_ADD_MAIL);
         if (!Reply.TryHead<STC_GAMECMD_ADD_MAIL_T>(Runtime.Log, "mail: send 4001", body, out var r)) return;
         switch ((STC_GAMECMD_ADD_MAIL_T.enum_rst)r.nRst1)
         {
@@ -402,9 +427,17 @@ public sealed partial class MessageManager : Component, ICommandRoutes
         }
     }
 
-    public void SendGuildMailRst(byte[] body) => SpecialSent(body, "mail: alliance mail 4100");
+    public void SendGuildMailRst(byte[] body)
+    {
+        Answered(GAME_MSG.GAMECMD_ADD_GUILD_MAIL);
+        SpecialSent(body, "mail: alliance mail 4100");
+    }
 
-    public void SendGMMailRst(byte[] body) => SpecialSent(body, "mail: support mail 4200");
+    public void SendGMMailRst(byte[] body)
+    {
+        Answered(GAME_MSG.GAMECMD_ADD_GM_MAIL);
+        SpecialSent(body, "mail: support mail 4200");
+    }
 
     // 4100 and 4200: success closes the special writer; any other code shows the generic error and keeps it.
     private void SpecialSent(byte[] body, string what)

@@ -113,6 +113,40 @@ public sealed class MailSendTests
     }
 
     [Fact]
+    public void A_mail_lost_with_the_link_is_told_after_the_login_again_and_the_writer_keeps_its_text()
+    {
+        using var rig = new Brasshold.Tests.Login.LoginRig(r =>
+        {
+            r.Trial.World.AddPlayer("lost-mail@example.com", "secret7", 1);
+            r.SaveAccount("lost-mail@example.com", "secret7");
+        });
+        rig.ClickStart();
+        rig.WaitForMainScene();
+        var loading = rig.Rt.Singleton<LoadingManager>();
+        rig.Pump(() => loading.loginover && !loading.IsShown, "the end of the login wait");
+        rig.Host.Step(2);
+        var manager = MessageManager.Instance(rig.Rt);
+        var server = rig.Trial.Features[0].Mail;
+        // The server takes the mail in and the link goes before it is filed: no answer ever comes.
+        rig.Trial.Game.Logic.Withhold((int)GAME_MSG.GAMECMD_ADD_MAIL_BY_NAME);
+        var win = WriteMessageWin.OpenTo(rig.Rt, "Loner")!;
+        win.content_input!.SetSilently("Meet at the mine.");
+        rig.Host.Click($"{WriteMessageWin.Path}/send_btn");
+        rig.Pump(() => rig.Trial.Game.GameCommands().Contains(4009), "the mail at the server");
+        Assert.Equal(1, manager.MailsOnTheWay);
+        Assert.Null(rig.Warning());
+        rig.Trial.Game.Logic.Current!.Reset();
+
+        rig.Pump(() => rig.Warning() is not null, "the word that the mail was lost");
+        Assert.Equal(rig.Text((int)MB_TEXT.NET_ERR), rig.Warning());
+        Assert.Equal(TcpSate.INCLS, TcpManager.Of(rig.Rt).tcpstate);
+        Assert.Equal(0, manager.MailsOnTheWay);
+        Assert.NotNull(rig.Rt.FindActive(WriteMessageWin.Path));
+        Assert.Equal("Meet at the mine.", win.content_input.Value);
+        lock (server.Gate) Assert.DoesNotContain(server.Boxes["Loner"].Personal, m => DataConvert.BytesToStr(m.szText14) == "Meet at the mine.");
+    }
+
+    [Fact]
     public void A_writer_opened_without_a_kind_sends_nothing()
     {
         using var r = new MailRig();
