@@ -164,7 +164,7 @@ public sealed class ArmyLinks : Component
     public Action? TrainSoldierGuide { get; set; }
     /// <summary>Marches: the wall's defenders in the march detail window; without it the window opens by path. Set by the marches (<c>MarchManager</c>).</summary>
     public Action<ArmyDeploy[]>? ShowDefenseDetail { get; set; }
-    /// <summary>Buried treasure: the player's own deployment in the team. Set by the team instance (not built yet).</summary>
+    /// <summary>Buried treasure: the player's own deployment in the team. Set by the team instance (<c>BTManager</c>).</summary>
     public Func<ArmyDeploy[]>? BTDeployment { get; set; }
     /// <summary>Crystal caves: the troops of the slot fetched last. Set by the crystal caves (<c>AllianceCrystalManager</c>).</summary>
     public Func<ArmyDeploy[]>? CrystalDeployment { get; set; }

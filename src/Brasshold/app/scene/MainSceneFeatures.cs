@@ -7,9 +7,9 @@ namespace Brasshold.App;
 
 /// <summary>
 /// What the main scene asks of the feature managers when it switches views and when the login is over.
-/// Each operation names the manager operation it stands for; managers not built yet are reached by
-/// their object names (nothing happens while they are absent), and the start-up requests that only
-/// carry the game-command head are sent from here until their managers send them.
+/// Each operation names the manager operation it stands for; managers are reached by their object names
+/// (nothing happens while one is absent, as in a test that runs without it), and the start-up requests
+/// that only carry the game-command head are sent from here.
 /// </summary>
 public class MainSceneFeatures
 {

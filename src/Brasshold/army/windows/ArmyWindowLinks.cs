@@ -10,9 +10,9 @@ namespace Brasshold.Army;
 /// <summary>
 /// What the army windows ask of the rest of the client: the building upgrade panel and the speed-up
 /// window, the recharge and status windows, the newbie guide, the player record's refresh, timed
-/// statuses, the development event and the march lists. Owners not built yet are reached by their
-/// object names (nothing happens while they are absent) or read as empty, and say so; members of built
-/// owners call them directly. Tests replace single operations by overriding them.
+/// statuses, the development event and the march lists. Some owners are reached by their object names
+/// (nothing happens while one is absent) or read as empty, and say so; the others are called directly.
+/// Tests replace single operations by overriding them.
 /// </summary>
 public class ArmyWindowLinks
 {
