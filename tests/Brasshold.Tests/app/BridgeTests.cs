@@ -43,8 +43,8 @@ public sealed class BridgeTests : IDisposable
 
     private static readonly string[] Reminders =
     [
-        "86400:Alert msg 1day no see.", "172800:Alert msg 2day no see.", "259200:Alert msg 7day no see.",
-        "604800:Alert msg 7day no see.", "864000:Alert msg 7day no see.",
+        "86400:Your city misses you. Come back and collect your resources!", "172800:Your troops await your orders, commander.", "259200:Your city and your alliance need their commander. Come back!",
+        "604800:Your city and your alliance need their commander. Come back!", "864000:Your city and your alliance need their commander. Come back!",
     ];
 
     private (FakeBuildingEnds, FakeResearchEnds) MainSceneManagers()
@@ -62,7 +62,7 @@ public sealed class BridgeTests : IDisposable
         t.Ends.AddRange([(uint)(Now + 900), (uint)(Now + 1200)]);
 
         Rt.Pause(true);
-        Assert.Equal(["300:Alert msg building is ready.", "900:Alert msg tech is ready.", .. Reminders], Pending());
+        Assert.Equal(["300:A building of yours is finished.", "900:Your research is finished.", .. Reminders], Pending());
         Assert.True(_host.Log.Contains("**** alerting Building:300"));
 
         Rt.Pause(false);
@@ -118,13 +118,13 @@ public sealed class BridgeTests : IDisposable
     public void On_an_iphone_alerts_are_plugin_commands()
     {
         using var t = new BridgeTests(PlatformKind.IPhone);
-        Assert.Equal([("alertaction", "Alert msg on lock bar."), ("registernotification", "")], t.Plugin.Commands);
+        Assert.Equal([("alertaction", "Open the game"), ("registernotification", "")], t.Plugin.Commands);
         Assert.Equal((APIBase.ObjectName, "CallbackFromPlugin"), t.Plugin.Callback);
         t.Plugin.Commands.Clear();
 
         t.Rt.Pause(true);
         Assert.Equal(5, t.Plugin.Commands.Count);
-        Assert.Equal(("alert", "86400 Alert msg 1day no see."), t.Plugin.Commands[0]);
+        Assert.Equal(("alert", "86400 Your city misses you. Come back and collect your resources!"), t.Plugin.Commands[0]);
         t.Rt.Pause(false);
         Assert.Equal(("cancelalert", ""), t.Plugin.Commands[^1]);
         Assert.Empty(t.Alerts.Pending);

@@ -70,7 +70,7 @@ public sealed class MarchLoopbackTests : MarchSceneTest
         _rig.Pump(() => _rig.Sent(19001) == 1 && _rig.Sent(12002) == 1 && !Marches.MarchMap.ContainsKey(50001) && Marches.MarchMap.Count == 1,
             "the battle's lists and upload");
         Assert.Equal([12001, 12002, 19001], _rig.Server.GameCommands().Where(c => c is 12001 or 12002 or 19001).Distinct().Order());
-        Assert.Equal("Won battle return.", _rig.Host.LabelText("PopWindow/PromptWin/pop_text"));
+        Assert.Equal("Your troops won the battle and are on their way home.", _rig.Host.LabelText("PopWindow/PromptWin/pop_text"));
         var back = Assert.Single(Marches.MarchMap.Values);
         Assert.Equal(2u, back.nMarchType3);
 
@@ -78,7 +78,7 @@ public sealed class MarchLoopbackTests : MarchSceneTest
         lock (Army.Gate) ironBefore = Army.Iron;
         Arrive(back.nTotalTime5);
         _rig.Pump(() => Marches.MarchMap.Count == 0 && Home(1, 1) == rifles - 1, "the march home and the troop list");
-        Assert.Equal("March return city.", _rig.Host.LabelText("PopWindow/PromptWin/pop_text"));
+        Assert.Equal("Your troops are back in the city.", _rig.Host.LabelText("PopWindow/PromptWin/pop_text"));
         lock (Army.Gate)
         {
             Assert.Equal(rifles - 1, Army.TroopCount(1, 1));   // a tenth lost, half of that wounded

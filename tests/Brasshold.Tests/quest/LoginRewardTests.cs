@@ -44,7 +44,7 @@ public sealed class LoginRewardTests
         Assert.Equal(7, rig.Rt.MB.ContinuesLoginReward_List.Count);
         Assert.Equal([0u, 1u, 1u, 2u, 2u, 2u, 2u], Enumerable.Range(0, 7).Select(i => State(rig, i)));
         Assert.Equal("button_disable", Line(rig, 3).Find("claim_btn")!.GetComponent<Sprite>()!.SpriteName);
-        Assert.Equal("1days", Line(rig, 0).FindComponent<Label>("day_label")!.Text);
+        Assert.Equal("1 day", Line(rig, 0).FindComponent<Label>("day_label")!.Text);
         Assert.Equal("VIP points +30", Line(rig, 2).FindComponent<Label>("vip_label")!.Text);
         Assert.Equal(3u, rig.Me.ContinuesLoginDay);
         // The window takes no place on the depth stack.

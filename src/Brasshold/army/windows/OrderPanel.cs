@@ -92,8 +92,8 @@ public abstract class OrderPanel : Component
         ArmyLayout.Set(death, ArmyText.Format(rt, CMNCMD.MB_TEXT.DEATH_RATE, ArmyText.Percent(rate)));
         ArmyLayout.Set(load, ArmyText.Format(rt, CMNCMD.MB_TEXT.TRANSPORT, row.Traffic));
         ArmyLayout.Set(talent, rt.Cmn.GetSoldierTalentStr(row));
-        ArmyLayout.Set(atk, ArmyText.Get(rt, CMNCMD.MB_TEXT.ATK_TITLE) + ":" + ArmyText.Num(row.ATK));
-        ArmyLayout.Set(def, ArmyText.Get(rt, CMNCMD.MB_TEXT.DEF_TITLE) + ":" + ArmyText.Num(row.DEF));
+        ArmyLayout.Set(atk, ArmyText.Get(rt, CMNCMD.MB_TEXT.ATK_TITLE) + ": " + ArmyText.Num(row.ATK));
+        ArmyLayout.Set(def, ArmyText.Get(rt, CMNCMD.MB_TEXT.DEF_TITLE) + ": " + ArmyText.Num(row.DEF));
     }
 
     /// <summary>The development points an order of <paramref name="n"/> gives, shown while the event counts that activity.</summary>

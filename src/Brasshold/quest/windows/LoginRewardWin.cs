@@ -111,7 +111,8 @@ public sealed class LoginRewardLine : Component
     {
         reward_index = day;
         if (vip_label is not null) vip_label.Text = TextFormat.Apply(Runtime.Cmn.GetWarnErrTipFromMB(ADD_VIP_POINT), vip);
-        if (day_label is not null) day_label.Text = day.ToString(CultureInfo.InvariantCulture) + "days";
+        // The count with its word, as an English edition reads it ("1 day", "7 days").
+        if (day_label is not null) day_label.Text = day.ToString(CultureInfo.InvariantCulture) + (day == 1 ? " day" : " days");
         switch (claim)
         {
             case LoginRewardWin.NotReached:

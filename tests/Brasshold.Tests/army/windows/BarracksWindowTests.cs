@@ -102,7 +102,7 @@ public class BarracksWindowTests : ArmyWindowFixture
         // Riflemen beat rocketeers (no text row for them) and fear tanks.
         Assert.Equal("Beats ", Label(Panel + "/strong_label"));
         Assert.Equal("Fears Tanks", Label(Panel + "/weak_label"));
-        Assert.Equal("ATK:10", Label(Panel + "/soldier_atk"));
+        Assert.Equal("ATK: 10", Label(Panel + "/soldier_atk"));
     }
 
     [Fact]
