@@ -338,6 +338,10 @@ public sealed class VictorPathTests(TrialSceneRig rig) : IClassFixture<TrialScen
         Host.Advance(1);
         var lit = Enumerable.Range(1, 3).Count(i => Rt.Cmn.GetChildObjByName(report.star_obj, "Star" + i)!.GetComponent<Sprite>()!.SpriteName == "bigstar_active");
         Assert.Equal((int)handed, lit);
+        // The report asks the server for the stage's stars; those answers land here, not in the next test.
+        rig.Server.WaitQuiet();
+        rig.Pump(() => rig.Net.QueuedEvents == 0, "the report's follow-up answers");
+        rig.Settle();
     }
 
     [Fact]
