@@ -60,6 +60,74 @@ public sealed class LogicSide
         public void Dispose() => undo();
     }
 
+    /// <summary>
+    /// Holds back every answer to a game command until <see cref="HeldReplies.Release"/>: the requests are
+    /// kept, and the release answers each as the command's own script (or the fallback) would have, then
+    /// puts that script back. Disposing without a release puts the script back and answers nothing.
+    /// </summary>
+    public HeldReplies Hold(int cmd)
+    {
+        _scripts.TryGetValue(cmd, out var own);
+        var held = new HeldReplies(this, cmd, own);
+        On(cmd, r =>
+        {
+            held.Keep(r);
+            return null;
+        });
+        return held;
+    }
+
+    public sealed class HeldReplies : IDisposable
+    {
+        private readonly LogicSide _side;
+        private readonly int _cmd;
+        private readonly Func<GameRequest, IEnumerable<ServerReply>?>? _own;
+        private readonly List<GameRequest> _requests = new();
+        private bool _restored;
+
+        internal HeldReplies(LogicSide side, int cmd, Func<GameRequest, IEnumerable<ServerReply>?>? own) =>
+            (_side, _cmd, _own) = (side, cmd, own);
+
+        /// <summary>Requests held so far.</summary>
+        public int Count
+        {
+            get { lock (_requests) return _requests.Count; }
+        }
+
+        internal void Keep(GameRequest r)
+        {
+            lock (_requests) _requests.Add(r);
+        }
+
+        /// <summary>Puts the script back and answers the held requests, in the order they came.</summary>
+        public void Release()
+        {
+            GameRequest[] held;
+            lock (_requests)
+            {
+                Restore();
+                held = _requests.ToArray();
+                _requests.Clear();
+            }
+            foreach (var r in held)
+                foreach (var reply in (_own is not null ? _own(r) : _side.Fallback?.Invoke(r)) ?? [])
+                    r.Session.Answer(reply);
+        }
+
+        private void Restore()
+        {
+            if (_restored) return;
+            _restored = true;
+            if (_own is null) _side._scripts.TryRemove(_cmd, out _);
+            else _side._scripts[_cmd] = _own;
+        }
+
+        public void Dispose()
+        {
+            lock (_requests) Restore();
+        }
+    }
+
     /// <summary>What answers a game command that has no script of its own; nothing when null.</summary>
     public Func<GameRequest, IEnumerable<ServerReply>?>? Fallback { get; set; }
 
@@ -177,6 +245,9 @@ public sealed class LogicSession : ServerSession
 
     /// <summary>Fresh key exchanges this link completed after its first.</summary>
     public int Rekeys { get; private set; }
+
+    /// <summary>Sends a scripted answer on this link as the script's own answers go, after its delay.</summary>
+    public void Answer(ServerReply r) => _ = SendReplyAsync(r);
 
     /// <summary>
     /// Rotates the link's key: offers a fresh one (optionally under a new connection id) and sends every

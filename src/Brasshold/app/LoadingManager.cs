@@ -11,6 +11,11 @@ namespace Brasshold.App;
 /// registered hands over to the main scene's login-over step, once.
 /// </summary>
 /// <remarks>
+/// <para>A registration replaces whatever was awaited, except while the login wait is up (from the login
+/// list to that first hiding): then it joins the wait. The managers that start with the main scene
+/// register their own start-up requests in its first frames (the wall, the alliance's gift switch and
+/// technology); replacing the login list with one of them would open the city, and run the login-over
+/// step, as soon as that one reply came, on whatever else had arrived by then.</para>
 /// A reply that arrives after its time-out is handled by its handler as usual (the server did the
 /// work, so the client's state must follow it); its removal step finds the list empty and leaves the
 /// overlay alone. The handler's own message then tells the player what really happened, which corrects
@@ -52,6 +57,9 @@ public sealed class LoadingManager : Component, IBusyOverlay
     /// <summary>False while the login-over hand-off is armed.</summary>
     public bool loginover = true;
 
+    // The hand-off of a hiding by the last awaited reply, run once that reply's handler is done.
+    private bool _handOverAtFrameEnd;
+
     /// <summary>The text id the time-out warning shows; the purchase flow sets 238 before it waits.</summary>
     public int err = NET_REQ_TIMEOUT;
 
@@ -67,9 +75,10 @@ public sealed class LoadingManager : Component, IBusyOverlay
         if (Runtime.Singleton<LoadingManager>() != this) Object.Destroy();
     }
 
-    /// <summary>Awaits this one number instead of whatever was awaited, with the spinner.</summary>
+    /// <summary>Awaits this one number instead of whatever was awaited, with the spinner; during the login wait it joins that wait.</summary>
     public void AddLoadingCmd(int cmd)
     {
+        if (JoinLoginWait(cmd)) return;
         CommandList.Clear();
         CommandList.Add(cmd);
         ShowLoading();
@@ -78,10 +87,25 @@ public sealed class LoadingManager : Component, IBusyOverlay
     /// <summary>As <see cref="AddLoadingCmd"/>, with the spinner hidden.</summary>
     public void AddLoadingCmdNoAnim(int cmd)
     {
+        if (JoinLoginWait(cmd)) return;
         CommandList.Clear();
         CommandList.Add(cmd);
         err = NET_REQ_TIMEOUT;
         _ShowLoading(TimeOut, false);
+    }
+
+    /// <summary>Whether the login wait is up: the login list was registered and the overlay has not hidden since.</summary>
+    public bool LoginWaitUp => !loginover;
+
+    /// <summary>
+    /// During the login wait a registered number is added to it (once) and nothing else changes: the wait
+    /// keeps its spinner and its count-down, so the time-out still ends it 30 s after it began.
+    /// </summary>
+    private bool JoinLoginWait(int cmd)
+    {
+        if (!LoginWaitUp) return false;
+        if (!CommandList.Contains(cmd)) CommandList.Add(cmd);
+        return true;
     }
 
     /// <summary>Shows the overlay for 30 s with the spinner; the awaited list is left as it is.</summary>
@@ -107,7 +131,9 @@ public sealed class LoadingManager : Component, IBusyOverlay
     }
 
     /// <summary>Hides the overlay, stops the count-down and, once after the login list, hands over to login-over.</summary>
-    public void HideLoading()
+    public void HideLoading() => Hide(afterReply: false);
+
+    private void Hide(bool afterReply)
     {
         if (LoadingSprite is { IsDestroyed: false })
         {
@@ -115,12 +141,22 @@ public sealed class LoadingManager : Component, IBusyOverlay
             LoadingSprite.LocalPosition = HiddenPosition;
         }
         StopTask(CountdownTask);
-        if (!loginover)
-        {
-            loginover = true;
-            Runtime.Cmn.SendMessage("SceneManager", "LoginOver");
-        }
+        if (loginover) return;
+        loginover = true;
+        // The last awaited reply leaves the list before its handler runs: the login-over step then waits
+        // for the end of the frame, so that it reads what that reply brings (the commander's record, say).
+        if (afterReply) _handOverAtFrameEnd = true;
+        else HandOverToLoginOver();
     }
+
+    protected override void LateUpdate()
+    {
+        if (!_handOverAtFrameEnd) return;
+        _handOverAtFrameEnd = false;
+        HandOverToLoginOver();
+    }
+
+    private void HandOverToLoginOver() => Runtime.Cmn.SendMessage("SceneManager", "LoginOver");
 
     /// <summary>Empties the awaited list; the overlay stays as it is.</summary>
     public void CmdListClear() => CommandList.Clear();
@@ -150,7 +186,7 @@ public sealed class LoadingManager : Component, IBusyOverlay
     {
         if (CommandList.Count == 0) return;
         CommandList.Remove(cmd);
-        if (CommandList.Count == 0) HideLoading();
+        if (CommandList.Count == 0) Hide(afterReply: true);
     }
 
     private IEnumerable<Wait> Countdown(int seconds)

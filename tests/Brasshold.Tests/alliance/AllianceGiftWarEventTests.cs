@@ -117,14 +117,17 @@ public sealed class AllianceGiftWarEventTests
         Assert.False(rig.Guild.OpenRechargeGuildGift);
         lock (rig.State.Gate) Assert.False(rig.State.GiftSwitch);
 
-        // A refused change shows the server's value again. The refusal comes late, so the box is seen
+        // A refused change shows the server's value again. The refusal is held back, so the box is seen
         // holding the player's choice until it arrives.
         const int award = (int)GAME_MSG.GAMECMD_SET_IS_RECHARGE_GUILD_AWARD;
-        rig.Server.Logic.On(award, _ => [ServerReply.GameCmd(award, ScriptedAnswers.Refusal(-1), delayMs: 1000)]);
+        rig.Server.Logic.On(award, _ => [ServerReply.GameCmd(award, ScriptedAnswers.Refusal(-1))]);
+        using var refusal = rig.Server.Logic.Hold(award);
         rig.Host.Click(GuildGiftWin.Path + "/body/rule_obj/alliance_gift_check");
         Assert.Equal(rig.Text((int)MB_TEXT.SURE_GIFT_ALLIANCE), rig.ConfirmText());
         rig.Confirm();
+        rig.Pump(() => refusal.Count == 1, "the change asked for");
         Assert.True(win.alliance_gift_check.Value);
+        refusal.Release();
         rig.Pump(() => !win.alliance_gift_check.Value, "the refusal");
         rig.Settle();
         Assert.False(rig.Guild.OpenRechargeGuildGift);

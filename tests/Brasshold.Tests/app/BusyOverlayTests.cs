@@ -91,16 +91,56 @@ public class BusyOverlayTests : ShellFixture
     }
 
     [Fact]
-    public void RegisteringReplacesWhatWasAwaited()
+    public void ARegistrationDuringTheLoginWaitJoinsItAndOneAfterItReplacesTheList()
     {
         Loading.LoginAddInitialData();
         Assert.Equal(LoginList.Numbers, Loading.CommandList);
-        Loading.AddLoadingCmd(22001);
-        Assert.Equal([22001], Loading.CommandList);
-        Loading.CheckCmdReturn(22001);
+        // Requests the managers send in the main scene's first frames; a number already awaited is awaited once.
+        Loading.AddLoadingCmd(10039);
+        Loading.AddLoadingCmdNoAnim(10027);
+        Loading.AddLoadingCmd(2006);
+        Assert.Equal([.. LoginList.Numbers, 10039, 10027], Loading.CommandList);
+        Assert.True(Overlay!.FindInSubtree(LoadingManager.SpinnerName)!.Active);
+
+        foreach (var cmd in LoginList.Numbers.Append(10039))
+        {
+            Loading.LoginRemoveInitialData(cmd);
+            Loading.CheckCmdReturn(cmd);
+        }
+        Host.Step();
+        Assert.True(Loading.IsShown);
+        Assert.Equal([10027], Loading.CommandList);
+        Assert.Equal(0, SceneManager.Count);
+        Loading.LoginRemoveInitialData(10027);
+        Loading.CheckCmdReturn(10027);
+        Host.Step();
         Assert.False(Loading.IsShown);
-        // The login-over step runs now, though login replies are still missing.
         Assert.Equal(1, SceneManager.Count);
+
+        // Once the login wait is over, a registration replaces whatever was awaited.
+        Loading.AddLoadingCmd(22001);
+        Loading.AddLoadingCmd(26103);
+        Assert.Equal([26103], Loading.CommandList);
+        Loading.CheckCmdReturn(26103);
+        Assert.False(Loading.IsShown);
+    }
+
+    [Fact]
+    public void AJoinDoesNotPutOffTheLoginWaitsTimeOut()
+    {
+        Loading.LoginAddInitialData();
+        Host.Advance(20);
+        Loading.AddLoadingCmd(2006);
+        Loading.AddLoadingCmd(10027);
+        Host.Advance(9.9);
+        Assert.True(Loading.IsShown);
+        Assert.Equal(0, SceneManager.Count);
+        Host.Advance(0.2);
+        Assert.False(Loading.IsShown);
+        Assert.Equal(1, SceneManager.Count);
+        Assert.Empty(Loading.CommandList);
+        Host.Advance(0.3);
+        Assert.Equal(Text(LoadingManager.NET_REQ_TIMEOUT), Host.LabelText(WarnText));
     }
 
     [Fact]
@@ -112,6 +152,7 @@ public class BusyOverlayTests : ShellFixture
         Loading.CheckCmdReturn(2003);
         Loading.CheckCmdReturn(3003);
         Assert.False(Loading.IsShown);
+        Host.Step();
         Assert.Equal(1, SceneManager.Count);
     }
 
@@ -137,14 +178,13 @@ public class BusyOverlayTests : ShellFixture
         Assert.True(Loading.IsShown);
     }
 
-    public enum HideCause { LastLoginReply, TimeOut, Warning, Prompt, OtherRequest, ExplicitHide }
+    public enum HideCause { LastLoginReply, TimeOut, Warning, Prompt, ExplicitHide }
 
     [Theory]
     [InlineData(HideCause.LastLoginReply)]
     [InlineData(HideCause.TimeOut)]
     [InlineData(HideCause.Warning)]
     [InlineData(HideCause.Prompt)]
-    [InlineData(HideCause.OtherRequest)]
     [InlineData(HideCause.ExplicitHide)]
     public void LoginOverRunsExactlyOnceWhateverHidesTheOverlay(HideCause cause)
     {
@@ -171,14 +211,10 @@ public class BusyOverlayTests : ShellFixture
                 break;
             case HideCause.Warning: Rt.Cmn.ShowWarnWindow("x"); break;
             case HideCause.Prompt: Rt.Cmn.ShowPromptWindow(true, "x"); break;
-            case HideCause.OtherRequest:
-                Loading.AddLoadingCmd(4003);
-                Loading.CheckCmdReturn(4003);
-                replies.Clear();
-                break;
             case HideCause.ExplicitHide: Loading.HideLoading(); break;
         }
         Assert.False(Loading.IsShown);
+        Host.Step(); // the last reply's hand-off waits for the end of its frame
         Assert.Equal(1, SceneManager.Count);
         Assert.True(Loading.loginover);
 
@@ -289,6 +325,24 @@ public class BusyOverlayTests : ShellFixture
         Loading.AddLoadingCmd(9001);
         dispatch.DealCmdIn([6, 0x29, 0x23, 0, 0]);
         Assert.False(Loading.IsShown);
+    }
+
+    [Fact]
+    public void TheLoginOverStepRunsOnlyOnceTheLastLoginReplyWasHandled()
+    {
+        var dispatch = new Brasshold.Net.GameLogicMsg(Rt.Log.Write, withFeatureRoutes: false) { Overlay = new Brasshold.Net.OverlayByName(Rt) };
+        int loginOversInHandler = -1;
+        dispatch.Register(1006, () => loginOversInHandler = SceneManager.Count);
+        Loading.LoginAddInitialData(cmd => cmd is 2003 or 1006);
+        Host.Step();
+        dispatch.DealCmdIn([6, 0xD3, 0x07, 0, 0]);
+        dispatch.DealCmdIn([6, 0xEE, 0x03, 0, 0]);
+        Assert.False(Loading.IsShown);
+        Assert.Equal(0, loginOversInHandler);
+        Host.Step();
+        Assert.Equal(1, SceneManager.Count);
+        Host.Step(3);
+        Assert.Equal(1, SceneManager.Count);
     }
 
     [Fact]

@@ -81,11 +81,13 @@ public sealed class LoginOverWireTests : IDisposable
         Rt.LoadScene(MainScene.Name);
         _host.Step();
         var loading = Rt.Singleton<LoadingManager>();
-        foreach (var cmd in LoginList.Numbers)
+        // The login list and what the managers' first frame registered with it (nothing answers here).
+        foreach (var cmd in loading.CommandList.ToArray())
         {
             loading.LoginRemoveInitialData(cmd);
             loading.CheckCmdReturn(cmd);
         }
+        _host.Step();
         Assert.True(SceneManager.Of(Rt)!.LoginOverCount == 1, "awaited still: " + string.Join(",", loading.CommandList));
         Pump(() => GameCommandsReceived().Length >= expected.Length, "the login-over requests");
         Assert.Equal(expected, GameCommandsReceived());

@@ -69,6 +69,7 @@ public sealed class MainSceneTests : IDisposable
     private bool MapHud => _host.Get("MainUI/map_hud").Active;
     private SceneObject Farm => _host.Get("FarmCity");
 
+    /// <summary>Every awaited start-up reply arrives, and the frame of the last one ends.</summary>
     private void AllLoginRepliesArrive()
     {
         foreach (var cmd in LoginList.Numbers)
@@ -76,6 +77,7 @@ public sealed class MainSceneTests : IDisposable
             Loading.LoginRemoveInitialData(cmd);
             Loading.CheckCmdReturn(cmd);
         }
+        _host.Step();
     }
 
     [Fact]
@@ -134,6 +136,9 @@ public sealed class MainSceneTests : IDisposable
         Assert.Equal(0, Scene.LoginOverCount);
         Loading.LoginRemoveInitialData(awaited[^1]);
         Loading.CheckCmdReturn(awaited[^1]);
+        Assert.False(Loading.IsShown);
+        // After the last reply's handler, at the end of its frame.
+        _host.Step();
         Assert.Equal(1, Scene.LoginOverCount);
         Assert.Equal(["CheckResStatus", "CheckNewbie", "11006", "11005", "7450", "22001", "19001", "CheckBTPrompt", "26103"],
             _features.Calls);

@@ -22,8 +22,9 @@ public sealed class TrialSceneRig : IDisposable
     public TrialSceneRig() : this(eventListAtStart: false) { }
 
     /// <param name="eventListAtStart">The daily event prompt switched on: the login's end opens the event list over the city.</param>
+    /// <param name="enterMainScene">False: the rig stops on the keyed logic link; the test scripts the server, then calls <see cref="EnterMainScene"/>.</param>
     // Not public: a class fixture may have one public constructor.
-    internal TrialSceneRig(bool eventListAtStart)
+    internal TrialSceneRig(bool eventListAtStart, bool enterMainScene = true)
     {
         Server.Logic.KeepAliveSeconds = 0;
         Features = LocalTrial.InstallFeatures(Server);
@@ -38,11 +39,15 @@ public sealed class TrialSceneRig : IDisposable
         Rt.Singleton<TcpManager>().Options = new NetOptions { WatchdogPeriodSeconds = 1e6, KeepAlivePeriodSeconds = 1e6 };
         Net.BeginConnectServer();
         Pump(() => Net.enable_login && Server.Logic.Current is { KeyAnswered: true }, "the keyed logic link");
-        Rt.LoadScene(MainScene.Name);
+        if (!enterMainScene) return;
+        EnterMainScene();
         Pump(() => Me.AccountID == Features.Player.AccountID && !Loading.IsShown, "the start-up lists");
         Host.Advance(0.5);
         Server.ClearReceived();
     }
+
+    /// <summary>Loads the main scene, whose managers ask for their start-up lists in its first frame.</summary>
+    public void EnterMainScene() => Rt.LoadScene(MainScene.Name);
 
     public GameRuntime Rt => Host.Runtime;
 

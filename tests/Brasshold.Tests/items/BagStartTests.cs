@@ -99,7 +99,6 @@ public sealed class BagStartTests
         rig.Pump(() => ItemsManager.instance(rig.Rt).ItemMap.Count > 0 && loading.loginover && !loading.IsShown, "the start-up");
         Assert.Null(rig.Warning());
         Assert.Equal(rig.Trial.Features[0].Items.Bag.Count, ItemsManager.instance(rig.Rt).ItemMap.Count);
-        Assert.Contains((int)GAME_MSG.GAMECMD_GET_ITEM, LoadingManager.LoginCommands);
         Assert.True(rig.Rt.Singleton<TcpManager>().Dispatch.IsRegistered((int)GAME_MSG.GAMECMD_GET_ITEM));
         // The items button of the city opens the bag window.
         rig.Click(ItemsRig.Strip);

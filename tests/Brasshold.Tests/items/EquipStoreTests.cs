@@ -22,8 +22,6 @@ public sealed class EquipStoreTests
         var order = rig.Server.GameCommands().ToList();
         Assert.True(order.IndexOf((int)GAME_MSG.GAMECMD_GET_ITEM) < order.IndexOf((int)GAME_MSG.GAMECMD_GET_EQUIPMENT));
         Assert.Contains((int)GAME_MSG.GAMECMD_GET_CHAR_EQUIPMENT, order);
-        Assert.Contains((int)GAME_MSG.GAMECMD_GET_EQUIPMENT, LoadingManager.LoginCommands);
-        Assert.Contains((int)GAME_MSG.GAMECMD_GET_CHAR_EQUIPMENT, LoadingManager.LoginCommands);
         // The sample: three slots worn, the reactor empty, fire control at its top level.
         Assert.Equal([1u, 2u, 3u], rig.Equip().MyEquipMap.Keys.Order());
         Assert.Equal(0u, rig.Rt.MB.GetEquipInfo(13002, 6).ExcelID);

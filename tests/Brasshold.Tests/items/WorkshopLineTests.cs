@@ -21,7 +21,6 @@ public sealed class WorkshopLineTests
         using var rig = new ItemsRig();
         var w = rig.Workshop();
         foreach (var cmd in new[] { 5005, 6008, 25101 }) Assert.Contains(cmd, rig.Server.GameCommands());
-        Assert.Contains(5005, LoadingManager.LoginCommands);
         rig.Pump(() => w.MakingGemEvent.nEventID1 != 0 && w.MakingPropsMap.Count == 1, "the lines");
         Assert.Equal([7401ul], w.MakingPropsMap.Keys);
         Assert.Equal([30u], w.MakingWaitPropsMap.Keys);

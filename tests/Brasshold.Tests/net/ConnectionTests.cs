@@ -317,6 +317,10 @@ public class ConnectionTests
         var relogins = new List<double>();
         while (h.Host.NetErrWindows == 0 && (h.Host.Now - start).TotalSeconds < 10 * bound)
         {
+            // A connect takes no game time: on a slow machine its report can come after several half seconds
+            // of the clock, past the connect's own time-out, and the client would rightly give that link up
+            // and try the other address family (one more gateway link than the test counts).
+            if (h.Msger.Connecting) h.PumpUntil(() => !h.Msger.Connecting, "the gateway connect");
             // On a keyed gateway link a keep-alive arrives before each half second passes.
             if (h.Msger.tcpstate == TcpSate.INCAAFS && h.Msger.CntrID != 0) h.WaitQueued(1, "a keep-alive of the gateway");
             int before = h.Host.Relogins;
@@ -332,6 +336,8 @@ public class ConnectionTests
         Assert.DoesNotContain(h.Host.Lines, l => l.Contains("no recv heart tick", StringComparison.Ordinal));
         Assert.Equal(relogins.Count + 1, h.Server.Gateway.Accepted);
         Assert.Equal(0, h.Server.Logic.Accepted);
+        // Every link was the first family's: no connect timed out into the other family's retry.
+        Assert.False(h.Host.IPV6NET);
     }
 
     [Fact]

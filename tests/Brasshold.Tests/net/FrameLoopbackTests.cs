@@ -57,14 +57,17 @@ public class FrameLoopbackTests
         using var h = new NetHarness();
         var seen = Record(h, 900, 901);
         h.Server.Logic.Reply(900, [7], copies: 2);
-        // Late enough that a busy machine still answers 900 first.
-        h.Server.Logic.Reply(901, [8], delayMs: 500);
+        h.Server.Logic.Reply(901, [8]);
+        // 901 is answered only once both copies of 900 are in, however busy the machine.
+        using var late = h.Server.Logic.Hold(901);
         h.Server.Logic.Withhold(902);
         h.Handshake();
         h.Msger.SendLogicPayload(Cmd(901));
         h.Msger.SendLogicPayload(Cmd(900));
         h.Msger.SendLogicPayload(Cmd(902));
-        h.PumpUntil(() => seen.Count == 3, "the replies");
+        h.PumpUntil(() => seen.Count == 2 && late.Count == 1, "both copies of 900");
+        late.Release();
+        h.PumpUntil(() => seen.Count == 3, "the late 901");
         Assert.Equal([900, 900, 901], seen.Select(s => s.Cmd));
         Assert.Equal([900, 900, 901], h.Overlay.Calls.Where(c => c.StartsWith("Check")).Select(c => int.Parse(c.Split(' ')[1])));
         await Task.CompletedTask;

@@ -82,14 +82,17 @@ public sealed class ChatLoopbackTests : IDisposable
     public void A_world_line_goes_out_as_its_bytes_and_the_overlay_waits_for_its_echo()
     {
         OpenWindow();
-        // Long enough that a busy machine still looks before the echo lands.
-        Server.EchoDelayMs = 1500;
-        SayAndAwait("abc", World, echo: false);
-        Assert.Equal(Hex("06 FB 2A 00 00 03 00 00 00 61 62 63 00 00 00 00"), _rig.Requests(World)[^1]);
-        Assert.Equal([World], _rig.Loading.CommandList);
-        Assert.Equal("", Host.Component<TextInput>(Input).Value);
+        // The echo is held back, so the line is seen awaited before it lands.
+        using (var echo = _rig.Server.Logic.Hold(World))
+        {
+            SayAndAwait("abc", World, echo: false);
+            _rig.Pump(() => echo.Count == 1, "the line at the server");
+            Assert.Equal(Hex("06 FB 2A 00 00 03 00 00 00 61 62 63 00 00 00 00"), _rig.Requests(World)[^1]);
+            Assert.Equal([World], _rig.Loading.CommandList);
+            Assert.Equal("", Host.Component<TextInput>(Input).Value);
+            echo.Release();
+        }
         _rig.Pump(() => Chat.WorldChatDataList.Count == 4, "the echo");
-        Server.EchoDelayMs = 0;
         Host.Step(2);
         Assert.Empty(_rig.Loading.CommandList);
         // The own line is the newest row and the preview's first line.

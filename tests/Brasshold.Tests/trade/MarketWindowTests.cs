@@ -60,12 +60,13 @@ public sealed class MarketWindowTests
         Assert.Equal("2/3", win.caravan_label!.Text);
 
         var mark = rig.Mark();
-        using (rig.Server.Logic.DelayReplies((int)GAME_MSG.GAMECMD_MARKET_RESOURCE_BROWSE, 300))
+        using (var held = rig.Server.Logic.Hold((int)GAME_MSG.GAMECMD_MARKET_RESOURCE_BROWSE))
         {
             rig.Host.Click(MarketRig.Win + "trade_obj/turn_page_obj/next_btn");
+            rig.Pump(() => held.Count == 1, "the page asked for");
             // The label moves only with the answer.
             Assert.Equal("1/2", win.page_num.Text);
-            rig.WaitFor(GAME_MSG.GAMECMD_MARKET_RESOURCE_BROWSE, mark);
+            held.Release();
             rig.Pump(() => win.page_num.Text == "2/2", "the next page");
         }
         Assert.Equal(1u, MarketRig.U32(rig.LastRequest(GAME_MSG.GAMECMD_MARKET_RESOURCE_BROWSE), 13));

@@ -53,8 +53,6 @@ public static class MainScene
         rt.Singleton<Events.VPManager>(); // asks for the campaign status (of the login list) and the stars; the battle end and the retry item reach it
         rt.Singleton<Events.DragonTamerManager>(); // the bag's dragon eggs and the event list's tamer row reach it
         rt.Singleton<Events.DragonSummonManager>(); // the event list's summon row reaches it
-        // Made before the scene's manager, so its start registers with the overlay before the login list joins it.
-        Alliance.GuildManager.ForLogin(rt);
         // Its start asks for the black list, which the login wait awaits, and registers nothing itself.
         Social.FriendManager.ForLogin(rt);
         rt.Singleton<Alliance.GuildInstanceManager>(); // the battle's end of a challenge fight reaches it
@@ -75,6 +73,8 @@ public static class MainScene
         switchBtn.AddButton().Bind(managerObj, nameof(SceneManager.SwitchScene));
         favorite.AddButton().Bind(managerObj, nameof(SceneManager.OpenFavoriteWin));
         search.AddButton().Bind(managerObj, nameof(SceneManager.SearchInMap));
+        // Made after the scene's manager, so the two requests its start awaits join the login wait.
+        Alliance.GuildManager.ForLogin(rt);
 
         City.CityScene.Build(rt, city, farm, ui);
         // The quest marks, the guide ticker and the reward prompt sit on the display the city built.

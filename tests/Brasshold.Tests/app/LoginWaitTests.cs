@@ -1,0 +1,84 @@
+using Brasshold.App;
+
+namespace Brasshold.Tests.App;
+
+/// <summary>
+/// The wait behind the busy overlay when the main scene starts, on the real main scene against the scripted
+/// server: the city opens, and the login's end runs, only once every start-up reply is in.
+/// </summary>
+public sealed class LoginWaitTests
+{
+    private const string CityButton = "MainUI/city_hud/setting_btn";
+    // The world chat's recent lines: the login's end always asks for them.
+    private const int RecentWorldChat = 11005;
+
+    /// <summary>
+    /// Every reply the main scene's first frames wait for: the 22 of the login list, and the alliance's gift
+    /// switch and technology, which the alliance manager's start awaits.
+    /// </summary>
+    public static TheoryData<int> StartUpReplies => new(LoginList.Numbers.Concat([10039, 10027]));
+
+    /// <summary>The main scene started with one start-up reply held back, and every other one handled.</summary>
+    private static TrialSceneRig StartWithout(int cmd, out TestServer.LogicSide.HeldReplies held, out DateTime entered)
+    {
+        var rig = new TrialSceneRig(eventListAtStart: false, enterMainScene: false);
+        held = rig.Server.Logic.Hold(cmd);
+        entered = rig.Host.Clock.UtcNow;
+        rig.EnterMainScene();
+        var h = held;
+        // Until only the held reply is awaited, or the wait ended without it.
+        rig.Pump(() => h.Count > 0 && (rig.Loading.CommandList.SequenceEqual([cmd]) || !rig.Loading.IsShown),
+            $"every start-up reply but {cmd}");
+        rig.Host.Step(3);
+        return rig;
+    }
+
+    /// <summary>What a tap on the city's settings button reaches.</summary>
+    private static string? InFront(TrialSceneRig rig) => rig.Rt.HitTest(rig.Rt.ScreenCenterOf(rig.Host.Get(CityButton)))?.Path;
+
+    [Theory]
+    [MemberData(nameof(StartUpReplies))]
+    public void The_city_stays_behind_the_overlay_and_the_login_does_not_end_until_each_start_up_reply_comes(int cmd)
+    {
+        using var rig = StartWithout(cmd, out var held, out _);
+        var scene = SceneManager.Of(rig.Rt)!;
+        // Time passes well short of the time-out: the overlay still waits, over the city's buttons.
+        rig.Host.Advance(20);
+        Assert.True(rig.Loading.IsShown, $"the overlay went without {cmd}");
+        Assert.Equal([cmd], rig.Loading.CommandList);
+        Assert.Equal("LoadingBg", InFront(rig));
+        Assert.Equal(0, scene.LoginOverCount);
+        Assert.Equal(0, rig.Sent(RecentWorldChat));
+
+        held.Release();
+        rig.Pump(() => !rig.Loading.CommandList.Contains(cmd) && scene.LoginOverCount > 0, $"the reply {cmd} and the login's end");
+        rig.Pump(() => rig.Sent(RecentWorldChat) == 1, "the login's end on the wire");
+        rig.Settle();
+        Assert.Equal(1, scene.LoginOverCount);
+        Assert.False(rig.Loading.IsShown);
+        Assert.Equal(CityButton, InFront(rig));
+        Assert.Null(rig.Warning());
+    }
+
+    [Fact]
+    public void A_start_up_reply_that_never_comes_ends_the_wait_at_thirty_seconds_with_the_time_out_warning()
+    {
+        using var rig = StartWithout(5001, out var held, out var entered);
+        var scene = SceneManager.Of(rig.Rt)!;
+        double Since() => (rig.Host.Clock.UtcNow - entered).TotalSeconds;
+        rig.Host.Advance(29.8 - Since());
+        Assert.True(rig.Loading.IsShown);
+        Assert.Equal(0, scene.LoginOverCount);
+
+        rig.Host.Advance(30.3 - Since());
+        Assert.False(rig.Loading.IsShown);
+        Assert.Equal(1, scene.LoginOverCount);
+        rig.Pump(() => rig.Sent(RecentWorldChat) == 1, "the login's end on the wire");
+        rig.Host.Step(10);
+        Assert.Equal(rig.Text(2), rig.Warning());
+
+        // The late bag is taken all the same.
+        held.Release();
+        rig.Pump(() => Brasshold.Items.ItemsManager.instance(rig.Rt).ItemMap.Count == rig.Features.Items.Bag.Count, "the late bag");
+    }
+}
