@@ -24,8 +24,11 @@ public sealed class GameServer : IDisposable
     private volatile GatewaySession? _gateway;
     private volatile LogicSession? _logic;
 
-    public GameServer(int gatewayPort = 0, int logicPort = 0, bool ipv6 = true)
+    /// <param name="shuffleSeed">Answer like a real server, shuffled under this seed (see <see cref="ReplyShuffle"/>);
+    /// null takes <see cref="ReplyShuffle.CurrentSeed"/>.</param>
+    public GameServer(int gatewayPort = 0, int logicPort = 0, bool ipv6 = true, int? shuffleSeed = null)
     {
+        if ((shuffleSeed ?? ReplyShuffle.CurrentSeed) is { } seed) Shuffle = new ReplyShuffle(seed);
         Gateway = new GatewaySide(this);
         Logic = new LogicSide(this);
         GatewayPort = Listen(gatewayPort, ipv6, s => Gateway.Open(s));
@@ -33,6 +36,8 @@ public sealed class GameServer : IDisposable
     }
 
     public GatewaySide Gateway { get; }
+    /// <summary>Answers wait and overtake each other under this seeded draw; null sends them at once, in order.</summary>
+    public ReplyShuffle? Shuffle { get; set; }
     public LogicSide Logic { get; }
     public int GatewayPort { get; }
     public int LogicPort { get; }
@@ -126,6 +131,22 @@ public sealed class GameServer : IDisposable
             _activity.Set();
             _ = session.RunAsync();
         }
+    }
+
+    private int _inFlight;
+
+    /// <summary>
+    /// No answer waits to go out: every reply and shuffled push the logic side queued has been written (pushes a
+    /// feature's own timer has not made yet are not counted).
+    /// </summary>
+    public bool Idle => Volatile.Read(ref _inFlight) == 0;
+
+    internal void BeginSend() => Interlocked.Increment(ref _inFlight);
+
+    internal void EndSend()
+    {
+        Interlocked.Decrement(ref _inFlight);
+        _activity.Set();
     }
 
     internal int NextCntrId() => Interlocked.Increment(ref _nextCntrId);

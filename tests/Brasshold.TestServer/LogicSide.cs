@@ -197,6 +197,7 @@ public sealed class LogicSession : ServerSession
         try
         {
             // A script that fails on a request it cannot read answers nothing; the session goes on.
+            if (Server.Shuffle is not null) CurrentLane.Value = new SendLane();
             replies = _side.Answer(this, message)?.ToList() ?? [];
         }
         catch (Exception e)
@@ -204,7 +205,15 @@ public sealed class LogicSession : ServerSession
             Server.Note($"Logic#{Number}: script for command {cmd} failed, {e.GetType().Name}: {e.Message}");
             return;
         }
-        foreach (var r in replies) _ = SendReplyAsync(r);
+        if (Server.Shuffle is not { } shuffle)
+        {
+            foreach (var r in replies) _ = SendReplyAsync(r);
+            return;
+        }
+        // The answer was made in the request's lane (pushes its script made are in it already); its replies follow.
+        foreach (var r in replies)
+            for (int i = 0; i < r.Copies; i++)
+                _ = Lane.Add(Server, shuffle, i == 0 ? r.DelayMs : 0, () => SendBuiltAsync(() => Enciphered(r.Message, r.BadCheck)), Stopping);
     }
 
     private async Task OnKeyReplyAsync(RawFrame f)
@@ -251,13 +260,51 @@ public sealed class LogicSession : ServerSession
         _rekeying = true;
     });
 
+    /// <summary>
+    /// The lane of the request being answered on this flow of control: what its script sends keeps its order
+    /// within the answer. Set only while shuffled.
+    /// </summary>
+    private static readonly AsyncLocal<SendLane?> CurrentLane = new();
+
+    /// <summary>The current answer's lane, else a lane of its own (a push that may overtake or be overtaken).</summary>
+    private static SendLane Lane => CurrentLane.Value ?? new SendLane();
+
+    /// <summary>
+    /// Sends a logic message: at once, or, when the server is shuffled, after its draw in its lane. The frame is
+    /// built only when it is written, under the send lock, so the rolling key follows the write order.
+    /// </summary>
+    private Task SendShuffledAsync(Func<byte[]> build, int splitEvery = 0) =>
+        Server.Shuffle is { } shuffle
+            ? Lane.Add(Server, shuffle, 0, () => SendBuiltAsync(build, splitEvery), Stopping)
+            : SendBuiltAsync(build, splitEvery);
+
     /// <summary>Sends a logic message (behind the 112 byte) enciphered under this side's rolling send key.</summary>
     public Task SendMessageAsync(byte[] message, bool badCheck = false, int splitEvery = 0) =>
-        SendBuiltAsync(() => Enciphered(message, badCheck), splitEvery);
+        SendShuffledAsync(() => Enciphered(message, badCheck), splitEvery);
 
     /// <summary>Several logic messages in one write, so they arrive in one read.</summary>
     public Task SendMergedAsync(params byte[][] messages) =>
-        SendBuiltAsync(() => messages.SelectMany(m => Enciphered(m, false)).ToArray());
+        SendShuffledAsync(() => messages.SelectMany(m => Enciphered(m, false)).ToArray());
+
+    /// <summary>
+    /// Game commands made in one step, one after another in this order; when shuffled they wait together in one
+    /// lane, so other answers may fall between them but they never pass each other.
+    /// </summary>
+    public Task SendGameCmdsInOrderAsync(IEnumerable<(int Cmd, byte[] Body)> pushes)
+    {
+        var list = pushes.ToList();
+        if (Server.Shuffle is not { } shuffle) return SendAllAsync(list);
+        var lane = Lane;
+        Task last = Task.CompletedTask;
+        foreach (var (cmd, body) in list)
+            last = lane.Add(Server, shuffle, 0, () => SendBuiltAsync(() => Enciphered(ServerReply.GameCmdBytes(cmd, body), false)), Stopping);
+        return last;
+    }
+
+    private async Task SendAllAsync(List<(int Cmd, byte[] Body)> pushes)
+    {
+        foreach (var (cmd, body) in pushes) await SendGameCmdAsync(cmd, body).ConfigureAwait(false);
+    }
 
     /// <summary>
     /// A data frame of a logic message, enciphered now: only for <see cref="ServerSession.SendComposedAsync"/>,
@@ -266,7 +313,7 @@ public sealed class LogicSession : ServerSession
     public byte[] DataFrame(byte[] message, bool badCheck = false) => Enciphered(message, badCheck);
 
     /// <summary>A data frame whose whole block (sub-command included) is given, enciphered: for blocks the client must not honour.</summary>
-    public Task SendBlockAsync(byte[] block) => SendBuiltAsync(() =>
+    public Task SendBlockAsync(byte[] block) => SendShuffledAsync(() =>
     {
         if (_sendkey == null) throw new InvalidOperationException("no link key yet");
         var check = DataConvert.CRC8(block);
@@ -291,6 +338,7 @@ public sealed class LogicSession : ServerSession
 
     private async Task SendReplyAsync(ServerReply r)
     {
+        Server.BeginSend();
         try
         {
             if (r.DelayMs > 0) await Task.Delay(r.DelayMs, Stopping).ConfigureAwait(false);
@@ -299,6 +347,10 @@ public sealed class LogicSession : ServerSession
         catch (Exception e)
         {
             Server.Note($"Logic#{Number}: reply dropped, {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            Server.EndSend();
         }
     }
 }

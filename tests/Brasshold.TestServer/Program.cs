@@ -37,12 +37,14 @@ public static class Program
 
         // Two game servers (groups 1 and 2) that know every scripted feature (installed in LocalTrial);
         // the update side's server list names their ports.
-        using var trial = new Features.LocalTrial(o.Update ? o.UpdatePort ?? DefaultUpdatePort() : null, o.Port, o.LogicPort, o.IPv6);
+        using var trial = new Features.LocalTrial(o.Update ? o.UpdatePort ?? DefaultUpdatePort() : null, o.Port, o.LogicPort, o.IPv6,
+            shuffleSeed: o.Shuffle);
         trial.AnnounceSamples();
         var server = trial.Game;
         Console.WriteLine($"game server: gateway on port {server.GatewayPort}, logic server on port {server.LogicPort}" +
                           (server.HasIPv6 ? " (127.0.0.1 and ::1)" : " (127.0.0.1)") +
-                          $"; a second server (group 2) on port {trial.Game2.GatewayPort}; stops after {o.Seconds} s");
+                          $"; a second server (group 2) on port {trial.Game2.GatewayPort}; stops after {o.Seconds} s" +
+                          (server.Shuffle is { } shuffle ? $"; answers shuffled under seed {shuffle.Seed}" : ""));
         if (trial.Update is { } update)
             Console.WriteLine($"table update at {update.BaseAddress} (folder {update.Folder}); run the client with --update-server {update.BaseAddress}");
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(o.Seconds));
@@ -75,7 +77,8 @@ public sealed class ProgramOptions
     public const string Usage =
         "options: --port N (gateway port, 0 picks one) --logic-port N --seconds T (time limit, default 1800) --no-ipv6\n" +
         "         --update-port N (table update over HTTP; the configured port, else 18880, by default) --no-update\n" +
-        "         --write-combat-logs DIR (write the sample combat logs into DIR and stop)";
+        "         --write-combat-logs DIR (write the sample combat logs into DIR and stop)\n" +
+        "         --shuffle SEED (answer like a real server: each answer waits 0-300 ms and answers overtake each other, drawn from SEED)";
 
     public int Port { get; private set; }
     public int LogicPort { get; private set; }
@@ -85,6 +88,8 @@ public sealed class ProgramOptions
     public int? UpdatePort { get; private set; }
     public bool Help { get; private set; }
     public string? WriteCombatLogs { get; private set; }
+    /// <summary>The seed the servers' answers are shuffled under; null answers at once, in order.</summary>
+    public int? Shuffle { get; private set; }
 
     public static ProgramOptions Parse(string[] args)
     {
@@ -103,6 +108,12 @@ public sealed class ProgramOptions
                 case "--update-port": o.UpdatePort = ReadPort(args, ref i); break;
                 case "--no-update": o.Update = false; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--shuffle":
+                    if (i + 1 >= args.Length || !int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                        throw new FormatException("--shuffle takes a whole number (the seed)");
+                    o.Shuffle = seed;
+                    i++;
+                    break;
                 case "--write-combat-logs":
                     if (i + 1 >= args.Length) throw new FormatException("--write-combat-logs takes a folder");
                     o.WriteCombatLogs = args[++i];

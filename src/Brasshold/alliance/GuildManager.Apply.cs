@@ -33,6 +33,8 @@ public sealed partial class GuildManager
         apply_list.Clear();
         apply_list.AddRange(applicants);
         if (open) GuildApplyWin.OpenWindow(Runtime)?.InitialData();
+        // The list may land after the alliance's window was drawn: its applicant badge follows the list.
+        else ToWindow(GuildInfoWin.Path, "RefreshApplyPrompt");
     }
 
     public void AgreeJoinGuildRst(byte[] body)

@@ -16,14 +16,15 @@ public sealed class LocalTrial : IDisposable
     /// <param name="httpPort">The update server's port (0 picks one); null runs no update server.</param>
     /// <param name="accountsFile">Where the accounts are kept between runs; null keeps them in memory.</param>
     /// <param name="gamesFile">Where each account's city, army and stocks are kept between runs; null keeps them in memory.</param>
+    /// <param name="shuffleSeed">Both game servers answer like real ones, shuffled under this seed (see <see cref="ReplyShuffle"/>).</param>
     public LocalTrial(int? httpPort = 0, int gatewayPort = 0, int logicPort = 0, bool ipv6 = true, string? accountsFile = null,
-        string? gamesFile = null)
+        string? gamesFile = null, int? shuffleSeed = null)
     {
         World = new TrialWorld(accountsFile);
         Saves = new TrialSaves(gamesFile);
         World.Renamed += Saves.Rename;
-        Game = new GameServer(gatewayPort, logicPort, ipv6);
-        Game2 = new GameServer(0, 0, ipv6);
+        Game = new GameServer(gatewayPort, logicPort, ipv6, shuffleSeed);
+        Game2 = new GameServer(0, 0, ipv6, shuffleSeed);
         Login = new LoginFeature(Game, World, 1);
         Login2 = new LoginFeature(Game2, World, 2);
         Features = [InstallFeatures(Game), InstallFeatures(Game2)];

@@ -13,14 +13,14 @@ public static class OrderedPushes
             server.Note($"{area}: {pushes.Count} pushes dropped, no logic session");
             return;
         }
-        _ = SendAll(server, area, session, pushes);
+        _ = SendAll(server, area, session, pushes.Select(p => ((int)p.Cmd, p.Body)).ToList());
     }
 
-    private static async Task SendAll(GameServer server, string area, LogicSession session, List<(GAME_MSG Cmd, byte[] Body)> pushes)
+    private static async Task SendAll(GameServer server, string area, LogicSession session, List<(int Cmd, byte[] Body)> pushes)
     {
         try
         {
-            foreach (var (cmd, body) in pushes) await session.SendGameCmdAsync((int)cmd, body).ConfigureAwait(false);
+            await session.SendGameCmdsInOrderAsync(pushes).ConfigureAwait(false);
         }
         catch (Exception e)
         {

@@ -39,6 +39,24 @@ public sealed class AllianceOpeningTests
     }
 
     [Fact]
+    public void AnApplicantListThatLandsAfterTheWindowWasDrawnRaisesItsBadge()
+    {
+        using var rig = new AllianceRig();
+        using (rig.Server.Logic.DelayReplies((int)GAME_MSG.GAMECMD_GET_GUILD_JOIN_EVENT, 600))
+        {
+            rig.Host.Click(AllianceRig.AllianceButton);
+            rig.Pump(() => rig.Window<GuildInfoWin>(GuildInfoWin.Path) is { } w && w.guild_name_label!.PrintedText == "Brass Wolves",
+                "the own-alliance window");
+            var win = rig.Window<GuildInfoWin>(GuildInfoWin.Path)!;
+            Assert.Empty(rig.Guild.apply_list);
+            Assert.False(win.apply_prompt_icon!.Active);
+            rig.Pump(() => rig.Guild.apply_list.Count == 2, "the late applicant list");
+            rig.Host.Step();
+            Assert.True(win.apply_btn!.Active && win.apply_prompt_icon.Active);
+        }
+    }
+
+    [Fact]
     public void AMemberWhoseRecordIsRefusedGetsNoWindow()
     {
         using var rig = new AllianceRig();

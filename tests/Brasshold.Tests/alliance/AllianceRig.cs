@@ -6,6 +6,7 @@ using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Player;
 using Brasshold.Tests.Data;
+using Brasshold.Tests.Net;
 using Brasshold.TestServer;
 using Brasshold.TestServer.Features;
 using static Brasshold.Protocol.GAMECMD;
@@ -96,6 +97,7 @@ public sealed class AllianceRig : IDisposable
             Host.Step();
             if (Net.QueuedEvents > 0) Net.WaitForEvent(5);
         }
+        Host.PumpUntilAnswered(Server);
         Host.Advance(0.4);
     }
 

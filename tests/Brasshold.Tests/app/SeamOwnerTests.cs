@@ -624,7 +624,9 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
     private static Task MarketBuilding(MainSceneRig s)
     {
         s.WaitIdle();
-        s.Rig.Host.Click("MainCity/CityMap/root/MainCityObj/shichang_obj");
+        // The building's own tap handler, as for the institute: where earlier checks left the view, the icons at the
+        // screen's edge (the lottery button) may lie over it.
+        s.Rig.Host.Get("MainCity/CityMap/root/MainCityObj/shichang_obj").Components.OfType<IClickHandler>().First().OnClick(default);
         s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Trade.MarketWin.Path)?.GetComponent<Brasshold.Trade.MarketWin>() is { trade_obj.Active: true },
             "the market's offers");
         var win = s.Rt.FindActive(Brasshold.Trade.MarketWin.Path)!.GetComponent<Brasshold.Trade.MarketWin>()!;

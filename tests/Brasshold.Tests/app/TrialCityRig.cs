@@ -75,8 +75,12 @@ public sealed class TrialCityRig : IDisposable
     public void Pump(Func<bool> condition, string what) =>
         Host.PumpUntil(condition, what, () => "log: " + string.Join(" | ", Host.Log.Lines.TakeLast(8)));
 
-    /// <summary>Steps for a short wall time, so a reply that should not come has had its chance.</summary>
-    public void Settle(int wallMs = 150) => Host.PumpFor(wallMs);
+    /// <summary>Steps for a short wall time, so a reply that should not come has had its chance, and until every answer went out.</summary>
+    public void Settle(int wallMs = 150)
+    {
+        Host.PumpFor(wallMs);
+        Host.PumpUntilAnswered(Server);
+    }
 
     // ---- the wire
 

@@ -75,7 +75,7 @@ public sealed class TrialSceneRig : IDisposable
         Host.Step(2);
     }
 
-    /// <summary>Until nothing is awaited and a few more frames (with the link's events) have run.</summary>
+    /// <summary>Until nothing is awaited, the server has sent every answer and a few more frames (with the link's events) have run.</summary>
     public void Settle()
     {
         Pump(() => !Loading.IsShown, "the busy overlay to go");
@@ -84,6 +84,7 @@ public sealed class TrialSceneRig : IDisposable
             Host.Step();
             if (Net.QueuedEvents > 0) Net.WaitForEvent(5);
         }
+        Host.PumpUntilAnswered(Server);
     }
 
     /// <summary>Waits until the server has one more request of the command than given and its answer was handled, then settles.</summary>

@@ -237,8 +237,10 @@ public sealed class CityLoopbackTests : CityFixture
         _server.ClearReceived();
         Manager.InitialBuildingState();
         Rt.SendMessage(nameof(BuildingManager), "Start");
-        // The clock is asked for after the lists land, so wait for the server to have seen that too.
+        // The clock is asked for after the lists land, so wait for the server to have seen that too; the two lists
+        // may land in either order.
         Pump(() => Manager.BuildingTeMap.Count == 1 && Manager.WareHouseObj.State == BuildingState.UPGRADING
+            && Manager.Res_Map.Values.Count(p => p.State == BuildingState.NORMAL) == 4
             && _server.GameCommands().Contains((int)GAME_MSG.GAMECMD_GET_SERVER_TIME), "the lists again");
         Assert.Equal([2003, 2004, 1017], _server.GameCommands().Take(3));
         Assert.Equal(4, Manager.Res_Map.Values.Count(p => p.State == BuildingState.NORMAL));

@@ -1,6 +1,7 @@
 using Brasshold.Events;
 using Brasshold.Platform;
 using Brasshold.Tests.App;
+using Brasshold.Tests.Net;
 using Brasshold.TestServer.Features;
 using Brasshold.World;
 using static Brasshold.Protocol.GAMECMD;
@@ -38,6 +39,8 @@ public sealed class DragonSummonLoopbackTests : IDisposable
         _rig.Pump(() => _rig.Sent(Guild) >= 1 && _rig.Loading.CommandList.Count == 0
             && (Host.Find(Win + "/body/detail_obj/egg_obj") is { Active: true } || Host.Find(Win + "/body/detail_obj/dragon_obj") is { Active: true }),
             "the summon's status");
+        // The medals come with the event's own status, which may land after the alliance's.
+        Host.PumpUntilAnswered(_rig.Server);
         Host.Step(2);
     }
 

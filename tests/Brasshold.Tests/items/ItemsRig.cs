@@ -112,6 +112,7 @@ public sealed class ItemsRig : IDisposable
         {
             Host.FrameSeconds = keep;
         }
+        Host.PumpUntilAnswered(Server);
     }
 
     // ---- what went over the wire

@@ -36,6 +36,30 @@ public static class LoopbackPump
         }
     }
 
+    /// <summary>
+    /// Steps 1-ms frames until the server has written every answer it queued (a shuffled server holds them up
+    /// to 300 ms) and the client has taken what arrived, then a few 1-ms frames more.
+    /// </summary>
+    public static void PumpUntilAnswered(this HeadlessHost host, TestServer.GameServer server)
+    {
+        var net = TcpManager.Of(host.Runtime);
+        host.PumpUntil(() => server.Idle, "the server's answers to go out");
+        var keep = host.FrameSeconds;
+        host.FrameSeconds = 0.001f;
+        try
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                host.Step();
+                if (net.QueuedEvents == 0) net.WaitForEvent(5);
+            }
+        }
+        finally
+        {
+            host.FrameSeconds = keep;
+        }
+    }
+
     /// <summary>Steps 1-ms frames for a short wall time, so a reply that should not come has had its chance.</summary>
     public static void PumpFor(this HeadlessHost host, int wallMs)
     {

@@ -80,6 +80,34 @@ public sealed class NewbieGuideTests
         Assert.Equal(6, r.QuestWindow!.ShownQuest);
     }
 
+    [Fact]
+    public void A_worn_list_that_lands_after_the_login_check_opens_the_quest_it_completes()
+    {
+        using var r = new NewbieRig(new TrialAccountSetup("late.worn@example.com", 5));
+        r.AdvanceUntil(() => r.QuestWindow is not null, "quest 6's window", 5);
+        r.QuestWindow!.DismissPanel();
+        r.Host.Step(2);
+        var equip = r.Rt.Singleton<Brasshold.Items.EquipManager>();
+        var worn = r.Server.Equip.State;
+        Dictionary<uint, Brasshold.Protocol.GAMECMD.CharEquip> pieces;
+        lock (worn.Gate)
+        {
+            pieces = new(worn.Worn);
+            worn.Worn.Clear();
+        }
+        // Nothing worn: quest 6 (wear equipment) is open and not done.
+        equip.ReqCharEquipInfo();
+        r.AdvanceUntil(() => equip.MyEquipMap.Count == 0, "the empty worn list", 5);
+        Assert.Null(r.QuestWindow);
+
+        // The pieces come with a later worn list, after the login's check: the quest's window comes by itself.
+        lock (worn.Gate)
+            foreach (var (slot, piece) in pieces) worn.Worn[slot] = piece;
+        equip.ReqCharEquipInfo();
+        r.AdvanceUntil(() => r.QuestWindow is not null, "quest 6's window after the worn list", 5);
+        Assert.Equal(6, r.QuestWindow!.ShownQuest);
+    }
+
     [Theory]
     [InlineData(12u, false)] // the step at or past the chain's rows
     [InlineData(3u, true)]   // the period's flag set on this device

@@ -4,6 +4,7 @@ using Brasshold.Platform;
 using Brasshold.Quest;
 using Brasshold.Tests.App;
 using Brasshold.Tests.Login;
+using Brasshold.Tests.Net;
 using Brasshold.TestServer.Features;
 
 namespace Brasshold.Tests.Quest;
@@ -53,11 +54,16 @@ public sealed class NewbieRig : IDisposable
     private static void Steady(LoginRig r) =>
         r.Rt.Singleton<Brasshold.Net.TcpManager>().Options = new Brasshold.Net.NetOptions { WatchdogPeriodSeconds = 1e6, KeepAlivePeriodSeconds = 1e6 };
 
-    /// <summary>Moves the clock in steps of a quarter second until the condition holds (at most the game seconds given).</summary>
+    /// <summary>
+    /// Moves the clock in steps of a quarter second until the condition holds (at most the game seconds given); before
+    /// each step the server's answers on their way are let in, as they would be in that time.
+    /// </summary>
     public void AdvanceUntil(Func<bool> condition, string what, double maxSeconds = 300)
     {
         for (double t = 0; t < maxSeconds; t += 0.25)
         {
+            if (condition()) return;
+            Host.PumpUntilAnswered(Rig.Trial.Game);
             if (condition()) return;
             Host.Advance(0.25);
         }

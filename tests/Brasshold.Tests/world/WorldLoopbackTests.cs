@@ -181,7 +181,9 @@ public sealed class MapSceneLoopbackTests : WorldLinkFixture
     public MapSceneLoopbackTests()
     {
         Rt.LoadScene(MainScene.Name);
-        Pump(() => Scene.LoginOverCount == 1 && Scene.world_map_obj is not null, "the login-over step and the map");
+        // The busy overlay too: a request the login-over step makes may still be answered after the step ran.
+        Pump(() => Scene.LoginOverCount == 1 && Scene.world_map_obj is not null && !Rt.Singleton<LoadingManager>().IsShown,
+            "the login-over step, its answers and the map");
         Pump(() => Cache.mLoadingUnits.Count == 0 && Cache.FindUnit(211, 87) is { st: UnitStatus.Ready }, "the blocks around the own city");
         Host.Step(2);
         Rt.FindActive(PrefabName.PopWarnWin)?.Destroy();

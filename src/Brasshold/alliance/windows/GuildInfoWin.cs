@@ -128,10 +128,14 @@ public sealed partial class GuildInfoWin : WindowBase
         var right = m.MyRight;
         bool agree = right.AgreeApply == 1;
         apply_btn?.SetActive(agree);
-        apply_prompt_icon?.SetActive(agree && m.apply_list.Count > 0);
+        RefreshApplyPrompt();
         modify_intro_btn?.SetActive(right.ModifyIntro == 1);
         RefreshGiftPrompt();
     }
+
+    /// <summary>The applicant badge: applicants wait and this member may accept them.</summary>
+    public void RefreshApplyPrompt() =>
+        apply_prompt_icon?.SetActive(Manager.MyRight.AgreeApply == 1 && Manager.apply_list.Count > 0);
 
     private void FillMembers(bool reset)
     {

@@ -96,6 +96,8 @@ public sealed class EquipManager : Component, ICommandRoutes
         WornFollow();
         Commander.CheckEquip(EquipList.Worn);
         Runtime.SendMessage(PrefabName.AircraftCarrierWin, "InitialData");
+        // The list may come after the login check: a newbie quest it completes (wear a piece) opens its window now.
+        Guide("WhetherCompleteNowQuest");
     }
 
     public static bool IsSlot(uint slot) => slot is >= (uint)CMNCMD.EquipType.AEW_PLANE and <= (uint)CMNCMD.EquipType.REACTOR;

@@ -1,0 +1,85 @@
+using Xunit.Abstractions;
+
+namespace Brasshold.Tests.App;
+
+// The start-up, the relogins, the seams and one main flow of every feature, against scripted servers that answer
+// like real ones: each answer waits 0-300 ms, answers overtake each other and pushes fall between them, under
+// fixed seeds (see ShuffledRun). Five classes, so the flows run beside each other and beside the rest.
+
+public sealed class ShuffledStartTests(ITestOutputHelper output)
+{
+    public static TheoryData<int, string> Flows => ShuffledRun.Cases(
+        "SeamOwnerTests.*",
+        "LoginOverWireTests.*",
+        "LoginFlowTests.ANewPlayerMakesADeviceAccountAndACharacterAndEntersTheMainScene",
+        "AccountFlowTests.TheSavedAccountLogsInWithTheByteExactLoginAndEntersTheMainScene",
+        "ReloginTests.*",
+        "NewbieGuideTests.A_player_in_the_chain_comes_back_to_the_same_quest_after_a_later_login_and_a_relogin",
+        "CityLoopbackTests.ARelogStartFetchesTheListsAgain");
+
+    [Theory]
+    [MemberData(nameof(Flows))]
+    public void Runs(int seed, string flow) => ShuffledRun.Flow(output, seed, flow);
+}
+
+public sealed class ShuffledCityAndWarTests(ITestOutputHelper output)
+{
+    public static TheoryData<int, string> Flows => ShuffledRun.Cases(
+        "CityLoopbackTests.ABuildCountsDownAndItsPushRaisesTheLevelOnce",
+        "ArmyWindowsLoopbackTests.Training_from_the_barracks_window_prices_the_order_and_the_queue_shows_it",
+        "MapSceneLoopbackTests.The_view_switch_leads_from_the_city_through_the_farm_to_the_map_on_the_own_city",
+        "MarchLoopbackTests.An_attack_goes_out_as_its_exact_request_takes_its_troops_once_fights_and_comes_home",
+        "MarchLoopbackTests.A_won_resource_tile_becomes_a_collection_with_its_mark_which_ends_by_itself_and_brings_the_troops_home",
+        "BattleLoopbackTests.TheReportForwardsToWorldChatWithTheMailAsItsAttachment");
+
+    [Theory]
+    [MemberData(nameof(Flows))]
+    public void Runs(int seed, string flow) => ShuffledRun.Flow(output, seed, flow);
+}
+
+public sealed class ShuffledGoodsAndAllianceTests(ITestOutputHelper output)
+{
+    public static TheoryData<int, string> Flows => ShuffledRun.Cases(
+        "ItemUseTests.The_army_chest_asks_for_a_fresh_force_and_the_chest_contents_arrive_by_the_push",
+        "EquipDressTests.Dressing_an_empty_slot_wears_the_best_bag_piece_in_its_design_slot_and_the_force_follows",
+        "WorkshopWindowTests.The_building_tab_upgrades_speeds_up_with_a_refresh_and_cancels_after_asking",
+        "ResearchLoopbackTests.A_queued_research_charges_its_amounts_and_the_end_push_starts_it_raises_the_level_and_uploads_the_force",
+        "QuestWindowTests.A_character_claim_shows_its_reward_and_asks_for_the_list_again",
+        "AllianceOpeningTests.AMemberAsksForEverythingWaitsOnTheCommentIdAndGetsTheOwnAllianceOnTheRecord",
+        "AllianceMemberTests.ApplicantsAreAcceptedAndRefusedFromTheirWindow");
+
+    [Theory]
+    [MemberData(nameof(Flows))]
+    public void Runs(int seed, string flow) => ShuffledRun.Flow(output, seed, flow);
+}
+
+public sealed class ShuffledSocialAndShopTests(ITestOutputHelper output)
+{
+    public static TheoryData<int, string> Flows => ShuffledRun.Cases(
+        "ChatLoopbackTests.A_world_line_goes_out_as_its_bytes_and_the_overlay_waits_for_its_echo",
+        "MailLoopbackTests.The_requests_go_out_as_their_bytes_and_a_claim_pays_and_takes_the_mail_out",
+        "FriendWindowTests.WhisperingToAFriendClosesBothWindowsAndOpensThePrivateChannel",
+        "MarketWindowTests.AnOfferIsPostedSeenUnderOwnWithdrawnAndAnotherAcceptedIntoTheCaravans",
+        "PurchaseTests.A_credit_raises_the_total_keeps_the_diamonds_for_the_record_and_consumes_the_purchase_its_receipt_names",
+        "LotteryTests.APaidDrawAsksItsPriceFirstSendsItsTenBytesAndChargesTheDiamondsTheServerNames",
+        "RankWindowLoopbackTests.The_overview_names_the_four_champions_and_the_pages_step_one_answer_at_a_time");
+
+    [Theory]
+    [MemberData(nameof(Flows))]
+    public void Runs(int seed, string flow) => ShuffledRun.Flow(output, seed, flow);
+}
+
+public sealed class ShuffledEventTests(ITestOutputHelper output)
+{
+    public static TheoryData<int, string> Flows => ShuffledRun.Cases(
+        "EventLoopbackTests.The_strip_opens_the_list_in_its_order_and_each_row_opens_its_window_on_the_servers_state",
+        "VictorPathTests.A_won_battle_from_the_map_through_the_deploy_window_to_the_report",
+        "DragonSummonLoopbackTests.A_donation_advances_the_egg_lowers_the_stock_and_closes_the_donation_window",
+        "DragonTamerLoopbackTests.Attack_sends_the_march_on_the_dragon_and_closes_its_window",
+        "CrystalTests.AWonAttackIsReplayed_ThenTheDefendersAreAsked_AndTheReplaysEndAsksTheCaves",
+        "HolyGrailWarTests.OpeningAsksTheStatusThenTheFirstPageAndTheCityPagesStopAtTheirBounds");
+
+    [Theory]
+    [MemberData(nameof(Flows))]
+    public void Runs(int seed, string flow) => ShuffledRun.Flow(output, seed, flow);
+}

@@ -1,0 +1,112 @@
+using System.Reflection;
+using Brasshold.TestServer;
+using Xunit.Abstractions;
+using Xunit.Sdk;
+
+namespace Brasshold.Tests.App;
+
+/// <summary>
+/// Runs loopback tests of other classes with every scripted server they make answering shuffled under one
+/// seed (each answer waits 0-300 ms, answers overtake each other, pushes fall between): the class is made as
+/// xunit would make it (its class fixture and output included), the test runs, both are disposed. A failure
+/// names the seed and how to run it again.
+/// </summary>
+public static class ShuffledRun
+{
+    /// <summary>The seeds every shuffled flow runs under; the environment's list (space separated) replaces them.</summary>
+    public const string SeedsVariable = "BRASSHOLD_SHUFFLED_FLOW_SEEDS";
+
+    public static IReadOnlyList<int> Seeds =>
+        Environment.GetEnvironmentVariable(SeedsVariable) is { Length: > 0 } text
+            ? text.Split(' ', ',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray()
+            : [17, 4242, 90210];
+
+    /// <summary>Every seed with every flow named "Class.Method" (a class's whole set of tests as "Class.*").</summary>
+    public static TheoryData<int, string> Cases(params string[] flows)
+    {
+        var data = new TheoryData<int, string>();
+        foreach (var seed in Seeds)
+            foreach (var flow in flows)
+                data.Add(seed, flow);
+        return data;
+    }
+
+    /// <summary>Runs one flow ("Class.Method", or "Class.*" for every test of the class on one fixture) under the seed.</summary>
+    public static void Flow(ITestOutputHelper output, int seed, string flow)
+    {
+        int dot = flow.LastIndexOf('.');
+        var type = FindType(flow[..dot]);
+        string method = flow[(dot + 1)..];
+        output.WriteLine($"shuffled under seed {seed}: {flow} (again: {ReplyShuffle.EnvironmentVariable}={seed} dotnet test --filter FullyQualifiedName~{type.Name})");
+        using var scope = ReplyShuffle.Use(seed);
+        object? fixture = null;
+        string current = flow;
+        try
+        {
+            fixture = MakeFixture(type);
+            foreach (var (m, args) in Cases(type, method))
+            {
+                current = $"{type.Name}.{m.Name}({string.Join(", ", args)})";
+                RunOne(type, fixture, output, m, args);
+            }
+        }
+        catch (Exception e)
+        {
+            var inner = e is TargetInvocationException { InnerException: { } i } ? i : e;
+            throw new XunitException($"{current} failed with the server shuffled under seed {seed} " +
+                                     $"(again: {ReplyShuffle.EnvironmentVariable}={seed}): {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
+        }
+        finally
+        {
+            (fixture as IDisposable)?.Dispose();
+        }
+    }
+
+    private static Type FindType(string name) =>
+        typeof(ShuffledRun).Assembly.GetTypes().SingleOrDefault(t => t.Name == name && t.GetCustomAttribute<System.Runtime.CompilerServices.CompilerGeneratedAttribute>() is null)
+        ?? throw new ArgumentException($"no test class {name}");
+
+    private static object? MakeFixture(Type type)
+    {
+        var fixtureType = type.GetInterfaces()
+            .FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IClassFixture<>))?.GetGenericArguments()[0];
+        return fixtureType is null ? null : Activator.CreateInstance(fixtureType, nonPublic: false);
+    }
+
+    /// <summary>The named test's cases, or every test of the class for "*": facts once, theories once a row.</summary>
+    private static IEnumerable<(MethodInfo Method, object?[] Args)> Cases(Type type, string method)
+    {
+        var methods = type.GetMethods(BindingFlags.Public | BindingFlags.Instance)
+            .Where(m => method == "*" ? m.GetCustomAttribute<FactAttribute>() is { Skip: null } : m.Name == method)
+            .OrderBy(m => m.MetadataToken).ToArray();
+        if (methods.Length == 0) throw new ArgumentException($"no test {type.Name}.{method}");
+        foreach (var m in methods)
+        {
+            if (m.GetCustomAttribute<TheoryAttribute>() is null)
+            {
+                yield return (m, []);
+                continue;
+            }
+            foreach (var row in m.GetCustomAttributes<DataAttribute>().SelectMany(d => d.GetData(m)))
+                yield return (m, row);
+        }
+    }
+
+    private static void RunOne(Type type, object? fixture, ITestOutputHelper output, MethodInfo m, object?[] args)
+    {
+        var ctor = type.GetConstructors().Single();
+        var parameters = ctor.GetParameters().Select(p =>
+            p.ParameterType == typeof(ITestOutputHelper) ? output
+            : fixture is not null && p.ParameterType.IsInstanceOfType(fixture) ? fixture
+            : throw new ArgumentException($"{type.Name} takes a {p.ParameterType.Name} the shuffled run cannot give")).ToArray();
+        var test = ctor.Invoke(parameters);
+        try
+        {
+            if (m.Invoke(test, args) is Task task) task.GetAwaiter().GetResult();
+        }
+        finally
+        {
+            (test as IDisposable)?.Dispose();
+        }
+    }
+}
