@@ -2,14 +2,16 @@ using System.Diagnostics;
 using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Platform;
+using Brasshold.Social;
 using Xunit.Abstractions;
 
 namespace Brasshold.Tests.App;
 
 /// <summary>
 /// Every button of every window the trial registers, tapped on the real main scene against the scripted server:
-/// a tap never sends a message to a method that cannot take it. Each window is opened alone, each of its active
-/// buttons tapped in turn, and whatever a tap opened is closed before the next.
+/// a tap never sends a message to a method that cannot take it. First the city's display, as a player goes from it
+/// (the windows its buttons open, and the windows their buttons open, filled by the server's replies); then every
+/// registered window opened alone. Each active button is tapped in turn, and whatever a tap opened is closed before the next.
 /// </summary>
 public sealed class ButtonWalkTests(ITestOutputHelper output)
 {
@@ -23,80 +25,111 @@ public sealed class ButtonWalkTests(ITestOutputHelper output)
         var rt = rig.Rt;
         var host = rig.Host;
         host.ThrowOnErrors = false;
-        var baseRoots = rt.Roots.ToHashSet();
         var paths = rt.Templates.Paths.Order(StringComparer.Ordinal).ToList();
         var found = new List<string>();
-        int tapped = 0, windows = 0;
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        int tapped = 0, windows = 0, unanswered = 0;
 
         void Settle()
         {
             // A bounded wait: a request the server leaves unanswered must not hold the walk.
             var sw = Stopwatch.StartNew();
-            for (int i = 0; i < 6 || (rig.Loading.IsShown && sw.ElapsedMilliseconds < 2000); i++)
+            bool awaiting() => rig.Loading.IsShown || rig.Loading.CommandList.Count > 0;
+            for (int i = 0; i < 6 || (awaiting() && sw.ElapsedMilliseconds < 2000); i++)
             {
                 host.Step();
                 if (rig.Net.QueuedEvents == 0) rig.Net.WaitForEvent(1);
             }
+            if (awaiting()) unanswered++;
             rig.Loading.CmdListClear();
             rig.Loading.HideLoading();
             rt.ClearErrors();
         }
 
-        void CloseNew()
+        // A window: named by its path, a window component's object, or anything drawn; the scene's managers are left alone.
+        static bool IsWindow(SceneObject o) => o.Name.Contains('/', StringComparison.Ordinal) || o.GetComponent<WindowBase>() is not null
+                                               || o.GetComponentsInChildren<Widget>(true).Count > 0;
+
+        void Close(IEnumerable<SceneObject> opened)
         {
-            foreach (var o in rt.Roots.Where(r => !baseRoots.Contains(r)).ToList())
+            foreach (var o in opened.ToList())
             {
-                if (o.IsDestroyed) continue;
+                if (o.IsDestroyed || !IsWindow(o)) continue;
+                rt.CommonData.SubDepth(o.LocalPosition.Z);
                 o.SetActive(false);
                 o.Destroy();
             }
-            rt.CommonData.DepthList.Clear();
             host.Step();
         }
 
         void Scan(string where)
         {
             foreach (var line in host.Log.Lines)
-                if (Complaints.Any(c => line.Contains(c, StringComparison.Ordinal)) && !found.Contains(line))
+                if (Complaints.Any(c => line.Contains(c, StringComparison.Ordinal)) && seen.Add(line))
                     found.Add($"{where}: {line}");
             host.Log.Clear();
         }
 
-        foreach (var path in paths)
+        // Taps each button the window shows now, one at a time; the windows a tap opens are walked the same way
+        // while depth lasts, then closed. A window a tap closed is opened again for the next button.
+        void Walk(SceneObject win, Func<SceneObject?> reopen, int depth)
         {
-            if (rt.CurrentScene != MainScene.Name) break;
-            var win = rt.Cmn.OpenStackedWindow(path);
-            if (win is null) continue;
-            windows++;
-            Settle();
-            Scan("opening " + path);
-            var buttons = win.IsDestroyed ? [] : win.GetComponentsInChildren<Button>(false).Select(b => Steps(b.Object, win)).ToList();
-            foreach (var rel in buttons)
+            // The buttons that close the window go last, so the others are tapped on it as it was opened.
+            var buttons = win.GetComponentsInChildren<Button>(false).OrderBy(b => Closes(b) ? 1 : 0).Select(b => Steps(b.Object, win)).ToList();
+            var current = win;
+            foreach (var steps in buttons)
             {
-                if (rt.CurrentScene != MainScene.Name) break;
-                var w = rt.FindActive(path) ?? rt.Cmn.OpenStackedWindow(path);
-                if (w is null) break;
-                var target = Follow(w, rel);
+                if (rt.CurrentScene != MainScene.Name) return;
+                if (current.IsDestroyed || !current.ActiveInHierarchy)
+                {
+                    if (reopen() is not { } again) return;
+                    current = again;
+                    Settle();
+                }
+                var target = Follow(current, steps);
                 if (target is not { ActiveInHierarchy: true } || target.GetComponent<Button>() is null) continue;
+                var before = rt.Roots.ToHashSet();
                 host.Step();
                 var hit = rt.SimulatePress(target);
                 host.Step();
                 rt.SimulateRelease();
                 if (hit is not null) tapped++;
                 Settle();
-                Scan($"{path} {target.Path}");
-                CloseNew();
-                if (rt.FindActive(path) is null) rt.Cmn.OpenStackedWindow(path);
-                Settle();
+                Scan(target.Path);
+                // The scene's own popups and the chat window stay between uses: they are put away as a player would.
+                ScenePopups.CloseWarnings(host);
+                rt.SendMessage(ChatWin.ObjectName, "DismissPanel");
+                var opened = rt.Roots.Where(r => !before.Contains(r) && IsWindow(r)).ToList();
+                if (depth > 0)
+                    foreach (var o in opened.Where(o => o is { IsDestroyed: false, ActiveInHierarchy: true }))
+                        Walk(o, () => null, depth - 1);
+                Close(rt.Roots.Where(r => !before.Contains(r)));
             }
-            CloseNew();
         }
 
-        output.WriteLine($"{windows} windows, {tapped} taps");
+        Walk(rt.FindActive("MainUI")!, () => rt.FindActive("MainUI"), 2);
+        foreach (var path in paths)
+        {
+            if (rt.CurrentScene != MainScene.Name) break;
+            var before = rt.Roots.ToHashSet();
+            var win = rt.Cmn.OpenStackedWindow(path);
+            if (win is null) continue;
+            windows++;
+            Settle();
+            Scan("opening " + path);
+            if (!win.IsDestroyed) Walk(win, () => rt.Cmn.OpenStackedWindow(path), 0);
+            Close(rt.Roots.Where(r => !before.Contains(r)));
+        }
+
+        output.WriteLine($"{windows} windows, {tapped} taps, {unanswered} waits unanswered");
         Assert.True(rt.CurrentScene == MainScene.Name, $"the walk left the main scene for {rt.CurrentScene}");
-        Assert.True(windows > 200 && tapped > 500, $"only {windows} windows and {tapped} taps");
+        Assert.True(windows > 200 && tapped > 900, $"only {windows} windows and {tapped} taps");
         Assert.True(found.Count == 0, $"{found.Count} messages a method cannot take:\n" + string.Join("\n", found));
     }
+
+    private static bool Closes(Button b) =>
+        b.Method is { } m && (m.Contains("Dismiss", StringComparison.Ordinal) || m.Contains("Close", StringComparison.Ordinal))
+        || b.Object.Name.Contains("close", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The child indices from the window down to the object, so a reopened copy finds its counterpart.</summary>
     private static int[] Steps(SceneObject o, SceneObject root)
