@@ -15,12 +15,8 @@ public sealed class WheelScrollTests(TrialSceneRig rig, ITestOutputHelper output
     private GameRuntime Rt => rig.Rt;
     private HeadlessHost Host => rig.Host;
 
-    public void Dispose()
-    {
-        foreach (var o in Rt.Roots.Where(r => r.Name.Contains("Win", StringComparison.Ordinal) && r.Active).ToList()) o.Destroy();
-        Rt.CommonData.DepthList.Clear();
-        rig.Settle();
-    }
+    public void Dispose() =>
+        rig.CloseWindows(Lists.Select(row => (string)row[1]).Append(Brasshold.App.PrefabName.UniversalEventWin).Append(Brasshold.App.PrefabName.FirstBuyWin));
 
     public static TheoryData<string, string, string> Lists => new()
     {
