@@ -176,10 +176,10 @@ public sealed class LocalTrial : IDisposable
             new ResearchServer(server, player, bag, city, mb),
             new MailServer(server, player, bag),
             new EliteChallengeServer(server, player, bag, army.State, mb),
-            new GrailServer(server, player, world.State),
+            new GrailServer(server, player, world.State, events: events),
             new ArenaServer(server, player, army.State, mb),
-            new SummonServer(server, player, world.State, mb),
-            new TamerServer(server, player, world.State, bag, mb),
+            new SummonServer(server, player, world.State, mb, events),
+            new TamerServer(server, player, world.State, bag, mb, events),
             new NewbieServer(server, player, mb),
             new CrystalServer(server, player, mb, events));
     }
