@@ -53,7 +53,7 @@ public static class Program
         if (cl.BattleInWindow)
             return DesktopApp.Run(cl, actions, setup => BattleWindow.Start(setup, cl.BattleLog!), new TextWriterLog());
         // A scripted run's trial publishes no announcements: their popup would take the taps the script aims at the screens.
-        return DesktopApp.Run(cl, actions, setup => Start(setup, cl.UpdateServer, announce: actions is null), new TextWriterLog());
+        return DesktopApp.Run(cl, actions, setup => Start(setup, cl.UpdateServer, announce: actions is null, cl.TrialSample), new TextWriterLog());
     }
 
     public const string TrialAccountsFile = "trial-accounts.json";
@@ -64,12 +64,13 @@ public static class Program
     /// update server given or configured, the local trial servers start inside the program and serve it.
     /// </summary>
     /// <param name="announce">The trial servers list their sample announcements.</param>
-    public static GameSession Start(GameSetup setup, string? updateServer = null, bool announce = true)
+    /// <param name="sampleCharacters">The trial's new characters start in the sample game, not as new players.</param>
+    public static GameSession Start(GameSetup setup, string? updateServer = null, bool announce = true, bool sampleCharacters = false)
     {
         var rt = NewRuntime(setup);
         var address = updateServer ?? ClientConfig.Default.UpdateServerBase;
         IDisposable? trial = null;
-        if (string.IsNullOrEmpty(address)) (trial, address) = TrialServers.Start(rt, setup, announce);
+        if (string.IsNullOrEmpty(address)) (trial, address) = TrialServers.Start(rt, setup, announce, sampleCharacters);
         rt.Singleton<MBAutoUpdate>().Options = MBUpdateOptions.FromConfig(ClientConfig.Default) with { UpdateServerBase = address };
         rt.LoadScene(LoginScreen.SceneName);
         return new GameSession(rt, new RuntimeActions(rt), new Owned(rt, trial));
@@ -103,7 +104,7 @@ public static class Program
 /// </summary>
 internal static class TrialServers
 {
-    public static (IDisposable Trial, string UpdateBase) Start(GameRuntime rt, GameSetup setup, bool announce)
+    public static (IDisposable Trial, string UpdateBase) Start(GameRuntime rt, GameSetup setup, bool announce, bool sampleCharacters)
     {
         // The trial's accounts and each account's game stay beside the client's data, so a saved account logs
         // in again next time and finds its city as it left it.
@@ -112,6 +113,7 @@ internal static class TrialServers
         {
             // A new player finds troops out, so the army's march rows have something to show.
             SampleMarches = true,
+            SampleCharacters = sampleCharacters,
         };
         if (announce) trial.AnnounceSamples();
         trial.TickInBackground();

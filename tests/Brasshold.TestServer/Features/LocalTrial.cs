@@ -70,6 +70,12 @@ public sealed class LocalTrial : IDisposable
     /// </summary>
     public bool SampleMarches { get; set; }
 
+    /// <summary>
+    /// A new character starts in the sample's alliance (as its chief), equipped, with skills learned and technology
+    /// researched, for trying those windows at once; off, it starts as a new player (<see cref="NewPlayer"/>).
+    /// </summary>
+    public bool SampleCharacters { get; set; }
+
     private readonly TrialAccount?[] _playing = new TrialAccount?[2];
     private readonly object _playingGate = new();
 
@@ -96,6 +102,7 @@ public sealed class LocalTrial : IDisposable
             var saved = Saves.Of(a.Name);
             var game = saved ?? FreshGame?.Invoke(a.Name) ?? TrialSave.Fresh(DateTime.UtcNow);
             game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse);
+            if (saved is null && !SampleCharacters) NewPlayer.Start(f);
             if (saved is null && SampleMarches)
             {
                 f.Marches.SendSampleMarches();
