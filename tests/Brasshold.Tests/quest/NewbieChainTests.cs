@@ -317,4 +317,32 @@ public sealed class NewbieChainTests
         r.Host.Advance(0.5);
         Brasshold.Tests.City.GuideArrows.AssertNone(r.Rt, "over the mail");
     }
+
+    [Fact]
+    public void A_character_made_in_the_trial_starts_as_a_new_player_with_a_built_up_city_and_an_alliance_to_join()
+    {
+        using var r = new NewbieRig();
+        HandOver(r);
+        r.QuestWindow!.DismissPanel();
+        r.WaitIdle();
+        // The city is built up (the mint, the command center and the steel factory are there); the rest is to do.
+        Assert.Equal([true, true, true, false, false, false], new[] { 3, 4, 5, 6, 7, 8 }.Select(q => r.Quests.CheckFinishQuest(q)));
+        Assert.Equal(0ul, r.Me.AllianceID);
+
+        // The alliance button lists the alliances; the sample's own is one of them, led by one of its members, and takes an application.
+        r.Tap("MainUI/city_hud/bottom_btn_panel/guild_btn");
+        r.Pump(() => r.Rt.FindActive(Brasshold.Alliance.GuildCreateWin.Path) is not null && !r.Loading.IsShown, "the alliance list");
+        r.Host.Step(2);
+        var wolves = r.Host.Get(Brasshold.Alliance.GuildCreateWin.Path).GetComponentsInChildren<Brasshold.Alliance.GuildItem>()
+            .Single(i => i.guild_name_label?.Text == "Brass Wolves");
+        Assert.NotEqual(r.Me.CharName, wolves.leader_label!.Text);
+        r.Tap(wolves.Object.Path + "/operate_btn");
+        r.Pump(() => r.Rt.FindActive(Brasshold.Alliance.GuildCardWin.Path) is not null && !r.Loading.IsShown, "the alliance's card");
+        r.Host.Advance(0.4);
+        int joins = r.Rig.Trial.Game.GameCommands().Count(c => c == (int)GAME_MSG.GAMECMD_JOIN_GUILD);
+        r.Tap(Brasshold.Alliance.GuildCardWin.Path + "/body/operate_btn");
+        r.Pump(() => r.Rig.Trial.Game.GameCommands().Count(c => c == (int)GAME_MSG.GAMECMD_JOIN_GUILD) > joins && !r.Loading.IsShown, "the application");
+        r.Host.Step(2);
+        Assert.Equal(r.Rt.MB.GetWarnErrTipFromMB((int)MB_TEXT.APPLY_SUCCESS), ScenePopups.Prompt(r.Rt));
+    }
 }
