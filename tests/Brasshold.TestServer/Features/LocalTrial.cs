@@ -92,10 +92,10 @@ public sealed class LocalTrial : IDisposable
             var f = Features[server];
             // The marches out belong to the one who played before: their troops go home first.
             f.Marches.BringHome();
-            if (_playing[server] is { } before) Saves.Put(before.Name, TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse));
+            if (_playing[server] is { } before) Saves.Put(before.Name, TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse, f.Player));
             var saved = Saves.Of(a.Name);
             var game = saved ?? FreshGame?.Invoke(a.Name) ?? TrialSave.Fresh(DateTime.UtcNow);
-            game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse);
+            game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse, f.Player);
             if (saved is null && SampleMarches)
             {
                 f.Marches.SendSampleMarches();
@@ -116,7 +116,7 @@ public sealed class LocalTrial : IDisposable
             {
                 if (_playing[i] is not { } a) continue;
                 var f = Features[i];
-                var save = TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse);
+                var save = TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse, f.Player);
                 // Troops away on a march are kept as at home, so a trial that ends mid-march loses none.
                 save.AddTroops(f.Marches.TroopsAway());
                 Saves.Put(a.Name, save);
@@ -149,6 +149,8 @@ public sealed class LocalTrial : IDisposable
         var equip = new EquipServer(server, mb, army: army);
         var events = new EventServer(server, player);
         var marches = new MarchServer(server, player, army, world);
+        // One place where every claim's reward reaches the account and is pushed to the client.
+        var rewards = new RewardGrant(player, bag, equip.State, mb);
         marches.SpeedUpThrough(city);
         return new(
             player,
@@ -180,8 +182,8 @@ public sealed class LocalTrial : IDisposable
             new ArenaServer(server, player, army.State, mb),
             new SummonServer(server, player, world.State, mb),
             new TamerServer(server, player, world.State, bag, mb),
-            new NewbieServer(server, player, mb),
-            new CrystalServer(server, player, mb, events));
+            new NewbieServer(server, player, mb) { Rewards = rewards },
+            new CrystalServer(server, player, mb, events)) { Rewards = rewards };
     }
 
     /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>
@@ -263,6 +265,9 @@ public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmySer
     EliteChallengeServer EliteChallenge, GrailServer Grail, ArenaServer Arena,
     SummonServer Summon, TamerServer Tamer, NewbieServer Newbie, CrystalServer Crystal)
 {
+    /// <summary>Where every claim's reward reaches the account, and the pushes that tell the client.</summary>
+    public required RewardGrant Rewards { get; init; }
+
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();
 

@@ -20,6 +20,9 @@ public sealed record SavedWall(int Position, uint Kind, uint Level, uint Num);
 public sealed class TrialSave
 {
     public TrialPurse Purse { get; set; } = new();
+    /// <summary>The commander's level and experience toward the next; level 0 leaves the commander's own.</summary>
+    public uint Level { get; set; }
+    public uint Exp { get; set; }
     /// <summary>The bag the city, the army and the commander share.</summary>
     public Dictionary<uint, uint> Items { get; set; } = [];
 
@@ -76,9 +79,11 @@ public sealed class TrialSave
     }
 
     /// <summary>A copy of the features' states, each read under its lock.</summary>
-    public static TrialSave Capture(CityState city, ArmyState army, TrialPurse purse)
+    public static TrialSave Capture(CityState city, ArmyState army, TrialPurse purse, PlayerSample? commander = null)
     {
         var s = new TrialSave();
+        if (commander is not null)
+            lock (commander.Lock) (s.Level, s.Exp) = (commander.Level, commander.Exp);
         lock (city.Gate)
         {
             s.Purse = purse.Copy();
@@ -103,8 +108,10 @@ public sealed class TrialSave
     }
 
     /// <summary>Puts this game into the features' states (replacing what they held) and the stocks into the purse.</summary>
-    public void ApplyTo(CityState city, ArmyState army, TrialPurse purse)
+    public void ApplyTo(CityState city, ArmyState army, TrialPurse purse, PlayerSample? commander = null)
     {
+        if (commander is not null && Level != 0)
+            lock (commander.Lock) (commander.Level, commander.Exp) = (Level, Exp);
         lock (city.Gate)
         {
             (purse.Iron, purse.Oil, purse.Silicon, purse.Gold, purse.Diamond) = (Purse.Iron, Purse.Oil, Purse.Silicon, Purse.Gold, Purse.Diamond);
