@@ -52,6 +52,23 @@ public sealed record Reward
         return new Reward { Diamond = diamond, Iron = res[1], Oil = res[2], Silicon = res[3], Gold = res[4], Items = items, Equipment = equip };
     }
 
+    /// <summary>A won battle's loot (1–4 resources, 5 diamonds, 6 items, 7 experience, 8 equipment); scores and losses give nothing.</summary>
+    public static Reward FromLoot(IEnumerable<Brasshold.Battle.LootUnit>? loot)
+    {
+        var n = new uint[9];
+        var items = new List<ItemCount>();
+        var equip = new List<ItemCount>();
+        foreach (var l in loot ?? [])
+        {
+            if (l.nNum3 <= 0) continue;
+            uint v = (uint)l.nNum3;
+            if (l.nType1 == 6) items.Add(new ItemCount(l.nExtData2, v));
+            else if (l.nType1 == 8) equip.Add(new ItemCount(l.nExtData2, v));
+            else if (l.nType1 is >= 1 and <= 7) n[l.nType1] = Sum(n[l.nType1], v);
+        }
+        return new Reward { Iron = n[1], Oil = n[2], Silicon = n[3], Gold = n[4], Diamond = n[5], Exp = n[7], Items = items, Equipment = equip };
+    }
+
     private static uint Plus(int v) => v > 0 ? (uint)v : 0;
 
     private static IReadOnlyList<ItemCount> SafePairs(string? text)
