@@ -113,6 +113,8 @@ internal static class TrialServers
             // A new player finds troops out, so the army's march rows have something to show.
             SampleMarches = true,
         };
+        // A damaged file was kept aside: the log names it, so the player can find the old game.
+        foreach (var note in trial.FileNotes) setup.Log.Write(note);
         if (announce) trial.AnnounceSamples();
         trial.TickInBackground();
         setup.Log.Write($"local trial servers: tables at {trial.UpdateBase}, game servers on ports {trial.Game.GatewayPort} and {trial.Game2.GatewayPort}");

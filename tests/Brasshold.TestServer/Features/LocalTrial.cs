@@ -61,6 +61,15 @@ public sealed class LocalTrial : IDisposable
     /// <summary>Every account's game (city, army, stocks), saved beside the accounts.</summary>
     public TrialSaves Saves { get; }
 
+    /// <summary>What went wrong with the two files when they were read (a damaged one kept aside, and where), for the log.</summary>
+    public IReadOnlyList<string> FileNotes
+    {
+        get
+        {
+            lock (World.Notes) lock (Saves.Notes) return [.. World.Notes, .. Saves.Notes];
+        }
+    }
+
     /// <summary>The game an account without one starts with (by its name); null gives the sample game.</summary>
     public Func<string, TrialSave>? FreshGame { get; set; }
 
@@ -92,10 +101,11 @@ public sealed class LocalTrial : IDisposable
             var f = Features[server];
             // The marches out belong to the one who played before: their troops go home first.
             f.Marches.BringHome();
-            if (_playing[server] is { } before) Saves.Put(before.Name, TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse, f.Player));
+            if (_playing[server] is { } before) Saves.Put(before.Name, Capture(f));
             var saved = Saves.Of(a.Name);
             var game = saved ?? FreshGame?.Invoke(a.Name) ?? TrialSave.Fresh(DateTime.UtcNow);
             game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse, f.Player);
+            game.Kept?.ApplyTo(f, f.Research.Clock());
             if (saved is null && SampleMarches)
             {
                 f.Marches.SendSampleMarches();
@@ -107,6 +117,14 @@ public sealed class LocalTrial : IDisposable
         }
     }
 
+    // Everything the servers hold for the account being played.
+    private static TrialSave Capture(TrialFeatures f)
+    {
+        var save = TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse, f.Player);
+        save.Kept = TrialKept.Capture(f);
+        return save;
+    }
+
     /// <summary>Keeps the games being played (the file is written only when something changed).</summary>
     public void SaveGames()
     {
@@ -116,7 +134,7 @@ public sealed class LocalTrial : IDisposable
             {
                 if (_playing[i] is not { } a) continue;
                 var f = Features[i];
-                var save = TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse, f.Player);
+                var save = Capture(f);
                 // Troops away on a march are kept as at home, so a trial that ends mid-march loses none.
                 save.AddTroops(f.Marches.TroopsAway());
                 Saves.Put(a.Name, save);

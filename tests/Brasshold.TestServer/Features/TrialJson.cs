@@ -8,7 +8,7 @@ namespace Brasshold.TestServer.Features;
 /// times in ISO 8601 round-trip form, number-keyed maps with the keys as text. A member that is missing reads
 /// as the property's default; a value of the wrong kind refuses the file.
 /// </summary>
-public static class TrialJson
+public static partial class TrialJson
 {
     public static string WriteAccounts(IEnumerable<TrialAccount> accounts)
     {
@@ -100,7 +100,8 @@ public static class TrialJson
         .Add("BarrackLevels", Map(s.BarrackLevels))
         .Add("MechPlantLevel", N(s.MechPlantLevel))
         .Add("ArmyNextEventId", N(s.ArmyNextEventId))
-        .Add("NextQueueId", N(s.NextQueueId));
+        .Add("NextQueueId", N(s.NextQueueId))
+        .Add("Kept", Kept(s.Kept));
 
     private static TrialSave Game(JsonItem o)
     {
@@ -144,6 +145,7 @@ public static class TrialJson
         s.MechPlantLevel = U32(o, "MechPlantLevel");
         s.ArmyNextEventId = U64(o, "ArmyNextEventId");
         s.NextQueueId = U32(o, "NextQueueId");
+        s.Kept = Kept(o["Kept"]);
         return s;
     }
 
