@@ -169,6 +169,9 @@ public sealed class LocalTrial : IDisposable
         var marches = new MarchServer(server, player, army, world);
         // One place where every claim's reward reaches the account and is pushed to the client.
         var rewards = new RewardGrant(player, bag, equip.State, mb);
+        var mail = new MailServer(server, player, bag) { Rewards = rewards };
+        // Every fight of the player's marches, and of marches on the player, leaves its report mail.
+        marches.Reported = r => mail.FileReport(r.Title, r.Text, r.Log, marches.Clock());
         marches.SpeedUpThrough(city);
         return new(
             player,
@@ -194,7 +197,7 @@ public sealed class LocalTrial : IDisposable
             new FriendServer(server, player, mb),
             new ShopServer(server, player, bag, equip, mb),
             new ResearchServer(server, player, bag, city, mb),
-            new MailServer(server, player, bag) { Rewards = rewards },
+            mail,
             new EliteChallengeServer(server, player, bag, army.State, mb) { Rewards = rewards },
             new GrailServer(server, player, world.State),
             new ArenaServer(server, player, army.State, mb),

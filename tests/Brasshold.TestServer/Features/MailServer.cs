@@ -243,6 +243,20 @@ public sealed class MailServer
         Send(ServerReply.GameCmd((int)GAME_MSG.GAMECMD_NEW_MAIL, DataConvert.StructToByte(m)));
     }
 
+    /// <summary>Files a battle report (its combat log as the attached data) as the newest system mail, unread, and pushes it (4002).</summary>
+    public MailUnit FileReport(string title, string text, byte[] log, DateTime whenUtc)
+    {
+        MailUnit m;
+        lock (Gate)
+        {
+            uint id = Math.Max(_nextId, Mine.Personal.Concat(Mine.System).Select(x => x.nMailID1).DefaultIfEmpty(0u).Max() + 1);
+            _nextId = id + 1;
+            m = Mail(id, MAIL_TYPE.MAIL_TYPE_SYSTEM, MAIL_FLAG.MAIL_FLAG_COMBAT, "", "", title, text, log, whenUtc, read: false);
+        }
+        PushNewMail(m);
+        return m;
+    }
+
     /// <summary>Adds an announcement and pushes it (1).</summary>
     public void PushAnnouncement(Web_Notification_T n)
     {
