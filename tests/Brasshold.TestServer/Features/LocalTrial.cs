@@ -134,10 +134,8 @@ public sealed class LocalTrial : IDisposable
             {
                 if (_playing[i] is not { } a) continue;
                 var f = Features[i];
-                var save = Capture(f);
-                // Troops away on a march are kept as at home, so a trial that ends mid-march loses none.
-                save.AddTroops(f.Marches.TroopsAway());
-                Saves.Put(a.Name, save);
+                // The marches out are kept with their ends; their troops come home when they do.
+                Saves.Put(a.Name, Capture(f));
             }
             Saves.Write();
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Brasshold.Platform;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -44,6 +45,18 @@ public static partial class TrialJson
                 .Add("Time", N(l.Time)).Add("Vip", N(l.Vip)).Add("Text", JsonItem.Str(Convert.ToBase64String(l.Text)))
                 .Add("Attachment", JsonItem.Str(Convert.ToBase64String(l.Attachment)))));
         o.Add("NextChatId", N(k.NextChatId));
+        if (k.Marches is { } marches)
+            o.Add("Marches", List(marches, m => JsonItem.NewObject()
+                .Add("EventId", N(m.EventId)).Add("CombatType", N(m.CombatType)).Add("MarchType", N(m.MarchType)).Add("X", N(m.X)).Add("Y", N(m.Y))
+                .Add("TargetName", JsonItem.Str(m.TargetName)).Add("TotalSeconds", N(m.TotalSeconds)).Add("EndUtc", Time(m.EndUtc))
+                .Add("Troops", List(m.Troops, MarchTroops)).Add("Loot", List(m.Loot.ToList(), v => N(v)))));
+        if (k.Collections is { } collections)
+            o.Add("Collections", List(collections, c => JsonItem.NewObject()
+                .Add("EventId", N(c.EventId)).Add("Kind", N(c.Kind)).Add("Level", N(c.Level)).Add("X", N(c.X)).Add("Y", N(c.Y))
+                .Add("TotalSeconds", N(c.TotalSeconds)).Add("StartUtc", Time(c.StartUtc)).Add("EndUtc", Time(c.EndUtc))
+                .Add("PerSecond", JsonItem.Str(c.PerSecond.ToString("R", CultureInfo.InvariantCulture))).Add("Load", N(c.Load))
+                .Add("Troops", List(c.Troops, MarchTroops)).Add("CombatType", N(c.CombatType))));
+        o.Add("NextMarchId", N(k.NextMarchId));
         return o;
     }
 
@@ -83,6 +96,23 @@ public static partial class TrialJson
             k.Chat = List(o, "Chat", l => new ChatLine(l["Cmd"]?.GetInt32() ?? 0, U32(l, "Id"), l.Required("From").GetString(), l.Required("Guild").GetString(),
                 U64(l, "Account"), U32(l, "Time"), U32(l, "Vip"), Bytes(l, "Text"), Bytes(l, "Attachment")));
         k.NextChatId = U32(o, "NextChatId");
+        if (o["Marches"] is { Kind: not JsonKind.Null })
+            k.Marches = List(o, "Marches", m => new ServerMarch
+            {
+                EventId = U64(m, "EventId"), CombatType = U32(m, "CombatType"), MarchType = U32(m, "MarchType"), X = U32(m, "X"), Y = U32(m, "Y"),
+                TargetName = m["TargetName"]?.GetString() ?? "", TotalSeconds = U32(m, "TotalSeconds"), EndUtc = Time(m, "EndUtc"),
+                Troops = List(m, "Troops", MarchTroops), Loot = Loot(List(m, "Loot", v => v.GetUInt32())),
+            });
+        if (o["Collections"] is { Kind: not JsonKind.Null })
+            k.Collections = List(o, "Collections", c => new ServerCollection
+            {
+                EventId = U64(c, "EventId"), Kind = U32(c, "Kind"), Level = U32(c, "Level"), X = U32(c, "X"), Y = U32(c, "Y"),
+                TotalSeconds = U32(c, "TotalSeconds"), StartUtc = Time(c, "StartUtc"), EndUtc = Time(c, "EndUtc"),
+                PerSecond = float.TryParse(c["PerSecond"]?.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var ps) ? ps
+                    : throw new JsonTextException("a collection's rate is not a number"),
+                Load = U32(c, "Load"), Troops = List(c, "Troops", MarchTroops), CombatType = c["CombatType"]?.GetUInt32() ?? 2,
+            });
+        k.NextMarchId = U64(o, "NextMarchId");
         return k;
     }
 
@@ -95,6 +125,19 @@ public static partial class TrialJson
         EventId = U64(x, "EventId"), QueueId = U32(x, "QueueId"), Tech = U32(x, "Tech"), Level = U32(x, "Level"),
         TotalSeconds = U32(x, "TotalSeconds"), EndUtc = Time(x, "EndUtc"),
     };
+
+    private static JsonItem MarchTroops(MarchTroop t) =>
+        JsonItem.NewObject().Add("Kind", N(t.Kind)).Add("Level", N(t.Level)).Add("Num", N(t.Num)).Add("Slot", JsonItem.Number(t.Slot));
+
+    private static MarchTroop MarchTroops(JsonItem t) => new(U32(t, "Kind"), U32(t, "Level"), U32(t, "Num")) { Slot = t["Slot"]?.GetInt32() ?? -1 };
+
+    // Iron, oil, silicon and gold: four numbers, a short list padded with none.
+    private static uint[] Loot(List<uint> read)
+    {
+        var loot = new uint[4];
+        for (int i = 0; i < Math.Min(4, read.Count); i++) loot[i] = read[i];
+        return loot;
+    }
 
     private static bool Flag(JsonItem o, string name) => o[name]?.GetBoolean() ?? false;
 

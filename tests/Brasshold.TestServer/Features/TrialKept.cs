@@ -6,7 +6,7 @@ namespace Brasshold.TestServer.Features;
 /// <summary>
 /// What a trial keeps of an account's game beyond the city, the army and the stocks: research (levels, running with
 /// their server-clock ends, the waiting queue), the quests and login days, the two mail boxes with their read marks and
-/// times, the equipment, the campaign's stars and tries, and the chat lines posted. A section that is missing (a file
+/// times, the equipment, the campaign's stars and tries, the chat lines posted and the marches out. A section that is missing (a file
 /// from before) leaves the server's own state as it is.
 /// </summary>
 public sealed class TrialKept
@@ -19,6 +19,10 @@ public sealed class TrialKept
     public PveKept? Pve { get; set; }
     public List<ChatLine>? Chat { get; set; }
     public uint NextChatId { get; set; }
+    /// <summary>The marches out (both ways) and the collections, with their server-clock ends; their troops are not at home.</summary>
+    public List<ServerMarch>? Marches { get; set; }
+    public List<ServerCollection>? Collections { get; set; }
+    public ulong NextMarchId { get; set; }
 
     /// <summary>A copy of the features' states, each read under its lock.</summary>
     public static TrialKept Capture(TrialFeatures f)
@@ -44,6 +48,13 @@ public sealed class TrialKept
         lock (f.Pve) k.Pve = new PveKept(f.Pve.TriesLeft, new(f.Pve.Stars));
         lock (f.Chat.Gate) k.Chat = [.. f.Chat.History];
         k.NextChatId = f.Chat.NextLineId;
+        var m = f.Marches.State;
+        lock (m.Gate)
+        {
+            k.Marches = m.Marches.Select(Copy).ToList();
+            k.Collections = m.Collections.Select(Copy).ToList();
+            k.NextMarchId = m.NextEventId;
+        }
         return k;
     }
 
@@ -101,6 +112,18 @@ public sealed class TrialKept
                 f.Pve.TriesLeft = pve.TriesLeft;
                 Refill(f.Pve.Stars, pve.Stars);
             }
+        if (Marches is not null || Collections is not null)
+        {
+            // Work that ended meanwhile moves on at the next tick (arrives, fights, comes home).
+            var m = f.Marches.State;
+            lock (m.Gate)
+            {
+                m.Marches.AddRange((Marches ?? []).Select(Copy));
+                m.Collections.AddRange((Collections ?? []).Select(Copy));
+                m.NextEventId = Math.Max(m.NextEventId, NextMarchId);
+                foreach (var c in m.Collections.Where(c => c.CombatType == 2)) f.World.State.SetResourceState(c.X, c.Y, 1);
+            }
+        }
         if (Chat is not null)
         {
             lock (f.Chat.Gate) Refill(f.Chat.History, Chat);
@@ -147,6 +170,18 @@ public sealed class TrialKept
     internal static SampleResearch Copy(SampleResearch x) => new()
     {
         EventId = x.EventId, QueueId = x.QueueId, Tech = x.Tech, Level = x.Level, TotalSeconds = x.TotalSeconds, EndUtc = x.EndUtc,
+    };
+
+    internal static ServerMarch Copy(ServerMarch m) => new()
+    {
+        EventId = m.EventId, CombatType = m.CombatType, MarchType = m.MarchType, X = m.X, Y = m.Y, TargetName = m.TargetName,
+        TotalSeconds = m.TotalSeconds, EndUtc = m.EndUtc, Troops = [.. m.Troops], Loot = [.. m.Loot],
+    };
+
+    internal static ServerCollection Copy(ServerCollection c) => new()
+    {
+        EventId = c.EventId, Kind = c.Kind, Level = c.Level, X = c.X, Y = c.Y, TotalSeconds = c.TotalSeconds, StartUtc = c.StartUtc,
+        EndUtc = c.EndUtc, PerSecond = c.PerSecond, Load = c.Load, Troops = [.. c.Troops], CombatType = c.CombatType,
     };
 
     private static EquipUnit Copy(EquipUnit u) => new() { nEquipID1 = u.nEquipID1, nExcelID2 = u.nExcelID2, nLevel3 = u.nLevel3, nExp4 = u.nExp4 };

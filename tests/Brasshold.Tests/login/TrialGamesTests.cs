@@ -124,6 +124,42 @@ public sealed class TrialGamesTests : IDisposable
     }
 
     [Fact]
+    public void Marches_out_and_collections_keep_their_ends_across_a_restart_with_their_troops_still_away()
+    {
+        (ulong Id, DateTime End)[] marches, collections;
+        Dictionary<(uint, uint), uint> home;
+        using (var trial = Trial())
+        {
+            var a = trial.World.AddPlayer("erin@example.com", "secret", 1);
+            trial.World.Save();
+            trial.Play(0, a);
+            var f = trial.Features[0];
+            f.Marches.SendSampleMarches();
+            lock (f.Marches.State.Gate)
+            {
+                marches = f.Marches.State.Marches.Select(m => (m.EventId, m.EndUtc)).ToArray();
+                collections = f.Marches.State.Collections.Select(c => (c.EventId, c.EndUtc)).ToArray();
+            }
+            lock (f.Army.State.Gate) home = new(f.Army.State.Troops);
+            Assert.NotEmpty(marches);
+            Assert.NotEmpty(collections);
+        }
+        using (var trial = Trial())
+        {
+            trial.Play(0, trial.World.Find("erin@example.com")!);
+            var f = trial.Features[0];
+            lock (f.Marches.State.Gate)
+            {
+                Assert.Equal(marches, f.Marches.State.Marches.Select(m => (m.EventId, m.EndUtc)));
+                Assert.Equal(collections, f.Marches.State.Collections.Select(c => (c.EventId, c.EndUtc)));
+                var c = f.Marches.State.Collections[0];
+                Assert.Equal(1, f.World.State.ResourceAt(c.X, c.Y)!.State);
+            }
+            lock (f.Army.State.Gate) Assert.Equal(home.OrderBy(t => t.Key), f.Army.State.Troops.OrderBy(t => t.Key));
+        }
+    }
+
+    [Fact]
     public void A_restart_finds_the_research_queue_the_chat_line_and_the_read_mark_as_the_player_left_them()
     {
         const string mail = "keeper@example.com";
