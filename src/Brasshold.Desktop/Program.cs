@@ -115,6 +115,8 @@ internal static class TrialServers
             SampleMarches = true,
             SampleCharacters = sampleCharacters,
         };
+        // A damaged file was kept aside: the log names it, so the player can find the old game.
+        foreach (var note in trial.FileNotes) setup.Log.Write(note);
         if (announce) trial.AnnounceSamples();
         trial.TickInBackground();
         setup.Log.Write($"local trial servers: tables at {trial.UpdateBase}, game servers on ports {trial.Game.GatewayPort} and {trial.Game2.GatewayPort}");
