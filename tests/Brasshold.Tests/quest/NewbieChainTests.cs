@@ -74,10 +74,18 @@ public sealed class NewbieChainTests
         Assert.True(win.claim_btn!.ActiveInHierarchy);
         Assert.False(win.start_btn!.ActiveInHierarchy);
         int sent = r.Server.Newbie.Claims.Count;
+        uint diamonds = r.Me.Diamond, iron = r.Me.Iron;
         r.Tap(Claim);
         r.Pump(() => r.Me.NewbieGuideStep == quest, $"the claim of quest {quest}");
+        // The server's pushes credit the quest's reward: 1000 iron a quest number, and the diamonds of quests 3, 6 and 9.
+        uint gems = quest switch { 3 or 6 => 10u, 9 => 20u, _ => 0u };
+        r.Pump(() => r.Me.Diamond == diamonds + gems && r.Me.Iron >= iron + 1000u * (uint)quest, $"quest {quest}'s reward");
         r.Host.Step(2);
         Assert.Equal((uint)quest, r.Server.Newbie.Claims[sent]);
+        // The top bar shows it.
+        var bar = r.Rt.Singleton<Brasshold.Player.PlayerInfoManager>();
+        Assert.Equal((diamonds + gems).ToString(System.Globalization.CultureInfo.InvariantCulture), bar.DiamondLabel!.Text);
+        Assert.Equal(r.Rt.Cmn.GetNumStr(r.Me.Iron), bar.IronLabel!.Text);
     }
 
     [Fact]
