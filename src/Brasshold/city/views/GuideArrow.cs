@@ -27,11 +27,12 @@ public sealed class GuideArrow : Component
     public void Follow(SceneObject arrow, Func<SceneObject?> target, string what)
     {
         if (_arrow is { IsDestroyed: false } old && old != arrow) Hide(old);
+        // The same place asked again (located, then pointed at) is still the one wait.
+        if (arrow != _arrow || what != _what) _waitLogged = false;
         _arrow = arrow;
         _target = target;
         _what = what;
         _pressed = false;
-        _waitLogged = false;
         Place();
     }
 
