@@ -11,7 +11,10 @@ namespace Brasshold.Benchmarks;
 /// Loading every table from the cache (decipher, parse, fill the store) against plainly reading the
 /// same cached files (the baseline), at the sample set's rows and at ten times as many (every data row
 /// repeated with its keys moved so that they stay distinct); besides, deciphering and parsing without
-/// the fill, and parsing and filling from plain copies without the cipher.
+/// the fill, and parsing and filling from plain copies without the cipher. The load reads its tables side
+/// by side on pool threads (up to one a core): LoadFromCacheOneThread is the same load on the calling
+/// thread alone, whose wall time is its CPU time; the setup also prints the parallel load's CPU time
+/// beside its wall time.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 10)]
@@ -25,6 +28,7 @@ public class TableLoadBenchmarks
     private string[] _files = [];
     private readonly EmbeddedAssetSource _assets = new(typeof(CommonMB).Assembly);
     private CachedTableFiles _cache = null!;
+    private OneThread _cacheOneThread = null!;
     private PlainTableFiles _plain = null!;
     private TableSpec[] _specs = [];
 
@@ -53,10 +57,38 @@ public class TableLoadBenchmarks
         }
         _cache = new CachedTableFiles(_dir, key);
         _plain = new PlainTableFiles(_plainDir);
+        _cacheOneThread = new OneThread(_cache);
         // The scaled store must load: a benchmark of a failing load would time the exception.
         var rows = LoadFromCache().Get(CommonMB.SoldierSpec).Count;
         Console.WriteLine($"// scale {Scale}: {_files.Length} cached files, {_files.Sum(f => new FileInfo(f).Length)} bytes, "
             + $"{rows} army rows, {CommonMB.UndeclaredSteps().Count()} load steps without a table declaration");
+        foreach (var (name, load) in new (string, Func<CommonMB>)[] { ("parallel", LoadFromCache), ("one-thread", LoadFromCacheOneThread) })
+        {
+            var (wall, cpu) = CpuAndWall(load);
+            Console.WriteLine($"// scale {Scale}, {name} load: {wall:F2} ms wall, {cpu:F2} ms CPU a load (process CPU over 20 loads)");
+        }
+    }
+
+    private static (double Wall, double Cpu) CpuAndWall(Func<CommonMB> load)
+    {
+        const int loads = 20;
+        for (int i = 0; i < 3; i++) load();
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        self.Refresh();
+        var cpu0 = self.TotalProcessorTime;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; i < loads; i++) load();
+        var wall = clock.Elapsed.TotalMilliseconds / loads;
+        self.Refresh();
+        return (wall, (self.TotalProcessorTime - cpu0).TotalMilliseconds / loads);
+    }
+
+    /// <summary>The cache read on the calling thread only.</summary>
+    private sealed class OneThread(ITableFiles inner) : ITableFiles
+    {
+        public string?[][]? Read(string stem, bool filled) => inner.Read(stem, filled);
+        public bool ReadsInParallel => false;
+        public long SizeOf(string stem) => inner.SizeOf(stem);
     }
 
     [GlobalCleanup]
@@ -76,6 +108,9 @@ public class TableLoadBenchmarks
 
     [Benchmark]
     public CommonMB LoadFromCache() => new CommonMB().InitialVersion(_assets, _cache).InitialMB(_assets, _cache);
+
+    [Benchmark]
+    public CommonMB LoadFromCacheOneThread() => new CommonMB().InitialVersion(_assets, _cacheOneThread).InitialMB(_assets, _cacheOneThread);
 
     [Benchmark]
     public int DecipherAndParse()
