@@ -13,8 +13,7 @@ namespace Brasshold.Benchmarks;
 /// repeated with its keys moved so that they stay distinct); besides, deciphering and parsing without
 /// the fill, and parsing and filling from plain copies without the cipher. The load reads its tables side
 /// by side on pool threads (up to one a core): LoadFromCacheOneThread is the same load on the calling
-/// thread alone, whose wall time is its CPU time; the setup also prints the parallel load's CPU time
-/// beside its wall time.
+/// thread alone, whose wall time is its CPU time (the work the parallel load spreads over the cores).
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 10)]
@@ -62,31 +61,13 @@ public class TableLoadBenchmarks
         var rows = LoadFromCache().Get(CommonMB.SoldierSpec).Count;
         Console.WriteLine($"// scale {Scale}: {_files.Length} cached files, {_files.Sum(f => new FileInfo(f).Length)} bytes, "
             + $"{rows} army rows, {CommonMB.UndeclaredSteps().Count()} load steps without a table declaration");
-        foreach (var (name, load) in new (string, Func<CommonMB>)[] { ("parallel", LoadFromCache), ("one-thread", LoadFromCacheOneThread) })
-        {
-            var (wall, cpu) = CpuAndWall(load);
-            Console.WriteLine($"// scale {Scale}, {name} load: {wall:F2} ms wall, {cpu:F2} ms CPU a load (process CPU over 20 loads)");
-        }
-    }
-
-    private static (double Wall, double Cpu) CpuAndWall(Func<CommonMB> load)
-    {
-        const int loads = 20;
-        for (int i = 0; i < 3; i++) load();
-        using var self = System.Diagnostics.Process.GetCurrentProcess();
-        self.Refresh();
-        var cpu0 = self.TotalProcessorTime;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 0; i < loads; i++) load();
-        var wall = clock.Elapsed.TotalMilliseconds / loads;
-        self.Refresh();
-        return (wall, (self.TotalProcessorTime - cpu0).TotalMilliseconds / loads);
     }
 
     /// <summary>The cache read on the calling thread only.</summary>
-    private sealed class OneThread(ITableFiles inner) : ITableFiles
+    private sealed class OneThread(CachedTableFiles inner) : ICellTableFiles
     {
         public string?[][]? Read(string stem, bool filled) => inner.Read(stem, filled);
+        public TableCells? ReadCells(string stem) => ((ICellTableFiles)inner).ReadCells(stem);
         public bool ReadsInParallel => false;
         public long SizeOf(string stem) => inner.SizeOf(stem);
     }
