@@ -111,3 +111,69 @@ public class NameIndexTests : IDisposable
         Assert.Same(rows[1], Rt.FindActive("item1"));
     }
 }
+
+/// <summary>A list's rows kept from one refill to the next.</summary>
+public class ListRowsTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private GameRuntime Rt => _host.Runtime;
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void RowsThatStandAreRefilledAndOnlyTheDifferenceIsMadeOrDestroyed()
+    {
+        int made = 0;
+        Rt.Templates.Register("Test/Row", rt =>
+        {
+            made++;
+            var row = rt.CreateObject("Row");
+            row.LocalPosition = new System.Numerics.Vector3(5, 5, -0.5f);
+            row.AddChild("label");
+            return row;
+        });
+        var template = Rt.Templates.Get("Test/Row")!;
+        var grid = Rt.CreateObject("grid");
+        var stranger = grid.AddChild("left over");
+        var rows = new ListRows();
+        var filled = new List<(SceneObject Row, int Index)>();
+        void Fill(int count)
+        {
+            filled.Clear();
+            rows.Fill(grid, template, count, (row, i) =>
+            {
+                row.Name = "item" + i;
+                filled.Add((row, i));
+            });
+            _host.Step();
+        }
+
+        Fill(3);
+        Assert.Equal(3, made);
+        Assert.True(stranger.IsDestroyed);
+        var first = grid.Children.ToArray();
+        Assert.Equal(new[] { "item0", "item1", "item2" }, first.Select(c => c.Name));
+
+        // A row moved, hidden and scaled by its window stands again as a new one would.
+        first[1].LocalPosition = new System.Numerics.Vector3(40, -80, 3);
+        first[1].LocalScale = new System.Numerics.Vector3(2, 2, 2);
+        first[1].SetActive(false);
+        Fill(5);
+        Assert.Equal(5, made);
+        Assert.Equal(first, grid.Children.Take(3));
+        Assert.Equal((true, new System.Numerics.Vector3(0, 0, -0.5f), System.Numerics.Vector3.One),
+            (first[1].Active, first[1].LocalPosition, first[1].LocalScale));
+        Assert.Equal(Enumerable.Range(0, 5), filled.Select(f => f.Index));
+
+        Fill(2);
+        Assert.Equal(5, made);
+        Assert.Equal(first.Take(2), grid.Children);
+        Assert.Equal(first.Take(2), rows.Rows);
+
+        // Rows emptied by someone else are made again.
+        foreach (var c in grid.Children.ToArray()) c.Destroy();
+        Fill(1);
+        Assert.Equal(6, made);
+        Assert.Single(grid.Children);
+        Assert.Equal("item0", grid.Children[0].Name);
+    }
+}
