@@ -10,29 +10,33 @@ namespace Brasshold.Benchmarks;
 
 /// <summary>
 /// The bag window refilled by name ("InitialData", as after every use, purchase or push) while its item tab
-/// shows 200 stacks on one sub-tab: every row deleted and made again from its template and filled, then the
-/// frame that removes the old rows. The baseline builds the same rows' four label texts (name, description,
-/// count, icon) in a plain loop over the same stacks.
+/// shows 200 or 1,600 stacks on one sub-tab: the stacks sorted, the standing rows refilled and laid out,
+/// then the frame after it. The baseline fills the standing rows in place (each row's fill over the same
+/// stacks, nothing sorted, made or laid out); besides, a plain loop builds the same rows' four label texts
+/// (name, description, count, icon).
 /// </summary>
 [MemoryDiagnoser]
 public class BagRefillBenchmarks
 {
-    private const int Stacks = 200;
+    [Params(200, 1600)]
+    public int Stacks { get; set; }
+
     private const uint FirstId = 90000;
     private GameRuntime _rt = null!;
     private string _dataFolder = null!;
     private ItemsWin _win = null!;
     private uint[] _ids = null!;
-    private readonly string[] _labels = new string[Stacks * 4];
+    private string[] _labels = [];
+    private MyPropsItem[] _rows = [];
 
-    /// <summary>The built-in tables, with 200 items of the speed-up tab added to the item table.</summary>
-    private sealed class WithItems(ITableFiles inner) : ITableFiles
+    /// <summary>The built-in tables, with the benchmark's items of the speed-up tab added to the item table.</summary>
+    private sealed class WithItems(ITableFiles inner, int stacks) : ITableFiles
     {
         public string?[][]? Read(string stem, bool filled)
         {
             if (stem != "item") return inner.Read(stem, filled);
             var text = new StringBuilder("ExcelID\tName\tUseType\tNote1\tNote2\tItemStr\tNote3\tShowType\tIconName\tItemDesc\tUse\tRankID\n");
-            for (uint i = 0; i < Stacks; i++)
+            for (uint i = 0; i < stacks; i++)
                 text.Append(CultureInfo.InvariantCulture, $"{FirstId + i}\tSpeed-up {i}\t3\t\t\t\t\t1\titem{FirstId + i}\tShortens a timer by {i} minutes.\t1\t{i % 50}\n");
             return MBDeal.readMBFromBytes(Encoding.UTF8.GetBytes(text.ToString()), false, filled);
         }
@@ -51,7 +55,7 @@ public class BagRefillBenchmarks
             Notifier = new RecordingNotifier(),
         });
         var assets = new EmbeddedAssetSource();
-        _rt.MB = new CommonMB().InitialMB(assets, new WithItems(new BuiltInTableFiles(assets)));
+        _rt.MB = new CommonMB().InitialMB(assets, new WithItems(new BuiltInTableFiles(assets), Stacks));
         var bag = ItemsManager.instance(_rt);
         _ids = Enumerable.Range(0, Stacks).Select(i => FirstId + (uint)i).ToArray();
         foreach (var id in _ids) bag.AddItem(id, id % 7 + 1);
@@ -60,6 +64,8 @@ public class BagRefillBenchmarks
         _rt.Step(0);
         int rows = _win.props_panel!.props_grid!.Children.Count;
         if (rows != Stacks) throw new InvalidOperationException($"{rows} rows, not {Stacks}");
+        _labels = new string[Stacks * 4];
+        _rows = _win.props_panel.props_grid.Children.Select(r => r.GetComponent<MyPropsItem>()!).ToArray();
     }
 
     [GlobalCleanup]
@@ -69,7 +75,16 @@ public class BagRefillBenchmarks
         try { Directory.Delete(_dataFolder, true); } catch (IOException) { }
     }
 
+    /// <summary>Each standing row filled again with the stack it shows.</summary>
     [Benchmark(Baseline = true)]
+    public int FillStandingRowsInPlace()
+    {
+        var bag = ItemsManager.instance(_rt);
+        for (int i = 0; i < _rows.Length; i++) _rows[i].InitialData(bag.GetItem(_rows[i].now_item_info.ExcelID));
+        return _rows.Length;
+    }
+
+    [Benchmark]
     public int LabelsPlainLoop()
     {
         var bag = ItemsManager.instance(_rt);

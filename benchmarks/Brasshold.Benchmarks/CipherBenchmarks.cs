@@ -7,7 +7,9 @@ namespace Brasshold.Benchmarks;
 
 /// <summary>
 /// encode2 and decode2 of one block, the byte-wise rounds against the nibble-array form they replace
-/// (the tests' reference, the baseline), and a plain copy of the same bytes for scale.
+/// (the tests' reference, the baseline), and a plain copy of the same bytes for scale. From 32 KiB a
+/// block's rounds run on up to four pool threads: the OneThread rows are the same rounds on the
+/// calling thread alone, the figure per core.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(SizeThroughputConfig))]
@@ -56,6 +58,13 @@ public class CipherBenchmarks
     }
 
     [Benchmark]
+    public byte[] Encode2OneThread()
+    {
+        CSM.Encode2OnCallingThread(_block, _sendKey);
+        return _block;
+    }
+
+    [Benchmark]
     public byte[] Decode2Reference()
     {
         ReferenceCsm.decode2(_block, _recvKey);
@@ -66,6 +75,13 @@ public class CipherBenchmarks
     public byte[] Decode2()
     {
         CSM.decode2(_block, _recvKey);
+        return _block;
+    }
+
+    [Benchmark]
+    public byte[] Decode2OneThread()
+    {
+        CSM.Decode2OnCallingThread(_block, _recvKey);
         return _block;
     }
 

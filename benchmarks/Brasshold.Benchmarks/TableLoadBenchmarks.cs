@@ -11,7 +11,9 @@ namespace Brasshold.Benchmarks;
 /// Loading every table from the cache (decipher, parse, fill the store) against plainly reading the
 /// same cached files (the baseline), at the sample set's rows and at ten times as many (every data row
 /// repeated with its keys moved so that they stay distinct); besides, deciphering and parsing without
-/// the fill, and parsing and filling from plain copies without the cipher.
+/// the fill, and parsing and filling from plain copies without the cipher. The load reads its tables side
+/// by side on pool threads (up to one a core): LoadFromCacheOneThread is the same load on the calling
+/// thread alone, whose wall time is its CPU time (the work the parallel load spreads over the cores).
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 10)]
@@ -25,6 +27,7 @@ public class TableLoadBenchmarks
     private string[] _files = [];
     private readonly EmbeddedAssetSource _assets = new(typeof(CommonMB).Assembly);
     private CachedTableFiles _cache = null!;
+    private OneThread _cacheOneThread = null!;
     private PlainTableFiles _plain = null!;
     private TableSpec[] _specs = [];
 
@@ -53,10 +56,20 @@ public class TableLoadBenchmarks
         }
         _cache = new CachedTableFiles(_dir, key);
         _plain = new PlainTableFiles(_plainDir);
+        _cacheOneThread = new OneThread(_cache);
         // The scaled store must load: a benchmark of a failing load would time the exception.
         var rows = LoadFromCache().Get(CommonMB.SoldierSpec).Count;
         Console.WriteLine($"// scale {Scale}: {_files.Length} cached files, {_files.Sum(f => new FileInfo(f).Length)} bytes, "
             + $"{rows} army rows, {CommonMB.UndeclaredSteps().Count()} load steps without a table declaration");
+    }
+
+    /// <summary>The cache read on the calling thread only.</summary>
+    private sealed class OneThread(CachedTableFiles inner) : ICellTableFiles
+    {
+        public string?[][]? Read(string stem, bool filled) => inner.Read(stem, filled);
+        public TableCells? ReadCells(string stem) => ((ICellTableFiles)inner).ReadCells(stem);
+        public bool ReadsInParallel => false;
+        public long SizeOf(string stem) => inner.SizeOf(stem);
     }
 
     [GlobalCleanup]
@@ -76,6 +89,9 @@ public class TableLoadBenchmarks
 
     [Benchmark]
     public CommonMB LoadFromCache() => new CommonMB().InitialVersion(_assets, _cache).InitialMB(_assets, _cache);
+
+    [Benchmark]
+    public CommonMB LoadFromCacheOneThread() => new CommonMB().InitialVersion(_assets, _cacheOneThread).InitialMB(_assets, _cacheOneThread);
 
     [Benchmark]
     public int DecipherAndParse()

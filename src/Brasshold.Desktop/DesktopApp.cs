@@ -151,6 +151,7 @@ public static class DesktopApp
         var host = session.Host;
         var runner = new ActionRunner(actions, session.Actions);
         var list = new DrawList();
+        var mark = new StartupMark(log);
         var clock = Stopwatch.StartNew();
         var frameTime = TimeSpan.FromSeconds(1.0 / TargetFps);
         double last = 0;
@@ -170,6 +171,7 @@ public static class DesktopApp
                 if (host.QuitRequested) break;
                 list.Clear();
                 host.BuildDrawList(list);
+                mark.FrameDrawn(host);
                 if (frame == cl.LastFrame) break;
                 var wait = frameTime - (clock.Elapsed - TimeSpan.FromSeconds(now));
                 if (wait > TimeSpan.Zero) Thread.Sleep(wait);
@@ -200,6 +202,7 @@ public static class DesktopApp
         var pacer = new FramePacer();
         var list = new DrawList();
         var frames = OpenFrameLog(cl);
+        var mark = new StartupMark(log);
         GameSession? session = null;
         int exit = ExitOk;
         try
@@ -258,6 +261,7 @@ public static class DesktopApp
                 }
                 frames?.WorkDone();
                 Raylib.EndDrawing(); // also looks at the window's events once
+                mark.FrameDrawn(host);
                 input.Sample();
                 frames?.FrameEnd();
                 if (lastFrame || exit != ExitOk) break;

@@ -93,6 +93,32 @@ public sealed partial class CommonMB
         }
     }
 
+    /// <summary>
+    /// As <see cref="GetStringFromMBText"/> with every column completed, the cells kept as bytes in the
+    /// pooled buffer they were deciphered in; null when there is no such file.
+    /// </summary>
+    internal static TableCells? GetCellsFromMBText(string pathWithoutExtension, string? tableKey)
+    {
+        var path = pathWithoutExtension + ".txt";
+        if (!File.Exists(path)) return null;
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        var length = file.Length;
+        if (length == 0) throw new TableFormatException("the file is empty");
+        if (length > Array.MaxLength) throw new TableFormatException("the file is too large");
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent((int)length);
+        try
+        {
+            file.ReadExactly(buffer.AsSpan(0, (int)length));
+            if (tableKey is not null) CSM.Decode2(buffer, (int)length, System.Text.Encoding.UTF8.GetBytes(tableKey));
+        }
+        catch
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+            throw;
+        }
+        return TableCells.Parse(buffer, (int)length);
+    }
+
     /// <summary>Reads a built-in plain table ("MB/Config"); the resource must exist.</summary>
     public static string?[][] GetStringFromMBNoEncrypt(IAssetSource assets, string path)
     {
@@ -231,6 +257,16 @@ public sealed partial class CommonMB
 
     private static object LoadOne(TableSpec spec, ITableFiles files)
     {
+        if (files is ICellTableFiles cellFiles)
+        {
+            TableCells? cells;
+            try { cells = cellFiles.ReadCells(spec.Stem); }
+            catch (Exception e) when (e is TableFormatException or IOException or UnauthorizedAccessException)
+            {
+                throw new TableLoadException(spec.Stem, spec.Loader, -1, e.Message, e);
+            }
+            using (cells) return spec.LoadCells(cells);
+        }
         string?[][]? cols;
         try { cols = files.Read(spec.Stem, filled: true); }
         catch (Exception e) when (e is TableFormatException or IOException or UnauthorizedAccessException)

@@ -14,13 +14,22 @@ public interface ITableFiles
     long SizeOf(string stem) => 0;
 }
 
+/// <summary>Table files that also hand out their cells as bytes, for a load that makes no string of a number.</summary>
+internal interface ICellTableFiles : ITableFiles
+{
+    /// <summary>The table with every column completed (as <c>Read(stem, filled: true)</c>), or null when there is no such file.</summary>
+    TableCells? ReadCells(string stem);
+}
+
 /// <summary>The enciphered table files of the cache folder.</summary>
-public sealed class CachedTableFiles(string cacheDir, string tableKey) : ITableFiles
+public sealed class CachedTableFiles(string cacheDir, string tableKey) : ICellTableFiles
 {
     /// <summary>The cache folder, ending with "/".</summary>
     public string CacheDir { get; } = cacheDir.EndsWith('/') ? cacheDir : cacheDir + "/";
 
     public string?[][]? Read(string stem, bool filled) => CommonMB.GetStringFromMBText(CacheDir + stem, filled, tableKey);
+
+    TableCells? ICellTableFiles.ReadCells(string stem) => CommonMB.GetCellsFromMBText(CacheDir + stem, tableKey);
 
     public bool ReadsInParallel => true;
 
@@ -34,8 +43,10 @@ public sealed class CachedTableFiles(string cacheDir, string tableKey) : ITableF
 }
 
 /// <summary>Plain (not enciphered) table files in a folder: "stem.txt". For tools and checks.</summary>
-public sealed class PlainTableFiles(string folder) : ITableFiles
+public sealed class PlainTableFiles(string folder) : ICellTableFiles
 {
+    TableCells? ICellTableFiles.ReadCells(string stem) => CommonMB.GetCellsFromMBText(Path.Combine(folder, stem), null);
+
     public string?[][]? Read(string stem, bool filled)
     {
         var path = Path.Combine(folder, stem + ".txt");

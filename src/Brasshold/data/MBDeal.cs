@@ -118,10 +118,27 @@ public static class MBDeal
         while (a < b && IsAsciiSpace(cell[a])) a++;
         while (b > a && IsAsciiSpace(cell[b - 1])) b--;
         if (a == b) return null;
-        if (b - a == 1 && cell[a] < 0x80) return s_oneChar[cell[a]];
-        if (b - a == 2 && (uint)(cell[a] - '0') <= 9 && (uint)(cell[a + 1] - '0') <= 9)
-            return s_twoDigits[(cell[a] - '0') * 10 + cell[a + 1] - '0'];
-        return b - a <= ShortCell ? Short(cell[a..b], cache) : Other(cell[a..b]);
+        return DecodeTrimmed(cell[a..b], cache);
+    }
+
+    /// <summary>A cell already trimmed of ASCII white space and not empty, as text.</summary>
+    internal static string? DecodeTrimmed(ReadOnlySpan<byte> cell, string?[] cache)
+    {
+        if (cell.Length == 1 && cell[0] < 0x80) return s_oneChar[cell[0]];
+        if (cell.Length == 2 && (uint)(cell[0] - '0') <= 9 && (uint)(cell[1] - '0') <= 9)
+            return s_twoDigits[(cell[0] - '0') * 10 + cell[1] - '0'];
+        return cell.Length <= ShortCell ? Short(cell, cache) : Other(cell);
+    }
+
+    /// <summary>A trimmed cell that starts or ends outside ASCII: decoded and trimmed again, null when nothing is left.</summary>
+    internal static string? DecodeWide(ReadOnlySpan<byte> cell) => Other(cell);
+
+    /// <summary>Runs <paramref name="read"/> with this thread's cache of short texts, emptied after it.</summary>
+    internal static T WithShortCells<T>(Func<string?[], T> read)
+    {
+        var cache = t_shortCells ??= new string?[CacheSlots];
+        try { return read(cache); }
+        finally { Array.Clear(cache); }
     }
 
     // Short cells (numbers, levels, ids, costs, names and dates repeated level after level) repeat
@@ -158,5 +175,5 @@ public static class MBDeal
     private static readonly string[] s_oneChar = Enumerable.Range(0, 128).Select(c => ((char)c).ToString()).ToArray();
     private static readonly string[] s_twoDigits = Enumerable.Range(0, 100).Select(v => v.ToString("D2", System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
-    private static bool IsAsciiSpace(byte c) => c is (byte)' ' or 9 or 10 or 11 or 12 or 13;
+    internal static bool IsAsciiSpace(byte c) => c is (byte)' ' or 9 or 10 or 11 or 12 or 13;
 }

@@ -14,6 +14,8 @@ namespace Brasshold.Data;
 public sealed class MBRow
 {
     private string?[][] _columns = [];
+    private TableCells? _cells;
+    private string?[] _shortTexts = [];
     private bool _probe;
 
     /// <summary>The data row number, counting from 0.</summary>
@@ -30,7 +32,31 @@ public sealed class MBRow
     internal void Moveto(string?[][] columns, int index)
     {
         _columns = columns;
+        _cells = null;
         Index = index;
+    }
+
+    /// <summary>Reads from cells kept as bytes; texts are made with <paramref name="shortTexts"/>, the table's cache.</summary>
+    internal void Use(TableCells cells, string?[] shortTexts)
+    {
+        _cells = cells;
+        _shortTexts = shortTexts;
+    }
+
+    internal void Moveto(int index) => Index = index;
+
+    private int ColumnCount => _cells?.ColumnCount ?? _columns.Length;
+
+    // The cell's ASCII bytes for a number read straight from them: true with an empty span for an absent
+    // cell; false where the text must be made (cells as strings, or a cell beyond ASCII).
+    private bool TryBytes(int column, out ReadOnlySpan<byte> bytes)
+    {
+        bytes = default;
+        if (_cells is not { } cells || _probe) return false;
+        if ((uint)column >= (uint)cells.ColumnCount)
+            throw new CellException(column, $"the file has only {cells.ColumnCount} columns");
+        bytes = cells.Bytes(Index, column);
+        return bytes.Length > 0 || !cells.IsWide(Index, column);
     }
 
     /// <summary>The cell as read: null when absent.</summary>
@@ -42,8 +68,9 @@ public sealed class MBRow
             ProbeColumns?.Add(column);
             return null;
         }
-        if ((uint)column >= (uint)_columns.Length)
-            throw new CellException(column, $"the file has only {_columns.Length} columns");
+        if ((uint)column >= (uint)ColumnCount)
+            throw new CellException(column, $"the file has only {ColumnCount} columns");
+        if (_cells is { } cells) return cells.Text(Index, column, _shortTexts);
         var col = _columns[column];
         return Index < col.Length ? col[Index] : null;
     }
@@ -51,11 +78,36 @@ public sealed class MBRow
     public bool IsProbe => _probe;
 
     // Numbers; "Req" forms refuse an absent cell.
-    public int Int(int column) => ParseInt(CommonMB.CheckNullStr(Cell(column)), column);
+    public int Int(int column)
+    {
+        if (TryBytes(column, out var b))
+        {
+            if (b.Length == 0) return 0;
+            if (Digits(b) is var d and >= 0) return d;
+            if (b.Length > 1 && b[0] == '-' && Digits(b[1..]) is var n and >= 0) return -n;
+        }
+        return ParseInt(CommonMB.CheckNullStr(Cell(column)), column);
+    }
     public int IntReq(int column) => ParseInt(Required(column), column);
-    public uint UInt(int column) => ParseUInt(CommonMB.CheckNullStr(Cell(column)), column);
+    public uint UInt(int column)
+    {
+        if (TryBytes(column, out var b))
+        {
+            if (b.Length == 0) return 0;
+            if (Digits(b) is var d and >= 0) return (uint)d;
+        }
+        return ParseUInt(CommonMB.CheckNullStr(Cell(column)), column);
+    }
     public uint UIntReq(int column) => ParseUInt(Required(column), column);
-    public float Float(int column) => ParseFloat(CommonMB.CheckNullStr(Cell(column)), column);
+    public float Float(int column)
+    {
+        if (TryBytes(column, out var b))
+        {
+            if (b.Length == 0) return 0;
+            if (Decimal(b) is { } d) return d;
+        }
+        return ParseFloat(CommonMB.CheckNullStr(Cell(column)), column);
+    }
     public float FloatReq(int column) => ParseFloat(Required(column), column);
     public byte Byte(int column) => ParseByte(CommonMB.CheckNullStr(Cell(column)), column);
     public byte ByteReq(int column) => ParseByte(Required(column), column);
@@ -83,7 +135,7 @@ public sealed class MBRow
         }
         var parts = Required(column).Split(separator);
         if (parts.Length != count)
-            throw new CellException(column, $"\"{_columns[column][Index]}\" must have {count} parts joined by '{separator}'");
+            throw new CellException(column, $"\"{Cell(column)}\" must have {count} parts joined by '{separator}'");
         return parts;
     }
 
@@ -135,7 +187,7 @@ public sealed class MBRow
     public float ParseFloat(string text, int column)
     {
         if (_probe) return 0;
-        if (Decimal(text) is { } d) return d;
+        if (Decimal(text.AsSpan()) is { } d) return d;
         return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v
             : throw Bad(text, column, "a number");
     }
@@ -148,15 +200,15 @@ public sealed class MBRow
     /// double and once to float, and with 53 bits against 24 that double rounding is always the
     /// correctly rounded float. Anything else (exponents, spaces, signs other than a leading minus) is null.
     /// </summary>
-    private static float? Decimal(string text)
+    private static float? Decimal<T>(ReadOnlySpan<T> text) where T : unmanaged, System.Numerics.IBinaryInteger<T>
     {
         int i = 0, digits = 0, after = -1;
-        bool negative = text.Length > 0 && text[0] == '-';
+        bool negative = text.Length > 0 && int.CreateTruncating(text[0]) == '-';
         if (negative) i = 1;
         long m = 0;
         for (; i < text.Length; i++)
         {
-            char ch = text[i];
+            int ch = int.CreateTruncating(text[i]);
             if ((uint)(ch - '0') <= 9)
             {
                 if (++digits > 9) return null;
@@ -174,14 +226,14 @@ public sealed class MBRow
     /// <summary>The value of text[from..] when it is one to nine ASCII digits, else -1.</summary>
     private static int Digits(string text, int from) => Digits(text.AsSpan(from));
 
-    private static int Digits(ReadOnlySpan<char> text)
+    private static int Digits<T>(ReadOnlySpan<T> text) where T : unmanaged, System.Numerics.IBinaryInteger<T>
     {
         int n = text.Length;
         if (n < 1 || n > 9) return -1;
         int v = 0;
         for (int i = 0; i < text.Length; i++)
         {
-            uint digit = (uint)(text[i] - '0');
+            uint digit = (uint)(int.CreateTruncating(text[i]) - '0');
             if (digit > 9) return -1;
             v = v * 10 + (int)digit;
         }

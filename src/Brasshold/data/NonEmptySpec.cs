@@ -20,10 +20,10 @@ public sealed class NonEmptySpec<TValue> : TableSpec
     public override Type RowType => _inner.RowType;
     public override object Empty => _inner.Empty;
 
-    private protected override object Fill(string?[][] columns, int rowCount, MBRow row)
+    private protected override object Fill(int rowCount, MBRow row)
     {
         if (rowCount == 0) throw new TableLoadException(Stem, Loader, -1, "the table has no data row, but it must have one");
-        return _inner.Load(columns);
+        return _inner.FillRows(rowCount, row);
     }
 }
 

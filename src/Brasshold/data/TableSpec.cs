@@ -66,11 +66,29 @@ public abstract class TableSpec
         if (columns.Length < Columns)
             throw new TableLoadException(Stem, Loader, -1, $"the file has {columns.Length} columns, {Columns} are needed");
         var row = new MBRow();
+        row.Moveto(columns, 0);
         int count = columns.Length == 0 ? 0 : columns[0].Length;
-        return Fill(columns, count, row);
+        return Fill(count, row);
     }
 
-    private protected abstract object Fill(string?[][] columns, int rowCount, MBRow row);
+    /// <summary>Loads the table from cells kept as bytes (null: the file is missing).</summary>
+    internal object LoadCells(TableCells? cells)
+    {
+        if (cells is null) return Load((string?[][]?)null);
+        if (cells.ColumnCount < Columns)
+            throw new TableLoadException(Stem, Loader, -1, $"the file has {cells.ColumnCount} columns, {Columns} are needed");
+        return MBDeal.WithShortCells(texts =>
+        {
+            var row = new MBRow();
+            row.Use(cells, texts);
+            return Fill(cells.RowCount, row);
+        });
+    }
+
+    private protected abstract object Fill(int rowCount, MBRow row);
+
+    /// <summary>Another declaration's rows filled as this one fills them (the row is on its source already).</summary>
+    internal object FillRows(int rowCount, MBRow row) => Fill(rowCount, row);
 
     private protected TableLoadException RowError(int row, Exception e) => e switch
     {
@@ -120,13 +138,13 @@ public sealed class MapSpec<TKey, TRow> : TableSpec where TKey : notnull
     public override Type RowType => typeof(TRow);
     public override object Empty => TableMap<TKey, TRow>.Empty;
 
-    private protected override object Fill(string?[][] columns, int rowCount, MBRow row)
+    private protected override object Fill(int rowCount, MBRow row)
     {
         var map = new Dictionary<TKey, TRow>(rowCount);
         var keys = new TKey[rowCount];
         for (int r = 0; r < rowCount; r++)
         {
-            row.Moveto(columns, r);
+            row.Moveto(r);
             try
             {
                 var key = _key(row) ?? throw new CellException(-1, "the key is absent");
@@ -161,13 +179,13 @@ public sealed class Map2Spec<TKey1, TKey2, TRow> : TableSpec
     public override Type RowType => typeof(TRow);
     public override object Empty => TableMap<TKey1, TableMap<TKey2, TRow>>.Empty;
 
-    private protected override object Fill(string?[][] columns, int rowCount, MBRow row)
+    private protected override object Fill(int rowCount, MBRow row)
     {
         var outer = new Dictionary<TKey1, (Dictionary<TKey2, TRow> Map, List<TKey2> Keys)>();
         var outerKeys = new List<TKey1>();
         for (int r = 0; r < rowCount; r++)
         {
-            row.Moveto(columns, r);
+            row.Moveto(r);
             try
             {
                 var k1 = _key1(row) ?? throw new CellException(-1, "the key is absent");
@@ -206,12 +224,12 @@ public sealed class ListSpec<TRow> : TableSpec
     public override Type RowType => typeof(TRow);
     public override object Empty => s_empty;
 
-    private protected override object Fill(string?[][] columns, int rowCount, MBRow row)
+    private protected override object Fill(int rowCount, MBRow row)
     {
         var list = new TRow[rowCount];
         for (int r = 0; r < rowCount; r++)
         {
-            row.Moveto(columns, r);
+            row.Moveto(r);
             try { list[r] = _row(row); }
             catch (Exception e) { throw RowError(r, e); }
         }
@@ -236,14 +254,14 @@ public sealed class SingleSpec<TRow> : TableSpec where TRow : new()
     public override Type RowType => typeof(TRow);
     public override object Empty => ZeroRow<TRow>.Value!;
 
-    private protected override object Fill(string?[][] columns, int rowCount, MBRow row)
+    private protected override object Fill(int rowCount, MBRow row)
     {
         if (rowCount == 0)
         {
             if (_noRowReadsZero) return Empty;
             throw new TableLoadException(Stem, Loader, -1, "the file has no data row");
         }
-        row.Moveto(columns, 0);
+        row.Moveto(0);
         try { return _row(row)!; }
         catch (Exception e) { throw RowError(0, e); }
     }

@@ -169,6 +169,9 @@ public sealed partial class LoginManager : Component
         }
     }
 
+    /// <summary>The tables are loaded and the chosen server is shown: the next frame drawn is the whole login screen.</summary>
+    public bool ScreenComplete { get; private set; }
+
     /// <summary>"StartLoadAtlas" from the table update.</summary>
     public void StartLoadAtlas() => Session.atlas_already = true;
 
@@ -193,6 +196,7 @@ public sealed partial class LoginManager : Component
                 Runtime.CommonData.select_server.ClientVersion = Runtime.MB.ClientVersion;
                 if (version_label is not null) version_label.Text = "v" + Runtime.MB.ClientVersion;
                 if (Cmn.GetCmnDefNum(41) == 1) Cmn.GetObjFromPrefab(PrefabName.OfferWallService);
+                ScreenComplete = true;
                 break;
             case U3dCmn.TableLoadResult.GateRefused when unreadable:
                 // Nothing decided: hold the gate until the player asks to check again.

@@ -5,6 +5,9 @@ namespace Brasshold.Net;
 /// block, with a key that is rolled by every block so that sender and receiver stay in step.
 /// Stateless: every operation uses its arguments and an immutable <see cref="CipherTable"/>
 /// (the shared one unless a table is passed). Blocks and keys are changed in place.
+/// Threads: a block of 32 KiB or more is cut into up to four parts (no more than the cores) whose
+/// rounds run on thread-pool threads while the caller waits; a shorter block, and the key's roll,
+/// run on the calling thread alone. The result is the same either way.
 /// </summary>
 public static class CSM
 {
@@ -78,10 +81,18 @@ public static class CSM
 
     public static byte bit4to8(byte high, byte low) => (byte)((high << 4) + low);
 
-    private static void Encode(byte[] block, byte[] key, int rounds, CipherTable table)
+    /// <summary>encode2 and decode2 on the calling thread alone, whatever the block's length.</summary>
+    internal static void Encode2OnCallingThread(byte[] block, byte[] key) => Encode(block, key, 2, CipherTable.Default, threads: false);
+    internal static void Decode2OnCallingThread(byte[] block, byte[] key)
+    {
+        CheckArgs(block, key, CipherTable.Default);
+        DecodeRounds(block, block.Length, key, 2, CipherTable.Default, threads: false);
+    }
+
+    private static void Encode(byte[] block, byte[] key, int rounds, CipherTable table, bool threads = true)
     {
         CheckArgs(block, key, table);
-        for (var r = 0; r < rounds; r++) CipherRounds.Forward(block, key, table.Steps, array: block);
+        for (var r = 0; r < rounds; r++) CipherRounds.Forward(block, key, table.Steps, array: threads ? block : null);
         // The key is enciphered under the ciphertext, so the next block uses a rolled key.
         CipherRounds.Forward(key, block, table.Steps);
     }

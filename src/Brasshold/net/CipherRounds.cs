@@ -17,7 +17,9 @@ namespace Brasshold.Net;
 /// segments run side by side: a segment's starting carry is found by running all 16 possible
 /// carries from a point before it until they agree (a step's map from carry to carry is not
 /// one-to-one, so they merge within a few dozen steps). Where a boundary never merges the round runs
-/// as one chain, so the result is exact either way.
+/// as one chain, so the result is exact either way. A block of 32 KiB or more whose array is
+/// passed runs its groups of four chains on pool threads (<see cref="Platform.PoolLoop"/>), up to
+/// four groups and no more than the cores, and returns when all are done.
 /// </summary>
 internal static class CipherRounds
 {

@@ -4,7 +4,7 @@ public sealed partial class GameRuntime
 {
     private readonly List<SceneObject> _roots = new();
     private SceneObject[]? _rootOrder;
-    private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, NameChain> _byName = new(StringComparer.Ordinal);
     private readonly List<Component> _components = new();
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
@@ -73,8 +73,8 @@ public sealed partial class GameRuntime
     /// <summary>The first active object with exactly this name, or null.</summary>
     public SceneObject? FindActive(string name)
     {
-        if (!_byName.TryGetValue(name, out var list)) return null;
-        foreach (var o in list)
+        if (!_byName.TryGetValue(name, out var chain)) return null;
+        for (var o = chain.First; o is not null; o = o.NameNext)
             if (o.ActiveInHierarchy) return o;
         return null;
     }
@@ -83,8 +83,8 @@ public sealed partial class GameRuntime
     public List<SceneObject> FindAllActive(string name)
     {
         var result = new List<SceneObject>();
-        if (_byName.TryGetValue(name, out var list))
-            foreach (var o in list)
+        if (_byName.TryGetValue(name, out var chain))
+            for (var o = chain.First; o is not null; o = o.NameNext)
                 if (o.ActiveInHierarchy) result.Add(o);
         return result;
     }
@@ -134,17 +134,34 @@ public sealed partial class GameRuntime
     internal void InvalidateRootOrder() => _rootOrder = null;
     internal SceneObject[] RootsInDrawOrder => _rootOrder ??= DrawOrder.Sort(_roots);
 
+    /// <summary>The living objects that hold a name, in the order they took it; adding and taking one out are O(1).</summary>
+    internal sealed class NameChain
+    {
+        public SceneObject? First, Last;
+    }
+
     private void Index(SceneObject o)
     {
-        if (!_byName.TryGetValue(o.Name, out var list)) _byName[o.Name] = list = new List<SceneObject>(1);
-        list.Add(o);
+        if (!_byName.TryGetValue(o.Name, out var chain)) _byName[o.Name] = chain = new NameChain();
+        o.NameChain = chain;
+        o.NamePrev = chain.Last;
+        o.NameNext = null;
+        if (chain.Last is null) chain.First = o;
+        else chain.Last.NameNext = o;
+        chain.Last = o;
     }
 
     private void Unindex(SceneObject o, string name)
     {
-        if (!_byName.TryGetValue(name, out var list)) return;
-        list.Remove(o);
-        if (list.Count == 0) _byName.Remove(name);
+        var chain = o.NameChain;
+        if (chain is null) return;
+        if (o.NamePrev is null) chain.First = o.NameNext;
+        else o.NamePrev.NameNext = o.NameNext;
+        if (o.NameNext is null) chain.Last = o.NamePrev;
+        else o.NameNext.NamePrev = o.NamePrev;
+        o.NameChain = null;
+        o.NamePrev = o.NameNext = null;
+        if (chain.First is null) _byName.Remove(name);
     }
 
     internal void OnRenamed(SceneObject o, string oldName)

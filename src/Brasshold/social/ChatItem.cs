@@ -82,6 +82,12 @@ public sealed class ChatItem : Component
         Fit();
     }
 
+    /// <summary>Kept in its row for the same line: only the background a fill would put back.</summary>
+    public void KeepLine()
+    {
+        if (select_bg is not null && !now_unit.IsBlank) select_bg.SpriteName = "bg3";
+    }
+
     private void Icon(string sprite)
     {
         if (chanel_icon is not null) chanel_icon.SpriteName = sprite;

@@ -148,7 +148,7 @@ public sealed partial class ChatWin : Component
             m.chat_channel = CHATCHANNEL.PRIVATE_CHANNEL;
         }
         m.RefreshChatSmpUI();
-        RefreshUI();
+        RedrawAll();
     }
 
     /// <summary>Another window chose a private partner: the private tab.</summary>
@@ -180,18 +180,26 @@ public sealed partial class ChatWin : Component
         : private_channel_tab is { Value: true } ? Chat.PrivateChatDataList
         : null;
 
-    /// <summary>Draws the rows from the selected tab's queue: a short channel sits at the bottom under blank rows.</summary>
+    /// <summary>
+    /// Draws the rows from the selected tab's queue: a short channel sits at the bottom under blank rows. A row
+    /// that shows its line already keeps it and moves to its new place; only the lines new to the window are
+    /// filled and laid out (a push into a full queue fills one row).
+    /// </summary>
     public void RefreshUI()
     {
-        if (SelectedQueue is { } queue)
-        {
-            int n = queue.Count;
-            int blanks = n <= MinRows - 1 ? MinRows - n : 0;
-            int row = 0;
-            for (; row < blanks && row < chat_item_array.Length; row++) Show(row, CHAT_DATA.Empty);
-            for (int i = 0; i < n && row < chat_item_array.Length; i++, row++) Show(row, queue[i]);
-            for (; row < chat_item_array.Length; row++) chat_item_array[row].Object.SetActive(false);
-        }
+        if (SelectedQueue is { } queue) Arrange(queue, keepShown: true);
+        Relayout();
+    }
+
+    /// <summary>Every row drawn again from the selected queue (a channel chosen, the window opened).</summary>
+    private void RedrawAll()
+    {
+        if (SelectedQueue is { } queue) Arrange(queue, keepShown: false);
+        Relayout();
+    }
+
+    private void Relayout()
+    {
         empty_label?.Object.SetActive(SelectedQueue is { Count: 0 } && string.IsNullOrEmpty(no_guild_content?.Text));
         table?.Reposition();
         var m = Chat;
@@ -202,11 +210,69 @@ public sealed partial class ChatWin : Component
         }
     }
 
-    private void Show(int row, CHAT_DATA line)
+    private static readonly string[] RowNames = Enumerable.Range(0, ChatManager.chat_item_max)
+        .Select(i => "item" + i.ToString("D2", CultureInfo.InvariantCulture)).ToArray();
+
+    private ChatItem?[] _placed = [];
+    private bool[] _taken = [];
+
+    private void Arrange(ChatQueue queue, bool keepShown)
     {
-        var item = chat_item_array[row];
-        item.Object.SetActive(true);
-        item.InitialData(line);
+        int rows = chat_item_array.Length;
+        if (rows == 0) return;
+        if (_placed.Length != rows)
+        {
+            _placed = new ChatItem?[rows];
+            _taken = new bool[rows];
+        }
+        int n = queue.Count;
+        int blanks = n <= MinRows - 1 ? MinRows - n : 0;
+        int shown = Math.Min(rows, blanks + n);
+        Array.Clear(_placed);
+        Array.Clear(_taken);
+
+        // Rows keep their order, so a row that shows a wanted line is found by walking on from the last match.
+        if (keepShown)
+        {
+            int from = 0;
+            for (int at = 0; at < shown; at++)
+            {
+                var line = at < blanks ? CHAT_DATA.Empty : queue[at - blanks];
+                for (int r = from; r < rows; r++)
+                {
+                    var item = chat_item_array[r];
+                    if (!item.Object.Active || !ReferenceEquals(item.now_unit, line)) continue;
+                    _placed[at] = item;
+                    _taken[r] = true;
+                    from = r + 1;
+                    break;
+                }
+            }
+        }
+        int free = 0;
+        for (int at = 0; at < rows; at++)
+        {
+            if (_placed[at] is null)
+            {
+                while (_taken[free]) free++;
+                _taken[free] = true;
+                var item = chat_item_array[free];
+                _placed[at] = item;
+                if (at < shown)
+                {
+                    item.Object.SetActive(true);
+                    item.InitialData(at < blanks ? CHAT_DATA.Empty : queue[at - blanks]);
+                }
+                else item.Object.SetActive(false);
+            }
+            else _placed[at]!.KeepLine();
+        }
+        for (int at = 0; at < rows; at++)
+        {
+            var item = _placed[at]!;
+            chat_item_array[at] = item;
+            item.Object.Name = RowNames[Math.Min(at, RowNames.Length - 1)];
+        }
     }
 
     /// <summary>The newest line at the bottom of the view.</summary>

@@ -161,18 +161,19 @@ public sealed partial class FriendWin : WindowBase
         }
     }
 
+    private readonly ListRows _blackListRows = new();
+
     private void DrawBlackList()
     {
         var m = Manager;
         black_list_obj?.SetActive(true);
-        Runtime.Cmn.DeleteChildObj(black_list_grid);
         if (black_list_grid is not null && black_list_item is not null)
-            for (int i = 0; i < m.black_list.Count; i++)
+            _blackListRows.Fill(black_list_grid, black_list_item, m.black_list.Count, (row, i) =>
             {
-                var row = Runtime.AddChildFromTemplate(black_list_grid, black_list_item);
                 row.Name = RowName(i);
                 row.GetComponent<BlackListItem>()?.InitialData(m.black_list[i]);
-            }
+            });
+        else Runtime.Cmn.DeleteChildObj(black_list_grid);
         black_list_grid?.GetComponent<Grid>()?.Reposition();
         if (reset)
         {

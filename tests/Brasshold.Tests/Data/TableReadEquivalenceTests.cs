@@ -44,6 +44,75 @@ public class TableReadEquivalenceTests
         }
     }
 
+    private static TableCells? Cells(byte[] bytes)
+    {
+        var pooled = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, bytes.Length));
+        bytes.CopyTo(pooled, 0);
+        return TableCells.Parse(pooled, bytes.Length);
+    }
+
+    // The load keeps cells as bytes and reads numbers from them: every cell, row count, error and number
+    // must be what the columns of strings give.
+    [Fact]
+    public void CellsKeptAsBytesReadAsColumnsOfStrings()
+    {
+        var rng = new Random(22);
+        string[] cells = ["", " ", "0", "1", "42", "07", " x ", "名前", "-3", "0.5", "\r", "é", " é ", "\u00a0", "\u00a0 7", "7\u00a0",
+            "-12.25", "1e3", "+4", "4294967295", "4294967296", "-2147483648", "123456789", "1234567890", " 2030-01-08 ", new string('w', 33), "٣"];
+        var texts = new string?[4096];
+        for (var round = 0; round < 400; round++)
+        {
+            var sb = new StringBuilder();
+            var columns = rng.Next(1, 5);
+            sb.Append(string.Join('\t', Enumerable.Range(0, columns).Select(i => "h" + i)));
+            if (rng.Next(5) > 0) sb.Append('\n');
+            var rows = rng.Next(0, 8);
+            for (var r = 0; r < rows; r++)
+            {
+                var n = rng.Next(0, columns + (rng.Next(12) == 0 ? 2 : 1));
+                sb.Append(string.Join('\t', Enumerable.Range(0, n).Select(_ => cells[rng.Next(cells.Length)])));
+                if (r < rows - 1 || rng.Next(2) == 0) sb.Append('\n');
+            }
+            var bytes = Encoding.UTF8.GetBytes(sb.ToString());
+            string?[][]? expected = null;
+            TableCells? actual = null;
+            string? expectedError = null, actualError = null;
+            try { expected = MBDeal.Read(bytes, false, true); } catch (TableFormatException e) { expectedError = e.Message; }
+            try { actual = Cells(bytes); } catch (TableFormatException e) { actualError = e.Message; }
+            Assert.Equal(expectedError, actualError);
+            Assert.Equal(expected is null, actual is null);
+            if (expected is null) continue;
+            using (actual)
+            {
+                Assert.Equal(expected.Length, actual!.ColumnCount);
+                Assert.Equal(expected[0].Length, actual.RowCount);
+                var fromStrings = new MBRow();
+                var fromBytes = new MBRow();
+                fromStrings.Moveto(expected, 0);
+                fromBytes.Use(actual, texts);
+                for (var r = 0; r < actual.RowCount; r++)
+                {
+                    fromStrings.Moveto(r);
+                    fromBytes.Moveto(r);
+                    for (var c = 0; c <= expected.Length; c++)
+                    {
+                        Assert.Equal(Outcome(() => fromStrings.Cell(c)), Outcome(() => fromBytes.Cell(c)));
+                        Assert.Equal(Outcome(() => fromStrings.Int(c)), Outcome(() => fromBytes.Int(c)));
+                        Assert.Equal(Outcome(() => fromStrings.UInt(c)), Outcome(() => fromBytes.UInt(c)));
+                        Assert.Equal(Outcome(() => fromStrings.Float(c)), Outcome(() => fromBytes.Float(c)));
+                    }
+                }
+            }
+        }
+        Array.Clear(texts);
+
+        static string Outcome<T>(Func<T> read)
+        {
+            try { return "= " + Convert.ToString(read(), CultureInfo.InvariantCulture); }
+            catch (CellException e) { return $"column {e.Column}: {e.Message}"; }
+        }
+    }
+
     // Many distinct short cells (more than the reader keeps made), read again and again, on several threads.
     [Fact]
     public void ManyShortCellsReadAsBeforeOnEveryThread()

@@ -92,3 +92,50 @@ public sealed class ChatModelTests : IDisposable
         Assert.Equal(("", "", "transparent"), (row.content!.Text, row.time!.Text, row.select_bg.SpriteName));
     }
 }
+
+/// <summary>The chat window's rows under pushes: the lines that stand move, the rest are filled.</summary>
+public sealed class ChatRowsTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private GameRuntime Rt => _host.Runtime;
+
+    public void Dispose() => _host.Dispose();
+
+    private static CHAT_DATA Line(uint id, uint time) =>
+        new() { ChatId = id, ChatType = ChatManager.WORLD, ChatTime = time, szFrom = "p" + id, szText = "line " + id, nCharID = 3000 + id };
+
+    // What the rows show, top to bottom as laid out: (row name, line text, shown).
+    private static List<(string, string, float)> Shown(ChatWin win) =>
+        win.table!.Object.Children.Where(c => c.Active).OrderBy(c => c.Name, StringComparer.Ordinal)
+            .Select(c => (c.Name, c.GetComponent<ChatItem>()!.content!.Text, MathF.Round(c.LocalPosition.Y, 2))).ToList();
+
+    [Fact]
+    public void Pushed_lines_show_as_a_full_redraw_would_with_only_new_lines_filled()
+    {
+        Rt.MB = SampleStore.Load();
+        var chat = ChatManager.Instance(Rt);
+        var win = ChatWin.Create(Rt)!;
+        _host.Step();
+        chat.OpenChatWin();
+        _host.Step();
+        var texts = new List<string>();
+        var random = new Random(5);
+        // Short channels under blank rows, then a full queue; some lines older than the newest land in the middle.
+        for (uint i = 0; i < 40; i++)
+        {
+            uint time = 1000 + i * 10 - (i % 4 == 3 ? (uint)random.Next(5, 60) : 0);
+            var before = win.chat_item_array.Select(r => (r, r.now_unit)).ToList();
+            chat.AddChatContent(chat.WorldChatDataList, Line(i, time));
+            var pushed = Shown(win);
+            int filled = before.Count(b => !ReferenceEquals(b.r.now_unit, b.now_unit));
+            Assert.True(filled <= (i < 5 ? 2 : 1), $"push {i} filled {filled} rows");
+
+            win.ChangeChannel();
+            Assert.Equal(Shown(win), pushed);
+            texts = pushed.Select(p => p.Item2).ToList();
+        }
+        Assert.Equal(20, texts.Count);
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => $"item{i:D2}"), Shown(win).Select(s => s.Item1));
+        Assert.Equal(chat.WorldChatDataList.Lines.Select(l => l.szText), texts);
+    }
+}

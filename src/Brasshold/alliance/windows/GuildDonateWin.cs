@@ -45,18 +45,16 @@ public sealed class GuildDonateWin : WindowBase
         SetGuildUpgradeInfo();
         if (guild_tech_grid is not null && guild_tech_item is not null)
         {
-            Runtime.Cmn.DeleteChildObj(guild_tech_grid);
             var ids = Manager.guild_tech_map.Keys.ToList();
             ids.Sort();
-            for (int i = 0; i < ids.Count; i++)
+            _techRows.Fill(guild_tech_grid, guild_tech_item, ids.Count, (row, i) =>
             {
-                var row = Runtime.AddChildFromTemplate(guild_tech_grid, guild_tech_item);
                 row.Name = string.Format(CultureInfo.InvariantCulture, "Tech{0:D2}", i);
                 var item = row.GetComponent<GuildTechItem>();
-                if (item is null) continue;
+                if (item is null) return;
                 item.guild_donate_win = this;
                 item.InitialData(Manager.guild_tech_map[ids[i]]);
-            }
+            });
             guild_tech_grid.GetComponent<Grid>()?.Reposition();
         }
         if (donate_desc_label is not null) donate_desc_label.Text = Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.GUILD_DONATE_DESC);
@@ -97,6 +95,9 @@ public sealed class GuildDonateWin : WindowBase
     }
 
     /// <summary>The four resource rows, iron to gold, for a target.</summary>
+    // The technologies keep their rows from one refresh to the next.
+    private readonly ListRows _techRows = new();
+
     public void RefreshSelectResPanel(uint tech_id)
     {
         if (select_res_grid is null || res_item is null) return;

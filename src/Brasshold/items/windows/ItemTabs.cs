@@ -40,12 +40,40 @@ public static class ItemTabs
         return a.CompareTo(b);
     }
 
+    private static string[] _rowNames = [];
+
     /// <summary>The row name of the n-th row added: item00, item01, … item99, item100.</summary>
-    public static string RowName(int n) => "item" + n.ToString("D2", System.Globalization.CultureInfo.InvariantCulture);
+    public static string RowName(int n)
+    {
+        var names = _rowNames;
+        if (n < names.Length) return names[n];
+        if (n >= 100_000) return Name(n);
+        names = new string[Math.Max(n + 1, names.Length * 2)];
+        for (int i = 0; i < names.Length; i++) names[i] = Name(i);
+        _rowNames = names;
+        return names[n];
+
+        static string Name(int i) => "item" + i.ToString("D2", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The ids of one show type in display order (see <see cref="Compare"/>), each item's row looked up once.</summary>
+    public static List<uint> OfTypeInOrder(Data.CommonMB mb, IEnumerable<uint> ids, int showType)
+    {
+        var keyed = new List<(uint Rank, uint Id)>();
+        foreach (var id in ids)
+        {
+            var row = mb.GetItemInfo(id);
+            if (row.ShowType == showType) keyed.Add((row.RankID, id));
+        }
+        keyed.Sort(static (a, b) => a.Rank != b.Rank ? b.Rank.CompareTo(a.Rank) : a.Id.CompareTo(b.Id));
+        var result = new List<uint>(keyed.Count);
+        foreach (var k in keyed) result.Add(k.Id);
+        return result;
+    }
 }
 
 /// <summary>
-/// What the shop tab and the bag tab share: the six sub-tabs, and a list rebuilt from scratch for the selected
+/// What the shop tab and the bag tab share: the six sub-tabs, and a list refilled for the selected
 /// one, a higher rank first, its rows named item00, item01, ….
 /// </summary>
 public abstract class ItemListPanel : Component
@@ -67,22 +95,19 @@ public abstract class ItemListPanel : Component
     /// <summary>Rebuilt where it stands.</summary>
     public abstract void RefreshData();
 
-    /// <summary>Empties the grid and adds a row for each id of the selected tab, in order, filled by <paramref name="fill"/>.</summary>
-    protected void Rebuild(SceneObject? grid, Template? row, IEnumerable<uint> ids, IComparer<uint> order, Action<SceneObject, uint> fill)
+    private readonly ListRows _rows = new();
+
+    /// <summary>Fills the grid with a row for each id of the selected tab, in order, filled by <paramref name="fill"/>; the rows that stand are refilled.</summary>
+    protected void Rebuild(SceneObject? grid, Template? row, IEnumerable<uint> ids, Action<SceneObject, uint> fill)
     {
         int type = ItemTabs.Selected(Tabs);
         if (grid is null || row is null) return;
-        Runtime.Cmn.DeleteChildObj(grid);
-        var sorted = ids.ToList();
-        sorted.Sort(order);
-        int n = 0;
-        foreach (var id in sorted)
+        var shown = ItemTabs.OfTypeInOrder(Runtime.MB, ids, type);
+        _rows.Fill(grid, row, shown.Count, (obj, n) =>
         {
-            if (Runtime.MB.GetItemInfo(id).ShowType != type) continue;
-            var obj = Runtime.AddChildFromTemplate(grid, row);
-            obj.Name = ItemTabs.RowName(n++);
-            fill(obj, id);
-        }
+            obj.Name = ItemTabs.RowName(n);
+            fill(obj, shown[n]);
+        });
         grid.GetComponent<Grid>()?.Reposition();
     }
 }

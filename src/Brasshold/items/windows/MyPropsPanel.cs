@@ -5,12 +5,6 @@ using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Items;
 
-/// <summary>The order of the bag's rows: a higher rank first.</summary>
-public sealed class MyItemCompare(CommonMB mb) : IComparer<uint>
-{
-    public int Compare(uint a, uint b) => ItemTabs.Compare(mb, a, b);
-}
-
 /// <summary>The bag tab of the bag window: the stacks held on the selected sub-tab, each with its use button.</summary>
 public sealed class MyPropsPanel : ItemListPanel
 {
@@ -30,7 +24,7 @@ public sealed class MyPropsPanel : ItemListPanel
     public override void RefreshData()
     {
         var bag = ItemsManager.instance(Runtime);
-        Rebuild(props_grid, props_item, bag.ItemMap.Keys, new MyItemCompare(Runtime.MB),
+        Rebuild(props_grid, props_item, bag.ItemMap.Keys,
             (row, id) => row.GetComponent<MyPropsItem>()?.InitialData(bag.GetItem(id)));
     }
 }

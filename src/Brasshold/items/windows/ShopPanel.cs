@@ -6,12 +6,6 @@ using Brasshold.Protocol;
 
 namespace Brasshold.Items;
 
-/// <summary>The order of the shop's rows: a higher rank first.</summary>
-public sealed class ShopItemCompare(CommonMB mb) : IComparer<uint>
-{
-    public int Compare(uint a, uint b) => ItemTabs.Compare(mb, a, b);
-}
-
 /// <summary>
 /// The shop tab of the bag window: what the shop table sells, on the selected sub-tab, one row per item
 /// with its price and what is held. Rebuilt from the tables and the bag on every refresh.
@@ -36,7 +30,7 @@ public sealed class ShopPanel : ItemListPanel
             material_tab?.SetSilently(true);
         }
         var mb = Runtime.MB;
-        Rebuild(shop_grid, shop_item, mb.ShopInfo_Map.Keys, new ShopItemCompare(mb),
+        Rebuild(shop_grid, shop_item, mb.ShopInfo_Map.Keys,
             (row, id) => row.GetComponent<ShopItem>()?.InitialData(mb.GetShopInfo(id)));
     }
 }

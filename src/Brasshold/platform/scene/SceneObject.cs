@@ -14,7 +14,7 @@ public sealed partial class SceneObject
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
     private Vector3 _localEuler;
-    private readonly List<SceneObject> _children = new();
+    private readonly ChildList _children = new();
     private readonly List<Component> _components = new();
     private SceneObject[]? _drawOrder;
 
@@ -70,7 +70,14 @@ public sealed partial class SceneObject
     }
 
     public SceneObject? Parent { get; private set; }
-    public IReadOnlyList<SceneObject> Children => _children;
+    public ChildList Children => _children;
+
+    /// <summary>Where the object sits in its parent's children (kept by <see cref="ChildList"/>).</summary>
+    internal int Slot { get; set; } = -1;
+
+    // Its place among the living objects of its name (kept by the runtime's name index).
+    internal GameRuntime.NameChain? NameChain;
+    internal SceneObject? NamePrev, NameNext;
     public IReadOnlyList<Component> Components => _components;
 
     public SceneObject Root
@@ -239,9 +246,12 @@ public sealed partial class SceneObject
 internal static class DrawOrder
 {
     /// <summary>Stable sort by z, largest (furthest back) first.</summary>
-    public static SceneObject[] Sort(List<SceneObject> items)
+    public static SceneObject[] Sort(List<SceneObject> items) => SortInPlace(items.ToArray());
+
+    public static SceneObject[] Sort(ChildList items) => SortInPlace(items.ToArray());
+
+    private static SceneObject[] SortInPlace(SceneObject[] a)
     {
-        var a = items.ToArray();
         for (var i = 1; i < a.Length; i++)
         {
             var x = a[i];

@@ -27,14 +27,39 @@ public sealed class Grid : Component
         Reposition();
     }
 
+    // The last layout's order: a refill that keeps its rows and names keeps it, checked in one pass.
+    private SceneObject[] _lastOrder = [];
+
     /// <summary>The children in layout order.</summary>
     public List<SceneObject> LaidOutChildren()
     {
         var list = new List<SceneObject>();
         foreach (var c in Object.Children)
-            if (!c.IsDestroyPending && !c.IsDestroyed && (!HideInactive || c.Active)) list.Add(c);
-        if (SortByName) list = list.OrderBy(c => c.Name, StringComparer.Ordinal).ToList();
+            if (LaidOut(c)) list.Add(c);
+        if (!SortByName) return list;
+        if (StillInOrder(list.Count)) list = new List<SceneObject>(_lastOrder);
+        else list = list.OrderBy(c => c.Name, StringComparer.Ordinal).ToList();
+        _lastOrder = list.ToArray();
         return list;
+    }
+
+    private bool LaidOut(SceneObject c) => !c.IsDestroyPending && !c.IsDestroyed && (!HideInactive || c.Active);
+
+    // The same children as last time (as many, each still laid out here), still in name order, and
+    // equal names still in child order as a stable sort leaves them.
+    private bool StillInOrder(int count)
+    {
+        var last = _lastOrder;
+        if (last.Length != count || count == 0) return false;
+        for (int i = 0; i < last.Length; i++)
+        {
+            var c = last[i];
+            if (c.Parent != Object || !LaidOut(c)) return false;
+            if (i == 0) continue;
+            int order = string.CompareOrdinal(last[i - 1].Name, c.Name);
+            if (order > 0 || (order == 0 && last[i - 1].Slot > c.Slot)) return false;
+        }
+        return true;
     }
 
     public void Reposition()

@@ -220,21 +220,26 @@ public sealed partial class MarketWin : WindowBase
         if (caravans is not null) caravans.Text = CaravanText(m.left_caravan_num, m.now_market_info.CaravanNum);
     }
 
-    private T? AddRow<T>(SceneObject grid, Template item, int index) where T : Component
+    private T? AddRow<T>(SceneObject grid, Template item, int index) where T : Component =>
+        Named(Runtime.AddChildFromTemplate(grid, item), index).GetComponent<T>();
+
+    private static SceneObject Named(SceneObject row, int index)
     {
-        var obj = Runtime.AddChildFromTemplate(grid, item);
-        obj.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", index);
-        return obj.GetComponent<T>();
+        row.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", index);
+        return row;
     }
+
+    // Offers and requests keep their rows from one page to the next.
+    private readonly ListRows _offerRows = new(), _requestRows = new();
 
     private void DrawOffers()
     {
         var m = Manager;
         DrawCounters(total_capacity_label, caravan_label);
         if (trade_grid is null || trade_item is null) return;
-        Runtime.Cmn.DeleteChildObj(trade_grid);
         trade_obj?.SetActive(true);
-        for (int i = 0; i < m.resource_deal_list.Count; i++) AddRow<ResourceTradeItem>(trade_grid, trade_item, i)?.InitialData(m.resource_deal_list[i]);
+        _offerRows.Fill(trade_grid, trade_item, m.resource_deal_list.Count,
+            (row, i) => Named(row, i).GetComponent<ResourceTradeItem>()?.InitialData(m.resource_deal_list[i]));
         trade_grid.GetComponent<Grid>()?.Reposition();
         if (page_num is not null) page_num.Text = PageText(m.resource_deal_page, m.ressource_deal_total_num);
     }
@@ -245,9 +250,8 @@ public sealed partial class MarketWin : WindowBase
         if (Me.AllianceID == 0) Runtime.Cmn.ShowPromptWindow(true, Text(MB_TEXT.YOU_NEED_JOIN_ALLIANCE));
         DrawCounters(alliance_capacity_label, alliance_caravan_label);
         if (alliance_trade_grid is null || alliance_trade_item is null) return;
-        Runtime.Cmn.DeleteChildObj(alliance_trade_grid);
-        for (int i = 0; i < m.guild_resource_deal_list.Count; i++)
-            AddRow<AllianceResourceTradeItem>(alliance_trade_grid, alliance_trade_item, i)?.InitialData(m.guild_resource_deal_list[i]);
+        _requestRows.Fill(alliance_trade_grid, alliance_trade_item, m.guild_resource_deal_list.Count,
+            (row, i) => Named(row, i).GetComponent<AllianceResourceTradeItem>()?.InitialData(m.guild_resource_deal_list[i]));
         alliance_trade_grid.GetComponent<Grid>()?.Reposition();
         alliance_trade_obj?.SetActive(true);
         if (alliance_page_num is not null) alliance_page_num.Text = PageText(m.alliance_deal_page, m.alliance_deal_total_num);

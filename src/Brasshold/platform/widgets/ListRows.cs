@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Brasshold.Platform;
+
+/// <summary>
+/// The rows of one list, kept from one refresh to the next: the rows that stand are refilled in order, the
+/// missing ones are made from the row template, the extra ones are hidden and destroyed, so a refresh costs
+/// what changed rather than a whole new tree. Before its fill a kept row is put back as a new one stands
+/// (shown, at the parent's origin, unit scale); the fill then sets everything else the row shows.
+/// The parent holds only these rows: anything else under it goes at the first refill.
+/// </summary>
+public sealed class ListRows
+{
+    private readonly List<SceneObject> _rows = new();
+    private SceneObject? _parent;
+    private string? _template;
+    private bool _madeActive = true;
+    private float _madeZ;
+
+    /// <summary>The rows standing after the last refill, in order.</summary>
+    public IReadOnlyList<SceneObject> Rows => _rows;
+
+    /// <summary>Keeps <paramref name="count"/> rows of <paramref name="template"/> under <paramref name="parent"/> and hands each, with its index, to <paramref name="fill"/>.</summary>
+    public void Fill(SceneObject parent, Template template, int count, Action<SceneObject, int> fill)
+    {
+        if (parent != _parent || template.Path != _template)
+        {
+            Clear();
+            _parent = parent;
+            _template = template.Path;
+        }
+        _rows.RemoveAll(r => r.IsDestroyed || r.IsDestroyPending || r.Parent != parent);
+        RemoveStrangers(parent);
+        for (int i = _rows.Count - 1; i >= count; i--) Drop(_rows[i]);
+        if (_rows.Count > count) _rows.RemoveRange(count, _rows.Count - count);
+
+        for (int i = 0; i < _rows.Count; i++)
+        {
+            var row = _rows[i];
+            row.SetActive(_madeActive);
+            row.LocalPosition = new Vector3(0, 0, _madeZ);
+            row.LocalScale = Vector3.One;
+        }
+        while (_rows.Count < count)
+        {
+            var row = parent.Runtime.AddChildFromTemplate(parent, template);
+            if (_rows.Count == 0)
+            {
+                _madeActive = row.Active;
+                _madeZ = row.LocalPosition.Z;
+            }
+            _rows.Add(row);
+        }
+        for (int i = 0; i < count; i++) fill(_rows[i], i);
+    }
+
+    /// <summary>Keeps one row for each item, in order.</summary>
+    public void Fill<T>(SceneObject parent, Template template, IReadOnlyList<T> items, Action<SceneObject, T> fill) =>
+        Fill(parent, template, items.Count, (row, i) => fill(row, items[i]));
+
+    /// <summary>Hides and destroys every row (at the end of the frame, as any destroy).</summary>
+    public void Clear()
+    {
+        foreach (var r in _rows) Drop(r);
+        _rows.Clear();
+    }
+
+    private static void Drop(SceneObject row)
+    {
+        if (row.IsDestroyed || row.IsDestroyPending) return;
+        row.SetActive(false);
+        row.Destroy();
+    }
+
+    // Children this list did not make (rows of an earlier way of filling, or of another template) go,
+    // as a list emptied before it is refilled would lose them.
+    private void RemoveStrangers(SceneObject parent)
+    {
+        int live = 0;
+        foreach (var c in parent.Children)
+            if (!c.IsDestroyPending) live++;
+        if (live == _rows.Count) return;
+        var mine = new HashSet<SceneObject>(_rows);
+        foreach (var c in parent.Children.ToArray())
+            if (!c.IsDestroyPending && !mine.Contains(c)) Drop(c);
+    }
+}

@@ -1,0 +1,179 @@
+using Brasshold.Platform;
+
+namespace Brasshold.Tests.Platform;
+
+/// <summary>
+/// The runtime's lookup by name and an object's children, checked against plain lists that are kept the
+/// slow way (append on make or rename, remove where it stands on destroy or rename) under random adds,
+/// renames, moves, hides and destroys in any order.
+/// </summary>
+public class NameIndexTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private GameRuntime Rt => _host.Runtime;
+    public void Dispose() => _host.Dispose();
+
+    private static readonly string[] Names = ["row", "icon", "label", "item00", "item01"];
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(2024)]
+    public void LookupByNameAndChildrenKeepTheOrderOfPlainLists(int seed)
+    {
+        var random = new Random(seed);
+        var byName = Names.ToDictionary(n => n, _ => new List<SceneObject>());
+        var children = new Dictionary<SceneObject, List<SceneObject>>();
+        var roots = new List<SceneObject>();
+        var alive = new List<SceneObject>();
+
+        SceneObject Make(string name, SceneObject? parent)
+        {
+            var o = parent is null ? Rt.CreateObject(name) : Rt.CreateObject(name, parent);
+            byName[name].Add(o);
+            children[o] = new List<SceneObject>();
+            if (parent is null) roots.Add(o);
+            else children[parent].Add(o);
+            alive.Add(o);
+            return o;
+        }
+
+        for (int i = 0; i < 8; i++) Make("row", null);
+        for (int step = 0; step < 3000; step++)
+        {
+            var some = alive.Count > 0 ? alive[random.Next(alive.Count)] : null;
+            switch (random.Next(10))
+            {
+                case 0: case 1: case 2: case 3:
+                    Make(Names[random.Next(Names.Length)], some is { IsDestroyPending: false } && random.Next(4) > 0 ? some : null);
+                    break;
+                case 4:
+                    if (some is null) break;
+                    var name = Names[random.Next(Names.Length)];
+                    if (name == some.Name) break;
+                    byName[some.Name].Remove(some);
+                    some.Name = name;
+                    byName[name].Add(some);
+                    break;
+                case 5:
+                    some?.SetActive(!some.Active);
+                    break;
+                case 6:
+                    // A move under another living object that is not below it, or to the root.
+                    if (some is null) break;
+                    var to = alive[random.Next(alive.Count)];
+                    bool below = false;
+                    for (var p = to; p is not null; p = p.Parent) below |= p == some;
+                    if (below || to.IsDestroyPending || to == some.Parent) break;
+                    if (some.Parent is null) roots.Remove(some);
+                    else children[some.Parent].Remove(some);
+                    some.SetParent(to);
+                    children[to].Add(some);
+                    break;
+                case 7: case 8:
+                    some?.Destroy();
+                    break;
+                default:
+                    _host.Step();
+                    foreach (var list in byName.Values) list.RemoveAll(o => o.IsDestroyed);
+                    foreach (var list in children.Values) list.RemoveAll(o => o.IsDestroyed);
+                    roots.RemoveAll(o => o.IsDestroyed);
+                    alive.RemoveAll(o => o.IsDestroyed);
+                    break;
+            }
+            if (step % 10 != 0) continue;
+            foreach (var n in Names)
+            {
+                var active = byName[n].Where(o => o.ActiveInHierarchy).ToList();
+                Assert.Equal(active, Rt.FindAllActive(n));
+                Assert.Same(active.FirstOrDefault(), Rt.FindActive(n));
+            }
+            foreach (var o in alive.Where(o => !o.IsDestroyed))
+                Assert.Equal(children[o], o.Children);
+        }
+        Assert.True(alive.Count > 50, $"only {alive.Count} objects lived to the end");
+    }
+
+    [Fact]
+    public void ChildrenTakenFromAnywhereCloseUpInOrder()
+    {
+        var grid = Rt.CreateObject("grid");
+        var rows = Enumerable.Range(0, 10).Select(i => grid.AddChild("item" + i)).ToList();
+        foreach (var i in new[] { 0, 9, 4, 5, 8 }) rows[i].Destroy();
+        _host.Step();
+        Assert.Equal(new[] { "item1", "item2", "item3", "item6", "item7" }, grid.Children.Select(c => c.Name));
+        Assert.Equal("item6", grid.Children[3].Name);
+        var more = grid.AddChild("item10");
+        Assert.Same(more, grid.Children[5]);
+        rows[1].SetParent(null);
+        Assert.Equal(new[] { "item2", "item3", "item6", "item7", "item10" }, grid.Children.ToArray().Select(c => c.Name));
+        Assert.Same(rows[2], grid.FindInSubtree("item2"));
+        Assert.Same(rows[1], Rt.FindActive("item1"));
+    }
+}
+
+/// <summary>A list's rows kept from one refill to the next.</summary>
+public class ListRowsTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private GameRuntime Rt => _host.Runtime;
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void RowsThatStandAreRefilledAndOnlyTheDifferenceIsMadeOrDestroyed()
+    {
+        int made = 0;
+        Rt.Templates.Register("Test/Row", rt =>
+        {
+            made++;
+            var row = rt.CreateObject("Row");
+            row.LocalPosition = new System.Numerics.Vector3(5, 5, -0.5f);
+            row.AddChild("label");
+            return row;
+        });
+        var template = Rt.Templates.Get("Test/Row")!;
+        var grid = Rt.CreateObject("grid");
+        var stranger = grid.AddChild("left over");
+        var rows = new ListRows();
+        var filled = new List<(SceneObject Row, int Index)>();
+        void Fill(int count)
+        {
+            filled.Clear();
+            rows.Fill(grid, template, count, (row, i) =>
+            {
+                row.Name = "item" + i;
+                filled.Add((row, i));
+            });
+            _host.Step();
+        }
+
+        Fill(3);
+        Assert.Equal(3, made);
+        Assert.True(stranger.IsDestroyed);
+        var first = grid.Children.ToArray();
+        Assert.Equal(new[] { "item0", "item1", "item2" }, first.Select(c => c.Name));
+
+        // A row moved, hidden and scaled by its window stands again as a new one would.
+        first[1].LocalPosition = new System.Numerics.Vector3(40, -80, 3);
+        first[1].LocalScale = new System.Numerics.Vector3(2, 2, 2);
+        first[1].SetActive(false);
+        Fill(5);
+        Assert.Equal(5, made);
+        Assert.Equal(first, grid.Children.Take(3));
+        Assert.Equal((true, new System.Numerics.Vector3(0, 0, -0.5f), System.Numerics.Vector3.One),
+            (first[1].Active, first[1].LocalPosition, first[1].LocalScale));
+        Assert.Equal(Enumerable.Range(0, 5), filled.Select(f => f.Index));
+
+        Fill(2);
+        Assert.Equal(5, made);
+        Assert.Equal(first.Take(2), grid.Children);
+        Assert.Equal(first.Take(2), rows.Rows);
+
+        // Rows emptied by someone else are made again.
+        foreach (var c in grid.Children.ToArray()) c.Destroy();
+        Fill(1);
+        Assert.Equal(6, made);
+        Assert.Single(grid.Children);
+        Assert.Equal("item0", grid.Children[0].Name);
+    }
+}
