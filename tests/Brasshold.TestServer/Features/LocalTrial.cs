@@ -190,7 +190,7 @@ public sealed class LocalTrial : IDisposable
             marches,
             new FavoriteServer(server, player),
             new PveServer(server, player, bag, mb, army.State) { Rewards = rewards },
-            new TreasureServer(server, player, bag, mb, army.State),
+            new TreasureServer(server, player, bag, mb, army.State) { Rewards = rewards },
             events,
             new FriendServer(server, player, mb),
             new ShopServer(server, player, bag, equip, mb),
