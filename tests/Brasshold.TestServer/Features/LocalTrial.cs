@@ -186,7 +186,7 @@ public sealed class LocalTrial : IDisposable
             new WorkshopServer(server, player, bag, mb, equip, city),
             new MarketServer(server, player, city.State),
             new QuestServer(server, player, mb) { Rewards = rewards },
-            new RechargeServer(server, player),
+            new RechargeServer(server, player) { Rewards = rewards },
             marches,
             new FavoriteServer(server, player),
             new PveServer(server, player, bag, mb, army.State) { Rewards = rewards },
