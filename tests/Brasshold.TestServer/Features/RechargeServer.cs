@@ -22,8 +22,18 @@ public sealed class RechargeServer
     {
         _server = server;
         Player = player;
+        Rewards = new RewardGrant(player);
         Install();
     }
+
+    /// <summary>Where a redeemed code's gift goes; the client changes nothing itself, so its pushes follow the answer.</summary>
+    public RewardGrant Rewards { get; set; }
+
+    /// <summary>What each good code gives.</summary>
+    public Dictionary<string, Reward> CodeGifts { get; } = new(StringComparer.Ordinal)
+    {
+        [GoodCode] = new Reward { Diamond = 50, Items = [new(1201, 2)] },
+    };
 
     public PlayerSample Player { get; }
     /// <summary>The diamonds of every reported tap, in order.</summary>
@@ -48,7 +58,11 @@ public sealed class RechargeServer
         });
         logic.On((int)GAME_MSG.GAMECMD_STORE_BILL, r => TakeReceipt(r));
         logic.On((int)GAME_MSG.GAMECMD_STORE_RECEIPT, r => TakeReceipt(r));
-        logic.On((int)GAME_MSG.GAMECMD_USE_CARD, r => [ServerReply.GameCmd((int)GAME_MSG.GAMECMD_USE_CARD, UseCard(r))]);
+        logic.On((int)GAME_MSG.GAMECMD_USE_CARD, r =>
+        {
+            var (body, gift) = UseCard(r);
+            return [ServerReply.GameCmd((int)GAME_MSG.GAMECMD_USE_CARD, body), .. gift is null ? [] : Rewards.Give(gift)];
+        });
         logic.On((int)GAME_MSG.GAMECMD_GET_FREE_DIAMOND_STATUS, _ => [ServerReply.GameCmd((int)GAME_MSG.GAMECMD_GET_FREE_DIAMOND_STATUS, FreeGemStatus())]);
         logic.On((int)GAME_MSG.GAMECMD_FETCH_FREE_DIAMOND, r => [ServerReply.GameCmd((int)GAME_MSG.GAMECMD_FETCH_FREE_DIAMOND, FetchFreeGem(r))]);
     }
@@ -122,9 +136,10 @@ public sealed class RechargeServer
 
     // ---- reward codes and free diamonds
 
-    private byte[] UseCard(GameRequest r)
+    private (byte[] Body, Reward? Gift) UseCard(GameRequest r)
     {
         int rst = -1;
+        Reward? gift = null;
         if (DataConvert.TryByteToStruct<CTS_GAMECMD_USE_CARD_T>(r.Message, 0, out var card, out _, out _))
         {
             var code = DataConvert.BytesToStr(card.szCard4);
@@ -133,11 +148,15 @@ public sealed class RechargeServer
                 if (CodeBook.TryGetValue(code, out var found))
                 {
                     rst = found;
-                    if (found == 0) CodeBook[code] = -10;
+                    if (found == 0)
+                    {
+                        CodeBook[code] = -10;
+                        gift = CodeGifts.GetValueOrDefault(code);
+                    }
                 }
             }
         }
-        return DataConvert.StructToByte(new STC_GAMECMD_USE_CARD_T { nRst1 = rst });
+        return (DataConvert.StructToByte(new STC_GAMECMD_USE_CARD_T { nRst1 = rst }), gift);
     }
 
     private byte[] FreeGemStatus()

@@ -151,9 +151,12 @@ public sealed class RewardGrant
         return pushes;
     }
 
+    /// <summary>Credits the reward; its pushes as command and body, for work that sends its pushes in order itself.</summary>
+    public List<(GAME_MSG Cmd, byte[] Body)> GiveAsPushes(Reward r) =>
+        Give(r).Select(p => ((GAME_MSG)BinaryPrimitives.ReadInt32LittleEndian(p.Message.AsSpan(1)), p.Message[5..])).ToList();
+
     /// <summary>Credits the reward and sends its pushes to the current session, one after another; a failure is noted, never thrown.</summary>
-    public void Push(GameServer server, string area, Reward r) =>
-        OrderedPushes.Send(server, area, Give(r).Select(p => ((GAME_MSG)BinaryPrimitives.ReadInt32LittleEndian(p.Message.AsSpan(1)), p.Message[5..])).ToList());
+    public void Push(GameServer server, string area, Reward r) => OrderedPushes.Send(server, area, GiveAsPushes(r));
 
     // Experience counts toward the next level; a level's row names what reaching it takes. Under the commander's lock.
     private void GainExp(uint exp)

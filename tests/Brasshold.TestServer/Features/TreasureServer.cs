@@ -96,6 +96,9 @@ public sealed class TreasureServer
     private byte[]? _lastLog;
     private LogicSession? _session;
 
+    /// <summary>Where a won run's loot goes; the client only shows it, so its pushes follow the run's end.</summary>
+    public RewardGrant Rewards { get; set; }
+
     public TreasureServer(GameServer server, PlayerSample player, SampleBag bag, CommonMB tables, ArmyState? army = null)
     {
         _server = server;
@@ -103,6 +106,7 @@ public sealed class TreasureServer
         _bag = bag;
         _mb = tables;
         _army = army;
+        Rewards = new RewardGrant(player, bag, null, tables);
         SampleTeams();
 
         On(GAME_MSG.GAMECMD_GET_BURIED_TREASURE_STATUS, 48, _ => Status());
@@ -638,8 +642,8 @@ public sealed class TreasureServer
         var text = NextWinLoot ?? string.Join(",", team.Loot.OrderBy(l => l.nLevel1).Select(l =>
             string.Create(CultureInfo.InvariantCulture, $"{l.nType2}*{l.nNum4}*{l.nExtData3}")));
         NextWinLoot = null;
-        Grant(BTManager.ParseLoot(text));
         pushes.Add((GAME_MSG.GAMECMD_MARCH_BACK_BURIED_TREASURE, MarchBackBody(true, 1, text)));
+        pushes.AddRange(Rewards.GiveAsPushes(Grant(BTManager.ParseLoot(text))));
     }
 
     private static byte[] MarchBackBody(bool destroyed, uint reason, string loot)
@@ -659,22 +663,11 @@ public sealed class TreasureServer
         _ => new() { nLevel1 = level, nType2 = 8, nExtData3 = 10002, nNum4 = 1 },
     };
 
-    private void Grant(List<BuriedTreasureLoot> loot)
+    // The loot kinds of a run: 1-4 resources, 5 diamonds, 6 items, 7 experience, 8 equipment.
+    private static Reward Grant(List<BuriedTreasureLoot> loot) => Reward.FromLoot(loot.Select(l => new Brasshold.Battle.LootUnit
     {
-        lock (_player.Lock)
-            foreach (var l in loot)
-                switch (l.nType2)
-                {
-                    case 1: _player.Iron = Sat(_player.Iron, l.nNum4); break;
-                    case 2: _player.Oil = Sat(_player.Oil, l.nNum4); break;
-                    case 3: _player.Silicon = Sat(_player.Silicon, l.nNum4); break;
-                    case 4: _player.Gold = Sat(_player.Gold, l.nNum4); break;
-                    case 5: _player.Diamond = Sat(_player.Diamond, l.nNum4); break;
-                    case 6: _bag.Add(l.nExtData3, l.nNum4); break;
-                }
-
-        static uint Sat(uint a, uint b) => a > uint.MaxValue - b ? uint.MaxValue : a + b;
-    }
+        nType1 = l.nType2, nExtData2 = l.nExtData3, nNum3 = (int)Math.Min(l.nNum4, int.MaxValue),
+    }));
 
     private IEnumerable<(GAME_MSG, byte[])> Log()
     {

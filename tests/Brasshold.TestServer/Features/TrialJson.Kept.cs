@@ -57,6 +57,11 @@ public static partial class TrialJson
                 .Add("PerSecond", JsonItem.Str(c.PerSecond.ToString("R", CultureInfo.InvariantCulture))).Add("Load", N(c.Load))
                 .Add("Troops", List(c.Troops, MarchTroops)).Add("CombatType", N(c.CombatType))));
         o.Add("NextMarchId", N(k.NextMarchId));
+        if (k.Events is { } ev)
+            o.Add("Events", JsonItem.NewObject()
+                .Add("ArenaFightsLeft", N(ev.ArenaFightsLeft)).Add("ArenaFightsBought", N(ev.ArenaFightsBought)).Add("ArenaCooldownEnd", Time(ev.ArenaCooldownEnd))
+                .Add("SummonDonated", N(ev.SummonDonated)).Add("Summoned", JsonItem.Bool(ev.Summoned)).Add("SummonMedals", N(ev.SummonMedals))
+                .Add("DevelopPoints", N(ev.DevelopPoints)).Add("ChampionScore", N(ev.ChampionScore)).Add("ArenaEventScore", N(ev.ArenaEventScore)));
         return o;
     }
 
@@ -113,6 +118,9 @@ public static partial class TrialJson
                 Load = U32(c, "Load"), Troops = List(c, "Troops", MarchTroops), CombatType = c["CombatType"]?.GetUInt32() ?? 2,
             });
         k.NextMarchId = U64(o, "NextMarchId");
+        if (o["Events"] is { Kind: not JsonKind.Null } ev)
+            k.Events = new EventsKept(U32(ev, "ArenaFightsLeft"), U32(ev, "ArenaFightsBought"), Time(ev, "ArenaCooldownEnd"), U32(ev, "SummonDonated"),
+                Flag(ev, "Summoned"), U32(ev, "SummonMedals"), U32(ev, "DevelopPoints"), U32(ev, "ChampionScore"), U32(ev, "ArenaEventScore"));
         return k;
     }
 

@@ -6,7 +6,7 @@ namespace Brasshold.TestServer.Features;
 /// <summary>
 /// What a trial keeps of an account's game beyond the city, the army and the stocks: research (levels, running with
 /// their server-clock ends, the waiting queue), the quests and login days, the two mail boxes with their read marks and
-/// times, the equipment, the campaign's stars and tries, the chat lines posted and the marches out. A section that is missing (a file
+/// times, the equipment, the campaign's stars and tries, the chat lines posted, the marches out and the events' progress. A section that is missing (a file
 /// from before) leaves the server's own state as it is.
 /// </summary>
 public sealed class TrialKept
@@ -23,6 +23,8 @@ public sealed class TrialKept
     public List<ServerMarch>? Marches { get; set; }
     public List<ServerCollection>? Collections { get; set; }
     public ulong NextMarchId { get; set; }
+    /// <summary>The events' progress: the arena's fights and cooldown, the summon's donations and medals, the event scores.</summary>
+    public EventsKept? Events { get; set; }
 
     /// <summary>A copy of the features' states, each read under its lock.</summary>
     public static TrialKept Capture(TrialFeatures f)
@@ -55,6 +57,12 @@ public sealed class TrialKept
             k.Collections = m.Collections.Select(Copy).ToList();
             k.NextMarchId = m.NextEventId;
         }
+        var (arena, summon, events) = (f.Arena, f.Summon, f.Events);
+        lock (arena.Gate)
+        lock (summon.Gate)
+        lock (events.Gate)
+            k.Events = new EventsKept(arena.FightsLeft, arena.FightsBought, arena.CooldownEnd, summon.Donated, summon.Summoned, summon.Medals,
+                events.AscendiaPoints, events.ChampionScore, events.ArenaEventScore);
         return k;
     }
 
@@ -123,6 +131,13 @@ public sealed class TrialKept
                 m.NextEventId = Math.Max(m.NextEventId, NextMarchId);
                 foreach (var c in m.Collections.Where(c => c.CombatType == 2)) f.World.State.SetResourceState(c.X, c.Y, 1);
             }
+        }
+        if (Events is { } ev)
+        {
+            lock (f.Arena.Gate) (f.Arena.FightsLeft, f.Arena.FightsBought, f.Arena.CooldownEnd) = (ev.ArenaFightsLeft, ev.ArenaFightsBought, ev.ArenaCooldownEnd);
+            lock (f.Summon.Gate) (f.Summon.Donated, f.Summon.Summoned, f.Summon.Medals) = (ev.SummonDonated, ev.Summoned, ev.SummonMedals);
+            lock (f.Events.Gate)
+                (f.Events.AscendiaPoints, f.Events.ChampionScore, f.Events.ArenaEventScore) = (ev.DevelopPoints, ev.ChampionScore, ev.ArenaEventScore);
         }
         if (Chat is not null)
         {
@@ -230,6 +245,10 @@ public sealed record QuestsKept(
     List<(uint Type, uint Target, uint AddTarget, bool Finished)> Char,
     List<(uint Building, uint Level, bool Finished)> Build,
     List<QuestServer.Daily> Daily, int DailyUsed, int ResetsMade, List<uint> LoginDays, uint GuideQuestId);
+
+/// <summary>The events' progress as a trial keeps it (the cooldown's end on the server clock).</summary>
+public sealed record EventsKept(uint ArenaFightsLeft, uint ArenaFightsBought, DateTime ArenaCooldownEnd, uint SummonDonated, bool Summoned,
+    uint SummonMedals, uint DevelopPoints, uint ChampionScore, uint ArenaEventScore);
 
 /// <summary>The campaign's tries left and stars by stage and level.</summary>
 public sealed record PveKept(uint TriesLeft, Dictionary<(uint Stage, uint Level), uint> Stars);

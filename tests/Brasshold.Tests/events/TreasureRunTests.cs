@@ -125,6 +125,7 @@ public sealed class TreasureRunTests : IClassFixture<TrialSceneRig>, IDisposable
     public void A_team_created_deployed_and_started_fights_its_five_levels_and_wins_the_loot()
     {
         T.NextWinLoot = "1*5000*0,x,6*2*8007";
+        var (iron, items) = (rig.Me.Iron, Brasshold.Items.ItemsManager.instance(Rt).GetItem(8007).nNum2);
         FormTeam();
         var room = Win<BTRoomWin>(BTRoomWin.Path)!;
         Assert.True(room.start_btn!.Active);
@@ -181,6 +182,8 @@ public sealed class TreasureRunTests : IClassFixture<TrialSceneRig>, IDisposable
         Assert.Equal(Rt.Cmn.GetNumStr(2u), battle.level_array[2].reward_num!.Text);
         Assert.False(battle.level_array[0].level_obj!.Active);
         Assert.Null(ScenePopups.Confirmation(Rt));
+        // The loot reached the commander and the bag by the pushes behind the run's end.
+        rig.Pump(() => rig.Me.Iron == iron + 5000 && Brasshold.Items.ItemsManager.instance(Rt).GetItem(8007).nNum2 == items + 2, "the loot's pushes");
     }
 
     [Fact]

@@ -127,6 +127,34 @@ public sealed class TrialGamesTests : IDisposable
     }
 
     [Fact]
+    public void The_events_progress_the_quests_and_the_campaign_are_as_left_after_a_restart()
+    {
+        var cooldown = DateTime.UtcNow.AddMinutes(7);
+        using (var trial = Trial())
+        {
+            var a = trial.World.AddPlayer("faye@example.com", "secret", 1);
+            trial.World.Save();
+            trial.Play(0, a);
+            var f = trial.Features[0];
+            lock (f.Arena.Gate) (f.Arena.FightsLeft, f.Arena.FightsBought, f.Arena.CooldownEnd) = (1, 2, cooldown);
+            lock (f.Summon.Gate) (f.Summon.Donated, f.Summon.Medals) = (190_500, 77);
+            lock (f.Events.Gate) f.Events.AscendiaPoints = 1234;
+            lock (f.Quests.Gate) f.Quests.LoginDaysToClaim.Remove(5);
+            lock (f.Pve) (f.Pve.TriesLeft, f.Pve.Stars[(1, 1)]) = (2, 3);
+        }
+        using (var trial = Trial())
+        {
+            trial.Play(0, trial.World.Find("faye@example.com")!);
+            var f = trial.Features[0];
+            lock (f.Arena.Gate) Assert.Equal((1u, 2u, cooldown), (f.Arena.FightsLeft, f.Arena.FightsBought, f.Arena.CooldownEnd));
+            lock (f.Summon.Gate) Assert.Equal((190_500u, 77u), (f.Summon.Donated, f.Summon.Medals));
+            lock (f.Events.Gate) Assert.Equal(1234u, f.Events.AscendiaPoints);
+            lock (f.Quests.Gate) Assert.Equal([7u], f.Quests.LoginDaysToClaim);
+            lock (f.Pve) Assert.Equal((2u, 3u), (f.Pve.TriesLeft, f.Pve.Stars[(1, 1)]));
+        }
+    }
+
+    [Fact]
     public void Marches_out_and_collections_keep_their_ends_across_a_restart_with_their_troops_still_away()
     {
         (ulong Id, DateTime End)[] marches, collections;

@@ -53,6 +53,8 @@ public sealed class NewbieRewardTests
 
         // Quest 3: 120 experience, 3000 iron, 2400 oil, 1800 silicon, 600 gold, 10 diamonds, three 1201.
         ClaimShown(r, 3);
+        // The pushes behind the reply come one a frame.
+        r.Pump(() => Held(r, 1201) == 3 && r.Me.Iron == 3500 && r.Me.Exp == exp + 120, "quest 3's pushes");
         Assert.Equal(("3.5K", "2.8K", "2.1K", "800", "60"),
             (Label(r, "IronLabel"), Label(r, "OilLabel"), Label(r, "SiliconLabel"), Label(r, "GoldLabel"), Label(r, "DiamondLabel")));
         Assert.Equal(3u, Held(r, 1201));
@@ -60,6 +62,7 @@ public sealed class NewbieRewardTests
 
         // Quest 4: 160 experience, 4000 iron, 3200 oil, 2400 silicon, 800 gold, no diamonds, four 1201.
         ClaimShown(r, 4);
+        r.Pump(() => Held(r, 1201) == 7 && r.Me.Iron == 7500 && r.Me.Exp == exp + 280, "quest 4's pushes");
         Assert.Equal(("7.5K", "6K", "4.5K", "1.6K", "60"),
             (Label(r, "IronLabel"), Label(r, "OilLabel"), Label(r, "SiliconLabel"), Label(r, "GoldLabel"), Label(r, "DiamondLabel")));
         Assert.Equal(7u, Held(r, 1201));

@@ -29,6 +29,18 @@ public sealed class RedeemTests
         rig.Tap($"{Win}/panel/confirm_btn");
     }
 
+    [Fact]
+    public void A_good_code_s_gift_reaches_the_top_bar_and_the_bag()
+    {
+        using var rig = new TrialCityRig();
+        uint diamonds = rig.Me.Diamond, held = Brasshold.Items.ItemsManager.instance(rig.Rt).GetItem(1201).nNum2;
+        Open(rig);
+        rig.Await(Card, () => Send(rig, RechargeServer.GoodCode));
+        // The code book's gift: 50 diamonds and two 1201.
+        rig.Pump(() => rig.Me.Diamond == diamonds + 50 && Brasshold.Items.ItemsManager.instance(rig.Rt).GetItem(1201).nNum2 == held + 2, "the gift's pushes");
+        Assert.Equal((diamonds + 50).ToString(System.Globalization.CultureInfo.InvariantCulture), rig.Rt.Singleton<Brasshold.Player.PlayerInfoManager>().DiamondLabel!.Text);
+    }
+
     [Theory]
     [InlineData(0, RedeemWin.REDEEM_SUCCESS)]
     [InlineData(-10, RedeemWin.REDEEM_HAS_USED)]
