@@ -87,7 +87,8 @@ public sealed class NewbieGuideTests
     [Fact]
     public void A_worn_list_that_lands_after_the_login_check_opens_the_quest_it_completes()
     {
-        using var r = new NewbieRig(new TrialAccountSetup("late.worn@example.com", 5));
+        // The sample game wears equipment, so quest 6 is done once the worn list is in.
+        using var r = new NewbieRig(new TrialAccountSetup("late.worn@example.com", 5, t => t.Trial.SampleCharacters = true));
         r.AdvanceUntil(() => r.QuestWindow is not null, "quest 6's window", 5);
         r.QuestWindow!.DismissPanel();
         r.Host.Step(2);
