@@ -15,6 +15,8 @@ public static class LoginScreen
 {
     public const string SceneName = "login";
     public const string HeadIconPath = "Login/HeadIcon";
+    /// <summary>The height of the terms row and the version, 160 units being the bottom edge.</summary>
+    private const float BottomRowY = -140;
 
     private static readonly Rgba Background = new(26, 31, 40);
     private static readonly Rgba Band = new(44, 52, 66);
@@ -68,8 +70,9 @@ public static class LoginScreen
         lm.inner_account_btn = LoginLayout.Button(inner, "inner_account_btn", 80, -60, "Account", root, nameof(LoginManager.ShowAccountPanel), 140, 40, "button_blue", 16);
 
         // Terms: the box must be ticked before an account is made. It stays in front of the panels'
-        // dimmed layers, so it can be ticked while the create-account panel is open.
-        var term = ui.AddChild("term_obj", -200, -150, -2);
+        // dimmed layers, so it can be ticked while the create-account panel is open. The row and the version
+        // stand a little above the bottom edge, clear of it.
+        var term = ui.AddChild("term_obj", -200, BottomRowY, -2);
         lm.term_obj = term;
         lm.term_check_box = LoginLayout.CheckBox(term, "term_check_box", 0, 0);
         var agree = term.AddChild("agree_lbl", 14, 0, -0.1f).AddLabel("I agree to the", 10, Pivot.Left);
@@ -79,7 +82,7 @@ public static class LoginScreen
         linkLabel.Color = new Rgba(255, 204, 0);
         link.AddButton(80, 16).Bind(root, nameof(LoginManager.OpenTermWin));
 
-        var version = ui.AddChild("version_label", 200, -150, 0).AddLabel("", 10, Pivot.Right);
+        var version = ui.AddChild("version_label", 200, BottomRowY, 0).AddLabel("", 10, Pivot.Right);
         version.Color = LoginLayout.Muted;
         lm.version_label = version;
 
@@ -149,14 +152,17 @@ public static class LoginScreen
         var tween = LoginLayout.SlidePanel(ui, "create_char_panel", 380, 240, "Create your commander");
         lm.create_char_panel = tween;
         var p = tween.Object;
+        // The strip holds the four heads side by side; the page buttons show only when there are more than fit.
+        const float cell = 76, clip = 4 * cell, start = -clip / 2 + cell / 2;
+        float travel = Math.Max(0, LoginManager.HeadCount * cell - clip);
         var strip = p.AddChild("head_strip", 0, 44, -0.1f);
-        strip.AddClipPanel(300, 84);
-        var grid = strip.AddChild("head_grid", -115, 0, 0).AddComponent<Grid>();
-        grid.CellWidth = 76;
+        strip.AddClipPanel(clip, 84);
+        var grid = strip.AddChild("head_grid", start, 0, 0).AddComponent<Grid>();
+        grid.CellWidth = cell;
         lm.head_grid = grid;
         lm.head_icon = rt.Templates.Get(HeadIconPath);
-        LoginLayout.Button(p, "page_pre", -170, 44, "‹", root, nameof(LoginManager.CharTurnPagePre), 22, 40, "button_grey", 16);
-        LoginLayout.Button(p, "page_next", 170, 44, "›", root, nameof(LoginManager.CharTurnPageNext), 22, 40, "button_grey", 16);
+        LoginLayout.Button(p, "page_pre", -170, 44, "‹", root, nameof(LoginManager.CharTurnPagePre), 22, 40, "button_grey", 16).SetActive(travel > 0);
+        LoginLayout.Button(p, "page_next", 170, 44, "›", root, nameof(LoginManager.CharTurnPageNext), 22, 40, "button_grey", 16).SetActive(travel > 0);
 
         // The strip's position; the page buttons move it. It draws nothing while the four heads fit.
         var barObj = p.AddChild("char_scroll_bar", 0, -4, -0.1f);
@@ -164,7 +170,7 @@ public static class LoginScreen
         slider.IsEnabled = false;
         lm.char_scroll_bar = slider;
         // The strip moves with the bar: 0 shows its start, 1 its end.
-        slider.Changed += (_, v) => grid.Object.LocalPosition = grid.Object.LocalPosition with { X = -115 - v * Math.Max(0, LoginManager.HeadCount * 76 - 300) };
+        slider.Changed += (_, v) => grid.Object.LocalPosition = grid.Object.LocalPosition with { X = start - v * travel };
 
         var caption = p.AddChild("name_caption", -150, -26, -0.1f).AddLabel("Commander name", 10, Pivot.Left);
         caption.Color = LoginLayout.Muted;

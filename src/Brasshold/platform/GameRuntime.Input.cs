@@ -9,6 +9,8 @@ public sealed partial class GameRuntime
     private Vector2 _pressPosition;
     private Vector2 _lastPosition;
     private bool _dragging;
+    // The wheel scrolled a list while the pointer was down: the release clicks nothing that moved under it.
+    private bool _scrolledWhilePressed;
     private TextInput? _focused;
 
     /// <summary>The text input that has the keyboard, or null.</summary>
@@ -22,7 +24,7 @@ public sealed partial class GameRuntime
 
     /// <summary>A key that no focused text input took.</summary>
     public event Action<KeyCode>? KeyPressed;
-    /// <summary>The mouse wheel: the desktop's pinch zoom (positive zooms in), with the pointer position.</summary>
+    /// <summary>The mouse wheel that no list under the pointer took: the desktop's pinch zoom (positive zooms in), with the pointer position.</summary>
     public event Action<float, Vector2>? Wheeled;
 
     public void Pointer(PointerPhase phase, Vector2 position)
@@ -41,6 +43,7 @@ public sealed partial class GameRuntime
         _lastPosition = p;
         _pressPosition = p;
         _dragging = false;
+        _scrolledWhilePressed = false;
         _pressed = HitTest(p);
         if (_pressed is null)
         {
@@ -83,13 +86,44 @@ public sealed partial class GameRuntime
             if (drag is not null) Safe(drag, h => h.OnDragEnd(p), "OnDragEnd");
             return;
         }
-        if (HitTest(p) == pressed) Deliver<IClickHandler>(pressed, h => h.OnClick(p), "OnClick");
+        if (!_scrolledWhilePressed && HitTest(p) == pressed) Deliver<IClickHandler>(pressed, h => h.OnClick(p), "OnClick");
     }
 
+    /// <summary>
+    /// The mouse wheel, in notches: it scrolls the innermost list under the pointer that can scroll and clicks
+    /// nothing; where none can, it goes to <see cref="Wheeled"/>.
+    /// </summary>
     public void Wheel(float delta, Vector2 position)
     {
+        if (delta == 0 || float.IsNaN(delta)) return;
+        if (Scroll(delta, position))
+        {
+            if (_pressed is not null) _scrolledWhilePressed = true;
+            return;
+        }
         try { Wheeled?.Invoke(delta, position); }
         catch (Exception ex) { ReportError("Wheel", ex); }
+    }
+
+    private bool Scroll(float delta, Vector2 position)
+    {
+        for (var o = HitTest(position); o is not null; o = o.Parent)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c is not IScrollHandler h || !c.IsActiveAndEnabled) continue;
+                try
+                {
+                    if (h.OnScroll(delta, position)) return true;
+                }
+                catch (Exception ex)
+                {
+                    ReportError($"{c}.OnScroll", ex);
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     public void Key(KeyCode key)

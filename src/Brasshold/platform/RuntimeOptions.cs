@@ -45,4 +45,7 @@ public sealed class RuntimeOptions
 
     /// <summary>Movement in pixels after which a press becomes a drag and no longer counts as a click.</summary>
     public float DragThreshold { get; set; } = 8f;
+
+    /// <summary>Pixels a list under the pointer scrolls for one notch of the mouse wheel.</summary>
+    public float WheelScrollPixels { get; set; } = 64f;
 }

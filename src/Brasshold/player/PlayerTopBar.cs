@@ -82,9 +82,9 @@ public static class PlayerTopBar
         var city = bar.AddChild("city_energy", -222, -10, -0.1f);
         city.Tag = TagUnGlobal;
         Text(city, "EnergyLabel", 0, 0, 10, Pivot.Left);
+        // Built shown: the scene finds a tag's objects among the shown ones once, and hides the map's at its start.
         var world = bar.AddChild("world_energy", -222, -10, -0.1f);
         world.Tag = TagGlobal;
-        world.SetActive(false);
         Text(world, "WorldEnergyLabel", 0, 0, 10, Pivot.Left);
 
         // Amounts, left to right.

@@ -38,6 +38,9 @@ public sealed partial class ChatWin
         win.table = table;
         win.chat_item = rt.Templates.Get(ChatItem.Path);
         win.no_guild_content = ProfileLayout.Text(body, "no_guild_content", 0, 0, 12, Pivot.Center, ProfileLayout.Muted);
+        win.empty_label = ProfileLayout.Text(body, "empty_label", 0, 0, 12, Pivot.Center, ProfileLayout.Muted);
+        win.empty_label.Text = EmptyText;
+        win.empty_label.Object.SetActive(false);
 
         var bar = body.AddChild("input_bar", 0, -H / 2 + 22);
         win.channel_label = ProfileLayout.Text(bar, "channel_label", -W / 2 + 10, 0, 10, Pivot.Left, ProfileLayout.Gold);

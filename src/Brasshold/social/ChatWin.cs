@@ -24,6 +24,9 @@ public sealed partial class ChatWin : Component
     public TweenPosition? tween;
     public TextInput? chat_input;
     public Label? channel_label, no_guild_content;
+    /// <summary>The line over an empty channel, unless the channel's own note (not in an alliance) says more.</summary>
+    public Label? empty_label;
+    public const string EmptyText = "No messages here yet.";
     public DragPanel? scroll_view;
     public Table? table;
     public Template? chat_item;
@@ -189,6 +192,7 @@ public sealed partial class ChatWin : Component
             for (int i = 0; i < n && row < chat_item_array.Length; i++, row++) Show(row, queue[i]);
             for (; row < chat_item_array.Length; row++) chat_item_array[row].Object.SetActive(false);
         }
+        empty_label?.Object.SetActive(SelectedQueue is { Count: 0 } && string.IsNullOrEmpty(no_guild_content?.Text));
         table?.Reposition();
         var m = Chat;
         if (m.refresh_chat)

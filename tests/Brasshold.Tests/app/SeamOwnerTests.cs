@@ -704,7 +704,7 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         s.WaitIdle();
         // The ship's own tap handler, as a click on it in the city runs it.
         var ship = Brasshold.Social.FriendManager.Instance(s.Rt).ship_obj!;
-        ship.GetComponent<Button>()!.OnClick(default);
+        ((IClickHandler)ship.GetComponent<Button>()!).OnClick(default);
         s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Social.OceanTradeWin.Path) is not null, "the ocean trade");
         s.WaitIdle();
         s.Rt.FindActive(Brasshold.Social.OceanTradeWin.Path)!.GetComponent<Brasshold.Social.OceanTradeWin>()!.DismissPanel();

@@ -313,8 +313,15 @@ public sealed class DeployWindowTests : MarchFixture
         win.InitialAssistData(7, 8, 99, 108);
         Assert.Equal("text385", Host.LabelText(Win + "/march_obj/march_btn/label"));
         win.InitialVPData(2, 5, 100);
-        Assert.Equal((113f, -144f), (win.march_obj!.LocalPosition.X, win.march_obj.LocalPosition.Y));
-        Assert.Equal((113f, -74f), (win.formation_obj!.LocalPosition.X, win.formation_obj.LocalPosition.Y));
+        // The campaign's column and its enemy button, as drawn: inside the window's background, none over another.
+        Host.Step();
+        var drawn = DrawnWidgets.Of(Rt);
+        var bg = drawn.Single(d => d.Object.Path == Win + "/bg").Rect;
+        string[] column = ["enemy_obj", "formation_obj", "max_force_obj", "march_obj"];
+        var buttons = drawn.Where(d => d.Object.Parent is { } p && column.Contains(p.Name) && p.Parent == win.Object && d.Object.Name.EndsWith("_btn", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["enemy_btn", "formation_btn", "march_btn", "max_force_btn"], buttons.Select(b => b.Object.Name).Order());
+        Assert.All(buttons, b => Assert.True(b.Rect.X >= bg.X && b.Rect.Y >= bg.Y && b.Rect.Right <= bg.Right && b.Rect.Bottom <= bg.Bottom, $"{b.Object.Name} {b.Rect} outside {bg}"));
+        Assert.DoesNotContain(buttons, a => buttons.Any(b => a.Object != b.Object && DrawnWidgets.Overlap(a.Rect, b.Rect)));
         Assert.Contains("guide GuideMarchMaxForce", N.Calls);
         win.InitialBTData(103, Deploy((1, 2, 3, 1, 40), (0, 1, 1, 1, 5), (2, 0, 1, 1, 9)));
         Assert.Equal([1, 5], Grid.Keys.Order());

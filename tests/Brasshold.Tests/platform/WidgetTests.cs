@@ -203,6 +203,44 @@ public class WidgetTests : IDisposable
         Assert.Equal(Vector2.Zero, drag.Offset);
     }
 
+    [Fact]
+    public void TheWheelScrollsTheListUnderThePointerAlongItsDirectionAndPassesOnWhereNoListCanScroll()
+    {
+        var win = Window();
+        win.AddCollider(1000, 600);
+        // A strip of five 100-unit cells in a 200-unit view, and a list whose two rows fit its view.
+        var strip = win.AddChild("strip", 0, 100);
+        strip.AddClipPanel(200, 40);
+        strip.AddCollider(200, 40);
+        strip.AddComponent<DragPanel>().Movement = DragMovement.Horizontal;
+        var cells = strip.AddChild("cells");
+        for (var i = 0; i < 5; i++) cells.AddChild("cell" + i, -50 + i * 100, 0).AddSprite("ui", "cell", 100, 40);
+        var small = win.AddChild("small", 0, -100);
+        small.AddClipPanel(200, 100);
+        small.AddCollider(200, 100);
+        small.AddComponent<DragPanel>();
+        var rows = small.AddChild("rows");
+        for (var i = 0; i < 2; i++) rows.AddChild("row" + i, 0, 25 - i * 50).AddSprite("ui", "row", 200, 50);
+        var zooms = new List<float>();
+        Rt.Wheeled += (d, _) => zooms.Add(d);
+
+        var overStrip = Rt.ScreenCenterOf(strip);
+        Rt.Wheel(-1, overStrip);
+        // 64 pixels to the left: at 1/160 of a 360-pixel unit, 64 / 2.25 units.
+        Assert.Equal(-64 / 2.25f, cells.LocalPosition.X, 2);
+        Assert.Equal(0f, cells.LocalPosition.Y);
+        for (var i = 0; i < 20; i++) Rt.Wheel(-1, overStrip);
+        Assert.Equal(-300f, cells.LocalPosition.X, 2); // the last cell's right edge on the view's
+        Rt.Wheel(2.5f, overStrip);
+        Assert.Equal(-300f + 2.5f * 64 / 2.25f, cells.LocalPosition.X, 2);
+        Assert.Empty(zooms);
+
+        Rt.Wheel(-1, Rt.ScreenCenterOf(small));
+        Rt.Wheel(1, Rt.ScreenCenterOf(win) + new Vector2(400, 0));
+        Assert.Equal(Vector3.Zero, rows.LocalPosition);
+        Assert.Equal([-1f, 1f], zooms);
+    }
+
     private TextInput TextField(SceneObject win, string name, float y = 0)
     {
         return Rt.Build(() =>

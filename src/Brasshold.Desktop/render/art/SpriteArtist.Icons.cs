@@ -165,6 +165,13 @@ internal sealed partial class SpriteArtist
                 p.Line(0.32f, 0.32f, 0.68f, 0.68f, 0.11f, White);
                 p.Line(0.68f, 0.32f, 0.32f, 0.68f, 0.11f, White);
                 break;
+            case Motif.Defeat:
+                // A grey shield split by a jagged crack, its halves a little apart.
+                Shield(p, new Rgba(128, 132, 142), new Rgba(78, 80, 90));
+                p.Line(0.52f, 0.06f, 0.42f, 0.34f, 0.09f, Dark);
+                p.Line(0.42f, 0.34f, 0.58f, 0.56f, 0.09f, Dark);
+                p.Line(0.58f, 0.56f, 0.48f, 0.94f, 0.09f, Dark);
+                break;
             case Motif.Lock:
                 p.Ring(0.5f, 0.42f, 0.16f, 0.25f, Steel, 180, 360);
                 p.Rect(0.25f, 0.4f, 0.09f, 0.08f, Steel);

@@ -62,6 +62,8 @@ public enum Motif : ushort
     Clock, Star, StarHalf, StarEmpty, Ok, No, Lock, Warn, Check, Plus, Minus, Close, Info, ArrowLeft, ArrowRight, ArrowUp, ArrowDown,
     Search, Favorite, Gear, Crown, Hourglass, Force, Hammer, Sword, Shield, Crit, Resist, Avoid, Accuracy, Formation, March,
     Clear, Speaker, Alliance, Target, TargetHit, Assist, Siege, Collect, Reset, Crate, Friends,
+    // A lost battle: a broken shield, nothing like a close button's cross.
+    Defeat,
 
     // Head-up display shortcuts.
     Bag, Mail, Helmet, Chart, Flag, Chest, ChestOpen, Swords, Calendar, Trophy, Gift, Wheel, CalendarCheck, Tag, GemPlus,

@@ -29,8 +29,8 @@ public sealed partial class SoldierDeployWin
         panel.position_obj = grid.AddChild("position_obj");
         panel.soldier_item = rt.Templates.Get(SlotPath);
 
-        // The lines, right of the grid.
-        var lines = panelObj.AddChild("lines", 140, 96);
+        // The lines, right of the grid; the first one's button stays clear of the tabs above it.
+        var lines = panelObj.AddChild("lines", 140, 92);
         ArmyLayout.Text(lines, "com_caption", 0, 0, "Command points", 11, Pivot.Left, ArmyLayout.Dim);
         win.com_label = ArmyLayout.Text(lines, "com_label", 110, 0, "0", 11, Pivot.Left, ArmyLayout.Accent);
         ArmyLayout.Button(lines, "add_com_btn", 168, 0, "+", root, nameof(AddCom), "btn_green", 20, 18);
@@ -44,14 +44,19 @@ public sealed partial class SoldierDeployWin
         panel.march_time_label = ArmyLayout.Text(lines, "march_time_label", 20, -70, "", 11);
         panel.march_label = ArmyLayout.Text(lines, "march_label", 20, -92, "", 11, Pivot.Left, ArmyLayout.Dim);
 
-        win.enemy_obj = Group(root, "enemy_obj", 40, -130, "Enemy troops", nameof(OpenVPTroopsDetailWin), "btn_blue");
+        // The enemy button stands left of the column, on the March button's line.
+        win.enemy_obj = Group(root, "enemy_obj", 40, ColumnY[2], "Enemy troops", nameof(OpenVPTroopsDetailWin), "btn_blue");
         win.enemy_obj.SetActive(false);
-        win.formation_obj = Group(root, "formation_obj", 190, -60, "Formations", nameof(OpenFormationWin), "btn_blue");
-        win.max_force_obj = Group(root, "max_force_obj", 190, -95, "Strongest", nameof(MaxForce), "btn_green");
-        win.march_obj = Group(root, "march_obj", 190, -130, "March", nameof(StartBattle), ArmyLayout.ButtonOn);
+        win.formation_obj = Group(root, "formation_obj", ColumnX, ColumnY[0], "Formations", nameof(OpenFormationWin), "btn_blue");
+        win.max_force_obj = Group(root, "max_force_obj", ColumnX, ColumnY[1], "Strongest", nameof(MaxForce), "btn_green");
+        win.march_obj = Group(root, "march_obj", ColumnX, ColumnY[2], "March", nameof(StartBattle), ArmyLayout.ButtonOn);
         win.march_btn = win.march_obj.Find("label")?.GetComponent<Label>();
         return root;
     }
+
+    /// <summary>The button column under the lines: formations, strongest, march, 35 apart, the last 14 above the bottom edge.</summary>
+    private const float ColumnX = 190;
+    private static readonly float[] ColumnY = [-60, -95, -130];
 
     /// <summary>The window is a little taller than the army's: the tabs stand between the title and the grid.</summary>
     public const float WinHeight = 316;

@@ -186,12 +186,15 @@ public sealed partial class SoldierDeployWin : WindowBase
         if (march_btn is not null) march_btn.Text = Near.Text((int)id);
     }
 
-    /// <summary>The button column of the campaign, the instance and the caves.</summary>
+    /// <summary>
+    /// The button column of the campaign, the instance and the caves: the template's own column, which leaves the
+    /// enemy button its place beside March and keeps March inside the window.
+    /// </summary>
     private void MoveButtons()
     {
-        Move(formation_obj, 113, -74);
-        Move(max_force_obj, 113, -109);
-        Move(march_obj, 113, -144);
+        Move(formation_obj, ColumnX, ColumnY[0]);
+        Move(max_force_obj, ColumnX, ColumnY[1]);
+        Move(march_obj, ColumnX, ColumnY[2]);
     }
 
     private static void Move(SceneObject? o, float x, float y)

@@ -41,9 +41,10 @@ public sealed class Button : Component, IClickHandler, IPressHandler
     public void ClearHandlers() => _handlers.Clear();
     public int HandlerCount => _handlers.Count;
 
-    public void OnPress(bool pressed, Vector2 position) => IsPressed = pressed && IsEnabled;
+    // The pointer's callbacks are not messages: a window may bind its own "OnClick" to the button's object.
+    void IPressHandler.OnPress(bool pressed, Vector2 position) => IsPressed = pressed && IsEnabled;
 
-    public void OnClick(Vector2 position)
+    void IClickHandler.OnClick(Vector2 position)
     {
         if (!IsEnabled) return;
         Click();
@@ -68,8 +69,8 @@ public sealed class ClickListener : Component, IPressHandler, IClickHandler, IDr
     /// <summary>The listener of an object, added when absent.</summary>
     public static ClickListener Get(SceneObject obj) => obj.GetOrAddComponent<ClickListener>();
 
-    public void OnPress(bool pressed, Vector2 position) => Pressed?.Invoke(Object, pressed, position);
-    public void OnClick(Vector2 position) => Clicked?.Invoke(Object, position);
+    void IPressHandler.OnPress(bool pressed, Vector2 position) => Pressed?.Invoke(Object, pressed, position);
+    void IClickHandler.OnClick(Vector2 position) => Clicked?.Invoke(Object, position);
     public void OnDragStart(Vector2 position) { }
     public void OnDrag(Vector2 delta, Vector2 position) => Dragged?.Invoke(Object, delta, position);
     public void OnDragEnd(Vector2 position) { }

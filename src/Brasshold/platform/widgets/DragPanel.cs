@@ -8,7 +8,7 @@ public enum DragMovement : byte { Horizontal, Vertical, Unrestricted }
 /// Drags the children of its object (the panel itself and its clip stay put), with momentum after release,
 /// and springs the content back inside the clip panel on its object when dragged past an edge.
 /// </summary>
-public sealed class DragPanel : Component, IDragHandler
+public sealed class DragPanel : Component, IDragHandler, IScrollHandler
 {
     private Vector2 _momentum;
     private Vector2 _springLeft;
@@ -58,6 +58,23 @@ public sealed class DragPanel : Component, IDragHandler
     {
         _dragging = false;
         if (RestrictWithinPanel) RestrictWithinBounds(instant: false);
+    }
+
+    /// <summary>
+    /// The wheel moves the content along the panel's direction (a free panel vertically) and keeps it inside the
+    /// clip at once: the wheel away from the player shows what lies above, or to the left. Content that fits
+    /// does not scroll.
+    /// </summary>
+    public bool OnScroll(float notches, Vector2 position)
+    {
+        if (notches == 0 || _dragging || ContentFits()) return false;
+        var px = notches * Object.Runtime.Options.WheelScrollPixels;
+        var screen = Movement == DragMovement.Horizontal ? new Vector2(px, 0) : new Vector2(0, px);
+        _momentum = Vector2.Zero;
+        _springing = false;
+        MoveContent(Restrict(Object.Runtime.ScreenDeltaToLocal(Object, screen)));
+        RestrictWithinBounds(instant: true);
+        return true;
     }
 
     protected override void Update()

@@ -27,3 +27,12 @@ public interface IDragHandler
     void OnDrag(Vector2 delta, Vector2 position);
     void OnDragEnd(Vector2 position);
 }
+
+/// <summary>
+/// Told of the mouse wheel over its object or a descendant (so a list row scrolls its list). The delta is in
+/// notches, positive away from the player; true when it scrolled, false to let the wheel go on outwards.
+/// </summary>
+public interface IScrollHandler
+{
+    bool OnScroll(float notches, Vector2 position);
+}

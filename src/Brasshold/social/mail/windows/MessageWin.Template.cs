@@ -42,6 +42,10 @@ public sealed partial class MessageWin
         win.page_num = CityUi.Label(bar, "page_num", 0, 0, "1/1", 12, Pivot.Center);
         CityUi.Button(bar, "delete_all_btn", -176, 0, "Delete all", root, nameof(TryDeleteAll), 96, "btn_red");
 
+        var empty = win.empty_label = CityUi.Label(root, "empty_label", 0, ListTop - ListHeight / 2, "", 12, Pivot.Center);
+        empty.Color = ProfileLayout.Muted;
+        empty.Object.SetActive(false);
+
         win.mail_detail_panel = root.AddChild("mail_detail_panel", 0, 0, -0.4f);
         win.detail = DetailPanel(rt, win.mail_detail_panel, win, writeGroup);
         return root;

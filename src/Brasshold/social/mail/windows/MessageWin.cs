@@ -28,6 +28,7 @@ public sealed partial class MessageWin : WindowBase
     public Label? page_num;
 
     public AnnounceItem[] announce_msg_item_array = [];
+    public Label? empty_label;
     public MessageItem[] personal_msg_item_array = [];
     public MessageItem[] sys_msg_item_array = [];
     /// <summary>The first fill waits for the next frame.</summary>
@@ -131,6 +132,22 @@ public sealed partial class MessageWin : WindowBase
             Manager.now_page_num = 1;
             SetPageLabel(1, 1);
         }
+        ShowEmptyLine();
+    }
+
+    /// <summary>The lines over a tab's empty list.</summary>
+    public const string NoNewsText = "No news yet.", NoMailText = "No mail yet.";
+
+    // A line says so where the selected tab's list is empty, while the list (not a mail) is shown.
+    private void ShowEmptyLine()
+    {
+        if (empty_label is null) return;
+        string? text = announce_tab is { Value: true } ? (Manager.AnnounceMsgMap.Count == 0 ? NoNewsText : null)
+            : personal_msg_tab is { Value: true } ? (Manager.PersonalMsgMap.Count == 0 ? NoMailText : null)
+            : sys_msg_tab is { Value: true } ? (Manager.SysMsgMap.Count == 0 ? NoMailText : null)
+            : null;
+        empty_label.Text = text ?? "";
+        empty_label.Object.SetActive(text is not null && mail_detail_panel is not { Active: true });
     }
 
     private void FillAnnouncements()
