@@ -38,6 +38,8 @@ public sealed record CommandLine
     /// <summary>With the bare window: a few shapes and a line of text each frame, so that the GL driver's
     /// cost of drawing anything at all (its shader compiles) is in the reference too.</summary>
     public bool BareDrawing { get; init; }
+    /// <summary>The local trial's new characters start in the sample game instead of a new player's.</summary>
+    public bool TrialSample { get; init; }
 
     /// <summary>The frame after which the program ends by itself, if any.</summary>
     public int? LastFrame => Frames ?? (Screenshot != null ? DefaultScreenshotFrames : null);
@@ -56,6 +58,8 @@ public sealed record CommandLine
           --assets DIR         fonts, sprites and sounds from DIR instead of the program's assets folder
           --update-server URL  the update server to take the tables and the server list from
                                (default: the local trial servers, started inside the program)
+          --trial-sample       the local trial's new characters start as chief of an alliance, equipped,
+                               with skills learned and technology researched (the sample game)
           --battle-log FILE    replay the raw combat log FILE in the battle scene in the window (with
                                --screenshot, --frames, --actions as elsewhere); an invalid log shows why
           --frame-log FILE     write each frame's interval, work time, collections and memory to FILE
@@ -115,6 +119,7 @@ public sealed record CommandLine
                 "--size" => WithSize(cl, Value()),
                 "--frame-log" => cl with { FrameLog = Value() },
                 "--bare-window" => cl with { BareWindow = true },
+                "--trial-sample" => cl with { TrialSample = true },
                 "--bare-drawing" => cl with { BareWindow = true, BareDrawing = true },
                 "--battle-log" => cl with { BattleLog = Value() },
                 "--battle-trace" => cl with { BattleTrace = Value() },

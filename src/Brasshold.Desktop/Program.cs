@@ -52,7 +52,7 @@ public static class Program
 
         if (cl.BattleInWindow)
             return DesktopApp.Run(cl, actions, setup => BattleWindow.Start(setup, cl.BattleLog!), new TextWriterLog());
-        return DesktopApp.Run(cl, actions, setup => Start(setup, cl.UpdateServer, announce: AnnouncesSamples(cl)), new TextWriterLog());
+        return DesktopApp.Run(cl, actions, setup => Start(setup, cl.UpdateServer, announce: AnnouncesSamples(cl), cl.TrialSample), new TextWriterLog());
     }
 
     /// <summary>
@@ -69,12 +69,13 @@ public static class Program
     /// update server given or configured, the local trial servers start inside the program and serve it.
     /// </summary>
     /// <param name="announce">The trial servers list their sample announcements.</param>
-    public static GameSession Start(GameSetup setup, string? updateServer = null, bool announce = true)
+    /// <param name="sampleCharacters">The trial's new characters start in the sample game, not as new players.</param>
+    public static GameSession Start(GameSetup setup, string? updateServer = null, bool announce = true, bool sampleCharacters = false)
     {
         var rt = NewRuntime(setup);
         var address = updateServer ?? ClientConfig.Default.UpdateServerBase;
         IDisposable? trial = null;
-        if (string.IsNullOrEmpty(address)) (trial, address) = TrialServers.Start(rt, setup, announce);
+        if (string.IsNullOrEmpty(address)) (trial, address) = TrialServers.Start(rt, setup, announce, sampleCharacters);
         rt.Singleton<MBAutoUpdate>().Options = MBUpdateOptions.FromConfig(ClientConfig.Default) with { UpdateServerBase = address };
         rt.LoadScene(LoginScreen.SceneName);
         return new GameSession(rt, new RuntimeActions(rt), new Owned(rt, trial));
@@ -108,7 +109,7 @@ public static class Program
 /// </summary>
 internal static class TrialServers
 {
-    public static (IDisposable Trial, string UpdateBase) Start(GameRuntime rt, GameSetup setup, bool announce)
+    public static (IDisposable Trial, string UpdateBase) Start(GameRuntime rt, GameSetup setup, bool announce, bool sampleCharacters)
     {
         // The trial's accounts and each account's game stay beside the client's data, so a saved account logs
         // in again next time and finds its city as it left it.
@@ -117,7 +118,10 @@ internal static class TrialServers
         {
             // A new player finds troops out, so the army's march rows have something to show.
             SampleMarches = true,
+            SampleCharacters = sampleCharacters,
         };
+        // A damaged file was kept aside: the log names it, so the player can find the old game.
+        foreach (var note in trial.FileNotes) setup.Log.Write(note);
         if (announce)
         {
             trial.AnnounceSamples();

@@ -112,6 +112,8 @@ public sealed class TaskManager : Component
     /// object (a window in front) tries again in 0.5 s, the one retry replacing any pending; a hidden or
     /// off-screen icon, or nothing hit, ends the test without a retry.
     /// </summary>
+    private string? _coverLogged;
+
     public void OpenNewbieQuestWinIfNoCover()
     {
         var part = IconObject is { } icon ? icon.Find(IconPart) ?? icon : null;
@@ -125,10 +127,16 @@ public sealed class TaskManager : Component
         }
         if (hit.Name == IconPart)
         {
+            _coverLogged = null;
             OpenNewbieQuestWin();
             return;
         }
-        Runtime.Log.Write($"newbie: {hit.Path} covers the quest icon; tested again in {DelaySeconds} s");
+        // Said once for each thing that covers the icon, not at every retry.
+        if (_coverLogged != hit.Path)
+        {
+            _coverLogged = hit.Path;
+            Runtime.Log.Write($"newbie: {hit.Path} covers the quest icon; tested again every {DelaySeconds} s until it goes");
+        }
         StopTask(DelayCheck);
         StartTimer(DelayCheck, DelaySeconds, OpenNewbieQuestWinIfNoCover);
     }

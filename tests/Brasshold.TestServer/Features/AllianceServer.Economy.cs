@@ -1,4 +1,5 @@
 using System.Text;
+using Brasshold.Data;
 using Brasshold.Protocol;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -151,7 +152,8 @@ public sealed partial class AllianceServer
         int rst = g is null ? -1 : g.Claimed ? -2 : g.EndTime <= Now() ? -3 : 0;
         if (rst != 0) return Encode(new STC_GAMECMD_FETCH_RECHARGE_GUILD_AWARD_T { nRst1 = rst, nEventID2 = id });
         g!.Claimed = true;
-        foreach (var (item, count) in g.Items) Player.Items.Add(item, count);
+        // The reply lists the items and the client adds them from it: no new-items push besides.
+        Rewards.Give(new Reward { Items = g.Items.Select(i => new ItemCount(i.Id, i.Count)).ToArray() }, itemsInReply: true);
         return Join(Encode(new STC_GAMECMD_FETCH_RECHARGE_GUILD_AWARD_T { nEventID2 = id, nItemUnitNum3 = (uint)g.Items.Length }),
             g.Items.Select(i => Encode(new ItemUnit { nExcelID1 = i.Id, nNum2 = i.Count })));
     }

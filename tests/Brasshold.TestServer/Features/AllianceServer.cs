@@ -24,11 +24,14 @@ public sealed partial class AllianceServer
         Player = player;
         _clock = clock ?? (() => DateTime.UtcNow);
         State = state ?? AllianceState.Sample(player.AccountID, Now());
+        Rewards = new RewardGrant(player);
         Install();
     }
 
     public AllianceState State { get; }
     public PlayerSample Player { get; }
+    /// <summary>Where a claimed gift's items go (a trial hands every feature the same one).</summary>
+    public RewardGrant Rewards { get; set; }
     /// <summary>
     /// The server's clock. Setting it moves the sample's gift ends and log times by the step between the
     /// two clocks, so a gift that ends within a minute still does on a test's clock.

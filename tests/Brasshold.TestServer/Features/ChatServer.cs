@@ -4,6 +4,12 @@ using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.TestServer.Features;
 
+/// <summary>One line posted to the world or alliance channel: its command, id, sender, server time (seconds since 1970) and bytes.</summary>
+public sealed record ChatLine(int Cmd, uint Id, string From, string Guild, ulong Account, uint Time, uint Vip, byte[] Text, byte[] Attachment)
+{
+    public byte[] Body() => ChatServer.ChannelLine(Id, From, Guild, Account, Time, Vip, Text, Attachment);
+}
+
 /// <summary>
 /// Chat on the scripted server: every line sent comes back as its push (a private line to an offline
 /// partner is answered with command 3 instead), the asks for recent chat are answered with pushes out of
@@ -29,6 +35,14 @@ public sealed class ChatServer
     /// for the server's time now): the trial's way to a report from the city.
     /// </summary>
     public Func<uint, byte[]>? RecentReport { get; set; }
+    /// <summary>
+    /// The world and alliance lines the players posted, oldest first, with their server times: the recent chat
+    /// answers them after the sample lines, and a trial keeps them across its runs. The newest <see cref="HistoryLimit"/>
+    /// of each channel stay.
+    /// </summary>
+    public List<ChatLine> History { get; } = new();
+    public const int HistoryLimit = 30;
+
     /// <summary>Lines sent by the client, as the server read them (command, partner or 0, text, attachment bytes).</summary>
     public List<(int Cmd, ulong Partner, string Text, int Attachment)> Heard { get; } = new();
 
@@ -51,6 +65,19 @@ public sealed class ChatServer
         lock (Gate) return _nextId++;
     }
 
+    /// <summary>The next line's id (a trial keeps it with the history, so ids stay apart across runs).</summary>
+    public uint NextLineId
+    {
+        get
+        {
+            lock (Gate) return _nextId;
+        }
+        set
+        {
+            lock (Gate) _nextId = value;
+        }
+    }
+
     private (ulong Id, string Name, string Guild, uint Vip) Me()
     {
         lock (_player.Lock) return (_player.AccountID, _player.Name, _player.GuildID == 0 ? "" : _player.GuildName, _player.Vip);
@@ -64,7 +91,13 @@ public sealed class ChatServer
         var text = DataConvert.BytesToStr(req.szText4);
         lock (Gate) Heard.Add(((int)cmd, 0, text, req.nExtDataLen5));
         var (id, name, guild, vip) = Me();
-        return [ServerReply.GameCmd((int)cmd, ChannelLine(NextId(), name, guild, id, Now, vip, req.szText4 ?? [], req.szExtData6 ?? []), EchoDelayMs)];
+        var line = new ChatLine((int)cmd, NextId(), name, guild, id, Now, vip, req.szText4 ?? [], req.szExtData6 ?? []);
+        lock (Gate)
+        {
+            History.Add(line);
+            if (History.Count(h => h.Cmd == line.Cmd) > HistoryLimit) History.Remove(History.First(h => h.Cmd == line.Cmd));
+        }
+        return [ServerReply.GameCmd((int)cmd, line.Body(), EchoDelayMs)];
     }
 
     private ServerReply[]? Private(GameRequest r)
@@ -100,6 +133,7 @@ public sealed class ChatServer
         if (world && RecentReport is { } report)
             replies.Add(ServerReply.GameCmd((int)cmd, ChannelLine(9, CombatLogSamples.RivalName, "Tin Crows", CombatLogSamples.RivalAccount,
                 now - 1200, 1, DataConvert.StrToBytes("Look at this battle"), report(now - 1300))));
+        lock (Gate) replies.AddRange(History.Where(h => h.Cmd == (int)cmd).Select(h => ServerReply.GameCmd((int)cmd, h.Body())));
         return replies.ToArray();
     }
 

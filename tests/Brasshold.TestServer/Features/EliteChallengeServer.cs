@@ -18,16 +18,15 @@ public sealed class EliteChallengeServer
 {
     private readonly GameServer _server;
     private readonly ArmyState _army;
-    private readonly SampleBag _bag;
 
     public EliteChallengeServer(GameServer server, PlayerSample player, SampleBag bag, ArmyState army, CommonMB tables,
         EliteChallengeState? state = null)
     {
         _server = server;
         Player = player;
-        _bag = bag;
         _army = army;
         Tables = tables;
+        Rewards = new RewardGrant(player, bag, null, tables);
         State = state ?? EliteChallengeState.Sample(tables);
         Install();
     }
@@ -35,6 +34,8 @@ public sealed class EliteChallengeServer
     public EliteChallengeState State { get; }
     public PlayerSample Player { get; }
     public CommonMB Tables { get; }
+    /// <summary>Where a stage chest's items go; the client learns of them by its pushes.</summary>
+    public RewardGrant Rewards { get; set; }
     /// <summary>The combat logs written, newest last.</summary>
     public List<byte[]> Logs { get; } = new();
 
@@ -133,11 +134,7 @@ public sealed class EliteChallengeServer
             Reply(GAME_MSG.GAMECMD_FETCH_ELITE_CHALLENGE_AWARD, Encode(new STC_GAMECMD_FETCH_ELITE_CHALLENGE_AWARD_T { nStage2 = stage })),
         };
         var items = Tables.GetGuildInstanceInfo(stage).Items;
-        if (items.Count > 0)
-        {
-            foreach (var i in items) _bag.Add(i.Id, i.Count);
-            replies.Add(ItemServer.NewItems(items.Select(i => new ItemUnit { nExcelID1 = i.Id, nNum2 = i.Count }).ToArray()));
-        }
+        if (items.Count > 0) replies.AddRange(Rewards.Give(new Reward { Items = items.ToArray() }));
         return replies;
     }
 

@@ -115,6 +115,11 @@ public sealed class EventServer
         }
     }
 
+    /// <summary>An event runs for <paramref name="seconds"/> more (0: it closes now), as an event's own server sets its end.</summary>
+    public void SetSecondsLeft(uint id, uint seconds) =>
+        Set(id, seconds == 0 ? (uint)ActivityStatus.enum_rst.activity_status_close : (uint)ActivityStatus.enum_rst.activity_status_start,
+            TimeSpan.FromSeconds(seconds));
+
     /// <summary>Drops an event's status: the next lists leave it out.</summary>
     public void Remove(uint id)
     {

@@ -23,8 +23,8 @@ public sealed class GrailState
 {
     public readonly object Gate = new();
     public uint Score = 37;
-    /// <summary>The running war's end.</summary>
-    public DateTime EndUtc = DateTime.UtcNow.AddHours(50);
+    /// <summary>The running war's end as a test sets it; unset, the war ends when the event list's holy-grail event does.</summary>
+    public DateTime? EndUtc;
     public List<SampleHolyCity> Cities { get; } = new();
     public List<SampleGrailRank> Players { get; } = new();
     public List<SampleGrailRank> Alliances { get; } = new();
@@ -112,10 +112,12 @@ public sealed class GrailServer
 {
     private readonly GameServer _server;
 
-    public GrailServer(GameServer server, PlayerSample player, WorldState world, GrailState? state = null, Func<DateTime>? clock = null)
+    public GrailServer(GameServer server, PlayerSample player, WorldState world, GrailState? state = null, Func<DateTime>? clock = null,
+        EventServer? events = null)
     {
         _server = server;
         Player = player;
+        Events = events;
         Clock = clock ?? (() => DateTime.UtcNow);
         State = state ?? GrailState.Sample(player, world);
         Install();
@@ -124,6 +126,17 @@ public sealed class GrailServer
     public PlayerSample Player { get; }
     public GrailState State { get; }
     public Func<DateTime> Clock { get; set; }
+    /// <summary>The event list whose clock the war's end follows (one end for the list and the war's window).</summary>
+    public EventServer? Events { get; }
+    // Without an event list, a war that ends some fifty hours after the server started.
+    private readonly DateTime _ownEnd = DateTime.UtcNow.AddHours(50);
+
+    /// <summary>The seconds until the running war ends.</summary>
+    public uint SecondsLeft()
+    {
+        if (State.EndUtc is null && Events is not null) return Events.SecondsLeft(EventServer.HolyGrail);
+        return (uint)Math.Max(0, Math.Ceiling(((State.EndUtc ?? _ownEnd) - Clock()).TotalSeconds));
+    }
 
     private void Install()
     {
@@ -131,7 +144,7 @@ public sealed class GrailServer
         On(logic, GAME_MSG.GAMECMD_CUP_WAR_GET_STATUS, _ => Encode(new STC_GAMECMD_CUP_WAR_GET_STATUS_T
         {
             nScore2 = State.Score,
-            nEndLeftTime3 = (uint)Math.Max(0, Math.Ceiling((State.EndUtc - Clock()).TotalSeconds)),
+            nEndLeftTime3 = SecondsLeft(),
         }));
         On(logic, GAME_MSG.GAMECMD_CUP_WAR_GET_CITY_LIST, m => CityPage(Read<CTS_GAMECMD_CUP_WAR_GET_CITY_LIST_T>(m)));
         On(logic, GAME_MSG.GAMECMD_CUP_WAR_GET_CITY, m => City(Read<CTS_GAMECMD_CUP_WAR_GET_CITY_T>(m)));

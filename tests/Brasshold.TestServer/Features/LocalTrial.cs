@@ -61,6 +61,15 @@ public sealed class LocalTrial : IDisposable
     /// <summary>Every account's game (city, army, stocks), saved beside the accounts.</summary>
     public TrialSaves Saves { get; }
 
+    /// <summary>What went wrong with the two files when they were read (a damaged one kept aside, and where), for the log.</summary>
+    public IReadOnlyList<string> FileNotes
+    {
+        get
+        {
+            lock (World.Notes) lock (Saves.Notes) return [.. World.Notes, .. Saves.Notes];
+        }
+    }
+
     /// <summary>The game an account without one starts with (by its name); null gives the sample game.</summary>
     public Func<string, TrialSave>? FreshGame { get; set; }
 
@@ -69,6 +78,12 @@ public sealed class LocalTrial : IDisposable
     /// (the desktop trial's sample); off for tests.
     /// </summary>
     public bool SampleMarches { get; set; }
+
+    /// <summary>
+    /// A new character starts in the sample's alliance (as its chief), equipped, with skills learned and technology
+    /// researched, for trying those windows at once; off, it starts as a new player (<see cref="NewPlayer"/>).
+    /// </summary>
+    public bool SampleCharacters { get; set; }
 
     private readonly TrialAccount?[] _playing = new TrialAccount?[2];
     private readonly object _playingGate = new();
@@ -92,10 +107,12 @@ public sealed class LocalTrial : IDisposable
             var f = Features[server];
             // The marches out belong to the one who played before: their troops go home first.
             f.Marches.BringHome();
-            if (_playing[server] is { } before) Saves.Put(before.Name, TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse));
+            if (_playing[server] is { } before) Saves.Put(before.Name, Capture(f));
             var saved = Saves.Of(a.Name);
             var game = saved ?? FreshGame?.Invoke(a.Name) ?? TrialSave.Fresh(DateTime.UtcNow);
-            game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse);
+            game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse, f.Player);
+            game.Kept?.ApplyTo(f, f.Research.Clock());
+            if (saved is null && !SampleCharacters) NewPlayer.Start(f);
             if (saved is null && SampleMarches)
             {
                 f.Marches.SendSampleMarches();
@@ -107,6 +124,14 @@ public sealed class LocalTrial : IDisposable
         }
     }
 
+    // Everything the servers hold for the account being played.
+    private static TrialSave Capture(TrialFeatures f)
+    {
+        var save = TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse, f.Player);
+        save.Kept = TrialKept.Capture(f);
+        return save;
+    }
+
     /// <summary>Keeps the games being played (the file is written only when something changed).</summary>
     public void SaveGames()
     {
@@ -116,10 +141,8 @@ public sealed class LocalTrial : IDisposable
             {
                 if (_playing[i] is not { } a) continue;
                 var f = Features[i];
-                var save = TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse);
-                // Troops away on a march are kept as at home, so a trial that ends mid-march loses none.
-                save.AddTroops(f.Marches.TroopsAway());
-                Saves.Put(a.Name, save);
+                // The marches out are kept with their ends; their troops come home when they do.
+                Saves.Put(a.Name, Capture(f));
             }
             Saves.Write();
         }
@@ -149,6 +172,11 @@ public sealed class LocalTrial : IDisposable
         var equip = new EquipServer(server, mb, army: army);
         var events = new EventServer(server, player);
         var marches = new MarchServer(server, player, army, world);
+        // One place where every claim's reward reaches the account and is pushed to the client.
+        var rewards = new RewardGrant(player, bag, equip.State, mb);
+        var mail = new MailServer(server, player, bag) { Rewards = rewards };
+        // Every fight of the player's marches, and of marches on the player, leaves its report mail.
+        marches.Reported = r => mail.FileReport(r.Title, r.Text, r.Log, marches.Clock());
         marches.SpeedUpThrough(city);
         return new(
             player,
@@ -160,28 +188,28 @@ public sealed class LocalTrial : IDisposable
             new RankServer(server, player),
             new ChatServer(server, player),
             world,
-            new AllianceServer(server, player),
+            new AllianceServer(server, player) { Rewards = rewards },
             equip,
             new WorkshopServer(server, player, bag, mb, equip, city),
             new MarketServer(server, player, city.State),
-            new QuestServer(server, player, mb),
+            new QuestServer(server, player, mb) { Rewards = rewards },
             new RechargeServer(server, player),
             marches,
             new FavoriteServer(server, player),
-            new PveServer(server, player, bag, mb, army.State),
+            new PveServer(server, player, bag, mb, army.State) { Rewards = rewards },
             new TreasureServer(server, player, bag, mb, army.State),
             events,
             new FriendServer(server, player, mb),
             new ShopServer(server, player, bag, equip, mb),
             new ResearchServer(server, player, bag, city, mb),
-            new MailServer(server, player, bag),
-            new EliteChallengeServer(server, player, bag, army.State, mb),
-            new GrailServer(server, player, world.State),
+            mail,
+            new EliteChallengeServer(server, player, bag, army.State, mb) { Rewards = rewards },
+            new GrailServer(server, player, world.State, events: events),
             new ArenaServer(server, player, army.State, mb),
-            new SummonServer(server, player, world.State, mb),
-            new TamerServer(server, player, world.State, bag, mb),
-            new NewbieServer(server, player, mb),
-            new CrystalServer(server, player, mb, events));
+            new SummonServer(server, player, world.State, mb, events),
+            new TamerServer(server, player, world.State, bag, mb, events),
+            new NewbieServer(server, player, mb) { Rewards = rewards },
+            new CrystalServer(server, player, mb, events)) { Rewards = rewards };
     }
 
     /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>
@@ -263,6 +291,9 @@ public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmySer
     EliteChallengeServer EliteChallenge, GrailServer Grail, ArenaServer Arena,
     SummonServer Summon, TamerServer Tamer, NewbieServer Newbie, CrystalServer Crystal)
 {
+    /// <summary>Where every claim's reward reaches the account, and the pushes that tell the client.</summary>
+    public required RewardGrant Rewards { get; init; }
+
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();
 

@@ -40,21 +40,33 @@ public sealed class TrialWorld
     private readonly object _saveGate = new();
     private int _nextDevice = 1000;
 
-    public TrialWorld(string? file = null)
+    /// <param name="note">Hears what went wrong with the file (a damaged one kept aside); the standard error otherwise.</param>
+    public TrialWorld(string? file = null, Action<string>? note = null)
     {
         File = file;
-        if (file is null || !System.IO.File.Exists(file)) return;
+        var say = note ?? (text => Console.Error.WriteLine(text));
+        if (file is null) return;
         try
         {
-            var saved = TrialJson.ReadAccounts(System.IO.File.ReadAllText(file));
+            if (TrialFile.Read(file, TrialJson.ReadAccounts, text =>
+                {
+                    lock (Notes) Notes.Add(text);
+                    say(text);
+                }, DateTime.UtcNow) is not { } saved) return;
             foreach (var a in saved) _accounts[a.Name] = a;
             _nextDevice = Math.Max(_nextDevice, saved.Count + 1000);
         }
-        catch (Exception e) when (e is JsonTextException or IOException or UnauthorizedAccessException)
+        catch (IOException)
         {
-            // A damaged file starts an empty world; the next change writes a good one.
+            // A file that cannot be read or kept aside is never overwritten by this run.
+            _keepOff = true;
         }
     }
+
+    private readonly bool _keepOff;
+
+    /// <summary>What went wrong with the file, as told to the log.</summary>
+    public List<string> Notes { get; } = [];
 
     /// <summary>Where the accounts are kept between runs of a trial; null keeps them in memory only.</summary>
     public string? File { get; }
@@ -62,17 +74,12 @@ public sealed class TrialWorld
     /// <summary>Writes the accounts to <see cref="File"/> (user-only), after every change the servers make.</summary>
     public void Save()
     {
-        if (File is null) return;
+        if (File is null || _keepOff) return;
         lock (_saveGate)
         {
             try
             {
-                var json = TrialJson.WriteAccounts(_accounts.Values.OrderBy(a => a.Name, StringComparer.Ordinal));
-                var temp = File + ".tmp";
-                var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-                if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-                using (var fs = new FileStream(temp, options)) fs.Write(Encoding.UTF8.GetBytes(json));
-                System.IO.File.Move(temp, File, overwrite: true);
+                TrialFile.Write(File, TrialJson.WriteAccounts(_accounts.Values.OrderBy(a => a.Name, StringComparer.Ordinal)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

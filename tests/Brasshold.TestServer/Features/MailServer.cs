@@ -27,8 +27,7 @@ public sealed class SampleMailbox
 /// <summary>
 /// Teaches the scripted server the mail and the announcements: the player's two boxes from a sample (23
 /// personal and 14 system mails of every kind, newest first) answered page by page (4003), read (4004),
-/// deleted (4005, 4007), claimed (4008, the diamonds and what else the award names into the commander and the
-/// bag), and the three sends (4009 answered under 4001, 4100, 4200); a mail sent to a known commander is filed
+/// deleted (4005, 4007), claimed (4008, the award through the reward grant), and the three sends (4009 answered under 4001, 4100, 4200); a mail sent to a known commander is filed
 /// in that commander's box. The announcements (1001): none until added (<see cref="SampleAnnouncements"/> in a
 /// trial a player plays). A new mail (4002) and a new announcement (1) are
 /// pushed on cue. <see cref="Refuse"/> and <see cref="NextBody"/> script the next answer of a command once.
@@ -45,6 +44,7 @@ public sealed class MailServer
         _server = server;
         Player = player;
         Bag = bag;
+        Rewards = new RewardGrant(player, bag);
         Mine = Sample(DateTime.UtcNow);
         foreach (var other in player.Others.Values) Boxes[other.Name] = new SampleMailbox();
         Install();
@@ -52,6 +52,8 @@ public sealed class MailServer
 
     public PlayerSample Player { get; }
     public SampleBag Bag { get; }
+    /// <summary>Where an award mail's contents go (a trial hands every feature the same one).</summary>
+    public RewardGrant Rewards { get; set; }
     /// <summary>The logged-in commander's boxes; a test may replace them before the client asks.</summary>
     public SampleMailbox Mine { get; set; }
     /// <summary>The boxes of the other commanders, by name: where their mail arrives.</summary>
@@ -67,7 +69,8 @@ public sealed class MailServer
         On<CTS_GAMECMD_READ_MAIL_T>(GAME_MSG.GAMECMD_READ_MAIL, q => Read(q.nMailID3));
         On<CTS_GAMECMD_DELETE_MAIL_T>(GAME_MSG.GAMECMD_DELETE_MAIL, q => Delete(q.nMailID3));
         On<CTS_GAMECMD_DELETE_MAIL_ALL_T>(GAME_MSG.GAMECMD_DELETE_MAIL_ALL, q => DeleteAll(q.nMailType3));
-        On<CTS_GAMECMD_FETCH_MAIL_AWARD_T>(GAME_MSG.GAMECMD_FETCH_MAIL_AWARD, q => Claim(q.nMailID3));
+        logic.On((int)GAME_MSG.GAMECMD_FETCH_MAIL_AWARD, r =>
+            DataConvert.TryByteToStruct<CTS_GAMECMD_FETCH_MAIL_AWARD_T>(r.Message, 0, out var q, out _, out _) && q is not null ? Claim(q.nMailID3) : null);
         logic.On((int)GAME_MSG.GAMECMD_ADD_MAIL_BY_NAME, r => DataConvert.TryByteToStruct<CTS_GAMECMD_ADD_MAIL_BY_NAME_T>(r.Message, 0, out var q, out _, out _) && q is not null
             ? Answer(GAME_MSG.GAMECMD_ADD_MAIL, Bytes(new STC_GAMECMD_ADD_MAIL_T { nRst1 = SendByName(q) }))
             : null);
@@ -147,40 +150,29 @@ public sealed class MailServer
         return Bytes(reply);
     }
 
-    /// <summary>An award mail paid out: its diamonds, resources and items to the commander and the bag, then gone.</summary>
-    private byte[] Claim(uint id)
+    /// <summary>
+    /// An award mail paid out through the reward grant, then gone: the reply names the diamonds (the client adds them),
+    /// the commander's update behind it carries the new totals.
+    /// </summary>
+    private IEnumerable<ServerReply> Claim(uint id)
     {
         var reply = new STC_GAMECMD_FETCH_MAIL_AWARD_T { nMailID2 = id, nRst1 = Refused(GAME_MSG.GAMECMD_FETCH_MAIL_AWARD) };
-        if (reply.nRst1 != 0) return Bytes(reply);
-        lock (Gate)
-        {
-            var m = Mine.System.Find(x => x.nMailID1 == id);
-            if (m is null || m.nFlag4 != MAIL_FLAG.MAIL_FLAG_AWARD)
+        Reward? award = null;
+        if (reply.nRst1 == 0)
+            lock (Gate)
             {
-                reply.nRst1 = (int)STC_GAMECMD_FETCH_MAIL_AWARD_T.enum_rst.MAIL_NOT_EXISTS;
-                return Bytes(reply);
-            }
-            foreach (var e in Brasshold.Social.MailRecord.Entries(DataConvert.BytesToStr(m.szExtData16), loot: false))
-            {
-                switch (e.Kind)
+                var m = Mine.System.Find(x => x.nMailID1 == id);
+                if (m is null || m.nFlag4 != MAIL_FLAG.MAIL_FLAG_AWARD) reply.nRst1 = (int)STC_GAMECMD_FETCH_MAIL_AWARD_T.enum_rst.MAIL_NOT_EXISTS;
+                else
                 {
-                    case 1: reply.nDiamond3 += e.Num; break;
-                    case 2: Bag.Add(e.Id, e.Num); break;
-                    case 4:
-                        lock (Player.Lock)
-                        {
-                            if (e.Id == 1) Player.Iron += e.Num;
-                            else if (e.Id == 2) Player.Oil += e.Num;
-                            else if (e.Id == 3) Player.Silicon += e.Num;
-                            else if (e.Id == 4) Player.Gold += e.Num;
-                        }
-                        break;
+                    award = Reward.FromAwards(DataConvert.BytesToStr(m.szExtData16));
+                    reply.nDiamond3 = award.Diamond;
+                    Mine.System.Remove(m);
                 }
             }
-            lock (Player.Lock) Player.Diamond += reply.nDiamond3;
-            Mine.System.Remove(m);
-        }
-        return Bytes(reply);
+        // The client asks again for the record and the bag the award named; the items are not pushed besides (they would count twice).
+        var pushes = award is null ? [] : Rewards.Give(award, itemsInReply: true);
+        return [.. Answer(GAME_MSG.GAMECMD_FETCH_MAIL_AWARD, Bytes(reply)), .. pushes];
     }
 
     // ---- sending
@@ -249,6 +241,20 @@ public sealed class MailServer
     {
         lock (Gate) Mine.Put(m);
         Send(ServerReply.GameCmd((int)GAME_MSG.GAMECMD_NEW_MAIL, DataConvert.StructToByte(m)));
+    }
+
+    /// <summary>Files a battle report (its combat log as the attached data) as the newest system mail, unread, and pushes it (4002).</summary>
+    public MailUnit FileReport(string title, string text, byte[] log, DateTime whenUtc)
+    {
+        MailUnit m;
+        lock (Gate)
+        {
+            uint id = Math.Max(_nextId, Mine.Personal.Concat(Mine.System).Select(x => x.nMailID1).DefaultIfEmpty(0u).Max() + 1);
+            _nextId = id + 1;
+            m = Mail(id, MAIL_TYPE.MAIL_TYPE_SYSTEM, MAIL_FLAG.MAIL_FLAG_COMBAT, "", "", title, text, log, whenUtc, read: false);
+        }
+        PushNewMail(m);
+        return m;
     }
 
     /// <summary>Adds an announcement and pushes it (1).</summary>

@@ -329,6 +329,7 @@ public sealed partial class MarchServer
             if (RaidDue(now) is { } raid) pushes.Add(raid);
         }
         Push(pushes);
+        TellReports();
         return pushes.Count;
     }
 
@@ -345,6 +346,9 @@ public sealed partial class MarchServer
             bool won = res is not null && Force(m.Troops) > guard;
             var left = res is null ? m.Troops : Survivors(m.Troops, won ? WinnerLoss : LoserLoss);
             uint result = res is null ? 0u : won ? 1u : 2u;
+            if (res is not null && guard > 0)
+                Report(m.CombatType, won, OwnSide(), Slots(m.Troops), new Side(m.TargetName, 0, "", m.X, m.Y), Garrison(guard, (int)(m.X + m.Y)),
+                    "Battle report", won ? $"Your troops took the tile at [{m.X},{m.Y}]." : $"Your troops were beaten back from the tile at [{m.X},{m.Y}].");
             if (won) Collect(m, res!, left);
             else Back(m, left, new uint[4], 2);
             return (GAME_MSG.GAMECMD_COMBAT_RESULT_WORLDRES, Encode(new STC_GAMECMD_COMBAT_RESULT_WORLDRES_T
@@ -360,6 +364,9 @@ public sealed partial class MarchServer
         {
             bool won = Force(m.Troops) > city.Force;
             outcome = won ? 1u : 2u;
+            Report(m.CombatType, won, OwnSide(), Slots(m.Troops), new Side(city.Name, city.AccountID, city.Guild, city.X, city.Y),
+                Garrison(city.Force, (int)(city.AccountID % 7)), "Battle report",
+                won ? $"Your troops beat the city of {city.Name}." : $"Your troops were beaten off by the city of {city.Name}.");
             troops = Survivors(m.Troops, won ? WinnerLoss : LoserLoss);
             if (won && m.CombatType == 6)
             {
@@ -493,6 +500,11 @@ public sealed partial class MarchServer
                 yield break;
             }
             bool won = c is null || i.Force > Force(c.Troops);
+            if (c is not null)
+                Report(i.CombatType, won, new Side(i.AttackerName, i.AttackerId, "", i.FromX, i.FromY), i.Troops, OwnSide() with { X = c.X, Y = c.Y },
+                    Slots(c.Troops), "Defence report", won
+                        ? $"{i.AttackerName} drove your troops off the tile at [{c.X},{c.Y}]."
+                        : $"Your troops at [{c.X},{c.Y}] held against {i.AttackerName}.");
             ServerMarch? home = null;
             if (c is not null && won)
             {
@@ -509,6 +521,8 @@ public sealed partial class MarchServer
             yield break;
         }
         bool taken = i.Force > _army.Force();
+        Report(i.CombatType, taken, new Side(i.AttackerName, i.AttackerId, "", i.FromX, i.FromY), i.Troops, OwnSide(), HomeTroops(),
+            "Defence report", taken ? $"{i.AttackerName} broke into your city." : $"Your city held against {i.AttackerName}.");
         if (taken && i.CombatType == 6)
         {
             // An occupation march that wins stays in the city with what is left of its troops.

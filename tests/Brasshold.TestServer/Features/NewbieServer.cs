@@ -8,7 +8,8 @@ namespace Brasshold.TestServer.Features;
 /// The newbie quest chain on the scripted server: the commander's guide step (in the record, 1006) counts the
 /// newbie quests claimed, and a claim (7400) of the open quest (step + 1, within the design table's rows) raises
 /// it; a claim of a quest already claimed, or of one further on, answers −1. Knobs: a refusal code for the next
-/// claim, a claim left unanswered, a success answered twice. <see cref="StepSaved"/> hears each raise (a trial
+/// claim, a claim left unanswered, a success answered twice. The quest's reward (the table row's) is credited through
+/// <see cref="Rewards"/>, whose pushes follow the reply. <see cref="StepSaved"/> hears each raise (a trial
 /// keeps the step with the account). State under the commander's lock.
 /// </summary>
 public sealed class NewbieServer
@@ -21,11 +22,16 @@ public sealed class NewbieServer
     {
         _server = server;
         Player = player;
-        Rows = (tables ?? ProfileSample.SampleTables()).NewBieQuestInfo_Map.Count;
+        Tables = tables ?? ProfileSample.SampleTables();
+        Rows = Tables.NewBieQuestInfo_Map.Count;
+        Rewards = new RewardGrant(player, tables: Tables);
         server.Logic.On((int)GAME_MSG.GAMECMD_FINISH_NEWBIE_QUEST, Claim);
     }
 
     public PlayerSample Player { get; }
+    public CommonMB Tables { get; }
+    /// <summary>Where a claimed quest's reward goes (a trial hands every feature the same one).</summary>
+    public RewardGrant Rewards { get; set; }
     /// <summary>The chain's length: the newbie-quest table's rows.</summary>
     public int Rows { get; }
 
@@ -76,9 +82,13 @@ public sealed class NewbieServer
                 _server.Note($"newbie: the step {step} was not kept: {e.Message}");
             }
         }
+        // The client credits nothing itself: the quest's reward reaches it by the pushes behind the reply.
+        var pushes = rst == RST_OK && Tables.NewBieQuestInfo_Map.TryGetValue((int)req.nStep3, out var row)
+            ? Rewards.Give(Reward.Of(row.CharExp, row.Iron, row.Oil, row.Silicon, row.Gold, row.Diamond, row.ItemStr, row.EquipStr))
+            : [];
         if (withhold) return null;
         var body = DataConvert.StructToByte(new STC_GAMECMD_FINISH_NEWBIE_QUEST_T { nRst1 = rst });
         var reply = ServerReply.GameCmd((int)GAME_MSG.GAMECMD_FINISH_NEWBIE_QUEST, body);
-        return twice ? [reply, reply] : [reply];
+        return (twice ? [reply, reply] : new[] { reply }).Concat(pushes);
     }
 }

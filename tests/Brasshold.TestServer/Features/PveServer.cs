@@ -39,8 +39,12 @@ public sealed class PveServer
     /// <summary>The requests of 12100 received: stage, level and the troops.</summary>
     public List<(uint Stage, uint Level, ArmyDeploy[] Troops)> Battles { get; } = new();
 
+    /// <summary>Where a won battle's loot goes; its pushes follow the battle's result.</summary>
+    public RewardGrant Rewards { get; set; }
+
     public PveServer(GameServer server, PlayerSample player, SampleBag bag, CommonMB tables, ArmyState? army = null)
     {
+        Rewards = new RewardGrant(player, bag, null, tables);
         _player = player;
         _bag = bag;
         _army = army;
@@ -171,8 +175,10 @@ public sealed class PveServer
         var push = NextPushBody ?? [.. BitConverter.GetBytes(NextStars ?? stars), .. log];
         NextStars = null;
         NextPushBody = null;
+        // What the battle brought home reaches the commander after the result (a lost battle's log carries none).
+        var loot = data.nCombatResult == 1 ? Rewards.Give(Reward.FromLoot(data.LootArray)) : [];
         return [Reply(cmd, DataConvert.StructToByte(new STC_GAMECMD_START_COMBAT_VICTORPATH_T())),
-            ServerReply.GameCmd((int)GAME_MSG.GAMECMD_COMBAT_RESULT_VICTORPATH, push)];
+            ServerReply.GameCmd((int)GAME_MSG.GAMECMD_COMBAT_RESULT_VICTORPATH, push), .. loot];
     }
 
     /// <summary>A listed level, or the one after the highest listed of its stage; a stage is open up to the status's rule.</summary>

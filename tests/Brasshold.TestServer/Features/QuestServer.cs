@@ -22,11 +22,14 @@ public sealed class QuestServer
         _server = server;
         Player = player;
         Tables = tables ?? ProfileSample.SampleTables();
+        Rewards = new RewardGrant(player, tables: Tables);
         Install();
     }
 
     public PlayerSample Player { get; }
     public CommonMB Tables { get; }
+    /// <summary>Where a claimed quest's or login day's reward goes; its pushes follow the claim's reply.</summary>
+    public RewardGrant Rewards { get; set; }
 
     public List<(uint Type, uint Target, uint AddTarget, bool Finished)> CharQuests { get; } =
     [
@@ -62,16 +65,16 @@ public sealed class QuestServer
         On(GAME_MSG.GAMECMD_GET_CHAR_QUEST, _ => CharList());
         On(GAME_MSG.GAMECMD_GET_BUILDING_QUEST, _ => BuildList());
         On(GAME_MSG.GAMECMD_GET_DAILY_QUEST, _ => DailyList());
-        On<CTS_GAMECMD_FINISH_CHAR_QUEST_T>(GAME_MSG.GAMECMD_FINISH_CHAR_QUEST, ClaimChar);
-        On<CTS_GAMECMD_FINISH_BUILDING_QUEST_T>(GAME_MSG.GAMECMD_FINISH_BUILDING_QUEST, ClaimBuilding);
-        On(GAME_MSG.GAMECMD_FINISH_DAILY_QUEST, _ => ClaimDaily());
+        OnClaim<CTS_GAMECMD_FINISH_CHAR_QUEST_T>(GAME_MSG.GAMECMD_FINISH_CHAR_QUEST, ClaimChar);
+        OnClaim<CTS_GAMECMD_FINISH_BUILDING_QUEST_T>(GAME_MSG.GAMECMD_FINISH_BUILDING_QUEST, ClaimBuilding);
+        OnClaim<CTS_GAMECMD_FINISH_DAILY_QUEST_T>(GAME_MSG.GAMECMD_FINISH_DAILY_QUEST, _ => ClaimDaily());
         On<CTS_GAMECMD_ACCEPT_DAILY_QUEST_T>(GAME_MSG.GAMECMD_ACCEPT_DAILY_QUEST, Accept);
         On(GAME_MSG.GAMECMD_REFRESH_DAILY_QUEST, _ => RefreshDaily());
         On(GAME_MSG.GAMECMD_RESET_DAILY_QUEST, _ => ResetDaily());
         On(GAME_MSG.GAMECMD_ABANDON_DAILY_QUEST, _ => GiveUp());
-        On(GAME_MSG.GAMECMD_DIRECT_FINISH_DAILY_QUEST, _ => FinishNow());
+        OnClaim<CTS_GAMECMD_DIRECT_FINISH_DAILY_QUEST_T>(GAME_MSG.GAMECMD_DIRECT_FINISH_DAILY_QUEST, _ => FinishNow());
         On(GAME_MSG.GAMECMD_GET_ONLINE_QUEST, _ => LoginStatus());
-        On<CTS_GAMECMD_FINISH_ONLINE_QUEST_T>(GAME_MSG.GAMECMD_FINISH_ONLINE_QUEST, ClaimLoginDay);
+        OnClaim<CTS_GAMECMD_FINISH_ONLINE_QUEST_T>(GAME_MSG.GAMECMD_FINISH_ONLINE_QUEST, ClaimLoginDay);
         On(GAME_MSG.GAMECMD_GET_NEXT_GUIDE_QUEST, _ => Bytes(new STC_GAMECMD_GET_NEXT_GUIDE_QUEST_T { nID1 = GuideQuestId }));
         On(GAME_MSG.GAMECMD_GET_FINISHED_QUEST_NUM, _ => Bytes(new STC_GAMECMD_GET_FINISHED_QUEST_NUM_T()));
     }
@@ -89,6 +92,19 @@ public sealed class QuestServer
             if (!DataConvert.TryByteToStruct<T>(r.Message, 0, out var q, out _, out _)) return null;
             lock (Gate) return [ServerReply.GameCmd((int)cmd, answer(q))];
         });
+
+    // A claim: its reply, then the pushes of the reward it gave (the client credits none of it itself).
+    private void OnClaim<T>(GAME_MSG cmd, Func<T, (byte[] Reply, Reward? Given)> answer) where T : class =>
+        _server.Logic.On((int)cmd, r =>
+        {
+            if (!DataConvert.TryByteToStruct<T>(r.Message, 0, out var q, out _, out _)) return null;
+            (byte[] reply, Reward? given) a;
+            lock (Gate) a = answer(q);
+            var pushes = a.given is { } g ? Rewards.Give(g) : [];
+            return [ServerReply.GameCmd((int)cmd, a.reply), .. pushes];
+        });
+
+    private static Reward RewardOf(DailyQuestInfo row) => Reward.Of(row.CharExp, row.Iron, row.Oil, row.Silicon, row.Gold, row.Diamond, row.ItemStr);
 
     private static byte[] Bytes<T>(T record) => DataConvert.StructToByte(record);
 
@@ -138,45 +154,56 @@ public sealed class QuestServer
 
     // ---- claims: the claimed quest leaves, the next of its kind comes
 
-    private byte[] ClaimChar(CTS_GAMECMD_FINISH_CHAR_QUEST_T q)
+    private (byte[], Reward?) ClaimChar(CTS_GAMECMD_FINISH_CHAR_QUEST_T q)
     {
         var reply = new STC_GAMECMD_FINISH_CHAR_QUEST_T { nType2 = q.nType3, nRst1 = Refused(GAME_MSG.GAMECMD_FINISH_CHAR_QUEST) };
         int i = CharQuests.FindIndex(c => c.Type == q.nType3 && c.Finished);
         if (reply.nRst1 == 0 && i < 0) reply.nRst1 = -1;
+        Reward? given = null;
         if (reply.nRst1 == 0)
         {
             var done = CharQuests[i];
             CharQuests.RemoveAt(i);
+            var row = Tables.GetCharQuestFromMb((int)done.Type, (int)done.Target, (int)done.AddTarget);
+            given = Reward.Of(row.CharExp, row.Iron, row.Oil, row.Silicon, row.Gold, row.Diamond, row.ItemStr, row.EquipStr);
             var next = Tables.CharQuestInfo_List.FirstOrDefault(r => r.Type == done.Type && r.Target > done.Target);
             if (next is not null) CharQuests.Add(((uint)next.Type, (uint)next.Target, (uint)next.AddTarget, false));
         }
-        return Bytes(reply);
+        return (Bytes(reply), given);
     }
 
-    private byte[] ClaimBuilding(CTS_GAMECMD_FINISH_BUILDING_QUEST_T q)
+    private (byte[], Reward?) ClaimBuilding(CTS_GAMECMD_FINISH_BUILDING_QUEST_T q)
     {
         var reply = new STC_GAMECMD_FINISH_BUILDING_QUEST_T { nBuildingID2 = q.nBuildingID3, nRst1 = Refused(GAME_MSG.GAMECMD_FINISH_BUILDING_QUEST) };
         int i = BuildQuests.FindIndex(b => b.Building == q.nBuildingID3 && b.Finished);
         if (reply.nRst1 == 0 && i < 0) reply.nRst1 = -1;
+        Reward? given = null;
         if (reply.nRst1 == 0)
         {
             var done = BuildQuests[i];
+            var row = Tables.GetBuildingQuestFromMb((int)done.Building, (int)done.Level);
+            given = Reward.Of(row.CharExp, row.Iron, row.Oil, row.Silicon, row.Gold, row.Diamond, row.ItemStr);
             BuildQuests[i] = (done.Building, done.Level + 1, false);
         }
-        return Bytes(reply);
+        return (Bytes(reply), given);
     }
 
     // ---- daily quests
 
     private int AcceptedIndex => DailyQuests.FindIndex(d => d.Accepted);
 
-    private byte[] ClaimDaily()
+    private (byte[], Reward?) ClaimDaily()
     {
         int rst = Refused(GAME_MSG.GAMECMD_FINISH_DAILY_QUEST);
         int i = AcceptedIndex;
         if (rst == 0 && (i < 0 || !IsDone(DailyQuests[i]))) rst = -1;
-        if (rst == 0) ReplaceDaily(i);
-        return Bytes(new STC_GAMECMD_FINISH_DAILY_QUEST_T { nRst1 = rst });
+        Reward? given = null;
+        if (rst == 0)
+        {
+            given = RewardOf(Tables.GetDailyQuestFromMb((int)DailyQuests[i].Type, (int)DailyQuests[i].Star));
+            ReplaceDaily(i);
+        }
+        return (Bytes(new STC_GAMECMD_FINISH_DAILY_QUEST_T { nRst1 = rst }), given);
     }
 
     private byte[] Accept(CTS_GAMECMD_ACCEPT_DAILY_QUEST_T q)
@@ -235,7 +262,7 @@ public sealed class QuestServer
         return Bytes(new STC_GAMECMD_ABANDON_DAILY_QUEST_T { nRst1 = rst });
     }
 
-    private byte[] FinishNow()
+    private (byte[], Reward?) FinishNow()
     {
         var reply = new STC_GAMECMD_DIRECT_FINISH_DAILY_QUEST_T { nRst1 = Refused(GAME_MSG.GAMECMD_DIRECT_FINISH_DAILY_QUEST) };
         int i = AcceptedIndex;
@@ -243,12 +270,14 @@ public sealed class QuestServer
         if (reply.nRst1 == 0 && IsDone(DailyQuests[i])) reply.nRst1 = -2;
         uint price = reply.nRst1 == 0 ? (uint)Math.Max(0, Config.FinishDailyQuestCost) * DailyQuests[i].Star : 0;
         if (reply.nRst1 == 0 && !Pay(price)) reply.nRst1 = -3;
+        Reward? given = null;
         if (reply.nRst1 == 0)
         {
             reply.nPrice2 = price;
+            given = RewardOf(Tables.GetDailyQuestFromMb((int)DailyQuests[i].Type, (int)DailyQuests[i].Star));
             ReplaceDaily(i);
         }
-        return Bytes(reply);
+        return (Bytes(reply), given);
     }
 
     // A quest done or given up makes room for a fresh one of the same kind.
@@ -279,26 +308,28 @@ public sealed class QuestServer
             Bytes(new OnlineQuest { nType1 = LoginType, nVal2 = LoginStreak }), DataConvert.StructArrayToByte(days));
     }
 
-    private byte[] ClaimLoginDay(CTS_GAMECMD_FINISH_ONLINE_QUEST_T q)
+    private (byte[], Reward?) ClaimLoginDay(CTS_GAMECMD_FINISH_ONLINE_QUEST_T q)
     {
         var reply = new STC_GAMECMD_FINISH_ONLINE_QUEST_T { nType2 = q.nType3, nVal3 = q.nVal4, nRst1 = Refused(GAME_MSG.GAMECMD_FINISH_ONLINE_QUEST) };
         if (reply.nRst1 == 0 && (q.nType3 != LoginType || !LoginDaysToClaim.Remove(q.nVal4))) reply.nRst1 = -1;
+        Reward? given = null;
         lock (Player.Lock)
         {
             if (reply.nRst1 == 0)
             {
+                // The VIP points ride on the reply; the day's items and diamonds on the pushes.
                 var rows = Tables.ContinuesLoginReward_List;
                 if (q.nVal4 >= 1 && q.nVal4 <= rows.Count)
                 {
                     var row = rows[(int)q.nVal4 - 1];
                     Player.VipPoint += row.VipPoint;
-                    Player.Diamond += row.GemReward;
+                    given = new Reward { Diamond = row.GemReward, Items = row.Items.ToArray() };
                 }
             }
             reply.nVip4 = Player.Vip;
             reply.nVipPoint5 = Player.VipPoint;
         }
-        return Bytes(reply);
+        return (Bytes(reply), given);
     }
 
     // ---- pushes on cue

@@ -29,8 +29,9 @@ public sealed class SummonServer
     private readonly WorldState _world;
     private readonly Dictionary<GAME_MSG, int> _refuse = new();
 
-    public SummonServer(GameServer server, PlayerSample player, WorldState world, Brasshold.Data.CommonMB mb)
+    public SummonServer(GameServer server, PlayerSample player, WorldState world, Brasshold.Data.CommonMB mb, EventServer? events = null)
     {
+        Events = events;
         _player = player;
         _world = world;
         Rate = mb.DragonMedalResRate;
@@ -65,8 +66,22 @@ public sealed class SummonServer
     /// <summary>The result of the alliance state (34708): 0, −1 not in an alliance, −2 not open.</summary>
     public int GuildStatusResult;
     public uint Medals = 1_240;
-    /// <summary>Seconds left of the event; 0 makes it ended.</summary>
-    public uint EndLeft = 2 * 86_400 + 5 * 3600 + 12 * 60;
+    /// <summary>
+    /// Seconds left of the event; 0 makes it ended. With an event list it is the list's own count of the
+    /// event, and setting it moves the list's event too (a server has one clock per event).
+    /// </summary>
+    public uint EndLeft
+    {
+        get => Events is { } events ? events.SecondsLeft(EventServer.DragonSummon) : _endLeft;
+        set
+        {
+            _endLeft = value;
+            Events?.SetSecondsLeft(EventServer.DragonSummon, value);
+        }
+    }
+    private uint _endLeft = 2 * 86_400 + 5 * 3600 + 12 * 60;
+    /// <summary>The event list this event's end is read from; none for a server of this event alone.</summary>
+    public EventServer? Events { get; }
     public uint DragonForce = 1_800_000, DragonTotalForce = 2_000_000, DragonLevel = 3;
 
     public List<SummonEntry> Players { get; } = new();

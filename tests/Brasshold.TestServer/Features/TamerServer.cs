@@ -25,8 +25,9 @@ public sealed class TamerServer
     private readonly Brasshold.Data.CommonMB _mb;
     private readonly Dictionary<GAME_MSG, int> _refuse = new();
 
-    public TamerServer(GameServer server, PlayerSample player, WorldState world, SampleBag bag, Brasshold.Data.CommonMB mb)
+    public TamerServer(GameServer server, PlayerSample player, WorldState world, SampleBag bag, Brasshold.Data.CommonMB mb, EventServer? events = null)
     {
+        Events = events;
         _player = player;
         _world = world;
         _bag = bag;
@@ -48,8 +49,22 @@ public sealed class TamerServer
     // ---- state (read and changed under Gate)
 
     public uint Medals = 1_350;
-    /// <summary>Seconds left of the period; 0 makes it ended.</summary>
-    public uint EndLeft = 3 * 86_400 + 7 * 3600;
+    /// <summary>
+    /// Seconds left of the event; 0 makes it ended. With an event list it is the list's own count of the
+    /// event, and setting it moves the list's event too (a server has one clock per event).
+    /// </summary>
+    public uint EndLeft
+    {
+        get => Events is { } events ? events.SecondsLeft(EventServer.DragonTamer) : _endLeft;
+        set
+        {
+            _endLeft = value;
+            Events?.SetSecondsLeft(EventServer.DragonTamer, value);
+        }
+    }
+    private uint _endLeft = 3 * 86_400 + 7 * 3600;
+    /// <summary>The event list this event's end is read from; none for a server of this event alone.</summary>
+    public EventServer? Events { get; }
     public List<SummonEntry> Players { get; } = new();
     public List<SummonEntry> LastPlayers { get; } = new();
     /// <summary>The own alliance's members on every dragon (the same sample for each): id, name, medals.</summary>

@@ -8,7 +8,7 @@ namespace Brasshold.TestServer.Features;
 /// times in ISO 8601 round-trip form, number-keyed maps with the keys as text. A member that is missing reads
 /// as the property's default; a value of the wrong kind refuses the file.
 /// </summary>
-public static class TrialJson
+public static partial class TrialJson
 {
     public static string WriteAccounts(IEnumerable<TrialAccount> accounts)
     {
@@ -71,6 +71,8 @@ public static class TrialJson
         .Add("Purse", JsonItem.NewObject()
             .Add("Iron", N(s.Purse.Iron)).Add("Oil", N(s.Purse.Oil)).Add("Silicon", N(s.Purse.Silicon))
             .Add("Gold", N(s.Purse.Gold)).Add("Diamond", N(s.Purse.Diamond)))
+        .Add("Level", N(s.Level))
+        .Add("Exp", N(s.Exp))
         .Add("Items", Map(s.Items))
         .Add("Buildings", List(s.Buildings, b => JsonItem.NewObject().Add("Slot", N(b.Slot)).Add("Kind", N(b.Kind)).Add("Level", N(b.Level))))
         .Add("CityTimers", List(s.CityTimers, t => JsonItem.NewObject()
@@ -98,13 +100,16 @@ public static class TrialJson
         .Add("BarrackLevels", Map(s.BarrackLevels))
         .Add("MechPlantLevel", N(s.MechPlantLevel))
         .Add("ArmyNextEventId", N(s.ArmyNextEventId))
-        .Add("NextQueueId", N(s.NextQueueId));
+        .Add("NextQueueId", N(s.NextQueueId))
+        .Add("Kept", Kept(s.Kept));
 
     private static TrialSave Game(JsonItem o)
     {
         var s = new TrialSave();
         if (o["Purse"] is { Kind: not JsonKind.Null } p)
             s.Purse = new TrialPurse { Iron = U32(p, "Iron"), Oil = U32(p, "Oil"), Silicon = U32(p, "Silicon"), Gold = U32(p, "Gold"), Diamond = U32(p, "Diamond") };
+        s.Level = U32(o, "Level");
+        s.Exp = U32(o, "Exp");
         s.Items = Map(o, "Items");
         s.Buildings = List(o, "Buildings", b => new SavedBuilding(U32(b, "Slot"), U32(b, "Kind"), U32(b, "Level")));
         s.CityTimers = List(o, "CityTimers", t => new CityTimerState
@@ -140,6 +145,7 @@ public static class TrialJson
         s.MechPlantLevel = U32(o, "MechPlantLevel");
         s.ArmyNextEventId = U64(o, "ArmyNextEventId");
         s.NextQueueId = U32(o, "NextQueueId");
+        s.Kept = Kept(o["Kept"]);
         return s;
     }
 

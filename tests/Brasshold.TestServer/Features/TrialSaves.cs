@@ -1,4 +1,3 @@
-using System.Text;
 using Brasshold.Platform;
 
 namespace Brasshold.TestServer.Features;
@@ -20,6 +19,9 @@ public sealed record SavedWall(int Position, uint Kind, uint Level, uint Num);
 public sealed class TrialSave
 {
     public TrialPurse Purse { get; set; } = new();
+    /// <summary>The commander's level and experience toward the next; level 0 leaves the commander's own.</summary>
+    public uint Level { get; set; }
+    public uint Exp { get; set; }
     /// <summary>The bag the city, the army and the commander share.</summary>
     public Dictionary<uint, uint> Items { get; set; } = [];
 
@@ -41,6 +43,8 @@ public sealed class TrialSave
     public uint MechPlantLevel { get; set; }
     public ulong ArmyNextEventId { get; set; }
     public uint NextQueueId { get; set; }
+    /// <summary>Research, quests, mail, equipment, the campaign and chat; null leaves the servers' own.</summary>
+    public TrialKept? Kept { get; set; }
 
     /// <summary>The game a new account starts with: the sample city, army, stocks and bag, as a trial's servers start.</summary>
     public static TrialSave Fresh(DateTime nowUtc)
@@ -76,9 +80,11 @@ public sealed class TrialSave
     }
 
     /// <summary>A copy of the features' states, each read under its lock.</summary>
-    public static TrialSave Capture(CityState city, ArmyState army, TrialPurse purse)
+    public static TrialSave Capture(CityState city, ArmyState army, TrialPurse purse, PlayerSample? commander = null)
     {
         var s = new TrialSave();
+        if (commander is not null)
+            lock (commander.Lock) (s.Level, s.Exp) = (commander.Level, commander.Exp);
         lock (city.Gate)
         {
             s.Purse = purse.Copy();
@@ -103,8 +109,10 @@ public sealed class TrialSave
     }
 
     /// <summary>Puts this game into the features' states (replacing what they held) and the stocks into the purse.</summary>
-    public void ApplyTo(CityState city, ArmyState army, TrialPurse purse)
+    public void ApplyTo(CityState city, ArmyState army, TrialPurse purse, PlayerSample? commander = null)
     {
+        if (commander is not null && Level != 0)
+            lock (commander.Lock) (commander.Level, commander.Exp) = (Level, Exp);
         lock (city.Gate)
         {
             (purse.Iron, purse.Oil, purse.Silicon, purse.Gold, purse.Diamond) = (Purse.Iron, Purse.Oil, Purse.Silicon, Purse.Gold, Purse.Diamond);
@@ -169,7 +177,7 @@ public sealed class TrialSave
 
 /// <summary>
 /// The games of a trial's accounts, by account name, kept in a file beside the accounts (user-only, written
-/// whole through a temporary file). Without a file they live in memory only, so two accounts still keep two cities.
+/// whole through a temporary file flushed to the disk; a damaged one is kept aside). Without a file they live in memory only, so two accounts still keep two cities.
 /// </summary>
 public sealed class TrialSaves
 {
@@ -177,20 +185,38 @@ public sealed class TrialSaves
     private readonly object _gate = new();
     private string? _written;
 
-    public TrialSaves(string? file = null)
+    /// <param name="note">Hears what went wrong with the file (a damaged one kept aside); the standard error otherwise.</param>
+    public TrialSaves(string? file = null, Action<string>? note = null)
     {
         File = file;
-        if (file is null || !System.IO.File.Exists(file)) return;
+        _note = note ?? (text => Console.Error.WriteLine(text));
+        if (file is null) return;
         try
         {
-            var text = System.IO.File.ReadAllText(file);
-            foreach (var (name, game) in TrialJson.ReadGames(text)) _games[name] = game;
-            _written = text;
+            if (TrialFile.Read(file, TrialJson.ReadGames, Note, DateTime.UtcNow) is { } games)
+            {
+                foreach (var (name, game) in games) _games[name] = game;
+                _written = TrialJson.WriteGames(_games);
+            }
         }
-        catch (Exception e) when (e is JsonTextException or IOException or UnauthorizedAccessException)
+        catch (IOException)
         {
-            // A damaged file starts every account afresh; the next save writes a good one.
+            // A file that cannot be read or kept aside is never overwritten by this run.
+            _keepOff = true;
         }
+    }
+
+    private readonly Action<string> _note;
+    private bool _keepOff;
+    private string? _failed;
+
+    /// <summary>What went wrong with the file, as told to the log.</summary>
+    public List<string> Notes { get; } = [];
+
+    private void Note(string text)
+    {
+        lock (Notes) Notes.Add(text);
+        _note(text);
     }
 
     /// <summary>Where the games are kept between runs; null keeps them in memory only.</summary>
@@ -213,25 +239,25 @@ public sealed class TrialSaves
             if (_games.Remove(from, out var game)) _games[to] = game;
     }
 
-    /// <summary>Writes the file when something changed since it was last written; IO failures keep the old file.</summary>
+    /// <summary>Writes the file when something changed since it was last written (flushed to the disk first); IO failures keep the old file.</summary>
     public void Write()
     {
-        if (File is null) return;
+        if (File is null || _keepOff) return;
         lock (_gate)
         {
             var json = TrialJson.WriteGames(_games);
             if (json == _written) return;
             try
             {
-                var temp = File + ".tmp";
-                var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-                if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-                using (var fs = new FileStream(temp, options)) fs.Write(Encoding.UTF8.GetBytes(json));
-                System.IO.File.Move(temp, File, overwrite: true);
+                TrialFile.Write(File, json);
                 _written = json;
+                _failed = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                // Said once, not at every tick that tries again.
+                if (_failed != e.Message) Note($"trial: the games were not written to {File}: {e.Message}");
+                _failed = e.Message;
             }
         }
     }

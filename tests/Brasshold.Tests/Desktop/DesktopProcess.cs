@@ -234,7 +234,10 @@ public static class DesktopTrial
     public static DesktopProcess.Result RunAsNewPlayer(TempDir dir, string then, bool newbieGuide = false)
     {
         WriteNewPlayerActions(dir, then, newbieGuide);
-        return DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"));
+        // A player past the newbie period plays the sample game (an alliance, equipment, skills, research).
+        return newbieGuide
+            ? DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"))
+            : DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"), "--trial-sample");
     }
 
     /// <summary>The actions file and settings of <see cref="RunAsNewPlayer"/>, for a run of another build.</summary>

@@ -48,7 +48,7 @@ public class NativeProgramTests
             wait 1
             layout farm.tsv
             """);
-        var r = DesktopProcess.RunNative(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"));
+        var r = DesktopProcess.RunNative(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"), "--trial-sample");
         Check(r, dir, "castle", "commander", "farm");
         Assert.Equal("Castle", LayoutFile.Read(dir.File("castle.tsv")).Single("Building/CastleInfoWin/title_label").Value);
         Assert.Contains(LayoutFile.Read(dir.File("city.tsv")).Rows, w => w.Under("MainUI/march_warn_obj/assist_warn_icon") && w.IsSprite);

@@ -58,7 +58,8 @@ public class PlayerScreensTests
             screenshot farm.png
             quit
             """);
-        var r = DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"));
+        // The sample game: the allies' troops in the city belong to its alliance.
+        var r = DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"), "--trial-sample");
         Assert.True(r.ExitCode == 0, r.Output);
         Keep(dir, "player", Screens.SelectMany(s => new[] { s + ".png", s + ".tsv" }));
 

@@ -124,7 +124,8 @@ public sealed partial class SeamOwnerTests
         InChain(s, 4, () =>
         {
             var map = MainCity.Of(s.Rt)!;
-            map.LocateArrow((int)BuildingSort.TRAIN_SOLDIER_TAB);
+            map.LocateArrow((int)BuildingSort.QUEST_MENU);
+            s.Rig.Host.Step();
             Assert.True(map.ui_prompt_arrow!.Active);
             SceneManager.Of(s.Rt)!.Features.HideUIPromptArrow();
             Assert.False(map.ui_prompt_arrow!.Active);

@@ -27,6 +27,8 @@ public sealed class MainSceneRig : IDisposable
     {
         Rig = new LoginRig(r =>
         {
+            // The seams are checked on the sample game: an alliance, worn equipment, skills and research.
+            r.Trial.SampleCharacters = true;
             r.Trial.World.AddPlayer(Mail, "secret9", 1);
             r.SaveAccount(Mail, "secret9");
         });

@@ -60,16 +60,19 @@ public sealed class CityHudTests : CityViewFixture
     }
 
     [Fact]
-    public void The_lottery_button_pulses_and_comes_back_to_its_resting_scale()
+    public void The_lottery_button_pulses_and_comes_back_to_its_resting_size()
     {
+        var button = M.DrawBtn!;
+        Host.Step();
+        var resting = Rt.ScreenRectOf(button)!.Value;
         M.ShowDrawAnim();
         Host.Advance(0.2);
-        Assert.NotEqual(1f, M.DrawBtn!.LocalScale.X);
+        Assert.NotEqual(resting, Rt.ScreenRectOf(button)!.Value);
         M.CloseDrawAnim();
         Host.Step();
-        Assert.Equal(BuildingManager.DrawBtnScale, M.DrawBtn.LocalScale);
+        Assert.Equal(resting, Rt.ScreenRectOf(button)!.Value);
         M.ShowDrawBtn(false);
-        Assert.False(M.DrawBtn.Active);
+        Assert.False(button.Active);
     }
 
     [Fact]

@@ -242,16 +242,15 @@ public sealed class CityLocateTests : CityViewFixture
     {
         Rt.SendMessage(MainCity.ObjectName, "LocatePosition", (int)BuildingSort.SteelFactory);
         Assert.True(Farm.locate_farm);
-        // A 16:9 window is a type-2 screen: 44 to the left.
-        Assert.Equal(new Vector3(-254, -135, -200), City.ui_prompt_arrow!.LocalPosition);
-        Assert.True(City.ui_prompt_arrow.Active);
+        Host.Step();
+        GuideArrows.AssertOn(Rt, Host.Get("MainUI/switch_scene_btn"), "the way to the farm");
         // Switching to the farm: the guide's steps there, then the flag is cleared.
         Farm.LocateArrow((int)BuildingSort.SteelFactory);
-        Assert.Equal(new Vector3(-222, 40, -1), Farm.city_prompt_arrow!.LocalPosition);
         Host.Click("MainUI/switch_scene_btn");
         Assert.False(Farm.locate_farm);
         Farm.LocateArrow((int)BuildingSort.SteelFactory);
-        Assert.False(Farm.city_prompt_arrow.Active);
+        Host.Step();
+        Assert.False(Farm.city_prompt_arrow!.Active);
         Assert.Equal(CityViewBase.HiddenArrowPosition, Farm.city_prompt_arrow.LocalPosition);
     }
 
@@ -271,56 +270,92 @@ public sealed class CityLocateTests : CityViewFixture
     }
 
     [Theory]
-    [InlineData(302)]
-    [InlineData(315)]
-    [InlineData(318)]
-    [InlineData(324)]
-    [InlineData(3)]
-    public void Places_that_get_their_arrow_from_locating_show_none_but_are_recorded(int place)
+    [InlineData(302, "MainUI/city_hud/bottom_btn_panel/vp_btn")]
+    [InlineData(315, "MainUI/TopBar/char_icon")]
+    [InlineData(318, "MainUI/TopBar/char_icon")]
+    [InlineData(324, "MainUI/city_hud/bottom_btn_panel/status_btn")]
+    [InlineData(400, "MainUI/city_hud/bottom_btn_panel/quest_btn")]
+    public void A_place_on_the_display_points_at_its_button_as_drawn(int place, string button)
     {
         Rt.SendMessage(MainCity.ObjectName, "LocateArrow", place);
+        Host.Step();
         Assert.Equal(place, City.arrow_position);
-        Assert.False(City.ui_prompt_arrow!.Active || City.ui_prompt_up_arrow!.Active || City.city_prompt_arrow!.Active);
+        GuideArrows.AssertOn(Rt, Host.Get(button), $"place {place}");
     }
 
     [Fact]
-    public void Arrows_go_where_the_places_say_and_come_off_only_for_the_last_place()
+    public void The_arrow_follows_its_widget_hides_under_a_window_and_goes_once_the_widget_is_tapped()
+    {
+        // The warehouse names no widget: recorded, nothing shown.
+        Rt.SendMessage(MainCity.ObjectName, "LocateArrow", (int)BuildingSort.WAREHOUSE);
+        Host.Step();
+        Assert.Equal((int)BuildingSort.WAREHOUSE, City.arrow_position);
+        GuideArrows.AssertNone(Rt, "the warehouse");
+
+        var quests = Host.Get("MainUI/city_hud/bottom_btn_panel/quest_btn");
+        City.bottom_strip!.MoveContent(new Vector2(-50, 0));
+        City.LocateArrow((int)BuildingSort.QUEST_MENU);
+        Assert.Equal(Vector2.Zero, City.bottom_strip.Offset);
+        Host.Step();
+        GuideArrows.AssertOn(Rt, quests, "the quest button");
+        // The strip moves: the arrow goes along.
+        City.bottom_strip.MoveContent(new Vector2(-30, 0));
+        Host.Step();
+        GuideArrows.AssertOn(Rt, quests, "the quest button, moved");
+        // A window over the button hides the arrow; it comes back when the window goes.
+        Rt.Singleton<BuildingManager>().OpenTradeMarketWin();
+        Host.Step(2);
+        GuideArrows.AssertNone(Rt, "a window over the quest button");
+        ScenePopupsClose();
+        Host.Step(2);
+        GuideArrows.AssertOn(Rt, quests, "the quest button again");
+        // The tap on it: the arrow goes for good, in every scene.
+        Host.Click("MainUI/city_hud/bottom_btn_panel/quest_btn");
+        Host.Step(2);
+        Rt.FindActive(Brasshold.Quest.QuestWin.Path)?.GetComponent<WindowBase>()?.DismissPanel();
+        Host.Step(2);
+        GuideArrows.AssertNone(Rt, "after the tap");
+    }
+
+    private void ScenePopupsClose()
+    {
+        if (Rt.FindActive(PrefabName.PopWarnWin)?.GetComponent<PopWarnWin>() is { } w) w.DismissPanel();
+        Rt.FindActive(PrefabName.PromptWin)?.Destroy();
+    }
+
+    [Fact]
+    public void A_building_arrow_lies_on_the_building_and_comes_off_only_for_the_last_place()
     {
         Rt.SendMessage(MainCity.ObjectName, "LocateArrow", (int)BuildingSort.BARRACK);
-        var barrack = Host.Get(MapPath + "/bingying_obj").LocalPosition;
-        Assert.Equal(barrack + new Vector3(18, -32, -1), City.city_prompt_arrow!.LocalPosition);
+        Host.Step();
+        GuideArrows.AssertOn(Rt, Host.Get(MapPath + "/bingying_obj"), "the barracks");
+        // The map dragged: the arrow stays on the building.
+        Press(Ground);
+        MoveTo(Ground + new Vector2(-60, 20));
+        Release();
+        Host.Step();
+        GuideArrows.AssertOn(Rt, Host.Get(MapPath + "/bingying_obj"), "the barracks, dragged");
         Rt.SendMessage(MainCity.ObjectName, "RemoveArrow", (int)BuildingSort.CASTLE);
-        Assert.True(City.city_prompt_arrow.Active);
+        Host.Step();
+        Assert.True(City.city_prompt_arrow!.Active);
         Rt.SendMessage(MainCity.ObjectName, "RemoveArrow", (int)BuildingSort.BARRACK);
+        Host.Step();
         Assert.False(City.city_prompt_arrow.Active);
         Assert.Equal(CityViewBase.HiddenArrowPosition, City.city_prompt_arrow.LocalPosition);
-
-        // 328 shows the up arrow, but its removal takes the display arrow: only HideUIArrow takes the up arrow.
-        Rt.SendMessage(MainCity.ObjectName, "LocateArrow", (int)BuildingSort.TRAIN_QUIT_BARRACK);
-        Assert.Equal(new Vector3(210, 130, -300), City.ui_prompt_up_arrow!.LocalPosition);
-        Rt.SendMessage(MainCity.ObjectName, "RemoveArrow", (int)BuildingSort.TRAIN_QUIT_BARRACK);
-        Assert.True(City.ui_prompt_up_arrow.Active);
-        Rt.SendMessage(MainCity.ObjectName, "HideUIArrow");
-        Assert.False(City.ui_prompt_up_arrow.Active);
     }
 
     [Theory]
-    [InlineData(1u, 163f)]
-    [InlineData(0u, 1f)]
-    public void The_castle_upgrade_arrow_points_at_the_instant_button_only_with_diamonds(uint diamonds, float x)
+    [InlineData(1u, "button_2")]
+    [InlineData(0u, "button_1")]
+    public void The_castle_upgrade_arrow_points_at_the_instant_button_only_with_diamonds(uint diamonds, string button)
     {
+        GiveSampleCity();
+        Host.Click(MapPath + "/chengbao_obj");
+        Host.Advance(0.5);
         Me.Diamond = diamonds;
         City.LocateArrow((int)BuildingSort.UPGRADE_CASTLE_BTN);
-        Assert.Equal(new Vector3(x, -98, -300), City.ui_prompt_arrow!.LocalPosition);
-    }
-
-    [Fact]
-    public void The_quest_menu_arrow_takes_the_bottom_shift_and_resets_the_strip()
-    {
-        City.bottom_strip!.MoveContent(new Vector2(-50, 0));
-        City.LocateArrow((int)BuildingSort.QUEST_MENU);
-        Assert.Equal(new Vector3(48 + 7, -135, -200), City.ui_prompt_arrow!.LocalPosition);
-        Assert.Equal(Vector2.Zero, City.bottom_strip.Offset);
+        Host.Step();
+        GuideArrows.AssertOn(Rt, Host.Get(CastleInfoWin.Path + "/building_info_panel/" + button), "the castle's upgrade");
     }
 }
 

@@ -143,6 +143,48 @@ public sealed class EventLoopbackTests : IDisposable
         Assert.True(Host.Get(List).Active);
     }
 
+    // "1d2h3m4s" in seconds; each part only when not zero.
+    private static int Seconds(string text)
+    {
+        int total = 0, n = 0;
+        foreach (var ch in text)
+        {
+            if (char.IsAsciiDigit(ch)) n = n * 10 + (ch - '0');
+            else
+            {
+                total += n * ch switch { 'd' => 86_400, 'h' => 3600, 'm' => 60, 's' => 1, _ => throw new FormatException(text) };
+                n = 0;
+            }
+        }
+        return total;
+    }
+
+    [Fact]
+    public void An_events_row_and_its_own_window_count_down_to_one_end()
+    {
+        OpenTheList();
+        // The event list's running events last four days and as many hours as their id.
+        foreach (var (id, path, label, cmd, days, hours) in new[]
+                 {
+                     (EventServer.DragonSummon, DragonSummonWin.Path, "/body/detail_obj/status_obj/left_time", (int)GAME_MSG.GAMECMD_CALL_BOSS_GET_GUILD_STATUS, 4, 12),
+                     (EventServer.DragonTamer, DragonTamerWin.Path, "/body/status_obj/left_time", (int)GAME_MSG.GAMECMD_WORLD_BOSS_GET_CITY_LIST, 4, 11),
+                     (EventServer.HolyGrail, HolyGrailWarWin.Path, "/status_obj/left_time", (int)GAME_MSG.GAMECMD_CUP_WAR_GET_CITY_LIST, 4, 8),
+                 })
+        {
+            var listed = Rows()[IndexOf(id)].event_time!.Text;
+            int inList = Seconds(listed);
+            // The list counts to a second past the end it was told.
+            Assert.InRange(inList, days * 86_400 + hours * 3600 - 120, days * 86_400 + hours * 3600 + 1);
+            TapRow(id, cmd);
+            _rig.Pump(() => !_rig.Loading.IsShown, "the event's answers");
+            var shown = Host.Get(path).GetComponentsInChildren<Label>().FirstOrDefault(l => l.Object.Path.EndsWith(label, StringComparison.Ordinal))?.Text
+                        ?? throw new Xunit.Sdk.XunitException($"no {label} in {path}");
+            // Both count on the server's clock; the list's countdown may run a second or two apart.
+            Assert.InRange(Seconds(shown), inList - 3, inList + 3);
+            Close(path);
+        }
+    }
+
     [Fact]
     public void A_crystal_row_that_does_not_run_prompts_and_asks_nothing()
     {

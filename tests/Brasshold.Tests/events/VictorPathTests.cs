@@ -155,6 +155,7 @@ public sealed class VictorPathTests(TrialSceneRig rig) : IClassFixture<TrialScen
         // window closed; the push replays the battle.
         int before = rig.Sent(12100);
         int stars = rig.Sent(14002);
+        var (iron, exp) = (rig.Me.Iron, rig.Me.Exp);
         rig.Tap(SoldierDeployWin.Path + "/max_force_obj/max_force_btn");
         Host.Step();
         var placed = deploy.Deployment();
@@ -184,6 +185,11 @@ public sealed class VictorPathTests(TrialSceneRig rig) : IClassFixture<TrialScen
         Assert.Equal(["item00", "item01"], report.award_obj!.Children.Select(c => c.Name));
         Assert.Equal("+" + Rt.Cmn.GetNumStr(450u), report.award_obj.Children[0].GetComponentInChildren<Label>(true)!.Text);
         Assert.Equal("exp", report.award_obj.Children[1].GetComponentInChildren<Sprite>(true)!.SpriteName);
+        // What the battle brought home reached the commander: 450 iron and 10 experience, in the record and the saved game.
+        rig.Pump(() => rig.Me.Iron == iron + 450 && rig.Me.Exp == exp + 10, "the loot's commander update");
+        var f = rig.Features;
+        var saved = TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse, f.Player);
+        Assert.Equal((iron + 450, exp + 10), (saved.Purse.Iron, saved.Exp));
 
         // The won battle asks for the stage's stars again (without the overlay) and the total.
         rig.Pump(() => rig.Sent(14002) > stars, "the stage refreshed");

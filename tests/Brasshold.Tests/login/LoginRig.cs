@@ -19,9 +19,10 @@ public sealed class LoginRig : IDisposable
     public const int WallLimitMs = 30_000;
     public const string Root = "LoginManager/uiroot";
 
-    public LoginRig(Action<LoginRig>? arrange = null, bool waitForTables = true)
+    /// <param name="trial">Makes the trial servers (kept files, say); in-memory ones otherwise.</param>
+    public LoginRig(Action<LoginRig>? arrange = null, bool waitForTables = true, Func<LocalTrial>? trial = null)
     {
-        Trial = new LocalTrial();
+        Trial = trial?.Invoke() ?? new LocalTrial();
         Trial.Game.Logic.KeepAliveSeconds = 0;
         Trial.Game2.Logic.KeepAliveSeconds = 0;
         Host = new HeadlessHost();

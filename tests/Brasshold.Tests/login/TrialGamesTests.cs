@@ -1,5 +1,10 @@
+using Brasshold.Net;
+using Brasshold.Research;
+using Brasshold.Social;
 using Brasshold.TestServer.Features;
 using Brasshold.Tests.Desktop;
+using Brasshold.Tests.Quest;
+using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Login;
 
@@ -13,6 +18,12 @@ public sealed class TrialGamesTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     private LocalTrial Trial() => new(httpPort: null, accountsFile: Accounts, gamesFile: Games);
+
+    // The same files, with the update server a client needs.
+    private LocalTrial Served() => new(accountsFile: Accounts, gamesFile: Games);
+
+    // The sample game for a new account: a research running and queued, mail waiting.
+    private LocalTrial SampleServed() => new(accountsFile: Accounts, gamesFile: Games) { SampleCharacters = true };
 
     [Fact]
     public void An_account_finds_its_city_army_and_stocks_as_it_left_them_on_the_next_start()
@@ -62,14 +73,144 @@ public sealed class TrialGamesTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_games_file_starts_the_accounts_afresh_and_is_written_anew()
+    public void A_damaged_games_file_is_kept_aside_and_named_and_the_accounts_start_afresh()
     {
         File.WriteAllText(Games, "{ not json");
         using var trial = Trial();
+        var aside = Directory.GetFiles(_dir.Path, "trial-games.json.damaged-*");
+        Assert.Single(aside);
+        Assert.Equal("{ not json", File.ReadAllText(aside[0]));
+        Assert.Contains(trial.FileNotes, n => n.Contains(aside[0], StringComparison.Ordinal));
         var a = trial.World.AddPlayer("carol@example.com", "secret", 1);
         trial.Play(0, a);
         lock (trial.Features[0].City.State.Gate) Assert.Equal(5u, trial.Features[0].City.State.Buildings[1].Level);
         trial.SaveGames();
         Assert.NotNull(new TrialSaves(Games).Of("carol@example.com"));
+        Assert.Equal("{ not json", File.ReadAllText(aside[0]));
+        Assert.False(File.Exists(Games + ".tmp"));
+    }
+
+    [Fact]
+    public void A_research_that_ended_while_the_trial_was_closed_has_ended_and_the_queue_ran_on_from_its_end()
+    {
+        var now = DateTime.UtcNow;
+        using (var trial = Trial())
+        {
+            var a = trial.World.AddPlayer("dave@example.com", "secret", 1);
+            trial.World.Save();
+            trial.Play(0, a);
+            var r = trial.Features[0].Research.State;
+            lock (r.Gate)
+            {
+                r.Levels[2] = 0;
+                r.Running.Clear();
+                r.Waiting.Clear();
+                // Oil ended 10 minutes ago; iron (300 s) ran after it and ended too; silicon (1000 s) runs since.
+                r.Running[70] = new SampleResearch { EventId = 70, Tech = 2, Level = 1, TotalSeconds = 900, EndUtc = now.AddMinutes(-10) };
+                r.Waiting[5] = new SampleResearch { QueueId = 5, Tech = 1, Level = 4, TotalSeconds = 300 };
+                r.Waiting[6] = new SampleResearch { QueueId = 6, Tech = 3, Level = 1, TotalSeconds = 1000 };
+            }
+        }
+        using (var trial = Trial())
+        {
+            trial.Play(0, trial.World.Find("dave@example.com")!);
+            var r = trial.Features[0].Research.State;
+            lock (r.Gate)
+            {
+                Assert.Equal((1u, 4u), (r.Levels[2], r.Levels[1]));
+                Assert.Empty(r.Waiting);
+                var running = Assert.Single(r.Running.Values);
+                Assert.Equal(3u, running.Tech);
+                Assert.Equal(now.AddMinutes(-10).AddSeconds(300 + 1000), running.EndUtc);
+            }
+        }
+    }
+
+    [Fact]
+    public void Marches_out_and_collections_keep_their_ends_across_a_restart_with_their_troops_still_away()
+    {
+        (ulong Id, DateTime End)[] marches, collections;
+        Dictionary<(uint, uint), uint> home;
+        using (var trial = Trial())
+        {
+            var a = trial.World.AddPlayer("erin@example.com", "secret", 1);
+            trial.World.Save();
+            trial.Play(0, a);
+            var f = trial.Features[0];
+            f.Marches.SendSampleMarches();
+            lock (f.Marches.State.Gate)
+            {
+                marches = f.Marches.State.Marches.Select(m => (m.EventId, m.EndUtc)).ToArray();
+                collections = f.Marches.State.Collections.Select(c => (c.EventId, c.EndUtc)).ToArray();
+            }
+            lock (f.Army.State.Gate) home = new(f.Army.State.Troops);
+            Assert.NotEmpty(marches);
+            Assert.NotEmpty(collections);
+        }
+        using (var trial = Trial())
+        {
+            trial.Play(0, trial.World.Find("erin@example.com")!);
+            var f = trial.Features[0];
+            lock (f.Marches.State.Gate)
+            {
+                Assert.Equal(marches, f.Marches.State.Marches.Select(m => (m.EventId, m.EndUtc)));
+                Assert.Equal(collections, f.Marches.State.Collections.Select(c => (c.EventId, c.EndUtc)));
+                var c = f.Marches.State.Collections[0];
+                Assert.Equal(1, f.World.State.ResourceAt(c.X, c.Y)!.State);
+            }
+            lock (f.Army.State.Gate) Assert.Equal(home.OrderBy(t => t.Key), f.Army.State.Troops.OrderBy(t => t.Key));
+        }
+    }
+
+    [Fact]
+    public void A_restart_finds_the_research_queue_the_chat_line_and_the_read_mark_as_the_player_left_them()
+    {
+        const string mail = "keeper@example.com";
+        (uint Tech, uint Level, uint Queue)[] waiting;
+        DateTime end;
+        uint read, readTime;
+        using (var r = new NewbieRig(new TrialAccountSetup(mail, 12), SampleServed))
+        {
+            var f = r.Server;
+            var research = TechnologyManager.Instance(r.Rt);
+            int queued;
+            lock (f.Research.State.Gate) queued = f.Research.State.Waiting.Count;
+            Assert.True(research.ReqResearchTech(6));
+            r.Pump(() => research.ResearchWaitTechMap.Count == queued + 1, "the research queued");
+            lock (f.Research.State.Gate)
+            {
+                waiting = f.Research.State.Waiting.Values.Select(w => (w.Tech, w.Level, w.QueueId)).ToArray();
+                end = f.Research.State.Running.Values.Single().EndUtc;
+            }
+
+            Assert.True(ChatManager.Instance(r.Rt).SendWorldData("hold the bridge at 200,80", null));
+            r.Pump(() => ChatManager.Instance(r.Rt).WorldChatDataList.Lines.Any(l => l.szText == "hold the bridge at 200,80"), "the line's echo");
+
+            var mails = MessageManager.Instance(r.Rt);
+            r.Pump(() => mails.PersonalMsgMap.Values.Any(m => m.bReaded5 == 0), "the personal box");
+            var unread = mails.PersonalMsgMap.Values.First(m => m.bReaded5 == 0);
+            (read, readTime) = (unread.nMailID1, unread.nTime6);
+            Assert.True(mails.ReadMail(read));
+            r.Pump(() => { lock (f.Mail.Gate) return f.Mail.Mine.Find(read)!.bReaded5 == 1; }, "the read mark on the server");
+        }
+
+        using (var r = new NewbieRig(new TrialAccountSetup(mail, 12), Served))
+        {
+            var research = TechnologyManager.Instance(r.Rt);
+            r.Pump(() => research.ResearchWaitTechMap.Count == waiting.Length && research.ResearchingTechMap.Count == 1, "the research lists");
+            Assert.Equal(waiting.Select(w => w.Queue).Order(), research.ResearchWaitTechMap.Keys.Order());
+            Assert.Contains(research.ResearchWaitTechMap.Values, w => w.nExcelID2 == 6);
+            // The running one ends when it did before the restart, not a full time from now.
+            var left = (long)research.ResearchingTechMap.Values.Single().nLeftTime4 - DataConvert.DateTimeToInt(r.Host.Clock.UtcNow);
+            long expected = (long)(end - DateTime.UtcNow).TotalSeconds;
+            Assert.InRange(left, expected - 10, expected + 10);
+
+            var chat = ChatManager.Instance(r.Rt);
+            r.Pump(() => chat.WorldChatDataList.Lines.Any(l => l.szText == "hold the bridge at 200,80"), "the kept line in the recent chat");
+
+            var mails = MessageManager.Instance(r.Rt);
+            r.Pump(() => mails.PersonalMsgMap.ContainsKey(read), "the personal box");
+            Assert.Equal((1, readTime), ((int)mails.PersonalMsgMap[read].bReaded5, mails.PersonalMsgMap[read].nTime6));
+        }
     }
 }

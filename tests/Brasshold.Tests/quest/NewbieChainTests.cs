@@ -31,20 +31,26 @@ public sealed class NewbieChainTests
     private const string Deploy = SoldierDeployWin.Path;
     private const string GuideButton = NewbieRig.Guide + "/body/operate_btn";
 
-    /// <summary>A new character in a new city: no worn equipment, no skill, no research.</summary>
-    private static NewbieRig NewCity() => new(arrange: r =>
+    /// <summary>A new character (no worn equipment, no skill, no research) in a city just founded.</summary>
+    private static NewbieRig NewCity() => new(arrange: r => r.Trial.FreshGame = _ => TrialSave.Newbie(DateTime.UtcNow));
+
+    /// <summary>After a frame: the one arrow that shows lies on the widget, as drawn; then the player taps that widget.</summary>
+    private static void TapAtArrow(NewbieRig r, string path)
     {
-        r.Trial.FreshGame = _ => TrialSave.Newbie(DateTime.UtcNow);
-        var f = r.Trial.Features[0];
-        lock (f.Equip.State.Gate) f.Equip.State.Worn.Clear();
-        lock (f.Skills.State.Gate) f.Skills.State.Skills.Clear();
-        lock (f.Research.State.Gate)
-        {
-            f.Research.State.Levels.Clear();
-            f.Research.State.Running.Clear();
-            f.Research.State.Waiting.Clear();
-        }
-    });
+        r.Host.Step();
+        Brasshold.Tests.City.GuideArrows.AssertOn(r.Rt, r.Host.Get(path), path);
+        r.Tap(path);
+    }
+
+    /// <summary>The close button the arrow shows on, which is the named window's own; then the tap on it.</summary>
+    private static void CloseAtArrow(NewbieRig r, string window)
+    {
+        r.Host.Step();
+        var close = r.Map.GuideTarget(Arrow(r));
+        Assert.True(close is { Name: "close_btn" } && close.Path.StartsWith(window + "/", StringComparison.Ordinal),
+            $"the arrow's close button is {close?.Path ?? "none"}, not {window}'s");
+        TapAtArrow(r, close!.Path);
+    }
 
     /// <summary>Through the guide's four texts (the battle skipped) to the hand-over.</summary>
     private static void HandOver(NewbieRig r)
@@ -68,10 +74,18 @@ public sealed class NewbieChainTests
         Assert.True(win.claim_btn!.ActiveInHierarchy);
         Assert.False(win.start_btn!.ActiveInHierarchy);
         int sent = r.Server.Newbie.Claims.Count;
+        uint diamonds = r.Me.Diamond, iron = r.Me.Iron;
         r.Tap(Claim);
         r.Pump(() => r.Me.NewbieGuideStep == quest, $"the claim of quest {quest}");
+        // The server's pushes credit the quest's reward: 1000 iron a quest number, and the diamonds of quests 3, 6 and 9.
+        uint gems = quest switch { 3 or 6 => 10u, 9 => 20u, _ => 0u };
+        r.Pump(() => r.Me.Diamond == diamonds + gems && r.Me.Iron >= iron + 1000u * (uint)quest, $"quest {quest}'s reward");
         r.Host.Step(2);
         Assert.Equal((uint)quest, r.Server.Newbie.Claims[sent]);
+        // The top bar shows it.
+        var bar = r.Rt.Singleton<Brasshold.Player.PlayerInfoManager>();
+        Assert.Equal((diamonds + gems).ToString(System.Globalization.CultureInfo.InvariantCulture), bar.DiamondLabel!.Text);
+        Assert.Equal(r.Rt.Cmn.GetNumStr(r.Me.Iron), bar.IronLabel!.Text);
     }
 
     [Fact]
@@ -83,19 +97,22 @@ public sealed class NewbieChainTests
 
         // 1: train soldiers. The barracks' arrows lead to the tab, a soldier and the train button.
         Assert.Equal((int)BuildingSort.BARRACK, Arrow(r));
+        // The quest window lies over the city: its arrow waits.
+        Brasshold.Tests.City.GuideArrows.AssertNone(r.Rt, "under the quest window");
         r.Tap(Start);
         Assert.Null(r.QuestWindow);
         Assert.True(r.Icon.ActiveInHierarchy);
-        r.City.BarrackObj1.OpenBuildingInfoWin();
+        r.AdvanceUntil(() => !r.Map.IsMapMoving, "the city's move to the place", 10);
+        TapAtArrow(r, CityMap + "/bingying_obj");
         r.Host.Step(2);
         Assert.Equal((int)BuildingSort.TRAIN_SOLDIER_TAB, Arrow(r));
         Assert.False(r.Map.city_prompt_arrow!.ActiveInHierarchy);
-        r.Tap(Barracks + "/tab_obj/soldier_tab");
+        TapAtArrow(r, Barracks + "/tab_obj/soldier_tab");
         Assert.Equal((int)BuildingSort.SELECT_SOLDIER_TRAIN, Arrow(r));
-        r.Tap(Barracks + "/body/soldier_obj/soldier_panel/soldier_grid/item00");
+        TapAtArrow(r, Barracks + "/body/soldier_obj/soldier_panel/soldier_grid/item00");
         r.Host.Advance(0.4);
         Assert.Equal((int)BuildingSort.TRAIN_SOLDIER_BTN, Arrow(r));
-        r.Tap(TrainPanel + "/train_btn");
+        TapAtArrow(r, TrainPanel + "/train_btn");
         r.Pump(() => r.Setting(NewbieQuestManager.train_soldier_key) == 1, "the train flag");
         r.Host.Step(2);
         Assert.Equal((int)BuildingSort.TRAIN_QUIT_BARRACK, Arrow(r));
@@ -104,7 +121,9 @@ public sealed class NewbieChainTests
         r.Host.Advance(1.1);
         Assert.Null(r.QuestWindow);
         Assert.True(r.Tasks.IsTaskRunning(TaskManager.DelayCheck));
-        r.Tap(Barracks + "/close_btn");
+        // The retries say once what covers the icon.
+        Assert.Single(r.Host.Log.Lines, l => l.Contains("covers the quest icon", StringComparison.Ordinal));
+        CloseAtArrow(r, Barracks);
         ClaimOpenQuest(r, 1);
         Assert.False(r.Tasks.IsTaskRunning(TaskManager.DelayCheck));
         Assert.Equal(2, r.QuestWindow!.ShownQuest);
@@ -112,20 +131,19 @@ public sealed class NewbieChainTests
 
         // 2: a campaign battle. The entry, a stage, a level, the strongest troops, the march; then the report.
         r.Tap(Start);
-        Assert.True(r.Map.ui_prompt_arrow!.ActiveInHierarchy);
-        r.Tap("MainUI/city_hud/bottom_btn_panel/vp_btn");
+        TapAtArrow(r, "MainUI/city_hud/bottom_btn_panel/vp_btn");
         r.Host.Step(2);
         Assert.Equal((int)BuildingSort.ENTER_VP_STAGE, Arrow(r));
-        r.Tap(VPLaunchWin.Path + "/bg_obj/Stage0");
+        TapAtArrow(r, VPLaunchWin.Path + "/bg_obj/Stage0");
         r.Pump(() => r.Rt.FindActive(VPStageWin.Path) is not null, "the stage window");
         r.WaitIdle();
         Assert.Equal((int)BuildingSort.ENTER_VP_LEVEL, Arrow(r));
-        r.Tap(VPStageWin.Path + "/body/level_obj/level01");
+        TapAtArrow(r, VPStageWin.Path + "/body/level_obj/level01");
         r.Host.Step(2);
         Assert.Equal((int)BuildingSort.MARCH_MAX_FORCE, Arrow(r));
-        r.Tap(Deploy + "/max_force_obj/max_force_btn");
+        TapAtArrow(r, Deploy + "/max_force_obj/max_force_btn");
         Assert.Equal((int)BuildingSort.MARCH_START, Arrow(r));
-        r.Tap(Deploy + "/march_obj/march_btn");
+        TapAtArrow(r, Deploy + "/march_obj/march_btn");
         r.Pump(() => r.Setting(NewbieQuestManager.attack_victorpath_key) == 1 && r.Rt.FindActive(BattleScene.Path) is not null,
             "the campaign battle");
         int stars = r.Rig.Trial.Game.GameCommands().Count(c => c == (int)GAME_MSG.GAMECMD_GET_VICTOR_PATH_STAR);
@@ -137,22 +155,27 @@ public sealed class NewbieChainTests
         Assert.NotNull(r.Rt.FindActive(VPBattleLogWin.Path));
         Assert.Equal((int)BuildingSort.CLOSE_VP_LOG_WIN, Arrow(r));
         r.Host.Advance(1);
-        r.Tap(VPBattleLogWin.Path + "/body/close_btn");
+        TapAtArrow(r, VPBattleLogWin.Path + "/body/close_btn");
         Assert.Equal((int)BuildingSort.CLOSE_VP_STAGE_WIN, Arrow(r));
-        r.Tap(VPStageWin.Path + "/body/close_btn");
+        r.Host.Advance(0.5);
+        TapAtArrow(r, VPStageWin.Path + "/body/close_btn");
         Assert.Equal((int)BuildingSort.CLOSE_VP_STAGE_SCENE, Arrow(r));
-        r.Tap(VPLaunchWin.Path + "/top_bar/close_obj");
+        r.Host.Advance(0.5);
+        TapAtArrow(r, VPLaunchWin.Path + "/top_bar/close_obj");
         ClaimOpenQuest(r, 2);
         Assert.Equal(3, r.QuestWindow!.ShownQuest);
         Assert.Equal((int)BuildingSort.MINT, Arrow(r));
 
         // 3: a mint, built at once from the build window the mint place opens.
         r.Tap(Start);
-        r.Tap(CityMap + "/MintObj/Mint0");
+        r.Host.Advance(1);
+        r.AdvanceUntil(() => !r.Map.IsMapMoving, "the city's move to the place", 10);
+        TapAtArrow(r, CityMap + "/MintObj/Mint0");
         Assert.Equal((int)BuildingSort.BUILD_MINT_PANEL, Arrow(r));
-        r.Tap(BuildWin.Path + "/building_panel/building_grid/item00");
+        r.Host.Advance(0.5);
+        TapAtArrow(r, BuildWin.Path + "/building_panel/building_grid/item00");
         Assert.Equal((int)BuildingSort.BUILD_MINT_BTN, Arrow(r));
-        r.Tap(BuildWin.Path + "/building_info_panel/intant_build_btn");
+        TapAtArrow(r, BuildWin.Path + "/building_info_panel/intant_build_btn");
         ScenePopups.Confirm(r.Host);
         r.Pump(() => r.City.GetBuildingNum((uint)BuildingSort.MINT) > 0, "the mint");
         ClaimOpenQuest(r, 3);
@@ -160,28 +183,31 @@ public sealed class NewbieChainTests
 
         // 4: the command center to level 2, at once and without a confirmation while the quest is open.
         r.Tap(Start);
-        r.City.CastleObj.OpenBuildingInfoWin();
-        r.Host.Step(2);
+        r.Host.Advance(1);
+        r.AdvanceUntil(() => !r.Map.IsMapMoving, "the city's move to the place", 10);
+        TapAtArrow(r, CityMap + "/chengbao_obj");
+        r.Host.Advance(0.5);
         Assert.Equal((int)BuildingSort.UPGRADE_CASTLE_BTN, Arrow(r));
-        r.Tap(CastleInfoWin.Path + "/building_info_panel/button_2");
+        TapAtArrow(r, CastleInfoWin.Path + "/building_info_panel/button_2");
         Assert.Null(ScenePopups.Confirmation(r.Rt));
         Assert.Equal((int)BuildingSort.CLOSE_KING_INFO_WIN, Arrow(r));
         r.Pump(() => r.City.CastleLevel == 2, "the command center at level 2");
-        r.Tap(CastleInfoWin.Path + "/close_btn");
+        CloseAtArrow(r, CastleInfoWin.Path);
         ClaimOpenQuest(r, 4);
         Assert.Equal((int)BuildingSort.SteelFactory, Arrow(r));
 
         // 5: a steel factory on the farm: the way there, the factory's site, the build window.
         r.Tap(Start);
-        Assert.True(r.UiArrowShown);
-        r.Tap("MainUI/switch_scene_btn");
+        TapAtArrow(r, "MainUI/switch_scene_btn");
+        r.Host.Advance(1);
         Assert.True(r.Rt.FindActive(FarmCity.ObjectName)!.GetComponent<FarmCity>()!.city_prompt_arrow!.ActiveInHierarchy);
         Assert.False(r.UiArrowShown);
-        r.Tap(FarmMap + "/ResObj/Tile0");
+        TapAtArrow(r, FarmMap + "/ResObj/Tile0");
         Assert.Equal((int)BuildingSort.BUILD_STEEL_PANEL, Arrow(r));
-        r.Tap(BuildWin.Path + "/building_panel/building_grid/item00");
+        r.Host.Advance(0.5);
+        TapAtArrow(r, BuildWin.Path + "/building_panel/building_grid/item00");
         Assert.Equal((int)BuildingSort.BUILD_STEEL_BTN, Arrow(r));
-        r.Tap(BuildWin.Path + "/building_info_panel/intant_build_btn");
+        TapAtArrow(r, BuildWin.Path + "/building_info_panel/intant_build_btn");
         ScenePopups.Confirm(r.Host);
         r.Pump(() => r.City.GetBuildingNum((uint)BuildingSort.SteelFactory) > 0, "the steel factory");
         ClaimOpenQuest(r, 5);
@@ -189,72 +215,75 @@ public sealed class NewbieChainTests
 
         // 6: a piece worn: the carrier, an empty slot with its bag piece on offer, the equip button.
         r.Tap(Start);
-        Assert.True(r.Map.city_prompt_arrow!.ActiveInHierarchy);
-        r.Tap(CityMap + "/aircraftcarrier_obj");
+        r.Host.Advance(1);
+        r.AdvanceUntil(() => !r.Map.IsMapMoving, "the city's move to the place", 10);
+        TapAtArrow(r, CityMap + "/aircraftcarrier_obj");
         Assert.Equal((int)BuildingSort.CHAR_SELECT_EQUIP, Arrow(r));
         Assert.False(r.Map.city_prompt_arrow!.ActiveInHierarchy);
-        r.Tap(Carrier + "/equip_reactor");
+        r.Host.Advance(0.5);
+        TapAtArrow(r, Carrier + "/equip_plane");
         r.Host.Advance(0.3);
         Assert.Equal((int)BuildingSort.CHAR_EQUIP_BTN, Arrow(r));
-        r.Tap(Carrier + "/operate_equip_panel/operate_btn");
+        TapAtArrow(r, Carrier + "/operate_equip_panel/operate_btn");
         r.Pump(() => Brasshold.Items.EquipManager.Of(r.Rt).MyEquipMap.Count != 0, "the piece worn");
         r.Host.Step(2);
         Assert.Equal((int)BuildingSort.CLOSE_KING_INFO_WIN, Arrow(r));
-        r.Rt.FindActive(Carrier)!.GetComponent<Brasshold.Items.AircraftCarrierWin>()!.DismissPanel();
+        CloseAtArrow(r, Carrier);
         ClaimOpenQuest(r, 6);
         Assert.Equal((int)BuildingSort.CHAR_INFO_ENTER, Arrow(r));
 
         // 7: a skill: the commander window from the portrait, its skill tab, a skill's add button.
         r.Tap(Start);
-        Assert.True(r.Map.ui_prompt_up_arrow!.ActiveInHierarchy);
-        r.Tap("MainUI/TopBar/char_icon");
-        r.Host.Step(2);
+        TapAtArrow(r, "MainUI/TopBar/char_icon");
+        r.Host.Advance(0.5);
         Assert.Equal((int)BuildingSort.CHAR_SKILL_TAB, Arrow(r));
-        r.Tap(Commander + "/body/tech_tab");
+        TapAtArrow(r, Commander + "/body/tech_tab");
         r.Host.Step(2);
         Assert.Equal((int)BuildingSort.CHAR_SKILL_BTN, Arrow(r));
-        r.Tap(Commander + "/body/tech_obj/tech_panel/Tech00/row/add_btn");
+        TapAtArrow(r, Commander + "/body/tech_obj/tech_panel/Tech00/row/add_btn");
         r.Pump(() => r.Rt.Singleton<Brasshold.Player.SkillManager>().MySkillMap.Count != 0, "the skill learned");
         r.Host.Step(2);
         Assert.Equal((int)BuildingSort.CLOSE_KING_INFO_WIN, Arrow(r));
-        r.Tap(Commander + "/body/close_btn");
+        CloseAtArrow(r, Commander);
         ClaimOpenQuest(r, 7);
         Assert.Equal((int)BuildingSort.UNIVERSITY, Arrow(r));
 
         // 8: the iron technology: the institute, its technology list, the technology, the research button.
         r.Tap(Start);
-        r.City.UniversityObj.OpenBuildingInfoWin();
-        r.Host.Step(2);
+        r.Host.Advance(1);
+        r.AdvanceUntil(() => !r.Map.IsMapMoving, "the city's move to the place", 10);
+        TapAtArrow(r, CityMap + "/yanjiuyuan_obj");
+        r.Host.Advance(0.5);
         Assert.Contains(Arrow(r), new[] { (int)BuildingSort.TECH_TAB, (int)BuildingSort.SELECT_TECH });
         var university = r.Rt.FindActive(PrefabName.UniversityWin)!.GetComponent<Brasshold.Research.UniversityWin>()!;
         Assert.Equal((int)BuildingSort.SELECT_TECH, Arrow(r));
         var row = university.tech_grid!.Object.Children.First(c => !c.IsDestroyPending
             && c.GetComponent<Brasshold.Research.TechItem>() is { now_info.ExcelID: 1 }).Name;
-        r.Tap($"{PrefabName.UniversityWin}/{row}/row_bg");
-        r.Host.Step(2);
+        TapAtArrow(r, $"{PrefabName.UniversityWin}/{row}/row_bg");
+        r.Host.Advance(0.5);
         Assert.Equal((int)BuildingSort.TECH_BTN, Arrow(r));
-        r.Tap($"{PrefabName.UniversityWin}/research_tech_panel/button_1");
+        TapAtArrow(r, $"{PrefabName.UniversityWin}/research_tech_panel/button_1");
         r.Pump(() => Brasshold.Research.TechnologyManager.Instance(r.Rt).CheckIronTech(), "the iron research");
         r.Host.Step(2);
         Assert.Equal((int)BuildingSort.CLOSE_KING_INFO_WIN, Arrow(r));
-        university.DismissPanel();
+        r.Host.Advance(0.5);
+        CloseAtArrow(r, PrefabName.UniversityWin);
         ClaimOpenQuest(r, 8);
         Assert.Equal((int)BuildingSort.ORE_ITEM_ENTER, Arrow(r));
 
         // 9: an ore item: the status window, the iron line's items, the use button.
         r.Tap(Start);
-        Assert.True(r.Map.ui_prompt_up_arrow!.ActiveInHierarchy);
-        r.Tap("MainUI/city_hud/bottom_btn_panel/status_btn");
-        r.Host.Step(2);
+        TapAtArrow(r, "MainUI/city_hud/bottom_btn_panel/status_btn");
+        r.Host.Advance(0.5);
         Assert.Equal((int)BuildingSort.ORE_ITEM_SELECT, Arrow(r));
-        r.Tap(Status + "/body/res_obj/res_panel/res_grid/Res00/row/row_bg");
+        TapAtArrow(r, Status + "/body/res_obj/res_panel/res_grid/Res00/row/row_bg");
         Assert.Equal((int)BuildingSort.ORE_ITEM_USE, Arrow(r));
         r.Host.Advance(0.3);
-        r.Tap(Status + "/body/props_obj/props_panel/props_grid/Res00/row/use_btn");
+        TapAtArrow(r, Status + "/body/props_obj/props_panel/props_grid/Res00/row/use_btn");
         r.Pump(() => r.Setting(NewbieQuestManager.use_ore_item) == 1, "the ore item used");
         r.Host.Step(2);
         Assert.Equal((int)BuildingSort.CLOSE_VP_LOG_WIN, Arrow(r));
-        r.Rt.FindActive(Status)!.GetComponent<Brasshold.Player.KingdomStatusWin>()!.DismissPanel();
+        CloseAtArrow(r, Status);
 
         // The last claim: the window gives way to the guide's closing text, whose button ends the newbie period.
         r.AdvanceUntil(() => r.QuestWindow is { ShownQuest: 9 }, "quest 9's window", 5);
@@ -273,10 +302,55 @@ public sealed class NewbieChainTests
         Assert.True(r.Quests.finish_newbie);
         Assert.Equal(TaskManager.OutOfSight, r.Icon.LocalPosition);
         Assert.Equal((int)BuildingSort.QUEST_MENU, Arrow(r));
-        Assert.True(r.Map.ui_prompt_arrow!.ActiveInHierarchy);
         Assert.Equal(9u, r.Rig.Trial.World.Accounts.Single(a => a.CharName == "Nova.Recruit").GuideStep);
+        // The login rewards lie over the strip: the last arrow waits for them to close.
+        r.Host.Advance(0.5);
+        Brasshold.Tests.City.GuideArrows.AssertNone(r.Rt, "under the login rewards");
+        r.Rt.FindActive(LoginRewardWin.Path)!.GetComponent<WindowBase>()!.DismissPanel();
+        r.Host.Advance(0.5);
+        Brasshold.Tests.City.GuideArrows.AssertOn(r.Rt, r.Host.Get("MainUI/city_hud/bottom_btn_panel/quest_btn"), "the quest button");
         // From now on the hooks leave the arrows alone.
         r.Quests.HideUIPromptArrow();
+        r.Host.Step();
         Assert.True(r.Map.ui_prompt_arrow!.ActiveInHierarchy);
+        // The tap on the quest button ends it: no arrow over the quest window, nor over the mail and the friends after it.
+        TapAtArrow(r, "MainUI/city_hud/bottom_btn_panel/quest_btn");
+        r.Host.Advance(0.5);
+        Brasshold.Tests.City.GuideArrows.AssertNone(r.Rt, "over the quest window");
+        r.Rt.FindActive(QuestWin.Path)!.GetComponent<WindowBase>()!.DismissPanel();
+        r.Host.Advance(0.5);
+        Brasshold.Tests.City.GuideArrows.AssertNone(r.Rt, "back in the city");
+        r.WaitIdle();
+        r.Tap("MainUI/city_hud/bottom_btn_panel/mail_btn");
+        r.Host.Advance(0.5);
+        Brasshold.Tests.City.GuideArrows.AssertNone(r.Rt, "over the mail");
+    }
+
+    [Fact]
+    public void A_character_made_in_the_trial_starts_as_a_new_player_with_a_built_up_city_and_an_alliance_to_join()
+    {
+        using var r = new NewbieRig();
+        HandOver(r);
+        r.QuestWindow!.DismissPanel();
+        r.WaitIdle();
+        // The city is built up (the mint, the command center and the steel factory are there); the rest is to do.
+        Assert.Equal([true, true, true, false, false, false], new[] { 3, 4, 5, 6, 7, 8 }.Select(q => r.Quests.CheckFinishQuest(q)));
+        Assert.Equal(0ul, r.Me.AllianceID);
+
+        // The alliance button lists the alliances; the sample's own is one of them, led by one of its members, and takes an application.
+        r.Tap("MainUI/city_hud/bottom_btn_panel/guild_btn");
+        r.Pump(() => r.Rt.FindActive(Brasshold.Alliance.GuildCreateWin.Path) is not null && !r.Loading.IsShown, "the alliance list");
+        r.Host.Step(2);
+        var wolves = r.Host.Get(Brasshold.Alliance.GuildCreateWin.Path).GetComponentsInChildren<Brasshold.Alliance.GuildItem>()
+            .Single(i => i.guild_name_label?.Text == "Brass Wolves");
+        Assert.NotEqual(r.Me.CharName, wolves.leader_label!.Text);
+        r.Tap(wolves.Object.Path + "/operate_btn");
+        r.Pump(() => r.Rt.FindActive(Brasshold.Alliance.GuildCardWin.Path) is not null && !r.Loading.IsShown, "the alliance's card");
+        r.Host.Advance(0.4);
+        int joins = r.Rig.Trial.Game.GameCommands().Count(c => c == (int)GAME_MSG.GAMECMD_JOIN_GUILD);
+        r.Tap(Brasshold.Alliance.GuildCardWin.Path + "/body/operate_btn");
+        r.Pump(() => r.Rig.Trial.Game.GameCommands().Count(c => c == (int)GAME_MSG.GAMECMD_JOIN_GUILD) > joins && !r.Loading.IsShown, "the application");
+        r.Host.Step(2);
+        Assert.Equal(r.Rt.MB.GetWarnErrTipFromMB((int)MB_TEXT.APPLY_SUCCESS), ScenePopups.Prompt(r.Rt));
     }
 }

@@ -55,14 +55,18 @@ public sealed class NewbieGuideTests
         Assert.True(quests.start_btn!.ActiveInHierarchy);
         Assert.False(quests.claim_btn!.ActiveInHierarchy);
         Assert.Equal((int)BuildingSort.BARRACK, r.Map.arrow_position);
-        Assert.True(r.Map.city_prompt_arrow!.ActiveInHierarchy);
+        // The quest window lies over the city: the barracks' arrow waits for it to go, then lies on the barracks.
+        Brasshold.Tests.City.GuideArrows.AssertNone(r.Rt, "under the quest window");
+        r.Tap(NewbieRig.QuestWin + "/body/start_btn");
+        r.Host.Advance(0.5);
+        Brasshold.Tests.City.GuideArrows.AssertOn(r.Rt, r.Host.Get("MainCity/CityMap/root/MainCityObj/bingying_obj"), "the barracks");
     }
 
     [Fact]
     public void A_player_in_the_chain_comes_back_to_the_same_quest_after_a_later_login_and_a_relogin()
     {
-        // Five quests claimed on another run; quest 6 (wear equipment) is done in the trial's city: its window comes by itself.
-        using var r = new NewbieRig(new TrialAccountSetup("chain@example.com", 5));
+        // Five quests claimed on another run; quest 6 (wear equipment) is done in the sample game: its window comes by itself.
+        using var r = new NewbieRig(new TrialAccountSetup("chain@example.com", 5, t => t.Trial.SampleCharacters = true));
         Assert.Null(r.GuideWin);
         Assert.False(r.Quests.finish_newbie);
         r.AdvanceUntil(() => r.QuestWindow is not null, "quest 6's window", 5);

@@ -207,12 +207,14 @@ public sealed class NewbieQuestWinTests
         Assert.False(quests.CheckFinishQuest(10, 0));
         var map = MainCity.Of(r.Rt)!;
         map.LocateArrow((int)BuildingSort.BARRACK);
-        map.LocateArrow((int)BuildingSort.QUEST_MENU);
         quests.HidePromptArrow((int)BuildingSort.BARRACK);
+        r.Host.Step();
+        Assert.True(map.city_prompt_arrow!.Active);
+        map.LocateArrow((int)BuildingSort.QUEST_MENU);
         quests.HideUIPromptArrow();
         quests.FinishNewbieQuest(NewbieQuestManager.train_soldier_key);
         quests.TrainSoldierGuide();
-        Assert.True(map.city_prompt_arrow!.Active);
+        r.Host.Step();
         Assert.True(map.ui_prompt_arrow!.Active);
         Assert.False(quests.WhetherFinishNewbieQuest(NewbieQuestManager.train_soldier_key));
         Assert.False(TaskManager.Instance(r.Rt).IsTaskRunning(TaskManager.DelayCheck));

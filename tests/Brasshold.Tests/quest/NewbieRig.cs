@@ -34,9 +34,9 @@ public sealed class NewbieRig : IDisposable
     }
 
     /// <summary>An account made ready by the trial, logged in with its saved credential (the second login of a player).</summary>
-    public NewbieRig(TrialAccountSetup setup)
+    public NewbieRig(TrialAccountSetup setup, Func<LocalTrial>? trial = null)
     {
-        Rig = new LoginRig(r =>
+        Rig = new LoginRig(trial: trial, arrange: r =>
         {
             var a = r.Trial.World.AddPlayer(setup.Mail, "secret9", 1);
             a.GuideStep = setup.Step;

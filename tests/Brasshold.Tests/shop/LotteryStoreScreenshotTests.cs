@@ -1,3 +1,4 @@
+using Brasshold.Platform;
 using Brasshold.Tests.Desktop;
 
 namespace Brasshold.Tests.Shop;
@@ -13,6 +14,7 @@ public class LotteryStoreScreenshotTests
     {
         using var dir = new TempDir();
         var r = DesktopTrial.RunAsNewPlayer(dir, $"""
+            layout before.tsv
             click MainUI/city_hud/DrawBtn
             wait 1.5
             click {Draw}/start_btn
@@ -22,6 +24,7 @@ public class LotteryStoreScreenshotTests
             screenshot lottery.png
             click {Draw}/close_btn
             wait 0.5
+            layout after.tsv
             click MainUI/city_hud/LimitShopObj
             wait 1.5
             screenshot store.png
@@ -41,5 +44,26 @@ public class LotteryStoreScreenshotTests
         // The sold-out goods' stock is written in red.
         Assert.True(store.CountNear(255, 0, 0, 40) > 20, "no red stock of the sold-out goods");
         Assert.NotEqual(lottery.Rgba, store.Rgba);
+
+        // The lottery's button is drawn where it was before the lottery opened, and as large as its resting
+        // neighbour in the column; before, it may have been pulsing (up to 1.15 times its size) for the points held.
+        static RectF Icon(LayoutFile f, string name) => f.Rows.First(w => w.IsSprite && w.Path.EndsWith("/" + name, StringComparison.Ordinal)).Rect;
+        var layoutBefore = LayoutFile.Read(dir.File("before.tsv"));
+        var layoutAfter = LayoutFile.Read(dir.File("after.tsv"));
+        var before = Icon(layoutBefore, "DrawBtn");
+        var after = Icon(layoutAfter, "DrawBtn");
+        var neighbour = Icon(layoutAfter, "recharge_event_btn");
+        Assert.True(neighbour.W is > 10 and < 200, $"the column's icons are drawn {neighbour.W} wide");
+        Assert.Equal((neighbour.W, neighbour.H), (after.W, after.H), new RectSize());
+        Assert.InRange(before.W, neighbour.W - 0.5f, neighbour.W * 1.15f + 0.5f);
+        Assert.Equal(before.X + before.W / 2, after.X + after.W / 2, 0.5f);
+        Assert.Equal(before.Y + before.H / 2, after.Y + after.H / 2, 0.5f);
     }
+}
+
+// Sizes in logical pixels, equal to a tenth of a pixel (the layout file's precision).
+file sealed class RectSize : IEqualityComparer<(float W, float H)>
+{
+    public bool Equals((float W, float H) a, (float W, float H) b) => Math.Abs(a.W - b.W) < 0.11f && Math.Abs(a.H - b.H) < 0.11f;
+    public int GetHashCode((float W, float H) v) => 0;
 }

@@ -15,8 +15,6 @@ public sealed partial class BuildingManager
     public const string BoxAnimTask = "BoxAnim";
     /// <summary>The timed status of the half-time event.</summary>
     public const uint HalfTimeStatus = 11;
-    /// <summary>The lottery button's resting scale.</summary>
-    public static readonly Vector3 DrawBtnScale = new(38, 38, 0);
 
     public SceneObject? FreeGemBtn;
     public SceneObject? DrawBtn;
@@ -74,10 +72,16 @@ public sealed partial class BuildingManager
 
     public void ShowDrawAnim() => Live(DrawBtnAnim)?.PlayForward();
 
+    /// <summary>Stops the pulse and puts the button back at its resting size, the size the pulse starts from.</summary>
     public void CloseDrawAnim()
     {
-        if (Live(DrawBtnAnim) is { } anim) anim.Enabled = false;
-        if (Live(DrawBtn) is { } b) b.LocalScale = DrawBtnScale;
+        var rest = Vector3.One;
+        if (Live(DrawBtnAnim) is { } anim)
+        {
+            anim.Enabled = false;
+            rest = anim.From;
+        }
+        if (Live(DrawBtn) is { } b) b.LocalScale = rest;
     }
 
     // ---- limited store ----

@@ -163,6 +163,7 @@ public static partial class CityScene
         arrows.LocalPosition = new Vector3(0, 0, -50);
         view.ui_prompt_arrow = Arrow(arrows, "ui_prompt_arrow");
         view.ui_prompt_up_arrow = Arrow(arrows, "ui_prompt_up_arrow");
+        view.guide_arrow = arrows.AddComponent<GuideArrow>();
     }
 
     /// <summary>Where the icon columns stand: their half-width in from the screen's edge, in the interface's units.</summary>

@@ -61,11 +61,27 @@ public sealed class FarmCity : CityViewBase
             _ => null,
         };
         if (at is null || city_prompt_arrow is null) return;
+        // The guide's one arrow, kept on the first open plot as the farm draws it.
+        if (Runtime.FindActive(CityScene.ArrowRootName)?.GetComponent<GuideArrow>() is { } guide)
+        {
+            guide.Follow(city_prompt_arrow, FirstOpenPlot, "a farm plot");
+            return;
+        }
         city_prompt_arrow.LocalPosition = at.Value;
         city_prompt_arrow.SetActive(true);
     }
 
-    public void RemoveArrow() => HideArrow(city_prompt_arrow);
+    private SceneObject? FirstOpenPlot() =>
+        MainCityObj.FindInSubtree("ResObj")?.Children
+            .Where(c => c.Name.StartsWith("Tile", StringComparison.Ordinal) && c.GetComponent<PlotView>()?.Model is { Tap: PlotTap.BuildWin })
+            .OrderBy(c => int.TryParse(c.Name.AsSpan(4), out var n) ? n : int.MaxValue)
+            .FirstOrDefault();
+
+    public void RemoveArrow()
+    {
+        if (city_prompt_arrow is not null) Runtime.FindActive(CityScene.ArrowRootName)?.GetComponent<GuideArrow>()?.Stop(city_prompt_arrow);
+        HideArrow(city_prompt_arrow);
+    }
 
     /// <summary>The zoom of creation and its bounds; for the iron plot asked for by the main city, the farm's upper-left part.</summary>
     public void LocatePosition(int place)

@@ -45,18 +45,18 @@ public sealed partial class MainCity
                 break;
             case (int)BuildingSort.UNIVERSITY when yanjiuyuan_obj is { } uni:
                 BackToMainCity();
-                ArrowOn();
+                Show(place);
                 MoveMapTo(new Vector3(-LowerLeft.X, -uni.LocalPosition.Y, 0), 900);
                 break;
             case (int)BuildingSort.WAREHOUSE when jiuguan_obj is { } warehouse:
                 BackToMainCity();
-                ArrowOn();
+                Show(place);
                 MoveMapTo(new Vector3(90 - warehouse.LocalPosition.X, -warehouse.LocalPosition.Y, 0), 450);
                 break;
             case (int)BuildingSort.BARRACK when bingying_obj is { } barrack:
             {
                 BackToMainCity();
-                ArrowOn();
+                Show(place);
                 var x = 77 - barrack.LocalPosition.X;
                 if (!s.Tablet && s.Phone == IPHONE_TYPE.IPHONEX) x += 44 - offset;
                 MoveMapTo(new Vector3(x, -43 - barrack.LocalPosition.Y, 0), 450);
@@ -68,7 +68,7 @@ public sealed partial class MainCity
             case (int)BuildingSort.MINT when mint_obj is { } mint:
             {
                 BackToMainCity();
-                ArrowOn();
+                Show(place);
                 var target = new Vector3(-LowerLeft.X, -mint.LocalPosition.Y, -1);
                 Runtime.Log.Write(string.Create(CultureInfo.InvariantCulture, $"city: locating the mint at {target.X}, {target.Y}"));
                 MoveMapTo(target, 450);
@@ -76,7 +76,7 @@ public sealed partial class MainCity
             }
             case (int)BuildingSort.AirCraftCarrier when aircraftcarrier_obj is { } carrier:
                 BackToMainCity();
-                ArrowOn();
+                Show(place);
                 MoveMapTo(new Vector3(LowerLeft.X, -carrier.LocalPosition.Y, 0), 450);
                 break;
             case (int)BuildingSort.SteelFactory or (int)BuildingSort.OilRefinery or (int)BuildingSort.SiliconRefinery:
@@ -84,7 +84,9 @@ public sealed partial class MainCity
                 break;
             case (int)BuildingSort.ENTER_VP_BTN:
                 if (!s.Wide) ResetBottomStrip();
-                ShowUiArrow(ui_prompt_arrow, new Vector3(-31, -135, -200) + GetBottomOffset());
+                if (!Point(place)) ShowUiArrow(ui_prompt_arrow, new Vector3(-31, -135, -200) + GetBottomOffset());
+                break;
+            case (int)BuildingSort.CHAR_INFO_ENTER or (int)BuildingSort.CHAR_SKILL_ENTER or (int)BuildingSort.ORE_ITEM_ENTER when Point(place):
                 break;
             case (int)BuildingSort.CHAR_INFO_ENTER:
                 ShowUpArrow(new Vector3(-210, 135, -200), s, s.Phone switch
@@ -135,6 +137,7 @@ public sealed partial class MainCity
             IPHONE_TYPE.IPHONEX or IPHONE_TYPE.ANDROIDPHONE => -offset,
             _ => 0,
         };
+        if (Point(place)) return;
         var p = new Vector3(-210 + shift, -135, -200);
         if (s.Tablet) p.Y -= 22;
         ShowUiArrow(ui_prompt_arrow, p);
@@ -154,7 +157,11 @@ public sealed partial class MainCity
         arrow.SetActive(true);
     }
 
-    private void ArrowOn() => city_prompt_arrow?.SetActive(true);
+    // The building's arrow, on the building as it is drawn.
+    private void Show(int place)
+    {
+        if (!Point(place)) city_prompt_arrow?.SetActive(true);
+    }
 
     private void BackToMainCity() => SceneManager.Of(Runtime)?.BackToMainCity();
 
@@ -165,6 +172,12 @@ public sealed partial class MainCity
     {
         var s = Screen;
         float offset = s.Offset;
+        if (place is (int)BuildingSort.QUEST_MENU or (int)BuildingSort.ENTER_VP_BTN or (int)BuildingSort.ORE_ITEM_ENTER && !s.Wide) ResetBottomStrip();
+        if (Point(place))
+        {
+            arrow_position = place;
+            return;
+        }
         switch (place)
         {
             case (int)BuildingSort.CASTLE: CityArrowAt(chengbao_obj, new Vector3(0, 0, -1)); break;
@@ -251,12 +264,16 @@ public sealed partial class MainCity
     public void RemoveArrow(int place)
     {
         if (place != arrow_position) return;
-        HideArrow(place > 299 ? ui_prompt_arrow : city_prompt_arrow);
+        var arrow = place > 299 ? ui_prompt_arrow : city_prompt_arrow;
+        if (arrow is not null) guide_arrow?.Stop(arrow);
+        HideArrow(arrow);
     }
 
     /// <summary>Takes both display arrows away; the map's arrow and the recorded place stay.</summary>
     public void HideUIArrow()
     {
+        guide_arrow?.Stop(ui_prompt_arrow);
+        guide_arrow?.Stop(ui_prompt_up_arrow);
         HideArrow(ui_prompt_arrow);
         HideArrow(ui_prompt_up_arrow);
     }

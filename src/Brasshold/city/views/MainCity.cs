@@ -65,6 +65,7 @@ public sealed partial class MainCity : CityViewBase
 
     protected override void HideArrows()
     {
+        guide_arrow?.Stop();
         HideArrow(city_prompt_arrow);
         HideArrow(ui_prompt_arrow);
         HideArrow(ui_prompt_up_arrow);
