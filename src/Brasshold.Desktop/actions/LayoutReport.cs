@@ -6,7 +6,8 @@ namespace Brasshold.Desktop.Actions;
 
 /// <summary>
 /// What a frame draws, one widget a line in draw order (back to front), tab-separated: order, kind (sprite, text,
-/// fill), object path, x, y, width, height in logical pixels, then the atlas and sprite name or the text.
+/// fill), object path, x, y, width, height in logical pixels, then the atlas and sprite name or the text as it
+/// prints (colour codes applied, not shown; another player's brackets as written).
 /// </summary>
 public static class LayoutReport
 {
@@ -27,7 +28,7 @@ public static class LayoutReport
             var (kind, atlas, value) = d.Widget switch
             {
                 Sprite s => ("sprite", s.Atlas, s.SpriteName),
-                Label l => ("text", "", l.Text),
+                Label l => ("text", "", l.PrintedText),
                 _ => ("fill", "", ""),
             };
             sb.Append(d.Order.ToString(CultureInfo.InvariantCulture)).Append('\t').Append(kind).Append('\t').Append(d.Object.Path);
