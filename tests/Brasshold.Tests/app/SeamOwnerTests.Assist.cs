@@ -17,9 +17,14 @@ public sealed partial class SeamOwnerTests
         try
         {
             var m = Marches(s);
-            m.GetReceiveAssistSituation();
-            s.Rig.Pump(() => m.ReceivedAssistList.Any(a => a.nID2 == ally.Id) && s.Rig.Host.Get(AlliesIcon).Active, "the allies icon");
-            s.WaitIdle();
+            // Answers to two asks of one list may come in either order: ask again until the last one holds the ally.
+            for (int ask = 0; ask < 3 && !m.ReceivedAssistList.Any(a => a.nID2 == ally.Id); ask++)
+            {
+                m.GetReceiveAssistSituation();
+                s.Rig.Pump(() => m.ReceivedAssistList.Any(a => a.nID2 == ally.Id) && s.Rig.Host.Get(AlliesIcon).Active, "the allies icon");
+                s.WaitIdle();
+            }
+            Assert.Contains(m.ReceivedAssistList, a => a.nID2 == ally.Id);
             check();
         }
         finally
@@ -27,10 +32,13 @@ public sealed partial class SeamOwnerTests
             lock (state.Gate) state.ReceivedAssists.Remove(ally);
             foreach (var path in new[] { AssistTroopDetailWin.Path, AssistWarnWin.Path })
                 s.Rt.FindActive(path)?.GetComponent<Brasshold.App.WindowBase>()?.DismissPanel();
-            Marches(s).GetReceiveAssistSituation();
-            s.Rig.Pump(() => Marches(s).ReceivedAssistList.Count == 0, "the ally gone");
-            s.Rig.Host.Step();
-            s.WaitIdle();
+            for (int ask = 0; ask < 3 && (ask == 0 || Marches(s).ReceivedAssistList.Count != 0); ask++)
+            {
+                Marches(s).GetReceiveAssistSituation();
+                s.Rig.Pump(() => Marches(s).ReceivedAssistList.Count == 0, "the ally gone");
+                s.Rig.Host.Step();
+                s.WaitIdle();
+            }
         }
     }
 

@@ -6,6 +6,7 @@ using Brasshold.March;
 using Brasshold.Platform;
 using Brasshold.Player;
 using Brasshold.Tests.Login;
+using Brasshold.Tests.Net;
 using Brasshold.TestServer.Features;
 using static Brasshold.Protocol.CMNCMD;
 
@@ -43,6 +44,7 @@ public sealed class MainSceneRig : IDisposable
     {
         Rig.Pump(() => !Rt.Singleton<LoadingManager>().IsShown, "the busy overlay to hide");
         Rig.Host.Step(2);
+        Rig.Host.PumpUntilAnswered(Rig.Trial.Game);
     }
 
     public LoginRig Rig { get; }

@@ -43,21 +43,14 @@ public static class LoopbackPump
     public static void PumpUntilAnswered(this HeadlessHost host, TestServer.GameServer server)
     {
         var net = TcpManager.Of(host.Runtime);
-        host.PumpUntil(() => server.Idle, "the server's answers to go out");
-        var keep = host.FrameSeconds;
-        host.FrameSeconds = 0.001f;
-        try
+        // The client takes one message a frame, and a handler may ask again: quiet means the server has
+        // nothing left to write and nothing waits in the client's queue, for a few frames in a row.
+        int quiet = 0;
+        host.PumpUntil(() =>
         {
-            for (int i = 0; i < 4; i++)
-            {
-                host.Step();
-                if (net.QueuedEvents == 0) net.WaitForEvent(5);
-            }
-        }
-        finally
-        {
-            host.FrameSeconds = keep;
-        }
+            quiet = server.Idle && net.QueuedEvents == 0 ? quiet + 1 : 0;
+            return quiet >= 4;
+        }, "the server's answers to go out and be taken");
     }
 
     /// <summary>Steps 1-ms frames for a short wall time, so a reply that should not come has had its chance.</summary>

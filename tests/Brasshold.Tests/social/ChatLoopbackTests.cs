@@ -28,7 +28,8 @@ public sealed class ChatLoopbackTests : IDisposable
     {
         // The login-over step asked for recent chat: three world and three alliance lines (one sent twice).
         _rig.Pump(() => Chat.WorldChatDataList.Count == 3 && Chat.AllianceChatDataList.Count == 3, "the recent lines");
-        Host.Step(2);
+        // Whatever the login's end still has on the way lands now, not in the middle of a check.
+        _rig.Settle();
     }
 
     public void Dispose() => _rig.Dispose();
