@@ -62,6 +62,8 @@ public static partial class TrialJson
                 .Add("ArenaFightsLeft", N(ev.ArenaFightsLeft)).Add("ArenaFightsBought", N(ev.ArenaFightsBought)).Add("ArenaCooldownEnd", Time(ev.ArenaCooldownEnd))
                 .Add("SummonDonated", N(ev.SummonDonated)).Add("Summoned", JsonItem.Bool(ev.Summoned)).Add("SummonMedals", N(ev.SummonMedals))
                 .Add("DevelopPoints", N(ev.DevelopPoints)).Add("ChampionScore", N(ev.ChampionScore)).Add("ArenaEventScore", N(ev.ArenaEventScore)));
+        if (k.Alliance is { } alliance) o.Add("Alliance", Alliance(alliance));
+        if (k.Skills is { } skills) o.Add("Skills", Map(skills));
         return o;
     }
 
@@ -121,6 +123,8 @@ public static partial class TrialJson
         if (o["Events"] is { Kind: not JsonKind.Null } ev)
             k.Events = new EventsKept(U32(ev, "ArenaFightsLeft"), U32(ev, "ArenaFightsBought"), Time(ev, "ArenaCooldownEnd"), U32(ev, "SummonDonated"),
                 Flag(ev, "Summoned"), U32(ev, "SummonMedals"), U32(ev, "DevelopPoints"), U32(ev, "ChampionScore"), U32(ev, "ArenaEventScore"));
+        if (o["Alliance"] is { Kind: not JsonKind.Null } alliance) k.Alliance = Alliance(alliance);
+        if (o["Skills"] is { Kind: not JsonKind.Null }) k.Skills = Map(o, "Skills");
         return k;
     }
 

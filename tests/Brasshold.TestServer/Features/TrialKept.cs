@@ -6,10 +6,11 @@ namespace Brasshold.TestServer.Features;
 /// <summary>
 /// What a trial keeps of an account's game beyond the city, the army and the stocks: research (levels, running with
 /// their server-clock ends, the waiting queue), the quests and login days, the two mail boxes with their read marks and
-/// times, the equipment, the campaign's stars and tries, the chat lines posted, the marches out and the events' progress. A section that is missing (a file
+/// times, the equipment, the campaign's stars and tries, the chat lines posted, the marches out, the events' progress, the
+/// alliances as the player left them and the learned skills. A section that is missing (a file
 /// from before) leaves the server's own state as it is.
 /// </summary>
-public sealed class TrialKept
+public sealed partial class TrialKept
 {
     public ResearchState? Research { get; set; }
     public QuestsKept? Quests { get; set; }
@@ -63,6 +64,8 @@ public sealed class TrialKept
         lock (events.Gate)
             k.Events = new EventsKept(arena.FightsLeft, arena.FightsBought, arena.CooldownEnd, summon.Donated, summon.Summoned, summon.Medals,
                 events.AscendiaPoints, events.ChampionScore, events.ArenaEventScore);
+        k.Alliance = CaptureAlliance(f.Player, f.Alliance.State);
+        lock (f.Skills.State.Gate) k.Skills = new(f.Skills.State.Skills);
         return k;
     }
 
@@ -139,6 +142,9 @@ public sealed class TrialKept
             lock (f.Events.Gate)
                 (f.Events.AscendiaPoints, f.Events.ChampionScore, f.Events.ArenaEventScore) = (ev.DevelopPoints, ev.ChampionScore, ev.ArenaEventScore);
         }
+        if (Alliance is { } alliance) ApplyAlliance(alliance, f.Player, f.Alliance.State);
+        if (Skills is { } skills)
+            lock (f.Skills.State.Gate) Refill(f.Skills.State.Skills, skills);
         if (Chat is not null)
         {
             lock (f.Chat.Gate) Refill(f.Chat.History, Chat);

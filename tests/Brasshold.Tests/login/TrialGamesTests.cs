@@ -1,4 +1,5 @@
 using Brasshold.Net;
+using Brasshold.Player;
 using Brasshold.Research;
 using Brasshold.Social;
 using Brasshold.TestServer.Features;
@@ -239,6 +240,67 @@ public sealed class TrialGamesTests : IDisposable
             var mails = MessageManager.Instance(r.Rt);
             r.Pump(() => mails.PersonalMsgMap.ContainsKey(read), "the personal box");
             Assert.Equal((1, readTime), ((int)mails.PersonalMsgMap[read].bReaded5, mails.PersonalMsgMap[read].nTime6));
+        }
+    }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_character_finds_its_alliance_and_its_skill_as_left_after_a_restart_and_the_next_new_one_still_starts_without(bool found)
+    {
+        const string mail = "ally@example.com";
+        ulong alliance;
+        using (var r = new NewbieRig(new TrialAccountSetup(mail, 12), Served))
+        {
+            var f = r.Server;
+            var guild = Brasshold.Alliance.GuildManager.Instance(r.Rt);
+            Assert.Equal(0ul, r.Me.AllianceID);
+            if (found)
+            {
+                // Founding costs more gold than a new city holds: the player has saved up.
+                lock (f.Player.Lock) f.Player.Gold = 60_000;
+                Assert.True(guild.CreateGuild("IronOath"));
+                r.Pump(() => r.Me.AllianceID != 0, "the founding's answer");
+            }
+            else
+            {
+                // Applies to the seeded alliance; its chief accepts.
+                Assert.True(guild.ApplyJoinGuild(77));
+                r.Pump(() => { lock (f.Alliance.State.Gate) return f.Alliance.State.Applied.Contains(77); }, "the application on the server");
+                f.Alliance.PushAccepted(77);
+                r.Pump(() => r.Me.AllianceID == 77, "the acceptance");
+            }
+            alliance = r.Me.AllianceID;
+            var skills = r.Rt.Singleton<SkillManager>();
+            Assert.Empty(skills.MySkillMap);
+            skills.UpgradeSkill(1, 1);
+            r.Pump(() => skills.GetSkillInfo(1).nLevel2 == 1, "the learned skill");
+        }
+
+        using (var r = new NewbieRig(new TrialAccountSetup(mail, 12), Served))
+        {
+            var skills = r.Rt.Singleton<SkillManager>();
+            r.Pump(() => skills.GetSkillInfo(1).nLevel2 == 1, "the kept skill");
+            // The sample's other skills did not come back.
+            Assert.Equal(0u, skills.GetSkillInfo(2).nLevel2);
+            Assert.Equal(alliance, r.Me.AllianceID);
+            var guild = Brasshold.Alliance.GuildManager.Instance(r.Rt);
+            guild.ReqMyGuildData();
+            r.Pump(() => guild.my_guild_info.nGuildID1 == alliance && guild.my_guild_info.szGuildName3 is not null, "the own alliance's record");
+            Assert.Equal(found ? "IronOath" : "Brass Wolves", DataConvert.BytesToStr(guild.my_guild_info.szGuildName3));
+            Assert.Equal(found ? 1u : 4u, guild.my_guild_info.nSelfPosition13);
+
+            // Another new character on the restarted trial still starts without an alliance, and the seeded one
+            // still has a chief of its own to apply to.
+            var f = r.Server;
+            var player = f.Player.AccountID;
+            r.Rig.Trial.Play(0, r.Rig.Trial.World.AddPlayer("next@example.com", "secret", 1));
+            lock (f.Player.Lock) Assert.Equal(0ul, f.Player.GuildID);
+            lock (f.Alliance.State.Gate)
+            {
+                Assert.All(f.Alliance.State.Alliances, a => Assert.DoesNotContain(a.Members, m => m.AccountId == player));
+                Assert.NotNull(f.Alliance.State.Find(77)!.Chief);
+            }
+            lock (f.Skills.State.Gate) Assert.Empty(f.Skills.State.Skills);
         }
     }
 }

@@ -290,12 +290,14 @@ public sealed class DeployWindowTests : MarchFixture
     }
 
     [Fact]
-    public void A_launch_the_link_did_not_take_keeps_the_window_and_skips_the_callback()
+    public void A_launch_the_link_did_not_take_says_so_keeps_the_window_and_skips_the_callback()
     {
         N.LinkUp = false;
-        var win = Open(1);
+        var win = Open(2);
         Grid[0] = new ArmyUnit(1, 1, 10);
         win.StartBattle();
+        Assert.Contains("warn text0", N.Calls);
+        Assert.Contains(Host.Log.Lines, l => l.Contains("combat type 2 did not go out", StringComparison.Ordinal));
         Assert.Equal(0, _callbacks);
         Host.Step();
         Assert.True(IsOpen);

@@ -248,7 +248,7 @@ public sealed partial class SoldierDeployWin : WindowBase
 
     /// <summary>
     /// Hands the launch to its combat type's launcher. Only a launch that went out runs the callback and closes
-    /// the window; a kind nothing launches says so and keeps the window with its grid.
+    /// the window; a kind nothing launches, or a launch the link did not take, says so and keeps the window with its grid.
     /// </summary>
     public void SureStartBattle()
     {
@@ -264,6 +264,9 @@ public sealed partial class SoldierDeployWin : WindowBase
                 Near.ShowWarn(Near.Text((int)MB_TEXT.UNKNOWN_ERR));
                 return;
             case LaunchResult.NotSent:
+                // The link logged what it refused; the player still hears that nothing went out.
+                Runtime.Log.Write($"{MarchNeighbours.Area}: the launch of combat type {now_combat_type} did not go out");
+                Near.ShowWarn(Near.Text((int)MB_TEXT.UNKNOWN_ERR));
                 return;
         }
         Shared.StartBattleCallBack?.Invoke();
