@@ -14,8 +14,11 @@ namespace Brasshold.Benchmarks;
 /// the fill, and parsing and filling from plain copies without the cipher. The load reads its tables side
 /// by side on pool threads (up to one a core): LoadFromCacheOneThread is the same load on the calling
 /// thread alone, whose wall time is its CPU time (the work the parallel load spreads over the cores).
+/// The CPU/call and CPU/wall columns give the process's CPU time beside the wall time of the same
+/// warmed-up calls, for the read and both loads.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(CpuTimeConfig))]
 [SimpleJob(warmupCount: 3, iterationCount: 10)]
 public class TableLoadBenchmarks
 {
@@ -72,7 +75,22 @@ public class TableLoadBenchmarks
         public long SizeOf(string stem) => inner.SizeOf(stem);
     }
 
-    [GlobalCleanup]
+    [GlobalCleanup(Targets = [nameof(ReadCachedBytes)])]
+    public void CleanupRead() => MeasureThenClean(nameof(ReadCachedBytes), () => ReadCachedBytes());
+
+    [GlobalCleanup(Targets = [nameof(LoadFromCache)])]
+    public void CleanupLoad() => MeasureThenClean(nameof(LoadFromCache), LoadFromCache);
+
+    [GlobalCleanup(Targets = [nameof(LoadFromCacheOneThread)])]
+    public void CleanupLoadOneThread() => MeasureThenClean(nameof(LoadFromCacheOneThread), LoadFromCacheOneThread);
+
+    private void MeasureThenClean(string method, Func<object> call)
+    {
+        CpuTime.Measure(method, $"Scale={Scale}", call);
+        Cleanup();
+    }
+
+    [GlobalCleanup(Targets = [nameof(DecipherAndParse), nameof(LoadFromPlainCopies)])]
     public void Cleanup()
     {
         Directory.Delete(_dir, true);

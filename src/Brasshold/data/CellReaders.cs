@@ -30,6 +30,7 @@ internal static class CellReaders
     /// </summary>
     public static uint[] StrictUIntList(this MBRow r, int column)
     {
+        if (r.TryPresentBytes(column, out var bytes) && DigitParts(bytes) is { } read) return read;
         var text = r.Cell(column);
         if (r.IsProbe) return [];
         if (text is null) throw new CellException(column, "the list is empty");
@@ -42,6 +43,22 @@ internal static class CellReaders
             var part = (star < 0 ? rest : rest[..star]).Trim();
             if (part.Length == 0) throw new CellException(column, "a part of the cell is empty");
             list[i] = r.ParseUInt(part, column);
+            if (star >= 0) rest = rest[(star + 1)..];
+        }
+        return list;
+    }
+
+    // A cell of plain runs of one to nine digits joined by "*", read from its bytes; null for anything
+    // else, which the text path reads (or refuses) as it always has.
+    private static uint[]? DigitParts(ReadOnlySpan<byte> rest)
+    {
+        var list = new uint[rest.Count((byte)'*') + 1];
+        for (int i = 0; i < list.Length; i++)
+        {
+            int star = rest.IndexOf((byte)'*');
+            int v = MBRow.DigitsOf(star < 0 ? rest : rest[..star]);
+            if (v < 0) return null;
+            list[i] = (uint)v;
             if (star >= 0) rest = rest[(star + 1)..];
         }
         return list;

@@ -59,6 +59,12 @@ public sealed class MBRow
         return bytes.Length > 0 || !cells.IsWide(Index, column);
     }
 
+    /// <summary>The cell's ASCII bytes, when the cells are kept as bytes and this one is present and plain ASCII at both ends.</summary>
+    internal bool TryPresentBytes(int column, out ReadOnlySpan<byte> bytes) => TryBytes(column, out bytes) && bytes.Length > 0;
+
+    /// <summary>One to nine ASCII digits as their value, else -1.</summary>
+    internal static int DigitsOf(ReadOnlySpan<byte> bytes) => Digits(bytes);
+
     /// <summary>The cell as read: null when absent.</summary>
     public string? Cell(int column)
     {

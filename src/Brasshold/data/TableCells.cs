@@ -1,4 +1,8 @@
 using System.Buffers;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Brasshold.Data;
 
@@ -11,29 +15,28 @@ namespace Brasshold.Data;
 internal sealed class TableCells : IDisposable
 {
     private byte[]? _data;
-    private readonly int[] _start;   // by row * columns + column
-    private readonly int[] _length;  // 0: absent
+    // By cell (row * columns + column): where it starts at 2i, its length at 2i + 1 (0: absent). Pooled.
+    private int[]? _spans;
     // Cells that start or end outside ASCII, decoded (and trimmed) at once, by the same cell index.
     private readonly Dictionary<int, string>? _wide;
 
     public int ColumnCount { get; }
     public int RowCount { get; }
 
-    private TableCells(byte[] data, int columns, int rows, int[] start, int[] length, Dictionary<int, string>? wide)
+    private TableCells(byte[] data, int columns, int rows, int[] spans, Dictionary<int, string>? wide)
     {
         _data = data;
         ColumnCount = columns;
         RowCount = rows;
-        _start = start;
-        _length = length;
+        _spans = spans;
         _wide = wide;
     }
 
     /// <summary>The cell's trimmed bytes when it is plain ASCII text at both ends, else empty (absent, or see <see cref="IsWide"/>).</summary>
     public ReadOnlySpan<byte> Bytes(int row, int column)
     {
-        int i = row * ColumnCount + column;
-        return _data.AsSpan(_start[i], _length[i]);
+        int i = 2 * (row * ColumnCount + column);
+        return _data.AsSpan(_spans![i], _spans[i + 1]);
     }
 
     public bool IsWide(int row, int column) => _wide is not null && _wide.ContainsKey(row * ColumnCount + column);
@@ -43,14 +46,16 @@ internal sealed class TableCells : IDisposable
     {
         int i = row * ColumnCount + column;
         if (_wide is not null && _wide.TryGetValue(i, out var w)) return w;
-        if (_length[i] == 0) return null;
-        return MBDeal.DecodeTrimmed(_data.AsSpan(_start[i], _length[i]), cache);
+        if (_spans![2 * i + 1] == 0) return null;
+        return MBDeal.DecodeTrimmed(_data.AsSpan(_spans[2 * i], _spans[2 * i + 1]), cache);
     }
 
     public void Dispose()
     {
         if (_data is { } d) ArrayPool<byte>.Shared.Return(d);
         _data = null;
+        if (_spans is { } s) ArrayPool<int>.Shared.Return(s);
+        _spans = null;
     }
 
     /// <summary>
@@ -88,50 +93,105 @@ internal sealed class TableCells : IDisposable
 
         var body = data[pos..];
         int most = body.Count(MBDeal._n) + (body.Length > 0 && body[^1] != MBDeal._n ? 1 : 0);
-        var start = new int[Math.Max(1, most) * columns];
-        var len = new int[start.Length];
-        var lengths = new int[columns];
-        Dictionary<int, string>? wide = null;
-        int row = 0;
-        while (pos < data.Length)
+        var scan = new BodyScan(pooled, columns, Math.Max(1, most), pos);
+        // The separators are found many bytes at a time and the cells between them handled in order:
+        // most cells are a few bytes, where a search that starts afresh for each costs more than the cell.
+        ref byte d0 = ref MemoryMarshal.GetArrayDataReference(pooled);
+        int p = pos;
+        if (Vector256.IsHardwareAccelerated)
         {
-            int k = 0;
-            while (pos < data.Length)
+            var tab = Vector256.Create(MBDeal._t);
+            var newline = Vector256.Create(MBDeal._n);
+            for (; p + Vector256<byte>.Count <= length; p += Vector256<byte>.Count)
             {
-                var end = NextCell(data, pos, out byte sep);
-                if (k >= columns)
-                    throw new TableFormatException($"data row {row} has more than the {columns} cells of the header");
-                int a = pos, b = end;
-                while (a < b && MBDeal.IsAsciiSpace(data[a])) a++;
-                while (b > a && MBDeal.IsAsciiSpace(data[b - 1])) b--;
-                if (a < b)
-                {
-                    int i = row * columns + k;
-                    bool present = true;
-                    if (data[a] >= 0x80 || data[b - 1] >= 0x80)
-                    {
-                        var text = MBDeal.DecodeWide(data[a..b]);
-                        if (text is null) present = false;
-                        else (wide ??= new Dictionary<int, string>())[i] = text;
-                    }
-                    else
-                    {
-                        start[i] = a;
-                        len[i] = b - a;
-                    }
-                    if (present) lengths[k] = row + 1;
-                }
-                pos = sep == 0 ? end : end + 1;
-                k++;
-                if (sep != MBDeal._t) break;
+                var v = Vector256.LoadUnsafe(ref d0, (nuint)p);
+                uint mask = (Vector256.Equals(v, tab) | Vector256.Equals(v, newline)).ExtractMostSignificantBits();
+                for (; mask != 0; mask &= mask - 1) scan.Separator(p + BitOperations.TrailingZeroCount(mask));
             }
-            row++;
         }
+        else if (Vector128.IsHardwareAccelerated)
+        {
+            var tab = Vector128.Create(MBDeal._t);
+            var newline = Vector128.Create(MBDeal._n);
+            for (; p + Vector128<byte>.Count <= length; p += Vector128<byte>.Count)
+            {
+                var v = Vector128.LoadUnsafe(ref d0, (nuint)p);
+                uint mask = (Vector128.Equals(v, tab) | Vector128.Equals(v, newline)).ExtractMostSignificantBits();
+                for (; mask != 0; mask &= mask - 1) scan.Separator(p + BitOperations.TrailingZeroCount(mask));
+            }
+        }
+        for (; p < length; p++)
+            if (data[p] is MBDeal._t or MBDeal._n) scan.Separator(p);
+        scan.End(length);
+        var lengths = scan.Lengths;
         int rows = lengths[0];
         if (columns >= 2)
             foreach (var n in lengths) rows = Math.Max(rows, n);
         // A single column is cut to its last present cell, as a column of strings is.
-        return new TableCells(pooled, columns, rows, start, len, wide);
+        return new TableCells(pooled, columns, rows, scan.Spans, scan.Wide);
+    }
+
+    /// <summary>The data rows cell by cell, as their separators are found in order.</summary>
+    private struct BodyScan(byte[] data, int columns, int most, int first)
+    {
+        public readonly int[] Spans = Cleared(2 * most * columns);
+        // By column: one more than the last row where the column has a cell.
+        public readonly int[] Lengths = new int[columns];
+        public Dictionary<int, string>? Wide;
+        private int _cellStart = first, _k, _row;
+
+        /// <summary>A tab or a newline at <paramref name="at"/>: the cell before it ends.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Separator(int at)
+        {
+            Cell(_cellStart, at);
+            _cellStart = at + 1;
+            if (data[at] == MBDeal._n)
+            {
+                _row++;
+                _k = 0;
+            }
+        }
+
+        /// <summary>The end of the bytes: a last row without its newline ends there.</summary>
+        public void End(int end)
+        {
+            if (_cellStart < end) Cell(_cellStart, end);
+        }
+
+        private void Cell(int a, int b)
+        {
+            if (_k >= columns)
+                throw new TableFormatException($"data row {_row} has more than the {columns} cells of the header");
+            while (a < b && MBDeal.IsAsciiSpace(data[a])) a++;
+            while (b > a && MBDeal.IsAsciiSpace(data[b - 1])) b--;
+            if (a < b)
+            {
+                int i = _row * columns + _k;
+                bool present = true;
+                if (data[a] >= 0x80 || data[b - 1] >= 0x80)
+                {
+                    var text = MBDeal.DecodeWide(data.AsSpan(a, b - a));
+                    if (text is null) present = false;
+                    else (Wide ??= new Dictionary<int, string>())[i] = text;
+                }
+                else
+                {
+                    Spans[2 * i] = a;
+                    Spans[2 * i + 1] = b - a;
+                }
+                if (present) Lengths[_k] = _row + 1;
+            }
+            _k++;
+        }
+    }
+
+    // A pooled array whose first n entries are zero: a fresh one would be large and zeroed anyway.
+    private static int[] Cleared(int n)
+    {
+        var a = ArrayPool<int>.Shared.Rent(n);
+        a.AsSpan(0, n).Clear();
+        return a;
     }
 
     private static int NextCell(ReadOnlySpan<byte> data, int pos, out byte sep)
