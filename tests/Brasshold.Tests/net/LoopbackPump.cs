@@ -44,12 +44,15 @@ public static class LoopbackPump
     {
         var net = TcpManager.Of(host.Runtime);
         // The client takes one message a frame, and a handler may ask again: quiet means the server has
-        // nothing left to write and nothing waits in the client's queue, for a few frames in a row.
+        // nothing left to write and nothing waits in the client's queue, for a few frames and a short wall
+        // time in a row (a written frame reaches the client's queue on a pool thread, late on a busy machine).
         int quiet = 0;
+        var still = Stopwatch.StartNew();
         host.PumpUntil(() =>
         {
-            quiet = server.Idle && net.QueuedEvents == 0 ? quiet + 1 : 0;
-            return quiet >= 4;
+            if (server.Idle && net.QueuedEvents == 0) quiet++;
+            else (quiet, still) = (0, Stopwatch.StartNew());
+            return quiet >= 4 && still.ElapsedMilliseconds >= 100;
         }, "the server's answers to go out and be taken");
     }
 
