@@ -176,4 +176,21 @@ public class ListRowsTests : IDisposable
         Assert.Single(grid.Children);
         Assert.Equal("item0", grid.Children[0].Name);
     }
+
+    [Fact]
+    public void A_parent_s_kept_rows_are_the_same_from_one_refill_to_the_next_and_its_own()
+    {
+        Rt.Templates.Register("Test/KeptRow", rt => rt.CreateObject("Row"));
+        var template = Rt.Templates.Get("Test/KeptRow")!;
+        var (a, b) = (Rt.CreateObject("a"), Rt.CreateObject("b"));
+        Assert.Same(ListRows.Of(a), ListRows.Of(a));
+        Assert.NotSame(ListRows.Of(a), ListRows.Of(b));
+        ListRows.Of(a).Fill(a, template, 2, (_, _) => { });
+        var rows = a.Children.ToArray();
+        ListRows.Of(b).Fill(b, template, 1, (_, _) => { });
+        ListRows.Of(a).Fill(a, template, 2, (_, _) => { });
+        _host.Step();
+        Assert.Equal(rows, a.Children);
+        Assert.Single(b.Children);
+    }
 }

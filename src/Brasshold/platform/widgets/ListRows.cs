@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brasshold.Platform;
 
@@ -11,11 +12,19 @@ namespace Brasshold.Platform;
 /// </summary>
 public sealed class ListRows
 {
+    private static readonly ConditionalWeakTable<SceneObject, ListRows> Kept = new();
+
     private readonly List<SceneObject> _rows = new();
     private SceneObject? _parent;
     private string? _template;
     private bool _madeActive = true;
     private float _madeZ;
+
+    /// <summary>
+    /// The rows kept under <paramref name="parent"/> for a list filled from a static helper that has no window of
+    /// its own to hold them: the same rows for the same parent as long as it lives.
+    /// </summary>
+    public static ListRows Of(SceneObject parent) => Kept.GetValue(parent, _ => new ListRows());
 
     /// <summary>The rows standing after the last refill, in order.</summary>
     public IReadOnlyList<SceneObject> Rows => _rows;
