@@ -21,6 +21,7 @@ public sealed class ChallengeLogWin : WindowBase
     public DragPanel? log_panel;
     public Template? log_item;
     private bool _asked;
+    private readonly ListRows _rows = new();
 
     public static SceneObject? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path);
 
@@ -35,14 +36,12 @@ public sealed class ChallengeLogWin : WindowBase
     public void InitialData()
     {
         if (log_grid is null || log_item is null) return;
-        Runtime.Cmn.DeleteChildObj(log_grid.Object);
         var logs = ArenaManager.instance(Runtime).challenge_log_list;
-        for (int i = 0; i < logs.Count; i++)
+        _rows.Fill(log_grid.Object, log_item, logs.Count, (o, i) =>
         {
-            var o = Runtime.AddChildFromTemplate(log_grid.Object, log_item);
             o.Name = "Log" + i.ToString("D2", CultureInfo.InvariantCulture);
             o.GetComponent<ChallengeLogItem>()?.InitialData(logs[i]);
-        }
+        });
         log_grid.Reposition();
         log_panel?.ResetPosition();
     }
@@ -106,19 +105,18 @@ public abstract class ArenaResultWin : WindowBase
     public DragPanel? reward_panel;
     public Grid? reward_grid;
     public Template? reward_item;
+    private readonly ListRows _rewardRows = new();
 
     public void InitialByCombatData(CombatData data)
     {
         ArgumentNullException.ThrowIfNull(data);
         if (reward_grid is null || reward_item is null) return;
-        Runtime.Cmn.DeleteChildObj(reward_grid.Object);
         var loot = data.LootArray ?? [];
-        for (int i = 0; i < loot.Count; i++)
+        _rewardRows.Fill(reward_grid.Object, reward_item, loot.Count, (o, i) =>
         {
-            var o = Runtime.AddChildFromTemplate(reward_grid.Object, reward_item);
             o.Name = "Reward" + i.ToString("D2", CultureInfo.InvariantCulture);
             ShowReward(o, loot[i]);
-        }
+        });
         reward_grid.Reposition();
         reward_panel?.ResetPosition();
     }

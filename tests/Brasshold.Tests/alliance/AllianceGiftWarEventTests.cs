@@ -87,6 +87,13 @@ public sealed class AllianceGiftWarEventTests
         Assert.NotNull(rig.Window<GuildGiftWin>(GuildGiftWin.Path));
         // The rebuilt rows count down to the same ends: a rebuild does not restart them.
         Assert.InRange(rig.Host.Component<GuildGiftItem>(Gifts + "item00").end_time, longEnd - 1, longEnd + 1);
+        // The row that ran out stands again for the next gift, counting that gift down.
+        var refilled = rig.Host.Component<GuildGiftItem>(Gifts + "item03");
+        Assert.Same(ending, refilled);
+        Assert.True(refilled.Object.Active);
+        Assert.True(refilled.IsTaskRunning(GuildGiftItem.CountdownTask));
+        long left = refilled.end_time - Request.Now(rig.Rt);
+        Assert.Contains(refilled.time_label!.Text, new[] { U3dCmn.GetTimeStrFromSec((int)left), U3dCmn.GetTimeStrFromSec((int)left + 1) });
     }
 
     [Fact]

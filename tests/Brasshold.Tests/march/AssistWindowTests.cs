@@ -56,6 +56,22 @@ public sealed class AssistWindowTests : MarchFixture
     }
 
     [Fact]
+    public void A_refreshed_list_refills_its_rows_and_a_troop_that_arrived_stops_counting_down()
+    {
+        var before = OpenList(Troop(2, 0, "Copperjaw", arrival: (uint)Now + 90, eventId: 700), Troop(1, 5, "Steelbeard", status: 1));
+        Assert.True(before[0].IsTaskRunning(AssistWarnItem.CountdownTask));
+        var after = OpenList(Troop(2, 9, "Copperjaw", status: 1));
+        Assert.Same(before[0], Assert.Single(after));
+        Assert.False(after[0].IsTaskRunning(AssistWarnItem.CountdownTask));
+        Assert.Equal((true, true, false, true), (after[0].assistant_arrival, after[0].arrival_obj!.Active, after[0].march_obj!.Active,
+            after[0].defender_icon!.Active));
+        // The arrival time left behind asks for no list when it would have run out.
+        N.Clear();
+        Host.Advance(120);
+        Assert.DoesNotContain((int)GAME_MSG.GAMECMD_GET_RECEIVED_ASSIST_DEFENDER, N.SentCommands());
+    }
+
+    [Fact]
     public void A_marching_troop_shows_its_march_s_troops_and_an_arrived_one_its_own_detail()
     {
         OpenList(Troop(2, 0, "Copperjaw", arrival: (uint)Now + 90, eventId: 700), Troop(1, 5, "Steelbeard", status: 1));

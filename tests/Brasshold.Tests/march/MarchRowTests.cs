@@ -340,4 +340,78 @@ public sealed class MarchRowTests : MarchFixture
         Assert.Equal(3ul, rows[6].Item2.now_collect_data!.nEventID1);   // the record as it was filed under key 9
         Assert.NotNull(rows[7].Item2.now_march_data);
     }
+
+    // Everything a row shows or runs, to hold a kept row against a fresh one.
+    private static string Shown(MarchSituationItem r)
+    {
+        string L(Label? l) => l is null ? "-" : $"{l.Text}|{l.ShowRawText}";
+        string[] tasks = [MarchSituationItem.MarchCountdown, MarchSituationItem.CollectCountdown,
+            MarchSituationItem.CollectCrystalCountdown, MarchSituationItem.SiegeCollectCountdown];
+        return string.Join(" / ", r.icon!.SpriteName, L(r.target_label), L(r.defense_label), L(r.progress_label),
+            r.progress_slider!.Object.Active, r.progress_slider.Value.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture),
+            r.operate_btn!.IsEnabled, L(r.operate_btn.Object.Child("label")?.GetComponent<Label>()), r.operate_btn.HandlerCount,
+            r.detail_btn!.HandlerCount, string.Join(",", tasks.Where(r.IsTaskRunning)),
+            r.now_march_data is null, r.now_collect_data is null, r.now_assist_data is null, r.now_siege_data is null, r.now_cave_id);
+    }
+
+    [Fact]
+    public void A_refill_keeps_the_rows_that_stand_and_a_kept_row_shows_only_its_new_record()
+    {
+        N.Texts[380] = "{0} at {1},{2}";
+        var defense = Brasshold.Army.DefenseManager.Instance(Rt).defense_soldier_map;
+        string[] kinds = ["team", "cave", "wall", "assist", "siege", "collect", "crystal", "march"];
+        (bool Team, uint Cave) Only(string kind)
+        {
+            defense.Clear();
+            Marches.MarchMap.Clear();
+            Marches.CollectMap.Clear();
+            Marches.SiegeMap.Clear();
+            Marches.SentAssistMap.Clear();
+            switch (kind)
+            {
+                case "wall": defense[0] = new ArmyUnit(1, 1, 5); break;
+                case "assist": Marches.SentAssistMap["9-1"] = new SentAssistDefender { nAccountID1 = 9, nID2 = 1, szName4 = Name("[b]Ally") }; break;
+                case "siege": Marches.SiegeMap[55] = Held(100, 600, 100); break;
+                case "collect": Marches.CollectMap[9] = Gathering(2, 1, 1, 1, 60, 10); break;
+                case "crystal": Marches.CollectMap[9] = Gathering(106, 100, 2.9f, Now - 59, 600, 500); break;
+                case "march": Marches.MarchMap[3] = Out(name: "[c]Rival"); break;
+            }
+            return (kind == "team", kind == "cave" ? 4u : 0u);
+        }
+        var template = Rt.Templates.Get(MarchSituationItem.Path)!;
+        string Fresh(string kind)
+        {
+            var (team, cave) = Only(kind);
+            var grid = Rt.CreateObject("fresh");
+            MarchSituationItem.BuildRows(Rt, grid, template, team, cave);
+            var shown = Shown(grid.Children[0].GetComponent<MarchSituationItem>()!);
+            grid.Destroy();
+            Host.Step();
+            return shown;
+        }
+        var kept = Rt.CreateObject("kept");
+        foreach (var before in kinds)
+            foreach (var after in kinds)
+            {
+                var (team, cave) = Only(before);
+                MarchSituationItem.BuildRows(Rt, kept, template, team, cave);
+                var row = kept.Children[0];
+                (team, cave) = Only(after);
+                Assert.Equal(1, MarchSituationItem.BuildRows(Rt, kept, template, team, cave));
+                Assert.Same(row, Assert.Single(kept.Children));
+                Assert.True(Fresh(after) == Shown(row.GetComponent<MarchSituationItem>()!), $"{before} then {after}");
+            }
+
+        // More things out make only the rows missing; fewer drop the rows past the end.
+        var first = kept.Children[0];
+        Marches.MarchMap[4] = Out();
+        Marches.CollectMap[9] = Gathering(2, 1, 1, 1, 60, 10);
+        Assert.Equal(3, MarchSituationItem.BuildRows(Rt, kept, template, false, 0));
+        Assert.Same(first, kept.Children[0]);
+        Assert.Equal(["item00", "item01", "item02"], kept.Children.Select(c => c.Name));
+        Marches.MarchMap.Clear();
+        MarchSituationItem.BuildRows(Rt, kept, template, false, 0);
+        Host.Step();
+        Assert.Same(first, Assert.Single(kept.Children));
+    }
 }

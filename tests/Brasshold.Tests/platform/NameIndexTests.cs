@@ -176,4 +176,72 @@ public class ListRowsTests : IDisposable
         Assert.Single(grid.Children);
         Assert.Equal("item0", grid.Children[0].Name);
     }
+
+    [Fact]
+    public void A_parent_s_kept_rows_are_the_same_from_one_refill_to_the_next_and_its_own()
+    {
+        Rt.Templates.Register("Test/KeptRow", rt => rt.CreateObject("Row"));
+        var template = Rt.Templates.Get("Test/KeptRow")!;
+        var (a, b) = (Rt.CreateObject("a"), Rt.CreateObject("b"));
+        Assert.Same(ListRows.Of(a), ListRows.Of(a));
+        Assert.NotSame(ListRows.Of(a), ListRows.Of(b));
+        ListRows.Of(a).Fill(a, template, 2, (_, _) => { });
+        var rows = a.Children.ToArray();
+        ListRows.Of(b).Fill(b, template, 1, (_, _) => { });
+        ListRows.Of(a).Fill(a, template, 2, (_, _) => { });
+        _host.Step();
+        Assert.Equal(rows, a.Children);
+        Assert.Single(b.Children);
+    }
+
+    [Fact]
+    public void Rows_kept_by_key_stay_with_their_entry_in_the_new_order_and_only_new_keys_make_rows()
+    {
+        int made = 0;
+        Rt.Templates.Register("Test/KeyedRow", rt =>
+        {
+            made++;
+            return rt.CreateObject("Row");
+        });
+        var template = Rt.Templates.Get("Test/KeyedRow")!;
+        var grid = Rt.CreateObject("grid");
+        var rows = new ListRows();
+        var filled = new List<(string Entry, int Index)>();
+        Dictionary<string, SceneObject> Fill(params string[] entries)
+        {
+            filled.Clear();
+            var byEntry = new Dictionary<string, SceneObject>();
+            rows.Fill(grid, template, entries, e => e, (row, e, i) =>
+            {
+                row.Name = e + i;
+                byEntry.TryAdd(e, row);
+                filled.Add((e, i));
+            });
+            _host.Step();
+            return byEntry;
+        }
+
+        var first = Fill("a", "b", "c");
+        Assert.Equal(3, made);
+        first["b"].SetActive(false);
+        var second = Fill("c", "a", "d", "b");
+        Assert.Equal(4, made);
+        Assert.Equal([first["c"], first["a"], second["d"], first["b"]], grid.Children);
+        Assert.True(first["b"].Active);
+        Assert.Equal([("c", 0), ("a", 1), ("d", 2), ("b", 3)], filled);
+
+        // A key gone takes its row with it; a repeated key keeps its row for the first and makes one for the next.
+        var third = Fill("d", "d", "c");
+        Assert.Equal(5, made);
+        Assert.Equal(3, grid.Children.Count);
+        Assert.Same(second["d"], grid.Children[0]);
+        Assert.Same(first["c"], grid.Children[2]);
+        Assert.True(first["a"].IsDestroyed && first["b"].IsDestroyed);
+
+        // The same entries in the same order move nothing and make nothing.
+        var before = grid.Children.ToArray();
+        Fill("d", "d", "c");
+        Assert.Equal(5, made);
+        Assert.Equal(before, grid.Children);
+    }
 }

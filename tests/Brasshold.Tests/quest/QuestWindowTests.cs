@@ -103,6 +103,27 @@ public sealed class QuestWindowTests
     }
 
     [Fact]
+    public void A_refill_keeps_each_quest_s_row_and_a_quest_gone_takes_only_its_own()
+    {
+        using var rig = new TrialCityRig();
+        var win = rig.OpenQuestWin();
+        rig.Tap($"{Win}/build_tab");
+        var before = rig.Rows("build_quest_grid");
+        Assert.True(before.Count >= 2);
+        var ids = before.Select(r => r.build_quest.nBuildingID1).ToList();
+        var list = rig.Quests.BuildQuestList;
+        // The top row's quest is the list's last.
+        list.RemoveAt(list.Count - 1);
+        win.InitialData();
+        rig.Host.Step();
+        var after = rig.Rows("build_quest_grid");
+        Assert.Equal(before.Skip(1), after);
+        Assert.Equal(ids.Skip(1), after.Select(r => r.build_quest.nBuildingID1));
+        Assert.Equal(Enumerable.Range(0, after.Count).Select(i => "item" + i.ToString("D2")), after.Select(r => r.Object.Name));
+        Assert.True(before[0].IsDestroyed);
+    }
+
+    [Fact]
     public void The_detail_panels_claim_claims_its_quest_and_closes()
     {
         using var rig = new TrialCityRig();

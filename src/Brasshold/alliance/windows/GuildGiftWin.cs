@@ -84,21 +84,22 @@ public sealed class GuildGiftWin : WindowBase
         else if (rule_tab is { Value: true }) FillRules();
     }
 
+    private readonly ListRows _giftRows = new(), _ruleRows = new();
+
     private void FillGifts()
     {
         if (gift_grid is null || gift_item is null) return;
-        Runtime.Cmn.DeleteChildObj(gift_grid);
         var m = Manager;
-        int made = 0;
+        var claimable = new List<int>(m.gift_list.Count);
         for (int i = 0; i < m.gift_list.Count; i++)
+            if (m.IsGiftClaimable(i)) claimable.Add(i);
+        // A kept row's fill stops its count-down and starts the new gift's.
+        _giftRows.Fill(gift_grid, gift_item, claimable, (row, i) =>
         {
-            if (!m.IsGiftClaimable(i)) continue;
-            var row = Runtime.AddChildFromTemplate(gift_grid, gift_item);
             row.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", i);
             row.GetComponent<GuildGiftItem>()?.InitialData(m.gift_list[i], m.gift_end_time[i]);
-            made++;
-        }
-        SetNoGift(made == 0);
+        });
+        SetNoGift(claimable.Count == 0);
         gift_grid.GetComponent<Grid>()?.Reposition();
         gift_panel?.ResetPosition();
     }
@@ -108,7 +109,7 @@ public sealed class GuildGiftWin : WindowBase
         if (no_gift_label is not null) no_gift_label.Text = none ? Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.NO_ALLIANCE_GIFT) : "";
     }
 
-    /// <summary>A row whose gift ran out leaves the rows at once; the list asked for then rebuilds them.</summary>
+    /// <summary>A row whose gift ran out leaves the rows at once; the list asked for then refills them.</summary>
     public void RowExpired(GuildGiftItem row)
     {
         row.Object.SetActive(false);
@@ -123,19 +124,15 @@ public sealed class GuildGiftWin : WindowBase
         alliance_gift_check?.SetSilently(Manager.OpenRechargeGuildGift);
         if (rule_grid is not null && rule_item is not null)
         {
-            Runtime.Cmn.DeleteChildObj(rule_grid);
             var packs = Runtime.MB.RechargeDiamond_Map;
             var prices = packs.Keys.ToList();
             prices.Sort();
-            int made = 0;
-            foreach (var price in prices)
+            var gifting = prices.Select(p => packs[p]).Where(p => p.AllianceGift == 1).ToList();
+            _ruleRows.Fill(rule_grid, rule_item, gifting.Count, (row, i) =>
             {
-                var pack = packs[price];
-                if (pack.AllianceGift != 1) continue;
-                var row = Runtime.AddChildFromTemplate(rule_grid, rule_item);
-                row.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", made++);
-                row.GetComponent<GuildGiftRuleItem>()?.InitialData(pack);
-            }
+                row.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", i);
+                row.GetComponent<GuildGiftRuleItem>()?.InitialData(gifting[i]);
+            });
             rule_grid.GetComponent<Grid>()?.Reposition();
             rule_panel?.ResetPosition();
         }

@@ -209,19 +209,16 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
     public void ShowReward(IReadOnlyList<LootUnit> loot, bool won)
     {
         if (award_obj is null || award_item is null) return;
-        Runtime.Cmn.DeleteChildObj(award_obj);
-        int n = 0;
-        foreach (var entry in loot)
+        var shown = loot.Where(e => !Skipped(e, won)).ToList();
+        ListRows.Of(award_obj).Fill(award_obj, award_item, shown.Count, (item, n) =>
         {
-            if (Skipped(entry, won)) continue;
-            var item = Runtime.AddChildFromTemplate(award_obj, award_item);
+            var entry = shown[n];
             item.Name = "item" + n.ToString("D2", CultureInfo.InvariantCulture);
             item.LocalPosition = new Vector3(AwardSpacing + AwardSpacing * n, 0, 0);
             if (item.GetComponentInChildren<Sprite>(true) is { } icon)
                 icon.SpriteName = Runtime.Cmn.GetIconNameFromLootUnit(new GAMECMD.LootUnit { nType1 = entry.nType1, nExtData2 = entry.nExtData2, nNum3 = entry.nNum3 });
             if (item.GetComponentInChildren<Label>(true) is { } label) label.Text = LootText(entry, won);
-            n++;
-        }
+        });
     }
 
     /// <summary>The entries a side does not get to see: the other side's gains in an assisted or occupied battle, experience of a loss, scores of the other side.</summary>
@@ -300,7 +297,7 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
     }
 
     /// <summary>
-    /// The loss rows of one side under <paramref name="container"/> (its old rows removed): the units merged by
+    /// The loss rows of one side under <paramref name="container"/> (the rows that stand refilled): the units merged by
     /// kind and level, a key made by the first unit that lost soldiers and summed by every later one, in text
     /// order of the keys, rows "item0", "item1"… <paramref name="rowHeight"/> apart. The number of rows.
     /// </summary>
@@ -314,12 +311,11 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
             if (groups.TryGetValue(key, out var g)) groups[key] = g with { Hurt = g.Hurt + u.nHurtNum8, Dead = g.Dead + u.nDeadNum9 };
             else if ((long)u.nHurtNum8 + u.nDeadNum9 != 0) groups[key] = (u.nExcelID3, u.nLevel4, u.nHurtNum8, u.nDeadNum9);
         }
-        rt.Cmn.DeleteChildObj(container);
         var lossText = rt.Cmn.GetWarnErrTipFromMB((int)MB.BATTLE_LOG_LOSS);
-        int j = 0;
-        foreach (var (_, g) in groups)
+        var rows = groups.Values.ToList();
+        ListRows.Of(container).Fill(container, template, rows.Count, (row, j) =>
         {
-            var row = rt.AddChildFromTemplate(container, template);
+            var g = rows[j];
             row.Name = "item" + j.ToString(CultureInfo.InvariantCulture);
             row.LocalPosition = new Vector3(0, -rowHeight * j, 0);
             uint level = g.Kind == 4 && g.Level == 100 ? 110 : g.Level;
@@ -330,9 +326,8 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
                 var loss = U3dCmn.FormatArgs(lossText, Num(g.Hurt + g.Dead), Num(g.Dead));
                 label.Text = ColorText.Escape(name) + " : [FF0000]" + loss + "[-]";
             }
-            j++;
-        }
-        return j;
+        });
+        return rows.Count;
     }
 
     private string Text(MB id) => Runtime.Cmn.GetWarnErrTipFromMB((int)id);

@@ -17,7 +17,7 @@ public sealed class AssistWarnWin : MarchWarnListWin
     public const string Path = PrefabName.AssistWarnWin;
     public const string ItemPath = "March/AssistWarnItem";
 
-    /// <summary>One fresh row per received troop, "item00" on.</summary>
+    /// <summary>One row per received troop, "item00" on.</summary>
     public void InitialData() =>
         FillRows(MarchManager.instance(Runtime).ReceivedAssistList, (row, troop) => row.GetComponent<AssistWarnItem>()?.InitialData(troop));
 
@@ -75,6 +75,9 @@ public sealed class AssistWarnItem : Component
 
     private void Arrived(ReceivedAssistDefender d)
     {
+        // A kept row may have been counting this troop's march down.
+        StopTask(CountdownTask);
+        if (time_label is not null) time_label.Text = "";
         march_obj?.SetActive(false);
         arrival_obj?.SetActive(true);
         assistant_arrival = true;

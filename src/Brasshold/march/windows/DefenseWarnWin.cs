@@ -25,7 +25,7 @@ public sealed class DefenseWarnWin : MarchWarnListWin
         return win;
     }
 
-    /// <summary>One fresh row per incoming march, "item00" on.</summary>
+    /// <summary>One row per incoming march, "item00" on.</summary>
     public void InitialData() => FillRows(MarchManager.instance(Runtime).DefList, (row, march) =>
     {
         if (row.GetComponent<DefenseWarnItem>() is not { } item) return;

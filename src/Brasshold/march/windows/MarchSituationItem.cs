@@ -12,8 +12,8 @@ namespace Brasshold.March;
 /// <summary>
 /// One row of the troops that are out, in the army window's situation tab and the deploy window's march list:
 /// a march out or home, a collection, a troop assisting another city, an occupation, the wall, the treasure team
-/// or a crystal cave. A row is filled once with a copy of its record, runs at most one count-down (which ends
-/// with the row) and binds its detail and operate buttons to its own handlers; it never removes itself.
+/// or a crystal cave. A row is filled with a copy of its record, runs at most one count-down (which ends with
+/// the row or its next fill) and binds its detail and operate buttons to its own handlers; it never removes itself.
 /// </summary>
 public sealed class MarchSituationItem : Component
 {
@@ -42,32 +42,48 @@ public sealed class MarchSituationItem : Component
     // ---- the rows of a list, in their fixed order
 
     /// <summary>
-    /// Empties <paramref name="grid"/> and adds one row per thing out: the treasure team, a crystal cave, the wall,
+    /// Keeps one row per thing out under <paramref name="grid"/>, refilling the rows that stand: the treasure team, a crystal cave, the wall,
     /// then each sent assist (keys as text), occupation, collection and march (keys by value); rows are named
     /// "item00", "item01", … The number of rows.
     /// </summary>
     public static int BuildRows(GameRuntime rt, SceneObject grid, Template item, bool treasureRow, uint caveId)
     {
-        rt.Cmn.DeleteChildObj(grid);
-        int n = 0;
-        MarchSituationItem? Row()
-        {
-            var obj = rt.AddChildFromTemplate(grid, item);
-            obj.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", n++);
-            return obj.GetComponent<MarchSituationItem>();
-        }
-        if (treasureRow) Row()?.InitialBTData();
-        if (caveId != 0) Row()?.InitialAllianceCrystalData(caveId);
-        if (DefenseManager.Instance(rt).defense_soldier_map.Count > 0) Row()?.InitialDefenseData();
+        var fills = new List<Action<MarchSituationItem>>();
+        if (treasureRow) fills.Add(r => r.InitialBTData());
+        if (caveId != 0) fills.Add(r => r.InitialAllianceCrystalData(caveId));
+        if (DefenseManager.Instance(rt).defense_soldier_map.Count > 0) fills.Add(r => r.InitialDefenseData());
         if (MarchManager.Existing(rt) is { } m)
         {
-            foreach (var key in m.SentAssistMap.Keys.Order(StringComparer.Ordinal)) Row()?.InitialAssistData(m.SentAssistMap[key]);
-            foreach (var key in m.SiegeMap.Keys.Order()) Row()?.InitialSiegeData(m.SiegeMap[key]);
-            foreach (var key in m.CollectMap.Keys.Order()) Row()?.InitialCollectData(m.CollectMap[key]);
-            foreach (var key in m.MarchMap.Keys.Order()) Row()?.InitialMarchData(m.MarchMap[key]);
+            foreach (var key in m.SentAssistMap.Keys.Order(StringComparer.Ordinal))
+            {
+                var d = m.SentAssistMap[key];
+                fills.Add(r => r.InitialAssistData(d));
+            }
+            foreach (var key in m.SiegeMap.Keys.Order())
+            {
+                var d = m.SiegeMap[key];
+                fills.Add(r => r.InitialSiegeData(d));
+            }
+            foreach (var key in m.CollectMap.Keys.Order())
+            {
+                var d = m.CollectMap[key];
+                fills.Add(r => r.InitialCollectData(d));
+            }
+            foreach (var key in m.MarchMap.Keys.Order())
+            {
+                var d = m.MarchMap[key];
+                fills.Add(r => r.InitialMarchData(d));
+            }
         }
+        ListRows.Of(grid).Fill(grid, item, fills.Count, (obj, i) =>
+        {
+            obj.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", i);
+            if (obj.GetComponent<MarchSituationItem>() is not { } row) return;
+            row.Reset();
+            fills[i](row);
+        });
         grid.GetComponent<Grid>()?.Reposition();
-        return n;
+        return fills.Count;
     }
 
     // ---- fills
@@ -167,6 +183,36 @@ public sealed class MarchSituationItem : Component
         now_cave_id = caveId;
         Disabled(Near.Text((int)MB_TEXT.RECALL_MARCH));
         detail_btn?.SetHandler(ShowAllianceCrystalDetail);
+    }
+
+    /// <summary>
+    /// Puts a kept row back as the template made it before its next fill: no count-down, no record, the first icon,
+    /// empty game-text labels, the bar shown and empty, the operate button live with no caption or handler.
+    /// </summary>
+    internal void Reset()
+    {
+        StopAllTasks();
+        now_march_data = null;
+        now_collect_data = null;
+        now_assist_data = null;
+        now_siege_data = null;
+        now_cave_id = 0;
+        SetIcon(RowIcons[0]);
+        foreach (var label in new[] { target_label, defense_label, progress_label })
+        {
+            if (label is null) continue;
+            label.ShowRawText = false;
+            label.Text = "";
+        }
+        progress_slider?.Object.SetActive(true);
+        SetBar(0);
+        SetCaption("");
+        if (operate_btn is not null)
+        {
+            ArmyLayout.SetEnabled(operate_btn.Object, true);
+            operate_btn.SetHandler(null);
+        }
+        detail_btn?.SetHandler(null);
     }
 
     // ---- what the rows show

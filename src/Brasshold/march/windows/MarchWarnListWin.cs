@@ -7,7 +7,7 @@ namespace Brasshold.March;
 
 /// <summary>
 /// A window of the warning icons (incoming attacks, allied troops): one row per record of its list, in the list's
-/// order, in a panel that scrolls up and down. Each fill replaces every row an earlier fill made.
+/// order, in a panel that scrolls up and down. Each fill refills the rows that stand and makes or drops the difference.
 /// </summary>
 public abstract class MarchWarnListWin : WindowBase
 {
@@ -33,25 +33,28 @@ public abstract class MarchWarnListWin : WindowBase
     }
 }
 
-/// <summary>The march windows' lists of rows made fresh from a template.</summary>
+/// <summary>The march windows' lists of rows kept from one fill to the next and refilled from a template.</summary>
 public static class MarchRows
 {
     /// <summary>
-    /// Deletes the grid's rows, then makes one row per record from the template, named "item00", "item01", … in
-    /// order, and fills it; the grid is laid out again and its panel scrolled back to the top.
+    /// Keeps one row per record from the template under the grid, named "item00", "item01", … in order, and fills
+    /// it; the grid is laid out again and its panel scrolled back to the top.
     /// </summary>
     public static void Refill<TRecord>(GameRuntime rt, SceneObject? grid, SceneObject? panel, Template? item, IEnumerable<TRecord> records,
         Action<SceneObject, TRecord> fill)
     {
-        rt.Cmn.DeleteChildObj(grid);
-        if (grid is null || item is null) return;
-        int i = 0;
-        foreach (var record in records)
+        if (grid is null) return;
+        if (item is null)
         {
-            var row = rt.AddChildFromTemplate(grid, item);
-            row.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", i++);
-            fill(row, record);
+            rt.Cmn.DeleteChildObj(grid);
+            return;
         }
+        var list = records.ToList();
+        ListRows.Of(grid).Fill(grid, item, list.Count, (row, i) =>
+        {
+            row.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", i);
+            fill(row, list[i]);
+        });
         grid.GetComponent<Grid>()?.Reposition();
         panel?.GetComponent<DragPanel>()?.ResetPosition();
     }

@@ -185,6 +185,15 @@ public sealed partial class SceneObject
         _drawOrder = null;
     }
 
+    /// <summary>Puts one of this object's children after all the others (its place in the list, not its position).</summary>
+    internal void MoveChildToEnd(SceneObject child)
+    {
+        if (child.Parent != this) return;
+        _children.Remove(child);
+        _children.Add(child);
+        _drawOrder = null;
+    }
+
     internal void RemoveChildInternal(SceneObject child)
     {
         _children.Remove(child);

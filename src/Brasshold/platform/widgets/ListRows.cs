@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brasshold.Platform;
 
@@ -11,17 +12,99 @@ namespace Brasshold.Platform;
 /// </summary>
 public sealed class ListRows
 {
+    private static readonly ConditionalWeakTable<SceneObject, ListRows> Kept = new();
+
     private readonly List<SceneObject> _rows = new();
     private SceneObject? _parent;
     private string? _template;
+    private Dictionary<SceneObject, object> _keys = new();
+    private bool _made;
     private bool _madeActive = true;
     private float _madeZ;
+
+    /// <summary>
+    /// The rows kept under <paramref name="parent"/> for a list filled from a static helper that has no window of
+    /// its own to hold them: the same rows for the same parent as long as it lives.
+    /// </summary>
+    public static ListRows Of(SceneObject parent) => Kept.GetValue(parent, _ => new ListRows());
 
     /// <summary>The rows standing after the last refill, in order.</summary>
     public IReadOnlyList<SceneObject> Rows => _rows;
 
     /// <summary>Keeps <paramref name="count"/> rows of <paramref name="template"/> under <paramref name="parent"/> and hands each, with its index, to <paramref name="fill"/>.</summary>
     public void Fill(SceneObject parent, Template template, int count, Action<SceneObject, int> fill)
+    {
+        Begin(parent, template);
+        for (int i = _rows.Count - 1; i >= count; i--) Drop(_rows[i]);
+        if (_rows.Count > count) _rows.RemoveRange(count, _rows.Count - count);
+
+        foreach (var row in _rows) Restore(row);
+        while (_rows.Count < count) _rows.Add(Make(parent, template));
+        _keys.Clear();
+        for (int i = 0; i < count; i++) fill(_rows[i], i);
+    }
+
+    /// <summary>Keeps one row for each item, in order.</summary>
+    public void Fill<T>(SceneObject parent, Template template, IReadOnlyList<T> items, Action<SceneObject, T> fill) =>
+        Fill(parent, template, items.Count, (row, i) => fill(row, items[i]));
+
+    /// <summary>
+    /// Keeps one row for each item, in order, a row kept by its item's key: an item whose key stood at the last
+    /// refill gets the same row again, a new key a new row, and the rows of keys gone are destroyed. A caller
+    /// that holds a row holds the same entry across refreshes. A key that repeats keeps its rows in their order.
+    /// </summary>
+    public void Fill<T, TKey>(SceneObject parent, Template template, IReadOnlyList<T> items, Func<T, TKey> key, Action<SceneObject, T, int> fill)
+        where TKey : notnull
+    {
+        Begin(parent, template);
+        var standing = new Dictionary<TKey, Queue<SceneObject>>();
+        foreach (var r in _rows)
+        {
+            if (_keys.TryGetValue(r, out var k) && k is TKey tk)
+            {
+                if (!standing.TryGetValue(tk, out var same)) standing[tk] = same = new Queue<SceneObject>(1);
+                same.Enqueue(r);
+            }
+            else Drop(r);
+        }
+        var rows = new List<SceneObject>(items.Count);
+        var keys = new Dictionary<SceneObject, object>(items.Count);
+        bool inOrder = true;
+        foreach (var item in items)
+        {
+            var k = key(item);
+            if (standing.TryGetValue(k, out var same) && same.TryDequeue(out var row)) Restore(row);
+            else
+            {
+                row = Make(parent, template);
+                inOrder = false;
+            }
+            keys[row] = k;
+            rows.Add(row);
+        }
+        foreach (var same in standing.Values)
+            foreach (var r in same) Drop(r);
+        // Kept rows follow their items' order, as freshly made ones would.
+        for (int i = 0; inOrder && i < rows.Count; i++) inOrder = i < _rows.Count && rows[i] == _rows[i];
+        if (!inOrder)
+            foreach (var r in rows) parent.MoveChildToEnd(r);
+        _rows.Clear();
+        _rows.AddRange(rows);
+        _keys = keys;
+        for (int i = 0; i < rows.Count; i++) fill(rows[i], items[i], i);
+    }
+
+    /// <summary>Hides and destroys every row (at the end of the frame, as any destroy).</summary>
+    public void Clear()
+    {
+        foreach (var r in _rows) Drop(r);
+        _rows.Clear();
+        _keys.Clear();
+        _made = false;
+    }
+
+    // A new parent or template starts the list again; rows gone by other hands, and children this list did not make, leave it.
+    private void Begin(SceneObject parent, Template template)
     {
         if (parent != _parent || template.Path != _template)
         {
@@ -31,38 +114,26 @@ public sealed class ListRows
         }
         _rows.RemoveAll(r => r.IsDestroyed || r.IsDestroyPending || r.Parent != parent);
         RemoveStrangers(parent);
-        for (int i = _rows.Count - 1; i >= count; i--) Drop(_rows[i]);
-        if (_rows.Count > count) _rows.RemoveRange(count, _rows.Count - count);
-
-        for (int i = 0; i < _rows.Count; i++)
-        {
-            var row = _rows[i];
-            row.SetActive(_madeActive);
-            row.LocalPosition = new Vector3(0, 0, _madeZ);
-            row.LocalScale = Vector3.One;
-        }
-        while (_rows.Count < count)
-        {
-            var row = parent.Runtime.AddChildFromTemplate(parent, template);
-            if (_rows.Count == 0)
-            {
-                _madeActive = row.Active;
-                _madeZ = row.LocalPosition.Z;
-            }
-            _rows.Add(row);
-        }
-        for (int i = 0; i < count; i++) fill(_rows[i], i);
     }
 
-    /// <summary>Keeps one row for each item, in order.</summary>
-    public void Fill<T>(SceneObject parent, Template template, IReadOnlyList<T> items, Action<SceneObject, T> fill) =>
-        Fill(parent, template, items.Count, (row, i) => fill(row, items[i]));
-
-    /// <summary>Hides and destroys every row (at the end of the frame, as any destroy).</summary>
-    public void Clear()
+    // A kept row stands again as a new one does.
+    private void Restore(SceneObject row)
     {
-        foreach (var r in _rows) Drop(r);
-        _rows.Clear();
+        row.SetActive(_madeActive);
+        row.LocalPosition = new Vector3(0, 0, _madeZ);
+        row.LocalScale = Vector3.One;
+    }
+
+    private SceneObject Make(SceneObject parent, Template template)
+    {
+        var row = parent.Runtime.AddChildFromTemplate(parent, template);
+        if (!_made)
+        {
+            _made = true;
+            _madeActive = row.Active;
+            _madeZ = row.LocalPosition.Z;
+        }
+        return row;
     }
 
     private static void Drop(SceneObject row)

@@ -55,7 +55,11 @@ public sealed class QuestItem : Component
         if (star_label is not null) star_label.Text = quest.nStar2.ToString(CultureInfo.InvariantCulture);
         if (quest.bAccepted5 != 1)
         {
-            if (progress_label is not null) progress_label.Text = "";
+            if (progress_label is not null)
+            {
+                progress_label.Text = "";
+                progress_label.Object.SetActive(false);
+            }
             accept_btn?.SetActive(!Manager.IsAcceptDailyQuest);
             instant_finish_btn?.SetActive(false);
             claim_btn?.SetActive(false);

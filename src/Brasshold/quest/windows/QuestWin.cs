@@ -97,8 +97,8 @@ public sealed partial class QuestWin : WindowBase
             if (!ShowQuestDeatialPanel)
             {
                 ShowList(char_quest_obj);
-                Rebuild(char_quest_grid, char_item, m.CharQuestList.Count, (row, j) =>
-                    row.InitialCharQuest(m.CharQuestList[m.CharQuestList.Count - 1 - j]));
+                Rebuild(char_quest_grid, char_item, Enumerable.Reverse(m.CharQuestList).ToList(), q => (q.nType1, q.nVal2, q.nExtVal3),
+                    (row, q) => row.InitialCharQuest(q));
             }
             if (ShowBuildingCharPanel)
             {
@@ -112,8 +112,8 @@ public sealed partial class QuestWin : WindowBase
             if (!ShowQuestDeatialPanel)
             {
                 ShowList(build_quest_obj);
-                Rebuild(build_quest_grid, build_item, m.BuildQuestList.Count, (row, j) =>
-                    row.InitialBuildQuest(m.BuildQuestList[m.BuildQuestList.Count - 1 - j]));
+                Rebuild(build_quest_grid, build_item, Enumerable.Reverse(m.BuildQuestList).ToList(), q => (q.nBuildingID1, q.nVal2, 0u),
+                    (row, q) => row.InitialBuildQuest(q));
             }
             if (ShowBuildingQuestPanel)
             {
@@ -128,7 +128,7 @@ public sealed partial class QuestWin : WindowBase
                 today_daily_num.Text = U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB(DAILY_QUEST_NUM_FOR_TODAY),
                     m.DailyUsedNumToday.ToString(CultureInfo.InvariantCulture), m.DailyQuestNumPerDay.ToString(CultureInfo.InvariantCulture));
             ShowList(daily_quest_obj);
-            Rebuild(daily_quest_grid, daily_item, m.DailyQuestList.Count, (row, j) => row.InitialDailyQuest(m.DailyQuestList[j]));
+            Rebuild(daily_quest_grid, daily_item, m.DailyQuestList, q => (q.nType1, q.nStar2, 0u), (row, q) => row.InitialDailyQuest(q));
             // Exactly one of the three: give up while a quest is taken on, reset once today's are used up.
             bool accepted = m.IsAcceptDailyQuest;
             giveup_daily_btn?.SetActive(accepted);
@@ -146,20 +146,22 @@ public sealed partial class QuestWin : WindowBase
         quest_detail_panel?.Hide();
     }
 
-    private void Rebuild(Grid? grid, Template? item, int count, Action<QuestItem, int> fill)
+    private readonly Dictionary<Grid, ListRows> _rows = new();
+
+    // Rows are kept by quest: a row held across a refresh still shows its own quest.
+    private void Rebuild<T>(Grid? grid, Template? item, IReadOnlyList<T> quests, Func<T, (uint, uint, uint)> key, Action<QuestItem, T> fill)
     {
         if (grid is null || item is null) return;
-        Runtime.Cmn.DeleteChildObj(grid.Object);
-        for (int j = 0; j < count; j++)
+        if (!_rows.TryGetValue(grid, out var rows)) _rows[grid] = rows = new ListRows();
+        rows.Fill(grid.Object, item, quests, key, (row, quest, j) =>
         {
-            var row = Runtime.AddChildFromTemplate(grid.Object, item);
             row.Name = "item" + j.ToString("D2", CultureInfo.InvariantCulture);
             if (row.GetComponent<QuestItem>() is { } q)
             {
                 q.quest_detail_panel = quest_detail_panel;
-                fill(q, j);
+                fill(q, quest);
             }
-        }
+        });
         grid.Reposition();
     }
 

@@ -122,6 +122,7 @@ namespace Brasshold.World
         public Grid? favorite_grid;
         public SceneObject? favorite_panel;
         public Checkbox? all_tab, res_tab, friend_tab, enemy_tab;
+        private readonly ListRows _rows = new();
 
         public static FavoriteWin? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path)?.GetComponent<FavoriteWin>();
 
@@ -131,17 +132,15 @@ namespace Brasshold.World
             uint? kind = all_tab?.Value == true ? null
                 : res_tab?.Value == true ? 1u : friend_tab?.Value == true ? 2u : enemy_tab?.Value == true ? 3u : 0u;
             if (favorite_grid is null || favorite_item is null) return;
-            Runtime.Cmn.DeleteChildObj(favorite_grid.Object);
             var list = FavoriteManager.instance(Runtime).FavoriteDataList;
-            int n = list.Count;
-            for (int i = 0; i < n; i++)
+            var shown = new List<int>(list.Count);
+            for (int i = 0; i < list.Count; i++)
+                if (kind is not { } k || list[i].nType3 == k) shown.Add(i);
+            _rows.Fill(favorite_grid.Object, favorite_item, shown, (row, i) =>
             {
-                var mark = list[i];
-                if (kind is { } k && mark.nType3 != k) continue;
-                var row = Runtime.AddChildFromTemplate(favorite_grid.Object, favorite_item);
                 row.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", i);
-                row.GetComponent<FavoriteItem>()?.InitialData(mark);
-            }
+                row.GetComponent<FavoriteItem>()?.InitialData(list[i]);
+            });
             favorite_grid.Reposition();
         }
 
@@ -189,7 +188,8 @@ namespace Brasshold.World
                 PositionMark.mark_type.res => "res_active",
                 _ => null,
             };
-            if (icon is not null && marck_icon is not null) marck_icon.SpriteName = icon;
+            // A kept row may have shown another kind: an unknown kind goes back to the plain mark.
+            if (marck_icon is not null) marck_icon.SpriteName = icon ?? "mark_icon";
             name_label?.SetOutsideText(DataConvert.BytesToStr(mark.szName5));
             if (pos_label is not null) pos_label.Text = CollectPosWin.Position(mark.nPosX1, mark.nPosY2);
         }
