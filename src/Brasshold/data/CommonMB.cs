@@ -71,21 +71,13 @@ public sealed partial class CommonMB
     /// </summary>
     public static string?[][]? GetStringFromMBText(string pathWithoutExtension, bool filled, string tableKey)
     {
-        var path = pathWithoutExtension + ".txt";
-        if (!File.Exists(path)) return null;
         // Deciphered and parsed in a pooled buffer: the larger files would otherwise each put a fresh
         // array on the large-object heap at every load.
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        var length = file.Length;
-        if (length == 0) throw new TableFormatException("the file is empty");
-        if (length > Array.MaxLength) throw new TableFormatException("the file is too large");
-        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent((int)length);
+        var buffer = ReadPooled(pathWithoutExtension + ".txt", tableKey, out var length);
+        if (buffer is null) return null;
         try
         {
-            var bytes = buffer.AsSpan(0, (int)length);
-            file.ReadExactly(bytes);
-            CSM.Decode2(buffer, bytes.Length, System.Text.Encoding.UTF8.GetBytes(tableKey));
-            return MBDeal.Read(bytes, false, filled);
+            return MBDeal.Read(buffer.AsSpan(0, length), false, filled);
         }
         finally
         {
@@ -99,24 +91,34 @@ public sealed partial class CommonMB
     /// </summary>
     internal static TableCells? GetCellsFromMBText(string pathWithoutExtension, string? tableKey)
     {
-        var path = pathWithoutExtension + ".txt";
+        var buffer = ReadPooled(pathWithoutExtension + ".txt", tableKey, out var length);
+        return buffer is null ? null : TableCells.Parse(buffer, length);
+    }
+
+    /// <summary>
+    /// A cached table file read into a pooled buffer (the caller returns it) and deciphered when a key is given;
+    /// null when there is no such file. An empty file cannot be deciphered and is refused as corrupt.
+    /// </summary>
+    private static byte[]? ReadPooled(string path, string? tableKey, out int length)
+    {
+        length = 0;
         if (!File.Exists(path)) return null;
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        var length = file.Length;
-        if (length == 0) throw new TableFormatException("the file is empty");
-        if (length > Array.MaxLength) throw new TableFormatException("the file is too large");
-        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent((int)length);
+        if (file.Length == 0) throw new TableFormatException("the file is empty");
+        if (file.Length > Array.MaxLength) throw new TableFormatException("the file is too large");
+        length = (int)file.Length;
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(length);
         try
         {
-            file.ReadExactly(buffer.AsSpan(0, (int)length));
-            if (tableKey is not null) CSM.Decode2(buffer, (int)length, System.Text.Encoding.UTF8.GetBytes(tableKey));
+            file.ReadExactly(buffer.AsSpan(0, length));
+            if (tableKey is not null) CSM.Decode2(buffer, length, System.Text.Encoding.UTF8.GetBytes(tableKey));
+            return buffer;
         }
         catch
         {
             System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
             throw;
         }
-        return TableCells.Parse(buffer, (int)length);
     }
 
     /// <summary>Reads a built-in plain table ("MB/Config"); the resource must exist.</summary>
