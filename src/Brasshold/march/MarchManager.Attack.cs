@@ -125,10 +125,13 @@ public sealed partial class MarchManager
     private void LackVip(MB_TEXT id) => Neighbours.ShowLackVip(Neighbours.Text((int)id));
 
     /// <summary>A refusal that has no text of its own.</summary>
-    private void UnlistedRefusal(GAME_MSG cmd, int rst)
+    private void UnlistedRefusal(GAME_MSG cmd, int rst) => Refusal(cmd, rst, MB_TEXT.UNKNOWN_ERR);
+
+    /// <summary>A refused start: the code in the log, and the reason the player reads.</summary>
+    private void Refusal(GAME_MSG cmd, int rst, MB_TEXT reason)
     {
         Runtime.Log.Write($"{Area(cmd)}: refused with {rst}");
-        Warn(MB_TEXT.UNKNOWN_ERR);
+        Warn(reason);
     }
 
     /// <summary>Step 3, last: the own and incoming marches again and the force upload.</summary>
@@ -220,6 +223,11 @@ public sealed partial class MarchManager
                     break;
                 case STC_GAMECMD_START_COMBAT_PVP_T.enum_rst.RST_COST_ENERGY_FAIL:
                     EnergyRefused();
+                    break;
+                case STC_GAMECMD_START_COMBAT_PVP_T.enum_rst.RST_NO_ARMY:
+                    CloseLaunch();
+                    Neighbours.ReloadMap();
+                    Refusal(cmd, r.nRst1, MB_TEXT.NO_ARMY_SELECT);
                     break;
                 default:
                     CloseLaunch();
@@ -336,6 +344,15 @@ public sealed partial class MarchManager
                     break;
                 case STC_GAMECMD_START_COMBAT_WORLDRES_T.enum_rst.RST_COST_ENERGY_FAIL:
                     EnergyRefused();
+                    break;
+                // Two codes name their reason, which the player reads instead of the generic error.
+                case STC_GAMECMD_START_COMBAT_WORLDRES_T.enum_rst.RST_NO_ARMY:
+                    CloseLaunch();
+                    Refusal(cmd, r.nRst1, MB_TEXT.NO_ARMY_SELECT);
+                    break;
+                case STC_GAMECMD_START_COMBAT_WORLDRES_T.enum_rst.RST_OBJ_NOT_EXIST:
+                    CloseLaunch();
+                    Refusal(cmd, r.nRst1, MB_TEXT.TARGET_NOT_EXIST);
                     break;
                 default:
                     CloseLaunch();

@@ -75,6 +75,14 @@ public sealed partial class MarchServer
         Army.Troops.Where(t => t.Value > 0).OrderByDescending(t => t.Value).Take(6)
             .Select((t, i) => new SlotTroop((uint)i / 3, (uint)i % 3, t.Key.Kind, t.Key.Level, t.Value));
 
+    /// <summary>Who defends a resource tile in its report: the player who holds it, else the tile's own guards under its name.</summary>
+    private Side TileDefender(WorldResource res)
+    {
+        if (res.State != 2) return new Side($"{ResName(res.Kind)} (Lv {res.Level})", 0, "", res.X, res.Y);
+        var holder = Stranger(res.X, res.Y);
+        return new Side(holder.Name, holder.AccountID, holder.Guild, res.X, res.Y);
+    }
+
     private Side OwnSide()
     {
         var own = Own();

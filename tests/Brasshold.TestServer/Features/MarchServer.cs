@@ -347,7 +347,7 @@ public sealed partial class MarchServer
             var left = res is null ? m.Troops : Survivors(m.Troops, won ? WinnerLoss : LoserLoss);
             uint result = res is null ? 0u : won ? 1u : 2u;
             if (res is not null && guard > 0)
-                Report(m.CombatType, won, OwnSide(), Slots(m.Troops), new Side(m.TargetName, 0, "", m.X, m.Y), Garrison(guard, (int)(m.X + m.Y)),
+                Report(m.CombatType, won, OwnSide(), Slots(m.Troops), TileDefender(res), Garrison(guard, (int)(m.X + m.Y)),
                     "Battle report", won ? $"Your troops took the tile at [{m.X},{m.Y}]." : $"Your troops were beaten back from the tile at [{m.X},{m.Y}].");
             if (won) Collect(m, res!, left);
             else Back(m, left, new uint[4], 2);

@@ -225,6 +225,22 @@ public sealed class DeployWindowTests : MarchFixture
         Assert.False(IsOpen);
     }
 
+    [Fact]
+    public void A_shield_confirmation_that_cannot_show_says_so_and_launches_nothing()
+    {
+        Launches(1);
+        N.Protect = 5;
+        N.ConfirmShows = false;
+        var win = Open(1);
+        Grid[0] = new ArmyUnit(1, 1, 10);
+        win.StartBattle();
+        Assert.Equal(["warn text0"], N.Calls);
+        Assert.Empty(_launched);
+        Assert.Contains(Host.Log.Lines, l => l.Contains("combat type 1 not launched", StringComparison.Ordinal));
+        Host.Step();
+        Assert.True(IsOpen);
+    }
+
     [Theory]
     [InlineData(3u)]
     [InlineData(200u)]
@@ -296,7 +312,9 @@ public sealed class DeployWindowTests : MarchFixture
         var win = Open(2);
         Grid[0] = new ArmyUnit(1, 1, 10);
         win.StartBattle();
-        Assert.Contains("warn text0", N.Calls);
+        // The reason, the lost link's text 1, not the generic error.
+        Assert.Contains("warn text1", N.Calls);
+        Assert.DoesNotContain("warn text0", N.Calls);
         Assert.Contains(Host.Log.Lines, l => l.Contains("combat type 2 did not go out", StringComparison.Ordinal));
         Assert.Equal(0, _callbacks);
         Host.Step();

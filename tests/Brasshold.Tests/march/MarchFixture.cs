@@ -76,8 +76,12 @@ public sealed class RecordingMarchNeighbours(GameRuntime rt) : MarchNeighbours(r
     public override void ShowLackVip(string text) => Calls.Add($"vip {text}");
     public override void ShowSiegeWarn(string text) => Calls.Add($"siege {text}");
 
+    /// <summary>False: the confirmation popup cannot be shown (its template is missing).</summary>
+    public bool ConfirmShows = true;
+
     public override bool Confirm(string text, Action onOk)
     {
+        if (!ConfirmShows) return false;
         Calls.Add($"confirm {text}");
         PendingConfirm = onOk;
         return true;

@@ -99,6 +99,10 @@ public sealed class MarchLoopbackTests : MarchSceneTest
         Assert.Equal("2*1", DataConvert.BytesToStr(march.szName9));
         Arrive(march.nTotalTime5);
         _rig.Pump(() => Marches.CollectMap.Count == 1 && Marches.MarchMap.Count == 0, "the collection");
+        _rig.Pump(() => Brasshold.Social.MessageManager.Instance(Rt).SysMsgMap.Values.Any(m => m.nFlag4 == MAIL_FLAG.MAIL_FLAG_COMBAT), "the report");
+        // A tile nobody holds fights under its own name.
+        var report = Brasshold.Social.MessageManager.Instance(Rt).SysMsgMap.Values.Where(m => m.nFlag4 == MAIL_FLAG.MAIL_FLAG_COMBAT).MaxBy(m => m.nMailID1)!;
+        Assert.Equal("Oil well (Lv 1)", Brasshold.Battle.BattleManager.CombatDataConvert(report.szExtData16!).DefenderName);
         var c = Assert.Single(Marches.CollectMap.Values);
         Assert.Equal((212u, 86u, 2u), (c.nPosX4, c.nPosY5, c.nCombatType11));
         Assert.Equal(1, World.ResourceAt(212, 86)!.State);
@@ -154,6 +158,29 @@ public sealed class MarchLoopbackTests : MarchSceneTest
         };
         Assert.NotNull(Rt.FindActive(path));
         lock (Army.Gate) Assert.Equal(rifles, Army.TroopCount(1, 1));
+    }
+
+    [Theory]
+    [InlineData(-1, "Select troops for at least one position.")]
+    [InlineData(-2, "The target is no longer there.")]
+    [InlineData(-3, "Something went wrong. Please try again.")]
+    [InlineData(-10, "Something went wrong. Please try again.")]
+    [InlineData(7, "Something went wrong. Please try again.")]
+    public void A_refused_gather_closes_the_launch_says_why_and_logs_the_code(int rst, string reason)
+    {
+        World.Clear(212, 86);
+        World.Add(new WorldResource(212, 86, 2, 1));
+        Server.State.Refuse[12300] = rst;
+        uint rifles = Home(1, 1);
+        Deploy(212, 86, 2, (0, 1, 1, 12));
+        _rig.Tap(SoldierDeployWin.Path + "/march_obj/march_btn");
+        _rig.Pump(() => _rig.Sent(12300) == 1 && !_rig.Loading.IsShown && Marches.PendingStarts == 0, "the refusal");
+        _rig.Host.Step();
+        Assert.Equal(reason, _rig.Warning());
+        Assert.Null(Rt.FindActive(SoldierDeployWin.Path));
+        Assert.Contains(_rig.Host.Log.Lines, l => l.EndsWith($"refused with {rst}", StringComparison.Ordinal));
+        Assert.Equal(rifles, Home(1, 1));
+        Assert.Empty(Marches.MarchMap);
     }
 
     [Fact]

@@ -87,6 +87,60 @@ public sealed class MapWindowLoopbackTests : WorldLinkFixture
         Assert.Null(SoldierDeployWin.StartBattleCallBack(Rt));
     }
 
+    private string? Prompt() => Rt.FindActive(PrefabName.PromptWin)?.GetComponent<PromptWin>()?.pop_text?.Text;
+
+    /// <summary>
+    /// A first Gather on the level-8 oil well beside the city, which another player's troops hold: the march goes out, its
+    /// guards beat it back and it is home a few seconds later. Each step says so, the tile's window claims nothing false
+    /// about who is there, and the battle's report stays in the mail.
+    /// </summary>
+    [Fact]
+    public void A_gather_on_a_tile_another_player_holds_goes_out_is_beaten_back_and_each_step_is_told()
+    {
+        var marches = MarchManager.instance(Rt);
+        var mail = Brasshold.Social.MessageManager.Instance(Rt);
+        Features.Marches.Clock = () => Host.Clock.UtcNow;
+        World.State.Clear(212, 88);
+        World.State.Add(new WorldResource(212, 88, 2, 8, State: 2));
+        Cache.GPSRefreshAllUnit();
+        Show(212, 88);
+        Tap(SlotOf(212, 88).Object.Path);
+        var info = Window<WorldResInfoWin>(WorldResInfoWin.Path);
+        Assert.Equal("Oil well (Lv 8)", info.title_label!.Text);
+        Assert.Equal("Beat the troops that hold this tile to gather here. Scout it first to see how strong they are.", info.desc_label!.Text);
+        Tap(WorldResInfoWin.Path + "/attack_btn");
+        Host.Step();
+        Tap(SoldierDeployWin.Path + "/max_force_obj/max_force_btn");
+        Tap(SoldierDeployWin.Path + "/march_obj/march_btn");
+
+        Pump(() => Sent(12300) == 1 && marches.MarchMap.Count == 1 && Prompt() == "Your troops march to (212, 88).", "the march out");
+        var start = Server.Received.Single(f => f.GameCmd == 12300).Message!;
+        Assert.Equal((212u, 88u), (BitConverter.ToUInt32(start, 5), BitConverter.ToUInt32(start, 9)));
+        Assert.Null(Rt.FindActive(SoldierDeployWin.Path));
+        var march = marches.MarchMap.Values.Single();
+        Assert.Equal((212u, 88u, 2u, 1u), (march.nPosX6, march.nPosY7, march.nCombatType2, march.nMarchType3));
+        Assert.True(marches.march_warn_icon!.Active);
+
+        int reports = mail.SysMsgMap.Count;
+        Host.Advance(march.nTotalTime5 + 1);
+        Features.Marches.PushDue();
+        Pump(() => Prompt() == "Your troops lost the battle and are on their way home.", "the lost battle");
+        Pump(() => marches.MarchMap.Values.SingleOrDefault() is { nMarchType3: 2 }, "the march on its way home");
+        Pump(() => mail.SysMsgMap.Count == reports + 1, "the battle report");
+        var report = mail.SysMsgMap.Values.MaxBy(m => m.nMailID1)!;
+        Assert.Equal(MAIL_FLAG.MAIL_FLAG_COMBAT, report.nFlag4);
+        Assert.Equal("Your troops were beaten back from the tile at [212,88].", Brasshold.Social.MailRecord.Text(report));
+        // The report names the player whose troops hold the tile, as a scout report does.
+        var log = Brasshold.Battle.BattleManager.CombatDataConvert(report.szExtData16!);
+        var holder = World.State.Cities.Single(c => c.AccountID == log.DefenderAccountID);
+        Assert.Equal((holder.Name, 212u, 88u), (log.DefenderName, log.nDefenderPosX, log.nDefenderPosY));
+
+        Host.Advance(marches.MarchMap.Values.Single().nTotalTime5 + 1);
+        Features.Marches.PushDue();
+        Pump(() => marches.MarchMap.Count == 0 && Prompt() == "Your troops are back in the city.", "the troops home");
+        Assert.Empty(marches.CollectMap);
+    }
+
     [Fact]
     public void A_tapped_summoned_dragon_opens_its_window_with_its_score_rank_and_attack_aims_type_131_at_it()
     {

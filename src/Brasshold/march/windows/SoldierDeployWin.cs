@@ -237,7 +237,12 @@ public sealed partial class SoldierDeployWin : WindowBase
         }
         if (Near.ProtectSeconds() >= 1 && CheckPvp())
         {
-            Near.Confirm(Near.Text((int)MB_TEXT.SURE_MARCH_REMOVE_SHIELD), SureStartBattle);
+            if (!Near.Confirm(Near.Text((int)MB_TEXT.SURE_MARCH_REMOVE_SHIELD), SureStartBattle))
+            {
+                // Without its confirmation the launch does not go; the player hears that it did not.
+                Runtime.Log.Write($"{MarchNeighbours.Area}: the shield confirmation could not be shown; combat type {now_combat_type} not launched");
+                Near.ShowWarn(Near.Text((int)MB_TEXT.UNKNOWN_ERR));
+            }
             return;
         }
         SureStartBattle();
@@ -264,9 +269,9 @@ public sealed partial class SoldierDeployWin : WindowBase
                 Near.ShowWarn(Near.Text((int)MB_TEXT.UNKNOWN_ERR));
                 return;
             case LaunchResult.NotSent:
-                // The link logged what it refused; the player still hears that nothing went out.
+                // The link refused the request: the player hears why (the link's own warning says the same).
                 Runtime.Log.Write($"{MarchNeighbours.Area}: the launch of combat type {now_combat_type} did not go out");
-                Near.ShowWarn(Near.Text((int)MB_TEXT.UNKNOWN_ERR));
+                Near.ShowWarn(Near.Text((int)MB_TEXT.NET_ERR));
                 return;
         }
         Shared.StartBattleCallBack?.Invoke();

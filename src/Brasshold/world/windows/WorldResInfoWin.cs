@@ -21,6 +21,9 @@ public abstract class WorldPlaceInfoWinBase : WorldInfoWinBase
         ArmyLayout.SetEnabled(attack_btn, on);
     }
 
+    /// <summary>The description wraps inside the window's frame.</summary>
+    protected const float DescWidth = -2 * LineX;
+
     protected static void BuildPlace(WorldPlaceInfoWinBase win, SceneObject root, Label title, float height, string attack, string favorite)
     {
         Frame(win, root, title, height);
@@ -94,6 +97,7 @@ public sealed class WorldResInfoWin : WorldPlaceInfoWinBase
         win.arrival_time_label = Line(root, "arrival_time_label", 2);
         win.desc_label = Line(root, "desc_label", 3);
         win.desc_label.Color = ArmyLayout.Dim;
+        win.desc_label.MaxWidth = DescWidth;
         BuildPlace(win, root, title, height, nameof(AttackRes), nameof(FavoritePos));
         return root;
     }
@@ -175,6 +179,7 @@ public sealed class WorldCrystalMineInfoWin : WorldPlaceInfoWinBase
         win.arrival_time_label = Line(root, "arrival_time_label", 3);
         win.desc_label = Line(root, "desc_label", 4);
         win.desc_label.Color = ArmyLayout.Dim;
+        win.desc_label.MaxWidth = DescWidth;
         BuildPlace(win, root, title, height, nameof(AttackMine), nameof(FavoritePos));
         return root;
     }
