@@ -57,7 +57,16 @@ public static class DesktopProcess
     /// commands <paramref name="xdotool"/> then gives to that display through the X server, one xdotool run each; then
     /// waits for the program to end.
     /// </summary>
-    public static Result RunSendingInput(bool native, string workDir, string readyFile, Func<IEnumerable<string[]>> xdotool, params string[] args)
+    public static Result RunSendingInput(bool native, string workDir, string readyFile, Func<IEnumerable<string[]>> xdotool, params string[] args) =>
+        RunSendingInputSteps(native, workDir, [(readyFile, xdotool)], args);
+
+    /// <summary>
+    /// As <see cref="RunSendingInput"/>, in steps: each step's commands go once the program has written that step's file
+    /// (the actions file writes it when the screen is ready for them), so every tap lands on what the frame shows.
+    /// A step whose file never comes ends the input; the program's own time-outs end the run.
+    /// </summary>
+    public static Result RunSendingInputSteps(bool native, string workDir,
+        IReadOnlyList<(string ReadyFile, Func<IEnumerable<string[]>> Commands)> steps, params string[] args)
     {
         if (XvfbRun is null || Xdotool is null) throw new InvalidOperationException("needs xvfb-run and xdotool");
         string displayFile = Path.Combine(workDir, "x-display.txt");
@@ -67,13 +76,14 @@ public static class DesktopProcess
         var (p, output) = Launch("/bin/sh", leading, true, workDir, null, args);
         using (p)
         {
-            var ready = Path.Combine(workDir, readyFile);
             var until = DateTime.UtcNow + Timeout;
-            while (!File.Exists(ready) && !p.HasExited && DateTime.UtcNow < until) p.WaitForExit(50);
-            if (File.Exists(ready) && File.Exists(displayFile))
+            foreach (var (readyFile, commands) in steps)
             {
+                var ready = Path.Combine(workDir, readyFile);
+                while (!File.Exists(ready) && !p.HasExited && DateTime.UtcNow < until) p.WaitForExit(50);
+                if (!File.Exists(ready) || !File.Exists(displayFile)) break;
                 var lines = File.ReadAllLines(displayFile);
-                foreach (var command in xdotool()) SendInput(lines[0], lines.Length > 1 ? lines[1] : "", command, output);
+                foreach (var command in commands()) SendInput(lines[0], lines.Length > 1 ? lines[1] : "", command, output);
             }
             return Finish(p, output);
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brasshold.Platform;
 
 namespace Brasshold.Tests.Desktop;
 
@@ -69,6 +70,65 @@ public class QuickInputTests
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.Contains(LayoutFile.Read(dir.File("ready.tsv")).Rows, w => w.Under(ServerList + "/close_btn3"));
         Assert.DoesNotContain(LayoutFile.Read(dir.File("after.tsv")).Rows, w => w.Under(ServerList));
+    }
+
+    /// <summary>
+    /// A first Gather on the level-8 oil well beside the city, every tap a real click through the X server: the tile, Gather,
+    /// Strongest, March. The march goes out: the window closes, and once the server's answer lifts the busy overlay the
+    /// start prompt names the target.
+    /// </summary>
+    [XInputFact]
+    public void A_gather_tapped_with_real_clicks_goes_out()
+    {
+        const string tile = "WorldMap/WorldResInfoWin", deploy = "March/SoldierDeployWin";
+        const string slot0 = deploy + "/deploy_panel/grid_obj/position_obj/Pos0/soldier_icon";
+        using var dir = new TempDir();
+        DesktopTrial.WriteNewPlayerActions(dir, $"""
+            click MainUI/switch_scene_btn
+            wait 0.3
+            click MainUI/switch_scene_btn
+            wait 2
+            layout map.tsv
+            waitfor {tile}/attack_btn
+            wait 0.3
+            layout tile.tsv
+            waitfor {deploy}/max_force_obj/max_force_btn
+            wait 0.3
+            layout deploy.tsv
+            waitfor {slot0}
+            layout filled.tsv
+            waitgone {deploy}
+            {string.Join("\n", Enumerable.Range(0, 15).Select(i => $"wait 0.2\nlayout sent{i}.tsv"))}
+            """);
+        string[] Tap(string file, Func<LayoutFile, RectF> where)
+        {
+            var r = where(LayoutFile.Read(dir.File(file)));
+            return ["search", "--name", "^Brasshold$", "mousemove", "--window", "%1", Px(r.X + r.W / 2), Px(r.Y + r.H / 2), "click", "1"];
+        }
+        // The oil well of level 8 nearest the middle of the map, which opens on the own city.
+        RectF Well(LayoutFile map)
+        {
+            var wells = map.Rows.Where(w => w.Path.EndsWith("/city_img", StringComparison.Ordinal) && w.Value == "OilMine")
+                .Select(w => w.Path[..^"/city_img".Length])
+                .Where(s => map.Rows.Any(w => w.Path == s + "/level_sprite/level_label" && w.Value == "8"))
+                .Select(s => map.Single(s + "/tile_bg").Rect);
+            return wells.MinBy(r => MathF.Abs(r.X + r.W / 2 - 640) + MathF.Abs(r.Y + r.H / 2 - 360));
+        }
+        var r = DesktopProcess.RunSendingInputSteps(false, dir.Path,
+        [
+            ("map.tsv", () => [Tap("map.tsv", Well)]),
+            ("tile.tsv", () => [Tap("tile.tsv", l => l.Single(tile + "/attack_btn").Rect)]),
+            ("deploy.tsv", () => [Tap("deploy.tsv", l => l.Single(deploy + "/max_force_obj/max_force_btn").Rect)]),
+            ("filled.tsv", () => [Tap("filled.tsv", l => l.Single(deploy + "/march_obj/march_btn").Rect)]),
+        ], "--actions", "actions.txt", "--data", dir.File("data"), "--trial-sample");
+        Assert.True(r.ExitCode == 0, r.Output);
+        Assert.DoesNotContain(Polled, r.Output, StringComparison.Ordinal);
+        var shown = LayoutFile.Read(dir.File("tile.tsv"));
+        Assert.Equal(("Oil well (Lv 8)", "212,88"), (shown.Single(tile + "/title_label").Value, shown.Single(tile + "/position_label").Value));
+        // The start prompt shows for a second once the answer has come; the window is gone.
+        var after = Enumerable.Range(0, 15).Select(i => LayoutFile.Read(dir.File($"sent{i}.tsv"))).ToArray();
+        Assert.Contains(after, l => l.Rows.Any(w => w.Path == "PopWindow/PromptWin/panel/pop_text" && w.Value == "Your troops march to (212, 88)."));
+        Assert.All(after, l => Assert.DoesNotContain(l.Rows, w => w.Under(deploy)));
     }
 
     /// <summary>How much larger the castle is drawn after the wheel turns <paramref name="notches"/> notches at once over the city.</summary>
