@@ -59,6 +59,9 @@ public sealed class MBRow
         return bytes.Length > 0 || !cells.IsWide(Index, column);
     }
 
+    /// <summary>The cell's ASCII bytes (empty when absent), when the cells are kept as bytes and this one is plain ASCII at both ends.</summary>
+    internal bool TryCellBytes(int column, out ReadOnlySpan<byte> bytes) => TryBytes(column, out bytes);
+
     /// <summary>The cell's ASCII bytes, when the cells are kept as bytes and this one is present and plain ASCII at both ends.</summary>
     internal bool TryPresentBytes(int column, out ReadOnlySpan<byte> bytes) => TryBytes(column, out bytes) && bytes.Length > 0;
 
@@ -83,38 +86,37 @@ public sealed class MBRow
 
     public bool IsProbe => _probe;
 
-    // Numbers; "Req" forms refuse an absent cell.
-    public int Int(int column)
+    // Numbers; "Req" forms refuse an absent cell. Plain cells are read from their bytes (null where the
+    // text must be made: it reads, or refuses, the rest as it always has).
+    public int Int(int column) => IntFromBytes(column, absent: 0) ?? ParseInt(CommonMB.CheckNullStr(Cell(column)), column);
+    public int IntReq(int column) => IntFromBytes(column, absent: null) ?? ParseInt(Required(column), column);
+    public uint UInt(int column) => UIntFromBytes(column, absent: 0) ?? ParseUInt(CommonMB.CheckNullStr(Cell(column)), column);
+    public uint UIntReq(int column) => UIntFromBytes(column, absent: null) ?? ParseUInt(Required(column), column);
+    public float Float(int column) => FloatFromBytes(column, absent: 0) ?? ParseFloat(CommonMB.CheckNullStr(Cell(column)), column);
+    public float FloatReq(int column) => FloatFromBytes(column, absent: null) ?? ParseFloat(Required(column), column);
+
+    private int? IntFromBytes(int column, int? absent)
     {
-        if (TryBytes(column, out var b))
-        {
-            if (b.Length == 0) return 0;
-            if (Digits(b) is var d and >= 0) return d;
-            if (b.Length > 1 && b[0] == '-' && Digits(b[1..]) is var n and >= 0) return -n;
-        }
-        return ParseInt(CommonMB.CheckNullStr(Cell(column)), column);
+        if (!TryBytes(column, out var b)) return null;
+        if (b.Length == 0) return absent;
+        if (Digits(b) is var d and >= 0) return d;
+        if (b.Length > 1 && b[0] == '-' && Digits(b[1..]) is var n and >= 0) return -n;
+        return null;
     }
-    public int IntReq(int column) => ParseInt(Required(column), column);
-    public uint UInt(int column)
+
+    private uint? UIntFromBytes(int column, uint? absent)
     {
-        if (TryBytes(column, out var b))
-        {
-            if (b.Length == 0) return 0;
-            if (Digits(b) is var d and >= 0) return (uint)d;
-        }
-        return ParseUInt(CommonMB.CheckNullStr(Cell(column)), column);
+        if (!TryBytes(column, out var b)) return null;
+        if (b.Length == 0) return absent;
+        return Digits(b) is var d and >= 0 ? (uint)d : null;
     }
-    public uint UIntReq(int column) => ParseUInt(Required(column), column);
-    public float Float(int column)
+
+    private float? FloatFromBytes(int column, float? absent)
     {
-        if (TryBytes(column, out var b))
-        {
-            if (b.Length == 0) return 0;
-            if (Decimal(b) is { } d) return d;
-        }
-        return ParseFloat(CommonMB.CheckNullStr(Cell(column)), column);
+        if (!TryBytes(column, out var b)) return null;
+        return b.Length == 0 ? absent : Decimal(b);
     }
-    public float FloatReq(int column) => ParseFloat(Required(column), column);
+
     public byte Byte(int column) => ParseByte(CommonMB.CheckNullStr(Cell(column)), column);
     public byte ByteReq(int column) => ParseByte(Required(column), column);
 

@@ -15,10 +15,12 @@ namespace Brasshold.Data;
 internal sealed class TableCells : IDisposable
 {
     private byte[]? _data;
-    // By cell (row * columns + column): where it starts at 2i, its length at 2i + 1 (0: absent). Pooled.
+    // By cell (row * columns + column): where it starts at 2i, its length at 2i + 1 (0: absent; WideCell: see
+    // _wide). Pooled.
     private int[]? _spans;
     // Cells that start or end outside ASCII, decoded (and trimmed) at once, by the same cell index.
     private readonly Dictionary<int, string>? _wide;
+    private const int WideCell = -1;
 
     public int ColumnCount { get; }
     public int RowCount { get; }
@@ -36,18 +38,20 @@ internal sealed class TableCells : IDisposable
     public ReadOnlySpan<byte> Bytes(int row, int column)
     {
         int i = 2 * (row * ColumnCount + column);
-        return _data.AsSpan(_spans![i], _spans[i + 1]);
+        int length = _spans![i + 1];
+        return length > 0 ? _data.AsSpan(_spans[i], length) : default;
     }
 
-    public bool IsWide(int row, int column) => _wide is not null && _wide.ContainsKey(row * ColumnCount + column);
+    public bool IsWide(int row, int column) => _spans![2 * (row * ColumnCount + column) + 1] == WideCell;
 
     /// <summary>The cell as text, null when absent; short texts repeated down a table are one string.</summary>
     public string? Text(int row, int column, string?[] cache)
     {
         int i = row * ColumnCount + column;
-        if (_wide is not null && _wide.TryGetValue(i, out var w)) return w;
-        if (_spans![2 * i + 1] == 0) return null;
-        return MBDeal.DecodeTrimmed(_data.AsSpan(_spans[2 * i], _spans[2 * i + 1]), cache);
+        int length = _spans![2 * i + 1];
+        if (length == 0) return null;
+        if (length == WideCell) return _wide![i];
+        return MBDeal.DecodeTrimmed(_data.AsSpan(_spans[2 * i], length), cache);
     }
 
     public void Dispose()
@@ -173,7 +177,11 @@ internal sealed class TableCells : IDisposable
                 {
                     var text = MBDeal.DecodeWide(data.AsSpan(a, b - a));
                     if (text is null) present = false;
-                    else (Wide ??= new Dictionary<int, string>())[i] = text;
+                    else
+                    {
+                        (Wide ??= new Dictionary<int, string>())[i] = text;
+                        Spans[2 * i + 1] = WideCell;
+                    }
                 }
                 else
                 {

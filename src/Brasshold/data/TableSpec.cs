@@ -77,12 +77,14 @@ public abstract class TableSpec
         if (cells is null) return Load((string?[][]?)null);
         if (cells.ColumnCount < Columns)
             throw new TableLoadException(Stem, Loader, -1, $"the file has {cells.ColumnCount} columns, {Columns} are needed");
-        return MBDeal.WithShortCells(texts =>
+        var texts = MBDeal.ShortCellsFor(cells.RowCount * cells.ColumnCount);
+        try
         {
             var row = new MBRow();
             row.Use(cells, texts);
             return Fill(cells.RowCount, row);
-        });
+        }
+        finally { Array.Clear(texts); }
     }
 
     private protected abstract object Fill(int rowCount, MBRow row);
