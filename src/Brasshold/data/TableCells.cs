@@ -109,8 +109,13 @@ internal sealed class TableCells : IDisposable
             for (; p + Vector256<byte>.Count <= length; p += Vector256<byte>.Count)
             {
                 var v = Vector256.LoadUnsafe(ref d0, (nuint)p);
-                uint mask = (Vector256.Equals(v, tab) | Vector256.Equals(v, newline)).ExtractMostSignificantBits();
-                for (; mask != 0; mask &= mask - 1) scan.Separator(p + BitOperations.TrailingZeroCount(mask));
+                uint lines = Vector256.Equals(v, newline).ExtractMostSignificantBits();
+                uint mask = Vector256.Equals(v, tab).ExtractMostSignificantBits() | lines;
+                for (; mask != 0; mask &= mask - 1)
+                {
+                    int bit = BitOperations.TrailingZeroCount(mask);
+                    scan.Separator(p + bit, (lines >> bit & 1) != 0);
+                }
             }
         }
         else if (Vector128.IsHardwareAccelerated)
@@ -120,12 +125,17 @@ internal sealed class TableCells : IDisposable
             for (; p + Vector128<byte>.Count <= length; p += Vector128<byte>.Count)
             {
                 var v = Vector128.LoadUnsafe(ref d0, (nuint)p);
-                uint mask = (Vector128.Equals(v, tab) | Vector128.Equals(v, newline)).ExtractMostSignificantBits();
-                for (; mask != 0; mask &= mask - 1) scan.Separator(p + BitOperations.TrailingZeroCount(mask));
+                uint lines = Vector128.Equals(v, newline).ExtractMostSignificantBits();
+                uint mask = Vector128.Equals(v, tab).ExtractMostSignificantBits() | lines;
+                for (; mask != 0; mask &= mask - 1)
+                {
+                    int bit = BitOperations.TrailingZeroCount(mask);
+                    scan.Separator(p + bit, (lines >> bit & 1) != 0);
+                }
             }
         }
         for (; p < length; p++)
-            if (data[p] is MBDeal._t or MBDeal._n) scan.Separator(p);
+            if (data[p] is MBDeal._t or MBDeal._n) scan.Separator(p, data[p] == MBDeal._n);
         scan.End(length);
         var lengths = scan.Lengths;
         int rows = lengths[0];
@@ -135,24 +145,29 @@ internal sealed class TableCells : IDisposable
         return new TableCells(pooled, columns, rows, scan.Spans, scan.Wide);
     }
 
-    /// <summary>The data rows cell by cell, as their separators are found in order.</summary>
+    /// <summary>
+    /// The data rows cell by cell, as their separators are found in order. Kept small enough to be taken in
+    /// whole where it is used: the rare cells (beyond ASCII, too many) are handled out of line.
+    /// </summary>
     private struct BodyScan(byte[] data, int columns, int most, int first)
     {
         public readonly int[] Spans = Cleared(2 * most * columns);
         // By column: one more than the last row where the column has a cell.
         public readonly int[] Lengths = new int[columns];
         public Dictionary<int, string>? Wide;
-        private int _cellStart = first, _k, _row;
+        // _rowStart: the index of the row's first cell.
+        private int _cellStart = first, _k, _row, _rowStart;
 
-        /// <summary>A tab or a newline at <paramref name="at"/>: the cell before it ends.</summary>
+        /// <summary>A tab or a newline at <paramref name="at"/>: the cell before it ends, and with a newline its row.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Separator(int at)
+        public void Separator(int at, bool endsRow)
         {
             Cell(_cellStart, at);
             _cellStart = at + 1;
-            if (data[at] == MBDeal._n)
+            if (endsRow)
             {
                 _row++;
+                _rowStart += columns;
                 _k = 0;
             }
         }
@@ -163,35 +178,43 @@ internal sealed class TableCells : IDisposable
             if (_cellStart < end) Cell(_cellStart, end);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private void Cell(int a, int b)
         {
-            if (_k >= columns)
-                throw new TableFormatException($"data row {_row} has more than the {columns} cells of the header");
+            if (_k >= columns) throw TooManyCells(_row, columns);
             while (a < b && MBDeal.IsAsciiSpace(data[a])) a++;
             while (b > a && MBDeal.IsAsciiSpace(data[b - 1])) b--;
             if (a < b)
             {
-                int i = _row * columns + _k;
-                bool present = true;
-                if (data[a] >= 0x80 || data[b - 1] >= 0x80)
-                {
-                    var text = MBDeal.DecodeWide(data.AsSpan(a, b - a));
-                    if (text is null) present = false;
-                    else
-                    {
-                        (Wide ??= new Dictionary<int, string>())[i] = text;
-                        Spans[2 * i + 1] = WideCell;
-                    }
-                }
-                else
+                int i = _rowStart + _k;
+                if ((data[a] | data[b - 1]) < 0x80)
                 {
                     Spans[2 * i] = a;
                     Spans[2 * i + 1] = b - a;
+                    Lengths[_k] = _row + 1;
                 }
-                if (present) Lengths[_k] = _row + 1;
+                else if (WideText(data, a, b) is { } text)
+                {
+                    Wide = AddWide(Wide, i, text);
+                    Spans[2 * i + 1] = WideCell;
+                    Lengths[_k] = _row + 1;
+                }
             }
             _k++;
         }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private static string? WideText(byte[] data, int a, int b) => MBDeal.DecodeWide(data.AsSpan(a, b - a));
+
+        private static Dictionary<int, string> AddWide(Dictionary<int, string>? wide, int cell, string text)
+        {
+            wide ??= [];
+            wide[cell] = text;
+            return wide;
+        }
+
+        private static TableFormatException TooManyCells(int row, int columns) =>
+            new($"data row {row} has more than the {columns} cells of the header");
     }
 
     // A pooled array whose first n entries are zero: a fresh one would be large and zeroed anyway.
