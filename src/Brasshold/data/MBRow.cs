@@ -53,11 +53,12 @@ public sealed class MBRow
     {
         bytes = default;
         if (_cells is not { } cells || _probe) return false;
-        if ((uint)column >= (uint)cells.ColumnCount)
-            throw new CellException(column, $"the file has only {cells.ColumnCount} columns");
-        bytes = cells.Bytes(Index, column);
-        return bytes.Length > 0 || !cells.IsWide(Index, column);
+        if ((uint)column >= (uint)cells.ColumnCount) throw NoSuchColumn(column, cells.ColumnCount);
+        return cells.TryBytes(Index, column, out bytes);
     }
+
+    // Made apart from the accessors, which every cell goes through: they stay small.
+    private static CellException NoSuchColumn(int column, int columns) => new(column, $"the file has only {columns} columns");
 
     /// <summary>The cell's ASCII bytes (empty when absent), when the cells are kept as bytes and this one is plain ASCII at both ends.</summary>
     internal bool TryCellBytes(int column, out ReadOnlySpan<byte> bytes) => TryBytes(column, out bytes);
@@ -77,8 +78,7 @@ public sealed class MBRow
             ProbeColumns?.Add(column);
             return null;
         }
-        if ((uint)column >= (uint)ColumnCount)
-            throw new CellException(column, $"the file has only {ColumnCount} columns");
+        if ((uint)column >= (uint)ColumnCount) throw NoSuchColumn(column, ColumnCount);
         if (_cells is { } cells) return cells.Text(Index, column, _shortTexts);
         var col = _columns[column];
         return Index < col.Length ? col[Index] : null;

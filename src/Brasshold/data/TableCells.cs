@@ -34,15 +34,14 @@ internal sealed class TableCells : IDisposable
         _wide = wide;
     }
 
-    /// <summary>The cell's trimmed bytes when it is plain ASCII text at both ends, else empty (absent, or see <see cref="IsWide"/>).</summary>
-    public ReadOnlySpan<byte> Bytes(int row, int column)
+    /// <summary>The cell's trimmed bytes (empty when absent); false when it starts or ends beyond ASCII (its text is then made at once).</summary>
+    public bool TryBytes(int row, int column, out ReadOnlySpan<byte> bytes)
     {
         int i = 2 * (row * ColumnCount + column);
         int length = _spans![i + 1];
-        return length > 0 ? _data.AsSpan(_spans[i], length) : default;
+        bytes = length > 0 ? _data.AsSpan(_spans[i], length) : default;
+        return length != WideCell;
     }
-
-    public bool IsWide(int row, int column) => _spans![2 * (row * ColumnCount + column) + 1] == WideCell;
 
     /// <summary>The cell as text, null when absent; short texts repeated down a table are one string.</summary>
     public string? Text(int row, int column, string?[] cache)
