@@ -80,6 +80,8 @@ internal sealed class TableCells : IDisposable
         }
     }
 
+    // Kept a call of its own: taken into its caller, the scan's cells would no longer be taken into it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static TableCells? ParseCore(byte[] pooled, int length)
     {
         var data = pooled.AsSpan(0, length);
