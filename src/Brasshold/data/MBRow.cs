@@ -47,9 +47,9 @@ public sealed class MBRow
 
     private int ColumnCount => _cells?.ColumnCount ?? _columns.Length;
 
-    // The cell's ASCII bytes for a number read straight from them: true with an empty span for an absent
+    // The cell's ASCII bytes for a value read straight from them: true with an empty span for an absent
     // cell; false where the text must be made (cells as strings, or a cell beyond ASCII).
-    private bool TryBytes(int column, out ReadOnlySpan<byte> bytes)
+    internal bool TryCellBytes(int column, out ReadOnlySpan<byte> bytes)
     {
         bytes = default;
         if (_cells is not { } cells || _probe) return false;
@@ -60,11 +60,8 @@ public sealed class MBRow
     // Made apart from the accessors, which every cell goes through: they stay small.
     private static CellException NoSuchColumn(int column, int columns) => new(column, $"the file has only {columns} columns");
 
-    /// <summary>The cell's ASCII bytes (empty when absent), when the cells are kept as bytes and this one is plain ASCII at both ends.</summary>
-    internal bool TryCellBytes(int column, out ReadOnlySpan<byte> bytes) => TryBytes(column, out bytes);
-
     /// <summary>The cell's ASCII bytes, when the cells are kept as bytes and this one is present and plain ASCII at both ends.</summary>
-    internal bool TryPresentBytes(int column, out ReadOnlySpan<byte> bytes) => TryBytes(column, out bytes) && bytes.Length > 0;
+    internal bool TryPresentBytes(int column, out ReadOnlySpan<byte> bytes) => TryCellBytes(column, out bytes) && bytes.Length > 0;
 
     /// <summary>One to nine ASCII digits as their value, else -1.</summary>
     internal static int DigitsOf(ReadOnlySpan<byte> bytes) => Digits(bytes);
@@ -97,7 +94,7 @@ public sealed class MBRow
 
     private int? IntFromBytes(int column, int? absent)
     {
-        if (!TryBytes(column, out var b)) return null;
+        if (!TryCellBytes(column, out var b)) return null;
         if (b.Length == 0) return absent;
         if (Digits(b) is var d and >= 0) return d;
         if (b.Length > 1 && b[0] == '-' && Digits(b[1..]) is var n and >= 0) return -n;
@@ -106,14 +103,14 @@ public sealed class MBRow
 
     private uint? UIntFromBytes(int column, uint? absent)
     {
-        if (!TryBytes(column, out var b)) return null;
+        if (!TryCellBytes(column, out var b)) return null;
         if (b.Length == 0) return absent;
         return Digits(b) is var d and >= 0 ? (uint)d : null;
     }
 
     private float? FloatFromBytes(int column, float? absent)
     {
-        if (!TryBytes(column, out var b)) return null;
+        if (!TryCellBytes(column, out var b)) return null;
         return b.Length == 0 ? absent : Decimal(b);
     }
 
