@@ -12,8 +12,9 @@ namespace Brasshold.Benchmarks;
 /// same cached files (the baseline), at the sample set's rows and at ten times as many (every data row
 /// repeated with its keys moved so that they stay distinct); besides, deciphering and parsing without
 /// the fill, and parsing and filling from plain copies without the cipher. The load reads its tables side
-/// by side on pool threads (up to one a core): LoadFromCacheOneThread is the same load on the calling
-/// thread alone, whose wall time is its CPU time (the work the parallel load spreads over the cores).
+/// by side on pool threads (up to one a core): LoadFromCacheOneThread and LoadFromPlainCopiesOneThread are
+/// the same loads on the calling thread alone, whose wall time is their CPU time (the work the parallel
+/// load spreads over the cores); the two apart is the cipher's share.
 /// The CPU/call and CPU/wall columns give the process's CPU time beside the wall time of the same
 /// warmed-up calls, for the read and both loads.
 /// </summary>
@@ -32,6 +33,7 @@ public class TableLoadBenchmarks
     private CachedTableFiles _cache = null!;
     private OneThread _cacheOneThread = null!;
     private PlainTableFiles _plain = null!;
+    private OneThread _plainOneThread = null!;
     private TableSpec[] _specs = [];
 
     [GlobalSetup]
@@ -60,17 +62,18 @@ public class TableLoadBenchmarks
         _cache = new CachedTableFiles(_dir, key);
         _plain = new PlainTableFiles(_plainDir);
         _cacheOneThread = new OneThread(_cache);
+        _plainOneThread = new OneThread(_plain);
         // The scaled store must load: a benchmark of a failing load would time the exception.
         var rows = LoadFromCache().Get(CommonMB.SoldierSpec).Count;
         Console.WriteLine($"// scale {Scale}: {_files.Length} cached files, {_files.Sum(f => new FileInfo(f).Length)} bytes, "
             + $"{rows} army rows, {CommonMB.UndeclaredSteps().Count()} load steps without a table declaration");
     }
 
-    /// <summary>The cache read on the calling thread only.</summary>
-    private sealed class OneThread(CachedTableFiles inner) : ICellTableFiles
+    /// <summary>The files read on the calling thread only.</summary>
+    private sealed class OneThread(ICellTableFiles inner) : ICellTableFiles
     {
         public string?[][]? Read(string stem, bool filled) => inner.Read(stem, filled);
-        public TableCells? ReadCells(string stem) => ((ICellTableFiles)inner).ReadCells(stem);
+        public TableCells? ReadCells(string stem) => inner.ReadCells(stem);
         public bool ReadsInParallel => false;
         public long SizeOf(string stem) => inner.SizeOf(stem);
     }
@@ -89,6 +92,9 @@ public class TableLoadBenchmarks
         CpuTime.Measure(method, $"Scale={Scale}", call);
         Cleanup();
     }
+
+    [GlobalCleanup(Targets = [nameof(LoadFromPlainCopiesOneThread)])]
+    public void CleanupPlainOneThread() => MeasureThenClean(nameof(LoadFromPlainCopiesOneThread), LoadFromPlainCopiesOneThread);
 
     [GlobalCleanup(Targets = [nameof(DecipherAndParse), nameof(LoadFromPlainCopies)])]
     public void Cleanup()
@@ -121,6 +127,10 @@ public class TableLoadBenchmarks
 
     [Benchmark]
     public CommonMB LoadFromPlainCopies() => new CommonMB().InitialVersion(_assets, _plain).InitialMB(_assets, _plain);
+
+    [Benchmark]
+    public CommonMB LoadFromPlainCopiesOneThread() =>
+        new CommonMB().InitialVersion(_assets, _plainOneThread).InitialMB(_assets, _plainOneThread);
 }
 
 /// <summary>Repeats a table's data rows, moving the key cells of each copy so that every key stays distinct.</summary>

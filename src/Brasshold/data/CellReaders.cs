@@ -30,7 +30,7 @@ internal static class CellReaders
     /// </summary>
     public static uint[] StrictUIntList(this MBRow r, int column)
     {
-        if (r.TryPresentBytes(column, out var bytes) && DigitParts(bytes) is { } read) return read;
+        if (r.TryPresentBytes(column, out var bytes) && RewardText.PlainFields(bytes) is { } read) return read;
         var text = r.Cell(column);
         if (r.IsProbe) return [];
         if (text is null) throw new CellException(column, "the list is empty");
@@ -48,26 +48,30 @@ internal static class CellReaders
         return list;
     }
 
-    // A cell of plain runs of one to nine digits joined by "*", read from its bytes; null for anything
-    // else, which the text path reads (or refuses) as it always has.
-    private static uint[]? DigitParts(ReadOnlySpan<byte> rest)
-    {
-        var list = new uint[rest.Count((byte)'*') + 1];
-        for (int i = 0; i < list.Length; i++)
-        {
-            int star = rest.IndexOf((byte)'*');
-            int v = MBRow.DigitsOf(star < 0 ? rest : rest[..star]);
-            if (v < 0) return null;
-            list[i] = (uint)v;
-            if (star >= 0) rest = rest[(star + 1)..];
-        }
-        return list;
-    }
-
     // The parsers are passed as method groups with the text beside them: no closure for every cell.
     public static IReadOnlyList<ItemCount> Pairs(this MBRow r, int column, string? text) => Wrap(r, column, text, RewardText.Pairs);
     public static IReadOnlyList<TroopCount> Triples(this MBRow r, int column, string? text) => Wrap(r, column, text, RewardText.Triples);
     public static IReadOnlyList<AwardEntry> Awards(this MBRow r, int column, string? text) => Wrap(r, column, text, RewardText.Awards);
+
+    // The same of the row's own cell (the fields as RewardText.Fields reads them): plain digit fields are read
+    // from its bytes without a string.
+    public static IReadOnlyList<ItemCount> Pairs(this MBRow r, int column) =>
+        PlainFields(r, column) is { } f ? RewardText.Pairs(f) : r.Pairs(column, r.Cell(column));
+    public static IReadOnlyList<TroopCount> Triples(this MBRow r, int column) =>
+        PlainFields(r, column) is { } f ? RewardText.Triples(f) : r.Triples(column, r.Cell(column));
+    public static uint[] Fields(this MBRow r, int column)
+    {
+        if (PlainFields(r, column) is { } f) return f;
+        var text = r.Cell(column);
+        if (r.IsProbe) return [];
+        try { return RewardText.Fields(text); }
+        catch (FormatException e) { throw new CellException(column, e.Message); }
+    }
+    public static IReadOnlyList<AwardEntry> Awards(this MBRow r, int column) =>
+        (r.TryCellBytes(column, out var bytes) ? RewardText.PlainAwards(bytes) : null) ?? r.Awards(column, r.Cell(column));
+
+    private static uint[]? PlainFields(MBRow r, int column) =>
+        r.TryCellBytes(column, out var bytes) ? RewardText.PlainFields(bytes) : null;
 
     private static IReadOnlyList<T> Wrap<T>(MBRow r, int column, string? text, Func<string?, IReadOnlyList<T>> parse)
     {

@@ -48,7 +48,7 @@ public sealed partial class CommonMB
             ResCost = r.UInt(2),
             DiamondCost = r.UInt(3),
             RewardItem = r.Text(4),
-            RewardItems = r.Pairs(4, r.Cell(4)),
+            RewardItems = r.Pairs(4),
         });
 
     // The file has at least 16 columns; columns 1, 2, 4 to 9 and 12 are not read.
@@ -63,7 +63,7 @@ public sealed partial class CommonMB
             Scale = r.Float(13),
             PosX = r.Float(14),
             PosY = r.Float(15),
-            Items = r.Pairs(11, r.Cell(11)),
+            Items = r.Pairs(11),
         },
         minColumns: 16);
 

@@ -5,7 +5,15 @@ public sealed partial class CommonMB
 {
     /// <summary>The text key of two numbers, "stage_level": built from parsed numbers, so a cell
     /// written 03 still gives 3.</summary>
-    public static string LevelKey(uint first, uint second) => $"{first}_{second}";
+    public static string LevelKey(uint first, uint second)
+    {
+        // Every row of such a table makes one: formatted in place rather than through a string builder.
+        Span<char> text = stackalloc char[2 * 10 + 1];
+        first.TryFormat(text, out int a, provider: System.Globalization.CultureInfo.InvariantCulture);
+        text[a] = '_';
+        second.TryFormat(text[(a + 1)..], out int b, provider: System.Globalization.CultureInfo.InvariantCulture);
+        return new string(text[..(a + 1 + b)]);
+    }
 
     // Column 1 is not read; a file with only its header leaves the values 0.
     internal static readonly SingleSpec<MarketConfig> MarketConfigSpec = TableSpec.Single(

@@ -20,7 +20,7 @@ public sealed partial class CommonMB
             EventReward = r.Text(9),
             IsOpen = r.Int(10),
             IconName = OptionalText(r, 11),
-            Awards = r.Awards(9, r.Cell(9)),
+            Awards = r.Awards(9),
         });
 
     /// <summary>A text column that older files lack: null when the file has no such column, else
@@ -49,7 +49,7 @@ public sealed partial class CommonMB
             AllianceRewardID = r.UInt(11),
             AchieveRewardID = r.UInt(12),
             EventKinds = RewardText.LenientNumbers(r.Cell(8)),
-            Awards = r.Awards(9, r.Cell(9)),
+            Awards = r.Awards(9),
         },
         minColumns: 13);
 
@@ -81,7 +81,7 @@ public sealed partial class CommonMB
 
     internal static readonly ListSpec<AchieveReward> AchieveRewardSpec = TableSpec.List(
         "InitialAchieveReward", "activity_award_achievement",
-        r => new AchieveReward { ID = r.UInt(0), Points = r.UInt(1), RewardStr = r.Text(2), Awards = r.Awards(2, r.Cell(2)) });
+        r => new AchieveReward { ID = r.UInt(0), Points = r.UInt(1), RewardStr = r.Text(2), Awards = r.Awards(2) });
 
     internal static readonly ListSpec<UniversalPersonalReward> PersonalRewardSpec = TableSpec.List(
         "InitialPersonalReward", "activity_award_player",
@@ -91,7 +91,7 @@ public sealed partial class CommonMB
             RankBegin = r.UInt(1),
             RankEnd = r.UInt(2),
             RewardStr = r.Text(3),
-            Awards = r.Awards(3, r.Cell(3)),
+            Awards = r.Awards(3),
         });
 
     internal static readonly ListSpec<UniversalAllianceReward> AllianceRewardSpec = TableSpec.List(
@@ -102,7 +102,7 @@ public sealed partial class CommonMB
             RankBegin = r.UInt(1),
             RankEnd = r.UInt(2),
             RewardStr = r.Text(3),
-            Awards = r.Awards(3, r.Cell(3)),
+            Awards = r.Awards(3),
         });
 
     public IReadOnlyList<EventInfo> EventInfo_List => Get(EventSpec);

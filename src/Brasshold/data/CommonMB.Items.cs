@@ -92,7 +92,7 @@ public sealed partial class CommonMB
             ItemStr = r.Text(7),
             Star = r.UIntReq(8),
             IconName = r.Text(9),
-            Items = r.Pairs(7, r.Cell(7)),
+            Items = r.Pairs(7),
         });
 
     // Columns 1 to 3 are not read; the medal cell "8000*count" must be there.

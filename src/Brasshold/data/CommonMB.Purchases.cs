@@ -22,11 +22,11 @@ public sealed partial class CommonMB
     // Column 0 is not read.
     internal static readonly SingleSpec<FirstBuyReward> FirstBuyRewardSpec = TableSpec.Single(
         "InitialFirstBuyReward", "first_recharge_award",
-        r => new FirstBuyReward { Gems = r.Int(1), ItemStr = r.Text(2), Items = r.Pairs(2, r.Cell(2)) });
+        r => new FirstBuyReward { Gems = r.Int(1), ItemStr = r.Text(2), Items = r.Pairs(2) });
 
     internal static readonly MapSpec<int, TotalBuyReward> TotalBuyRewardSpec = TableSpec.Map(
         "InitialTotalBuyReward", "total_recharge_award", r => r.Int(0),
-        r => new TotalBuyReward { TotalGems = r.Int(0), RewardGems = r.Int(1), ItemStr = r.Text(2), Items = r.Pairs(2, r.Cell(2)) });
+        r => new TotalBuyReward { TotalGems = r.Int(0), RewardGems = r.Int(1), ItemStr = r.Text(2), Items = r.Pairs(2) });
 
     internal static readonly MapSpec<uint, FreeGemInfo> FreeGemSpec = TableSpec.Map(
         "InitialFreeGemInfo", "free_gem", r => r.UInt(0),

@@ -58,10 +58,7 @@ public sealed partial class CommonMB
     // "a*kind*b*id…": of each four fields only the kind and the id are shown.
     private static DropEntry[] ReadDrops(MBRow r, int column)
     {
-        if (r.IsProbe) return [];
-        uint[] f;
-        try { f = RewardText.Fields(r.Cell(column)); }
-        catch (FormatException e) { throw new CellException(column, e.Message); }
+        var f = r.Fields(column);
         var drops = new DropEntry[f.Length / 4];
         for (int i = 0; i < drops.Length; i++) drops[i] = new DropEntry(f[4 * i + 1], f[4 * i + 3]);
         return drops;

@@ -21,9 +21,9 @@ public sealed partial class CommonMB
             ArmyStr = r.Text(11),
             EquipStr = r.Text(12),
             IconName = r.Text(13),
-            Items = r.Pairs(10, r.Cell(10)),
-            Armies = r.Triples(11, r.Cell(11)),
-            Equips = r.Pairs(12, r.Cell(12)),
+            Items = r.Pairs(10),
+            Armies = r.Triples(11),
+            Equips = r.Pairs(12),
         });
 
     internal static readonly ListSpec<BuildQuestInfo> BuildQuestSpec = TableSpec.List(
@@ -42,7 +42,7 @@ public sealed partial class CommonMB
             Diamond = r.Int(9),
             ItemStr = r.Text(10),
             IconName = r.Text(11),
-            Items = r.Pairs(10, r.Cell(10)),
+            Items = r.Pairs(10),
         });
 
     internal static readonly ListSpec<DailyQuestInfo> DailyQuestSpec = TableSpec.List(
@@ -61,7 +61,7 @@ public sealed partial class CommonMB
             Diamond = r.Int(9),
             ItemStr = r.Text(10),
             IconName = r.Text(11),
-            Items = r.Pairs(10, r.Cell(10)),
+            Items = r.Pairs(10),
         });
 
     // Column 3 is not read, but the file carries it.
@@ -90,7 +90,7 @@ public sealed partial class CommonMB
             VipPoint = r.UInt(3),
             ItemStr = r.Text(4),
             GemReward = r.UInt(5),
-            Items = r.Pairs(4, r.Cell(4)),
+            Items = r.Pairs(4),
         }));
 
     // The key is column 1; column 0 is the description.
@@ -111,9 +111,9 @@ public sealed partial class CommonMB
             EquipStr = r.Text0(10),
             Title = r.Text0(11),
             Guide = r.Text0(12),
-            Items = r.Pairs(8, r.Cell(8)),
-            Armies = r.Triples(9, r.Cell(9)),
-            Equips = r.Pairs(10, r.Cell(10)),
+            Items = r.Pairs(8),
+            Armies = r.Triples(9),
+            Equips = r.Pairs(10),
         });
 
     internal static readonly MapSpec<uint, NewbieGuideMBInfo> NewbieGuideSpec = TableSpec.Map(

@@ -102,15 +102,20 @@ public sealed partial class CommonMB
     private static byte[]? ReadPooled(string path, string? tableKey, out int length)
     {
         length = 0;
-        if (!File.Exists(path)) return null;
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        if (file.Length == 0) throw new TableFormatException("the file is empty");
-        if (file.Length > Array.MaxLength) throw new TableFormatException("the file is too large");
-        length = (int)file.Length;
+        Microsoft.Win32.SafeHandles.SafeFileHandle file;
+        // Opened without asking first: a missing table is rare, and asking costs a look-up of every file.
+        try { file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read, FileOptions.SequentialScan); }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException
+            || (e is UnauthorizedAccessException && Directory.Exists(path))) { return null; }
+        using var _ = file;
+        var size = RandomAccess.GetLength(file);
+        if (size == 0) throw new TableFormatException("the file is empty");
+        if (size > Array.MaxLength) throw new TableFormatException("the file is too large");
+        length = (int)size;
         var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(length);
         try
         {
-            file.ReadExactly(buffer.AsSpan(0, length));
+            ReadAll(file, buffer.AsSpan(0, length));
             if (tableKey is not null) CSM.Decode2(buffer, length, System.Text.Encoding.UTF8.GetBytes(tableKey));
             return buffer;
         }
@@ -118,6 +123,17 @@ public sealed partial class CommonMB
         {
             System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
             throw;
+        }
+    }
+
+    private static void ReadAll(Microsoft.Win32.SafeHandles.SafeFileHandle file, Span<byte> into)
+    {
+        for (long at = 0; !into.IsEmpty;)
+        {
+            int n = RandomAccess.Read(file, into, at);
+            if (n == 0) throw new EndOfStreamException();
+            into = into[n..];
+            at += n;
         }
     }
 

@@ -35,7 +35,8 @@ public static class MBDeal
     public static string?[][]? Read(ReadOnlySpan<byte> data, bool readTitle = false, bool completeTable = true)
     {
         if (data.IsEmpty) return null;
-        var cache = t_shortCells ??= new string?[CacheSlots];
+        // A cell and its separator take two bytes at least.
+        var cache = ShortCellsFor(data.Length / 2);
         try { return ReadColumns(data, readTitle, completeTable, cache); }
         // The texts kept for reuse go with the table: the cache must not hold them once it is read.
         finally { Array.Clear(cache); }
@@ -133,22 +134,28 @@ public static class MBDeal
     /// <summary>A trimmed cell that starts or ends outside ASCII: decoded and trimmed again, null when nothing is left.</summary>
     internal static string? DecodeWide(ReadOnlySpan<byte> cell) => Other(cell);
 
-    /// <summary>Runs <paramref name="read"/> with this thread's cache of short texts, emptied after it.</summary>
-    internal static T WithShortCells<T>(Func<string?[], T> read)
+    /// <summary>
+    /// One of this thread's caches of short texts, as large as a table of <paramref name="cells"/> cells can
+    /// fill; the caller empties it (<see cref="Array.Clear(Array)"/>) once the table is read.
+    /// </summary>
+    internal static string?[] ShortCellsFor(int cells)
     {
-        var cache = t_shortCells ??= new string?[CacheSlots];
-        try { return read(cache); }
-        finally { Array.Clear(cache); }
+        // A small table gets a small cache: emptying the largest after every table would cost more than reading it.
+        var size = System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Clamp(cells, MinCacheSlots, CacheSlots));
+        var caches = t_shortCells ??= new string?[]?[System.Numerics.BitOperations.Log2(CacheSlots) + 1];
+        return caches[System.Numerics.BitOperations.Log2(size)] ??= new string?[size];
     }
 
     // Short cells (numbers, levels, ids, costs, names and dates repeated level after level) repeat
     // down a column: within one table the same text is made once and handed out again instead of a
     // new string for every cell. Strings never change, so sharing one is the same as a fresh copy.
-    // The slots are kept per thread and emptied after each table; each short text has one slot, by its hash.
+    // The slots are kept per thread and emptied after each table; each short text has one slot, by its hash
+    // (a cache's size is a power of two).
     private const int ShortCell = 32;
-    private const int CacheSlots = 4096;
+    private const int CacheSlots = 4096, MinCacheSlots = 16;
 
-    [ThreadStatic] private static string?[]? t_shortCells;
+    // By the base-2 logarithm of their size; each size a power of two.
+    [ThreadStatic] private static string?[]?[]? t_shortCells;
 
     private static string? Short(ReadOnlySpan<byte> cell, string?[] cache)
     {
@@ -158,7 +165,7 @@ public static class MBDeal
             if (c >= 0x80) return Other(cell);
             h = (h ^ c) * 16777619;
         }
-        ref var slot = ref cache[(int)((h ^ (h >> 15)) & (CacheSlots - 1))];
+        ref var slot = ref cache[(int)((h ^ (h >> 15)) & (uint)(cache.Length - 1))];
         if (slot is { } hit && hit.Length == cell.Length && System.Text.Ascii.Equals(cell, hit)) return hit;
         return slot = Encoding.ASCII.GetString(cell);
     }

@@ -47,20 +47,21 @@ public sealed class MBRow
 
     private int ColumnCount => _cells?.ColumnCount ?? _columns.Length;
 
-    // The cell's ASCII bytes for a number read straight from them: true with an empty span for an absent
+    // The cell's ASCII bytes for a value read straight from them: true with an empty span for an absent
     // cell; false where the text must be made (cells as strings, or a cell beyond ASCII).
-    private bool TryBytes(int column, out ReadOnlySpan<byte> bytes)
+    internal bool TryCellBytes(int column, out ReadOnlySpan<byte> bytes)
     {
         bytes = default;
         if (_cells is not { } cells || _probe) return false;
-        if ((uint)column >= (uint)cells.ColumnCount)
-            throw new CellException(column, $"the file has only {cells.ColumnCount} columns");
-        bytes = cells.Bytes(Index, column);
-        return bytes.Length > 0 || !cells.IsWide(Index, column);
+        if ((uint)column >= (uint)cells.ColumnCount) throw NoSuchColumn(column, cells.ColumnCount);
+        return cells.TryBytes(Index, column, out bytes);
     }
 
+    // Made apart from the accessors, which every cell goes through: they stay small.
+    private static CellException NoSuchColumn(int column, int columns) => new(column, $"the file has only {columns} columns");
+
     /// <summary>The cell's ASCII bytes, when the cells are kept as bytes and this one is present and plain ASCII at both ends.</summary>
-    internal bool TryPresentBytes(int column, out ReadOnlySpan<byte> bytes) => TryBytes(column, out bytes) && bytes.Length > 0;
+    internal bool TryPresentBytes(int column, out ReadOnlySpan<byte> bytes) => TryCellBytes(column, out bytes) && bytes.Length > 0;
 
     /// <summary>One to nine ASCII digits as their value, else -1.</summary>
     internal static int DigitsOf(ReadOnlySpan<byte> bytes) => Digits(bytes);
@@ -74,8 +75,7 @@ public sealed class MBRow
             ProbeColumns?.Add(column);
             return null;
         }
-        if ((uint)column >= (uint)ColumnCount)
-            throw new CellException(column, $"the file has only {ColumnCount} columns");
+        if ((uint)column >= (uint)ColumnCount) throw NoSuchColumn(column, ColumnCount);
         if (_cells is { } cells) return cells.Text(Index, column, _shortTexts);
         var col = _columns[column];
         return Index < col.Length ? col[Index] : null;
@@ -83,38 +83,37 @@ public sealed class MBRow
 
     public bool IsProbe => _probe;
 
-    // Numbers; "Req" forms refuse an absent cell.
-    public int Int(int column)
+    // Numbers; "Req" forms refuse an absent cell. Plain cells are read from their bytes (null where the
+    // text must be made: it reads, or refuses, the rest as it always has).
+    public int Int(int column) => IntFromBytes(column, absent: 0) ?? ParseInt(CommonMB.CheckNullStr(Cell(column)), column);
+    public int IntReq(int column) => IntFromBytes(column, absent: null) ?? ParseInt(Required(column), column);
+    public uint UInt(int column) => UIntFromBytes(column, absent: 0) ?? ParseUInt(CommonMB.CheckNullStr(Cell(column)), column);
+    public uint UIntReq(int column) => UIntFromBytes(column, absent: null) ?? ParseUInt(Required(column), column);
+    public float Float(int column) => FloatFromBytes(column, absent: 0) ?? ParseFloat(CommonMB.CheckNullStr(Cell(column)), column);
+    public float FloatReq(int column) => FloatFromBytes(column, absent: null) ?? ParseFloat(Required(column), column);
+
+    private int? IntFromBytes(int column, int? absent)
     {
-        if (TryBytes(column, out var b))
-        {
-            if (b.Length == 0) return 0;
-            if (Digits(b) is var d and >= 0) return d;
-            if (b.Length > 1 && b[0] == '-' && Digits(b[1..]) is var n and >= 0) return -n;
-        }
-        return ParseInt(CommonMB.CheckNullStr(Cell(column)), column);
+        if (!TryCellBytes(column, out var b)) return null;
+        if (b.Length == 0) return absent;
+        if (Digits(b) is var d and >= 0) return d;
+        if (b.Length > 1 && b[0] == '-' && Digits(b[1..]) is var n and >= 0) return -n;
+        return null;
     }
-    public int IntReq(int column) => ParseInt(Required(column), column);
-    public uint UInt(int column)
+
+    private uint? UIntFromBytes(int column, uint? absent)
     {
-        if (TryBytes(column, out var b))
-        {
-            if (b.Length == 0) return 0;
-            if (Digits(b) is var d and >= 0) return (uint)d;
-        }
-        return ParseUInt(CommonMB.CheckNullStr(Cell(column)), column);
+        if (!TryCellBytes(column, out var b)) return null;
+        if (b.Length == 0) return absent;
+        return Digits(b) is var d and >= 0 ? (uint)d : null;
     }
-    public uint UIntReq(int column) => ParseUInt(Required(column), column);
-    public float Float(int column)
+
+    private float? FloatFromBytes(int column, float? absent)
     {
-        if (TryBytes(column, out var b))
-        {
-            if (b.Length == 0) return 0;
-            if (Decimal(b) is { } d) return d;
-        }
-        return ParseFloat(CommonMB.CheckNullStr(Cell(column)), column);
+        if (!TryCellBytes(column, out var b)) return null;
+        return b.Length == 0 ? absent : Decimal(b);
     }
-    public float FloatReq(int column) => ParseFloat(Required(column), column);
+
     public byte Byte(int column) => ParseByte(CommonMB.CheckNullStr(Cell(column)), column);
     public byte ByteReq(int column) => ParseByte(Required(column), column);
 

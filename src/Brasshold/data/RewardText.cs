@@ -51,19 +51,40 @@ public static class RewardText
         return fields;
     }
 
-    /// <summary>An "id*count*id*count…" list: n fields give n / 2 pairs, a trailing odd field is ignored.</summary>
-    public static IReadOnlyList<ItemCount> Pairs(string? text)
+    /// <summary>
+    /// The fields of a text held as ASCII bytes when every field is a plain run of one to nine digits; null
+    /// for anything else, which the text forms read (or refuse) instead. Empty bytes give no field.
+    /// </summary>
+    internal static uint[]? PlainFields(ReadOnlySpan<byte> rest)
     {
-        var f = Fields(text);
+        if (rest.IsEmpty) return [];
+        var fields = new uint[rest.Count((byte)'*') + 1];
+        for (int i = 0; i < fields.Length; i++)
+        {
+            int star = rest.IndexOf((byte)'*');
+            int v = MBRow.DigitsOf(star < 0 ? rest : rest[..star]);
+            if (v < 0) return null;
+            fields[i] = (uint)v;
+            if (star >= 0) rest = rest[(star + 1)..];
+        }
+        return fields;
+    }
+
+    /// <summary>An "id*count*id*count…" list: n fields give n / 2 pairs, a trailing odd field is ignored.</summary>
+    public static IReadOnlyList<ItemCount> Pairs(string? text) => Pairs(Fields(text));
+
+    internal static IReadOnlyList<ItemCount> Pairs(uint[] f)
+    {
         var list = new ItemCount[f.Length / 2];
         for (int i = 0; i < list.Length; i++) list[i] = new ItemCount(f[2 * i], f[2 * i + 1]);
         return Array.AsReadOnly(list);
     }
 
     /// <summary>A "kind*level*count…" list: n fields give n / 3 triples.</summary>
-    public static IReadOnlyList<TroopCount> Triples(string? text)
+    public static IReadOnlyList<TroopCount> Triples(string? text) => Triples(Fields(text));
+
+    internal static IReadOnlyList<TroopCount> Triples(uint[] f)
     {
-        var f = Fields(text);
         var list = new TroopCount[f.Length / 3];
         for (int i = 0; i < list.Length; i++) list[i] = new TroopCount(f[3 * i], f[3 * i + 1], f[3 * i + 2]);
         return Array.AsReadOnly(list);
@@ -84,6 +105,31 @@ public static class RewardText
             list.Add(new AwardEntry(Array.AsReadOnly(Fields(e))));
         }
         return list.AsReadOnly();
+    }
+
+    /// <summary>
+    /// <see cref="Awards"/> over a text held as ASCII bytes, when every entry is blank or plain digit fields;
+    /// null for anything else, which the text form reads (or refuses) instead.
+    /// </summary>
+    internal static IReadOnlyList<AwardEntry>? PlainAwards(ReadOnlySpan<byte> text)
+    {
+        if (!text.Contains((byte)'*')) return [];
+        var list = new List<AwardEntry>(text.Count((byte)',') + 1);
+        foreach (var range in text.Split((byte)','))
+        {
+            var e = text[range];
+            if (IsBlank(e)) continue;
+            if (PlainFields(e) is not { } fields) return null;
+            list.Add(new AwardEntry(Array.AsReadOnly(fields)));
+        }
+        return list.AsReadOnly();
+    }
+
+    private static bool IsBlank(ReadOnlySpan<byte> text)
+    {
+        foreach (var c in text)
+            if (!MBDeal.IsAsciiSpace(c)) return false;
+        return true;
     }
 
     /// <summary>The numbers of a "*" list, dropping parts that are not numbers.</summary>

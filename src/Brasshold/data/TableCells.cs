@@ -15,10 +15,12 @@ namespace Brasshold.Data;
 internal sealed class TableCells : IDisposable
 {
     private byte[]? _data;
-    // By cell (row * columns + column): where it starts at 2i, its length at 2i + 1 (0: absent). Pooled.
+    // By cell (row * columns + column): where it starts at 2i, its length at 2i + 1 (0: absent; WideCell: see
+    // _wide). Pooled.
     private int[]? _spans;
     // Cells that start or end outside ASCII, decoded (and trimmed) at once, by the same cell index.
     private readonly Dictionary<int, string>? _wide;
+    private const int WideCell = -1;
 
     public int ColumnCount { get; }
     public int RowCount { get; }
@@ -32,22 +34,23 @@ internal sealed class TableCells : IDisposable
         _wide = wide;
     }
 
-    /// <summary>The cell's trimmed bytes when it is plain ASCII text at both ends, else empty (absent, or see <see cref="IsWide"/>).</summary>
-    public ReadOnlySpan<byte> Bytes(int row, int column)
+    /// <summary>The cell's trimmed bytes (empty when absent); false when it starts or ends beyond ASCII (its text is then made at once).</summary>
+    public bool TryBytes(int row, int column, out ReadOnlySpan<byte> bytes)
     {
         int i = 2 * (row * ColumnCount + column);
-        return _data.AsSpan(_spans![i], _spans[i + 1]);
+        int length = _spans![i + 1];
+        bytes = length > 0 ? _data.AsSpan(_spans[i], length) : default;
+        return length != WideCell;
     }
-
-    public bool IsWide(int row, int column) => _wide is not null && _wide.ContainsKey(row * ColumnCount + column);
 
     /// <summary>The cell as text, null when absent; short texts repeated down a table are one string.</summary>
     public string? Text(int row, int column, string?[] cache)
     {
         int i = row * ColumnCount + column;
-        if (_wide is not null && _wide.TryGetValue(i, out var w)) return w;
-        if (_spans![2 * i + 1] == 0) return null;
-        return MBDeal.DecodeTrimmed(_data.AsSpan(_spans[2 * i], _spans[2 * i + 1]), cache);
+        int length = _spans![2 * i + 1];
+        if (length == 0) return null;
+        if (length == WideCell) return _wide![i];
+        return MBDeal.DecodeTrimmed(_data.AsSpan(_spans[2 * i], length), cache);
     }
 
     public void Dispose()
@@ -77,6 +80,8 @@ internal sealed class TableCells : IDisposable
         }
     }
 
+    // Kept a call of its own: taken into its caller, the scan's cells would no longer be taken into it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static TableCells? ParseCore(byte[] pooled, int length)
     {
         var data = pooled.AsSpan(0, length);
@@ -105,8 +110,13 @@ internal sealed class TableCells : IDisposable
             for (; p + Vector256<byte>.Count <= length; p += Vector256<byte>.Count)
             {
                 var v = Vector256.LoadUnsafe(ref d0, (nuint)p);
-                uint mask = (Vector256.Equals(v, tab) | Vector256.Equals(v, newline)).ExtractMostSignificantBits();
-                for (; mask != 0; mask &= mask - 1) scan.Separator(p + BitOperations.TrailingZeroCount(mask));
+                uint lines = Vector256.Equals(v, newline).ExtractMostSignificantBits();
+                uint mask = Vector256.Equals(v, tab).ExtractMostSignificantBits() | lines;
+                for (; mask != 0; mask &= mask - 1)
+                {
+                    int bit = BitOperations.TrailingZeroCount(mask);
+                    scan.Separator(p + bit, (lines >> bit & 1) != 0);
+                }
             }
         }
         else if (Vector128.IsHardwareAccelerated)
@@ -116,12 +126,17 @@ internal sealed class TableCells : IDisposable
             for (; p + Vector128<byte>.Count <= length; p += Vector128<byte>.Count)
             {
                 var v = Vector128.LoadUnsafe(ref d0, (nuint)p);
-                uint mask = (Vector128.Equals(v, tab) | Vector128.Equals(v, newline)).ExtractMostSignificantBits();
-                for (; mask != 0; mask &= mask - 1) scan.Separator(p + BitOperations.TrailingZeroCount(mask));
+                uint lines = Vector128.Equals(v, newline).ExtractMostSignificantBits();
+                uint mask = Vector128.Equals(v, tab).ExtractMostSignificantBits() | lines;
+                for (; mask != 0; mask &= mask - 1)
+                {
+                    int bit = BitOperations.TrailingZeroCount(mask);
+                    scan.Separator(p + bit, (lines >> bit & 1) != 0);
+                }
             }
         }
         for (; p < length; p++)
-            if (data[p] is MBDeal._t or MBDeal._n) scan.Separator(p);
+            if (data[p] is MBDeal._t or MBDeal._n) scan.Separator(p, data[p] == MBDeal._n);
         scan.End(length);
         var lengths = scan.Lengths;
         int rows = lengths[0];
@@ -131,24 +146,29 @@ internal sealed class TableCells : IDisposable
         return new TableCells(pooled, columns, rows, scan.Spans, scan.Wide);
     }
 
-    /// <summary>The data rows cell by cell, as their separators are found in order.</summary>
+    /// <summary>
+    /// The data rows cell by cell, as their separators are found in order. Kept small enough to be taken in
+    /// whole where it is used: the rare cells (beyond ASCII, too many) are handled out of line.
+    /// </summary>
     private struct BodyScan(byte[] data, int columns, int most, int first)
     {
         public readonly int[] Spans = Cleared(2 * most * columns);
         // By column: one more than the last row where the column has a cell.
         public readonly int[] Lengths = new int[columns];
         public Dictionary<int, string>? Wide;
-        private int _cellStart = first, _k, _row;
+        // _rowStart: the index of the row's first cell.
+        private int _cellStart = first, _k, _row, _rowStart;
 
-        /// <summary>A tab or a newline at <paramref name="at"/>: the cell before it ends.</summary>
+        /// <summary>A tab or a newline at <paramref name="at"/>: the cell before it ends, and with a newline its row.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Separator(int at)
+        public void Separator(int at, bool endsRow)
         {
             Cell(_cellStart, at);
             _cellStart = at + 1;
-            if (data[at] == MBDeal._n)
+            if (endsRow)
             {
                 _row++;
+                _rowStart += columns;
                 _k = 0;
             }
         }
@@ -159,31 +179,43 @@ internal sealed class TableCells : IDisposable
             if (_cellStart < end) Cell(_cellStart, end);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         private void Cell(int a, int b)
         {
-            if (_k >= columns)
-                throw new TableFormatException($"data row {_row} has more than the {columns} cells of the header");
+            if (_k >= columns) throw TooManyCells(_row, columns);
             while (a < b && MBDeal.IsAsciiSpace(data[a])) a++;
             while (b > a && MBDeal.IsAsciiSpace(data[b - 1])) b--;
             if (a < b)
             {
-                int i = _row * columns + _k;
-                bool present = true;
-                if (data[a] >= 0x80 || data[b - 1] >= 0x80)
-                {
-                    var text = MBDeal.DecodeWide(data.AsSpan(a, b - a));
-                    if (text is null) present = false;
-                    else (Wide ??= new Dictionary<int, string>())[i] = text;
-                }
-                else
+                int i = _rowStart + _k;
+                if ((data[a] | data[b - 1]) < 0x80)
                 {
                     Spans[2 * i] = a;
                     Spans[2 * i + 1] = b - a;
+                    Lengths[_k] = _row + 1;
                 }
-                if (present) Lengths[_k] = _row + 1;
+                else if (WideText(data, a, b) is { } text)
+                {
+                    Wide = AddWide(Wide, i, text);
+                    Spans[2 * i + 1] = WideCell;
+                    Lengths[_k] = _row + 1;
+                }
             }
             _k++;
         }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private static string? WideText(byte[] data, int a, int b) => MBDeal.DecodeWide(data.AsSpan(a, b - a));
+
+        private static Dictionary<int, string> AddWide(Dictionary<int, string>? wide, int cell, string text)
+        {
+            wide ??= [];
+            wide[cell] = text;
+            return wide;
+        }
+
+        private static TableFormatException TooManyCells(int row, int columns) =>
+            new($"data row {row} has more than the {columns} cells of the header");
     }
 
     // A pooled array whose first n entries are zero: a fresh one would be large and zeroed anyway.

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Brasshold.Data;
 
 public enum TableShape { Map, Map2, List, Single }
@@ -77,12 +79,14 @@ public abstract class TableSpec
         if (cells is null) return Load((string?[][]?)null);
         if (cells.ColumnCount < Columns)
             throw new TableLoadException(Stem, Loader, -1, $"the file has {cells.ColumnCount} columns, {Columns} are needed");
-        return MBDeal.WithShortCells(texts =>
+        var texts = MBDeal.ShortCellsFor(cells.RowCount * cells.ColumnCount);
+        try
         {
             var row = new MBRow();
             row.Use(cells, texts);
             return Fill(cells.RowCount, row);
-        });
+        }
+        finally { Array.Clear(texts); }
     }
 
     private protected abstract object Fill(int rowCount, MBRow row);
@@ -181,6 +185,7 @@ public sealed class Map2Spec<TKey1, TKey2, TRow> : TableSpec
 
     private protected override object Fill(int rowCount, MBRow row)
     {
+        // The inner maps are filled as the rows come; each becomes a table map once its keys are all known.
         var outer = new Dictionary<TKey1, (Dictionary<TKey2, TRow> Map, List<TKey2> Keys)>();
         var outerKeys = new List<TKey1>();
         for (int r = 0; r < rowCount; r++)
@@ -190,10 +195,10 @@ public sealed class Map2Spec<TKey1, TKey2, TRow> : TableSpec
             {
                 var k1 = _key1(row) ?? throw new CellException(-1, "the key is absent");
                 var k2 = _key2(row) ?? throw new CellException(-1, "the key is absent");
-                if (!outer.TryGetValue(k1, out var inner))
+                ref var inner = ref CollectionsMarshal.GetValueRefOrAddDefault(outer, k1, out var known);
+                if (!known)
                 {
-                    inner = (new Dictionary<TKey2, TRow>(), new List<TKey2>());
-                    outer.Add(k1, inner);
+                    inner = ([], []);
                     outerKeys.Add(k1);
                 }
                 if (!inner.Map.TryAdd(k2, _row(row)))
@@ -203,8 +208,8 @@ public sealed class Map2Spec<TKey1, TKey2, TRow> : TableSpec
             catch (Exception e) { throw RowError(r, e); }
         }
         var result = new Dictionary<TKey1, TableMap<TKey2, TRow>>(outer.Count);
-        foreach (var (k, v) in outer) result.Add(k, new TableMap<TKey2, TRow>(v.Map, v.Keys.ToArray()));
-        return new TableMap<TKey1, TableMap<TKey2, TRow>>(result, outerKeys.ToArray());
+        foreach (var (k, v) in outer) result.Add(k, new TableMap<TKey2, TRow>(v.Map, [.. v.Keys]));
+        return new TableMap<TKey1, TableMap<TKey2, TRow>>(result, [.. outerKeys]);
     }
 }
 

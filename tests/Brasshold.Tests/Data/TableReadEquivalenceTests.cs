@@ -100,6 +100,9 @@ public class TableReadEquivalenceTests
                         Assert.Equal(Outcome(() => fromStrings.Int(c)), Outcome(() => fromBytes.Int(c)));
                         Assert.Equal(Outcome(() => fromStrings.UInt(c)), Outcome(() => fromBytes.UInt(c)));
                         Assert.Equal(Outcome(() => fromStrings.Float(c)), Outcome(() => fromBytes.Float(c)));
+                        Assert.Equal(Outcome(() => fromStrings.IntReq(c)), Outcome(() => fromBytes.IntReq(c)));
+                        Assert.Equal(Outcome(() => fromStrings.UIntReq(c)), Outcome(() => fromBytes.UIntReq(c)));
+                        Assert.Equal(Outcome(() => fromStrings.FloatReq(c)), Outcome(() => fromBytes.FloatReq(c)));
                     }
                 }
             }
@@ -187,6 +190,30 @@ public class TableReadEquivalenceTests
         var (first, firstError) = Outcome(() => FirstAwards(text));
         Assert.Equal(firstError, awardsError);
         Assert.Equal(first, awards);
+    }
+
+    // The load reads a row's own reward cell from its bytes; it must give what the text of the cell gives, errors included.
+    [Theory]
+    [MemberData(nameof(RewardTexts))]
+    public void RewardCellsKeptAsBytesReadAsTheirTexts(string? text)
+    {
+        var bytes = Encoding.UTF8.GetBytes("h0\th1\n" + text + "\tx\n");
+        var columns = MBDeal.Read(bytes, false, true)!;
+        using var cells = Cells(bytes)!;
+        var fromStrings = new MBRow();
+        var fromBytes = new MBRow();
+        fromStrings.Moveto(columns, 0);
+        fromBytes.Use(cells, new string?[16]);
+        Assert.Equal(Read(fromStrings), Read(fromBytes));
+
+        static string Read(MBRow r) => string.Join(" | ",
+            Cell(() => string.Join(",", r.Pairs(0))), Cell(() => string.Join(",", r.Triples(0))),
+            Cell(() => string.Join(",", r.Fields(0))), Cell(() => string.Join(";", r.Awards(0).Select(a => string.Join("*", a.Fields)))));
+
+        static string Cell(Func<string> read)
+        {
+            try { return read(); } catch (CellException e) { return $"column {e.Column}: {e.Message}"; }
+        }
     }
 
     private static (T? Value, string? Error) Outcome<T>(Func<T> f)
