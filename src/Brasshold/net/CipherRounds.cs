@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Brasshold.Net;
 
@@ -15,21 +16,29 @@ namespace Brasshold.Net;
 /// the low half of byte j and the high half of byte j+1 and writes output byte j. The inverse runs
 /// the same chain backwards through m_d.
 ///
-/// A chain is bound by the table loads that carry depends on, one after the other. A long block is
-/// therefore cut into segments run side by side, <see cref="Chains"/> to a group: a segment's starting
-/// carry is found by running all 16 possible carries from a point before it until they agree (a
-/// step's map from carry to carry is not one-to-one, so they merge within a few dozen steps). Where a
-/// boundary never merges the round runs as one chain, so the result is exact either way.
-/// In the chains a unit is one load on the carry's path, not two: both of its steps are looked up at
-/// once in "unit tables" indexed by (high half of the second step's key byte, the unit's input byte,
-/// carry). The low halves of the key touch only the data, so they are applied in a separate pass over
-/// the block: before the forward chains, which also gathers each unit's two input halves into the
-/// unit's own byte; after the backward chains, which puts each output half back into its byte. The
-/// first step's key high half is folded into the carry's index. Units then read and write their own
-/// byte only, so segments never see each other's bytes.
+/// A chain is bound by the table loads its carry depends on, one after the other, so the rounds are
+/// built to put as few loads as possible on that path and to run several chains at once:
+/// - Unit tables. Both steps of a unit are looked up at once, indexed by (high half of the unit's
+///   second key byte, carry, the unit's input byte): one load on the carry's path per byte, not two.
+///   The key's low halves touch only the data, so a vectorised pass over the block applies them:
+///   before the forward chains, where it also gathers each unit's two input halves into the unit's
+///   own byte; after the backward chains, where it puts each output half back into its byte. The
+///   first key byte's high half is folded into the carry's index. Units then read and write their own
+///   byte only, so segments never see each other's bytes. A key touches one 12 KiB slice per distinct
+///   high half among its bytes: a table key of hex text has two, which stay in the first-level cache.
+/// - Side-by-side chains. A block of Chains * MinUnitsPerChain units or more is cut into segments
+///   run in step, <see cref="Chains"/> to a group: a segment's starting carry is found by running all
+///   16 possible carries from a point before it until they agree (a step's map from carry to carry is
+///   not one-to-one, so they merge within a few dozen steps), and every start is a whole number of
+///   key periods from the first so that all chains read the same key byte. Where a boundary does not
+///   merge soon enough, the round runs as one chain, so the result is exact either way. Four
+///   chains hide the load's latency; eight ran slower (their pointers no longer fit the registers).
+/// - The plain chain of steps (two loads a unit) is kept for one-byte blocks, one-byte keys and keys
+///   over 512 bytes (the key roll, whose key is the block), and as the tests' yardstick.
 /// Threads: a block of 32 KiB or more whose array is passed runs its groups of chains on pool threads
 /// (<see cref="Platform.PoolLoop"/>), up to four groups and no more than the cores, and returns when
-/// all are done; the passes over the block run on the calling thread.
+/// all are done; the passes over the block run on the calling thread. Without the array (the table
+/// files' decipher) everything runs on the calling thread.
 /// </summary>
 internal static class CipherRounds
 {
@@ -124,8 +133,9 @@ internal static class CipherRounds
         ref byte k = ref MemoryMarshal.GetReference(key);
         ref byte t = ref MemoryMarshal.GetArrayDataReference(steps);
         int c = 0, chains = 0;
-        bool tables = interleave && UnitTables(n, len) && ForwardChains(ref b, n, key, ref t, array, steps, out c, out chains);
-        if (!tables)
+        bool tables = interleave && UnitTables(n, len);
+        if (tables) ForwardChains(ref b, n, key, ref t, array, steps, out c, out chains);
+        else
         {
             c = b >> 4;
             int ki = 0;
@@ -164,27 +174,34 @@ internal static class CipherRounds
         return Unsafe.Add(ref t, FwdCarry + z1);
     }
 
-    /// <summary>The carries that can follow unit j from any carry in <paramref name="set"/> (a bit mask).</summary>
-    private static int ForwardSet(int set, int lo, int hi, int k0, int k1, ref byte t)
+    /// <summary>
+    /// The 16 possible carries, one a lane, through unit j. A step's 16 carries for one data nibble
+    /// and key byte are a row of its table, so a step is one shuffle.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<byte> ForwardLanes(Vector128<byte> lanes, int lo, int hi, int k0, int k1, ref byte t)
     {
-        nuint r0 = (nuint)(((lo & 15) ^ k0) << 4), r1 = (nuint)(((hi >> 4) ^ k1) << 4);
-        int mid = 0;
-        for (int s = set; s != 0; s &= s - 1)
-            mid |= 1 << Unsafe.Add(ref t, FwdCarry + r0 + (nuint)BitOperations.TrailingZeroCount(s));
-        int after = 0;
-        for (int s = mid; s != 0; s &= s - 1)
-            after |= 1 << Unsafe.Add(ref t, FwdCarry + r1 + (nuint)BitOperations.TrailingZeroCount(s));
-        return after;
+        lanes = Lookup(Vector128.LoadUnsafe(ref t, (nuint)(FwdCarry + (((lo & 15) ^ k0) << 4))), lanes);
+        return Lookup(Vector128.LoadUnsafe(ref t, (nuint)(FwdCarry + (((hi >> 4) ^ k1) << 4))), lanes);
     }
 
+    // Every index is below 16, where the native shuffle and the portable one agree.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<byte> Lookup(Vector128<byte> row, Vector128<byte> index) =>
+        Ssse3.IsSupported ? Ssse3.Shuffle(row, index) : Vector128.Shuffle(row, index);
+
+    // Whether all 16 carries have merged into one.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Merged(Vector128<byte> lanes) => Vector128.EqualsAll(lanes, Lookup(lanes, Vector128<byte>.Zero));
+
     /// <summary>
-    /// Units 0 to n-2 as side-by-side chains; false, with nothing changed, when a segment start is not
-    /// found. Chain s runs units [start[s], start[s+1]); every start is a whole number of key periods
+    /// Units 0 to n-2 through the unit tables as side-by-side chains, or as one where a segment start is
+    /// not found. Chain s runs units [start[s], start[s+1]); every start is a whole number of key periods
     /// from unit 0, so all chains read the same key byte at once. Chains go in groups of
     /// <see cref="Chains"/>, and when the block's array is given and long enough, the groups run on
     /// several threads.
     /// </summary>
-    private static bool ForwardChains(ref byte b, int n, ReadOnlySpan<byte> key, ref byte t, byte[]? array, byte[] steps, out int carry,
+    private static void ForwardChains(ref byte b, int n, ReadOnlySpan<byte> key, ref byte t, byte[]? array, byte[] steps, out int carry,
         out int chains)
     {
         carry = 0;
@@ -202,19 +219,27 @@ internal static class CipherRounds
         start[chains] = units;
         for (int s = 1; s < chains; s++)
         {
-            int j = s * seg, set = 0xFFFF, limit = j + seg / 2;
+            int j = s * seg, limit = j + seg / 2, phase = j % period;
             int ki = Mod(2L * j, len);
+            var lanes = Vector128<byte>.Indices;
             do
             {
-                if (j >= limit) return false;
-                set = ForwardSet(set, Unsafe.Add(ref b, j), Unsafe.Add(ref b, j + 1), key[ki], key[ki + 1 == len ? 0 : ki + 1], ref t);
+                if (j >= limit) goto OneChain;
+                lanes = ForwardLanes(lanes, Unsafe.Add(ref b, j), Unsafe.Add(ref b, j + 1), key[ki], key[ki + 1 == len ? 0 : ki + 1], ref t);
                 j++;
                 ki = ki + 2 >= len ? ki + 2 - len : ki + 2;
+                if (++phase == period) phase = 0;
             }
-            while ((set & (set - 1)) != 0 || j % period != 0);
+            while (phase != 0 || !Merged(lanes));
             start[s] = j;
-            c[s] = BitOperations.TrailingZeroCount(set);
+            c[s] = lanes.ToScalar();
         }
+        goto Run;
+    OneChain:
+        chains = 1;
+        start[1] = units;
+        threads = false;
+    Run:
 
         // Per unit of one key period: the low halves of its two key bytes for the gathering pass, and
         // the unit tables' index part from their high halves (the slice, and the half xored onto the carry).
@@ -232,7 +257,7 @@ internal static class CipherRounds
         }
         GatherInputs(ref b, units, low);
         Span<int> first = stackalloc int[chains];
-        c.CopyTo(first);
+        c[..chains].CopyTo(first);
         for (int s = 0; s < chains; s++) c[s] <<= 8;
         if (!threads) ForwardGroup(ref b, 0, chains, start, c, kx, ref t);
         else ForwardGroups(array!, groups, startArray!, carryArray!, kxArray!, steps);
@@ -240,7 +265,6 @@ internal static class CipherRounds
         for (int s = 0; s + 1 < chains; s++)
             Debug.Assert(c[s] == first[s + 1], "a segment's found start must match the chain before it");
         carry = c[chains - 1];
-        return true;
     }
 
     /// <summary>
@@ -368,8 +392,9 @@ internal static class CipherRounds
         b = (byte)((y0 << 4) | (b & 15));
 
         int chains = 0;
-        bool tables = interleave && UnitTables(n, len) && BackwardChains(ref b, n, key, ref t, array, steps, ref c, ref pending, out chains);
-        if (!tables)
+        bool tables = interleave && UnitTables(n, len);
+        if (tables) BackwardChains(ref b, n, key, ref t, array, steps, ref c, ref pending, out chains);
+        else
         {
             // The key index of step 2j+1, the first step of unit j to undo.
             int ki = Mod(2L * n - 3, len);
@@ -402,25 +427,20 @@ internal static class CipherRounds
         return Unsafe.Add(ref t, BackCarry + z0);
     }
 
-    /// <summary>The carries that can come before unit j given any carry in <paramref name="set"/> after it.</summary>
-    private static int BackwardSet(int set, int o, int k0, int k1, ref byte t)
+    /// <summary>The 16 possible carries after unit j, one a lane, back to the carries before it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<byte> BackwardLanes(Vector128<byte> lanes, int o, int k0, int k1, ref byte t)
     {
-        nuint r1 = (nuint)(((o & 15) << 8) | (k1 & 0xF0)), r0 = (nuint)(((o & 0xF0) << 4) | (k0 & 0xF0));
-        int mid = 0;
-        for (int s = set; s != 0; s &= s - 1)
-            mid |= 1 << Unsafe.Add(ref t, BackCarry + r1 + (nuint)BitOperations.TrailingZeroCount(s));
-        int before = 0;
-        for (int s = mid; s != 0; s &= s - 1)
-            before |= 1 << Unsafe.Add(ref t, BackCarry + r0 + (nuint)BitOperations.TrailingZeroCount(s));
-        return before;
+        lanes = Lookup(Vector128.LoadUnsafe(ref t, (nuint)(BackCarry + (((o & 15) << 8) | (k1 & 0xF0)))), lanes);
+        return Lookup(Vector128.LoadUnsafe(ref t, (nuint)(BackCarry + (((o & 0xF0) << 4) | (k0 & 0xF0)))), lanes);
     }
 
     /// <summary>
-    /// Units n-2 down to 0 as side-by-side chains; false, with nothing changed, when a segment start is
-    /// not found. Chain s runs units [start[s], start[s+1]) from the top down. On entry carry and
-    /// pending are what the last byte left, on exit what unit 0 left.
+    /// Units n-2 down to 0 through the unit tables as side-by-side chains, or as one where a segment
+    /// start is not found. Chain s runs units [start[s], start[s+1]) from the top down. On entry carry
+    /// and pending are what the last byte left, on exit what unit 0 left.
     /// </summary>
-    private static bool BackwardChains(ref byte b, int n, ReadOnlySpan<byte> key, ref byte t, byte[]? array, byte[] steps,
+    private static void BackwardChains(ref byte b, int n, ReadOnlySpan<byte> key, ref byte t, byte[]? array, byte[] steps,
         ref int carry, ref int pending, out int chains)
     {
         int len = key.Length, units = n - 1, period = Period(len);
@@ -438,20 +458,31 @@ internal static class CipherRounds
         c[chains - 1] = carry;
         for (int s = chains - 1; s >= 1; s--)
         {
-            int j = s * seg, set = 0xFFFF, limit = j - seg / 2;
+            // phase: (units - j) mod period; ki: the key index of unit j's first step.
+            int j = s * seg, limit = j - seg / 2, phase = (units - j) % period;
+            int ki = Mod(2L * j, len);
+            var lanes = Vector128<byte>.Indices;
             do
             {
-                if (j <= limit) return false;
+                if (j <= limit) goto OneChain;
                 j--;
-                int ki = Mod(2L * j, len);
-                set = BackwardSet(set, Unsafe.Add(ref b, j), key[ki], key[ki + 1 == len ? 0 : ki + 1], ref t);
+                ki = ki >= 2 ? ki - 2 : ki - 2 + len;
+                if (++phase == period) phase = 0;
+                lanes = BackwardLanes(lanes, Unsafe.Add(ref b, j), key[ki], key[ki + 1 == len ? 0 : ki + 1], ref t);
             }
-            while ((set & (set - 1)) != 0 || (units - j) % period != 0);
+            while (phase != 0 || !Merged(lanes));
             start[s] = j;
-            c[s - 1] = BitOperations.TrailingZeroCount(set);
+            c[s - 1] = lanes.ToScalar();
         }
+        goto Run;
+    OneChain:
+        chains = 1;
+        start[1] = units;
+        c[0] = carry;
+        threads = false;
+    Run:
         Span<int> top = stackalloc int[chains];
-        c.CopyTo(top);
+        c[..chains].CopyTo(top);
 
         // The key of one period for the unit tables' index, from the top down: unit units-1-m uses entry
         // m (mod period), the slice of its second key byte's high half and the high half of the unit
@@ -475,7 +506,6 @@ internal static class CipherRounds
             Debug.Assert(c[s + 1] == top[s], "a segment's found start must match the chain above it");
         carry = c[0];
         pending = PlaceOutputs(ref b, n, key, pending);
-        return true;
     }
 
     /// <summary>

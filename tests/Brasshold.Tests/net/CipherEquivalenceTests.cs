@@ -169,6 +169,34 @@ public class CipherChainTests
         Assert.Equal(plain, threaded);
     }
 
+    // A table that swaps a byte's halves hands every carry on unchanged, so the 16 possible carries never
+    // merge: no segment start is found and each round runs as one chain, on one thread, exactly.
+    [Theory]
+    [InlineData(16, 5000)]
+    [InlineData(7, 70_001)]
+    public void CarriesThatNeverMergeRunAsOneChain(int keyLength, int size)
+    {
+        var swap = CipherTable.FromEncodingTable(Enumerable.Range(0, 256).Select(i => (byte)((i << 4) | (i >> 4))).ToArray());
+        var rng = new Random(size);
+        var plain = new byte[size];
+        var key = new byte[keyLength];
+        rng.NextBytes(plain);
+        rng.NextBytes(key);
+        var block = (byte[])plain.Clone();
+        var single = (byte[])plain.Clone();
+        Assert.False(CipherRounds.Forward(block, key, swap.Steps, array: block));
+        CipherRounds.Forward(single, key, swap.Steps, interleave: false);
+        Assert.Equal(single, block);
+        Assert.False(CipherRounds.Backward(block, key, swap.Steps, array: block));
+        Assert.Equal(plain, block);
+
+        var viaCsm = (byte[])plain.Clone();
+        var reference = (byte[])plain.Clone();
+        CSM.encode2(viaCsm, (byte[])key.Clone(), swap);
+        ReferenceCsm.encode2(reference, (byte[])key.Clone(), swap);
+        Assert.Equal(reference, viaCsm);
+    }
+
     // Around the point where one chain becomes four (256 units), the tails after whole key periods of
     // every length, odd and even keys, and a key of table-file text whose high halves are only 3 and 6.
     [Theory]
@@ -180,7 +208,7 @@ public class CipherChainTests
     [InlineData(258, 3, true)]
     [InlineData(272, 16, true)]
     [InlineData(273, 16, true)]
-    [InlineData(300, 31, true)]
+    [InlineData(1000, 31, true)]
     [InlineData(513, 2, true)]
     [InlineData(2048 + 13, 512, true)]
     public void UnitTablesEqualOneChainAroundTheChainThreshold(int size, int keyLength, bool severalChains)
