@@ -9,7 +9,8 @@ namespace Brasshold.Benchmarks;
 /// encode2 and decode2 of one block, the byte-wise rounds against the nibble-array form they replace
 /// (the tests' reference, the baseline), and a plain copy of the same bytes for scale. From 32 KiB a
 /// block's rounds run on up to four pool threads: the OneThread rows are the same rounds on the
-/// calling thread alone, the figure per core.
+/// calling thread alone, the figure per core. DecipherTableFile is the table files' decipher (one
+/// thread, a key of table-key text, no key roll), as the table load runs it.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(SizeThroughputConfig))]
@@ -21,6 +22,7 @@ public class CipherBenchmarks
     private byte[] _block = null!;
     private byte[] _sendKey = null!;
     private byte[] _recvKey = null!;
+    private byte[] _tableKey = null!;
     private byte[] _source = null!;
     private byte[] _target = null!;
     private int _targetOffset;
@@ -32,6 +34,7 @@ public class CipherBenchmarks
         new Random(1).NextBytes(_block);
         _sendKey = MD5.CalcMD5("benchmark"u8.ToArray());
         _recvKey = (byte[])_sendKey.Clone();
+        _tableKey = System.Text.Encoding.UTF8.GetBytes(ClientConfig.Default.TableKey);
 
         // The copy's two arrays are pinned, and the target placed half a page off the source: two
         // arrays allocated one after the other can sit a whole number of pages apart, where every
@@ -82,6 +85,13 @@ public class CipherBenchmarks
     public byte[] Decode2OneThread()
     {
         CSM.Decode2OnCallingThread(_block, _recvKey);
+        return _block;
+    }
+
+    [Benchmark]
+    public byte[] DecipherTableFile()
+    {
+        CSM.Decode2(_block, Size, _tableKey);
         return _block;
     }
 

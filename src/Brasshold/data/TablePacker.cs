@@ -20,7 +20,7 @@ public static class TablePacker
     {
         if (file.IsEmpty) throw new TableFormatException("the file is empty");
         var block = file.ToArray();
-        CSM.decode2(block, Encoding.UTF8.GetBytes(tableKey));
+        CSM.Decode2(block, block.Length, Encoding.UTF8.GetBytes(tableKey));
         return block;
     }
 }

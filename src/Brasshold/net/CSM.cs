@@ -98,16 +98,17 @@ public static class CSM
     }
 
     /// <summary>
-    /// decode2 of a block that is part of a larger buffer, on the calling thread only: the table
-    /// loader that uses it already reads its files side by side.
+    /// decode2 of a table file that is the first <paramref name="length"/> bytes of a larger buffer, on
+    /// the calling thread only (the table loader already reads its files side by side). The key is left
+    /// as it is: a table file is one block under a fresh key, so nothing would use the rolled one.
     /// </summary>
-    internal static void Decode2(byte[] buffer, int length, byte[] key)
+    internal static void Decode2(byte[] buffer, int length, ReadOnlySpan<byte> key)
     {
         ArgumentNullException.ThrowIfNull(buffer);
-        ArgumentNullException.ThrowIfNull(key);
         if (length < 1 || length > buffer.Length) throw new ArgumentException("the cipher needs a block of at least one byte", nameof(length));
-        if (key.Length == 0) throw new ArgumentException("the cipher needs a key of at least one byte", nameof(key));
-        DecodeRounds(buffer, length, key, 2, CipherTable.Default, threads: false);
+        if (key.IsEmpty) throw new ArgumentException("the cipher needs a key of at least one byte", nameof(key));
+        var block = buffer.AsSpan(0, length);
+        for (var r = 0; r < 2; r++) CipherRounds.Backward(block, key, CipherTable.Default.Steps);
     }
 
     private static void Decode(byte[] block, byte[] key, int rounds, CipherTable table)

@@ -1,7 +1,9 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Brasshold.Net;
 
@@ -13,13 +15,29 @@ namespace Brasshold.Net;
 /// the low half of byte j and the high half of byte j+1 and writes output byte j. The inverse runs
 /// the same chain backwards through m_d.
 ///
-/// A chain is bound by one table load per step. A long block is cut into <see cref="Chains"/>
-/// segments run side by side: a segment's starting carry is found by running all 16 possible
-/// carries from a point before it until they agree (a step's map from carry to carry is not
-/// one-to-one, so they merge within a few dozen steps). Where a boundary never merges the round runs
-/// as one chain, so the result is exact either way. A block of 32 KiB or more whose array is
-/// passed runs its groups of four chains on pool threads (<see cref="Platform.PoolLoop"/>), up to
-/// four groups and no more than the cores, and returns when all are done.
+/// A chain is bound by the table loads its carry depends on, one after the other, so the rounds are
+/// built to put as few loads as possible on that path and to run several chains at once:
+/// - Unit tables. Both steps of a unit are looked up at once, indexed by (high half of the unit's
+///   second key byte, carry, the unit's input byte): one load on the carry's path per byte, not two.
+///   The key's low halves touch only the data, so a vectorised pass over the block applies them:
+///   before the forward chains, where it also gathers each unit's two input halves into the unit's
+///   own byte; after the backward chains, where it puts each output half back into its byte. The
+///   first key byte's high half is folded into the carry's index. Units then read and write their own
+///   byte only, so segments never see each other's bytes. A key touches one 12 KiB slice per distinct
+///   high half among its bytes: a table key of hex text has two, which stay in the first-level cache.
+/// - Side-by-side chains. A block of Chains * MinUnitsPerChain units or more is cut into segments
+///   run in step, <see cref="Chains"/> to a group: a segment's starting carry is found by running all
+///   16 possible carries from a point before it until they agree (a step's map from carry to carry is
+///   not one-to-one, so they merge within a few dozen steps), and every start is a whole number of
+///   key periods from the first so that all chains read the same key byte. Where a boundary does not
+///   merge soon enough, the round runs as one chain, so the result is exact either way. Four
+///   chains hide the load's latency; eight ran slower (their pointers no longer fit the registers).
+/// - The plain chain of steps (two loads a unit) is kept for one-byte blocks, one-byte keys and keys
+///   over 512 bytes (the key roll, whose key is the block), and as the tests' yardstick.
+/// Threads: a block of 32 KiB or more whose array is passed runs its groups of chains on pool threads
+/// (<see cref="Platform.PoolLoop"/>), up to four groups and no more than the cores, and returns when
+/// all are done; the passes over the block run on the calling thread. Without the array (the table
+/// files' decipher) everything runs on the calling thread.
 /// </summary>
 internal static class CipherRounds
 {
@@ -31,14 +49,25 @@ internal static class CipherRounds
     //    BackCarry the carry before (the key's high half applied), BackHigh / BackLow the data
     //    nibble before the key's low half, shifted up or not.
     private const int FwdCarry = 0, FwdHigh = 4096, FwdLow = 8192, BackCarry = 12288, BackHigh = 16384, BackLow = 20480;
-    public const int StepTableSize = 24576;
+    // Unit tables, index (k << 12) | (c << 8) | x with k the high half of the unit's second key byte,
+    // c the carry in (forward: with the first key byte's high half xored in) and x the unit's input
+    // byte; a key touches only the slices of its high halves. The carries are stored as the next
+    // index wants them, shifted up by eight (16-bit entries), so a unit is a load, an or and an xor
+    // from the last.
+    //  forward, x = the unit's two input halves with the key's low halves applied:
+    //    UnitFwdCarry the carry out, UnitFwdOut the output byte;
+    //  backward, x = the output byte, c the carry after the unit:
+    //    UnitBackCarry the carry before, without the first key byte's high half; UnitBackOut the
+    //    input halves before the key's low halves: high half of byte j+1 above, low half of byte j below.
+    private const int UnitFwdCarry = 24576, UnitFwdOut = UnitFwdCarry + 2 * 65536, UnitBackCarry = UnitFwdOut + 65536, UnitBackOut = UnitBackCarry + 2 * 65536;
+    public const int StepTableSize = UnitBackOut + 65536;
 
     /// <summary>Chains run side by side on one thread.</summary>
     public const int Chains = 4;
     // Below this many units per chain the search for starts costs more than the chains win.
     private const int MinUnitsPerChain = 64;
     private const int MaxInterleavedKey = 512;
-    // A group of four chains per thread from this many bytes of block each, on up to so many threads.
+    // A group of chains per thread from this many bytes of block each, on up to so many threads.
     private const int UnitsPerGroup = 16384;
     private const int MaxGroups = 4;
 
@@ -63,11 +92,28 @@ internal static class CipherRounds
                     s[BackHigh + i] = (byte)(u << 4);
                     s[BackLow + i] = (byte)(u & 15);
                 }
+        for (int k = 0; k < 16; k++)
+            for (int x = 0; x < 256; x++)
+                for (int c = 0; c < 16; c++)
+                {
+                    var i = (k << 12) | (c << 8) | x;
+                    var v1 = e[(c << 4) | (x >> 4)];
+                    var v2 = e[(((v1 & 15) ^ k) << 4) | (x & 15)];
+                    BinaryPrimitives.WriteUInt16LittleEndian(s.AsSpan(UnitFwdCarry + 2 * i), (ushort)((v2 & 15) << 8));
+                    s[UnitFwdOut + i] = (byte)((v1 & 0xF0) | (v2 >> 4));
+                    var u1 = m[((x & 15) << 4) | c];
+                    var u0 = m[((x >> 4) << 4) | ((u1 >> 4) ^ k)];
+                    BinaryPrimitives.WriteUInt16LittleEndian(s.AsSpan(UnitBackCarry + 2 * i), (ushort)((u0 >> 4) << 8));
+                    s[UnitBackOut + i] = (byte)((u1 << 4) | (u0 & 15));
+                }
         return s;
     }
 
-    private static bool Interleave(int n, int keyLength) =>
-        n - 1 >= Chains * MinUnitsPerChain && keyLength >= 2 && keyLength <= MaxInterleavedKey;
+    // Blocks of two bytes or more go through the unit tables, as one chain below Chains * MinUnitsPerChain units.
+    private static bool UnitTables(int n, int keyLength) => n >= 2 && keyLength >= 2 && keyLength <= MaxInterleavedKey;
+
+    private static int ChainCount(int units, int groups) =>
+        groups > 1 ? Chains * groups : units >= Chains * MinUnitsPerChain ? Chains : 1;
 
     private static int Mod(long a, int m) => (int)(((a % m) + m) % m);
 
@@ -77,6 +123,7 @@ internal static class CipherRounds
     // ---- forward ------------------------------------------------------------------------
 
     /// <summary>One round over the block under the key, in place. True when it ran as several chains.</summary>
+    /// <param name="interleave">False to run the plain chain of steps without the unit tables: the tests' yardstick.</param>
     /// <param name="array">The block's array when the block is its start; long blocks then use several threads.</param>
     public static bool Forward(Span<byte> block, ReadOnlySpan<byte> key, byte[] steps, bool interleave = true, byte[]? array = null)
     {
@@ -84,9 +131,10 @@ internal static class CipherRounds
         ref byte b = ref MemoryMarshal.GetReference(block);
         ref byte k = ref MemoryMarshal.GetReference(key);
         ref byte t = ref MemoryMarshal.GetArrayDataReference(steps);
-        int c = 0;
-        bool chained = interleave && Interleave(n, len) && ForwardChains(ref b, n, key, ref t, array, steps, out c);
-        if (!chained)
+        int c = 0, chains = 0;
+        bool tables = interleave && UnitTables(n, len);
+        if (tables) ForwardChains(ref b, n, key, ref t, array, steps, out c, out chains);
+        else
         {
             c = b >> 4;
             int ki = 0;
@@ -112,7 +160,7 @@ internal static class CipherRounds
         c = Unsafe.Add(ref t, FwdCarry + z1);
         last = (byte)(high | Unsafe.Add(ref t, FwdLow + z1));
         b = (byte)((c << 4) | (b & 15));
-        return chained;
+        return chains > 1;
     }
 
     /// <summary>Unit j: reads byte j (its low half) and the next byte (its high half), writes output byte j.</summary>
@@ -125,30 +173,40 @@ internal static class CipherRounds
         return Unsafe.Add(ref t, FwdCarry + z1);
     }
 
-    /// <summary>The carries that can follow unit j from any carry in <paramref name="set"/> (a bit mask).</summary>
-    private static int ForwardSet(int set, int lo, int hi, int k0, int k1, ref byte t)
+    /// <summary>
+    /// The 16 possible carries, one a lane, through unit j. A step's 16 carries for one data nibble
+    /// and key byte are a row of its table, so a step is one shuffle.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<byte> ForwardLanes(Vector128<byte> lanes, int lo, int hi, int k0, int k1, ref byte t)
     {
-        nuint r0 = (nuint)(((lo & 15) ^ k0) << 4), r1 = (nuint)(((hi >> 4) ^ k1) << 4);
-        int mid = 0;
-        for (int s = set; s != 0; s &= s - 1)
-            mid |= 1 << Unsafe.Add(ref t, FwdCarry + r0 + (nuint)BitOperations.TrailingZeroCount(s));
-        int after = 0;
-        for (int s = mid; s != 0; s &= s - 1)
-            after |= 1 << Unsafe.Add(ref t, FwdCarry + r1 + (nuint)BitOperations.TrailingZeroCount(s));
-        return after;
+        lanes = Lookup(Vector128.LoadUnsafe(ref t, (nuint)(FwdCarry + (((lo & 15) ^ k0) << 4))), lanes);
+        return Lookup(Vector128.LoadUnsafe(ref t, (nuint)(FwdCarry + (((hi >> 4) ^ k1) << 4))), lanes);
     }
 
+    // Every index is below 16, where the native shuffle and the portable one agree.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<byte> Lookup(Vector128<byte> row, Vector128<byte> index) =>
+        Ssse3.IsSupported ? Ssse3.Shuffle(row, index) : Vector128.Shuffle(row, index);
+
+    // Whether all 16 carries have merged into one.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Merged(Vector128<byte> lanes) => Vector128.EqualsAll(lanes, Lookup(lanes, Vector128<byte>.Zero));
+
     /// <summary>
-    /// Units 0 to n-2 as side-by-side chains; false, with nothing changed, when a segment start is not
-    /// found. Chain s runs units [start[s], start[s+1]); every start is a whole number of key periods
-    /// from unit 0, so all chains read the same key byte at once. Chains go in groups of four, and
-    /// when the block's array is given and long enough, the groups run on several threads.
+    /// Units 0 to n-2 through the unit tables as side-by-side chains, or as one where a segment start is
+    /// not found. Chain s runs units [start[s], start[s+1]); every start is a whole number of key periods
+    /// from unit 0, so all chains read the same key byte at once. Chains go in groups of
+    /// <see cref="Chains"/>, and when the block's array is given and long enough, the groups run on
+    /// several threads.
     /// </summary>
-    private static bool ForwardChains(ref byte b, int n, ReadOnlySpan<byte> key, ref byte t, byte[]? array, byte[] steps, out int carry)
+    private static void ForwardChains(ref byte b, int n, ReadOnlySpan<byte> key, ref byte t, byte[]? array, byte[] steps, out int carry,
+        out int chains)
     {
         carry = 0;
         int len = key.Length, units = n - 1, period = Period(len);
-        int groups = Groups(n, array), chains = 4 * groups;
+        int groups = Groups(n, array);
+        chains = ChainCount(units, groups);
         int seg = units / chains;
         // Arrays only when other threads must see them.
         bool threads = groups > 1;
@@ -160,115 +218,152 @@ internal static class CipherRounds
         start[chains] = units;
         for (int s = 1; s < chains; s++)
         {
-            int j = s * seg, set = 0xFFFF, limit = j + seg / 2;
+            int j = s * seg, limit = j + seg / 2, phase = j % period;
             int ki = Mod(2L * j, len);
+            var lanes = Vector128<byte>.Indices;
             do
             {
-                if (j >= limit) return false;
-                set = ForwardSet(set, Unsafe.Add(ref b, j), Unsafe.Add(ref b, j + 1), key[ki], key[ki + 1 == len ? 0 : ki + 1], ref t);
+                if (j >= limit) goto OneChain;
+                lanes = ForwardLanes(lanes, Unsafe.Add(ref b, j), Unsafe.Add(ref b, j + 1), key[ki], key[ki + 1 == len ? 0 : ki + 1], ref t);
                 j++;
                 ki = ki + 2 >= len ? ki + 2 - len : ki + 2;
+                if (++phase == period) phase = 0;
             }
-            while ((set & (set - 1)) != 0 || j % period != 0);
+            while (phase != 0 || !Merged(lanes));
             start[s] = j;
-            c[s] = BitOperations.TrailingZeroCount(set);
+            c[s] = lanes.ToScalar();
         }
+        goto Run;
+    OneChain:
+        chains = 1;
+        start[1] = units;
+        threads = false;
+    Run:
 
-        // The key of one period, shifted into place for the table index, one pair of ints a unit.
-        int[]? kxArray = threads ? new int[2 * period] : null;
-        Span<int> kx = kxArray != null ? kxArray : stackalloc int[2 * period];
-        for (int u = 0; u < period; u++)
+        // Per unit of one key period: the low halves of its two key bytes for the gathering pass, and
+        // the unit tables' index part from their high halves (the slice, and the half xored onto the carry).
+        Span<byte> low = stackalloc byte[period];
+        int[]? kxArray = threads ? new int[period] : null;
+        Span<int> kx = kxArray != null ? kxArray : stackalloc int[period];
+        for (int u = 0, ki = 0; u < period; u++)
         {
-            kx[2 * u] = key[2 * u % len] << 4;
-            kx[2 * u + 1] = key[(2 * u + 1) % len] << 4;
+            int k0 = key[ki];
+            if (++ki == len) ki = 0;
+            int k1 = key[ki];
+            if (++ki == len) ki = 0;
+            low[u] = (byte)(((k0 & 15) << 4) | (k1 & 15));
+            kx[u] = ((k1 >> 4) << 12) | ((k0 >> 4) << 8);
         }
-        // Byte start[s+1] is read by chain s's last unit after chain s+1 has rewritten it.
-        byte[]? nextArray = threads ? new byte[chains] : null;
-        Span<byte> nextOfLast = nextArray != null ? nextArray : stackalloc byte[chains];
-        for (int s = 0; s < chains; s++) nextOfLast[s] = Unsafe.Add(ref b, start[s + 1]);
+        GatherInputs(ref b, units, low);
         Span<int> first = stackalloc int[chains];
-        c.CopyTo(first);
-
-        if (!threads) ForwardGroup(ref b, 0, start, c, kx, nextOfLast, ref t);
-        else ForwardGroups(array!, groups, startArray!, carryArray!, kxArray!, nextArray!, steps);
+        c[..chains].CopyTo(first);
+        for (int s = 0; s < chains; s++) c[s] <<= 8;
+        if (!threads) ForwardGroup(ref b, 0, chains, start, c, kx, ref t);
+        else ForwardGroups(array!, groups, startArray!, carryArray!, kxArray!, steps);
+        for (int s = 0; s < chains; s++) c[s] >>= 8;
         for (int s = 0; s + 1 < chains; s++)
             Debug.Assert(c[s] == first[s + 1], "a segment's found start must match the chain before it");
         carry = c[chains - 1];
-        return true;
     }
 
-    /// <summary>How many groups of four chains a block takes: more than one only for long blocks whose array is at hand.</summary>
+    /// <summary>
+    /// Byte j (j below <paramref name="units"/>) becomes unit j's input: its own low half above the next
+    /// byte's high half, xored with the unit's key low halves (<paramref name="low"/>, one key period).
+    /// From the bottom up, so the next byte is read before it is rewritten.
+    /// </summary>
+    private static void GatherInputs(ref byte b, int units, ReadOnlySpan<byte> low)
+    {
+        int period = low.Length, j = 0, q = 0;
+        if (Vector128.IsHardwareAccelerated)
+        {
+            // The key's pattern repeated, so that 16 units from any phase are one load.
+            Span<byte> pattern = stackalloc byte[period + 16];
+            for (int i = 0; i < pattern.Length; i++) pattern[i] = low[i % period];
+            ref byte pat = ref MemoryMarshal.GetReference(pattern);
+            for (; j + 16 <= units; j += 16)
+            {
+                var here = Vector128.LoadUnsafe(ref b, (nuint)j);
+                var next = Vector128.LoadUnsafe(ref b, (nuint)(j + 1));
+                var x = Vector128.ShiftLeft(here, 4) | Vector128.ShiftRightLogical(next, 4);
+                (x ^ Vector128.LoadUnsafe(ref pat, (nuint)q)).StoreUnsafe(ref b, (nuint)j);
+                for (q += 16; q >= period; q -= period) { }
+            }
+        }
+        for (; j < units; j++)
+        {
+            Unsafe.Add(ref b, j) = (byte)(((Unsafe.Add(ref b, j) << 4) | (Unsafe.Add(ref b, j + 1) >> 4)) ^ low[q]);
+            if (++q == period) q = 0;
+        }
+    }
+
+    /// <summary>How many groups of chains a block takes: more than one only for long blocks whose array is at hand.</summary>
     private static int Groups(int n, byte[]? array) =>
         array is null ? 1 : Math.Clamp(n / UnitsPerGroup, 1, Math.Min(MaxGroups, Environment.ProcessorCount));
 
     // The groups on the thread pool; apart, so that the closure is made only for them.
-    private static void ForwardGroups(byte[] array, int groups, int[] start, int[] c, int[] kx, byte[] nextOfLast, byte[] steps) =>
-        Platform.PoolLoop.For(groups, g => ForwardGroup(ref MemoryMarshal.GetArrayDataReference(array), g, start, c, kx, nextOfLast,
+    private static void ForwardGroups(byte[] array, int groups, int[] start, int[] c, int[] kx, byte[] steps) =>
+        Platform.PoolLoop.For(groups, g => ForwardGroup(ref MemoryMarshal.GetArrayDataReference(array), Chains * g, Chains, start, c, kx,
             ref MemoryMarshal.GetArrayDataReference(steps)));
 
-    private static void BackwardGroups(byte[] array, int groups, int[] start, int[] c, int[] kx, byte[] steps) =>
-        Platform.PoolLoop.For(groups, g => BackwardGroup(ref MemoryMarshal.GetArrayDataReference(array), g, start, c, kx,
+    private static void BackwardGroups(byte[] array, int groups, int[] start, int[] r, int[] kx, byte[] steps) =>
+        Platform.PoolLoop.For(groups, g => BackwardGroup(ref MemoryMarshal.GetArrayDataReference(array), Chains * g, Chains, start, r, kx,
             ref MemoryMarshal.GetArrayDataReference(steps)));
 
-    /// <summary>The four chains of group g, interleaved for whole key periods, then each to its end.</summary>
-    private static void ForwardGroup(ref byte b, int g, ReadOnlySpan<int> start, Span<int> c, ReadOnlySpan<int> kx, ReadOnlySpan<byte> nextOfLast, ref byte t)
+    /// <summary>Chains first .. first+count-1: a full group interleaved for whole key periods, then each to its end.</summary>
+    private static void ForwardGroup(ref byte b, int first, int count, ReadOnlySpan<int> start, Span<int> c, ReadOnlySpan<int> kx, ref byte t)
     {
-        int period = kx.Length / 2;
-        int shortest = int.MaxValue;
-        for (int s = 4 * g; s < 4 * g + 4; s++) shortest = Math.Min(shortest, start[s + 1] - start[s]);
-        int cycles = (shortest - 1) / period;
-        ForwardFour(ref b, start.Slice(4 * g, 5), c.Slice(4 * g, 4), cycles, kx, ref t);
-        int common = cycles * period;
-        for (int s = 4 * g; s < 4 * g + 4; s++)
+        int period = kx.Length, common = 0;
+        if (count == Chains)
         {
-            int cs = c[s], end = start[s + 1] - 1, u = 0;
-            for (int j = start[s] + common; j <= end; j++)
+            int shortest = int.MaxValue;
+            for (int s = first; s < first + Chains; s++) shortest = Math.Min(shortest, start[s + 1] - start[s]);
+            common = shortest / period * period;
+            ForwardInStep(ref b, start.Slice(first, Chains), c.Slice(first, Chains), common, kx, ref t);
+        }
+        for (int s = first; s < first + count; s++)
+        {
+            uint cs = (uint)c[s];
+            int u = 0;
+            for (int j = start[s] + common; j < start[s + 1]; j++)
             {
-                int next = j == end ? nextOfLast[s] : Unsafe.Add(ref b, j + 1);
-                cs = ForwardUnit(ref Unsafe.Add(ref b, j), next, kx[2 * u] >> 4, kx[2 * u + 1] >> 4, cs, ref t);
+                cs = ForwardByTable(ref Unsafe.Add(ref b, j), (uint)kx[u], cs, ref t);
                 if (++u == period) u = 0;
             }
-            c[s] = cs;
+            c[s] = (int)cs;
         }
     }
 
-    /// <summary>Four chains in step for whole key periods: the loop everything else is there for.</summary>
-    private static void ForwardFour(ref byte b, ReadOnlySpan<int> start, Span<int> carries, int cycles, ReadOnlySpan<int> kx, ref byte t)
+    /// <summary>One unit through the unit tables: <paramref name="p"/> holds its gathered input, then its output.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint ForwardByTable(ref byte p, uint kx, uint c, ref byte t)
+    {
+        nuint i = (nuint)((kx | p) ^ c);
+        p = Unsafe.Add(ref t, UnitFwdOut + i);
+        return Unsafe.Add(ref Unsafe.As<byte, ushort>(ref Unsafe.Add(ref t, UnitFwdCarry)), i);
+    }
+
+    /// <summary>The group's chains in step for <paramref name="count"/> units each: the loop everything else is there for.</summary>
+    private static void ForwardInStep(ref byte b, ReadOnlySpan<int> start, Span<int> carries, int count, ReadOnlySpan<int> kx, ref byte t)
     {
         ref byte p0 = ref Unsafe.Add(ref b, start[0]);
         ref byte p1 = ref Unsafe.Add(ref b, start[1]);
         ref byte p2 = ref Unsafe.Add(ref b, start[2]);
         ref byte p3 = ref Unsafe.Add(ref b, start[3]);
         uint c0 = (uint)carries[0], c1 = (uint)carries[1], c2 = (uint)carries[2], c3 = (uint)carries[3];
-        ref int k = ref MemoryMarshal.GetReference(kx);
-        ref int kEnd = ref Unsafe.Add(ref k, kx.Length);
-        for (int r = 0; r < cycles; r++)
+        int period = kx.Length;
+        for (nint i = 0; i < count; i += period)
         {
-            for (ref int kp = ref k; Unsafe.IsAddressLessThan(ref kp, ref kEnd); kp = ref Unsafe.Add(ref kp, 2))
+            for (int u = 0; u < period; u++)
             {
-                c0 = Step(ref p0, ref kp, c0, ref t);
-                c1 = Step(ref p1, ref kp, c1, ref t);
-                c2 = Step(ref p2, ref kp, c2, ref t);
-                c3 = Step(ref p3, ref kp, c3, ref t);
-                p0 = ref Unsafe.Add(ref p0, 1);
-                p1 = ref Unsafe.Add(ref p1, 1);
-                p2 = ref Unsafe.Add(ref p2, 1);
-                p3 = ref Unsafe.Add(ref p3, 1);
+                uint x = (uint)kx[u];
+                nint j = i + u;
+                c0 = ForwardByTable(ref Unsafe.Add(ref p0, j), x, c0, ref t);
+                c1 = ForwardByTable(ref Unsafe.Add(ref p1, j), x, c1, ref t);
+                c2 = ForwardByTable(ref Unsafe.Add(ref p2, j), x, c2, ref t);
+                c3 = ForwardByTable(ref Unsafe.Add(ref p3, j), x, c3, ref t);
             }
         }
-        carries[0] = (int)c0;
-        carries[1] = (int)c1;
-        carries[2] = (int)c2;
-        carries[3] = (int)c3;
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        static uint Step(ref byte p, ref int kp, uint c, ref byte t)
-        {
-            nuint z0 = (nuint)((((uint)p & 15) << 4 ^ (uint)kp) | c);
-            nuint z1 = (nuint)((((uint)Unsafe.Add(ref p, 1) & 0xF0) ^ (uint)Unsafe.Add(ref kp, 1)) | Unsafe.Add(ref t, FwdCarry + z0));
-            p = (byte)(Unsafe.Add(ref t, FwdHigh + z0) | Unsafe.Add(ref t, FwdLow + z1));
-            return Unsafe.Add(ref t, FwdCarry + z1);
-        }
+        carries[0] = (int)c0; carries[1] = (int)c1; carries[2] = (int)c2; carries[3] = (int)c3;
     }
 
     // ---- backward -----------------------------------------------------------------------
@@ -295,8 +390,10 @@ internal static class CipherRounds
         // Unit 0 reads the first output nibble where the final carry stood.
         b = (byte)((y0 << 4) | (b & 15));
 
-        bool chained = interleave && Interleave(n, len) && BackwardChains(ref b, n, key, ref t, array, steps, ref c, ref pending);
-        if (!chained)
+        int chains = 0;
+        bool tables = interleave && UnitTables(n, len);
+        if (tables) BackwardChains(ref b, n, key, ref t, array, steps, ref c, ref pending, out chains);
+        else
         {
             // The key index of step 2j+1, the first step of unit j to undo.
             int ki = Mod(2L * n - 3, len);
@@ -312,7 +409,7 @@ internal static class CipherRounds
             }
         }
         b = (byte)((c << 4) | pending);
-        return chained;
+        return chains > 1;
     }
 
     /// <summary>
@@ -329,29 +426,25 @@ internal static class CipherRounds
         return Unsafe.Add(ref t, BackCarry + z0);
     }
 
-    /// <summary>The carries that can come before unit j given any carry in <paramref name="set"/> after it.</summary>
-    private static int BackwardSet(int set, int o, int k0, int k1, ref byte t)
+    /// <summary>The 16 possible carries after unit j, one a lane, back to the carries before it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector128<byte> BackwardLanes(Vector128<byte> lanes, int o, int k0, int k1, ref byte t)
     {
-        nuint r1 = (nuint)(((o & 15) << 8) | (k1 & 0xF0)), r0 = (nuint)(((o & 0xF0) << 4) | (k0 & 0xF0));
-        int mid = 0;
-        for (int s = set; s != 0; s &= s - 1)
-            mid |= 1 << Unsafe.Add(ref t, BackCarry + r1 + (nuint)BitOperations.TrailingZeroCount(s));
-        int before = 0;
-        for (int s = mid; s != 0; s &= s - 1)
-            before |= 1 << Unsafe.Add(ref t, BackCarry + r0 + (nuint)BitOperations.TrailingZeroCount(s));
-        return before;
+        lanes = Lookup(Vector128.LoadUnsafe(ref t, (nuint)(BackCarry + (((o & 15) << 8) | (k1 & 0xF0)))), lanes);
+        return Lookup(Vector128.LoadUnsafe(ref t, (nuint)(BackCarry + (((o & 0xF0) << 4) | (k0 & 0xF0)))), lanes);
     }
 
     /// <summary>
-    /// Units n-2 down to 0 as side-by-side chains; false, with nothing changed, when a segment start is
-    /// not found. Chain s runs units [start[s], start[s+1]) from the top down. On entry carry and
-    /// pending are what the last byte left, on exit what unit 0 left.
+    /// Units n-2 down to 0 through the unit tables as side-by-side chains, or as one where a segment
+    /// start is not found. Chain s runs units [start[s], start[s+1]) from the top down. On entry carry
+    /// and pending are what the last byte left, on exit what unit 0 left.
     /// </summary>
-    private static bool BackwardChains(ref byte b, int n, ReadOnlySpan<byte> key, ref byte t, byte[]? array, byte[] steps,
-        ref int carry, ref int pending)
+    private static void BackwardChains(ref byte b, int n, ReadOnlySpan<byte> key, ref byte t, byte[]? array, byte[] steps,
+        ref int carry, ref int pending, out int chains)
     {
         int len = key.Length, units = n - 1, period = Period(len);
-        int groups = Groups(n, array), chains = 4 * groups;
+        int groups = Groups(n, array);
+        chains = ChainCount(units, groups);
         int seg = units / chains;
         // Arrays only when other threads must see them.
         bool threads = groups > 1;
@@ -364,122 +457,153 @@ internal static class CipherRounds
         c[chains - 1] = carry;
         for (int s = chains - 1; s >= 1; s--)
         {
-            int j = s * seg, set = 0xFFFF, limit = j - seg / 2;
+            // phase: (units - j) mod period; ki: the key index of unit j's first step.
+            int j = s * seg, limit = j - seg / 2, phase = (units - j) % period;
+            int ki = Mod(2L * j, len);
+            var lanes = Vector128<byte>.Indices;
             do
             {
-                if (j <= limit) return false;
+                if (j <= limit) goto OneChain;
                 j--;
-                int ki = Mod(2L * j, len);
-                set = BackwardSet(set, Unsafe.Add(ref b, j), key[ki], key[ki + 1 == len ? 0 : ki + 1], ref t);
+                ki = ki >= 2 ? ki - 2 : ki - 2 + len;
+                if (++phase == period) phase = 0;
+                lanes = BackwardLanes(lanes, Unsafe.Add(ref b, j), key[ki], key[ki + 1 == len ? 0 : ki + 1], ref t);
             }
-            while ((set & (set - 1)) != 0 || (units - j) % period != 0);
+            while (phase != 0 || !Merged(lanes));
             start[s] = j;
-            c[s - 1] = BitOperations.TrailingZeroCount(set);
+            c[s - 1] = lanes.ToScalar();
         }
+        goto Run;
+    OneChain:
+        chains = 1;
+        start[1] = units;
+        c[0] = carry;
+        threads = false;
+    Run:
         Span<int> top = stackalloc int[chains];
-        c.CopyTo(top);
+        c[..chains].CopyTo(top);
 
-        // Each chain's highest unit first. Below the top chain its high half belongs to byte
-        // start[s+1], which the chain above reads last, so it is kept aside until the end.
-        Span<int> low = stackalloc int[chains];
-        Span<int> aside = stackalloc int[chains];
-        int kHigh = Mod(2L * (units - 1), len);
-        int ka = key[kHigh], kb = key[kHigh + 1 == len ? 0 : kHigh + 1];
-        for (int s = 0; s < chains; s++)
-            c[s] = BackwardUnit(Unsafe.Add(ref b, start[s + 1] - 1), ka, kb, c[s], ref t, out aside[s], out low[s]);
-        Unsafe.Add(ref b, units) = (byte)(aside[chains - 1] | pending);
-        // The low halves go straight into their bytes, which the unit below completes.
-        for (int s = 0; s < chains; s++) Unsafe.Add(ref b, start[s + 1] - 1) = (byte)low[s];
-
-        // The key of one period, read from the top down: unit units-2-m uses entry period-1-m
-        // (mod period); four ints a unit, the key's halves ready for the index and the output.
-        int[]? kxArray = threads ? new int[4 * period] : null;
-        Span<int> kx = kxArray != null ? kxArray : stackalloc int[4 * period];
-        int topUnit = units - 2;
-        for (int m = 0; m < period; m++)
+        // The key of one period for the unit tables' index, from the top down: unit units-1-m uses entry
+        // m (mod period), the slice of its second key byte's high half and the high half of the unit
+        // above's first key byte. The chains carry their carry without that half, so it comes off on
+        // the way in and goes on at the bottom.
+        int[]? kxArray = threads ? new int[period] : null;
+        Span<int> kx = kxArray != null ? kxArray : stackalloc int[period];
+        // ki: the key index of the first step of unit units-1-m.
+        for (int m = 0, ki = Mod(2L * (units - 1), len); m < period; m++)
         {
-            int ki = Mod(2L * (topUnit - m), len);
-            int k0 = key[ki], k1 = key[ki + 1 == len ? 0 : ki + 1];
-            int e = 4 * (period - 1 - m);
-            kx[e] = k1 & 0xF0;
-            kx[e + 1] = (k1 & 15) << 4;
-            kx[e + 2] = k0 & 0xF0;
-            kx[e + 3] = k0 & 15;
+            int k1 = ki + 1 == len ? 0 : ki + 1, kAbove = k1 + 1 == len ? 0 : k1 + 1;
+            kx[m] = ((key[k1] >> 4) << 12) | ((key[kAbove] >> 4) << 8);
+            ki = ki >= 2 ? ki - 2 : ki - 2 + len;
         }
-        if (!threads) BackwardGroup(ref b, 0, start, c, kx, ref t);
+        int aboveTop = key[Mod(2L * units, len)] >> 4;
+        for (int s = 0; s < chains; s++) c[s] = (c[s] ^ aboveTop) << 8;
+        if (!threads) BackwardGroup(ref b, 0, chains, start, c, kx, ref t);
         else BackwardGroups(array!, groups, startArray!, carryArray!, kxArray!, steps);
+        for (int s = 0; s < chains; s++) c[s] = (c[s] >> 8) ^ (key[Mod(2L * start[s], len)] >> 4);
         for (int s = 0; s + 1 < chains; s++)
-        {
             Debug.Assert(c[s + 1] == top[s], "a segment's found start must match the chain above it");
-            Unsafe.Add(ref b, start[s + 1]) |= (byte)aside[s];
-        }
         carry = c[0];
-        pending = b;
-        return true;
+        pending = PlaceOutputs(ref b, n, key, pending);
     }
 
-    /// <summary>The four chains of group g below their highest units, interleaved for whole key periods, then each to its end.</summary>
-    private static void BackwardGroup(ref byte b, int g, ReadOnlySpan<int> start, Span<int> c, ReadOnlySpan<int> kx, ref byte t)
+    /// <summary>
+    /// After the backward chains byte j (j below n-1) holds unit j's raw output: the high half of input
+    /// byte j+1 above the low half of input byte j. Puts each half in its byte with the key's low halves
+    /// applied, from the top down so that a byte is read before it is rewritten; the last byte's low half
+    /// is <paramref name="pending"/>. Returns the low half of byte 0, which the caller completes.
+    /// </summary>
+    private static int PlaceOutputs(ref byte b, int n, ReadOnlySpan<byte> key, int pending)
     {
-        int period = kx.Length / 4;
-        int shortest = int.MaxValue;
-        for (int s = 4 * g; s < 4 * g + 4; s++) shortest = Math.Min(shortest, start[s + 1] - start[s]);
-        int cycles = (shortest - 1) / period;
-        BackwardFour(ref b, start.Slice(4 * g, 5), c.Slice(4 * g, 4), cycles, kx, ref t);
-        int common = cycles * period;
-        for (int s = 4 * g; s < 4 * g + 4; s++)
+        int len = key.Length, period = Period(len);
+        // mask[q]: the key's low halves for byte j with j = q mod period, high half from unit j-1, low from unit j.
+        Span<byte> mask = stackalloc byte[period + 16];
+        for (int q = 0, ki = len - 1; q < period; q++)
         {
-            int cs = c[s], e = 4 * (period - 1);
-            for (int j = start[s + 1] - 2 - common; j >= start[s]; j--)
+            int k0 = key[ki];
+            if (++ki == len) ki = 0;
+            mask[q] = (byte)(((k0 & 15) << 4) | (key[ki] & 15));
+            if (++ki == len) ki = 0;
+        }
+        for (int q = period; q < mask.Length; q++) mask[q] = mask[q - period];
+        Unsafe.Add(ref b, n - 1) = (byte)(((Unsafe.Add(ref b, n - 2) ^ mask[(n - 1) % period]) & 0xF0) | pending);
+        int j = n - 2;
+        if (Vector128.IsHardwareAccelerated)
+        {
+            ref byte pat = ref MemoryMarshal.GetReference(mask);
+            // Bytes j-15 .. j at once while they are all above byte 0.
+            int q = (j - 15) % period;
+            for (; j - 15 >= 1; j -= 16)
             {
-                cs = BackwardUnit(Unsafe.Add(ref b, j), kx[e + 2] | kx[e + 3], kx[e] | (kx[e + 1] >> 4), cs, ref t, out var h, out var x);
-                e = e == 0 ? 4 * (period - 1) : e - 4;
-                Unsafe.Add(ref b, j + 1) |= (byte)h;
-                Unsafe.Add(ref b, j) = (byte)x;
+                var here = Vector128.LoadUnsafe(ref b, (nuint)(j - 15));
+                var below = Vector128.LoadUnsafe(ref b, (nuint)(j - 16));
+                var x = (below & Vector128.Create((byte)0xF0)) | (here & Vector128.Create((byte)15));
+                (x ^ Vector128.LoadUnsafe(ref pat, (nuint)q)).StoreUnsafe(ref b, (nuint)(j - 15));
+                for (q -= 16; q < 0; q += period) { }
             }
-            c[s] = cs;
+        }
+        for (; j >= 1; j--)
+            Unsafe.Add(ref b, j) = (byte)(((Unsafe.Add(ref b, j - 1) & 0xF0) | (Unsafe.Add(ref b, j) & 15)) ^ mask[j % period]);
+        return (b ^ mask[0]) & 15;
+    }
+
+    /// <summary>Chains first .. first+count-1 from their highest units down: a full group interleaved for whole key periods, then each to its end.</summary>
+    private static void BackwardGroup(ref byte b, int first, int count, ReadOnlySpan<int> start, Span<int> r, ReadOnlySpan<int> kx, ref byte t)
+    {
+        int period = kx.Length, common = 0;
+        if (count == Chains)
+        {
+            int shortest = int.MaxValue;
+            for (int s = first; s < first + Chains; s++) shortest = Math.Min(shortest, start[s + 1] - start[s]);
+            common = shortest / period * period;
+            BackwardInStep(ref b, start.Slice(first + 1, Chains), r.Slice(first, Chains), common, kx, ref t);
+        }
+        for (int s = first; s < first + count; s++)
+        {
+            uint rs = (uint)r[s];
+            int m = 0;
+            for (int j = start[s + 1] - 1 - common; j >= start[s]; j--)
+            {
+                rs = BackwardByTable(ref Unsafe.Add(ref b, j), (uint)kx[m], rs, ref t);
+                if (++m == period) m = 0;
+            }
+            r[s] = (int)rs;
         }
     }
 
-    /// <summary>Four chains in step, from the top down, for whole key periods.</summary>
-    private static void BackwardFour(ref byte b, ReadOnlySpan<int> start, Span<int> carries, int cycles, ReadOnlySpan<int> kx, ref byte t)
+    /// <summary>
+    /// One unit back through the unit tables: <paramref name="p"/> holds its output byte, then its raw
+    /// input halves; <paramref name="r"/> is the carry after it without the high half in <paramref name="kx"/>.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint BackwardByTable(ref byte p, uint kx, uint r, ref byte t)
     {
-        ref byte p0 = ref Unsafe.Add(ref b, start[1] - 2);
-        ref byte p1 = ref Unsafe.Add(ref b, start[2] - 2);
-        ref byte p2 = ref Unsafe.Add(ref b, start[3] - 2);
-        ref byte p3 = ref Unsafe.Add(ref b, start[4] - 2);
+        nuint i = (nuint)((kx | p) ^ r);
+        p = Unsafe.Add(ref t, UnitBackOut + i);
+        return Unsafe.Add(ref Unsafe.As<byte, ushort>(ref Unsafe.Add(ref t, UnitBackCarry)), i);
+    }
+
+    /// <summary>The group's chains in step, each from just below its end down for <paramref name="count"/> units.</summary>
+    private static void BackwardInStep(ref byte b, ReadOnlySpan<int> end, Span<int> carries, int count, ReadOnlySpan<int> kx, ref byte t)
+    {
+        ref byte p0 = ref Unsafe.Add(ref b, end[0] - 1);
+        ref byte p1 = ref Unsafe.Add(ref b, end[1] - 1);
+        ref byte p2 = ref Unsafe.Add(ref b, end[2] - 1);
+        ref byte p3 = ref Unsafe.Add(ref b, end[3] - 1);
         uint c0 = (uint)carries[0], c1 = (uint)carries[1], c2 = (uint)carries[2], c3 = (uint)carries[3];
-        ref int k = ref MemoryMarshal.GetReference(kx);
-        ref int kLast = ref Unsafe.Add(ref k, kx.Length - 4);
-        for (int r = 0; r < cycles; r++)
+        int period = kx.Length;
+        for (nint i = 0; i < count; i += period)
         {
-            for (ref int kp = ref kLast; !Unsafe.IsAddressLessThan(ref kp, ref k); kp = ref Unsafe.Subtract(ref kp, 4))
+            for (int m = 0; m < period; m++)
             {
-                c0 = Step(ref p0, ref kp, c0, ref t);
-                c1 = Step(ref p1, ref kp, c1, ref t);
-                c2 = Step(ref p2, ref kp, c2, ref t);
-                c3 = Step(ref p3, ref kp, c3, ref t);
-                p0 = ref Unsafe.Subtract(ref p0, 1);
-                p1 = ref Unsafe.Subtract(ref p1, 1);
-                p2 = ref Unsafe.Subtract(ref p2, 1);
-                p3 = ref Unsafe.Subtract(ref p3, 1);
+                uint x = (uint)kx[m];
+                nint j = -(i + m);
+                c0 = BackwardByTable(ref Unsafe.Add(ref p0, j), x, c0, ref t);
+                c1 = BackwardByTable(ref Unsafe.Add(ref p1, j), x, c1, ref t);
+                c2 = BackwardByTable(ref Unsafe.Add(ref p2, j), x, c2, ref t);
+                c3 = BackwardByTable(ref Unsafe.Add(ref p3, j), x, c3, ref t);
             }
         }
-        carries[0] = (int)c0;
-        carries[1] = (int)c1;
-        carries[2] = (int)c2;
-        carries[3] = (int)c3;
-
-        // Output byte j is read, then input byte j+1 completed and the low half of input byte j left in its place.
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        static uint Step(ref byte p, ref int kp, uint c, ref byte t)
-        {
-            uint o = p;
-            nuint z1 = (nuint)(((o & 15) << 8) | (uint)kp | c);
-            nuint z0 = (nuint)(((o & 0xF0) << 4) | (uint)Unsafe.Add(ref kp, 2) | Unsafe.Add(ref t, BackCarry + z1));
-            Unsafe.Add(ref p, 1) |= (byte)(Unsafe.Add(ref t, BackHigh + z1) ^ (uint)Unsafe.Add(ref kp, 1));
-            p = (byte)(Unsafe.Add(ref t, BackLow + z0) ^ (uint)Unsafe.Add(ref kp, 3));
-            return Unsafe.Add(ref t, BackCarry + z0);
-        }
+        carries[0] = (int)c0; carries[1] = (int)c1; carries[2] = (int)c2; carries[3] = (int)c3;
     }
 }

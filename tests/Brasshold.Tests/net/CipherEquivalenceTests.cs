@@ -168,4 +168,69 @@ public class CipherChainTests
         Assert.Equal(plain, chained);
         Assert.Equal(plain, threaded);
     }
+
+    // A table that swaps a byte's halves hands every carry on unchanged, so the 16 possible carries never
+    // merge: no segment start is found and each round runs as one chain, on one thread, exactly.
+    [Theory]
+    [InlineData(16, 5000)]
+    [InlineData(7, 70_001)]
+    public void CarriesThatNeverMergeRunAsOneChain(int keyLength, int size)
+    {
+        var swap = CipherTable.FromEncodingTable(Enumerable.Range(0, 256).Select(i => (byte)((i << 4) | (i >> 4))).ToArray());
+        var rng = new Random(size);
+        var plain = new byte[size];
+        var key = new byte[keyLength];
+        rng.NextBytes(plain);
+        rng.NextBytes(key);
+        var block = (byte[])plain.Clone();
+        var single = (byte[])plain.Clone();
+        Assert.False(CipherRounds.Forward(block, key, swap.Steps, array: block));
+        CipherRounds.Forward(single, key, swap.Steps, interleave: false);
+        Assert.Equal(single, block);
+        Assert.False(CipherRounds.Backward(block, key, swap.Steps, array: block));
+        Assert.Equal(plain, block);
+
+        var viaCsm = (byte[])plain.Clone();
+        var reference = (byte[])plain.Clone();
+        CSM.encode2(viaCsm, (byte[])key.Clone(), swap);
+        ReferenceCsm.encode2(reference, (byte[])key.Clone(), swap);
+        Assert.Equal(reference, viaCsm);
+    }
+
+    // Around the point where one chain becomes four (256 units), the tails after whole key periods of
+    // every length, odd and even keys, and a key of table-file text whose high halves are only 3 and 6.
+    [Theory]
+    [InlineData(2, 16, false)]
+    [InlineData(3, 5, false)]
+    [InlineData(100, 32, false)]
+    [InlineData(256, 32, false)]
+    [InlineData(257, 32, true)]
+    [InlineData(258, 3, true)]
+    [InlineData(272, 16, true)]
+    [InlineData(273, 16, true)]
+    [InlineData(1000, 31, true)]
+    [InlineData(513, 2, true)]
+    [InlineData(2048 + 13, 512, true)]
+    public void UnitTablesEqualOneChainAroundTheChainThreshold(int size, int keyLength, bool severalChains)
+    {
+        var rng = new Random(size * 31 + keyLength);
+        var plain = new byte[size];
+        rng.NextBytes(plain);
+        var randomKey = new byte[keyLength];
+        rng.NextBytes(randomKey);
+        var textKey = System.Text.Encoding.ASCII.GetBytes(string.Concat(Enumerable.Range(0, keyLength).Select(i => "0123456789abcdef"[rng.Next(16)])));
+        var steps = CipherTable.Default.Steps;
+        foreach (var key in new[] { randomKey, textKey })
+        {
+            var tables = (byte[])plain.Clone();
+            var single = (byte[])plain.Clone();
+            Assert.Equal(severalChains, CipherRounds.Forward(tables, key, steps));
+            CipherRounds.Forward(single, key, steps, interleave: false);
+            Assert.Equal(single, tables);
+            Assert.Equal(severalChains, CipherRounds.Backward(tables, key, steps));
+            CipherRounds.Backward(single, key, steps, interleave: false);
+            Assert.Equal(plain, single);
+            Assert.Equal(plain, tables);
+        }
+    }
 }

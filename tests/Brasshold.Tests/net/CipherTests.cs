@@ -53,6 +53,34 @@ public class CipherTests
         Assert.Equal(rolledKeyHex, Convert.ToHexStringLower(recvKey));
     }
 
+    // Known answers for longer blocks, worked out with the nibble-array form: one chain, four chains from
+    // its threshold on, an odd key's period, a two-byte key, and blocks long enough for pool threads. The
+    // plain block is byte i = i * 167 + 13; the ciphertext is shown whole up to 17 bytes, else by its SHA-256.
+    [Theory]
+    [InlineData(2, "0123456789abcdeffedcba9876543210", "e371", "2354ba1a06707fd23a23b0a0307e539ef2f77ed793bbc3b3635035043f8354ae")]
+    [InlineData(17, "0123456789abcdeffedcba9876543210", "11cb20fbe7f4216d0ba22890e7ab930e7b", "06ceb65b8eb7edbd1a492e1eb6fb9a474e18588ca64e81d4fe055199e191c598")]
+    [InlineData(255, "0123456789abcdeffedcba9876543210", "26a078255be0f7c3bce665a754c4cf8bd26d6fe4d6c476dcd4cb7ea9f6505df0", "6a6617760eb7edbd2abe60348d963209e23eae912092a3c3c40e782c46437fa2")]
+    [InlineData(257, "0123456789abcdeffedcba9876543210", "6f17493d7ccbca0cb871676369ce2b507d10ce6a54db2504d54aaff90e0fe8dd", "308517160eb7edbd2abe60348d963209e23eae912092a3c3c40e782c46437fac")]
+    [InlineData(4099, "brass07", "63bdbb0a8e86bf9073b0be69adf9da29bc6da2e9065866928aa8843ddc2523f5", "5d3656525e116e")]
+    [InlineData(40000, "k2", "32f2ee158b0a0ea82cd52d0920830477bc9ff613ce636f262d71586dd7e9074e", "0049")]
+    [InlineData(70001, "0123456789abcdeffedcba9876543210", "0b26ad2dd2be3490abe27719ca30c4645b90626f56becdfb140fc2b62a80b9c4", "c4dcee160eb7edbd2abe60348d963209e23eae912092a3c3c40e782c46437faa")]
+    [InlineData(123457, "3f9a", "bbcf7ac79459cfaf1615b5b5c2c89473e4e82e2bbf6efc5a0e60ab3e2cebcf5e", "c92f77c3")]
+    public void Encode2KnownAnswersForLongBlocks(int size, string keyText, string cipherShown, string rolledKeyHex)
+    {
+        var plain = new byte[size];
+        for (var i = 0; i < size; i++) plain[i] = (byte)(i * 167 + 13);
+        var block = (byte[])plain.Clone();
+        var key = System.Text.Encoding.ASCII.GetBytes(keyText);
+        CSM.encode2(block, key);
+        Assert.Equal(cipherShown, Convert.ToHexStringLower(size <= 17 ? block : System.Security.Cryptography.SHA256.HashData(block)));
+        Assert.Equal(rolledKeyHex, Convert.ToHexStringLower(key));
+
+        var recvKey = System.Text.Encoding.ASCII.GetBytes(keyText);
+        CSM.decode2(block, recvKey);
+        Assert.Equal(plain, block);
+        Assert.Equal(rolledKeyHex, Convert.ToHexStringLower(recvKey));
+    }
+
     [Fact]
     public void DecodingTableInvertsEncodingTable()
     {
