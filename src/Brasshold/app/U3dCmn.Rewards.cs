@@ -153,21 +153,22 @@ public sealed partial class U3dCmn
 
     private void ShowStars(SceneObject star_obj, Template? star_item, int quality, float spacing)
     {
-        DeleteChildObj(star_obj);
         star_item ??= Runtime.Templates.Get(StarItemTemplate);
-        if (star_item is null || quality <= 0) return;
-        int full = Math.Min(quality / 2, MaxStars);
-        for (int i = 0; i < full; i++) AddStar(star_obj, star_item, i, spacing, true);
-        if (quality % 2 == 1 && full < MaxStars) AddStar(star_obj, star_item, full, spacing, false);
-    }
-
-    private void AddStar(SceneObject row, Template item, int index, float spacing, bool complete)
-    {
-        var star = Runtime.AddChildFromTemplate(row, item);
-        star.Name = "item" + index.ToString("D2", CultureInfo.InvariantCulture);
-        var sprite = star.GetComponentInChildren<Sprite>(includeInactive: true);
-        if (sprite is not null) sprite.SpriteName = GetStarIconName(complete);
-        star.LocalPosition = new Vector3(index * spacing, 0, 0);
+        if (star_item is null)
+        {
+            DeleteChildObj(star_obj);
+            return;
+        }
+        int full = quality <= 0 ? 0 : Math.Min(quality / 2, MaxStars);
+        bool half = quality > 0 && quality % 2 == 1 && full < MaxStars;
+        // The stars that stand are refilled: a row shown again makes no new ones.
+        ListRows.Of(star_obj).Fill(star_obj, star_item, full + (half ? 1 : 0), (star, i) =>
+        {
+            star.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
+            var sprite = star.GetComponentInChildren<Sprite>(includeInactive: true);
+            if (sprite is not null) sprite.SpriteName = GetStarIconName(i < full);
+            star.LocalPosition = new Vector3(i * spacing, 0, 0);
+        });
     }
 
     /// <summary>Sets a sprite to the tick or the cross.</summary>

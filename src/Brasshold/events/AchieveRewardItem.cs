@@ -34,13 +34,34 @@ public sealed class AchieveRewardItem : Component
         if (point_label is not null) point_label.Text = row.Points.ToString(CultureInfo.InvariantCulture);
         if (finish_icon is not null) finish_icon.SpriteName = count < row.Points ? NotReached : Reached;
         if (reward_obj is null || reward_item is null) return;
-        foreach (var slot in EventRewards.Parse(row.RewardStr))
+        // A kept row refills its rewards rather than adding to them.
+        ListRows.Of(reward_obj).Fill(reward_obj, reward_item, EventRewards.Parse(row.RewardStr), (o, slot) =>
         {
-            var o = Runtime.AddChildFromTemplate(reward_obj, reward_item);
             o.LocalPosition = new Vector3(IconStep * slot.Index, 0, 0);
             RewardCell.Fill(Runtime, o, slot, "+" + slot.Count.ToString(CultureInfo.InvariantCulture),
                 name: "item" + slot.Index.ToString("D2", CultureInfo.InvariantCulture));
-        }
+        });
+    }
+
+    /// <summary>
+    /// The milestone rows "item00", "item01"… under <paramref name="grid"/> and a mark per milestone on the bar under
+    /// <paramref name="marks"/>, its points in its label at <paramref name="markX"/>; the rows and marks that stand are refilled.
+    /// </summary>
+    public static void FillMilestones(GameRuntime rt, Grid? grid, Template? item, SceneObject? marks, Template? mark,
+        IReadOnlyList<AchieveReward> rows, Action<AchieveRewardItem, AchieveReward> fill, Func<uint, float> markX)
+    {
+        if (grid is not null && item is not null)
+            ListRows.Of(grid.Object).Fill(grid.Object, item, rows.Count, (o, i) =>
+            {
+                o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
+                if (o.GetComponent<AchieveRewardItem>() is { } row) fill(row, rows[i]);
+            });
+        if (marks is not null && mark is not null)
+            ListRows.Of(marks).Fill(marks, mark, rows, (o, row) =>
+            {
+                if (o.GetComponentInChildren<Label>(includeInactive: true) is { } label) label.Text = rt.Cmn.GetNumStr(row.Points);
+                o.LocalPosition = new Vector3(markX(row.Points), 0, 0);
+            });
     }
 
     [WindowTemplate(Path)]

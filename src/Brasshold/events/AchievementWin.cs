@@ -45,22 +45,14 @@ public sealed partial class AchievementWin : WindowBase
         Set(gem_title_label, Text(MB_TEXT.GEMS_TITLE));
         Set(gem_desc_label, info.EventDesc);
         Set(item_desc_label, Text(MB_TEXT.ALSO_REWARDS_BELOW));
-        Runtime.Cmn.DeleteChildObj(reward_root);
         var server = Runtime.Cmn.GetServerEventInfo(info.ExcelID);
-        int k = 0;
+        var items = new List<RewardSlot>();
         foreach (var slot in EventRewards.Parse(server.RewardStr))
         {
-            if (slot.Type == EventRewards.DiamondType)
-            {
-                Set(reward_gem_label, "+" + slot.Count.ToString(CultureInfo.InvariantCulture));
-                continue;
-            }
-            if (reward_root is null || reward_item is null) continue;
-            var o = Runtime.AddChildFromTemplate(reward_root, reward_item);
-            o.LocalPosition = new Vector3(IconStep * k, 0, 0);
-            k++;
-            RewardCell.Fill(Runtime, o, slot, "x" + Runtime.Cmn.GetNumStr(slot.Count), "Num");
+            if (slot.Type == EventRewards.DiamondType) Set(reward_gem_label, "+" + slot.Count.ToString(CultureInfo.InvariantCulture));
+            else items.Add(slot);
         }
+        FillRewards(Runtime, reward_root, reward_item, items, slot => "x" + Runtime.Cmn.GetNumStr(slot.Count));
         Set(winner_title_label, Text(MB_TEXT.WINNER_TITLE));
         if (status.nStatus2 == (uint)STATUS.activity_status_start)
         {
@@ -81,6 +73,17 @@ public sealed partial class AchievementWin : WindowBase
     private static void Set(Label? label, string text)
     {
         if (label is not null) label.Text = text;
+    }
+
+    /// <summary>A row of reward cells <see cref="IconStep"/> apart under <paramref name="root"/>, the cells that stand refilled.</summary>
+    internal static void FillRewards(GameRuntime rt, SceneObject? root, Template? item, IReadOnlyList<RewardSlot> slots, Func<RewardSlot, string> count)
+    {
+        if (root is null || item is null) return;
+        ListRows.Of(root).Fill(root, item, slots.Count, (o, k) =>
+        {
+            o.LocalPosition = new Vector3(IconStep * k, 0, 0);
+            RewardCell.Fill(rt, o, slots[k], count(slots[k]), "Num");
+        });
     }
 
     [WindowTemplate(Path)]
@@ -124,25 +127,13 @@ public sealed class UniversalEventWin : WindowBase
     {
         if (reward_str is not null) reward_str.Text = "";
         if (content_label is not null) content_label.Text = info.EventDesc;
-        Runtime.Cmn.DeleteChildObj(reward_root);
         var server = Runtime.Cmn.GetServerEventInfo(info.ExcelID);
-        string rewards;
+        string rewards = "";
         if (!string.IsNullOrEmpty(server.RewardStr)) rewards = server.RewardStr;
         else if (info.EventReward.Contains('*', StringComparison.Ordinal)) rewards = info.EventReward;
-        else
-        {
-            if (reward_str is not null) reward_str.Text = info.EventReward;
-            return;
-        }
-        if (reward_root is null || reward_item is null) return;
-        int k = 0;
-        foreach (var slot in EventRewards.Parse(rewards))
-        {
-            var o = Runtime.AddChildFromTemplate(reward_root, reward_item);
-            o.LocalPosition = new Vector3(AchievementWin.IconStep * k, 0, 0);
-            k++;
-            RewardCell.Fill(Runtime, o, slot, "x" + slot.Count.ToString(CultureInfo.InvariantCulture), "Num");
-        }
+        else if (reward_str is not null) reward_str.Text = info.EventReward;
+        AchievementWin.FillRewards(Runtime, reward_root, reward_item, EventRewards.Parse(rewards),
+            static slot => "x" + slot.Count.ToString(CultureInfo.InvariantCulture));
     }
 
     [WindowTemplate(Path)]

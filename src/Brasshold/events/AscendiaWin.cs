@@ -138,7 +138,7 @@ public sealed partial class AscendiaWin : WindowBase
         Header(event_end_desc);
         if (Runtime.MB.AscendiaDesc_Map.TryGetValue(1, out var rules)) EventRankRow.Set(rule_desc, rules.DescText);
         if (chanel_grid is null || chanel_item is null) return;
-        Runtime.Cmn.DeleteChildObj(chanel_grid.Object);
+        var shown = new List<(int Place, uint Source)>();
         var sources = Server.EventStr;
         if (!string.IsNullOrEmpty(sources))
         {
@@ -149,11 +149,14 @@ public sealed partial class AscendiaWin : WindowBase
                 // A part that is not a number counts nothing; it keeps its place in the names.
                 if (!uint.TryParse(entries[i], NumberStyles.None, CultureInfo.InvariantCulture, out var source)) continue;
                 if (source == (uint)ASCENDIA_EVENT_TYPE.MECH_TROOPS && !mechs) continue;
-                var o = Runtime.AddChildFromTemplate(chanel_grid.Object, chanel_item);
-                o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
-                EventRankRow.Set(Runtime.Cmn.GetChildObjByName(o, "Desc")?.GetComponent<Label>(), Runtime.Cmn.GetDevelopPointDesc(source).DescText);
+                shown.Add((i, source));
             }
         }
+        ListRows.Of(chanel_grid.Object).Fill(chanel_grid.Object, chanel_item, shown, (o, s) =>
+        {
+            o.Name = "item" + s.Place.ToString("D2", CultureInfo.InvariantCulture);
+            EventRankRow.Set(Runtime.Cmn.GetChildObjByName(o, "Desc")?.GetComponent<Label>(), Runtime.Cmn.GetDevelopPointDesc(s.Source).DescText);
+        });
         chanel_grid.Reposition();
     }
 
@@ -161,30 +164,13 @@ public sealed partial class AscendiaWin : WindowBase
     {
         Header(achieve_event_end_desc);
         var m = Manager;
-        if (achieve_reward_grid is not null) Runtime.Cmn.DeleteChildObj(achieve_reward_grid.Object);
-        Runtime.Cmn.DeleteChildObj(arrow_obj);
         var rows = Runtime.MB.GetAchieveRewardList(Server.AchieveRewardID);
-        if (rows.Count == 0) return;
-        float full = rows[^1].Points;
+        float full = rows.Count == 0 ? 0 : rows[^1].Points;
         // A last threshold of 0 cannot scale the bar: it stays empty and every mark stands at its start.
-        bool scales = full > 0;
-        point_progress?.SetSilently(scales ? m.point_num / full : 0f);
-        for (int i = 0; i < rows.Count; i++)
-        {
-            if (achieve_reward_grid is not null && achieve_reward_item is not null)
-            {
-                var o = Runtime.AddChildFromTemplate(achieve_reward_grid.Object, achieve_reward_item);
-                o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
-                o.GetComponent<AchieveRewardItem>()?.InitiaAscendiaData(rows[i]);
-            }
-            if (arrow_obj is not null && arrow_item is not null)
-            {
-                var mark = Runtime.AddChildFromTemplate(arrow_obj, arrow_item);
-                EventRankRow.Set(mark.GetComponentInChildren<Label>(true), Runtime.Cmn.GetNumStr(rows[i].Points));
-                mark.LocalPosition = new Vector3(MarkX(rows[i].Points, full), 0, 0);
-            }
-        }
-        achieve_reward_grid?.Reposition();
+        if (rows.Count != 0) point_progress?.SetSilently(full > 0 ? m.point_num / full : 0f);
+        AchieveRewardItem.FillMilestones(Runtime, achieve_reward_grid, achieve_reward_item, arrow_obj, arrow_item, rows,
+            static (row, r) => row.InitiaAscendiaData(r), p => MarkX(p, full));
+        if (rows.Count != 0) achieve_reward_grid?.Reposition();
     }
 
     /// <summary>Where a threshold's mark stands on the bar: points / full × 545 in single precision, cut towards zero; 0 when full is 0.</summary>
@@ -202,13 +188,11 @@ public sealed partial class AscendiaWin : WindowBase
         my_rank?.InitialData(m.my_rank_data);
         if (rank_grid is not null && rank_item is not null)
         {
-            Runtime.Cmn.DeleteChildObj(rank_grid.Object);
-            for (int i = 0; i < m.RankList.Count; i++)
+            ListRows.Of(rank_grid.Object).Fill(rank_grid.Object, rank_item, m.RankList.Count, (o, i) =>
             {
-                var o = Runtime.AddChildFromTemplate(rank_grid.Object, rank_item);
                 o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
                 o.GetComponent<AscendiaRankItem>()?.InitialData(m.RankList[i]);
-            }
+            });
             rank_grid.Reposition();
         }
         EventRankRow.RewardLines(Runtime, reward_panel?.Object, reward_line, reward_item,

@@ -191,17 +191,15 @@ public sealed partial class ChampionWin : WindowBase
         }
         if (score_panel is not null && score_item is not null)
         {
-            Runtime.Cmn.DeleteChildObj(score_panel.Object);
             var rows = Runtime.MB.ChampionSoldierScoreList;
-            for (int i = 0; i < rows.Count; i++)
+            ListRows.Of(score_panel.Object).Fill(score_panel.Object, score_item, rows.Count, (o, i) =>
             {
-                var o = Runtime.AddChildFromTemplate(score_panel.Object, score_item);
                 o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
                 o.LocalPosition = new Vector3(i % 4 * ScoreCellX, i / 4 * ScoreCellY, 0);
                 if (o.GetComponentInChildren<Sprite>(true) is { } icon)
                     icon.SpriteName = U3dCmn.GetIconFromSoldierID((uint)Math.Max(0, rows[i].ExcelID), (uint)Math.Max(0, rows[i].Level));
                 EventRankRow.Set(o.GetComponentInChildren<Label>(true), "+" + EventRankRow.Num(rows[i].Score));
-            }
+            });
             score_panel.ResetPosition();
         }
     }

@@ -27,17 +27,14 @@ public sealed class DragonAllianceRecordWin : WindowBase
     public void InitialData()
     {
         if (rank_grid is null) return;
-        Runtime.Cmn.DeleteChildObj(rank_grid.Object);
         var list = DragonTamerManager.Instance(Runtime).AllianceMemberRankList;
         if (rank_item is not null)
-        {
-            for (int i = 0; i < list.Count; i++)
+            ListRows.Of(rank_grid.Object).Fill(rank_grid.Object, rank_item, list.Count, (o, i) =>
             {
-                var o = Runtime.AddChildFromTemplate(rank_grid.Object, rank_item);
                 o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
                 o.GetComponent<DragonAllianceRecordItem>()?.InitialData((uint)(i + 1), list[i]);
-            }
-        }
+            });
+        else Runtime.Cmn.DeleteChildObj(rank_grid.Object);
         rank_grid.Reposition();
         rank_panel?.ResetPosition();
     }

@@ -25,18 +25,14 @@ public sealed class DragonDonationRecordWin : WindowBase
     public void InitialData()
     {
         if (rank_grid is null) return;
-        Runtime.Cmn.DeleteChildObj(rank_grid.Object);
         var list = DragonSummonManager.Instance(Runtime).DragonDonationList;
         if (rank_item is not null)
-        {
-            int n = list.Count;
-            for (int i = 0; i < n; i++)
+            ListRows.Of(rank_grid.Object).Fill(rank_grid.Object, rank_item, list.Count, (o, i) =>
             {
-                var o = Runtime.AddChildFromTemplate(rank_grid.Object, rank_item);
                 o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
                 o.GetComponent<DragonDonationRecordItem>()?.InitialData((uint)(i + 1), list[i]);
-            }
-        }
+            });
+        else Runtime.Cmn.DeleteChildObj(rank_grid.Object);
         rank_grid.Reposition();
         rank_panel?.ResetPosition();
     }

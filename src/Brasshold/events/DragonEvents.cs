@@ -56,28 +56,27 @@ public static class DragonEvents
     private static bool Field(string s, out uint v) => uint.TryParse(s.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out v);
 
     /// <summary>
-    /// One reward line under <paramref name="panel"/>: line d at (0, −20·d), named "line{d:D2}", its first label
-    /// <paramref name="caption"/>, one icon per piece at (70 + 60·j, 0) named "item{j:D2}" with its picture and
-    /// <paramref name="count"/> of the piece in its first label.
+    /// The reward lines under <paramref name="panel"/>, the lines that stand refilled: line d at (0, −20·d), named
+    /// "line{d:D2}", its first label its caption, one icon per piece at (70 + 60·j, 0) named "item{j:D2}" with its
+    /// picture and <paramref name="count"/> of the piece in its first label.
     /// </summary>
-    public static SceneObject AddRewardLine(GameRuntime rt, SceneObject panel, Template line, Template item, int d, string caption,
-        string? rewards, Func<uint, string> count)
-    {
-        var l = rt.AddChildFromTemplate(panel, line);
-        l.Name = "line" + d.ToString("D2", CultureInfo.InvariantCulture);
-        l.LocalPosition = new Vector3(0, -20 * d, 0);
-        if (l.GetComponentInChildren<Label>(includeInactive: true) is { } label) label.Text = caption;
-        foreach (var piece in RewardPieces(rewards))
+    public static void FillRewardLines(GameRuntime rt, SceneObject panel, Template line, Template item,
+        IReadOnlyList<(string Caption, string? Rewards)> lines, Func<uint, string> count) =>
+        ListRows.Of(panel).Fill(panel, line, lines.Count, (l, d) =>
         {
-            var o = rt.AddChildFromTemplate(l, item);
-            o.Name = "item" + piece.Slot.ToString("D2", CultureInfo.InvariantCulture);
-            o.LocalPosition = new Vector3(70 + 60 * piece.Slot, 0, 0);
-            if (o.GetComponentInChildren<Sprite>(includeInactive: true) is { } sprite)
-                sprite.SpriteName = rt.Cmn.GetIconNameByTypeID(piece.Type, piece.Id);
-            if (o.GetComponentInChildren<Label>(includeInactive: true) is { } text) text.Text = "+" + count(piece.Count);
-        }
-        return l;
-    }
+            l.Name = "line" + d.ToString("D2", CultureInfo.InvariantCulture);
+            l.LocalPosition = new Vector3(0, -20 * d, 0);
+            if (l.GetComponentInChildren<Label>(includeInactive: true) is { } label) label.Text = lines[d].Caption;
+            // The line's caption is not one of its icons.
+            ListRows.After(l).Fill(l, item, RewardPieces(lines[d].Rewards).ToList(), (o, piece) =>
+            {
+                o.Name = "item" + piece.Slot.ToString("D2", CultureInfo.InvariantCulture);
+                o.LocalPosition = new Vector3(70 + 60 * piece.Slot, 0, 0);
+                if (o.GetComponentInChildren<Sprite>(includeInactive: true) is { } sprite)
+                    sprite.SpriteName = rt.Cmn.GetIconNameByTypeID(piece.Type, piece.Id);
+                if (o.GetComponentInChildren<Label>(includeInactive: true) is { } text) text.Text = "+" + count(piece.Count);
+            });
+        });
 
     /// <summary>
     /// The event countdown: nothing when the end is less than a second away at the start; otherwise the seconds

@@ -72,11 +72,10 @@ public sealed class DragonInfoSummonWin : DragonInfoBase
     {
         var m = Manager;
         var list = m.DragonRankList;
-        if (rank_grid is not null) Runtime.Cmn.DeleteChildObj(rank_grid.Object);
         turn_page_obj?.SetActive(list.Count > 0);
         ulong me = Runtime.CommonData.player_online_info.AccountID;
         bool found = false;
-        int drawn = 0;
+        var drawn = new List<int>();
         for (int i = 0; i < list.Count; i++)
         {
             var row = list[i];
@@ -86,12 +85,15 @@ public sealed class DragonInfoSummonWin : DragonInfoBase
                 my_rank?.InitialData(row);
                 continue;
             }
-            if (rank_grid is null || rank_item is null || drawn == item_num_max) continue;
-            var o = Runtime.AddChildFromTemplate(rank_grid.Object, rank_item);
-            o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
-            o.GetComponent<DragonRecordRankItem>()?.InitialData(row);
-            drawn++;
+            if (drawn.Count < item_num_max) drawn.Add(i);
         }
+        if (rank_grid is not null && rank_item is not null)
+            ListRows.Of(rank_grid.Object).Fill(rank_grid.Object, rank_item, drawn, (o, i) =>
+            {
+                o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
+                o.GetComponent<DragonRecordRankItem>()?.InitialData(list[i]);
+            });
+        else if (rank_grid is not null) Runtime.Cmn.DeleteChildObj(rank_grid.Object);
         rank_grid?.Reposition();
         rank_panel?.ResetPosition();
         if (!found)

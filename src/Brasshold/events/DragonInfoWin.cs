@@ -57,9 +57,9 @@ public sealed class DragonInfoWin : DragonInfoBase
     public void InitialRankData()
     {
         var list = DragonTamerManager.Instance(Runtime).DragonRankList;
-        if (rank_grid is not null) Runtime.Cmn.DeleteChildObj(rank_grid.Object);
         ulong mine = Runtime.CommonData.player_online_info.AllianceID;
         bool found = false;
+        var others = new List<int>();
         for (int i = 0; i < list.Count; i++)
         {
             var row = list[i];
@@ -69,11 +69,15 @@ public sealed class DragonInfoWin : DragonInfoBase
                 my_rank?.InitialMyData(row);
                 continue;
             }
-            if (rank_grid is null || rank_item is null) continue;
-            var o = Runtime.AddChildFromTemplate(rank_grid.Object, rank_item);
-            o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
-            o.GetComponent<DragonAllianceRankItem>()?.InitialData(row);
+            others.Add(i);
         }
+        if (rank_grid is not null && rank_item is not null)
+            ListRows.Of(rank_grid.Object).Fill(rank_grid.Object, rank_item, others, (o, i) =>
+            {
+                o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
+                o.GetComponent<DragonAllianceRankItem>()?.InitialData(list[i]);
+            });
+        else if (rank_grid is not null) Runtime.Cmn.DeleteChildObj(rank_grid.Object);
         rank_grid?.Reposition();
         rank_panel?.ResetPosition();
         if (!found)

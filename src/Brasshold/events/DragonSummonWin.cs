@@ -189,13 +189,9 @@ public sealed partial class DragonSummonWin : WindowBase
     private void FillRewardSide(DragPanel? panel, IEnumerable<(uint Begin, uint End, string Rewards)> rows)
     {
         if (panel is null) return;
-        Runtime.Cmn.DeleteChildObj(panel.Object);
         if (reward_line is not null && reward_item is not null)
-        {
-            int d = 0;
-            foreach (var (begin, end, rewards) in rows)
-                DragonEvents.AddRewardLine(Runtime, panel.Object, reward_line, reward_item, d++, RankBand(begin, end), rewards, static c => DragonEvents.Num(c));
-        }
+            DragonEvents.FillRewardLines(Runtime, panel.Object, reward_line, reward_item,
+                rows.Select(r => (RankBand(r.Begin, r.End), (string?)r.Rewards)).ToList(), static c => DragonEvents.Num(c));
         panel.ResetPosition();
     }
 

@@ -183,29 +183,14 @@ public sealed class DragonTamerWin : WindowBase
     private void FillAchievements()
     {
         ShowStatus(archive_end_desc);
-        if (achieve_reward_grid is not null) Runtime.Cmn.DeleteChildObj(achieve_reward_grid.Object);
-        Runtime.Cmn.DeleteChildObj(arrow_obj);
         var ev = Runtime.Cmn.GetServerEventInfo(CMNCMD.SERVER_EVENT_TYPE.DRAGON_TAMER);
         var rows = Runtime.Cmn.GetAchieveRewardList(ev.AchieveRewardID);
-        if (rows.Count == 0) return;
-        uint top = rows[^1].Points;
+        uint top = rows.Count == 0 ? 0 : rows[^1].Points;
         // A last milestone of 0 is an empty bar, not a division by zero.
-        if (point_progress is not null) point_progress.Value = DragonEvents.Fraction(Manager.medal_num, top);
-        for (int i = 0; i < rows.Count; i++)
-        {
-            if (achieve_reward_grid is not null && achieve_reward_item is not null)
-            {
-                var o = Runtime.AddChildFromTemplate(achieve_reward_grid.Object, achieve_reward_item);
-                o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
-                o.GetComponent<AchieveRewardItem>()?.InitiaDragonTamerData(rows[i]);
-            }
-            if (arrow_obj is not null && arrow_item is not null)
-            {
-                var a = Runtime.AddChildFromTemplate(arrow_obj, arrow_item);
-                if (a.GetComponentInChildren<Label>(includeInactive: true) is { } label) label.Text = Runtime.Cmn.GetNumStr(rows[i].Points);
-                a.LocalPosition = new Vector3(ArrowX(rows[i].Points, top), 0, 0);
-            }
-        }
+        if (rows.Count != 0 && point_progress is not null) point_progress.Value = DragonEvents.Fraction(Manager.medal_num, top);
+        AchieveRewardItem.FillMilestones(Runtime, achieve_reward_grid, achieve_reward_item, arrow_obj, arrow_item, rows,
+            static (row, r) => row.InitiaDragonTamerData(r), p => ArrowX(p, top));
+        if (rows.Count == 0) return;
         achieve_reward_grid?.Reposition();
     }
 
@@ -227,33 +212,25 @@ public sealed class DragonTamerWin : WindowBase
         my_rank?.InitialData(m.my_rank_data);
         if (rank_grid is not null)
         {
-            Runtime.Cmn.DeleteChildObj(rank_grid.Object);
             if (rank_item is not null)
             {
                 var list = m.RankList;
-                for (int i = 0; i < list.Count; i++)
+                ListRows.Of(rank_grid.Object).Fill(rank_grid.Object, rank_item, list.Count, (o, i) =>
                 {
-                    var o = Runtime.AddChildFromTemplate(rank_grid.Object, rank_item);
                     o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
                     o.GetComponent<DragonTamerRankItem>()?.InitialData(list[i]);
-                }
+                });
             }
             rank_grid.Reposition();
         }
         if (reward_panel is not null)
         {
-            Runtime.Cmn.DeleteChildObj(reward_panel.Object);
             var ev = Runtime.Cmn.GetServerEventInfo(CMNCMD.SERVER_EVENT_TYPE.DRAGON_TAMER);
             if (reward_line is not null && reward_item is not null)
-            {
-                int d = 0;
-                foreach (var row in Runtime.MB.GetUniversalPersonalRewardList(ev.PersonalRewardID))
-                {
-                    DragonEvents.AddRewardLine(Runtime, reward_panel.Object, reward_line, reward_item, d, (d + 1).ToString("D2", CultureInfo.InvariantCulture),
-                        row.RewardStr, c => Runtime.Cmn.GetNumStr(c));
-                    d++;
-                }
-            }
+                DragonEvents.FillRewardLines(Runtime, reward_panel.Object, reward_line, reward_item,
+                    Runtime.MB.GetUniversalPersonalRewardList(ev.PersonalRewardID)
+                        .Select((row, d) => ((d + 1).ToString("D2", CultureInfo.InvariantCulture), (string?)row.RewardStr)).ToList(),
+                    c => Runtime.Cmn.GetNumStr(c));
         }
         rank_panel?.ResetPosition();
         reward_panel?.ResetPosition();

@@ -127,20 +127,19 @@ internal static class EventRankRow
         Func<TRow, int, string> caption, Func<TRow, string> rewards, Func<RewardSlot, string> count, float x0 = 70, float dx = 60)
     {
         if (panel is null || line is null || cell is null) return;
-        rt.Cmn.DeleteChildObj(panel);
-        for (int d = 0; d < rows.Count; d++)
+        // Lines and their reward cells stand from one refill to the next; a line's own caption is not one of its cells.
+        ListRows.Of(panel).Fill(panel, line, rows.Count, (o, d) =>
         {
-            var o = rt.AddChildFromTemplate(panel, line);
             o.Name = "line" + d.ToString("D2", CultureInfo.InvariantCulture);
             o.LocalPosition = new Vector3(0, -RewardLineHeight * d, 0);
             Set(o.GetComponentInChildren<Label>(true), caption(rows[d], d));
-            foreach (var slot in EventRewards.Parse(rewards(rows[d])))
+            var slots = EventRewards.Parse(rewards(rows[d]));
+            ListRows.After(o).Fill(o, cell, slots, (c, slot) =>
             {
-                var c = rt.AddChildFromTemplate(o, cell);
                 c.LocalPosition = new Vector3(x0 + dx * slot.Index, 0, -0.05f);
                 RewardCell.Fill(rt, c, slot, count(slot), name: "item" + slot.Index.ToString("D2", CultureInfo.InvariantCulture));
-            }
-        }
+            });
+        });
     }
 
     public const string RewardLinePath = "Event/RewardLine";

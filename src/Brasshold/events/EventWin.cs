@@ -109,19 +109,18 @@ public sealed partial class EventWin : WindowBase
         return listed;
     }
 
-    /// <summary>Rebuilds every row from the statuses held.</summary>
+    private readonly ListRows _rows = new();
+
+    /// <summary>Refills every row from the statuses held.</summary>
     public void InitialData()
     {
         if (event_grid is null || event_item is null) return;
-        Runtime.Cmn.DeleteChildObj(event_grid.Object);
-        int i = 0;
-        foreach (var (row, status) in ListedEvents())
+        // A row's fills by status leave what another status set, so a row is kept for the same event in the same status.
+        _rows.Fill(event_grid.Object, event_item, ListedEvents(), e => (e.Row.ExcelID, e.Status.nStatus2), (o, e, i) =>
         {
-            var o = Runtime.AddChildFromTemplate(event_grid.Object, event_item);
             o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
-            o.GetComponent<EventItem>()?.InitialData(row, status);
-            i++;
-        }
+            o.GetComponent<EventItem>()?.InitialData(e.Row, e.Status);
+        });
         event_grid.Reposition();
         event_panel?.ResetPosition();
     }

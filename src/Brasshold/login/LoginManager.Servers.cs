@@ -39,18 +39,18 @@ public sealed partial class LoginManager
     /// <summary>One row per server, by priority, named head1, head2, …; then the panel slides in.</summary>
     public void OpenServerListWin()
     {
-        ClearServerRows();
         var rows = ServerList.Ordered(Runtime.MB.ServerInfo_Map.Values);
         if (server_list_grid is not null && server_item is not null)
         {
-            for (int k = 1; k <= rows.Count; k++)
+            // Opened again before it was dismissed, the list refills the rows that stand.
+            ListRows.Of(server_list_grid.Object).Fill(server_list_grid.Object, server_item, rows.Count, (row, i) =>
             {
-                var row = Runtime.AddChildFromTemplate(server_list_grid.Object, server_item);
-                row.Name = "head" + k;
-                row.SendMessage(nameof(ServerItem.InitialData), rows[k - 1]);
-            }
+                row.Name = "head" + (i + 1);
+                row.SendMessage(nameof(ServerItem.InitialData), rows[i]);
+            });
             server_list_grid.Reposition();
         }
+        else ClearServerRows();
         server_list_empty?.SetActive(rows.Count == 0);
         LoginLayout.Show(server_list_panel);
     }
@@ -63,7 +63,7 @@ public sealed partial class LoginManager
 
     private void ClearServerRows()
     {
-        if (server_list_grid is not null) Runtime.Cmn.DeleteChildObj(server_list_grid.Object);
+        if (server_list_grid is not null) ListRows.Of(server_list_grid.Object).Clear();
     }
 
     /// <summary>"ReSelectServer" from a row: complete the choice from the table and close the list.</summary>
@@ -124,6 +124,9 @@ public sealed class ServerItem : Component
             selected_mark?.SetActive(info.ServerName == Runtime.CommonData.select_server.ServerName);
             return;
         }
+        // A blank row holds no server, as a new row does.
+        now_info = null;
+        selected_mark?.SetActive(false);
         if (server_label is not null) server_label.Text = "";
         if (server_bg is not null) server_bg.SpriteName = Sprite.Transparent;
     }

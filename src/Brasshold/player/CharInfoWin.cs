@@ -244,18 +244,16 @@ public sealed partial class CharInfoWin : WindowBase
         if (tech_panel is not null && tech_item is not null)
         {
             var panel = tech_panel.Object;
-            Runtime.Cmn.DeleteChildObj(panel);
-            // New rows keep the panel's scroll, so a reset of the scroll moves them like the old ones.
+            // Refilled rows keep the panel's scroll, so a reset of the scroll moves them like the old ones.
             var scroll = tech_panel.Offset;
-            int n = 0;
-            foreach (var (i, desc) in SkillRules.TreeSkills(Runtime.MB))
+            var skills = SkillRules.TreeSkills(Runtime.MB).ToList();
+            ListRows.Of(panel).Fill(panel, tech_item, skills.Count, (row, n) =>
             {
-                var row = Runtime.AddChildFromTemplate(panel, tech_item);
+                var (i, desc) = skills[n];
                 row.Name = "Tech" + i.ToString("D2", CultureInfo.InvariantCulture);
                 row.LocalPosition = new Vector3(n % 2 * RowPitchX + scroll.X, -(n / 2) * RowPitchY - 1 + scroll.Y, 0);
                 row.GetComponent<CharSkillItem>()?.InitialData(desc);
-                n++;
-            }
+            });
         }
         var flags = ProfileWindowFlags.Of(Runtime);
         if (flags.show_skill_panel)

@@ -132,15 +132,13 @@ public sealed class VIPInfoWin : WindowBase
     private void FillPrivileges()
     {
         if (vip_desc_obj is null || vip_desc_item is null) return;
-        Runtime.Cmn.DeleteChildObj(vip_desc_obj);
         var rows = SortedRows(Runtime.MB);
-        for (int i = 0; i < rows.Count; i++)
+        ListRows.Of(vip_desc_obj).Fill(vip_desc_obj, vip_desc_item, rows.Count, (row, i) =>
         {
-            var row = Runtime.AddChildFromTemplate(vip_desc_obj, vip_desc_item);
             row.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
             row.LocalPosition = new Vector3(0, -i * DescRowHeight, 0);
             row.GetComponent<VIPDescItem>()?.InitialData(rows[i]);
-        }
+        });
     }
 
     /// <summary>The upgrade button: the recharge window.</summary>

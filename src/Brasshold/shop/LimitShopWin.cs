@@ -55,17 +55,16 @@ public sealed partial class LimitShopWin : WindowBase
         if (item_detail_panel?.GetComponent<TweenScale>() is { } open) open.ResetToBeginning();
         item_detail_panel?.SetActive(false);
         shop_obj?.SetActive(true);
-        Runtime.Cmn.DeleteChildObj(shop_grid);
         var list = Manager.item_list;
         if (shop_grid is not null && shop_item is not null)
-            for (int i = 0; i < list.Count; i++)
+            ListRows.Of(shop_grid).Fill(shop_grid, shop_item, list.Count, (cell, i) =>
             {
-                var cell = Runtime.AddChildFromTemplate(shop_grid, shop_item);
                 cell.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", i);
                 var c = cell.GetComponent<LimitShopItem>()!;
                 c.shop_win = this;
                 c.InitialData(list[i]);
-            }
+            });
+        else Runtime.Cmn.DeleteChildObj(shop_grid);
         shop_grid?.GetComponent<Grid>()?.Reposition();
         if (reset) shop_panel?.ResetPosition();
         if (limit_shop_desc is not null) limit_shop_desc.Text = Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.LIMIT_SHOP_DESC);

@@ -25,15 +25,14 @@ public sealed class ShippingLogWin : WindowBase
     /// <summary>One row per load of the manager's log.</summary>
     public void InitialData()
     {
-        Runtime.Cmn.DeleteChildObj(log_grid);
         var log = FriendManager.Instance(Runtime).water_log_list;
         if (log_grid is not null && log_item is not null)
-            for (int i = 0; i < log.Count; i++)
+            ListRows.Of(log_grid).Fill(log_grid, log_item, log.Count, (row, i) =>
             {
-                var row = Runtime.AddChildFromTemplate(log_grid, log_item);
                 row.Name = "Log" + i.ToString(CultureInfo.InvariantCulture);
                 row.GetComponent<ShippingLogItem>()?.InitialData(log[i]);
-            }
+            });
+        else Runtime.Cmn.DeleteChildObj(log_grid);
         log_grid?.GetComponent<Grid>()?.Reposition();
         log_panel?.ResetPosition();
     }

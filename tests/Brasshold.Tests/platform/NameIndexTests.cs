@@ -244,4 +244,38 @@ public class ListRowsTests : IDisposable
         Assert.Equal(5, made);
         Assert.Equal(before, grid.Children);
     }
+    [Theory]
+    [InlineData(new[] { 3, 1, 4 }, 0)]
+    [InlineData(new[] { 2, 0, 2 }, 1)]
+    [InlineData(new[] { 0, 5, 2 }, 2)]
+    public void A_list_after_a_rows_own_children_leaves_them_ahead_of_its_rows(int[] counts, int captions)
+    {
+        int made = 0;
+        Rt.Templates.Register("Test/Cell", rt =>
+        {
+            made++;
+            return rt.CreateObject("Cell");
+        });
+        var cell = Rt.Templates.Get("Test/Cell")!;
+        var line = Rt.CreateObject("line");
+        var own = Enumerable.Range(0, captions).Select(i => line.AddChild("caption" + i)).ToArray();
+        var rows = ListRows.After(line);
+        Assert.Same(rows, ListRows.After(line));
+        Assert.Equal(captions, rows.Skip);
+        int standing = 0, expectMade = 0;
+        foreach (var count in counts)
+        {
+            var before = rows.Rows.ToArray();
+            rows.Fill(line, cell, count, (c, i) => c.Name = "item" + i);
+            _host.Step();
+            expectMade += Math.Max(0, count - standing);
+            standing = count;
+            Assert.Equal(own, line.Children.Take(captions));
+            Assert.All(own, o => Assert.False(o.IsDestroyed));
+            Assert.Equal(Enumerable.Range(0, count).Select(i => "item" + i), line.Children.Skip(captions).Select(c => c.Name));
+            // The cells that stood are the first cells again.
+            Assert.Equal(before.Take(count), line.Children.Skip(captions).Take(before.Length));
+            Assert.Equal(expectMade, made);
+        }
+    }
 }

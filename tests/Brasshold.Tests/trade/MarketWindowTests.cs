@@ -208,6 +208,84 @@ public sealed class MarketWindowTests
         Assert.Equal(asked, rig.Server.GameCommands().Count(c => c == 20108));
     }
 
+    /// <summary>The texts the frame draws for a row and everything under it, in draw order.</summary>
+    private static List<string> DrawnTexts(GameRuntime rt, SceneObject row)
+    {
+        var list = new DrawList();
+        var texts = new List<string>();
+        rt.BuildDrawList(list, (o, _, first, count, _) =>
+        {
+            if (o != row && !o.Path.StartsWith(row.Path + "/", StringComparison.Ordinal)) return;
+            for (int i = first; i < first + count; i++)
+                if (list.Items[i].Kind == DrawKind.Text && !string.IsNullOrEmpty(list.Items[i].Text)) texts.Add(list.Items[i].Text!);
+        });
+        return texts;
+    }
+
+    // Each step changes what the scripted market holds, then the caravans tab asks again: the caravans shown by
+    // their ids in order, the ids whose rows stand from the step before, and what each row draws.
+    public static TheoryData<string, string[], string[], string[][]> CaravanRefills => new()
+    {
+        { "fewer", ["d6001", "t5001", "t5004"], ["d6001", "t5001", "t5004"], [["3K", "Bolt"], ["9K", "5K"], ["4K"]] },
+        { "more", ["d6001", "t5001", "t5004", "t5005"], ["d6001", "t5001", "t5004"], [["3K", "Bolt"], ["9K", "5K"], ["4K"], ["8K"]] },
+        { "changed", ["d6001", "t5001", "t5004", "t5005"], ["d6001", "t5004", "t5005"], [["3K", "Bolt"], ["9K", "5K"], ["4K"], ["8K"]] },
+    };
+
+    [Theory]
+    [MemberData(nameof(CaravanRefills))]
+    public void A_caravan_refill_keeps_the_rows_of_caravans_on_the_same_legs_and_draws_every_row_as_a_new_one(string upTo,
+        string[] shown, string[] kept, string[][] drawn)
+    {
+        using var rig = new AllianceRig(r =>
+        {
+            lock (r.Features.Market.State.Gate) r.Features.Market.State.AdvanceLegs = false;
+        });
+        var win = rig.OpenMarket();
+        rig.Tab("caravan_tab", GAME_MSG.GAMECMD_MARKET_RESOURCE_GET_TRADE);
+        rig.Settle();
+        string Id(CaravanItem c) => c.now_trading_data.TransactionID != 0 ? "t" + c.now_trading_data.TransactionID : "d" + c.now_alliance_trading_data.nEventID1;
+        Dictionary<string, SceneObject> Standing() => MarketRig.Rows(win.caravan_grid)
+            .Select(n => rig.Host.Get(MarketRig.Caravans + n)).ToDictionary(o => Id(o.GetComponent<CaravanItem>()!));
+        var state = rig.Features.Market.State;
+        string[] steps = ["fewer", "more", "changed"];
+        var before = Standing();
+        foreach (var step in steps[..(Array.IndexOf(steps, upTo) + 1)])
+        {
+            before = Standing();
+            lock (state.Gate)
+            {
+                uint t = (uint)Request.Now(rig.Rt);
+                if (step == "fewer")
+                {
+                    state.Legs.RemoveAll(l => l.TransactionId == 5002);
+                    state.Deliveries.RemoveAll(d => d.EventId == 6002);
+                }
+                else if (step == "more")
+                {
+                    state.Legs.Add(new() { EventId = 7, TransactionId = 5005, Own = true, Partner = 2108, ResType = 1, ResNum = 8_000, EndTime = t + 400, TotalTime = 600, ObjHeadId = 4, ObjResType = 2, ObjResNum = 6_000 });
+                }
+                else state.Legs.Single(l => l.TransactionId == 5001 && l.Own).March = 2;
+            }
+            rig.Tab("trade_tab", GAME_MSG.GAMECMD_MARKET_RESOURCE_BROWSE);
+            rig.Tab("caravan_tab", GAME_MSG.GAMECMD_MARKET_RESOURCE_GET_TRADE);
+            rig.Settle();
+        }
+
+        var now = Standing();
+        var rows = MarketRig.Rows(win.caravan_grid).Select(n => rig.Host.Get(MarketRig.Caravans + n)).ToArray();
+        Assert.Equal(shown, rows.Select(r => Id(r.GetComponent<CaravanItem>()!)));
+        Assert.Equal(kept, now.Keys.Where(id => before.TryGetValue(id, out var o) && o == now[id]).Order().ToArray());
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var texts = DrawnTexts(rig.Rt, rows[i]);
+            Assert.True(drawn[i].All(texts.Contains), $"{shown[i]} draws {string.Join(" | ", texts)}");
+        }
+        // The trade whose own caravans turned back shows the back bar alone, as a new row for it would.
+        var turned = now["t5001"].GetComponent<CaravanItem>()!;
+        Assert.Equal(upTo == "changed", turned.from_back_slider!.Object.Active);
+        Assert.Equal(upTo != "changed", turned.from_go_slider!.Object.Active);
+    }
+
     [Fact]
     public void ALegOfNinetySecondsWithNineLeftShowsNineTenthsAndThePartnersMarkerSitsAtItsStartUpTo0085()
     {

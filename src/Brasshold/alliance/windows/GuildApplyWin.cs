@@ -19,19 +19,18 @@ public sealed class GuildApplyWin : WindowBase
 
     public static GuildApplyWin? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path)?.GetComponent<GuildApplyWin>();
 
-    /// <summary>Rebuilds the rows from the manager's applicants.</summary>
+    /// <summary>Refills the rows from the manager's applicants.</summary>
     public void InitialData()
     {
-        Runtime.Cmn.DeleteChildObj(apply_grid);
         var list = GuildManager.Instance(Runtime).apply_list;
         int n = list.Count;
         if (apply_grid is not null && apply_item is not null)
-            for (int i = 0; i < n; i++)
+            ListRows.Of(apply_grid).Fill(apply_grid, apply_item, n, (row, i) =>
             {
-                var row = Runtime.AddChildFromTemplate(apply_grid, apply_item);
                 row.Name = "Apply" + i.ToString(CultureInfo.InvariantCulture);
                 row.GetComponent<GuildApplyItem>()?.InitialData(list[i]);
-            }
+            });
+        else Runtime.Cmn.DeleteChildObj(apply_grid);
         no_apply_label?.Object.SetActive(n == 0);
         apply_grid?.GetComponent<Grid>()?.Reposition();
     }

@@ -113,19 +113,18 @@ public sealed partial class GuildCreateWin : WindowBase
             bool any = m.search_guild_list.Count > 0;
             if (search_rst_label is not null) search_rst_label.Text = any ? "" : Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.NO_FIND_GUILD);
             top_bar_obj?.SetActive(any);
-            Runtime.Cmn.DeleteChildObj(search_guild_list_grid);
             if (search_guild_list_grid is not null && search_guild_item is not null)
             {
                 // The window shows a page's worth of results.
                 int n = Math.Min(m.search_guild_list.Count, GuildManager.item_num_max);
-                for (int i = 0; i < n; i++)
+                ListRows.Of(search_guild_list_grid).Fill(search_guild_list_grid, search_guild_item, n, (row, i) =>
                 {
-                    var row = Runtime.AddChildFromTemplate(search_guild_list_grid, search_guild_item);
                     row.Name = RowName(i);
                     row.GetComponent<GuildItem>()?.InitialData(m.search_guild_list[i]);
-                }
+                });
                 search_guild_list_grid.GetComponent<Grid>()?.Reposition();
             }
+            else Runtime.Cmn.DeleteChildObj(search_guild_list_grid);
         }
         else if (create_tab is { Value: true })
         {

@@ -101,13 +101,12 @@ public sealed class GuildDonateWin : WindowBase
     public void RefreshSelectResPanel(uint tech_id)
     {
         if (select_res_grid is null || res_item is null) return;
-        Runtime.Cmn.DeleteChildObj(select_res_grid);
-        for (uint type = 1; type <= 4; type++)
+        ListRows.Of(select_res_grid).Fill(select_res_grid, res_item, 4, (row, i) =>
         {
-            var row = Runtime.AddChildFromTemplate(select_res_grid, res_item);
+            uint type = (uint)i + 1;
             row.Name = string.Format(CultureInfo.InvariantCulture, "Res{0:D2}", type);
             row.GetComponent<GuildDonateResItem>()?.InitialData(type, tech_id);
-        }
+        });
         select_res_grid.GetComponent<Grid>()?.Reposition();
     }
 

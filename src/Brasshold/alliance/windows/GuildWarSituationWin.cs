@@ -26,19 +26,17 @@ public sealed class GuildWarSituationWin : WindowBase
         return win;
     }
 
-    /// <summary>One row per record, in the list's order; the rows of an earlier fill go first.</summary>
+    /// <summary>One row per record, in the list's order; the rows of an earlier fill are refilled.</summary>
     public void InitialData()
     {
         var list = GuildManager.Instance(Runtime).war_situation_list;
         if (empty_label is not null) empty_label.Text = list.Count == 0 ? "No member is under attack." : "";
         if (situation_grid is null || situation_item is null) return;
-        Runtime.Cmn.DeleteChildObj(situation_grid);
-        for (int i = 0; i < list.Count; i++)
+        ListRows.Of(situation_grid).Fill(situation_grid, situation_item, list.Count, (row, i) =>
         {
-            var row = Runtime.AddChildFromTemplate(situation_grid, situation_item);
             row.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", i);
             row.GetComponent<GuildWarSituationItem>()?.InitialData(list[i]);
-        }
+        });
         situation_grid.GetComponent<Grid>()?.Reposition();
         situation_panel?.ResetPosition();
     }
@@ -76,7 +74,14 @@ public sealed class GuildWarSituationItem : Component
             GuildCombatStatus.enum_status.status_marching => MarchingIcon,
             _ => null,
         };
-        if (sprite is null) return;
+        if (sprite is null)
+        {
+            // As the row is made: a kept row shows no earlier record.
+            if (icon is not null) icon.SpriteName = "transparent";
+            attacker_label?.SetOutsideText("");
+            defender_label?.SetOutsideText("");
+            return;
+        }
         if (icon is not null) icon.SpriteName = sprite;
         // Both names are other players'.
         attacker_label?.SetOutsideText(DataConvert.BytesToStr(data.szAttackerName7));

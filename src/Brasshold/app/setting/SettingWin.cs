@@ -222,22 +222,21 @@ public sealed partial class SettingWin : WindowBase
         var map = rt.MB.HelpInfo_Map;
         if (help_grid is not null)
         {
-            rt.Cmn.DeleteChildObj(help_grid);
             if (help_item is not null)
             {
-                int i = 0;
-                foreach (var id in map.SortedKeys())
+                // The topics that stand are refilled; the grid lays them out.
+                var ids = map.SortedKeys().ToList();
+                ListRows.Of(help_grid).Fill(help_grid, help_item, ids.Count, (row, i) =>
                 {
-                    var row = rt.Instantiate(help_item, help_grid);
                     row.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
                     if (row.GetComponent<HelpItem>() is { } item)
                     {
                         item.setting_win = this;
-                        item.InitialData(map[id]);
+                        item.InitialData(map[ids[i]]);
                     }
-                    i++;
-                }
+                });
             }
+            else rt.Cmn.DeleteChildObj(help_grid);
             if (help_grid.GetComponent<Grid>() is { } grid) grid.RepositionNow = true;
         }
         help_panel?.GetComponent<DragPanel>()?.ResetPosition();

@@ -59,35 +59,34 @@ public sealed partial class BarrackWin : ProductionWin
 
     protected override void ListShown() => Links.Guide("GuideSelectSoldier");
 
-    protected override void FillList(Grid grid, Template item)
+    protected override List<RowEntry> ListEntries()
     {
         var list = Runtime.MB.SoldierMB_List;
         int max = MaxListedLevel;
+        var rows = new List<RowEntry>();
         for (int i = 0; i < list.Count; i++)
         {
             var row = list[i];
             if (row.Level > max) continue;
-            if (AddRow<SoldierClass>(grid, item, i) is not { } soldier) continue;
-            soldier.train_soldier_panel = order_panel?.Object;
-            soldier.auto_id = Shared.BarrackAutoID;
-            soldier.InitialData(row);
+            rows.Add(Row<SoldierClass>(i, soldier =>
+            {
+                soldier.train_soldier_panel = order_panel?.Object;
+                soldier.auto_id = Shared.BarrackAutoID;
+                soldier.InitialData(row);
+            }));
         }
+        return rows;
     }
 
-    protected override void FillQueue(Grid grid, Template item)
+    protected override List<RowEntry> QueueEntries()
     {
         uint autoId = Shared.BarrackAutoID;
-        int n = 0;
+        var rows = new List<RowEntry>();
         foreach (var order in Soldiers.TrainList)
-        {
-            if (order.nAutoID8 != autoId) continue;
-            AddRow<TrainingItem>(grid, item, n++)?.InitialTrainData(order);
-        }
+            if (order.nAutoID8 == autoId) rows.Add(Row<TrainingItem>(rows.Count, t => t.InitialTrainData(order)));
         foreach (var order in Soldiers.WaitTrainList)
-        {
-            if (order.nAutoID6 != autoId) continue;
-            AddRow<TrainingItem>(grid, item, n++)?.InitialWaitTrainData(order);
-        }
+            if (order.nAutoID6 == autoId) rows.Add(Row<TrainingItem>(rows.Count, t => t.InitialWaitTrainData(order)));
+        return rows;
     }
 
     public override void DismissPanel()

@@ -31,24 +31,28 @@ public sealed partial class MechPlantWin : ProductionWin
     /// <summary>A trial opening: sample state where the client holds none, then the plant as the city holds it.</summary>
     public void InitialTrialData() => OpenForTrial((uint)CMNCMD.BuildingSort.MECHPLANT, 0);
 
-    protected override void FillList(Grid grid, Template item)
+    protected override List<RowEntry> ListEntries()
     {
         var list = Runtime.MB.MechMBInfo_List;
         uint max = now_server_control.Value;
+        var rows = new List<RowEntry>();
         for (int i = 0; i < list.Count; i++)
         {
             var row = list[i];
             if (row.Level < 0 || (uint)row.Level > max) continue;
-            if (AddRow<MechClass>(grid, item, i) is not { } mech) continue;
-            mech.train_mech_panel = order_panel as TrainMechPanel;
-            mech.InitialData(row);
+            rows.Add(Row<MechClass>(i, mech =>
+            {
+                mech.train_mech_panel = order_panel as TrainMechPanel;
+                mech.InitialData(row);
+            }));
         }
+        return rows;
     }
 
-    protected override void FillQueue(Grid grid, Template item)
+    protected override List<RowEntry> QueueEntries()
     {
         var orders = Runtime.Singleton<MechManager>().TrainList;
-        for (int i = 0; i < orders.Count; i++) AddRow<MechTrainingItem>(grid, item, i)?.InitialTrainData(orders[i]);
+        return orders.Select((order, i) => Row<MechTrainingItem>(i, t => t.InitialTrainData(order))).ToList();
     }
 }
 

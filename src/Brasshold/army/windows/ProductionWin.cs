@@ -39,10 +39,10 @@ public abstract class ProductionWin : WindowBase
     protected abstract bool PanelShown { get; set; }
     /// <summary>The building whose window opened last: orders go to its slot.</summary>
     protected abstract void TakeSlot(uint autoId);
-    /// <summary>Adds the rows of the list tab to <see cref="list_grid"/>.</summary>
-    protected abstract void FillList(Grid grid, Template item);
-    /// <summary>Adds the rows of the queue tab to <see cref="queue_grid"/>.</summary>
-    protected abstract void FillQueue(Grid grid, Template item);
+    /// <summary>The rows of the list tab in <see cref="list_grid"/>.</summary>
+    protected abstract List<RowEntry> ListEntries();
+    /// <summary>The rows of the queue tab in <see cref="queue_grid"/>.</summary>
+    protected abstract List<RowEntry> QueueEntries();
     /// <summary>The list tab shows without the order panel over it.</summary>
     protected virtual void ListShown() { }
 
@@ -127,8 +127,7 @@ public abstract class ProductionWin : WindowBase
             ListShown();
         }
         if (list_grid is null || list_item is null) return;
-        Runtime.Cmn.DeleteChildObj(list_grid.Object);
-        FillList(list_grid, list_item);
+        FillRows(list_grid, list_item, ListEntries());
         list_grid.Reposition();
     }
 
@@ -136,18 +135,27 @@ public abstract class ProductionWin : WindowBase
     {
         PutPanelAway();
         if (queue_grid is null || queue_item is null) return;
-        Runtime.Cmn.DeleteChildObj(queue_grid.Object);
-        FillQueue(queue_grid, queue_item);
+        FillRows(queue_grid, queue_item, QueueEntries());
         queue_grid.Reposition();
     }
 
-    /// <summary>A row of a list, named by its index (the paths tests and guides use).</summary>
-    protected T? AddRow<T>(Grid grid, Template item, int index) where T : Component
-    {
-        var obj = Runtime.AddChildFromTemplate(grid.Object, item);
-        obj.Name = $"item{index:D2}";
-        return obj.GetComponent<T>();
-    }
+    /// <summary>One row of a list: the index it is named by (the paths tests and guides use) and its fill.</summary>
+    protected readonly record struct RowEntry(int Index, Action<SceneObject> Fill);
+
+    /// <summary>A row named by <paramref name="index"/> whose <typeparamref name="T"/> <paramref name="fill"/> fills.</summary>
+    protected static RowEntry Row<T>(int index, Action<T> fill) where T : Component =>
+        new(index, obj =>
+        {
+            if (obj.GetComponent<T>() is { } row) fill(row);
+        });
+
+    // The rows that stand are refilled; a fill sets everything its row shows.
+    private static void FillRows(Grid grid, Template item, List<RowEntry> entries) =>
+        ListRows.Of(grid.Object).Fill(grid.Object, item, entries, (obj, e) =>
+        {
+            obj.Name = $"item{e.Index:D2}";
+            e.Fill(obj);
+        });
 
     /// <summary>Another tab is drawn: the order panel, which lies over the tabs, goes and the list is back behind it.</summary>
     private void PutPanelAway()

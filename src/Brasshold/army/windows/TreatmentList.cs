@@ -40,24 +40,22 @@ public static class TreatmentList
         return new Panel(grid, rt.Templates.Get(TreatSoldierItem.Path), goldTotal, diamondTotal, gold, diamond);
     }
 
-    /// <summary>Empties the grid and the list and adds a row per wounded key in reversed text order.</summary>
+    /// <summary>Empties the list and fills a row per wounded key in reversed text order, the rows that stand refilled.</summary>
     public static void Fill(GameRuntime rt, Grid? grid, Template? item, List<TreatSoldierItem> rows, Action<TreatSoldierItem> owner)
     {
         rows.Clear();
         if (grid is null || item is null) return;
-        rt.Cmn.DeleteChildObj(grid.Object);
         var hurt = rt.Singleton<SoldierManager>().HurtSoldierMap;
         var keys = hurt.Keys.Order(StringComparer.Ordinal).ToList();
-        for (int i = 0; i < keys.Count; i++)
+        ListRows.Of(grid.Object).Fill(grid.Object, item, keys.Count, (obj, i) =>
         {
-            var obj = rt.AddChildFromTemplate(grid.Object, item);
             obj.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", i);
             var row = obj.GetComponent<TreatSoldierItem>();
-            if (row is null) continue;
+            if (row is null) return;
             owner(row);
             rows.Add(row);
             row.InitialTreatData(hurt[keys[keys.Count - 1 - i]]);
-        }
+        });
     }
 
     /// <summary>The price of the chosen counts: gold per unit summed, diamonds taken up to whole ones row by row, in 64 bits.</summary>

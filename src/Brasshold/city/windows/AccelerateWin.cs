@@ -61,25 +61,24 @@ public sealed class AccelerateWin : WindowBase
         StartTask(CountdownTask, Countdown());
 
         if (acc_grid is null || acc_item is null) return;
-        Runtime.Cmn.DeleteChildObj(acc_grid);
         var held = new List<ItemUnit>();
         var buyable = new List<ItemInfo>();
         Hub.Neighbours.GetItemBySort(held, buyable);
         held.Sort(SortItemUnit);
         buyable.Sort(SortItemInfo);
-        var index = 0;
-        foreach (var entry in held) NewRow(index++).InitialHaveItem(entry);
-        foreach (var row in buyable) NewRow(index++).InitialNotHaveItem(row);
+        // The items held, then those to buy; the rows that stand are refilled.
+        var rows = held.Select(e => (Action<AccItem>)(item => item.InitialHaveItem(e)))
+            .Concat(buyable.Select(r => (Action<AccItem>)(item => item.InitialNotHaveItem(r)))).ToList();
+        _rows.Fill(acc_grid, acc_item, rows.Count, (obj, index) =>
+        {
+            obj.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", index);
+            rows[index](obj.GetComponent<AccItem>()!);
+        });
         acc_grid.GetComponent<Grid>()?.Reposition();
         acc_panel?.GetComponent<DragPanel>()?.ResetPosition();
     }
 
-    private AccItem NewRow(int index)
-    {
-        var obj = Runtime.AddChildFromTemplate(acc_grid!, acc_item!);
-        obj.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", index);
-        return obj.GetComponent<AccItem>()!;
-    }
+    private readonly ListRows _rows = new();
 
     public static int SortItemUnit(ItemUnit a, ItemUnit b) => a.nExcelID1.CompareTo(b.nExcelID1);
     public static int SortItemInfo(ItemInfo a, ItemInfo b) => a.ExcelID.CompareTo(b.ExcelID);

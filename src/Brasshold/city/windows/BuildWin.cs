@@ -69,18 +69,16 @@ public sealed class BuildWin : WindowBase
         info_panel_anim?.ResetToBeginning();
         ShowDiamonds();
         if (building_grid is null || building_item is null) return;
-        Runtime.Cmn.DeleteChildObj(building_grid);
         uint[] kinds = Sort == (int)BuildingSort.MINT
             ? [(uint)BuildingSort.MINT]
             : [(uint)BuildingSort.SteelFactory, (uint)BuildingSort.OilRefinery, (uint)BuildingSort.SiliconRefinery];
-        for (var i = 0; i < kinds.Length; i++)
+        ListRows.Of(building_grid).Fill(building_grid, building_item, kinds.Length, (row, i) =>
         {
-            var row = Runtime.AddChildFromTemplate(building_grid, building_item);
             row.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", i);
             var item = row.GetComponent<BuildingItem>()!;
             item.build_win = this;
             item.InitialData(Runtime.MB.GetBuildingDescFromMb((int)kinds[i]));
-        }
+        });
         building_grid.GetComponent<Grid>()?.Reposition();
     }
 

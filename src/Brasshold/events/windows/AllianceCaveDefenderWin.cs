@@ -61,16 +61,14 @@ public sealed class AllianceCaveDefenderWin : WindowBase
         StopTask(RewardTask);
         RewardCountdown(m.reward_time);
         if (defender_grid is null || defender_item is null) return;
-        Runtime.Cmn.DeleteChildObj(defender_grid);
-        for (uint k = 0; k < SlotCount; k++)
+        ListRows.Of(defender_grid).Fill(defender_grid, defender_item, (int)SlotCount, (row, i) =>
         {
-            uint position = SlotCount - k;
-            var row = Runtime.AddChildFromTemplate(defender_grid, defender_item);
+            uint k = (uint)i, position = SlotCount - k;
             row.Name = "item" + k.ToString("D2", CultureInfo.InvariantCulture);
-            if (row.GetComponent<AllianceCaveDefenderItem>() is not { } item) continue;
+            if (row.GetComponent<AllianceCaveDefenderItem>() is not { } item) return;
             item.now_cave_info = cave_info;
             item.InitialData(m.CaveDefenderMap.TryGetValue(position, out var p) ? p : new GlobalMinePlayer { nPosition5 = position });
-        }
+        });
         defender_grid.GetComponent<Grid>()?.Reposition();
         defender_panel?.ResetPosition();
     }
@@ -251,16 +249,17 @@ public sealed class AllianceCaveNPCWin : WindowBase
         ArgumentNullException.ThrowIfNull(army_array);
         if (production_label is not null) production_label.Text = CrystalLayout.ProductionLine(Runtime, CaveInfo(Runtime).nLevel2);
         if (position_obj is null || soldier_item is null) return;
-        Runtime.Cmn.DeleteChildObj(position_obj);
         soldier_list.Clear();
-        for (int i = 0; i < MaxTroopNum; i++)
+        // The slots stand from one army to the next, emptied before the army fills them.
+        ListRows.Of(position_obj).Fill(position_obj, soldier_item, MaxTroopNum, (slot, i) =>
         {
-            var slot = Runtime.AddChildFromTemplate(position_obj, soldier_item);
             slot.Name = "Pos" + i.ToString(CultureInfo.InvariantCulture);
             slot.LocalPosition = SlotPosition(i);
             slot.Find("SoldierIcon")?.SetActive(false);
+            foreach (var text in new[] { "SoldierName", "Num" })
+                if (slot.Find(text)?.GetComponent<Label>() is { } label) label.Text = "";
             soldier_list.Add(slot);
-        }
+        });
         foreach (var d in army_array)
         {
             // A record off the 2 × 3 grid would name another cell's slot, or none.

@@ -177,14 +177,12 @@ public sealed class AllianceCrystalWin : WindowBase
             event_desc_label.Text = desc.EventDesc ?? "";
         CrystalLayout.FillCountdowns(this, cave_reset_label, buff_time_label, ref buff_value, ref buff_time_str);
         if (cave_grid is null || cave_item is null) return;
-        Runtime.Cmn.DeleteChildObj(cave_grid);
         var caves = AllianceCrystalManager.Instance(Runtime).CrystalCaveList;
-        for (int i = 0; i < caves.Count; i++)
+        ListRows.Of(cave_grid).Fill(cave_grid, cave_item, caves.Count, (row, i) =>
         {
-            var row = Runtime.AddChildFromTemplate(cave_grid, cave_item);
             row.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
             row.GetComponent<AllianceCrystalCave>()?.InitialData(caves[i]);
-        }
+        });
         cave_grid.GetComponent<Grid>()?.Reposition();
         cave_panel?.ResetPosition();
     }

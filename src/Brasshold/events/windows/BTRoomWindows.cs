@@ -219,17 +219,18 @@ public sealed class BTArmyInfoWin : WindowBase
         ArgumentNullException.ThrowIfNull(army);
         now_account_id = army.AccountId;
         name_label?.SetOutsideText(army.Name + "(" + Runtime.Cmn.GetNumStr(army.LeftForce) + ")");
-        Runtime.Cmn.DeleteChildObj(position_obj);
         soldier_list.Clear();
         if (position_obj is null || soldier_item is null) return;
-        for (int i = 0; i < SoldierCells; i++)
+        // The six cells stand from one army to the next, emptied before the army fills them.
+        ListRows.Of(position_obj).Fill(position_obj, soldier_item, SoldierCells, (cell, i) =>
         {
-            var cell = Runtime.AddChildFromTemplate(position_obj, soldier_item);
             cell.Name = "Pos" + i.ToString(CultureInfo.InvariantCulture);
             cell.LocalPosition = new Vector3(183 - 145 * (i / 3), 10 - 55 * (i % 3), 0);
             Runtime.Cmn.SetObjVisible(cell, "SoldierIcon", false);
+            foreach (var text in new[] { "SoldierName", "Num" })
+                if (Runtime.Cmn.GetChildObjByName(cell, text)?.GetComponent<Label>() is { } label) label.Text = "";
             soldier_list.Add(cell);
-        }
+        });
         foreach (var u in army.Army)
         {
             // Only the six cells of the grid: a row or column outside it would alias another cell.
@@ -308,9 +309,9 @@ public sealed class BTLootInfoWin : WindowBase
         if (drop_desc1 is not null) drop_desc1.Text = Runtime.Cmn.GetWarnErrTipFromMB(BT_DROP_DESC1);
         if (drop_desc2 is not null) drop_desc2.Text = Runtime.Cmn.GetWarnErrTipFromMB(BT_DROP_DESC2);
         if (equip_grid is null || equip_item is null) return;
-        Runtime.Cmn.DeleteChildObj(equip_grid.Object);
         var row = Runtime.Cmn.GetBTLevelInfoFromMb(stage, BTManager.item_num_max);
         var f = row.DropItemStr.Length == 0 ? [] : row.DropItemStr.Split('*');
+        var drops = new List<(int Place, string? Name, string? Icon)>();
         for (int g = 0; g + 3 < f.Length; g += 4)
         {
             if (!uint.TryParse(f[g + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var kind) ||
@@ -322,11 +323,14 @@ public sealed class BTLootInfoWin : WindowBase
                 _ => ((string?)null, (string?)null),
             };
             if (kind is not (2 or 3)) continue;
-            var o = Runtime.AddChildFromTemplate(equip_grid.Object, equip_item);
-            o.Name = "item" + (g / 4).ToString("D2", CultureInfo.InvariantCulture);
-            if (Runtime.Cmn.GetChildObjByName(o, "Icon")?.GetComponent<Sprite>() is { } s) s.SpriteName = icon ?? "";
-            if (o.GetComponentInChildren<Label>(true) is { } l) l.Text = name ?? "";
+            drops.Add((g / 4, name, icon));
         }
+        ListRows.Of(equip_grid.Object).Fill(equip_grid.Object, equip_item, drops, (o, d) =>
+        {
+            o.Name = "item" + d.Place.ToString("D2", CultureInfo.InvariantCulture);
+            if (Runtime.Cmn.GetChildObjByName(o, "Icon")?.GetComponent<Sprite>() is { } s) s.SpriteName = d.Icon ?? "";
+            if (o.GetComponentInChildren<Label>(true) is { } l) l.Text = d.Name ?? "";
+        });
         equip_grid.Reposition();
     }
 
@@ -373,16 +377,16 @@ public sealed class BTLevelTroopWin : WindowBase
 
     private void Cells()
     {
-        Runtime.Cmn.DeleteChildObj(troops_obj);
         soldier_list.Clear();
         if (troops_obj is null || soldier_item is null) return;
-        for (int i = 0; i < 6; i++)
+        // The six cells stand from one army to the next, emptied before the army fills them.
+        ListRows.Of(troops_obj).Fill(troops_obj, soldier_item, 6, (o, i) =>
         {
-            var o = Runtime.AddChildFromTemplate(troops_obj, soldier_item);
             o.Name = "Pos" + i.ToString(CultureInfo.InvariantCulture);
             o.LocalPosition = new Vector3(28 + 155 * (i / 3), 6 - 53 * (i % 3), 0);
+            o.GetComponent<BTTroopCell>()?.Clear();
             soldier_list.Add(o);
-        }
+        });
     }
 
     public void InitialBTArmy(uint level, CombatArmyUnit[] army)
@@ -444,6 +448,14 @@ public sealed class BTTroopCell : Component
 {
     public Sprite? soldier_icon;
     public Label? soldier_name_label, atk_label, def_label, soldier_num_label;
+
+    /// <summary>Empty, as the cell is made: no unit, no texts.</summary>
+    public void Clear()
+    {
+        foreach (var label in new[] { soldier_name_label, atk_label, def_label, soldier_num_label })
+            if (label is not null) label.Text = "";
+        if (soldier_icon is not null) soldier_icon.SpriteName = "transparent";
+    }
 
     public void InitialData(uint full_num, CombatArmyUnit unit)
     {

@@ -46,19 +46,24 @@ public sealed class BTStageWin : WindowBase
     public void InitialData()
     {
         if (try_num_label is not null) try_num_label.Text = TextFormat.Apply(Runtime.Cmn.GetWarnErrTipFromMB(WC_TRY_NUM), Manager.bt_status.nLeftNum5);
-        Runtime.Cmn.DeleteChildObj(stage_root);
-        if (stage_root is null || stage_item is null) return;
+        if (stage_root is null || stage_item is null)
+        {
+            Runtime.Cmn.DeleteChildObj(stage_root);
+            return;
+        }
         uint v = now_server_control.Value;
-        int made = 0;
+        var shown = new List<uint>();
         foreach (var id in Runtime.MB.BTDesc_Map.Keys.OrderBy(k => k))
         {
             if (!(id < 9 || id <= v)) continue;
             if (LimitOf(id) is { } limit) SetXmin(limit);
-            var o = Runtime.AddChildFromTemplate(stage_root, stage_item);
-            o.Name = "item" + made.ToString("D2", CultureInfo.InvariantCulture);
-            made++;
-            o.GetComponent<BTStageItem>()?.InitialData(Runtime.MB.BTDesc_Map[id]);
+            shown.Add(id);
         }
+        ListRows.Of(stage_root).Fill(stage_root, stage_item, shown.Count, (o, made) =>
+        {
+            o.Name = "item" + made.ToString("D2", CultureInfo.InvariantCulture);
+            o.GetComponent<BTStageItem>()?.InitialData(Runtime.MB.BTDesc_Map[shown[made]]);
+        });
     }
 
     public void SetXmin(float min) => xmin = Runtime.Cmn.GetIphoneType() == IPHONE_TYPE.IPHONEX ? min - xstart : min;

@@ -78,24 +78,20 @@ public sealed partial class HolyCityWin : WindowBase
     private void FillRewards(Data.HolyCityInfo level)
     {
         if (reward_obj is null || reward_item is null) return;
-        Runtime.Cmn.DeleteChildObj(reward_obj);
-        Reward(0, U3dCmn.GetHolyGrailIcon(), N(level.GrailNum));
-        int m = 1;
+        var rewards = new List<(string Sprite, string Text)> { (U3dCmn.GetHolyGrailIcon(), N(level.GrailNum)) };
         foreach (var entry in level.RewardStr.Split(','))
         {
             // Entries that are not three whole numbers take no place.
             if (!HolyGrailWarWin.TryAward(entry, out var type, out var count, out var id)) continue;
-            Reward(m++, Runtime.Cmn.GetIconNameByTypeID(type, id), Runtime.Cmn.GetNumStr(count));
+            rewards.Add((Runtime.Cmn.GetIconNameByTypeID(type, id), Runtime.Cmn.GetNumStr(count)));
         }
-    }
-
-    private void Reward(int m, string sprite, string text)
-    {
-        var item = Runtime.AddChildFromTemplate(reward_obj!, reward_item!);
-        item.Name = "item" + m.ToString("D2", CultureInfo.InvariantCulture);
-        item.LocalPosition = new Vector3(RewardX + RewardStep * m, 0, 0);
-        if (item.FindComponent<Sprite>("icon") is { } icon) icon.SpriteName = sprite;
-        if (item.FindComponent<Label>("num") is { } num) num.Text = text;
+        ListRows.Of(reward_obj).Fill(reward_obj, reward_item, rewards.Count, (item, m) =>
+        {
+            item.Name = "item" + m.ToString("D2", CultureInfo.InvariantCulture);
+            item.LocalPosition = new Vector3(RewardX + RewardStep * m, 0, 0);
+            if (item.FindComponent<Sprite>("icon") is { } icon) icon.SpriteName = rewards[m].Sprite;
+            if (item.FindComponent<Label>("num") is { } num) num.Text = rewards[m].Text;
+        });
     }
 
     private void MakeCells()

@@ -154,25 +154,24 @@ public sealed partial class HolyGrailWarWin : WindowBase
     private void FillRewardLines(DragPanel? panel, IEnumerable<(uint Begin, uint End, string Rewards)> rows)
     {
         if (panel is null || reward_line is null) return;
-        Runtime.Cmn.DeleteChildObj(panel.Object);
-        int i = 0;
-        foreach (var (begin, end, rewards) in rows)
+        // The lines and their awards stand from one refill to the next; a line's range label is not an award.
+        var lines = rows.ToList();
+        ListRows.Of(panel.Object).Fill(panel.Object, reward_line, lines.Count, (line, i) =>
         {
-            var line = Runtime.AddChildFromTemplate(panel.Object, reward_line);
+            var (begin, end, rewards) = lines[i];
             line.Name = "line" + i.ToString("D2", CultureInfo.InvariantCulture);
             line.LocalPosition = new Vector3(0, -RewardLineStep * i, 0);
             if (line.FindComponent<Label>("label") is { } range) range.Text = RankRange(begin, end);
-            foreach (var (j, type, count, id) in RewardPlaces(rewards))
+            if (reward_item is null) return;
+            ListRows.After(line).Fill(line, reward_item, RewardPlaces(rewards).ToList(), (item, award) =>
             {
-                if (reward_item is null) break;
-                var item = Runtime.AddChildFromTemplate(line, reward_item);
+                var (j, type, count, id) = award;
                 item.Name = "item" + j.ToString("D2", CultureInfo.InvariantCulture);
                 item.LocalPosition = new Vector3(RewardItemX + RewardItemStep * j, 0, 0);
                 if (item.FindComponent<Sprite>("icon") is { } icon) icon.SpriteName = Runtime.Cmn.GetIconNameByTypeID(type, id);
                 if (item.FindComponent<Label>("num") is { } num) num.Text = "+" + N(count);
-            }
-            i++;
-        }
+            });
+        });
         panel.ResetPosition();
     }
 

@@ -95,16 +95,14 @@ public sealed partial class VPBattleLogWin : WindowBase
     public void ShowReward(IReadOnlyList<LootUnit> loot)
     {
         if (award_obj is null || award_item is null) return;
-        Runtime.Cmn.DeleteChildObj(award_obj);
-        for (int i = 0; i < loot.Count; i++)
+        ListRows.Of(award_obj).Fill(award_obj, award_item, loot.Count, (o, i) =>
         {
-            var o = Runtime.AddChildFromTemplate(award_obj, award_item);
             o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
             o.LocalPosition = new Vector3(40 + 40 * i, 0, 0);
             if (o.GetComponentInChildren<Sprite>(true) is { } icon) icon.SpriteName = Runtime.Cmn.GetIconNameFromLootUnit(
                 new GAMECMD.LootUnit { nType1 = loot[i].nType1, nExtData2 = loot[i].nExtData2, nNum3 = loot[i].nNum3 });
             if (o.GetComponentInChildren<Label>(true) is { } label) label.Text = loot[i].nNum3 < 0 ? Runtime.Cmn.GetNumStr(loot[i].nNum3) : "+" + Runtime.Cmn.GetNumStr((uint)loot[i].nNum3);
-        }
+        });
     }
 
     public void ShowLossDetail(CombatData data)

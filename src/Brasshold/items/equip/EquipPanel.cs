@@ -61,22 +61,18 @@ public sealed class EquipPanel : Component
         return 0;
     }
 
-    /// <summary>Rebuilt where it stands: one row per bag piece of the filter's slot (every piece with no filter), rows item00, item01, ….</summary>
+    /// <summary>Refilled where it stands: one row per bag piece of the filter's slot (every piece with no filter), rows item00, item01, ….</summary>
     public void RefreshData()
     {
         uint filter = Filter();
         if (equip_grid is null || equip_item is null) return;
-        Runtime.Cmn.DeleteChildObj(equip_grid);
         var bag = ItemsManager.instance(Runtime);
-        int n = 0;
-        foreach (var id in bag.SortedEquipIds())
+        var pieces = bag.SortedEquipIds().Select(id => bag.EquipMap[id]).Where(piece => filter == 0 || bag.SlotOf(piece) == filter).ToList();
+        ListRows.Of(equip_grid).Fill(equip_grid, equip_item, pieces.Count, (row, n) =>
         {
-            var piece = bag.EquipMap[id];
-            if (filter != 0 && bag.SlotOf(piece) != filter) continue;
-            var row = Runtime.AddChildFromTemplate(equip_grid, equip_item);
-            row.Name = ItemTabs.RowName(n++);
-            row.GetComponent<EquipItem>()?.InitialData(piece);
-        }
+            row.Name = ItemTabs.RowName(n);
+            row.GetComponent<EquipItem>()?.InitialData(pieces[n]);
+        });
         equip_grid.GetComponent<Grid>()?.Reposition();
     }
 

@@ -196,20 +196,17 @@ public sealed class OperateEquipPanel : Component
         synthed_equip_list.Clear();
         SetText(total_synth_exp_label, "");
         if (synth_equip_grid is null || synth_equip_item is null) return 0;
-        Runtime.Cmn.DeleteChildObj(synth_equip_grid);
-        int n = 0;
-        foreach (var id in Bag.SortedEquipIds())
+        var pieces = Bag.SortedEquipIds().Select(id => Bag.EquipMap[id]).Where(piece => Bag.SlotOf(piece) == slot).ToList();
+        ListRows.Of(synth_equip_grid).Fill(synth_equip_grid, synth_equip_item, pieces.Count, (row, i) =>
         {
-            var piece = Bag.EquipMap[id];
-            if (Bag.SlotOf(piece) != slot) continue;
-            var row = Runtime.AddChildFromTemplate(synth_equip_grid, synth_equip_item);
-            row.Name = ItemTabs.RowName(n++);
+            row.Name = ItemTabs.RowName(i);
             if (row.GetComponent<SynthEquipItem>() is { } item)
             {
                 item.equip_panel = this;
-                item.InitialData(piece);
+                item.InitialData(pieces[i]);
             }
-        }
+        });
+        int n = pieces.Count;
         synth_equip_grid.GetComponent<Grid>()?.Reposition();
         synth_equip_panel?.GetComponent<DragPanel>()?.ResetPosition();
         return n;
@@ -365,6 +362,8 @@ public sealed class SynthEquipItem : Component
     {
         ArgumentNullException.ThrowIfNull(piece);
         now_equip_unit = piece with { };
+        // Not ticked, as a new row: the selection starts empty with every fill of the list.
+        select_checkbox?.SetSilently(false);
         uint quality = Runtime.MB.GetEquipInfo(piece.nExcelID2, 1).Quality;
         var desc = Runtime.Cmn.GetEquipDesc(piece.nExcelID2);
         if (icon is not null) icon.SpriteName = desc.IconName ?? "";

@@ -35,25 +35,31 @@ public sealed class ChestInfoWin : WindowBase
         if (chest_name is not null) chest_name.Text = chest_info.Name ?? "";
         if (chest_content is not null) chest_content.Text = chest_info.ItemDesc;
         if (item_root is null || chest_item is null) return;
-        Runtime.Cmn.DeleteChildObj(item_root);
-        if (chest_info.ShowType != (int)CMNCMD.ItemType.Chest) return;
-        int k = 0;
-        switch ((CMNCMD.UseItemType)chest_info.UseType)
+        var rows = new List<Action<ChestItem>>();
+        if (chest_info.ShowType == (int)CMNCMD.ItemType.Chest)
+            switch ((CMNCMD.UseItemType)chest_info.UseType)
+            {
+                case CMNCMD.UseItemType.RESOURCE:
+                case CMNCMD.UseItemType.CHEST:
+                    foreach (var f in Groups(chest_info.ItemStr, 2)) rows.Add(r => r.InitialData(f[0], f[1]));
+                    break;
+                case CMNCMD.UseItemType.RANDOMCHEST:
+                    var parts = chest_info.ItemStr.Split(',');
+                    if (parts.Length != 2) break;
+                    foreach (var f in Groups(parts[0], 3)) rows.Add(r => r.InitialRandomChestData(f[0], f[1], f[2], false));
+                    foreach (var f in Groups(parts[1], 4)) rows.Add(r => r.InitialRandomChestData(f[1], f[2], f[3], true));
+                    break;
+                case CMNCMD.UseItemType.ARMYCHEST:
+                    foreach (var f in Groups(chest_info.ItemStr, 3)) rows.Add(r => r.InitialArmyChestData(f[0], f[1], f[2]));
+                    break;
+            }
+        // The rows of the chest shown before are refilled.
+        ListRows.Of(item_root).Fill(item_root, chest_item, rows.Count, (obj, k) =>
         {
-            case CMNCMD.UseItemType.RESOURCE:
-            case CMNCMD.UseItemType.CHEST:
-                foreach (var f in Groups(chest_info.ItemStr, 2)) NewRow(k++).InitialData(f[0], f[1]);
-                break;
-            case CMNCMD.UseItemType.RANDOMCHEST:
-                var parts = chest_info.ItemStr.Split(',');
-                if (parts.Length != 2) break;
-                foreach (var f in Groups(parts[0], 3)) NewRow(k++).InitialRandomChestData(f[0], f[1], f[2], false);
-                foreach (var f in Groups(parts[1], 4)) NewRow(k++).InitialRandomChestData(f[1], f[2], f[3], true);
-                break;
-            case CMNCMD.UseItemType.ARMYCHEST:
-                foreach (var f in Groups(chest_info.ItemStr, 3)) NewRow(k++).InitialArmyChestData(f[0], f[1], f[2]);
-                break;
-        }
+            obj.Name = "Pos" + k.ToString(CultureInfo.InvariantCulture);
+            obj.LocalPosition = RowPosition(k);
+            rows[k](obj.GetComponent<ChestItem>()!);
+        });
     }
 
     /// <summary>Where row k stands under the root: two columns 140 apart, lines 58 apart downwards.</summary>
@@ -74,14 +80,6 @@ public sealed class ChestInfoWin : WindowBase
                 g[j] = uint.TryParse(fields[i + j], NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : 0;
             yield return g;
         }
-    }
-
-    private ChestItem NewRow(int k)
-    {
-        var obj = Runtime.AddChildFromTemplate(item_root!, chest_item!);
-        obj.Name = "Pos" + k.ToString(CultureInfo.InvariantCulture);
-        obj.LocalPosition = RowPosition(k);
-        return obj.GetComponent<ChestItem>()!;
     }
 
     [WindowTemplate(Path)]

@@ -36,17 +36,16 @@ public sealed class SoldierDeployPanel : Component
     private void BuildGrid()
     {
         if (position_obj is null || soldier_item is null) return;
-        Runtime.Cmn.DeleteChildObj(position_obj);
-        for (int p = 0; p < Slots; p++)
+        // The slots stand from one opening to the next; each fill shows its troop or clears it.
+        ListRows.Of(position_obj).Fill(position_obj, soldier_item, Slots, (obj, p) =>
         {
-            var obj = Runtime.AddChildFromTemplate(position_obj, soldier_item);
             obj.Name = string.Format(CultureInfo.InvariantCulture, "Pos{0}", p);
             obj.LocalPosition = SlotPosition(p);
             var slot = obj.GetComponent<SoldierPositionItem>();
-            if (slot is null) continue;
+            if (slot is null) return;
             slot.deploy_panel = this;
             slot.InitialData(p);
-        }
+        });
     }
 
     private void DrawLines(uint combatType)

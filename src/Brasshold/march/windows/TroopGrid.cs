@@ -26,25 +26,26 @@ public static class TroopGrid
     /// <summary>The slot a record goes to, −1 outside the grid.</summary>
     public static int SlotOf(ArmyDeploy d) => d.nRow1 < Rows && d.nCol2 < Columns ? (int)(d.nRow1 * Columns + d.nCol2) : -1;
 
-    /// <summary>Empties the grid, lays out the six slots and fills them from the records.</summary>
+    /// <summary>Empties the six slots, lays them out and fills them from the records.</summary>
     public static void Fill(GameRuntime rt, SceneObject? parent, Template? item, List<SceneObject> slots, IReadOnlyList<ArmyDeploy> troops) =>
         Fill(rt, parent, item, slots, troops, SlotPosition);
 
-    /// <summary>Empties the grid, lays out the six slots where <paramref name="place"/> puts them and fills them from the records.</summary>
+    /// <summary>Empties the six slots, lays them out where <paramref name="place"/> puts them and fills them from the records.</summary>
     public static void Fill(GameRuntime rt, SceneObject? parent, Template? item, List<SceneObject> slots, IReadOnlyList<ArmyDeploy> troops,
         Func<int, Vector3> place)
     {
         slots.Clear();
         if (parent is null || item is null) return;
-        rt.Cmn.DeleteChildObj(parent);
-        for (int i = 0; i < Slots; i++)
+        // The six slots stand from one army to the next, emptied before the records fill them.
+        ListRows.Of(parent).Fill(parent, item, Slots, (slot, i) =>
         {
-            var slot = rt.AddChildFromTemplate(parent, item);
             slot.Name = string.Format(CultureInfo.InvariantCulture, "Pos{0}", i);
             slot.LocalPosition = place(i);
             slot.Child("SoldierIcon")?.SetActive(false);
+            foreach (var text in new[] { "SoldierName", "Num" })
+                if (slot.Child(text)?.GetComponent<Label>() is { } label) label.Text = "";
             slots.Add(slot);
-        }
+        });
         foreach (var d in troops)
         {
             int i = SlotOf(d);

@@ -8,7 +8,7 @@ namespace Brasshold.Platform;
 /// missing ones are made from the row template, the extra ones are hidden and destroyed, so a refresh costs
 /// what changed rather than a whole new tree. Before its fill a kept row is put back as a new one stands
 /// (shown, at the parent's origin, unit scale); the fill then sets everything else the row shows.
-/// The parent holds only these rows: anything else under it goes at the first refill.
+/// The parent holds only these rows, after its first <see cref="Skip"/> children: anything else under it goes at the first refill.
 /// </summary>
 public sealed class ListRows
 {
@@ -27,6 +27,15 @@ public sealed class ListRows
     /// its own to hold them: the same rows for the same parent as long as it lives.
     /// </summary>
     public static ListRows Of(SceneObject parent) => Kept.GetValue(parent, _ => new ListRows());
+
+    /// <summary>
+    /// As <see cref="Of"/>, the children <paramref name="parent"/> holds when first asked (a line's caption from its own
+    /// template) kept ahead of the rows and left be.
+    /// </summary>
+    public static ListRows After(SceneObject parent) => Kept.GetValue(parent, p => new ListRows { Skip = p.Children.Count });
+
+    /// <summary>How many of the parent's first children are not rows: the list leaves them where they stand.</summary>
+    public int Skip { get; init; }
 
     /// <summary>The rows standing after the last refill, in order.</summary>
     public IReadOnlyList<SceneObject> Rows => _rows;
@@ -147,12 +156,13 @@ public sealed class ListRows
     // as a list emptied before it is refilled would lose them.
     private void RemoveStrangers(SceneObject parent)
     {
+        var children = parent.Children;
         int live = 0;
-        foreach (var c in parent.Children)
-            if (!c.IsDestroyPending) live++;
+        for (int i = Skip; i < children.Count; i++)
+            if (!children[i].IsDestroyPending) live++;
         if (live == _rows.Count) return;
         var mine = new HashSet<SceneObject>(_rows);
-        foreach (var c in parent.Children.ToArray())
+        foreach (var c in children.Skip(Skip).ToArray())
             if (!c.IsDestroyPending && !mine.Contains(c)) Drop(c);
     }
 }

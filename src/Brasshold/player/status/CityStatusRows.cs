@@ -165,6 +165,8 @@ public sealed class BuildingStatusItem : StatusRow
             acc_btn?.SetActive(true);
             return;
         }
+        // A kept row whose upgrade is over no longer counts it down.
+        StopTask(CountdownTask);
         info_btn?.SetActive(true);
         build_btn?.SetActive(true);
         cancel_btn?.SetActive(false);

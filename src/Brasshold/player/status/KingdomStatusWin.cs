@@ -176,15 +176,15 @@ public sealed partial class KingdomStatusWin : WindowBase
         HideProps();
         res_obj?.SetActive(true);
         tab_obj?.SetActive(true);
-        Runtime.Cmn.DeleteChildObj(res_grid);
+        var shown = new List<(int, StatusInfo)>();
         int i = 0;
         foreach (var id in Runtime.MB.StatusInfo_Map.Keys.Order())
         {
             var info = Runtime.MB.StatusInfo_Map[id];
-            if (info.StatusType == STATUS_TYPE_RESOURCE)
-                AddRow(res_grid, res_item, "Res", i)?.GetComponent<ResStatusItem>()?.Fill(this, info);
+            if (info.StatusType == STATUS_TYPE_RESOURCE) shown.Add((i, info));
             i++;
         }
+        FillRows(res_grid, res_item, "Res", shown, (row, info) => row.GetComponent<ResStatusItem>()?.Fill(this, info));
         Reposition(res_grid);
     }
 
@@ -196,9 +196,8 @@ public sealed partial class KingdomStatusWin : WindowBase
         build_obj?.SetActive(true);
         var list = Near.GetAllBuildingState();
         list.Sort(SortBuildingList);
-        Runtime.Cmn.DeleteChildObj(build_grid);
-        for (int i = 0; i < list.Count; i++)
-            AddRow(build_grid, build_item, "Build", i)?.GetComponent<BuildingStatusItem>()?.InitialData(list[i]);
+        FillRows(build_grid, build_item, "Build", list.Select((b, i) => (i, b)).ToList(),
+            (row, b) => row.GetComponent<BuildingStatusItem>()?.InitialData(b));
         Reposition(build_grid);
     }
 
@@ -225,15 +224,15 @@ public sealed partial class KingdomStatusWin : WindowBase
         HideProps();
         status_obj?.SetActive(true);
         tab_obj?.SetActive(true);
-        Runtime.Cmn.DeleteChildObj(status_grid);
         var ids = Runtime.MB.StatusInfo_Map.Keys.ToList();
         ids.Sort(new KingdomStatusCompare(Statuses));
+        var shown = new List<(int, StatusInfo)>();
         for (int i = 0; i < ids.Count; i++)
         {
             var info = Runtime.MB.StatusInfo_Map[ids[i]];
-            if (info.StatusType == STATUS_TYPE_OTHER)
-                AddRow(status_grid, status_item, "Status", i)?.GetComponent<OtherStatusItem>()?.Fill(this, info);
+            if (info.StatusType == STATUS_TYPE_OTHER) shown.Add((i, info));
         }
+        FillRows(status_grid, status_item, "Status", shown, (row, info) => row.GetComponent<OtherStatusItem>()?.Fill(this, info));
         Reposition(status_grid);
     }
 
@@ -247,16 +246,10 @@ public sealed partial class KingdomStatusWin : WindowBase
         else if (status_tab is { Value: true }) status_obj?.SetActive(false);
         tab_obj?.SetActive(false);
         props_obj?.SetActive(true);
-        Runtime.Cmn.DeleteChildObj(props_grid);
         var ids = info.ItemList.ToList();
         ids.Sort(SortResItem);
-        int n = 0;
-        foreach (var id in ids)
-        {
-            if (Near.GetItemCount(id) == 0 && Runtime.MB.GetShopInfo(id).Price == 0) continue;
-            AddRow(props_grid, props_item, "Res", n)?.GetComponent<PropsStatusItem>()?.InitialData(id);
-            n++;
-        }
+        var shown = ids.Where(id => Near.GetItemCount(id) != 0 || Runtime.MB.GetShopInfo(id).Price != 0).Select((id, n) => (n, id)).ToList();
+        FillRows(props_grid, props_item, "Res", shown, (row, id) => row.GetComponent<PropsStatusItem>()?.InitialData(id));
         Reposition(props_grid);
         if (resetScroll) props_panel?.ResetPosition();
         props_tween?.PlayForward();
@@ -330,12 +323,16 @@ public sealed partial class KingdomStatusWin : WindowBase
         props_tween?.ResetToBeginning();
     }
 
-    private SceneObject? AddRow(SceneObject? grid, Template? template, string prefix, int index)
+    /// <summary>The rows of a list, each named by its prefix and place; the rows that stand are refilled.</summary>
+    private static void FillRows<T>(SceneObject? grid, Template? template, string prefix, IReadOnlyList<(int Place, T Item)> items,
+        Action<SceneObject, T> fill)
     {
-        if (grid is null || template is null) return null;
-        var row = Runtime.AddChildFromTemplate(grid, template);
-        row.Name = prefix + index.ToString("D2", CultureInfo.InvariantCulture);
-        return row;
+        if (grid is null || template is null) return;
+        ListRows.Of(grid).Fill(grid, template, items, (row, e) =>
+        {
+            row.Name = prefix + e.Place.ToString("D2", CultureInfo.InvariantCulture);
+            fill(row, e.Item);
+        });
     }
 
     private static void Reposition(SceneObject? grid) => grid?.GetComponent<Grid>()?.Reposition();

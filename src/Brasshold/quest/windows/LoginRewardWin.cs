@@ -50,32 +50,25 @@ public sealed class LoginRewardWin : WindowBase
     public void InitialReward()
     {
         if (RewardGrid is null || RewarLine is null) return;
-        Runtime.Cmn.DeleteChildObj(RewardGrid.Object);
         var rows = Runtime.MB.ContinuesLoginReward_List;
-        for (int i = 0; i < rows.Count; i++)
+        ListRows.Of(RewardGrid.Object).Fill(RewardGrid.Object, RewarLine, rows.Count, (line, i) =>
         {
             var reward = rows[i];
             uint day = (uint)(i + 1);
-            var line = Runtime.AddChildFromTemplate(RewardGrid.Object, RewarLine);
             line.Name = "reward" + i.ToString(CultureInfo.InvariantCulture);
             line.GetComponent<LoginRewardLine>()?.InitialData(reward.VipPoint, day, CheckClaim(i + 1));
             var holder = Runtime.Cmn.GetChildObjByName(line, "Reward");
-            if (holder is null || RewardItem is null) continue;
-            int placed = 0;
-            foreach (var pair in RewardFields.Pairs(reward.ItemStr))
+            if (holder is null || RewardItem is null) return;
+            // The day's items, then its diamonds; the icons that stand are refilled.
+            var icons = RewardFields.Pairs(reward.ItemStr).Select(pair => (Action<LoginRewardItem>)(icon => icon.InitialData(new LoginReward(pair[0], pair[1])))).ToList();
+            if (reward.GemReward != 0) icons.Add(icon => icon.InitialGemData(reward.GemReward));
+            ListRows.Of(holder).Fill(holder, RewardItem, icons.Count, (icon, k) =>
             {
-                Icon(holder, placed++)?.InitialData(new LoginReward(pair[0], pair[1]));
-            }
-            if (reward.GemReward != 0) Icon(holder, placed)?.InitialGemData(reward.GemReward);
-        }
+                icon.LocalPosition = new Vector3(IconStep * k, 0, 0);
+                if (icon.GetComponent<LoginRewardItem>() is { } item) icons[k](item);
+            });
+        });
         RewardGrid.Reposition();
-    }
-
-    private LoginRewardItem? Icon(SceneObject holder, int k)
-    {
-        var icon = Runtime.AddChildFromTemplate(holder, RewardItem!);
-        icon.LocalPosition = new Vector3(IconStep * k, 0, 0);
-        return icon.GetComponent<LoginRewardItem>();
     }
 
     [WindowTemplate(Path)]

@@ -23,7 +23,7 @@ public sealed class NewbieQuestWin : NewbieWindow
     public const float RewardStep = 50, RewardY = 4;
     /// <summary>A single goal line's y, and the step between lines of a longer goal.</summary>
     public const float SingleLineY = -9, LineStep = 21;
-    public const float ExpIconSize = 25;
+    public const float ExpIconSize = 25, RewardIconSize = 30;
 
     public Label? title_label;
     public SceneObject? quest_content, reward_obj;
@@ -57,28 +57,26 @@ public sealed class NewbieQuestWin : NewbieWindow
             return;
         }
         ShownQuest = id;
-        if (quest_content is not null) Runtime.Cmn.DeleteChildObj(quest_content);
         if (title_label is not null) title_label.Text = row.Title;
         bool done = m.CheckFinishQuest(id);
         var lines = row.Desc.Split('|');
-        for (int i = 0; i < lines.Length; i++) GoalLine(i, lines.Length, lines[i], done);
+        if (quest_content is not null && quest_item is not null)
+            ListRows.Of(quest_content).Fill(quest_content, quest_item, lines.Length, (line, i) => GoalLine(line, i, lines.Length, lines[i], done));
         claim_btn?.SetActive(done);
         start_btn?.SetActive(!done);
         if (!done) LocateArrow(NewbieQuestManager.GetLocateType(id));
         InitialRewardUI(row);
     }
 
-    private void GoalLine(int i, int n, string text, bool done)
+    private static void GoalLine(SceneObject line, int i, int n, string text, bool done)
     {
-        if (quest_content is null || quest_item is null) return;
-        var line = Runtime.AddChildFromTemplate(quest_content, quest_item);
         line.Name = "line" + i.ToString(CultureInfo.InvariantCulture);
         line.LocalPosition = new Vector3(0, n == 1 ? SingleLineY : -LineStep * i, 0);
         var label = line.GetComponentInChildren<Label>();
         if (label is not null)
         {
             label.Text = n == 1 ? text : (i + 1).ToString(CultureInfo.InvariantCulture) + ". " + text;
-            if (done) label.Color = Done;
+            label.Color = done ? Done : ProfileLayout.TextColor;
         }
         line.Find("check")?.SetActive(done);
     }
@@ -88,25 +86,27 @@ public sealed class NewbieQuestWin : NewbieWindow
     {
         ArgumentNullException.ThrowIfNull(quest_info);
         if (reward_obj is null || reward_item is null) return;
-        Runtime.Cmn.DeleteChildObj(reward_obj);
-        int k = 0;
-        if (quest_info.CharExp >= 1)
-        {
-            var icon = Cell(k++, U3dCmn.GetExpIconName(), quest_info.CharExp.ToString(CultureInfo.InvariantCulture));
-            if (icon is not null) icon.Size = new Vector2(ExpIconSize, ExpIconSize);
-        }
+        var cells = new List<(string Icon, string Text)>();
+        if (quest_info.CharExp >= 1) cells.Add((U3dCmn.GetExpIconName(), quest_info.CharExp.ToString(CultureInfo.InvariantCulture)));
         (int Amount, string Icon)[] resources =
         [
             (quest_info.Iron, U3dCmn.GetIronIconName()), (quest_info.Oil, U3dCmn.GetOilIconName()),
             (quest_info.Silicon, U3dCmn.GetSiliconIconName()), (quest_info.Gold, U3dCmn.GetGoldIconName()),
         ];
         foreach (var (amount, icon) in resources)
-            if (amount >= 1) Cell(k++, icon, Runtime.Cmn.GetNumStr((uint)amount));
-        if (quest_info.Diamond >= 1) Cell(k++, U3dCmn.GetDiamondIconName(), quest_info.Diamond.ToString(CultureInfo.InvariantCulture));
+            if (amount >= 1) cells.Add((icon, Runtime.Cmn.GetNumStr((uint)amount)));
+        if (quest_info.Diamond >= 1) cells.Add((U3dCmn.GetDiamondIconName(), quest_info.Diamond.ToString(CultureInfo.InvariantCulture)));
         foreach (var (id, num) in Pairs(quest_info.ItemStr))
-            Cell(k++, Runtime.Cmn.GetItemInfo(id).IconName ?? "", num.ToString(CultureInfo.InvariantCulture));
+            cells.Add((Runtime.Cmn.GetItemInfo(id).IconName ?? "", num.ToString(CultureInfo.InvariantCulture)));
         foreach (var (id, num) in Pairs(quest_info.EquipStr))
-            Cell(k++, Runtime.Cmn.GetEquipDesc(id).IconName ?? "", num.ToString(CultureInfo.InvariantCulture));
+            cells.Add((Runtime.Cmn.GetEquipDesc(id).IconName ?? "", num.ToString(CultureInfo.InvariantCulture)));
+        bool exp = quest_info.CharExp >= 1;
+        ListRows.Of(reward_obj).Fill(reward_obj, reward_item, cells.Count, (cell, k) =>
+        {
+            var sprite = Cell(cell, k, cells[k].Icon, cells[k].Text);
+            // The experience icon, first when there is one, is drawn smaller.
+            if (sprite is not null) sprite.Size = exp && k == 0 ? new Vector2(ExpIconSize, ExpIconSize) : new Vector2(RewardIconSize, RewardIconSize);
+        });
     }
 
     /// <summary>
@@ -126,9 +126,8 @@ public sealed class NewbieQuestWin : NewbieWindow
         }
     }
 
-    private Sprite? Cell(int k, string icon, string text)
+    private static Sprite? Cell(SceneObject cell, int k, string icon, string text)
     {
-        var cell = Runtime.AddChildFromTemplate(reward_obj!, reward_item!);
         cell.Name = "reward" + k.ToString(CultureInfo.InvariantCulture);
         cell.LocalPosition = new Vector3(RewardStep * (k + 1), RewardY, 0);
         var sprite = cell.GetComponentInChildren<Sprite>();
@@ -188,7 +187,7 @@ public sealed class NewbieQuestWin : NewbieWindow
     internal static SceneObject BuildRewardCell(GameRuntime rt)
     {
         var root = rt.CreateObject("RewardItem");
-        root.AddChild("icon", 0, 6, -0.1f).AddSprite(ProfileLayout.IconAtlas, "", 30, 30);
+        root.AddChild("icon", 0, 6, -0.1f).AddSprite(ProfileLayout.IconAtlas, "", RewardIconSize, RewardIconSize);
         ProfileLayout.Text(root, "num", 0, -16, 9, Pivot.Center, Rgba.White);
         return root;
     }

@@ -75,18 +75,8 @@ public sealed class QuestDetailPanel : Component
     {
         ArgumentNullException.ThrowIfNull(quest_info);
         if (reward_obj is null) return;
-        Runtime.Cmn.DeleteChildObj(reward_obj);
-        int k = 0;
-        void Cell(string sprite, uint amount)
-        {
-            if (reward_item is null) return;
-            var cell = Runtime.AddChildFromTemplate(reward_obj, reward_item);
-            cell.Name = "reward" + k.ToString(CultureInfo.InvariantCulture);
-            cell.LocalPosition = new Vector3(CellStepX * (k % CellsPerLine), CellStepY * (k / CellsPerLine), 0);
-            if (cell.GetComponentInChildren<Sprite>(includeInactive: true) is { } s) s.SpriteName = sprite;
-            if (cell.FindComponent<Label>("Num") is { } n) n.Text = "+" + Runtime.Cmn.GetNumStr(amount);
-            k++;
-        }
+        var cells = new List<(string Sprite, uint Amount)>();
+        void Cell(string sprite, uint amount) => cells.Add((sprite, amount));
         void Amount(string sprite, int amount)
         {
             if (amount > 0) Cell(sprite, (uint)amount);
@@ -100,6 +90,19 @@ public sealed class QuestDetailPanel : Component
         foreach (var p in RewardFields.Pairs(quest_info.ItemStr)) Cell(Runtime.Cmn.GetItemInfo(p[0]).IconName ?? "", p[1]);
         foreach (var t in RewardFields.Triples(quest_info.ArmyStr)) Cell(U3dCmn.GetIconFromSoldierID(t[0], t[1]), t[2]);
         foreach (var p in RewardFields.Pairs(quest_info.EquipStr)) Cell(Runtime.Cmn.GetEquipDesc(p[0]).IconName ?? "", p[1]);
+        if (reward_item is null)
+        {
+            Runtime.Cmn.DeleteChildObj(reward_obj);
+            return;
+        }
+        // The cells of the quest shown before are refilled.
+        ListRows.Of(reward_obj).Fill(reward_obj, reward_item, cells.Count, (cell, k) =>
+        {
+            cell.Name = "reward" + k.ToString(CultureInfo.InvariantCulture);
+            cell.LocalPosition = new Vector3(CellStepX * (k % CellsPerLine), CellStepY * (k / CellsPerLine), 0);
+            if (cell.GetComponentInChildren<Sprite>(includeInactive: true) is { } s) s.SpriteName = cells[k].Sprite;
+            if (cell.FindComponent<Label>("Num") is { } n) n.Text = "+" + Runtime.Cmn.GetNumStr(cells[k].Amount);
+        });
     }
 
     /// <summary>The claim button: the quest of the panel claimed, then the panel closed.</summary>

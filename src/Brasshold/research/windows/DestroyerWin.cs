@@ -54,23 +54,25 @@ public sealed partial class DestroyerWin : WindowBase
         }
         if (tech_grid is not null && tech_item is not null)
         {
-            Runtime.Cmn.DeleteChildObj(tech_grid.Object);
             var left = new SortedSet<uint>(Runtime.MB.SpecialTechDesc_Map.Keys);
-            int i = 0;
+            var rows = new List<((bool Researching, uint Id) Key, Action<DestroyerTechItem> Fill)>();
             foreach (var (_, e) in Manager.ResearchingSpecialTechMap.OrderBy(p => p.Key))
             {
-                Row(i++).InitialResearchingData(e);
+                rows.Add(((true, e.nExcelID2), row => row.InitialResearchingData(e)));
                 left.Remove(e.nExcelID2);
             }
-            foreach (var id in left) Row(i++).InitialTechData(Runtime.MB.GetSpecialTechDescFromMb(id));
+            foreach (var id in left) rows.Add(((false, id), row => row.InitialTechData(Runtime.MB.GetSpecialTechDescFromMb(id))));
+            // A row is kept for the same technology in the same state, filled as it was made.
+            _rows.Fill(tech_grid.Object, tech_item, rows, r => r.Key, (o, r, i) => r.Fill(Row(o, i)));
             tech_grid.Reposition();
         }
         ShowDestroyerTechData();
     }
 
-    private DestroyerTechItem Row(int index)
+    private readonly ListRows _rows = new();
+
+    private DestroyerTechItem Row(SceneObject o, int index)
     {
-        var o = Runtime.AddChildFromTemplate(tech_grid!.Object, tech_item!);
         o.Name = "item" + index.ToString("D2", CultureInfo.InvariantCulture);
         var row = o.GetComponent<DestroyerTechItem>()!;
         row.research_tech_panel = research_panel;

@@ -135,28 +135,30 @@ public sealed partial class UniversityWin : BuildingInfoWinBase
     {
         ShowList(true);
         if (tech_grid is null || tech_item is null) return;
-        Runtime.Cmn.DeleteChildObj(tech_grid.Object);
         var left = new HashSet<uint>(Runtime.MB.TechDesc_Map.Keys);
-        int i = 0;
+        var rows = new List<((int State, uint Id) Key, Action<TechItem> Fill)>();
         foreach (var (_, e) in Manager.ResearchingTechMap.OrderBy(p => p.Key))
         {
-            Row(i++).InitialResearchingData(e);
+            rows.Add(((0, e.nExcelID2), row => row.InitialResearchingData(e)));
             left.Remove(e.nExcelID2);
         }
         foreach (var (_, w) in Manager.ResearchWaitTechMap.OrderBy(p => p.Key))
         {
-            Row(i++).InitialResearchWaitData(w);
+            rows.Add(((1, w.nExcelID2), row => row.InitialResearchWaitData(w)));
             left.Remove(w.nExcelID2);
         }
         foreach (var id in left.Order(Manager.Comparer))
-            Row(i++).InitialTechData(Runtime.MB.GetTechDescFromMb(id));
+            rows.Add(((2, id), row => row.InitialTechData(Runtime.MB.GetTechDescFromMb(id))));
+        // A row is kept for the same technology in the same state, filled as it was made.
+        _rows.Fill(tech_grid.Object, tech_item, rows, r => r.Key, (o, r, i) => r.Fill(Row(o, i)));
         tech_grid.Reposition();
         Windows.Neighbours.Guide("GuideSelectTech");
     }
 
-    private TechItem Row(int index)
+    private readonly ListRows _rows = new();
+
+    private TechItem Row(SceneObject o, int index)
     {
-        var o = Runtime.AddChildFromTemplate(tech_grid!.Object, tech_item!);
         o.Name = "item" + index.ToString("D2", CultureInfo.InvariantCulture);
         var row = o.GetComponent<TechItem>()!;
         row.research_tech_panel = research_panel;

@@ -32,17 +32,16 @@ public sealed class FreeGemWin : WindowBase
     public void InitialData()
     {
         if (reward_grid is null || reward_item is null) return;
-        Runtime.Cmn.DeleteChildObj(reward_grid.Object);
         var table = Runtime.MB.FreeGemInfo_Map;
         var keys = table.SortedKeys().ToArray();
+        var listed = new List<int>();
         for (int p = 0; p < keys.Length; p++)
+            if (Listed(table[keys[p]].ExcelID)) listed.Add(p);
+        ListRows.Of(reward_grid.Object).Fill(reward_grid.Object, reward_item, listed, (o, p) =>
         {
-            var row = table[keys[p]];
-            if (!Listed(row.ExcelID)) continue;
-            var o = Runtime.AddChildFromTemplate(reward_grid.Object, reward_item);
             o.Name = "item" + p.ToString("D2", CultureInfo.InvariantCulture);
-            o.GetComponent<FreeGemItem>()?.InitialData(row);
-        }
+            o.GetComponent<FreeGemItem>()?.InitialData(table[keys[p]]);
+        });
         reward_grid.Reposition();
     }
 

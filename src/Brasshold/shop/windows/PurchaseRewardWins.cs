@@ -126,17 +126,14 @@ internal static class PurchaseRewardCells
     public static void Fill(GameRuntime rt, SceneObject? root, Template? cell, string? itemStr)
     {
         if (root is null || cell is null) return;
-        rt.Cmn.DeleteChildObj(root);
-        int k = 0;
-        foreach (var pair in RewardFields.Pairs(itemStr))
+        var pairs = RewardFields.Pairs(itemStr).ToList();
+        ListRows.Of(root).Fill(root, cell, pairs.Count, (o, k) =>
         {
-            var o = rt.AddChildFromTemplate(root, cell);
             o.Name = "cell" + k.ToString(CultureInfo.InvariantCulture);
             o.LocalPosition = new Vector3(Step * k, 0, 0);
-            if (o.GetComponentInChildren<Sprite>(includeInactive: true) is { } icon) icon.SpriteName = rt.Cmn.GetItemInfo(pair[0]).IconName ?? "";
-            if (o.FindComponent<Label>("Num") is { } num) num.Text = "x" + rt.Cmn.GetNumStr(pair[1]);
-            k++;
-        }
+            if (o.GetComponentInChildren<Sprite>(includeInactive: true) is { } icon) icon.SpriteName = rt.Cmn.GetItemInfo(pairs[k][0]).IconName ?? "";
+            if (o.FindComponent<Label>("Num") is { } num) num.Text = "x" + rt.Cmn.GetNumStr(pairs[k][1]);
+        });
     }
 
     /// <summary>A reward window: frame, title, close and buy buttons, and the holder of its cells.</summary>

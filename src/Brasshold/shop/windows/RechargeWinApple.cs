@@ -48,24 +48,25 @@ public sealed class RechargeWinApple : WindowBase
         if (diamond_label is not null)
             diamond_label.Text = Runtime.CommonData.player_online_info.Diamond.ToString(CultureInfo.InvariantCulture);
         if (package_root is null) return;
-        Runtime.Cmn.DeleteChildObj(package_root.Object);
         var packs = Runtime.MB.RechargeDiamond_Map;
         var prices = packs.SortedKeys().ToArray();
+        var listed = new List<(int Place, RechargeDiamond Row)>();
         for (int i = 0; i < prices.Length; i++)
         {
             var row = packs[prices[i]];
-            if (row.DiamondNum == BestPack)
+            if (row.DiamondNum != BestPack) listed.Add((i, row));
+            else if (best_recharge_item is not null)
             {
-                if (best_recharge_item is null) continue;
                 best_recharge_item.Object.SetActive(true);
                 best_recharge_item.InitialData(row);
-                continue;
             }
-            if (package_item is null) continue;
-            var o = Runtime.AddChildFromTemplate(package_root.Object, package_item);
-            o.Name = "package" + i.ToString(CultureInfo.InvariantCulture);
-            o.GetComponent<RechargePackageItem>()?.InitialData(row);
         }
+        if (package_item is not null)
+            ListRows.Of(package_root.Object).Fill(package_root.Object, package_item, listed, (o, p) =>
+            {
+                o.Name = "package" + p.Place.ToString(CultureInfo.InvariantCulture);
+                o.GetComponent<RechargePackageItem>()?.InitialData(p.Row);
+            });
         package_root.Reposition();
     }
 

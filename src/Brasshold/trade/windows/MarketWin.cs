@@ -220,17 +220,14 @@ public sealed partial class MarketWin : WindowBase
         if (caravans is not null) caravans.Text = CaravanText(m.left_caravan_num, m.now_market_info.CaravanNum);
     }
 
-    private T? AddRow<T>(SceneObject grid, Template item, int index) where T : Component =>
-        Named(Runtime.AddChildFromTemplate(grid, item), index).GetComponent<T>();
-
     private static SceneObject Named(SceneObject row, int index)
     {
         row.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", index);
         return row;
     }
 
-    // Offers and requests keep their rows from one page to the next.
-    private readonly ListRows _offerRows = new(), _requestRows = new();
+    // Offers, requests and caravans keep their rows from one page to the next.
+    private readonly ListRows _offerRows = new(), _requestRows = new(), _caravanRows = new();
 
     private void DrawOffers()
     {
@@ -257,6 +254,8 @@ public sealed partial class MarketWin : WindowBase
         if (alliance_page_num is not null) alliance_page_num.Text = PageText(m.alliance_deal_page, m.alliance_deal_total_num);
     }
 
+    private readonly record struct CaravanKey(bool Alliance, ulong Id, uint LegA, uint LegB);
+
     /// <summary>The shown page of its count, the page kept within the count.</summary>
     private static string PageText(int page, uint total)
     {
@@ -269,16 +268,24 @@ public sealed partial class MarketWin : WindowBase
     {
         var m = Manager;
         if (caravan_grid is null || caravan_item is null) return;
-        Runtime.Cmn.DeleteChildObj(caravan_grid);
         caravan_obj?.SetActive(true);
-        int count = 0;
+        // Both kinds share the one list. A caravan's fills leave what the other kind or leg set, so a row is kept only
+        // for the same caravan on the same legs and filled the way it was made.
+        var me = Runtime.CommonData.player_online_info.AccountID;
+        var shown = new List<(CaravanKey Key, Action<CaravanItem> Fill)>();
         foreach (var delivery in m.alliance_resource_trading_list)
-            if (delivery.nMarchType4 != 0) AddRow<CaravanItem>(caravan_grid, caravan_item, count++)?.InitialAllianceTradeData(delivery);
+            if (delivery.nMarchType4 != 0)
+                shown.Add((new(true, delivery.nEventID1, delivery.nCharID3 == me ? 1u : 0u, delivery.nMarchType4), row => row.InitialAllianceTradeData(delivery)));
         foreach (var id in m.resource_trading_map.Keys.Order())
         {
             var trade = m.resource_trading_map[id];
-            if (trade.FromMarchType != 0) AddRow<CaravanItem>(caravan_grid, caravan_item, count++)?.InitialTradeData(trade);
+            if (trade.FromMarchType != 0)
+                shown.Add((new(false, trade.TransactionID, trade.FromMarchType, trade.ToMarchType), row => row.InitialTradeData(trade)));
         }
+        _caravanRows.Fill(caravan_grid, caravan_item, shown, c => c.Key, (row, c, i) =>
+        {
+            if (Named(row, i).GetComponent<CaravanItem>() is { } caravan) c.Fill(caravan);
+        });
         caravan_grid.GetComponent<Grid>()?.Reposition();
     }
 

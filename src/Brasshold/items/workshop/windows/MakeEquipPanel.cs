@@ -61,7 +61,7 @@ public sealed class MakeEquipPanel : WorkshopMakePanel
         make_equip_panel?.SetActive(true);
         PlayOpen();
         now_equip_info = ZeroRow<EquipMakeInfo>.Value;
-        Runtime.Cmn.DeleteChildObj(material_root);
+        if (material_root is not null) ListRows.Of(material_root).Clear();
         material_obj_list.Clear();
         Count.Reset(0, 0);
         medal_price = 0;
@@ -77,19 +77,17 @@ public sealed class MakeEquipPanel : WorkshopMakePanel
     public void InitialEquipData()
     {
         equip_obj_list.Clear();
-        Runtime.Cmn.DeleteChildObj(equip_root);
         now_equip_list.Sort(SortEquip);
         if (equip_root is null || equip_item is null) return;
-        for (int i = 0; i < now_equip_list.Count; i++)
+        ListRows.Of(equip_root).Fill(equip_root, equip_item, now_equip_list.Count, (obj, i) =>
         {
-            var obj = Runtime.AddChildFromTemplate(equip_root, equip_item);
             obj.Name = ItemTabs.RowName(i);
             obj.LocalPosition = new System.Numerics.Vector3(0, -RowPitch * i, 0);
             var row = obj.GetComponent<MakeEquipItem>()!;
             row.make_equip_panel = this;
             row.InitialData(now_equip_list[i]);
             equip_obj_list.Add(row);
-        }
+        });
         equip_root.Parent?.GetComponent<DragPanel>()?.ResetPosition();
         if (equip_obj_list.Count > 0) equip_obj_list[0].Select();
     }
@@ -125,17 +123,15 @@ public sealed class MakeEquipPanel : WorkshopMakePanel
     {
         uint n = Typed();
         material_obj_list.Clear();
-        Runtime.Cmn.DeleteChildObj(material_root);
         if (material_root is null || material_item is null) return;
-        for (int i = 0; i < material_list.Count; i++)
+        ListRows.Of(material_root).Fill(material_root, material_item, material_list.Count, (obj, i) =>
         {
-            var obj = Runtime.AddChildFromTemplate(material_root, material_item);
             obj.Name = ItemTabs.RowName(i);
             obj.LocalPosition = new System.Numerics.Vector3(MaterialPitch * i, 0, 0);
             var row = obj.GetComponent<MaterialItem>()!;
             row.InitialData(material_list[i], n);
             material_obj_list.Add(row);
-        }
+        });
     }
 
     public void RefreshMaterial()

@@ -168,10 +168,12 @@ public sealed class WorkshopWin : WindowBase
             make_props_panel?.HidePanel();
         }
         if (props_grid is null || props_item is null) return;
-        Runtime.Cmn.DeleteChildObj(props_grid);
-        Row(props_grid, props_item, 0).InitialCrystalData(Runtime.MB.WorkShopCrystalItem_Info);
-        int n = 1;
-        foreach (var recipe in Runtime.MB.WorkShopItem_List) Row(props_grid, props_item, n++).InitialItemData(recipe);
+        // The crystal row first, then a row per recipe; a row is kept for the same recipe, filled as it was made.
+        var rows = new List<((bool Crystal, uint Id) Key, Action<PropsItem> Fill)>();
+        var crystal = Runtime.MB.WorkShopCrystalItem_Info;
+        rows.Add(((true, crystal.CrystalID), row => row.InitialCrystalData(crystal)));
+        foreach (var recipe in Runtime.MB.WorkShopItem_List) rows.Add(((false, recipe.ExcelID), row => row.InitialItemData(recipe)));
+        _propsRows.Fill(props_grid, props_item, rows, r => r.Key, (obj, r, n) => r.Fill(Row(obj, n)));
         props_grid.GetComponent<Grid>()?.Reposition();
     }
 
@@ -187,13 +189,8 @@ public sealed class WorkshopWin : WindowBase
             make_equip_panel?.HidePanel();
         }
         if (equip_grid is null || equip_item is null) return;
-        Runtime.Cmn.DeleteChildObj(equip_grid);
-        int n = 0;
-        foreach (var (grade, list) in Workshop.EquipSortMap)
-        {
-            if (!GradeShown(grade, now_server_control.Value)) continue;
-            Row(equip_grid, equip_item, n++).InitialEquipData(grade, list);
-        }
+        var grades = Workshop.EquipSortMap.Where(g => GradeShown(g.Key, now_server_control.Value)).ToList();
+        _equipRows.Fill(equip_grid, equip_item, grades, g => g.Key, (obj, g, n) => Row(obj, n).InitialEquipData(g.Key, g.Value));
         equip_grid.GetComponent<Grid>()?.Reposition();
     }
 
@@ -217,9 +214,11 @@ public sealed class WorkshopWin : WindowBase
         making_panel?.ResetPosition();
     }
 
-    private PropsItem Row(SceneObject grid, Template template, int n)
+    // Grades and recipes keep their rows by their key.
+    private readonly ListRows _propsRows = new(), _equipRows = new();
+
+    private PropsItem Row(SceneObject obj, int n)
     {
-        var obj = Runtime.AddChildFromTemplate(grid, template);
         obj.Name = ItemTabs.RowName(n);
         var row = obj.GetComponent<PropsItem>()!;
         row.make_props_panel = make_props_panel;

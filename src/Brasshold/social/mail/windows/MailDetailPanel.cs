@@ -60,13 +60,13 @@ public sealed class MailDetailPanel : Component
         title_label?.SetOutsideText(MailRecord.Title(mail));
         if (date_label is not null) date_label.Text = MailRow.FullTime(Runtime, mail.nTime6);
         content_label?.SetOutsideText(MailRecord.Text(mail));
-        Runtime.Cmn.DeleteChildObj(award_obj);
         if (mail.nFlag4 == MAIL_FLAG.MAIL_FLAG_AWARD) InitialAwardUI(MailRecord.ExtText(mail));
         else if (mail.nFlag4 == MAIL_FLAG.MAIL_FLAG_SHOW_LOOT)
         {
             InitialLootUnitUI(MailRecord.ExtText(mail));
             add_friend_obj?.SetActive(false);
         }
+        else if (award_obj is not null) ListRows.Of(award_obj).Clear();
     }
 
     /// <summary>Shows an announcement: sender line, title, full date and text; no buttons but the close.</summary>
@@ -97,18 +97,14 @@ public sealed class MailDetailPanel : Component
     public void InitialAwardUI(string text)
     {
         award_obj?.SetActive(true);
-        int n = 0, baseY = (int)(30 - TextBottom());
-        foreach (var e in MailRecord.Entries(text, loot: false))
-            if (AwardSprite(e) is { } sprite) Cell(n++, baseY, sprite, e.Num);
+        Cells((int)(30 - TextBottom()), MailRecord.Entries(text, loot: false).Select(e => (AwardSprite(e), e.Num)));
     }
 
     /// <summary>The loot form's cells (kind*num*id), laid out as the award form's.</summary>
     public void InitialLootUnitUI(string text)
     {
         award_obj?.SetActive(true);
-        int n = 0, baseY = (int)(10 - TextBottom());
-        foreach (var e in MailRecord.Entries(text, loot: true))
-            if (LootSprite(e) is { } sprite) Cell(n++, baseY, sprite, e.Num);
+        Cells((int)(10 - TextBottom()), MailRecord.Entries(text, loot: true).Select(e => (LootSprite(e), e.Num)));
     }
 
     private float TextBottom() => content_label is null ? 0 : Runtime.Cmn.GetLabelOffsetY(content_label);
@@ -117,15 +113,19 @@ public sealed class MailDetailPanel : Component
     public static Vector2 CellPosition(int n, int baseY) =>
         new(n % CellsPerRow * CellStepX + CellX0, baseY - n / CellsPerRow * CellStepY);
 
-    private void Cell(int n, int baseY, string sprite, uint num)
+    // The cells of the entries that have a picture; the cells of the last mail shown are refilled.
+    private void Cells(int baseY, IEnumerable<(string? Sprite, uint Num)> entries)
     {
         if (award_obj is null || award_item is null) return;
-        var cell = Runtime.AddChildFromTemplate(award_obj, award_item);
-        cell.Name = "award" + n.ToString("D2", CultureInfo.InvariantCulture);
-        var at = CellPosition(n, baseY);
-        cell.LocalPosition = new Vector3(at.X, at.Y, cell.LocalPosition.Z);
-        if (cell.FindComponent<Sprite>("icon") is { } icon) icon.SpriteName = sprite;
-        if (cell.FindComponent<Label>("num") is { } label) label.Text = "+" + Runtime.Cmn.GetNumStr(num);
+        var shown = entries.Where(e => e.Sprite is not null).ToList();
+        ListRows.Of(award_obj).Fill(award_obj, award_item, shown.Count, (cell, n) =>
+        {
+            cell.Name = "award" + n.ToString("D2", CultureInfo.InvariantCulture);
+            var at = CellPosition(n, baseY);
+            cell.LocalPosition = new Vector3(at.X, at.Y, cell.LocalPosition.Z);
+            if (cell.FindComponent<Sprite>("icon") is { } icon) icon.SpriteName = shown[n].Sprite!;
+            if (cell.FindComponent<Label>("num") is { } label) label.Text = "+" + Runtime.Cmn.GetNumStr(shown[n].Num);
+        });
     }
 
     private string? AwardSprite(MailRecord.Entry e) => (MessageManager.AwardKind)e.Kind switch
