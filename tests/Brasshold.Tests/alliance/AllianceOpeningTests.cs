@@ -17,10 +17,15 @@ public sealed class AllianceOpeningTests
         using var rig = new AllianceRig();
         Assert.Equal(77ul, rig.Me.AllianceID);
         var mark = rig.Mark();
-        rig.Host.Click(AllianceRig.AllianceButton);
-        Assert.Equal([10031], rig.Loading.CommandList);
-        Assert.True(rig.Guild.OpenGuildInfoWin);
-        Assert.False(rig.Guild.OpenCreateGuildWin);
+        // Held, so that a quick answer cannot empty the list before it is read.
+        using (var held = rig.Server.Logic.Hold((int)GAME_MSG.GAMECMD_GET_GUILD_COMMENT_MAX_ID))
+        {
+            rig.Host.Click(AllianceRig.AllianceButton);
+            Assert.Equal([10031], rig.Loading.CommandList);
+            Assert.True(rig.Guild.OpenGuildInfoWin);
+            Assert.False(rig.Guild.OpenCreateGuildWin);
+            held.Release();
+        }
         rig.Pump(() => rig.Window<GuildInfoWin>(GuildInfoWin.Path) is not null, "the own-alliance window");
         rig.Settle();
         Assert.Equal(MemberRoad, rig.SentSince(mark).Where(c => c is >= 10000 and < 11000).Take(5));
@@ -78,9 +83,13 @@ public sealed class AllianceOpeningTests
         });
         Assert.Equal(0ul, rig.Me.AllianceID);
         var mark = rig.Mark();
-        rig.Host.Click(AllianceRig.AllianceButton);
-        Assert.Equal([10025], rig.Loading.CommandList);
-        Assert.True(rig.Guild.OpenCreateGuildWin);
+        using (var held = rig.Server.Logic.Hold((int)GAME_MSG.GAMECMD_GET_GUILD_LIST))
+        {
+            rig.Host.Click(AllianceRig.AllianceButton);
+            Assert.Equal([10025], rig.Loading.CommandList);
+            Assert.True(rig.Guild.OpenCreateGuildWin);
+            held.Release();
+        }
         rig.Pump(() => rig.Window<GuildCreateWin>(GuildCreateWin.Path) is not null && !rig.Loading.CommandList.Contains(10025), "the list window");
         rig.Settle();
         Assert.Equal([10025], rig.SentSince(mark).Where(c => c is >= 10000 and < 11000));
