@@ -75,9 +75,9 @@ public static class RewardText
 
     internal static IReadOnlyList<ItemCount> Pairs(uint[] f)
     {
-        var list = new ItemCount[f.Length / 2];
+        ItemCount[] list = f.Length < 2 ? [] : new ItemCount[f.Length / 2];
         for (int i = 0; i < list.Length; i++) list[i] = new ItemCount(f[2 * i], f[2 * i + 1]);
-        return Array.AsReadOnly(list);
+        return ReadOnlyLists.Of(list);
     }
 
     /// <summary>A "kind*level*count…" list: n fields give n / 3 triples.</summary>
@@ -85,9 +85,9 @@ public static class RewardText
 
     internal static IReadOnlyList<TroopCount> Triples(uint[] f)
     {
-        var list = new TroopCount[f.Length / 3];
+        TroopCount[] list = f.Length < 3 ? [] : new TroopCount[f.Length / 3];
         for (int i = 0; i < list.Length; i++) list[i] = new TroopCount(f[3 * i], f[3 * i + 1], f[3 * i + 2]);
-        return Array.AsReadOnly(list);
+        return ReadOnlyLists.Of(list);
     }
 
     /// <summary>
@@ -97,14 +97,15 @@ public static class RewardText
     public static IReadOnlyList<AwardEntry> Awards(string? text)
     {
         if (string.IsNullOrEmpty(text) || !text.Contains('*')) return [];
-        var list = new List<AwardEntry>(text.AsSpan().Count(',') + 1);
+        var list = new AwardEntry[text.AsSpan().Count(',') + 1];
+        int n = 0;
         foreach (var range in text.AsSpan().Split(','))
         {
             var e = text.AsSpan(range);
             if (e.Trim().Length == 0) continue;
-            list.Add(new AwardEntry(Array.AsReadOnly(Fields(e))));
+            list[n++] = new AwardEntry(ReadOnlyLists.Of(Fields(e)));
         }
-        return list.AsReadOnly();
+        return Exact(list, n);
     }
 
     /// <summary>
@@ -114,15 +115,23 @@ public static class RewardText
     internal static IReadOnlyList<AwardEntry>? PlainAwards(ReadOnlySpan<byte> text)
     {
         if (!text.Contains((byte)'*')) return [];
-        var list = new List<AwardEntry>(text.Count((byte)',') + 1);
+        var list = new AwardEntry[text.Count((byte)',') + 1];
+        int n = 0;
         foreach (var range in text.Split((byte)','))
         {
             var e = text[range];
             if (IsBlank(e)) continue;
             if (PlainFields(e) is not { } fields) return null;
-            list.Add(new AwardEntry(Array.AsReadOnly(fields)));
+            list[n++] = new AwardEntry(ReadOnlyLists.Of(fields));
         }
-        return list.AsReadOnly();
+        return Exact(list, n);
+    }
+
+    // Sized for one entry a comma; blank entries (rare) leave it long.
+    private static IReadOnlyList<AwardEntry> Exact(AwardEntry[] list, int n)
+    {
+        if (n < list.Length) Array.Resize(ref list, n);
+        return ReadOnlyLists.Of(list);
     }
 
     private static bool IsBlank(ReadOnlySpan<byte> text)
