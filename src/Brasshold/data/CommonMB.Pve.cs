@@ -52,7 +52,7 @@ public sealed partial class CommonMB
     // "a*kind*b*id…": of each four fields only the kind and the id are shown.
     private static DropEntry[] ReadDrops(MBRow r, int column)
     {
-        var f = r.Fields(column);
+        var f = r.TryCellBytes(column, out var bytes) && RewardText.TryPlainFields(bytes, out var plain) ? plain : r.Fields(column);
         DropEntry[] drops = f.Length < 4 ? [] : new DropEntry[f.Length / 4];
         for (int i = 0; i < drops.Length; i++) drops[i] = new DropEntry(f[4 * i + 1], f[4 * i + 3]);
         return drops;
