@@ -56,9 +56,11 @@ internal static class CellReaders
     // The same of the row's own cell (the fields as RewardText.Fields reads them): plain digit fields are read
     // from its bytes without a string.
     public static IReadOnlyList<ItemCount> Pairs(this MBRow r, int column) =>
-        PlainFields(r, column) is { } f ? RewardText.Pairs(f) : r.Pairs(column, r.Cell(column));
+        r.TryCellBytes(column, out var bytes) && RewardText.TryPlainFields(bytes, out var f)
+            ? RewardText.Pairs(f) : r.Pairs(column, r.Cell(column));
     public static IReadOnlyList<TroopCount> Triples(this MBRow r, int column) =>
-        PlainFields(r, column) is { } f ? RewardText.Triples(f) : r.Triples(column, r.Cell(column));
+        r.TryCellBytes(column, out var bytes) && RewardText.TryPlainFields(bytes, out var f)
+            ? RewardText.Triples(f) : r.Triples(column, r.Cell(column));
     public static uint[] Fields(this MBRow r, int column)
     {
         if (PlainFields(r, column) is { } f) return f;

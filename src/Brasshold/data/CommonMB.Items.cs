@@ -50,7 +50,7 @@ public sealed partial class CommonMB
             chance = new ChestPrize[f.Length / 4];
             for (int i = 0; i < chance.Length; i++) chance[i] = new ChestPrize(f[4 * i + 1], f[4 * i + 2], f[4 * i + 3], f[4 * i]);
         }
-        return item with { FixedPrizes = Array.AsReadOnly(sure), RandomPrizes = Array.AsReadOnly(chance) };
+        return item with { FixedPrizes = ReadOnlyLists.Of(sure), RandomPrizes = ReadOnlyLists.Of(chance) };
     }
 
     internal static readonly MapSpec<uint, ShopItemInfo> ShopSpec = TableSpec.Map(

@@ -20,14 +20,8 @@ public sealed partial class CommonMB
         if (pairs.Length != 2 * kinds.Length)
             throw new CellException(levelCountColumn,
                 $"{kinds.Length} army kinds need {2 * kinds.Length} numbers (a level and a count each), the cell holds {pairs.Length}");
-        var levels = new uint[kinds.Length];
-        var counts = new uint[kinds.Length];
-        for (int i = 0; i < kinds.Length; i++)
-        {
-            levels[i] = pairs[2 * i];
-            counts[i] = pairs[2 * i + 1];
-        }
-        return new Armies(Array.AsReadOnly(kinds), Array.AsReadOnly(levels), Array.AsReadOnly(counts));
+        // The levels and counts are views over the pairs as read, not copies of them.
+        return new Armies(ReadOnlyLists.Of(kinds), ReadOnlyLists.Every(pairs, 0, 2), ReadOnlyLists.Every(pairs, 1, 2));
     }
 
     // Column 10 is not read; the file has at least 12 columns.
@@ -50,7 +44,7 @@ public sealed partial class CommonMB
                 Avoid = r.Float(8),
                 Accurate = r.Float(9),
                 DropItemStr = r.Text(11),
-                Drops = Array.AsReadOnly(ReadDrops(r, 11)),
+                Drops = ReadOnlyLists.Of(ReadDrops(r, 11)),
             };
         },
         minColumns: 12);
@@ -58,8 +52,8 @@ public sealed partial class CommonMB
     // "a*kind*b*id…": of each four fields only the kind and the id are shown.
     private static DropEntry[] ReadDrops(MBRow r, int column)
     {
-        var f = r.Fields(column);
-        var drops = new DropEntry[f.Length / 4];
+        var f = r.TryCellBytes(column, out var bytes) && RewardText.TryPlainFields(bytes, out var plain) ? plain : r.Fields(column);
+        DropEntry[] drops = f.Length < 4 ? [] : new DropEntry[f.Length / 4];
         for (int i = 0; i < drops.Length; i++) drops[i] = new DropEntry(f[4 * i + 1], f[4 * i + 3]);
         return drops;
     }
@@ -125,7 +119,7 @@ public sealed partial class CommonMB
                 Avoid = r.Float(8),
                 Accurate = r.Float(9),
                 DropItem = r.Text(10),
-                DropEquipList = Array.AsReadOnly(equips),
+                DropEquipList = ReadOnlyLists.Of(equips),
             };
         });
 

@@ -148,11 +148,14 @@ public sealed class MBRow
     /// list, and every part is required.</summary>
     public IReadOnlyList<uint> UIntList(int column, char separator = '*')
     {
+        // Plain digit parts are read from the cell's bytes, without a string a part.
+        if (separator == '*' && TryPresentBytes(column, out var bytes) && RewardText.PlainFields(bytes) is { } read)
+            return ReadOnlyLists.Of(read);
         var parts = Parts(column, separator);
         var list = new uint[parts.Length];
         for (int i = 0; i < parts.Length; i++)
             list[i] = ParseUInt(parts[i].Trim() is { Length: > 0 } p ? p : throw new CellException(column, "a list part is empty"), column);
-        return Array.AsReadOnly(list);
+        return ReadOnlyLists.Of(list);
     }
 
     /// <summary>A list of signed numbers joined by <paramref name="separator"/>; as <see cref="UIntList"/>.</summary>
@@ -162,7 +165,7 @@ public sealed class MBRow
         var list = new int[parts.Length];
         for (int i = 0; i < parts.Length; i++)
             list[i] = ParseInt(parts[i].Trim() is { Length: > 0 } p ? p : throw new CellException(column, "a list part is empty"), column);
-        return Array.AsReadOnly(list);
+        return ReadOnlyLists.Of(list);
     }
 
     // Parsers for texts the loader has taken apart itself; errors name the column.

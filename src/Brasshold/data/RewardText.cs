@@ -59,35 +59,55 @@ public static class RewardText
     {
         if (rest.IsEmpty) return [];
         var fields = new uint[rest.Count((byte)'*') + 1];
+        return ReadPlain(rest, fields) ? fields : null;
+    }
+
+    /// <summary>As <see cref="PlainFields(ReadOnlySpan{byte})"/> into this thread's scratch, for lists made from the
+    /// fields rather than kept as they are: valid until the thread's next call.</summary>
+    internal static bool TryPlainFields(ReadOnlySpan<byte> rest, out ReadOnlySpan<uint> fields)
+    {
+        fields = default;
+        if (rest.IsEmpty) return true;
+        int n = rest.Count((byte)'*') + 1;
+        var scratch = t_scratch is { } s && s.Length >= n ? s : t_scratch = new uint[Math.Max(n, 64)];
+        if (!ReadPlain(rest, scratch.AsSpan(0, n))) return false;
+        fields = scratch.AsSpan(0, n);
+        return true;
+    }
+
+    [ThreadStatic] private static uint[]? t_scratch;
+
+    private static bool ReadPlain(ReadOnlySpan<byte> rest, Span<uint> fields)
+    {
         for (int i = 0; i < fields.Length; i++)
         {
             int star = rest.IndexOf((byte)'*');
             int v = MBRow.DigitsOf(star < 0 ? rest : rest[..star]);
-            if (v < 0) return null;
+            if (v < 0) return false;
             fields[i] = (uint)v;
             if (star >= 0) rest = rest[(star + 1)..];
         }
-        return fields;
+        return true;
     }
 
     /// <summary>An "id*count*id*count…" list: n fields give n / 2 pairs, a trailing odd field is ignored.</summary>
     public static IReadOnlyList<ItemCount> Pairs(string? text) => Pairs(Fields(text));
 
-    internal static IReadOnlyList<ItemCount> Pairs(uint[] f)
+    internal static IReadOnlyList<ItemCount> Pairs(ReadOnlySpan<uint> f)
     {
-        var list = new ItemCount[f.Length / 2];
+        ItemCount[] list = f.Length < 2 ? [] : new ItemCount[f.Length / 2];
         for (int i = 0; i < list.Length; i++) list[i] = new ItemCount(f[2 * i], f[2 * i + 1]);
-        return Array.AsReadOnly(list);
+        return ReadOnlyLists.Of(list);
     }
 
     /// <summary>A "kind*level*count…" list: n fields give n / 3 triples.</summary>
     public static IReadOnlyList<TroopCount> Triples(string? text) => Triples(Fields(text));
 
-    internal static IReadOnlyList<TroopCount> Triples(uint[] f)
+    internal static IReadOnlyList<TroopCount> Triples(ReadOnlySpan<uint> f)
     {
-        var list = new TroopCount[f.Length / 3];
+        TroopCount[] list = f.Length < 3 ? [] : new TroopCount[f.Length / 3];
         for (int i = 0; i < list.Length; i++) list[i] = new TroopCount(f[3 * i], f[3 * i + 1], f[3 * i + 2]);
-        return Array.AsReadOnly(list);
+        return ReadOnlyLists.Of(list);
     }
 
     /// <summary>
@@ -97,14 +117,15 @@ public static class RewardText
     public static IReadOnlyList<AwardEntry> Awards(string? text)
     {
         if (string.IsNullOrEmpty(text) || !text.Contains('*')) return [];
-        var list = new List<AwardEntry>(text.AsSpan().Count(',') + 1);
+        var list = new AwardEntry[text.AsSpan().Count(',') + 1];
+        int n = 0;
         foreach (var range in text.AsSpan().Split(','))
         {
             var e = text.AsSpan(range);
             if (e.Trim().Length == 0) continue;
-            list.Add(new AwardEntry(Array.AsReadOnly(Fields(e))));
+            list[n++] = new AwardEntry(ReadOnlyLists.Of(Fields(e)));
         }
-        return list.AsReadOnly();
+        return Exact(list, n);
     }
 
     /// <summary>
@@ -114,15 +135,23 @@ public static class RewardText
     internal static IReadOnlyList<AwardEntry>? PlainAwards(ReadOnlySpan<byte> text)
     {
         if (!text.Contains((byte)'*')) return [];
-        var list = new List<AwardEntry>(text.Count((byte)',') + 1);
+        var list = new AwardEntry[text.Count((byte)',') + 1];
+        int n = 0;
         foreach (var range in text.Split((byte)','))
         {
             var e = text[range];
             if (IsBlank(e)) continue;
             if (PlainFields(e) is not { } fields) return null;
-            list.Add(new AwardEntry(Array.AsReadOnly(fields)));
+            list[n++] = new AwardEntry(ReadOnlyLists.Of(fields));
         }
-        return list.AsReadOnly();
+        return Exact(list, n);
+    }
+
+    // Sized for one entry a comma; blank entries (rare) leave it long.
+    private static IReadOnlyList<AwardEntry> Exact(AwardEntry[] list, int n)
+    {
+        if (n < list.Length) Array.Resize(ref list, n);
+        return ReadOnlyLists.Of(list);
     }
 
     private static bool IsBlank(ReadOnlySpan<byte> text)

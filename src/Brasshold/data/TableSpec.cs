@@ -238,7 +238,7 @@ public sealed class ListSpec<TRow> : TableSpec
             try { list[r] = _row(row); }
             catch (Exception e) { throw RowError(r, e); }
         }
-        return Array.AsReadOnly(list);
+        return ReadOnlyLists.Of(list);
     }
 }
 

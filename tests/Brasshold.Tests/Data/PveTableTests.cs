@@ -18,6 +18,23 @@ public class PveTableTests
         Assert.Empty(ZeroRow<BTMBInfo>.Value.ArmyList);
     }
 
+    // The level and count lists are read in place from one cell: each indexes, counts and stops like a list of its own,
+    // and none can be cast back to something that changes the loaded row.
+    [Fact]
+    public void ArmyListsIndexLikeListsAndStayUnchangeable()
+    {
+        var bt = TableFixture.Load("InitialBTMBInfo", "1|2|7*8*9|1*10*2*20*3*30|0|0|0|0|0|0||").GetBTLevelInfoFromMb(1, 2);
+        Assert.Equal((3, 3, 3), (bt.ArmyList.Count, bt.ArmyLevelList.Count, bt.ArmyNumList.Count));
+        Assert.Equal((1u, 2u, 3u), (bt.ArmyLevelList[0], bt.ArmyLevelList[1], bt.ArmyLevelList[2]));
+        Assert.Equal((10u, 20u, 30u), (bt.ArmyNumList[0], bt.ArmyNumList[1], bt.ArmyNumList[2]));
+        Assert.Equal([30u, 20u, 10u], bt.ArmyNumList.Reverse());
+        Assert.Throws<ArgumentOutOfRangeException>(() => bt.ArmyNumList[3]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => bt.ArmyLevelList[-1]);
+        foreach (var list in new[] { bt.ArmyList, bt.ArmyLevelList, bt.ArmyNumList })
+            Assert.False(list is uint[] || list is List<uint> || list is ICollection<uint> { IsReadOnly: false });
+        Assert.Empty(bt.Drops);
+    }
+
     [Theory]
     [InlineData("1|1||5*100|0|0|0|0|0|0||", "column 2")]             // an empty army cell
     [InlineData("1|1|2**3|5*100*6*200|0|0|0|0|0|0||", "column 2")]   // a doubled star
