@@ -75,12 +75,12 @@ public class BagRefillBenchmarks
         try { Directory.Delete(_dataFolder, true); } catch (IOException) { }
     }
 
-    /// <summary>Each standing row filled again with the stack it shows.</summary>
+    /// <summary>Each standing row filled again with the stack it shows, handed over as the refill hands it (the bag's own).</summary>
     [Benchmark(Baseline = true)]
     public int FillStandingRowsInPlace()
     {
         var bag = ItemsManager.instance(_rt);
-        for (int i = 0; i < _rows.Length; i++) _rows[i].InitialData(bag.GetItem(_rows[i].now_item_info.ExcelID));
+        for (int i = 0; i < _rows.Length; i++) _rows[i].InitialData(bag.ItemMap[_rows[i].now_item_info.ExcelID]);
         return _rows.Length;
     }
 

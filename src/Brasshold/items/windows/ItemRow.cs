@@ -24,8 +24,7 @@ public abstract class ItemRow : Component
         if (item_icon is not null) item_icon.SpriteName = now_item_info.IconName;
         if (title_label is not null) title_label.Text = now_item_info.Name ?? "";
         if (desc_label is not null) desc_label.Text = now_item_info.ItemDesc;
-        if (have_label is not null)
-            have_label.Text = TextFormat.Apply(Runtime.Cmn.GetWarnErrTipFromMB((int)CMNCMD.MB_TEXT.HAVE_NUMBER), held);
+        if (have_label is not null) TextFormat.Show(have_label, Runtime.Cmn.GetWarnErrTipFromMB((int)CMNCMD.MB_TEXT.HAVE_NUMBER), held);
         info_btn?.SetActive(now_item_info.ShowType == (int)CMNCMD.ItemType.Chest);
     }
 

@@ -59,16 +59,62 @@ public static class ItemTabs
     /// <summary>The ids of one show type in display order (see <see cref="Compare"/>), each item's row looked up once.</summary>
     public static List<uint> OfTypeInOrder(Data.CommonMB mb, IEnumerable<uint> ids, int showType)
     {
-        var keyed = new List<(uint Rank, uint Id)>();
+        // One key an id, ascending in display order: the rank turned over in the high half, the id in the low.
+        var pool = System.Buffers.ArrayPool<ulong>.Shared;
+        var keys = pool.Rent(ids.TryGetNonEnumeratedCount(out int most) ? Math.Max(16, most) : 16);
+        int count = 0;
         foreach (var id in ids)
         {
             var row = mb.GetItemInfo(id);
-            if (row.ShowType == showType) keyed.Add((row.RankID, id));
+            if (row.ShowType != showType) continue;
+            if (count == keys.Length)
+            {
+                var more = pool.Rent(keys.Length * 2);
+                keys.AsSpan(0, count).CopyTo(more);
+                pool.Return(keys);
+                keys = more;
+            }
+            keys[count++] = (ulong)~row.RankID << 32 | id;
         }
-        keyed.Sort(static (a, b) => a.Rank != b.Rank ? b.Rank.CompareTo(a.Rank) : a.Id.CompareTo(b.Id));
-        var result = new List<uint>(keyed.Count);
-        foreach (var k in keyed) result.Add(k.Id);
+        var scratch = pool.Rent(count);
+        SortKeys(keys.AsSpan(0, count), scratch.AsSpan(0, count));
+        var result = new List<uint>(count);
+        for (int i = 0; i < count; i++) result.Add((uint)keys[i]);
+        pool.Return(scratch);
+        pool.Return(keys);
         return result;
+    }
+
+    /// <summary>
+    /// Sorts keys ascending in time linear in their number (a bag of thousands of stacks refills in step with
+    /// its size): a counting pass for each byte, least significant first, skipping the bytes all keys share.
+    /// <paramref name="scratch"/> is as long as <paramref name="keys"/>.
+    /// </summary>
+    internal static void SortKeys(Span<ulong> keys, Span<ulong> scratch)
+    {
+        if (keys.Length < 2) return;
+        ulong all = ulong.MaxValue, any = 0;
+        foreach (var k in keys) { all &= k; any |= k; }
+        ulong varying = all ^ any;
+        Span<ulong> from = keys, to = scratch;
+        Span<int> start = stackalloc int[256];
+        for (int shift = 0; shift < 64; shift += 8)
+        {
+            if ((varying >> shift & 0xFF) == 0) continue;
+            start.Clear();
+            foreach (var k in from) start[(int)(k >> shift) & 0xFF]++;
+            for (int b = 0, at = 0; b < 256; b++)
+            {
+                int n = start[b];
+                start[b] = at;
+                at += n;
+            }
+            foreach (var k in from) to[start[(int)(k >> shift) & 0xFF]++] = k;
+            var t = from;
+            from = to;
+            to = t;
+        }
+        if (from != keys) from.CopyTo(keys);
     }
 }
 

@@ -24,8 +24,9 @@ public sealed class MyPropsPanel : ItemListPanel
     public override void RefreshData()
     {
         var bag = ItemsManager.instance(Runtime);
+        // The stack as the bag holds it: the row only reads it, so no copy is made for each row.
         Rebuild(props_grid, props_item, bag.ItemMap.Keys,
-            (row, id) => row.GetComponent<MyPropsItem>()?.InitialData(bag.GetItem(id)));
+            (row, id) => row.GetComponent<MyPropsItem>()?.InitialData(bag.ItemMap.TryGetValue(id, out var unit) ? unit : bag.GetItem(id)));
     }
 }
 
