@@ -10,15 +10,16 @@ namespace Brasshold.Benchmarks;
 
 /// <summary>
 /// The bag window refilled by name ("InitialData", as after every use, purchase or push) while its item tab
-/// shows 200 or 1,600 stacks on one sub-tab: the stacks sorted, the standing rows refilled and laid out,
-/// then the frame after it. The baseline fills the standing rows in place (each row's fill over the same
+/// shows 200, 1,600 or 3,200 stacks on one sub-tab: the stacks sorted, the standing rows refilled and laid
+/// out, then the frame after it. The baseline fills the standing rows in place (each row's fill over the same
 /// stacks, nothing sorted, made or laid out); besides, a plain loop builds the same rows' four label texts
-/// (name, description, count, icon).
+/// (name, description, count, icon). The rows of 200 stacks (about 1 MB) stay in a core's second-level cache
+/// from one call to the next, those of 1,600 do not: 1,600 and 3,200 show the cost per stack past that step.
 /// </summary>
 [MemoryDiagnoser]
 public class BagRefillBenchmarks
 {
-    [Params(200, 1600)]
+    [Params(200, 1600, 3200)]
     public int Stacks { get; set; }
 
     private const uint FirstId = 90000;
