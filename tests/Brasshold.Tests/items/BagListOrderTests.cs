@@ -16,7 +16,10 @@ public sealed class BagListOrderTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    /// <summary>The built-in tables with an item table of speed-ups (show type 1) 70000, 70001, … of rank id % 7.</summary>
+    /// <summary>
+    /// The built-in tables with an item table of speed-ups (show type 1) 70000, 70001, … of rank id % 7, each
+    /// with a name, icon and description of its own; every fifth (70004, 70009, …) has no use button.
+    /// </summary>
     private sealed class SpeedUps(ITableFiles inner, int count) : ITableFiles
     {
         public string?[][]? Read(string stem, bool filled)
@@ -24,7 +27,7 @@ public sealed class BagListOrderTests : IDisposable
             if (stem != "item") return inner.Read(stem, filled);
             var text = new StringBuilder("ExcelID\tName\tUseType\tNote1\tNote2\tItemStr\tNote3\tShowType\tIconName\tItemDesc\tUse\tRankID\n");
             for (int i = 0; i < count; i++)
-                text.Append(CultureInfo.InvariantCulture, $"{70000 + i}\tSpeed-up {i}\t3\t\t\t\t\t1\titem{i}\tShortens a timer.\t1\t{i % 7}\n");
+                text.Append(CultureInfo.InvariantCulture, $"{70000 + i}\tSpeed-up {i}\t3\t\t\t\t\t1\titem{i}\tShortens a timer by {i} minutes.\t{(i % 5 == 4 ? 0 : 1)}\t{i % 7}\n");
             return MBDeal.readMBFromBytes(Encoding.UTF8.GetBytes(text.ToString()), false, filled);
         }
     }
@@ -74,6 +77,34 @@ public sealed class BagListOrderTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 120).Select(i => $"item{i:D2}"), rows.Select(r => r.Name));
         float step = rows[0].LocalPosition.Y - rows[1].LocalPosition.Y;
         Assert.Equal(-119 * step, rows[119].LocalPosition.Y - rows[0].LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void Rows_that_stand_show_the_stack_they_are_refilled_with_when_stacks_went_and_counts_changed()
+    {
+        OpenBag(130);
+        var bag = ItemsManager.instance(Rt);
+        // Rows shift onto other items where stacks went; others keep their item with another count.
+        for (uint i = 0; i < 130; i += 13) bag.SubItem(70000 + i, 1000);
+        for (uint i = 0; i < 130; i += 3)
+            if (i % 13 != 0) bag.AddItem(70000 + i, 100);
+        Rt.SendMessage(ItemsWin.Path, "InitialData");
+        _host.Step();
+        var rows = Rt.FindActive(ItemsWin.Path)!.GetComponent<ItemsWin>()!.props_panel!.props_grid!.Children
+            .Where(c => !c.IsDestroyPending).OrderByDescending(r => r.LocalPosition.Y).ToList();
+        Assert.Equal(120, rows.Count);
+        foreach (var row in rows)
+        {
+            uint i = row.GetComponent<MyPropsItem>()!.now_item_info.ExcelID - 70000;
+            Assert.Equal($"Speed-up {i}", row.Find("title_label")!.GetComponent<Label>()!.Text);
+            Assert.Equal($"Shortens a timer by {i} minutes.", row.Find("desc_label")!.GetComponent<Label>()!.Text);
+            Assert.Equal($"item{i}", row.Find("item_icon")!.GetComponent<Sprite>()!.SpriteName);
+            Assert.Equal($"Owned: {i + 1 + (i % 3 == 0 ? 100 : 0)}", row.Find("have_label")!.GetComponent<Label>()!.Text);
+            Assert.Equal(i % 5 != 4, row.Find("use_btn")!.Active);
+        }
+        // The first row kept its item (70006) and shows its new count; the second shows 70020 where 70013 stood.
+        Assert.Equal("Owned: 107", rows[0].Find("have_label")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Speed-up 20", rows[1].Find("title_label")!.GetComponent<Label>()!.Text);
     }
 
     // Format, number, shown text.

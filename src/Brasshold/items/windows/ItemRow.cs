@@ -17,15 +17,40 @@ public abstract class ItemRow : Component
     public SceneObject? info_btn;
     public ItemInfo now_item_info = ZeroRow<ItemInfo>.Value;
 
-    /// <summary>Shows an item's row of the item table with a held count.</summary>
-    protected void Describe(uint excel_id, uint held)
+    // What the row shows, as its last fill left it: a refill with the same table row reads and writes none of
+    // the row's children but the count, so a long list refilled as it stands stays within the cache.
+    private ItemInfo? _shownInfo;
+    private string? _shownFormat;
+    private uint _shownHeld;
+
+    /// <summary>
+    /// Shows an item's row of the item table with a held count; true when the item shown is another than the
+    /// last fill's (its texts, icon and buttons were set again).
+    /// </summary>
+    protected bool Describe(uint excel_id, uint held)
     {
-        now_item_info = Runtime.MB.GetItemInfo(excel_id);
-        if (item_icon is not null) item_icon.SpriteName = now_item_info.IconName;
-        if (title_label is not null) title_label.Text = now_item_info.Name ?? "";
-        if (desc_label is not null) desc_label.Text = now_item_info.ItemDesc;
-        if (have_label is not null) TextFormat.Show(have_label, Runtime.Cmn.GetWarnErrTipFromMB((int)CMNCMD.MB_TEXT.HAVE_NUMBER), held);
-        info_btn?.SetActive(now_item_info.ShowType == (int)CMNCMD.ItemType.Chest);
+        var info = Runtime.MB.GetItemInfo(excel_id);
+        if (!ReferenceEquals(now_item_info, info)) now_item_info = info;
+        // Table rows are immutable records; a reloaded table brings new ones, which count as another item.
+        bool another = !ReferenceEquals(info, _shownInfo);
+        if (another)
+        {
+            _shownInfo = info;
+            if (item_icon is not null) item_icon.SpriteName = info.IconName;
+            if (title_label is not null) title_label.Text = info.Name ?? "";
+            if (desc_label is not null) desc_label.Text = info.ItemDesc;
+            info_btn?.SetActive(info.ShowType == (int)CMNCMD.ItemType.Chest);
+        }
+        if (have_label is not null)
+        {
+            var format = Runtime.Cmn.GetWarnErrTipFromMB((int)CMNCMD.MB_TEXT.HAVE_NUMBER);
+            if (another || held != _shownHeld || !ReferenceEquals(format, _shownFormat))
+            {
+                TextFormat.Show(have_label, format, held);
+                (_shownHeld, _shownFormat) = (held, format);
+            }
+        }
+        return another;
     }
 
     /// <summary>The chest-contents button.</summary>

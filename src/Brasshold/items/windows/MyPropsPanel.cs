@@ -25,8 +25,8 @@ public sealed class MyPropsPanel : ItemListPanel
     {
         var bag = ItemsManager.instance(Runtime);
         // The stack as the bag holds it: the row only reads it, so no copy is made for each row.
-        Rebuild(props_grid, props_item, bag.ItemMap.Keys,
-            (row, id) => row.GetComponent<MyPropsItem>()?.InitialData(bag.ItemMap.TryGetValue(id, out var unit) ? unit : bag.GetItem(id)));
+        Rebuild<MyPropsItem>(props_grid, props_item, bag.ItemMap.Keys,
+            (row, id) => row.InitialData(bag.ItemMap.TryGetValue(id, out var unit) ? unit : bag.GetItem(id)));
     }
 }
 
@@ -40,7 +40,7 @@ public sealed class MyPropsItem : ItemRow
 
     public void InitialData(ItemUnit unit)
     {
-        Describe(unit.nExcelID1, unit.nNum2);
+        if (!Describe(unit.nExcelID1, unit.nNum2)) return;
         diamond_obj?.SetActive(false);
         use_btn?.SetActive(now_item_info.Use == 1);
     }

@@ -95,6 +95,7 @@ public sealed partial class SceneObject
         get => _localPosition;
         set
         {
+            if (value == _localPosition) return;
             if (value.Z != _localPosition.Z) InvalidateParentOrder();
             _localPosition = value;
         }
@@ -103,7 +104,7 @@ public sealed partial class SceneObject
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set { if (value != _localScale) _localScale = value; }
     }
 
     /// <summary>

@@ -55,7 +55,7 @@ public sealed class Grid : Component
         return _lastOrder = list.OrderBy(c => c.Name, StringComparer.Ordinal).ToArray();
     }
 
-    private bool LaidOut(SceneObject c) => !c.IsDestroyPending && !c.IsDestroyed && (!HideInactive || c.Active);
+    internal bool LaidOut(SceneObject c) => !c.IsDestroyPending && !c.IsDestroyed && (!HideInactive || c.Active);
 
     // The same children as last time (as many, each still laid out here), still in name order, and
     // equal names still in child order as a stable sort leaves them.
@@ -87,7 +87,8 @@ public sealed class Grid : Component
             if (LaidOut(c)) Place(c, i++);
     }
 
-    private void Place(SceneObject c, int i)
+    /// <summary>Puts a child in the cell of the i-th child laid out.</summary>
+    internal void Place(SceneObject c, int i)
     {
         int col, row;
         if (Arrangement == GridArrangement.Horizontal)
