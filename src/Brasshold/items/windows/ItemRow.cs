@@ -12,15 +12,17 @@ namespace Brasshold.Items;
 /// </summary>
 public abstract class ItemRow : Component
 {
-    public Sprite? item_icon;
-    public Label? title_label, desc_label, have_label;
-    public SceneObject? info_btn;
+    // What a refill of the same item reads comes first, so it lies in one line of the row's component.
+    public Label? have_label;
     public ItemInfo now_item_info = ZeroRow<ItemInfo>.Value;
-
-    // What the row shows, as its last fill left it: a refill with the same table row reads and writes none of
-    // the row's children but the count, so a long list refilled as it stands stays within the cache.
     private ItemInfo? _shownInfo;
     private string? _shownFormat;
+    public Sprite? item_icon;
+    public Label? title_label, desc_label;
+    public SceneObject? info_btn;
+
+    // What the row shows, as its last fill left it (with the two above): a refill with the same table row reads
+    // and writes none of the row's children but the count, so a long list refilled as it stands stays within the cache.
     private uint _shownHeld;
 
     /// <summary>
