@@ -20,8 +20,9 @@ namespace Brasshold.Benchmarks;
 /// (a pass over the bag's own small stack objects, the same in all three), so every row's count is written
 /// anew on every call, as after a push that changes every stack, while the stacks themselves stand.</para>
 /// <para>The whole rows of 1,600 stacks (about 7 MB) do not stay in a core's second-level cache from one call
-/// to the next, those of 200 do; what a refill touches of a row that stands is small enough that 1,600 still
-/// do. 3,200 shows the cost per stack past that step.</para>
+/// to the next, those of 200 do. Of a row that stands and keeps its item a refill reads only a few lines (the
+/// row's place and flags, its component, the count label and its text), so what it costs per stack grows past
+/// 800 stacks only by what those lines cost from further out; 3,200 shows the cost per stack past that step.</para>
 /// </summary>
 [MemoryDiagnoser]
 public class BagRefillBenchmarks
