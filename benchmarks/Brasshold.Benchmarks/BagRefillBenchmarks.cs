@@ -5,20 +5,29 @@ using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Items;
 using Brasshold.Platform;
+using Brasshold.Protocol;
 
 namespace Brasshold.Benchmarks;
 
 /// <summary>
 /// The bag window refilled by name ("InitialData", as after every use, purchase or push) while its item tab
-/// shows 200 or 1,600 stacks on one sub-tab: the stacks sorted, the standing rows refilled and laid out,
-/// then the frame after it. The baseline fills the standing rows in place (each row's fill over the same
+/// shows 200, 800, 1,600 or 3,200 stacks on one sub-tab: the stacks sorted, the standing rows refilled and laid
+/// out, then the frame after it. The baseline fills the standing rows in place (each row's fill over the same
 /// stacks, nothing sorted, made or laid out); besides, a plain loop builds the same rows' four label texts
 /// (name, description, count, icon).
+/// <para>A row skips what it already shows, so a refill over a bag that did not change would measure next to
+/// nothing: before every call of each method the count of every stack is changed, flipping between two values
+/// (a pass over the bag's own small stack objects, the same in all three), so every row's count is written
+/// anew on every call, as after a push that changes every stack, while the stacks themselves stand.</para>
+/// <para>The whole rows of 1,600 stacks (about 7 MB) do not stay in a core's second-level cache from one call
+/// to the next, those of 200 do. Of a row that stands and keeps its item a refill reads only a few lines (the
+/// row's place and flags, its component, the count label and its text), so what it costs per stack grows past
+/// 800 stacks only by what those lines cost from further out; 3,200 shows the cost per stack past that step.</para>
 /// </summary>
 [MemoryDiagnoser]
 public class BagRefillBenchmarks
 {
-    [Params(200, 1600)]
+    [Params(200, 800, 1600, 3200)]
     public int Stacks { get; set; }
 
     private const uint FirstId = 90000;
@@ -28,6 +37,7 @@ public class BagRefillBenchmarks
     private uint[] _ids = null!;
     private string[] _labels = [];
     private MyPropsItem[] _rows = [];
+    private GAMECMD.ItemUnit[] _stacks = [];
 
     /// <summary>The built-in tables, with the benchmark's items of the speed-up tab added to the item table.</summary>
     private sealed class WithItems(ITableFiles inner, int stacks) : ITableFiles
@@ -66,6 +76,13 @@ public class BagRefillBenchmarks
         if (rows != Stacks) throw new InvalidOperationException($"{rows} rows, not {Stacks}");
         _labels = new string[Stacks * 4];
         _rows = _win.props_panel.props_grid.Children.Select(r => r.GetComponent<MyPropsItem>()!).ToArray();
+        _stacks = _ids.Select(id => bag.ItemMap[id]).ToArray();
+    }
+
+    // Every stack's count flipped between its two values (1 to 7, and that plus 8).
+    private void ChangeEveryCount()
+    {
+        foreach (var s in _stacks) s.nNum2 ^= 8;
     }
 
     [GlobalCleanup]
@@ -75,18 +92,20 @@ public class BagRefillBenchmarks
         try { Directory.Delete(_dataFolder, true); } catch (IOException) { }
     }
 
-    /// <summary>Each standing row filled again with the stack it shows.</summary>
+    /// <summary>Each standing row filled again with the stack it shows, handed over as the refill hands it (the bag's own).</summary>
     [Benchmark(Baseline = true)]
     public int FillStandingRowsInPlace()
     {
+        ChangeEveryCount();
         var bag = ItemsManager.instance(_rt);
-        for (int i = 0; i < _rows.Length; i++) _rows[i].InitialData(bag.GetItem(_rows[i].now_item_info.ExcelID));
+        for (int i = 0; i < _rows.Length; i++) _rows[i].InitialData(bag.ItemMap[_rows[i].now_item_info.ExcelID]);
         return _rows.Length;
     }
 
     [Benchmark]
     public int LabelsPlainLoop()
     {
+        ChangeEveryCount();
         var bag = ItemsManager.instance(_rt);
         var mb = _rt.MB;
         string have = mb.GetWarnErrTipFromMB(35);
@@ -107,6 +126,7 @@ public class BagRefillBenchmarks
     [Benchmark]
     public int RefillBagTab()
     {
+        ChangeEveryCount();
         _rt.SendMessage(ItemsWin.Path, "InitialData");
         _rt.Step(0);
         return _win.props_panel!.props_grid!.Children.Count;

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text;
+using Brasshold.Platform;
 
 namespace Brasshold.Player;
 
@@ -20,6 +22,48 @@ public static class TextFormat
             return format ?? "";
         }
     }
+
+    /// <summary>
+    /// Shows <see cref="Apply"/>(format, value) on the label, making a new string only when the text changes:
+    /// a list refilled with what it already shows allocates nothing.
+    /// </summary>
+    public static void Show(Label label, string format, uint value)
+    {
+        var parsed = _parsed;
+        if (!ReferenceEquals(parsed.Format, format)) _parsed = parsed = new Parsed(format ?? "");
+        Span<char> buffer = stackalloc char[256];
+        int written;
+        try
+        {
+            if (parsed.Composite is null || !buffer.TryWrite(CultureInfo.InvariantCulture, parsed.Composite, out written, value))
+            {
+                label.Text = Apply(format ?? "", value);
+                return;
+            }
+        }
+        catch (FormatException)
+        {
+            label.Text = format ?? "";
+            return;
+        }
+        var text = buffer[..written];
+        if (!text.SequenceEqual(label.Text)) label.Text = new string(text);
+    }
+
+    // The last format shown, parsed once (a list shows one format on every row); null when it does not parse.
+    private sealed class Parsed(string format)
+    {
+        public readonly string Format = format;
+        public readonly CompositeFormat? Composite = TryParse(format);
+
+        private static CompositeFormat? TryParse(string format)
+        {
+            try { return CompositeFormat.Parse(format); }
+            catch (FormatException) { return null; }
+        }
+    }
+
+    private static Parsed _parsed = new("");
 
     /// <summary>A whole number in plain decimal.</summary>
     public static string Num(ulong n) => n.ToString(CultureInfo.InvariantCulture);

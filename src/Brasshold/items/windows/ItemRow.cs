@@ -12,21 +12,47 @@ namespace Brasshold.Items;
 /// </summary>
 public abstract class ItemRow : Component
 {
-    public Sprite? item_icon;
-    public Label? title_label, desc_label, have_label;
-    public SceneObject? info_btn;
+    // What a refill of the same item reads comes first, so it lies in one line of the row's component.
+    public Label? have_label;
     public ItemInfo now_item_info = ZeroRow<ItemInfo>.Value;
+    private ItemInfo? _shownInfo;
+    private string? _shownFormat;
+    public Sprite? item_icon;
+    public Label? title_label, desc_label;
+    public SceneObject? info_btn;
 
-    /// <summary>Shows an item's row of the item table with a held count.</summary>
-    protected void Describe(uint excel_id, uint held)
+    // What the row shows, as its last fill left it (with the two above): a refill with the same table row reads
+    // and writes none of the row's children but the count, so a long list refilled as it stands stays within the cache.
+    private uint _shownHeld;
+
+    /// <summary>
+    /// Shows an item's row of the item table with a held count; true when the item shown is another than the
+    /// last fill's (its texts, icon and buttons were set again).
+    /// </summary>
+    protected bool Describe(uint excel_id, uint held)
     {
-        now_item_info = Runtime.MB.GetItemInfo(excel_id);
-        if (item_icon is not null) item_icon.SpriteName = now_item_info.IconName;
-        if (title_label is not null) title_label.Text = now_item_info.Name ?? "";
-        if (desc_label is not null) desc_label.Text = now_item_info.ItemDesc;
+        var info = Runtime.MB.GetItemInfo(excel_id);
+        if (!ReferenceEquals(now_item_info, info)) now_item_info = info;
+        // Table rows are immutable records; a reloaded table brings new ones, which count as another item.
+        bool another = !ReferenceEquals(info, _shownInfo);
+        if (another)
+        {
+            _shownInfo = info;
+            if (item_icon is not null) item_icon.SpriteName = info.IconName;
+            if (title_label is not null) title_label.Text = info.Name ?? "";
+            if (desc_label is not null) desc_label.Text = info.ItemDesc;
+            info_btn?.SetActive(info.ShowType == (int)CMNCMD.ItemType.Chest);
+        }
         if (have_label is not null)
-            have_label.Text = TextFormat.Apply(Runtime.Cmn.GetWarnErrTipFromMB((int)CMNCMD.MB_TEXT.HAVE_NUMBER), held);
-        info_btn?.SetActive(now_item_info.ShowType == (int)CMNCMD.ItemType.Chest);
+        {
+            var format = Runtime.Cmn.GetWarnErrTipFromMB((int)CMNCMD.MB_TEXT.HAVE_NUMBER);
+            if (another || held != _shownHeld || !ReferenceEquals(format, _shownFormat))
+            {
+                TextFormat.Show(have_label, format, held);
+                (_shownHeld, _shownFormat) = (held, format);
+            }
+        }
+        return another;
     }
 
     /// <summary>The chest-contents button.</summary>

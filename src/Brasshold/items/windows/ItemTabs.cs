@@ -59,16 +59,62 @@ public static class ItemTabs
     /// <summary>The ids of one show type in display order (see <see cref="Compare"/>), each item's row looked up once.</summary>
     public static List<uint> OfTypeInOrder(Data.CommonMB mb, IEnumerable<uint> ids, int showType)
     {
-        var keyed = new List<(uint Rank, uint Id)>();
+        // One key an id, ascending in display order: the rank turned over in the high half, the id in the low.
+        var pool = System.Buffers.ArrayPool<ulong>.Shared;
+        var keys = pool.Rent(ids.TryGetNonEnumeratedCount(out int most) ? Math.Max(16, most) : 16);
+        int count = 0;
         foreach (var id in ids)
         {
             var row = mb.GetItemInfo(id);
-            if (row.ShowType == showType) keyed.Add((row.RankID, id));
+            if (row.ShowType != showType) continue;
+            if (count == keys.Length)
+            {
+                var more = pool.Rent(keys.Length * 2);
+                keys.AsSpan(0, count).CopyTo(more);
+                pool.Return(keys);
+                keys = more;
+            }
+            keys[count++] = (ulong)~row.RankID << 32 | id;
         }
-        keyed.Sort(static (a, b) => a.Rank != b.Rank ? b.Rank.CompareTo(a.Rank) : a.Id.CompareTo(b.Id));
-        var result = new List<uint>(keyed.Count);
-        foreach (var k in keyed) result.Add(k.Id);
+        var scratch = pool.Rent(count);
+        SortKeys(keys.AsSpan(0, count), scratch.AsSpan(0, count));
+        var result = new List<uint>(count);
+        for (int i = 0; i < count; i++) result.Add((uint)keys[i]);
+        pool.Return(scratch);
+        pool.Return(keys);
         return result;
+    }
+
+    /// <summary>
+    /// Sorts keys ascending in time linear in their number (a bag of thousands of stacks refills in step with
+    /// its size): a counting pass for each byte, least significant first, skipping the bytes all keys share.
+    /// <paramref name="scratch"/> is as long as <paramref name="keys"/>.
+    /// </summary>
+    internal static void SortKeys(Span<ulong> keys, Span<ulong> scratch)
+    {
+        if (keys.Length < 2) return;
+        ulong all = ulong.MaxValue, any = 0;
+        foreach (var k in keys) { all &= k; any |= k; }
+        ulong varying = all ^ any;
+        Span<ulong> from = keys, to = scratch;
+        Span<int> start = stackalloc int[256];
+        for (int shift = 0; shift < 64; shift += 8)
+        {
+            if ((varying >> shift & 0xFF) == 0) continue;
+            start.Clear();
+            foreach (var k in from) start[(int)(k >> shift) & 0xFF]++;
+            for (int b = 0, at = 0; b < 256; b++)
+            {
+                int n = start[b];
+                start[b] = at;
+                at += n;
+            }
+            foreach (var k in from) to[start[(int)(k >> shift) & 0xFF]++] = k;
+            var t = from;
+            from = to;
+            to = t;
+        }
+        if (from != keys) from.CopyTo(keys);
     }
 }
 
@@ -97,17 +143,38 @@ public abstract class ItemListPanel : Component
 
     private readonly ListRows _rows = new();
 
-    /// <summary>Fills the grid with a row for each id of the selected tab, in order, filled by <paramref name="fill"/>; the rows that stand are refilled.</summary>
-    protected void Rebuild(SceneObject? grid, Template? row, IEnumerable<uint> ids, Action<SceneObject, uint> fill)
+    // Each row's own component, looked up once a row: a refill reads the row's component list no more.
+    private Component?[] _parts = [];
+
+    /// <summary>
+    /// Fills the grid with a row for each id of the selected tab, in order, its component <typeparamref name="T"/>
+    /// filled by <paramref name="fill"/>; the rows that stand are refilled.
+    /// </summary>
+    protected void Rebuild<T>(SceneObject? grid, Template? row, IEnumerable<uint> ids, Action<T, uint> fill) where T : Component
     {
         int type = ItemTabs.Selected(Tabs);
         if (grid is null || row is null) return;
         var shown = ItemTabs.OfTypeInOrder(Runtime.MB, ids, type);
+        if (_parts.Length < shown.Count) Array.Resize(ref _parts, Math.Max(shown.Count, _parts.Length * 2));
+        // A grid that lays its rows out in child order gets each row placed just after its fill, the rows
+        // standing in child order: the list is walked once, not again for the layout.
+        var layout = grid.GetComponent<Grid>();
+        var inFill = layout is { SortByName: false } ? layout : null;
+        int placed = 0;
         _rows.Fill(grid, row, shown.Count, (obj, n) =>
         {
             obj.Name = ItemTabs.RowName(n);
-            fill(obj, shown[n]);
+            if (PartOf<T>(obj, n) is { } part) fill(part, shown[n]);
+            if (inFill is not null && inFill.LaidOut(obj)) inFill.Place(obj, placed++);
         });
-        grid.GetComponent<Grid>()?.Reposition();
+        if (inFill is null) layout?.Reposition();
+    }
+
+    private T? PartOf<T>(SceneObject row, int n) where T : Component
+    {
+        if (_parts[n] is T known && known.Object == row && !known.IsDestroyed) return known;
+        var part = row.GetComponent<T>();
+        _parts[n] = part;
+        return part;
     }
 }

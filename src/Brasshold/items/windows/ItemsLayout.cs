@@ -74,7 +74,7 @@ internal static class ItemsLayout
         return root;
     }
 
-    /// <summary>A clipped list dragged up and down whose grid lays rows one under the other from its top.</summary>
+    /// <summary>A clipped list dragged up and down whose grid lays rows one under the other from its top, in the order they were added.</summary>
     public static (DragPanel Panel, SceneObject Grid) List(SceneObject parent, string name, string gridName, float top, float height)
     {
         var scroll = ProfileLayout.Scroll(parent, name, 0, top, RowWidth + 8, height);
@@ -85,6 +85,9 @@ internal static class ItemsLayout
         g.MaxPerLine = 1;
         g.CellHeight = RowHeight + 2;
         g.CellWidth = RowWidth;
+        // Rows stand in the order they were added, the list's own; their names (item00 … item99, item100)
+        // follow that order only up to a hundred rows.
+        g.SortByName = false;
         return (scroll, grid);
     }
 

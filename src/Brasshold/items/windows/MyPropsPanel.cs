@@ -24,8 +24,9 @@ public sealed class MyPropsPanel : ItemListPanel
     public override void RefreshData()
     {
         var bag = ItemsManager.instance(Runtime);
-        Rebuild(props_grid, props_item, bag.ItemMap.Keys,
-            (row, id) => row.GetComponent<MyPropsItem>()?.InitialData(bag.GetItem(id)));
+        // The stack as the bag holds it: the row only reads it, so no copy is made for each row.
+        Rebuild<MyPropsItem>(props_grid, props_item, bag.ItemMap.Keys,
+            (row, id) => row.InitialData(bag.ItemMap.TryGetValue(id, out var unit) ? unit : bag.GetItem(id)));
     }
 }
 
@@ -39,7 +40,7 @@ public sealed class MyPropsItem : ItemRow
 
     public void InitialData(ItemUnit unit)
     {
-        Describe(unit.nExcelID1, unit.nNum2);
+        if (!Describe(unit.nExcelID1, unit.nNum2)) return;
         diamond_obj?.SetActive(false);
         use_btn?.SetActive(now_item_info.Use == 1);
     }

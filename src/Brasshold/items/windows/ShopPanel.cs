@@ -30,8 +30,7 @@ public sealed class ShopPanel : ItemListPanel
             material_tab?.SetSilently(true);
         }
         var mb = Runtime.MB;
-        Rebuild(shop_grid, shop_item, mb.ShopInfo_Map.Keys,
-            (row, id) => row.GetComponent<ShopItem>()?.InitialData(mb.GetShopInfo(id)));
+        Rebuild<ShopItem>(shop_grid, shop_item, mb.ShopInfo_Map.Keys, (row, id) => row.InitialData(mb.GetShopInfo(id)));
     }
 }
 

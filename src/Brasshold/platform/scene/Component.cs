@@ -10,8 +10,22 @@ public abstract class Component
 {
     private bool _enabled = true;
 
-    public SceneObject Object { get; internal set; } = null!;
-    public GameRuntime Runtime => Object.Runtime;
+    public SceneObject Object
+    {
+        get => _object;
+        internal set
+        {
+            _object = value;
+            _runtime = value.Runtime;
+        }
+    }
+
+    // Kept beside the object: a component reaching the runtime reads no line of its object (a list's rows
+    // refilled by the thousand each read it).
+    private SceneObject _object = null!;
+    private GameRuntime _runtime = null!;
+
+    public GameRuntime Runtime => _runtime;
 
     internal bool Awoken;
     internal bool Started;

@@ -9,14 +9,20 @@ namespace Brasshold.Platform;
 /// </summary>
 public sealed partial class SceneObject
 {
-    private string _name;
+    // Declared so that what a list refill reads of every row it keeps (the parent and the name, the last
+    // references, then the flags and the position and scale after them) lies together in a line or two.
+    private readonly ChildList _children = new();
+    private readonly List<Component> _components = new();
+    private SceneObject[]? _drawOrder;
+
+    // Its place among the living objects of its name (kept by the runtime's name index).
+    internal GameRuntime.NameChain? NameChain;
+    internal SceneObject? NamePrev, NameNext;
+
     private bool _activeSelf = true;
     private Vector3 _localPosition;
     private Vector3 _localScale = Vector3.One;
     private Vector3 _localEuler;
-    private readonly ChildList _children = new();
-    private readonly List<Component> _components = new();
-    private SceneObject[]? _drawOrder;
 
     internal SceneObject(GameRuntime runtime, string name)
     {
@@ -70,14 +76,12 @@ public sealed partial class SceneObject
     }
 
     public SceneObject? Parent { get; private set; }
+    private string _name;
     public ChildList Children => _children;
 
     /// <summary>Where the object sits in its parent's children (kept by <see cref="ChildList"/>).</summary>
     internal int Slot { get; set; } = -1;
 
-    // Its place among the living objects of its name (kept by the runtime's name index).
-    internal GameRuntime.NameChain? NameChain;
-    internal SceneObject? NamePrev, NameNext;
     public IReadOnlyList<Component> Components => _components;
 
     public SceneObject Root
@@ -95,6 +99,7 @@ public sealed partial class SceneObject
         get => _localPosition;
         set
         {
+            if (value == _localPosition) return;
             if (value.Z != _localPosition.Z) InvalidateParentOrder();
             _localPosition = value;
         }
@@ -103,7 +108,7 @@ public sealed partial class SceneObject
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set { if (value != _localScale) _localScale = value; }
     }
 
     /// <summary>

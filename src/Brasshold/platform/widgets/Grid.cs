@@ -33,17 +33,29 @@ public sealed class Grid : Component
     /// <summary>The children in layout order.</summary>
     public List<SceneObject> LaidOutChildren()
     {
-        var list = new List<SceneObject>();
-        foreach (var c in Object.Children)
-            if (LaidOut(c)) list.Add(c);
-        if (!SortByName) return list;
-        if (StillInOrder(list.Count)) list = new List<SceneObject>(_lastOrder);
-        else list = list.OrderBy(c => c.Name, StringComparer.Ordinal).ToList();
-        _lastOrder = list.ToArray();
-        return list;
+        if (!SortByName)
+        {
+            var list = new List<SceneObject>();
+            foreach (var c in Object.Children)
+                if (LaidOut(c)) list.Add(c);
+            return list;
+        }
+        return new List<SceneObject>(SortedChildren());
     }
 
-    private bool LaidOut(SceneObject c) => !c.IsDestroyPending && !c.IsDestroyed && (!HideInactive || c.Active);
+    private SceneObject[] SortedChildren()
+    {
+        int count = 0;
+        foreach (var c in Object.Children)
+            if (LaidOut(c)) count++;
+        if (StillInOrder(count)) return _lastOrder;
+        var list = new List<SceneObject>(count);
+        foreach (var c in Object.Children)
+            if (LaidOut(c)) list.Add(c);
+        return _lastOrder = list.OrderBy(c => c.Name, StringComparer.Ordinal).ToArray();
+    }
+
+    internal bool LaidOut(SceneObject c) => !c.IsDestroyPending && !c.IsDestroyed && (!HideInactive || c.Active);
 
     // The same children as last time (as many, each still laid out here), still in name order, and
     // equal names still in child order as a stable sort leaves them.
@@ -65,21 +77,30 @@ public sealed class Grid : Component
     public void Reposition()
     {
         var i = 0;
-        foreach (var c in LaidOutChildren())
+        if (SortByName)
         {
-            int col, row;
-            if (Arrangement == GridArrangement.Horizontal)
-            {
-                col = MaxPerLine > 0 ? i % MaxPerLine : i;
-                row = MaxPerLine > 0 ? i / MaxPerLine : 0;
-            }
-            else
-            {
-                row = MaxPerLine > 0 ? i % MaxPerLine : i;
-                col = MaxPerLine > 0 ? i / MaxPerLine : 0;
-            }
-            c.LocalPosition = new(col * CellWidth, -row * CellHeight, c.LocalPosition.Z);
-            i++;
+            foreach (var c in SortedChildren()) Place(c, i++);
+            return;
         }
+        // Child order: one pass over the children, nothing gathered.
+        foreach (var c in Object.Children)
+            if (LaidOut(c)) Place(c, i++);
+    }
+
+    /// <summary>Puts a child in the cell of the i-th child laid out.</summary>
+    internal void Place(SceneObject c, int i)
+    {
+        int col, row;
+        if (Arrangement == GridArrangement.Horizontal)
+        {
+            col = MaxPerLine > 0 ? i % MaxPerLine : i;
+            row = MaxPerLine > 0 ? i / MaxPerLine : 0;
+        }
+        else
+        {
+            row = MaxPerLine > 0 ? i % MaxPerLine : i;
+            col = MaxPerLine > 0 ? i / MaxPerLine : 0;
+        }
+        c.LocalPosition = new(col * CellWidth, -row * CellHeight, c.LocalPosition.Z);
     }
 }

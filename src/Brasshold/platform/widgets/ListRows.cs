@@ -47,10 +47,16 @@ public sealed class ListRows
         for (int i = _rows.Count - 1; i >= count; i--) Drop(_rows[i]);
         if (_rows.Count > count) _rows.RemoveRange(count, _rows.Count - count);
 
-        foreach (var row in _rows) Restore(row);
+        int kept = _rows.Count;
         while (_rows.Count < count) _rows.Add(Make(parent, template));
         _keys.Clear();
-        for (int i = 0; i < count; i++) fill(_rows[i], i);
+        // One pass over the rows, each kept one put back just before its fill: a long list is walked once.
+        for (int i = 0; i < count; i++)
+        {
+            var row = _rows[i];
+            if (i < kept) Restore(row);
+            fill(row, i);
+        }
     }
 
     /// <summary>Keeps one row for each item, in order.</summary>
@@ -121,7 +127,13 @@ public sealed class ListRows
             _parent = parent;
             _template = template.Path;
         }
-        _rows.RemoveAll(r => r.IsDestroyed || r.IsDestroyPending || r.Parent != parent);
+        int live = 0;
+        for (int i = 0; i < _rows.Count; i++)
+        {
+            var r = _rows[i];
+            if (!r.IsDestroyed && !r.IsDestroyPending && r.Parent == parent) _rows[live++] = r;
+        }
+        _rows.RemoveRange(live, _rows.Count - live);
         RemoveStrangers(parent);
     }
 
@@ -157,6 +169,8 @@ public sealed class ListRows
     private void RemoveStrangers(SceneObject parent)
     {
         var children = parent.Children;
+        // As many children after the skipped ones as rows, every row one of them: there is nothing else.
+        if (children.Count - Skip == _rows.Count) return;
         int live = 0;
         for (int i = Skip; i < children.Count; i++)
             if (!children[i].IsDestroyPending) live++;

@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Text;
+using Brasshold.Data;
+using Brasshold.Items;
+using Brasshold.Platform;
+using Brasshold.Player;
+using Brasshold.Tests.App;
+
+namespace Brasshold.Tests.Items;
+
+/// <summary>The bag list past a hundred stacks, offline, over an item table the test writes; and the count text its rows show.</summary>
+public sealed class BagListOrderTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private GameRuntime Rt => _host.Runtime;
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>
+    /// The built-in tables with an item table of speed-ups (show type 1) 70000, 70001, … of rank id % 7, each
+    /// with a name, icon and description of its own; every fifth (70004, 70009, …) has no use button.
+    /// </summary>
+    private sealed class SpeedUps(ITableFiles inner, int count) : ITableFiles
+    {
+        public string?[][]? Read(string stem, bool filled)
+        {
+            if (stem != "item") return inner.Read(stem, filled);
+            var text = new StringBuilder("ExcelID\tName\tUseType\tNote1\tNote2\tItemStr\tNote3\tShowType\tIconName\tItemDesc\tUse\tRankID\n");
+            for (int i = 0; i < count; i++)
+                text.Append(CultureInfo.InvariantCulture, $"{70000 + i}\tSpeed-up {i}\t3\t\t\t\t\t1\titem{i}\tShortens a timer by {i} minutes.\t{(i % 5 == 4 ? 0 : 1)}\t{i % 7}\n");
+            return MBDeal.readMBFromBytes(Encoding.UTF8.GetBytes(text.ToString()), false, filled);
+        }
+    }
+
+    private List<SceneObject> OpenBag(int stacks)
+    {
+        var assets = new EmbeddedAssetSource();
+        Rt.MB = new CommonMB().InitialMB(assets, new SpeedUps(new BuiltInTableFiles(assets), stacks));
+        var bag = ItemsManager.instance(Rt);
+        for (uint i = 0; i < stacks; i++) bag.AddItem(70000 + i, i + 1);
+        var win = ItemsWin.OpenWindow(Rt)!;
+        _host.Step();
+        _host.Step();
+        return win.props_panel!.props_grid!.Children.Where(c => !c.IsDestroyPending).ToList();
+    }
+
+    [Fact]
+    public void A_bag_of_more_than_a_hundred_stacks_lays_its_rows_one_under_the_other_in_rank_order()
+    {
+        var rows = OpenBag(120);
+        // Rank 6 first (70006, 70013, …), then 5, …; equal ranks by id.
+        var expected = Enumerable.Range(0, 120).OrderByDescending(i => i % 7).ThenBy(i => i).Select(i => 70000u + (uint)i).ToArray();
+        var byHeight = rows.OrderByDescending(r => r.LocalPosition.Y).ToList();
+        Assert.Equal(expected, byHeight.Select(r => r.GetComponent<MyPropsItem>()!.now_item_info.ExcelID));
+        Assert.Equal(Enumerable.Range(0, 120).Select(i => $"item{i:D2}"), byHeight.Select(r => r.Name));
+        // item100 stands right under item99, as item01 under item00.
+        float step = byHeight[0].LocalPosition.Y - byHeight[1].LocalPosition.Y;
+        Assert.True(step > 0);
+        Assert.Equal(step, byHeight[99].LocalPosition.Y - byHeight[100].LocalPosition.Y);
+        Assert.Equal(-119 * step, byHeight[119].LocalPosition.Y - byHeight[0].LocalPosition.Y, 3);
+        Assert.Equal("Owned: 7", byHeight[0].Find("have_label")!.GetComponent<Label>()!.Text); // 70006 holds 7
+    }
+
+    [Fact]
+    public void A_refill_after_stacks_went_keeps_the_order_and_the_spacing_past_a_hundred_rows()
+    {
+        OpenBag(130);
+        var bag = ItemsManager.instance(Rt);
+        for (uint i = 0; i < 130; i += 13) bag.SubItem(70000 + i, 1000);
+        Rt.SendMessage(ItemsWin.Path, "InitialData");
+        _host.Step();
+        var rows = Rt.FindActive(ItemsWin.Path)!.GetComponent<ItemsWin>()!.props_panel!.props_grid!.Children
+            .Where(c => !c.IsDestroyPending).OrderByDescending(r => r.LocalPosition.Y).ToList();
+        var expected = Enumerable.Range(0, 130).Where(i => i % 13 != 0).OrderByDescending(i => i % 7).ThenBy(i => i)
+            .Select(i => 70000u + (uint)i).ToArray();
+        Assert.Equal(expected, rows.Select(r => r.GetComponent<MyPropsItem>()!.now_item_info.ExcelID));
+        Assert.Equal(Enumerable.Range(0, 120).Select(i => $"item{i:D2}"), rows.Select(r => r.Name));
+        float step = rows[0].LocalPosition.Y - rows[1].LocalPosition.Y;
+        Assert.Equal(-119 * step, rows[119].LocalPosition.Y - rows[0].LocalPosition.Y, 3);
+    }
+
+    [Fact]
+    public void Rows_that_stand_show_the_stack_they_are_refilled_with_when_stacks_went_and_counts_changed()
+    {
+        OpenBag(130);
+        var bag = ItemsManager.instance(Rt);
+        // Rows shift onto other items where stacks went; others keep their item with another count.
+        for (uint i = 0; i < 130; i += 13) bag.SubItem(70000 + i, 1000);
+        for (uint i = 0; i < 130; i += 3)
+            if (i % 13 != 0) bag.AddItem(70000 + i, 100);
+        Rt.SendMessage(ItemsWin.Path, "InitialData");
+        _host.Step();
+        var rows = Rt.FindActive(ItemsWin.Path)!.GetComponent<ItemsWin>()!.props_panel!.props_grid!.Children
+            .Where(c => !c.IsDestroyPending).OrderByDescending(r => r.LocalPosition.Y).ToList();
+        Assert.Equal(120, rows.Count);
+        foreach (var row in rows)
+        {
+            uint i = row.GetComponent<MyPropsItem>()!.now_item_info.ExcelID - 70000;
+            Assert.Equal($"Speed-up {i}", row.Find("title_label")!.GetComponent<Label>()!.Text);
+            Assert.Equal($"Shortens a timer by {i} minutes.", row.Find("desc_label")!.GetComponent<Label>()!.Text);
+            Assert.Equal($"item{i}", row.Find("item_icon")!.GetComponent<Sprite>()!.SpriteName);
+            Assert.Equal($"Owned: {i + 1 + (i % 3 == 0 ? 100 : 0)}", row.Find("have_label")!.GetComponent<Label>()!.Text);
+            Assert.Equal(i % 5 != 4, row.Find("use_btn")!.Active);
+        }
+        // The first row kept its item (70006) and shows its new count; the second shows 70020 where 70013 stood.
+        Assert.Equal("Owned: 107", rows[0].Find("have_label")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Speed-up 20", rows[1].Find("title_label")!.GetComponent<Label>()!.Text);
+    }
+
+    // Format, number, shown text.
+    [Theory]
+    [InlineData("Owned: {0}", 5u, "Owned: 5")]
+    [InlineData("{0:N0} held", 12345u, "12,345 held")]
+    [InlineData("{{0}} is {0,4}", 7u, "{0} is    7")]
+    [InlineData("{1} and {0}", 3u, "{1} and {0}")]
+    [InlineData("Owned: {0", 3u, "Owned: {0")]
+    [InlineData("", 3u, "")]
+    public void A_count_text_is_the_format_filled_in_and_a_format_that_does_not_fit_shows_as_it_stands(string format, uint n, string shown)
+    {
+        var label = Rt.CreateObject("count").AddComponent<Label>();
+        TextFormat.Show(label, format, n);
+        Assert.Equal(shown, label.Text);
+        var same = label.Text;
+        TextFormat.Show(label, format, n);
+        Assert.Same(same, label.Text);
+    }
+
+    [Fact]
+    public void A_count_text_longer_than_its_buffer_is_shown_whole_and_a_new_count_replaces_the_old()
+    {
+        var label = Rt.CreateObject("count").AddComponent<Label>();
+        var format = new string('x', 300) + " {0}";
+        TextFormat.Show(label, format, 42);
+        Assert.Equal(new string('x', 300) + " 42", label.Text);
+        TextFormat.Show(label, "Owned: {0}", 1);
+        TextFormat.Show(label, "Owned: {0}", 2);
+        Assert.Equal("Owned: 2", label.Text);
+    }
+}
