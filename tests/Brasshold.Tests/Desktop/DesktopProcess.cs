@@ -118,7 +118,10 @@ public static class DesktopProcess
             psi.FileName = XvfbRun;
             // -a takes the first free display from a random start, so runs on one machine seldom race for a number.
             var from = Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            foreach (var a in new[] { "-a", "-n", from, "-s", "-screen 0 1280x720x24", program }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-n", from, "-s", "-screen 0 1280x720x24" }) psi.ArgumentList.Add(a);
+            // xvfb-run replaces the program's exit code with its own when it cannot clean up after itself (seen on a
+            // loaded machine), so a shell writes the program's own code down first.
+            foreach (var a in new[] { "/bin/sh", "-c", "\"$@\"; s=$?; echo \"" + ExitMark + "$s\"; exit $s", "sh", program }) psi.ArgumentList.Add(a);
         }
         else psi.FileName = program;
         foreach (var (name, value) in env ?? new Dictionary<string, string?>())
@@ -148,7 +151,20 @@ public static class DesktopProcess
             throw new TimeoutException($"the desktop program did not end within {Timeout.TotalSeconds} s:\n{output}");
         }
         p.WaitForExit(); // drains the output readers
-        lock (output) return new Result(p.ExitCode, output.ToString());
+        lock (output) return Read(p.ExitCode, output.ToString());
+    }
+
+    private const string ExitMark = "desktop program exit: ";
+
+    // The program's own exit code where the shell under xvfb-run wrote it down, and the output without that line.
+    private static Result Read(int exitCode, string output)
+    {
+        int at = output.LastIndexOf(ExitMark, StringComparison.Ordinal);
+        if (at < 0) return new Result(exitCode, output);
+        int end = output.IndexOf('\n', at);
+        var code = output[(at + ExitMark.Length)..(end < 0 ? output.Length : end)].Trim();
+        var rest = output.Remove(at, (end < 0 ? output.Length : end + 1) - at);
+        return int.TryParse(code, System.Globalization.CultureInfo.InvariantCulture, out var own) ? new Result(own, rest) : new Result(exitCode, output);
     }
 
     private static string? FindOnPath(string name)
