@@ -90,19 +90,25 @@ public class QuickInputTests
             wait 2
             layout map.tsv
             waitfor {tile}/attack_btn
-            wait 0.3
-            layout tile.tsv
+            {Settled("tile")}
             waitfor {deploy}/max_force_obj/max_force_btn
-            wait 0.3
-            layout deploy.tsv
+            {Settled("deploy")}
             waitfor {slot0}
-            layout filled.tsv
+            {Settled("filled")}
             waitgone {deploy}
             {string.Join("\n", Enumerable.Range(0, 15).Select(i => $"wait 0.2\nlayout sent{i}.tsv"))}
             """);
+        // A window that has just opened may still be on its way in on a loaded machine: three layouts a moment apart,
+        // the last one written is the step's signal, and a tap goes where the newest of them draws its target.
+        static string Settled(string name) =>
+            $"wait 0.3\nlayout {name}-a.tsv\nwait 0.3\nlayout {name}-b.tsv\nwait 0.3\nlayout {name}.tsv";
         string[] Tap(string file, Func<LayoutFile, RectF> where)
         {
-            var r = where(LayoutFile.Read(dir.File(file)));
+            var stem = file[..^".tsv".Length];
+            var r = new[] { file, stem + "-b.tsv", stem + "-a.tsv" }
+                .Where(f => File.Exists(dir.File(f)))
+                .Select(f => { try { return (RectF?)where(LayoutFile.Read(dir.File(f))); } catch (Xunit.Sdk.XunitException) { return null; } })
+                .FirstOrDefault(x => x is not null) ?? where(LayoutFile.Read(dir.File(file)));
             return ["search", "--name", "^Brasshold$", "mousemove", "--window", "%1", Px(r.X + r.W / 2), Px(r.Y + r.H / 2), "click", "1"];
         }
         // The oil well of level 8 nearest the middle of the map, which opens on the own city.
