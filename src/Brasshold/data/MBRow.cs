@@ -17,6 +17,11 @@ public sealed class MBRow
     private TableCells? _cells;
     private string?[] _shortTexts = [];
     private bool _probe;
+    // The cells' bytes and spans, held here so that the accessors every cell goes through reach a cell in
+    // a few loads; _rowAt is where the current row's spans start. Null spans: no cells (texts or a probe).
+    private byte[]? _bytes;
+    private int[]? _spans;
+    private int _width, _rowAt;
 
     /// <summary>The data row number, counting from 0.</summary>
     public int Index { get; private set; }
@@ -33,7 +38,10 @@ public sealed class MBRow
     {
         _columns = columns;
         _cells = null;
-        Index = index;
+        _bytes = null;
+        _spans = null;
+        _width = 0;
+        Moveto(index);
     }
 
     /// <summary>Reads from cells kept as bytes; texts are made with <paramref name="shortTexts"/>, the table's cache.</summary>
@@ -41,20 +49,32 @@ public sealed class MBRow
     {
         _cells = cells;
         _shortTexts = shortTexts;
+        (_bytes, _spans) = cells.Storage;
+        _width = cells.ColumnCount;
+        Moveto(0);
     }
 
-    internal void Moveto(int index) => Index = index;
-
-    private int ColumnCount => _cells?.ColumnCount ?? _columns.Length;
+    internal void Moveto(int index)
+    {
+        Index = index;
+        _rowAt = 2 * index * _width;
+    }
 
     // The cell's ASCII bytes for a value read straight from them: true with an empty span for an absent
     // cell; false where the text must be made (cells as strings, or a cell beyond ASCII).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal bool TryCellBytes(int column, out ReadOnlySpan<byte> bytes)
     {
-        bytes = default;
-        if (_cells is not { } cells || _probe) return false;
-        if ((uint)column >= (uint)cells.ColumnCount) throw NoSuchColumn(column, cells.ColumnCount);
-        return cells.TryBytes(Index, column, out bytes);
+        if (_spans is not { } spans)
+        {
+            bytes = default;
+            return false;
+        }
+        if ((uint)column >= (uint)_width) throw NoSuchColumn(column, _width);
+        int i = _rowAt + 2 * column;
+        int length = spans[i + 1];
+        bytes = length > 0 ? new ReadOnlySpan<byte>(_bytes, spans[i], length) : default;
+        return length != TableCells.WideCell;
     }
 
     // Made apart from the accessors, which every cell goes through: they stay small.
@@ -75,8 +95,16 @@ public sealed class MBRow
             ProbeColumns?.Add(column);
             return null;
         }
-        if ((uint)column >= (uint)ColumnCount) throw NoSuchColumn(column, ColumnCount);
-        if (_cells is { } cells) return cells.Text(Index, column, _shortTexts);
+        if (_spans is { } spans)
+        {
+            if ((uint)column >= (uint)_width) throw NoSuchColumn(column, _width);
+            int i = _rowAt + 2 * column;
+            int length = spans[i + 1];
+            if (length == 0) return null;
+            if (length == TableCells.WideCell) return _cells!.Text(Index, column, _shortTexts);
+            return MBDeal.DecodeTrimmed(new ReadOnlySpan<byte>(_bytes, spans[i], length), _shortTexts);
+        }
+        if ((uint)column >= (uint)_columns.Length) throw NoSuchColumn(column, _columns.Length);
         var col = _columns[column];
         return Index < col.Length ? col[Index] : null;
     }

@@ -20,7 +20,7 @@ internal sealed class TableCells : IDisposable
     private int[]? _spans;
     // Cells that start or end outside ASCII, decoded (and trimmed) at once, by the same cell index.
     private readonly Dictionary<int, string>? _wide;
-    private const int WideCell = -1;
+    internal const int WideCell = -1;
 
     public int ColumnCount { get; }
     public int RowCount { get; }
@@ -34,14 +34,8 @@ internal sealed class TableCells : IDisposable
         _wide = wide;
     }
 
-    /// <summary>The cell's trimmed bytes (empty when absent); false when it starts or ends beyond ASCII (its text is then made at once).</summary>
-    public bool TryBytes(int row, int column, out ReadOnlySpan<byte> bytes)
-    {
-        int i = 2 * (row * ColumnCount + column);
-        int length = _spans![i + 1];
-        bytes = length > 0 ? _data.AsSpan(_spans[i], length) : default;
-        return length != WideCell;
-    }
+    /// <summary>The bytes and the spans by cell (start at 2i, length at 2i + 1: 0 absent, <see cref="WideCell"/> beyond ASCII).</summary>
+    internal (byte[] Bytes, int[] Spans) Storage => (_data ?? throw new ObjectDisposedException(nameof(TableCells)), _spans!);
 
     /// <summary>The cell as text, null when absent; short texts repeated down a table are one string.</summary>
     public string? Text(int row, int column, string?[] cache)
@@ -152,7 +146,8 @@ internal sealed class TableCells : IDisposable
     /// </summary>
     private struct BodyScan(byte[] data, int columns, int most, int first)
     {
-        public readonly int[] Spans = Cleared(2 * most * columns);
+        // Every cell of every row read is written (an absent one as length 0), so the pooled array is not cleared first.
+        public readonly int[] Spans = ArrayPool<int>.Shared.Rent(2 * most * columns);
         // By column: one more than the last row where the column has a cell.
         public readonly int[] Lengths = new int[columns];
         public Dictionary<int, string>? Wide;
@@ -167,6 +162,7 @@ internal sealed class TableCells : IDisposable
             _cellStart = at + 1;
             if (endsRow)
             {
+                if (_k < columns) AbsentToEnd();
                 _row++;
                 _rowStart += columns;
                 _k = 0;
@@ -177,6 +173,14 @@ internal sealed class TableCells : IDisposable
         public void End(int end)
         {
             if (_cellStart < end) Cell(_cellStart, end);
+            if (_k > 0 && _k < columns) AbsentToEnd();
+        }
+
+        // A row with fewer cells than the header: the rest are absent.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private readonly void AbsentToEnd()
+        {
+            for (int k = _k; k < columns; k++) Spans[2 * (_rowStart + k) + 1] = 0;
         }
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -185,9 +189,10 @@ internal sealed class TableCells : IDisposable
             if (_k >= columns) throw TooManyCells(_row, columns);
             while (a < b && MBDeal.IsAsciiSpace(data[a])) a++;
             while (b > a && MBDeal.IsAsciiSpace(data[b - 1])) b--;
+            int i = _rowStart + _k;
+            Spans[2 * i + 1] = 0;
             if (a < b)
             {
-                int i = _rowStart + _k;
                 if ((data[a] | data[b - 1]) < 0x80)
                 {
                     Spans[2 * i] = a;
@@ -216,14 +221,6 @@ internal sealed class TableCells : IDisposable
 
         private static TableFormatException TooManyCells(int row, int columns) =>
             new($"data row {row} has more than the {columns} cells of the header");
-    }
-
-    // A pooled array whose first n entries are zero: a fresh one would be large and zeroed anyway.
-    private static int[] Cleared(int n)
-    {
-        var a = ArrayPool<int>.Shared.Rent(n);
-        a.AsSpan(0, n).Clear();
-        return a;
     }
 
     private static int NextCell(ReadOnlySpan<byte> data, int pos, out byte sep)

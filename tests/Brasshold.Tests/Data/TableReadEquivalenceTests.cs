@@ -78,6 +78,7 @@ public class TableReadEquivalenceTests
             TableCells? actual = null;
             string? expectedError = null, actualError = null;
             try { expected = MBDeal.Read(bytes, false, true); } catch (TableFormatException e) { expectedError = e.Message; }
+            LeavePooledSpansDirty();
             try { actual = Cells(bytes); } catch (TableFormatException e) { actualError = e.Message; }
             Assert.Equal(expectedError, actualError);
             Assert.Equal(expected is null, actual is null);
@@ -108,6 +109,17 @@ public class TableReadEquivalenceTests
             }
         }
         Array.Clear(texts);
+
+        // The cells' spans come from the shared pool: what an earlier user left in them must not show as a cell.
+        static void LeavePooledSpansDirty()
+        {
+            for (var size = 16; size <= 1024; size *= 2)
+            {
+                var used = System.Buffers.ArrayPool<int>.Shared.Rent(size);
+                Array.Fill(used, 3);
+                System.Buffers.ArrayPool<int>.Shared.Return(used);
+            }
+        }
 
         static string Outcome<T>(Func<T> read)
         {
