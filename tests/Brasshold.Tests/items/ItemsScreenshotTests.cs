@@ -20,6 +20,7 @@ public class ItemsScreenshotTests
             wait 3
             screenshot city.png
             click MainUI/city_hud/bottom_btn_panel/items_btn
+            waitfor Items/ItemsWin/item_tab/other_tab
             wait 0.5
             click Items/ItemsWin/item_tab/other_tab
             wait 0.3
@@ -32,12 +33,15 @@ public class ItemsScreenshotTests
             click Items/ItemsWin/close_btn
             wait 0.3
             click MainUI/char_icon
+            waitfor CharInfo/CharInfoWin/add_energy_btn
             wait 0.5
             click CharInfo/CharInfoWin/add_energy_btn
+            waitfor Items/UseItemWin/use_btn
             wait 0.5
             screenshot useitem.png
             click Items/UseItemWin/use_btn
-            wait 1.5
+            waitfor Items/UseItemWin/buy_use_btn
+            wait 0.5
             screenshot buyuse.png
             quit
             """);
@@ -59,7 +63,8 @@ public class ItemsScreenshotTests
         Assert.True(shop.CountNear(44, 52, 66, 4) > 20000, "no rows on the shop tab");
         Assert.NotEqual(bag.Rgba, shop.Rgba);
         var buyUse = PngReader.Read(dir.File("buyuse.png"));
-        // The held drink is used; the popup then offers buy-and-use with its price in gold and a red count.
+        // The held drink is used (the use's answer may take a while on a loaded machine: the script waits for the
+        // buy-and-use side to show); the popup then offers buy-and-use with its price in gold and a red count.
         Assert.True(buyUse.CountNear(255, 204, 0, 8) > popup.CountNear(255, 204, 0, 8) + 30, "no price on the buy-and-use side");
         Assert.True(buyUse.CountNear(255, 0, 0, 40) > popup.CountNear(255, 0, 0, 40) + 20, "no red count");
         lock (features.Player.Lock) Assert.Equal(15u, features.Player.Energy); // 14 in the sample, one drink
