@@ -23,6 +23,7 @@ public sealed class ChangeHeadWin : WindowBase
     public Template? head_icon;
     public SceneObject? select_head_icon;
     public readonly List<SceneObject> HeadObjList = new();
+    private readonly ListRows _rows = new();
 
     /// <summary>Opens the window (an open one is reused) at the next depth and fills it.</summary>
     public static ChangeHeadWin? OpenWindow(GameRuntime rt)
@@ -32,27 +33,27 @@ public sealed class ChangeHeadWin : WindowBase
         return win;
     }
 
-    /// <summary>Builds the four head entries, head 1 selected; entries of an earlier fill are removed first.</summary>
+    /// <summary>Builds the four head entries, head 1 selected; entries of an earlier fill are refilled.</summary>
     public void InitialData()
     {
         HeadObjList.Clear();
         select_head_icon = null;
         if (head_obj is null || head_icon is null) return;
-        foreach (var old in head_obj.Children.ToArray()) old.Destroy();
-        for (int i = 1; i <= HeadCount; i++)
+        // The entries of an earlier fill are refilled; head 1 is marked, every other one cleared.
+        _rows.Fill(head_obj, head_icon, HeadCount, (entry, n) =>
         {
-            var entry = Runtime.AddChildFromTemplate(head_obj, head_icon);
-            entry.LocalPosition = new Vector3(HeadSpacing * (i - 1), 0, 0);
+            int i = n + 1;
+            entry.LocalPosition = new Vector3(HeadSpacing * n, 0, 0);
             string name = EntryPrefix + i.ToString(CultureInfo.InvariantCulture);
             entry.Name = name;
             var sprite = entry.GetComponentInChildren<Sprite>(includeInactive: true);
             if (sprite is not null) sprite.SpriteName = name;
             if (i == 1) select_head_icon = entry;
-            else Runtime.Cmn.SetObjVisible(entry, SelectBgName, false);
+            Runtime.Cmn.SetObjVisible(entry, SelectBgName, i == 1);
             var button = entry.GetComponent<Button>() ?? entry.AddButton();
             button.SetHandler(() => ShowDetail(entry));
             HeadObjList.Add(entry);
-        }
+        });
     }
 
     /// <summary>Selects a head entry.</summary>

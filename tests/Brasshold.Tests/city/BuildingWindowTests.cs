@@ -262,6 +262,50 @@ public sealed class ChangeResBuildingWinTests : CityFixture
         Assert.Equal([false, true], Items(w).Select(i => i.Item3));
         Assert.Same(second, w.select_item);
     }
+
+    // What the frame draws for each choice: its picture, and whether its mark shows.
+    private (string Sprite, bool Marked)[] DrawnChoices(IReadOnlyList<SceneObject> rows)
+    {
+        var drawn = DrawnWidgets.Of(Rt);
+        return rows.Select(r => (
+            drawn.Where(d => d.Object == r).Select(d => d.Widget).OfType<Sprite>().Single().SpriteName,
+            drawn.Any(d => d.Object == r.Find(ChangeResBuildingWin.SelectMark)))).ToArray();
+    }
+
+    [Fact]
+    public void Opening_again_refills_the_choices_that_stand_and_a_kept_choice_shows_only_its_new_kind()
+    {
+        var w = Open(110, 2, 200);
+        Host.Step();
+        var first = w.ResObjList.ToArray();
+        // The third choice is tapped, then the window opens for a steel plot: two choices, the first marked.
+        Assert.NotNull(Host.Click(ChangeResBuildingWin.Path + "/item102"));
+        Assert.Equal([false, false, true], DrawnChoices(first).Select(c => c.Marked));
+        Open(110, 2, 101);
+        Host.Step();
+        Assert.Equal(first[..2], w.ResObjList);
+        Assert.True(first[2].IsDestroyed);
+        Assert.Equal([first[0], first[1]], w.res_obj!.Children);
+        Assert.Equal([("steelfactory", true), ("siliconrefinery", false)], DrawnChoices(w.ResObjList));
+        Assert.Equal([0f, 100f], w.ResObjList.Select(r => r.LocalPosition.X));
+        Assert.Same(first[0], w.select_item);
+
+        // The kept second row now stands for silicon: its tap marks it, and the transform targets silicon.
+        Assert.NotNull(Host.Click(ChangeResBuildingWin.Path + "/item102"));
+        Assert.Equal([("steelfactory", false), ("siliconrefinery", true)], DrawnChoices(w.ResObjList));
+        Assert.Same(first[1], w.select_item);
+
+        // A mint again offers three: the two kept, one made.
+        Open(110, 2, 200);
+        Host.Step();
+        Assert.Equal(first[..2], w.ResObjList.Take(2));
+        Assert.DoesNotContain(first[2], w.ResObjList);
+        Assert.Equal(3, w.res_obj.Children.Count);
+        Assert.Equal([("steelfactory", true), ("oilrefinery", false), ("siliconrefinery", false)], DrawnChoices(w.ResObjList));
+        Assert.Equal([0f, 100f, 200f], w.ResObjList.Select(r => r.LocalPosition.X));
+        Assert.Equal(["item100", "item101", "item102"], w.ResObjList.Select(r => r.Name));
+        Assert.Same(first[0], w.select_item);
+    }
 }
 
 /// <summary>The city wall's window and the speed-up pin.</summary>

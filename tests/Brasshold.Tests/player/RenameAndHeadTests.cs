@@ -190,6 +190,38 @@ public class RenameAndHeadTests : PlayerServerFixture
         Assert.Equal(currentHead, Info.nHeadID);
     }
 
+    // What the frame draws for each head entry: its portrait, and whether its mark shows.
+    private (string Sprite, bool Marked)[] DrawnHeads(IEnumerable<SceneObject> entries)
+    {
+        var drawn = DrawnWidgets.Of(Rt);
+        return entries.Select(e => (
+            drawn.Where(d => d.Object.Parent == e).Select(d => d.Widget).OfType<Sprite>().Single().SpriteName,
+            drawn.Any(d => d.Object == e.Find(ChangeHeadWin.SelectBgName)))).ToArray();
+    }
+
+    [Fact]
+    public void ReopeningTheHeadWindowRefillsTheEntriesThatStandAndTheirButtonsPickTheirOwnHead()
+    {
+        var win = ChangeHeadWin.OpenWindow(Rt)!;
+        Host.Step();
+        var first = win.HeadObjList.ToArray();
+        Host.Click(HeadWin + "/head3");
+        Assert.Equal([("head1", false), ("head2", false), ("head3", true), ("head4", false)], DrawnHeads(first));
+
+        win = ChangeHeadWin.OpenWindow(Rt)!;
+        Host.Step();
+        Assert.Equal(first, win.HeadObjList);
+        Assert.Equal(first, win.head_obj!.Children);
+        Assert.Equal([("head1", true), ("head2", false), ("head3", false), ("head4", false)], DrawnHeads(win.HeadObjList));
+        Assert.Equal([0f, 70f, 140f, 210f], win.HeadObjList.Select(e => e.LocalPosition.X));
+        Assert.Same(first[0], win.select_head_icon);
+
+        Host.Click(HeadWin + "/head4");
+        Assert.Equal([("head1", false), ("head2", false), ("head3", false), ("head4", true)], DrawnHeads(win.HeadObjList));
+        Assert.Same(first[3], win.select_head_icon);
+        Assert.Equal(4u, win.SelectedHeadId);
+    }
+
     [Fact]
     public void ReopeningTheHeadWindowSelectsHeadOneAgainWithoutOldEntries()
     {

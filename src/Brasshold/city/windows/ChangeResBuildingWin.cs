@@ -25,6 +25,7 @@ public sealed class ChangeResBuildingWin : WindowBase
     public uint spend_gem;
     public uint now_auto_id;
     public readonly List<SceneObject> ResObjList = new();
+    private readonly ListRows _rows = new();
 
     private static readonly uint[] Kinds =
         [(uint)BuildingSort.SteelFactory, (uint)BuildingSort.OilRefinery, (uint)BuildingSort.SiliconRefinery];
@@ -38,24 +39,23 @@ public sealed class ChangeResBuildingWin : WindowBase
         now_auto_id = auto_id;
         spend_gem = Runtime.Cmn.GetChangeResPrice(level);
         if (spend_gem_label is not null) spend_gem_label.Text = spend_gem.ToString(CultureInfo.InvariantCulture);
-        foreach (var old in ResObjList) old.Destroy();
         ResObjList.Clear();
         select_item = null;
         if (res_obj is null || res_item is null) return;
-        foreach (var k in Kinds)
+        var kinds = Array.FindAll(Kinds, k => k != type);
+        // The choices of an earlier opening are refilled; the first is marked, every other one cleared.
+        _rows.Fill(res_obj, res_item, kinds.Length, (item, i) =>
         {
-            if (k == type) continue;
-            var i = ResObjList.Count;
-            var item = Runtime.AddChildFromTemplate(res_obj, res_item);
+            var k = kinds[i];
             item.LocalPosition = new Vector3(100 * i, 0, 0);
             item.Name = ItemPrefix + k.ToString(CultureInfo.InvariantCulture);
             if ((item.GetComponent<Sprite>() ?? FirstSprite(item)) is { } icon) icon.SpriteName = U3dCmn.GetBuildingIcon(k);
             if (i == 0) select_item = item;
-            else item.Find(SelectMark)?.SetActive(false);
+            item.Find(SelectMark)?.SetActive(i == 0);
             var button = item.GetOrAddComponent<Button>();
             button.SetHandler(() => ShowDetail(item));
             ResObjList.Add(item);
-        }
+        });
         // The row of choices is centred in the window.
         res_obj.LocalPosition = res_obj.LocalPosition with { X = -50 * (ResObjList.Count - 1) };
     }
