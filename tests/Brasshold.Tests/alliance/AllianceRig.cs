@@ -65,7 +65,7 @@ public sealed class AllianceRig : IDisposable
     public ref CMN_PLAYER_CARD_INFO Me => ref Rt.CommonData.player_online_info;
 
     /// <summary>Steps short frames until the condition holds, waiting on socket events in between.</summary>
-    public void Pump(Func<bool> condition, string what, int wallMs = 8000)
+    public void Pump(Func<bool> condition, string what, int wallMs = Brasshold.Tests.Net.NetHarness.WallLimitMs)
     {
         var keep = Host.FrameSeconds;
         Host.FrameSeconds = 0.001f;
