@@ -29,14 +29,13 @@ public sealed class ArmyFormationWin : WindowBase
     public void InitialData(CMNCMD.FormationType type)
     {
         now_formation_type = type;
-        foreach (var o in FormationObjList)
-            if (!o.IsDestroyed) o.Destroy();
         FormationObjList.Clear();
         select_item = null;
         if (formation_parent is null || formation_item is null) return;
-        for (uint n = 1; n <= FormationStore.SlotCount; n++)
+        // The slots stand from one fill to the next; each shows its stored formation and the first is chosen again.
+        ListRows.Of(formation_parent).Fill(formation_parent, formation_item, FormationStore.SlotCount, (slot, i) =>
         {
-            var slot = Runtime.AddChildFromTemplate(formation_parent, formation_item);
+            uint n = (uint)i + 1;
             slot.LocalPosition = new Vector3(80 * (n - 1), 0, 0);
             slot.Name = "item" + n.ToString(CultureInfo.InvariantCulture);
             var icon = slot.FindComponent<Sprite>("Icon");
@@ -47,11 +46,10 @@ public sealed class ArmyFormationWin : WindowBase
             var caption = slot.FindComponent<Label>("Caption");
             if (caption is not null) caption.Text = n.ToString(CultureInfo.InvariantCulture);
             if (n == 1) select_item = slot;
-            else slot.Find("SelectBg")?.SetActive(false);
-            var target = slot;
-            slot.GetComponent<Button>()?.SetHandler(() => ShowDetail(target));
+            slot.Find("SelectBg")?.SetActive(n == 1);
+            slot.GetComponent<Button>()?.SetHandler(() => ShowDetail(slot));
             FormationObjList.Add(slot);
-        }
+        });
     }
 
     /// <summary>A trial opening: the wall's formation.</summary>

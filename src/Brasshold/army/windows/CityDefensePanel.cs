@@ -46,23 +46,22 @@ public sealed class CityDefensePanel : Component
     {
         auto_accept_assist?.SetSilently(Defense.auto_accept_assist == 1);
         if (position_obj is null) return;
-        foreach (var child in position_obj.Children.ToArray())
-        {
-            child.SetActive(false);
-            child.Destroy();
-        }
         if (com_label is not null) com_label.Text = ArmyText.Num(unchecked(Runtime.Cmn.GetComOfChar() + Runtime.Cmn.GetAddCom()));
-        if (soldier_item is null) return;
-        for (int i = 0; i < SoldierManager.MaxTroopNum; i++)
+        if (soldier_item is null)
         {
-            var obj = Runtime.AddChildFromTemplate(position_obj, soldier_item);
+            ListRows.Of(position_obj).Clear();
+            return;
+        }
+        // The six positions stand from one refresh to the next; each fill shows its troops or the empty mark.
+        ListRows.Of(position_obj).Fill(position_obj, soldier_item, SoldierManager.MaxTroopNum, (obj, i) =>
+        {
             obj.Name = "Pos" + i.ToString(CultureInfo.InvariantCulture);
             obj.LocalPosition = new Vector3(115 - 110 * (i / 3), -55 * (i % 3), 0);
             var item = obj.GetComponent<DefensePositionItem>();
-            if (item is null) continue;
+            if (item is null) return;
             item.deploy_panel = this;
             item.InitialData(i);
-        }
+        });
     }
 
     public void OpenSelectSoldierWin(int position)

@@ -101,28 +101,24 @@ public sealed class SelectSoldierWin : WindowBase
         if (com_label is not null) com_label.Text = ArmyText.Num(CommandCap);
         select_soldier = default;
 
-        foreach (var item in item_list)
-            if (!item.IsDestroyed) item.Object.Destroy();
         item_list.Clear();
         if (soldier_panel is null || soldier_item is null) return;
-        int i = 0;
-        foreach (var troop in own_soldier_map.Values.OrderBy(u => u, SoldierCompare.Instance))
+        var troops = own_soldier_map.Values.Where(u => u.nNum3 != 0).OrderBy(u => u, SoldierCompare.Instance).ToList();
+        // The rows that stand show the new troops in order; each fill unselects its row, then the first is chosen.
+        ListRows.Of(soldier_panel).Fill(soldier_panel, soldier_item, troops.Count, (obj, i) =>
         {
-            if (troop.nNum3 == 0) continue;
-            var obj = Runtime.AddChildFromTemplate(soldier_panel, soldier_item);
             obj.Name = "Soldier" + i.ToString(CultureInfo.InvariantCulture);
             obj.LocalPosition = new Vector3(i % PerLine * CellSize, -(i / PerLine) * CellSize, 0);
             var row = obj.GetComponent<SelectSoldierItem>();
-            if (row is null) continue;
+            if (row is null) return;
             row.select_win = this;
-            row.InitialData(troop);
-            if (i == 0)
-            {
-                row.SelectSoldier();
-                Count.MoveSlider(1);
-            }
+            row.InitialData(troops[i]);
             item_list.Add(row);
-            i++;
+        });
+        if (item_list.Count > 0)
+        {
+            item_list[0].SelectSoldier();
+            Count.MoveSlider(1);
         }
     }
 

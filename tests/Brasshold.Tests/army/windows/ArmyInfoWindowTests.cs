@@ -116,6 +116,49 @@ public class ArmyInfoWindowTests : ArmyWindowFixture
     }
 
     [Fact]
+    public void Clearing_and_filling_positions_keeps_the_six_and_each_draws_what_it_holds_now()
+    {
+        Have(3, 1, 50);
+        Defense.defense_soldier_map[0] = new ArmyUnit(3, 1, 70);
+        Defense.defense_soldier_map[2] = new ArmyUnit(1, 1, 30);
+        Defense.defense_soldier_map[4] = new ArmyUnit(1, 2, 20);
+        Defense.defense_soldier_map[5] = new ArmyUnit(3, 2, 10);
+        Open();
+        var slots = RowsOf(Positions);
+        Assert.Equal(["Pos0", "Pos1", "Pos2", "Pos3", "Pos4", "Pos5"], slots.Select(s => s.Name));
+        string[] empty = ["icon_btn", "+"];
+        string[][] four =
+        [
+            ["icon_btn", "soldier3_1", "70", "Tank", "clear_icon"], empty, ["icon_btn", "soldier1_1", "30", "Rifleman", "clear_icon"],
+            empty, ["icon_btn", "soldier1_2", "20", "Rifleman II", "clear_icon"], ["icon_btn", "soldier3_2", "10", "Tank II", "clear_icon"],
+        ];
+        Assert.Equal(four, slots.Select(DrawnIn));
+
+        // Two cleared by a tap each: the same six stand and the cleared ones draw the empty mark alone.
+        Host.Click(Positions + "/Pos2/icon_btn");
+        Host.Click(Positions + "/Pos4/icon_btn");
+        Host.Step();
+        Assert.Equal(slots, RowsOf(Positions));
+        string[][] two = [four[0], empty, empty, empty, empty, four[5]];
+        Assert.Equal(two, slots.Select(DrawnIn));
+
+        // One filled from the picker: riflemen II first there (the highest level), 15 of the 20 typed.
+        Host.Click(Positions + "/Pos1/icon_btn");
+        Host.Type(SelectSoldierWin.Path + "/select_num_input", "15");
+        Host.Click(SelectSoldierWin.Path + "/ok_btn");
+        Host.Step();
+        Assert.Equal(slots, RowsOf(Positions));
+        string[][] three = [four[0], ["icon_btn", "soldier1_2", "15", "Rifleman II", "clear_icon"], empty, empty, empty, four[5]];
+        Assert.Equal(three, slots.Select(DrawnIn));
+        // A kept position's tap does what it now shows: the filled one clears, an emptied one opens the picker.
+        Host.Click(Positions + "/Pos1/icon_btn");
+        Assert.False(Defense.select_soldier_map.ContainsKey(1));
+        Assert.Null(Rt.FindActive(SelectSoldierWin.Path));
+        Host.Click(Positions + "/Pos4/icon_btn");
+        Assert.NotNull(Rt.FindActive(SelectSoldierWin.Path));
+    }
+
+    [Fact]
     public void The_strongest_troops_fill_the_wall_and_save_sends_the_working_copy()
     {
         Have(1, 1, 2000);
@@ -244,6 +287,47 @@ public class FormationWindowTests : ArmyWindowFixture
         Host.Click(Win + "/load_btn");
         Assert.Equal(500u, Defense.select_soldier_map[0].nNum3); // command points 500
         Assert.Equal(0u, Defense.select_soldier_map[4].nNum3);
+    }
+
+    [Fact]
+    public void A_refill_keeps_the_three_slots_shows_what_each_holds_now_and_chooses_the_first_again()
+    {
+        const string Slots = Win + "/formation_parent";
+        Rt.CommonData.player_online_info.AccountID = 42;
+        void Store(uint slot, string value) => Rt.Settings.SetString(FormationStore.Key(1, 42, slot), value);
+        Store(1, "0*1*1*10");
+        Store(2, "3*3*2*20");
+        Store(3, "5*4*100*30");
+        var win = Open();
+        var slots = RowsOf(Slots);
+        Assert.Equal(["item1", "item2", "item3"], slots.Select(s => s.Name));
+        Assert.Equal(["SelectBg", "bg", "soldier1_1", "1"], DrawnIn(slots[0]));
+        Host.Click(Slots + "/item3");
+        Assert.Equal(["SelectBg", "bg", "soldier4_100", "3"], DrawnIn(slots[2]));
+
+        // One formation held: the slots stand, the two emptied draw the empty icon and the first is chosen again.
+        Store(2, "");
+        Store(3, "");
+        win.InitialData(CMNCMD.FormationType.DEFENSE);
+        Host.Step();
+        Assert.Equal(slots, RowsOf(Slots));
+        string[][] one = [["SelectBg", "bg", "soldier1_1", "1"], ["bg", ArmyFormationWin.EmptyIcon, "2"], ["bg", ArmyFormationWin.EmptyIcon, "3"]];
+        Assert.Equal(one, slots.Select(DrawnIn));
+
+        // Three again, other troops: the same slots draw them, and a tap on the third chooses that slot alone.
+        Host.Click(Slots + "/item2");
+        Store(2, "1*2*1*40");
+        Store(3, "2*1*3*50");
+        win.InitialData(CMNCMD.FormationType.DEFENSE);
+        Host.Step();
+        Assert.Equal(slots, RowsOf(Slots));
+        string[][] three = [["SelectBg", "bg", "soldier1_1", "1"], ["bg", "soldier2_1", "2"], ["bg", "soldier1_3", "3"]];
+        Assert.Equal(three, slots.Select(DrawnIn));
+        Host.Click(Slots + "/item3");
+        Assert.Equal([false, false, true], slots.Select(s => DrawnIn(s).Contains("SelectBg")));
+        Host.Click(Win + "/load_btn");
+        Assert.Equal(new ArmyUnit(1, 3, 50), Defense.select_soldier_map.Single(e => e.Key == 2).Value);
+        Assert.Single(Defense.select_soldier_map);
     }
 
     [Fact]

@@ -134,6 +134,14 @@ public class ArmyWindowFixture : IDisposable
 
     protected bool Shown(string path) => Host.Find(path) is { ActiveInHierarchy: true };
 
+    /// <summary>What the frame draws of a row, back to front: a label's text, a sprite's name, a plain fill's object name.</summary>
+    protected string[] DrawnIn(SceneObject row) =>
+        DrawnWidgets.Of(Rt).Where(d => d.Object == row || d.Object.Path.StartsWith(row.Path + "/", StringComparison.Ordinal))
+            .Select(d => d.Widget switch { Label l => l.Text, Sprite s => s.SpriteName, _ => d.Object.Name }).ToArray();
+
+    /// <summary>The rows standing under a list's parent, in order (those destroyed at the end of the frame left out).</summary>
+    protected SceneObject[] RowsOf(string parent) => Get(parent).Children.Where(c => !c.IsDestroyPending).ToArray();
+
     protected bool ButtonEnabled(string path) => Win<Button>(path).IsEnabled;
 
     protected string SpriteOf(string path) => Win<Sprite>(path).SpriteName;

@@ -139,6 +139,65 @@ public class TroopPickerTests : ArmyWindowFixture
         Assert.False(called);
     }
 
+    [Fact]
+    public void A_refill_keeps_the_rows_that_stand_drops_the_rest_and_chooses_the_first_at_its_maximum_again()
+    {
+        const string Grid = Pick + "/soldier_list/soldier_panel";
+        void HomeHolds(params (uint Kind, uint Level, uint Count)[] troops)
+        {
+            Soldiers.SoldierMap.Clear();
+            foreach (var (kind, level, count) in troops) Have(kind, level, count);
+        }
+        HomeHolds((1, 1, 50), (3, 1, 20), (1, 2, 30), (3, 2, 40), (2, 1, 60));
+        var win = Open();
+        var first = RowsOf(Grid);
+        Assert.Equal(5, first.Length);
+        // The player chooses the second row and types a count before the list is filled again.
+        Host.Click(Grid + "/Soldier1");
+        Host.Type(Input, "7");
+        Assert.Equal("7", Win<TextInput>(Input).Value);
+
+        // Fewer troops: two rows stand, the three others go.
+        HomeHolds((1, 5, 12), (2, 1, 25));
+        win.InitialData(2, new Dictionary<int, ArmyUnit>());
+        Host.Step();
+        var second = RowsOf(Grid);
+        Assert.Equal(first[..2], second);
+        Assert.All(first[2..], r => Assert.True(r.IsDestroyed));
+        Assert.Equal(["Soldier0", "Soldier1"], second.Select(r => r.Name));
+        Assert.Equal(["select_bg", "soldier_bg", "soldier1_5", "Rifleman V", "12"], DrawnIn(second[0]));
+        Assert.Equal(["soldier_bg", "soldier2_1", "Rocketeer", "25"], DrawnIn(second[1]));
+        Assert.Equal("12", Win<TextInput>(Input).Value);
+
+        // More troops: the two rows stand again, four are made.
+        Host.Click(Grid + "/Soldier1");
+        Host.Type(Input, "3");
+        HomeHolds((4, 105, 5), (4, 100, 300), (3, 1, 1), (1, 3, 2), (1, 1, 700), (2, 1, 25));
+        win.InitialData(2, new Dictionary<int, ArmyUnit>());
+        Host.Step();
+        var third = RowsOf(Grid);
+        Assert.Equal(second, third[..2]);
+        Assert.DoesNotContain(third[2..], first.Contains);
+        Assert.Equal(["Soldier0", "Soldier1", "Soldier2", "Soldier3", "Soldier4", "Soldier5"], third.Select(r => r.Name));
+        string[][] drawn =
+        [
+            ["select_bg", "soldier_bg", "soldier4_105", "Walker II", "5"],
+            ["soldier_bg", "soldier4_100", "Walker", "300"],
+            ["soldier_bg", "soldier1_3", "Rifleman III", "2"],
+            ["soldier_bg", "soldier3_1", "Tank", "1"],
+            ["soldier_bg", "soldier2_1", "Rocketeer", "25"],
+            ["soldier_bg", "soldier1_1", "Rifleman", "700"],
+        ];
+        Assert.Equal(drawn, third.Select(DrawnIn));
+        Assert.Equal("5", Win<TextInput>(Input).Value);
+        // Four to a line: the fifth row is drawn under the first, the fourth beside the third.
+        var rects = third.Select(r => DrawnWidgets.Of(Rt).First(d => d.Object.Path == r.Path + "/soldier_bg").Rect).ToArray();
+        Assert.Equal(rects[0].X, rects[4].X);
+        Assert.True(rects[4].Y > rects[0].Y);
+        Assert.Equal(rects[2].Y, rects[3].Y);
+        Assert.True(rects[3].X > rects[2].X);
+    }
+
     [Theory]
     [InlineData(false, 1u, 2u, "citytroop/tank/level2")]
     [InlineData(false, 2u, 5u, "citytroop/howitzer/level5")]
