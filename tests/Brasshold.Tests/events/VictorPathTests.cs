@@ -93,6 +93,81 @@ public sealed class VictorPathTests(TrialSceneRig rig) : IClassFixture<TrialScen
         Assert.Equal("2/54", Win<VPStageWin>(VPStageWin.Path)!.total_star_label!.Text);
     }
 
+    private static readonly string[] Stage3Icons =
+    [
+        "soldier4_2", "soldier1_2", "soldier2_2", "soldier3_3", "soldier4_3", "soldier2_1", "soldier3_1", "soldier4_1", "soldier1_1",
+        "soldier2_2", "soldier3_2", "soldier4_2", "soldier1_2", "soldier2_2", "soldier3_2", "soldier4_2", "soldier1_2", "soldier2_2",
+    ];
+
+    private static readonly string[] Stage4Icons =
+    [
+        "soldier2_2", "soldier3_2", "soldier4_2", "soldier1_3", "soldier2_3", "soldier3_2", "soldier4_2", "soldier1_2", "soldier2_2",
+        "soldier3_3", "soldier4_3", "soldier1_3", "soldier2_3", "soldier3_3", "soldier4_3", "soldier1_3", "soldier2_3", "soldier3_3",
+    ];
+
+    [Fact]
+    public void A_stage_asked_again_keeps_its_slots_where_they_stand_and_draws_each_as_its_stars_now_say()
+    {
+        // Each step: the stage asked for, the stars the server holds for it, the stage's total, and each slot as
+        // it should draw (a digit: open with that many stars lit; L: locked).
+        (string What, uint Stage, (uint Level, uint Star)[] Stars, string Total, string Shown)[] steps =
+        [
+            ("the sample", 3, [(1, 3), (2, 1), (3, 3), (4, 3)], "10/54", "31330LLLLLLLLLLLLL"),
+            ("fewer", 3, [(1, 3), (2, 2)], "5/54", "320LLLLLLLLLLLLLLL"),
+            ("more, of another stage", 4, [(1, 1), (2, 2), (3, 3), (4, 1), (5, 2), (6, 3)], "12/54", "1231230LLLLLLLLLLL"),
+        ];
+        Dictionary<(uint Stage, uint Level), uint> held;
+        lock (Pve.Gate) held = new(Pve.Stars);
+        try
+        {
+            SceneObject[]? slots = null;
+            RectF[]? places = null;
+            foreach (var (what, stage, stars, total, shown) in steps)
+            {
+                lock (Pve.Gate)
+                {
+                    foreach (var key in Pve.Stars.Keys.Where(k => k.Stage == stage).ToArray()) Pve.Stars.Remove(key);
+                    foreach (var (level, star) in stars) Pve.Stars[(stage, level)] = star;
+                }
+                VP.now_stage = stage;
+                int before = rig.Sent(14002);
+                VP.GetVPLevelStar(stage, false);
+                rig.Pump(() => rig.Sent(14002) > before && Win<VPStageWin>(VPStageWin.Path)?.total_star_label?.Text == total, what);
+                Host.Step();
+                var win = Win<VPStageWin>(VPStageWin.Path)!;
+                var now = win.level_obj!.Children.Where(c => !c.IsDestroyPending).ToArray();
+                Assert.Equal(Enumerable.Range(1, 18).Select(l => $"level{l:D2}"), now.Select(c => c.Name));
+                // Rows of six 60-wide slots 70 apart; the same slots from one answer to the next, each where it stood.
+                var drawn = now.Select(c => Brasshold.Tests.Platform.Drawn.Under(Rt, c)).ToArray();
+                var rects = now.Select(c => Brasshold.Tests.Platform.Drawn.At(Rt, c)).ToArray();
+                Assert.Equal((rects[0].Y, rects[0].X), (rects[5].Y, rects[6].X));
+                Assert.Equal(70f / 60f, (rects[1].X - rects[0].X) / rects[0].W, 3);
+                Assert.Equal(70f / 60f, (rects[6].Y - rects[0].Y) / rects[0].H, 3);
+                slots ??= now;
+                places ??= rects;
+                Assert.Equal(slots, now);
+                Assert.Equal(places, rects);
+                var icons = stage == 3 ? Stage3Icons : Stage4Icons;
+                var expected = icons.Select((icon, i) =>
+                {
+                    var state = shown[i] == 'L' ? ["lock_icon"]
+                        : Enumerable.Range(1, 3).Select(s => s <= shown[i] - '0' ? "star_active" : "star_black");
+                    return $"{i + 1}: " + string.Join(' ', ["vp_level_bg", icon, .. state]);
+                });
+                Assert.Equal(expected, drawn.Select(d => string.Join(' ', d.Texts) + ": " + string.Join(' ', d.Sprites)));
+                Assert.Equal(shown.Select(c => c != 'L'), win.level_slots.Select(slot => slot!.IsOpen));
+            }
+        }
+        finally
+        {
+            lock (Pve.Gate)
+            {
+                Pve.Stars.Clear();
+                foreach (var p in held) Pve.Stars[p.Key] = p.Value;
+            }
+        }
+    }
+
     [Fact]
     public void A_stage_whose_last_level_is_listed_opens_the_next_pin_on_the_map()
     {

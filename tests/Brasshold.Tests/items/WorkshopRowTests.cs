@@ -78,6 +78,82 @@ public sealed class WorkshopRowTests
         Assert.Equal(before, rig.Server.GameCommands().Count());
     }
 
+    // The server's lines changed, then asked for again as a login again asks for them; the window refills on each answer.
+    private static void Refetch(ItemsRig rig, Action<WorkshopState> change, Func<WorkshopManager, bool> arrived, string what)
+    {
+        var s = rig.ServerWorkshop();
+        lock (s.Gate) change(s);
+        rig.Rt.SendMessage("WorkshopManager", "Start");
+        var w = rig.Workshop();
+        rig.Pump(() => arrived(w), what);
+        rig.Host.Step();
+    }
+
+    private static (List<string> Texts, List<string> Sprites)[] DrawnRows(ItemsRig rig, IEnumerable<SceneObject> rows) =>
+        rows.Select(r => Brasshold.Tests.Platform.Drawn.Under(rig.Rt, r)).ToArray();
+
+    [Fact]
+    public void A_refill_keeps_the_rows_of_each_kind_where_they_stand_drops_the_extra_ones_and_draws_each_row_as_new()
+    {
+        using var rig = Rig();
+        var first = rig.GridRows("making_grid");
+        Assert.Equal(6, first.Count);
+        string diamonds = rig.Text(29), waiting = rig.Text(41);
+
+        // Fewer: no equipment job, one item job running and one waiting. The gem row now leads; the first item
+        // row shows the job that ran second, and the row of that job the waiting one.
+        Refetch(rig, s =>
+        {
+            s.Equip = null;
+            s.Items.RemoveAll(j => j.EventId == 9001);
+            s.Waiting.RemoveAll(q => q.nQueueID1 == 40);
+        }, w => w.MakingEquipsEvent.nEventID1 == 0 && w.MakingPropsMap.Count == 1 && w.MakingWaitPropsMap.Count == 1, "fewer jobs");
+        var fewer = rig.GridRows("making_grid");
+        Assert.Equal([first[1], first[2], first[3]], fewer);
+        Assert.Equal(["item00", "item01", "item02"], fewer.Select(r => r.Name));
+        Assert.All(new[] { first[0], first[4], first[5] }, r => Assert.True(r.IsDestroyed));
+        // Two seconds on: the running rows count down, the row that ran before shows only that it waits.
+        rig.Host.Advance(2);
+        Assert.Equal([
+            ([diamonds, "x2", "14m58s", "Cancel", "Speed up"], ["diamond_icon", "btn_red", "btn_green"]),
+            (["Speed-up 5 minutes", "x1", "1h2m3s", "Cancel"], ["item1202", "btn_red"]),
+            (["Iron crate 10K", "x2", waiting, "Cancel"], ["item2021", "btn_red"]),
+        ], DrawnRows(rig, fewer));
+        Assert.Equal(0f, fewer[2].GetComponent<MakingItem>()!.make_time_slider!.Value);
+        // The kept row's cancel is the waiting job's now.
+        rig.Host.Click(Win + "/making_grid/item02/cancel_btn");
+        Assert.Equal(rig.Text(48), rig.Confirmation());
+        rig.Host.Advance(0.3);
+        rig.Host.Click(Brasshold.App.PrefabName.PopConfirmWin + "/Button2");
+        rig.Host.Step();
+
+        // More: an equipment job again, ahead of the gem row, and the waiting job runs beside a new waiting one.
+        var now = rig.Host.Clock.UtcNow;
+        Refetch(rig, s =>
+        {
+            s.Equip = new WorkshopJob { EventId = 8300, ExcelId = 11001, Num = 3, TotalSeconds = 600, EndUtc = now.AddSeconds(300) };
+            s.Waiting.Clear();
+            s.Items.Add(new WorkshopJob { EventId = 9003, ExcelId = 2021, Num = 2, TotalSeconds = 240, EndUtc = now.AddSeconds(120) });
+            s.Waiting.Add(new MakeItemWaitQueueUnit { nQueueID1 = 41, nExcelID2 = 1203, nNum3 = 5 });
+        }, w => w.MakingEquipsEvent.nEventID1 == 8300 && w.MakingPropsMap.ContainsKey(9003) && w.MakingWaitPropsMap.ContainsKey(41), "more jobs");
+        var more = rig.GridRows("making_grid");
+        Assert.Equal(["item00", "item01", "item02", "item03", "item04"], more.Select(r => r.Name));
+        Assert.Equal([fewer[0], fewer[1], fewer[2]], more.Skip(1).Take(3));
+        Assert.DoesNotContain(more[0], first);
+        Assert.DoesNotContain(more[4], first);
+        // A second on (three since the fewer rows were read): each running row counts down its own job.
+        rig.Host.Advance(1);
+        Assert.Equal([
+            (["Hawkeye early-warning plane", "x3", "4m59s", "Cancel", "Speed up"], ["equip11001", "btn_red", "btn_green"]),
+            ([diamonds, "x2", "14m57s", "Cancel", "Speed up"], ["diamond_icon", "btn_red", "btn_green"]),
+            (["Speed-up 5 minutes", "x1", "1h2m2s", "Cancel"], ["item1202", "btn_red"]),
+            (["Iron crate 10K", "x2", "1m59s", "Cancel"], ["item2021", "btn_red"]),
+            (["Speed-up 1 hour", "x5", waiting, "Cancel"], ["item1203", "btn_red"]),
+        ], DrawnRows(rig, more));
+        rig.Host.Click(Win + "/making_grid/item03/cancel_btn");
+        Assert.Equal(rig.Text(47), rig.Confirmation());
+    }
+
     [Theory]
     [InlineData(50L, 0L, 1f)]
     [InlineData(900L, 600L, 0f)]

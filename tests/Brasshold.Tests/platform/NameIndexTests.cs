@@ -244,6 +244,64 @@ public class ListRowsTests : IDisposable
         Assert.Equal(5, made);
         Assert.Equal(before, grid.Children);
     }
+
+    [Fact]
+    public void Rows_of_mixed_templates_are_refilled_only_for_items_of_their_own_template_each_in_its_order()
+    {
+        var made = new Dictionary<char, int> { ['A'] = 0, ['B'] = 0 };
+        var templates = new Dictionary<char, Template>();
+        foreach (var (kind, z) in new[] { ('A', -0.5f), ('B', -0.25f) })
+        {
+            Rt.Templates.Register("Test/Mixed" + kind, rt =>
+            {
+                made[kind]++;
+                var row = rt.CreateObject("Row");
+                row.LocalPosition = new System.Numerics.Vector3(3, 3, z);
+                row.AddChild("made_as_" + kind);
+                return row;
+            });
+            templates[kind] = Rt.Templates.Get("Test/Mixed" + kind)!;
+        }
+        var grid = Rt.CreateObject("grid");
+        var rows = new ListRows();
+        SceneObject[] Fill(string kinds)
+        {
+            rows.Fill(grid, kinds.ToCharArray(), k => templates[k], (row, k, i) => row.Name = k + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            _host.Step();
+            var children = grid.Children.ToArray();
+            // Every row is one of the template its item names.
+            Assert.All(children, c => Assert.NotNull(c.FindInSubtree("made_as_" + c.Name[0])));
+            return children;
+        }
+
+        var first = Fill("ABA");
+        Assert.Equal((2, 1), (made['A'], made['B']));
+        Assert.Equal(["A0", "B1", "A2"], first.Select(c => c.Name));
+
+        // Fewer, and the first place now needs the other template: the B row and the first A row stand, the other A goes.
+        first[1].LocalPosition = new System.Numerics.Vector3(40, -80, 3);
+        first[1].SetActive(false);
+        var second = Fill("BA");
+        Assert.Equal((2, 1), (made['A'], made['B']));
+        Assert.Equal([first[1], first[0]], second);
+        Assert.True(first[2].IsDestroyed);
+        // Each kept row stands again as a new one of its own template.
+        Assert.Equal((true, new System.Numerics.Vector3(0, 0, -0.25f), new System.Numerics.Vector3(0, 0, -0.5f)),
+            (first[1].Active, first[1].LocalPosition, first[0].LocalPosition));
+
+        // More: the standing rows of each template take that template's first items; only the rest are made.
+        var third = Fill("AAABB");
+        Assert.Equal((4, 2), (made['A'], made['B']));
+        Assert.Equal(["A0", "A1", "A2", "B3", "B4"], third.Select(c => c.Name));
+        Assert.Same(first[0], third[0]);
+        Assert.Same(first[1], third[3]);
+        Assert.Equal(third, rows.Rows);
+
+        // The same kinds again move nothing and make nothing.
+        Assert.Equal(third, Fill("AAABB"));
+        Assert.Equal((4, 2), (made['A'], made['B']));
+    }
+
     [Theory]
     [InlineData(new[] { 3, 1, 4 }, 0)]
     [InlineData(new[] { 2, 0, 2 }, 1)]

@@ -58,19 +58,20 @@ public sealed partial class VPStageWin : WindowBase
     {
         if (level_template is null || level_obj is null) return;
         for (int i = 0; i < SlotCount; i++) level_pos_array[i] = new Vector3(-180 + 70 * (i % 6), 35 - 70 * (i / 6), 0);
-        Runtime.Cmn.DeleteChildObj(level_obj);
         level_slots = new VPLevelTemplate?[SlotCount];
-        for (int i = 0; i < SlotCount; i++)
+        // The slots stand from one stage to the next, each locked again before the stars are laid on.
+        _levelRows.Fill(level_obj, level_template, SlotCount, (o, i) =>
         {
-            var o = Runtime.AddChildFromTemplate(level_obj, level_template);
             o.Name = "level" + (i + 1).ToString("D2", CultureInfo.InvariantCulture);
             o.LocalPosition = level_pos_array[i];
-            if (o.GetComponent<VPLevelTemplate>() is not { } slot) continue;
+            if (o.GetComponent<VPLevelTemplate>() is not { } slot) return;
             slot.stage_win = this;
             slot.InitialData(now_stage, i);
             level_slots[i] = slot;
-        }
+        });
     }
+
+    private readonly ListRows _levelRows = new();
 
     /// <summary>
     /// The kept list's stars on their slots, the next level opened, the stage's total and the tries. A record

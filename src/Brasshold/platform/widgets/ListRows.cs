@@ -5,9 +5,10 @@ namespace Brasshold.Platform;
 
 /// <summary>
 /// The rows of one list, kept from one refresh to the next: the rows that stand are refilled in order, the
-/// missing ones are made from the row template, the extra ones are hidden and destroyed, so a refresh costs
-/// what changed rather than a whole new tree. Before its fill a kept row is put back as a new one stands
-/// (shown, at the parent's origin, unit scale); the fill then sets everything else the row shows.
+/// missing ones are made from the row template (or, in a list of mixed rows, the one each item names), the
+/// extra ones are hidden and destroyed, so a refresh costs what changed rather than a whole new tree. Before
+/// its fill a kept row is put back as a new one stands (shown, at the parent's origin, unit scale); the fill
+/// then sets everything else the row shows.
 /// The parent holds only these rows, after its first <see cref="Skip"/> children: anything else under it goes at the first refill.
 /// </summary>
 public sealed class ListRows
@@ -16,11 +17,11 @@ public sealed class ListRows
 
     private readonly List<SceneObject> _rows = new();
     private SceneObject? _parent;
+    // The one template of the rows, or null for a list whose items each name their own.
     private string? _template;
     private Dictionary<SceneObject, object> _keys = new();
-    private bool _made;
-    private bool _madeActive = true;
-    private float _madeZ;
+    // How a fresh row of each template stands (shown or not, its depth), read off the first one made.
+    private readonly Dictionary<string, (bool Active, float Z)> _madeAs = new();
 
     /// <summary>
     /// The rows kept under <paramref name="parent"/> for a list filled from a static helper that has no window of
@@ -43,18 +44,19 @@ public sealed class ListRows
     /// <summary>Keeps <paramref name="count"/> rows of <paramref name="template"/> under <paramref name="parent"/> and hands each, with its index, to <paramref name="fill"/>.</summary>
     public void Fill(SceneObject parent, Template template, int count, Action<SceneObject, int> fill)
     {
-        Begin(parent, template);
+        Begin(parent, template.Path);
         for (int i = _rows.Count - 1; i >= count; i--) Drop(_rows[i]);
         if (_rows.Count > count) _rows.RemoveRange(count, _rows.Count - count);
 
         int kept = _rows.Count;
         while (_rows.Count < count) _rows.Add(Make(parent, template));
         _keys.Clear();
+        var made = MadeAs(template.Path);
         // One pass over the rows, each kept one put back just before its fill: a long list is walked once.
         for (int i = 0; i < count; i++)
         {
             var row = _rows[i];
-            if (i < kept) Restore(row);
+            if (i < kept) Restore(row, made);
             fill(row, i);
         }
     }
@@ -71,7 +73,37 @@ public sealed class ListRows
     public void Fill<T, TKey>(SceneObject parent, Template template, IReadOnlyList<T> items, Func<T, TKey> key, Action<SceneObject, T, int> fill)
         where TKey : notnull
     {
-        Begin(parent, template);
+        Begin(parent, template.Path);
+        Keep(parent, items.Count, _ => template, i => key(items[i]), (row, i) => fill(row, items[i], i));
+    }
+
+    /// <summary>
+    /// Keeps one row for each item, in order, each made from the template <paramref name="template"/> picks for
+    /// it: a standing row is refilled only for an item of its own template, a template's standing rows for
+    /// that template's items in their order, so an item that comes or goes leaves the rows of the others
+    /// standing, and an item that needs another template than its place had gets a row of that one.
+    /// </summary>
+    public void Fill<T>(SceneObject parent, IReadOnlyList<T> items, Func<T, Template> template, Action<SceneObject, T, int> fill)
+    {
+        Begin(parent, null);
+        var templates = new Template[items.Count];
+        var keys = new (string Template, int Nth)[items.Count];
+        var seen = new Dictionary<string, int>();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var t = templates[i] = template(items[i]);
+            int nth = seen.GetValueOrDefault(t.Path);
+            seen[t.Path] = nth + 1;
+            keys[i] = (t.Path, nth);
+        }
+        Keep(parent, items.Count, i => templates[i], i => keys[i], (row, i) => fill(row, items[i], i));
+    }
+
+    // The keyed refill: the standing row of an item's key refilled, a new key a new row of its item's template,
+    // the rows of keys gone destroyed, the rows put in their items' order.
+    private void Keep<TKey>(SceneObject parent, int count, Func<int, Template> templateAt, Func<int, TKey> keyAt, Action<SceneObject, int> fill)
+        where TKey : notnull
+    {
         var standing = new Dictionary<TKey, Queue<SceneObject>>();
         foreach (var r in _rows)
         {
@@ -82,13 +114,21 @@ public sealed class ListRows
             }
             else Drop(r);
         }
-        var rows = new List<SceneObject>(items.Count);
-        var keys = new Dictionary<SceneObject, object>(items.Count);
+        var rows = new List<SceneObject>(count);
+        var keys = new Dictionary<SceneObject, object>(count);
         bool inOrder = true;
-        foreach (var item in items)
+        string? madePath = null;
+        (bool Active, float Z) made = default;
+        for (int i = 0; i < count; i++)
         {
-            var k = key(item);
-            if (standing.TryGetValue(k, out var same) && same.TryDequeue(out var row)) Restore(row);
+            var k = keyAt(i);
+            var template = templateAt(i);
+            if (standing.TryGetValue(k, out var same) && same.TryDequeue(out var row))
+            {
+                // A run of one template looks up how its rows stand once.
+                if (!ReferenceEquals(template.Path, madePath)) (madePath, made) = (template.Path, MadeAs(template.Path));
+                Restore(row, made);
+            }
             else
             {
                 row = Make(parent, template);
@@ -106,7 +146,7 @@ public sealed class ListRows
         _rows.Clear();
         _rows.AddRange(rows);
         _keys = keys;
-        for (int i = 0; i < rows.Count; i++) fill(rows[i], items[i], i);
+        for (int i = 0; i < rows.Count; i++) fill(rows[i], i);
     }
 
     /// <summary>Hides and destroys every row (at the end of the frame, as any destroy).</summary>
@@ -115,17 +155,17 @@ public sealed class ListRows
         foreach (var r in _rows) Drop(r);
         _rows.Clear();
         _keys.Clear();
-        _made = false;
+        _madeAs.Clear();
     }
 
     // A new parent or template starts the list again; rows gone by other hands, and children this list did not make, leave it.
-    private void Begin(SceneObject parent, Template template)
+    private void Begin(SceneObject parent, string? template)
     {
-        if (parent != _parent || template.Path != _template)
+        if (parent != _parent || template != _template)
         {
             Clear();
             _parent = parent;
-            _template = template.Path;
+            _template = template;
         }
         int live = 0;
         for (int i = 0; i < _rows.Count; i++)
@@ -137,23 +177,20 @@ public sealed class ListRows
         RemoveStrangers(parent);
     }
 
-    // A kept row stands again as a new one does.
-    private void Restore(SceneObject row)
+    private (bool Active, float Z) MadeAs(string template) => _madeAs.TryGetValue(template, out var made) ? made : (true, 0f);
+
+    // A kept row stands again as a new one of its template does.
+    private static void Restore(SceneObject row, (bool Active, float Z) made)
     {
-        row.SetActive(_madeActive);
-        row.LocalPosition = new Vector3(0, 0, _madeZ);
+        row.SetActive(made.Active);
+        row.LocalPosition = new Vector3(0, 0, made.Z);
         row.LocalScale = Vector3.One;
     }
 
     private SceneObject Make(SceneObject parent, Template template)
     {
         var row = parent.Runtime.AddChildFromTemplate(parent, template);
-        if (!_made)
-        {
-            _made = true;
-            _madeActive = row.Active;
-            _madeZ = row.LocalPosition.Z;
-        }
+        _madeAs.TryAdd(template.Path, (row.Active, row.LocalPosition.Z));
         return row;
     }
 

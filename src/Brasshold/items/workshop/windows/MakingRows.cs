@@ -195,6 +195,7 @@ public sealed class MakingItem : MakingRow
     {
         ArgumentNullException.ThrowIfNull(make_unit);
         now_make_unit = make_unit with { };
+        now_wait_unit = new();
         var row = Runtime.Cmn.GetItemInfo(make_unit.nExcelID2);
         Fill(props_icon, row.IconName, props_name, row.Name ?? "", make_unit.nNum3);
         StartCountdown(make_unit.nLeftTime4, make_unit.nTotalTime5);
@@ -205,6 +206,7 @@ public sealed class MakingItem : MakingRow
     {
         ArgumentNullException.ThrowIfNull(wait_unit);
         now_wait_unit = wait_unit with { };
+        now_make_unit = new();
         var row = Runtime.Cmn.GetItemInfo(wait_unit.nExcelID2);
         Fill(props_icon, row.IconName, props_name, row.Name ?? "", wait_unit.nNum3);
         StopTask(CountdownTask);

@@ -198,24 +198,36 @@ public sealed class WorkshopWin : WindowBase
     {
         Flags.ShowMakingPropsUI = Flags.ShowMakingEquipUI = false;
         if (making_grid is null) return;
-        Runtime.Cmn.DeleteChildObj(making_grid);
+        // The equipment job, the gem job, the running item jobs, then the waiting ones; a row of the same kind
+        // is refilled in its place, so a job that comes or goes leaves the other rows standing.
         var w = Workshop;
-        int n = 0;
+        var jobs = new List<(Template Template, Action<SceneObject> Fill)>();
         if (w.MakingEquipsEvent.nEventID1 != 0 && making_equip is not null)
-            Making<MakingEquip>(making_equip, n++)?.InitialMakeData(w.MakingEquipsEvent);
+        {
+            var job = w.MakingEquipsEvent;
+            jobs.Add((making_equip, o => o.GetComponent<MakingEquip>()?.InitialMakeData(job)));
+        }
         if (w.MakingGemEvent.nEventID1 != 0 && making_gem is not null)
-            Making<MakingGem>(making_gem, n++)?.InitialMakeData(w.MakingGemEvent);
+        {
+            var job = w.MakingGemEvent;
+            jobs.Add((making_gem, o => o.GetComponent<MakingGem>()?.InitialMakeData(job)));
+        }
         if (making_item is not null)
         {
-            foreach (var job in w.MakingPropsMap.Values) Making<MakingItem>(making_item, n++)?.InitialMakeData(job);
-            foreach (var job in w.MakingWaitPropsMap.Values) Making<MakingItem>(making_item, n++)?.InitialWaitMakeData(job);
+            foreach (var job in w.MakingPropsMap.Values) jobs.Add((making_item, o => o.GetComponent<MakingItem>()?.InitialMakeData(job)));
+            foreach (var job in w.MakingWaitPropsMap.Values) jobs.Add((making_item, o => o.GetComponent<MakingItem>()?.InitialWaitMakeData(job)));
         }
+        _makingRows.Fill(making_grid, jobs, j => j.Template, (obj, j, n) =>
+        {
+            obj.Name = ItemTabs.RowName(n);
+            j.Fill(obj);
+        });
         making_grid.GetComponent<Grid>()?.Reposition();
         making_panel?.ResetPosition();
     }
 
-    // Grades and recipes keep their rows by their key.
-    private readonly ListRows _propsRows = new(), _equipRows = new();
+    // Grades and recipes keep their rows by their key; the jobs by their kind.
+    private readonly ListRows _propsRows = new(), _equipRows = new(), _makingRows = new();
 
     private PropsItem Row(SceneObject obj, int n)
     {
@@ -224,13 +236,6 @@ public sealed class WorkshopWin : WindowBase
         row.make_props_panel = make_props_panel;
         row.make_equips_panel = make_equip_panel;
         return row;
-    }
-
-    private T? Making<T>(Template template, int n) where T : Component
-    {
-        var obj = Runtime.AddChildFromTemplate(making_grid!, template);
-        obj.Name = ItemTabs.RowName(n);
-        return obj.GetComponent<T>();
     }
 
     // ---- the building's actions
