@@ -109,6 +109,7 @@ public sealed partial class GameRuntime
     {
         if (obj.IsDestroyed || obj.IsDestroyPending) return;
         obj.IsDestroyPending = true;
+        obj.Parent?.NoteChildDestroyPending();
         _destroyQueue.Add(obj);
     }
 

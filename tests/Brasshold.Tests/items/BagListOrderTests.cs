@@ -20,14 +20,14 @@ public sealed class BagListOrderTests : IDisposable
     /// The built-in tables with an item table of speed-ups (show type 1) 70000, 70001, … of rank id % 7, each
     /// with a name, icon and description of its own; every fifth (70004, 70009, …) has no use button.
     /// </summary>
-    private sealed class SpeedUps(ITableFiles inner, int count) : ITableFiles
+    private sealed class SpeedUps(ITableFiles inner, int count, int ranks = 7) : ITableFiles
     {
         public string?[][]? Read(string stem, bool filled)
         {
             if (stem != "item") return inner.Read(stem, filled);
             var text = new StringBuilder("ExcelID\tName\tUseType\tNote1\tNote2\tItemStr\tNote3\tShowType\tIconName\tItemDesc\tUse\tRankID\n");
             for (int i = 0; i < count; i++)
-                text.Append(CultureInfo.InvariantCulture, $"{70000 + i}\tSpeed-up {i}\t3\t\t\t\t\t1\titem{i}\tShortens a timer by {i} minutes.\t{(i % 5 == 4 ? 0 : 1)}\t{i % 7}\n");
+                text.Append(CultureInfo.InvariantCulture, $"{70000 + i}\tSpeed-up {i}\t3\t\t\t\t\t1\titem{i}\tShortens a timer by {i} minutes.\t{(i % 5 == 4 ? 0 : 1)}\t{i % ranks}\n");
             return MBDeal.readMBFromBytes(Encoding.UTF8.GetBytes(text.ToString()), false, filled);
         }
     }
@@ -59,6 +59,42 @@ public sealed class BagListOrderTests : IDisposable
         Assert.Equal(step, byHeight[99].LocalPosition.Y - byHeight[100].LocalPosition.Y);
         Assert.Equal(-119 * step, byHeight[119].LocalPosition.Y - byHeight[0].LocalPosition.Y, 3);
         Assert.Equal("Owned: 7", byHeight[0].Find("have_label")!.GetComponent<Label>()!.Text); // 70006 holds 7
+    }
+
+    // A refill after only counts changed reuses the last order; new stacks or new ranks are sorted again.
+    [Fact]
+    public void Refills_keep_the_order_while_only_counts_change_and_sort_again_when_the_stacks_or_their_ranks_do()
+    {
+        OpenBag(40);
+        var bag = ItemsManager.instance(Rt);
+        List<(uint Id, string Count)> Refill()
+        {
+            Rt.SendMessage(ItemsWin.Path, "InitialData");
+            _host.Step();
+            return Rt.FindActive(ItemsWin.Path)!.GetComponent<ItemsWin>()!.props_panel!.props_grid!.Children
+                .Where(c => !c.IsDestroyPending).OrderByDescending(r => r.LocalPosition.Y)
+                .Select(r => (r.GetComponent<MyPropsItem>()!.now_item_info.ExcelID, r.Find("have_label")!.GetComponent<Label>()!.Text))
+                .ToList();
+        }
+        uint[] InOrder(IEnumerable<int> items, int ranks) =>
+            items.OrderByDescending(i => i % ranks).ThenBy(i => i).Select(i => 70000u + (uint)i).ToArray();
+
+        bag.AddItem(70006, 5);
+        var shown = Refill();
+        Assert.Equal(InOrder(Enumerable.Range(0, 40), 7), shown.Select(r => r.Id));
+        Assert.Equal("Owned: 12", shown.Single(r => r.Id == 70006).Count);
+
+        bag.SubItem(70013, 1000);
+        bag.SubItem(70020, 1000);
+        bag.AddItem(70013, 2);
+        shown = Refill();
+        Assert.Equal(InOrder(Enumerable.Range(0, 40).Where(i => i != 20), 7), shown.Select(r => r.Id));
+        Assert.Equal("Owned: 2", shown.Single(r => r.Id == 70013).Count);
+
+        var assets = new EmbeddedAssetSource();
+        Rt.MB = new CommonMB().InitialMB(assets, new SpeedUps(new BuiltInTableFiles(assets), 40, ranks: 5));
+        shown = Refill();
+        Assert.Equal(InOrder(Enumerable.Range(0, 40).Where(i => i != 20), 5), shown.Select(r => r.Id));
     }
 
     [Fact]

@@ -177,6 +177,50 @@ public class ListRowsTests : IDisposable
         Assert.Equal("item0", grid.Children[0].Name);
     }
 
+    // What happens under the parent between two refills, each of which the next refill must see.
+    [Theory]
+    [InlineData("a row destroyed this frame")]
+    [InlineData("a row destroyed and gone")]
+    [InlineData("a row moved to another parent")]
+    [InlineData("a stranger added")]
+    [InlineData("a child the fill added")]
+    public void A_refill_sees_what_changed_under_the_parent_since_the_last(string change)
+    {
+        Rt.Templates.Register("Test/SeenRow", rt => rt.CreateObject("Row"));
+        var template = Rt.Templates.Get("Test/SeenRow")!;
+        var grid = Rt.CreateObject("grid");
+        var elsewhere = Rt.CreateObject("elsewhere");
+        var rows = new ListRows();
+        bool addFromFill = change == "a child the fill added";
+        rows.Fill(grid, template, 3, (row, i) =>
+        {
+            row.Name = "item" + i;
+            if (addFromFill && i == 2) grid.AddChild("added by the fill");
+        });
+        _host.Step();
+        rows.Fill(grid, template, 3, (row, i) => row.Name = "item" + i);
+        _host.Step();
+        var before = rows.Rows.ToArray();
+        SceneObject? extra = null;
+        switch (change)
+        {
+            case "a row destroyed this frame": before[1].Destroy(); break;
+            case "a row destroyed and gone": before[1].Destroy(); _host.Step(); break;
+            case "a row moved to another parent": before[1].SetParent(elsewhere); break;
+            case "a stranger added": extra = grid.AddChild("stranger"); break;
+        }
+        rows.Fill(grid, template, 3, (row, i) => row.Name = "item" + i);
+        _host.Step();
+
+        Assert.Equal(new[] { "item0", "item1", "item2" }, grid.Children.Select(c => c.Name));
+        Assert.Equal(grid.Children, rows.Rows);
+        Assert.All(rows.Rows, r => Assert.False(r.IsDestroyed || r.IsDestroyPending));
+        Assert.Same(before[0], rows.Rows[0]);
+        if (change == "a row moved to another parent")
+            Assert.Equal((elsewhere, false), (before[1].Parent, before[1].IsDestroyed));
+        if (extra is not null) Assert.True(extra.IsDestroyed);
+    }
+
     [Fact]
     public void A_parent_s_kept_rows_are_the_same_from_one_refill_to_the_next_and_its_own()
     {

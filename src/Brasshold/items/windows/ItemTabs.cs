@@ -56,8 +56,20 @@ public static class ItemTabs
         static string Name(int i) => "item" + i.ToString("D2", System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>The ids of one show type in display order (see <see cref="Compare"/>), each item's row looked up once.</summary>
-    public static List<uint> OfTypeInOrder(Data.CommonMB mb, IEnumerable<uint> ids, int showType)
+    /// <summary>What one list sorted last: the keys as they came (before the sort) and the ids in display order.</summary>
+    public sealed class SortedIds
+    {
+        internal ulong[] Keys = [];
+        internal int Count = -1;
+        internal List<uint> Ids = new();
+    }
+
+    /// <summary>
+    /// The ids of one show type in display order (see <see cref="Compare"/>), each item's row looked up once. With
+    /// <paramref name="last"/>, the same keys in the same order as last time (a refill after a count changed) give
+    /// the same list again without sorting; the list is not to be changed.
+    /// </summary>
+    public static IReadOnlyList<uint> OfTypeInOrder(Data.CommonMB mb, IEnumerable<uint> ids, int showType, SortedIds? last = null)
     {
         // One key an id, ascending in display order: the rank turned over in the high half, the id in the low.
         var pool = System.Buffers.ArrayPool<ulong>.Shared;
@@ -76,12 +88,25 @@ public static class ItemTabs
             }
             keys[count++] = (ulong)~row.RankID << 32 | id;
         }
+        if (last is not null)
+        {
+            var came = keys.AsSpan(0, count);
+            if (last.Count == count && came.SequenceEqual(last.Keys.AsSpan(0, count)))
+            {
+                pool.Return(keys);
+                return last.Ids;
+            }
+            if (last.Keys.Length < count) last.Keys = new ulong[Math.Max(count, 2 * last.Keys.Length)];
+            came.CopyTo(last.Keys);
+            last.Count = count;
+        }
         var scratch = pool.Rent(count);
         SortKeys(keys.AsSpan(0, count), scratch.AsSpan(0, count));
         var result = new List<uint>(count);
         for (int i = 0; i < count; i++) result.Add((uint)keys[i]);
         pool.Return(scratch);
         pool.Return(keys);
+        if (last is not null) last.Ids = result;
         return result;
     }
 
@@ -142,6 +167,7 @@ public abstract class ItemListPanel : Component
     public abstract void RefreshData();
 
     private readonly ListRows _rows = new();
+    private readonly ItemTabs.SortedIds _sorted = new();
 
     // Each row's own component, looked up once a row: a refill reads the row's component list no more.
     private Component?[] _parts = [];
@@ -154,7 +180,7 @@ public abstract class ItemListPanel : Component
     {
         int type = ItemTabs.Selected(Tabs);
         if (grid is null || row is null) return;
-        var shown = ItemTabs.OfTypeInOrder(Runtime.MB, ids, type);
+        var shown = ItemTabs.OfTypeInOrder(Runtime.MB, ids, type, _sorted);
         if (_parts.Length < shown.Count) Array.Resize(ref _parts, Math.Max(shown.Count, _parts.Length * 2));
         // A grid that lays its rows out in child order gets each row placed just after its fill, the rows
         // standing in child order: the list is walked once, not again for the layout.

@@ -184,10 +184,19 @@ public sealed partial class SceneObject
         else parent.AddChildInternal(this);
     }
 
+    /// <summary>
+    /// Changes whenever a child comes, goes or is marked for destruction (not when the children only change
+    /// order): a list that saw the same value last time knows its rows still stand without walking them.
+    /// </summary>
+    internal int ChildrenVersion { get; private set; }
+
+    internal void NoteChildDestroyPending() => ChildrenVersion++;
+
     private void AddChildInternal(SceneObject child)
     {
         _children.Add(child);
         _drawOrder = null;
+        ChildrenVersion++;
     }
 
     /// <summary>Puts one of this object's children after all the others (its place in the list, not its position).</summary>
@@ -203,6 +212,7 @@ public sealed partial class SceneObject
     {
         _children.Remove(child);
         _drawOrder = null;
+        ChildrenVersion++;
     }
 
     internal void DetachForDestroy()

@@ -22,6 +22,10 @@ public sealed class ListRows
     private Dictionary<SceneObject, object> _keys = new();
     // How a fresh row of each template stands (shown or not, its depth), read off the first one made.
     private readonly Dictionary<string, (bool Active, float Z)> _madeAs = new();
+    // The parent's children as this list left them (before the fills, which may add their own): while the
+    // parent reports the same, every row stands and nothing else came, so a long list is not walked for it.
+    private int _leftVersion;
+    private bool _leftKnown;
 
     /// <summary>
     /// The rows kept under <paramref name="parent"/> for a list filled from a static helper that has no window of
@@ -51,6 +55,7 @@ public sealed class ListRows
         int kept = _rows.Count;
         while (_rows.Count < count) _rows.Add(Make(parent, template));
         _keys.Clear();
+        Left(parent);
         var made = MadeAs(template.Path);
         // One pass over the rows, each kept one put back just before its fill: a long list is walked once.
         for (int i = 0; i < count; i++)
@@ -146,6 +151,7 @@ public sealed class ListRows
         _rows.Clear();
         _rows.AddRange(rows);
         _keys = keys;
+        Left(parent);
         for (int i = 0; i < rows.Count; i++) fill(rows[i], i);
     }
 
@@ -156,6 +162,7 @@ public sealed class ListRows
         _rows.Clear();
         _keys.Clear();
         _madeAs.Clear();
+        _leftKnown = false;
     }
 
     // A new parent or template starts the list again; rows gone by other hands, and children this list did not make, leave it.
@@ -167,6 +174,7 @@ public sealed class ListRows
             _parent = parent;
             _template = template;
         }
+        if (_leftKnown && _leftVersion == parent.ChildrenVersion && !parent.IsDestroyed && !parent.IsDestroyPending) return;
         int live = 0;
         for (int i = 0; i < _rows.Count; i++)
         {
@@ -175,6 +183,12 @@ public sealed class ListRows
         }
         _rows.RemoveRange(live, _rows.Count - live);
         RemoveStrangers(parent);
+    }
+
+    private void Left(SceneObject parent)
+    {
+        _leftVersion = parent.ChildrenVersion;
+        _leftKnown = true;
     }
 
     private (bool Active, float Z) MadeAs(string template) => _madeAs.TryGetValue(template, out var made) ? made : (true, 0f);
