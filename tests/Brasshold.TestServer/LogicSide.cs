@@ -69,11 +69,7 @@ public sealed class LogicSide
     {
         _scripts.TryGetValue(cmd, out var own);
         var held = new HeldReplies(this, cmd, own);
-        On(cmd, r =>
-        {
-            held.Keep(r);
-            return null;
-        });
+        On(cmd, held.Keep);
         return held;
     }
 
@@ -94,9 +90,19 @@ public sealed class LogicSide
             get { lock (_requests) return _requests.Count; }
         }
 
-        internal void Keep(GameRequest r)
+        // A request that took the holding script just as the hold ended (its session thread against the test's
+        // release) is answered as one that came after: kept, it would wait for a release that has already been.
+        internal IEnumerable<ServerReply>? Keep(GameRequest r)
         {
-            lock (_requests) _requests.Add(r);
+            lock (_requests)
+            {
+                if (!_restored)
+                {
+                    _requests.Add(r);
+                    return null;
+                }
+            }
+            return _own is not null ? _own(r) : _side.Fallback?.Invoke(r);
         }
 
         /// <summary>Puts the script back and answers the held requests, in the order they came.</summary>

@@ -22,7 +22,8 @@ public class QuickInputTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("actions.txt"), $"""
-            wait 2
+            waitfor {Box}/field
+            wait 0.5
             layout ready.tsv
             waitfor {Box}/checkmark
             wait 0.5
