@@ -23,6 +23,7 @@ public sealed class ArmyFormationWin : WindowBase
     public SceneObject? select_item;
     public SceneObject? formation_parent;
     public Template? formation_item;
+    private readonly ListRows _slots = new();
 
     public static SceneObject? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path);
 
@@ -33,7 +34,7 @@ public sealed class ArmyFormationWin : WindowBase
         select_item = null;
         if (formation_parent is null || formation_item is null) return;
         // The slots stand from one fill to the next; each shows its stored formation and the first is chosen again.
-        ListRows.Of(formation_parent).Fill(formation_parent, formation_item, FormationStore.SlotCount, (slot, i) =>
+        _slots.Fill(formation_parent, formation_item, FormationStore.SlotCount, (slot, i) =>
         {
             uint n = (uint)i + 1;
             slot.LocalPosition = new Vector3(80 * (n - 1), 0, 0);

@@ -18,6 +18,7 @@ public sealed class CityDefensePanel : Component
     public Label? com_label;
     public SceneObject? position_obj;
     public Template? soldier_item;
+    private readonly ListRows _positions = new();
     public Checkbox? auto_accept_assist;
 
     private DefenseManager Defense => Runtime.Singleton<DefenseManager>();
@@ -49,11 +50,11 @@ public sealed class CityDefensePanel : Component
         if (com_label is not null) com_label.Text = ArmyText.Num(unchecked(Runtime.Cmn.GetComOfChar() + Runtime.Cmn.GetAddCom()));
         if (soldier_item is null)
         {
-            ListRows.Of(position_obj).Clear();
+            _positions.Clear();
             return;
         }
         // The six positions stand from one refresh to the next; each fill shows its troops or the empty mark.
-        ListRows.Of(position_obj).Fill(position_obj, soldier_item, SoldierManager.MaxTroopNum, (obj, i) =>
+        _positions.Fill(position_obj, soldier_item, SoldierManager.MaxTroopNum, (obj, i) =>
         {
             obj.Name = "Pos" + i.ToString(CultureInfo.InvariantCulture);
             obj.LocalPosition = new Vector3(115 - 110 * (i / 3), -55 * (i % 3), 0);

@@ -28,6 +28,7 @@ public sealed class SelectSoldierWin : WindowBase
     public int max_soldier_num;
     public SceneObject? soldier_panel;
     public Template? soldier_item;
+    private readonly ListRows _rows = new();
     public Label? com_label;
     public Slider? num_slider;
     public TextInput? select_num_input;
@@ -105,7 +106,7 @@ public sealed class SelectSoldierWin : WindowBase
         if (soldier_panel is null || soldier_item is null) return;
         var troops = own_soldier_map.Values.Where(u => u.nNum3 != 0).OrderBy(u => u, SoldierCompare.Instance).ToList();
         // The rows that stand show the new troops in order; each fill unselects its row, then the first is chosen.
-        ListRows.Of(soldier_panel).Fill(soldier_panel, soldier_item, troops.Count, (obj, i) =>
+        _rows.Fill(soldier_panel, soldier_item, troops.Count, (obj, i) =>
         {
             obj.Name = "Soldier" + i.ToString(CultureInfo.InvariantCulture);
             obj.LocalPosition = new Vector3(i % PerLine * CellSize, -(i / PerLine) * CellSize, 0);
