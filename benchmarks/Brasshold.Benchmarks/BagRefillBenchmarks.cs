@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Items;
@@ -23,8 +24,12 @@ namespace Brasshold.Benchmarks;
 /// to the next, those of 200 do. Of a row that stands and keeps its item a refill reads only a few lines (the
 /// row's place and flags, its component, the count label and its text), so what it costs per stack grows past
 /// 800 stacks only by what those lines cost from further out; 3,200 shows the cost per stack past that step.</para>
+/// <para>After its iterations the refill is also timed in pairs (<see cref="Paired"/>): beside filling in place in
+/// the same window, and beside the refill of a second window of 200 stacks set up in the same process, each
+/// side warmed by a call of its own before it is timed.</para>
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(BagRefillConfig))]
 public class BagRefillBenchmarks
 {
     [Params(200, 800, 1600, 3200)]
@@ -85,7 +90,20 @@ public class BagRefillBenchmarks
         foreach (var s in _stacks) s.nNum2 ^= 8;
     }
 
-    [GlobalCleanup]
+    /// <summary>The paired figures of the refill: over filling in place, and over the refill of 200 stacks.</summary>
+    [GlobalCleanup(Targets = [nameof(RefillBagTab)])]
+    public void PairThenClean()
+    {
+        var parameters = $"Stacks={Stacks}";
+        Paired.Measure(nameof(RefillBagTab), parameters, BagRefillConfig.OverInPlace, () => RefillBagTab(), () => FillStandingRowsInPlace());
+        var small = new BagRefillBenchmarks { Stacks = BagRefillConfig.SmallStacks };
+        small.Setup();
+        try { Paired.Measure(nameof(RefillBagTab), parameters, BagRefillConfig.OverSmall, () => RefillBagTab(), () => small.RefillBagTab()); }
+        finally { small.Cleanup(); }
+        Cleanup();
+    }
+
+    [GlobalCleanup(Targets = [nameof(FillStandingRowsInPlace), nameof(LabelsPlainLoop)])]
     public void Cleanup()
     {
         _rt.Dispose();
@@ -130,5 +148,21 @@ public class BagRefillBenchmarks
         _rt.SendMessage(ItemsWin.Path, "InitialData");
         _rt.Step(0);
         return _win.props_panel!.props_grid!.Children.Count;
+    }
+}
+
+/// <summary>The refill's two paired figures.</summary>
+public sealed class BagRefillConfig : ManualConfig
+{
+    public const string OverInPlace = "in-place";
+    public const string OverSmall = "200-stacks";
+    public const int SmallStacks = 200;
+
+    public BagRefillConfig()
+    {
+        AddColumn(new PairedColumn(OverInPlace, "÷ in place",
+            "The refill's time over filling the same rows in place, the median over pairs of the two run back to back"));
+        AddColumn(new PairedColumn(OverSmall, "÷ 200 stacks",
+            "The refill's time over the refill of 200 stacks in a second window of the same process, the median over pairs"));
     }
 }

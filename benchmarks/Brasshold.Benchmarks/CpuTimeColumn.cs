@@ -20,8 +20,11 @@ public static class CpuTime
     private static string FileOf(string method, string parameters) =>
         Path.Combine(Path.GetTempPath(), "brasshold-bench-cpu", $"{method}-{parameters}.txt");
 
-    /// <summary>Runs <paramref name="call"/> so many times and records its mean wall and CPU time in microseconds.</summary>
-    public static void Measure(string method, string parameters, Func<object> call)
+    /// <summary>
+    /// Runs <paramref name="call"/> so many times and records its mean wall and CPU time in microseconds;
+    /// with a <paramref name="baseline"/>, also its time over the baseline's in pairs (<see cref="Paired"/>).
+    /// </summary>
+    public static void Measure(string method, string parameters, Func<object> call, Func<object>? baseline = null)
     {
         call();
         var process = Process.GetCurrentProcess();
@@ -37,6 +40,7 @@ public static class CpuTime
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, string.Create(CultureInfo.InvariantCulture, $"{w}\t{cpu}"));
         Console.WriteLine($"// {method} ({parameters}): wall {w:N0} us, CPU {cpu:N0} us a call over {Calls} calls ({cpu / w:N1} cores)");
+        if (baseline is not null) Paired.Measure(method, parameters, Paired.Baseline, call, baseline);
     }
 
     /// <summary>The recorded wall and CPU time of a case, null when it was not measured.</summary>
@@ -80,12 +84,80 @@ public sealed class CpuTimeColumn(bool cores) : IColumn
     public override string ToString() => ColumnName;
 }
 
-/// <summary>Adds the two CPU time columns.</summary>
+/// <summary>
+/// A call's time over another's measured in pairs, the two run back to back, after the iterations: this
+/// machine's speed can change by half from one second to the next (other guests on its cores), and the
+/// means of two benchmarks, measured minutes apart, take that into their ratio; the two calls of a pair
+/// see the same machine. Each side of a pair is called once unmeasured, then timed over a few calls, so
+/// that each finds its own data as warm as in its own iterations. The figure is the median over the pairs,
+/// left in a file that <see cref="PairedColumn"/> reads in the summary.
+/// </summary>
+public static class Paired
+{
+    /// <summary>The key of a call over its class's baseline.</summary>
+    public const string Baseline = "baseline";
+    private const int Pairs = 40, CallsPerSide = 3;
+
+    private static string FileOf(string method, string parameters, string key) =>
+        Path.Combine(Path.GetTempPath(), "brasshold-bench-cpu", $"{method}-{parameters}-{key}.txt");
+
+    public static double Measure(string method, string parameters, string key, Func<object> call, Func<object> other)
+    {
+        var ratios = new double[Pairs];
+        for (var i = 0; i < Pairs; i++) ratios[i] = Side(call) / Side(other);
+        Array.Sort(ratios);
+        var median = (ratios[Pairs / 2 - 1] + ratios[Pairs / 2]) / 2;
+        var path = FileOf(method, parameters, key);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, median.ToString("R", CultureInfo.InvariantCulture));
+        Console.WriteLine($"// {method} ({parameters}): {median:N2}x {key} in {Pairs} pairs (quartiles {ratios[Pairs / 4]:N2}, {ratios[3 * Pairs / 4]:N2})");
+        return median;
+    }
+
+    private static double Side(Func<object> call)
+    {
+        GC.KeepAlive(call());
+        var t = Stopwatch.StartNew();
+        for (var i = 0; i < CallsPerSide; i++) GC.KeepAlive(call());
+        return t.Elapsed.TotalMicroseconds;
+    }
+
+    internal static double? Read(BenchmarkCase c, string key)
+    {
+        var path = FileOf(c.Descriptor.WorkloadMethod.Name, CpuTime.ParametersOf(c), key);
+        return File.Exists(path) ? double.Parse(File.ReadAllText(path), CultureInfo.InvariantCulture) : null;
+    }
+}
+
+/// <summary>One paired figure (<see cref="Paired"/>) of the cases that recorded it.</summary>
+public sealed class PairedColumn(string key, string name, string legend) : IColumn
+{
+    public string Id => nameof(PairedColumn) + key;
+    public string ColumnName => name;
+    public bool AlwaysShow => true;
+    public ColumnCategory Category => ColumnCategory.Custom;
+    public int PriorityInCategory => 2;
+    public bool IsNumeric => true;
+    public UnitType UnitType => UnitType.Dimensionless;
+    public string Legend => legend;
+    public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+    public bool IsAvailable(Summary summary) => true;
+    public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
+
+    public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) =>
+        Paired.Read(benchmarkCase, key) is { } p ? p.ToString("N2", CultureInfo.InvariantCulture) : "-";
+
+    public override string ToString() => ColumnName;
+}
+
+/// <summary>Adds the two CPU time columns and the load's time over the read's in pairs.</summary>
 public sealed class CpuTimeConfig : ManualConfig
 {
     public CpuTimeConfig()
     {
         AddColumn(new CpuTimeColumn(false));
         AddColumn(new CpuTimeColumn(true));
+        AddColumn(new PairedColumn(Paired.Baseline, "Paired",
+            "The call's time over the baseline's, the median over pairs of the two run back to back after the iterations"));
     }
 }

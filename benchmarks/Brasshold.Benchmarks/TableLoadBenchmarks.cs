@@ -16,7 +16,8 @@ namespace Brasshold.Benchmarks;
 /// the same loads on the calling thread alone, whose wall time is their CPU time (the work the parallel
 /// load spreads over the cores); the two apart is the cipher's share.
 /// The CPU/call and CPU/wall columns give the process's CPU time beside the wall time of the same
-/// warmed-up calls, for the read and both loads.
+/// warmed-up calls, for the read and both loads; the Paired column gives each load's time over the read's,
+/// the two run back to back (see <see cref="CpuTime.Measure"/>).
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(CpuTimeConfig))]
@@ -89,7 +90,7 @@ public class TableLoadBenchmarks
 
     private void MeasureThenClean(string method, Func<object> call)
     {
-        CpuTime.Measure(method, $"Scale={Scale}", call);
+        CpuTime.Measure(method, $"Scale={Scale}", call, method == nameof(ReadCachedBytes) ? null : () => ReadCachedBytes());
         Cleanup();
     }
 
