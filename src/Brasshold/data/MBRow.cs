@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Brasshold.Data;
 
@@ -112,13 +114,57 @@ public sealed class MBRow
     public bool IsProbe => _probe;
 
     // Numbers; "Req" forms refuse an absent cell. Plain cells are read from their bytes (null where the
-    // text must be made: it reads, or refuses, the rest as it always has).
-    public int Int(int column) => IntFromBytes(column, absent: 0) ?? ParseInt(CommonMB.CheckNullStr(Cell(column)), column);
-    public int IntReq(int column) => IntFromBytes(column, absent: null) ?? ParseInt(Required(column), column);
-    public uint UInt(int column) => UIntFromBytes(column, absent: 0) ?? ParseUInt(CommonMB.CheckNullStr(Cell(column)), column);
-    public uint UIntReq(int column) => UIntFromBytes(column, absent: null) ?? ParseUInt(Required(column), column);
-    public float Float(int column) => FloatFromBytes(column, absent: 0) ?? ParseFloat(CommonMB.CheckNullStr(Cell(column)), column);
-    public float FloatReq(int column) => FloatFromBytes(column, absent: null) ?? ParseFloat(Required(column), column);
+    // text must be made: it reads, or refuses, the rest as it always has). Most cells are one to nine
+    // digits: that case is taken into the row readers, which read a few hundred thousand cells a load;
+    // every other cell goes the full way, out of line.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int Int(int column) => PlainDigits(column) is var d and >= 0 ? d : IntRest(column);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int IntReq(int column) => PlainDigits(column) is var d and >= 0 ? d : IntReqRest(column);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public uint UInt(int column) => PlainDigits(column) is var d and >= 0 ? (uint)d : UIntRest(column);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public uint UIntReq(int column) => PlainDigits(column) is var d and >= 0 ? (uint)d : UIntReqRest(column);
+    // Nine digits convert to the float the decimal reader below gives: both round the exact value once.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Float(int column) => PlainDigits(column) is var d and >= 0 ? d : FloatRest(column);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float FloatReq(int column) => PlainDigits(column) is var d and >= 0 ? d : FloatReqRest(column);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int IntRest(int column) => IntFromBytes(column, absent: 0) ?? ParseInt(CommonMB.CheckNullStr(Cell(column)), column);
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int IntReqRest(int column) => IntFromBytes(column, absent: null) ?? ParseInt(Required(column), column);
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private uint UIntRest(int column) => UIntFromBytes(column, absent: 0) ?? ParseUInt(CommonMB.CheckNullStr(Cell(column)), column);
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private uint UIntReqRest(int column) => UIntFromBytes(column, absent: null) ?? ParseUInt(Required(column), column);
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private float FloatRest(int column) => FloatFromBytes(column, absent: 0) ?? ParseFloat(CommonMB.CheckNullStr(Cell(column)), column);
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private float FloatReqRest(int column) => FloatFromBytes(column, absent: null) ?? ParseFloat(Required(column), column);
+
+    /// <summary>The cell's value when it is kept as bytes and is one to nine ASCII digits, else -1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int PlainDigits(int column)
+    {
+        if (_spans is not { } spans || (uint)column >= (uint)_width) return -1;
+        int i = _rowAt + 2 * column;
+        int length = spans[i + 1];
+        if ((uint)(length - 1) >= 9u) return -1;
+        int at = spans[i];
+        var bytes = _bytes!;
+        if ((uint)(at + length) > (uint)bytes.Length) return -1;
+        ref byte b = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(bytes), at);
+        int v = 0;
+        for (int k = 0; k < length; k++)
+        {
+            uint digit = (uint)(Unsafe.Add(ref b, k) - '0');
+            if (digit > 9) return -1;
+            v = v * 10 + (int)digit;
+        }
+        return v;
+    }
 
     private int? IntFromBytes(int column, int? absent)
     {
