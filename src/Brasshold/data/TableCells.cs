@@ -130,20 +130,20 @@ internal sealed class TableCells : IDisposable
             ulong mask = p + 64 <= length ? Separators(ref block) : SeparatorsBefore(ref block, length - p);
             for (; mask != 0; mask &= mask - 1)
             {
-                int b = p + BitOperations.TrailingZeroCount(mask), a = cellStart;
-                cellStart = b + 1;
+                int at = p + BitOperations.TrailingZeroCount(mask), a = cellStart;
+                cellStart = at + 1;
                 if (i >= rowLimit) throw Overfull(columns, i, rowLimit);
                 ref int span = ref Unsafe.Add(ref s0, (nint)(uint)(2 * i));
-                // a is at most b, and the header ends before a: both bytes lie within the data.
-                uint head = Unsafe.Add(ref d0, (nint)(uint)a), tail = Unsafe.Add(ref d0, (nint)(uint)(b - 1));
-                bool endsRow = Unsafe.Add(ref d0, (nint)(uint)b) == MBDeal._n;
+                // a is at most at, and the header ends before a: both bytes lie within the data.
+                uint head = Unsafe.Add(ref d0, (nint)(uint)a), tail = Unsafe.Add(ref d0, (nint)(uint)(at - 1));
                 if (head - 0x21 < 0x5F && tail - 0x21 < 0x5F)
                 {
                     span = a;
-                    Unsafe.Add(ref span, 1) = b - a;
+                    Unsafe.Add(ref span, 1) = at - a;
                 }
                 else
                 {
+                    int b = at;
                     while (a < b && MBDeal.IsAsciiSpace(Unsafe.Add(ref d0, (nint)(uint)a))) a++;
                     while (b > a && MBDeal.IsAsciiSpace(Unsafe.Add(ref d0, (nint)(uint)(b - 1)))) b--;
                     span = a;
@@ -156,7 +156,7 @@ internal sealed class TableCells : IDisposable
                     }
                 }
                 i++;
-                if (endsRow)
+                if (Unsafe.Add(ref d0, (nint)(uint)at) == MBDeal._n)
                 {
                     // A row with fewer cells than the header: the rest are absent.
                     for (; i < rowLimit; i++) Unsafe.Add(ref s0, (nint)(uint)(2 * i + 1)) = 0;
