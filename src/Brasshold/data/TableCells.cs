@@ -91,7 +91,7 @@ internal sealed class TableCells : IDisposable
         var body = data[pos..];
         int most = body.Count(MBDeal._n) + (body.Length > 0 && body[^1] != MBDeal._n ? 1 : 0);
         // Every cell of every row read is written (an absent one as length 0), so the pooled array is not cleared first.
-        var spans = ArrayPool<int>.Shared.Rent(2 * Math.Max(1, most) * columns);
+        var spans = ArrayPool<int>.Shared.Rent(2 * (most + 1) * columns);
         try
         {
             int rows = ScanBody(pooled, length, pos, columns, spans, out var wide);
@@ -115,14 +115,14 @@ internal sealed class TableCells : IDisposable
     {
         wide = null;
         // The separators are found 64 bytes at a time and the cells between them handled in order, in locals and with
-        // no call on the way (around a call they would be kept in memory): most cells are a few bytes of ASCII that start and end
-        // with neither white space nor a separator, told by their two end bytes; the rest are trimmed in place, and
-        // those beyond ASCII marked and decoded once the scan is done.
+        // no call on the way (around a call they would be kept in memory). Most cells are a few bytes of ASCII that
+        // start and end with neither white space nor a separator, told by their two end bytes; the rest are trimmed
+        // in place, and those beyond ASCII marked and decoded once the scan is done.
         ref byte d0 = ref MemoryMarshal.GetArrayDataReference(pooled);
         ref int s0 = ref MemoryMarshal.GetArrayDataReference(spans);
-        // The spans hold whole rows: a cell is written only below rowLimit, the end of its row; a row beyond the array
-        // (never, as the rows are counted first) gets a limit below its start.
-        int capacity = spans.Length / 2 / columns * columns;
+        // A cell is written only below rowLimit, the end of its row, which never passes the spans: they hold a row more
+        // than the rows counted, for the one a last newline starts.
+        int capacity = spans.Length / 2;
         int cellStart = first, i = 0, rowLimit = columns, firstWide = int.MaxValue;
         for (int p = first; p < length; p += 64)
         {
@@ -132,7 +132,7 @@ internal sealed class TableCells : IDisposable
             {
                 int at = p + BitOperations.TrailingZeroCount(mask), a = cellStart;
                 cellStart = at + 1;
-                if (i >= rowLimit) throw Overfull(columns, i, rowLimit);
+                if (i >= rowLimit) throw TooManyCells(i / columns - 1, columns);
                 ref int span = ref Unsafe.Add(ref s0, (nint)(uint)(2 * i));
                 // a is at most at, and the header ends before a: both bytes lie within the data.
                 uint head = Unsafe.Add(ref d0, (nint)(uint)a), tail = Unsafe.Add(ref d0, (nint)(uint)(at - 1));
@@ -160,14 +160,15 @@ internal sealed class TableCells : IDisposable
                 {
                     // A row with fewer cells than the header: the rest are absent.
                     for (; i < rowLimit; i++) Unsafe.Add(ref s0, (nint)(uint)(2 * i + 1)) = 0;
-                    rowLimit = i + columns <= capacity ? i + columns : i - 1;
+                    rowLimit += columns;
+                    if (rowLimit > capacity) throw Outgrown();
                 }
             }
         }
         // A last row without its newline ends with the bytes.
         if (cellStart < length)
         {
-            if (i >= rowLimit) throw Overfull(columns, i, rowLimit);
+            if (i >= rowLimit) throw TooManyCells(i / columns - 1, columns);
             OtherCell(pooled, spans, cellStart, length, i, ref wide);
             i++;
         }
@@ -238,11 +239,10 @@ internal sealed class TableCells : IDisposable
         return WideCell;
     }
 
-    // At the end of a row: more cells than the header; beyond the spans, which hold every row counted: never.
-    private static Exception Overfull(int columns, int cell, int rowLimit) =>
-        cell == rowLimit
-            ? new TableFormatException($"data row {cell / columns - 1} has more than the {columns} cells of the header")
-            : new InvalidOperationException("a table's rows outgrew their count");
+    private static TableFormatException TooManyCells(int row, int columns) =>
+        new($"data row {row} has more than the {columns} cells of the header");
+
+    private static InvalidOperationException Outgrown() => new("a table's rows outgrew their count");
 
     private static int NextCell(ReadOnlySpan<byte> data, int pos, out byte sep)
     {
