@@ -222,7 +222,7 @@ internal sealed class TableCells : IDisposable
         return mask;
     }
 
-    /// <summary>A cell as the hot loop reads it, its text beyond ASCII decoded at once: its span written.</summary>
+    /// <summary>A last cell that the end of the bytes ends, no separator: trimmed, its text beyond ASCII decoded at once, its span written.</summary>
     private static void OtherCell(byte[] data, int[] spans, int a, int b, int cell, ref Dictionary<int, string>? wide)
     {
         while (a < b && MBDeal.IsAsciiSpace(data[a])) a++;
