@@ -182,5 +182,6 @@ public static class MBDeal
     private static readonly string[] s_oneChar = Enumerable.Range(0, 128).Select(c => ((char)c).ToString()).ToArray();
     private static readonly string[] s_twoDigits = Enumerable.Range(0, 100).Select(v => v.ToString("D2", System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal static bool IsAsciiSpace(byte c) => c is (byte)' ' or 9 or 10 or 11 or 12 or 13;
 }

@@ -74,8 +74,6 @@ internal sealed class TableCells : IDisposable
         }
     }
 
-    // Kept a call of its own: taken into its caller, the scan's cells would no longer be taken into it.
-    [MethodImpl(MethodImplOptions.NoInlining)]
     private static TableCells? ParseCore(byte[] pooled, int length)
     {
         var data = pooled.AsSpan(0, length);
@@ -92,136 +90,159 @@ internal sealed class TableCells : IDisposable
 
         var body = data[pos..];
         int most = body.Count(MBDeal._n) + (body.Length > 0 && body[^1] != MBDeal._n ? 1 : 0);
-        var scan = new BodyScan(pooled, columns, Math.Max(1, most), pos);
-        // The separators are found many bytes at a time and the cells between them handled in order:
-        // most cells are a few bytes, where a search that starts afresh for each costs more than the cell.
-        ref byte d0 = ref MemoryMarshal.GetArrayDataReference(pooled);
-        int p = pos;
-        if (Vector256.IsHardwareAccelerated)
+        // Every cell of every row read is written (an absent one as length 0), so the pooled array is not cleared first.
+        var spans = ArrayPool<int>.Shared.Rent(2 * (most + 1) * columns);
+        try
         {
-            var tab = Vector256.Create(MBDeal._t);
-            var newline = Vector256.Create(MBDeal._n);
-            for (; p + Vector256<byte>.Count <= length; p += Vector256<byte>.Count)
-            {
-                var v = Vector256.LoadUnsafe(ref d0, (nuint)p);
-                uint lines = Vector256.Equals(v, newline).ExtractMostSignificantBits();
-                uint mask = Vector256.Equals(v, tab).ExtractMostSignificantBits() | lines;
-                for (; mask != 0; mask &= mask - 1)
-                {
-                    int bit = BitOperations.TrailingZeroCount(mask);
-                    scan.Separator(p + bit, (lines >> bit & 1) != 0);
-                }
-            }
+            int rows = ScanBody(pooled, length, pos, columns, spans, out var wide);
+            return new TableCells(pooled, columns, rows, spans, wide);
         }
-        else if (Vector128.IsHardwareAccelerated)
+        catch
         {
-            var tab = Vector128.Create(MBDeal._t);
-            var newline = Vector128.Create(MBDeal._n);
-            for (; p + Vector128<byte>.Count <= length; p += Vector128<byte>.Count)
-            {
-                var v = Vector128.LoadUnsafe(ref d0, (nuint)p);
-                uint lines = Vector128.Equals(v, newline).ExtractMostSignificantBits();
-                uint mask = Vector128.Equals(v, tab).ExtractMostSignificantBits() | lines;
-                for (; mask != 0; mask &= mask - 1)
-                {
-                    int bit = BitOperations.TrailingZeroCount(mask);
-                    scan.Separator(p + bit, (lines >> bit & 1) != 0);
-                }
-            }
+            ArrayPool<int>.Shared.Return(spans);
+            throw;
         }
-        for (; p < length; p++)
-            if (data[p] is MBDeal._t or MBDeal._n) scan.Separator(p, data[p] == MBDeal._n);
-        scan.End(length);
-        var lengths = scan.Lengths;
-        int rows = lengths[0];
-        if (columns >= 2)
-            foreach (var n in lengths) rows = Math.Max(rows, n);
-        // A single column is cut to its last present cell, as a column of strings is.
-        return new TableCells(pooled, columns, rows, scan.Spans, scan.Wide);
     }
 
     /// <summary>
-    /// The data rows cell by cell, as their separators are found in order. Kept small enough to be taken in
-    /// whole where it is used: the rare cells (beyond ASCII, too many) are handled out of line.
+    /// Writes the span of every cell of the data rows from <paramref name="first"/> on; the rows: one more than the last
+    /// with a cell. A table of several columns is completed to its longest column, and a single column is cut to its
+    /// last present cell, as a column of strings is: both end at that row.
     /// </summary>
-    private struct BodyScan(byte[] data, int columns, int most, int first)
+    // Kept out of its caller's try: there its locals would be kept in memory.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int ScanBody(byte[] pooled, int length, int first, int columns, int[] spans, out Dictionary<int, string>? wide)
     {
-        // Every cell of every row read is written (an absent one as length 0), so the pooled array is not cleared first.
-        public readonly int[] Spans = ArrayPool<int>.Shared.Rent(2 * most * columns);
-        // By column: one more than the last row where the column has a cell.
-        public readonly int[] Lengths = new int[columns];
-        public Dictionary<int, string>? Wide;
-        // _rowStart: the index of the row's first cell.
-        private int _cellStart = first, _k, _row, _rowStart;
-
-        /// <summary>A tab or a newline at <paramref name="at"/>: the cell before it ends, and with a newline its row.</summary>
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Separator(int at, bool endsRow)
+        wide = null;
+        // The separators are found 64 bytes at a time and the cells between them handled in order, in locals and with
+        // no call on the way (around a call they would be kept in memory). Most cells are a few bytes of ASCII that
+        // start and end with neither white space nor a separator, told by their two end bytes; the rest are trimmed
+        // in place, and those beyond ASCII marked and decoded once the scan is done.
+        ref byte d0 = ref MemoryMarshal.GetArrayDataReference(pooled);
+        ref int s0 = ref MemoryMarshal.GetArrayDataReference(spans);
+        // A cell is written only below rowLimit, the end of its row, which never passes the spans: they hold a row more
+        // than the rows counted, for the one a last newline starts.
+        int capacity = spans.Length / 2;
+        int cellStart = first, i = 0, rowLimit = columns, firstWide = int.MaxValue;
+        for (int p = first; p < length; p += 64)
         {
-            Cell(_cellStart, at);
-            _cellStart = at + 1;
-            if (endsRow)
+            ref byte block = ref Unsafe.Add(ref d0, (nint)(uint)p);
+            ulong mask = p + 64 <= length ? Separators(ref block) : SeparatorsBefore(ref block, length - p);
+            for (; mask != 0; mask &= mask - 1)
             {
-                if (_k < columns) AbsentToEnd();
-                _row++;
-                _rowStart += columns;
-                _k = 0;
-            }
-        }
-
-        /// <summary>The end of the bytes: a last row without its newline ends there.</summary>
-        public void End(int end)
-        {
-            if (_cellStart < end) Cell(_cellStart, end);
-            if (_k > 0 && _k < columns) AbsentToEnd();
-        }
-
-        // A row with fewer cells than the header: the rest are absent.
-        [MethodImpl(MethodImplOptions.NoInlining)]
-        private readonly void AbsentToEnd()
-        {
-            for (int k = _k; k < columns; k++) Spans[2 * (_rowStart + k) + 1] = 0;
-        }
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        private void Cell(int a, int b)
-        {
-            if (_k >= columns) throw TooManyCells(_row, columns);
-            while (a < b && MBDeal.IsAsciiSpace(data[a])) a++;
-            while (b > a && MBDeal.IsAsciiSpace(data[b - 1])) b--;
-            int i = _rowStart + _k;
-            Spans[2 * i + 1] = 0;
-            if (a < b)
-            {
-                if ((data[a] | data[b - 1]) < 0x80)
+                int at = p + BitOperations.TrailingZeroCount(mask), a = cellStart;
+                cellStart = at + 1;
+                if (i >= rowLimit) throw TooManyCells(i / columns - 1, columns);
+                ref int span = ref Unsafe.Add(ref s0, (nint)(uint)(2 * i));
+                // a is at most at, and the header ends before a: both bytes lie within the data.
+                uint head = Unsafe.Add(ref d0, (nint)(uint)a), tail = Unsafe.Add(ref d0, (nint)(uint)(at - 1));
+                if (head - 0x21 < 0x5F && tail - 0x21 < 0x5F)
                 {
-                    Spans[2 * i] = a;
-                    Spans[2 * i + 1] = b - a;
-                    Lengths[_k] = _row + 1;
+                    span = a;
+                    Unsafe.Add(ref span, 1) = at - a;
                 }
-                else if (WideText(data, a, b) is { } text)
+                else
                 {
-                    Wide = AddWide(Wide, i, text);
-                    Spans[2 * i + 1] = WideCell;
-                    Lengths[_k] = _row + 1;
+                    int b = at;
+                    while (a < b && MBDeal.IsAsciiSpace(Unsafe.Add(ref d0, (nint)(uint)a))) a++;
+                    while (b > a && MBDeal.IsAsciiSpace(Unsafe.Add(ref d0, (nint)(uint)(b - 1)))) b--;
+                    span = a;
+                    if (a == b) Unsafe.Add(ref span, 1) = 0;
+                    else if ((Unsafe.Add(ref d0, (nint)(uint)a) | Unsafe.Add(ref d0, (nint)(uint)(b - 1))) < 0x80) Unsafe.Add(ref span, 1) = b - a;
+                    else
+                    {
+                        Unsafe.Add(ref span, 1) = ~(b - a);
+                        firstWide = Math.Min(firstWide, i);
+                    }
+                }
+                i++;
+                if (Unsafe.Add(ref d0, (nint)(uint)at) == MBDeal._n)
+                {
+                    // A row with fewer cells than the header: the rest are absent.
+                    for (; i < rowLimit; i++) Unsafe.Add(ref s0, (nint)(uint)(2 * i + 1)) = 0;
+                    rowLimit += columns;
+                    if (rowLimit > capacity) throw Outgrown();
                 }
             }
-            _k++;
         }
-
-        [MethodImpl(MethodImplOptions.NoInlining)]
-        private static string? WideText(byte[] data, int a, int b) => MBDeal.DecodeWide(data.AsSpan(a, b - a));
-
-        private static Dictionary<int, string> AddWide(Dictionary<int, string>? wide, int cell, string text)
+        // A last row without its newline ends with the bytes.
+        if (cellStart < length)
         {
-            wide ??= [];
-            wide[cell] = text;
-            return wide;
+            if (i >= rowLimit) throw TooManyCells(i / columns - 1, columns);
+            OtherCell(pooled, spans, cellStart, length, i, ref wide);
+            i++;
         }
-
-        private static TableFormatException TooManyCells(int row, int columns) =>
-            new($"data row {row} has more than the {columns} cells of the header");
+        if (i % columns != 0)
+            for (; i < rowLimit; i++) spans[2 * i + 1] = 0;
+        // Marked beyond ASCII: the length's complement, below WideCell.
+        for (int k = firstWide; k < i; k++)
+            if (spans[2 * k + 1] < WideCell)
+                spans[2 * k + 1] = MBDeal.DecodeWide(pooled.AsSpan(spans[2 * k], ~spans[2 * k + 1])) is { } text
+                    ? AddWide(ref wide, k, text) : 0;
+        int last = i - 1;
+        while (last >= 0 && spans[2 * last + 1] == 0) last--;
+        return last < 0 ? 0 : last / columns + 1;
     }
+
+    /// <summary>The tabs and newlines among the 64 bytes from <paramref name="at"/>: a bit a byte.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Separators(ref byte at)
+    {
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var t = Vector256.Create(MBDeal._t);
+            var n = Vector256.Create(MBDeal._n);
+            var lo = Vector256.LoadUnsafe(ref at);
+            var hi = Vector256.LoadUnsafe(ref at, 32);
+            return (Vector256.Equals(lo, t) | Vector256.Equals(lo, n)).ExtractMostSignificantBits()
+                | (ulong)(Vector256.Equals(hi, t) | Vector256.Equals(hi, n)).ExtractMostSignificantBits() << 32;
+        }
+        if (Vector128.IsHardwareAccelerated)
+        {
+            var t = Vector128.Create(MBDeal._t);
+            var n = Vector128.Create(MBDeal._n);
+            ulong mask = 0;
+            for (int k = 0; k < 4; k++)
+            {
+                var v = Vector128.LoadUnsafe(ref at, (nuint)(16 * k));
+                mask |= (ulong)(Vector128.Equals(v, t) | Vector128.Equals(v, n)).ExtractMostSignificantBits() << (16 * k);
+            }
+            return mask;
+        }
+        return SeparatorsBefore(ref at, 64);
+    }
+
+    /// <summary>The tabs and newlines among the <paramref name="count"/> bytes (at most 64) from <paramref name="at"/>, as <see cref="Separators"/> gives them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong SeparatorsBefore(ref byte at, int count)
+    {
+        ulong mask = 0;
+        for (int j = 0; j < count; j++)
+            if (Unsafe.Add(ref at, j) is MBDeal._t or MBDeal._n) mask |= 1ul << j;
+        return mask;
+    }
+
+    /// <summary>A last cell that the end of the bytes ends, no separator: trimmed, its text beyond ASCII decoded at once, its span written.</summary>
+    private static void OtherCell(byte[] data, int[] spans, int a, int b, int cell, ref Dictionary<int, string>? wide)
+    {
+        while (a < b && MBDeal.IsAsciiSpace(data[a])) a++;
+        while (b > a && MBDeal.IsAsciiSpace(data[b - 1])) b--;
+        spans[2 * cell] = a;
+        spans[2 * cell + 1] = a == b ? 0
+            : (data[a] | data[b - 1]) < 0x80 ? b - a
+            : MBDeal.DecodeWide(data.AsSpan(a, b - a)) is { } text ? AddWide(ref wide, cell, text) : 0;
+    }
+
+    private static int AddWide(ref Dictionary<int, string>? wide, int cell, string text)
+    {
+        (wide ??= [])[cell] = text;
+        return WideCell;
+    }
+
+    private static TableFormatException TooManyCells(int row, int columns) =>
+        new($"data row {row} has more than the {columns} cells of the header");
+
+    private static InvalidOperationException Outgrown() => new("a table's rows outgrew their count");
 
     private static int NextCell(ReadOnlySpan<byte> data, int pos, out byte sep)
     {

@@ -73,59 +73,84 @@ public class TableReadEquivalenceTests
                 sb.Append(string.Join('\t', Enumerable.Range(0, n).Select(_ => cells[rng.Next(cells.Length)])));
                 if (r < rows - 1 || rng.Next(2) == 0) sb.Append('\n');
             }
-            var bytes = Encoding.UTF8.GetBytes(sb.ToString());
-            string?[][]? expected = null;
-            TableCells? actual = null;
-            string? expectedError = null, actualError = null;
-            try { expected = MBDeal.Read(bytes, false, true); } catch (TableFormatException e) { expectedError = e.Message; }
-            LeavePooledSpansDirty();
-            try { actual = Cells(bytes); } catch (TableFormatException e) { actualError = e.Message; }
-            Assert.Equal(expectedError, actualError);
-            Assert.Equal(expected is null, actual is null);
-            if (expected is null) continue;
-            using (actual)
+            ReadsAsColumnsOfStrings(Encoding.UTF8.GetBytes(sb.ToString()), texts);
+        }
+        Array.Clear(texts);
+    }
+
+    // The scan reads the bytes in blocks: every kind of cell must read the same wherever it falls against them
+    // (first or last in a block, across two, in the short block at the end), in the rows after it too.
+    [Fact]
+    public void CellsReadTheSameWhereverTheyFallAgainstTheBlocksRead()
+    {
+        string[] kinds = ["", " ", "   ", "\r", "x\r", " 7 ", " 7", "7 ", "7", "é", " é", "\u00a0", "\u00a0 ", "名前", new string(' ', 70), new string('w', 65)];
+        var texts = new string?[4096];
+        foreach (var kind in kinds)
+            for (var shift = 0; shift < 140; shift++)
             {
-                Assert.Equal(expected.Length, actual!.ColumnCount);
-                Assert.Equal(expected[0].Length, actual.RowCount);
-                var fromStrings = new MBRow();
-                var fromBytes = new MBRow();
-                fromStrings.Moveto(expected, 0);
-                fromBytes.Use(actual, texts);
-                for (var r = 0; r < actual.RowCount; r++)
+                var pad = new string('p', shift);
+                var rows = $"{pad}\t{kind}\t{kind}\n{kind}\n{kind}\t1\n{kind}\t{kind}";
+                ReadsAsColumnsOfStrings(Encoding.UTF8.GetBytes("h0\th1\th2\n" + rows), texts);
+                ReadsAsColumnsOfStrings(Encoding.UTF8.GetBytes("h0\th1\th2\n" + rows + "\n\n"), texts);
+                ReadsAsColumnsOfStrings(Encoding.UTF8.GetBytes("h0\th1\th2\n" + rows + "\t" + kind + "\t" + kind), texts);
+                ReadsAsColumnsOfStrings(Encoding.UTF8.GetBytes($"h\n{pad}\n{kind}\n{kind}\n"), texts);
+                ReadsAsColumnsOfStrings(Encoding.UTF8.GetBytes($"h\n{pad}{kind}\n{kind}"), texts);
+            }
+        Array.Clear(texts);
+    }
+
+    private static void ReadsAsColumnsOfStrings(byte[] bytes, string?[] texts)
+    {
+        string?[][]? expected = null;
+        TableCells? actual = null;
+        string? expectedError = null, actualError = null;
+        try { expected = MBDeal.Read(bytes, false, true); } catch (TableFormatException e) { expectedError = e.Message; }
+        LeavePooledSpansDirty();
+        try { actual = Cells(bytes); } catch (TableFormatException e) { actualError = e.Message; }
+        Assert.Equal(expectedError, actualError);
+        Assert.Equal(expected is null, actual is null);
+        if (expected is null) return;
+        using (actual)
+        {
+            Assert.Equal(expected.Length, actual!.ColumnCount);
+            Assert.Equal(expected[0].Length, actual.RowCount);
+            var fromStrings = new MBRow();
+            var fromBytes = new MBRow();
+            fromStrings.Moveto(expected, 0);
+            fromBytes.Use(actual, texts);
+            for (var r = 0; r < actual.RowCount; r++)
+            {
+                fromStrings.Moveto(r);
+                fromBytes.Moveto(r);
+                for (var c = 0; c <= expected.Length; c++)
                 {
-                    fromStrings.Moveto(r);
-                    fromBytes.Moveto(r);
-                    for (var c = 0; c <= expected.Length; c++)
-                    {
-                        Assert.Equal(Outcome(() => fromStrings.Cell(c)), Outcome(() => fromBytes.Cell(c)));
-                        Assert.Equal(Outcome(() => fromStrings.Int(c)), Outcome(() => fromBytes.Int(c)));
-                        Assert.Equal(Outcome(() => fromStrings.UInt(c)), Outcome(() => fromBytes.UInt(c)));
-                        Assert.Equal(Outcome(() => fromStrings.Float(c)), Outcome(() => fromBytes.Float(c)));
-                        Assert.Equal(Outcome(() => fromStrings.IntReq(c)), Outcome(() => fromBytes.IntReq(c)));
-                        Assert.Equal(Outcome(() => fromStrings.UIntReq(c)), Outcome(() => fromBytes.UIntReq(c)));
-                        Assert.Equal(Outcome(() => fromStrings.FloatReq(c)), Outcome(() => fromBytes.FloatReq(c)));
-                    }
+                    Assert.Equal(CellOutcome(() => fromStrings.Cell(c)), CellOutcome(() => fromBytes.Cell(c)));
+                    Assert.Equal(CellOutcome(() => fromStrings.Int(c)), CellOutcome(() => fromBytes.Int(c)));
+                    Assert.Equal(CellOutcome(() => fromStrings.UInt(c)), CellOutcome(() => fromBytes.UInt(c)));
+                    Assert.Equal(CellOutcome(() => fromStrings.Float(c)), CellOutcome(() => fromBytes.Float(c)));
+                    Assert.Equal(CellOutcome(() => fromStrings.IntReq(c)), CellOutcome(() => fromBytes.IntReq(c)));
+                    Assert.Equal(CellOutcome(() => fromStrings.UIntReq(c)), CellOutcome(() => fromBytes.UIntReq(c)));
+                    Assert.Equal(CellOutcome(() => fromStrings.FloatReq(c)), CellOutcome(() => fromBytes.FloatReq(c)));
                 }
             }
         }
-        Array.Clear(texts);
+    }
 
-        // The cells' spans come from the shared pool: what an earlier user left in them must not show as a cell.
-        static void LeavePooledSpansDirty()
+    // The cells' spans come from the shared pool: what an earlier user left in them must not show as a cell.
+    private static void LeavePooledSpansDirty()
+    {
+        for (var size = 16; size <= 1024; size *= 2)
         {
-            for (var size = 16; size <= 1024; size *= 2)
-            {
-                var used = System.Buffers.ArrayPool<int>.Shared.Rent(size);
-                Array.Fill(used, 3);
-                System.Buffers.ArrayPool<int>.Shared.Return(used);
-            }
+            var used = System.Buffers.ArrayPool<int>.Shared.Rent(size);
+            Array.Fill(used, 3);
+            System.Buffers.ArrayPool<int>.Shared.Return(used);
         }
+    }
 
-        static string Outcome<T>(Func<T> read)
-        {
-            try { return "= " + Convert.ToString(read(), CultureInfo.InvariantCulture); }
-            catch (CellException e) { return $"column {e.Column}: {e.Message}"; }
-        }
+    private static string CellOutcome<T>(Func<T> read)
+    {
+        try { return "= " + Convert.ToString(read(), CultureInfo.InvariantCulture); }
+        catch (CellException e) { return $"column {e.Column}: {e.Message}"; }
     }
 
     // Many distinct short cells (more than the reader keeps made), read again and again, on several threads.
