@@ -22,7 +22,7 @@ public sealed partial class CommonMB
         if (pairCount != 2 * kindCount)
             throw new CellException(levelCountColumn,
                 $"{kindCount} army kinds need {2 * kindCount} numbers (a level and a count each), the cell holds {pairCount}");
-        // The levels and counts are views over the pairs as read, not copies of them.
+        // The levels and counts stay where the pairs were read, each brought together there.
         var (levels, counts) = lists.KeepPairs(kindCount);
         return new Armies(kinds, levels, counts);
     }

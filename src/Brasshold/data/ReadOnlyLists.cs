@@ -9,26 +9,25 @@ namespace Brasshold.Data;
 /// </summary>
 internal static class ReadOnlyLists
 {
-    public static IReadOnlyList<T> Of<T>(T[] items) => items.Length == 0 ? ListSlice<T>.Empty : new ListSlice<T>(items, 0, items.Length, 1);
+    public static IReadOnlyList<T> Of<T>(T[] items) => items.Length == 0 ? ListSlice<T>.Empty : new ListSlice<T>(items, 0, items.Length);
 }
 
 /// <summary>
-/// A read-only list of every <c>step</c>-th item of a run of an array, which it may share with other lists
-/// (a table's lists of one kind are kept side by side in a few large arrays, see <see cref="ListArena{T}"/>):
-/// one object a list rather than an array and a wrapper. The array stays out of the callers' reach.
+/// A read-only list over a run of an array, which it may share with other lists (a table's lists of one kind
+/// are kept side by side in a few large arrays, see <see cref="ListArena{T}"/>): one object a list rather than
+/// an array and a wrapper. The array stays out of the callers' reach.
 /// </summary>
 internal sealed class ListSlice<T> : IReadOnlyList<T>, IList<T>
 {
-    public static readonly ListSlice<T> Empty = new([], 0, 0, 1);
+    public static readonly ListSlice<T> Empty = new([], 0, 0);
 
     private readonly T[] _items;
-    private readonly int _start, _step;
+    private readonly int _start;
 
-    internal ListSlice(T[] items, int start, int count, int step)
+    internal ListSlice(T[] items, int start, int count)
     {
         _items = items;
         _start = start;
-        _step = step;
         Count = count;
     }
 
@@ -38,7 +37,7 @@ internal sealed class ListSlice<T> : IReadOnlyList<T>, IList<T>
     internal bool Shares(ListSlice<T> other) => ReferenceEquals(_items, other._items);
 
     public T this[int index] =>
-        (uint)index < (uint)Count ? _items[_start + index * _step] : throw new ArgumentOutOfRangeException(nameof(index));
+        (uint)index < (uint)Count ? _items[_start + index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     T IList<T>.this[int index]
     {
@@ -50,10 +49,8 @@ internal sealed class ListSlice<T> : IReadOnlyList<T>, IList<T>
 
     public int IndexOf(T item)
     {
-        var eq = EqualityComparer<T>.Default;
-        for (int i = 0, at = _start; i < Count; i++, at += _step)
-            if (eq.Equals(_items[at], item)) return i;
-        return -1;
+        int at = Array.IndexOf(_items, item, _start, Count);
+        return at < 0 ? -1 : at - _start;
     }
 
     public bool Contains(T item) => IndexOf(item) >= 0;
@@ -63,12 +60,7 @@ internal sealed class ListSlice<T> : IReadOnlyList<T>, IList<T>
         ArgumentNullException.ThrowIfNull(array);
         ArgumentOutOfRangeException.ThrowIfNegative(arrayIndex);
         if (array.Length - arrayIndex < Count) throw new ArgumentException("the array is too short for the list", nameof(array));
-        if (_step == 1)
-        {
-            Array.Copy(_items, _start, array, arrayIndex, Count);
-            return;
-        }
-        for (int i = 0, at = _start; i < Count; i++, at += _step) array[arrayIndex + i] = _items[at];
+        Array.Copy(_items, _start, array, arrayIndex, Count);
     }
 
     public IEnumerator<T> GetEnumerator() => Count == 0 ? EmptyEnumerator.Instance : new Enumerator(this);
@@ -87,7 +79,7 @@ internal sealed class ListSlice<T> : IReadOnlyList<T>, IList<T>
     {
         private int _index = -1;
 
-        public T Current => (uint)_index < (uint)list.Count ? list._items[list._start + _index * list._step] : default!;
+        public T Current => (uint)_index < (uint)list.Count ? list._items[list._start + _index] : default!;
         object? IEnumerator.Current => Current;
 
         public bool MoveNext()
@@ -123,6 +115,7 @@ internal sealed class ListArena<T>(MBRow? row = null)
     private static readonly int s_maxChunk = 64 * 1024 / Unsafe.SizeOf<T>();
 
     private T[] _chunk = [];
+    private T[] _odd = [];
     private int _used;
     private long _kept;
 
@@ -142,16 +135,26 @@ internal sealed class ListArena<T>(MBRow? row = null)
     public IReadOnlyList<T> Keep(int count)
     {
         if (count == 0) return ListSlice<T>.Empty;
-        var list = new ListSlice<T>(_chunk, _used, count, 1);
+        var list = new ListSlice<T>(_chunk, _used, count);
         Advance(count);
         return list;
     }
 
-    /// <summary>The first 2 × <paramref name="pairs"/> items of the room, kept as two lists: the items at even places and those at odd ones.</summary>
+    /// <summary>The first 2 × <paramref name="pairs"/> items of the room, kept as two lists: the items at even places
+    /// and those at odd ones (each list's items are brought together in the room).</summary>
     public (IReadOnlyList<T> Even, IReadOnlyList<T> Odd) KeepPairs(int pairs)
     {
         if (pairs == 0) return (ListSlice<T>.Empty, ListSlice<T>.Empty);
-        var lists = (new ListSlice<T>(_chunk, _used, pairs, 2), new ListSlice<T>(_chunk, _used + 1, pairs, 2));
+        var room = _chunk.AsSpan(_used, 2 * pairs);
+        var odd = (_odd.Length >= pairs ? _odd : _odd = new T[Math.Max(pairs, 16)]).AsSpan(0, pairs);
+        for (int i = 0; i < pairs; i++)
+        {
+            odd[i] = room[2 * i + 1];
+            room[i] = room[2 * i];
+        }
+        odd.CopyTo(room[pairs..]);
+        odd.Clear();
+        var lists = (new ListSlice<T>(_chunk, _used, pairs), new ListSlice<T>(_chunk, _used + pairs, pairs));
         Advance(2 * pairs);
         return lists;
     }

@@ -6,22 +6,22 @@ namespace Brasshold.Tests.Data;
 
 public class ListSliceTests
 {
-    // One array holding several lists: 1 2 3 side by side, then two lists interleaved (10 20 30 and 11 21 31), then 99.
-    private static readonly uint[] Shared = [1, 2, 3, 10, 11, 20, 21, 30, 31, 99];
+    // One array holding four lists side by side.
+    private static readonly uint[] Shared = [1, 2, 3, 10, 20, 30, 11, 21, 31, 99];
 
-    public static TheoryData<int, int, int, uint[]> Slices => new()
+    public static TheoryData<int, int, uint[]> Slices => new()
     {
-        { 0, 3, 1, [1, 2, 3] },
-        { 3, 3, 2, [10, 20, 30] },
-        { 4, 3, 2, [11, 21, 31] },
-        { 9, 1, 1, [99] },
-        { 5, 0, 1, [] },
+        { 0, 3, [1, 2, 3] },
+        { 3, 3, [10, 20, 30] },
+        { 6, 3, [11, 21, 31] },
+        { 9, 1, [99] },
+        { 5, 0, [] },
     };
 
     [Theory, MemberData(nameof(Slices))]
-    public void ReadsOnlyItsOwnItemsInOrder(int start, int count, int step, uint[] expected)
+    public void ReadsOnlyItsOwnItemsInOrder(int start, int count, uint[] expected)
     {
-        var list = new ListSlice<uint>(Shared, start, count, step);
+        var list = new ListSlice<uint>(Shared, start, count);
         Assert.Equal(expected.Length, list.Count);
         Assert.Equal(expected, Enumerable.Range(0, list.Count).Select(i => list[i]));
         Assert.Equal(expected, list);
@@ -58,7 +58,7 @@ public class ListSliceTests
     public void CallersCannotChangeItOrReachItsArray()
     {
         var items = (uint[])Shared.Clone();
-        var slice = new ListSlice<uint>(items, 3, 3, 2);
+        var slice = new ListSlice<uint>(items, 3, 3);
         IList<uint> list = slice;
         Assert.True(list.IsReadOnly);
         Assert.Throws<NotSupportedException>(() => list[0] = 5);
@@ -96,6 +96,13 @@ public class ListSliceTests
         var third = Keep(arena, 6);
         Assert.Equal([6u], third);
         Assert.Same(ListSlice<uint>.Empty, arena.Keep(0));
+
+        // Pairs read in turn become two lists.
+        new uint[] { 1, 10, 2, 20, 3, 30 }.CopyTo(arena.Room(6));
+        var (even, odd) = arena.KeepPairs(3);
+        Assert.Equal([7u], Keep(arena, 7));
+        Assert.Equal([1u, 2u, 3u], even);
+        Assert.Equal([10u, 20u, 30u], odd);
     }
 
     private static IReadOnlyList<uint> Keep(ListArena<uint> arena, params uint[] items)
