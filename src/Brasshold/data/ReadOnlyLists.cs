@@ -159,7 +159,7 @@ internal sealed class ListArena<T>(MBRow? row = null)
         return lists;
     }
 
-    /// <summary>Leaves the room as it was: references written into it are let go.</summary>
+    /// <summary>Gives up the first <paramref name="count"/> items of the room: references written there are let go.</summary>
     public void Discard(int count)
     {
         if (RuntimeHelpers.IsReferenceOrContainsReferences<T>()) _chunk.AsSpan(_used, count).Clear();
