@@ -30,13 +30,25 @@ internal static class CellReaders
     /// </summary>
     public static uint[] StrictUIntList(this MBRow r, int column)
     {
-        if (r.TryPresentBytes(column, out var bytes) && RewardText.PlainFields(bytes) is { } read) return read;
+        var lists = new ListArena<uint>();
+        return [.. lists.Keep(r.StrictUIntList(column, lists))];
+    }
+
+    /// <summary>As <see cref="StrictUIntList(MBRow, int)"/>, written into the room of <paramref name="lists"/>:
+    /// the count of numbers, for the caller to keep.</summary>
+    public static int StrictUIntList(this MBRow r, int column, ListArena<uint> lists)
+    {
+        if (r.TryPresentBytes(column, out var bytes))
+        {
+            int n = bytes.Count((byte)'*') + 1;
+            if (RewardText.ReadPlain(bytes, lists.Room(n))) return n;
+        }
         var text = r.Cell(column);
-        if (r.IsProbe) return [];
+        if (r.IsProbe) return 0;
         if (text is null) throw new CellException(column, "the list is empty");
         // Read part by part in place: a split would make an array and a string for every part.
         var rest = text.AsSpan();
-        var list = new uint[rest.Count('*') + 1];
+        var list = lists.Room(rest.Count('*') + 1);
         for (int i = 0; i < list.Length; i++)
         {
             int star = rest.IndexOf('*');
@@ -45,40 +57,51 @@ internal static class CellReaders
             list[i] = r.ParseUInt(part, column);
             if (star >= 0) rest = rest[(star + 1)..];
         }
-        return list;
+        return list.Length;
     }
 
     // The parsers are passed as method groups with the text beside them: no closure for every cell.
-    public static IReadOnlyList<ItemCount> Pairs(this MBRow r, int column, string? text) => Wrap(r, column, text, RewardText.Pairs);
-    public static IReadOnlyList<TroopCount> Triples(this MBRow r, int column, string? text) => Wrap(r, column, text, RewardText.Triples);
-    public static IReadOnlyList<AwardEntry> Awards(this MBRow r, int column, string? text) => Wrap(r, column, text, RewardText.Awards);
+    public static IReadOnlyList<ItemCount> Pairs(this MBRow r, int column, string? text) => r.FromFields<ItemCount>(column, text, RewardText.Pairs);
+    public static IReadOnlyList<TroopCount> Triples(this MBRow r, int column, string? text) => r.FromFields<TroopCount>(column, text, RewardText.Triples);
+
+    public static IReadOnlyList<AwardEntry> Awards(this MBRow r, int column, string? text)
+    {
+        if (r.IsProbe) return ListSlice<AwardEntry>.Empty;
+        try { return RewardText.Awards(text, r.Lists<AwardEntry>(), r.Lists<uint>()); }
+        catch (FormatException e) { throw new CellException(column, e.Message); }
+    }
 
     // The same of the row's own cell (the fields as RewardText.Fields reads them): plain digit fields are read
     // from its bytes without a string.
     public static IReadOnlyList<ItemCount> Pairs(this MBRow r, int column) =>
         r.TryCellBytes(column, out var bytes) && RewardText.TryPlainFields(bytes, out var f)
-            ? RewardText.Pairs(f) : r.Pairs(column, r.Cell(column));
+            ? RewardText.Pairs(f, r.Lists<ItemCount>()) : r.Pairs(column, r.Cell(column));
     public static IReadOnlyList<TroopCount> Triples(this MBRow r, int column) =>
         r.TryCellBytes(column, out var bytes) && RewardText.TryPlainFields(bytes, out var f)
-            ? RewardText.Triples(f) : r.Triples(column, r.Cell(column));
+            ? RewardText.Triples(f, r.Lists<TroopCount>()) : r.Triples(column, r.Cell(column));
     public static uint[] Fields(this MBRow r, int column)
     {
         if (PlainFields(r, column) is { } f) return f;
         var text = r.Cell(column);
         if (r.IsProbe) return [];
+        return r.FieldsOf(column, text);
+    }
+    public static IReadOnlyList<AwardEntry> Awards(this MBRow r, int column) =>
+        (r.TryCellBytes(column, out var bytes) ? RewardText.PlainAwards(bytes, r.Lists<AwardEntry>(), r.Lists<uint>()) : null)
+        ?? r.Awards(column, r.Cell(column));
+
+    /// <summary>The fields of a text taken from the cell in <paramref name="column"/>; a field that is not a number fails the cell.</summary>
+    public static uint[] FieldsOf(this MBRow r, int column, string? text)
+    {
         try { return RewardText.Fields(text); }
         catch (FormatException e) { throw new CellException(column, e.Message); }
     }
-    public static IReadOnlyList<AwardEntry> Awards(this MBRow r, int column) =>
-        (r.TryCellBytes(column, out var bytes) ? RewardText.PlainAwards(bytes) : null) ?? r.Awards(column, r.Cell(column));
 
     private static uint[]? PlainFields(MBRow r, int column) =>
         r.TryCellBytes(column, out var bytes) ? RewardText.PlainFields(bytes) : null;
 
-    private static IReadOnlyList<T> Wrap<T>(MBRow r, int column, string? text, Func<string?, IReadOnlyList<T>> parse)
-    {
-        if (r.IsProbe) return [];
-        try { return parse(text); }
-        catch (FormatException e) { throw new CellException(column, e.Message); }
-    }
+    private delegate IReadOnlyList<T> FieldsReader<T>(ReadOnlySpan<uint> fields, ListArena<T> lists);
+
+    private static IReadOnlyList<T> FromFields<T>(this MBRow r, int column, string? text, FieldsReader<T> read) =>
+        r.IsProbe ? ListSlice<T>.Empty : read(r.FieldsOf(column, text), r.Lists<T>());
 }

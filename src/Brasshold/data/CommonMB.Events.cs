@@ -48,7 +48,7 @@ public sealed partial class CommonMB
             PersonalRewardID = r.UInt(10),
             AllianceRewardID = r.UInt(11),
             AchieveRewardID = r.UInt(12),
-            EventKinds = RewardText.LenientNumbers(r.Cell(8)),
+            EventKinds = RewardText.LenientNumbers(r.Cell(8), r.Lists<uint>()),
             Awards = r.Awards(9),
         },
         minColumns: 13);

@@ -40,17 +40,16 @@ public sealed partial class CommonMB
         if (string.IsNullOrEmpty(text) || r.IsProbe) return item;
         var halves = text.Split(',');
         if (halves.Length > 2) throw new CellException(5, $"\"{text}\" must have at most two parts joined by ','");
-        var sure = r.Triples(5, halves[0]).Select(t => new ChestPrize(t.Kind, t.Level, t.Count, 0)).ToArray();
-        var chance = Array.Empty<ChestPrize>();
-        if (halves.Length == 2)
-        {
-            uint[] f;
-            try { f = RewardText.Fields(halves[1]); }
-            catch (FormatException e) { throw new CellException(5, e.Message); }
-            chance = new ChestPrize[f.Length / 4];
-            for (int i = 0; i < chance.Length; i++) chance[i] = new ChestPrize(f[4 * i + 1], f[4 * i + 2], f[4 * i + 3], f[4 * i]);
-        }
-        return item with { FixedPrizes = ReadOnlyLists.Of(sure), RandomPrizes = ReadOnlyLists.Of(chance) };
+        // A sure prize is a "kind*id*count" triple, a prize by chance the same after its weight.
+        var lists = r.Lists<ChestPrize>();
+        var f = r.FieldsOf(5, halves[0]);
+        var sure = lists.Room(f.Length / 3);
+        for (int i = 0; i < sure.Length; i++) sure[i] = new ChestPrize(f[3 * i], f[3 * i + 1], f[3 * i + 2], 0);
+        var sureList = lists.Keep(sure.Length);
+        f = halves.Length == 2 ? r.FieldsOf(5, halves[1]) : [];
+        var chance = lists.Room(f.Length / 4);
+        for (int i = 0; i < chance.Length; i++) chance[i] = new ChestPrize(f[4 * i + 1], f[4 * i + 2], f[4 * i + 3], f[4 * i]);
+        return item with { FixedPrizes = sureList, RandomPrizes = lists.Keep(chance.Length) };
     }
 
     internal static readonly MapSpec<uint, ShopItemInfo> ShopSpec = TableSpec.Map(

@@ -15,13 +15,16 @@ public sealed partial class CommonMB
     // list, so unequal lists are refused here.
     private static Armies ReadArmies(MBRow r, int kindColumn, int levelCountColumn)
     {
-        var kinds = r.StrictUIntList(kindColumn);
-        var pairs = r.StrictUIntList(levelCountColumn);
-        if (pairs.Length != 2 * kinds.Length)
+        var lists = r.Lists<uint>();
+        int kindCount = r.StrictUIntList(kindColumn, lists);
+        var kinds = lists.Keep(kindCount);
+        int pairCount = r.StrictUIntList(levelCountColumn, lists);
+        if (pairCount != 2 * kindCount)
             throw new CellException(levelCountColumn,
-                $"{kinds.Length} army kinds need {2 * kinds.Length} numbers (a level and a count each), the cell holds {pairs.Length}");
-        // The levels and counts are views over the pairs as read, not copies of them.
-        return new Armies(ReadOnlyLists.Of(kinds), ReadOnlyLists.Every(pairs, 0, 2), ReadOnlyLists.Every(pairs, 1, 2));
+                $"{kindCount} army kinds need {2 * kindCount} numbers (a level and a count each), the cell holds {pairCount}");
+        // The levels and counts stay where the pairs were read, each brought together there.
+        var (levels, counts) = lists.KeepPairs(kindCount);
+        return new Armies(kinds, levels, counts);
     }
 
     // Column 10 is not read; the file has at least 12 columns.
@@ -44,18 +47,19 @@ public sealed partial class CommonMB
                 Avoid = r.Float(8),
                 Accurate = r.Float(9),
                 DropItemStr = r.Text(11),
-                Drops = ReadOnlyLists.Of(ReadDrops(r, 11)),
+                Drops = ReadDrops(r, 11),
             };
         },
         minColumns: 12);
 
     // "a*kind*b*id…": of each four fields only the kind and the id are shown.
-    private static DropEntry[] ReadDrops(MBRow r, int column)
+    private static IReadOnlyList<DropEntry> ReadDrops(MBRow r, int column)
     {
         var f = r.TryCellBytes(column, out var bytes) && RewardText.TryPlainFields(bytes, out var plain) ? plain : r.Fields(column);
-        DropEntry[] drops = f.Length < 4 ? [] : new DropEntry[f.Length / 4];
+        var lists = r.Lists<DropEntry>();
+        var drops = lists.Room(f.Length / 4);
         for (int i = 0; i < drops.Length; i++) drops[i] = new DropEntry(f[4 * i + 1], f[4 * i + 3]);
-        return drops;
+        return lists.Keep(drops.Length);
     }
 
     internal static readonly SingleSpec<BTCfg> BTCfgSpec = TableSpec.Single(
@@ -104,8 +108,10 @@ public sealed partial class CommonMB
             var a = ReadArmies(r, 2, 3);
             // Only the parts at odd positions are equipment ids.
             var parts = r.Text(11).Split('*');
-            var equips = new uint[parts.Length / 2];
+            var lists = r.Lists<uint>();
+            var equips = lists.Room(parts.Length / 2);
             for (int i = 0; i < equips.Length; i++) equips[i] = r.PartUIntReq(parts[2 * i + 1], 11);
+            var equipList = lists.Keep(equips.Length);
             return new WorldConquestInfo
             {
                 ID = r.UInt(0),
@@ -119,7 +125,7 @@ public sealed partial class CommonMB
                 Avoid = r.Float(8),
                 Accurate = r.Float(9),
                 DropItem = r.Text(10),
-                DropEquipList = ReadOnlyLists.Of(equips),
+                DropEquipList = equipList,
             };
         });
 

@@ -24,9 +24,15 @@ public sealed class MBRow
     private byte[]? _bytes;
     private int[]? _spans;
     private int _width, _rowAt;
+    // The table's lists by kind (see Lists), made as the first list of a kind is read.
+    private object?[] _lists = [];
+    private static int s_listKinds;
 
     /// <summary>The data row number, counting from 0.</summary>
     public int Index { get; private set; }
+
+    /// <summary>The rows of the table being read.</summary>
+    internal int RowCount { get; private set; }
 
     /// <summary>Highest column read by the probe, plus one.</summary>
     internal int ProbeWidth { get; private set; }
@@ -43,6 +49,7 @@ public sealed class MBRow
         _bytes = null;
         _spans = null;
         _width = 0;
+        RowCount = columns.Length == 0 ? 0 : columns[0].Length;
         Moveto(index);
     }
 
@@ -53,6 +60,7 @@ public sealed class MBRow
         _shortTexts = shortTexts;
         (_bytes, _spans) = cells.Storage;
         _width = cells.ColumnCount;
+        RowCount = cells.RowCount;
         Moveto(0);
     }
 
@@ -218,28 +226,43 @@ public sealed class MBRow
         return parts;
     }
 
+    /// <summary>Where the lists of <typeparamref name="T"/> this row's table reads are kept, side by side.</summary>
+    internal ListArena<T> Lists<T>()
+    {
+        int kind = ListKind<T>.Index;
+        if (kind >= _lists.Length) Array.Resize(ref _lists, Math.Max(kind + 1, 8));
+        return (ListArena<T>)(_lists[kind] ??= new ListArena<T>(this));
+    }
+
+    private static class ListKind<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_listKinds) - 1;
+    }
+
     /// <summary>A list of unsigned numbers joined by <paramref name="separator"/>: absent gives an empty
     /// list, and every part is required.</summary>
     public IReadOnlyList<uint> UIntList(int column, char separator = '*')
     {
         // Plain digit parts are read from the cell's bytes, without a string a part.
-        if (separator == '*' && TryPresentBytes(column, out var bytes) && RewardText.PlainFields(bytes) is { } read)
-            return ReadOnlyLists.Of(read);
+        var lists = Lists<uint>();
+        if (separator == '*' && TryPresentBytes(column, out var bytes) && RewardText.PlainFields(bytes, lists) is { } read)
+            return read;
         var parts = Parts(column, separator);
-        var list = new uint[parts.Length];
+        var list = lists.Room(parts.Length);
         for (int i = 0; i < parts.Length; i++)
             list[i] = ParseUInt(parts[i].Trim() is { Length: > 0 } p ? p : throw new CellException(column, "a list part is empty"), column);
-        return ReadOnlyLists.Of(list);
+        return lists.Keep(parts.Length);
     }
 
     /// <summary>A list of signed numbers joined by <paramref name="separator"/>; as <see cref="UIntList"/>.</summary>
     public IReadOnlyList<int> IntList(int column, char separator = '*')
     {
         var parts = Parts(column, separator);
-        var list = new int[parts.Length];
+        var lists = Lists<int>();
+        var list = lists.Room(parts.Length);
         for (int i = 0; i < parts.Length; i++)
             list[i] = ParseInt(parts[i].Trim() is { Length: > 0 } p ? p : throw new CellException(column, "a list part is empty"), column);
-        return ReadOnlyLists.Of(list);
+        return lists.Keep(parts.Length);
     }
 
     // Parsers for texts the loader has taken apart itself; errors name the column.

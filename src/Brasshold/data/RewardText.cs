@@ -35,10 +35,16 @@ public static class RewardText
     /// <summary>The "*"-separated numbers of a text; empty for an absent or empty text.</summary>
     public static uint[] Fields(string? text) => string.IsNullOrEmpty(text) ? [] : Fields(text.AsSpan());
 
-    // Read part by part in place: a split would make an array and a string for every field.
     private static uint[] Fields(ReadOnlySpan<char> text)
     {
         var fields = new uint[text.Count('*') + 1];
+        ReadFields(text, fields);
+        return fields;
+    }
+
+    // Read part by part in place: a split would make an array and a string for every field.
+    private static void ReadFields(ReadOnlySpan<char> text, Span<uint> fields)
+    {
         var rest = text;
         for (int i = 0; i < fields.Length; i++)
         {
@@ -48,7 +54,6 @@ public static class RewardText
                 throw new FormatException($"reward field \"{part}\" of \"{text}\" is not an unsigned number");
             if (star >= 0) rest = rest[(star + 1)..];
         }
-        return fields;
     }
 
     /// <summary>
@@ -60,6 +65,13 @@ public static class RewardText
         if (rest.IsEmpty) return [];
         var fields = new uint[rest.Count((byte)'*') + 1];
         return ReadPlain(rest, fields) ? fields : null;
+    }
+
+    /// <summary>As <see cref="PlainFields(ReadOnlySpan{byte})"/>, kept in <paramref name="lists"/>.</summary>
+    internal static IReadOnlyList<uint>? PlainFields(ReadOnlySpan<byte> rest, ListArena<uint> lists)
+    {
+        int n = rest.IsEmpty ? 0 : rest.Count((byte)'*') + 1;
+        return ReadPlain(rest, lists.Room(n)) ? lists.Keep(n) : null;
     }
 
     /// <summary>As <see cref="PlainFields(ReadOnlySpan{byte})"/> into this thread's scratch, for lists made from the
@@ -77,7 +89,7 @@ public static class RewardText
 
     [ThreadStatic] private static uint[]? t_scratch;
 
-    private static bool ReadPlain(ReadOnlySpan<byte> rest, Span<uint> fields)
+    internal static bool ReadPlain(ReadOnlySpan<byte> rest, Span<uint> fields)
     {
         for (int i = 0; i < fields.Length; i++)
         {
@@ -91,67 +103,76 @@ public static class RewardText
     }
 
     /// <summary>An "id*count*id*count…" list: n fields give n / 2 pairs, a trailing odd field is ignored.</summary>
-    public static IReadOnlyList<ItemCount> Pairs(string? text) => Pairs(Fields(text));
+    public static IReadOnlyList<ItemCount> Pairs(string? text) => Pairs(Fields(text), new ListArena<ItemCount>());
 
-    internal static IReadOnlyList<ItemCount> Pairs(ReadOnlySpan<uint> f)
+    internal static IReadOnlyList<ItemCount> Pairs(ReadOnlySpan<uint> f, ListArena<ItemCount> lists)
     {
-        ItemCount[] list = f.Length < 2 ? [] : new ItemCount[f.Length / 2];
+        var list = lists.Room(f.Length / 2);
         for (int i = 0; i < list.Length; i++) list[i] = new ItemCount(f[2 * i], f[2 * i + 1]);
-        return ReadOnlyLists.Of(list);
+        return lists.Keep(list.Length);
     }
 
     /// <summary>A "kind*level*count…" list: n fields give n / 3 triples.</summary>
-    public static IReadOnlyList<TroopCount> Triples(string? text) => Triples(Fields(text));
+    public static IReadOnlyList<TroopCount> Triples(string? text) => Triples(Fields(text), new ListArena<TroopCount>());
 
-    internal static IReadOnlyList<TroopCount> Triples(ReadOnlySpan<uint> f)
+    internal static IReadOnlyList<TroopCount> Triples(ReadOnlySpan<uint> f, ListArena<TroopCount> lists)
     {
-        TroopCount[] list = f.Length < 3 ? [] : new TroopCount[f.Length / 3];
+        var list = lists.Room(f.Length / 3);
         for (int i = 0; i < list.Length; i++) list[i] = new TroopCount(f[3 * i], f[3 * i + 1], f[3 * i + 2]);
-        return ReadOnlyLists.Of(list);
+        return lists.Keep(list.Length);
     }
 
     /// <summary>
     /// A comma list of award entries. A text without any "*" is a plain text (some event rows hold
     /// a sentence instead of rewards) and gives no entries.
     /// </summary>
-    public static IReadOnlyList<AwardEntry> Awards(string? text)
+    public static IReadOnlyList<AwardEntry> Awards(string? text) => Awards(text, new ListArena<AwardEntry>(), new ListArena<uint>());
+
+    internal static IReadOnlyList<AwardEntry> Awards(string? text, ListArena<AwardEntry> lists, ListArena<uint> fieldLists)
     {
-        if (string.IsNullOrEmpty(text) || !text.Contains('*')) return [];
-        var list = new AwardEntry[text.AsSpan().Count(',') + 1];
+        if (string.IsNullOrEmpty(text) || !text.Contains('*')) return ListSlice<AwardEntry>.Empty;
+        var list = lists.Room(text.AsSpan().Count(',') + 1);
         int n = 0;
-        foreach (var range in text.AsSpan().Split(','))
+        try
         {
-            var e = text.AsSpan(range);
-            if (e.Trim().Length == 0) continue;
-            list[n++] = new AwardEntry(ReadOnlyLists.Of(Fields(e)));
+            foreach (var range in text.AsSpan().Split(','))
+            {
+                var e = text.AsSpan(range);
+                if (e.Trim().Length == 0) continue;
+                var fields = fieldLists.Room(e.Count('*') + 1);
+                ReadFields(e, fields);
+                list[n++] = new AwardEntry(fieldLists.Keep(fields.Length));
+            }
         }
-        return Exact(list, n);
+        catch (FormatException)
+        {
+            lists.Discard(n);
+            throw;
+        }
+        return lists.Keep(n);
     }
 
     /// <summary>
-    /// <see cref="Awards"/> over a text held as ASCII bytes, when every entry is blank or plain digit fields;
+    /// <see cref="Awards(string?)"/> over a text held as ASCII bytes, when every entry is blank or plain digit fields;
     /// null for anything else, which the text form reads (or refuses) instead.
     /// </summary>
-    internal static IReadOnlyList<AwardEntry>? PlainAwards(ReadOnlySpan<byte> text)
+    internal static IReadOnlyList<AwardEntry>? PlainAwards(ReadOnlySpan<byte> text, ListArena<AwardEntry> lists, ListArena<uint> fieldLists)
     {
-        if (!text.Contains((byte)'*')) return [];
-        var list = new AwardEntry[text.Count((byte)',') + 1];
+        if (!text.Contains((byte)'*')) return ListSlice<AwardEntry>.Empty;
+        var list = lists.Room(text.Count((byte)',') + 1);
         int n = 0;
         foreach (var range in text.Split((byte)','))
         {
             var e = text[range];
             if (IsBlank(e)) continue;
-            if (PlainFields(e) is not { } fields) return null;
-            list[n++] = new AwardEntry(ReadOnlyLists.Of(fields));
+            if (PlainFields(e, fieldLists) is not { } fields)
+            {
+                lists.Discard(n);
+                return null;
+            }
+            list[n++] = new AwardEntry(fields);
         }
-        return Exact(list, n);
-    }
-
-    // Sized for one entry a comma; blank entries (rare) leave it long.
-    private static IReadOnlyList<AwardEntry> Exact(AwardEntry[] list, int n)
-    {
-        if (n < list.Length) Array.Resize(ref list, n);
-        return ReadOnlyLists.Of(list);
+        return lists.Keep(n);
     }
 
     private static bool IsBlank(ReadOnlySpan<byte> text)
@@ -162,12 +183,16 @@ public static class RewardText
     }
 
     /// <summary>The numbers of a "*" list, dropping parts that are not numbers.</summary>
-    public static IReadOnlyList<uint> LenientNumbers(string? text)
+    public static IReadOnlyList<uint> LenientNumbers(string? text) => LenientNumbers(text, new ListArena<uint>());
+
+    internal static IReadOnlyList<uint> LenientNumbers(string? text, ListArena<uint> lists)
     {
-        if (string.IsNullOrEmpty(text)) return [];
-        var list = new List<uint>();
-        foreach (var p in text.Split('*'))
-            if (uint.TryParse(p.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var v)) list.Add(v);
-        return list.AsReadOnly();
+        if (string.IsNullOrEmpty(text)) return ListSlice<uint>.Empty;
+        var parts = text.Split('*');
+        var list = lists.Room(parts.Length);
+        int n = 0;
+        foreach (var p in parts)
+            if (uint.TryParse(p.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var v)) list[n++] = v;
+        return lists.Keep(n);
     }
 }

@@ -16,8 +16,12 @@ public sealed class TableMap<TKey, TRow> : IReadOnlyDictionary<TKey, TRow> where
 {
     public static readonly TableMap<TKey, TRow> Empty = new(new Dictionary<TKey, TRow>(), []);
 
-    private readonly Dictionary<TKey, TRow> _map;
+    /// <summary>Up to this many rows a map is searched along its keys (see the constructor over arrays).</summary>
+    internal const int FewRows = 16;
+
+    private readonly Dictionary<TKey, TRow>? _map;
     private readonly TKey[] _keys;
+    private readonly TRow[]? _rows;
 
     internal TableMap(Dictionary<TKey, TRow> map, TKey[] keysInFileOrder)
     {
@@ -25,16 +29,32 @@ public sealed class TableMap<TKey, TRow> : IReadOnlyDictionary<TKey, TRow> where
         _keys = keysInFileOrder;
     }
 
-    public TRow this[TKey key] => _map[key];
+    /// <summary>A map of a few rows, each under the key at its place: no dictionary and its arrays beside them
+    /// (the maps inside a two-level table are mostly this small).</summary>
+    internal TableMap(TKey[] keysInFileOrder, TRow[] rows)
+    {
+        _keys = keysInFileOrder;
+        _rows = rows;
+    }
+
+    public TRow this[TKey key] =>
+        TryGetValue(key, out var row) ? row : throw new KeyNotFoundException($"The given key '{key}' was not present in the dictionary.");
     public IEnumerable<TKey> Keys => _keys;
-    public IEnumerable<TRow> Values => _keys.Select(k => _map[k]);
+    public IEnumerable<TRow> Values => _rows is { } rows ? rows.Select(r => r) : _keys.Select(k => _map![k]);
     public int Count => _keys.Length;
-    public bool ContainsKey(TKey key) => _map.ContainsKey(key);
-    public bool TryGetValue(TKey key, [MaybeNullWhen(false)] out TRow value) => _map.TryGetValue(key, out value);
+    public bool ContainsKey(TKey key) => _map?.ContainsKey(key) ?? Array.IndexOf(_keys, key) >= 0;
+
+    public bool TryGetValue(TKey key, [MaybeNullWhen(false)] out TRow value)
+    {
+        if (_map is { } map) return map.TryGetValue(key, out value);
+        int at = Array.IndexOf(_keys, key);
+        value = at >= 0 ? _rows![at] : default;
+        return at >= 0;
+    }
 
     public IEnumerator<KeyValuePair<TKey, TRow>> GetEnumerator()
     {
-        foreach (var k in _keys) yield return new KeyValuePair<TKey, TRow>(k, _map[k]);
+        for (int i = 0; i < _keys.Length; i++) yield return new KeyValuePair<TKey, TRow>(_keys[i], _rows is { } rows ? rows[i] : _map![_keys[i]]);
     }
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();

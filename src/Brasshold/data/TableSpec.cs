@@ -185,8 +185,9 @@ public sealed class Map2Spec<TKey1, TKey2, TRow> : TableSpec
 
     private protected override object Fill(int rowCount, MBRow row)
     {
-        // The inner maps are filled as the rows come; each becomes a table map once its keys are all known.
-        var outer = new Dictionary<TKey1, (Dictionary<TKey2, TRow> Map, List<TKey2> Keys)>();
+        // The inner maps are filled as the rows come; each becomes a table map once its keys are all known. A map
+        // is searched along its keys until it holds more than a few.
+        var outer = new Dictionary<TKey1, (List<TKey2> Keys, List<TRow> Rows, Dictionary<TKey2, TRow>? Map)>();
         var outerKeys = new List<TKey1>();
         for (int r = 0; r < rowCount; r++)
         {
@@ -198,17 +199,26 @@ public sealed class Map2Spec<TKey1, TKey2, TRow> : TableSpec
                 ref var inner = ref CollectionsMarshal.GetValueRefOrAddDefault(outer, k1, out var known);
                 if (!known)
                 {
-                    inner = ([], []);
+                    inner = ([], [], null);
                     outerKeys.Add(k1);
                 }
-                if (!inner.Map.TryAdd(k2, _row(row)))
+                var value = _row(row);
+                if (inner.Map?.ContainsKey(k2) ?? inner.Keys.Contains(k2))
                     throw new TableLoadException(Stem, Loader, r, $"the keys {k1}, {k2} repeat");
                 inner.Keys.Add(k2);
+                inner.Rows.Add(value);
+                if (inner.Map is { } map) map.Add(k2, value);
+                else if (inner.Keys.Count > TableMap<TKey2, TRow>.FewRows)
+                {
+                    inner.Map = new Dictionary<TKey2, TRow>(2 * inner.Keys.Count);
+                    for (int i = 0; i < inner.Keys.Count; i++) inner.Map.Add(inner.Keys[i], inner.Rows[i]);
+                }
             }
             catch (Exception e) { throw RowError(r, e); }
         }
         var result = new Dictionary<TKey1, TableMap<TKey2, TRow>>(outer.Count);
-        foreach (var (k, v) in outer) result.Add(k, new TableMap<TKey2, TRow>(v.Map, [.. v.Keys]));
+        foreach (var (k, v) in outer)
+            result.Add(k, v.Map is { } map ? new TableMap<TKey2, TRow>(map, [.. v.Keys]) : new TableMap<TKey2, TRow>([.. v.Keys], [.. v.Rows]));
         return new TableMap<TKey1, TableMap<TKey2, TRow>>(result, [.. outerKeys]);
     }
 }

@@ -74,6 +74,41 @@ public class TableLoaderTests
         Assert.Contains("repeat", Assert.Throws<TableLoadException>(() => Load(spec, "k\tl\tv\n1\t1\t10\n1\t1\t20\n")).Message);
     }
 
+    // Inner maps of a few rows and of many answer alike: file order, lookups, misses and repeated keys.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(40)]
+    public void TwoLevelMapsOfFewAndManyRowsAnswerAlike(int rows)
+    {
+        var spec = TableSpec.Map2("InitialTestTwoSizes", "test_two", r => r.Int(0), r => r.Int(1), r => r.UInt(2));
+        // Levels run down from the row count, so that file order is not key order; key 2 holds one row.
+        var levels = Enumerable.Range(0, rows).Select(i => rows - i).ToArray();
+        var text = "k\tl\tv\n" + string.Concat(levels.Select(l => $"1\t{l}\t{100 + l}\n")) + "2\t5\t7\n";
+        var map = (TableMap<int, TableMap<int, uint>>)Load(spec, text);
+        var inner = map[1];
+        Assert.Equal(rows, inner.Count);
+        Assert.Equal(levels, inner.Keys);
+        Assert.Equal(levels.Select(l => (uint)(100 + l)), inner.Values);
+        Assert.Equal(levels.Select(l => new KeyValuePair<int, uint>(l, (uint)(100 + l))), inner);
+        foreach (var l in levels)
+        {
+            Assert.Equal((uint)(100 + l), inner[l]);
+            Assert.True(inner.ContainsKey(l));
+        }
+        Assert.False(inner.TryGetValue(rows + 1, out _));
+        Assert.False(inner.ContainsKey(0));
+        Assert.Throws<KeyNotFoundException>(() => inner[0]);
+        Assert.Equal(7u, map[2][5]);
+        Assert.Equal(levels.Order(), inner.SortedKeys());
+
+        // A level repeated last in the group, and one repeated at its start.
+        foreach (var repeated in new[] { levels[^1], levels[0] })
+        {
+            var e = Assert.Throws<TableLoadException>(() => Load(spec, text + $"1\t{repeated}\t9\n"));
+            Assert.Contains($"the keys 1, {repeated} repeat", e.Message);
+        }
+    }
+
     [Fact]
     public void ListKeepsFileOrderAndSplitsParts()
     {
