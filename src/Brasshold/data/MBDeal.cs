@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Brasshold.Data;
@@ -159,15 +161,45 @@ public static class MBDeal
 
     private static string? Short(ReadOnlySpan<byte> cell, string?[] cache)
     {
-        uint h = 2166136261;
-        foreach (var c in cell)
-        {
-            if (c >= 0x80) return Other(cell);
-            h = (h ^ c) * 16777619;
-        }
-        ref var slot = ref cache[(int)((h ^ (h >> 15)) & (uint)(cache.Length - 1))];
+        if (!System.Text.Ascii.IsValid(cell)) return Other(cell);
+        ref var slot = ref cache[(int)(ShortHash(cell) & (uint)(cache.Length - 1))];
         if (slot is { } hit && hit.Length == cell.Length && System.Text.Ascii.Equals(cell, hit)) return hit;
         return slot = Encoding.ASCII.GetString(cell);
+    }
+
+    /// <summary>
+    /// A short cell's slot hash from its length and three words of it: the first, middle and last eight bytes
+    /// (four, or single bytes, in shorter cells), which cover every byte of a cell of up to 24. Longer cells
+    /// that differ only elsewhere share a slot, which costs a string made again, never a wrong one. A few
+    /// loads and multiplications, where a hash byte by byte waits on a multiplication for every byte.
+    /// </summary>
+    private static uint ShortHash(ReadOnlySpan<byte> cell)
+    {
+        int n = cell.Length;
+        ref byte p = ref MemoryMarshal.GetReference(cell);
+        ulong a, b, c;
+        if (n >= 8)
+        {
+            a = Unsafe.ReadUnaligned<ulong>(ref p);
+            b = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref p, n - 8));
+            c = Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref p, (n >> 1) - 4));
+        }
+        else if (n >= 4)
+        {
+            a = Unsafe.ReadUnaligned<uint>(ref p);
+            b = Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref p, n - 4));
+            c = 0;
+        }
+        else
+        {
+            a = p;
+            b = Unsafe.Add(ref p, n - 1);
+            c = Unsafe.Add(ref p, n >> 1);
+        }
+        ulong h = (a * 0x9E3779B97F4A7C15UL) ^ (b * 0xC2B2AE3D27D4EB4FUL) ^ (c * 0x165667B19E3779F9UL) ^ (ulong)n;
+        h ^= h >> 31;
+        h *= 0xBF58476D1CE4E5B9UL;
+        return (uint)(h >> 32);
     }
 
     // A cell that may hold more than ASCII: trimmed again where it starts or ends outside it.

@@ -176,6 +176,30 @@ public class TableReadEquivalenceTests
         });
     }
 
+    // Short cells of every length that differ in one byte only, wherever it stands, come down one column
+    // over and over: each reads as itself, though many share where the reader keeps the texts it made.
+    [Fact]
+    public void ShortCellsThatDifferInOneByteEachReadAsThemselves()
+    {
+        var texts = new List<string>();
+        for (var length = 2; length <= 32; length++)
+            for (var at = 0; at < length; at++)
+                foreach (var c in "ab")
+                {
+                    var t = new StringBuilder(new string('w', length)) { [at] = c };
+                    texts.Add(t.ToString());
+                }
+        var sb = new StringBuilder("t\n");
+        for (var round = 0; round < 3; round++)
+            foreach (var t in round == 1 ? Enumerable.Reverse(texts) : texts) sb.Append(t).Append('\n');
+        var bytes = Encoding.UTF8.GetBytes(sb.ToString());
+        var expected = Enumerable.Range(0, 3).SelectMany(round => round == 1 ? Enumerable.Reverse(texts) : texts).ToArray();
+        Assert.Equal(expected, MBDeal.Read(bytes, false, true)![0]);
+        using var cells = Cells(bytes)!;
+        var cache = new string?[64];
+        Assert.Equal(expected, Enumerable.Range(0, cells.RowCount).Select(r => cells.Text(r, 0, cache)));
+    }
+
     public static TheoryData<string?> ArmyLists => new()
     {
         null, "", "1", "1*2*3", " 1 * 2 ", "1**2", "*1", "1*", "*", "1* *2", "4294967295*0", "4294967296", "-1", "+7*8",
