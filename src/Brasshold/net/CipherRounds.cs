@@ -532,7 +532,7 @@ internal static class CipherRounds
     {
         int len = key.Length, period = Period(len);
         // mask[q]: the key's low halves for byte j with j = q mod period, high half from unit j-1, low from unit j.
-        Span<byte> mask = stackalloc byte[period + 16];
+        Span<byte> mask = stackalloc byte[period + 32];
         for (int q = 0, ki = len - 1; q < period; q++)
         {
             int k0 = key[ki];
@@ -543,9 +543,23 @@ internal static class CipherRounds
         for (int q = period; q < mask.Length; q++) mask[q] = mask[q - period];
         Unsafe.Add(ref b, n - 1) = (byte)(((Unsafe.Add(ref b, n - 2) ^ mask[(n - 1) % period]) & 0xF0) | pending);
         int j = n - 2;
+        ref byte pat = ref MemoryMarshal.GetReference(mask);
+        if (Vector256.IsHardwareAccelerated)
+        {
+            // Bytes j-31 .. j at once while they are all above byte 0.
+            int q = (j - 31) % period, step = 32 % period;
+            for (; j - 31 >= 1; j -= 32)
+            {
+                var here = Vector256.LoadUnsafe(ref b, (nuint)(j - 31));
+                var below = Vector256.LoadUnsafe(ref b, (nuint)(j - 32));
+                var x = (below & Vector256.Create((byte)0xF0)) | (here & Vector256.Create((byte)15));
+                (x ^ Vector256.LoadUnsafe(ref pat, (nuint)q)).StoreUnsafe(ref b, (nuint)(j - 31));
+                q -= step;
+                if (q < 0) q += period;
+            }
+        }
         if (Vector128.IsHardwareAccelerated)
         {
-            ref byte pat = ref MemoryMarshal.GetReference(mask);
             // Bytes j-15 .. j at once while they are all above byte 0.
             int q = (j - 15) % period;
             for (; j - 15 >= 1; j -= 16)
@@ -660,6 +674,10 @@ internal static class CipherRounds
         int i = 0, len = key.Length;
         ref ushort k = ref MemoryMarshal.GetReference(key);
         ref ushort r = ref MemoryMarshal.GetReference(row);
+        if (Vector512.IsHardwareAccelerated)
+            for (; i + 32 <= len; i += 32)
+                (Vector512.WidenLower(Vector256.LoadUnsafe(ref source, (nuint)i).ToVector512Unsafe()) | Vector512.LoadUnsafe(ref k, (nuint)i))
+                    .StoreUnsafe(ref r, (nuint)i);
         if (Vector256.IsHardwareAccelerated)
             for (; i + 16 <= len; i += 16)
                 (Vector256.WidenLower(Vector128.LoadUnsafe(ref source, (nuint)i).ToVector256Unsafe()) | Vector256.LoadUnsafe(ref k, (nuint)i))
