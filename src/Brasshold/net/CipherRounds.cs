@@ -77,6 +77,9 @@ internal static class CipherRounds
     public const int WideChains = 6;
     // Below this many units per chain the search for starts costs more than the chains win.
     private const int MinUnitsPerChain = 64;
+    // Below this many a wide group's copies through its scratch rows and its longer ends cost more than
+    // its two more chains win: a block of 1 KiB ran slower as six chains than as four.
+    private const int WideMinUnitsPerChain = 192;
     private const int MaxInterleavedKey = 512;
     // A group of chains per thread from this many bytes of block each, on up to so many threads.
     private const int UnitsPerGroup = 16384;
@@ -125,10 +128,10 @@ internal static class CipherRounds
     private static int ChainCount(int units, int groups) =>
         groups > 1 ? Chains * groups : units >= Chains * MinUnitsPerChain ? Chains : 1;
 
-    // The backward chains: WideChains to a group where each leaves its start search as much room as four
-    // chains leave at their threshold, else as forward.
+    // The backward chains: WideChains to a group from WideMinUnitsPerChain units a chain and two key periods,
+    // else as forward.
     private static int BackwardChainCount(int units, int groups, int period) =>
-        groups > 1 ? WideChains * groups : units >= WideChains * Math.Max(2 * MinUnitsPerChain, 2 * period) ? WideChains : ChainCount(units, 1);
+        groups > 1 ? WideChains * groups : units >= WideChains * Math.Max(WideMinUnitsPerChain, 2 * period) ? WideChains : ChainCount(units, 1);
 
     private static int Mod(long a, int m) => (int)(((a % m) + m) % m);
 
@@ -641,6 +644,15 @@ internal static class CipherRounds
     // byte is a fixed offset from one index: six pointers of their own would not stay in the registers.
     private const int TileStride = 512;
 
+    private sealed class WideScratch
+    {
+        public readonly ushort[] Key = new ushort[TileStride];
+        public readonly ushort[] Input = new ushort[WideChains * TileStride];
+        public readonly byte[] Output = new byte[WideChains * TileStride];
+    }
+
+    [ThreadStatic] private static WideScratch? t_scratch;
+
     /// <summary>
     /// As <see cref="BackwardInStep"/> for a group of <see cref="WideChains"/>. Each tile of the chains'
     /// input is copied into 16-bit rows with the key's part of the table index already or-ed in, run in
@@ -651,11 +663,14 @@ internal static class CipherRounds
         int period = kx.Length;
         // Whole key periods a tile: row i of every tile then takes key entry period-1-(i mod period).
         int tile = Math.Min(count, period * Math.Max(1, TileStride / period));
-        Span<ushort> key = stackalloc ushort[tile];
+        // The thread's own scratch: a stackalloc of this size would be cleared on every call, which
+        // costs a short block a good part of what the chains save it.
+        var scratch = t_scratch ??= new WideScratch();
+        Span<ushort> key = scratch.Key.AsSpan(0, tile);
         for (int i = 0; i < period; i++) key[i] = (ushort)kx[period - 1 - i];
         for (int i = period; i < tile; i *= 2) key[..Math.Min(i, tile - i)].CopyTo(key[i..]);
-        Span<ushort> input = stackalloc ushort[WideChains * TileStride];
-        Span<byte> output = stackalloc byte[WideChains * TileStride];
+        Span<ushort> input = scratch.Input;
+        Span<byte> output = scratch.Output;
         ref ushort u = ref Unsafe.As<byte, ushort>(ref Unsafe.Add(ref t, UnitBack));
         for (int done = 0; done < count; done += tile)
         {
