@@ -35,18 +35,19 @@ namespace Brasshold.Net;
 ///   key periods from the first so that all chains read the same key byte. Where a boundary does not
 ///   merge soon enough, the round runs as one chain, so the result is exact either way. Four
 ///   chains hide the forward load's latency; eight with a pointer each ran slower (the pointers no
-///   longer fit the registers). Backward, whose path is longer by the and, a block with room for it
-///   runs <see cref="WideChains"/> to a group: their common part goes through scratch rows a fixed
-///   distance apart, a tile of up to 512 units at a time, so that one index reaches every chain. The
-///   rows hold each unit's table index but the carry (its byte, widened, with the key's part or-ed
-///   in by a vectorised pass), so a unit there is a load, an xor, a load, a store and an and. The
-///   chains' ends beyond the common part run one after the other.
+///   longer fit the registers). Backward, whose path is longer by the and, a block of WideChains *
+///   WideMinUnitsPerChain units (and two key periods a chain) or more, and every block split over
+///   threads, runs <see cref="WideChains"/> to a group: their common part goes through scratch rows
+///   a fixed distance apart, a tile of up to 512 units at a time, so that one index reaches every
+///   chain. The rows hold each unit's table index but the carry (its byte, widened, with the key's
+///   part or-ed in by a vectorised pass), so a unit there is a load, an xor, a load, a store and an
+///   and. The chains' ends beyond the common part run one after the other.
 /// - The plain chain of steps (two loads a unit) is kept for one-byte blocks, one-byte keys and keys
 ///   over 512 bytes (the key roll, whose key is the block), and as the tests' yardstick.
 /// Threads: a block of 32 KiB or more whose array is passed runs its groups of chains on pool threads
-/// (<see cref="Platform.PoolLoop"/>), up to four groups and no more than the cores, and returns when
-/// all are done; the passes over the block run on the calling thread. Without the array (the table
-/// files' decipher) everything runs on the calling thread.
+/// (<see cref="Platform.PoolLoop"/>, each thread with scratch rows of its own), up to four groups and
+/// no more than the cores, and returns when all are done; the passes over the block run on the
+/// calling thread. Without the array (the table files' decipher) everything runs on the calling thread.
 /// </summary>
 internal static class CipherRounds
 {
