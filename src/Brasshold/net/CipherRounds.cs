@@ -23,21 +23,31 @@ namespace Brasshold.Net;
 ///   before the forward chains, where it also gathers each unit's two input halves into the unit's
 ///   own byte; after the backward chains, where it puts each output half back into its byte. The
 ///   first key byte's high half is folded into the carry's index. Units then read and write their own
-///   byte only, so segments never see each other's bytes. A key touches one 12 KiB slice per distinct
-///   high half among its bytes: a table key of hex text has two, which stay in the first-level cache.
+///   byte only, so segments never see each other's bytes. Forward, a unit loads its byte, its output
+///   and its carry; backward, one 16-bit entry holds both the carry and the output byte, so a unit
+///   loads twice and the carry's path is an and more. A key touches one slice per distinct high half
+///   among its bytes (12 KiB forward, 8 KiB backward): a table key of hex text has two, which stay in
+///   the first-level cache.
 /// - Side-by-side chains. A block of Chains * MinUnitsPerChain units or more is cut into segments
 ///   run in step, <see cref="Chains"/> to a group: a segment's starting carry is found by running all
 ///   16 possible carries from a point before it until they agree (a step's map from carry to carry is
 ///   not one-to-one, so they merge within a few dozen steps), and every start is a whole number of
 ///   key periods from the first so that all chains read the same key byte. Where a boundary does not
 ///   merge soon enough, the round runs as one chain, so the result is exact either way. Four
-///   chains hide the load's latency; eight ran slower (their pointers no longer fit the registers).
+///   chains hide the forward load's latency; eight with a pointer each ran slower (the pointers no
+///   longer fit the registers). Backward, whose path is longer by the and, a block of WideChains *
+///   WideMinUnitsPerChain units (and two key periods a chain) or more, and every block split over
+///   threads, runs <see cref="WideChains"/> to a group: their common part goes through scratch rows
+///   a fixed distance apart, a tile of up to 512 units at a time, so that one index reaches every
+///   chain. The rows hold each unit's table index but the carry (its byte, widened, with the key's
+///   part or-ed in by a vectorised pass), so a unit there is a load, an xor, a load, a store and an
+///   and. The chains' ends beyond the common part run one after the other.
 /// - The plain chain of steps (two loads a unit) is kept for one-byte blocks, one-byte keys and keys
 ///   over 512 bytes (the key roll, whose key is the block), and as the tests' yardstick.
 /// Threads: a block of 32 KiB or more whose array is passed runs its groups of chains on pool threads
-/// (<see cref="Platform.PoolLoop"/>), up to four groups and no more than the cores, and returns when
-/// all are done; the passes over the block run on the calling thread. Without the array (the table
-/// files' decipher) everything runs on the calling thread.
+/// (<see cref="Platform.PoolLoop"/>, each thread with scratch rows of its own), up to four groups and
+/// no more than the cores, and returns when all are done; the passes over the block run on the
+/// calling thread. Without the array (the table files' decipher) everything runs on the calling thread.
 /// </summary>
 internal static class CipherRounds
 {
@@ -53,19 +63,24 @@ internal static class CipherRounds
     // c the carry in (forward: with the first key byte's high half xored in) and x the unit's input
     // byte; a key touches only the slices of its high halves. The carries are stored as the next
     // index wants them, shifted up by eight (16-bit entries), so a unit is a load, an or and an xor
-    // from the last.
+    // from the last (backward, an and more).
     //  forward, x = the unit's two input halves with the key's low halves applied:
     //    UnitFwdCarry the carry out, UnitFwdOut the output byte;
-    //  backward, x = the output byte, c the carry after the unit:
-    //    UnitBackCarry the carry before, without the first key byte's high half; UnitBackOut the
-    //    input halves before the key's low halves: high half of byte j+1 above, low half of byte j below.
-    private const int UnitFwdCarry = 24576, UnitFwdOut = UnitFwdCarry + 2 * 65536, UnitBackCarry = UnitFwdOut + 65536, UnitBackOut = UnitBackCarry + 2 * 65536;
-    public const int StepTableSize = UnitBackOut + 65536;
+    //  backward, x = the output byte, c the carry after the unit: UnitBack, 16-bit, the carry before
+    //    (without the first key byte's high half) in bits 8-11 and below it the input halves before the
+    //    key's low halves: high half of byte j+1 above, low half of byte j below.
+    private const int UnitFwdCarry = 24576, UnitFwdOut = UnitFwdCarry + 2 * 65536, UnitBack = UnitFwdOut + 65536;
+    public const int StepTableSize = UnitBack + 2 * 65536;
 
     /// <summary>Chains run side by side on one thread.</summary>
     public const int Chains = 4;
+    /// <summary>Backward chains run side by side on one thread where the block has room for them.</summary>
+    public const int WideChains = 6;
     // Below this many units per chain the search for starts costs more than the chains win.
     private const int MinUnitsPerChain = 64;
+    // Below this many a wide group's copies through its scratch rows and its longer ends cost more than
+    // its two more chains win: a block of 1 KiB ran slower as six chains than as four.
+    private const int WideMinUnitsPerChain = 192;
     private const int MaxInterleavedKey = 512;
     // A group of chains per thread from this many bytes of block each, on up to so many threads.
     private const int UnitsPerGroup = 16384;
@@ -103,8 +118,7 @@ internal static class CipherRounds
                     s[UnitFwdOut + i] = (byte)((v1 & 0xF0) | (v2 >> 4));
                     var u1 = m[((x & 15) << 4) | c];
                     var u0 = m[((x >> 4) << 4) | ((u1 >> 4) ^ k)];
-                    BinaryPrimitives.WriteUInt16LittleEndian(s.AsSpan(UnitBackCarry + 2 * i), (ushort)((u0 >> 4) << 8));
-                    s[UnitBackOut + i] = (byte)((u1 << 4) | (u0 & 15));
+                    BinaryPrimitives.WriteUInt16LittleEndian(s.AsSpan(UnitBack + 2 * i), (ushort)(((u0 >> 4) << 8) | (byte)((u1 << 4) | (u0 & 15))));
                 }
         return s;
     }
@@ -114,6 +128,11 @@ internal static class CipherRounds
 
     private static int ChainCount(int units, int groups) =>
         groups > 1 ? Chains * groups : units >= Chains * MinUnitsPerChain ? Chains : 1;
+
+    // The backward chains: WideChains to a group from WideMinUnitsPerChain units a chain and two key periods,
+    // else as forward.
+    private static int BackwardChainCount(int units, int groups, int period) =>
+        groups > 1 ? WideChains * groups : units >= WideChains * Math.Max(WideMinUnitsPerChain, 2 * period) ? WideChains : ChainCount(units, 1);
 
     private static int Mod(long a, int m) => (int)(((a % m) + m) % m);
 
@@ -306,7 +325,7 @@ internal static class CipherRounds
             ref MemoryMarshal.GetArrayDataReference(steps)));
 
     private static void BackwardGroups(byte[] array, int groups, int[] start, int[] r, int[] kx, byte[] steps) =>
-        Platform.PoolLoop.For(groups, g => BackwardGroup(ref MemoryMarshal.GetArrayDataReference(array), Chains * g, Chains, start, r, kx,
+        Platform.PoolLoop.For(groups, g => BackwardGroup(ref MemoryMarshal.GetArrayDataReference(array), WideChains * g, WideChains, start, r, kx,
             ref MemoryMarshal.GetArrayDataReference(steps)));
 
     /// <summary>Chains first .. first+count-1: a full group interleaved for whole key periods, then each to its end.</summary>
@@ -444,7 +463,7 @@ internal static class CipherRounds
     {
         int len = key.Length, units = n - 1, period = Period(len);
         int groups = Groups(n, array);
-        chains = ChainCount(units, groups);
+        chains = BackwardChainCount(units, groups, period);
         int seg = units / chains;
         // Arrays only when other threads must see them.
         bool threads = groups > 1;
@@ -517,7 +536,7 @@ internal static class CipherRounds
     {
         int len = key.Length, period = Period(len);
         // mask[q]: the key's low halves for byte j with j = q mod period, high half from unit j-1, low from unit j.
-        Span<byte> mask = stackalloc byte[period + 16];
+        Span<byte> mask = stackalloc byte[period + 32];
         for (int q = 0, ki = len - 1; q < period; q++)
         {
             int k0 = key[ki];
@@ -528,9 +547,23 @@ internal static class CipherRounds
         for (int q = period; q < mask.Length; q++) mask[q] = mask[q - period];
         Unsafe.Add(ref b, n - 1) = (byte)(((Unsafe.Add(ref b, n - 2) ^ mask[(n - 1) % period]) & 0xF0) | pending);
         int j = n - 2;
+        ref byte pat = ref MemoryMarshal.GetReference(mask);
+        if (Vector256.IsHardwareAccelerated)
+        {
+            // Bytes j-31 .. j at once while they are all above byte 0.
+            int q = (j - 31) % period, step = 32 % period;
+            for (; j - 31 >= 1; j -= 32)
+            {
+                var here = Vector256.LoadUnsafe(ref b, (nuint)(j - 31));
+                var below = Vector256.LoadUnsafe(ref b, (nuint)(j - 32));
+                var x = (below & Vector256.Create((byte)0xF0)) | (here & Vector256.Create((byte)15));
+                (x ^ Vector256.LoadUnsafe(ref pat, (nuint)q)).StoreUnsafe(ref b, (nuint)(j - 31));
+                q -= step;
+                if (q < 0) q += period;
+            }
+        }
         if (Vector128.IsHardwareAccelerated)
         {
-            ref byte pat = ref MemoryMarshal.GetReference(mask);
             // Bytes j-15 .. j at once while they are all above byte 0.
             int q = (j - 15) % period;
             for (; j - 15 >= 1; j -= 16)
@@ -551,12 +584,13 @@ internal static class CipherRounds
     private static void BackwardGroup(ref byte b, int first, int count, ReadOnlySpan<int> start, Span<int> r, ReadOnlySpan<int> kx, ref byte t)
     {
         int period = kx.Length, common = 0;
-        if (count == Chains)
+        if (count == Chains || count == WideChains)
         {
             int shortest = int.MaxValue;
-            for (int s = first; s < first + Chains; s++) shortest = Math.Min(shortest, start[s + 1] - start[s]);
+            for (int s = first; s < first + count; s++) shortest = Math.Min(shortest, start[s + 1] - start[s]);
             common = shortest / period * period;
-            BackwardInStep(ref b, start.Slice(first + 1, Chains), r.Slice(first, Chains), common, kx, ref t);
+            if (count == Chains) BackwardInStep(ref b, start.Slice(first + 1, Chains), r.Slice(first, Chains), common, kx, ref t);
+            else BackwardInStepWide(ref b, start.Slice(first + 1, WideChains), r.Slice(first, WideChains), common, kx, ref t);
         }
         for (int s = first; s < first + count; s++)
         {
@@ -578,9 +612,9 @@ internal static class CipherRounds
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static uint BackwardByTable(ref byte p, uint kx, uint r, ref byte t)
     {
-        nuint i = (nuint)((kx | p) ^ r);
-        p = Unsafe.Add(ref t, UnitBackOut + i);
-        return Unsafe.Add(ref Unsafe.As<byte, ushort>(ref Unsafe.Add(ref t, UnitBackCarry)), i);
+        uint e = Unsafe.Add(ref Unsafe.As<byte, ushort>(ref Unsafe.Add(ref t, UnitBack)), (nuint)((kx | p) ^ r));
+        p = (byte)e;
+        return e & 0xF00;
     }
 
     /// <summary>The group's chains in step, each from just below its end down for <paramref name="count"/> units.</summary>
@@ -605,5 +639,102 @@ internal static class CipherRounds
             }
         }
         carries[0] = (int)c0; carries[1] = (int)c1; carries[2] = (int)c2; carries[3] = (int)c3;
+    }
+
+    // A wide group's chains go through scratch rows this far apart, a tile at a time, so that each chain's
+    // byte is a fixed offset from one index: six pointers of their own would not stay in the registers.
+    private const int TileStride = 512;
+
+    private sealed class WideScratch
+    {
+        public readonly ushort[] Key = new ushort[TileStride];
+        public readonly ushort[] Input = new ushort[WideChains * TileStride];
+        public readonly byte[] Output = new byte[WideChains * TileStride];
+    }
+
+    [ThreadStatic] private static WideScratch? t_scratch;
+
+    /// <summary>
+    /// As <see cref="BackwardInStep"/> for a group of <see cref="WideChains"/>. Each tile of the chains'
+    /// input is copied into 16-bit rows with the key's part of the table index already or-ed in, run in
+    /// step into byte rows, and copied back.
+    /// </summary>
+    private static void BackwardInStepWide(ref byte b, ReadOnlySpan<int> end, Span<int> carries, int count, ReadOnlySpan<int> kx, ref byte t)
+    {
+        int period = kx.Length;
+        // Whole key periods a tile: row i of every tile then takes key entry period-1-(i mod period).
+        int tile = Math.Min(count, period * Math.Max(1, TileStride / period));
+        // The thread's own scratch: a stackalloc of this size would be cleared on every call, which
+        // costs a short block a good part of what the chains save it.
+        var scratch = t_scratch ??= new WideScratch();
+        Span<ushort> key = scratch.Key.AsSpan(0, tile);
+        for (int i = 0; i < period; i++) key[i] = (ushort)kx[period - 1 - i];
+        for (int i = period; i < tile; i *= 2) key[..Math.Min(i, tile - i)].CopyTo(key[i..]);
+        Span<ushort> input = scratch.Input;
+        Span<byte> output = scratch.Output;
+        ref ushort u = ref Unsafe.As<byte, ushort>(ref Unsafe.Add(ref t, UnitBack));
+        for (int done = 0; done < count; done += tile)
+        {
+            int len = Math.Min(tile, count - done);
+            for (int s = 0; s < WideChains; s++)
+                WidenWithKey(ref Unsafe.Add(ref b, end[s] - done - len), key[..len], input.Slice(s * TileStride, len));
+            BackwardTile(ref MemoryMarshal.GetReference(input), ref MemoryMarshal.GetReference(output), len, carries, ref u);
+            for (int s = 0; s < WideChains; s++)
+                Unsafe.CopyBlockUnaligned(ref Unsafe.Add(ref b, end[s] - done - len), ref output[s * TileStride], (uint)len);
+        }
+    }
+
+    /// <summary>row[i] = source byte i or-ed with key[i].</summary>
+    private static void WidenWithKey(ref byte source, ReadOnlySpan<ushort> key, Span<ushort> row)
+    {
+        int i = 0, len = key.Length;
+        ref ushort k = ref MemoryMarshal.GetReference(key);
+        ref ushort r = ref MemoryMarshal.GetReference(row);
+        if (Vector512.IsHardwareAccelerated)
+            for (; i + 32 <= len; i += 32)
+                (Vector512.WidenLower(Vector256.LoadUnsafe(ref source, (nuint)i).ToVector512Unsafe()) | Vector512.LoadUnsafe(ref k, (nuint)i))
+                    .StoreUnsafe(ref r, (nuint)i);
+        if (Vector256.IsHardwareAccelerated)
+            for (; i + 16 <= len; i += 16)
+                (Vector256.WidenLower(Vector128.LoadUnsafe(ref source, (nuint)i).ToVector256Unsafe()) | Vector256.LoadUnsafe(ref k, (nuint)i))
+                    .StoreUnsafe(ref r, (nuint)i);
+        else if (Vector128.IsHardwareAccelerated)
+            for (; i + 16 <= len; i += 16)
+            {
+                var (low, high) = Vector128.Widen(Vector128.LoadUnsafe(ref source, (nuint)i));
+                (low | Vector128.LoadUnsafe(ref k, (nuint)i)).StoreUnsafe(ref r, (nuint)i);
+                (high | Vector128.LoadUnsafe(ref k, (nuint)(i + 8))).StoreUnsafe(ref r, (nuint)(i + 8));
+            }
+        for (; i < len; i++) Unsafe.Add(ref r, i) = (ushort)(Unsafe.Add(ref source, i) | Unsafe.Add(ref k, i));
+    }
+
+    /// <summary>
+    /// The wide group's chains in step through one tile, each from row index len-1 down: input rows of
+    /// table indices without the carry, output rows of raw input halves. Apart from the copies, whose
+    /// calls would push the carries out of the registers.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void BackwardTile(ref ushort input, ref byte output, int len, Span<int> carries, ref ushort u)
+    {
+        uint c0 = (uint)carries[0], c1 = (uint)carries[1], c2 = (uint)carries[2], c3 = (uint)carries[3], c4 = (uint)carries[4], c5 = (uint)carries[5];
+        for (nint i = len - 1; i >= 0; i--)
+        {
+            c0 = BackwardByRow(ref input, ref output, i, c0, ref u);
+            c1 = BackwardByRow(ref Unsafe.Add(ref input, 1 * TileStride), ref Unsafe.Add(ref output, 1 * TileStride), i, c1, ref u);
+            c2 = BackwardByRow(ref Unsafe.Add(ref input, 2 * TileStride), ref Unsafe.Add(ref output, 2 * TileStride), i, c2, ref u);
+            c3 = BackwardByRow(ref Unsafe.Add(ref input, 3 * TileStride), ref Unsafe.Add(ref output, 3 * TileStride), i, c3, ref u);
+            c4 = BackwardByRow(ref Unsafe.Add(ref input, 4 * TileStride), ref Unsafe.Add(ref output, 4 * TileStride), i, c4, ref u);
+            c5 = BackwardByRow(ref Unsafe.Add(ref input, 5 * TileStride), ref Unsafe.Add(ref output, 5 * TileStride), i, c5, ref u);
+        }
+        carries[0] = (int)c0; carries[1] = (int)c1; carries[2] = (int)c2; carries[3] = (int)c3; carries[4] = (int)c4; carries[5] = (int)c5;
+    }
+
+    /// <summary>One unit back from a row: its table index but the carry at input[i], its raw input halves to output[i].</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint BackwardByRow(ref ushort input, ref byte output, nint i, uint r, ref ushort u)
+    {
+        uint e = Unsafe.Add(ref u, (nuint)(Unsafe.Add(ref input, i) ^ r));
+        Unsafe.Add(ref output, i) = (byte)e;
+        return e & 0xF00;
     }
 }

@@ -197,8 +197,9 @@ public class CipherChainTests
         Assert.Equal(reference, viaCsm);
     }
 
-    // Around the point where one chain becomes four (256 units), the tails after whole key periods of
-    // every length, odd and even keys, and a key of table-file text whose high halves are only 3 and 6.
+    // Around the point where one chain becomes four (256 units) and, backward, four become six (1152
+    // units), with more than one tile of 512 units a chain, the tails after whole key periods of every
+    // length, odd and even keys, and a key of table-file text whose high halves are only 3 and 6.
     [Theory]
     [InlineData(2, 16, false)]
     [InlineData(3, 5, false)]
@@ -211,6 +212,11 @@ public class CipherChainTests
     [InlineData(1000, 31, true)]
     [InlineData(513, 2, true)]
     [InlineData(2048 + 13, 512, true)]
+    [InlineData(1152, 16, true)]
+    [InlineData(1153, 16, true)]
+    [InlineData(1154, 31, true)]
+    [InlineData(6 * 600 + 7, 16, true)]
+    [InlineData(6 * 1100 + 3, 7, true)]
     public void UnitTablesEqualOneChainAroundTheChainThreshold(int size, int keyLength, bool severalChains)
     {
         var rng = new Random(size * 31 + keyLength);
