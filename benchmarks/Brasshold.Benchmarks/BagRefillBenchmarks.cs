@@ -161,8 +161,8 @@ public sealed class BagRefillConfig : ManualConfig
     public BagRefillConfig()
     {
         AddColumn(new PairedColumn(OverInPlace, "÷ in place",
-            "The refill's time over filling the same rows in place, the median over pairs of the two run back to back"));
+            "The refill's time over filling the same rows in place, in pairs of the two run back to back (sum over sum)"));
         AddColumn(new PairedColumn(OverSmall, "÷ 200 stacks",
-            "The refill's time over the refill of 200 stacks in a second window of the same process, the median over pairs"));
+            "The refill's time over the refill of 200 stacks in a second window of the same process, in pairs (sum over sum)"));
     }
 }

@@ -40,7 +40,7 @@ public static class CpuTime
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, string.Create(CultureInfo.InvariantCulture, $"{w}\t{cpu}"));
         Console.WriteLine($"// {method} ({parameters}): wall {w:N0} us, CPU {cpu:N0} us a call over {Calls} calls ({cpu / w:N1} cores)");
-        if (baseline is not null) Paired.Measure(method, parameters, Paired.Baseline, call, baseline);
+        if (baseline is not null) Paired.Measure(method, parameters, Paired.Baseline, call, baseline, collectFirst: true);
     }
 
     /// <summary>The recorded wall and CPU time of a case, null when it was not measured.</summary>
@@ -88,34 +88,51 @@ public sealed class CpuTimeColumn(bool cores) : IColumn
 /// A call's time over another's measured in pairs, the two run back to back, after the iterations: this
 /// machine's speed can change by half from one second to the next (other guests on its cores), and the
 /// means of two benchmarks, measured minutes apart, take that into their ratio; the two calls of a pair
-/// see the same machine. Each side of a pair is called once unmeasured, then timed over a few calls, so
-/// that each finds its own data as warm as in its own iterations. The figure is the median over the pairs,
-/// left in a file that <see cref="PairedColumn"/> reads in the summary.
+/// see the same machine. Each side of a pair starts from a full collection (not timed) when the calls allocate
+/// much (asked by the caller), so that neither pays for collecting what the other left, is called once unmeasured, so that it finds its own data as warm as
+/// in its own iterations, then timed over a few calls, with the collections its own allocations bring. The
+/// figure is the sum of the call's times over the sum of the other's; the log also gives the median and
+/// quartiles of the pairs' own ratios. It is left in a file that
+/// <see cref="PairedColumn"/> reads in the summary.
 /// </summary>
 public static class Paired
 {
     /// <summary>The key of a call over its class's baseline.</summary>
     public const string Baseline = "baseline";
-    private const int Pairs = 40, CallsPerSide = 3;
+    private const int Pairs = 60, CallsPerSide = 4;
 
     private static string FileOf(string method, string parameters, string key) =>
         Path.Combine(Path.GetTempPath(), "brasshold-bench-cpu", $"{method}-{parameters}-{key}.txt");
 
-    public static double Measure(string method, string parameters, string key, Func<object> call, Func<object> other)
+    public static double Measure(string method, string parameters, string key, Func<object> call, Func<object> other, bool collectFirst = false)
     {
         var ratios = new double[Pairs];
-        for (var i = 0; i < Pairs; i++) ratios[i] = Side(call) / Side(other);
+        double calls = 0, others = 0;
+        for (var i = 0; i < Pairs; i++)
+        {
+            var c = Side(call, collectFirst);
+            var o = Side(other, collectFirst);
+            calls += c;
+            others += o;
+            ratios[i] = c / o;
+        }
         Array.Sort(ratios);
-        var median = (ratios[Pairs / 2 - 1] + ratios[Pairs / 2]) / 2;
+        var ratio = calls / others;
         var path = FileOf(method, parameters, key);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, median.ToString("R", CultureInfo.InvariantCulture));
-        Console.WriteLine($"// {method} ({parameters}): {median:N2}x {key} in {Pairs} pairs (quartiles {ratios[Pairs / 4]:N2}, {ratios[3 * Pairs / 4]:N2})");
-        return median;
+        File.WriteAllText(path, ratio.ToString("R", CultureInfo.InvariantCulture));
+        Console.WriteLine($"// {method} ({parameters}): {ratio:N2}x {key} over {Pairs} pairs (the pairs' own: median "
+            + $"{(ratios[Pairs / 2 - 1] + ratios[Pairs / 2]) / 2:N2}, quartiles {ratios[Pairs / 4]:N2}, {ratios[3 * Pairs / 4]:N2})");
+        return ratio;
     }
 
-    private static double Side(Func<object> call)
+    private static double Side(Func<object> call, bool collectFirst)
     {
+        if (collectFirst)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
         GC.KeepAlive(call());
         var t = Stopwatch.StartNew();
         for (var i = 0; i < CallsPerSide; i++) GC.KeepAlive(call());
@@ -158,6 +175,6 @@ public sealed class CpuTimeConfig : ManualConfig
         AddColumn(new CpuTimeColumn(false));
         AddColumn(new CpuTimeColumn(true));
         AddColumn(new PairedColumn(Paired.Baseline, "Paired",
-            "The call's time over the baseline's, the median over pairs of the two run back to back after the iterations"));
+            "The call's time over the baseline's in pairs of the two run back to back after the iterations (sum over sum)"));
     }
 }
