@@ -129,6 +129,8 @@ public sealed class TrialCityRig : IDisposable
     public QuestWin OpenQuestWin()
     {
         Await((int)Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_GET_DAILY_QUEST, () => Tap(QuestButton));
+        // The lists are in; their rows may come a frame or two later, fewer of which a busy machine steps in the settle's time.
+        Pump(() => Rt.FindActive(Win) is not null && Rows("char_quest_grid").Count == Quests.CharQuestList.Count, "the character quests' rows");
         return Rt.FindActive(Win)!.GetComponent<QuestWin>()!;
     }
 
