@@ -187,10 +187,10 @@ public class MarchNeighbours
 
     // ---- the treasure run and the crystal caves, read from their managers (directly or through the army windows' links)
     /// <summary>BTManager.bt_status.nInstanceStatus9: 1 started, 2 fighting, 0 while the treasure manager is absent.</summary>
-    public virtual uint TreasureInstanceStatus => Runtime.FindComponent<Events.BTManager>()?.bt_status.nInstanceStatus9 ?? 0;
+    public virtual uint TreasureInstanceStatus => Runtime.FindComponent<Pve.BTManager>()?.bt_status.nInstanceStatus9 ?? 0;
 
     /// <summary>BTManager.OpenBTStageWin: the treasure run's window for the team's state.</summary>
-    public virtual void OpenTreasureTeam() => Events.BTManager.Instance(Runtime).OpenBTStageWin();
+    public virtual void OpenTreasureTeam() => Pve.BTManager.Instance(Runtime).OpenBTStageWin();
 
     /// <summary>BTManager.bt_status.nStatus4: 1 ready, 2 started, 3 in combat (through the army windows' link).</summary>
     public virtual uint TreasureTeamStatus => ArmyWindowsShared.Of(Runtime).Links.TreasureTeamStatus;

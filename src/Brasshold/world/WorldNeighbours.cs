@@ -137,21 +137,21 @@ public class WorldNeighbours
     public virtual void GetHolyCityDetailInfo(int x, int y)
     {
         if (x < 0 || y < 0) return;
-        Events.HolyGrailWarManager.Instance(Runtime).GetHolyCityDetailInfo((uint)x, (uint)y);
+        Sites.HolyGrailWarManager.Instance(Runtime).GetHolyCityDetailInfo((uint)x, (uint)y);
     }
 
     /// <summary>DragonTamerManager.GetDragonInfo(x, y): the tamer dragon on the tile. Owner: the dragon tamer.</summary>
     public virtual void GetTamerDragonInfo(int x, int y)
     {
         if (x < 0 || y < 0) return;
-        Events.DragonTamerManager.Instance(Runtime).GetDragonInfo((uint)x, (uint)y);
+        Dragons.DragonTamerManager.Instance(Runtime).GetDragonInfo((uint)x, (uint)y);
     }
 
     /// <summary>DragonSummonManager.GetDragonInfo(x, y): the summoned dragon on the tile. Owner: the dragon summon.</summary>
     public virtual void GetSummonDragonInfo(int x, int y)
     {
         if (x < 0 || y < 0) return;
-        Events.DragonSummonManager.Instance(Runtime).GetDragonInfo((uint)x, (uint)y);
+        Dragons.DragonSummonManager.Instance(Runtime).GetDragonInfo((uint)x, (uint)y);
     }
 
     /// <summary>Sends a method with one argument to a manager by its object's name; while it is absent nothing happens but a log line.</summary>

@@ -2,8 +2,8 @@ using System.Globalization;
 using Brasshold.App;
 using Brasshold.Battle;
 using Brasshold.Data;
-using Brasshold.Events;
 using Brasshold.Net;
+using Brasshold.Pve;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.TestServer.Features;

@@ -166,7 +166,7 @@ public sealed partial class SeamOwnerTests
 
     private static Task CampaignDeployWindow(MainSceneRig s)
     {
-        Assert.True(Brasshold.Events.VPManager.Instance(s.Rt).OpenDeployWin(1, 2, null));
+        Assert.True(Brasshold.Pve.VPManager.Instance(s.Rt).OpenDeployWin(1, 2, null));
         s.Rig.Host.Step(2);
         var deploy = s.Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;
         Assert.Equal((100u, 1u, 2u), (deploy.now_combat_type, deploy.vp_stage, deploy.vp_level));

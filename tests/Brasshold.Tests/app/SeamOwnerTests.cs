@@ -1028,10 +1028,10 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         s.WaitIdle();
         open();
         s.Rig.Host.Step(2);
-        var map = s.Rt.FindActive(Brasshold.Events.VPLaunchWin.Path)!.GetComponent<Brasshold.Events.VPLaunchWin>()!;
+        var map = s.Rt.FindActive(Brasshold.Pve.VPLaunchWin.Path)!.GetComponent<Brasshold.Pve.VPLaunchWin>()!;
         // Filled: the first pin has lost its lock and the tries are shown.
         Assert.False(s.Rt.Cmn.GetChildObjByName(map.stage_array[0], "Lock")!.Active);
-        Assert.Equal(Brasshold.Events.VPManager.Instance(s.Rt).try_num.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Assert.Equal(Brasshold.Pve.VPManager.Instance(s.Rt).try_num.ToString(System.Globalization.CultureInfo.InvariantCulture),
             map.challenge_num_label!.Text);
         map.DismissPanel();
         s.Rig.Host.Step();
@@ -1050,8 +1050,8 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         var help = s.Rt.Cmn.OpenStackedWindow(PrefabName.EquipMaterialHelpWin)!;
         help.SendMessage("OpenConquest");
         s.Rig.Host.Step(2);
-        Assert.NotNull(s.Rt.FindActive(Brasshold.Events.VPLaunchWin.Path));
-        s.Rt.SendMessage(Brasshold.Events.VPLaunchWin.Path, "DismissPanel");
+        Assert.NotNull(s.Rt.FindActive(Brasshold.Pve.VPLaunchWin.Path));
+        s.Rt.SendMessage(Brasshold.Pve.VPLaunchWin.Path, "DismissPanel");
         s.Rt.Cmn.DismissStackedWindow(help);
         s.Rig.Host.Step();
         return Task.CompletedTask;
@@ -1067,15 +1067,15 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         battle.vp_star = 2;
         battle.ShowVPResult(won);
         s.Rig.Host.Step();
-        var report = s.Rt.FindActive(Brasshold.Events.VPBattleLogWin.Path)!.GetComponent<Brasshold.Events.VPBattleLogWin>()!;
+        var report = s.Rt.FindActive(Brasshold.Pve.VPBattleLogWin.Path)!.GetComponent<Brasshold.Pve.VPBattleLogWin>()!;
         Assert.Equal(won.nRand, report.now_combat_data.nRand);
         s.Rig.Pump(() => game.GameCommands().Count(c => c == 14002) > stars && game.GameCommands().Count(c => c == 14004) > total,
             "the stage's stars and the total");
         report.DismissPanel();
         s.WaitIdle();
         // The stars' answer opens the stage window; closed before it lands, it would open over the next checks.
-        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.VPStageWin.Path) is not null, "the stage window");
-        s.Rt.SendMessage(Brasshold.Events.VPStageWin.Path, "DismissPanel");
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Pve.VPStageWin.Path) is not null, "the stage window");
+        s.Rt.SendMessage(Brasshold.Pve.VPStageWin.Path, "DismissPanel");
         s.Rig.Host.Step();
         return Task.CompletedTask;
     }
@@ -1121,7 +1121,7 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
 
     private static int Asked(MainSceneRig s, int cmd) => s.Rig.Trial.Game.GameCommands().Count(c => c == cmd);
 
-    private static Brasshold.Events.BTManager Treasure(MainSceneRig s) => Brasshold.Events.BTManager.Instance(s.Rt);
+    private static Brasshold.Pve.BTManager Treasure(MainSceneRig s) => Brasshold.Pve.BTManager.Instance(s.Rt);
 
     /// <summary>The strongest troops in the open deploy window, then its march button.</summary>
     private static void MarchStrongest(MainSceneRig s)
@@ -1138,7 +1138,7 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         // Refused, so no replay follows: reaching the server is the launcher's part.
         s.Server.Pve.RefuseNext(Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_START_COMBAT_VICTORPATH, -1);
         int before = Asked(s, 12100);
-        Assert.True(Brasshold.Events.VPManager.Instance(s.Rt).OpenDeployWin(1, 1, null));
+        Assert.True(Brasshold.Pve.VPManager.Instance(s.Rt).OpenDeployWin(1, 1, null));
         s.Rig.Host.Step(2);
         var deploy = s.Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<SoldierDeployWin>()!;
         Assert.Equal((100u, 1u, 1u), (deploy.now_combat_type, deploy.vp_stage, deploy.vp_level));
@@ -1155,12 +1155,12 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
     private static Task CampaignEnemyPreview(MainSceneRig s)
     {
         s.WaitIdle();
-        Brasshold.Events.VPManager.Instance(s.Rt).OpenDeployWin(1, 2, null);
+        Brasshold.Pve.VPManager.Instance(s.Rt).OpenDeployWin(1, 2, null);
         s.Rig.Host.Step(2);
         var deploy = s.Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<SoldierDeployWin>()!;
         deploy.OpenVPTroopsDetailWin();
         s.Rig.Host.Step();
-        var troops = s.Rt.FindActive(PrefabName.BTLevelTroopWin)!.GetComponent<Brasshold.Events.BTLevelTroopWin>()!;
+        var troops = s.Rt.FindActive(PrefabName.BTLevelTroopWin)!.GetComponent<Brasshold.Pve.BTLevelTroopWin>()!;
         var row = s.Rt.Cmn.GetVPInfoByID(1, 2);
         Assert.Equal(row.Name + "(Lv" + row.Level.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")", troops.title_label!.Text);
         Assert.Equal(6, troops.soldier_list.Count);
@@ -1175,9 +1175,9 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         s.WaitIdle();
         int before = Asked(s, 14310);
         open();
-        s.Rig.Pump(() => Asked(s, 14310) > before && s.Rt.FindActive(Brasshold.Events.BTStageWin.Path) is not null, "the treasure's stage map");
+        s.Rig.Pump(() => Asked(s, 14310) > before && s.Rt.FindActive(Brasshold.Pve.BTStageWin.Path) is not null, "the treasure's stage map");
         s.Rig.Host.Step(2);
-        var map = s.Rt.FindActive(Brasshold.Events.BTStageWin.Path)!.GetComponent<Brasshold.Events.BTStageWin>()!;
+        var map = s.Rt.FindActive(Brasshold.Pve.BTStageWin.Path)!.GetComponent<Brasshold.Pve.BTStageWin>()!;
         Assert.Equal(TextFormat.Apply(s.Rt.Cmn.GetWarnErrTipFromMB(116), Treasure(s).bt_status.nLeftNum5), map.try_num_label!.Text);
         Assert.Equal(8, map.stage_root!.Children.Count(c => !c.IsDestroyPending));
         map.DismissPanel();
@@ -1203,11 +1203,11 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         var bt = Treasure(s);
         bt.now_stage = 1;
         bt.CreateTeam();
-        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.BTRoomWin.Path) is not null && bt.CheckMeInTeam(), "the team room");
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Pve.BTRoomWin.Path) is not null && bt.CheckMeInTeam(), "the team room");
         s.WaitIdle();
         // The own row's deploy button: the deploy window for the team army.
         int row = bt.member_list.FindIndex(m => m.nAccountID1 == s.Rt.CommonData.player_online_info.AccountID);
-        s.Rig.Host.Click($"{Brasshold.Events.BTRoomWin.Path}/body/member_grid/item{row:D2}/operate_btn");
+        s.Rig.Host.Click($"{Brasshold.Pve.BTRoomWin.Path}/body/member_grid/item{row:D2}/operate_btn");
         s.Rig.Pump(() => s.Rt.FindActive(PrefabName.SoldierDeployWin) is not null, "the deploy window");
         s.WaitIdle();
         Assert.Equal(103u, s.Rt.FindActive(PrefabName.SoldierDeployWin)!.GetComponent<SoldierDeployWin>()!.now_combat_type);
@@ -1217,7 +1217,7 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         Assert.Null(s.Rt.FindActive(PrefabName.SoldierDeployWin));
         s.WaitIdle();
         bt.QuitBT(1);
-        s.Rig.Pump(() => bt.bt_status.nInstanceID2 == 0 && s.Rt.FindActive(Brasshold.Events.BTRoomWin.Path) is null, "the team left");
+        s.Rig.Pump(() => bt.bt_status.nInstanceID2 == 0 && s.Rt.FindActive(Brasshold.Pve.BTRoomWin.Path) is null, "the team left");
         s.WaitIdle();
         return Task.CompletedTask;
     }
@@ -1337,9 +1337,9 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         var city = s.Server.Grail.State.Cities[0];
         s.WaitIdle();
         Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetHolyCityDetailInfo((int)city.X, (int)city.Y);
-        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.HolyCityWin.Path) is not null, "the holy city");
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Sites.HolyCityWin.Path) is not null, "the holy city");
         s.WaitIdle();
-        var win = s.Rt.FindActive(Brasshold.Events.HolyCityWin.Path)!.GetComponent<Brasshold.Events.HolyCityWin>()!;
+        var win = s.Rt.FindActive(Brasshold.Sites.HolyCityWin.Path)!.GetComponent<Brasshold.Sites.HolyCityWin>()!;
         Assert.Equal((city.X, city.Y), (win.now_info.nPosX4, win.now_info.nPosY5));
         win.DismissPanel();
         s.Rig.Host.Step();
@@ -1350,10 +1350,10 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
     {
         s.WaitIdle();
         Brasshold.Events.EventLinks.Of(s.Rt).DoOpenHolyGrailWarWin();
-        var war = Brasshold.Events.HolyGrailWarManager.Instance(s.Rt);
+        var war = Brasshold.Sites.HolyGrailWarManager.Instance(s.Rt);
         s.Rig.Pump(() => war.CupWarCityList.Count == 10 && war.grail_num == s.Server.Grail.State.Score, "the war's status and holy cities");
         s.WaitIdle();
-        var win = s.Rt.FindActive(Brasshold.Events.HolyGrailWarWin.Path)!.GetComponent<Brasshold.Events.HolyGrailWarWin>()!;
+        var win = s.Rt.FindActive(Brasshold.Sites.HolyGrailWarWin.Path)!.GetComponent<Brasshold.Sites.HolyGrailWarWin>()!;
         Assert.Equal(10, win.city_array.Count(r => r.Object.Active));
         win.DismissPanel();
         s.Rig.Host.Step();
@@ -1787,7 +1787,7 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
 
     private static Task TreasureRow(MainSceneRig s)
     {
-        var bt = Brasshold.Events.BTManager.Instance(s.Rt);
+        var bt = Brasshold.Pve.BTManager.Instance(s.Rt);
         var near = MarchLinks.Of(s.Rt).Neighbours;
         var kept = bt.bt_status.nInstanceStatus9;
         bt.bt_status.nInstanceStatus9 = 2;
@@ -2011,10 +2011,10 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         var dragon = s.Server.World.State.Specials.First(t => t.Kind == 6);
         int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 34705);
         Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetSummonDragonInfo((int)dragon.X, (int)dragon.Y);
-        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.DragonInfoSummonWin.Path) is not null, "the summoned dragon's window");
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Dragons.DragonInfoSummonWin.Path) is not null, "the summoned dragon's window");
         Assert.Equal(before + 1, s.Rig.Trial.Game.GameCommands().Count(c => c == 34705));
         s.WaitIdle();
-        s.Rt.FindActive(Brasshold.Events.DragonInfoSummonWin.Path)!.GetComponent<Brasshold.Events.DragonInfoSummonWin>()!.DismissPanel();
+        s.Rt.FindActive(Brasshold.Dragons.DragonInfoSummonWin.Path)!.GetComponent<Brasshold.Dragons.DragonInfoSummonWin>()!.DismissPanel();
         s.Rig.Host.Step();
         return Task.CompletedTask;
     }
@@ -2024,10 +2024,10 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         var dragon = s.Server.World.State.Specials.First(t => t.Kind == 5);
         int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 34605);
         Brasshold.World.WorldLinks.Of(s.Rt).Neighbours.GetTamerDragonInfo((int)dragon.X, (int)dragon.Y);
-        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.DragonInfoWin.Path) is not null, "the tamer dragon's window");
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Dragons.DragonInfoWin.Path) is not null, "the tamer dragon's window");
         Assert.Equal(before + 1, s.Rig.Trial.Game.GameCommands().Count(c => c == 34605));
         s.WaitIdle();
-        var win = s.Rt.FindActive(Brasshold.Events.DragonInfoWin.Path)!.GetComponent<Brasshold.Events.DragonInfoWin>()!;
+        var win = s.Rt.FindActive(Brasshold.Dragons.DragonInfoWin.Path)!.GetComponent<Brasshold.Dragons.DragonInfoWin>()!;
         Assert.Equal((dragon.X, dragon.Y), (win.now_info.nPosX3, win.now_info.nPosY4));
         win.DismissPanel();
         s.Rig.Host.Step();
@@ -2039,7 +2039,7 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         var row = s.Rt.MB.ItemInfo_Map[40001];
         ItemsManager.instance(s.Rt).UseItem(row, 0);
         s.Rig.Host.Step();
-        var win = s.Rt.FindActive(Brasshold.Events.UseDragonEggWin.Path)!.GetComponent<Brasshold.Events.UseDragonEggWin>()!;
+        var win = s.Rt.FindActive(Brasshold.Dragons.UseDragonEggWin.Path)!.GetComponent<Brasshold.Dragons.UseDragonEggWin>()!;
         Assert.Equal((40001u, 10), (win.now_item.ExcelID, win.price));
         win.DismissPanel();
         s.Rig.Host.Step();
@@ -2068,7 +2068,7 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
             crystal.Refuse[13200] = -2;
             crystal.Refuse[13205] = -11;
         }
-        var manager = Brasshold.Events.AllianceCrystalManager.Instance(s.Rt);
+        var manager = Brasshold.Sites.AllianceCrystalManager.Instance(s.Rt);
         var troops = new[] { new Brasshold.Protocol.GAMECMD.ArmyDeploy { nExcelID3 = 1, nLevel4 = 1, nNum5 = 5 } };
         Assert.Equal(LaunchResult.Sent, launchers[120](new MarchLaunch(120, troops) { CaveId = 2 }));
         Assert.Equal(2u, manager.PendingCave);
@@ -2148,11 +2148,11 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
     {
         int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 34604);
         TapEventRow(s, 11);
-        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 34604) > before && Brasshold.Events.DragonTamerManager.Instance(s.Rt).DragonList.Count > 0,
+        s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 34604) > before && Brasshold.Dragons.DragonTamerManager.Instance(s.Rt).DragonList.Count > 0,
             "the tamer's dragons");
         s.WaitIdle();
-        Assert.NotNull(s.Rt.FindActive(Brasshold.Events.DragonTamerWin.Path));
-        s.Rt.FindActive(Brasshold.Events.DragonTamerWin.Path)!.GetComponent<Brasshold.Events.DragonTamerWin>()!.DismissPanel();
+        Assert.NotNull(s.Rt.FindActive(Brasshold.Dragons.DragonTamerWin.Path));
+        s.Rt.FindActive(Brasshold.Dragons.DragonTamerWin.Path)!.GetComponent<Brasshold.Dragons.DragonTamerWin>()!.DismissPanel();
         s.Rt.FindActive(Brasshold.Events.EventWin.Path)?.GetComponent<Brasshold.Events.EventWin>()?.DismissPanel();
         s.WaitIdle();
         return Task.CompletedTask;
@@ -2164,8 +2164,8 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         TapEventRow(s, 12);
         s.Rig.Pump(() => s.Rig.Trial.Game.GameCommands().Count(c => c == 34708) > before, "the summon's status");
         s.WaitIdle();
-        Assert.NotNull(s.Rt.FindActive(Brasshold.Events.DragonSummonWin.Path));
-        s.Rt.FindActive(Brasshold.Events.DragonSummonWin.Path)!.GetComponent<Brasshold.Events.DragonSummonWin>()!.DismissPanel();
+        Assert.NotNull(s.Rt.FindActive(Brasshold.Dragons.DragonSummonWin.Path));
+        s.Rt.FindActive(Brasshold.Dragons.DragonSummonWin.Path)!.GetComponent<Brasshold.Dragons.DragonSummonWin>()!.DismissPanel();
         s.Rt.FindActive(Brasshold.Events.EventWin.Path)?.GetComponent<Brasshold.Events.EventWin>()?.DismissPanel();
         s.WaitIdle();
         return Task.CompletedTask;
@@ -2173,7 +2173,7 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
 
     private static Task TamerAchievementMedals(MainSceneRig s)
     {
-        var tamer = Brasshold.Events.DragonTamerManager.Instance(s.Rt);
+        var tamer = Brasshold.Dragons.DragonTamerManager.Instance(s.Rt);
         tamer.GetStatus();
         s.Rig.Pump(() => tamer.medal_num == s.Server.Tamer.Medals, "the tamer's status");
         Assert.Equal(tamer.medal_num, Brasshold.Events.EventLinks.Of(s.Rt).DragonTamerMedals!());
@@ -2183,7 +2183,7 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
 
     private static Task CrystalArmy(MainSceneRig s)
     {
-        var crystal = Brasshold.Events.AllianceCrystalManager.Instance(s.Rt);
+        var crystal = Brasshold.Sites.AllianceCrystalManager.Instance(s.Rt);
         var troops = new[] { new Brasshold.Protocol.GAMECMD.ArmyDeploy { nExcelID3 = 1, nLevel4 = 1, nNum5 = 5 } };
         (crystal.occupy_cave_id, crystal.my_deploy_array) = (7, troops);
         try
@@ -2204,11 +2204,11 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         int before = s.Rig.Trial.Game.GameCommands().Count(c => c == 34402);
         Brasshold.Battle.BattleLinks.Of(s.Rt).GetCrystalCave!(false);
         Assert.DoesNotContain(34402, s.Rt.Singleton<LoadingManager>().CommandList);
-        var scene = s.Rt.FindActive(Brasshold.Events.AllianceCrystalScene.Path);
-        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.AllianceCrystalScene.Path) is not null, "the cave scene filled by the list");
+        var scene = s.Rt.FindActive(Brasshold.Sites.AllianceCrystalScene.Path);
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Sites.AllianceCrystalScene.Path) is not null, "the cave scene filled by the list");
         Assert.True(s.Rig.Trial.Game.GameCommands().Count(c => c == 34402) > before);
-        Assert.Equal(12, Brasshold.Events.AllianceCrystalManager.Instance(s.Rt).CrystalCaveList.Count);
-        s.Rt.SendMessage(Brasshold.Events.AllianceCrystalScene.Path, "DismissPanel");
+        Assert.Equal(12, Brasshold.Sites.AllianceCrystalManager.Instance(s.Rt).CrystalCaveList.Count);
+        s.Rt.SendMessage(Brasshold.Sites.AllianceCrystalScene.Path, "DismissPanel");
         _ = scene;
         s.WaitIdle();
         return Task.CompletedTask;
@@ -2223,8 +2223,8 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         row.now_status = new Brasshold.Protocol.GAMECMD.ActivityStatus { nStatus2 = 1 };
         row.OpenEventDetailPanel();
         Assert.Contains(34402, s.Rt.Singleton<LoadingManager>().CommandList);
-        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.AllianceCrystalScene.Path) is not null, "the cave scene");
-        s.Rt.SendMessage(Brasshold.Events.AllianceCrystalScene.Path, "DismissPanel");
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Sites.AllianceCrystalScene.Path) is not null, "the cave scene");
+        s.Rt.SendMessage(Brasshold.Sites.AllianceCrystalScene.Path, "DismissPanel");
         row.Object.Destroy();
         s.WaitIdle();
         return Task.CompletedTask;
@@ -2236,8 +2236,8 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         var row = s.Rt.CreateObject("garrison_row").AddComponent<MarchSituationItem>();
         row.ShowAllianceCrystalDetail();
         Assert.Contains(34402, s.Rt.Singleton<LoadingManager>().CommandList);
-        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Events.AllianceCrystalScene.Path) is not null, "the cave scene");
-        s.Rt.SendMessage(Brasshold.Events.AllianceCrystalScene.Path, "DismissPanel");
+        s.Rig.Pump(() => s.Rt.FindActive(Brasshold.Sites.AllianceCrystalScene.Path) is not null, "the cave scene");
+        s.Rt.SendMessage(Brasshold.Sites.AllianceCrystalScene.Path, "DismissPanel");
         row.Object.Destroy();
         s.WaitIdle();
         return Task.CompletedTask;

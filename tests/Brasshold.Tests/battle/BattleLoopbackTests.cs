@@ -90,7 +90,7 @@ public sealed class BattleLoopbackTests(TrialSceneRig rig) : IClassFixture<Trial
         // The campaign owns both hooks: its report opens with the stars, and the stage and the total are asked for again.
         int stars = rig.Sent(14002), total = rig.Sent(14004);
         Run(() => Manager.LaunchVPBattleWin(Won, 3));
-        var report = Rt.FindActive(PrefabName.VPBattleLogWin)!.GetComponent<Brasshold.Events.VPBattleLogWin>()!;
+        var report = Rt.FindActive(PrefabName.VPBattleLogWin)!.GetComponent<Brasshold.Pve.VPBattleLogWin>()!;
         Assert.Equal(Won.nRand, report.now_combat_data.nRand);
         Host.Advance(1);
         Assert.All(report.star_obj!.Children, s => Assert.Equal("bigstar_active", s.GetComponent<Sprite>()!.SpriteName));

@@ -2,9 +2,11 @@ using System.Numerics;
 using Brasshold.App;
 using Brasshold.Army;
 using Brasshold.City;
+using Brasshold.Dragons;
 using Brasshold.Events;
 using Brasshold.Items;
 using Brasshold.Platform;
+using Brasshold.Sites;
 using Brasshold.TestServer.Features;
 using Brasshold.Tests.App;
 using static Brasshold.Protocol.GAMECMD;
@@ -122,9 +124,9 @@ public sealed class EventLoopbackTests : IDisposable
 
         // The holy-grail war's row opens the war with its holy cities.
         TapRow(EventServer.HolyGrail);
-        _rig.Pump(() => Brasshold.Events.HolyGrailWarManager.Instance(Rt).CupWarCityList.Count > 0, "the holy cities");
-        Assert.NotNull(Rt.FindActive(Brasshold.Events.HolyGrailWarWin.Path));
-        Close(Brasshold.Events.HolyGrailWarWin.Path);
+        _rig.Pump(() => Brasshold.Sites.HolyGrailWarManager.Instance(Rt).CupWarCityList.Count > 0, "the holy cities");
+        Assert.NotNull(Rt.FindActive(Brasshold.Sites.HolyGrailWarWin.Path));
+        Close(Brasshold.Sites.HolyGrailWarWin.Path);
 
         // The arena event's row opens its window on the server's score.
         TapRow(EventServer.ArenaEvent, (int)GAME_MSG.GAMECMD_ACTIVITY_ARENA_GET_STATUS);
@@ -132,8 +134,8 @@ public sealed class EventLoopbackTests : IDisposable
         Close(ArenaEventWin.Path);
 
         // The dragon events are built: their rows open their windows.
-        foreach (var (id, path, cmd) in new[] { (EventServer.DragonTamer, Brasshold.Events.DragonTamerWin.Path, (int)GAME_MSG.GAMECMD_WORLD_BOSS_GET_CITY_LIST),
-                     (EventServer.DragonSummon, Brasshold.Events.DragonSummonWin.Path, (int)GAME_MSG.GAMECMD_CALL_BOSS_GET_GUILD_STATUS) })
+        foreach (var (id, path, cmd) in new[] { (EventServer.DragonTamer, Brasshold.Dragons.DragonTamerWin.Path, (int)GAME_MSG.GAMECMD_WORLD_BOSS_GET_CITY_LIST),
+                     (EventServer.DragonSummon, Brasshold.Dragons.DragonSummonWin.Path, (int)GAME_MSG.GAMECMD_CALL_BOSS_GET_GUILD_STATUS) })
         {
             TapRow(id, cmd);
             _rig.Pump(() => !_rig.Loading.IsShown, "the event's answers");

@@ -1,6 +1,7 @@
 using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Protocol;
+using Brasshold.Tests.Protocol;
 
 namespace Brasshold.Tests.Net;
 

@@ -2,6 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Brasshold.Net;
 using Brasshold.Protocol;
+using Brasshold.Tests.Protocol;
 using Xunit.Sdk;
 using GameCodecs = Brasshold.Net.PrebuiltCodecs;
 using LocalCodecs = Brasshold.Tests.Net.PrebuiltCodecs;

@@ -150,12 +150,12 @@ public sealed class MapWindowLoopbackTests : WorldLinkFixture
             .OrderBy(s => Math.Abs((int)s.X - (int)ox) + Math.Abs((int)s.Y - (int)oy)).First();
         Show((int)dragon.X, (int)dragon.Y);
         Tap(SlotOf((int)dragon.X, (int)dragon.Y).Object.Path);
-        Pump(() => Sent((int)GAME_MSG.GAMECMD_CALL_BOSS_CITY_GET_RANK_PLAYER) == 1 && Rt.FindActive(Brasshold.Events.DragonInfoSummonWin.Path) is not null
+        Pump(() => Sent((int)GAME_MSG.GAMECMD_CALL_BOSS_CITY_GET_RANK_PLAYER) == 1 && Rt.FindActive(Brasshold.Dragons.DragonInfoSummonWin.Path) is not null
             && Rt.Singleton<LoadingManager>().CommandList.Count == 0, "the dragon's window and rank");
         Host.Step(2);
         Assert.Equal(1, Sent((int)GAME_MSG.GAMECMD_CALL_BOSS_GET_CITY));
-        Assert.Equal($"{dragon.X},{dragon.Y}", Host.LabelText(Brasshold.Events.DragonInfoSummonWin.Path + "/body/pos_label"));
-        Tap(Brasshold.Events.DragonInfoSummonWin.Path + "/body/attack_btn");
+        Assert.Equal($"{dragon.X},{dragon.Y}", Host.LabelText(Brasshold.Dragons.DragonInfoSummonWin.Path + "/body/pos_label"));
+        Tap(Brasshold.Dragons.DragonInfoSummonWin.Path + "/body/attack_btn");
         Host.Step();
         var deploy = Window<SoldierDeployWin>(SoldierDeployWin.Path);
         Assert.Equal((dragon.X, dragon.Y, 131u), (deploy.now_posx, deploy.now_posy, deploy.now_combat_type));

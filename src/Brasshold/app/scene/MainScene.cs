@@ -50,17 +50,17 @@ public static class MainScene
         rt.Singleton<Social.MessageManager>(); // asks for the announcements and both mail boxes; the city hands it its badges
         rt.Singleton<Items.WorkshopManager>(); // asks for the three making lines when it starts
         Shop.RechargeManager.instance(rt).MainSceneBuilt(); // the store's billing, or its owned purchases again
-        rt.Singleton<Events.VPManager>(); // asks for the campaign status (of the login list) and the stars; the battle end and the retry item reach it
-        rt.Singleton<Events.DragonTamerManager>(); // the bag's dragon eggs and the event list's tamer row reach it
-        rt.Singleton<Events.DragonSummonManager>(); // the event list's summon row reaches it
+        rt.Singleton<Pve.VPManager>(); // asks for the campaign status (of the login list) and the stars; the battle end and the retry item reach it
+        rt.Singleton<Dragons.DragonTamerManager>(); // the bag's dragon eggs and the event list's tamer row reach it
+        rt.Singleton<Dragons.DragonSummonManager>(); // the event list's summon row reaches it
         // Its start asks for the black list, which the login wait awaits, and registers nothing itself.
         Social.FriendManager.ForLogin(rt);
         rt.Singleton<Alliance.GuildInstanceManager>(); // the battle's end of a challenge fight reaches it
         // The newbie chain's hooks are called by name from the windows; the login check runs on the controller.
         rt.Singleton<Quest.NewbieQuestManager>();
         rt.Singleton<Quest.TaskManager>();
-        rt.Singleton<Events.AllianceCrystalManager>(); // asks where the garrison stands; the army, the deploy window and the battle's end reach it
-        rt.Singleton<Events.HolyGrailWarManager>(); // a holy city tapped on the map and the war window reach it
+        rt.Singleton<Sites.AllianceCrystalManager>(); // asks where the garrison stands; the army, the deploy window and the battle's end reach it
+        rt.Singleton<Sites.HolyGrailWarManager>(); // a holy city tapped on the map and the war window reach it
         rt.Singleton<Events.ArenaManager>(); // the cooldown's speed-up and the battle's end of an arena fight reach it
 
         var switchBtn = ui.AddChild("switch_scene_btn", 240, -125);
@@ -84,7 +84,7 @@ public static class MainScene
         // The saved map positions, fetched when the manager starts (the login list awaits them).
         World.FavoriteManager.ForLogin(rt);
         // After the city's buttons: its badge sits on the Treasure button. It asks for the status when it starts.
-        rt.Singleton<Events.BTManager>();
+        rt.Singleton<Pve.BTManager>();
         // The chat window belongs to the scene: made hidden, redrawn as lines arrive, shown from the preview.
         Social.ChatWin.Create(rt);
     }

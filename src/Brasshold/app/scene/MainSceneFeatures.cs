@@ -13,9 +13,9 @@ namespace Brasshold.App;
 /// </summary>
 public class MainSceneFeatures
 {
-    public const int GAMECMD_GET_CHAT_WORLD = 11005;
-    public const int GAMECMD_GET_CHAT_GUILD = 11006;
-    public const int GAMECMD_GET_TIMED_STORE = 22001;
+    public const int GAMECMD_GET_CHAT_WORLD = (int)GAMECMD.GAME_MSG.GAMECMD_GET_CHAT_WORLD;
+    public const int GAMECMD_GET_CHAT_GUILD = (int)GAMECMD.GAME_MSG.GAMECMD_GET_CHAT_GUILD;
+    public const int GAMECMD_GET_TIMED_STORE = (int)GAMECMD.GAME_MSG.GAMECMD_GET_TIMED_STORE;
 
     /// <summary>Common-definition switch of the daily event prompt.</summary>
     public const uint SHOW_EVENT_WIN = 27;

@@ -100,10 +100,10 @@ public class ArmyWindowLinks
     public virtual MarchLists Marches => March.MarchManager.Existing(Runtime)?.Lists() ?? MarchLists.Empty;
 
     /// <summary>BTManager.instance.bt_status.nStatus4: 0 none, 1 ready, 2 started, 3 in combat.</summary>
-    public virtual uint TreasureTeamStatus => Runtime.FindComponent<Events.BTManager>()?.bt_status.nStatus4 ?? 0;
+    public virtual uint TreasureTeamStatus => Runtime.FindComponent<Pve.BTManager>()?.bt_status.nStatus4 ?? 0;
 
     /// <summary>AllianceCrystalManager.Instance.occupy_cave_id: the cave the player's troops defend, 0 none. Owner: the crystal caves.</summary>
-    public virtual uint CrystalCaveId => Runtime.FindComponent<Events.AllianceCrystalManager>()?.occupy_cave_id ?? 0;
+    public virtual uint CrystalCaveId => Runtime.FindComponent<Sites.AllianceCrystalManager>()?.occupy_cave_id ?? 0;
 
     /// <summary>
     /// The situation tab's rows (MarchSituationItem, in the marches' order): the treasure team while it is ready,

@@ -187,7 +187,7 @@ public sealed partial class BuildingManager
     /// <summary>The event list, which asks for the statuses.</summary>
     public void OpenEventWin() => Events.EventWin.OpenWindow(Runtime);
     /// <summary>The campaign map, filled; its opener also leads the newbie guide's arrow to a stage.</summary>
-    public void OpenVP() => Events.VPLaunchWin.OpenWindow(Runtime)?.Object.SendMessage("InitialData");
+    public void OpenVP() => Pve.VPLaunchWin.OpenWindow(Runtime)?.Object.SendMessage("InitialData");
 
     /// <summary>The buried-treasure instance from the player level the common definitions name.</summary>
     public void OpenWC()

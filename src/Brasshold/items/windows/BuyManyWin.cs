@@ -147,7 +147,7 @@ public sealed class BuyEquipMaterialWin : BuyManyWin
 {
     public const string Path = PrefabName.BuyEquipMaterialWin;
     public const uint ItemShop = 1, LimitedStore = 2;
-    public const int GAMECMD_BUY_IN_TIMED_STORE = 22002;
+    public const int GAMECMD_BUY_IN_TIMED_STORE = (int)GAMECMD.GAME_MSG.GAMECMD_BUY_IN_TIMED_STORE;
 
     /// <summary>Where the purchase goes: 1 the item shop, 2 the limited store.</summary>
     public uint shop_type;

@@ -19,7 +19,7 @@ public sealed class UseItemWin : WindowBase
     public const int SURE_RESET_VP = (int)MB_TEXT.SURE_RESET_VP, SURE_RESET_BT = (int)MB_TEXT.SURE_RESET_BT;
     public const int ADD_COM_TITLE = (int)MB_TEXT.ADD_COM_TITLE, ADD_ENERGY_TITLE = (int)MB_TEXT.ADD_ENERGY_TITLE;
     public const int NEED_NUM = (int)MB_TEXT.NEED_NUM, HAVE_NUMBER = (int)MB_TEXT.HAVE_NUMBER;
-    public const int GAMECMD_RESET_VICTOR_PATH = 14003, GAMECMD_RESET_BURIED_TREASURE = 14308;
+    public const int GAMECMD_RESET_VICTOR_PATH = (int)GAMECMD.GAME_MSG.GAMECMD_RESET_VICTOR_PATH, GAMECMD_RESET_BURIED_TREASURE = (int)GAMECMD.GAME_MSG.GAMECMD_RESET_BURIED_TREASURE;
     private const float W = 300, H = 220;
 
     public Sprite? item_icon;

@@ -396,7 +396,7 @@ public sealed class MarchSituationItem : Component
     public void ShowBTDetail() => Near.OpenTreasureTeam();
 
     /// <summary>The garrison row's detail: the crystal event again, its caves asked with the overlay.</summary>
-    public void ShowAllianceCrystalDetail() => Events.AllianceCrystalManager.Instance(Runtime).GetCrystalCave(true);
+    public void ShowAllianceCrystalDetail() => Sites.AllianceCrystalManager.Instance(Runtime).GetCrystalCave(true);
 
     // ---- parts
 
