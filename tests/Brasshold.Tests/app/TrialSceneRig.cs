@@ -139,6 +139,9 @@ public sealed class TrialSceneRig : IDisposable
         foreach (var path in paths)
             while (Rt.FindActive(path) is { } o)
             {
+                // A stacked window gives its depth back, as its own close does: otherwise the depths a class's
+                // tests leave behind run out and a later window opens behind an earlier one.
+                Rt.CommonData.SubDepth(o.LocalPosition.Z);
                 o.SetActive(false);
                 o.Destroy();
             }
