@@ -32,7 +32,13 @@ public sealed class VictorPathTests(TrialSceneRig rig) : IClassFixture<TrialScen
         PrefabName.RechargeWinApple, PrefabName.BTLevelTroopWin,
     ];
 
-    public void Dispose() => rig.CloseWindows(Windows);
+    // The answers a test's requests still have on the way land before the next test: the rig is shared, and a
+    // late status would overwrite the one the next test hands the manager.
+    public void Dispose()
+    {
+        rig.Settle();
+        rig.CloseWindows(Windows);
+    }
 
     private T? Win<T>(string path) where T : class => Rt.FindActive(path)?.GetComponent<T>();
 
