@@ -72,9 +72,7 @@ public sealed class DestroyerManager : Component, ICommandRoutes
     {
         data_num = 0;
         _checkAtLoginOver = false;
-        if (!ResearchUi.LinkUp(Runtime, Area)) return;
-        GetSpecialTechInfo();
-        GetResearchingSpecialTech();
+        ResearchUi.AskStartUp(Runtime, Area, GetSpecialTechInfo, GetResearchingSpecialTech);
     }
 
     // ---- requests
@@ -94,9 +92,8 @@ public sealed class DestroyerManager : Component, ICommandRoutes
     public bool AskInstantResearch(uint excel_id)
     {
         var next = NextLevel(excel_id);
-        if (next.ID == 0 || next.TechLevel == 0) return false;
-        return DiamondSpend.Ask(Runtime, (int)GAME_MSG.GAMECMD_DIRECT_UPGRADE_MAGIC, next.InstantGems,
-            () => InstantResearchSpecialTech(excel_id), TechnologyManager.InstantPrompt(Runtime, next.InstantGems));
+        return ResearchUi.AskInstant(Runtime, (int)GAME_MSG.GAMECMD_DIRECT_UPGRADE_MAGIC, next.ID != 0 && next.TechLevel != 0,
+            next.InstantGems, () => InstantResearchSpecialTech(excel_id));
     }
 
     /// <summary>Sends 34806 as it stands; <see cref="AskInstantResearch"/> is the way a player reaches it.</summary>
@@ -111,14 +108,8 @@ public sealed class DestroyerManager : Component, ICommandRoutes
     /// <summary>34801: the levels, read whole; a refusal or a count that does not fit keeps them. Counts toward the login check.</summary>
     public void GetSpecialTechInfoRst(byte[] body)
     {
-        var status = Reply.List<STC_GAMECMD_GET_MAGIC_T, MagicUnit>(Runtime.Log, "destroyer: levels 34801", body,
-            static h => h.nRst1, static h => h.nNum2, out var head, out var list);
-        if (status == ReplyStatus.Refused) Runtime.Log.Write($"destroyer: levels refused, result {head!.nRst1}");
-        if (status == ReplyStatus.Ok)
-        {
-            DestroyerTechMap.Clear();
-            foreach (var u in list) DestroyerTechMap[u.nExcelID1] = u;
-        }
+        ResearchUi.ReadLevels<STC_GAMECMD_GET_MAGIC_T, MagicUnit>(Runtime, Area, "destroyer: levels 34801", body,
+            static h => h.nRst1, static h => h.nNum2, DestroyerTechMap, static u => u.nExcelID1);
         data_num++;
         CheckTechPrompt();
     }

@@ -69,9 +69,7 @@ public sealed class TechnologyManager : Component, ICommandRoutes, IResearchEnds
     /// </summary>
     protected override void Start()
     {
-        if (!ResearchUi.LinkUp(Runtime, Area)) return;
-        GetTechInfo();
-        GetResearchingTech();
+        ResearchUi.AskStartUp(Runtime, Area, GetTechInfo, GetResearchingTech);
     }
 
     // ---- requests
@@ -91,9 +89,8 @@ public sealed class TechnologyManager : Component, ICommandRoutes, IResearchEnds
     public bool AskInstantResearch(uint excel_id)
     {
         var next = NextLevel(excel_id);
-        if (next.ExcelID == 0 || next.TechLevel == 0) return false;
-        return DiamondSpend.Ask(Runtime, (int)GAME_MSG.GAMECMD_DIRECT_RESEARCH, next.Diamond,
-            () => InstantResearchTech(excel_id), InstantPrompt(Runtime, next.Diamond));
+        return ResearchUi.AskInstant(Runtime, (int)GAME_MSG.GAMECMD_DIRECT_RESEARCH, next.ExcelID != 0 && next.TechLevel != 0,
+            next.Diamond, () => InstantResearchTech(excel_id));
     }
 
     /// <summary>The instant-research confirmation (text 478) with <paramref name="price"/> in it.</summary>
@@ -115,12 +112,8 @@ public sealed class TechnologyManager : Component, ICommandRoutes, IResearchEnds
     /// <summary>9001: the levels, read whole; a refusal or a count that does not fit keeps every level.</summary>
     public void GetTechInfoRst(byte[] body)
     {
-        var status = Reply.List<STC_GAMECMD_GET_TECHNOLOGY_T, TechnologyUnit>(Runtime.Log, "research: levels 9001", body,
-            static h => h.nRst1, static h => h.nNum2, out var head, out var list);
-        if (status == ReplyStatus.Refused) Runtime.Log.Write($"research: levels refused, result {head!.nRst1}");
-        if (status != ReplyStatus.Ok) return;
-        TechMap.Clear();
-        foreach (var u in list) TechMap[u.nExcelID1] = u;
+        if (!ResearchUi.ReadLevels<STC_GAMECMD_GET_TECHNOLOGY_T, TechnologyUnit>(Runtime, Area, "research: levels 9001", body,
+                static h => h.nRst1, static h => h.nNum2, TechMap, static u => u.nExcelID1)) return;
         LevelChanged();
     }
 

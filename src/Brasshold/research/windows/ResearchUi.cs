@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Brasshold.App;
 using Brasshold.City;
+using Brasshold.Items;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Player;
@@ -245,6 +246,38 @@ internal static class ResearchUi
         if (TcpManager.Of(rt).tcpstate == TcpSate.INCLS) return true;
         rt.Log.Write($"{what}: no logic link, nothing is asked for");
         return false;
+    }
+
+    /// <summary>A research manager's start-up step: the levels, then the running researches, once the link is up; neither is awaited here.</summary>
+    public static void AskStartUp(GameRuntime rt, string what, Func<bool> levels, Func<bool> running)
+    {
+        if (!LinkUp(rt, what)) return;
+        levels();
+        running();
+    }
+
+    /// <summary>
+    /// The instant research of a next level for its diamond price: nothing past the top level; otherwise the
+    /// diamonds held are tested, then a confirmation naming the price, whose OK sends it.
+    /// </summary>
+    public static bool AskInstant(GameRuntime rt, int command, bool hasNext, ulong price, Func<bool> send) =>
+        hasNext && DiamondSpend.Ask(rt, command, price, () => send(), TechnologyManager.InstantPrompt(rt, price));
+
+    /// <summary>
+    /// The levels reply of a start-up, read whole: on success the map holds exactly its records by kind (a kind
+    /// listed twice keeps the later record); a refusal is logged; a refusal or a count that does not fit keeps
+    /// the map. True on success.
+    /// </summary>
+    public static bool ReadLevels<THead, TUnit>(GameRuntime rt, string area, string what, byte[] body,
+        Func<THead, long> result, Func<THead, long> count, Dictionary<uint, TUnit> levels, Func<TUnit, uint> kind)
+        where THead : class
+    {
+        var status = Reply.List<THead, TUnit>(rt.Log, what, body, result, count, out var head, out var list);
+        if (status == ReplyStatus.Refused) rt.Log.Write($"{area}: levels refused, result {result(head!)}");
+        if (status != ReplyStatus.Ok) return false;
+        levels.Clear();
+        foreach (var u in list) levels[kind(u)] = u;
+        return true;
     }
 
     /// <summary>The slide-in of a research panel.</summary>
