@@ -103,16 +103,7 @@ public sealed partial class BuildingManager
     public void DestroyBuildingRst(byte[] body)
     {
         if (!Reply.TryHead<STC_GAMECMD_DESTROY_BUILDING_T>(Runtime.Log, "city: destroy reply", body, out var r)) return;
-        switch ((STC_GAMECMD_DESTROY_BUILDING_T.enum_rst)r.nRst1)
-        {
-            case STC_GAMECMD_DESTROY_BUILDING_T.enum_rst.RST_OK:
-                break;
-            case STC_GAMECMD_DESTROY_BUILDING_T.enum_rst.RST_CANNOT_DESTROY:
-                return;
-            default:
-                ResultTexts.ShowUnknownResult(Runtime, "city: destroy", r.nRst1);
-                return;
-        }
+        if (!Accepted(r.nRst1, "city: destroy", null, (int)STC_GAMECMD_DESTROY_BUILDING_T.enum_rst.RST_CANNOT_DESTROY)) return;
         if (r.nExcelID2 is < (uint)BuildingSort.SteelFactory or > (uint)BuildingSort.SiliconRefinery) return;
         if (!Res_Map.TryGetValue(r.nAutoID3, out var plot)) return;
         plot.DestroyBuildingRst(r.nExcelID2);
@@ -123,28 +114,29 @@ public sealed partial class BuildingManager
     public void ChangeResBuildingTypeRst(byte[] body)
     {
         if (!Reply.TryHead<STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T>(Runtime.Log, "city: transform reply", body, out var r)) return;
-        switch ((STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst)r.nRst1)
-        {
-            case STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.RST_OK:
-                break;
-            case STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.DIAMOND_NOT_ENOUGH:
-                Runtime.Cmn.ShowRechargePromptWindow();
-                return;
-            case STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.DST_NOT_RESOURCE:
-            case STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.BUILDING_NOT_EXISTS:
-            case STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.SRC_NOT_RESOURCE:
-            case STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.DST_SRC_SAME:
-                return;
-            default:
-                ResultTexts.ShowUnknownResult(Runtime, "city: transform", r.nRst1);
-                return;
-        }
+        if (!Accepted(r.nRst1, "city: transform", (int)STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.DIAMOND_NOT_ENOUGH,
+                (int)STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.DST_NOT_RESOURCE,
+                (int)STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.BUILDING_NOT_EXISTS,
+                (int)STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.SRC_NOT_RESOURCE,
+                (int)STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.DST_SRC_SAME)) return;
         PlayerPurse.SubDiamonds(Runtime, r.nDiamond4);
         if (Res_Map.TryGetValue(r.nAutoID2, out var plot)) plot.ChangeResType(r.nDstExcelID3);
         Runtime.SendMessage(PrefabName.ResBuildingInfoWin, "DismissPanel");
         Runtime.SendMessage(PrefabName.ChangeResBuildingWin, "DismissPanel");
         Runtime.Cmn.ShowPromptWindow(true, Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.CHANGE_RES_TYPE_OK));
         RaiseChanged();
+    }
+
+    /// <summary>
+    /// A city reply's result: true for 0. Too few diamonds opens the recharge prompt, the refusals that need no
+    /// words end quietly, any other code shows the generic error.
+    /// </summary>
+    private bool Accepted(int rst, string what, int? lackDiamonds, params int[] quiet)
+    {
+        if (rst == 0) return true;
+        if (rst == lackDiamonds) Runtime.Cmn.ShowRechargePromptWindow();
+        else if (Array.IndexOf(quiet, rst) < 0) ResultTexts.ShowUnknownResult(Runtime, what, rst);
+        return false;
     }
 
     private void ShowLackVip(int vipLevel) => Runtime.Cmn.ShowLackVipWin(Text((int)MB_TEXT.BUY_BUILDQUEUE_VIP_LEVEL, vipLevel));

@@ -118,26 +118,17 @@ public sealed partial class BuildingManager
     public void ReqInstantBuildRst(byte[] body)
     {
         if (!Reply.TryHead<STC_GAMECMD_DIRECT_BUILD_BUILDING_T>(Runtime.Log, "city: instant build reply", body, out var r)) return;
-        switch ((STC_GAMECMD_DIRECT_BUILD_BUILDING_T.enum_rst)r.nRst1)
+        if (r.nRst1 is (int)STC_GAMECMD_DIRECT_BUILD_BUILDING_T.enum_rst.RST_BUILDING_LEVEL_ERR
+            or (int)STC_GAMECMD_DIRECT_BUILD_BUILDING_T.enum_rst.RST_BUILDING_LEVEL_MAX)
         {
-            case STC_GAMECMD_DIRECT_BUILD_BUILDING_T.enum_rst.RST_OK:
-                break;
-            case STC_GAMECMD_DIRECT_BUILD_BUILDING_T.enum_rst.RST_DIAMOND_NOT_ENOUGH:
-                Runtime.Cmn.ShowRechargePromptWindow();
-                return;
-            case STC_GAMECMD_DIRECT_BUILD_BUILDING_T.enum_rst.RST_BUILDING_LEVEL_ERR:
-            case STC_GAMECMD_DIRECT_BUILD_BUILDING_T.enum_rst.RST_BUILDING_LEVEL_MAX:
-                Warn(TextTopLevel);
-                return;
-            case STC_GAMECMD_DIRECT_BUILD_BUILDING_T.enum_rst.RST_EVENT_EXIST:
-            case STC_GAMECMD_DIRECT_BUILD_BUILDING_T.enum_rst.RST_BUILDING_NUM_MAX:
-            case STC_GAMECMD_DIRECT_BUILD_BUILDING_T.enum_rst.RST_CANNOT_BUILD:
-            case STC_GAMECMD_DIRECT_BUILD_BUILDING_T.enum_rst.RST_EXCEL_ID_ERR:
-                return;
-            default:
-                ResultTexts.ShowUnknownResult(Runtime, "city: instant build", r.nRst1);
-                return;
+            Warn(TextTopLevel);
+            return;
         }
+        if (!Accepted(r.nRst1, "city: instant build", (int)STC_GAMECMD_DIRECT_BUILD_BUILDING_T.enum_rst.RST_DIAMOND_NOT_ENOUGH,
+                (int)STC_GAMECMD_DIRECT_BUILD_BUILDING_T.enum_rst.RST_EVENT_EXIST,
+                (int)STC_GAMECMD_DIRECT_BUILD_BUILDING_T.enum_rst.RST_BUILDING_NUM_MAX,
+                (int)STC_GAMECMD_DIRECT_BUILD_BUILDING_T.enum_rst.RST_CANNOT_BUILD,
+                (int)STC_GAMECMD_DIRECT_BUILD_BUILDING_T.enum_rst.RST_EXCEL_ID_ERR)) return;
 
         PlayerPurse.SubDiamonds(Runtime, r.nDiamond4);
         FinishBuilding(r.nExcelID2, r.nAutoID3);
@@ -176,16 +167,7 @@ public sealed partial class BuildingManager
     public void CancelBuildRst(byte[] body)
     {
         if (!Reply.TryHead<STC_GAMECMD_CANCEL_BUILD_BUILDING_T>(Runtime.Log, "city: cancel reply", body, out var r)) return;
-        switch ((STC_GAMECMD_CANCEL_BUILD_BUILDING_T.enum_rst)r.nRst1)
-        {
-            case STC_GAMECMD_CANCEL_BUILD_BUILDING_T.enum_rst.RST_OK:
-                break;
-            case STC_GAMECMD_CANCEL_BUILD_BUILDING_T.enum_rst.EVENT_NOT_EXIST:
-                return;
-            default:
-                ResultTexts.ShowUnknownResult(Runtime, "city: cancel", r.nRst1);
-                return;
-        }
+        if (!Accepted(r.nRst1, "city: cancel", null, (int)STC_GAMECMD_CANCEL_BUILD_BUILDING_T.enum_rst.EVENT_NOT_EXIST)) return;
 
         var fixedBuilding = FindFixed(r.nExcelID3, r.nAutoID4);
         if (fixedBuilding is not null) fixedBuilding.CancelBuildRst(r.nExcelID3);
