@@ -47,38 +47,22 @@ public sealed partial class MarchManager
     {
         const GAME_MSG cmd = GAME_MSG.GAMECMD_START_COMBAT_ASSIST_DEFENDER;
         if (!Read(cmd, body, out STC_GAMECMD_START_COMBAT_ASSIST_DEFENDER_T r)) return;
-        Runtime.Log.Write($"{Area(cmd)}: result {r.nRst1}");
-        if (r.nRst1 == 0)
+        StartResult(cmd, r.nRst1, () =>
         {
-            StartAccepted(cmd);
-            return;
-        }
-        StartRefused(cmd, () =>
-        {
+            if (SharedRefusal(r.nRst1, (int)STC_GAMECMD_START_COMBAT_ASSIST_DEFENDER_T.enum_rst.RST_COST_ENERGY_FAIL,
+                    (int)STC_GAMECMD_START_COMBAT_ASSIST_DEFENDER_T.enum_rst.RST_MARCH_QUEUE_FULL,
+                    (int)STC_GAMECMD_START_COMBAT_ASSIST_DEFENDER_T.enum_rst.RST_CITY_OCCUPIED)) return;
+            CloseLaunch();
             switch ((STC_GAMECMD_START_COMBAT_ASSIST_DEFENDER_T.enum_rst)r.nRst1)
             {
-                case STC_GAMECMD_START_COMBAT_ASSIST_DEFENDER_T.enum_rst.RST_MARCH_QUEUE_FULL:
-                    CloseLaunch();
-                    LackVip(MB_TEXT.MARCH_QUEUE_FULL);
-                    break;
                 case STC_GAMECMD_START_COMBAT_ASSIST_DEFENDER_T.enum_rst.RST_SELF_CANNOT_ASSIST:
-                    CloseLaunch();
                     Warn(MB_TEXT.ASSIST_LIMIT_WITHIN_TIME);
                     break;
                 case STC_GAMECMD_START_COMBAT_ASSIST_DEFENDER_T.enum_rst.RST_OBJ_CANNOT_ASSIST:
-                    CloseLaunch();
                     Warn(MB_TEXT.ASSISTED_LIMIT_WITHIN_TIME);
-                    break;
-                case STC_GAMECMD_START_COMBAT_ASSIST_DEFENDER_T.enum_rst.RST_CITY_OCCUPIED:
-                    CloseLaunch();
-                    SiegeWarn(MB_TEXT.NOT_MARCH_UNDER_SIEGE);
-                    break;
-                case STC_GAMECMD_START_COMBAT_ASSIST_DEFENDER_T.enum_rst.RST_COST_ENERGY_FAIL:
-                    EnergyRefused();
                     break;
                 default:
                     // The other codes, listed or not, close quietly and show the map as it is now.
-                    CloseLaunch();
                     Neighbours.ReloadMap();
                     break;
             }

@@ -102,6 +102,42 @@ public sealed partial class MarchManager
         TakePending(cmd);
     }
 
+    /// <summary>
+    /// A start reply's result, read whole first: 0 takes the pending start; any other code is shown by
+    /// <paramref name="refused"/> and drops it.
+    /// </summary>
+    private void StartResult(GAME_MSG cmd, int rst, Action refused, bool log = true)
+    {
+        if (log) Runtime.Log.Write($"{Area(cmd)}: result {rst}");
+        if (rst == 0)
+        {
+            StartAccepted(cmd);
+            return;
+        }
+        StartRefused(cmd, refused);
+    }
+
+    /// <summary>
+    /// The refusals the starts show alike: no energy, a full march queue (the lack-VIP window) and, where the
+    /// reply names it so, the own city under siege. False for any other code.
+    /// </summary>
+    private bool SharedRefusal(int rst, int energy, int queueFull, int? cityOccupied)
+    {
+        if (rst == energy) EnergyRefused();
+        else if (rst == queueFull)
+        {
+            CloseLaunch();
+            LackVip(MB_TEXT.MARCH_QUEUE_FULL);
+        }
+        else if (rst == cityOccupied)
+        {
+            CloseLaunch();
+            SiegeWarn(MB_TEXT.NOT_MARCH_UNDER_SIEGE);
+        }
+        else return false;
+        return true;
+    }
+
     /// <summary>-200: the energy items are offered; the deploy window is left alone.</summary>
     public void EnergyRefused()
     {
@@ -173,23 +209,13 @@ public sealed partial class MarchManager
     {
         const GAME_MSG cmd = GAME_MSG.GAMECMD_START_COMBAT_PVP;
         if (!Read(cmd, body, out STC_GAMECMD_START_COMBAT_PVP_T r)) return;
-        Runtime.Log.Write($"{Area(cmd)}: result {r.nRst1}");
-        if (r.nRst1 == 0)
-        {
-            StartAccepted(cmd);
-            return;
-        }
-        StartRefused(cmd, () =>
+        StartResult(cmd, r.nRst1, () =>
         {
             switch ((STC_GAMECMD_START_COMBAT_PVP_T.enum_rst)r.nRst1)
             {
                 case STC_GAMECMD_START_COMBAT_PVP_T.enum_rst.RST_OBJ_NOT_EXIST:
                     Warn(MB_TEXT.TARGET_NOT_EXIST);
                     CloseLaunch();
-                    break;
-                case STC_GAMECMD_START_COMBAT_PVP_T.enum_rst.RST_MARCH_QUEUE_FULL:
-                    CloseLaunch();
-                    LackVip(MB_TEXT.MARCH_QUEUE_FULL);
                     break;
                 case STC_GAMECMD_START_COMBAT_PVP_T.enum_rst.RST_OBJ_IN_PROTECT:
                     CloseLaunch();
@@ -213,6 +239,7 @@ public sealed partial class MarchManager
                     CloseLaunch();
                     break;
                 case STC_GAMECMD_START_COMBAT_PVP_T.enum_rst.RST_CITY_OCCUPIED:
+                    // Told before the deploy window closes, unlike the other starts.
                     SiegeWarn(MB_TEXT.NOT_MARCH_UNDER_SIEGE);
                     CloseLaunch();
                     break;
@@ -221,15 +248,14 @@ public sealed partial class MarchManager
                     Warn(MB_TEXT.YOU_CANNOT_ATTACK_ALTS);
                     CloseLaunch();
                     break;
-                case STC_GAMECMD_START_COMBAT_PVP_T.enum_rst.RST_COST_ENERGY_FAIL:
-                    EnergyRefused();
-                    break;
                 case STC_GAMECMD_START_COMBAT_PVP_T.enum_rst.RST_NO_ARMY:
                     CloseLaunch();
                     Neighbours.ReloadMap();
                     Refusal(cmd, r.nRst1, MB_TEXT.NO_ARMY_SELECT);
                     break;
                 default:
+                    if (SharedRefusal(r.nRst1, (int)STC_GAMECMD_START_COMBAT_PVP_T.enum_rst.RST_COST_ENERGY_FAIL,
+                            (int)STC_GAMECMD_START_COMBAT_PVP_T.enum_rst.RST_MARCH_QUEUE_FULL, cityOccupied: null)) break;
                     CloseLaunch();
                     Neighbours.ReloadMap();
                     UnlistedRefusal(cmd, r.nRst1);
@@ -321,41 +347,25 @@ public sealed partial class MarchManager
     {
         const GAME_MSG cmd = GAME_MSG.GAMECMD_START_COMBAT_WORLDRES;
         if (!Read(cmd, body, out STC_GAMECMD_START_COMBAT_WORLDRES_T r)) return;
-        if (r.nRst1 == 0)
+        StartResult(cmd, r.nRst1, log: false, refused: () =>
         {
-            StartAccepted(cmd);
-            return;
-        }
-        StartRefused(cmd, () =>
-        {
+            if (SharedRefusal(r.nRst1, (int)STC_GAMECMD_START_COMBAT_WORLDRES_T.enum_rst.RST_COST_ENERGY_FAIL,
+                    (int)STC_GAMECMD_START_COMBAT_WORLDRES_T.enum_rst.RST_MARCH_QUEUE_FULL,
+                    (int)STC_GAMECMD_START_COMBAT_WORLDRES_T.enum_rst.RST_CITY_OCCUPIED)) return;
+            CloseLaunch();
             switch ((STC_GAMECMD_START_COMBAT_WORLDRES_T.enum_rst)r.nRst1)
             {
-                case STC_GAMECMD_START_COMBAT_WORLDRES_T.enum_rst.RST_MARCH_QUEUE_FULL:
-                    CloseLaunch();
-                    LackVip(MB_TEXT.MARCH_QUEUE_FULL);
-                    break;
                 case STC_GAMECMD_START_COMBAT_WORLDRES_T.enum_rst.RST_NODE_BESIEGED:
-                    CloseLaunch();
                     SiegeWarn(MB_TEXT.CANNOT_ATK_STATION_NODE);
-                    break;
-                case STC_GAMECMD_START_COMBAT_WORLDRES_T.enum_rst.RST_CITY_OCCUPIED:
-                    CloseLaunch();
-                    SiegeWarn(MB_TEXT.NOT_MARCH_UNDER_SIEGE);
-                    break;
-                case STC_GAMECMD_START_COMBAT_WORLDRES_T.enum_rst.RST_COST_ENERGY_FAIL:
-                    EnergyRefused();
                     break;
                 // Two codes name their reason, which the player reads instead of the generic error.
                 case STC_GAMECMD_START_COMBAT_WORLDRES_T.enum_rst.RST_NO_ARMY:
-                    CloseLaunch();
                     Refusal(cmd, r.nRst1, MB_TEXT.NO_ARMY_SELECT);
                     break;
                 case STC_GAMECMD_START_COMBAT_WORLDRES_T.enum_rst.RST_OBJ_NOT_EXIST:
-                    CloseLaunch();
                     Refusal(cmd, r.nRst1, MB_TEXT.TARGET_NOT_EXIST);
                     break;
                 default:
-                    CloseLaunch();
                     UnlistedRefusal(cmd, r.nRst1);
                     break;
             }
