@@ -17,7 +17,7 @@ public sealed class BTRoomWin : WindowBase
     public const string Path = PrefabName.BTRoomWin;
     public const string ItemPath = "BT/BTMemberItem";
     public const string CountdownTask = "Countdown";
-    public const int item_num_max = 5, FORCE_TITLE = 325, SURE_QUIT_TEAM = 328;
+    public const int item_num_max = 5, SURE_QUIT_TEAM = 328;
     private const float W = 420, H = 300;
 
     public Grid? member_grid;
@@ -43,22 +43,13 @@ public sealed class BTRoomWin : WindowBase
         bool leader = Manager.IsLeader;
         start_btn?.SetActive(leader);
         if (!leader && leave_btn is not null) leave_btn.LocalPosition = new Vector3(0, -125, leave_btn.LocalPosition.Z);
-        long sum = 0;
-        for (uint level = 1; level <= item_num_max; level++)
-            sum += Runtime.Cmn.GetBTLevelForce(Runtime.Cmn.GetBTLevelInfoFromMb(Manager.bt_status.nStage7, level));
-        if (force_label is not null)
-            force_label.Text = TextFormat.Apply(Runtime.Cmn.GetWarnErrTipFromMB(FORCE_TITLE), Runtime.Cmn.GetNumStr((ulong)Math.Max(0, sum)));
+        BTTeamRows.ShowStageForce(Runtime, force_label, Manager.bt_status.nStage7, item_num_max);
     }
 
     public void InitialData()
     {
         var members = Manager.member_list;
-        int n = Math.Min(members.Count, item_num_max);
-        for (int i = 0; i < item_array.Length; i++)
-        {
-            item_array[i].Object.SetActive(i < n);
-            if (i < n) item_array[i].InitialData(i, members[i]);
-        }
+        BTTeamRows.Fill(item_array, members, item_num_max, static (row, i, m) => row.InitialData(i, m));
         member_grid?.Reposition();
         start_btn?.SetActive(Manager.IsLeader);
         StopTask(CountdownTask);
@@ -110,10 +101,7 @@ public sealed class BTRoomWin : WindowBase
         win.force_label = ProfileLayout.Text(body, "force_label", -W / 2 + 14, 104, 11);
         body.AddChild("clock", 120, 104, -0.1f).AddSprite(ProfileLayout.Atlas, "clock_icon", 16, 16);
         win.countdown_label = ProfileLayout.Text(body, "countdown_label", 132, 104, 12);
-        win.member_grid = body.AddChild("member_grid", 0, 76).AddComponent<Grid>();
-        win.member_grid.MaxPerLine = 1;
-        win.member_grid.CellWidth = W - 20;
-        win.member_grid.CellHeight = 36;
+        win.member_grid = BTTeamRows.List(body, "member_grid", 76, W, 36);
         win.member_item = rt.Templates.Get(ItemPath);
         win.leave_btn = ProfileLayout.Button(body, "leave_btn", -110, -125, "Leave", root, nameof(LeaveTeam), 90, 26, "btn_red").Object;
         ProfileLayout.Button(body, "loot_btn", 0, -125, "Loot", root, nameof(OpenLootWin), 70, 26, "btn_blue");
@@ -158,9 +146,7 @@ public sealed class BTMemberItem : Component
     {
         now_data = BTManager.Copy(data);
         if (rank_icon is not null) rank_icon.SpriteName = "font_" + (index + 1).ToString(CultureInfo.InvariantCulture);
-        name_label?.SetOutsideText(DataConvert.BytesToStr(data.szName3));
-        alliance_label?.SetOutsideText(DataConvert.BytesToStr(data.szGuildName10));
-        if (force_label is not null) force_label.Text = Runtime.Cmn.GetNumStr(data.nArmyForce7);
+        BTTeamRows.ShowMember(Runtime, data, name_label, alliance_label, force_label);
         bool me = data.nAccountID1 == Runtime.CommonData.player_online_info.AccountID;
         switch ((BT_PLAYER_STATUS)data.nStatus6)
         {

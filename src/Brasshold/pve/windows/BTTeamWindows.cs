@@ -14,7 +14,7 @@ public sealed class BTTeamListWin : WindowBase
 {
     public const string Path = PrefabName.BTTeamListWin;
     public const string ItemPath = "BT/BTTeamItem";
-    public const int item_num_max = 5, FORCE_TITLE = 325;
+    public const int item_num_max = 5;
     private const float W = 420, H = 300;
 
     public SceneObject? team_obj;
@@ -52,11 +52,7 @@ public sealed class BTTeamListWin : WindowBase
 
     public void InitialData()
     {
-        long sum = 0;
-        for (uint level = 1; level <= item_num_max; level++)
-            sum += Runtime.Cmn.GetBTLevelForce(Runtime.Cmn.GetBTLevelInfoFromMb(Manager.now_stage, level));
-        if (target_force_label is not null)
-            target_force_label.Text = TextFormat.Apply(Runtime.Cmn.GetWarnErrTipFromMB(FORCE_TITLE), Runtime.Cmn.GetNumStr((ulong)Math.Max(0, sum)));
+        BTTeamRows.ShowStageForce(Runtime, target_force_label, Manager.now_stage, item_num_max);
         bool all = show_all_tab?.Value ?? true;
         team_list = Manager.team_list.Where(t => all || t.nStatus3 == 0).ToList();
         team_obj?.SetActive(true);
@@ -102,10 +98,7 @@ public sealed class BTTeamListWin : WindowBase
         tab.Group = 0;
         tab.Changed += (_, _) => win.FilterTeam();
         var list = win.team_obj = body.AddChild("team_obj", 0, 0);
-        win.team_grid = list.AddChild("team_grid", 0, 76).AddComponent<Grid>();
-        win.team_grid.MaxPerLine = 1;
-        win.team_grid.CellWidth = W - 20;
-        win.team_grid.CellHeight = 36;
+        win.team_grid = BTTeamRows.List(list, "team_grid", 76, W, 36);
         win.team_item = rt.Templates.Get(ItemPath);
         var bar = body.AddChild("turn_page_obj", 0, -H / 2 + 20);
         ProfileLayout.Button(bar, "prev_btn", -150, 0, "<", root, nameof(PrevPage), 36, 22, "btn_blue");
@@ -203,12 +196,7 @@ public sealed class BTTeamInfoWin : WindowBase
         bool own = now_instance != 0 && now_instance == m.bt_status.nInstanceID2;
         var (members, leader) = own ? (m.member_list, m.bt_status.nCreatorID10) : (m.viewed_member_list, m.viewed_creator_id);
         member_panel?.SetActive(true);
-        int n = Math.Min(members.Count, item_num_max);
-        for (int i = 0; i < item_array.Length; i++)
-        {
-            item_array[i].Object.SetActive(i < n);
-            if (i < n) item_array[i].InitialData(members[i], leader);
-        }
+        BTTeamRows.Fill(item_array, members, item_num_max, (row, _, member) => row.InitialData(member, leader));
         member_grid?.Reposition();
     }
 
@@ -219,10 +207,7 @@ public sealed class BTTeamInfoWin : WindowBase
         var win = root.AddComponent<BTTeamInfoWin>();
         ProfileLayout.Close(body, root, W, H);
         win.member_panel = body.AddChild("member_panel", 0, 0);
-        win.member_grid = win.member_panel.AddChild("member_grid", 0, 74).AddComponent<Grid>();
-        win.member_grid.MaxPerLine = 1;
-        win.member_grid.CellWidth = W - 20;
-        win.member_grid.CellHeight = 34;
+        win.member_grid = BTTeamRows.List(win.member_panel, "member_grid", 74, W, 34);
         win.member_item = rt.Templates.Get(ItemPath);
         return root;
     }
@@ -253,9 +238,7 @@ public sealed class BTTeamInfoItem : Component
     public void InitialData(BuriedTreasureTeam record, ulong leader)
     {
         now_data = record;
-        name_label?.SetOutsideText(DataConvert.BytesToStr(record.szName3));
-        alliance_label?.SetOutsideText(DataConvert.BytesToStr(record.szGuildName10));
-        if (force_label is not null) force_label.Text = Runtime.Cmn.GetNumStr(record.nArmyForce7);
+        BTTeamRows.ShowMember(Runtime, record, name_label, alliance_label, force_label);
         if (info_icon is not null) info_icon.SpriteName = record.nAccountID1 == leader ? "captain_icon" : "info_icon";
     }
 
