@@ -47,12 +47,10 @@ public sealed partial class MarchManager
     {
         const GAME_MSG cmd = GAME_MSG.GAMECMD_START_COMBAT_ASSIST_DEFENDER;
         if (!Read(cmd, body, out STC_GAMECMD_START_COMBAT_ASSIST_DEFENDER_T r)) return;
-        StartResult(cmd, r.nRst1, () =>
+        var shared = ((int)STC_GAMECMD_START_COMBAT_ASSIST_DEFENDER_T.enum_rst.RST_COST_ENERGY_FAIL,
+            (int)STC_GAMECMD_START_COMBAT_ASSIST_DEFENDER_T.enum_rst.RST_MARCH_QUEUE_FULL, (int)STC_GAMECMD_START_COMBAT_ASSIST_DEFENDER_T.enum_rst.RST_CITY_OCCUPIED);
+        StartResult(cmd, r.nRst1, shared, () =>
         {
-            if (SharedRefusal(r.nRst1, (int)STC_GAMECMD_START_COMBAT_ASSIST_DEFENDER_T.enum_rst.RST_COST_ENERGY_FAIL,
-                    (int)STC_GAMECMD_START_COMBAT_ASSIST_DEFENDER_T.enum_rst.RST_MARCH_QUEUE_FULL,
-                    (int)STC_GAMECMD_START_COMBAT_ASSIST_DEFENDER_T.enum_rst.RST_CITY_OCCUPIED)) return;
-            CloseLaunch();
             switch ((STC_GAMECMD_START_COMBAT_ASSIST_DEFENDER_T.enum_rst)r.nRst1)
             {
                 case STC_GAMECMD_START_COMBAT_ASSIST_DEFENDER_T.enum_rst.RST_SELF_CANNOT_ASSIST:

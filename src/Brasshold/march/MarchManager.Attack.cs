@@ -118,6 +118,18 @@ public sealed partial class MarchManager
     }
 
     /// <summary>
+    /// A start reply whose refusals begin with the shared three (<see cref="SharedRefusal"/>, by the codes the
+    /// reply lists them under); any other code closes the deploy window and is shown by <paramref name="own"/>.
+    /// </summary>
+    private void StartResult(GAME_MSG cmd, int rst, (int Energy, int QueueFull, int CityOccupied) shared, Action own, bool log = true) =>
+        StartResult(cmd, rst, () =>
+        {
+            if (SharedRefusal(rst, shared.Energy, shared.QueueFull, shared.CityOccupied)) return;
+            CloseLaunch();
+            own();
+        }, log);
+
+    /// <summary>
     /// The refusals the starts show alike: no energy, a full march queue (the lack-VIP window) and, where the
     /// reply names it so, the own city under siege. False for any other code.
     /// </summary>
@@ -347,12 +359,10 @@ public sealed partial class MarchManager
     {
         const GAME_MSG cmd = GAME_MSG.GAMECMD_START_COMBAT_WORLDRES;
         if (!Read(cmd, body, out STC_GAMECMD_START_COMBAT_WORLDRES_T r)) return;
-        StartResult(cmd, r.nRst1, log: false, refused: () =>
+        var shared = ((int)STC_GAMECMD_START_COMBAT_WORLDRES_T.enum_rst.RST_COST_ENERGY_FAIL, (int)STC_GAMECMD_START_COMBAT_WORLDRES_T.enum_rst.RST_MARCH_QUEUE_FULL,
+            (int)STC_GAMECMD_START_COMBAT_WORLDRES_T.enum_rst.RST_CITY_OCCUPIED);
+        StartResult(cmd, r.nRst1, shared, log: false, own: () =>
         {
-            if (SharedRefusal(r.nRst1, (int)STC_GAMECMD_START_COMBAT_WORLDRES_T.enum_rst.RST_COST_ENERGY_FAIL,
-                    (int)STC_GAMECMD_START_COMBAT_WORLDRES_T.enum_rst.RST_MARCH_QUEUE_FULL,
-                    (int)STC_GAMECMD_START_COMBAT_WORLDRES_T.enum_rst.RST_CITY_OCCUPIED)) return;
-            CloseLaunch();
             switch ((STC_GAMECMD_START_COMBAT_WORLDRES_T.enum_rst)r.nRst1)
             {
                 case STC_GAMECMD_START_COMBAT_WORLDRES_T.enum_rst.RST_NODE_BESIEGED:
