@@ -17,8 +17,7 @@ public sealed class BTRoomWin : WindowBase
     public const string Path = PrefabName.BTRoomWin;
     public const string ItemPath = "BT/BTMemberItem";
     public const string CountdownTask = "Countdown";
-    public const int item_num_max = 5, SURE_QUIT_TEAM = 328;
-    private const float W = 420, H = 300;
+    public const int SURE_QUIT_TEAM = 328;
 
     public Grid? member_grid;
     public Template? member_item;
@@ -39,17 +38,17 @@ public sealed class BTRoomWin : WindowBase
     /// <summary>The rows once, the leader's start button, the stage's enemy force.</summary>
     public void InitialItem()
     {
-        if (item_array.Length == 0) item_array = PveRows.Make<BTMemberItem>(Runtime, member_grid, member_item, item_num_max);
+        if (item_array.Length == 0) item_array = PveRows.Make<BTMemberItem>(Runtime, member_grid, member_item, BTTeamRows.Rows);
         bool leader = Manager.IsLeader;
         start_btn?.SetActive(leader);
         if (!leader && leave_btn is not null) leave_btn.LocalPosition = new Vector3(0, -125, leave_btn.LocalPosition.Z);
-        BTTeamRows.ShowStageForce(Runtime, force_label, Manager.bt_status.nStage7, item_num_max);
+        BTTeamRows.ShowStageForce(Runtime, force_label, Manager.bt_status.nStage7);
     }
 
     public void InitialData()
     {
         var members = Manager.member_list;
-        BTTeamRows.Fill(item_array, members, item_num_max, static (row, i, m) => row.InitialData(i, m));
+        BTTeamRows.Fill(item_array, members, BTTeamRows.Rows, static (row, i, m) => row.InitialData(i, m));
         member_grid?.Reposition();
         start_btn?.SetActive(Manager.IsLeader);
         StopTask(CountdownTask);
@@ -95,13 +94,11 @@ public sealed class BTRoomWin : WindowBase
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)
     {
-        var root = ProfileLayout.Window(rt, Path, W, H, "Team room", out var body);
-        var win = root.AddComponent<BTRoomWin>();
-        ProfileLayout.Close(body, root, W, H);
-        win.force_label = ProfileLayout.Text(body, "force_label", -W / 2 + 14, 104, 11);
+        var (root, body, win, force) = BTTeamRows.Window<BTRoomWin>(rt, Path, "Team room", "force_label");
+        win.force_label = force;
         body.AddChild("clock", 120, 104, -0.1f).AddSprite(ProfileLayout.Atlas, "clock_icon", 16, 16);
         win.countdown_label = ProfileLayout.Text(body, "countdown_label", 132, 104, 12);
-        win.member_grid = BTTeamRows.List(body, "member_grid", 76, W, 36);
+        win.member_grid = BTTeamRows.List(body, "member_grid");
         win.member_item = rt.Templates.Get(ItemPath);
         win.leave_btn = ProfileLayout.Button(body, "leave_btn", -110, -125, "Leave", root, nameof(LeaveTeam), 90, 26, "btn_red").Object;
         ProfileLayout.Button(body, "loot_btn", 0, -125, "Loot", root, nameof(OpenLootWin), 70, 26, "btn_blue");
@@ -112,9 +109,7 @@ public sealed class BTRoomWin : WindowBase
     [WindowTemplate(ItemPath)]
     internal static SceneObject BuildItem(GameRuntime rt)
     {
-        var root = rt.CreateObject("member");
-        var item = root.AddComponent<BTMemberItem>();
-        root.AddFill(ProfileLayout.RowBg, W - 24, 32);
+        var (root, item) = BTTeamRows.Row<BTMemberItem>(rt, "member");
         item.rank_icon = root.AddChild("rank_icon", -184, 0, -0.1f).AddSprite(ProfileLayout.Atlas, "font_1", 18, 18);
         var info = root.AddChild("info_btn", -158, 0, -0.1f);
         item.info_icon = info.AddSprite(ProfileLayout.Atlas, "player_info_btn", 1, 1);

@@ -10,12 +10,42 @@ namespace Brasshold.Pve;
 internal static class BTTeamRows
 {
     public const int FORCE_TITLE = 325;
+    /// <summary>The size of the room and of the team list.</summary>
+    public const float W = 420, H = 300;
+    /// <summary>The rows of their lists (a team's members, a page of teams), also the levels their force caption sums.</summary>
+    public const int Rows = 5;
 
-    /// <summary>The caption with the force of a stage's levels 1 to <paramref name="levels"/> summed.</summary>
-    public static void ShowStageForce(GameRuntime rt, Label? label, uint stage, int levels)
+    /// <summary>
+    /// The room's or the team list's frame at their size: the window with its close button and the stage force
+    /// caption at its top left.
+    /// </summary>
+    public static (SceneObject Root, SceneObject Body, TWin Win, Label Force) Window<TWin>(GameRuntime rt, string path,
+        string title, string forceName) where TWin : Component, new()
+    {
+        var root = ProfileLayout.Window(rt, path, W, H, title, out var body);
+        var win = root.AddComponent<TWin>();
+        ProfileLayout.Close(body, root, W, H);
+        var force = ProfileLayout.Text(body, forceName, -W / 2 + 14, 104, 11);
+        return (root, body, win, force);
+    }
+
+    /// <summary>Their list, under the force caption.</summary>
+    public static Grid List(SceneObject parent, string name) => List(parent, name, 76, W, 36);
+
+    /// <summary>A row of their lists: its background as wide as the list.</summary>
+    public static (SceneObject Root, TRow Row) Row<TRow>(GameRuntime rt, string name) where TRow : Component, new()
+    {
+        var root = rt.CreateObject(name);
+        var row = root.AddComponent<TRow>();
+        root.AddFill(ProfileLayout.RowBg, W - 24, 32);
+        return (root, row);
+    }
+
+    /// <summary>The caption with the force of a stage's levels 1 to <see cref="Rows"/> summed.</summary>
+    public static void ShowStageForce(GameRuntime rt, Label? label, uint stage)
     {
         long sum = 0;
-        for (uint level = 1; level <= levels; level++)
+        for (uint level = 1; level <= Rows; level++)
             sum += rt.Cmn.GetBTLevelForce(rt.Cmn.GetBTLevelInfoFromMb(stage, level));
         if (label is not null)
             label.Text = TextFormat.Apply(rt.Cmn.GetWarnErrTipFromMB(FORCE_TITLE), rt.Cmn.GetNumStr((ulong)Math.Max(0, sum)));

@@ -1,10 +1,8 @@
 using System.Globalization;
-using System.Numerics;
 using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Player;
-using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Pve;
@@ -14,8 +12,6 @@ public sealed class BTTeamListWin : WindowBase
 {
     public const string Path = PrefabName.BTTeamListWin;
     public const string ItemPath = "BT/BTTeamItem";
-    public const int item_num_max = 5;
-    private const float W = 420, H = 300;
 
     public SceneObject? team_obj;
     public Grid? team_grid;
@@ -38,7 +34,7 @@ public sealed class BTTeamListWin : WindowBase
     protected override void Awake()
     {
         base.Awake();
-        item_array = PveRows.Make<BTTeamItem>(Runtime, team_grid, team_item, item_num_max);
+        item_array = PveRows.Make<BTTeamItem>(Runtime, team_grid, team_item, BTTeamRows.Rows);
         now_page_num = 1;
     }
 
@@ -48,17 +44,17 @@ public sealed class BTTeamListWin : WindowBase
         Manager.ReqTeamList();
     }
 
-    public static int GetPageNum(int count) => count < 1 ? 1 : (count - 1) / item_num_max + 1;
+    public static int GetPageNum(int count) => count < 1 ? 1 : (count - 1) / BTTeamRows.Rows + 1;
 
     public void InitialData()
     {
-        BTTeamRows.ShowStageForce(Runtime, target_force_label, Manager.now_stage, item_num_max);
+        BTTeamRows.ShowStageForce(Runtime, target_force_label, Manager.now_stage);
         bool all = show_all_tab?.Value ?? true;
         team_list = Manager.team_list.Where(t => all || t.nStatus3 == 0).ToList();
         team_obj?.SetActive(true);
         int pages = GetPageNum(team_list.Count);
         if (now_page_num > pages) now_page_num = pages;
-        int from = (now_page_num - 1) * item_num_max, to = Math.Min(team_list.Count, now_page_num * item_num_max);
+        int from = (now_page_num - 1) * BTTeamRows.Rows, to = Math.Min(team_list.Count, now_page_num * BTTeamRows.Rows);
         for (int i = 0; i < item_array.Length; i++)
         {
             bool shown = from + i < to;
@@ -90,17 +86,15 @@ public sealed class BTTeamListWin : WindowBase
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)
     {
-        var root = ProfileLayout.Window(rt, Path, W, H, "Teams", out var body);
-        var win = root.AddComponent<BTTeamListWin>();
-        ProfileLayout.Close(body, root, W, H);
-        win.target_force_label = ProfileLayout.Text(body, "target_force_label", -W / 2 + 14, 104, 11);
+        var (root, body, win, force) = BTTeamRows.Window<BTTeamListWin>(rt, Path, "Teams", "target_force_label");
+        win.target_force_label = force;
         var tab = win.show_all_tab = ProfileLayout.Tab(body, "show_all_tab", 140, 104, "All teams", 0, true, 100);
         tab.Group = 0;
         tab.Changed += (_, _) => win.FilterTeam();
         var list = win.team_obj = body.AddChild("team_obj", 0, 0);
-        win.team_grid = BTTeamRows.List(list, "team_grid", 76, W, 36);
+        win.team_grid = BTTeamRows.List(list, "team_grid");
         win.team_item = rt.Templates.Get(ItemPath);
-        var bar = body.AddChild("turn_page_obj", 0, -H / 2 + 20);
+        var bar = body.AddChild("turn_page_obj", 0, -BTTeamRows.H / 2 + 20);
         ProfileLayout.Button(bar, "prev_btn", -150, 0, "<", root, nameof(PrevPage), 36, 22, "btn_blue");
         win.page_num = ProfileLayout.Text(bar, "page_num", -104, 0, 12, Pivot.Center);
         ProfileLayout.Button(bar, "next_btn", -58, 0, ">", root, nameof(NextPage), 36, 22, "btn_blue");
@@ -112,9 +106,7 @@ public sealed class BTTeamListWin : WindowBase
     [WindowTemplate(ItemPath)]
     internal static SceneObject BuildItem(GameRuntime rt)
     {
-        var root = rt.CreateObject("team");
-        var item = root.AddComponent<BTTeamItem>();
-        root.AddFill(ProfileLayout.RowBg, W - 24, 32);
+        var (root, item) = BTTeamRows.Row<BTTeamItem>(rt, "team");
         item.captain_label = ProfileLayout.Text(root, "captain_label", -186, 0, 11);
         item.force_label = ProfileLayout.Text(root, "force_label", -40, 0, 11);
         item.member_label = ProfileLayout.Text(root, "member_label", 40, 0, 11);
