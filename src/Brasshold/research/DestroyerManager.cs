@@ -72,14 +72,10 @@ public sealed class DestroyerManager : Component, ICommandRoutes
     {
         data_num = 0;
         _checkAtLoginOver = false;
-        ResearchUi.AskStartUp(Runtime, Area, GetSpecialTechInfo, GetResearchingSpecialTech);
+        ResearchUi.AskStartUp(Runtime, Area, new CTS_GAMECMD_GET_MAGIC_T(), new CTS_GAMECMD_GET_MAGIC_QUEUE_T());
     }
 
     // ---- requests
-
-    public bool GetSpecialTechInfo() => Request.SendQuiet(Runtime, Area, new CTS_GAMECMD_GET_MAGIC_T());
-
-    public bool GetResearchingSpecialTech() => Request.SendQuiet(Runtime, Area, new CTS_GAMECMD_GET_MAGIC_QUEUE_T());
 
     public bool ResearchSpecialTech(uint excel_id) =>
         Request.Send(Runtime, Area, new CTS_GAMECMD_UPGRADE_MAGIC_T { nExcelID3 = excel_id }, (int)GAME_MSG.GAMECMD_UPGRADE_MAGIC);
@@ -92,13 +88,9 @@ public sealed class DestroyerManager : Component, ICommandRoutes
     public bool AskInstantResearch(uint excel_id)
     {
         var next = NextLevel(excel_id);
-        return ResearchUi.AskInstant(Runtime, (int)GAME_MSG.GAMECMD_DIRECT_UPGRADE_MAGIC, next.ID != 0 && next.TechLevel != 0,
-            next.InstantGems, () => InstantResearchSpecialTech(excel_id));
+        return ResearchUi.AskInstant(Runtime, Area, (int)GAME_MSG.GAMECMD_DIRECT_UPGRADE_MAGIC, next.ID != 0 && next.TechLevel != 0,
+            next.InstantGems, new CTS_GAMECMD_DIRECT_UPGRADE_MAGIC_T { nExcelID3 = excel_id });
     }
-
-    /// <summary>Sends 34806 as it stands; <see cref="AskInstantResearch"/> is the way a player reaches it.</summary>
-    public bool InstantResearchSpecialTech(uint excel_id) =>
-        Request.Send(Runtime, Area, new CTS_GAMECMD_DIRECT_UPGRADE_MAGIC_T { nExcelID3 = excel_id }, (int)GAME_MSG.GAMECMD_DIRECT_UPGRADE_MAGIC);
 
     public bool CancelResearchSpecialTech(ulong event_id) =>
         Request.Send(Runtime, Area, new CTS_GAMECMD_CANCEL_TE_MAGIC_T { nEventID3 = event_id }, (int)GAME_MSG.GAMECMD_CANCEL_TE_MAGIC);

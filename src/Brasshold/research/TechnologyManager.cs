@@ -69,14 +69,10 @@ public sealed class TechnologyManager : Component, ICommandRoutes, IResearchEnds
     /// </summary>
     protected override void Start()
     {
-        ResearchUi.AskStartUp(Runtime, Area, GetTechInfo, GetResearchingTech);
+        ResearchUi.AskStartUp(Runtime, Area, new CTS_GAMECMD_GET_TECHNOLOGY_T(), new CTS_GAMECMD_GET_RESEARCH_TE_T());
     }
 
     // ---- requests
-
-    public bool GetTechInfo() => Request.SendQuiet(Runtime, Area, new CTS_GAMECMD_GET_TECHNOLOGY_T());
-
-    public bool GetResearchingTech() => Request.SendQuiet(Runtime, Area, new CTS_GAMECMD_GET_RESEARCH_TE_T());
 
     public bool ReqResearchTech(uint excel_id) =>
         Request.Send(Runtime, Area, new CTS_GAMECMD_RESEARCH_T { nExcelID3 = excel_id }, (int)GAME_MSG.GAMECMD_RESEARCH);
@@ -89,17 +85,13 @@ public sealed class TechnologyManager : Component, ICommandRoutes, IResearchEnds
     public bool AskInstantResearch(uint excel_id)
     {
         var next = NextLevel(excel_id);
-        return ResearchUi.AskInstant(Runtime, (int)GAME_MSG.GAMECMD_DIRECT_RESEARCH, next.ExcelID != 0 && next.TechLevel != 0,
-            next.Diamond, () => InstantResearchTech(excel_id));
+        return ResearchUi.AskInstant(Runtime, Area, (int)GAME_MSG.GAMECMD_DIRECT_RESEARCH, next.ExcelID != 0 && next.TechLevel != 0,
+            next.Diamond, new CTS_GAMECMD_DIRECT_RESEARCH_T { nExcelID3 = excel_id });
     }
 
     /// <summary>The instant-research confirmation (text 478) with <paramref name="price"/> in it.</summary>
     internal static string InstantPrompt(GameRuntime rt, ulong price) =>
         U3dCmn.FormatArgs(rt.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.SURE_INSTANT_RESEARCH), price.ToString(CultureInfo.InvariantCulture));
-
-    /// <summary>Sends 9007 as it stands; <see cref="AskInstantResearch"/> is the way a player reaches it.</summary>
-    public bool InstantResearchTech(uint excel_id) =>
-        Request.Send(Runtime, Area, new CTS_GAMECMD_DIRECT_RESEARCH_T { nExcelID3 = excel_id }, (int)GAME_MSG.GAMECMD_DIRECT_RESEARCH);
 
     public bool CancelResearchTech(ulong event_id) =>
         Request.Send(Runtime, Area, new CTS_GAMECMD_CANCEL_TE_RESEARCH_T { nEventID3 = event_id }, (int)GAME_MSG.GAMECMD_CANCEL_TE_RESEARCH);

@@ -248,20 +248,26 @@ internal static class ResearchUi
         return false;
     }
 
-    /// <summary>A research manager's start-up step: the levels, then the running researches, once the link is up; neither is awaited here.</summary>
-    public static void AskStartUp(GameRuntime rt, string what, Func<bool> levels, Func<bool> running)
+    /// <summary>
+    /// A research manager's start-up step, once the link is up: its levels request, then its running researches
+    /// request; neither is awaited here.
+    /// </summary>
+    public static void AskStartUp<TLevels, TRunning>(GameRuntime rt, string area, TLevels levels, TRunning running)
+        where TLevels : class where TRunning : class
     {
-        if (!LinkUp(rt, what)) return;
-        levels();
-        running();
+        if (!LinkUp(rt, area)) return;
+        Request.SendQuiet(rt, area, levels);
+        Request.SendQuiet(rt, area, running);
     }
 
     /// <summary>
     /// The instant research of a next level for its diamond price: nothing past the top level; otherwise the
-    /// diamonds held are tested, then a confirmation naming the price, whose OK sends it.
+    /// diamonds held are tested, then a confirmation naming the price, whose OK sends <paramref name="request"/>
+    /// and awaits <paramref name="command"/>.
     /// </summary>
-    public static bool AskInstant(GameRuntime rt, int command, bool hasNext, ulong price, Func<bool> send) =>
-        hasNext && DiamondSpend.Ask(rt, command, price, () => send(), TechnologyManager.InstantPrompt(rt, price));
+    public static bool AskInstant<T>(GameRuntime rt, string area, int command, bool hasNext, ulong price, T request) where T : class =>
+        hasNext && DiamondSpend.Ask(rt, command, price, () => Request.Send(rt, area, request, command),
+            TechnologyManager.InstantPrompt(rt, price));
 
     /// <summary>
     /// The levels reply of a start-up, read whole: on success the map holds exactly its records by kind (a kind
