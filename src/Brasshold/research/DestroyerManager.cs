@@ -159,18 +159,8 @@ public sealed class DestroyerManager : Component, ICommandRoutes
     public void InstantResearchSpecialTechRst(byte[] body)
     {
         if (!Reply.TryHead<STC_GAMECMD_DIRECT_UPGRADE_MAGIC_T>(Runtime.Log, "destroyer: instant 34806", body, out var r)) return;
-        if (r.nRst1 == (int)STC_GAMECMD_DIRECT_UPGRADE_MAGIC_T.enum_rst.DIAMOND_NOT_ENOUGH)
-        {
-            Runtime.Cmn.ShowRechargePromptWindow();
-            return;
-        }
-        if (r.nRst1 != 0)
-        {
-            ResultTexts.ShowUnknownResult(Runtime, "destroyer: instant", r.nRst1);
-            return;
-        }
-        DiamondSpend.CheckCharge(Runtime, (int)GAME_MSG.GAMECMD_DIRECT_UPGRADE_MAGIC, r.nDiamond4);
-        PlayerPurse.SubDiamonds(Runtime, r.nDiamond4);
+        if (!ResearchUi.InstantCharged(Runtime, Area, (int)GAME_MSG.GAMECMD_DIRECT_UPGRADE_MAGIC, r.nRst1,
+                (int)STC_GAMECMD_DIRECT_UPGRADE_MAGIC_T.enum_rst.DIAMOND_NOT_ENOUGH, r.nDiamond4)) return;
         UpdateTechMap(r.nExcelID2, r.nLevel3);
         Runtime.SendMessage(WindowPath, "InitialData");
         ResearchUi.ShowResearchDone(Runtime, r.nLevel3, Runtime.MB.GetSpecialTechDescFromMb(r.nExcelID2).Name);

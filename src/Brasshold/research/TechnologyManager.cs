@@ -163,18 +163,8 @@ public sealed class TechnologyManager : Component, ICommandRoutes, IResearchEnds
     public void InstantResearchTechRst(byte[] body)
     {
         if (!Reply.TryHead<STC_GAMECMD_DIRECT_RESEARCH_T>(Runtime.Log, "research: instant 9007", body, out var r)) return;
-        if (r.nRst1 == (int)STC_GAMECMD_DIRECT_RESEARCH_T.enum_rst.RST_LACK_DIAMOND)
-        {
-            Runtime.Cmn.ShowRechargePromptWindow();
-            return;
-        }
-        if (r.nRst1 != 0)
-        {
-            ResultTexts.ShowUnknownResult(Runtime, "research: instant", r.nRst1);
-            return;
-        }
-        DiamondSpend.CheckCharge(Runtime, (int)GAME_MSG.GAMECMD_DIRECT_RESEARCH, r.nDiamond4);
-        PlayerPurse.SubDiamonds(Runtime, r.nDiamond4);
+        if (!ResearchUi.InstantCharged(Runtime, Area, (int)GAME_MSG.GAMECMD_DIRECT_RESEARCH, r.nRst1,
+                (int)STC_GAMECMD_DIRECT_RESEARCH_T.enum_rst.RST_LACK_DIAMOND, r.nDiamond4)) return;
         UpdateTechMap(r.nExcelID2, r.nLevel3);
         Runtime.SendMessage(WindowPath, "RefreshData");
         ResearchUi.ShowResearchDone(Runtime, r.nLevel3, Runtime.MB.GetTechDescFromMb(r.nExcelID2).Name);

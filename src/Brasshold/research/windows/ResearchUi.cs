@@ -270,6 +270,28 @@ internal static class ResearchUi
             TechnologyManager.InstantPrompt(rt, price));
 
     /// <summary>
+    /// An instant research's result, its head read: a lack of diamonds (<paramref name="lackDiamond"/>) opens the
+    /// recharge prompt, any other refusal shows the generic error; on success the diamonds the reply names are
+    /// charged. True on success.
+    /// </summary>
+    public static bool InstantCharged(GameRuntime rt, string area, int command, int rst, int lackDiamond, uint diamonds)
+    {
+        if (rst == lackDiamond)
+        {
+            rt.Cmn.ShowRechargePromptWindow();
+            return false;
+        }
+        if (rst != 0)
+        {
+            ResultTexts.ShowUnknownResult(rt, area + ": instant", rst);
+            return false;
+        }
+        DiamondSpend.CheckCharge(rt, command, diamonds);
+        PlayerPurse.SubDiamonds(rt, diamonds);
+        return true;
+    }
+
+    /// <summary>
     /// The levels reply of a start-up, read whole: on success the map holds exactly its records by kind (a kind
     /// listed twice keeps the later record); a refusal is logged; a refusal or a count that does not fit keeps
     /// the map. True on success.
