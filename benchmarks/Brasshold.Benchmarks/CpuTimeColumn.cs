@@ -17,8 +17,10 @@ public static class CpuTime
 {
     private const int Calls = 20;
 
-    private static string FileOf(string method, string parameters) =>
-        Path.Combine(Path.GetTempPath(), "brasshold-bench-cpu", $"{method}-{parameters}.txt");
+    /// <summary>Where the figures measured after the iterations are left for the summary's columns.</summary>
+    internal static string FileOf(string name) => Path.Combine(Path.GetTempPath(), "brasshold-bench-cpu", name + ".txt");
+
+    private static string FileOf(string method, string parameters) => FileOf($"{method}-{parameters}");
 
     /// <summary>
     /// Runs <paramref name="call"/> so many times and records its mean wall and CPU time in microseconds;
@@ -88,12 +90,12 @@ public sealed class CpuTimeColumn(bool cores) : IColumn
 /// A call's time over another's measured in pairs, the two run back to back, after the iterations: this
 /// machine's speed can change by half from one second to the next (other guests on its cores), and the
 /// means of two benchmarks, measured minutes apart, take that into their ratio; the two calls of a pair
-/// see the same machine. Each side of a pair starts from a full collection (not timed) when the calls allocate
-/// much (asked by the caller), so that neither pays for collecting what the other left, is called once unmeasured, so that it finds its own data as warm as
-/// in its own iterations, then timed over a few calls, with the collections its own allocations bring. The
-/// figure is the sum of the call's times over the sum of the other's; the log also gives the median and
-/// quartiles of the pairs' own ratios. It is left in a file that
-/// <see cref="PairedColumn"/> reads in the summary.
+/// see the same machine. Each side of a pair starts from a full collection (not timed) where the caller asks,
+/// for calls that allocate much, so that neither pays for collecting what the other left; is called once
+/// unmeasured, so that it finds its own data as warm as in its own iterations; then is timed over a few calls,
+/// with the collections its own allocations bring. The figure is the sum of the call's times over the sum of
+/// the other's; the log also gives the median and quartiles of the pairs' own ratios. It is left in a file
+/// that <see cref="PairedColumn"/> reads in the summary.
 /// </summary>
 public static class Paired
 {
@@ -101,10 +103,9 @@ public static class Paired
     public const string Baseline = "baseline";
     private const int Pairs = 60, CallsPerSide = 4;
 
-    private static string FileOf(string method, string parameters, string key) =>
-        Path.Combine(Path.GetTempPath(), "brasshold-bench-cpu", $"{method}-{parameters}-{key}.txt");
+    private static string FileOf(string method, string parameters, string key) => CpuTime.FileOf($"{method}-{parameters}-{key}");
 
-    public static double Measure(string method, string parameters, string key, Func<object> call, Func<object> other, bool collectFirst = false)
+    public static void Measure(string method, string parameters, string key, Func<object> call, Func<object> other, bool collectFirst = false)
     {
         var ratios = new double[Pairs];
         double calls = 0, others = 0;
@@ -123,7 +124,6 @@ public static class Paired
         File.WriteAllText(path, ratio.ToString("R", CultureInfo.InvariantCulture));
         Console.WriteLine($"// {method} ({parameters}): {ratio:N2}x {key} over {Pairs} pairs (the pairs' own: median "
             + $"{(ratios[Pairs / 2 - 1] + ratios[Pairs / 2]) / 2:N2}, quartiles {ratios[Pairs / 4]:N2}, {ratios[3 * Pairs / 4]:N2})");
-        return ratio;
     }
 
     private static double Side(Func<object> call, bool collectFirst)

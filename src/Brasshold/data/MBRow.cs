@@ -153,6 +153,8 @@ public sealed class MBRow
     private float FloatReqRest(int column) => FloatFromBytes(column, absent: null) ?? ParseFloat(Required(column), column);
 
     /// <summary>The cell's value when it is kept as bytes and is one to nine ASCII digits, else -1.</summary>
+    // A loop of its own rather than TryCellBytes and Digits: taken into every row reader, that pair (a span made
+    // and a throw on the way) made the whole load some 5% slower.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int PlainDigits(int column)
     {
