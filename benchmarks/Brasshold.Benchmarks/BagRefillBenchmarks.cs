@@ -19,7 +19,9 @@ namespace Brasshold.Benchmarks;
 /// <para>A row skips what it already shows, so a refill over a bag that did not change would measure next to
 /// nothing: before every call of each method the count of every stack is changed, flipping between two values
 /// (a pass over the bag's own small stack objects, the same in all three), so every row's count is written
-/// anew on every call, as after a push that changes every stack, while the stacks themselves stand.</para>
+/// anew on every call, as after a push that changes every stack, while the stacks themselves stand. Counts
+/// under 1,024 have their texts made once and shared (as a bag's counts mostly are), so the flip writes a
+/// text already made rather than making one a row.</para>
 /// <para>The whole rows of 1,600 stacks (about 7 MB) do not stay in a core's second-level cache from one call
 /// to the next, those of 200 do. Of a row that stands and keeps its item a refill reads only a few lines (the
 /// row's place and flags, its component, the count label and its text), so what it costs per stack grows past

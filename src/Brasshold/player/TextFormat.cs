@@ -25,12 +25,19 @@ public static class TextFormat
 
     /// <summary>
     /// Shows <see cref="Apply"/>(format, value) on the label, making a new string only when the text changes:
-    /// a list refilled with what it already shows allocates nothing.
+    /// a list refilled with what it already shows allocates nothing, and the texts of numbers under 1,024 in
+    /// the last format are made once and shared by every label that shows them.
     /// </summary>
     public static void Show(Label label, string format, uint value)
     {
         var parsed = _parsed;
         if (!ReferenceEquals(parsed.Format, format)) _parsed = parsed = new Parsed(format ?? "");
+        var small = parsed.Small;
+        if (value < (uint)small.Length && small[value] is { } known)
+        {
+            label.Text = known;
+            return;
+        }
         Span<char> buffer = stackalloc char[256];
         int written;
         try
@@ -47,7 +54,14 @@ public static class TextFormat
             return;
         }
         var text = buffer[..written];
-        if (!text.SequenceEqual(label.Text)) label.Text = new string(text);
+        if (text.SequenceEqual(label.Text))
+        {
+            if (value < (uint)small.Length) small[value] = label.Text;
+            return;
+        }
+        var made = new string(text);
+        if (value < (uint)small.Length) small[value] = made;
+        label.Text = made;
     }
 
     // The last format shown, parsed once (a list shows one format on every row); null when it does not parse.
@@ -55,6 +69,9 @@ public static class TextFormat
     {
         public readonly string Format = format;
         public readonly CompositeFormat? Composite = TryParse(format);
+        // The texts of the small numbers as made: a list of counts shows a few of them over and over, so
+        // its refill neither makes a string a row nor reaches for each row's last one.
+        public readonly string?[] Small = new string?[SmallValues];
 
         private static CompositeFormat? TryParse(string format)
         {
@@ -62,6 +79,8 @@ public static class TextFormat
             catch (FormatException) { return null; }
         }
     }
+
+    private const int SmallValues = 1024;
 
     private static Parsed _parsed = new("");
 

@@ -143,6 +143,36 @@ public sealed class BagListOrderTests : IDisposable
         Assert.Equal("Speed-up 20", rows[1].Find("title_label")!.GetComponent<Label>()!.Text);
     }
 
+    // Each step: the ids as the bag hands them, the sub-tab, and the order expected; a step whose ids, tab and
+    // table are those of the step before gets the very list of that step.
+    [Fact]
+    public void The_order_stands_while_the_same_ids_come_for_the_same_tab_over_the_same_table_and_is_made_again_otherwise()
+    {
+        var assets = new EmbeddedAssetSource();
+        Rt.MB = new CommonMB().InitialMB(assets, new SpeedUps(new BuiltInTableFiles(assets), 31));
+        var last = new ItemTabs.SortedIds();
+        uint[] Ids(IEnumerable<int> items) => items.Select(i => 70000u + (uint)i).ToArray();
+        uint[] InOrder(IEnumerable<int> items, int ranks) => Ids(items.OrderByDescending(i => i % ranks).ThenBy(i => i));
+        var thirty = Enumerable.Range(0, 30).ToArray();
+
+        var first = ItemTabs.OfTypeInOrder(Rt.MB, Ids(thirty), 1, last);
+        Assert.Equal(InOrder(thirty, 7), first);
+        Assert.Same(first, ItemTabs.OfTypeInOrder(Rt.MB, Ids(thirty), 1, last));
+        // Another sub-tab: the speed-ups are all of show type 1.
+        Assert.Empty(ItemTabs.OfTypeInOrder(Rt.MB, Ids(thirty), 2, last));
+        Assert.Equal(InOrder(thirty, 7), ItemTabs.OfTypeInOrder(Rt.MB, Ids(thirty), 1, last));
+        // As many ids, one of them another item; then the same ids in another order (as a bag refilled after a
+        // stack went and came back hands them); then one more at the end.
+        var swapped = thirty.Where(i => i != 13).Append(30).ToArray();
+        Assert.Equal(InOrder(swapped, 7), ItemTabs.OfTypeInOrder(Rt.MB, Ids(swapped), 1, last));
+        Assert.Equal(InOrder(swapped, 7), ItemTabs.OfTypeInOrder(Rt.MB, Ids(Enumerable.Reverse(swapped)), 1, last));
+        Assert.Equal(InOrder(thirty.Append(30), 7), ItemTabs.OfTypeInOrder(Rt.MB, Ids(thirty.Append(30)), 1, last));
+        // The same ids over a reloaded table whose ranks differ.
+        Rt.MB = new CommonMB().InitialMB(assets, new SpeedUps(new BuiltInTableFiles(assets), 31, ranks: 5));
+        Assert.Equal(InOrder(thirty.Append(30), 5), ItemTabs.OfTypeInOrder(Rt.MB, Ids(thirty.Append(30)), 1, last));
+        Assert.Empty(ItemTabs.OfTypeInOrder(Rt.MB, [], 1, last));
+    }
+
     // Format, number, shown text.
     [Theory]
     [InlineData("Owned: {0}", 5u, "Owned: 5")]
@@ -159,6 +189,28 @@ public sealed class BagListOrderTests : IDisposable
         var same = label.Text;
         TextFormat.Show(label, format, n);
         Assert.Same(same, label.Text);
+    }
+
+    [Fact]
+    public void Rows_showing_one_count_share_its_text_and_every_count_shows_right_across_formats_and_past_the_small_numbers()
+    {
+        var labels = Enumerable.Range(0, 3).Select(i => Rt.CreateObject($"count{i}").AddComponent<Label>()).ToArray();
+        TextFormat.Show(labels[0], "Owned: {0}", 7);
+        TextFormat.Show(labels[1], "Owned: {0}", 7);
+        Assert.Equal("Owned: 7", labels[1].Text);
+        Assert.Same(labels[0].Text, labels[1].Text);
+        // Another format for the same number, then the first again: each shows its own.
+        TextFormat.Show(labels[2], "{0} held", 7);
+        Assert.Equal("7 held", labels[2].Text);
+        TextFormat.Show(labels[2], "Owned: {0}", 7);
+        Assert.Equal("Owned: 7", labels[2].Text);
+        foreach (var n in new uint[] { 0, 1, 1023, 1024, 1025, 99_999, uint.MaxValue })
+        {
+            TextFormat.Show(labels[0], "Owned: {0}", n);
+            TextFormat.Show(labels[1], "Owned: {0}", n);
+            Assert.Equal($"Owned: {n}", labels[0].Text);
+            Assert.Equal($"Owned: {n}", labels[1].Text);
+        }
     }
 
     [Fact]

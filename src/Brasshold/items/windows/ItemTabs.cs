@@ -62,6 +62,29 @@ public static class ItemTabs
         internal ulong[] Keys = [];
         internal int Count = -1;
         internal List<uint> Ids = new();
+
+        // The ids as they came last time, of which show type, over which item table: while they come the same
+        // (a refill after counts changed), the list stands without looking up a row for each.
+        private uint[] _came = [];
+        private int _cameCount = -1;
+        private int _showType;
+        private object? _table;
+
+        /// <summary>Whether the ids come as last time for the same show type over the same rows; keeps them for next time.</summary>
+        internal bool CameAsLast(object table, IEnumerable<uint> ids, int showType)
+        {
+            bool same = Count >= 0 && ReferenceEquals(table, _table) && showType == _showType;
+            int n = 0;
+            foreach (var id in ids)
+            {
+                if (same && (n >= _cameCount || _came[n] != id)) same = false;
+                if (n == _came.Length) Array.Resize(ref _came, Math.Max(16, 2 * n));
+                _came[n++] = id;
+            }
+            same &= n == _cameCount;
+            (_table, _showType, _cameCount) = (table, showType, n);
+            return same;
+        }
     }
 
     /// <summary>
@@ -71,6 +94,8 @@ public static class ItemTabs
     /// </summary>
     public static IReadOnlyList<uint> OfTypeInOrder(Data.CommonMB mb, IEnumerable<uint> ids, int showType, SortedIds? last = null)
     {
+        // Rows are immutable and a reloaded table is a new map: the same ids over the same map sort the same.
+        if (last is not null && last.CameAsLast(mb.ItemInfo_Map, ids, showType)) return last.Ids;
         // One key an id, ascending in display order: the rank turned over in the high half, the id in the low.
         var pool = System.Buffers.ArrayPool<ulong>.Shared;
         var keys = pool.Rent(ids.TryGetNonEnumeratedCount(out int most) ? Math.Max(16, most) : 16);
