@@ -85,12 +85,8 @@ public sealed class DestroyerManager : Component, ICommandRoutes
     /// diamonds held are tested first, then a confirmation naming the price; only its OK sends 34806.
     /// Nothing is asked for a tech at its highest level.
     /// </summary>
-    public bool AskInstantResearch(uint excel_id)
-    {
-        var next = NextLevel(excel_id);
-        return ResearchUi.AskInstant(Runtime, Area, (int)GAME_MSG.GAMECMD_DIRECT_UPGRADE_MAGIC, next.ID != 0 && next.TechLevel != 0,
-            next.InstantGems, new CTS_GAMECMD_DIRECT_UPGRADE_MAGIC_T { nExcelID3 = excel_id });
-    }
+    public bool AskInstantResearch(uint excel_id) => NextLevel(excel_id) is { ID: not 0, TechLevel: not 0 } next
+        && ResearchUi.AskInstant(Runtime, Area, (int)GAME_MSG.GAMECMD_DIRECT_UPGRADE_MAGIC, next.InstantGems, new CTS_GAMECMD_DIRECT_UPGRADE_MAGIC_T { nExcelID3 = excel_id });
 
     public bool CancelResearchSpecialTech(ulong event_id) =>
         Request.Send(Runtime, Area, new CTS_GAMECMD_CANCEL_TE_MAGIC_T { nEventID3 = event_id }, (int)GAME_MSG.GAMECMD_CANCEL_TE_MAGIC);

@@ -82,12 +82,8 @@ public sealed class TechnologyManager : Component, ICommandRoutes, IResearchEnds
     /// are tested first (the recharge prompt when short), then a confirmation naming the price; only its
     /// OK sends 9007. Nothing is asked for a technology at its highest level.
     /// </summary>
-    public bool AskInstantResearch(uint excel_id)
-    {
-        var next = NextLevel(excel_id);
-        return ResearchUi.AskInstant(Runtime, Area, (int)GAME_MSG.GAMECMD_DIRECT_RESEARCH, next.ExcelID != 0 && next.TechLevel != 0,
-            next.Diamond, new CTS_GAMECMD_DIRECT_RESEARCH_T { nExcelID3 = excel_id });
-    }
+    public bool AskInstantResearch(uint excel_id) => NextLevel(excel_id) is { ExcelID: not 0, TechLevel: not 0 } next
+        && ResearchUi.AskInstant(Runtime, Area, (int)GAME_MSG.GAMECMD_DIRECT_RESEARCH, next.Diamond, new CTS_GAMECMD_DIRECT_RESEARCH_T { nExcelID3 = excel_id });
 
     /// <summary>The instant-research confirmation (text 478) with <paramref name="price"/> in it.</summary>
     internal static string InstantPrompt(GameRuntime rt, ulong price) =>

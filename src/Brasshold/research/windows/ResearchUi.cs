@@ -261,13 +261,12 @@ internal static class ResearchUi
     }
 
     /// <summary>
-    /// The instant research of a next level for its diamond price: nothing past the top level; otherwise the
+    /// The instant research of a next level for its diamond price (the caller has found that level): the
     /// diamonds held are tested, then a confirmation naming the price, whose OK sends <paramref name="request"/>
     /// and awaits <paramref name="command"/>.
     /// </summary>
-    public static bool AskInstant<T>(GameRuntime rt, string area, int command, bool hasNext, ulong price, T request) where T : class =>
-        hasNext && DiamondSpend.Ask(rt, command, price, () => Request.Send(rt, area, request, command),
-            TechnologyManager.InstantPrompt(rt, price));
+    public static bool AskInstant<T>(GameRuntime rt, string area, int command, ulong price, T request) where T : class =>
+        DiamondSpend.Ask(rt, command, price, () => Request.Send(rt, area, request, command), TechnologyManager.InstantPrompt(rt, price));
 
     /// <summary>
     /// An instant research's result, its head read: a lack of diamonds (<paramref name="lackDiamond"/>) opens the
