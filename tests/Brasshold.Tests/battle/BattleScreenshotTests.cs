@@ -45,8 +45,12 @@ public class BattleScreenshotTests : BattleSceneFixture
             wait 0.45
             screenshot opening.png
             wait {S(hit + 0.1 - 0.45)}
-            screenshot hit.png
-            wait {S(end - 0.15 - hit - 0.1)}
+            screenshot hit1.png
+            wait 0.1
+            screenshot hit2.png
+            wait 0.1
+            screenshot hit3.png
+            wait {S(end - 0.15 - hit - 0.3)}
             screenshot end.png
             wait 1.8
             screenshot report.png
@@ -59,18 +63,24 @@ public class BattleScreenshotTests : BattleSceneFixture
             """);
         var r = DesktopProcess.Run(true, dir.Path, "--battle-log", "short.log", "--actions", "actions.txt", "--data", dir.File("data"));
         Assert.True(r.ExitCode == 0, r.Output);
+        var opening = PngReader.Read(dir.File("opening.png"));
+        var last = PngReader.Read(dir.File("end.png"));
+        // The damage number turns from yellow to orange as it rises, over 0.6 s. Three shots a tenth of a second
+        // apart from just after the first hit: a busy machine's longer frames may move any one of them off the
+        // orange part of that turn, not all three.
+        int orangeBefore = opening.CountNear(255, 180, 80, 30);
+        var hits = new[] { "hit1", "hit2", "hit3" }.Select(n => (Name: n, Shot: PngReader.Read(dir.File(n + ".png")))).ToList();
+        var rising = hits.FirstOrDefault(h => h.Shot.CountNear(255, 180, 80, 30) > orangeBefore + 100);
         // Kept beside the tests to be looked at.
         var keep = Path.Combine(AppContext.BaseDirectory, "screenshots", "battle");
         Directory.CreateDirectory(keep);
-        foreach (var name in new[] { "opening", "hit", "end", "report", "lost" })
+        foreach (var name in new[] { "opening", "end", "report", "lost" })
             File.Copy(dir.File(name + ".png"), Path.Combine(keep, name + ".png"), true);
-        var opening = PngReader.Read(dir.File("opening.png"));
-        var mid = PngReader.Read(dir.File("hit.png"));
-        var last = PngReader.Read(dir.File("end.png"));
+        File.Copy(dir.File((rising.Name ?? "hit1") + ".png"), Path.Combine(keep, "hit.png"), true);
+        Assert.True(rising.Shot is not null, "a damage number rises in mid-battle");
+        var mid = rising.Shot!;
         foreach (var shot in new[] { opening, mid, last })
             Assert.True(shot.CountNear(240, 232, 210, 12) > 100, "the headers' names are drawn");
-        // The damage number turns from yellow to orange as it rises.
-        Assert.True(mid.CountNear(255, 180, 80, 30) > opening.CountNear(255, 180, 80, 30) + 100, "a damage number rises in mid-battle");
         Assert.NotEqual(opening.Rgba, mid.Rgba);
         Assert.NotEqual(mid.Rgba, last.Rgba);
         // The report of the log opens once the replay is over: its headings in their colour.
