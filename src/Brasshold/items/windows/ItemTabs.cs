@@ -89,8 +89,9 @@ public static class ItemTabs
 
     /// <summary>
     /// The ids of one show type in display order (see <see cref="Compare"/>), each item's row looked up once. With
-    /// <paramref name="last"/>, the same keys in the same order as last time (a refill after a count changed) give
-    /// the same list again without sorting; the list is not to be changed.
+    /// <paramref name="last"/>, the same ids in the same order over the same table as last time (a refill after a
+    /// count changed) give the same list again without looking up a row, and the same keys without sorting; the
+    /// list is not to be changed.
     /// </summary>
     public static IReadOnlyList<uint> OfTypeInOrder(Data.CommonMB mb, IEnumerable<uint> ids, int showType, SortedIds? last = null)
     {
