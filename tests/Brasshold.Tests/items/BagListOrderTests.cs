@@ -32,33 +32,63 @@ public sealed class BagListOrderTests : IDisposable
         }
     }
 
-    private List<SceneObject> OpenBag(int stacks)
+    private void OpenBag(int stacks)
     {
         var assets = new EmbeddedAssetSource();
         Rt.MB = new CommonMB().InitialMB(assets, new SpeedUps(new BuiltInTableFiles(assets), stacks));
         var bag = ItemsManager.instance(Rt);
         for (uint i = 0; i < stacks; i++) bag.AddItem(70000 + i, i + 1);
-        var win = ItemsWin.OpenWindow(Rt)!;
+        ItemsWin.OpenWindow(Rt);
         _host.Step();
         _host.Step();
-        return win.props_panel!.props_grid!.Children.Where(c => !c.IsDestroyPending).ToList();
+    }
+
+    /// <summary>What one row shows: its name, its height in the list, its stack and its widgets.</summary>
+    private sealed record Shown(string Name, float Y, uint Id, string Title, string Desc, string Icon, string Count, bool Use);
+
+    /// <summary>
+    /// Every row of the list as it shows when scrolled into view, the list dragged from its top to its end (its rows
+    /// stand only while in view), top to bottom; the list is left at its top.
+    /// </summary>
+    private List<Shown> ScrollThrough()
+    {
+        var panel = Rt.FindActive(ItemsWin.Path)!.GetComponent<ItemsWin>()!.props_panel!;
+        var list = panel.props_grid!.GetComponent<ListInView>()!;
+        panel.props_panel!.ResetPosition();
+        var seen = new SortedDictionary<int, Shown>();
+        for (int guard = 0; guard < 1000; guard++)
+        {
+            for (int k = 0; k < list.Rows.Count; k++)
+            {
+                var r = list.Rows[k];
+                string Text(string name) => r.Find(name)!.GetComponent<Label>()!.Text;
+                seen[list.First + k] = new Shown(r.Name, r.LocalPosition.Y, r.GetComponent<MyPropsItem>()!.now_item_info.ExcelID,
+                    Text("title_label"), Text("desc_label"), r.Find("item_icon")!.GetComponent<Sprite>()!.SpriteName, Text("have_label"), r.Find("use_btn")!.Active);
+            }
+            if (list.First + list.Rows.Count >= list.Count) break;
+            panel.props_panel.MoveContent(new System.Numerics.Vector2(0, 150));
+            _host.Step();
+        }
+        panel.props_panel.ResetPosition();
+        return seen.Values.ToList();
     }
 
     [Fact]
     public void A_bag_of_more_than_a_hundred_stacks_lays_its_rows_one_under_the_other_in_rank_order()
     {
-        var rows = OpenBag(120);
+        OpenBag(120);
+        var rows = ScrollThrough();
         // Rank 6 first (70006, 70013, …), then 5, …; equal ranks by id.
         var expected = Enumerable.Range(0, 120).OrderByDescending(i => i % 7).ThenBy(i => i).Select(i => 70000u + (uint)i).ToArray();
-        var byHeight = rows.OrderByDescending(r => r.LocalPosition.Y).ToList();
-        Assert.Equal(expected, byHeight.Select(r => r.GetComponent<MyPropsItem>()!.now_item_info.ExcelID));
+        var byHeight = rows.OrderByDescending(r => r.Y).ToList();
+        Assert.Equal(expected, byHeight.Select(r => r.Id));
         Assert.Equal(Enumerable.Range(0, 120).Select(i => $"item{i:D2}"), byHeight.Select(r => r.Name));
         // item100 stands right under item99, as item01 under item00.
-        float step = byHeight[0].LocalPosition.Y - byHeight[1].LocalPosition.Y;
+        float step = byHeight[0].Y - byHeight[1].Y;
         Assert.True(step > 0);
-        Assert.Equal(step, byHeight[99].LocalPosition.Y - byHeight[100].LocalPosition.Y);
-        Assert.Equal(-119 * step, byHeight[119].LocalPosition.Y - byHeight[0].LocalPosition.Y, 3);
-        Assert.Equal("Owned: 7", byHeight[0].Find("have_label")!.GetComponent<Label>()!.Text); // 70006 holds 7
+        Assert.Equal(step, byHeight[99].Y - byHeight[100].Y);
+        Assert.Equal(-119 * step, byHeight[119].Y - byHeight[0].Y, 3);
+        Assert.Equal("Owned: 7", byHeight[0].Count); // 70006 holds 7
     }
 
     // A refill after only counts changed reuses the last order; new stacks or new ranks are sorted again.
@@ -71,10 +101,7 @@ public sealed class BagListOrderTests : IDisposable
         {
             Rt.SendMessage(ItemsWin.Path, "InitialData");
             _host.Step();
-            return Rt.FindActive(ItemsWin.Path)!.GetComponent<ItemsWin>()!.props_panel!.props_grid!.Children
-                .Where(c => !c.IsDestroyPending).OrderByDescending(r => r.LocalPosition.Y)
-                .Select(r => (r.GetComponent<MyPropsItem>()!.now_item_info.ExcelID, r.Find("have_label")!.GetComponent<Label>()!.Text))
-                .ToList();
+            return ScrollThrough().OrderByDescending(r => r.Y).Select(r => (r.Id, r.Count)).ToList();
         }
         uint[] InOrder(IEnumerable<int> items, int ranks) =>
             items.OrderByDescending(i => i % ranks).ThenBy(i => i).Select(i => 70000u + (uint)i).ToArray();
@@ -105,14 +132,13 @@ public sealed class BagListOrderTests : IDisposable
         for (uint i = 0; i < 130; i += 13) bag.SubItem(70000 + i, 1000);
         Rt.SendMessage(ItemsWin.Path, "InitialData");
         _host.Step();
-        var rows = Rt.FindActive(ItemsWin.Path)!.GetComponent<ItemsWin>()!.props_panel!.props_grid!.Children
-            .Where(c => !c.IsDestroyPending).OrderByDescending(r => r.LocalPosition.Y).ToList();
+        var rows = ScrollThrough().OrderByDescending(r => r.Y).ToList();
         var expected = Enumerable.Range(0, 130).Where(i => i % 13 != 0).OrderByDescending(i => i % 7).ThenBy(i => i)
             .Select(i => 70000u + (uint)i).ToArray();
-        Assert.Equal(expected, rows.Select(r => r.GetComponent<MyPropsItem>()!.now_item_info.ExcelID));
+        Assert.Equal(expected, rows.Select(r => r.Id));
         Assert.Equal(Enumerable.Range(0, 120).Select(i => $"item{i:D2}"), rows.Select(r => r.Name));
-        float step = rows[0].LocalPosition.Y - rows[1].LocalPosition.Y;
-        Assert.Equal(-119 * step, rows[119].LocalPosition.Y - rows[0].LocalPosition.Y, 3);
+        float step = rows[0].Y - rows[1].Y;
+        Assert.Equal(-119 * step, rows[119].Y - rows[0].Y, 3);
     }
 
     [Fact]
@@ -126,21 +152,20 @@ public sealed class BagListOrderTests : IDisposable
             if (i % 13 != 0) bag.AddItem(70000 + i, 100);
         Rt.SendMessage(ItemsWin.Path, "InitialData");
         _host.Step();
-        var rows = Rt.FindActive(ItemsWin.Path)!.GetComponent<ItemsWin>()!.props_panel!.props_grid!.Children
-            .Where(c => !c.IsDestroyPending).OrderByDescending(r => r.LocalPosition.Y).ToList();
+        var rows = ScrollThrough().OrderByDescending(r => r.Y).ToList();
         Assert.Equal(120, rows.Count);
         foreach (var row in rows)
         {
-            uint i = row.GetComponent<MyPropsItem>()!.now_item_info.ExcelID - 70000;
-            Assert.Equal($"Speed-up {i}", row.Find("title_label")!.GetComponent<Label>()!.Text);
-            Assert.Equal($"Shortens a timer by {i} minutes.", row.Find("desc_label")!.GetComponent<Label>()!.Text);
-            Assert.Equal($"item{i}", row.Find("item_icon")!.GetComponent<Sprite>()!.SpriteName);
-            Assert.Equal($"Owned: {i + 1 + (i % 3 == 0 ? 100 : 0)}", row.Find("have_label")!.GetComponent<Label>()!.Text);
-            Assert.Equal(i % 5 != 4, row.Find("use_btn")!.Active);
+            uint i = row.Id - 70000;
+            Assert.Equal($"Speed-up {i}", row.Title);
+            Assert.Equal($"Shortens a timer by {i} minutes.", row.Desc);
+            Assert.Equal($"item{i}", row.Icon);
+            Assert.Equal($"Owned: {i + 1 + (i % 3 == 0 ? 100 : 0)}", row.Count);
+            Assert.Equal(i % 5 != 4, row.Use);
         }
         // The first row kept its item (70006) and shows its new count; the second shows 70020 where 70013 stood.
-        Assert.Equal("Owned: 107", rows[0].Find("have_label")!.GetComponent<Label>()!.Text);
-        Assert.Equal("Speed-up 20", rows[1].Find("title_label")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Owned: 107", rows[0].Count);
+        Assert.Equal("Speed-up 20", rows[1].Title);
     }
 
     // Each step: the ids as the bag hands them, the sub-tab, and the order expected; a step whose ids, tab and

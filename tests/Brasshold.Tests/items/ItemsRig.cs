@@ -165,25 +165,53 @@ public sealed class ItemsRig : IDisposable
         Host.Click($"{Bag}/item_tab/{SubTabNames[showType - 1]}");
     }
 
-    /// <summary>The grid's rows in order (item00, item01, …), each with the item it shows.</summary>
-    public IReadOnlyList<(string Name, uint Id)> Rows(string grid) =>
-        Host.Get($"{Bag}/{grid}").Children.Where(c => !c.IsDestroyPending && c.Active)
-            .Select(c => (c.Name, c.GetComponent<ShopItem>()?.now_item_unit.ExcelID ?? c.GetComponent<MyPropsItem>()?.now_item_info.ExcelID ?? 0))
-            .ToArray();
+    /// <summary>
+    /// The list's rows in order (item00, item01, …), each with the item it shows: the list scrolled through from its
+    /// top as far as its last row (its rows stand only while in view), then put back where it stood.
+    /// </summary>
+    public IReadOnlyList<(string Name, uint Id)> Rows(string grid)
+    {
+        var list = Host.Get($"{Bag}/{grid}").GetComponent<ListInView>()!;
+        var panel = list.Object.Parent!.GetComponent<DragPanel>()!;
+        var stood = panel.Offset;
+        panel.ResetPosition();
+        var seen = new SortedDictionary<int, (string, uint)>();
+        for (int guard = 0; guard < 1000; guard++)
+        {
+            for (int k = 0; k < list.Rows.Count; k++)
+                if (list.Rows[k] is { Active: true, IsDestroyPending: false } c) seen[list.First + k] = (c.Name, IdOf(c));
+            if (list.First + list.Rows.Count >= list.Count) break;
+            panel.MoveContent(new System.Numerics.Vector2(0, 100));
+        }
+        panel.MoveContent(stood - panel.Offset);
+        return seen.Values.ToArray();
+    }
+
+    private static uint IdOf(SceneObject row) =>
+        row.GetComponent<ShopItem>()?.now_item_unit.ExcelID ?? row.GetComponent<MyPropsItem>()?.now_item_info.ExcelID ?? 0;
 
     /// <summary>Scrolls the row of an item into view (as a drag would) and clicks one of its buttons.</summary>
     public void ClickRow(string grid, uint id, string button)
     {
-        var row = Rows(grid).First(r => r.Id == id).Name;
-        var path = $"{Bag}/{grid}/{row}/{button}";
-        var target = Host.Get(path);
-        var panel = Host.Get($"{Bag}/{grid}").Parent!.GetComponent<DragPanel>()!;
-        for (int i = 0; i < 60 && !IsIn(Rt.HitTest(Rt.ScreenCenterOf(target)), target); i++)
+        var rows = Rows(grid);
+        int index = rows.Select((r, i) => (r.Id, i)).First(r => r.Id == id).i;
+        var list = Host.Get($"{Bag}/{grid}").GetComponent<ListInView>()!;
+        var panel = list.Object.Parent!.GetComponent<DragPanel>()!;
+        var clip = Rt.LocalToScreen(panel.Object, panel.Object.GetComponent<ClipPanel>()!.ClipBounds);
+        for (int i = 0; i < 200; i++)
         {
-            panel.MoveContent(new System.Numerics.Vector2(0, 23));
+            bool below = index >= list.First;
+            if (list.RowAt(index)?.Find(button) is { } target)
+            {
+                var at = Rt.ScreenCenterOf(target);
+                if (IsIn(Rt.HitTest(at), target)) break;
+                below = at.Y > clip.Y + clip.H / 2;
+            }
+            // A row below comes up as the content moves up.
+            panel.MoveContent(new System.Numerics.Vector2(0, below ? 23 : -23));
             Host.Step();
         }
-        Host.Click(path);
+        Host.Click($"{Bag}/{grid}/{rows[index].Name}/{button}");
     }
 
     private static bool IsIn(SceneObject? hit, SceneObject target)

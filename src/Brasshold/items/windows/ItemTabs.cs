@@ -192,41 +192,21 @@ public abstract class ItemListPanel : Component
     /// <summary>Rebuilt where it stands.</summary>
     public abstract void RefreshData();
 
-    private readonly ListRows _rows = new();
     private readonly ItemTabs.SortedIds _sorted = new();
 
-    // Each row's own component, looked up once a row: a refill reads the row's component list no more.
-    private Component?[] _parts = [];
-
     /// <summary>
-    /// Fills the grid with a row for each id of the selected tab, in order, its component <typeparamref name="T"/>
-    /// filled by <paramref name="fill"/>; the rows that stand are refilled.
+    /// Fills the list with a row for each id of the selected tab, in order, its component <typeparamref name="T"/>
+    /// filled by <paramref name="fill"/>: only the rows in view stand, and those that stand are refilled.
     /// </summary>
     protected void Rebuild<T>(SceneObject? grid, Template? row, IEnumerable<uint> ids, Action<T, uint> fill) where T : Component
     {
         int type = ItemTabs.Selected(Tabs);
-        if (grid is null || row is null) return;
+        if (grid?.GetComponent<ListInView>() is not { } list || row is null) return;
         var shown = ItemTabs.OfTypeInOrder(Runtime.MB, ids, type, _sorted);
-        if (_parts.Length < shown.Count) Array.Resize(ref _parts, Math.Max(shown.Count, _parts.Length * 2));
-        // A grid that lays its rows out in child order gets each row placed just after its fill, the rows
-        // standing in child order: the list is walked once, not again for the layout.
-        var layout = grid.GetComponent<Grid>();
-        var inFill = layout is { SortByName: false } ? layout : null;
-        int placed = 0;
-        _rows.Fill(grid, row, shown.Count, (obj, n) =>
+        list.Fill(row, shown.Count, (obj, n) =>
         {
             obj.Name = ItemTabs.RowName(n);
-            if (PartOf<T>(obj, n) is { } part) fill(part, shown[n]);
-            if (inFill is not null && inFill.LaidOut(obj)) inFill.Place(obj, placed++);
+            if (obj.GetComponent<T>() is { } part) fill(part, shown[n]);
         });
-        if (inFill is null) layout?.Reposition();
-    }
-
-    private T? PartOf<T>(SceneObject row, int n) where T : Component
-    {
-        if (_parts[n] is T known && known.Object == row && !known.IsDestroyed) return known;
-        var part = row.GetComponent<T>();
-        _parts[n] = part;
-        return part;
     }
 }

@@ -91,6 +91,20 @@ internal static class ItemsLayout
         return (scroll, grid);
     }
 
+    /// <summary>
+    /// A clipped list dragged up and down whose rows are made only while in view, one under the other from its
+    /// top in the list's order (see <see cref="ListInView"/>).
+    /// </summary>
+    public static (DragPanel Panel, ListInView Rows) ListInView(SceneObject parent, string name, string rowsName, float top, float height)
+    {
+        var scroll = ProfileLayout.Scroll(parent, name, 0, top, RowWidth + 8, height);
+        scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new Vector2(0, -height / 2);
+        scroll.Object.GetComponent<Collider>()!.Center = new Vector2(0, -height / 2);
+        var rows = scroll.Object.AddChild(rowsName).AddComponent<ListInView>();
+        rows.LineHeight = RowHeight + 2;
+        return (scroll, rows);
+    }
+
     /// <summary>The caption label of a tab.</summary>
     public static Label? TabLabelOf(Checkbox? tab) => tab?.Object.Find("label")?.GetComponent<Label>();
 }

@@ -136,13 +136,15 @@ public sealed class ItemsWin : WindowBase
         const float top = 64, height = 204;
         var shopObj = body.AddChild("shop_panel");
         var shop = win.shop_panel = shopObj.AddComponent<ShopPanel>();
-        (shop.shop_panel, shop.shop_grid) = ItemsLayout.List(shopObj, "shop_scroll", "shop_grid", top, height);
+        (shop.shop_panel, var shopRows) = ItemsLayout.ListInView(shopObj, "shop_scroll", "shop_grid", top, height);
+        shop.shop_grid = shopRows.Object;
         shop.shop_item = rt.Templates.Get(ShopItem.Path);
         (shop.acc_tab, shop.res_tab, shop.battle_tab, shop.chest_tab, shop.material_tab, shop.other_tab) = (sub[0], sub[1], sub[2], sub[3], sub[4], sub[5]);
 
         var propsObj = body.AddChild("props_panel");
         var props = win.props_panel = propsObj.AddComponent<MyPropsPanel>();
-        (props.props_panel, props.props_grid) = ItemsLayout.List(propsObj, "props_scroll", "props_grid", top, height);
+        (props.props_panel, var propsRows) = ItemsLayout.ListInView(propsObj, "props_scroll", "props_grid", top, height);
+        props.props_grid = propsRows.Object;
         props.props_item = rt.Templates.Get(MyPropsItem.Path);
         props.item_tab = strip;
         (props.acc_tab, props.res_tab, props.battle_tab, props.chest_tab, props.material_tab, props.other_tab) = (sub[0], sub[1], sub[2], sub[3], sub[4], sub[5]);

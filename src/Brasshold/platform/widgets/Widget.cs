@@ -32,3 +32,13 @@ public sealed class FillRect : Widget
         c.Color = Color;
     }
 }
+
+/// <summary>Takes room in its object's bounds without drawing anything (the whole length of a list whose rows are made only in view).</summary>
+public sealed class Spacer : Widget
+{
+    public Bounds2 Rect { get; set; }
+
+    public override Bounds2 LocalRect => Rect;
+
+    protected override void Emit(ref DrawContext ctx) { }
+}
