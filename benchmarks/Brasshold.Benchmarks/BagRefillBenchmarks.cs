@@ -1,9 +1,7 @@
 using System.Globalization;
-using System.Text;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using Brasshold.App;
-using Brasshold.Data;
 using Brasshold.Items;
 using Brasshold.Platform;
 using Brasshold.Protocol;
@@ -12,20 +10,19 @@ namespace Brasshold.Benchmarks;
 
 /// <summary>
 /// The bag window refilled by name ("InitialData", as after every use, purchase or push) while its item tab
-/// shows 200, 800, 1,600 or 3,200 stacks on one sub-tab: the stacks sorted, the standing rows refilled and laid
-/// out, then the frame after it. The baseline fills the standing rows in place (each row's fill over the same
-/// stacks, nothing sorted, made or laid out); besides, a plain loop builds the same rows' four label texts
-/// (name, description, count, icon).
+/// holds 200, 800, 1,600 or 3,200 stacks on one sub-tab: the stacks put in order, the rows in view refilled,
+/// then the frame after it. The baseline fills the rows in view in place (each row's fill over the same stacks,
+/// nothing sorted, made or laid out); besides, a plain loop builds the four label texts (name, description,
+/// count, icon) of every stack.
 /// <para>A row skips what it already shows, so a refill over a bag that did not change would measure next to
 /// nothing: before every call of each method the count of every stack is changed, flipping between two values
 /// (a pass over the bag's own small stack objects, the same in all three), so every row's count is written
 /// anew on every call, as after a push that changes every stack, while the stacks themselves stand. Counts
 /// under 1,024 have their texts made once and shared (as a bag's counts mostly are), so the flip writes a
 /// text already made rather than making one a row.</para>
-/// <para>The whole rows of 1,600 stacks (about 7 MB) do not stay in a core's second-level cache from one call
-/// to the next, those of 200 do. Of a row that stands and keeps its item a refill reads only a few lines (the
-/// row's place and flags, its component, the count label and its text), so what it costs per stack grows past
-/// 800 stacks only by what those lines cost from further out; 3,200 shows the cost per stack past that step.</para>
+/// <para>Only the rows in view stand, as many at every size; what grows with the stacks is the pass that finds
+/// the same stacks came as last time. A refill after a stack came or went, and the idle frame and the tab
+/// switch, are in <see cref="BagListBenchmarks"/>.</para>
 /// <para>After its iterations the refill is also timed in pairs (<see cref="Paired"/>): beside filling in place in
 /// the same window, and beside the refill of a second window of 200 stacks set up in the same process, each
 /// side warmed by a call of its own before it is timed.</para>
@@ -37,7 +34,7 @@ public class BagRefillBenchmarks
     [Params(200, 800, 1600, 3200)]
     public int Stacks { get; set; }
 
-    private const uint FirstId = 90000;
+    private const uint FirstId = BagItems.FirstSpeedUp;
     private GameRuntime _rt = null!;
     private string _dataFolder = null!;
     private ItemsWin _win = null!;
@@ -46,43 +43,20 @@ public class BagRefillBenchmarks
     private MyPropsItem[] _rows = [];
     private GAMECMD.ItemUnit[] _stacks = [];
 
-    /// <summary>The built-in tables, with the benchmark's items of the speed-up tab added to the item table.</summary>
-    private sealed class WithItems(ITableFiles inner, int stacks) : ITableFiles
-    {
-        public string?[][]? Read(string stem, bool filled)
-        {
-            if (stem != "item") return inner.Read(stem, filled);
-            var text = new StringBuilder("ExcelID\tName\tUseType\tNote1\tNote2\tItemStr\tNote3\tShowType\tIconName\tItemDesc\tUse\tRankID\n");
-            for (uint i = 0; i < stacks; i++)
-                text.Append(CultureInfo.InvariantCulture, $"{FirstId + i}\tSpeed-up {i}\t3\t\t\t\t\t1\titem{FirstId + i}\tShortens a timer by {i} minutes.\t1\t{i % 50}\n");
-            return MBDeal.readMBFromBytes(Encoding.UTF8.GetBytes(text.ToString()), false, filled);
-        }
-    }
-
     [GlobalSetup]
     public void Setup()
     {
-        _dataFolder = Path.Combine(Path.GetTempPath(), "brasshold-bench-" + Guid.NewGuid().ToString("N"));
-        _rt = new GameRuntime(new RuntimeOptions
-        {
-            DataFolder = _dataFolder,
-            Log = new MemoryLog(),
-            Clock = new ManualClock(new DateTime(2031, 1, 1, 0, 0, 0, DateTimeKind.Utc)),
-            Browser = new RecordingBrowser(),
-            Notifier = new RecordingNotifier(),
-        });
-        var assets = new EmbeddedAssetSource();
-        _rt.MB = new CommonMB().InitialMB(assets, new WithItems(new BuiltInTableFiles(assets), Stacks));
+        _rt = BenchRuntime.Start(out _dataFolder, t => new BagItems(t, Stacks));
         var bag = ItemsManager.instance(_rt);
         _ids = Enumerable.Range(0, Stacks).Select(i => FirstId + (uint)i).ToArray();
         foreach (var id in _ids) bag.AddItem(id, id % 7 + 1);
         _win = ItemsWin.OpenWindow(_rt) ?? throw new InvalidOperationException("no bag window");
         _rt.Step(0);
         _rt.Step(0);
-        int rows = _win.props_panel!.props_grid!.Children.Count;
-        if (rows != Stacks) throw new InvalidOperationException($"{rows} rows, not {Stacks}");
+        var list = _win.props_panel!.props_grid!.GetComponent<ListInView>()!;
+        if (list.Count != Stacks || list.Rows.Count == 0) throw new InvalidOperationException($"{list.Count} stacks listed, {list.Rows.Count} rows, not {Stacks}");
         _labels = new string[Stacks * 4];
-        _rows = _win.props_panel.props_grid.Children.Select(r => r.GetComponent<MyPropsItem>()!).ToArray();
+        _rows = list.Rows.Select(r => r.GetComponent<MyPropsItem>()!).ToArray();
         _stacks = _ids.Select(id => bag.ItemMap[id]).ToArray();
     }
 
@@ -106,13 +80,9 @@ public class BagRefillBenchmarks
     }
 
     [GlobalCleanup(Targets = [nameof(FillStandingRowsInPlace), nameof(LabelsPlainLoop)])]
-    public void Cleanup()
-    {
-        _rt.Dispose();
-        try { Directory.Delete(_dataFolder, true); } catch (IOException) { }
-    }
+    public void Cleanup() => BenchRuntime.End(_rt, _dataFolder);
 
-    /// <summary>Each standing row filled again with the stack it shows, handed over as the refill hands it (the bag's own).</summary>
+    /// <summary>Each row in view filled again with the stack it shows, handed over as the refill hands it (the bag's own).</summary>
     [Benchmark(Baseline = true)]
     public int FillStandingRowsInPlace()
     {
@@ -142,14 +112,14 @@ public class BagRefillBenchmarks
         return chars;
     }
 
-    /// <summary>The refresh by name and the frame after it, in which the old rows go.</summary>
+    /// <summary>The refresh by name and the frame after it.</summary>
     [Benchmark]
     public int RefillBagTab()
     {
         ChangeEveryCount();
         _rt.SendMessage(ItemsWin.Path, "InitialData");
         _rt.Step(0);
-        return _win.props_panel!.props_grid!.Children.Count;
+        return _win.props_panel!.props_grid!.GetComponent<ListInView>()!.Count;
     }
 }
 
