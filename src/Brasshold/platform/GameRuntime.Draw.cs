@@ -122,28 +122,45 @@ public sealed partial class GameRuntime
         var rs = relativeTo.WorldScale;
         var basePos = new Vector2(rp.X, rp.Y);
         var baseScale = new Vector2(rs.X == 0 ? 1 : rs.X, rs.Y == 0 ? 1 : rs.Y);
-        Bounds2? result = null;
         var parent = root.Parent;
         var pp = parent?.WorldPosition ?? Vector3.Zero;
         var ps = parent?.WorldScale ?? Vector3.One;
-        Visit(root, new Vector2(pp.X, pp.Y), new Vector2(ps.X, ps.Y));
-        return result;
+        var found = new FoundBounds(basePos, baseScale);
+        VisitBounds(root, new Vector2(pp.X, pp.Y), new Vector2(ps.X, ps.Y), ref found);
+        return found.Any ? new Bounds2(found.Min, found.Max) : null;
+    }
 
-        void Visit(SceneObject o, Vector2 parentPos, Vector2 parentScale)
+    // The widgets' corners met so far, in the units of the object they are measured against.
+    private struct FoundBounds(Vector2 basePos, Vector2 baseScale)
+    {
+        public readonly Vector2 BasePos = basePos, BaseScale = baseScale;
+        public Vector2 Min, Max;
+        public bool Any;
+    }
+
+    // Indexed loops and no closure: a list's content bounds are asked at every drag step and every table layout.
+    private static void VisitBounds(SceneObject o, Vector2 parentPos, Vector2 parentScale, ref FoundBounds found)
+    {
+        if (!o.Active || o.IsDestroyed) return;
+        var pos = parentPos + parentScale * new Vector2(o.LocalPosition.X, o.LocalPosition.Y);
+        var scale = parentScale * new Vector2(o.LocalScale.X, o.LocalScale.Y);
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
         {
-            if (!o.Active || o.IsDestroyed) return;
-            var pos = parentPos + parentScale * new Vector2(o.LocalPosition.X, o.LocalPosition.Y);
-            var scale = parentScale * new Vector2(o.LocalScale.X, o.LocalScale.Y);
-            foreach (var c in o.Components)
+            if (comps[i] is not Widget w || !w.Enabled || w.IsDestroyed) continue;
+            var r = w.LocalRect;
+            var a = (pos + r.Min * scale - found.BasePos) / found.BaseScale;
+            var b = (pos + r.Max * scale - found.BasePos) / found.BaseScale;
+            var min = Vector2.Min(a, b);
+            var max = Vector2.Max(a, b);
+            if (found.Any)
             {
-                if (c is not Widget w || !w.Enabled || w.IsDestroyed) continue;
-                var r = w.LocalRect;
-                var a = (pos + r.Min * scale - basePos) / baseScale;
-                var b = (pos + r.Max * scale - basePos) / baseScale;
-                var bounds = new Bounds2(Vector2.Min(a, b), Vector2.Max(a, b));
-                result = result is { } acc ? acc.Union(bounds) : bounds;
+                found.Min = Vector2.Min(found.Min, min);
+                found.Max = Vector2.Max(found.Max, max);
             }
-            foreach (var child in o.Children) Visit(child, pos, scale);
+            else (found.Min, found.Max, found.Any) = (min, max, true);
         }
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) VisitBounds(children[i], pos, scale, ref found);
     }
 }
