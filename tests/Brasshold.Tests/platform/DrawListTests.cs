@@ -95,3 +95,60 @@ public class DrawListTests : IDisposable
         Assert.Equal(expected.H, actual.H, 2);
     }
 }
+
+/// <summary>Labels in a clip that have not been laid out yet: those that cannot show are passed by without measuring their text.</summary>
+public sealed class LabelCullTests : IDisposable
+{
+    private sealed class CountingMeasurer : ITextMeasurer
+    {
+        private readonly EstimateTextMeasurer _inner = new();
+        public readonly HashSet<string> Measured = new();
+        public Vector2 Measure(string text, float fontSize)
+        {
+            Measured.Add(text);
+            return _inner.Measure(text, fontSize);
+        }
+    }
+
+    private readonly CountingMeasurer _measurer = new();
+    private readonly HeadlessHost _host;
+    private GameRuntime Rt => _host.Runtime;
+
+    public LabelCullTests() => _host = new HeadlessHost(o => o.TextMeasurer = _measurer);
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Labels_above_and_below_the_clip_are_not_measured_and_the_frame_draws_what_it_draws_once_all_are_laid_out()
+    {
+        var win = Rt.CreateObject("Test/LongWin");
+        win.LocalScale = new Vector3(1 / 160f);
+        var panel = win.AddChild("panel");
+        panel.AddClipPanel(300, 100);
+        // 300 labels 7 units apart from 200 above the clip's centre down: every pivot, sized by their text or fixed,
+        // some of two or three lines, some wrapping; many straddle the clip's edges.
+        var labels = new List<Label>();
+        for (int i = 0; i < 300; i++)
+        {
+            var text = (i % 5) switch { 0 => $"two\nlines {i}", 1 => $"three\nlines\nof {i}", _ => $"label {i}" };
+            var l = panel.AddChild("label" + i, (i % 3 - 1) * 80, 200 - i * 7).AddLabel(text, 12, (Pivot)(i % 9));
+            l.AutoSize = i % 4 != 0;
+            l.Size = new Vector2(60, 10);
+            l.SpacingY = i % 2 * 3;
+            if (i % 7 == 0) l.MaxWidth = 40;
+            labels.Add(l);
+        }
+        var list = new DrawList();
+        Rt.BuildDrawList(list);
+        var first = list.Items.ToArray();
+        // The clip spans 50 units each side of the centre: labels standing more than 50 + three lines away cannot show.
+        var far = labels.Where(l => MathF.Abs(l.Object.LocalPosition.Y) > 50 + 3 * 15 && l.MaxWidth == 0).Select(l => l.Text).ToList();
+        Assert.True(far.Count > 200, $"{far.Count} labels far out");
+        Assert.DoesNotContain(far, _measurer.Measured.Contains);
+        Assert.Contains("label 29", _measurer.Measured); // 3 units under the centre
+
+        foreach (var l in labels) _ = l.PrintedSize;
+        Rt.BuildDrawList(list);
+        Assert.Equal(list.Items.ToArray(), first);
+        Assert.Contains(first, c => c.Kind == DrawKind.Text);
+    }
+}

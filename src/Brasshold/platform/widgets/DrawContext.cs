@@ -37,6 +37,13 @@ public struct DrawContext
     /// <summary>Pixels per local unit of the object's y axis (font sizes scale by it).</summary>
     public float PixelScaleY => MathF.Abs(Scale.Y) * Mapping.PixelsPerUnit;
 
+    /// <summary>True when the rows the rectangle spans lie wholly above or below the clip or the screen, whatever its width.</summary>
+    public bool IsOutsideVertically(RectF r)
+    {
+        var view = HasClip ? Clip : new RectF(0, 0, Mapping.Size.X, Mapping.Size.Y);
+        return r.Y >= view.Bottom || view.Y >= r.Bottom;
+    }
+
     /// <summary>True when the rectangle lies wholly outside the clip or the screen, so there is nothing to draw.</summary>
     public bool IsCulled(RectF r) =>
         r.W <= 0 || r.H <= 0

@@ -89,6 +89,7 @@ public sealed class Label : Widget
     protected override void Emit(ref DrawContext ctx)
     {
         if (_text.Length == 0 || Color.A == 0) return;
+        if (_layout is null && OutOfViewBeforeLayout(ref ctx)) return;
         var layout = GetLayout();
         var rect = LocalRect;
         var fontPx = _fontSize * ctx.PixelScaleY;
@@ -116,6 +117,31 @@ public sealed class Label : Widget
             }
             y -= _fontSize + _spacingY;
         }
+    }
+
+    /// <summary>
+    /// Whether a label that cannot wrap lies above or below the view by the most its line breaks let it take, so
+    /// the rows of a long list out of view are passed by without measuring their texts.
+    /// </summary>
+    private bool OutOfViewBeforeLayout(ref DrawContext ctx)
+    {
+        if (_maxWidth > 0 || _spacingY < 0) return false;
+        int lines = _text.AsSpan().Count('\n') + 1;
+        float most = lines * _fontSize + (lines - 1) * _spacingY;
+        float top, bottom;
+        if (AutoSize)
+        {
+            // The printed height is at most that, placed by the pivot.
+            float below = PivotMath.Fraction(Pivot).Y;
+            (top, bottom) = ((1 - below) * most, -below * most);
+        }
+        else
+        {
+            // The lines run down from the rectangle's top, past its bottom if they must.
+            top = PivotMath.Rect(Pivot, Size).Max.Y;
+            bottom = top - most;
+        }
+        return ctx.IsOutsideVertically(ctx.ToScreen(new Bounds2(new Vector2(0, bottom), new Vector2(0, top))));
     }
 
     // ---- layout ----
