@@ -168,6 +168,56 @@ public sealed class BagListOrderTests : IDisposable
         Assert.Equal("Speed-up 20", rows[1].Title);
     }
 
+    /// <summary>What the frame draws of the list: each widget by its path under the list, its place on screen and what it shows.</summary>
+    private List<string> DrawnList()
+    {
+        var grid = Rt.FindActive(ItemsWin.Path)!.GetComponent<ItemsWin>()!.props_panel!.props_grid!;
+        return DrawnWidgets.Of(Rt).Where(d => d.Object.Path.StartsWith(grid.Path + "/", StringComparison.Ordinal))
+            .Select(d => $"{d.Object.Path[grid.Path.Length..]} {d.Rect} " + d.Widget switch
+            {
+                Label l => l.Text,
+                Sprite sp => sp.SpriteName,
+                _ => d.Widget.GetType().Name,
+            }).ToList();
+    }
+
+    // Rows scrolled onto other stacks and refilled where they stand, the stacks and their order changed under them,
+    // draw as the rows of a window opened afresh on the same bag and scrolled as far.
+    [Fact]
+    public void Rows_scrolled_and_refilled_onto_other_stacks_draw_as_a_fresh_window_scrolled_as_far()
+    {
+        OpenBag(130);
+        var panel = Rt.FindActive(ItemsWin.Path)!.GetComponent<ItemsWin>()!.props_panel!.props_panel!;
+        panel.MoveContent(new System.Numerics.Vector2(0, 2000));
+        _host.Step();
+        var bag = ItemsManager.instance(Rt);
+        for (uint i = 0; i < 130; i += 4) bag.SubItem(70000 + i, 1000);
+        for (uint i = 1; i < 130; i += 3) bag.AddItem(70000 + i, 50);
+        Rt.SendMessage(ItemsWin.Path, "InitialData");
+        _host.Step();
+        // Up two rows and down five: some rows stay in view as the refill left them, others leave it and come back filled for others.
+        panel.MoveContent(new System.Numerics.Vector2(0, -100));
+        _host.Step();
+        panel.MoveContent(new System.Numerics.Vector2(0, 250));
+        _host.Step();
+        var offset = panel.Offset;
+        var kept = DrawnList();
+        // Rows 2,150 units down (row 47 of 46 apart), some of them raised by 50.
+        Assert.Contains(kept, d => d.StartsWith("/item47/", StringComparison.Ordinal));
+        Assert.Contains(kept, d => d.Split("Owned: ") is [_, var n] && int.Parse(n, CultureInfo.InvariantCulture) > 50);
+        Assert.True(kept.Count(d => d.Contains("/title_label ", StringComparison.Ordinal)) >= 4);
+
+        Rt.FindActive(ItemsWin.Path)!.Destroy();
+        _host.Step();
+        var fresh = ItemsWin.OpenWindow(Rt)!;
+        _host.Step();
+        _host.Step();
+        Assert.NotSame(panel, fresh.props_panel!.props_panel);
+        fresh.props_panel.props_panel!.MoveContent(offset);
+        _host.Step();
+        Assert.Equal(kept, DrawnList());
+    }
+
     // Each step: the ids as the bag hands them, the sub-tab, and the order expected; a step whose ids, tab and
     // table are those of the step before gets the very list of that step.
     [Fact]
