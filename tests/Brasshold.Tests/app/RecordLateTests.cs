@@ -69,6 +69,8 @@ public sealed class RecordLateTests
             case First.Relogin:
                 int logins = rig.Trial.Login.LoginCount;
                 rig.Trial.Game.Logic.Current!.Reset();
+                // A piece granted while the link is down: its push is lost with the link, the login again's lists bring it.
+                _ = rig.Trial.Features[0].Equip.Grant((1u, 1u));
                 rig.Pump(() => rig.Trial.Login.LoginCount > logins, "the login again");
                 // The login again asks for the record afresh; the first ask went with the link.
                 rig.Pump(() => held.Count == 2, "the record asked for again");
@@ -105,6 +107,8 @@ public sealed class RecordLateTests
         Assert.Equal((211u, 87u), (Me(rig).PosX, Me(rig).PosY));
         Assert.False(Shown(rig, PrefabName.LevelUpWin), "a level-up for the level the player had");
         Assert.False(Shown(rig, Brasshold.Quest.NewbieGuideWin.Path), "the newbie guide for a player long past it");
+        lock (rig.Trial.Features[0].Equip.State.Gate)
+            Assert.Equal(rig.Trial.Features[0].Equip.State.Bag.Keys.Order(), Brasshold.Items.ItemsManager.instance(rig.Rt).EquipMap.Keys.Order());
         // The army's snapshot goes up once, from the login's end: none for a level-up that never was.
         Assert.Equal(1, Sent(rig, 19001));
         OpenTheMapOnTheOwnCity(rig);
