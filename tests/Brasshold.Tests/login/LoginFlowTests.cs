@@ -53,9 +53,9 @@ public sealed class LoginFlowTests
         var loading = rig.Rt.Singleton<LoadingManager>();
         var scene = SceneManager.Of(rig.Rt)!;
         rig.Pump(() => !loading.LoginWaitUp && scene.LoginOverCount == 1, "the start-up replies and the login's end");
+        // What the login's end asks with the overlay comes back too.
+        rig.Pump(() => loading.CommandList.Count == 0 && !loading.IsShown, "the login's end's own answers");
         rig.PumpFor(200);
-        Assert.Empty(loading.CommandList);
-        Assert.False(loading.IsShown);
         Assert.Equal(1, scene.LoginOverCount);
         Assert.Null(rig.Warning());
         Assert.Equal(name, rig.Rt.CommonData.player_online_info.CharName);
