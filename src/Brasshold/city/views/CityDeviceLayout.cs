@@ -122,7 +122,12 @@ public static class CityDeviceLayout
     {
         if (rt.Cmn.DesktopFrame is not { } frame) return;
         foreach (var (path, x, y) in WindowEdges) frame.Anchor(At(ui, path), x, y, ScreenFrame.WideHalfWidth);
+        // The view switch goes into the corner, clear of the strip's last button, which a 16:9 strip brings beside it.
+        if (ui.Child("switch_scene_btn") is { } sw) sw.LocalPosition += new System.Numerics.Vector3(SwitchIntoCorner, 0, 0);
     }
+
+    /// <summary>How far the view switch moves right on a desktop window: its edge then stands 6 units in from the frame's.</summary>
+    public const float SwitchIntoCorner = 10;
 
     private static SceneObject? At(SceneObject root, string path)
     {
