@@ -67,6 +67,18 @@ public sealed class WindowSizeTests
         Settle();
         Check(ui, "the city");
 
+        // The guide's arrows lie on what they name: a strip button, the commander, a building.
+        foreach (var (place, target) in new[]
+                 {
+                     (302, "MainUI/city_hud/bottom_bar/bottom_btn_panel/buttons/vp_btn"), (315, "MainUI/TopBar/char_icon"),
+                     (4, "MainCity/CityMap/root/MainCityObj/bingying_obj"),
+                 })
+        {
+            rt.SendMessage(Brasshold.City.MainCity.ObjectName, "LocateArrow", place);
+            host.Advance(2);
+            Brasshold.Tests.City.GuideArrows.AssertOn(rt, host.Get(target), $"place {place} at {width}×{height}");
+        }
+
         // Each button of the display, tapped; what it opens is checked as it opened it, then closed.
         foreach (var button in ui.GetComponentsInChildren<Button>(false).Select(b => b.Object).ToList())
         {
