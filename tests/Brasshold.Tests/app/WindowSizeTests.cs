@@ -27,7 +27,7 @@ public sealed class WindowSizeTests
         var faults = new List<string>();
         int windows = 0;
 
-        void Settle()
+        void Settle(bool reveals = true)
         {
             // A bounded wait: a request the server leaves unanswered must not hold the walk.
             var sw = Stopwatch.StartNew();
@@ -38,8 +38,8 @@ public sealed class WindowSizeTests
             }
             rig.Loading.CmdListClear();
             rig.Loading.HideLoading();
-            // Reveals run their course (the slowest slides in within a second).
-            host.Advance(1);
+            // Reveals run their course (the slowest a window plays lasts 0.6 s).
+            if (reveals) host.Advance(0.7);
         }
 
         void Check(SceneObject root, string where)
@@ -97,6 +97,13 @@ public sealed class WindowSizeTests
             Close(rt.Roots.Where(r => !before.Contains(r)));
         }
 
+        // The scene's own chat window, kept between uses, as the preview opens it.
+        ChatManager.Instance(rt).OpenChatWin();
+        Settle();
+        Check(rt.FindActive(ChatWin.ObjectName)!, "the chat");
+        rt.SendMessage(ChatWin.ObjectName, "DismissPanel");
+        Settle();
+
         // The map's display: its bars beside the interface's.
         rig.Tap("MainUI/switch_scene_btn");
         Settle();
@@ -113,8 +120,7 @@ public sealed class WindowSizeTests
             if (path == PopTipDialog.TemplatePath) continue;
             var before = rt.Roots.ToHashSet();
             if (rt.Cmn.OpenStackedWindow(path) is not { } win) continue;
-            Reveal(win);
-            Settle();
+            Settle(reveals: Reveal(win));
             ScenePopups.CloseWarnings(host);
             if (win is { IsDestroyed: false, ActiveInHierarchy: true }) Check(win, path);
             Close(rt.Roots.Where(r => !before.Contains(r) && Drawn(r)));
@@ -129,10 +135,17 @@ public sealed class WindowSizeTests
         Assert.True(faults.Count == 0, $"{faults.Count} controls off the screen or covered at {width}×{height}:\n" + string.Join("\n", faults));
     }
 
-    // A popup parked out of view slides or grows in when its opener plays its reveal: played here as the opener would.
-    private static void Reveal(SceneObject win)
+    // A popup parked out of view slides or grows in when its opener plays its reveal: played here as the opener would;
+    // true when there was one to play.
+    private static bool Reveal(SceneObject win)
     {
+        bool played = false;
         foreach (var t in win.GetComponentsInChildren<Tweener>(true))
-            if (t is { Enabled: false, Style: TweenStyle.Once, Factor: 0 }) t.PlayForward();
+            if (t is { Enabled: false, Style: TweenStyle.Once, Factor: 0 })
+            {
+                t.PlayForward();
+                played = true;
+            }
+        return played;
     }
 }
