@@ -8,7 +8,8 @@ namespace Brasshold.App;
 /// runs the removal step for every arriving command, and the overlay hides when nothing is awaited any
 /// more. A count-down of whole seconds guards every showing: when it runs out the overlay hides, the
 /// list is emptied and the time-out warning shows. The first hiding after the login list was
-/// registered hands over to the main scene's login-over step, once.
+/// registered hands over to the main scene's login-over step, once; while the commander's record is
+/// still on its way, a hiding asked for by a popup or another flow waits for it.
 /// </summary>
 /// <remarks>
 /// <para>A registration replaces whatever was awaited, except while the login wait is up (from the login
@@ -106,9 +107,6 @@ public sealed class LoadingManager : Component, IBusyOverlay
     // A popup or another flow hid the overlay during the login wait before the record came: the hiding, and
     // the login-over hand-off with it, wait for the record.
     private bool _hideAwaitsRecord;
-
-    /// <summary>Whether a hiding asked for during the login wait waits for the commander's record.</summary>
-    public bool HideAwaitsRecord => _hideAwaitsRecord;
 
     /// <summary>
     /// During the login wait a registered number is added to it (once) and nothing else changes: the wait
