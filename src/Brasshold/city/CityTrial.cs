@@ -55,6 +55,8 @@ public sealed class CityTrial : Component
             return;
         }
         if (SceneManager.Of(Runtime) is null) return;
+        // The commander set up here is the record: a trial server may know none.
+        Player.PlayerInfoManager.instance(Runtime).UseRecordInMemory();
         // The first hiding hands over to the login-over step, whose awaited requests show the overlay again.
         var loading = Runtime.Singleton<LoadingManager>();
         for (var i = 0; i < 2; i++)

@@ -120,6 +120,12 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
     /// </summary>
     public bool RecordAwaited => _recordAsked && !RecordLoaded;
 
+    /// <summary>
+    /// The record in memory stands for the server's (a trial of the city against a server that knows no
+    /// commander): nothing waits for one, and a record that still comes replaces it.
+    /// </summary>
+    public void UseRecordInMemory() => RecordLoaded = true;
+
     /// <summary>Asks for the outdated-builds list (1004); sent by the refetch after a relogin.</summary>
     public void ReqKickClientData() => Request.SendQuiet(Runtime, "player", new CTS_GAMECMD_GET_KICK_CLIENT_ALL_T());
 
