@@ -6,15 +6,15 @@ namespace Brasshold.App;
 /// <summary>
 /// The desktop's Esc as the phone's back key: it presses the close control of the front window or popup. The
 /// front window is the frontmost one that shows and takes touches (a prompt that closes by itself is passed by).
-/// Its close control is found by what it is: a bare × glyph, a button captioned Close, Back or Cancel, or, on a
-/// popup whose only button is OK, that OK; a window with none of these declares one where it is built. A list's
-/// rows are never its close control (a row's Cancel cancels a job). In the city with no window open, or when the
-/// front popup has no close control (it wants an answer), nothing happens.
+/// Its close control is found by what it is: a bare × glyph or a button captioned Close or Back, else one captioned
+/// Cancel, else, on a popup whose only button is OK, that OK; a window with none of these declares one where it is
+/// built. A list's rows are never its close control (a row's Cancel cancels a job). In the city with no window open,
+/// or when the front popup has no close control (it wants an answer), nothing happens.
 /// </summary>
 public static class BackKey
 {
-    private static readonly string[] CloseCaptions = ["Close", "Back", "Cancel"];
-    private const string OkCaption = "OK";
+    private static readonly string[] CloseCaptions = ["Close", "Back"];
+    private const string CancelCaption = "Cancel", OkCaption = "OK";
 
     /// <summary>Declares the button the back key presses on the window it belongs to, for a window whose way back is none of the above.</summary>
     public static void Declare(SceneObject control) => control.GetOrAddComponent<BackKeyControl>();
@@ -34,6 +34,9 @@ public static class BackKey
             if (drawn[i].Widget is Sprite or Label && OwnButton(drawn[i].Object, front) is { } b && !offered.Contains(b)) offered.Add(b);
         foreach (var b in offered)
             if (IsClose(b) && Reachable(rt, drawn, b.Object) is { } at) return Tap(rt, at);
+        // Cancel only after them: where a window has both, its Cancel may be a job's.
+        foreach (var b in offered)
+            if (string.Equals(Caption(b), CancelCaption, StringComparison.OrdinalIgnoreCase) && Reachable(rt, drawn, b.Object) is { } at) return Tap(rt, at);
         // A popup that only informs: the one button a tap can reach is OK.
         Vector2? ok = null;
         int reachable = 0;

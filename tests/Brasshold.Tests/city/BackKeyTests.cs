@@ -138,36 +138,41 @@ public sealed class BackKeyTests : CityViewFixture
     }
 
     [Fact]
-    public void Esc_never_presses_a_list_row_s_Cancel_or_Delete_nor_a_word_on_a_cross()
+    public void Esc_presses_a_cross_before_a_Cancel_and_never_a_list_row_s_button_nor_a_word_on_a_cross()
     {
-        int closed = 0, cancelled = 0, deleted = 0;
+        int closed = 0, cancelled = 0, stopped = 0, deleted = 0;
         var root = Rt.CreateObject("Test/RowsWin");
         Rt.Cmn.ScaleScreen(root);
         root.LocalPosition = new System.Numerics.Vector3(0, 0, Rt.CommonData.GetDepth());
         root.AddChild("bg", 0, 0, 0.2f).AddSprite("Common", "popup_bg", 300, 200).Object.AddCollider();
+        SceneObject Captioned(SceneObject parent, string name, float y, string sprite, string caption, Action pressed)
+        {
+            var o = parent.AddChild(name, 0, y, -0.2f);
+            o.AddSprite("Common", sprite, 60, 24);
+            o.AddButton().AddHandler(pressed);
+            o.AddChild("label", 0, 0, -0.1f).AddLabel(caption, 12);
+            return o;
+        }
         var rows = root.AddChild("rows", 0, 0, -0.1f);
         rows.AddComponent<Table>();
-        var cancel = rows.AddChild("row0", 0, 40, -0.1f);
-        cancel.AddSprite("Common", "btn_red", 60, 24);
-        cancel.AddButton().AddHandler(() => cancelled++);
-        cancel.AddChild("label", 0, 0, -0.1f).AddLabel("Cancel", 12);
-        // A Delete drawn on a cross, outside the list: a word, so not the window's close.
-        var delete = root.AddChild("del_btn", 0, -40, -0.2f);
-        delete.AddSprite("Common", "btn_close", 60, 24);
-        delete.AddButton().AddHandler(() => deleted++);
-        delete.AddChild("label", 0, 0, -0.1f).AddLabel("Delete", 12);
+        Captioned(rows, "row0", 40, "btn_red", "Cancel", () => cancelled++);
+        Captioned(root, "del_btn", -40, "btn_close", "Delete", () => deleted++);
         var close = root.AddChild("close_btn", 135, 85, -0.3f);
         close.AddSprite("Common", "btn_close", 24, 24);
         close.AddButton().AddHandler(() => closed++);
+        // A job's Cancel, drawn in front of the cross.
+        var stop = Captioned(root, "stop_btn", -80, "btn_red", "Cancel", () => stopped++);
+        stop.LocalPosition = stop.LocalPosition with { Z = -0.5f };
         Host.Step();
 
         Esc();
-        Assert.Equal((1, 0, 0), (closed, cancelled, deleted));
+        Assert.Equal((1, 0, 0, 0), (closed, stopped, cancelled, deleted));
 
         close.SetActive(false);
+        stop.SetActive(false);
         Host.Step();
         Esc();
-        Assert.Equal((1, 0, 0), (closed, cancelled, deleted));
+        Assert.Equal((1, 0, 0, 0), (closed, stopped, cancelled, deleted));
     }
 
     private static string[] PathBelow(SceneObject root, SceneObject o)
