@@ -100,19 +100,16 @@ public static class BackKey
     }
 
     /// <summary>
-    /// A declared control: tapped where it is drawn, unless something in front takes the touch; one that draws
-    /// nothing (a screen-wide tap target) is clicked while its collider takes touches.
+    /// A declared control: tapped where it is drawn, or, when it draws nothing (a screen-wide tap target), at its
+    /// middle while its collider takes touches; unless something in front takes the touch.
     /// </summary>
     private static bool Press(GameRuntime rt, List<DrawnWidget> drawn, SceneObject control)
     {
-        if (control.GetComponent<Button>() is not { IsEnabled: true } b) return false;
-        if (DrawnRect(drawn, control) is null)
-        {
-            if (control.GetComponent<Collider>() is not { Enabled: true }) return false;
-            b.Click();
-            return true;
-        }
-        return Reachable(rt, drawn, control) is { } at && Tap(rt, at);
+        if (control.GetComponent<Button>() is not { IsEnabled: true }) return false;
+        if (DrawnRect(drawn, control) is not null) return Reachable(rt, drawn, control) is { } at && Tap(rt, at);
+        if (control.GetComponent<Collider>() is not { Enabled: true }) return false;
+        var middle = rt.ScreenCenterOf(control);
+        return rt.HitTest(middle) is { } hit && Related(hit, control) && Tap(rt, middle);
     }
 
     /// <summary>The centre of the control as drawn, when a tap there reaches it.</summary>
