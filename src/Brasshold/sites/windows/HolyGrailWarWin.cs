@@ -300,7 +300,7 @@ public sealed partial class HolyGrailWarWin : WindowBase
     public void OpenChampionHelp()
     {
         if (!Runtime.MB.HolyGrailWarDesc_Map.TryGetValue(HelpDesc, out var help)) return;
-        // The popup's own opener plays it in: one opened as a stacked window stood half grown and its × could not close it.
+        // Its own opener plays it in: opened as a stacked window it stands half grown and takes a depth it never gives back.
         EventIntroWin.OpenWindow(Runtime)?.GetComponent<EventIntroWin>()?.InitialData(help.DescText ?? "");
     }
 
