@@ -8,8 +8,7 @@ namespace Brasshold.Events;
 /// <summary>
 /// The events' help popup: one text in a panel that slides and grows in, and slides and shrinks out when
 /// closed. It takes no window depth: it stands in front of every stacked window at its template's place.
-/// The end of the show animation calls <see cref="DestroyWin"/>, which destroys the popup at the second end
-/// (the closing one), not at the first.
+/// The end of either animation calls <see cref="DestroyWin"/>, which destroys the popup when the closing one ended.
 /// </summary>
 public sealed class EventIntroWin : Component
 {
@@ -50,9 +49,9 @@ public sealed class EventIntroWin : Component
 
     public void DestroyWin()
     {
-        bool was = open_win;
-        open_win = !open_win;
-        if (was) Object.Destroy();
+        // The direction that just ended decides: counting ends left a popup that was closed before it had opened for good.
+        open_win = tween_scale?.PlaysForward ?? !open_win;
+        if (!open_win) Object.Destroy();
     }
 
     [WindowTemplate(Path)]

@@ -48,9 +48,11 @@ public class QuickInputTests
     [XInputFact]
     public void A_quick_click_whose_press_and_release_come_together_clicks_once() => QuickClickTicksTheBoxOnce(native: false);
 
+    /// <summary>Esc closes the server list by its ×, then the terms window, whose way back is its Close button.</summary>
     [XInputFact]
     public void A_quick_escape_tap_closes_the_front_window()
     {
+        const string Terms = "Setting/TermWin";
         using var dir = new TempDir();
         File.WriteAllText(dir.File("actions.txt"), $"""
             wait 2
@@ -60,17 +62,23 @@ public class QuickInputTests
             layout ready.tsv
             waitgone {ServerList}
             layout after.tsv
+            click {Login}/term_obj/term_btn
+            waitfor {Terms}/close_btn
+            wait 0.5
+            layout terms.tsv
+            waitgone {Terms}
+            layout closed.tsv
             quit
             """);
-        var r = DesktopProcess.RunSendingInput(false, dir.Path, "ready.tsv", () =>
-        [
-            // Without a window manager the keyboard goes to the window under the pointer.
-            ["search", "--name", "^Brasshold$", "mousemove", "--window", "%1", "640", "600"],
-            ["key", "Escape"],
-        ], "--actions", "actions.txt", "--data", dir.File("data"));
+        // Without a window manager the keyboard goes to the window under the pointer.
+        string[][] escape = [["search", "--name", "^Brasshold$", "mousemove", "--window", "%1", "640", "600"], ["key", "Escape"]];
+        var r = DesktopProcess.RunSendingInputSteps(false, dir.Path, [("ready.tsv", () => escape), ("terms.tsv", () => escape)],
+            "--actions", "actions.txt", "--data", dir.File("data"));
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.Contains(LayoutFile.Read(dir.File("ready.tsv")).Rows, w => w.Under(ServerList + "/close_btn3"));
         Assert.DoesNotContain(LayoutFile.Read(dir.File("after.tsv")).Rows, w => w.Under(ServerList));
+        Assert.Contains(LayoutFile.Read(dir.File("terms.tsv")).Rows, w => w.Under(Terms + "/close_btn"));
+        Assert.DoesNotContain(LayoutFile.Read(dir.File("closed.tsv")).Rows, w => w.Under(Terms));
     }
 
     /// <summary>

@@ -64,6 +64,7 @@ public sealed class PromptWin : Component
         var tap = root.AddChild("collider", 0, 0, 0.5f);
         win.collider = tap.AddCollider(PopupLayout.CoverSize, PopupLayout.CoverSize);
         tap.AddButton().Bind(root, nameof(UnRevealPanel));
+        BackKey.Declare(tap);
         var panel = root.AddChild("panel");
         (win.popwin_position, win.popwin_scale) = PopupLayout.PopTweens(panel);
         win.popwin_position.From = Vector3.Zero;

@@ -67,6 +67,8 @@ public static class BattleSceneTemplate
         var skip = root.AddChild("skip_btn", 238, -138, -6);
         skip.AddSprite(BattleArt.SceneAtlas, "skip_btn", 64, 26);
         skip.AddButton().Bind(root, nameof(BattleScene.SkipBattle));
+        // Skip ends the battle and closes it: the back key's way out.
+        BackKey.Declare(skip);
         var caption = skip.AddChild("label", 0, 0, -0.1f).AddLabel("Skip", 12);
         caption.Alignment = TextAlignment.Center;
         caption.Color = Rgba.White;

@@ -39,7 +39,7 @@ public static class DrawnWidgets
         return union;
     }
 
-    private static RectF Union(RectF a, RectF b)
+    internal static RectF Union(RectF a, RectF b)
     {
         float x0 = MathF.Min(a.X, b.X), y0 = MathF.Min(a.Y, b.Y);
         return new RectF(x0, y0, MathF.Max(a.Right, b.Right) - x0, MathF.Max(a.Bottom, b.Bottom) - y0);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Brasshold.App;
+using Brasshold.Events;
 using Brasshold.Platform;
 using Brasshold.Rank;
 using static Brasshold.Protocol.CMNCMD;
@@ -299,8 +300,8 @@ public sealed partial class HolyGrailWarWin : WindowBase
     public void OpenChampionHelp()
     {
         if (!Runtime.MB.HolyGrailWarDesc_Map.TryGetValue(HelpDesc, out var help)) return;
-        if (Runtime.Cmn.OpenStackedWindow(PrefabName.EventIntroWin) is { } intro) intro.SendMessage("InitialData", help.DescText ?? "");
-        else Runtime.Log.Write($"{HolyGrailWarManager.Area}: the window {PrefabName.EventIntroWin} is not built yet");
+        // Its own opener plays it in: opened as a stacked window it stands half grown and takes a depth it never gives back.
+        EventIntroWin.OpenWindow(Runtime)?.GetComponent<EventIntroWin>()?.InitialData(help.DescText ?? "");
     }
 
     /// <summary>The time left, once at once and then every second; nothing once the end has passed.</summary>
