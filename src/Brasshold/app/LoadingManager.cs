@@ -98,6 +98,19 @@ public sealed class LoadingManager : Component, IBusyOverlay
     public bool LoginWaitUp => !loginover;
 
     /// <summary>
+    /// Whether the main scene's commander record is still on its way; set by the main scene for its login wait
+    /// (none: the record is never waited for).
+    /// </summary>
+    public Func<bool>? LoginRecordAwaited { get; set; }
+
+    // A popup or another flow hid the overlay during the login wait before the record came: the hiding, and
+    // the login-over hand-off with it, wait for the record.
+    private bool _hideAwaitsRecord;
+
+    /// <summary>Whether a hiding asked for during the login wait waits for the commander's record.</summary>
+    public bool HideAwaitsRecord => _hideAwaitsRecord;
+
+    /// <summary>
     /// During the login wait a registered number is added to it (once) and nothing else changes: the wait
     /// keeps its spinner and its count-down, so the time-out still ends it 30 s after it began.
     /// </summary>
@@ -130,11 +143,25 @@ public sealed class LoadingManager : Component, IBusyOverlay
         StartTask(CountdownTask, Countdown(seconds));
     }
 
-    /// <summary>Hides the overlay, stops the count-down and, once after the login list, hands over to login-over.</summary>
-    public void HideLoading() => Hide(afterReply: false);
+    /// <summary>
+    /// Hides the overlay, stops the count-down and, once after the login list, hands over to login-over. During
+    /// the login wait, while the commander's record is still on its way, the hiding waits for it: the overlay
+    /// stays over the city (a popup stands in front of it), the count-down runs on, and the record's arrival
+    /// hides it and hands over. Nothing that reads the record runs on an empty one.
+    /// </summary>
+    public void HideLoading()
+    {
+        if (!loginover && LoginRecordAwaited?.Invoke() == true)
+        {
+            _hideAwaitsRecord = true;
+            return;
+        }
+        Hide(afterReply: false);
+    }
 
     private void Hide(bool afterReply)
     {
+        _hideAwaitsRecord = false;
         if (LoadingSprite is { IsDestroyed: false })
         {
             LoadingSprite.SetActive(false);
@@ -151,6 +178,7 @@ public sealed class LoadingManager : Component, IBusyOverlay
 
     protected override void LateUpdate()
     {
+        if (_hideAwaitsRecord && LoginRecordAwaited?.Invoke() != true) Hide(afterReply: false);
         if (!_handOverAtFrameEnd) return;
         _handOverAtFrameEnd = false;
         HandOverToLoginOver();
@@ -165,6 +193,7 @@ public sealed class LoadingManager : Component, IBusyOverlay
     public void LoginAddInitialData(Func<int, bool>? answered = null)
     {
         loginover = false;
+        _hideAwaitsRecord = false;
         // Await only replies that some feature of this build handles: a number nobody asks for would
         // hold the overlay for the whole time-out and end in a time-out warning.
         foreach (var cmd in LoginCommands)
@@ -197,7 +226,8 @@ public sealed class LoadingManager : Component, IBusyOverlay
             seconds = Math.Max(seconds - 1, 0);
             yield return Wait.Seconds(1);
         }
-        HideLoading();
+        // The time-out ends the wait whatever is still on its way, the record included.
+        Hide(afterReply: false);
         CommandList.Clear();
         Runtime.Cmn.ShowWarnWindow(Runtime.Cmn.GetWarnErrTipFromMB(err));
     }

@@ -11,6 +11,7 @@ public sealed class ShuffledStartTests(ITestOutputHelper output)
     public static TheoryData<int, string> Flows => ShuffledRun.Cases(
         "SeamOwnerTests.*",
         "LoginOverWireTests.*",
+        "RecordLateTests.*",
         "LoginFlowTests.ANewPlayerMakesADeviceAccountAndACharacterAndEntersTheMainScene",
         "AccountFlowTests.TheSavedAccountLogsInWithTheByteExactLoginAndEntersTheMainScene",
         "ReloginTests.*",
