@@ -197,6 +197,18 @@ public sealed partial class U3dCmn
         return sb.ToString();
     }
 
+    /// <summary>
+    /// A table text and what follows it, one blank between them: the table's cells lose the blanks at their ends,
+    /// so "Storage:" and a count, or a title and " (alliance)", would otherwise run together.
+    /// </summary>
+    public static string Beside(string? first, string? second)
+    {
+        first ??= "";
+        second ??= "";
+        if (first.Length == 0 || second.Length == 0 || char.IsWhiteSpace(first[^1]) || char.IsWhiteSpace(second[0])) return first + second;
+        return first + " " + second;
+    }
+
     private static int FloorToInt(float v)
     {
         if (float.IsNaN(v)) return 0;

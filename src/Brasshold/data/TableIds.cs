@@ -510,6 +510,11 @@ public static partial class CMNCMD
         PURCHASE_UNAVAILABLE = 720,
         /// <summary>The server could not credit a purchase yet; it stays owned and is offered again.</summary>
         PURCHASE_NOT_CREDITED = 721,
+        /// <summary>The battle report's result in words, beside its icon.</summary>
+        BATTLE_REPORT_WON = 750,
+        BATTLE_REPORT_LOST = 751,
+        /// <summary>The battle report's line for a side that lost no soldiers.</summary>
+        BATTLE_REPORT_NO_LOSSES = 752,
     }
 
     /// <summary>Ids of the common definitions (table "cmndef").</summary>

@@ -27,6 +27,27 @@ public sealed class QuestReward
     {
         CharExp = r.CharExp, Iron = r.Iron, Oil = r.Oil, Silicon = r.Silicon, Gold = r.Gold, Diamond = r.Diamond, ItemStr = r.ItemStr,
     };
+
+    /// <summary>One picture and amount per reward, in the order experience, the four resources, diamonds, items, troops, equipment.</summary>
+    public List<(string Sprite, uint Amount)> Cells(U3dCmn cmn)
+    {
+        ArgumentNullException.ThrowIfNull(cmn);
+        var cells = new List<(string Sprite, uint Amount)>();
+        void Amount(string sprite, int amount)
+        {
+            if (amount > 0) cells.Add((sprite, (uint)amount));
+        }
+        Amount("exp", CharExp);
+        Amount("oreicon", Iron);
+        Amount("oilicon", Oil);
+        Amount("siliconicon", Silicon);
+        Amount("goldicon", Gold);
+        Amount(U3dCmn.GetDiamondIconName(), Diamond);
+        foreach (var p in RewardFields.Pairs(ItemStr)) cells.Add((cmn.GetItemInfo(p[0]).IconName ?? "", p[1]));
+        foreach (var t in RewardFields.Triples(ArmyStr)) cells.Add((U3dCmn.GetIconFromSoldierID(t[0], t[1]), t[2]));
+        foreach (var p in RewardFields.Pairs(EquipStr)) cells.Add((cmn.GetEquipDesc(p[0]).IconName ?? "", p[1]));
+        return cells;
+    }
 }
 
 /// <summary>

@@ -141,14 +141,17 @@ public sealed partial class LimitShopWin : WindowBase
     }
 }
 
-/// <summary>One goods of the grid: its icon and its stock (red when sold out); a tap shows its detail.</summary>
+/// <summary>One goods of the grid: its name, icon, stock (red when sold out) and price; a tap shows its detail.</summary>
 public sealed class LimitShopItem : Component
 {
     public const string Path = "LimitShop/LimitShopItem";
+    /// <summary>The name's line across the card, and its font at most and at least.</summary>
+    public const float NameWidth = 88, NameFont = 9, NameMinFont = 7;
 
     public Sprite? item_icon;
     public SceneObject? select_bg;
     public Label? num_label;
+    public Label? name_label, price_label;
     public LimitShopWin? shop_win;
     public TimedStoreUnit now_data;
 
@@ -157,6 +160,12 @@ public sealed class LimitShopItem : Component
         now_data = goods;
         if (item_icon is not null && LimitShopText.Icon(Runtime, goods) is { } icon) item_icon.SpriteName = icon;
         if (num_label is not null) num_label.Text = LimitShopText.Stock(goods);
+        if (name_label is not null)
+        {
+            name_label.Text = LimitShopText.Name(Runtime, goods);
+            name_label.FitOneLine(NameWidth, NameFont, NameMinFont);
+        }
+        if (price_label is not null) price_label.Text = LimitShopText.Num(goods.Price8);
         select_bg?.SetActive(true);
     }
 
@@ -174,6 +183,14 @@ internal static class LimitShopText
         TimedStoreUnit.enum_type.ts_type_equip => rt.Cmn.GetEquipDesc(g.nExcelID2).IconName ?? "",
         TimedStoreUnit.enum_type.ts_type_item => rt.Cmn.GetItemInfo(g.nExcelID2).IconName ?? "",
         _ => null,
+    };
+
+    /// <summary>The goods' name by kind, empty for a kind the store does not know.</summary>
+    public static string Name(GameRuntime rt, TimedStoreUnit g) => (TimedStoreUnit.enum_type)g.nType1 switch
+    {
+        TimedStoreUnit.enum_type.ts_type_equip => rt.Cmn.GetEquipDesc(g.nExcelID2).Name ?? "",
+        TimedStoreUnit.enum_type.ts_type_item => rt.Cmn.GetItemInfo(g.nExcelID2).Name ?? "",
+        _ => "",
     };
 
     public static string Num(uint n) => n.ToString(CultureInfo.InvariantCulture);

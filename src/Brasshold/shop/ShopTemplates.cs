@@ -180,8 +180,13 @@ public sealed partial class LimitShopWin
         bg.AddSprite(ProfileLayout.Atlas, "sliced_bg2", CellWidth - 8, CellHeight - 8);
         bg.AddCollider();
         bg.AddButton().Bind(root, nameof(LimitShopItem.OpenItemDetailPanel));
-        item.item_icon = cell.AddChild("item_icon", 0, 12, -0.1f).AddSprite(ProfileLayout.IconAtlas, "", 50, 50);
-        item.num_label = ProfileLayout.Text(cell, "num_label", 0, -32, 12, Pivot.Center);
+        // The name across the top, the picture, the stock, and the price in diamonds at the foot.
+        item.name_label = ProfileLayout.Text(cell, "name_label", 0, 37, LimitShopItem.NameFont, Pivot.Center, ProfileLayout.Gold);
+        item.item_icon = cell.AddChild("item_icon", 0, 10, -0.1f).AddSprite(ProfileLayout.IconAtlas, "", 40, 40);
+        item.num_label = ProfileLayout.Text(cell, "num_label", 0, -20, 11, Pivot.Center);
+        var price = cell.AddChild("price", 0, -36, -0.1f);
+        price.AddChild("diamond_icon", -8, 0, 0).AddSprite(ProfileLayout.IconAtlas, U3dCmn.GetDiamondIconName(), 12, 12);
+        item.price_label = ProfileLayout.Text(price, "price_label", -1, 0, 10, Pivot.Left, ProfileLayout.Gold);
         return root;
     }
 }

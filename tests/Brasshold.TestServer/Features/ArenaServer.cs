@@ -26,6 +26,8 @@ public sealed class ArenaPlayer
     public required ulong AccountID { get; init; }
     public required string Name { get; init; }
     public uint Level { get; init; } = 10;
+    /// <summary>The commander's portrait; 0 for the one the sample world gives the account.</summary>
+    public uint HeadID { get; init; }
     public uint Force { get; init; }
     public List<ArmyDeploy> Mirror { get; init; } = [];
     public bool IsPlayer { get; init; }
@@ -142,13 +144,14 @@ public sealed class ArenaServer
     }
 
     // The player's own entry carries his account, name and level as they are now (a trial's new commander is made at login).
-    private (ulong Id, string Name, uint Level) Who(ArenaPlayer p) =>
-        p.IsPlayer ? (Player.AccountID, Player.Name, Player.Level) : (p.AccountID, p.Name, p.Level);
+    private (ulong Id, string Name, uint Level, uint Head) Who(ArenaPlayer p) =>
+        p.IsPlayer ? (Player.AccountID, Player.Name, Player.Level, Player.HeadID)
+            : (p.AccountID, p.Name, p.Level, p.HeadID != 0 ? p.HeadID : WorldCity.HeadOf(p.AccountID));
 
     private ArenaUnit Unit(ArenaPlayer p)
     {
-        var (id, name, level) = Who(p);
-        return new() { nRank1 = RankOf(p), nAccountID2 = id, szName4 = Text(name), nLevel5 = level, nHeadID6 = 1, nTotalArmyForce7 = p.Force };
+        var (id, name, level, head) = Who(p);
+        return new() { nRank1 = RankOf(p), nAccountID2 = id, szName4 = Text(name), nLevel5 = level, nHeadID6 = head, nTotalArmyForce7 = p.Force };
     }
 
     private static byte[] Text(string text)
@@ -311,9 +314,9 @@ public sealed class ArenaServer
         byte[] log = [];
         for (int attempt = 0; attempt < 4; attempt++, factor = cue == ArenaFightCue.Lose ? factor / 10 : factor * 10)
         {
-            var (aId, aName, aLevel) = Who(attacker);
-            var (dId, dName, dLevel) = Who(defender);
-            var b = new CombatLogBuilder().Seed(21000 + seed).Kind(6).Attacker(aName, aId, aLevel).Defender(dName, dId, dLevel);
+            var (aId, aName, aLevel, aHead) = Who(attacker);
+            var (dId, dName, dLevel, dHead) = Who(defender);
+            var b = new CombatLogBuilder().Seed(21000 + seed).Kind(6).Attacker(aName, aId, aLevel, aHead).Defender(dName, dId, dLevel, dHead);
             foreach (var d in attacker.Mirror)
                 b.Unit(true, d.nRow1, d.nCol2, d.nExcelID3, d.nLevel4, EliteStage.Atk(d.nLevel4) * factor,
                     cue == ArenaFightCue.Win ? EliteStage.Def(d.nLevel4) * factor : EliteStage.Def(d.nLevel4), d.nNum5);

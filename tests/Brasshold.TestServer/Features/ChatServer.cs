@@ -60,6 +60,33 @@ public sealed class ChatServer
 
     private uint Now => (uint)Math.Clamp(DataConvert.DateTimeToInt(Clock()), 0, int.MaxValue);
 
+    private uint _sampleTime;
+
+    /// <summary>
+    /// When the sample lines were said from (seconds since 1970): set by the first ask for recent chat, kept by a
+    /// trial with the chat, so the samples keep their times across runs; 0 until then.
+    /// </summary>
+    public uint SampleTime
+    {
+        get
+        {
+            lock (Gate) return _sampleTime;
+        }
+        set
+        {
+            lock (Gate) _sampleTime = value;
+        }
+    }
+
+    private uint SampleStamp()
+    {
+        lock (Gate)
+        {
+            if (_sampleTime == 0) _sampleTime = Now;
+            return _sampleTime;
+        }
+    }
+
     private uint NextId()
     {
         lock (Gate) return _nextId++;
@@ -118,7 +145,7 @@ public sealed class ChatServer
     // Recent lines: out of order, one of them twice.
     private ServerReply[] Recent(GAME_MSG cmd)
     {
-        uint now = Now;
+        uint now = SampleStamp();
         bool world = cmd == GAME_MSG.GAMECMD_CHAT_WORLD;
         var lines = new (uint Id, string From, ulong Account, uint Ago, string Text)[]
         {

@@ -14,6 +14,8 @@ public sealed class CombatLogBuilder
     private readonly List<CombatLogArmyUnit> _attackers = [];
     private readonly List<CombatLogArmyUnit> _defenders = [];
     private readonly List<LootUnit> _loot = [];
+    // Units whose losses the server decided by its own rule, by side and place in the side's list.
+    private readonly Dictionary<(bool Attacker, int Index), (uint Hurt, uint Dead)> _settled = [];
 
     /// <summary>The head as it will be written; the three counts, the result and the losses are filled by <see cref="Build"/>.</summary>
     public CombatLog Head { get; } = new() { bAttackerFirst2 = 1, nCombatType3 = 1 };
@@ -97,10 +99,20 @@ public sealed class CombatLogBuilder
         return this;
     }
 
-    /// <summary>A unit in a cell of a side's grid.</summary>
-    public CombatLogBuilder Unit(bool attacker, uint row, uint col, uint kind, uint level, float atk, float def, uint num)
+    /// <summary>
+    /// A unit in a cell of a side's grid. With <paramref name="lost"/> its wounded and killed are the ones given (what the
+    /// server took from the troop), held to the soldiers it brought; else the byte entry's.
+    /// </summary>
+    public CombatLogBuilder Unit(bool attacker, uint row, uint col, uint kind, uint level, float atk, float def, uint num,
+        (uint Hurt, uint Dead)? lost = null)
     {
-        (attacker ? _attackers : _defenders).Add(new CombatLogArmyUnit
+        var side = attacker ? _attackers : _defenders;
+        if (lost is { } l)
+        {
+            uint hurt = Math.Min(l.Hurt, num);
+            _settled[(attacker, side.Count)] = (hurt, Math.Min(l.Dead, num - hurt));
+        }
+        side.Add(new CombatLogArmyUnit
         {
             nRow1 = row, nCol2 = col, nExcelID3 = kind, nLevel4 = level, fAtk5 = atk, fDef6 = def, nNum7 = num,
         });
@@ -132,7 +144,7 @@ public sealed class CombatLogBuilder
             throw new InvalidOperationException($"the sample battle is not a valid log: {reason}");
         var outcome = TroopBattle.Decide(Head, _attackers, _defenders, counters ?? BattleCounters.BuiltIn());
         Head.nCombatResult4 = outcome.AttackerWon ? 1u : 2u;
-        return Encode(Head, Decided(outcome.AttackerLost, _attackers), Decided(outcome.DefenderLost, _defenders), _loot);
+        return Encode(Head, Decided(outcome.AttackerLost, _attackers, true), Decided(outcome.DefenderLost, _defenders, false), _loot);
     }
 
     /// <summary>Head and records as they stand, with the head's three counts set from the lists.</summary>
@@ -146,11 +158,16 @@ public sealed class CombatLogBuilder
             .. DataConvert.StructArrayToByte(defenders), .. DataConvert.StructArrayToByte(loot)];
     }
 
-    private List<CombatLogArmyUnit> Decided(IReadOnlyDictionary<(int Row, int Col), int> losses, List<CombatLogArmyUnit> units)
+    private List<CombatLogArmyUnit> Decided(IReadOnlyDictionary<(int Row, int Col), int> losses, List<CombatLogArmyUnit> units, bool attacker)
     {
         var list = new List<CombatLogArmyUnit>(units.Count);
-        foreach (var u in units)
+        foreach (var (u, i) in units.Select((u, i) => (u, i)))
         {
+            if (_settled.TryGetValue((attacker, i), out var settled))
+            {
+                list.Add(u with { nHurtNum8 = settled.Hurt, nDeadNum9 = settled.Dead });
+                continue;
+            }
             uint lost = losses.TryGetValue(((int)u.nRow1, (int)u.nCol2), out var dead) ? (uint)Math.Clamp(dead, 0, (int)u.nNum7) : 0;
             uint hurt = (uint)(lost * (double)WoundedShare);
             list.Add(u with { nHurtNum8 = hurt, nDeadNum9 = lost - hurt });

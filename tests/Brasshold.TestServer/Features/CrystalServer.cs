@@ -219,7 +219,7 @@ public sealed class CrystalServer
         {
             var b = new CombatLogBuilder().Seed(7000 + cave.Id * 13 + (uint)Logs.Count).Kind(120)
                 .Attacker(Player.Name, Player.AccountID, Player.Level, Player.HeadID, Player.GuildName)
-                .Defender(cave.GuildId == 0 ? "Cave " + cave.Id : cave.GuildName, 0, cave.Level, 3, cave.GuildName);
+                .Defender(cave.GuildId == 0 ? "Cave " + cave.Id : cave.GuildName, 0, cave.Level, BattleManager.SavageHead(Player.HeadID), cave.GuildName);
             foreach (var d in deploy)
                 b.Unit(true, d.nRow1, d.nCol2, d.nExcelID3, d.nLevel4, 1.6f * factor, win ? 30f * factor : 30f, d.nNum5);
             foreach (var t in defenders)

@@ -219,7 +219,7 @@ public sealed class EliteChallengeServer
         {
             var b = new CombatLogBuilder().Seed(9000 + stage.Id * 31 + (uint)Logs.Count).Kind(102)
                 .Attacker(Player.Name, Player.AccountID, Player.Level, Player.HeadID, Player.GuildName)
-                .Defender("Stage " + stage.Id, 0, stage.Id, 3);
+                .Defender("Stage " + stage.Id, 0, stage.Id, BattleManager.SavageHead(Player.HeadID));
             foreach (var d in deploy)
             {
                 var row = Tables.GetSoldierInfoFromMb((int)d.nExcelID3, (int)d.nLevel4);

@@ -28,6 +28,8 @@ public sealed class LocalTrial : IDisposable
         Login = new LoginFeature(Game, World, 1);
         Login2 = new LoginFeature(Game2, World, 2);
         Features = [InstallFeatures(Game), InstallFeatures(Game2)];
+        // A trial's building quests finish when its city's buildings stand at their level.
+        foreach (var f in Features) f.Quests.City = f.City.State;
         // The commander's record carries the logged-in character's own name, head and mail binding.
         Features[0].Player.Identity = session => Login.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
         Features[1].Player.Identity = session => Login2.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;

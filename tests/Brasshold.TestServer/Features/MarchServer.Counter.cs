@@ -59,20 +59,22 @@ public sealed partial class MarchServer
             result = Encode(head);
             return 0;
         }
-        var me = Own();
-        string name;
-        lock (_player.Lock) name = _player.Name;
+        var me = OwnSide();
         var occupier = State.Occupier;
+        var fighter = assist is null ? me : OtherSide(assistOwner, assist.Name, me.Guild, assist.X, assist.Y);
+        var held = OtherSide(occupier.Id, occupier.Name, occupier.Guild, me.X, me.Y);
         var b = new CombatLogBuilder().Seed(4200 + State.CounterSieges++).Kind(10)
-            .Attacker(assist?.Name ?? name, own ? me.Id : assistOwner, x: assist?.X ?? me.X, y: assist?.Y ?? me.Y, guild: me.Guild)
-            .Defender(occupier.Name, occupier.Id, guild: occupier.Guild, x: me.X, y: me.Y)
-            .Object(name, me.Guild);
+            .Attacker(fighter.Name, fighter.Id, fighter.Level, fighter.Head, me.Guild, fighter.X, fighter.Y)
+            .Defender(held.Name, held.Id, held.Level, held.Head, held.Guild, me.X, me.Y)
+            .Object(me.Name, me.Guild);
         foreach (var t in fighters) Unit(b, true, t);
         foreach (var t in occupier.Troops) Unit(b, false, t);
         byte[] log = b.Build();
         bool won = b.Head.nCombatResult4 == 1;
-        if (own) TakeLosses(BattleManager.CombatDataConvert(log).AttackArmyArray ?? []);
+        var fought = BattleManager.CombatDataConvert(log);
+        if (own) TakeLosses(fought.AttackArmyArray ?? []);
         if (won) FreeOwnCity();
+        else State.Occupier = occupier with { Troops = Left(occupier.Troops, fought.DefenderArmyArray ?? []) };
         result = [.. Encode(head), .. log];
         return 0;
     }
@@ -88,6 +90,18 @@ public sealed partial class MarchServer
     {
         var row = Row(t.Kind, t.Level);
         b.Unit(attacker, t.Row, t.Col, t.Kind, t.Level, row.ATK, row.DEF, t.Num);
+    }
+
+    // The occupier keeps what the battle left of each troop (the log lists them in the garrison's order).
+    private static List<SlotTroop> Left(IReadOnlyList<SlotTroop> troops, IReadOnlyList<CombatLogArmyUnit> units)
+    {
+        var left = new List<SlotTroop>(troops.Count);
+        for (int i = 0; i < troops.Count; i++)
+        {
+            uint lost = i < units.Count ? (uint)Math.Min((ulong)units[i].nHurtNum8 + units[i].nDeadNum9, troops[i].Num) : 0;
+            if (troops[i].Num > lost) left.Add(troops[i] with { Num = troops[i].Num - lost });
+        }
+        return left;
     }
 
     // The city's own soldiers that fell are gone; the wounded wait for treatment.

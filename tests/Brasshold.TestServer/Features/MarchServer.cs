@@ -272,8 +272,8 @@ public sealed partial class MarchServer
         var left = new List<MarchTroop>();
         foreach (var t in troops)
         {
-            uint lost = (uint)Math.Ceiling(t.Num * (lossPercent / 100.0));
-            uint hurt = lost / 2;
+            var (hurt, dead) = Lost(t.Num, lossPercent);
+            uint lost = hurt + dead;
             if (hurt > 0) Army.Wounded[(t.Kind, t.Level)] = Army.Wounded.GetValueOrDefault((t.Kind, t.Level)) + hurt;
             if (t.Num > lost) left.Add(t with { Num = t.Num - lost });
         }
@@ -364,7 +364,7 @@ public sealed partial class MarchServer
         {
             bool won = Force(m.Troops) > city.Force;
             outcome = won ? 1u : 2u;
-            Report(m.CombatType, won, OwnSide(), Slots(m.Troops), new Side(city.Name, city.AccountID, city.Guild, city.X, city.Y),
+            Report(m.CombatType, won, OwnSide(), Slots(m.Troops), CitySide(city),
                 Garrison(city.Force, (int)(city.AccountID % 7)), "Battle report",
                 won ? $"Your troops beat the city of {city.Name}." : $"Your troops were beaten off by the city of {city.Name}.");
             troops = Survivors(m.Troops, won ? WinnerLoss : LoserLoss);
@@ -501,10 +501,17 @@ public sealed partial class MarchServer
             }
             bool won = c is null || i.Force > Force(c.Troops);
             if (c is not null)
-                Report(i.CombatType, won, new Side(i.AttackerName, i.AttackerId, "", i.FromX, i.FromY), i.Troops, OwnSide() with { X = c.X, Y = c.Y },
+                Report(i.CombatType, won, OtherSide(i.AttackerId, i.AttackerName, "", i.FromX, i.FromY), i.Troops, OwnSide() with { X = c.X, Y = c.Y },
                     Slots(c.Troops), "Defence report", won
                         ? $"{i.AttackerName} drove your troops off the tile at [{c.X},{c.Y}]."
                         : $"Your troops at [{c.X},{c.Y}] held against {i.AttackerName}.");
+            if (c is not null && !won)
+            {
+                // The gatherers held the tile, and lost the winner's share doing so.
+                var held = Survivors(c.Troops, WinnerLoss);
+                c.Troops.Clear();
+                c.Troops.AddRange(held);
+            }
             ServerMarch? home = null;
             if (c is not null && won)
             {
@@ -521,11 +528,17 @@ public sealed partial class MarchServer
             yield break;
         }
         bool taken = i.Force > _army.Force();
-        Report(i.CombatType, taken, new Side(i.AttackerName, i.AttackerId, "", i.FromX, i.FromY), i.Troops, OwnSide(), HomeTroops(),
-            "Defence report", taken ? $"{i.AttackerName} broke into your city." : $"Your city held against {i.AttackerName}.");
-        if (taken && i.CombatType == 6)
+        bool occupies = taken && i.CombatType == 6;
+        var defenders = HomeTroops().ToList();
+        var homeLost = HomeLosses(taken);
+        // An occupation march that wins stays in the city with half of its troops (at least one of each).
+        Losses? occupierLost = occupies ? n => Lost(n - Math.Max(1, n / 2), 100) : null;
+        Report(i.CombatType, taken, OtherSide(i.AttackerId, i.AttackerName, "", i.FromX, i.FromY), i.Troops, OwnSide(), defenders,
+            "Defence report", taken ? $"{i.AttackerName} broke into your city." : $"Your city held against {i.AttackerName}.",
+            occupierLost, homeLost);
+        TakeHomeLosses(defenders, homeLost);
+        if (occupies)
         {
-            // An occupation march that wins stays in the city with what is left of its troops.
             var from = World.Cities.FirstOrDefault(c => c.AccountID == i.AttackerId);
             var garrison = i.Troops.Select(t => t with { Num = Math.Max(1, t.Num / 2) }).ToList();
             OccupyOwnCityLocked(new ServerOccupier(i.AttackerId, i.AttackerName, from?.Guild ?? "", i.FromX, i.FromY, garrison), i.Force / 2);

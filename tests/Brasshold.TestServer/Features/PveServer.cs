@@ -207,7 +207,7 @@ public sealed class PveServer
     {
         var b = new CombatLogBuilder().Seed(stage * 1000 + level).Kind(100)
             .Attacker(playerName, _player.AccountID, _player.Level, _player.HeadID, _player.GuildName, _player.PosX, _player.PosY)
-            .Defender(row.Name, 0, 1, 3);
+            .Defender(row.Name, 0, 1, BattleManager.SavageHead(_player.HeadID));
         foreach (var t in troops)
         {
             var s = _mb.GetSoldierInfoFromMb((int)t.nExcelID3, (int)t.nLevel4);

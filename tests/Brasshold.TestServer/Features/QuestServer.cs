@@ -116,10 +116,32 @@ public sealed class QuestServer
 
     // ---- lists
 
+    /// <summary>
+    /// The city whose buildings the quests look at (a trial's): a quest whose goal the account has reached (the
+    /// commander's level, a building's level) is listed finished. None: a quest finishes only on cue.
+    /// </summary>
+    public CityState? City { get; set; }
+
+    private void FinishReached()
+    {
+        if (City is not { } city) return;
+        uint level;
+        lock (Player.Lock) level = Player.Level;
+        for (int i = 0; i < CharQuests.Count; i++)
+            if (!CharQuests[i].Finished && CharQuests[i].Type == 1 && level >= CharQuests[i].Target) CharQuests[i] = CharQuests[i] with { Finished = true };
+        lock (city.Gate)
+            for (int i = 0; i < BuildQuests.Count; i++)
+            {
+                var q = BuildQuests[i];
+                if (!q.Finished && city.Buildings.Values.Any(b => b.Kind == q.Building && b.Level >= q.Level)) BuildQuests[i] = q with { Finished = true };
+            }
+    }
+
     private byte[] CharList()
     {
         int rst = Refused(GAME_MSG.GAMECMD_GET_CHAR_QUEST);
         if (rst != 0) return Bytes(new STC_GAMECMD_GET_CHAR_QUEST_T { nRst1 = rst });
+        FinishReached();
         var records = CharQuests.Select(q => new CharQuest { nType1 = q.Type, nVal2 = q.Target, nExtVal3 = q.AddTarget, bFinished4 = Flag(q.Finished) }).ToArray();
         return Concat(Bytes(new STC_GAMECMD_GET_CHAR_QUEST_T { CanFetch2 = Flag(CharQuests.Any(q => q.Finished)), nNum3 = records.Length }),
             DataConvert.StructArrayToByte(records));
@@ -129,6 +151,7 @@ public sealed class QuestServer
     {
         int rst = Refused(GAME_MSG.GAMECMD_GET_BUILDING_QUEST);
         if (rst != 0) return Bytes(new STC_GAMECMD_GET_BUILDING_QUEST_T { nRst1 = rst });
+        FinishReached();
         var records = BuildQuests.Select(q => new BuildingQuest { nBuildingID1 = q.Building, nVal2 = q.Level, bFinished3 = Flag(q.Finished) }).ToArray();
         return Concat(Bytes(new STC_GAMECMD_GET_BUILDING_QUEST_T { bCanFetch2 = Flag(BuildQuests.Any(q => q.Finished)), nNum3 = records.Length }),
             DataConvert.StructArrayToByte(records));

@@ -577,7 +577,7 @@ public sealed class TreasureServer
         LoseNextFight = false;
         var b = new CombatLogBuilder().Seed(team.Stage * 100 + team.Level * 10 + (uint)team.Members.IndexOf(fighter)).Kind(103)
             .Attacker(fighter.Name, fighter.AccountId, fighter.Level, fighter.HeadId, fighter.Guild)
-            .Defender(_mb.BTDesc_Map.TryGetValue(team.Stage, out var desc) ? desc.Name ?? "" : "", 0, 1, 3);
+            .Defender(_mb.BTDesc_Map.TryGetValue(team.Stage, out var desc) ? desc.Name ?? "" : "", 0, 1, BattleManager.SavageHead(fighter.HeadId));
         foreach (var u in fighter.Army.Where(u => u.nNum5 > 0))
         {
             var s = _mb.GetSoldierInfoFromMb((int)u.nExcelID3, (int)u.nLevel4);

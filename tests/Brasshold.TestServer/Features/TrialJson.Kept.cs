@@ -45,6 +45,7 @@ public static partial class TrialJson
                 .Add("Time", N(l.Time)).Add("Vip", N(l.Vip)).Add("Text", JsonItem.Str(Convert.ToBase64String(l.Text)))
                 .Add("Attachment", JsonItem.Str(Convert.ToBase64String(l.Attachment)))));
         o.Add("NextChatId", N(k.NextChatId));
+        o.Add("ChatSampleTime", N(k.ChatSampleTime));
         if (k.Marches is { } marches)
             o.Add("Marches", List(marches, m => JsonItem.NewObject()
                 .Add("EventId", N(m.EventId)).Add("CombatType", N(m.CombatType)).Add("MarchType", N(m.MarchType)).Add("X", N(m.X)).Add("Y", N(m.Y))
@@ -103,6 +104,7 @@ public static partial class TrialJson
             k.Chat = List(o, "Chat", l => new ChatLine(l["Cmd"]?.GetInt32() ?? 0, U32(l, "Id"), l.Required("From").GetString(), l.Required("Guild").GetString(),
                 U64(l, "Account"), U32(l, "Time"), U32(l, "Vip"), Bytes(l, "Text"), Bytes(l, "Attachment")));
         k.NextChatId = U32(o, "NextChatId");
+        k.ChatSampleTime = U32(o, "ChatSampleTime");
         if (o["Marches"] is { Kind: not JsonKind.Null })
             k.Marches = List(o, "Marches", m => new ServerMarch
             {

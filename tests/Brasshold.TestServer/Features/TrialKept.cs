@@ -20,6 +20,8 @@ public sealed partial class TrialKept
     public PveKept? Pve { get; set; }
     public List<ChatLine>? Chat { get; set; }
     public uint NextChatId { get; set; }
+    /// <summary>When the sample chat lines were said from; 0 leaves the chat server's own.</summary>
+    public uint ChatSampleTime { get; set; }
     /// <summary>The marches out (both ways) and the collections, with their server-clock ends; their troops are not at home.</summary>
     public List<ServerMarch>? Marches { get; set; }
     public List<ServerCollection>? Collections { get; set; }
@@ -51,6 +53,7 @@ public sealed partial class TrialKept
         lock (f.Pve) k.Pve = new PveKept(f.Pve.TriesLeft, new(f.Pve.Stars));
         lock (f.Chat.Gate) k.Chat = [.. f.Chat.History];
         k.NextChatId = f.Chat.NextLineId;
+        k.ChatSampleTime = f.Chat.SampleTime;
         var m = f.Marches.State;
         lock (m.Gate)
         {
@@ -150,6 +153,7 @@ public sealed partial class TrialKept
             lock (f.Chat.Gate) Refill(f.Chat.History, Chat);
             f.Chat.NextLineId = Math.Max(f.Chat.NextLineId, NextChatId);
         }
+        if (ChatSampleTime != 0) f.Chat.SampleTime = ChatSampleTime;
     }
 
     // Every running research that ended by now ends; the first waiting one starts at that end, and so on.

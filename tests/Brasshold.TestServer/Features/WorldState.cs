@@ -2,7 +2,13 @@ namespace Brasshold.TestServer.Features;
 
 /// <summary>Another player's city on the map.</summary>
 public sealed record WorldCity(ulong AccountID, string Name, string Guild, uint X, uint Y, uint Level, uint Force,
-    bool Protected = false, bool Besieged = false, bool Friend = false);
+    bool Protected = false, bool Besieged = false, bool Friend = false)
+{
+    /// <summary>The commander's portrait (one of the four heads), fixed by the account.</summary>
+    public uint HeadID => HeadOf(AccountID);
+
+    public static uint HeadOf(ulong accountId) => (uint)(accountId % 4) + 1;
+}
 
 /// <summary>A resource tile: kind 1 iron, 2 oil, 3 silicon, 4 gold; state 0 free, 1 the player's own troops gather, 2 another's.</summary>
 public sealed record WorldResource(uint X, uint Y, uint Kind, uint Level, byte State = 0);

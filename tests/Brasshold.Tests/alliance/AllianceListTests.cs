@@ -195,6 +195,11 @@ public sealed class AllianceListTests : IDisposable
         var card = _rig.Window<GuildCardWin>(GuildCardWin.Path)!;
         Assert.Equal(("Steel Tide", "Maren", _rig.Text((int)MB_TEXT.APPLY_GUILD)),
             (card.guild_name_label!.PrintedText, card.leader_label!.PrintedText, card.operate_label!.Text));
+        // The name stands under the title band, clear of it, and above the chief's line.
+        var band = Brasshold.Tests.Platform.Drawn.At(_rig.Rt, _rig.Host.Get(GuildCardWin.Path + "/body/title_band"));
+        var name = Brasshold.Tests.Platform.Drawn.At(_rig.Rt, card.guild_name_label.Object);
+        var chief = Brasshold.Tests.Platform.Drawn.At(_rig.Rt, card.leader_label.Object);
+        Assert.True(name.Y >= band.Bottom && name.Bottom <= chief.Y, $"the name ({name.Y}..{name.Bottom}) is not between the band ({band.Bottom}) and the chief ({chief.Y})");
         _rig.Host.Click(GuildCardWin.Path + "/body/operate_btn");
         _rig.Settle();
         Assert.Equal(_rig.Text((int)MB_TEXT.APPLY_SUCCESS), _rig.Rt.FindActive(PrefabName.PromptWin)?.GetComponent<PromptWin>()?.pop_text?.Text);

@@ -76,7 +76,10 @@ public class BattleManagerTests : BattleWindowFixture
         Assert.Equal((0u, 0u, 0u, 0u), (d.nAttackerPosX, d.nAttackerPosY, d.nDefenderPosX, d.nDefenderPosY));
         Assert.Equal((100f, 1f, true), (d.AttackerFleetMissileAtk, d.AttackerFleetMissileRate, d.AttackerFleetMissileOpen));
         Assert.Equal((0f, 0f, false), (d.AttackerFleetArtilleryAtk, d.AttackerFleetArtilleryRate, d.AttackerFleetArtilleryOpen));
-        Assert.Equal((0ul, 1u, 3u, "Savage"), (d.DefenderAccountID, d.DefenderLevel, d.DefenderHeadID, d.DefenderName));
+        // Savage wears the third head, the fourth when the player wears the third (as here).
+        Assert.Equal((0ul, 1u, 4u, "Savage"), (d.DefenderAccountID, d.DefenderLevel, d.DefenderHeadID, d.DefenderName));
+        Rt.CommonData.player_online_info.nHeadID = 1;
+        Assert.Equal((1u, 3u), (Manager.NewbieBattle().AttackerHeadID, Manager.NewbieBattle().DefenderHeadID));
         Assert.Null(d.DefenderGuild);
         Assert.Equal((0f, 0f, false), (d.DefenderFleetMissileAtk, d.DefenderFleetMissileRate, d.DefenderFleetMissileOpen));
         Assert.Equal((100f, 1f, true), (d.DefenderFleetArtilleryAtk, d.DefenderFleetArtilleryRate, d.DefenderFleetArtilleryOpen));

@@ -4,6 +4,7 @@ using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Social;
 using Brasshold.TestServer.Features;
+using Brasshold.Tests.Platform;
 using MailUnit = Brasshold.Protocol.GAMECMD.MailUnit;
 using MAIL_TYPE = Brasshold.Protocol.GAMECMD.MAIL_TYPE;
 using MAIL_FLAG = Brasshold.Protocol.GAMECMD.MAIL_FLAG;
@@ -66,6 +67,60 @@ public class BattleReportTests : BattleWindowFixture
         Assert.Equal([$"{name} : [FF0000]Losses 25 (killed 8)[-]"], Rows(w.attack_loss_troop_obj));
         Assert.Equal("item0", w.attack_loss_troop_obj!.Children[0].Name);
     }
+
+    [Theory]
+    [InlineData(true, "Victory")]
+    [InlineData(false, "Defeat")]
+    public void ASideThatLostNobodySaysSoAndTheResultIsSaidInWordsUnderItsIcon(bool won, string word)
+    {
+        var w = Open();
+        w.InitialCombatData(Battle(result: won ? 1u : 2u, atk: [U(0, 0, 1, 3, 0, 0), U(0, 1, 2, 1, 0, 0)], loot: [L(1, 500), L(4, 20)]), "");
+        Assert.Equal(["No losses"], Rows(w.attack_loss_troop_obj));
+        Assert.Equal("no_loss", w.attack_loss_troop_obj!.Children[0].Name);
+        Assert.Equal("transparent", w.attack_loss_troop_obj.Children[0].GetComponentInChildren<Sprite>(true)!.SpriteName);
+        // The defender's block sits one row below the line.
+        Assert.Equal(-35f, w.defense_obj!.LocalPosition.Y);
+        Assert.Equal([$"{Rt.Cmn.GetSoldierDescFromMb(2, 2).Name} : [FF0000]Losses 8 (killed 4)[-]"], Rows(w.defense_loss_troop_obj));
+
+        Host.Step();
+        var drawn = Texts(w);
+        var result = Assert.Single(drawn, t => t.Text == word).Rect;
+        var icon = Drawn.At(Rt, w.result_icon!.Object);
+        // Under the icon, inside its width, and clear of every other text (the loot's amounts, the title).
+        Assert.InRange(result.Y, icon.Bottom, icon.Bottom + 12);
+        Assert.InRange(result.X + result.W / 2, icon.X, icon.Right);
+        foreach (var (text, rect) in drawn.Where(t => t.Text != word))
+            Assert.False(Overlap(result, rect), $"the result's words cover \"{text}\"");
+        foreach (var item in w.award_obj!.Children)
+            Assert.False(Overlap(result, Drawn.At(Rt, item.GetComponentInChildren<Sprite>(true)!.Object)), "the result's words cover a loot icon");
+    }
+
+    [Fact]
+    public void AReportOfALaterBattleWithLossesTakesTheNoLossLineBack()
+    {
+        var w = Open();
+        w.InitialCombatData(Battle(atk: [U(0, 0, 1, 3, 0, 0)]), "");
+        w.InitialCombatData(Battle(atk: [U(0, 0, 1, 3, 2, 1)]), "");
+        Assert.Equal([$"{Rt.Cmn.GetSoldierDescFromMb(1, 3).Name} : [FF0000]Losses 3 (killed 1)[-]"], Rows(w.attack_loss_troop_obj));
+        Assert.Equal("item0", w.attack_loss_troop_obj!.Children.Single(c => !c.IsDestroyPending).Name);
+    }
+
+    private List<(string Text, RectF Rect)> Texts(BattleLogWin w)
+    {
+        var list = new DrawList();
+        var texts = new List<(string, RectF)>();
+        var root = w.Object.Path;
+        Rt.BuildDrawList(list, (o, _, first, count, _) =>
+        {
+            if (!o.Path.StartsWith(root + "/", StringComparison.Ordinal)) return;
+            for (int i = first; i < first + count; i++)
+                if (list.Items[i].Kind == DrawKind.Text && !string.IsNullOrWhiteSpace(list.Items[i].Text))
+                    texts.Add((list.Items[i].Text!, list.Items[i].Rect));
+        });
+        return texts;
+    }
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
     [Fact]
     public void ThreeAttackerRowsPutTheDefenderBlockAtMinus73InTextOrder()
@@ -198,6 +253,7 @@ public class BattleReportTests : BattleWindowFixture
         Assert.False(w.watch_btn!.Active);
         Assert.Empty(w.attack_loss_troop_obj!.Children);
         Assert.False(w.result_icon!.Object.Active);
+        Assert.False(w.result_label!.Object.Active);
         w.WatchBattle();
         w.AttackTarget();
         Assert.Null(Rt.FindActive(BattleScene.Path));

@@ -36,6 +36,26 @@ public static class GuideArrows
             $"{what}: the arrow at {arrow} does not lie on {target.Path} at {widget}");
     }
 
+    /// <summary>
+    /// The one arrow that shows covers no text the player sees: the target's own screen and whatever is drawn in
+    /// front of it (the target's label and a window title included; what lies behind the window does not count).
+    /// </summary>
+    public static void AssertCoversNoText(GameRuntime rt, SceneObject target, string what)
+    {
+        var arrow = rt.ScreenRectOf(Assert.Single(Shown(rt))) ?? throw new Xunit.Sdk.XunitException($"{what}: the arrow draws nothing");
+        var root = target;
+        while (root.Parent is { } p) root = p;
+        var drawn = DrawnWidgets.Of(rt);
+        int from = drawn.FindIndex(d => d.Object == root || d.Object.Path.StartsWith(root.Path + "/", StringComparison.Ordinal));
+        foreach (var d in drawn.Skip(Math.Max(0, from)))
+        {
+            if (d.Widget is not Label { PrintedText.Length: > 0 } label) continue;
+            var t = d.Rect;
+            bool overlap = t.X < arrow.Right && arrow.X < t.Right && t.Y < arrow.Bottom && arrow.Y < t.Bottom;
+            Assert.False(overlap, $"{what}: the arrow at {arrow} covers \"{label.PrintedText}\" at {t}");
+        }
+    }
+
     /// <summary>No guide arrow is drawn.</summary>
     public static void AssertNone(GameRuntime rt, string what)
     {

@@ -32,6 +32,15 @@ public sealed class EquipDressTests
         Assert.Equal(rig.Text(124), rig.Host.LabelText(OperateBtn + "/label"));
         Assert.Equal("Fast-breeder reactor", panel.another_equip_name!.Text);
         Assert.True(rig.Usable(OperateBtn));
+        // With nothing worn the offered piece stands in the panel's upper half, and the panel's way back is a worded
+        // button: the window's own × is the only one drawn.
+        rig.Host.Step();
+        var drawn = Brasshold.Platform.DrawnWidgets.Of(rig.Rt);
+        var area = drawn.First(d => d.Object == panel.Object).Rect;
+        var name = drawn.First(d => d.Object == panel.another_equip_name.Object).Rect;
+        Assert.True(name.Bottom < area.Y + area.H / 2, $"the offered piece at {name} is not in the upper half of {area}");
+        Assert.Single(drawn, d => d.Widget is Brasshold.Platform.Sprite { SpriteName: "btn_close" });
+        Assert.Equal("Back", rig.Host.LabelText(OperateBtn.Replace("operate_btn", "close_btn") + "/label"));
 
         int shadows = rig.Sent(Shadow), before = rig.Sent(Dress);
         rig.Host.Click(OperateBtn);

@@ -197,7 +197,7 @@ public sealed class TrialGamesTests : IDisposable
         const string mail = "keeper@example.com";
         (uint Tech, uint Level, uint Queue)[] waiting;
         DateTime end;
-        uint read, readTime;
+        uint read, readTime, said;
         using (var r = new NewbieRig(new TrialAccountSetup(mail, 12), SampleServed))
         {
             var f = r.Server;
@@ -214,6 +214,8 @@ public sealed class TrialGamesTests : IDisposable
 
             Assert.True(ChatManager.Instance(r.Rt).SendWorldData("hold the bridge at 200,80", null));
             r.Pump(() => ChatManager.Instance(r.Rt).WorldChatDataList.Lines.Any(l => l.szText == "hold the bridge at 200,80"), "the line's echo");
+            r.Pump(() => ChatManager.Instance(r.Rt).WorldChatDataList.Lines.Any(l => l.szText == "good morning"), "a sample line");
+            said = ChatManager.Instance(r.Rt).WorldChatDataList.Lines.First(l => l.szText == "good morning").ChatTime;
 
             var mails = MessageManager.Instance(r.Rt);
             r.Pump(() => mails.PersonalMsgMap.Values.Any(m => m.bReaded5 == 0), "the personal box");
@@ -223,7 +225,11 @@ public sealed class TrialGamesTests : IDisposable
             r.Pump(() => { lock (f.Mail.Gate) return f.Mail.Mine.Find(read)!.bReaded5 == 1; }, "the read mark on the server");
         }
 
-        using (var r = new NewbieRig(new TrialAccountSetup(mail, 12), Served))
+        // The next start comes an hour later by the servers' clock.
+        using (var r = new NewbieRig(new TrialAccountSetup(mail, 12, t =>
+               {
+                   foreach (var f in t.Trial.Features) f.Chat.Clock = () => DateTime.UtcNow.AddHours(1);
+               }), Served))
         {
             var research = TechnologyManager.Instance(r.Rt);
             r.Pump(() => research.ResearchWaitTechMap.Count == waiting.Length && research.ResearchingTechMap.Count == 1, "the research lists");
@@ -236,6 +242,8 @@ public sealed class TrialGamesTests : IDisposable
 
             var chat = ChatManager.Instance(r.Rt);
             r.Pump(() => chat.WorldChatDataList.Lines.Any(l => l.szText == "hold the bridge at 200,80"), "the kept line in the recent chat");
+            // The sample lines keep the times they were said at.
+            Assert.Equal(said, chat.WorldChatDataList.Lines.First(l => l.szText == "good morning").ChatTime);
 
             var mails = MessageManager.Instance(r.Rt);
             r.Pump(() => mails.PersonalMsgMap.ContainsKey(read), "the personal box");

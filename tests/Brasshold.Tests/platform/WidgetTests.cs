@@ -120,6 +120,25 @@ public class WidgetTests : IDisposable
     }
 
     [Fact]
+    public void AnEmptyInputsPlaceholderIsDimmerThanTypedTextAndTypingBringsTheTextColourBack()
+    {
+        var win = Window();
+        var input = TextField(win, "name_input");
+        var label = input.Label!;
+        Assert.Equal("password", label.Text);
+        // White typed text; the placeholder at half its opacity.
+        Assert.Equal(new Rgba(255, 255, 255, 127), label.Color);
+        _host.Type("Test/FormWin/name_input", "Ada");
+        Assert.Equal(("Ada", Rgba.White), (label.Text, label.Color));
+        input.Value = "";
+        Rt.Focus(null);
+        Assert.Equal(("password", new Rgba(255, 255, 255, 127)), (label.Text, label.Color));
+        input.PlaceholderColor = new Rgba(90, 90, 90);
+        input.DefaultText = "name";
+        Assert.Equal(("name", new Rgba(90, 90, 90)), (label.Text, label.Color));
+    }
+
+    [Fact]
     public void KeysGoToTheFocusedInputOnlyAndAClickElsewhereTakesTheFocus()
     {
         var win = Window();

@@ -135,6 +135,28 @@ public sealed class CharInfoWinTests : ProfileFixture
             rows.Select(r => r.Find("effect_label")!.GetComponent<Label>()!.Text + "|" + r.Find("tech_level_label")!.GetComponent<Label>()!.Text));
     }
 
+    [Fact]
+    public void ALongEffectStaysOnOneLineBetweenTheNameAndTheLevelAndClearOfTheAddButton()
+    {
+        Learn((1, 1));
+        Open();
+        Host.Click(Win + "/body/tech_tab");
+        var row = Rt.FindActive(Win)!.Find("tech_panel")!.Children.First(c => !c.IsDestroyPending);
+        var item = row.GetComponent<CharSkillItem>()!;
+        item.InitialData(item.now_skill_desc with { Name = "Rocket launcher armour", Desc = "Rocket launcher defense +{0}%" });
+        Host.Step();
+        var effect = row.Find("effect_label")!.GetComponent<Label>()!;
+        Assert.Equal("Rocket launcher defense +5%", effect.Text);
+        Assert.Equal(1, effect.LineCount);
+        var at = Brasshold.Tests.Platform.Drawn.At(Rt, effect.Object);
+        var name = Brasshold.Tests.Platform.Drawn.At(Rt, row.Find("tech_name")!);
+        var level = Brasshold.Tests.Platform.Drawn.At(Rt, row.Find("tech_level_label")!);
+        var add = Brasshold.Tests.Platform.Drawn.At(Rt, row.Find("add_btn")!);
+        Assert.True(at.Right <= add.X, $"the effect runs to {at.Right}, under the add button at {add.X}");
+        Assert.True(name.Right <= add.X, $"the name runs to {name.Right}, under the add button at {add.X}");
+        Assert.True(at.Y >= name.Bottom && at.Bottom <= level.Y, $"the effect ({at.Y}..{at.Bottom}) is not between the name and the level");
+    }
+
     [Theory]
     [InlineData(6u, 3u, true)]   // both requirements met exactly
     [InlineData(5u, 3u, false)]  // one level short

@@ -268,7 +268,7 @@ public sealed class KingdomStatusWinTests : ProfileFixture
         Assert.Equal((true, false, false, "Owned: 2"), (held.Find("use_btn")!.Active, held.Find("buy_use_btn")!.Active, held.Find("diamond_obj")!.Active, PropLabel("Res00", "have_label")));
         Assert.Equal((false, true, true, "900"), (sold.Find("use_btn")!.Active, sold.Find("buy_use_btn")!.Active, sold.Find("diamond_obj")!.Active, PropLabel("Res01", "diamond_num")));
         // The own amount equals the cap: red.
-        Assert.Equal(Text((int)Brasshold.Protocol.CMNCMD.MB_TEXT.CAPCITY_TITLE) + "[C80000]5K/5K", Host.LabelText(Body_ + "props_obj/cap_label"));
+        Assert.Equal("Storage: [C80000]5K/5K", Host.LabelText(Body_ + "props_obj/cap_label"));
 
         Host.Advance(0.3); // the panel has slid in
         Host.Click(Body_ + "props_obj/props_panel/props_grid/Res01/row/buy_use_btn");

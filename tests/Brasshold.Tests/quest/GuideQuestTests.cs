@@ -1,6 +1,7 @@
 using Brasshold.Quest;
 using Brasshold.TestServer;
 using Brasshold.Tests.App;
+using Brasshold.Tests.Platform;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Quest;
@@ -89,20 +90,22 @@ public sealed class GuideQuestTests
     }
 
     [Fact]
-    public void The_text_moves_one_unit_each_half_second_and_starts_again_past_its_end()
+    public void A_text_wider_than_the_strip_moves_one_unit_each_half_second_and_starts_again_from_its_first_letter()
     {
         using var rig = new TrialCityRig();
         rig.Pump(() => rig.Quests.now_quest_info.ID == 8, "the guide quest");
         var bar = rig.Quests.guide_quest_bar!;
-        bar.ShowBar("Bring the command center to level 3");
+        bar.ShowBar("Bring the command center to level 3, then the research institute to level 2");
         var label = bar.content_label!.Object;
-        // It starts at the strip's left edge; the first move comes at once, then one each half second.
+        // It starts at the strip's left edge, 2 units in; the first move comes at once, then one each half second.
         float start = -GuideQuestBar.Width / 2 + 2;
         rig.Host.Step();
         Assert.Equal(start - 1, label.LocalPosition.X, 3);
         rig.Host.Advance(2.01);
         Assert.Equal(start - 5, label.LocalPosition.X, 3);
-        Assert.Equal(GuideQuestBar.Width / 2, bar.begin_pos);
+        // Past the point where its last letter shows at the right edge, it starts again from the first.
+        Assert.Equal(start, bar.begin_pos);
+        Assert.Equal(start - (bar.content_label.PrintedSize.X - (GuideQuestBar.Width - 4)), bar.end_pos, 3);
         bar.begin_pos = 200;
         bar.end_pos = -300;
         label.LocalPosition = label.LocalPosition with { X = -300 };
@@ -112,5 +115,19 @@ public sealed class GuideQuestTests
         bar.HideBar();
         rig.Host.Advance(1);
         Assert.Equal(200f, label.LocalPosition.X);
+    }
+
+    [Fact]
+    public void A_text_that_fits_stays_whole_from_its_first_letter()
+    {
+        using var rig = new TrialCityRig();
+        rig.Pump(() => rig.Quests.now_quest_info.ID == 8, "the guide quest");
+        var bar = rig.Quests.guide_quest_bar!;
+        bar.ShowBar("Reach commander level 2");
+        rig.Host.Advance(3);
+        var text = Drawn.At(rig.Rt, bar.content_label!.Object);
+        var strip = Drawn.At(rig.Rt, bar.Object.Child("bg")!);
+        Assert.InRange(text.X, strip.X, strip.X + 20);
+        Assert.InRange(text.Right, text.X, strip.Right);
     }
 }

@@ -107,6 +107,9 @@ public sealed class NewbieChainTests
         r.Host.Step(2);
         Assert.Equal((int)BuildingSort.TRAIN_SOLDIER_TAB, Arrow(r));
         Assert.False(r.Map.city_prompt_arrow!.ActiveInHierarchy);
+        // The arrow at the tab covers neither the tab's label nor the window's title above it.
+        r.Host.Step();
+        Brasshold.Tests.City.GuideArrows.AssertCoversNoText(r.Rt, r.Host.Get(Barracks + "/tab_obj/soldier_tab"), "the soldier tab");
         TapAtArrow(r, Barracks + "/tab_obj/soldier_tab");
         Assert.Equal((int)BuildingSort.SELECT_SOLDIER_TRAIN, Arrow(r));
         TapAtArrow(r, Barracks + "/body/soldier_obj/soldier_panel/soldier_grid/item00");

@@ -28,6 +28,55 @@ public sealed class QuestWindowTests
     }
 
     [Fact]
+    public void A_row_shows_its_first_rewards_under_the_description_and_how_far_an_open_level_goal_has_come()
+    {
+        const string builds = "Desc\tBuildID\tTarget\tNeedCharLevel\tCharExp\tIron\tOil\tSilicon\tGold\tDiamond\tItemStr\tIconName\n"
+                              + "Bring the command center to level 8\t1\t8\t0\t90\t1800\t0\t0\t0\t5\t2001*2\tbuilding1\n";
+        var tables = QuestTables.With(("InitialBuildQuestInfo", builds));
+        using var rig = new TrialCityRig(r =>
+        {
+            r.ServerQuests.CharQuests.Clear();
+            r.ServerQuests.CharQuests.AddRange([(1, 10, 0, false), (3, 2000, 0, true)]);
+            r.ServerQuests.BuildQuests.Clear();
+            r.ServerQuests.BuildQuests.Add((1, 8, false));
+        }, tables: tables);
+        rig.OpenQuestWin();
+        rig.Host.Step();
+        var rows = rig.Rows("char_quest_grid");
+        // The commander is at level 8 of the 10 asked; the finished quest needs no count, its claim says it.
+        var level = rows.Single(r => r.char_quest.nType1 == 1);
+        Assert.Equal((true, "8/10"), (level.progress_label!.Object.ActiveInHierarchy, level.progress_label.Text));
+        Assert.False(rows.Single(r => r.char_quest.nType1 == 3).progress_label!.Object.ActiveInHierarchy);
+        Assert.Equal(["exp +250", "oreicon +5K", "oilicon +4K", "siliconicon +2.5K", "goldicon +1.5K"], Rewards(level));
+        Clear(rig, level);
+
+        rig.Tap($"{Win}/build_tab");
+        rig.Host.Step();
+        var castle = rig.Rows("build_quest_grid").Single();
+        Assert.Equal("5/8", castle.progress_label!.Text);
+        Assert.Equal(["exp +90", "oreicon +1.8K", "diamond_icon +5", "item2001 +2"], Rewards(castle));
+        Clear(rig, castle);
+    }
+
+    private static string[] Rewards(QuestItem row) => row.reward_obj!.Children.Where(c => c.ActiveInHierarchy)
+        .Select(c => c.GetComponentInChildren<Sprite>(true)!.SpriteName + " " + c.FindComponent<Label>("num")!.Text).ToArray();
+
+    // Each reward stands under the description, in the row, clear of the description, the count and the buttons.
+    private static void Clear(TrialCityRig rig, QuestItem row)
+    {
+        var drawn = DrawnWidgets.Of(rig.Rt);
+        RectF At(SceneObject o) => drawn.First(d => d.Object == o).Rect;
+        var desc = At(row.desc_label!.Object);
+        var progress = At(row.progress_label!.Object);
+        foreach (var cell in row.reward_obj!.Children.Where(c => c.ActiveInHierarchy))
+        {
+            var r = At(cell.Child("num")!);
+            Assert.True(r.Y >= desc.Bottom, $"{cell.Name} at {r} runs into the description at {desc}");
+            Assert.False(r.X < progress.Right && progress.X < r.Right && r.Y < progress.Bottom && progress.Y < r.Bottom, $"{cell.Name} at {r} covers the count");
+        }
+    }
+
+    [Fact]
     public void A_character_claim_shows_its_reward_and_asks_for_the_list_again()
     {
         const string quests = "Desc\tType\tTarget\tAddTarget\tCharExp\tIron\tOil\tSilicon\tGold\tDiamond\tItemStr\tArmyStr\tEquipStr\tIconName\n"

@@ -98,6 +98,20 @@ public sealed class LimitShopTests : IDisposable
         Assert.Equal(_rig.Text((int)MB_TEXT.LIMIT_SHOP_DESC), win.limit_shop_desc!.Text);
         Assert.Equal("[FF0000]0/3[-]", _rig.Host.Component<LimitShopItem>(Grid + "item03").num_label!.Text);
         Assert.False(win.sold_out_icon!.Active);
+        // Every card names its goods and its price, each on its own line inside the card.
+        _rig.Host.Step();
+        var drawn = Brasshold.Platform.DrawnWidgets.Of(_rig.Rt);
+        var cards = Enumerable.Range(0, 5).Select(i => _rig.Host.Component<LimitShopItem>(Grid + "item0" + i)).ToArray();
+        Assert.Equal(["Speed-up 1 hour|20", "Steel plate|5", "Peace shield (8 hours)|40", "Combat helmet|150", "Supply chest|60"],
+            cards.Select(c => c.name_label!.Text + "|" + c.price_label!.Text));
+        foreach (var card in cards)
+        {
+            Brasshold.Platform.RectF At(Brasshold.Platform.SceneObject o) => drawn.First(d => d.Object == o).Rect;
+            var bg = At(card.select_bg!);
+            var lines = new[] { card.name_label!.Object, card.item_icon!.Object, card.num_label!.Object, card.price_label!.Object }.Select(At).ToArray();
+            foreach (var r in lines) Assert.True(r.X >= bg.X && r.Right <= bg.Right && r.Y >= bg.Y && r.Bottom <= bg.Bottom, $"{card.Object.Name}: {r} leaves the card {bg}");
+            for (int i = 1; i < lines.Length; i++) Assert.True(lines[i].Y >= lines[i - 1].Bottom - 1, $"{card.Object.Name}: line {i} runs into the one above");
+        }
 
         win.DismissPanel();
         _rig.Host.Step();

@@ -67,8 +67,9 @@ public sealed class GuildCardWin : WindowBase
         var root = ProfileLayout.Window(rt, Path, W, H, "Alliance", out var body);
         var win = root.AddComponent<GuildCardWin>();
         ProfileLayout.Close(body, root, W, H);
-        win.guild_name_label = AllianceLayout.OutsideText(body, "guild_name_label", 0, 92, 15, Pivot.Center, AllianceLayout.Gold);
-        float y = 66;
+        // The alliance's name under the title band, clear of it.
+        win.guild_name_label = AllianceLayout.OutsideText(body, "guild_name_label", 0, 80, 15, Pivot.Center, AllianceLayout.Gold);
+        float y = 60;
         Label Field(string name, string caption, bool outside = false) => AllianceLayout.Field(body, name, caption, -170, -90, ref y, outside);
         win.leader_label = Field("leader_label", "Chief", outside: true);
         win.level_label = Field("level_label", "Level");

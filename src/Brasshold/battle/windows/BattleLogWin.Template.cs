@@ -26,6 +26,10 @@ public static class BattleLogWinTemplate
         PopupLayout.Frame(panel, Width, Height);
 
         win.result_icon = panel.AddChild("result_icon", -204, 126, -0.1f).AddSprite(PopupLayout.Atlas, "win_icon", 34, 34);
+        var result = panel.AddChild("result_label", -204, 101, -0.1f).AddLabel("", 10);
+        result.Alignment = TextAlignment.Center;
+        result.Color = HeadingColor;
+        win.result_label = result;
         var title = panel.AddChild("battle_title", 0, 126, -0.1f).AddLabel("", 14);
         title.Alignment = TextAlignment.Center;
         title.MaxWidth = 340;
@@ -34,7 +38,8 @@ public static class BattleLogWinTemplate
         win.battle_title = title;
         PopupLayout.Button(panel, "close_btn", 204, 126, "Close", root, nameof(WindowBase.DismissPanel), "btn_red", 52);
 
-        win.award_obj = panel.AddChild("award_obj", -226, 92, -0.1f);
+        // The loot row starts right of the result's words.
+        win.award_obj = panel.AddChild("award_obj", -206, 92, -0.1f);
 
         // The losses scroll inside their own view.
         var view = panel.AddChild("loss_view", 0, -4, -0.1f);

@@ -26,9 +26,13 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
     public const int TitleHeight = 16;
     public const int AwardSpacing = 40;
     public const string ForwardGap = "      ";
+    /// <summary>The row of a side that lost nobody.</summary>
+    public const string NoLossRow = "no_loss";
 
     public Label? battle_title;
     public Sprite? result_icon;
+    /// <summary>The result in words, under its icon.</summary>
+    public Label? result_label;
     public SceneObject? award_obj;
     public Template? award_item;
     public Label? attack_loss_title;
@@ -179,6 +183,7 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
         unreadable_label?.Object.SetActive(true);
         if (unreadable_label is not null) unreadable_label.Text = Unreadable;
         result_icon?.Object.SetActive(false);
+        result_label?.Object.SetActive(false);
         watch_btn?.SetActive(false);
         Disable(attack_btn, "attack_btn_black");
         Disable(mail_btn, "write_mail_btn_black");
@@ -191,6 +196,7 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
     {
         Won = won;
         if (result_icon is not null) result_icon.SpriteName = won ? "win_icon" : "loss_icon";
+        if (result_label is not null) result_label.Text = Text(won ? MB.BATTLE_REPORT_WON : MB.BATTLE_REPORT_LOST);
         ShowReward(now_combat_data.LootArray ?? [], won);
         ShowLossDetail(now_combat_data);
     }
@@ -299,7 +305,8 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
     /// <summary>
     /// The loss rows of one side under <paramref name="container"/> (the rows that stand refilled): the units merged by
     /// kind and level, a key made by the first unit that lost soldiers and summed by every later one, in text
-    /// order of the keys, rows "item0", "item1"… <paramref name="rowHeight"/> apart. The number of rows.
+    /// order of the keys, rows "item0", "item1"… <paramref name="rowHeight"/> apart. A side that lost nobody gets
+    /// one row "no_loss" saying so, without an icon. The number of rows.
     /// </summary>
     public static int FillLossRows(GameRuntime rt, SceneObject container, Template template, IReadOnlyList<CombatLogArmyUnit> units,
         float rowHeight)
@@ -313,6 +320,17 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
         }
         var lossText = rt.Cmn.GetWarnErrTipFromMB((int)MB.BATTLE_LOG_LOSS);
         var rows = groups.Values.ToList();
+        if (rows.Count == 0)
+        {
+            ListRows.Of(container).Fill(container, template, 1, (row, _) =>
+            {
+                row.Name = NoLossRow;
+                row.LocalPosition = Vector3.Zero;
+                if (row.GetComponentInChildren<Sprite>(true) is { } icon) icon.SpriteName = Sprite.Transparent;
+                if (row.GetComponentInChildren<Label>(true) is { } label) label.Text = rt.Cmn.GetWarnErrTipFromMB((int)MB.BATTLE_REPORT_NO_LOSSES);
+            });
+            return 1;
+        }
         ListRows.Of(container).Fill(container, template, rows.Count, (row, j) =>
         {
             var g = rows[j];

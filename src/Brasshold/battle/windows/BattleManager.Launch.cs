@@ -157,6 +157,9 @@ public sealed partial class BattleManager
 
     // ---- the tutorial battle
 
+    /// <summary>The tutorial enemy's portrait: the third, or the fourth when the player wears the third, so the two sides never look alike.</summary>
+    public static uint SavageHead(uint playerHead) => U3dCmn.GetCharSmpIconName((int)Math.Min(playerHead, int.MaxValue)) == U3dCmn.GetCharSmpIconName(3) ? 4u : 3u;
+
     /// <summary>The tutorial's battle: the player's six units against "Savage", each side with one fleet strike sure to fire.</summary>
     public CombatData NewbieBattle()
     {
@@ -191,7 +194,7 @@ public sealed partial class BattleManager
             AttackerFleetMissileOpen = true,
             DefenderAccountID = 0,
             DefenderLevel = 1,
-            DefenderHeadID = 3,
+            DefenderHeadID = SavageHead(me.nHeadID),
             DefenderName = "Savage",
             DefenderFleetArtilleryAtk = 100f,
             DefenderFleetArtilleryRate = 1f,

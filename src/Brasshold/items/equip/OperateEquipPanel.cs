@@ -79,6 +79,7 @@ public sealed class OperateEquipPanel : Component
         SetText(total_synth_exp_label, "");
         uint slot = tile.Slot;
         var worn = tile.equip_unit;
+        Stack(worn.nEquipID1 != 0);
         if (worn.nEquipID1 == 0)
         {
             self_equip_obj?.SetActive(false);
@@ -125,6 +126,24 @@ public sealed class OperateEquipPanel : Component
         Offer(SYNTH_EQUIP, nameof(SynthEquip));
         Equip.open_synth_equip_panel = true;
     }
+
+    /// <summary>
+    /// The worn piece above, what the bag offers under the divider; with nothing worn the offered piece (or the
+    /// word that there is none) moves up into the empty place.
+    /// </summary>
+    private void Stack(bool worn)
+    {
+        if (another_equip_obj is { } other)
+        {
+            other.LocalPosition = other.LocalPosition with { Y = worn ? 0 : OfferedRise };
+            other.Child("divider")?.SetActive(worn);
+        }
+        if (no_equip_label is { } none) none.Object.LocalPosition = none.Object.LocalPosition with { Y = worn ? NoEquipY : 0 };
+    }
+
+    /// <summary>How far the offered piece rises when nothing is worn: onto the worn piece's row.</summary>
+    public const float OfferedRise = 118;
+    private const float NoEquipY = -40;
 
     /// <summary>The same tile again (the carrier window's fill while a fuse list is up).</summary>
     public void RefreshData()
@@ -291,9 +310,8 @@ public sealed class OperateEquipPanel : Component
         p.synth_equip_item = rt.Templates.Get(SynthItemPath);
         o.AddFill(ProfileLayout.Inset, 340, 250);
         o.AddCollider(340, 250);
-        var close = o.AddChild("close_btn", 154, 109, -0.2f);
-        close.AddSprite(ProfileLayout.Atlas, "btn_close", 20, 20);
-        close.AddButton().Bind(o, nameof(CloseEquipPanel));
+        // Back to the totals: a worded button, so the window's own × stays the only one.
+        ProfileLayout.Button(o, "close_btn", 140, 108, "Back", o, nameof(CloseEquipPanel), 52, 20, "btn_grey");
 
         var self = p.self_equip_obj = o.AddChild("self_equip_obj");
         p.self_equip_icon = EquipLayout.Icon(self, "self_equip_icon", -140, 84, 40);
@@ -322,7 +340,7 @@ public sealed class OperateEquipPanel : Component
         p.another_equip_item2 = EquipLayout.PropertyRow(other, "another_equip_item2", 10, -48);
         p.another_equip_item3 = EquipLayout.PropertyRow(other, "another_equip_item3", 10, -62);
 
-        p.no_equip_label = ProfileLayout.Text(o, "no_equip_label", 0, -40, 12, Pivot.Center, ProfileLayout.Muted);
+        p.no_equip_label = ProfileLayout.Text(o, "no_equip_label", 0, NoEquipY, 12, Pivot.Center, ProfileLayout.Muted);
 
         var scroll = ProfileLayout.Scroll(o, "synth_equip_panel", 0, -2, 330, 82);
         scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new System.Numerics.Vector2(0, -41);

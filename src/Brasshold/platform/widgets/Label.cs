@@ -86,6 +86,19 @@ public sealed class Label : Widget
 
     public int LineCount => GetLayout().Lines.Count;
 
+    /// <summary>
+    /// Keeps the text on one line no wider than <paramref name="width"/>: printed at <paramref name="fontSize"/> when it
+    /// fits, else at the size that fits, down to <paramref name="minSize"/> (below which it is left wider).
+    /// </summary>
+    public void FitOneLine(float width, float fontSize, float minSize)
+    {
+        MaxWidth = 0;
+        FontSize = fontSize;
+        float printed = PrintedSize.X;
+        if (printed <= width || printed <= 0) return;
+        FontSize = MathF.Max(minSize, MathF.Floor(fontSize * width / printed * 10) / 10);
+    }
+
     protected override void Emit(ref DrawContext ctx)
     {
         if (_text.Length == 0 || Color.A == 0) return;

@@ -11,10 +11,24 @@ namespace Brasshold.Platform;
 public sealed class TextInput : Component, IPressHandler
 {
     private string _value = "";
+    private string _default = "";
+    // The label's colour for typed text, kept while the placeholder shows in its dimmer one.
+    private Rgba? _typedColor;
 
     /// <summary>The label that shows the text (or <see cref="DefaultText"/> while empty and not focused).</summary>
     public Label? Label { get; set; }
-    public string DefaultText { get; set; } = "";
+    /// <summary>The placeholder, shown dimmer than typed text (<see cref="PlaceholderColor"/>).</summary>
+    public string DefaultText
+    {
+        get => _default;
+        set
+        {
+            _default = value ?? "";
+            Refresh();
+        }
+    }
+    /// <summary>The placeholder's colour; null for the typed text's colour at half its opacity.</summary>
+    public Rgba? PlaceholderColor { get; set; }
     public bool Masked { get; set; }
     /// <summary>Most characters (UTF-16 units) the value may hold; 0 for no limit.</summary>
     public int MaxChars { get; set; }
@@ -89,9 +103,20 @@ public sealed class TextInput : Component, IPressHandler
     {
         if (Label is null) return;
         Label.ShowRawText = true;
-        if (_value.Length == 0 && !IsFocused) Label.Text = DefaultText;
-        else Label.Text = Masked ? new StringBuilder().Append('*', new StringInfoCount(_value).Count).ToString() : _value;
+        if (_value.Length == 0 && !IsFocused)
+        {
+            var typed = _typedColor ??= Label.Color;
+            Label.Color = PlaceholderColor ?? typed with { A = (byte)(typed.A / 2) };
+            Label.Text = DefaultText;
+            return;
+        }
+        if (_typedColor is { } c) Label.Color = c;
+        _typedColor = null;
+        Label.Text = Masked ? new StringBuilder().Append('*', new StringInfoCount(_value).Count).ToString() : _value;
     }
+
+    /// <summary>The colour typed text shows in (the label's own while it shows typed text).</summary>
+    public Rgba TypedColor => _typedColor ?? Label?.Color ?? Rgba.White;
 
     /// <summary>Counts user-visible characters, so a masked entry shows one "*" per typed character.</summary>
     private readonly struct StringInfoCount(string s)

@@ -13,6 +13,8 @@ public sealed class CharSkillItem : Component
 {
     public const string Path = "CharInfo/CharSkillItem";
     public const float Width = 200, Height = 44;
+    /// <summary>The effect's line: from the name's left edge to just before the add button.</summary>
+    public const float EffectWidth = 118, EffectFont = 9, NameFont = 11;
 
     public Sprite? tech_icon;
     public Label? tech_name;
@@ -29,8 +31,17 @@ public sealed class CharSkillItem : Component
         var view = SkillRules.View(Runtime.MB, skill_desc.SkillID, level, Runtime.CommonData.player_online_info.Level, near.GetItemCount);
 
         if (tech_icon is not null) tech_icon.SpriteName = skill_desc.IconName ?? "";
-        if (tech_name is not null) tech_name.Text = skill_desc.Name ?? "";
-        if (effect_label is not null) effect_label.Text = ProfileMath.Fill(skill_desc.Desc, view.EffectPercent);
+        if (tech_name is not null)
+        {
+            tech_name.Text = skill_desc.Name ?? "";
+            tech_name.FitOneLine(EffectWidth, NameFont, NameFont - 2);
+        }
+        if (effect_label is not null)
+        {
+            effect_label.Text = ProfileMath.Fill(skill_desc.Desc, view.EffectPercent);
+            // One line between the name and the level, however long the kind's name.
+            effect_label.FitOneLine(EffectWidth, EffectFont, EffectFont - 2);
+        }
         if (tech_level_label is not null) tech_level_label.Text = "Lv." + level.ToString(CultureInfo.InvariantCulture);
         if (add_btn is not null)
         {
@@ -65,9 +76,8 @@ public sealed class CharSkillItem : Component
         info.AddCollider(Width - 56, Height - 4);
         info.AddButton().Bind(root, nameof(OpenInfoWin));
         item.tech_icon = row.AddChild("tech_icon", -Width / 2 + 22, 0, -0.1f).AddSprite(ProfileLayout.IconAtlas, "", 34, 34);
-        item.tech_name = ProfileLayout.Text(row, "tech_name", -Width / 2 + 44, 11, 11);
-        item.effect_label = ProfileLayout.Text(row, "effect_label", -Width / 2 + 44, -3, 9, color: ProfileLayout.Muted);
-        item.effect_label.MaxWidth = 110;
+        item.tech_name = ProfileLayout.Text(row, "tech_name", -Width / 2 + 44, 11, NameFont);
+        item.effect_label = ProfileLayout.Text(row, "effect_label", -Width / 2 + 44, -3, EffectFont, color: ProfileLayout.Muted);
         item.tech_level_label = ProfileLayout.Text(row, "tech_level_label", -Width / 2 + 44, -14, 9, color: ProfileLayout.Gold);
         var add = row.AddChild("add_btn", Width / 2 - 20, 0, -0.2f);
         item.add_btn = add.AddSprite(ProfileLayout.Atlas, "add_black", 26, 26);

@@ -265,7 +265,7 @@ public sealed partial class KingdomStatusWin : WindowBase
         uint own = Runtime.Cmn.GetOwnResNumByBuilding(info.ResType);
         string s = Runtime.Cmn.GetNumStr(own) + "/" + Runtime.Cmn.GetNumStr(cap);
         if (own >= cap) s = "[C80000]" + s;
-        cap_label.Text = Text(CMNCMD.MB_TEXT.CAPCITY_TITLE) + s;
+        cap_label.Text = U3dCmn.Beside(Text(CMNCMD.MB_TEXT.CAPCITY_TITLE), s);
     }
 
     /// <summary>The item panel's back button: back to the tab, rebuilt.</summary>

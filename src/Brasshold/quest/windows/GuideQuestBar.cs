@@ -4,15 +4,17 @@ using Brasshold.Platform;
 namespace Brasshold.Quest;
 
 /// <summary>
-/// The guide ticker of the main screen: one quest's description scrolling leftwards through a clipped strip,
-/// one unit every half second; a tap opens the quest window on that quest. Shown at x 0, parked at x −1000.
-/// The text scrolls while the bar is shown.
+/// The guide ticker of the main screen: one quest's description in a clipped strip wide enough for the table's
+/// descriptions; one that is wider still scrolls leftwards, one unit every half second, until its end shows, then
+/// starts again from its first letter. A tap opens the quest window on that quest. Shown at x 0, parked at x −1000.
 /// </summary>
 public sealed class GuideQuestBar : Component
 {
     public const string ObjectName = "GuideQuestBar";
     public const string ScrollTask = "Scroll";
-    public const float Width = 130, Height = 18;
+    public const float Width = 150, Height = 18;
+    /// <summary>The blank left at each end of the strip.</summary>
+    public const float Margin = 2;
 
     public SceneObject? content_panel;
     public Label? content_label;
@@ -39,16 +41,19 @@ public sealed class GuideQuestBar : Component
     }
 
     /// <summary>
-    /// Sets the text and puts it at the strip's left edge, so it reads at once; once it has scrolled out on the
-    /// left it comes back in from the right edge. The wrap point follows the text's width.
+    /// Sets the text and puts it at the strip's left edge, so it reads at once from its first letter. A text that
+    /// fits stays there (its wrap point is where it starts); a longer one scrolls until its last letter shows at the
+    /// right edge, then starts again at the left edge.
     /// </summary>
     public void InitialText(string text)
     {
         if (content_label is null) return;
         content_label.Text = text ?? "";
-        begin_pos = Width / 2;
-        end_pos = -Width / 2 - content_label.PrintedSize.X;
-        content_label.Object.LocalPosition = content_label.Object.LocalPosition with { X = -Width / 2 + 2 };
+        float start = -Width / 2 + Margin;
+        float over = content_label.PrintedSize.X - (Width - 2 * Margin);
+        begin_pos = start;
+        end_pos = over > 0 ? start - over : start;
+        content_label.Object.LocalPosition = content_label.Object.LocalPosition with { X = start };
     }
 
     public IEnumerable<Wait> Scroll()

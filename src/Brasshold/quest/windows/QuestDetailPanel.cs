@@ -75,21 +75,7 @@ public sealed class QuestDetailPanel : Component
     {
         ArgumentNullException.ThrowIfNull(quest_info);
         if (reward_obj is null) return;
-        var cells = new List<(string Sprite, uint Amount)>();
-        void Cell(string sprite, uint amount) => cells.Add((sprite, amount));
-        void Amount(string sprite, int amount)
-        {
-            if (amount > 0) Cell(sprite, (uint)amount);
-        }
-        Amount("exp", quest_info.CharExp);
-        Amount("oreicon", quest_info.Iron);
-        Amount("oilicon", quest_info.Oil);
-        Amount("siliconicon", quest_info.Silicon);
-        Amount("goldicon", quest_info.Gold);
-        Amount(U3dCmn.GetDiamondIconName(), quest_info.Diamond);
-        foreach (var p in RewardFields.Pairs(quest_info.ItemStr)) Cell(Runtime.Cmn.GetItemInfo(p[0]).IconName ?? "", p[1]);
-        foreach (var t in RewardFields.Triples(quest_info.ArmyStr)) Cell(U3dCmn.GetIconFromSoldierID(t[0], t[1]), t[2]);
-        foreach (var p in RewardFields.Pairs(quest_info.EquipStr)) Cell(Runtime.Cmn.GetEquipDesc(p[0]).IconName ?? "", p[1]);
+        var cells = quest_info.Cells(Runtime.Cmn);
         if (reward_item is null)
         {
             Runtime.Cmn.DeleteChildObj(reward_obj);

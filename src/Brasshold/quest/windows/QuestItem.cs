@@ -6,8 +6,9 @@ using static Brasshold.Protocol.GAMECMD;
 namespace Brasshold.Quest;
 
 /// <summary>
-/// One row of the quest window: the quest's icon and description and the buttons its state allows. A daily
-/// row also shows its stars and, once taken on, its progress: "finish now" while the progress is short of the
+/// One row of the quest window: the quest's icon and description, what it pays (the first rewards, each a picture
+/// and its amount) and the buttons its state allows. A commander-level or building quest shows how far it has come;
+/// a daily row shows its stars and, once taken on, its progress: "finish now" while the progress is short of the
 /// target and the quest is not finished, the claim once it is. A tap on the row opens the detail panel.
 /// </summary>
 public sealed class QuestItem : Component
@@ -19,6 +20,8 @@ public sealed class QuestItem : Component
     public SceneObject? star_obj;
     public Sprite? quest_icon;
     public Label? desc_label, star_label, progress_label;
+    /// <summary>The rewards' line under the description.</summary>
+    public SceneObject? reward_obj;
     public QuestDetailPanel? quest_detail_panel;
     public CMNCMD.QUEST_TYPE quest_type;
     public CharQuest char_quest = new();
@@ -33,6 +36,10 @@ public sealed class QuestItem : Component
         char_quest = QuestManager.Copy(quest);
         var row = Runtime.MB.GetCharQuestFromMb(QuestManager.Clamp(quest.nType1), QuestManager.Clamp(quest.nVal2), QuestManager.Clamp(quest.nExtVal3));
         Describe(row.Desc, row.IconName);
+        ShowRewards(QuestReward.Of(row), 0);
+        // The commander's level is the one goal the client knows the way to.
+        if (quest.bFinished4 == 1 || row.Type != CommanderLevelQuest || row.Target <= 0) Progress(null);
+        else Progress((Runtime.CommonData.player_online_info.Level, (uint)row.Target));
         claim_btn?.SetActive(quest.bFinished4 == 1);
     }
 
@@ -42,6 +49,9 @@ public sealed class QuestItem : Component
         build_quest = QuestManager.Copy(quest);
         var row = Runtime.MB.GetBuildingQuestFromMb(QuestManager.Clamp(quest.nBuildingID1), QuestManager.Clamp(quest.nVal2));
         Describe(row.Desc, row.IconName);
+        ShowRewards(QuestReward.Of(row), 0);
+        if (quest.bFinished3 == 1 || row.BuildID <= 0 || row.Target <= 0) Progress(null);
+        else Progress((BuildingLevel((uint)row.BuildID), (uint)row.Target));
         claim_btn?.SetActive(quest.bFinished3 == 1);
     }
 
@@ -51,6 +61,7 @@ public sealed class QuestItem : Component
         daily_quest = QuestManager.Copy(quest);
         var row = Runtime.MB.GetDailyQuestFromMb(QuestManager.Clamp(quest.nType1), QuestManager.Clamp(quest.nStar2));
         Describe(row.Desc, row.IconName);
+        ShowRewards(QuestReward.Of(row), DailyRewardsX);
         star_obj?.SetActive(true);
         if (star_label is not null) star_label.Text = quest.nStar2.ToString(CultureInfo.InvariantCulture);
         if (quest.bAccepted5 != 1)
@@ -82,6 +93,51 @@ public sealed class QuestItem : Component
         if (desc_label is not null) desc_label.Text = desc;
         if (quest_icon is not null) quest_icon.SpriteName = icon;
     }
+
+    /// <summary>The character-quest type of reaching a commander level.</summary>
+    public const int CommanderLevelQuest = 1;
+    /// <summary>Rewards shown on a row, and the room they have (right of the stars on a daily row).</summary>
+    public const int RewardCells = 5;
+    public const float RewardsWidth = 250, DailyRewardsX = 50;
+
+    /// <summary>The first rewards along the line under the description, packed left to right from <paramref name="x"/>.</summary>
+    private void ShowRewards(QuestReward reward, float x)
+    {
+        if (reward_obj is null) return;
+        var cells = reward.Cells(Runtime.Cmn);
+        for (int k = 0; k < RewardCells; k++)
+        {
+            if (reward_obj.Child("reward" + k.ToString(CultureInfo.InvariantCulture)) is not { } cell) continue;
+            var amount = cell.FindComponent<Label>("num");
+            bool shown = k < cells.Count;
+            if (shown && amount is not null)
+            {
+                amount.Text = "+" + Runtime.Cmn.GetNumStr(cells[k].Amount);
+                shown = x + RewardIcon + amount.PrintedSize.X <= RewardsWidth;
+            }
+            cell.SetActive(shown);
+            if (!shown) continue;
+            if (cell.GetComponentInChildren<Sprite>(includeInactive: true) is { } icon) icon.SpriteName = cells[k].Sprite;
+            cell.LocalPosition = cell.LocalPosition with { X = x };
+            x += RewardIcon + (amount?.PrintedSize.X ?? 0) + RewardGap;
+        }
+    }
+
+    private const float RewardIcon = 13, RewardGap = 7;
+
+    /// <summary>"now/target" beside the description while the quest is open and the way is known; nothing otherwise.</summary>
+    private void Progress((uint Now, uint Target)? progress)
+    {
+        if (progress_label is null) return;
+        progress_label.Object.SetActive(progress is not null);
+        progress_label.Text = progress is { } p
+            ? Math.Min(p.Now, p.Target).ToString(CultureInfo.InvariantCulture) + "/" + p.Target.ToString(CultureInfo.InvariantCulture)
+            : "";
+    }
+
+    /// <summary>The highest level a building of that kind stands at in the city, 0 for none.</summary>
+    private uint BuildingLevel(uint kind) =>
+        Runtime.Singleton<City.BuildingManager>().GetAllBuildingState().Where(b => b.ExcelID == kind).Select(b => b.Level).DefaultIfEmpty(0u).Max();
 
     public void OpenQuestDetailPanel()
     {
@@ -129,6 +185,14 @@ public sealed class QuestItem : Component
         stars.SetActive(false);
         item.progress_label = QuestLayout.Text(row, "progress_label", 100, 0, 11, Pivot.Center);
         item.progress_label.Object.SetActive(false);
+        var rewards = item.reward_obj = row.AddChild("reward_obj", -w / 2 + 44, -10, -0.1f);
+        for (int k = 0; k < RewardCells; k++)
+        {
+            var cell = rewards.AddChild("reward" + k.ToString(CultureInfo.InvariantCulture), 0, 0, 0);
+            QuestLayout.Icon(cell, "icon", 5, 0, 11);
+            QuestLayout.Text(cell, "num", RewardIcon - 1, 0, 9, color: QuestLayout.Muted);
+            cell.SetActive(false);
+        }
         item.claim_btn = QuestLayout.Button(row, "claim_btn", w / 2 - 42, 0, "Claim", root, nameof(ClaimReward)).Object;
         item.accept_btn = QuestLayout.Button(row, "accept_btn", w / 2 - 42, 0, "Accept", root, nameof(AcceptQuest), sprite: "btn_blue").Object;
         item.instant_finish_btn = QuestLayout.Button(row, "instant_finish_btn", w / 2 - 42, 0, "Finish now", root, nameof(InstantFinish),

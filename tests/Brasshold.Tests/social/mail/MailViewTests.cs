@@ -62,6 +62,16 @@ public sealed class MailViewTests
     }
 
     [Fact]
+    public void An_alliance_mail_s_row_puts_a_blank_between_its_title_and_the_alliance_mark()
+    {
+        using var r = new MailRig((_, s) => s.Mine.Put(MailServer.Mail(3901, MAIL_TYPE.MAIL_TYPE_GUILD, 0, "Halden", "Brass Wolves",
+            "Muster 20", "All to the gate.", [], DateTime.UtcNow, read: false)));
+        var win = r.Open();
+        var row = MailRig.Rows(win.personal_msg_grid).First(x => x.Id == 3901).Name;
+        Assert.Equal("Muster 20 (alliance)", r.Host.LabelText($"{MailRig.Window}/personal_msg_grid/{row}/row/title_clip/title_label"));
+    }
+
+    [Fact]
     public void An_award_mail_lays_its_cells_five_a_row_and_stays_unread_until_claimed()
     {
         using var r = new MailRig((_, s) => s.Mine.Put(MailServer.Mail(3900, MAIL_TYPE.MAIL_TYPE_SYSTEM, MAIL_FLAG.MAIL_FLAG_AWARD, "", "",

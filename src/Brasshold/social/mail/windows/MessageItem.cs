@@ -97,7 +97,7 @@ public sealed class MessageItem : Component
                 }
                 break;
             case MAIL_TYPE.MAIL_TYPE_GUILD:
-                Set(title_label, MailRecord.Title(m) + Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.ALLIANCE_MAIL_TITLE));
+                Set(title_label, U3dCmn.Beside(MailRecord.Title(m), Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.ALLIANCE_MAIL_TITLE)));
                 Personal(m);
                 break;
             case MAIL_TYPE.MAIL_TYPE_PRIVATE:
