@@ -17,7 +17,6 @@ public class CityHudScreenshotTests
     {
         using var dir = new TempDir();
         using var server = new GameServer();
-        server.Logic.KeepAliveSeconds = 0;
         var features = LocalTrial.InstallFeatures(server);
         lock (features.Status.State.Gate)
             features.Status.State.Statuses.Add(new SampleStatus(880011, BuildingManager.HalfTimeStatus, 3600));

@@ -17,7 +17,6 @@ public class CityScreenshotTests
     {
         using var dir = new TempDir();
         using var server = new GameServer();
-        server.Logic.KeepAliveSeconds = 0;
         var city = new CityServer(server);
         using var pusher = new ServerTicker(server, () => city.PushDue());
         File.WriteAllText(dir.File("actions.txt"), $"""

@@ -75,6 +75,8 @@ public sealed class NetHarness : IDisposable
     public NetHarness(NetOptions? options = null, bool ipv6 = false, GameServer? server = null, bool relogin = true)
     {
         Server = server ?? new GameServer();
+        // Off: the client's watchdog counts this host's stepped clock, which a busy machine cannot run out, and a
+        // keep-alive on the wall clock would land between the frames a test reads.
         Server.Logic.KeepAliveSeconds = 0;
         Host = new FakeNetHost
         {

@@ -26,6 +26,8 @@ public sealed class ProfileServerRig : IDisposable
 
     public ProfileServerRig()
     {
+        // Off: the client's watchdog counts this host's stepped clock, which a busy machine cannot run out, and a
+        // keep-alive on the wall clock would land between the frames a test reads.
         Server.Logic.KeepAliveSeconds = 0;
         var tables = ProfileSample.SampleTables();
         Skills = new SkillFeature(Server, Sample, tables);

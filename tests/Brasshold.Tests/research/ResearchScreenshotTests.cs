@@ -13,7 +13,6 @@ public class ResearchScreenshotTests
     {
         using var dir = new TempDir();
         using var server = new GameServer();
-        server.Logic.KeepAliveSeconds = 0;
         LocalTrial.InstallFeatures(server);
         File.WriteAllText(dir.File("actions.txt"), $"""
             trial city 127.0.0.1:{server.GatewayPort}
