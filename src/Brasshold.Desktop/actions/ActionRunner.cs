@@ -32,6 +32,7 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
     public const double MaxWaitForSeconds = 30;
 
     private int _next;
+    private int _announced = -1;
     private double _waitLeft;
     private double _busyWaited;
     private double _shownWaited;
@@ -43,6 +44,9 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
     public int Acted { get; private set; }
     public ActionScriptException? Failure { get; private set; }
     public bool Finished => _next >= actions.Count && _waitLeft <= 0;
+
+    /// <summary>Each action as it falls due, once, before it runs (a wait as it starts, a click before it waits out the busy overlay).</summary>
+    public event Action<ScriptAction>? Starting;
 
     /// <summary>Runs what is due this frame; call before the frame's step.</summary>
     public void Update(double deltaSeconds)
@@ -57,6 +61,11 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
         }
         while (_next < actions.Count)
         {
+            if (_announced < _next)
+            {
+                _announced = _next;
+                Starting?.Invoke(actions[_next]);
+            }
             if (actions[_next].Kind is ActionKind.Click or ActionKind.Type or ActionKind.Screenshot or ActionKind.Layout
                 && target.Busy && _busyWaited < MaxBusySeconds)
             {

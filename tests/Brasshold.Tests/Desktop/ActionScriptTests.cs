@@ -1,4 +1,5 @@
 using Brasshold.Desktop.Actions;
+using Brasshold.Platform;
 
 namespace Brasshold.Tests.Desktop;
 
@@ -164,6 +165,43 @@ public class ActionRunnerTests
         Assert.Null(r.ScreenshotDue);
         Assert.True(r.QuitDue);
         Assert.True(r.Finished);
+    }
+
+    [Fact]
+    public void The_progress_says_each_action_as_it_falls_due_and_every_five_seconds_of_a_long_one_but_never_the_typed_text()
+    {
+        var t = new Target();
+        var r = new ActionRunner(ActionScript.Parse("# x\nclick A/b\nwait 20\ntype A/i secret\nwaitfor A/mark\nquit"), t);
+        var log = new MemoryLog();
+        double wall = 0;
+        var progress = new ScriptProgress(r, log, () => wall);
+        void Frame(double dt)
+        {
+            wall += dt;
+            r.Update(dt);
+            progress.FrameDone();
+        }
+        Frame(0.125);
+        Frame(0.125);
+        Assert.Equal(["**** action line 2: click A/b", "**** action line 3: wait 20"], log.Lines);
+        // The wait's frames: a line five and ten seconds after it started, none in between.
+        for (int i = 0; i < 80; i++) Frame(0.125);
+        Assert.Equal("**** still on action line 3 at frame 42", log.Lines[2]);
+        Assert.Equal("**** still on action line 3 at frame 82", log.Lines[3]);
+        Assert.Equal(4, log.Lines.Count);
+        for (int i = 0; i < 120; i++) Frame(0.125);
+        Assert.Contains("**** action line 4: type A/i", log.Lines);
+        Assert.Equal("**** action line 5: waitfor A/mark", log.Lines[^1]);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("secret", StringComparison.Ordinal));
+        // A program that draws no frame says nothing, however long; its next frame says where it is.
+        var said = log.Lines.Count;
+        wall += 60;
+        Assert.Equal(said, log.Lines.Count);
+        Frame(0.125);
+        Assert.Equal("**** still on action line 5 at frame 203", log.Lines[said]);
+        t.Shown.Add("A/mark");
+        Frame(0.125);
+        Assert.Equal("**** action line 6: quit", log.Lines[^1]);
     }
 
     [Fact]

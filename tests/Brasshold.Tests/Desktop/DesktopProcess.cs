@@ -3,10 +3,17 @@ using System.Text;
 
 namespace Brasshold.Tests.Desktop;
 
-/// <summary>Runs the built desktop program, under xvfb-run when there is one.</summary>
+/// <summary>
+/// Runs the built desktop program, under xvfb-run when there is one. A run ends when the program ends; it is ended
+/// only when it has said nothing for <see cref="Idle"/> (a scripted run says a line per action and, in a long one,
+/// every few seconds from its frame loop), or at <see cref="Overall"/>: a loaded machine makes a run slower, not red.
+/// </summary>
 public static class DesktopProcess
 {
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    /// <summary>Silence after which the program is taken for stuck: far beyond any pause of a run that still draws.</summary>
+    public static readonly TimeSpan Idle = TimeSpan.FromSeconds(120);
+    /// <summary>The longest any run may take, however it goes on: far above a normal run's half minute.</summary>
+    public static readonly TimeSpan Overall = TimeSpan.FromMinutes(12);
 
     /// <summary>The program's build beside the tests (the test project references it).</summary>
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "Brasshold.Desktop.dll");
@@ -76,11 +83,10 @@ public static class DesktopProcess
         var (p, output) = Launch("/bin/sh", leading, true, workDir, null, args);
         using (p)
         {
-            var until = DateTime.UtcNow + Timeout;
             foreach (var (readyFile, commands) in steps)
             {
                 var ready = Path.Combine(workDir, readyFile);
-                while (!File.Exists(ready) && !p.HasExited && DateTime.UtcNow < until) p.WaitForExit(50);
+                while (!File.Exists(ready) && !p.HasExited && output.Stuck(Idle, Overall) is null) p.WaitForExit(50);
                 if (!File.Exists(ready) || !File.Exists(displayFile)) break;
                 var lines = File.ReadAllLines(displayFile);
                 foreach (var command in commands()) SendInput(lines[0], lines.Length > 1 ? lines[1] : "", command, output);
@@ -89,7 +95,7 @@ public static class DesktopProcess
         }
     }
 
-    private static void SendInput(string display, string xauthority, string[] command, StringBuilder log)
+    private static void SendInput(string display, string xauthority, string[] command, Output log)
     {
         var psi = new ProcessStartInfo(Xdotool!) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in command) psi.ArgumentList.Add(a);
@@ -98,12 +104,12 @@ public static class DesktopProcess
         using var x = Process.Start(psi)!;
         string err = x.StandardError.ReadToEnd() + x.StandardOutput.ReadToEnd();
         x.WaitForExit();
-        lock (log) log.AppendLine($"xdotool {string.Join(' ', command)}: exit {x.ExitCode} {err.Trim()}");
+        log.Add($"xdotool {string.Join(' ', command)}: exit {x.ExitCode} {err.Trim()}");
     }
 
     private static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
-    private static (Process, StringBuilder) Launch(string program, string[] leading, bool window, string workDir,
+    private static (Process, Output) Launch(string program, string[] leading, bool window, string workDir,
         IReadOnlyDictionary<string, string?>? env, string[] args)
     {
         var psi = new ProcessStartInfo
@@ -132,26 +138,66 @@ public static class DesktopProcess
         foreach (var a in leading) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
 
-        var output = new StringBuilder();
+        var output = new Output();
         var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) output.Add(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) output.Add(e.Data); };
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return (p, output);
     }
 
-    private static Result Finish(Process p, StringBuilder output)
+    /// <summary>
+    /// Waits for the program to end; ends it (and what it started) when it has said nothing for <paramref name="idle"/>
+    /// or has run for <paramref name="overall"/>, and then throws with what it said.
+    /// </summary>
+    public static Result Finish(Process p, Output output, TimeSpan? idle = null, TimeSpan? overall = null)
     {
-        if (!p.WaitForExit(Timeout))
+        string? stuck;
+        while ((stuck = output.Stuck(idle ?? Idle, overall ?? Overall)) is null)
+            if (p.WaitForExit(200)) break;
+        if (stuck is not null && !p.HasExited)
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            throw new TimeoutException($"the desktop program did not end within {Timeout.TotalSeconds} s:\n{output}");
+            throw new TimeoutException($"the desktop program {stuck}; ended:\n{output}");
         }
         p.WaitForExit(); // drains the output readers
-        lock (output) return Read(p.ExitCode, output.ToString());
+        return Read(p.ExitCode, output.ToString());
+    }
+
+    /// <summary>What the program says, line by line, and when it last said anything.</summary>
+    public sealed class Output
+    {
+        private readonly StringBuilder _text = new();
+        private readonly Stopwatch _since = Stopwatch.StartNew();
+        private TimeSpan _last;
+
+        public void Add(string line)
+        {
+            lock (_text)
+            {
+                _text.AppendLine(line);
+                _last = _since.Elapsed;
+            }
+        }
+
+        /// <summary>Why the run is to be ended, or null while it goes on.</summary>
+        public string? Stuck(TimeSpan idle, TimeSpan overall)
+        {
+            lock (_text)
+            {
+                var now = _since.Elapsed;
+                if (now - _last > idle) return $"said nothing for {(now - _last).TotalSeconds:F0} s";
+                return now > overall ? $"did not end within {overall.TotalSeconds:F0} s" : null;
+            }
+        }
+
+        public override string ToString()
+        {
+            lock (_text) return _text.ToString();
+        }
     }
 
     private const string ExitMark = "desktop program exit: ";
