@@ -137,7 +137,14 @@ public static class DesktopProcess
         }
         foreach (var a in leading) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        return Begin(psi);
+    }
 
+    /// <summary>Starts a program with its output and errors read into one <see cref="Output"/>.</summary>
+    public static (Process, Output) Begin(ProcessStartInfo psi)
+    {
+        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
         var output = new Output();
         var p = new Process { StartInfo = psi };
         p.OutputDataReceived += (_, e) => { if (e.Data != null) output.Add(e.Data); };

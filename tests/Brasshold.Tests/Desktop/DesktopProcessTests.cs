@@ -5,17 +5,7 @@ namespace Brasshold.Tests.Desktop;
 /// <summary>A run of the program is ended for its silence, not for its length: a slow run that still talks goes on.</summary>
 public sealed class DesktopProcessTests
 {
-    private static (Process, DesktopProcess.Output) Shell(string script)
-    {
-        var output = new DesktopProcess.Output();
-        var p = new Process { StartInfo = new ProcessStartInfo("/bin/sh", ["-c", script]) { RedirectStandardOutput = true, RedirectStandardError = true } };
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) output.Add(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) output.Add(e.Data); };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        return (p, output);
-    }
+    private static (Process, DesktopProcess.Output) Shell(string script) => DesktopProcess.Begin(new ProcessStartInfo("/bin/sh", ["-c", script]));
 
     [Fact]
     public void A_run_that_keeps_talking_outlasts_the_silence_bound_one_that_falls_silent_or_runs_on_for_ever_is_ended()
