@@ -128,6 +128,10 @@ public static class DesktopProcess
             // xvfb-run replaces the program's exit code with its own when it cannot clean up after itself (seen on a
             // loaded machine), so a shell writes the program's own code down first.
             foreach (var a in new[] { "/bin/sh", "-c", "\"$@\"; s=$?; echo \"" + ExitMark + "$s\"; exit $s", "sh", program }) psi.ArgumentList.Add(a);
+            // The virtual display draws in software (Mesa's llvmpipe), by default on a thread per processor: with several
+            // programs beside the other tests, most of that goes in threads waiting on each other. Two draw the
+            // window tests' frames as fast.
+            if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null) psi.Environment["LP_NUM_THREADS"] = "2";
         }
         else psi.FileName = program;
         foreach (var (name, value) in env ?? new Dictionary<string, string?>())

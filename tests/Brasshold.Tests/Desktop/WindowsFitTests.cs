@@ -8,7 +8,7 @@ namespace Brasshold.Tests.Desktop;
 /// Windows as the real program draws them for a new player of its trial, read back from the layout files: what can
 /// be tapped lies inside its window and clear of the rest, and what a window shows can be told apart.
 /// </summary>
-[Collection(WindowCollection.Second)]
+[Collection(WindowCollection.Sixth)]
 public class WindowsFitTests
 {
     private const string Login = "LoginManager/uiroot";

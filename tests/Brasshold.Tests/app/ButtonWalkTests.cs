@@ -13,6 +13,7 @@ namespace Brasshold.Tests.App;
 /// (the windows its buttons open, and the windows their buttons open, filled by the server's replies); then every
 /// registered window opened alone. Each active button is tapped in turn, and whatever a tap opened is closed before the next.
 /// </summary>
+[RunsLong]
 public sealed class ButtonWalkTests(ITestOutputHelper output)
 {
     // The dispatcher's complaints about a message and the method it named.

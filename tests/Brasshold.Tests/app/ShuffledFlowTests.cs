@@ -6,6 +6,7 @@ namespace Brasshold.Tests.App;
 // like real ones: each answer waits 0-300 ms, answers overtake each other and pushes fall between them, under
 // fixed seeds (see ShuffledRun). Five classes, so the flows run beside each other and beside the rest.
 
+[RunsLong]
 public sealed class ShuffledStartTests(ITestOutputHelper output)
 {
     public static TheoryData<int, string> Flows => ShuffledRun.Cases(
@@ -22,6 +23,7 @@ public sealed class ShuffledStartTests(ITestOutputHelper output)
     public void Runs(int seed, string flow) => ShuffledRun.Flow(output, seed, flow);
 }
 
+[RunsLong]
 public sealed class ShuffledCityAndWarTests(ITestOutputHelper output)
 {
     public static TheoryData<int, string> Flows => ShuffledRun.Cases(
@@ -37,6 +39,7 @@ public sealed class ShuffledCityAndWarTests(ITestOutputHelper output)
     public void Runs(int seed, string flow) => ShuffledRun.Flow(output, seed, flow);
 }
 
+[RunsLong]
 public sealed class ShuffledGoodsAndAllianceTests(ITestOutputHelper output)
 {
     public static TheoryData<int, string> Flows => ShuffledRun.Cases(
@@ -53,6 +56,7 @@ public sealed class ShuffledGoodsAndAllianceTests(ITestOutputHelper output)
     public void Runs(int seed, string flow) => ShuffledRun.Flow(output, seed, flow);
 }
 
+[RunsLong]
 public sealed class ShuffledSocialAndShopTests(ITestOutputHelper output)
 {
     public static TheoryData<int, string> Flows => ShuffledRun.Cases(
@@ -69,6 +73,7 @@ public sealed class ShuffledSocialAndShopTests(ITestOutputHelper output)
     public void Runs(int seed, string flow) => ShuffledRun.Flow(output, seed, flow);
 }
 
+[RunsLong]
 public sealed class ShuffledEventTests(ITestOutputHelper output)
 {
     public static TheoryData<int, string> Flows => ShuffledRun.Cases(

@@ -9,7 +9,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.City;
 
 /// <summary>The city's display drawn by the real program against the trial's scripted features, reached by its own buttons.</summary>
-[Collection(WindowCollection.Second)]
+[Collection(WindowCollection.Fifth)]
 public class CityHudScreenshotTests
 {
     [WindowFact]

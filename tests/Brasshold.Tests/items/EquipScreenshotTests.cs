@@ -5,7 +5,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Items;
 
 /// <summary>The carrier window with its operate panel, and the bag window's equipment tab, drawn by the real program.</summary>
-[Collection(WindowCollection.Third)]
+[Collection(WindowCollection.Second)]
 public class EquipScreenshotTests
 {
     [WindowFact]

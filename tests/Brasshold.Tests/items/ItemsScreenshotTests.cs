@@ -5,7 +5,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Items;
 
 /// <summary>The bag window and the use-or-buy popup drawn by the real program, against the scripted server in this test.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Second)]
 public class ItemsScreenshotTests
 {
     [WindowFact]

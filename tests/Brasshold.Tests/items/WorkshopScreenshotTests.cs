@@ -5,7 +5,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Items;
 
 /// <summary>The workshop window on its making tab and the make-equipment panel, drawn by the real program.</summary>
-[Collection(WindowCollection.Second)]
+[Collection(WindowCollection.Sixth)]
 public class WorkshopScreenshotTests
 {
     [WindowFact]

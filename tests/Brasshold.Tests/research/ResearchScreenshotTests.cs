@@ -5,7 +5,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Research;
 
 /// <summary>The university window with its running research and the destroyer's research panel, drawn by the real program.</summary>
-[Collection(WindowCollection.Second)]
+[Collection(WindowCollection.Third)]
 public class ResearchScreenshotTests
 {
     [WindowFact]

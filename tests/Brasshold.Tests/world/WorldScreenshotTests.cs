@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.World;
 
 /// <summary>The world map drawn by the real program, logged in to its in-process trial servers: two places, two zooms each.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Fourth)]
 public class WorldScreenshotTests
 {
     private const string Login = "LoginManager/uiroot";

@@ -5,7 +5,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Social.Mail;
 
 /// <summary>The mail window's system tab and an opened award mail, drawn by the real program against the scripted server.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Third)]
 public class MailScreenshotTests
 {
     [WindowFact]
