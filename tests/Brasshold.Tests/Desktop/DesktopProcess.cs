@@ -179,18 +179,25 @@ public static class DesktopProcess
     }
 
     /// <summary>What the program says, line by line, and when it last said anything.</summary>
-    public sealed class Output
+    /// <param name="clock">Time since the start; the wall clock unless a test gives its own.</param>
+    public sealed class Output(Func<TimeSpan>? clock = null)
     {
         private readonly StringBuilder _text = new();
-        private readonly Stopwatch _since = Stopwatch.StartNew();
+        private readonly Func<TimeSpan> _clock = clock ?? WallClock();
         private TimeSpan _last;
+
+        private static Func<TimeSpan> WallClock()
+        {
+            var started = Stopwatch.StartNew();
+            return () => started.Elapsed;
+        }
 
         public void Add(string line)
         {
             lock (_text)
             {
                 _text.AppendLine(line);
-                _last = _since.Elapsed;
+                _last = _clock();
             }
         }
 
@@ -199,7 +206,7 @@ public static class DesktopProcess
         {
             lock (_text)
             {
-                var now = _since.Elapsed;
+                var now = _clock();
                 if (now - _last > idle) return $"said nothing for {(now - _last).TotalSeconds:F0} s";
                 return now > overall ? $"did not end within {overall.TotalSeconds:F0} s" : null;
             }
@@ -300,6 +307,15 @@ public static class DesktopTrial
     /// <summary>The device account the trial makes for the first player of a fresh data folder.</summary>
     public const string FirstDeviceAccount = "player1001";
 
+    // Each step of the way in waits on what the screen shows, not for a time: on a loaded machine the tables, the
+    // server's answer and the main scene all come later, and a tap made before them is lost.
+    /// <summary>The login screen whole: the tables loaded and the trial's first server shown, so Start can log in.</summary>
+    public const string LoginReady = $"waitfor {Login}/server_box/server_name_label Brasshold Local";
+    /// <summary>After Start: the character panel that a new account opens, slid in.</summary>
+    public const string CharacterPanel = $"waitfor {Login}/create_char_panel/create_btn\nwait 0.5";
+    /// <summary>After Create (or a saved account's Start): the main scene, and two seconds more for its start-up answers.</summary>
+    public const string InTheCity = "waitfor MainUI/switch_scene_btn\nwait 2";
+
     /// <summary>The data folder's settings say this device saw its first player through the newbie guide and its quest chain.</summary>
     public static void PastNewbiePeriod(TempDir dir)
     {
@@ -310,7 +326,7 @@ public static class DesktopTrial
     }
 
     /// <summary>
-    /// Writes an actions file that logs a new player in (ending 3 s into the main scene), then <paramref name="then"/>; runs it in a
+    /// Writes an actions file that logs a new player in (ending 2 s into the main scene), then <paramref name="then"/>; runs it in a
     /// window. Unless <paramref name="newbieGuide"/>, this device has seen the player through the newbie guide and its quest
     /// chain before (their flags are in the settings), so the city shows without them.
     /// </summary>
@@ -328,12 +344,12 @@ public static class DesktopTrial
     {
         if (!newbieGuide) PastNewbiePeriod(dir);
         File.WriteAllText(dir.File("actions.txt"), $"""
-            wait 2
+            {LoginReady}
             click {Login}/term_obj/term_check_box
             click {Login}/inner_obj/inner_startbtn
-            wait 2
+            {CharacterPanel}
             click {Login}/create_char_panel/create_btn
-            wait 3
+            {InTheCity}
             {then.Trim()}
             quit
             """);
