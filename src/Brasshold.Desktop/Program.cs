@@ -68,7 +68,7 @@ public static class Program
     /// Makes the game's runtime for the window (or the headless loop) and opens the login screen. With no
     /// update server given or configured, the local trial servers start inside the program and serve it.
     /// </summary>
-    /// <param name="announce">The trial servers list their sample announcements.</param>
+    /// <param name="announce">The trial servers list their sample announcements (a player's run; a scripted one does not).</param>
     /// <param name="sampleCharacters">The trial's new characters start in the sample game, not as new players.</param>
     /// <exception cref="IOException">Another program has the data folder.</exception>
     public static GameSession Start(GameSetup setup, string? updateServer = null, bool announce = true, bool sampleCharacters = false)
@@ -131,8 +131,11 @@ internal static class TrialServers
         var trial = new LocalTrial(accountsFile: Path.Combine(rt.DataFolder.Root, Program.TrialAccountsFile),
             gamesFile: Path.Combine(rt.DataFolder.Root, Program.TrialGamesFile))
         {
-            // A new player finds troops out, so the army's march rows have something to show.
+            // A new player finds troops out, so the army's march rows have something to show. In a scripted run they stay
+            // out a quarter of an hour: their reports and homecomings would otherwise pop up over the screens a slow
+            // machine's script is still looking at.
             SampleMarches = true,
+            SampleMarchSeconds = announce ? null : 900,
             SampleCharacters = sampleCharacters,
         };
         // A damaged file was kept aside: the log names it, so the player can find the old game.

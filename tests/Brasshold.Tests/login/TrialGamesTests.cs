@@ -205,6 +205,26 @@ public sealed class TrialGamesTests : IDisposable
         }
     }
 
+    [Theory]
+    // A scripted run's sample attack and gathering stay out a quarter of an hour; a player's, as long as the world lets them.
+    [InlineData(900u, 900u)]
+    [InlineData(null, 60u)]
+    public void A_fresh_games_sample_attack_and_gathering_last_as_long_as_the_trial_says(uint? given, uint expected)
+    {
+        using var trial = new LocalTrial(httpPort: null) { SampleMarches = true, SampleMarchSeconds = given };
+        var before = DateTime.UtcNow;
+        trial.Play(0, trial.World.AddPlayer("hal@example.com", "secret", 1));
+        var m = trial.Features[0].Marches.State;
+        lock (m.Gate)
+        {
+            var attack = Assert.Single(m.Marches);
+            var gathering = Assert.Single(m.Collections);
+            Assert.Equal((expected, expected), (attack.TotalSeconds, gathering.TotalSeconds));
+            Assert.InRange(attack.EndUtc, before.AddSeconds(expected), DateTime.UtcNow.AddSeconds(expected));
+            Assert.InRange(gathering.EndUtc, before.AddSeconds(expected), DateTime.UtcNow.AddSeconds(expected));
+        }
+    }
+
     [Fact]
     public void Marches_out_and_collections_keep_their_ends_across_a_restart_with_their_troops_still_away()
     {
