@@ -96,6 +96,7 @@ public static class DesktopApp
         using var keepDisplay = display;
         using var frames = OpenFrameLog(cl);
         var runner = new ActionRunner(actions, new BareTarget());
+        var progress = Progress(actions, runner, log);
         int exit = ExitOk;
         int acted = 0;
         try
@@ -104,6 +105,7 @@ public static class DesktopApp
             {
                 frames?.FrameStart();
                 runner.Update(Raylib.GetFrameTime());
+                progress?.FrameDone();
                 if (runner.Failure != null) { exit = ActionFailed(cl, runner.Failure); break; }
                 if (runner.QuitDue) break;
                 if (runner.Acted != acted)
@@ -150,6 +152,7 @@ public static class DesktopApp
         if (session == null) return ExitFailed;
         var host = session.Host;
         var runner = new ActionRunner(actions, session.Actions);
+        var progress = Progress(actions, runner, log);
         var list = new DrawList();
         var mark = new StartupMark(log);
         var clock = Stopwatch.StartNew();
@@ -162,8 +165,9 @@ public static class DesktopApp
             {
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = MathF.Min((float)(now - last), MaxStep);
+                runner.Update(dt, now - last);
                 last = now;
-                runner.Update(dt);
+                progress?.FrameDone();
                 if (runner.Failure != null) { exit = ActionFailed(cl, runner.Failure); break; }
                 if (runner.ScreenshotDue != null) log.Write($"no window, so no screenshot: {runner.ScreenshotDue}");
                 if (runner.QuitDue) break;
@@ -211,6 +215,7 @@ public static class DesktopApp
             if (session == null) return ExitFailed;
             var host = session.Host;
             var runner = new ActionRunner(actions, session.Actions);
+            var progress = Progress(actions, runner, log);
             var settle = new MemorySettle(() => session.Actions.Busy);
             bool minimized = false;
             int acted = 0;
@@ -220,7 +225,8 @@ public static class DesktopApp
                 if (Raylib.WindowShouldClose()) break;
                 frames?.FrameStart();
                 double frameStart = pacer.Now;
-                float dt = MathF.Min((float)(frameStart - last), MaxStep);
+                double elapsed = frameStart - last;
+                float dt = MathF.Min((float)elapsed, MaxStep);
                 last = frameStart;
                 var box = new Letterbox(logical, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                 if (Raylib.IsWindowMinimized() != minimized)
@@ -229,7 +235,8 @@ public static class DesktopApp
                     host.Pause(minimized);
                 }
                 input.Drain(host, box);
-                runner.Update(dt);
+                runner.Update(dt, elapsed);
+                progress?.FrameDone();
                 if (runner.Failure != null) { exit = ActionFailed(cl, runner.Failure); break; }
                 if (runner.QuitDue) break;
                 if (runner.Acted != acted)
@@ -283,6 +290,14 @@ public static class DesktopApp
             GlfwInput.Forget();
         }
         return exit;
+    }
+
+    // A scripted run says how far it has got, so a watcher tells a slow run from a stuck one.
+    private static ScriptProgress? Progress(IReadOnlyList<ScriptAction> actions, ActionRunner runner, ILog log)
+    {
+        if (actions.Count == 0) return null;
+        var clock = Stopwatch.StartNew();
+        return new ScriptProgress(runner, log, () => clock.Elapsed.TotalSeconds);
     }
 
     private static GameSession? Start(Func<GameSetup, GameSession> start, GameSetup setup)

@@ -68,17 +68,31 @@ public static class Program
     /// Makes the game's runtime for the window (or the headless loop) and opens the login screen. With no
     /// update server given or configured, the local trial servers start inside the program and serve it.
     /// </summary>
-    /// <param name="announce">The trial servers list their sample announcements.</param>
+    /// <param name="announce">The trial servers list their sample announcements (a player's run; a scripted one does not).</param>
     /// <param name="sampleCharacters">The trial's new characters start in the sample game, not as new players.</param>
+    /// <exception cref="IOException">Another program has the data folder.</exception>
     public static GameSession Start(GameSetup setup, string? updateServer = null, bool announce = true, bool sampleCharacters = false)
     {
-        var rt = NewRuntime(setup);
-        var address = updateServer ?? ClientConfig.Default.UpdateServerBase;
-        IDisposable? trial = null;
-        if (string.IsNullOrEmpty(address)) (trial, address) = TrialServers.Start(rt, setup, announce, sampleCharacters);
-        rt.Singleton<MBAutoUpdate>().Options = MBUpdateOptions.FromConfig(ClientConfig.Default) with { UpdateServerBase = address };
-        rt.LoadScene(LoginScreen.SceneName);
-        return new GameSession(rt, new RuntimeActions(rt), new Owned(rt, trial));
+        // Before anything in the folder is read: what this program writes there would replace what the other keeps.
+        var folder = new DataFolder(setup.DataDir).Root;
+        var held = DataFolderLock.Take(folder, out bool inUse, out var problem);
+        if (inUse) throw new IOException(problem);
+        if (problem is not null) setup.Log.Write(problem);
+        try
+        {
+            var rt = NewRuntime(setup);
+            var address = updateServer ?? ClientConfig.Default.UpdateServerBase;
+            IDisposable? trial = null;
+            if (string.IsNullOrEmpty(address)) (trial, address) = TrialServers.Start(rt, setup, announce, sampleCharacters);
+            rt.Singleton<MBAutoUpdate>().Options = MBUpdateOptions.FromConfig(ClientConfig.Default) with { UpdateServerBase = address };
+            rt.LoadScene(LoginScreen.SceneName);
+            return new GameSession(rt, new RuntimeActions(rt), new Owned(rt, trial, held));
+        }
+        catch
+        {
+            held?.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The game's runtime on what the program hands it: screen, data folder, log, sound, text.</summary>
@@ -91,14 +105,15 @@ public static class Program
         TextMeasurer = setup.TextMeasurer,
     });
 
-    /// <summary>The runtime first (its sockets close), then the trial servers.</summary>
-    private sealed class Owned(GameRuntime rt, IDisposable? trial) : IDisposable
+    /// <summary>The runtime first (its sockets close), then the trial servers, then the data folder.</summary>
+    private sealed class Owned(GameRuntime rt, IDisposable? trial, IDisposable? folder) : IDisposable
     {
         public void Dispose()
         {
             rt.Quit();
             rt.Dispose();
             trial?.Dispose();
+            folder?.Dispose();
         }
     }
 }
@@ -116,8 +131,11 @@ internal static class TrialServers
         var trial = new LocalTrial(accountsFile: Path.Combine(rt.DataFolder.Root, Program.TrialAccountsFile),
             gamesFile: Path.Combine(rt.DataFolder.Root, Program.TrialGamesFile))
         {
-            // A new player finds troops out, so the army's march rows have something to show.
+            // A new player finds troops out, so the army's march rows have something to show. In a scripted run they stay
+            // out a quarter of an hour: their reports and homecomings would otherwise pop up over the screens a slow
+            // machine's script is still looking at.
             SampleMarches = true,
+            SampleMarchSeconds = announce ? null : 900,
             SampleCharacters = sampleCharacters,
         };
         // A damaged file was kept aside: the log names it, so the player can find the old game.

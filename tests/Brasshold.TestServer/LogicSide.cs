@@ -18,8 +18,11 @@ public sealed class LogicSide
 
     internal LogicSide(GameServer server) => _server = server;
 
-    /// <summary>Seconds between the server's keep-alives; 0 sends none unless a test asks.</summary>
-    public double KeepAliveSeconds { get; set; } = 5;
+    /// <summary>
+    /// Seconds between the server's keep-alives; 0 sends none unless a test asks. Well inside the client's six-second
+    /// watchdog, so that a keep-alive late by a few seconds on a loaded machine still falls in its window.
+    /// </summary>
+    public double KeepAliveSeconds { get; set; } = 2;
     /// <summary>Nothing goes out on its own: no keep-alives, no scripted replies (frames are still logged).</summary>
     public bool Silent { get; set; }
     /// <summary>Open new connections without a key offer (a faulty server).</summary>

@@ -15,12 +15,17 @@ public interface IActionTarget
     bool Busy => false;
     /// <summary>Something at this path is shown (it and every parent active).</summary>
     bool Shows(string path) => false;
+    /// <summary>The text the label at this path prints, if there is one.</summary>
+    string? TextAt(string path) => null;
 }
 
 /// <summary>
 /// Plays an actions list into the running program, frame by frame: each click, type or
 /// screenshot takes a frame of its own so the scene reacts before the next action; a wait
-/// counts the frames' time, a <c>waitfor</c> (<c>waitgone</c>) lasts until the path is shown (hidden or gone), at
+/// lasts its seconds on the clock, and at least <see cref="SettleSeconds"/> (or all of it, when shorter) of the game's
+/// own time, so that on a slow machine, whose frames take more than the game's longest step, the script keeps pace
+/// with the servers' clocks and what moves on screen has still moved; a <c>waitfor</c> (<c>waitgone</c>) lasts until the path is shown, reading the text after
+/// it when there is one (hidden or gone), at
 /// most <see cref="MaxWaitForSeconds"/>. A click, type, screenshot or layout that falls due while the busy overlay is up
 /// waits for it to hide (at most <see cref="MaxBusySeconds"/>), as a player waits for the spinner before
 /// tapping or looking; on a slow machine the screen is then the one the script meant.
@@ -30,9 +35,13 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
     public const double MaxBusySeconds = 30;
     /// <summary>Longest a <c>waitfor</c> or <c>waitgone</c> waits before the script fails.</summary>
     public const double MaxWaitForSeconds = 30;
+    /// <summary>The game time a wait lets pass at the least: longer than any window's slide or fade.</summary>
+    public const double SettleSeconds = 0.5;
 
     private int _next;
+    private int _announced = -1;
     private double _waitLeft;
+    private double _settleLeft;
     private double _busyWaited;
     private double _shownWaited;
 
@@ -42,21 +51,32 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
     /// <summary>How many actions other than waits have run.</summary>
     public int Acted { get; private set; }
     public ActionScriptException? Failure { get; private set; }
-    public bool Finished => _next >= actions.Count && _waitLeft <= 0;
+    public bool Finished => _next >= actions.Count && _waitLeft <= 0 && _settleLeft <= 0;
+
+    /// <summary>Each action as it falls due, once, before it runs (a wait as it starts, a click before it waits out the busy overlay).</summary>
+    public event Action<ScriptAction>? Starting;
 
     /// <summary>Runs what is due this frame; call before the frame's step.</summary>
-    public void Update(double deltaSeconds)
+    /// <param name="deltaSeconds">The game's step this frame.</param>
+    /// <param name="clockSeconds">The time on the clock since the last frame, when it is more than the step (a slow frame).</param>
+    public void Update(double deltaSeconds, double? clockSeconds = null)
     {
         ScreenshotDue = null;
         if (Failure != null || QuitDue) return;
-        if (_waitLeft > 0)
+        if (_waitLeft > 0 || _settleLeft > 0)
         {
-            _waitLeft -= deltaSeconds;
-            if (_waitLeft > 0) return;
-            _waitLeft = 0;
+            _waitLeft -= Math.Max(deltaSeconds, clockSeconds ?? 0);
+            _settleLeft -= deltaSeconds;
+            if (_waitLeft > 0 || _settleLeft > 0) return;
+            (_waitLeft, _settleLeft) = (0, 0);
         }
         while (_next < actions.Count)
         {
+            if (_announced < _next)
+            {
+                _announced = _next;
+                Starting?.Invoke(actions[_next]);
+            }
             if (actions[_next].Kind is ActionKind.Click or ActionKind.Type or ActionKind.Screenshot or ActionKind.Layout
                 && target.Busy && _busyWaited < MaxBusySeconds)
             {
@@ -66,11 +86,14 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
             _busyWaited = 0;
             if (actions[_next] is { Kind: ActionKind.WaitFor or ActionKind.WaitGone } w)
             {
-                if (target.Shows(w.Path) != (w.Kind == ActionKind.WaitFor))
+                bool shown = target.Shows(w.Path) && (w.Text.Length == 0 || target.TextAt(w.Path)?.Contains(w.Text, StringComparison.Ordinal) == true);
+                if (shown != (w.Kind == ActionKind.WaitFor))
                 {
                     _shownWaited += deltaSeconds;
                     if (_shownWaited > MaxWaitForSeconds)
-                        Fail(w, w.Kind == ActionKind.WaitFor ? $"not shown within {MaxWaitForSeconds} s" : $"still shown after {MaxWaitForSeconds} s");
+                        Fail(w, w.Kind == ActionKind.WaitGone ? $"still shown after {MaxWaitForSeconds} s"
+                            : w.Text.Length == 0 ? $"not shown within {MaxWaitForSeconds} s"
+                            : $"not shown reading \"{w.Text}\" within {MaxWaitForSeconds} s (it reads \"{target.TextAt(w.Path)}\")");
                     return;
                 }
                 _shownWaited = 0;
@@ -84,6 +107,7 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
                 case ActionKind.Wait:
                     if (a.Seconds <= 0) continue;
                     _waitLeft = a.Seconds;
+                    _settleLeft = Math.Min(a.Seconds, SettleSeconds);
                     return;
                 case ActionKind.Click:
                     Fail(a, target.Click(a.Path));

@@ -16,7 +16,7 @@ public sealed class ActionScriptException(int line, string problem) : Exception(
 
 /// <summary>
 /// Actions files drive the running program for tests and trials, one action a line:
-/// <c>wait SECONDS</c>, <c>waitfor PATH</c>, <c>waitgone PATH</c>, <c>click PATH</c>, <c>type PATH TEXT</c>, <c>screenshot FILE</c>, <c>layout FILE</c>, <c>quit</c>,
+/// <c>wait SECONDS</c>, <c>waitfor PATH [TEXT]</c>, <c>waitgone PATH</c>, <c>click PATH</c>, <c>type PATH TEXT</c>, <c>screenshot FILE</c>, <c>layout FILE</c>, <c>quit</c>,
 /// and, for trying a window, <c>open PATH [TEXT]</c>, for trying a feature against a game server, <c>trial NAME HOST:PORT</c>.
 /// PATH is a window path and child names joined by "/"; blank lines and lines starting with # are skipped.
 /// The whole file is checked before the first action runs.
@@ -53,11 +53,16 @@ public static class ActionScript
                     throw new ActionScriptException(lineNo, $"wait needs a number of seconds from 0 to {MaxWaitSeconds}, as in 'wait 0.5'");
                 return new ScriptAction(lineNo, ActionKind.Wait, Seconds: sec);
             case "waitfor":
+            {
+                // With a text after the path: until what the path shows reads it too.
+                var (path, text) = Split(rest);
+                return new ScriptAction(lineNo, ActionKind.WaitFor, Path: CheckPath(path, lineNo, word), Text: text);
+            }
             case "waitgone":
             {
                 var (path, extra) = Split(rest);
                 if (extra.Length > 0) throw new ActionScriptException(lineNo, $"{word} takes one path; paths have no spaces");
-                return new ScriptAction(lineNo, word == "waitfor" ? ActionKind.WaitFor : ActionKind.WaitGone, Path: CheckPath(path, lineNo, word));
+                return new ScriptAction(lineNo, ActionKind.WaitGone, Path: CheckPath(path, lineNo, word));
             }
             case "click":
             {

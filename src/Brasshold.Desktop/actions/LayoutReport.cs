@@ -13,11 +13,14 @@ public static class LayoutReport
 {
     public const string Header = "order\tkind\tpath\tx\ty\tw\th\tatlas\tvalue";
 
+    /// <summary>Writes the file whole under another name first, so whoever waits for it never reads half of it.</summary>
     public static void Write(GameRuntime rt, string file)
     {
         string? dir = Path.GetDirectoryName(Path.GetFullPath(file));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllText(file, Text(rt), new UTF8Encoding(false));
+        var part = $"{file}.{Environment.ProcessId}.part";
+        File.WriteAllText(part, Text(rt), new UTF8Encoding(false));
+        File.Move(part, file, overwrite: true);
     }
 
     public static string Text(GameRuntime rt)

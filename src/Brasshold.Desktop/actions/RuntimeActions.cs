@@ -9,6 +9,8 @@ public sealed class RuntimeActions(GameRuntime runtime) : IActionTarget
 
     public bool Shows(string path) => ScenePath.Resolve(runtime, path) is { ActiveInHierarchy: true };
 
+    public string? TextAt(string path) => ScenePath.Resolve(runtime, path)?.GetComponent<Label>()?.PrintedText;
+
     public string? Click(string path)
     {
         var target = ScenePath.Resolve(runtime, path);

@@ -82,6 +82,9 @@ public sealed class LocalTrial : IDisposable
     /// </summary>
     public bool SampleMarches { get; set; }
 
+    /// <summary>How long the sample attack marches each way and the sample gathering lasts; null: as long as the world lets them.</summary>
+    public uint? SampleMarchSeconds { get; set; }
+
     /// <summary>
     /// A new character starts in the sample's alliance (as its chief), equipped, with skills learned and technology
     /// researched, for trying those windows at once; off, it starts as a new player (<see cref="NewPlayer"/>).
@@ -118,7 +121,7 @@ public sealed class LocalTrial : IDisposable
             if (saved is null && !SampleCharacters) NewPlayer.Start(f);
             if (saved is null && SampleMarches)
             {
-                f.Marches.SendSampleMarches();
+                f.Marches.SendSampleMarches(SampleMarchSeconds);
                 f.Marches.AddSampleAllies();
             }
             _playing[server] = a;

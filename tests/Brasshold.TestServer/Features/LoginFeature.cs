@@ -44,15 +44,11 @@ public sealed class TrialWorld
     public TrialWorld(string? file = null, Action<string>? note = null)
     {
         File = file;
-        var say = note ?? (text => Console.Error.WriteLine(text));
+        _say = note ?? (text => Console.Error.WriteLine(text));
         if (file is null) return;
         try
         {
-            if (TrialFile.Read(file, TrialJson.ReadAccounts, text =>
-                {
-                    lock (Notes) Notes.Add(text);
-                    say(text);
-                }, DateTime.UtcNow) is not { } saved) return;
+            if (TrialFile.Read(file, TrialJson.ReadAccounts, Note, DateTime.UtcNow) is not { } saved) return;
             foreach (var a in saved) _accounts[a.Name] = a;
             _nextDevice = Math.Max(_nextDevice, saved.Count + 1000);
         }
@@ -64,9 +60,17 @@ public sealed class TrialWorld
     }
 
     private readonly bool _keepOff;
+    private readonly Action<string> _say;
+    private string? _failed;
 
     /// <summary>What went wrong with the file, as told to the log.</summary>
     public List<string> Notes { get; } = [];
+
+    private void Note(string text)
+    {
+        lock (Notes) Notes.Add(text);
+        _say(text);
+    }
 
     /// <summary>Where the accounts are kept between runs of a trial; null keeps them in memory only.</summary>
     public string? File { get; }
@@ -80,9 +84,13 @@ public sealed class TrialWorld
             try
             {
                 TrialFile.Write(File, TrialJson.WriteAccounts(_accounts.Values.OrderBy(a => a.Name, StringComparer.Ordinal)));
+                _failed = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                // Said once, not at every change that tries again.
+                if (_failed != e.Message) Note($"trial: the accounts were not written to {File}: {e.Message}");
+                _failed = e.Message;
             }
         }
     }

@@ -193,7 +193,8 @@ public sealed partial class MarchServer
     /// that can be attacked and a collection on the nearest free resource tile, each with a tenth of the most
     /// numerous troop at home (taken from home as a start takes them). Nothing when the player holds too few.
     /// </summary>
-    public void SendSampleMarches()
+    /// <param name="seconds">How long the attack marches each way and the gathering lasts; the world's longest by default.</param>
+    public void SendSampleMarches(uint? seconds = null)
     {
         lock (State.Gate)
         lock (Army.Gate)
@@ -212,7 +213,7 @@ public sealed partial class MarchServer
                 .MinBy(c => Far(c.X, c.Y));
             if (city is not null && Take() is { } attackers)
             {
-                uint leg = State.MaxLegSeconds;
+                uint leg = seconds ?? State.MaxLegSeconds;
                 State.Marches.Add(new ServerMarch
                 {
                     EventId = State.NextEventId++, CombatType = 1, MarchType = 1, X = city.X, Y = city.Y, TargetName = city.Name, TotalSeconds = leg,
@@ -221,7 +222,7 @@ public sealed partial class MarchServer
             }
             var res = World.Resources.Where(r => r.State == 0).MinBy(r => Far(r.X, r.Y));
             if (res is not null && Take() is { } gatherers)
-                Collect(new ServerMarch { X = res.X, Y = res.Y, TargetName = $"{res.Kind}*{res.Level}", Troops = [] }, res, gatherers);
+                Collect(new ServerMarch { X = res.X, Y = res.Y, TargetName = $"{res.Kind}*{res.Level}", Troops = [] }, res, gatherers, seconds);
         }
     }
 }

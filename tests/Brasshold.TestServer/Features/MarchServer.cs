@@ -393,12 +393,12 @@ public sealed partial class MarchServer
         }));
     }
 
-    private void Collect(ServerMarch m, WorldResource res, List<MarchTroop> troops)
+    private void Collect(ServerMarch m, WorldResource res, List<MarchTroop> troops, uint? lasting = null)
     {
         World.SetResourceState(m.X, m.Y, 1);
         float perSecond = Math.Max(1, Tables.GetWorldResInfo(res.Kind, res.Level).Production) / 60f;
         uint load = Load(troops);
-        uint seconds = (uint)Math.Clamp(Math.Ceiling(load / perSecond), 1, State.MaxCollectSeconds);
+        uint seconds = lasting ?? (uint)Math.Clamp(Math.Ceiling(load / perSecond), 1, State.MaxCollectSeconds);
         var now = Clock();
         State.Collections.Add(new ServerCollection
         {

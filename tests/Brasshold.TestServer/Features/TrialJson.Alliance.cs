@@ -43,5 +43,5 @@ public static partial class TrialJson
         List(o, "Comments", c => new SampleComment { AuthorId = U64(c, "AuthorId"), Author = Text(c, "Author"), Id = U32(c, "Id"), Time = U32(c, "Time"), Text = Text(c, "Text") }),
         Map(o, "DonationCounts"), U64(o, "NextAllianceId"), U32(o, "NextCommentId"), U32(o, "NextEventId"));
 
-    private static string Text(JsonItem o, string name) => o[name] is { Kind: not JsonKind.Null } t ? t.GetString() : "";
+    private static string Text(JsonItem o, string name) => o.Required(name) is { Kind: not JsonKind.Null } t ? t.GetString() : "";
 }

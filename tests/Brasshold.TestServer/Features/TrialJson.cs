@@ -5,8 +5,9 @@ namespace Brasshold.TestServer.Features;
 
 /// <summary>
 /// The trial's account and game files as JSON: members named after the properties, in their order, compact,
-/// times in ISO 8601 round-trip form, number-keyed maps with the keys as text. A member that is missing reads
-/// as the property's default; a value of the wrong kind refuses the file.
+/// times in ISO 8601 round-trip form, number-keyed maps with the keys as text. A member the writer always writes
+/// that is missing, or a value of the wrong kind, refuses the file: read as a default, a damaged member name would
+/// bring a game back emptied, and the next save would keep it so. Members the writer does not know are passed over.
 /// </summary>
 public static partial class TrialJson
 {
@@ -38,13 +39,15 @@ public static partial class TrialJson
             {
                 Name = o.Required("Name").GetString(),
                 Credential = o.Required("Credential").GetString(),
-                DeviceId = o["DeviceId"] is { Kind: not JsonKind.Null } d ? d.GetString() : "",
-                GroupId = o["GroupId"]?.GetInt32() ?? 0,
-                CharName = o["CharName"] is { Kind: not JsonKind.Null } c ? c.GetString() : null,
+                DeviceId = o.Required("DeviceId") is { Kind: not JsonKind.Null } d ? d.GetString() : "",
+                GroupId = o.Required("GroupId").GetInt32(),
+                CharName = o.Required("CharName") is { Kind: not JsonKind.Null } c ? c.GetString() : null,
                 HeadId = U32(o, "HeadId"),
-                BoundMail = o["BoundMail"]?.GetBoolean() ?? false,
-                GuideStep = o["GuideStep"]?.GetUInt32() ?? TrialAccount.FinishedGuideStep,
+                BoundMail = Flag(o, "BoundMail"),
+                GuideStep = U32(o, "GuideStep"),
             });
+            // Written from the character's name: a file where the two disagree was changed by something else.
+            if (Flag(o, "HasChar") != list[^1].HasChar) throw new JsonTextException($"the account \"{list[^1].Name}\" has a character and none");
         }
         return list;
     }
@@ -63,7 +66,17 @@ public static partial class TrialJson
         var games = new Dictionary<string, TrialSave>(StringComparer.Ordinal);
         if (root.Kind == JsonKind.Null) return games;
         foreach (var (name, g) in root.Members)
-            if (g.Kind != JsonKind.Null) games[name] = Game(g);
+        {
+            if (g.Kind == JsonKind.Null) continue;
+            try
+            {
+                games[name] = Game(g);
+            }
+            catch (JsonTextException e)
+            {
+                throw new JsonTextException($"the game of \"{name}\": {e.Message}");
+            }
+        }
         return games;
     }
 
@@ -106,8 +119,8 @@ public static partial class TrialJson
     private static TrialSave Game(JsonItem o)
     {
         var s = new TrialSave();
-        if (o["Purse"] is { Kind: not JsonKind.Null } p)
-            s.Purse = new TrialPurse { Iron = U32(p, "Iron"), Oil = U32(p, "Oil"), Silicon = U32(p, "Silicon"), Gold = U32(p, "Gold"), Diamond = U32(p, "Diamond") };
+        var p = o.Required("Purse");
+        s.Purse = new TrialPurse { Iron = U32(p, "Iron"), Oil = U32(p, "Oil"), Silicon = U32(p, "Silicon"), Gold = U32(p, "Gold"), Diamond = U32(p, "Diamond") };
         s.Level = U32(o, "Level");
         s.Exp = U32(o, "Exp");
         s.Items = Map(o, "Items");
@@ -134,18 +147,18 @@ public static partial class TrialJson
             QueueId = U32(w, "QueueId"), Type = U32(w, "Type"), Kind = U32(w, "Kind"), Level = U32(w, "Level"),
             FromLevel = U32(w, "FromLevel"), Num = U32(w, "Num"), AutoId = U32(w, "AutoId"), Seconds = U32(w, "Seconds"),
         });
-        s.Wall = List(o, "Wall", w => new SavedWall(w["Position"]?.GetInt32() ?? 0, U32(w, "Kind"), U32(w, "Level"), U32(w, "Num")));
+        s.Wall = List(o, "Wall", w => new SavedWall(w.Required("Position").GetInt32(), U32(w, "Kind"), U32(w, "Level"), U32(w, "Num")));
         s.Mechs = List(o, "Mechs", m => new MechOrderState
         {
             EventId = U64(m, "EventId"), Type = U32(m, "Type"), Kind = U32(m, "Kind"), Level = U32(m, "Level"),
             FromLevel = U32(m, "FromLevel"), Num = U32(m, "Num"), TotalSeconds = U32(m, "TotalSeconds"), EndUtc = Time(m, "EndUtc"),
         });
-        s.AutoAssist = o["AutoAssist"]?.GetByte() ?? 0;
+        s.AutoAssist = o.Required("AutoAssist").GetByte();
         s.BarrackLevels = Map(o, "BarrackLevels");
         s.MechPlantLevel = U32(o, "MechPlantLevel");
         s.ArmyNextEventId = U64(o, "ArmyNextEventId");
         s.NextQueueId = U32(o, "NextQueueId");
-        s.Kept = Kept(o["Kept"]);
+        s.Kept = Kept(o.Required("Kept"));
         return s;
     }
 
@@ -154,8 +167,8 @@ public static partial class TrialJson
 
     private static JsonItem N(ulong v) => JsonItem.Number(v);
 
-    private static uint U32(JsonItem o, string name) => o[name]?.GetUInt32() ?? 0;
-    private static ulong U64(JsonItem o, string name) => o[name]?.GetUInt64() ?? 0;
+    private static uint U32(JsonItem o, string name) => o.Required(name).GetUInt32();
+    private static ulong U64(JsonItem o, string name) => o.Required(name).GetUInt64();
 
     private static JsonItem List<T>(List<T> items, Func<T, JsonItem> one)
     {
@@ -164,9 +177,9 @@ public static partial class TrialJson
         return a;
     }
 
-    // A list that is missing or null reads as empty.
+    // A list that is null reads as empty; one that is missing refuses the file.
     private static List<T> List<T>(JsonItem o, string name, Func<JsonItem, T> one) =>
-        o[name] is { Kind: not JsonKind.Null } a ? a.Items.Select(one).ToList() : [];
+        o.Required(name) is { Kind: not JsonKind.Null } a ? a.Items.Select(one).ToList() : [];
 
     private static JsonItem Map(Dictionary<uint, uint> map)
     {
@@ -178,7 +191,7 @@ public static partial class TrialJson
     private static Dictionary<uint, uint> Map(JsonItem o, string name)
     {
         var map = new Dictionary<uint, uint>();
-        if (o[name] is not { Kind: not JsonKind.Null } m) return map;
+        if (o.Required(name) is not { Kind: not JsonKind.Null } m) return map;
         foreach (var (k, v) in m.Members)
             map[uint.TryParse(k, NumberStyles.None, CultureInfo.InvariantCulture, out var key) ? key : throw new JsonTextException($"the key \"{k}\" is not a number")] = v.GetUInt32();
         return map;
@@ -199,8 +212,7 @@ public static partial class TrialJson
 
     private static DateTime Time(JsonItem o, string name)
     {
-        if (o[name] is not { } t) return default;
-        var text = t.GetString();
+        var text = o.Required(name).GetString();
         return DateTime.TryParseExact(text, Forms, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var v)
             ? v : throw new JsonTextException($"\"{text}\" is not a time");
     }

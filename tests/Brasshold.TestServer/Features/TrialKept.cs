@@ -7,8 +7,8 @@ namespace Brasshold.TestServer.Features;
 /// What a trial keeps of an account's game beyond the city, the army and the stocks: research (levels, running with
 /// their server-clock ends, the waiting queue), the quests and login days, the two mail boxes with their read marks and
 /// times, the equipment, the campaign's stars and tries, the chat lines posted, the marches out, the events' progress, the
-/// alliances as the player left them and the learned skills. A section that is missing (a file
-/// from before) leaves the server's own state as it is.
+/// alliances as the player left them and the learned skills. A section that is null leaves the server's own state as
+/// it is.
 /// </summary>
 public sealed partial class TrialKept
 {

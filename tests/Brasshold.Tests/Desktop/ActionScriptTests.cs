@@ -1,4 +1,5 @@
 using Brasshold.Desktop.Actions;
+using Brasshold.Platform;
 
 namespace Brasshold.Tests.Desktop;
 
@@ -17,6 +18,7 @@ public class ActionScriptTests
     [InlineData("quit", ActionKind.Quit, 0.0, "", "")]
     [InlineData("waitfor A/B/mark", ActionKind.WaitFor, 0.0, "A/B/mark", "")]
     [InlineData("waitgone  A/panel ", ActionKind.WaitGone, 0.0, "A/panel", "")]
+    [InlineData("waitfor A/B/name_lbl Brasshold Local", ActionKind.WaitFor, 0.0, "A/B/name_lbl", "Brasshold Local")]
     public void GoodLines(string line, ActionKind kind, double seconds, string path, string text)
     {
         var a = ActionScript.ParseLine(line, 7);
@@ -83,6 +85,8 @@ public class ActionRunnerTests
         public bool Busy => IsBusy;
         public readonly HashSet<string> Shown = [];
         public bool Shows(string path) => Shown.Contains(path);
+        public readonly Dictionary<string, string> Texts = [];
+        public string? TextAt(string path) => Texts.GetValueOrDefault(path);
     }
 
     [Fact]
@@ -106,6 +110,29 @@ public class ActionRunnerTests
         r.Update(1);
         Assert.Equal(5, r.Failure?.Line);
         Assert.Contains("A/never: not shown within 30 s", r.Failure!.Message);
+    }
+
+    [Fact]
+    public void A_waitfor_with_a_text_holds_the_script_until_the_label_shown_there_reads_it()
+    {
+        var t = new Target();
+        var r = new ActionRunner(ActionScript.Parse("waitfor A/name Brasshold Local\nclick A/b\nwaitfor A/other Ready"), t);
+        t.Shown.Add("A/name");
+        t.Texts["A/name"] = "No server";
+        r.Update(1);
+        // Shown but reading another text, then reading it but hidden: the script waits.
+        Assert.Empty(t.Done);
+        t.Texts["A/name"] = "Brasshold Local busy";
+        t.Shown.Clear();
+        r.Update(1);
+        Assert.Empty(t.Done);
+        t.Shown.Add("A/name");
+        r.Update(0.1);
+        Assert.Equal(["click A/b"], t.Done);
+        t.Shown.Add("A/other");
+        t.Texts["A/other"] = "Loading";
+        for (int i = 0; i < 31; i++) r.Update(1);
+        Assert.Contains("A/other: not shown reading \"Ready\" within 30 s (it reads \"Loading\")", r.Failure!.Message);
     }
 
     [Theory]
@@ -164,6 +191,70 @@ public class ActionRunnerTests
         Assert.Null(r.ScreenshotDue);
         Assert.True(r.QuitDue);
         Assert.True(r.Finished);
+    }
+
+    [Fact]
+    public void The_progress_says_each_action_as_it_falls_due_and_every_five_seconds_of_a_long_one_but_never_the_typed_text()
+    {
+        var t = new Target();
+        var r = new ActionRunner(ActionScript.Parse("# x\nclick A/b\nwait 20\ntype A/i secret\nwaitfor A/mark\nquit"), t);
+        var log = new MemoryLog();
+        double wall = 0;
+        var progress = new ScriptProgress(r, log, () => wall);
+        void Frame(double dt)
+        {
+            wall += dt;
+            r.Update(dt);
+            progress.FrameDone();
+        }
+        Frame(0.125);
+        Frame(0.125);
+        Assert.Equal(["**** action line 2: click A/b", "**** action line 3: wait 20"], log.Lines);
+        // The wait's frames: a line five and ten seconds after it started, none in between.
+        for (int i = 0; i < 80; i++) Frame(0.125);
+        Assert.Equal("**** still on action line 3 at frame 42", log.Lines[2]);
+        Assert.Equal("**** still on action line 3 at frame 82", log.Lines[3]);
+        Assert.Equal(4, log.Lines.Count);
+        for (int i = 0; i < 120; i++) Frame(0.125);
+        Assert.Contains("**** action line 4: type A/i", log.Lines);
+        Assert.Equal("**** action line 5: waitfor A/mark", log.Lines[^1]);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("secret", StringComparison.Ordinal));
+        // A program that draws no frame says nothing, however long; its next frame says where it is.
+        var said = log.Lines.Count;
+        wall += 60;
+        Assert.Equal(said, log.Lines.Count);
+        Frame(0.125);
+        Assert.Equal("**** still on action line 5 at frame 203", log.Lines[said]);
+        t.Shown.Add("A/mark");
+        Frame(0.125);
+        Assert.Equal("**** action line 6: quit", log.Lines[^1]);
+    }
+
+    [Fact]
+    public void On_slow_frames_a_wait_lasts_its_seconds_on_the_clock_with_half_a_second_of_game_time_at_the_least()
+    {
+        var t = new Target();
+        var r = new ActionRunner(ActionScript.Parse("wait 3\nclick A/b\nwait 0.3\nclick A/c\nwait 2\nclick A/d"), t);
+        int frames = 0;
+        void Until(string done)
+        {
+            // Frames a second apart on the clock, of which the game steps an eighth.
+            while (!t.Done.Contains(done)) { r.Update(0.125, 1.0); frames++; }
+        }
+        Until("click A/b");
+        // Three seconds passed on the clock three frames into the wait, but only 0.375 s of game time: one more for the half second.
+        Assert.Equal(5, frames);
+        Until("click A/c");
+        // A short wait lets all its time pass in the game, as on a fast machine.
+        Assert.Equal(5 + 4, frames);
+        Until("click A/d");
+        Assert.Equal(5 + 4 + 5, frames);
+        // On a fast machine the clock and the game agree: the seconds themselves.
+        var fast = new Target();
+        var f = new ActionRunner(ActionScript.Parse("wait 2\nclick A/b"), fast);
+        int n = 0;
+        while (fast.Done.Count == 0) { f.Update(0.125, 0.125); n++; }
+        Assert.Equal(17, n);
     }
 
     [Fact]

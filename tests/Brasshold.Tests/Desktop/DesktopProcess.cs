@@ -3,10 +3,17 @@ using System.Text;
 
 namespace Brasshold.Tests.Desktop;
 
-/// <summary>Runs the built desktop program, under xvfb-run when there is one.</summary>
+/// <summary>
+/// Runs the built desktop program, under xvfb-run when there is one. A run ends when the program ends; it is ended
+/// only when it has said nothing for <see cref="Idle"/> (a scripted run says a line per action and, in a long one,
+/// every few seconds from its frame loop), or at <see cref="Overall"/>: a loaded machine makes a run slower, not red.
+/// </summary>
 public static class DesktopProcess
 {
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    /// <summary>Silence after which the program is taken for stuck: far beyond any pause of a run that still draws.</summary>
+    public static readonly TimeSpan Idle = TimeSpan.FromSeconds(120);
+    /// <summary>The longest any run may take, however it goes on: far above a normal run's half minute.</summary>
+    public static readonly TimeSpan Overall = TimeSpan.FromMinutes(12);
 
     /// <summary>The program's build beside the tests (the test project references it).</summary>
     public static string Dll => Path.Combine(AppContext.BaseDirectory, "Brasshold.Desktop.dll");
@@ -76,11 +83,10 @@ public static class DesktopProcess
         var (p, output) = Launch("/bin/sh", leading, true, workDir, null, args);
         using (p)
         {
-            var until = DateTime.UtcNow + Timeout;
             foreach (var (readyFile, commands) in steps)
             {
                 var ready = Path.Combine(workDir, readyFile);
-                while (!File.Exists(ready) && !p.HasExited && DateTime.UtcNow < until) p.WaitForExit(50);
+                while (!File.Exists(ready) && !p.HasExited && output.Stuck(Idle, Overall) is null) p.WaitForExit(50);
                 if (!File.Exists(ready) || !File.Exists(displayFile)) break;
                 var lines = File.ReadAllLines(displayFile);
                 foreach (var command in commands()) SendInput(lines[0], lines.Length > 1 ? lines[1] : "", command, output);
@@ -89,7 +95,7 @@ public static class DesktopProcess
         }
     }
 
-    private static void SendInput(string display, string xauthority, string[] command, StringBuilder log)
+    private static void SendInput(string display, string xauthority, string[] command, Output log)
     {
         var psi = new ProcessStartInfo(Xdotool!) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in command) psi.ArgumentList.Add(a);
@@ -98,12 +104,12 @@ public static class DesktopProcess
         using var x = Process.Start(psi)!;
         string err = x.StandardError.ReadToEnd() + x.StandardOutput.ReadToEnd();
         x.WaitForExit();
-        lock (log) log.AppendLine($"xdotool {string.Join(' ', command)}: exit {x.ExitCode} {err.Trim()}");
+        log.Add($"xdotool {string.Join(' ', command)}: exit {x.ExitCode} {err.Trim()}");
     }
 
     private static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
-    private static (Process, StringBuilder) Launch(string program, string[] leading, bool window, string workDir,
+    private static (Process, Output) Launch(string program, string[] leading, bool window, string workDir,
         IReadOnlyDictionary<string, string?>? env, string[] args)
     {
         var psi = new ProcessStartInfo
@@ -122,6 +128,10 @@ public static class DesktopProcess
             // xvfb-run replaces the program's exit code with its own when it cannot clean up after itself (seen on a
             // loaded machine), so a shell writes the program's own code down first.
             foreach (var a in new[] { "/bin/sh", "-c", "\"$@\"; s=$?; echo \"" + ExitMark + "$s\"; exit $s", "sh", program }) psi.ArgumentList.Add(a);
+            // The virtual display draws in software (Mesa's llvmpipe), by default on a thread per processor: with several
+            // programs beside the other tests, most of that goes in threads waiting on each other. Two draw the
+            // window tests' frames as fast.
+            if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null) psi.Environment["LP_NUM_THREADS"] = "2";
         }
         else psi.FileName = program;
         foreach (var (name, value) in env ?? new Dictionary<string, string?>())
@@ -131,11 +141,18 @@ public static class DesktopProcess
         }
         foreach (var a in leading) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        return Begin(psi);
+    }
 
-        var output = new StringBuilder();
+    /// <summary>Starts a program with its output and errors read into one <see cref="Output"/>.</summary>
+    public static (Process, Output) Begin(ProcessStartInfo psi)
+    {
+        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        var output = new Output();
         var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) output.Add(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) output.Add(e.Data); };
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
@@ -154,16 +171,63 @@ public static class DesktopProcess
         return FormattableString.Invariant($"{w}x{h}");
     }
 
-    private static Result Finish(Process p, StringBuilder output)
+    /// <summary>
+    /// Waits for the program to end; ends it (and what it started) when it has said nothing for <paramref name="idle"/>
+    /// or has run for <paramref name="overall"/>, and then throws with what it said.
+    /// </summary>
+    public static Result Finish(Process p, Output output, TimeSpan? idle = null, TimeSpan? overall = null)
     {
-        if (!p.WaitForExit(Timeout))
+        string? stuck;
+        while ((stuck = output.Stuck(idle ?? Idle, overall ?? Overall)) is null)
+            if (p.WaitForExit(200)) break;
+        if (stuck is not null && !p.HasExited)
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            throw new TimeoutException($"the desktop program did not end within {Timeout.TotalSeconds} s:\n{output}");
+            throw new TimeoutException($"the desktop program {stuck}; ended:\n{output}");
         }
         p.WaitForExit(); // drains the output readers
-        lock (output) return Read(p.ExitCode, output.ToString());
+        return Read(p.ExitCode, output.ToString());
+    }
+
+    /// <summary>What the program says, line by line, and when it last said anything.</summary>
+    /// <param name="clock">Time since the start; the wall clock unless a test gives its own.</param>
+    public sealed class Output(Func<TimeSpan>? clock = null)
+    {
+        private readonly StringBuilder _text = new();
+        private readonly Func<TimeSpan> _clock = clock ?? WallClock();
+        private TimeSpan _last;
+
+        private static Func<TimeSpan> WallClock()
+        {
+            var started = Stopwatch.StartNew();
+            return () => started.Elapsed;
+        }
+
+        public void Add(string line)
+        {
+            lock (_text)
+            {
+                _text.AppendLine(line);
+                _last = _clock();
+            }
+        }
+
+        /// <summary>Why the run is to be ended, or null while it goes on.</summary>
+        public string? Stuck(TimeSpan idle, TimeSpan overall)
+        {
+            lock (_text)
+            {
+                var now = _clock();
+                if (now - _last > idle) return $"said nothing for {(now - _last).TotalSeconds:F0} s";
+                return now > overall ? $"did not end within {overall.TotalSeconds:F0} s" : null;
+            }
+        }
+
+        public override string ToString()
+        {
+            lock (_text) return _text.ToString();
+        }
     }
 
     private const string ExitMark = "desktop program exit: ";
@@ -255,6 +319,15 @@ public static class DesktopTrial
     /// <summary>The device account the trial makes for the first player of a fresh data folder.</summary>
     public const string FirstDeviceAccount = "player1001";
 
+    // Each step of the way in waits on what the screen shows, not for a time: on a loaded machine the tables, the
+    // server's answer and the main scene all come later, and a tap made before them is lost.
+    /// <summary>The login screen whole: the tables loaded and the trial's first server shown, so Start can log in.</summary>
+    public const string LoginReady = $"waitfor {Login}/server_box/server_name_label Brasshold Local";
+    /// <summary>After Start: the character panel that a new account opens, slid in.</summary>
+    public const string CharacterPanel = $"waitfor {Login}/create_char_panel/create_btn\nwait 0.5";
+    /// <summary>After Create (or a saved account's Start): the main scene, and two seconds more for its start-up answers.</summary>
+    public const string InTheCity = "waitfor MainUI/switch_scene_btn\nwait 2";
+
     /// <summary>The data folder's settings say this device saw its first player through the newbie guide and its quest chain.</summary>
     public static void PastNewbiePeriod(TempDir dir)
     {
@@ -265,7 +338,7 @@ public static class DesktopTrial
     }
 
     /// <summary>
-    /// Writes an actions file that logs a new player in (ending 3 s into the main scene), then <paramref name="then"/>; runs it in a
+    /// Writes an actions file that logs a new player in (ending 2 s into the main scene), then <paramref name="then"/>; runs it in a
     /// window. Unless <paramref name="newbieGuide"/>, this device has seen the player through the newbie guide and its quest
     /// chain before (their flags are in the settings), so the city shows without them.
     /// </summary>
@@ -283,12 +356,12 @@ public static class DesktopTrial
     {
         if (!newbieGuide) PastNewbiePeriod(dir);
         File.WriteAllText(dir.File("actions.txt"), $"""
-            wait 2
+            {LoginReady}
             click {Login}/term_obj/term_check_box
             click {Login}/inner_obj/inner_startbtn
-            wait 2
+            {CharacterPanel}
             click {Login}/create_char_panel/create_btn
-            wait 3
+            {InTheCity}
             {then.Trim()}
             quit
             """);

@@ -115,13 +115,14 @@ public class DesktopProgramTests
 }
 
 /// <summary>
-/// The tests that run the real program in a window, in three lines: one at a time within a line (each starts a
-/// program and a virtual display of its own), the three lines side by side and beside the other tests.
+/// The tests that run the real program in a window, in six lines: one at a time within a line (each starts a
+/// program and a virtual display of its own), the lines side by side and beside the other tests. The lines are
+/// about as long as each other: a new test goes to the shortest.
 /// </summary>
 [CollectionDefinition(Name)]
 public sealed class WindowCollection
 {
-    public const string Name = "Window", Second = "Window 2", Third = "Window 3";
+    public const string Name = "Window", Second = "Window 2", Third = "Window 3", Fourth = "Window 4", Fifth = "Window 5", Sixth = "Window 6";
 }
 
 [CollectionDefinition(WindowCollection.Second)]
@@ -129,3 +130,12 @@ public sealed class SecondWindowCollection;
 
 [CollectionDefinition(WindowCollection.Third)]
 public sealed class ThirdWindowCollection;
+
+[CollectionDefinition(WindowCollection.Fourth)]
+public sealed class FourthWindowCollection;
+
+[CollectionDefinition(WindowCollection.Fifth)]
+public sealed class FifthWindowCollection;
+
+[CollectionDefinition(WindowCollection.Sixth)]
+public sealed class SixthWindowCollection;

@@ -80,7 +80,7 @@ public class FrameLogTests
 }
 
 /// <summary>The bare window: the reference the frame log's figures are read against.</summary>
-[Collection(WindowCollection.Second)]
+[Collection(WindowCollection.Fifth)]
 public class BareWindowTests
 {
     [WindowFact]

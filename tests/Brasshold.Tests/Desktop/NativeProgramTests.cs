@@ -7,7 +7,7 @@ namespace Brasshold.Tests.Desktop;
 /// calls take the paths built with the program, so the same player path is walked on it as on the
 /// JIT build, with the trial servers inside it and against servers of its own outside.
 /// </summary>
-[Collection(WindowCollection.Third)]
+[Collection(WindowCollection.Fifth)]
 public class NativeProgramTests
 {
     private const string Map = "MainCity/CityMap/root/MainCityObj";

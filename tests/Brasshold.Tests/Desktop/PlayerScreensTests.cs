@@ -28,16 +28,16 @@ public class PlayerScreensTests
         // The newbie guide has its own screenshots; here the city shows as to a player past it.
         DesktopTrial.PastNewbiePeriod(dir);
         File.WriteAllText(dir.File("actions.txt"), $"""
-            wait 2
+            {DesktopTrial.LoginReady}
             layout login.tsv
             screenshot login.png
             click {Login}/term_obj/term_check_box
             click {Login}/inner_obj/inner_startbtn
-            wait 2
+            {DesktopTrial.CharacterPanel}
             layout character.tsv
             screenshot character.png
             click {Login}/create_char_panel/create_btn
-            wait 3
+            {DesktopTrial.InTheCity}
             layout city.tsv
             screenshot city.png
             click {Map}/chengbao_obj
@@ -182,10 +182,10 @@ public class PlayerScreensTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("second.txt"), $"""
-            wait 2
+            {DesktopTrial.LoginReady}
             layout login.tsv
             click {Login}/inner_obj/inner_startbtn
-            wait 3
+            {DesktopTrial.InTheCity}
             layout second.tsv
             screenshot second.png
             quit

@@ -134,7 +134,7 @@ public class WindowShape4To3Tests
     public void At_1024_by_768_the_battle_the_city_and_the_map_lie_on_the_screen() => WindowShapeRun.Check(1024, 768);
 }
 
-[Collection(WindowCollection.Second)]
+[Collection(WindowCollection.Fifth)]
 public class WindowShape16To10Tests
 {
     [WindowFact]

@@ -8,7 +8,7 @@ namespace Brasshold.Tests.Desktop;
 /// Windows as the real program draws them for a new player of its trial, read back from the layout files: what can
 /// be tapped lies inside its window and clear of the rest, and what a window shows can be told apart.
 /// </summary>
-[Collection(WindowCollection.Second)]
+[Collection(WindowCollection.Sixth)]
 public class WindowsFitTests
 {
     private const string Login = "LoginManager/uiroot";
@@ -20,14 +20,14 @@ public class WindowsFitTests
         using var dir = new TempDir();
         DesktopTrial.PastNewbiePeriod(dir);
         File.WriteAllText(dir.File("actions.txt"), $"""
-            wait 2
+            {DesktopTrial.LoginReady}
             layout login.tsv
             click {Login}/term_obj/term_check_box
             click {Login}/inner_obj/inner_startbtn
-            wait 2
+            {DesktopTrial.CharacterPanel}
             layout character.tsv
             click {Login}/create_char_panel/create_btn
-            wait 3
+            {DesktopTrial.InTheCity}
             click MainUI/city_hud/bottom_bar/bottom_btn_panel/buttons/vp_btn
             wait 1
             click VP/VPLaunchWin/bg_obj/Stage0

@@ -7,6 +7,7 @@ using static Brasshold.Protocol.GAMECMD;
 namespace Brasshold.Tests.Alliance;
 
 /// <summary>Economy replies a hostile server sends: each is dropped whole, changes nothing, opens nothing and throws nothing.</summary>
+[RunsLong]
 public sealed class AllianceEconomyHostileTests : IDisposable
 {
     private readonly AllianceRig _rig = new();

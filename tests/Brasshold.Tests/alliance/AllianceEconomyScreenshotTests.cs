@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Alliance;
 
 /// <summary>The donation window (main view and resource rows) and the gift window drawn by the real program against its in-process trial.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Sixth)]
 public class AllianceEconomyScreenshotTests
 {
     private const string Info = "Guild/GuildInfoWin/body/info_obj";

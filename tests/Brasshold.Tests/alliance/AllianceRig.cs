@@ -33,6 +33,8 @@ public sealed class AllianceRig : IDisposable
 
     public AllianceRig(Action<AllianceRig>? arrange = null)
     {
+        // Off: the client's watchdog counts this host's stepped clock, which a busy machine cannot run out; keep-alives on the
+        // wall clock would only come in at random frames.
         Server.Logic.KeepAliveSeconds = 0;
         Features = LocalTrial.InstallFeatures(Server);
         Alliance.Clock = () => Host.Clock.UtcNow;

@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Alliance;
 
 /// <summary>The own alliance's member tab and the alliance list drawn by the real program against its in-process trial.</summary>
-[Collection(WindowCollection.Second)]
+[Collection(WindowCollection.Third)]
 public class AllianceScreenshotTests
 {
     private const string Info = "Guild/GuildInfoWin";

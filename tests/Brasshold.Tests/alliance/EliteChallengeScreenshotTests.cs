@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Alliance;
 
 /// <summary>The elite challenge's stage map and a stage's window drawn by the real program against its in-process trial.</summary>
-[Collection(WindowCollection.Third)]
+[Collection(WindowCollection.Fifth)]
 public class EliteChallengeScreenshotTests
 {
     private const string Map = "Guild/GuildInstanceScene";

@@ -14,6 +14,7 @@ namespace Brasshold.Tests.App;
 /// registered window opened alone. Each active button is tapped in turn, and whatever a tap opened is closed before the next.
 /// Esc is pressed on every window and popup the walk opens that offers a way out: each closes (a confirmation cancels).
 /// </summary>
+[RunsLong]
 public sealed class ButtonWalkTests(ITestOutputHelper output)
 {
     // The dispatcher's complaints about a message and the method it named.

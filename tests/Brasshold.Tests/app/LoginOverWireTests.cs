@@ -15,6 +15,8 @@ public sealed class LoginOverWireTests : IDisposable
 
     public LoginOverWireTests()
     {
+        // Off: the client's watchdog counts this host's stepped clock, which a busy machine cannot run out; keep-alives on the
+        // wall clock would only come in at random frames.
         _server.Logic.KeepAliveSeconds = 0;
         Rt.CommonData.select_server = new Brasshold.Login.SERVER_UNIT
         {

@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.App;
 
 /// <summary>The settings window drawn by the real program, switched between its tabs by clicks.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Fifth)]
 public class SettingScreenshotTests
 {
     [WindowFact]

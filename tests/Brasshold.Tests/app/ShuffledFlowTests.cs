@@ -6,6 +6,7 @@ namespace Brasshold.Tests.App;
 // like real ones: each answer waits 0-300 ms, answers overtake each other and pushes fall between them, under
 // fixed seeds (see ShuffledRun). Six classes, so the flows run beside each other and beside the rest.
 
+[RunsLong]
 public sealed class ShuffledStartTests(ITestOutputHelper output)
 {
     public static TheoryData<int, string> Flows => ShuffledRun.Cases(
@@ -21,6 +22,7 @@ public sealed class ShuffledStartTests(ITestOutputHelper output)
 }
 
 // Through the login screen and the saved account as the desktop trial plays them, the server speaking first.
+[RunsLong]
 public sealed class ShuffledLoginTests(ITestOutputHelper output)
 {
     public static TheoryData<int, string> Flows => ShuffledRun.Cases(
@@ -33,6 +35,7 @@ public sealed class ShuffledLoginTests(ITestOutputHelper output)
     public void Runs(int seed, string flow) => ShuffledRun.Flow(output, seed, flow);
 }
 
+[RunsLong]
 public sealed class ShuffledCityAndWarTests(ITestOutputHelper output)
 {
     public static TheoryData<int, string> Flows => ShuffledRun.Cases(
@@ -48,6 +51,7 @@ public sealed class ShuffledCityAndWarTests(ITestOutputHelper output)
     public void Runs(int seed, string flow) => ShuffledRun.Flow(output, seed, flow);
 }
 
+[RunsLong]
 public sealed class ShuffledGoodsAndAllianceTests(ITestOutputHelper output)
 {
     public static TheoryData<int, string> Flows => ShuffledRun.Cases(
@@ -64,6 +68,7 @@ public sealed class ShuffledGoodsAndAllianceTests(ITestOutputHelper output)
     public void Runs(int seed, string flow) => ShuffledRun.Flow(output, seed, flow);
 }
 
+[RunsLong]
 public sealed class ShuffledSocialAndShopTests(ITestOutputHelper output)
 {
     public static TheoryData<int, string> Flows => ShuffledRun.Cases(
@@ -80,6 +85,7 @@ public sealed class ShuffledSocialAndShopTests(ITestOutputHelper output)
     public void Runs(int seed, string flow) => ShuffledRun.Flow(output, seed, flow);
 }
 
+[RunsLong]
 public sealed class ShuffledEventTests(ITestOutputHelper output)
 {
     public static TheoryData<int, string> Flows => ShuffledRun.Cases(

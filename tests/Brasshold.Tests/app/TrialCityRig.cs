@@ -31,6 +31,8 @@ public sealed class TrialCityRig : IDisposable
         Action<RuntimeOptions>? configure = null)
     {
         Host = new HeadlessHost(configure);
+        // Off: the client's watchdog counts this host's stepped clock, which a busy machine cannot run out; keep-alives on the
+        // wall clock would only come in at random frames.
         Server.Logic.KeepAliveSeconds = 0;
         Features = LocalTrial.InstallFeatures(Server, tables);
         Rt.MB = tables ?? ProfileSample.SampleTables();

@@ -28,6 +28,8 @@ public sealed class TrialSceneRig : IDisposable
     internal TrialSceneRig(bool eventListAtStart, bool enterMainScene = true, System.Numerics.Vector2? screen = null)
     {
         Host = screen is { } size ? new HeadlessHost(o => o.ScreenSize = size) : new HeadlessHost();
+        // Off: the client's watchdog counts this host's stepped clock, which a busy machine cannot run out; keep-alives on the
+        // wall clock would only come in at random frames.
         Server.Logic.KeepAliveSeconds = 0;
         Features = LocalTrial.InstallFeatures(Server);
         Features.Chat.Clock = () => Host.Clock.UtcNow;

@@ -4,7 +4,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.App;
 
 /// <summary>The warning popup drawn by the real program over its first screen (the login screen, once settled).</summary>
-[Collection(WindowCollection.Second)]
+[Collection(WindowCollection.Name)]
 public class WarningScreenshotTests
 {
     [WindowFact]

@@ -20,6 +20,8 @@ public sealed class ArmyLoopbackTests : IDisposable
 
     public ArmyLoopbackTests()
     {
+        // Off: the client's watchdog counts this host's stepped clock, which a busy machine cannot run out; keep-alives on the
+        // wall clock would only come in at random frames.
         _server.Logic.KeepAliveSeconds = 0;
         _army = new ArmyServer(_server, clock: () => _host.Clock.UtcNow);
         Rt.CommonData.select_server = new Brasshold.Login.SERVER_UNIT

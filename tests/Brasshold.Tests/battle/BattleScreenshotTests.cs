@@ -11,7 +11,7 @@ namespace Brasshold.Tests.Battle;
 /// end and the report that follows, and the lost-battle window. When each happens is found first on the
 /// test clock, from the same log.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Fourth)]
 public class BattleScreenshotTests : BattleSceneFixture
 {
     /// <summary>A short battle: a strong attacking army against two small units.</summary>

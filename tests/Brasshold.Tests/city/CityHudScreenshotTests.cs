@@ -9,7 +9,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.City;
 
 /// <summary>The city's display drawn by the real program against the trial's scripted features, reached by its own buttons.</summary>
-[Collection(WindowCollection.Second)]
+[Collection(WindowCollection.Fifth)]
 public class CityHudScreenshotTests
 {
     [WindowFact]
@@ -17,7 +17,6 @@ public class CityHudScreenshotTests
     {
         using var dir = new TempDir();
         using var server = new GameServer();
-        server.Logic.KeepAliveSeconds = 0;
         var features = LocalTrial.InstallFeatures(server);
         lock (features.Status.State.Gate)
             features.Status.State.Statuses.Add(new SampleStatus(880011, BuildingManager.HalfTimeStatus, 3600));

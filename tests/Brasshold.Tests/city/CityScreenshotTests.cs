@@ -6,7 +6,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.City;
 
 /// <summary>The city drawn by the real program, tried against the scripted server running in this test.</summary>
-[Collection(WindowCollection.Third)]
+[Collection(WindowCollection.Fifth)]
 public class CityScreenshotTests
 {
     public const string Map = "MainCity/CityMap/root/MainCityObj";
@@ -17,7 +17,6 @@ public class CityScreenshotTests
     {
         using var dir = new TempDir();
         using var server = new GameServer();
-        server.Logic.KeepAliveSeconds = 0;
         var city = new CityServer(server);
         using var pusher = new ServerTicker(server, () => city.PushDue());
         File.WriteAllText(dir.File("actions.txt"), $"""
@@ -37,9 +36,11 @@ public class CityScreenshotTests
             wait 0.3
             screenshot build.png
             click Building/BuildWin/build_btn
-            wait 4
+            waitfor {Farm}/ResObj/Tile12/time_slider
+            wait 1
             screenshot farm.png
-            wait 9
+            waitgone {Farm}/ResObj/Tile12/time_slider
+            wait 0.3
             screenshot built.png
             quit
             """);
@@ -58,7 +59,8 @@ public class CityScreenshotTests
         Assert.True(cityShot.CountNear(104, 122, 88, 6) > 20000, "no city ground");
         Assert.True(upgrade.CountNear(34, 38, 46, 4) > cityShot.CountNear(34, 38, 46, 4) + 50000, "no window over the city");
         Assert.True(farm.CountNear(138, 140, 78, 6) > 20000, "no farm fields");
-        // The construction's bar fills in the farm; the build went to the server and its finish came back.
+        // The construction's bar fills in the farm (the server's ten seconds run on its own clock: the script waits on the
+        // bar, not for a time); the build went to the server and its finish came back.
         Assert.True(farm.CountNear(110, 220, 90, 10) > 40, "no construction bar");
         lock (city.State.Gate)
             Assert.Equal((101u, 1u), (city.State.Buildings[113].Kind, city.State.Buildings[113].Level));

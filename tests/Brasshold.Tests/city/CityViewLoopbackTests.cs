@@ -21,6 +21,8 @@ public sealed class CityViewLoopbackTests : CityFixture
 
     public CityViewLoopbackTests() : base(startManager: false)
     {
+        // Off: the client's watchdog counts this host's stepped clock, which a busy machine cannot run out; keep-alives on the
+        // wall clock would only come in at random frames.
         _server.Logic.KeepAliveSeconds = 0;
         _city = new CityServer(_server, clock: () => Host.Clock.UtcNow);
         Rt.CommonData.select_server = new Brasshold.Login.SERVER_UNIT

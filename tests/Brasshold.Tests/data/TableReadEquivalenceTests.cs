@@ -6,6 +6,7 @@ using Brasshold.Platform;
 namespace Brasshold.Tests.Data;
 
 /// <summary>The table reader and the number cells against their first, plain forms.</summary>
+[RunsLong]
 public class TableReadEquivalenceTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using Brasshold.TestServer.Http;
 
 namespace Brasshold.Tests.Data;
 
+[RunsLong]
 public class TableUpdateTests
 {
     private static readonly string[] ListRequests =

@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Dragons;
 
 /// <summary>The summon window's egg view and the donation window over it, drawn by the real program against its in-process trial.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Third)]
 public class DragonSummonScreenshotTests
 {
     private const string Win = "DragonSummon/DragonSummonWin";

@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Dragons;
 
 /// <summary>The tamer window's dragon tab and the egg window, drawn by the real program against its in-process trial.</summary>
-[Collection(WindowCollection.Second)]
+[Collection(WindowCollection.Fifth)]
 public class DragonTamerScreenshotTests
 {
     [WindowFact]

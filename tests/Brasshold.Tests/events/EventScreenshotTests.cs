@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Events;
 
 /// <summary>The event windows drawn by the real program, reached from the main city of its in-process trial.</summary>
-[Collection(WindowCollection.Third)]
+[Collection(WindowCollection.Sixth)]
 public class EventScreenshotTests
 {
     [WindowFact]

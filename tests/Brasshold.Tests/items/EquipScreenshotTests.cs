@@ -5,7 +5,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Items;
 
 /// <summary>The carrier window with its operate panel, and the bag window's equipment tab, drawn by the real program.</summary>
-[Collection(WindowCollection.Third)]
+[Collection(WindowCollection.Second)]
 public class EquipScreenshotTests
 {
     [WindowFact]
@@ -13,7 +13,6 @@ public class EquipScreenshotTests
     {
         using var dir = new TempDir();
         using var server = new GameServer();
-        server.Logic.KeepAliveSeconds = 0;
         LocalTrial.InstallFeatures(server);
         File.WriteAllText(dir.File("actions.txt"), $"""
             trial city 127.0.0.1:{server.GatewayPort}

@@ -30,6 +30,8 @@ public sealed class ItemsRig : IDisposable
     /// <param name="arrange">Runs on the server's state before the client connects.</param>
     public ItemsRig(CommonMB? tables = null, Action<ItemsRig>? arrange = null)
     {
+        // Off: the client's watchdog counts this host's stepped clock, which a busy machine cannot run out; keep-alives on the
+        // wall clock would only come in at random frames.
         Server.Logic.KeepAliveSeconds = 0;
         Features = LocalTrial.InstallFeatures(Server, tables);
         Rt.MB = tables ?? ProfileSample.SampleTables();

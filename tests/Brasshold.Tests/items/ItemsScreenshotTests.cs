@@ -5,7 +5,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Items;
 
 /// <summary>The bag window and the use-or-buy popup drawn by the real program, against the scripted server in this test.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Second)]
 public class ItemsScreenshotTests
 {
     [WindowFact]
@@ -13,7 +13,6 @@ public class ItemsScreenshotTests
     {
         using var dir = new TempDir();
         using var server = new GameServer();
-        server.Logic.KeepAliveSeconds = 0;
         var features = LocalTrial.InstallFeatures(server);
         File.WriteAllText(dir.File("actions.txt"), $"""
             trial city 127.0.0.1:{server.GatewayPort}

@@ -5,7 +5,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Items;
 
 /// <summary>The workshop window on its making tab and the make-equipment panel, drawn by the real program.</summary>
-[Collection(WindowCollection.Second)]
+[Collection(WindowCollection.Sixth)]
 public class WorkshopScreenshotTests
 {
     [WindowFact]
@@ -13,7 +13,6 @@ public class WorkshopScreenshotTests
     {
         using var dir = new TempDir();
         using var server = new GameServer();
-        server.Logic.KeepAliveSeconds = 0;
         LocalTrial.InstallFeatures(server);
         File.WriteAllText(dir.File("actions.txt"), $"""
             trial city 127.0.0.1:{server.GatewayPort}

@@ -6,6 +6,7 @@ using static Brasshold.Protocol.CMNCMD;
 namespace Brasshold.Tests.Login;
 
 /// <summary>Input the screen refuses: its warning shows and nothing goes to any server.</summary>
+[RunsLong]
 public sealed class InputRefusalTests
 {
     private const string Root = LoginRig.Root;

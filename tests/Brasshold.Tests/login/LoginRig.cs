@@ -23,6 +23,8 @@ public sealed class LoginRig : IDisposable
     public LoginRig(Action<LoginRig>? arrange = null, bool waitForTables = true, Func<LocalTrial>? trial = null)
     {
         Trial = trial?.Invoke() ?? new LocalTrial();
+        // Off: the client's watchdog counts this host's stepped clock, which a busy machine cannot run out; keep-alives on the
+        // wall clock would only come in at random frames.
         Trial.Game.Logic.KeepAliveSeconds = 0;
         Trial.Game2.Logic.KeepAliveSeconds = 0;
         Host = new HeadlessHost();

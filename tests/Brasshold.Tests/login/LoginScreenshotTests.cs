@@ -13,7 +13,7 @@ public class LoginScreenshotTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("actions.txt"), $"""
-            wait 2
+            {DesktopTrial.LoginReady}
             screenshot login.png
             click {Root}/server_box
             wait 0.5
@@ -22,7 +22,7 @@ public class LoginScreenshotTests
             wait 0.5
             click {Root}/term_obj/term_check_box
             click {Root}/inner_obj/inner_startbtn
-            wait 2
+            {DesktopTrial.CharacterPanel}
             screenshot character.png
             quit
             """);

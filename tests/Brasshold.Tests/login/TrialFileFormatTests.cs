@@ -1,6 +1,9 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.TestServer.Features;
+using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Login;
 
@@ -54,9 +57,8 @@ public sealed class TrialFileFormatTests
     }
 
     [Theory]
-    // Missing members take the defaults; a null game is left out.
-    [InlineData("{\"a\":{},\"b\":null}", "a")]
-    [InlineData("{\"a\":{\"Purse\":{\"Iron\":5},\"Items\":{\"7\":1},\"Troops\":[{\"Kind\":1}],\"Unknown\":[1]}}", "a")]
+    // A null game is left out.
+    [InlineData("{\"b\":null}", "")]
     [InlineData("{}", "")]
     [InlineData("null", "")]
     public void OddGameFilesReadAsTheSerializerReadThem(string text, string names)
@@ -65,6 +67,122 @@ public sealed class TrialFileFormatTests
         var reference = (JsonSerializer.Deserialize<Dictionary<string, TrialSave?>>(text) ?? []).Where(p => p.Value is not null).ToDictionary(p => p.Key, p => p.Value!);
         Assert.Equal(names, string.Join(",", ours.Keys));
         Assert.Equal(JsonSerializer.Serialize(reference), TrialJson.WriteGames(ours));
+    }
+
+    [Fact]
+    public void A_member_the_writer_never_leaves_out_refuses_the_games_file_when_it_is_missing_and_an_unknown_one_is_passed_over()
+    {
+        var text = TrialJson.WriteGames(new Dictionary<string, TrialSave> { ["alice"] = FullGame() });
+        // The fixture fills every list, so every member of every record is written at least once.
+        Assert.DoesNotContain("[]", text, StringComparison.Ordinal);
+        var paths = MemberPaths(JsonNode.Parse(text)!, "").ToList();
+        Assert.Contains("/alice/Purse/Diamond", paths);
+        Assert.Contains("/alice/Kept/Research/Running/0/EndUtc", paths);
+        Assert.Contains("/alice/Kept/Alliance/Alliances/0/Members/0/Force", paths);
+        Assert.Contains("/alice/Kept/Marches/0/Troops/0/Slot", paths);
+        Assert.True(paths.Count > 200, $"{paths.Count} members");
+        foreach (var path in paths)
+        {
+            var node = JsonNode.Parse(text)!;
+            Remove(node, path);
+            var e = Assert.Throws<JsonTextException>(() => TrialJson.ReadGames(node.ToJsonString()));
+            Assert.Contains($"\"{path[(path.LastIndexOf('/') + 1)..]}\" is missing", e.Message, StringComparison.Ordinal);
+            Assert.StartsWith("the game of \"alice\"", e.Message, StringComparison.Ordinal);
+        }
+        var extra = JsonNode.Parse(text)!;
+        extra["alice"]!["Kept"]!["Unknown"] = new JsonArray(1);
+        Assert.Equal(text, TrialJson.WriteGames(TrialJson.ReadGames(extra.ToJsonString())));
+    }
+
+    [Fact]
+    public void A_member_the_writer_never_leaves_out_refuses_the_accounts_file_when_it_is_missing()
+    {
+        var text = TrialJson.WriteAccounts(SampleAccounts().Take(1));
+        var paths = MemberPaths(JsonNode.Parse(text)!, "").ToList();
+        Assert.Equal(["/0/Name", "/0/Credential", "/0/DeviceId", "/0/GroupId", "/0/CharName", "/0/HeadId", "/0/BoundMail", "/0/GuideStep", "/0/HasChar"], paths);
+        foreach (var path in paths)
+        {
+            var node = JsonNode.Parse(text)!;
+            Remove(node, path);
+            Assert.Throws<JsonTextException>(() => TrialJson.ReadAccounts(node.ToJsonString()));
+        }
+        // A character's name and the flag written from it disagree.
+        Assert.Throws<JsonTextException>(() => TrialJson.ReadAccounts(text.Replace("\"HasChar\":true", "\"HasChar\":false", StringComparison.Ordinal)));
+    }
+
+    // The members of every record, by path; the keys of a map (all digits) are its data, not members.
+    private static IEnumerable<string> MemberPaths(JsonNode node, string at)
+    {
+        switch (node)
+        {
+            case JsonObject o when o.Count > 0 && o.All(p => p.Key.All(char.IsAsciiDigit)):
+                yield break;
+            case JsonObject o:
+                foreach (var (name, value) in o)
+                {
+                    // The root holds the games by account: the account's name is no member.
+                    if (at.Length > 0) yield return $"{at}/{name}";
+                    if (value is not null)
+                        foreach (var p in MemberPaths(value, $"{at}/{name}")) yield return p;
+                }
+                break;
+            case JsonArray { Count: > 0 } a when a[0] is { } first:
+                foreach (var p in MemberPaths(first, $"{at}/0")) yield return p;
+                break;
+        }
+    }
+
+    private static void Remove(JsonNode root, string path)
+    {
+        var parts = path.Trim('/').Split('/');
+        var node = root;
+        foreach (var part in parts[..^1]) node = node is JsonArray a ? a[int.Parse(part, System.Globalization.CultureInfo.InvariantCulture)]! : node[part]!;
+        Assert.True(node.AsObject().Remove(parts[^1]), path);
+    }
+
+    // A sample game with at least one entry in every list and every section, each in every list of its own.
+    private static TrialSave FullGame()
+    {
+        var now = new DateTime(2026, 12, 19, 3, 22, 47, DateTimeKind.Utc);
+        var g = TrialSave.Fresh(now);
+        g.CityTimers = [new CityTimerState { EventId = 1, Slot = 2, Kind = 3, Level = 4, Type = 1, TotalSeconds = 5, EndUtc = now }];
+        g.Wounded = [new SavedTroops(1, 2, 3)];
+        g.Training = [new ArmyOrderState { EventId = 9, Type = 1, Kind = 2, Level = 3, FromLevel = 2, Num = 4, AutoId = 5, TotalSeconds = 6, EndUtc = now }];
+        g.Waiting = [new ArmyWaitState { QueueId = 1, Type = 2, Kind = 3, Level = 4, FromLevel = 3, Num = 5, AutoId = 6, Seconds = 7 }];
+        g.Wall = [new SavedWall(-1, 2, 3, 4)];
+        g.Mechs = [new MechOrderState { EventId = 8, Type = 2, Kind = 3, Level = 4, FromLevel = 3, Num = 9, TotalSeconds = 60, EndUtc = now }];
+        g.BarrackLevels = new() { [1] = 2 };
+        var research = new ResearchState { NextEventId = 3, NextQueueId = 4 };
+        research.Levels[1] = 2;
+        research.MagicLevels[3] = 1;
+        research.Running[7] = new SampleResearch { EventId = 7, Tech = 2, Level = 1, TotalSeconds = 900, EndUtc = now };
+        research.Waiting[5] = new SampleResearch { QueueId = 5, Tech = 1, Level = 4, TotalSeconds = 300, EndUtc = now };
+        research.MagicRunning[8] = new SampleResearch { EventId = 8, Tech = 3, Level = 2, TotalSeconds = 60, EndUtc = now };
+        var equipment = new EquipState { NextId = 12 };
+        equipment.Bag[11] = new EquipUnit { nEquipID1 = 11 };
+        equipment.Worn[1] = new CharEquip();
+        var troop = new MarchTroop(1, 2, 3) { Slot = 0 };
+        g.Kept = new TrialKept
+        {
+            Research = research,
+            Quests = new QuestsKept([(1, 2, 3, true)], [(4, 5, false)], [new QuestServer.Daily(1, 2, 3, false, true)], 1, 2, [3], 4),
+            PersonalMail = [new MailUnit()],
+            SystemMail = [new MailUnit()],
+            Equipment = equipment,
+            Pve = new PveKept(3, new() { [(1u, 2u)] = 3 }),
+            Chat = [new ChatLine(1, 2, "from", "guild", 3, 4, 5, [1], [2])],
+            NextChatId = 3,
+            Marches = [new ServerMarch { EventId = 1, CombatType = 2, MarchType = 3, X = 4, Y = 5, TargetName = "t", TotalSeconds = 6, EndUtc = now, Troops = [troop], Loot = [1, 2, 3, 4] }],
+            Collections = [new ServerCollection { EventId = 2, Kind = 1, Level = 2, X = 3, Y = 4, TotalSeconds = 5, StartUtc = now, EndUtc = now, PerSecond = 0.5f, Load = 6, Troops = [troop], CombatType = 2 }],
+            NextMarchId = 4,
+            Events = new EventsKept(1, 2, now, 3, true, 4, 5, 6, 7),
+            Alliance = new AllianceKept(1, "g", true,
+                [new KeptAlliance(1, "a", 2, 3, 4, 5, "intro", 6, 7, "leader", [new SampleMember { AccountId = 1, Name = "m", Post = 1, Dev = 2, Level = 3, LastLogin = 4, Force = 5 }],
+                    [new KeptTech(1, 2, 3)], [4], [new SampleEvent(1, 2, 3, "e")])],
+                [5], [new SampleApplicant(1, "p", 2, 3, 4)], [new SampleComment { AuthorId = 1, Author = "c", Id = 2, Time = 3, Text = "t" }], new() { [1] = 2 }, 3, 4, 5),
+            Skills = new() { [1] = 2 },
+        };
+        return g;
     }
 
     [Theory]
@@ -92,13 +210,4 @@ public sealed class TrialFileFormatTests
         Assert.ThrowsAny<JsonException>(() => JsonSerializer.Deserialize<List<TrialAccount>>(text));
     }
 
-    [Fact]
-    public void AnAccountWithoutItsGuideStepHasTheChainBehindIt()
-    {
-        const string text = "[{\"Name\":\"a\",\"Credential\":\"c\",\"HasChar\":true}]";
-        var a = Assert.Single(TrialJson.ReadAccounts(text));
-        Assert.Equal(TrialAccount.FinishedGuideStep, a.GuideStep);
-        Assert.Null(a.CharName);
-        Assert.Equal(JsonSerializer.Serialize(JsonSerializer.Deserialize<List<TrialAccount>>(text)), TrialJson.WriteAccounts([a]));
-    }
 }

@@ -88,7 +88,57 @@ public sealed class TrialGamesTests : IDisposable
         trial.SaveGames();
         Assert.NotNull(new TrialSaves(Games).Of("carol@example.com"));
         Assert.Equal("{ not json", File.ReadAllText(aside[0]));
-        Assert.False(File.Exists(Games + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_games_file_with_one_member_name_changed_is_kept_aside_and_named_and_the_first_save_leaves_it()
+    {
+        using (var trial = Trial())
+        {
+            var a = trial.World.AddPlayer("erin@example.com", "secret", 1);
+            trial.World.Save();
+            trial.Play(0, a);
+            lock (trial.Features[0].City.State.Gate) trial.Features[0].Player.Purse.Diamond = 4321;
+            trial.SaveGames();
+        }
+        var text = File.ReadAllText(Games);
+        Assert.Contains("\"Diamond\":4321", text, StringComparison.Ordinal);
+        var changed = text.Replace("\"Diamond\":4321", "\"Diamonx\":4321", StringComparison.Ordinal);
+        File.WriteAllText(Games, changed);
+
+        using (var trial = Trial())
+        {
+            var aside = Assert.Single(Directory.GetFiles(_dir.Path, "trial-games.json.damaged-*"));
+            Assert.Equal(changed, File.ReadAllText(aside));
+            var note = Assert.Single(trial.FileNotes);
+            Assert.Contains(aside, note, StringComparison.Ordinal);
+            Assert.Contains("\"Diamond\" is missing", note, StringComparison.Ordinal);
+            // The account is still there and starts afresh; the save writes a new file beside the one kept aside.
+            trial.Play(0, trial.World.Find("erin@example.com")!);
+            trial.SaveGames();
+            Assert.Equal(changed, File.ReadAllText(aside));
+            Assert.NotNull(new TrialSaves(Games).Of("erin@example.com"));
+        }
+    }
+
+    [Fact]
+    public void A_folder_in_the_place_of_either_file_is_said_and_left_alone_and_the_run_keeps_its_games_in_memory()
+    {
+        Directory.CreateDirectory(Games);
+        Directory.CreateDirectory(Accounts);
+        using var trial = Trial();
+        Assert.Contains(trial.FileNotes, n => n.Contains(Games, StringComparison.Ordinal) && n.Contains("is a folder", StringComparison.Ordinal));
+        Assert.Contains(trial.FileNotes, n => n.Contains(Accounts, StringComparison.Ordinal) && n.Contains("is a folder", StringComparison.Ordinal));
+        var a = trial.World.AddPlayer("gus@example.com", "secret", 1);
+        trial.World.Save();
+        trial.Play(0, a);
+        trial.SaveGames();
+        Assert.NotNull(trial.Saves.Of("gus@example.com"));
+        // Nothing was written: not into the folders, not beside them.
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Games));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Accounts));
+        Assert.Empty(Directory.GetFiles(_dir.Path));
     }
 
     [Fact]
@@ -152,6 +202,26 @@ public sealed class TrialGamesTests : IDisposable
             lock (f.Events.Gate) Assert.Equal(1234u, f.Events.AscendiaPoints);
             lock (f.Quests.Gate) Assert.Equal([7u], f.Quests.LoginDaysToClaim);
             lock (f.Pve) Assert.Equal((2u, 3u), (f.Pve.TriesLeft, f.Pve.Stars[(1, 1)]));
+        }
+    }
+
+    [Theory]
+    // A scripted run's sample attack and gathering stay out a quarter of an hour; a player's, as long as the world lets them.
+    [InlineData(900u, 900u)]
+    [InlineData(null, 60u)]
+    public void A_fresh_games_sample_attack_and_gathering_last_as_long_as_the_trial_says(uint? given, uint expected)
+    {
+        using var trial = new LocalTrial(httpPort: null) { SampleMarches = true, SampleMarchSeconds = given };
+        var before = DateTime.UtcNow;
+        trial.Play(0, trial.World.AddPlayer("hal@example.com", "secret", 1));
+        var m = trial.Features[0].Marches.State;
+        lock (m.Gate)
+        {
+            var attack = Assert.Single(m.Marches);
+            var gathering = Assert.Single(m.Collections);
+            Assert.Equal((expected, expected), (attack.TotalSeconds, gathering.TotalSeconds));
+            Assert.InRange(attack.EndUtc, before.AddSeconds(expected), DateTime.UtcNow.AddSeconds(expected));
+            Assert.InRange(gathering.EndUtc, before.AddSeconds(expected), DateTime.UtcNow.AddSeconds(expected));
         }
     }
 

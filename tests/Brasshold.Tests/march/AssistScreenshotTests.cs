@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.March;
 
 /// <summary>The allies' troops window drawn by the real program, opened from the allies icon over the trial city.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Fourth)]
 public class AssistScreenshotTests
 {
     private const string Rows = "March/AssistWarnWin/situation_panel/situation_grid";

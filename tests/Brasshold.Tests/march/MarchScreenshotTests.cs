@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.March;
 
 /// <summary>The deploy window drawn by the real program over the world map, logged in to its in-process trial servers.</summary>
-[Collection(WindowCollection.Second)]
+[Collection(WindowCollection.Name)]
 public class MarchScreenshotTests
 {
     private const string Deploy = "March/SoldierDeployWin";
@@ -127,7 +127,7 @@ public class MarchScreenshotTests
 }
 
 /// <summary>The army window's troops away and a march's troops, drawn by the real program for a new player of its trial.</summary>
-[Collection(WindowCollection.Second)]
+[Collection(WindowCollection.Fourth)]
 public class MarchRowScreenshotTests
 {
     private const string Army = Brasshold.Army.ArmyInfoWin.Path;

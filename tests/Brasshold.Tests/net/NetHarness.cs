@@ -75,6 +75,8 @@ public sealed class NetHarness : IDisposable
     public NetHarness(NetOptions? options = null, bool ipv6 = false, GameServer? server = null, bool relogin = true)
     {
         Server = server ?? new GameServer();
+        // Off: the client's watchdog counts this host's stepped clock, which a busy machine cannot run out; keep-alives on the
+        // wall clock would only come in at random frames.
         Server.Logic.KeepAliveSeconds = 0;
         Host = new FakeNetHost
         {

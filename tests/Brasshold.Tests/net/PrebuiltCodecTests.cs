@@ -14,6 +14,7 @@ namespace Brasshold.Tests.Net;
 /// time, over every record type that has a written codec: the same bytes or the same failure on
 /// encode, the same result, end position and record on decode of valid, cut, corrupted and random bytes.
 /// </summary>
+[RunsLong]
 public class PrebuiltCodecTests
 {
     private static readonly Assembly s_game = typeof(CommandTable).Assembly;

@@ -109,7 +109,7 @@ public class SettingsFileFormatTests : IDisposable
         var values = Sample();
         File.WriteAllText(FilePath, FormerWrite(values));
         AssertHolds(new FileSettingsStore(FilePath, _log), values);
-        Assert.False(File.Exists(FilePath + ".bad"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.damaged-*"));
     }
 
     [Fact]
@@ -137,25 +137,23 @@ public class SettingsFileFormatTests : IDisposable
     public void ATruncatedFileIsMovedAsideAndTheStoreStartsEmpty()
     {
         var full = FormerWrite(Sample());
-        // Every cut the framework refuses is refused too; the file is kept beside as ".bad", never lost.
+        // Every cut the framework refuses is refused too; the file is kept beside under a dated name, never lost.
         for (int cut = 0; cut < full.Length; cut += 7)
         {
             var part = full[..cut];
             File.WriteAllText(FilePath, part);
-            File.Delete(FilePath + ".bad");
+            foreach (var old in Directory.GetFiles(_dir, "settings.json.damaged-*")) File.Delete(old);
             var s = new FileSettingsStore(FilePath, _log);
             Assert.False(s.HasKey("i0"));
-            Assert.Equal(part, File.ReadAllText(FilePath + ".bad"));
+            Assert.Equal(part, File.ReadAllText(Aside()));
             Assert.False(File.Exists(FilePath));
             Assert.ThrowsAny<JsonException>(() => JsonNode.Parse(part));
         }
     }
 
     [Theory]
-    // Entries of another shape are passed over, as before.
-    [InlineData("{\"a\":5,\"b\":{\"t\":\"i\",\"v\":2}}", "b=2")]
-    [InlineData("{\"a\":{\"t\":\"x\",\"v\":1},\"b\":{\"t\":\"i\",\"v\":2}}", "b=2")]
-    [InlineData("{\"a\":{\"t\":\"s\",\"v\":null},\"b\":{\"v\":1},\"c\":{\"t\":null,\"v\":1},\"d\":{\"t\":\"s\"},\"e\":{\"t\":\"s\",\"v\":\"x\",\"w\":0}}", "e=x")]
+    // Members the writer does not write are passed over; the order of the two it writes does not matter.
+    [InlineData("{\"e\":{\"t\":\"s\",\"v\":\"x\",\"w\":0}}", "e=x")]
     [InlineData("{\"b\":{\"v\":2,\"t\":\"i\"}}", "b=2")]
     [InlineData("  {\"b\":{\"t\":\"f\",\"v\":\"1E-05\"}}  \n", "b=1E-05")]
     // A value that cannot be what its type says makes the file unreadable, as before.
@@ -178,7 +176,7 @@ public class SettingsFileFormatTests : IDisposable
         var s = new FileSettingsStore(FilePath, _log);
         if (expected is null)
         {
-            Assert.Equal(text, File.ReadAllText(FilePath + ".bad"));
+            Assert.Equal(text, File.ReadAllText(Aside()));
             Assert.False(s.HasKey("a"));
             Assert.ThrowsAny<Exception>(() => FormerRead(text));
             return;
@@ -204,9 +202,33 @@ public class SettingsFileFormatTests : IDisposable
         File.WriteAllText(FilePath, text);
         var s = new FileSettingsStore(FilePath, _log);
         Assert.False(s.HasKey("a"));
-        Assert.Equal(text, File.ReadAllText(FilePath + ".bad"));
+        Assert.Equal(text, File.ReadAllText(Aside()));
         Assert.Contains(_log.Lines, l => l.Contains("repeats"));
     }
+
+    [Theory]
+    // An entry the writer wrote always has its type and its value; without either, or of a type it never writes, the
+    // former code read the setting as its default and the next change wrote the file without it.
+    [InlineData("{\"a\":5,\"b\":{\"t\":\"i\",\"v\":2}}")]
+    [InlineData("{\"a\":{\"t\":\"x\",\"v\":1},\"b\":{\"t\":\"i\",\"v\":2}}")]
+    [InlineData("{\"a\":{\"t\":\"s\",\"v\":null}}")]
+    [InlineData("{\"b\":{\"v\":1}}")]
+    [InlineData("{\"b\":{\"t\":\"i\",\"w\":1}}")]
+    [InlineData("{\"c\":{\"t\":null,\"v\":1}}")]
+    [InlineData("{\"d\":{\"t\":\"s\"}}")]
+    public void An_entry_missing_what_the_writer_always_writes_makes_the_file_damaged_and_kept_aside(string text)
+    {
+        File.WriteAllText(FilePath, text);
+        var s = new FileSettingsStore(FilePath, _log);
+        var aside = Aside();
+        Assert.Equal(text, File.ReadAllText(aside));
+        Assert.Contains(_log.Lines, l => l.Contains("settings file unreadable") && l.Contains(Path.GetFileName(aside)));
+        Assert.False(s.HasKey("b"));
+        s.SetInt("b", 3);
+        Assert.Equal(text, File.ReadAllText(aside));
+    }
+
+    private string Aside() => Assert.Single(Directory.GetFiles(_dir, "settings.json.damaged-*"));
 
     [Fact]
     public void CredentialFilesReadAndWriteAsBefore()
@@ -218,15 +240,10 @@ public class SettingsFileFormatTests : IDisposable
         foreach (var (k, v) in values.OrderBy(p => p.Key, StringComparer.Ordinal)) former[k] = v;
         var formerText = former.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
 
-        // Written by the former code, with entries of other kinds it passed over.
-        var withOthers = (JsonObject)JsonNode.Parse(formerText)!;
-        withOthers["n"] = 5;
-        withOthers["o"] = new JsonObject();
-        withOthers["z"] = null;
-        File.WriteAllText(path, withOthers.ToJsonString());
+        // Written by the former code.
+        File.WriteAllText(path, formerText);
         var store = new FileCredentialStore(_dir, _log);
         foreach (var (k, v) in values) Assert.Equal(v, store.Get(k));
-        Assert.Equal("", store.Get("n"));
 
         // Written by the store: the same bytes, and the former code reads the same values.
         File.Delete(path);
@@ -236,11 +253,34 @@ public class SettingsFileFormatTests : IDisposable
         Assert.Equal(formerText, written);
         foreach (var (k, v) in (JsonObject)JsonNode.Parse(written)!) Assert.Equal(values[k], (string?)v);
 
-        // A damaged file starts without credentials and is not rewritten until a change.
-        File.WriteAllText(path, written[..(written.Length / 2)]);
-        Assert.Equal("", new FileCredentialStore(_dir, _log).Get(values.Keys.First()));
-        Assert.Equal(written[..(written.Length / 2)], File.ReadAllText(path));
-        File.WriteAllText(path, "{\"a\":\"1\",\"a\":\"2\"}");
-        Assert.Equal("", new FileCredentialStore(_dir, _log).Get("a"));
+        // A damaged file starts without credentials and is kept aside, so the next change does not write over it; an
+        // entry of another kind than text (which the former code passed over) is damage too.
+        var withOthers = (JsonObject)JsonNode.Parse(formerText)!;
+        withOthers["n"] = 5;
+        foreach (var damaged in new[] { written[..(written.Length / 2)], "{\"a\":\"1\",\"a\":\"2\"}", withOthers.ToJsonString(), "{\"z\":null}", "[]" })
+        {
+            foreach (var old in Directory.GetFiles(_dir, "credentials.json.damaged-*")) File.Delete(old);
+            File.WriteAllText(path, damaged);
+            var reread = new FileCredentialStore(_dir, _log);
+            Assert.Equal("", reread.Get(values.Keys.First()));
+            Assert.Equal("", reread.Get("a"));
+            var aside = Assert.Single(Directory.GetFiles(_dir, "credentials.json.damaged-*"));
+            Assert.Equal(damaged, File.ReadAllText(aside));
+            Assert.Contains(_log.Lines, l => l.Contains("credential file unreadable") && l.Contains(Path.GetFileName(aside)));
+            reread.Set("a", "new");
+            Assert.Equal(damaged, File.ReadAllText(aside));
+            Assert.Equal("new", new FileCredentialStore(_dir, _log).Get("a"));
+        }
+        // What the file held never reaches the log.
+        Assert.DoesNotContain(_log.Lines, l => values.Values.Any(v => v.Length > 3 && l.Contains(v)));
+
+        // A folder in the file's place is said and left; the credentials live in memory.
+        File.Delete(path);
+        Directory.CreateDirectory(path);
+        var inMemory = new FileCredentialStore(_dir, _log);
+        inMemory.Set("a", "kept");
+        Assert.Equal("kept", inMemory.Get("a"));
+        Assert.Contains(_log.Lines, l => l.Contains($"{path} is a folder"));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(path));
     }
 }

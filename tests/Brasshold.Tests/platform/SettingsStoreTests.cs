@@ -61,10 +61,30 @@ public class SettingsStoreTests : IDisposable
         File.WriteAllText(FilePath, "{ not json");
         var s = new FileSettingsStore(FilePath, _log);
         Assert.False(s.HasKey("x"));
-        Assert.Equal("{ not json", File.ReadAllText(FilePath + ".bad"));
-        Assert.Contains(_log.Lines, l => l.Contains("settings file unreadable"));
+        var aside = Assert.Single(Directory.GetFiles(_dir, "settings.json.damaged-*"));
+        Assert.Equal("{ not json", File.ReadAllText(aside));
+        Assert.Contains(_log.Lines, l => l.Contains("settings file unreadable") && l.Contains(Path.GetFileName(aside)));
         s.SetInt("x", 1);
         Assert.Equal(1, new FileSettingsStore(FilePath, _log).GetInt("x"));
+        Assert.Equal("{ not json", File.ReadAllText(aside));
+        // Damaged again, in the same second: kept beside the first, which stays as it was.
+        File.WriteAllText(FilePath, "{ also not json");
+        Assert.False(new FileSettingsStore(FilePath, _log).HasKey("x"));
+        Assert.Equal(2, Directory.GetFiles(_dir, "settings.json.damaged-*").Length);
+        Assert.Equal("{ not json", File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void A_folder_in_the_settings_file_s_place_is_said_and_left_and_the_settings_live_in_memory()
+    {
+        Directory.CreateDirectory(FilePath);
+        var s = new FileSettingsStore(FilePath, _log);
+        Assert.Contains(_log.Lines, l => l.Contains($"{FilePath} is a folder"));
+        s.SetInt("x", 1);
+        Assert.Equal(1, s.GetInt("x"));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(FilePath));
+        Assert.Equal([FilePath], Directory.EnumerateFileSystemEntries(_dir));
+        Assert.DoesNotContain(_log.Lines, l => l.Contains("not saved"));
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Player;
 
 /// <summary>The top bar and the VIP window drawn by the real program, logged in to its in-process trial servers.</summary>
-[Collection(WindowCollection.Third)]
+[Collection(WindowCollection.Name)]
 public class CommanderScreenshotTests
 {
     [WindowFact]

@@ -127,6 +127,8 @@ public class PlayerServerFixture : PlayerFixture
 
     public PlayerServerFixture()
     {
+        // Off: the client's watchdog counts this host's stepped clock, which a busy machine cannot run out; keep-alives on the
+        // wall clock would only come in at random frames.
         Server.Logic.KeepAliveSeconds = 0;
         Sample = PlayerFeature.Install(Server.Logic);
         Rt.CommonData.select_server = new Brasshold.Login.SERVER_UNIT

@@ -26,6 +26,8 @@ public sealed class ProfileServerRig : IDisposable
 
     public ProfileServerRig()
     {
+        // Off: the client's watchdog counts this host's stepped clock, which a busy machine cannot run out; keep-alives on the
+        // wall clock would only come in at random frames.
         Server.Logic.KeepAliveSeconds = 0;
         var tables = ProfileSample.SampleTables();
         Skills = new SkillFeature(Server, Sample, tables);

@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Pve;
 
 /// <summary>The treasure team drawn by the real program against its in-process trial: the stage map, a team room filling, a started run.</summary>
-[Collection(WindowCollection.Second)]
+[Collection(WindowCollection.Fifth)]
 public class TreasureScreenshotTests
 {
     private const string Map = "BT/BTStageWin", Room = "BT/BTRoomWin", Battle = "BT/BTBattleWin";

@@ -4,7 +4,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Quest;
 
 /// <summary>The newbie guide of a new player, drawn by the real program in its in-process trial.</summary>
-[Collection(WindowCollection.Second)]
+[Collection(WindowCollection.Name)]
 public class NewbieScreenshotTests
 {
     private const string Button = "NewbieGuideWin/body/operate_btn";

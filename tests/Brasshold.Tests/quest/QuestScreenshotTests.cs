@@ -4,7 +4,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Quest;
 
 /// <summary>The quest window with its detail panel and the login-reward window, drawn by the real program in its in-process trial.</summary>
-[Collection(WindowCollection.Third)]
+[Collection(WindowCollection.Sixth)]
 public class QuestScreenshotTests
 {
     [WindowFact]

@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Rank;
 
 /// <summary>The rank window drawn by the real program, reached from the main city of its in-process trial.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Fourth)]
 public class RankScreenshotTests
 {
     [WindowFact]

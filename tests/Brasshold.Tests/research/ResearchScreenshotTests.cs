@@ -5,7 +5,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Research;
 
 /// <summary>The university window with its running research and the destroyer's research panel, drawn by the real program.</summary>
-[Collection(WindowCollection.Second)]
+[Collection(WindowCollection.Third)]
 public class ResearchScreenshotTests
 {
     [WindowFact]
@@ -13,7 +13,6 @@ public class ResearchScreenshotTests
     {
         using var dir = new TempDir();
         using var server = new GameServer();
-        server.Logic.KeepAliveSeconds = 0;
         LocalTrial.InstallFeatures(server);
         File.WriteAllText(dir.File("actions.txt"), $"""
             trial city 127.0.0.1:{server.GatewayPort}

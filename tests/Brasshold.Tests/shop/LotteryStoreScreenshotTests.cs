@@ -4,7 +4,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Shop;
 
 /// <summary>The lottery after a draw and the limited store's grid, drawn by the real program against its in-process trial.</summary>
-[Collection(WindowCollection.Third)]
+[Collection(WindowCollection.Fifth)]
 public class LotteryStoreScreenshotTests
 {
     private const string Draw = "Draw/DrawInfoWin/body";

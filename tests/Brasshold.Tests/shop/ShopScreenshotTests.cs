@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Shop;
 
 /// <summary>The first-purchase and recharge windows drawn by the real program, reached from the city of its in-process trial.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Second)]
 public class ShopScreenshotTests
 {
     [WindowFact]

@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Sites;
 
 /// <summary>The crystal cave scene and a cave's defender window drawn by the real program against its in-process trial.</summary>
-[Collection(WindowCollection.Third)]
+[Collection(WindowCollection.Sixth)]
 public class CrystalScreenshotTests
 {
     private const string Scene = "AllianceCrystal/AllianceCrystalScene";

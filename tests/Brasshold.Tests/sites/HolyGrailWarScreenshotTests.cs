@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Sites;
 
 /// <summary>The holy-grail war's window with its holy cities and one holy city, drawn by the real program against its in-process trial.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Second)]
 public class HolyGrailWarScreenshotTests
 {
     [WindowFact]

@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Social;
 
 /// <summary>The friend window and the ocean trade on the own ship, drawn by the real program against its in-process trial.</summary>
-[Collection(WindowCollection.Third)]
+[Collection(WindowCollection.Sixth)]
 public class FriendScreenshotTests
 {
     private const string Friends = "Friend/FriendWin";

@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Trade;
 
 /// <summary>The market window's offers tab and the offer window drawn by the real program against its in-process trial.</summary>
-[Collection(WindowCollection.Second)]
+[Collection(WindowCollection.Sixth)]
 public class MarketScreenshotTests
 {
     [WindowFact]

@@ -35,6 +35,8 @@ public abstract class WorldLinkFixture : IDisposable
 
     protected WorldLinkFixture(WorldState? world = null)
     {
+        // Off: the client's watchdog counts this host's stepped clock, which a busy machine cannot run out; keep-alives on the
+        // wall clock would only come in at random frames.
         Server.Logic.KeepAliveSeconds = 0;
         Features = LocalTrial.InstallFeatures(Server);
         if (world is not null) Features = Features with { World = new WorldServer(Server, Features.Player, world) };

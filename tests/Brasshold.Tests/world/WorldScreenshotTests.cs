@@ -3,7 +3,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.World;
 
 /// <summary>The world map drawn by the real program, logged in to its in-process trial servers: two places, two zooms each.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Fourth)]
 public class WorldScreenshotTests
 {
     private const string Login = "LoginManager/uiroot";
@@ -17,12 +17,12 @@ public class WorldScreenshotTests
         // A player past the newbie period: no guide over the map.
         DesktopTrial.PastNewbiePeriod(dir);
         File.WriteAllText(dir.File("actions.txt"), $"""
-            wait 2
+            {DesktopTrial.LoginReady}
             click {Login}/term_obj/term_check_box
             click {Login}/inner_obj/inner_startbtn
-            wait 2
+            {DesktopTrial.CharacterPanel}
             click {Login}/create_char_panel/create_btn
-            wait 3
+            {DesktopTrial.InTheCity}
             click MainUI/switch_scene_btn
             wait 0.3
             click MainUI/switch_scene_btn

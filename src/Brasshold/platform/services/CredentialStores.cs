@@ -65,29 +65,33 @@ public sealed class FileCredentialStore : ICredentialStore
 
     private Dictionary<string, string> Values => _values ??= Load();
 
+    // The file is left as it is (a folder in its place, one that cannot be read or kept aside): the run keeps the
+    // credentials in memory rather than write over the ones the player has.
+    private bool _keepOff;
+
     private Dictionary<string, string> Load()
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!File.Exists(FilePath)) return values;
+        if (KeptFile.ReadText(FilePath, "credential file", _log, out _keepOff) is not { } text) return values;
         try
         {
-            UserOnly.Restrict(FilePath);
-            var root = JsonText.Parse(File.ReadAllText(FilePath));
+            var root = JsonText.Parse(text);
             if (root.Kind != JsonKind.Object) throw new FormatException("not a JSON object");
-            foreach (var (key, node) in root.Members)
-                if (node.Kind == JsonKind.String) values[key] = node.GetString();
+            // Every entry is written as text: one of another kind is damage, not an entry to pass over.
+            foreach (var (key, node) in root.Members) values[key] = node.GetString();
         }
-        catch (Exception e) when (e is JsonTextException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonTextException or FormatException)
         {
-            // The reason only: the file's content may be a secret.
-            _log.Write($"credential file unreadable ({e.GetType().Name}); starting without stored credentials");
+            // The reason's kind only: the file's content may be a secret. Kept aside, not overwritten by the next change.
             values.Clear();
+            _keepOff = KeptFile.SetAside(FilePath, "credential file", e.GetType().Name, _log);
         }
         return values;
     }
 
     private void Save()
     {
+        if (_keepOff) return;
         var root = JsonItem.NewObject();
         foreach (var (k, v) in _values!.OrderBy(p => p.Key, StringComparer.Ordinal)) root.Add(k, JsonItem.Str(v));
         var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;

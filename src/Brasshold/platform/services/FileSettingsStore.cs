@@ -5,7 +5,8 @@ namespace Brasshold.Platform;
 /// <summary>
 /// The device settings store: int, float and string values by key, kept in one JSON file. Every change
 /// is written at once, atomically (temp file, then rename), so a crash never leaves a half-written file.
-/// A value read with a different type than it was stored with reads as the default. The file is the user's
+/// A value read with a different type than it was stored with reads as the default. A file that does not read whole
+/// is kept aside under a dated name (the log says which) and the store starts empty. The file is the user's
 /// alone, but it holds nothing secret: secrets go to the credential store.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore
@@ -54,42 +55,42 @@ public sealed class FileSettingsStore : ISettingsStore
         Save();
     }
 
+    // The file is left as it is (a folder in its place, one that cannot be read or kept aside): the run keeps the
+    // settings in memory rather than write over what the player may still want.
+    private bool _keepOff;
+
     private void Load()
     {
-        if (!File.Exists(FilePath)) return;
+        if (KeptFile.ReadText(FilePath, "settings file", _log, out _keepOff) is not { } text) return;
         try
         {
-            UserOnly.Restrict(FilePath);
-            var root = JsonText.Parse(File.ReadAllText(FilePath));
+            var root = JsonText.Parse(text);
             if (root.Kind != JsonKind.Object) throw new FormatException("the settings file is not a JSON object");
+            // Every entry is written as its type and its value: an entry without either is damage, not a default.
             foreach (var (key, node) in root.Members)
             {
-                if (node.Kind != JsonKind.Object) continue;
-                var t = node["t"];
-                var type = t is null || t.Kind == JsonKind.Null ? null : t.GetString();
-                var v = node["v"];
-                if (v is null || v.Kind == JsonKind.Null) continue;
-                switch (type)
+                var type = node.Required("t").GetString();
+                var v = node.Required("v");
+                _values[key] = type switch
                 {
-                    case "i": _values[key] = new Entry(Kind.Int, v.GetInt32(), 0, null); break;
-                    case "f": _values[key] = new Entry(Kind.Float, 0, float.Parse(v.GetString(), CultureInfo.InvariantCulture), null); break;
-                    case "s": _values[key] = new Entry(Kind.String, 0, 0, v.GetString()); break;
-                }
+                    "i" => new Entry(Kind.Int, v.GetInt32(), 0, null),
+                    "f" => new Entry(Kind.Float, 0, float.Parse(v.GetString(), CultureInfo.InvariantCulture), null),
+                    "s" => new Entry(Kind.String, 0, 0, v.GetString()),
+                    _ => throw new FormatException($"the setting \"{key}\" has no type \"{type}\""),
+                };
             }
         }
-        catch (Exception ex) when (ex is JsonTextException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is JsonTextException or FormatException)
         {
-            // Keep the unreadable file for inspection instead of overwriting it with the next change.
-            var aside = FilePath + ".bad";
-            _log.Write($"settings file unreadable ({ex.Message}); moved aside to {Path.GetFileName(aside)}");
+            // Kept for inspection instead of being overwritten by the next change.
             _values.Clear();
-            try { File.Move(FilePath, aside, overwrite: true); }
-            catch (IOException) { }
+            _keepOff = KeptFile.SetAside(FilePath, "settings file", ex.Message, _log);
         }
     }
 
     private void Save()
     {
+        if (_keepOff) return;
         var root = JsonItem.NewObject();
         foreach (var (key, e) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
         {

@@ -4,7 +4,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Army.Windows;
 
 /// <summary>The barracks window and the wall's defense panel drawn by the real program from the trial sample.</summary>
-[Collection(WindowCollection.Third)]
+[Collection(WindowCollection.Fourth)]
 public class ArmyScreenshotTests
 {
     [WindowFact]

@@ -24,6 +24,8 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
 
     public ArmyWindowsLoopbackTests()
     {
+        // Off: the client's watchdog counts this host's stepped clock, which a busy machine cannot run out; keep-alives on the
+        // wall clock would only come in at random frames.
         _server.Logic.KeepAliveSeconds = 0;
         _ = new CityServer(_server, clock: () => _host.Clock.UtcNow);
         var state = new ArmyState { Iron = 50000, Oil = 50000, Silicon = 50000, Gold = 20000, Diamond = 100 };

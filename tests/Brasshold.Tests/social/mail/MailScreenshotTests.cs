@@ -5,7 +5,7 @@ using Brasshold.Tests.Desktop;
 namespace Brasshold.Tests.Social.Mail;
 
 /// <summary>The mail window's system tab and an opened award mail, drawn by the real program against the scripted server.</summary>
-[Collection(WindowCollection.Name)]
+[Collection(WindowCollection.Third)]
 public class MailScreenshotTests
 {
     [WindowFact]
@@ -13,7 +13,6 @@ public class MailScreenshotTests
     {
         using var dir = new TempDir();
         using var server = new GameServer();
-        server.Logic.KeepAliveSeconds = 0;
         LocalTrial.InstallFeatures(server);
         // The newest system mails: an event reward, a tile's loot, a rank reward (item03) with six cells.
         File.WriteAllText(dir.File("actions.txt"), $"""
