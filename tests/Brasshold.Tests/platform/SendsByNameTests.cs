@@ -33,15 +33,6 @@ public sealed class SendsByNameTests(ITestOutputHelper output)
         ["src/Brasshold/army/windows/OrderPanel.cs RefreshData -> ?WindowPath"] = "the window that embeds the order panel sets the path",
         ["src/Brasshold/login/LoginManager.cs RevealPanel -> ?path"] = "a popup chosen from the login result",
         ["src/Brasshold/pve/BTManager.cs DismissPanel -> ?path"] = "the windows of the team instance, closed in turn",
-        // Names that reach nothing today, each kept as the design has it.
-        ["src/Brasshold/app/RemindManager.cs RevealPanel -> \"MessageWin\""] = "nothing fills the reminder list: the slot never shows",
-        ["src/Brasshold/app/RemindManager.cs RevealPanel -> \"FriendWin\""] = "nothing fills the reminder list: the slot never shows",
-        ["src/Brasshold/app/RemindManager.cs RevealPanel -> \"AllianceWin\""] = "nothing fills the reminder list: the slot never shows",
-        ["src/Brasshold/app/U3dCmn.PlayerCard.cs RevealPanel -> \"PlayerCardWin\""] = "no window has that path; cards open through the card request (1015)",
-        ["src/Brasshold/social/ChatPopups.cs RevealPanel -> \"PlayerCardWin\""] = "no window has that path; cards open through the card request (1015)",
-        ["src/Brasshold/city/views/BuildingManager.Hud.cs RevealPanel -> \"ShaoTaWin\""] = "a window this program has no template for",
-        ["src/Brasshold/login/AccountManageWin.cs RevealPanel -> \"ZhuanPan\""] = "a window this program has no template for",
-        ["src/Brasshold/social/ChatPopups.cs RevealPanel -> \"ZhuanPan\""] = "a window this program has no template for",
     };
 
     private static string Key(Send s)
