@@ -121,18 +121,23 @@ public sealed class RemindManager : Component
         return type;
     }
 
+    /// <summary>
+    /// A slot's tap opens what it reminds of as the city's own buttons open it: the mail window for an
+    /// announcement, the friend window for a friend's application, the first built mint for ripe gold, the own
+    /// alliance for an application to it.
+    /// </summary>
     public void Operate(SceneObject clicked)
     {
         switch ((REMIND_TYPE)GetTypeByObjName(clicked.Name))
         {
-            case REMIND_TYPE.ANNOUNCE_REMIND: Reveal("MessageWin"); break;
-            case REMIND_TYPE.FRIEND_APPLY: Reveal("FriendWin"); break;
-            case REMIND_TYPE.GOLD_RIPE: Runtime.SendMessage(nameof(City.BuildingManager), nameof(City.BuildingManager.RevealJinKuangPanel)); break;
-            case REMIND_TYPE.ALLIANCE_APPLY: Reveal("AllianceWin"); break;
+            case REMIND_TYPE.ANNOUNCE_REMIND: ToCity(nameof(City.BuildingManager.OpenMessageWin)); break;
+            case REMIND_TYPE.FRIEND_APPLY: ToCity(nameof(City.BuildingManager.OpenFriendWin)); break;
+            case REMIND_TYPE.GOLD_RIPE: ToCity(nameof(City.BuildingManager.RevealJinKuangPanel)); break;
+            case REMIND_TYPE.ALLIANCE_APPLY: ToCity(nameof(City.BuildingManager.OpenGuildWin)); break;
         }
     }
 
-    private void Reveal(string window) => Runtime.Cmn.GetObjFromPrefab(window)?.SendMessage("RevealPanel");
+    private void ToCity(string shortcut) => Runtime.SendMessage(nameof(City.BuildingManager), shortcut);
 
     /// <summary>The bar's four slots under a parent, with the component; for the main scene's interface.</summary>
     public static RemindManager AddTo(SceneObject parent, float x, float y)

@@ -4,11 +4,8 @@ namespace Brasshold.App;
 
 public sealed partial class U3dCmn
 {
-    public const string PlayerCardWinPath = "PlayerCardWin";
-
-    /// <summary>Opens the player card of an account.</summary>
-    public void OpenPlayerCardWin(ulong accountId) =>
-        GetObjFromPrefab(PlayerCardWinPath)?.SendMessage("RevealPanel", accountId);
+    /// <summary>Opens the player card of an account: the short card, which the card request's answer (1015) opens.</summary>
+    public void OpenPlayerCardWin(ulong accountId) => Runtime.Singleton<PlayerInfoManager>().OpenPlayerCardWin(accountId, true);
 
     /// <summary>Asks the server for a named player's card, which opens when it arrives.</summary>
     public void OpenPlayerCardWinByName(string name, bool attack)

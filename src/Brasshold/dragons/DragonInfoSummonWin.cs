@@ -74,28 +74,8 @@ public sealed class DragonInfoSummonWin : DragonInfoBase
         var list = m.DragonRankList;
         turn_page_obj?.SetActive(list.Count > 0);
         ulong me = Runtime.CommonData.player_online_info.AccountID;
-        bool found = false;
-        var drawn = new List<int>();
-        for (int i = 0; i < list.Count; i++)
-        {
-            var row = list[i];
-            if (!found && row.nCharID2 == me)
-            {
-                found = true;
-                my_rank?.InitialData(row);
-                continue;
-            }
-            if (drawn.Count < item_num_max) drawn.Add(i);
-        }
-        if (rank_grid is not null && rank_item is not null)
-            ListRows.Of(rank_grid.Object).Fill(rank_grid.Object, rank_item, drawn, (o, i) =>
-            {
-                o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
-                o.GetComponent<DragonRecordRankItem>()?.InitialData(list[i]);
-            });
-        else if (rank_grid is not null) Runtime.Cmn.DeleteChildObj(rank_grid.Object);
-        rank_grid?.Reposition();
-        rank_panel?.ResetPosition();
+        bool found = DrawRanks<CallBossCityRankPlayer, DragonRecordRankItem>(list, r => r.nCharID2 == me, item_num_max, rank_grid, rank_item,
+            rank_panel, r => my_rank?.InitialData(r), static (row, r) => row.InitialData(r));
         if (!found)
         {
             ref var p = ref Runtime.CommonData.player_online_info;
@@ -132,22 +112,12 @@ public sealed class DragonInfoSummonWin : DragonInfoBase
         if (now_page_num > 1) GetRankData(now_page_num - 1);
     }
 
-    // ---- template: 480 × 316 in the 320-unit layout space
-
-    private const float W = 480, H = 316;
-    private const float CaptionX = -120, ValueX = -40;
+    // ---- template
 
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)
     {
-        var root = ProfileLayout.Window(rt, Path, W, H, "Summoned Dragon", out var body);
-        var win = root.AddComponent<DragonInfoSummonWin>();
-        ProfileLayout.Close(body, root, W, H);
-        win.collect_ok_btn = ArmyLayout.Icon(body, "collect_ok_btn", W / 2 - 48, H / 2 - 15, WorldInfoLayout.SavedMark, 20).Object;
-        win.collect_ok_btn.SetActive(false);
-
-        body.AddChild("picture_bg", -190, 80, 0.05f).AddFill(ProfileLayout.Inset, 76, 76);
-        body.AddChild("dragon_icon", -190, 80, -0.05f).AddSprite(DragonSprites.Atlas, DragonSprites.Summoned, 68, 68);
+        var root = Frame<DragonInfoSummonWin>(rt, Path, "Summoned Dragon", DragonSprites.Summoned, out var win, out var body);
         win.name_label = ProfileLayout.Text(body, "name_label", -190, 34, 10, Pivot.Center, ProfileLayout.Muted);
         Line(body, "medal_caption", 112, "Medals left");
         body.AddChild("medal_icon", ValueX + 6, 112, -0.1f).AddSprite(DragonSprites.Atlas, DragonSprites.Medal, 14, 14);
@@ -158,8 +128,7 @@ public sealed class DragonInfoSummonWin : DragonInfoBase
         win.pos_label = ProfileLayout.Text(body, "pos_label", ValueX, 72, 12);
         win.arrival_time_label = ProfileLayout.Text(body, "arrival_time_label", CaptionX, 52, 12);
 
-        ProfileLayout.Button(body, "favorite_btn", 176, 110, "Save place", root, nameof(FavoritePos), 96, 24, "btn_blue");
-        ProfileLayout.Button(body, "attack_btn", 176, 78, "Attack", root, nameof(AttackDragon), 96, 24, "btn_red");
+        SaveAndAttack(body, root);
 
         DragonRow.Heads(body, 32, "Commander", "Alliance", "Medals");
         win.my_rank = DragonRow.OwnRow(rt, body, "my_rank", DragonRecordRankItem.Path, 24)?.GetComponent<DragonRecordRankItem>();
@@ -170,7 +139,4 @@ public sealed class DragonInfoSummonWin : DragonInfoBase
         win.page_num = page;
         return root;
     }
-
-    private static void Line(SceneObject body, string name, float y, string caption) =>
-        ProfileLayout.Text(body, name, CaptionX, y, 11, Pivot.Left, ProfileLayout.Muted).Text = caption;
 }

@@ -58,28 +58,8 @@ public sealed class DragonInfoWin : DragonInfoBase
     {
         var list = DragonTamerManager.Instance(Runtime).DragonRankList;
         ulong mine = Runtime.CommonData.player_online_info.AllianceID;
-        bool found = false;
-        var others = new List<int>();
-        for (int i = 0; i < list.Count; i++)
-        {
-            var row = list[i];
-            if (!found && row.nGuildID2 == mine)
-            {
-                found = true;
-                my_rank?.InitialMyData(row);
-                continue;
-            }
-            others.Add(i);
-        }
-        if (rank_grid is not null && rank_item is not null)
-            ListRows.Of(rank_grid.Object).Fill(rank_grid.Object, rank_item, others, (o, i) =>
-            {
-                o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
-                o.GetComponent<DragonAllianceRankItem>()?.InitialData(list[i]);
-            });
-        else if (rank_grid is not null) Runtime.Cmn.DeleteChildObj(rank_grid.Object);
-        rank_grid?.Reposition();
-        rank_panel?.ResetPosition();
+        bool found = DrawRanks<WorldBossCityRankGuild, DragonAllianceRankItem>(list, r => r.nGuildID2 == mine, int.MaxValue, rank_grid, rank_item,
+            rank_panel, r => my_rank?.InitialMyData(r), static (row, r) => row.InitialData(r));
         if (!found)
         {
             my_rank?.InitialMyData(new WorldBossCityRankGuild
@@ -96,22 +76,12 @@ public sealed class DragonInfoWin : DragonInfoBase
         DragonTamerManager.Instance(Runtime).GetRankForAllianceMember(now_info.nPosX3, now_info.nPosY4);
     }
 
-    // ---- template: 480 × 316 in the 320-unit layout space
-
-    private const float W = 480, H = 316;
-    private const float CaptionX = -120, ValueX = -40;
+    // ---- template
 
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)
     {
-        var root = ProfileLayout.Window(rt, Path, W, H, "Dragon", out var body);
-        var win = root.AddComponent<DragonInfoWin>();
-        ProfileLayout.Close(body, root, W, H);
-        win.collect_ok_btn = ArmyLayout.Icon(body, "collect_ok_btn", W / 2 - 48, H / 2 - 15, WorldInfoLayout.SavedMark, 20).Object;
-        win.collect_ok_btn.SetActive(false);
-
-        body.AddChild("picture_bg", -190, 80, 0.05f).AddFill(ProfileLayout.Inset, 76, 76);
-        body.AddChild("dragon_icon", -190, 80, -0.05f).AddSprite(DragonSprites.Atlas, DragonSprites.Tamer, 68, 68);
+        var root = Frame<DragonInfoWin>(rt, Path, "Dragon", DragonSprites.Tamer, out var win, out var body);
         Line(body, "force_caption", 112, "Force");
         win.force_slider = ProfileLayout.Bar(body, "force_slider", ValueX + 100, 112, 200, 10, new Rgba(210, 60, 50));
         Line(body, "pos_caption", 92, "Position");
@@ -120,8 +90,7 @@ public sealed class DragonInfoWin : DragonInfoBase
         win.desc_1_label = ProfileLayout.Text(body, "desc_1_label", CaptionX, 50, 10, Pivot.Left, ProfileLayout.Muted, 210);
         win.desc_2_label = ProfileLayout.Text(body, "desc_2_label", CaptionX, 30, 10, Pivot.Left, ProfileLayout.Muted, 210);
 
-        ProfileLayout.Button(body, "favorite_btn", 176, 110, "Save place", root, nameof(FavoritePos), 96, 24, "btn_blue");
-        ProfileLayout.Button(body, "attack_btn", 176, 78, "Attack", root, nameof(AttackDragon), 96, 24, "btn_red");
+        SaveAndAttack(body, root);
         ProfileLayout.Button(body, "alliance_btn", 176, 46, "Members", root, nameof(CheckAllianceData), 96, 24, "btn_blue");
 
         DragonRow.Heads(body, 4, "Alliance", "Bonus", "Medals");
@@ -130,9 +99,6 @@ public sealed class DragonInfoWin : DragonInfoBase
         win.rank_item = rt.Templates.Get(DragonAllianceRankItem.Path);
         return root;
     }
-
-    private static void Line(SceneObject body, string name, float y, string caption) =>
-        ProfileLayout.Text(body, name, CaptionX, y, 11, Pivot.Left, ProfileLayout.Muted).Text = caption;
 }
 
 /// <summary>A row of the alliances on one tamer dragon: rank, alliance, bonus, medals; the own row keeps its rank and bonus cells.</summary>

@@ -25,13 +25,7 @@ public sealed partial class ArenaEventWin
 
         // Details.
         var detail = ChampionWin.Page(body, win.detail_tab, "detail_obj", true);
-        ProfileLayout.Text(detail, "score_title", -W / 2 + 16, 80, 11, Pivot.Left, ProfileLayout.Muted).Text = "Your score";
-        win.score_label = ProfileLayout.Text(detail, "score_label", -W / 2 + 86, 80, 13, Pivot.Left, ProfileLayout.Gold);
-        var status = detail.AddChild("status_obj", W / 2 - 16, 80);
-        win.status_obj = status;
-        ProfileLayout.Text(status, "left_title", -90, 0, 11, Pivot.Right, ProfileLayout.Muted).Text = "Ends in";
-        win.left_time = ProfileLayout.Text(status, "left_time", 0, 0, 12, Pivot.Right);
-        win.event_end_desc = ProfileLayout.Text(detail, "event_end_desc", W / 2 - 16, 80, 12, Pivot.Right, ProfileLayout.Gold);
+        win.score_label = StatusLine(detail, win, W);
         win.rule_desc = ProfileLayout.Text(detail, "rule_desc", -W / 2 + 16, 56, 11, maxWidth: W - 32);
         win.score_desc = ProfileLayout.Text(detail, "score_desc", -W / 2 + 16, 0, 11, Pivot.Left, ProfileLayout.Muted, W - 32);
 
@@ -54,10 +48,7 @@ public sealed partial class ArenaEventWin
         (win.rank_panel, win.rank_grid) = EventRankRow.List(page, "rank_panel", "rank_grid", ListTop, item_num_max);
         win.rank_item = rt.Templates.Get(ArenaEventRankItem.Path);
         win.my_rank_item = ChampionWin.OwnRow(rt, page, "my_rank_item", win.rank_item)?.GetComponent<ArenaEventRankItem>();
-        var bar = page.AddChild("turn_page_obj", 0, -H / 2 + 14);
-        ProfileLayout.Button(bar, "prev_btn", -62, 0, "<", root, nameof(PrevPage), 40, 20, "btn_blue");
-        ProfileLayout.Button(bar, "next_btn", 62, 0, ">", root, nameof(NextPage), 40, 20, "btn_blue");
-        win.page_num = ProfileLayout.Text(bar, "page_num", 0, 0, 12, Pivot.Center);
+        PageBar(page, root, win, -H / 2 + 14);
         page.SetActive(false);
         return root;
     }

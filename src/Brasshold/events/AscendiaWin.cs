@@ -16,10 +16,9 @@ namespace Brasshold.Events;
 /// ranking (own row, one page of rows, the rank rewards). It keeps no event data: it asks the development
 /// event's manager and draws from it when told by name.
 /// </summary>
-public sealed partial class AscendiaWin : WindowBase
+public sealed partial class AscendiaWin : EventTabsWin
 {
     public const string Path = PrefabName.AscendiaWin;
-    public const string CountdownTask = "Countdown";
     public const int TabGroup = 4811;
     /// <summary>The length of the progress bar: the last threshold's mark stands here.</summary>
     public const float BarLength = 545;
@@ -27,8 +26,8 @@ public sealed partial class AscendiaWin : WindowBase
     public const int DefaultRankRows = 10;
 
     public Checkbox? detail_tab, achieve_tab, rank_tab;
-    public Label? left_time, point_label, rule_desc, event_end_desc, achieve_event_end_desc, rank_reward_title;
-    public SceneObject? status_obj, points_obj;
+    public Label? point_label, achieve_event_end_desc, rank_reward_title;
+    public SceneObject? points_obj;
     public Grid? chanel_grid;
     public Template? chanel_item;
     public Slider? point_progress;
@@ -46,39 +45,13 @@ public sealed partial class AscendiaWin : WindowBase
     private string Text(MB_TEXT id) => Runtime.Cmn.GetWarnErrTipFromMB((int)id);
 
     /// <summary>Opens the window (an open one is reused) at the next depth and asks for the status, whose reply draws the selected tab.</summary>
-    public static SceneObject? OpenWindow(GameRuntime rt)
-    {
-        var obj = rt.Cmn.OpenStackedWindow(Path);
-        if (obj is null) return null;
-        AscendiaManager.Instance(rt).GetStatus(true);
-        return obj;
-    }
+    public static SceneObject? OpenWindow(GameRuntime rt) => Open<AscendiaWin>(rt, Path)?.Object;
 
-    /// <summary>Opened by its path in a trial: asks for the status as its opener does.</summary>
-    public void InitialTrialData() => Manager.GetStatus(true);
+    protected override void AskOpening() => Manager.GetStatus(true);
 
-    protected override void Awake()
-    {
-        base.Awake();
-        status_obj?.SetActive(false);
-        foreach (var tab in Tabs) tab.Changed += OnTab;
-    }
+    protected override IEnumerable<Checkbox?> AllTabs => [detail_tab, achieve_tab, rank_tab];
 
-    protected override void OnDestroy()
-    {
-        foreach (var tab in Tabs) tab.Changed -= OnTab;
-    }
-
-    private IEnumerable<Checkbox> Tabs => new[] { detail_tab, achieve_tab, rank_tab }.OfType<Checkbox>();
-
-    private void OnTab(Checkbox _, bool on)
-    {
-        if (on) ChangePanel();
-    }
-
-    private static bool Is(Checkbox? tab) => tab is { Value: true };
-
-    public void ChangePanel()
+    public override void ChangePanel()
     {
         if (Is(detail_tab) || Is(achieve_tab))
         {
@@ -125,12 +98,8 @@ public sealed partial class AscendiaWin : WindowBase
     private void Header(Label? endLabel)
     {
         var m = Manager;
-        bool over = m.Ended;
-        status_obj?.SetActive(!over);
-        EventRankRow.Set(endLabel, over ? Text(MB_TEXT.CHAMPION_EVENT_END) : "");
+        ShowStatus(m.Ended, m.endtime, endLabel);
         EventRankRow.Set(point_label, EventRankRow.Num(m.point_num));
-        StopTask(CountdownTask);
-        StartTask(CountdownTask, Countdown(m.endtime));
     }
 
     private void DrawDetails()
@@ -202,9 +171,6 @@ public sealed partial class AscendiaWin : WindowBase
         rank_panel?.ResetPosition();
         reward_panel?.ResetPosition();
     }
-
-    /// <summary>Counts the round down in <see cref="left_time"/> once a second; at zero the label empties and the task ends, asking nothing.</summary>
-    public IEnumerable<Wait> Countdown(int end_time) => EventRankRow.Countdown(Runtime, left_time, end_time);
 }
 
 /// <summary>A row of the development event's ranking; the zeroed own row shows the player's own names and points.</summary>

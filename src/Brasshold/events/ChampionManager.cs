@@ -11,7 +11,7 @@ namespace Brasshold.Events;
 /// 24003); whichever of a list's two answers came last fills it. Totals are kept as sent, without a cap.
 /// After every stored answer the championship window is told by name.
 /// </summary>
-public sealed class ChampionManager : Component, ICommandRoutes
+public sealed class ChampionManager : Component, ICommandRoutes, ITwoRankLists
 {
     public const string Area = "championship";
     /// <summary>Rows a page of every rank request.</summary>
@@ -47,6 +47,10 @@ public sealed class ChampionManager : Component, ICommandRoutes
 
     /// <summary>Whether the round is over: its end less than a second away, also before the first status reply.</summary>
     public bool Ended => (long)endtime - Request.Now(Runtime) < 1;
+
+    bool ITwoRankLists.Over => Ended;
+    IRankPage ITwoRankLists.Personal => Personal;
+    IRankPage ITwoRankLists.Alliance => Alliance;
 
     // ---- requests
 

@@ -5,7 +5,6 @@ using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Rank;
 using static Brasshold.Protocol.GAMECMD;
-using MB_TEXT = Brasshold.Protocol.CMNCMD.MB_TEXT;
 using SERVER_EVENT_TYPE = Brasshold.Protocol.CMNCMD.SERVER_EVENT_TYPE;
 
 namespace Brasshold.Events;
@@ -17,24 +16,19 @@ namespace Brasshold.Events;
 /// manager and draws from it when told by name. Once the round is over (also before any status came) the
 /// lists asked for are those of the previous round.
 /// </summary>
-public sealed partial class ChampionWin : WindowBase
+public sealed partial class ChampionWin : TwoRankEventWin
 {
     public const string Path = PrefabName.ChampionWin;
     public const int item_num_max = (int)ChampionManager.item_num_max;
-    public const string CountdownTask = "Countdown";
     public const int TabGroup = 4809;
     /// <summary>Points table cells: four a line, 70 apart, lines 25 apart.</summary>
     public const float ScoreCellX = 70, ScoreCellY = -25;
 
-    public Checkbox? detail_tab, reward_tab, personal_tab, alliance_tab;
-    public Label? score_label, left_time, event_end_desc, rule_desc, score_desc;
-    public SceneObject? status_obj;
+    public Label? score_label, score_desc;
     public DragPanel? score_panel;
     public Template? score_item;
     public DragPanel? personal_reward, alliance_reward;
     public Template? reward_line, reward_item;
-    public SceneObject? personal_obj, alliance_obj;
-    public Label? personal_rank_desc, alliance_rank_desc;
     public DragPanel? personal_rank_panel, alliance_rank_panel;
     public Grid? personal_grid, alliance_grid;
     public Template? personal_rank_item, alliance_rank_item;
@@ -42,116 +36,25 @@ public sealed partial class ChampionWin : WindowBase
     public AllianceRankItem? my_alliance_rank;
     public PersonalRankItem[] personal_rank_array = [];
     public AllianceRankItem[] alliance_rank_array = [];
-    public SceneObject? turn_page_obj;
-    public Label? page_num;
-    /// <summary>The page shown, from 1.</summary>
-    public int now_page_num = 1;
 
     private ChampionManager Manager => ChampionManager.Instance(Runtime);
 
-    private string Text(MB_TEXT id) => Runtime.Cmn.GetWarnErrTipFromMB((int)id);
-
     /// <summary>Opens the window (an open one is reused) at the next depth and asks for the status, whose reply draws the selected tab.</summary>
-    public static SceneObject? OpenWindow(GameRuntime rt)
-    {
-        var obj = rt.Cmn.OpenStackedWindow(Path);
-        if (obj is null) return null;
-        ChampionManager.Instance(rt).GetStatus();
-        return obj;
-    }
+    public static SceneObject? OpenWindow(GameRuntime rt) => Open<ChampionWin>(rt, Path)?.Object;
 
-    /// <summary>Opened by its path in a trial: asks for the status as its opener does.</summary>
-    public void InitialTrialData() => Manager.GetStatus();
+    protected override void AskOpening() => Manager.GetStatus();
+    protected override ITwoRankLists Lists => Manager;
+    protected override int PageSize => item_num_max;
 
     protected override void Awake()
     {
         base.Awake();
-        status_obj?.SetActive(false);
-        turn_page_obj?.SetActive(false);
         personal_rank_array = Rank.RankPage.MakeRows<PersonalRankItem>(Runtime, personal_grid, personal_rank_item, item_num_max);
         alliance_rank_array = Rank.RankPage.MakeRows<AllianceRankItem>(Runtime, alliance_grid, alliance_rank_item, item_num_max);
-        now_page_num = 1;
-        foreach (var tab in Tabs) tab.Changed += OnTab;
-    }
-
-    protected override void OnDestroy()
-    {
-        foreach (var tab in Tabs) tab.Changed -= OnTab;
-    }
-
-    private IEnumerable<Checkbox> Tabs => new[] { detail_tab, reward_tab, personal_tab, alliance_tab }.OfType<Checkbox>();
-
-    private void OnTab(Checkbox _, bool on)
-    {
-        if (on) ChangePanel();
-    }
-
-    private bool Is(Checkbox? tab) => tab is { Value: true };
-
-    // ---- tabs and pages
-
-    public void ChangePanel()
-    {
-        now_page_num = 1;
-        if (Is(detail_tab) || Is(reward_tab))
-        {
-            personal_obj?.SetActive(false);
-            alliance_obj?.SetActive(false);
-            InitialData();
-            return;
-        }
-        personal_obj?.SetActive(false);
-        alliance_obj?.SetActive(false);
-        turn_page_obj?.SetActive(false);
-        GetRankData();
-    }
-
-    /// <summary>Asks for page <see cref="now_page_num"/> of the selected rank list.</summary>
-    public void GetRankData() => GetRankData(now_page_num);
-
-    /// <summary>
-    /// Asks for a 1-based page of the selected rank list: the previous round's once this one is over. The
-    /// page shown moves when its answer is drawn, so the label and the rows always belong to one answer.
-    /// </summary>
-    public void GetRankData(int pageNum)
-    {
-        bool personal = Is(personal_tab);
-        if (!personal && !Is(alliance_tab)) return;
-        var m = Manager;
-        bool over = m.Ended;
-        var caption = Text(over ? MB_TEXT.CHAMPION_PREVIOUS_RANK : MB_TEXT.CHAMPION_CURRENT_RANK);
-        uint page = (uint)Math.Max(0, pageNum - 1);
-        if (personal)
-        {
-            EventRankRow.Set(personal_rank_desc, caption);
-            if (over) m.GetHistoryPersonalRank(page, ChampionManager.item_num_max);
-            else m.GetCurrentPersonalRank(page, ChampionManager.item_num_max);
-        }
-        else
-        {
-            EventRankRow.Set(alliance_rank_desc, caption);
-            if (over) m.GetHistoryAllianceRank(page, ChampionManager.item_num_max);
-            else m.GetCurrentAllianceRank(page, ChampionManager.item_num_max);
-        }
     }
 
     /// <summary>Pages of ten rows for a total: 1 below one row.</summary>
     public static int GetPageNum(long num) => RankPage.PageCount(num, item_num_max);
-
-    private IRankPage? CurrentList => Is(personal_tab) ? Manager.Personal : Is(alliance_tab) ? Manager.Alliance : null;
-
-    /// <summary>The next page, asked for; the page shown moves when its answer is drawn.</summary>
-    public void NextPage()
-    {
-        if (CurrentList is not { } list) return;
-        if (now_page_num < GetPageNum(list.Total)) GetRankData(now_page_num + 1);
-    }
-
-    public void PrevPage()
-    {
-        if (CurrentList is null) return;
-        if (now_page_num > 1) GetRankData(now_page_num - 1);
-    }
 
     public void OpenChampionHelp()
     {
@@ -162,7 +65,7 @@ public sealed partial class ChampionWin : WindowBase
     // ---- drawing
 
     /// <summary>Draws the selected tab from the manager's state.</summary>
-    public void InitialData()
+    public override void InitialData()
     {
         if (Is(detail_tab)) DrawDetails();
         else if (Is(reward_tab)) DrawRewards();
@@ -174,12 +77,8 @@ public sealed partial class ChampionWin : WindowBase
     {
         turn_page_obj?.SetActive(false);
         var m = Manager;
-        bool over = m.Ended;
-        status_obj?.SetActive(!over);
-        EventRankRow.Set(event_end_desc, over ? Text(MB_TEXT.CHAMPION_EVENT_END) : "");
+        ShowStatus(m.Ended, m.endtime);
         EventRankRow.Set(score_label, EventRankRow.Num(m.score));
-        StopTask(CountdownTask);
-        StartTask(CountdownTask, Countdown(m.endtime));
         var desc = Runtime.MB.ChampionDesc_Map;
         if (desc.TryGetValue(1, out var rules)) EventRankRow.Set(rule_desc, rules.DescText);
         if (desc.TryGetValue(2, out var scoring))
@@ -222,39 +121,11 @@ public sealed partial class ChampionWin : WindowBase
     public static string Band(uint begin, uint end) =>
         begin == end ? begin.ToString("D3", CultureInfo.InvariantCulture) : EventRankRow.Num(begin) + "~" + EventRankRow.Num(end);
 
-    private void DrawPersonal()
-    {
-        var m = Manager;
-        Draw(personal_obj, m.Personal, my_personal_rank, personal_rank_array, personal_grid, personal_rank_panel, static (row, r) => row.InitialData(r));
-    }
+    private void DrawPersonal() =>
+        DrawList(personal_obj, Manager.Personal, my_personal_rank, personal_rank_array, personal_grid, personal_rank_panel,
+            static (row, r) => row.InitialData(r));
 
-    private void DrawAlliances()
-    {
-        var m = Manager;
-        Draw(alliance_obj, m.Alliance, my_alliance_rank, alliance_rank_array, alliance_grid, alliance_rank_panel, static (row, r) => row.InitialData(r));
-    }
-
-    private void Draw<TItem, TRow>(SceneObject? page, RankPage<TRow> list, TItem? own, TItem[] rows, Grid? grid, DragPanel? drag,
-        Action<TItem, TRow> fill) where TItem : Component where TRow : class, new()
-    {
-        page?.SetActive(true);
-        turn_page_obj?.SetActive(true);
-        int pages = GetPageNum(list.Total);
-        // The page the rows are of: the label and the rows always belong to one answer.
-        now_page_num = (int)Math.Min(Math.Min(list.Page, int.MaxValue - 1) + 1, pages);
-        if (own is not null) fill(own, list.Own);
-        // Ten rows a page; an answer with more draws the first ten.
-        int n = Math.Min(list.Rows.Count, rows.Length);
-        for (int i = 0; i < rows.Length; i++)
-        {
-            rows[i].Object.SetActive(i < n);
-            if (i < n) fill(rows[i], list.Rows[i]);
-        }
-        grid?.Reposition();
-        drag?.ResetPosition();
-        EventRankRow.Set(page_num, now_page_num.ToString(CultureInfo.InvariantCulture) + "/" + pages.ToString(CultureInfo.InvariantCulture));
-    }
-
-    /// <summary>Counts the round down in <see cref="left_time"/> once a second; at zero the label empties and the task ends, asking nothing.</summary>
-    public IEnumerable<Wait> Countdown(int end_time) => EventRankRow.Countdown(Runtime, left_time, end_time);
+    private void DrawAlliances() =>
+        DrawList(alliance_obj, Manager.Alliance, my_alliance_rank, alliance_rank_array, alliance_grid, alliance_rank_panel,
+            static (row, r) => row.InitialData(r));
 }

@@ -25,12 +25,12 @@ internal static class EventRankRow
     }
 
     /// <summary>An event window's countdown: the time left in <paramref name="label"/> once a second; at zero the label empties and the task ends, asking nothing.</summary>
-    public static IEnumerable<Wait> Countdown(GameRuntime rt, Label? label, int end_time)
+    public static IEnumerable<Wait> Countdown(GameRuntime rt, Label? label, long end_time)
     {
-        long left = (long)end_time - Net.Request.Now(rt);
+        long left = end_time - Net.Request.Now(rt);
         while (left > 0)
         {
-            left = Math.Max(0, (long)end_time - Net.Request.Now(rt));
+            left = Math.Max(0, end_time - Net.Request.Now(rt));
             Set(label, App.U3dCmn.GetTimeStrFromSec((int)Math.Min(left, int.MaxValue)));
             yield return Wait.Seconds(1);
         }

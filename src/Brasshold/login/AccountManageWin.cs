@@ -69,9 +69,8 @@ public sealed class AccountManageWin : AccountWinBase
     {
         tween_position?.PlayBackward();
         Object.Destroy();
-        if (Runtime.FindActive("SettingWin") is null && Runtime.CommonData.player_online_info.FreeDrawLotteryNum > 0
-            && Cmn.GetObjFromPrefab("ZhuanPan") is not null)
-            Cmn.SendMessage("ZhuanPan", "RevealPanel");
+        // The lottery wheel would follow (without the settings window open) while free draws remain; no message
+        // carries their count (it stays 0) and no window of this program is the wheel, so nothing follows.
     }
 
     public void RegisterMailAccount()

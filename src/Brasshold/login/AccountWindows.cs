@@ -41,41 +41,18 @@ public abstract class AccountWinBase : WindowBase
 
     protected override void Update()
     {
-        Track(new_pass, ref _newFocused, NewPassInput, NewPassInputCheck);
-        Track(confirm_pass, ref _confirmFocused, ConfirmPassInput, ConfirmPassInputCheck);
+        PassHint.Follow(new_pass, ref _newFocused, NewPassInput, NewPassInputCheck);
+        PassHint.Follow(confirm_pass, ref _confirmFocused, ConfirmPassInput, ConfirmPassInputCheck);
         TrackMore();
     }
 
     /// <summary>Further fields to follow (the mail field).</summary>
     protected virtual void TrackMore() { }
 
-    protected static void Track(TextInput? input, ref bool was, Action gained, Action lost)
-    {
-        var now = input is { IsFocused: true };
-        if (now == was) return;
-        was = now;
-        if (now) gained();
-        else lost();
-    }
-
     public void NewPassInput() => describe_pass_new?.SetActive(false);
     public void ConfirmPassInput() => describe_pass_confirm?.SetActive(false);
-    public void NewPassInputCheck() => CheckField(new_pass, describe_pass_new);
-    public void ConfirmPassInputCheck() => CheckField(confirm_pass, describe_pass_confirm);
-
-    private void CheckField(TextInput? input, SceneObject? hint)
-    {
-        if (input is null) return;
-        if (input.Value.Length == 0)
-        {
-            hint?.SetActive(true);
-            return;
-        }
-        hint?.SetActive(false);
-        if (Cmn.CheckPassFormat(input.Value)) return;
-        input.Value = "";
-        hint?.SetActive(true);
-    }
+    public void NewPassInputCheck() => PassHint.Check(Cmn, new_pass, describe_pass_new);
+    public void ConfirmPassInputCheck() => PassHint.Check(Cmn, confirm_pass, describe_pass_confirm);
 
     /// <summary>The new password, then its confirmation, by the rules; the first failure shows its popup.</summary>
     protected bool NewPasswordsPass() => Cmn.CheckPassFormat(new_pass?.Value ?? "") && Cmn.CheckPassFormat(confirm_pass?.Value ?? "");
@@ -163,7 +140,7 @@ public sealed class RegisterAccountWin : AccountWinBase
     /// <summary>Opens the window, or gives back the open one where it stands (the login-over step may have opened it).</summary>
     public static SceneObject? OpenWindow(GameRuntime rt) => rt.FindActive(Path) ?? rt.Cmn.OpenStackedWindow(Path);
 
-    protected override void TrackMore() => Track(account_mail, ref _mailFocused, static () => { }, MailInputCheck);
+    protected override void TrackMore() => PassHint.Follow(account_mail, ref _mailFocused, static () => { }, MailInputCheck);
 
     public void MailInputCheck()
     {

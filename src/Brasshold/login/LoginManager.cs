@@ -362,37 +362,14 @@ public sealed partial class LoginManager : Component
     // The hints over the two password inputs follow their focus: hidden while typing, checked on leaving.
     private void TrackPassFocus()
     {
-        Track(manual_pass, ref _manualPassFocused, ManulPassInput, ManulPassInputCheck);
-        Track(confirm_manual_pass, ref _confirmPassFocused, ConfirmPassInput, ConfirmPassInputCheck);
-
-        static void Track(TextInput? input, ref bool was, Action gained, Action lost)
-        {
-            var now = input is { IsFocused: true };
-            if (now == was) return;
-            was = now;
-            if (now) gained();
-            else lost();
-        }
+        PassHint.Follow(manual_pass, ref _manualPassFocused, ManulPassInput, ManulPassInputCheck);
+        PassHint.Follow(confirm_manual_pass, ref _confirmPassFocused, ConfirmPassInput, ConfirmPassInputCheck);
     }
 
     public void ManulPassInput() => pass_desc?.SetActive(false);
-    public void ManulPassInputCheck() => CheckPassInput(manual_pass, pass_desc);
+    public void ManulPassInputCheck() => PassHint.Check(Cmn, manual_pass, pass_desc);
     public void ConfirmPassInput() => confirm_pass_desc?.SetActive(false);
-    public void ConfirmPassInputCheck() => CheckPassInput(confirm_manual_pass, confirm_pass_desc);
-
-    private void CheckPassInput(TextInput? input, SceneObject? hint)
-    {
-        if (input is null) return;
-        if (input.Value.Length == 0)
-        {
-            hint?.SetActive(true);
-            return;
-        }
-        hint?.SetActive(false);
-        if (Cmn.CheckPassFormat(input.Value)) return;
-        input.Value = "";
-        hint?.SetActive(true);
-    }
+    public void ConfirmPassInputCheck() => PassHint.Check(Cmn, confirm_manual_pass, confirm_pass_desc);
 
     // ---- flow D: a typed account
 

@@ -142,9 +142,6 @@ public class MarchNeighbours
     /// <summary>KingdomStatusManager.GetProtectStatus: seconds of peace protection left.</summary>
     public virtual int ProtectSeconds() => KingdomStatusManager.Instance(Runtime).GetProtectStatus();
 
-    /// <summary>Sends a method with one argument to a manager by its object's name; false when it is absent.</summary>
-    public virtual bool ToManager(string manager, string method, object? argument) => Runtime.SendMessage(manager, method, argument);
-
     /// <summary>KingdomStatusManager.GetStatus(id).nLeftTime3: the absolute end of an active status, 0 when none.</summary>
     public virtual int StatusEndTime(uint statusId) =>
         (int)Math.Min(KingdomStatusManager.Instance(Runtime).GetStatus(statusId).nLeftTime3, int.MaxValue);

@@ -146,6 +146,34 @@ public static class RankPage
         return rows;
     }
 
+    /// <summary>
+    /// Draws a held answer into pooled rows: the own row, then the first <c>rows.Length</c> page rows (an answer
+    /// with more draws that many; the rows left over hide), then lays the grid out and scrolls the list home.
+    /// </summary>
+    public static void DrawRows<TItem, TRow>(RankPage<TRow> list, TItem? own, TItem[] rows, Grid? grid, DragPanel? drag, Action<TItem, TRow> fill)
+        where TItem : Component where TRow : class, new()
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(rows);
+        ArgumentNullException.ThrowIfNull(fill);
+        if (own is not null) fill(own, list.Own);
+        int n = Math.Min(list.Rows.Count, rows.Length);
+        for (int i = 0; i < rows.Length; i++)
+        {
+            rows[i].Object.SetActive(i < n);
+            if (i < n) fill(rows[i], list.Rows[i]);
+        }
+        grid?.Reposition();
+        drag?.ResetPosition();
+    }
+
+    /// <summary>The 1-based page of the rows a list holds.</summary>
+    public static int ShownPage(IRankPage list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        return (int)Math.Min(list.Page, int.MaxValue - 1) + 1;
+    }
+
     /// <summary>A total kept as at most <paramref name="max"/>, compared unsigned.</summary>
     public static Func<uint, uint> Capped(uint max) => t => t < max ? t : max;
 

@@ -241,20 +241,11 @@ public sealed partial class RankWin : WindowBase
         }
 
         int pages = RankPage.PageCount(list.Total, item_num_max);
-        int shown = (int)Math.Min(list.Page, int.MaxValue - 1) + 1;
+        int shown = RankPage.ShownPage(list);
         bool pulled = shown > pages;
         now_page_num = Math.Min(shown, pages);
-
-        if (own is not null) fill(own, list.Own);
         // The panel has ten rows; an answer with more draws the first ten.
-        int n = Math.Min(list.Rows.Count, rows.Length);
-        for (int i = 0; i < rows.Length; i++)
-        {
-            rows[i].Object.SetActive(i < n);
-            if (i < n) fill(rows[i], list.Rows[i]);
-        }
-        grid?.Reposition();
-        drag?.ResetPosition();
+        RankPage.DrawRows(list, own, rows, grid, drag, fill);
         if (page_num is not null)
             page_num.Text = now_page_num.ToString(CultureInfo.InvariantCulture) + "/" + pages.ToString(CultureInfo.InvariantCulture);
         // The list shrank below the page asked for: the last page is asked for, so its rows follow the label.

@@ -19,7 +19,7 @@ namespace Brasshold.Sites;
 /// Every answer is read whole before anything is kept: a refused or malformed answer leaves the state as it was.
 /// The page a list holds moves with its answer, not with the request.
 /// </remarks>
-public sealed class HolyGrailWarManager : Component, ICommandRoutes
+public sealed class HolyGrailWarManager : Component, ICommandRoutes, ITwoRankLists
 {
     public const string ObjectName = World.WorldNeighbours.HolyGrailWarManager;
     public const string ChampionWinPath = "Champion/ChampionWin";
@@ -72,6 +72,10 @@ public sealed class HolyGrailWarManager : Component, ICommandRoutes
 
     /// <summary>Whether the running war is over: its end less than a second away (also before any status).</summary>
     public bool WarOver => endtime - Now < 1;
+
+    bool ITwoRankLists.Over => WarOver;
+    IRankPage ITwoRankLists.Personal => Personal;
+    IRankPage ITwoRankLists.Alliance => Alliance;
 
     private ref Player.CMN_PLAYER_CARD_INFO Me => ref Runtime.CommonData.player_online_info;
 

@@ -12,7 +12,6 @@ namespace Brasshold.Social;
 public sealed class SelectCharWin : WindowBase
 {
     public const string Path = "Chat/SelectCharWin";
-    public const string PlayerCardWin = "PlayerCardWin";
 
     public TweenScale? tween;
     public CHAT_DATA now_data = CHAT_DATA.Empty;
@@ -43,9 +42,10 @@ public sealed class SelectCharWin : WindowBase
 
     public void WriteMail() => DismissPanel();
 
+    /// <summary>The sender's card: the chat card, as a chat line's tap asks for it; a line without a sender asks nothing.</summary>
     public void ShowPlayerInfo()
     {
-        Runtime.Cmn.GetObjFromPrefab(PlayerCardWin)?.SendMessage("RevealPanel", now_data.nCharID);
+        if (now_data.nCharID != 0) Runtime.Singleton<PlayerInfoManager>().OpenPlayerCardWin(now_data.nCharID, false);
         DismissPanel();
     }
 
@@ -71,13 +71,11 @@ public sealed class SelectCharWin : WindowBase
 
 /// <summary>
 /// The world-chat writer: one input whose text goes out as a world line, after the checks of the chat
-/// window (chat ban, empty, more than 200 units). After either button the lottery wheel follows while free
-/// draws remain.
+/// window (chat ban, empty, more than 200 units). Either button closes it.
 /// </summary>
 public sealed class PopWriteChatMsg : WindowBase
 {
     public const string Path = "Chat/PopWriteChatMsg";
-    public const string LotteryWheel = "ZhuanPan";
 
     public TextInput? chatInput;
     public Button? ButtonTo, ButtonCancel;
@@ -113,12 +111,9 @@ public sealed class PopWriteChatMsg : WindowBase
 
     public void clickButtonCloseDelegate(Button? button) => Close();
 
-    private void Close()
-    {
-        DismissPanel();
-        if (Runtime.CommonData.player_online_info.FreeDrawLotteryNum != 0)
-            Runtime.Cmn.GetObjFromPrefab(LotteryWheel)?.SendMessage("RevealPanel");
-    }
+    // The lottery wheel would follow while free draws remain; no message carries their count (it stays 0) and no
+    // window of this program is the wheel, so nothing follows.
+    private void Close() => DismissPanel();
 
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)

@@ -192,6 +192,8 @@ public sealed partial class SeamOwnerTests(MainSceneRig scene) : IClassFixture<M
         ["alliance: the Challenge button opens the stage map with the server's stages"] = ChallengeButton,
         ["battle: a won challenge fight shows the challenge's result window"] = ChallengeResult,
         ["battle: the status after a challenge fight is the challenge manager's"] = ChallengeStatus,
+        ["battle report: attack again opens the deploy window aimed at the rival's tile, its launch closing the report"] = ReportAttackAgain,
+        ["deploy window: the challenge stage's march button starts the stage through the challenge manager (combat type 102)"] = ChallengeDeployLaunch,
         ["newbie: the login check and the readers of the period are the controller's, the icon the city's"] = NewbieLoginCheck,
         ["newbie: a training reply reaches the chain's train flag and the barracks' close arrow"] = NewbieTrainFlag,
         ["newbie: the barracks window's hooks reach the newbie quest manager"] = NewbieBarracksHooks,

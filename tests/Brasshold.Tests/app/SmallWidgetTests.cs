@@ -130,17 +130,4 @@ public class SmallWidgetTests : IDisposable
         Assert.Same(bars, KeepOut.instance(Rt));
     }
 
-    [Fact]
-    public void ThePlayerCardOpenerSendsTheAccountToTheCard()
-    {
-        Rt.Templates.Register(U3dCmn.PlayerCardWinPath, rt =>
-        {
-            var o = rt.CreateObject("card");
-            o.AddComponent<MessageCounter>();
-            return o;
-        });
-        Rt.Cmn.OpenPlayerCardWin(123456789012UL);
-        var card = Rt.FindActive(U3dCmn.PlayerCardWinPath)!.GetComponent<MessageCounter>()!;
-        Assert.Equal(123456789012UL, card.Argument);
-    }
 }

@@ -260,16 +260,23 @@ public sealed class DeployWindowTests : MarchFixture
     }
 
     [Fact]
-    public void A_kind_of_a_later_feature_goes_to_its_manager_by_name_with_the_launch()
+    public void A_kind_of_a_later_feature_goes_to_the_launcher_its_manager_registered_with_the_launch()
     {
-        N.Managers["GuildInstanceManager"] = true;
+        var launched = new List<MarchLaunch>();
+        MarchLinks.Of(Rt).Launchers[102] = l =>
+        {
+            launched.Add(l);
+            return LaunchResult.Sent;
+        };
         var win = SoldierDeployWin.OpenWindow(Rt)!;
         win.InitialGuildInstanceData(3, 102);
         SoldierDeployWin.SetStartBattleCallBack(Rt, () => _callbacks++);
         Host.Step();
         Grid[0] = new ArmyUnit(1, 1, 10);
         win.StartBattle();
-        Assert.Contains("GuildInstanceManager.StartCombat", N.Calls);
+        var launch = Assert.Single(launched);
+        Assert.Equal((102u, 3u), (launch.CombatType, launch.GuildInstanceStage));
+        Assert.Equal((1u, 1u, 10u), (launch.Deploy[0].nExcelID3, launch.Deploy[0].nLevel4, launch.Deploy[0].nNum5));
         Assert.Equal(1, _callbacks);
     }
 

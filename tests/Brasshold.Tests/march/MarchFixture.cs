@@ -17,7 +17,6 @@ public sealed class RecordingMarchNeighbours(GameRuntime rt) : MarchNeighbours(r
     public int Protect;
     public bool Wounded;
     public Action? PendingConfirm;
-    public readonly Dictionary<string, bool> Managers = new();
     /// <summary>Texts given for some ids; every other id reads "text{id}".</summary>
     public readonly Dictionary<int, string> Texts = new();
 
@@ -113,12 +112,6 @@ public sealed class RecordingMarchNeighbours(GameRuntime rt) : MarchNeighbours(r
     public override bool HasWounded => Wounded;
     public override void OpenEnergyWin() => Calls.Add("energy win");
     public override int ProtectSeconds() => Protect;
-
-    public override bool ToManager(string manager, string method, object? argument)
-    {
-        Calls.Add($"{manager}.{method}");
-        return Managers.GetValueOrDefault(manager);
-    }
 
     public override void HideUIPromptArrow() => Calls.Add("hide arrow");
     public override void Guide(string method) => Calls.Add($"guide {method}");

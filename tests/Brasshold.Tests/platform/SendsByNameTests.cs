@@ -27,25 +27,12 @@ public sealed class SendsByNameTests(ITestOutputHelper output)
         ["src/Brasshold/login/ReloginRefetch.cs ?s.Method -> ?s.Object"] = "runs the steps; each step is a send of its own",
         ["src/Brasshold/net/TcpManager.cs ?method -> ?path"] = "the reply route's delivery; each route to a window is a send of its own",
         ["src/Brasshold/platform/GameRuntime.cs ?m -> ?o"] = "the native plug-in's callback: the object and method come from the plug-in's text",
-        ["src/Brasshold/march/windows/SoldierDeployWin.cs ?owner.Method -> ?owner.Manager"] =
-            "a fallback behind the launchers the march feature sets by combat type; no manager has these names today",
         ["src/Brasshold/login/LoginManager.Servers.cs InitialData -> ?row"] = "a row made from the server-list row template, which carries ServerItem",
         ["src/Brasshold/march/windows/AssistWarnWin.cs CheckArmyDeploy -> ?row"] = "the row the template makes carries the row's component, added by its caller",
         ["src/Brasshold/army/windows/CityTroopModels.cs OpenDefenseTroopInfo -> ?Model"] = "the wall's troop models, made by the wall window",
         ["src/Brasshold/army/windows/OrderPanel.cs RefreshData -> ?WindowPath"] = "the window that embeds the order panel sets the path",
         ["src/Brasshold/login/LoginManager.cs RevealPanel -> ?path"] = "a popup chosen from the login result",
         ["src/Brasshold/pve/BTManager.cs DismissPanel -> ?path"] = "the windows of the team instance, closed in turn",
-        // Names that reach nothing today, each kept as the design has it.
-        ["src/Brasshold/app/RemindManager.cs RevealPanel -> \"MessageWin\""] = "nothing fills the reminder list: the slot never shows",
-        ["src/Brasshold/app/RemindManager.cs RevealPanel -> \"FriendWin\""] = "nothing fills the reminder list: the slot never shows",
-        ["src/Brasshold/app/RemindManager.cs RevealPanel -> \"AllianceWin\""] = "nothing fills the reminder list: the slot never shows",
-        ["src/Brasshold/app/U3dCmn.PlayerCard.cs RevealPanel -> \"PlayerCardWin\""] = "no window has that path; cards open through the card request (1015)",
-        ["src/Brasshold/social/ChatPopups.cs RevealPanel -> \"PlayerCardWin\""] = "no window has that path; cards open through the card request (1015)",
-        ["src/Brasshold/city/views/BuildingManager.Hud.cs RevealPanel -> \"ShaoTaWin\""] = "a window this program has no template for",
-        ["src/Brasshold/login/AccountManageWin.cs RevealPanel -> \"ZhuanPan\""] = "a window this program has no template for",
-        ["src/Brasshold/social/ChatPopups.cs RevealPanel -> \"ZhuanPan\""] = "a window this program has no template for",
-        ["src/Brasshold/battle/windows/BattleLinks.cs InitialMarchData -> \"March/SoldierDeployWin\""] =
-            "a fallback for when the march feature has not set the deploy hook, which it sets at start",
     };
 
     private static string Key(Send s)

@@ -85,7 +85,8 @@ public sealed class BattleLinks : Component
 
     /// <summary>
     /// SoldierDeployWin.OpenWindow, InitialMarchData(x, y, kind) and StartBattleCallBack := the handler given;
-    /// false when the window could not be opened. Set by the marches (<c>MarchManager</c>); until then the window opens by path.
+    /// false when the window could not be opened. Set by the marches (<c>MarchManager</c>); until then nothing
+    /// opens (the window cannot be aimed by path) and the log says so.
     /// </summary>
     public Func<int, int, uint, Action, bool>? OpenDeployWindow { get; set; }
 
@@ -167,10 +168,8 @@ public sealed class BattleLinks : Component
     internal bool DoOpenDeployWindow(int x, int y, uint kind, Action onSent)
     {
         if (OpenDeployWindow is { } hook) return hook(x, y, kind, onSent);
-        var win = Window(PrefabName.SoldierDeployWin);
-        if (win is null) return false;
-        win.SendMessage("InitialMarchData", new DeployTarget(x, y, kind, onSent));
-        return true;
+        Log("SoldierDeployWin.OpenForMarch");
+        return false;
     }
 
     internal void DoShowTechPanel()
@@ -179,6 +178,3 @@ public sealed class BattleLinks : Component
         else Log("UniversityWin.ShowTechPanel");
     }
 }
-
-/// <summary>What the deploy window is opened with from a report: the target tile, the kind of march and what to do once it is sent.</summary>
-public sealed record DeployTarget(int X, int Y, uint Kind, Action OnSent);

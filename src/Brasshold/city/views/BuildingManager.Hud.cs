@@ -256,16 +256,8 @@ public sealed partial class BuildingManager
     /// <summary>The rank window, from the strip's rank button and the force icon.</summary>
     public void ShowForceIntro() => Rank.RankWin.OpenWindow(Runtime);
 
-    public void OpenShaoTaWin()
-    {
-        var win = Runtime.Cmn.GetObjFromPrefab("ShaoTaWin");
-        if (win is null)
-        {
-            Runtime.Cmn.NotAvailableYet("city: the window ShaoTaWin");
-            return;
-        }
-        win.SendMessage("RevealPanel");
-    }
+    /// <summary>The tower window's shortcut: no window of this program shows the tower and no button calls it; it says so.</summary>
+    public void OpenShaoTaWin() => Runtime.Cmn.NotAvailableYet("city: the window ShaoTaWin");
 
     /// <summary>
     /// The reminder that gold is ready: the window of the first built mint, as a tap on it opens it; nothing

@@ -20,14 +20,6 @@ public sealed partial class SoldierDeployWin : WindowBase
     /// <summary>The launcher's callback, run once after a launch went out.</summary>
     public delegate void StartBattleDelegate();
 
-    /// <summary>The managers of later features that launch their own kinds, reached by name with the <see cref="MarchLaunch"/>.</summary>
-    public static readonly IReadOnlyDictionary<uint, (string Manager, string Method)> ManagerLaunchers = new Dictionary<uint, (string, string)>
-    {
-        [(uint)COMBAT_TYPE.combat_type_elite_challenge] = ("GuildInstanceManager", "StartCombat"),
-        [(uint)COMBAT_TYPE.combat_type_global_mine] = ("AllianceCrystalManager", "StartCombat"),
-        [(uint)COMBAT_TYPE.combat_type_alliance_crystal_deploy] = ("AllianceCrystalManager", "DefendArmy"),
-    };
-
     // ---- launch state
     public uint now_posx, now_posy;
     public ulong now_account_id;
@@ -280,10 +272,9 @@ public sealed partial class SoldierDeployWin : WindowBase
 
     private LaunchResult Dispatch(MarchLaunch launch)
     {
-        if (MarchLinks.Of(Runtime).Launchers.TryGetValue(launch.CombatType, out var launcher)) return launcher(launch);
-        if (ManagerLaunchers.TryGetValue(launch.CombatType, out var owner))
-            return Near.ToManager(owner.Manager, owner.Method, launch) ? LaunchResult.Sent : LaunchResult.NoHandler;
-        return LaunchResult.NoHandler;
+        // The kinds of later features (the campaign, the treasure, the elite challenge, the crystal caves) are
+        // launched by the launchers their managers register when they are made.
+        return MarchLinks.Of(Runtime).Launchers.TryGetValue(launch.CombatType, out var launcher) ? launcher(launch) : LaunchResult.NoHandler;
     }
 
     public override void DismissPanel()

@@ -13,69 +13,35 @@ namespace Brasshold.Research;
 /// gold, oil, silicon, iron, medals and blueprints), its time, what the next level gives, and the buttons
 /// to research and to research at once for the table's price. Past the top level both are disabled.
 /// </summary>
-public sealed class ResearchDestroyerTechPanel : Component
+public sealed class ResearchDestroyerTechPanel : TechPanelBase
 {
     /// <summary>The colour a lacking held count is drawn in.</summary>
     public const string Lacking = "[FF0000]";
 
     public SpecialTechInfo now_info = ZeroRow<SpecialTechInfo>.Value;
     public DestroyerWin? destroyer_win;
-    public SceneObject? tech_panel;
-    public SceneObject? research_tech_panel;
 
-    public Sprite? tech_icon;
-    public Label? tech_name, tech_desc, next_level_desc;
+    public Label? next_level_desc;
     public Label? need_castle_level_label, now_castle_level_label;
     public Sprite? castle_level_accord_icon;
-    public Label? need_gold_label, now_gold_label;
-    public Sprite? gold_accord_icon;
-    public Label? need_oil_label, now_oil_label;
-    public Sprite? oil_accord_icon;
-    public Label? need_silicon_label, now_silicon_label;
-    public Sprite? silicon_accord_icon;
-    public Label? need_iron_label, now_iron_label;
-    public Sprite? iron_accord_icon;
     public Label? now_medal_label;
     public Label? blueprint_name_label, need_blueprint_label;
-    public Label? time_label, instant_price_label;
-    public Button? button_1, instant_btn;
-    public SceneObject? develop_point_obj;
-    public Label? develop_point_label;
+    public Label? instant_price_label;
+    public Button? instant_btn;
 
     private DestroyerManager Manager => DestroyerManager.Instance(Runtime);
-    private CityNeighbours Near => CityWindows.Of(Runtime).Neighbours;
 
     public void RevealPanel(SpecialTechInfo info)
     {
         destroyer_win?.HideTechListPanel();
-        if (develop_point_obj is not null)
-        {
-            bool show = Near.AscendiaStarted && Runtime.Cmn.IsEventOpenOfAscendia(ASCENDIA_EVENT_TYPE.SPECAIL_TECH);
-            develop_point_obj.SetActive(show);
-            if (show && develop_point_label is not null) develop_point_label.Text = "+" + info.DevelopScore.ToString(CultureInfo.InvariantCulture);
-        }
+        ShowDevelopPoints(ASCENDIA_EVENT_TYPE.SPECAIL_TECH, true, info.DevelopScore);
         now_info = info;
-        tech_panel?.SetActive(false);
-        if (research_tech_panel is not null)
-        {
-            research_tech_panel.SetActive(true);
-            research_tech_panel.GetComponent<TweenPosition>()?.PlayForward();
-        }
+        SlideIn();
         var desc = Runtime.MB.GetSpecialTechDescFromMb(info.ID);
-        if (tech_icon is not null) tech_icon.SpriteName = desc.TechIcon ?? "";
+        ShowHeader(desc.TechIcon, desc.ID != 0 ? (desc.Name, LevelHeld(info.TechLevel, () => Manager.GetTopTech(info.ID).nLevel2), desc.Desc ?? "") : null);
         if (desc.ID != 0)
-        {
-            uint level = info.TechLevel != 0 ? info.TechLevel - 1 : Manager.GetTopTech(info.ID).nLevel2;
-            ResearchUi.Set(tech_name, (desc.Name ?? "") + " Lv" + level.ToString(CultureInfo.InvariantCulture));
-            ResearchUi.Set(tech_desc, desc.Desc ?? "");
             ResearchUi.Set(next_level_desc, U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.DESTROYER_NEXT_LEVEL_DESC),
                 info.Attack.ToString(CultureInfo.InvariantCulture), ResearchUi.Percent(info.Rate)));
-        }
-        else
-        {
-            ResearchUi.Set(tech_name, "");
-            ResearchUi.Set(tech_desc, "");
-        }
         bool ok = RefreshResource(info);
         CityUi.SetUsable(button_1, ok && now_info.TechLevel != 0);
         CityUi.SetUsable(instant_btn, now_info.TechLevel != 0);
@@ -90,11 +56,7 @@ public sealed class ResearchDestroyerTechPanel : Component
         bool ok = true;
         if (need_castle_level_label is not null)
             ok &= ResearchUi.FillLevel(need_castle_level_label, now_castle_level_label, castle_level_accord_icon, info.CastleLevel, Manager.CastleLevel);
-        ref var p = ref Runtime.CommonData.player_online_info;
-        ok &= ResearchUi.Fill(Runtime, need_gold_label, now_gold_label, gold_accord_icon, info.Gold, p.Gold);
-        ok &= ResearchUi.Fill(Runtime, need_iron_label, now_iron_label, iron_accord_icon, info.Iron, p.Iron);
-        ok &= ResearchUi.Fill(Runtime, need_oil_label, now_oil_label, oil_accord_icon, info.Oil, p.Oil);
-        ok &= ResearchUi.Fill(Runtime, need_silicon_label, now_silicon_label, silicon_accord_icon, info.Silicon, p.Silicon);
+        ok &= FillResources(info.Gold, info.Iron, info.Oil, info.Silicon);
         var bag = ItemsManager.instance(Runtime);
         ok &= Count(now_medal_label, bag.GetItem(DestroyerManager.MEDAL).nNum2, info.Medal);
         ok &= Count(need_blueprint_label, bag.GetItem(DestroyerManager.BLUE_PRINT).nNum2, info.BluePrint);

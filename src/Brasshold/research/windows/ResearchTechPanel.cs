@@ -12,68 +12,33 @@ namespace Brasshold.Research;
 /// the research time with the institute's speed bonus, the instant price, and the buttons to research and
 /// to research at once. Past the top level both buttons are disabled.
 /// </summary>
-public sealed class ResearchTechPanel : Component
+public sealed class ResearchTechPanel : TechPanelBase
 {
     public TechInfo now_info = ZeroRow<TechInfo>.Value;
     public UniversityInfo university_info = ZeroRow<UniversityInfo>.Value;
     public UniversityWin? university_win;
-    public SceneObject? tech_panel;
-    public SceneObject? research_tech_panel;
 
-    public Sprite? tech_icon;
-    public Label? tech_name, tech_desc;
     public Label? need_university_level_label, now_university_level_label;
     public Sprite? university_level_accord_icon;
-    public Label? need_gold_label, now_gold_label;
-    public Sprite? gold_accord_icon;
-    public Label? need_iron_label, now_iron_label;
-    public Sprite? iron_accord_icon;
-    public Label? need_oil_label, now_oil_label;
-    public Sprite? oil_accord_icon;
-    public Label? need_silicon_label, now_silicon_label;
-    public Sprite? silicon_accord_icon;
-    public Label? time_label, diamond_label;
-    public Button? button_1, button_2;
-    public SceneObject? develop_point_obj;
-    public Label? develop_point_label;
+    public Label? diamond_label;
+    public Button? button_2;
 
     private TechnologyManager Manager => TechnologyManager.Instance(Runtime);
-    private CityNeighbours Near => CityWindows.Of(Runtime).Neighbours;
 
     /// <summary>Shows the panel for a technology's next level (a row past the top names the technology with zeros).</summary>
     public void RevealPanel(TechInfo info)
     {
         university_win?.HideTechListPanel();
-        if (develop_point_obj is not null)
-        {
-            bool show = Near.AscendiaStarted && Runtime.Cmn.IsEventOpenOfAscendia(ASCENDIA_EVENT_TYPE.RESEARCH) && info.DevelopPoint >= 0;
-            develop_point_obj.SetActive(show);
-            if (show && develop_point_label is not null)
-                develop_point_label.Text = "+" + ((long)info.DevelopPoint).ToString(CultureInfo.InvariantCulture);
-        }
+        ShowDevelopPoints(ASCENDIA_EVENT_TYPE.RESEARCH, info.DevelopPoint >= 0, (long)info.DevelopPoint);
         Near.Guide("GuideTechBtn");
         university_info = Runtime.Cmn.GetUniversityInfo(Manager.UniversityLevel);
         now_info = info;
-        tech_panel?.SetActive(false);
-        if (research_tech_panel is not null)
-        {
-            research_tech_panel.SetActive(true);
-            research_tech_panel.GetComponent<TweenPosition>()?.PlayForward();
-        }
+        SlideIn();
 
         var desc = Runtime.MB.GetTechDescFromMb(info.ExcelID);
-        if (tech_icon is not null) tech_icon.SpriteName = desc.IconName ?? "";
-        if (desc.ExcelID != 0)
-        {
-            uint level = info.TechLevel != 0 ? info.TechLevel - 1 : Manager.GetTopTech(info.ExcelID).nLevel2;
-            ResearchUi.Set(tech_name, (desc.Name ?? "") + " Lv" + level.ToString(CultureInfo.InvariantCulture));
-            ResearchUi.Set(tech_desc, U3dCmn.FormatArgs(desc.Desc ?? "", ResearchUi.Percent(info.Effect)));
-        }
-        else
-        {
-            ResearchUi.Set(tech_name, "");
-            ResearchUi.Set(tech_desc, "");
-        }
+        ShowHeader(desc.IconName, desc.ExcelID != 0
+            ? (desc.Name, LevelHeld(info.TechLevel, () => Manager.GetTopTech(info.ExcelID).nLevel2), U3dCmn.FormatArgs(desc.Desc ?? "", ResearchUi.Percent(info.Effect)))
+            : null);
         bool ok = RefreshResource(info);
         CityUi.SetUsable(button_1, ok && now_info.TechLevel != 0);
         CityUi.SetUsable(button_2, Manager.UniversityLevel >= now_info.UniversityLevel && now_info.TechLevel != 0);
@@ -88,11 +53,7 @@ public sealed class ResearchTechPanel : Component
         if (need_university_level_label is not null)
             ok &= ResearchUi.FillLevel(need_university_level_label, now_university_level_label, university_level_accord_icon,
                 info.UniversityLevel, Manager.UniversityLevel);
-        ref var p = ref Runtime.CommonData.player_online_info;
-        ok &= ResearchUi.Fill(Runtime, need_gold_label, now_gold_label, gold_accord_icon, info.Gold, p.Gold);
-        ok &= ResearchUi.Fill(Runtime, need_iron_label, now_iron_label, iron_accord_icon, info.Iron, p.Iron);
-        ok &= ResearchUi.Fill(Runtime, need_oil_label, now_oil_label, oil_accord_icon, info.Oil, p.Oil);
-        ok &= ResearchUi.Fill(Runtime, need_silicon_label, now_silicon_label, silicon_accord_icon, info.Silicon, p.Silicon);
+        ok &= FillResources(info.Gold, info.Iron, info.Oil, info.Silicon);
         return ok && info.ExcelID != 0;
     }
 

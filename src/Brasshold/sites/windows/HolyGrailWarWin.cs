@@ -15,103 +15,76 @@ namespace Brasshold.Sites;
 /// comes from the manager, which refills the window by name ("InitialData") when an answer has been kept. A
 /// page number is the page of the rows the manager holds, so a refused page changes neither label nor rows.
 /// </summary>
-public sealed partial class HolyGrailWarWin : WindowBase
+public sealed partial class HolyGrailWarWin : TwoRankEventWin
 {
     public const string Path = PrefabName.HolyGrailWarWin;
     /// <summary>Rows a page; every page request asks for this many.</summary>
     public const int item_num_max = 10;
-    public const string CountdownTask = "Countdown";
     /// <summary>The war's texts: 1 the rules, 2 the help.</summary>
     public const int RuleDesc = 1, HelpDesc = 2;
     public const float RewardLineStep = 20, RewardItemX = 70, RewardItemStep = 60;
 
     /// <summary>The 1-based page of holy cities shown.</summary>
     public int now_city_page_num = 1;
-    /// <summary>The 1-based rank page shown.</summary>
-    public int now_page_num = 1;
     public HolyCityItem[] city_array = [];
     public PersonalGrailRankItem[] personal_rank_array = [];
     public AllianceGrailRankItem[] alliance_rank_array = [];
 
     // ---- template parts
-    public Checkbox? detail_tab, reward_tab, personal_tab, alliance_tab;
     public SceneObject? detail_obj, reward_obj;
-    public SceneObject? status_obj;
-    public Label? left_time, grail_label, rule_desc, event_end_desc, city_page_num;
+    public Label? grail_label, city_page_num;
     public DragPanel? city_panel;
     public Grid? city_grid;
     public Template? city_item;
     public DragPanel? personal_reward, alliance_reward;
     public Template? reward_line, reward_item;
-    public SceneObject? personal_obj, alliance_obj;
-    public Label? personal_rank_desc, alliance_rank_desc;
     public DragPanel? personal_rank_panel, alliance_rank_panel;
     public Grid? personal_grid, alliance_grid;
     public Template? personal_rank_item, alliance_rank_item;
     public PersonalGrailRankItem? my_personal_rank;
     public AllianceGrailRankItem? my_alliance_rank;
-    public SceneObject? turn_page_obj;
-    public Label? page_num;
 
     private HolyGrailWarManager Manager => HolyGrailWarManager.Instance(Runtime);
-    private string Text(MB_TEXT id) => Runtime.Cmn.GetWarnErrTipFromMB((int)id);
     private static string N(long n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The event list's way in: the window at the next depth (an open one is reused), then the status and the
     /// first page of holy cities. Nothing is asked when no window could be made.
     /// </summary>
-    public static HolyGrailWarWin? OpenWindow(GameRuntime rt)
-    {
-        var win = rt.Cmn.OpenStackedWindow(Path)?.GetComponent<HolyGrailWarWin>();
-        if (win is null) return null;
-        var m = HolyGrailWarManager.Instance(rt);
-        m.GetStatus();
-        m.GetGrailList(0, item_num_max);
-        return win;
-    }
+    public static HolyGrailWarWin? OpenWindow(GameRuntime rt) => Open<HolyGrailWarWin>(rt, Path);
 
-    /// <summary>Opened for a trial by its path: the status and the first page are asked as the event list's way in does.</summary>
-    public void InitialTrialData()
+    protected override void AskOpening()
     {
         Manager.GetStatus();
         Manager.GetGrailList(0, item_num_max);
+    }
+
+    /// <summary>Opened for a trial by its path: the status and the first page are asked as the event list's way in does.</summary>
+    public override void InitialTrialData()
+    {
+        base.InitialTrialData();
         InitialData();
     }
+
+    protected override ITwoRankLists Lists => Manager;
+    protected override int PageSize => item_num_max;
 
     /// <summary>Pages of ten rows for a total: 1 below 1.</summary>
     public static int GetPageNum(long num) => RankPage.PageCount(num, item_num_max);
 
-    private IEnumerable<Checkbox> Tabs => new[] { detail_tab, reward_tab, personal_tab, alliance_tab }.OfType<Checkbox>();
-
     protected override void Awake()
     {
         base.Awake();
-        status_obj?.SetActive(false);
-        turn_page_obj?.SetActive(false);
         city_array = RankPage.MakeRows<HolyCityItem>(Runtime, city_grid, city_item, item_num_max);
         personal_rank_array = RankPage.MakeRows<PersonalGrailRankItem>(Runtime, personal_grid, personal_rank_item, item_num_max);
         alliance_rank_array = RankPage.MakeRows<AllianceGrailRankItem>(Runtime, alliance_grid, alliance_rank_item, item_num_max);
-        now_page_num = 1;
         now_city_page_num = 1;
-        foreach (var tab in Tabs) tab.Changed += OnTab;
-    }
-
-    protected override void OnDestroy()
-    {
-        foreach (var tab in Tabs) tab.Changed -= OnTab;
-    }
-
-
-    private void OnTab(Checkbox _, bool on)
-    {
-        if (on) ChangePanel();
     }
 
     // ---- filling
 
     /// <summary>Fills the selected tab from the manager.</summary>
-    public void InitialData()
+    public override void InitialData()
     {
         if (detail_tab is { Value: true }) FillDetail();
         else if (reward_tab is { Value: true }) FillRewards();
@@ -123,12 +96,8 @@ public sealed partial class HolyGrailWarWin : WindowBase
     {
         var m = Manager;
         turn_page_obj?.SetActive(false);
-        bool over = m.WarOver;
-        status_obj?.SetActive(!over);
-        if (event_end_desc is not null) event_end_desc.Text = over ? Text(MB_TEXT.CHAMPION_EVENT_END) : "";
+        ShowStatus(m.WarOver, m.endtime);
         if (grail_label is not null) grail_label.Text = N(m.grail_num);
-        StopTask(CountdownTask);
-        StartTask(CountdownTask, Countdown(m.endtime));
         if (Runtime.MB.HolyGrailWarDesc_Map.TryGetValue(RuleDesc, out var rule) && rule_desc is not null) rule_desc.Text = rule.DescText ?? "";
 
         // Ten rows: a page with more draws its first ten.
@@ -201,99 +170,26 @@ public sealed partial class HolyGrailWarWin : WindowBase
         static bool U(string s, out uint v) => uint.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out v);
     }
 
-    private void FillPersonal()
+    private void FillPersonal() =>
+        DrawList(personal_obj, Manager.Personal, my_personal_rank, personal_rank_array, personal_grid, personal_rank_panel,
+            static (row, r) => row.InitialData(r));
+
+    private void FillAlliance() =>
+        DrawList(alliance_obj, Manager.Alliance, my_alliance_rank, alliance_rank_array, alliance_grid, alliance_rank_panel,
+            static (row, r) => row.InitialData(r));
+
+    // ---- pages: the detail tab turns the holy cities, a rank tab its ranks
+
+    public override void NextPage()
     {
-        var m = Manager;
-        personal_obj?.SetActive(true);
-        turn_page_obj?.SetActive(true);
-        FillRanks(m.Personal, my_personal_rank, personal_rank_array, personal_grid, personal_rank_panel, static (row, r) => row.InitialData(r));
+        if (detail_tab is not { Value: true }) base.NextPage();
+        else if (now_city_page_num < GetPageNum(Manager.city_total_num)) Manager.GetGrailList((uint)now_city_page_num, item_num_max);
     }
 
-    private void FillAlliance()
+    public override void PrevPage()
     {
-        var m = Manager;
-        alliance_obj?.SetActive(true);
-        turn_page_obj?.SetActive(true);
-        FillRanks(m.Alliance, my_alliance_rank, alliance_rank_array, alliance_grid, alliance_rank_panel, static (row, r) => row.InitialData(r));
-    }
-
-    private void FillRanks<TItem, TRow>(RankPage<TRow> list, TItem? own, TItem[] rows, Grid? grid, DragPanel? panel, Action<TItem, TRow> fill)
-        where TItem : Component where TRow : class, new()
-    {
-        int pages = GetPageNum(list.Total);
-        // The page of the rows held; a total that shrank below it pulls the label down, no request follows.
-        now_page_num = Math.Min((int)Math.Min(list.Page, int.MaxValue - 1) + 1, pages);
-        if (own is not null) fill(own, list.Own);
-        int n = Math.Min(list.Rows.Count, rows.Length);
-        for (int i = 0; i < rows.Length; i++)
-        {
-            rows[i].Object.SetActive(i < n);
-            if (i < n) fill(rows[i], list.Rows[i]);
-        }
-        grid?.Reposition();
-        panel?.ResetPosition();
-        if (page_num is not null) page_num.Text = N(now_page_num) + "/" + N(pages);
-    }
-
-    // ---- tabs and pages
-
-    /// <summary>A tab change: rank page 1; the detail and reward tabs draw what is held, a rank tab asks for its first page.</summary>
-    public void ChangePanel()
-    {
-        now_page_num = 1;
-        if (detail_tab is { Value: true } || reward_tab is { Value: true })
-        {
-            InitialData();
-            return;
-        }
-        personal_obj?.SetActive(false);
-        alliance_obj?.SetActive(false);
-        turn_page_obj?.SetActive(false);
-        GetRankData();
-    }
-
-    /// <summary>Asks for rank page <see cref="now_page_num"/> of the selected rank tab.</summary>
-    public void GetRankData() => GetRankData(now_page_num);
-
-    private void GetRankData(int page)
-    {
-        var m = Manager;
-        uint index = (uint)Math.Max(0, page - 1);
-        bool over = m.WarOver;
-        var caption = Text(over ? MB_TEXT.CHAMPION_PREVIOUS_RANK : MB_TEXT.CHAMPION_CURRENT_RANK);
-        if (personal_tab is { Value: true })
-        {
-            if (personal_rank_desc is not null) personal_rank_desc.Text = caption;
-            if (over) m.GetHistoryPersonalRank(index, item_num_max);
-            else m.GetCurrentPersonalRank(index, item_num_max);
-        }
-        else if (alliance_tab is { Value: true })
-        {
-            if (alliance_rank_desc is not null) alliance_rank_desc.Text = caption;
-            if (over) m.GetHistoryAllianceRank(index, item_num_max);
-            else m.GetCurrentAllianceRank(index, item_num_max);
-        }
-    }
-
-    private IRankPage? ShownRanks => personal_tab is { Value: true } ? Manager.Personal
-        : alliance_tab is { Value: true } ? Manager.Alliance : null;
-
-    public void NextPage()
-    {
-        if (detail_tab is { Value: true })
-        {
-            if (now_city_page_num < GetPageNum(Manager.city_total_num)) Manager.GetGrailList((uint)now_city_page_num, item_num_max);
-        }
-        else if (ShownRanks is { } list && now_page_num < GetPageNum(list.Total)) GetRankData(now_page_num + 1);
-    }
-
-    public void PrevPage()
-    {
-        if (detail_tab is { Value: true })
-        {
-            if (now_city_page_num > 1) Manager.GetGrailList((uint)(now_city_page_num - 2), item_num_max);
-        }
-        else if (ShownRanks is not null && now_page_num > 1) GetRankData(now_page_num - 1);
+        if (detail_tab is not { Value: true }) base.PrevPage();
+        else if (now_city_page_num > 1) Manager.GetGrailList((uint)(now_city_page_num - 2), item_num_max);
     }
 
     /// <summary>The help button: the war's help text in the event intro popup; nothing without the text.</summary>
@@ -302,18 +198,5 @@ public sealed partial class HolyGrailWarWin : WindowBase
         if (!Runtime.MB.HolyGrailWarDesc_Map.TryGetValue(HelpDesc, out var help)) return;
         // Its own opener plays it in: opened as a stacked window it stands half grown and takes a depth it never gives back.
         EventIntroWin.OpenWindow(Runtime)?.GetComponent<EventIntroWin>()?.InitialData(help.DescText ?? "");
-    }
-
-    /// <summary>The time left, once at once and then every second; nothing once the end has passed.</summary>
-    public IEnumerable<Wait> Countdown(long end_time)
-    {
-        if (end_time - Manager.Now < 1) yield break;
-        while (true)
-        {
-            long left = Math.Max(end_time - Manager.Now, 0);
-            if (left_time is not null) left_time.Text = U3dCmn.GetTimeStrFromSec((int)Math.Min(left, int.MaxValue));
-            yield return Wait.Seconds(1);
-            if (left <= 0) yield break;
-        }
     }
 }
