@@ -8,6 +8,7 @@ public static class KeptLists
     public static IEnumerable<KeptList> All =>
     [
         .. Brasshold.Tests.City.CityKeptLists.All,
+        .. Brasshold.Tests.Army.ArmyKeptLists.All,
         .. Brasshold.Tests.Events.EventKeptLists.All,
     ];
 

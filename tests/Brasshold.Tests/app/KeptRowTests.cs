@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using System.Text;
 using Brasshold.Platform;
 
@@ -8,19 +9,19 @@ namespace Brasshold.Tests.App;
 /// <summary>
 /// A list whose rows stand from one fill to the next. <see cref="Open"/> makes the window on a fresh host (tables,
 /// player, seams as the list needs them) and returns the object whose drawing is compared; <see cref="Fill"/> fills
-/// the list with one of three data sets: 0 the one compared, 1 with fewer rows and 2 with more (where the list's
-/// length can change), each differing from set 0 in every field its rows show, rows of one kind becoming another.
+/// the list with one of its data sets (set 0 … <see cref="Sets"/> − 1), each differing from the others in every field
+/// its rows show and in the count of its rows (where the list's length can change), rows of one kind becoming another.
 /// </summary>
 public sealed record KeptList(string Name, Func<HeadlessHost, SceneObject> Open, Action<HeadlessHost, SceneObject, int> Fill)
 {
-    /// <summary>The sets the list is refilled from before set 0: a list of one length has no set with fewer or more rows.</summary>
-    public int[] From { get; init; } = [1, 2];
+    /// <summary>How many data sets the list has: three (fewer rows, more, other) unless its length cannot change.</summary>
+    public int Sets { get; init; } = 3;
 
     public override string ToString() => Name;
 
     /// <summary>A list in the window <typeparamref name="T"/>, which the open step returns and the fill is given.</summary>
-    public static KeptList Of<T>(string name, Func<HeadlessHost, T> open, Action<HeadlessHost, T, int> fill, params int[] from) where T : Component =>
-        new(name, h => open(h).Object, (h, o, set) => fill(h, o.GetComponent<T>()!, set)) { From = from.Length == 0 ? [1, 2] : from };
+    public static KeptList Of<T>(string name, Func<HeadlessHost, T> open, Action<HeadlessHost, T, int> fill, int sets = 3) where T : Component =>
+        new(name, h => open(h).Object, (h, o, set) => fill(h, o.GetComponent<T>()!, set)) { Sets = sets };
 
     /// <summary>The window at <paramref name="path"/> opened on a host made ready (<see cref="KeptLists.Ready"/>).</summary>
     public static T Window<T>(HeadlessHost host, string path) where T : Component =>
@@ -28,26 +29,27 @@ public sealed record KeptList(string Name, Func<HeadlessHost, SceneObject> Open,
 }
 
 /// <summary>
-/// Every list that keeps its rows draws, after a refill from another data set (with fewer rows, and with more),
-/// just what a fresh window filled with the same data draws: every widget shown, its text, icon, colour and place,
+/// Every list that keeps its rows draws, refilled with one data set after another (with fewer rows, with more), just
+/// what a fresh window filled with the same data draws: every widget shown, its text, icon, colour and place,
 /// every button's state, and the same again three seconds later, when the running count-downs have ticked.
 /// </summary>
 public sealed class KeptRowTests
 {
     public static IEnumerable<KeptList> Lists => KeptLists.All;
 
-    public static TheoryData<string, int> Cases()
+    public static TheoryData<string, int, int> Cases()
     {
-        var data = new TheoryData<string, int>();
+        var data = new TheoryData<string, int, int>();
         foreach (var list in Lists)
-            foreach (var from in list.From)
-                data.Add(list.Name, from);
+            for (int from = 0; from < list.Sets; from++)
+                for (int to = 0; to < list.Sets; to++)
+                    if (from != to) data.Add(list.Name, from, to);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_kept_row_draws_as_a_fresh_one(string list, int from)
+    public void A_kept_row_draws_as_a_fresh_one(string list, int from, int to)
     {
         var c = Lists.Single(l => l.Name == list);
         using var kept = new HeadlessHost();
@@ -61,23 +63,25 @@ public sealed class KeptRowTests
         kept.Step();
         fresh.Step();
         var before = DrawnRows.Of(kept.Runtime, k);
-        c.Fill(kept, k, 0);
-        c.Fill(fresh, f, 0);
+        c.Fill(kept, k, to);
+        c.Fill(fresh, f, to);
         kept.Step();
         fresh.Step();
         var now = DrawnRows.Of(fresh.Runtime, f);
         Assert.NotEqual(before, now);
-        DrawnRows.Same(now, DrawnRows.Of(kept.Runtime, k), $"{list}, refilled from set {from}");
+        string what = $"{list}, set {to} after set {from}";
+        DrawnRows.Same(now, DrawnRows.Of(kept.Runtime, k), what);
         kept.Advance(3);
         fresh.Advance(3);
-        DrawnRows.Same(DrawnRows.Of(fresh.Runtime, f), DrawnRows.Of(kept.Runtime, k), $"{list}, refilled from set {from}, 3 s later");
+        DrawnRows.Same(DrawnRows.Of(fresh.Runtime, f), DrawnRows.Of(kept.Runtime, k), what + ", 3 s later");
     }
 }
 
 /// <summary>
 /// What the widgets under an object draw, one line each in draw order: the path below the object, the widget's kind
 /// and each command it emits (kind, rectangle in whole pixels, colour, sprite or text), then each button's and check
-/// box's state. The whole list is drawn, as if its scroll clip showed every row.
+/// box's state, which parts take taps, what each row's own component holds for its taps (its plain public fields) and
+/// the count-downs it runs. The whole list is drawn, as if its scroll clip showed every row.
 /// </summary>
 public static class DrawnRows
 {
@@ -123,9 +127,30 @@ public static class DrawnRows
                 case Checkbox box:
                     lines.Add($"{path} check box {box.Value}, enabled {box.IsEnabled}");
                     break;
+                case Collider:
+                    lines.Add($"{path} takes taps");
+                    break;
+                case not null when c.GetType().Namespace != typeof(Widget).Namespace:
+                    if (Held(c) is { Length: > 0 } held) lines.Add($"{path} {c.GetType().Name} {held}");
+                    break;
             }
+            if (c is not null && c.Runtime.Tasks.Running(c).Order(StringComparer.Ordinal).ToArray() is { Length: > 0 } tasks)
+                lines.Add($"{path} {c.GetType().Name} counting: {string.Join(", ", tasks)}");
         }
         foreach (var child in o.ChildrenInDrawOrder) Walk(child, path, pos, scale, ref ctx, lines);
+    }
+
+    // What a row's own component holds for its taps: its plain public fields (ids, flags, counts, names).
+    private static string Held(Component c)
+    {
+        var line = new StringBuilder();
+        foreach (var f in c.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var t = f.FieldType;
+            if (!(t.IsPrimitive || t.IsEnum || t == typeof(string))) continue;
+            line.Append(f.Name).Append('=').Append(Convert.ToString(f.GetValue(c), CultureInfo.InvariantCulture)).Append(' ');
+        }
+        return line.ToString().TrimEnd();
     }
 
     private static void Describe(StringBuilder line, in DrawCommand c)

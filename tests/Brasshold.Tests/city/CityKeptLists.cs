@@ -33,7 +33,7 @@ public static class CityKeptLists
         }),
         // A mint's plot offers the mint alone, a resource plot the three resource buildings.
         KeptList.Of("city: the build window's buildings", h => KeptList.Window<BuildWin>(h, BuildWin.Path),
-            (h, w, set) => w.InitialData(set == 0 ? (7ul << 32) | (uint)BuildingSort.MINT : (9ul << 32) | (uint)BuildingSort.SteelFactory), 2),
+            (h, w, set) => w.InitialData(set == 0 ? (7ul << 32) | (uint)BuildingSort.MINT : (9ul << 32) | (uint)BuildingSort.SteelFactory), sets: 2),
         KeptList.Of("city: the resource change's choices", h => KeptList.Window<ChangeResBuildingWin>(h, ChangeResBuildingWin.Path), (h, w, set) =>
         {
             if (set == 0) w.InitialData(21, 3, (uint)BuildingSort.SteelFactory);
@@ -42,7 +42,7 @@ public static class CityKeptLists
                 w.InitialData(22, 9, (uint)BuildingSort.SiliconRefinery);
                 w.ShowDetail(w.ResObjList[1]);
             }
-        }, 1),
+        }, sets: 2),
     ];
 
     /// <summary>The bag counts a list reads, kept with its window.</summary>
