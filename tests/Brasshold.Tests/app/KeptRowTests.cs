@@ -8,11 +8,13 @@ namespace Brasshold.Tests.App;
 
 /// <summary>
 /// A list whose rows stand from one fill to the next. <see cref="Open"/> makes the window on a fresh host (tables,
-/// player, seams as the list needs them) and returns the object whose drawing is compared; <see cref="Fill"/> fills
-/// the list with one of its data sets (set 0 … <see cref="Sets"/> − 1), each differing from the others in every field
-/// its rows show and in the count of its rows (where the list's length can change), rows of one kind becoming another.
+/// player, seams as the list needs them, and the data of the set given where the window fills itself as it opens) and
+/// returns the object whose drawing is compared; <see cref="Fill"/> puts one of the list's data sets in place and has
+/// the window draw it as its feature does (set 0 … <see cref="Sets"/> − 1), each set differing from the others in
+/// every field its rows show and in the count of its rows (where the list's length can change), rows of one kind
+/// becoming another.
 /// </summary>
-public sealed record KeptList(string Name, Func<HeadlessHost, SceneObject> Open, Action<HeadlessHost, SceneObject, int> Fill)
+public sealed record KeptList(string Name, Func<HeadlessHost, int, SceneObject> Open, Action<HeadlessHost, SceneObject, int> Fill)
 {
     /// <summary>How many data sets the list has: three (fewer rows, more, other) unless its length cannot change.</summary>
     public int Sets { get; init; } = 3;
@@ -21,7 +23,11 @@ public sealed record KeptList(string Name, Func<HeadlessHost, SceneObject> Open,
 
     /// <summary>A list in the window <typeparamref name="T"/>, which the open step returns and the fill is given.</summary>
     public static KeptList Of<T>(string name, Func<HeadlessHost, T> open, Action<HeadlessHost, T, int> fill, int sets = 3) where T : Component =>
-        new(name, h => open(h).Object, (h, o, set) => fill(h, o.GetComponent<T>()!, set)) { Sets = sets };
+        Of(name, (h, _) => open(h), fill, sets);
+
+    /// <summary>As <see cref="Of{T}(string, Func{HeadlessHost, T}, Action{HeadlessHost, T, int}, int)"/>, for a window that fills itself as it opens, from the set's data.</summary>
+    public static KeptList Of<T>(string name, Func<HeadlessHost, int, T> open, Action<HeadlessHost, T, int> fill, int sets = 3) where T : Component =>
+        new(name, (h, set) => open(h, set).Object, (h, o, set) => fill(h, o.GetComponent<T>()!, set)) { Sets = sets };
 
     /// <summary>The window at <paramref name="path"/> opened on a host made ready (<see cref="KeptLists.Ready"/>).</summary>
     public static T Window<T>(HeadlessHost host, string path) where T : Component =>
@@ -54,8 +60,9 @@ public sealed class KeptRowTests
         var c = Lists.Single(l => l.Name == list);
         using var kept = new HeadlessHost();
         using var fresh = new HeadlessHost();
-        var k = c.Open(kept);
-        var f = c.Open(fresh);
+        // The fresh window's rows are made for set `to`; the kept window's for set `from`, then refilled.
+        var k = c.Open(kept, from);
+        var f = c.Open(fresh, to);
         // Both hosts step alike, so their clocks agree when the lists are compared.
         kept.Step();
         fresh.Step();

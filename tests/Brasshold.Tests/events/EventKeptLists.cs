@@ -4,7 +4,6 @@ using Brasshold.Events;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Tests.App;
-using Brasshold.Tests.Data;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Events;
@@ -63,15 +62,15 @@ public static class EventKeptLists
             var row = h.Runtime.MB.EventInfo_List.First(e => e.ServerID == 1 && e.ExcelID == 16);
             w.InitialData(row, EventFixture.Status(16, set == 0 ? Running : Closed, 100));
         }),
-        KeptList.Of("events: the development event's milestones", h => Ascendia(h, w => w.achieve_tab!), (h, w, set) =>
+        // The window draws the tab it opens on at once.
+        KeptList.Of("events: the development event's milestones", (h, set) => Ascendia(h, w => w.achieve_tab!, set), (h, w, set) =>
         {
-            h.Runtime.MB = Tables.Ascendia[set];
-            AscendiaManager.Instance(h.Runtime).point_num = set switch { 0 => 600u, 1 => 40u, _ => 9000u };
+            Milestones(h, set);
             w.InitialData();
         }),
-        KeptList.Of("events: the development event's ranking", h => Ascendia(h, w => w.rank_tab!), (h, w, set) =>
+        KeptList.Of("events: the development event's ranking", (h, set) => Ascendia(h, w => w.rank_tab!, set), (h, w, set) =>
         {
-            h.Runtime.MB = Tables.Ascendia[set];
+            Milestones(h, set);
             ActivityDevelopRankPlayer P(uint rank, ulong id, uint score, string name, string alliance) =>
                 new() { nRank1 = rank, nAccountID2 = id, nScore3 = score, szName5 = EventFixture.Name(name), szGuildName7 = EventFixture.Name(alliance) };
             var m = AscendiaManager.Instance(h.Runtime);
@@ -85,12 +84,19 @@ public static class EventKeptLists
         }),
     ];
 
-    private static AscendiaWin Ascendia(HeadlessHost h, Func<AscendiaWin, Checkbox> tab)
+    private static void Milestones(HeadlessHost h, int set)
+    {
+        h.Runtime.MB = Tables.Ascendia[set];
+        AscendiaManager.Instance(h.Runtime).point_num = set switch { 0 => 600u, 1 => 40u, _ => 9000u };
+    }
+
+    private static AscendiaWin Ascendia(HeadlessHost h, Func<AscendiaWin, Checkbox> tab, int set)
     {
         var w = KeptList.Window<AscendiaWin>(h, AscendiaWin.Path);
         var m = AscendiaManager.Instance(h.Runtime);
         m.endtime = Request.Now(h.Runtime) + 5000;
         m.start_event = true;
+        Milestones(h, set);
         h.Step();
         tab(w).Value = true;
         return w;
@@ -102,43 +108,19 @@ public static class EventKeptLists
         public static readonly CommonMB[] Achievements =
         [
             SampleStore.Load(),
-            With(("activity", Replace("activity", "\t1*1000*0,2*5*1201,2*2*1203,4*50000*1\t", "\t2*9*1204\t"))),
-            With(("activity", Replace("activity", "\t1*1000*0,2*5*1201,2*2*1203,4*50000*1\t", "\t1*70*0,2*1*1202,2*3*1205,3*9000*1,2*4*1201\t"))),
+            KeptLists.With(("activity", KeptLists.Replace("activity", "\t1*1000*0,2*5*1201,2*2*1203,4*50000*1\t", "\t2*9*1204\t"))),
+            KeptLists.With(("activity", KeptLists.Replace("activity", "\t1*1000*0,2*5*1201,2*2*1203,4*50000*1\t", "\t1*70*0,2*1*1202,2*3*1205,3*9000*1,2*4*1201\t"))),
         ];
 
         public static readonly CommonMB[] Ascendia =
         [
             SampleStore.Load(),
-            With(("activity_award_achievement", Rows("activity_award_achievement", 209, "209\t50\t2*3*1204", "209\t3000\t1*900*0,2*7*1201")),
-                ("activity_award_player", Rows("activity_award_player", 109, "109\t1\t5\t2*8*1205"))),
-            With(("activity_award_achievement", Rows("activity_award_achievement", 209, "209\t10\t2*1*1201", "209\t20\t2*2*1202",
+            KeptLists.With(("activity_award_achievement", KeptLists.Rows("activity_award_achievement", 209, "209\t50\t2*3*1204", "209\t3000\t1*900*0,2*7*1201")),
+                ("activity_award_player", KeptLists.Rows("activity_award_player", 109, "109\t1\t5\t2*8*1205"))),
+            KeptLists.With(("activity_award_achievement", KeptLists.Rows("activity_award_achievement", 209, "209\t10\t2*1*1201", "209\t20\t2*2*1202",
                     "209\t30\t2*3*1203,1*1*0", "209\t40\t2*4*1204", "209\t8000\t2*5*1205,1*5*0,2*6*1201")),
-                ("activity_award_player", Rows("activity_award_player", 109, "109\t1\t1\t2*1*1201,2*2*1202,2*3*1203", "109\t2\t2\t1*9*0",
+                ("activity_award_player", KeptLists.Rows("activity_award_player", 109, "109\t1\t1\t2*1*1201,2*2*1202,2*3*1203", "109\t2\t2\t1*9*0",
                     "109\t3\t9\t2*4*1204", "109\t10\t20\t2*5*1205", "109\t21\t99\t2*6*1201", "109\t100\t500\t2*7*1202"))),
         ];
-
-        private static string File(string stem) => System.Text.Encoding.UTF8.GetString(TestAssets.BuiltIn("MB/Update/" + stem)!);
-
-        private static string Replace(string stem, string old, string now)
-        {
-            var text = File(stem);
-            Assert.Contains(old, text);
-            return text.Replace(old, now);
-        }
-
-        // The file with the rows of one id put in place of its own.
-        private static string Rows(string stem, int id, params string[] rows)
-        {
-            var lines = File(stem).Split('\n').Where(l => !l.StartsWith(id + "\t", StringComparison.Ordinal)).ToList();
-            lines.InsertRange(1, rows);
-            return string.Join('\n', lines);
-        }
-
-        private static CommonMB With(params (string Stem, string Text)[] files)
-        {
-            var mem = new MemoryTableFiles();
-            foreach (var (stem, text) in files) mem.Files[stem] = text;
-            return SampleStore.Load().WithTables(mem, CommonMB.Declared.Values.Where(s => mem.Files.ContainsKey(s.Stem)));
-        }
     }
 }
