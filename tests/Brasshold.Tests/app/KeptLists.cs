@@ -14,6 +14,7 @@ public static class KeptLists
         .. Brasshold.Tests.Events.EventKeptLists.All,
         .. Brasshold.Tests.Player.PlayerKeptLists.All,
         .. Brasshold.Tests.Quest.QuestKeptLists.All,
+        .. Brasshold.Tests.Research.ResearchKeptLists.All,
         .. Brasshold.Tests.Trade.TradeKeptLists.All,
     ];
 
