@@ -47,6 +47,8 @@ public sealed partial class AchievementWin : WindowBase
         Set(item_desc_label, Text(MB_TEXT.ALSO_REWARDS_BELOW));
         var server = Runtime.Cmn.GetServerEventInfo(info.ExcelID);
         var items = new List<RewardSlot>();
+        // Rewards without diamonds leave no count from an earlier fill.
+        Set(reward_gem_label, "");
         foreach (var slot in EventRewards.Parse(server.RewardStr))
         {
             if (slot.Type == EventRewards.DiamondType) Set(reward_gem_label, "+" + slot.Count.ToString(CultureInfo.InvariantCulture));

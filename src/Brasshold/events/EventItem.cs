@@ -33,40 +33,39 @@ public sealed partial class EventItem : Component
         if (event_bg is not null) event_bg.SpriteName = info.BgName;
         if (event_icon is not null) event_icon.SpriteName = string.IsNullOrEmpty(info.IconName) ? U3dCmn.GetTransparentPic() : info.IconName;
         Set(evetn_desc, info.EventTitle);
-        if (info.TimeLimit == 0)
-        {
-            Set(event_status, info.EventStatus);
-            Set(wait_time_label, "");
-            Set(event_time, "");
-            Set(event_time_title, "");
-            return;
-        }
-        if (info.TimeLimit != 1) return;
+        // Every label and count-down is set for every kind and status, so a kept row shows nothing of the event or
+        // status it showed before; the count-down started writes its own label.
+        StopTask(EndTask);
+        StopTask(WaitTask);
+        string state = "", timeTitle = "";
         int now = Request.Now(Runtime);
-        bool achievement = info.Eventtype == (int)EVENT_TYPE.ARCHIEVEMENT;
-        switch (status.nStatus2)
+        bool counts = false, waits = false;
+        if (info.TimeLimit == 0) state = info.EventStatus;
+        else if (info.TimeLimit == 1)
         {
-            case (uint)STATUS.activity_status_start:
-                Set(event_time_title, Text(MB_TEXT.END_IN_TITLE));
-                Set(wait_time_label, "");
-                StopTask(EndTask);
-                StartTask(EndTask, EndCountdown(EndTime(now, status.nLeftTime3, 1)));
-                break;
-            case (uint)STATUS.activity_status_close:
-            case (uint)STATUS.activity_status_wait_start when achievement:
-                Set(event_status, Text(MB_TEXT.EVENT_OVER_TITLE));
-                Set(event_time, "");
-                Set(event_time_title, "");
-                Set(wait_time_label, "");
-                break;
-            case (uint)STATUS.activity_status_wait_start:
-                Set(event_status, Text(MB_TEXT.EVENT_OVER_TITLE));
-                StopTask(WaitTask);
-                StartTask(WaitTask, WaitCountdown(EndTime(now, status.nLeftTime3, 5)));
-                Set(event_time, "");
-                Set(event_time_title, "");
-                break;
+            bool achievement = info.Eventtype == (int)EVENT_TYPE.ARCHIEVEMENT;
+            switch (status.nStatus2)
+            {
+                case (uint)STATUS.activity_status_start:
+                    timeTitle = Text(MB_TEXT.END_IN_TITLE);
+                    counts = true;
+                    break;
+                case (uint)STATUS.activity_status_close:
+                case (uint)STATUS.activity_status_wait_start when achievement:
+                    state = Text(MB_TEXT.EVENT_OVER_TITLE);
+                    break;
+                case (uint)STATUS.activity_status_wait_start:
+                    state = Text(MB_TEXT.EVENT_OVER_TITLE);
+                    waits = true;
+                    break;
+            }
         }
+        Set(event_status, state);
+        Set(event_time_title, timeTitle);
+        Set(event_time, "");
+        Set(wait_time_label, "");
+        if (counts) StartTask(EndTask, EndCountdown(EndTime(now, status.nLeftTime3, 1)));
+        if (waits) StartTask(WaitTask, WaitCountdown(EndTime(now, status.nLeftTime3, 5)));
     }
 
     /// <summary>Now + seconds left + slack, in 64 bits and held to the clock's range.</summary>

@@ -115,8 +115,8 @@ public sealed partial class EventWin : WindowBase
     public void InitialData()
     {
         if (event_grid is null || event_item is null) return;
-        // A row's fills by status leave what another status set, so a row is kept for the same event in the same status.
-        _rows.Fill(event_grid.Object, event_item, ListedEvents(), e => (e.Row.ExcelID, e.Status.nStatus2), (o, e, i) =>
+        // A row is kept for its event; its fill sets all it shows, whatever status the event had before.
+        _rows.Fill(event_grid.Object, event_item, ListedEvents(), e => e.Row.ExcelID, (o, e, i) =>
         {
             o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
             o.GetComponent<EventItem>()?.InitialData(e.Row, e.Status);

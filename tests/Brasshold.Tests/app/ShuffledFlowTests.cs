@@ -10,7 +10,26 @@ namespace Brasshold.Tests.App;
 public sealed class ShuffledStartTests(ITestOutputHelper output)
 {
     public static TheoryData<int, string> Flows => ShuffledRun.Cases(
-        "SeamOwnerTests.*",
+        // The seam checks of every folder, on the one main scene they share.
+        ShuffledRun.Together(
+            "CitySeamOwnerTests.*",
+            "PlayerSeamOwnerTests.*",
+            "ItemsSeamOwnerTests.*",
+            "ResearchSeamOwnerTests.*",
+            "ArmySeamOwnerTests.*",
+            "AllianceSeamOwnerTests.*",
+            "SocialSeamOwnerTests.*",
+            "MailSeamOwnerTests.*",
+            "ShopSeamOwnerTests.*",
+            "TradeSeamOwnerTests.*",
+            "BattleSeamOwnerTests.*",
+            "MarchSeamOwnerTests.*",
+            "WorldSeamOwnerTests.*",
+            "PveSeamOwnerTests.*",
+            "EventsSeamOwnerTests.*",
+            "QuestSeamOwnerTests.*",
+            "SitesSeamOwnerTests.*",
+            "DragonsSeamOwnerTests.*"),
         "LoginOverWireTests.*",
         "ReloginTests.*",
         "NewbieGuideTests.A_player_in_the_chain_comes_back_to_the_same_quest_after_a_later_login_and_a_relogin",

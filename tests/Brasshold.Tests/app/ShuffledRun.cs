@@ -31,24 +31,37 @@ public static class ShuffledRun
         return data;
     }
 
-    /// <summary>Runs one flow ("Class.Method", or "Class.*" for every test of the class on one fixture) under the seed.</summary>
+    /// <summary>
+    /// Runs one flow ("Class.Method", or "Class.*" for every test of the class) under the seed; flows joined by
+    /// <see cref="Together"/> run one after another on one fixture, which all their classes share.
+    /// </summary>
     public static void Flow(ITestOutputHelper output, int seed, string flow)
     {
-        int dot = flow.LastIndexOf('.');
-        var type = FindType(flow[..dot]);
-        string method = flow[(dot + 1)..];
-        output.WriteLine($"shuffled under seed {seed}: {flow} (again: {ReplyShuffle.EnvironmentVariable}={seed} dotnet test --filter FullyQualifiedName~{type.Name})");
+        var parts = flow.Split(Joint).Select(part =>
+        {
+            int dot = part.LastIndexOf('.');
+            return (Type: FindType(part[..dot]), Method: part[(dot + 1)..]);
+        }).ToArray();
+        var fixtureType = FixtureOf(parts[0].Type);
+        if (parts.Any(p => FixtureOf(p.Type) != fixtureType))
+            throw new ArgumentException($"the classes of {flow} do not share one fixture");
+        output.WriteLine($"shuffled under seed {seed}: {flow} (again: {ReplyShuffle.EnvironmentVariable}={seed} dotnet test --filter " +
+                         string.Join("|", parts.Select(p => $"FullyQualifiedName~{p.Type.Name}")) + ")");
         using var scope = ReplyShuffle.Use(seed);
         object? fixture = null;
         string current = flow;
+        int ran = 0;
         try
         {
-            fixture = MakeFixture(type);
-            foreach (var (m, args) in Cases(type, method))
-            {
-                current = $"{type.Name}.{m.Name}({string.Join(", ", args)})";
-                RunOne(type, fixture, output, m, args);
-            }
+            fixture = fixtureType is null ? null : Activator.CreateInstance(fixtureType, nonPublic: false);
+            foreach (var (type, method) in parts)
+                foreach (var (m, args) in Cases(type, method))
+                {
+                    current = $"{type.Name}.{m.Name}({string.Join(", ", args)})";
+                    RunOne(type, fixture, output, m, args);
+                    ran++;
+                }
+            output.WriteLine($"{ran} tests ran");
         }
         catch (Exception e)
         {
@@ -62,16 +75,29 @@ public static class ShuffledRun
         }
     }
 
+    private const string Joint = " + ";
+
+    /// <summary>One flow of several ("Class.*" each) whose classes share one collection's fixture: it is made once for all.</summary>
+    public static string Together(params string[] flows) => string.Join(Joint, flows);
+
     private static Type FindType(string name) =>
         typeof(ShuffledRun).Assembly.GetTypes().SingleOrDefault(t => t.Name == name && t.GetCustomAttribute<System.Runtime.CompilerServices.CompilerGeneratedAttribute>() is null)
         ?? throw new ArgumentException($"no test class {name}");
 
-    private static object? MakeFixture(Type type)
+    /// <summary>The fixture of the collection the class stands in, else the class's own.</summary>
+    private static Type? FixtureOf(Type type)
     {
-        var fixtureType = type.GetInterfaces()
-            .FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IClassFixture<>))?.GetGenericArguments()[0];
-        return fixtureType is null ? null : Activator.CreateInstance(fixtureType, nonPublic: false);
+        var definition = NameOf<CollectionAttribute>(type) is { } name
+            ? typeof(ShuffledRun).Assembly.GetTypes().SingleOrDefault(t => NameOf<CollectionDefinitionAttribute>(t) == name)
+            : null;
+        return (definition is null ? null : FixtureArgument(definition, typeof(ICollectionFixture<>))) ?? FixtureArgument(type, typeof(IClassFixture<>));
     }
+
+    private static Type? FixtureArgument(Type type, Type fixture) =>
+        type.GetInterfaces().FirstOrDefault(i => i.IsGenericType && i.GetGenericTypeDefinition() == fixture)?.GetGenericArguments()[0];
+
+    private static string? NameOf<TAttribute>(Type type) =>
+        type.GetCustomAttributesData().FirstOrDefault(a => a.AttributeType == typeof(TAttribute))?.ConstructorArguments[0].Value as string;
 
     /// <summary>The named test's cases, or every test of the class for "*": facts once, theories once a row.</summary>
     private static IEnumerable<(MethodInfo Method, object?[] Args)> Cases(Type type, string method)

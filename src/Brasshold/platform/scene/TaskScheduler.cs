@@ -54,6 +54,13 @@ public sealed class TaskScheduler
         return false;
     }
 
+    /// <summary>The names of the owner's running tasks, one for each (a name started twice stands twice).</summary>
+    internal IEnumerable<string> Running(Component owner)
+    {
+        foreach (var e in _entries)
+            if (!e.Done && e.Owner == owner) yield return e.Name;
+    }
+
     internal void StopAllOf(SceneObject obj)
     {
         foreach (var e in _entries)

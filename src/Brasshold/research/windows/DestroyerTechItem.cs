@@ -32,6 +32,10 @@ public sealed class DestroyerTechItem : ResearchRow
         if (tech_icon is not null) tech_icon.SpriteName = desc.TechIcon ?? "";
         SetText(tech_name, (desc.Name ?? "") + " Lv" + Num(level));
         research_obj?.SetActive(false);
+        // A row that ran or waited a research before shows none now.
+        StopTask(CountdownTask);
+        total_time = 0;
+        tech_arrow?.SetActive(true);
         if (Manager.CastleLevel < unlock)
         {
             SetText(unlock_label, U3dCmn.FormatArgs(Text((int)MB_TEXT.UNLOCK_TECH_NEED_LEVEL), Num(unlock)));

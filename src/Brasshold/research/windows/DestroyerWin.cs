@@ -62,8 +62,8 @@ public sealed partial class DestroyerWin : WindowBase
                 left.Remove(e.nExcelID2);
             }
             foreach (var id in left) rows.Add(((false, id), row => row.InitialTechData(Runtime.MB.GetSpecialTechDescFromMb(id))));
-            // A row is kept for the same technology in the same state, filled as it was made.
-            _rows.Fill(tech_grid.Object, tech_item, rows, r => r.Key, (o, r, i) => r.Fill(Row(o, i)));
+            // A row is kept for its technology: each of its fills sets all it shows, whatever the row showed before.
+            _rows.Fill(tech_grid.Object, tech_item, rows, r => r.Key.Id, (o, r, i) => r.Fill(Row(o, i)));
             tech_grid.Reposition();
         }
         ShowDestroyerTechData();

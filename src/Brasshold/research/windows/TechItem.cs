@@ -36,6 +36,10 @@ public sealed class TechItem : ResearchRow
         if (tech_icon is not null) tech_icon.SpriteName = desc_info.IconName ?? "";
         SetText(tech_name, (desc_info.Name ?? "") + " Lv" + Num(level));
         research_obj?.SetActive(false);
+        // A row that ran or waited a research before shows none now.
+        StopTask(CountdownTask);
+        total_time = 0;
+        tech_arrow?.SetActive(true);
         if (Manager.UniversityLevel < first.UniversityLevel)
         {
             SetText(unlock_label, U3dCmn.FormatArgs(Text((int)MB_TEXT.UNLOCK_TECH_NEED_LEVEL), Num(first.UniversityLevel)));
@@ -66,6 +70,7 @@ public sealed class TechItem : ResearchRow
         Describe(wait_unit.nExcelID2, wait_unit.nLevel3);
         ShowRunning(() => CancelWaitResearch(null));
         StopTask(CountdownTask);
+        total_time = 0;
         if (research_time_slider is not null) research_time_slider.Value = 0f;
         SetText(research_time_label, Text((int)MB_TEXT.WAITING));
         CityUi.SetUsable(speed_up_btn, false);

@@ -149,8 +149,8 @@ public sealed partial class UniversityWin : BuildingInfoWinBase
         }
         foreach (var id in left.Order(Manager.Comparer))
             rows.Add(((2, id), row => row.InitialTechData(Runtime.MB.GetTechDescFromMb(id))));
-        // A row is kept for the same technology in the same state, filled as it was made.
-        _rows.Fill(tech_grid.Object, tech_item, rows, r => r.Key, (o, r, i) => r.Fill(Row(o, i)));
+        // A row is kept for its technology: each of its fills sets all it shows, whatever the row showed before.
+        _rows.Fill(tech_grid.Object, tech_item, rows, r => r.Key.Item2, (o, r, i) => r.Fill(Row(o, i)));
         tech_grid.Reposition();
         Windows.Neighbours.Guide("GuideSelectTech");
     }

@@ -133,8 +133,11 @@ public sealed class CaravanItem : Component
 
     private IEnumerable<Wait> Countdown(bool own, int end, uint total, uint march, bool alliance, ulong id)
     {
-        if (own) Place(from_back_thumb, BackMarkerX);
         var (go, back, label) = own ? (from_go_slider, from_back_slider, from_time_label) : (to_go_slider, to_back_slider, to_time_label);
+        // A leg starts from empty bars, whatever a kept row's bars showed before.
+        go?.SetSilently(0);
+        back?.SetSilently(0);
+        if (own) Place(from_back_thumb, BackMarkerX);
         while (true)
         {
             long left = (long)end - Request.Now(Runtime);
@@ -151,7 +154,12 @@ public sealed class CaravanItem : Component
             float progress = Progress(left, total);
             var bar = march == 1 ? go : march == 2 ? back : null;
             if (bar is not null) bar.Value = progress;
-            if (!own && bar is not null && progress <= MarkerProgress) Place(march == 1 ? to_go_thumb : to_back_thumb, MarkerStartX);
+            // A bar already at its value raises no change: the marker is put near the start here as well.
+            if (bar is not null && progress <= MarkerProgress)
+            {
+                if (!own) Place(march == 1 ? to_go_thumb : to_back_thumb, MarkerStartX);
+                else if (march == 1) Place(from_go_thumb, MarkerStartX);
+            }
             yield return Wait.Seconds(1);
         }
     }
@@ -166,9 +174,10 @@ public sealed class CaravanItem : Component
         if (to_go_slider is { Value: <= MarkerProgress }) Place(to_go_thumb, MarkerStartX);
     }
 
+    // The marker keeps its depth in front of the bar.
     private static void Place(SceneObject? marker, float x)
     {
-        if (marker is not null) marker.LocalPosition = new Vector3(x, 0, 0);
+        if (marker is not null) marker.LocalPosition = marker.LocalPosition with { X = x, Y = 0 };
     }
 
     // ---- template

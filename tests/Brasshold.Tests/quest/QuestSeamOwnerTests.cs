@@ -1,17 +1,32 @@
 using System.Globalization;
 using Brasshold.App;
 using Brasshold.City;
-using Brasshold.March;
 using Brasshold.Player;
 using Brasshold.Quest;
+using Brasshold.Tests.App;
 using static Brasshold.Protocol.CMNCMD;
 
-namespace Brasshold.Tests.App;
+namespace Brasshold.Tests.Quest;
 
-// The newbie guide's seams: the scene's player is past the newbie period, so each check puts the chain at a step
-// for its own use and takes it back.
-public sealed partial class SeamOwnerTests
+/// <summary>
+/// What other features reach of the newbie guide through its seams, in the real main scene. The scene's player is
+/// past the newbie period, so each check puts the chain at a step for its own use and takes it back.
+/// </summary>
+[Collection(MainSceneSeams.Name)]
+public sealed class QuestSeamOwnerTests(MainSceneRig scene) : SeamOwnerChecks<QuestSeamOwnerTests>(scene), ISeamCheckList
 {
+    public static IReadOnlyDictionary<string, Func<MainSceneRig, Task>> Checks { get; } = new Dictionary<string, Func<MainSceneRig, Task>>
+    {
+        ["newbie: the login check and the readers of the period are the controller's, the icon the city's"] = NewbieLoginCheck,
+        ["newbie: a training reply reaches the chain's train flag and the barracks' close arrow"] = NewbieTrainFlag,
+        ["newbie: the barracks window's hooks reach the newbie quest manager"] = NewbieBarracksHooks,
+        ["newbie: the castle window's hooks by name reach the newbie quest manager"] = NewbieCastleHooks,
+        ["newbie: the commander's hooks reach the newbie quest manager"] = NewbieCommanderHooks,
+        ["newbie: the view switch hides the guide's display arrow through the newbie quest manager"] = NewbieViewSwitch,
+        ["newbie: the strip's quest button hides the guide's arrow through the controller"] = NewbieQuestButton,
+        ["newbie: the tutorial battle's end reaches the guide window"] = NewbieTutorialEnd,
+    };
+
     private static NewbieQuestManager Newbie(MainSceneRig s) => NewbieQuestManager.Instance(s.Rt);
 
     private static int ArrowAt(MainSceneRig s) => MainCity.Of(s.Rt)!.arrow_position;
@@ -161,19 +176,6 @@ public sealed partial class SeamOwnerTests
         guide.DismissPanel();
         TaskManager.Instance(s.Rt).ShowNewBieIcon(false);
         s.Rig.Host.Step(2);
-        return Task.CompletedTask;
-    }
-
-    private static Task CampaignDeployWindow(MainSceneRig s)
-    {
-        Assert.True(Brasshold.Pve.VPManager.Instance(s.Rt).OpenDeployWin(1, 2, null));
-        s.Rig.Host.Step(2);
-        var deploy = s.Rt.FindActive(SoldierDeployWin.Path)!.GetComponent<SoldierDeployWin>()!;
-        Assert.Equal((100u, 1u, 2u), (deploy.now_combat_type, deploy.vp_stage, deploy.vp_level));
-        var launchers = MarchLinks.Of(s.Rt).Launchers;
-        Assert.True(launchers.ContainsKey(100) && launchers.ContainsKey(103));
-        deploy.DismissPanel();
-        s.WaitIdle();
         return Task.CompletedTask;
     }
 }

@@ -1,0 +1,126 @@
+using Brasshold.Battle;
+using Brasshold.Data;
+using Brasshold.Events;
+using Brasshold.Net;
+using Brasshold.Platform;
+using Brasshold.Tests.App;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.Tests.Events;
+
+public static class EventKeptLists
+{
+    private const uint Running = EventFixture.Running, Waiting = EventFixture.Waiting, Closed = EventFixture.Closed;
+
+    public static IEnumerable<KeptList> All =>
+    [
+        // The same events in other statuses: a row of a running event becomes one of a waiting or closed one.
+        KeptList.Of("events: the event list", h => KeptList.Window<EventWin>(h, EventWin.Path), (h, w, set) =>
+        {
+            var s = EventFixture.Status;
+            var events = EventManager.Instance(h.Runtime);
+            events.start_game = false;
+            h.Runtime.CommonData.player_online_info.TotalDiamond = set == 0 ? 0u : 40u;
+            events.GetEventStatusArrayRst(EventFixture.Statuses(set switch
+            {
+                0 => [s(3, Running, 500), s(4, Waiting, 3000), s(8, Closed, 100), s(9, Running, 7000), s(16, Waiting, 20), s(10, Running, 600),
+                    s(11, Waiting, 700)],
+                // Events 10 and 11 keep their status with another time: the count-downs of the set before end within 3 s.
+                1 => [s(3, Waiting, 2000), s(4, Running, 800), s(9, Closed, 50), s(10, Running, 2), s(11, Waiting, 1)],
+                _ => [s(3, Closed, 10), s(4, Closed, 20), s(8, Running, 900), s(9, Waiting, 4000), s(10, Running, 300), s(11, Waiting, 100),
+                    s(12, Running, 50), s(16, Running, 60)],
+            }));
+        }),
+        KeptList.Of("events: the arena fights", h => KeptList.Window<ChallengeLogWin>(h, ChallengeLogWin.Path), (h, w, set) =>
+        {
+            ArenaCombatLog Log(uint id, uint at, string text) => new() { nID1 = id, nTime2 = at, Text4 = DataConvert.StrToBytes(text) };
+            ArenaManager.instance(h.Runtime).challenge_log_list = set switch
+            {
+                0 => [Log(1, 1_700_000_000, "You beat Marrow"), Log(2, 1_700_003_600, "Stonewall beat you")],
+                1 => [Log(3, 1_710_000_000, "[FF0000]Red[-] won")],
+                _ => [Log(4, 1_720_000_000, "a"), Log(5, 1_720_100_000, "b"), Log(6, 1_720_200_000, "c")],
+            };
+            w.InitialData();
+        }),
+        KeptList.Of("events: the arena win's loot", h => KeptList.Window<ArenaWonWin>(h, ArenaWonWin.Path), (h, w, set) =>
+        {
+            Brasshold.Battle.LootUnit L(uint type, uint extra, int n) => new() { nType1 = type, nExtData2 = extra, nNum3 = n };
+            w.InitialByCombatData(new CombatData
+            {
+                LootArray = set switch
+                {
+                    0 => [L(1, 0, 500), L(6, 1203, 2)],
+                    1 => [L(5, 0, 30)],
+                    _ => [L(2, 0, 70), L(3, 0, 80), L(6, 1201, 9)],
+                },
+            });
+        }),
+        // Another event's rewards: with diamonds or without.
+        KeptList.Of("events: the achievement rewards", h => KeptList.Window<AchievementWin>(h, AchievementWin.Path), (h, w, set) =>
+        {
+            h.Runtime.MB = Tables.Achievements[set];
+            var row = h.Runtime.MB.EventInfo_List.First(e => e.ServerID == 1 && e.ExcelID == 16);
+            w.InitialData(row, EventFixture.Status(16, set == 0 ? Running : Closed, 100));
+        }),
+        // The window draws the tab it opens on at once.
+        KeptList.Of("events: the development event's milestones", (h, set) => Ascendia(h, w => w.achieve_tab!, set), (h, w, set) =>
+        {
+            Milestones(h, set);
+            w.InitialData();
+        }),
+        KeptList.Of("events: the development event's ranking", (h, set) => Ascendia(h, w => w.rank_tab!, set), (h, w, set) =>
+        {
+            Milestones(h, set);
+            ActivityDevelopRankPlayer P(uint rank, ulong id, uint score, string name, string alliance) =>
+                new() { nRank1 = rank, nAccountID2 = id, nScore3 = score, szName5 = EventFixture.Name(name), szGuildName7 = EventFixture.Name(alliance) };
+            var m = AscendiaManager.Instance(h.Runtime);
+            m.GetCurrentRankRst(set switch
+            {
+                0 => EventFixture.Page(40, P(3, 1001, 700, "Ironhand", "Brass Wolves"), P(1, 2002, 900, "Marrow", "Tin Crows"),
+                    P(2, 2003, 800, "Stonewall", "")),
+                1 => EventFixture.Page(5, P(7, 3001, 20, "[00FF00]Green", "Rust Pact")),
+                _ => EventFixture.Page(90, P(4, 4001, 600, "a", "b"), P(5, 4002, 500, "c", "d"), P(6, 4003, 400, "e", "f"), P(8, 4004, 300, "g", "h")),
+            });
+        }),
+    ];
+
+    private static void Milestones(HeadlessHost h, int set)
+    {
+        h.Runtime.MB = Tables.Ascendia[set];
+        AscendiaManager.Instance(h.Runtime).point_num = set switch { 0 => 600u, 1 => 40u, _ => 9000u };
+    }
+
+    private static AscendiaWin Ascendia(HeadlessHost h, Func<AscendiaWin, Checkbox> tab, int set)
+    {
+        var w = KeptList.Window<AscendiaWin>(h, AscendiaWin.Path);
+        var m = AscendiaManager.Instance(h.Runtime);
+        m.endtime = Request.Now(h.Runtime) + 5000;
+        m.start_event = true;
+        Milestones(h, set);
+        h.Step();
+        tab(w).Value = true;
+        return w;
+    }
+
+    /// <summary>The sample tables and two others whose rewards and milestones differ in count and in every field.</summary>
+    private static class Tables
+    {
+        public static readonly CommonMB[] Achievements =
+        [
+            SampleStore.Load(),
+            KeptLists.With(("activity", KeptLists.Replace("activity", "\t1*1000*0,2*5*1201,2*2*1203,4*50000*1\t", "\t2*9*1204\t"))),
+            KeptLists.With(("activity", KeptLists.Replace("activity", "\t1*1000*0,2*5*1201,2*2*1203,4*50000*1\t", "\t1*70*0,2*1*1202,2*3*1205,3*9000*1,2*4*1201\t"))),
+        ];
+
+        public static readonly CommonMB[] Ascendia =
+        [
+            SampleStore.Load(),
+            KeptLists.With(("activity_award_achievement", KeptLists.Rows("activity_award_achievement", 209, "209\t50\t2*3*1204", "209\t3000\t1*900*0,2*7*1201")),
+                ("activity_award_player", KeptLists.Rows("activity_award_player", 109, "109\t1\t5\t2*8*1205"))),
+            KeptLists.With(("activity_award_achievement", KeptLists.Rows("activity_award_achievement", 209, "209\t10\t2*1*1201", "209\t20\t2*2*1202",
+                    "209\t30\t2*3*1203,1*1*0", "209\t40\t2*4*1204", "209\t8000\t2*5*1205,1*5*0,2*6*1201")),
+                ("activity_award_player", KeptLists.Rows("activity_award_player", 109, "109\t1\t1\t2*1*1201,2*2*1202,2*3*1203", "109\t2\t2\t1*9*0",
+                    "109\t3\t9\t2*4*1204", "109\t10\t20\t2*5*1205", "109\t21\t99\t2*6*1201", "109\t100\t500\t2*7*1202"))),
+        ];
+    }
+}

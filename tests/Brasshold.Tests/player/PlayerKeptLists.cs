@@ -1,0 +1,113 @@
+using Brasshold.Net;
+using Brasshold.Player;
+using Brasshold.Platform;
+using Brasshold.Protocol;
+using Brasshold.Tests.App;
+using static Brasshold.Protocol.GAMECMD;
+using BuildingStateInfo = Brasshold.City.BuildingManager.BuildingStateInfo;
+
+namespace Brasshold.Tests.Player;
+
+public static class PlayerKeptLists
+{
+    public static IEnumerable<KeptList> All =>
+    [
+        KeptList.Of("player: the status window's buildings", (h, set) => Status(h, w => w.build_tab!, () => Buildings(h, set)), (h, w, set) =>
+        {
+            Buildings(h, set);
+            w.InitialData();
+        }),
+        KeptList.Of("player: the status window's boosts", (h, set) => Status(h, w => w.status_tab!, () => Boosts(h, set)), (h, w, set) =>
+        {
+            Boosts(h, set);
+            w.InitialData();
+        }),
+        KeptList.Of("player: the status window's resources", (h, set) => Status(h, w => w.res_tab!, () => Resources(h, set)), (h, w, set) =>
+        {
+            Resources(h, set);
+            w.InitialData();
+        }),
+        // Another status's items, held or to buy.
+        KeptList.Of("player: the status window's items", h => Status(h, w => w.status_tab!, () => { }), (h, w, set) =>
+        {
+            var near = Near(h);
+            near.ItemMap.Clear();
+            // Held items first: a row of an item held becomes one of an item to buy, and back.
+            foreach (var (id, n) in set switch { 0 => new (uint, uint)[] { (1030, 3) }, 1 => [], _ => [(1044, 1), (1045, 6)] })
+                near.ItemMap[id] = n;
+            w.OpenPropPanel(h.Runtime.MB.GetStatusInfo(set switch { 0 => 7u, 1 => 9u, _ => 13u }), true);
+            // The panel slides in: compared where it comes to rest.
+            w.props_tween!.SetFactor(1);
+        }),
+    ];
+
+    private static RecordingProfileNeighbours Near(HeadlessHost h) => (RecordingProfileNeighbours)ProfileNeighbours.Of(h.Runtime);
+
+    // Upgrading first, then those that can be built, then the others: each place turns from one kind to another, and one
+    // upgrade of each set ends within the three seconds.
+    private static void Buildings(HeadlessHost h, int set)
+    {
+        var near = Near(h);
+        int now = DataConvert.DateTimeToInt(h.Clock.UtcNow);
+        BuildingStateInfo B(uint kind, uint autoId, uint level, int endIn = 0, int total = 0) => new()
+        {
+            ExcelID = kind, AutoID = autoId, Level = level, EventID = 70 + autoId,
+            BuildState = endIn == 0 ? (uint)CMNCMD.BuildingState.NORMAL : (uint)CMNCMD.BuildingState.UPGRADING,
+            BuildEndTime = endIn == 0 ? 0 : now + endIn, BuildTotalTime = total,
+        };
+        near.City.Buildings.Clear();
+        near.City.Buildings.AddRange(set switch
+        {
+            0 => [B(1, 1, 5, 600, 900), B(2, 2, 3), B(3, 3, 9)],
+            1 => [B(3, 3, 9), B(2, 2, 7)],
+            _ => [B(1, 1, 8, 2, 50), B(2, 2, 4), B(3, 3, 2), B(2, 5, 9)],
+        });
+        near.City.CastleLevel = set switch { 0 => 6u, 1 => 4u, _ => 9u };
+    }
+
+    // Other boosts held, with other times: one ends within the three seconds.
+    private static void Boosts(HeadlessHost h, int set) => Hold(h, set switch
+    {
+        0 => [(81, 7u, 600u), (82, 13, 90)],
+        1 => [(83, 9, 2), (84, 12, 4000), (85, 8, 30)],
+        _ => [],
+    });
+
+    private static void Resources(HeadlessHost h, int set)
+    {
+        var near = Near(h);
+        for (uint k = 1; k <= 4; k++)
+        {
+            near.City.Production[k] = 100 * k + 7 * (uint)set;
+            near.City.Capacity[k] = 5000 * k + 300 * (uint)set;
+        }
+        Hold(h, set switch
+        {
+            0 => [(91, 1u, 600u), (92, 3, 80)],
+            1 => [(93, 2, 2), (94, 4, 700)],
+            _ => [],
+        });
+    }
+
+    private static void Hold(HeadlessHost h, (ulong Ev, uint Id, uint Left)[] held) =>
+        KingdomStatusManager.Instance(h.Runtime).ReqStatusInfoRst(
+        [
+            .. DataConvert.StructToByte(new STC_GAMECMD_GET_STATUS_T { nNum2 = held.Length }),
+            .. DataConvert.StructArrayToByte(held.Select(x => new StatusUnit { nEventID1 = x.Ev, nExcelID2 = x.Id, nLeftTime3 = x.Left }).ToArray()),
+        ]);
+
+    /// <summary>The status window on a tab, over the data <paramref name="arrange"/> puts in place first (a new window fills itself).</summary>
+    private static KingdomStatusWin Status(HeadlessHost h, Func<KingdomStatusWin, Checkbox> tab, Action arrange)
+    {
+        var rt = KeptLists.Ready(h);
+        var near = rt.CreateObject(nameof(ProfileNeighbours)).AddComponent<RecordingProfileNeighbours>();
+        ref var p = ref rt.CommonData.player_online_info;
+        p.Iron = p.Oil = p.Silicon = p.Gold = 500_000;
+        near.City.WareHouseLevel = 3;
+        arrange();
+        var w = KingdomStatusWin.OpenWindow(rt)!.GetComponent<KingdomStatusWin>()!;
+        tab(w).Value = true;
+        h.Step();
+        return w;
+    }
+}
