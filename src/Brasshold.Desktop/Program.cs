@@ -116,7 +116,7 @@ internal static class TrialServers
         var trial = new LocalTrial(accountsFile: Path.Combine(rt.DataFolder.Root, Program.TrialAccountsFile),
             gamesFile: Path.Combine(rt.DataFolder.Root, Program.TrialGamesFile))
         {
-            // A new player finds troops out, so the army's march rows have something to show.
+            // A sample character finds troops out, so the army's march rows have something to show; a new player finds none.
             SampleMarches = true,
             SampleCharacters = sampleCharacters,
         };

@@ -44,6 +44,8 @@ public sealed class LocalTrial : IDisposable
         Login2.AccountSet += a => Play(1, a);
         // In the trial a shared battle report waits in world chat: tapping it opens the report.
         foreach (var f in Features) f.Chat.RecentReport = ChatServer.ForwardedReport;
+        // Taken before anyone plays: what a new account's game starts from.
+        _sampleKept = Features.Select(TrialKept.Capture).ToArray();
         if (httpPort is { } port)
         {
             Update = new UpdateServer(port: port);
@@ -71,14 +73,16 @@ public sealed class LocalTrial : IDisposable
         }
     }
 
-    /// <summary>The game an account without one starts with (by its name); null gives the sample game.</summary>
+    /// <summary>The city, army, stocks and bag an account without a game starts with (by its name); null gives the sample's.</summary>
     public Func<string, TrialSave>? FreshGame { get; set; }
 
     /// <summary>
-    /// A fresh game starts with an attack out, a collection under way and allies' troops in the city and on their way
-    /// (the desktop trial's sample); off for tests.
+    /// A sample character's fresh game starts with an attack out, a collection under way and allies' troops in the city
+    /// and on their way (the desktop trial's sample); off for tests. A new player's starts with nothing out.
     /// </summary>
     public bool SampleMarches { get; set; }
+
+    private readonly TrialKept[] _sampleKept;
 
     /// <summary>
     /// A new character starts in the sample's alliance (as its chief), equipped, with skills learned and technology
@@ -110,11 +114,11 @@ public sealed class LocalTrial : IDisposable
             f.Marches.BringHome();
             if (_playing[server] is { } before) Saves.Put(before.Name, Capture(f));
             var saved = Saves.Of(a.Name);
-            var game = saved ?? FreshGame?.Invoke(a.Name) ?? TrialSave.Fresh(DateTime.UtcNow);
+            var game = saved ?? NewGame(server, a.Name);
             game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse, f.Player);
             game.Kept?.ApplyTo(f, f.Research.Clock());
             if (saved is null && !SampleCharacters) NewPlayer.Start(f);
-            if (saved is null && SampleMarches)
+            if (saved is null && SampleCharacters && SampleMarches)
             {
                 f.Marches.SendSampleMarches();
                 f.Marches.AddSampleAllies();
@@ -123,6 +127,22 @@ public sealed class LocalTrial : IDisposable
             Saves.Put(a.Name, game);
             Saves.Write();
         }
+    }
+
+    // The game of an account that has none: the sample's (or the test's) city, army, stocks and bag, the sample's own
+    // sections as the servers started, made a new player's unless the trial plays sample characters. The chat is the
+    // world's and stays as it is; so do the alliances for a new player, while a sample character leads the sample's.
+    private TrialSave NewGame(int server, string account)
+    {
+        var game = FreshGame?.Invoke(account) ?? TrialSave.Fresh(DateTime.UtcNow);
+        if (game.Kept is null)
+        {
+            game.Kept = TrialJson.CopyOf(_sampleKept[server]);
+            game.Kept.Chat = null;
+            if (!SampleCharacters) game.Kept.Alliance = null;
+        }
+        if (!SampleCharacters) NewPlayer.Shape(game);
+        return game;
     }
 
     // Everything the servers hold for the account being played.

@@ -3,8 +3,22 @@ using Brasshold.Platform;
 
 namespace Brasshold.TestServer.Features;
 
-/// <summary>One player status as the server keeps it: its event id, status id and the seconds it has left.</summary>
-public sealed record SampleStatus(ulong EventId, uint StatusId, uint SecondsLeft);
+/// <summary>
+/// One player status as the server keeps it: its event id, status id and the seconds it has left; one with an end runs
+/// until then, its seconds counted from the server's clock.
+/// </summary>
+public sealed record SampleStatus(ulong EventId, uint StatusId, uint SecondsLeft)
+{
+    public DateTime? EndUtc { get; init; }
+
+    /// <summary>A status that runs from now until <paramref name="endUtc"/>.</summary>
+    public static SampleStatus Until(ulong eventId, uint statusId, DateTime endUtc) => new(eventId, statusId, 0) { EndUtc = endUtc };
+
+    public bool Runs(DateTime now) => EndUtc is not { } end || end > now;
+
+    public uint LeftAt(DateTime now) => EndUtc is not { } end ? SecondsLeft
+        : end <= now ? 0 : (uint)Math.Min(Math.Ceiling((end - now).TotalSeconds), uint.MaxValue);
+}
 
 /// <summary>
 /// The commander the scripted server plays along with for skills and statuses: level, diamonds, bag,

@@ -27,7 +27,7 @@ public static partial class TrialJson
                 .Add("Daily", List(q.Daily, d => JsonItem.NewObject().Add("Type", N(d.Type)).Add("Star", N(d.Star)).Add("Progress", N(d.Progress))
                     .Add("Finished", JsonItem.Bool(d.Finished)).Add("Accepted", JsonItem.Bool(d.Accepted))))
                 .Add("DailyUsed", JsonItem.Number(q.DailyUsed)).Add("ResetsMade", JsonItem.Number(q.ResetsMade))
-                .Add("LoginDays", List(q.LoginDays, d => N(d))).Add("GuideQuestId", N(q.GuideQuestId)));
+                .Add("LoginDays", List(q.LoginDays, d => N(d))).Add("GuideQuestId", N(q.GuideQuestId)).Add("LoginStreak", N(q.LoginStreak)));
         if (k.PersonalMail is { } pm) o.Add("PersonalMail", List(pm, m => JsonItem.Str(TrialKept.Encoded(m))));
         if (k.SystemMail is { } sm) o.Add("SystemMail", List(sm, m => JsonItem.Str(TrialKept.Encoded(m))));
         if (k.Equipment is { } e)
@@ -64,6 +64,7 @@ public static partial class TrialJson
                 .Add("DevelopPoints", N(ev.DevelopPoints)).Add("ChampionScore", N(ev.ChampionScore)).Add("ArenaEventScore", N(ev.ArenaEventScore)));
         if (k.Alliance is { } alliance) o.Add("Alliance", Alliance(alliance));
         if (k.Skills is { } skills) o.Add("Skills", Map(skills));
+        Own(k, o);
         return o;
     }
 
@@ -86,7 +87,8 @@ public static partial class TrialJson
                 List(q, "Char", c => (U32(c, "Type"), U32(c, "Target"), U32(c, "AddTarget"), Flag(c, "Finished"))),
                 List(q, "Build", b => (U32(b, "Building"), U32(b, "Level"), Flag(b, "Finished"))),
                 List(q, "Daily", d => new QuestServer.Daily(U32(d, "Type"), U32(d, "Star"), U32(d, "Progress"), Flag(d, "Finished"), Flag(d, "Accepted"))),
-                q["DailyUsed"]?.GetInt32() ?? 0, q["ResetsMade"]?.GetInt32() ?? 0, List(q, "LoginDays", d => d.GetUInt32()), U32(q, "GuideQuestId"));
+                q["DailyUsed"]?.GetInt32() ?? 0, q["ResetsMade"]?.GetInt32() ?? 0, List(q, "LoginDays", d => d.GetUInt32()), U32(q, "GuideQuestId"),
+                U32(q, "LoginStreak"));
         if (o["PersonalMail"] is { Kind: not JsonKind.Null }) k.PersonalMail = List(o, "PersonalMail", m => TrialKept.Decoded<MailUnit>(m.GetString()));
         if (o["SystemMail"] is { Kind: not JsonKind.Null }) k.SystemMail = List(o, "SystemMail", m => TrialKept.Decoded<MailUnit>(m.GetString()));
         if (o["Equipment"] is { Kind: not JsonKind.Null } e)
@@ -125,6 +127,7 @@ public static partial class TrialJson
                 Flag(ev, "Summoned"), U32(ev, "SummonMedals"), U32(ev, "DevelopPoints"), U32(ev, "ChampionScore"), U32(ev, "ArenaEventScore"));
         if (o["Alliance"] is { Kind: not JsonKind.Null } alliance) k.Alliance = Alliance(alliance);
         if (o["Skills"] is { Kind: not JsonKind.Null }) k.Skills = Map(o, "Skills");
+        Own(o, k);
         return k;
     }
 
