@@ -109,4 +109,24 @@ public sealed class NewCommanderTests : IDisposable
             lock (r.Server.Player.Lock) Assert.Equal((2u, 1u, 120u), (r.Server.Player.Level, r.Server.Player.Vip, r.Server.Player.VipPoint));
         }
     }
+
+    [Fact]
+    public void A_new_player_founds_an_alliance_through_the_buttons_with_the_gold_its_city_holds()
+    {
+        const string create = "Guild/GuildCreateWin/body/";
+        using var r = new NewbieRig(new TrialAccountSetup("founder@example.com", 12), Served);
+        Assert.Equal((0ul, 7_300u), (r.Me.AllianceID, r.Me.Gold));
+        r.Tap("MainUI/city_hud/bottom_btn_panel/guild_btn");
+        r.Pump(() => r.Rt.FindActive("Guild/GuildCreateWin") is not null, "the alliance list");
+        r.WaitIdle();
+        r.Tap(create + "tab_obj/create_tab");
+        r.Host.Step();
+        Assert.Equal(("Founding costs 5K gold", "Your gold: 7.3K"),
+            (r.Host.LabelText(create + "create_obj/need_money_label"), r.Host.LabelText(create + "create_obj/own_gold_label")));
+        r.Host.Type(create + "create_obj/guild_name_input", "NewOath");
+        r.Tap(create + "create_obj/create_btn");
+        r.Pump(() => r.Me.AllianceID != 0 && r.Rt.FindActive("Guild/GuildInfoWin") is not null, "the new alliance");
+        Assert.Equal(2_300u, r.Me.Gold);
+        lock (r.Server.Player.Lock) Assert.Equal(("NewOath", true, 2_300u), (r.Server.Player.GuildName, r.Server.Player.GuildLeader, r.Server.Player.Gold));
+    }
 }

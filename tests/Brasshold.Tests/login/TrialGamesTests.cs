@@ -266,8 +266,7 @@ public sealed class TrialGamesTests : IDisposable
             Assert.Equal(0ul, r.Me.AllianceID);
             if (found)
             {
-                // Founding costs more gold than a new city holds: the player has saved up.
-                lock (f.Player.Lock) f.Player.Gold = 60_000;
+                // A new city's gold pays for the founding.
                 Assert.True(guild.CreateGuild("IronOath"));
                 r.Pump(() => r.Me.AllianceID != 0, "the founding's answer");
             }
