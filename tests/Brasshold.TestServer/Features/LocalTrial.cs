@@ -28,6 +28,7 @@ public sealed class LocalTrial : IDisposable
         Login = new LoginFeature(Game, World, 1);
         Login2 = new LoginFeature(Game2, World, 2);
         Features = [InstallFeatures(Game), InstallFeatures(Game2)];
+        foreach (var f in Features) Clock.Drive(f);
         // The commander's record carries the logged-in character's own name, head and mail binding.
         Features[0].Player.Identity = session => Login.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
         Features[1].Player.Identity = session => Login2.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
@@ -54,6 +55,8 @@ public sealed class LocalTrial : IDisposable
     }
 
     public TrialWorld World { get; }
+    /// <summary>The clock both game servers run by.</summary>
+    public TrialClock Clock { get; } = new();
     public GameServer Game { get; }
     public GameServer Game2 { get; }
     public LoginFeature Login { get; }
@@ -116,7 +119,7 @@ public sealed class LocalTrial : IDisposable
             var saved = Saves.Of(a.Name);
             var game = saved ?? NewGame(server, a.Name);
             game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse, f.Player);
-            game.Kept?.ApplyTo(f, f.Research.Clock());
+            game.Kept?.ApplyTo(f, Clock.Now());
             if (saved is null && !SampleCharacters) NewPlayer.Start(f);
             if (saved is null && SampleCharacters && SampleMarches)
             {
@@ -134,14 +137,19 @@ public sealed class LocalTrial : IDisposable
     // world's and stays as it is; so do the alliances for a new player, while a sample character leads the sample's.
     private TrialSave NewGame(int server, string account)
     {
-        var game = FreshGame?.Invoke(account) ?? TrialSave.Fresh(DateTime.UtcNow);
+        var now = Clock.Now();
+        var game = FreshGame?.Invoke(account) ?? TrialSave.Fresh(now);
         if (game.Kept is null)
         {
             game.Kept = TrialJson.CopyOf(_sampleKept[server]);
             game.Kept.Chat = null;
             if (!SampleCharacters) game.Kept.Alliance = null;
         }
-        if (!SampleCharacters) NewPlayer.Shape(game);
+        if (!SampleCharacters) NewPlayer.Shape(game, now);
+        else if (game.Kept.Statuses is { } statuses)
+            // The sample's boosts run from now; the sample player holds no peace shield, so the raids come to it.
+            game.Kept.Statuses = statuses.Where(s => s.StatusId != ProfileSample.ProtectStatus)
+                .Select(s => s.EndUtc is null ? SampleStatus.Until(s.EventId, s.StatusId, now.AddSeconds(s.SecondsLeft)) : s).ToList();
         return game;
     }
 
@@ -199,6 +207,9 @@ public sealed class LocalTrial : IDisposable
         // Every fight of the player's marches, and of marches on the player, leaves its report mail.
         marches.Reported = r => mail.FileReport(r.Title, r.Text, r.Log, marches.Clock());
         marches.SpeedUpThrough(city);
+        // The peace shield among the statuses keeps the raids off, shows on the map and ends with a march on a player.
+        marches.Profile = profile;
+        world.OwnShielded = () => profile.Protected(marches.Clock());
         return new(
             player,
             city,

@@ -48,6 +48,26 @@ public sealed class ProfileSample
     /// <summary>Server-wide status id to seconds left (3: the production event).</summary>
     public Dictionary<uint, int> SystemStatuses { get; } = new() { [3] = 3 * 3600 };
 
+    /// <summary>The status id of the peace shield.</summary>
+    public const uint ProtectStatus = 5;
+
+    /// <summary>Whether a peace shield runs now.</summary>
+    public bool Protected(DateTime now)
+    {
+        lock (Gate) return Statuses.Any(s => s.StatusId == ProtectStatus && s.Runs(now) && s.LeftAt(now) > 0);
+    }
+
+    /// <summary>Ends the peace shields that run until a time (a march out on a player ends them); their event ids.</summary>
+    public List<ulong> EndShields(DateTime now)
+    {
+        lock (Gate)
+        {
+            var ended = Statuses.Where(s => s.StatusId == ProtectStatus && s.EndUtc is { } end && end > now).Select(s => s.EventId).ToList();
+            Statuses.RemoveAll(s => ended.Contains(s.EventId));
+            return ended;
+        }
+    }
+
     /// <summary>
     /// The design tables the server's rules read: the built-in samples, read once per process. The tables are
     /// read-only, and every feature of both trial servers asks for them: a copy each would be a dozen copies.

@@ -75,6 +75,7 @@ public static partial class TrialJson
         .Add("Exp", N(s.Exp))
         .Add("Vip", N(s.Vip))
         .Add("VipPoint", N(s.VipPoint))
+        .Add("CityFounded", s.CityFounded is { } founded ? Time(founded) : JsonItem.Null)
         .Add("Items", Map(s.Items))
         .Add("Buildings", List(s.Buildings, b => JsonItem.NewObject().Add("Slot", N(b.Slot)).Add("Kind", N(b.Kind)).Add("Level", N(b.Level))))
         .Add("CityTimers", List(s.CityTimers, t => JsonItem.NewObject()
@@ -114,6 +115,7 @@ public static partial class TrialJson
         s.Exp = U32(o, "Exp");
         s.Vip = U32(o, "Vip");
         s.VipPoint = U32(o, "VipPoint");
+        s.CityFounded = o["CityFounded"] is { Kind: not JsonKind.Null } ? Time(o, "CityFounded") : null;
         s.Items = Map(o, "Items");
         s.Buildings = List(o, "Buildings", b => new SavedBuilding(U32(b, "Slot"), U32(b, "Kind"), U32(b, "Level")));
         s.CityTimers = List(o, "CityTimers", t => new CityTimerState

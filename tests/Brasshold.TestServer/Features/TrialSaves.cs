@@ -25,6 +25,8 @@ public sealed class TrialSave
     /// <summary>The commander's VIP level and points, kept with the level.</summary>
     public uint Vip { get; set; }
     public uint VipPoint { get; set; }
+    /// <summary>When the city was founded; null for one founded long ago. Kept with the level.</summary>
+    public DateTime? CityFounded { get; set; }
     /// <summary>The bag the city, the army and the commander share.</summary>
     public Dictionary<uint, uint> Items { get; set; } = [];
 
@@ -87,7 +89,8 @@ public sealed class TrialSave
     {
         var s = new TrialSave();
         if (commander is not null)
-            lock (commander.Lock) (s.Level, s.Exp, s.Vip, s.VipPoint) = (commander.Level, commander.Exp, commander.Vip, commander.VipPoint);
+            lock (commander.Lock)
+                (s.Level, s.Exp, s.Vip, s.VipPoint, s.CityFounded) = (commander.Level, commander.Exp, commander.Vip, commander.VipPoint, commander.CityFounded);
         lock (city.Gate)
         {
             s.Purse = purse.Copy();
@@ -115,7 +118,8 @@ public sealed class TrialSave
     public void ApplyTo(CityState city, ArmyState army, TrialPurse purse, PlayerSample? commander = null)
     {
         if (commander is not null && Level != 0)
-            lock (commander.Lock) (commander.Level, commander.Exp, commander.Vip, commander.VipPoint) = (Level, Exp, Vip, VipPoint);
+            lock (commander.Lock)
+                (commander.Level, commander.Exp, commander.Vip, commander.VipPoint, commander.CityFounded) = (Level, Exp, Vip, VipPoint, CityFounded);
         lock (city.Gate)
         {
             (purse.Iron, purse.Oil, purse.Silicon, purse.Gold, purse.Diamond) = (Purse.Iron, Purse.Oil, Purse.Silicon, Purse.Gold, Purse.Diamond);

@@ -55,7 +55,9 @@ public sealed class NewCommanderTests : IDisposable
                                                + f.Friends.State.BlackList.Count;
 
         trial.Play(0, trial.World.AddPlayer("nova@example.com", "secret", 1));
-        Assert.Equal(new Own(1, 0, 0, 0, "1", 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0), OwnOf(f));
+        Assert.Equal(new Own(1, 0, 0, 0, "1", 1, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0), OwnOf(f));
+        // Its one status is the new city's peace shield.
+        Assert.True(f.Status.State.Protected(trial.Clock.Now()));
         lock (f.Research.State.Gate) Assert.Empty(f.Research.State.Levels);
         lock (f.Equip.State.Gate) Assert.Empty(f.Equip.State.Worn);
         // The world stays: the alliances, and everyone the sample knew, now strangers to be asked.
@@ -75,10 +77,13 @@ public sealed class NewCommanderTests : IDisposable
         Assert.Equal(82, sample.Stars);
         Assert.Equal(37, sample.Mails);
         Assert.Equal(2, sample.Marches);
+        // The sample's boosts, but no peace shield: the raids come to it.
+        Assert.Equal(3, sample.Statuses);
+        Assert.False(f.Status.State.Protected(trial.Clock.Now()));
 
         // The first new player comes back as it was left.
         trial.Play(0, trial.World.Find("nova@example.com")!);
-        Assert.Equal(new Own(1, 0, 0, 0, "1", 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0), OwnOf(f));
+        Assert.Equal(new Own(1, 0, 0, 0, "1", 1, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0), OwnOf(f));
     }
 
     [Fact]
@@ -95,7 +100,7 @@ public sealed class NewCommanderTests : IDisposable
             var second = r.Rig.Trial.World.AddPlayer("second@example.com", "secret", 1);
             r.Rig.Trial.World.Save();
             r.Rig.Trial.Play(0, second);
-            Assert.Equal(new Own(1, 0, 0, 0, "1", 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0), OwnOf(f));
+            Assert.Equal(new Own(1, 0, 0, 0, "1", 1, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0), OwnOf(f));
             lock (f.Player.Lock) (f.Player.Level, f.Player.Vip, f.Player.VipPoint) = (2, 1, 120);
             r.Rig.Trial.Play(0, r.Rig.Trial.World.Find("first@example.com")!);
             lock (f.Player.Lock) Assert.Equal((4u, 120u, 2u, 300u), (f.Player.Level, f.Player.Exp, f.Player.Vip, f.Player.VipPoint));
