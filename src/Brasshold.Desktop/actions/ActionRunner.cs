@@ -11,6 +11,10 @@ public interface IActionTarget
     string? Layout(string file) => "layouts cannot be written here";
     /// <summary>Starts a feature's trial against a game server at HOST:PORT.</summary>
     string? Trial(string name, string address) => "trials cannot be started here";
+    /// <summary>Moves the local trial servers' clock ahead, as their background ticks pass it.</summary>
+    string? FastForward(double seconds) => "no local trial servers run here";
+    /// <summary>A fast-forward still has time to pass.</summary>
+    bool FastForwarding => false;
     /// <summary>The busy overlay is up: the game awaits a reply and takes no taps.</summary>
     bool Busy => false;
     /// <summary>Something at this path is shown (it and every parent active).</summary>
@@ -23,18 +27,22 @@ public interface IActionTarget
 /// counts the frames' time, a <c>waitfor</c> (<c>waitgone</c>) lasts until the path is shown (hidden or gone), at
 /// most <see cref="MaxWaitForSeconds"/>. A click, type, screenshot or layout that falls due while the busy overlay is up
 /// waits for it to hide (at most <see cref="MaxBusySeconds"/>), as a player waits for the spinner before
-/// tapping or looking; on a slow machine the screen is then the one the script meant.
+/// tapping or looking; on a slow machine the screen is then the one the script meant. After a <c>fastforward</c> the
+/// next action waits until the trial's servers have passed that time (at most <see cref="MaxForwardWaitSeconds"/>).
 /// </summary>
 public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTarget target)
 {
     public const double MaxBusySeconds = 30;
     /// <summary>Longest a <c>waitfor</c> or <c>waitgone</c> waits before the script fails.</summary>
     public const double MaxWaitForSeconds = 30;
+    /// <summary>Longest the script waits for a fast-forward to have passed its time.</summary>
+    public const double MaxForwardWaitSeconds = 120;
 
     private int _next;
     private double _waitLeft;
     private double _busyWaited;
     private double _shownWaited;
+    private double _forwardWaited;
 
     /// <summary>Set for the frame whose picture is to be written to this file.</summary>
     public string? ScreenshotDue { get; private set; }
@@ -57,6 +65,14 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
         }
         while (_next < actions.Count)
         {
+            if (target.FastForwarding)
+            {
+                _forwardWaited += deltaSeconds;
+                if (_forwardWaited > MaxForwardWaitSeconds)
+                    Fail(actions[Math.Max(0, _next - 1)], $"the trial's servers had not passed the time within {MaxForwardWaitSeconds} s");
+                return;
+            }
+            _forwardWaited = 0;
             if (actions[_next].Kind is ActionKind.Click or ActionKind.Type or ActionKind.Screenshot or ActionKind.Layout
                 && target.Busy && _busyWaited < MaxBusySeconds)
             {
@@ -96,6 +112,9 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
                     return;
                 case ActionKind.Trial:
                     Fail(a, target.Trial(a.Path, a.Text));
+                    return;
+                case ActionKind.FastForward:
+                    Fail(a, target.FastForward(a.Seconds));
                     return;
                 case ActionKind.Layout:
                     Fail(a, target.Layout(a.Path));

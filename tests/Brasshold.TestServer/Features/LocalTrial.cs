@@ -286,12 +286,43 @@ public sealed class LocalTrial : IDisposable
     /// <summary>
     /// Calls <see cref="Tick"/> on a pool thread five times a second until disposed (the desktop's
     /// in-process trial); a tick that fails is noted on <see cref="Game"/> and never ends the process. Such a
-    /// trial also plays enemy raids on the player (<see cref="RaidTimetable.Trial"/>).
+    /// trial also plays enemy raids on the player (<see cref="RaidTimetable.Trial"/>) and passes the time a
+    /// <see cref="FastForward"/> asks for.
     /// </summary>
     public void TickInBackground()
     {
         foreach (var f in Features) f.Marches.Raids ??= RaidTimetable.Trial;
-        _ticker ??= new ServerTicker(Game, Tick);
+        _ticker ??= new ServerTicker(Game, () =>
+        {
+            PassForward();
+            Tick();
+        });
+    }
+
+    /// <summary>How far the clock moves at each background tick while a fast-forward runs.</summary>
+    public static readonly TimeSpan ForwardStep = TimeSpan.FromMinutes(2);
+
+    private long _forwardTicks;
+
+    /// <summary>
+    /// Has the background ticks move the servers' clock <paramref name="span"/> ahead, <see cref="ForwardStep"/> at each,
+    /// so that what falls due on the way (works ending, marches arriving, raids) moves in its order and is pushed.
+    /// </summary>
+    public void FastForward(TimeSpan span)
+    {
+        if (span > TimeSpan.Zero) Interlocked.Add(ref _forwardTicks, span.Ticks);
+    }
+
+    /// <summary>Whether a fast-forward still has time to pass.</summary>
+    public bool FastForwarding => Interlocked.Read(ref _forwardTicks) > 0;
+
+    private void PassForward()
+    {
+        long left = Interlocked.Read(ref _forwardTicks);
+        if (left <= 0) return;
+        long step = Math.Min(left, ForwardStep.Ticks);
+        Clock.Advance(TimeSpan.FromTicks(step));
+        Interlocked.Add(ref _forwardTicks, -step);
     }
 
     /// <summary>The server list of the two game servers (the first one is the default choice).</summary>
