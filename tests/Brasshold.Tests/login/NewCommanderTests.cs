@@ -133,5 +133,7 @@ public sealed class NewCommanderTests : IDisposable
         r.Pump(() => r.Me.AllianceID != 0 && r.Rt.FindActive("Guild/GuildInfoWin") is not null, "the new alliance");
         Assert.Equal(2_300u, r.Me.Gold);
         lock (r.Server.Player.Lock) Assert.Equal(("NewOath", true, 2_300u), (r.Server.Player.GuildName, r.Server.Player.GuildLeader, r.Server.Player.Gold));
+        // The new alliance has no applications and no comments of its own yet.
+        lock (r.Server.Alliance.State.Gate) Assert.Equal((0, 0), (r.Server.Alliance.State.Applicants.Count, r.Server.Alliance.State.Comments.Count));
     }
 }
