@@ -127,7 +127,7 @@ public sealed class RemindManager : Component
         {
             case REMIND_TYPE.ANNOUNCE_REMIND: Reveal("MessageWin"); break;
             case REMIND_TYPE.FRIEND_APPLY: Reveal("FriendWin"); break;
-            case REMIND_TYPE.GOLD_RIPE: Runtime.SendMessage("BuildingManager", "RevealJinKuangPanel"); break;
+            case REMIND_TYPE.GOLD_RIPE: Runtime.SendMessage(nameof(City.BuildingManager), nameof(City.BuildingManager.RevealJinKuangPanel)); break;
             case REMIND_TYPE.ALLIANCE_APPLY: Reveal("AllianceWin"); break;
         }
     }

@@ -1,3 +1,5 @@
+using Brasshold.Player;
+
 namespace Brasshold.App;
 
 public sealed partial class U3dCmn
@@ -12,6 +14,6 @@ public sealed partial class U3dCmn
     public void OpenPlayerCardWinByName(string name, bool attack)
     {
         _ = attack;
-        SendMessage("OtherPlayerInfoManager", "GetOtherPlayerCard", name);
+        OtherPlayerInfoManager.instance(Runtime).GetOtherPlayerCard(name);
     }
 }

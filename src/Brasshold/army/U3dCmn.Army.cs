@@ -1,4 +1,5 @@
 using Brasshold.Army;
+using Brasshold.Data;
 
 namespace Brasshold.App;
 
@@ -38,12 +39,20 @@ public sealed partial class U3dCmn
     }
 
     /// <summary>The bonus of the commander's worn equipment for one property, summed over every piece.</summary>
-    public float CalcEquipAdd(PropertyType property)
+    public float CalcEquipAdd(PropertyType property) => SumEquipAdd(Runtime.MB, WornEquipLookup(), property);
+
+    /// <summary>
+    /// The sum of one property's column over the rows of the given pieces (equipment id and level); a piece
+    /// without a row adds 0, and so does any property outside attack to accuracy.
+    /// </summary>
+    public static float SumEquipAdd(CommonMB mb, IEnumerable<(uint ExcelID, uint Level)> worn, PropertyType property)
     {
+        ArgumentNullException.ThrowIfNull(mb);
+        ArgumentNullException.ThrowIfNull(worn);
         float sum = 0f;
-        foreach (var (id, level) in WornEquipLookup())
+        foreach (var (id, level) in worn)
         {
-            var e = Runtime.MB.GetEquipInfo(id, level);
+            var e = mb.GetEquipInfo(id, level);
             sum += property switch
             {
                 PropertyType.ATK => e.Attack,

@@ -108,6 +108,13 @@ public sealed class GameLogicMsg
         Register((int)cmd, body => handler(Owner<TOwner>(), body));
     }
 
+    /// <summary>As <see cref="Route{TOwner}"/> for a number of the older set.</summary>
+    public void Route<TOwner>(int cmd, Action<TOwner, byte[]> handler) where TOwner : Component, new()
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        Register(cmd, body => handler(Owner<TOwner>(), body));
+    }
+
     /// <summary>As <see cref="Route{TOwner}"/>, with the body decoded whole into its reply record first.</summary>
     public void Route<TOwner, TReply>(GAME_MSG cmd, Action<TOwner, TReply> handler) where TOwner : Component, new() where TReply : class
     {

@@ -213,25 +213,7 @@ public sealed partial class CharInfoWin : WindowBase
     }
 
     /// <summary>The sum of a property over the worn pieces; a piece without a table row adds 0.</summary>
-    public float CalcEquipAdd(PropertyType property)
-    {
-        float sum = 0f;
-        foreach (var (id, level) in Near.WornEquipment())
-        {
-            var e = Runtime.MB.GetEquipInfo(id, level);
-            sum += property switch
-            {
-                PropertyType.ATK => e.Attack,
-                PropertyType.DEF => e.Defense,
-                PropertyType.CRIT => e.Crit,
-                PropertyType.RESIST => e.Resist,
-                PropertyType.AVOID => e.Avoid,
-                PropertyType.ACCURATE => e.Accurate,
-                _ => 0f,
-            };
-        }
-        return sum;
-    }
+    public float CalcEquipAdd(PropertyType property) => U3dCmn.SumEquipAdd(Runtime.MB, Near.WornEquipment(), property);
 
     // ---- skill tab
 

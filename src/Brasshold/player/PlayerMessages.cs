@@ -182,3 +182,15 @@ public static partial class STCCMD
         public byte bVipDisplay2;
     }
 }
+
+public static partial class CTSCMD
+{
+    /// <summary>Asks for the card of a commander named by character name; the card comes back under 23.</summary>
+    public sealed class CTS_GAMECMD_GET_PLAYERCARD_NAME_T
+    {
+        public byte nCmd1 = (byte)CTS_MSG.TTY_CLIENT_LPGAMEPLAY_GAME_CMD;
+        public uint nGameCmd2 = (uint)SUB_CTS_MSG.CTS_GAMECMD_GET_PLAYERCARD_NAME;
+        public const int Len3 = 32;
+        public byte[]? szName4 = new byte[Len3];
+    }
+}

@@ -75,6 +75,9 @@ public static class PlayerFeature
         });
         logic.On((int)GAME_MSG.GAMECMD_GET_KICK_CLIENT_ALL, _ => One(GAME_MSG.GAMECMD_GET_KICK_CLIENT_ALL, KickList(s)));
         logic.On((int)GAME_MSG.GAMECMD_GET_PLAYER_CARD, r => One(GAME_MSG.GAMECMD_GET_PLAYER_CARD, Card(s, r)));
+        // The card by name (52) comes back under 23 in the card record of 1015.
+        logic.On((int)CTSCMD.SUB_CTS_MSG.CTS_GAMECMD_GET_PLAYERCARD_NAME, r =>
+            [ServerReply.GameCmd((int)CTSCMD.SUB_CTS_MSG.CTS_GAMECMD_GET_PLAYERCARD, CardByName(s, r))]);
         logic.On((int)GAME_MSG.GAMECMD_SET_VIP_DISPLAY, r => One(GAME_MSG.GAMECMD_SET_VIP_DISPLAY, VipDisplay(s, r)));
         logic.On((int)CTSCMD.SUB_CTS_MSG.CTS_GAMECMD_OPERATE_SET_VIP_DISPLAY, r =>
             [ServerReply.GameCmd((int)CTSCMD.SUB_CTS_MSG.CTS_GAMECMD_OPERATE_SET_VIP_DISPLAY, OlderVipDisplay(s, r))]);
@@ -155,25 +158,40 @@ public static class PlayerFeature
 
     private static byte[] Card(PlayerSample s, GameRequest r)
     {
-        var none = DataConvert.StructToByte(new STC_GAMECMD_GET_PLAYER_CARD_T
-        {
-            nRst1 = RST_NOCHAR, szName4 = new byte[32], szGuildName12 = new byte[32],
-        });
+        var none = NoCard();
         if (!DataConvert.TryByteToStruct<CTS_GAMECMD_GET_PLAYER_CARD_T>(r.Message, 0, out var req, out _, out _)) return none;
         lock (s.Lock)
         {
             SampleCommander? c = req.nAccountID3 == s.AccountID
                 ? new(s.AccountID, s.Name, s.Level, s.HeadID, s.Vip, s.ShowVip, s.Force, s.GuildID, s.GuildName)
                 : s.Others.GetValueOrDefault(req.nAccountID3);
-            if (c is null) return none;
-            return DataConvert.StructToByte(new STC_GAMECMD_GET_PLAYER_CARD_T
-            {
-                nRst1 = RST_OK, nAccountID2 = c.AccountID, szName4 = Text(c.Name, 32), nLevel5 = c.Level,
-                nHeadID6 = c.HeadID, nVip7 = c.Vip, bVipDisplay8 = c.ShowVip, nArmyForce9 = c.Force,
-                nGuildID10 = c.GuildID, szGuildName12 = Text(c.GuildName, 32),
-            });
+            return c is null ? none : CardOf(c);
         }
     }
+
+    private static byte[] CardByName(PlayerSample s, GameRequest r)
+    {
+        if (!DataConvert.TryByteToStruct<CTSCMD.CTS_GAMECMD_GET_PLAYERCARD_NAME_T>(r.Message, 0, out var req, out _, out _)) return NoCard();
+        var name = DataConvert.BytesToStr(req.szName4 ?? []);
+        SampleCommander? c;
+        lock (s.Lock)
+            c = name == s.Name
+                ? new(s.AccountID, s.Name, s.Level, s.HeadID, s.Vip, s.ShowVip, s.Force, s.GuildID, s.GuildName)
+                : s.Others.Values.FirstOrDefault(o => o.Name == name);
+        return c is null ? NoCard() : CardOf(c);
+    }
+
+    private static byte[] NoCard() => DataConvert.StructToByte(new STC_GAMECMD_GET_PLAYER_CARD_T
+    {
+        nRst1 = RST_NOCHAR, szName4 = new byte[32], szGuildName12 = new byte[32],
+    });
+
+    private static byte[] CardOf(SampleCommander c) => DataConvert.StructToByte(new STC_GAMECMD_GET_PLAYER_CARD_T
+    {
+        nRst1 = RST_OK, nAccountID2 = c.AccountID, szName4 = Text(c.Name, 32), nLevel5 = c.Level,
+        nHeadID6 = c.HeadID, nVip7 = c.Vip, bVipDisplay8 = c.ShowVip, nArmyForce9 = c.Force,
+        nGuildID10 = c.GuildID, szGuildName12 = Text(c.GuildName, 32),
+    });
 
     private static byte[] VipDisplay(PlayerSample s, GameRequest r)
     {

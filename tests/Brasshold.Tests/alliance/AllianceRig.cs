@@ -67,25 +67,7 @@ public sealed class AllianceRig : IDisposable
     /// <summary>Steps short frames until the condition holds, waiting on socket events in between.</summary>
     public void Pump(Func<bool> condition, string what, int wallMs = Brasshold.Tests.Net.NetHarness.WallLimitMs)
     {
-        var keep = Host.FrameSeconds;
-        Host.FrameSeconds = 0.001f;
-        try
-        {
-            var sw = Stopwatch.StartNew();
-            while (true)
-            {
-                Host.Step();
-                if (condition()) return;
-                if (sw.ElapsedMilliseconds > wallMs)
-                    throw new Xunit.Sdk.XunitException($"timed out waiting for {what}; link {Net.tcpstate} '{Net.err_str}'; " +
-                                                       $"awaited {string.Join(",", Loading.CommandList)}; log: {string.Join(" | ", Host.Log.Lines.TakeLast(6))}");
-                if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
-            }
-        }
-        finally
-        {
-            Host.FrameSeconds = keep;
-        }
+        Host.PumpUntil(condition, what, () => $"awaited {string.Join(",", Loading.CommandList)}; log: {string.Join(" | ", Host.Log.Lines.TakeLast(6))}", wallMs);
     }
 
     /// <summary>Steps until every reply the overlay awaits has come and nothing more is queued.</summary>

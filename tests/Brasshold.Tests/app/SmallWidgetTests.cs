@@ -131,7 +131,7 @@ public class SmallWidgetTests : IDisposable
     }
 
     [Fact]
-    public void ThePlayerCardOpeners()
+    public void ThePlayerCardOpenerSendsTheAccountToTheCard()
     {
         Rt.Templates.Register(U3dCmn.PlayerCardWinPath, rt =>
         {
@@ -139,11 +139,8 @@ public class SmallWidgetTests : IDisposable
             o.AddComponent<MessageCounter>();
             return o;
         });
-        var manager = Rt.CreateObject("OtherPlayerInfoManager").AddComponent<MessageCounter>();
         Rt.Cmn.OpenPlayerCardWin(123456789012UL);
         var card = Rt.FindActive(U3dCmn.PlayerCardWinPath)!.GetComponent<MessageCounter>()!;
         Assert.Equal(123456789012UL, card.Argument);
-        Rt.Cmn.OpenPlayerCardWinByName("Ada", attack: true);
-        Assert.Equal("Ada", manager.Argument);
     }
 }

@@ -49,22 +49,7 @@ public sealed class ArmyLoopbackTests : IDisposable
 
     private void Pump(Func<bool> condition, string what)
     {
-        var keep = _host.FrameSeconds;
-        _host.FrameSeconds = 0.001f;
-        try
-        {
-            var sw = Stopwatch.StartNew();
-            while (!condition())
-            {
-                if (sw.ElapsedMilliseconds > NetHarness.WallLimitMs) throw new Xunit.Sdk.XunitException($"timed out waiting for {what}");
-                _host.Step();
-                if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
-            }
-        }
-        finally
-        {
-            _host.FrameSeconds = keep;
-        }
+        if (!condition()) _host.PumpUntil(condition, what);
     }
 
     private int[] Commands() => _server.GameCommands().ToArray();

@@ -65,24 +65,7 @@ public sealed class RuntimeNetTests : IDisposable
     /// <summary>Steps short frames until the condition holds, waiting on socket events in between.</summary>
     private void Pump(Func<bool> condition, string what)
     {
-        var keep = _host.FrameSeconds;
-        _host.FrameSeconds = 0.001f;
-        try
-        {
-            var sw = Stopwatch.StartNew();
-            while (true)
-            {
-                _host.Step();
-                if (condition()) return;
-                if (sw.ElapsedMilliseconds > NetHarness.WallLimitMs)
-                    throw new Xunit.Sdk.XunitException($"timed out waiting for {what}; state {Net.tcpstate} '{Net.err_str}'");
-                if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
-            }
-        }
-        finally
-        {
-            _host.FrameSeconds = keep;
-        }
+        _host.PumpUntil(condition, what);
     }
 
     private static int FreePort()

@@ -43,24 +43,7 @@ public sealed class ProfileServerRig : IDisposable
     /// <summary>Steps short frames until the condition holds, waiting on socket events in between.</summary>
     public void Pump(Func<bool> condition, string what)
     {
-        var keep = Host.FrameSeconds;
-        Host.FrameSeconds = 0.001f;
-        try
-        {
-            var sw = Stopwatch.StartNew();
-            while (true)
-            {
-                Host.Step();
-                if (condition()) return;
-                if (sw.ElapsedMilliseconds > NetHarness.WallLimitMs)
-                    throw new Xunit.Sdk.XunitException($"timed out waiting for {what}; state {Net.tcpstate} '{Net.err_str}'");
-                if (Net.QueuedEvents == 0) Net.WaitForEvent(5);
-            }
-        }
-        finally
-        {
-            Host.FrameSeconds = keep;
-        }
+        Host.PumpUntil(condition, what);
     }
 
     /// <summary>Pumps until the server has received that many game commands of a number.</summary>

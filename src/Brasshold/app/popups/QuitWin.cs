@@ -6,28 +6,16 @@ namespace Brasshold.App;
 /// The quit window: a text (a maintenance notice, say) and one button that ends the application. Its text is
 /// the update server's message, so it shows as written.
 /// </summary>
-public sealed class QuitWin : Component
+public sealed class QuitWin : BlockingPopup
 {
     public const string Path = "QuitWin";
 
-    public TweenPosition? popwin_position;
-    public TweenScale? popwin_scale;
     public Label? pop_text;
-    public SceneObject? blocker;
 
     public void RevealPanel(string text)
     {
         pop_text?.SetOutsideText(text);
-        blocker?.SetActive(true);
-        popwin_position?.PlayForward();
-        popwin_scale?.PlayForward();
-    }
-
-    public void DismissPanel()
-    {
-        blocker?.SetActive(false);
-        popwin_position?.PlayBackward();
-        popwin_scale?.PlayBackward();
+        Show();
     }
 
     public void QuitGame()

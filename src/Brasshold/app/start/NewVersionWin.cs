@@ -3,27 +3,11 @@ using Brasshold.Platform;
 namespace Brasshold.App;
 
 /// <summary>Tells the player this version is turned away by the server; its button ends the application.</summary>
-public sealed class NewVersionWin : Component
+public sealed class NewVersionWin : BlockingPopup
 {
     public const string Path = "NewVersionWin";
 
-    public TweenPosition? popwin_position;
-    public TweenScale? popwin_scale;
-    public SceneObject? blocker;
-
-    public void RevealPanel()
-    {
-        blocker?.SetActive(true);
-        popwin_position?.PlayForward();
-        popwin_scale?.PlayForward();
-    }
-
-    public void DismissPanel()
-    {
-        blocker?.SetActive(false);
-        popwin_position?.PlayBackward();
-        popwin_scale?.PlayBackward();
-    }
+    public void RevealPanel() => Show();
 
     public void QuitGame() => Runtime.RequestQuit();
 

@@ -267,6 +267,17 @@ public sealed partial class BuildingManager
         win.SendMessage("RevealPanel");
     }
 
+    /// <summary>
+    /// The reminder that gold is ready: the window of the first built mint, as a tap on it opens it; nothing
+    /// while no mint is built.
+    /// </summary>
+    public void RevealJinKuangPanel()
+    {
+        var mint = Mint_Map.OrderBy(m => m.Key).Select(m => m.Value)
+            .FirstOrDefault(m => !m.IsDestroyed && m.excel_id == (uint)BuildingSort.MINT && m.now_level > 0);
+        mint?.OpenResBuildingInfoWin();
+    }
+
     /// <summary>The gold-mine explanation from the instance table's second row, in the shared notice.</summary>
     public void OpenJinKuangExplainWin()
     {
