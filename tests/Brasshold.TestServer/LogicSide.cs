@@ -134,6 +134,24 @@ public sealed class LogicSide
         }
     }
 
+    /// <summary>
+    /// Raised once a session, at its first game command (the main scene's start-up, or a login again's refetch),
+    /// before that command is answered; a handler that fails is noted, never thrown.
+    /// </summary>
+    public event Action<LogicSession>? FirstGameCommand;
+
+    internal void RaiseFirstGameCommand(LogicSession s)
+    {
+        try
+        {
+            FirstGameCommand?.Invoke(s);
+        }
+        catch (Exception e)
+        {
+            _server.Note($"Logic#{s.Number}: first game command hook failed, {e.GetType().Name}: {e.Message}");
+        }
+    }
+
     /// <summary>What answers a game command that has no script of its own; nothing when null.</summary>
     public Func<GameRequest, IEnumerable<ServerReply>?>? Fallback { get; set; }
 
@@ -161,6 +179,7 @@ public sealed class LogicSession : ServerSession
     private byte[]? _sendkey, _recvkey;
     private (int, int)? _pass;
     private volatile bool _rekeying;
+    private bool _sawGameCommand;
 
     internal LogicSession(GameServer server, LogicSide side, Socket socket, int number, int cntrId)
         : base(server, socket, number, cntrId) => _side = side;
@@ -199,6 +218,11 @@ public sealed class LogicSession : ServerSession
         int? cmd = message.Length >= 5 && message[0] == 6 ? BinaryPrimitives.ReadInt32LittleEndian(message.AsSpan(1)) : null;
         Log(f, block, ok, message, cmd);
         if (!ok || _side.Silent) return;
+        if (cmd is not null && !_sawGameCommand)
+        {
+            _sawGameCommand = true;
+            _side.RaiseFirstGameCommand(this);
+        }
         List<ServerReply> replies;
         try
         {

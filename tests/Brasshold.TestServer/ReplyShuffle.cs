@@ -36,7 +36,8 @@ public sealed class ReplyShuffle
     /// <summary>The wait between two messages of one lane: short, so one answer does not take seconds, yet room for others.</summary>
     public int NextGap() => Draw(MaxDelayMs / 6);
 
-    private int Draw(int max)
+    /// <summary>A draw from 0 to <paramref name="max"/>, from the seed's sequence (shared with the waits).</summary>
+    public int Draw(int max)
     {
         lock (_gate) return _random.Next(max + 1);
     }

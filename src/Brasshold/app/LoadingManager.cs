@@ -8,7 +8,8 @@ namespace Brasshold.App;
 /// runs the removal step for every arriving command, and the overlay hides when nothing is awaited any
 /// more. A count-down of whole seconds guards every showing: when it runs out the overlay hides, the
 /// list is emptied and the time-out warning shows. The first hiding after the login list was
-/// registered hands over to the main scene's login-over step, once.
+/// registered hands over to the main scene's login-over step, once; while the commander's record is
+/// still on its way, a hiding asked for by a popup or another flow waits for it.
 /// </summary>
 /// <remarks>
 /// <para>A registration replaces whatever was awaited, except while the login wait is up (from the login
@@ -98,6 +99,16 @@ public sealed class LoadingManager : Component, IBusyOverlay
     public bool LoginWaitUp => !loginover;
 
     /// <summary>
+    /// Whether the main scene's commander record is still on its way; set by the main scene for its login wait
+    /// (none: the record is never waited for).
+    /// </summary>
+    public Func<bool>? LoginRecordAwaited { get; set; }
+
+    // A popup or another flow hid the overlay during the login wait before the record came: the hiding, and
+    // the login-over hand-off with it, wait for the record.
+    private bool _hideAwaitsRecord;
+
+    /// <summary>
     /// During the login wait a registered number is added to it (once) and nothing else changes: the wait
     /// keeps its spinner and its count-down, so the time-out still ends it 30 s after it began.
     /// </summary>
@@ -130,11 +141,25 @@ public sealed class LoadingManager : Component, IBusyOverlay
         StartTask(CountdownTask, Countdown(seconds));
     }
 
-    /// <summary>Hides the overlay, stops the count-down and, once after the login list, hands over to login-over.</summary>
-    public void HideLoading() => Hide(afterReply: false);
+    /// <summary>
+    /// Hides the overlay, stops the count-down and, once after the login list, hands over to login-over. During
+    /// the login wait, while the commander's record is still on its way, the hiding waits for it: the overlay
+    /// stays over the city (a popup stands in front of it), the count-down runs on, and the record's arrival
+    /// hides it and hands over. Nothing that reads the record runs on an empty one.
+    /// </summary>
+    public void HideLoading()
+    {
+        if (!loginover && LoginRecordAwaited?.Invoke() == true)
+        {
+            _hideAwaitsRecord = true;
+            return;
+        }
+        Hide(afterReply: false);
+    }
 
     private void Hide(bool afterReply)
     {
+        _hideAwaitsRecord = false;
         if (LoadingSprite is { IsDestroyed: false })
         {
             LoadingSprite.SetActive(false);
@@ -151,6 +176,7 @@ public sealed class LoadingManager : Component, IBusyOverlay
 
     protected override void LateUpdate()
     {
+        if (_hideAwaitsRecord && LoginRecordAwaited?.Invoke() != true) Hide(afterReply: false);
         if (!_handOverAtFrameEnd) return;
         _handOverAtFrameEnd = false;
         HandOverToLoginOver();
@@ -165,6 +191,7 @@ public sealed class LoadingManager : Component, IBusyOverlay
     public void LoginAddInitialData(Func<int, bool>? answered = null)
     {
         loginover = false;
+        _hideAwaitsRecord = false;
         // Await only replies that some feature of this build handles: a number nobody asks for would
         // hold the overlay for the whole time-out and end in a time-out warning.
         foreach (var cmd in LoginCommands)
@@ -197,7 +224,8 @@ public sealed class LoadingManager : Component, IBusyOverlay
             seconds = Math.Max(seconds - 1, 0);
             yield return Wait.Seconds(1);
         }
-        HideLoading();
+        // The time-out ends the wait whatever is still on its way, the record included.
+        Hide(afterReply: false);
         CommandList.Clear();
         Runtime.Cmn.ShowWarnWindow(Runtime.Cmn.GetWarnErrTipFromMB(err));
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brasshold.Platform;
 
 namespace Brasshold.App;
@@ -29,13 +30,33 @@ public sealed partial class U3dCmn
     /// <summary>The current screen is at least 2.169 times as wide as high (measured afresh).</summary>
     public bool BigerIphoneX() => Runtime.DeviceUtils.CurrentRatio() >= 2.169f;
 
-    /// <summary>Sets the object's local scale for the size class (1: <c>iphonescale</c>, 2: <c>ipadscale</c>).</summary>
+    /// <summary>
+    /// Sets the object's local scale for the size class (1: <see cref="PhoneScale"/>, 2: <c>ipadscale</c>).
+    /// </summary>
     public void ScaleScreen(SceneObject obj)
     {
         switch (GetDeviceType())
         {
-            case DEVICE_TYPE.IPHONE: obj.LocalScale = Runtime.CommonData.iphonescale; break;
+            case DEVICE_TYPE.IPHONE: obj.LocalScale = PhoneScale; break;
             case DEVICE_TYPE.IPAD: obj.LocalScale = Runtime.CommonData.ipadscale; break;
+        }
+    }
+
+    /// <summary>A desktop window: laid out in the 16:9 frame of <see cref="ScreenFrame"/>, whatever its shape.</summary>
+    public bool IsDesktop => Runtime.Platform is PlatformKind.WindowsDesktop or PlatformKind.LinuxDesktop or PlatformKind.MacDesktop;
+
+    /// <summary>The desktop window's frame; null on a phone or a tablet, whose screens the classes above adapt to.</summary>
+    public ScreenFrame? DesktopFrame => IsDesktop ? ScreenFrame.Of(Runtime.ScreenSize) : null;
+
+    /// <summary>The scale of size class 1: <c>iphonescale</c>, scaled down on a desktop window narrower than 16:9.</summary>
+    public Vector3 PhoneScale
+    {
+        get
+        {
+            var s = Runtime.CommonData.iphonescale;
+            if (!IsDesktop) return s;
+            var fit = ScreenFrame.Fit(Runtime.ScreenSize);
+            return new Vector3(s.X * fit, s.Y * fit, s.Z);
         }
     }
 

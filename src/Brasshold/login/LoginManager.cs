@@ -94,6 +94,13 @@ public sealed partial class LoginManager : Component
             if (inner_startbtn is not null) inner_startbtn.LocalPosition = inner_startbtn.LocalPosition with { X = 0, Y = -90 };
         }
         if (Runtime.Platform is PlatformKind.IPhone or PlatformKind.Android or PlatformKind.WindowsEditor) AdaptToDevice();
+        // A desktop window keeps the bottom row in its corners and the bar along its bottom.
+        if (Cmn.DesktopFrame is { } frame)
+        {
+            frame.Anchor(term_obj, -1, -1, ScreenFrame.NarrowHalfWidth);
+            frame.Anchor(version_label?.Object, 1, -1, ScreenFrame.NarrowHalfWidth);
+            frame.Anchor(progress_obj, 0, -1, ScreenFrame.NarrowHalfWidth);
+        }
     }
 
     private void AdaptToDevice()

@@ -87,6 +87,9 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
     public void StartMainScene()
     {
         SubscribeTopBar();
+        // A new main scene knows no record until its own comes.
+        RecordLoaded = false;
+        _recordAsked = false;
         if (Net.tcpstate != TcpSate.INCLS)
         {
             Runtime.Log.Write("player: no logic link, the record is not asked for");
@@ -101,9 +104,21 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
     /// <summary>Asks for the full record (1006); the advertising set-up follows its reply.</summary>
     public void GetPlayerInfo()
     {
-        Request.SendQuiet(Runtime, "player", new CTS_GAMECMD_GET_CHAR_ATB_T());
+        if (Request.SendQuiet(Runtime, "player", new CTS_GAMECMD_GET_CHAR_ATB_T())) _recordAsked = true;
         showad = true;
     }
+
+    private bool _recordAsked;
+
+    /// <summary>Whether a full record (1006) was taken since the main scene started: the level, the guide step and the position are the player's.</summary>
+    public bool RecordLoaded { get; private set; }
+
+    /// <summary>
+    /// Whether the full record was asked for and has not come: until it does, what reads it (the level, the
+    /// guide step, the city's position) would read an empty record. A record lost with the link stays awaited
+    /// until the login again's ask is answered.
+    /// </summary>
+    public bool RecordAwaited => _recordAsked && !RecordLoaded;
 
     /// <summary>Asks for the outdated-builds list (1004); sent by the refetch after a relogin.</summary>
     public void ReqKickClientData() => Request.SendQuiet(Runtime, "player", new CTS_GAMECMD_GET_KICK_CLIENT_ALL_T());
@@ -123,9 +138,12 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
         if (r.nRst1 != RST_OK)
         {
             Runtime.Log.Write($"player: record 1006 refused with {r.nRst1}");
+            // Nothing more comes of that ask: the start goes on without the record rather than wait for it.
+            _recordAsked = false;
             return;
         }
         ref var p = ref Info;
+        RecordLoaded = true;
         p.AccountID = r.nAccountID2;
         p.CharName = DataConvert.BytesToStr(r.szName4);
         p.Exp = r.nExp14;
@@ -171,8 +189,10 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
 
     /// <summary>
     /// The pushed update (1005). A higher level than the stored one shows one level-up popup with the new
-    /// level and asks the server for a fresh army snapshot, however many levels were gained. A reply that
-    /// does not decode or whose result is not success changes nothing.
+    /// level and asks the server for a fresh army snapshot, however many levels were gained. A level-up is a
+    /// change from a level the record brought: an update pushed before the record (the server pushes when it
+    /// likes, the login wait included) only takes its amounts. A reply that does not decode or whose result
+    /// is not success changes nothing.
     /// </summary>
     public void GetPlayerSmpInfoRst(byte[] body)
     {
@@ -184,13 +204,13 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
         }
         ref var p = ref Info;
         uint level = r.nLevel8;
-        if (p.Level < level)
+        if (RecordLoaded && p.Level < level)
         {
             Runtime.Cmn.ShowLevelUpWindow(level);
             Neighbours.UploadArmyShadow();
         }
         int w = Runtime.Cmn.GetCmnDefNum(WC_NEED_PLAYER_LEVEL);
-        if ((long)level >= w && (long)p.Level < w)
+        if (RecordLoaded && (long)level >= w && (long)p.Level < w)
         {
             // The prompt check reads the stored level, so it must hold the new one first.
             p.Level = level;

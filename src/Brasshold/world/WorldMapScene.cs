@@ -28,7 +28,10 @@ public static class WorldMapScene
         var ui = root.Child("content") ?? root.AddChild("content");
         ui.Child("title")?.SetActive(false);
         var screen = CityScreen.Of(rt);
-        var clip = TiledDraggablePanel.ClipRectFor(screen.Device, screen.Phone, screen.Offset) ?? new Vector4(0, 0, 482, 322);
+        // A desktop window shows the map across the whole of it, whatever its shape.
+        var clip = rt.Cmn.DesktopFrame is { } frame
+            ? new Vector4(0, 0, 2 * frame.HalfWidth + 2, 2 * frame.HalfHeight + 2)
+            : TiledDraggablePanel.ClipRectFor(screen.Device, screen.Phone, screen.Offset) ?? new Vector4(0, 0, 482, 322);
 
         var panelObj = ui.AddChild(TiledStorgeCacheData.PanelName, 0, 0, -0.1f);
         var clipPanel = panelObj.AddClipPanel(clip.Z, clip.W, clip.X, clip.Y);
@@ -153,10 +156,15 @@ public sealed class TiledMapInIPad : Component
     {
         var s = CityScreen.Of(Runtime);
         if (LayoutFor(s.Device, s.Phone, s.Offset) is not { } l) return;
-        var cd = Runtime.CommonData;
-        Object.LocalScale = l.Height == 360 ? cd.ipadscale : cd.iphonescale;
+        Object.LocalScale = l.Height == 360 ? Runtime.CommonData.ipadscale : Runtime.Cmn.PhoneScale;
         if (TopBar is not null) TopBar.LocalPosition += new Vector3(l.A, l.B, 0);
         if (BottomBar is not null) BottomBar.LocalPosition += new Vector3(l.A, -l.B, 0);
+        // Both bars stand at the right of the 16:9 frame, the zoom beside the view switch: on a desktop window, at its edges.
+        if (Runtime.Cmn.DesktopFrame is { } frame)
+        {
+            frame.Anchor(TopBar, 1, 1, ScreenFrame.WideHalfWidth);
+            frame.Anchor(BottomBar, 1, -1, ScreenFrame.WideHalfWidth);
+        }
     }
 }
 

@@ -147,6 +147,18 @@ public sealed class ChatServer
         string guild = "", byte[]? attachment = null) =>
         Push(cmd, ChannelLine(chatId, from, guild, account, time, vip, DataConvert.StrToBytes(text), attachment ?? []));
 
+    /// <summary>A world line from another commander, kept in the history as every line is, and pushed.</summary>
+    public Task PushWorldLineOf(string from, ulong account, string text)
+    {
+        var line = new ChatLine((int)GAME_MSG.GAMECMD_CHAT_WORLD, NextId(), from, "Steel Tide", account, Now, 2, DataConvert.StrToBytes(text), []);
+        lock (Gate)
+        {
+            History.Add(line);
+            if (History.Count(h => h.Cmd == line.Cmd) > HistoryLimit) History.Remove(History.First(h => h.Cmd == line.Cmd));
+        }
+        return Push(GAME_MSG.GAMECMD_CHAT_WORLD, line.Body());
+    }
+
     public Task PushPrivate(uint chatId, string from, ulong account, string to, ulong toAccount, uint time, string text) =>
         Push(GAME_MSG.GAMECMD_CHAT_PRIVATE, PrivateLine(chatId, from, "", account, to, toAccount, time, 0, DataConvert.StrToBytes(text)));
 

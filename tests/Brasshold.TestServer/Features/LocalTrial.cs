@@ -210,6 +210,9 @@ public sealed class LocalTrial : IDisposable
         // The peace shield among the statuses keeps the raids off, shows on the map and ends with a march on a player.
         marches.Profile = profile;
         world.OwnShielded = () => profile.Protected(marches.Clock());
+        var chat = new ChatServer(server, player);
+        // A shuffled server also speaks first, as a real one does: updates, lines, mails and raids nobody asked for.
+        var unasked = new UnaskedPushes(server, player, chat, mail, marches);
         return new(
             player,
             city,
@@ -218,7 +221,7 @@ public sealed class LocalTrial : IDisposable
             new StatusFeature(server, profile),
             items,
             new RankServer(server, player),
-            new ChatServer(server, player),
+            chat,
             world,
             new AllianceServer(server, player) { Rewards = rewards },
             equip,
@@ -241,7 +244,7 @@ public sealed class LocalTrial : IDisposable
             new SummonServer(server, player, world.State, mb, events),
             new TamerServer(server, player, world.State, bag, mb, events),
             new NewbieServer(server, player, mb) { Rewards = rewards },
-            new CrystalServer(server, player, mb, events)) { Rewards = rewards };
+            new CrystalServer(server, player, mb, events)) { Rewards = rewards, Unasked = unasked };
     }
 
     /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>
@@ -356,6 +359,9 @@ public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmySer
 {
     /// <summary>Where every claim's reward reaches the account, and the pushes that tell the client.</summary>
     public required RewardGrant Rewards { get; init; }
+
+    /// <summary>What the server pushes unasked when it shuffles.</summary>
+    public UnaskedPushes? Unasked { get; init; }
 
     /// <summary>The logs of the battles fought on this server, for the battle-report mails.</summary>
     public CombatLogArchive Battles { get; init; } = new();

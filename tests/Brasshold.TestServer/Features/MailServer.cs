@@ -244,14 +244,21 @@ public sealed class MailServer
     }
 
     /// <summary>Files a battle report (its combat log as the attached data) as the newest system mail, unread, and pushes it (4002).</summary>
-    public MailUnit FileReport(string title, string text, byte[] log, DateTime whenUtc)
+    public MailUnit FileReport(string title, string text, byte[] log, DateTime whenUtc) =>
+        FileSystemMail(MAIL_FLAG.MAIL_FLAG_COMBAT, title, text, log, whenUtc);
+
+    /// <summary>Files a plain system mail as the newest, unread, and pushes it (4002).</summary>
+    public MailUnit FileNotice(string title, string text, DateTime whenUtc) =>
+        FileSystemMail(MAIL_FLAG.MAIL_FLAG_NORMAL, title, text, [], whenUtc);
+
+    private MailUnit FileSystemMail(byte flag, string title, string text, byte[] ext, DateTime whenUtc)
     {
         MailUnit m;
         lock (Gate)
         {
             uint id = Math.Max(_nextId, Mine.Personal.Concat(Mine.System).Select(x => x.nMailID1).DefaultIfEmpty(0u).Max() + 1);
             _nextId = id + 1;
-            m = Mail(id, MAIL_TYPE.MAIL_TYPE_SYSTEM, MAIL_FLAG.MAIL_FLAG_COMBAT, "", "", title, text, log, whenUtc, read: false);
+            m = Mail(id, MAIL_TYPE.MAIL_TYPE_SYSTEM, flag, "", "", title, text, ext, whenUtc, read: false);
         }
         PushNewMail(m);
         return m;

@@ -118,7 +118,7 @@ public static class DesktopProcess
             psi.FileName = XvfbRun;
             // -a takes the first free display from a random start, so runs on one machine seldom race for a number.
             var from = Random.Shared.Next(200, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            foreach (var a in new[] { "-a", "-n", from, "-s", "-screen 0 1280x720x24" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-a", "-n", from, "-s", $"-screen 0 {ScreenFor(args)}x24" }) psi.ArgumentList.Add(a);
             // xvfb-run replaces the program's exit code with its own when it cannot clean up after itself (seen on a
             // loaded machine), so a shell writes the program's own code down first.
             foreach (var a in new[] { "/bin/sh", "-c", "\"$@\"; s=$?; echo \"" + ExitMark + "$s\"; exit $s", "sh", program }) psi.ArgumentList.Add(a);
@@ -140,6 +140,18 @@ public static class DesktopProcess
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return (p, output);
+    }
+
+    /// <summary>The virtual screen: 1280 × 720, or the window's own size when the run asks for a larger one.</summary>
+    private static string ScreenFor(string[] args)
+    {
+        int at = Array.IndexOf(args, "--size");
+        var size = at >= 0 && at + 1 < args.Length ? args[at + 1].Split('x') : [];
+        int w = 1280, h = 720;
+        if (size.Length == 2 && int.TryParse(size[0], System.Globalization.CultureInfo.InvariantCulture, out var sw)
+            && int.TryParse(size[1], System.Globalization.CultureInfo.InvariantCulture, out var sh))
+            (w, h) = (Math.Max(w, sw), Math.Max(h, sh));
+        return FormattableString.Invariant($"{w}x{h}");
     }
 
     private static Result Finish(Process p, StringBuilder output)

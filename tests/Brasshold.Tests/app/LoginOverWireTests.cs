@@ -54,19 +54,24 @@ public sealed class LoginOverWireTests : IDisposable
     [InlineData(true, new[] { 1006, 6004, 15001, 15004, 16001, 11006, 11005, 22001, 19001, 24101, 26103 })]
     public void The_requests_go_out_in_order_and_the_last_awaited_one_replaces_the_list(bool guideDone, int[] expected)
     {
-        ref var p = ref Rt.CommonData.player_online_info;
+        // The commander's record, which the login's end reads.
+        var record = new Brasshold.Protocol.GAMECMD.STC_GAMECMD_GET_CHAR_ATB_T
+        {
+            szName4 = new byte[32], szGuildName27 = new byte[32], szSignature29 = new byte[128],
+        };
         if (guideDone)
         {
-            p.NewbieGuideStep = 1;
-            p.UIGuideID = 5;          // a guide quest is held: none is asked for
-            p.TotalDiamond = 20000;   // past every purchase tier: the event statuses are asked for
+            record.nGuideStep23 = 1;
+            record.bGuideQuestFinished32 = 5;   // a guide quest is held: none is asked for
+            record.nTotalDiamond12 = 20000;     // past every purchase tier: the event statuses are asked for
         }
         Net.BeginConnectServer();
         Pump(() => Net.enable_login, "the keyed logic link");
         Rt.LoadScene(MainScene.Name);
         _host.Step();
         var loading = Rt.Singleton<LoadingManager>();
-        // The login list and what the managers' first frame registered with it (nothing answers here).
+        // The record comes; then the login list and what the managers' first frame registered with it (nothing else answers here).
+        Brasshold.Player.PlayerInfoManager.instance(Rt).ProcessPlayerInfo(DataConvert.StructToByte(record));
         foreach (var cmd in loading.CommandList.ToArray())
         {
             loading.LoginRemoveInitialData(cmd);

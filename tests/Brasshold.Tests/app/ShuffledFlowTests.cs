@@ -4,18 +4,29 @@ namespace Brasshold.Tests.App;
 
 // The start-up, the relogins, the seams and one main flow of every feature, against scripted servers that answer
 // like real ones: each answer waits 0-300 ms, answers overtake each other and pushes fall between them, under
-// fixed seeds (see ShuffledRun). Five classes, so the flows run beside each other and beside the rest.
+// fixed seeds (see ShuffledRun). Six classes, so the flows run beside each other and beside the rest.
 
 public sealed class ShuffledStartTests(ITestOutputHelper output)
 {
     public static TheoryData<int, string> Flows => ShuffledRun.Cases(
         "SeamOwnerTests.*",
         "LoginOverWireTests.*",
-        "LoginFlowTests.ANewPlayerMakesADeviceAccountAndACharacterAndEntersTheMainScene",
-        "AccountFlowTests.TheSavedAccountLogsInWithTheByteExactLoginAndEntersTheMainScene",
         "ReloginTests.*",
         "NewbieGuideTests.A_player_in_the_chain_comes_back_to_the_same_quest_after_a_later_login_and_a_relogin",
         "CityLoopbackTests.ARelogStartFetchesTheListsAgain");
+
+    [Theory]
+    [MemberData(nameof(Flows))]
+    public void Runs(int seed, string flow) => ShuffledRun.Flow(output, seed, flow);
+}
+
+// Through the login screen and the saved account as the desktop trial plays them, the server speaking first.
+public sealed class ShuffledLoginTests(ITestOutputHelper output)
+{
+    public static TheoryData<int, string> Flows => ShuffledRun.Cases(
+        "RecordLateTests.*",
+        "LoginFlowTests.ANewPlayerMakesADeviceAccountAndACharacterAndEntersTheMainScene",
+        "AccountFlowTests.TheSavedAccountLogsInWithTheByteExactLoginAndEntersTheMainScene");
 
     [Theory]
     [MemberData(nameof(Flows))]

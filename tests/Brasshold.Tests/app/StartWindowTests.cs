@@ -65,6 +65,8 @@ public class StartWindowTests : ShellFixture
         Assert.Equal(1f, bar.progress_bar.Value);
         Host.Advance(0.5);
         Assert.Equal(bar.tween_position!.From, bar.tween_position.Object.LocalPosition);
+        // Out of view, it is hidden: a script waits for that to know the login screen is ready.
+        Assert.False(bar.tween_position.Object.Active);
     }
 
     [Theory]

@@ -15,7 +15,7 @@ namespace Brasshold.Tests.App;
 /// </summary>
 public sealed class TrialSceneRig : IDisposable
 {
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host;
     public readonly GameServer Server = new();
     public readonly TrialFeatures Features;
 
@@ -24,8 +24,10 @@ public sealed class TrialSceneRig : IDisposable
     /// <param name="eventListAtStart">The daily event prompt switched on: the login's end opens the event list over the city.</param>
     /// <param name="enterMainScene">False: the rig stops on the keyed logic link; the test scripts the server, then calls <see cref="EnterMainScene"/>.</param>
     // Not public: a class fixture may have one public constructor.
-    internal TrialSceneRig(bool eventListAtStart, bool enterMainScene = true)
+    /// <param name="screen">The window's size in pixels; the host's own when null.</param>
+    internal TrialSceneRig(bool eventListAtStart, bool enterMainScene = true, System.Numerics.Vector2? screen = null)
     {
+        Host = screen is { } size ? new HeadlessHost(o => o.ScreenSize = size) : new HeadlessHost();
         Server.Logic.KeepAliveSeconds = 0;
         Features = LocalTrial.InstallFeatures(Server);
         Features.Chat.Clock = () => Host.Clock.UtcNow;
@@ -43,6 +45,8 @@ public sealed class TrialSceneRig : IDisposable
         EnterMainScene();
         Pump(() => Me.AccountID == Features.Player.AccountID && !Loading.IsShown, "the start-up lists");
         Host.Advance(0.5);
+        // A shuffled server speaks first around the start-up (updates, lines, mails, raids): they land before a test begins.
+        if (Server.Shuffle is not null) Host.PumpUntilAnswered(Server);
         Server.ClearReceived();
     }
 

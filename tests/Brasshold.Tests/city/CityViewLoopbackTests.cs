@@ -28,12 +28,18 @@ public sealed class CityViewLoopbackTests : CityFixture
             ServerIP = "127.0.0.1", ServerIPV6 = "::1", ServerPort = _server.GatewayPort, ServerID = 1,
         };
         Rt.Singleton<TcpManager>().Options = new NetOptions { WatchdogPeriodSeconds = 1e6, KeepAlivePeriodSeconds = 1e6 };
-        (Me.Iron, Me.Oil, Me.Silicon, Me.Diamond, Me.TotalBuildNum, Me.AddBuildNum, Me.Vip, Me.NewbieGuideStep) =
-            (50000, 50000, 30000, 1000, 2, 1, 5, 10);
+        // The commander's record the start-up waits for, with the stocks and queues the city's taps spend.
+        var commander = new PlayerSample
+        {
+            Purse = new() { Iron = 50000, Oil = 50000, Silicon = 30000, Diamond = 1000 },
+            TotalBuildNum = 2, AddBuildNum = 1, Vip = 5, GuideStep = 10,
+        };
+        _server.Logic.On((int)GAME_MSG.GAMECMD_GET_CHAR_ATB, _ => [ServerReply.GameCmd((int)GAME_MSG.GAMECMD_GET_CHAR_ATB, PlayerFeature.Record(commander))]);
         Net.BeginConnectServer();
         Pump(() => Net.enable_login && _server.Logic.Current is { KeyAnswered: true }, "the keyed logic link");
         Rt.LoadScene(MainScene.Name);
-        Pump(() => Manager.CastleLevel == 5 && Manager.BuildingTeMap.Count == 1, "the city's start-up lists");
+        Pump(() => Manager.CastleLevel == 5 && Manager.BuildingTeMap.Count == 1 && Me.AccountID == commander.AccountID,
+            "the city's start-up lists and the record");
         var loading = Rt.Singleton<LoadingManager>();
         for (var i = 0; i < 2; i++)
         {

@@ -48,6 +48,19 @@ public sealed class LoginFlowTests
         Assert.Equal(TcpSate.INCLS, rig.Net.tcpstate);
         // The main scene's managers ask for their start-up data on the same link: the player record first.
         rig.Pump(() => rig.Trial.Game.GameCommands().Contains(1006), "the start-up requests");
+        // The start-up itself: every reply of the login wait lands, the new commander's record among them, and the
+        // login's end runs once, on that record: the newbie guide greets the new character.
+        var loading = rig.Rt.Singleton<LoadingManager>();
+        var scene = SceneManager.Of(rig.Rt)!;
+        rig.Pump(() => !loading.LoginWaitUp && scene.LoginOverCount == 1, "the start-up replies and the login's end");
+        // What the login's end asks with the overlay comes back too.
+        rig.Pump(() => loading.CommandList.Count == 0 && !loading.IsShown, "the login's end's own answers");
+        rig.PumpFor(200);
+        Assert.Equal(1, scene.LoginOverCount);
+        Assert.Null(rig.Warning());
+        Assert.Equal(name, rig.Rt.CommonData.player_online_info.CharName);
+        Assert.Equal(0, rig.Rt.CommonData.player_online_info.NewbieGuideStep);
+        Assert.NotNull(rig.Rt.FindActive(Brasshold.Quest.NewbieGuideWin.Path));
 
         Assert.Equal(picked, rig.Rt.Settings.GetString(LoginStores.AccountName));
         Assert.Equal(LocalTrial.FirstServer, rig.Rt.Settings.GetString(LoginStores.ServerName));

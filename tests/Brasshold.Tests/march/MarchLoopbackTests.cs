@@ -35,6 +35,12 @@ public sealed class MarchLoopbackTests : MarchSceneTest
 
     private static byte[] U(uint v) => BitConverter.GetBytes(v);
 
+    /// <summary>The event id of the server's march out to (x, y); 0 while there is none.</summary>
+    private ulong MarchTo(uint x, uint y)
+    {
+        lock (Server.State.Gate) return Server.State.Marches.FirstOrDefault(m => m.X == x && m.Y == y && m.MarchType == 1)?.EventId ?? 0;
+    }
+
     private void Arrive(uint seconds)
     {
         _rig.Host.Advance(seconds + 1);
@@ -56,18 +62,20 @@ public sealed class MarchLoopbackTests : MarchSceneTest
             .. U(1), .. U(1), .. U(2), .. U(1), .. U(8),
             .. U(1), .. U(2), .. U(3), .. U(1), .. U(5),
         ], Assert.Single(_rig.Requests(12200)));
-        _rig.Pump(() => Marches.MarchMap.ContainsKey(50001) && !_rig.Loading.IsShown, "the march in the own-march list");
+        // The server names the march; other marches (an enemy's, set out unasked) may have taken ids before it.
+        ulong id = 0;
+        _rig.Pump(() => (id = MarchTo(213, 87)) != 0 && Marches.MarchMap.ContainsKey(id) && !_rig.Loading.IsShown, "the march in the own-march list");
         _rig.Pump(() => _rig.Sent(12001) >= 2, "the second reply's own-march list");
         _rig.Host.Step(3);
         Assert.Equal((rifles - 10, rockets - 8, tanks - 5), (Home(1, 1), Home(2, 1), Home(3, 1)));
-        var march = Marches.MarchMap[50001];
+        var march = Marches.MarchMap[id];
         Assert.InRange((long)march.nMarchTime4 - Now, 1, 3);
         Assert.Null(Rt.FindActive(SoldierDeployWin.Path));
         Assert.True(Marches.march_warn_icon!.Active);
 
         _rig.Server.ClearReceived();
         Arrive(march.nTotalTime5);
-        _rig.Pump(() => _rig.Sent(19001) == 1 && _rig.Sent(12002) == 1 && !Marches.MarchMap.ContainsKey(50001) && Marches.MarchMap.Count == 1,
+        _rig.Pump(() => _rig.Sent(19001) == 1 && _rig.Sent(12002) == 1 && !Marches.MarchMap.ContainsKey(id) && Marches.MarchMap.Count == 1,
             "the battle's lists and upload");
         Assert.Equal([12001, 12002, 19001], _rig.Server.GameCommands().Where(c => c is 12001 or 12002 or 19001).Distinct().Order());
         Assert.Equal("Your troops won the battle and are on their way home.", _rig.Host.LabelText("PopWindow/PromptWin/pop_text"));

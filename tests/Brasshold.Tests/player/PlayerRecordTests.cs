@@ -81,7 +81,7 @@ public class PlayerRecordTests : PlayerFixture
     [InlineData(10u, 9u, false)]
     public void AnUpdateAboveTheStoredLevelShowsOnePopupAndUploadsOnce(uint stored, uint pushed, bool levelUp)
     {
-        Info.Level = stored;
+        LoadRecord(stored);
         Manager.GetPlayerSmpInfoRst(Body(Update(pushed)));
         Host.Step();
         Assert.Equal(levelUp ? 1 : 0, Neighbours.Calls.Count(c => c == "UploadArmyShadow"));
@@ -93,12 +93,41 @@ public class PlayerRecordTests : PlayerFixture
         Assert.Equal(1, _refreshes);
     }
 
+    /// <summary>The record of the main scene at this level, then a clean slate for what follows it.</summary>
+    private void LoadRecord(uint level)
+    {
+        Manager.ProcessPlayerInfo(Body(FullRecord(level)));
+        Host.Step();
+        Neighbours.Calls.Clear();
+        _refreshes = 0;
+    }
+
+    [Fact]
+    public void An_update_pushed_before_the_record_takes_its_amounts_and_is_no_level_up()
+    {
+        // The server pushes when it likes: here before the record the main scene asked for.
+        int w = Rt.Cmn.GetCmnDefNum(PlayerInfoManager.WC_NEED_PLAYER_LEVEL);
+        Assert.False(Manager.RecordLoaded);
+        Manager.GetPlayerSmpInfoRst(Body(Update((uint)w + 3)));
+        Host.Step();
+        Assert.Empty(Rt.FindAllActive(LevelUpWin.Path));
+        Assert.DoesNotContain(Neighbours.Calls, c => c == "UploadArmyShadow" || c.StartsWith("CheckBTPrompt", StringComparison.Ordinal));
+        Assert.Equal(((uint)w + 3, 50u, 40u), (Info.Level, Info.Diamond, Info.Gold));
+
+        // The record brings the level; from it on a higher level is a level-up.
+        Manager.ProcessPlayerInfo(Body(FullRecord((uint)w + 3)));
+        Manager.GetPlayerSmpInfoRst(Body(Update((uint)w + 4)));
+        Host.Step();
+        Assert.Single(Rt.FindAllActive(LevelUpWin.Path));
+        Assert.Single(Neighbours.Calls, c => c == "UploadArmyShadow");
+    }
+
     [Fact]
     public void TheBuriedTreasurePromptIsCheckedOnceWhenItsLevelIsFirstReached()
     {
         int w = Rt.Cmn.GetCmnDefNum(PlayerInfoManager.WC_NEED_PLAYER_LEVEL);
         Assert.True(w > 1);
-        Info.Level = (uint)w - 1;
+        LoadRecord((uint)w - 1);
         Manager.GetPlayerSmpInfoRst(Body(Update((uint)w + 1)));
         Manager.GetPlayerSmpInfoRst(Body(Update((uint)w + 2)));
         // The check reads the stored level, which already holds the new one.
@@ -108,7 +137,7 @@ public class PlayerRecordTests : PlayerFixture
     [Fact]
     public void LevelUpsInsideTwoSecondsKeepOnePopupUntilTwoSecondsAfterTheLast()
     {
-        Info.Level = 4;
+        LoadRecord(4);
         Manager.GetPlayerSmpInfoRst(Body(Update(5)));
         Host.Advance(1.5);
         Manager.GetPlayerSmpInfoRst(Body(Update(6)));

@@ -26,13 +26,18 @@ public sealed class ChatLoopbackTests : IDisposable
 
     public ChatLoopbackTests()
     {
-        // The login-over step asked for recent chat: three world and three alliance lines (one sent twice).
-        _rig.Pump(() => Chat.WorldChatDataList.Count == 3 && Chat.AllianceChatDataList.Count == 3, "the recent lines");
+        // The login-over step asked for recent chat: three world and three alliance lines (one sent twice), beside
+        // whatever another commander said meanwhile.
+        _rig.Pump(() => SampleIds.All(Chat.WorldChatDataList.Contains) && Chat.AllianceChatDataList.Count == 3,
+            "the recent lines");
         // Whatever the login's end still has on the way lands now, not in the middle of a check.
         _rig.Settle();
     }
 
     public void Dispose() => _rig.Dispose();
+
+    // The recent world lines of the server's sample.
+    private static readonly uint[] SampleIds = [10, 11, 12];
 
     private static byte[] Hex(string hex) => Convert.FromHexString(hex.Replace(" ", ""));
     private string Text(MB_TEXT id) => Rt.MB.GetWarnErrTipFromMB((int)id);
@@ -83,6 +88,7 @@ public sealed class ChatLoopbackTests : IDisposable
     public void A_world_line_goes_out_as_its_bytes_and_the_overlay_waits_for_its_echo()
     {
         OpenWindow();
+        int lines = Chat.WorldChatDataList.Count;
         // The echo is held back, so the line is seen awaited before it lands.
         using (var echo = _rig.Server.Logic.Hold(World))
         {
@@ -93,11 +99,11 @@ public sealed class ChatLoopbackTests : IDisposable
             Assert.Equal("", Host.Component<TextInput>(Input).Value);
             echo.Release();
         }
-        _rig.Pump(() => Chat.WorldChatDataList.Count == 4, "the echo");
+        _rig.Pump(() => Chat.WorldChatDataList.Count == lines + 1, "the echo");
         Host.Step(2);
         Assert.Empty(_rig.Loading.CommandList);
         // The own line is the newest row and the preview's first line.
-        Assert.Equal("abc", Host.LabelText(Win + "/table/item05/content")); // four lines under two blank rows
+        Assert.Equal("abc", Host.LabelText(Win + "/table/item05/content")); // the last row, under the earlier lines
         Assert.Equal(_rig.Me.CharName + ": abc", Printed(Preview + "/chat_smp1/chat_smp_label1"));
 
         // Alliance and private lines go out without the overlay.

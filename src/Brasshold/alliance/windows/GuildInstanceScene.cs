@@ -24,8 +24,10 @@ public sealed partial class GuildInstanceScene : WindowBase
     public Template? stage_item;
     public readonly SceneObject?[] stage_array = new SceneObject?[GuildInstanceManager.MaxStage];
     public Vector2 lastPosition;
-    /// <summary>The leftmost local x of the map; the rightmost is 0.</summary>
+    /// <summary>The leftmost local x of the map.</summary>
     public float xmin = -656;
+    /// <summary>The rightmost local x of the map: 0, or left of it where a wide desktop window would see past the map's left end.</summary>
+    public float xmax;
 
     public static GuildInstanceScene? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path)?.GetComponent<GuildInstanceScene>();
 
@@ -62,6 +64,13 @@ public sealed partial class GuildInstanceScene : WindowBase
             case DEVICE_TYPE.IPAD:
                 Shift(top_bar, 0, 20);
                 break;
+        }
+        // A desktop window wider than 16:9 starts with the map's left end at its left edge and reaches its right end sooner.
+        if (cmn.DesktopFrame is { } frame)
+        {
+            xmax = -MathF.Max(0, frame.HalfWidth + MapLeft);
+            xmin += frame.Beyond(ScreenFrame.WideHalfWidth);
+            Shift(scene_obj, xmax, 0);
         }
     }
 
@@ -149,7 +158,7 @@ public sealed partial class GuildInstanceScene : WindowBase
         if (scene_obj?.Parent is not { } parent || MathF.Abs(dxPixels) < DragStep) return false;
         var dx = Runtime.ScreenDeltaToLocal(parent, new Vector2(dxPixels, 0)).X;
         var pos = scene_obj.LocalPosition;
-        scene_obj.LocalPosition = pos with { X = Math.Clamp(pos.X + dx, xmin, 0) };
+        scene_obj.LocalPosition = pos with { X = Math.Clamp(pos.X + dx, Math.Min(xmin, xmax), xmax) };
         return true;
     }
 }

@@ -62,7 +62,9 @@ public sealed class SceneManager : Component
     {
         now_scene = SCENE_TYPE.MAIN_CITY;
         var dispatch = Runtime.FindActive("TcpManager")?.GetComponent<TcpManager>()?.Msger.Dispatcher;
-        Runtime.Singleton<LoadingManager>().LoginAddInitialData(dispatch is null ? null : dispatch.IsRegistered);
+        var loading = Runtime.Singleton<LoadingManager>();
+        loading.LoginRecordAwaited = () => Features.PlayerRecordAwaited();
+        loading.LoginAddInitialData(dispatch is null ? null : dispatch.IsRegistered);
         Features.ReqFinishedQuestNum();
         // Assets are code here; there is nothing loaded to release.
         var sound = Runtime.Singleton<SoundManager>();
@@ -260,11 +262,33 @@ public sealed class SceneManager : Component
 
     // ---- login over
 
+    // The hand-off came while the commander's record was still on its way (the wait timed out without it).
+    private bool _loginOverAwaitsRecord;
+
     /// <summary>
     /// Starts what needs the loaded initial data. Sent once by the busy overlay at its first hiding after
     /// the start of the main scene; requests that register with the overlay each replace the awaited list.
+    /// Most of it reads the commander's record (the guide step, the city's position, the level): while that
+    /// is still on its way the step waits for it, and runs once it is in.
     /// </summary>
     public void LoginOver()
+    {
+        if (Features.PlayerRecordAwaited())
+        {
+            _loginOverAwaitsRecord = true;
+            return;
+        }
+        RunLoginOver();
+    }
+
+    protected override void Update()
+    {
+        if (!_loginOverAwaitsRecord || Features.PlayerRecordAwaited()) return;
+        _loginOverAwaitsRecord = false;
+        RunLoginOver();
+    }
+
+    private void RunLoginOver()
     {
         LoginOverCount++;
         var f = Features;

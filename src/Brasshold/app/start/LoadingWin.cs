@@ -19,7 +19,7 @@ public interface ITableUpdateProgress
 
 /// <summary>
 /// The progress bar of the login screen while the design tables download: it slides in at the start,
-/// follows the files fetched, and slides out once the tables are loaded.
+/// follows the files fetched, and slides out once the tables are loaded (then it is hidden).
 /// </summary>
 public sealed class LoadingWin : Component
 {
@@ -42,7 +42,13 @@ public sealed class LoadingWin : Component
         if (s.alreadyLoadMB)
         {
             if (progress_bar is not null) progress_bar.Value = 1;
-            if (tween_position is { } t && (t.PlaysForward || t.Factor > 0)) t.PlayBackward();
+            if (tween_position is { } t && (t.PlaysForward || t.Factor > 0))
+            {
+                // Out of view it is put away: a window taller than the layout would still see it below the login.
+                t.ClearOnFinished();
+                t.AddOnFinishedOnce(() => t.Object.SetActive(false));
+                t.PlayBackward();
+            }
         }
         if (s.canLoadMB) return;
         if (s.needUpdateFiles > 0 && progress_bar is not null)

@@ -141,6 +141,14 @@ public sealed class BattleScene : WindowBase
                 Shift(char_info, 0, 20);
                 break;
         }
+        // A desktop window shows the scene as a 16:9 screen does; the headers and Skip go out to its edges.
+        if (rt.Cmn.DesktopFrame is { } frame)
+        {
+            frame.Anchor(char_info, 0, 1, ScreenFrame.WideHalfWidth);
+            frame.Anchor(left_info, -1, 0, ScreenFrame.WideHalfWidth);
+            frame.Anchor(right_info, 1, 0, ScreenFrame.WideHalfWidth);
+            frame.Anchor(skip_btn, 1, -1, ScreenFrame.WideHalfWidth);
+        }
         v_icon?.SetActive(false);
         s_icon?.SetActive(false);
         vs_anim?.Object.SetActive(false);

@@ -1,5 +1,6 @@
 using Brasshold.App;
 using Brasshold.Platform;
+using Brasshold.Player;
 
 namespace Brasshold.City;
 
@@ -40,19 +41,15 @@ public readonly record struct CityScreen(PlatformKind Platform, DEVICE_TYPE Devi
     public bool Tablet => Device == DEVICE_TYPE.IPAD;
 
     /// <summary>
-    /// The screen of a runtime. A desktop window is classified by its shape as an Android screen of the same
-    /// ratio would be, so the city takes the root scale, zoom and display layout made for that shape.
+    /// The screen of a runtime. A desktop window of any shape holds the 16:9 frame (<see cref="ScreenFrame"/>), so
+    /// the city takes the root scale, zoom and display layout of a 16:9 Android screen; what stands at the frame's
+    /// edges then moves out to the window's (<see cref="CityDeviceLayout.AnchorToWindow"/>).
     /// </summary>
     public static CityScreen Of(GameRuntime rt)
     {
         var s = rt.ScreenSize;
         var ratio = s.Y > 0 ? s.X / s.Y : 0;
-        if (rt.Platform is PlatformKind.WindowsDesktop or PlatformKind.LinuxDesktop or PlatformKind.MacDesktop)
-        {
-            var du = rt.DeviceUtils;
-            var type = du.GetAndroidType();
-            return new CityScreen(PlatformKind.Android, du.GetAndroidModel(), type, ratio, du.offset);
-        }
+        if (rt.Cmn.IsDesktop) return new CityScreen(PlatformKind.Android, DEVICE_TYPE.IPHONE, IPHONE_TYPE.IPHONE5, ScreenFrame.Ratio, 44);
         return new CityScreen(rt.Platform, rt.Cmn.GetDeviceType(), rt.Cmn.GetIphoneType(), ratio, rt.DeviceUtils.offset);
     }
 }
@@ -87,6 +84,58 @@ public static class CityDeviceLayout
     public const string LeftIconObj = "left_icon_obj";
 
     private static readonly CityZoom Usual = new(2, 2, 1.5f);
+
+    /// <summary>
+    /// The main scene's display pieces by their path under the interface root, with the edges of the 16:9 frame they
+    /// stand at (x −1 left, 1 right; y 1 top, −1 bottom): on a desktop window they move out to the window's edges.
+    /// The commander's part of the top bar goes left with it; its amounts, the chat preview, the strip and the warning
+    /// icons stay centred across. The icon columns stand at the window's edges already.
+    /// </summary>
+    public static readonly (string Path, int X, int Y)[] WindowEdges =
+    [
+        (PlayerTopBar.Name, 0, 1),
+        (PlayerTopBar.Name + "/char_icon", -1, 0),
+        (PlayerTopBar.Name + "/vip_label", -1, 0),
+        (PlayerTopBar.Name + "/exp_slider", -1, 0),
+        (PlayerTopBar.Name + "/energy_icon", -1, 0),
+        (PlayerTopBar.Name + "/city_energy", -1, 0),
+        (PlayerTopBar.Name + "/world_energy", -1, 0),
+        ("city_hud/setting_btn", -1, 1),
+        ("city_hud/" + TopCharInfo, -1, 1),
+        ("city_hud/" + TopBar, 1, 1),
+        ("city_hud/" + GuideQuestBar, -1, 1),
+        ("city_hud/" + ChatBg, 0, -1),
+        ("city_hud/" + BottomBar, 0, -1),
+        ("city_hud/" + IphoneXBtnPanel, 0, -1),
+        ("city_hud/" + LeftBottomBar, -1, -1),
+        ("city_hud/" + RightBottomBar, 1, -1),
+        ("map_hud/favorite_btn", -1, 1),
+        ("map_hud/search_btn", -1, 1),
+        ("map_hud/" + WorldTopBar, -1, 1),
+        ("remind_bar", -1, 1),
+        ("march_warn_obj", 0, 1),
+        ("switch_scene_btn", 1, -1),
+    ];
+
+    /// <summary>On a desktop window, moves the display pieces of <see cref="WindowEdges"/> out to the window's edges; elsewhere nothing.</summary>
+    public static void AnchorToWindow(GameRuntime rt, SceneObject ui)
+    {
+        if (rt.Cmn.DesktopFrame is not { } frame) return;
+        foreach (var (path, x, y) in WindowEdges) frame.Anchor(At(ui, path), x, y, ScreenFrame.WideHalfWidth);
+        // The view switch goes into the corner, clear of the strip's last button, which a 16:9 strip brings beside it.
+        if (ui.Child("switch_scene_btn") is { } sw) sw.LocalPosition += new System.Numerics.Vector3(SwitchIntoCorner, 0, 0);
+    }
+
+    /// <summary>How far the view switch moves right on a desktop window: its edge then stands 6 units in from the frame's.</summary>
+    public const float SwitchIntoCorner = 10;
+
+    private static SceneObject? At(SceneObject root, string path)
+    {
+        SceneObject? o = root;
+        foreach (var name in path.Split('/'))
+            if ((o = o?.Child(name)) is null) return null;
+        return o;
+    }
 
     /// <summary>The main city's row for a screen.</summary>
     public static CityLayout MainCity(CityScreen s)

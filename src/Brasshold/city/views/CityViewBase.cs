@@ -75,12 +75,8 @@ public abstract class CityViewBase : Component
         HideArrows();
     }
 
-    /// <summary>The root scale of a row: 1/160 for a 320-unit root, 1/180 for 360; an unclassified screen keeps the window scale of its size class.</summary>
-    private Vector3 RootScale(CityLayout layout)
-    {
-        var cd = Runtime.CommonData;
-        return layout.Tablet ? cd.ipadscale : cd.iphonescale;
-    }
+    /// <summary>The root scale of a row: 1/180 for a 360-unit root, else the phone's (1/160, smaller on a desktop window narrower than 16:9).</summary>
+    private Vector3 RootScale(CityLayout layout) => layout.Tablet ? Runtime.CommonData.ipadscale : Runtime.Cmn.PhoneScale;
 
     /// <summary>The view's own changes of the layout row (the head-up display, the side bars).</summary>
     protected virtual void ApplyLayout(CityLayout layout) { }
@@ -102,6 +98,8 @@ public abstract class CityViewBase : Component
     {
         ispress = false;
         ComputeBounds();
+        // A desktop window wider than 16:9 would see past the map's edge from the start place: the map moves in.
+        if (Runtime.Cmn.IsDesktop) MainCityObj.LocalPosition = CityCameraMath.Clamp(MainCityObj.LocalPosition, LowerLeft, TopRight);
         CameraSize = mycamera.orthographicSize;
         StartAmbient();
     }
@@ -230,9 +228,11 @@ public abstract class CityViewBase : Component
 
     public int isEnlarge(Vector2 oP1, Vector2 oP2, Vector2 nP1, Vector2 nP2) => CityCameraMath.isEnlarge(oP1, oP2, nP1, nP2);
 
-    /// <summary>Moves the map in a straight line at constant speed to a target (not clamped).</summary>
+    /// <summary>Moves the map in a straight line at constant speed to a target (on a phone not clamped; on a desktop window kept inside the bounds).</summary>
     protected void MoveMapTo(Vector3 target, float speed)
     {
+        // A desktop window wider than 16:9 would see past the map's edge at some places: the move stops at the bounds.
+        if (Runtime.Cmn.IsDesktop) target = CityCameraMath.Clamp(target, LowerLeft, TopRight);
         var seconds = CityCameraMath.MoveSeconds(MainCityObj.LocalPosition, target, speed);
         var tween = TweenPosition.Begin(MainCityObj, seconds, target);
         tween.Curve = TweenCurve.Linear;

@@ -38,6 +38,7 @@ public sealed partial class MainCity : CityViewBase
     {
         if (mainui_root is not null) mainui_root.LocalScale = rootvector;
         foreach (var change in layout.Hud) Apply(change);
+        if (mainui_root is not null) CityDeviceLayout.AnchorToWindow(Runtime, mainui_root);
         if (layout.SideBars) KeepOut.instance(Runtime).ShowIphone5KeepOut();
     }
 

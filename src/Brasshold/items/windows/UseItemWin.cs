@@ -152,6 +152,8 @@ public sealed class UseItemWin : WindowBase
         var buy = win.buy_use_btn = panel.AddChild("buy_use_btn");
         win.diamond_num_label = ItemsLayout.Diamonds(buy, "diamond_obj", -6, -46, out _, 12);
         ItemsLayout.Button(buy, "button", 0, -74, "Buy & use", root, nameof(BuyUseItem), 104, 28, "btn_green");
+        // It stands where Use stands: hidden until a shortfall offers it in Use's place.
+        buy.SetActive(false);
         return root;
     }
 }

@@ -35,6 +35,17 @@ public sealed class BTStageWin : WindowBase
     {
         base.Awake();
         now_server_control = Runtime.Cmn.GetServerControl((uint)Protocol.CMNCMD.GAME_FEATURE.BURIEDTREASURE);
+        if (Runtime.Cmn.DesktopFrame is { } frame) FitWindow(frame);
+    }
+
+    // A desktop window of any shape: the bar's buttons and the tries at its edges, the ground as tall as it.
+    private void FitWindow(ScreenFrame frame)
+    {
+        frame.Anchor(Object.Child("top_bar"), 0, 1, ScreenFrame.WideHalfWidth);
+        frame.Anchor(top_right_obj, 1, 0, ScreenFrame.WideHalfWidth);
+        frame.Anchor(top_left_obj, -1, 0, ScreenFrame.WideHalfWidth);
+        frame.Anchor(Object.Child("try_obj"), -1, -1, ScreenFrame.WideHalfWidth);
+        if (bg_obj?.Child("ground") is { } ground) ground.LocalScale = ground.LocalScale with { Y = frame.HalfHeight / ScreenFrame.PhoneHalfHeight };
     }
 
     /// <summary>The drag limit of the rightmost of these stages shown; the others leave it.</summary>

@@ -80,6 +80,19 @@ public sealed partial class VPLaunchWin : WindowBase
             Move(top_bar, 0, 20);
             Move(bottom_bar, 0, -20);
         }
+        if (Runtime.Cmn.DesktopFrame is { } frame) FitWindow(frame);
+    }
+
+    // A desktop window of any shape: the bars at its edges, the map's left edge at its left and as tall as it.
+    private void FitWindow(ScreenFrame frame)
+    {
+        float beyond = frame.Beyond(ScreenFrame.WideHalfWidth);
+        Shift(beyond);
+        Move(top_bar, 0, frame.AboveAndBelow);
+        Move(bottom_bar, 0, -frame.AboveAndBelow);
+        xstart = -beyond;
+        xmin -= xstart;
+        if (bg_obj?.Child("ground") is { } ground) ground.LocalScale = ground.LocalScale with { Y = frame.HalfHeight / ScreenFrame.PhoneHalfHeight };
     }
 
     // The close button moves outward by d, the star box and the help button inward.
@@ -117,7 +130,7 @@ public sealed partial class VPLaunchWin : WindowBase
         if (total_star_label is not null) total_star_label.Text = Num(Manager.total_star_num);
     }
 
-    public void SetXmin(float min) => xmin = Runtime.Cmn.GetIphoneType() == IPHONE_TYPE.IPHONEX ? min - xstart : min;
+    public void SetXmin(float min) => xmin = Runtime.Cmn.GetIphoneType() == IPHONE_TYPE.IPHONEX || Runtime.Cmn.IsDesktop ? min - xstart : min;
 
     /// <summary>An open pin: its stage becomes the manager's, whose stars are asked for behind the overlay.</summary>
     public void OpenVPStage(SceneObject pin)

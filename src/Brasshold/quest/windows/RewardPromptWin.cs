@@ -57,10 +57,12 @@ public sealed class RewardPromptWin : Component
     internal static RewardPromptWin Build(GameRuntime rt)
     {
         var root = PopupLayout.Root(rt, ObjectName, Z);
-        var banner = root.AddChild("banner", HiddenPosition.X, HiddenPosition.Y);
+        // Under the top bar and parked above the window's top, however tall the window is.
+        var lift = new Vector3(0, rt.Cmn.DesktopFrame?.AboveAndBelow ?? 0, 0);
+        var banner = root.AddChild("banner", HiddenPosition.X, HiddenPosition.Y + lift.Y);
         var tween = banner.AddComponent<TweenPosition>();
-        tween.From = HiddenPosition;
-        tween.To = ShownPosition;
+        tween.From = HiddenPosition + lift;
+        tween.To = ShownPosition + lift;
         tween.Duration = 0.25f;
         tween.Curve = TweenCurve.EaseOut;
         var bg = banner.AddChild("bg", 0, 0, 0.1f);

@@ -123,7 +123,8 @@ public sealed class RechargeWinApple : WindowBase
         // The gift switch: a check box whose tap asks first; hidden until the alliance's gifts are there.
         var check = body.AddChild("alliance_gift_check", -W / 2 + 24, -H / 2 + 16, -0.2f);
         check.AddFill(ProfileLayout.Inset, 16, 16);
-        check.AddCollider(150, 18);
+        // The touch runs from the box across its label, inside the window.
+        check.AddCollider(150, 18).Center = new System.Numerics.Vector2(67, 0);
         var mark = check.AddChild("checkmark", 0, 0, -0.05f);
         mark.AddFill(ProfileLayout.Gold, 10, 10);
         ProfileLayout.Text(check, "label", 14, 0, 10).Text = "Gifts for my alliance";

@@ -158,6 +158,9 @@ public sealed class MoveCityWin : WindowBase
         var price = win.price_obj = root.AddChild("price_obj", -40, -50);
         ArmyLayout.Icon(price, "price_icon", 0, 0, U3dCmn.GetDiamondIconName(), 16);
         win.price_label = ArmyLayout.Text(price, "price_label", 12, 0, "", 11, Pivot.Left, ArmyLayout.Accent);
+        // The buy stands where the move stands: hidden with its price until no item is held.
+        buy.SetActive(false);
+        price.SetActive(false);
         return root;
     }
 

@@ -1,0 +1,162 @@
+using Brasshold.App;
+using Brasshold.Net;
+using Brasshold.Platform;
+using Brasshold.TestServer;
+using Brasshold.TestServer.Features;
+using Brasshold.Tests.Login;
+using Brasshold.World;
+
+namespace Brasshold.Tests.App;
+
+/// <summary>
+/// The commander's record (1006) comes late, through the saved-account login and the real main scene as the
+/// desktop trial plays them, while something else comes first: a pushed update, a popup, the network error
+/// window, a dropped link and its login again. Nothing that reads the record runs before it.
+/// </summary>
+public sealed class RecordLateTests
+{
+    private const string Mail = "late@example.com";
+    private const string Password = "record9";
+    private const int Record = 1006;
+    // The world chat's recent lines: the login's end always asks for them.
+    private const int RecentWorldChat = 11005;
+
+    public enum First { Update, Warning, Prompt, NetworkError, Relogin }
+
+    /// <summary>A player past the newbie guide logs in with the saved account while the server holds every record back.</summary>
+    private static LoginRig LogInHoldingTheRecord(out LogicSide.HeldReplies held)
+    {
+        var rig = new LoginRig(r =>
+        {
+            // The test moves the game's clock by whole seconds while the server's keep-alives keep wall time.
+            r.Rt.Singleton<TcpManager>().Options = new NetOptions { WatchdogPeriodSeconds = 1e6, KeepAlivePeriodSeconds = 1e6 };
+            r.Trial.World.AddPlayer(Mail, Password, 1);
+            r.SaveAccount(Mail, Password);
+        });
+        held = rig.Trial.Game.Logic.Hold(Record);
+        rig.ClickStart();
+        rig.WaitForMainScene();
+        var h = held;
+        rig.Pump(() => h.Count == 1, "the record asked for");
+        return rig;
+    }
+
+    private static SceneManager Scene(LoginRig rig) => SceneManager.Of(rig.Rt)!;
+    private static LoadingManager Loading(LoginRig rig) => rig.Rt.Singleton<LoadingManager>();
+    private static ref Brasshold.Player.CMN_PLAYER_CARD_INFO Me(LoginRig rig) => ref rig.Rt.CommonData.player_online_info;
+    private static int Sent(LoginRig rig, int cmd) => rig.Trial.Game.GameCommands().Count(c => c == cmd);
+    private static bool Shown(LoginRig rig, string path) => rig.Rt.FindActive(path) is { Active: true };
+    private static PlayerSample Sample(LoginRig rig) => rig.Trial.Features[0].Player;
+
+    private static void Arrange(LoginRig rig, First first, LogicSide.HeldReplies held)
+    {
+        switch (first)
+        {
+            case First.Update:
+                // Pushed by the server as it pleases, with the level the player already has.
+                _ = PlayerFeature.PushUpdate(rig.Trial.Game.Logic, Sample(rig));
+                rig.Pump(() => Me(rig).Diamond == Sample(rig).Purse.Diamond, "the pushed update");
+                break;
+            case First.Warning:
+                rig.Rt.Cmn.ShowWarnWindow("Enemy troops are on their way to your city.");
+                break;
+            case First.Prompt:
+                rig.Rt.Cmn.ShowPromptWindow(false, "Your troops came home.");
+                break;
+            case First.NetworkError:
+                NetErrWin.Show(rig.Rt);
+                break;
+            case First.Relogin:
+                int logins = rig.Trial.Login.LoginCount;
+                rig.Trial.Game.Logic.Current!.Reset();
+                // A piece granted while the link is down: its push is lost with the link, the login again's lists bring it.
+                _ = rig.Trial.Features[0].Equip.Grant((1u, 1u));
+                rig.Pump(() => rig.Trial.Login.LoginCount > logins, "the login again");
+                // The login again asks for the record afresh; the first ask went with the link.
+                rig.Pump(() => held.Count == 2, "the record asked for again");
+                break;
+        }
+        rig.Host.Step(3);
+    }
+
+    [Theory]
+    [InlineData(First.Update)]
+    [InlineData(First.Warning)]
+    [InlineData(First.Prompt)]
+    [InlineData(First.NetworkError)]
+    [InlineData(First.Relogin)]
+    public void What_comes_before_the_record_runs_nothing_that_reads_it_and_the_login_ends_once_on_the_record(First first)
+    {
+        using var rig = LogInHoldingTheRecord(out var held);
+        Arrange(rig, first, held);
+        // Every other start-up reply has time to land; the record is still held.
+        rig.PumpFor(600);
+        rig.Host.Advance(5);
+        Assert.Equal(0, Scene(rig).LoginOverCount);
+        // The login again asks for the recent lines itself; the login's end asks once more.
+        int chatAsks = Sent(rig, RecentWorldChat);
+        Assert.Equal(first == First.Relogin ? 1 : 0, chatAsks);
+        Assert.False(Shown(rig, PrefabName.LevelUpWin), "a level-up before any level was known");
+
+        held.Release();
+        rig.Pump(() => Scene(rig).LoginOverCount > 0 && Sent(rig, RecentWorldChat) > chatAsks, "the login's end after the record");
+        rig.PumpFor(300);
+        rig.Host.Step(10);
+        Assert.Equal(1, Scene(rig).LoginOverCount);
+        Assert.Equal(chatAsks + 1, Sent(rig, RecentWorldChat));
+        Assert.Equal((211u, 87u), (Me(rig).PosX, Me(rig).PosY));
+        Assert.False(Shown(rig, PrefabName.LevelUpWin), "a level-up for the level the player had");
+        Assert.False(Shown(rig, Brasshold.Quest.NewbieGuideWin.Path), "the newbie guide for a player long past it");
+        lock (rig.Trial.Features[0].Equip.State.Gate)
+            Assert.Equal(rig.Trial.Features[0].Equip.State.Bag.Keys.Order(), Brasshold.Items.ItemsManager.instance(rig.Rt).EquipMap.Keys.Order());
+        // The army's snapshot goes up once, from the login's end: none for a level-up that never was.
+        Assert.Equal(1, Sent(rig, 19001));
+        OpenTheMapOnTheOwnCity(rig);
+    }
+
+    [Fact]
+    public void A_record_that_never_comes_ends_the_wait_with_the_time_out_warning_however_the_wait_was_crossed()
+    {
+        using var rig = LogInHoldingTheRecord(out var held);
+        Arrange(rig, First.Update, held);
+        Arrange(rig, First.Warning, held);
+        rig.PumpFor(400);
+        rig.Host.Advance(10);
+        Assert.True(Loading(rig).LoginWaitUp);
+        // The wait's thirty seconds run out: the time-out warning says so, and nothing read the empty record.
+        rig.Host.Advance(25);
+        rig.Host.Step(5);
+        Assert.False(Loading(rig).LoginWaitUp);
+        Assert.Equal(rig.Text(2), rig.Warning());
+        Assert.Equal(0, Scene(rig).LoginOverCount);
+        Assert.False(Shown(rig, Brasshold.Quest.NewbieGuideWin.Path));
+
+        // The record comes after all: the login's end runs on it, once.
+        held.Release();
+        rig.Pump(() => Scene(rig).LoginOverCount > 0 && Sent(rig, RecentWorldChat) > 0, "the login's end on the late record");
+        rig.PumpFor(300);
+        Assert.Equal(1, Scene(rig).LoginOverCount);
+        Assert.False(Shown(rig, Brasshold.Quest.NewbieGuideWin.Path));
+        rig.DismissWarning();
+        OpenTheMapOnTheOwnCity(rig);
+    }
+
+    /// <summary>The view switch, city → farm → map, shows the map on the player's own city.</summary>
+    private static void OpenTheMapOnTheOwnCity(LoginRig rig)
+    {
+        rig.Rt.FindActive(PrefabName.PromptWin)?.Destroy();
+        rig.Rt.FindActive(PrefabName.PopWarnWin)?.Destroy();
+        rig.Rt.FindActive(NetErrWin.Path)?.GetComponent<NetErrWin>()?.DismissPanel();
+        rig.Host.Advance(0.5);
+        rig.Click("MainUI/switch_scene_btn");
+        rig.Click("MainUI/switch_scene_btn");
+        Assert.Equal(SCENE_TYPE.WORLD_MAP, Scene(rig).now_scene);
+        var cache = TiledStorgeCacheData.instance(rig.Rt);
+        rig.Pump(() => Scene(rig).world_map_obj is not null && rig.Rt.FindComponent<TiledStorge>() is { CurCoordXY.text1: not null },
+            "the map scene");
+        rig.Host.Step(5);
+        var grid = rig.Rt.FindComponent<TiledStorge>()!;
+        Assert.Equal((211, 87), (cache.mapFocusX, cache.mapFocusY));
+        Assert.Equal("( 211,87 )", grid.CurCoordXY!.text1!.Text);
+    }
+}
