@@ -83,10 +83,11 @@ public static class Program
             var rt = NewRuntime(setup);
             var address = updateServer ?? ClientConfig.Default.UpdateServerBase;
             IDisposable? trial = null;
-            if (string.IsNullOrEmpty(address)) (trial, address) = TrialServers.Start(rt, setup, announce, sampleCharacters);
+            (Action<double>, Func<bool>)? clock = null;
+            if (string.IsNullOrEmpty(address)) (trial, address, clock) = TrialServers.Start(rt, setup, announce, sampleCharacters);
             rt.Singleton<MBAutoUpdate>().Options = MBUpdateOptions.FromConfig(ClientConfig.Default) with { UpdateServerBase = address };
             rt.LoadScene(LoginScreen.SceneName);
-            return new GameSession(rt, new RuntimeActions(rt), new Owned(rt, trial, held));
+            return new GameSession(rt, new RuntimeActions(rt) { TrialClock = clock }, new Owned(rt, trial, held));
         }
         catch
         {
@@ -124,16 +125,18 @@ public static class Program
 /// </summary>
 internal static class TrialServers
 {
-    public static (IDisposable Trial, string UpdateBase) Start(GameRuntime rt, GameSetup setup, bool announce, bool sampleCharacters)
+    /// <returns>The servers, the update server's address and the servers' clock as the actions move it.</returns>
+    public static (IDisposable Trial, string UpdateBase, (Action<double>, Func<bool>) Clock) Start(GameRuntime rt, GameSetup setup, bool announce,
+        bool sampleCharacters)
     {
         // The trial's accounts and each account's game stay beside the client's data, so a saved account logs
         // in again next time and finds its city as it left it.
         var trial = new LocalTrial(accountsFile: Path.Combine(rt.DataFolder.Root, Program.TrialAccountsFile),
             gamesFile: Path.Combine(rt.DataFolder.Root, Program.TrialGamesFile))
         {
-            // A new player finds troops out, so the army's march rows have something to show. In a scripted run they stay
-            // out a quarter of an hour: their reports and homecomings would otherwise pop up over the screens a slow
-            // machine's script is still looking at.
+            // A sample character finds troops out, so the army's march rows have something to show; a new player finds none.
+            // In a scripted run they stay out a quarter of an hour: their reports and homecomings would otherwise pop up
+            // over the screens a slow machine's script is still looking at.
             SampleMarches = true,
             SampleMarchSeconds = announce ? null : 900,
             SampleCharacters = sampleCharacters,
@@ -147,6 +150,6 @@ internal static class TrialServers
         }
         trial.TickInBackground();
         setup.Log.Write($"local trial servers: tables at {trial.UpdateBase}, game servers on ports {trial.Game.GatewayPort} and {trial.Game2.GatewayPort}");
-        return (trial, trial.UpdateBase);
+        return (trial, trial.UpdateBase, (seconds => trial.FastForward(TimeSpan.FromSeconds(seconds)), () => trial.FastForwarding));
     }
 }

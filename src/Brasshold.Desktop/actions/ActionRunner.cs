@@ -11,6 +11,10 @@ public interface IActionTarget
     string? Layout(string file) => "layouts cannot be written here";
     /// <summary>Starts a feature's trial against a game server at HOST:PORT.</summary>
     string? Trial(string name, string address) => "trials cannot be started here";
+    /// <summary>Moves the local trial servers' clock ahead, as their background ticks pass it.</summary>
+    string? FastForward(double seconds) => "no local trial servers run here";
+    /// <summary>A fast-forward still has time to pass.</summary>
+    bool FastForwarding => false;
     /// <summary>The busy overlay is up: the game awaits a reply and takes no taps.</summary>
     bool Busy => false;
     /// <summary>Something at this path is shown (it and every parent active).</summary>
@@ -28,7 +32,8 @@ public interface IActionTarget
 /// it when there is one (hidden or gone), at
 /// most <see cref="MaxWaitForSeconds"/>. A click, type, screenshot or layout that falls due while the busy overlay is up
 /// waits for it to hide (at most <see cref="MaxBusySeconds"/>), as a player waits for the spinner before
-/// tapping or looking; on a slow machine the screen is then the one the script meant.
+/// tapping or looking; on a slow machine the screen is then the one the script meant. After a <c>fastforward</c> the
+/// next action waits until the trial's servers have passed that time (at most <see cref="MaxForwardWaitSeconds"/>).
 /// </summary>
 public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTarget target)
 {
@@ -37,6 +42,8 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
     public const double MaxWaitForSeconds = 30;
     /// <summary>The game time a wait lets pass at the least: longer than any window's slide or fade.</summary>
     public const double SettleSeconds = 0.5;
+    /// <summary>Longest the script waits for a fast-forward to have passed its time.</summary>
+    public const double MaxForwardWaitSeconds = 120;
 
     private int _next;
     private int _announced = -1;
@@ -44,6 +51,7 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
     private double _settleLeft;
     private double _busyWaited;
     private double _shownWaited;
+    private double _forwardWaited;
 
     /// <summary>Set for the frame whose picture is to be written to this file.</summary>
     public string? ScreenshotDue { get; private set; }
@@ -72,6 +80,14 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
         }
         while (_next < actions.Count)
         {
+            if (target.FastForwarding)
+            {
+                _forwardWaited += deltaSeconds;
+                if (_forwardWaited > MaxForwardWaitSeconds)
+                    Fail(actions[Math.Max(0, _next - 1)], $"the trial's servers had not passed the time within {MaxForwardWaitSeconds} s");
+                return;
+            }
+            _forwardWaited = 0;
             if (_announced < _next)
             {
                 _announced = _next;
@@ -120,6 +136,9 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
                     return;
                 case ActionKind.Trial:
                     Fail(a, target.Trial(a.Path, a.Text));
+                    return;
+                case ActionKind.FastForward:
+                    Fail(a, target.FastForward(a.Seconds));
                     return;
                 case ActionKind.Layout:
                     Fail(a, target.Layout(a.Path));

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Brasshold.Desktop.Actions;
 
-public enum ActionKind { Wait, Click, Type, Screenshot, Quit, Open, Trial, Layout, WaitFor, WaitGone }
+public enum ActionKind { Wait, Click, Type, Screenshot, Quit, Open, Trial, Layout, WaitFor, WaitGone, FastForward }
 
 /// <summary>One line of an actions file.</summary>
 public sealed record ScriptAction(int Line, ActionKind Kind, double Seconds = 0, string Path = "", string Text = "");
@@ -17,7 +17,8 @@ public sealed class ActionScriptException(int line, string problem) : Exception(
 /// <summary>
 /// Actions files drive the running program for tests and trials, one action a line:
 /// <c>wait SECONDS</c>, <c>waitfor PATH [TEXT]</c>, <c>waitgone PATH</c>, <c>click PATH</c>, <c>type PATH TEXT</c>, <c>screenshot FILE</c>, <c>layout FILE</c>, <c>quit</c>,
-/// and, for trying a window, <c>open PATH [TEXT]</c>, for trying a feature against a game server, <c>trial NAME HOST:PORT</c>.
+/// and, for trying a window, <c>open PATH [TEXT]</c>, for trying a feature against a game server, <c>trial NAME HOST:PORT</c>,
+/// for passing time on the local trial's servers, <c>fastforward SECONDS</c>.
 /// PATH is a window path and child names joined by "/"; blank lines and lines starting with # are skipped.
 /// The whole file is checked before the first action runs.
 /// </summary>
@@ -25,6 +26,8 @@ public static class ActionScript
 {
     /// <summary>Longest single wait; a longer one is almost certainly a typo in a test.</summary>
     public const double MaxWaitSeconds = 3600;
+    /// <summary>Longest single fast-forward of the trial's servers: a day.</summary>
+    public const double MaxForwardSeconds = 86400;
 
     public static IReadOnlyList<ScriptAction> Parse(string text)
     {
@@ -52,6 +55,12 @@ public static class ActionScript
                     || !double.IsFinite(sec) || sec > MaxWaitSeconds)
                     throw new ActionScriptException(lineNo, $"wait needs a number of seconds from 0 to {MaxWaitSeconds}, as in 'wait 0.5'");
                 return new ScriptAction(lineNo, ActionKind.Wait, Seconds: sec);
+            case "fastforward":
+                if (rest.Length == 0 || rest.Contains(' ') || rest.Contains('\t')
+                    || !double.TryParse(rest, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double ahead)
+                    || !double.IsFinite(ahead) || ahead <= 0 || ahead > MaxForwardSeconds)
+                    throw new ActionScriptException(lineNo, $"fastforward needs a number of seconds above 0 and up to {MaxForwardSeconds}, as in 'fastforward 3600'");
+                return new ScriptAction(lineNo, ActionKind.FastForward, Seconds: ahead);
             case "waitfor":
             {
                 // With a text after the path: until what the path shows reads it too.
@@ -101,7 +110,7 @@ public static class ActionScript
                 if (rest.Length > 0) throw new ActionScriptException(lineNo, "quit takes nothing after it");
                 return new ScriptAction(lineNo, ActionKind.Quit);
             default:
-                throw new ActionScriptException(lineNo, $"unknown action '{word}'; the actions are wait, waitfor, waitgone, click, type, screenshot, layout, open, trial and quit");
+                throw new ActionScriptException(lineNo, $"unknown action '{word}'; the actions are wait, waitfor, waitgone, click, type, screenshot, layout, open, trial, fastforward and quit");
         }
     }
 

@@ -5,6 +5,18 @@ namespace Brasshold.Desktop.Actions;
 /// <summary>Actions on the running game: clicks go through normal hit testing, as a player's would.</summary>
 public sealed class RuntimeActions(GameRuntime runtime) : IActionTarget
 {
+    /// <summary>The local trial's clock, when its servers run in this program: moves it ahead by seconds, and says whether it still moves.</summary>
+    public (Action<double> Ahead, Func<bool> Moving)? TrialClock { get; init; }
+
+    public string? FastForward(double seconds)
+    {
+        if (TrialClock is not { } clock) return "no local trial servers run in this program (an update server was given)";
+        clock.Ahead(seconds);
+        return null;
+    }
+
+    public bool FastForwarding => TrialClock is { } clock && clock.Moving();
+
     public bool Busy => ScenePath.Resolve(runtime, Brasshold.App.LoadingManager.OverlayPath) is { ActiveInHierarchy: true };
 
     public bool Shows(string path) => ScenePath.Resolve(runtime, path) is { ActiveInHierarchy: true };

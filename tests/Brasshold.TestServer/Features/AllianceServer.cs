@@ -206,6 +206,9 @@ public sealed partial class AllianceServer
         Player.GuildName = name;
         Player.GuildLeader = true;
         State.Applied.Clear();
+        // A new alliance has no applications and no comments yet (those kept were another alliance's).
+        State.Applicants.Clear();
+        State.Comments.Clear();
         return Encode(new STC_GAMECMD_CREATE_GUILD_T { nGuildID2 = a.Id, nGold3 = cost });
     }
 

@@ -37,6 +37,8 @@ public sealed class ItemServer
     public CommonMB Tables { get; }
     public ArmyState? Army { get; }
     public ProfileSample? Profile { get; }
+    /// <summary>The server's clock, which the statuses items start run by.</summary>
+    public Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
     /// <summary>Scripted refusals: command number → result code, used once each.</summary>
     public Dictionary<int, int> Refuse { get; } = new();
     /// <summary>The world a located move checks its target in (free tile, the own city not occupied); none checks only the map's bounds.</summary>
@@ -196,7 +198,7 @@ public sealed class ItemServer
         lock (Profile.Gate)
         {
             Profile.Statuses.RemoveAll(s => s.StatusId == status.StatusID);
-            Profile.Statuses.Add(new SampleStatus(_nextStatusEvent++, status.StatusID, seconds));
+            Profile.Statuses.Add(SampleStatus.Until(_nextStatusEvent++, status.StatusID, Clock().AddSeconds(seconds)));
         }
     }
 

@@ -30,6 +30,7 @@ public sealed class LocalTrial : IDisposable
         Features = [InstallFeatures(Game), InstallFeatures(Game2)];
         // A trial's building quests finish when its city's buildings stand at their level.
         foreach (var f in Features) f.Quests.City = f.City.State;
+        foreach (var f in Features) Clock.Drive(f);
         // The commander's record carries the logged-in character's own name, head and mail binding.
         Features[0].Player.Identity = session => Login.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
         Features[1].Player.Identity = session => Login2.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
@@ -46,6 +47,8 @@ public sealed class LocalTrial : IDisposable
         Login2.AccountSet += a => Play(1, a);
         // In the trial a shared battle report waits in world chat: tapping it opens the report.
         foreach (var f in Features) f.Chat.RecentReport = ChatServer.ForwardedReport;
+        // Taken before anyone plays: what a new account's game starts from.
+        _sampleKept = Features.Select(TrialKept.Capture).ToArray();
         if (httpPort is { } port)
         {
             Update = new UpdateServer(port: port);
@@ -54,6 +57,8 @@ public sealed class LocalTrial : IDisposable
     }
 
     public TrialWorld World { get; }
+    /// <summary>The clock both game servers run by.</summary>
+    public TrialClock Clock { get; } = new();
     public GameServer Game { get; }
     public GameServer Game2 { get; }
     public LoginFeature Login { get; }
@@ -73,17 +78,19 @@ public sealed class LocalTrial : IDisposable
         }
     }
 
-    /// <summary>The game an account without one starts with (by its name); null gives the sample game.</summary>
+    /// <summary>The city, army, stocks and bag an account without a game starts with (by its name); null gives the sample's.</summary>
     public Func<string, TrialSave>? FreshGame { get; set; }
 
     /// <summary>
-    /// A fresh game starts with an attack out, a collection under way and allies' troops in the city and on their way
-    /// (the desktop trial's sample); off for tests.
+    /// A sample character's fresh game starts with an attack out, a collection under way and allies' troops in the city
+    /// and on their way (the desktop trial's sample); off for tests. A new player's starts with nothing out.
     /// </summary>
     public bool SampleMarches { get; set; }
 
     /// <summary>How long the sample attack marches each way and the sample gathering lasts; null: as long as the world lets them.</summary>
     public uint? SampleMarchSeconds { get; set; }
+
+    private readonly TrialKept[] _sampleKept;
 
     /// <summary>
     /// A new character starts in the sample's alliance (as its chief), equipped, with skills learned and technology
@@ -115,11 +122,11 @@ public sealed class LocalTrial : IDisposable
             f.Marches.BringHome();
             if (_playing[server] is { } before) Saves.Put(before.Name, Capture(f));
             var saved = Saves.Of(a.Name);
-            var game = saved ?? FreshGame?.Invoke(a.Name) ?? TrialSave.Fresh(DateTime.UtcNow);
+            var game = saved ?? NewGame(server, a.Name);
             game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse, f.Player);
-            game.Kept?.ApplyTo(f, f.Research.Clock());
+            game.Kept?.ApplyTo(f, Clock.Now());
             if (saved is null && !SampleCharacters) NewPlayer.Start(f);
-            if (saved is null && SampleMarches)
+            if (saved is null && SampleCharacters && SampleMarches)
             {
                 f.Marches.SendSampleMarches(SampleMarchSeconds);
                 f.Marches.AddSampleAllies();
@@ -128,6 +135,27 @@ public sealed class LocalTrial : IDisposable
             Saves.Put(a.Name, game);
             Saves.Write();
         }
+    }
+
+    // The game of an account that has none: the sample's (or the test's) city, army, stocks and bag, the sample's own
+    // sections as the servers started, made a new player's unless the trial plays sample characters. The chat is the
+    // world's and stays as it is; so do the alliances for a new player, while a sample character leads the sample's.
+    private TrialSave NewGame(int server, string account)
+    {
+        var now = Clock.Now();
+        var game = FreshGame?.Invoke(account) ?? TrialSave.Fresh(now);
+        if (game.Kept is null)
+        {
+            game.Kept = TrialJson.CopyOf(_sampleKept[server]);
+            game.Kept.Chat = null;
+            if (!SampleCharacters) game.Kept.Alliance = null;
+        }
+        if (!SampleCharacters) NewPlayer.Shape(game, now);
+        else if (game.Kept.Statuses is { } statuses)
+            // The sample's boosts run from now; the sample player holds no peace shield, so the raids come to it.
+            game.Kept.Statuses = statuses.Where(s => s.StatusId != ProfileSample.ProtectStatus)
+                .Select(s => s.EndUtc is null ? SampleStatus.Until(s.EventId, s.StatusId, now.AddSeconds(s.SecondsLeft)) : s).ToList();
+        return game;
     }
 
     // Everything the servers hold for the account being played.
@@ -184,6 +212,9 @@ public sealed class LocalTrial : IDisposable
         // Every fight of the player's marches, and of marches on the player, leaves its report mail.
         marches.Reported = r => mail.FileReport(r.Title, r.Text, r.Log, marches.Clock());
         marches.SpeedUpThrough(city);
+        // The peace shield among the statuses keeps the raids off, shows on the map and ends with a march on a player.
+        marches.Profile = profile;
+        world.OwnShielded = () => profile.Protected(marches.Clock());
         var chat = new ChatServer(server, player);
         // A shuffled server also speaks first, as a real one does: updates, lines, mails and raids nobody asked for.
         var unasked = new UnaskedPushes(server, player, chat, mail, marches);
@@ -263,12 +294,43 @@ public sealed class LocalTrial : IDisposable
     /// <summary>
     /// Calls <see cref="Tick"/> on a pool thread five times a second until disposed (the desktop's
     /// in-process trial); a tick that fails is noted on <see cref="Game"/> and never ends the process. Such a
-    /// trial also plays enemy raids on the player (<see cref="RaidTimetable.Trial"/>).
+    /// trial also plays enemy raids on the player (<see cref="RaidTimetable.Trial"/>) and passes the time a
+    /// <see cref="FastForward"/> asks for.
     /// </summary>
     public void TickInBackground()
     {
         foreach (var f in Features) f.Marches.Raids ??= RaidTimetable.Trial;
-        _ticker ??= new ServerTicker(Game, Tick);
+        _ticker ??= new ServerTicker(Game, () =>
+        {
+            PassForward();
+            Tick();
+        });
+    }
+
+    /// <summary>How far the clock moves at each background tick while a fast-forward runs.</summary>
+    public static readonly TimeSpan ForwardStep = TimeSpan.FromMinutes(2);
+
+    private long _forwardTicks;
+
+    /// <summary>
+    /// Has the background ticks move the servers' clock <paramref name="span"/> ahead, <see cref="ForwardStep"/> at each,
+    /// so that what falls due on the way (works ending, marches arriving, raids) moves in its order and is pushed.
+    /// </summary>
+    public void FastForward(TimeSpan span)
+    {
+        if (span > TimeSpan.Zero) Interlocked.Add(ref _forwardTicks, span.Ticks);
+    }
+
+    /// <summary>Whether a fast-forward still has time to pass.</summary>
+    public bool FastForwarding => Interlocked.Read(ref _forwardTicks) > 0;
+
+    private void PassForward()
+    {
+        long left = Interlocked.Read(ref _forwardTicks);
+        if (left <= 0) return;
+        long step = Math.Min(left, ForwardStep.Ticks);
+        Clock.Advance(TimeSpan.FromTicks(step));
+        Interlocked.Add(ref _forwardTicks, -step);
     }
 
     /// <summary>The server list of the two game servers (the first one is the default choice).</summary>

@@ -84,6 +84,12 @@ public sealed partial class MarchServer
             return null;
         }
         if (now < _nextRaid) return null;
+        // The raiders leave a city under a peace shield alone; the first comes a while after the shield fell.
+        if (Profile?.Protected(now) == true)
+        {
+            _nextRaid = now + t.First;
+            return null;
+        }
         _nextRaid = now + t.Every;
         var own = Own();
         // A stranger close to home sets out; every other raid goes for a collection when there is one.
@@ -93,13 +99,32 @@ public sealed partial class MarchServer
         var who = attackers[_raids % attackers.Length];
         var collection = _raids % 2 == 1 ? State.Collections.FirstOrDefault() : null;
         // Raids alternate between one the city beats back and one it does not; one that the city cannot beat back
-        // comes to occupy it, so a trial meets the occupied city too.
-        bool strong = _raids % 2 == 1;
+        // comes to occupy it, so a trial meets the occupied city too, but not before the city is past its calm.
+        DateTime? founded;
+        lock (_player.Lock) founded = _player.CityFounded;
+        bool strong = _raids % 2 == 1 && !(founded is { } f && now - f < t.Calm);
         uint force = (uint)Math.Clamp(_army.Force() * (strong ? 1.3 : 0.6), 1, uint.MaxValue);
         _raids++;
         uint type = collection is not null ? 2u : strong && !OwnCityOccupied ? 6u : 1u;
         return AddEnemy(who.Name, who.AccountID, force, t.MarchSeconds, collection is null ? null : (collection.X, collection.Y), who.AccountID,
-            type, (who.X, who.Y), null);
+            type, (who.X, who.Y), null, type == 6 ? Holding(_raids) : null);
+    }
+
+    /// <summary>
+    /// What an occupier keeps in the city it took: a third of the force of the strongest march the city can send (six
+    /// places of the commander's command each, as the deploy window's strongest fill takes them), so that beating it
+    /// back can be won.
+    /// </summary>
+    public IReadOnlyList<SlotTroop> Holding(int seed)
+    {
+        uint level;
+        lock (_player.Lock) level = Math.Max(1, _player.Level);
+        var template = Tables.CharTemplate_Info;
+        uint command = Math.Max(1, template.BaseCom + template.GrowCom * (level - 1));
+        var picks = Army.Troops.Where(t => t.Value > 0)
+            .Select(t => Math.Ceiling(Row(t.Key.Kind, t.Key.Level).Force * (double)Math.Min(t.Value, command)))
+            .OrderDescending().Take(6).Sum();
+        return Garrison((uint)Math.Clamp(picks / 3, 1, uint.MaxValue), seed);
     }
 
     // ---- scouting

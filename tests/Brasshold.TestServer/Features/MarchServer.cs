@@ -42,6 +42,8 @@ public sealed partial class MarchServer
 
     public MarchState State { get; } = new();
     public Func<DateTime> Clock { get; set; }
+    /// <summary>The player's statuses: a peace shield keeps the raids off, and a march on a player ends it.</summary>
+    public ProfileSample? Profile { get; set; }
 
     private ArmyState Army => _army.State;
     private WorldState World => _world.State;
@@ -134,6 +136,7 @@ public sealed partial class MarchServer
     private IEnumerable<ServerReply> Start(GAME_MSG cmd, byte[] message)
     {
         byte[] body;
+        List<ulong> shields = [];
         lock (State.Gate)
         lock (Army.Gate)
         {
@@ -145,8 +148,15 @@ public sealed partial class MarchServer
                 _ => StartEvent(cmd, message),
             };
             body = Encode(new STC_GAMECMD_START_COMBAT_PVP_T { nRst1 = rst, nMarchTime2 = leg });
+            // Marching out on a player ends the own peace shield, as the deploy window warned.
+            if (rst == 0 && cmd is GAME_MSG.GAMECMD_START_COMBAT_PVP or GAME_MSG.GAMECMD_START_COMBAT_RESCUE && Profile is { } profile)
+                shields = profile.EndShields(Clock());
         }
-        return [ServerReply.GameCmd((int)cmd, body, copies: Math.Max(1, State.StartReplyCopies))];
+        var answer = new List<ServerReply> { ServerReply.GameCmd((int)cmd, body, copies: Math.Max(1, State.StartReplyCopies)) };
+        foreach (var id in shields)
+            answer.Add(ServerReply.GameCmd((int)GAME_MSG.GAMECMD_STATUS_TE,
+                Encode(new STC_GAMECMD_STATUS_TE_T { nEventID1 = id, nExcelID2 = ProfileSample.ProtectStatus })));
+        return answer;
     }
 
     /// <summary>
@@ -468,7 +478,7 @@ public sealed partial class MarchServer
 
     // Under the gate: the march joins the incoming list; its notice (12203 or 12303) is handed back to push.
     private (GAME_MSG, byte[]) AddEnemy(string name, ulong guildId, uint force, uint seconds, (uint X, uint Y)? collection, ulong attackerId,
-        uint combatType, (uint X, uint Y)? from, IReadOnlyList<SlotTroop>? troops)
+        uint combatType, (uint X, uint Y)? from, IReadOnlyList<SlotTroop>? troops, IReadOnlyList<SlotTroop>? holds = null)
     {
         var own = Own();
         var at = collection ?? (own.X, own.Y);
@@ -479,7 +489,7 @@ public sealed partial class MarchServer
             EventId = id, CombatType = combatType, AttackerId = attackerId, AttackerName = name, GuildId = guildId,
             FromX = start.X, FromY = start.Y, AtX = at.X, AtY = at.Y,
             TargetName = collection is null ? "" : CollectionName(at.X, at.Y), AtCollection = collection is not null, Force = force,
-            TotalSeconds = seconds, EndUtc = Clock().AddSeconds(seconds), Troops = troops ?? Garrison(force, (int)(id % 7)),
+            TotalSeconds = seconds, EndUtc = Clock().AddSeconds(seconds), Troops = troops ?? Garrison(force, (int)(id % 7)), Holds = holds,
         });
         return collection is null
             ? (GAME_MSG.GAMECMD_COMBAT_NOTIFY_PVP, Encode(new STC_GAMECMD_COMBAT_NOTIFY_PVP_T { nEventID1 = id }))
@@ -540,8 +550,9 @@ public sealed partial class MarchServer
         if (occupies)
         {
             var from = World.Cities.FirstOrDefault(c => c.AccountID == i.AttackerId);
-            var garrison = i.Troops.Select(t => t with { Num = Math.Max(1, t.Num / 2) }).ToList();
-            OccupyOwnCityLocked(new ServerOccupier(i.AttackerId, i.AttackerName, from?.Guild ?? "", i.FromX, i.FromY, garrison), i.Force / 2);
+            var garrison = i.Holds?.ToList() ?? i.Troops.Select(t => t with { Num = Math.Max(1, t.Num / 2) }).ToList();
+            uint held = i.Holds is null ? i.Force / 2 : Force(garrison.Select(t => new MarchTroop(t.Kind, t.Level, t.Num)));
+            OccupyOwnCityLocked(new ServerOccupier(i.AttackerId, i.AttackerName, from?.Guild ?? "", i.FromX, i.FromY, garrison), held);
         }
         else if (taken)
         {

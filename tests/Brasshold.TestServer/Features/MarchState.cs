@@ -64,17 +64,23 @@ public sealed class ServerIncoming
     public DateTime EndUtc { get; init; }
     /// <summary>The attacking troops by grid slot (what 12006 answers).</summary>
     public IReadOnlyList<SlotTroop> Troops { get; init; } = [];
+    /// <summary>What an occupation march that takes the city leaves there to hold it; half its troops when not given.</summary>
+    public IReadOnlyList<SlotTroop>? Holds { get; init; }
 }
 
 /// <summary>Troops of one kind and level in one slot of a 2 × 3 grid.</summary>
 public readonly record struct SlotTroop(uint Row, uint Col, uint Kind, uint Level, uint Num);
 
 /// <summary>
-/// The trial's enemy raids: the first a while after a player arrives, then one at a steady pace, each a slow march
-/// at the city or, every other time, at a collection when the player has one.
+/// The trial's enemy raids: the first a while after a player arrives (or after the player's peace shield fell; none
+/// comes at a shielded city), then one at a steady pace, each a slow march at the city or, every other time, at a
+/// collection when the player has one. A city younger than <see cref="Calm"/> meets only raids it beats back.
 /// </summary>
 public sealed record RaidTimetable(TimeSpan First, TimeSpan Every, uint MarchSeconds)
 {
+    /// <summary>How long a new city is spared the raids it cannot beat back.</summary>
+    public TimeSpan Calm { get; init; } = TimeSpan.FromHours(1);
+
     /// <summary>The desktop trial's: a first raid 20 s in, marching three minutes, then one every ten minutes.</summary>
     public static RaidTimetable Trial { get; } = new(TimeSpan.FromSeconds(20), TimeSpan.FromMinutes(10), 180);
 }

@@ -2,12 +2,46 @@ namespace Brasshold.TestServer.Features;
 
 /// <summary>
 /// What a character made in the trial starts from beyond its game (the built-up city, the army, the stocks and
-/// the bag): no alliance, nothing worn, no skill learned and no technology researched, so the newbie quests
-/// that ask for those are still to do and an alliance can be founded or joined. The alliances stay; the
-/// sample's own one keeps its other members under a chief of their own.
+/// the bag): a commander at level 1 with no experience, VIP 0 with no points, the first login day, no campaign
+/// stars, no marches out, no mail, no friends, no event scores, medals or grails, no boost but a new city's peace
+/// shield, no alliance,
+/// nothing worn, no skill learned and no technology researched, so the newbie quests that ask for those are
+/// still to do and an alliance can be founded or joined. The world around it stays as the sample holds it:
+/// the other players (the sample's friends among them, to be asked again), the alliances (the sample's own one
+/// keeps its other members under a chief of their own), the ranks and the events.
 /// </summary>
 public static class NewPlayer
 {
+    /// <summary>How long the peace shield of a city founded now lasts, unless a march on a player ends it first.</summary>
+    public static readonly TimeSpan Shield = TimeSpan.FromHours(8);
+    /// <summary>The event id of that shield.</summary>
+    public const ulong ShieldEventId = 503;
+
+    /// <summary>Makes a game that holds the sample's kept sections a new player's, its city founded now under a peace shield.</summary>
+    public static void Shape(TrialSave game, DateTime nowUtc)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        (game.Level, game.Exp, game.Vip, game.VipPoint, game.CityVip, game.CityFounded) = (1, 0, 0, 0, 0, nowUtc);
+        if (game.Kept is not { } k) return;
+        k.Research = new ResearchState();
+        if (k.Quests is { } q) k.Quests = q with { LoginDays = [1], LoginStreak = 1 };
+        (k.PersonalMail, k.SystemMail) = ([], []);
+        k.Equipment?.Worn.Clear();
+        if (k.Pve is { } pve) k.Pve = pve with { Stars = [] };
+        (k.Marches, k.Collections) = ([], []);
+        if (k.Events is { } e) k.Events = e with { SummonMedals = 0, DevelopPoints = 0, ChampionScore = 0, ArenaEventScore = 0 };
+        k.Skills = [];
+        if (k.Friends is { } f)
+        {
+            // Everyone the sample knew is still out there, a stranger to be asked.
+            var others = f.Others.Concat(f.Friends).Concat(f.Applicants).Concat(f.BlackList).DistinctBy(p => p.Id).ToList();
+            k.Friends = new FriendsKept([], [], [], others, []);
+        }
+        k.Statuses = [SampleStatus.Until(ShieldEventId, ProfileSample.ProtectStatus, nowUtc + Shield)];
+        k.Grails = 0;
+    }
+
+    /// <summary>Takes the commander out of the alliances the sample had it in (they stay, under the next in rank).</summary>
     public static void Start(TrialFeatures f)
     {
         var player = f.Player;
@@ -24,17 +58,6 @@ public static class NewPlayer
             }
             alliances.Applied.Clear();
             (player.GuildID, player.GuildName, player.GuildLeader) = (0, "", false);
-        }
-        lock (f.Equip.State.Gate) f.Equip.State.Worn.Clear();
-        lock (f.Skills.State.Gate) f.Skills.State.Skills.Clear();
-        var research = f.Research.State;
-        lock (research.Gate)
-        {
-            research.Levels.Clear();
-            research.Running.Clear();
-            research.Waiting.Clear();
-            research.MagicLevels.Clear();
-            research.MagicRunning.Clear();
         }
     }
 }

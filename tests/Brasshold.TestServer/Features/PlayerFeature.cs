@@ -40,6 +40,8 @@ public sealed class PlayerSample
     public byte GuideQuestFinished;
     public uint Energy = 14, EnergyLeftSeconds = 240;
     public uint Force = 5_400;
+    /// <summary>When the city was founded on the server's clock; null for one founded long ago (the sample's).</summary>
+    public DateTime? CityFounded;
     /// <summary>"appid*version" entries of the outdated-builds list.</summary>
     public string KickList = "";
     /// <summary>A non-zero value refuses the next VIP display switches with it.</summary>

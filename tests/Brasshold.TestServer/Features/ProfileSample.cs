@@ -3,8 +3,22 @@ using Brasshold.Platform;
 
 namespace Brasshold.TestServer.Features;
 
-/// <summary>One player status as the server keeps it: its event id, status id and the seconds it has left.</summary>
-public sealed record SampleStatus(ulong EventId, uint StatusId, uint SecondsLeft);
+/// <summary>
+/// One player status as the server keeps it: its event id, status id and the seconds it has left; one with an end runs
+/// until then, its seconds counted from the server's clock.
+/// </summary>
+public sealed record SampleStatus(ulong EventId, uint StatusId, uint SecondsLeft)
+{
+    public DateTime? EndUtc { get; init; }
+
+    /// <summary>A status that runs from now until <paramref name="endUtc"/>.</summary>
+    public static SampleStatus Until(ulong eventId, uint statusId, DateTime endUtc) => new(eventId, statusId, 0) { EndUtc = endUtc };
+
+    public bool Runs(DateTime now) => EndUtc is not { } end || end > now;
+
+    public uint LeftAt(DateTime now) => EndUtc is not { } end ? SecondsLeft
+        : end <= now ? 0 : (uint)Math.Min(Math.Ceiling((end - now).TotalSeconds), uint.MaxValue);
+}
 
 /// <summary>
 /// The commander the scripted server plays along with for skills and statuses: level, diamonds, bag,
@@ -33,6 +47,26 @@ public sealed class ProfileSample
     ];
     /// <summary>Server-wide status id to seconds left (3: the production event).</summary>
     public Dictionary<uint, int> SystemStatuses { get; } = new() { [3] = 3 * 3600 };
+
+    /// <summary>The status id of the peace shield.</summary>
+    public const uint ProtectStatus = 5;
+
+    /// <summary>Whether a peace shield runs now.</summary>
+    public bool Protected(DateTime now)
+    {
+        lock (Gate) return Statuses.Any(s => s.StatusId == ProtectStatus && s.Runs(now) && s.LeftAt(now) > 0);
+    }
+
+    /// <summary>Ends the peace shields that run until a time (a march out on a player ends them); their event ids.</summary>
+    public List<ulong> EndShields(DateTime now)
+    {
+        lock (Gate)
+        {
+            var ended = Statuses.Where(s => s.StatusId == ProtectStatus && s.EndUtc is { } end && end > now).Select(s => s.EventId).ToList();
+            Statuses.RemoveAll(s => ended.Contains(s.EventId));
+            return ended;
+        }
+    }
 
     /// <summary>
     /// The design tables the server's rules read: the built-in samples, read once per process. The tables are

@@ -21,11 +21,15 @@ public sealed class StatusFeature
 
     public ProfileSample State { get; }
 
+    /// <summary>The server's clock, which timed statuses run by.</summary>
+    public Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
+
     public byte[] StatusList()
     {
+        var now = Clock();
         lock (State.Gate)
         {
-            var list = State.Statuses.Select(Unit).ToArray();
+            var list = State.Statuses.Where(s => s.Runs(now)).Select(s => Unit(s, now)).ToArray();
             return SkillFeature.Join(new STC_GAMECMD_GET_STATUS_T { nNum2 = list.Length }, list);
         }
     }
@@ -50,7 +54,8 @@ public sealed class StatusFeature
                 State.Statuses.Add(s);
             }
         }
-        var list = statuses.Select(Unit).ToArray();
+        var now = Clock();
+        var list = statuses.Select(s => Unit(s, now)).ToArray();
         return Send(GAME_MSG.GAMECMD_NEW_STATUS, SkillFeature.Join(new STC_GAMECMD_NEW_STATUS_T { nNum1 = (uint)list.Length }, list));
     }
 
@@ -65,5 +70,5 @@ public sealed class StatusFeature
     private Task Send(GAME_MSG cmd, byte[] body) =>
         _server.Logic.Current?.SendGameCmdAsync((int)cmd, body) ?? Task.CompletedTask;
 
-    private static StatusUnit Unit(SampleStatus s) => new() { nEventID1 = s.EventId, nExcelID2 = s.StatusId, nLeftTime3 = s.SecondsLeft };
+    private static StatusUnit Unit(SampleStatus s, DateTime now) => new() { nEventID1 = s.EventId, nExcelID2 = s.StatusId, nLeftTime3 = s.LeftAt(now) };
 }

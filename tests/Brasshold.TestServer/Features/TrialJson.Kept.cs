@@ -29,7 +29,7 @@ public static partial class TrialJson
                 .Add("Daily", List(q.Daily, d => JsonItem.NewObject().Add("Type", N(d.Type)).Add("Star", N(d.Star)).Add("Progress", N(d.Progress))
                     .Add("Finished", JsonItem.Bool(d.Finished)).Add("Accepted", JsonItem.Bool(d.Accepted))))
                 .Add("DailyUsed", JsonItem.Number(q.DailyUsed)).Add("ResetsMade", JsonItem.Number(q.ResetsMade))
-                .Add("LoginDays", List(q.LoginDays, d => N(d))).Add("GuideQuestId", N(q.GuideQuestId))
+                .Add("LoginDays", List(q.LoginDays, d => N(d))).Add("GuideQuestId", N(q.GuideQuestId)).Add("LoginStreak", N(q.LoginStreak))
             : JsonItem.Null);
         o.Add("PersonalMail", k.PersonalMail is { } pm
             ? List(pm, m => JsonItem.Str(TrialKept.Encoded(m)))
@@ -80,6 +80,7 @@ public static partial class TrialJson
             ? Alliance(alliance)
             : JsonItem.Null);
         if (k.Skills is { } skills) o.Add("Skills", Map(skills));
+        Own(k, o);
         return o;
     }
 
@@ -102,7 +103,8 @@ public static partial class TrialJson
                 List(q, "Char", c => (U32(c, "Type"), U32(c, "Target"), U32(c, "AddTarget"), Flag(c, "Finished"))),
                 List(q, "Build", b => (U32(b, "Building"), U32(b, "Level"), Flag(b, "Finished"))),
                 List(q, "Daily", d => new QuestServer.Daily(U32(d, "Type"), U32(d, "Star"), U32(d, "Progress"), Flag(d, "Finished"), Flag(d, "Accepted"))),
-                q.Required("DailyUsed").GetInt32(), q.Required("ResetsMade").GetInt32(), List(q, "LoginDays", d => d.GetUInt32()), U32(q, "GuideQuestId"));
+                q.Required("DailyUsed").GetInt32(), q.Required("ResetsMade").GetInt32(), List(q, "LoginDays", d => d.GetUInt32()), U32(q, "GuideQuestId"),
+                U32(q, "LoginStreak"));
         if (o.Required("PersonalMail") is { Kind: not JsonKind.Null }) k.PersonalMail = List(o, "PersonalMail", m => TrialKept.Decoded<MailUnit>(m.GetString()));
         if (o.Required("SystemMail") is { Kind: not JsonKind.Null }) k.SystemMail = List(o, "SystemMail", m => TrialKept.Decoded<MailUnit>(m.GetString()));
         if (o.Required("Equipment") is { Kind: not JsonKind.Null } e)
@@ -143,6 +145,7 @@ public static partial class TrialJson
                 Flag(ev, "Summoned"), U32(ev, "SummonMedals"), U32(ev, "DevelopPoints"), U32(ev, "ChampionScore"), U32(ev, "ArenaEventScore"));
         if (o.Required("Alliance") is { Kind: not JsonKind.Null } alliance) k.Alliance = Alliance(alliance);
         if (o.Required("Skills") is { Kind: not JsonKind.Null }) k.Skills = Map(o, "Skills");
+        Own(o, k);
         return k;
     }
 

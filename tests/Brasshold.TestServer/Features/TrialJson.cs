@@ -86,6 +86,9 @@ public static partial class TrialJson
             .Add("Gold", N(s.Purse.Gold)).Add("Diamond", N(s.Purse.Diamond)))
         .Add("Level", N(s.Level))
         .Add("Exp", N(s.Exp))
+        .Add("Vip", N(s.Vip))
+        .Add("VipPoint", N(s.VipPoint))
+        .Add("CityFounded", s.CityFounded is { } founded ? Time(founded) : JsonItem.Null)
         .Add("Items", Map(s.Items))
         .Add("Buildings", List(s.Buildings, b => JsonItem.NewObject().Add("Slot", N(b.Slot)).Add("Kind", N(b.Kind)).Add("Level", N(b.Level))))
         .Add("CityTimers", List(s.CityTimers, t => JsonItem.NewObject()
@@ -123,6 +126,9 @@ public static partial class TrialJson
         s.Purse = new TrialPurse { Iron = U32(p, "Iron"), Oil = U32(p, "Oil"), Silicon = U32(p, "Silicon"), Gold = U32(p, "Gold"), Diamond = U32(p, "Diamond") };
         s.Level = U32(o, "Level");
         s.Exp = U32(o, "Exp");
+        s.Vip = U32(o, "Vip");
+        s.VipPoint = U32(o, "VipPoint");
+        s.CityFounded = o["CityFounded"] is { Kind: not JsonKind.Null } ? Time(o, "CityFounded") : null;
         s.Items = Map(o, "Items");
         s.Buildings = List(o, "Buildings", b => new SavedBuilding(U32(b, "Slot"), U32(b, "Kind"), U32(b, "Level")));
         s.CityTimers = List(o, "CityTimers", t => new CityTimerState

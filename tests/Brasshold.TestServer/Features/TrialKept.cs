@@ -7,8 +7,9 @@ namespace Brasshold.TestServer.Features;
 /// What a trial keeps of an account's game beyond the city, the army and the stocks: research (levels, running with
 /// their server-clock ends, the waiting queue), the quests and login days, the two mail boxes with their read marks and
 /// times, the equipment, the campaign's stars and tries, the chat lines posted, the marches out, the events' progress, the
-/// alliances as the player left them and the learned skills. A section that is null leaves the server's own state as
-/// it is.
+/// alliances as the player left them, the learned skills, the friends, the timed statuses and the grails. A section
+/// that is null leaves the server's own state as it is; the friends, the statuses and the grails are left out when
+/// null (a file from before has none).
 /// </summary>
 public sealed partial class TrialKept
 {
@@ -37,7 +38,8 @@ public sealed partial class TrialKept
         lock (r.Gate) k.Research = CopyOf(r);
         var q = f.Quests;
         lock (q.Gate)
-            k.Quests = new QuestsKept([.. q.CharQuests], [.. q.BuildQuests], [.. q.DailyQuests], q.DailyUsed, q.ResetsMade, [.. q.LoginDaysToClaim], q.GuideQuestId);
+            k.Quests = new QuestsKept([.. q.CharQuests], [.. q.BuildQuests], [.. q.DailyQuests], q.DailyUsed, q.ResetsMade, [.. q.LoginDaysToClaim], q.GuideQuestId,
+                q.LoginStreak);
         lock (f.Mail.Gate)
         {
             k.PersonalMail = f.Mail.Mine.Personal.Select(m => m.Copy()).ToList();
@@ -69,6 +71,7 @@ public sealed partial class TrialKept
                 events.AscendiaPoints, events.ChampionScore, events.ArenaEventScore);
         k.Alliance = CaptureAlliance(f.Player, f.Alliance.State);
         lock (f.Skills.State.Gate) k.Skills = new(f.Skills.State.Skills);
+        k.CaptureOwn(f);
         return k;
     }
 
@@ -100,6 +103,7 @@ public sealed partial class TrialKept
                 Refill(f.Quests.DailyQuests, q.Daily);
                 Refill(f.Quests.LoginDaysToClaim, q.LoginDays);
                 (f.Quests.DailyUsed, f.Quests.ResetsMade, f.Quests.GuideQuestId) = (q.DailyUsed, q.ResetsMade, q.GuideQuestId);
+                if (q.LoginStreak != 0) f.Quests.LoginStreak = q.LoginStreak;
             }
         if (PersonalMail is not null || SystemMail is not null)
             lock (f.Mail.Gate)
@@ -154,6 +158,7 @@ public sealed partial class TrialKept
             f.Chat.NextLineId = Math.Max(f.Chat.NextLineId, NextChatId);
         }
         if (ChatSampleTime != 0) f.Chat.SampleTime = ChatSampleTime;
+        ApplyOwn(f);
     }
 
     // Every running research that ended by now ends; the first waiting one starts at that end, and so on.
@@ -250,11 +255,11 @@ public sealed partial class TrialKept
     }
 }
 
-/// <summary>The quests' lists and counters as a trial keeps them.</summary>
+/// <summary>The quests' lists and counters as a trial keeps them; a login streak of 0 (a file from before) leaves the server's own.</summary>
 public sealed record QuestsKept(
     List<(uint Type, uint Target, uint AddTarget, bool Finished)> Char,
     List<(uint Building, uint Level, bool Finished)> Build,
-    List<QuestServer.Daily> Daily, int DailyUsed, int ResetsMade, List<uint> LoginDays, uint GuideQuestId);
+    List<QuestServer.Daily> Daily, int DailyUsed, int ResetsMade, List<uint> LoginDays, uint GuideQuestId, uint LoginStreak = 0);
 
 /// <summary>The events' progress as a trial keeps it (the cooldown's end on the server clock).</summary>
 public sealed record EventsKept(uint ArenaFightsLeft, uint ArenaFightsBought, DateTime ArenaCooldownEnd, uint SummonDonated, bool Summoned,

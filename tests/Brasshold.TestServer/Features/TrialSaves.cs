@@ -19,9 +19,14 @@ public sealed record SavedWall(int Position, uint Kind, uint Level, uint Num);
 public sealed class TrialSave
 {
     public TrialPurse Purse { get; set; } = new();
-    /// <summary>The commander's level and experience toward the next; level 0 leaves the commander's own.</summary>
+    /// <summary>The commander's level and experience toward the next; level 0 leaves the commander's own (and VIP).</summary>
     public uint Level { get; set; }
     public uint Exp { get; set; }
+    /// <summary>The commander's VIP level and points, kept with the level.</summary>
+    public uint Vip { get; set; }
+    public uint VipPoint { get; set; }
+    /// <summary>When the city was founded; null for one founded long ago. Kept with the level.</summary>
+    public DateTime? CityFounded { get; set; }
     /// <summary>The bag the city, the army and the commander share.</summary>
     public Dictionary<uint, uint> Items { get; set; } = [];
 
@@ -46,14 +51,14 @@ public sealed class TrialSave
     /// <summary>Research, quests, mail, equipment, the campaign and chat; null leaves the servers' own.</summary>
     public TrialKept? Kept { get; set; }
 
-    /// <summary>The game a new account starts with: the sample city, army, stocks and bag, as a trial's servers start.</summary>
+    /// <summary>The sample game: the sample city, army, stocks and bag and the sample commander, as a trial's servers start.</summary>
     public static TrialSave Fresh(DateTime nowUtc)
     {
         var city = CityState.Sample(nowUtc);
         var army = ArmyState.Sample(nowUtc);
         var player = new PlayerSample();
         city.Items = LocalTrial.OneBag(player, city, army, new ProfileSample());
-        return Capture(city, army, player.Purse);
+        return Capture(city, army, player.Purse, player);
     }
 
     /// <summary>
@@ -84,7 +89,8 @@ public sealed class TrialSave
     {
         var s = new TrialSave();
         if (commander is not null)
-            lock (commander.Lock) (s.Level, s.Exp) = (commander.Level, commander.Exp);
+            lock (commander.Lock)
+                (s.Level, s.Exp, s.Vip, s.VipPoint, s.CityFounded) = (commander.Level, commander.Exp, commander.Vip, commander.VipPoint, commander.CityFounded);
         lock (city.Gate)
         {
             s.Purse = purse.Copy();
@@ -112,7 +118,8 @@ public sealed class TrialSave
     public void ApplyTo(CityState city, ArmyState army, TrialPurse purse, PlayerSample? commander = null)
     {
         if (commander is not null && Level != 0)
-            lock (commander.Lock) (commander.Level, commander.Exp) = (Level, Exp);
+            lock (commander.Lock)
+                (commander.Level, commander.Exp, commander.Vip, commander.VipPoint, commander.CityFounded) = (Level, Exp, Vip, VipPoint, CityFounded);
         lock (city.Gate)
         {
             (purse.Iron, purse.Oil, purse.Silicon, purse.Gold, purse.Diamond) = (Purse.Iron, Purse.Oil, Purse.Silicon, Purse.Gold, Purse.Diamond);

@@ -110,6 +110,9 @@ public sealed class WorldServer
         ];
     }
 
+    /// <summary>Whether the own city shows its shield, from the player's statuses; the world's own flag when not set.</summary>
+    public Func<bool>? OwnShielded { get; set; }
+
     // The own city stands at the commander's position, under the commander's name and alliance.
     private SimpleCityCard? Own()
     {
@@ -119,7 +122,7 @@ public sealed class WorldServer
             return new SimpleCityCard
             {
                 nAccountID1 = p.AccountID, szName3 = Text(p.Name), szGuildName5 = Text(p.GuildName),
-                nPosX6 = p.PosX, nPosY7 = p.PosY, bProtected8 = (byte)(State.OwnProtected ? 1 : 0),
+                nPosX6 = p.PosX, nPosY7 = p.PosY, bProtected8 = (byte)((OwnShielded?.Invoke() ?? State.OwnProtected) ? 1 : 0),
                 CharLevel9 = p.Level, nTotalArmyForce10 = p.Force, bOccupied11 = (byte)(State.OwnBesieged ? 1 : 0),
             };
         }

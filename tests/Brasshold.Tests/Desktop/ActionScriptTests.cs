@@ -19,6 +19,8 @@ public class ActionScriptTests
     [InlineData("waitfor A/B/mark", ActionKind.WaitFor, 0.0, "A/B/mark", "")]
     [InlineData("waitgone  A/panel ", ActionKind.WaitGone, 0.0, "A/panel", "")]
     [InlineData("waitfor A/B/name_lbl Brasshold Local", ActionKind.WaitFor, 0.0, "A/B/name_lbl", "Brasshold Local")]
+    [InlineData("fastforward 3600", ActionKind.FastForward, 3600.0, "", "")]
+    [InlineData("fastforward 0.5", ActionKind.FastForward, 0.5, "", "")]
     public void GoodLines(string line, ActionKind kind, double seconds, string path, string text)
     {
         var a = ActionScript.ParseLine(line, 7);
@@ -55,6 +57,10 @@ public class ActionScriptTests
     [InlineData("quit now", "quit takes nothing")]
     [InlineData("waitfor", "waitfor needs a path")]
     [InlineData("waitgone A/b c", "waitgone takes one path")]
+    [InlineData("fastforward", "fastforward needs a number")]
+    [InlineData("fastforward 0", "fastforward needs a number")]
+    [InlineData("fastforward 86401", "fastforward needs a number")]
+    [InlineData("fastforward an hour", "fastforward needs a number")]
     public void BadLinesNameTheirLine(string line, string problem)
     {
         var e = Assert.Throws<ActionScriptException>(() => ActionScript.ParseLine(line, 12));
@@ -87,6 +93,29 @@ public class ActionRunnerTests
         public bool Shows(string path) => Shown.Contains(path);
         public readonly Dictionary<string, string> Texts = [];
         public string? TextAt(string path) => Texts.GetValueOrDefault(path);
+        public double Forward;
+        public string? FastForward(double seconds) { Done.Add("fastforward " + seconds); Forward += seconds; return null; }
+        public bool FastForwarding => Forward > 0;
+    }
+
+    [Fact]
+    public void After_a_fastforward_the_next_action_waits_until_the_trial_passed_the_time_at_most_two_minutes()
+    {
+        var t = new Target();
+        var r = new ActionRunner(ActionScript.Parse("fastforward 600\nclick A/b\nfastforward 60\nclick A/c"), t);
+        r.Update(0.1);
+        Assert.Equal(["fastforward 600"], t.Done);
+        for (int i = 0; i < 5; i++) r.Update(1);
+        Assert.Single(t.Done);
+        t.Forward = 0;
+        r.Update(0.1);
+        Assert.Equal(["fastforward 600", "click A/b"], t.Done);
+        r.Update(0.1);
+        for (int i = 0; i < 120; i++) r.Update(1);
+        Assert.Null(r.Failure);
+        r.Update(1);
+        Assert.Equal(3, r.Failure?.Line);
+        Assert.Contains("had not passed the time within 120 s", r.Failure!.Message);
     }
 
     [Fact]

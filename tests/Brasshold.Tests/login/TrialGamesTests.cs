@@ -190,7 +190,13 @@ public sealed class TrialGamesTests : IDisposable
             lock (f.Arena.Gate) (f.Arena.FightsLeft, f.Arena.FightsBought, f.Arena.CooldownEnd) = (1, 2, cooldown);
             lock (f.Summon.Gate) (f.Summon.Donated, f.Summon.Medals) = (190_500, 77);
             lock (f.Events.Gate) f.Events.AscendiaPoints = 1234;
-            lock (f.Quests.Gate) f.Quests.LoginDaysToClaim.Remove(5);
+            // The first day claimed, the second come.
+            lock (f.Quests.Gate)
+            {
+                f.Quests.LoginDaysToClaim.Remove(1);
+                f.Quests.LoginDaysToClaim.Add(2);
+                f.Quests.LoginStreak = 2;
+            }
             lock (f.Pve) (f.Pve.TriesLeft, f.Pve.Stars[(1, 1)]) = (2, 3);
         }
         using (var trial = Trial())
@@ -200,7 +206,11 @@ public sealed class TrialGamesTests : IDisposable
             lock (f.Arena.Gate) Assert.Equal((1u, 2u, cooldown), (f.Arena.FightsLeft, f.Arena.FightsBought, f.Arena.CooldownEnd));
             lock (f.Summon.Gate) Assert.Equal((190_500u, 77u), (f.Summon.Donated, f.Summon.Medals));
             lock (f.Events.Gate) Assert.Equal(1234u, f.Events.AscendiaPoints);
-            lock (f.Quests.Gate) Assert.Equal([7u], f.Quests.LoginDaysToClaim);
+            lock (f.Quests.Gate)
+            {
+                Assert.Equal([2u], f.Quests.LoginDaysToClaim);
+                Assert.Equal(2u, f.Quests.LoginStreak);
+            }
             lock (f.Pve) Assert.Equal((2u, 3u), (f.Pve.TriesLeft, f.Pve.Stars[(1, 1)]));
         }
     }
@@ -334,8 +344,7 @@ public sealed class TrialGamesTests : IDisposable
             Assert.Equal(0ul, r.Me.AllianceID);
             if (found)
             {
-                // Founding costs more gold than a new city holds: the player has saved up.
-                lock (f.Player.Lock) f.Player.Gold = 60_000;
+                // A new city's gold pays for the founding.
                 Assert.True(guild.CreateGuild("IronOath"));
                 r.Pump(() => r.Me.AllianceID != 0, "the founding's answer");
             }

@@ -21,6 +21,8 @@ public sealed class FriendStartupTests
     {
         using var rig = new LoginRig(r =>
         {
+            // The sample game's friends: a black list of two and eleven applications.
+            r.Trial.SampleCharacters = true;
             r.Trial.World.AddPlayer(Mail, "secret8", 1);
             r.SaveAccount(Mail, "secret8");
         });

@@ -60,6 +60,8 @@ public sealed class VideoAdManager : Component
     }
 
     public bool IsAdVideoAvailable() => true;
+    /// <summary>Whether a video service stands behind the wrapper: none does, so no video can be shown.</summary>
+    public bool HasVideoService => false;
     public void PlayV4VC() { }
     public bool ShowV4VC() => false;
     public void OnVideoStarted() => Runtime.Log.Write("On Video Started");

@@ -44,7 +44,8 @@ internal static class CommonSprites
         Icon("nook_icon", Motif.No), Icon("lock_icon", Motif.Lock), Icon("warn_icon", Motif.Warn),
         Icon("atk_icon", Motif.Sword), Icon("def_icon", Motif.Shield), Icon("crit_icon", Motif.Crit),
         Icon("resist_icon", Motif.Resist), Icon("avoid_icon", Motif.Avoid), Icon("accurate_icon", Motif.Accuracy),
-        Icon("atk_boost", Motif.Sword), Icon("def_boost", Motif.Shield), Icon("vip_marker", Motif.Crown),
+        // The defense boost wears a helmet: a shield beside a count-down reads as the peace shield's.
+        Icon("atk_boost", Motif.Sword), Icon("def_boost", Motif.Helmet), Icon("vip_marker", Motif.Crown),
         Icon("formation_icon", Motif.Formation), Icon("march_icon", Motif.March), Icon("clear_icon", Motif.Clear),
         Icon("assist_icon", Motif.Assist), Icon("siege_icon", Motif.Siege), Icon("collect_icon", Motif.Collect),
         Icon("reset_icon", Motif.Reset), Icon("laba", Motif.Speaker), Icon("lianmengtishi", Motif.Alliance),

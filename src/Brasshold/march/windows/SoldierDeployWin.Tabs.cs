@@ -10,12 +10,14 @@ namespace Brasshold.March;
 public sealed partial class SoldierDeployWin
 {
     public const int TabGroup = 9103;
-    public const string AtkCountdownTask = "AtkCountdown", DefCountdownTask = "DefCountdown";
-    public const uint ATK_BOOST = 7, DEF_BOOST = 8;
+    public const string AtkCountdownTask = "AtkCountdown", DefCountdownTask = "DefCountdown", ShieldCountdownTask = "ShieldCountdown";
+    public const uint ATK_BOOST = 7, DEF_BOOST = 8, PROTECT_STATUS = 5;
 
     public Checkbox? deploy_tab, situation_tab, treat_tab;
     public SceneObject? march_icon, treat_icon, deploy_obj, situation_obj, treat_obj;
     public Label? march_label, atk_status_label, def_status_label;
+    /// <summary>The peace shield's time left, which the confirmation before an attack speaks of.</summary>
+    public Label? shield_status_label;
     public Grid? situation_grid, treat_grid;
     public Template? situation_item, treat_item;
     public Label? gold_treat_label, diamond_treat_label, gold_label, diamond_label;
@@ -86,15 +88,18 @@ public sealed partial class SoldierDeployWin
 
     // ---- boosts, badges, shortcuts
 
-    /// <summary>(Re)starts the attack and defense boost count-downs from the statuses' end times.</summary>
+    /// <summary>(Re)starts the attack and defense boost count-downs, and the peace shield's, from the statuses' end times.</summary>
     public void InitialEnhanceStatus()
     {
         if (atk_status_label is not null) atk_status_label.Text = "00:00";
         if (def_status_label is not null) def_status_label.Text = "00:00";
+        if (shield_status_label is not null) shield_status_label.Text = "00:00";
         StopTask(AtkCountdownTask);
         StopTask(DefCountdownTask);
+        StopTask(ShieldCountdownTask);
         StartTask(AtkCountdownTask, BoostTimer.Countdown(Runtime, Near.StatusEndTime(ATK_BOOST), atk_status_label));
         StartTask(DefCountdownTask, BoostTimer.Countdown(Runtime, Near.StatusEndTime(DEF_BOOST), def_status_label));
+        StartTask(ShieldCountdownTask, BoostTimer.Countdown(Runtime, Near.StatusEndTime(PROTECT_STATUS), shield_status_label));
     }
 
     /// <summary>The tab badges: troops out (marches, collections, assists sent), wounded waiting.</summary>

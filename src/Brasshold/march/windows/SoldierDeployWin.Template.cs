@@ -71,6 +71,9 @@ public sealed partial class SoldierDeployWin
         ArmyLayout.Icon(strip, "def_icon", 88, 0, "def_boost", 18);
         win.def_status_label = ArmyLayout.Text(strip, "def_status_label", 100, 0, "00:00", 11);
         ArmyLayout.Button(strip, "def_boost_btn", 152, 0, "+", root, nameof(OpenEnhanceDefPanel), "btn_green", 20, 18);
+        // The peace shield, drawn as on the map, right of the title: the time the confirmation before an attack speaks of.
+        strip.AddChild("shield_icon", 402, 0, -0.1f).AddSprite(World.MapNames.Atlas, World.MapNames.Shield, 18, 18);
+        win.shield_status_label = ArmyLayout.Text(strip, "shield_status_label", 414, 0, "00:00", 11);
 
         var tabs = root.AddChild("tab_obj", 0, WinHeight / 2 - 42);
         win.deploy_tab = ArmyLayout.Tab(tabs, "deploy_tab", -170, 0, "Deploy", TabGroup, 160);

@@ -11,6 +11,8 @@ namespace Brasshold.Shop;
 /// The free-diamond offers. It asks the server for the offers' status when it is created and lists the table's
 /// offers that its platform and that status allow, in the table's order; the rows keep the table positions in
 /// their names. Only the rating offer is claimed from here; videos and offer walls go through their wrappers.
+/// A desktop lists only the offers it can keep (a store page to rate on, a video or offer-wall service), and
+/// says so when that leaves none.
 /// </summary>
 public sealed class FreeGemWin : WindowBase
 {
@@ -20,6 +22,10 @@ public sealed class FreeGemWin : WindowBase
     public Template? reward_item;
     public DragPanel? reward_panel;
     public Grid? reward_grid;
+    /// <summary>Shown once the status is in when no offer is listed.</summary>
+    public Label? none_label;
+
+    public const string NoneText = "No free-diamond offer can be taken on this computer.";
 
     public static FreeGemWin? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path)?.GetComponent<FreeGemWin>();
 
@@ -43,6 +49,7 @@ public sealed class FreeGemWin : WindowBase
             o.GetComponent<FreeGemItem>()?.InitialData(table[keys[p]]);
         });
         reward_grid.Reposition();
+        none_label?.Object.SetActive(listed.Count == 0);
     }
 
     /// <summary>Whether an offer kind is listed: the platform's exclusions first, then the server's status, else the switches.</summary>
@@ -60,6 +67,7 @@ public sealed class FreeGemWin : WindowBase
             case PlatformKind.Android when k == CMNCMD.FreeGemType.RATE && !m.can_rate:
                 return false;
         }
+        if (Runtime.Platform is not (PlatformKind.Android or PlatformKind.IPhone) && !Keepable(k)) return false;
         if (m.FreeGemStatusMap.TryGetValue(kind, out var s)) return s.bOnOff2 == 1 && s.CanFetch4 == 1;
         int Def(CMNCMD.CMN_DEF d) => Runtime.Cmn.GetCmnDefNum((uint)d);
         return k switch
@@ -69,6 +77,19 @@ public sealed class FreeGemWin : WindowBase
             _ => false,
         };
     }
+
+    /// <summary>
+    /// Whether this desktop can keep the offer: rating needs a store page to rate the game on, the videos a video
+    /// service and the offer walls an offer-wall service; sharing, the social login and the third video service do
+    /// nothing when tapped.
+    /// </summary>
+    private bool Keepable(CMNCMD.FreeGemType k) => k switch
+    {
+        CMNCMD.FreeGemType.RATE => StoreLinks.StorePage(Runtime.Platform, Runtime.CommonData.VERSION, Runtime.MB.Config_Map) is not null,
+        CMNCMD.FreeGemType.VIDEOAD or CMNCMD.FreeGemType.ADPULSE => Runtime.Singleton<VideoAdManager>().HasVideoService,
+        CMNCMD.FreeGemType.OFFERWALL or CMNCMD.FreeGemType.OFFERWALL_WEB => Runtime.OfferWall is not UnavailableOfferWall,
+        _ => false,
+    };
 
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)
@@ -85,6 +106,9 @@ public sealed class FreeGemWin : WindowBase
         grid.CellWidth = FreeGemItem.Width;
         grid.CellHeight = FreeGemItem.Height + 2;
         win.reward_item = rt.Templates.Get(FreeGemItem.Path);
+        win.none_label = ProfileLayout.Text(body, "none_label", 0, 0, 12, Pivot.Center, null, W - 60);
+        win.none_label.Text = NoneText;
+        win.none_label.Object.SetActive(false);
         return root;
     }
 }

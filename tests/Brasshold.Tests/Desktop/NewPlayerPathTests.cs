@@ -1,0 +1,194 @@
+namespace Brasshold.Tests.Desktop;
+
+/// <summary>
+/// A new player's first hour in the real program from an empty data folder, clicked through with the real buttons: the
+/// guide, the top bar and the login rewards of a new commander, an alliance founded, a gathering and an attack on a
+/// neighbour with both reports opened and replayed, then an hour of the trial servers' time, in which the city is not
+/// occupied. What each step draws is written down and read afterwards.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class NewPlayerPathTests
+{
+    private const string Login = "LoginManager/uiroot";
+    private const string Guide = "NewbieGuideWin/body/operate_btn";
+    private const string Map = "WorldMapRoot/content/TiledPanel/TiledStorge";
+    // The tiles beside the new city (211,87) as the map first shows them at 1280 × 720: the iron mine at (213,88) and
+    // the city at (215,87).
+    private const string Mine = Map + "/slot230", Neighbour = Map + "/slot208";
+    private const string Deploy = "March/SoldierDeployWin";
+    private const string Reports = "Message/MessageWin/sys_msg_obj/sys_msg_panel/sys_msg_grid";
+    private const string Report = "Battle/BattleLogWin/panel";
+
+    // A lost battle's replay ends on the window of ways to grow stronger, over the report.
+    private static string Replayed(string name, bool lost = false) => $"""
+        waitfor {Report}/watch_btn
+        wait 0.5
+        layout {name}-report.tsv
+        click {Report}/watch_btn
+        waitfor Battle/BattleScene/skip_btn
+        wait 0.5
+        layout {name}-replay.tsv
+        screenshot {name}-replay.png
+        click Battle/BattleScene/skip_btn
+        {(lost ? "waitfor Battle/BattleResultLose/panel/close_btn\nwait 0.3\nclick Battle/BattleResultLose/panel/close_btn" : "")}
+        waitfor {Report}/close_btn
+        wait 0.5
+        click {Report}/close_btn
+        waitgone {Report}/close_btn
+        """;
+
+    private static string Launched(string layout) => $"""
+        waitfor {Deploy}/max_force_obj/max_force_btn
+        click {Deploy}/max_force_obj/max_force_btn
+        wait 0.3
+        layout {layout}
+        click {Deploy}/march_obj/march_btn
+        """;
+
+    [WindowFact]
+    public void A_new_player_starts_new_founds_an_alliance_gathers_attacks_reads_both_reports_and_is_not_occupied_in_its_first_hour()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("actions.txt"), $"""
+            wait 2
+            click {Login}/term_obj/term_check_box
+            click {Login}/inner_obj/inner_startbtn
+            waitfor {Login}/create_char_panel/create_btn
+            click {Login}/create_char_panel/head_strip/head_grid/ruler3
+            wait 0.3
+            layout character.tsv
+            click {Login}/create_char_panel/create_btn
+            waitfor {Guide}
+            click {Guide}
+            wait 0.3
+            click {Guide}
+            waitfor Battle/BattleScene/skip_btn
+            click Battle/BattleScene/skip_btn
+            waitfor {Guide}
+            click {Guide}
+            wait 0.3
+            click {Guide}
+            waitfor NewbieQuestWin/body/close_btn
+            click NewbieQuestWin/body/close_btn
+            waitgone NewbieQuestWin/body/close_btn
+            wait 0.5
+            layout city.tsv
+            click MainUI/city_hud/right_icon_obj/login_reward_btn
+            waitfor VIP/LoginRewardWin/body/close_btn
+            wait 0.5
+            layout rewards.tsv
+            click VIP/LoginRewardWin/body/close_btn
+            waitgone VIP/LoginRewardWin/body/close_btn
+            click MainUI/city_hud/bottom_btn_panel/guild_btn
+            waitfor Guild/GuildCreateWin/body/tab_obj/create_tab
+            click Guild/GuildCreateWin/body/tab_obj/create_tab
+            wait 0.3
+            type Guild/GuildCreateWin/body/create_obj/guild_name_input NewOath
+            click Guild/GuildCreateWin/body/create_obj/create_btn
+            waitfor Guild/GuildInfoWin/body/close_btn
+            wait 0.5
+            layout alliance.tsv
+            click Guild/GuildInfoWin/body/close_btn
+            wait 0.3
+            click MainUI/switch_scene_btn
+            wait 0.5
+            click MainUI/switch_scene_btn
+            wait 2
+            layout map.tsv
+            click {Mine}
+            waitfor WorldMap/WorldResInfoWin/attack_btn
+            click WorldMap/WorldResInfoWin/attack_btn
+            {Launched("gather.tsv")}
+            waitgone {Deploy}/march_obj/march_btn
+            wait 0.5
+            click {Neighbour}
+            waitfor WorldMap/WorldPlayerInfoWin/attack_btn
+            layout neighbour.tsv
+            click WorldMap/WorldPlayerInfoWin/attack_btn
+            {Launched("attack.tsv")}
+            waitfor PopWindow/PopConfirmWin/Button1
+            wait 0.3
+            layout confirm.tsv
+            click PopWindow/PopConfirmWin/Button1
+            waitgone {Deploy}/march_obj/march_btn
+            fastforward 60
+            wait 1
+            click MainUI/switch_scene_btn
+            wait 1
+            click MainUI/city_hud/bottom_btn_panel/mail_btn
+            waitfor Message/MessageWin/tab_obj/sys_msg_tab
+            click Message/MessageWin/tab_obj/sys_msg_tab
+            wait 1
+            layout reports.tsv
+            click {Reports}/item01/row/row_bg
+            {Replayed("gather")}
+            click {Reports}/item00/row/row_bg
+            {Replayed("attack", lost: true)}
+            click Message/MessageWin/close_btn
+            waitgone Message/MessageWin/close_btn
+            fastforward 3600
+            wait 1
+            layout hour.tsv
+            screenshot hour.png
+            click MainUI/city_hud/bottom_btn_panel/mail_btn
+            waitfor Message/MessageWin/tab_obj/sys_msg_tab
+            click Message/MessageWin/tab_obj/sys_msg_tab
+            wait 1
+            layout hour-mail.tsv
+            quit
+            """);
+        var r = DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"));
+        Assert.True(r.ExitCode == 0, r.Output);
+        dir.KeepScreenshots("newplayer", "gather-replay", "attack-replay", "hour");
+
+        // The character: the third head, the name the panel offered.
+        var character = LayoutFile.Read(dir.File("character.tsv"));
+        string name = character.Rows.Single(w => w.IsText && w.Under($"{Login}/create_char_panel/char_name")).Value;
+        Assert.Matches(@"^\S+$", name);
+
+        // A new commander: level 1, VIP 0, its own portrait; only the first day's login reward to claim.
+        var city = LayoutFile.Read(dir.File("city.tsv"));
+        Assert.Equal(("1", "VIP 0", "junzhu3"), (city.Single("MainUI/TopBar/char_icon/level_bg/level_label").Value,
+            city.Single("MainUI/TopBar/vip_label").Value, city.Single("MainUI/TopBar/char_icon").Value));
+        var rewards = LayoutFile.Read(dir.File("rewards.tsv"));
+        const string days = "VIP/LoginRewardWin/body/reward_panel/RewardGrid";
+        Assert.Equal(["btn_yellow", "button_disable", "button_disable", "button_disable", "button_disable", "button_disable", "button_disable"],
+            Enumerable.Range(0, 7).Select(d => rewards.Single($"{days}/reward{d}/row/claim_btn").Value));
+
+        // Founded with the gold a new city holds.
+        var alliance = LayoutFile.Read(dir.File("alliance.tsv"));
+        Assert.Contains(alliance.Rows, w => w.IsText && w.Under("Guild/GuildInfoWin") && w.Value == "NewOath");
+
+        // No march was out before the gathering; the peace shield shows in the deploy window and the confirmation of
+        // the attack speaks of it.
+        var map = LayoutFile.Read(dir.File("map.tsv"));
+        Assert.Equal("IronMine", map.Single(Mine + "/city_img").Value);
+        var gather = LayoutFile.Read(dir.File("gather.tsv"));
+        Assert.Equal("Marches: 0/2", gather.Single(Deploy + "/deploy_panel/lines/march_label").Value);
+        Assert.Matches("^[78]h[0-9]+m$", gather.Single(Deploy + "/status_obj/shield_status_label").Value);
+        Assert.Equal("Marches: 1/2", LayoutFile.Read(dir.File("attack.tsv")).Single(Deploy + "/deploy_panel/lines/march_label").Value);
+        string neighbour = LayoutFile.Read(dir.File("neighbour.tsv")).Single("WorldMap/WorldPlayerInfoWin/charname_label").Value;
+        Assert.Contains(LayoutFile.Read(dir.File("confirm.tsv")).Rows, w => w.IsText && w.Under("PopWindow/PopConfirmWin")
+            && w.Value.StartsWith("Marching out ends your peace shield.", StringComparison.Ordinal));
+
+        // Both reports, opened and replayed, name the player.
+        var list = LayoutFile.Read(dir.File("reports.tsv"));
+        Assert.Equal(["Battle report", "Battle report"],
+            new[] { 0, 1 }.Select(i => list.Single($"{Reports}/item0{i}/row/title_clip/title_label").Value));
+        foreach (var (report, target) in new[] { ("gather", "Iron mine (Lv 4)"), ("attack", neighbour[..neighbour.IndexOf(" (Lv", StringComparison.Ordinal)]) })
+        {
+            var texts = LayoutFile.Read(dir.File(report + "-report.tsv")).Under(Report).Where(w => w.IsText).Select(w => w.Value).ToList();
+            Assert.Contains(texts, t => t.StartsWith($"Attacker {name} (NewOath)", StringComparison.Ordinal));
+            Assert.Contains(texts, t => t.StartsWith($"Defender {target}", StringComparison.Ordinal));
+            var replay = LayoutFile.Read(dir.File(report + "-replay.tsv"));
+            Assert.Equal(name, replay.Single("Battle/BattleScene/char_info/left_info/left_char_name_label").Value);
+        }
+
+        // An hour of the trial's time later: raids came, the city held, and it is not occupied.
+        var hour = LayoutFile.Read(dir.File("hour.tsv"));
+        Assert.DoesNotContain(hour.Rows, w => w.Under("MainUI/march_warn_obj/siege_warn_icon"));
+        var mail = LayoutFile.Read(dir.File("hour-mail.tsv"));
+        Assert.True(mail.Rows.Count(w => w.IsText && w.Under(Reports) && w.Value == "Defence report") >= 4,
+            "no raids came in the first hour");
+    }
+}
