@@ -165,8 +165,8 @@ public static class DesktopApp
             {
                 double now = clock.Elapsed.TotalSeconds;
                 float dt = MathF.Min((float)(now - last), MaxStep);
-                runner.Update(dt, now - last);
                 last = now;
+                runner.Update(dt);
                 progress?.FrameDone();
                 if (runner.Failure != null) { exit = ActionFailed(cl, runner.Failure); break; }
                 if (runner.ScreenshotDue != null) log.Write($"no window, so no screenshot: {runner.ScreenshotDue}");
@@ -225,8 +225,7 @@ public static class DesktopApp
                 if (Raylib.WindowShouldClose()) break;
                 frames?.FrameStart();
                 double frameStart = pacer.Now;
-                double elapsed = frameStart - last;
-                float dt = MathF.Min((float)elapsed, MaxStep);
+                float dt = MathF.Min((float)(frameStart - last), MaxStep);
                 last = frameStart;
                 var box = new Letterbox(logical, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
                 if (Raylib.IsWindowMinimized() != minimized)
@@ -235,7 +234,7 @@ public static class DesktopApp
                     host.Pause(minimized);
                 }
                 input.Drain(host, box);
-                runner.Update(dt, elapsed);
+                runner.Update(dt);
                 progress?.FrameDone();
                 if (runner.Failure != null) { exit = ActionFailed(cl, runner.Failure); break; }
                 if (runner.QuitDue) break;

@@ -26,9 +26,7 @@ public interface IActionTarget
 /// <summary>
 /// Plays an actions list into the running program, frame by frame: each click, type or
 /// screenshot takes a frame of its own so the scene reacts before the next action; a wait
-/// lasts its seconds on the clock, and at least <see cref="SettleSeconds"/> (or all of it, when shorter) of the game's
-/// own time, so that on a slow machine, whose frames take more than the game's longest step, the script keeps pace
-/// with the servers' clocks and what moves on screen has still moved; a <c>waitfor</c> (<c>waitgone</c>) lasts until the path is shown, reading the text after
+/// counts the frames' time, a <c>waitfor</c> (<c>waitgone</c>) lasts until the path is shown, reading the text after
 /// it when there is one (hidden or gone), at
 /// most <see cref="MaxWaitForSeconds"/>. A click, type, screenshot or layout that falls due while the busy overlay is up
 /// waits for it to hide (at most <see cref="MaxBusySeconds"/>), as a player waits for the spinner before
@@ -40,15 +38,12 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
     public const double MaxBusySeconds = 30;
     /// <summary>Longest a <c>waitfor</c> or <c>waitgone</c> waits before the script fails.</summary>
     public const double MaxWaitForSeconds = 30;
-    /// <summary>The game time a wait lets pass at the least: longer than any window's slide or fade.</summary>
-    public const double SettleSeconds = 0.5;
     /// <summary>Longest the script waits for a fast-forward to have passed its time.</summary>
     public const double MaxForwardWaitSeconds = 120;
 
     private int _next;
     private int _announced = -1;
     private double _waitLeft;
-    private double _settleLeft;
     private double _busyWaited;
     private double _shownWaited;
     private double _forwardWaited;
@@ -59,24 +54,21 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
     /// <summary>How many actions other than waits have run.</summary>
     public int Acted { get; private set; }
     public ActionScriptException? Failure { get; private set; }
-    public bool Finished => _next >= actions.Count && _waitLeft <= 0 && _settleLeft <= 0;
+    public bool Finished => _next >= actions.Count && _waitLeft <= 0;
 
     /// <summary>Each action as it falls due, once, before it runs (a wait as it starts, a click before it waits out the busy overlay).</summary>
     public event Action<ScriptAction>? Starting;
 
     /// <summary>Runs what is due this frame; call before the frame's step.</summary>
-    /// <param name="deltaSeconds">The game's step this frame.</param>
-    /// <param name="clockSeconds">The time on the clock since the last frame, when it is more than the step (a slow frame).</param>
-    public void Update(double deltaSeconds, double? clockSeconds = null)
+    public void Update(double deltaSeconds)
     {
         ScreenshotDue = null;
         if (Failure != null || QuitDue) return;
-        if (_waitLeft > 0 || _settleLeft > 0)
+        if (_waitLeft > 0)
         {
-            _waitLeft -= Math.Max(deltaSeconds, clockSeconds ?? 0);
-            _settleLeft -= deltaSeconds;
-            if (_waitLeft > 0 || _settleLeft > 0) return;
-            (_waitLeft, _settleLeft) = (0, 0);
+            _waitLeft -= deltaSeconds;
+            if (_waitLeft > 0) return;
+            _waitLeft = 0;
         }
         while (_next < actions.Count)
         {
@@ -123,7 +115,6 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
                 case ActionKind.Wait:
                     if (a.Seconds <= 0) continue;
                     _waitLeft = a.Seconds;
-                    _settleLeft = Math.Min(a.Seconds, SettleSeconds);
                     return;
                 case ActionKind.Click:
                     Fail(a, target.Click(a.Path));

@@ -121,8 +121,7 @@ public static partial class TrialJson
             k.Chat = List(o, "Chat", l => new ChatLine(l.Required("Cmd").GetInt32(), U32(l, "Id"), l.Required("From").GetString(), l.Required("Guild").GetString(),
                 U64(l, "Account"), U32(l, "Time"), U32(l, "Vip"), Bytes(l, "Text"), Bytes(l, "Attachment")));
         k.NextChatId = U32(o, "NextChatId");
-        // Written only since the sample chat keeps its stamps: a file from before reads as restamped once.
-        k.ChatSampleTime = o["ChatSampleTime"] is { Kind: not JsonKind.Null } st ? st.GetUInt32() : 0;
+        k.ChatSampleTime = U32(o, "ChatSampleTime");
         if (o.Required("Marches") is { Kind: not JsonKind.Null })
             k.Marches = List(o, "Marches", m => new ServerMarch
             {

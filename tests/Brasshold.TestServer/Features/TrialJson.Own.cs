@@ -39,8 +39,8 @@ public static partial class TrialJson
 
     private static SamplePlayer Player(JsonItem p) => new()
     {
-        Id = U64(p, "Id"), Name = p["Name"]?.GetString() ?? "", Level = U32(p, "Level"), Head = U32(p, "Head"),
-        LastLogin = U32(p, "LastLogin"), Force = U32(p, "Force"), Guild = p["Guild"]?.GetString() ?? "",
+        Id = U64(p, "Id"), Name = p.Required("Name").GetString(), Level = U32(p, "Level"), Head = U32(p, "Head"),
+        LastLogin = U32(p, "LastLogin"), Force = U32(p, "Force"), Guild = p.Required("Guild").GetString(),
     };
 
     /// <summary>A copy of kept sections that shares nothing with them (written and read back).</summary>

@@ -128,7 +128,7 @@ public static partial class TrialJson
         s.Exp = U32(o, "Exp");
         s.Vip = U32(o, "Vip");
         s.VipPoint = U32(o, "VipPoint");
-        s.CityFounded = o["CityFounded"] is { Kind: not JsonKind.Null } ? Time(o, "CityFounded") : null;
+        s.CityFounded = o.Required("CityFounded") is { Kind: not JsonKind.Null } ? Time(o, "CityFounded") : null;
         s.Items = Map(o, "Items");
         s.Buildings = List(o, "Buildings", b => new SavedBuilding(U32(b, "Slot"), U32(b, "Kind"), U32(b, "Level")));
         s.CityTimers = List(o, "CityTimers", t => new CityTimerState

@@ -260,33 +260,6 @@ public class ActionRunnerTests
     }
 
     [Fact]
-    public void On_slow_frames_a_wait_lasts_its_seconds_on_the_clock_with_half_a_second_of_game_time_at_the_least()
-    {
-        var t = new Target();
-        var r = new ActionRunner(ActionScript.Parse("wait 3\nclick A/b\nwait 0.3\nclick A/c\nwait 2\nclick A/d"), t);
-        int frames = 0;
-        void Until(string done)
-        {
-            // Frames a second apart on the clock, of which the game steps an eighth.
-            while (!t.Done.Contains(done)) { r.Update(0.125, 1.0); frames++; }
-        }
-        Until("click A/b");
-        // Three seconds passed on the clock three frames into the wait, but only 0.375 s of game time: one more for the half second.
-        Assert.Equal(5, frames);
-        Until("click A/c");
-        // A short wait lets all its time pass in the game, as on a fast machine.
-        Assert.Equal(5 + 4, frames);
-        Until("click A/d");
-        Assert.Equal(5 + 4 + 5, frames);
-        // On a fast machine the clock and the game agree: the seconds themselves.
-        var fast = new Target();
-        var f = new ActionRunner(ActionScript.Parse("wait 2\nclick A/b"), fast);
-        int n = 0;
-        while (fast.Done.Count == 0) { f.Update(0.125, 0.125); n++; }
-        Assert.Equal(17, n);
-    }
-
-    [Fact]
     public void PathThatFindsNothingFailsWithItsLineAndStopsTheScript()
     {
         var t = new Target();

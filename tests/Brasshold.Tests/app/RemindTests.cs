@@ -9,10 +9,14 @@ public sealed class FakeMessageManager : Component
     public void CheckUnreadAnnounce() => Checks++;
 }
 
-public sealed class RevealCounter : Component
+// The city's shortcuts the reminder slots go through, by name as the slots send them.
+public sealed class CityShortcuts : Component
 {
-    public int Reveals;
-    public void RevealPanel() => Reveals++;
+    public readonly List<string> Opened = [];
+    public void OpenMessageWin() => Opened.Add(nameof(OpenMessageWin));
+    public void OpenFriendWin() => Opened.Add(nameof(OpenFriendWin));
+    public void OpenGuildWin() => Opened.Add(nameof(OpenGuildWin));
+    public void RevealJinKuangPanel() => Opened.Add(nameof(RevealJinKuangPanel));
 }
 
 public sealed class RemindTests : IDisposable
@@ -44,24 +48,17 @@ public sealed class RemindTests : IDisposable
     }
 
     [Fact]
-    public void Reminders_fill_the_slots_in_order_and_a_tap_opens_their_window()
+    public void Reminders_fill_the_slots_in_order_and_a_tap_opens_their_window_through_the_citys_shortcuts()
     {
-        Rt.Templates.Register("MessageWin", rt =>
-        {
-            var o = rt.CreateObject("MessageWin");
-            o.AddComponent<RevealCounter>();
-            return o;
-        });
+        var city = Rt.CreateObject(nameof(Brasshold.City.BuildingManager)).AddComponent<CityShortcuts>();
         _bar.remind_list.AddRange([REMIND_TYPE.ALLIANCE_APPLY, REMIND_TYPE.ANNOUNCE_REMIND]);
         _bar.RefreshRemindIcon();
         Assert.Equal(["lianmengtishi", "laba"], _bar.remind_array.Take(2).Select(s => s.obj!.GetComponent<Sprite>()!.SpriteName));
         Assert.Equal([true, true, false, false], _bar.remind_array.Select(s => s.obj!.Active));
 
         _host.Click("ui/remind_bar/remind2");
-        Assert.Equal(1, Rt.FindActive("MessageWin")!.GetComponent<RevealCounter>()!.Reveals);
-        // a window without its template is nothing to open
         _host.Click("ui/remind_bar/remind1");
-        Assert.Null(Rt.FindActive("AllianceWin"));
+        Assert.Equal(["OpenMessageWin", "OpenGuildWin"], city.Opened);
 
         _bar.remind_list.Clear();
         _bar.RefreshRemindIcon();

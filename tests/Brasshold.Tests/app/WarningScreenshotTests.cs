@@ -11,8 +11,9 @@ public class WarningScreenshotTests
     public void TheWarningPopupCoversTheWindowBehindIt()
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("actions.txt"), """
-            wait 2
+        File.WriteAllText(dir.File("actions.txt"), $"""
+            {DesktopTrial.LoginReady}
+            wait 1
             screenshot before.png
             open PopWindow/PopWarnWin Not enough iron to upgrade the barracks.
             wait 0.5

@@ -85,7 +85,9 @@ public sealed class TrialFileFormatTests
         {
             var node = JsonNode.Parse(text)!;
             Remove(node, path);
-            var e = Assert.Throws<JsonTextException>(() => TrialJson.ReadGames(node.ToJsonString()));
+            var thrown = Record.Exception(() => TrialJson.ReadGames(node.ToJsonString()));
+            Assert.True(thrown is JsonTextException, $"without {path}: {thrown?.GetType().Name ?? "read as whole"}");
+            var e = (JsonTextException)thrown!;
             Assert.Contains($"\"{path[(path.LastIndexOf('/') + 1)..]}\" is missing", e.Message, StringComparison.Ordinal);
             Assert.StartsWith("the game of \"alice\"", e.Message, StringComparison.Ordinal);
         }

@@ -216,12 +216,13 @@ public sealed class TrialGamesTests : IDisposable
     }
 
     [Theory]
-    // A scripted run's sample attack and gathering stay out a quarter of an hour; a player's, as long as the world lets them.
+    // A scripted run's sample attack and gathering stay out a quarter of an hour; a player's, as long as the world lets
+    // them. Only a sample character finds them out.
     [InlineData(900u, 900u)]
     [InlineData(null, 60u)]
-    public void A_fresh_games_sample_attack_and_gathering_last_as_long_as_the_trial_says(uint? given, uint expected)
+    public void A_fresh_sample_games_attack_and_gathering_last_as_long_as_the_trial_says(uint? given, uint expected)
     {
-        using var trial = new LocalTrial(httpPort: null) { SampleMarches = true, SampleMarchSeconds = given };
+        using var trial = new LocalTrial(httpPort: null) { SampleMarches = true, SampleCharacters = true, SampleMarchSeconds = given };
         var before = DateTime.UtcNow;
         trial.Play(0, trial.World.AddPlayer("hal@example.com", "secret", 1));
         var m = trial.Features[0].Marches.State;
