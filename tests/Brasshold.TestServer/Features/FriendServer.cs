@@ -32,6 +32,12 @@ public sealed class FriendServer
     }
 
     public FriendState State { get; }
+
+    /// <summary>Whether this player (by account and name) is on the friend list now.</summary>
+    public bool Befriended(ulong id, string name)
+    {
+        lock (State.Gate) return State.Friends.Any(p => p.Id == id && string.Equals(p.Name, name, StringComparison.Ordinal));
+    }
     public PlayerSample Player { get; }
     public CommonMB Tables { get; }
     public Func<DateTime> Clock { get; set; }

@@ -42,6 +42,10 @@ public sealed class LocalTrial : IDisposable
         // Each account keeps its own saved map positions.
         Features[0].Favorites.AccountOf = session => Login.AccountOf(session)?.Name;
         Features[1].Favorites.AccountOf = session => Login2.AccountOf(session)?.Name;
+        // The map marks as friends the played character's: a sample character knows the sample's, a new player only
+        // whom it befriended since.
+        foreach (var f in Features)
+            f.World.State.FriendOf = c => (SampleCharacters && c.Friend) || f.Friends.Befriended(c.AccountID, c.Name);
         // Each account plays its own game: a login puts that account's city, army and stocks on the server.
         Login.AccountSet += a => Play(0, a);
         Login2.AccountSet += a => Play(1, a);

@@ -78,7 +78,7 @@ public sealed partial class MarchServer
         var city = World.CityAt(x, y);
         if (city is null || city.AccountID != owner) return (-3, 0);
         var own = Own();
-        if (!city.Friend && (city.Guild.Length == 0 || city.Guild != own.Guild)) return (-6, 0);
+        if (!World.IsFriend(city) && (city.Guild.Length == 0 || city.Guild != own.Guild)) return (-6, 0);
         if (!city.Besieged) return (-2, 0);
         rst = SpendEnergy();
         if (rst != 0) return (rst, 0);

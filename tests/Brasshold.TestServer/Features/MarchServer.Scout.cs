@@ -93,7 +93,7 @@ public sealed partial class MarchServer
         _nextRaid = now + t.Every;
         var own = Own();
         // A stranger close to home sets out; every other raid goes for a collection when there is one.
-        var attackers = World.Cities.Where(c => c.Guild != own.Guild && !c.Friend && !c.Besieged)
+        var attackers = World.Cities.Where(c => c.Guild != own.Guild && !World.IsFriend(c) && !c.Besieged)
             .OrderBy(c => Math.Abs((long)c.X - own.X) + Math.Abs((long)c.Y - own.Y)).Take(6).ToArray();
         if (attackers.Length == 0) return null;
         var who = attackers[_raids % attackers.Length];

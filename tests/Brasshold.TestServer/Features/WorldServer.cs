@@ -96,7 +96,7 @@ public sealed class WorldServer
             return DataConvert.StructToByte(head);
         }
         var (cities, resources, specials) = state.Block(x0, y0, x1, y1);
-        var cards = cities.Select(Card).ToList();
+        var cards = cities.Select(c => Card(c, state.IsFriend(c))).ToList();
         if (own is not null && own.nPosX6 >= x0 && own.nPosX6 < x1 && own.nPosY7 >= y0 && own.nPosY7 < y1) cards.Add(own);
         head.nCityNum6 = (uint)cards.Count;
         head.nResNum7 = (uint)resources.Length;
@@ -128,11 +128,11 @@ public sealed class WorldServer
         }
     }
 
-    public static SimpleCityCard Card(WorldCity c) => new()
+    public static SimpleCityCard Card(WorldCity c, bool? friend = null) => new()
     {
         nAccountID1 = c.AccountID, szName3 = Text(c.Name), szGuildName5 = Text(c.Guild), nPosX6 = c.X, nPosY7 = c.Y,
         bProtected8 = (byte)(c.Protected ? 1 : 0), CharLevel9 = c.Level, nTotalArmyForce10 = c.Force,
-        bOccupied11 = (byte)(c.Besieged ? 1 : 0), Friend12 = (byte)(c.Friend ? 1 : 0),
+        bOccupied11 = (byte)(c.Besieged ? 1 : 0), Friend12 = (byte)((friend ?? c.Friend) ? 1 : 0),
     };
 
     public static WorldResSimpleInfo Res(WorldResource r) => new() { nPosX1 = r.X, nPosY2 = r.Y, nType3 = r.Kind, nLevel4 = r.Level, State5 = r.State };

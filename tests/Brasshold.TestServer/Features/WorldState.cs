@@ -127,6 +127,14 @@ public sealed class WorldState
         }
     }
 
+    /// <summary>
+    /// Whether a city's owner is a friend of the player being played; unset, the city's own mark (the sample
+    /// commander's friends) stands.
+    /// </summary>
+    public Func<WorldCity, bool>? FriendOf { get; set; }
+
+    public bool IsFriend(WorldCity c) => FriendOf?.Invoke(c) ?? c.Friend;
+
     /// <summary>What stands in the block x0 ≤ x &lt; x1, y0 ≤ y &lt; y1, each list ordered by row, then column.</summary>
     public (WorldCity[] Cities, WorldResource[] Resources, WorldSpecial[] Specials) Block(uint x0, uint y0, uint x1, uint y1)
     {

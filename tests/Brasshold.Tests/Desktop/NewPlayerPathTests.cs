@@ -1,20 +1,20 @@
+using System.Globalization;
+using Brasshold.Platform;
+
 namespace Brasshold.Tests.Desktop;
 
 /// <summary>
-/// A new player's first hour in the real program from an empty data folder, clicked through with the real buttons: the
-/// guide, the top bar and the login rewards of a new commander, an alliance founded, a gathering and an attack on a
-/// neighbour with both reports opened and replayed, then an hour of the trial servers' time, in which the city is not
-/// occupied. What each step draws is written down and read afterwards.
+/// A new player's first hour in the real program from an empty data folder, clicked through with the real buttons (the
+/// map's tiles with real clicks through the X server, where the map draws them): the guide, the top bar and the login
+/// rewards of a new commander, an alliance founded, a gathering and an attack on a neighbour with both reports opened
+/// and replayed, then an hour of the trial servers' time, in which the city is not occupied. What each step draws is
+/// written down and read afterwards.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class NewPlayerPathTests
 {
     private const string Login = "LoginManager/uiroot";
     private const string Guide = "NewbieGuideWin/body/operate_btn";
-    private const string Map = "WorldMapRoot/content/TiledPanel/TiledStorge";
-    // The tiles beside the new city (211,87) as the map first shows them at 1280 × 720: the iron mine at (213,88) and
-    // the city at (215,87).
-    private const string Mine = Map + "/slot230", Neighbour = Map + "/slot208";
     private const string Deploy = "March/SoldierDeployWin";
     private const string Reports = "Message/MessageWin/sys_msg_obj/sys_msg_panel/sys_msg_grid";
     private const string Report = "Battle/BattleLogWin/panel";
@@ -45,7 +45,22 @@ public class NewPlayerPathTests
         click {Deploy}/march_obj/march_btn
         """;
 
-    [WindowFact]
+    private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    private static string[] Tap(RectF r) =>
+        ["search", "--name", "^Brasshold$", "mousemove", "--window", "%1", Px(r.X + r.W / 2), Px(r.Y + r.H / 2), "click", "1"];
+
+    // The tile nearest the own city (named after the player) that holds what the test looks for.
+    private static RectF Nearest(LayoutFile map, string player, Func<string, bool> holds)
+    {
+        const string tile = "/tile_bg";
+        var slots = map.Rows.Where(w => w.Path.EndsWith(tile, StringComparison.Ordinal)).Select(w => w.Path[..^tile.Length]).ToList();
+        var own = map.Single(slots.Single(s => map.Rows.Any(w => w.Path == s + "/name_bg/cityname_label" && w.Value == player)) + tile).Rect;
+        return slots.Where(holds).Select(s => map.Single(s + tile).Rect)
+            .MinBy(r => MathF.Abs(r.X - own.X) + MathF.Abs(r.Y - own.Y));
+    }
+
+    [XInputFact]
     public void A_new_player_starts_new_founds_an_alliance_gathers_attacks_reads_both_reports_and_is_not_occupied_in_its_first_hour()
     {
         using var dir = new TempDir();
@@ -95,14 +110,16 @@ public class NewPlayerPathTests
             click MainUI/switch_scene_btn
             wait 2
             layout map.tsv
-            click {Mine}
             waitfor WorldMap/WorldResInfoWin/attack_btn
+            wait 0.3
+            layout mine.tsv
             click WorldMap/WorldResInfoWin/attack_btn
             {Launched("gather.tsv")}
             waitgone {Deploy}/march_obj/march_btn
-            wait 0.5
-            click {Neighbour}
+            wait 1
+            layout map2.tsv
             waitfor WorldMap/WorldPlayerInfoWin/attack_btn
+            wait 0.3
             layout neighbour.tsv
             click WorldMap/WorldPlayerInfoWin/attack_btn
             {Launched("attack.tsv")}
@@ -137,13 +154,30 @@ public class NewPlayerPathTests
             layout hour-mail.tsv
             quit
             """);
-        var r = DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"));
+        string Player() => LayoutFile.Read(dir.File("character.tsv")).Rows
+            .Single(w => w.IsText && w.Under($"{Login}/create_char_panel/char_name")).Value;
+        var r = DesktopProcess.RunSendingInputSteps(false, dir.Path,
+        [
+            // The iron mine nearest the own city, then the nearest city that is not the own and has no shield: a new
+            // player has no friends and its new alliance no other member, so any such city can be attacked.
+            ("map.tsv", () =>
+            {
+                var map = LayoutFile.Read(dir.File("map.tsv"));
+                return [Tap(Nearest(map, Player(), slot => map.Rows.Any(w => w.Path == slot + "/city_img" && w.Value == "IronMine")))];
+            }),
+            ("map2.tsv", () =>
+            {
+                var map = LayoutFile.Read(dir.File("map2.tsv"));
+                string player = Player();
+                return [Tap(Nearest(map, player, slot => map.Rows.Any(w => w.Path == slot + "/name_bg/cityname_label" && w.Value != player)
+                                                         && !map.Rows.Any(w => w.Path == slot + "/cityProtect")))];
+            }),
+        ], "--actions", "actions.txt", "--data", dir.File("data"));
         Assert.True(r.ExitCode == 0, r.Output);
         dir.KeepScreenshots("newplayer", "gather-replay", "attack-replay", "hour");
 
         // The character: the third head, the name the panel offered.
-        var character = LayoutFile.Read(dir.File("character.tsv"));
-        string name = character.Rows.Single(w => w.IsText && w.Under($"{Login}/create_char_panel/char_name")).Value;
+        string name = Player();
         Assert.Matches(@"^\S+$", name);
 
         // A new commander: level 1, VIP 0, its own portrait; only the first day's login reward to claim.
@@ -161,8 +195,8 @@ public class NewPlayerPathTests
 
         // No march was out before the gathering; the peace shield shows in the deploy window and the confirmation of
         // the attack speaks of it.
-        var map = LayoutFile.Read(dir.File("map.tsv"));
-        Assert.Equal("IronMine", map.Single(Mine + "/city_img").Value);
+        string mine = LayoutFile.Read(dir.File("mine.tsv")).Single("WorldMap/WorldResInfoWin/title_label").Value;
+        Assert.StartsWith("Iron mine (Lv ", mine, StringComparison.Ordinal);
         var gather = LayoutFile.Read(dir.File("gather.tsv"));
         Assert.Equal("Marches: 0/2", gather.Single(Deploy + "/deploy_panel/lines/march_label").Value);
         Assert.Matches("^[78]h[0-9]+m$", gather.Single(Deploy + "/status_obj/shield_status_label").Value);
@@ -175,13 +209,15 @@ public class NewPlayerPathTests
         var list = LayoutFile.Read(dir.File("reports.tsv"));
         Assert.Equal(["Battle report", "Battle report"],
             new[] { 0, 1 }.Select(i => list.Single($"{Reports}/item0{i}/row/title_clip/title_label").Value));
-        foreach (var (report, target) in new[] { ("gather", "Iron mine (Lv 4)"), ("attack", neighbour[..neighbour.IndexOf(" (Lv", StringComparison.Ordinal)]) })
+        foreach (var (report, target) in new[] { ("gather", mine), ("attack", neighbour[..neighbour.IndexOf(" (Lv", StringComparison.Ordinal)]) })
         {
             var texts = LayoutFile.Read(dir.File(report + "-report.tsv")).Under(Report).Where(w => w.IsText).Select(w => w.Value).ToList();
             Assert.Contains(texts, t => t.StartsWith($"Attacker {name} (NewOath)", StringComparison.Ordinal));
             Assert.Contains(texts, t => t.StartsWith($"Defender {target}", StringComparison.Ordinal));
             var replay = LayoutFile.Read(dir.File(report + "-replay.tsv"));
-            Assert.Equal(name, replay.Single("Battle/BattleScene/char_info/left_info/left_char_name_label").Value);
+            const string left = "Battle/BattleScene/char_info/left_info/";
+            Assert.Equal((name, "1", "head3"), (replay.Single(left + "left_char_name_label").Value,
+                replay.Single(left + "left_char_level_label").Value, replay.Single(left + "left_char_icon").Value));
         }
 
         // An hour of the trial's time later: raids came, the city held, and it is not occupied.

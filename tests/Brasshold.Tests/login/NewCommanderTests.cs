@@ -1,6 +1,8 @@
+using Brasshold.Net;
 using Brasshold.TestServer.Features;
 using Brasshold.Tests.Desktop;
 using Brasshold.Tests.Quest;
+using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Login;
 
@@ -44,6 +46,15 @@ public sealed class NewCommanderTests : IDisposable
         return new Own(level, exp, vip, points, days, streak, stars, friends, applicants, mails, marches, statuses, medals, grails, skills, alliance);
     }
 
+    // The names of the cities the map marks as the player's friends around the sample's home (211,87).
+    private static string[] FriendsOnTheMap(TrialFeatures f)
+    {
+        var body = f.World.Body(191, 67, 232, 108);
+        Assert.Equal(ReplyStatus.Ok, Reply.Head<STC_GAMECMD_BROWSE_WORLD_T>(new Brasshold.Platform.MemoryLog(), "t", body, out var head));
+        Assert.True(Reply.Run(new Brasshold.Platform.MemoryLog(), "t", body, 32, head!.nCityNum6, out SimpleCityCard[] cards, out _));
+        return cards.Where(c => c.Friend12 != 0).Select(c => DataConvert.BytesToStr(c.szName3)).ToArray();
+    }
+
     [Fact]
     public void A_new_account_starts_as_a_new_commander_in_the_samples_world_and_a_sample_character_as_the_sample()
     {
@@ -67,6 +78,8 @@ public sealed class NewCommanderTests : IDisposable
             Assert.Equal(others, f.Friends.State.Others.Count);
             Assert.Contains(f.Friends.State.Others, p => p.Name == "[FF0000]Red[-] Baron");
         }
+        // Nobody on the map is its friend, not even the sample's friend next door.
+        Assert.Empty(FriendsOnTheMap(f));
 
         // The sample character: the sample's commander, days, stars, friends, mail and medals, its marches out.
         trial.SampleCharacters = true;
@@ -80,6 +93,7 @@ public sealed class NewCommanderTests : IDisposable
         // The sample's boosts, but no peace shield: the raids come to it.
         Assert.Equal(3, sample.Statuses);
         Assert.False(f.Status.State.Protected(trial.Clock.Now()));
+        Assert.Contains("Vera", FriendsOnTheMap(f));
 
         // The first new player comes back as it was left.
         trial.Play(0, trial.World.Find("nova@example.com")!);
