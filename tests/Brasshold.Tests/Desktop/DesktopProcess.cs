@@ -34,7 +34,16 @@ public static class DesktopProcess
     }
 
     /// <summary>The natively built program, when a run names one (see <see cref="NativeFactAttribute"/>), else null.</summary>
-    public static string? NativeProgram { get; } = FindNative();
+    public static string? NativeProgram => Native.Value;
+
+    private static readonly Lazy<string?> Native = new(FindNative);
+
+    /// <summary>
+    /// A run names a native build, made already or still on its way (the CI run publishes it beside the tests and
+    /// names the file its exit code will be written to in <see cref="NativeFactAttribute.PendingVariable"/>).
+    /// </summary>
+    public static bool NativeNamed => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(NativeFactAttribute.PendingVariable))
+                                      || Native.Value is not null;
 
     /// <summary>Runs the natively built program as <see cref="Run(bool, string, string[])"/> runs the built one.</summary>
     public static Result RunNative(bool window, string workDir, params string[] args) =>
@@ -44,8 +53,32 @@ public static class DesktopProcess
     {
         var named = Environment.GetEnvironmentVariable(NativeFactAttribute.Variable);
         if (string.IsNullOrEmpty(named)) return null;
+        if (Environment.GetEnvironmentVariable(NativeFactAttribute.PendingVariable) is { Length: > 0 } done) WaitForPublish(done, named);
         var path = Directory.Exists(named) ? Path.Combine(named, "Brasshold.Desktop") : named;
         return File.Exists(path) ? Path.GetFullPath(path) : null;
+    }
+
+    // The publish runs beside the tests: wait for its exit code while its log grows, as long as a run may take.
+    private static void WaitForPublish(string doneFile, string folder)
+    {
+        var log = doneFile.EndsWith(".rc", StringComparison.Ordinal) ? doneFile[..^3] + ".log" : doneFile + ".log";
+        var started = Stopwatch.StartNew();
+        var quiet = Stopwatch.StartNew();
+        long length = -1;
+        while (!File.Exists(doneFile))
+        {
+            long now = File.Exists(log) ? new FileInfo(log).Length : 0;
+            if (now != length)
+            {
+                length = now;
+                quiet.Restart();
+            }
+            if (quiet.Elapsed > Idle || started.Elapsed > Overall)
+                throw new InvalidOperationException($"the native build in {folder} was not published within {started.Elapsed.TotalSeconds:0} s");
+            Thread.Sleep(250);
+        }
+        var rc = File.ReadAllText(doneFile).Trim();
+        if (rc != "0") throw new InvalidOperationException($"the native build in {folder} did not publish (exit code {rc}); see {log}");
     }
 
     private static Result Start(string program, string[] leading, bool window, string workDir,
@@ -271,7 +304,7 @@ public sealed class XInputFactAttribute : FactAttribute
     {
         if (DesktopProcess.XvfbRun is null) Skip = "no virtual display: xvfb-run is not installed";
         else if (DesktopProcess.Xdotool is null) Skip = "no xdotool: X input cannot be sent";
-        else if (native && DesktopProcess.NativeProgram is null) Skip = $"no native build: {NativeFactAttribute.Variable} names none";
+        else if (native && !DesktopProcess.NativeNamed) Skip = $"no native build: {NativeFactAttribute.Variable} names none";
     }
 }
 
@@ -282,10 +315,12 @@ public sealed class XInputFactAttribute : FactAttribute
 public sealed class NativeFactAttribute : FactAttribute
 {
     public const string Variable = "BRASSHOLD_NATIVE_BUILD";
+    /// <summary>The file the build's exit code is written to once it is published, when it is published beside the tests.</summary>
+    public const string PendingVariable = "BRASSHOLD_NATIVE_BUILD_DONE";
 
     public NativeFactAttribute()
     {
-        if (DesktopProcess.NativeProgram is null) Skip = $"no native build: {Variable} names none";
+        if (!DesktopProcess.NativeNamed) Skip = $"no native build: {Variable} names none";
         else if (!DesktopProcess.HasDisplay) Skip = "no display: neither DISPLAY nor xvfb-run is available";
     }
 }

@@ -122,7 +122,8 @@ public class DesktopProgramTests
 [CollectionDefinition(Name)]
 public sealed class WindowCollection
 {
-    public const string Name = "Window", Second = "Window 2", Third = "Window 3", Fourth = "Window 4", Fifth = "Window 5", Sixth = "Window 6";
+    public const string Name = "Window", Second = "Window 2", Third = "Window 3", Fourth = "Window 4", Fifth = "Window 5", Sixth = "Window 6",
+        Native = "Native window";
 }
 
 [CollectionDefinition(WindowCollection.Second)]
@@ -139,3 +140,6 @@ public sealed class FifthWindowCollection;
 
 [CollectionDefinition(WindowCollection.Sixth)]
 public sealed class SixthWindowCollection;
+
+[CollectionDefinition(WindowCollection.Native)]
+public sealed class NativeWindowCollection;

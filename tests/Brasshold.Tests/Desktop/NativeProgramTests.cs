@@ -5,9 +5,10 @@ namespace Brasshold.Tests.Desktop;
 /// <summary>
 /// The natively built program, which cannot compile code at run time: its record codecs and message
 /// calls take the paths built with the program, so the same player path is walked on it as on the
-/// JIT build, with the trial servers inside it and against servers of its own outside.
+/// JIT build, with the trial servers inside it and against servers of its own outside. A line of their own: the CI
+/// run publishes the build beside the tests, and these wait for it without holding up another line.
 /// </summary>
-[Collection(WindowCollection.Fifth)]
+[Collection(WindowCollection.Native)]
 public class NativeProgramTests
 {
     private const string Map = "MainCity/CityMap/root/MainCityObj";
