@@ -58,23 +58,16 @@ public static class DesktopProcess
         return File.Exists(path) ? Path.GetFullPath(path) : null;
     }
 
-    // The publish runs beside the tests: wait for its exit code while its log grows, as long as a run may take.
+    // The publish runs beside the tests, and its compiler says nothing for minutes on a busy machine: the run that
+    // started it writes its exit code whatever happens, so only the longest a run may take bounds the wait.
     private static void WaitForPublish(string doneFile, string folder)
     {
         var log = doneFile.EndsWith(".rc", StringComparison.Ordinal) ? doneFile[..^3] + ".log" : doneFile + ".log";
         var started = Stopwatch.StartNew();
-        var quiet = Stopwatch.StartNew();
-        long length = -1;
         while (!File.Exists(doneFile))
         {
-            long now = File.Exists(log) ? new FileInfo(log).Length : 0;
-            if (now != length)
-            {
-                length = now;
-                quiet.Restart();
-            }
-            if (quiet.Elapsed > Idle || started.Elapsed > Overall)
-                throw new InvalidOperationException($"the native build in {folder} was not published within {started.Elapsed.TotalSeconds:0} s");
+            if (started.Elapsed > Overall)
+                throw new InvalidOperationException($"the native build in {folder} was not published within {started.Elapsed.TotalSeconds:0} s; see {log}");
             Thread.Sleep(250);
         }
         var rc = File.ReadAllText(doneFile).Trim();
