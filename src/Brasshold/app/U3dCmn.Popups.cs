@@ -46,7 +46,8 @@ public sealed partial class U3dCmn
     /// <summary>The short prompt: gone after a second when <paramref name="autoClose"/>, else at a tap.</summary>
     public void ShowPromptWindow(bool autoClose, string text)
     {
-        var obj = GetObjFromPrefab(PrefabName.PromptWin);
+        // A closed prompt is hidden, not gone: the scene's one prompt shows again.
+        var obj = Runtime.FindNamed(PrefabName.PromptWin) ?? GetObjFromPrefab(PrefabName.PromptWin);
         if (obj is null) return;
         obj.GetComponent<PromptWin>()?.RevealPanel(autoClose, text);
         Loading.HideLoading();

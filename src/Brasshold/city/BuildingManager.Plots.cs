@@ -16,24 +16,48 @@ public sealed partial class BuildingManager
     /// </summary>
     public void BuyBuildQueue()
     {
+        var price = BuyableQueuePrice();
+        if (price == 0) return;
+        Items.DiamondSpend.Ask(Runtime, (int)GAME_MSG.GAMECMD_BUY_BUILD_QUEUE, price, () => SureBuyBuildQueue(null),
+            Text((int)MB_TEXT.SURE_BUY_BUILD_QUEUE, price));
+    }
+
+    /// <summary>
+    /// The busy-queue prompt's buy button: the prompt shows the price, so the tap is the confirmation; the VIP
+    /// level and the queues left are told as the queue button tells them, and the diamonds held are compared
+    /// like every spend (too few opens the recharge prompt). Nothing is sent in any of those cases.
+    /// </summary>
+    public void BuyBuildQueueFromPrompt()
+    {
+        var price = BuyableQueuePrice();
+        if (price == 0) return;
+        if (Runtime.CommonData.player_online_info.Diamond < price)
+        {
+            Runtime.Cmn.ShowRechargePromptWindow();
+            return;
+        }
+        SureBuyBuildQueue(null);
+    }
+
+    /// <summary>
+    /// The price of the next queue when the player may buy one; 0 once the player was told why not (the VIP
+    /// level needed, or no further queue), since a price of 0 means no further row.
+    /// </summary>
+    private uint BuyableQueuePrice()
+    {
         var p = Runtime.CommonData.player_online_info;
         var needed = Runtime.Cmn.GetNextVipAddBuildQueue((int)Math.Min(p.AddBuildNum, int.MaxValue));
         if (p.Vip < needed)
         {
             ShowLackVip(needed);
-            return;
+            return 0;
         }
         var price = NextQueuePrice;
-        if (price == 0)
-        {
-            Warn((int)MB_TEXT.BUILDING_QUEUE_MAX);
-            return;
-        }
-        Items.DiamondSpend.Ask(Runtime, (int)GAME_MSG.GAMECMD_BUY_BUILD_QUEUE, price, () => SureBuyBuildQueue(null),
-            Text((int)MB_TEXT.SURE_BUY_BUILD_QUEUE, price));
+        if (price == 0) Warn((int)MB_TEXT.BUILDING_QUEUE_MAX);
+        return price;
     }
 
-    /// <summary>The diamond price of the next build queue the player would buy.</summary>
+    /// <summary>The diamond price of the next build queue the player would buy; 0 when no further queue exists.</summary>
     public uint NextQueuePrice
     {
         get
@@ -41,20 +65,6 @@ public sealed partial class BuildingManager
             var bought = Runtime.CommonData.player_online_info.AddBuildNum;
             return Runtime.Cmn.GetBuildingQueuePrice(bought == uint.MaxValue ? bought : bought + 1);
         }
-    }
-
-    /// <summary>
-    /// The busy-queue prompt's buy button: the prompt shows the price, so the tap is the confirmation, but the
-    /// diamonds held are compared first like every spend (too few opens the recharge prompt, nothing is sent).
-    /// </summary>
-    public void BuyBuildQueueFromPrompt()
-    {
-        if (Runtime.CommonData.player_online_info.Diamond < NextQueuePrice)
-        {
-            Runtime.Cmn.ShowRechargePromptWindow();
-            return;
-        }
-        SureBuyBuildQueue(null);
     }
 
     /// <summary>Sends the queue purchase (2010), once its price was shown and the diamonds held compared.</summary>

@@ -79,6 +79,15 @@ public sealed partial class GameRuntime
         return null;
     }
 
+    /// <summary>The first object with exactly this name, shown or hidden, that is not being destroyed; or null.</summary>
+    public SceneObject? FindNamed(string name)
+    {
+        if (!_byName.TryGetValue(name, out var chain)) return null;
+        for (var o = chain.First; o is not null; o = o.NameNext)
+            if (!o.IsDestroyPending) return o;
+        return null;
+    }
+
     /// <summary>Every active object with exactly this name.</summary>
     public List<SceneObject> FindAllActive(string name)
     {

@@ -445,12 +445,15 @@ public sealed class EliteChallengeTests
         Assert.Equal(r.A.Text(34), r.Rt.FindActive(PrefabName.PromptWin)?.GetComponent<PromptWin>()?.pop_text?.Text);
         Assert.Equal(3u, r.Manager.left_num);
         r.Rt.FindActive(PrefabName.PromptWin)!.GetComponent<PromptWin>()!.UnRevealPanel();
+        r.Rt.SendMessage(PrefabName.RechargeWinApple, "DismissPanel");
         r.Host.Advance(0.5);
+        Assert.Null(r.Rt.FindActive(PrefabName.PromptWin));
 
         // The player holds fewer than the price: the recharge prompt, and nothing goes out.
         r.A.Me.Diamond = price - 1;
         int sent = r.Sent(GAME_MSG.GAMECMD_RESET_ELITE_CHALLENGE);
-        r.Host.Click(Stage + "/body/reset_btn");
+        // The tap reaches the button, not a window left in front of it.
+        Assert.Equal(Stage + "/body/reset_btn", r.Host.Click(Stage + "/body/reset_btn")?.Path);
         r.Host.Step(3);
         Assert.Null(r.A.ConfirmText());
         Assert.Equal(r.A.Text(34), r.Rt.FindActive(PrefabName.PromptWin)?.GetComponent<PromptWin>()?.pop_text?.Text);

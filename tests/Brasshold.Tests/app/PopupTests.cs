@@ -87,8 +87,11 @@ public class PopupTests : ShellFixture
         Assert.Equal(1, secondCalls);
     }
 
+    // What the actions runner's waitfor and waitgone read: the object at the path, active in the tree.
+    private bool Shows(string path) => ScenePath.Resolve(Rt, path) is { ActiveInHierarchy: true };
+
     [Fact]
-    public void AnAutoClosingPromptShrinksAfterASecondAndLetsTouchesThrough()
+    public void AnAutoClosingPromptShrinksAfterASecondAndHides()
     {
         Rt.Cmn.ShowPromptWindow(true, "Saved.");
         var prompt = Rt.FindActive(PrefabName.PromptWin)!;
@@ -98,15 +101,18 @@ public class PopupTests : ShellFixture
         Host.Advance(0.5);
         Assert.Equal("Saved.", Host.LabelText("PopWindow/PromptWin/pop_text"));
         Assert.True(win.popwin_scale!.Object.LocalScale.X > 0.9f);
+        Assert.True(Shows("PopWindow/PromptWin/pop_text"));
 
         Host.Advance(0.8);
         Assert.Equal(0f, win.popwin_scale.Object.LocalScale.X);
-        Assert.True(win.is_open);
-        Assert.Equal(new Vector3(0, 0, -11), prompt.LocalPosition);
+        Assert.False(win.is_open);
+        Assert.False(prompt.ActiveInHierarchy);
+        Assert.False(Shows("PopWindow/PromptWin/pop_text"));
+        Assert.False(Shows(PrefabName.PromptWin));
     }
 
     [Fact]
-    public void APromptThatWaitsClosesAtATapAndMovesAway()
+    public void APromptThatWaitsClosesAtATapHidesAndIsShownAgainByTheNext()
     {
         Rt.Cmn.ShowPromptWindow(false, "Tap to go on.");
         var prompt = Rt.FindActive(PrefabName.PromptWin)!;
@@ -114,18 +120,29 @@ public class PopupTests : ShellFixture
         Host.Advance(3);
         Assert.True(win.collider!.Enabled);
         Assert.True(win.popwin_scale!.Object.LocalScale.X > 0.9f); // no timer closes it
+        Assert.True(Shows(PrefabName.PromptWin));
 
         Assert.Equal("PopWindow/PromptWin/collider", Host.Click("PopWindow/PromptWin/collider")?.Path);
         Host.Advance(0.3);
         Assert.False(win.is_open);
-        Assert.Equal(new Vector3(0, 6, -11), prompt.LocalPosition);
-        // Parked, it no longer takes the touches meant for the windows behind it.
+        Assert.False(Shows(PrefabName.PromptWin));
+        Assert.False(Shows("PopWindow/PromptWin/pop_text"));
+        // Hidden, its screen-wide target no longer takes the touches meant for the windows behind it.
         Assert.False(win.collider.Enabled);
+        Assert.Null(Host.Find("PopWindow/PromptWin/collider"));
 
-        // Shown again, it comes back in front.
+        // The next prompt is the same one, in front again, and closes by itself.
         Rt.Cmn.ShowPromptWindow(true, "again");
+        Assert.Same(prompt, Rt.FindActive(PrefabName.PromptWin));
         Assert.Equal(new Vector3(0, 0, -11), prompt.LocalPosition);
         Assert.True(win.is_open);
+        Host.Advance(0.5);
+        Assert.Equal("again", Host.LabelText("PopWindow/PromptWin/pop_text"));
+        Host.Advance(0.8);
+        Assert.False(Shows(PrefabName.PromptWin));
+        Rt.Cmn.ShowPromptWindow(false, "third");
+        Host.Step();
+        Assert.Single(Rt.Roots, r => r.Name == PrefabName.PromptWin);
     }
 
     [Fact]

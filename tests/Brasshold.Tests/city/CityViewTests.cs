@@ -317,6 +317,26 @@ public sealed class CityLocateTests : CityViewFixture
         GuideArrows.AssertNone(Rt, "after the tap");
     }
 
+    // The tap is what ends the arrow: the window each button opens is closed again, and the arrow stays gone.
+    [Theory]
+    [InlineData(302, "MainUI/city_hud/bottom_btn_panel/vp_btn")]
+    [InlineData(315, "MainUI/TopBar/char_icon")]
+    [InlineData(324, "MainUI/city_hud/bottom_btn_panel/status_btn")]
+    [InlineData(400, "MainUI/city_hud/bottom_btn_panel/quest_btn")]
+    public void A_display_arrow_goes_for_good_once_its_button_is_tapped(int place, string button)
+    {
+        City.LocateArrow(place);
+        Host.Step();
+        GuideArrows.AssertOn(Rt, Host.Get(button), $"place {place}");
+        Host.Click(button);
+        Host.Step(2);
+        foreach (var root in Rt.Roots.ToArray())
+            if (root.ActiveInHierarchy && root.GetComponent<WindowBase>() is { } w) w.DismissPanel();
+        ScenePopupsClose();
+        Host.Step(2);
+        GuideArrows.AssertNone(Rt, $"place {place}, its button tapped and its window closed");
+    }
+
     private void ScenePopupsClose()
     {
         if (Rt.FindActive(PrefabName.PopWarnWin)?.GetComponent<PopWarnWin>() is { } w) w.DismissPanel();

@@ -72,7 +72,7 @@ public sealed class ConstructionQueueTests : CityFixture
         Assert.Equal((BuildingState.NORMAL, 3u, false), (Manager.WareHouseObj.State, Manager.WareHouseLevel, Manager.WareHouseObj.BarVisible));
         Assert.Equal([3u], finished);
         Assert.Equal([(3u, 3u)], events);
-        // The Part's "{0}" is the building's name.
+        // The upgrade text's "{0}" stands for the building's name.
         Assert.Equal(Text((int)MB_TEXT.UPGRAGE_BUILDING_OK).Replace("{0}", Rt.MB.GetBuildingDescFromMb(3).Name), PromptText());
         Assert.Equal("Warehouse is upgraded.", PromptText());
         Assert.Equal("0/2", Manager.BuildQueueText);

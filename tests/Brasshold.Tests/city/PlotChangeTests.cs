@@ -69,6 +69,43 @@ public sealed class PlotChangeTests : CityFixture
         Assert.False(Loading.IsShown);
     }
 
+    // The busy-queue prompt's buy button is its own confirmation: it tells why not as the queue button does.
+    public static TheoryData<string, uint, uint, uint, string?, string?, string?, string?, bool> PromptPurchases => new()
+    {
+        // what, bought, VIP, diamonds: the price shown, the warning, the VIP window's text, the prompt's, sent
+        { "no queue left", 2, 10, 5000, null, "No more queues", null, null, false },
+        { "no queue left, no diamonds", 2, 10, 0, null, "No more queues", null, null, false },
+        { "VIP too low", 1, 2, 500, "200", null, "VIP 5 needed", null, false },
+        { "too few diamonds", 1, 5, 199, "200", null, null, "Too few diamonds", false },
+        { "enough diamonds", 1, 5, 200, "200", null, null, null, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(PromptPurchases))]
+    public void TheQueuePromptsBuyButtonSendsOnlyAQueueThePlayerMayBuy(string what, uint bought, uint vip, uint diamonds,
+        string? price, string? warning, string? vipText, string? promptText, bool sent)
+    {
+        UseTables((CommonMB.BuildQueueSpec, "Index\tDiamondPrice\n1\t0\n2\t200\n"));
+        (Me.AddBuildNum, Me.Vip, Me.Diamond) = (bought, vip, diamonds);
+        // Offline, a send is refused with the network warning: only the log says it was tried.
+        Rt.Singleton<Brasshold.Net.TcpManager>().WarningPopup = _ => { };
+        var prompt = LackBuildQueueWin.OpenWindow(Rt)!;
+        prompt.InitialData(new BuildingManager.LackQueueInfo(101, 2, 101));
+        Host.Step();
+        Assert.True((price is not null) == prompt.buy_queue_price!.Object.ActiveInHierarchy, what);
+        if (price is not null) Assert.Equal(price, prompt.buy_queue_price.Text);
+
+        Host.Advance(1);
+        Host.Click(prompt.buy_queue_btn!.Object.Path);
+        Host.Step();
+        Assert.Equal(warning, WarningText());
+        Assert.Equal(vipText, Window(PrefabName.LackVipWin)?.Calls.Single().Arg);
+        Assert.Equal(promptText, PromptText());
+        Assert.Equal(sent, Host.Log.Lines.Any(l => l.Contains("CTS_GAMECMD_BUY_BUILD_QUEUE_T")));
+        Assert.Null(Confirm());
+        Assert.Equal(diamonds, Me.Diamond);
+    }
+
     [Fact]
     public void ABoughtQueueIsPaidCountedAndShownInTheLabel()
     {

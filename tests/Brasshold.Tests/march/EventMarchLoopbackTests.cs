@@ -29,7 +29,9 @@ public sealed class EventMarchLoopbackTests : MarchSceneTest
     private int Now => DataConvert.DateTimeToInt(_rig.Host.Clock.UtcNow);
     private uint Home(uint kind, uint level) => Soldiers.GetMySoldierInfo(kind, level).nNum3;
     private string Text(int id) => Rt.Cmn.GetWarnErrTipFromMB(id);
-    private string Prompt => _rig.Host.LabelText("PopWindow/PromptWin/pop_text");
+    // The last prompt's text, shown or closed since (a closed prompt is hidden, its text kept).
+    private string Prompt => PromptWin?.pop_text?.Text ?? "";
+    private Brasshold.App.PromptWin? PromptWin => _rig.Rt.FindNamed("PopWindow/PromptWin")?.GetComponent<Brasshold.App.PromptWin>();
 
     private void Arrive(long at)
     {
@@ -41,7 +43,7 @@ public sealed class EventMarchLoopbackTests : MarchSceneTest
     private void PromptGone()
     {
         _rig.Host.Advance(2);
-        _rig.Rt.FindActive("PopWindow/PromptWin")!.GetComponent<Brasshold.App.PromptWin>()!.pop_text!.Text = "";
+        PromptWin!.pop_text!.Text = "";
     }
 
     private bool PromptOpen => Prompt.Length > 0;

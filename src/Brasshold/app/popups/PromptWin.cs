@@ -5,14 +5,12 @@ namespace Brasshold.App;
 
 /// <summary>
 /// The short prompt, in front of everything (z -11): it closes itself after a second, or, when asked to
-/// wait, at a tap anywhere. Made once per scene and reused.
+/// wait, at a tap anywhere. Made once per scene and reused: a closed prompt is hidden, and shown again by the next.
 /// </summary>
 public sealed class PromptWin : Component
 {
     private const string CloseCountdown = "CloseCountdown";
     private static readonly Vector3 ShownPosition = new(0, 0, -11);
-    // Above the screen: a tapped-away prompt no longer sits under the player's touches.
-    private static readonly Vector3 ParkedPosition = new(0, 6, -11);
 
     public TweenPosition? popwin_position;
     public TweenScale? popwin_scale;
@@ -23,6 +21,7 @@ public sealed class PromptWin : Component
 
     public void RevealPanel(bool autoClose, string text)
     {
+        Object.SetActive(true);
         Object.LocalPosition = ShownPosition;
         StopTask(CloseCountdown);
         if (collider is not null) collider.Enabled = !autoClose;
@@ -39,13 +38,16 @@ public sealed class PromptWin : Component
         is_open = false;
     }
 
-    /// <summary>End of the scale tween: a prompt closed by a tap is moved out of the way.</summary>
+    /// <summary>
+    /// End of the scale tween: a prompt that shrank away, at a tap or by itself, is hidden, so that its
+    /// screen-wide tap target lies over nothing and whoever asks sees it closed.
+    /// </summary>
     public void ScaleFinish()
     {
-        if (is_open) return;
-        Object.LocalPosition = ParkedPosition;
-        // Parked, its screen-wide tap target would still lie over everything.
+        if (popwin_scale is { PlaysForward: true }) return;
+        is_open = false;
         if (collider is not null) collider.Enabled = false;
+        Object.SetActive(false);
     }
 
     private IEnumerable<Wait> CloseAfterASecond()
@@ -58,7 +60,6 @@ public sealed class PromptWin : Component
     internal static SceneObject Build(GameRuntime rt)
     {
         var root = PopupLayout.Root(rt, PrefabName.PromptWin, ShownPosition.Z);
-        root.LocalPosition = ParkedPosition;
         var win = root.AddComponent<PromptWin>();
         // The tap target covers the screen; it lies behind the panel, so a tap on the panel closes too.
         var tap = root.AddChild("collider", 0, 0, 0.5f);

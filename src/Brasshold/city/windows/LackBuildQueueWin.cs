@@ -34,7 +34,13 @@ public sealed class LackBuildQueueWin : WindowBase
         now_excel_id = excelId;
         now_auto_id = autoId;
         if (pop_text is not null) pop_text.Text = Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.BUILDING_QUEUE_FULL);
-        if (buy_queue_price is not null) buy_queue_price.Text = Manager.NextQueuePrice.ToString(CultureInfo.InvariantCulture);
+        if (buy_queue_price is not null)
+        {
+            // No further queue has no price: the slot goes, and the button tells why on a tap.
+            var price = Manager.NextQueuePrice;
+            buy_queue_price.Text = price.ToString(CultureInfo.InvariantCulture);
+            buy_queue_price.Object.Parent?.SetActive(price != 0);
+        }
         var next = Runtime.MB.GetBuildingInfoFromMb((int)Math.Min(excelId, int.MaxValue), (int)Math.Min(level + 1L, int.MaxValue));
         if (instant_build_price is not null) instant_build_price.Text = next.DiamondPrice.ToString(CultureInfo.InvariantCulture);
     }
