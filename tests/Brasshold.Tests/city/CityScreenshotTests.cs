@@ -36,7 +36,7 @@ public class CityScreenshotTests
             wait 0.3
             screenshot build.png
             click Building/BuildWin/build_btn
-            waitfor {Farm}/ResObj/Tile12/time_slider
+            waitfor {Farm}/ResObj/Tile12/time_slider/time_label 9s
             wait 1
             screenshot farm.png
             waitgone {Farm}/ResObj/Tile12/time_slider
@@ -59,8 +59,8 @@ public class CityScreenshotTests
         Assert.True(cityShot.CountNear(104, 122, 88, 6) > 20000, "no city ground");
         Assert.True(upgrade.CountNear(34, 38, 46, 4) > cityShot.CountNear(34, 38, 46, 4) + 50000, "no window over the city");
         Assert.True(farm.CountNear(138, 140, 78, 6) > 20000, "no farm fields");
-        // The construction's bar fills in the farm (the server's ten seconds run on its own clock: the script waits on the
-        // bar, not for a time); the build went to the server and its finish came back.
+        // The construction's bar fills in the farm (the server's ten seconds run on its own clock: the script waits for
+        // the bar to count down from them, not for a time); the build went to the server and its finish came back.
         Assert.True(farm.CountNear(110, 220, 90, 10) > 40, "no construction bar");
         lock (city.State.Gate)
             Assert.Equal((101u, 1u), (city.State.Buildings[113].Kind, city.State.Buildings[113].Level));
