@@ -103,7 +103,8 @@ public class BareWindowTests
         Assert.True(File.Exists(dir.File("shot.png")), r.Output);
         // The summary covers the frames after the last action, as in the game.
         Assert.Matches(@"frame log: \d+ frames from frame \d+:", r.Output);
-        Assert.True(File.ReadAllLines(dir.File("frames.tsv")).Length > 20, r.Output);
+        // A second of waits at the game's longest step (a tenth of a second) takes ten frames at the least, however slow.
+        Assert.True(File.ReadAllLines(dir.File("frames.tsv")).Length > 10, r.Output);
     }
 
     [WindowFact]

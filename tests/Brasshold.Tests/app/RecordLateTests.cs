@@ -144,13 +144,21 @@ public sealed class RecordLateTests
     /// <summary>The view switch, city → farm → map, shows the map on the player's own city.</summary>
     private static void OpenTheMapOnTheOwnCity(LoginRig rig)
     {
-        rig.Rt.FindActive(PrefabName.PromptWin)?.Destroy();
-        rig.Rt.FindActive(PrefabName.PopWarnWin)?.Destroy();
-        rig.Rt.FindActive(NetErrWin.Path)?.GetComponent<NetErrWin>()?.DismissPanel();
-        rig.Host.Advance(0.5);
-        rig.Click("MainUI/switch_scene_btn");
-        rig.Click("MainUI/switch_scene_btn");
-        Assert.Equal(SCENE_TYPE.WORLD_MAP, Scene(rig).now_scene);
+        foreach (var to in new[] { SCENE_TYPE.FARM_CITY, SCENE_TYPE.WORLD_MAP })
+        {
+            // What a shuffled server pushed meanwhile (a raid's warning, a prompt) is closed first, and the tap waits
+            // for the busy overlay, as a player's would.
+            rig.Pump(() =>
+            {
+                rig.Rt.FindActive(PrefabName.PromptWin)?.Destroy();
+                rig.Rt.FindActive(PrefabName.PopWarnWin)?.Destroy();
+                rig.Rt.FindActive(NetErrWin.Path)?.GetComponent<NetErrWin>()?.DismissPanel();
+                return !Loading(rig).IsShown;
+            }, "the busy overlay to hide");
+            rig.Host.Advance(0.5);
+            rig.Click("MainUI/switch_scene_btn");
+            rig.Pump(() => Scene(rig).now_scene == to, $"the view switch to {to}");
+        }
         var cache = TiledStorgeCacheData.instance(rig.Rt);
         rig.Pump(() => Scene(rig).world_map_obj is not null && rig.Rt.FindComponent<TiledStorge>() is { CurCoordXY.text1: not null },
             "the map scene");

@@ -36,8 +36,8 @@ public class CityScreenshotTests
             wait 0.3
             screenshot build.png
             click Building/BuildWin/build_btn
-            waitfor {Farm}/ResObj/Tile12/time_slider/time_label 9s
-            wait 1
+            waitfor {Farm}/ResObj/Tile12/time_slider
+            layout farm.tsv
             screenshot farm.png
             waitgone {Farm}/ResObj/Tile12/time_slider
             wait 0.3
@@ -59,9 +59,15 @@ public class CityScreenshotTests
         Assert.True(cityShot.CountNear(104, 122, 88, 6) > 20000, "no city ground");
         Assert.True(upgrade.CountNear(34, 38, 46, 4) > cityShot.CountNear(34, 38, 46, 4) + 50000, "no window over the city");
         Assert.True(farm.CountNear(138, 140, 78, 6) > 20000, "no farm fields");
-        // The construction's bar fills in the farm (the server's ten seconds run on its own clock: the script waits for
-        // the bar to count down from them, not for a time); the build went to the server and its finish came back.
-        Assert.True(farm.CountNear(110, 220, 90, 10) > 40, "no construction bar");
+        // The construction's bar stands on the field, counting down the server's seconds (its filling is the city
+        // view's tests'; here the server's ten seconds may pass within a few frames of a loaded machine); the build
+        // went to the server and its finish came back.
+        var farmLayout = LayoutFile.Read(dir.File("farm.tsv"));
+        var bar = farmLayout.Single(Farm + "/ResObj/Tile12/time_slider").Rect;
+        var field = farmLayout.Rows.First(w => w.IsSprite && (w.Path == Farm + "/ResObj/Tile12" || w.Under(Farm + "/ResObj/Tile12"))
+                                                 && !w.Under(Farm + "/ResObj/Tile12/time_slider")).Rect;
+        Assert.True(bar.W > 40 && bar.X < field.Right && bar.Right > field.X, $"the bar {bar} is not on the field {field}");
+        Assert.Matches(@"^\d+s$", farmLayout.Single(Farm + "/ResObj/Tile12/time_slider/time_label").Value);
         lock (city.State.Gate)
             Assert.Equal((101u, 1u), (city.State.Buildings[113].Kind, city.State.Buildings[113].Level));
     }
