@@ -9,13 +9,18 @@ public static class KeptLists
 {
     public static IEnumerable<KeptList> All =>
     [
+        .. Brasshold.Tests.Alliance.AllianceKeptLists.All,
         .. Brasshold.Tests.City.CityKeptLists.All,
         .. Brasshold.Tests.Army.ArmyKeptLists.All,
         .. Brasshold.Tests.Events.EventKeptLists.All,
         .. Brasshold.Tests.Player.PlayerKeptLists.All,
+        .. Brasshold.Tests.Pve.PveKeptLists.All,
         .. Brasshold.Tests.Quest.QuestKeptLists.All,
         .. Brasshold.Tests.Research.ResearchKeptLists.All,
+        .. Brasshold.Tests.Sites.SitesKeptLists.All,
+        .. Brasshold.Tests.Social.SocialKeptLists.All,
         .. Brasshold.Tests.Trade.TradeKeptLists.All,
+        .. Brasshold.Tests.World.WorldKeptLists.All,
     ];
 
     /// <summary>The sample tables on server 1 and the player's record.</summary>

@@ -129,7 +129,7 @@ public static class DrawnRows
                     lines.Add(line.ToString());
                     break;
                 case Button b:
-                    lines.Add($"{path} button enabled {b.IsEnabled}, {b.HandlerCount} handlers, {b.Target?.Name}.{b.Method}");
+                    lines.Add($"{path} button enabled {b.IsEnabled}, handlers {Handlers(b)}, {b.Target?.Name}.{b.Method}");
                     break;
                 case Checkbox box:
                     lines.Add($"{path} check box {box.Value}, enabled {box.IsEnabled}");
@@ -146,6 +146,12 @@ public static class DrawnRows
         }
         foreach (var child in o.ChildrenInDrawOrder) Walk(child, path, pos, scale, ref ctx, lines);
     }
+
+    // What each handler a fill set calls: a method by its name, a lambda by the method it was written in.
+    private static readonly FieldInfo HandlerList = typeof(Button).GetField("_handlers", BindingFlags.NonPublic | BindingFlags.Instance)!;
+
+    private static string Handlers(Button b) =>
+        string.Join(", ", ((IEnumerable<Action>)HandlerList.GetValue(b)!).Select(h => h.Method.Name));
 
     // What a row's own component holds for its taps: its plain public fields (ids, flags, counts, names).
     private static string Held(Component c)

@@ -42,19 +42,8 @@ public static class EventKeptLists
             };
             w.InitialData();
         }),
-        KeptList.Of("events: the arena win's loot", h => KeptList.Window<ArenaWonWin>(h, ArenaWonWin.Path), (h, w, set) =>
-        {
-            Brasshold.Battle.LootUnit L(uint type, uint extra, int n) => new() { nType1 = type, nExtData2 = extra, nNum3 = n };
-            w.InitialByCombatData(new CombatData
-            {
-                LootArray = set switch
-                {
-                    0 => [L(1, 0, 500), L(6, 1203, 2)],
-                    1 => [L(5, 0, 30)],
-                    _ => [L(2, 0, 70), L(3, 0, 80), L(6, 1201, 9)],
-                },
-            });
-        }),
+        Loot<ArenaWonWin>("events: the arena win's loot", ArenaWonWin.Path),
+        Loot<ArenaLoseWin>("events: the arena loss's loot", ArenaLoseWin.Path),
         // Another event's rewards: with diamonds or without.
         KeptList.Of("events: the achievement rewards", h => KeptList.Window<AchievementWin>(h, AchievementWin.Path), (h, w, set) =>
         {
@@ -83,6 +72,21 @@ public static class EventKeptLists
             });
         }),
     ];
+
+    private static KeptList Loot<T>(string name, string path) where T : ArenaResultWin =>
+        KeptList.Of(name, h => KeptList.Window<T>(h, path), (h, w, set) =>
+        {
+            Brasshold.Battle.LootUnit L(uint type, uint extra, int n) => new() { nType1 = type, nExtData2 = extra, nNum3 = n };
+            w.InitialByCombatData(new CombatData
+            {
+                LootArray = set switch
+                {
+                    0 => [L(1, 0, 500), L(6, 1203, 2)],
+                    1 => [L(5, 0, 30)],
+                    _ => [L(2, 0, 70), L(3, 0, 80), L(6, 1201, 9)],
+                },
+            });
+        });
 
     private static void Milestones(HeadlessHost h, int set)
     {

@@ -1,0 +1,80 @@
+using Brasshold.Alliance;
+using Brasshold.Net;
+using Brasshold.Platform;
+using Brasshold.Tests.App;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.Tests.Alliance;
+
+public static class AllianceKeptLists
+{
+    public static IEnumerable<KeptList> All =>
+    [
+        // Other technologies at other levels, the alliance's level with them.
+        KeptList.Of("alliance: the donation window's technologies", h => Donate(h), (h, w, set) =>
+        {
+            var m = GuildManager.Instance(h.Runtime);
+            GuildTechUnit T(uint id, uint level, uint dev) => new() { nExcelID1 = id, nLevel2 = level, nDev3 = dev };
+            m.my_guild_info.nLevel12 = 2 + (uint)set;
+            m.my_guild_info.nDev7 = 100 * (uint)set + 7;
+            m.guild_tech_map.Clear();
+            foreach (var t in set switch
+                     {
+                         0 => new[] { T(1, 2, 300), T(2, 1, 0), T(3, 4, 9999) },
+                         1 => [T(4, 3, 1200)],
+                         _ => [T(1, 1, 5), T(2, 4, 2000), T(3, 2, 40), T(4, 1, 480)],
+                     })
+                m.guild_tech_map[t.nExcelID1] = t;
+            w.InitialData();
+        }),
+        // Four resources whatever the target: donations left or used up, enough of the resource or too little.
+        KeptList.Of("alliance: the donation window's resources", h => Donate(h), (h, w, set) =>
+        {
+            var m = GuildManager.Instance(h.Runtime);
+            ref var p = ref h.Runtime.CommonData.player_online_info;
+            (p.Iron, p.Oil, p.Silicon, p.Gold) = set switch { 0 => (500u, 90_000u, 0u, 4000u), 1 => (90_000u, 10u, 8000u, 0u), _ => (1u, 2u, 3u, 90_000u) };
+            m.guild_donation_map.Clear();
+            foreach (var (type, times) in set switch
+                     {
+                         0 => new (uint, uint)[] { (1, 3), (2, 10), (4, 1) },
+                         1 => [(1, 10), (3, 5)],
+                         _ => [(2, 0), (3, 10), (4, 9)],
+                     })
+                m.guild_donation_map[type] = new GuildResDonationUnit { nResType1 = type, nTimes2 = times };
+            if (set == 1) w.DonateGuildLevel();
+            else w.DonateGuildTech(new GuildTechUnit { nExcelID1 = 1 + (uint)set, nLevel2 = 1 });
+        }),
+        // Gifts claimed, running out or long to go: a kept row's count-down follows its new gift (one of them ends within the 3 s).
+        KeptList.Of("alliance: the gifts", h =>
+        {
+            var w = KeptList.Window<GuildGiftWin>(h, GuildGiftWin.Path);
+            h.Runtime.Singleton<TcpManager>().WarningPopup = _ => { };
+            return w;
+        }, (h, w, set) =>
+        {
+            var m = GuildManager.Instance(h.Runtime);
+            int now = Request.Now(h.Runtime);
+            m.gift_list.Clear();
+            m.gift_end_time.Clear();
+            foreach (var (id, left, taken) in set switch
+                     {
+                         0 => new (ulong, int, byte)[] { (1, 600, 0), (2, 90, 1), (3, 3600, 0) },
+                         1 => [(4, 2, 0)],
+                         _ => [(5, 7200, 0), (6, 45, 0), (7, 300, 0), (8, 30, 0)],
+                     })
+            {
+                m.gift_list.Add(new RechargeGuildAward { nEventID1 = id, nLeftTime2 = (uint)left, bFetched3 = taken });
+                m.gift_end_time.Add(now + left);
+            }
+            w.InitialData();
+        }),
+    ];
+
+    private static GuildDonateWin Donate(HeadlessHost h)
+    {
+        var rt = KeptLists.Ready(h);
+        rt.CommonData.player_online_info.AllianceID = 77;
+        rt.CommonData.player_online_info.AllianceName = "Brass Wolves";
+        return KeptList.Window<GuildDonateWin>(h, GuildDonateWin.Path);
+    }
+}
