@@ -13,6 +13,7 @@ public static class KeptLists
         .. Brasshold.Tests.City.CityKeptLists.All,
         .. Brasshold.Tests.Army.ArmyKeptLists.All,
         .. Brasshold.Tests.Events.EventKeptLists.All,
+        .. Brasshold.Tests.Items.ItemsKeptLists.All,
         .. Brasshold.Tests.Player.PlayerKeptLists.All,
         .. Brasshold.Tests.Pve.PveKeptLists.All,
         .. Brasshold.Tests.Quest.QuestKeptLists.All,
