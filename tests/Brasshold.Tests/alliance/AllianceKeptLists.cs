@@ -68,7 +68,80 @@ public static class AllianceKeptLists
             }
             w.InitialData();
         }),
+        KeptList.Of("alliance: the applicants", h => KeptList.Window<GuildApplyWin>(h, GuildApplyWin.Path), (h, w, set) =>
+        {
+            GuildJoinEvent A(ulong id, string name, uint level, uint head, uint force) => new()
+            {
+                nAccountID1 = id, szName3 = DataConvert.StrToBytes(name), nLevel4 = level, nHeadID5 = head, nArmyForce6 = force,
+            };
+            var list = GuildManager.Instance(h.Runtime).apply_list;
+            list.Clear();
+            list.AddRange(set switch
+            {
+                0 => [A(2002, "Marrow", 9, 2, 12_000), A(2003, "[FF0000]Red", 30, 4, 0)],
+                1 => [],
+                _ => [A(3001, "a", 1, 1, 1), A(3002, "b", 2, 3, 20), A(3003, "c", 3, 2, 300)],
+            });
+            w.InitialData();
+        }),
+        // Members attacked or marched on, and records of neither (shown as an empty row).
+        KeptList.Of("alliance: the war situation", h => KeptList.Window<GuildWarSituationWin>(h, GuildWarSituationWin.Path), (h, w, set) =>
+        {
+            GuildCombatStatus S(uint status, string obj, string attacker) => new()
+            {
+                nStatus1 = status, nObjID2 = 7, szObjName4 = DataConvert.StrToBytes(obj), nAttackerID5 = 8, szAttackerName7 = DataConvert.StrToBytes(attacker),
+            };
+            var list = GuildManager.Instance(h.Runtime).war_situation_list;
+            list.Clear();
+            list.AddRange(set switch
+            {
+                0 => [S(1, "Ironhand", "Marrow"), S(2, "Flint", "[00FF00]Green")],
+                1 => [S(0, "Ash", "Slate")],
+                _ => [S(2, "a", "b"), S(0, "c", "d"), S(1, "e", "f"), S(9, "g", "h")],
+            });
+            w.InitialData();
+        }),
+        // Alliances to join at once, to apply to, or of a state the list does not name.
+        KeptList.Of("alliance: the alliance list", h => Alliances(h, w => w.guild_list_tab!), (h, w, set) =>
+        {
+            var list = GuildManager.Instance(h.Runtime).guild_list;
+            list.Clear();
+            list.AddRange(Guilds(set));
+            w.InitialData(false);
+        }),
+        KeptList.Of("alliance: the alliance search", h => Alliances(h, w => w.search_tab!), (h, w, set) =>
+        {
+            var list = GuildManager.Instance(h.Runtime).search_guild_list;
+            list.Clear();
+            list.AddRange(Guilds(set));
+            w.InitialData(false);
+        }),
     ];
+
+    private static GuildSmpInfo[] Guilds(int set)
+    {
+        GuildSmpInfo G(ulong id, string name, string leader, uint rank, uint members, uint force, byte apply) => new()
+        {
+            nGuildID1 = id, szGuildName3 = DataConvert.StrToBytes(name), szLeaderName5 = DataConvert.StrToBytes(leader), nRank6 = rank,
+            nMemberNum7 = members, nMemberMaxNum8 = members + 10, nLevel9 = rank, nTotalForce10 = force, bApplyJoin11 = apply,
+        };
+        return set switch
+        {
+            0 => [G(1, "Brass Wolves", "Ironhand", 1, 30, 90_000, 1), G(2, "Tin Crows", "[FF0000]Marrow", 2, 12, 4000, 0), G(3, "Rust Pact", "Flint", 3, 3, 7, 2)],
+            1 => [G(4, "Slate", "Ash", 9, 1, 1, 0)],
+            _ => [G(5, "a", "b", 4, 5, 6, 2), G(6, "c", "d", 5, 6, 7, 1), G(7, "e", "f", 6, 7, 8, 1), G(8, "g", "h", 7, 8, 9, 0)],
+        };
+    }
+
+    private static GuildCreateWin Alliances(HeadlessHost h, Func<GuildCreateWin, Checkbox> tab)
+    {
+        var w = KeptList.Window<GuildCreateWin>(h, GuildCreateWin.Path);
+        h.Runtime.Singleton<TcpManager>().WarningPopup = _ => { };
+        h.Step();
+        tab(w).Value = true;
+        h.Step();
+        return w;
+    }
 
     private static GuildDonateWin Donate(HeadlessHost h)
     {

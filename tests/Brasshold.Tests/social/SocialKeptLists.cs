@@ -45,6 +45,22 @@ public static class SocialKeptLists
             });
             w.InitialData();
         }),
+        KeptList.Of("social: the shipping log", h => KeptList.Window<ShippingLogWin>(h, ShippingLogWin.Path), (h, w, set) =>
+        {
+            WishTreeLog L(ulong id, uint at, string name, string alliance, byte load) => new()
+            {
+                AccountID1 = id, nTime2 = at, szName4 = DataConvert.StrToBytes(name), szGuildName6 = DataConvert.StrToBytes(alliance), bCanWater7 = load,
+            };
+            var log = FriendManager.Instance(h.Runtime).water_log_list;
+            log.Clear();
+            log.AddRange(set switch
+            {
+                0 => [L(2002, 1_700_000_000, "Marrow", "Tin Crows", 1), L(2003, 1_700_100_000, "[FF0000]Red", "", 0)],
+                1 => [L(3001, 1_710_000_000, "Flint", "Rust Pact", 0)],
+                _ => [L(4001, 1_720_000_000, "a", "b", 1), L(4002, 1_720_000_100, "c", "", 1), L(4003, 1_720_000_200, "d", "e", 0)],
+            });
+            w.InitialData();
+        }),
     ];
 
     private static FriendWin Friends(HeadlessHost h, Func<FriendWin, Checkbox> tab)
