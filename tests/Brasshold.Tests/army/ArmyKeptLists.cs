@@ -80,6 +80,28 @@ public static class ArmyKeptLists
             w.InitialData(1 + set, new Dictionary<int, ArmyUnit>());
             if (set == 0) w.item_list[3].SelectSoldier();
         }),
+        // Other troops wounded, more or fewer: each row's count starts again at one.
+        KeptList.Of("army: the wounded", h =>
+        {
+            Army(h);
+            var w = ArmyInfoWin.OpenWindow(h.Runtime)!.GetComponent<ArmyInfoWin>()!;
+            h.Step();
+            w.treat_tab!.Value = true;
+            h.Step();
+            return w;
+        }, (h, w, set) =>
+        {
+            var hurt = SoldierManager.instance(h.Runtime).HurtSoldierMap;
+            hurt.Clear();
+            foreach (var (kind, level, n) in set switch
+                     {
+                         0 => new (uint, uint, uint)[] { (1, 1, 40), (2, 1, 7), (3, 1, 300) },
+                         1 => [(4, 1, 2)],
+                         _ => [(1, 2, 9), (2, 2, 80), (3, 2, 1), (4, 2, 5000)],
+                     })
+                hurt[SoldierManager.TroopKey(kind, level)] = new HurtArmyUnit { nExcelID1 = kind, nLevel2 = level, nNum3 = n };
+            w.InitialData();
+        }),
     ];
 
     /// <summary>A formation's text: troops by position, kind, level and count.</summary>
