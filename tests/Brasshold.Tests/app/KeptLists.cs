@@ -10,6 +10,7 @@ public static class KeptLists
     public static IEnumerable<KeptList> All =>
     [
         .. Brasshold.Tests.Alliance.AllianceKeptLists.All,
+        .. Brasshold.Tests.Battle.BattleKeptLists.All,
         .. Brasshold.Tests.City.CityKeptLists.All,
         .. Brasshold.Tests.Army.ArmyKeptLists.All,
         .. Brasshold.Tests.Events.EventKeptLists.All,
