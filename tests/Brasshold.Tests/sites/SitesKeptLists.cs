@@ -52,6 +52,20 @@ public static class SitesKeptLists
                 m.CaveDefenderMap[p.nPosition5] = p;
             w.InitialData();
         }),
+        // Caves held by other alliances, or by none.
+        KeptList.Of("sites: the crystal caves", h => KeptList.Window<AllianceCrystalWin>(h, AllianceCrystalWin.Path), (h, w, set) =>
+        {
+            GlobalMine C(uint id, ulong alliance, string name) => new() { nID1 = id, nLevel2 = id % 3 + 1, nGuildID3 = alliance, szGuildName8 = DataConvert.StrToBytes(name) };
+            var caves = AllianceCrystalManager.Instance(h.Runtime).CrystalCaveList;
+            caves.Clear();
+            caves.AddRange(set switch
+            {
+                0 => [C(1, 77, "Brass Wolves"), C(2, 0, ""), C(3, 5, "[FF0000]Tin Crows")],
+                1 => [C(4, 9, "Rust Pact")],
+                _ => [C(5, 0, ""), C(6, 1, "a"), C(7, 2, "b"), C(8, 0, "")],
+            });
+            w.InitialData();
+        }),
         // Other ranks and awards on both reward lists, lines and awards more or fewer.
         KeptList.Of("sites: the holy-grail war's rewards", h =>
         {
