@@ -33,5 +33,29 @@ public static class MarchKeptLists
             });
             w.InitialData();
         }),
+        // Allied troops on the way, arrived, or coming to the rescue: a row of one becomes another, one arriving within the 3 s.
+        KeptList.Of("march: the allied troops", h =>
+        {
+            var w = KeptList.Window<AssistWarnWin>(h, AssistWarnWin.Path);
+            h.Runtime.Singleton<TcpManager>().WarningPopup = _ => { };
+            return w;
+        }, (h, w, set) =>
+        {
+            uint now = (uint)Request.Now(h.Runtime);
+            ReceivedAssistDefender A(ulong who, uint id, string name, uint force, uint left, byte status, byte type) => new()
+            {
+                nAccountID1 = who, nID2 = id, szName4 = DataConvert.StrToBytes(name), nArmyForce5 = force, nLeftTime6 = now + left, nTotalTime7 = 600,
+                nPosX8 = (uint)who % 400, nPosY9 = id, nStatus10 = status, nType11 = type, nEventID12 = who + id,
+            };
+            var list = MarchManager.instance(h.Runtime).ReceivedAssistList;
+            list.Clear();
+            list.AddRange(set switch
+            {
+                0 => [A(2002, 0, "Marrow", 900, 120, 0, 1), A(2003, 7, "[FF0000]Red", 40_000, 0, 1, 1), A(2004, 0, "Flint", 5, 2, 0, 2)],
+                1 => [A(3001, 9, "Ash", 70, 0, 0, 1)],
+                _ => [A(4001, 3, "a", 1, 0, 1, 1), A(4002, 0, "b", 2, 300, 0, 1), A(4003, 5, "c", 3, 0, 0, 1), A(4004, 0, "d", 4, 60, 1, 2)],
+            });
+            w.InitialData();
+        }),
     ];
 }
