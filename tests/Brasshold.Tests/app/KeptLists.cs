@@ -59,6 +59,25 @@ public static class KeptLists
         return string.Join('\n', lines);
     }
 
+    /// <summary>
+    /// The sample tables and two others whose rank rewards of a personal and an alliance list differ in every field and
+    /// in how many lines and awards there are.
+    /// </summary>
+    public static CommonMB[] RankRewards(int personal, int alliance)
+    {
+        string P(string rest) => personal + "\t" + rest;
+        string A(string rest) => alliance + "\t" + rest;
+        return
+        [
+            SampleStore.Load(),
+            With(("activity_award_player", Rows("activity_award_player", personal, P("1\t4\t2*9*1204,1*70*0,4*5*1"))),
+                ("activity_award_guild", Rows("activity_award_guild", alliance, A("1\t2\t2*1*1202"), A("3\t3\t1*4*0,2*2*1205")))),
+            With(("activity_award_player", Rows("activity_award_player", personal, P("1\t1\t2*1*1201"), P("2\t2\t2*2*1202,2*3*1203"), P("3\t5\t1*9*0"),
+                    P("6\t9\t4*8*1,2*7*1205,1*6*0"), P("10\t99\t2*5*1204"), P("100\t200\t1*1*0"))),
+                ("activity_award_guild", Rows("activity_award_guild", alliance, A("1\t9\t4*3*1")))),
+        ];
+    }
+
     /// <summary>The sample tables with some files put in place of theirs (by stem).</summary>
     public static CommonMB With(params (string Stem, string Text)[] files)
     {

@@ -44,6 +44,18 @@ public static class EventKeptLists
         }),
         Loot<ArenaWonWin>("events: the arena win's loot", ArenaWonWin.Path),
         Loot<ArenaLoseWin>("events: the arena loss's loot", ArenaLoseWin.Path),
+        KeptList.Of("events: the championship's rewards", h =>
+        {
+            var w = KeptList.Window<ChampionWin>(h, ChampionWin.Path);
+            h.Runtime.Singleton<TcpManager>().WarningPopup = _ => { };
+            h.Step();
+            w.reward_tab!.Value = true;
+            return w;
+        }, (h, w, set) =>
+        {
+            h.Runtime.MB = Tables.Championship[set];
+            w.InitialData();
+        }),
         // Another event's rewards: with diamonds or without.
         KeptList.Of("events: the achievement rewards", h => KeptList.Window<AchievementWin>(h, AchievementWin.Path), (h, w, set) =>
         {
@@ -115,6 +127,8 @@ public static class EventKeptLists
             KeptLists.With(("activity", KeptLists.Replace("activity", "\t1*1000*0,2*5*1201,2*2*1203,4*50000*1\t", "\t2*9*1204\t"))),
             KeptLists.With(("activity", KeptLists.Replace("activity", "\t1*1000*0,2*5*1201,2*2*1203,4*50000*1\t", "\t1*70*0,2*1*1202,2*3*1205,3*9000*1,2*4*1201\t"))),
         ];
+
+        public static readonly CommonMB[] Championship = KeptLists.RankRewards(106, 306);
 
         public static readonly CommonMB[] Ascendia =
         [

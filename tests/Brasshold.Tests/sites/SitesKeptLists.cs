@@ -81,13 +81,5 @@ public static class SitesKeptLists
         }),
     ];
 
-    private static readonly Brasshold.Data.CommonMB[] GrailRewards =
-    [
-        SampleStore.Load(),
-        KeptLists.With(("activity_award_player", KeptLists.Rows("activity_award_player", 109, "109\t1\t4\t2*9*1204,1*70*0,4*5*1")),
-            ("activity_award_guild", KeptLists.Rows("activity_award_guild", 309, "309\t1\t2\t2*1*1202", "309\t3\t3\t1*4*0,2*2*1205"))),
-        KeptLists.With(("activity_award_player", KeptLists.Rows("activity_award_player", 109, "109\t1\t1\t2*1*1201", "109\t2\t2\t2*2*1202,2*3*1203",
-                "109\t3\t5\t1*9*0", "109\t6\t9\t4*8*1,2*7*1205,1*6*0", "109\t10\t99\t2*5*1204", "109\t100\t200\t1*1*0")),
-            ("activity_award_guild", KeptLists.Rows("activity_award_guild", 309, "309\t1\t9\t4*3*1"))),
-    ];
+    private static readonly Brasshold.Data.CommonMB[] GrailRewards = KeptLists.RankRewards(109, 309);
 }
