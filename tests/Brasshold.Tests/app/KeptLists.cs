@@ -21,6 +21,7 @@ public static class KeptLists
         .. Brasshold.Tests.Quest.QuestKeptLists.All,
         .. Brasshold.Tests.Research.ResearchKeptLists.All,
         .. Brasshold.Tests.Sites.SitesKeptLists.All,
+        .. Brasshold.Tests.Shop.ShopKeptLists.All,
         .. Brasshold.Tests.Social.SocialKeptLists.All,
         .. Brasshold.Tests.Trade.TradeKeptLists.All,
         .. Brasshold.Tests.World.WorldKeptLists.All,
