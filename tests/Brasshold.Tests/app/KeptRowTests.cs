@@ -37,7 +37,8 @@ public sealed record KeptList(string Name, Func<HeadlessHost, int, SceneObject> 
 /// <summary>
 /// Every list that keeps its rows draws, refilled with one data set after another (with fewer rows, with more), just
 /// what a fresh window filled with the same data draws: every widget shown, its text, icon, colour and place,
-/// every button's state, and the same again three seconds later, when the running count-downs have ticked.
+/// every button's state, and the same again three seconds later, when the running count-downs have ticked. The
+/// first set stands three seconds before the refill, so rows whose count-downs ended are refilled too.
 /// </summary>
 public sealed class KeptRowTests
 {
@@ -70,6 +71,9 @@ public sealed class KeptRowTests
         kept.Step();
         fresh.Step();
         var before = DrawnRows.Of(kept.Runtime, k);
+        // The first set's short count-downs run out before the refill: a row that ends hides itself or asks again.
+        kept.Advance(3);
+        fresh.Advance(3);
         c.Fill(kept, k, to);
         c.Fill(fresh, f, to);
         kept.Step();
