@@ -158,7 +158,8 @@ public sealed class LimitShopItem : Component
     public void InitialData(TimedStoreUnit goods)
     {
         now_data = goods;
-        if (item_icon is not null && LimitShopText.Icon(Runtime, goods) is { } icon) item_icon.SpriteName = icon;
+        // Goods of a kind the store does not name show no icon, as a new cell, not the goods the cell showed before.
+        if (item_icon is not null) item_icon.SpriteName = LimitShopText.Icon(Runtime, goods) ?? "";
         if (num_label is not null) num_label.Text = LimitShopText.Stock(goods);
         if (name_label is not null)
         {

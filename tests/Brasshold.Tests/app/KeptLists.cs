@@ -9,13 +9,22 @@ public static class KeptLists
 {
     public static IEnumerable<KeptList> All =>
     [
+        .. Brasshold.Tests.Alliance.AllianceKeptLists.All,
+        .. Brasshold.Tests.Battle.BattleKeptLists.All,
         .. Brasshold.Tests.City.CityKeptLists.All,
         .. Brasshold.Tests.Army.ArmyKeptLists.All,
         .. Brasshold.Tests.Events.EventKeptLists.All,
+        .. Brasshold.Tests.Items.ItemsKeptLists.All,
+        .. Brasshold.Tests.March.MarchKeptLists.All,
         .. Brasshold.Tests.Player.PlayerKeptLists.All,
+        .. Brasshold.Tests.Pve.PveKeptLists.All,
         .. Brasshold.Tests.Quest.QuestKeptLists.All,
         .. Brasshold.Tests.Research.ResearchKeptLists.All,
+        .. Brasshold.Tests.Sites.SitesKeptLists.All,
+        .. Brasshold.Tests.Shop.ShopKeptLists.All,
+        .. Brasshold.Tests.Social.SocialKeptLists.All,
         .. Brasshold.Tests.Trade.TradeKeptLists.All,
+        .. Brasshold.Tests.World.WorldKeptLists.All,
     ];
 
     /// <summary>The sample tables on server 1 and the player's record.</summary>
@@ -49,6 +58,25 @@ public static class KeptLists
         var lines = File(stem).Split('\n').Where(l => !l.StartsWith(id + "\t", StringComparison.Ordinal)).ToList();
         lines.InsertRange(1, rows);
         return string.Join('\n', lines);
+    }
+
+    /// <summary>
+    /// The sample tables and two others whose rank rewards of a personal and an alliance list differ in every field and
+    /// in how many lines and awards there are.
+    /// </summary>
+    public static CommonMB[] RankRewards(int personal, int alliance)
+    {
+        string P(string rest) => personal + "\t" + rest;
+        string A(string rest) => alliance + "\t" + rest;
+        return
+        [
+            SampleStore.Load(),
+            With(("activity_award_player", Rows("activity_award_player", personal, P("1\t4\t2*9*1204,1*70*0,4*5*1"))),
+                ("activity_award_guild", Rows("activity_award_guild", alliance, A("1\t2\t2*1*1202"), A("3\t3\t1*4*0,2*2*1205")))),
+            With(("activity_award_player", Rows("activity_award_player", personal, P("1\t1\t2*1*1201"), P("2\t2\t2*2*1202,2*3*1203"), P("3\t5\t1*9*0"),
+                    P("6\t9\t4*8*1,2*7*1205,1*6*0"), P("10\t99\t2*5*1204"), P("100\t200\t1*1*0"))),
+                ("activity_award_guild", Rows("activity_award_guild", alliance, A("1\t9\t4*3*1")))),
+        ];
     }
 
     /// <summary>The sample tables with some files put in place of theirs (by stem).</summary>

@@ -37,7 +37,8 @@ public sealed record KeptList(string Name, Func<HeadlessHost, int, SceneObject> 
 /// <summary>
 /// Every list that keeps its rows draws, refilled with one data set after another (with fewer rows, with more), just
 /// what a fresh window filled with the same data draws: every widget shown, its text, icon, colour and place,
-/// every button's state, and the same again three seconds later, when the running count-downs have ticked.
+/// every button's state, and the same again three seconds later, when the running count-downs have ticked. The
+/// first set stands three seconds before the refill, so rows whose count-downs ended are refilled too.
 /// </summary>
 public sealed class KeptRowTests
 {
@@ -70,6 +71,9 @@ public sealed class KeptRowTests
         kept.Step();
         fresh.Step();
         var before = DrawnRows.Of(kept.Runtime, k);
+        // The first set's short count-downs run out before the refill: a row that ends hides itself or asks again.
+        kept.Advance(3);
+        fresh.Advance(3);
         c.Fill(kept, k, to);
         c.Fill(fresh, f, to);
         kept.Step();
@@ -129,7 +133,7 @@ public static class DrawnRows
                     lines.Add(line.ToString());
                     break;
                 case Button b:
-                    lines.Add($"{path} button enabled {b.IsEnabled}, {b.HandlerCount} handlers, {b.Target?.Name}.{b.Method}");
+                    lines.Add($"{path} button enabled {b.IsEnabled}, handlers {Handlers(b)}, {b.Target?.Name}.{b.Method}");
                     break;
                 case Checkbox box:
                     lines.Add($"{path} check box {box.Value}, enabled {box.IsEnabled}");
@@ -146,6 +150,12 @@ public static class DrawnRows
         }
         foreach (var child in o.ChildrenInDrawOrder) Walk(child, path, pos, scale, ref ctx, lines);
     }
+
+    // What each handler a fill set calls: a method by its name, a lambda by the method it was written in.
+    private static readonly FieldInfo HandlerList = typeof(Button).GetField("_handlers", BindingFlags.NonPublic | BindingFlags.Instance)!;
+
+    private static string Handlers(Button b) =>
+        string.Join(", ", ((IEnumerable<Action>)HandlerList.GetValue(b)!).Select(h => h.Method.Name));
 
     // What a row's own component holds for its taps: its plain public fields (ids, flags, counts, names).
     private static string Held(Component c)

@@ -42,18 +42,19 @@ public static class EventKeptLists
             };
             w.InitialData();
         }),
-        KeptList.Of("events: the arena win's loot", h => KeptList.Window<ArenaWonWin>(h, ArenaWonWin.Path), (h, w, set) =>
+        Loot<ArenaWonWin>("events: the arena win's loot", ArenaWonWin.Path),
+        Loot<ArenaLoseWin>("events: the arena loss's loot", ArenaLoseWin.Path),
+        KeptList.Of("events: the championship's rewards", h =>
         {
-            Brasshold.Battle.LootUnit L(uint type, uint extra, int n) => new() { nType1 = type, nExtData2 = extra, nNum3 = n };
-            w.InitialByCombatData(new CombatData
-            {
-                LootArray = set switch
-                {
-                    0 => [L(1, 0, 500), L(6, 1203, 2)],
-                    1 => [L(5, 0, 30)],
-                    _ => [L(2, 0, 70), L(3, 0, 80), L(6, 1201, 9)],
-                },
-            });
+            var w = KeptList.Window<ChampionWin>(h, ChampionWin.Path);
+            h.Runtime.Singleton<TcpManager>().WarningPopup = _ => { };
+            h.Step();
+            w.reward_tab!.Value = true;
+            return w;
+        }, (h, w, set) =>
+        {
+            h.Runtime.MB = Tables.Championship[set];
+            w.InitialData();
         }),
         // Another event's rewards: with diamonds or without.
         KeptList.Of("events: the achievement rewards", h => KeptList.Window<AchievementWin>(h, AchievementWin.Path), (h, w, set) =>
@@ -84,6 +85,21 @@ public static class EventKeptLists
         }),
     ];
 
+    private static KeptList Loot<T>(string name, string path) where T : ArenaResultWin =>
+        KeptList.Of(name, h => KeptList.Window<T>(h, path), (h, w, set) =>
+        {
+            Brasshold.Battle.LootUnit L(uint type, uint extra, int n) => new() { nType1 = type, nExtData2 = extra, nNum3 = n };
+            w.InitialByCombatData(new CombatData
+            {
+                LootArray = set switch
+                {
+                    0 => [L(1, 0, 500), L(6, 1203, 2)],
+                    1 => [L(5, 0, 30)],
+                    _ => [L(2, 0, 70), L(3, 0, 80), L(6, 1201, 9)],
+                },
+            });
+        });
+
     private static void Milestones(HeadlessHost h, int set)
     {
         h.Runtime.MB = Tables.Ascendia[set];
@@ -111,6 +127,8 @@ public static class EventKeptLists
             KeptLists.With(("activity", KeptLists.Replace("activity", "\t1*1000*0,2*5*1201,2*2*1203,4*50000*1\t", "\t2*9*1204\t"))),
             KeptLists.With(("activity", KeptLists.Replace("activity", "\t1*1000*0,2*5*1201,2*2*1203,4*50000*1\t", "\t1*70*0,2*1*1202,2*3*1205,3*9000*1,2*4*1201\t"))),
         ];
+
+        public static readonly CommonMB[] Championship = KeptLists.RankRewards(106, 306);
 
         public static readonly CommonMB[] Ascendia =
         [

@@ -39,6 +39,12 @@ public static class PlayerKeptLists
             // The panel slides in: compared where it comes to rest.
             w.props_tween!.SetFactor(1);
         }),
+        // The choice made by hand goes at a refill, which chooses the first portrait again.
+        KeptList.Of("player: the portraits", h => KeptList.Window<ChangeHeadWin>(h, ChangeHeadWin.Path), (h, w, set) =>
+        {
+            w.InitialData();
+            if (set != 1) w.ShowDetail(w.HeadObjList[set == 0 ? 2 : 3]);
+        }),
     ];
 
     private static RecordingProfileNeighbours Near(HeadlessHost h) => (RecordingProfileNeighbours)ProfileNeighbours.Of(h.Runtime);

@@ -62,6 +62,15 @@ public static class QuestKeptLists
             Newbie(h, set);
             w.NextStep();
         }),
+        // Other days to claim: a day claimable before is not reached now, and back.
+        KeptList.Of("quest: the login rewards", h => KeptList.Window<LoginRewardWin>(h, LoginRewardWin.Path), (h, w, set) =>
+        {
+            var claimable = QuestManager.Instance(h.Runtime).LoginQuestRewardList;
+            claimable.Clear();
+            foreach (var day in set switch { 0 => new uint[] { 1, 3 }, 1 => [], _ => [2, 4, 5] })
+                claimable.Add(new OnlineQuestRecord { nType1 = 1, nVal2 = day });
+            w.InitialReward();
+        }),
     ];
 
     private static readonly Lazy<Brasshold.Data.CommonMB> NoExperience = new(() => KeptLists.With(("newbie_quest",

@@ -485,6 +485,8 @@ public sealed class CrystalTests
                 new ArmyDeploy { nRow1 = 0, nCol2 = 0, nExcelID3 = 1, nLevel4 = 1, nNum5 = 40 },
                 new ArmyDeploy { nRow1 = 0, nCol2 = 4, nExcelID3 = 3, nLevel4 = 1, nNum5 = 9 },
                 new ArmyDeploy { nRow1 = 2, nCol2 = 0, nExcelID3 = 3, nLevel4 = 1, nNum5 = 9 },
+                // The first column past the grid: counted on, it would land in row 1's first slot.
+                new ArmyDeploy { nRow1 = 0, nCol2 = 3, nExcelID3 = 3, nLevel4 = 1, nNum5 = 9 },
             ];
         var win = r.OpenNpc(CrystalState.NpcCave);
         Assert.Equal(["Pos0", "Pos1", "Pos2", "Pos3", "Pos4", "Pos5"], win.soldier_list.Select(s => s.Name));

@@ -202,6 +202,9 @@ public sealed class HolyGrailWarTests : IDisposable
         Assert.Equal("001", lines[0].FindComponent<Label>("label")!.Text);
         Assert.Equal("2~3", lines[1].FindComponent<Label>("label")!.Text);
         Assert.Equal([70f, 130f], lines[0].Children.Where(c => c.Name.StartsWith("item")).Select(c => c.LocalPosition.X));
+        // Each award shows its count: 1,000 of the first resource and 5 of item 1203 for first place, 600 and 3 for 2–3.
+        Assert.Equal(["+1000", "+5"], lines[0].Children.Where(c => c.Name.StartsWith("item")).Select(c => c.FindComponent<Label>("num")!.Text));
+        Assert.Equal(["+600", "+3"], lines[1].Children.Where(c => c.Name.StartsWith("item")).Select(c => c.FindComponent<Label>("num")!.Text));
         Assert.NotEmpty(win.alliance_reward!.Object.Children);
 
         Assert.Equal("003", HolyGrailWarWin.RankRange(3, 3));

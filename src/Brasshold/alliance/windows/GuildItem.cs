@@ -27,8 +27,13 @@ public sealed class GuildItem : Component
         if (force_label is not null) force_label.Text = cmn.GetNumStr(guild_info.nTotalForce10);
         leader_label?.SetOutsideText(DataConvert.BytesToStr(guild_info.szLeaderName5));
         if (opereate_label is null) return;
-        if (guild_info.bApplyJoin11 == 0) opereate_label.Text = cmn.GetWarnErrTipFromMB((int)MB_TEXT.CHECK_TITLE);
-        else if (guild_info.bApplyJoin11 == 1) opereate_label.Text = cmn.GetWarnErrTipFromMB((int)MB_TEXT.APPLY_TITLE);
+        // A state the row does not name shows no caption, as a new row does, rather than another alliance's.
+        opereate_label.Text = guild_info.bApplyJoin11 switch
+        {
+            0 => cmn.GetWarnErrTipFromMB((int)MB_TEXT.CHECK_TITLE),
+            1 => cmn.GetWarnErrTipFromMB((int)MB_TEXT.APPLY_TITLE),
+            _ => "",
+        };
     }
 
     public void OpenGuildDetailWin() => GuildManager.Instance(Runtime).ShowGuildDetailWin(now_guild_info.nGuildID1);

@@ -1,0 +1,153 @@
+using Brasshold.Alliance;
+using Brasshold.Net;
+using Brasshold.Platform;
+using Brasshold.Tests.App;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.Tests.Alliance;
+
+public static class AllianceKeptLists
+{
+    public static IEnumerable<KeptList> All =>
+    [
+        // Other technologies at other levels, the alliance's level with them.
+        KeptList.Of("alliance: the donation window's technologies", h => Donate(h), (h, w, set) =>
+        {
+            var m = GuildManager.Instance(h.Runtime);
+            GuildTechUnit T(uint id, uint level, uint dev) => new() { nExcelID1 = id, nLevel2 = level, nDev3 = dev };
+            m.my_guild_info.nLevel12 = 2 + (uint)set;
+            m.my_guild_info.nDev7 = 100 * (uint)set + 7;
+            m.guild_tech_map.Clear();
+            foreach (var t in set switch
+                     {
+                         0 => new[] { T(1, 2, 300), T(2, 1, 0), T(3, 4, 9999) },
+                         1 => [T(4, 3, 1200)],
+                         _ => [T(1, 1, 5), T(2, 4, 2000), T(3, 2, 40), T(4, 1, 480)],
+                     })
+                m.guild_tech_map[t.nExcelID1] = t;
+            w.InitialData();
+        }),
+        // Four resources whatever the target: donations left or used up, enough of the resource or too little.
+        KeptList.Of("alliance: the donation window's resources", h => Donate(h), (h, w, set) =>
+        {
+            var m = GuildManager.Instance(h.Runtime);
+            ref var p = ref h.Runtime.CommonData.player_online_info;
+            (p.Iron, p.Oil, p.Silicon, p.Gold) = set switch { 0 => (500u, 90_000u, 0u, 4000u), 1 => (90_000u, 10u, 8000u, 0u), _ => (1u, 2u, 3u, 90_000u) };
+            m.guild_donation_map.Clear();
+            foreach (var (type, times) in set switch
+                     {
+                         0 => new (uint, uint)[] { (1, 3), (2, 10), (4, 1) },
+                         1 => [(1, 10), (3, 5)],
+                         _ => [(2, 0), (3, 10), (4, 9)],
+                     })
+                m.guild_donation_map[type] = new GuildResDonationUnit { nResType1 = type, nTimes2 = times };
+            if (set == 1) w.DonateGuildLevel();
+            else w.DonateGuildTech(new GuildTechUnit { nExcelID1 = 1 + (uint)set, nLevel2 = 1 });
+        }),
+        // Gifts claimed, running out or long to go: a kept row's count-down follows its new gift (one of them ends within the 3 s).
+        KeptList.Of("alliance: the gifts", h =>
+        {
+            var w = KeptList.Window<GuildGiftWin>(h, GuildGiftWin.Path);
+            h.Runtime.Singleton<TcpManager>().WarningPopup = _ => { };
+            return w;
+        }, (h, w, set) =>
+        {
+            var m = GuildManager.Instance(h.Runtime);
+            int now = Request.Now(h.Runtime);
+            m.gift_list.Clear();
+            m.gift_end_time.Clear();
+            foreach (var (id, left, taken) in set switch
+                     {
+                         0 => new (ulong, int, byte)[] { (1, 600, 0), (2, 90, 1), (3, 3600, 0) },
+                         1 => [(4, 2, 0)],
+                         _ => [(5, 7200, 0), (6, 45, 0), (7, 300, 0), (8, 30, 0)],
+                     })
+            {
+                m.gift_list.Add(new RechargeGuildAward { nEventID1 = id, nLeftTime2 = (uint)left, bFetched3 = taken });
+                m.gift_end_time.Add(now + left);
+            }
+            w.InitialData();
+        }),
+        KeptList.Of("alliance: the applicants", h => KeptList.Window<GuildApplyWin>(h, GuildApplyWin.Path), (h, w, set) =>
+        {
+            GuildJoinEvent A(ulong id, string name, uint level, uint head, uint force) => new()
+            {
+                nAccountID1 = id, szName3 = DataConvert.StrToBytes(name), nLevel4 = level, nHeadID5 = head, nArmyForce6 = force,
+            };
+            var list = GuildManager.Instance(h.Runtime).apply_list;
+            list.Clear();
+            list.AddRange(set switch
+            {
+                0 => [A(2002, "Marrow", 9, 2, 12_000), A(2003, "[FF0000]Red", 30, 4, 0)],
+                1 => [],
+                _ => [A(3001, "a", 1, 1, 1), A(3002, "b", 2, 3, 20), A(3003, "c", 3, 2, 300)],
+            });
+            w.InitialData();
+        }),
+        // Members attacked or marched on, and records of neither (shown as an empty row).
+        KeptList.Of("alliance: the war situation", h => KeptList.Window<GuildWarSituationWin>(h, GuildWarSituationWin.Path), (h, w, set) =>
+        {
+            GuildCombatStatus S(uint status, string obj, string attacker) => new()
+            {
+                nStatus1 = status, nObjID2 = 7, szObjName4 = DataConvert.StrToBytes(obj), nAttackerID5 = 8, szAttackerName7 = DataConvert.StrToBytes(attacker),
+            };
+            var list = GuildManager.Instance(h.Runtime).war_situation_list;
+            list.Clear();
+            list.AddRange(set switch
+            {
+                0 => [S(1, "Ironhand", "Marrow"), S(2, "Flint", "[00FF00]Green")],
+                1 => [S(0, "Ash", "Slate")],
+                _ => [S(2, "a", "b"), S(0, "c", "d"), S(1, "e", "f"), S(9, "g", "h")],
+            });
+            w.InitialData();
+        }),
+        // Alliances to join at once, to apply to, or of a state the list does not name.
+        KeptList.Of("alliance: the alliance list", h => Alliances(h, w => w.guild_list_tab!), (h, w, set) =>
+        {
+            var list = GuildManager.Instance(h.Runtime).guild_list;
+            list.Clear();
+            list.AddRange(Guilds(set));
+            w.InitialData(false);
+        }),
+        KeptList.Of("alliance: the alliance search", h => Alliances(h, w => w.search_tab!), (h, w, set) =>
+        {
+            var list = GuildManager.Instance(h.Runtime).search_guild_list;
+            list.Clear();
+            list.AddRange(Guilds(set));
+            w.InitialData(false);
+        }),
+    ];
+
+    private static GuildSmpInfo[] Guilds(int set)
+    {
+        GuildSmpInfo G(ulong id, string name, string leader, uint rank, uint members, uint force, byte apply) => new()
+        {
+            nGuildID1 = id, szGuildName3 = DataConvert.StrToBytes(name), szLeaderName5 = DataConvert.StrToBytes(leader), nRank6 = rank,
+            nMemberNum7 = members, nMemberMaxNum8 = members + 10, nLevel9 = rank, nTotalForce10 = force, bApplyJoin11 = apply,
+        };
+        return set switch
+        {
+            0 => [G(1, "Brass Wolves", "Ironhand", 1, 30, 90_000, 1), G(2, "Tin Crows", "[FF0000]Marrow", 2, 12, 4000, 0), G(3, "Rust Pact", "Flint", 3, 3, 7, 2)],
+            1 => [G(4, "Slate", "Ash", 9, 1, 1, 0)],
+            _ => [G(5, "a", "b", 4, 5, 6, 2), G(6, "c", "d", 5, 6, 7, 1), G(7, "e", "f", 6, 7, 8, 1), G(8, "g", "h", 7, 8, 9, 0)],
+        };
+    }
+
+    private static GuildCreateWin Alliances(HeadlessHost h, Func<GuildCreateWin, Checkbox> tab)
+    {
+        var w = KeptList.Window<GuildCreateWin>(h, GuildCreateWin.Path);
+        h.Runtime.Singleton<TcpManager>().WarningPopup = _ => { };
+        h.Step();
+        tab(w).Value = true;
+        h.Step();
+        return w;
+    }
+
+    private static GuildDonateWin Donate(HeadlessHost h)
+    {
+        var rt = KeptLists.Ready(h);
+        rt.CommonData.player_online_info.AllianceID = 77;
+        rt.CommonData.player_online_info.AllianceName = "Brass Wolves";
+        return KeptList.Window<GuildDonateWin>(h, GuildDonateWin.Path);
+    }
+}

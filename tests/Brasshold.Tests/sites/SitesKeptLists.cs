@@ -1,0 +1,85 @@
+using Brasshold.Net;
+using Brasshold.Sites;
+using Brasshold.Tests.App;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.Tests.Sites;
+
+public static class SitesKeptLists
+{
+    public static IEnumerable<KeptList> All =>
+    [
+        // Troops in other cells of the 2 × 3 grid, cells off it skipped; a cave of another level.
+        KeptList.Of("sites: the computer garrison's slots", h => KeptList.Window<AllianceCaveNPCWin>(h, AllianceCaveNPCWin.Path), (h, w, set) =>
+        {
+            ArmyDeploy D(uint row, uint col, uint kind, uint n) => new() { nRow1 = row, nCol2 = col, nExcelID3 = kind, nLevel4 = 1, nNum5 = n };
+            AllianceCaveNPCWin.SetCaveInfo(h.Runtime, new GlobalMine { nID1 = 3, nLevel2 = 1 + (uint)set });
+            w.InitialData(set switch
+            {
+                0 => [D(0, 0, 1, 40), D(1, 2, 2, 77), D(0, 3, 3, 9)],
+                1 => [D(1, 1, 3, 5), D(2, 0, 1, 1)],
+                _ => [D(0, 0, 2, 1), D(0, 1, 3, 2), D(0, 2, 1, 3), D(1, 0, 2, 4), D(1, 1, 3, 5), D(1, 2, 1, 6)],
+            });
+        }),
+        // The own alliance's cave or another's; slots held by others, by the player, or empty.
+        KeptList.Of("sites: the cave's garrison", h =>
+        {
+            var rt = KeptLists.Ready(h);
+            rt.CommonData.player_online_info.AllianceID = 77;
+            rt.Singleton<TcpManager>().WarningPopup = _ => { };
+            var w = KeptList.Window<AllianceCaveDefenderWin>(h, AllianceCaveDefenderWin.Path);
+            h.Step();
+            return w;
+        }, (h, w, set) =>
+        {
+            var m = AllianceCrystalManager.Instance(h.Runtime);
+            GlobalMinePlayer P(ulong id, string name, uint head, uint pos, uint force, uint crystals) => new()
+            {
+                nCharID1 = id, szName3 = DataConvert.StrToBytes(name), nHeadID4 = head, nPosition5 = pos, nArmyForce6 = force, nAwardItemNum7 = crystals,
+            };
+            w.cave_info = new GlobalMine { nID1 = 3, nLevel2 = 2 + (uint)set, nGuildID3 = set == 1 ? 5u : 77u };
+            m.now_alliance_id = set == 1 ? 5u : 77u;
+            m.now_alliance_name = set == 1 ? "[FF0000]Tin Crows" : "Brass Wolves";
+            m.occupy_this_cave = set == 2;
+            m.reward_time = Request.Now(h.Runtime) + 600 + 60 * set;
+            m.CaveDefenderMap.Clear();
+            foreach (var p in set switch
+                     {
+                         0 => new[] { P(2002, "Marrow", 3, 1, 9000, 4), P(2003, "Stonewall", 2, 4, 100, 0) },
+                         1 => [P(3001, "Flint", 1, 2, 5, 70), P(3002, "Ash", 4, 3, 6, 80), P(3003, "Slate", 2, 5, 7, 90)],
+                         _ => [P(1001, "Ironhand", 1, 5, 80_000, 12)],
+                     })
+                m.CaveDefenderMap[p.nPosition5] = p;
+            w.InitialData();
+        }),
+        // Caves held by other alliances, or by none.
+        KeptList.Of("sites: the crystal caves", h => KeptList.Window<AllianceCrystalWin>(h, AllianceCrystalWin.Path), (h, w, set) =>
+        {
+            GlobalMine C(uint id, ulong alliance, string name) => new() { nID1 = id, nLevel2 = id % 3 + 1, nGuildID3 = alliance, szGuildName8 = DataConvert.StrToBytes(name) };
+            var caves = AllianceCrystalManager.Instance(h.Runtime).CrystalCaveList;
+            caves.Clear();
+            caves.AddRange(set switch
+            {
+                0 => [C(1, 77, "Brass Wolves"), C(2, 0, ""), C(3, 5, "[FF0000]Tin Crows")],
+                1 => [C(4, 9, "Rust Pact")],
+                _ => [C(5, 0, ""), C(6, 1, "a"), C(7, 2, "b"), C(8, 0, "")],
+            });
+            w.InitialData();
+        }),
+        // Other ranks and awards on both reward lists, lines and awards more or fewer.
+        KeptList.Of("sites: the holy-grail war's rewards", h =>
+        {
+            var w = KeptList.Window<HolyGrailWarWin>(h, HolyGrailWarWin.Path);
+            h.Runtime.Singleton<TcpManager>().WarningPopup = _ => { };
+            h.Step();
+            w.reward_tab!.Value = true;
+            return w;
+        }, (h, w, set) =>
+        {
+            h.Runtime.MB = GrailRewards[set];
+            w.InitialData();
+        }),
+    ];
+
+    private static readonly Brasshold.Data.CommonMB[] GrailRewards = KeptLists.RankRewards(109, 309);
+}
