@@ -258,6 +258,12 @@ public sealed class ItemPopupTests
         Assert.Equal(("Combat helmet", "x1"), (Label(rows[1], "name_label"), Label(rows[1], "num_label")));
         rig.Rt.FindActive(ChestInfoWin.Path)!.GetComponent<ChestInfoWin>()!.DismissPanel();
         rig.Host.Step();
+        // Every chest row has the contents button; the rows of another sub-tab, the same rows refilled, have none.
+        Assert.All(Standing(rig), r => Assert.True(r.info_btn!.Active, r.Object.Name));
+        rig.ShowTab("props_tab", 1);
+        Assert.NotEmpty(Standing(rig));
+        Assert.All(Standing(rig), r => Assert.False(r.info_btn!.Active, r.Object.Name));
+        rig.ShowTab("props_tab", 4);
 
         // A tap on a row's icon shows the item's information.
         rig.ClickRow("props_grid", 6201, "item_icon");
@@ -265,6 +271,10 @@ public sealed class ItemPopupTests
         var info = rig.Rt.FindActive(ItemInfoWin.Path)!.GetComponent<ItemInfoWin>()!;
         Assert.Equal(("Recruit chest", "Holds soldiers."), (info.name_label!.Text, info.desc_label!.Text));
     }
+
+    private static ItemRow[] Standing(ItemsRig rig) =>
+        rig.Host.Get(ItemsRig.Bag + "/props_grid").GetComponent<Brasshold.Platform.ListInView>()!.Rows
+            .Where(r => r is { Active: true, IsDestroyPending: false }).Select(r => r.GetComponent<ItemRow>()!).ToArray();
 
     private static string Label(Brasshold.Platform.SceneObject row, string name) => row.Find(name)!.GetComponent<Brasshold.Platform.Label>()!.Text;
 
