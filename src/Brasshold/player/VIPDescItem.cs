@@ -26,12 +26,11 @@ public sealed class VIPDescItem : Component
     public void InitialData(VipRightInfo row)
     {
         uint vip = Runtime.CommonData.player_online_info.Vip;
-        if (row.VipLevel == vip)
-        {
-            if (vip_label is not null) vip_label.Color = CurrentLevelColor;
-            foreach (var l in ValueLabels)
-                if (l is not null) l.Color = CurrentLevelColor;
-        }
+        // A kept row that showed the player's level before takes the plain colours back.
+        bool current = row.VipLevel == vip;
+        if (vip_label is not null) vip_label.Color = current ? CurrentLevelColor : PlayerLayout.TitleColor;
+        foreach (var l in ValueLabels)
+            if (l is not null) l.Color = current ? CurrentLevelColor : PlayerLayout.ValueColor;
         if (vip_label is not null) vip_label.Text = "VIP" + TextFormat.Num(row.VipLevel);
         Set(march_label, row.MarchNum);
         Set(research_wait_label, row.RsearchWaitNum);

@@ -45,7 +45,33 @@ public static class PlayerKeptLists
             w.InitialData();
             if (set != 1) w.ShowDetail(w.HeadObjList[set == 0 ? 2 : 3]);
         }),
+        // The player's own level coloured, the next level's raised privileges marked; one set's table has fewer levels,
+        // each privilege another.
+        KeptList.Of("player: the VIP privileges", (h, set) =>
+        {
+            Vip(KeptLists.Ready(h), set);
+            var w = VIPInfoWin.OpenWindow(h.Runtime)!;
+            w.desc_tab!.Value = true;
+            return w;
+        }, (h, w, set) =>
+        {
+            Vip(h.Runtime, set);
+            w.InitialData();
+        }),
     ];
+
+    private static void Vip(Brasshold.Platform.GameRuntime rt, int set)
+    {
+        if (set == 1)
+        {
+            // Levels 0 to 4, each count of the sample's doubled and one more.
+            var lines = KeptLists.File("vip_right").Split('\n');
+            rt.MB = KeptLists.With(("vip_right", string.Join('\n', lines.Take(6).Select((l, i) => i == 0 ? l
+                : string.Join('\t', l.Split('\t').Select((c, k) => k == 0 || !int.TryParse(c, out var n) ? c : (2 * n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture)))))));
+        }
+        else rt.MB = SampleStore.Load();
+        rt.CommonData.player_online_info.Vip = set switch { 0 => 2u, 1 => 3u, _ => 7u };
+    }
 
     private static RecordingProfileNeighbours Near(HeadlessHost h) => (RecordingProfileNeighbours)ProfileNeighbours.Of(h.Runtime);
 
