@@ -24,6 +24,13 @@ public static class QuestKeptLists
             QuestManager.Instance(h.Runtime).ReqCharQuestRst(Reply(new STC_GAMECMD_GET_CHAR_QUEST_T { nNum3 = list.Length }, list));
             w.InitialData();
         }),
+        // One quest's rewards after another's, more cells or fewer, finished or not.
+        KeptList.Of("quest: a character quest's rewards", h => Quests(h, w => w.char_tab!), (h, w, set) => w.quest_detail_panel!.RevealPanel(set switch
+        {
+            0 => new CharQuest { nType1 = 1, nVal2 = 5, bFinished4 = 1 },
+            1 => new CharQuest { nType1 = 2, nVal2 = 50, bFinished4 = 0 },
+            _ => new CharQuest { nType1 = 3, nVal2 = 500, bFinished4 = 1 },
+        })),
         KeptList.Of("quest: the building quests", h => Quests(h, w => w.build_tab!), (h, w, set) =>
         {
             BuildingQuest B(uint building, uint level, byte done) => new() { nBuildingID1 = building, nVal2 = level, bFinished3 = done };
