@@ -25,5 +25,19 @@ public static class ShopKeptLists
             });
             w.InitialData(false);
         }),
+        // Other packs, more or fewer, with the best-value pack or without it.
+        KeptList.Of("shop: the diamond packs", h => KeptList.Window<RechargeWinApple>(h, RechargeWinApple.Path), (h, w, set) =>
+        {
+            const string head = "Money\tDiamondNum\tGiftDiamondNum\tVIPPoint\tHot\tHighValue\tBonus\tAllianceGift\tGiftPic\n";
+            h.Runtime.MB = set switch
+            {
+                0 => SampleStore.Load(),
+                1 => KeptLists.With(("recharge_diamond", head + "1.49\t70\t0\t12\t0\t0\t+1%\t0\tgift1\n2.49\t200\t5\t20\t1\t0\t\t1\tgift2\n3.49\t400\t9\t30\t0\t1\t+3%\t0\tgift3")),
+                _ => KeptLists.With(("recharge_diamond", head + "0.49\t20\t1\t2\t0\t0\t+2%\t0\tgift1\n12.99\t1000\t99\t140\t0\t1\t+25%\t1\tgift4\n"
+                    + "5.99\t350\t10\t55\t1\t0\t+5%\t1\tgift2\n29.99\t2000\t300\t400\t0\t1\t+30%\t1\tgift5")),
+            };
+            h.Runtime.CommonData.player_online_info.Diamond = 40 + 700 * (uint)set;
+            w.InitialData();
+        }),
     ];
 }

@@ -51,6 +51,8 @@ public sealed class RechargeWinApple : WindowBase
         var packs = Runtime.MB.RechargeDiamond_Map;
         var prices = packs.SortedKeys().ToArray();
         var listed = new List<(int Place, RechargeDiamond Row)>();
+        // A table without the best-value pack shows none.
+        best_recharge_item?.Object.SetActive(false);
         for (int i = 0; i < prices.Length; i++)
         {
             var row = packs[prices[i]];
