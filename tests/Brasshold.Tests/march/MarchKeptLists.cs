@@ -57,5 +57,25 @@ public static class MarchKeptLists
             });
             w.InitialData();
         }),
+        // The assisting troops in the city, the first one ticked.
+        KeptList.Of("march: the counter-siege's troops", h => KeptList.Window<AssistCounterSiegeWin>(h, AssistCounterSiegeWin.Path), (h, w, set) =>
+        {
+            ReceivedAssistDefender A(ulong who, uint id, string name, uint force, uint x, uint y) => new()
+            {
+                nAccountID1 = who, nID2 = id, szName4 = DataConvert.StrToBytes(name), nArmyForce5 = force, nPosX8 = x, nPosY9 = y,
+                nType11 = (byte)ReceivedAssistDefender.assist_type.type_assist_defender,
+            };
+            var list = MarchManager.instance(h.Runtime).ReceivedAssistList;
+            list.Clear();
+            list.AddRange(set switch
+            {
+                0 => [A(2002, 4, "Marrow", 900, 10, 20), A(2003, 7, "[FF0000]Red", 40_000, 30, 40)],
+                1 => [A(3001, 9, "Ash", 70, 5, 6)],
+                _ => [A(4001, 3, "a", 1, 1, 2), A(4002, 8, "b", 2, 3, 4), A(4003, 5, "c", 3_000_000, 7, 8)],
+            });
+            w.InitialData();
+            // A tick put by hand goes at the next refill.
+            if (set == 0) w.assist_list[1].select_check!.Value = true;
+        }),
     ];
 }
