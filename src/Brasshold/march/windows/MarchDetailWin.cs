@@ -51,7 +51,9 @@ public sealed class MarchDetailWin : WindowBase
     public void InitialData(ArmyDeploy[] troops)
     {
         MarchWindowsShared.Of(Runtime).detail_troops = troops;
+        // The load line shows only for the kinds that carry one; another kind's refill clears it.
         transport_icon?.SetActive(false);
+        Set(transport_label, "");
         TroopGrid.Fill(Runtime, position_obj, soldier_item, soldier_list, troops);
         Set(march_status_title, DefaultTitle);
         uint type = combat_type(Runtime);
