@@ -95,7 +95,7 @@ public static class MarchKeptLists
                 hurt[SoldierManager.TroopKey(d.nExcelID3, d.nLevel4)] = new HurtArmyUnit { nExcelID1 = d.nExcelID3, nLevel2 = d.nLevel4, nNum3 = d.nNum5 };
             w.InitialData();
         }),
-        // The deploy tab's six slots, other slots filled with other troops, the lines of another kind of launch.
+        // The deploy tab's six slots, other slots filled with other troops; the lines of an attack, a cup war and a launch without a target.
         KeptList.Of("march: the deploy grid", h => Deploy(h, w => w.deploy_tab!), (h, w, set) =>
         {
             var map = SoldierDeployWin.select_soldier_map(h.Runtime);
@@ -111,19 +111,20 @@ public static class MarchKeptLists
             {
                 0 => (uint)COMBAT_TYPE.combat_type_pvp,
                 1 => (uint)COMBAT_TYPE.combat_type_cup_war,
-                _ => (uint)COMBAT_TYPE.combat_type_assist_defender,
+                _ => 0u,
             });
             w.InitialData();
         }),
-        // An own march, a collection, the wall's defenders: other troops, other lines, the recall only for the first.
+        // An own march, a collection, another member's defender in a crystal cave: other troops, other lines, the recall only for the first.
         KeptList.Of("march: the march detail's troops", h => KeptList.Window<MarchDetailWin>(h, MarchDetailWin.Path), (h, w, set) =>
         {
             var rt = h.Runtime;
             MarchDetailWin.march_type(rt) = set == 0 ? 1u : 2u;
-            MarchDetailWin.combat_type(rt) = set switch { 0 => 1u, 1 => 2u, _ => 200u };
+            MarchDetailWin.combat_type(rt) = set == 0 ? 1u : 2u;
             MarchDetailWin.collect_rate(rt) = 700 + set;
             MarchDetailWin.collect_left_time(rt) = 3_000 + set;
-            Assert.Same(w, MarchDetailWin.Open(rt, Troops(set), set == 0 ? 77ul : 0ul));
+            if (set == 2) MarchDetailWin.OpenWindow(rt)!.InitialDefenderData(Troops(set), "[FF0000]Red");
+            else Assert.Same(w, MarchDetailWin.Open(rt, Troops(set), set == 0 ? 77ul : 0ul));
         }),
         // An enemy march's troops, more or fewer.
         KeptList.Of("march: the enemy troops", h => KeptList.Window<EnemyTroopWin>(h, EnemyTroopWin.Path), (h, w, set) => w.InitialData(Troops(set))),
@@ -151,18 +152,19 @@ public static class MarchKeptLists
             };
             w.InitialData(Troops(set));
         }),
-        // A scout report of a city (with the grail block), then of a resource tile, then of a crystal mine, each with troops of its own.
+        // A scout report of a city (with the grail block, then without), of a resource tile and of a crystal mine, each with troops of its own.
         KeptList.Of("march: the scout report's troops", h => KeptList.Window<DetectResultWin>(h, DetectResultWin.Path), (h, w, set) =>
         {
             switch (set)
             {
-                case 0:
+                case 0 or 3:
                     w.InitialPlayerData(new STC_GAMECMD_SCOUT_PLAYER_T
                     {
-                        nPosX3 = 11, nPosY4 = 21, szObjName19 = DataConvert.StrToBytes("Ruinhart"), szName7 = DataConvert.StrToBytes("Vera"),
-                        szGuildName10 = DataConvert.StrToBytes("Night Watch"), bAssistDefender17 = 2, nIron11 = 12_400, nOil12 = 8_150, nSilicon13 = 3_900,
-                        nGold14 = 1_250_000, OpenHolyGrailWar15 = 1, nHolyGrailNum16 = 3,
-                    }, Troops(0));
+                        nPosX3 = 11 + (uint)set, nPosY4 = 21, szObjName19 = DataConvert.StrToBytes(set == 0 ? "Ruinhart" : "Ember"),
+                        szName7 = DataConvert.StrToBytes(set == 0 ? "Vera" : "Cole"), szGuildName10 = DataConvert.StrToBytes(set == 0 ? "Night Watch" : ""),
+                        bAssistDefender17 = (byte)(set == 0 ? 2 : 3), nIron11 = 12_400u + (uint)set, nOil12 = 8_150u + (uint)set, nSilicon13 = 3_900u + (uint)set,
+                        nGold14 = 1_250_000u + (uint)set, OpenHolyGrailWar15 = (byte)(set == 0 ? 1 : 0), nHolyGrailNum16 = 3,
+                    }, Troops(set));
                     break;
                 case 1:
                     w.InitialResData(new STC_GAMECMD_SCOUT_WORLDRES_T
@@ -178,7 +180,7 @@ public static class MarchKeptLists
                     }, Troops(2));
                     break;
             }
-        }),
+        }, sets: 4),
     ];
 
     /// <summary>The deploy window opened as a launcher opens it, on the tab given.</summary>
@@ -199,7 +201,8 @@ public static class MarchKeptLists
         {
             0 => [D(0, 0, 1, 1, 120), D(1, 2, 3, 1, 40), D(0, 1, 2, 1, 5), D(2, 0, 4, 1, 1)],
             1 => [D(0, 2, 4, 1, 9)],
-            _ => [D(0, 0, 2, 2, 7), D(0, 1, 1, 2, 300), D(1, 0, 3, 2, 11), D(1, 1, 4, 2, 60_000), D(1, 2, 1, 1, 2)],
+            2 => [D(0, 0, 2, 2, 7), D(0, 1, 1, 2, 300), D(1, 0, 3, 2, 11), D(1, 1, 4, 2, 60_000), D(1, 2, 1, 1, 2)],
+            _ => [D(1, 1, 1, 1, 3), D(0, 2, 3, 2, 8)],
         };
     }
 

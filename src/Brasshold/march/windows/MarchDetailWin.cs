@@ -110,6 +110,8 @@ public sealed class MarchDetailWin : WindowBase
     public void InitialDefenderData(ArmyDeploy[] troops, string defenderName)
     {
         combat_type(Runtime) = (uint)COMBAT_TYPE.combat_type_alliance_crystal_deploy;
+        // Another member's troops recall nothing: a reused window forgets the own march it showed.
+        now_event_id = 0;
         InitialData(troops);
         march_status_title?.SetOutsideText(Near.Text((int)MB_TEXT.DEFENDER_TITLE) + " " + defenderName);
     }
