@@ -101,17 +101,27 @@ public static class ItemsKeptLists
                 2 => ([Worn(505, 4, 14002, 5, 0), Worn(506, 3, 13001, 2, 5)], [(5, 14001, 1), (6, 14001, 2), (7, 14002, 1), (8, 10004, 1)], 4u),
                 3 => ([], [(9, 13002, 1), (10, 11001, 1)], 3u),
                 4 => ([Worn(507, 1, 10001, 2, 30)], [], 1u),
-                _ => ([Worn(508, 3, 13002, 4, 200)], [], 2u),
+                5 => ([Worn(508, 3, 13002, 4, 200)], [], 2u),
+                _ => ([Worn(509, 2, 12002, 3, 70), Worn(510, 3, 13001, 5, 0)], [(11, 12001, 2)], 0u),
             };
             foreach (var e in worn) equip.MyEquipMap[e.nEquipType2] = e;
             foreach (var (id, kind, level) in pieces) bag[id] = new EquipUnit { nEquipID1 = id, nExcelID2 = kind, nLevel3 = level, nExp4 = level * 3 };
             w.InitialData();
-            w.OpenMyEquipInfo(w.TileOf(slot)!);
-            // A tick put by hand goes at the next fill.
-            if (set == 1) ListRows.Of(w.operate_equip_panel!.synth_equip_grid!).Rows[1].GetComponent<SynthEquipItem>()!.SelectEquip();
+            var panel = w.operate_equip_panel!;
+            // The totals again, as the panel's back button leaves them.
+            if (slot == 0) panel.CloseEquipPanel();
+            else w.OpenMyEquipInfo(w.TileOf(slot)!);
+            // Ticks put by hand and a list scrolled go at the next fill.
+            SynthEquipItem Row(int i) => ListRows.Of(panel.synth_equip_grid!).Rows[i].GetComponent<SynthEquipItem>()!;
+            if (set == 1) Row(1).SelectEquip();
+            if (set == 2)
+            {
+                Row(0).SelectEquip();
+                panel.synth_equip_panel!.GetComponent<DragPanel>()!.MoveContent(new System.Numerics.Vector2(0, 20));
+            }
             // The panel's show animation played out: a panel kept open by a fuse list does not play it again.
             h.Advance(0.3);
-        }, sets: 6),
+        }, sets: 7),
         // The equipment and gem lines beside item jobs: a line idle in one set, running in another; one ends within the 3 s.
         KeptList.Of("items: the workshop's equipment and gem jobs", h => Workshop(h, w => w.making_tab!), (h, w, set) =>
         {
@@ -157,16 +167,18 @@ public static class ItemsKeptLists
                      {
                          0 => new (uint, uint[])[] { (1, [10001, 11001]), (2, [13001, 10003]) },
                          1 => [(4, [11002, 12002])],
-                         _ => [(1, [10002]), (2, [14001]), (3, [10005]), (6, [13002, 14002])],
+                         _ => [(1, [10005]), (2, [14001]), (3, [10006]), (6, [13002, 14002])],
                      })
                 grades[star] = ids.Select(id => recipes[id]).ToList();
-            h.Runtime.Singleton<Brasshold.City.BuildingManager>().WorkShopLevel = set switch { 0 => 1, 1 => 5, _ => 1 };
+            h.Runtime.Singleton<Brasshold.City.BuildingManager>().WorkShopLevel = set switch { 0 => 1, 1 => 5, _ => 2 };
             w.RefreshData();
         }),
         // A grade's recipes and the chosen one's materials and bonuses: more recipes or fewer, one or two materials, a
         // recipe chosen by hand that goes at the next fill.
         KeptList.Of("items: a grade's recipes and materials", h => Workshop(h, w => w.equip_tab!), (h, w, set) =>
         {
+            // One table's recipe costs no medals.
+            h.Runtime.MB = Tables.Equipment[set];
             var recipes = h.Runtime.MB.EquipMakeInfo_Map;
             var bag = ItemsManager.instance(h.Runtime).ItemMap;
             bag.Clear();
@@ -211,7 +223,11 @@ public static class ItemsKeptLists
             rt.CommonData.player_online_info.Diamond = 300 + 1000 * (uint)set;
             switch (set)
             {
-                case 0: w.InitialShopData(rt.MB.GetItemInfo(4001)); break;
+                case 0:
+                    w.InitialShopData(rt.MB.GetItemInfo(4001));
+                    // A count slid by hand goes at the next set-up.
+                    w.num_slider!.Value = 0.5f;
+                    break;
                 case 1: w.InitialLimitShopData(rt.MB.GetItemInfo(4002), 30, 5); break;
                 default: w.InitialShopData(rt.MB.GetItemInfo(8000)); break;
             }
@@ -244,11 +260,22 @@ public static class ItemsKeptLists
         [
             SampleStore.Load(),
             KeptLists.With(("item_recipe", "ExcelID\tNote1\tNote2\tNote3\tGold\tMakeTime\tMedalCost\n2021\t\t\t\t50\t60\t8000*1\n1204\t\t\t\t900\t600\t8000*9"),
-                ("diamond_recipe", "MakeTime\tCrystalCost\n1800\t52000*4")),
+                ("diamond_recipe", "MakeTime\tCrystalCost\n1800\t52000*4"),
+                ("item", KeptLists.Replace("item", "1204\tSpeed-up 8 hours\t3\t\t\t\t\t1\titem1204\tShortens a timer by 8 hours.",
+                    "1204\tQuick eight\t3\t\t\t\t\t1\titem1203\tEight hours off a timer."))),
             KeptLists.With(("item_recipe", "ExcelID\tNote1\tNote2\tNote3\tGold\tMakeTime\tMedalCost\n1101\t\t\t\t10\t60\t8000*1\n1201\t\t\t\t20\t60\t8000*2\n" +
                 "1202\t\t\t\t30\t60\t8000*3\n1203\t\t\t\t40\t60\t8000*4\n1204\t\t\t\t50\t60\t8000*5\n1205\t\t\t\t60\t60\t8000*6\n2021\t\t\t\t70\t60\t8000*7")),
         ]);
 
         public static CommonMB[] Recipes => s_recipes.Value;
+
+        private static readonly Lazy<CommonMB[]> s_equipment = new(() =>
+        [
+            SampleStore.Load(),
+            KeptLists.With(("equipment_recipe", KeptLists.Replace("equipment_recipe", "8000*50*4003*5*4004*3\t6", "4003*5*4004*3\t6"))),
+            SampleStore.Load(),
+        ]);
+
+        public static CommonMB[] Equipment => s_equipment.Value;
     }
 }
