@@ -166,6 +166,8 @@ public sealed class BuyEquipMaterialWin : BuyManyWin
         now_item = item_info;
         Setup(unit_price > int.MaxValue ? int.MaxValue : (int)unit_price);
         max_num = Math.Max(0, Math.Min(max, max_num));
+        // The store sets no cost figure: the held diamonds an item-shop set-up showed go, as a new window shows none.
+        if (diamond_label is not null) diamond_label.Text = "";
     }
 
     public void BuyMaterial()

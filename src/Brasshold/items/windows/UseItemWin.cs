@@ -65,6 +65,9 @@ public sealed class UseItemWin : WindowBase
     {
         uint held = Begin(item, title);
         if (have_num_label is not null) have_num_label.Text = TextFormat.Apply(Text(HAVE_NUMBER), held);
+        // Tries need no count: what a shortfall of another item left goes.
+        if (need_num_label is not null) need_num_label.Text = "";
+        ItemsLayout.SetUsable(use_btn, true);
         Offer(held == 0, Price(item, 1));
     }
 
@@ -82,11 +85,8 @@ public sealed class UseItemWin : WindowBase
 
     private void Offer(bool buy, uint price)
     {
-        if (buy)
-        {
-            item_price = price;
-            if (diamond_num_label is not null) diamond_num_label.Text = Num(price);
-        }
+        item_price = buy ? price : 0;
+        if (buy && diamond_num_label is not null) diamond_num_label.Text = Num(price);
         use_btn?.Object.SetActive(!buy);
         buy_use_btn?.SetActive(buy);
     }
