@@ -15,6 +15,7 @@ public static class KeptLists
         .. Brasshold.Tests.Army.ArmyKeptLists.All,
         .. Brasshold.Tests.Events.EventKeptLists.All,
         .. Brasshold.Tests.Items.ItemsKeptLists.All,
+        .. Brasshold.Tests.Login.LoginKeptLists.All,
         .. Brasshold.Tests.March.MarchKeptLists.All,
         .. Brasshold.Tests.Player.PlayerKeptLists.All,
         .. Brasshold.Tests.Pve.PveKeptLists.All,

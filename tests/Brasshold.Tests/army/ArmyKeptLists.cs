@@ -102,6 +102,33 @@ public static class ArmyKeptLists
                 hurt[SoldierManager.TroopKey(kind, level)] = new HurtArmyUnit { nExcelID1 = kind, nLevel2 = level, nNum3 = n };
             w.InitialData();
         }),
+        // Other mechs on offer, more or fewer; a row open on one plant locked on the next, other counts held.
+        KeptList.Of("army: the mech plant's mechs", (h, set) => Plant(h, "mech_tab", () => Mechs(h, set)), (h, w, set) =>
+        {
+            Mechs(h, set);
+            w.RefreshData();
+        }),
+        // Running mech orders, more or fewer, one ending within the 3 s.
+        KeptList.Of("army: the mech plant's orders", (h, set) => Plant(h, "making_tab", () => MechOrders(h, set)), (h, w, set) =>
+        {
+            MechOrders(h, set);
+            w.RefreshData();
+        }),
+        // Another mech to upgrade: other names, icons, costs, counts held; a count typed by hand goes.
+        KeptList.Of("army: the mech upgrade", h =>
+        {
+            Army(h);
+            return UpgradeMechWin.OpenWindow(h.Runtime)!.GetComponent<UpgradeMechWin>()!;
+        }, (h, w, set) =>
+        {
+            Mechs(h, set);
+            ref var p = ref h.Runtime.CommonData.player_online_info;
+            (p.Iron, p.Oil, p.Silicon, p.Gold) = (1000u + (uint)set, 900u + (uint)set, 800u + (uint)set, 700u + (uint)set);
+            var bag = new Dictionary<uint, uint> { [3001] = 4u - (uint)set, [8000] = 9u + (uint)set };
+            h.Runtime.Cmn.BagItemCountLookup = id => bag.GetValueOrDefault(id);
+            w.InitialData(h.Runtime.MB.MechMBInfo_List[set == 1 ? 1 : 0]);
+            if (set == 0) w.num_input!.Value = "1";
+        }),
     ];
 
     /// <summary>A formation's text: troops by position, kind, level and count.</summary>
@@ -144,6 +171,62 @@ public static class ArmyKeptLists
                 soldiers.WaitTrainList.Add(Waiting(10, 1, 4, 6));
                 break;
         }
+    }
+
+    // kind|level|plant|time|iron|oil|silicon|gold|medal*n*cube*n
+    private static readonly Brasshold.Data.CommonMB[] MechTables =
+    [
+        MechTable("4|100|1|100|100|50|50|50|8000*0*3001*1", "4|105|3|200|200|100|100|100|8000*2*3001*2"),
+        MechTable("4|100|4|110|120|60|60|60|8000*1*3001*1", "4|105|1|210|220|110|110|110|8000*2*3001*3", "4|110|2|300|300|150|150|150|8000*3*3001*3"),
+        MechTable("4|105|5|230|240|130|130|130|8000*5*3001*5"),
+    ];
+
+    private static Brasshold.Data.CommonMB MechTable(params string[] rows)
+    {
+        var spec = Brasshold.Data.CommonMB.Declared["InitialMechInfo"];
+        var files = new Brasshold.Tests.Data.MemoryTableFiles();
+        files.Files[spec.Stem] = string.Join("\t", Enumerable.Range(0, spec.Columns).Select(i => "c" + i)) + "\n"
+            + string.Concat(rows.Select(r => r.Replace('|', '\t') + "\n"));
+        return WindowTables.Store.WithTables(files, [spec]);
+    }
+
+    /// <summary>A set's mech table, plant level and mechs held.</summary>
+    private static void Mechs(HeadlessHost h, int set)
+    {
+        h.Runtime.MB = MechTables[set];
+        ((RecordingWindowLinks)ArmyWindowsShared.Of(h.Runtime).Links).PlantLevel = 3 - (uint)set;
+        var soldiers = SoldierManager.instance(h.Runtime);
+        soldiers.SoldierMap.Clear();
+        soldiers.SoldierMap[SoldierManager.TroopKey(4, 100)] = new ArmyUnit(4, 100, 7 + (uint)set);
+        if (set != 1) soldiers.SoldierMap[SoldierManager.TroopKey(4, 105)] = new ArmyUnit(4, 105, 30 + (uint)set);
+    }
+
+    private static void MechOrders(HeadlessHost h, int set)
+    {
+        int now = Brasshold.Net.DataConvert.DateTimeToInt(h.Clock.UtcNow);
+        TEHatchArmyUnit O(ulong id, uint level, uint n, int left, uint total) =>
+            new() { nEventID1 = id, nExcelID2 = 4, nLevel3 = level, nNum4 = n, nLeftTime5 = (uint)(now + left), nTotalTime6 = total };
+        var orders = h.Runtime.Singleton<MechManager>().TrainList;
+        orders.Clear();
+        orders.AddRange(set switch
+        {
+            0 => [O(1, 100, 5, 90, 120), O(2, 105, 2, 2, 60)],
+            1 => [O(3, 105, 9, 600, 900)],
+            _ => [O(4, 110, 1, 45, 50), O(5, 100, 3, 3000, 4000), O(6, 105, 8, 1, 10)],
+        });
+        SoldierManager.instance(h.Runtime).SoldierMap[SoldierManager.TroopKey(4, 100)] = new ArmyUnit(4, 100, 11 + (uint)set);
+    }
+
+    /// <summary>The mech plant's window on a tab, over the data <paramref name="arrange"/> puts in place first (it fills itself).</summary>
+    private static MechPlantWin Plant(HeadlessHost h, string tab, Action arrange)
+    {
+        var rt = Army(h);
+        arrange();
+        var win = MechPlantWin.OpenWindow(rt)!.GetComponent<MechPlantWin>()!;
+        win.InitialData(new BuildingManager.BuildingStateInfo { ExcelID = 9, AutoID = 9, Level = 3 });
+        h.Step(2);
+        h.Click(MechPlantWin.Path + "/tab_obj/" + tab);
+        return win;
     }
 
     /// <summary>The army windows' tables, neighbours and links on a host made ready; the managers' start requests made.</summary>

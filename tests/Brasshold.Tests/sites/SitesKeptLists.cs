@@ -1,3 +1,4 @@
+using Brasshold.Platform;
 using Brasshold.Net;
 using Brasshold.Sites;
 using Brasshold.Tests.App;
@@ -55,16 +56,46 @@ public static class SitesKeptLists
         // Caves held by other alliances, or by none.
         KeptList.Of("sites: the crystal caves", h => KeptList.Window<AllianceCrystalWin>(h, AllianceCrystalWin.Path), (h, w, set) =>
         {
-            GlobalMine C(uint id, ulong alliance, string name) => new() { nID1 = id, nLevel2 = id % 3 + 1, nGuildID3 = alliance, szGuildName8 = DataConvert.StrToBytes(name) };
-            var caves = AllianceCrystalManager.Instance(h.Runtime).CrystalCaveList;
-            caves.Clear();
-            caves.AddRange(set switch
-            {
-                0 => [C(1, 77, "Brass Wolves"), C(2, 0, ""), C(3, 5, "[FF0000]Tin Crows")],
-                1 => [C(4, 9, "Rust Pact")],
-                _ => [C(5, 0, ""), C(6, 1, "a"), C(7, 2, "b"), C(8, 0, "")],
-            });
+            Caves(h, set);
             w.InitialData();
+        }),
+        // The caves' markers on the crystal scene: more or fewer shown, held by other alliances or by none.
+        KeptList.Of("sites: the crystal scene's caves", h =>
+        {
+            var rt = KeptLists.Ready(h);
+            rt.Singleton<TcpManager>().WarningPopup = _ => { };
+            return AllianceCrystalScene.OpenWindow(rt)!;
+        }, (h, w, set) =>
+        {
+            Caves(h, set);
+            w.InitialData();
+        }),
+        // Another holy city: its yields more or fewer and of other kinds, another garrison, saved or not.
+        KeptList.Of("sites: the holy city's yields and garrison", h =>
+        {
+            var rt = KeptLists.Ready(h);
+            rt.MB = HolyCities;
+            rt.Singleton<TcpManager>().WarningPopup = _ => { };
+            var marks = Brasshold.World.FavoriteManager.instance(rt).FavoriteDataList;
+            marks.Add(new PositionMark { nPosX1 = 120, nPosY2 = 80, nType3 = 1, szName5 = DataConvert.StrToBytes("Grail") });
+            return HolyCityWin.OpenWindow(rt)!;
+        }, (h, w, set) =>
+        {
+            Brasshold.Battle.CombatArmyUnit U(uint row, uint col, uint kind, uint n) => new()
+            {
+                nRow1 = row, nCol2 = col, nExcelID3 = kind, nLevel4 = 1, fAtk5 = 10 * kind + n, fDef6 = 5 * kind + n, nNum7 = n,
+            };
+            var info = new STC_GAMECMD_CUP_WAR_GET_CITY_T
+            {
+                szName3 = DataConvert.StrToBytes(set switch { 0 => "Grail keep", 1 => "[FF0000]Red spire", _ => "Ash tower" }),
+                nPosX4 = 100 + 20 * (uint)set, nPosY5 = 40 * (uint)set, nLevel6 = 1 + (uint)set, nArmyForce7 = 900 * (uint)set + 5, nTotalForce8 = 4000 + (uint)set,
+            };
+            w.InitialData(info, set switch
+            {
+                0 => [U(0, 0, 1, 40), U(1, 2, 2, 77)],
+                1 => [U(0, 1, 3, 5)],
+                _ => [U(0, 0, 2, 1), U(0, 1, 3, 2), U(0, 2, 1, 3), U(1, 0, 2, 4), U(1, 1, 3, 5), U(1, 2, 4, 6)],
+            });
         }),
         // Other ranks and awards on both reward lists, lines and awards more or fewer.
         KeptList.Of("sites: the holy-grail war's rewards", h =>
@@ -80,6 +111,26 @@ public static class SitesKeptLists
             w.InitialData();
         }),
     ];
+
+    private static void Caves(HeadlessHost h, int set)
+    {
+        GlobalMine C(uint id, ulong alliance, string name) => new() { nID1 = id, nLevel2 = id % 3 + 1, nGuildID3 = alliance, szGuildName8 = DataConvert.StrToBytes(name) };
+        var caves = AllianceCrystalManager.Instance(h.Runtime).CrystalCaveList;
+        caves.Clear();
+        caves.AddRange(set switch
+        {
+            0 => [C(1, 77, "Brass Wolves"), C(2, 0, ""), C(3, 5, "[FF0000]Tin Crows")],
+            1 => [C(4, 9, "Rust Pact")],
+            _ => [C(5, 0, ""), C(6, 1, "a"), C(7, 2, "b"), C(8, 0, ""), C(9, 3, "c")],
+        });
+    }
+
+    // Levels yielding one award and the grail, four, or the grail alone.
+    private static readonly Brasshold.Data.CommonMB HolyCities = KeptLists.With(("cup_war_city", string.Join('\n',
+        KeptLists.File("cup_war_city").Split('\n')[0],
+        "1\tHoly city level 1\t2\t\t\t2*5*1201\t\t1*125*0*0*2*75*0*0*3*50*4*25\t\t\t\t\t\t\t1",
+        "2\tHoly city level 2\t7\t\t\t1*900*0,2*7*1202,4*3*1,2*1*1205\t\t1*250*0*0*2*150*0*0*3*100*4*50\t\t\t\t\t\t\t2",
+        "3\tHoly city level 3\t11\t\t\t\t\t1*375*0*0*2*225*0*0*3*150*4*75\t\t\t\t\t\t\t3") + "\n"));
 
     private static readonly Brasshold.Data.CommonMB[] GrailRewards = KeptLists.RankRewards(109, 309);
 }
