@@ -119,7 +119,74 @@ public static class SocialKeptLists
             w.CheckUnreadPanel();
             w.InitialData(true);
         }),
+        // Applications from other players, one page or part of one.
+        KeptList.Of("social: the friend applications", h => KeptList.Window<FriendApplyWin>(h, FriendApplyWin.Path), (h, w, set) =>
+        {
+            var m = FriendManager.Instance(h.Runtime);
+            FriendApplyUnit A(ulong id, string name, uint level, uint head, uint power) => new()
+            {
+                nAccountID1 = id, szName3 = DataConvert.StrToBytes(name), nLevel4 = level, nHeadID5 = head, nTotalArmyForce6 = power,
+            };
+            m.friend_apply_list.Clear();
+            m.friend_apply_list.AddRange(set switch
+            {
+                0 => [A(2002, "Marrow", 9, 1, 12_000), A(2003, "[FF0000]Red", 30, 2, 0), A(2004, "Stonewall", 1, 3, 5)],
+                1 => [A(3001, "Flint", 44, 4, 9_000_000)],
+                _ => [A(4001, "a", 2, 5, 1), A(4002, "c", 3, 6, 2), A(4003, "d", 4, 1, 3), A(4004, "f", 5, 2, 4)],
+            });
+            m.apply_total_num = (uint)m.friend_apply_list.Count + (set == 2 ? 10u : 0u);
+            m.new_friend_apply = set != 1;
+            w.InitialData();
+        }),
+        // The friends' ports, a crate where their ship takes goods, the one the player looked at lit.
+        KeptList.Of("social: the ocean trade's friends", h => Ocean(h), (h, w, set) =>
+        {
+            var m = FriendManager.Instance(h.Runtime);
+            FriendUnit F(ulong id, string name, byte load) => new() { nAccountID1 = id, szName3 = DataConvert.StrToBytes(name), bCanWater6 = load };
+            m.friend_total_num = set switch { 0 => 3u, 1 => 1u, _ => 14u };
+            m.friend_list.Clear();
+            m.friend_list.AddRange(set switch
+            {
+                0 => [F(2002, "Marrow", 1), F(2003, "[FF0000]Red", 0), F(2004, "Stonewall", 1)],
+                1 => [F(3001, "Flint", 0)],
+                _ => [F(4001, "a", 0), F(4002, "b", 1), F(4003, "c", 0), F(4004, "d", 1)],
+            });
+            w.InitialData();
+            // The port tapped last is lit until the next page.
+            if (set == 0) w.shipping_friend_item_array[1]!.GetComponent<FriendPortItem>()!.Select();
+        }),
+        // The own ship's goods slots and count-downs: away (back within the 3 s), loading, its diamonds to claim, idle.
+        KeptList.Of("social: the own ship's goods", h => Ocean(h), (h, w, set) =>
+        {
+            FriendManager.Instance(h.Runtime).my_shipping_info = set switch
+            {
+                0 => new STC_GAMECMD_GET_WISH_TREE_T { nWateredNum3 = 6, nRipeLeftTime4 = 2 },
+                1 => new STC_GAMECMD_GET_WISH_TREE_T { nWateredNum3 = 4, nWaterLeftTime5 = 500 },
+                2 => new STC_GAMECMD_GET_WISH_TREE_T { bCanFetch2 = 1, nWateredNum3 = 6 },
+                _ => new STC_GAMECMD_GET_WISH_TREE_T { nWateredNum3 = 1, nWaterLeftTime5 = 7200 },
+            };
+            w.InitialMyShippingData();
+        }, sets: 4),
+        // Another player's ship: its diamonds ripe, away, or part loaded.
+        KeptList.Of("social: another player's ship's goods", h => Ocean(h), (h, w, set) =>
+        {
+            FriendManager.Instance(h.Runtime).other_shipping_info = set switch
+            {
+                0 => new STC_GAMECMD_GET_OTHER_WISH_TREE_T { nObjID1 = 2002, bRipe3 = 1, nWateredNum4 = 6 },
+                1 => new STC_GAMECMD_GET_OTHER_WISH_TREE_T { nObjID1 = 2003, nRipeLeftTime5 = 900, nWateredNum4 = 6 },
+                _ => new STC_GAMECMD_GET_OTHER_WISH_TREE_T { nObjID1 = 2004, nWateredNum4 = 2 },
+            };
+            w.InitialOtherShippingData();
+        }),
     ];
+
+    private static OceanTradeWin Ocean(HeadlessHost h)
+    {
+        var w = KeptList.Window<OceanTradeWin>(h, OceanTradeWin.Path);
+        h.Runtime.Singleton<TcpManager>().WarningPopup = _ => { };
+        h.Step();
+        return w;
+    }
 
     private static MailUnit Mail(uint id, byte type, byte flag, uint at, string sender, string guild, string title, string text, string ext, byte read = 0) => new()
     {
