@@ -31,6 +31,37 @@ public static class EventKeptLists
                     s(12, Running, 50), s(16, Running, 60)],
             }));
         }),
+        // The opponents offered, fights left or bought or waiting on a cool-down (one ending within the 3 s): every row's attack button follows.
+        KeptList.Of("events: the arena's opponents", h => Arena(h, w => w.challenge_tab!), (h, w, set) =>
+        {
+            var m = ArenaManager.instance(h.Runtime);
+            (m.challenge_left_time, m.left_challenge_times, m.buy_challenge_times, m.event_open, m.challenge_multiple, m.my_rank) = set switch
+            {
+                0 => (2u, 3u, 0u, (byte)1, 1u, 12u),
+                1 => (0u, 0u, 2u, (byte)0, 1u, 300u),
+                _ => (0u, 5u, 0u, (byte)1, 3u, 1u),
+            };
+            m.challenge_cd_end = (uint)Request.Now(h.Runtime) + m.challenge_left_time;
+            m.arena_list = set switch
+            {
+                0 => [Rival(3, 2002, "Marrow", 9, 12_000), Rival(7, 2003, "[FF0000]Red", 30, 0), Rival(11, 2004, "Stonewall", 1, 5)],
+                1 => [Rival(250, 3001, "Flint", 44, 9_000_000)],
+                _ => [Rival(2, 4001, "a", 2, 1), Rival(4, 4002, "b", 3, 2), Rival(5, 4003, "c", 4, 3), Rival(6, 4004, "d", 5, 4), Rival(8, 4005, "e", 6, 5)],
+            };
+            w.InitialData();
+        }),
+        // A rank page, the top three in white, the event's points or none.
+        KeptList.Of("events: the arena's ranking", h => Arena(h, w => w.rank_tab!), (h, w, set) =>
+        {
+            var m = ArenaManager.instance(h.Runtime);
+            (m.event_open, m.challenge_multiple) = set == 1 ? ((byte)0, 1u) : ((byte)1, 1u + (uint)set);
+            m.GetRankDataRst(EventFixture.Page<ArenaUnit>(set switch { 0 => 3u, 1 => 40u, _ => 4u }, set switch
+            {
+                0 => [Rival(1, 2002, "Marrow", 9, 12_000), Rival(2, 2003, "[FF0000]Red", 30, 0), Rival(3, 2004, "Stonewall", 1, 5)],
+                1 => [Rival(14, 3001, "Flint", 44, 9_000_000)],
+                _ => [Rival(3, 4001, "a", 2, 1), Rival(4, 4002, "b", 3, 2), Rival(5, 4003, "c", 4, 3), Rival(6, 4004, "d", 5, 4)],
+            }));
+        }),
         KeptList.Of("events: the arena fights", h => KeptList.Window<ChallengeLogWin>(h, ChallengeLogWin.Path), (h, w, set) =>
         {
             ArenaCombatLog Log(uint id, uint at, string text) => new() { nID1 = id, nTime2 = at, Text4 = DataConvert.StrToBytes(text) };
@@ -99,6 +130,22 @@ public static class EventKeptLists
                 },
             });
         });
+
+    private static ArenaUnit Rival(uint rank, ulong id, string name, uint level, uint force) => new()
+    {
+        nRank1 = rank, nAccountID2 = id, szName4 = DataConvert.StrToBytes(name), nLevel5 = level, nHeadID6 = rank % 4, nTotalArmyForce7 = force,
+    };
+
+    private static ArenaWin Arena(HeadlessHost h, Func<ArenaWin, Checkbox> tab)
+    {
+        var w = KeptList.Window<ArenaWin>(h, ArenaWin.Path);
+        h.Runtime.Singleton<TcpManager>().WarningPopup = _ => { };
+        ArenaManager.instance(h.Runtime).upload_troops = true;
+        h.Step();
+        tab(w).Value = true;
+        h.Step();
+        return w;
+    }
 
     private static void Milestones(HeadlessHost h, int set)
     {
