@@ -116,7 +116,78 @@ public static class AllianceKeptLists
             list.AddRange(Guilds(set));
             w.InitialData(false);
         }),
+        // Comments by the player or by others, short and long, a chief who may remove any or a member who may not.
+        KeptList.Of("alliance: the comments", h => KeptList.Window<GuildCommentWin>(h, GuildCommentWin.Path), (h, w, set) =>
+        {
+            var m = GuildManager.Instance(h.Runtime);
+            GuildComment C(ulong who, string name, uint id, uint at, string text) => new()
+            {
+                nCharID1 = who, szName3 = DataConvert.StrToBytes(name), nID4 = id, nTime5 = at, szText7 = DataConvert.StrToBytes(text),
+            };
+            m.my_guild_info.nSelfPosition13 = set == 1 ? (uint)GuildPost.guild_position_chief : (uint)GuildPost.guild_position_member;
+            m.guild_comment_list.Clear();
+            m.guild_comment_list.AddRange(set switch
+            {
+                0 => [C(1001, "Ironhand", 1, 1_700_000_000, "Hold the line."), C(2002, "[FF0000]Red", 2, 1_700_100_000, "A long word\non two lines\nand a third")],
+                1 => [C(3001, "Flint", 3, 1_710_000_000, "One")],
+                _ => [C(4001, "a", 4, 1_720_000_000, "b\nc"), C(1001, "Ironhand", 5, 1_720_000_100, "d"), C(4002, "e", 6, 1_720_000_200, "f"), C(4003, "g", 7, 1_720_000_300, "h")],
+            });
+            m.total_comment_num = (uint)m.guild_comment_list.Count + 20 * (uint)set;
+            m.comment_page = 1 + set % 2;
+            w.InitialData();
+        }),
+        // The own alliance's members, every post and one the window does not name, seen lately or long ago.
+        KeptList.Of("alliance: the members", h => Info(h, w => w.member_tab!), (h, w, set) =>
+        {
+            GuildMemberUnit M(ulong id, string name, uint post, uint dev, uint level, uint seen, uint force) => new()
+            {
+                nAccountID1 = id, szName3 = DataConvert.StrToBytes(name), nPosition4 = post, nDev5 = dev, nLevel6 = level, nLastLoginTime7 = seen, nArmyForce8 = force,
+            };
+            var list = GuildManager.Instance(h.Runtime).member_list;
+            list.Clear();
+            list.AddRange(set switch
+            {
+                0 => [M(1001, "Ironhand", 1, 900, 12, 60, 90_000), M(2002, "[FF0000]Red", 9, 5, 30, 86_400 * 3, 0), M(2003, "Marrow", 3, 0, 1, 86_400 * 40, 12)],
+                1 => [M(3001, "Flint", 4, 77, 44, 86_400 * 10, 9_000_000)],
+                _ => [M(4001, "a", 2, 1, 2, 1, 1), M(4002, "b", 4, 2, 3, 86_400 * 2, 2), M(4003, "c", 1, 3, 4, 86_400 * 8, 3), M(4004, "d", 0, 4, 5, 86_400 * 31, 4)],
+            });
+            w.InitialData(false);
+        }),
+        // The alliance's event log, the chief's dismiss button or a member's quit button below it.
+        KeptList.Of("alliance: the event log", h => Info(h, w => w.event_tab!), (h, w, set) =>
+        {
+            var m = GuildManager.Instance(h.Runtime);
+            GuildEvent E(uint id, uint at, string text) => new() { nID1 = id, nType2 = id % 5, nTime3 = at, Content5 = DataConvert.StrToBytes(text) };
+            m.my_guild_info.nSelfPosition13 = set == 1 ? (uint)GuildPost.guild_position_chief : (uint)GuildPost.guild_position_elder;
+            m.guild_event_max = 3 + 30 * (uint)set;
+            m.event_list.Clear();
+            m.event_list.AddRange(set switch
+            {
+                0 => [E(1, 1_700_000_000, "Marrow joined"), E(2, 1_700_100_000, "[FF0000]Red left")],
+                1 => [E(3, 1_710_000_000, "Flint gave 900 iron")],
+                _ => [E(4, 1_720_000_000, "a"), E(5, 1_720_000_100, "b"), E(6, 1_720_000_200, "c")],
+            });
+            w.InitialData(false);
+        }),
+        KeptList.Of("alliance: the info window's alliance list", h => Info(h, w => w.guild_list_tab!), (h, w, set) =>
+        {
+            var m = GuildManager.Instance(h.Runtime);
+            m.guild_list.Clear();
+            m.guild_list.AddRange(Guilds(set));
+            m.guild_list_page = 1 + set;
+            w.InitialData(false);
+        }),
     ];
+
+    private static GuildInfoWin Info(HeadlessHost h, Func<GuildInfoWin, Checkbox> tab)
+    {
+        var w = KeptList.Window<GuildInfoWin>(h, GuildInfoWin.Path);
+        h.Runtime.Singleton<TcpManager>().WarningPopup = _ => { };
+        h.Step();
+        tab(w).Value = true;
+        h.Step();
+        return w;
+    }
 
     private static GuildSmpInfo[] Guilds(int set)
     {

@@ -31,6 +31,91 @@ public static class EventKeptLists
                     s(12, Running, 50), s(16, Running, 60)],
             }));
         }),
+        // The opponents offered, fights left or bought or waiting on a cool-down (one ending within the 3 s): every row's attack button follows.
+        KeptList.Of("events: the arena's opponents", h => Arena(h, w => w.challenge_tab!), (h, w, set) =>
+        {
+            var m = ArenaManager.instance(h.Runtime);
+            (m.challenge_left_time, m.left_challenge_times, m.buy_challenge_times, m.event_open, m.challenge_multiple, m.my_rank) = set switch
+            {
+                0 => (2u, 3u, 0u, (byte)1, 1u, 12u),
+                1 => (0u, 0u, 2u, (byte)0, 1u, 300u),
+                _ => (0u, 5u, 0u, (byte)1, 3u, 1u),
+            };
+            m.challenge_cd_end = (uint)Request.Now(h.Runtime) + m.challenge_left_time;
+            m.arena_list = set switch
+            {
+                0 => [Rival(3, 2002, "Marrow", 9, 12_000), Rival(7, 2003, "[FF0000]Red", 30, 0), Rival(11, 2004, "Stonewall", 1, 5)],
+                1 => [Rival(250, 3001, "Flint", 44, 9_000_000)],
+                _ => [Rival(2, 4001, "a", 2, 1), Rival(4, 4002, "b", 3, 2), Rival(5, 4003, "c", 4, 3), Rival(6, 4004, "d", 5, 4), Rival(8, 4005, "e", 6, 5)],
+            };
+            w.InitialData();
+        }),
+        // A rank page, the top three in white, the event's points or none.
+        KeptList.Of("events: the arena's ranking", h => Arena(h, w => w.rank_tab!), (h, w, set) =>
+        {
+            var m = ArenaManager.instance(h.Runtime);
+            (m.event_open, m.challenge_multiple) = set == 1 ? ((byte)0, 1u) : ((byte)1, 1u + (uint)set);
+            m.GetRankDataRst(EventFixture.Page<ArenaUnit>(set switch { 0 => 3u, 1 => 40u, _ => 4u }, set switch
+            {
+                0 => [Rival(1, 2002, "Marrow", 9, 12_000), Rival(2, 2003, "[FF0000]Red", 30, 0), Rival(3, 2004, "Stonewall", 1, 5)],
+                1 => [Rival(14, 3001, "Flint", 44, 9_000_000)],
+                _ => [Rival(3, 4001, "a", 2, 1), Rival(4, 4002, "b", 3, 2), Rival(5, 4003, "c", 4, 3), Rival(6, 4004, "d", 5, 4)],
+            }));
+        }),
+        // The championship's players, the player's own row first when the page has it.
+        KeptList.Of("events: the championship's players", h => Champion(h, w => w.personal_tab!), (h, w, set) =>
+        {
+            ChampionshipRankPlayer P(uint rank, ulong id, uint score, string name, string alliance) => new()
+            {
+                nRank1 = rank, nAccountID2 = id, nScore3 = score, szName5 = DataConvert.StrToBytes(name), szGuildName7 = DataConvert.StrToBytes(alliance),
+            };
+            ChampionManager.Instance(h.Runtime).score = 100 * (uint)set + 5;
+            ChampionManager.Instance(h.Runtime).GetCurrentPersonalRankRst(EventFixture.Page<ChampionshipRankPlayer>(set switch { 0 => 3u, 1 => 40u, _ => 5u }, set switch
+            {
+                0 => [P(9, 1001, 70, "Ironhand", "Brass Wolves"), P(1, 2002, 900, "Marrow", ""), P(2, 2003, 800, "[FF0000]Red", "Tin Crows")],
+                1 => [P(11, 3001, 5, "Flint", "Rust Pact")],
+                _ => [P(0, 1001, 0, "Ironhand", ""), P(3, 4001, 4, "a", "b"), P(4, 4002, 3, "c", ""), P(5, 4003, 2, "d", "e"), P(6, 4004, 1, "f", "g")],
+            }));
+        }),
+        // The championship's alliances: the own alliance's row, zeroed, or hidden for a player without one.
+        KeptList.Of("events: the championship's alliances", h => Champion(h, w => w.alliance_tab!), (h, w, set) =>
+        {
+            ChampionshipRankGuild G(uint rank, ulong id, uint score, string name, string leader) => new()
+            {
+                nRank1 = rank, nGuildID2 = id, nScore3 = score, szName5 = DataConvert.StrToBytes(name), szLeaderName7 = DataConvert.StrToBytes(leader),
+            };
+            ref var p = ref h.Runtime.CommonData.player_online_info;
+            (p.AllianceID, p.AllianceName) = set == 1 ? (0ul, "") : (77ul, set == 0 ? "Brass Wolves" : "Iron Pact");
+            ChampionManager.Instance(h.Runtime).GetCurrentAllianceRankRst(EventFixture.Page<ChampionshipRankGuild>(set switch { 0 => 3u, 1 => 12u, _ => 4u }, set switch
+            {
+                0 => [G(4, 77, 300, "Brass Wolves", "Ironhand"), G(1, 5, 9000, "Tin Crows", "[FF0000]Red"), G(2, 6, 800, "Rust Pact", "Flint")],
+                1 => [G(12, 9, 1, "Slate", "Ash")],
+                _ => [G(3, 10, 4, "a", "b"), G(5, 11, 3, "c", "d"), G(6, 12, 2, "e", "f"), G(7, 13, 1, "g", "h")],
+            }));
+        }),
+        // The arena event's ranking, the player's own row first when the page has it.
+        KeptList.Of("events: the arena event's ranking", h =>
+        {
+            var w = KeptList.Window<ArenaEventWin>(h, ArenaEventWin.Path);
+            h.Runtime.Singleton<TcpManager>().WarningPopup = _ => { };
+            h.Step();
+            w.rank_tab!.Value = true;
+            h.Step();
+            return w;
+        }, (h, w, set) =>
+        {
+            ActivityArenaRankPlayer P(uint rank, ulong id, uint score, string name, string alliance) => new()
+            {
+                nRank1 = rank, nAccountID2 = id, nScore3 = score, szName5 = DataConvert.StrToBytes(name), szGuildName7 = DataConvert.StrToBytes(alliance),
+            };
+            ArenaEventManager.Instance(h.Runtime).score = 40 * (uint)set + 3;
+            ArenaEventManager.Instance(h.Runtime).GetCurrentRankRst(EventFixture.Page<ActivityArenaRankPlayer>(set switch { 0 => 3u, 1 => 40u, _ => 5u }, set switch
+            {
+                0 => [P(9, 1001, 70, "Ironhand", "Brass Wolves"), P(1, 2002, 900, "Marrow", ""), P(2, 2003, 800, "[FF0000]Red", "Tin Crows")],
+                1 => [P(11, 3001, 5, "Flint", "Rust Pact")],
+                _ => [P(0, 1001, 0, "Ironhand", ""), P(3, 4001, 4, "a", "b"), P(4, 4002, 3, "c", ""), P(5, 4003, 2, "d", "e"), P(6, 4004, 1, "f", "g")],
+            }));
+        }),
         KeptList.Of("events: the arena fights", h => KeptList.Window<ChallengeLogWin>(h, ChallengeLogWin.Path), (h, w, set) =>
         {
             ArenaCombatLog Log(uint id, uint at, string text) => new() { nID1 = id, nTime2 = at, Text4 = DataConvert.StrToBytes(text) };
@@ -99,6 +184,32 @@ public static class EventKeptLists
                 },
             });
         });
+
+    private static ArenaUnit Rival(uint rank, ulong id, string name, uint level, uint force) => new()
+    {
+        nRank1 = rank, nAccountID2 = id, szName4 = DataConvert.StrToBytes(name), nLevel5 = level, nHeadID6 = rank % 4, nTotalArmyForce7 = force,
+    };
+
+    private static ArenaWin Arena(HeadlessHost h, Func<ArenaWin, Checkbox> tab)
+    {
+        var w = KeptList.Window<ArenaWin>(h, ArenaWin.Path);
+        h.Runtime.Singleton<TcpManager>().WarningPopup = _ => { };
+        ArenaManager.instance(h.Runtime).upload_troops = true;
+        h.Step();
+        tab(w).Value = true;
+        h.Step();
+        return w;
+    }
+
+    private static ChampionWin Champion(HeadlessHost h, Func<ChampionWin, Checkbox> tab)
+    {
+        var w = KeptList.Window<ChampionWin>(h, ChampionWin.Path);
+        h.Runtime.Singleton<TcpManager>().WarningPopup = _ => { };
+        h.Step();
+        tab(w).Value = true;
+        h.Step();
+        return w;
+    }
 
     private static void Milestones(HeadlessHost h, int set)
     {

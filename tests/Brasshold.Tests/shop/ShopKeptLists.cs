@@ -1,3 +1,4 @@
+using Brasshold.Data;
 using Brasshold.Shop;
 using Brasshold.Tests.App;
 using static Brasshold.Protocol.GAMECMD;
@@ -39,5 +40,40 @@ public static class ShopKeptLists
             h.Runtime.CommonData.player_online_info.Diamond = 40 + 700 * (uint)set;
             w.InitialData();
         }),
+        // The first purchase's items, more or fewer, other items and counts.
+        KeptList.Of("shop: the first purchase's rewards", (h, set) =>
+        {
+            KeptLists.Ready(h).MB = FirstBuy(set);
+            return h.Runtime.Cmn.OpenStackedWindow(FirstBuyWin.Path)!.GetComponent<FirstBuyWin>()!;
+        }, (h, w, set) =>
+        {
+            h.Runtime.MB = FirstBuy(set);
+            w.InitialData();
+        }),
+        // The next tier above what the player bought: its diamonds, what is left to buy and its items, more or fewer.
+        KeptList.Of("shop: the purchase total's rewards", (h, set) =>
+        {
+            TotalBuy(KeptLists.Ready(h), set);
+            return h.Runtime.Cmn.OpenStackedWindow(TotalBuyWin.Path)!.GetComponent<TotalBuyWin>()!;
+        }, (h, w, set) =>
+        {
+            TotalBuy(h.Runtime, set);
+            w.InitialData();
+        }),
     ];
+
+    private static CommonMB FirstBuy(int set) => KeptLists.With(("first_recharge_award", "ID\tGems\tItemStr\n" + set switch
+    {
+        0 => "1\t500\t1203*2*6001*1*8000*50",
+        1 => "1\t80\t1201*9",
+        _ => "1\t1200\t1202*1*1204*3*1205*70*8100*4",
+    }));
+
+    private static void TotalBuy(Brasshold.Platform.GameRuntime rt, int set)
+    {
+        rt.MB = set == 2
+            ? KeptLists.With(("total_recharge_award", "TotalGems\tRewardGems\tItemStr\n5000\t900\t1201*9*1202*8*1203*7*1205*1"))
+            : SampleStore.Load();
+        rt.CommonData.player_online_info.TotalDiamond = set switch { 0 => 1500u, 1 => 100u, _ => 4321u };
+    }
 }

@@ -88,13 +88,11 @@ public sealed class MessageItem : Component
             case MAIL_TYPE.MAIL_TYPE_SYSTEM:
                 Set(from_label, MailRow.From(Runtime, MailRow.SystemSender(Runtime)));
                 Set(time, MailRow.ShortTime(Runtime, m.nTime6));
-                if (m.nFlag4 is >= 1 and <= 8)
-                {
-                    Set(title_label, MailRecord.Title(m));
-                    bool award = m.nFlag4 == MAIL_FLAG.MAIL_FLAG_AWARD;
-                    claim_btn?.SetActive(award);
-                    delete_btn?.SetActive(!award);
-                }
+                // A kind the client does not name shows no title and the delete button, as a fresh row does.
+                bool known = m.nFlag4 is >= 1 and <= 8, award = m.nFlag4 == MAIL_FLAG.MAIL_FLAG_AWARD;
+                Set(title_label, known ? MailRecord.Title(m) : "");
+                claim_btn?.SetActive(award);
+                delete_btn?.SetActive(!award);
                 break;
             case MAIL_TYPE.MAIL_TYPE_GUILD:
                 Set(title_label, U3dCmn.Beside(MailRecord.Title(m), Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.ALLIANCE_MAIL_TITLE)));
