@@ -13,6 +13,7 @@ public static class KeptLists
         .. Brasshold.Tests.Battle.BattleKeptLists.All,
         .. Brasshold.Tests.City.CityKeptLists.All,
         .. Brasshold.Tests.Army.ArmyKeptLists.All,
+        .. Brasshold.Tests.Dragons.DragonKeptLists.All,
         .. Brasshold.Tests.Events.EventKeptLists.All,
         .. Brasshold.Tests.Items.ItemsKeptLists.All,
         .. Brasshold.Tests.March.MarchKeptLists.All,
