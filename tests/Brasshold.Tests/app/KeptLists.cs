@@ -20,6 +20,7 @@ public static class KeptLists
         .. Brasshold.Tests.Player.PlayerKeptLists.All,
         .. Brasshold.Tests.Pve.PveKeptLists.All,
         .. Brasshold.Tests.Quest.QuestKeptLists.All,
+        .. Brasshold.Tests.Rank.RankKeptLists.All,
         .. Brasshold.Tests.Research.ResearchKeptLists.All,
         .. Brasshold.Tests.Sites.SitesKeptLists.All,
         .. Brasshold.Tests.Shop.ShopKeptLists.All,

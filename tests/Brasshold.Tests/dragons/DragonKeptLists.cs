@@ -6,6 +6,7 @@ using Brasshold.Platform;
 using Brasshold.Rank;
 using Brasshold.Tests.App;
 using static Brasshold.Protocol.GAMECMD;
+using static Brasshold.Tests.Rank.RankKeptLists;
 
 namespace Brasshold.Tests.Dragons;
 
@@ -220,19 +221,7 @@ public static class DragonKeptLists
         return w;
     }
 
-    private static int Count(int set, int first, int second, int third) => set switch { 0 => first, 1 => second, _ => third };
-
-    private static byte[] N(string s, int width = 32)
-    {
-        var b = System.Text.Encoding.UTF8.GetBytes(s);
-        Array.Resize(ref b, width);
-        return b;
-    }
-
     private static byte[] Bytes<T>(T record) where T : class => DataConvert.StructToByte(record);
-
-    private static byte[] Page<TRow>(uint total, TRow[] rows) where TRow : class =>
-        [.. DataConvert.StructToByte(new RankPageHead { nTotalNum2 = total, nNum3 = (uint)rows.Length }), .. DataConvert.StructArrayToByte(rows)];
 
     private static byte[] List<THead, TRow>(THead head, Action<THead> count, TRow[] rows) where THead : class where TRow : class
     {
