@@ -148,7 +148,7 @@ public static class DragonKeptLists
             h.Runtime.MB = TamerTables[set];
             DragonTamerManager.Instance(h.Runtime).GetStatusRst(Bytes(new STC_GAMECMD_WORLD_BOSS_GET_STATUS_T { nScore2 = set switch { 0 => 25u, 1 => 0u, _ => 9_000u }, nEndLeftTime3 = set switch { 0 => 700u, 1 => 2u, _ => 0u } }));
         }),
-        // Another egg each set: its price, what the bag holds of it, none allowed (the hatch button off).
+        // Another egg each set: its price, what the bag holds of it, none allowed (the hatch button off); the count chosen by hand.
         KeptList.Of("dragons: the egg window", h =>
         {
             var rt = KeptLists.Ready(h);
@@ -157,12 +157,17 @@ public static class DragonKeptLists
             bag.AddItem(40003, 7);
             bag.AddItem(8000, 45);
             return UseDragonEggWin.OpenWindow(rt)!;
-        }, (h, w, set) => w.InitialData(set switch
+        }, (h, w, set) =>
         {
-            0 => new ItemInfo { ExcelID = 40001, UseType = 14, Name = "Dragon egg", ItemStr = "8000*10", ItemDesc = "Hatches a dragon", IconName = "item40001" },
-            1 => new ItemInfo { ExcelID = 40002, UseType = 14, Name = "Great dragon egg", ItemStr = "8000*3", ItemDesc = "", IconName = "item40002" },
-            _ => new ItemInfo { ExcelID = 40003, UseType = 14, Name = "[FF0000]Old egg", ItemStr = "8000*20,1*2*0", ItemDesc = "Old", IconName = "item40003" },
-        })),
+            w.InitialData(set switch
+            {
+                0 => new ItemInfo { ExcelID = 40001, UseType = 14, Name = "Dragon egg", ItemStr = "8000*10", ItemDesc = "Hatches a dragon", IconName = "item40001" },
+                1 => new ItemInfo { ExcelID = 40002, UseType = 14, Name = "Great dragon egg", ItemStr = "8000*3", ItemDesc = "", IconName = "item40002" },
+                _ => new ItemInfo { ExcelID = 40003, UseType = 14, Name = "[FF0000]Old egg", ItemStr = "8000*20,1*2*0", ItemDesc = "Old", IconName = "item40003" },
+            });
+            // The player drags to the most allowed; the next egg starts again at one.
+            if (set != 1) w.num_slider!.Value = 1f;
+        }),
         // Other progress and stocks; a resource ticked by hand goes back to iron at a refill, as a new window starts.
         KeptList.Of("dragons: the donation window", h =>
         {

@@ -13,36 +13,30 @@ public static class RankKeptLists
 
     public static IEnumerable<KeptList> All =>
     [
-        // Max power and total power share the panel and its rows: the title turns with the list; pages shorter and
-        // longer than the ten rows.
+        // Max power and total power share the panel and its rows: the title turns with the list; a page longer than the
+        // ten rows and a short one; then the stars' panel takes the place of the power panel.
         KeptList.Of("rank: the power lists", Open, (h, w, set) =>
         {
             Player(h, set);
             var m = RankManager.Instance(h.Runtime);
+            if (set == 2)
+            {
+                Stars(h, w, 0);
+                return;
+            }
             RankArmyForceUnit F(uint rank) => new()
             {
                 nRank1 = rank, szName3 = N($"[FF0000]f{rank}.{set}"), szGuildName5 = N(rank % 2 == 0 ? "" : $"g{rank}.{set}"), nLevel6 = rank + 3 * (uint)set,
                 nArmyForce7 = 900_000 - 1_000 * rank + (uint)set, nAccountID8 = 50 + rank,
             };
-            var rows = new[] { F(30 + (uint)set) }.Concat(Enumerable.Range(1, Count(set, 3, 1, 12)).Select(i => F((uint)i))).ToArray();
+            var rows = new[] { F(30 + (uint)set) }.Concat(Enumerable.Range(1, set == 0 ? 12 : 1).Select(i => F((uint)i))).ToArray();
             w.now_rank_type = set == 1 ? RankType.TOTAL_POWER : RankType.MAX_POWER;
-            var body = Page(set switch { 0 => 37u, 1 => 2u, _ => 230u }, rows);
+            var body = Page(set == 0 ? 230u : 2u, rows);
             if (set == 1) m.GetTotalForceRankInfoRst(body);
             else m.GetMaxForceRankInfoRst(body);
             Rest(w.force_obj);
         }),
-        KeptList.Of("rank: the victor-path stars", Open, (h, w, set) =>
-        {
-            RankVictorPathStarUnit V(uint rank) => new()
-            {
-                nRank1 = rank, szName3 = N($"v{rank}.{set}"), szGuildName5 = N(rank % 3 == 0 ? "" : $"[00FF00]g{rank}.{set}"), nLevel6 = 20 - rank + (uint)set,
-                nStar7 = 300 - rank + 5 * (uint)set, nAccountID8 = 60 + rank,
-            };
-            var rows = new[] { V(8 + (uint)set) }.Concat(Enumerable.Range(1, Count(set, 2, 0, 11)).Select(i => V((uint)i))).ToArray();
-            w.now_rank_type = RankType.CAMPAIGN;
-            RankManager.Instance(h.Runtime).GetVPRankInfoRst(Page(set switch { 0 => 12u, 1 => 1u, _ => 140u }, rows));
-            Rest(w.vp_obj);
-        }),
+        KeptList.Of("rank: the victor-path stars", Open, Stars),
         // Each period chosen as the player chooses it: the own row on the page or made from the player's record.
         KeptList.Of("rank: the troops killed", Open, (h, w, set) =>
         {
@@ -82,6 +76,19 @@ public static class RankKeptLists
                 [.. DataConvert.StructToByte(new STC_GAMECMD_GET_RANK_ALL_CHAMPION_T { nNum2 = rows.Length }), .. DataConvert.StructArrayToByte(rows)]);
         }),
     ];
+
+    private static void Stars(HeadlessHost h, RankWin w, int set)
+    {
+        RankVictorPathStarUnit V(uint rank) => new()
+        {
+            nRank1 = rank, szName3 = N($"v{rank}.{set}"), szGuildName5 = N(rank % 3 == 0 ? "" : $"[00FF00]g{rank}.{set}"), nLevel6 = 20 - rank + (uint)set,
+            nStar7 = 300 - rank + 5 * (uint)set, nAccountID8 = 60 + rank,
+        };
+        var rows = new[] { V(8 + (uint)set) }.Concat(Enumerable.Range(1, Count(set, 2, 0, 11)).Select(i => V((uint)i))).ToArray();
+        w.now_rank_type = RankType.CAMPAIGN;
+        RankManager.Instance(h.Runtime).GetVPRankInfoRst(Page(set switch { 0 => 12u, 1 => 1u, _ => 140u }, rows));
+        Rest(w.vp_obj);
+    }
 
     private static RankWin Open(HeadlessHost h)
     {
