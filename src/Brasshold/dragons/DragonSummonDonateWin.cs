@@ -91,6 +91,8 @@ public sealed class DragonSummonDonateWin : WindowBase
         Set(gold_label, Runtime.Cmn.GetNumStr(p.Gold));
         if (rate_label is not null && Runtime.MB.DragonSummonDesc_Map.TryGetValue(RateDesc, out var row))
             rate_label.Text = U3dCmn.FormatArgs(row.DescText, Runtime.Cmn.GetNumStr(Rate));
+        // Iron again, its box ticked too: a box ticked before the refill would name another resource than the one sent.
+        iron_check?.SetSilently(true);
         donate_res_type = 1;
         NoAmount();
         RefreshMaxRes();

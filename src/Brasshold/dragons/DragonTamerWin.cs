@@ -187,8 +187,8 @@ public sealed class DragonTamerWin : WindowBase
         var ev = Runtime.Cmn.GetServerEventInfo(CMNCMD.SERVER_EVENT_TYPE.DRAGON_TAMER);
         var rows = Runtime.Cmn.GetAchieveRewardList(ev.AchieveRewardID);
         uint top = rows.Count == 0 ? 0 : rows[^1].Points;
-        // A last milestone of 0 is an empty bar, not a division by zero.
-        if (rows.Count != 0 && point_progress is not null) point_progress.Value = DragonEvents.Fraction(Manager.medal_num, top);
+        // No milestones, or a last one of 0, is an empty bar (not a division by zero, nor what an earlier table left).
+        if (point_progress is not null) point_progress.Value = DragonEvents.Fraction(Manager.medal_num, top);
         AchieveRewardItem.FillMilestones(Runtime, achieve_reward_grid, achieve_reward_item, arrow_obj, arrow_item, rows,
             static (row, r) => row.InitiaDragonTamerData(r), p => ArrowX(p, top));
         if (rows.Count == 0) return;

@@ -58,6 +58,40 @@ public static class PlayerKeptLists
             Vip(h.Runtime, set);
             w.InitialData();
         }),
+        // Other skills in the tree (fewer, more, other names and icons), learned to other levels: a row whose add button
+        // was on turns off (top level, commander too low, items short) and back.
+        KeptList.Of("player: the commander's skills", h =>
+        {
+            var rt = KeptLists.Ready(h);
+            rt.CreateObject(nameof(ProfileNeighbours)).AddComponent<RecordingProfileNeighbours>();
+            var w = CharInfoWin.OpenWindow(rt)!.GetComponent<CharInfoWin>()!;
+            h.Step();
+            w.tech_tab!.Value = true;
+            h.Step();
+            return w;
+        }, (h, w, set) =>
+        {
+            var rt = h.Runtime;
+            rt.MB = Skills[set];
+            var skills = rt.Singleton<SkillManager>().MySkillMap;
+            skills.Clear();
+            foreach (var (id, level) in set switch { 0 => new (uint, uint)[] { (1, 2), (3, 5) }, 1 => [(2, 4)], _ => [(1, 5), (4, 1), (11, 1)] })
+                skills[id] = new SkillUnit { nExcelID1 = id, nLevel2 = level };
+            rt.CommonData.player_online_info.Level = set switch { 0 => 12u, 1 => 1u, _ => 30u };
+            rt.CommonData.player_online_info.Diamond = 900 + (uint)set;
+            var near = Near(h);
+            near.ItemMap.Clear();
+            near.ItemMap[9001] = set switch { 0 => 10u, 1 => 0u, _ => 2u };
+            near.ItemMap[SkillManager.MEDAL] = 5 + (uint)set;
+            w.InitialData();
+        }),
+    ];
+
+    private static readonly Brasshold.Data.CommonMB[] Skills =
+    [
+        SampleStore.Load(),
+        KeptLists.With(("skill_desc", "SkillID\tName\tDesc\tIconName\n2\tArmour\tDefense up {0}%\tskill_def4\n5\t[FF0000]Jets\tJets +{0}%\tskill_atk1\n100\tCommand\tMore\tskill_com\n")),
+        KeptLists.With(("skill_desc", "SkillID\tName\tDesc\tIconName\n" + string.Concat(Enumerable.Range(1, 12).Select(i => $"{i}\tSkill number {i} with a much longer name\tEvery troop of kind {i} +{{0}}%\tskill_atk{i % 4 + 1}\n")) + "100\tCommand\tMore\tskill_com\n")),
     ];
 
     private static void Vip(Brasshold.Platform.GameRuntime rt, int set)
