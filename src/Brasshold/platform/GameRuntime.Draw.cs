@@ -130,6 +130,19 @@ public sealed partial class GameRuntime
         return found.Any ? new Bounds2(found.Min, found.Max) : null;
     }
 
+    /// <summary>
+    /// The bounds of every active widget under <paramref name="root"/> (itself included) in its parent's units,
+    /// relative to its own position; null when there is none. No world position enters, so a layout's round
+    /// numbers stay exact wherever the parent stands and whatever its scale.
+    /// </summary>
+    public static Bounds2? BoundsInParent(SceneObject root)
+    {
+        var found = new FoundBounds(Vector2.Zero, Vector2.One);
+        var p = root.LocalPosition;
+        VisitBounds(root, new Vector2(-p.X, -p.Y), Vector2.One, ref found);
+        return found.Any ? new Bounds2(found.Min, found.Max) : null;
+    }
+
     // The widgets' corners met so far, in the units of the object they are measured against.
     private struct FoundBounds(Vector2 basePos, Vector2 baseScale)
     {

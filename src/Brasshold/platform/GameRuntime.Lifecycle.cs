@@ -10,6 +10,8 @@ public sealed partial class GameRuntime
         c.Object = obj;
         list.Add(c);
         _components.Add(c);
+        if (!_componentsByType.TryGetValue(c.GetType(), out var same)) _componentsByType[c.GetType()] = same = new List<Component>();
+        same.Add(c);
         var info = ComponentTypeInfo.For(c.GetType());
         if (info.HasUpdate) _updaters.Add(c);
         if (info.HasLateUpdate) _lateUpdaters.Add(c);
@@ -139,6 +141,7 @@ public sealed partial class GameRuntime
         {
             _anyDestroyed = false;
             _components.RemoveAll(static c => c.IsDestroyed);
+            foreach (var same in _componentsByType.Values) same.RemoveAll(static c => c.IsDestroyed);
             _updaters.RemoveAll(static c => c.IsDestroyed);
             _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
         }

@@ -6,6 +6,8 @@ public sealed partial class GameRuntime
     private SceneObject[]? _rootOrder;
     private readonly Dictionary<string, NameChain> _byName = new(StringComparer.Ordinal);
     private readonly List<Component> _components = new();
+    // The same components by their own type, each list in the order of _components: a sealed type's first is found without the walk.
+    private readonly Dictionary<Type, List<Component>> _componentsByType = new();
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _startQueue = new();

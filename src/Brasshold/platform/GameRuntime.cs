@@ -227,7 +227,14 @@ public sealed partial class GameRuntime : IFrontendHost, IDisposable
     /// <summary>The first live component of type T on an active object, or null.</summary>
     public T? FindComponent<T>() where T : Component
     {
-        foreach (var c in _components)
+        // Only a sealed type's components are all of its own type; a base type walks them all.
+        var candidates = _components;
+        if (typeof(T).IsSealed)
+        {
+            if (!_componentsByType.TryGetValue(typeof(T), out var same)) return null;
+            candidates = same;
+        }
+        foreach (var c in candidates)
             if (c is T t && !c.IsDestroyed && !c.Object.IsDestroyPending && c.Object.ActiveInHierarchy) return t;
         return null;
     }

@@ -29,9 +29,14 @@ public sealed class ChatItem : Component
     private ChatManager Chat => ChatManager.Instance(Runtime);
     private string Text(MB_TEXT id) => Runtime.Cmn.GetWarnErrTipFromMB((int)id);
 
+    /// <summary>The row's cell in the window's table, measured once per fill (<see cref="Measured"/>): a kept row only moves.</summary>
+    internal Bounds2 Cell;
+    internal bool Measured;
+
     public void InitialData(CHAT_DATA line)
     {
         now_unit = line;
+        Measured = false;
         if (line.IsBlank)
         {
             foreach (var l in new[] { title, charname, time, content, guild_label })

@@ -201,7 +201,7 @@ public sealed partial class ChatWin : Component
     private void Relayout()
     {
         empty_label?.Object.SetActive(SelectedQueue is { Count: 0 } && string.IsNullOrEmpty(no_guild_content?.Text));
-        table?.Reposition();
+        PlaceRows();
         var m = Chat;
         if (m.refresh_chat)
         {
@@ -267,12 +267,63 @@ public sealed partial class ChatWin : Component
             }
             else _placed[at]!.KeepLine();
         }
-        for (int at = 0; at < rows; at++)
+        // Named from the bottom up: as the rows move up, each takes its new name while the row that held it still
+        // does, so no name leaves the runtime's index only to come back a step later.
+        for (int at = rows - 1; at >= 0; at--)
         {
             var item = _placed[at]!;
             chat_item_array[at] = item;
             item.Object.Name = RowNames[Math.Min(at, RowNames.Length - 1)];
         }
+    }
+
+    private SceneObject[] _shownRows = [];
+    private Bounds2[] _shownCells = [];
+
+    /// <summary>
+    /// The table's layout of the shown rows, measuring only the rows filled since they were last measured. The
+    /// table's own pass is taken whenever its children are not exactly the rows, shown ones first in name order.
+    /// </summary>
+    private void PlaceRows()
+    {
+        if (table is null) return;
+        int rows = chat_item_array.Length;
+        if (table.Object.Children.Count != rows || !table.HideInactive || !table.SortByName)
+        {
+            table.Reposition();
+            return;
+        }
+        if (_shownRows.Length != rows)
+        {
+            _shownRows = new SceneObject[rows];
+            _shownCells = new Bounds2[rows];
+        }
+        int shown = 0;
+        for (int at = 0; at < rows; at++)
+        {
+            var item = chat_item_array[at];
+            var o = item.Object;
+            if (o.IsDestroyed || o.IsDestroyPending || o.Parent != table.Object)
+            {
+                table.Reposition();
+                return;
+            }
+            if (!o.Active) continue;
+            // Shown rows after a hidden one, or out of name order: the table's order is not the rows'.
+            if (shown < at || shown > 0 && string.CompareOrdinal(_shownRows[shown - 1].Name, o.Name) >= 0)
+            {
+                table.Reposition();
+                return;
+            }
+            if (!item.Measured)
+            {
+                item.Cell = Table.Measure(o);
+                item.Measured = true;
+            }
+            _shownRows[shown] = o;
+            _shownCells[shown++] = item.Cell;
+        }
+        table.Place(_shownRows.AsSpan(0, shown), _shownCells.AsSpan(0, shown));
     }
 
     /// <summary>The newest line at the bottom of the view.</summary>

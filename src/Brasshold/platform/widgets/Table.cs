@@ -30,21 +30,32 @@ public sealed class Table : Component
             if (!c.IsDestroyPending && !c.IsDestroyed && (!HideInactive || c.Active)) children.Add(c);
         if (SortByName) children = children.OrderBy(c => c.Name, StringComparer.Ordinal).ToList();
         if (children.Count == 0) return;
+        var bounds = new Bounds2[children.Count];
+        for (var i = 0; i < bounds.Length; i++) bounds[i] = Measure(children[i]);
+        Place(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(children), bounds);
+    }
 
-        var rt = Object.Runtime;
-        // Each child's widget bounds in the table's units, relative to the child's own position.
-        var bounds = children.Select(c =>
-        {
-            var b = rt.CalculateRelativeBounds(Object, c) ?? new Bounds2(Vector2.Zero, Vector2.Zero);
-            var p = new Vector2(c.LocalPosition.X, c.LocalPosition.Y);
-            return b.Offset(-p);
-        }).ToArray();
+    /// <summary>
+    /// A child's widget bounds in the table's units, relative to the child's own position: the cell it takes.
+    /// It moves with the child, so a list that knows which of its rows changed measures only those.
+    /// </summary>
+    public static Bounds2 Measure(SceneObject child) => GameRuntime.BoundsInParent(child) ?? new Bounds2(Vector2.Zero, Vector2.Zero);
 
-        var perRow = Columns > 0 ? Columns : children.Count;
-        var rows = (children.Count + perRow - 1) / perRow;
-        var colWidth = new float[perRow];
-        var rowHeight = new float[rows];
-        for (var i = 0; i < children.Count; i++)
+    /// <summary>
+    /// Lays out <paramref name="children"/> in the order given, each with its <see cref="Measure"/>d bounds: what
+    /// <see cref="Reposition"/> does once it has chosen and measured them.
+    /// </summary>
+    public void Place(ReadOnlySpan<SceneObject> children, ReadOnlySpan<Bounds2> bounds)
+    {
+        if (children.Length == 0) return;
+        var perRow = Columns > 0 ? Columns : children.Length;
+        var rows = (children.Length + perRow - 1) / perRow;
+        // A list's rows are placed on every change: no arrays of its own for the usual sizes.
+        Span<float> colWidth = perRow <= 64 ? stackalloc float[perRow] : new float[perRow];
+        Span<float> rowHeight = rows <= 64 ? stackalloc float[rows] : new float[rows];
+        colWidth.Clear();
+        rowHeight.Clear();
+        for (var i = 0; i < children.Length; i++)
         {
             colWidth[i % perRow] = MathF.Max(colWidth[i % perRow], bounds[i].Size.X + 2 * Padding.X);
             rowHeight[i / perRow] = MathF.Max(rowHeight[i / perRow], bounds[i].Size.Y + 2 * Padding.Y);
@@ -56,7 +67,7 @@ public sealed class Table : Component
             for (var col = 0; col < perRow; col++)
             {
                 var i = r * perRow + col;
-                if (i >= children.Count) break;
+                if (i >= children.Length) break;
                 var b = bounds[i];
                 var c = children[i];
                 c.LocalPosition = new(x + Padding.X - b.Min.X, y - Padding.Y - b.Max.Y, c.LocalPosition.Z);
