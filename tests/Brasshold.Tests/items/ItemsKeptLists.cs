@@ -197,6 +197,22 @@ public static class ItemsKeptLists
             panel.RevealPanel(ids.Select(id => recipes[id]).ToList());
             if (set == 0) panel.equip_obj_list[1].Select();
         }),
+        // The make-items panel for an item, then the gem recipe, then another item: costs short or covered, a count
+        // slid by hand that goes at the next recipe.
+        KeptList.Of("items: the make-items panel", h => Workshop(h, w => w.props_tab!), (h, w, set) =>
+        {
+            var rt = h.Runtime;
+            var bag = ItemsManager.instance(rt).ItemMap;
+            bag.Clear();
+            bag[8000] = new ItemUnit { nExcelID1 = 8000, nNum2 = 7 + 30 * (uint)set };
+            bag[52000] = new ItemUnit { nExcelID1 = 52000, nNum2 = 25 };
+            rt.CommonData.player_online_info.Gold = set == 0 ? 1000u : 5000u;
+            rt.Singleton<Brasshold.City.BuildingManager>().WorkShopLevel = 4;
+            var panel = w.make_props_panel!;
+            if (set == 1) panel.RevealPanel(rt.MB.WorkShopCrystalItem_Info);
+            else panel.RevealPanel(rt.MB.WorkShopItem_List.First(r => r.ExcelID == (set == 0 ? 1203u : 1201u)));
+            if (set == 2) panel.num_slider!.Value = 0.5f;
+        }),
         // The use prompt of one item after another's: tries held or none, a count short or enough.
         KeptList.Of("items: the use prompt", h => UseItemWin.OpenWindow(KeptLists.Ready(h))!, (h, w, set) =>
         {
