@@ -70,14 +70,14 @@ public static class SitesKeptLists
             Caves(h, set);
             w.InitialData();
         }),
-        // Another holy city: its yields more or fewer and of other kinds, another garrison, saved or not.
+        // Another holy city: its yields more or fewer and of other kinds, another garrison, saved or not (the second is saved).
         KeptList.Of("sites: the holy city's yields and garrison", h =>
         {
             var rt = KeptLists.Ready(h);
             rt.MB = HolyCities;
             rt.Singleton<TcpManager>().WarningPopup = _ => { };
             var marks = Brasshold.World.FavoriteManager.instance(rt).FavoriteDataList;
-            marks.Add(new PositionMark { nPosX1 = 120, nPosY2 = 80, nType3 = 1, szName5 = DataConvert.StrToBytes("Grail") });
+            marks.Add(new PositionMark { nPosX1 = 120, nPosY2 = 40, nType3 = 1, szName5 = DataConvert.StrToBytes("Grail") });
             return HolyCityWin.OpenWindow(rt)!;
         }, (h, w, set) =>
         {
