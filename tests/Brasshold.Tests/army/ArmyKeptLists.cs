@@ -114,7 +114,7 @@ public static class ArmyKeptLists
             MechOrders(h, set);
             w.RefreshData();
         }),
-        // Another mech to upgrade: other names, icons, costs, counts held; a count typed by hand goes.
+        // Another mech to upgrade: other names, icons, costs, cube items, counts held, one with no upgrade; a count typed by hand goes.
         KeptList.Of("army: the mech upgrade", h =>
         {
             Army(h);
@@ -124,9 +124,9 @@ public static class ArmyKeptLists
             Mechs(h, set);
             ref var p = ref h.Runtime.CommonData.player_online_info;
             (p.Iron, p.Oil, p.Silicon, p.Gold) = (1000u + (uint)set, 900u + (uint)set, 800u + (uint)set, 700u + (uint)set);
-            var bag = new Dictionary<uint, uint> { [3001] = 4u - (uint)set, [8000] = 9u + (uint)set };
+            var bag = new Dictionary<uint, uint> { [3001] = 4u - (uint)set, [3002] = 7u, [8000] = 9u + (uint)set };
             h.Runtime.Cmn.BagItemCountLookup = id => bag.GetValueOrDefault(id);
-            w.InitialData(h.Runtime.MB.MechMBInfo_List[set == 1 ? 1 : 0]);
+            w.InitialData(h.Runtime.MB.MechMBInfo_List[set == 1 ? 2 : 0]);
             if (set == 0) w.num_input!.Value = "1";
         }),
     ];
@@ -173,21 +173,33 @@ public static class ArmyKeptLists
         }
     }
 
-    // kind|level|plant|time|iron|oil|silicon|gold|medal*n*cube*n
+    // Mechs: kind|level|plant|time|iron|oil|silicon|gold|medal*n*cube*n; upgrades: kind|to level|from|plant|time|iron|oil|silicon|gold|medal*n*cube*n.
     private static readonly Brasshold.Data.CommonMB[] MechTables =
     [
-        MechTable("4|100|1|100|100|50|50|50|8000*0*3001*1", "4|105|3|200|200|100|100|100|8000*2*3001*2"),
-        MechTable("4|100|4|110|120|60|60|60|8000*1*3001*1", "4|105|1|210|220|110|110|110|8000*2*3001*3", "4|110|2|300|300|150|150|150|8000*3*3001*3"),
-        MechTable("4|105|5|230|240|130|130|130|8000*5*3001*5"),
+        MechTable(["4|100|1|100|100|50|50|50|8000*0*3001*1", "4|105|3|200|200|100|100|100|8000*2*3001*2"], ["4|105|100|3|50|10|10|10|10|8000*1*3001*1"]),
+        // A level above the server's cap takes no row: the rows after it keep their table index in their names.
+        MechTable(["4|100|4|110|120|60|60|60|8000*1*3001*1", "4|115|1|400|400|200|200|200|8000*4*3001*4", "4|105|1|210|220|110|110|110|8000*2*3001*3",
+                "4|110|2|300|300|150|150|150|8000*3*3001*3"],
+            ["4|110|105|4|60|20|20|20|20|8000*0*3002*2"]),
+        MechTable(["4|105|5|230|240|130|130|130|8000*5*3001*5"], []),
     ];
 
-    private static Brasshold.Data.CommonMB MechTable(params string[] rows)
+    private static Brasshold.Data.CommonMB MechTable(string[] mechs, string[] upgrades)
     {
-        var spec = Brasshold.Data.CommonMB.Declared["InitialMechInfo"];
         var files = new Brasshold.Tests.Data.MemoryTableFiles();
-        files.Files[spec.Stem] = string.Join("\t", Enumerable.Range(0, spec.Columns).Select(i => "c" + i)) + "\n"
-            + string.Concat(rows.Select(r => r.Replace('|', '\t') + "\n"));
-        return WindowTables.Store.WithTables(files, [spec]);
+        var specs = new List<Brasshold.Data.TableSpec>();
+        foreach (var (loader, rows) in new[]
+                 {
+                     ("InitialMechInfo", mechs), ("InitialUpgradeMechInfo", upgrades),
+                     ("InitialItemInfo", ["3001|Power cube|0|0|0||0|0|cube_icon|A cube|0|0", "3002|Gear cube|0|0|0||0|0|gear_icon|A gear|0|0"]),
+                 })
+        {
+            var spec = Brasshold.Data.CommonMB.Declared[loader];
+            files.Files[spec.Stem] = string.Join("\t", Enumerable.Range(0, spec.Columns).Select(i => "c" + i)) + "\n"
+                + string.Concat(rows.Select(r => r.Replace('|', '\t') + "\n"));
+            specs.Add(spec);
+        }
+        return WindowTables.Store.WithTables(files, specs);
     }
 
     /// <summary>A set's mech table, plant level and mechs held.</summary>

@@ -70,14 +70,14 @@ public static class SitesKeptLists
             Caves(h, set);
             w.InitialData();
         }),
-        // Another holy city: its yields more or fewer and of other kinds, another garrison, saved or not.
+        // Another holy city: its yields more or fewer and of other kinds, another garrison, saved or not (the second is saved).
         KeptList.Of("sites: the holy city's yields and garrison", h =>
         {
             var rt = KeptLists.Ready(h);
             rt.MB = HolyCities;
             rt.Singleton<TcpManager>().WarningPopup = _ => { };
             var marks = Brasshold.World.FavoriteManager.instance(rt).FavoriteDataList;
-            marks.Add(new PositionMark { nPosX1 = 120, nPosY2 = 80, nType3 = 1, szName5 = DataConvert.StrToBytes("Grail") });
+            marks.Add(new PositionMark { nPosX1 = 120, nPosY2 = 40, nType3 = 1, szName5 = DataConvert.StrToBytes("Grail") });
             return HolyCityWin.OpenWindow(rt)!;
         }, (h, w, set) =>
         {
@@ -98,19 +98,42 @@ public static class SitesKeptLists
             });
         }),
         // Other ranks and awards on both reward lists, lines and awards more or fewer.
-        KeptList.Of("sites: the holy-grail war's rewards", h =>
-        {
-            var w = KeptList.Window<HolyGrailWarWin>(h, HolyGrailWarWin.Path);
-            h.Runtime.Singleton<TcpManager>().WarningPopup = _ => { };
-            h.Step();
-            w.reward_tab!.Value = true;
-            return w;
-        }, (h, w, set) =>
+        KeptList.Of("sites: the holy-grail war's rewards", h => GrailWar(h, w => w.reward_tab!), (h, w, set) =>
         {
             h.Runtime.MB = GrailRewards[set];
             w.InitialData();
         }),
+        // Another page of holy cities: more or fewer, of other levels, names, places and forces.
+        KeptList.Of("sites: the holy-grail war's cities", h => GrailWar(h, w => w.detail_tab!), (h, w, set) =>
+        {
+            CupWarCityListUnit C(string name, uint x, uint y, uint level, uint force, uint total) => new()
+            {
+                szName2 = DataConvert.StrToBytes(name), nPosX3 = x, nPosY4 = y, nLevel5 = level, nArmyForce6 = force, nTotalArmyForce7 = total,
+            };
+            var m = HolyGrailWarManager.Instance(h.Runtime);
+            m.CupWarCityList.Clear();
+            m.CupWarCityList.AddRange(set switch
+            {
+                0 => [C("Grail keep", 10, 20, 1, 500, 1000), C("[FF0000]Red spire", 30, 40, 3, 0, 4000), C("Ash tower", 50, 60, 2, 900, 900)],
+                1 => [C("Old gate", 70, 80, 4, 12, 7000)],
+                _ => [C("a", 1, 2, 2, 1, 2), C("b", 3, 4, 1, 3, 4), C("c", 5, 6, 4, 5, 6), C("d", 7, 8, 3, 7, 8), C("e", 9, 10, 1, 9, 10)],
+            });
+            m.city_page = (uint)set;
+            m.city_total_num = 30 + (uint)set * 7;
+            m.grail_num = 5 + (uint)set;
+            w.InitialData();
+        }),
     ];
+
+    /// <summary>The holy-grail war's window on a tab.</summary>
+    private static HolyGrailWarWin GrailWar(HeadlessHost h, Func<HolyGrailWarWin, Checkbox> tab)
+    {
+        var w = KeptList.Window<HolyGrailWarWin>(h, HolyGrailWarWin.Path);
+        h.Runtime.Singleton<TcpManager>().WarningPopup = _ => { };
+        h.Step();
+        tab(w).Value = true;
+        return w;
+    }
 
     private static void Caves(HeadlessHost h, int set)
     {
