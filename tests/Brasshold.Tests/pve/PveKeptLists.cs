@@ -124,6 +124,67 @@ public static class PveKeptLists
             }).ToList();
             w.InitialData();
         }),
+        // The running treasure's levels and members: loot on other levels, the current level waiting or fighting (its round
+        // ending within the 3 s), a level that was current now ahead again, more or fewer members, another one fighting.
+        KeptList.Of("pve: the treasure battle's levels and members", h =>
+        {
+            var rt = KeptLists.Ready(h);
+            rt.Singleton<Brasshold.Net.TcpManager>().WarningPopup = _ => { };
+            return BTBattleWin.OpenWindow(rt)!;
+        }, (h, w, set) =>
+        {
+            var m = BTManager.Instance(h.Runtime);
+            uint now = (uint)Brasshold.Net.Request.Now(h.Runtime);
+            BuriedTreasureLoot L(uint level, uint type, uint extra, uint n) => new() { nLevel1 = level, nType2 = type, nExtData3 = extra, nNum4 = n };
+            m.bt_status.nStage7 = 1 + (uint)set;
+            m.bt_status.nCreatorID10 = set == 1 ? 2002u : 1001u;
+            m.bt_status.nInstanceStatus9 = set == 2 ? 1u : 2u;
+            m.level_status = set switch
+            {
+                0 => new() { nInstanceStatus3 = 2, nLevel4 = 3, nMarchBackLeftTime2 = now + 2 },
+                1 => new() { nInstanceStatus3 = 1, nLevel4 = 2, nLeftArmyForce5 = 4_000 },
+                _ => new() { nInstanceStatus3 = 2, nLevel4 = 5, nMarchBackLeftTime2 = now + 600 },
+            };
+            m.loot_list.Clear();
+            m.loot_list.AddRange(set switch
+            {
+                0 => [L(1, 1, 0, 500), L(2, 6, 1203, 2)],
+                1 => [L(1, 5, 0, 40)],
+                _ => [L(1, 4, 0, 70), L(2, 8, 10003, 1), L(3, 2, 0, 900), L(4, 7, 0, 30)],
+            });
+            m.member_list.Clear();
+            m.member_list.AddRange(set switch
+            {
+                0 => [Member(1001, "Ironhand", 1, 9000, "Brass Wolves"), Member(2002, "Marrow", 3, 500, "")],
+                1 => [Member(2002, "[FF0000]Red", 3, 800, "Rust Pact"), Member(3001, "Ash", 2, 70, "a"), Member(1001, "Ironhand", 1, 5, "b")],
+                _ => [Member(3002, "Slate", 2, 1, "c")],
+            });
+            w.InitialTeamData();
+            w.InitialLevelData();
+        }),
+        // The stage map: more stages open or locked, another server switch showing the later stages or not.
+        KeptList.Of("pve: the treasure's stages", (h, set) =>
+        {
+            var rt = KeptLists.Ready(h);
+            rt.CommonData.select_server = new Brasshold.Login.SERVER_UNIT { ServerID = set == 2 ? 2 : 1 };
+            return BTStageWin.OpenWindow(rt)!;
+        }, (h, w, set) =>
+        {
+            var m = BTManager.Instance(h.Runtime);
+            m.bt_status.nMaxStage3 = set switch { 0 => 2u, 1 => 0u, _ => 7u };
+            m.bt_status.nLeftNum5 = 3 - (uint)set;
+            w.InitialData();
+        }),
+        // A stage's drops: another stage whose last level drops more or fewer items and pieces, or none.
+        KeptList.Of("pve: a treasure stage's drops", h =>
+        {
+            var rt = KeptLists.Ready(h);
+            var lines = KeptLists.Rows("buried_treasure_level", 1, "1\t5\t1*2\t1*60*1*45\t0.05\t0.05\t0.01\t0.01\t0.01\t0.01\t\t0*3*0*10004")
+                .Split('\n').Where(l => !l.StartsWith("2\t", StringComparison.Ordinal)).ToList();
+            lines.Insert(1, "2\t5\t1*2\t1*60*1*45\t0.05\t0.05\t0.01\t0.01\t0.01\t0.01\t\t0*2*0*1201*0*2*0*1205*0*3*0*10002*0*2*0*1204");
+            rt.MB = KeptLists.With(("buried_treasure_level", string.Join('\n', lines)));
+            return BTLootInfoWin.OpenWindow(rt)!;
+        }, (h, w, set) => w.InitialData(1 + (uint)set)),
     ];
 
     private static BuriedTreasureTeam Member(ulong id, string name, uint status, uint force, string alliance) => new()

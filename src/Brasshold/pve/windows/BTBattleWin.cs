@@ -264,7 +264,8 @@ public sealed class BTLevelItem : Component
         level_obj?.SetActive(true);
         reward_icon?.Object.SetActive(false);
         if (reward_num is not null) reward_num.Text = "";
-        if (current) lock_icon?.Object.SetActive(false);
+        // A level ahead wears the lock a fresh row has, also when the row was the current level of an earlier fill.
+        lock_icon?.Object.SetActive(!current);
         if (level_click is not null) level_click.Enabled = current;
     }
 
