@@ -81,7 +81,13 @@ public static class MarchKeptLists
             if (set == 0) w.assist_list[1].select_check!.Value = true;
         }),
         // The troops that are out, in the deploy window's march list: rows of every kind turn into others, a march arriving within the 3 s.
-        KeptList.Of("march: the deploy window's march list", h => Deploy(h, w => w.situation_tab!), (h, w, set) =>
+        // A tile's text in colour draws otherwise on a label left raw by another player's name.
+        KeptList.Of("march: the deploy window's march list", h =>
+        {
+            var w = Deploy(h, w => w.situation_tab!);
+            h.Runtime.MB = KeptLists.With(("warn_err_tips", KeptLists.Replace("warn_err_tips", "\n82\t{0} Lv.{1}", "\n82\t[FFCC00]{0}[-] Lv.{1}")));
+            return w;
+        }, (h, w, set) =>
         {
             Situation(h, set);
             w.InitialData();
@@ -96,23 +102,9 @@ public static class MarchKeptLists
             w.InitialData();
         }),
         // The deploy tab's six slots, other slots filled with other troops; the lines of an attack, a cup war and a launch without a target.
-        KeptList.Of("march: the deploy grid", h => Deploy(h, w => w.deploy_tab!), (h, w, set) =>
+        KeptList.Of("march: the deploy grid", (h, set) => Deploy(h, w => w.deploy_tab!, w => Grid(h, w, set)), (h, w, set) =>
         {
-            var map = SoldierDeployWin.select_soldier_map(h.Runtime);
-            map.Clear();
-            foreach (var (pos, kind, level, n) in set switch
-                     {
-                         0 => new (int, uint, uint, uint)[] { (0, 1, 1, 40), (1, 2, 1, 7), (4, 3, 1, 300) },
-                         1 => [(2, 4, 1, 2)],
-                         _ => [(0, 2, 2, 9), (2, 1, 2, 80), (3, 4, 2, 1), (5, 3, 2, 5000)],
-                     })
-                map[pos] = new ArmyUnit(kind, level, n);
-            w.InitialMarchData(10 + (uint)set, 20 + (uint)set, set switch
-            {
-                0 => (uint)COMBAT_TYPE.combat_type_pvp,
-                1 => (uint)COMBAT_TYPE.combat_type_cup_war,
-                _ => 0u,
-            });
+            Grid(h, w, set);
             w.InitialData();
         }),
         // An own march, a collection, another member's defender in a crystal cave: other troops, other lines, the recall only for the first.
@@ -183,14 +175,35 @@ public static class MarchKeptLists
         }, sets: 4),
     ];
 
-    /// <summary>The deploy window opened as a launcher opens it, on the tab given.</summary>
-    private static SoldierDeployWin Deploy(HeadlessHost h, Func<SoldierDeployWin, Checkbox> tab)
+    /// <summary>The deploy window opened as a launcher opens it (its target set before its first frame), on the tab given.</summary>
+    private static SoldierDeployWin Deploy(HeadlessHost h, Func<SoldierDeployWin, Checkbox> tab, Action<SoldierDeployWin>? launcher = null)
     {
         var w = SoldierDeployWin.OpenWindow(KeptLists.Ready(h))!;
+        launcher?.Invoke(w);
         h.Step();
         tab(w).Value = true;
         h.Step();
         return w;
+    }
+
+    /// <summary>The troops chosen for the grid and the launch's target by set: an attack, a cup war, a launch without a target.</summary>
+    private static void Grid(HeadlessHost h, SoldierDeployWin w, int set)
+    {
+        var map = SoldierDeployWin.select_soldier_map(h.Runtime);
+        map.Clear();
+        foreach (var (pos, kind, level, n) in set switch
+                 {
+                     0 => new (int, uint, uint, uint)[] { (0, 1, 1, 40), (1, 2, 1, 7), (4, 3, 1, 300) },
+                     1 => [(2, 4, 1, 2)],
+                     _ => [(0, 2, 2, 9), (2, 1, 2, 80), (3, 4, 2, 1), (5, 3, 2, 5000)],
+                 })
+            map[pos] = new ArmyUnit(kind, level, n);
+        w.InitialMarchData(10 + (uint)set, 20 + (uint)set, set switch
+        {
+            0 => (uint)COMBAT_TYPE.combat_type_pvp,
+            1 => (uint)COMBAT_TYPE.combat_type_cup_war,
+            _ => 0u,
+        });
     }
 
     /// <summary>Troops on the 2 × 3 grid: other slots, kinds, levels and counts in each set, one record outside the grid in the first.</summary>
