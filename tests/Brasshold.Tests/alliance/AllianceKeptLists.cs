@@ -1,3 +1,4 @@
+using Brasshold.Battle;
 using Brasshold.Alliance;
 using Brasshold.Net;
 using Brasshold.Platform;
@@ -176,6 +177,21 @@ public static class AllianceKeptLists
             m.guild_list.AddRange(Guilds(set));
             m.guild_list_page = 1 + set;
             w.InitialData(false);
+        }),
+        // Another stage's troops on other cells (an empty cell where a troop stood), with tries left or none.
+        KeptList.Of("alliance: an elite stage's troops", h => KeptList.Window<GuildInstanceStageWin>(h, GuildInstanceStageWin.Path), (h, w, set) =>
+        {
+            CombatArmyUnit U(uint row, uint col, uint id, uint level, float atk, float def, uint num) => new()
+            {
+                nRow1 = row, nCol2 = col, nExcelID3 = id, nLevel4 = level, fAtk5 = atk, fDef6 = def, nNum7 = num,
+            };
+            GuildInstanceManager.Instance(h.Runtime).left_num = set == 1 ? 0u : 1u + (uint)set;
+            w.InitialArmy(1 + (uint)set, set switch
+            {
+                0 => [U(0, 0, 1, 1, 12.4f, 8.5f, 90), U(0, 1, 2, 1, 30, 20, 40), U(1, 2, 3, 2, 1.5f, 2.5f, 7)],
+                1 => [U(1, 0, 4, 1, 99, 1, 130)],
+                _ => [U(0, 0, 2, 2, 5, 6, 150), U(0, 2, 1, 1, 7, 8, 1), U(1, 0, 3, 1, 9, 10, 2), U(1, 1, 9999, 1, 11, 12, 3), U(5, 5, 1, 1, 1, 1, 1)],
+            });
         }),
     ];
 

@@ -3,6 +3,7 @@ using Brasshold.Platform;
 using Brasshold.Tests.App;
 using Brasshold.Trade;
 using static Brasshold.Protocol.GAMECMD;
+using static Brasshold.Protocol.STCCMD;
 
 namespace Brasshold.Tests.Trade;
 
@@ -82,6 +83,30 @@ public static class TradeKeptLists
                 _ => [A(23, 2003, 1, 40, "[00FF00]Green"), A(21, 2004, 1, 500, "Flint"), A(24, Me, 2, 1, "Flint"), A(22, 2002, 2, 90, "Stonewall")],
             });
             w.RefreshData();
+        }),
+        // Gold offers of others and the player's own, blank rows up to six, another page.
+        KeptList.Of("trade: the gold market's offers", h =>
+        {
+            var w = KeptLists.Ready(h).Cmn.GetObjFromPrefab(TradeMarketWin.Path)!.GetComponent<TradeMarketWin>()!;
+            h.Runtime.Singleton<TcpManager>().WarningPopup = _ => { };
+            return w;
+        }, (h, w, set) =>
+        {
+            GoldMarketDeal_T D(ulong id, uint gold, uint price, ulong who) => new()
+            {
+                nTransactionID1 = id, nGold2 = gold, nPrice3 = price, nTotalPrice4 = gold / 1000 * price, nAccountID5 = who,
+            };
+            var m = TradeMarketManager.instance(h.Runtime);
+            m.total_num = set switch { 0 => 3u, 1 => 1u, _ => 25u };
+            m.TradeDataList.Clear();
+            m.TradeDataList.AddRange(set switch
+            {
+                0 => [D(1, 5000, 5, 2002), D(2, 12_000, 7, Me), D(3, 1000, 10, 2003)],
+                1 => [D(4, 90_000, 6, Me)],
+                _ => Enumerable.Range(0, 8).Select(i => D(10 + (ulong)i, 1000 * (uint)(i + 2), 5 + (uint)i % 6, i == 3 ? Me : 3000 + (ulong)i)).ToArray(),
+            });
+            w.now_page_num = 1 + set;
+            w.InitialPanelData();
         }),
     ];
 

@@ -51,12 +51,15 @@ public sealed class GuildInstanceStageWin : WindowBase
     {
         ArgumentNullException.ThrowIfNull(army_array);
         now_stage = stage;
-        if (Manager.left_num == 0) SetAttack(false);
+        // A window shown again for another stage: the attack button follows this stage's tries (with tries left, as a fresh window).
+        SetAttack(Manager.left_num != 0);
         var row = Runtime.Cmn.GetGuildInstanceInfo(stage);
         if (title_label is not null) title_label.Text = U3dCmn.FormatArgs(Text(MB_TEXT.STAGE_TITLE), N(stage));
         if (reward_label is not null) reward_label.Text = RewardLine(row.Dev, row.ItemStr);
         ShowTries();
         MakeCells();
+        // The cells stand from the last stage shown: each is emptied before this stage's troops take theirs.
+        foreach (var cell in soldier_list) cell.GetComponent<GuildInstanceArmyItem>()?.Clear();
         foreach (var unit in army_array)
         {
             if (unit.nRow1 >= 2 || unit.nCol2 >= 3)
@@ -199,6 +202,19 @@ public sealed class GuildInstanceArmyItem : Component
         soldier_icon.SpriteName = U3dCmn.GetIconFromSoldierID(unchecked((uint)row.ExcelID), unchecked((uint)row.Level));
     }
 
+    /// <summary>The cell as the template makes it: a bare frame.</summary>
+    public void Clear()
+    {
+        stats?.SetActive(false);
+        foreach (var l in new[] { atk_label, def_label, soldier_name_label, soldier_num_label })
+            if (l is not null) l.Text = "";
+        if (soldier_icon is null) return;
+        soldier_icon.Object.SetActive(false);
+        soldier_icon.SpriteName = IconTemplate;
+    }
+
+    private const string IconTemplate = "soldier1_1";
+
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)
     {
@@ -206,7 +222,7 @@ public sealed class GuildInstanceArmyItem : Component
         var item = root.AddComponent<GuildInstanceArmyItem>();
         root.AddChild("cell_bg", 0, 0, 0.1f).AddFill(ProfileLayout.RowBg, W, H);
         var icon = root.AddChild("soldier_icon", -W / 2 + 22, 0, -0.1f);
-        item.soldier_icon = icon.AddSprite(ProfileLayout.IconAtlas, "soldier1_1", 38, 38);
+        item.soldier_icon = icon.AddSprite(ProfileLayout.IconAtlas, IconTemplate, 38, 38);
         icon.SetActive(false);
         item.soldier_name_label = ProfileLayout.Text(root, "soldier_name_label", -W / 2 + 44, 12, 10);
         item.soldier_name_label.MaxWidth = W - 50;
