@@ -166,7 +166,7 @@ public static class DragonKeptLists
                 _ => new ItemInfo { ExcelID = 40003, UseType = 14, Name = "[FF0000]Old egg", ItemStr = "8000*20,1*2*0", ItemDesc = "Old", IconName = "item40003" },
             });
             // The player drags to the most allowed; the next egg starts again at one.
-            if (set != 1) w.num_slider!.Value = 1f;
+            if (set == 0) w.num_slider!.Value = 1f;
         }),
         // Other progress and stocks; a resource ticked by hand goes back to iron at a refill, as a new window starts.
         KeptList.Of("dragons: the donation window", h =>
@@ -184,8 +184,8 @@ public static class DragonKeptLists
                 nCurResNum8 = set switch { 0 => 182_000u, 1 => 0u, _ => 19_000u },
             }));
             w.InitialData();
-            if (set == 0) w.gold_check!.Value = true;
-            else if (set == 2) w.oil_check!.Value = true;
+            // Half the iron (medals earned), or another resource ticked; the next fill starts again at iron and nothing.
+            if (set == 2) w.gold_check!.Value = true;
             if (set != 1) w.res_donate_slider!.Value = 0.5f;
         }),
     ];
