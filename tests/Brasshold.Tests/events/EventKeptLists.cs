@@ -154,6 +154,13 @@ public static class EventKeptLists
             Milestones(h, set);
             w.InitialData();
         }),
+        // The ways to score: more or fewer, in another order, a part that is not a number keeping its place.
+        KeptList.Of("events: the development event's sources", (h, set) => Ascendia(h, w => w.detail_tab!, set), (h, w, set) =>
+        {
+            Milestones(h, set);
+            h.Runtime.MB = Tables.Sources[set];
+            w.InitialData();
+        }),
         KeptList.Of("events: the development event's ranking", (h, set) => Ascendia(h, w => w.rank_tab!, set), (h, w, set) =>
         {
             Milestones(h, set);
@@ -232,6 +239,13 @@ public static class EventKeptLists
     /// <summary>The sample tables and two others whose rewards and milestones differ in count and in every field.</summary>
     private static class Tables
     {
+        public static readonly CommonMB[] Sources =
+        [
+            KeptLists.With(("activity", KeptLists.Replace("activity", "\t1*2*3*4*5*6\t", "\t2*x*5\t"))),
+            KeptLists.With(("activity", KeptLists.Replace("activity", "\t1*2*3*4*5*6\t", "\t6*5*4*3*2*1*3\t"))),
+            KeptLists.With(("activity", KeptLists.Replace("activity", "\t1*2*3*4*5*6\t", "\t1\t"))),
+        ];
+
         public static readonly CommonMB[] Achievements =
         [
             SampleStore.Load(),
