@@ -21,7 +21,7 @@ public sealed partial class MechPlantWin
 
     [WindowTemplate(MechClass.Path)]
     internal static SceneObject BuildMechRow(GameRuntime rt) =>
-        SoldierRow.Build<MechClass>(rt, "mech_item", "soldier4_100", nameof(MechClass.OpenTrainSoldierWin), (item, w) =>
+        SoldierRow.Build<MechClass>(rt, "mech_item", MechClass.TemplateIcon, nameof(MechClass.OpenTrainSoldierWin), (item, w) =>
             (item.soldier_icon, item.soldier_name, item.soldier_num, item.soldier_desc, item.unlock_label, item.lock_icon) = w);
 
     private static TrainMechPanel BuildTrainPanel(SceneObject root, MechPlantWin win)

@@ -60,6 +60,7 @@ public sealed partial class MechPlantWin : ProductionWin
 public sealed class MechClass : Component
 {
     public const string Path = "Mech/MechClass";
+    internal const string TemplateIcon = "soldier4_100";
 
     public TrainMechPanel? train_mech_panel;
     public MechMBInfo now_mech_info = ZeroRow<MechMBInfo>.Value;
@@ -78,6 +79,15 @@ public sealed class MechClass : Component
             if (soldier_desc is not null) soldier_desc.Text = Runtime.Cmn.GetSoldierDescFromMb(row.ExcelID, row.Level).Desc ?? "";
             var owned = Runtime.Singleton<SoldierManager>().GetMySoldierInfo((uint)row.ExcelID, (uint)row.Level).nNum3;
             if (soldier_num is not null) soldier_num.Text = ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER, owned);
+        }
+        else
+        {
+            // A row naming no mech draws as a fresh row: no earlier mech's look, and a tap trains none of it.
+            now_mech_info = ZeroRow<MechMBInfo>.Value;
+            if (soldier_icon is not null) soldier_icon.SpriteName = TemplateIcon;
+            if (soldier_name is not null) soldier_name.Text = "";
+            if (soldier_desc is not null) soldier_desc.Text = "";
+            if (soldier_num is not null) soldier_num.Text = "";
         }
         lock_icon?.SetActive(false);
         if ((long)ArmyWindowsShared.Of(Runtime).Links.MechPlantLevel < row.MechPlantLevel)
