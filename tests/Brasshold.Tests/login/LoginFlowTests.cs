@@ -173,6 +173,8 @@ public sealed class AccountFlowTests
         rig.WaitForCharPanel();
         rig.CreateCharacter("Ada.Stone");
         rig.Pump(() => rig.Trial.Login.Log.Contains("create-char Ada.Stone 0"), "the created character");
+        // The ten seconds run from the client's taking the result, which a busy machine may hand it late.
+        rig.Pump(() => rig.Session.AwaitsLoginAfterCreateChar, "the created character's result");
         rig.Host.Advance(LoginSession.CreateCharLoginSeconds - 1);
         Assert.Equal(1, rig.Trial.Login.LoginCount);
         rig.Host.Advance(1.5);
