@@ -65,16 +65,10 @@ public static class EventKeptLists
         // The championship's players, the player's own row first when the page has it.
         KeptList.Of("events: the championship's players", h => Champion(h, w => w.personal_tab!), (h, w, set) =>
         {
-            ChampionshipRankPlayer P(uint rank, ulong id, uint score, string name, string alliance) => new()
-            {
-                nRank1 = rank, nAccountID2 = id, nScore3 = score, szName5 = DataConvert.StrToBytes(name), szGuildName7 = DataConvert.StrToBytes(alliance),
-            };
             ChampionManager.Instance(h.Runtime).score = 100 * (uint)set + 5;
-            ChampionManager.Instance(h.Runtime).GetCurrentPersonalRankRst(EventFixture.Page<ChampionshipRankPlayer>(set switch { 0 => 3u, 1 => 40u, _ => 5u }, set switch
+            ChampionManager.Instance(h.Runtime).GetCurrentPersonalRankRst(PlayerPage(set, r => new ChampionshipRankPlayer
             {
-                0 => [P(9, 1001, 70, "Ironhand", "Brass Wolves"), P(1, 2002, 900, "Marrow", ""), P(2, 2003, 800, "[FF0000]Red", "Tin Crows")],
-                1 => [P(11, 3001, 5, "Flint", "Rust Pact")],
-                _ => [P(0, 1001, 0, "Ironhand", ""), P(3, 4001, 4, "a", "b"), P(4, 4002, 3, "c", ""), P(5, 4003, 2, "d", "e"), P(6, 4004, 1, "f", "g")],
+                nRank1 = r.Rank, nAccountID2 = r.Id, nScore3 = r.Score, szName5 = DataConvert.StrToBytes(r.Name), szGuildName7 = DataConvert.StrToBytes(r.Alliance),
             }));
         }),
         // The championship's alliances: the own alliance's row, zeroed, or hidden for a player without one.
@@ -104,16 +98,10 @@ public static class EventKeptLists
             return w;
         }, (h, w, set) =>
         {
-            ActivityArenaRankPlayer P(uint rank, ulong id, uint score, string name, string alliance) => new()
-            {
-                nRank1 = rank, nAccountID2 = id, nScore3 = score, szName5 = DataConvert.StrToBytes(name), szGuildName7 = DataConvert.StrToBytes(alliance),
-            };
             ArenaEventManager.Instance(h.Runtime).score = 40 * (uint)set + 3;
-            ArenaEventManager.Instance(h.Runtime).GetCurrentRankRst(EventFixture.Page<ActivityArenaRankPlayer>(set switch { 0 => 3u, 1 => 40u, _ => 5u }, set switch
+            ArenaEventManager.Instance(h.Runtime).GetCurrentRankRst(PlayerPage(set, r => new ActivityArenaRankPlayer
             {
-                0 => [P(9, 1001, 70, "Ironhand", "Brass Wolves"), P(1, 2002, 900, "Marrow", ""), P(2, 2003, 800, "[FF0000]Red", "Tin Crows")],
-                1 => [P(11, 3001, 5, "Flint", "Rust Pact")],
-                _ => [P(0, 1001, 0, "Ironhand", ""), P(3, 4001, 4, "a", "b"), P(4, 4002, 3, "c", ""), P(5, 4003, 2, "d", "e"), P(6, 4004, 1, "f", "g")],
+                nRank1 = r.Rank, nAccountID2 = r.Id, nScore3 = r.Score, szName5 = DataConvert.StrToBytes(r.Name), szGuildName7 = DataConvert.StrToBytes(r.Alliance),
             }));
         }),
         KeptList.Of("events: the arena fights", h => KeptList.Window<ChallengeLogWin>(h, ChallengeLogWin.Path), (h, w, set) =>
@@ -206,6 +194,21 @@ public static class EventKeptLists
         tab(w).Value = true;
         h.Step();
         return w;
+    }
+
+    /// <summary>
+    /// A page of a players' ranking, for the championship and the arena event alike: the own row on the page or off it,
+    /// fewer rows or more, other names, scores and alliances.
+    /// </summary>
+    private static byte[] PlayerPage<T>(int set, Func<(uint Rank, ulong Id, uint Score, string Name, string Alliance), T> row)
+    {
+        (uint, ulong, uint, string, string)[] rows = set switch
+        {
+            0 => [(9, 1001, 70, "Ironhand", "Brass Wolves"), (1, 2002, 900, "Marrow", ""), (2, 2003, 800, "[FF0000]Red", "Tin Crows")],
+            1 => [(11, 3001, 5, "Flint", "Rust Pact")],
+            _ => [(0, 1001, 0, "Ironhand", ""), (3, 4001, 4, "a", "b"), (4, 4002, 3, "c", ""), (5, 4003, 2, "d", "e"), (6, 4004, 1, "f", "g")],
+        };
+        return EventFixture.Page(set switch { 0 => 3u, 1 => 40u, _ => 5u }, rows.Select(r => row(r)).ToArray());
     }
 
     private static ChampionWin Champion(HeadlessHost h, Func<ChampionWin, Checkbox> tab)
