@@ -89,7 +89,7 @@ public sealed class TreasureServer
     ];
     /// <summary>The loot text of the next win instead of the levels' own loot.</summary>
     public string? NextWinLoot;
-    /// <summary>The next fight is lost: the level's defenders fight at a hundred times their number.</summary>
+    /// <summary>The next fight is lost: the fighter's troops hit so weakly that the level's defenders hold.</summary>
     public bool LoseNextFight;
     /// <summary>The members whose troops were sent by an attack request, in order.</summary>
     public List<ulong> Attacks { get; } = new();
@@ -516,7 +516,7 @@ public sealed class TreasureServer
         }, loot))];
     }
 
-    private CombatArmyUnit[] DefenderUnits(TreasureTeam team, uint times = 1)
+    private CombatArmyUnit[] DefenderUnits(TreasureTeam team)
     {
         var row = _mb.GetBTLevelInfoFromMb(team.Stage, team.Level);
         var units = new List<CombatArmyUnit>();
@@ -529,7 +529,7 @@ public sealed class TreasureServer
             {
                 nRow1 = (uint)(i / 3), nCol2 = (uint)(i % 3), nExcelID3 = row.ArmyList[i], nLevel4 = row.ArmyLevelList[i],
                 fAtk5 = Math.Max((1 + row.AtkAdd) * s.ATK, 1f), fDef6 = Math.Max((1 + row.DefAdd) * s.DEF, 1f),
-                nNum7 = (uint)Math.Min(uint.MaxValue, (ulong)num * times),
+                nNum7 = num,
             });
         }
         return units.ToArray();
@@ -573,24 +573,13 @@ public sealed class TreasureServer
     /// <summary>The member's troops against the level's defenders; the result a second later, the round's end after the fight.</summary>
     private void Fight(TreasureTeam team, TreasureMember fighter)
     {
-        var defenders = DefenderUnits(team, LoseNextFight ? 100u : 1u);
+        bool lose = LoseNextFight;
         LoseNextFight = false;
-        var b = new CombatLogBuilder().Seed(team.Stage * 100 + team.Level * 10 + (uint)team.Members.IndexOf(fighter)).Kind(103)
-            .Attacker(fighter.Name, fighter.AccountId, fighter.Level, fighter.HeadId, fighter.Guild)
-            .Defender(_mb.BTDesc_Map.TryGetValue(team.Stage, out var desc) ? desc.Name ?? "" : "", 0, 1, BattleManager.SavageHead(fighter.HeadId));
-        foreach (var u in fighter.Army.Where(u => u.nNum5 > 0))
-        {
-            var s = _mb.GetSoldierInfoFromMb((int)u.nExcelID3, (int)u.nLevel4);
-            b.Unit(true, u.nRow1, u.nCol2, u.nExcelID3, u.nLevel4, Math.Max(s.ATK, 1f), Math.Max(s.DEF, 1f), u.nNum5);
-        }
-        foreach (var d in defenders) b.Unit(false, d.nRow1, d.nCol2, d.nExcelID3, d.nLevel4, d.fAtk5, d.fDef6, d.nNum7);
-        var row = _mb.GetBTLevelInfoFromMb(team.Stage, team.Level);
-        b.Ratings(false, row.Crit, row.Resist, row.Avoid, row.Accurate);
-        var log = _lastLog = b.Build();
+        var log = _lastLog = FightLog(team, fighter, lose);
         var data = BattleManager.CombatDataConvert(log);
         bool won = data.nCombatResult == 1;
 
-        // The fighter keeps his survivors; the defenders lose what they lost.
+        // The fighter keeps his survivors and the level's defenders theirs, as the log has them.
         var lost = (data.AttackArmyArray ?? []).ToDictionary(u => (u.nRow1, u.nCol2), u => (long)u.nHurtNum8 + u.nDeadNum9);
         fighter.Army = fighter.Army.Select(u => new ArmyDeploy
         {
@@ -600,16 +589,40 @@ public sealed class TreasureServer
         fighter.LeftForce = ForceOf(fighter.Army);
         fighter.Status = 3;
         foreach (var u in data.DefenderArmyArray ?? [])
-        {
-            var key = (u.nRow1, u.nCol2);
-            long left = (long)team.DefendersLeft.GetValueOrDefault(key) - u.nHurtNum8 - u.nDeadNum9;
-            team.DefendersLeft[key] = won ? 0 : (uint)Math.Max(0, left);
-        }
+            team.DefendersLeft[(u.nRow1, u.nCol2)] = (uint)Math.Max(0, (long)u.nNum7 - u.nHurtNum8 - u.nDeadNum9);
         team.Status = 2;
         team.FightEndUtc = Clock().AddSeconds(FightSeconds);
         At(ResultDelaySeconds, p => p.Add((GAME_MSG.GAMECMD_COMBAT_RESULT_BURIED_TREASURE, DataConvert.StructToByte(new STC_GAMECMD_COMBAT_RESULT_BURIED_TREASURE_T
             { nCombatResult1 = won ? 1u : 2u, nUseTime2 = FightSeconds, nObjID3 = fighter.AccountId, nLeftArmyForce4 = fighter.LeftForce }))));
         At(FightSeconds, p => MarchBack(team, won, p));
+    }
+
+    /// <summary>
+    /// The fight's combat log, decided by the simulation; to lose, the fighter's attack is lowered (and lowered again)
+    /// until the simulation says so. The defenders are the level's as they stand.
+    /// </summary>
+    private byte[] FightLog(TreasureTeam team, TreasureMember fighter, bool lose)
+    {
+        var defenders = DefenderUnits(team);
+        var row = _mb.GetBTLevelInfoFromMb(team.Stage, team.Level);
+        float weaken = lose ? 0.02f : 1f;
+        byte[] log = [];
+        for (int attempt = 0; attempt < 4; attempt++, weaken /= 10)
+        {
+            var b = new CombatLogBuilder().Seed(team.Stage * 100 + team.Level * 10 + (uint)team.Members.IndexOf(fighter)).Kind(103)
+                .Attacker(fighter.Name, fighter.AccountId, fighter.Level, fighter.HeadId, fighter.Guild)
+                .Defender(_mb.BTDesc_Map.TryGetValue(team.Stage, out var desc) ? desc.Name ?? "" : "", 0, 1, BattleManager.SavageHead(fighter.HeadId));
+            foreach (var u in fighter.Army.Where(u => u.nNum5 > 0))
+            {
+                var s = _mb.GetSoldierInfoFromMb((int)u.nExcelID3, (int)u.nLevel4);
+                b.Unit(true, u.nRow1, u.nCol2, u.nExcelID3, u.nLevel4, Math.Max(s.ATK, 1f) * weaken, Math.Max(s.DEF, 1f), u.nNum5);
+            }
+            foreach (var d in defenders) b.Unit(false, d.nRow1, d.nCol2, d.nExcelID3, d.nLevel4, d.fAtk5, d.fDef6, d.nNum7);
+            b.Ratings(false, row.Crit, row.Resist, row.Avoid, row.Accurate);
+            log = b.Build();
+            if (!lose || BattleManager.CombatDataConvert(log).nCombatResult != 1) break;
+        }
+        return log;
     }
 
     private void MarchBack(TreasureTeam team, bool won, List<(GAME_MSG, byte[])> pushes)
