@@ -10,8 +10,9 @@ namespace Brasshold.TestServer.Features;
 /// Teaches the scripted server the alliance crystal event from a <see cref="CrystalState"/>: the player's garrison
 /// (34401), the caves with the reset and bonus times (34402), a cave's defenders with its reward time (34403), a
 /// slot's troops (34404), a computer garrison (34405); an attack (13200) answered at once and followed by its outcome
-/// (13201: a combat log written by <see cref="CombatLogBuilder"/> and decided by the cue, a reason 1–4, a garbage log
-/// or nothing); a garrison (13205), its change (13204) and its recall (13202). <see cref="PushDefenceResult"/> and
+/// (13201: a combat log written by <see cref="CombatLogBuilder"/>, decided by the simulation with the player's strength
+/// raised or lowered to the cue, a reason 1–4, a garbage log or nothing): a taken cave passes to the player's alliance,
+/// one that held keeps what the fight left of its defenders; a garrison (13205), its change (13204) and its recall (13202). <see cref="PushDefenceResult"/> and
 /// <see cref="PushRecall"/> send the two pushes that end a garrison.
 /// </summary>
 public sealed class CrystalServer
@@ -187,7 +188,8 @@ public sealed class CrystalServer
         }
         var troops = Troops(q.nSize4, q.nArmyData5)!;
         var log = Fight(cave!, troops, cue == CrystalAttackCue.Win);
-        if (BattleManager.CombatDataConvert(log).nCombatResult == 1)
+        var fought = BattleManager.CombatDataConvert(log);
+        if (fought.nCombatResult == 1)
         {
             // The cave passes to the attacker's alliance; its garrisons go home.
             cave!.GuildId = Player.GuildID;
@@ -195,6 +197,7 @@ public sealed class CrystalServer
             cave.Slots.Clear();
             cave.Npc = [];
         }
+        else TakeDefenderLosses(cave!, fought.DefenderArmyArray ?? []);
         return [StartReply(0), Outcome(0, log)];
     }
 
@@ -210,8 +213,7 @@ public sealed class CrystalServer
     /// </summary>
     public byte[] Fight(CrystalCave cave, IReadOnlyList<ArmyDeploy> deploy, bool win)
     {
-        var defenders = (cave.GuildId == 0 ? cave.Npc : cave.Slots.OrderBy(s => s.Key).SelectMany(s => s.Value.Troops))
-            .GroupBy(t => (t.nRow1, t.nCol2)).Select(g => g.First()).ToArray();
+        var defenders = Fighting(cave).ToArray();
         if (defenders.Length == 0) defenders = [new ArmyDeploy { nExcelID3 = 1, nLevel4 = 1, nNum5 = 10 }];
         float factor = win ? 40f : 0.02f;
         byte[] log = [];
@@ -229,6 +231,28 @@ public sealed class CrystalServer
         }
         Logs.Add(log);
         return log;
+    }
+
+    /// <summary>The troops that defend a cave, one a cell: the computer's, or the garrisons' in slot order (the first on a cell).</summary>
+    private static List<ArmyDeploy> Fighting(CrystalCave cave) =>
+        (cave.GuildId == 0 ? cave.Npc : cave.Slots.OrderBy(s => s.Key).SelectMany(s => s.Value.Troops))
+            .GroupBy(t => (t.nRow1, t.nCol2)).Select(g => g.First()).ToList();
+
+    /// <summary>
+    /// A cave that held keeps what the fight left of each troop that defended it, as the log has them; a garrison
+    /// with no troops left gives up its slot.
+    /// </summary>
+    private static void TakeDefenderLosses(CrystalCave cave, IReadOnlyList<CombatLogArmyUnit> units)
+    {
+        var lost = units.GroupBy(u => (u.nRow1, u.nCol2)).ToDictionary(g => g.Key, g => g.Sum(u => (long)u.nHurtNum8 + u.nDeadNum9));
+        foreach (var troop in Fighting(cave))
+            if (lost.TryGetValue((troop.nRow1, troop.nCol2), out var n)) troop.nNum5 = (uint)Math.Max(0, troop.nNum5 - n);
+        cave.Npc = cave.Npc.Where(t => t.nNum5 > 0).ToArray();
+        foreach (var (slot, d) in cave.Slots.ToList())
+        {
+            d.Troops = d.Troops.Where(t => t.nNum5 > 0).ToArray();
+            if (d.Troops.Length == 0) cave.Slots.Remove(slot);
+        }
     }
 
     // ---- garrisons
