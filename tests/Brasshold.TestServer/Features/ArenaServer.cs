@@ -124,11 +124,17 @@ public sealed class ArenaServer
         }
         var me = Me!;
         var foe = Ladder[PlayerRank - 2];
-        Logs.Add((1, Now - 3600, $"You defeated {foe.Name} and climbed to rank {PlayerRank}.",
-            FightLog(me, foe, ArenaFightCue.Win, 31)));
-        Logs.Add((2, Now - 7200, $"{Ladder[PlayerRank].Name} attacked you and lost.", FightLog(Ladder[PlayerRank], me, ArenaFightCue.Lose, 32)));
+        // Each line says what its fight's log decided.
+        var log = FightLog(me, foe, ArenaFightCue.Win, 31);
+        Logs.Add((1, Now - 3600, Won(log) ? $"You defeated {foe.Name} and climbed to rank {PlayerRank}." : $"You lost to {foe.Name}.", log));
+        var rival = Ladder[PlayerRank];
+        log = FightLog(rival, me, ArenaFightCue.Lose, 32);
+        Logs.Add((2, Now - 7200, Won(log) ? $"{rival.Name} attacked you and won." : $"{rival.Name} attacked you and lost.", log));
         Logs.Add((3, Now - 86_400, "", FightLog(me, Ladder[PlayerRank - 3], ArenaFightCue.Lose, 33)));
     }
+
+    /// <summary>The log's attacker won.</summary>
+    private static bool Won(byte[] log) => BattleManager.CombatDataConvert(log).nCombatResult == 1;
 
     private static ArmyDeploy Deploy(uint row, uint col, uint kind, uint level, uint num) =>
         new() { nRow1 = row, nCol2 = col, nExcelID3 = kind, nLevel4 = level, nNum5 = num };
@@ -292,7 +298,7 @@ public sealed class ArenaServer
         if (cue == ArenaFightCue.Garbage) return [StartReply(0), Result([1, 2, 3, 4, 5, 6, 7, 8, 9])];
         var me = Me!;
         var log = FightLog(me, foe!, cue, (uint)Logs.Count + 40);
-        bool won = BattleManager.CombatDataConvert(log).nCombatResult == 1;
+        bool won = Won(log);
         FightsLeft--;
         CooldownEnd = Clock() + TimeSpan.FromSeconds(Cooldown);
         int mine = Ladder.IndexOf(me), theirs = Ladder.IndexOf(foe!);
@@ -323,8 +329,7 @@ public sealed class ArenaServer
             foreach (var d in defender.Mirror)
                 b.Unit(false, d.nRow1, d.nCol2, d.nExcelID3, d.nLevel4, EliteStage.Atk(d.nLevel4), EliteStage.Def(d.nLevel4), d.nNum5);
             log = b.Build();
-            bool won = BattleManager.CombatDataConvert(log).nCombatResult == 1;
-            if (cue is ArenaFightCue.Decided or ArenaFightCue.Garbage or ArenaFightCue.NoAnswer || won == (cue == ArenaFightCue.Win)) break;
+            if (cue is ArenaFightCue.Decided or ArenaFightCue.Garbage or ArenaFightCue.NoAnswer || Won(log) == (cue == ArenaFightCue.Win)) break;
         }
         return log;
     }
