@@ -37,6 +37,56 @@ public class BattleScreenTests : BattleSceneFixture
         Assert.True(DrawnWidgets.Overlap(flash.Value.Rect, launcher!.Value.Rect), "the flash lights its launcher");
     }
 
+    /// <summary>
+    /// The headers' portraits as drawn: a player's side shows its commander's head; the own guards of a free resource tile
+    /// or a crystal mine show the tile's map picture; an army with a leader of its own keeps the head its log gives.
+    /// </summary>
+    [Theory]
+    [InlineData(2u, 0ul, "Iron mine (Lv 3)", 3u, "Tiled", "IronMine")]
+    [InlineData(2u, 0ul, "Oil well (Lv 1)", 4u, "Tiled", "OilMine")]
+    [InlineData(2u, 0ul, "Silicon mine (Lv 2)", 3u, "Tiled", "SiliconMine")]
+    [InlineData(2u, 0ul, "Gold mine (Lv 5)", 3u, "Tiled", "GoldMine")]
+    // Guards under a name no tile has: the map's own picture for a resource tile of no known kind.
+    [InlineData(2u, 0ul, "Outpost", 3u, "Tiled", "IronMine")]
+    [InlineData(106u, 0ul, "Crystal mine (Lv 2)", 3u, "Tiled", "crystalmine")]
+    // A tile held by a player is fought by that player.
+    [InlineData(2u, 2002ul, "Marrow", 2u, "Common", "head2")]
+    [InlineData(3u, 2002ul, "Marrow", 2u, "Common", "head2")]
+    // A campaign stage and a rival city.
+    [InlineData(100u, 0ul, "Rebel camp", 4u, "Common", "head4")]
+    [InlineData(1u, 2002ul, "Marrow", 0u, "Common", "head1")]
+    public void TheDefendersPortraitIsTheirCommandersOrTheTilesOwn(uint combatType, ulong defender, string name, uint head, string atlas, string picture)
+    {
+        var log = new CombatLogBuilder().Seed(7).Kind(combatType).Attacker("Ironclad", 1001, 12, 3).Defender(name, defender, 3, head)
+            .Unit(true, 0, 0, 1, 3, 5, 10, 100).Unit(false, 0, 0, 1, 2, 5, 10, 100).Build();
+        var scene = Launch(log);
+        Host.Step(2);
+        foreach (var (icon, expected) in new[] { (scene.left_char_icon!, ("Common", "head3")), (scene.right_char_icon!, (atlas, picture)) })
+        {
+            var drawn = DrawnOf(icon.Object);
+            Assert.NotNull(drawn);
+            var sprite = Assert.IsType<Sprite>(drawn!.Value.Widget);
+            Assert.Equal(expected, (sprite.Atlas, sprite.SpriteName));
+            Assert.NotEqual(SpriteRole.Unknown, SpriteTable.Of(sprite.Atlas, sprite.SpriteName).Role);
+        }
+        Assert.Equal(name, string.Concat(Drawn.Under(Rt, scene.right_char_name_label!.Object).Texts));
+    }
+
+    /// <summary>The tutorial's enemy is a commander of its own, never wearing the player's face.</summary>
+    [Theory]
+    [InlineData(3u, "head4")]
+    [InlineData(1u, "head3")]
+    [InlineData(4u, "head3")]
+    public void TheTutorialsEnemyWearsAFaceOtherThanThePlayers(uint playerHead, string enemy)
+    {
+        Rt.CommonData.player_online_info.nHeadID = playerHead;
+        var scene = BattleScene.LaunchBattleScene(Rt)!;
+        scene.StartBattleWithLog(BattleManager.Instance(Rt).NewbieBattle());
+        Host.Step(2);
+        var sprite = Assert.IsType<Sprite>(DrawnOf(scene.right_char_icon!.Object)!.Value.Widget);
+        Assert.Equal(("Common", enemy), (sprite.Atlas, sprite.SpriteName));
+    }
+
     /// <summary>A replay with both fleets' strikes writes nothing to the log: no debug lines, no complaints.</summary>
     [Theory]
     [InlineData("attack-won")]

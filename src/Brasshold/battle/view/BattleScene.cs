@@ -214,15 +214,15 @@ public sealed class BattleScene : WindowBase
     public void InitialBattleScene()
     {
         var d = now_combat_data;
-        SetHeader(left_char_icon, left_char_name_label, left_char_level_label, d.AttackerHeadID, d.AttackerName, d.AttackerLevel);
-        SetHeader(right_char_icon, right_char_name_label, right_char_level_label, d.DefenderHeadID, d.DefenderName, d.DefenderLevel);
+        SetHeader(left_char_icon, left_char_name_label, left_char_level_label, BattlePortraits.Of(Runtime, d, true), d.AttackerName, d.AttackerLevel);
+        SetHeader(right_char_icon, right_char_name_label, right_char_level_label, BattlePortraits.Of(Runtime, d, false), d.DefenderName, d.DefenderLevel);
         MakeCells(true);
         MakeCells(false);
     }
 
-    private static void SetHeader(Sprite? icon, Label? name, Label? level, uint head, string? who, uint lv)
+    private static void SetHeader(Sprite? icon, Label? name, Label? level, BattlePortraits.Portrait portrait, string? who, uint lv)
     {
-        if (icon is not null) icon.SpriteName = U3dCmn.GetCharSmpIconName((int)Math.Min(head, int.MaxValue));
+        if (icon is not null) (icon.Atlas, icon.SpriteName) = (portrait.Atlas, portrait.Name);
         // Names come from the log, which may be another player's: shown as text, never as markup.
         if (name is not null) name.Text = who ?? "";
         if (level is not null) level.Text = lv.ToString(CultureInfo.InvariantCulture);
