@@ -87,6 +87,53 @@ public class BattleScreenTests : BattleSceneFixture
         Assert.Equal(("Common", enemy), (sprite.Atlas, sprite.SpriteName));
     }
 
+    /// <summary>
+    /// The two halves' grounds as drawn, every frame for 25 s (two wraps of each tile): a tile of one half is drawn exactly
+    /// when the same tile of the other is, at the same height; the tiles of a half drawn together lie edge to edge; the
+    /// whole field moves up at 120 units a second.
+    /// </summary>
+    [Fact]
+    public void BothHalvesOfTheFieldScrollTogetherAtEveryFrame()
+    {
+        var scene = Launch(CombatLogSamples.AttackWon());
+        var pairs = new[] { (scene.left_bg1!, scene.right_bg1!), (scene.left_bg2!, scene.right_bg2!) };
+        Host.Step();
+        float? lastY = null;
+        double lastTime = Rt.Time;
+        int wraps = 0;
+        for (int frame = 0; frame < 2500; frame++)
+        {
+            Host.Step();
+            var drawn = DrawnWidgets.Of(Rt);
+            RectF? At(Sprite g) => drawn.Where(w => w.Object == g.Object).Select(w => (RectF?)w.Rect).FirstOrDefault();
+            var left = new List<RectF>();
+            foreach (var (l, r) in pairs)
+            {
+                var (a, b) = (At(l), At(r));
+                Assert.True(a.HasValue == b.HasValue, $"frame {frame}: {l.Object.Name} drawn {a.HasValue}, {r.Object.Name} drawn {b.HasValue}");
+                if (a is not { } lr || b is not { } rr) continue;
+                Assert.True(Math.Abs(lr.Y - rr.Y) < 0.01f && lr.H == rr.H, $"frame {frame}: {l.Object.Name} at {lr.Y}, {r.Object.Name} at {rr.Y}");
+                left.Add(lr);
+            }
+            Assert.NotEmpty(left);
+            float h = left[0].H;
+            if (left.Count == 2)
+                Assert.True(Math.Abs(Math.Abs(left[0].Y - left[1].Y) - h) < 0.05f, $"frame {frame}: the tiles at {left[0].Y} and {left[1].Y} are not edge to edge");
+            // Screen pixels grow downwards: the field moving up makes the lowest drawn tile's bottom smaller, and a tile
+            // coming in below makes it a tile larger.
+            float bottom = left.Max(r => r.Y + r.H);
+            if (lastY is { } before)
+            {
+                float moved = before - bottom;
+                if (moved < -h / 2) { moved += h; wraps++; }
+                float expected = (float)(BattleScene.ScrollSpeed * (Rt.Time - lastTime)) * h / 1200f;
+                Assert.True(Math.Abs(moved - expected) < 0.05f, $"frame {frame}: moved {moved} px, expected {expected}");
+            }
+            (lastY, lastTime) = (bottom, Rt.Time);
+        }
+        Assert.True(wraps >= 2, $"only {wraps} wraps in 25 s");
+    }
+
     /// <summary>A replay with both fleets' strikes writes nothing to the log: no debug lines, no complaints.</summary>
     [Theory]
     [InlineData("attack-won")]

@@ -38,7 +38,7 @@ public static class BattleSceneTemplate
         scene.left_bg1 = Ground(ground, "left_bg1", -142, 0, "battlefield_left");
         scene.left_bg2 = Ground(ground, "left_bg2", -142, -1200, "battlefield_left");
         scene.right_bg1 = Ground(ground, "right_bg1", 142, 0, "battlefield_right");
-        scene.right_bg2 = Ground(ground, "right_bg2", 142, 1200, "battlefield_right");
+        scene.right_bg2 = Ground(ground, "right_bg2", 142, -1200, "battlefield_right");
 
         (scene.left_troop_tween, scene.LeftScene, scene.left_root) = Army(root, "Left", LeftArmyAt, -ArmyEntry);
         (scene.right_troop_tween, scene.RightScene, scene.right_root) = Army(root, "Right", RightArmyAt, ArmyEntry);

@@ -176,31 +176,32 @@ public sealed class BattleScene : WindowBase
         Scroll();
     }
 
+    /// <summary>
+    /// Both halves' grounds move up together, each pair wrapping the tile that leaves at the top to below the other:
+    /// drawn upright, halves moving apart would tear the field along the middle.
+    /// </summary>
     private void Scroll()
     {
         bg_speed = ScrollSpeed;
         float step = bg_speed * Runtime.DeltaTime;
         if (left_bg1 is null || left_bg2 is null || right_bg1 is null || right_bg2 is null) return;
-        foreach (var (bg, other) in new[] { (left_bg1, left_bg2), (left_bg2, left_bg1) })
-        {
-            bg.Object.LocalPosition += new Vector3(0, step, 0);
-            if (bg.Object.LocalPosition.Y >= 1200)
-            {
-                bg.Object.LocalPosition -= new Vector3(0, 2400, 0);
-                SetDepth(bg, 2);
-                SetDepth(other, 1);
-            }
-        }
-        foreach (var (bg, other) in new[] { (right_bg1, right_bg2), (right_bg2, right_bg1) })
-        {
-            bg.Object.LocalPosition -= new Vector3(0, step, 0);
-            if (bg.Object.LocalPosition.Y <= -1200)
-            {
-                bg.Object.LocalPosition += new Vector3(0, 2400, 0);
-                SetDepth(bg, 1);
-                SetDepth(other, 2);
-            }
-        }
+        ScrollPair(left_bg1, left_bg2, step);
+        ScrollPair(right_bg1, right_bg2, step);
+    }
+
+    private static void ScrollPair(Sprite first, Sprite second, float step)
+    {
+        ScrollOne(first, second, step);
+        ScrollOne(second, first, step);
+    }
+
+    private static void ScrollOne(Sprite bg, Sprite other, float step)
+    {
+        bg.Object.LocalPosition += new Vector3(0, step, 0);
+        if (bg.Object.LocalPosition.Y < 1200) return;
+        bg.Object.LocalPosition -= new Vector3(0, 2400, 0);
+        SetDepth(bg, 2);
+        SetDepth(other, 1);
     }
 
     /// <summary>Drawing depth of a background: the larger, the further in front of its sibling.</summary>
