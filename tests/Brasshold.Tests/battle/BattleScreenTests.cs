@@ -18,6 +18,35 @@ public class BattleScreenTests : BattleSceneFixture
     private CombatData Data(string sample) =>
         sample == "tutorial" ? BattleManager.Instance(Rt).NewbieBattle() : BattleManager.CombatDataConvert(CombatLogSamples.All[sample]());
 
+    /// <summary>
+    /// Every round label drawn from the set-up to the close, in order: the first while the armies march in, one for
+    /// each round the sides reach (the sides' completed rounds averaged, plus one), the last held until the scene closes.
+    /// </summary>
+    [Theory]
+    [InlineData("defence-held", 4)]
+    [InlineData("attack-won", 5)]
+    [InlineData("round-limit", 40)]
+    // Over before its attacker has moved all six units: the whole tutorial is its first round.
+    [InlineData("tutorial", 1)]
+    public void TheRoundLabelShowsTheFirstRoundFromTheStartAndEachRoundReachedToTheEnd(string sample, int last)
+    {
+        var scene = BattleScene.LaunchBattleScene(Rt)!;
+        scene.StartBattleWithLog(Data(sample));
+        Host.Step(2);
+        Assert.Equal(0, scene.MoveCount);
+        Assert.Equal("Round 1/40", DrawnRound(scene));
+
+        var shown = new List<string> { DrawnRound(scene) };
+        Assert.True(RunUntil(() =>
+        {
+            if (scene.IsClosed) return true;
+            var now = DrawnRound(scene);
+            if (now != shown[^1]) shown.Add(now);
+            return false;
+        }, 900), $"the replay of {sample} did not end");
+        Assert.Equal(Enumerable.Range(1, last).Select(r => $"Round {r}/40"), shown);
+    }
+
     /// <summary>The launch flash of a fleet missile strike draws the flash's picture, and lies over the launcher it lights.</summary>
     [Fact]
     public void TheMissileFlashDrawsAFlashPictureOverTheLauncher()

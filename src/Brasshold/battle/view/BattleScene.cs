@@ -274,6 +274,8 @@ public sealed class BattleScene : WindowBase
         Place(attack_matrix, LeftObjs, 15);
         Place(defense_matrix, RightObjs, 20);
         logic_manager.InitialData(attack_matrix, attack_fleet, defense_matrix, defense_fleet, Runtime.MB.SoldierCounterList, random_seed, self_first);
+        // The first round is shown while the armies march in, not only from the first move.
+        RefreshRound();
         PlayStartAnim();
         left_troop_tween?.PlayForward();
         if (right_troop_tween is { } right)
