@@ -221,8 +221,9 @@ internal sealed partial class SpriteArtist
                 break;
             case Motif.Flash:
                 // Layers of see-through light: the halo fades towards the edges, the core is nearly white.
-                p.Ellipse(0.5f, 0.5f, 0.5f, 0.5f, new Rgba(255, 170, 60, 60));
-                p.Ellipse(0.5f, 0.5f, 0.36f, 0.38f, new Rgba(255, 200, 90, 100));
+                p.Ellipse(0.5f, 0.5f, 0.5f, 0.5f, new Rgba(255, 190, 90, 26));
+                p.Ellipse(0.5f, 0.5f, 0.42f, 0.42f, new Rgba(255, 196, 96, 36));
+                p.Ellipse(0.5f, 0.5f, 0.33f, 0.35f, new Rgba(255, 206, 110, 60));
                 for (int i = 0; i < 4; i++) p.Turned(0.5f, 0.5f, 0.08f, 0.9f, i * 45f, new Rgba(255, 236, 170, 150));
                 p.Ellipse(0.5f, 0.5f, 0.2f, 0.26f, new Rgba(255, 232, 160, 200));
                 p.Ellipse(0.5f, 0.5f, 0.1f, 0.14f, new Rgba(255, 252, 236, 240));
