@@ -97,6 +97,12 @@ public class BattleScreenTests : BattleSceneFixture
             var sprite = Assert.IsType<Sprite>(drawn!.Value.Widget);
             Assert.Equal(expected, (sprite.Atlas, sprite.SpriteName));
             Assert.NotEqual(SpriteRole.Unknown, SpriteTable.Of(sprite.Atlas, sprite.SpriteName).Role);
+            // On its plate: drawn first, around it.
+            var plate = DrawnOf(icon.Object.Parent!.FindInSubtree("char_icon_plate")!);
+            Assert.NotNull(plate);
+            var (p, i) = (plate!.Value.Rect, drawn.Value.Rect);
+            Assert.True(plate.Value.Order < drawn.Value.Order && p.X <= i.X && p.Y <= i.Y && p.Right >= i.Right && p.Bottom >= i.Bottom,
+                $"{icon.Object.Name} at {i} is not on its plate at {p}");
         }
         Assert.Equal(name, string.Concat(Drawn.Under(Rt, scene.right_char_name_label!.Object).Texts));
     }

@@ -106,6 +106,8 @@ public static class BattleSceneTemplate
     {
         var o = parent.AddChild(name, x, 0, 0);
         float sign = left ? 1 : -1;
+        // A plate behind the portrait: a commander's face covers it, a tile's picture stands on it.
+        o.AddChild("char_icon_plate", -46 * sign, 0, 0.1f).AddSprite(BattleArt.SceneAtlas, "portrait_plate", 32, 32);
         icon = o.AddChild(left ? "left_char_icon" : "right_char_icon", -46 * sign, 0, 0).AddSprite(PopupLayout.Atlas, "head1", 30, 30);
         nameLabel = o.AddChild(left ? "left_char_name_label" : "right_char_name_label", -26 * sign, 6, 0)
             .AddLabel("", 12, left ? Pivot.Left : Pivot.Right);
