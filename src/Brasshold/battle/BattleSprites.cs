@@ -45,8 +45,8 @@ internal static class BattleSprites
         Of("battlefield_left", SpriteRole.Backdrop, tone: BattleArt.GroundTone).In(Scene),
         Of("battlefield_right", SpriteRole.Backdrop, tone: BattleArt.GroundTone).In(Scene),
         Of("fleet_shade", SpriteRole.Backdrop, tone: Rgba.White, variant: 1).In(Scene),
-        Of("missile_flash", SpriteRole.Backdrop, tone: Rgba.White, variant: 1).In(Scene), Icon("vs_v", Motif.Sword).In(Scene), Icon("vs_s", Motif.Shield).In(Scene),
-        Of("troop_num_bg", SpriteRole.Badge, tone: Tones.Dark).In(Scene), Button("skip_btn", Tones.Steel).In(Scene),
+        Scenery("missile_flash", Motif.Flash).In(Scene), Icon("vs_v", Motif.Sword).In(Scene), Icon("vs_s", Motif.Shield).In(Scene),
+        Of("troop_num_bg", SpriteRole.Badge, tone: Tones.Dark).In(Scene), Of("portrait_plate", SpriteRole.Badge, tone: Tones.Steel).In(Scene), Button("skip_btn", Tones.Steel).In(Scene),
 
         // The result popups and the report.
         Panel("won_bg"), Panel("lost_bg"), Icon("win_icon", Motif.Star), Icon("loss_icon", Motif.Defeat),

@@ -219,6 +219,15 @@ internal sealed partial class SpriteArtist
                 p.Ellipse(0.58f, 0.4f, 0.24f, 0.36f, puff);
                 p.Ellipse(0.78f, 0.56f, 0.16f, 0.24f, puff);
                 break;
+            case Motif.Flash:
+                // Layers of see-through light: the halo fades towards the edges, the core is nearly white.
+                p.Ellipse(0.5f, 0.5f, 0.5f, 0.5f, new Rgba(255, 190, 90, 26));
+                p.Ellipse(0.5f, 0.5f, 0.42f, 0.42f, new Rgba(255, 196, 96, 36));
+                p.Ellipse(0.5f, 0.5f, 0.33f, 0.35f, new Rgba(255, 206, 110, 60));
+                for (int i = 0; i < 4; i++) p.Turned(0.5f, 0.5f, 0.08f, 0.9f, i * 45f, new Rgba(255, 236, 170, 150));
+                p.Ellipse(0.5f, 0.5f, 0.2f, 0.26f, new Rgba(255, 232, 160, 200));
+                p.Ellipse(0.5f, 0.5f, 0.1f, 0.14f, new Rgba(255, 252, 236, 240));
+                break;
             case Motif.Emblem:
                 var s = p.Square();
                 Shield(s, new Rgba(44, 52, 68), new Rgba(214, 166, 60));

@@ -78,6 +78,8 @@ public enum Motif : ushort
 
     // Scenery and emblems.
     Carrier, Truck, Jeep, Plane, Tower, Campaign, Ship, Pier, Waves, PromptArrow, Emblem, ServerSelect, Cloud,
+    // The glare of a launch: a hot core in a fading halo, filling its rectangle.
+    Flash,
 
     // The dragon events' creatures.
     Dragon, DragonEgg,

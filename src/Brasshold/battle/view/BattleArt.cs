@@ -47,7 +47,7 @@ public static class BattleArt
     public static readonly Rgba GroundTone = new(30, 36, 30);
 
     /// <summary>The scene's own pictures: backgrounds, the versus halves, the count backing, the skip control.</summary>
-    public static readonly string[] ScenePictures = ["battlefield_left", "battlefield_right", "vs_v", "vs_s", "troop_num_bg", "skip_btn", "fleet_shade", "missile_flash"];
+    public static readonly string[] ScenePictures = ["battlefield_left", "battlefield_right", "vs_v", "vs_s", "troop_num_bg", "skip_btn", "fleet_shade", "missile_flash", "portrait_plate"];
 
     /// <summary>The troop levels that have art: 1 to 5 for every kind, and the three launcher classes.</summary>
     public static readonly int[] Levels = [1, 2, 3, 4, 5];
@@ -74,6 +74,7 @@ public static class BattleArt
             "troop_num_bg" => new Vector2(1, 12),
             "skip_btn" => new Vector2(64, 26),
             "fleet_shade" => new Vector2(1400, 800),
+            "portrait_plate" => new Vector2(32, 32),
             _ => new Vector2(120, 60),
         })));
     }

@@ -164,12 +164,10 @@ public sealed class BattleMatrix : Component
             case SoldierType.CAVALRY: aircraft_obj?.Attack(battle_data); break;
             case SoldierType.CATAPULT: rocket_obj?.Attack(battle_data); break;
             case SoldierType.FLEET_MISSILE:
-                Runtime.Log.Write("FLEET_MISSILEFLEET_MISSILE");
                 ship_missile_obj?.Fire();
                 HurtDelay(2.0f);
                 break;
             case SoldierType.FLEET_ARTILLERY:
-                Runtime.Log.Write("FLEET_ARTILLERYFLEET_ARTILLERY");
                 ship_artillery_obj?.Fire();
                 HurtDelay(1.0f);
                 break;

@@ -38,7 +38,7 @@ public static class BattleSceneTemplate
         scene.left_bg1 = Ground(ground, "left_bg1", -142, 0, "battlefield_left");
         scene.left_bg2 = Ground(ground, "left_bg2", -142, -1200, "battlefield_left");
         scene.right_bg1 = Ground(ground, "right_bg1", 142, 0, "battlefield_right");
-        scene.right_bg2 = Ground(ground, "right_bg2", 142, 1200, "battlefield_right");
+        scene.right_bg2 = Ground(ground, "right_bg2", 142, -1200, "battlefield_right");
 
         (scene.left_troop_tween, scene.LeftScene, scene.left_root) = Army(root, "Left", LeftArmyAt, -ArmyEntry);
         (scene.right_troop_tween, scene.RightScene, scene.right_root) = Army(root, "Right", RightArmyAt, ArmyEntry);
@@ -106,6 +106,8 @@ public static class BattleSceneTemplate
     {
         var o = parent.AddChild(name, x, 0, 0);
         float sign = left ? 1 : -1;
+        // A plate behind the portrait: a commander's face covers it, a tile's picture stands on it.
+        o.AddChild("char_icon_plate", -46 * sign, 0, 0.1f).AddSprite(BattleArt.SceneAtlas, "portrait_plate", 32, 32);
         icon = o.AddChild(left ? "left_char_icon" : "right_char_icon", -46 * sign, 0, 0).AddSprite(PopupLayout.Atlas, "head1", 30, 30);
         nameLabel = o.AddChild(left ? "left_char_name_label" : "right_char_name_label", -26 * sign, 6, 0)
             .AddLabel("", 12, left ? Pivot.Left : Pivot.Right);

@@ -176,31 +176,32 @@ public sealed class BattleScene : WindowBase
         Scroll();
     }
 
+    /// <summary>
+    /// Both halves' grounds move up together, each pair wrapping the tile that leaves at the top to below the other:
+    /// drawn upright, halves moving apart would tear the field along the middle.
+    /// </summary>
     private void Scroll()
     {
         bg_speed = ScrollSpeed;
         float step = bg_speed * Runtime.DeltaTime;
         if (left_bg1 is null || left_bg2 is null || right_bg1 is null || right_bg2 is null) return;
-        foreach (var (bg, other) in new[] { (left_bg1, left_bg2), (left_bg2, left_bg1) })
-        {
-            bg.Object.LocalPosition += new Vector3(0, step, 0);
-            if (bg.Object.LocalPosition.Y >= 1200)
-            {
-                bg.Object.LocalPosition -= new Vector3(0, 2400, 0);
-                SetDepth(bg, 2);
-                SetDepth(other, 1);
-            }
-        }
-        foreach (var (bg, other) in new[] { (right_bg1, right_bg2), (right_bg2, right_bg1) })
-        {
-            bg.Object.LocalPosition -= new Vector3(0, step, 0);
-            if (bg.Object.LocalPosition.Y <= -1200)
-            {
-                bg.Object.LocalPosition += new Vector3(0, 2400, 0);
-                SetDepth(bg, 1);
-                SetDepth(other, 2);
-            }
-        }
+        ScrollPair(left_bg1, left_bg2, step);
+        ScrollPair(right_bg1, right_bg2, step);
+    }
+
+    private static void ScrollPair(Sprite first, Sprite second, float step)
+    {
+        ScrollOne(first, second, step);
+        ScrollOne(second, first, step);
+    }
+
+    private static void ScrollOne(Sprite bg, Sprite other, float step)
+    {
+        bg.Object.LocalPosition += new Vector3(0, step, 0);
+        if (bg.Object.LocalPosition.Y < 1200) return;
+        bg.Object.LocalPosition -= new Vector3(0, 2400, 0);
+        SetDepth(bg, 2);
+        SetDepth(other, 1);
     }
 
     /// <summary>Drawing depth of a background: the larger, the further in front of its sibling.</summary>
@@ -214,15 +215,15 @@ public sealed class BattleScene : WindowBase
     public void InitialBattleScene()
     {
         var d = now_combat_data;
-        SetHeader(left_char_icon, left_char_name_label, left_char_level_label, d.AttackerHeadID, d.AttackerName, d.AttackerLevel);
-        SetHeader(right_char_icon, right_char_name_label, right_char_level_label, d.DefenderHeadID, d.DefenderName, d.DefenderLevel);
+        SetHeader(left_char_icon, left_char_name_label, left_char_level_label, BattlePortraits.Of(Runtime, d, true), d.AttackerName, d.AttackerLevel);
+        SetHeader(right_char_icon, right_char_name_label, right_char_level_label, BattlePortraits.Of(Runtime, d, false), d.DefenderName, d.DefenderLevel);
         MakeCells(true);
         MakeCells(false);
     }
 
-    private static void SetHeader(Sprite? icon, Label? name, Label? level, uint head, string? who, uint lv)
+    private static void SetHeader(Sprite? icon, Label? name, Label? level, BattlePortraits.Portrait portrait, string? who, uint lv)
     {
-        if (icon is not null) icon.SpriteName = U3dCmn.GetCharSmpIconName((int)Math.Min(head, int.MaxValue));
+        if (icon is not null) (icon.Atlas, icon.SpriteName) = (portrait.Atlas, portrait.Name);
         // Names come from the log, which may be another player's: shown as text, never as markup.
         if (name is not null) name.Text = who ?? "";
         if (level is not null) level.Text = lv.ToString(CultureInfo.InvariantCulture);
@@ -273,6 +274,8 @@ public sealed class BattleScene : WindowBase
         Place(attack_matrix, LeftObjs, 15);
         Place(defense_matrix, RightObjs, 20);
         logic_manager.InitialData(attack_matrix, attack_fleet, defense_matrix, defense_fleet, Runtime.MB.SoldierCounterList, random_seed, self_first);
+        // The first round is shown while the armies march in, not only from the first move.
+        RefreshRound();
         PlayStartAnim();
         left_troop_tween?.PlayForward();
         if (right_troop_tween is { } right)
