@@ -110,6 +110,7 @@ public sealed class LedgerRig : IDisposable
         throw new Xunit.Sdk.XunitException($"no quiet moment in {QuietRounds} rounds; log: {string.Join(" | ", Host.Log.Lines.TakeLast(8))}");
     }
 
+    // While the books are read nothing may change them; the server's own unasked pushes are to be held here too.
     private sealed class Books : IDisposable
     {
         public void Dispose() { }

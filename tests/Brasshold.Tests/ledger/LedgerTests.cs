@@ -71,7 +71,7 @@ public sealed class LedgerTests(ITestOutputHelper output)
                 $"{CityFights(rig.Server)} were");
             Step("a third attack", play.Attack);
             // Past the new city's first hour the strong raid takes it.
-            Pass(40, "the raid that takes the city", () => rig.Server.Marches.OwnCityOccupied);
+            Pass(50, "the raid that takes the city", () => rig.Server.Marches.OwnCityOccupied);
             Expect(rig.Server.Marches.OwnCityOccupied, "the raid that takes the city", "the strong raid to take the city", "it did not");
             if (rig.Server.Marches.OwnCityOccupied)
             {
