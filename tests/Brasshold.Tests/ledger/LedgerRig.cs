@@ -1,0 +1,142 @@
+using System.Diagnostics;
+using Brasshold.App;
+using Brasshold.Net;
+using Brasshold.Platform;
+using Brasshold.Tests.Net;
+using Brasshold.Tests.Quest;
+using Brasshold.TestServer.Features;
+
+namespace Brasshold.Tests.Ledger;
+
+/// <summary>
+/// A new player of the local trial in the real main scene, the trial's servers shuffled under a seed and playing
+/// their raids as the desktop trial's background ticks do. The client's clock runs with the servers': it is moved on
+/// to the trial clock's time at every quiet moment, so a countdown the client shows can be held against the server's.
+/// </summary>
+public sealed class LedgerRig : IDisposable
+{
+    /// <summary>The game time of a frame while the client's clock catches up with the servers'.</summary>
+    public const float CatchUpFrameSeconds = 0.5f;
+    /// <summary>How many rounds of ticks and answers a quiet moment may take before the program is said to be busy.</summary>
+    public const int QuietRounds = 20;
+
+    public LedgerRig(int seed)
+    {
+        Seed = seed;
+        Newbie = new NewbieRig(new TrialAccountSetup($"ledger{seed}@example.com", 12), () => new LocalTrial(shuffleSeed: seed));
+        // What the desktop trial's background ticks install.
+        foreach (var f in Trial.Features) f.Marches.Raids ??= RaidTimetable.Trial;
+        _offset = Trial.Clock.Now() - Host.Clock.UtcNow;
+    }
+
+    public int Seed { get; }
+    public NewbieRig Newbie { get; }
+    public LocalTrial Trial => Newbie.Rig.Trial;
+    public TrialFeatures Server => Trial.Features[0];
+    public HeadlessHost Host => Newbie.Host;
+    public GameRuntime Rt => Newbie.Rt;
+    public TcpMsger Net => TcpManager.Of(Rt);
+    public LoadingManager Loading => Newbie.Loading;
+
+    // The trial clock less the client's, fixed at the start: the client's clock is kept that far behind.
+    private readonly TimeSpan _offset;
+
+    /// <summary>How far the client's clock is behind where it should stand by the trial's.</summary>
+    public TimeSpan Lag => Trial.Clock.Now() - _offset - Host.Clock.UtcNow;
+
+    /// <summary>Seconds since 1970 on the client's clock, as its countdowns read it.</summary>
+    public long ClientNow => DataConvert.DateTimeToInt(Host.Clock.UtcNow);
+
+    // Something is on its way: an answer the overlay waits for, a frame the client has not taken, one the server has not sent.
+    private bool InFlight => Loading.CommandList.Count > 0 || Net.QueuedEvents > 0 || !Trial.Game.Idle;
+
+    /// <summary>Steps until the condition holds, waiting on the link between short frames, within a generous wall bound.</summary>
+    public void Pump(Func<bool> condition, string what) =>
+        Host.PumpUntil(condition, what, () => "log: " + string.Join(" | ", Host.Log.Lines.TakeLast(8)));
+
+    /// <summary>
+    /// Moves the client's clock on to the trial's, in frames of <see cref="CatchUpFrameSeconds"/>; while anything is
+    /// on its way it is taken first, so no wait of the client runs out on time the servers did not take.
+    /// </summary>
+    public void CatchUp()
+    {
+        var keep = Host.FrameSeconds;
+        try
+        {
+            var sw = Stopwatch.StartNew();
+            while (Lag is var lag && lag > TimeSpan.FromMilliseconds(20))
+            {
+                if (InFlight)
+                {
+                    Host.FrameSeconds = keep;
+                    Pump(() => !InFlight, "the answers on their way before the clock moves on");
+                    continue;
+                }
+                Host.FrameSeconds = CatchUpFrameSeconds;
+                Host.Advance(Math.Min(lag.TotalSeconds, CatchUpFrameSeconds));
+                if (sw.ElapsedMilliseconds > NetHarness.WallLimitMs) throw new Xunit.Sdk.XunitException($"the client's clock did not catch up; {lag} behind");
+            }
+        }
+        finally
+        {
+            Host.FrameSeconds = keep;
+        }
+    }
+
+    /// <summary>
+    /// A quiet moment, the one place the ledger waits: the client's clock caught up, the trial's moves that fell due
+    /// pushed (as its background ticks push them), every answer sent and taken, nothing awaited. An energy point that
+    /// falls due within a few seconds is let come first, so the books are not read across it. The books are read while
+    /// the scope lasts; the server speaks first only at the moments it picks, and today none falls inside one.
+    /// </summary>
+    public IDisposable QuietMoment()
+    {
+        for (int round = 0; round < QuietRounds; round++)
+        {
+            // The client's clock first: what the tick pushes is taken at the time the server sent it. Where the client's
+            // own steps ran its clock ahead, the servers' time moves on as far.
+            if (Lag is var ahead && ahead < TimeSpan.FromMilliseconds(-200)) Trial.Clock.Advance(-ahead);
+            CatchUp();
+            Trial.Tick();
+            Host.PumpUntilAnswered(Trial.Game);
+            Pump(() => Loading.CommandList.Count == 0, "nothing awaited");
+            if (ServerEnergySecondsLeft() is > 0 and < 3 and var left)
+            {
+                Trial.Clock.Advance(TimeSpan.FromSeconds(left + 1));
+                continue;
+            }
+            if (!InFlight && Lag.Duration() < TimeSpan.FromSeconds(1)) return new Books();
+        }
+        throw new Xunit.Sdk.XunitException($"no quiet moment in {QuietRounds} rounds; log: {string.Join(" | ", Host.Log.Lines.TakeLast(8))}");
+    }
+
+    // While the books are read nothing may change them; the server's own unasked pushes are to be held here too.
+    private sealed class Books : IDisposable
+    {
+        public void Dispose() { }
+    }
+
+    /// <summary>The seconds to the next energy point as the server would send them now.</summary>
+    public uint ServerEnergySecondsLeft() => Ledger.ServerRecord(Server).nEnergyLeftTime11;
+
+    /// <summary>
+    /// Passes time on the trial's clock in steps of <paramref name="step"/> (as the trial's fast-forward moves it), each
+    /// followed by a look at the books under the name <paramref name="name"/> and the time passed, until the span has
+    /// passed or <paramref name="until"/> holds.
+    /// </summary>
+    public void Pass(TimeSpan span, TimeSpan step, string name, Action<string> books, Func<bool>? until = null)
+    {
+        for (var passed = TimeSpan.Zero; passed < span && until?.Invoke() != true;)
+        {
+            var by = span - passed < step ? span - passed : step;
+            Trial.Clock.Advance(by);
+            passed += by;
+            books($"{name}, {passed.TotalMinutes:0.#} min");
+        }
+    }
+
+    /// <summary>Taps as a player would and checks that nothing in front took the tap.</summary>
+    public void Tap(string path) => Brasshold.Tests.App.ScenePopups.Tap(Host, path);
+
+    public void Dispose() => Newbie.Dispose();
+}
