@@ -281,13 +281,20 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
     public void AddDiamonds(uint num)
     {
         Info.Diamond = unchecked(Info.Diamond + num);
-        RefreshPlayerDataUI();
+        Changed();
     }
 
     /// <summary>Takes diamonds, stopping at 0, then refreshes.</summary>
     public void SubDiamonds(uint num)
     {
         Info.Diamond = Floor(Info.Diamond, num);
+        Changed();
+    }
+
+    // An amount a reply named: the screen shows it now, and the record is asked again should an update have held it already.
+    private void Changed()
+    {
+        RecordSync.Changed(Runtime, SyncedRecord.Commander);
         RefreshPlayerDataUI();
     }
 
@@ -302,7 +309,7 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
             case RESOURCE_TYPE.SILICON: p.Silicon = Floor(p.Silicon, num); break;
             case RESOURCE_TYPE.GOLD: p.Gold = Floor(p.Gold, num); break;
         }
-        RefreshPlayerDataUI();
+        Changed();
     }
 
     public void SubRes(RESOURCE_TYPE type, uint num) => SubRes((uint)type, num);
