@@ -67,10 +67,17 @@ public sealed class RecordSync
     /// <summary>Whether an ask may go out now (a keyed logic link); asks are dropped otherwise.</summary>
     public Func<bool> CanAsk { get; set; } = static () => false;
 
-    /// <summary>Asks sent so far, per record (for tests and the log).</summary>
+    /// <summary>Asks sent so far, per record.</summary>
     public int Asked(SyncedRecord record) => _asked[(int)record];
 
+    /// <summary>Absolute copies taken so far, per record (a refused or broken one counts: it may have been meant whole).</summary>
+    public int Taken(SyncedRecord record) => _taken[(int)record];
+
+    /// <summary>Whether the record is still owed the server's figures: an ask is out, or another is due after it.</summary>
+    public bool Owed(SyncedRecord record) => _again[(int)record] || Pending(s_kinds[(int)record].AskCmd) > 0;
+
     private readonly int[] _asked = new int[s_kinds.Length];
+    private readonly int[] _taken = new int[s_kinds.Length];
 
     /// <summary>A game request of this number went out.</summary>
     public void Sent(int cmd)
@@ -117,6 +124,7 @@ public sealed class RecordSync
             {
                 // The record came whole: it replaces whatever the same message changed by amounts.
                 _lastAbsolute[k] = _at;
+                _taken[k]++;
             }
             else if ((_relative & (1 << k)) != 0)
             {
