@@ -13,7 +13,7 @@ namespace Brasshold.Tests.Player;
 
 /// <summary>
 /// A window that shows a figure of the commander's record keeps it as the top bar does: open, the server sends the
-/// update (1005) or the full record (1006) with 420 diamonds down to 377, energy 14 to 9 and experience 900 to 1000,
+/// update (1005) or the full record (1006) with 420 diamonds down to 377, energy 14 to 9, experience 900 to 1000 and iron 152K to 9K,
 /// and the window's drawn label follows it, through the real main scene against the scripted server.
 /// </summary>
 public sealed class WindowsFollowTheRecordTests
@@ -56,6 +56,14 @@ public sealed class WindowsFollowTheRecordTests
             rig.Host.Step();
             return Opened(rig, win.diamond_label!);
         },
+        ["the research panel's iron"] = rig =>
+        {
+            rig.Rt.Singleton<Brasshold.City.BuildingManager>().UniversityObj.OpenBuildingInfoWin();
+            rig.Host.Step(2);
+            var panel = rig.Rt.FindActive(UniversityWin.Path)!.GetComponent<UniversityWin>()!.research_panel!;
+            panel.RevealPanel(rig.Rt.MB.GetTechInfoFromMb(4, 1));
+            return Opened(rig, panel.now_iron_label!);
+        },
         ["the deploy window's diamonds"] = rig =>
         {
             var win = SoldierDeployWin.OpenForMarch(rig.Rt, 213, 87, 1, null)!;
@@ -81,6 +89,7 @@ public sealed class WindowsFollowTheRecordTests
         { "the medal purchase's diamonds held", Update, "420", "377" },
         { "the army window's diamonds", Update, "420", "377" },
         { "the deploy window's diamonds", Update, "420", "377" },
+        { "the research panel's iron", Update, "152K", "9K" },
     };
 
     private static Func<string> Commander(ItemsRig rig, Func<CharInfoWin, Label> label)
@@ -107,7 +116,7 @@ public sealed class WindowsFollowTheRecordTests
         var sync = RecordSync.Of(rig.Rt)!;
         int taken = sync.Taken(SyncedRecord.Commander);
 
-        lock (rig.Player.Lock) (rig.Player.Diamond, rig.Player.Energy, rig.Player.Exp) = (377, 9, 1000);
+        lock (rig.Player.Lock) (rig.Player.Diamond, rig.Player.Energy, rig.Player.Exp, rig.Player.Iron) = (377, 9, 1000, 9000);
         _ = rig.Server.Logic.Current!.SendGameCmdAsync(record, record == Update ? PlayerFeature.Update(rig.Player) : PlayerFeature.Record(rig.Player));
         rig.Pump(() => sync.Taken(SyncedRecord.Commander) > taken, $"the record {record}");
         rig.Host.Step();
