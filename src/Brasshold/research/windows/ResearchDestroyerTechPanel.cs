@@ -31,14 +31,7 @@ public sealed class ResearchDestroyerTechPanel : TechPanelBase
 
     private DestroyerManager Manager => DestroyerManager.Instance(Runtime);
 
-    private Player.CommanderWatch? _watch;
-
-    // The costs against the stocks, and whether the research can start, follow every change of the record.
-    protected override void OnEnable() => (_watch ??= new Player.CommanderWatch(this, StocksChanged)).Follow();
-
-    protected override void OnDisable() => _watch?.Stop();
-
-    private void StocksChanged()
+    protected override void StocksChanged()
     {
         if (now_info.ID == 0) return;
         CityUi.SetUsable(button_1, RefreshResource(now_info) && now_info.TechLevel != 0);
