@@ -42,6 +42,9 @@ public sealed class LogicSide
 
     public void Withhold(int cmd) => On(cmd, _ => null);
 
+    /// <summary>What answers a game command now (its script, else the fallback), for a test that puts pushes around its answer.</summary>
+    public Func<GameRequest, IEnumerable<ServerReply>?>? ScriptOf(int cmd) => _scripts.TryGetValue(cmd, out var own) ? own : Fallback;
+
     /// <summary>
     /// Holds back the answers to a game command by at least this long (its script's or the fallback's), so a
     /// check can see the client before the answer lands. Disposing puts the command's own script back.

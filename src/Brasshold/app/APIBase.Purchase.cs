@@ -77,7 +77,7 @@ public partial class APIBase
         p.TotalDiamond = Add(p.TotalDiamond, rst.nAddedDiamond2);
         p.Vip = rst.nVip4;
         p.VipPoint = Add(p.VipPoint, rst.nAddedVipPoint5);
-        Runtime.SendMessage("PlayerInfoManager", "RefreshPlayerDataUI");
+        City.PlayerPurse.Changed(Runtime);
         HideBusyOverlay();
         var text = U3dCmn.FormatArgs(Runtime.MB.GetWarnErrTipFromMB(RECHARGE_SUCCESS),
             N(rst.nAddedDiamond2), N(rst.nGiftDiamond3), N(rst.nAddedVipPoint5));

@@ -123,21 +123,26 @@ public sealed partial class SoldierManager : Component, ICommandRoutes
     public void AddSoldier(uint kind, uint level, uint count)
     {
         AddTo(SoldierMap, kind, level, count);
-        RefreshTroopObj();
-        SoldierMapChanged?.Invoke();
+        Edited();
     }
 
     public void SubSoldier(uint kind, uint level, uint count)
     {
         TakeFrom(kind, level, count);
-        RefreshTroopObj();
-        SoldierMapChanged?.Invoke();
+        Edited();
     }
 
     /// <summary>Troops leaving on a march: each record lowers its key, not below 0; unknown keys are skipped.</summary>
     public void SubSoldier(IReadOnlyList<ArmyDeploy> deployment)
     {
         foreach (var d in deployment) TakeFrom(d.nExcelID3, d.nLevel4, d.nNum5);
+        Edited();
+    }
+
+    // A count a reply or push named: shown now, and the army list asked again should one have held it already.
+    private void Edited()
+    {
+        RecordSync.Changed(Runtime, SyncedRecord.Army);
         RefreshTroopObj();
         SoldierMapChanged?.Invoke();
     }

@@ -1,3 +1,4 @@
+using Brasshold.Net;
 using Brasshold.Platform;
 
 namespace Brasshold.City;
@@ -5,7 +6,8 @@ namespace Brasshold.City;
 /// <summary>
 /// The player-record operations the city pays with: a stock or the diamonds lowered by an amount, never
 /// below 0, then the player-data refresh so the top bar and every other subscriber redraw. The refresh
-/// reaches the player manager by its object's name.
+/// reaches the player manager by its object's name. Each is an amount a reply named, noted as such so the
+/// record is asked again when an update may already have held it.
 /// </summary>
 public static class PlayerPurse
 {
@@ -15,7 +17,7 @@ public static class PlayerPurse
     public static void SubRes(GameRuntime rt, uint type, uint amount)
     {
         Take(rt, type, amount);
-        RefreshPlayerDataUI(rt);
+        Changed(rt);
     }
 
     /// <summary>Lowers iron, oil and silicon together, with one refresh.</summary>
@@ -24,17 +26,24 @@ public static class PlayerPurse
         Take(rt, 1, iron);
         Take(rt, 2, oil);
         Take(rt, 3, silicon);
-        RefreshPlayerDataUI(rt);
+        Changed(rt);
     }
 
     public static void SubDiamonds(GameRuntime rt, uint amount)
     {
         ref var p = ref rt.CommonData.player_online_info;
         p.Diamond = Less(p.Diamond, amount);
-        RefreshPlayerDataUI(rt);
+        Changed(rt);
     }
 
     public static void RefreshPlayerDataUI(GameRuntime rt) => rt.SendMessage(PlayerInfoManagerName, "RefreshPlayerDataUI");
+
+    /// <summary>The commander's record changed by an amount a reply named: noted, then the refresh.</summary>
+    public static void Changed(GameRuntime rt)
+    {
+        RecordSync.Changed(rt, SyncedRecord.Commander);
+        RefreshPlayerDataUI(rt);
+    }
 
     private static void Take(GameRuntime rt, uint type, uint amount)
     {

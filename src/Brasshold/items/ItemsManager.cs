@@ -92,6 +92,7 @@ public sealed partial class ItemsManager : Component, ICommandRoutes
     {
         if (num == 0 && !ItemMap.ContainsKey(excel_id)) return;
         Put(excel_id, num);
+        RecordSync.Changed(Runtime, SyncedRecord.Bag);
         CheckEvent(excel_id);
         BagChanged?.Invoke();
     }
@@ -114,6 +115,7 @@ public sealed partial class ItemsManager : Component, ICommandRoutes
         if (!ItemMap.TryGetValue(excel_id, out var u)) return;
         if (num >= u.nNum2) ItemMap.Remove(excel_id);
         else ItemMap[excel_id] = new ItemUnit { nExcelID1 = excel_id, nNum2 = u.nNum2 - num };
+        RecordSync.Changed(Runtime, SyncedRecord.Bag);
         BagChanged?.Invoke();
     }
 

@@ -51,6 +51,9 @@ public sealed class GameLogicMsg
     /// <summary>Sends a method name with one argument to the scene object of a name; nothing when it is absent.</summary>
     public Action<string, string, object?>? SendToWindow { get; set; }
 
+    /// <summary>What keeps the absolute records and the amounts replies name from counting a change twice.</summary>
+    public RecordSync Records { get; } = new();
+
     public int Count => _handlers.Count;
     public bool IsRegistered(int cmd) => _handlers.ContainsKey(cmd);
 
@@ -158,6 +161,26 @@ public sealed class GameLogicMsg
         }
         int cmd = BinaryPrimitives.ReadInt32LittleEndian(pData.AsSpan(1));
         var body = pData.AsSpan(HeadSize).ToArray();
+        Records.Begin(cmd);
+        try
+        {
+            Handle(cmd, body);
+        }
+        finally
+        {
+            try
+            {
+                Records.End();
+            }
+            catch (Exception e)
+            {
+                _log($"net: record check after command {cmd} failed, {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
+    private void Handle(int cmd, byte[] body)
+    {
         try
         {
             Overlay?.LoginRemoveInitialData(cmd);

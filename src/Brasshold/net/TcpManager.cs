@@ -45,6 +45,8 @@ public sealed class TcpManager : Component, INetHost
             Overlay = new OverlayByName(Runtime),
             SendToWindow = (path, method, arg) => Runtime.SendMessage(path, method, arg),
         };
+        m.Dispatcher.Records.Ask = cmd => Request.SendHead(Runtime, "records", cmd);
+        m.Dispatcher.Records.CanAsk = () => m.tcpstate == TcpSate.INCLS && m.HasKeys;
         return m;
     }
 

@@ -456,7 +456,11 @@ public sealed class TcpMsger
         }
         var frame = DataConvert.PackageData(payload, CntrID, FrameLimits.KindData,
             (byte)Protocol.CMNCMD.SUBCMD.CLIENT_CLS4Web_DATA, _sendkey);
-        return _link.Send(frame);
+        if (!_link.Send(frame)) return false;
+        // Every game request passes here, whichever seam sent it: its reply is matched to it by number.
+        if (payload.Length >= GameLogicMsg.HeadSize && payload[0] == GameLogicMsg.GameCmdKind)
+            Dispatcher?.Records.Sent(System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(payload[1..]));
+        return true;
     }
 
     /// <summary>One keep-alive frame to the current link; dropped while there is none.</summary>
@@ -521,6 +525,7 @@ public sealed class TcpMsger
         _recvkey = null;
         enable_login = false;
         _events.Clear();
+        Dispatcher?.Records.Reset();
     }
 
     /// <summary>On quit: close everything and stop any relogin in waiting.</summary>

@@ -90,6 +90,13 @@ public sealed partial class CharInfoWin : WindowBase
         if (tech_tab is not null) tech_tab.Changed -= OnTab;
     }
 
+    private CommanderWatch? _watch;
+
+    // Level, experience, energy and diamonds follow every change of the record while the window is open.
+    protected override void OnEnable() => (_watch ??= new CommanderWatch(this, InitialData)).Follow();
+
+    protected override void OnDisable() => _watch?.Stop();
+
     private void OnTab(Checkbox _, bool on)
     {
         if (on) ChangePanel();

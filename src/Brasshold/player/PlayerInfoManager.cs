@@ -23,7 +23,8 @@ public enum RESOURCE_TYPE : uint
 /// Keeps the commander's own record (<c>Runtime.CommonData.player_online_info</c>) from the server's full
 /// record (1006) and pushed update (1005), checks the outdated-builds list (1004), and offers the amount
 /// operations other features spend and add through. Every change of an amount ends by firing
-/// <see cref="RefreshPlayerDataCallBack"/>, so the top bar and subscribed windows redraw at once.
+/// <see cref="RefreshPlayerDataCallBack"/>, so the top bar and every window showing a figure of the record
+/// (each follows it with a <see cref="CommanderWatch"/>) redraw at once.
 /// One per runtime (<c>rt.Singleton&lt;PlayerInfoManager&gt;()</c>); the top bar, the resource watch, the
 /// equipment badge, the store links and the player cards are in the other PlayerInfoManager.*.cs files.
 /// </summary>
@@ -180,7 +181,6 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
 
         RefreshHeadIcon();
         RefreshPlayerDataUI();
-        Runtime.SendMessage(PrefabName.CharInfoWin, "RefreshEnergy");
         Neighbours.ShowBuildingQueue();
         if (showad)
         {
@@ -233,7 +233,6 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
         p.Level = level;
         if (level_label is not null) level_label.Text = TextFormat.Num(p.Level);
         RefreshPlayerDataUI();
-        Runtime.SendMessage(PrefabName.CharInfoWin, "InitialData");
     }
 
     /// <summary>
@@ -281,13 +280,20 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
     public void AddDiamonds(uint num)
     {
         Info.Diamond = unchecked(Info.Diamond + num);
-        RefreshPlayerDataUI();
+        Changed();
     }
 
     /// <summary>Takes diamonds, stopping at 0, then refreshes.</summary>
     public void SubDiamonds(uint num)
     {
         Info.Diamond = Floor(Info.Diamond, num);
+        Changed();
+    }
+
+    // An amount a reply named: the screen shows it now, and the record is asked again should an update have held it already.
+    private void Changed()
+    {
+        RecordSync.Changed(Runtime, SyncedRecord.Commander);
         RefreshPlayerDataUI();
     }
 
@@ -302,7 +308,7 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
             case RESOURCE_TYPE.SILICON: p.Silicon = Floor(p.Silicon, num); break;
             case RESOURCE_TYPE.GOLD: p.Gold = Floor(p.Gold, num); break;
         }
-        RefreshPlayerDataUI();
+        Changed();
     }
 
     public void SubRes(RESOURCE_TYPE type, uint num) => SubRes((uint)type, num);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Brasshold.App;
 using Brasshold.Items;
 using Brasshold.Platform;
+using Brasshold.Player;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -131,6 +132,13 @@ public sealed partial class DrawInfoWin : WindowBase
         if (diamond_label is not null) diamond_label.Text = Num(Runtime.CommonData.player_online_info.Diamond);
         if (point_label is not null) point_label.Text = Num(ItemsManager.instance(Runtime).GetItem((uint)ItemExcelID.DRAW_POINT).nNum2);
     }
+
+    private CommanderWatch? _watch;
+
+    // The diamonds held follow every change of the record, as the top bar's do.
+    protected override void OnEnable() => (_watch ??= new CommanderWatch(this, RefreshRes)).Follow();
+
+    protected override void OnDisable() => _watch?.Stop();
 
     private SceneObject?[]? SelectedBoxes => FreeSelected ? free_box_array : SpendSelected ? spend_box_array : null;
 

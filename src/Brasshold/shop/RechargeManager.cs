@@ -272,7 +272,7 @@ public sealed class RechargeManager : Component, ICommandRoutes
         p.TotalDiamond = Add(p.TotalDiamond, (ulong)head.nAddedDiamond2 + head.nGiftDiamond3);
         p.Vip = head.nVip4;
         p.VipPoint = Add(p.VipPoint, head.nAddedVipPoint5);
-        PlayerPurse.RefreshPlayerDataUI(Runtime);
+        PlayerPurse.Changed(Runtime);
     }
 
     private static uint Add(uint held, ulong more) => (uint)Math.Min(held + more, uint.MaxValue);

@@ -300,6 +300,8 @@ public sealed class EventLoopbackTests : IDisposable
     {
         var bag = ItemsManager.instance(Rt);
         uint before = bag.GetItem(1203).nNum2;
+        // The server's bag holds what it grants: a granted item makes the client ask for the bag again.
+        _rig.Features.Items.Bag.Add(1203, 5);
         await Server.PushFirstRecharge(100, (1203, 5));
         _rig.Pump(() => bag.GetItem(1203).nNum2 == before + 5, "the reward");
         var prompt = Brasshold.Quest.QuestManager.Instance(Rt).reward_prompt_win!;
@@ -312,6 +314,7 @@ public sealed class EventLoopbackTests : IDisposable
 
         await Server.Push(GAME_MSG.GAMECMD_FIRST_RECHARGE_AWARD, Convert.FromHexString("64000000FFFFFFFFAB040000"));
         await Server.Push(GAME_MSG.GAMECMD_TOTAL_RECHARGE_AWARD, Convert.FromHexString("E803000096000000020000006B04000003000000"));
+        _rig.Features.Items.Bag.Add(1201, 1);
         await Server.PushTotalRecharge(1000, 150, (1201, 1));
         _rig.Pump(() => bag.GetItem(1201).nNum2 > 0, "the honest push after the hostile ones");
         Assert.Equal(before + 5, bag.GetItem(1203).nNum2);

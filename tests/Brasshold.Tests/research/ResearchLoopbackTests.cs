@@ -60,7 +60,9 @@ public sealed class ResearchLoopbackTests
         var row = r.Rt.MB.GetTechInfoFromMb(4, 1);
 
         r.Manager.ReqResearchTech(4);
-        r.Pump(() => r.Manager.ResearchWaitTechMap.ContainsKey(801), "the queued research");
+        // An update that raced the charge is answered by the record asked again; the figures are the server's once it is in.
+        var sync = RecordSync.Of(r.Rt)!;
+        r.Pump(() => r.Manager.ResearchWaitTechMap.ContainsKey(801) && !sync.Owed(SyncedRecord.Commander), "the queued research");
         Assert.Equal((iron - row.Iron, oil - row.Oil, silicon - row.Silicon, gold - row.Gold), (r.Me.Iron, r.Me.Oil, r.Me.Silicon, r.Me.Gold));
         Assert.Single(r.Manager.ResearchingTechMap);
         r.Host.Step();

@@ -131,9 +131,22 @@ public sealed partial class GuildCreateWin : WindowBase
             var cmn = Runtime.Cmn;
             if (need_money_label is not null)
                 need_money_label.Text = TextFormat.Apply(cmn.GetWarnErrTipFromMB((int)MB_TEXT.CREATE_GUILD_MONEY), cmn.GetNumStr(Runtime.MB.CreateGuild_Cost));
-            if (own_gold_label is not null)
-                own_gold_label.Text = TextFormat.Apply(cmn.GetWarnErrTipFromMB((int)MB_TEXT.OWN_GOLD), cmn.GetNumStr(Runtime.CommonData.player_online_info.Gold));
+            DrawOwnGold();
         }
+    }
+
+    private CommanderWatch? _watch;
+
+    // The gold held beside the founding price follows every change of the record.
+    protected override void OnEnable() => (_watch ??= new CommanderWatch(this, DrawOwnGold)).Follow();
+
+    protected override void OnDisable() => _watch?.Stop();
+
+    private void DrawOwnGold()
+    {
+        if (own_gold_label is null || create_tab is not { Value: true }) return;
+        var cmn = Runtime.Cmn;
+        own_gold_label.Text = TextFormat.Apply(cmn.GetWarnErrTipFromMB((int)MB_TEXT.OWN_GOLD), cmn.GetNumStr(Runtime.CommonData.player_online_info.Gold));
     }
 
     public void NextPage()

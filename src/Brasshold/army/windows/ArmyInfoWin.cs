@@ -66,6 +66,18 @@ public sealed partial class ArmyInfoWin : WindowBase
         InitialData();
     }
 
+    // The diamonds and gold held beside the healing prices follow every change of the record.
+    protected override void OnEnable() => Links.SubscribePlayerData(DrawHeld);
+
+    protected override void OnDisable() => Links.UnsubscribePlayerData(DrawHeld);
+
+    private void DrawHeld()
+    {
+        ref var p = ref Runtime.CommonData.player_online_info;
+        if (diamond_label is not null) diamond_label.Text = ArmyText.Num(p.Diamond);
+        if (gold_label is not null) gold_label.Text = Runtime.Cmn.GetNumStr(p.Gold);
+    }
+
     /// <summary>A trial opening: sample state where the client holds none, then the window as it opens.</summary>
     public void InitialTrialData()
     {
@@ -105,9 +117,7 @@ public sealed partial class ArmyInfoWin : WindowBase
     private void DrawTreatment()
     {
         TreatmentList.Fill(Runtime, treat_grid, treat_item, treat_item_list, row => row.armyinfo_win = Object);
-        ref var p = ref Runtime.CommonData.player_online_info;
-        if (diamond_label is not null) diamond_label.Text = ArmyText.Num(p.Diamond);
-        if (gold_label is not null) gold_label.Text = Runtime.Cmn.GetNumStr(p.Gold);
+        DrawHeld();
         treat_grid?.Reposition();
         RefreshTreaGoldAndDiamond();
     }

@@ -107,8 +107,9 @@ public abstract class ProductionWin : WindowBase
 
     public void RefreshTopRes()
     {
-        if (PanelShown || diamond_label is null) return;
-        diamond_label.Text = ArmyText.Num(Runtime.CommonData.player_online_info.Diamond);
+        // While an order is being set, its lines hold the stocks and diamonds against what it costs.
+        if (PanelShown) order_panel?.RefreshResourceUI();
+        else if (diamond_label is not null) diamond_label.Text = ArmyText.Num(Runtime.CommonData.player_online_info.Diamond);
     }
 
     private void DrawBuildingTab()

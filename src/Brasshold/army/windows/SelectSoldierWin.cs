@@ -94,8 +94,18 @@ public sealed class SelectSoldierWin : WindowBase
         return pool;
     }
 
+    // The last fill, made again when the troops at home change: the counts on offer follow the army list.
+    private Action? _refill;
+
+    protected override void OnEnable() => Runtime.Singleton<SoldierManager>().SoldierMapChanged += TroopsChanged;
+
+    protected override void OnDisable() => Runtime.Singleton<SoldierManager>().SoldierMapChanged -= TroopsChanged;
+
+    private void TroopsChanged() => _refill?.Invoke();
+
     private void Fill(int pos, IReadOnlyDictionary<int, ArmyUnit> placed, IEnumerable<ArmyUnit> addBack)
     {
+        _refill = () => Fill(pos, placed, addBack);
         position = pos;
         own_soldier_map.Clear();
         foreach (var (k, v) in BuildPool(Runtime.Singleton<SoldierManager>().SoldierMap, addBack, placed)) own_soldier_map[k] = v;

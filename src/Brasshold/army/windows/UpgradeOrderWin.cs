@@ -30,6 +30,11 @@ public abstract class UpgradeOrderWin : WindowBase
     /// <summary>The costs, time and points for the count entered.</summary>
     public abstract void RefreshResourceUI();
 
+    // The stocks and diamonds against the cost follow every change of the record while the window is open.
+    protected override void OnEnable() => Shared.Links.SubscribePlayerData(RefreshResourceUI);
+
+    protected override void OnDisable() => Shared.Links.UnsubscribePlayerData(RefreshResourceUI);
+
     protected override void Awake()
     {
         base.Awake();

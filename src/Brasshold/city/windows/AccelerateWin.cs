@@ -3,6 +3,7 @@ using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Platform;
 using Brasshold.Net;
+using Brasshold.Player;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.City;
@@ -48,6 +49,13 @@ public sealed class AccelerateWin : WindowBase
 
     public static AccelerateWin? OpenWindow(GameRuntime rt) =>
         CityWindows.Of(rt).Neighbours.OpenWindow(Path)?.GetComponent<AccelerateWin>();
+
+    private CommanderWatch? _watch;
+
+    // The diamonds held follow every change of the record, as the top bar's do.
+    protected override void OnEnable() => (_watch ??= CommanderWatch.Diamonds(this, () => diamond_label)).Follow();
+
+    protected override void OnDisable() => _watch?.Stop();
 
     public void InitialData(uint end, uint total, ulong eventId, uint type)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brasshold.App;
 using Brasshold.Platform;
+using Brasshold.Player;
 
 namespace Brasshold.City;
 
@@ -20,6 +21,20 @@ public sealed class BuildBarrackWin : WindowBase
 
     public static BuildBarrackWin? OpenWindow(GameRuntime rt) =>
         CityWindows.Of(rt).Neighbours.OpenWindow(Path)?.GetComponent<BuildBarrackWin>();
+
+    private CommanderWatch? _watch;
+
+    // The diamonds and the stocks the upgrade needs follow every change of the record.
+    protected override void OnEnable() => (_watch ??= new CommanderWatch(this, FiguresChanged)).Follow();
+
+    protected override void OnDisable() => _watch?.Stop();
+
+    private void FiguresChanged()
+    {
+        if (diamond_label is not null)
+            diamond_label.Text = Runtime.CommonData.player_online_info.Diamond.ToString(CultureInfo.InvariantCulture);
+        if (building_info_panel is { } panel && panel.Object.ActiveInHierarchy) panel.InitialBuildingData(now_unit);
+    }
 
     /// <summary>Takes the barracks' state; only the build actions are the window's, cancel and speed-up stay unset.</summary>
     public void InitialData(BuildingManager.BuildingStateInfo state)

@@ -48,6 +48,21 @@ public sealed class BuildWin : WindowBase
     private CityNeighbours Neighbours => CityWindows.Of(Runtime).Neighbours;
     private BuildingManager Manager => Runtime.Singleton<BuildingManager>();
 
+    private Player.CommanderWatch? _watch;
+    // The level-1 row the details show; null while the list shows.
+    private BuildingInfo? _shown;
+
+    // The diamonds, and the stocks against the chosen building's costs, follow every change of the record.
+    protected override void OnEnable() => (_watch ??= new Player.CommanderWatch(this, StocksChanged)).Follow();
+
+    protected override void OnDisable() => _watch?.Stop();
+
+    private void StocksChanged()
+    {
+        if (_shown is { } row && building_info_panel is { ActiveInHierarchy: true }) CityUi.SetUsable(build_btn, RefreshResource(row));
+        else ShowDiamonds();
+    }
+
     /// <summary>Opens the window; the guide's steps for the build panels run whether or not it opened.</summary>
     public static BuildWin? OpenWindow(GameRuntime rt)
     {
@@ -86,6 +101,7 @@ public sealed class BuildWin : WindowBase
     public void OpenBuildingInfoPanel(BuildingDesc desc)
     {
         var row = Runtime.MB.GetBuildingInfoFromMb(desc.ID, 1);
+        _shown = row;
         if (develop_point_obj is not null)
         {
             var show = Neighbours.AscendiaStarted && Runtime.Cmn.IsEventOpenOfAscendia(ASCENDIA_EVENT_TYPE.BUILD);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brasshold.App;
 using Brasshold.Platform;
+using Brasshold.Player;
 using static Brasshold.Protocol.CMNCMD;
 
 namespace Brasshold.City;
@@ -22,6 +23,19 @@ public abstract class BuildingInfoWinBase : WindowBase
 
     protected BuildingManager Manager => Runtime.Singleton<BuildingManager>();
     protected CityWindows Windows => CityWindows.Of(Runtime);
+
+    private CommanderWatch? _watch;
+
+    // The diamonds and the stocks the upgrade needs follow every change of the record.
+    protected override void OnEnable() => (_watch ??= new CommanderWatch(this, FiguresChanged)).Follow();
+
+    protected override void OnDisable() => _watch?.Stop();
+
+    private void FiguresChanged()
+    {
+        RefreshTopRes();
+        if (building_info_panel is { } panel && panel.Object.ActiveInHierarchy) panel.InitialBuildingData(now_unit);
+    }
 
     /// <summary>The kind's title text id; {0} is the level.</summary>
     protected abstract int TitleTextId(uint kind);

@@ -39,6 +39,25 @@ public abstract class BuyManyWin : WindowBase
         if (num_input is not null) num_input.Changed -= Typed;
     }
 
+    private CommanderWatch? _watch;
+    // The opener's own maximum (the limited store's units left and limit); none for the item shop.
+    private int _limit = int.MaxValue;
+    // The cost figure still shows the diamonds held, as the item shop's set-up leaves it.
+    private bool _showsHeld;
+
+    protected override void OnEnable() => (_watch ??= new CommanderWatch(this, DiamondsChanged)).Follow();
+
+    protected override void OnDisable() => _watch?.Stop();
+
+    /// <summary>The diamonds held changed: the most they pay for follows, and a quantity past it is cut to it.</summary>
+    private void DiamondsChanged()
+    {
+        if (_showsHeld && diamond_label is not null) diamond_label.Text = Num(Runtime.CommonData.player_online_info.Diamond);
+        if (price < 1) return;
+        max_num = Math.Max(0, Math.Min(_limit, ToInt(Runtime.CommonData.player_online_info.Diamond) / price));
+        if (Quantity > max_num) InPutChange();
+    }
+
     private void SliderMoved(Slider _, float __) => OnSliderChange();
     private void Typed(TextInput _, string __) => InPutChange();
 
@@ -47,11 +66,21 @@ public abstract class BuyManyWin : WindowBase
     {
         BeginShop();
         now_item = item_info;
+        _limit = int.MaxValue;
         Setup(ToInt(Runtime.MB.GetShopInfo(item_info.ExcelID).Price));
         if (diamond_label is not null) diamond_label.Text = Num(Runtime.CommonData.player_online_info.Diamond);
+        _showsHeld = true;
     }
 
     protected virtual void BeginShop() { }
+
+    /// <summary>The opener's own maximum over what the diamonds pay for; below 0 counts as none.</summary>
+    protected void SetLimit(int max)
+    {
+        _limit = Math.Max(0, max);
+        _showsHeld = false;
+        max_num = Math.Max(0, Math.Min(_limit, max_num));
+    }
 
     protected void Setup(int unitPrice)
     {
@@ -84,11 +113,13 @@ public abstract class BuyManyWin : WindowBase
         }
         num_input?.SetSilently("0");
         num_slider?.SetSilently(0);
+        _showsHeld = false;
         if (diamond_label is not null) diamond_label.Text = "0";
     }
 
     private void Show(long q)
     {
+        _showsHeld = false;
         num_input?.SetSilently(q.ToString(CultureInfo.InvariantCulture));
         if (diamond_label is not null) diamond_label.Text = (q * price).ToString(CultureInfo.InvariantCulture);
     }
@@ -165,7 +196,7 @@ public sealed class BuyEquipMaterialWin : BuyManyWin
         shop_type = LimitedStore;
         now_item = item_info;
         Setup(unit_price > int.MaxValue ? int.MaxValue : (int)unit_price);
-        max_num = Math.Max(0, Math.Min(max, max_num));
+        SetLimit(max);
         // The store sets no cost figure: the held diamonds an item-shop set-up showed go, as a new window shows none.
         if (diamond_label is not null) diamond_label.Text = "";
     }

@@ -51,6 +51,19 @@ public sealed class ItemsWin : WindowBase
         foreach (var tab in SubTabs.OfType<Checkbox>()) tab.Changed -= OnSubTab;
     }
 
+    private CommanderWatch? _watch;
+
+    // The diamonds follow every change of the record while the window is open, as the top bar's do.
+    protected override void OnEnable() => (_watch ??= new CommanderWatch(this, DrawDiamonds)).Follow();
+
+    protected override void OnDisable() => _watch?.Stop();
+
+    private void DrawDiamonds()
+    {
+        if (diamond_label is not null)
+            diamond_label.Text = Runtime.CommonData.player_online_info.Diamond.ToString(CultureInfo.InvariantCulture);
+    }
+
     private IEnumerable<Checkbox> MainTabs => new[] { shop_tab, props_tab, equip_tab }.OfType<Checkbox>();
 
     protected override void Update()
@@ -81,8 +94,7 @@ public sealed class ItemsWin : WindowBase
     private void Fill(bool rebuild)
     {
         if (title_label is not null) title_label.Text = Runtime.Cmn.GetWarnErrTipFromMB(ITEMS_TITLE);
-        if (diamond_label is not null)
-            diamond_label.Text = Runtime.CommonData.player_online_info.Diamond.ToString(CultureInfo.InvariantCulture);
+        DrawDiamonds();
         bool shop = shop_tab is { Value: true }, props = !shop && props_tab is { Value: true };
         bool equip = !shop && !props && equip_tab is { Value: true };
         shop_panel?.Object.SetActive(shop);

@@ -34,6 +34,15 @@ public sealed class UseItemWin : WindowBase
     /// <summary>A new popup at the next depth (the open one is reused); null without its template.</summary>
     public static UseItemWin? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path)?.GetComponent<UseItemWin>();
 
+    // The last set-up, run again when the bag changes: the count held, the shortfall and its price follow it.
+    private Action? _fill;
+
+    protected override void OnEnable() => ItemsManager.instance(Runtime).BagChanged += BagChanged;
+
+    protected override void OnDisable() => ItemsManager.instance(Runtime).BagChanged -= BagChanged;
+
+    private void BagChanged() => _fill?.Invoke();
+
     public void InitialVPData() => InitialTriesData(ItemExcelID.VP_RESET, SURE_RESET_VP);
 
     public void InitialBTData() => InitialTriesData(ItemExcelID.BT_RESET, SURE_RESET_BT);
@@ -63,6 +72,7 @@ public sealed class UseItemWin : WindowBase
     // Tries: the count in the normal colour; none held offers buy-and-use at the shop price of one.
     private void InitialTriesData(ItemExcelID item, int title)
     {
+        _fill = () => InitialTriesData(item, title);
         uint held = Begin(item, title);
         if (have_num_label is not null) have_num_label.Text = TextFormat.Apply(Text(HAVE_NUMBER), held);
         // Tries need no count: what a shortfall of another item left goes.
@@ -74,6 +84,7 @@ public sealed class UseItemWin : WindowBase
     // Command points and energy: a shortfall shows red, disables the use and prices what is missing.
     private void InitialNeedData(ItemExcelID item, int title, uint need)
     {
+        _fill = () => InitialNeedData(item, title, need);
         uint held = Begin(item, title);
         bool short_ = held < need;
         if (have_num_label is not null)

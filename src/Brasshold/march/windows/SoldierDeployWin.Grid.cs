@@ -106,6 +106,25 @@ public sealed partial class SoldierDeployWin
     /// </summary>
     public void LoadFormation()
     {
+        if (FitToHome()) Near.ShowPrompt(false, Near.Text((int)MB_TEXT.FORMATION_NOT_ENOUGH_TROOPS));
+        InitialData();
+    }
+
+    /// <summary>
+    /// The troops at home changed (a list from the server, a march, a training): the troops on offer are the
+    /// home ones less those placed, and a slot holding more than is home is cut to it. The kinds that deploy
+    /// troops already out (the treasure, the crystal cave) count those the server placed, and keep their offer.
+    /// </summary>
+    public void TroopsChanged()
+    {
+        if (now_combat_type is (uint)COMBAT_TYPE.combat_type_bt_deploy or (uint)COMBAT_TYPE.combat_type_alliance_crystal_deploy) return;
+        FitToHome();
+        InitialData();
+    }
+
+    /// <summary>The offer made again from the troops at home, each slot cut to what is left of its kind (0 when none); true when any was cut.</summary>
+    private bool FitToHome()
+    {
         var own = Shared.own_soldier_map;
         own.Clear();
         foreach (var (k, v) in SoldierManager.instance(Runtime).SoldierMap) own[k] = v;
@@ -127,8 +146,7 @@ public sealed partial class SoldierDeployWin
             }
             else own[key] = have with { nNum3 = have.nNum3 - u.nNum3 };
         }
-        if (shortage) Near.ShowPrompt(false, Near.Text((int)MB_TEXT.FORMATION_NOT_ENOUGH_TROOPS));
-        InitialData();
+        return shortage;
     }
 
     /// <summary>The strongest fill: the strongest troop keys into slots 0, 1, 2, … up to the command points each.</summary>

@@ -63,11 +63,17 @@ public sealed partial class SoldierDeployWin
     private void DrawTreatment()
     {
         TreatmentList.Fill(Runtime, treat_grid, treat_item, treat_item_list, row => row.soldier_win = Object);
+        DrawHeld();
+        treat_grid?.Reposition();
+        RefreshTreaGoldAndDiamond();
+    }
+
+    /// <summary>The diamonds and gold held beside the healing prices; they follow every change of the record.</summary>
+    private void DrawHeld()
+    {
         ref var p = ref Runtime.CommonData.player_online_info;
         if (diamond_label is not null) diamond_label.Text = p.Diamond.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (gold_label is not null) gold_label.Text = Runtime.Cmn.GetNumStr(p.Gold);
-        treat_grid?.Reposition();
-        RefreshTreaGoldAndDiamond();
     }
 
     /// <summary>The price of what the rows choose: gold summed, diamonds taken up to whole ones row by row.</summary>

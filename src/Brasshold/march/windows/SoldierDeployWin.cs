@@ -1,6 +1,7 @@
 using Brasshold.App;
 using Brasshold.Army;
 using Brasshold.Platform;
+using Brasshold.Player;
 using Brasshold.Protocol;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
@@ -87,6 +88,24 @@ public sealed partial class SoldierDeployWin : WindowBase
         if (!initial_ui) return;
         initial_ui = false;
         InitialData();
+    }
+
+    private CommanderWatch? _watch;
+
+    // The troops on offer follow the army list, and the wounded tab's diamonds and gold the commander's record.
+    protected override void OnEnable()
+    {
+        (_watch ??= new CommanderWatch(this, () =>
+        {
+            if (treat_tab?.Value == true) DrawHeld();
+        })).Follow();
+        SoldierManager.instance(Runtime).SoldierMapChanged += TroopsChanged;
+    }
+
+    protected override void OnDisable()
+    {
+        _watch?.Stop();
+        SoldierManager.instance(Runtime).SoldierMapChanged -= TroopsChanged;
     }
 
     /// <summary>A trial opening: sample troops where the client holds none, an attack on a tile near the own city.</summary>

@@ -44,6 +44,13 @@ public sealed partial class VPStageWin : WindowBase
         return win;
     }
 
+    private CommanderWatch? _watch;
+
+    // The diamonds held follow every change of the record, as the top bar's do.
+    protected override void OnEnable() => (_watch ??= CommanderWatch.Diamonds(this, () => diamond_label)).Follow();
+
+    protected override void OnDisable() => _watch?.Stop();
+
     public void InitialData(uint stage, VictorPathLevelStar[] list)
     {
         now_stage = stage;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Brasshold.App;
 using Brasshold.City;
 using Brasshold.Platform;
+using Brasshold.Player;
 
 namespace Brasshold.Research;
 
@@ -32,6 +33,13 @@ public sealed partial class DestroyerWin : WindowBase
         if (win is not null) DestroyerManager.Instance(rt).prompt_icon?.SetActive(false);
         return win;
     }
+
+    private CommanderWatch? _watch;
+
+    // The diamonds held follow every change of the record, as the top bar's do.
+    protected override void OnEnable() => (_watch ??= CommanderWatch.Diamonds(this, () => diamond_label)).Follow();
+
+    protected override void OnDisable() => _watch?.Stop();
 
     /// <summary>Fills or refreshes: in panel mode the diamonds and the panel, otherwise the diamonds, the list and the summary.</summary>
     public void InitialData()

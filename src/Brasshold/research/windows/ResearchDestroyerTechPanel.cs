@@ -31,6 +31,12 @@ public sealed class ResearchDestroyerTechPanel : TechPanelBase
 
     private DestroyerManager Manager => DestroyerManager.Instance(Runtime);
 
+    protected override void StocksChanged()
+    {
+        if (now_info.ID == 0) return;
+        CityUi.SetUsable(button_1, RefreshResource(now_info) && now_info.TechLevel != 0);
+    }
+
     public void RevealPanel(SpecialTechInfo info)
     {
         destroyer_win?.HideTechListPanel();

@@ -25,6 +25,12 @@ public sealed class ResearchTechPanel : TechPanelBase
 
     private TechnologyManager Manager => TechnologyManager.Instance(Runtime);
 
+    protected override void StocksChanged()
+    {
+        if (now_info.ExcelID == 0) return;
+        CityUi.SetUsable(button_1, RefreshResource(now_info) && now_info.TechLevel != 0);
+    }
+
     /// <summary>Shows the panel for a technology's next level (a row past the top names the technology with zeros).</summary>
     public void RevealPanel(TechInfo info)
     {

@@ -32,6 +32,16 @@ public abstract class TechPanelBase : Component
 
     protected CityNeighbours Near => CityWindows.Of(Runtime).Neighbours;
 
+    private Player.CommanderWatch? _watch;
+
+    // The costs against the stocks, and whether the research can start, follow every change of the record.
+    protected override void OnEnable() => (_watch ??= new Player.CommanderWatch(this, StocksChanged)).Follow();
+
+    protected override void OnDisable() => _watch?.Stop();
+
+    /// <summary>The record changed: the cost lines of the level shown drawn again, and the research button's use with them.</summary>
+    protected abstract void StocksChanged();
+
     /// <summary>The development points line: shown while the development event counts <paramref name="kind"/> and the row counts.</summary>
     protected void ShowDevelopPoints(ASCENDIA_EVENT_TYPE kind, bool counts, long points)
     {

@@ -28,6 +28,13 @@ public sealed class RechargeWinApple : WindowBase
     /// <summary>Opens the window (an open one is reused and brought to the front, not filled again).</summary>
     public static RechargeWinApple? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path)?.GetComponent<RechargeWinApple>();
 
+    private CommanderWatch? _watch;
+
+    // The diamonds held follow every change of the record, as the top bar's do.
+    protected override void OnEnable() => (_watch ??= CommanderWatch.Diamonds(this, () => diamond_label)).Follow();
+
+    protected override void OnDisable() => _watch?.Stop();
+
     protected override void Start()
     {
         InitialData();
