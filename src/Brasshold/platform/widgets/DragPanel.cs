@@ -127,12 +127,22 @@ public sealed class DragPanel : Component, IDragHandler, IScrollHandler
         }
     }
 
-    /// <summary>Bounds of the widgets under the panel's children, in the panel's units.</summary>
+    /// <summary>
+    /// Bounds of the widgets under the panel's children, in the panel's units. A list of rows made in view keeps its
+    /// own (<see cref="ListInView.BoundsInParent"/>), so a long list is not walked at every drag step and notch.
+    /// </summary>
     public Bounds2? ContentBounds()
     {
         Bounds2? all = null;
-        foreach (var c in Object.Children)
-            if (Object.Runtime.CalculateRelativeBounds(Object, c) is { } b) all = all is { } a ? a.Union(b) : b;
+        var children = Object.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            var found = c.GetComponent<ListInView>() is { IsActiveAndEnabled: true } list
+                ? list.BoundsInParent()
+                : Object.Runtime.CalculateRelativeBounds(Object, c);
+            if (found is { } b) all = all is { } a ? a.Union(b) : b;
+        }
         return all;
     }
 
