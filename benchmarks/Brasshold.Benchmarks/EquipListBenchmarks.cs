@@ -66,18 +66,19 @@ public class EquipListBenchmarks
         return _list.Count;
     }
 
-    /// <summary>The idle and wheel frames over those of 200 pieces, in pairs; then the window goes.</summary>
-    [GlobalCleanup(Targets = [nameof(IdleFrame), nameof(WheelFrame)])]
-    public void PairThenClean()
+    /// <summary>The idle frame over that of 200 pieces, in pairs; then the window goes.</summary>
+    [GlobalCleanup(Targets = [nameof(IdleFrame)])]
+    public void PairIdleThenClean() => PairThenClean(nameof(IdleFrame), b => b.IdleFrame());
+
+    /// <summary>The wheel frame over that of 200 pieces, in pairs; then the window goes.</summary>
+    [GlobalCleanup(Targets = [nameof(WheelFrame)])]
+    public void PairWheelThenClean() => PairThenClean(nameof(WheelFrame), b => b.WheelFrame());
+
+    private void PairThenClean(string method, Func<EquipListBenchmarks, int> frame)
     {
         var small = new EquipListBenchmarks { Pieces = EquipListConfig.SmallPieces };
         small.Setup();
-        try
-        {
-            var parameters = $"Pieces={Pieces}";
-            Paired.Measure(nameof(IdleFrame), parameters, EquipListConfig.OverSmall, () => IdleFrame(), () => small.IdleFrame());
-            Paired.Measure(nameof(WheelFrame), parameters, EquipListConfig.OverSmall, () => WheelFrame(), () => small.WheelFrame());
-        }
+        try { Paired.Measure(method, $"Pieces={Pieces}", EquipListConfig.OverSmall, () => frame(this), () => frame(small)); }
         finally { small.Cleanup(); }
         Cleanup();
     }
