@@ -17,7 +17,8 @@ public sealed class ListInViewEdgeTests
     public sealed record Fill(int Count, string Prefix = "Crate") : Act;
     public sealed record Wheel(int Notches) : Act;
     public sealed record Drag(float Up, int Steps = 10) : Act;
-    public sealed record Tap(float Down) : Act;
+    /// <summary>A tap so far down the clip; with <paramref name="Expect"/>, the text of the row it must reach.</summary>
+    public sealed record Tap(float Down, string? Expect = null) : Act;
 
     public static TheoryData<string, Act[]> Cases() => new()
     {
@@ -30,6 +31,7 @@ public sealed class ListInViewEdgeTests
             [new Fill(300), new Wheel(-1), new Wheel(-4), new Tap(0.5f), new Wheel(-1000), new Tap(0.9f), new Wheel(3), new Wheel(1000), new Tap(0.1f)]
         },
         { "a refill to fewer while scrolled down", [new Fill(300), new Wheel(-200), new Fill(10, "Drill"), new Tap(0.5f), new Wheel(1), new Tap(0.5f), new Wheel(-1)] },
+        { "a refill to fewer than fit while scrolled down", [new Fill(300), new Wheel(-50), new Fill(3, "Drill"), new Wheel(-1), new Tap(0.3f, "Drill 1"), new Fill(300), new Wheel(-9), new Fill(2), new Drag(30)] },
         { "a refill to none while scrolled down", [new Fill(300), new Wheel(-30), new Fill(0), new Wheel(1), new Fill(20, "Flare"), new Wheel(-2)] },
         { "a refill of other items where it stands", [new Fill(300), new Wheel(-57), new Fill(400, "Medal"), new Tap(0.3f), new Wheel(-3), new Tap(0.3f)] },
         { "drags with their glide and the springs at both ends", [new Fill(300), new Drag(300), new Drag(-3000, 4), new Drag(40000, 20), new Tap(0.7f), new Drag(-200)] },
@@ -47,6 +49,7 @@ public sealed class ListInViewEdgeTests
             string what = $"{name}, step {i} ({acts[i]})";
             var tapped = (inView.Do(acts[i]), every.Do(acts[i]));
             Assert.True(tapped.Item1 == tapped.Item2, $"{what}: the tap reached {tapped.Item1 ?? "nothing"}, not {tapped.Item2 ?? "nothing"}");
+            if (acts[i] is Tap { Expect: { } expect }) Assert.Equal(expect, tapped.Item1);
             Assert.Equal(every.Panel.Offset.Y, inView.Panel.Offset.Y, 3);
             Assert.Equal(every.Drawn(), inView.Drawn());
             var walked = Walked(inView.Panel);

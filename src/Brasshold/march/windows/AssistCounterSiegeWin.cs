@@ -92,12 +92,13 @@ public sealed class AssistCounterSiegeWin : WindowBase
                 _ticked[rows.First + k] = on;
     }
 
+    /// <summary>The troop the button sends: the first ticked, in list order; null with none ticked.</summary>
+    public ReceivedAssistDefender? Chosen => Array.IndexOf(_ticked, true) is >= 0 and var i ? _troops[i] : null;
+
     /// <summary>The first ticked troop, in list order, fights; with none ticked nothing happens. The window stays.</summary>
     public void CounterSiege()
     {
-        int chosen = Array.IndexOf(_ticked, true);
-        if (chosen < 0) return;
-        var d = _troops[chosen];
+        if (Chosen is not { } d) return;
         MarchManager.instance(Runtime).CounterSiege(d.nID2, d.nAccountID1, null);
     }
 
