@@ -82,16 +82,12 @@ public sealed class LongListTests
         }, w => w.situation_grid?.GetComponent<ListInView>()),
         LongList.Of("march: the allied troops", h => KeptList.Window<AssistWarnWin>(h, AssistWarnWin.Path), (h, w, names) =>
         {
-            var list = MarchManager.instance(h.Runtime).ReceivedAssistList;
-            list.Clear();
-            list.AddRange(names.Select((n, i) => Troop(i, n)));
+            Troops(h, names);
             w.InitialData();
         }, w => w.situation_grid?.GetComponent<ListInView>()),
         LongList.Of("march: the counter-siege's troops", h => KeptList.Window<AssistCounterSiegeWin>(h, AssistCounterSiegeWin.Path), (h, w, names) =>
         {
-            var list = MarchManager.instance(h.Runtime).ReceivedAssistList;
-            list.Clear();
-            list.AddRange(names.Select((n, i) => Troop(i, n)));
+            Troops(h, names);
             w.InitialData();
         }, w => w.assist_grid?.GetComponent<ListInView>()),
         LongList.Of("world: the saved places", h => KeptList.Window<FavoriteWin>(h, FavoriteWin.Path), (h, w, names) =>
@@ -196,6 +192,14 @@ public sealed class LongListTests
         Assert.Equal([$"Zed{Long - 1}"], Ticked(host, rows));
         // The troop ticked is the one that fights.
         Assert.Equal(Troop(Long - 1, "").nID2, win.GetComponent<AssistCounterSiegeWin>()!.Chosen?.nID2);
+    }
+
+    // Arrived assisting troops of those names.
+    private static void Troops(HeadlessHost h, string[] names)
+    {
+        var list = MarchManager.instance(h.Runtime).ReceivedAssistList;
+        list.Clear();
+        list.AddRange(names.Select((n, i) => Troop(i, n)));
     }
 
     private static ReceivedAssistDefender Troop(int i, string name) => new()

@@ -90,26 +90,8 @@ public sealed class ListInViewEdgeTests
         public Side(bool everyRow)
         {
             _everyRow = everyRow;
-            Rt.Templates.Register("Test/EdgeRow", rt =>
-            {
-                var row = rt.CreateObject("Row");
-                row.LocalPosition = new Vector3(0, 0, -0.5f);
-                var bg = row.AddChild("bg", 0, -25);
-                bg.AddFill(new Rgba(40, 40, 60), 280, 40);
-                var label = bg.AddChild("label", 0, 0, -0.1f).AddLabel("", 12);
-                bg.AddButton(280, 40).AddHandler(() => _tapped = label.Text);
-                return row;
-            });
+            (Panel, _list) = TestListPanel.Build(Rt, "Test/EdgeWin", "Test/EdgeRow", tapped: text => _tapped = text);
             _template = Rt.Templates.Get("Test/EdgeRow")!;
-            var win = Rt.CreateObject("Test/EdgeWin");
-            win.LocalScale = new Vector3(1 / 160f);
-            win.LocalPosition = new Vector3(0, 0, -2);
-            var panel = win.AddChild("panel", 0, 100);
-            panel.AddClipPanel(300, 200, centerY: -100);
-            panel.AddCollider(300, 200).Center = new Vector2(0, -100);
-            Panel = panel.AddComponent<DragPanel>();
-            Panel.DisableDragIfFits = true;
-            _list = panel.AddChild("list");
             if (everyRow)
             {
                 var grid = _list.AddComponent<Grid>();
