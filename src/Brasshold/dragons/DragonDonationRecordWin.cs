@@ -14,26 +14,25 @@ public sealed class DragonDonationRecordWin : WindowBase
     public const string Path = PrefabName.DragonDonationRecordWin;
 
     public DragPanel? rank_panel;
-    public Grid? rank_grid;
+    public ListInView? rank_grid;
     public Template? rank_item;
 
     /// <summary>Opens the window at the next depth without filling it; none without its template.</summary>
     public static DragonDonationRecordWin? OpenWindow(GameRuntime rt) =>
         rt.Cmn.OpenStackedWindow(Path)?.GetComponent<DragonDonationRecordWin>();
 
-    /// <summary>Every record of the summon manager's list, rows item00, item01 …, places from 1.</summary>
+    /// <summary>Every record of the summon manager's list, rows item00, item01 …, places from 1; only the rows in view stand.</summary>
     public void InitialData()
     {
         if (rank_grid is null) return;
-        var list = DragonSummonManager.Instance(Runtime).DragonDonationList;
+        var list = DragonSummonManager.Instance(Runtime).DragonDonationList.ToArray();
         if (rank_item is not null)
-            ListRows.Of(rank_grid.Object).Fill(rank_grid.Object, rank_item, list.Count, (o, i) =>
+            rank_grid.Fill(rank_item, list.Length, (o, i) =>
             {
                 o.Name = "item" + i.ToString("D2", CultureInfo.InvariantCulture);
                 o.GetComponent<DragonDonationRecordItem>()?.InitialData((uint)(i + 1), list[i]);
             });
-        else Runtime.Cmn.DeleteChildObj(rank_grid.Object);
-        rank_grid.Reposition();
+        else rank_grid.Clear();
         rank_panel?.ResetPosition();
     }
 
@@ -46,7 +45,7 @@ public sealed class DragonDonationRecordWin : WindowBase
         var win = root.AddComponent<DragonDonationRecordWin>();
         ProfileLayout.Close(body, root, W, H);
         DragonRow.Heads(body, 108, "Commander", "Level", "Donated");
-        (win.rank_panel, win.rank_grid) = DragonRow.List(body, "rank_panel", "rank_grid", 98, 13);
+        (win.rank_panel, win.rank_grid) = DragonRow.ListInView(body, "rank_panel", "rank_grid", 98, 13);
         win.rank_item = rt.Templates.Get(DragonDonationRecordItem.Path);
         return root;
     }

@@ -184,14 +184,28 @@ internal static class DragonRow
     /// <summary>A clipped list of <paramref name="rows"/> rows whose grid lays them down from the top at <paramref name="top"/>.</summary>
     public static (DragPanel Panel, Grid Grid) List(SceneObject parent, string panelName, string gridName, float top, int rows, float rowHeight = Height)
     {
-        float height = rowHeight * rows;
-        var scroll = ProfileLayout.Scroll(parent, panelName, 0, top, Width + 8, height);
-        scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new System.Numerics.Vector2(0, -height / 2);
-        scroll.Object.GetComponent<Collider>()!.Center = new System.Numerics.Vector2(0, -height / 2);
+        var scroll = Panel(parent, panelName, top, rowHeight * rows);
         var grid = scroll.Object.AddChild(gridName).AddComponent<Grid>();
         grid.MaxPerLine = 1;
         grid.CellWidth = Width;
         grid.CellHeight = rowHeight;
         return (scroll, grid);
+    }
+
+    /// <summary>The same clipped list for records as many as the data: only the rows in view stand (see <see cref="Platform.ListInView"/>).</summary>
+    public static (DragPanel Panel, ListInView Rows) ListInView(SceneObject parent, string panelName, string rowsName, float top, int rows, float rowHeight = Height)
+    {
+        var scroll = Panel(parent, panelName, top, rowHeight * rows);
+        var list = scroll.Object.AddChild(rowsName).AddComponent<ListInView>();
+        list.LineHeight = rowHeight;
+        return (scroll, list);
+    }
+
+    private static DragPanel Panel(SceneObject parent, string panelName, float top, float height)
+    {
+        var scroll = ProfileLayout.Scroll(parent, panelName, 0, top, Width + 8, height);
+        scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new System.Numerics.Vector2(0, -height / 2);
+        scroll.Object.GetComponent<Collider>()!.Center = new System.Numerics.Vector2(0, -height / 2);
+        return scroll;
     }
 }

@@ -17,11 +17,10 @@ public sealed class ChallengeLogWin : WindowBase
     public const string Path = PrefabName.ChallengeLogWin;
     public const float W = 440, H = 280, RowHeight = 40;
 
-    public Grid? log_grid;
+    public ListInView? log_grid;
     public DragPanel? log_panel;
     public Template? log_item;
     private bool _asked;
-    private readonly ListRows _rows = new();
 
     public static SceneObject? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path);
 
@@ -32,17 +31,16 @@ public sealed class ChallengeLogWin : WindowBase
         ArenaManager.instance(Runtime).GetChallengeLog();
     }
 
-    /// <summary>The rows again, in the server's order.</summary>
+    /// <summary>The rows again, in the server's order; only the rows in view stand.</summary>
     public void InitialData()
     {
         if (log_grid is null || log_item is null) return;
-        var logs = ArenaManager.instance(Runtime).challenge_log_list;
-        _rows.Fill(log_grid.Object, log_item, logs.Count, (o, i) =>
+        var logs = ArenaManager.instance(Runtime).challenge_log_list.ToArray();
+        log_grid.Fill(log_item, logs.Length, (o, i) =>
         {
             o.Name = "Log" + i.ToString("D2", CultureInfo.InvariantCulture);
             o.GetComponent<ChallengeLogItem>()?.InitialData(logs[i]);
         });
-        log_grid.Reposition();
         log_panel?.ResetPosition();
     }
 
@@ -54,7 +52,7 @@ public sealed class ChallengeLogWin : WindowBase
         var root = ProfileLayout.Window(rt, Path, W, H, "Arena fights", out var body);
         var win = root.AddComponent<ChallengeLogWin>();
         ProfileLayout.Close(body, root, W, H);
-        (win.log_panel, win.log_grid) = EventRankRow.List(body, "log_panel", "log_grid", 0, H / 2 - 36, W - 24, RowHeight, 6);
+        (win.log_panel, win.log_grid) = EventRankRow.ListInView(body, "log_panel", "log_grid", 0, H / 2 - 36, W - 24, RowHeight, 6);
         win.log_item = rt.Templates.Get(ItemPath);
         return root;
     }

@@ -107,15 +107,30 @@ internal static class EventRankRow
     public static (DragPanel Panel, Grid Grid) List(SceneObject parent, string panel, string grid, float x, float top, float width,
         float rowHeight, int rows)
     {
-        float height = rowHeight * rows;
-        var scroll = ProfileLayout.Scroll(parent, panel, x, top, width + 8, height);
-        scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new Vector2(0, -height / 2);
-        scroll.Object.GetComponent<Collider>()!.Center = new Vector2(0, -height / 2);
+        var scroll = Panel(parent, panel, x, top, width, rowHeight * rows);
         var g = scroll.Object.AddChild(grid).AddComponent<Grid>();
         g.MaxPerLine = 1;
         g.CellWidth = width;
         g.CellHeight = rowHeight;
         return (scroll, g);
+    }
+
+    /// <summary>The same clipped list for records as many as the data: only the rows in view stand (see <see cref="Platform.ListInView"/>).</summary>
+    public static (DragPanel Panel, ListInView Rows) ListInView(SceneObject parent, string panel, string rows, float x, float top, float width,
+        float rowHeight, int shown)
+    {
+        var scroll = Panel(parent, panel, x, top, width, rowHeight * shown);
+        var list = scroll.Object.AddChild(rows).AddComponent<ListInView>();
+        list.LineHeight = rowHeight;
+        return (scroll, list);
+    }
+
+    private static DragPanel Panel(SceneObject parent, string panel, float x, float top, float width, float height)
+    {
+        var scroll = ProfileLayout.Scroll(parent, panel, x, top, width + 8, height);
+        scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new Vector2(0, -height / 2);
+        scroll.Object.GetComponent<Collider>()!.Center = new Vector2(0, -height / 2);
+        return scroll;
     }
 
     /// <summary>

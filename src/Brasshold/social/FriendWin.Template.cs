@@ -48,8 +48,8 @@ public sealed partial class FriendWin
         AllianceLayout.Header(black, 88,
             ("name_title", L + 12, "Name", Pivot.Left), ("guild_title", L + 168, "Alliance", Pivot.Left),
             ("level_title", L + 300, "Level", Pivot.Center), ("force_title", L + 360, "Power", Pivot.Center));
-        (win.black_list_panel, win.black_list_grid) = AllianceLayout.List(black, "black_list_panel", "black_list_grid", 78, 200);
-        win.black_list_grid.GetComponent<Grid>()!.SortByName = false;
+        (win.black_list_panel, var blocked) = AllianceLayout.ListInView(black, "black_list_panel", "black_list_grid", 78, 200);
+        win.black_list_grid = blocked.Object;
         win.black_list_item = rt.Templates.Get(BlackListItem.Path);
 
         foreach (var (tab, panel) in new[] { (win.friend_tab, friends), (win.black_list_tab, black) })

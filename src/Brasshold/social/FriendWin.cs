@@ -161,20 +161,22 @@ public sealed partial class FriendWin : WindowBase
         }
     }
 
-    private readonly ListRows _blackListRows = new();
-
+    // The black list is as long as the player made it: only the rows in view stand.
     private void DrawBlackList()
     {
         var m = Manager;
         black_list_obj?.SetActive(true);
-        if (black_list_grid is not null && black_list_item is not null)
-            _blackListRows.Fill(black_list_grid, black_list_item, m.black_list.Count, (row, i) =>
+        var rows = black_list_grid?.GetComponent<ListInView>();
+        if (rows is not null && black_list_item is not null)
+        {
+            var blocked = m.black_list.ToArray();
+            rows.Fill(black_list_item, blocked.Length, (row, i) =>
             {
                 row.Name = RowName(i);
-                row.GetComponent<BlackListItem>()?.InitialData(m.black_list[i]);
+                row.GetComponent<BlackListItem>()?.InitialData(blocked[i]);
             });
-        else Runtime.Cmn.DeleteChildObj(black_list_grid);
-        black_list_grid?.GetComponent<Grid>()?.Reposition();
+        }
+        else rows?.Clear();
         if (reset)
         {
             reset = false;

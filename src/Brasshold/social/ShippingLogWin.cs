@@ -22,18 +22,18 @@ public sealed class ShippingLogWin : WindowBase
 
     public static ShippingLogWin? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path)?.GetComponent<ShippingLogWin>();
 
-    /// <summary>One row per load of the manager's log.</summary>
+    /// <summary>One row per load of the manager's log, in its order; only the rows in view stand.</summary>
     public void InitialData()
     {
-        var log = FriendManager.Instance(Runtime).water_log_list;
-        if (log_grid is not null && log_item is not null)
-            ListRows.Of(log_grid).Fill(log_grid, log_item, log.Count, (row, i) =>
+        var log = FriendManager.Instance(Runtime).water_log_list.ToArray();
+        var rows = log_grid?.GetComponent<ListInView>();
+        if (rows is not null && log_item is not null)
+            rows.Fill(log_item, log.Length, (row, i) =>
             {
                 row.Name = "Log" + i.ToString(CultureInfo.InvariantCulture);
                 row.GetComponent<ShippingLogItem>()?.InitialData(log[i]);
             });
-        else Runtime.Cmn.DeleteChildObj(log_grid);
-        log_grid?.GetComponent<Grid>()?.Reposition();
+        else rows?.Clear();
         log_panel?.ResetPosition();
     }
 
@@ -47,8 +47,8 @@ public sealed class ShippingLogWin : WindowBase
         AllianceLayout.Header(body, 90,
             ("time_title", L + 12, "Loaded", Pivot.Left), ("name_title", L + 110, "Player", Pivot.Left),
             ("guild_title", L + 250, "Alliance", Pivot.Left));
-        (win.log_panel, win.log_grid) = AllianceLayout.List(body, "log_panel", "log_grid", 80, 196, AllianceLayout.RowHeight + 2, ShippingLogItem.Width);
-        win.log_grid.GetComponent<Grid>()!.SortByName = false;
+        (win.log_panel, var rows) = AllianceLayout.ListInView(body, "log_panel", "log_grid", 80, 196, AllianceLayout.RowHeight + 2, ShippingLogItem.Width);
+        win.log_grid = rows.Object;
         win.log_item = rt.Templates.Get(ShippingLogItem.Path);
         return root;
     }

@@ -112,7 +112,7 @@ public static class ItemsKeptLists
             if (slot == 0) panel.CloseEquipPanel();
             else w.OpenMyEquipInfo(w.TileOf(slot)!);
             // Ticks put by hand and a list scrolled go at the next fill.
-            SynthEquipItem Row(int i) => ListRows.Of(panel.synth_equip_grid!).Rows[i].GetComponent<SynthEquipItem>()!;
+            SynthEquipItem Row(int i) => panel.synth_equip_grid!.GetComponent<ListInView>()!.Rows[i].GetComponent<SynthEquipItem>()!;
             if (set == 1) Row(1).SelectEquip();
             if (set == 2)
             {

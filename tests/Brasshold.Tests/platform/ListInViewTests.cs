@@ -26,27 +26,9 @@ public sealed class ListInViewTests : IDisposable
     /// </summary>
     private void Build()
     {
-        Rt.Templates.Register("Test/ViewRow", rt =>
-        {
-            _made++;
-            var row = rt.CreateObject("Row");
-            row.LocalPosition = new Vector3(0, 0, -0.5f);
-            var bg = row.AddChild("bg", 0, -25);
-            bg.AddFill(new Rgba(40, 40, 60), 280, 40);
-            bg.AddCollider(280, 40);
-            bg.AddChild("label", 0, 0, -0.1f).AddLabel("", 12);
-            return row;
-        });
+        (_panel, var list) = TestListPanel.Build(Rt, "Test/ListWin", "Test/ViewRow", () => _made++);
         _template = Rt.Templates.Get("Test/ViewRow")!;
-        var win = Rt.CreateObject("Test/ListWin");
-        win.LocalScale = new Vector3(1 / 160f);
-        win.LocalPosition = new Vector3(0, 0, -2);
-        var panel = win.AddChild("panel", 0, 100);
-        panel.AddClipPanel(300, 200, centerY: -100);
-        panel.AddCollider(300, 200).Center = new Vector2(0, -100);
-        _panel = panel.AddComponent<DragPanel>();
-        _panel.DisableDragIfFits = true;
-        _list = panel.AddChild("list").AddComponent<ListInView>();
+        _list = list.AddComponent<ListInView>();
         _list.LineHeight = 50;
     }
 
@@ -177,5 +159,37 @@ public sealed class ListInViewTests : IDisposable
         Fill();
         Assert.Empty(DrawnTexts());
         Assert.Null(_panel.ContentBounds());
+    }
+}
+
+/// <summary>
+/// The test lists' panel: a window at 1/160 scale whose panel's clip runs 200 units down from its origin, with the
+/// list's object in it; and the rows' template, each a 40-unit band 25 units under its origin with its item's text
+/// whose tap reports the text the row shows.
+/// </summary>
+internal static class TestListPanel
+{
+    public static (DragPanel Panel, SceneObject List) Build(GameRuntime rt, string window, string row, Action? made = null, Action<string>? tapped = null)
+    {
+        rt.Templates.Register(row, r =>
+        {
+            made?.Invoke();
+            var o = r.CreateObject("Row");
+            o.LocalPosition = new Vector3(0, 0, -0.5f);
+            var bg = o.AddChild("bg", 0, -25);
+            bg.AddFill(new Rgba(40, 40, 60), 280, 40);
+            var label = bg.AddChild("label", 0, 0, -0.1f).AddLabel("", 12);
+            bg.AddButton(280, 40).AddHandler(() => tapped?.Invoke(label.Text));
+            return o;
+        });
+        var win = rt.CreateObject(window);
+        win.LocalScale = new Vector3(1 / 160f);
+        win.LocalPosition = new Vector3(0, 0, -2);
+        var panel = win.AddChild("panel", 0, 100);
+        panel.AddClipPanel(300, 200, centerY: -100);
+        panel.AddCollider(300, 200).Center = new Vector2(0, -100);
+        var drag = panel.AddComponent<DragPanel>();
+        drag.DisableDragIfFits = true;
+        return (drag, panel.AddChild("list"));
     }
 }

@@ -38,15 +38,34 @@ internal static class AllianceLayout
     public static (DragPanel Panel, SceneObject Grid) List(SceneObject parent, string name, string gridName, float y, float height,
         float cellHeight = RowHeight + 2, float width = RowWidth)
     {
-        var scroll = ProfileLayout.Scroll(parent, name, 0, y, width + 8, height);
-        scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new Vector2(0, -height / 2);
-        scroll.Object.GetComponent<Collider>()!.Center = new Vector2(0, -height / 2);
+        var scroll = Panel(parent, name, y, height, width);
         var grid = scroll.Object.AddChild(gridName);
         var g = grid.AddComponent<Grid>();
         g.MaxPerLine = 1;
         g.CellHeight = cellHeight;
         g.CellWidth = width;
         return (scroll, grid);
+    }
+
+    /// <summary>
+    /// The same clipped, dragged list for rows as many as the player's data: only the rows in view stand, one under the
+    /// other from the top in the list's order (see <see cref="Platform.ListInView"/>); returns the drag panel and the list.
+    /// </summary>
+    public static (DragPanel Panel, ListInView Rows) ListInView(SceneObject parent, string name, string rowsName, float y, float height,
+        float lineHeight = RowHeight + 2, float width = RowWidth)
+    {
+        var scroll = Panel(parent, name, y, height, width);
+        var rows = scroll.Object.AddChild(rowsName).AddComponent<ListInView>();
+        rows.LineHeight = lineHeight;
+        return (scroll, rows);
+    }
+
+    private static DragPanel Panel(SceneObject parent, string name, float y, float height, float width)
+    {
+        var scroll = ProfileLayout.Scroll(parent, name, 0, y, width + 8, height);
+        scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new Vector2(0, -height / 2);
+        scroll.Object.GetComponent<Collider>()!.Center = new Vector2(0, -height / 2);
+        return scroll;
     }
 
     /// <summary>The page controls: previous, the page label, next; the buttons send their methods to <paramref name="root"/>.</summary>

@@ -19,20 +19,20 @@ public sealed class GuildApplyWin : WindowBase
 
     public static GuildApplyWin? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path)?.GetComponent<GuildApplyWin>();
 
-    /// <summary>Refills the rows from the manager's applicants.</summary>
+    /// <summary>Refills the rows from the manager's applicants, in the order the server sent; only the rows in view stand.</summary>
     public void InitialData()
     {
-        var list = GuildManager.Instance(Runtime).apply_list;
-        int n = list.Count;
-        if (apply_grid is not null && apply_item is not null)
-            ListRows.Of(apply_grid).Fill(apply_grid, apply_item, n, (row, i) =>
+        var list = GuildManager.Instance(Runtime).apply_list.ToArray();
+        int n = list.Length;
+        var rows = apply_grid?.GetComponent<ListInView>();
+        if (rows is not null && apply_item is not null)
+            rows.Fill(apply_item, n, (row, i) =>
             {
                 row.Name = "Apply" + i.ToString(CultureInfo.InvariantCulture);
                 row.GetComponent<GuildApplyItem>()?.InitialData(list[i]);
             });
-        else Runtime.Cmn.DeleteChildObj(apply_grid);
+        else rows?.Clear();
         no_apply_label?.Object.SetActive(n == 0);
-        apply_grid?.GetComponent<Grid>()?.Reposition();
     }
 
     [WindowTemplate(Path)]
@@ -42,9 +42,7 @@ public sealed class GuildApplyWin : WindowBase
         var win = root.AddComponent<GuildApplyWin>();
         ProfileLayout.Close(body, root, W, H);
         win.apply_item = rt.Templates.Get(GuildApplyItem.Path);
-        (_, win.apply_grid) = AllianceLayout.List(body, "apply_panel", "apply_grid", 96, 210, GuildApplyItem.Height + 2, GuildApplyItem.Width);
-        // Rows keep the order the server sent.
-        win.apply_grid.GetComponent<Grid>()!.SortByName = false;
+        win.apply_grid = AllianceLayout.ListInView(body, "apply_panel", "apply_grid", 96, 210, GuildApplyItem.Height + 2, GuildApplyItem.Width).Rows.Object;
         win.no_apply_label = ProfileLayout.Text(body, "no_apply_label", 0, 0, 12, Pivot.Center, AllianceLayout.Muted);
         win.no_apply_label.Text = "No one has applied.";
         return root;

@@ -84,24 +84,34 @@ public sealed class GuildGiftWin : WindowBase
         else if (rule_tab is { Value: true }) FillRules();
     }
 
-    private readonly ListRows _giftRows = new(), _ruleRows = new();
+    private readonly ListRows _ruleRows = new();
+    private const string GiftEndsTask = "GiftEnds";
+    // The gifts the rows stand for, as of the last fill: their ends, in the rows' order.
+    private long[] _giftEnds = [];
 
-    private void FillGifts()
+    /// <summary>
+    /// One row per gift still to claim, named by its place in the manager's list; only the rows in view stand. A gift
+    /// that ends leaves the rows at once, whether its row stands or not, and the list is asked for again.
+    /// </summary>
+    private void FillGifts(bool reset = true)
     {
-        if (gift_grid is null || gift_item is null) return;
+        if (gift_grid?.GetComponent<ListInView>() is not { } rows || gift_item is null) return;
         var m = Manager;
         var claimable = new List<int>(m.gift_list.Count);
         for (int i = 0; i < m.gift_list.Count; i++)
             if (m.IsGiftClaimable(i)) claimable.Add(i);
+        var gifts = claimable.Select(i => m.gift_list[i]).ToArray();
+        var ends = _giftEnds = claimable.Select(i => m.gift_end_time[i]).ToArray();
         // A kept row's fill stops its count-down and starts the new gift's.
-        _giftRows.Fill(gift_grid, gift_item, claimable, (row, i) =>
+        rows.Fill(gift_item, gifts.Length, (row, k) =>
         {
-            row.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", i);
-            row.GetComponent<GuildGiftItem>()?.InitialData(m.gift_list[i], m.gift_end_time[i]);
+            row.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", claimable[k]);
+            row.GetComponent<GuildGiftItem>()?.InitialData(gifts[k], ends[k]);
         });
-        SetNoGift(claimable.Count == 0);
-        gift_grid.GetComponent<Grid>()?.Reposition();
-        gift_panel?.ResetPosition();
+        SetNoGift(gifts.Length == 0);
+        if (reset) gift_panel?.ResetPosition();
+        StopTask(GiftEndsTask);
+        if (gifts.Length > 0) StartTask(GiftEndsTask, WatchEnds());
     }
 
     private void SetNoGift(bool none)
@@ -109,18 +119,31 @@ public sealed class GuildGiftWin : WindowBase
         if (no_gift_label is not null) no_gift_label.Text = none ? Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.NO_ALLIANCE_GIFT) : "";
     }
 
-    /// <summary>A row whose gift ran out leaves the rows at once; the list asked for then refills them.</summary>
-    public void RowExpired(GuildGiftItem row)
+    // Once a second, for the gifts whose rows are out of view.
+    private IEnumerable<Wait> WatchEnds()
     {
-        row.Object.SetActive(false);
-        if (gift_grid is null) return;
-        var grid = gift_grid.GetComponent<Grid>();
-        grid?.Reposition();
-        SetNoGift(!gift_grid.Children.Any(c => c.Active && !c.IsDestroyPending));
+        while (true)
+        {
+            yield return Wait.Seconds(1);
+            CheckEnds();
+        }
+    }
+
+    /// <summary>
+    /// A gift of the rows has run out (a row's count-down or the window's own watch found it): it leaves the rows at
+    /// once, the others standing where they stood, and the list is asked for again, which refills them.
+    /// </summary>
+    public void CheckEnds()
+    {
+        long now = Net.Request.Now(Runtime);
+        if (!_giftEnds.Any(end => end - now < 1)) return;
+        Manager.GetGiftList(false);
+        if (gift_tab is { Value: true }) FillGifts(reset: false);
     }
 
     private void FillRules()
     {
+        StopTask(GiftEndsTask);
         alliance_gift_check?.SetSilently(Manager.OpenRechargeGuildGift);
         if (rule_grid is not null && rule_item is not null)
         {
@@ -180,7 +203,8 @@ public sealed class GuildGiftWin : WindowBase
         win.rule_tab = ProfileLayout.Tab(tabs, "rule_tab", -102, 0, "Rules", TabGroup, on: false);
 
         var gifts = body.AddChild("gift_obj");
-        (win.gift_panel, win.gift_grid) = AllianceLayout.List(gifts, "gift_panel", "gift_grid", 92, 220, GuildGiftItem.Height + 4, 460);
+        (win.gift_panel, var giftRows) = AllianceLayout.ListInView(gifts, "gift_panel", "gift_grid", 92, 220, GuildGiftItem.Height + 4, 460);
+        win.gift_grid = giftRows.Object;
         win.gift_item = rt.Templates.Get(GuildGiftItem.Path);
         win.no_gift_label = ProfileLayout.Text(gifts, "no_gift_label", 0, 0, 13, Pivot.Center, AllianceLayout.Muted);
 
@@ -264,9 +288,7 @@ public sealed class GuildGiftItem : Component
             if (sec < 1)
             {
                 if (time_label is not null) time_label.Text = "";
-                var m = GuildManager.Instance(Runtime);
-                m.GetGiftList(false);
-                Runtime.FindActive(GuildGiftWin.Path)?.GetComponent<GuildGiftWin>()?.RowExpired(this);
+                Runtime.FindActive(GuildGiftWin.Path)?.GetComponent<GuildGiftWin>()?.CheckEnds();
                 yield break;
             }
             if (time_label is not null) time_label.Text = U3dCmn.GetTimeStrFromSec((int)Math.Min(sec, int.MaxValue));

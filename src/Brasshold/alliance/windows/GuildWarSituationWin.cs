@@ -26,18 +26,17 @@ public sealed class GuildWarSituationWin : WindowBase
         return win;
     }
 
-    /// <summary>One row per record, in the list's order; the rows of an earlier fill are refilled.</summary>
+    /// <summary>One row per record, in the list's order; only the rows in view stand, refilled as the list scrolls.</summary>
     public void InitialData()
     {
-        var list = GuildManager.Instance(Runtime).war_situation_list;
-        if (empty_label is not null) empty_label.Text = list.Count == 0 ? "No member is under attack." : "";
-        if (situation_grid is null || situation_item is null) return;
-        ListRows.Of(situation_grid).Fill(situation_grid, situation_item, list.Count, (row, i) =>
+        var list = GuildManager.Instance(Runtime).war_situation_list.ToArray();
+        if (empty_label is not null) empty_label.Text = list.Length == 0 ? "No member is under attack." : "";
+        if (situation_grid?.GetComponent<ListInView>() is not { } rows || situation_item is null) return;
+        rows.Fill(situation_item, list.Length, (row, i) =>
         {
             row.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", i);
             row.GetComponent<GuildWarSituationItem>()?.InitialData(list[i]);
         });
-        situation_grid.GetComponent<Grid>()?.Reposition();
         situation_panel?.ResetPosition();
     }
 
@@ -49,7 +48,8 @@ public sealed class GuildWarSituationWin : WindowBase
         ProfileLayout.Close(body, root, W, H);
         const float L = -AllianceLayout.RowWidth / 2;
         AllianceLayout.Header(body, 104, ("attacker_title", L + 40, "Attacker", Pivot.Left), ("defender_title", L + 280, "Member", Pivot.Left));
-        (win.situation_panel, win.situation_grid) = AllianceLayout.List(body, "situation_panel", "situation_grid", 92, 220);
+        (win.situation_panel, var rows) = AllianceLayout.ListInView(body, "situation_panel", "situation_grid", 92, 220);
+        win.situation_grid = rows.Object;
         win.situation_item = rt.Templates.Get(GuildWarSituationItem.Path);
         win.empty_label = ProfileLayout.Text(body, "empty_label", 0, 0, 13, Pivot.Center, AllianceLayout.Muted);
         return root;

@@ -156,11 +156,7 @@ internal static class ArmyLayout
     public static (SceneObject panel, Grid grid) List(SceneObject parent, string panelName, string gridName, float x, float y,
         float width, float height, float cellWidth, float cellHeight, int perLine = 0)
     {
-        var panel = parent.AddChild(panelName, x, y);
-        panel.AddFill(InsetColor, width, height);
-        panel.AddClipPanel(width, height);
-        panel.AddCollider(width, height);
-        panel.AddComponent<DragPanel>().Movement = DragMovement.Vertical;
+        var panel = Panel(parent, panelName, x, y, width, height);
         var gridObj = panel.AddChild(gridName, -width / 2 + 4, height / 2 - 4, -0.05f);
         var grid = gridObj.AddComponent<Grid>();
         grid.Arrangement = GridArrangement.Horizontal;
@@ -168,6 +164,29 @@ internal static class ArmyLayout
         grid.CellHeight = cellHeight;
         grid.MaxPerLine = perLine;
         return (panel, grid);
+    }
+
+    /// <summary>
+    /// The same clipped, vertically dragged list for rows as many as the player's data, one under the other from the
+    /// top: only the rows in view stand (see <see cref="Platform.ListInView"/>).
+    /// </summary>
+    public static (SceneObject panel, ListInView rows) ListInView(SceneObject parent, string panelName, string rowsName, float x, float y,
+        float width, float height, float lineHeight)
+    {
+        var panel = Panel(parent, panelName, x, y, width, height);
+        var rows = panel.AddChild(rowsName, -width / 2 + 4, height / 2 - 4, -0.05f).AddComponent<ListInView>();
+        rows.LineHeight = lineHeight;
+        return (panel, rows);
+    }
+
+    private static SceneObject Panel(SceneObject parent, string panelName, float x, float y, float width, float height)
+    {
+        var panel = parent.AddChild(panelName, x, y);
+        panel.AddFill(InsetColor, width, height);
+        panel.AddClipPanel(width, height);
+        panel.AddCollider(width, height);
+        panel.AddComponent<DragPanel>().Movement = DragMovement.Vertical;
+        return panel;
     }
 
     /// <summary>The enabled or disabled look and click state of an order button.</summary>

@@ -61,19 +61,21 @@ public sealed class EquipPanel : Component
         return 0;
     }
 
-    /// <summary>Refilled where it stands: one row per bag piece of the filter's slot (every piece with no filter), rows item00, item01, ….</summary>
+    /// <summary>
+    /// Refilled where it stands: one row per bag piece of the filter's slot (every piece with no filter), rows item00,
+    /// item01, …; only the rows in view stand.
+    /// </summary>
     public void RefreshData()
     {
         uint filter = Filter();
-        if (equip_grid is null || equip_item is null) return;
+        if (equip_grid?.GetComponent<ListInView>() is not { } list || equip_item is null) return;
         var bag = ItemsManager.instance(Runtime);
         var pieces = bag.SortedEquipIds().Select(id => bag.EquipMap[id]).Where(piece => filter == 0 || bag.SlotOf(piece) == filter).ToList();
-        ListRows.Of(equip_grid).Fill(equip_grid, equip_item, pieces.Count, (row, n) =>
+        list.Fill(equip_item, pieces.Count, (row, n) =>
         {
             row.Name = ItemTabs.RowName(n);
             row.GetComponent<EquipItem>()?.InitialData(pieces[n]);
         });
-        equip_grid.GetComponent<Grid>()?.Reposition();
     }
 
     /// <summary>The tab's contents inside the bag window: the five slot tabs and the list below them.</summary>
@@ -86,7 +88,8 @@ public sealed class EquipPanel : Component
         panel.radar_tab = ProfileLayout.Tab(tabs, "radar_tab", 0, 0, "Radar", SlotTabGroup, on: false, width: 96);
         panel.fire_control_tab = ProfileLayout.Tab(tabs, "fire_control_tab", 100, 0, "Fire control", SlotTabGroup, on: false, width: 96);
         panel.reactor_tab = ProfileLayout.Tab(tabs, "reactor_tab", 200, 0, "Reactor", SlotTabGroup, on: false, width: 96);
-        (panel.equip_panel, panel.equip_grid) = ItemsLayout.List(obj, "equip_scroll", "equip_grid", top, height);
+        (panel.equip_panel, var rows) = ItemsLayout.ListInView(obj, "equip_scroll", "equip_grid", top, height);
+        panel.equip_grid = rows.Object;
         panel.equip_item = rt.Templates.Get(EquipItem.Path);
         return panel;
     }

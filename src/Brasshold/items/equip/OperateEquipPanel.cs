@@ -59,8 +59,8 @@ public sealed class OperateEquipPanel : Component
     public EquipUnit dress_equip = new();
     /// <summary>The worn piece a fuse feeds.</summary>
     public CharEquip synth_equip = new();
-    /// <summary>The fuse rows ticked, in the order ticked.</summary>
-    public readonly List<SynthEquipItem> synthed_equip_list = new();
+    /// <summary>The fuse list's pieces ticked, in the order ticked, each with what it gives when fed.</summary>
+    public readonly List<(EquipUnit Piece, uint Exp)> synthed_equip_list = new();
     /// <summary>The tile the panel shows.</summary>
     public HeroEquipItem? now_equip_item;
 
@@ -209,26 +209,42 @@ public sealed class OperateEquipPanel : Component
         EquipLayout.FillRows(Runtime, row, another_equip_item1, another_equip_item2, another_equip_item3);
     }
 
-    /// <summary>The fuse list: every bag piece of the slot, in the equipment lists' order; the number of rows.</summary>
+    /// <summary>
+    /// The fuse list: every bag piece of the slot, in the equipment lists' order, none ticked; the number of rows. Only
+    /// the rows in view stand, each showing whether its piece is ticked.
+    /// </summary>
     public int InitialSynthEquipPanel(uint slot)
     {
         synthed_equip_list.Clear();
         SetText(total_synth_exp_label, "");
-        if (synth_equip_grid is null || synth_equip_item is null) return 0;
+        if (synth_equip_grid?.GetComponent<ListInView>() is not { } rows || synth_equip_item is null) return 0;
         var pieces = Bag.SortedEquipIds().Select(id => Bag.EquipMap[id]).Where(piece => Bag.SlotOf(piece) == slot).ToList();
-        ListRows.Of(synth_equip_grid).Fill(synth_equip_grid, synth_equip_item, pieces.Count, (row, i) =>
+        rows.Fill(synth_equip_item, pieces.Count, (row, i) =>
         {
             row.Name = ItemTabs.RowName(i);
             if (row.GetComponent<SynthEquipItem>() is { } item)
             {
                 item.equip_panel = this;
                 item.InitialData(pieces[i]);
+                item.select_checkbox?.SetSilently(Ticked(item.now_equip_unit) >= 0);
             }
         });
-        int n = pieces.Count;
-        synth_equip_grid.GetComponent<Grid>()?.Reposition();
         synth_equip_panel?.GetComponent<DragPanel>()?.ResetPosition();
-        return n;
+        return pieces.Count;
+    }
+
+    // Where a piece stands among the ticked ones; -1 when it is not ticked.
+    private int Ticked(EquipUnit piece) => synthed_equip_list.FindIndex(t => t.Piece.nEquipID1 == piece.nEquipID1);
+
+    /// <summary>A fuse row's tap: its piece ticked (added last to the selection) or unticked, the row's box with it; then the total.</summary>
+    public void ToggleSynth(SynthEquipItem row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        int at = Ticked(row.now_equip_unit);
+        if (at >= 0) synthed_equip_list.RemoveAt(at);
+        else synthed_equip_list.Add((row.now_equip_unit with { }, row.synth_exp));
+        row.select_checkbox?.SetSilently(at < 0);
+        RefreshExp();
     }
 
     /// <summary>The total the ticked rows feed: text 277 with the sum; nothing when none is ticked or they feed 0.</summary>
@@ -241,7 +257,7 @@ public sealed class OperateEquipPanel : Component
     private ulong TickedExp()
     {
         ulong sum = 0;
-        foreach (var r in synthed_equip_list) sum += r.synth_exp;
+        foreach (var r in synthed_equip_list) sum += r.Exp;
         return sum;
     }
 
@@ -259,7 +275,7 @@ public sealed class OperateEquipPanel : Component
     {
         var rows = synthed_equip_list.ToList();
         rows.Sort(SortSynthEquipList);
-        var ids = rows.Select(r => r.now_equip_unit.nEquipID1).ToArray();
+        var ids = rows.Select(r => r.Piece.nEquipID1).ToArray();
         var worn = synth_equip with { };
         if (ids.Length == 0)
         {
@@ -280,7 +296,7 @@ public sealed class OperateEquipPanel : Component
     }
 
     /// <summary>The order of the fed pieces: the larger fuse value first.</summary>
-    public static int SortSynthEquipList(SynthEquipItem a, SynthEquipItem b) => b.synth_exp.CompareTo(a.synth_exp);
+    public static int SortSynthEquipList((EquipUnit Piece, uint Exp) a, (EquipUnit Piece, uint Exp) b) => b.Exp.CompareTo(a.Exp);
 
     private void Offer(int caption, string method)
     {
@@ -346,11 +362,9 @@ public sealed class OperateEquipPanel : Component
         scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new System.Numerics.Vector2(0, -41);
         scroll.Object.GetComponent<Collider>()!.Center = new System.Numerics.Vector2(0, -41);
         p.synth_equip_panel = scroll.Object;
-        var grid = p.synth_equip_grid = scroll.Object.AddChild("synth_equip_grid");
-        var g = grid.AddComponent<Grid>();
-        g.MaxPerLine = 1;
-        g.CellHeight = SynthEquipItem.Height + 2;
-        g.CellWidth = 320;
+        var rows = scroll.Object.AddChild("synth_equip_grid").AddComponent<ListInView>();
+        rows.LineHeight = SynthEquipItem.Height + 2;
+        p.synth_equip_grid = rows.Object;
         p.total_synth_exp_label = ProfileLayout.Text(o, "total_synth_exp_label", -160, -105, 11, color: ProfileLayout.Gold);
 
         var btn = p.operate_btn = o.AddChild("operate_btn", 105, -105, -0.2f);
@@ -380,7 +394,7 @@ public sealed class SynthEquipItem : Component
     {
         ArgumentNullException.ThrowIfNull(piece);
         now_equip_unit = piece with { };
-        // Not ticked, as a new row: the selection starts empty with every fill of the list.
+        // Not ticked, as a new row; the list's fill ticks the row of a piece the panel holds ticked.
         select_checkbox?.SetSilently(false);
         uint quality = Runtime.MB.GetEquipInfo(piece.nExcelID2, 1).Quality;
         var desc = Runtime.Cmn.GetEquipDesc(piece.nExcelID2);
@@ -391,21 +405,11 @@ public sealed class SynthEquipItem : Component
         if (star_obj is not null) Runtime.Cmn.ShowEquipStar(star_obj, star_item, quality);
     }
 
-    /// <summary>The row's tap: ticks it (added last to the selection) or unticks it; then the total.</summary>
+    /// <summary>The row's tap: ticks its piece (added last to the selection) or unticks it; then the total.</summary>
     public void SelectEquip()
     {
         if (select_checkbox is null || equip_panel is null) return;
-        if (select_checkbox.Value)
-        {
-            select_checkbox.Value = false;
-            equip_panel.synthed_equip_list.Remove(this);
-        }
-        else
-        {
-            select_checkbox.Value = true;
-            equip_panel.synthed_equip_list.Add(this);
-        }
-        equip_panel.RefreshExp();
+        equip_panel.ToggleSynth(this);
     }
 
     [WindowTemplate(OperateEquipPanel.SynthItemPath)]

@@ -77,9 +77,7 @@ internal static class ItemsLayout
     /// <summary>A clipped list dragged up and down whose grid lays rows one under the other from its top, in the order they were added.</summary>
     public static (DragPanel Panel, SceneObject Grid) List(SceneObject parent, string name, string gridName, float top, float height)
     {
-        var scroll = ProfileLayout.Scroll(parent, name, 0, top, RowWidth + 8, height);
-        scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new Vector2(0, -height / 2);
-        scroll.Object.GetComponent<Collider>()!.Center = new Vector2(0, -height / 2);
+        var scroll = Panel(parent, name, top, height);
         var grid = scroll.Object.AddChild(gridName);
         var g = grid.AddComponent<Grid>();
         g.MaxPerLine = 1;
@@ -97,12 +95,18 @@ internal static class ItemsLayout
     /// </summary>
     public static (DragPanel Panel, ListInView Rows) ListInView(SceneObject parent, string name, string rowsName, float top, float height)
     {
-        var scroll = ProfileLayout.Scroll(parent, name, 0, top, RowWidth + 8, height);
-        scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new Vector2(0, -height / 2);
-        scroll.Object.GetComponent<Collider>()!.Center = new Vector2(0, -height / 2);
+        var scroll = Panel(parent, name, top, height);
         var rows = scroll.Object.AddChild(rowsName).AddComponent<ListInView>();
         rows.LineHeight = RowHeight + 2;
         return (scroll, rows);
+    }
+
+    private static DragPanel Panel(SceneObject parent, string name, float top, float height)
+    {
+        var scroll = ProfileLayout.Scroll(parent, name, 0, top, RowWidth + 8, height);
+        scroll.Object.GetComponent<ClipPanel>()!.ClipCenter = new Vector2(0, -height / 2);
+        scroll.Object.GetComponent<Collider>()!.Center = new Vector2(0, -height / 2);
+        return scroll;
     }
 
     /// <summary>The caption label of a tab.</summary>

@@ -18,8 +18,14 @@ public sealed class AssistCounterSiegeWin : WindowBase
 
     public SceneObject? assist_grid, assist_panel;
     public Template? assist_item;
-    /// <summary>The rows in the order they were made.</summary>
-    public readonly List<AssistWarnItem> assist_list = new();
+    // The troops listed and which of them are ticked, in the list's order: a row's tick is its troop's, so a row
+    // reused for another troop shows that one's.
+    private ReceivedAssistDefender[] _troops = [];
+    private bool[] _ticked = [];
+
+    /// <summary>The rows standing (those in view), in the list's order.</summary>
+    public IReadOnlyList<AssistWarnItem> assist_list =>
+        assist_grid?.GetComponent<ListInView>()?.Rows.Select(r => r.GetComponent<AssistWarnItem>()).OfType<AssistWarnItem>().ToArray() ?? [];
 
     /// <summary>Opens the window at the next depth (the open one is reused) and fills it; none without its template.</summary>
     public static AssistCounterSiegeWin? OpenWindow(GameRuntime rt)
@@ -58,23 +64,41 @@ public sealed class AssistCounterSiegeWin : WindowBase
     private static bool Present(ReceivedAssistDefender r) =>
         r.nType11 == (byte)ReceivedAssistDefender.assist_type.type_assist_defender && r.nID2 != 0;
 
+    /// <summary>One row per troop, the first one ticked and no other: a fill starts the ticks again.</summary>
     private void Fill(IEnumerable<ReceivedAssistDefender> records)
     {
-        assist_list.Clear();
-        MarchRows.Refill(Runtime, assist_grid, assist_panel, assist_item, records.Where(Present), (row, record) =>
+        _troops = records.Where(Present).ToArray();
+        _ticked = new bool[_troops.Length];
+        if (_ticked.Length > 0) _ticked[0] = true;
+        MarchRows.Refill(Runtime, assist_grid, assist_panel, assist_item, Enumerable.Range(0, _troops.Length), (row, i) =>
         {
             if (row.GetComponent<AssistWarnItem>() is not { } item) return;
-            item.select_check?.SetSilently(assist_list.Count == 0);
-            assist_list.Add(item);
-            item.InitialAssistSiegeData(record);
+            if (item.select_check is { } box)
+            {
+                box.SetSilently(_ticked[i]);
+                box.Changed -= OnTick;
+                box.Changed += OnTick;
+            }
+            item.InitialAssistSiegeData(_troops[i]);
         });
     }
+
+    // A tap on a row's box ticks or unticks the troop the row shows.
+    private void OnTick(Checkbox box, bool on)
+    {
+        if (assist_grid?.GetComponent<ListInView>() is not { } rows) return;
+        for (int k = 0; k < rows.Rows.Count; k++)
+            if (rows.Rows[k].GetComponent<AssistWarnItem>()?.select_check == box && rows.First + k < _ticked.Length)
+                _ticked[rows.First + k] = on;
+    }
+
+    /// <summary>The troop the button sends: the first ticked, in list order; null with none ticked.</summary>
+    public ReceivedAssistDefender? Chosen => Array.IndexOf(_ticked, true) is >= 0 and var i ? _troops[i] : null;
 
     /// <summary>The first ticked troop, in list order, fights; with none ticked nothing happens. The window stays.</summary>
     public void CounterSiege()
     {
-        var chosen = assist_list.FirstOrDefault(r => r.select_check?.Value == true && r.now_assist_data is not null);
-        if (chosen?.now_assist_data is not { } d) return;
+        if (Chosen is not { } d) return;
         MarchManager.instance(Runtime).CounterSiege(d.nID2, d.nAccountID1, null);
     }
 
@@ -86,10 +110,8 @@ public sealed class AssistCounterSiegeWin : WindowBase
         var win = root.AddComponent<AssistCounterSiegeWin>();
         win.assist_item = rt.Templates.Get(ItemPath);
         ArmyLayout.Text(root, "help_label", -236, 116, "Tick the troop that fights the occupier of your city.", 11, Pivot.Left, ArmyLayout.Dim);
-        var (panel, grid) = ArmyLayout.List(root, "assist_panel", "assist_grid", 0, -4, 484, 204, 476, 50, perLine: 1);
-        grid.Object.LocalPosition = grid.Object.LocalPosition with { X = 0, Y = 102 - 27 };
-        win.assist_panel = panel;
-        win.assist_grid = grid.Object;
+        (win.assist_panel, var rows) = MarchRows.List(root, "assist_panel", "assist_grid", -4, 204, 50);
+        win.assist_grid = rows.Object;
         ArmyLayout.Button(root, "counter_btn", 0, -128, "Counter-siege", root, nameof(CounterSiege), "btn_red", 140, 28);
         return root;
     }

@@ -7,7 +7,7 @@ namespace Brasshold.March;
 
 /// <summary>
 /// A window of the warning icons (incoming attacks, allied troops): one row per record of its list, in the list's
-/// order, in a panel that scrolls up and down. Each fill refills the rows that stand and makes or drops the difference.
+/// order, in a panel that scrolls up and down. Only the rows in view stand; each fill refills them.
 /// </summary>
 public abstract class MarchWarnListWin : WindowBase
 {
@@ -24,38 +24,42 @@ public abstract class MarchWarnListWin : WindowBase
         titleLabel.Text = title;
         var win = root.AddComponent<TWin>();
         win.situation_item = rt.Templates.Get(itemPath);
-        var (panel, grid) = ArmyLayout.List(root, "situation_panel", "situation_grid", 0, -14, 484, 236, 476, 58, perLine: 1);
-        // Rows stand one under the other, each centred in the list's width.
-        grid.Object.LocalPosition = grid.Object.LocalPosition with { X = 0, Y = 118 - 31 };
-        win.situation_panel = panel;
-        win.situation_grid = grid.Object;
+        (win.situation_panel, var rows) = MarchRows.List(root, "situation_panel", "situation_grid", -14, 236, 58);
+        win.situation_grid = rows.Object;
         return root;
     }
 }
 
-/// <summary>The march windows' lists of rows kept from one fill to the next and refilled from a template.</summary>
+/// <summary>The march windows' lists of records, as long as the records are: only the rows in view stand.</summary>
 public static class MarchRows
 {
+    /// <summary>The clipped list of rows <paramref name="lineHeight"/> apart, each centred in the list's width, under the panel's top.</summary>
+    public static (SceneObject Panel, ListInView Rows) List(SceneObject root, string panelName, string rowsName, float y, float height, float lineHeight)
+    {
+        var (panel, rows) = ArmyLayout.ListInView(root, panelName, rowsName, 0, y, 484, height, lineHeight);
+        rows.Object.LocalPosition = rows.Object.LocalPosition with { X = 0, Y = height / 2 - lineHeight / 2 - 2 };
+        return (panel, rows);
+    }
+
     /// <summary>
-    /// Keeps one row per record from the template under the grid, named "item00", "item01", … in order, and fills
-    /// it; the grid is laid out again and its panel scrolled back to the top.
+    /// One row per record from the template in the list, named "item00", "item01", … in order, each filled while in
+    /// view; the panel scrolled back to the top.
     /// </summary>
     public static void Refill<TRecord>(GameRuntime rt, SceneObject? grid, SceneObject? panel, Template? item, IEnumerable<TRecord> records,
         Action<SceneObject, TRecord> fill)
     {
-        if (grid is null) return;
+        if (grid?.GetComponent<ListInView>() is not { } rows) return;
         if (item is null)
         {
-            rt.Cmn.DeleteChildObj(grid);
+            rows.Clear();
             return;
         }
         var list = records.ToList();
-        ListRows.Of(grid).Fill(grid, item, list.Count, (row, i) =>
+        rows.Fill(item, list.Count, (row, i) =>
         {
             row.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", i);
             fill(row, list[i]);
         });
-        grid.GetComponent<Grid>()?.Reposition();
         panel?.GetComponent<DragPanel>()?.ResetPosition();
     }
 }

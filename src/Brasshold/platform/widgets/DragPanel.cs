@@ -34,6 +34,8 @@ public sealed class DragPanel : Component, IDragHandler, IScrollHandler
         _springing = false;
         _momentum = Vector2.Zero;
         _dragging = !DisableDragIfFits || !ContentFits();
+        // Content that fits and does not drag, left out of the clip by a refill to fewer rows, springs back.
+        if (!_dragging && RestrictWithinPanel) RestrictWithinBounds(instant: false);
     }
 
     public void OnDrag(Vector2 delta, Vector2 position)
@@ -63,11 +65,18 @@ public sealed class DragPanel : Component, IDragHandler, IScrollHandler
     /// <summary>
     /// The wheel moves the content along the panel's direction (a free panel vertically) and keeps it inside the
     /// clip at once: the wheel away from the player shows what lies above, or to the left. Content that fits
-    /// does not scroll.
+    /// does not scroll; left out of the clip (a list refilled with fewer rows where it stood), it is put back.
     /// </summary>
     public bool OnScroll(float notches, Vector2 position)
     {
-        if (notches == 0 || _dragging || ContentFits()) return false;
+        if (notches == 0 || _dragging) return false;
+        if (ContentFits())
+        {
+            if (Object.GetComponent<ClipPanel>() is not { } clip || ContentBounds() is not { } b
+                || Restrict(clip.ConstraintOffset(b)).LengthSquared() <= 0.000025f) return false;
+            RestrictWithinBounds(instant: true);
+            return true;
+        }
         var px = notches * Object.Runtime.Options.WheelScrollPixels;
         var screen = Movement == DragMovement.Horizontal ? new Vector2(px, 0) : new Vector2(0, px);
         _momentum = Vector2.Zero;
@@ -127,12 +136,22 @@ public sealed class DragPanel : Component, IDragHandler, IScrollHandler
         }
     }
 
-    /// <summary>Bounds of the widgets under the panel's children, in the panel's units.</summary>
+    /// <summary>
+    /// Bounds of the widgets under the panel's children, in the panel's units. A list of rows made in view keeps its
+    /// own (<see cref="ListInView.BoundsInParent"/>), so a long list is not walked at every drag step and notch.
+    /// </summary>
     public Bounds2? ContentBounds()
     {
         Bounds2? all = null;
-        foreach (var c in Object.Children)
-            if (Object.Runtime.CalculateRelativeBounds(Object, c) is { } b) all = all is { } a ? a.Union(b) : b;
+        var children = Object.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            var found = c.GetComponent<ListInView>() is { IsActiveAndEnabled: true } list
+                ? list.BoundsInParent()
+                : Object.Runtime.CalculateRelativeBounds(Object, c);
+            if (found is { } b) all = all is { } a ? a.Union(b) : b;
+        }
         return all;
     }
 

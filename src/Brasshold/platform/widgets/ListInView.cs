@@ -12,6 +12,9 @@ namespace Brasshold.Platform;
 /// <para>Before its fill a row is put back as a new one stands (shown, unit scale, its template's depth); the
 /// fill sets everything else, so it writes every field that a fill for another item may have changed. The
 /// object holds only these rows, in index order: anything else under it goes at the next fill.</para>
+/// <para>The list keeps what its widgets cover (<see cref="BoundsInParent"/>), which the panel asks at every drag
+/// step and wheel notch: each row is measured when it is filled and again at the end of that frame (a layout of
+/// its own done after the fill), so a row that changes its extent later counts from its next fill.</para>
 /// </summary>
 public sealed class ListInView : Component
 {
@@ -27,6 +30,13 @@ public sealed class ListInView : Component
     private (bool Active, float Z) _madeAs;
     private bool _madeKnown;
     private Bounds2? _extent;
+    // What each row of _rows covers in this object's units, in step with it, measured at its fill.
+    private readonly List<Bounds2?> _rowBounds = new();
+    // The spacer and the rows together, in this object's units; null while unknown or when nothing shows.
+    private Bounds2? _bounds;
+    private bool _boundsKnown;
+    // Rows were filled this frame: measured again at its end.
+    private bool _filledThisFrame;
 
     /// <summary>How far one row stands under the one before, in the object's units.</summary>
     public float LineHeight { get; set; } = 100;
@@ -70,16 +80,45 @@ public sealed class ListInView : Component
         foreach (var r in _rows) Drop(r);
         _rows.Clear();
         _shows.Clear();
+        _rowBounds.Clear();
         _count = 0;
         _extent = null;
         _madeKnown = false;
         UpdateSpacer();
+        _boundsKnown = false;
     }
+
+    /// <summary>
+    /// What the list's widgets cover in its parent's units (the spacer as long as every row, and the rows that stand),
+    /// as a walk of its widgets would find it, from what was kept at the rows' fills; null when it shows nothing.
+    /// </summary>
+    public Bounds2? BoundsInParent()
+    {
+        if (!Object.Active || Object.IsDestroyed) return null;
+        if (!_boundsKnown)
+        {
+            _bounds = Union();
+            _boundsKnown = true;
+        }
+        if (_bounds is not { } b) return null;
+        var p = new Vector2(Object.LocalPosition.X, Object.LocalPosition.Y);
+        var s = new Vector2(Object.LocalScale.X, Object.LocalScale.Y);
+        var a = p + b.Min * s;
+        var c = p + b.Max * s;
+        return new Bounds2(Vector2.Min(a, c), Vector2.Max(a, c));
+    }
+
+    protected override void OnEnable() => _boundsKnown = false;
 
     protected override void LateUpdate()
     {
         // The view may change without a drag (the clip resized, the object moved by hand).
         if (_fill is not null && Range() != (First, _rows.Count)) Bind(refill: false);
+        if (!_filledThisFrame) return;
+        // What the frame did to its fresh rows after their fills (a table laid out at its start) counts.
+        _filledThisFrame = false;
+        for (int k = 0; k < _rows.Count; k++) _rowBounds[k] = Measure(_rows[k]);
+        _boundsKnown = false;
     }
 
     protected override void OnDestroy() => Follow(null);
@@ -150,13 +189,17 @@ public sealed class ListInView : Component
                 byIndex[j] = made;
             }
             while (free.TryPop(out var extra)) Drop(extra);
+            var kept = new Dictionary<SceneObject, Bounds2?>(_rows.Count);
+            for (int k = 0; k < _rows.Count; k++) kept[_rows[k]] = _rowBounds[k];
             _rows.Clear();
             _shows.Clear();
+            _rowBounds.Clear();
             for (int j = 0; j < n; j++)
             {
                 var row = byIndex[j]!;
                 _rows.Add(row);
                 _shows.Add(first + j);
+                _rowBounds.Add(kept.GetValueOrDefault(row));
             }
             KeepChildOrder();
             for (int j = 0; j < n; j++)
@@ -165,6 +208,8 @@ public sealed class ListInView : Component
                 var row = _rows[j];
                 Place(row, first + j);
                 fill(row, first + j);
+                _rowBounds[j] = Measure(row);
+                _filledThisFrame = true;
                 if (_extent is null)
                 {
                     _extent = Object.Runtime.CalculateRelativeBounds(row, row) ?? new Bounds2(new Vector2(0, -LineHeight), Vector2.Zero);
@@ -172,10 +217,27 @@ public sealed class ListInView : Component
                 }
             }
             UpdateSpacer();
+            _boundsKnown = false;
             // A first row measured may show the view holds more or fewer rows than guessed.
             if (!measured || Range() == (first, n)) break;
             refill = false;
         }
+    }
+
+    // A row's widgets in this object's units, as it stands.
+    private static Bounds2? Measure(SceneObject row) =>
+        GameRuntime.BoundsInParent(row) is { } b ? b.Offset(new Vector2(row.LocalPosition.X, row.LocalPosition.Y)) : null;
+
+    private Bounds2? Union()
+    {
+        Bounds2? all = _spacer is { Enabled: true } sp ? sp.Rect : null;
+        for (int k = 0; k < _rows.Count; k++)
+        {
+            var r = _rows[k];
+            if (_rowBounds[k] is not { } b || !r.Active || r.IsDestroyed) continue;
+            all = all is { } a ? a.Union(b) : b;
+        }
+        return all;
     }
 
     private void Place(SceneObject row, int index)
@@ -195,6 +257,7 @@ public sealed class ListInView : Component
             {
                 _rows.RemoveAt(k);
                 _shows.RemoveAt(k);
+                _rowBounds.RemoveAt(k);
             }
         }
         var children = Object.Children;

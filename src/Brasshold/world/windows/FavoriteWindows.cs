@@ -119,29 +119,30 @@ namespace Brasshold.World
         public const int TabGroup = 8113;
 
         public Template? favorite_item;
-        public Grid? favorite_grid;
+        public ListInView? favorite_grid;
         public SceneObject? favorite_panel;
         public Checkbox? all_tab, res_tab, friend_tab, enemy_tab;
-        private readonly ListRows _rows = new();
 
         public static FavoriteWin? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path)?.GetComponent<FavoriteWin>();
 
-        /// <summary>Rebuilds the rows of the tab chosen; a row is named by its mark's index in the whole list.</summary>
+        /// <summary>
+        /// Refills the rows of the tab chosen, in the list's order; a row is named by its mark's index in the whole list.
+        /// Only the rows in view stand.
+        /// </summary>
         public void InitialData()
         {
             uint? kind = all_tab?.Value == true ? null
                 : res_tab?.Value == true ? 1u : friend_tab?.Value == true ? 2u : enemy_tab?.Value == true ? 3u : 0u;
             if (favorite_grid is null || favorite_item is null) return;
-            var list = FavoriteManager.instance(Runtime).FavoriteDataList;
-            var shown = new List<int>(list.Count);
-            for (int i = 0; i < list.Count; i++)
+            var list = FavoriteManager.instance(Runtime).FavoriteDataList.ToArray();
+            var shown = new List<int>(list.Length);
+            for (int i = 0; i < list.Length; i++)
                 if (kind is not { } k || list[i].nType3 == k) shown.Add(i);
-            _rows.Fill(favorite_grid.Object, favorite_item, shown, (row, i) =>
+            favorite_grid.Fill(favorite_item, shown.Count, (row, n) =>
             {
-                row.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", i);
-                row.GetComponent<FavoriteItem>()?.InitialData(list[i]);
+                row.Name = string.Format(CultureInfo.InvariantCulture, "item{0:D2}", shown[n]);
+                row.GetComponent<FavoriteItem>()?.InitialData(list[shown[n]]);
             });
-            favorite_grid.Reposition();
         }
 
         [WindowTemplate(Path)]
@@ -161,9 +162,7 @@ namespace Brasshold.World
                 {
                     if (on) win.InitialData();
                 };
-            var (panel, grid) = ArmyLayout.List(root, "favorite_panel", "favorite_grid", 0, -26, 440, 212, 432, 46, 1);
-            win.favorite_panel = panel;
-            win.favorite_grid = grid;
+            (win.favorite_panel, win.favorite_grid) = ArmyLayout.ListInView(root, "favorite_panel", "favorite_grid", 0, -26, 440, 212, 46);
             win.favorite_item = rt.Templates.Get(ItemPath);
             return root;
         }
