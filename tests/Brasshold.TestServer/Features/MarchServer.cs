@@ -9,8 +9,9 @@ namespace Brasshold.TestServer.Features;
 /// <summary>
 /// Teaches the scripted server the player's marches over the sample world and army: it checks the attack and
 /// resource-tile starts (12200, 12300) byte by byte against the troops at home, sends the troops out with leg
-/// times from the distance, fights a battle on arrival by a plain rule (the stronger side wins), pushes the
-/// battle results (12202, 12302) and the march-back notices (12201, 12301), brings troops and loot home, turns a
+/// times from the distance, fights a battle on arrival with the troop battle's byte entry over both sides' troops
+/// (the battle its report replays; the books take its losses), pushes the battle results (12202, 12302), the army
+/// list (3003) the fights left and the march-back notices (12201, 12301), brings troops and loot home, turns a
 /// won resource tile into a collection that ends by itself (12014), answers the three march lists (12001 to
 /// 12003) from its state, sends enemy marches at the city or a collection on cue (12203, 12303) and, in the trial,
 /// on a slow timetable (<see cref="Raids"/>), answers their troops (12006) and scouts the sample world (1012,
