@@ -99,36 +99,28 @@ public static class CityStores
     private const uint CastleKind = 1, WarehouseKind = 3;
 
     /// <summary>What the city stores: each such plot's capacity, the command center's cap and the warehouse's storage.</summary>
-    public static uint Cap(CommonMB mb, IEnumerable<(uint Kind, uint Level)> buildings, uint kind)
-    {
-        ArgumentNullException.ThrowIfNull(mb);
-        ulong sum = 0;
-        foreach (var (k, level) in buildings)
-        {
-            if (k == kind && mb.CityResInfo_Map.TryGetValue(CommonMB.LevelKey(kind, level), out var plot)) sum += plot.Capacity;
-            else if (k == CastleKind)
-            {
-                var c = mb.CastleInfo_Map.GetOrZero(level);
-                sum += kind switch { 100 => c.IronCap, 101 => c.OilCap, 102 => c.SiliconCap, 200 => c.GoldCap, _ => 0u };
-            }
-            else if (k == WarehouseKind) sum += mb.WareHouseInfo_Map.GetOrZero(level).Storage;
-        }
-        return (uint)Math.Min(sum, uint.MaxValue);
-    }
+    public static uint Cap(CommonMB mb, IEnumerable<(uint Kind, uint Level)> buildings, uint kind) =>
+        (uint)Math.Min(Sum(mb, buildings, kind, plot => plot.Capacity, c => (c.IronCap, c.OilCap, c.SiliconCap, c.GoldCap),
+            level => mb.WareHouseInfo_Map.GetOrZero(level).Storage), uint.MaxValue);
 
     /// <summary>What the city makes a minute: each such plot's production and the command center's own.</summary>
-    public static double PerMinute(CommonMB mb, IEnumerable<(uint Kind, uint Level)> buildings, uint kind)
+    public static double PerMinute(CommonMB mb, IEnumerable<(uint Kind, uint Level)> buildings, uint kind) =>
+        Sum(mb, buildings, kind, plot => plot.Production, c => (c.IronProduce, c.OilProduce, c.SiliconProduce, c.GoldProduce), _ => 0);
+
+    private static double Sum(CommonMB mb, IEnumerable<(uint Kind, uint Level)> buildings, uint kind, Func<CityResInfo, double> plot,
+        Func<CastleInfo, (uint Iron, uint Oil, uint Silicon, uint Gold)> castle, Func<uint, double> warehouse)
     {
         ArgumentNullException.ThrowIfNull(mb);
         double sum = 0;
         foreach (var (k, level) in buildings)
         {
-            if (k == kind && mb.CityResInfo_Map.TryGetValue(CommonMB.LevelKey(kind, level), out var plot)) sum += plot.Production;
+            if (k == kind && mb.CityResInfo_Map.TryGetValue(CommonMB.LevelKey(kind, level), out var row)) sum += plot(row);
             else if (k == CastleKind)
             {
-                var c = mb.CastleInfo_Map.GetOrZero(level);
-                sum += kind switch { 100 => c.IronProduce, 101 => c.OilProduce, 102 => c.SiliconProduce, 200 => c.GoldProduce, _ => 0u };
+                var c = castle(mb.CastleInfo_Map.GetOrZero(level));
+                sum += kind switch { 100 => c.Iron, 101 => c.Oil, 102 => c.Silicon, 200 => c.Gold, _ => 0u };
             }
+            else if (k == WarehouseKind) sum += warehouse(level);
         }
         return sum;
     }

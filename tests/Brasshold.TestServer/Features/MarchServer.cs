@@ -489,8 +489,8 @@ public sealed partial class MarchServer
             : (GAME_MSG.GAMECMD_COMBAT_NOTIFY_WORLDRES, Encode(new STC_GAMECMD_COMBAT_NOTIFY_WORLDRES_T { nEventID1 = id }));
     }
 
-    // An enemy march arrives and fights the collection's troops or the city's own at home; a lost collection sends
-    // its troops home, which the server tells as a march it sent home by itself.
+    // An enemy march arrives and fights the collection's troops or the wall's defenders; a lost collection sends home
+    // whoever the fight left standing, which the server tells as a march it sent home by itself.
     private IEnumerable<(GAME_MSG, byte[])> EnemyArrives(ServerIncoming i)
     {
         var own = Own();
