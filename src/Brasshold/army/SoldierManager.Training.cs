@@ -95,6 +95,10 @@ public sealed partial class SoldierManager
         Neighbours.RefreshMarchWarn();
         RefreshTroopObj();
         RefreshDefenseTroopObj();
+        // The list may come unasked (a fight, a march home): the open windows that count troops show it.
+        Neighbours.ToWindow(ArmyPaths.BarrackWin, "RefreshData");
+        Neighbours.ToWindow(ArmyPaths.ArmyInfoWin, "InitialData");
+        Neighbours.ToWindow(ArmyPaths.SoldierDeployWin, "InitialData");
         SoldierMapChanged?.Invoke();
     }
 

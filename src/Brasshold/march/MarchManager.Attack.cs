@@ -115,6 +115,17 @@ public sealed partial class MarchManager
             return;
         }
         StartRefused(cmd, refused);
+        TroopsShort(rst);
+    }
+
+    /// <summary>The result every start names when the city holds fewer troops than it sent.</summary>
+    public const int ArmyNotEnough = -10;
+
+    // The server holds fewer troops than the client counted: the troop list is asked again, so the next fill offers
+    // only what the server holds.
+    private void TroopsShort(int rst)
+    {
+        if (rst == ArmyNotEnough) Neighbours.RefreshTroops();
     }
 
     /// <summary>

@@ -47,6 +47,7 @@ public sealed partial class MarchManager
         Neighbours.HideLoading();
         if (r.nRst1 == (int)STC_GAMECMD_START_COMBAT_COUNTER_T.enum_rst.RST_COST_ENERGY_FAIL) EnergyRefused();
         else UnlistedRefusal(cmd, r.nRst1);
+        TroopsShort(r.nRst1);
     }
 
     /// <summary>
@@ -71,8 +72,11 @@ public sealed partial class MarchManager
         }
         else
         {
-            // The occupier left before the fight: nothing to replay, the own city's state is asked again.
+            // The occupier left before the fight: the player is told, the windows about the occupation close and the
+            // own city's state is asked again.
             Runtime.Log.Write($"{Area(cmd)}: no battle, reason {r.nNoCombatReason1}");
+            Warn(MB_TEXT.TARGET_NOT_EXIST);
+            CloseOccupationWindows();
             GetBesiegedSitutation();
         }
         Neighbours.UploadArmyShadow();

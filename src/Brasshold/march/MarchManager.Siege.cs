@@ -72,6 +72,9 @@ public sealed partial class MarchManager
                 };
             ref var me = ref Runtime.CommonData.player_online_info;
             Neighbours.RefreshSiegeCity(me.PosX, me.PosY, Besieged_Info.EnemyID != 0 ? 1u : 0u);
+            // An open occupied window shows who holds the city now, and goes once nobody does.
+            if (Besieged_Info.EnemyID != 0) Neighbours.ToWindow(PrefabName.BesiegedWarnWin, "InitialData");
+            else CloseOccupationWindows();
         }
         else if (read == ReplyStatus.Refused) Runtime.Log.Write($"{Area(GAME_MSG.GAMECMD_CITY_OCCUPY_GET_OCCUPIED_STATUS)}: refused with {r!.nRst1}");
         RefreshDefenseWarn();
@@ -110,6 +113,13 @@ public sealed partial class MarchManager
     private void CloseSiegeDetail(ulong charId)
     {
         if (MarchWindowsShared.Of(Runtime).siege_data.nCharID1 == charId) Neighbours.ToWindow(PrefabName.SiegeDetailWin, "DismissPanel");
+    }
+
+    /// <summary>The own city is free: the occupied window and its assistants' list have nobody left to show.</summary>
+    private void CloseOccupationWindows()
+    {
+        Neighbours.ToWindow(PrefabName.BesiegedWarnWin, "DismissPanel");
+        Neighbours.ToWindow(PrefabName.AssistCounterSiegeWin, "DismissPanel");
     }
 
     /// <summary>34506: the occupier left the own city; the mark goes at once, the record with the next 34501.</summary>

@@ -71,12 +71,20 @@ public sealed class ArmyServer
         kind > int.MaxValue || level > int.MaxValue ? ZeroRow<SoldierMBInfo>.Value : Tables.GetSoldierInfoFromMb((int)kind, (int)level);
 
     // ---- lists
-    private byte[] ArmyList()
+
+    /// <summary>
+    /// The army list (3003: troops at home and wounded), as the reply carries it and as the server pushes it unasked
+    /// after it changed the troops itself (a fight, a march home).
+    /// </summary>
+    public byte[] ArmyList()
     {
-        var ready = State.Troops.Where(t => t.Value > 0).OrderBy(t => t.Key).Select(t => new ArmyUnit(t.Key.Kind, t.Key.Level, t.Value)).ToArray();
-        var hurt = State.Wounded.Where(t => t.Value > 0).OrderBy(t => t.Key).Select(t => new HurtArmyUnit(t.Key.Kind, t.Key.Level, t.Value)).ToArray();
-        return Join(Encode(new STC_GAMECMD_GET_ARMY_T { nNum2 = ready.Length, nHurtNum3 = hurt.Length }),
-            DataConvert.StructArrayToByte(ready), DataConvert.StructArrayToByte(hurt));
+        lock (State.Gate)
+        {
+            var ready = State.Troops.Where(t => t.Value > 0).OrderBy(t => t.Key).Select(t => new ArmyUnit(t.Key.Kind, t.Key.Level, t.Value)).ToArray();
+            var hurt = State.Wounded.Where(t => t.Value > 0).OrderBy(t => t.Key).Select(t => new HurtArmyUnit(t.Key.Kind, t.Key.Level, t.Value)).ToArray();
+            return Join(Encode(new STC_GAMECMD_GET_ARMY_T { nNum2 = ready.Length, nHurtNum3 = hurt.Length }),
+                DataConvert.StructArrayToByte(ready), DataConvert.StructArrayToByte(hurt));
+        }
     }
 
     private byte[] QueueList()

@@ -416,13 +416,72 @@ public sealed class CityServer
     public int PushDue()
     {
         List<byte[]> pushes = new();
+        bool produced;
         lock (State.Gate)
         {
             var now = Clock();
             foreach (var t in State.Timers.Values.Where(t => t.EndUtc <= now).ToArray()) pushes.Add(CompleteLocked(t));
+            produced = ProduceLocked(now);
         }
         foreach (var p in pushes) Send(p);
+        if (produced && Produced?.Invoke() is { } update) SendUpdate(update);
         return pushes.Count;
+    }
+
+    /// <summary>
+    /// When set, the city produces on the server's clock, a whole minute at a time, each resource up to what the city
+    /// stores, and the client is sent this commander update (1005) after the minutes it produced; unset, nothing is produced.
+    /// </summary>
+    public Func<byte[]>? Produced { get; set; }
+
+    /// <summary>Whether an enemy occupies the city: its production is down by the tables' occupation share then.</summary>
+    public Func<bool>? Occupied { get; set; }
+
+    private DateTime? _producedTo;
+
+    // Under the state's lock: the whole minutes since the last produced one; whether any stock grew.
+    private bool ProduceLocked(DateTime now)
+    {
+        if (Produced is null) return false;
+        if (_producedTo is not { } from || now < from)
+        {
+            _producedTo = now;
+            return false;
+        }
+        long minutes = (long)((now - from).TotalMinutes);
+        if (minutes <= 0) return false;
+        _producedTo = from.AddMinutes(minutes);
+        var buildings = State.Buildings.Values.Select(b => (b.Kind, b.Level)).ToList();
+        double share = Occupied?.Invoke() == true ? 1 - Math.Clamp(Tables.SiegeDebuff, 0f, 1f) : 1;
+        uint Grow(uint held, uint kind)
+        {
+            uint cap = CityStores.Cap(Tables, buildings, kind);
+            if (held >= cap) return held;
+            double made = Math.Floor(CityStores.PerMinute(Tables, buildings, kind) * share) * minutes;
+            return (uint)Math.Min(held + made, cap);
+        }
+        var p = State.Purse;
+        var before = (p.Iron, p.Oil, p.Silicon, p.Gold);
+        (p.Iron, p.Oil, p.Silicon, p.Gold) = (Grow(p.Iron, 100), Grow(p.Oil, 101), Grow(p.Silicon, 102), Grow(p.Gold, 200));
+        return (p.Iron, p.Oil, p.Silicon, p.Gold) != before;
+    }
+
+    private void SendUpdate(byte[] body)
+    {
+        if (_server.Logic.Current is not { } session) return;
+        _ = Sent(session.SendGameCmdAsync((int)GAME_MSG.GAMECMD_GET_SIMPLE_CHAR_ATB, body));
+    }
+
+    private async Task Sent(Task send)
+    {
+        try
+        {
+            await send.ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            _server.Note($"city: the production update was dropped, {e.GetType().Name}: {e.Message}");
+        }
     }
 
     /// <summary>Sends the last push again, as a server that repeats itself would.</summary>

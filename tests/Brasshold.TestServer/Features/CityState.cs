@@ -1,3 +1,5 @@
+using Brasshold.Data;
+
 namespace Brasshold.TestServer.Features;
 
 /// <summary>One building or plot of the sample city, by slot.</summary>
@@ -85,5 +87,41 @@ public sealed class CityState
         s.Items[1201] = 3;
         s.Items[1202] = 1;
         return s;
+    }
+}
+
+/// <summary>
+/// A city's stores and production of the resource its plots of a kind make (100 iron, 101 oil, 102 silicon, 200 gold),
+/// as the city's own figures count them, before any bonus: from its buildings' kinds and levels and the design tables.
+/// </summary>
+public static class CityStores
+{
+    private const uint CastleKind = 1, WarehouseKind = 3;
+
+    /// <summary>What the city stores: each such plot's capacity, the command center's cap and the warehouse's storage.</summary>
+    public static uint Cap(CommonMB mb, IEnumerable<(uint Kind, uint Level)> buildings, uint kind) =>
+        (uint)Math.Min(Sum(mb, buildings, kind, plot => plot.Capacity, c => (c.IronCap, c.OilCap, c.SiliconCap, c.GoldCap),
+            level => mb.WareHouseInfo_Map.GetOrZero(level).Storage), uint.MaxValue);
+
+    /// <summary>What the city makes a minute: each such plot's production and the command center's own.</summary>
+    public static double PerMinute(CommonMB mb, IEnumerable<(uint Kind, uint Level)> buildings, uint kind) =>
+        Sum(mb, buildings, kind, plot => plot.Production, c => (c.IronProduce, c.OilProduce, c.SiliconProduce, c.GoldProduce), _ => 0);
+
+    private static double Sum(CommonMB mb, IEnumerable<(uint Kind, uint Level)> buildings, uint kind, Func<CityResInfo, double> plot,
+        Func<CastleInfo, (uint Iron, uint Oil, uint Silicon, uint Gold)> castle, Func<uint, double> warehouse)
+    {
+        ArgumentNullException.ThrowIfNull(mb);
+        double sum = 0;
+        foreach (var (k, level) in buildings)
+        {
+            if (k == kind && mb.CityResInfo_Map.TryGetValue(CommonMB.LevelKey(kind, level), out var row)) sum += plot(row);
+            else if (k == CastleKind)
+            {
+                var c = castle(mb.CastleInfo_Map.GetOrZero(level));
+                sum += kind switch { 100 => c.Iron, 101 => c.Oil, 102 => c.Silicon, 200 => c.Gold, _ => 0u };
+            }
+            else if (k == WarehouseKind) sum += warehouse(level);
+        }
+        return sum;
     }
 }

@@ -14,14 +14,22 @@ public sealed class CombatLogBuilder
     private readonly List<CombatLogArmyUnit> _attackers = [];
     private readonly List<CombatLogArmyUnit> _defenders = [];
     private readonly List<LootUnit> _loot = [];
-    // Units whose losses the server decided by its own rule, by side and place in the side's list.
-    private readonly Dictionary<(bool Attacker, int Index), (uint Hurt, uint Dead)> _settled = [];
 
     /// <summary>The head as it will be written; the three counts, the result and the losses are filled by <see cref="Build"/>.</summary>
     public CombatLog Head { get; } = new() { bAttackerFirst2 = 1, nCombatType3 = 1 };
 
-    /// <summary>Of the soldiers a unit lost, the share reported as wounded (the rest as killed).</summary>
-    public float WoundedShare { get; set; } = 0.5f;
+    /// <summary>Of the soldiers a unit lost, the share reported as wounded (the rest as killed), on both sides.</summary>
+    public float WoundedShare
+    {
+        get => AttackerWoundedShare;
+        set => (AttackerWoundedShare, DefenderWoundedShare) = (value, value);
+    }
+
+    /// <summary>The wounded share of the attacker's units alone (a side fighting in its own city carries all its fallen to the hospital).</summary>
+    public float AttackerWoundedShare { get; set; } = 0.5f;
+
+    /// <summary>The wounded share of the defender's units alone.</summary>
+    public float DefenderWoundedShare { get; set; } = 0.5f;
 
     public CombatLogBuilder Seed(uint seed)
     {
@@ -99,19 +107,10 @@ public sealed class CombatLogBuilder
         return this;
     }
 
-    /// <summary>
-    /// A unit in a cell of a side's grid. With <paramref name="lost"/> its wounded and killed are the ones given (what the
-    /// server took from the troop), held to the soldiers it brought; else the byte entry's.
-    /// </summary>
-    public CombatLogBuilder Unit(bool attacker, uint row, uint col, uint kind, uint level, float atk, float def, uint num,
-        (uint Hurt, uint Dead)? lost = null)
+    /// <summary>A unit in a cell of a side's grid; its wounded and killed are what the byte entry decides.</summary>
+    public CombatLogBuilder Unit(bool attacker, uint row, uint col, uint kind, uint level, float atk, float def, uint num)
     {
         var side = attacker ? _attackers : _defenders;
-        if (lost is { } l)
-        {
-            uint hurt = Math.Min(l.Hurt, num);
-            _settled[(attacker, side.Count)] = (hurt, Math.Min(l.Dead, num - hurt));
-        }
         side.Add(new CombatLogArmyUnit
         {
             nRow1 = row, nCol2 = col, nExcelID3 = kind, nLevel4 = level, fAtk5 = atk, fDef6 = def, nNum7 = num,
@@ -161,15 +160,11 @@ public sealed class CombatLogBuilder
     private List<CombatLogArmyUnit> Decided(IReadOnlyDictionary<(int Row, int Col), int> losses, List<CombatLogArmyUnit> units, bool attacker)
     {
         var list = new List<CombatLogArmyUnit>(units.Count);
-        foreach (var (u, i) in units.Select((u, i) => (u, i)))
+        double share = attacker ? AttackerWoundedShare : DefenderWoundedShare;
+        foreach (var u in units)
         {
-            if (_settled.TryGetValue((attacker, i), out var settled))
-            {
-                list.Add(u with { nHurtNum8 = settled.Hurt, nDeadNum9 = settled.Dead });
-                continue;
-            }
             uint lost = losses.TryGetValue(((int)u.nRow1, (int)u.nCol2), out var dead) ? (uint)Math.Clamp(dead, 0, (int)u.nNum7) : 0;
-            uint hurt = (uint)(lost * (double)WoundedShare);
+            uint hurt = (uint)Math.Min(lost, lost * Math.Clamp(share, 0, 1));
             list.Add(u with { nHurtNum8 = hurt, nDeadNum9 = lost - hurt });
         }
         return list;

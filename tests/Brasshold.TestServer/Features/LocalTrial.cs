@@ -30,6 +30,8 @@ public sealed class LocalTrial : IDisposable
         Features = [InstallFeatures(Game), InstallFeatures(Game2)];
         // A trial's building quests finish when its city's buildings stand at their level.
         foreach (var f in Features) f.Quests.City = f.City.State;
+        // A trial's city produces on its clock, less while it is occupied, and tells the commander's record.
+        foreach (var f in Features) (f.City.Produced, f.City.Occupied) = (() => PlayerFeature.Update(f.Player), () => f.Marches.OwnCityOccupied);
         foreach (var f in Features) Clock.Drive(f);
         // The commander's record carries the logged-in character's own name, head and mail binding.
         Features[0].Player.Identity = session => Login.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;

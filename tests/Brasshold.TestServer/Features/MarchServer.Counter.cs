@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Brasshold.Battle;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.TestServer.Features;
@@ -12,14 +11,19 @@ public sealed partial class MarchServer
     {
         int rst;
         byte[]? result = null;
+        var pushes = new List<(GAME_MSG Cmd, byte[] Body)>();
         lock (State.Gate)
         lock (Army.Gate)
         {
+            var army = _army.ArmyList();
             rst = CounterSiegeFight(m, out result);
+            TellArmy(army, pushes);
         }
         var reply = ServerReply.GameCmd((int)GAME_MSG.GAMECMD_START_COMBAT_COUNTER,
             Encode(new STC_GAMECMD_START_COMBAT_COUNTER_T { nRst1 = rst }));
-        return result is null ? [reply] : [reply, ServerReply.GameCmd((int)GAME_MSG.GAMECMD_COMBAT_RESULT_COUNTER, result)];
+        // The fight's log, then the troops it left at home and wounded.
+        return [reply, .. result is null ? [] : new[] { ServerReply.GameCmd((int)GAME_MSG.GAMECMD_COMBAT_RESULT_COUNTER, result) },
+            .. pushes.Select(p => ServerReply.GameCmd((int)p.Cmd, p.Body))];
     }
 
     private int CounterSiegeFight(byte[] m, out byte[]? result)
@@ -63,18 +67,19 @@ public sealed partial class MarchServer
         var occupier = State.Occupier;
         var fighter = assist is null ? me : OtherSide(assistOwner, assist.Name, me.Guild, assist.X, assist.Y);
         var held = OtherSide(occupier.Id, occupier.Name, occupier.Guild, me.X, me.Y);
-        var b = new CombatLogBuilder().Seed(4200 + State.CounterSieges++).Kind(10)
-            .Attacker(fighter.Name, fighter.Id, fighter.Level, fighter.Head, me.Guild, fighter.X, fighter.Y)
-            .Defender(held.Name, held.Id, held.Level, held.Head, held.Guild, me.X, me.Y)
-            .Object(me.Name, me.Guild);
-        foreach (var t in fighters) Unit(b, true, t);
-        foreach (var t in occupier.Troops) Unit(b, false, t);
-        byte[] log = b.Build();
-        bool won = b.Head.nCombatResult4 == 1;
-        var fought = BattleManager.CombatDataConvert(log);
-        if (own) TakeLosses(fought.AttackArmyArray ?? []);
-        if (won) FreeOwnCity();
-        else State.Occupier = occupier with { Troops = Left(occupier.Troops, fought.DefenderArmyArray ?? []) };
+        State.CounterSieges++;
+        // Fought in the own city: the city's own fallen are carried to its hospital.
+        var fought = Decide(10, fighter with { Guild = me.Guild }, fighters, held with { X = me.X, Y = me.Y }, occupier.Troops,
+            attackerWounded: own ? HomeWounded : FieldWounded, city: me);
+        if (fought.Log is not { } log)
+        {
+            head.nNoCombatReason1 = (uint)STC_GAMECMD_COMBAT_RESULT_COUNTER_T.enum_rst.reason_occupier_not_exists;
+            result = Encode(head);
+            return 0;
+        }
+        if (own) TakeHomeLosses(fought.Attackers);
+        if (fought.AttackerWon) FreeOwnCity();
+        else State.Occupier = occupier with { Troops = Left(fought.Defenders) };
         result = [.. Encode(head), .. log];
         return 0;
     }
@@ -84,34 +89,6 @@ public sealed partial class MarchServer
     {
         var a = State.ReceivedAssists.FirstOrDefault(a => a.Id == id && a.Id != 0 && a.AccountId == owner);
         return a is null ? null : new ServerAssist(a.AccountId, a.Id, a.Name, a.X, a.Y, AllyGarrison(a));
-    }
-
-    private void Unit(CombatLogBuilder b, bool attacker, SlotTroop t)
-    {
-        var row = Row(t.Kind, t.Level);
-        b.Unit(attacker, t.Row, t.Col, t.Kind, t.Level, row.ATK, row.DEF, t.Num);
-    }
-
-    // The occupier keeps what the battle left of each troop (the log lists them in the garrison's order).
-    private static List<SlotTroop> Left(IReadOnlyList<SlotTroop> troops, IReadOnlyList<CombatLogArmyUnit> units)
-    {
-        var left = new List<SlotTroop>(troops.Count);
-        for (int i = 0; i < troops.Count; i++)
-        {
-            uint lost = i < units.Count ? (uint)Math.Min((ulong)units[i].nHurtNum8 + units[i].nDeadNum9, troops[i].Num) : 0;
-            if (troops[i].Num > lost) left.Add(troops[i] with { Num = troops[i].Num - lost });
-        }
-        return left;
-    }
-
-    // The city's own soldiers that fell are gone; the wounded wait for treatment.
-    private void TakeLosses(IReadOnlyList<CombatLogArmyUnit> units)
-    {
-        foreach (var u in units)
-        {
-            Army.TakeTroops(u.nExcelID3, u.nLevel4, Math.Min(u.nDeadNum9 + u.nHurtNum8, Army.TroopCount(u.nExcelID3, u.nLevel4)));
-            if (u.nHurtNum8 > 0) Army.Wounded[(u.nExcelID3, u.nLevel4)] = Army.Wounded.GetValueOrDefault((u.nExcelID3, u.nLevel4)) + u.nHurtNum8;
-        }
     }
 
     /// <summary>

@@ -94,27 +94,42 @@ public sealed partial class MarchServer
         if (m.CombatType == 106) return ArriveAtMine(m, s, level);
         uint guard = m.CombatType == 105 ? level * HolyGuardPerLevel : level * BossForcePerLevel;
         bool fought = s is not null;
-        bool won = fought && Force(m.Troops) > guard;
-        var back = Back(m, fought ? Survivors(m.Troops, won ? WinnerLoss : LoserLoss) : m.Troops, new uint[4], m.CombatType);
+        bool won = false;
+        var left = m.Troops;
+        if (fought)
+        {
+            string name = WorldState.SpecialNames.ElementAtOrDefault(s!.Kind) ?? "";
+            var fight = MarchFight(m.Troops, true, m.CombatType, Guards($"{name} (Lv {level})", level, m.X, m.Y), Garrison(guard, (int)(m.X + m.Y)),
+                "Battle report", w => w ? $"Your troops beat the {name} at [{m.X},{m.Y}]." : $"Your troops were beaten off by the {name} at [{m.X},{m.Y}].");
+            (won, left) = (fight.Fought.AttackerWon, fight.Left);
+        }
+        uint leg = BackIfAny(m, left, new uint[4], m.CombatType)?.TotalSeconds ?? 0;
         uint result = !fought ? 0u : won ? 1u : 2u;
         return m.CombatType switch
         {
-            105 => (GAME_MSG.GAMECMD_COMBAT_RESULT_CUP_WAR, Encode(new STC_GAMECMD_COMBAT_RESULT_CUP_WAR_T { nEventID1 = m.EventId, nCombatResult2 = result, nMarchTime3 = back.TotalSeconds })),
-            130 => (GAME_MSG.GAMECMD_COMBAT_RESULT_WORLD_BOSS, Encode(new STC_GAMECMD_COMBAT_RESULT_WORLD_BOSS_T { nEventID1 = m.EventId, nCombatResult2 = result, nMarchTime3 = back.TotalSeconds })),
-            _ => (GAME_MSG.GAMECMD_COMBAT_RESULT_CALL_BOSS, Encode(new STC_GAMECMD_COMBAT_RESULT_CALL_BOSS_T { nEventID1 = m.EventId, nCombatResult2 = result, nMarchTime3 = back.TotalSeconds })),
+            105 => (GAME_MSG.GAMECMD_COMBAT_RESULT_CUP_WAR, Encode(new STC_GAMECMD_COMBAT_RESULT_CUP_WAR_T { nEventID1 = m.EventId, nCombatResult2 = result, nMarchTime3 = leg })),
+            130 => (GAME_MSG.GAMECMD_COMBAT_RESULT_WORLD_BOSS, Encode(new STC_GAMECMD_COMBAT_RESULT_WORLD_BOSS_T { nEventID1 = m.EventId, nCombatResult2 = result, nMarchTime3 = leg })),
+            _ => (GAME_MSG.GAMECMD_COMBAT_RESULT_CALL_BOSS, Encode(new STC_GAMECMD_COMBAT_RESULT_CALL_BOSS_T { nEventID1 = m.EventId, nCombatResult2 = result, nMarchTime3 = leg })),
         };
     }
 
     private (GAME_MSG, byte[]) ArriveAtMine(ServerMarch m, WorldSpecial? s, uint level)
     {
         var own = Own();
-        uint guard = s is null ? 0 : level * (MineHeldByAnother(s) ? HeldGuardPerLevel : FreeGuardPerLevel);
         bool fought = s is { Kind: 4 } && s.Ext2 != 1;
-        bool won = fought && Force(m.Troops) > guard;
-        var left = fought ? Survivors(m.Troops, won ? WinnerLoss : LoserLoss) : m.Troops;
+        bool won = false;
+        var left = m.Troops;
+        if (fought)
+        {
+            // A mine another player's troops hold is guarded as a held tile is.
+            string name = WorldState.SpecialNames.ElementAtOrDefault(4) ?? "";
+            var fight = MarchFight(m.Troops, true, m.CombatType, Guards($"{name} (Lv {level})", level, m.X, m.Y), MineGuards(s!, level),
+                "Battle report", w => w ? $"Your troops took the {name} at [{m.X},{m.Y}]." : $"Your troops were beaten back from the {name} at [{m.X},{m.Y}].");
+            (won, left) = (fight.Fought.AttackerWon, fight.Left);
+        }
         uint leg = 0;
         if (won) CollectCrystal(m, level, left);
-        else leg = Back(m, left, new uint[4], 106).TotalSeconds;
+        else leg = BackIfAny(m, left, new uint[4], 106)?.TotalSeconds ?? 0;
         return (GAME_MSG.GAMECMD_COMBAT_RESULT_DIAMOND_ORE, Encode(new STC_GAMECMD_COMBAT_RESULT_DIAMOND_ORE_T
         {
             nEventID1 = m.EventId, nCombatResult2 = !fought ? 0u : won ? 1u : 2u, nMarchTime3 = leg, nAttackerID4 = own.Id, nPosX5 = m.X, nPosY6 = m.Y,
@@ -188,16 +203,29 @@ public sealed partial class MarchServer
         return id;
     }
 
-    // An enemy reaches the player's crystal collection: the stronger side keeps the mine.
+    // An enemy reaches the player's crystal collection and fights its troops: the winner keeps the mine.
     private IEnumerable<(GAME_MSG, byte[])> EnemyAtMine(ServerIncoming i, ServerCollection? c)
     {
-        bool won = c is null || i.Force > Force(c.Troops);
-        if (c is not null && won)
+        bool won = true;
+        if (c is not null)
         {
-            State.Collections.Remove(c);
-            State.EndedMines[(c.X, c.Y)] = c.EventId;
-            World.SetMineHeld(c.X, c.Y, false);
-            Back(new ServerMarch { X = c.X, Y = c.Y, TargetName = WorldState.SpecialNames.ElementAtOrDefault(4) ?? "", Troops = [] }, Survivors(c.Troops, LoserLoss), new uint[4], 106);
+            string name = WorldState.SpecialNames.ElementAtOrDefault(4) ?? "";
+            var (fought, left) = MarchFight(c.Troops, false, i.CombatType, OtherSide(i.AttackerId, i.AttackerName, "", i.FromX, i.FromY), i.Troops,
+                "Defence report", w => w ? $"{i.AttackerName} drove your troops off the {name} at [{c.X},{c.Y}]." : $"Your troops on the {name} at [{c.X},{c.Y}] held against {i.AttackerName}.",
+                OwnSide() with { X = c.X, Y = c.Y });
+            won = fought.AttackerWon;
+            if (won)
+            {
+                State.Collections.Remove(c);
+                State.EndedMines[(c.X, c.Y)] = c.EventId;
+                World.SetMineHeld(c.X, c.Y, false);
+                BackIfAny(new ServerMarch { X = c.X, Y = c.Y, TargetName = name, Troops = [] }, left, new uint[4], 106);
+            }
+            else
+            {
+                c.Troops.Clear();
+                c.Troops.AddRange(left);
+            }
         }
         yield return (GAME_MSG.GAMECMD_COMBAT_RESULT_DIAMOND_ORE, Encode(new STC_GAMECMD_COMBAT_RESULT_DIAMOND_ORE_T
         {
@@ -209,10 +237,19 @@ public sealed partial class MarchServer
     {
         var city = World.CityAt(m.X, m.Y);
         bool fought = city is { Besieged: true };
-        // The occupier's troops are half the city's force.
-        bool won = fought && Force(m.Troops) > city!.Force / 2;
+        bool won = false;
+        var left = m.Troops;
+        if (fought)
+        {
+            // The occupier holds the ally's city with half its force.
+            var occupier = Stranger(city!);
+            var fight = MarchFight(m.Troops, true, m.CombatType, CitySide(occupier) with { X = city!.X, Y = city.Y },
+                Garrison(city.Force / 2, (int)(city.AccountID % 7)), "Battle report",
+                w => w ? $"Your troops freed the city of {city.Name}." : $"Your troops could not free the city of {city.Name}.", city: CitySide(city));
+            (won, left) = (fight.Fought.AttackerWon, fight.Left);
+        }
         if (won) World.SetBesieged(m.X, m.Y, false);
-        Back(m, fought ? Survivors(m.Troops, won ? WinnerLoss : LoserLoss) : m.Troops, new uint[4], 109);
+        BackIfAny(m, left, new uint[4], 109);
         return (GAME_MSG.GAMECMD_COMBAT_RESULT_RESCUE, Encode(new STC_GAMECMD_COMBAT_RESULT_RESCUE_T
         {
             nEventID1 = m.EventId, nCombatResult2 = !fought ? 0u : won ? 1u : 2u, nNoCombatReason3 = fought ? 0u : 1u,

@@ -64,6 +64,29 @@ public sealed partial class MarchServer
         return list;
     }
 
+    /// <summary>
+    /// The guards of a place nobody holds: level-1 troops of one kind (by the seed) making up about the force, in one
+    /// place of the front row, so that a small march takes a low free place.
+    /// </summary>
+    public IReadOnlyList<SlotTroop> FreeGuards(uint force, int seed)
+    {
+        uint kind = (uint)Math.Abs(seed % 4) + 1;
+        double each = Math.Max(1, Row(kind, 1).Force);
+        uint num = (uint)Math.Clamp(Math.Ceiling(force / each), 1, uint.MaxValue);
+        return [new SlotTroop(0, (uint)Math.Abs(seed % 3), kind, 1, num)];
+    }
+
+    /// <summary>Who guards a resource tile, in its scout report and in its fight: another player's garrison when held, else its own guards.</summary>
+    private IReadOnlyList<SlotTroop> TileGuards(WorldResource r) =>
+        r.State == 2 ? Garrison(r.Level * HeldGuardPerLevel, (int)r.Kind) : FreeGuards(r.Level * FreeGuardPerLevel, (int)(r.X + r.Y));
+
+    /// <summary>Who guards a crystal mine nobody of the player's holds, in its scout report and in its fight.</summary>
+    private IReadOnlyList<SlotTroop> MineGuards(WorldSpecial s, uint level) =>
+        MineHeldByAnother(s) ? Garrison(level * HeldGuardPerLevel, 3) : FreeGuards(level * FreeGuardPerLevel, (int)(s.X + s.Y));
+
+    /// <summary>The troops that keep a city of the world, in its scout report and in its fight.</summary>
+    private IReadOnlyList<SlotTroop> CityGarrison(WorldCity c) => Garrison(c.Force, (int)(c.AccountID % 7));
+
     private string CollectionName(uint x, uint y)
     {
         var res = World.ResourceAt(x, y);
@@ -92,8 +115,9 @@ public sealed partial class MarchServer
         }
         _nextRaid = now + t.Every;
         var own = Own();
-        // A stranger close to home sets out; every other raid goes for a collection when there is one.
-        var attackers = World.Cities.Where(c => c.Guild != own.Guild && !World.IsFriend(c) && !c.Besieged)
+        // A stranger close to home sets out (not one under a peace shield, which a march would end); every other raid
+        // goes for a collection when there is one.
+        var attackers = World.Cities.Where(c => c.Guild != own.Guild && !World.IsFriend(c) && !c.Besieged && !c.Protected)
             .OrderBy(c => Math.Abs((long)c.X - own.X) + Math.Abs((long)c.Y - own.Y)).Take(6).ToArray();
         if (attackers.Length == 0) return null;
         var who = attackers[_raids % attackers.Length];
@@ -103,11 +127,38 @@ public sealed partial class MarchServer
         DateTime? founded;
         lock (_player.Lock) founded = _player.CityFounded;
         bool strong = _raids % 2 == 1 && !(founded is { } f && now - f < t.Calm);
-        uint force = (uint)Math.Clamp(_army.Force() * (strong ? 1.3 : 0.6), 1, uint.MaxValue);
-        _raids++;
+        int seed = ++_raids;
+        var defenders = collection is null ? CityDefenders() : Slots(Placed(collection.Troops)).ToList();
+        // A raid the city is to beat back comes only while someone stands there to beat it back, and is a tenth of them.
+        if (!strong && defenders.Count == 0) return null;
+        double wanted = strong ? _army.Force() * 1.3 : Force(defenders.Select(d => new MarchTroop(d.Kind, d.Level, d.Num))) / 10.0;
+        uint force = (uint)Math.Clamp(wanted, 1, uint.MaxValue);
         uint type = collection is not null ? 2u : strong && !OwnCityOccupied ? 6u : 1u;
+        var troops = RaidTroops(who, type, force, seed, strong, collection is null ? null : (collection.X, collection.Y), defenders);
         return AddEnemy(who.Name, who.AccountID, force, t.MarchSeconds, collection is null ? null : (collection.X, collection.Y), who.AccountID,
-            type, (who.X, who.Y), null, type == 6 ? Holding(_raids) : null);
+            type, (who.X, who.Y), troops, type == 6 ? Holding(seed) : null);
+    }
+
+    /// <summary>
+    /// The troops a raid sets out with (under both locks): level-1 troops of about the force, in the pattern of the
+    /// seed (the one its hold is made in, so what holds a taken city comes out of the raid), made weaker until they
+    /// would lose to the defenders as they stand now, or stronger until they would win. The fight on arrival decides
+    /// what happens, with the defenders as they stand then.
+    /// </summary>
+    private IReadOnlyList<SlotTroop> RaidTroops(WorldCity who, uint type, uint force, int seed, bool strong, (uint X, uint Y)? at,
+        List<SlotTroop> defenders)
+    {
+        var raider = OtherSide(who.AccountID, who.Name, "", who.X, who.Y);
+        var own = at is { } c ? OwnSide() with { X = c.X, Y = c.Y } : OwnSide();
+        var troops = Garrison(force, seed);
+        for (int tries = 0; tries < 12; tries++)
+        {
+            bool wins = Decide(type, raider, troops, own, defenders, defenderWounded: at is null ? HomeWounded : FieldWounded).AttackerWon;
+            if (wins == strong || (!strong && force <= 1)) break;
+            force = (uint)Math.Clamp(force * (strong ? 1.5 : 0.6), 1, uint.MaxValue);
+            troops = Garrison(force, seed);
+        }
+        return troops;
     }
 
     /// <summary>
@@ -173,7 +224,7 @@ public sealed partial class MarchServer
         if (c.Besieged) (head.bAssistDefender17, head.szName7) = (3, Text(Stranger(c).Name));
         else if (c.AccountID % 4 == 0 && helper is not null) (head.bAssistDefender17, head.szName7) = (2, Text(helper.Name));
         else head.bAssistDefender17 = 1;
-        return Report(head, Garrison(c.Force, (int)(c.AccountID % 5)), (h, n) => h.nNum20 = n);
+        return Report(head, CityGarrison(c), (h, n) => h.nNum20 = n);
     }
 
     private byte[] ScoutResource(byte[] m)
@@ -201,9 +252,9 @@ public sealed partial class MarchServer
             var holder = Stranger(r.X, r.Y);
             (head.nAccountID8, head.szName10, head.nLevel11, head.szGuildName13) = (holder.AccountID, Text(holder.Name), holder.Level, Text(holder.Guild));
             head.nResNum7 = r.Level * HeldGatheredPerLevel;
-            troops = Garrison(r.Level * HeldGuardPerLevel, (int)r.Kind);
+            troops = TileGuards(r);
         }
-        else troops = Garrison(r.Level * FreeGuardPerLevel, (int)r.Kind);
+        else troops = TileGuards(r);
         return Report(head, troops, (h, n) => h.nNum14 = n);
     }
 
@@ -234,9 +285,9 @@ public sealed partial class MarchServer
             var holder = Stranger(x, y);
             (head.nAccountID8, head.szName10, head.nPlayerLevel11, head.szGuildName13) = (holder.AccountID, Text(holder.Name), holder.Level, Text(holder.Guild));
             head.nItemNum6 = Math.Min(level * HeldGatheredPerLevel, row.Capcity);
-            troops = Garrison(level * HeldGuardPerLevel, 3);
+            troops = MineGuards(s, level);
         }
-        else troops = Garrison(level * FreeGuardPerLevel, 2);
+        else troops = MineGuards(s, level);
         return Report(head, troops, (h, n) => h.nNum14 = n);
     }
 

@@ -9,8 +9,9 @@ namespace Brasshold.TestServer.Features;
 /// <summary>
 /// Teaches the scripted server the player's marches over the sample world and army: it checks the attack and
 /// resource-tile starts (12200, 12300) byte by byte against the troops at home, sends the troops out with leg
-/// times from the distance, fights a battle on arrival by a plain rule (the stronger side wins), pushes the
-/// battle results (12202, 12302) and the march-back notices (12201, 12301), brings troops and loot home, turns a
+/// times from the distance, fights a battle on arrival with the troop battle's byte entry over both sides' troops
+/// (the battle its report replays; the books take its losses), pushes the battle results (12202, 12302), the army
+/// list (3003) the fights left and the march-back notices (12201, 12301), brings troops and loot home, turns a
 /// won resource tile into a collection that ends by itself (12014), answers the three march lists (12001 to
 /// 12003) from its state, sends enemy marches at the city or a collection on cue (12203, 12303) and, in the trial,
 /// on a slow timetable (<see cref="Raids"/>), answers their troops (12006) and scouts the sample world (1012,
@@ -18,8 +19,6 @@ namespace Brasshold.TestServer.Features;
 /// </summary>
 public sealed partial class MarchServer
 {
-    /// <summary>Losses of the winner and of the loser, in percent of the troops that fought.</summary>
-    public const int WinnerLoss = 10, LoserLoss = 50;
     /// <summary>Loot of a won city per resource and city level.</summary>
     public const uint LootPerLevel = 300;
     /// <summary>The force guarding a resource tile per level: a free one, and one another player holds.</summary>
@@ -276,20 +275,6 @@ public sealed partial class MarchServer
     private uint Load(IEnumerable<MarchTroop> troops) =>
         (uint)Math.Min(troops.Sum(t => (double)Math.Max(Row(t.Kind, t.Level).Traffic, 0) * t.Num), uint.MaxValue);
 
-    // What is left of troops that fought: the losses go, half of them wounded.
-    private List<MarchTroop> Survivors(List<MarchTroop> troops, int lossPercent)
-    {
-        var left = new List<MarchTroop>();
-        foreach (var t in troops)
-        {
-            var (hurt, dead) = Lost(t.Num, lossPercent);
-            uint lost = hurt + dead;
-            if (hurt > 0) Army.Wounded[(t.Kind, t.Level)] = Army.Wounded.GetValueOrDefault((t.Kind, t.Level)) + hurt;
-            if (t.Num > lost) left.Add(t with { Num = t.Num - lost });
-        }
-        return left;
-    }
-
     private ServerMarch Back(ServerMarch from, List<MarchTroop> troops, uint[] loot, uint type)
     {
         uint leg = Leg(from.X, from.Y);
@@ -302,6 +287,10 @@ public sealed partial class MarchServer
         return back;
     }
 
+    /// <summary>The march home of the troops a fight left; none when nobody is left to march.</summary>
+    private ServerMarch? BackIfAny(ServerMarch from, List<MarchTroop> troops, uint[] loot, uint type) =>
+        troops.Any(t => t.Num > 0) ? Back(from, troops, loot, type) : null;
+
     /// <summary>Moves every march, collection and enemy march whose time has come; the number of pushes sent.</summary>
     public int PushDue()
     {
@@ -309,6 +298,7 @@ public sealed partial class MarchServer
         lock (State.Gate)
         lock (Army.Gate)
         {
+            var army = _army.ArmyList();
             var now = Clock();
             foreach (var m in State.Marches.Where(m => m.EndUtc <= now).ToList())
             {
@@ -337,6 +327,7 @@ public sealed partial class MarchServer
             }
             AssistAndSiegeDue(now, pushes);
             if (RaidDue(now) is { } raid) pushes.Add(raid);
+            TellArmy(army, pushes);
         }
         Push(pushes);
         TellReports();
@@ -352,18 +343,21 @@ public sealed partial class MarchServer
         if (m.CombatType == 2)
         {
             var res = World.ResourceAt(m.X, m.Y);
-            uint guard = res is null ? 0 : res.Level * (res.State == 2 ? HeldGuardPerLevel : FreeGuardPerLevel);
-            bool won = res is not null && Force(m.Troops) > guard;
-            var left = res is null ? m.Troops : Survivors(m.Troops, won ? WinnerLoss : LoserLoss);
+            bool won = false;
+            var left = m.Troops;
+            if (res is not null)
+            {
+                // A tile another player holds is guarded far more strongly than a free one.
+                var fight = MarchFight(m.Troops, true, m.CombatType, TileDefender(res), TileGuards(res), "Battle report",
+                    w => w ? $"Your troops took the tile at [{m.X},{m.Y}]." : $"Your troops were beaten back from the tile at [{m.X},{m.Y}].");
+                (won, left) = (fight.Fought.AttackerWon, fight.Left);
+            }
             uint result = res is null ? 0u : won ? 1u : 2u;
-            if (res is not null && guard > 0)
-                Report(m.CombatType, won, OwnSide(), Slots(m.Troops), TileDefender(res), Garrison(guard, (int)(m.X + m.Y)),
-                    "Battle report", won ? $"Your troops took the tile at [{m.X},{m.Y}]." : $"Your troops were beaten back from the tile at [{m.X},{m.Y}].");
+            var back = won ? null : BackIfAny(m, left, new uint[4], 2);
             if (won) Collect(m, res!, left);
-            else Back(m, left, new uint[4], 2);
             return (GAME_MSG.GAMECMD_COMBAT_RESULT_WORLDRES, Encode(new STC_GAMECMD_COMBAT_RESULT_WORLDRES_T
             {
-                nEventID1 = m.EventId, nCombatResult2 = result, nMarchTime3 = won ? 0 : Leg(m.X, m.Y), nAttackerID4 = own.Id, nPosX5 = m.X, nPosY6 = m.Y,
+                nEventID1 = m.EventId, nCombatResult2 = result, nMarchTime3 = back?.TotalSeconds ?? 0, nAttackerID4 = own.Id, nPosX5 = m.X, nPosY6 = m.Y,
             }));
         }
         var city = World.CityAt(m.X, m.Y);
@@ -372,12 +366,11 @@ public sealed partial class MarchServer
         var loot = new uint[4];
         if (city is not null)
         {
-            bool won = Force(m.Troops) > city.Force;
+            var fight = MarchFight(m.Troops, true, m.CombatType, CitySide(city), CityGarrison(city), "Battle report",
+                w => w ? $"Your troops beat the city of {city.Name}." : $"Your troops were beaten off by the city of {city.Name}.");
+            bool won = fight.Fought.AttackerWon;
             outcome = won ? 1u : 2u;
-            Report(m.CombatType, won, OwnSide(), Slots(m.Troops), CitySide(city),
-                Garrison(city.Force, (int)(city.AccountID % 7)), "Battle report",
-                won ? $"Your troops beat the city of {city.Name}." : $"Your troops were beaten off by the city of {city.Name}.");
-            troops = Survivors(m.Troops, won ? WinnerLoss : LoserLoss);
+            troops = fight.Left;
             if (won && m.CombatType == 6)
             {
                 // The troops stay and loot: no march home until the occupation ends.
@@ -395,10 +388,10 @@ public sealed partial class MarchServer
                 Array.Fill(loot, each);
             }
         }
-        var back = Back(m, troops, loot, m.CombatType);
+        var home = BackIfAny(m, troops, loot, m.CombatType);
         return (GAME_MSG.GAMECMD_COMBAT_RESULT_PVP, Encode(new STC_GAMECMD_COMBAT_RESULT_PVP_T
         {
-            nEventID1 = m.EventId, nCombatResult2 = outcome, nMarchTime3 = back.TotalSeconds, nAttackerID4 = own.Id,
+            nEventID1 = m.EventId, nCombatResult2 = outcome, nMarchTime3 = home?.TotalSeconds ?? 0, nAttackerID4 = own.Id,
             nDefenderID5 = city?.AccountID ?? 0, nObjID6 = city?.AccountID ?? 0, nCombatType7 = m.CombatType,
         }));
     }
@@ -496,11 +489,12 @@ public sealed partial class MarchServer
             : (GAME_MSG.GAMECMD_COMBAT_NOTIFY_WORLDRES, Encode(new STC_GAMECMD_COMBAT_NOTIFY_WORLDRES_T { nEventID1 = id }));
     }
 
-    // An enemy march arrives: the stronger side wins; a lost collection sends its troops home, which the
-    // server tells as a march it sent home by itself.
+    // An enemy march arrives and fights the collection's troops or the wall's defenders; a lost collection sends home
+    // whoever the fight left standing, which the server tells as a march it sent home by itself.
     private IEnumerable<(GAME_MSG, byte[])> EnemyArrives(ServerIncoming i)
     {
         var own = Own();
+        var enemy = OtherSide(i.AttackerId, i.AttackerName, "", i.FromX, i.FromY);
         if (i.AtCollection)
         {
             var c = State.Collections.FirstOrDefault(c => c.X == i.AtX && c.Y == i.AtY);
@@ -509,25 +503,26 @@ public sealed partial class MarchServer
                 foreach (var push in EnemyAtMine(i, c)) yield return push;
                 yield break;
             }
-            bool won = c is null || i.Force > Force(c.Troops);
-            if (c is not null)
-                Report(i.CombatType, won, OtherSide(i.AttackerId, i.AttackerName, "", i.FromX, i.FromY), i.Troops, OwnSide() with { X = c.X, Y = c.Y },
-                    Slots(c.Troops), "Defence report", won
-                        ? $"{i.AttackerName} drove your troops off the tile at [{c.X},{c.Y}]."
-                        : $"Your troops at [{c.X},{c.Y}] held against {i.AttackerName}.");
-            if (c is not null && !won)
-            {
-                // The gatherers held the tile, and lost the winner's share doing so.
-                var held = Survivors(c.Troops, WinnerLoss);
-                c.Troops.Clear();
-                c.Troops.AddRange(held);
-            }
+            bool won = true;
             ServerMarch? home = null;
-            if (c is not null && won)
+            if (c is not null)
             {
-                State.Collections.Remove(c);
-                World.SetResourceState(c.X, c.Y, 2);
-                home = Back(new ServerMarch { X = c.X, Y = c.Y, TargetName = $"{c.Kind}*{c.Level}", Troops = [] }, Survivors(c.Troops, LoserLoss), new uint[4], 2);
+                var (fought, left) = MarchFight(c.Troops, false, i.CombatType, enemy, i.Troops, "Defence report",
+                    w => w ? $"{i.AttackerName} drove your troops off the tile at [{c.X},{c.Y}]." : $"Your troops at [{c.X},{c.Y}] held against {i.AttackerName}.",
+                    OwnSide() with { X = c.X, Y = c.Y });
+                won = fought.AttackerWon;
+                if (won)
+                {
+                    State.Collections.Remove(c);
+                    World.SetResourceState(c.X, c.Y, 2);
+                    home = BackIfAny(new ServerMarch { X = c.X, Y = c.Y, TargetName = $"{c.Kind}*{c.Level}", Troops = [] }, left, new uint[4], 2);
+                }
+                else
+                {
+                    // The gatherers held the tile with what the fight left of them.
+                    c.Troops.Clear();
+                    c.Troops.AddRange(left);
+                }
             }
             yield return (GAME_MSG.GAMECMD_COMBAT_RESULT_WORLDRES, Encode(new STC_GAMECMD_COMBAT_RESULT_WORLDRES_T
             {
@@ -537,22 +532,16 @@ public sealed partial class MarchServer
                 yield return (GAME_MSG.GAMECMD_AUTO_RECALL_ARMY_NOTIFY, Encode(new STC_GAMECMD_AUTO_RECALL_ARMY_NOTIFY_T { nEventID1 = home.EventId, nCombatType2 = 2 }));
             yield break;
         }
-        bool taken = i.Force > _army.Force();
-        bool occupies = taken && i.CombatType == 6;
-        var defenders = HomeTroops().ToList();
-        var homeLost = HomeLosses(taken);
-        // An occupation march that wins stays in the city with half of its troops (at least one of each).
-        Losses? occupierLost = occupies ? n => Lost(n - Math.Max(1, n / 2), 100) : null;
-        Report(i.CombatType, taken, OtherSide(i.AttackerId, i.AttackerName, "", i.FromX, i.FromY), i.Troops, OwnSide(), defenders,
-            "Defence report", taken ? $"{i.AttackerName} broke into your city." : $"Your city held against {i.AttackerName}.",
-            occupierLost, homeLost);
-        TakeHomeLosses(defenders, homeLost);
-        if (occupies)
+        var city = Fight(i.CombatType, enemy, i.Troops, OwnSide(), CityDefenders(), "Defence report",
+            w => w ? $"{i.AttackerName} broke into your city." : $"Your city held against {i.AttackerName}.", defenderWounded: HomeWounded);
+        bool taken = city.AttackerWon;
+        TakeWallLosses(city.Defenders);
+        if (taken && i.CombatType == 6)
         {
             var from = World.Cities.FirstOrDefault(c => c.AccountID == i.AttackerId);
-            var garrison = i.Holds?.ToList() ?? i.Troops.Select(t => t with { Num = Math.Max(1, t.Num / 2) }).ToList();
-            uint held = i.Holds is null ? i.Force / 2 : Force(garrison.Select(t => new MarchTroop(t.Kind, t.Level, t.Num)));
-            OccupyOwnCityLocked(new ServerOccupier(i.AttackerId, i.AttackerName, from?.Guild ?? "", i.FromX, i.FromY, garrison), held);
+            var garrison = KeptGarrison(Left(city.Attackers), i.Holds);
+            OccupyOwnCityLocked(new ServerOccupier(i.AttackerId, i.AttackerName, from?.Guild ?? "", i.FromX, i.FromY, garrison),
+                Force(garrison.Select(t => new MarchTroop(t.Kind, t.Level, t.Num))));
         }
         else if (taken)
         {
@@ -567,6 +556,31 @@ public sealed partial class MarchServer
             nEventID1 = i.EventId, nCombatResult2 = taken ? 1u : 2u, nAttackerID4 = i.AttackerId, nDefenderID5 = own.Id, nObjID6 = own.Id,
             nCombatType7 = i.CombatType,
         }));
+    }
+
+    /// <summary>
+    /// What an occupation march that took the city leaves there to hold it, out of what the fight left of it: the hold
+    /// it set out with, slot by slot, as far as its survivors reach; half of each surviving troop (at least one) when it
+    /// named none.
+    /// </summary>
+    private static List<SlotTroop> KeptGarrison(List<SlotTroop> survivors, IReadOnlyList<SlotTroop>? holds)
+    {
+        if (holds is null) return survivors.Select(t => t with { Num = Math.Max(1, t.Num / 2) }).ToList();
+        var kept = new List<SlotTroop>();
+        foreach (var h in holds)
+            if (survivors.FirstOrDefault(s => (s.Row, s.Col, s.Kind, s.Level) == (h.Row, h.Col, h.Kind, h.Level)) is { Num: > 0 } s)
+                kept.Add(h with { Num = Math.Min(h.Num, s.Num) });
+        return kept.Count > 0 ? kept : survivors;
+    }
+
+    /// <summary>
+    /// The army list (3003) after the moves that changed the troops at home or wounded by themselves (a fight, a march
+    /// home): the client learns them as the server holds them, unasked. Under the army's lock.
+    /// </summary>
+    private void TellArmy(byte[] before, List<(GAME_MSG Cmd, byte[] Body)> pushes)
+    {
+        var after = _army.ArmyList();
+        if (!after.AsSpan().SequenceEqual(before)) pushes.Add((GAME_MSG.GAMECMD_GET_ARMY, after));
     }
 
     private void Push(GAME_MSG cmd, byte[] body) => Push([(cmd, body)]);

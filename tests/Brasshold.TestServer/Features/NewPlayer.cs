@@ -1,8 +1,10 @@
+using Brasshold.Data;
+
 namespace Brasshold.TestServer.Features;
 
 /// <summary>
-/// What a character made in the trial starts from beyond its game (the built-up city, the army, the stocks and
-/// the bag): a commander at level 1 with no experience, VIP 0 with no points, the first login day, no campaign
+/// What a character made in the trial starts from beyond its game (the built-up city, the army and the bag): stocks
+/// that fill half of what the city stores, so production has room from the start; no wounded troops; a commander at level 1 with no experience, VIP 0 with no points, the first login day, no campaign
 /// stars, no marches out, no mail, no friends, no event scores, medals or grails, no boost but a new city's peace
 /// shield, no alliance,
 /// nothing worn, no skill learned and no technology researched, so the newbie quests that ask for those are
@@ -17,11 +19,23 @@ public static class NewPlayer
     /// <summary>The event id of that shield.</summary>
     public const ulong ShieldEventId = 503;
 
-    /// <summary>Makes a game that holds the sample's kept sections a new player's, its city founded now under a peace shield.</summary>
-    public static void Shape(TrialSave game, DateTime nowUtc)
+    /// <summary>Of what the city can store of each resource, the share a new player's stocks fill.</summary>
+    public const double StockShare = 0.5;
+
+    /// <summary>
+    /// Makes a game that holds the sample's kept sections a new player's, its city founded now under a peace shield,
+    /// its stocks within what the city stores (by the tables given, else the samples) and nobody wounded.
+    /// </summary>
+    public static void Shape(TrialSave game, DateTime nowUtc, CommonMB? tables = null)
     {
         ArgumentNullException.ThrowIfNull(game);
         (game.Level, game.Exp, game.Vip, game.VipPoint, game.CityVip, game.CityFounded) = (1, 0, 0, 0, 0, nowUtc);
+        var mb = tables ?? ProfileSample.SampleTables();
+        var buildings = game.Buildings.Select(b => (b.Kind, b.Level)).ToList();
+        uint Stock(uint held, uint kind) => Math.Min(held, (uint)(CityStores.Cap(mb, buildings, kind) * StockShare));
+        var p = game.Purse;
+        (p.Iron, p.Oil, p.Silicon, p.Gold) = (Stock(p.Iron, 100), Stock(p.Oil, 101), Stock(p.Silicon, 102), Stock(p.Gold, 200));
+        game.Wounded = [];
         if (game.Kept is not { } k) return;
         k.Research = new ResearchState();
         if (k.Quests is { } q) k.Quests = q with { LoginDays = [1], LoginStreak = 1 };

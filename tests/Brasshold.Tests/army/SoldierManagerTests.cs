@@ -109,7 +109,8 @@ public sealed class SoldierListReplyTests : ArmyFixture
         Soldiers.GetSoldierInfoRst(Body(new STC_GAMECMD_GET_ARMY_T { nNum2 = 2, nHurtNum3 = 1 }, Ready, Hurt));
         Assert.Equal(["1_1", "2_4"], Soldiers.SoldierMap.Keys.Order());
         Assert.Equal(["3_1"], Soldiers.HurtSoldierMap.Keys);
-        Assert.Equal(["marchwarn"], N.Calls);
+        // The list may come unasked: the open windows that count troops redraw from it.
+        Assert.Equal(["marchwarn", "Army/BarrackWin RefreshData", "March/ArmyInfoWin InitialData", "March/SoldierDeployWin InitialData"], N.Calls);
     }
 
     [Fact]

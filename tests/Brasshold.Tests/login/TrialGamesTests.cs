@@ -30,6 +30,7 @@ public sealed class TrialGamesTests : IDisposable
     public void An_account_finds_its_city_army_and_stocks_as_it_left_them_on_the_next_start()
     {
         var end = DateTime.UtcNow.AddMinutes(10);
+        uint iron;
         using (var trial = Trial())
         {
             var a = trial.World.AddPlayer("alice@example.com", "secret", 1);
@@ -41,6 +42,7 @@ public sealed class TrialGamesTests : IDisposable
                 f.City.State.Buildings[1].Level = 6;
                 f.City.State.Timers[4242] = new CityTimerState { EventId = 4242, Slot = 2, Kind = 2, Level = 3, Type = 2, TotalSeconds = 900, EndUtc = end };
                 f.City.State.Iron -= 1000;
+                iron = f.City.State.Iron;
             }
             lock (f.Army.State.Gate) f.Army.State.Troops[(2, 3)] = 77;
             Assert.Equal(f.City.State.Iron, f.Player.Iron); // one purse: the record shows what the city spent
@@ -55,7 +57,7 @@ public sealed class TrialGamesTests : IDisposable
             {
                 Assert.Equal(6u, f.City.State.Buildings[1].Level);
                 Assert.Equal(end, f.City.State.Timers[4242].EndUtc);
-                Assert.Equal(new PlayerSample().Iron - 1000, f.City.State.Iron);
+                Assert.Equal(iron, f.City.State.Iron);
             }
             lock (f.Army.State.Gate) Assert.Equal(77u, f.Army.State.TroopCount(2, 3));
             Assert.Equal(f.City.State.Iron, f.Player.Iron);

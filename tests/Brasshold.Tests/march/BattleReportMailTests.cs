@@ -9,7 +9,8 @@ namespace Brasshold.Tests.March;
 
 /// <summary>
 /// Every fight of the player's marches, and of marches on the player, leaves its battle report in the system box:
-/// the mail comes pushed, opens from the mail window, and its log passes the log check and replays.
+/// the mail comes pushed, opens from the mail window, and its log passes the log check and replays in the battle scene
+/// to the counts it reports.
 /// </summary>
 public sealed class BattleReportMailTests : MarchSceneTest
 {
@@ -46,7 +47,16 @@ public sealed class BattleReportMailTests : MarchSceneTest
         Assert.Equal(report.nMailID1, log.now_mail_unit.nMailID1);
         _rig.Tap(BattleLogWin.Path + "/" + PathOf(log.watch_btn!));
         _rig.Pump(() => Rt.FindActive(BattleScene.Path) is not null, "the replay");
-        Rt.FindActive(BattleScene.Path)!.GetComponent<BattleScene>()!.SkipBattle();
+        // Played to its end, the replay leaves every cell with what the report says is left of it.
+        var scene = Rt.FindActive(BattleScene.Path)!.GetComponent<BattleScene>()!;
+        for (double end = Rt.Time + 600; !scene.Ended && Rt.Time < end;) _rig.Host.Step();
+        Assert.True(scene.Ended, "the replay did not end");
+        foreach (var (units, cells) in new[] { (data.AttackArmyArray!, scene.LeftObjs), (data.DefenderArmyArray!, scene.RightObjs) })
+            foreach (var u in units)
+            {
+                int left = (int)(u.nNum7 - u.nHurtNum8 - u.nDeadNum9);
+                Assert.Equal(left > 0 ? left.ToString(System.Globalization.CultureInfo.InvariantCulture) : "", cells[u.nRow1, u.nCol2]!.troop_num_label!.Text);
+            }
         _rig.Host.Step(2);
         _rig.CloseWindows([BattleScene.Path, BattleLogWin.Path, MessageWin.Path, BattleResultLose.Path]);
     }

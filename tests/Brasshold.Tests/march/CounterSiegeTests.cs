@@ -27,7 +27,8 @@ public sealed class CounterSiegeTests : MarchFixture
     [Theory]
     [InlineData(0, new string[0])]
     [InlineData(-200, new[] { "hide", "hide", "confirm text473" })]
-    [InlineData(-10, new[] { "hide", "warn generic" })]
+    // Fewer troops at home than sent: the troop list is asked again.
+    [InlineData(-10, new[] { "hide", "warn generic", "troops" })]
     [InlineData(-77, new[] { "hide", "warn generic" })]
     public void The_reply_waits_on_0_and_says_why_on_a_refusal(int rst, string[] calls)
     {
@@ -62,7 +63,8 @@ public sealed class CounterSiegeTests : MarchFixture
         Marches.CounterSiegeCombatLog(Result(1, 7004, []));
         Assert.Empty(N.Replayed.Skip(1));
         Assert.Equal([34501], N.SentCommands()); // reason 1: no assist list, no battle
-        Assert.Equal(["hide", "upload"], N.Calls);
+        // The player reads that the occupier is gone, and the windows about the occupation close.
+        Assert.Equal(["hide", "warn text303", "March/BesiegedWarnWin DismissPanel", "March/AssistCounterSiegeWin DismissPanel", "upload"], N.Calls);
         N.Clear();
         Marches.CounterSiegeCombatLog([0, 0, 0]);
         Assert.Equal([34501], N.SentCommands());

@@ -82,14 +82,18 @@ public sealed class MarchLoopbackTests : MarchSceneTest
         var back = Assert.Single(Marches.MarchMap.Values);
         Assert.Equal(2u, back.nMarchType3);
 
-        uint ironBefore;
+        uint ironBefore, survivors;
         lock (Army.Gate) ironBefore = Army.Iron;
+        lock (Server.State.Gate) survivors = (uint)Server.State.Marches.Single().Troops.Sum(t => t.Num);
+        Assert.InRange(survivors, 1u, 22u);
         Arrive(back.nTotalTime5);
-        _rig.Pump(() => Marches.MarchMap.Count == 0 && Home(1, 1) == rifles - 1, "the march home and the troop list");
+        _rig.Pump(() => Marches.MarchMap.Count == 0 && Home(1, 1) + Home(2, 1) + Home(3, 1) == rifles + rockets + tanks - 23 + survivors,
+            "the march home and the troop list");
         Assert.Equal("Your troops are back in the city.", _rig.Host.LabelText("PopWindow/PromptWin/pop_text"));
         lock (Army.Gate)
         {
-            Assert.Equal(rifles - 1, Army.TroopCount(1, 1));   // a tenth lost, half of that wounded
+            // Home with exactly the troops the fight left.
+            Assert.Equal((Army.TroopCount(1, 1), Army.TroopCount(2, 1), Army.TroopCount(3, 1)), (Home(1, 1), Home(2, 1), Home(3, 1)));
             Assert.True(Army.Iron > ironBefore);
         }
     }
@@ -126,7 +130,7 @@ public sealed class MarchLoopbackTests : MarchSceneTest
     }
 
     [Fact]
-    public void An_enemy_march_that_takes_a_collection_clears_its_mark_and_sends_the_troops_home()
+    public void An_enemy_march_that_takes_a_collection_clears_its_mark_and_its_wounded_are_in_the_hospital()
     {
         World.Clear(212, 86);
         World.Add(new WorldResource(212, 86, 2, 1));
@@ -143,8 +147,10 @@ public sealed class MarchLoopbackTests : MarchSceneTest
         Arrive(10);
         _rig.Pump(() => Marches.CollectMap.Count == 0 && Marches.DefList.Count == 0 && _rig.Sent(19001) > uploads, "the lost collection");
         Assert.Equal(2, World.ResourceAt(212, 86)!.State);
-        _rig.Pump(() => Marches.MarchMap.Count == 1, "the troops on their way home");
-        Assert.Equal(2u, Marches.MarchMap.Values.Single().nMarchType3);
+        // A fight the gatherers lost left none of them standing: nobody marches home, their wounded are in the hospital.
+        _rig.Pump(() => Soldiers.HurtSoldierMap.ContainsKey("1_1"), "the wounded gatherers");
+        lock (Army.Gate) Assert.Equal(Army.Wounded[(1, 1)], Soldiers.HurtSoldierMap["1_1"].nNum3);
+        Assert.Empty(Marches.MarchMap);
     }
 
     [Theory]

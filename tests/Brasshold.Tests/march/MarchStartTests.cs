@@ -91,7 +91,8 @@ public sealed class MarchStartTests : MarchFixture
         { -1, [Close, "hide", "reload map", "warn text219"] },
         { -3, [Close, "hide", "reload map", "warn text0"] },
         { -7, [Close, "hide", "reload map", "warn text0"] },
-        { -10, [Close, "hide", "reload map", "warn text0"] },
+        // Fewer troops at home than sent: the troop list is asked again.
+        { -10, [Close, "hide", "reload map", "warn text0", "troops"] },
         { 3, [Close, "hide", "reload map", "warn text0"] },
     };
 
@@ -117,7 +118,7 @@ public sealed class MarchStartTests : MarchFixture
         { -1, [Close, "hide", "warn text219"] },
         { -2, [Close, "hide", "warn text303"] },
         { -3, [Close, "hide", "warn text0"] },
-        { -10, [Close, "hide", "warn text0"] },
+        { -10, [Close, "hide", "warn text0", "troops"] },
         { 7, [Close, "hide", "warn text0"] },
     };
 

@@ -90,12 +90,12 @@ public sealed class MapWindowLoopbackTests : WorldLinkFixture
     private string? Prompt() => Rt.FindActive(PrefabName.PromptWin)?.GetComponent<PromptWin>()?.pop_text?.Text;
 
     /// <summary>
-    /// A first Gather on the level-8 oil well beside the city, which another player's troops hold: the march goes out, its
-    /// guards beat it back and it is home a few seconds later. Each step says so, the tile's window claims nothing false
-    /// about who is there, and the battle's report stays in the mail.
+    /// A first Gather on the level-8 oil well beside the city, which another player's troops hold: the march goes out and its
+    /// guards beat it to the last soldier, the wounded carried to the hospital. Each step says so, the tile's window claims
+    /// nothing false about who is there, and the battle's report stays in the mail.
     /// </summary>
     [Fact]
-    public void A_gather_on_a_tile_another_player_holds_goes_out_is_beaten_back_and_each_step_is_told()
+    public void A_gather_on_a_tile_another_player_holds_goes_out_is_beaten_and_each_step_is_told()
     {
         var marches = MarchManager.instance(Rt);
         var mail = Brasshold.Social.MessageManager.Instance(Rt);
@@ -125,7 +125,6 @@ public sealed class MapWindowLoopbackTests : WorldLinkFixture
         Host.Advance(march.nTotalTime5 + 1);
         Features.Marches.PushDue();
         Pump(() => Prompt() == "Your troops lost the battle and are on their way home.", "the lost battle");
-        Pump(() => marches.MarchMap.Values.SingleOrDefault() is { nMarchType3: 2 }, "the march on its way home");
         Pump(() => mail.SysMsgMap.Count == reports + 1, "the battle report");
         var report = mail.SysMsgMap.Values.MaxBy(m => m.nMailID1)!;
         Assert.Equal(MAIL_FLAG.MAIL_FLAG_COMBAT, report.nFlag4);
@@ -134,10 +133,16 @@ public sealed class MapWindowLoopbackTests : WorldLinkFixture
         var log = Brasshold.Battle.BattleManager.CombatDataConvert(report.szExtData16!);
         var holder = World.State.Cities.Single(c => c.AccountID == log.DefenderAccountID);
         Assert.Equal((holder.Name, 212u, 88u), (log.DefenderName, log.nDefenderPosX, log.nDefenderPosY));
-
-        Host.Advance(marches.MarchMap.Values.Single().nTotalTime5 + 1);
-        Features.Marches.PushDue();
-        Pump(() => marches.MarchMap.Count == 0 && Prompt() == "Your troops are back in the city.", "the troops home");
+        // The holder's garrison left none standing: nobody marches home, and the wounded the report names are in the hospital.
+        Assert.All(log.AttackArmyArray!, u => Assert.Equal(u.nNum7, u.nHurtNum8 + u.nDeadNum9));
+        var soldiers = Brasshold.Army.SoldierManager.instance(Rt);
+        Pump(() => marches.MarchMap.Count == 0 && log.AttackArmyArray!.All(u =>
+            soldiers.HurtSoldierMap.GetValueOrDefault(Brasshold.Army.SoldierManager.TroopKey(u.nExcelID3, u.nLevel4)).nNum3 >= u.nHurtNum8),
+            "the march gone and the wounded in the hospital");
+        lock (Features.Army.State.Gate)
+            foreach (var u in log.AttackArmyArray!)
+                Assert.Equal(Features.Army.State.Wounded[(u.nExcelID3, u.nLevel4)],
+                    soldiers.HurtSoldierMap[Brasshold.Army.SoldierManager.TroopKey(u.nExcelID3, u.nLevel4)].nNum3);
         Assert.Empty(marches.CollectMap);
     }
 
