@@ -26,7 +26,6 @@ namespace Brasshold.Tests.Battle;
 /// </summary>
 public sealed class ReportReplayTests : IDisposable
 {
-    private const string MarchEngine = "waits on the march engine deciding its fights by the simulation";
 
     private readonly TrialSceneRig _rig = new();
     private readonly List<byte[]> _got = [];
@@ -77,18 +76,18 @@ public sealed class ReportReplayTests : IDisposable
     [InlineData("shared report")]
     [InlineData("counter-siege won")]
     [InlineData("counter-siege lost")]
-    [InlineData("attack", Skip = MarchEngine)]
-    [InlineData("occupation", Skip = MarchEngine)]
-    [InlineData("gather", Skip = MarchEngine)]
-    [InlineData("defence held", Skip = MarchEngine)]
-    [InlineData("defence lost", Skip = MarchEngine)]
-    [InlineData("occupied by a raid", Skip = MarchEngine)]
-    [InlineData("collection defended", Skip = MarchEngine)]
-    [InlineData("rescue", Skip = MarchEngine)]
-    [InlineData("holy grail", Skip = MarchEngine)]
-    [InlineData("dragon", Skip = MarchEngine)]
-    [InlineData("summoned dragon", Skip = MarchEngine)]
-    [InlineData("crystal mine", Skip = MarchEngine)]
+    [InlineData("attack")]
+    [InlineData("occupation")]
+    [InlineData("gather")]
+    [InlineData("defence held")]
+    [InlineData("defence lost")]
+    [InlineData("occupied by a raid")]
+    [InlineData("collection defended")]
+    [InlineData("rescue")]
+    [InlineData("holy grail")]
+    [InlineData("dragon")]
+    [InlineData("summoned dragon")]
+    [InlineData("crystal mine")]
     public void Replaying_a_report_ends_on_its_counts_and_its_word(string kind)
     {
         var fights = kind switch
