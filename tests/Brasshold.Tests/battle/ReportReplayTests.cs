@@ -26,7 +26,6 @@ namespace Brasshold.Tests.Battle;
 /// </summary>
 public sealed class ReportReplayTests : IDisposable
 {
-
     private readonly TrialSceneRig _rig = new();
     private readonly List<byte[]> _got = [];
     private readonly List<byte[]> _filed = [];
