@@ -2,7 +2,7 @@ namespace Brasshold.TestServer.Features;
 
 /// <summary>
 /// What a character made in the trial starts from beyond its game (the built-up city, the army, the stocks and
-/// the bag): a commander at level 1 with no experience, VIP 0 with no points, the first login day, no campaign
+/// the bag): a commander at level 1 with no experience and full energy, VIP 0 with no points, the first login day, no campaign
 /// stars, no marches out, no mail, no friends, no event scores, medals or grails, no boost but a new city's peace
 /// shield, no alliance,
 /// nothing worn, no skill learned and no technology researched, so the newbie quests that ask for those are
@@ -22,6 +22,7 @@ public static class NewPlayer
     {
         ArgumentNullException.ThrowIfNull(game);
         (game.Level, game.Exp, game.Vip, game.VipPoint, game.CityVip, game.CityFounded) = (1, 0, 0, 0, 0, nowUtc);
+        (game.Energy, game.EnergyNextUtc) = (EnergyRules.Cap, null);
         if (game.Kept is not { } k) return;
         k.Research = new ResearchState();
         if (k.Quests is { } q) k.Quests = q with { LoginDays = [1], LoginStreak = 1 };

@@ -24,6 +24,7 @@ public sealed class UnaskedPushesTests
             "every kind of unasked push, well into the session", () => $"{unasked.Sent} sent", wallMs: 180_000);
 
         var f = rig.Features;
+        uint diamonds;
         using (rig.Host.Quiet(rig.Server))
         {
             // What the client took of each is what the server holds.
@@ -36,12 +37,15 @@ public sealed class UnaskedPushesTests
             lock (f.Chat.Gate) line = f.Chat.History.Last(l => l.Cmd == (int)GAME_MSG.GAMECMD_CHAT_WORLD && l.From == "Ashmark").Id;
             Assert.True(ChatManager.Instance(rig.Rt).WorldChatDataList.Contains(line), $"the line {line} in the world chat");
 
-            // Held, nothing falls.
+            // Held, nothing falls: neither a push of its own nor the update of what the server changed on its own.
             int held = unasked.Sent;
+            lock (f.Player.Lock) diamonds = f.Player.Diamond += 7;
             rig.Host.PumpFor(UnaskedPushes.MaxGapMs + 3 * LogicSide.BooksCheckMs);
             Assert.Equal(held, unasked.Sent);
+            Assert.Equal(diamonds - 7, rig.Me.Diamond);
         }
         // Released, what fell due goes.
+        rig.Pump(() => rig.Me.Diamond == diamonds, "the update held back");
         int after = unasked.Sent;
         rig.Host.PumpUntil(() => unasked.Sent > after, "the pushes going on", wallMs: 60_000);
     }
