@@ -28,7 +28,7 @@ public sealed class GameServer : IDisposable
     /// null takes <see cref="ReplyShuffle.CurrentSeed"/>.</param>
     public GameServer(int gatewayPort = 0, int logicPort = 0, bool ipv6 = true, int? shuffleSeed = null)
     {
-        if ((shuffleSeed ?? ReplyShuffle.CurrentSeed) is { } seed) Shuffle = new ReplyShuffle(seed);
+        if ((shuffleSeed ?? ReplyShuffle.CurrentSeed) is { } seed) Shuffle = new ReplyShuffle(seed) { Tally = ReplyShuffle.CurrentTally };
         Gateway = new GatewaySide(this);
         Logic = new LogicSide(this);
         GatewayPort = Listen(gatewayPort, ipv6, s => Gateway.Open(s));
@@ -136,8 +136,9 @@ public sealed class GameServer : IDisposable
     private int _inFlight;
 
     /// <summary>
-    /// No answer waits to go out: every reply and shuffled push the logic side queued has been written (pushes a
-    /// feature's own timer has not made yet are not counted).
+    /// Nothing in flight: every request that came has been answered and every message queued has been written (an
+    /// unasked push or a timer's push that has not fallen due yet is not counted; <see cref="HoldUnasked"/> keeps
+    /// those back while a test compares).
     /// </summary>
     public bool Idle => Volatile.Read(ref _inFlight) == 0;
 
@@ -147,6 +148,54 @@ public sealed class GameServer : IDisposable
     {
         Interlocked.Decrement(ref _inFlight);
         _activity.Set();
+    }
+
+    private readonly object _holdGate = new();
+    private int _holds;
+    private TaskCompletionSource _released = Released();
+
+    private static TaskCompletionSource Released()
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        done.SetResult();
+        return done;
+    }
+
+    /// <summary>
+    /// Holds the server's unasked pushes (a shuffled server's updates, lines, mails and raids, and the updates of the
+    /// kept records that its clock or its timers changed) until disposed: what falls due meanwhile waits and goes out
+    /// after, nothing is dropped. Answers to requests, and the updates that follow them, are not held. Holds nest.
+    /// </summary>
+    public IDisposable HoldUnasked()
+    {
+        lock (_holdGate)
+            if (_holds++ == 0) _released = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        return new UnaskedHold(this);
+    }
+
+    /// <summary>A test holds the unasked pushes.</summary>
+    public bool UnaskedHeld => Volatile.Read(ref _holds) > 0;
+
+    /// <summary>Done once nothing holds the unasked pushes.</summary>
+    internal Task UnaskedFree
+    {
+        get { lock (_holdGate) return _released.Task; }
+    }
+
+    private void EndHold()
+    {
+        lock (_holdGate)
+            if (_holds > 0 && --_holds == 0) _released.TrySetResult();
+    }
+
+    private sealed class UnaskedHold(GameServer server) : IDisposable
+    {
+        private int _done;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref _done, 1) == 0) server.EndHold();
+        }
     }
 
     internal int NextCntrId() => Interlocked.Increment(ref _nextCntrId);
@@ -221,6 +270,7 @@ public sealed class GameServer : IDisposable
     {
         if (_stop.IsCancellationRequested) return;
         _stop.Cancel();
+        Logic.StopChecks();
         foreach (var l in _listeners)
             try { l.Dispose(); } catch (Exception) { }
         foreach (var s in _sessions.Keys) s.Close();

@@ -121,9 +121,7 @@ public sealed class LogicSide
                 held = _requests.ToArray();
                 _requests.Clear();
             }
-            foreach (var r in held)
-                foreach (var reply in (_own is not null ? _own(r) : _side.Fallback?.Invoke(r)) ?? [])
-                    r.Session.Answer(reply);
+            foreach (var r in held) r.Session.AnswerNow(() => _own is not null ? _own(r) : _side.Fallback?.Invoke(r), r.Cmd);
         }
 
         private void Restore()
@@ -148,6 +146,7 @@ public sealed class LogicSide
 
     internal void RaiseFirstGameCommand(LogicSession s)
     {
+        if (SpeaksFirst) _server.Shuffle?.Tally?.SessionStarted();
         try
         {
             FirstGameCommand?.Invoke(s);
@@ -157,6 +156,9 @@ public sealed class LogicSide
             _server.Note($"Logic#{s.Number}: first game command hook failed, {e.GetType().Name}: {e.Message}");
         }
     }
+
+    /// <summary>A shuffled server with this set pushes unasked from a session's first game command on (<see cref="Features.UnaskedPushes"/>).</summary>
+    public bool SpeaksFirst { get; set; }
 
     /// <summary>What answers a game command that has no script of its own; nothing when null.</summary>
     public Func<GameRequest, IEnumerable<ServerReply>?>? Fallback { get; set; }
@@ -177,6 +179,41 @@ public sealed class LogicSide
     }
 
     internal ServerSession Open(Socket socket) => new LogicSession(_server, this, socket, ++Accepted, _server.NextCntrId());
+
+    /// <summary>One script at a time, and no check of the books between a script's changes and its answer's queueing.</summary>
+    internal readonly object ScriptGate = new();
+
+    private KeptRecord[] _kept = [];
+    private ServerTicker? _checks;
+
+    internal KeptRecord[] KeptRecords => Volatile.Read(ref _kept);
+
+    /// <summary>How often the kept records are compared with what the client was told, for what the clock changes.</summary>
+    public const int BooksCheckMs = 250;
+
+    /// <summary>
+    /// Keeps a record in step with the client as a real server does: its update goes out unasked after the answer of a
+    /// request that changed it, and within <see cref="BooksCheckMs"/> of a change the server made on its own (a timer,
+    /// the clock), unless <see cref="GameServer.HoldUnasked"/> holds the server's unasked pushes.
+    /// </summary>
+    public void Keep(KeptRecord record)
+    {
+        lock (ScriptGate)
+        {
+            _kept = [.. _kept, record];
+            _checks ??= new ServerTicker(_server, CheckBooks, BooksCheckMs);
+        }
+    }
+
+    private void CheckBooks()
+    {
+        if (_server.UnaskedHeld || Silent) return;
+        if (Current is not { KeyAnswered: true, Closed: false, Answering: false } s) return;
+        _ = s.CheckBooks();
+    }
+
+    /// <summary>Stops the checks of the kept records (the server is going).</summary>
+    internal void StopChecks() => _checks?.Dispose();
 }
 
 public sealed class LogicSession : ServerSession
@@ -229,27 +266,138 @@ public sealed class LogicSession : ServerSession
             _sawGameCommand = true;
             _side.RaiseFirstGameCommand(this);
         }
-        List<ServerReply> replies;
+        // A shuffled server takes its time over each request, and builds the answer when its time is up: what the
+        // answer tells is what the server holds as it goes out, and answers to different requests overtake each other.
+        _ = AnswerAsync(() => _side.Answer(this, message), cmd, Server.Shuffle?.NextDelay() ?? 0);
+    }
+
+    /// <summary>Runs a held request's script now and sends its answer, as an answer goes.</summary>
+    internal void AnswerNow(Func<IEnumerable<ServerReply>?> script, int cmd) => _ = AnswerAsync(script, cmd, 0);
+
+    /// <summary>
+    /// After the delay, runs the script under the script gate and sends what it answers at once, in order: the update of a
+    /// kept record the script changed, which a shuffled server sometimes slips in front of the replies, then the replies;
+    /// once they are out, the update of any kept record the client was not told. Never throws: a session that ended
+    /// drops the answer with a note. Without a delay the script runs before this returns.
+    /// </summary>
+    private async Task AnswerAsync(Func<IEnumerable<ServerReply>?> script, int? cmd, int delayMs)
+    {
+        Server.BeginSend();
+        bool answering = false;
         try
         {
-            // A script that fails on a request it cannot read answers nothing; the session goes on.
-            if (Server.Shuffle is not null) CurrentLane.Value = new SendLane();
-            replies = _side.Answer(this, message)?.ToList() ?? [];
+            if (delayMs > 0) await Task.Delay(delayMs, Stopping).ConfigureAwait(false);
+            var sends = Build(script, cmd);
+            if (sends is null) return;
+            answering = true;
+            await Task.WhenAll(sends).ConfigureAwait(false);
+            await Task.WhenAll(CheckBooks()).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            Server.Note($"Logic#{Number}: answer to command {cmd} dropped, the session ended");
         }
         catch (Exception e)
         {
-            Server.Note($"Logic#{Number}: script for command {cmd} failed, {e.GetType().Name}: {e.Message}");
-            return;
+            Server.Note($"Logic#{Number}: answer to command {cmd} dropped, {e.GetType().Name}: {e.Message}");
         }
-        if (Server.Shuffle is not { } shuffle)
+        finally
         {
-            foreach (var r in replies) _ = SendReplyAsync(r);
-            return;
+            if (answering) Interlocked.Decrement(ref _answering);
+            Server.EndSend();
         }
-        // The answer was made in the request's lane (pushes its script made are in it already); its replies follow.
-        foreach (var r in replies)
-            for (int i = 0; i < r.Copies; i++)
-                _ = Lane.Add(Server, shuffle, i == 0 ? r.DelayMs : 0, () => SendBuiltAsync(() => Enciphered(r.Message, r.BadCheck)), Stopping);
+    }
+
+    private int _answering;
+
+    /// <summary>Answers whose script ran and whose messages are not all out yet: the books' own checks wait for them.</summary>
+    internal bool Answering => Volatile.Read(ref _answering) > 0;
+
+    // Under the gate, so that no other script and no check of the books runs between the script's changes and the
+    // queueing of its messages (queued in order on the send lock, they are written in that order).
+    private List<Task>? Build(Func<IEnumerable<ServerReply>?> script, int? cmd)
+    {
+        lock (_side.ScriptGate)
+        {
+            if (Closed)
+            {
+                Server.Note($"Logic#{Number}: answer to command {cmd} dropped, the session is closed");
+                return null;
+            }
+            var kept = _side.KeptRecords;
+            var before = Server.Shuffle is null ? [] : kept.Select(k => k.Figures()).ToArray();
+            List<ServerReply> replies;
+            try
+            {
+                // A script that fails on a request it cannot read answers nothing; the session goes on.
+                replies = script()?.ToList() ?? [];
+            }
+            catch (Exception e)
+            {
+                Server.Note($"Logic#{Number}: script for command {cmd} failed, {e.GetType().Name}: {e.Message}");
+                return null;
+            }
+            Interlocked.Increment(ref _answering);
+            var sends = new List<Task>();
+            if (Server.Shuffle is { } shuffle)
+                for (int i = 0; i < kept.Length; i++)
+                    // A real server's update may leave before the answer of the request that changed the record.
+                    if (!kept[i].Same(kept[i].Figures(), before[i]) && shuffle.Draw(1) == 1) sends.Add(Tell(kept[i]));
+            foreach (var r in replies) sends.Add(SendReplyAsync(r));
+            return sends;
+        }
+    }
+
+    private readonly Dictionary<KeptRecord, object> _told = new();
+
+    /// <summary>What this link was last told of a kept record (by its update or its full record), if anything.</summary>
+    public object? ToldOf(KeptRecord record)
+    {
+        lock (_told) return _told.GetValueOrDefault(record);
+    }
+
+    // Every logic message, as it is written: what it tells of a kept record is what the client now holds.
+    private void NoteTold(byte[] message)
+    {
+        foreach (var k in _side.KeptRecords)
+        {
+            object? told;
+            try
+            {
+                told = k.ToldBy(message);
+            }
+            catch (Exception e)
+            {
+                Server.Note($"Logic#{Number}: a kept record could not read an outgoing message, {e.GetType().Name}: {e.Message}");
+                continue;
+            }
+            if (told is not null)
+                lock (_told) _told[k] = told;
+        }
+    }
+
+    private Task Tell(KeptRecord k)
+    {
+        var update = k.Update();
+        if (k.ToldBy(update) is { } told)
+            lock (_told) _told[k] = told;
+        return SendMessageAsync(update);
+    }
+
+    /// <summary>
+    /// Sends the update of every kept record whose figures differ from what this link was told (a link that was told
+    /// nothing yet asks for the record itself). Under the script gate; the sends never throw.
+    /// </summary>
+    internal List<Task> CheckBooks()
+    {
+        var sends = new List<Task>();
+        lock (_side.ScriptGate)
+        {
+            if (Closed) return sends;
+            foreach (var k in _side.KeptRecords)
+                if (ToldOf(k) is { } told && !k.Same(k.Figures(), told)) sends.Add(Tell(k));
+        }
+        return sends;
     }
 
     private async Task OnKeyReplyAsync(RawFrame f)
@@ -297,49 +445,25 @@ public sealed class LogicSession : ServerSession
     });
 
     /// <summary>
-    /// The lane of the request being answered on this flow of control: what its script sends keeps its order
-    /// within the answer. Set only while shuffled.
+    /// Sends a logic message now. The frame is built only when it is written, under the send lock, so the rolling key
+    /// follows the write order; what is queued first is written first.
     /// </summary>
-    private static readonly AsyncLocal<SendLane?> CurrentLane = new();
-
-    /// <summary>The current answer's lane, else a lane of its own (a push that may overtake or be overtaken).</summary>
-    private static SendLane Lane => CurrentLane.Value ?? new SendLane();
-
-    /// <summary>
-    /// Sends a logic message: at once, or, when the server is shuffled, after its draw in its lane. The frame is
-    /// built only when it is written, under the send lock, so the rolling key follows the write order.
-    /// </summary>
-    private Task SendShuffledAsync(Func<byte[]> build, int splitEvery = 0) =>
-        Server.Shuffle is { } shuffle
-            ? Lane.Add(Server, shuffle, 0, () => SendBuiltAsync(build, splitEvery), Stopping)
-            : SendBuiltAsync(build, splitEvery);
+    private Task SendNowAsync(Func<byte[]> build, int splitEvery = 0) => SendBuiltAsync(build, splitEvery);
 
     /// <summary>Sends a logic message (behind the 112 byte) enciphered under this side's rolling send key.</summary>
     public Task SendMessageAsync(byte[] message, bool badCheck = false, int splitEvery = 0) =>
-        SendShuffledAsync(() => Enciphered(message, badCheck), splitEvery);
+        SendNowAsync(() => Enciphered(message, badCheck), splitEvery);
 
     /// <summary>Several logic messages in one write, so they arrive in one read.</summary>
     public Task SendMergedAsync(params byte[][] messages) =>
-        SendShuffledAsync(() => messages.SelectMany(m => Enciphered(m, false)).ToArray());
+        SendNowAsync(() => messages.SelectMany(m => Enciphered(m, false)).ToArray());
 
-    /// <summary>
-    /// Game commands made in one step, one after another in this order; when shuffled they wait together in one
-    /// lane, so other answers may fall between them but they never pass each other.
-    /// </summary>
+    /// <summary>Game commands made in one step, sent one after another in this order.</summary>
     public Task SendGameCmdsInOrderAsync(IEnumerable<(int Cmd, byte[] Body)> pushes)
     {
-        var list = pushes.ToList();
-        if (Server.Shuffle is not { } shuffle) return SendAllAsync(list);
-        var lane = Lane;
         Task last = Task.CompletedTask;
-        foreach (var (cmd, body) in list)
-            last = lane.Add(Server, shuffle, 0, () => SendBuiltAsync(() => Enciphered(ServerReply.GameCmdBytes(cmd, body), false)), Stopping);
+        foreach (var (cmd, body) in pushes.ToList()) last = SendGameCmdAsync(cmd, body);
         return last;
-    }
-
-    private async Task SendAllAsync(List<(int Cmd, byte[] Body)> pushes)
-    {
-        foreach (var (cmd, body) in pushes) await SendGameCmdAsync(cmd, body).ConfigureAwait(false);
     }
 
     /// <summary>
@@ -349,7 +473,7 @@ public sealed class LogicSession : ServerSession
     public byte[] DataFrame(byte[] message, bool badCheck = false) => Enciphered(message, badCheck);
 
     /// <summary>A data frame whose whole block (sub-command included) is given, enciphered: for blocks the client must not honour.</summary>
-    public Task SendBlockAsync(byte[] block) => SendShuffledAsync(() =>
+    public Task SendBlockAsync(byte[] block) => SendNowAsync(() =>
     {
         if (_sendkey == null) throw new InvalidOperationException("no link key yet");
         var check = DataConvert.CRC8(block);
@@ -365,6 +489,7 @@ public sealed class LogicSession : ServerSession
     private byte[] Enciphered(byte[] message, bool badCheck)
     {
         if (_sendkey == null) throw new InvalidOperationException("no link key yet");
+        NoteTold(message);
         var payload = message;
         var frame = DataConvert.PackageData(payload, CntrID, FrameLimits.KindData,
             (byte)Protocol.CMNCMD.SUBCMD.CLS4Web_CLIENT_DATA, _sendkey);

@@ -3,12 +3,12 @@ using System.Globalization;
 namespace Brasshold.TestServer;
 
 /// <summary>
-/// A server's seeded way of answering like a real one: every logic message it sends waits a random
-/// 0-<see cref="MaxDelayMs"/> ms first, so answers to different requests overtake each other and pushes
-/// fall between them. What one request's answer sends (its replies and the pushes its script makes) and
-/// what one step sends through <see cref="Features.OrderedPushes"/> keep their order among themselves.
-/// Every draw comes from one <see cref="Random"/> made from <see cref="Seed"/>, drawn under a lock, so a
-/// seed names a run.
+/// A server's seeded way of answering like a real one: it takes a random 0-<see cref="MaxDelayMs"/> ms over every
+/// request and builds the answer when that time is up, so answers to different requests overtake each other, pushes
+/// fall between them, and each answer tells what the server holds as it leaves. What the server builds goes out in
+/// the order it was built: one answer's messages (the pushes its script makes, its replies) together, one step's pushes
+/// together. A shuffled server also speaks first (<see cref="Features.UnaskedPushes"/>). Every draw comes from one
+/// <see cref="Random"/> made from <see cref="Seed"/>, drawn under a lock, so a seed names a run.
 /// </summary>
 public sealed class ReplyShuffle
 {
@@ -27,14 +27,11 @@ public sealed class ReplyShuffle
     }
 
     public int Seed { get; }
-    /// <summary>The longest wait before a lane's first message.</summary>
+    /// <summary>The longest time the server takes over a request.</summary>
     public int MaxDelayMs { get; }
 
-    /// <summary>The wait before the first message of a lane.</summary>
+    /// <summary>The time the server takes over the next request.</summary>
     public int NextDelay() => Draw(MaxDelayMs);
-
-    /// <summary>The wait between two messages of one lane: short, so one answer does not take seconds, yet room for others.</summary>
-    public int NextGap() => Draw(MaxDelayMs / 6);
 
     /// <summary>A draw from 0 to <paramref name="max"/>, from the seed's sequence (shared with the waits).</summary>
     public int Draw(int max)
@@ -56,57 +53,38 @@ public sealed class ReplyShuffle
         }
     }
 
-    /// <summary>Every server made on this flow of control until the scope ends shuffles under this seed.</summary>
-    public static IDisposable Use(int seed)
-    {
-        var before = Ambient.Value;
-        Ambient.Value = seed;
-        return new Scope(() => Ambient.Value = before);
-    }
+    /// <summary>Where the servers shuffled under a scope count what they pushed unasked; null outside one.</summary>
+    public ShuffleTally? Tally { get; init; }
 
-    private sealed class Scope(Action end) : IDisposable
+    private static readonly AsyncLocal<ShuffleTally?> AmbientTally = new();
+
+    /// <summary>The tally of the scope this flow of control is in, if any.</summary>
+    public static ShuffleTally? CurrentTally => AmbientTally.Value;
+
+    /// <summary>Every server made on this flow of control until the scope ends shuffles under this seed, and counts in its tally.</summary>
+    public static ShuffleTally Use(int seed)
     {
-        public void Dispose() => end();
+        var (before, tallyBefore) = (Ambient.Value, AmbientTally.Value);
+        var tally = new ShuffleTally(() => (Ambient.Value, AmbientTally.Value) = (before, tallyBefore));
+        (Ambient.Value, AmbientTally.Value) = (seed, tally);
+        return tally;
     }
 }
 
-/// <summary>
-/// Messages that must keep their order: each waits its draw after the one before it went out, while other
-/// lanes run on beside it. Never throws: a failed send is the session's to note.
-/// </summary>
-internal sealed class SendLane
+/// <summary>What the servers made under one <see cref="ReplyShuffle.Use"/> pushed unasked; disposing ends the scope.</summary>
+public sealed class ShuffleTally(Action end) : IDisposable
 {
-    private readonly object _gate = new();
-    private Task _tail = Task.CompletedTask;
-    private bool _started;
+    private int _sessions, _pushes;
 
-    /// <summary>Queues a send behind the lane's others; <paramref name="server"/> counts it as in flight until it went out.</summary>
-    public Task Add(GameServer server, ReplyShuffle shuffle, int extraDelayMs, Func<Task> send, CancellationToken stop)
-    {
-        lock (_gate)
-        {
-            int delay = extraDelayMs + (_started ? shuffle.NextGap() : shuffle.NextDelay());
-            _started = true;
-            server.BeginSend();
-            return _tail = Run(server, _tail, delay, send, stop);
-        }
-    }
+    /// <summary>Sessions of servers that speak first (<see cref="LogicSide.SpeaksFirst"/>) that reached their first game command.</summary>
+    public int Sessions => Volatile.Read(ref _sessions);
 
-    private static async Task Run(GameServer server, Task before, int delayMs, Func<Task> send, CancellationToken stop)
-    {
-        try
-        {
-            await before.ConfigureAwait(false);
-            if (delayMs > 0) await Task.Delay(delayMs, stop).ConfigureAwait(false);
-            await send().ConfigureAwait(false);
-        }
-        catch (Exception)
-        {
-            // Cancelled by the session's end; what else fails was noted by the send itself.
-        }
-        finally
-        {
-            server.EndSend();
-        }
-    }
+    /// <summary>Unasked pushes sent.</summary>
+    public int Pushes => Volatile.Read(ref _pushes);
+
+    internal void SessionStarted() => Interlocked.Increment(ref _sessions);
+
+    internal void Pushed() => Interlocked.Increment(ref _pushes);
+
+    public void Dispose() => end();
 }

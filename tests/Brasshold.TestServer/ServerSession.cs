@@ -37,6 +37,8 @@ public abstract class ServerSession
     /// <summary>The client's key reply arrived and matched the offer.</summary>
     public bool KeyAnswered { get; protected set; }
     protected CancellationToken Stopping => _stop.Token;
+    /// <summary>Cancelled when the connection ends.</summary>
+    public CancellationToken Ended => _stop.Token;
 
     internal async Task RunAsync()
     {
@@ -152,6 +154,8 @@ public abstract class ServerSession
             return;
         }
         bool held = false;
+        // In flight from its queueing to its write: the server is not idle meanwhile.
+        Server.BeginSend();
         try
         {
             await _sendLock.WaitAsync(Stopping).ConfigureAwait(false);
@@ -169,6 +173,7 @@ public abstract class ServerSession
         finally
         {
             if (held) _sendLock.Release();
+            Server.EndSend();
         }
     }
 

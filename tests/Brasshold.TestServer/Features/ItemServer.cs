@@ -37,6 +37,8 @@ public sealed class ItemServer
     public CommonMB Tables { get; }
     public ArmyState? Army { get; }
     public ProfileSample? Profile { get; }
+    /// <summary>Energy one energy item (100001) gives: its table row says one, and no table gives a number.</summary>
+    public const uint EnergyPerItem = 1;
     /// <summary>The server's clock, which the statuses items start run by.</summary>
     public Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
     /// <summary>Scripted refusals: command number → result code, used once each.</summary>
@@ -315,7 +317,7 @@ public sealed class ItemServer
         reply.nRst1 = q.nExcelID3 != 100001 ? -2 : Take(GAME_MSG.GAMECMD_USE_ITEM_ENERGY, q.nExcelID3, q.nNum4, q.bBuyFirst5, 0, -20, out reply.nDiamond5);
         yield return Reply(GAME_MSG.GAMECMD_USE_ITEM_ENERGY, Bytes(reply));
         if (reply.nRst1 != 0) yield break;
-        lock (Player.Lock) Player.Energy = Sum(Player.Energy, q.nNum4);
+        Player.AddEnergy(Times(EnergyPerItem, q.nNum4));
         yield return Update();
     }
 

@@ -222,8 +222,8 @@ public sealed class LocalTrial : IDisposable
         marches.Profile = profile;
         world.OwnShielded = () => profile.Protected(marches.Clock());
         var chat = new ChatServer(server, player);
-        // A shuffled server also speaks first, as a real one does: updates, lines, mails and raids nobody asked for.
-        var unasked = new UnaskedPushes(server, player, chat, mail, marches);
+        // A shuffled server also speaks first, as a real one does, all session: updates, lines, mails, raids and gifts nobody asked for.
+        var unasked = new UnaskedPushes(server, player, chat, mail, marches, items);
         return new(
             player,
             city,

@@ -196,15 +196,8 @@ public sealed partial class MarchServer
         lock (_player.Lock) return (int)Math.Min(_player.Vip, int.MaxValue);
     }
 
-    private int SpendEnergy()
-    {
-        lock (_player.Lock)
-        {
-            if (_player.Energy < State.EnergyPerMarch) return -200;
-            _player.Energy -= State.EnergyPerMarch;
-            return 0;
-        }
-    }
+    // On the commander's clock; the update that tells the client follows the start's reply.
+    private int SpendEnergy() => _player.SpendEnergy(State.EnergyPerMarch) ? 0 : -200;
 
     private (int Rst, uint Leg) StartPvp(byte[] m)
     {

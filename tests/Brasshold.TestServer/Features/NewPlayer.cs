@@ -4,7 +4,8 @@ namespace Brasshold.TestServer.Features;
 
 /// <summary>
 /// What a character made in the trial starts from beyond its game (the built-up city, the army and the bag): stocks
-/// that fill half of what the city stores, so production has room from the start; no wounded troops; a commander at level 1 with no experience, VIP 0 with no points, the first login day, no campaign
+/// that fill half of what the city stores, so production has room from the start; no wounded troops; a commander at
+/// level 1 with no experience and full energy, VIP 0 with no points, the first login day, no campaign
 /// stars, no marches out, no mail, no friends, no event scores, medals or grails, no boost but a new city's peace
 /// shield, no alliance,
 /// nothing worn, no skill learned and no technology researched, so the newbie quests that ask for those are
@@ -36,6 +37,7 @@ public static class NewPlayer
         var p = game.Purse;
         (p.Iron, p.Oil, p.Silicon, p.Gold) = (Stock(p.Iron, 100), Stock(p.Oil, 101), Stock(p.Silicon, 102), Stock(p.Gold, 200));
         game.Wounded = [];
+        (game.Energy, game.EnergyNextUtc) = (EnergyRules.Cap, null);
         if (game.Kept is not { } k) return;
         k.Research = new ResearchState();
         if (k.Quests is { } q) k.Quests = q with { LoginDays = [1], LoginStreak = 1 };

@@ -38,7 +38,106 @@ public sealed class PlayerSample
     public string Signature = "Hold the line.";
     /// <summary>0 while the guide quests still run (the trial then shows the guide ticker).</summary>
     public byte GuideQuestFinished;
-    public uint Energy = 14, EnergyLeftSeconds = 240;
+    /// <summary>The server's clock, by which energy comes back.</summary>
+    public Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
+    private uint _energy = 14;
+    private DateTime? _energyNext;
+
+    /// <summary>Energy points now, with those the clock brought since (set: the points now; a countdown runs below the cap).</summary>
+    public uint Energy
+    {
+        get
+        {
+            lock (Lock) return EnergyNow().Points;
+        }
+        set
+        {
+            lock (Lock)
+            {
+                EnergyNow();
+                _energy = value;
+                Recount(Clock());
+            }
+        }
+    }
+
+    /// <summary>Seconds to the next point; 0 at or above the cap.</summary>
+    public uint EnergyLeftSeconds
+    {
+        get
+        {
+            lock (Lock) return EnergyNow().LeftSeconds;
+        }
+    }
+
+    /// <summary>When the running countdown ends (UTC on the server's clock); null at or above the cap.</summary>
+    public DateTime? EnergyNextUtc
+    {
+        get
+        {
+            lock (Lock)
+            {
+                EnergyNow();
+                return _energyNext;
+            }
+        }
+    }
+
+    /// <summary>Puts kept energy back as it was kept: the points then and the countdown's end; what fell due since is counted on the clock.</summary>
+    public void RestoreEnergy(uint points, DateTime? nextUtc)
+    {
+        lock (Lock)
+        {
+            (_energy, _energyNext) = (points, nextUtc);
+            Recount(Clock());
+        }
+    }
+
+    /// <summary>Takes energy if there is as much; a spend from the cap starts the countdown from now.</summary>
+    public bool SpendEnergy(uint points)
+    {
+        lock (Lock)
+        {
+            if (EnergyNow().Points < points) return false;
+            _energy -= points;
+            Recount(Clock());
+            return true;
+        }
+    }
+
+    /// <summary>Adds energy (an item's); at or above the cap the countdown stops.</summary>
+    public void AddEnergy(uint points)
+    {
+        lock (Lock)
+        {
+            EnergyNow();
+            _energy = (uint)Math.Min((ulong)_energy + points, uint.MaxValue);
+            Recount(Clock());
+        }
+    }
+
+    /// <summary>Energy at the clock's now, the points that fell due counted in; under <see cref="Lock"/>.</summary>
+    public (uint Points, uint LeftSeconds, DateTime? NextUtc) EnergyNow()
+    {
+        var now = Clock();
+        if (_energy < EnergyRules.Cap && _energyNext is { } next && now >= next)
+        {
+            long due = 1 + (now - next).Ticks / EnergyRules.Period.Ticks;
+            if (due >= EnergyRules.Cap - _energy) (_energy, _energyNext) = (EnergyRules.Cap, null);
+            else (_energy, _energyNext) = (_energy + (uint)due, next + TimeSpan.FromTicks(due * EnergyRules.Period.Ticks));
+        }
+        Recount(now);
+        uint left = _energyNext is { } end ? (uint)Math.Clamp(Math.Ceiling((end - now).TotalSeconds), 1, EnergyRules.Period.TotalSeconds) : 0;
+        return (_energy, left, _energyNext);
+    }
+
+    // At or above the cap no countdown runs; below it one always does (a new one from now).
+    private void Recount(DateTime now)
+    {
+        if (_energy >= EnergyRules.Cap) _energyNext = null;
+        else _energyNext ??= now + EnergyRules.Period;
+    }
+
     public uint Force = 5_400;
     /// <summary>When the city was founded on the server's clock; null for one founded long ago (the sample's).</summary>
     public DateTime? CityFounded;
@@ -60,6 +159,16 @@ public sealed class PlayerSample
     };
 }
 
+/// <summary>
+/// How the commander's energy comes back: a point at the end of each countdown, up to the commander window's 20 (no
+/// table gives the period; five minutes is this server's choice). Items may take it above the cap, where no countdown runs.
+/// </summary>
+public static class EnergyRules
+{
+    public const uint Cap = 20;
+    public static readonly TimeSpan Period = TimeSpan.FromMinutes(5);
+}
+
 /// <summary>Teaches the scripted server the commander's commands, answered from a <see cref="PlayerSample"/>.</summary>
 public static class PlayerFeature
 {
@@ -68,6 +177,8 @@ public static class PlayerFeature
     public static PlayerSample Install(LogicSide logic, PlayerSample? sample = null)
     {
         var s = sample ?? new PlayerSample();
+        // Every change the server makes to the record reaches the client as the update (1005).
+        logic.Keep(new CommanderBooks(s));
         logic.On((int)GAME_MSG.GAMECMD_GET_CHAR_ATB, r =>
         {
             Adopt(s, r.Session);
@@ -113,6 +224,8 @@ public static class PlayerFeature
     public static byte[] Record(PlayerSample s)
     {
         lock (s.Lock)
+        {
+            var energy = s.EnergyNow();
             return DataConvert.StructToByte(new STC_GAMECMD_GET_CHAR_ATB_T
             {
                 nRst1 = RST_OK,
@@ -127,21 +240,25 @@ public static class PlayerFeature
                 nGuildID25 = s.GuildID, szGuildName27 = Text(s.GuildName, 32), szSignature29 = Text(s.Signature, 128),
                 nTotalBuildNum30 = s.TotalBuildNum, nFriendBuyTimes31 = s.FriendBuyTimes,
                 bGuideQuestFinished32 = s.GuideQuestFinished,
-                nEnergy33 = s.Energy, nEnergyLeftTime34 = s.EnergyLeftSeconds,
+                nEnergy33 = energy.Points, nEnergyLeftTime34 = energy.LeftSeconds,
             });
+        }
     }
 
     /// <summary>The pushed update (1005) as the sample stands.</summary>
     public static byte[] Update(PlayerSample s)
     {
         lock (s.Lock)
+        {
+            var energy = s.EnergyNow();
             return DataConvert.StructToByte(new STC_GAMECMD_GET_SIMPLE_CHAR_ATB_T
             {
                 nRst1 = RST_OK,
                 nAccountID2 = s.AccountID,
                 nIron3 = s.Iron, nOil4 = s.Oil, nSilicon5 = s.Silicon, nGold6 = s.Gold, nDiamond7 = s.Diamond,
-                nLevel8 = s.Level, nExp9 = s.Exp, nEnergy10 = s.Energy, nEnergyLeftTime11 = s.EnergyLeftSeconds,
+                nLevel8 = s.Level, nExp9 = s.Exp, nEnergy10 = energy.Points, nEnergyLeftTime11 = energy.LeftSeconds,
             });
+        }
     }
 
     /// <summary>Pushes the update (1005) to the connected client.</summary>

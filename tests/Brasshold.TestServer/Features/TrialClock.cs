@@ -25,6 +25,6 @@ public sealed class TrialClock
         Func<DateTime> now = Now;
         f.City.Clock = f.Army.Clock = f.Workshop.Clock = f.Crystal.Clock = f.Market.Clock = f.Research.Clock = f.Alliance.Clock = now;
         f.Grail.Clock = f.Shop.Clock = f.Marches.Clock = f.Friends.Clock = f.Treasure.Clock = f.Arena.Clock = f.Events.Clock = now;
-        f.Chat.Clock = f.Status.Clock = f.Items.Clock = now;
+        f.Chat.Clock = f.Status.Clock = f.Items.Clock = f.Player.Clock = now;
     }
 }

@@ -88,6 +88,8 @@ public static partial class TrialJson
         .Add("Exp", N(s.Exp))
         .Add("Vip", N(s.Vip))
         .Add("VipPoint", N(s.VipPoint))
+        .Add("Energy", N(s.Energy))
+        .Add("EnergyNextUtc", s.EnergyNextUtc is { } next ? Time(next) : JsonItem.Null)
         .Add("CityFounded", s.CityFounded is { } founded ? Time(founded) : JsonItem.Null)
         .Add("Items", Map(s.Items))
         .Add("Buildings", List(s.Buildings, b => JsonItem.NewObject().Add("Slot", N(b.Slot)).Add("Kind", N(b.Kind)).Add("Level", N(b.Level))))
@@ -128,6 +130,12 @@ public static partial class TrialJson
         s.Exp = U32(o, "Exp");
         s.Vip = U32(o, "Vip");
         s.VipPoint = U32(o, "VipPoint");
+        // A file from before energy was kept has neither member: the commander comes back with full energy.
+        if (o["Energy"] is not null || o["EnergyNextUtc"] is not null)
+        {
+            s.Energy = U32(o, "Energy");
+            s.EnergyNextUtc = o.Required("EnergyNextUtc") is { Kind: not JsonKind.Null } ? Time(o, "EnergyNextUtc") : null;
+        }
         s.CityFounded = o.Required("CityFounded") is { Kind: not JsonKind.Null } ? Time(o, "CityFounded") : null;
         s.Items = Map(o, "Items");
         s.Buildings = List(o, "Buildings", b => new SavedBuilding(U32(b, "Slot"), U32(b, "Kind"), U32(b, "Level")));

@@ -25,6 +25,9 @@ public sealed class TrialSave
     /// <summary>The commander's VIP level and points, kept with the level.</summary>
     public uint Vip { get; set; }
     public uint VipPoint { get; set; }
+    /// <summary>The commander's energy and the end of its countdown on the server's clock (null at the cap), kept with the level; a file from before has full energy.</summary>
+    public uint Energy { get; set; } = EnergyRules.Cap;
+    public DateTime? EnergyNextUtc { get; set; }
     /// <summary>When the city was founded; null for one founded long ago. Kept with the level.</summary>
     public DateTime? CityFounded { get; set; }
     /// <summary>The bag the city, the army and the commander share.</summary>
@@ -56,7 +59,7 @@ public sealed class TrialSave
     {
         var city = CityState.Sample(nowUtc);
         var army = ArmyState.Sample(nowUtc);
-        var player = new PlayerSample();
+        var player = new PlayerSample { Clock = () => nowUtc };
         city.Items = LocalTrial.OneBag(player, city, army, new ProfileSample());
         return Capture(city, army, player.Purse, player);
     }
@@ -90,7 +93,11 @@ public sealed class TrialSave
         var s = new TrialSave();
         if (commander is not null)
             lock (commander.Lock)
+            {
                 (s.Level, s.Exp, s.Vip, s.VipPoint, s.CityFounded) = (commander.Level, commander.Exp, commander.Vip, commander.VipPoint, commander.CityFounded);
+                var energy = commander.EnergyNow();
+                (s.Energy, s.EnergyNextUtc) = (energy.Points, energy.NextUtc);
+            }
         lock (city.Gate)
         {
             s.Purse = purse.Copy();
@@ -119,7 +126,11 @@ public sealed class TrialSave
     {
         if (commander is not null && Level != 0)
             lock (commander.Lock)
+            {
                 (commander.Level, commander.Exp, commander.Vip, commander.VipPoint, commander.CityFounded) = (Level, Exp, Vip, VipPoint, CityFounded);
+                // The points that fell due since it was kept are counted on the clock.
+                commander.RestoreEnergy(Energy, EnergyNextUtc);
+            }
         lock (city.Gate)
         {
             (purse.Iron, purse.Oil, purse.Silicon, purse.Gold, purse.Diamond) = (Purse.Iron, Purse.Oil, Purse.Silicon, Purse.Gold, Purse.Diamond);

@@ -1,60 +1,139 @@
 namespace Brasshold.TestServer.Features;
 
 /// <summary>
-/// What a shuffled server sends that nobody asked for, as a real one does whenever it likes: from a session's
-/// first game command on (the main scene's start-up, the login wait and the commander's record still to come; or a
-/// login again's refetch), a few pushes at moments drawn from the seed: a commander update, a world line of another
-/// commander, a new mail, an enemy march setting out on the city. Each is what the server holds (the line is kept
-/// in the history, the mail filed, the march on its way, hours out), so what the client asks later agrees with it.
-/// A server that does not shuffle sends none of them. Never throws: a push whose session is gone is dropped.
+/// What a shuffled server sends that nobody asked for, as a real one does whenever it likes: from a session's first
+/// game command on (the main scene's start-up, the login wait and the commander's record still to come; or a login
+/// again's refetch) for as long as the session lasts, at moments drawn from the seed: a commander update, a world line
+/// of another commander, a new mail, an enemy march setting out on the city, a gift in the bag. Each is built from
+/// what the server holds as it goes out and is kept there (the line in the history, the mail filed, the march on its
+/// way hours out, the gift in the bag), so what the client asks later agrees with it. <see cref="GameServer.HoldUnasked"/>
+/// defers what falls due. A server that does not shuffle sends none of them. Never throws: a push whose session is gone
+/// is dropped with a note.
 /// </summary>
 public sealed class UnaskedPushes
 {
-    /// <summary>The pushes fall within this long after the first game command.</summary>
-    public const int WindowMs = 800;
+    /// <summary>The start-up's few pushes fall within this long after the first game command; the session's follow.</summary>
+    public const int FirstWithinMs = 800;
+    /// <summary>The shortest and the longest wait between two pushes after the first.</summary>
+    public const int MinGapMs = 300, MaxGapMs = 2500;
     /// <summary>How far out the enemy march sets off: none of a session's flows meets its arrival.</summary>
     public const uint RaidSeconds = 6 * 3600;
+    /// <summary>The gift: a speed-up of one minute.</summary>
+    public const uint GiftItem = 1201;
 
     private readonly GameServer _server;
     private readonly PlayerSample _player;
     private readonly ChatServer _chat;
     private readonly MailServer _mail;
     private readonly MarchServer _marches;
-    private int _sent;
+    private readonly ItemServer? _items;
+    private readonly int[] _sent = new int[Enum.GetValues<Kind>().Length];
 
-    public UnaskedPushes(GameServer server, PlayerSample player, ChatServer chat, MailServer mail, MarchServer marches)
+    public UnaskedPushes(GameServer server, PlayerSample player, ChatServer chat, MailServer mail, MarchServer marches, ItemServer? items = null)
     {
-        (_server, _player, _chat, _mail, _marches) = (server, player, chat, mail, marches);
+        (_server, _player, _chat, _mail, _marches, _items) = (server, player, chat, mail, marches, items);
         server.Logic.FirstGameCommand += Start;
+        server.Logic.SpeaksFirst = true;
     }
 
-    /// <summary>Pushes sent so far (for tests).</summary>
-    public int Sent => Volatile.Read(ref _sent);
+    public enum Kind { Update, ChatLine, Mail, Raid, Gift }
 
-    private enum Kind { Update, ChatLine, Mail, Raid }
+    /// <summary>Pushes sent so far (for tests).</summary>
+    public int Sent => Enum.GetValues<Kind>().Sum(SentOf);
+
+    /// <summary>Pushes of one kind sent so far.</summary>
+    public int SentOf(Kind kind) => Volatile.Read(ref _sent[(int)kind]);
+
+    // Out of 20: updates and lines come often, mails now and then, raids and gifts seldom.
+    private static readonly (Kind Kind, int Weight)[] Weights = [(Kind.Update, 7), (Kind.ChatLine, 6), (Kind.Mail, 3), (Kind.Raid, 2), (Kind.Gift, 2)];
+
+    private Kind DrawKind(ReplyShuffle shuffle)
+    {
+        int d = shuffle.Draw(Weights.Sum(w => w.Weight) - 1);
+        foreach (var (kind, weight) in Weights)
+            if ((d -= weight) < 0) return kind == Kind.Gift && _items is null ? Kind.Update : kind;
+        return Kind.Update;
+    }
 
     private void Start(LogicSession session)
     {
         if (_server.Shuffle is not { } shuffle) return;
-        int count = 2 + shuffle.Draw(3);
+        // A few around the start-up, counted as in flight from now, so that a rig waiting for the server's answers
+        // waits for them too; then others for as long as the session lasts.
+        int count = 2 + shuffle.Draw(2);
         for (int i = 0; i < count; i++)
         {
-            var kind = (Kind)shuffle.Draw(3);
-            int delay = shuffle.Draw(WindowMs);
             _server.BeginSend();
-            _ = Later(session, kind, delay);
+            _ = AtStart(session, shuffle, shuffle.Draw(FirstWithinMs));
+        }
+        _ = AllSession(session, shuffle);
+    }
+
+    private async Task AtStart(LogicSession session, ReplyShuffle shuffle, int delayMs)
+    {
+        bool counted = true;
+        try
+        {
+            await Task.Delay(delayMs, session.Ended).ConfigureAwait(false);
+            if (!_server.UnaskedFree.IsCompleted)
+            {
+                // Held: not in flight while it waits, or a test waiting for a quiet moment would wait for it.
+                counted = false;
+                _server.EndSend();
+                await _server.UnaskedFree.WaitAsync(session.Ended).ConfigureAwait(false);
+            }
+            if (_server.Logic.Current == session && !session.Closed) await PushOne(DrawKind(shuffle), shuffle).ConfigureAwait(false);
+            else _server.Note($"Logic#{session.Number}: an unasked push dropped, the session ended");
+        }
+        catch (OperationCanceledException)
+        {
+            _server.Note($"Logic#{session.Number}: an unasked push dropped, the session ended");
+        }
+        catch (Exception e)
+        {
+            _server.Note($"Logic#{session.Number}: an unasked push dropped, {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            if (counted) _server.EndSend();
         }
     }
 
-    private async Task Later(LogicSession session, Kind kind, int delayMs)
+    private async Task AllSession(LogicSession session, ReplyShuffle shuffle)
     {
+        int wait = FirstWithinMs + MinGapMs + shuffle.Draw(MaxGapMs - MinGapMs);
         try
         {
-            await Task.Delay(delayMs).ConfigureAwait(false);
-            // Only to the session it was meant for; one that ended takes nothing.
-            if (_server.Logic.Current != session) return;
+            while (true)
+            {
+                await Task.Delay(wait, session.Ended).ConfigureAwait(false);
+                // A test comparing the two sides holds what falls due until it is done.
+                await _server.UnaskedFree.WaitAsync(session.Ended).ConfigureAwait(false);
+                // Only to the session it was meant for; one that ended or was replaced takes nothing more.
+                if (_server.Logic.Current != session || session.Closed) break;
+                await PushOne(DrawKind(shuffle), shuffle).ConfigureAwait(false);
+                wait = MinGapMs + shuffle.Draw(MaxGapMs - MinGapMs);
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception e)
+        {
+            _server.Note($"Logic#{session.Number}: unasked pushes stopped, {e.GetType().Name}: {e.Message}");
+            return;
+        }
+        _server.Note($"Logic#{session.Number}: unasked pushes end with the session");
+    }
+
+    private async Task PushOne(Kind kind, ReplyShuffle shuffle)
+    {
+        _server.BeginSend();
+        try
+        {
             await Push(kind).ConfigureAwait(false);
-            Interlocked.Increment(ref _sent);
+            Interlocked.Increment(ref _sent[(int)kind]);
+            shuffle.Tally?.Pushed();
         }
         catch (Exception e)
         {
@@ -75,11 +154,13 @@ public sealed class UnaskedPushes
             case Kind.ChatLine:
                 return _chat.PushWorldLineOf("Ashmark", 3005, "convoy leaving the north gate");
             case Kind.Mail:
-                _mail.FileNotice("Supply convoy", "The supply convoy reached the city.", DateTime.UtcNow);
+                _mail.FileNotice("Supply convoy", "The supply convoy reached the city.", _marches.Clock());
                 return Task.CompletedTask;
-            default:
+            case Kind.Raid:
                 _marches.SendEnemy("Vex", 0, Math.Max(1u, _player.Force / 2), RaidSeconds, attackerId: 2004);
                 return Task.CompletedTask;
+            default:
+                return _items!.PushNewItems((GiftItem, 1));
         }
     }
 }

@@ -9,7 +9,8 @@ namespace Brasshold.Tests.App;
 /// Runs loopback tests of other classes with every scripted server they make answering shuffled under one
 /// seed (each answer waits 0-300 ms, answers overtake each other, pushes fall between): the class is made as
 /// xunit would make it (its class fixture and output included), the test runs, both are disposed. A failure
-/// names the seed and how to run it again.
+/// names the seed and how to run it again. A flow whose servers pushed nothing unasked fails: it was not run
+/// against servers that speak first.
 /// </summary>
 public static class ShuffledRun
 {
@@ -61,7 +62,10 @@ public static class ShuffledRun
                     RunOne(type, fixture, output, m, args);
                     ran++;
                 }
-            output.WriteLine($"{ran} tests ran");
+            output.WriteLine($"{ran} tests ran; the servers spoke first to {scope.Sessions} sessions with {scope.Pushes} unasked pushes");
+            // A shuffled server speaks first: a flow it met without a word was not run against one.
+            if (scope.Sessions > 0 && scope.Pushes == 0)
+                throw new XunitException($"{flow}: {scope.Sessions} sessions reached their first game command under seed {seed} and the servers pushed nothing unasked");
         }
         catch (Exception e)
         {

@@ -47,8 +47,8 @@ public sealed class TrialSceneRig : IDisposable
         EnterMainScene();
         Pump(() => Me.AccountID == Features.Player.AccountID && !Loading.IsShown, "the start-up lists");
         Host.Advance(0.5);
-        // A shuffled server speaks first around the start-up (updates, lines, mails, raids): they land before a test begins.
-        if (Server.Shuffle is not null) Host.PumpUntilAnswered(Server);
+        // What the start-up's answers and the server's first pushes sent is in before a test begins.
+        Host.PumpUntilAnswered(Server);
         Server.ClearReceived();
     }
 

@@ -3,6 +3,7 @@ using Brasshold.Items;
 using Brasshold.Net;
 using Brasshold.Player;
 using Brasshold.TestServer;
+using Brasshold.Tests.Net;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Items;
@@ -43,6 +44,8 @@ public sealed class ItemUseTests
     public void The_army_chest_asks_for_a_fresh_force_and_the_chest_contents_arrive_by_the_push()
     {
         using var rig = new ItemsRig();
+        // The counts are read against those before: no gift pushed unasked comes between.
+        using var quiet = rig.Host.Quiet(rig.Server);
         rig.OpenBag();
         rig.ShowTab("props_tab", 4);
         int shadows = rig.Sent((int)GAME_MSG.GAMECMD_UPLOAD_SHADOW);

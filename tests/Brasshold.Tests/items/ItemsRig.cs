@@ -53,6 +53,8 @@ public sealed class ItemsRig : IDisposable
         // The login-over step loads the world map out of view; its blocks around the own city come next.
         Pump(() => SceneManager.Of(Rt)?.world_map_obj is not null
                    && Brasshold.World.WorldLinks.Of(Rt).ExistingCache is { mLoadingUnits.Count: 0 }, "the world map's first blocks");
+        // What the start-up's answers and the server's first pushes sent is in before a test begins.
+        Host.PumpUntilAnswered(Server);
         CloseWarnings();
         Host.Step();
     }

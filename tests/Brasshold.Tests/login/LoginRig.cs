@@ -7,6 +7,8 @@ using Brasshold.Platform;
 using Brasshold.TestServer;
 using Brasshold.TestServer.Features;
 
+using Brasshold.Tests.Net;
+
 namespace Brasshold.Tests.Login;
 
 /// <summary>
@@ -140,7 +142,12 @@ public sealed class LoginRig : IDisposable
         Click(Root + "/create_char_panel/create_btn");
     }
 
-    public void WaitForMainScene() => Pump(() => MainSceneRuns, "the main scene");
+    public void WaitForMainScene()
+    {
+        Pump(() => MainSceneRuns, "the main scene");
+        // What the start-up's answers and the server's first pushes sent is in before a test goes on.
+        Host.PumpUntilAnswered(Trial.Game);
+    }
 
     /// <summary>The newbie guide and its quest chain are over for this account on this device.</summary>
     public void PastNewbiePeriod(string account)

@@ -134,13 +134,13 @@ public sealed class IncomingLoopbackTests : MarchSceneTest
         var c = CityOf("Ruinhart");
         uint price = Price(c.Level);
         Assert.True(price > 0);
+        // Both sides hold the price: the server tells its own gold after the charge.
+        lock (_rig.Features.Player.Lock) _rig.Features.Player.Gold = price;
         Me.Gold = price;
-        uint serverGold;
-        lock (_rig.Features.Player.Lock) serverGold = _rig.Features.Player.Gold;
         ScoutCity(c);
         Assert.Equal([6, .. BitConverter.GetBytes(1012), .. BitConverter.GetBytes(c.X), .. BitConverter.GetBytes(c.Y)], _rig.Requests(1012).Last());
         Assert.Equal(0u, Me.Gold);
-        lock (_rig.Features.Player.Lock) Assert.Equal(serverGold - price, _rig.Features.Player.Gold);
+        lock (_rig.Features.Player.Lock) Assert.Equal(0u, _rig.Features.Player.Gold);
         var report = Rt.FindActive(DetectResultWin.Path)!.GetComponent<DetectResultWin>()!;
         // The sample's Ruinhart is occupied: its occupier is named below the city.
         Assert.StartsWith($"Ruinhart[{c.X},{c.Y}]\n[FF0000]{Text(416)} ", report.result_title!.Text, StringComparison.Ordinal);
@@ -156,12 +156,18 @@ public sealed class IncomingLoopbackTests : MarchSceneTest
     public void A_refused_city_scout_says_why_and_keeps_the_gold(string why, int text)
     {
         var c = why == "protected" ? CityOf("Bastion") : CityOf("Ruinhart");
+        // The client believes it holds enough; the server's own change of its gold is told after the scout's answer.
+        using var held = _rig.Server.HoldUnasked();
         Me.Gold = 50_000;
+        uint serverGold;
         if (why == "gold short at the server") lock (_rig.Features.Player.Lock) _rig.Features.Player.Gold = Price(c.Level) - 1;
+        lock (_rig.Features.Player.Lock) serverGold = _rig.Features.Player.Gold;
         if (why == "no such city") Server.State.Refuse[1012] = -1;
         ScoutCity(c);
         Assert.Equal(Text(text), ScenePopups.Warning(Rt));
-        Assert.Equal(50_000u, Me.Gold);
+        // Nothing was charged: the client ends on the server's gold, as it was before the scout.
+        _rig.Pump(() => Me.Gold == (why == "gold short at the server" ? serverGold : 50_000u), "the server's gold");
+        lock (_rig.Features.Player.Lock) Assert.Equal(serverGold, _rig.Features.Player.Gold);
         Assert.Null(Rt.FindActive(DetectResultWin.Path));
     }
 

@@ -56,6 +56,25 @@ public static class LoopbackPump
         }, "the server's answers to go out and be taken");
     }
 
+    /// <summary>
+    /// A quiet moment: holds the server's unasked pushes and steps until it is idle and the client has taken what came,
+    /// so the two sides can be compared; disposing lets the pushes go on (what fell due meanwhile goes then).
+    /// </summary>
+    public static IDisposable Quiet(this HeadlessHost host, TestServer.GameServer server)
+    {
+        var hold = server.HoldUnasked();
+        try
+        {
+            host.PumpUntilAnswered(server);
+        }
+        catch
+        {
+            hold.Dispose();
+            throw;
+        }
+        return hold;
+    }
+
     /// <summary>Steps 1-ms frames for a short wall time, so a reply that should not come has had its chance.</summary>
     public static void PumpFor(this HeadlessHost host, int wallMs)
     {

@@ -353,6 +353,8 @@ public sealed class VictorPathTests(TrialSceneRig rig) : IClassFixture<TrialScen
         VP.try_num = 0;
         var bag = ItemsManager.instance(Rt);
         bag.SubItem(8006, bag.GetItem(8006).nNum2);
+        // The server's diamonds are the client's: it tells its own after the charge.
+        lock (rig.Features.Player.Lock) rig.Features.Player.Diamond = 500;
         rig.Me.Diamond = 500;
         VP.OpenResetTryNumWin();
         Host.Step();

@@ -4,6 +4,7 @@ using Brasshold.Player;
 using Brasshold.Social;
 using Brasshold.TestServer.Features;
 using Brasshold.Tests.App;
+using Brasshold.Tests.Net;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -87,6 +88,8 @@ public sealed class ChatLoopbackTests : IDisposable
     [Fact]
     public void A_world_line_goes_out_as_its_bytes_and_the_overlay_waits_for_its_echo()
     {
+        // Another commander's line, pushed unasked, would land among the rows this test reads: none comes meanwhile.
+        using var quiet = Host.Quiet(_rig.Server);
         OpenWindow();
         int lines = Chat.WorldChatDataList.Count;
         // The echo is held back, so the line is seen awaited before it lands.

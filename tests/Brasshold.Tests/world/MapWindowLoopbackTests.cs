@@ -198,8 +198,9 @@ public sealed class MapWindowLoopbackTests : WorldLinkFixture
     {
         ItemsManager.instance(Rt).SubItem(6000, 99);
         uint price = Rt.Cmn.GetShopInfo(6000).Price;
+        // Both sides hold the same diamonds: the server tells the client its own.
         Rt.CommonData.player_online_info.Diamond = price - (uint)shortBy;
-        lock (Features.Player.Lock) Features.Player.Diamond = price;
+        lock (Features.Player.Lock) Features.Player.Diamond = price - (uint)shortBy;
         World.State.Clear(30, 40);
         var move = MoveCityWin.OpenForTile(Rt, 30, 40)!;
         Host.Step();
