@@ -20,7 +20,7 @@ public sealed class LedgerTests(ITestOutputHelper output)
         return data;
     }
 
-    [Theory(Skip = "waits on the server's books")]
+    [Theory]
     [MemberData(nameof(Seeds))]
     public void An_hour_of_a_new_players_trial_keeps_every_figure_the_client_shows_equal_to_the_servers_books(int seed)
     {
