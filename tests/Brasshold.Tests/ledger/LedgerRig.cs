@@ -87,33 +87,49 @@ public sealed class LedgerRig : IDisposable
     /// A quiet moment, the one place the ledger waits: the client's clock caught up, the trial's moves that fell due
     /// pushed (as its background ticks push them), every answer sent and taken, nothing awaited. An energy point that
     /// falls due within a few seconds is let come first, so the books are not read across it. The books are read while
-    /// the scope lasts; the server speaks first only at the moments it picks, and today none falls inside one.
+    /// the scope lasts, with the server's unasked pushes held until it ends.
     /// </summary>
     public IDisposable QuietMoment()
     {
-        for (int round = 0; round < QuietRounds; round++)
+        // While the books are read nothing may change them: the server's unasked pushes wait (deferred, not dropped).
+        var hold = Trial.Game.HoldUnasked();
+        try
         {
-            // The client's clock first: what the tick pushes is taken at the time the server sent it. Where the client's
-            // own steps ran its clock ahead, the servers' time moves on as far.
-            if (Lag is var ahead && ahead < TimeSpan.FromMilliseconds(-200)) Trial.Clock.Advance(-ahead);
-            CatchUp();
-            Trial.Tick();
-            Host.PumpUntilAnswered(Trial.Game);
-            Pump(() => Loading.CommandList.Count == 0, "nothing awaited");
-            if (ServerEnergySecondsLeft() is > 0 and < 3 and var left)
+            for (int round = 0; round < QuietRounds; round++)
             {
-                Trial.Clock.Advance(TimeSpan.FromSeconds(left + 1));
-                continue;
+                // The client's clock first: what the tick pushes is taken at the time the server sent it. Where the client's
+                // own steps ran its clock ahead, the servers' time moves on as far.
+                if (Lag is var ahead && ahead < TimeSpan.FromMilliseconds(-200)) Trial.Clock.Advance(-ahead);
+                CatchUp();
+                Trial.Tick();
+                Host.PumpUntilAnswered(Trial.Game);
+                Pump(() => Loading.CommandList.Count == 0, "nothing awaited");
+                if (ServerEnergySecondsLeft() is > 0 and < 3 and var left)
+                {
+                    Trial.Clock.Advance(TimeSpan.FromSeconds(left + 1));
+                    continue;
+                }
+                if (!InFlight && Lag.Duration() < TimeSpan.FromSeconds(1)) return new Books(this, hold);
             }
-            if (!InFlight && Lag.Duration() < TimeSpan.FromSeconds(1)) return new Books();
         }
+        catch
+        {
+            hold.Dispose();
+            throw;
+        }
+        hold.Dispose();
         throw new Xunit.Sdk.XunitException($"no quiet moment in {QuietRounds} rounds; log: {string.Join(" | ", Host.Log.Lines.TakeLast(8))}");
     }
 
-    // While the books are read nothing may change them; the server's own unasked pushes are to be held here too.
-    private sealed class Books : IDisposable
+    // Let go, what fell due meanwhile goes out and is taken while both clocks still agree: a push built after the next
+    // move of the servers' clock would carry a time the client reads against its own, not yet moved.
+    private sealed class Books(LedgerRig rig, IDisposable hold) : IDisposable
     {
-        public void Dispose() { }
+        public void Dispose()
+        {
+            hold.Dispose();
+            rig.Host.PumpUntilAnswered(rig.Trial.Game);
+        }
     }
 
     /// <summary>The seconds to the next energy point as the server would send them now.</summary>
