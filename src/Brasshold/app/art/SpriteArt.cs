@@ -77,7 +77,7 @@ public enum Motif : ushort
     Tank, Howitzer, Aircraft, RocketLauncher, Mech,
 
     // Scenery and emblems.
-    Carrier, Truck, Jeep, Plane, Tower, Campaign, Ship, Pier, Waves, PromptArrow, Emblem, ServerSelect, Cloud,
+    Carrier, Truck, Jeep, Plane, Tower, Campaign, Ship, Pier, Waves, PromptArrow, PromptArrowUp, PromptArrowLeft, PromptArrowRight, Emblem, ServerSelect, Cloud,
 
     // The dragon events' creatures.
     Dragon, DragonEgg,
