@@ -89,7 +89,8 @@ public sealed class AllianceDonationTests
         // The sample's rows give "8000*k" medals on the k-th donation.
         Assert.Equal("+" + row.ToString(CultureInfo.InvariantCulture), r.medal_label!.Text);
         Assert.True(r.medal_obj!.Active);
-        Assert.EndsWith("/" + rig.Rt.Cmn.GetNumStr(priced.ResCost), r.need_label!.Text);
+        uint held = rig.Rt.Cmn.GetOwnResNumByType((uint)type);
+        Assert.Equal("Cost " + rig.Rt.Cmn.GetNumStr(priced.ResCost) + " · held " + rig.Rt.Cmn.GetNumStr(held), r.need_label!.PrintedText);
     }
 
     [Theory]
@@ -107,7 +108,9 @@ public sealed class AllianceDonationTests
         rig.Host.Click(AllianceDonationTestsPaths.DonateLevel);
         rig.Host.Step();
         var r = rig.ResRow(3);
-        Assert.Equal(shortOfIt, r.need_label!.Text.StartsWith("[FF0000]", StringComparison.Ordinal));
+        // The price first, then the amount held: red when it falls short.
+        Assert.StartsWith("Cost 2K · held ", r.need_label!.Text, StringComparison.Ordinal);
+        Assert.Equal(shortOfIt, r.need_label.Text.EndsWith("[FF0000]" + rig.Rt.Cmn.GetNumStr((uint)(cost + offset)) + "[-]", StringComparison.Ordinal));
         Assert.Equal(!shortOfIt, EconomyRig.On(r.donate_btn));
         Assert.Equal(shortOfIt ? "button_disable" : "button1", EconomyRig.SpriteOf(r.donate_btn));
         Assert.True(EconomyRig.On(r.diamond_donate_btn));
