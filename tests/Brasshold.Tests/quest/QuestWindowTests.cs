@@ -31,7 +31,7 @@ public sealed class QuestWindowTests
     public void A_row_shows_its_first_rewards_under_the_description_and_how_far_an_open_level_goal_has_come()
     {
         const string builds = "Desc\tBuildID\tTarget\tNeedCharLevel\tCharExp\tIron\tOil\tSilicon\tGold\tDiamond\tItemStr\tIconName\n"
-                              + "Bring the command center to level 8\t1\t8\t0\t90\t1800\t0\t0\t0\t5\t2001*2\tbuilding1\n";
+                              + "Bring the castle to level 8\t1\t8\t0\t90\t1800\t0\t0\t0\t5\t2001*2\tbuilding1\n";
         var tables = QuestTables.With(("InitialBuildQuestInfo", builds));
         using var rig = new TrialCityRig(r =>
         {
