@@ -266,7 +266,9 @@ public sealed class AllianceDonationTests
         });
         var win = rig.OpenDonateWin();
         Assert.False(rig.Guild.guild_tech_map.ContainsKey(3));
-        Assert.Equal(5, win.guild_tech_grid!.Children.Count(c => !c.IsDestroyPending));
+        // Not held, it is listed at level 0 all the same: the table's every technology can be raised.
+        Assert.Equal(6, win.guild_tech_grid!.Children.Count(c => !c.IsDestroyPending));
+        Assert.Equal("Alliance critical strike Lv.0", rig.Host.Component<GuildTechItem>(EconomyRig.TechGrid + "Tech02").tech_label!.Text);
         var mark = rig.Mark();
         rig.Guild.DonateGuildTech(3, 2, 0);
         rig.WaitFor(GAME_MSG.GAMECMD_GUILD_DONATE_TECH, mark);
@@ -274,7 +276,7 @@ public sealed class AllianceDonationTests
         Assert.Equal(new GuildTechUnit { nExcelID1 = 3, nLevel2 = 0, nDev3 = 10 }, rig.Guild.GetGuildTechInfo(3));
         Assert.Equal(1u, rig.Guild.DonationCount(2));
         rig.Pump(() => rig.SentSince(mark).Contains(19001), "the army's upload");
-        // The main view now lists six technologies; the oil row prices the second donation.
+        // The main view still lists six technologies; the oil row prices the second donation.
         Assert.Equal(["Tech00", "Tech01", "Tech02", "Tech03", "Tech04", "Tech05"],
             win.guild_tech_grid.Children.Where(c => !c.IsDestroyPending).Select(c => c.Name).Order());
         Assert.Equal("Alliance critical strike Lv.0", rig.Host.Component<GuildTechItem>(EconomyRig.TechGrid + "Tech02").tech_label!.Text);
