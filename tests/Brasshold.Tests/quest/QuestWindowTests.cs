@@ -58,6 +58,32 @@ public sealed class QuestWindowTests
         Clear(rig, castle);
     }
 
+    [Fact]
+    public void A_training_goal_shows_the_soldiers_the_barracks_are_training()
+    {
+        using var rig = new TrialCityRig(r =>
+        {
+            r.ServerQuests.CharQuests.Clear();
+            r.ServerQuests.CharQuests.Add((2, 50, 0, false));
+        });
+        var army = Brasshold.Army.SoldierManager.instance(rig.Rt);
+        long before = army.SoldiersInTraining();
+        // Tanks at both barracks, beside the sample's own orders.
+        foreach (var (barracks, n) in new[] { (4u, 100u), (5u, 46u) })
+        {
+            army.TrainSoldier(1, barracks, 1, n);
+            rig.Pump(() => army.SoldiersInTraining() >= before + n, $"the order of {n}");
+            before = army.SoldiersInTraining();
+        }
+        rig.OpenQuestWin();
+        rig.Host.Step();
+        var train = rig.Rows("char_quest_grid").Single();
+        var drawn = DrawnWidgets.Of(rig.Rt).Where(d => d.Object == train.progress_label!.Object).Select(d => ((Label)d.Widget).PrintedText);
+        Assert.Equal(["In training: " + before.ToString(System.Globalization.CultureInfo.InvariantCulture)], drawn);
+        Assert.True(before >= 146);
+        Clear(rig, train);
+    }
+
     private static string[] Rewards(QuestItem row) => row.reward_obj!.Children.Where(c => c.ActiveInHierarchy)
         .Select(c => c.GetComponentInChildren<Sprite>(true)!.SpriteName + " " + c.FindComponent<Label>("num")!.Text).ToArray();
 
