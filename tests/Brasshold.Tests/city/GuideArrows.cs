@@ -31,12 +31,24 @@ public static class GuideArrows
         }
         var arrow = rt.ScreenRectOf(shown[0]) ?? throw new Xunit.Sdk.XunitException($"{what}: the arrow draws nothing");
         var widget = rt.ScreenRectOf(target) ?? throw new Xunit.Sdk.XunitException($"{what}: {target.Path} draws nothing");
+        // What the widget draws besides (its caption, its badge) is part of what the arrow keeps clear of.
+        var whole = DrawnWidgets.Of(rt).Where(d => d.Object == target || d.Object.Path.StartsWith(target.Path + "/", StringComparison.Ordinal))
+            .Select(d => d.Rect).Aggregate(widget, Union);
         var picture = shown[0].GetComponent<Sprite>()!.SpriteName;
-        Assert.True(PointsAt(arrow, picture, widget), $"{what}: the arrow \"{picture}\" at {arrow} does not point at {target.Path} at {widget}");
+        Assert.True(PointsAt(arrow, picture, widget, whole), $"{what}: the arrow \"{picture}\" at {arrow} does not point at {target.Path} at {widget}, drawn over {whole}");
     }
 
-    /// <summary>The arrow's rectangle and picture point at the widget's (see <see cref="AssertOn"/>).</summary>
-    public static bool PointsAt(RectF arrow, string picture, RectF widget)
+    private static RectF Union(RectF a, RectF b)
+    {
+        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(a.Right, b.Right) - x, MathF.Max(a.Bottom, b.Bottom) - y);
+    }
+
+    /// <summary>
+    /// The arrow's rectangle and picture point at the widget (see <see cref="AssertOn"/>): its middle across the widget's
+    /// own span, its tip just off the edge of all the widget draws (<paramref name="whole"/>).
+    /// </summary>
+    public static bool PointsAt(RectF arrow, string picture, RectF widget, RectF whole)
     {
         float mx = arrow.X + arrow.W / 2, my = arrow.Y + arrow.H / 2;
         bool acrossX = mx >= widget.X && mx <= widget.Right, acrossY = my >= widget.Y && my <= widget.Bottom;
@@ -45,12 +57,12 @@ public static class GuideArrows
         bool Near(float gap) => gap >= -1 && gap <= reach;
         return picture switch
         {
-            "prompt_arrow" when arrow.Bottom <= widget.Y + 1 => acrossX && Near(widget.Y - arrow.Bottom),
+            "prompt_arrow" when arrow.Bottom <= whole.Y + 1 => acrossX && Near(whole.Y - arrow.Bottom),
             "prompt_arrow" => acrossX && acrossY && arrow.X >= widget.X && arrow.Right <= widget.Right && arrow.Y >= widget.Y
                               && arrow.Bottom <= widget.Bottom && widget.W * widget.H >= 4 * arrow.W * arrow.H,
-            "prompt_arrow_up" => acrossX && Near(arrow.Y - widget.Bottom),
-            "prompt_arrow_right" => acrossY && Near(widget.X - arrow.Right),
-            "prompt_arrow_left" => acrossY && Near(arrow.X - widget.Right),
+            "prompt_arrow_up" => acrossX && Near(arrow.Y - whole.Bottom),
+            "prompt_arrow_right" => acrossY && Near(whole.X - arrow.Right),
+            "prompt_arrow_left" => acrossY && Near(arrow.X - whole.Right),
             _ => false,
         };
     }

@@ -119,7 +119,8 @@ public sealed class GuideArrow : Component
             _spotAt = Runtime.Time;
         }
         picture.SpriteName = PictureOf(_spot.Side);
-        picture.Size = _spot.Side is ArrowSide.Left or ArrowSide.Right ? new Vector2(upright.Y, upright.X) : upright;
+        var size = upright * _spot.Scale;
+        picture.Size = _spot.Side is ArrowSide.Left or ArrowSide.Right ? new Vector2(size.Y, size.X) : size;
         var r = _spot.Rect;
         var local = Runtime.ScreenToLocal(parent, new Vector2(r.X + r.W / 2, r.Y + r.H / 2));
         arrow.LocalPosition = new Vector3(local.X, local.Y, arrow.LocalPosition.Z);
@@ -134,34 +135,43 @@ public sealed class GuideArrow : Component
         _ => "prompt_arrow",
     };
 
-    /// <summary>One place the arrow may stand: its side of the widget and its rectangle on screen, unbobbed.</summary>
-    public readonly record struct ArrowSpot(ArrowSide Side, RectF Rect);
+    /// <summary>One place the arrow may stand: its side of the widget, its rectangle on screen unbobbed, its picture's scale.</summary>
+    public readonly record struct ArrowSpot(ArrowSide Side, RectF Rect, float Scale = 1);
 
     /// <summary>What the arrow must keep clear of: a text, or a control and the area it takes.</summary>
     private readonly record struct Obstacle(RectF Rect, bool Text);
 
+    /// <summary>The picture's scales tried in turn: where no place is clear at its size, a smaller arrow may find one.</summary>
+    public static readonly float[] Scales = [1f, 0.75f, 0.6f];
+
     /// <summary>
-    /// Where the arrow stands: beside the widget, its tip a little off the widget's edge so that even bobbed it
-    /// leaves the widget whole (above, below, left, right, sliding along that edge), on screen and over no text and
-    /// no control the player sees now (the widget's own screen and whatever is drawn in front of it); a large
-    /// widget (a row) may take it inside, on a part with nothing written. With no clear place, the place that
-    /// covers least.
+    /// Where the arrow stands: beside the widget and all it draws (its caption and badge too), its tip a little off
+    /// their edge so that even bobbed it leaves them whole (above, below, left, right, sliding along that edge), on
+    /// screen and over no text and no control the player sees now (the widget's own screen and whatever is drawn in
+    /// front of it); a large widget (a row) may take it inside, on a part with nothing written; smaller where the room
+    /// is tight. With no clear place, the place that covers least at full size.
     /// </summary>
     private ArrowSpot FindSpot(SceneObject widget, RectF target, float w, float h)
     {
-        var obstacles = Obstacles(widget);
-        ArrowSpot? best = null;
-        int bestScore = int.MaxValue;
-        foreach (var spot in Candidates(target, w, h))
-        {
-            var bobbed = Bobbed(spot.Rect);
-            var screen = Runtime.ScreenSize;
-            if (bobbed.X < 0 || bobbed.Y < 0 || bobbed.Right > screen.X || bobbed.Bottom > screen.Y) continue;
-            int score = Score(bobbed, obstacles);
-            if (score == 0) return spot;
-            if (score < bestScore) (best, bestScore) = (spot, score);
-        }
-        return best ?? new ArrowSpot(ArrowSide.Above, new RectF(target.X + target.W / 2 - w / 2, target.Y - Gap(h) - h, w, h));
+        var (obstacles, drawn) = Obstacles(widget);
+        var whole = drawn is { } d ? DrawnWidgets.Union(d, target) : target;
+        var screen = Runtime.ScreenSize;
+        // Every place on screen with what it covers, largest picture first.
+        var spots = new List<(ArrowSpot Spot, int Score)>();
+        foreach (var scale in Scales)
+            foreach (var spot in Candidates(whole, target, w * scale, h * scale))
+            {
+                var bobbed = Bobbed(spot.Rect);
+                if (bobbed.X < 0 || bobbed.Y < 0 || bobbed.Right > screen.X || bobbed.Bottom > screen.Y) continue;
+                int score = Score(bobbed, obstacles);
+                if (score == 0) return spot with { Scale = scale };
+                spots.Add((spot with { Scale = scale }, score));
+            }
+        // Lying on part of a large control only, at the largest size that can; else what covers least at full size.
+        if (spots.FirstOrDefault(s => s.Score == 1) is { Spot.Rect.W: > 0 } over) return over.Spot;
+        var full = spots.Where(s => s.Spot.Scale == Scales[0]).ToList();
+        return full.Count > 0 ? full.MinBy(s => s.Score).Spot
+            : new ArrowSpot(ArrowSide.Above, new RectF(whole.X + whole.W / 2 - w / 2, whole.Y - Gap(h) - h, w, h));
     }
 
     // The arrow bobs up to a tenth larger than its picture, about its middle.
@@ -170,23 +180,24 @@ public sealed class GuideArrow : Component
     // How far the tip stands off the widget: the bob's reach and two pixels.
     private static float Gap(float length) => length * 0.05f + 2;
 
-    private static IEnumerable<ArrowSpot> Candidates(RectF t, float w, float h)
+    // Beside all the widget draws, across the widget's own span; inside, within the widget's own rectangle.
+    private static IEnumerable<ArrowSpot> Candidates(RectF t, RectF own, float w, float h)
     {
-        float cx = t.X + t.W / 2, cy = t.Y + t.H / 2, g = Gap(h);
+        float cx = own.X + own.W / 2, cy = own.Y + own.H / 2, g = Gap(h);
         float step = MathF.Max(4, w / 4);
-        foreach (var d in Shifts(MathF.Max(0, t.W / 2 - w / 4), step))
+        foreach (var d in Shifts(MathF.Max(0, own.W / 2 - w / 4), step))
         {
             yield return new ArrowSpot(ArrowSide.Above, new RectF(cx + d - w / 2, t.Y - g - h, w, h));
             yield return new ArrowSpot(ArrowSide.Below, new RectF(cx + d - w / 2, t.Bottom + g, w, h));
         }
-        foreach (var d in Shifts(MathF.Max(0, t.H / 2 - w / 4), step))
+        foreach (var d in Shifts(MathF.Max(0, own.H / 2 - w / 4), step))
         {
             yield return new ArrowSpot(ArrowSide.Left, new RectF(t.X - g - h, cy + d - w / 2, h, w));
             yield return new ArrowSpot(ArrowSide.Right, new RectF(t.Right + g, cy + d - w / 2, h, w));
         }
         // Inside a widget far larger than the arrow, along its middle.
-        if (t.W >= w * 3 && t.H >= h * 1.2f)
-            foreach (var d in Shifts(t.W / 2 - w * 0.6f, step))
+        if (own.W >= w * 3 && own.H >= h * 1.2f)
+            foreach (var d in Shifts(own.W / 2 - w * 0.6f, step))
                 yield return new ArrowSpot(ArrowSide.Inside, new RectF(cx + d - w / 2, cy - h / 2, w, h));
     }
 
@@ -200,13 +211,21 @@ public sealed class GuideArrow : Component
         }
     }
 
-    /// <summary>What a place covers: 0 when clear; a text counts more than a control.</summary>
+    /// <summary>
+    /// What a place covers: 0 when nothing; 1 when it lies only on part of large controls (a row, a card), which keep the
+    /// rest to read and tap; more for each text or control it hides, a text counting most.
+    /// </summary>
     private static int Score(RectF spot, List<Obstacle> obstacles)
     {
-        int score = 0;
+        int hides = 0;
+        bool lies = false;
         foreach (var o in obstacles)
-            if (o.Text ? Covers(spot, o.Rect) : CoversControl(spot, o.Rect)) score += o.Text ? 3 : 2;
-        return score;
+        {
+            if (o.Text) hides += Covers(spot, o.Rect) ? 3 : 0;
+            else if (CoversControl(spot, o.Rect)) hides += 2;
+            else lies |= Covers(spot, o.Rect);
+        }
+        return hides > 0 ? hides + 1 : lies ? 1 : 0;
     }
 
     /// <summary>The most two rectangles may share, both ways, and still count as apart: an edge's antialiasing, a line's leading.</summary>
@@ -231,30 +250,34 @@ public sealed class GuideArrow : Component
         return area < 4 * cover.W * cover.H || cut.W * cut.H > area / 4;
     }
 
-    // The texts and controls drawn from the widget's own screen on, inside their clips; the widget, what it lies
-    // in and what lies in it are what the arrow points at.
-    private List<Obstacle> Obstacles(SceneObject widget)
+    // The texts and controls drawn from the widget's own screen on, inside their clips, and what the widget and
+    // everything under it draws; the widget, what it lies in and what lies in it are what the arrow points at.
+    private (List<Obstacle> Found, RectF? Drawn) Obstacles(SceneObject widget)
     {
         var root = RootOf(widget);
         var own = Object;
         bool inFront = false;
         var found = new List<Obstacle>();
+        RectF? drawn = null;
         Runtime.BuildDrawList(_drawn, (o, _, first, count, clip) =>
         {
             // What is drawn before the widget's own screen lies behind it.
             if (!inFront && RootOf(o) == root) inFront = true;
             if (!inFront || o == own || IsBelow(o, own)) return;
-            bool control = o != widget && !IsBelow(o, widget) && !IsBelow(widget, o) && Tappable(o);
+            bool mine = o == widget || IsBelow(o, widget);
+            bool control = !mine && !IsBelow(widget, o) && Tappable(o);
             var items = _drawn.Items;
             for (int i = first; i < first + count; i++)
             {
-                bool text = items[i].Kind == DrawKind.Text && !string.IsNullOrWhiteSpace(items[i].Text);
-                if (!text && !(control && items[i].Kind is DrawKind.Sprite or DrawKind.Fill && items[i].Color.A != 0)) continue;
+                if (items[i].Kind is not (DrawKind.Sprite or DrawKind.Fill or DrawKind.Text) || items[i].Color.A == 0) continue;
                 var r = clip is { } k ? ScreenMapping.Intersect(items[i].Rect, k) : items[i].Rect;
-                if (r.W > 0 && r.H > 0) found.Add(new Obstacle(r, text));
+                if (r.W <= 0 || r.H <= 0) continue;
+                if (mine) drawn = drawn is { } d ? DrawnWidgets.Union(d, r) : r;
+                bool text = items[i].Kind == DrawKind.Text && !string.IsNullOrWhiteSpace(items[i].Text);
+                if (text || control) found.Add(new Obstacle(r, text));
             }
         });
-        return found;
+        return (found, drawn);
     }
 
     /// <summary>An object the player taps: it takes clicks (a button, a tab, a row) or typing.</summary>
