@@ -265,7 +265,7 @@ public sealed class GuideArrow : Component
             if (!inFront && RootOf(o) == root) inFront = true;
             if (!inFront || o == own || IsBelow(o, own)) return;
             bool mine = o == widget || IsBelow(o, widget);
-            bool control = !mine && !IsBelow(widget, o) && Tappable(o);
+            bool control = !mine && !IsBelow(widget, o) && DrawnWidgets.Tappable(o);
             var items = _drawn.Items;
             for (int i = first; i < first + count; i++)
             {
@@ -278,14 +278,6 @@ public sealed class GuideArrow : Component
             }
         });
         return (found, drawn);
-    }
-
-    /// <summary>An object the player taps: it takes clicks (a button, a tab, a row) or typing.</summary>
-    public static bool Tappable(SceneObject o)
-    {
-        foreach (var c in o.Components)
-            if (c is IClickHandler or TextInput && c.Enabled && !c.IsDestroyed) return true;
-        return false;
     }
 
     /// <summary>The widget is drawn on screen and nothing lies over its middle.</summary>
