@@ -125,6 +125,9 @@ public sealed class AllianceListTests : IDisposable
         // A first donation to one starts it: the server keeps it and the row shows its development.
         _rig.Host.Click(EconomyRig.TechGrid + "Tech00/row/donate_btn");
         _rig.Host.Step();
+        // Each resource row says which figure is the price and which the amount held.
+        var iron = _rig.Rt.Cmn.GetNumStr(_rig.Me.Iron);
+        Assert.Contains(DrawnTexts(EconomyRig.ResGrid + "Res01"), t => t.StartsWith("Cost ", StringComparison.Ordinal) && t.EndsWith(" · held " + iron, StringComparison.Ordinal));
         mark = _rig.Mark();
         _rig.Host.Click(EconomyRig.ResGrid + "Res01/row/donate_btn");
         _rig.WaitFor(GAME_MSG.GAMECMD_GUILD_DONATE_TECH, mark);
