@@ -33,6 +33,10 @@ public static class GuideLayoutRun
 
     private static string Shot(string name) => $"layout {name}.tsv\nscreenshot {name}.png";
 
+    // A tap, the moment the screen takes to answer it, and the screen written down.
+    private static string Tap(string path, double wait, string name) =>
+        $"click {path}\nwait {wait.ToString(System.Globalization.CultureInfo.InvariantCulture)}\n{Shot(name)}";
+
     private static string Claimed(string then) => $"""
         waitfor {Quest}/claim_btn
         wait 1
@@ -74,39 +78,19 @@ public static class GuideLayoutRun
         click NewbieGuideWin/body/operate_btn
         {NextQuest}
         {Shot("q1")}
-        click {Quest}/start_btn
-        wait 2.5
-        {Shot("q1-city")}
-        click {Map}/bingying_obj
-        wait 1.5
-        {Shot("barracks")}
-        click {Barracks}/tab_obj/soldier_tab
-        wait 1
-        {Shot("soldiers")}
-        click {Barracks}/body/soldier_obj/soldier_panel/soldier_grid/item00
-        wait 1
-        {Shot("soldier")}
-        click {Barracks}/train_soldier_panel/train_btn
-        wait 1.5
-        {Shot("trained")}
+        {Tap($"{Quest}/start_btn", 2.5, "q1-city")}
+        {Tap($"{Map}/bingying_obj", 1.5, "barracks")}
+        {Tap($"{Barracks}/tab_obj/soldier_tab", 1, "soldiers")}
+        {Tap($"{Barracks}/body/soldier_obj/soldier_panel/soldier_grid/item00", 1, "soldier")}
+        {Tap($"{Barracks}/train_soldier_panel/train_btn", 1.5, "trained")}
         click {Barracks}/close_btn
         {Claimed(NextQuest)}
         {Shot("q2")}
-        click {Quest}/start_btn
-        wait 1.5
-        {Shot("q2-city")}
-        click {Strip}vp_btn
-        wait 2
-        {Shot("campaign")}
-        click VP/VPLaunchWin/bg_obj/Stage0
-        wait 2
-        {Shot("stage")}
-        click {Stage}/level_obj/level01
-        wait 2
-        {Shot("deploy")}
-        click {Deploy}/max_force_obj/max_force_btn
-        wait 1
-        {Shot("deploy-max")}
+        {Tap($"{Quest}/start_btn", 1.5, "q2-city")}
+        {Tap($"{Strip}vp_btn", 2, "campaign")}
+        {Tap($"VP/VPLaunchWin/bg_obj/Stage0", 2, "stage")}
+        {Tap($"{Stage}/level_obj/level01", 2, "deploy")}
+        {Tap($"{Deploy}/max_force_obj/max_force_btn", 1, "deploy-max")}
         click {Deploy}/march_obj/march_btn
         waitfor Battle/BattleScene/skip_btn
         wait 2
@@ -115,12 +99,8 @@ public static class GuideLayoutRun
         waitfor VP/VPBattleLogWin/body/close_btn
         wait 2
         {Shot("report")}
-        click VP/VPBattleLogWin/body/close_btn
-        wait 1.5
-        {Shot("stage-again")}
-        click {Stage}/close_btn
-        wait 1.5
-        {Shot("campaign-again")}
+        {Tap($"VP/VPBattleLogWin/body/close_btn", 1.5, "stage-again")}
+        {Tap($"{Stage}/close_btn", 1.5, "campaign-again")}
         click VP/VPLaunchWin/top_bar/close_obj
         {Claimed("waitfor " + Quest + "/claim_btn\nwait 1\nwaitgone PopWindow/LevelUpWin/panel\nwait 0.3")}
         {Shot("q3")}
@@ -143,30 +123,16 @@ public static class GuideLayoutRun
         waitfor {Map}/city_prompt_arrow
         wait 1
         {Shot("q6-city")}
-        click {Map}/aircraftcarrier_obj
-        wait 1.5
-        {Shot("carrier")}
-        click {Carrier}/equip_plane
-        wait 1.5
-        {Shot("carrier-slot")}
-        click {Carrier}/operate_equip_panel/operate_btn
-        wait 1.5
-        {Shot("carrier-worn")}
+        {Tap($"{Map}/aircraftcarrier_obj", 1.5, "carrier")}
+        {Tap($"{Carrier}/equip_plane", 1.5, "carrier-slot")}
+        {Tap($"{Carrier}/operate_equip_panel/operate_btn", 1.5, "carrier-worn")}
         click {Carrier}/close_btn
         {Claimed(NextQuest)}
         {Shot("q7")}
-        click {Quest}/start_btn
-        wait 1.5
-        {Shot("q7-city")}
-        click MainUI/TopBar/char_icon
-        wait 1.5
-        {Shot("commander")}
-        click {Commander}/body/tech_tab
-        wait 1.5
-        {Shot("skills")}
-        click {Commander}/body/tech_obj/tech_panel/Tech00/row/add_btn
-        wait 1.5
-        {Shot("skill-learned")}
+        {Tap($"{Quest}/start_btn", 1.5, "q7-city")}
+        {Tap($"MainUI/TopBar/char_icon", 1.5, "commander")}
+        {Tap($"{Commander}/body/tech_tab", 1.5, "skills")}
+        {Tap($"{Commander}/body/tech_obj/tech_panel/Tech00/row/add_btn", 1.5, "skill-learned")}
         click {Commander}/close_btn
         {Claimed(NextQuest)}
         {Shot("q8")}
@@ -174,30 +140,16 @@ public static class GuideLayoutRun
         waitfor {Map}/city_prompt_arrow
         wait 2.5
         {Shot("q8-city")}
-        click {Map}/yanjiuyuan_obj
-        wait 1.5
-        {Shot("institute")}
-        click {Institute}/tech_panel/tech_grid/item00/row/row_bg
-        wait 1.5
-        {Shot("iron")}
-        click {Institute}/research_tech_panel/button_1
-        wait 2
-        {Shot("researching")}
+        {Tap($"{Map}/yanjiuyuan_obj", 1.5, "institute")}
+        {Tap($"{Institute}/tech_panel/tech_grid/item00/row/row_bg", 1.5, "iron")}
+        {Tap($"{Institute}/research_tech_panel/button_1", 2, "researching")}
         click {Institute}/close_btn
         {Claimed(NextQuest)}
         {Shot("q9")}
-        click {Quest}/start_btn
-        wait 1.5
-        {Shot("q9-city")}
-        click {Strip}status_btn
-        wait 1.5
-        {Shot("status")}
-        click {Status}/body/res_obj/res_panel/res_grid/Res00/row/row_bg
-        wait 1.5
-        {Shot("ore")}
-        click {Status}/body/props_obj/props_panel/props_grid/Res00/row/use_btn
-        wait 2
-        {Shot("ore-used")}
+        {Tap($"{Quest}/start_btn", 1.5, "q9-city")}
+        {Tap($"{Strip}status_btn", 1.5, "status")}
+        {Tap($"{Status}/body/res_obj/res_panel/res_grid/Res00/row/row_bg", 1.5, "ore")}
+        {Tap($"{Status}/body/props_obj/props_panel/props_grid/Res00/row/use_btn", 2, "ore-used")}
         click {Status}/close_btn
         {Claimed("waitfor NewbieGuideWin/body/operate_btn\nwait 1")}
         {Shot("goodbye")}
@@ -205,17 +157,11 @@ public static class GuideLayoutRun
         waitfor VIP/LoginRewardWin/body/close_btn
         wait 1.5
         {Shot("login-rewards")}
-        click VIP/LoginRewardWin/body/close_btn
-        wait 1.5
-        {Shot("city-after")}
-        click {Map}/chengbao_obj
-        wait 1.5
-        {Shot("castle")}
+        {Tap($"VIP/LoginRewardWin/body/close_btn", 1.5, "city-after")}
+        {Tap($"{Map}/chengbao_obj", 1.5, "castle")}
         click Building/CastleInfoWin/close_btn
         wait 1
-        click {Strip}quest_btn
-        wait 1.5
-        {Shot("quests")}
+        {Tap($"{Strip}quest_btn", 1.5, "quests")}
         quit
         """;
 
