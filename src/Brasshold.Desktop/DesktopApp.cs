@@ -11,7 +11,11 @@ using Raylib_cs;
 namespace Brasshold.Desktop;
 
 /// <summary>What the program hands the game when it starts it.</summary>
-public sealed record GameSetup(Vector2 ScreenSize, ITextMeasurer TextMeasurer, IAudioOutput Audio, string? DataDir, ILog Log);
+public sealed record GameSetup(Vector2 ScreenSize, ITextMeasurer TextMeasurer, IAudioOutput Audio, string? DataDir, ILog Log)
+{
+    /// <summary>The desktop's clipboard where there is a window; null for one of the process's own.</summary>
+    public IClipboard? Clipboard { get; init; }
+}
 
 /// <summary>The game as the program drives it: the frame loop's host and the target of scripted actions.</summary>
 public sealed record GameSession(IFrontendHost Host, IActionTarget Actions, IDisposable? Owned = null);
@@ -211,7 +215,7 @@ public static class DesktopApp
         int exit = ExitOk;
         try
         {
-            session = Start(start, new GameSetup(logical, fonts, audio, cl.DataDir, log));
+            session = Start(start, new GameSetup(logical, fonts, audio, cl.DataDir, log) { Clipboard = new Input.RaylibClipboard() });
             if (session == null) return ExitFailed;
             var host = session.Host;
             var runner = new ActionRunner(actions, session.Actions);

@@ -104,6 +104,7 @@ public static class Program
         Log = setup.Log,
         Audio = setup.Audio,
         TextMeasurer = setup.TextMeasurer,
+        Clipboard = setup.Clipboard,
     });
 
     /// <summary>The runtime first (its sockets close), then the trial servers, then the data folder.</summary>

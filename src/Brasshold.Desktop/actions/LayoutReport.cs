@@ -7,11 +7,12 @@ namespace Brasshold.Desktop.Actions;
 /// <summary>
 /// What a frame draws, one widget a line in draw order (back to front), tab-separated: order, kind (sprite, text,
 /// fill), object path, x, y, width, height in logical pixels, then the atlas and sprite name or the text as it
-/// prints (colour codes applied, not shown; another player's brackets as written).
+/// prints (colour codes applied, not shown; another player's brackets as written), and "tap" where the object takes
+/// the player's taps or typing.
 /// </summary>
 public static class LayoutReport
 {
-    public const string Header = "order\tkind\tpath\tx\ty\tw\th\tatlas\tvalue";
+    public const string Header = "order\tkind\tpath\tx\ty\tw\th\tatlas\tvalue\ttap";
 
     /// <summary>Writes the file whole under another name first, so whoever waits for it never reads half of it.</summary>
     public static void Write(GameRuntime rt, string file)
@@ -37,7 +38,7 @@ public static class LayoutReport
             sb.Append(d.Order.ToString(CultureInfo.InvariantCulture)).Append('\t').Append(kind).Append('\t').Append(d.Object.Path);
             foreach (var n in new[] { d.Rect.X, d.Rect.Y, d.Rect.W, d.Rect.H })
                 sb.Append('\t').Append(n.ToString("0.#", CultureInfo.InvariantCulture));
-            sb.Append('\t').Append(atlas).Append('\t').Append(Clean(value)).Append('\n');
+            sb.Append('\t').Append(atlas).Append('\t').Append(Clean(value)).Append('\t').Append(DrawnWidgets.Tappable(d.Object) ? "tap" : "").Append('\n');
         }
         return sb.ToString();
     }

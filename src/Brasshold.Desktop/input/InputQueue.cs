@@ -13,7 +13,8 @@ public sealed class InputQueue
 {
     private enum Kind : byte { Down, Move, Up, Wheel, Key, Text }
 
-    private readonly record struct Event(Kind Kind, Vector2 Position, float Wheel = 0, KeyCode Key = KeyCode.None, char Char = '\0');
+    private readonly record struct Event(Kind Kind, Vector2 Position, float Wheel = 0, KeyCode Key = KeyCode.None, char Char = '\0',
+        KeyModifiers Modifiers = KeyModifiers.None);
 
     /// <summary>More than any player makes between two frames; beyond it the oldest moves are dropped, never a press or a release.</summary>
     public const int Capacity = 1024;
@@ -39,7 +40,7 @@ public sealed class InputQueue
         if (delta != 0f) Add(new Event(Kind.Wheel, window, Wheel: delta));
     }
 
-    public void Key(KeyCode key) => Add(new Event(Kind.Key, _last, Key: key));
+    public void Key(KeyCode key, KeyModifiers modifiers = KeyModifiers.None) => Add(new Event(Kind.Key, _last, Key: key, Modifiers: modifiers));
 
     public void Text(char c) => Add(new Event(Kind.Text, _last, Char: c));
 
@@ -54,7 +55,7 @@ public sealed class InputQueue
                 case Kind.Move: host.Pointer(PointerPhase.Move, box.ToLogical(e.Position)); break;
                 case Kind.Up: host.Pointer(PointerPhase.Up, box.ToLogical(e.Position)); break;
                 case Kind.Wheel: host.Wheel(e.Wheel, box.ToLogical(e.Position)); break;
-                case Kind.Key: host.Key(e.Key); break;
+                case Kind.Key: host.Key(e.Key, e.Modifiers); break;
                 case Kind.Text: host.Text(e.Char); break;
             }
         }

@@ -81,6 +81,7 @@ public sealed partial class SoldierManager : Component, ICommandRoutes
     protected override void Awake()
     {
         RegisterTroopModels();
+        Quest.QuestLinks.Of(Runtime).SoldiersInTraining = SoldiersInTraining;
         // A speed-up of a soldier order hands its time cut here.
         Runtime.Singleton<City.AccelerateManager>().SetAccRoute(CMNCMD.TIME_EVENT.te_type_train_army, AccTrainRst);
     }
@@ -95,6 +96,13 @@ public sealed partial class SoldierManager : Component, ICommandRoutes
     }
 
     // ---- look-ups
+    /// <summary>The soldiers of every running and waiting training order of both barracks; level-ups are not counted.</summary>
+    public long SoldiersInTraining() =>
+        TrainList.Where(t => t.nType2 != LevelUpOrder).Sum(t => (long)t.nNum7) + WaitTrainList.Where(w => w.nType2 != LevelUpOrder).Sum(w => (long)w.nNum5);
+
+    /// <summary>The order type of a level-up, beside training (1, or 0 for an order made from a reply).</summary>
+    public const uint LevelUpOrder = 2;
+
     /// <summary>The ready troops of a kind and level; all zero when there are none.</summary>
     public ArmyUnit GetMySoldierInfo(uint kind, uint level) =>
         SoldierMap.TryGetValue(TroopKey(kind, level), out var u) ? u : default;

@@ -41,8 +41,29 @@ internal static class LoginLayout
         bg.AddCollider(width, height);
         var t = panel.AddChild("title", 0, height / 2 - 18, -0.1f).AddLabel(title, 14);
         t.Color = new Rgba(255, 210, 127);
+        panel.AddComponent<MastheadMakesWay>();
         panel.SetActive(false);
         return tween;
+    }
+
+    /// <summary>The login screen's title band (the game's name, its emblem and line), a child of the screen's root.</summary>
+    public const string Masthead = "masthead";
+
+    /// <summary>
+    /// Hides the screen's title band while its panel is up, so the panel's own title is the one heading in sight;
+    /// the band comes back once no panel stands over the screen.
+    /// </summary>
+    private sealed class MastheadMakesWay : Component
+    {
+        private SceneObject? Band => Object.Parent?.Child(Masthead);
+
+        protected override void OnEnable() => Band?.SetActive(false);
+
+        protected override void OnDisable()
+        {
+            if (Band is not { } band || Object.Parent is not { } screen) return;
+            band.SetActive(!screen.Children.Any(c => c != Object && c.Active && c.GetComponent<MastheadMakesWay>() is not null));
+        }
     }
 
     public static void Show(TweenPosition? panel)

@@ -36,11 +36,13 @@ public static class LoginScreen
         lm.uiroot = ui;
 
         ui.AddChild("bg", 0, 0, 1).AddFill(Background, 2400, 2400);
-        ui.AddChild("band", 0, 108, 0.5f).AddFill(Band, 2400, 70);
-        ui.AddChild("emblem", -150, 108, 0).AddSprite(LoginLayout.Atlas, "emblem", 54, 54);
-        var title = ui.AddChild("title_lbl", 0, 116, 0).AddLabel("[FFCC00]Brasshold[-]", 26);
+        // The game's name across the top; it makes way while a panel stands over the screen.
+        var masthead = ui.AddChild(LoginLayout.Masthead, 0, 0, 0.5f);
+        masthead.AddChild("band", 0, 108, 0).AddFill(Band, 2400, 70);
+        masthead.AddChild("emblem", -150, 108, -0.1f).AddSprite(LoginLayout.Atlas, "emblem", 54, 54);
+        var title = masthead.AddChild("title_lbl", 0, 116, -0.1f).AddLabel("[FFCC00]Brasshold[-]", 26);
         title.Color = Rgba.White;
-        var sub = ui.AddChild("subtitle_lbl", 0, 92, 0).AddLabel("modern warfare strategy", 11);
+        var sub = masthead.AddChild("subtitle_lbl", 0, 92, -0.1f).AddLabel("modern warfare strategy", 11);
         sub.Color = LoginLayout.Muted;
 
         var account = ui.AddChild("account_name", 0, 64, 0).AddLabel("", 11);

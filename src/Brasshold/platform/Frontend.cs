@@ -69,8 +69,28 @@ public interface ITextMeasurer
 
 public enum PointerPhase : byte { Down, Move, Up }
 
-/// <summary>Named keys the game reacts to; text arrives as characters.</summary>
-public enum KeyCode : byte { None, Enter, Escape, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, Plus, Minus }
+/// <summary>Named keys the game reacts to; text arrives as characters. The letters are for the shortcuts held with Ctrl.</summary>
+public enum KeyCode : byte { None, Enter, Escape, Backspace, Delete, Tab, Left, Right, Up, Down, Home, End, Plus, Minus, A, C, V, X, Y, Z }
+
+/// <summary>The keys held down with a key press (the command key counts as Ctrl on a Mac).</summary>
+[Flags]
+public enum KeyModifiers : byte { None = 0, Shift = 1, Control = 2, Alt = 4 }
+
+/// <summary>The desktop's clipboard, as text.</summary>
+public interface IClipboard
+{
+    /// <summary>The text on the clipboard; null or empty when it holds none.</summary>
+    string? GetText();
+    void SetText(string text);
+}
+
+/// <summary>A clipboard of the process's own, for a runtime without a desktop's.</summary>
+public sealed class MemoryClipboard : IClipboard
+{
+    private string? _text;
+    public string? GetText() => _text;
+    public void SetText(string text) => _text = text;
+}
 
 /// <summary>Audio output of named clips; a missing clip is a logged no-op.</summary>
 public interface IAudioOutput
@@ -89,7 +109,8 @@ public interface IFrontendHost
     void Pointer(PointerPhase phase, Vector2 position);
     /// <summary>Mouse wheel: the desktop's pinch zoom; positive zooms in.</summary>
     void Wheel(float delta, Vector2 position);
-    void Key(KeyCode key);
+    /// <summary>A key press (and each repeat of a held one), with the modifiers held then.</summary>
+    void Key(KeyCode key, KeyModifiers modifiers = KeyModifiers.None);
     void Text(char c);
     /// <summary>Runs one frame: input already fed, timers, updates, late updates, end-of-frame destruction.</summary>
     void Step(float deltaSeconds);

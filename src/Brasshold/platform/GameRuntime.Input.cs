@@ -126,11 +126,11 @@ public sealed partial class GameRuntime
         return false;
     }
 
-    public void Key(KeyCode key)
+    public void Key(KeyCode key, KeyModifiers modifiers = KeyModifiers.None)
     {
         if (FocusedInput is { } f)
         {
-            try { f.OnKey(key); }
+            try { f.OnKey(key, modifiers); }
             catch (Exception ex) { ReportError($"{f}.OnKey", ex); }
             return;
         }

@@ -45,6 +45,7 @@ public sealed partial class GameRuntime : IFrontendHost, IDisposable
         OfferWall = Options.OfferWall ?? new UnavailableOfferWall();
         Credentials = Options.Credentials ?? CredentialStores.ForDesktop(DataFolder.Root, Log);
         Random = Options.Random ?? new SystemRandomSource();
+        Clipboard = Options.Clipboard ?? new MemoryClipboard();
         foreach (var s in new object[] { Alerts, Billing, NativePlugin, OfferWall, Http, Audio })
             if (s is IPolledService p && !_polled.Contains(p)) _polled.Add(p);
 
@@ -83,6 +84,8 @@ public sealed partial class GameRuntime : IFrontendHost, IDisposable
     public PlatformKind Platform { get; }
     /// <summary>The general-purpose random source (visual variation, names); never a game rule's generator.</summary>
     public IRandomSource Random { get; }
+    /// <summary>Where the text fields copy to and paste from.</summary>
+    public IClipboard Clipboard { get; }
     /// <summary>The pictures of every atlas the game knows, in each atlas's order.</summary>
     public AtlasCatalog Atlases { get; } = new();
 

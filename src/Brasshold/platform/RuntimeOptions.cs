@@ -36,6 +36,8 @@ public sealed class RuntimeOptions
     public ICredentialStore? Credentials { get; set; }
     /// <summary>Null: a generator seeded from the system.</summary>
     public IRandomSource? Random { get; set; }
+    /// <summary>Null: a clipboard of the process's own (the desktop window hands its own).</summary>
+    public IClipboard? Clipboard { get; set; }
 
     /// <summary>Longest frame time that motion (tweens, springs) is advanced by in one frame.</summary>
     public float MaxDeltaTime { get; set; } = 1f / 3f;

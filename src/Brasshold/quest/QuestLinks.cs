@@ -5,7 +5,7 @@ using Brasshold.Platform;
 namespace Brasshold.Quest;
 
 /// <summary>
-/// What the quests ask of the newbie guide. Each hook names its owner, which sets it when it starts; until then
+/// What the quests ask of the newbie guide and the army. Each hook names its owner, which sets it when it starts; until then
 /// the quests use the rule written beside it, read from the player record and the settings as the guide reads them.
 /// </summary>
 public sealed class QuestLinks : Component
@@ -23,6 +23,14 @@ public sealed class QuestLinks : Component
     /// main scene's own reading of the step and of "{0}:NEWBIEGUIDE".
     /// </summary>
     public Func<bool>? NewbieGuideFinished { get; set; }
+
+    /// <summary>
+    /// The soldiers the barracks are training now, running and waiting orders (level-ups aside). Set by the army
+    /// (<c>SoldierManager</c>); until then none.
+    /// </summary>
+    public Func<long>? SoldiersInTraining { get; set; }
+
+    internal long InTraining => SoldiersInTraining?.Invoke() ?? 0;
 
     internal bool ChainFinished
     {

@@ -82,6 +82,57 @@ public class QuickInputTests
     }
 
     /// <summary>
+    /// The commander's name typed with the desktop's keys through the X server: Ctrl+A takes the offered name, typing
+    /// replaces it, Ctrl+Backspace takes the last word back, Ctrl+A and Ctrl+C copy what is left, End and Ctrl+V paste it
+    /// after, Shift+Home selects it all and Delete empties the field.
+    /// </summary>
+    [XInputFact]
+    public void The_name_field_takes_the_desktops_editing_keys()
+    {
+        const string Name = Login + "/create_char_panel/char_name";
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("actions.txt"), $"""
+            {DesktopTrial.LoginReady}
+            click {Login}/term_obj/term_check_box
+            click {Login}/inner_obj/inner_startbtn
+            {DesktopTrial.CharacterPanel}
+            layout ready.tsv
+            waitfor {Name}/text Nova Nova
+            wait 0.3
+            layout pasted.tsv
+            screenshot pasted.png
+            waitfor {Name}/text Name
+            layout emptied.tsv
+            quit
+            """);
+        string[][] Keys(LayoutFile ready)
+        {
+            var field = ready.Single(Name).Rect;
+            return [
+                ["search", "--name", "^Brasshold$", "mousemove", "--window", "%1", Px(field.X + field.W / 2), Px(field.Y + field.H / 2), "click", "1"],
+                ["key", "ctrl+a"], ["type", "--delay", "40", "Nova Recruit"], ["key", "ctrl+BackSpace"],
+                ["key", "ctrl+a"], ["key", "ctrl+c"], ["key", "End"], ["key", "ctrl+v"],
+            ];
+        }
+        string[][] Empty() => [["key", "shift+Home"], ["key", "Delete"], ["search", "--name", "^Brasshold$", "mousemove", "--window", "%1", "40", "40", "click", "1"]];
+        var r = DesktopProcess.RunSendingInputSteps(false, dir.Path,
+            [("ready.tsv", () => Keys(LayoutFile.Read(dir.File("ready.tsv")))), ("pasted.tsv", Empty)],
+            "--actions", "actions.txt", "--data", dir.File("data"));
+        Assert.True(r.ExitCode == 0, r.Output);
+        dir.KeepScreenshots("input", "pasted");
+        var offered = LayoutFile.Read(dir.File("ready.tsv")).Single(Name + "/text").Value;
+        Assert.Matches(@"^\S+$", offered);
+        var pasted = LayoutFile.Read(dir.File("pasted.tsv"));
+        Assert.Equal("Nova Nova ", pasted.Single(Name + "/text").Value);
+        // The caret stands at the end of the text, drawn where the text ends.
+        var text = pasted.Single(Name + "/text").Rect;
+        var caret = pasted.Rows.Where(w => w.Path == Name + "/text/caret").Select(w => (RectF?)w.Rect).FirstOrDefault();
+        if (caret is { } c) Assert.InRange(c.X + c.W / 2, text.Right - 2, text.Right + 12);
+        // Emptied and left, the field shows its placeholder again.
+        Assert.Equal("Name", LayoutFile.Read(dir.File("emptied.tsv")).Single(Name + "/text").Value);
+    }
+
+    /// <summary>
     /// A first Gather on the level-8 oil well beside the city, every tap a real click through the X server: the tile, Gather,
     /// Strongest, March. The march goes out: the window closes, and once the server's answer lifts the busy overlay the
     /// start prompt names the target.

@@ -20,7 +20,7 @@ public static class WindowShapeRun
     private static readonly string[] CityControls =
     [
         "MainUI/TopBar/char_icon", "MainUI/TopBar/iron", "MainUI/TopBar/oil", "MainUI/TopBar/silicon", "MainUI/TopBar/gold",
-        "MainUI/TopBar/diamond", "MainUI/city_hud/setting_btn", "MainUI/city_hud/top_bar/destroyer_btn",
+        "MainUI/TopBar/diamond", "MainUI/TopBar/setting_btn", "MainUI/city_hud/top_bar/destroyer_btn",
         "MainUI/city_hud/left_icon_obj/DrawBtn", "MainUI/city_hud/left_icon_obj/recharge_event_btn",
         "MainUI/city_hud/right_icon_obj/build_queue_btn", "MainUI/city_hud/right_icon_obj/max_force_btn",
         "MainUI/city_hud/right_icon_obj/login_reward_btn", "MainUI/switch_scene_btn",

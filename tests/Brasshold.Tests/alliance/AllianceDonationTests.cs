@@ -89,7 +89,8 @@ public sealed class AllianceDonationTests
         // The sample's rows give "8000*k" medals on the k-th donation.
         Assert.Equal("+" + row.ToString(CultureInfo.InvariantCulture), r.medal_label!.Text);
         Assert.True(r.medal_obj!.Active);
-        Assert.EndsWith("/" + rig.Rt.Cmn.GetNumStr(priced.ResCost), r.need_label!.Text);
+        uint held = rig.Rt.Cmn.GetOwnResNumByType((uint)type);
+        Assert.Equal("Cost " + rig.Rt.Cmn.GetNumStr(priced.ResCost) + " · held " + rig.Rt.Cmn.GetNumStr(held), r.need_label!.PrintedText);
     }
 
     [Theory]
@@ -107,7 +108,9 @@ public sealed class AllianceDonationTests
         rig.Host.Click(AllianceDonationTestsPaths.DonateLevel);
         rig.Host.Step();
         var r = rig.ResRow(3);
-        Assert.Equal(shortOfIt, r.need_label!.Text.StartsWith("[FF0000]", StringComparison.Ordinal));
+        // The price first, then the amount held: red when it falls short.
+        Assert.StartsWith("Cost 2K · held ", r.need_label!.Text, StringComparison.Ordinal);
+        Assert.Equal(shortOfIt, r.need_label.Text.EndsWith("[FF0000]" + rig.Rt.Cmn.GetNumStr((uint)(cost + offset)) + "[-]", StringComparison.Ordinal));
         Assert.Equal(!shortOfIt, EconomyRig.On(r.donate_btn));
         Assert.Equal(shortOfIt ? "button_disable" : "button1", EconomyRig.SpriteOf(r.donate_btn));
         Assert.True(EconomyRig.On(r.diamond_donate_btn));
@@ -263,7 +266,9 @@ public sealed class AllianceDonationTests
         });
         var win = rig.OpenDonateWin();
         Assert.False(rig.Guild.guild_tech_map.ContainsKey(3));
-        Assert.Equal(5, win.guild_tech_grid!.Children.Count(c => !c.IsDestroyPending));
+        // Not held, it is listed at level 0 all the same: the table's every technology can be raised.
+        Assert.Equal(6, win.guild_tech_grid!.Children.Count(c => !c.IsDestroyPending));
+        Assert.Equal("Alliance critical strike Lv.0", rig.Host.Component<GuildTechItem>(EconomyRig.TechGrid + "Tech02").tech_label!.Text);
         var mark = rig.Mark();
         rig.Guild.DonateGuildTech(3, 2, 0);
         rig.WaitFor(GAME_MSG.GAMECMD_GUILD_DONATE_TECH, mark);
@@ -271,7 +276,7 @@ public sealed class AllianceDonationTests
         Assert.Equal(new GuildTechUnit { nExcelID1 = 3, nLevel2 = 0, nDev3 = 10 }, rig.Guild.GetGuildTechInfo(3));
         Assert.Equal(1u, rig.Guild.DonationCount(2));
         rig.Pump(() => rig.SentSince(mark).Contains(19001), "the army's upload");
-        // The main view now lists six technologies; the oil row prices the second donation.
+        // The main view still lists six technologies; the oil row prices the second donation.
         Assert.Equal(["Tech00", "Tech01", "Tech02", "Tech03", "Tech04", "Tech05"],
             win.guild_tech_grid.Children.Where(c => !c.IsDestroyPending).Select(c => c.Name).Order());
         Assert.Equal("Alliance critical strike Lv.0", rig.Host.Component<GuildTechItem>(EconomyRig.TechGrid + "Tech02").tech_label!.Text);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Brasshold.Alliance;
 using Brasshold.App;
 using Brasshold.Net;
@@ -90,6 +91,54 @@ public sealed class AllianceListTests : IDisposable
         Assert.Equal("NightOwls", _rig.Me.AllianceName);
         Assert.Equal("NightOwls", _rig.Window<GuildInfoWin>(GuildInfoWin.Path)!.guild_name_label!.PrintedText);
         Assert.Equal(1u, _rig.Guild.my_guild_info.nSelfPosition13);
+    }
+
+    /// <summary>The texts drawn now under a path, in draw order.</summary>
+    private List<string> DrawnTexts(string under) => DrawnWidgets.Of(_rig.Rt)
+        .Where(d => d.Widget is Label { PrintedText.Length: > 0 } && (d.Object.Path + "/").StartsWith(under + "/", StringComparison.Ordinal))
+        .Select(d => ((Label)d.Widget).PrintedText).ToList();
+
+    [Fact]
+    public void A_new_alliance_says_it_has_no_introduction_yet_and_lists_every_technology_to_donate_to()
+    {
+        Found("NightOwls");
+        _rig.Pump(() => _rig.Window<GuildInfoWin>(GuildInfoWin.Path) is not null, "the new alliance");
+        _rig.Settle();
+        // The chief may write one, and is told how.
+        Assert.Contains("No introduction yet: Edit intro writes one.", DrawnTexts(EconomyRig.Info + "intro_label"));
+
+        var mark = _rig.Mark();
+        _rig.Host.Click(EconomyRig.Info + "donate_btn");
+        _rig.WaitFor(GAME_MSG.GAMECMD_GET_GUILD_TECH, mark);
+        Assert.Empty(_rig.Guild.guild_tech_map);
+        string[] techs = ["Alliance attack", "Alliance defense", "Alliance critical strike", "Alliance resistance", "Alliance evasion", "Alliance accuracy"];
+        var grid = EconomyRig.TechGrid.TrimEnd('/');
+        // The list's view shows the first rows whole; the rest lie below, to scroll to.
+        var drawn = DrawnTexts(grid);
+        var names = drawn.Where(t => t.Contains(" Lv.", StringComparison.Ordinal)).ToList();
+        Assert.InRange(names.Count, 4, 6);
+        Assert.Equal(techs.Take(names.Count).Select(t => t + " Lv.0"), names);
+        Assert.All(drawn.Where(t => t.Contains('/', StringComparison.Ordinal)), t => Assert.Equal("0/500", t));
+        Assert.Equal(techs.Select(t => t + " Lv.0"), Enumerable.Range(0, 6)
+            .Select(i => _rig.Host.Component<GuildTechItem>(EconomyRig.TechGrid + "Tech0" + i.ToString(CultureInfo.InvariantCulture)).tech_label!.Text));
+
+        // A first donation to one starts it: the server keeps it and the row shows its development.
+        _rig.Host.Click(EconomyRig.TechGrid + "Tech00/row/donate_btn");
+        _rig.Host.Step();
+        // Each resource row says which figure is the price and which the amount held.
+        var iron = _rig.Rt.Cmn.GetNumStr(_rig.Me.Iron);
+        Assert.Contains(DrawnTexts(EconomyRig.ResGrid + "Res01"), t => t.StartsWith("Cost ", StringComparison.Ordinal) && t.EndsWith(" · held " + iron, StringComparison.Ordinal));
+        mark = _rig.Mark();
+        _rig.Host.Click(EconomyRig.ResGrid + "Res01/row/donate_btn");
+        _rig.WaitFor(GAME_MSG.GAMECMD_GUILD_DONATE_TECH, mark);
+        _rig.ClearPopups();
+        Assert.Same(_rig.Host.Get(EconomyRig.Donate + "select_res_obj/back_btn"), _rig.Host.Click(EconomyRig.Donate + "select_res_obj/back_btn"));
+        _rig.Host.Step();
+        uint dev = _rig.Guild.guild_tech_map[1].nDev3;
+        Assert.True(dev > 0);
+        lock (_rig.State.Gate) Assert.Equal(dev, _rig.State.Alliances.Single(a => a.Name == "NightOwls").Techs[1].Dev);
+        Assert.Equal("Alliance attack Lv.0", DrawnTexts(EconomyRig.TechGrid + "Tech00")[0]);
+        Assert.Contains(dev.ToString(CultureInfo.InvariantCulture) + "/500", DrawnTexts(EconomyRig.TechGrid + "Tech00"));
     }
 
     [Theory]

@@ -8,7 +8,7 @@ namespace Brasshold.Tests.App;
 /// </summary>
 public sealed class LoginWaitTests
 {
-    private const string CityButton = "MainUI/city_hud/setting_btn";
+    private const string CityButton = "MainUI/TopBar/setting_btn";
     // The world chat's recent lines: the login's end always asks for them.
     private const int RecentWorldChat = 11005;
 

@@ -13,7 +13,16 @@ public sealed class ArmySeamOwnerTests(MainSceneRig scene) : SeamOwnerChecks<Arm
     {
         ["main scene: the force upload is the army's"] = ForceUpload,
         ["lost battle: Train troops opens the first barracks on its soldier tab"] = LostTrainOpensBarracks,
+        ["quests: the soldiers in training a training goal shows are the army's"] = SoldiersInTraining,
     };
+
+    private static Task SoldiersInTraining(MainSceneRig s)
+    {
+        var count = Brasshold.Quest.QuestLinks.Of(s.Rt).SoldiersInTraining;
+        Assert.NotNull(count);
+        Assert.Equal(SoldierManager.instance(s.Rt).SoldiersInTraining(), count());
+        return Task.CompletedTask;
+    }
 
     private static Task ForceUpload(MainSceneRig s)
     {

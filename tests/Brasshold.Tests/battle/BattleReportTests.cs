@@ -267,7 +267,7 @@ public class BattleReportTests : BattleWindowFixture
         w.InitialCombatData(data, "[FF0000]Red attacked");
         Assert.True(w.battle_title!.ShowRawText);
         Assert.StartsWith(Text(103) + " [[FF0000]Red ([[00FF00]Guild)", w.attack_loss_title!.Text);
-        Assert.Equal(Text(103) + " [FF0000]Red ([00FF00]Guild)(120,88)", w.attack_loss_title.PrintedText);
+        Assert.Equal(Text(103) + " [FF0000]Red ([00FF00]Guild) (120,88)", w.attack_loss_title.PrintedText);
     }
 
     [Fact]

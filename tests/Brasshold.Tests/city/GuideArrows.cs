@@ -16,8 +16,9 @@ public static class GuideArrows
     }
 
     /// <summary>
-    /// One arrow shows, and its drawn rectangle lies on the target's: the two overlap and the arrow's middle
-    /// stands over the target's width.
+    /// One arrow shows, and it points at the target as drawn: it stands beside the target (or, for a target far
+    /// larger than it, inside it), off the target's rectangle, its tip a few pixels from the target's edge, its middle
+    /// across the target's span, its picture turned towards the target.
     /// </summary>
     public static void AssertOn(GameRuntime rt, SceneObject target, string what)
     {
@@ -30,10 +31,40 @@ public static class GuideArrows
         }
         var arrow = rt.ScreenRectOf(shown[0]) ?? throw new Xunit.Sdk.XunitException($"{what}: the arrow draws nothing");
         var widget = rt.ScreenRectOf(target) ?? throw new Xunit.Sdk.XunitException($"{what}: {target.Path} draws nothing");
-        float mid = arrow.X + arrow.W / 2;
-        bool overlap = arrow.X < widget.X + widget.W && widget.X < arrow.X + arrow.W && arrow.Y < widget.Y + widget.H && widget.Y < arrow.Y + arrow.H;
-        Assert.True(overlap && mid >= widget.X && mid <= widget.X + widget.W,
-            $"{what}: the arrow at {arrow} does not lie on {target.Path} at {widget}");
+        // What the widget draws besides (its caption, its badge) is part of what the arrow keeps clear of.
+        var whole = DrawnWidgets.Of(rt).Where(d => d.Object == target || d.Object.Path.StartsWith(target.Path + "/", StringComparison.Ordinal))
+            .Select(d => d.Rect).Aggregate(widget, Union);
+        var picture = shown[0].GetComponent<Sprite>()!.SpriteName;
+        Assert.True(PointsAt(arrow, picture, widget, whole), $"{what}: the arrow \"{picture}\" at {arrow} does not point at {target.Path} at {widget}, drawn over {whole}");
+    }
+
+    private static RectF Union(RectF a, RectF b)
+    {
+        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(a.Right, b.Right) - x, MathF.Max(a.Bottom, b.Bottom) - y);
+    }
+
+    /// <summary>
+    /// The arrow's rectangle and picture point at the widget (see <see cref="AssertOn"/>): its middle across the widget's
+    /// own span, its tip just off the edge of all the widget draws (<paramref name="whole"/>).
+    /// </summary>
+    public static bool PointsAt(RectF arrow, string picture, RectF widget, RectF whole)
+    {
+        float mx = arrow.X + arrow.W / 2, my = arrow.Y + arrow.H / 2;
+        bool acrossX = mx >= widget.X && mx <= widget.Right, acrossY = my >= widget.Y && my <= widget.Bottom;
+        // The tip stands off the edge by the bob's reach and a little more; never on the widget.
+        float reach = 0.15f * MathF.Max(arrow.W, arrow.H) + 4;
+        bool Near(float gap) => gap >= -1 && gap <= reach;
+        return picture switch
+        {
+            "prompt_arrow" when arrow.Bottom <= whole.Y + 1 => acrossX && Near(whole.Y - arrow.Bottom),
+            "prompt_arrow" => acrossX && acrossY && arrow.X >= widget.X && arrow.Right <= widget.Right && arrow.Y >= widget.Y
+                              && arrow.Bottom <= widget.Bottom && widget.W * widget.H >= 4 * arrow.W * arrow.H,
+            "prompt_arrow_up" => acrossX && Near(arrow.Y - whole.Bottom),
+            "prompt_arrow_right" => acrossY && Near(whole.X - arrow.Right),
+            "prompt_arrow_left" => acrossY && Near(arrow.X - whole.Right),
+            _ => false,
+        };
     }
 
     /// <summary>

@@ -63,6 +63,39 @@ public class SampleTextTests
         Assert.Equal(mb.GetBuildingDescFromMb(200).Name, Text(MB_TEXT.MINTE_TITLE));
     }
 
+    /// <summary>
+    /// The quests, the guide's texts and the tips name a building as its city caption and its window do (the
+    /// building-description table), and the building table agrees; no text keeps another name for one.
+    /// </summary>
+    [Fact]
+    public void Quests_tips_and_the_guide_name_each_building_as_the_city_and_its_window_do()
+    {
+        var mb = SampleStore.Load();
+        foreach (var (kind, levels) in mb.BuildingInfo_Map)
+            Assert.All(levels.Values, l => Assert.Equal(mb.GetBuildingDescFromMb(kind).Name, l.Name));
+        Assert.Equal(["Castle", "Steel factory", "Oil refinery", "Silicon refinery"],
+            new[] { 1, 100, 101, 102 }.Select(k => mb.GetBuildingDescFromMb(k).Name));
+        Assert.All(mb.BuildQuestInfo_List, q =>
+            Assert.Contains(mb.GetBuildingDescFromMb(q.BuildID).Name!, q.Desc, StringComparison.OrdinalIgnoreCase));
+
+        var quests = mb.NewBieQuestInfo_Map;
+        Assert.Equal(("Upgrade the castle", "Open the castle|Upgrade it to level 2", "Castle"), (quests[4].Title, quests[4].Desc, quests[4].Guide));
+        Assert.Equal(("Build a steel factory", "Steel factory"), (quests[5].Title, quests[5].Guide));
+        // The ore item the last quest asks for is named as the status window lists it.
+        Assert.Equal("Use an ore boost", quests[9].Title);
+        Assert.StartsWith("Ore boost", mb.GetItemInfo(1020).Name ?? "", StringComparison.Ordinal);
+
+        // One name for the enemy of the tutorial, for the farm's plots, for where the wounded are treated.
+        var texts = mb.NewbieGuideMBInfo_Map.Values.Select(g => g.Content ?? "")
+            .Concat(quests.Values.SelectMany(q => new[] { q.Title, q.Desc, q.Guide }))
+            .Concat(mb.BuildQuestInfo_List.Select(q => q.Desc)).Concat(mb.CharQuestInfo_List.Select(q => q.Desc))
+            .Concat(mb.DailyQuestInfo_List.Select(q => q.Desc))
+            .Concat(mb.HelpInfo_Map.Values.SelectMany(h => new[] { h.HelpTitle, h.HelpContent }))
+            .Concat(mb.Warn_Err_Tips_Map.Values).ToList();
+        foreach (var other in new[] { "command center", "savage", "empty lot", "resource field", "hospital", " 1 times", " 1 timers", " 1 battles" })
+            Assert.DoesNotContain(texts, t => t.Contains(other, StringComparison.OrdinalIgnoreCase));
+    }
+
     [Fact]
     public void Troop_names_and_titles_are_spelt_as_the_battle_draws_the_kinds()
     {

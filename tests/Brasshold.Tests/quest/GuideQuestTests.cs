@@ -95,7 +95,7 @@ public sealed class GuideQuestTests
         using var rig = new TrialCityRig();
         rig.Pump(() => rig.Quests.now_quest_info.ID == 8, "the guide quest");
         var bar = rig.Quests.guide_quest_bar!;
-        bar.ShowBar("Bring the command center to level 3, then the research institute to level 2");
+        bar.ShowBar("Bring the castle to level 3, then the research institute to level 2");
         var label = bar.content_label!.Object;
         // It starts at the strip's left edge, 2 units in; the first move comes at once, then one each half second.
         float start = -GuideQuestBar.Width / 2 + 2;

@@ -184,7 +184,7 @@ public sealed class NewbieChainTests
         ClaimOpenQuest(r, 3);
         Assert.Equal((int)BuildingSort.CASTLE, Arrow(r));
 
-        // 4: the command center to level 2, at once and without a confirmation while the quest is open.
+        // 4: the castle to level 2, at once and without a confirmation while the quest is open.
         r.Tap(Start);
         r.Host.Advance(1);
         r.AdvanceUntil(() => !r.Map.IsMapMoving, "the city's move to the place", 10);
@@ -194,7 +194,7 @@ public sealed class NewbieChainTests
         TapAtArrow(r, CastleInfoWin.Path + "/building_info_panel/button_2");
         Assert.Null(ScenePopups.Confirmation(r.Rt));
         Assert.Equal((int)BuildingSort.CLOSE_KING_INFO_WIN, Arrow(r));
-        r.Pump(() => r.City.CastleLevel == 2, "the command center at level 2");
+        r.Pump(() => r.City.CastleLevel == 2, "the castle at level 2");
         CloseAtArrow(r, CastleInfoWin.Path);
         ClaimOpenQuest(r, 4);
         Assert.Equal((int)BuildingSort.SteelFactory, Arrow(r));
@@ -336,7 +336,7 @@ public sealed class NewbieChainTests
         HandOver(r);
         r.QuestWindow!.DismissPanel();
         r.WaitIdle();
-        // The city is built up (the mint, the command center and the steel factory are there); the rest is to do.
+        // The city is built up (the mint, the castle and the steel factory are there); the rest is to do.
         Assert.Equal([true, true, true, false, false, false], new[] { 3, 4, 5, 6, 7, 8 }.Select(q => r.Quests.CheckFinishQuest(q)));
         Assert.Equal(0ul, r.Me.AllianceID);
 

@@ -38,7 +38,7 @@ public sealed class NewbieRewardTests
     public void Two_claims_in_a_row_raise_the_top_bar_the_bag_and_the_saved_game_by_each_quests_reward()
     {
         const string mail = "rewards@example.com";
-        // Two quests claimed; the built-up city has done the mint (3) and the command center (4) already.
+        // Two quests claimed; the built-up city has done the mint (3) and the castle (4) already.
         using var r = new NewbieRig(new TrialAccountSetup(mail, 2, l => l.Trial.FreshGame = _ =>
         {
             var s = TrialSave.Fresh(DateTime.UtcNow);

@@ -81,7 +81,7 @@ public static class QuestKeptLists
     ];
 
     private static readonly Lazy<Brasshold.Data.CommonMB> NoExperience = new(() => KeptLists.With(("newbie_quest",
-        KeptLists.Replace("newbie_quest", "Open the aircraft carrier|Pick a piece of equipment|Wear it\t6\t240\t", "Open the aircraft carrier|Pick a piece of equipment|Wear it\t6\t0\t"))));
+        KeptLists.Replace("newbie_quest", "Open the aircraft carrier|Pick a piece of equipment|Equip it\t6\t240\t", "Open the aircraft carrier|Pick a piece of equipment|Equip it\t6\t0\t"))));
 
     private static void Newbie(HeadlessHost h, int set)
     {

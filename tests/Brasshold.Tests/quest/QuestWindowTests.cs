@@ -31,7 +31,7 @@ public sealed class QuestWindowTests
     public void A_row_shows_its_first_rewards_under_the_description_and_how_far_an_open_level_goal_has_come()
     {
         const string builds = "Desc\tBuildID\tTarget\tNeedCharLevel\tCharExp\tIron\tOil\tSilicon\tGold\tDiamond\tItemStr\tIconName\n"
-                              + "Bring the command center to level 8\t1\t8\t0\t90\t1800\t0\t0\t0\t5\t2001*2\tbuilding1\n";
+                              + "Bring the castle to level 8\t1\t8\t0\t90\t1800\t0\t0\t0\t5\t2001*2\tbuilding1\n";
         var tables = QuestTables.With(("InitialBuildQuestInfo", builds));
         using var rig = new TrialCityRig(r =>
         {
@@ -56,6 +56,32 @@ public sealed class QuestWindowTests
         Assert.Equal("5/8", castle.progress_label!.Text);
         Assert.Equal(["exp +90", "oreicon +1.8K", "diamond_icon +5", "item2001 +2"], Rewards(castle));
         Clear(rig, castle);
+    }
+
+    [Fact]
+    public void A_training_goal_shows_the_soldiers_the_barracks_are_training()
+    {
+        using var rig = new TrialCityRig(r =>
+        {
+            r.ServerQuests.CharQuests.Clear();
+            r.ServerQuests.CharQuests.Add((2, 50, 0, false));
+        });
+        var army = Brasshold.Army.SoldierManager.instance(rig.Rt);
+        long before = army.SoldiersInTraining();
+        // Tanks at both barracks, beside the sample's own orders.
+        foreach (var (barracks, n) in new[] { (4u, 100u), (5u, 46u) })
+        {
+            army.TrainSoldier(1, barracks, 1, n);
+            rig.Pump(() => army.SoldiersInTraining() >= before + n, $"the order of {n}");
+            before = army.SoldiersInTraining();
+        }
+        rig.OpenQuestWin();
+        rig.Host.Step();
+        var train = rig.Rows("char_quest_grid").Single();
+        var drawn = DrawnWidgets.Of(rig.Rt).Where(d => d.Object == train.progress_label!.Object).Select(d => ((Label)d.Widget).PrintedText);
+        Assert.Equal(["In training: " + before.ToString(System.Globalization.CultureInfo.InvariantCulture)], drawn);
+        Assert.True(before >= 146);
+        Clear(rig, train);
     }
 
     private static string[] Rewards(QuestItem row) => row.reward_obj!.Children.Where(c => c.ActiveInHierarchy)

@@ -78,7 +78,7 @@ public sealed class ChatPreviewTests : IDisposable
         Assert.Equal([(name, new Rgba(0, 255, 0)), (": " + text, own)], runs);
         Assert.NotEqual(new Rgba(0, 255, 0), own);
         // The program's layout report names what the frame prints, not the label's coded source.
-        var row = LayoutReport.Text(Rt).Split('\n').Single(l => l.Split('\t') is { Length: 9 } c && c[2] == Line1);
+        var row = LayoutReport.Text(Rt).Split('\n').Single(l => l.Split('\t') is { Length: 10 } c && c[2] == Line1);
         Assert.Equal(name + ": " + text, row.Split('\t')[8]);
     }
 

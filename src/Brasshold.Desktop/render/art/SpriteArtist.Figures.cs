@@ -117,6 +117,39 @@ internal sealed partial class SpriteArtist
             }
     }
 
+    // The guide's arrow, drawn pointing down and turned for the other ways: a shaft and a head, outlined.
+    private static void PromptArrow(Pen p, Motif way)
+    {
+        (float U, float V) At(float u, float v) => way switch
+        {
+            Motif.PromptArrowUp => (u, 1 - v),
+            Motif.PromptArrowRight => (v, u),
+            Motif.PromptArrowLeft => (1 - v, u),
+            _ => (u, v),
+        };
+        void Quad(Rgba c, float u0, float v0, float u1, float v1)
+        {
+            var (a, b) = At(u0, v0);
+            var (e, f) = At(u1, v0);
+            var (g, h) = At(u1, v1);
+            var (i, j) = At(u0, v1);
+            p.Poly(c, a, b, e, f, g, h, i, j);
+        }
+        void Head(Rgba c, float u0, float u1, float v0, float tip)
+        {
+            var (a, b) = At(u0, v0);
+            var (e, f) = At(u1, v0);
+            var (g, h) = At(0.5f, tip);
+            p.Tri(a, b, e, f, g, h, c);
+        }
+        var edge = new Rgba(120, 80, 0);
+        var fill = new Rgba(255, 214, 60);
+        Quad(edge, 0.22f, 0f, 0.78f, 0.5f);
+        Head(edge, 0f, 1f, 0.46f, 1f);
+        Quad(fill, 0.3f, 0.04f, 0.7f, 0.52f);
+        Head(fill, 0.1f, 0.9f, 0.5f, 0.92f);
+    }
+
     private static void Scenery(Pen p, Motif motif, string name)
     {
         switch (motif)
@@ -205,11 +238,8 @@ internal sealed partial class SpriteArtist
                         p.Sector(x + 0.06f, y + 0.01f, 0.045f, 180, 360, new Rgba(48, 92, 132, 200));
                     }
                 break;
-            case Motif.PromptArrow:
-                p.Poly(new Rgba(120, 80, 0), 0.22f, 0.0f, 0.78f, 0.0f, 0.78f, 0.5f, 0.22f, 0.5f);
-                p.Tri(0.0f, 0.46f, 1f, 0.46f, 0.5f, 1f, new Rgba(120, 80, 0));
-                p.Poly(new Rgba(255, 214, 60), 0.3f, 0.04f, 0.7f, 0.04f, 0.7f, 0.52f, 0.3f, 0.52f);
-                p.Tri(0.1f, 0.5f, 0.9f, 0.5f, 0.5f, 0.92f, new Rgba(255, 214, 60));
+            case Motif.PromptArrow or Motif.PromptArrowUp or Motif.PromptArrowLeft or Motif.PromptArrowRight:
+                PromptArrow(p, motif);
                 break;
             case Motif.Cloud:
                 // Puffs on a flat base, all one see-through white: where they overlap the cloud is thicker.

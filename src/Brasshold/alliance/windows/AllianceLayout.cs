@@ -95,6 +95,21 @@ internal static class AllianceLayout
         return l;
     }
 
+    /// <summary>What an introduction reads while its alliance has written none.</summary>
+    public const string NoIntro = "No introduction yet.", NoIntroToEdit = "No introduction yet: Edit intro writes one.";
+
+    /// <summary>
+    /// An alliance's introduction as its members wrote it; a blank one says so, in the muted colour, and tells one who
+    /// may write it how.
+    /// </summary>
+    public static void Intro(Label? label, string? intro, Rgba written, bool canEdit = false)
+    {
+        if (label is null) return;
+        bool blank = string.IsNullOrWhiteSpace(intro);
+        label.Color = blank ? Muted : written;
+        label.SetOutsideText(blank ? (canEdit ? NoIntroToEdit : NoIntro) : intro);
+    }
+
     /// <summary>
     /// One captioned field of a record: the caption at <paramref name="captionX"/>, the value at
     /// <paramref name="valueX"/>, both at <paramref name="y"/>, which then moves down a line.

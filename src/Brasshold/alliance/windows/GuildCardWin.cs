@@ -50,7 +50,7 @@ public sealed class GuildCardWin : WindowBase
         if (force_label is not null) force_label.Text = cmn.GetNumStr(guild_card.nArmyForce8);
         leader_label?.SetOutsideText(DataConvert.BytesToStr(guild_card.szLeaderName6));
         if (level_label is not null) level_label.Text = guild_card.nLevel9.ToString(CultureInfo.InvariantCulture);
-        intro_label?.SetOutsideText(DataConvert.BytesToStr(guild_card.Initro14));
+        AllianceLayout.Intro(intro_label, DataConvert.BytesToStr(guild_card.Initro14), AllianceLayout.Muted);
     }
 
     public void OperateGuild()

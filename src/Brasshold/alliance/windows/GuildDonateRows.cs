@@ -58,7 +58,7 @@ public sealed class GuildTechItem : Component
 }
 
 /// <summary>
-/// One resource of the donation panel: the player's amount against the next donation's price, its price in
+/// One resource of the donation panel: the next donation's price against the player's amount, its price in
 /// diamonds, the development it adds and the medals it gives, with a button for each way of paying.
 /// </summary>
 public sealed class GuildDonateResItem : Component
@@ -98,7 +98,8 @@ public sealed class GuildDonateResItem : Component
         uint own = cmn.GetOwnResNumByType(res_type);
         bool shortOfIt = own < row.ResCost;
         var ownText = shortOfIt ? "[FF0000]" + cmn.GetNumStr(own) + "[-]" : cmn.GetNumStr(own);
-        if (need_label is not null) need_label.Text = ownText + "/" + cmn.GetNumStr(row.ResCost);
+        // Each figure says what it is: the price of this donation, then what the city holds of it.
+        if (need_label is not null) need_label.Text = "Cost " + cmn.GetNumStr(row.ResCost) + " · held " + ownText;
         if (need_diamond_label is not null) need_diamond_label.Text = row.DiamondCost.ToString(CultureInfo.InvariantCulture);
         if (point_label is not null)
             point_label.Text = TextFormat.Apply(cmn.GetWarnErrTipFromMB((int)MB_TEXT.ADD_GUILD_DEV), row.DevAdd.ToString(CultureInfo.InvariantCulture));

@@ -8,7 +8,7 @@ using static Brasshold.Protocol.GAMECMD;
 namespace Brasshold.Alliance;
 
 /// <summary>
-/// Donations: the main view shows the alliance level's progress and one row per technology; choosing a
+/// Donations: the main view shows the alliance level's progress and one row per technology of the table; choosing a
 /// target swaps it for the four resource rows, each with its next price in the resource and in diamonds.
 /// Everything shown is the manager's; a donation reply redraws the view that is open.
 /// </summary>
@@ -45,19 +45,30 @@ public sealed class GuildDonateWin : WindowBase
         SetGuildUpgradeInfo();
         if (guild_tech_grid is not null && guild_tech_item is not null)
         {
-            var ids = Manager.guild_tech_map.Keys.ToList();
-            ids.Sort();
-            _techRows.Fill(guild_tech_grid, guild_tech_item, ids.Count, (row, i) =>
+            var techs = Technologies();
+            _techRows.Fill(guild_tech_grid, guild_tech_item, techs.Count, (row, i) =>
             {
                 row.Name = string.Format(CultureInfo.InvariantCulture, "Tech{0:D2}", i);
                 var item = row.GetComponent<GuildTechItem>();
                 if (item is null) return;
                 item.guild_donate_win = this;
-                item.InitialData(Manager.guild_tech_map[ids[i]]);
+                item.InitialData(techs[i]);
             });
             guild_tech_grid.GetComponent<Grid>()?.Reposition();
         }
         if (donate_desc_label is not null) donate_desc_label.Text = Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.GUILD_DONATE_DESC);
+    }
+
+    /// <summary>
+    /// Every technology an alliance can raise, by id: those it holds as the server gave them, the table's others at
+    /// level 0 (a new alliance holds none, and a first donation starts one).
+    /// </summary>
+    public List<GuildTechUnit> Technologies()
+    {
+        var held = Manager.guild_tech_map;
+        var ids = held.Keys.Concat(Runtime.MB.GuildTechInfo_Map.Values.Where(t => t.TechLevel == 1).Select(t => t.TechID)).Distinct().ToList();
+        ids.Sort();
+        return ids.Select(id => held.TryGetValue(id, out var t) ? t : new GuildTechUnit { nExcelID1 = id }).ToList();
     }
 
     /// <summary>The level part: the alliance's name and level, its development toward the next level.</summary>

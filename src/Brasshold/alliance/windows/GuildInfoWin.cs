@@ -123,9 +123,9 @@ public sealed partial class GuildInfoWin : WindowBase
         if (rank_label is not null) rank_label.Text = Num(g.nRank8);
         if (force_label is not null) force_label.Text = Runtime.Cmn.GetNumStr(g.nArmyForce9);
         if (level_label is not null) level_label.Text = Num(g.nLevel12);
-        intro_label?.SetOutsideText(DataConvert.BytesToStr(g.szIntro16));
         turn_page_obj?.SetActive(false);
         var right = m.MyRight;
+        AllianceLayout.Intro(intro_label, DataConvert.BytesToStr(g.szIntro16), AllianceLayout.TextColor, right.ModifyIntro == 1);
         bool agree = right.AgreeApply == 1;
         apply_btn?.SetActive(agree);
         RefreshApplyPrompt();

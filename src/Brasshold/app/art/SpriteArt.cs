@@ -77,7 +77,8 @@ public enum Motif : ushort
     Tank, Howitzer, Aircraft, RocketLauncher, Mech,
 
     // Scenery and emblems.
-    Carrier, Truck, Jeep, Plane, Tower, Campaign, Ship, Pier, Waves, PromptArrow, Emblem, ServerSelect, Cloud,
+    Carrier, Truck, Jeep, Plane, Tower, Campaign, Ship, Pier, Waves, PromptArrow, PromptArrowUp, PromptArrowLeft, PromptArrowRight,
+    Emblem, ServerSelect, Cloud,
     // The glare of a launch: a hot core in a fading halo, filling its rectangle.
     Flash,
 

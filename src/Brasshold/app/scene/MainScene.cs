@@ -28,9 +28,6 @@ public static class MainScene
 
         var cityHud = ui.AddChild("city_hud");
         cityHud.Tag = SceneManager.TagUnGlobal;
-        var settings = cityHud.AddChild("setting_btn", -250, 100);
-        settings.AddSprite("common", "setting_btn", 36, 36);
-        settings.AddButton().AddHandler(() => SettingWin.OpenWindow(rt));
 
         var mapHud = ui.AddChild("map_hud");
         mapHud.Tag = SceneManager.TagGlobal;
@@ -42,6 +39,12 @@ public static class MainScene
         RemindManager.AddTo(ui, -150, 104);
         // The commander's top bar runs across the top; the buttons above sit below it.
         Player.PlayerTopBar.Build(rt, ui);
+        // The settings gear at the bar's right end, in the city only: the corner under the commander stays clear for
+        // the guide's arrow at the portrait and for the guide ticker.
+        var settings = ui.Child(Player.PlayerTopBar.Name)!.AddChild("setting_btn", 262, 0, -0.1f);
+        settings.Tag = SceneManager.TagUnGlobal;
+        settings.AddSprite("common", "setting_btn", 30, 30);
+        settings.AddButton().AddHandler(() => SettingWin.OpenWindow(rt));
         rt.Singleton<Player.SkillManager>(); // asks for the skills when it starts
         rt.Singleton<Items.ItemsManager>(); // asks for the bag when it starts and connects its hooks
         rt.Singleton<Research.TechnologyManager>(); // asks for the technology and connects the bonus readers

@@ -291,8 +291,9 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
         GetLossStr(defense_loss_troop_obj, data.DefenderArmyArray ?? []);
     }
 
+    // Apart from the name before it, as every title of the report writes a place.
     private static string Position(uint x, uint y) =>
-        "(" + x.ToString(CultureInfo.InvariantCulture) + "," + y.ToString(CultureInfo.InvariantCulture) + ")";
+        " (" + x.ToString(CultureInfo.InvariantCulture) + "," + y.ToString(CultureInfo.InvariantCulture) + ")";
 
     /// <summary>One row per kind and level that lost soldiers, the sums in 64 bits, keys in text order.</summary>
     public void GetLossStr(SceneObject? container, IReadOnlyList<CombatLogArmyUnit> units)

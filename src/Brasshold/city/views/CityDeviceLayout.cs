@@ -100,7 +100,7 @@ public static class CityDeviceLayout
         (PlayerTopBar.Name + "/energy_icon", -1, 0),
         (PlayerTopBar.Name + "/city_energy", -1, 0),
         (PlayerTopBar.Name + "/world_energy", -1, 0),
-        ("city_hud/setting_btn", -1, 1),
+        (PlayerTopBar.Name + "/setting_btn", 1, 0),
         ("city_hud/" + TopCharInfo, -1, 1),
         ("city_hud/" + TopBar, 1, 1),
         ("city_hud/" + GuideQuestBar, -1, 1),

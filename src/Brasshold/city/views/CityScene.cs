@@ -104,7 +104,7 @@ public static partial class CityScene
         carrier.AddCollider();
         carrier.AddComponent<DragControl>().View = view;
         carrier.AddButton().AddHandler(() => rt.Singleton<BuildingManager>().OpenAircraftCarrierWin());
-        Caption(carrier, "Carrier", -56);
+        Caption(carrier, Name(rt, BuildingSort.AirCraftCarrier), -56);
 
         BuildShip(rt, map, view);
 
@@ -269,6 +269,7 @@ public static partial class CityScene
         BuildingSort.WORKSHOP => "Workshop",
         BuildingSort.MARKET => "Market",
         BuildingSort.MECHPLANT => "Mech plant",
+        BuildingSort.AirCraftCarrier => "Aircraft carrier",
         _ => "",
     };
 

@@ -35,7 +35,8 @@ internal static class CitySprites
 
         Scenery("aircraftcarrier", Motif.Carrier), Scenery("victor_path", Motif.Campaign), Scenery("port_tower", Motif.Tower),
         Scenery("plane", Motif.Plane), Scenery("truck*", Motif.Truck), Scenery("jp*", Motif.Jeep),
-        Scenery("prompt_arrow", Motif.PromptArrow), Scenery("cloud", Motif.Cloud), Scenery("city_ship", Motif.Ship),
+        Scenery("prompt_arrow", Motif.PromptArrow), Scenery("prompt_arrow_up", Motif.PromptArrowUp),
+        Scenery("prompt_arrow_left", Motif.PromptArrowLeft), Scenery("prompt_arrow_right", Motif.PromptArrowRight), Scenery("cloud", Motif.Cloud), Scenery("city_ship", Motif.Ship),
         Of("marker_bg", SpriteRole.Badge, tone: Tones.Dark), Icon("ship_loading_icon", Motif.Crate), Icon("ship_trading_icon", Motif.Ship),
     ];
 }

@@ -3,12 +3,15 @@ using Brasshold.Platform;
 
 namespace Brasshold.City;
 
+/// <summary>Where the guide's arrow stands by its widget; it points across that side at the widget.</summary>
+public enum ArrowSide : byte { Above, Below, Left, Right, Inside }
+
 /// <summary>
-/// Keeps the guide's one arrow on the widget its place names, frame after frame: placed from the widget's drawn
-/// rectangle (its tip on the widget's middle, above it where there is room, else below), moved along the widget
-/// to where it covers no text (the widget's own label, a window's title above it) when there is such a place,
-/// hidden while the widget is not on screen (another scene, a window over it, scrolled out of a list) and back
-/// with it, and gone for good once the widget is tapped. Lives on the arrows' own root, which every scene keeps.
+/// Keeps the guide's one arrow pointing at the widget its place names, frame after frame: placed from the widget's
+/// drawn rectangle beside it, on the first side where it covers neither the widget nor any text or control the
+/// player sees (see <see cref="FindSpot"/>), its picture turned to point at the widget; hidden while the widget is
+/// not on screen (another scene, a window over it, scrolled out of a list) and back with it, and gone for good once
+/// the widget is tapped. Lives on the arrows' own root, which every scene keeps.
 /// </summary>
 public sealed class GuideArrow : Component
 {
@@ -17,11 +20,12 @@ public sealed class GuideArrow : Component
     private string _what = "";
     private bool _pressed;
     private bool _waitLogged;
-    // Where along the widget the arrow stands (pixels from its middle), for the rectangle it was worked out for;
-    // worked out again when the widget moves and now and then (a window may open over the place).
-    private float _shift;
-    private RectF _shiftFor;
-    private double _shiftAt = double.NegativeInfinity;
+    // Where the arrow stands, for the rectangle it was worked out for; worked out again when the widget moves and
+    // now and then (a window may open over the place).
+    private ArrowSpot _spot;
+    private RectF _spotFor;
+    private double _spotAt = double.NegativeInfinity;
+    private readonly Dictionary<SceneObject, Vector2> _upright = new();
     // Until then the place is looked for every frame: a window that just opened is still filling its texts.
     private double _settleUntil = double.NegativeInfinity;
     private readonly DrawList _drawn = new();
@@ -47,7 +51,7 @@ public sealed class GuideArrow : Component
         _target = target;
         _what = what;
         _pressed = false;
-        _shiftAt = double.NegativeInfinity;
+        _spotAt = double.NegativeInfinity;
         Place();
     }
 
@@ -101,61 +105,179 @@ public sealed class GuideArrow : Component
 
     private void PlaceOn(SceneObject arrow, SceneObject widget, RectF target)
     {
-        if (arrow.Parent is not { } parent || arrow.GetComponent<Widget>() is not { } picture) return;
+        if (arrow.Parent is not { } parent || arrow.GetComponent<Sprite>() is not { } picture) return;
+        // The picture's upright size (pointing down), kept from the first placing: a sideways one swaps it.
+        if (!_upright.TryGetValue(arrow, out var upright)) _upright[arrow] = upright = picture.Size;
         var scale = parent.WorldScale;
-        float w = picture.LocalRect.Size.X * Math.Abs(scale.X) * Runtime.Mapping.PixelsPerUnit;
-        float h = picture.LocalRect.Size.Y * Math.Abs(scale.Y) * Runtime.Mapping.PixelsPerUnit;
-        float cx = target.X + target.W / 2, cy = target.Y + target.H / 2;
-        // Screen y grows downwards: above the widget is a smaller y.
-        float top = cy - h >= 0 ? cy - h : cy;
-        if (target != _shiftFor) _settleUntil = Runtime.Time + SettleSeconds;
-        if (target != _shiftFor || Runtime.Time < _settleUntil || Runtime.Time - _shiftAt >= RecheckSeconds)
+        float w = upright.X * Math.Abs(scale.X) * Runtime.Mapping.PixelsPerUnit;
+        float h = upright.Y * Math.Abs(scale.Y) * Runtime.Mapping.PixelsPerUnit;
+        if (target != _spotFor) _settleUntil = Runtime.Time + SettleSeconds;
+        if (target != _spotFor || Runtime.Time < _settleUntil || Runtime.Time - _spotAt >= RecheckSeconds)
         {
-            _shift = ClearShift(widget, target, w, h, top);
-            _shiftFor = target;
-            _shiftAt = Runtime.Time;
+            _spot = FindSpot(widget, target, w, h);
+            _spotFor = target;
+            _spotAt = Runtime.Time;
         }
-        var local = Runtime.ScreenToLocal(parent, new Vector2(cx + _shift, top + h / 2));
+        picture.SpriteName = PictureOf(_spot.Side);
+        var size = upright * _spot.Scale;
+        picture.Size = _spot.Side is ArrowSide.Left or ArrowSide.Right ? new Vector2(size.Y, size.X) : size;
+        var r = _spot.Rect;
+        var local = Runtime.ScreenToLocal(parent, new Vector2(r.X + r.W / 2, r.Y + r.H / 2));
         arrow.LocalPosition = new Vector3(local.X, local.Y, arrow.LocalPosition.Z);
     }
 
+    /// <summary>The picture of an arrow standing on that side: it points across the side at the widget.</summary>
+    public static string PictureOf(ArrowSide side) => side switch
+    {
+        ArrowSide.Below => "prompt_arrow_up",
+        ArrowSide.Left => "prompt_arrow_right",
+        ArrowSide.Right => "prompt_arrow_left",
+        _ => "prompt_arrow",
+    };
+
+    /// <summary>One place the arrow may stand: its side of the widget, its rectangle on screen unbobbed, its picture's scale.</summary>
+    public readonly record struct ArrowSpot(ArrowSide Side, RectF Rect, float Scale = 1);
+
+    /// <summary>What the arrow must keep clear of: a text, or a control and the area it takes.</summary>
+    private readonly record struct Obstacle(RectF Rect, bool Text);
+
+    /// <summary>The picture's scales tried in turn: where no place is clear at its size, a smaller arrow may find one.</summary>
+    public static readonly float[] Scales = [1f, 0.75f, 0.6f];
+
     /// <summary>
-    /// How far from the widget's middle the arrow may stand, still over the widget and on screen, so that it covers
-    /// no text the player sees now (the widget's own screen and whatever is drawn in front of it, inside their
-    /// clips): the nearest such place, 0 (the middle) when there is none.
+    /// Where the arrow stands: beside the widget and all it draws (its caption and badge too), its tip a little off
+    /// their edge so that even bobbed it leaves them whole (above, below, left, right, sliding along that edge), on
+    /// screen and over no text and no control the player sees now (the widget's own screen and whatever is drawn in
+    /// front of it); a large widget (a row) may take it inside, on a part with nothing written; smaller where the room
+    /// is tight. With no clear place, the place that covers least at full size.
     /// </summary>
-    private float ClearShift(SceneObject widget, RectF target, float w, float h, float top)
+    private ArrowSpot FindSpot(SceneObject widget, RectF target, float w, float h)
+    {
+        var (obstacles, drawn) = Obstacles(widget);
+        var whole = drawn is { } d ? DrawnWidgets.Union(d, target) : target;
+        var screen = Runtime.ScreenSize;
+        // Every place on screen with what it covers, largest picture first.
+        var spots = new List<(ArrowSpot Spot, int Score)>();
+        foreach (var scale in Scales)
+            foreach (var spot in Candidates(whole, target, w * scale, h * scale))
+            {
+                var bobbed = Bobbed(spot.Rect);
+                if (bobbed.X < 0 || bobbed.Y < 0 || bobbed.Right > screen.X || bobbed.Bottom > screen.Y) continue;
+                int score = Score(bobbed, obstacles);
+                if (score == 0) return spot with { Scale = scale };
+                spots.Add((spot with { Scale = scale }, score));
+            }
+        // Lying on part of a large control only, at the largest size that can; else what covers least at full size.
+        if (spots.FirstOrDefault(s => s.Score == 1) is { Spot.Rect.W: > 0 } over) return over.Spot;
+        var full = spots.Where(s => s.Spot.Scale == Scales[0]).ToList();
+        return full.Count > 0 ? full.MinBy(s => s.Score).Spot
+            : new ArrowSpot(ArrowSide.Above, new RectF(whole.X + whole.W / 2 - w / 2, whole.Y - Gap(h) - h, w, h));
+    }
+
+    // The arrow bobs up to a tenth larger than its picture, about its middle.
+    private static RectF Bobbed(RectF r) => new(r.X - r.W * 0.05f, r.Y - r.H * 0.05f, r.W * 1.1f, r.H * 1.1f);
+
+    // How far the tip stands off the widget: the bob's reach and two pixels.
+    private static float Gap(float length) => length * 0.05f + 2;
+
+    // Beside all the widget draws, across the widget's own span; inside, within the widget's own rectangle.
+    private static IEnumerable<ArrowSpot> Candidates(RectF t, RectF own, float w, float h)
+    {
+        float cx = own.X + own.W / 2, cy = own.Y + own.H / 2, g = Gap(h);
+        float step = MathF.Max(4, w / 4);
+        foreach (var d in Shifts(MathF.Max(0, own.W / 2 - w / 4), step))
+        {
+            yield return new ArrowSpot(ArrowSide.Above, new RectF(cx + d - w / 2, t.Y - g - h, w, h));
+            yield return new ArrowSpot(ArrowSide.Below, new RectF(cx + d - w / 2, t.Bottom + g, w, h));
+        }
+        foreach (var d in Shifts(MathF.Max(0, own.H / 2 - w / 4), step))
+        {
+            yield return new ArrowSpot(ArrowSide.Left, new RectF(t.X - g - h, cy + d - w / 2, h, w));
+            yield return new ArrowSpot(ArrowSide.Right, new RectF(t.Right + g, cy + d - w / 2, h, w));
+        }
+        // Inside a widget far larger than the arrow, along its middle.
+        if (own.W >= w * 3 && own.H >= h * 1.2f)
+            foreach (var d in Shifts(own.W / 2 - w * 0.6f, step))
+                yield return new ArrowSpot(ArrowSide.Inside, new RectF(cx + d - w / 2, cy - h / 2, w, h));
+    }
+
+    private static IEnumerable<float> Shifts(float reach, float step)
+    {
+        yield return 0;
+        for (float d = step; d <= reach; d += step)
+        {
+            yield return d;
+            yield return -d;
+        }
+    }
+
+    /// <summary>
+    /// What a place covers: 0 when nothing; 1 when it lies only on part of large controls (a row, a card), which keep the
+    /// rest to read and tap; more for each text or control it hides, a text counting most.
+    /// </summary>
+    private static int Score(RectF spot, List<Obstacle> obstacles)
+    {
+        int hides = 0;
+        bool lies = false;
+        foreach (var o in obstacles)
+        {
+            if (o.Text) hides += Covers(spot, o.Rect) ? 3 : 0;
+            else if (CoversControl(spot, o.Rect)) hides += 2;
+            else lies |= Covers(spot, o.Rect);
+        }
+        return hides > 0 ? hides + 1 : lies ? 1 : 0;
+    }
+
+    /// <summary>The most two rectangles may share, both ways, and still count as apart: an edge's antialiasing, a line's leading.</summary>
+    public const float Slack = 3;
+
+    /// <summary>True when the rectangles share more than <see cref="Slack"/> both ways.</summary>
+    public static bool Covers(RectF cover, RectF item)
+    {
+        var cut = ScreenMapping.Intersect(cover, item);
+        return cut.W > Slack && cut.H > Slack;
+    }
+
+    /// <summary>
+    /// True when something drawn over a control hides it from the player: any part of a small one, or more than a
+    /// quarter of one at least four times its size (a row, a card or the ground keeps the rest to read and tap).
+    /// </summary>
+    public static bool CoversControl(RectF cover, RectF control)
+    {
+        if (!Covers(cover, control)) return false;
+        var cut = ScreenMapping.Intersect(cover, control);
+        float area = control.W * control.H;
+        return area < 4 * cover.W * cover.H || cut.W * cut.H > area / 4;
+    }
+
+    // The texts and controls drawn from the widget's own screen on, inside their clips, and what the widget and
+    // everything under it draws; the widget, what it lies in and what lies in it are what the arrow points at.
+    private (List<Obstacle> Found, RectF? Drawn) Obstacles(SceneObject widget)
     {
         var root = RootOf(widget);
+        var own = Object;
         bool inFront = false;
-        var texts = new List<RectF>();
+        var found = new List<Obstacle>();
+        RectF? drawn = null;
         Runtime.BuildDrawList(_drawn, (o, _, first, count, clip) =>
         {
             // What is drawn before the widget's own screen lies behind it.
             if (!inFront && RootOf(o) == root) inFront = true;
-            if (!inFront) return;
+            if (!inFront || o == own || IsBelow(o, own)) return;
+            bool mine = o == widget || IsBelow(o, widget);
+            bool control = !mine && !IsBelow(widget, o) && DrawnWidgets.Tappable(o);
             var items = _drawn.Items;
             for (int i = first; i < first + count; i++)
             {
-                if (items[i].Kind != DrawKind.Text || string.IsNullOrWhiteSpace(items[i].Text)) continue;
+                if (items[i].Kind is not (DrawKind.Sprite or DrawKind.Fill or DrawKind.Text) || items[i].Color.A == 0) continue;
                 var r = clip is { } k ? ScreenMapping.Intersect(items[i].Rect, k) : items[i].Rect;
-                if (r.W > 0 && r.H > 0) texts.Add(r);
+                if (r.W <= 0 || r.H <= 0) continue;
+                if (mine) drawn = drawn is { } d ? DrawnWidgets.Union(d, r) : r;
+                bool text = items[i].Kind == DrawKind.Text && !string.IsNullOrWhiteSpace(items[i].Text);
+                if (text || control) found.Add(new Obstacle(r, text));
             }
         });
-        // The arrow bobs up to a tenth larger than its picture.
-        float bw = w * 1.1f, bh = h * 1.1f;
-        float cx = target.X + target.W / 2, screen = Runtime.ScreenSize.X;
-        float reach = MathF.Max(0, target.W / 2 - w / 4);
-        float step = MathF.Max(4, w / 4);
-        for (float d = 0; d <= reach; d += step)
-            foreach (var shift in d == 0 ? [0f] : new[] { d, -d })
-            {
-                float left = cx + shift - bw / 2;
-                if (left < 0 || left + bw > screen) continue;
-                var spot = new RectF(left, top - (bh - h) / 2, bw, bh);
-                if (!texts.Exists(t => t.X < spot.Right && spot.X < t.Right && t.Y < spot.Bottom && spot.Y < t.Bottom)) return shift;
-            }
-        return 0;
+        return (found, drawn);
     }
 
     /// <summary>The widget is drawn on screen and nothing lies over its middle.</summary>
@@ -184,9 +306,15 @@ public sealed class GuideArrow : Component
         return false;
     }
 
-    private static void Hide(SceneObject arrow)
+    private void Hide(SceneObject arrow)
     {
         arrow.SetActive(false);
+        // Upright again, for the places that stand it by hand.
+        if (_upright.TryGetValue(arrow, out var upright) && arrow.GetComponent<Sprite>() is { } picture)
+        {
+            picture.SpriteName = PictureOf(ArrowSide.Above);
+            picture.Size = upright;
+        }
         arrow.LocalPosition = CityViewBase.HiddenArrowPosition with { Z = arrow.LocalPosition.Z };
     }
 }

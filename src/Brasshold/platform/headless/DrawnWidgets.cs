@@ -45,6 +45,14 @@ public static class DrawnWidgets
         return new RectF(x0, y0, MathF.Max(a.Right, b.Right) - x0, MathF.Max(a.Bottom, b.Bottom) - y0);
     }
 
+    /// <summary>An object the player taps: it takes clicks (a button, a tab, a row) or typing.</summary>
+    public static bool Tappable(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (c is IClickHandler or TextInput && c.Enabled && !c.IsDestroyed) return true;
+        return false;
+    }
+
     /// <summary>True when the two rectangles share some area (touching edges do not count).</summary>
     public static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 }

@@ -121,7 +121,7 @@ public sealed partial class VPBattleLogWin : WindowBase
     {
         var t = Runtime.Cmn.GetWarnErrTipFromMB(text) + " " + ColorText.Escape(name ?? "");
         if (!string.IsNullOrEmpty(guild)) t += " (" + ColorText.Escape(guild) + ")";
-        return t + "(" + x.ToString(CultureInfo.InvariantCulture) + "," + y.ToString(CultureInfo.InvariantCulture) + ")";
+        return t + " (" + x.ToString(CultureInfo.InvariantCulture) + "," + y.ToString(CultureInfo.InvariantCulture) + ")";
     }
 
     /// <summary>One side's rows: merged by kind and level (only kinds that lost soldiers), 19 apart; <see cref="offset"/> ends below them.</summary>

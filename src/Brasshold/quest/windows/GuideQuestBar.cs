@@ -72,9 +72,9 @@ public sealed class GuideQuestBar : Component
     }
 
     /// <summary>
-    /// The bar under its container, just below the commander's bar and right of the settings button, where no
-    /// building or plot of the city's start view lies: a dark strip whose clipped label scrolls; hidden until a
-    /// guide quest comes.
+    /// The bar under its container, just below the commander's bar by the screen's left edge, where no building,
+    /// plot or button of the city's start view lies: a dark strip whose clipped label scrolls; hidden until a guide
+    /// quest comes.
     /// </summary>
     internal static GuideQuestBar Build(SceneObject container, Action onTap)
     {

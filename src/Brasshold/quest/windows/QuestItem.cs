@@ -9,7 +9,8 @@ namespace Brasshold.Quest;
 /// One row of the quest window: the quest's icon and description, what it pays (the first rewards, each a picture
 /// and its amount) and the buttons its state allows. A commander-level or building quest shows how far it has come;
 /// a daily row shows its stars and, once taken on, its progress: "finish now" while the progress is short of the
-/// target and the quest is not finished, the claim once it is. A tap on the row opens the detail panel.
+/// target and the quest is not finished, the claim once it is. A training goal shows the soldiers in training. A tap
+/// on the row opens the detail panel.
 /// </summary>
 public sealed class QuestItem : Component
 {
@@ -37,9 +38,13 @@ public sealed class QuestItem : Component
         var row = Runtime.MB.GetCharQuestFromMb(QuestManager.Clamp(quest.nType1), QuestManager.Clamp(quest.nVal2), QuestManager.Clamp(quest.nExtVal3));
         Describe(row.Desc, row.IconName);
         ShowRewards(QuestReward.Of(row), 0);
-        // The commander's level is the one goal the client knows the way to.
-        if (quest.bFinished4 == 1 || row.Type != CommanderLevelQuest || row.Target <= 0) Progress(null);
-        else Progress((Runtime.CommonData.player_online_info.Level, (uint)row.Target));
+        // The commander's level is the one goal the client knows the way to; of a training goal it knows the
+        // soldiers on their way, which the server counts once they are trained.
+        long training = QuestLinks.Of(Runtime).InTraining;
+        if (quest.bFinished4 == 1 || row.Target <= 0) Progress(null);
+        else if (row.Type == CommanderLevelQuest) Progress((Runtime.CommonData.player_online_info.Level, (uint)row.Target));
+        else if (row.Type == TrainQuest && training > 0) Note(InTrainingText + training.ToString(CultureInfo.InvariantCulture));
+        else Progress(null);
         claim_btn?.SetActive(quest.bFinished4 == 1);
     }
 
@@ -94,8 +99,10 @@ public sealed class QuestItem : Component
         if (quest_icon is not null) quest_icon.SpriteName = icon;
     }
 
-    /// <summary>The character-quest type of reaching a commander level.</summary>
-    public const int CommanderLevelQuest = 1;
+    /// <summary>The character-quest types of reaching a commander level and of training soldiers.</summary>
+    public const int CommanderLevelQuest = 1, TrainQuest = 2;
+    /// <summary>What a training goal shows beside it while soldiers train.</summary>
+    public const string InTrainingText = "In training: ";
     /// <summary>Rewards shown on a row, and the room they have (right of the stars on a daily row).</summary>
     public const int RewardCells = 5;
     public const float RewardsWidth = 250, DailyRewardsX = 50;
@@ -133,6 +140,14 @@ public sealed class QuestItem : Component
         progress_label.Text = progress is { } p
             ? Math.Min(p.Now, p.Target).ToString(CultureInfo.InvariantCulture) + "/" + p.Target.ToString(CultureInfo.InvariantCulture)
             : "";
+    }
+
+    /// <summary>A note beside the description in place of the progress.</summary>
+    private void Note(string text)
+    {
+        if (progress_label is null) return;
+        progress_label.Object.SetActive(true);
+        progress_label.Text = text;
     }
 
     /// <summary>The highest level a building of that kind stands at in the city, 0 for none.</summary>

@@ -1,0 +1,243 @@
+using Brasshold.Platform;
+using Brasshold.Tests.Desktop;
+
+namespace Brasshold.Tests.Quest;
+
+/// <summary>
+/// A new player of the real program's trial through the guide's nine quests and every window they open, clicked with
+/// the real buttons at one window size, each screen's layout written down: nothing the player reads or taps lies under
+/// another drawn widget (the guide's arrow included), the quests name what the city and its windows name, and the
+/// returning player's city lies clear of the display.
+/// </summary>
+public static class GuideLayoutRun
+{
+    private const string Login = "LoginManager/uiroot";
+    private const string Quest = "NewbieQuestWin/body";
+    private const string Map = "MainCity/CityMap/root/MainCityObj";
+    private const string Barracks = "Army/BarrackWin";
+    private const string Stage = "VP/VPStageWin/body";
+    private const string Deploy = "March/SoldierDeployWin";
+    private const string Carrier = "AircraftCarrier/AircraftCarrierWin";
+    private const string Commander = "CharInfo/CharInfoWin";
+    private const string Institute = "Technology/UniversityWin";
+    private const string Status = "KingdomStatus/KingdomStatusWin";
+    private const string Strip = "MainUI/city_hud/bottom_btn_panel/";
+
+    // A claim's reward may raise the commander a level: its popup comes and goes over the next quest's window.
+    private const string NextQuest = $"""
+        waitfor {Quest}/start_btn
+        wait 1
+        waitgone PopWindow/LevelUpWin/panel
+        wait 0.3
+        """;
+
+    private static string Shot(string name) => $"layout {name}.tsv\nscreenshot {name}.png";
+
+    // A tap, the moment the screen takes to answer it, and the screen written down.
+    private static string Tap(string path, double wait, string name) =>
+        $"click {path}\nwait {wait.ToString(System.Globalization.CultureInfo.InvariantCulture)}\n{Shot(name)}";
+
+    private static string Claimed(string then) => $"""
+        waitfor {Quest}/claim_btn
+        wait 1
+        click {Quest}/claim_btn
+        {then}
+        """;
+
+    /// <summary>The screens, in the order the player meets them; the first is the login, the last the quest window.</summary>
+    public static readonly string[] Screens =
+    [
+        "login", "character", "guide", "q1", "q1-city", "barracks", "soldiers", "soldier", "trained", "q2", "q2-city",
+        "campaign", "stage", "deploy", "deploy-max", "battle", "report", "stage-again", "campaign-again", "q3", "q4", "q5",
+        "q6", "q6-city", "carrier", "carrier-slot", "carrier-worn", "q7", "q7-city", "commander", "skills", "skill-learned",
+        "q8", "q8-city", "institute", "iron", "researching", "q9", "q9-city", "status", "ore", "ore-used", "goodbye",
+        "login-rewards", "city-after", "castle", "quests",
+    ];
+
+    private static string Actions() => $"""
+        {DesktopTrial.LoginReady}
+        {Shot("login")}
+        click {Login}/term_obj/term_check_box
+        click {Login}/inner_obj/inner_startbtn
+        {DesktopTrial.CharacterPanel}
+        {Shot("character")}
+        click {Login}/create_char_panel/create_btn
+        waitfor NewbieGuideWin/body/operate_btn
+        wait 0.5
+        {Shot("guide")}
+        click NewbieGuideWin/body/operate_btn
+        wait 0.3
+        click NewbieGuideWin/body/operate_btn
+        waitfor Battle/BattleScene/skip_btn
+        wait 1
+        click Battle/BattleScene/skip_btn
+        waitfor NewbieGuideWin/body/operate_btn
+        wait 0.5
+        click NewbieGuideWin/body/operate_btn
+        wait 0.3
+        click NewbieGuideWin/body/operate_btn
+        {NextQuest}
+        {Shot("q1")}
+        {Tap($"{Quest}/start_btn", 2.5, "q1-city")}
+        {Tap($"{Map}/bingying_obj", 1.5, "barracks")}
+        {Tap($"{Barracks}/tab_obj/soldier_tab", 1, "soldiers")}
+        {Tap($"{Barracks}/body/soldier_obj/soldier_panel/soldier_grid/item00", 1, "soldier")}
+        {Tap($"{Barracks}/train_soldier_panel/train_btn", 1.5, "trained")}
+        click {Barracks}/close_btn
+        {Claimed(NextQuest)}
+        {Shot("q2")}
+        {Tap($"{Quest}/start_btn", 1.5, "q2-city")}
+        {Tap($"{Strip}vp_btn", 2, "campaign")}
+        {Tap($"VP/VPLaunchWin/bg_obj/Stage0", 2, "stage")}
+        {Tap($"{Stage}/level_obj/level01", 2, "deploy")}
+        {Tap($"{Deploy}/max_force_obj/max_force_btn", 1, "deploy-max")}
+        click {Deploy}/march_obj/march_btn
+        waitfor Battle/BattleScene/skip_btn
+        wait 2
+        {Shot("battle")}
+        click Battle/BattleScene/skip_btn
+        waitfor VP/VPBattleLogWin/body/close_btn
+        wait 2
+        {Shot("report")}
+        {Tap($"VP/VPBattleLogWin/body/close_btn", 1.5, "stage-again")}
+        {Tap($"{Stage}/close_btn", 1.5, "campaign-again")}
+        click VP/VPLaunchWin/top_bar/close_obj
+        {Claimed("waitfor " + Quest + "/claim_btn\nwait 1\nwaitgone PopWindow/LevelUpWin/panel\nwait 0.3")}
+        {Shot("q3")}
+        click {Quest}/claim_btn
+        waitfor {Quest}/claim_btn
+        wait 1
+        waitgone PopWindow/LevelUpWin/panel
+        wait 0.3
+        {Shot("q4")}
+        click {Quest}/claim_btn
+        waitfor {Quest}/claim_btn
+        wait 1
+        waitgone PopWindow/LevelUpWin/panel
+        wait 0.3
+        {Shot("q5")}
+        click {Quest}/claim_btn
+        {NextQuest}
+        {Shot("q6")}
+        click {Quest}/start_btn
+        waitfor {Map}/city_prompt_arrow
+        wait 1
+        {Shot("q6-city")}
+        {Tap($"{Map}/aircraftcarrier_obj", 1.5, "carrier")}
+        {Tap($"{Carrier}/equip_plane", 1.5, "carrier-slot")}
+        {Tap($"{Carrier}/operate_equip_panel/operate_btn", 1.5, "carrier-worn")}
+        click {Carrier}/close_btn
+        {Claimed(NextQuest)}
+        {Shot("q7")}
+        {Tap($"{Quest}/start_btn", 1.5, "q7-city")}
+        {Tap($"MainUI/TopBar/char_icon", 1.5, "commander")}
+        {Tap($"{Commander}/body/tech_tab", 1.5, "skills")}
+        {Tap($"{Commander}/body/tech_obj/tech_panel/Tech00/row/add_btn", 1.5, "skill-learned")}
+        click {Commander}/close_btn
+        {Claimed(NextQuest)}
+        {Shot("q8")}
+        click {Quest}/start_btn
+        waitfor {Map}/city_prompt_arrow
+        wait 2.5
+        {Shot("q8-city")}
+        {Tap($"{Map}/yanjiuyuan_obj", 1.5, "institute")}
+        {Tap($"{Institute}/tech_panel/tech_grid/item00/row/row_bg", 1.5, "iron")}
+        {Tap($"{Institute}/research_tech_panel/button_1", 2, "researching")}
+        click {Institute}/close_btn
+        {Claimed(NextQuest)}
+        {Shot("q9")}
+        {Tap($"{Quest}/start_btn", 1.5, "q9-city")}
+        {Tap($"{Strip}status_btn", 1.5, "status")}
+        {Tap($"{Status}/body/res_obj/res_panel/res_grid/Res00/row/row_bg", 1.5, "ore")}
+        {Tap($"{Status}/body/props_obj/props_panel/props_grid/Res00/row/use_btn", 2, "ore-used")}
+        click {Status}/close_btn
+        {Claimed("waitfor NewbieGuideWin/body/operate_btn\nwait 1")}
+        {Shot("goodbye")}
+        click NewbieGuideWin/body/operate_btn
+        waitfor VIP/LoginRewardWin/body/close_btn
+        wait 1.5
+        {Shot("login-rewards")}
+        {Tap($"VIP/LoginRewardWin/body/close_btn", 1.5, "city-after")}
+        {Tap($"{Map}/chengbao_obj", 1.5, "castle")}
+        click Building/CastleInfoWin/close_btn
+        wait 1
+        {Tap($"{Strip}quest_btn", 1.5, "quests")}
+        quit
+        """;
+
+    // The guide moves the map to its places: there the city's buildings may pass under the display, as a dragged map's do.
+    private static bool MovedMap(LayoutRow r) => r.Under("MainCity/CityMap") || r.Under("FarmCity/FarmMap");
+
+    public static void Check(int width, int height)
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("actions.txt"), Actions());
+        var r = DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"), "--size", $"{width}x{height}");
+        Assert.True(r.ExitCode == 0, r.Output);
+        // The player comes back: the city's start view with the guide ticker.
+        File.WriteAllText(dir.File("again.txt"), $"""
+            {DesktopTrial.LoginReady}
+            click {Login}/inner_obj/inner_startbtn
+            {DesktopTrial.InTheCity}
+            waitfor MainUI/city_hud/guide_quest_bar/guide_anchor/GuideQuestBar
+            wait 1
+            {Shot("again")}
+            quit
+            """);
+        r = DesktopProcess.Run(true, dir.Path, "--actions", "again.txt", "--data", dir.File("data"), "--size", $"{width}x{height}");
+        Assert.True(r.ExitCode == 0, r.Output);
+        dir.KeepScreenshots($"guide-{width}x{height}", [.. Screens, "again"]);
+
+        var screen = new RectF(0, 0, width, height);
+        var hidden = new List<string>();
+        foreach (var name in Screens.Append("again"))
+        {
+            var layout = LayoutFile.Read(dir.File(name + ".tsv"));
+            Assert.True(layout.Rows.Count > 10, $"{name}: only {layout.Rows.Count} widgets drawn");
+            Func<LayoutRow, bool>? background = name is "login" or "character" or "again" ? null : MovedMap;
+            hidden.AddRange(layout.HiddenInFront(screen, background).Select(p => $"{name}: {p.Item.Path} \"{p.Item.Value}\" under {p.Cover.Path}"));
+        }
+        Assert.True(hidden.Count == 0, $"at {width}×{height}: " + string.Join("; ", hidden.Take(20)));
+
+        // Where the guide points at a building, the building lies clear of the display.
+        foreach (var (name, building) in new[] { ("q1-city", "bingying_obj"), ("q6-city", "aircraftcarrier_obj"), ("q8-city", "yanjiuyuan_obj") })
+        {
+            var layout = LayoutFile.Read(dir.File(name + ".tsv"));
+            var parts = layout.Under($"{Map}/{building}").ToList();
+            Assert.True(parts.Count > 0, $"{name}: {building} is not drawn");
+            var under = layout.Covered(parts, w => w.Under("MainUI")).Select(p => $"{p.Item.Path} under {p.Cover.Path}").ToList();
+            Assert.True(under.Count == 0, $"{name} at {width}×{height}: " + string.Join("; ", under));
+        }
+
+        // One name for the castle: the quest, the window it opens, the city's caption and the ticker.
+        var q4 = LayoutFile.Read(dir.File("q4.tsv"));
+        Assert.Equal("Upgrade the castle", q4.Single($"{Quest}/title_label").Value);
+        Assert.Contains(q4.Under($"{Quest}/quest_content"), w => w.IsText && w.Value == "1. Open the castle");
+        var castle = LayoutFile.Read(dir.File("castle.tsv"));
+        Assert.Equal("Castle", castle.Single("Building/CastleInfoWin/title_label").Value);
+        Assert.Equal("Castle", castle.Single($"{Map}/chengbao_obj/caption").Value);
+        Assert.Contains(LayoutFile.Read(dir.File("again.tsv")).Under("MainUI/city_hud/guide_quest_bar"), w => w.IsText && w.Value == "Bring the castle to level 3");
+        // The battle report writes its sides' places apart from their names.
+        Assert.Contains(LayoutFile.Read(dir.File("report.tsv")).Rows, w => w.IsText && w.Value.StartsWith("Attacker ", StringComparison.Ordinal)
+                                                                          && System.Text.RegularExpressions.Regex.IsMatch(w.Value, @"\S \(\d+,\d+\)$"));
+        // The character panel is the one heading in sight: the login's title band made way.
+        Assert.DoesNotContain(LayoutFile.Read(dir.File("character.tsv")).Rows, w => w.Under($"{Login}/masthead"));
+        Assert.Contains(LayoutFile.Read(dir.File("login.tsv")).Rows, w => w.Under($"{Login}/masthead/title_lbl"));
+        // The training the player ordered shows beside the quest to train soldiers.
+        Assert.Contains(LayoutFile.Read(dir.File("quests.tsv")).Rows, w => w.IsText && w.Value.StartsWith("In training: ", StringComparison.Ordinal));
+    }
+}
+
+[Collection(WindowCollection.Fifth)]
+public class GuideLayout4To3Tests
+{
+    [WindowFact]
+    public void At_1024_by_768_nothing_the_guide_leads_to_lies_under_another_widget() => GuideLayoutRun.Check(1024, 768);
+}
+
+[Collection(WindowCollection.Sixth)]
+public class GuideLayoutFullHdTests
+{
+    [WindowFact]
+    public void At_1920_by_1080_nothing_the_guide_leads_to_lies_under_another_widget() => GuideLayoutRun.Check(1920, 1080);
+}
