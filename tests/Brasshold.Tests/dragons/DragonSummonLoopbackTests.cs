@@ -1,3 +1,4 @@
+using Brasshold.Net;
 using Brasshold.Dragons;
 using Brasshold.Platform;
 using Brasshold.Tests.App;
@@ -73,7 +74,9 @@ public sealed class DragonSummonLoopbackTests : IDisposable
         Assert.Null(Host.Find(Donate));
         Assert.Equal(("202K/500K", "1440"), (Label(Win + "/body/detail_obj/egg_obj/res_need_label"), Label(Win + "/body/detail_obj/medal_label")));
         Assert.Equal(0.404f, Host.Component<Slider>(Win + "/body/detail_obj/egg_obj/donation_progress").Value, 3);
-        // The stock falls by the amount, here and in the next donation window.
+        // The stock falls by the amount, here and in the next donation window, once a copy of the record that raced the
+        // reply has been asked again.
+        _rig.Pump(() => !RecordSync.Of(_rig.Rt)!.Owed(SyncedRecord.Commander), "the commander record to settle");
         Assert.Equal(iron - 20000, _rig.Me.Iron);
         Assert.Equal(1, _rig.Sent(Guild)); // a donation without a new dragon asks for nothing
         _rig.Tap(Win + "/body/detail_obj/donate_btn");

@@ -37,6 +37,8 @@ public sealed class MailLoopbackTests
         r.Manager.ClaimAwardMail(258);
         r.Rig.PumpReply(4008, claims);
         Assert.Equal(MailRig.Hex("06 A8 0F 00 00 02 01 00 00"), r.LastRequest(4008));
+        // A copy of the record that raced the reply is asked again before the figure is read.
+        r.Rig.Pump(() => !RecordSync.Of(r.Rt)!.Owed(SyncedRecord.Commander), "the commander record to settle");
         Assert.Equal(diamonds + 50, r.Me.Diamond);
         Assert.DoesNotContain(258u, r.Manager.SysMsgMap.Keys);
 
