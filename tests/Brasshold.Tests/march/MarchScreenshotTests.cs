@@ -109,6 +109,7 @@ public class MarchScreenshotTests
         var r = DesktopTrial.RunAsNewPlayer(dir, $"""
             wait 2
             open {Win}
+            waitfor {Win}/assist_panel/assist_grid/item01/select_check
             wait 0.5
             screenshot counter-siege.png
             click {Win}/assist_panel/assist_grid/item01/select_check
