@@ -24,6 +24,7 @@ public class EquipScreenshotTests
             wait 0.5
             screenshot change.png
             click AircraftCarrier/AircraftCarrierWin/equip_plane
+            waitfor AircraftCarrier/AircraftCarrierWin/synth_equip_grid/item00/row
             wait 0.5
             click AircraftCarrier/AircraftCarrierWin/synth_equip_grid/item00/row
             wait 0.3
