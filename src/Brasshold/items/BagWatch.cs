@@ -6,19 +6,11 @@ namespace Brasshold.Items;
 /// A window's tie to the bag, so the counts it drew follow every change the server's messages make to it (a reply's
 /// amount, a granted item, the whole list asked again), not only the counts it opened with.
 /// </summary>
-public sealed class BagWatch(Component window, Action redraw) : WindowWatch(window, redraw)
+public sealed class BagWatch(Component window, Action redraw) : WindowWatch<ItemsManager>(window, redraw)
 {
-    private ItemsManager? _bag;
+    protected override ItemsManager Owner(GameRuntime rt) => ItemsManager.instance(rt);
 
-    protected override void Subscribe()
-    {
-        _bag = ItemsManager.instance(Runtime);
-        _bag.BagChanged += Redraw;
-    }
+    protected override void Subscribe(ItemsManager owner) => owner.BagChanged += Redraw;
 
-    protected override void Unsubscribe()
-    {
-        if (_bag is not null) _bag.BagChanged -= Redraw;
-        _bag = null;
-    }
+    protected override void Unsubscribe(ItemsManager owner) => owner.BagChanged -= Redraw;
 }

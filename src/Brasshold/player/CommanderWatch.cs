@@ -6,10 +6,9 @@ namespace Brasshold.Player;
 /// A window's tie to the commander's record, so a figure it drew from the record (diamonds, a resource, energy,
 /// the level) follows every change as the top bar does, not only the value it opened with.
 /// </summary>
-public sealed class CommanderWatch : WindowWatch
+public sealed class CommanderWatch : WindowWatch<PlayerInfoManager>
 {
     private readonly RefreshPlayerUIDelegate _call;
-    private PlayerInfoManager? _manager;
 
     public CommanderWatch(Component window, Action redraw) : base(window, redraw) => _call = Redraw.Invoke;
 
@@ -19,15 +18,9 @@ public sealed class CommanderWatch : WindowWatch
         if (label() is { } l) l.Text = TextFormat.Num(window.Runtime.CommonData.player_online_info.Diamond);
     });
 
-    protected override void Subscribe()
-    {
-        _manager = PlayerInfoManager.instance(Runtime);
-        _manager.RefreshPlayerDataCallBack += _call;
-    }
+    protected override PlayerInfoManager Owner(GameRuntime rt) => PlayerInfoManager.instance(rt);
 
-    protected override void Unsubscribe()
-    {
-        if (_manager is not null) _manager.RefreshPlayerDataCallBack -= _call;
-        _manager = null;
-    }
+    protected override void Subscribe(PlayerInfoManager owner) => owner.RefreshPlayerDataCallBack += _call;
+
+    protected override void Unsubscribe(PlayerInfoManager owner) => owner.RefreshPlayerDataCallBack -= _call;
 }
