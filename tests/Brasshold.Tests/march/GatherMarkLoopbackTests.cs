@@ -3,6 +3,7 @@ using Brasshold.March;
 using Brasshold.Platform;
 using Brasshold.TestServer.Features;
 using Brasshold.World;
+using UnitStatus = Brasshold.World.TiledCacheUnit.UnitStatus;
 
 namespace Brasshold.Tests.March;
 
@@ -35,7 +36,9 @@ public sealed class GatherMarkLoopbackTests : MarchSceneTest
     private bool GatherOn(WorldResource tile)
     {
         _rig.Tap(SlotOf(tile.X, tile.Y).Object.Path);
+        _rig.Host.Step();
         var win = _rig.Window<WorldResInfoWin>(WorldResInfoWin.Path)!;
+        Assert.NotNull(win);
         Assert.Equal((tile.X, tile.Y), (win.now_entry!.nPosX, win.now_entry.nPosY));
         bool on = _rig.Host.Component<Button>(Gather).IsEnabled;
         win.DismissPanel();
@@ -52,6 +55,12 @@ public sealed class GatherMarkLoopbackTests : MarchSceneTest
         _rig.Host.Step(2);
         var tile = World.Resources.Where(r => r.State == 0 && r.X / 20 == 211 / 20 && r.Y / 20 == 87 / 20 && r.Y is > 0 and < 399)
             .OrderBy(r => Math.Abs((int)r.X - 211) + Math.Abs((int)r.Y - 87)).First();
+        // A tile takes a tap once its block has arrived.
+        var cache = TiledStorgeCacheData.instance(Rt);
+        _rig.Pump(() => cache.FindUnit((int)tile.X, (int)tile.Y) is { st: UnitStatus.Ready, st1: UnitStatus.ReadyCity }
+                        && cache.mLoadingUnits.Count == 0, "the own city's block");
+        _rig.Host.Step(2);
+        Assert.Equal(tile.Level.ToString(System.Globalization.CultureInfo.InvariantCulture), SlotOf(tile.X, tile.Y).level_label!.Text);
         Assert.False(Marked(tile));
         return tile;
     }
@@ -60,6 +69,7 @@ public sealed class GatherMarkLoopbackTests : MarchSceneTest
     private Brasshold.Protocol.GAMECMD.CollectMarchStatus GatherOnTile(WorldResource tile)
     {
         _rig.Tap(SlotOf(tile.X, tile.Y).Object.Path);
+        _rig.Host.Step();
         _rig.Tap(Gather);
         _rig.Host.Step();
         _rig.Tap(SoldierDeployWin.Path + "/max_force_obj/max_force_btn");
