@@ -24,8 +24,35 @@ public sealed partial class ItemsManager : Component, ICommandRoutes
     /// <summary>The bag: item id to its stack. No stack is ever held at 0 (an addition of 0 to an id not held makes none).</summary>
     public readonly Dictionary<uint, ItemUnit> ItemMap = new();
 
-    /// <summary>Raised after every change of the bag (a reply, a push, a spend), for views that follow it.</summary>
+    /// <summary>Raised after every change of the bag (a reply, a push, a spend), once for a message that changes many stacks, for views that follow it.</summary>
     public event Action? BagChanged;
+
+    // While a message changes many stacks, their change is told once at its end.
+    private int _batch;
+    private bool _changedInBatch;
+
+    private void Changed()
+    {
+        if (_batch > 0) _changedInBatch = true;
+        else BagChanged?.Invoke();
+    }
+
+    private void Batch(Action change)
+    {
+        _batch++;
+        try
+        {
+            change();
+        }
+        finally
+        {
+            if (--_batch == 0 && _changedInBatch)
+            {
+                _changedInBatch = false;
+                BagChanged?.Invoke();
+            }
+        }
+    }
 
     public static ItemsManager instance(GameRuntime rt) => rt.Singleton<ItemsManager>();
 
@@ -94,7 +121,7 @@ public sealed partial class ItemsManager : Component, ICommandRoutes
         Put(excel_id, num);
         RecordSync.Changed(Runtime, SyncedRecord.Bag);
         CheckEvent(excel_id);
-        BagChanged?.Invoke();
+        Changed();
     }
 
     private void Put(uint excel_id, uint num)
@@ -104,10 +131,10 @@ public sealed partial class ItemsManager : Component, ICommandRoutes
     }
 
     /// <summary>Adds each record in order (the purchase rewards hand their lists here).</summary>
-    public void AddItemArray(IEnumerable<ItemUnit> item_array)
+    public void AddItemArray(IEnumerable<ItemUnit> item_array) => Batch(() =>
     {
         foreach (var u in item_array) AddItem(u.nExcelID1, u.nNum2);
-    }
+    });
 
     /// <summary>Lowers a stack, removing it when <paramref name="num"/> is at least the count; an item not held changes nothing.</summary>
     public void SubItem(uint excel_id, uint num)
@@ -116,7 +143,7 @@ public sealed partial class ItemsManager : Component, ICommandRoutes
         if (num >= u.nNum2) ItemMap.Remove(excel_id);
         else ItemMap[excel_id] = new ItemUnit { nExcelID1 = excel_id, nNum2 = u.nNum2 - num };
         RecordSync.Changed(Runtime, SyncedRecord.Bag);
-        BagChanged?.Invoke();
+        Changed();
     }
 
     /// <summary>
@@ -159,9 +186,13 @@ public sealed partial class ItemsManager : Component, ICommandRoutes
             if (status == ReplyStatus.Refused) Runtime.Log.Write($"items: bag refused with {head!.nRst1}, the bag kept");
             return;
         }
-        ItemMap.Clear();
-        foreach (var u in list) AddItem(u.nExcelID1, u.nNum2);
-        BagChanged?.Invoke();
+        Batch(() =>
+        {
+            ItemMap.Clear();
+            foreach (var u in list) AddItem(u.nExcelID1, u.nNum2);
+            // An empty list empties the bag: that is a change too.
+            _changedInBatch = true;
+        });
     }
 
     /// <summary>Items granted (5002): every record is added, then the open bag window is refilled.</summary>
@@ -169,7 +200,7 @@ public sealed partial class ItemsManager : Component, ICommandRoutes
     {
         if (Reply.List<STC_GAMECMD_NEW_ITEM_T, ItemUnit>(Runtime.Log, Area, body, null, h => h.nNum1, out _, out var list) != ReplyStatus.Ok)
             return;
-        foreach (var u in list) AddItem(u.nExcelID1, u.nNum2);
+        AddItemArray(list);
         Runtime.SendMessage(PrefabName.ItemsWin, "InitialData");
     }
 }

@@ -88,11 +88,16 @@ public sealed partial class MarchManager
         return string.Equals(DataConvert.BytesToStr(d.szName11), me.CharName, StringComparison.Ordinal);
     }
 
-    /// <summary>12003: the own collections; a refused or cut reply changes nothing at all.</summary>
+    /// <summary>
+    /// 12003: the own collections; a refused or cut reply changes nothing at all. A tile whose collection the
+    /// list no longer holds is no longer marked: a collection the server ended by itself (12014) or lost has no
+    /// handler of its own that would clear it.
+    /// </summary>
     public void GetCollectSituationRst(byte[] body)
     {
         if (!ReadList<STC_GAMECMD_GET_COLLECT_MARCH_STATUS_T, CollectMarchStatus>(GAME_MSG.GAMECMD_GET_COLLECT_MARCH_STATUS, body,
                 h => h.nRst1, h => h.nNum2, out var records)) return;
+        var before = CollectMap.Values.Where(Marks).Select(Place).Distinct().ToList();
         CollectMap.Clear();
         foreach (var c in records)
         {
@@ -110,10 +115,22 @@ public sealed partial class MarchManager
             c.nLeftTime6 = EndTime(now, c.nLeftTime6);
             CollectMap[c.nEventID1] = c;
         }
+        var listed = records.Select(Place).ToHashSet();
+        foreach (var (kind, x, y) in before.Where(p => !listed.Contains(p)))
+        {
+            if (kind == (uint)CMNCMD.COMBAT_TYPE.combat_type_diamond_ore) Neighbours.RefreshOtherTileOccupy(x, y, 0);
+            else Neighbours.RefreshWorldRes(x, y, 0);
+        }
         Neighbours.ToWindow(SoldierDeployWin.Path, "InitialData");
         Neighbours.ToWindow(PrefabName.ArmyInfoWin, "InitialData");
         RefreshMarchWarn();
     }
+
+    // The collections that mark their tile on the map, and where.
+    private static bool Marks(CollectMarchStatus c) =>
+        c.nCombatType11 is (uint)CMNCMD.COMBAT_TYPE.combat_type_worldres or (uint)CMNCMD.COMBAT_TYPE.combat_type_diamond_ore;
+
+    private static (uint Kind, uint X, uint Y) Place(CollectMarchStatus c) => (c.nCombatType11, c.nPosX4, c.nPosY5);
 
     /// <summary>
     /// When the current whole minute of a crystal mine's gathering began: now less the seconds gathered beyond

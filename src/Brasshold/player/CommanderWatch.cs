@@ -4,25 +4,13 @@ namespace Brasshold.Player;
 
 /// <summary>
 /// A window's tie to the commander's record, so a figure it drew from the record (diamonds, a resource, energy,
-/// the level) follows every change as the top bar does, not only the value it opened with. The window calls
-/// <see cref="Follow"/> when shown and <see cref="Stop"/> when hidden or gone; in between the redraw runs after
-/// each change while the window is active. Following twice subscribes once.
+/// the level) follows every change as the top bar does, not only the value it opened with.
 /// </summary>
-public sealed class CommanderWatch
+public sealed class CommanderWatch : WindowWatch<PlayerInfoManager>
 {
-    private readonly Component _window;
-    private readonly RefreshPlayerUIDelegate _redraw;
-    private PlayerInfoManager? _manager;
+    private readonly RefreshPlayerUIDelegate _call;
 
-    public CommanderWatch(Component window, Action redraw)
-    {
-        ArgumentNullException.ThrowIfNull(redraw);
-        _window = window ?? throw new ArgumentNullException(nameof(window));
-        _redraw = () =>
-        {
-            if (_window.IsActiveAndEnabled) redraw();
-        };
-    }
+    public CommanderWatch(Component window, Action redraw) : base(window, redraw) => _call = Redraw.Invoke;
 
     /// <summary>A watch that writes the diamonds held into the window's label (found when it redraws).</summary>
     public static CommanderWatch Diamonds(Component window, Func<Label?> label) => new(window, () =>
@@ -30,19 +18,9 @@ public sealed class CommanderWatch
         if (label() is { } l) l.Text = TextFormat.Num(window.Runtime.CommonData.player_online_info.Diamond);
     });
 
-    public bool Following => _manager is not null;
+    protected override PlayerInfoManager Owner(GameRuntime rt) => PlayerInfoManager.instance(rt);
 
-    public void Follow()
-    {
-        if (_manager is not null) return;
-        _manager = PlayerInfoManager.instance(_window.Runtime);
-        _manager.RefreshPlayerDataCallBack += _redraw;
-    }
+    protected override void Subscribe(PlayerInfoManager owner) => owner.RefreshPlayerDataCallBack += _call;
 
-    public void Stop()
-    {
-        if (_manager is null) return;
-        _manager.RefreshPlayerDataCallBack -= _redraw;
-        _manager = null;
-    }
+    protected override void Unsubscribe(PlayerInfoManager owner) => owner.RefreshPlayerDataCallBack -= _call;
 }

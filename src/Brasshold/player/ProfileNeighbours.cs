@@ -58,6 +58,12 @@ public class ProfileNeighbours : Component
     /// <summary>ItemsManager.AddItem: raises the stack, making it when absent.</summary>
     public virtual void AddItem(uint excelId, uint num) => Items.AddItem(excelId, num);
 
+    /// <summary>Subscribes to ItemsManager.BagChanged: told after every change of the bag, the whole list asked again included.</summary>
+    public virtual void AddBagListener(Action listener) => Items.BagChanged += listener;
+
+    /// <summary>Removes the latest subscription of the listener; nothing when it is not there.</summary>
+    public virtual void RemoveBagListener(Action listener) => Items.BagChanged -= listener;
+
     /// <summary>ItemsManager.UseItem(item, buyFirst): the bag's owner confirms a purchase and sends the use request. Owner: the bag.</summary>
     public virtual void UseItem(ItemInfo item, byte buyFirst) => Items.UseItem(item, buyFirst);
 

@@ -63,6 +63,7 @@ public sealed class ShuffledCityAndWarTests(ITestOutputHelper output)
         "MapSceneLoopbackTests.The_view_switch_leads_from_the_city_through_the_farm_to_the_map_on_the_own_city",
         "MarchLoopbackTests.An_attack_goes_out_as_its_exact_request_takes_its_troops_once_fights_and_comes_home",
         "MarchLoopbackTests.A_won_resource_tile_becomes_a_collection_with_its_mark_which_ends_by_itself_and_brings_the_troops_home",
+        "GatherMarkLoopbackTests.A_gathering_that_ends_without_a_recall_leaves_the_tile_free_on_the_map",
         "BattleLoopbackTests.TheReportForwardsToWorldChatWithTheMailAsItsAttachment");
 
     [Theory]
@@ -75,6 +76,7 @@ public sealed class ShuffledGoodsAndAllianceTests(ITestOutputHelper output)
 {
     public static TheoryData<int, string> Flows => ShuffledRun.Cases(
         "ItemUseTests.The_army_chest_asks_for_a_fresh_force_and_the_chest_contents_arrive_by_the_push",
+        "WindowsFollowTheBagTests.The_count_a_window_draws_ends_on_the_servers",
         "EquipDressTests.Dressing_an_empty_slot_wears_the_best_bag_piece_in_its_design_slot_and_the_force_follows",
         "WorkshopWindowTests.The_building_tab_upgrades_speeds_up_with_a_refresh_and_cancels_after_asking",
         "ResearchLoopbackTests.A_queued_research_charges_its_amounts_and_the_end_push_starts_it_raises_the_level_and_uploads_the_force",

@@ -74,6 +74,30 @@ public sealed class ItemStoreTests : IDisposable
         Assert.Empty(Bag.ItemMap);
     }
 
+    [Fact]
+    public void A_message_that_changes_many_stacks_tells_the_change_once_and_one_that_changes_nothing_tells_none()
+    {
+        int told = 0;
+        Bag.BagChanged += () => told++;
+        (string, Action)[] steps =
+        [
+            ("a bag list of three", () => Bag.ReqItemDataRst(Body(0, 3, 1201, 2, 1202, 1, 7000, 1))),
+            ("a grant of two", () => Bag.NewItem(Body(2, 1201, 1, 6001, 2))),
+            ("a spend", () => Bag.SubItem(1201, 1)),
+            ("an empty bag list", () => Bag.ReqItemDataRst(Body(0, 0))),
+            ("a refused bag list", () => Bag.ReqItemDataRst(Body(-3, 0))),
+            ("a spend of an item not held", () => Bag.SubItem(1201, 1)),
+        ];
+        var counts = steps.Select(s =>
+        {
+            told = 0;
+            s.Item2();
+            return (s.Item1, told);
+        }).ToArray();
+        Assert.Equal(new[] { ("a bag list of three", 1), ("a grant of two", 1), ("a spend", 1), ("an empty bag list", 1),
+            ("a refused bag list", 0), ("a spend of an item not held", 0) }, counts);
+    }
+
     [Theory]
     [InlineData(9u, 10u, false)]
     [InlineData(10u, 10u, true)]

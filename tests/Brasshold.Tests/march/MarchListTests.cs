@@ -140,6 +140,26 @@ public sealed class MarchListTests : MarchFixture
         Assert.Equal(["mine mark 5,6 1", "res mark 7,8 1", "March/SoldierDeployWin InitialData", "March/ArmyInfoWin InitialData"], N.Calls);
     }
 
+    [Fact]
+    public void A_collection_the_next_list_no_longer_holds_leaves_its_tile_unmarked_and_a_refused_list_unmarks_nothing()
+    {
+        Marches.GetCollectSituationRst(CollectList(
+            Collection(1, 2, left: 50, total: 90, x: 7, y: 8),
+            Collection(2, 106, left: 50, total: 90, x: 5, y: 6),
+            Collection(3, 2, left: 50, total: 90, x: 11, y: 12),
+            Collection(4, 105, left: 20, total: 40, x: 9, y: 10)));
+        N.Clear();
+        // A refusal keeps the list and every mark.
+        Marches.GetCollectSituationRst(List(new STC_GAMECMD_GET_COLLECT_MARCH_STATUS_T { nRst1 = -1 }, Array.Empty<CollectMarchStatus>()));
+        Assert.Empty(N.Calls);
+
+        // The server ended the gathering at (7, 8) and the crystal one; (11, 12) goes on under a new event.
+        Marches.GetCollectSituationRst(CollectList(Collection(9, 2, left: 40, total: 90, x: 11, y: 12)));
+        Assert.Equal([9ul], Marches.CollectMap.Keys);
+        Assert.Equal(["res mark 11,12 1", "res mark 7,8 0", "mine mark 5,6 0", "March/SoldierDeployWin InitialData", "March/ArmyInfoWin InitialData"],
+            N.Calls);
+    }
+
     [Theory]
     [InlineData(3600u, 3475u, 5u)]
     [InlineData(60u, 60u, 0u)]

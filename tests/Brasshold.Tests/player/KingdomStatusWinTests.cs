@@ -343,15 +343,15 @@ public sealed class KingdomStatusWinTests : ProfileFixture
     }
 
     [Fact]
-    public void ClosingTheWindowStopsItsRecordListener()
+    public void ClosingTheWindowStopsItsRecordAndBagListeners()
     {
         Open();
         Host.Step();
-        Assert.Equal(1, Near.RefreshListeners);
+        Assert.Equal((1, 1), (Near.RefreshListeners, Near.BagListeners));
         Host.Click(Body_ + "close_btn");
         Host.Step();
         Assert.Null(Rt.FindActive(Win));
-        Assert.Equal(0, Near.RefreshListeners);
+        Assert.Equal((0, 0), (Near.RefreshListeners, Near.BagListeners));
         Assert.Empty(Rt.CommonData.DepthList);
     }
 }

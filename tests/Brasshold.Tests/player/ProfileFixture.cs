@@ -40,9 +40,31 @@ public sealed class RecordingProfileNeighbours : ProfileNeighbours
         if (!ItemMap.TryGetValue(excelId, out var have)) return;
         if (num >= have) ItemMap.Remove(excelId);
         else ItemMap[excelId] = have - num;
+        BagChanged();
     }
 
-    public override void AddItem(uint excelId, uint num) => ItemMap[excelId] = ItemMap.GetValueOrDefault(excelId) + num;
+    public override void AddItem(uint excelId, uint num)
+    {
+        ItemMap[excelId] = ItemMap.GetValueOrDefault(excelId) + num;
+        BagChanged();
+    }
+
+    private readonly List<Action> _bag = new();
+
+    public override void AddBagListener(Action listener) => _bag.Add(listener);
+
+    public override void RemoveBagListener(Action listener)
+    {
+        int i = _bag.LastIndexOf(listener);
+        if (i >= 0) _bag.RemoveAt(i);
+    }
+
+    public int BagListeners => _bag.Count;
+
+    private void BagChanged()
+    {
+        foreach (var l in _bag.ToArray()) l();
+    }
 
     public override void AddRefreshListener(Brasshold.Player.RefreshPlayerUIDelegate listener) => _refresh.Add(listener);
 

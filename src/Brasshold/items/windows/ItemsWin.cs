@@ -52,11 +52,21 @@ public sealed class ItemsWin : WindowBase
     }
 
     private CommanderWatch? _watch;
+    private BagWatch? _bag;
 
-    // The diamonds follow every change of the record while the window is open, as the top bar's do.
-    protected override void OnEnable() => (_watch ??= new CommanderWatch(this, DrawDiamonds)).Follow();
+    // The diamonds follow every change of the record while the window is open, as the top bar's do, and the rows'
+    // counts every change of the bag (the whole list asked again included).
+    protected override void OnEnable()
+    {
+        (_watch ??= new CommanderWatch(this, DrawDiamonds)).Follow();
+        (_bag ??= new BagWatch(this, InitialData)).Follow();
+    }
 
-    protected override void OnDisable() => _watch?.Stop();
+    protected override void OnDisable()
+    {
+        _watch?.Stop();
+        _bag?.Stop();
+    }
 
     private void DrawDiamonds()
     {

@@ -37,11 +37,11 @@ public sealed class UseItemWin : WindowBase
     // The last set-up, run again when the bag changes: the count held, the shortfall and its price follow it.
     private Action? _fill;
 
-    protected override void OnEnable() => ItemsManager.instance(Runtime).BagChanged += BagChanged;
+    private BagWatch? _bag;
 
-    protected override void OnDisable() => ItemsManager.instance(Runtime).BagChanged -= BagChanged;
+    protected override void OnEnable() => (_bag ??= new BagWatch(this, () => _fill?.Invoke())).Follow();
 
-    private void BagChanged() => _fill?.Invoke();
+    protected override void OnDisable() => _bag?.Stop();
 
     public void InitialVPData() => InitialTriesData(ItemExcelID.VP_RESET, SURE_RESET_VP);
 

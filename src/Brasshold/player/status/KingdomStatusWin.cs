@@ -107,7 +107,9 @@ public sealed partial class KingdomStatusWin : WindowBase
 
     protected override void Start()
     {
+        // The item panel's counts and storage line follow the record and the bag, however either changes.
         Near.AddRefreshListener(RefreshTopRes);
+        Near.AddBagListener(RefreshTopRes);
         _listening = true;
         if (open_props_panel) RefreshTopRes();
     }
@@ -123,6 +125,7 @@ public sealed partial class KingdomStatusWin : WindowBase
         if (!_listening) return;
         _listening = false;
         Near.RemoveRefreshListener(RefreshTopRes);
+        Near.RemoveBagListener(RefreshTopRes);
     }
 
     private IEnumerable<Checkbox> Tabs => new[] { res_tab, build_tab, status_tab }.OfType<Checkbox>();
@@ -278,7 +281,7 @@ public sealed partial class KingdomStatusWin : WindowBase
         Near.HideUIPromptArrow();
     }
 
-    /// <summary>Player amounts changed: an open item panel recounts the items held and the storage line.</summary>
+    /// <summary>Player amounts or the bag changed: an open item panel recounts the items held and the storage line.</summary>
     public void RefreshTopRes()
     {
         if (open_props_panel) OpenPropPanel(now_status_info, false);
