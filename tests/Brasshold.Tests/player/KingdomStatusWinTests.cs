@@ -276,10 +276,17 @@ public sealed class KingdomStatusWinTests : ProfileFixture
         Assert.Equal(["UseItem 1022 1", "UseItem 1021 0"], Near.Calls.Where(c => c.StartsWith("UseItem")));
 
         // The last one used: at the next refill it moves behind the held items and shows its price.
+        var tween = Rt.FindActive(Win)!.GetComponent<KingdomStatusWin>()!.props_tween!.Object;
+        var slidIn = tween.LocalPosition;
+        int guided = Near.Calls.Count(c => c == "GuideUseOreItem");
         Near.ItemMap.Remove(1021);
         Near.RefreshPlayerDataUI();
         Assert.Equal(["Iron 30d", "Iron 1d", "Iron 7d"], RowNames("props_grid").Select(n => PropLabel(n, "title_label")));
         Assert.Equal("500", PropLabel("Res02", "diamond_num"));
+        // A refill redraws in place: the panel does not slide in again, and the guide's hook is the opening's alone.
+        Host.Step();
+        Assert.Equal(slidIn, tween.LocalPosition);
+        Assert.Equal(guided, Near.Calls.Count(c => c == "GuideUseOreItem"));
 
         Host.Click(Body_ + "props_obj/back_btn");
         Assert.True(Host.Get(Body_ + "res_obj").Active);

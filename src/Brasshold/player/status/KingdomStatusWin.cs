@@ -240,9 +240,13 @@ public sealed partial class KingdomStatusWin : WindowBase
     }
 
     /// <summary>The item panel of one status: owned items first, then the shop's, each with use or buy-and-use.</summary>
-    public void OpenPropPanel(StatusInfo info, bool resetScroll)
+    public void OpenPropPanel(StatusInfo info, bool resetScroll) => ShowProps(info, resetScroll, opening: true);
+
+    // A refill of the open panel (the record or the bag changed) redraws its rows in place: the slide-in and the
+    // guide's hook belong to the opening only.
+    private void ShowProps(StatusInfo info, bool resetScroll, bool opening)
     {
-        Near.GuideUseOreItem();
+        if (opening) Near.GuideUseOreItem();
         now_status_info = info;
         if (props_title is not null) props_title.Text = info.Title ?? "";
         if (res_tab is { Value: true }) res_obj?.SetActive(false);
@@ -255,7 +259,7 @@ public sealed partial class KingdomStatusWin : WindowBase
         FillRows(props_grid, props_item, "Res", shown, (row, id) => row.GetComponent<PropsStatusItem>()?.InitialData(id));
         Reposition(props_grid);
         if (resetScroll) props_panel?.ResetPosition();
-        props_tween?.PlayForward();
+        if (opening) props_tween?.PlayForward();
         open_props_panel = true;
 
         if (cap_label is null) return;
@@ -284,7 +288,7 @@ public sealed partial class KingdomStatusWin : WindowBase
     /// <summary>Player amounts or the bag changed: an open item panel recounts the items held and the storage line.</summary>
     public void RefreshTopRes()
     {
-        if (open_props_panel) OpenPropPanel(now_status_info, false);
+        if (open_props_panel) ShowProps(now_status_info, false, opening: false);
     }
 
     public override void DismissPanel()
