@@ -173,6 +173,20 @@ public sealed class GameServer : IDisposable
         return new UnaskedHold(this);
     }
 
+    /// <summary>
+    /// Counts an unasked push in flight unless a test holds them, under the hold's own lock: a hold taken after this
+    /// waits for the push as for any message in flight; one taken before keeps it back. Ended by <see cref="EndSend"/>.
+    /// </summary>
+    internal bool TryBeginUnasked()
+    {
+        lock (_holdGate)
+        {
+            if (_holds > 0) return false;
+            BeginSend();
+            return true;
+        }
+    }
+
     /// <summary>A test holds the unasked pushes.</summary>
     public bool UnaskedHeld => Volatile.Read(ref _holds) > 0;
 

@@ -207,9 +207,17 @@ public sealed class LogicSide
 
     private void CheckBooks()
     {
-        if (_server.UnaskedHeld || Silent) return;
-        if (Current is not { KeyAnswered: true, Closed: false, Answering: false } s) return;
-        _ = s.CheckBooks();
+        // Counted in flight from the look at the hold on, so a hold taken meanwhile waits for these updates.
+        if (Silent || !_server.TryBeginUnasked()) return;
+        try
+        {
+            if (Current is not { KeyAnswered: true, Closed: false, Answering: false } s) return;
+            _ = s.CheckBooks();
+        }
+        finally
+        {
+            _server.EndSend();
+        }
     }
 
     /// <summary>Stops the checks of the kept records (the server is going).</summary>

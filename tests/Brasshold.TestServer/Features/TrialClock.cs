@@ -7,8 +7,16 @@ namespace Brasshold.TestServer.Features;
 public sealed class TrialClock
 {
     private long _offsetTicks;
+    private Func<DateTime> _wall = static () => DateTime.UtcNow;
 
-    public DateTime Now() => DateTime.UtcNow + Offset;
+    /// <summary>The time the clock runs from: the wall clock, unless a test runs the servers on its client's clock.</summary>
+    public Func<DateTime> Wall
+    {
+        get => Volatile.Read(ref _wall);
+        set => Volatile.Write(ref _wall, value ?? throw new ArgumentNullException(nameof(value)));
+    }
+
+    public DateTime Now() => Wall() + Offset;
 
     /// <summary>How far the clock is ahead of the wall clock.</summary>
     public TimeSpan Offset => TimeSpan.FromTicks(Interlocked.Read(ref _offsetTicks));

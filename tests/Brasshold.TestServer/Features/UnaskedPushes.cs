@@ -80,7 +80,8 @@ public sealed class UnaskedPushes
                 // Held: not in flight while it waits, or a test waiting for a quiet moment would wait for it.
                 counted = false;
                 _server.EndSend();
-                await _server.UnaskedFree.WaitAsync(session.Ended).ConfigureAwait(false);
+                await Unheld(session).ConfigureAwait(false);
+                counted = true;
             }
             if (_server.Logic.Current == session && !session.Closed) await PushOne(DrawKind(shuffle), shuffle).ConfigureAwait(false);
             else _server.Note($"Logic#{session.Number}: an unasked push dropped, the session ended");
@@ -108,10 +109,17 @@ public sealed class UnaskedPushes
             {
                 await Task.Delay(wait, session.Ended).ConfigureAwait(false);
                 // A test comparing the two sides holds what falls due until it is done.
-                await _server.UnaskedFree.WaitAsync(session.Ended).ConfigureAwait(false);
-                // Only to the session it was meant for; one that ended or was replaced takes nothing more.
-                if (_server.Logic.Current != session || session.Closed) break;
-                await PushOne(DrawKind(shuffle), shuffle).ConfigureAwait(false);
+                await Unheld(session).ConfigureAwait(false);
+                try
+                {
+                    // Only to the session it was meant for; one that ended or was replaced takes nothing more.
+                    if (_server.Logic.Current != session || session.Closed) break;
+                    await PushOne(DrawKind(shuffle), shuffle).ConfigureAwait(false);
+                }
+                finally
+                {
+                    _server.EndSend();
+                }
                 wait = MinGapMs + shuffle.Draw(MaxGapMs - MinGapMs);
             }
         }
@@ -124,6 +132,13 @@ public sealed class UnaskedPushes
             return;
         }
         _server.Note($"Logic#{session.Number}: unasked pushes end with the session");
+    }
+
+    // Waits while a test holds the pushes; comes back with the push counted in flight, so a hold taken from then on
+    // waits for it rather than letting it land among what the test reads.
+    private async Task Unheld(LogicSession session)
+    {
+        while (!_server.TryBeginUnasked()) await _server.UnaskedFree.WaitAsync(session.Ended).ConfigureAwait(false);
     }
 
     private async Task PushOne(Kind kind, ReplyShuffle shuffle)

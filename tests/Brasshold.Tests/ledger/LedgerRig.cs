@@ -10,8 +10,9 @@ namespace Brasshold.Tests.Ledger;
 
 /// <summary>
 /// A new player of the local trial in the real main scene, the trial's servers shuffled under a seed and playing
-/// their raids as the desktop trial's background ticks do. The client's clock runs with the servers': it is moved on
-/// to the trial clock's time at every quiet moment, so a countdown the client shows can be held against the server's.
+/// their raids as the desktop trial's background ticks do. The servers run on the client's clock (from where the wall
+/// clock stood when the rig began), so a countdown the client shows can be held against the server's to the second:
+/// time passes for both when the client's clock moves on.
 /// </summary>
 public sealed class LedgerRig : IDisposable
 {
@@ -26,7 +27,8 @@ public sealed class LedgerRig : IDisposable
         Newbie = new NewbieRig(new TrialAccountSetup($"ledger{seed}@example.com", 12), () => new LocalTrial(shuffleSeed: seed));
         // What the desktop trial's background ticks install.
         foreach (var f in Trial.Features) f.Marches.Raids ??= RaidTimetable.Trial;
-        _offset = Trial.Clock.Now() - Host.Clock.UtcNow;
+        var from = Trial.Clock.Now() - Trial.Clock.Offset - Host.Clock.UtcNow;
+        Trial.Clock.Wall = () => Host.Clock.UtcNow + from;
     }
 
     public int Seed { get; }
@@ -37,12 +39,6 @@ public sealed class LedgerRig : IDisposable
     public GameRuntime Rt => Newbie.Rt;
     public TcpMsger Net => TcpManager.Of(Rt);
     public LoadingManager Loading => Newbie.Loading;
-
-    // The trial clock less the client's, fixed at the start: the client's clock is kept that far behind.
-    private readonly TimeSpan _offset;
-
-    /// <summary>How far the client's clock is behind where it should stand by the trial's.</summary>
-    public TimeSpan Lag => Trial.Clock.Now() - _offset - Host.Clock.UtcNow;
 
     /// <summary>Seconds since 1970 on the client's clock, as its countdowns read it.</summary>
     public long ClientNow => DataConvert.DateTimeToInt(Host.Clock.UtcNow);
@@ -55,16 +51,17 @@ public sealed class LedgerRig : IDisposable
         Host.PumpUntil(condition, what, () => "log: " + string.Join(" | ", Host.Log.Lines.TakeLast(8)));
 
     /// <summary>
-    /// Moves the client's clock on to the trial's, in frames of <see cref="CatchUpFrameSeconds"/>; while anything is
-    /// on its way it is taken first, so no wait of the client runs out on time the servers did not take.
+    /// Moves the clock on for both sides, in frames of <see cref="CatchUpFrameSeconds"/>; while anything is on its way it
+    /// is taken first, so no wait of the client runs out on time the servers did not take.
     /// </summary>
-    public void CatchUp()
+    public void MoveOn(TimeSpan by)
     {
         var keep = Host.FrameSeconds;
+        var until = Host.Clock.UtcNow + by;
         try
         {
             var sw = Stopwatch.StartNew();
-            while (Lag is var lag && lag > TimeSpan.FromMilliseconds(20))
+            while (until - Host.Clock.UtcNow is var left && left > TimeSpan.FromMilliseconds(20))
             {
                 if (InFlight)
                 {
@@ -73,8 +70,8 @@ public sealed class LedgerRig : IDisposable
                     continue;
                 }
                 Host.FrameSeconds = CatchUpFrameSeconds;
-                Host.Advance(Math.Min(lag.TotalSeconds, CatchUpFrameSeconds));
-                if (sw.ElapsedMilliseconds > NetHarness.WallLimitMs) throw new Xunit.Sdk.XunitException($"the client's clock did not catch up; {lag} behind");
+                Host.Advance(Math.Min(left.TotalSeconds, CatchUpFrameSeconds));
+                if (sw.ElapsedMilliseconds > NetHarness.WallLimitMs) throw new Xunit.Sdk.XunitException($"the clock did not move on; {left} still to pass");
             }
         }
         finally
@@ -84,7 +81,7 @@ public sealed class LedgerRig : IDisposable
     }
 
     /// <summary>
-    /// A quiet moment, the one place the ledger waits: the client's clock caught up, the trial's moves that fell due
+    /// A quiet moment, the one place the ledger waits: the trial's moves that fell due
     /// pushed (as its background ticks push them), every answer sent and taken, nothing awaited. An energy point that
     /// falls due within a few seconds is let come first, so the books are not read across it. The books are read while
     /// the scope lasts, with the server's unasked pushes held until it ends.
@@ -97,19 +94,15 @@ public sealed class LedgerRig : IDisposable
         {
             for (int round = 0; round < QuietRounds; round++)
             {
-                // The client's clock first: what the tick pushes is taken at the time the server sent it. Where the client's
-                // own steps ran its clock ahead, the servers' time moves on as far.
-                if (Lag is var ahead && ahead < TimeSpan.FromMilliseconds(-200)) Trial.Clock.Advance(-ahead);
-                CatchUp();
                 Trial.Tick();
                 Host.PumpUntilAnswered(Trial.Game);
                 Pump(() => Loading.CommandList.Count == 0, "nothing awaited");
                 if (ServerEnergySecondsLeft() is > 0 and < 3 and var left)
                 {
-                    Trial.Clock.Advance(TimeSpan.FromSeconds(left + 1));
+                    MoveOn(TimeSpan.FromSeconds(left + 1));
                     continue;
                 }
-                if (!InFlight && Lag.Duration() < TimeSpan.FromSeconds(1)) return new Books(this, hold);
+                if (!InFlight) return new Books(this, hold);
             }
         }
         catch
@@ -145,7 +138,7 @@ public sealed class LedgerRig : IDisposable
         for (var passed = TimeSpan.Zero; passed < span && until?.Invoke() != true;)
         {
             var by = span - passed < step ? span - passed : step;
-            Trial.Clock.Advance(by);
+            MoveOn(by);
             passed += by;
             books($"{name}, {passed.TotalMinutes:0.#} min");
         }

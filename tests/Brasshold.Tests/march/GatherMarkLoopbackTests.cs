@@ -113,14 +113,21 @@ public sealed class GatherMarkLoopbackTests : MarchSceneTest
             _rig.Pump(() => Marches.DefList.Any(d => d.nCombatPosX8 == tile.X && d.nCombatPosY9 == tile.Y), "the raid on the gathering");
             Arrive(10);
         }
-        // The troops come home by themselves: the server's notice, the lists asked again, the march back.
-        _rig.Pump(() => Marches.CollectMap.Count == 0 && Marches.MarchMap.Count == 1 && !_rig.Loading.IsShown, "the troops sent home");
+        // The troops come home by themselves: the server's notice, the lists asked again, the march back (a raid may
+        // leave none of them to march).
+        int Home()
+        {
+            lock (Server.State.Gate) return Server.State.Marches.Count;
+        }
+        _rig.Pump(() => Marches.CollectMap.Count == 0 && Marches.MarchMap.Count == Home() && !_rig.Loading.IsShown, "the troops sent home");
         _rig.Host.Step(2);
+        if (end == End.ByItself) Assert.Single(Marches.MarchMap);
         byte held = World.ResourceAt(tile.X, tile.Y)!.State;
         Assert.Equal(end == End.ByItself ? 0 : 2, held);
         Assert.False(Marked(tile));
         Assert.True(GatherOn(tile));
 
+        if (Marches.MarchMap.Count == 0) return;
         Arrive(Marches.MarchMap.Values.Single().nTotalTime5);
         _rig.Pump(() => Marches.MarchMap.Count == 0, "the troops home");
         _rig.Host.Step(2);
