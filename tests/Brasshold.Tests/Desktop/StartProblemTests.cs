@@ -8,6 +8,7 @@ namespace Brasshold.Tests.Desktop;
 /// A game that cannot start (another Brasshold has the data folder) says why in the window the player opened, and in
 /// the platform's message box when there is no window to say it in.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class StartProblemTests
 {
     private const string InUse = "the data folder /home/player/.local/share/Brasshold is in use by another Brasshold; close it, or give this one another folder with --data";
@@ -111,10 +112,7 @@ public sealed class StartProblemTests
     public void A_second_program_on_a_folder_in_use_says_so_in_its_window_until_it_is_closed()
     {
         using var dir = new TempDir();
-        var data = dir.File("data");
-        Directory.CreateDirectory(data);
-        using var held = DataFolderLock.Take(data, out _, out _);
-        Assert.NotNull(held);
+        using var held = Platform.DataFolderLockTests.HeldFolder(dir, out var data);
 
         var r = DesktopProcess.Run(true, dir.Path, "--frames", "20", "--screenshot", "in-use.png", "--data", data);
         Assert.True(r.ExitCode == 1, r.Output);

@@ -64,13 +64,7 @@ public sealed class NoticeWin : BlockingPopup
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)
     {
-        var root = PopupLayout.Root(rt, Path, -10.6f);
-        var win = root.AddComponent<NoticeWin>();
-        win.blocker = PopupLayout.Blocker(root);
-        win.blocker.SetActive(false);
-        var panel = root.AddChild("panel");
-        (win.popwin_position, win.popwin_scale) = PopupLayout.PopTweens(panel);
-        PopupLayout.Frame(panel, Width, 190);
+        var (root, panel) = Template(rt, Path, -10.6f, Width, 190, out NoticeWin win);
         win.title_lbl = PopupLayout.Text(panel, "title_lbl", 0, 70, TextWidth, 15);
         win.title_lbl.Color = new Rgba(255, 204, 0);
         win.text_lbl = PopupLayout.Text(panel, "text_lbl", 0, 36, TextWidth, 12);
