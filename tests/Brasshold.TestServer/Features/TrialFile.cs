@@ -98,10 +98,12 @@ public static class TrialFile
         var folder = Path.GetDirectoryName(full)!;
         var name = Path.GetFileName(full);
         if (!Directory.Exists(folder)) return [];
+        // The system's own pattern matching is loose (short names on Windows): the name is checked whole.
         return Directory.EnumerateFiles(folder, name + ".*.tmp").Where(t =>
         {
-            var middle = Path.GetFileName(t)[(name.Length + 1)..^4];
-            return middle.Length == 32 && middle.All(char.IsAsciiHexDigit);
+            var n = Path.GetFileName(t);
+            return n.Length == name.Length + 37 && n.StartsWith(name + ".", StringComparison.Ordinal) && n.EndsWith(".tmp", StringComparison.Ordinal)
+                   && n.AsSpan(name.Length + 1, 32).ContainsAnyExcept("0123456789abcdef") is false;
         });
     }
 
