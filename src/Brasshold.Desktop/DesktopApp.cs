@@ -44,7 +44,8 @@ public static class DesktopApp
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"cannot load the fonts from {Path.Combine(assets, "fonts")}: {e.Message}");
+            // Without its fonts the window could not print why: the platform's own box says it.
+            Said(cl, $"cannot load the fonts from {Path.Combine(assets, "fonts")}: {e.Message}");
             return ExitFailed;
         }
         return cl.Headless ? RunHeadless(cl, actions, start, fonts, log) : RunWindow(cl, actions, start, fonts, assets, log);
@@ -57,7 +58,7 @@ public static class DesktopApp
         // Without a display the window library crashes instead of failing: look first.
         if (DisplayCheck.Problem(out display) is { } missing)
         {
-            Console.Error.WriteLine($"cannot open a window: {missing}; {DisplayCheck.HowToRun}");
+            Said(cl, $"cannot open a window: {missing}; {DisplayCheck.HowToRun}");
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -65,7 +66,7 @@ public static class DesktopApp
         Raylib.InitWindow(cl.Width, cl.Height, "Brasshold");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine($"cannot open a window; {DisplayCheck.HowToRun}");
+            Said(cl, $"cannot open a window; {DisplayCheck.HowToRun}");
             display?.Dispose();
             display = null;
             return false;
@@ -152,7 +153,7 @@ public static class DesktopApp
 
     private static int RunHeadless(CommandLine cl, IReadOnlyList<ScriptAction> actions, Func<GameSetup, GameSession> start, FontSet fonts, ILog log)
     {
-        var session = Start(start, new GameSetup(new Vector2(cl.Width, cl.Height), fonts, new SilentAudio(), cl.DataDir, log));
+        var session = Start(start, new GameSetup(new Vector2(cl.Width, cl.Height), fonts, new SilentAudio(), cl.DataDir, log), out _);
         if (session == null) return ExitFailed;
         var host = session.Host;
         var runner = new ActionRunner(actions, session.Actions);
@@ -215,8 +216,16 @@ public static class DesktopApp
         int exit = ExitOk;
         try
         {
-            session = Start(start, new GameSetup(logical, fonts, audio, cl.DataDir, log) { Clipboard = new Input.RaylibClipboard() });
-            if (session == null) return ExitFailed;
+            session = Start(start, new GameSetup(logical, fonts, audio, cl.DataDir, log) { Clipboard = new Input.RaylibClipboard() }, out var problem);
+            // The game did not start: the window says why until the player closes it.
+            if (session == null)
+            {
+                var screen = new StartProblem(logical, fonts, problem!);
+                session = new GameSession(screen, screen);
+                exit = ExitFailed;
+            }
+            // What the run ends with unless something else fails on the way.
+            int failed = exit;
             var host = session.Host;
             var runner = new ActionRunner(actions, session.Actions);
             var progress = Progress(actions, runner, log);
@@ -274,7 +283,7 @@ public static class DesktopApp
                 mark.FrameDrawn(host);
                 input.Sample();
                 frames?.FrameEnd();
-                if (lastFrame || exit != ExitOk) break;
+                if (lastFrame || exit != failed) break;
                 pacer.WaitForNextFrame(frameStart, Raylib.IsWindowFocused(), minimized, input);
             }
         }
@@ -303,15 +312,25 @@ public static class DesktopApp
         return new ScriptProgress(runner, log, () => clock.Elapsed.TotalSeconds);
     }
 
-    private static GameSession? Start(Func<GameSetup, GameSession> start, GameSetup setup)
+    // What keeps a windowed run from its window goes to the console and, for a player with none, to the platform's message box.
+    private static void Said(CommandLine cl, string problem)
+    {
+        Console.Error.WriteLine(problem);
+        if (!cl.Headless) SystemAlert.Show(char.ToUpperInvariant(problem[0]) + problem[1..] + ".");
+    }
+
+    /// <param name="problem">Why the game did not start, when it did not.</param>
+    private static GameSession? Start(Func<GameSetup, GameSession> start, GameSetup setup, out string? problem)
     {
         try
         {
+            problem = null;
             return start(setup);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"cannot start the game: {e.Message}");
+            problem = e.Message;
             return null;
         }
     }

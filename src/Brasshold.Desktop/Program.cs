@@ -1,3 +1,4 @@
+using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Login;
 using Brasshold.Net;
@@ -84,9 +85,11 @@ public static class Program
             var address = updateServer ?? ClientConfig.Default.UpdateServerBase;
             IDisposable? trial = null;
             (Action<double>, Func<bool>)? clock = null;
-            if (string.IsNullOrEmpty(address)) (trial, address, clock) = TrialServers.Start(rt, setup, announce, sampleCharacters);
+            Action? tell = null;
+            if (string.IsNullOrEmpty(address)) (trial, address, clock, tell) = TrialServers.Start(rt, setup, announce, sampleCharacters);
             rt.Singleton<MBAutoUpdate>().Options = MBUpdateOptions.FromConfig(ClientConfig.Default) with { UpdateServerBase = address };
             rt.LoadScene(LoginScreen.SceneName);
+            tell?.Invoke();
             return new GameSession(rt, new RuntimeActions(rt) { TrialClock = clock }, new Owned(rt, trial, held));
         }
         catch
@@ -126,9 +129,12 @@ public static class Program
 /// </summary>
 internal static class TrialServers
 {
-    /// <returns>The servers, the update server's address and the servers' clock as the actions move it.</returns>
-    public static (IDisposable Trial, string UpdateBase, (Action<double>, Func<bool>) Clock) Start(GameRuntime rt, GameSetup setup, bool announce,
-        bool sampleCharacters)
+    /// <returns>
+    /// The servers, the update server's address, the servers' clock as the actions move it, and what tells the player of
+    /// a saved file that did not read (null when both read), to call once the login screen stands.
+    /// </returns>
+    public static (IDisposable Trial, string UpdateBase, (Action<double>, Func<bool>) Clock, Action? Tell) Start(
+        GameRuntime rt, GameSetup setup, bool announce, bool sampleCharacters)
     {
         // The trial's accounts and each account's game stay beside the client's data, so a saved account logs
         // in again next time and finds its city as it left it.
@@ -151,6 +157,12 @@ internal static class TrialServers
         }
         trial.TickInBackground();
         setup.Log.Write($"local trial servers: tables at {trial.UpdateBase}, game servers on ports {trial.Game.GatewayPort} and {trial.Game2.GatewayPort}");
-        return (trial, trial.UpdateBase, (seconds => trial.FastForward(TimeSpan.FromSeconds(seconds)), () => trial.FastForwarding));
+        // Said where the player looks, before the login: what was set aside, where it is kept, what starts instead.
+        var notices = trial.FileNotices;
+        Action? tell = notices.Count == 0 ? null : () =>
+        {
+            foreach (var n in notices) NoticeWin.Show(rt, n.Title, n.Text, n.Where);
+        };
+        return (trial, trial.UpdateBase, (seconds => trial.FastForward(TimeSpan.FromSeconds(seconds)), () => trial.FastForwarding), tell);
     }
 }

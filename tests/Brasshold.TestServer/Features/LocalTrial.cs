@@ -84,6 +84,9 @@ public sealed class LocalTrial : IDisposable
         }
     }
 
+    /// <summary>What the player is told of the two files: each that was kept aside (and where), or that is left and not written.</summary>
+    public IReadOnlyList<TrialFileNotice> FileNotices => new[] { World.Notice, Saves.Notice }.OfType<TrialFileNotice>().ToArray();
+
     /// <summary>The city, army, stocks and bag an account without a game starts with (by its name); null gives the sample's.</summary>
     public Func<string, TrialSave>? FreshGame { get; set; }
 

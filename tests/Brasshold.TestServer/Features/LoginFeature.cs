@@ -48,7 +48,9 @@ public sealed class TrialWorld
         if (file is null) return;
         try
         {
-            if (TrialFile.Read(file, TrialJson.ReadAccounts, Note, DateTime.UtcNow) is not { } saved) return;
+            var saved = TrialFile.Read(file, TrialJson.ReadAccounts, Note, DateTime.UtcNow, out var aside);
+            if (aside is not null) Notice = TrialFileNotice.KeptAside("accounts", "they start afresh", aside);
+            if (saved is null) return;
             foreach (var a in saved) _accounts[a.Name] = a;
             _nextDevice = Math.Max(_nextDevice, saved.Count + 1000);
         }
@@ -56,8 +58,12 @@ public sealed class TrialWorld
         {
             // A file that cannot be read or kept aside is never overwritten by this run.
             _keepOff = true;
+            Notice = TrialFileNotice.NotKept("accounts", file);
         }
     }
+
+    /// <summary>What the player is told of a file that did not read (kept aside, or left and not written); null when it read.</summary>
+    public TrialFileNotice? Notice { get; }
 
     private readonly bool _keepOff;
     private readonly Action<string> _say;

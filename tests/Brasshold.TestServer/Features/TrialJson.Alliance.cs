@@ -35,13 +35,11 @@ public static partial class TrialJson
                 AccountId = U64(m, "AccountId"), Name = Text(m, "Name"), Post = U32(m, "Post"), Dev = U32(m, "Dev"), Level = U32(m, "Level"),
                 LastLogin = U32(m, "LastLogin"), Force = U32(m, "Force"),
             }),
-            List(a, "Techs", t => new KeptTech(U32(t, "Id"), U32(t, "Level"), U32(t, "Dev"))),
+            List(a, "Techs", t => new KeptTech(U32(t, "Id"), U32(t, "Level"), U32(t, "Dev")), t => t.Id, "technology"),
             List(a, "ClaimedGifts", g => g.GetUInt64()),
-            List(a, "Events", e => new SampleEvent(U32(e, "Id"), U32(e, "Kind"), U32(e, "Time"), Text(e, "Text"))))),
+            List(a, "Events", e => new SampleEvent(U32(e, "Id"), U32(e, "Kind"), U32(e, "Time"), Text(e, "Text")))), a => a.Id, "alliance id"),
         List(o, "Applied", id => id.GetUInt64()),
         List(o, "Applicants", p => new SampleApplicant(U64(p, "AccountId"), Text(p, "Name"), U32(p, "Level"), U32(p, "HeadId"), U32(p, "Force"))),
         List(o, "Comments", c => new SampleComment { AuthorId = U64(c, "AuthorId"), Author = Text(c, "Author"), Id = U32(c, "Id"), Time = U32(c, "Time"), Text = Text(c, "Text") }),
         Map(o, "DonationCounts"), U64(o, "NextAllianceId"), U32(o, "NextCommentId"), U32(o, "NextEventId"));
-
-    private static string Text(JsonItem o, string name) => o.Required(name) is { Kind: not JsonKind.Null } t ? t.GetString() : "";
 }

@@ -79,7 +79,7 @@ public static partial class TrialJson
         o.Add("Alliance", k.Alliance is { } alliance
             ? Alliance(alliance)
             : JsonItem.Null);
-        if (k.Skills is { } skills) o.Add("Skills", Map(skills));
+        o.Add("Skills", k.Skills is { } skills ? Map(skills) : JsonItem.Null);
         Own(k, o);
         return o;
     }
@@ -88,62 +88,59 @@ public static partial class TrialJson
     {
         if (o.Kind == JsonKind.Null) return null;
         var k = new TrialKept();
-        if (o.Required("Research") is { Kind: not JsonKind.Null } r)
+        k.Research = Section(o, "Research", r =>
         {
             var s = new ResearchState { NextEventId = U64(r, "NextEventId"), NextQueueId = U32(r, "NextQueueId") };
             foreach (var (t, l) in Map(r, "Levels")) s.Levels[t] = l;
             foreach (var (t, l) in Map(r, "MagicLevels")) s.MagicLevels[t] = l;
-            foreach (var x in List(r, "Running", Research)) s.Running[x.EventId] = x;
-            foreach (var x in List(r, "Waiting", Research)) s.Waiting[x.QueueId] = x;
-            foreach (var x in List(r, "MagicRunning", Research)) s.MagicRunning[x.EventId] = x;
-            k.Research = s;
-        }
-        if (o.Required("Quests") is { Kind: not JsonKind.Null } q)
-            k.Quests = new QuestsKept(
-                List(q, "Char", c => (U32(c, "Type"), U32(c, "Target"), U32(c, "AddTarget"), Flag(c, "Finished"))),
-                List(q, "Build", b => (U32(b, "Building"), U32(b, "Level"), Flag(b, "Finished"))),
-                List(q, "Daily", d => new QuestServer.Daily(U32(d, "Type"), U32(d, "Star"), U32(d, "Progress"), Flag(d, "Finished"), Flag(d, "Accepted"))),
-                q.Required("DailyUsed").GetInt32(), q.Required("ResetsMade").GetInt32(), List(q, "LoginDays", d => d.GetUInt32()), U32(q, "GuideQuestId"),
-                U32(q, "LoginStreak"));
-        if (o.Required("PersonalMail") is { Kind: not JsonKind.Null }) k.PersonalMail = List(o, "PersonalMail", m => TrialKept.Decoded<MailUnit>(m.GetString()));
-        if (o.Required("SystemMail") is { Kind: not JsonKind.Null }) k.SystemMail = List(o, "SystemMail", m => TrialKept.Decoded<MailUnit>(m.GetString()));
-        if (o.Required("Equipment") is { Kind: not JsonKind.Null } e)
+            foreach (var x in List(r, "Running", Research, x => x.EventId, "event id")) s.Running[x.EventId] = x;
+            foreach (var x in List(r, "Waiting", Research, x => x.QueueId, "queue id")) s.Waiting[x.QueueId] = x;
+            foreach (var x in List(r, "MagicRunning", Research, x => x.EventId, "event id")) s.MagicRunning[x.EventId] = x;
+            return s;
+        });
+        k.Quests = Section(o, "Quests", q => new QuestsKept(
+            List(q, "Char", c => (U32(c, "Type"), U32(c, "Target"), U32(c, "AddTarget"), Flag(c, "Finished"))),
+            List(q, "Build", b => (U32(b, "Building"), U32(b, "Level"), Flag(b, "Finished"))),
+            List(q, "Daily", d => new QuestServer.Daily(U32(d, "Type"), U32(d, "Star"), U32(d, "Progress"), Flag(d, "Finished"), Flag(d, "Accepted"))),
+            I32(q, "DailyUsed"), I32(q, "ResetsMade"), List(q, "LoginDays", d => d.GetUInt32()), U32(q, "GuideQuestId"),
+            U32(q, "LoginStreak")));
+        k.PersonalMail = Section(o, "PersonalMail", m => Items(m, x => TrialKept.Decoded<MailUnit>(x.GetString())));
+        k.SystemMail = Section(o, "SystemMail", m => Items(m, x => TrialKept.Decoded<MailUnit>(x.GetString())));
+        k.Equipment = Section(o, "Equipment", e =>
         {
             var s = new EquipState { NextId = U64(e, "NextId") };
-            foreach (var u in List(e, "Bag", u => TrialKept.Decoded<EquipUnit>(u.GetString()))) s.Bag[u.nEquipID1] = u;
-            foreach (var (slot, w) in List(e, "Worn", w => (U32(w, "Slot"), TrialKept.Decoded<CharEquip>(w.Required("Piece").GetString())))) s.Worn[slot] = w;
-            k.Equipment = s;
-        }
-        if (o.Required("Pve") is { Kind: not JsonKind.Null } p)
-            k.Pve = new PveKept(U32(p, "TriesLeft"),
-                List(p, "Stars", s => (Key: (U32(s, "Stage"), U32(s, "Level")), Stars: U32(s, "Stars"))).ToDictionary(s => s.Key, s => s.Stars));
-        if (o.Required("Chat") is { Kind: not JsonKind.Null })
-            k.Chat = List(o, "Chat", l => new ChatLine(l.Required("Cmd").GetInt32(), U32(l, "Id"), l.Required("From").GetString(), l.Required("Guild").GetString(),
-                U64(l, "Account"), U32(l, "Time"), U32(l, "Vip"), Bytes(l, "Text"), Bytes(l, "Attachment")));
+            foreach (var u in List(e, "Bag", u => TrialKept.Decoded<EquipUnit>(u.GetString()), u => u.nEquipID1, "equipment id")) s.Bag[u.nEquipID1] = u;
+            foreach (var (slot, w) in List(e, "Worn", w => (Slot: U32(w, "Slot"), Piece: Member(w, "Piece", p => TrialKept.Decoded<CharEquip>(p.GetString()))),
+                         w => w.Slot, "slot"))
+                s.Worn[slot] = w;
+            return s;
+        });
+        k.Pve = Section(o, "Pve", p => new PveKept(U32(p, "TriesLeft"),
+            List(p, "Stars", s => (Key: (U32(s, "Stage"), U32(s, "Level")), Stars: U32(s, "Stars")), s => s.Key, "stage and level")
+                .ToDictionary(s => s.Key, s => s.Stars)));
+        k.Chat = Section(o, "Chat", c => Items(c, l => new ChatLine(I32(l, "Cmd"), U32(l, "Id"), Str(l, "From"), Str(l, "Guild"),
+            U64(l, "Account"), U32(l, "Time"), U32(l, "Vip"), Bytes(l, "Text"), Bytes(l, "Attachment"))));
         k.NextChatId = U32(o, "NextChatId");
         k.ChatSampleTime = U32(o, "ChatSampleTime");
-        if (o.Required("Marches") is { Kind: not JsonKind.Null })
-            k.Marches = List(o, "Marches", m => new ServerMarch
-            {
-                EventId = U64(m, "EventId"), CombatType = U32(m, "CombatType"), MarchType = U32(m, "MarchType"), X = U32(m, "X"), Y = U32(m, "Y"),
-                TargetName = m.Required("TargetName").GetString(), TotalSeconds = U32(m, "TotalSeconds"), EndUtc = Time(m, "EndUtc"),
-                Troops = List(m, "Troops", MarchTroops), Loot = Loot(List(m, "Loot", v => v.GetUInt32())),
-            });
-        if (o.Required("Collections") is { Kind: not JsonKind.Null })
-            k.Collections = List(o, "Collections", c => new ServerCollection
-            {
-                EventId = U64(c, "EventId"), Kind = U32(c, "Kind"), Level = U32(c, "Level"), X = U32(c, "X"), Y = U32(c, "Y"),
-                TotalSeconds = U32(c, "TotalSeconds"), StartUtc = Time(c, "StartUtc"), EndUtc = Time(c, "EndUtc"),
-                PerSecond = float.TryParse(c.Required("PerSecond").GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var ps) ? ps
-                    : throw new JsonTextException("a collection's rate is not a number"),
-                Load = U32(c, "Load"), Troops = List(c, "Troops", MarchTroops), CombatType = U32(c, "CombatType"),
-            });
+        k.Marches = Section(o, "Marches", a => Items(a, m => new ServerMarch
+        {
+            EventId = U64(m, "EventId"), CombatType = U32(m, "CombatType"), MarchType = U32(m, "MarchType"), X = U32(m, "X"), Y = U32(m, "Y"),
+            TargetName = Str(m, "TargetName"), TotalSeconds = U32(m, "TotalSeconds"), EndUtc = Time(m, "EndUtc"),
+            Troops = List(m, "Troops", MarchTroops), Loot = Loot(List(m, "Loot", v => v.GetUInt32())),
+        }));
+        k.Collections = Section(o, "Collections", a => Items(a, c => new ServerCollection
+        {
+            EventId = U64(c, "EventId"), Kind = U32(c, "Kind"), Level = U32(c, "Level"), X = U32(c, "X"), Y = U32(c, "Y"),
+            TotalSeconds = U32(c, "TotalSeconds"), StartUtc = Time(c, "StartUtc"), EndUtc = Time(c, "EndUtc"),
+            PerSecond = Member(c, "PerSecond", v => float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out var ps) ? ps
+                : throw new JsonTextException("a collection's rate is not a number")),
+            Load = U32(c, "Load"), Troops = List(c, "Troops", MarchTroops), CombatType = U32(c, "CombatType"),
+        }));
         k.NextMarchId = U64(o, "NextMarchId");
-        if (o.Required("Events") is { Kind: not JsonKind.Null } ev)
-            k.Events = new EventsKept(U32(ev, "ArenaFightsLeft"), U32(ev, "ArenaFightsBought"), Time(ev, "ArenaCooldownEnd"), U32(ev, "SummonDonated"),
-                Flag(ev, "Summoned"), U32(ev, "SummonMedals"), U32(ev, "DevelopPoints"), U32(ev, "ChampionScore"), U32(ev, "ArenaEventScore"));
-        if (o.Required("Alliance") is { Kind: not JsonKind.Null } alliance) k.Alliance = Alliance(alliance);
-        if (o.Required("Skills") is { Kind: not JsonKind.Null }) k.Skills = Map(o, "Skills");
+        k.Events = Section(o, "Events", ev => new EventsKept(U32(ev, "ArenaFightsLeft"), U32(ev, "ArenaFightsBought"), Time(ev, "ArenaCooldownEnd"),
+            U32(ev, "SummonDonated"), Flag(ev, "Summoned"), U32(ev, "SummonMedals"), U32(ev, "DevelopPoints"), U32(ev, "ChampionScore"), U32(ev, "ArenaEventScore")));
+        k.Alliance = Section(o, "Alliance", Alliance);
+        k.Skills = o["Skills"] is { Kind: JsonKind.Null } ? null : Map(o, "Skills");
         Own(o, k);
         return k;
     }
@@ -161,7 +158,7 @@ public static partial class TrialJson
     private static JsonItem MarchTroops(MarchTroop t) =>
         JsonItem.NewObject().Add("Kind", N(t.Kind)).Add("Level", N(t.Level)).Add("Num", N(t.Num)).Add("Slot", JsonItem.Number(t.Slot));
 
-    private static MarchTroop MarchTroops(JsonItem t) => new(U32(t, "Kind"), U32(t, "Level"), U32(t, "Num")) { Slot = t.Required("Slot").GetInt32() };
+    private static MarchTroop MarchTroops(JsonItem t) => new(U32(t, "Kind"), U32(t, "Level"), U32(t, "Num")) { Slot = I32(t, "Slot") };
 
     // Iron, oil, silicon and gold: four numbers, a short list padded with none.
     private static uint[] Loot(List<uint> read)
@@ -171,18 +168,17 @@ public static partial class TrialJson
         return loot;
     }
 
-    private static bool Flag(JsonItem o, string name) => o.Required(name).GetBoolean();
-
-    private static byte[] Bytes(JsonItem o, string name)
+    // Null reads as none.
+    private static byte[] Bytes(JsonItem o, string name) => Member(o, name, t =>
     {
-        if (o.Required(name) is not { Kind: not JsonKind.Null } t) return [];
+        if (t.Kind == JsonKind.Null) return [];
         try
         {
             return Convert.FromBase64String(t.GetString());
         }
         catch (FormatException e)
         {
-            throw new JsonTextException($"\"{name}\" is not base 64: {e.Message}");
+            throw new JsonTextException($"not base 64: {e.Message}");
         }
-    }
+    });
 }

@@ -5,9 +5,10 @@ namespace Brasshold.TestServer.Features;
 
 /// <summary>
 /// The trial's account and game files as JSON: members named after the properties, in their order, compact,
-/// times in ISO 8601 round-trip form, number-keyed maps with the keys as text. A member the writer always writes
-/// that is missing, or a value of the wrong kind, refuses the file: read as a default, a damaged member name would
-/// bring a game back emptied, and the next save would keep it so. Members the writer does not know are passed over.
+/// times in ISO 8601 round-trip form, number-keyed maps with the keys as text. Every member is written, null when
+/// there is none; one that is missing, a value of the wrong kind, or two entries for one key refuse the file, and
+/// the refusal names the member ("Kept.Pve.Stars[1].Level"): read as a default, a damaged member name would bring a
+/// game back emptied, and the next save would keep it so. Members the writer does not know are passed over.
 /// </summary>
 public static partial class TrialJson
 {
@@ -33,21 +34,30 @@ public static partial class TrialJson
         var root = JsonText.Parse(text);
         if (root.Kind == JsonKind.Null) return [];
         var list = new List<TrialAccount>();
-        foreach (var o in root.Items)
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (o, i) in root.Items.Select((o, i) => (o, i)))
         {
-            list.Add(new TrialAccount
+            try
             {
-                Name = o.Required("Name").GetString(),
-                Credential = o.Required("Credential").GetString(),
-                DeviceId = o.Required("DeviceId") is { Kind: not JsonKind.Null } d ? d.GetString() : "",
-                GroupId = o.Required("GroupId").GetInt32(),
-                CharName = o.Required("CharName") is { Kind: not JsonKind.Null } c ? c.GetString() : null,
-                HeadId = U32(o, "HeadId"),
-                BoundMail = Flag(o, "BoundMail"),
-                GuideStep = U32(o, "GuideStep"),
-            });
-            // Written from the character's name: a file where the two disagree was changed by something else.
-            if (Flag(o, "HasChar") != list[^1].HasChar) throw new JsonTextException($"the account \"{list[^1].Name}\" has a character and none");
+                list.Add(new TrialAccount
+                {
+                    Name = Str(o, "Name"),
+                    Credential = Str(o, "Credential"),
+                    DeviceId = Text(o, "DeviceId"),
+                    GroupId = I32(o, "GroupId"),
+                    CharName = Member(o, "CharName", c => c.Kind == JsonKind.Null ? null : c.GetString()),
+                    HeadId = U32(o, "HeadId"),
+                    BoundMail = Flag(o, "BoundMail"),
+                    GuideStep = U32(o, "GuideStep"),
+                });
+                // Written from the character's name: a file where the two disagree was changed by something else.
+                if (Flag(o, "HasChar") != list[^1].HasChar) throw new JsonTextException($"the account \"{list[^1].Name}\" has a character and none");
+                if (!names.Add(list[^1].Name)) throw new JsonTextException($"the account \"{list[^1].Name}\" is there twice");
+            }
+            catch (Exception e) when (e is MemberDamage or JsonTextException)
+            {
+                throw new JsonTextException($"account {i + 1}: {e.Message}");
+            }
         }
         return list;
     }
@@ -72,7 +82,7 @@ public static partial class TrialJson
             {
                 games[name] = Game(g);
             }
-            catch (JsonTextException e)
+            catch (Exception e) when (e is MemberDamage or JsonTextException)
             {
                 throw new JsonTextException($"the game of \"{name}\": {e.Message}");
             }
@@ -124,8 +134,10 @@ public static partial class TrialJson
     private static TrialSave Game(JsonItem o)
     {
         var s = new TrialSave();
-        var p = o.Required("Purse");
-        s.Purse = new TrialPurse { Iron = U32(p, "Iron"), Oil = U32(p, "Oil"), Silicon = U32(p, "Silicon"), Gold = U32(p, "Gold"), Diamond = U32(p, "Diamond") };
+        s.Purse = Member(o, "Purse", p => new TrialPurse
+        {
+            Iron = U32(p, "Iron"), Oil = U32(p, "Oil"), Silicon = U32(p, "Silicon"), Gold = U32(p, "Gold"), Diamond = U32(p, "Diamond"),
+        });
         s.Level = U32(o, "Level");
         s.Exp = U32(o, "Exp");
         s.Vip = U32(o, "Vip");
@@ -134,22 +146,22 @@ public static partial class TrialJson
         if (o["Energy"] is not null || o["EnergyNextUtc"] is not null)
         {
             s.Energy = U32(o, "Energy");
-            s.EnergyNextUtc = o.Required("EnergyNextUtc") is { Kind: not JsonKind.Null } ? Time(o, "EnergyNextUtc") : null;
+            s.EnergyNextUtc = TimeOrNull(o, "EnergyNextUtc");
         }
-        s.CityFounded = o.Required("CityFounded") is { Kind: not JsonKind.Null } ? Time(o, "CityFounded") : null;
+        s.CityFounded = TimeOrNull(o, "CityFounded");
         s.Items = Map(o, "Items");
-        s.Buildings = List(o, "Buildings", b => new SavedBuilding(U32(b, "Slot"), U32(b, "Kind"), U32(b, "Level")));
+        s.Buildings = List(o, "Buildings", b => new SavedBuilding(U32(b, "Slot"), U32(b, "Kind"), U32(b, "Level")), b => b.Slot, "slot");
         s.CityTimers = List(o, "CityTimers", t => new CityTimerState
         {
             EventId = U64(t, "EventId"), Slot = U32(t, "Slot"), Kind = U32(t, "Kind"), Level = U32(t, "Level"),
             Type = U32(t, "Type"), TotalSeconds = U32(t, "TotalSeconds"), EndUtc = Time(t, "EndUtc"),
-        });
+        }, t => t.EventId, "event id");
         s.TotalBuildNum = U32(o, "TotalBuildNum");
         s.AddBuildNum = U32(o, "AddBuildNum");
         s.CityVip = U32(o, "CityVip");
         s.CityNextEventId = U64(o, "CityNextEventId");
-        s.Troops = List(o, "Troops", Troops);
-        s.Wounded = List(o, "Wounded", Troops);
+        s.Troops = List(o, "Troops", Troops, t => (t.Kind, t.Level), "kind and level");
+        s.Wounded = List(o, "Wounded", Troops, t => (t.Kind, t.Level), "kind and level");
         s.Training = List(o, "Training", t => new ArmyOrderState
         {
             EventId = U64(t, "EventId"), Type = U32(t, "Type"), Kind = U32(t, "Kind"), Level = U32(t, "Level"),
@@ -161,18 +173,18 @@ public static partial class TrialJson
             QueueId = U32(w, "QueueId"), Type = U32(w, "Type"), Kind = U32(w, "Kind"), Level = U32(w, "Level"),
             FromLevel = U32(w, "FromLevel"), Num = U32(w, "Num"), AutoId = U32(w, "AutoId"), Seconds = U32(w, "Seconds"),
         });
-        s.Wall = List(o, "Wall", w => new SavedWall(w.Required("Position").GetInt32(), U32(w, "Kind"), U32(w, "Level"), U32(w, "Num")));
+        s.Wall = List(o, "Wall", w => new SavedWall(I32(w, "Position"), U32(w, "Kind"), U32(w, "Level"), U32(w, "Num")), w => w.Position, "position");
         s.Mechs = List(o, "Mechs", m => new MechOrderState
         {
             EventId = U64(m, "EventId"), Type = U32(m, "Type"), Kind = U32(m, "Kind"), Level = U32(m, "Level"),
             FromLevel = U32(m, "FromLevel"), Num = U32(m, "Num"), TotalSeconds = U32(m, "TotalSeconds"), EndUtc = Time(m, "EndUtc"),
         });
-        s.AutoAssist = o.Required("AutoAssist").GetByte();
+        s.AutoAssist = Member(o, "AutoAssist", v => v.GetByte());
         s.BarrackLevels = Map(o, "BarrackLevels");
         s.MechPlantLevel = U32(o, "MechPlantLevel");
         s.ArmyNextEventId = U64(o, "ArmyNextEventId");
         s.NextQueueId = U32(o, "NextQueueId");
-        s.Kept = Kept(o.Required("Kept"));
+        s.Kept = Member(o, "Kept", Kept);
         return s;
     }
 
@@ -181,8 +193,54 @@ public static partial class TrialJson
 
     private static JsonItem N(ulong v) => JsonItem.Number(v);
 
-    private static uint U32(JsonItem o, string name) => o.Required(name).GetUInt32();
-    private static ulong U64(JsonItem o, string name) => o.Required(name).GetUInt64();
+    // ---- reading: every member through Member, so that what does not read names where it stands
+
+    /// <summary>A member that does not read: its path from the game ("Kept.Pve.Stars[1].Level") and why (null: it is missing).</summary>
+    private sealed class MemberDamage : Exception
+    {
+        public MemberDamage(string path, string? reason) => (Path, Reason) = (path, reason);
+
+        public string Path { get; }
+        public string? Reason { get; }
+
+        public MemberDamage Within(string outer) => new(Path[0] == '[' ? outer + Path : outer + "." + Path, Reason);
+
+        public override string Message => Reason is { } why ? $"the member \"{Path}\" does not read: {why}" : $"the member \"{Path}\" is missing";
+    }
+
+    private static T Member<T>(JsonItem o, string name, Func<JsonItem, T> read)
+    {
+        var v = o[name] ?? throw new MemberDamage(name, null);
+        return In(name, () => read(v));
+    }
+
+    private static T In<T>(string name, Func<T> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (MemberDamage d)
+        {
+            throw d.Within(name);
+        }
+        catch (JsonTextException e)
+        {
+            throw new MemberDamage(name, e.Message);
+        }
+    }
+
+    private static uint U32(JsonItem o, string name) => Member(o, name, v => v.GetUInt32());
+    private static ulong U64(JsonItem o, string name) => Member(o, name, v => v.GetUInt64());
+    private static int I32(JsonItem o, string name) => Member(o, name, v => v.GetInt32());
+    private static bool Flag(JsonItem o, string name) => Member(o, name, v => v.GetBoolean());
+    private static string Str(JsonItem o, string name) => Member(o, name, v => v.GetString());
+    // A text that is null reads as empty.
+    private static string Text(JsonItem o, string name) => Member(o, name, v => v.Kind == JsonKind.Null ? "" : v.GetString());
+
+    /// <summary>A section that is null reads as none.</summary>
+    private static T? Section<T>(JsonItem o, string name, Func<JsonItem, T> read) where T : class =>
+        Member(o, name, v => v.Kind == JsonKind.Null ? null : read(v));
 
     private static JsonItem List<T>(List<T> items, Func<T, JsonItem> one)
     {
@@ -192,8 +250,30 @@ public static partial class TrialJson
     }
 
     // A list that is null reads as empty; one that is missing refuses the file.
-    private static List<T> List<T>(JsonItem o, string name, Func<JsonItem, T> one) =>
-        o.Required(name) is { Kind: not JsonKind.Null } a ? a.Items.Select(one).ToList() : [];
+    private static List<T> List<T>(JsonItem o, string name, Func<JsonItem, T> one) => Member(o, name, a => Items(a, one));
+
+    /// <summary>A list the writer wrote from a map: two entries for one key refuse the file.</summary>
+    private static List<T> List<T, TKey>(JsonItem o, string name, Func<JsonItem, T> one, Func<T, TKey> key, string keyName) where TKey : notnull =>
+        Member(o, name, a =>
+        {
+            var items = Items(a, one);
+            var seen = new HashSet<TKey>();
+            foreach (var x in items)
+                if (!seen.Add(key(x))) throw new JsonTextException($"two entries have the {keyName} {key(x)}");
+            return items;
+        });
+
+    private static List<T> Items<T>(JsonItem a, Func<JsonItem, T> one)
+    {
+        if (a.Kind == JsonKind.Null) return [];
+        var list = new List<T>(a.Items.Count);
+        for (int i = 0; i < a.Items.Count; i++)
+        {
+            var x = a.Items[i];
+            list.Add(In($"[{i}]", () => one(x)));
+        }
+        return list;
+    }
 
     private static JsonItem Map(Dictionary<uint, uint> map)
     {
@@ -202,14 +282,17 @@ public static partial class TrialJson
         return o;
     }
 
-    private static Dictionary<uint, uint> Map(JsonItem o, string name)
+    // Keys are digits; "7" and "07" are one key written twice.
+    private static Dictionary<uint, uint> Map(JsonItem o, string name) => Member(o, name, m =>
     {
         var map = new Dictionary<uint, uint>();
-        if (o.Required(name) is not { Kind: not JsonKind.Null } m) return map;
+        if (m.Kind == JsonKind.Null) return map;
         foreach (var (k, v) in m.Members)
-            map[uint.TryParse(k, NumberStyles.None, CultureInfo.InvariantCulture, out var key) ? key : throw new JsonTextException($"the key \"{k}\" is not a number")] = v.GetUInt32();
+            In($"[{k}]", () => uint.TryParse(k, NumberStyles.None, CultureInfo.InvariantCulture, out var key)
+                ? map.TryAdd(key, v.GetUInt32()) ? key : throw new JsonTextException($"the key {key} is there twice")
+                : throw new JsonTextException("the key is not a number"));
         return map;
-    }
+    });
 
     // Seconds with the fraction's trailing zeros cut, then "Z" for UTC or the offset for local time.
     private static JsonItem Time(DateTime t)
@@ -224,11 +307,14 @@ public static partial class TrialJson
         return JsonItem.Str(text);
     }
 
-    private static DateTime Time(JsonItem o, string name)
+    private static DateTime Time(JsonItem o, string name) => Member(o, name, Time);
+    private static DateTime? TimeOrNull(JsonItem o, string name) => Member(o, name, v => v.Kind == JsonKind.Null ? (DateTime?)null : Time(v));
+
+    private static DateTime Time(JsonItem v)
     {
-        var text = o.Required(name).GetString();
-        return DateTime.TryParseExact(text, Forms, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var v)
-            ? v : throw new JsonTextException($"\"{text}\" is not a time");
+        var text = v.GetString();
+        return DateTime.TryParseExact(text, Forms, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var t)
+            ? t : throw new JsonTextException($"\"{text}\" is not a time");
     }
 
     private static readonly string[] Forms =

@@ -211,18 +211,23 @@ public sealed class TrialSaves
         if (file is null) return;
         try
         {
-            if (TrialFile.Read(file, TrialJson.ReadGames, Note, DateTime.UtcNow) is { } games)
+            if (TrialFile.Read(file, TrialJson.ReadGames, Note, DateTime.UtcNow, out var aside) is { } games)
             {
                 foreach (var (name, game) in games) _games[name] = game;
                 _written = TrialJson.WriteGames(_games);
             }
+            if (aside is not null) Notice = TrialFileNotice.KeptAside("games", "a new game started", aside);
         }
         catch (IOException)
         {
             // A file that cannot be read or kept aside is never overwritten by this run.
             _keepOff = true;
+            Notice = TrialFileNotice.NotKept("games", file);
         }
     }
+
+    /// <summary>What the player is told of a file that did not read (kept aside, or left and not written); null when it read.</summary>
+    public TrialFileNotice? Notice { get; }
 
     private readonly Action<string> _note;
     private bool _keepOff;

@@ -80,6 +80,9 @@ public sealed class TrialFileFormatTests
         Assert.Contains("/alice/Kept/Research/Running/0/EndUtc", paths);
         Assert.Contains("/alice/Kept/Alliance/Alliances/0/Members/0/Force", paths);
         Assert.Contains("/alice/Kept/Marches/0/Troops/0/Slot", paths);
+        Assert.Contains("/alice/Kept/Friends/Applicants/0/Guild", paths);
+        Assert.Contains("/alice/Kept/Statuses/0/EndUtc", paths);
+        Assert.Contains("/alice/Kept/Grails", paths);
         Assert.True(paths.Count > 200, $"{paths.Count} members");
         foreach (var path in paths)
         {
@@ -88,12 +91,62 @@ public sealed class TrialFileFormatTests
             var thrown = Record.Exception(() => TrialJson.ReadGames(node.ToJsonString()));
             Assert.True(thrown is JsonTextException, $"without {path}: {thrown?.GetType().Name ?? "read as whole"}");
             var e = (JsonTextException)thrown!;
-            Assert.Contains($"\"{path[(path.LastIndexOf('/') + 1)..]}\" is missing", e.Message, StringComparison.Ordinal);
+            // The whole way to the member: "/alice/Kept/Research/Running/0/EndUtc" is "Kept.Research.Running[0].EndUtc".
+            var member = System.Text.RegularExpressions.Regex.Replace(path["/alice/".Length..].Replace('/', '.'), @"\.(\d+)", "[$1]");
+            Assert.Contains($"the member \"{member}\" is missing", e.Message, StringComparison.Ordinal);
             Assert.StartsWith("the game of \"alice\"", e.Message, StringComparison.Ordinal);
         }
         var extra = JsonNode.Parse(text)!;
         extra["alice"]!["Kept"]!["Unknown"] = new JsonArray(1);
         Assert.Equal(text, TrialJson.WriteGames(TrialJson.ReadGames(extra.ToJsonString())));
+    }
+
+    [Theory]
+    // A value of the wrong kind: the refusal names the member, the whole way to it.
+    [InlineData("\"Diamond\":4321", "\"Diamond\":\"4321\"", "the member \"Purse.Diamond\" does not read: expected a number, found a string")]
+    [InlineData("\"Stage\":1,\"Level\":2", "\"Stage\":1,\"Level\":-2", "the member \"Kept.Pve.Stars[1].Level\" does not read: the number -2 is not a uint")]
+    [InlineData("\"Grails\":3", "\"Grails\":[3]", "the member \"Kept.Grails\" does not read: expected a number, found an array")]
+    [InlineData("\"Items\":{\"", "\"Items\":{\"x", "the member \"Items[x")]
+    [InlineData("\"Asked\":[7]", "\"Asked\":{}", "the member \"Kept.Friends.Asked\" does not read: expected an array, found an object")]
+    [InlineData("\"Purse\":{\"Iron\"", "\"Purse\":5,\"Old\":{\"Iron\"", "the member \"Purse\" does not read: expected an object, found a number")]
+    // Two entries the writer writes from one map entry each: the file was changed by something else.
+    [InlineData("\"Stage\":1,\"Level\":2", "\"Stage\":1,\"Level\":1", "the member \"Kept.Pve.Stars\" does not read: two entries have the stage and level (1, 1)")]
+    [InlineData("\"Items\":{", "\"Items\":{\"01\":1,\"1\":2,", "the member \"Items[1]\" does not read: the key 1 is there twice")]
+    [InlineData("\"Buildings\":[", "\"Buildings\":[{\"Slot\":1,\"Kind\":1,\"Level\":1},", "the member \"Buildings\" does not read: two entries have the slot 1")]
+    [InlineData("\"Running\":[", "\"Running\":[{\"EventId\":7,\"QueueId\":0,\"Tech\":2,\"Level\":1,\"TotalSeconds\":1,\"EndUtc\":\"2026-01-01\"},", "the member \"Kept.Research.Running\" does not read: two entries have the event id 7")]
+    public void A_damaged_value_refuses_the_games_file_naming_the_member(string from, string to, string said)
+    {
+        var game = FullGame();
+        game.Purse.Diamond = 4321;
+        game.Kept!.Pve = new PveKept(3, new() { [(1u, 1u)] = 3, [(1u, 2u)] = 2 });
+        var text = TrialJson.WriteGames(new Dictionary<string, TrialSave> { ["alice"] = game });
+        Assert.Contains(from, text, StringComparison.Ordinal);
+        var e = Assert.Throws<JsonTextException>(() => TrialJson.ReadGames(text.Replace(from, to, StringComparison.Ordinal)));
+        Assert.Contains($"the game of \"alice\": {said}", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Sections_there_are_none_of_are_written_as_null_and_read_back_as_none()
+    {
+        var text = TrialJson.WriteGames(new Dictionary<string, TrialSave> { ["a"] = new() { Kept = new TrialKept() } });
+        foreach (var member in new[] { "Friends", "Statuses", "Grails", "Skills", "Alliance", "Research" })
+            Assert.Contains($"\"{member}\":null", text, StringComparison.Ordinal);
+        var kept = TrialJson.ReadGames(text)["a"].Kept!;
+        Assert.Null(kept.Friends);
+        Assert.Null(kept.Statuses);
+        Assert.Null(kept.Grails);
+        Assert.Null(kept.Skills);
+        Assert.Null(TrialJson.CopyOf(new TrialKept()).Skills);
+    }
+
+    [Fact]
+    public void An_account_there_twice_refuses_the_accounts_file()
+    {
+        var one = SampleAccounts().Take(1).ToList();
+        var e = Assert.Throws<JsonTextException>(() => TrialJson.ReadAccounts(TrialJson.WriteAccounts([.. one, .. one])));
+        Assert.Equal("account 2: the account \"alice@example.com\" is there twice", e.Message);
+        e = Assert.Throws<JsonTextException>(() => TrialJson.ReadAccounts(TrialJson.WriteAccounts(one).Replace("\"GroupId\":2", "\"GroupId\":true", StringComparison.Ordinal)));
+        Assert.Equal("account 1: the member \"GroupId\" does not read: expected a number, found true", e.Message);
     }
 
     [Fact]
@@ -183,8 +236,13 @@ public sealed class TrialFileFormatTests
                     [new KeptTech(1, 2, 3)], [4], [new SampleEvent(1, 2, 3, "e")])],
                 [5], [new SampleApplicant(1, "p", 2, 3, 4)], [new SampleComment { AuthorId = 1, Author = "c", Id = 2, Time = 3, Text = "t" }], new() { [1] = 2 }, 3, 4, 5),
             Skills = new() { [1] = 2 },
+            Friends = new FriendsKept([Friend()], [Friend()], [Friend()], [Friend()], [7]),
+            Statuses = [SampleStatus.Until(1, 2, now)],
+            Grails = 3,
         };
         return g;
+
+        static SamplePlayer Friend() => new() { Id = 1, Name = "f", Level = 2, Head = 3, LastLogin = 4, Force = 5, Guild = "g" };
     }
 
     [Theory]

@@ -115,13 +115,42 @@ public sealed class TrialGamesTests : IDisposable
             Assert.Equal(changed, File.ReadAllText(aside));
             var note = Assert.Single(trial.FileNotes);
             Assert.Contains(aside, note, StringComparison.Ordinal);
-            Assert.Contains("\"Diamond\" is missing", note, StringComparison.Ordinal);
+            Assert.Contains("the member \"Purse.Diamond\" is missing", note, StringComparison.Ordinal);
             // The account is still there and starts afresh; the save writes a new file beside the one kept aside.
             trial.Play(0, trial.World.Find("erin@example.com")!);
             trial.SaveGames();
             Assert.Equal(changed, File.ReadAllText(aside));
             Assert.NotNull(new TrialSaves(Games).Of("erin@example.com"));
         }
+    }
+
+    [Theory]
+    // Whatever the reader throws: a repeated key, a value out of range, a record the reader did not expect.
+    [InlineData(typeof(ArgumentException))]
+    [InlineData(typeof(IndexOutOfRangeException))]
+    [InlineData(typeof(NullReferenceException))]
+    [InlineData(typeof(InvalidCastException))]
+    public void Whatever_the_reader_throws_keeps_the_file_aside_whole_and_says_where(Type thrown)
+    {
+        File.WriteAllText(Games, "{\"x\":1}");
+        var notes = new List<string>();
+        var read = TrialFile.Read<object>(Games, _ => throw (Exception)Activator.CreateInstance(thrown, "it went wrong")!, notes.Add, DateTime.UtcNow, out var aside);
+        Assert.Null(read);
+        Assert.NotNull(aside);
+        Assert.Equal("{\"x\":1}", File.ReadAllText(aside));
+        Assert.False(File.Exists(Games));
+        var note = Assert.Single(notes);
+        Assert.Contains($"({thrown.Name}: it went wrong); kept aside as {aside}", note, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_said_to_the_player_as_not_kept()
+    {
+        Directory.CreateDirectory(Games);
+        using var trial = Trial();
+        var notice = Assert.Single(trial.FileNotices);
+        Assert.Equal("Your games are not being saved", notice.Title);
+        Assert.Equal(["trial-games.json", "in " + _dir.Path], notice.Where);
     }
 
     [Fact]

@@ -35,14 +35,21 @@ public sealed class DataFolderLockTests
         Assert.Contains("cannot be locked", problem, StringComparison.Ordinal);
     }
 
+    /// <summary>The data folder "data" in <paramref name="dir"/>, made and held as another program holds it.</summary>
+    public static DataFolderLock HeldFolder(TempDir dir, out string data)
+    {
+        data = dir.File("data");
+        Directory.CreateDirectory(data);
+        var held = DataFolderLock.Take(data, out _, out _);
+        Assert.NotNull(held);
+        return held;
+    }
+
     [Fact]
     public void The_program_on_a_folder_in_use_says_so_and_ends_before_it_touches_the_folder()
     {
         using var dir = new TempDir();
-        var data = dir.File("data");
-        Directory.CreateDirectory(data);
-        using var held = DataFolderLock.Take(data, out _, out _);
-        Assert.NotNull(held);
+        using var held = HeldFolder(dir, out var data);
         File.WriteAllText(dir.File("actions.txt"), "quit\n");
         var r = DesktopProcess.Run(false, dir.Path, "--headless", "--actions", "actions.txt", "--data", data);
         Assert.True(r.ExitCode == 1, r.Output);

@@ -27,13 +27,7 @@ public sealed class QuitWin : BlockingPopup
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)
     {
-        var root = PopupLayout.Root(rt, Path, -10.5f);
-        var win = root.AddComponent<QuitWin>();
-        win.blocker = PopupLayout.Blocker(root);
-        win.blocker.SetActive(false);
-        var panel = root.AddChild("panel");
-        (win.popwin_position, win.popwin_scale) = PopupLayout.PopTweens(panel);
-        PopupLayout.Frame(panel, 260, 164);
+        var (root, panel) = Template(rt, Path, -10.5f, 260, 164, out QuitWin win);
         win.pop_text = PopupLayout.Text(panel, "pop_text", 0, 20, 230);
         PopupLayout.Button(panel, "Button", 0, -42, "Quit", root, nameof(QuitGame), "btn_red");
         return root;

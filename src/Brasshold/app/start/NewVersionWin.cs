@@ -14,13 +14,7 @@ public sealed class NewVersionWin : BlockingPopup
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)
     {
-        var root = PopupLayout.Root(rt, Path, -10.5f);
-        var win = root.AddComponent<NewVersionWin>();
-        win.blocker = PopupLayout.Blocker(root);
-        win.blocker.SetActive(false);
-        var panel = root.AddChild("panel");
-        (win.popwin_position, win.popwin_scale) = PopupLayout.PopTweens(panel);
-        PopupLayout.Frame(panel, 270, 160);
+        var (root, panel) = Template(rt, Path, -10.5f, 270, 160, out NewVersionWin win);
         PopupLayout.Text(panel, "title", 0, 56, 240, 15).Text = "New version";
         PopupLayout.Text(panel, "text", 0, 14, 240).Text = "A new version of the game is out. Please install it to go on playing.";
         PopupLayout.Button(panel, "quit_btn", 0, -52, "Quit", root, nameof(QuitGame), "btn_red");
