@@ -110,7 +110,9 @@ public sealed class RecordLateTests
                 break;
             case First.Pushes:
                 // What a real server sends whenever it likes, here every time before the record: an update, a world
-                // line of another commander, a mail.
+                // line of another commander, a mail. After the other start-up lists, so that the mail box's answer
+                // already went out and cannot be older than the mail.
+                rig.Pump(() => Loading(rig).CommandList.SequenceEqual([Record]), "every start-up reply but the record");
                 var chat = ChatManager.Instance(rig.Rt);
                 var box = MessageManager.Instance(rig.Rt);
                 _ = PlayerFeature.PushUpdate(rig.Trial.Game.Logic, Sample(rig));
