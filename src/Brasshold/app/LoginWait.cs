@@ -238,10 +238,10 @@ public sealed class LoginWait : Component
     internal static SceneObject BuildNotice(GameRuntime rt, SceneObject ui)
     {
         var notice = ui.AddChild(NoticeName, 0, 104, -0.6f);
-        notice.AddFill(new Rgba(92, 40, 36, 235), 236, 24);
+        notice.AddFill(new Rgba(92, 40, 36, 235), 300, 24);
         notice.AddCollider();
-        notice.AddChild("text", -30, 0, -0.1f).AddLabel(rt.Cmn.GetWarnErrTipFromMB(RECORD_NOT_LOADED), 10);
-        var retry = notice.AddChild(RetryName, 88, 0, -0.1f);
+        notice.AddChild("text", -40, 0, -0.1f).AddLabel(rt.Cmn.GetWarnErrTipFromMB(RECORD_NOT_LOADED), 10);
+        var retry = notice.AddChild(RetryName, 116, 0, -0.1f);
         retry.AddFill(new Rgba(52, 120, 74), 52, 18);
         retry.AddChild("label", 0, 0, -0.1f).AddLabel("Retry", 10);
         retry.AddButton(52, 18).AddHandler(() => Of(rt).Retry());

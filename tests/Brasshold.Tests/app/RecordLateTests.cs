@@ -263,6 +263,11 @@ public sealed class RecordLateTests
         Assert.Equal(rig.Text(2), rig.Warning());
         NothingReadTheEmptyRecord(rig);
         Assert.Equal(rig.Text(760), NoticeText(rig));
+        // As drawn: the text inside the notice, beside its Retry.
+        var notice = rig.Rt.ScreenRectOf(rig.Host.Get("MainUI/record_notice"))!.Value;
+        var text = rig.Rt.ScreenRectOf(rig.Host.Get("MainUI/record_notice/text"))!.Value;
+        var retry = rig.Rt.ScreenRectOf(rig.Host.Get(Retry))!.Value;
+        Assert.True(text.X >= notice.X && text.Right <= retry.X && retry.Right <= notice.Right, $"{notice} {text} {retry}");
         rig.DismissWarning();
 
         int logins = rig.Trial.Login.LoginCount;
