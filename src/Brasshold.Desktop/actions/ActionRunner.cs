@@ -19,6 +19,8 @@ public interface IActionTarget
     bool Busy => false;
     /// <summary>Something at this path is shown (it and every parent active).</summary>
     bool Shows(string path) => false;
+    /// <summary>What is shown at this path stands still: no tween moves, grows or turns it or a parent.</summary>
+    bool Still(string path) => Shows(path);
     /// <summary>The text the label at this path prints, if there is one.</summary>
     string? TextAt(string path) => null;
 }
@@ -27,8 +29,8 @@ public interface IActionTarget
 /// Plays an actions list into the running program, frame by frame: each click, type or
 /// screenshot takes a frame of its own so the scene reacts before the next action; a wait
 /// counts the frames' time, a <c>waitfor</c> (<c>waitgone</c>) lasts until the path is shown, reading the text after
-/// it when there is one (hidden or gone), at
-/// most <see cref="MaxWaitForSeconds"/>. A click, type, screenshot or layout that falls due while the busy overlay is up
+/// it when there is one (hidden or gone), a <c>waitstill</c> until it is shown and stands still (a window slid or grown
+/// into place), at most <see cref="MaxWaitForSeconds"/>. A click, type, screenshot or layout that falls due while the busy overlay is up
 /// waits for it to hide (at most <see cref="MaxBusySeconds"/>), as a player waits for the spinner before
 /// tapping or looking; on a slow machine the screen is then the one the script meant. After a <c>fastforward</c> the
 /// next action waits until the trial's servers have passed that time (at most <see cref="MaxForwardWaitSeconds"/>).
@@ -92,14 +94,16 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
                 return;
             }
             _busyWaited = 0;
-            if (actions[_next] is { Kind: ActionKind.WaitFor or ActionKind.WaitGone } w)
+            if (actions[_next] is { Kind: ActionKind.WaitFor or ActionKind.WaitGone or ActionKind.WaitStill } w)
             {
-                bool shown = target.Shows(w.Path) && (w.Text.Length == 0 || target.TextAt(w.Path)?.Contains(w.Text, StringComparison.Ordinal) == true);
-                if (shown != (w.Kind == ActionKind.WaitFor))
+                bool shown = w.Kind == ActionKind.WaitStill ? target.Still(w.Path)
+                    : target.Shows(w.Path) && (w.Text.Length == 0 || target.TextAt(w.Path)?.Contains(w.Text, StringComparison.Ordinal) == true);
+                if (shown != (w.Kind != ActionKind.WaitGone))
                 {
                     _shownWaited += deltaSeconds;
                     if (_shownWaited > MaxWaitForSeconds)
                         Fail(w, w.Kind == ActionKind.WaitGone ? $"still shown after {MaxWaitForSeconds} s"
+                            : w.Kind == ActionKind.WaitStill ? $"not shown standing still within {MaxWaitForSeconds} s"
                             : w.Text.Length == 0 ? $"not shown within {MaxWaitForSeconds} s"
                             : $"not shown reading \"{w.Text}\" within {MaxWaitForSeconds} s (it reads \"{target.TextAt(w.Path)}\")");
                     return;

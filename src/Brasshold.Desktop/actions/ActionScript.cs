@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Brasshold.Desktop.Actions;
 
-public enum ActionKind { Wait, Click, Type, Screenshot, Quit, Open, Trial, Layout, WaitFor, WaitGone, FastForward }
+public enum ActionKind { Wait, Click, Type, Screenshot, Quit, Open, Trial, Layout, WaitFor, WaitGone, FastForward, WaitStill }
 
 /// <summary>One line of an actions file.</summary>
 public sealed record ScriptAction(int Line, ActionKind Kind, double Seconds = 0, string Path = "", string Text = "");
@@ -16,7 +16,7 @@ public sealed class ActionScriptException(int line, string problem) : Exception(
 
 /// <summary>
 /// Actions files drive the running program for tests and trials, one action a line:
-/// <c>wait SECONDS</c>, <c>waitfor PATH [TEXT]</c>, <c>waitgone PATH</c>, <c>click PATH</c>, <c>type PATH TEXT</c>, <c>screenshot FILE</c>, <c>layout FILE</c>, <c>quit</c>,
+/// <c>wait SECONDS</c>, <c>waitfor PATH [TEXT]</c>, <c>waitgone PATH</c>, <c>waitstill PATH</c>, <c>click PATH</c>, <c>type PATH TEXT</c>, <c>screenshot FILE</c>, <c>layout FILE</c>, <c>quit</c>,
 /// and, for trying a window, <c>open PATH [TEXT]</c>, for trying a feature against a game server, <c>trial NAME HOST:PORT</c>,
 /// for passing time on the local trial's servers, <c>fastforward SECONDS</c>.
 /// PATH is a window path and child names joined by "/"; blank lines and lines starting with # are skipped.
@@ -67,11 +67,12 @@ public static class ActionScript
                 var (path, text) = Split(rest);
                 return new ScriptAction(lineNo, ActionKind.WaitFor, Path: CheckPath(path, lineNo, word), Text: text);
             }
-            case "waitgone":
+            case "waitgone" or "waitstill":
             {
+                // waitstill: until what the path shows stands where it came to (no tween moving it or a parent).
                 var (path, extra) = Split(rest);
                 if (extra.Length > 0) throw new ActionScriptException(lineNo, $"{word} takes one path; paths have no spaces");
-                return new ScriptAction(lineNo, ActionKind.WaitGone, Path: CheckPath(path, lineNo, word));
+                return new ScriptAction(lineNo, word == "waitgone" ? ActionKind.WaitGone : ActionKind.WaitStill, Path: CheckPath(path, lineNo, word));
             }
             case "click":
             {
@@ -110,7 +111,7 @@ public static class ActionScript
                 if (rest.Length > 0) throw new ActionScriptException(lineNo, "quit takes nothing after it");
                 return new ScriptAction(lineNo, ActionKind.Quit);
             default:
-                throw new ActionScriptException(lineNo, $"unknown action '{word}'; the actions are wait, waitfor, waitgone, click, type, screenshot, layout, open, trial, fastforward and quit");
+                throw new ActionScriptException(lineNo, $"unknown action '{word}'; the actions are wait, waitfor, waitgone, waitstill, click, type, screenshot, layout, open, trial, fastforward and quit");
         }
     }
 

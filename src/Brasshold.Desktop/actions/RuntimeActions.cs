@@ -21,6 +21,15 @@ public sealed class RuntimeActions(GameRuntime runtime) : IActionTarget
 
     public bool Shows(string path) => ScenePath.Resolve(runtime, path) is { ActiveInHierarchy: true };
 
+    public bool Still(string path)
+    {
+        if (ScenePath.Resolve(runtime, path) is not { ActiveInHierarchy: true } shown) return false;
+        // A tween played once is on its way somewhere; one that loops (a pulse, a spinner) never arrives and moves nothing away.
+        for (var o = shown; o is not null; o = o.Parent)
+            if (o.Components.Any(c => c is Tweener { Enabled: true, Style: TweenStyle.Once })) return false;
+        return true;
+    }
+
     public string? TextAt(string path) => ScenePath.Resolve(runtime, path)?.GetComponent<Label>()?.PrintedText;
 
     public string? Click(string path)

@@ -7,9 +7,9 @@ namespace Brasshold.App;
 /// The busy overlay. Whoever sends a request registers the command number it awaits; the dispatcher
 /// runs the removal step for every arriving command, and the overlay hides when nothing is awaited any
 /// more. A count-down of whole seconds guards every showing: when it runs out the overlay hides, the
-/// list is emptied and the time-out warning shows. The first hiding after the login list was
-/// registered hands over to the main scene's login-over step, once; while the commander's record is
-/// still on its way, a hiding asked for by a popup or another flow waits for it.
+/// list is emptied and the time-out warning shows. The login wait (<see cref="LoginWait"/>) is told when
+/// the login list is registered and when the overlay hides; it decides whether a hiding waits for the
+/// commander's record and when the login-over step runs.
 /// </summary>
 /// <remarks>
 /// <para>A registration replaces whatever was awaited, except while the login wait is up (from the login
@@ -55,11 +55,10 @@ public sealed class LoadingManager : Component, IBusyOverlay
     /// <summary>Command numbers now awaited, in the order registered.</summary>
     public readonly List<int> CommandList = new();
 
-    /// <summary>False while the login-over hand-off is armed.</summary>
-    public bool loginover = true;
+    /// <summary>False while the login wait is up (from the login list to the overlay's first hiding after it).</summary>
+    public bool loginover => !Login.Up;
 
-    // The hand-off of a hiding by the last awaited reply, run once that reply's handler is done.
-    private bool _handOverAtFrameEnd;
+    private LoginWait Login => LoginWait.Of(Runtime);
 
     /// <summary>The text id the time-out warning shows; the purchase flow sets 238 before it waits.</summary>
     public int err = NET_REQ_TIMEOUT;
@@ -96,17 +95,7 @@ public sealed class LoadingManager : Component, IBusyOverlay
     }
 
     /// <summary>Whether the login wait is up: the login list was registered and the overlay has not hidden since.</summary>
-    public bool LoginWaitUp => !loginover;
-
-    /// <summary>
-    /// Whether the main scene's commander record is still on its way; set by the main scene for its login wait
-    /// (none: the record is never waited for).
-    /// </summary>
-    public Func<bool>? LoginRecordAwaited { get; set; }
-
-    // A popup or another flow hid the overlay during the login wait before the record came: the hiding, and
-    // the login-over hand-off with it, wait for the record.
-    private bool _hideAwaitsRecord;
+    public bool LoginWaitUp => Login.Up;
 
     /// <summary>
     /// During the login wait a registered number is added to it (once) and nothing else changes: the wait
@@ -142,56 +131,37 @@ public sealed class LoadingManager : Component, IBusyOverlay
     }
 
     /// <summary>
-    /// Hides the overlay, stops the count-down and, once after the login list, hands over to login-over. During
-    /// the login wait, while the commander's record is still on its way, the hiding waits for it: the overlay
-    /// stays over the city (a popup stands in front of it), the count-down runs on, and the record's arrival
-    /// hides it and hands over. Nothing that reads the record runs on an empty one.
+    /// Hides the overlay and stops the count-down. During the login wait, while the commander's record is still on
+    /// its way, the login wait holds the hiding: the overlay stays over the city (a popup stands in front of it),
+    /// the count-down runs on, and the record's arrival hides it.
     /// </summary>
     public void HideLoading()
     {
-        if (!loginover && LoginRecordAwaited?.Invoke() == true)
-        {
-            _hideAwaitsRecord = true;
-            return;
-        }
+        if (Login.HoldsHide()) return;
         Hide(afterReply: false);
     }
 
+    /// <summary>The commander's record came while a hiding waited for it; its handler is running.</summary>
+    internal void HideHeldForRecord() => Hide(afterReply: true);
+
     private void Hide(bool afterReply)
     {
-        _hideAwaitsRecord = false;
         if (LoadingSprite is { IsDestroyed: false })
         {
             LoadingSprite.SetActive(false);
             LoadingSprite.LocalPosition = HiddenPosition;
         }
         StopTask(CountdownTask);
-        if (loginover) return;
-        loginover = true;
-        // The last awaited reply leaves the list before its handler runs: the login-over step then waits
-        // for the end of the frame, so that it reads what that reply brings (the commander's record, say).
-        if (afterReply) _handOverAtFrameEnd = true;
-        else HandOverToLoginOver();
+        Login.OverlayHid(afterReply);
     }
-
-    protected override void LateUpdate()
-    {
-        if (_hideAwaitsRecord && LoginRecordAwaited?.Invoke() != true) Hide(afterReply: false);
-        if (!_handOverAtFrameEnd) return;
-        _handOverAtFrameEnd = false;
-        HandOverToLoginOver();
-    }
-
-    private void HandOverToLoginOver() => Runtime.Cmn.SendMessage("SceneManager", "LoginOver");
 
     /// <summary>Empties the awaited list; the overlay stays as it is.</summary>
     public void CmdListClear() => CommandList.Clear();
 
-    /// <summary>Arms the login-over hand-off, appends the managers' start-up numbers and shows the overlay.</summary>
+    /// <summary>Puts the login wait up, appends the managers' start-up numbers and shows the overlay.</summary>
     public void LoginAddInitialData(Func<int, bool>? answered = null)
     {
-        loginover = false;
-        _hideAwaitsRecord = false;
+        Login.Armed();
         // Await only replies that some feature of this build handles: a number nobody asks for would
         // hold the overlay for the whole time-out and end in a time-out warning.
         foreach (var cmd in LoginCommands)
@@ -224,11 +194,22 @@ public sealed class LoadingManager : Component, IBusyOverlay
             seconds = Math.Max(seconds - 1, 0);
             yield return Wait.Seconds(1);
         }
-        // The time-out ends the wait whatever is still on its way, the record included.
-        Hide(afterReply: false);
-        CommandList.Clear();
-        Runtime.Cmn.ShowWarnWindow(Runtime.Cmn.GetWarnErrTipFromMB(err));
+        TimeOutNow();
     }
+
+    /// <summary>
+    /// Ends the wait as its time-out does, whatever is still on its way, the record included: nothing is awaited,
+    /// the overlay hides and the time-out warning shows.
+    /// </summary>
+    public void TimeOutNow()
+    {
+        CommandList.Clear();
+        Hide(afterReply: false);
+        ShowTimeOutWarning();
+    }
+
+    /// <summary>The warning a time-out shows.</summary>
+    public void ShowTimeOutWarning() => Runtime.Cmn.ShowWarnWindow(Runtime.Cmn.GetWarnErrTipFromMB(err));
 
     /// <summary>The overlay: a dimmed screen that swallows touches, with a spinner in the middle.</summary>
     [WindowTemplate(OverlayPath)]

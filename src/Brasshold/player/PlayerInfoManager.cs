@@ -88,9 +88,6 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
     public void StartMainScene()
     {
         SubscribeTopBar();
-        // A new main scene knows no record until its own comes.
-        RecordLoaded = false;
-        _recordAsked = false;
         if (Net.tcpstate != TcpSate.INCLS)
         {
             Runtime.Log.Write("player: no logic link, the record is not asked for");
@@ -102,30 +99,27 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
         Neighbours.ReqEventStatus();
     }
 
+    private LoginWait Login => LoginWait.Of(Runtime);
+
     /// <summary>Asks for the full record (1006); the advertising set-up follows its reply.</summary>
     public void GetPlayerInfo()
     {
-        if (Request.SendQuiet(Runtime, "player", new CTS_GAMECMD_GET_CHAR_ATB_T())) _recordAsked = true;
+        if (Request.SendQuiet(Runtime, "player", new CTS_GAMECMD_GET_CHAR_ATB_T())) Login.RecordAsked();
         showad = true;
     }
 
-    private bool _recordAsked;
-
-    /// <summary>Whether a full record (1006) was taken since the main scene started: the level, the guide step and the position are the player's.</summary>
-    public bool RecordLoaded { get; private set; }
-
-    /// <summary>
-    /// Whether the full record was asked for and has not come: until it does, what reads it (the level, the
-    /// guide step, the city's position) would read an empty record. A record lost with the link stays awaited
-    /// until the login again's ask is answered.
-    /// </summary>
-    public bool RecordAwaited => _recordAsked && !RecordLoaded;
+    /// <summary>Asks for the full record again at the player's word, behind the spinner.</summary>
+    public void RetryPlayerInfo()
+    {
+        if (Request.Send(Runtime, "player", new CTS_GAMECMD_GET_CHAR_ATB_T(), (int)GAME_MSG.GAMECMD_GET_CHAR_ATB)) Login.RecordAsked();
+        showad = true;
+    }
 
     /// <summary>
     /// The record in memory stands for the server's (a trial of the city against a server that knows no
     /// commander): nothing waits for one, and a record that still comes replaces it.
     /// </summary>
-    public void UseRecordInMemory() => RecordLoaded = true;
+    public void UseRecordInMemory() => Login.RecordInMemoryStands();
 
     /// <summary>Asks for the outdated-builds list (1004); sent by the refetch after a relogin.</summary>
     public void ReqKickClientData() => Request.SendQuiet(Runtime, "player", new CTS_GAMECMD_GET_KICK_CLIENT_ALL_T());
@@ -136,8 +130,8 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
     // ---- replies ---------------------------------------------------------------------------
 
     /// <summary>
-    /// The full record (1006). A reply that does not decode or whose result is not success changes nothing.
-    /// No level-up check: a level gained while away shows no popup.
+    /// The full record (1006). A reply that does not decode changes nothing; a refused one changes nothing of the
+    /// record and tells the login wait, which asks again. No level-up check: a level gained while away shows no popup.
     /// </summary>
     public void ProcessPlayerInfo(byte[] body)
     {
@@ -145,12 +139,10 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
         if (r.nRst1 != RST_OK)
         {
             Runtime.Log.Write($"player: record 1006 refused with {r.nRst1}");
-            // Nothing more comes of that ask: the start goes on without the record rather than wait for it.
-            _recordAsked = false;
+            Login.RecordRefused(r.nRst1);
             return;
         }
         ref var p = ref Info;
-        RecordLoaded = true;
         p.AccountID = r.nAccountID2;
         p.CharName = DataConvert.BytesToStr(r.szName4);
         p.Exp = r.nExp14;
@@ -188,6 +180,7 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
             if (Runtime.Cmn.GetCmnDefNum(OPEN_VIDEOAD) == 1) Neighbours.InitialVideoAd();
             if (Runtime.Cmn.GetCmnDefNum(OPEN_OFFERWALL) == 1) Neighbours.InitialOfferWall();
         }
+        Login.RecordCame();
     }
 
     /// <summary>Common-definition keys read here.</summary>
@@ -210,13 +203,13 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
         }
         ref var p = ref Info;
         uint level = r.nLevel8;
-        if (RecordLoaded && p.Level < level)
+        if (Login.RecordIn && p.Level < level)
         {
             Runtime.Cmn.ShowLevelUpWindow(level);
             Neighbours.UploadArmyShadow();
         }
         int w = Runtime.Cmn.GetCmnDefNum(WC_NEED_PLAYER_LEVEL);
-        if (RecordLoaded && (long)level >= w && (long)p.Level < w)
+        if (Login.RecordIn && (long)level >= w && (long)p.Level < w)
         {
             // The prompt check reads the stored level, so it must hold the new one first.
             p.Level = level;

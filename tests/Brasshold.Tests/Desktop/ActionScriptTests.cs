@@ -18,6 +18,7 @@ public class ActionScriptTests
     [InlineData("quit", ActionKind.Quit, 0.0, "", "")]
     [InlineData("waitfor A/B/mark", ActionKind.WaitFor, 0.0, "A/B/mark", "")]
     [InlineData("waitgone  A/panel ", ActionKind.WaitGone, 0.0, "A/panel", "")]
+    [InlineData("waitstill A/panel", ActionKind.WaitStill, 0.0, "A/panel", "")]
     [InlineData("waitfor A/B/name_lbl Brasshold Local", ActionKind.WaitFor, 0.0, "A/B/name_lbl", "Brasshold Local")]
     [InlineData("fastforward 3600", ActionKind.FastForward, 3600.0, "", "")]
     [InlineData("fastforward 0.5", ActionKind.FastForward, 0.5, "", "")]
@@ -57,6 +58,7 @@ public class ActionScriptTests
     [InlineData("quit now", "quit takes nothing")]
     [InlineData("waitfor", "waitfor needs a path")]
     [InlineData("waitgone A/b c", "waitgone takes one path")]
+    [InlineData("waitstill A/b c", "waitstill takes one path")]
     [InlineData("fastforward", "fastforward needs a number")]
     [InlineData("fastforward 0", "fastforward needs a number")]
     [InlineData("fastforward 86401", "fastforward needs a number")]
@@ -91,6 +93,8 @@ public class ActionRunnerTests
         public bool Busy => IsBusy;
         public readonly HashSet<string> Shown = [];
         public bool Shows(string path) => Shown.Contains(path);
+        public readonly HashSet<string> Moving = [];
+        public bool Still(string path) => Shows(path) && !Moving.Contains(path);
         public readonly Dictionary<string, string> Texts = [];
         public string? TextAt(string path) => Texts.GetValueOrDefault(path);
         public double Forward;
@@ -139,6 +143,25 @@ public class ActionRunnerTests
         r.Update(1);
         Assert.Equal(5, r.Failure?.Line);
         Assert.Contains("A/never: not shown within 30 s", r.Failure!.Message);
+    }
+
+    [Fact]
+    public void A_waitstill_holds_the_script_until_the_path_is_shown_and_stands_still_at_most_thirty_seconds()
+    {
+        var t = new Target();
+        var r = new ActionRunner(ActionScript.Parse("waitstill A/panel\nlayout l.tsv\nwaitstill A/other"), t);
+        t.Moving.Add("A/panel");
+        r.Update(1);
+        t.Shown.Add("A/panel");
+        r.Update(1);
+        Assert.Empty(t.Done);
+        t.Moving.Clear();
+        r.Update(0.1);
+        Assert.Equal(["layout l.tsv"], t.Done);
+        t.Shown.Add("A/other");
+        t.Moving.Add("A/other");
+        for (int i = 0; i < 31; i++) r.Update(1);
+        Assert.Contains("A/other: not shown standing still within 30 s", r.Failure!.Message);
     }
 
     [Fact]

@@ -15,24 +15,95 @@ public class NewPlayerPathTests
 {
     private const string Login = "LoginManager/uiroot";
     private const string Guide = "NewbieGuideWin/body/operate_btn";
+    private const string GuideText = "NewbieGuideWin/body/guide_content";
     private const string Deploy = "March/SoldierDeployWin";
-    private const string Reports = "Message/MessageWin/sys_msg_obj/sys_msg_panel/sys_msg_grid";
+    private const string Mail = "Message/MessageWin";
+    private const string Reports = Mail + "/sys_msg_obj/sys_msg_panel/sys_msg_grid";
     private const string Report = "Battle/BattleLogWin/panel";
+    // The map's middle slot, where it shows the own city when it opens on it.
+    private const string OwnCityOnTheMap = "WorldMapRoot/content/TiledPanel/TiledStorge/slot212/name_bg/cityname_label";
+
+    // Each step waits on what the program shows, not for a time: on a loaded machine everything comes later.
+
+    /// <summary>The guide's text of this row, by its first word (a printed text may wrap).</summary>
+    private static string GuideSays(uint row) =>
+        $"waitfor {GuideText} {Brasshold.Tests.App.SampleStore.Load().NewbieGuideMBInfo_Map[row].Content!.Split(' ')[0]}";
+
+    /// <summary>A new character with the third head, the name the panel offers.</summary>
+    private const string NewCharacter = $"""
+        {DesktopTrial.LoginReady}
+        click {Login}/term_obj/term_check_box
+        click {Login}/inner_obj/inner_startbtn
+        waitfor {Login}/create_char_panel/create_btn
+        click {Login}/create_char_panel/head_strip/head_grid/ruler3
+        waitfor {Login}/create_char_panel/head_strip/head_grid/ruler3/SelectBg
+        waitstill {Login}/create_char_panel/char_name
+        layout character.tsv
+        click {Login}/create_char_panel/create_btn
+        """;
+
+    /// <summary>The guide's texts, the tutorial battle skipped, the first quest window closed: the city of a new commander.</summary>
+    private static string ThroughTheGuide() => $"""
+        {GuideSays(1)}
+        click {Guide}
+        {GuideSays(2)}
+        click {Guide}
+        waitfor Battle/BattleScene/skip_btn
+        click Battle/BattleScene/skip_btn
+        {GuideSays(3)}
+        click {Guide}
+        {GuideSays(4)}
+        click {Guide}
+        waitfor NewbieQuestWin/body/close_btn
+        click NewbieQuestWin/body/close_btn
+        waitgone NewbieQuestWin/body/close_btn
+        waitfor MainUI/TopBar/char_icon/level_bg/level_label 1
+        layout city.tsv
+        """;
+
+    private const string LoginRewards = """
+        click MainUI/city_hud/right_icon_obj/login_reward_btn
+        waitfor VIP/LoginRewardWin/body/reward_panel/RewardGrid/reward6/row/claim_btn
+        waitstill VIP/LoginRewardWin/body/reward_panel/RewardGrid/reward6/row/claim_btn
+        layout rewards.tsv
+        click VIP/LoginRewardWin/body/close_btn
+        waitgone VIP/LoginRewardWin/body/close_btn
+        """;
+
+    private const string FoundAlliance = """
+        click MainUI/city_hud/bottom_btn_panel/guild_btn
+        waitfor Guild/GuildCreateWin/body/tab_obj/create_tab
+        click Guild/GuildCreateWin/body/tab_obj/create_tab
+        waitfor Guild/GuildCreateWin/body/create_obj/guild_name_input
+        type Guild/GuildCreateWin/body/create_obj/guild_name_input NewOath
+        click Guild/GuildCreateWin/body/create_obj/create_btn
+        waitfor Guild/GuildInfoWin/body/info_obj/guild_name_label NewOath
+        waitstill Guild/GuildInfoWin/body/info_obj/guild_name_label
+        layout alliance.tsv
+        click Guild/GuildInfoWin/body/close_btn
+        waitgone Guild/GuildInfoWin/body/close_btn
+        """;
+
+    /// <summary>City, farm, map: the map open on the own city, its tiles in.</summary>
+    private const string OpenTheMap = $"""
+        click MainUI/switch_scene_btn
+        click MainUI/switch_scene_btn
+        waitfor {OwnCityOnTheMap}
+        layout map.tsv
+        """;
 
     // A lost battle's replay ends on the window of ways to grow stronger, over the report.
     private static string Replayed(string name, bool lost = false) => $"""
-        waitfor {Report}/watch_btn
-        wait 0.5
+        waitfor {Report}/loss_view/loss_root/attack_loss_title Attacker
+        waitstill {Report}/watch_btn
         layout {name}-report.tsv
         click {Report}/watch_btn
-        waitfor Battle/BattleScene/skip_btn
-        wait 0.5
+        waitfor Battle/BattleScene/char_info/left_info/left_char_name_label
         layout {name}-replay.tsv
         screenshot {name}-replay.png
         click Battle/BattleScene/skip_btn
-        {(lost ? "waitfor Battle/BattleResultLose/panel/close_btn\nwait 0.3\nclick Battle/BattleResultLose/panel/close_btn" : "")}
+        {(lost ? "waitfor Battle/BattleResultLose/panel/close_btn\nclick Battle/BattleResultLose/panel/close_btn" : "")}
         waitfor {Report}/close_btn
-        wait 0.5
         click {Report}/close_btn
         waitgone {Report}/close_btn
         """;
@@ -40,9 +111,17 @@ public class NewPlayerPathTests
     private static string Launched(string layout) => $"""
         waitfor {Deploy}/max_force_obj/max_force_btn
         click {Deploy}/max_force_obj/max_force_btn
-        wait 0.3
+        waitfor {Deploy}/deploy_panel/lines/march_label Marches:
         layout {layout}
         click {Deploy}/march_obj/march_btn
+        """;
+
+    /// <summary>The system mail box, its newest rows as far as this one reading this text.</summary>
+    private static string MailBoxWith(string row, string title) => $"""
+        click MainUI/city_hud/bottom_btn_panel/mail_btn
+        waitfor {Mail}/tab_obj/sys_msg_tab
+        click {Mail}/tab_obj/sys_msg_tab
+        waitfor {Reports}/{row}/row/title_clip/title_label {title}
         """;
 
     private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
@@ -65,93 +144,47 @@ public class NewPlayerPathTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("actions.txt"), $"""
-            wait 2
-            click {Login}/term_obj/term_check_box
-            click {Login}/inner_obj/inner_startbtn
-            waitfor {Login}/create_char_panel/create_btn
-            click {Login}/create_char_panel/head_strip/head_grid/ruler3
-            wait 0.3
-            layout character.tsv
-            click {Login}/create_char_panel/create_btn
-            waitfor {Guide}
-            click {Guide}
-            wait 0.3
-            click {Guide}
-            waitfor Battle/BattleScene/skip_btn
-            click Battle/BattleScene/skip_btn
-            waitfor {Guide}
-            click {Guide}
-            wait 0.3
-            click {Guide}
-            waitfor NewbieQuestWin/body/close_btn
-            click NewbieQuestWin/body/close_btn
-            waitgone NewbieQuestWin/body/close_btn
-            wait 0.5
-            layout city.tsv
-            click MainUI/city_hud/right_icon_obj/login_reward_btn
-            waitfor VIP/LoginRewardWin/body/close_btn
-            wait 0.5
-            layout rewards.tsv
-            click VIP/LoginRewardWin/body/close_btn
-            waitgone VIP/LoginRewardWin/body/close_btn
-            click MainUI/city_hud/bottom_btn_panel/guild_btn
-            waitfor Guild/GuildCreateWin/body/tab_obj/create_tab
-            click Guild/GuildCreateWin/body/tab_obj/create_tab
-            wait 0.3
-            type Guild/GuildCreateWin/body/create_obj/guild_name_input NewOath
-            click Guild/GuildCreateWin/body/create_obj/create_btn
-            waitfor Guild/GuildInfoWin/body/close_btn
-            wait 0.5
-            layout alliance.tsv
-            click Guild/GuildInfoWin/body/close_btn
-            wait 0.3
-            click MainUI/switch_scene_btn
-            wait 0.5
-            click MainUI/switch_scene_btn
-            wait 2
-            layout map.tsv
-            waitfor WorldMap/WorldResInfoWin/attack_btn
-            wait 0.3
+            {NewCharacter}
+            {ThroughTheGuide()}
+            {LoginRewards}
+            {FoundAlliance}
+            {OpenTheMap}
+            waitfor WorldMap/WorldResInfoWin/title_label Iron mine (Lv
+            waitstill WorldMap/WorldResInfoWin/attack_btn
             layout mine.tsv
             click WorldMap/WorldResInfoWin/attack_btn
             {Launched("gather.tsv")}
             waitgone {Deploy}/march_obj/march_btn
-            wait 1
+            waitfor PopWindow/PromptWin/panel/pop_text Your troops march to
             layout map2.tsv
-            waitfor WorldMap/WorldPlayerInfoWin/attack_btn
-            wait 0.3
+            waitfor WorldMap/WorldPlayerInfoWin/charname_label (Lv
+            waitstill WorldMap/WorldPlayerInfoWin/attack_btn
             layout neighbour.tsv
             click WorldMap/WorldPlayerInfoWin/attack_btn
             {Launched("attack.tsv")}
-            waitfor PopWindow/PopConfirmWin/Button1
-            wait 0.3
+            waitfor PopWindow/PopConfirmWin/anchor/panel/Text1 Marching out
+            waitstill PopWindow/PopConfirmWin/anchor/panel/Button1
             layout confirm.tsv
             click PopWindow/PopConfirmWin/Button1
             waitgone {Deploy}/march_obj/march_btn
             fastforward 60
-            wait 1
             click MainUI/switch_scene_btn
-            wait 1
-            click MainUI/city_hud/bottom_btn_panel/mail_btn
-            waitfor Message/MessageWin/tab_obj/sys_msg_tab
-            click Message/MessageWin/tab_obj/sys_msg_tab
-            wait 1
+            waitfor MainUI/city_hud/bottom_btn_panel/mail_btn
+            {MailBoxWith("item01", "Battle report")}
             layout reports.tsv
             click {Reports}/item01/row/row_bg
             {Replayed("gather")}
             click {Reports}/item00/row/row_bg
             {Replayed("attack", lost: true)}
-            click Message/MessageWin/close_btn
-            waitgone Message/MessageWin/close_btn
+            click {Mail}/close_btn
+            waitgone {Mail}/close_btn
             fastforward 3600
-            wait 1
+            {MailBoxWith("item03", "Defence report")}
+            layout hour-mail.tsv
+            click {Mail}/close_btn
+            waitgone {Mail}/close_btn
             layout hour.tsv
             screenshot hour.png
-            click MainUI/city_hud/bottom_btn_panel/mail_btn
-            waitfor Message/MessageWin/tab_obj/sys_msg_tab
-            click Message/MessageWin/tab_obj/sys_msg_tab
-            wait 1
-            layout hour-mail.tsv
             quit
             """);
         string Player() => LayoutFile.Read(dir.File("character.tsv")).Rows

@@ -32,6 +32,28 @@ public class RuntimeActionsTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
+    public void A_window_sliding_in_stands_still_once_its_tween_ends_and_a_looping_pulse_does_not_move_it()
+    {
+        var win = Rt.FindActive(StartWin.Path)!;
+        var button = "Start/StartWin/start_btn";
+        var pulse = win.Find("start_btn")!.AddComponent<TweenScale>();
+        pulse.Style = TweenStyle.PingPong;
+        pulse.PlayForward();
+        var slide = win.AddComponent<TweenPosition>();
+        slide.From = new System.Numerics.Vector3(0, -400, 0);
+        slide.To = System.Numerics.Vector3.Zero;
+        slide.Duration = 0.3f;
+        slide.PlayForward();
+        _host.Step();
+        Assert.True(_actions.Shows(button));
+        Assert.False(_actions.Still(button));
+        _host.Advance(0.4);
+        Assert.True(_actions.Still(button));
+        win.Find("start_btn")!.Active = false;
+        Assert.False(_actions.Still(button));
+    }
+
+    [Fact]
     public void ClickReachesTheButtonAndItsCaption()
     {
         Assert.Null(_actions.Click("Start/StartWin/start_btn"));

@@ -1,4 +1,5 @@
 using Brasshold.App;
+using Brasshold.Tests.Net;
 
 namespace Brasshold.Tests.App;
 
@@ -80,5 +81,34 @@ public sealed class LoginWaitTests
         // The late bag is taken all the same.
         held.Release();
         rig.Pump(() => Brasshold.Items.ItemsManager.instance(rig.Rt).ItemMap.Count == rig.Features.Items.Bag.Count, "the late bag");
+    }
+
+    private static int LoginOvers(TrialSceneRig rig) =>
+        rig.Rt.FindAllActive(SceneManager.ObjectName).Sum(o => o.GetComponent<SceneManager>()?.LoginOverCount ?? 0);
+
+    [Fact]
+    public void A_main_scene_started_again_waits_for_its_own_record_not_the_one_the_last_scene_took()
+    {
+        using var rig = new TrialSceneRig();
+        Assert.Equal(1, LoginOvers(rig));
+        using var held = rig.Server.Logic.Hold(1006);
+        rig.EnterMainScene();
+        // The managers kept from the last scene do not ask again: only the time-out ends this wait.
+        rig.Pump(() => held.Count == 1 && rig.Loading.LoginWaitUp, "the new scene's ask for its record");
+        rig.Host.PumpUntilAnswered(rig.Server);
+
+        // A popup asks the overlay to go, then the wait times out: the record the last scene took is not this one's.
+        rig.Rt.Cmn.ShowPromptWindow(false, "Your troops came home.");
+        rig.Host.Step(2);
+        Assert.Equal(1, LoginOvers(rig));
+        Assert.True(rig.Loading.IsShown, "the overlay went before the new scene's record");
+        rig.Host.Advance(31);
+        Assert.Equal(rig.Text(2), rig.Warning());
+        Assert.Equal(1, LoginOvers(rig));
+
+        held.Release();
+        rig.Pump(() => LoginOvers(rig) == 2, "the login's end on the new scene's record");
+        rig.Settle();
+        Assert.Equal(2, LoginOvers(rig));
     }
 }

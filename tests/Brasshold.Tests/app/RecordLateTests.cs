@@ -1,6 +1,8 @@
+using System.Buffers.Binary;
 using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Platform;
+using Brasshold.Social;
 using Brasshold.TestServer;
 using Brasshold.TestServer.Features;
 using Brasshold.Tests.Login;
@@ -11,7 +13,8 @@ namespace Brasshold.Tests.App;
 /// <summary>
 /// The commander's record (1006) comes late, through the saved-account login and the real main scene as the
 /// desktop trial plays them, while something else comes first: a pushed update, a popup, the network error
-/// window, a dropped link and its login again. Nothing that reads the record runs before it.
+/// window, a dropped link and its login again, the server's unasked pushes; or it is refused, or withheld for good.
+/// Nothing that reads the record runs before it, and the login ends once, on the record.
 /// </summary>
 public sealed class RecordLateTests
 {
@@ -21,18 +24,25 @@ public sealed class RecordLateTests
     // The world chat's recent lines: the login's end always asks for them.
     private const int RecentWorldChat = 11005;
 
-    public enum First { Update, Warning, Prompt, NetworkError, Relogin }
+    // What the server pushes unasked in the pushes row.
+    private const string Line = "the east bridge is clear";
+    private const string Retry = "MainUI/record_notice/retry_btn";
+
+    public enum First { Update, Warning, Prompt, NetworkError, Relogin, Pushes }
+
+    /// <summary>A player past the newbie guide, with the saved account; the test scripts the server, then clicks Start.</summary>
+    private static LoginRig PlayerPastTheGuide() => new(r =>
+    {
+        // The test moves the game's clock by whole seconds while the server's keep-alives keep wall time.
+        r.Rt.Singleton<TcpManager>().Options = new NetOptions { WatchdogPeriodSeconds = 1e6, KeepAlivePeriodSeconds = 1e6 };
+        r.Trial.World.AddPlayer(Mail, Password, 1);
+        r.SaveAccount(Mail, Password);
+    });
 
     /// <summary>A player past the newbie guide logs in with the saved account while the server holds every record back.</summary>
     private static LoginRig LogInHoldingTheRecord(out LogicSide.HeldReplies held)
     {
-        var rig = new LoginRig(r =>
-        {
-            // The test moves the game's clock by whole seconds while the server's keep-alives keep wall time.
-            r.Rt.Singleton<TcpManager>().Options = new NetOptions { WatchdogPeriodSeconds = 1e6, KeepAlivePeriodSeconds = 1e6 };
-            r.Trial.World.AddPlayer(Mail, Password, 1);
-            r.SaveAccount(Mail, Password);
-        });
+        var rig = PlayerPastTheGuide();
         held = rig.Trial.Game.Logic.Hold(Record);
         rig.ClickStart();
         rig.WaitForMainScene();
@@ -41,12 +51,44 @@ public sealed class RecordLateTests
         return rig;
     }
 
+    /// <summary>The server's refusal of the record, with this result code.</summary>
+    private static byte[] Refusal(LoginRig rig, int code)
+    {
+        var body = PlayerFeature.Record(Sample(rig));
+        BinaryPrimitives.WriteInt32LittleEndian(body, code);
+        return body;
+    }
+
     private static SceneManager Scene(LoginRig rig) => SceneManager.Of(rig.Rt)!;
     private static LoadingManager Loading(LoginRig rig) => rig.Rt.Singleton<LoadingManager>();
     private static ref Brasshold.Player.CMN_PLAYER_CARD_INFO Me(LoginRig rig) => ref rig.Rt.CommonData.player_online_info;
     private static int Sent(LoginRig rig, int cmd) => rig.Trial.Game.GameCommands().Count(c => c == cmd);
     private static bool Shown(LoginRig rig, string path) => rig.Rt.FindActive(path) is { Active: true };
     private static PlayerSample Sample(LoginRig rig) => rig.Trial.Features[0].Player;
+    private static bool LoginEnded(LoginRig rig) => Scene(rig).LoginOverCount > 0;
+
+    /// <summary>The notice that the commander has not loaded, as drawn; null while it is not shown.</summary>
+    private static string? NoticeText(LoginRig rig) =>
+        rig.Rt.FindActive("record_notice") is { } n ? n.FindComponent<Label>("text")?.Text : null;
+
+    /// <summary>Nothing read the empty record: no login's end, no guide for a player past it.</summary>
+    private static void NothingReadTheEmptyRecord(LoginRig rig)
+    {
+        Assert.Equal(0, Scene(rig).LoginOverCount);
+        Assert.False(Shown(rig, Brasshold.Quest.NewbieGuideWin.Path), "the newbie guide for a player long past it");
+    }
+
+    /// <summary>The login ended once, on the record: the player's own place, level and guide step.</summary>
+    private static void EndedOnceOnTheRecord(LoginRig rig)
+    {
+        rig.Pump(() => LoginEnded(rig), "the login's end on the record");
+        rig.PumpFor(300);
+        rig.Host.Step(10);
+        Assert.Equal(1, Scene(rig).LoginOverCount);
+        Assert.Equal((211u, 87u, Sample(rig).Level), (Me(rig).PosX, Me(rig).PosY, Me(rig).Level));
+        Assert.False(Shown(rig, Brasshold.Quest.NewbieGuideWin.Path), "the newbie guide for a player long past it");
+        Assert.Null(NoticeText(rig));
+    }
 
     private static void Arrange(LoginRig rig, First first, LogicSide.HeldReplies held)
     {
@@ -65,6 +107,19 @@ public sealed class RecordLateTests
                 break;
             case First.NetworkError:
                 NetErrWin.Show(rig.Rt);
+                break;
+            case First.Pushes:
+                // What a real server sends whenever it likes, here every time before the record: an update, a world
+                // line of another commander, a mail. After the other start-up lists, so that the mail box's answer
+                // already went out and cannot be older than the mail.
+                rig.Pump(() => Loading(rig).CommandList.SequenceEqual([Record]), "every start-up reply but the record");
+                var chat = ChatManager.Instance(rig.Rt);
+                var box = MessageManager.Instance(rig.Rt);
+                _ = PlayerFeature.PushUpdate(rig.Trial.Game.Logic, Sample(rig));
+                _ = rig.Trial.Features[0].Chat.PushWorldLineOf("Ashmark", 3005, Line);
+                var mail = rig.Trial.Features[0].Mail.FileNotice("Supply convoy", "The supply convoy reached the city.", DateTime.UtcNow);
+                rig.Pump(() => Me(rig).Diamond == Sample(rig).Purse.Diamond && chat.WorldChatDataList.Lines.Any(l => l.szText == Line)
+                               && box.SysMsgMap.ContainsKey(mail.nMailID1), "the update, the line and the mail");
                 break;
             case First.Relogin:
                 int logins = rig.Trial.Login.LoginCount;
@@ -85,6 +140,7 @@ public sealed class RecordLateTests
     [InlineData(First.Prompt)]
     [InlineData(First.NetworkError)]
     [InlineData(First.Relogin)]
+    [InlineData(First.Pushes)]
     public void What_comes_before_the_record_runs_nothing_that_reads_it_and_the_login_ends_once_on_the_record(First first)
     {
         using var rig = LogInHoldingTheRecord(out var held);
@@ -93,6 +149,9 @@ public sealed class RecordLateTests
         rig.PumpFor(600);
         rig.Host.Advance(5);
         Assert.Equal(0, Scene(rig).LoginOverCount);
+        // A popup, the network error window or the login again asked the overlay to go: it stays over the city.
+        Assert.True(Loading(rig).IsShown, "the busy overlay went while the record was held");
+        Assert.True(Loading(rig).LoginWaitUp);
         // The login again asks for the recent lines itself; the login's end asks once more.
         int chatAsks = Sent(rig, RecentWorldChat);
         Assert.Equal(first == First.Relogin ? 1 : 0, chatAsks);
@@ -111,6 +170,124 @@ public sealed class RecordLateTests
             Assert.Equal(rig.Trial.Features[0].Equip.State.Bag.Keys.Order(), Brasshold.Items.ItemsManager.instance(rig.Rt).EquipMap.Keys.Order());
         // The army's snapshot goes up once, from the login's end: none for a level-up that never was.
         Assert.Equal(1, Sent(rig, 19001));
+        if (first == First.Pushes) WhatCameFirstIsKept(rig);
+        OpenTheMapOnTheOwnCity(rig);
+    }
+
+    /// <summary>The line pushed before the record shows once in the chat window, and the mail counts as unread on the city.</summary>
+    private static void WhatCameFirstIsKept(LoginRig rig)
+    {
+        var chat = ChatManager.Instance(rig.Rt);
+        chat.OpenChatWin();
+        rig.Host.Step(3);
+        var rows = chat.chat_win!.table!.Object.Children.Where(c => c.ActiveInHierarchy)
+            .Select(c => c.GetComponent<ChatItem>()?.content?.Text ?? "").ToList();
+        Assert.Single(rows, t => t.Contains(Line, StringComparison.Ordinal));
+        chat.chat_win.DismissPanel();
+        rig.Host.Advance(0.5);
+        // The badge of the strip this screen shows (the other strip is the wide screen's).
+        Assert.Contains(MessageManager.Instance(rig.Rt).UnreadBadges, b => b.ActiveInHierarchy
+            && int.Parse(b.FindComponent<Label>("num")!.Text, System.Globalization.CultureInfo.InvariantCulture) >= 1);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(5, 2)]
+    public void A_refused_record_ends_the_wait_with_the_time_out_warning_and_the_login_ends_once_on_the_record_asked_again(int code, int refusals)
+    {
+        using var rig = PlayerPastTheGuide();
+        var own = rig.Trial.Game.Logic.ScriptOf(Record)!;
+        int asks = 0;
+        rig.Trial.Game.Logic.On(Record, r => Interlocked.Increment(ref asks) <= refusals ? [ServerReply.GameCmd(Record, Refusal(rig, code))] : own(r));
+        rig.ClickStart();
+        rig.WaitForMainScene();
+
+        // The refusal ends the wait as its time-out would, with its warning, long before thirty seconds.
+        rig.Pump(() => rig.Warning() == rig.Text(2), "the time-out warning at the refusal");
+        Assert.False(Loading(rig).IsShown);
+        Assert.False(Loading(rig).LoginWaitUp);
+        Assert.Empty(Loading(rig).CommandList);
+        rig.PumpFor(300);
+        rig.Host.Step(5);
+        NothingReadTheEmptyRecord(rig);
+        Assert.Equal(rig.Text(760), NoticeText(rig));
+        rig.DismissWarning();
+
+        // Asked again after two seconds, then four: the login ends on the record that comes.
+        for (int i = 1; i <= refusals; i++)
+        {
+            Assert.Equal(i, Volatile.Read(ref asks));
+            rig.Host.Advance(1 << i);
+            int expected = i + 1;
+            rig.Pump(() => Volatile.Read(ref asks) == expected, $"ask {expected} of the record");
+            if (i < refusals)
+            {
+                rig.PumpFor(300);
+                NothingReadTheEmptyRecord(rig);
+            }
+        }
+        EndedOnceOnTheRecord(rig);
+        rig.DismissWarning();
+        OpenTheMapOnTheOwnCity(rig);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_record_withheld_for_good_says_so_and_the_login_ends_on_the_record_a_login_again_or_a_retry_brings(bool loginAgainAnswered)
+    {
+        using var rig = PlayerPastTheGuide();
+        var own = rig.Trial.Game.Logic.ScriptOf(Record)!;
+        var asks = new List<LogicSession>();
+        bool answer = false;
+        // The first session's asks are never answered; the login again's only in the first row, a retry's always.
+        rig.Trial.Game.Logic.On(Record, r =>
+        {
+            lock (asks)
+            {
+                asks.Add(r.Session);
+                return asks[0] != r.Session && (loginAgainAnswered || Volatile.Read(ref answer)) ? own(r) : null;
+            }
+        });
+        int Asks() { lock (asks) return asks.Count; }
+        rig.ClickStart();
+        rig.WaitForMainScene();
+        rig.Pump(() => Asks() == 1, "the record asked for");
+        NetErrWin.Show(rig.Rt);
+        rig.PumpFor(600);
+
+        // The wait's thirty seconds run out behind the network error window: the warning says so, and a notice that the
+        // commander has not loaded stays over the city.
+        rig.Host.Advance(31);
+        rig.Host.Step(5);
+        Assert.Equal(rig.Text(2), rig.Warning());
+        NothingReadTheEmptyRecord(rig);
+        Assert.Equal(rig.Text(760), NoticeText(rig));
+        // As drawn: the text inside the notice, beside its Retry.
+        var notice = rig.Rt.ScreenRectOf(rig.Host.Get("MainUI/record_notice"))!.Value;
+        var text = rig.Rt.ScreenRectOf(rig.Host.Get("MainUI/record_notice/text"))!.Value;
+        var retry = rig.Rt.ScreenRectOf(rig.Host.Get(Retry))!.Value;
+        Assert.True(text.X >= notice.X && text.Right <= retry.X && retry.Right <= notice.Right, $"{notice} {text} {retry}");
+        rig.DismissWarning();
+
+        int logins = rig.Trial.Login.LoginCount;
+        rig.Click("NetErrWin/popwin/reconnect_btn");
+        rig.Pump(() => rig.Trial.Login.LoginCount > logins && Asks() == 2, "the login again and its ask for the record");
+        if (!loginAgainAnswered)
+        {
+            // The login again's ask is not answered either: the city still says the commander has not loaded.
+            rig.PumpFor(600);
+            rig.Host.Advance(3);
+            NothingReadTheEmptyRecord(rig);
+            Assert.Equal(rig.Text(760), NoticeText(rig));
+            Volatile.Write(ref answer, true);
+            rig.Pump(() => !Loading(rig).IsShown, "the busy overlay to hide");
+            rig.Host.Advance(0.5);
+            ScenePopups.Tap(rig.Host, Retry);
+            rig.Pump(() => Asks() == 3, "the retry's ask");
+        }
+        EndedOnceOnTheRecord(rig);
+        Assert.Equal(loginAgainAnswered ? 2 : 3, Asks());
         OpenTheMapOnTheOwnCity(rig);
     }
 

@@ -6,7 +6,7 @@ using Brasshold.Tests.Data;
 namespace Brasshold.Tests.App;
 
 /// <summary>Counts the login-over hand-offs that reach the main scene's manager.</summary>
-public sealed class LoginOverCounter : Component
+public sealed class LoginOverCounter : Component, ILoginOverStep
 {
     public int Count;
     public void LoginOver() => Count++;

@@ -292,6 +292,9 @@ public sealed class SiegeWindowsLoopbackTests : MarchSceneTest
         FromIcon();
         _rig.Tap(Besieged + "/locate_btn");
         _rig.Pump(() => Rt.FindActive(Besieged) is null && SceneManager.Of(Rt)?.now_scene == SCENE_TYPE.WORLD_MAP, "the map");
+        _rig.Pump(() => Rt.FindComponent<Brasshold.World.TiledStorge>() is { CurCoordXY.text1.Text: "( 230,95 )" }, "the map on the occupier");
+        var cache = Brasshold.World.TiledStorgeCacheData.instance(Rt);
+        Assert.Equal((230, 95), (cache.mapFocusX, cache.mapFocusY));
     }
 }
 

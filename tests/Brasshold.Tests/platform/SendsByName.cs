@@ -79,26 +79,42 @@ public sealed class SendsByName
     {
         var root = RepoRoot();
         var src = Path.Combine(root, "src", "Brasshold");
-        var options = new CSharpParseOptions(LanguageVersion.Preview);
         var trees = Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories)
             .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar) &&
                         !f.Contains(Path.DirectorySeparatorChar + "bin" + Path.DirectorySeparatorChar))
             .AsParallel().AsOrdered()
-            .Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), options, Path.GetRelativePath(root, f)))
+            .Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), ParseOptions, Path.GetRelativePath(root, f)))
             .ToList();
+        return Compile("Brasshold", root, trees, [], MetadataImportOptions.Public);
+    }
+
+    /// <summary>
+    /// Small files of source (named case0.cs, case1.cs, …) compiled against the built game library, whose classes and
+    /// sending methods they use: a case for the reading itself.
+    /// </summary>
+    public static SendsByName FromSource(params string[] sources) =>
+        Compile("Cases", "", sources.Select((text, i) => CSharpSyntaxTree.ParseText(text, ParseOptions, $"case{i}.cs")).ToList(),
+            // The library's internal sending methods too (a reply route's delegate, say), as its own source sees them.
+            [MetadataReference.CreateFromFile(typeof(Brasshold.Platform.GameRuntime).Assembly.Location)], MetadataImportOptions.All);
+
+    private static readonly CSharpParseOptions ParseOptions = new(LanguageVersion.Preview);
+
+    private static SendsByName Compile(string assembly, string root, List<SyntaxTree> trees, IEnumerable<MetadataReference> extra,
+        MetadataImportOptions imports)
+    {
         trees.Add(CSharpSyntaxTree.ParseText(
             "global using System; global using System.Collections.Generic; global using System.IO; global using System.Linq; " +
-            "global using System.Net.Http; global using System.Threading; global using System.Threading.Tasks;", options));
+            "global using System.Net.Http; global using System.Threading; global using System.Threading.Tasks;", ParseOptions));
         // Only what the library itself references: every extra assembly slows each name's lookup.
         var tpa = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
             .Where(p => p.Length > 0).GroupBy(p => Path.GetFileNameWithoutExtension(p), StringComparer.OrdinalIgnoreCase)
             .ToDictionary(g => g.Key, g => g.First(), StringComparer.OrdinalIgnoreCase);
         var wanted = typeof(Brasshold.Platform.GameRuntime).Assembly.GetReferencedAssemblies().Select(a => a.Name!)
             .Append("System.Private.CoreLib").Append("System.Runtime").Append("netstandard");
-        var refs = wanted.Distinct().Where(tpa.ContainsKey).Select(n => MetadataReference.CreateFromFile(tpa[n]));
-        var compilation = CSharpCompilation.Create("Brasshold", trees, refs,
+        var refs = wanted.Distinct().Where(tpa.ContainsKey).Select(n => MetadataReference.CreateFromFile(tpa[n])).Concat(extra);
+        var compilation = CSharpCompilation.Create(assembly, trees, refs,
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Disable,
-                allowUnsafe: true));
+                allowUnsafe: true).WithMetadataImportOptions(imports));
         return new SendsByName(root, compilation);
     }
 
@@ -668,5 +684,82 @@ public sealed class SendsByName
                         return true;
                 }
         return false;
+    }
+
+    // ---- the verdicts
+
+    /// <summary>A send as the list of sends the source cannot settle names it: the file, then the name and the receiver.</summary>
+    public static string Key(Send s) => s.File.Replace('\\', '/') + " " + s.Method + " -> " + s.To;
+
+    /// <summary>
+    /// Every send checked against what can stand at each name (a name's classes by their metadata names): the
+    /// faults, each with why, and the listed sends (keys a send's key starts with) that no send needs any more.
+    /// </summary>
+    public (List<string> Faults, HashSet<string> UnusedListed) Faults(IEnumerable<Send> sends,
+        IReadOnlyDictionary<string, HashSet<string>> standing, IReadOnlyDictionary<string, string> listed, Action<string>? note = null)
+    {
+        var faults = new List<string>();
+        var unused = listed.Keys.ToHashSet(StringComparer.Ordinal);
+        foreach (var send in sends)
+        {
+            var verdict = Verdict(send, standing);
+            if (verdict is null) { note?.Invoke("ok     " + send); continue; }
+            var key = Key(send);
+            var hits = listed.Where(kv => key.StartsWith(kv.Key, StringComparison.Ordinal)).ToList();
+            if (hits.Count > 0)
+            {
+                unused.ExceptWith(hits.Select(kv => kv.Key));
+                note?.Invoke($"listed {send}: {hits[0].Value}");
+                continue;
+            }
+            faults.Add($"{send}: {verdict}");
+        }
+        return (faults, unused);
+    }
+
+    /// <summary>Null when the send reaches a method of what can stand where it is sent; else why not.</summary>
+    public string? Verdict(Send send, IReadOnlyDictionary<string, HashSet<string>> standing)
+    {
+        if (send.Method is not Known { Values.Length: > 0 } names) return "the name is not known from the source";
+        if (Receivers(send.To, standing, out var receivers) is { } none) return none;
+        foreach (var name in names.Values)
+            foreach (var (where, types) in receivers)
+                if (!Reaches(types, name, send.HasArg, send.ArgType))
+                    return $"no {name}({(send.HasArg ? send.ArgType?.ToDisplayString() : "")}) on {where} ({string.Join(", ", types.Select(t => t.Name))})";
+        return null;
+    }
+
+    /// <summary>The classes each receiver may be; a reason when it is not known or nothing can stand there.</summary>
+    private string? Receivers(Receiver to, IReadOnlyDictionary<string, HashSet<string>> standing,
+        out List<(string Where, List<INamedTypeSymbol> Types)> receivers)
+    {
+        receivers = new();
+        switch (to)
+        {
+            case Components c:
+                receivers.Add((c.ToString(), c.Types.SelectMany(Concrete).ToList()));
+                return null;
+            case ByName { Name: Known paths }:
+                foreach (var path in paths.Values)
+                {
+                    if (!standing.TryGetValue(path, out var types) || types.Count == 0) return $"nothing can stand at \"{path}\"";
+                    receivers.Add(($"\"{path}\"", types.Select(Compilation.GetTypeByMetadataName).OfType<INamedTypeSymbol>().ToList()));
+                }
+                return null;
+            case AnyOf any:
+                // The object made for a path with components added: any of the options may carry the method.
+                var all = new List<INamedTypeSymbol>();
+                string? why = null;
+                foreach (var option in any.Options)
+                {
+                    why = Receivers(option, standing, out var some) ?? why;
+                    all.AddRange(some.SelectMany(r => r.Types));
+                }
+                if (all.Count == 0) return why ?? "the receiver is not known from the source";
+                receivers.Add((any.ToString(), all));
+                return null;
+            default:
+                return "the receiver is not known from the source";
+        }
     }
 }

@@ -35,25 +35,11 @@ public sealed class SendsByNameTests(ITestOutputHelper output)
         ["src/Brasshold/pve/BTManager.cs DismissPanel -> ?path"] = "the windows of the team instance, closed in turn",
     };
 
-    private static string Key(Send s)
-    {
-        var text = s.Method + " -> " + s.To;
-        return s.File.Replace('\\', '/') + " " + text;
-    }
-
-    private static string? ListedReason(Send s)
-    {
-        var key = Key(s);
-        foreach (var (k, why) in Listed)
-            if (key.StartsWith(k, StringComparison.Ordinal)) return why;
-        return null;
-    }
-
     /// <summary>
     /// What can stand at each name: a window's root as its template builds it, every object of the login and
     /// main scenes, and a manager on the object named after its class.
     /// </summary>
-    private static Dictionary<string, HashSet<Type>> WhatStandsByName()
+    private static Dictionary<string, HashSet<string>> WhatStandsByName()
     {
         using var host = new HeadlessHost();
         host.ThrowOnErrors = false;
@@ -96,7 +82,7 @@ public sealed class SendsByNameTests(ITestOutputHelper output)
                         more.Add(t);
                     }
             }
-        return byName;
+        return byName.ToDictionary(kv => kv.Key, kv => kv.Value.Select(t => t.FullName!).ToHashSet(StringComparer.Ordinal), StringComparer.Ordinal);
     }
 
     [Fact]
@@ -110,67 +96,8 @@ public sealed class SendsByNameTests(ITestOutputHelper output)
         output.WriteLine($"{sends.Count} sends read in {sw.ElapsedMilliseconds} ms");
         Assert.True(sends.Count > 900, $"only {sends.Count} sends found: the reading of the source has lost its way");
 
-        var faults = new List<string>();
-        var unusedListed = Listed.Keys.ToHashSet();
-        foreach (var send in sends)
-        {
-            var verdict = Check(source, send, byName);
-            if (verdict is null) { output.WriteLine("ok     " + send); continue; }
-            if (ListedReason(send) is { } why)
-            {
-                unusedListed.RemoveWhere(k => Key(send).StartsWith(k, StringComparison.Ordinal));
-                output.WriteLine($"listed {send}: {why}");
-                continue;
-            }
-            faults.Add($"{send}: {verdict}");
-        }
+        var (faults, unusedListed) = source.Faults(sends, byName, Listed, output.WriteLine);
         Assert.True(faults.Count == 0, "sends that reach no method:\n" + string.Join("\n", faults));
         Assert.True(unusedListed.Count == 0, "listed sends no longer found: " + string.Join(", ", unusedListed));
-    }
-
-    /// <summary>Null when the send reaches a method; else why not.</summary>
-    private static string? Check(SendsByName source, Send send, Dictionary<string, HashSet<Type>> byName)
-    {
-        if (send.Method is not Known { Values.Length: > 0 } names) return "the name is not known from the source";
-        if (Receivers(source, send.To, byName, out var receivers) is { } none) return none;
-        foreach (var name in names.Values)
-            foreach (var (where, types) in receivers)
-                if (!source.Reaches(types, name, send.HasArg, send.ArgType))
-                    return $"no {name}({(send.HasArg ? send.ArgType?.ToDisplayString() : "")}) on {where} ({string.Join(", ", types.Select(t => t.Name))})";
-        return null;
-    }
-
-    /// <summary>The classes each receiver may be; a reason when it is not known or nothing can stand there.</summary>
-    private static string? Receivers(SendsByName source, SendsByName.Receiver to, Dictionary<string, HashSet<Type>> byName,
-        out List<(string Where, List<INamedTypeSymbol> Types)> receivers)
-    {
-        receivers = new();
-        switch (to)
-        {
-            case Components c:
-                receivers.Add((c.ToString(), c.Types.SelectMany(source.Concrete).ToList()));
-                return null;
-            case ByName { Name: Known paths }:
-                foreach (var path in paths.Values)
-                {
-                    if (!byName.TryGetValue(path, out var types) || types.Count == 0) return $"nothing can stand at \"{path}\"";
-                    receivers.Add(($"\"{path}\"", types.Select(t => source.Compilation.GetTypeByMetadataName(t.FullName!)).OfType<INamedTypeSymbol>().ToList()));
-                }
-                return null;
-            case AnyOf any:
-                // The object made for a path with components added: any of the options may carry the method.
-                var all = new List<INamedTypeSymbol>();
-                string? why = null;
-                foreach (var option in any.Options)
-                {
-                    why = Receivers(source, option, byName, out var some) ?? why;
-                    all.AddRange(some.SelectMany(r => r.Types));
-                }
-                if (all.Count == 0) return why ?? "the receiver is not known from the source";
-                receivers.Add((any.ToString(), all));
-                return null;
-            default:
-                return "the receiver is not known from the source";
-        }
     }
 }

@@ -107,7 +107,7 @@ public class PlayerRecordTests : PlayerFixture
     {
         // The server pushes when it likes: here before the record the main scene asked for.
         int w = Rt.Cmn.GetCmnDefNum(PlayerInfoManager.WC_NEED_PLAYER_LEVEL);
-        Assert.False(Manager.RecordLoaded);
+        Assert.False(LoginWait.Of(Rt).RecordIn);
         Manager.GetPlayerSmpInfoRst(Body(Update((uint)w + 3)));
         Host.Step();
         Assert.Empty(Rt.FindAllActive(LevelUpWin.Path));

@@ -37,6 +37,8 @@ public static class MainScene
         search.AddSprite("common", "search_btn", 36, 36);
 
         RemindManager.AddTo(ui, -150, 104);
+        // A new login knows no commander record until its own comes; the top bar's manager asks for it.
+        LoginWait.Of(rt).SceneBuilt(ui);
         // The commander's top bar runs across the top; the buttons above sit below it.
         Player.PlayerTopBar.Build(rt, ui);
         // The settings gear at the bar's right end, in the city only: the corner under the commander stays clear for

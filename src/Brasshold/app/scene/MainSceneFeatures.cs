@@ -31,8 +31,6 @@ public class MainSceneFeatures
     private void ToManager(string manager, string method) => Runtime.SendMessage(manager, method);
 
     // ---- commander profile
-    /// <summary>PlayerInfoManager.RecordAwaited: the commander's record was asked for and has not come. Owner: the commander record.</summary>
-    public virtual bool PlayerRecordAwaited() => Player.PlayerInfoManager.instance(Runtime).RecordAwaited;
     /// <summary>PlayerInfoManager.CheckResStatus: restarts the resource-label check. Owner: the commander record.</summary>
     public virtual void CheckResStatus() => ToManager("PlayerInfoManager", "CheckResStatus");
     /// <summary>PlayerInfoManager.RefreshEquipWarn: re-evaluates the equipment badge. Owner: the commander record.</summary>

@@ -8,10 +8,9 @@ namespace Brasshold.App;
 /// <summary>
 /// The main scene's view manager, on the scene object "SceneManager" (whose existence means the main
 /// scene runs). It shows one of three views — main city, farm city, world map — switches between them,
-/// jumps to map positions, and once per start of the main scene runs the login-over step that the busy
-/// overlay hands over when the initial data has arrived.
+/// jumps to map positions, and is the login-over step the login wait runs once per start of the main scene.
 /// </summary>
-public sealed class SceneManager : Component
+public sealed class SceneManager : Component, ILoginOverStep
 {
     public const string ObjectName = "SceneManager";
     public const string MapScene = "Tiled";
@@ -62,9 +61,7 @@ public sealed class SceneManager : Component
     {
         now_scene = SCENE_TYPE.MAIN_CITY;
         var dispatch = Runtime.FindActive("TcpManager")?.GetComponent<TcpManager>()?.Msger.Dispatcher;
-        var loading = Runtime.Singleton<LoadingManager>();
-        loading.LoginRecordAwaited = () => Features.PlayerRecordAwaited();
-        loading.LoginAddInitialData(dispatch is null ? null : dispatch.IsRegistered);
+        Runtime.Singleton<LoadingManager>().LoginAddInitialData(dispatch is null ? null : dispatch.IsRegistered);
         Features.ReqFinishedQuestNum();
         // Assets are code here; there is nothing loaded to release.
         var sound = Runtime.Singleton<SoundManager>();
@@ -262,33 +259,12 @@ public sealed class SceneManager : Component
 
     // ---- login over
 
-    // The hand-off came while the commander's record was still on its way (the wait timed out without it).
-    private bool _loginOverAwaitsRecord;
-
     /// <summary>
-    /// Starts what needs the loaded initial data. Sent once by the busy overlay at its first hiding after
-    /// the start of the main scene; requests that register with the overlay each replace the awaited list.
-    /// Most of it reads the commander's record (the guide step, the city's position, the level): while that
-    /// is still on its way the step waits for it, and runs once it is in.
+    /// Starts what needs the loaded initial data, most of it the commander's record (the guide step, the city's
+    /// position, the level). Run by the login wait, once per start of the main scene, when the start-up wait has
+    /// ended and the record is in; requests that register with the overlay each replace the awaited list.
     /// </summary>
     public void LoginOver()
-    {
-        if (Features.PlayerRecordAwaited())
-        {
-            _loginOverAwaitsRecord = true;
-            return;
-        }
-        RunLoginOver();
-    }
-
-    protected override void Update()
-    {
-        if (!_loginOverAwaitsRecord || Features.PlayerRecordAwaited()) return;
-        _loginOverAwaitsRecord = false;
-        RunLoginOver();
-    }
-
-    private void RunLoginOver()
     {
         LoginOverCount++;
         var f = Features;
