@@ -174,6 +174,8 @@ public sealed class IncomingLoopbackTests : MarchSceneTest
     [Fact]
     public void Scouting_a_resource_tile_and_a_crystal_mine_shows_their_reports_and_an_attack_from_the_tile_s_report_marches_there()
     {
+        // Both sides hold the gold: the server tells its own after each charge.
+        lock (_rig.Features.Player.Lock) _rig.Features.Player.Gold = 50_000;
         Me.Gold = 50_000;
         var tile = World.Resources.First(r => r.State == 0 && r.Kind == 2);
         WorldLinks.Of(Rt).Neighbours.OpenResInfo(new TiledResEntry { nType = tile.Kind, nLevel = tile.Level, nPosX = tile.X, nPosY = tile.Y });

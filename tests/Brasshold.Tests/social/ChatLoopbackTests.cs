@@ -57,6 +57,8 @@ public sealed class ChatLoopbackTests : IDisposable
         _rig.Tap(Preview);
         Host.Advance(0.4);
         Assert.True(Host.Get(Win).Active);
+        // The window asks for the lines it lacks; they are in before a test counts the rows.
+        Host.PumpUntilAnswered(_rig.Server);
     }
 
     private void Say(string text)
