@@ -224,6 +224,9 @@ public sealed class LocalTrial : IDisposable
         var chat = new ChatServer(server, player);
         // A shuffled server also speaks first, as a real one does, all session: updates, lines, mails, raids and gifts nobody asked for.
         var unasked = new UnaskedPushes(server, player, chat, mail, marches, items);
+        var alliance = new AllianceServer(server, player) { Rewards = rewards };
+        // A raider's alliance, as the incoming list tells it, is the one the world's city names.
+        marches.AllianceIdOf = alliance.IdOf;
         return new(
             player,
             city,
@@ -234,7 +237,7 @@ public sealed class LocalTrial : IDisposable
             new RankServer(server, player),
             chat,
             world,
-            new AllianceServer(server, player) { Rewards = rewards },
+            alliance,
             equip,
             new WorkshopServer(server, player, bag, mb, equip, city),
             new MarketServer(server, player, city.State),
