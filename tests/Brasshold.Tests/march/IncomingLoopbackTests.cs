@@ -81,13 +81,16 @@ public sealed class IncomingLoopbackTests : MarchSceneTest
         Server.PushDue();
         Seconds(2);
         Server.PushDue();
-        lock (Server.State.Gate) Assert.Equal([own], Server.State.Incoming.Select(i => i.AttackerId));
+        // (A shuffled server may send a raid of its own at any time: the one looked at is the raid from next door.)
+        bool Cinder(Brasshold.Protocol.GAMECMD.DefendMarchStatus d) => DataConvert.BytesToStr(d.szName11) == "Cinder";
+        lock (Server.State.Gate) Assert.Equal([own], Server.State.Incoming.Where(i => i.AttackerName == "Cinder").Select(i => i.AttackerId));
 
-        _rig.Pump(() => Marches.DefList.Count == 1, "the raid in the incoming list");
-        Assert.Equal(alliance, Marches.DefList[0].nGuildID14);
+        _rig.Pump(() => Marches.DefList.Any(Cinder), "the raid in the incoming list");
+        Assert.Equal(alliance, Marches.DefList.Single(Cinder).nGuildID14);
         Assert.True(Marches.defense_warn_icon!.Active);
-        var row = Row(OpenFromIcon(), 0);
-        Assert.Equal(U3dCmn.FormatArgs(Text(100), "Cinder"), row.attacker_name!.PrintedText);
+        var win = OpenFromIcon();
+        var rows = Enumerable.Range(0, win.situation_grid!.Children.Count(c => !c.IsDestroyPending)).Select(i => Row(win, i).attacker_name!.PrintedText);
+        Assert.Contains(U3dCmn.FormatArgs(Text(100), "Cinder"), rows);
     }
 
     [Fact]
