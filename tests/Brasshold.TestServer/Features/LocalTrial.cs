@@ -227,6 +227,11 @@ public sealed class LocalTrial : IDisposable
         var alliance = new AllianceServer(server, player) { Rewards = rewards };
         // A raider's alliance, as the incoming list tells it, is the one the world's city names.
         marches.AllianceIdOf = alliance.IdOf;
+        // The quests count the soldiers trained, and look at the power the client is told and the campaign won.
+        var quests = new QuestServer(server, player, mb) { Rewards = rewards, Power = army.Power };
+        var pve = new PveServer(server, player, bag, mb, army.State) { Rewards = rewards };
+        army.Trained = quests.Trained;
+        quests.Cleared = pve.Cleared;
         return new(
             player,
             city,
@@ -241,11 +246,11 @@ public sealed class LocalTrial : IDisposable
             equip,
             new WorkshopServer(server, player, bag, mb, equip, city),
             new MarketServer(server, player, city.State),
-            new QuestServer(server, player, mb) { Rewards = rewards },
+            quests,
             new RechargeServer(server, player) { Rewards = rewards },
             marches,
             new FavoriteServer(server, player),
-            new PveServer(server, player, bag, mb, army.State) { Rewards = rewards },
+            pve,
             new TreasureServer(server, player, bag, mb, army.State) { Rewards = rewards },
             events,
             new FriendServer(server, player, mb),
@@ -390,5 +395,7 @@ public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmySer
         Friends.PushDue();
         Treasure.PushDue();
         Research.PushDue();
+        // Last: what the moves above brought the quests to.
+        Quests.PushReached();
     }
 }
