@@ -1,11 +1,9 @@
-using System.Globalization;
-using Brasshold.Army;
 using Brasshold.Platform;
 using Brasshold.Quest;
 using Brasshold.Tests.App;
+using Brasshold.Tests.Army;
 using Brasshold.Tests.Net;
 using Brasshold.TestServer.Features;
-using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Quest;
 
@@ -16,8 +14,6 @@ namespace Brasshold.Tests.Quest;
 public sealed class TrainingQuestTests
 {
     private const string Bar = "MainUI/city_hud/guide_quest_bar/guide_anchor/GuideQuestBar";
-    private const string Barracks = "MainCity/CityMap/root/MainCityObj/bingying_obj";
-    private const string TrainPanel = BarrackWin.Path + "/train_soldier_panel";
     private const string Win = QuestWin.Path;
     /// <summary>The quest kind of training soldiers, in both quest tables.</summary>
     private const uint TrainingKind = 2;
@@ -31,35 +27,11 @@ public sealed class TrainingQuestTests
     private static bool Shown(NewbieRig r, SceneObject? o) =>
         o is not null && DrawnWidgets.Of(r.Rt).Any(d => (d.Object.Path + "/").StartsWith(o.Path + "/", StringComparison.Ordinal));
 
-    private static int Sent(NewbieRig r, GAME_MSG cmd) => r.Rig.Trial.Game.GameCommands().Count(c => c == (int)cmd);
-
     // The trial's moves that fell due, and what they pushed taken.
     private static void Tick(NewbieRig r)
     {
         r.Rig.Trial.Tick();
         r.Host.PumpUntilAnswered(r.Rig.Trial.Game);
-        r.Host.Step(2);
-    }
-
-    /// <summary>The barracks tapped, the first soldier, the count typed, Train (or the instant training, confirmed).</summary>
-    private static void Train(NewbieRig r, uint count, bool instant)
-    {
-        r.Tap(Barracks);
-        r.Host.Step(2);
-        r.Tap(BarrackWin.Path + "/tab_obj/soldier_tab");
-        r.Tap(BarrackWin.Path + "/body/soldier_obj/soldier_panel/soldier_grid/item00");
-        r.Host.Advance(0.4);
-        r.Host.Type(TrainPanel + "/train_num_input", count.ToString(CultureInfo.InvariantCulture));
-        var cmd = instant ? GAME_MSG.GAMECMD_DIRECT_CONSCRIPT_ARMY : GAME_MSG.GAMECMD_CONSCRIPT_ARMY;
-        int before = Sent(r, cmd);
-        r.Tap(TrainPanel + (instant ? "/instant_train_btn" : "/train_btn"));
-        r.Host.Step();
-        if (ScenePopups.Confirmation(r.Rt) is not null) ScenePopups.Confirm(r.Host);
-        r.Pump(() => Sent(r, cmd) > before, $"the request {(int)cmd}");
-        r.Host.PumpUntilAnswered(r.Rig.Trial.Game);
-        r.Pump(() => !r.Loading.IsShown && r.Loading.CommandList.Count == 0, $"the answer of {(int)cmd}");
-        r.Host.Step(2);
-        r.Rt.FindActive(BarrackWin.Path)?.GetComponent<Brasshold.App.WindowBase>()?.DismissPanel();
         r.Host.Step(2);
     }
 
@@ -99,7 +71,7 @@ public sealed class TrainingQuestTests
             for (int i = 0; i < kept.Count; i++)
                 kept[i] = kept[i] with { Accepted = kept[i].Type == TrainingKind, Progress = 0, Finished = false };
         }
-        Train(r, 50, instant);
+        r.Train(50, instant);
         if (!instant) FinishOrders(r);
 
         r.Tap(TrialCityRig.QuestButton);
@@ -135,7 +107,7 @@ public sealed class TrainingQuestTests
         Tick(r);
         r.Pump(() => Ticker(r) == "Train 50 soldiers", "the ticker on the training quest");
 
-        Train(r, 50, instant: true);
+        r.Train(50, instant: true);
         // Past the training and the castle's level 3, which the city has: the first campaign level.
         r.Pump(() => Ticker(r) == "Clear campaign stage 1 level 1", "the ticker past the training quest");
 
