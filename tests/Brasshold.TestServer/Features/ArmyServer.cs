@@ -21,6 +21,8 @@ public sealed class ArmyServer
         Tables = tables ?? ProfileSample.SampleTables();
         State = state ?? ArmyState.Sample(Clock());
         Install();
+        // A step's army list (after a fight, a march home) tells the troops as they stand when it leaves.
+        server.Logic.Absolute((int)GAME_MSG.GAMECMD_GET_ARMY, ArmyList);
     }
 
     public ArmyState State { get; }
