@@ -12,8 +12,30 @@ public sealed partial class QuestServer
     /// <summary>The character-quest kinds of a commander level, the power and a campaign level cleared.</summary>
     public const uint LevelKind = 1, PowerKind = 3, CampaignKind = 4;
 
-    /// <summary>Soldiers trained so far, by orders that finished and instant trainings (level-ups are not trainings).</summary>
+    /// <summary>
+    /// Soldiers trained so far, by orders that finished and instant trainings (level-ups are not trainings); never
+    /// below what the training quests of the list tell (<see cref="TrainedAtLeast"/>), which a kept game carries.
+    /// </summary>
     public uint SoldiersTrained;
+
+    /// <summary>
+    /// Under the gate: the soldiers the character quest list says were trained: a training quest listed finished
+    /// reached its target, and one listed open follows the quests of its kind below it that are gone, claimed.
+    /// </summary>
+    private uint TrainedAtLeast()
+    {
+        uint least = 0;
+        var training = CharQuests.Where(q => q.Type == TrainingKind).ToList();
+        foreach (var q in training)
+        {
+            uint claimed = q.Finished ? q.Target
+                : Tables.CharQuestInfo_List.Where(r => r.Type == TrainingKind && r.Target > 0 && (uint)r.Target < q.Target
+                                                       && !training.Any(t => t.Target == (uint)r.Target))
+                    .Select(r => (uint)r.Target).DefaultIfEmpty(0u).Max();
+            least = Math.Max(least, claimed);
+        }
+        return least;
+    }
 
     /// <summary>The power the power quests look at (the army's, in a trial); unset, they finish only on cue.</summary>
     public Func<uint>? Power { get; set; }
@@ -28,6 +50,7 @@ public sealed partial class QuestServer
             case LevelKind:
                 lock (Player.Lock) return Player.Level >= target;
             case TrainingKind:
+                SoldiersTrained = Math.Max(SoldiersTrained, TrainedAtLeast());
                 return SoldiersTrained >= target;
             case PowerKind:
                 return Power is { } power && power() >= target;
@@ -84,7 +107,7 @@ public sealed partial class QuestServer
         var pushes = new List<(GAME_MSG Cmd, byte[] Body)>();
         lock (Gate)
         {
-            SoldiersTrained = Reward.Sum(SoldiersTrained, soldiers);
+            SoldiersTrained = Reward.Sum(Math.Max(SoldiersTrained, TrainedAtLeast()), soldiers);
             int i = AcceptedIndex;
             if (i >= 0 && DailyQuests[i] is { Type: TrainingKind, Finished: false } d && TargetOf(d) is var target and > 0)
             {

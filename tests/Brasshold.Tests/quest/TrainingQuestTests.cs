@@ -118,4 +118,32 @@ public sealed class TrainingQuestTests
         r.Pump(() => Ticker(r) is null, "the ticker gone");
         Assert.False(QuestManager.Instance(r.Rt).guide_quest_bar!.IsShown);
     }
+
+    [Fact]
+    public void A_restart_finds_the_ticker_past_the_training_quest_claimed_before_it()
+    {
+        using var dir = new Brasshold.Tests.Desktop.TempDir();
+        LocalTrial Served() => new(accountsFile: dir.File("trial-accounts.json"), gamesFile: dir.File("trial-games.json"));
+        const string mail = "kept.trainee@example.com";
+        using (var r = new NewbieRig(new TrialAccountSetup(mail, 12), Served))
+        {
+            lock (r.Server.Player.Lock) r.Server.Player.Level = 3;
+            r.Train(50, instant: true);
+            Tick(r);
+            r.Pump(() => Ticker(r) == "Clear campaign stage 1 level 1", "the ticker past the training quest");
+            r.Tap(TrialCityRig.QuestButton);
+            r.Pump(() => r.Rt.FindActive(Win) is not null && Rows(r, "char_quest_grid").Any(q => q.char_quest.nType1 == TrainingKind), "the character quests' rows");
+            r.Host.Step(2);
+            var train = Rows(r, "char_quest_grid").Single(q => q.char_quest.nType1 == TrainingKind);
+            r.Tap(train.claim_btn!.Path);
+            r.Pump(() => Rows(r, "char_quest_grid").Any(q => q.char_quest.nType1 == TrainingKind && q.char_quest.nVal2 == 200), "the next training quest listed");
+        }
+
+        // The count of soldiers trained is not kept with the game; the quests claimed say how far it came.
+        using (var r = new NewbieRig(new TrialAccountSetup(mail, 12), Served))
+        {
+            r.Pump(() => Ticker(r) is not null, "the guide ticker");
+            Assert.Equal("Clear campaign stage 1 level 1", Ticker(r));
+        }
+    }
 }
