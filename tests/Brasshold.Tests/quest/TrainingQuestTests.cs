@@ -38,7 +38,7 @@ public sealed class TrainingQuestTests
     private static IReadOnlyList<QuestItem> Rows(NewbieRig r, string grid) =>
         r.Host.Get($"{Win}/{grid}").Children.Where(c => !c.IsDestroyPending && c.Active).Select(c => c.GetComponent<QuestItem>()!).ToArray();
 
-    /// <summary>The order's finish, or the instant training: the barracks' every order run to its end on the trial's clock.</summary>
+    /// <summary>Runs every order of the barracks to its end on the trial's clock, each finish pushed and taken.</summary>
     private static void FinishOrders(NewbieRig r)
     {
         var army = r.Server.Army.State;
