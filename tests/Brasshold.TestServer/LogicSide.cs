@@ -183,6 +183,30 @@ public sealed class LogicSide
     /// <summary>One script at a time, and no check of the books between a script's changes and its answer's queueing.</summary>
     internal readonly object ScriptGate = new();
 
+    private readonly ConcurrentDictionary<int, Func<byte[]>> _absolute = new();
+
+    /// <summary>
+    /// Names how to read an absolute record (the army list, the commander's update) as the server holds it now: a push
+    /// of it among the pushes of a step (<see cref="SendStep"/>) is read again as it is queued.
+    /// </summary>
+    public void Absolute(int cmd, Func<byte[]> now) => _absolute[cmd] = now;
+
+    /// <summary>
+    /// Queues the pushes one step of the server made (a timer, a fight), in order, under the script gate: no answer is
+    /// built between them, and an absolute record among them is read again now, so that a push never tells the client
+    /// less than an answer already on its way (an answer built after the step and sent first). False without a session.
+    /// </summary>
+    internal bool SendStep(IReadOnlyList<(int Cmd, byte[] Body)> pushes, out Task sent)
+    {
+        sent = Task.CompletedTask;
+        lock (ScriptGate)
+        {
+            if (Current is not { } session) return false;
+            sent = session.SendGameCmdsInOrderAsync(pushes.Select(p => (p.Cmd, _absolute.TryGetValue(p.Cmd, out var now) ? now() : p.Body)).ToList());
+            return true;
+        }
+    }
+
     private KeptRecord[] _kept = [];
     private ServerTicker? _checks;
 

@@ -97,6 +97,17 @@ public sealed partial class AllianceServer
     // The commander's record keeps the own alliance's name (a rename changes it there).
     private string NameOf(SampleAlliance a) => a.Id == Player.GuildID && Player.GuildName.Length > 0 ? Player.GuildName : a.Name;
 
+    /// <summary>The id of the alliance the server lists under that name (the own one by its name now); 0 for none.</summary>
+    public ulong IdOf(string name)
+    {
+        if (name.Length == 0) return 0;
+        ulong own;
+        string ownName;
+        lock (Player.Lock) (own, ownName) = (Player.GuildID, Player.GuildName);
+        lock (State.Gate)
+            return State.Alliances.FirstOrDefault(a => (a.Id == own && ownName.Length > 0 ? ownName : a.Name) == name)?.Id ?? 0;
+    }
+
     // ---- the own alliance
 
     private byte[] Info()
@@ -206,9 +217,10 @@ public sealed partial class AllianceServer
         Player.GuildName = name;
         Player.GuildLeader = true;
         State.Applied.Clear();
-        // A new alliance has no applications and no comments yet (those kept were another alliance's).
+        // A new alliance has no applications, no comments and no donations made to it yet (those kept were another alliance's).
         State.Applicants.Clear();
         State.Comments.Clear();
+        State.DonationCounts.Clear();
         return Encode(new STC_GAMECMD_CREATE_GUILD_T { nGuildID2 = a.Id, nGold3 = cost });
     }
 

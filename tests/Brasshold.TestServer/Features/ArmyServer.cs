@@ -21,6 +21,8 @@ public sealed class ArmyServer
         Tables = tables ?? ProfileSample.SampleTables();
         State = state ?? ArmyState.Sample(Clock());
         Install();
+        // A step's army list (after a fight, a march home) tells the troops as they stand when it leaves.
+        server.Logic.Absolute((int)GAME_MSG.GAMECMD_GET_ARMY, ArmyList);
     }
 
     public ArmyState State { get; }
@@ -28,6 +30,11 @@ public sealed class ArmyServer
     public Func<DateTime> Clock { get; set; }
     /// <summary>The commander's bonus fraction the force takes on top of the troops' (the worn equipment's); none when unset.</summary>
     public Func<double>? ForceBonus { get; set; }
+    /// <summary>
+    /// Hears the soldiers trained (an order that finished, an instant training; not a level-up) and answers what
+    /// follows the training's own message (the quests that counted them); the trial's quests fill it.
+    /// </summary>
+    public Func<uint, IReadOnlyList<ServerReply>>? Trained { get; set; }
 
     private void Install()
     {
@@ -36,7 +43,14 @@ public sealed class ArmyServer
         On(logic, GAME_MSG.GAMECMD_GET_TRAIN_ARMY_TE, _ => QueueList());
         On(logic, GAME_MSG.GAMECMD_CONSCRIPT_ARMY, m => Encode(Train(Read<CTS_GAMECMD_CONSCRIPT_ARMY_T>(m))));
         On(logic, GAME_MSG.GAMECMD_UPGRADE_ARMY, m => Encode(Upgrade(Read<CTS_GAMECMD_UPGRADE_ARMY_T>(m))));
-        On(logic, GAME_MSG.GAMECMD_DIRECT_CONSCRIPT_ARMY, m => Encode(InstantTrain(Read<CTS_GAMECMD_DIRECT_CONSCRIPT_ARMY_T>(m))));
+        logic.On((int)GAME_MSG.GAMECMD_DIRECT_CONSCRIPT_ARMY, r =>
+        {
+            STC_GAMECMD_DIRECT_CONSCRIPT_ARMY_T reply;
+            lock (State.Gate) reply = InstantTrain(Read<CTS_GAMECMD_DIRECT_CONSCRIPT_ARMY_T>(r.Message));
+            // Out of the army's lock: the quests read the army's force as they count.
+            var after = reply.nRst1 == 0 ? Trained?.Invoke(reply.nNum5) ?? [] : [];
+            return [ServerReply.GameCmd((int)GAME_MSG.GAMECMD_DIRECT_CONSCRIPT_ARMY, Encode(reply)), .. after];
+        });
         On(logic, GAME_MSG.GAMECMD_DIRECT_UPGRADE_ARMY, m => Encode(InstantUpgrade(Read<CTS_GAMECMD_DIRECT_UPGRADE_ARMY_T>(m))));
         On(logic, GAME_MSG.GAMECMD_CANCEL_TE_TRAIN_ARMY, m => Encode(CancelRunning(Read<CTS_GAMECMD_CANCEL_TE_TRAIN_ARMY_T>(m))));
         On(logic, GAME_MSG.GAMECMD_CANCEL_ARMY_WAIT_QUEUE, m => Encode(CancelWaiting(Read<CTS_GAMECMD_CANCEL_ARMY_WAIT_QUEUE_T>(m))));
@@ -286,10 +300,12 @@ public sealed class ArmyServer
     public bool PushTrainFinish(ulong eventId)
     {
         byte[] body;
+        uint trained;
         lock (State.Gate)
         {
             var o = State.Running.FirstOrDefault(x => x.EventId == eventId);
             if (o is null) return false;
+            trained = o.Type == 1 ? o.Num : 0;
             State.Running.Remove(o);
             State.AddTroops(o.Kind, o.Level, o.Num);
             var r = new STC_GAMECMD_TRAIN_ARMY_TE_T { nEventID1 = o.EventId, nExcelID2 = o.Kind, nLevel3 = o.Level, nNum4 = o.Num };
@@ -301,6 +317,8 @@ public sealed class ArmyServer
             body = Encode(r);
         }
         Push(GAME_MSG.GAMECMD_TRAIN_ARMY_TE, body);
+        if (trained > 0 && Trained?.Invoke(trained) is { Count: > 0 } after && _server.Logic.Current is { } session)
+            foreach (var p in after) session.Answer(p);
         return true;
     }
 
@@ -344,9 +362,15 @@ public sealed class ArmyServer
     {
         int refused = State.TakeRefusal((int)GAME_MSG.GAMECMD_UPLOAD_SHADOW);
         if (refused != 0) return new STC_GAMECMD_UPLOAD_SHADOW_T { nRst1 = refused };
-        uint force = Force();
-        if (ForceBonus is { } bonus) force = (uint)Math.Min(Math.Ceiling(force * (1 + bonus())), uint.MaxValue);
+        uint force = Power();
         return new STC_GAMECMD_UPLOAD_SHADOW_T { nNewForce2 = force, nNewTotalForce3 = force };
+    }
+
+    /// <summary>The power the client is told: the force with the commander's bonus on top.</summary>
+    public uint Power()
+    {
+        uint force = Force();
+        return ForceBonus is { } bonus ? (uint)Math.Min(Math.Ceiling(force * (1 + bonus())), uint.MaxValue) : force;
     }
 
     // ---- wall

@@ -466,22 +466,11 @@ public sealed class CityServer
         return (p.Iron, p.Oil, p.Silicon, p.Gold) != before;
     }
 
+    // A step's push: the update is read again as it leaves, after any answer built since the minutes were produced.
     private void SendUpdate(byte[] body)
     {
-        if (_server.Logic.Current is not { } session) return;
-        _ = Sent(session.SendGameCmdAsync((int)GAME_MSG.GAMECMD_GET_SIMPLE_CHAR_ATB, body));
-    }
-
-    private async Task Sent(Task send)
-    {
-        try
-        {
-            await send.ConfigureAwait(false);
-        }
-        catch (Exception e)
-        {
-            _server.Note($"city: the production update was dropped, {e.GetType().Name}: {e.Message}");
-        }
+        if (_server.Logic.Current is null) return;
+        OrderedPushes.Send(_server, "city", [(GAME_MSG.GAMECMD_GET_SIMPLE_CHAR_ATB, body)]);
     }
 
     /// <summary>Sends the last push again, as a server that repeats itself would.</summary>

@@ -227,6 +227,14 @@ public sealed class LocalTrial : IDisposable
         var chat = new ChatServer(server, player);
         // A shuffled server also speaks first, as a real one does, all session: updates, lines, mails, raids and gifts nobody asked for.
         var unasked = new UnaskedPushes(server, player, chat, mail, marches, items);
+        var alliance = new AllianceServer(server, player) { Rewards = rewards };
+        // A raider's alliance, as the incoming list tells it, is the one the world's city names.
+        marches.AllianceIdOf = alliance.IdOf;
+        // The quests count the soldiers trained, and look at the power the client is told and the campaign won.
+        var quests = new QuestServer(server, player, mb) { Rewards = rewards, Power = army.Power };
+        var pve = new PveServer(server, player, bag, mb, army.State) { Rewards = rewards };
+        army.Trained = quests.Trained;
+        quests.Cleared = pve.Cleared;
         return new(
             player,
             city,
@@ -237,15 +245,15 @@ public sealed class LocalTrial : IDisposable
             new RankServer(server, player),
             chat,
             world,
-            new AllianceServer(server, player) { Rewards = rewards },
+            alliance,
             equip,
             new WorkshopServer(server, player, bag, mb, equip, city),
             new MarketServer(server, player, city.State),
-            new QuestServer(server, player, mb) { Rewards = rewards },
+            quests,
             new RechargeServer(server, player) { Rewards = rewards },
             marches,
             new FavoriteServer(server, player),
-            new PveServer(server, player, bag, mb, army.State) { Rewards = rewards },
+            pve,
             new TreasureServer(server, player, bag, mb, army.State) { Rewards = rewards },
             events,
             new FriendServer(server, player, mb),
@@ -390,5 +398,7 @@ public sealed record TrialFeatures(PlayerSample Player, CityServer City, ArmySer
         Friends.PushDue();
         Treasure.PushDue();
         Research.PushDue();
+        // Last: what the moves above brought the quests to.
+        Quests.PushReached();
     }
 }

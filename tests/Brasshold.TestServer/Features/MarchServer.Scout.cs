@@ -135,7 +135,7 @@ public sealed partial class MarchServer
         uint force = (uint)Math.Clamp(wanted, 1, uint.MaxValue);
         uint type = collection is not null ? 2u : strong && !OwnCityOccupied ? 6u : 1u;
         var troops = RaidTroops(who, type, force, seed, strong, collection is null ? null : (collection.X, collection.Y), defenders);
-        return AddEnemy(who.Name, who.AccountID, force, t.MarchSeconds, collection is null ? null : (collection.X, collection.Y), who.AccountID,
+        return AddEnemy(who.Name, AllianceIdOf?.Invoke(who.Guild) ?? 0, force, t.MarchSeconds, collection is null ? null : (collection.X, collection.Y), who.AccountID,
             type, (who.X, who.Y), troops, type == 6 ? Holding(seed) : null);
     }
 

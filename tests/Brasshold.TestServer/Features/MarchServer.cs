@@ -43,6 +43,11 @@ public sealed partial class MarchServer
     public Func<DateTime> Clock { get; set; }
     /// <summary>The player's statuses: a peace shield keeps the raids off, and a march on a player ends it.</summary>
     public ProfileSample? Profile { get; set; }
+    /// <summary>
+    /// The id of the alliance of that name, as the incoming list tells a raider's (0 for none, or for a name no alliance
+    /// of the server's list bears); unset, every raider is told as of no alliance. The trial's alliances fill it.
+    /// </summary>
+    public Func<string, ulong>? AllianceIdOf { get; set; }
 
     private ArmyState Army => _army.State;
     private WorldState World => _world.State;

@@ -2,25 +2,29 @@ using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.TestServer.Features;
 
-/// <summary>Pushes a feature made in one step, sent to the current logic session one after another in that order; a failure is noted, never thrown.</summary>
+/// <summary>
+/// Pushes a feature made in one step, sent to the current logic session one after another in that order, an absolute
+/// record among them read as the server holds it when they go (<see cref="LogicSide.SendStep"/>); a failure is noted,
+/// never thrown. Called outside a feature's own lock: it takes the script gate, which the answers take before those.
+/// </summary>
 public static class OrderedPushes
 {
     public static void Send(GameServer server, string area, List<(GAME_MSG Cmd, byte[] Body)> pushes)
     {
         if (pushes.Count == 0) return;
-        if (server.Logic.Current is not { } session)
+        if (!server.Logic.SendStep(pushes.Select(p => ((int)p.Cmd, p.Body)).ToList(), out var sent))
         {
             server.Note($"{area}: {pushes.Count} pushes dropped, no logic session");
             return;
         }
-        _ = SendAll(server, area, session, pushes.Select(p => ((int)p.Cmd, p.Body)).ToList());
+        _ = Sent(server, area, sent);
     }
 
-    private static async Task SendAll(GameServer server, string area, LogicSession session, List<(int Cmd, byte[] Body)> pushes)
+    private static async Task Sent(GameServer server, string area, Task sent)
     {
         try
         {
-            await session.SendGameCmdsInOrderAsync(pushes).ConfigureAwait(false);
+            await sent.ConfigureAwait(false);
         }
         catch (Exception e)
         {

@@ -177,8 +177,9 @@ public static class PlayerFeature
     public static PlayerSample Install(LogicSide logic, PlayerSample? sample = null)
     {
         var s = sample ?? new PlayerSample();
-        // Every change the server makes to the record reaches the client as the update (1005).
+        // Every change the server makes to the record reaches the client as the update (1005), read as it leaves.
         logic.Keep(new CommanderBooks(s));
+        logic.Absolute((int)GAME_MSG.GAMECMD_GET_SIMPLE_CHAR_ATB, () => Update(s));
         logic.On((int)GAME_MSG.GAMECMD_GET_CHAR_ATB, r =>
         {
             Adopt(s, r.Session);
@@ -261,10 +262,11 @@ public static class PlayerFeature
         }
     }
 
-    /// <summary>Pushes the update (1005) to the connected client.</summary>
+    /// <summary>Pushes the update (1005) to the connected client, made as it is queued.</summary>
     public static Task PushUpdate(LogicSide logic, PlayerSample s) =>
-        logic.Current?.SendGameCmdAsync((int)GAME_MSG.GAMECMD_GET_SIMPLE_CHAR_ATB, Update(s))
-        ?? throw new InvalidOperationException("no client is connected");
+        logic.SendStep([((int)GAME_MSG.GAMECMD_GET_SIMPLE_CHAR_ATB, Update(s))], out var sent)
+            ? sent
+            : throw new InvalidOperationException("no client is connected");
 
     private static byte[] KickList(PlayerSample s)
     {

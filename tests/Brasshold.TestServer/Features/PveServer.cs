@@ -28,6 +28,12 @@ public sealed class PveServer
 
     /// <summary>The stars held, by (stage, level).</summary>
     public Dictionary<(uint Stage, uint Level), uint> Stars { get; } = new();
+
+    /// <summary>Whether the level has been won (it holds a star).</summary>
+    public bool Cleared(uint stage, uint level)
+    {
+        lock (Gate) return Stars.GetValueOrDefault((stage, level)) > 0;
+    }
     public uint TriesLeft = 4;
     public uint ResetsUsed;
     /// <summary>The stars of the next battle's push instead of the fought ones (a hostile push).</summary>

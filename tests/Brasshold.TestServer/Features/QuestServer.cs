@@ -12,7 +12,7 @@ namespace Brasshold.TestServer.Features;
 /// (7901-7903) go out on cue. A result scripted in <see cref="Refuse"/> answers the next request of that
 /// number once. All state under <see cref="Gate"/>.
 /// </summary>
-public sealed class QuestServer
+public sealed partial class QuestServer
 {
     public readonly object Gate = new();
     private readonly GameServer _server;
@@ -53,7 +53,7 @@ public sealed class QuestServer
     public uint LoginType = 1, LoginStreak = 7;
     /// <summary>The reward days still to claim.</summary>
     public List<uint> LoginDaysToClaim { get; } = [5, 7];
-    /// <summary>The next guide quest (a key of the guide-quest table).</summary>
+    /// <summary>The next guide quest (a key of the guide-quest table): the scripted one, or in a trial the one the progress names.</summary>
     public uint GuideQuestId = 8;
     /// <summary>Scripted refusals: command number → result code, used once each.</summary>
     public Dictionary<int, int> Refuse { get; } = new();
@@ -75,7 +75,7 @@ public sealed class QuestServer
         OnClaim<CTS_GAMECMD_DIRECT_FINISH_DAILY_QUEST_T>(GAME_MSG.GAMECMD_DIRECT_FINISH_DAILY_QUEST, _ => FinishNow());
         On(GAME_MSG.GAMECMD_GET_ONLINE_QUEST, _ => LoginStatus());
         OnClaim<CTS_GAMECMD_FINISH_ONLINE_QUEST_T>(GAME_MSG.GAMECMD_FINISH_ONLINE_QUEST, ClaimLoginDay);
-        On(GAME_MSG.GAMECMD_GET_NEXT_GUIDE_QUEST, _ => Bytes(new STC_GAMECMD_GET_NEXT_GUIDE_QUEST_T { nID1 = GuideQuestId }));
+        On(GAME_MSG.GAMECMD_GET_NEXT_GUIDE_QUEST, _ => Bytes(new STC_GAMECMD_GET_NEXT_GUIDE_QUEST_T { nID1 = FollowGuide() }));
         On(GAME_MSG.GAMECMD_GET_FINISHED_QUEST_NUM, _ => Bytes(new STC_GAMECMD_GET_FINISHED_QUEST_NUM_T()));
     }
 
@@ -118,29 +118,40 @@ public sealed class QuestServer
 
     /// <summary>
     /// The city whose buildings the quests look at (a trial's): a quest whose goal the account has reached (the
-    /// commander's level, a building's level) is listed finished. None: a quest finishes only on cue.
+    /// commander's level, the soldiers trained, the power, a campaign level, a building's level) is listed finished,
+    /// and the guide quest is the first whose goal is still ahead. None: a quest finishes only on cue, but for the
+    /// soldiers trained, which every server counts.
     /// </summary>
     public CityState? City { get; set; }
 
-    private void FinishReached()
+    // Under the gate: the quests whose goal is reached are marked finished; those newly marked.
+    private (List<FinishedCharQuest> Chars, List<FinishedBuildingQuest> Buildings) FinishReached()
     {
-        if (City is not { } city) return;
-        uint level;
-        lock (Player.Lock) level = Player.Level;
+        var chars = new List<FinishedCharQuest>();
+        var buildings = new List<FinishedBuildingQuest>();
         for (int i = 0; i < CharQuests.Count; i++)
-            if (!CharQuests[i].Finished && CharQuests[i].Type == 1 && level >= CharQuests[i].Target) CharQuests[i] = CharQuests[i] with { Finished = true };
-        lock (city.Gate)
-            for (int i = 0; i < BuildQuests.Count; i++)
-            {
-                var q = BuildQuests[i];
-                if (!q.Finished && city.Buildings.Values.Any(b => b.Kind == q.Building && b.Level >= q.Level)) BuildQuests[i] = q with { Finished = true };
-            }
+        {
+            var q = CharQuests[i];
+            // Soldiers trained are counted on every server; the rest of the account's progress only in a trial's.
+            if (q.Finished || (City is null && q.Type != TrainingKind) || !CharReached(q.Type, q.Target, q.AddTarget)) continue;
+            CharQuests[i] = q with { Finished = true };
+            chars.Add(new FinishedCharQuest { nType1 = q.Type, nVal2 = q.Target, nExtVal3 = q.AddTarget });
+        }
+        for (int i = 0; i < BuildQuests.Count; i++)
+        {
+            var q = BuildQuests[i];
+            if (q.Finished || !BuildingReached(q.Building, q.Level)) continue;
+            BuildQuests[i] = q with { Finished = true };
+            buildings.Add(new FinishedBuildingQuest { nBuildingID1 = q.Building, nVal2 = q.Level });
+        }
+        return (chars, buildings);
     }
 
     private byte[] CharList()
     {
         int rst = Refused(GAME_MSG.GAMECMD_GET_CHAR_QUEST);
         if (rst != 0) return Bytes(new STC_GAMECMD_GET_CHAR_QUEST_T { nRst1 = rst });
+        // The list tells what it finished: no push of them follows.
         FinishReached();
         var records = CharQuests.Select(q => new CharQuest { nType1 = q.Type, nVal2 = q.Target, nExtVal3 = q.AddTarget, bFinished4 = Flag(q.Finished) }).ToArray();
         return Concat(Bytes(new STC_GAMECMD_GET_CHAR_QUEST_T { CanFetch2 = Flag(CharQuests.Any(q => q.Finished)), nNum3 = records.Length }),

@@ -141,6 +141,38 @@ public sealed class AllianceListTests : IDisposable
         Assert.Contains(dev.ToString(CultureInfo.InvariantCulture) + "/500", DrawnTexts(EconomyRig.TechGrid + "Tech00"));
     }
 
+    [Fact]
+    public void A_new_alliance_has_every_donation_of_the_day_still_to_make_gold_included()
+    {
+        // Before, as a member of the old alliance, the day's gold donations were used up.
+        lock (_rig.State.Gate) Assert.Equal(10u, _rig.State.DonationCounts[4]);
+        Found("NightOwls");
+        _rig.Pump(() => _rig.Window<GuildInfoWin>(GuildInfoWin.Path) is not null, "the new alliance");
+        _rig.Settle();
+        var mark = _rig.Mark();
+        _rig.Host.Click(EconomyRig.Info + "donate_btn");
+        _rig.WaitFor(GAME_MSG.GAMECMD_GET_GUILD_TECH, mark);
+        _rig.Host.Click(AllianceDonationTestsPaths.DonateLevel);
+        _rig.Host.Step();
+        string full = _rig.Text((int)MB_TEXT.GUILD_DONATE_FULL);
+        foreach (var type in new[] { 1, 2, 3, 4 })
+        {
+            var row = EconomyRig.ResGrid + "Res0" + type.ToString(CultureInfo.InvariantCulture);
+            var drawn = DrawnTexts(row);
+            Assert.DoesNotContain(full, drawn);
+            Assert.Contains(drawn, t => t.StartsWith("Cost ", StringComparison.Ordinal));
+            Assert.True(EconomyRig.On(_rig.ResRow((uint)type).diamond_donate_btn), $"{row}: the diamond donation is off");
+        }
+        // The first gold donation is priced by the first row and counted for the new alliance.
+        Assert.Equal("Cost " + _rig.Rt.Cmn.GetNumStr(_rig.Rt.MB.GetGuildDonationInfo(1).ResCost) + " · held " + _rig.Rt.Cmn.GetNumStr(_rig.Me.Gold),
+            _rig.ResRow(4).need_label!.PrintedText);
+        mark = _rig.Mark();
+        _rig.Host.Click(EconomyRig.ResGrid + "Res04/row/donate_btn");
+        _rig.WaitFor(GAME_MSG.GAMECMD_GUILD_DONATE, mark);
+        lock (_rig.State.Gate) Assert.Equal(1u, _rig.State.DonationCounts[4]);
+        Assert.Equal(1u, _rig.Guild.DonationCount(4));
+    }
+
     [Theory]
     [InlineData(-220, (int)MB_TEXT.BAD_CHAR)]
     [InlineData(-3, (int)MB_TEXT.GOLD_NOT_ENOUGH)]

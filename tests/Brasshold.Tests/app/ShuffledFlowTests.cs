@@ -60,6 +60,7 @@ public sealed class ShuffledCityAndWarTests(ITestOutputHelper output)
     public static TheoryData<int, string> Flows => ShuffledRun.Cases(
         "CityLoopbackTests.ABuildCountsDownAndItsPushRaisesTheLevelOnce",
         "ArmyWindowsLoopbackTests.Training_from_the_barracks_window_prices_the_order_and_the_queue_shows_it",
+        "TrainingQuestTests.*",
         "MapSceneLoopbackTests.The_view_switch_leads_from_the_city_through_the_farm_to_the_map_on_the_own_city",
         "MarchLoopbackTests.An_attack_goes_out_as_its_exact_request_takes_its_troops_once_fights_and_comes_home",
         "MarchLoopbackTests.A_won_resource_tile_becomes_a_collection_with_its_mark_which_ends_by_itself_and_brings_the_troops_home",

@@ -62,6 +62,37 @@ public sealed class IncomingLoopbackTests : MarchSceneTest
             "the arrived march gone from the window");
     }
 
+    [Theory]
+    [InlineData("Steel Tide", 91ul)]
+    [InlineData("", 0ul)]
+    [InlineData("Night Watch", 0ul)]
+    public void A_raid_tells_the_raiders_alliance_so_one_whose_account_bears_the_own_alliances_number_still_warns(string guild, ulong alliance)
+    {
+        // The nearest stranger, next door, whose account is numbered as the own alliance (77) is.
+        ulong own = _rig.Features.Player.GuildID;
+        Assert.Equal(77ul, own);
+        Assert.True(World.Add(new WorldCity(own, "Cinder", guild, 212, 87, 5, 4_000)));
+        var profile = _rig.Features.Marches.Profile!;
+        lock (profile.Gate) profile.Statuses.RemoveAll(st => st.StatusId == ProfileSample.ProtectStatus);
+        // Someone on the wall, for the raid to come at.
+        var army = _rig.Features.Army.State;
+        lock (army.Gate) army.Wall[0] = (1, 1, 50);
+        Server.Raids = new RaidTimetable(TimeSpan.FromSeconds(1), TimeSpan.FromHours(1), 600);
+        Server.PushDue();
+        Seconds(2);
+        Server.PushDue();
+        // (A shuffled server may send a raid of its own at any time: the one looked at is the raid from next door.)
+        bool Cinder(Brasshold.Protocol.GAMECMD.DefendMarchStatus d) => DataConvert.BytesToStr(d.szName11) == "Cinder";
+        lock (Server.State.Gate) Assert.Equal([own], Server.State.Incoming.Where(i => i.AttackerName == "Cinder").Select(i => i.AttackerId));
+
+        _rig.Pump(() => Marches.DefList.Any(Cinder), "the raid in the incoming list");
+        Assert.Equal(alliance, Marches.DefList.Single(Cinder).nGuildID14);
+        Assert.True(Marches.defense_warn_icon!.Active);
+        var win = OpenFromIcon();
+        var rows = Enumerable.Range(0, win.situation_grid!.Children.Count(c => !c.IsDestroyPending)).Select(i => Row(win, i).attacker_name!.PrintedText);
+        Assert.Contains(U3dCmn.FormatArgs(Text(100), "Cinder"), rows);
+    }
+
     [Fact]
     public void An_occupation_march_at_zero_also_asks_for_the_occupier_of_the_city_and_shows_the_siege_icon()
     {

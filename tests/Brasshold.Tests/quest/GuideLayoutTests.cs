@@ -209,14 +209,15 @@ public static class GuideLayoutRun
             Assert.True(under.Count == 0, $"{name} at {width}×{height}: " + string.Join("; ", under));
         }
 
-        // One name for the castle: the quest, the window it opens, the city's caption and the ticker.
+        // One name for the castle: the quest, the window it opens and the city's caption.
         var q4 = LayoutFile.Read(dir.File("q4.tsv"));
         Assert.Equal("Upgrade the castle", q4.Single($"{Quest}/title_label").Value);
         Assert.Contains(q4.Under($"{Quest}/quest_content"), w => w.IsText && w.Value == "1. Open the castle");
         var castle = LayoutFile.Read(dir.File("castle.tsv"));
         Assert.Equal("Castle", castle.Single("Building/CastleInfoWin/title_label").Value);
         Assert.Equal("Castle", castle.Single($"{Map}/chengbao_obj/caption").Value);
-        Assert.Contains(LayoutFile.Read(dir.File("again.tsv")).Under("MainUI/city_hud/guide_quest_bar"), w => w.IsText && w.Value == "Bring the castle to level 3");
+        // The ticker names the first guide quest still ahead: the chain built what the earlier ones ask, not the level.
+        Assert.Contains(LayoutFile.Read(dir.File("again.tsv")).Under("MainUI/city_hud/guide_quest_bar"), w => w.IsText && w.Value == "Reach commander level 3");
         // The battle report writes its sides' places apart from their names.
         Assert.Contains(LayoutFile.Read(dir.File("report.tsv")).Rows, w => w.IsText && w.Value.StartsWith("Attacker ", StringComparison.Ordinal)
                                                                           && System.Text.RegularExpressions.Regex.IsMatch(w.Value, @"\S \(\d+,\d+\)$"));

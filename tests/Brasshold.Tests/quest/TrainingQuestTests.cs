@@ -1,0 +1,149 @@
+using Brasshold.Platform;
+using Brasshold.Quest;
+using Brasshold.Tests.App;
+using Brasshold.Tests.Army;
+using Brasshold.Tests.Net;
+using Brasshold.TestServer.Features;
+
+namespace Brasshold.Tests.Quest;
+
+/// <summary>
+/// A new player of the local trial trains soldiers with the barracks' buttons: the server counts them toward the
+/// character and daily training quests, and the guide ticker follows what the player has reached.
+/// </summary>
+public sealed class TrainingQuestTests
+{
+    private const string Bar = "MainUI/city_hud/guide_quest_bar/guide_anchor/GuideQuestBar";
+    private const string Win = QuestWin.Path;
+    /// <summary>The quest kind of training soldiers, in both quest tables.</summary>
+    private const uint TrainingKind = 2;
+
+    /// <summary>What the guide ticker draws, if anything.</summary>
+    private static string? Ticker(NewbieRig r) => Drawn(r, Bar + "/content_panel/content_label").FirstOrDefault();
+
+    private static IEnumerable<string> Drawn(NewbieRig r, string path) => DrawnWidgets.Of(r.Rt)
+        .Where(d => d.Object.Path == path && d.Widget is Label).Select(d => ((Label)d.Widget).PrintedText);
+
+    private static bool Shown(NewbieRig r, SceneObject? o) =>
+        o is not null && DrawnWidgets.Of(r.Rt).Any(d => (d.Object.Path + "/").StartsWith(o.Path + "/", StringComparison.Ordinal));
+
+    // The trial's moves that fell due, and what they pushed taken.
+    private static void Tick(NewbieRig r)
+    {
+        r.Rig.Trial.Tick();
+        r.Host.PumpUntilAnswered(r.Rig.Trial.Game);
+        r.Host.Step(2);
+    }
+
+    private static IReadOnlyList<QuestItem> Rows(NewbieRig r, string grid) =>
+        r.Host.Get($"{Win}/{grid}").Children.Where(c => !c.IsDestroyPending && c.Active).Select(c => c.GetComponent<QuestItem>()!).ToArray();
+
+    /// <summary>Runs every order of the barracks to its end on the trial's clock, each finish pushed and taken.</summary>
+    private static void FinishOrders(NewbieRig r)
+    {
+        var army = r.Server.Army.State;
+        DateTime? LastEnd()
+        {
+            lock (army.Gate)
+                return army.Running.Count + army.Waiting.Count == 0 ? null
+                    : army.Running.Max(o => o.EndUtc).AddSeconds(army.Waiting.Sum(w => (double)w.Seconds));
+        }
+        // The new order waits behind the city's own.
+        for (int i = 0; i < 5 && LastEnd() is { } end; i++)
+        {
+            r.Rig.Trial.Clock.Advance(end - r.Rig.Trial.Clock.Now() + TimeSpan.FromSeconds(1));
+            Tick(r);
+        }
+        Assert.Null(LastEnd());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Fifty_soldiers_trained_by_an_order_or_at_once_finish_the_character_and_the_daily_training_quests(bool instant)
+    {
+        using var r = new NewbieRig(new TrialAccountSetup(instant ? "instant.trainee@example.com" : "trainee@example.com", 12));
+        var f = r.Server;
+        // The daily training quest ("Train 40 soldiers") is the one taken on.
+        lock (f.Quests.Gate)
+        {
+            var kept = f.Quests.DailyQuests;
+            for (int i = 0; i < kept.Count; i++)
+                kept[i] = kept[i] with { Accepted = kept[i].Type == TrainingKind, Progress = 0, Finished = false };
+        }
+        r.Train(50, instant);
+        if (!instant) FinishOrders(r);
+
+        r.Tap(TrialCityRig.QuestButton);
+        r.Pump(() => r.Rt.FindActive(Win) is not null && Rows(r, "char_quest_grid").Count > 0, "the character quests' rows");
+        r.Host.PumpUntilAnswered(r.Rig.Trial.Game);
+        r.Host.Step(2);
+        var train = Rows(r, "char_quest_grid").Single(q => q.char_quest.nType1 == TrainingKind);
+        Assert.Equal(["Train 50 soldiers"], Drawn(r, train.desc_label!.Object.Path));
+        Assert.True(Shown(r, train.claim_btn), "the claim of the training quest is not drawn");
+
+        r.Tap($"{Win}/daily_tab");
+        r.Host.PumpUntilAnswered(r.Rig.Trial.Game);
+        r.Host.Step(2);
+        var daily = Rows(r, "daily_quest_grid").Single(q => q.daily_quest.nType1 == TrainingKind);
+        Assert.Equal(["Train 40 soldiers"], Drawn(r, daily.desc_label!.Object.Path));
+        // The count stops at the target, where the row offers its claim.
+        Assert.Equal(["40/40"], Drawn(r, daily.progress_label!.Object.Path));
+        Assert.True(Shown(r, daily.claim_btn), "the claim of the daily training quest is not drawn");
+        Assert.False(Shown(r, daily.instant_finish_btn), "the daily training quest still offers to finish at once");
+    }
+
+    [Fact]
+    public void The_guide_ticker_names_the_first_guide_quest_still_ahead_and_moves_on_as_the_player_gets_there()
+    {
+        using var r = new NewbieRig(new TrialAccountSetup("guided@example.com", 12));
+        var f = r.Server;
+        // A new commander at level 1, in a city whose castle stands at 5 with the guide's first buildings: the
+        // commander's level 3 is the first guide quest still ahead.
+        r.Pump(() => Ticker(r) is not null, "the guide ticker");
+        Assert.Equal("Reach commander level 3", Ticker(r));
+
+        lock (f.Player.Lock) f.Player.Level = 3;
+        Tick(r);
+        r.Pump(() => Ticker(r) == "Train 50 soldiers", "the ticker on the training quest");
+
+        r.Train(50, instant: true);
+        // Past the training and the castle's level 3, which the city has: the first campaign level.
+        r.Pump(() => Ticker(r) == "Clear campaign stage 1 level 1", "the ticker past the training quest");
+
+        // The campaign won, the city holding the workshop and market and the army past the power asked: every guide
+        // quest is reached, and the ticker goes.
+        lock (f.Pve.Gate) f.Pve.Stars[(1, 1)] = 3;
+        Tick(r);
+        r.Pump(() => Ticker(r) is null, "the ticker gone");
+        Assert.False(QuestManager.Instance(r.Rt).guide_quest_bar!.IsShown);
+    }
+
+    [Fact]
+    public void A_restart_finds_the_ticker_past_the_training_quest_claimed_before_it()
+    {
+        using var dir = new Brasshold.Tests.Desktop.TempDir();
+        LocalTrial Served() => new(accountsFile: dir.File("trial-accounts.json"), gamesFile: dir.File("trial-games.json"));
+        const string mail = "kept.trainee@example.com";
+        using (var r = new NewbieRig(new TrialAccountSetup(mail, 12), Served))
+        {
+            lock (r.Server.Player.Lock) r.Server.Player.Level = 3;
+            r.Train(50, instant: true);
+            Tick(r);
+            r.Pump(() => Ticker(r) == "Clear campaign stage 1 level 1", "the ticker past the training quest");
+            r.Tap(TrialCityRig.QuestButton);
+            r.Pump(() => r.Rt.FindActive(Win) is not null && Rows(r, "char_quest_grid").Any(q => q.char_quest.nType1 == TrainingKind), "the character quests' rows");
+            r.Host.Step(2);
+            var train = Rows(r, "char_quest_grid").Single(q => q.char_quest.nType1 == TrainingKind);
+            r.Tap(train.claim_btn!.Path);
+            r.Pump(() => Rows(r, "char_quest_grid").Any(q => q.char_quest.nType1 == TrainingKind && q.char_quest.nVal2 == 200), "the next training quest listed");
+        }
+
+        // The count of soldiers trained is not kept with the game; the quests claimed say how far it came.
+        using (var r = new NewbieRig(new TrialAccountSetup(mail, 12), Served))
+        {
+            r.Pump(() => Ticker(r) is not null, "the guide ticker");
+            Assert.Equal("Clear campaign stage 1 level 1", Ticker(r));
+        }
+    }
+}
