@@ -15,6 +15,10 @@ public interface IActionTarget
     string? FastForward(double seconds) => "no local trial servers run here";
     /// <summary>A fast-forward still has time to pass.</summary>
     bool FastForwarding => false;
+    /// <summary>A fast-forward has passed its time: what the game shows of the servers' clock asks for it again.</summary>
+    void ForwardPassed()
+    {
+    }
     /// <summary>The busy overlay is up: the game awaits a reply and takes no taps.</summary>
     bool Busy => false;
     /// <summary>Something at this path is shown (it and every parent active).</summary>
@@ -49,6 +53,7 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
     private double _busyWaited;
     private double _shownWaited;
     private double _forwardWaited;
+    private bool _forwarded;
 
     /// <summary>Set for the frame whose picture is to be written to this file.</summary>
     public string? ScreenshotDue { get; private set; }
@@ -82,6 +87,11 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
                 return;
             }
             _forwardWaited = 0;
+            if (_forwarded)
+            {
+                _forwarded = false;
+                target.ForwardPassed();
+            }
             if (_announced < _next)
             {
                 _announced = _next;
@@ -134,6 +144,7 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
                     return;
                 case ActionKind.FastForward:
                     Fail(a, target.FastForward(a.Seconds));
+                    _forwarded = Failure is null;
                     return;
                 case ActionKind.Layout:
                     Fail(a, target.Layout(a.Path));

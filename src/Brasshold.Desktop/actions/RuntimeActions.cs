@@ -17,6 +17,9 @@ public sealed class RuntimeActions(GameRuntime runtime) : IActionTarget
 
     public bool FastForwarding => TrialClock is { } clock && clock.Moving();
 
+    // The world clock label shows the servers' time as the client last asked it: ask again, it has moved.
+    public void ForwardPassed() => runtime.FindComponent<Brasshold.City.BuildingManager>()?.GetWorldTime();
+
     public bool Busy => ScenePath.Resolve(runtime, Brasshold.App.LoadingManager.OverlayPath) is { ActiveInHierarchy: true };
 
     public bool Shows(string path) => ScenePath.Resolve(runtime, path) is { ActiveInHierarchy: true };

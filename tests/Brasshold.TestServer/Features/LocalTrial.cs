@@ -15,11 +15,15 @@ public sealed class LocalTrial : IDisposable
 
     /// <param name="httpPort">The update server's port (0 picks one); null runs no update server.</param>
     /// <param name="accountsFile">Where the accounts are kept between runs; null keeps them in memory.</param>
-    /// <param name="gamesFile">Where each account's city, army and stocks are kept between runs; null keeps them in memory.</param>
+    /// <param name="gamesFile">Where each account's city, army and stocks are kept between runs, and beside them how far the
+    /// servers' clock runs ahead (<see cref="ClockFile"/>); null keeps them in memory.</param>
     /// <param name="shuffleSeed">Both game servers answer like real ones, shuffled under this seed (see <see cref="ReplyShuffle"/>).</param>
     public LocalTrial(int? httpPort = 0, int gatewayPort = 0, int logicPort = 0, bool ipv6 = true, string? accountsFile = null,
         string? gamesFile = null, int? shuffleSeed = null)
     {
+        // First: what is kept runs by this clock, and every feature reads it.
+        Clock = gamesFile is null ? new TrialClock()
+            : new TrialClock(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(gamesFile))!, ClockFile), ClockNote);
         World = new TrialWorld(accountsFile);
         Saves = new TrialSaves(gamesFile);
         World.Renamed += Saves.Rename;
@@ -64,7 +68,18 @@ public sealed class LocalTrial : IDisposable
 
     public TrialWorld World { get; }
     /// <summary>The clock both game servers run by.</summary>
-    public TrialClock Clock { get; } = new();
+    public TrialClock Clock { get; }
+
+    /// <summary>The file beside the games that keeps how far the clock runs ahead of the wall clock.</summary>
+    public const string ClockFile = "trial-clock.json";
+
+    private readonly List<string> _clockNotes = [];
+
+    private void ClockNote(string text)
+    {
+        lock (_clockNotes) _clockNotes.Add(text);
+        Console.Error.WriteLine(text);
+    }
     public GameServer Game { get; }
     public GameServer Game2 { get; }
     public LoginFeature Login { get; }
@@ -75,17 +90,17 @@ public sealed class LocalTrial : IDisposable
     /// <summary>Every account's game (city, army, stocks), saved beside the accounts.</summary>
     public TrialSaves Saves { get; }
 
-    /// <summary>What went wrong with the two files when they were read (a damaged one kept aside, and where), for the log.</summary>
+    /// <summary>What went wrong with the three files when they were read (a damaged one kept aside, and where), for the log.</summary>
     public IReadOnlyList<string> FileNotes
     {
         get
         {
-            lock (World.Notes) lock (Saves.Notes) return [.. World.Notes, .. Saves.Notes];
+            lock (World.Notes) lock (Saves.Notes) lock (_clockNotes) return [.. World.Notes, .. Saves.Notes, .. _clockNotes];
         }
     }
 
     /// <summary>What the player is told of the two files: each that was kept aside (and where), or that is left and not written.</summary>
-    public IReadOnlyList<TrialFileNotice> FileNotices => new[] { World.Notice, Saves.Notice }.OfType<TrialFileNotice>().ToArray();
+    public IReadOnlyList<TrialFileNotice> FileNotices => new[] { World.Notice, Saves.Notice, Clock.Notice }.OfType<TrialFileNotice>().ToArray();
 
     /// <summary>The city, army, stocks and bag an account without a game starts with (by its name); null gives the sample's.</summary>
     public Func<string, TrialSave>? FreshGame { get; set; }
@@ -189,6 +204,8 @@ public sealed class LocalTrial : IDisposable
             }
             Saves.Write();
         }
+        // The games' times are on this clock: kept with them.
+        Clock.Keep();
     }
 
     /// <summary>

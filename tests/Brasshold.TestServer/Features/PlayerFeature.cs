@@ -83,12 +83,17 @@ public sealed class PlayerSample
         }
     }
 
-    /// <summary>Puts kept energy back as it was kept: the points then and the countdown's end; what fell due since is counted on the clock.</summary>
+    /// <summary>
+    /// Puts kept energy back as it was kept: the points then and the countdown's end; what fell due since is counted on
+    /// the clock. An end kept further ahead than one countdown (by a clock that ran ahead then) comes a countdown from now,
+    /// as the seconds the records tell of it say.
+    /// </summary>
     public void RestoreEnergy(uint points, DateTime? nextUtc)
     {
         lock (Lock)
         {
-            (_energy, _energyNext) = (points, nextUtc);
+            var latest = Clock() + EnergyRules.Period;
+            (_energy, _energyNext) = (points, nextUtc > latest ? latest : nextUtc);
             Recount(Clock());
         }
     }

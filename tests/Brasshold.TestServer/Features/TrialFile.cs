@@ -176,11 +176,12 @@ public sealed record TrialFileNotice(string Title, string Text, IReadOnlyList<st
 {
     /// <param name="what">What the file keeps, as the player calls it ("games").</param>
     /// <param name="afresh">What starts instead ("a new game started").</param>
-    public static TrialFileNotice KeptAside(string what, string afresh, string aside) =>
-        new($"Your saved {what} were set aside", $"The saved {what} could not be read, so {afresh}. The old file is kept as", Place(aside));
+    /// <param name="one">The file keeps one thing ("game clock"), said in the singular.</param>
+    public static TrialFileNotice KeptAside(string what, string afresh, string aside, bool one = false) =>
+        new($"Your saved {what} {(one ? "was" : "were")} set aside", $"The saved {what} could not be read, so {afresh}. The old file is kept as", Place(aside));
 
-    public static TrialFileNotice NotKept(string what, string file) =>
-        new($"Your {what} are not being saved", $"The saved {what} could not be read, so nothing of this run is kept. The file is left as it is:", Place(file));
+    public static TrialFileNotice NotKept(string what, string file, bool one = false) =>
+        new($"Your {what} {(one ? "is" : "are")} not being saved", $"The saved {what} could not be read, so nothing of this run is kept. The file is left as it is:", Place(file));
 
     private static string[] Place(string file)
     {

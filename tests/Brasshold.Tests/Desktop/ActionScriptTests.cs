@@ -100,6 +100,7 @@ public class ActionRunnerTests
         public double Forward;
         public string? FastForward(double seconds) { Done.Add("fastforward " + seconds); Forward += seconds; return null; }
         public bool FastForwarding => Forward > 0;
+        public void ForwardPassed() => Done.Add("passed");
     }
 
     [Fact]
@@ -113,7 +114,8 @@ public class ActionRunnerTests
         Assert.Single(t.Done);
         t.Forward = 0;
         r.Update(0.1);
-        Assert.Equal(["fastforward 600", "click A/b"], t.Done);
+        // Once passed, the game is told (it asks again for the clock it shows), then the script goes on.
+        Assert.Equal(["fastforward 600", "passed", "click A/b"], t.Done);
         r.Update(0.1);
         for (int i = 0; i < 120; i++) r.Update(1);
         Assert.Null(r.Failure);

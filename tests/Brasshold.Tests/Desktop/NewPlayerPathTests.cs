@@ -1,6 +1,3 @@
-using System.Globalization;
-using Brasshold.Platform;
-
 namespace Brasshold.Tests.Desktop;
 
 /// <summary>
@@ -124,21 +121,6 @@ public class NewPlayerPathTests
         waitfor {Reports}/{row}/row/title_clip/title_label {title}
         """;
 
-    private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
-
-    private static string[] Tap(RectF r) =>
-        ["search", "--name", "^Brasshold$", "mousemove", "--window", "%1", Px(r.X + r.W / 2), Px(r.Y + r.H / 2), "click", "1"];
-
-    // The tile nearest the own city (named after the player) that holds what the test looks for.
-    private static RectF Nearest(LayoutFile map, string player, Func<string, bool> holds)
-    {
-        const string tile = "/tile_bg";
-        var slots = map.Rows.Where(w => w.Path.EndsWith(tile, StringComparison.Ordinal)).Select(w => w.Path[..^tile.Length]).ToList();
-        var own = map.Single(slots.Single(s => map.Rows.Any(w => w.Path == s + "/name_bg/cityname_label" && w.Value == player)) + tile).Rect;
-        return slots.Where(holds).Select(s => map.Single(s + tile).Rect)
-            .MinBy(r => MathF.Abs(r.X - own.X) + MathF.Abs(r.Y - own.Y));
-    }
-
     [XInputFact]
     public void A_new_player_starts_new_founds_an_alliance_gathers_attacks_reads_both_reports_and_is_not_occupied_in_its_first_hour()
     {
@@ -196,13 +178,13 @@ public class NewPlayerPathTests
             ("map.tsv", () =>
             {
                 var map = LayoutFile.Read(dir.File("map.tsv"));
-                return [Tap(Nearest(map, Player(), slot => map.Rows.Any(w => w.Path == slot + "/city_img" && w.Value == "IronMine")))];
+                return [MapTaps.Tap(MapTaps.Nearest(map, Player(), slot => map.Rows.Any(w => w.Path == slot + "/city_img" && w.Value == "IronMine")))];
             }),
             ("map2.tsv", () =>
             {
                 var map = LayoutFile.Read(dir.File("map2.tsv"));
                 string player = Player();
-                return [Tap(Nearest(map, player, slot => map.Rows.Any(w => w.Path == slot + "/name_bg/cityname_label" && w.Value != player)
+                return [MapTaps.Tap(MapTaps.Nearest(map, player, slot => map.Rows.Any(w => w.Path == slot + "/name_bg/cityname_label" && w.Value != player)
                                                          && !map.Rows.Any(w => w.Path == slot + "/cityProtect")))];
             }),
         ], "--actions", "actions.txt", "--data", dir.File("data"));

@@ -152,6 +152,22 @@ public sealed class CommanderEnergyTests : IDisposable
         again.Play(0, again.World.Find("older@example.com")!);
         Assert.Equal((20u, 0u), (p.Energy, p.EnergyLeftSeconds));
     }
+
+    [Theory]
+    // A countdown kept by a clock that ran ahead then: its point comes when the seconds told of it run out.
+    [InlineData(12 * 60, 300)]
+    [InlineData(301, 300)]
+    // One within a countdown is kept as it is.
+    [InlineData(300, 300)]
+    [InlineData(116, 116)]
+    public void A_kept_countdown_never_lies_further_ahead_than_one_countdown(int keptAhead, uint left)
+    {
+        var s = Sample(20);
+        s.RestoreEnergy(10, T0.AddSeconds(keptAhead));
+        Assert.Equal((10u, left), Told(s));
+        _now = T0.AddSeconds(left);
+        Assert.Equal(11u, Told(s).Energy);
+    }
 }
 
 internal static class PlayerSampleEnergy
