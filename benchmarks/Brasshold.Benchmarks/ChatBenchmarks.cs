@@ -4,7 +4,7 @@ using BenchmarkDotNet.Configs;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Social;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 
 namespace Brasshold.Benchmarks;
 

@@ -1,7 +1,7 @@
 using System.Net.Http;
 using BenchmarkDotNet.Attributes;
 using Brasshold.Platform;
-using Brasshold.TestServer.Http;
+using Brasshold.Trial.Http;
 
 namespace Brasshold.Benchmarks;
 

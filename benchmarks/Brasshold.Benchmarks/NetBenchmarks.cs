@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using BenchmarkDotNet.Attributes;
 using Brasshold.Net;
-using Brasshold.TestServer;
+using Brasshold.Trial;
 
 namespace Brasshold.Benchmarks;
 

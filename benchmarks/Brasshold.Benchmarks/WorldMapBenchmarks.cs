@@ -4,7 +4,7 @@ using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Net;
 using Brasshold.Platform;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.World;
 using static Brasshold.Protocol.GAMECMD;
 

@@ -2,7 +2,7 @@ using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Login;
 using Brasshold.Net;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Desktop.Actions;
 using Brasshold.Platform;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Brasshold.TestServer.Http;
+using Brasshold.Trial;
+using Brasshold.Trial.Features;
+using Brasshold.Trial.Http;
 
 namespace Brasshold.TestServer;
 
@@ -31,13 +33,13 @@ public static class Program
         }
         if (o.WriteCombatLogs is { } folder)
         {
-            foreach (var path in Features.CombatLogSamples.WriteAll(folder)) Console.WriteLine(path);
+            foreach (var path in CombatLogSamples.WriteAll(folder)) Console.WriteLine(path);
             return 0;
         }
 
         // Two game servers (groups 1 and 2) that know every scripted feature (installed in LocalTrial);
         // the update side's server list names their ports.
-        using var trial = new Features.LocalTrial(o.Update ? o.UpdatePort ?? DefaultUpdatePort() : null, o.Port, o.LogicPort, o.IPv6,
+        using var trial = new LocalTrial(o.Update ? o.UpdatePort ?? DefaultUpdatePort() : null, o.Port, o.LogicPort, o.IPv6,
             shuffleSeed: o.Shuffle);
         trial.AnnounceSamples();
         var server = trial.Game;

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Brasshold.Battle;
 using Brasshold.Data;
 using Brasshold.Net;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 
 namespace Brasshold.Tests.Desktop;
 

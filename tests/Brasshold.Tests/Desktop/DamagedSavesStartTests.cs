@@ -4,7 +4,7 @@ using Brasshold.Desktop;
 using Brasshold.Desktop.Text;
 using Brasshold.Login;
 using Brasshold.Platform;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 
 namespace Brasshold.Tests.Desktop;
 

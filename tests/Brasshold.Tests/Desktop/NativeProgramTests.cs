@@ -1,4 +1,4 @@
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 
 namespace Brasshold.Tests.Desktop;
 
@@ -95,6 +95,7 @@ public class NativeProgramTests
             programs.Add(f);
         }
         Assert.Equal(["Brasshold.Desktop"], programs);
+        Assert.Empty(Directory.GetFiles(folder, "Brasshold.Trial*"));
         Assert.Empty(Directory.GetFiles(folder, "Brasshold.TestServer*"));
         Assert.Empty(Directory.GetFiles(folder, "*.runtimeconfig.json"));
         Assert.Empty(Directory.GetFiles(folder, "*.deps.json"));

@@ -1,6 +1,6 @@
 using Brasshold.App;
 using Brasshold.Platform;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 
 namespace Brasshold.Tests.Desktop;
 

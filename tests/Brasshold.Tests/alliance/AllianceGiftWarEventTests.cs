@@ -4,8 +4,8 @@ using Brasshold.Alliance;
 using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Platform;
-using Brasshold.TestServer;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
 

@@ -291,7 +291,7 @@ public sealed class AllianceListTests : IDisposable
 
         // The reply's alliance decides, not the card's: a withdrawal answered for another alliance.
         _rig.Server.Logic.On((int)GAME_MSG.GAMECMD_CANCEL_JOIN_GUILD, _ =>
-            [TestServer.ServerReply.GameCmd((int)GAME_MSG.GAMECMD_CANCEL_JOIN_GUILD, DataConvert.StructToByte(new STC_GAMECMD_CANCEL_JOIN_GUILD_T { nGuildID2 = 100 }))]);
+            [Brasshold.Trial.ServerReply.GameCmd((int)GAME_MSG.GAMECMD_CANCEL_JOIN_GUILD, DataConvert.StructToByte(new STC_GAMECMD_CANCEL_JOIN_GUILD_T { nGuildID2 = 100 }))]);
         _rig.Host.Click(SearchRow + "/row/operate_btn");
         _rig.Settle();
         Assert.Equal(_rig.Text((int)MB_TEXT.CANCEL_APPLY_GUILD), _rig.Window<GuildCardWin>(GuildCardWin.Path)!.operate_label!.Text);

@@ -101,7 +101,7 @@ public sealed class AllianceMemberTests : IDisposable
         // A success for someone the list does not hold removes no one; the count never drops below 0.
         _rig.Guild.my_guild_info.nMemberNum10 = 0;
         _rig.Server.Logic.On((int)GAME_MSG.GAMECMD_EXPEL_GUILD_MEMBER, _ =>
-            [TestServer.ServerReply.GameCmd((int)GAME_MSG.GAMECMD_EXPEL_GUILD_MEMBER, DataConvert.StructToByte(new STC_GAMECMD_EXPEL_GUILD_MEMBER_T { nMemberID2 = 999 }))]);
+            [Brasshold.Trial.ServerReply.GameCmd((int)GAME_MSG.GAMECMD_EXPEL_GUILD_MEMBER, DataConvert.StructToByte(new STC_GAMECMD_EXPEL_GUILD_MEMBER_T { nMemberID2 = 999 }))]);
         mark = _rig.Mark();
         _rig.Guild.FireFromGuild(999);
         _rig.WaitFor(GAME_MSG.GAMECMD_EXPEL_GUILD_MEMBER, mark);

@@ -7,8 +7,8 @@ using Brasshold.Platform;
 using Brasshold.Player;
 using Brasshold.Tests.Data;
 using Brasshold.Tests.Net;
-using Brasshold.TestServer;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Alliance;

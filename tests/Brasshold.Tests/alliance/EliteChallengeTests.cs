@@ -5,7 +5,7 @@ using Brasshold.App;
 using Brasshold.Battle;
 using Brasshold.March;
 using Brasshold.Platform;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Alliance;

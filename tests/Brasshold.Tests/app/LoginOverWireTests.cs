@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Platform;
-using Brasshold.TestServer;
+using Brasshold.Trial;
 using Brasshold.Tests.Net;
 
 namespace Brasshold.Tests.App;

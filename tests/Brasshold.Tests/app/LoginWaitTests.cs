@@ -20,7 +20,7 @@ public sealed class LoginWaitTests
     public static TheoryData<int> StartUpReplies => new(LoginList.Numbers.Concat([10039, 10027]));
 
     /// <summary>The main scene started with one start-up reply held back, and every other one handled.</summary>
-    private static TrialSceneRig StartWithout(int cmd, out TestServer.LogicSide.HeldReplies held, out DateTime entered)
+    private static TrialSceneRig StartWithout(int cmd, out Brasshold.Trial.LogicSide.HeldReplies held, out DateTime entered)
     {
         var rig = new TrialSceneRig(eventListAtStart: false, enterMainScene: false);
         held = rig.Server.Logic.Hold(cmd);

@@ -2,7 +2,7 @@ using Brasshold.March;
 using Brasshold.App;
 using Brasshold.City;
 using Brasshold.Platform;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Login;
 using Brasshold.Tests.Net;
 

@@ -3,8 +3,8 @@ using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Social;
-using Brasshold.TestServer;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Login;
 using Brasshold.World;
 

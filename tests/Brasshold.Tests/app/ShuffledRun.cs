@@ -1,5 +1,5 @@
 using System.Reflection;
-using Brasshold.TestServer;
+using Brasshold.Trial;
 using Xunit.Abstractions;
 using Xunit.Sdk;
 

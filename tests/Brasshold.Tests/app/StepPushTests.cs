@@ -6,7 +6,7 @@ using Brasshold.Player;
 using Brasshold.Tests.Army;
 using Brasshold.Tests.Net;
 using Brasshold.Tests.Quest;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.App;

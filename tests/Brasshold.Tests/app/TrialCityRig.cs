@@ -4,8 +4,8 @@ using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Player;
 using Brasshold.Quest;
-using Brasshold.TestServer;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Net;
 
 namespace Brasshold.Tests.App;

@@ -1,8 +1,8 @@
 using Brasshold.Items;
 using Brasshold.March;
 using Brasshold.Social;
-using Brasshold.TestServer;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Net;
 using static Brasshold.Protocol.GAMECMD;
 

@@ -1,7 +1,7 @@
 using Brasshold.Battle;
 using Brasshold.Data;
 using Brasshold.Net;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 
 namespace Brasshold.Tests.Battle;
 

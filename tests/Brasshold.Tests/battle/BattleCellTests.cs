@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brasshold.Battle;
 using Brasshold.Platform;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 
 namespace Brasshold.Tests.Battle;
 

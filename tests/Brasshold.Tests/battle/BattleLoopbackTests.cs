@@ -2,7 +2,7 @@ using Brasshold.App;
 using Brasshold.Battle;
 using Brasshold.Platform;
 using Brasshold.Tests.App;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Battle;
@@ -129,7 +129,7 @@ public sealed class BattleLoopbackTests(TrialSceneRig rig) : IClassFixture<Trial
     public void Arena_WonShowsItsWindowAndAsksForTheArenaWithTheOverlay_LostShowsTheOther()
     {
         // The answer comes a moment later, so the overlay is seen waiting for it however fast the loopback is.
-        rig.Server.Logic.On(21003, _ => [Brasshold.TestServer.ServerReply.GameCmd(21003, [], 300)]);
+        rig.Server.Logic.On(21003, _ => [Brasshold.Trial.ServerReply.GameCmd(21003, [], 300)]);
         int before = rig.Sent(21003);
         Run(() => Manager.LaunchArenaBattleWin(Won));
         Assert.NotNull(Rt.FindActive(PrefabName.ArenaWonWin));

@@ -3,7 +3,7 @@ using Brasshold.Battle;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Social;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Platform;
 using MailUnit = Brasshold.Protocol.GAMECMD.MailUnit;
 using MAIL_TYPE = Brasshold.Protocol.GAMECMD.MAIL_TYPE;

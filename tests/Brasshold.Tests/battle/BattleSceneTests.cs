@@ -2,7 +2,7 @@ using System.Numerics;
 using Brasshold.App;
 using Brasshold.Battle;
 using Brasshold.Platform;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 
 namespace Brasshold.Tests.Battle;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Brasshold.Battle;
 using Brasshold.Platform;
 using Brasshold.Tests.Desktop;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 
 namespace Brasshold.Tests.Battle;
 

@@ -1,6 +1,6 @@
 using Brasshold.Battle;
 using Brasshold.Platform;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 
 namespace Brasshold.Tests.Battle;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Brasshold.Battle;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 
 namespace Brasshold.Tests.Battle;
 

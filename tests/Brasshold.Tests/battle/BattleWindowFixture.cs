@@ -2,7 +2,7 @@ using Brasshold.App;
 using Brasshold.Battle;
 using Brasshold.Platform;
 using Brasshold.Tests.App;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 
 namespace Brasshold.Tests.Battle;
 

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using Brasshold.App;
 using Brasshold.Battle;
 using Brasshold.Platform;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 
 namespace Brasshold.Tests.Battle;
 

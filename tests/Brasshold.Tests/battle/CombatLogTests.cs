@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Brasshold.Battle;
 using Brasshold.Net;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 
 namespace Brasshold.Tests.Battle;
 

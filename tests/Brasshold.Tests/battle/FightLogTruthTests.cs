@@ -1,7 +1,7 @@
 using Brasshold.Battle;
 using Brasshold.Protocol;
-using Brasshold.TestServer;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial;
+using Brasshold.Trial.Features;
 
 namespace Brasshold.Tests.Battle;
 

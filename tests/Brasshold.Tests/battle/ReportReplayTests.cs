@@ -11,7 +11,7 @@ using Brasshold.Pve;
 using Brasshold.Sites;
 using Brasshold.Social;
 using Brasshold.Tests.App;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.World;
 using static Brasshold.Protocol.GAMECMD;
 

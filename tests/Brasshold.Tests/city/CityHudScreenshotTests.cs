@@ -2,8 +2,8 @@ using Brasshold.App;
 using Brasshold.City;
 using Brasshold.Platform;
 using Brasshold.Player;
-using Brasshold.TestServer;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Desktop;
 
 namespace Brasshold.Tests.City;

@@ -1,6 +1,6 @@
 using Brasshold.Desktop.Actions;
-using Brasshold.TestServer;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Desktop;
 
 namespace Brasshold.Tests.City;

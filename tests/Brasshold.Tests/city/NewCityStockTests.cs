@@ -2,7 +2,7 @@ using System.Globalization;
 using Brasshold.Army;
 using Brasshold.Platform;
 using Brasshold.Player;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Quest;
 
 namespace Brasshold.Tests.City;

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
 using Brasshold.Data;
 using Brasshold.Player;
-using Brasshold.TestServer.Http;
+using Brasshold.Trial.Http;
 
 namespace Brasshold.Tests.Data;
 

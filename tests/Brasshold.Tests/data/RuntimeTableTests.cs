@@ -2,7 +2,7 @@ using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Platform;
 using Brasshold.Protocol;
-using Brasshold.TestServer.Http;
+using Brasshold.Trial.Http;
 
 namespace Brasshold.Tests.Data;
 

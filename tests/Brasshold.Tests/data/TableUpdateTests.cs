@@ -1,7 +1,7 @@
 using System.Text;
 using Brasshold.Data;
 using Brasshold.Net;
-using Brasshold.TestServer.Http;
+using Brasshold.Trial.Http;
 
 namespace Brasshold.Tests.Data;
 

@@ -1,7 +1,7 @@
 using Brasshold.Data;
 using Brasshold.Net;
 using Brasshold.Platform;
-using Brasshold.TestServer.Http;
+using Brasshold.Trial.Http;
 
 namespace Brasshold.Tests.Data;
 

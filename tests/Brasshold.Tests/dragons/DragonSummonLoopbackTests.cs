@@ -3,7 +3,7 @@ using Brasshold.Dragons;
 using Brasshold.Platform;
 using Brasshold.Tests.App;
 using Brasshold.Tests.Net;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.World;
 using static Brasshold.Protocol.GAMECMD;
 

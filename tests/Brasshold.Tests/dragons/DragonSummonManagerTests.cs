@@ -5,7 +5,7 @@ using Brasshold.Platform;
 using Brasshold.Rank;
 using Brasshold.Tests.App;
 using Brasshold.Tests.Data;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Dragons;

@@ -2,7 +2,7 @@ using Brasshold.Dragons;
 using Brasshold.Items;
 using Brasshold.Platform;
 using Brasshold.Tests.App;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.World;
 using static Brasshold.Protocol.GAMECMD;
 

@@ -2,7 +2,7 @@ using Brasshold.App;
 using Brasshold.Battle;
 using Brasshold.Events;
 using Brasshold.Platform;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
 using static Brasshold.Protocol.GAMECMD;
 

@@ -280,7 +280,7 @@ public sealed class ArenaTests : EventFixture
     [Fact]
     public void The_log_window_lists_the_servers_lines_as_written_and_a_row_replays_as_any_replay_asking_nothing()
     {
-        var log = new Brasshold.TestServer.Features.CombatLogBuilder().Seed(3).Attacker("Rival", 4011).Defender("Ironhand", Me)
+        var log = new Brasshold.Trial.Features.CombatLogBuilder().Seed(3).Attacker("Rival", 4011).Defender("Ironhand", Me)
             .Unit(true, 0, 0, 1, 1, 50, 200, 300).Unit(false, 0, 0, 1, 1, 1, 20, 10).Build();
         var text = "[FF0000]Rival[-] attacked you"u8.ToArray();
         byte[] body = [.. BitConverter.GetBytes(0), .. BitConverter.GetBytes(1u), .. BitConverter.GetBytes(7u), .. BitConverter.GetBytes(1_700_000_000u),

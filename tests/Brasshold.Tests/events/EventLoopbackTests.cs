@@ -7,7 +7,7 @@ using Brasshold.Events;
 using Brasshold.Items;
 using Brasshold.Platform;
 using Brasshold.Sites;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
 using static Brasshold.Protocol.GAMECMD;
 

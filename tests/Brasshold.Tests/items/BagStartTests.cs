@@ -2,8 +2,8 @@ using Brasshold.App;
 using Brasshold.City;
 using Brasshold.Items;
 using Brasshold.Net;
-using Brasshold.TestServer;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Login;
 using static Brasshold.Protocol.GAMECMD;
 

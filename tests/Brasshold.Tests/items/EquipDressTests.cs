@@ -2,8 +2,8 @@ using Brasshold.App;
 using Brasshold.City;
 using Brasshold.Items;
 using Brasshold.Player;
-using Brasshold.TestServer;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 using static Brasshold.Tests.Items.EquipRig;
 

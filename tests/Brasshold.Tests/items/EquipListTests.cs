@@ -3,7 +3,7 @@ using Brasshold.City;
 using Brasshold.Items;
 using Brasshold.Platform;
 using Brasshold.Player;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 using static Brasshold.Tests.Items.EquipRig;
 

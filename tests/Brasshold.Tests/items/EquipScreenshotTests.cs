@@ -1,5 +1,5 @@
-using Brasshold.TestServer;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Desktop;
 
 namespace Brasshold.Tests.Items;

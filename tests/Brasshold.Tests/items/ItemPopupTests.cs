@@ -4,7 +4,7 @@ using Brasshold.Data;
 using Brasshold.Items;
 using Brasshold.Platform;
 using Brasshold.Player;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Data;
 using static Brasshold.Protocol.GAMECMD;
 

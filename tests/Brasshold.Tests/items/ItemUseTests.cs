@@ -2,7 +2,7 @@ using Brasshold.App;
 using Brasshold.Items;
 using Brasshold.Net;
 using Brasshold.Player;
-using Brasshold.TestServer;
+using Brasshold.Trial;
 using Brasshold.Tests.Net;
 using static Brasshold.Protocol.GAMECMD;
 

@@ -5,8 +5,8 @@ using Brasshold.Items;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Player;
-using Brasshold.TestServer;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
 using Brasshold.Tests.Net;
 

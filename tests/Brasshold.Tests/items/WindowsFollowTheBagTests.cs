@@ -1,7 +1,7 @@
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Player;
-using Brasshold.TestServer;
+using Brasshold.Trial;
 
 namespace Brasshold.Tests.Items;
 

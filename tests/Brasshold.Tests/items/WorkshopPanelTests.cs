@@ -1,7 +1,7 @@
 using Brasshold.Data;
 using Brasshold.Items;
 using Brasshold.Platform;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Data;
 using static Brasshold.Protocol.GAMECMD;
 using static Brasshold.Tests.Items.WorkshopRig;

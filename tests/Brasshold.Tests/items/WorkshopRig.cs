@@ -1,7 +1,7 @@
 using Brasshold.City;
 using Brasshold.Items;
 using Brasshold.Platform;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Items;

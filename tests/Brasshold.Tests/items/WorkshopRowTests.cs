@@ -3,8 +3,8 @@ using Brasshold.City;
 using Brasshold.Items;
 using Brasshold.Net;
 using Brasshold.Platform;
-using Brasshold.TestServer;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 using static Brasshold.Tests.Items.WorkshopRig;
 

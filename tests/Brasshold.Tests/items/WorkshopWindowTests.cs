@@ -3,7 +3,7 @@ using Brasshold.City;
 using Brasshold.Data;
 using Brasshold.Items;
 using Brasshold.Player;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Data;
 using static Brasshold.Protocol.GAMECMD;
 using static Brasshold.Tests.Items.WorkshopRig;

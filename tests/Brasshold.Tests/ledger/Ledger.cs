@@ -4,7 +4,7 @@ using Brasshold.March;
 using Brasshold.Net;
 using Brasshold.Player;
 using Brasshold.Social;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Ledger;

@@ -7,7 +7,7 @@ using Brasshold.Platform;
 using Brasshold.Quest;
 using Brasshold.Social;
 using Brasshold.Tests.App;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.World;
 using static Brasshold.Protocol.GAMECMD;
 using UnitStatus = Brasshold.World.TiledCacheUnit.UnitStatus;

@@ -4,7 +4,7 @@ using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Tests.Net;
 using Brasshold.Tests.Quest;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 
 namespace Brasshold.Tests.Ledger;
 

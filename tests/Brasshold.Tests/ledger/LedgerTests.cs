@@ -1,6 +1,6 @@
 using Brasshold.Net;
 using Brasshold.Tests.App;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Xunit.Abstractions;
 
 namespace Brasshold.Tests.Ledger;

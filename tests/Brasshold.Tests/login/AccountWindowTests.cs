@@ -2,7 +2,7 @@ using Brasshold.App;
 using Brasshold.Login;
 using Brasshold.Net;
 using Brasshold.Platform;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.CMNCMD;
 
 namespace Brasshold.Tests.Login;

@@ -1,6 +1,6 @@
 using System.Text;
 using Brasshold.Login;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.CMNCMD;
 
 namespace Brasshold.Tests.Login;

@@ -1,7 +1,7 @@
 using Brasshold.App;
 using Brasshold.Login;
 using Brasshold.Platform;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 
 namespace Brasshold.Tests.Login;
 

@@ -1,6 +1,6 @@
 using Brasshold.Login;
 using Brasshold.Net;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.CMNCMD;
 
 namespace Brasshold.Tests.Login;

@@ -4,8 +4,8 @@ using Brasshold.Data;
 using Brasshold.Login;
 using Brasshold.Net;
 using Brasshold.Platform;
-using Brasshold.TestServer;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial;
+using Brasshold.Trial.Features;
 
 using Brasshold.Tests.Net;
 

@@ -91,7 +91,7 @@ public sealed class LogicDealTests : IDisposable
     {
         var seen = new List<int>();
         TcpManager.Of(Rt).Dispatcher!.Register(64999, b => seen.Add(b.Length));
-        LogicDeal.DealCmdIn_Logic(Rt, TestServer.ServerReply.GameCmdBytes(64999, [1, 2, 3]));
+        LogicDeal.DealCmdIn_Logic(Rt, Brasshold.Trial.ServerReply.GameCmdBytes(64999, [1, 2, 3]));
         Assert.Equal([3], seen);
     }
 }
@@ -215,19 +215,19 @@ public sealed class TrialWorldTests
         var file = Path.Combine(Path.GetTempPath(), "brasshold-world-" + Guid.NewGuid().ToString("N") + ".json");
         try
         {
-            var world = new TestServer.Features.TrialWorld(file);
+            var world = new Brasshold.Trial.Features.TrialWorld(file);
             world.AddPlayer("kim@example.com", "secret4", 2);
             var device = world.NextDeviceName();
-            world.TryAdd(new TestServer.Features.TrialAccount { Name = device, Credential = LoginAttempt.EmptyCredential, GroupId = 1 });
+            world.TryAdd(new Brasshold.Trial.Features.TrialAccount { Name = device, Credential = LoginAttempt.EmptyCredential, GroupId = 1 });
             world.Save();
-            var again = new TestServer.Features.TrialWorld(file);
+            var again = new Brasshold.Trial.Features.TrialWorld(file);
             Assert.Equal(2, again.Find("kim@example.com")!.GroupId);
             Assert.NotNull(again.Find(device));
             Assert.NotEqual(device, again.NextDeviceName());
             if (!OperatingSystem.IsWindows())
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
             File.WriteAllText(file, "[ broken");
-            Assert.Empty(new TestServer.Features.TrialWorld(file).Accounts);
+            Assert.Empty(new Brasshold.Trial.Features.TrialWorld(file).Accounts);
         }
         finally
         {

@@ -1,5 +1,5 @@
 using Brasshold.Net;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Desktop;
 using Brasshold.Tests.Quest;
 using static Brasshold.Protocol.GAMECMD;

@@ -1,7 +1,7 @@
 using Brasshold.Login;
 using Brasshold.Net;
 using Brasshold.Platform;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 
 namespace Brasshold.Tests.Login;
 

@@ -2,7 +2,7 @@ using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Login;
 using Brasshold.Platform;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Data;
 using V = Brasshold.Login.LoginVersionCheck.Verdict;
 

@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Brasshold.Net;
 using Brasshold.Platform;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Login;

@@ -2,7 +2,7 @@ using Brasshold.Net;
 using Brasshold.Player;
 using Brasshold.Research;
 using Brasshold.Social;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Desktop;
 using Brasshold.Tests.Quest;
 using static Brasshold.Protocol.GAMECMD;

@@ -1,6 +1,6 @@
 using Brasshold.Army;
 using Brasshold.March;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
 using static Brasshold.Protocol.GAMECMD;
 

@@ -2,7 +2,7 @@ using Brasshold.Battle;
 using Brasshold.March;
 using Brasshold.Net;
 using Brasshold.Social;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.March;

@@ -1,5 +1,5 @@
 using Brasshold.March;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Net;
 
 namespace Brasshold.Tests.March;

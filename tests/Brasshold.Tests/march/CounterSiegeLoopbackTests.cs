@@ -3,7 +3,7 @@ using Brasshold.Army;
 using Brasshold.Battle;
 using Brasshold.March;
 using Brasshold.Net;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
 using static Brasshold.Protocol.GAMECMD;
 

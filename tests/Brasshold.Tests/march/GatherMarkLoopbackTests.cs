@@ -1,7 +1,7 @@
 using Brasshold.App;
 using Brasshold.March;
 using Brasshold.Platform;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.World;
 using UnitStatus = Brasshold.World.TiledCacheUnit.UnitStatus;
 

@@ -287,7 +287,7 @@ public sealed class MarchNewLoginTests
         Brasshold.World.WorldLinks.Of(host.Runtime).Neighbours = near;
         var f = Brasshold.World.FavoriteManager.ForLogin(host.Runtime);
         host.Step();
-        f.FavoriteDataList.Add(Brasshold.TestServer.Features.FavoriteServer.Mark(1, 2, 1, "old"));
+        f.FavoriteDataList.Add(Brasshold.Trial.Features.FavoriteServer.Mark(1, 2, 1, "old"));
         Assert.Same(f, Brasshold.World.FavoriteManager.ForLogin(host.Runtime));
         Assert.Empty(f.FavoriteDataList);
         Assert.Equal(2, near.Sent.Count(r => r is CTS_GAMECMD_POSITION_MARK_GET_RECORD_T));

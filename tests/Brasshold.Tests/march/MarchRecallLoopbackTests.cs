@@ -2,7 +2,7 @@ using Brasshold.App;
 using Brasshold.Army;
 using Brasshold.March;
 using Brasshold.Net;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
 
 namespace Brasshold.Tests.March;

@@ -1,7 +1,7 @@
 using Brasshold.Army;
 using Brasshold.March;
 using Brasshold.Platform;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
 using Brasshold.World;
 

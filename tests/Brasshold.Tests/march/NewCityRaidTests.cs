@@ -2,7 +2,7 @@ using Brasshold.Army;
 using Brasshold.Battle;
 using Brasshold.March;
 using Brasshold.Player;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Desktop;
 using Brasshold.Tests.Net;
 using Brasshold.Tests.Quest;

@@ -1,7 +1,7 @@
 using Brasshold.App;
 using Brasshold.Battle;
 using Brasshold.March;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Net;
 
 namespace Brasshold.Tests.March;

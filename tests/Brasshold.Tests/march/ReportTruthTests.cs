@@ -1,6 +1,6 @@
 using Brasshold.Army;
 using Brasshold.Battle;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Net;
 using static Brasshold.Protocol.GAMECMD;
 

@@ -1,7 +1,7 @@
 using Brasshold.App;
 using Brasshold.Army;
 using Brasshold.March;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
 using static Brasshold.Protocol.GAMECMD;
 

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Brasshold.Net;
-using Brasshold.TestServer;
+using Brasshold.Trial;
 
 namespace Brasshold.Tests.Net;
 

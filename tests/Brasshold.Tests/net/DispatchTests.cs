@@ -1,6 +1,6 @@
 using Brasshold.Net;
 using Brasshold.Platform;
-using Brasshold.TestServer;
+using Brasshold.Trial;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Net;

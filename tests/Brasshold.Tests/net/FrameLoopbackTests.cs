@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using Brasshold.Net;
-using Brasshold.TestServer;
+using Brasshold.Trial;
 
 namespace Brasshold.Tests.Net;
 

@@ -40,7 +40,7 @@ public static class LoopbackPump
     /// Steps 1-ms frames until the server has written every answer it queued (a shuffled server holds them up
     /// to 300 ms) and the client has taken what arrived, then a few 1-ms frames more.
     /// </summary>
-    public static void PumpUntilAnswered(this HeadlessHost host, TestServer.GameServer server)
+    public static void PumpUntilAnswered(this HeadlessHost host, Brasshold.Trial.GameServer server)
     {
         var net = TcpManager.Of(host.Runtime);
         // The client takes one message a frame, and a handler may ask again: quiet means the server has
@@ -60,7 +60,7 @@ public static class LoopbackPump
     /// A quiet moment: holds the server's unasked pushes and steps until it is idle and the client has taken what came,
     /// so the two sides can be compared; disposing lets the pushes go on (what fell due meanwhile goes then).
     /// </summary>
-    public static IDisposable Quiet(this HeadlessHost host, TestServer.GameServer server)
+    public static IDisposable Quiet(this HeadlessHost host, Brasshold.Trial.GameServer server)
     {
         var hold = server.HoldUnasked();
         try

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Brasshold.App;
 using Brasshold.Net;
-using Brasshold.TestServer;
+using Brasshold.Trial;
 
 namespace Brasshold.Tests.Net;
 

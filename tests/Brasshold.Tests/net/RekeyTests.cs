@@ -1,5 +1,5 @@
 using Brasshold.Net;
-using Brasshold.TestServer;
+using Brasshold.Trial;
 
 namespace Brasshold.Tests.Net;
 

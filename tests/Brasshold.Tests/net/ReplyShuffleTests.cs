@@ -1,5 +1,6 @@
 using Brasshold.Net;
 using Brasshold.TestServer;
+using Brasshold.Trial;
 
 namespace Brasshold.Tests.Net;
 

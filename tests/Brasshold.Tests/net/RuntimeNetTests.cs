@@ -4,7 +4,7 @@ using System.Net.Sockets;
 using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Platform;
-using Brasshold.TestServer;
+using Brasshold.Trial;
 
 namespace Brasshold.Tests.Net;
 

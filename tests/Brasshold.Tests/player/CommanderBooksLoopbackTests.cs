@@ -4,7 +4,7 @@ using Brasshold.March;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Player;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
 using Brasshold.Tests.Net;
 using Brasshold.World;
@@ -60,7 +60,7 @@ public sealed class CommanderBooksLoopbackTests : IDisposable
         DateTime end;
         lock (Player.Lock) end = Player.EnergyNextUtc!.Value;
         _rig.Host.Advance((end - _rig.Host.Clock.UtcNow).TotalSeconds - 2);
-        _rig.Host.PumpFor(3 * Brasshold.TestServer.LogicSide.BooksCheckMs);
+        _rig.Host.PumpFor(3 * Brasshold.Trial.LogicSide.BooksCheckMs);
         Assert.Equal("19", Bar.EnergyLabel!.Text);
         _rig.Host.Advance(3);
         Shows(() => Bar.EnergyLabel!.Text, "20", "the point at the countdown's end");

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Brasshold.Net;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Desktop;
 using static Brasshold.Protocol.GAMECMD;
 

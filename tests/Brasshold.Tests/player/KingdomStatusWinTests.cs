@@ -365,7 +365,7 @@ public sealed class KingdomStatusWinTests : ProfileFixture
 
 public sealed class BarracksUnlockTests : ProfileFixture
 {
-    public BarracksUnlockTests() => Rt.MB = Brasshold.TestServer.Features.ProfileSample.SampleTables();
+    public BarracksUnlockTests() => Rt.MB = Brasshold.Trial.Features.ProfileSample.SampleTables();
 
     [Theory]
     [InlineData(4u, true)]

@@ -5,8 +5,8 @@ using Brasshold.Platform;
 using Brasshold.Player;
 using Brasshold.Protocol;
 using Brasshold.Tests.Data;
-using Brasshold.TestServer;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 using Brasshold.Tests.Net;
 

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Desktop;
 
 namespace Brasshold.Tests.Player;

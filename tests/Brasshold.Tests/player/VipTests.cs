@@ -254,7 +254,7 @@ public class LevelUpServerTests : PlayerServerFixture
         Pump(() => Info.Level == Sample.Level, "the full record");
         Sample.Level += 2;
         Sample.Exp = 5;
-        _ = Brasshold.TestServer.Features.PlayerFeature.PushUpdate(Server.Logic, Sample);
+        _ = Brasshold.Trial.Features.PlayerFeature.PushUpdate(Server.Logic, Sample);
         Pump(() => Info.Level == Sample.Level, "the pushed update");
         Pump(() => Received(Shadow) == 1, "the force upload");
         Assert.Single(Rt.FindAllActive(LevelUpWin.Path));
@@ -263,7 +263,7 @@ public class LevelUpServerTests : PlayerServerFixture
         Host.Advance(2.1);
         Assert.Null(Rt.FindActive(LevelUpWin.Path));
         Sample.Exp = 6;
-        _ = Brasshold.TestServer.Features.PlayerFeature.PushUpdate(Server.Logic, Sample);
+        _ = Brasshold.Trial.Features.PlayerFeature.PushUpdate(Server.Logic, Sample);
         Pump(() => Info.Exp == 6, "the second update");
         Host.Step();
         Assert.Null(Rt.FindActive(LevelUpWin.Path));

@@ -6,7 +6,7 @@ using Brasshold.Platform;
 using Brasshold.Player;
 using Brasshold.Research;
 using Brasshold.Shop;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Items;
 
 namespace Brasshold.Tests.Player;

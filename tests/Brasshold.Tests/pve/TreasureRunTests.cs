@@ -7,7 +7,7 @@ using Brasshold.Platform;
 using Brasshold.Player;
 using Brasshold.Pve;
 using Brasshold.Tests.App;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Pve;

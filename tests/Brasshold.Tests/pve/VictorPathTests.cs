@@ -6,7 +6,7 @@ using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Pve;
 using Brasshold.Tests.App;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Pve;

@@ -4,7 +4,7 @@ using Brasshold.Player;
 using Brasshold.Quest;
 using Brasshold.Social;
 using Brasshold.Tests.App;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Quest;

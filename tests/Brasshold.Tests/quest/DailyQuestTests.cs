@@ -1,7 +1,7 @@
 using Brasshold.App;
 using Brasshold.Player;
-using Brasshold.TestServer;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
 using static Brasshold.Protocol.GAMECMD;
 

@@ -1,5 +1,5 @@
 using Brasshold.Quest;
-using Brasshold.TestServer;
+using Brasshold.Trial;
 using Brasshold.Tests.App;
 using Brasshold.Tests.Platform;
 using static Brasshold.Protocol.GAMECMD;

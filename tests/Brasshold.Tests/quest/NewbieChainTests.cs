@@ -6,7 +6,7 @@ using Brasshold.Pve;
 using Brasshold.Tests.App;
 using Brasshold.March;
 using Brasshold.Quest;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
 

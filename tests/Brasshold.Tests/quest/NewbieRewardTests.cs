@@ -1,6 +1,6 @@
 using Brasshold.Items;
 using Brasshold.Player;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 
 namespace Brasshold.Tests.Quest;
 

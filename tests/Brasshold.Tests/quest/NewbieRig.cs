@@ -5,7 +5,7 @@ using Brasshold.Quest;
 using Brasshold.Tests.App;
 using Brasshold.Tests.Login;
 using Brasshold.Tests.Net;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 
 namespace Brasshold.Tests.Quest;
 

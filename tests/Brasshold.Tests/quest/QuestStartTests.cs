@@ -1,5 +1,5 @@
 using Brasshold.App;
-using Brasshold.TestServer;
+using Brasshold.Trial;
 using Brasshold.Tests.App;
 using static Brasshold.Protocol.GAMECMD;
 

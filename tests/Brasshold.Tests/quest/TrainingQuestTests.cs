@@ -3,7 +3,7 @@ using Brasshold.Quest;
 using Brasshold.Tests.App;
 using Brasshold.Tests.Army;
 using Brasshold.Tests.Net;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 
 namespace Brasshold.Tests.Quest;
 

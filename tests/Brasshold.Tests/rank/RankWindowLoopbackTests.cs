@@ -2,7 +2,7 @@ using Brasshold.App;
 using Brasshold.Platform;
 using Brasshold.Player;
 using Brasshold.Rank;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
 using Brasshold.Tests.Player;
 using static Brasshold.Protocol.GAMECMD;

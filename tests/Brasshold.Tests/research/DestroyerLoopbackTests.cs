@@ -1,8 +1,8 @@
 using Brasshold.City;
 using Brasshold.Net;
 using Brasshold.Research;
-using Brasshold.TestServer;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
 

@@ -6,7 +6,7 @@ using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Player;
 using Brasshold.Research;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Data;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;

@@ -3,7 +3,7 @@ using Brasshold.City;
 using Brasshold.Data;
 using Brasshold.Platform;
 using Brasshold.Research;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Items;
 
 namespace Brasshold.Tests.Research;

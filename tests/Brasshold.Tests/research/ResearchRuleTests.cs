@@ -1,6 +1,6 @@
 using Brasshold.Platform;
 using Brasshold.Research;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Research;

@@ -3,7 +3,7 @@ using Brasshold.City;
 using Brasshold.Items;
 using Brasshold.Platform;
 using Brasshold.Player;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
 using static Brasshold.Protocol.CMNCMD;
 

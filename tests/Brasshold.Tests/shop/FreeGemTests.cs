@@ -2,7 +2,7 @@ using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Platform;
 using Brasshold.Shop;
-using Brasshold.TestServer;
+using Brasshold.Trial;
 using Brasshold.Tests.App;
 using Brasshold.Tests.Data;
 using static Brasshold.Protocol.GAMECMD;

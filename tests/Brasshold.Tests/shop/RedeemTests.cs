@@ -1,8 +1,8 @@
 using System.Text;
 using Brasshold.App;
 using Brasshold.Shop;
-using Brasshold.TestServer;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
 using static Brasshold.Protocol.GAMECMD;
 

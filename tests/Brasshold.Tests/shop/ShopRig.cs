@@ -2,7 +2,7 @@ using Brasshold.App;
 using Brasshold.Items;
 using Brasshold.Platform;
 using Brasshold.Shop;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
 using static Brasshold.Protocol.GAMECMD;
 

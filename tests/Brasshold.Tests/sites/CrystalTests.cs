@@ -8,7 +8,7 @@ using Brasshold.Platform;
 using Brasshold.Sites;
 using Brasshold.Tests.Alliance;
 using Brasshold.Tests.App;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Sites;

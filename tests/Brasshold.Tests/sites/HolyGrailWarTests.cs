@@ -4,7 +4,7 @@ using Brasshold.March;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Sites;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;

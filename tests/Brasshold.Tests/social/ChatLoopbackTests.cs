@@ -2,7 +2,7 @@ using Brasshold.App;
 using Brasshold.Platform;
 using Brasshold.Player;
 using Brasshold.Social;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
 using Brasshold.Tests.Net;
 using static Brasshold.Protocol.CMNCMD;

@@ -5,7 +5,7 @@ using Brasshold.Platform;
 using Brasshold.Shop;
 using Brasshold.Social;
 using Brasshold.Tests.App;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Social;

@@ -4,7 +4,7 @@ using Brasshold.Platform;
 using Brasshold.Social;
 using Brasshold.Tests.App;
 using Brasshold.Tests.Data;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Social;

@@ -1,6 +1,6 @@
 using Brasshold.Platform;
 using Brasshold.Social;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
 using static Brasshold.Protocol.CMNCMD;
 

@@ -208,5 +208,5 @@ public sealed class FriendWindowTests : IDisposable
 
 internal static class FriendServerIds
 {
-    public const ulong RedBaron = Brasshold.TestServer.Features.FriendState.RedBaron;
+    public const ulong RedBaron = Brasshold.Trial.Features.FriendState.RedBaron;
 }

@@ -1,6 +1,6 @@
 using Brasshold.Platform;
 using Brasshold.Player;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
 
 namespace Brasshold.Tests.Social;

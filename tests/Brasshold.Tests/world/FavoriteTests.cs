@@ -3,7 +3,7 @@ using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.World;
 using static Brasshold.Protocol.GAMECMD;
-using Mark = Brasshold.TestServer.Features.FavoriteServer;
+using Mark = Brasshold.Trial.Features.FavoriteServer;
 
 namespace Brasshold.Tests.World;
 

@@ -3,7 +3,7 @@ using Brasshold.App;
 using Brasshold.Items;
 using Brasshold.March;
 using Brasshold.Net;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.World;
 using static Brasshold.Protocol.GAMECMD;
 using UnitStatus = Brasshold.World.TiledCacheUnit.UnitStatus;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Platform;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.World;
 using static Brasshold.Protocol.GAMECMD;
 

@@ -2,7 +2,7 @@ using Brasshold.App;
 using Brasshold.Items;
 using Brasshold.March;
 using Brasshold.Player;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
 
 namespace Brasshold.Tests.World;

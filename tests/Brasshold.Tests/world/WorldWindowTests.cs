@@ -282,7 +282,7 @@ public sealed class CityInfoWindowTests : WorldWindowFixture
     [Fact]
     public void The_favorite_button_opens_the_editor_with_the_owner_s_name_and_the_marker_shows_a_saved_place()
     {
-        Favorites.FavoriteDataList.Add(Brasshold.TestServer.Features.FavoriteServer.Mark(103, 104, 3, "Enemy"));
+        Favorites.FavoriteDataList.Add(Brasshold.Trial.Features.FavoriteServer.Mark(103, 104, 3, "Enemy"));
         var w = Open(City(name: "Vera"));
         Assert.True(Shown(Win + "/collect_ok_btn"));
         w.FavoritePos();

@@ -5,8 +5,8 @@ using Brasshold.City;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Protocol;
-using Brasshold.TestServer;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Net;
 using static Brasshold.Protocol.GAMECMD;
 

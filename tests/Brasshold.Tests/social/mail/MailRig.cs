@@ -2,7 +2,7 @@ using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Platform;
 using Brasshold.Social;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Items;
 using static Brasshold.Protocol.GAMECMD;
 

@@ -1,7 +1,7 @@
 using Brasshold.App;
 using Brasshold.Platform;
 using Brasshold.Player;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
 
 namespace Brasshold.Tests.Social.Mail;

@@ -4,7 +4,7 @@ using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Social;
-using Brasshold.TestServer.Features;
+using Brasshold.Trial.Features;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
 

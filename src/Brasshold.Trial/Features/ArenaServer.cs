@@ -1,0 +1,352 @@
+using Brasshold.Battle;
+using Brasshold.Data;
+using Brasshold.Net;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.Trial.Features;
+
+/// <summary>How the scripted arena answers the next challenge.</summary>
+public enum ArenaFightCue
+{
+    /// <summary>The two mirrors fight it out.</summary>
+    Decided,
+    /// <summary>The player's mirror hits so hard that it wins.</summary>
+    Win,
+    /// <summary>The player's mirror hits so weakly that it loses.</summary>
+    Lose,
+    /// <summary>Accepted, then a push whose combat log is not one; nothing changes.</summary>
+    Garbage,
+    /// <summary>No answer at all.</summary>
+    NoAnswer,
+}
+
+/// <summary>One arena player as the server keeps him: his place on the ladder and his mirror.</summary>
+public sealed class ArenaPlayer
+{
+    public required ulong AccountID { get; init; }
+    public required string Name { get; init; }
+    public uint Level { get; init; } = 10;
+    /// <summary>The commander's portrait; 0 for the one the sample world gives the account.</summary>
+    public uint HeadID { get; init; }
+    public uint Force { get; init; }
+    public List<ArmyDeploy> Mirror { get; init; } = [];
+    public bool IsPlayer { get; init; }
+}
+
+/// <summary>
+/// Teaches the scripted server the arena (21001–21006, 12600 and the combat log 12601): the player's mirror
+/// (uploaded in the sample), a ladder of 35 players with mirrors, five opponents just above the player, the
+/// fights left, the fights bought (paid from the commander's diamonds at the table's price) and a cooldown on
+/// the server clock, and the player's fight logs with their combat logs. A challenge is checked as the server's
+/// codes say, then answered with 0 and the fight's combat log from the two mirrors: a won fight swaps the two
+/// places on the ladder. Scripts run under <see cref="Gate"/>; <see cref="Refuse"/> answers the next request of
+/// a command with a code, <see cref="NextFight"/> cues the next challenge.
+/// </summary>
+public sealed class ArenaServer
+{
+    public const int Opponents = 5, LadderSize = 35, PlayerRank = 12;
+    public const uint Cooldown = 600;
+
+    public readonly object Gate = new();
+    private readonly GameServer _server;
+    private readonly ArmyState _army;
+
+    public ArenaServer(GameServer server, PlayerSample player, ArmyState army, CommonMB tables)
+    {
+        _server = server;
+        Player = player;
+        _army = army;
+        Tables = tables;
+        Sample();
+        Install();
+    }
+
+    public PlayerSample Player { get; }
+    public CommonMB Tables { get; }
+    /// <summary>The server's clock; a test gives the client's test clock.</summary>
+    public Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
+
+    /// <summary>The ladder, rank 1 first; the player stands in it once his mirror is uploaded.</summary>
+    public List<ArenaPlayer> Ladder { get; } = [];
+    public uint FightsLeft = 3, FightsBought, TotalFights = 5;
+    /// <summary>The end of the cooldown on the server clock; none when past.</summary>
+    public DateTime CooldownEnd = DateTime.MinValue;
+    public byte EventOpen = 1;
+    public uint Multiple = 2;
+    public List<(uint Id, uint Time, string Text, byte[] Log)> Logs { get; } = [];
+    public ArenaFightCue NextFight = ArenaFightCue.Decided;
+    public readonly Dictionary<int, int> Refuse = new();
+
+    public ArenaPlayer? Me => Ladder.FirstOrDefault(p => p.IsPlayer);
+    public uint RankOf(ArenaPlayer p) => (uint)Ladder.IndexOf(p) + 1;
+    public uint Price => Tables.Arena_Info.BasicPrice + FightsBought * Tables.Arena_Info.AddPrice;
+    private uint Now => (uint)Math.Max(0, DataConvert.DateTimeToInt(Clock()));
+    public uint CooldownLeft
+    {
+        get
+        {
+            var left = (CooldownEnd - Clock()).TotalSeconds;
+            return left <= 0 ? 0 : (uint)Math.Ceiling(left);
+        }
+    }
+
+    private void Sample()
+    {
+        string[] names = ["Steelfang", "Ashwing", "Frostmark", "Grimholt", "Vantor", "Kessel", "Marrow", "Oskar", "Brenna", "Tamsin",
+            "Rurik", "Holt", "Ysolde", "Corvin", "Dagny", "Ewald", "Fenna", "Gorm", "Hilde", "Ivo", "Jora", "Kasimir", "Liesel",
+            "Mads", "Nell", "Odo", "Pim", "Quill", "Runa", "Sten", "Tova", "Ulf", "Vera", "Wim"];
+        int n = 0;
+        for (int rank = 1; rank <= LadderSize; rank++)
+        {
+            if (rank == PlayerRank)
+            {
+                ulong id;
+                string name;
+                uint level;
+                lock (Player.Lock) (id, name, level) = (Player.AccountID, Player.Name, Player.Level);
+                Ladder.Add(new ArenaPlayer
+                {
+                    AccountID = id, Name = name, Level = level, Force = 5_400, IsPlayer = true,
+                    Mirror = [Deploy(0, 0, 1, 1, 300), Deploy(0, 1, 2, 1, 150), Deploy(1, 0, 3, 1, 80)],
+                });
+                continue;
+            }
+            uint strength = (uint)(LadderSize + 1 - rank);
+            // The names a window must show as text: one long, one with non-ASCII letters, one with a colour code.
+            string shown = rank switch { 7 => "Władysław the Unbending", 10 => "[00FF00]Verdant[-]", _ => names[n % names.Length] };
+            n++;
+            Ladder.Add(new ArenaPlayer
+            {
+                AccountID = 4000 + (ulong)rank, Name = shown, Level = 8 + strength / 3, Force = 800 + strength * 310,
+                Mirror = [Deploy(0, 0, (uint)(rank % 4) + 1, 1, 40 + strength * 9), Deploy(0, 2, 2, 1, 20 + strength * 4),
+                    Deploy(1, 1, 4, 1, 10 + strength * 3)],
+            });
+        }
+        var me = Me!;
+        var foe = Ladder[PlayerRank - 2];
+        // Each line says what its fight's log decided.
+        var log = FightLog(me, foe, ArenaFightCue.Win, 31);
+        Logs.Add((1, Now - 3600, Won(log) ? $"You defeated {foe.Name} and climbed to rank {PlayerRank}." : $"You lost to {foe.Name}.", log));
+        var rival = Ladder[PlayerRank];
+        log = FightLog(rival, me, ArenaFightCue.Lose, 32);
+        Logs.Add((2, Now - 7200, Won(log) ? $"{rival.Name} attacked you and won." : $"{rival.Name} attacked you and lost.", log));
+        Logs.Add((3, Now - 86_400, "", FightLog(me, Ladder[PlayerRank - 3], ArenaFightCue.Lose, 33)));
+    }
+
+    /// <summary>The log's attacker won.</summary>
+    private static bool Won(byte[] log) => BattleManager.CombatDataConvert(log).nCombatResult == 1;
+
+    private static ArmyDeploy Deploy(uint row, uint col, uint kind, uint level, uint num) =>
+        new() { nRow1 = row, nCol2 = col, nExcelID3 = kind, nLevel4 = level, nNum5 = num };
+
+    /// <summary>The five players just above the player (or the bottom five while he has no mirror).</summary>
+    public List<ArenaPlayer> OpponentList()
+    {
+        int at = Me is { } me ? Ladder.IndexOf(me) : Ladder.Count;
+        int from = Math.Max(0, at - Opponents);
+        var list = Ladder.Skip(from).Take(at - from).ToList();
+        if (list.Count < Opponents) list.AddRange(Ladder.Skip(at + 1).Take(Opponents - list.Count));
+        return list;
+    }
+
+    // The player's own entry carries his account, name and level as they are now (a trial's new commander is made at login).
+    private (ulong Id, string Name, uint Level, uint Head) Who(ArenaPlayer p) =>
+        p.IsPlayer ? (Player.AccountID, Player.Name, Player.Level, Player.HeadID)
+            : (p.AccountID, p.Name, p.Level, p.HeadID != 0 ? p.HeadID : WorldCity.HeadOf(p.AccountID));
+
+    private ArenaUnit Unit(ArenaPlayer p)
+    {
+        var (id, name, level, head) = Who(p);
+        return new() { nRank1 = RankOf(p), nAccountID2 = id, szName4 = Text(name), nLevel5 = level, nHeadID6 = head, nTotalArmyForce7 = p.Force };
+    }
+
+    private static byte[] Text(string text)
+    {
+        var b = DataConvert.StrToBytes(text, 32);
+        Array.Resize(ref b, 32);
+        return b;
+    }
+
+    private void Install()
+    {
+        var logic = _server.Logic;
+        On(logic, GAME_MSG.GAMECMD_GET_ARENA_INFO, _ => [Reply(GAME_MSG.GAMECMD_GET_ARENA_INFO, State())]);
+        On(logic, GAME_MSG.GAMECMD_GET_ARENA_ARMY_DEPLOY, _ => [Reply(GAME_MSG.GAMECMD_GET_ARENA_ARMY_DEPLOY, MirrorReply())]);
+        On(logic, GAME_MSG.GAMECMD_GET_ARENA_LIST, m => [Reply(GAME_MSG.GAMECMD_GET_ARENA_LIST, RankPageReply(m))]);
+        On(logic, GAME_MSG.GAMECMD_GET_ARENA_COMBAT_LOG_ALL, _ => [Reply(GAME_MSG.GAMECMD_GET_ARENA_COMBAT_LOG_ALL, LogsReply())]);
+        On(logic, GAME_MSG.GAMECMD_UPLOAD_ARENA, m => [Reply(GAME_MSG.GAMECMD_UPLOAD_ARENA, Encode(new STC_GAMECMD_UPLOAD_ARENA_T { nRst1 = Upload(m) }))]);
+        On(logic, GAME_MSG.GAMECMD_BUY_ARENA_FIGHT, _ => [Reply(GAME_MSG.GAMECMD_BUY_ARENA_FIGHT, Buy())]);
+        On(logic, GAME_MSG.GAMECMD_START_COMBAT_ARENA, Challenge);
+    }
+
+    private void On(LogicSide logic, GAME_MSG cmd, Func<byte[], IEnumerable<ServerReply>?> answer) =>
+        logic.On((int)cmd, r =>
+        {
+            lock (Player.Lock)
+            lock (Gate)
+            {
+                if (Refuse.Remove((int)cmd, out var code))
+                {
+                    var body = new byte[40];
+                    BitConverter.TryWriteBytes(body, code);
+                    return [ServerReply.GameCmd((int)cmd, body)];
+                }
+                return answer(r.Message);
+            }
+        });
+
+    private static byte[] Encode<T>(T record) => DataConvert.StructToByte(record);
+    private static ServerReply Reply(GAME_MSG cmd, byte[] body) => ServerReply.GameCmd((int)cmd, body);
+
+    private byte[] State()
+    {
+        if (Me is not { } me) return Encode(new STC_GAMECMD_GET_ARENA_INFO_T { nRst1 = -1 });
+        var list = OpponentList().Select(Unit).ToArray();
+        return [.. Encode(new STC_GAMECMD_GET_ARENA_INFO_T
+        {
+            nRank2 = RankOf(me), nTotalFightTimes3 = TotalFights, nLeftFightTimes4 = FightsLeft, nBuyFightTimes5 = FightsBought,
+            nFightLeftTime6 = CooldownLeft, nFightCD7 = Cooldown, EventOpen8 = EventOpen, Multiple9 = Multiple, nNum10 = (uint)list.Length,
+        }), .. DataConvert.StructArrayToByte(list)];
+    }
+
+    private byte[] MirrorReply()
+    {
+        if (Me is not { } me) return Encode(new STC_GAMECMD_GET_ARENA_ARMY_DEPLOY_T { nRst1 = -1 });
+        return [.. Encode(new STC_GAMECMD_GET_ARENA_ARMY_DEPLOY_T { nNum2 = (uint)me.Mirror.Count }), .. DataConvert.StructArrayToByte(me.Mirror.ToArray())];
+    }
+
+    private byte[] RankPageReply(byte[] message)
+    {
+        if (!DataConvert.TryByteToStruct<CTS_GAMECMD_GET_ARENA_LIST_T>(message, 0, out var req, out _, out _))
+            return Encode(new STC_GAMECMD_GET_ARENA_LIST_T { nRst1 = -1 });
+        int size = (int)Math.Min(req.nPageSize4, 50);
+        long from = (long)req.nPage3 * size;
+        var rows = Ladder.Skip((int)Math.Min(from, Ladder.Count)).Take(size).Select(Unit).ToArray();
+        return [.. Encode(new STC_GAMECMD_GET_ARENA_LIST_T { nTotalNum2 = (uint)Ladder.Count, nNum3 = (uint)rows.Length }),
+            .. DataConvert.StructArrayToByte(rows)];
+    }
+
+    private byte[] LogsReply()
+    {
+        var list = Logs.OrderByDescending(l => l.Time).Select(l =>
+        {
+            var text = System.Text.Encoding.UTF8.GetBytes(l.Text);
+            return new ArenaCombatLog
+            {
+                nID1 = l.Id, nTime2 = l.Time, nTextLen3 = text.Length, Text4 = text, nCombatLogSize5 = l.Log.Length, CombatLog6 = l.Log,
+            };
+        }).ToArray();
+        return [.. Encode(new STC_GAMECMD_GET_ARENA_COMBAT_LOG_ALL_T { nNum2 = (uint)list.Length }), .. DataConvert.StructArrayToByte(list)];
+    }
+
+    /// <summary>A mirror upload: the slots on the grid, each once, with troops the player has at home.</summary>
+    private int Upload(byte[] message)
+    {
+        CTS_GAMECMD_UPLOAD_ARENA_T q;
+        try
+        {
+            q = DataConvert.ByteToStruct<CTS_GAMECMD_UPLOAD_ARENA_T>(message);
+        }
+        catch (WireDecodeException)
+        {
+            return -3;
+        }
+        if (q.nSize3 <= 0 || q.nArmyData4 is null) return -1;
+        if (q.nSize3 % 20 != 0) return -3;
+        var deploy = DataConvert.ByteToStructArray<ArmyDeploy>(q.nArmyData4, q.nSize3 / 20);
+        if (deploy.Length > 6) return -2;
+        if (deploy.Any(d => d.nRow1 >= 2 || d.nCol2 >= 3 || d.nNum5 == 0) ||
+            deploy.Select(d => (d.nRow1, d.nCol2)).Distinct().Count() != deploy.Length) return -3;
+        lock (_army.Gate)
+        {
+            foreach (var g in deploy.GroupBy(d => (d.nExcelID3, d.nLevel4)))
+                if (g.Sum(d => (long)d.nNum5) > _army.TroopCount(g.Key.nExcelID3, g.Key.nLevel4)) return -4;
+        }
+        if (Me is { } me) me.Mirror.Clear();
+        else
+        {
+            me = new ArenaPlayer { AccountID = Player.AccountID, Name = Player.Name, Level = Player.Level, Force = Player.Force, IsPlayer = true };
+            Ladder.Add(me);
+        }
+        me.Mirror.AddRange(deploy);
+        return 0;
+    }
+
+    private byte[] Buy()
+    {
+        uint price = Price;
+        int rst = Me is null ? -1 : FightsLeft > 0 ? -2 : Player.Diamond < price ? -10 : 0;
+        if (rst == 0)
+        {
+            Player.Diamond -= price;
+            FightsBought++;
+            FightsLeft++;
+        }
+        return Encode(new STC_GAMECMD_BUY_ARENA_FIGHT_T { nRst1 = rst, nDiamond2 = rst == 0 ? price : 0 });
+    }
+
+    private IEnumerable<ServerReply>? Challenge(byte[] message)
+    {
+        var cue = NextFight;
+        NextFight = ArenaFightCue.Decided;
+        if (cue == ArenaFightCue.NoAnswer) return null;
+        if (!DataConvert.TryByteToStruct<CTS_GAMECMD_START_COMBAT_ARENA_T>(message, 0, out var q, out _, out _)) return [StartReply(-4)];
+        int rst = Me is null ? -1 : FightsLeft == 0 ? -2 : CooldownLeft > 0 ? -3 : 0;
+        var foe = OpponentList().FirstOrDefault(p => p.AccountID == q.nObjID3);
+        if (rst == 0 && foe is null) rst = -4;
+        if (rst != 0) return [StartReply(rst)];
+        if (cue == ArenaFightCue.Garbage) return [StartReply(0), Result([1, 2, 3, 4, 5, 6, 7, 8, 9])];
+        var me = Me!;
+        var log = FightLog(me, foe!, cue, (uint)Logs.Count + 40);
+        bool won = Won(log);
+        FightsLeft--;
+        CooldownEnd = Clock() + TimeSpan.FromSeconds(Cooldown);
+        int mine = Ladder.IndexOf(me), theirs = Ladder.IndexOf(foe!);
+        if (won && theirs < mine) (Ladder[mine], Ladder[theirs]) = (Ladder[theirs], Ladder[mine]);
+        Logs.Add(((uint)Logs.Count + 1, Now, won ? $"You defeated {foe!.Name}." : $"You lost to {foe!.Name}.", log));
+        return [StartReply(0), Result(log)];
+    }
+
+    private static ServerReply StartReply(int rst) =>
+        Reply(GAME_MSG.GAMECMD_START_COMBAT_ARENA, Encode(new STC_GAMECMD_START_COMBAT_ARENA_T { nRst1 = rst }));
+
+    private static ServerReply Result(byte[] log) =>
+        Reply(GAME_MSG.GAMECMD_COMBAT_RESULT_ARENA, Encode(new STC_GAMECMD_COMBAT_RESULT_ARENA_T { nCombatLogSize1 = log.Length, Data2 = log }));
+
+    /// <summary>The combat log of one mirror attacking another; on cue the attacker's strength is raised or lowered until the simulation agrees.</summary>
+    public byte[] FightLog(ArenaPlayer attacker, ArenaPlayer defender, ArenaFightCue cue, uint seed)
+    {
+        float factor = cue switch { ArenaFightCue.Win => 40f, ArenaFightCue.Lose => 0.02f, _ => 1f };
+        byte[] log = [];
+        for (int attempt = 0; attempt < 4; attempt++, factor = cue == ArenaFightCue.Lose ? factor / 10 : factor * 10)
+        {
+            var (aId, aName, aLevel, aHead) = Who(attacker);
+            var (dId, dName, dLevel, dHead) = Who(defender);
+            var b = new CombatLogBuilder().Seed(21000 + seed).Kind(6).Attacker(aName, aId, aLevel, aHead).Defender(dName, dId, dLevel, dHead);
+            foreach (var d in attacker.Mirror)
+                b.Unit(true, d.nRow1, d.nCol2, d.nExcelID3, d.nLevel4, EliteStage.Atk(d.nLevel4) * factor,
+                    cue == ArenaFightCue.Win ? EliteStage.Def(d.nLevel4) * factor : EliteStage.Def(d.nLevel4), d.nNum5);
+            foreach (var d in defender.Mirror)
+                b.Unit(false, d.nRow1, d.nCol2, d.nExcelID3, d.nLevel4, EliteStage.Atk(d.nLevel4), EliteStage.Def(d.nLevel4), d.nNum5);
+            log = b.Build();
+            if (cue is ArenaFightCue.Decided or ArenaFightCue.Garbage or ArenaFightCue.NoAnswer || Won(log) == (cue == ArenaFightCue.Win)) break;
+        }
+        return log;
+    }
+
+    /// <summary>Any body under a command number, as a push (hostile bodies and unrequested logs for tests).</summary>
+    public Task Push(GAME_MSG cmd, byte[] body) => _server.Logic.Current?.SendGameCmdAsync((int)cmd, body) ?? Task.CompletedTask;
+
+    /// <summary>A valid combat log nobody asked for: the player against the first opponent.</summary>
+    public Task PushUnrequested()
+    {
+        byte[] body;
+        lock (Player.Lock)
+        lock (Gate)
+        {
+            var log = FightLog(Me!, OpponentList()[0], ArenaFightCue.Win, 99);
+            body = Encode(new STC_GAMECMD_COMBAT_RESULT_ARENA_T { nCombatLogSize1 = log.Length, Data2 = log });
+        }
+        return Push(GAME_MSG.GAMECMD_COMBAT_RESULT_ARENA, body);
+    }
+}

@@ -1,0 +1,263 @@
+using System.Buffers.Binary;
+using Brasshold.Net;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.Trial.Features;
+
+/// <summary>One line posted to the world or alliance channel: its command, id, sender, server time (seconds since 1970) and bytes.</summary>
+public sealed record ChatLine(int Cmd, uint Id, string From, string Guild, ulong Account, uint Time, uint Vip, byte[] Text, byte[] Attachment)
+{
+    public byte[] Body() => ChatServer.ChannelLine(Id, From, Guild, Account, Time, Vip, Text, Attachment);
+}
+
+/// <summary>
+/// Chat on the scripted server: every line sent comes back as its push (a private line to an offline
+/// partner is answered with command 3 instead), the asks for recent chat are answered with pushes out of
+/// order and with a duplicate, and on cue it pushes notices, lines of other commanders and lines carrying
+/// a forwarded battle report, well formed or crafted.
+/// </summary>
+public sealed class ChatServer
+{
+    public const ulong RedBaron = 2002, Loner = 2003;
+
+    public readonly object Gate = new();
+    private readonly GameServer _server;
+    private readonly PlayerSample _player;
+    private uint _nextId = 1000;
+
+    /// <summary>Accounts that are online for private lines.</summary>
+    public HashSet<ulong> Online { get; } = [RedBaron];
+    public Func<DateTime> Clock { get; set; }
+    /// <summary>Milliseconds before an echo goes out (0: at once).</summary>
+    public int EchoDelayMs { get; set; }
+    /// <summary>
+    /// When set, the recent world lines also hold an older line sharing a battle report (the mail record made
+    /// for the server's time now): the trial's way to a report from the city.
+    /// </summary>
+    public Func<uint, byte[]>? RecentReport { get; set; }
+    /// <summary>
+    /// The world and alliance lines the players posted, oldest first, with their server times: the recent chat
+    /// answers them after the sample lines, and a trial keeps them across its runs. The newest <see cref="HistoryLimit"/>
+    /// of each channel stay.
+    /// </summary>
+    public List<ChatLine> History { get; } = new();
+    public const int HistoryLimit = 30;
+
+    /// <summary>Lines sent by the client, as the server read them (command, partner or 0, text, attachment bytes).</summary>
+    public List<(int Cmd, ulong Partner, string Text, int Attachment)> Heard { get; } = new();
+
+    public ChatServer(GameServer server, PlayerSample player, Func<DateTime>? clock = null)
+    {
+        _server = server;
+        _player = player;
+        Clock = clock ?? (() => DateTime.UtcNow);
+        server.Logic.On((int)GAME_MSG.GAMECMD_CHAT_WORLD, r => Channel(r, GAME_MSG.GAMECMD_CHAT_WORLD));
+        server.Logic.On((int)GAME_MSG.GAMECMD_CHAT_GUILD, r => Channel(r, GAME_MSG.GAMECMD_CHAT_GUILD));
+        server.Logic.On((int)GAME_MSG.GAMECMD_CHAT_PRIVATE, Private);
+        server.Logic.On((int)GAME_MSG.GAMECMD_GET_CHAT_WORLD, _ => Recent(GAME_MSG.GAMECMD_CHAT_WORLD));
+        server.Logic.On((int)GAME_MSG.GAMECMD_GET_CHAT_GUILD, _ => Recent(GAME_MSG.GAMECMD_CHAT_GUILD));
+    }
+
+    private uint Now => (uint)Math.Clamp(DataConvert.DateTimeToInt(Clock()), 0, int.MaxValue);
+
+    private uint _sampleTime;
+
+    /// <summary>
+    /// When the sample lines were said from (seconds since 1970): set by the first ask for recent chat, kept by a
+    /// trial with the chat, so the samples keep their times across runs; 0 until then.
+    /// </summary>
+    public uint SampleTime
+    {
+        get
+        {
+            lock (Gate) return _sampleTime;
+        }
+        set
+        {
+            lock (Gate) _sampleTime = value;
+        }
+    }
+
+    private uint SampleStamp()
+    {
+        lock (Gate)
+        {
+            if (_sampleTime == 0) _sampleTime = Now;
+            return _sampleTime;
+        }
+    }
+
+    private uint NextId()
+    {
+        lock (Gate) return _nextId++;
+    }
+
+    /// <summary>The next line's id (a trial keeps it with the history, so ids stay apart across runs).</summary>
+    public uint NextLineId
+    {
+        get
+        {
+            lock (Gate) return _nextId;
+        }
+        set
+        {
+            lock (Gate) _nextId = value;
+        }
+    }
+
+    private (ulong Id, string Name, string Guild, uint Vip) Me()
+    {
+        lock (_player.Lock) return (_player.AccountID, _player.Name, _player.GuildID == 0 ? "" : _player.GuildName, _player.Vip);
+    }
+
+    // ---- echoes
+
+    private ServerReply[]? Channel(GameRequest r, GAME_MSG cmd)
+    {
+        if (!DataConvert.TryByteToStruct<CTS_GAMECMD_CHAT_WORLD_T>(r.Message, 0, out var req, out _, out _)) return null;
+        var text = DataConvert.BytesToStr(req.szText4);
+        lock (Gate) Heard.Add(((int)cmd, 0, text, req.nExtDataLen5));
+        var (id, name, guild, vip) = Me();
+        var line = new ChatLine((int)cmd, NextId(), name, guild, id, Now, vip, req.szText4 ?? [], req.szExtData6 ?? []);
+        lock (Gate)
+        {
+            History.Add(line);
+            if (History.Count(h => h.Cmd == line.Cmd) > HistoryLimit) History.Remove(History.First(h => h.Cmd == line.Cmd));
+        }
+        return [ServerReply.GameCmd((int)cmd, line.Body(), EchoDelayMs)];
+    }
+
+    private ServerReply[]? Private(GameRequest r)
+    {
+        if (!DataConvert.TryByteToStruct<CTS_GAMECMD_CHAT_PRIVATE_T>(r.Message, 0, out var req, out _, out _)) return null;
+        lock (Gate)
+        {
+            Heard.Add(((int)GAME_MSG.GAMECMD_CHAT_PRIVATE, req.nPeerAccountID3, DataConvert.BytesToStr(req.szText7), 0));
+            if (!Online.Contains(req.nPeerAccountID3))
+                return [ServerReply.GameCmd((int)GAME_MSG.GAMECMD_CHAR_IS_ONLINE,
+                    DataConvert.StructToByte(new STC_GAMECMD_CHAR_IS_ONLINE_T { nAccountID2 = req.nPeerAccountID3 }))];
+        }
+        var (id, name, guild, vip) = Me();
+        return [ServerReply.GameCmd((int)GAME_MSG.GAMECMD_CHAT_PRIVATE, PrivateLine(NextId(), name, guild, id,
+            DataConvert.BytesToStr(req.szTo5), req.nPeerAccountID3, Now, vip, req.szText7 ?? []), EchoDelayMs)];
+    }
+
+    // Recent lines: out of order, one of them twice.
+    private ServerReply[] Recent(GAME_MSG cmd)
+    {
+        uint now = SampleStamp();
+        bool world = cmd == GAME_MSG.GAMECMD_CHAT_WORLD;
+        var lines = new (uint Id, string From, ulong Account, uint Ago, string Text)[]
+        {
+            (world ? 11u : 21u, "Loner", Loner, 300, world ? "anyone near 200,80?" : "donate please"),
+            (world ? 12u : 22u, "[FF0000]Red[-] Baron", RedBaron, 60, world ? "[00FF00]hi" : "defend the mine"),
+            (world ? 10u : 20u, "Ashmark", 3005, 900, world ? "good morning" : "gifts are in"),
+        };
+        var replies = new List<ServerReply>();
+        foreach (var l in lines.Append(lines[1]))
+            replies.Add(ServerReply.GameCmd((int)cmd, ChannelLine(l.Id, l.From, world ? "Steel Tide" : "", l.Account, now - l.Ago, 2,
+                DataConvert.StrToBytes(l.Text), [])));
+        if (world && RecentReport is { } report)
+            replies.Add(ServerReply.GameCmd((int)cmd, ChannelLine(9, CombatLogSamples.RivalName, "Tin Crows", CombatLogSamples.RivalAccount,
+                now - 1200, 1, DataConvert.StrToBytes("Look at this battle"), report(now - 1300))));
+        lock (Gate) replies.AddRange(History.Where(h => h.Cmd == (int)cmd).Select(h => ServerReply.GameCmd((int)cmd, h.Body())));
+        return replies.ToArray();
+    }
+
+    // ---- cues
+
+    private Task Push(GAME_MSG cmd, byte[] body) =>
+        _server.Logic.Current?.SendGameCmdAsync((int)cmd, body) ?? throw new InvalidOperationException("no client is connected");
+
+    /// <summary>A world (or alliance) line from another commander.</summary>
+    public Task PushLine(GAME_MSG cmd, uint chatId, string from, ulong account, uint time, string text, uint vip = 0,
+        string guild = "", byte[]? attachment = null) =>
+        Push(cmd, ChannelLine(chatId, from, guild, account, time, vip, DataConvert.StrToBytes(text), attachment ?? []));
+
+    /// <summary>A world line from another commander, kept in the history as every line is, and pushed.</summary>
+    public Task PushWorldLineOf(string from, ulong account, string text)
+    {
+        var line = new ChatLine((int)GAME_MSG.GAMECMD_CHAT_WORLD, NextId(), from, "Steel Tide", account, Now, 2, DataConvert.StrToBytes(text), []);
+        lock (Gate)
+        {
+            History.Add(line);
+            if (History.Count(h => h.Cmd == line.Cmd) > HistoryLimit) History.Remove(History.First(h => h.Cmd == line.Cmd));
+        }
+        return Push(GAME_MSG.GAMECMD_CHAT_WORLD, line.Body());
+    }
+
+    public Task PushPrivate(uint chatId, string from, ulong account, string to, ulong toAccount, uint time, string text) =>
+        Push(GAME_MSG.GAMECMD_CHAT_PRIVATE, PrivateLine(chatId, from, "", account, to, toAccount, time, 0, DataConvert.StrToBytes(text)));
+
+    public Task PushNotice(uint chatId, uint time, string text)
+    {
+        var t = DataConvert.StrToBytes(text);
+        return Push(GAME_MSG.GAMECMD_WORLD_NOTIFY,
+            DataConvert.StructToByte(new STC_GAMECMD_WORLD_NOTIFY_T { nChatID1 = chatId, nTime2 = time, nTextLen3 = t.Length, szText4 = t }));
+    }
+
+    /// <summary>Pushes raw bytes under a command: bodies that lie about their lengths.</summary>
+    public Task PushRaw(GAME_MSG cmd, byte[] body) => Push(cmd, body);
+
+    public uint ServerNow => Now;
+
+    // ---- bodies
+
+    public static byte[] Name(string s)
+    {
+        var b = DataConvert.StrToBytes(s, 32);
+        Array.Resize(ref b, 32);
+        return b;
+    }
+
+    public static byte[] ChannelLine(uint chatId, string from, string guild, ulong account, uint time, uint vip, byte[] text, byte[] attachment) =>
+        DataConvert.StructToByte(new STC_GAMECMD_CHAT_WORLD_T
+        {
+            nChatID1 = chatId, szFrom3 = Name(from), szFromGuildName5 = Name(guild), nAccountID6 = account, nTime7 = time,
+            nVip8 = vip, nTextLen9 = text.Length, szText10 = text, nExtDataLen11 = attachment.Length, szExtData12 = attachment,
+        });
+
+    public static byte[] PrivateLine(uint chatId, string from, string guild, ulong account, string to, ulong toAccount, uint time, uint vip, byte[] text) =>
+        DataConvert.StructToByte(new STC_GAMECMD_CHAT_PRIVATE_T
+        {
+            nChatID1 = chatId, szFrom3 = Name(from), szFromGuildName5 = Name(guild), nFromAccountID6 = account, szTo8 = Name(to),
+            nToAccountID9 = toAccount, nTime10 = time, nVip11 = vip, nTextLen12 = text.Length, szText13 = text,
+        });
+
+    /// <summary>
+    /// A mail record as the mail box sends it: id, sender, type, flag, read mark, time, sender name and
+    /// alliance (32 bytes each), then title, text and extra data, each behind its byte length.
+    /// </summary>
+    public static byte[] MailRecord(uint id, byte type, byte flag, uint time, string title, string text, byte[] extra, int? claimedExtra = null)
+    {
+        var t = DataConvert.StrToBytes(title);
+        var x = DataConvert.StrToBytes(text);
+        var b = new byte[95 + t.Length + x.Length + extra.Length];
+        var s = b.AsSpan();
+        BinaryPrimitives.WriteUInt32LittleEndian(s, id);
+        s[12] = type;
+        s[13] = flag;
+        s[14] = 1;
+        BinaryPrimitives.WriteUInt32LittleEndian(s[15..], time);
+        Name("System").CopyTo(s[19..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[83..], t.Length);
+        t.CopyTo(s[87..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[(87 + t.Length)..], x.Length);
+        x.CopyTo(s[(91 + t.Length)..]);
+        BinaryPrimitives.WriteInt32LittleEndian(s[(91 + t.Length + x.Length)..], claimedExtra ?? extra.Length);
+        extra.CopyTo(s[(95 + t.Length + x.Length)..]);
+        return b;
+    }
+
+    /// <summary>The battle report a player forwards: a system battle mail (type 4, flag 2) with a won attack's combat log.</summary>
+    public static byte[] ForwardedReport(uint time) => MailRecord(77, 4, 2, time, "Attack report", "", CombatLogSamples.AttackWon());
+
+    /// <summary>Attachments that only look like a report.</summary>
+    public static IReadOnlyDictionary<string, byte[]> CraftedReports(uint time) => new Dictionary<string, byte[]>
+    {
+        ["short"] = ForwardedReport(time)[..40],
+        ["huge length"] = MailRecord(78, 4, 2, time, "Attack report", "", CombatLogSamples.AttackWon(), claimedExtra: int.MaxValue),
+        ["wrong type"] = MailRecord(79, 1, 1, time, "Hello", "[00FF00]not a report", []),
+        ["bad log"] = MailRecord(80, 4, 2, time, "Attack report", "", CombatLogSamples.AttackWon()[..^1]),
+    };
+}

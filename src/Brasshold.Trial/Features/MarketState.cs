@@ -1,0 +1,130 @@
+namespace Brasshold.Trial.Features;
+
+/// <summary>An open offer; an owner of 0 is the player (whose account id is the session's).</summary>
+public sealed class SampleOffer
+{
+    public ulong Id { get; init; }
+    public ulong Owner { get; init; }
+    public uint ResType { get; init; }
+    public uint ResNum { get; init; }
+    public uint ReqType { get; init; }
+    public uint ReqNum { get; init; }
+    public uint Caravans { get; init; } = 1;
+    public uint TradeTime { get; init; } = 600;
+}
+
+/// <summary>An alliance member's request; an owner of 0 is the player.</summary>
+public sealed class SampleRequest
+{
+    public ulong Id { get; init; }
+    public ulong Owner { get; init; }
+    public string Name { get; init; } = "";
+    public uint ReqType { get; init; }
+    public uint ReqNum { get; init; }
+    public uint TradeTime { get; init; } = 900;
+}
+
+/// <summary>One party's caravans of one trade (the player's when <see cref="Own"/>); the end is on the server's clock.</summary>
+public sealed class SampleLeg
+{
+    public ulong EventId { get; init; }
+    public ulong TransactionId { get; init; }
+    public bool Own { get; init; }
+    public ulong Partner { get; init; }
+    public uint March { get; set; } = 1;
+    public uint Caravans { get; init; } = 1;
+    public uint ResType { get; init; }
+    public uint ResNum { get; init; }
+    public uint EndTime { get; set; }
+    public uint TotalTime { get; set; }
+    public uint HeadId { get; init; } = 1;
+    public uint ObjHeadId { get; init; } = 2;
+    public uint ObjResType { get; init; }
+    public uint ObjResNum { get; init; }
+    public uint ObjCaravans { get; init; } = 1;
+}
+
+/// <summary>An alliance delivery; <see cref="Sent"/> when the player's caravans carry it. A march of 0 is not on the road.</summary>
+public sealed class SampleDelivery
+{
+    public ulong EventId { get; init; }
+    public ulong TransactionId { get; init; }
+    public bool Sent { get; init; }
+    public ulong Other { get; init; }
+    public string OtherName { get; init; } = "";
+    public uint March { get; set; } = 1;
+    public uint Caravans { get; init; } = 1;
+    public uint ResType { get; init; }
+    public uint ResNum { get; init; }
+    public uint EndTime { get; set; }
+    public uint TotalTime { get; set; }
+    public uint HeadId { get; init; } = 1;
+    public uint ObjHeadId { get; init; } = 3;
+}
+
+/// <summary>
+/// The market of the scripted server: offers of several players over all four resources (13 of others, one of
+/// the player's), alliance requests of the player and of members, trades whose two records come in either
+/// order, one trade of which only the partner's record comes, one leg at its end, and alliance deliveries both
+/// ways. Scripts change it under <see cref="Gate"/>.
+/// </summary>
+public sealed class MarketState
+{
+    public readonly object Gate = new();
+    public readonly List<SampleOffer> Offers = new();
+    public readonly List<SampleRequest> Requests = new();
+    public readonly List<SampleLeg> Legs = new();
+    public readonly List<SampleDelivery> Deliveries = new();
+    /// <summary>A refusal scripted for the next request of a command number (the code it answers with).</summary>
+    public readonly Dictionary<int, int> Refuse = new();
+    /// <summary>The player's free caravans.</summary>
+    public uint FreeCaravans = 2;
+    /// <summary>Requests the player placed today.</summary>
+    public uint RequestsToday = 1;
+    /// <summary>Length of a new leg in seconds.</summary>
+    public uint LegSeconds = 90;
+    /// <summary>Whether ended legs turn round (going → back → home); off, a leg at its end stays there.</summary>
+    public bool AdvanceLegs = true;
+    public ulong NextId = 90_000;
+
+    public static MarketState Sample(uint now)
+    {
+        var s = new MarketState();
+        (ulong Owner, uint ResType, uint ResNum, uint ReqType, uint ReqNum)[] offers =
+        [
+            (2002, 1, 20_000, 2, 30_000), (2101, 2, 10_000, 1, 8_000), (2102, 3, 6_000, 4, 3_000), (2103, 4, 5_000, 1, 9_000),
+            (2104, 1, 12_000, 3, 12_000), (2105, 2, 40_000, 3, 30_000), (2106, 3, 9_000, 2, 11_000), (2107, 4, 2_000, 2, 4_000),
+            (2108, 1, 50_000, 4, 25_000), (2109, 2, 7_000, 4, 5_000), (2110, 3, 15_000, 1, 20_000), (2002, 4, 8_000, 3, 14_000),
+            (2101, 1, 3_000, 2, 2_000), (0, 3, 4_000, 1, 6_000),
+        ];
+        ulong id = 7001;
+        foreach (var (owner, rt, rn, qt, qn) in offers)
+            s.Offers.Add(new SampleOffer { Id = id++, Owner = owner, ResType = rt, ResNum = rn, ReqType = qt, ReqNum = qn, TradeTime = 600 + (uint)(id % 7) * 300 });
+        s.Requests.Add(new SampleRequest { Id = 8001, Owner = 2101, Name = "Ashka", ReqType = 1, ReqNum = 6_000 });
+        s.Requests.Add(new SampleRequest { Id = 8002, Owner = 2002, Name = "[FF0000]Red[-] Baron", ReqType = 2, ReqNum = 12_000 });
+        s.Requests.Add(new SampleRequest { Id = 8003, Owner = 2105, Name = "Ember", ReqType = 4, ReqNum = 90_000 });
+        s.Requests.Add(new SampleRequest { Id = 8004, Owner = 0, Name = "", ReqType = 3, ReqNum = 5_000 });
+        // The player's record first, then the partner's.
+        s.Legs.Add(new SampleLeg { EventId = 1, TransactionId = 5001, Own = true, Partner = 2103, ResType = 1, ResNum = 9_000, EndTime = now + 300, TotalTime = 600, ObjResType = 4, ObjResNum = 5_000 });
+        s.Legs.Add(new SampleLeg { EventId = 2, TransactionId = 5001, Own = false, Partner = 2103, ResType = 4, ResNum = 5_000, EndTime = now + 280, TotalTime = 600, HeadId = 2, ObjHeadId = 1, ObjResType = 1, ObjResNum = 9_000 });
+        // The partner's record first, then the player's on its way back.
+        s.Legs.Add(new SampleLeg { EventId = 3, TransactionId = 5002, Own = false, Partner = 2106, ResType = 2, ResNum = 11_000, EndTime = now + 200, TotalTime = 600, HeadId = 3, ObjHeadId = 1, ObjResType = 3, ObjResNum = 9_000 });
+        s.Legs.Add(new SampleLeg { EventId = 4, TransactionId = 5002, Own = true, Partner = 2106, March = 2, ResType = 3, ResNum = 9_000, EndTime = now + 120, TotalTime = 600, ObjHeadId = 3, ObjResType = 2, ObjResNum = 11_000 });
+        // Only the partner's record.
+        s.Legs.Add(new SampleLeg { EventId = 5, TransactionId = 5003, Own = false, Partner = 2109, ResType = 4, ResNum = 5_000, EndTime = now + 500, TotalTime = 600, HeadId = 4, ObjHeadId = 1, ObjResType = 2, ObjResNum = 7_000 });
+        // A leg at its end.
+        s.Legs.Add(new SampleLeg { EventId = 6, TransactionId = 5004, Own = true, Partner = 2107, ResType = 2, ResNum = 4_000, EndTime = now, TotalTime = 600, ObjHeadId = 2, ObjResType = 4, ObjResNum = 2_000 });
+        s.Deliveries.Add(new SampleDelivery { EventId = 6001, TransactionId = 6101, Sent = true, Other = 2102, OtherName = "Bolt", ResType = 1, ResNum = 3_000, EndTime = now + 400, TotalTime = 600, ObjHeadId = 3 });
+        s.Deliveries.Add(new SampleDelivery { EventId = 6002, TransactionId = 6102, Sent = false, Other = 2002, OtherName = "[FF0000]Red[-] Baron", ResType = 2, ResNum = 5_000, EndTime = now + 250, TotalTime = 600, HeadId = 3, ObjHeadId = 1 });
+        s.Deliveries.Add(new SampleDelivery { EventId = 6003, TransactionId = 6103, Sent = false, Other = 2104, OtherName = "Dusk", March = 0, ResType = 3, ResNum = 1_000, EndTime = now, TotalTime = 600 });
+        return s;
+    }
+
+    /// <summary>Moves every end time by <paramref name="seconds"/> (a new server clock).</summary>
+    public void Shift(long seconds)
+    {
+        static uint Move(uint t, long by) => (uint)Math.Clamp(t + by, 0, uint.MaxValue);
+        foreach (var l in Legs) l.EndTime = Move(l.EndTime, seconds);
+        foreach (var d in Deliveries) d.EndTime = Move(d.EndTime, seconds);
+    }
+}

@@ -1,0 +1,329 @@
+using System.Buffers.Binary;
+using System.Text;
+using Brasshold.Net;
+using Brasshold.Rank;
+using static Brasshold.Protocol.GAMECMD;
+
+namespace Brasshold.Trial.Features;
+
+/// <summary>One entry of a sample medal rank: an id (a player's or an alliance's), two names and the medals.</summary>
+public sealed record SummonEntry(ulong Id, string Name, string Second, uint Medals);
+
+/// <summary>
+/// The alliance dragon summon on the scripted server. The trial player's alliance feeds its egg: donations take
+/// the commander sample's resources, give a medal per <see cref="Rate"/> resources and advance the progress; the
+/// donation that fills it places the alliance's dragon on <see cref="DragonTile"/> of the sample world (kind 6).
+/// Medal ranks of players and alliances, current and last (the current ones open every page with the player's
+/// own entry, the last ones carry none), the donation records, every summoned dragon's detail and its players'
+/// rank. Scripts refuse the next answer of a command (<see cref="RefuseNext"/>), set the alliance state's result
+/// or the time left, or shrink a list; everything under <see cref="Gate"/>.
+/// </summary>
+public sealed class SummonServer
+{
+    public const uint DefaultNeed = 500_000, DefaultDonated = 182_000;
+    public const ulong OwnAlliance = 77;
+    public const uint MaxPageSize = 50;
+
+    public readonly object Gate = new();
+    private readonly PlayerSample _player;
+    private readonly WorldState _world;
+    private readonly Dictionary<GAME_MSG, int> _refuse = new();
+
+    public SummonServer(GameServer server, PlayerSample player, WorldState world, Brasshold.Data.CommonMB mb, EventServer? events = null)
+    {
+        Events = events;
+        _player = player;
+        _world = world;
+        Rate = mb.DragonMedalResRate;
+        uint x, y;
+        lock (player.Lock) (x, y) = (player.PosX, player.PosY);
+        DragonTile = (x - 7, y + 6);
+        Build();
+
+        void On(GAME_MSG cmd, Func<GameRequest, byte[]> answer) =>
+            server.Logic.On((int)cmd, r => [ServerReply.GameCmd((int)cmd, Answer(cmd, r, answer))]);
+        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_STATUS, _ => Status());
+        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_GUILD_STATUS, _ => GuildStatus());
+        On(GAME_MSG.GAMECMD_CALL_BOSS_DONATE, Donate);
+        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_DONATION_RANK, _ => Donations());
+        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_PLAYER, r => Page(r, Players, player.AccountID, e => Player(e, OwnName(r))));
+        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_PLAYER_LAST, r => Page(r, LastPlayers, null, e => Player(e, OwnName(r))));
+        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_GUILD, r => Page(r, Alliances, OwnAlliance, static e => Guild(e)));
+        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_GUILD_LAST, r => Page(r, LastAlliances, null, static e => Guild(e)));
+        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_CITY, Detail);
+        On(GAME_MSG.GAMECMD_CALL_BOSS_CITY_GET_RANK_PLAYER, DragonRank);
+    }
+
+    /// <summary>Resources per medal, from the tables the server plays by.</summary>
+    public uint Rate { get; }
+    /// <summary>Where the alliance's dragon appears once summoned.</summary>
+    public (uint X, uint Y) DragonTile { get; }
+
+    // ---- state (read and changed under Gate)
+
+    public uint Need = DefaultNeed, Donated = DefaultDonated;
+    public bool Summoned;
+    /// <summary>The result of the alliance state (34708): 0, −1 not in an alliance, −2 not open.</summary>
+    public int GuildStatusResult;
+    public uint Medals = 1_240;
+    /// <summary>
+    /// Seconds left of the event; 0 makes it ended. With an event list it is the list's own count of the
+    /// event, and setting it moves the list's event too (a server has one clock per event).
+    /// </summary>
+    public uint EndLeft
+    {
+        get => Events is { } events ? events.SecondsLeft(EventServer.DragonSummon) : _endLeft;
+        set
+        {
+            _endLeft = value;
+            Events?.SetSecondsLeft(EventServer.DragonSummon, value);
+        }
+    }
+    private uint _endLeft = 2 * 86_400 + 5 * 3600 + 12 * 60;
+    /// <summary>The event list this event's end is read from; none for a server of this event alone.</summary>
+    public EventServer? Events { get; }
+    public uint DragonForce = 1_800_000, DragonTotalForce = 2_000_000, DragonLevel = 3;
+
+    public List<SummonEntry> Players { get; } = new();
+    public List<SummonEntry> LastPlayers { get; } = new();
+    public List<SummonEntry> Alliances { get; } = new();
+    public List<SummonEntry> LastAlliances { get; } = new();
+    /// <summary>The members' donations, the player's own included (it grows with each donation).</summary>
+    public List<(ulong Id, string Name, uint Level, uint Donated)> Records { get; } = new();
+    /// <summary>The players' rank on every summoned dragon (the same sample for each).</summary>
+    public List<SummonEntry> DragonFighters { get; } = new();
+    /// <summary>The donations the server took, in order: (resource type, amount).</summary>
+    public List<(uint Type, uint Amount)> Taken { get; } = new();
+
+    /// <summary>When set, the next dragon detail names this tile instead of the one asked for (a dragon that moved).</summary>
+    public (uint X, uint Y)? NextDetailTile;
+
+    /// <summary>The next answer of a command carries this result (and nothing behind its head).</summary>
+    public void RefuseNext(GAME_MSG cmd, int rst)
+    {
+        lock (Gate) _refuse[cmd] = rst;
+    }
+
+    private void Build()
+    {
+        var rnd = new Random(52);
+        string Name(int i) => i < WorldState.SpecialNames.Length ? WorldState.SpecialNames[i] : "Tamer" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // The running event: 27 players, the trial player seventh; 14 alliances, the player's fourth.
+        for (int i = 0; i < 27; i++)
+        {
+            bool me = i == 6;
+            Players.Add(new SummonEntry(me ? _player.AccountID : 5000UL + (ulong)i, me ? _player.Name : Name(i),
+                me ? _player.GuildName : i % 3 == 0 ? "Steel Tide" : "Night Watch", (uint)(9_000 - i * 300 - rnd.Next(0, 200))));
+        }
+        string[] alliances = ["Steel Tide", "Night Watch", "Red Banner", "Brass Wolves", "Sky Lancers", "Iron Pact", "Grey Wardens",
+            "Black Harbor", "Frost Line", "Ash Guard", "Cold Forge", "Bright Shield", "Storm Crows", "Gold Reach"];
+        for (int i = 0; i < alliances.Length; i++)
+        {
+            ulong id = alliances[i] == WorldState.OwnAlliance ? OwnAlliance : 90UL + (ulong)i;
+            Alliances.Add(new SummonEntry(id, alliances[i], Name(i + 3), (uint)(60_000 - i * 3_100)));
+        }
+        // The last event: without the player or the player's alliance.
+        for (int i = 0; i < 12; i++) LastPlayers.Add(new SummonEntry(7000UL + (ulong)i, Name(i + 2), "Red Banner", (uint)(7_000 - i * 420)));
+        for (int i = 0; i < 6; i++) LastAlliances.Add(new SummonEntry(190UL + (ulong)i, alliances[(i + 5) % alliances.Length] + " I", Name(i), (uint)(40_000 - i * 4_000)));
+        string[] members = ["Halden", "Oskar", "Vera", "[FF0000]Red[-] Baron", "Müller", "Łucja", "Renée", "Commander_of_the_Northern_Reach_", "Ωmega", "Iron wolf", "Gold hawk", "Ash fist"];
+        Records.Add((_player.AccountID, _player.Name, _player.Level, 24_000));
+        for (int i = 0; i < members.Length; i++) Records.Add((3100UL + (ulong)i, members[i], (uint)(5 + i % 20), (uint)(20_000 - i * 1_500)));
+        // The players who fought a summoned dragon: 14, the player third.
+        for (int i = 0; i < 14; i++)
+        {
+            bool me = i == 2;
+            DragonFighters.Add(new SummonEntry(me ? _player.AccountID : 6000UL + (ulong)i, me ? _player.Name : Name(i + 1),
+                me ? _player.GuildName : "Night Watch", (uint)(800 - i * 45)));
+        }
+    }
+
+    // ---- answers
+
+    private byte[] Answer(GAME_MSG cmd, GameRequest r, Func<GameRequest, byte[]> answer)
+    {
+        lock (Gate)
+        {
+            if (!_refuse.Remove(cmd, out var rst)) return answer(r);
+            // A refusal is its result alone; the alliance state and the donation carry a full head.
+            return cmd switch
+            {
+                GAME_MSG.GAMECMD_CALL_BOSS_DONATE => DataConvert.StructToByte(new STC_GAMECMD_CALL_BOSS_DONATE_T { nRst1 = rst }),
+                GAME_MSG.GAMECMD_CALL_BOSS_GET_GUILD_STATUS => DataConvert.StructToByte(new STC_GAMECMD_CALL_BOSS_GET_GUILD_STATUS_T { nRst1 = rst }),
+                _ => BitConverter.GetBytes(rst),
+            };
+        }
+    }
+
+    private byte[] Status() =>
+        DataConvert.StructToByte(new STC_GAMECMD_CALL_BOSS_GET_STATUS_T { nScore2 = Medals, nEndLeftTime3 = EndLeft });
+
+    private byte[] GuildStatus()
+    {
+        var s = new STC_GAMECMD_CALL_BOSS_GET_GUILD_STATUS_T { nRst1 = GuildStatusResult };
+        if (GuildStatusResult == 0)
+        {
+            s.nMaxResNum7 = Need;
+            s.nCurResNum8 = Donated;
+            s.nLevel4 = DragonLevel;
+            if (Summoned)
+            {
+                (s.nPosX2, s.nPosY3) = DragonTile;
+                s.nArmyForce5 = DragonForce;
+                s.nTotalArmyForce6 = DragonTotalForce;
+                s.bIsBossGen9 = 1;
+            }
+        }
+        return DataConvert.StructToByte(s);
+    }
+
+    private byte[] Donate(GameRequest r)
+    {
+        var reply = new STC_GAMECMD_CALL_BOSS_DONATE_T();
+        if (r.Message.Length < 13)
+        {
+            reply.nRst1 = -2;
+            return DataConvert.StructToByte(reply);
+        }
+        uint type = BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(5));
+        uint amount = BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(9));
+        reply.nRst1 = Refusal(type, amount);
+        if (reply.nRst1 == 0)
+        {
+            lock (_player.Lock)
+            {
+                switch (type)
+                {
+                    case 1: _player.Iron -= amount; break;
+                    case 2: _player.Oil -= amount; break;
+                    case 3: _player.Silicon -= amount; break;
+                    case 4: _player.Gold -= amount; break;
+                }
+            }
+            Taken.Add((type, amount));
+            Donated += amount;
+            if (Rate > 0) Medals += amount / Rate;
+            int me = Records.FindIndex(e => e.Id == _player.AccountID);
+            if (me >= 0) Records[me] = Records[me] with { Donated = Records[me].Donated + amount };
+            if (Donated >= Need) Summon();
+            reply.bIsBossGen2 = Summoned ? (byte)1 : (byte)0;
+            reply.nScore3 = Medals;
+            reply.nCurResNum4 = Donated;
+            reply.nMaxResNum5 = Need;
+        }
+        return DataConvert.StructToByte(reply);
+    }
+
+    // What the server checks before it takes a donation.
+    private int Refusal(uint type, uint amount)
+    {
+        if (GuildStatusResult == -2 || EndLeft == 0) return -1;
+        if (type is < 1 or > 4) return -2;
+        if (GuildStatusResult == -1) return -3;
+        if (Summoned) return -4;
+        if (Donated >= Need) return -10;
+        uint held;
+        lock (_player.Lock) held = type switch { 1 => _player.Iron, 2 => _player.Oil, 3 => _player.Silicon, _ => _player.Gold };
+        return amount == 0 || amount > held || amount > Need - Donated ? -11 : 0;
+    }
+
+    private void Summon()
+    {
+        Summoned = true;
+        var (x, y) = DragonTile;
+        _world.Clear(x, y);
+        _world.Add(new WorldSpecial(x, y, 6, (short)DragonLevel));
+    }
+
+    private byte[] Donations()
+    {
+        var rows = Records.Select(e => new CallBossDonationRank
+        {
+            nCharID1 = e.Id, nLevel2 = e.Level, nResNum3 = e.Donated, szName5 = Text(e.Name, CallBossDonationRank.Len4),
+        }).ToArray();
+        return [.. DataConvert.StructToByte(new STC_GAMECMD_CALL_BOSS_GET_DONATION_RANK_T { nNum2 = (uint)rows.Length }), .. DataConvert.StructArrayToByte(rows)];
+    }
+
+    // A page of a medal rank; with an own id, the entry of that id (the player's or the alliance's) opens it.
+    private static byte[] Page<TRow>(GameRequest r, List<SummonEntry> list, ulong? ownId, Func<(SummonEntry E, uint Rank), TRow> row)
+    {
+        if (r.Message.Length < 13) return BitConverter.GetBytes(-1);
+        uint page = BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(5));
+        uint size = Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(9)), MaxPageSize);
+        var rows = new List<TRow>();
+        if (ownId is { } id && list.FindIndex(e => e.Id == id) is var at and >= 0) rows.Add(row((list[at], (uint)at + 1)));
+        for (long i = (long)page * size; i < (long)(page + 1) * size && i < list.Count; i++) rows.Add(row((list[(int)i], (uint)i + 1)));
+        return [.. DataConvert.StructToByte(new RankPageHead { nTotalNum2 = (uint)list.Count, nNum3 = (uint)rows.Count }), .. DataConvert.StructArrayToByte(rows.ToArray())];
+    }
+
+    // The logged-in character's own name stands for the player's entry.
+    private string OwnName(GameRequest r) => _player.Identity?.Invoke(r.Session)?.Name ?? _player.Name;
+
+    private CallBossRankPlayer Player((SummonEntry E, uint Rank) p, string ownName) => new()
+    {
+        nRank1 = p.Rank, nCharID2 = p.E.Id, nScore3 = p.E.Medals,
+        szName5 = Text(p.E.Id == _player.AccountID ? ownName : p.E.Name, CallBossRankPlayer.Len4), szGuildName7 = Text(p.E.Second, CallBossRankPlayer.Len6),
+    };
+
+    private static CallBossRankGuild Guild((SummonEntry E, uint Rank) p) => new()
+    {
+        nRank1 = p.Rank, nGuildID2 = p.E.Id, nScore3 = p.E.Medals,
+        szName5 = Text(p.E.Name, CallBossRankGuild.Len4), szLeaderName7 = Text(p.E.Second, CallBossRankGuild.Len6),
+    };
+
+    private byte[] Detail(GameRequest r)
+    {
+        if (r.Message.Length < 13) return BitConverter.GetBytes(-1);
+        uint x = BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(5));
+        uint y = BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(9));
+        if (_world.SpecialAt(x, y) is not { Kind: 6 } dragon) return BitConverter.GetBytes(-1);
+        bool own = Summoned && (x, y) == DragonTile;
+        if (NextDetailTile is { } moved)
+        {
+            NextDetailTile = null;
+            (x, y) = moved;
+        }
+        var detail = new CallBossCityDetail
+        {
+            szName2 = Text(own ? "Brass Wolves' dragon" : "Summoned dragon", CallBossCityDetail.Len1),
+            nPosX3 = x, nPosY4 = y, nLevel5 = (uint)Math.Max(1, (int)dragon.Ext1),
+            nArmyForce6 = own ? DragonForce : 650_000, nTotalArmyForce7 = own ? DragonTotalForce : 1_000_000,
+            nLeftScore8 = own ? 4_500u : 2_000u, nCombatArmyUnitNum9 = 2,
+        };
+        // The dragon's troops follow the detail; the client reads none of them.
+        var troops = new[]
+        {
+            new Brasshold.Battle.CombatArmyUnit { nRow1 = 0, nCol2 = 1, nExcelID3 = 1, nLevel4 = 5, fAtk5 = 900, fDef6 = 700, nNum7 = 4_000 },
+            new Brasshold.Battle.CombatArmyUnit { nRow1 = 1, nCol2 = 1, nExcelID3 = 2, nLevel4 = 5, fAtk5 = 1_200, fDef6 = 500, nNum7 = 2_500 },
+        };
+        return [.. BitConverter.GetBytes(0), .. DataConvert.StructToByte(detail), .. DataConvert.StructArrayToByte(troops)];
+    }
+
+    private byte[] DragonRank(GameRequest r)
+    {
+        if (r.Message.Length < 21) return BitConverter.GetBytes(-1);
+        uint x = BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(5));
+        uint y = BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(9));
+        uint page = BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(13));
+        uint size = Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(17)), MaxPageSize);
+        if (_world.SpecialAt(x, y) is not { Kind: 6 }) return BitConverter.GetBytes(-1);
+        var rows = new List<CallBossCityRankPlayer>();
+        for (long i = (long)page * size; i < (long)(page + 1) * size && i < DragonFighters.Count; i++)
+        {
+            var e = DragonFighters[(int)i];
+            rows.Add(new CallBossCityRankPlayer
+            {
+                nRank1 = (uint)i + 1, nCharID2 = e.Id, nScore3 = e.Medals,
+                szName5 = Text(e.Name, CallBossCityRankPlayer.Len4), szGuildName7 = Text(e.Second, CallBossCityRankPlayer.Len6),
+            });
+        }
+        return [.. DataConvert.StructToByte(new RankPageHead { nTotalNum2 = (uint)DragonFighters.Count, nNum3 = (uint)rows.Count }),
+            .. DataConvert.StructArrayToByte(rows.ToArray())];
+    }
+
+    private static byte[] Text(string s, int width)
+    {
+        var b = Encoding.UTF8.GetBytes(s);
+        Array.Resize(ref b, width);
+        return b;
+    }
+}
