@@ -4,6 +4,7 @@ using Brasshold.March;
 using Brasshold.Net;
 using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
+using Brasshold.Tests.Net;
 
 namespace Brasshold.Tests.March;
 
@@ -67,7 +68,9 @@ public sealed class MarchRecallLoopbackTests : MarchSceneTest
         Assert.Equal("10", _rig.Host.LabelText(Detail + "/position_obj/Pos0/Num"));
         uint before = Diamonds;
         RecallAndConfirm();
-        _rig.Pump(() => Marches.MarchMap.TryGetValue(id, out var m) && m.nMarchType3 == 3, "the march coming home");
+        // An update that crossed the answer is settled by asking the record again: the figures are the server's once it is in.
+        _rig.Pump(() => Marches.MarchMap.TryGetValue(id, out var m) && m.nMarchType3 == 3 && !RecordSync.Of(Rt)!.Owed(SyncedRecord.Commander),
+            "the march coming home, the commander's figures settled");
         Assert.Equal(before - 10, Diamonds);
         _rig.Host.Advance(0.5);
         Assert.False(DetailOpen);
@@ -84,7 +87,9 @@ public sealed class MarchRecallLoopbackTests : MarchSceneTest
         OpenMarchDetail(id);
         uint before = Diamonds;
         RecallAndConfirm();
-        _rig.Pump(() => Marches.MarchMap.TryGetValue(id, out var m) && m.nMarchType3 == 3, "the march coming home");
+        // An update that crossed the answer is settled by asking the record again: the figures are the server's once it is in.
+        _rig.Pump(() => Marches.MarchMap.TryGetValue(id, out var m) && m.nMarchType3 == 3 && !RecordSync.Of(Rt)!.Owed(SyncedRecord.Commander),
+            "the march coming home, the commander's figures settled");
         _rig.Host.Advance(0.5);
         Assert.Equal(before, Diamonds);
         Assert.False(DetailOpen);
@@ -111,8 +116,13 @@ public sealed class MarchRecallLoopbackTests : MarchSceneTest
     {
         var id = Attack();
         OpenMarchDetail(id);
-        lock (Army.Gate) Army.Diamond = 5;
-        RecallAndConfirm();
+        // The server's own check would tell the client of the five before the tap (the client then asks nothing):
+        // held, so only the recall's answer says it.
+        using (_rig.Host.Quiet(_rig.Server))
+        {
+            lock (Army.Gate) Army.Diamond = 5;
+            RecallAndConfirm();
+        }
         Assert.Equal(Rt.MB.GetWarnErrTipFromMB(U3dCmn.DIAMOND_NOT_ENOUGH), ScenePopups.Prompt(Rt));
         Assert.True(DetailOpen);
         lock (Server.State.Gate) Assert.Equal(1u, Server.State.Marches.Single().MarchType);
@@ -154,11 +164,13 @@ public sealed class MarchRecallLoopbackTests : MarchSceneTest
     [Fact]
     public void A_march_called_back_asks_for_the_list_it_was_in_and_one_sent_home_for_the_own_marches()
     {
+        // A raid the server sends unasked meanwhile would be asked for too.
+        using var quiet = _rig.Host.Quiet(_rig.Server);
         var enemy = Server.SendEnemy("Raider", 0, 100, 600);
-        _rig.Pump(() => Marches.DefList.Count == 1, "the enemy march");
+        _rig.Pump(() => Marches.DefList.Any(d => d.nEventID1 == enemy), "the enemy march");
         _rig.Server.ClearReceived();
         Assert.True(Server.CallBackEnemy(enemy));
-        _rig.Pump(() => Marches.DefList.Count == 0, "the incoming list without it");
+        _rig.Pump(() => Marches.DefList.All(d => d.nEventID1 != enemy), "the incoming list without it");
         Assert.Equal([12002], _rig.Server.GameCommands().Where(c => c is 12002 or 13109).ToArray());
 
         _rig.Server.ClearReceived();
