@@ -8,6 +8,8 @@ using Brasshold.Platform;
 using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 
+using Brasshold.Tests.Net;
+
 namespace Brasshold.Tests.Alliance;
 
 /// <summary>
@@ -432,16 +434,20 @@ public sealed class EliteChallengeTests
         r.A.DismissWarning();
         r.Host.Advance(0.3);
 
-        // The server finds too few diamonds: the recharge prompt.
-        lock (r.State.Gate)
+        // The server finds too few diamonds: the recharge prompt. Its own check would tell the client of the empty
+        // purse before the tap (the client then asks nothing): held, so only the answer says it.
+        using (r.Host.Quiet(r.A.Server))
         {
-            r.State.ResetsLeft = 1;
-            r.A.Player.Diamond = 0;
+            lock (r.State.Gate)
+            {
+                r.State.ResetsLeft = 1;
+                r.A.Player.Diamond = 0;
+            }
+            r.Host.Click(Stage + "/body/reset_btn");
+            mark = r.A.Mark();
+            r.A.Confirm();
+            r.A.WaitFor(GAME_MSG.GAMECMD_RESET_ELITE_CHALLENGE, mark);
         }
-        r.Host.Click(Stage + "/body/reset_btn");
-        mark = r.A.Mark();
-        r.A.Confirm();
-        r.A.WaitFor(GAME_MSG.GAMECMD_RESET_ELITE_CHALLENGE, mark);
         Assert.Equal(r.A.Text(34), r.Rt.FindActive(PrefabName.PromptWin)?.GetComponent<PromptWin>()?.pop_text?.Text);
         Assert.Equal(3u, r.Manager.left_num);
         r.Rt.FindActive(PrefabName.PromptWin)!.GetComponent<PromptWin>()!.UnRevealPanel();
