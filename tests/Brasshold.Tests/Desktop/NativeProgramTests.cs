@@ -95,7 +95,9 @@ public class NativeProgramTests
             programs.Add(f);
         }
         Assert.Equal(["Brasshold.Desktop"], programs);
-        Assert.Empty(Directory.GetFiles(folder, "Brasshold.Trial*"));
+        // The trial is compiled into the program (its symbols may lie beside it, as the game library's do); the
+        // standalone servers' launcher is not shipped.
+        Assert.Empty(Directory.GetFiles(folder, "*.dll"));
         Assert.Empty(Directory.GetFiles(folder, "Brasshold.TestServer*"));
         Assert.Empty(Directory.GetFiles(folder, "*.runtimeconfig.json"));
         Assert.Empty(Directory.GetFiles(folder, "*.deps.json"));
