@@ -84,7 +84,7 @@ public sealed class LoginWait : Component
     /// <summary>Whether a record is on its way or due again: what reads it would read an empty one.</summary>
     public bool RecordAwaited => Record is CommanderRecord.Asked or CommanderRecord.Refused;
 
-    /// <summary>Whether the overlay awaits the login list (the spec's <c>loginover</c> is its opposite).</summary>
+    /// <summary>Whether the overlay awaits the login list (the overlay's <c>loginover</c> flag is its opposite).</summary>
     public bool Up => Phase == LoginPhase.Up;
 
     /// <summary>Refusals of the record in a row.</summary>
