@@ -99,7 +99,7 @@ public sealed class LocalTrial : IDisposable
         }
     }
 
-    /// <summary>What the player is told of the two files: each that was kept aside (and where), or that is left and not written.</summary>
+    /// <summary>What the player is told of the kept files (accounts, games, clock): each that was kept aside (and where), or that is left and not written.</summary>
     public IReadOnlyList<TrialFileNotice> FileNotices => new[] { World.Notice, Saves.Notice, Clock.Notice }.OfType<TrialFileNotice>().ToArray();
 
     /// <summary>The city, army, stocks and bag an account without a game starts with (by its name); null gives the sample's.</summary>
