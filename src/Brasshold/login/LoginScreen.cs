@@ -15,8 +15,8 @@ public static class LoginScreen
 {
     public const string SceneName = "login";
     public const string HeadIconPath = "Login/HeadIcon";
-    /// <summary>The height of the terms row and the version, 160 units being the bottom edge.</summary>
-    private const float BottomRowY = -140;
+    /// <summary>The height of the terms row and the version, 160 units being the bottom edge; the table-update bar runs below it.</summary>
+    private const float BottomRowY = -136;
 
     private static readonly Rgba Background = new(26, 31, 40);
     private static readonly Rgba Band = new(44, 52, 66);

@@ -66,6 +66,9 @@ public sealed class LoadingWin : Component
         public bool alreadyLoadMB => alreadyLoaded();
     }
 
+    /// <summary>The bar's height at rest, in the 320-unit layout: under the login's bottom row, clear of its widgets.</summary>
+    public const float RestY = -152;
+
     /// <summary>Adds the bar to the login screen's root, along its bottom edge.</summary>
     public static LoadingWin AddTo(SceneObject screen, ITableUpdateProgress? source = null)
     {
@@ -75,7 +78,8 @@ public sealed class LoadingWin : Component
         var slide = root.AddChild("slide", 0, -180, 0);
         var tween = slide.AddComponent<TweenPosition>();
         tween.From = new Vector3(0, -180, 0);
-        tween.To = new Vector3(0, -140, 0);
+        // It rises from below the screen only as far as the strip under the terms row, so it never crosses the row.
+        tween.To = new Vector3(0, RestY, 0);
         tween.Duration = 0.3f;
         tween.Curve = TweenCurve.EaseOut;
         win.tween_position = tween;
