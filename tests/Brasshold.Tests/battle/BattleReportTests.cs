@@ -284,6 +284,29 @@ public class BattleReportTests : BattleWindowFixture
         Assert.Equal(Manager.ShowNormalResult, BattleScene.GetEndBattleCallback(Rt));
     }
 
+    // A fight on no map tile sends 0,0 for a side that stands nowhere: the title leaves that place out; a real tile,
+    // 0,0 included, keeps it.
+    [Theory]
+    [InlineData(100u, 0u, 0u, "")]
+    [InlineData(100u, 57u, 9u, " (57,9)")]
+    [InlineData(101u, 0u, 0u, "")]
+    [InlineData(102u, 0u, 0u, "")]
+    [InlineData(103u, 0u, 0u, "")]
+    [InlineData(120u, 0u, 0u, "")]
+    [InlineData(300u, 0u, 0u, "")]
+    [InlineData(1u, 0u, 0u, " (0,0)")]
+    [InlineData(6u, 0u, 0u, " (0,0)")]
+    [InlineData(106u, 0u, 0u, " (0,0)")]
+    [InlineData(1u, 131u, 95u, " (131,95)")]
+    public void A_side_on_no_map_tile_shows_no_place(uint kind, uint x, uint y, string place)
+    {
+        var data = Battle(kind: kind) with { AttackerGuild = "Oath", nAttackerPosX = x, nAttackerPosY = y, nDefenderPosX = x, nDefenderPosY = y };
+        var w = Open();
+        w.InitialCombatData(data, "Title");
+        Assert.Equal(Text(103) + " Ironclad (Oath)" + place, w.attack_loss_title!.PrintedText);
+        Assert.Equal(Text(104) + " Marrow" + place, w.defense_loss_title!.PrintedText);
+    }
+
     [Fact]
     public void AMailFromADefenderWithoutAccountOrOfAGlobalMineDisablesItsButton()
     {

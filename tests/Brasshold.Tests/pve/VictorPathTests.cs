@@ -505,7 +505,8 @@ public sealed class VPBattleLogTests : IDisposable
         Assert.Equal([Row(0, Rt.Cmn.GetSoldierDescFromMb(2, 1).Name!, 4, 0)], Rows(win.defense_loss_troop_obj));
         Assert.Equal(-16 - 19, (int)win.defense_obj!.LocalPosition.Y);
         Assert.Equal(Rt.Cmn.GetWarnErrTipFromMB(103) + " [[FF0000]Ironhand (Brass Wolves) (12,34)", win.attack_loss_title!.Text);
-        Assert.Equal(Rt.Cmn.GetWarnErrTipFromMB(104) + " Stage 1 - 1 (0,0)", win.defense_loss_title!.Text);
+        // A stage stands on no map tile: its title names no place.
+        Assert.Equal(Rt.Cmn.GetWarnErrTipFromMB(104) + " Stage 1 - 1", win.defense_loss_title!.Text);
         Assert.Empty(win.award_obj!.Children);
     }
 

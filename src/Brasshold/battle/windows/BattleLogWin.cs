@@ -273,7 +273,7 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
         var t = data.nCombatType;
         var atk = Text(MB.ATTACK_TITLE) + " " + ColorText.Escape(data.AttackerName ?? "");
         if (!string.IsNullOrEmpty(data.AttackerGuild)) atk += " (" + ColorText.Escape(data.AttackerGuild) + ")";
-        if (!is_chat && t != CombatTypes.global_mine_pvp) atk += Position(data.nAttackerPosX, data.nAttackerPosY);
+        if (!is_chat && t != CombatTypes.global_mine_pvp) atk += Position(t, data.nAttackerPosX, data.nAttackerPosY);
         if (attack_loss_title is not null) attack_loss_title.Text = atk;
         GetLossStr(attack_loss_troop_obj, data.AttackArmyArray ?? []);
 
@@ -285,15 +285,25 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
         } + ColorText.Escape(data.DefenderName ?? "");
         if (!string.IsNullOrEmpty(data.DefenderGuild)) def += " (" + ColorText.Escape(data.DefenderGuild) + ")";
         if (!is_chat && t is not (CombatTypes.pvp_assist_defender or CombatTypes.occupy_assist_defender or CombatTypes.global_mine_pvp))
-            def += Position(data.nDefenderPosX, data.nDefenderPosY);
+            def += Position(t, data.nDefenderPosX, data.nDefenderPosY);
         if (defense_loss_title is not null) defense_loss_title.Text = def;
         if (defense_obj is not null) defense_obj.LocalPosition = new Vector3(0, offset, 0);
         GetLossStr(defense_loss_troop_obj, data.DefenderArmyArray ?? []);
     }
 
-    // Apart from the name before it, as every title of the report writes a place.
-    private static string Position(uint x, uint y) =>
-        " (" + x.ToString(CultureInfo.InvariantCulture) + "," + y.ToString(CultureInfo.InvariantCulture) + ")";
+    /// <summary>
+    /// A side's place on the map after its name, apart from it: " (x,y)". Empty where the fight lies on no map tile (a
+    /// campaign stage, the world conquest, the elite challenge, the treasure team, the crystal caves), which
+    /// the log sends as 0,0: that is no place the player could find.
+    /// </summary>
+    public static string Position(uint kind, uint x, uint y) =>
+        x == 0 && y == 0 && IsOffTheMap(kind) ? ""
+            : " (" + x.ToString(CultureInfo.InvariantCulture) + "," + y.ToString(CultureInfo.InvariantCulture) + ")";
+
+    private static bool IsOffTheMap(uint kind) => (CMNCMD.COMBAT_TYPE)kind is CMNCMD.COMBAT_TYPE.combat_type_victor_path
+        or CMNCMD.COMBAT_TYPE.combat_type_world_conquest or CMNCMD.COMBAT_TYPE.combat_type_elite_challenge
+        or CMNCMD.COMBAT_TYPE.combat_type_bt_deploy or CMNCMD.COMBAT_TYPE.combat_type_global_mine
+        or CMNCMD.COMBAT_TYPE.combat_type_alliance_crystal_deploy;
 
     /// <summary>One row per kind and level that lost soldiers, the sums in 64 bits, keys in text order.</summary>
     public void GetLossStr(SceneObject? container, IReadOnlyList<CombatLogArmyUnit> units)

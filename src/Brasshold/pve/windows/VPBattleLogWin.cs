@@ -121,7 +121,7 @@ public sealed partial class VPBattleLogWin : WindowBase
     {
         var t = Runtime.Cmn.GetWarnErrTipFromMB(text) + " " + ColorText.Escape(name ?? "");
         if (!string.IsNullOrEmpty(guild)) t += " (" + ColorText.Escape(guild) + ")";
-        return t + " (" + x.ToString(CultureInfo.InvariantCulture) + "," + y.ToString(CultureInfo.InvariantCulture) + ")";
+        return t + BattleLogWin.Position((uint)CMNCMD.COMBAT_TYPE.combat_type_victor_path, x, y);
     }
 
     /// <summary>One side's rows: merged by kind and level (only kinds that lost soldiers), 19 apart; <see cref="offset"/> ends below them.</summary>
