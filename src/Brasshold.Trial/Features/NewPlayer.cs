@@ -40,7 +40,13 @@ public static class NewPlayer
         (game.Energy, game.EnergyNextUtc) = (EnergyRules.Cap, null);
         if (game.Kept is not { } k) return;
         k.Research = new ResearchState();
-        if (k.Quests is { } q) k.Quests = q with { LoginDays = [1], LoginStreak = 1 };
+        // With no campaign stars, no campaign quest is done yet: the sample's claim waits for a level won.
+        if (k.Quests is { } q)
+            k.Quests = q with
+            {
+                Char = q.Char.Select(c => c.Type == QuestServer.CampaignKind ? c with { Finished = false } : c).ToList(),
+                LoginDays = [1], LoginStreak = 1,
+            };
         (k.PersonalMail, k.SystemMail) = ([], []);
         k.Equipment?.Worn.Clear();
         if (k.Pve is { } pve) k.Pve = pve with { Stars = [] };

@@ -123,6 +123,23 @@ public sealed class BuildingWindowTests : CityFixture
     }
 
     [Fact]
+    public void The_warehouse_window_says_what_its_level_stores_now()
+    {
+        var p = OpenWarehouse(State(3, 3, 4)).building_info_panel!;
+        Assert.Equal("Now: stores 82K of each resource", p.building_next_desc!.Text);
+    }
+
+    [Theory]
+    [InlineData(4u, 3u, "Now: training speed +6%")]
+    [InlineData(4u, 0u, "Now: training speed +0%")]
+    [InlineData(2u, 1u, "Now: research speed +2%")]
+    public void The_level_text_names_the_figure_of_the_level_it_reads(uint kind, uint level, string text)
+    {
+        var mb = Rt.MB;
+        Assert.Equal(text, BuildingInfoPanel.LevelText(mb, Rt.Cmn.GetNumStr, kind, level, mb.GetBuildingDescFromMb((int)kind).NextLevelDesc!));
+    }
+
+    [Fact]
     public void A_kind_without_table_rows_leaves_the_panel_untouched()
     {
         var p = OpenWarehouse(State(3, 3, 3)).building_info_panel!;

@@ -94,6 +94,23 @@ public sealed class TrainingQuestTests
     }
 
     [Fact]
+    public void A_new_players_campaign_quest_offers_its_claim_only_once_the_first_campaign_level_is_won()
+    {
+        using var r = new NewbieRig(new TrialAccountSetup("campaign.recruit@example.com", 12));
+        r.Tap(TrialCityRig.QuestButton);
+        r.Pump(() => r.Rt.FindActive(Win) is not null && Rows(r, "char_quest_grid").Count > 0, "the character quests' rows");
+        r.Host.PumpUntilAnswered(r.Rig.Trial.Game);
+        r.Host.Step(2);
+        QuestItem Campaign() => Rows(r, "char_quest_grid").Single(q => q.char_quest.nType1 == 4);
+        Assert.Equal(["Clear campaign stage 1 level 1"], Drawn(r, Campaign().desc_label!.Object.Path));
+        Assert.False(Shown(r, Campaign().claim_btn), "a campaign never fought offers its reward");
+
+        lock (r.Server.Pve.Gate) r.Server.Pve.Stars[(1, 1)] = 3;
+        Tick(r);
+        r.Pump(() => Shown(r, Campaign().claim_btn), "the claim of the campaign quest, its level won");
+    }
+
+    [Fact]
     public void The_guide_ticker_names_the_first_guide_quest_still_ahead_and_moves_on_as_the_player_gets_there()
     {
         using var r = new NewbieRig(new TrialAccountSetup("guided@example.com", 12));
