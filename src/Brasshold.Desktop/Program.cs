@@ -139,7 +139,10 @@ internal static class TrialServers
         // The trial's accounts and each account's game stay beside the client's data, so a saved account logs
         // in again next time and finds its city as it left it.
         var trial = new LocalTrial(accountsFile: Path.Combine(rt.DataFolder.Root, Program.TrialAccountsFile),
-            gamesFile: Path.Combine(rt.DataFolder.Root, Program.TrialGamesFile))
+            gamesFile: Path.Combine(rt.DataFolder.Root, Program.TrialGamesFile),
+            // A damaged file kept aside is named in the log as it is read, so the player can find the old game; a
+            // write that fails later is said there too.
+            fileNote: setup.Log.Write)
         {
             // A sample character finds troops out, so the army's march rows have something to show; a new player finds none.
             // In a scripted run they stay out a quarter of an hour: their reports and homecomings would otherwise pop up
@@ -148,8 +151,6 @@ internal static class TrialServers
             SampleMarchSeconds = announce ? null : 900,
             SampleCharacters = sampleCharacters,
         };
-        // A damaged file was kept aside: the log names it, so the player can find the old game.
-        foreach (var note in trial.FileNotes) setup.Log.Write(note);
         if (announce)
         {
             trial.AnnounceSamples();

@@ -18,14 +18,17 @@ public sealed class LocalTrial : IDisposable
     /// <param name="gamesFile">Where each account's city, army and stocks are kept between runs, and beside them how far the
     /// servers' clock runs ahead (<see cref="ClockFile"/>); null keeps them in memory.</param>
     /// <param name="shuffleSeed">Both game servers answer like real ones, shuffled under this seed (see <see cref="ReplyShuffle"/>).</param>
+    /// <param name="fileNote">Hears what goes wrong with the kept files, as it happens (a damaged one kept aside, a write that
+    /// failed); the standard error when not given.</param>
     public LocalTrial(int? httpPort = 0, int gatewayPort = 0, int logicPort = 0, bool ipv6 = true, string? accountsFile = null,
-        string? gamesFile = null, int? shuffleSeed = null)
+        string? gamesFile = null, int? shuffleSeed = null, Action<string>? fileNote = null)
     {
+        _fileNote = fileNote ?? (text => Console.Error.WriteLine(text));
         // First: what is kept runs by this clock, and every feature reads it.
         Clock = gamesFile is null ? new TrialClock()
             : new TrialClock(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(gamesFile))!, ClockFile), ClockNote);
-        World = new TrialWorld(accountsFile);
-        Saves = new TrialSaves(gamesFile);
+        World = new TrialWorld(accountsFile, _fileNote);
+        Saves = new TrialSaves(gamesFile, _fileNote);
         World.Renamed += Saves.Rename;
         Game = new GameServer(gatewayPort, logicPort, ipv6, shuffleSeed);
         Game2 = new GameServer(0, 0, ipv6, shuffleSeed);
@@ -74,11 +77,12 @@ public sealed class LocalTrial : IDisposable
     public const string ClockFile = "trial-clock.json";
 
     private readonly List<string> _clockNotes = [];
+    private readonly Action<string> _fileNote;
 
     private void ClockNote(string text)
     {
         lock (_clockNotes) _clockNotes.Add(text);
-        Console.Error.WriteLine(text);
+        _fileNote(text);
     }
     public GameServer Game { get; }
     public GameServer Game2 { get; }

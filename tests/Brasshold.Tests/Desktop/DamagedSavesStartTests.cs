@@ -98,6 +98,8 @@ public sealed class DamagedSavesStartTests : IDisposable
         var r = DesktopProcess.Run(false, _dir.Path, "--headless", "--actions", "actions.txt", "--data", Data);
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.Contains("two entries have the stage and level (1, 1)); kept aside as", r.Output, StringComparison.Ordinal);
+        // Said once, where it happened.
+        Assert.Single(r.Output.Split('\n'), line => line.Contains("kept aside as", StringComparison.Ordinal));
         r = DesktopProcess.Run(false, _dir.Path, "--headless", "--actions", "actions.txt", "--data", Data);
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.DoesNotContain("damaged", r.Output, StringComparison.Ordinal);
