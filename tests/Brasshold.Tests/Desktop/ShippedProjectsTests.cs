@@ -5,13 +5,6 @@ namespace Brasshold.Tests.Desktop;
 /// <summary>What the shipped program is built from: its projects, followed through their references, all lie under src/.</summary>
 public class ShippedProjectsTests
 {
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Brasshold.sln"))) return d.FullName;
-        throw new InvalidOperationException("the repository's root is not above " + AppContext.BaseDirectory);
-    }
-
     /// <summary>Every project the given one builds on, itself included, as full paths.</summary>
     private static HashSet<string> Closure(string project)
     {
@@ -33,7 +26,7 @@ public class ShippedProjectsTests
     [Fact]
     public void The_desktop_program_and_its_trial_are_built_from_src_alone()
     {
-        var root = RepoRoot();
+        var root = Brasshold.Tests.Platform.SendsByName.RepoRoot();
         var src = Path.Combine(root, "src") + Path.DirectorySeparatorChar;
         var projects = Closure(Path.Combine(root, "src", "Brasshold.Desktop", "Brasshold.Desktop.csproj"));
         Assert.All(projects, p => Assert.StartsWith(src, p, StringComparison.Ordinal));
@@ -45,7 +38,7 @@ public class ShippedProjectsTests
     [Fact]
     public void The_standalone_servers_program_builds_on_the_same_trial()
     {
-        var root = RepoRoot();
+        var root = Brasshold.Tests.Platform.SendsByName.RepoRoot();
         var projects = Closure(Path.Combine(root, "tests", "Brasshold.TestServer", "Brasshold.TestServer.csproj"));
         Assert.Contains(Path.Combine(root, "src", "Brasshold.Trial", "Brasshold.Trial.csproj"), projects);
     }

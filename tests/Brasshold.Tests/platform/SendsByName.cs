@@ -118,7 +118,8 @@ public sealed class SendsByName
         return new SendsByName(root, compilation);
     }
 
-    private static string RepoRoot()
+    /// <summary>The repository's root: the folder above the test build that holds the solution.</summary>
+    internal static string RepoRoot()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Brasshold.sln"))) return d.FullName;
