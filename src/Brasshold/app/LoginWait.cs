@@ -49,14 +49,23 @@ public enum LoginPhase
 /// A record that comes later (a late reply, the login again's refetch) runs it then; later records (a re-ask,
 /// another relogin) are no login.</item>
 /// </list>
-/// A refused record ends the wait as its time-out does, with its warning, and is asked for again after a pause
-/// that doubles with each refusal. While the wait has ended without a record, a notice over the city says the
-/// commander has not loaded and offers to ask again.
+/// A refused record ends the wait as its time-out does, with a warning that the server refused it, and is asked
+/// for again after a pause that doubles with each refusal; a re-ask left unanswered for <see cref="ReaskAnswerSeconds"/>
+/// counts as one more in the row, and is asked again the same way, until a record comes. While the wait has ended
+/// without a record, a notice over the city says the commander has not loaded and offers to ask again. Until a
+/// record comes, what shows the commander's figures shows them as loading (<see cref="AmountsKnown"/>,
+/// <see cref="RecordKnown"/>).
 /// </summary>
 public sealed class LoginWait : Component
 {
     /// <summary>Seconds before a refused record is asked for again; doubled at each refusal in a row, up to the most.</summary>
     public const double FirstReaskSeconds = 2, MostReaskSeconds = 30;
+
+    /// <summary>Seconds a re-ask of the record is waited for before it is taken as unanswered (the busy overlay's time-out).</summary>
+    public const double ReaskAnswerSeconds = LoadingManager.TimeOut;
+
+    /// <summary>Text of the warning that the server refused the commander's record.</summary>
+    public const int RECORD_REFUSED = 761;
 
     /// <summary>Text of the notice shown while the commander's record has not come.</summary>
     public const int RECORD_NOT_LOADED = 760;
@@ -68,6 +77,8 @@ public sealed class LoginWait : Component
 
     private SceneObject? _notice;
     private bool _hideHeld;
+    // An update (1005) came since the scene was built: the amounts and the level are the server's, the rest is not.
+    private bool _updateIn;
     // A reply's handler is running: the login-over step, if due, waits for the end of its frame.
     private bool _atFrameEnd;
 
@@ -84,10 +95,16 @@ public sealed class LoginWait : Component
     /// <summary>Whether a record is on its way or due again: what reads it would read an empty one.</summary>
     public bool RecordAwaited => Record is CommanderRecord.Asked or CommanderRecord.Refused;
 
+    /// <summary>Whether the commander's amounts, energy, level and experience are the server's: a record or an update came, or none is awaited.</summary>
+    public bool AmountsKnown => !RecordAwaited || _updateIn;
+
+    /// <summary>Whether the rest of the record (the VIP level, the name, the place) is the server's: a record came, or none is awaited.</summary>
+    public bool RecordKnown => !RecordAwaited;
+
     /// <summary>Whether the overlay awaits the login list (the overlay's <c>loginover</c> flag is its opposite).</summary>
     public bool Up => Phase == LoginPhase.Up;
 
-    /// <summary>Refusals of the record in a row.</summary>
+    /// <summary>Refusals of the record in a row, each re-ask left unanswered counted as one.</summary>
     public int Refusals { get; private set; }
 
     /// <summary>Whether the notice that the commander has not loaded is up.</summary>
@@ -107,6 +124,7 @@ public sealed class LoginWait : Component
         Record = CommanderRecord.NotAsked;
         Refusals = 0;
         _hideHeld = false;
+        _updateIn = false;
         _atFrameEnd = false;
         StopTask(ReaskTask);
         _notice = BuildNotice(Runtime, ui);
@@ -114,12 +132,24 @@ public sealed class LoginWait : Component
 
     // ---- the record's manager
 
-    /// <summary>The record was asked for. After a record came, a further ask (a re-ask, a relogin's) only refreshes it.</summary>
+    /// <summary>
+    /// The record was asked for. After a record came, a further ask (a re-ask, a relogin's) only refreshes it. An ask
+    /// after a refusal (a re-ask, a retry, a relogin's) left unanswered is given up and asked again, as a refusal is.
+    /// </summary>
     public void RecordAsked()
     {
         StopTask(ReaskTask);
-        if (Record != CommanderRecord.In) Record = CommanderRecord.Asked;
+        if (Record != CommanderRecord.In && Refusals > 0)
+            StartTimer(ReaskTask, ReaskAnswerSeconds, () => AskAgainLater($"the ask of the record unanswered after {ReaskAnswerSeconds:0} s"));
+        if (Record is CommanderRecord.In or CommanderRecord.Asked) return;
+        bool wasKnown = RecordKnown;
+        Record = CommanderRecord.Asked;
+        // What drew the record in memory as the commander's draws it as loading now.
+        if (wasKnown) Player.PlayerInfoManager.instance(Runtime).RefreshPlayerDataUI();
     }
+
+    /// <summary>An update (1005) came and was taken: the amounts and the level it brings are the server's.</summary>
+    public void UpdateCame() => _updateIn = true;
 
     /// <summary>
     /// A record came and was taken whole. A hiding that waited for it goes ahead, and a login-over step that waited
@@ -140,13 +170,17 @@ public sealed class LoginWait : Component
     }
 
     /// <summary>The record in memory stands for the server's (a trial of the city against a server that knows no commander).</summary>
-    public void RecordInMemoryStands() => RecordCame();
+    public void RecordInMemoryStands()
+    {
+        RecordCame();
+        Player.PlayerInfoManager.instance(Runtime).RefreshPlayerDataUI();
+    }
 
     /// <summary>
     /// The server refused the record. Before one came this login: a wait still up ends as its time-out ends it, with
-    /// its warning (the login-over step waits), the notice shows once the wait is over, and the record is asked for
-    /// again after a pause; further refusals only ask again, later each time. A refused refresh of a record that came
-    /// changes nothing.
+    /// the warning that the server refused the record (the login-over step waits), the notice shows once the wait is
+    /// over, and the record is asked for again after a pause; further refusals only ask again, later each time. A
+    /// refused refresh of a record that came changes nothing (the record's re-read asks again).
     /// </summary>
     public void RecordRefused(int code)
     {
@@ -156,15 +190,29 @@ public sealed class LoginWait : Component
             return;
         }
         Record = CommanderRecord.Refused;
+        AskAgainLater($"the record refused with {code}");
+        if (Phase == LoginPhase.Up)
+        {
+            // Ends as the time-out does (the hiding is not held: the record is no longer on its way), in its own words.
+            Overlay.CmdListClear();
+            Overlay.HideLoading();
+            ShowRefusedWarning();
+        }
+        // The record was the last reply awaited: its arrival ended the wait a moment ago, and the refusal is what ended it.
+        else if (Phase == LoginPhase.Ended && _atFrameEnd) ShowRefusedWarning();
+        ShowNotice(Phase == LoginPhase.Ended);
+    }
+
+    private void ShowRefusedWarning() => Runtime.Cmn.ShowWarnWindow(Runtime.Cmn.GetWarnErrTipFromMB(RECORD_REFUSED));
+
+    // One more refusal or unanswered re-ask in the row: the record is asked again after the doubled pause.
+    private void AskAgainLater(string why)
+    {
         Refusals++;
         double pause = Math.Min(FirstReaskSeconds * Math.Pow(2, Refusals - 1), MostReaskSeconds);
-        Runtime.Log.Write($"login wait: the record refused with {code}; asked again in {pause:0} s");
+        Runtime.Log.Write($"login wait: {why}; asked again in {pause:0} s");
         StopTask(ReaskTask);
         StartTimer(ReaskTask, pause, Reask);
-        if (Phase == LoginPhase.Up) Overlay.TimeOutNow();
-        // The record was the last reply awaited: its arrival ended the wait a moment ago, and the refusal is what ended it.
-        else if (Phase == LoginPhase.Ended && _atFrameEnd) Overlay.ShowTimeOutWarning();
-        ShowNotice(Phase == LoginPhase.Ended);
     }
 
     private void Reask() => Player.PlayerInfoManager.instance(Runtime).GetPlayerInfo();

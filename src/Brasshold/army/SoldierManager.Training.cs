@@ -92,6 +92,7 @@ public sealed partial class SoldierManager
         foreach (var u in ready) SoldierMap[TroopKey(u.nExcelID1, u.nLevel2)] = u;
         HurtSoldierMap.Clear();
         foreach (var h in hurt) HurtSoldierMap[TroopKey(h.nExcelID1, h.nLevel2)] = h;
+        RecordSync.Whole(Runtime, SyncedRecord.Army);
         Neighbours.RefreshMarchWarn();
         RefreshTroopObj();
         RefreshDefenseTroopObj();

@@ -193,6 +193,7 @@ public sealed partial class ItemsManager : Component, ICommandRoutes
             // An empty list empties the bag: that is a change too.
             _changedInBatch = true;
         });
+        RecordSync.Whole(Runtime, SyncedRecord.Bag);
     }
 
     /// <summary>Items granted (5002): every record is added, then the open bag window is refilled.</summary>

@@ -47,10 +47,15 @@ public sealed class TcpManager : Component, INetHost
         };
         m.Dispatcher.Records.Ask = cmd => Request.SendHead(Runtime, "records", cmd);
         m.Dispatcher.Records.CanAsk = () => m.tcpstate == TcpSate.INCLS && m.HasKeys;
+        m.Dispatcher.Records.Now = () => Runtime.Clock.UtcNow;
         return m;
     }
 
-    protected override void Update() => Msger.Step();
+    protected override void Update()
+    {
+        Msger.Step();
+        Msger.Dispatcher?.Records.Step();
+    }
     protected override void OnQuit() => _msger?.Quit();
     protected override void OnDestroy() => _msger?.Quit();
 

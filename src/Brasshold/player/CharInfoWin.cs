@@ -131,11 +131,14 @@ public sealed partial class CharInfoWin : WindowBase
     {
         property_panel?.SetActive(true);
         ref var p = ref Player;
-        if (char_name is not null) char_name.Text = ProfileMath.Fill(Text(CMNCMD.MB_TEXT.CHAR_NAME), ColorText.Escape(p.CharName));
-        if (level_label is not null) level_label.Text = "Lv." + Num(p.Level);
+        // Until the record came its figures are not the commander's: they show as loading.
+        var login = LoginWait.Of(Runtime);
+        string name = login.RecordKnown ? ColorText.Escape(p.CharName) : PlayerInfoManager.Loading;
+        if (char_name is not null) char_name.Text = ProfileMath.Fill(Text(CMNCMD.MB_TEXT.CHAR_NAME), name);
+        if (level_label is not null) level_label.Text = "Lv." + Figure(p.Level);
         if (com_label is not null) com_label.Text = Num(Runtime.Cmn.GetComOfChar()) + "[00FF00]+" + Num(Runtime.Cmn.GetAddCom()) + "[-]";
         if (com_level_label is not null) com_level_label.Text = "Lv." + Num(Skills.GetSkillInfo(SkillManager.COM).nLevel2);
-        var (value, text) = ExpView(p.Level, p.Exp);
+        var (value, text) = login.AmountsKnown ? ExpView(p.Level, p.Exp) : (0f, PlayerInfoManager.Loading);
         exp_slider?.SetSilently(value);
         if (exp_label is not null) exp_label.Text = text;
         RefreshEnergy();
@@ -175,7 +178,9 @@ public sealed partial class CharInfoWin : WindowBase
         StartTask(EnergyCountdownTask, EnergyCountdown(Player.EnergyEndTime));
     }
 
-    private string EnergyText() => Num(Player.Energy) + "/" + Num(MaxEnergy);
+    private string EnergyText() => Figure(Player.Energy) + "/" + Num(MaxEnergy);
+
+    private string Figure(uint n) => Runtime.Singleton<PlayerInfoManager>().Figure(n);
 
     /// <summary>
     /// Shows the time left once a second; it only shows time, the record brings new energy. At or above the cap
@@ -227,7 +232,7 @@ public sealed partial class CharInfoWin : WindowBase
     private void FillSkills()
     {
         ref var p = ref Player;
-        if (diamond_label is not null) diamond_label.Text = Num(p.Diamond);
+        if (diamond_label is not null) diamond_label.Text = Figure(p.Diamond);
         if (medal_label is not null) medal_label.Text = Num(Near.GetItemCount(SkillManager.MEDAL));
         if (reset_skill_diamond_label is not null) reset_skill_diamond_label.Text = Num(Runtime.MB.ResetSkillDiamond);
         if (tech_panel is not null && tech_item is not null)

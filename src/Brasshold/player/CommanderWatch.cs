@@ -12,10 +12,10 @@ public sealed class CommanderWatch : WindowWatch<PlayerInfoManager>
 
     public CommanderWatch(Component window, Action redraw) : base(window, redraw) => _call = Redraw.Invoke;
 
-    /// <summary>A watch that writes the diamonds held into the window's label (found when it redraws).</summary>
+    /// <summary>A watch that writes the diamonds held into the window's label (found when it redraws), loading until they came.</summary>
     public static CommanderWatch Diamonds(Component window, Func<Label?> label) => new(window, () =>
     {
-        if (label() is { } l) l.Text = TextFormat.Num(window.Runtime.CommonData.player_online_info.Diamond);
+        if (label() is { } l) l.Text = PlayerInfoManager.instance(window.Runtime).Figure(window.Runtime.CommonData.player_online_info.Diamond);
     });
 
     protected override PlayerInfoManager Owner(GameRuntime rt) => PlayerInfoManager.instance(rt);

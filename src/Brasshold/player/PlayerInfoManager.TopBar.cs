@@ -44,22 +44,35 @@ public sealed partial class PlayerInfoManager
     /// </summary>
     public bool bag_equip_ready, worn_equip_ready;
 
-    /// <summary>Redraws the bar from the record; nothing when the bar has no diamond label.</summary>
+    /// <summary>What a figure of the commander's shows while the record it comes with has not come.</summary>
+    public const string Loading = "...";
+
+    /// <summary>An amount, the energy or the level as shown: the number once the server's came, <see cref="Loading"/> before.</summary>
+    public string Figure(uint n) => Login.AmountsKnown ? TextFormat.Num(n) : Loading;
+
+    /// <summary>
+    /// Redraws the bar from the record; nothing when the bar has no diamond label. Until the record (or an update of
+    /// its amounts) came, each figure shows <see cref="Loading"/> and the experience bar is empty: the record in memory
+    /// is not the commander's yet.
+    /// </summary>
     public void UpdateTopBarPlayerInfo()
     {
         if (DiamondLabel is null) return;
         ref var p = ref Info;
         var cmn = Runtime.Cmn;
-        DiamondLabel.Text = TextFormat.Num(p.Diamond);
-        if (IronLabel is not null) IronLabel.Text = cmn.GetNumStr(p.Iron);
-        if (OilLabel is not null) OilLabel.Text = cmn.GetNumStr(p.Oil);
-        if (SiliconLabel is not null) SiliconLabel.Text = cmn.GetNumStr(p.Silicon);
-        if (GoldLabel is not null) GoldLabel.Text = cmn.GetNumStr(p.Gold);
-        if (EnergyLabel is not null) EnergyLabel.Text = TextFormat.Num(p.Energy);
-        if (WorldEnergyLabel is not null) WorldEnergyLabel.Text = TextFormat.Num(p.Energy);
-        if (vip_label is not null) vip_label.Text = TextFormat.Apply(cmn.GetWarnErrTipFromMB(LORD_VIP), p.Vip);
-        if (level_label is not null) level_label.Text = TextFormat.Num(p.Level);
-        exp_slider?.SetSilently(ExpProgress(Runtime, p.Level, p.Exp));
+        bool amounts = Login.AmountsKnown;
+        string Res(uint n) => amounts ? cmn.GetNumStr(n) : Loading;
+        DiamondLabel.Text = Figure(p.Diamond);
+        if (IronLabel is not null) IronLabel.Text = Res(p.Iron);
+        if (OilLabel is not null) OilLabel.Text = Res(p.Oil);
+        if (SiliconLabel is not null) SiliconLabel.Text = Res(p.Silicon);
+        if (GoldLabel is not null) GoldLabel.Text = Res(p.Gold);
+        if (EnergyLabel is not null) EnergyLabel.Text = Figure(p.Energy);
+        if (WorldEnergyLabel is not null) WorldEnergyLabel.Text = Figure(p.Energy);
+        if (vip_label is not null)
+            vip_label.Text = TextFormat.Apply(cmn.GetWarnErrTipFromMB(LORD_VIP), Login.RecordKnown ? TextFormat.Num(p.Vip) : Loading);
+        if (level_label is not null) level_label.Text = Figure(p.Level);
+        exp_slider?.SetSilently(amounts ? ExpProgress(Runtime, p.Level, p.Exp) : 0f);
     }
 
     /// <summary>

@@ -170,6 +170,9 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
         p.TotalBuildNum = r.nTotalBuildNum30;
         p.FriendBuyTimes = r.nFriendBuyTimes31;
         p.UIGuideID = r.bGuideQuestFinished32;
+        RecordSync.Whole(Runtime, SyncedRecord.Commander);
+        // Told first, so what redraws below draws the record's figures, not the loading mark.
+        Login.RecordCame();
 
         RefreshHeadIcon();
         RefreshPlayerDataUI();
@@ -180,7 +183,6 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
             if (Runtime.Cmn.GetCmnDefNum(OPEN_VIDEOAD) == 1) Neighbours.InitialVideoAd();
             if (Runtime.Cmn.GetCmnDefNum(OPEN_OFFERWALL) == 1) Neighbours.InitialOfferWall();
         }
-        Login.RecordCame();
     }
 
     /// <summary>Common-definition keys read here.</summary>
@@ -224,7 +226,9 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
         p.Oil = r.nOil4;
         p.Silicon = r.nSilicon5;
         p.Level = level;
-        if (level_label is not null) level_label.Text = TextFormat.Num(p.Level);
+        RecordSync.Whole(Runtime, SyncedRecord.Commander);
+        Login.UpdateCame();
+        if (level_label is not null) level_label.Text = Figure(p.Level);
         RefreshPlayerDataUI();
     }
 

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Platform;
+using Brasshold.Player;
 using Brasshold.Social;
 using Brasshold.Trial;
 using Brasshold.Trial.Features;
@@ -193,7 +194,7 @@ public sealed class RecordLateTests
     [Theory]
     [InlineData(1, 1)]
     [InlineData(5, 2)]
-    public void A_refused_record_ends_the_wait_with_the_time_out_warning_and_the_login_ends_once_on_the_record_asked_again(int code, int refusals)
+    public void A_refused_record_ends_the_wait_with_a_warning_that_says_so_and_the_login_ends_once_on_the_record_asked_again(int code, int refusals)
     {
         using var rig = PlayerPastTheGuide();
         var own = rig.Trial.Game.Logic.ScriptOf(Record)!;
@@ -202,8 +203,9 @@ public sealed class RecordLateTests
         rig.ClickStart();
         rig.WaitForMainScene();
 
-        // The refusal ends the wait as its time-out would, with its warning, long before thirty seconds.
-        rig.Pump(() => rig.Warning() == rig.Text(2), "the time-out warning at the refusal");
+        // The refusal ends the wait as its time-out would, long before thirty seconds, with a warning in its own words.
+        rig.Pump(() => rig.Warning() is not null, "the warning at the refusal");
+        Assert.Equal("The server refused your commander's record. It is asked for again.", rig.Warning());
         Assert.False(Loading(rig).IsShown);
         Assert.False(Loading(rig).LoginWaitUp);
         Assert.Empty(Loading(rig).CommandList);
@@ -229,6 +231,71 @@ public sealed class RecordLateTests
         EndedOnceOnTheRecord(rig);
         rig.DismissWarning();
         OpenTheMapOnTheOwnCity(rig);
+    }
+
+    /// <summary>The top bar's figures as drawn: diamonds, iron, energy, level, VIP.</summary>
+    private static string[] TopBar(LoginRig rig) =>
+    [
+        .. new[] { "diamond/DiamondLabel", "iron/IronLabel", "city_energy/EnergyLabel", "char_icon/level_bg/level_label", "vip_label" }
+            .Select(p => rig.Host.LabelText("MainUI/TopBar/" + p)),
+    ];
+
+    [Fact]
+    public void A_re_ask_left_unanswered_after_refusals_is_asked_again_later_each_time_and_the_commander_shows_as_loading_until_the_record_comes()
+    {
+        using var rig = PlayerPastTheGuide();
+        var own = rig.Trial.Game.Logic.ScriptOf(Record)!;
+        int asks = 0, answerFrom = int.MaxValue;
+        // Refused with 5, then 1; the re-asks after that are not answered until the test lets one through.
+        rig.Trial.Game.Logic.On(Record, r => Interlocked.Increment(ref asks) switch
+        {
+            1 => [ServerReply.GameCmd(Record, Refusal(rig, 5))],
+            2 => [ServerReply.GameCmd(Record, Refusal(rig, 1))],
+            var n => n >= Volatile.Read(ref answerFrom) ? own(r) : null,
+        });
+        int Asks() => Volatile.Read(ref asks);
+        rig.ClickStart();
+        rig.WaitForMainScene();
+        rig.Pump(() => rig.Warning() is not null, "the warning at the refusal");
+        var at = rig.Host.Clock.UtcNow;
+        Assert.Equal("The server refused your commander's record. It is asked for again.", rig.Warning());
+        rig.DismissWarning();
+        string[] loading = ["...", "...", "...", "...", "VIP ..."];
+        Assert.Equal(loading, TopBar(rig));
+
+        // Asked again 2 s after the first refusal, 4 s after the second; then each ask goes unanswered: given up after
+        // 30 s, asked again 8 s later; given up again after 30 s, asked again 16 s later, and answered.
+        // The rig's frames move the clock a little while they wait on the wire: an ask is looked for 2 s before it
+        // is due, then 2 s on.
+        void AskedAfter(double seconds, int ask)
+        {
+            rig.Host.Advance(Math.Max(0, seconds - 2 - (rig.Host.Clock.UtcNow - at).TotalSeconds));
+            rig.PumpFor(200);
+            Assert.Equal(ask - 1, Asks());
+            NothingReadTheEmptyRecord(rig);
+            Assert.Equal(rig.Text(760), NoticeText(rig));
+            Assert.Equal(loading, TopBar(rig));
+            rig.Host.Advance(2);
+            at = rig.Host.Clock.UtcNow;
+            rig.Pump(() => Asks() == ask, $"ask {ask} of the record");
+        }
+        AskedAfter(2, 2);
+        AskedAfter(4, 3);
+        AskedAfter(30 + 8, 4);
+        Volatile.Write(ref answerFrom, 5);
+        AskedAfter(30 + 16, 5);
+        EndedOnceOnTheRecord(rig);
+        var bar = TopBar(rig);
+        // The server's figures, as the bar draws them.
+        var me = Sample(rig);
+        lock (me.Lock)
+            Assert.Equal((TextFormat.Num(me.Diamond), rig.Rt.Cmn.GetNumStr(me.Iron), TextFormat.Num(me.Level), "VIP " + TextFormat.Num(me.Vip)),
+                (bar[0], bar[1], bar[3], bar[4]));
+        Assert.Matches("^[0-9]+$", bar[2]);
+        rig.PumpFor(300);
+        rig.Host.Advance(120);
+        rig.Host.Step(2);
+        Assert.Equal(5, Asks());
     }
 
     [Theory]

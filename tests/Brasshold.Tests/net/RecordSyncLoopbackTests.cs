@@ -263,6 +263,59 @@ public sealed class RecordSyncLoopbackTests(Xunit.Abstractions.ITestOutputHelper
         Assert.True(win.use_btn!.Object.Active);
     }
 
+    public enum Lost { Refused, Unanswered }
+
+    /// <summary>
+    /// The re-read a purchase needs (its update came before its reply) is refused, or never answered: the top bar shows
+    /// the price taken twice until the record is asked again, 2 s after the refusal or 30 s after the unanswered ask,
+    /// and then the server's diamonds.
+    /// </summary>
+    [Theory]
+    [InlineData(Lost.Refused, 2.0)]
+    [InlineData(Lost.Unanswered, 30.0)]
+    public void A_re_read_refused_or_never_answered_is_asked_again_and_ends_on_the_servers_diamonds(Lost lost, double after)
+    {
+        using var rig = new ItemsRig();
+        const uint item = 1203;
+        const int record = (int)GAME_MSG.GAMECMD_GET_CHAR_ATB;
+        uint price = rig.Rt.MB.GetShopInfo(item).Price;
+        uint start = ServerDiamonds(rig), held = rig.Items.GetItem(item).nNum2;
+        PlaceCopies(rig.Server, (int)GAME_MSG.GAMECMD_BUY_ITEM, Race.UpdateBeforeTheReply, Update, CommanderUpdate(rig));
+        var own = rig.Server.Logic.ScriptOf(record)!;
+        int asks = 0;
+        rig.Server.Logic.On(record, r =>
+        {
+            if (Interlocked.Increment(ref asks) > 1) return own(r);
+            if (lost == Lost.Unanswered) return null;
+            var refusal = PlayerFeature.Record(rig.Player);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(refusal, 1);
+            return [ServerReply.GameCmd(record, refusal)];
+        });
+        var sync = RecordSync.Of(rig.Rt)!;
+        int asked = sync.Asked(SyncedRecord.Commander);
+        // The client's own asks of the record, counted as they go out.
+        int Asked() => sync.Asked(SyncedRecord.Commander) - asked;
+
+        Assert.True(rig.Items.BuyItem(item, 1));
+        rig.Pump(() => rig.Items.GetItem(item).nNum2 == held + 1 && Volatile.Read(ref asks) == 1, "the purchase and the re-read");
+        if (lost == Lost.Refused) rig.Pump(() => rig.Host.Log.Lines.Any(l => l.Contains("record 1006 refused with 1", StringComparison.Ordinal)), "the refusal");
+        var at = rig.Host.Clock.UtcNow;
+        Assert.Equal(1, Asked());
+        Assert.True(sync.Owed(SyncedRecord.Commander));
+        // The price taken by the update and again by the reply, until the record is read again.
+        Assert.Equal(TextFormat.Num(start - 2 * price), Bar(rig, "DiamondLabel"));
+
+        rig.Host.Advance(after - (rig.Host.Clock.UtcNow - at).TotalSeconds - 0.5);
+        Assert.Equal(1, Asked());
+        Assert.Equal(TextFormat.Num(start - 2 * price), Bar(rig, "DiamondLabel"));
+        rig.Host.Advance(1);
+        Assert.Equal(2, Asked());
+        rig.Pump(() => Volatile.Read(ref asks) == 2 && !sync.Owed(SyncedRecord.Commander), "the record asked again and taken");
+        rig.Host.Step();
+        Assert.Equal(TextFormat.Num(ServerDiamonds(rig)), TextFormat.Num(start - price));
+        Assert.Equal(TextFormat.Num(start - price), Bar(rig, "DiamondLabel"));
+    }
+
     [Fact]
     public void A_research_start_under_the_shuffled_server_takes_its_cost_once()
     {

@@ -5,7 +5,8 @@ namespace Brasshold.Tests.Net;
 /// <summary>
 /// When the client asks for an absolute record again after applying an amount a message named: a script of requests
 /// sent and messages taken ("send 5003", "in 1005", "in 5003 +commander": the handler changed the commander by an
-/// amount) and the asks it makes, in order.
+/// amount; "in 1006 refused": the server refused the record, its handler took nothing), the clock moved ("wait 30",
+/// seconds, then a frame's step), the asks so far ("asked 1"), and the asks it makes, in order.
 /// </summary>
 public sealed class RecordSyncTests
 {
@@ -15,10 +16,18 @@ public sealed class RecordSyncTests
     };
 
     /// <summary>Runs the script; the asks go out through <see cref="RecordSync.Sent"/> as the link's sends do.</summary>
+    // The records each absolute number brings whole: the update and the full record, the army list, the item list.
+    private static readonly Dictionary<int, SyncedRecord> Absolute = new()
+    {
+        [1005] = SyncedRecord.Commander, [1006] = SyncedRecord.Commander, [3003] = SyncedRecord.Army, [5001] = SyncedRecord.Bag,
+    };
+
     private static List<int> Run(string script, bool canAsk = true)
     {
         var sync = new RecordSync();
         var asks = new List<int>();
+        var now = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+        sync.Now = () => now;
         sync.CanAsk = () => canAsk;
         sync.Ask = cmd =>
         {
@@ -38,9 +47,18 @@ public sealed class RecordSyncTests
                     sync.Reset();
                     break;
                 case "in":
-                    sync.Begin(int.Parse(words[1]));
-                    foreach (var w in words.Skip(2)) sync.Relative(Records[w.TrimStart('+')]);
+                    int cmd = int.Parse(words[1]);
+                    sync.Begin(cmd);
+                    foreach (var w in words.Skip(2).Where(w => w.StartsWith('+'))) sync.Relative(Records[w.TrimStart('+')]);
+                    if (Absolute.TryGetValue(cmd, out var whole) && !words.Contains("refused")) sync.TookWhole(whole);
                     sync.End();
+                    break;
+                case "wait":
+                    now += TimeSpan.FromSeconds(double.Parse(words[1], System.Globalization.CultureInfo.InvariantCulture));
+                    sync.Step();
+                    break;
+                case "asked":
+                    Assert.True(asks.Count == int.Parse(words[1]), $"{step} in {script}: asked [{string.Join(", ", asks)}]");
                     break;
                 default:
                     throw new ArgumentException(step);
@@ -83,6 +101,24 @@ public sealed class RecordSyncTests
         // A new link owes nothing and has nothing out: a reply of the old one is as unasked.
         { "the link reset", "send 5003; in 1005; reset; send 5003; in 5003 +commander", [] },
         { "an ask lost with the link", "in 5002 +bag; reset; in 5002 +bag", [5001, 5001] },
+        // A refused copy brings none of the server's figures: an ask the figures wait for is made again after 2 s,
+        // then 4 s, until a copy comes whole.
+        { "a refused re-read", "send 5003; in 1005; in 5003 +commander; in 1006 refused; wait 1.9; asked 1; wait 0.1", [1006, 1006] },
+        { "a re-read refused twice", "in 5002 +bag; in 5001 refused; wait 2; in 5001 refused; wait 3.9; asked 2; wait 0.1; in 5001; wait 60", [5001, 5001, 5001] },
+        { "the pause starts again after a whole copy", "in 5002 +bag; in 5001 refused; wait 2; in 5001; in 5002 +bag; in 5001 refused; wait 2", [5001, 5001, 5001, 5001] },
+        // A refusal of what nothing waits for (the login's own ask, an unasked copy) asks nothing here.
+        { "a refused ask of the login", "send 1006; in 1006 refused; wait 60", [] },
+        { "a refused unasked update", "in 1005 refused; wait 60", [] },
+        // A refused update is no copy: the amount a reply named after it is not covered by it.
+        { "a refused update before the reply", "send 5003; in 1005 refused; in 5003 +commander", [] },
+        // An ask never answered is given up after 30 s and made again; a late answer of it is taken as any copy.
+        { "an ask never answered", "in 5002 +bag; wait 29.9; asked 1; wait 0.1; asked 2; in 5001; in 5001; wait 60", [5001, 5001] },
+        { "an ask covering a change, never answered", "send 5003; send 1006; in 1005; in 5003 +commander; wait 30", [1006] },
+        // An ask of the login never answered no longer holds later ones back once given up, and is not made again itself.
+        { "a lost ask holds nothing back", "send 1006; wait 30; send 5003; in 1005; in 5003 +commander", [1006] },
+        { "a lost ask is not made again", "send 1006; wait 60", [] },
+        // The change waited behind an ask that is then lost: it asks once the lost one is given up.
+        { "a change behind a lost ask", "send 1006; send 5003; in 1005; in 5003 +commander; wait 29.9; asked 0; wait 0.1", [1006] },
     };
 
     [Theory]
