@@ -135,7 +135,7 @@ public sealed partial class CharInfoWin : WindowBase
         var login = LoginWait.Of(Runtime);
         string name = login.RecordKnown ? ColorText.Escape(p.CharName) : PlayerInfoManager.Loading;
         if (char_name is not null) char_name.Text = ProfileMath.Fill(Text(CMNCMD.MB_TEXT.CHAR_NAME), name);
-        if (level_label is not null) level_label.Text = "Lv." + Figure(p.Level);
+        if (level_label is not null) level_label.Text = login.AmountsKnown ? "Lv." + Num(p.Level) : PlayerInfoManager.Loading;
         if (com_label is not null) com_label.Text = Num(Runtime.Cmn.GetComOfChar()) + "[00FF00]+" + Num(Runtime.Cmn.GetAddCom()) + "[-]";
         if (com_level_label is not null) com_level_label.Text = "Lv." + Num(Skills.GetSkillInfo(SkillManager.COM).nLevel2);
         var (value, text) = login.AmountsKnown ? ExpView(p.Level, p.Exp) : (0f, PlayerInfoManager.Loading);

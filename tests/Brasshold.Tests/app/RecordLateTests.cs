@@ -157,6 +157,7 @@ public sealed class RecordLateTests
         int chatAsks = Sent(rig, RecentWorldChat);
         Assert.Equal(first == First.Relogin ? 1 : 0, chatAsks);
         Assert.False(Shown(rig, PrefabName.LevelUpWin), "a level-up before any level was known");
+        TopBarShowsNoEmptyRecord(rig);
 
         held.Release();
         rig.Pump(() => Scene(rig).LoginOverCount > 0 && Sent(rig, RecentWorldChat) > chatAsks, "the login's end after the record");
@@ -240,6 +241,24 @@ public sealed class RecordLateTests
             .Select(p => rig.Host.LabelText("MainUI/TopBar/" + p)),
     ];
 
+    /// <summary>
+    /// The bar before the record: the VIP level loading, and the amounts and level loading too unless an update the
+    /// server pushed brought them (a shuffled server pushes when it likes), then the server's; never the empty record's.
+    /// </summary>
+    private static void TopBarShowsNoEmptyRecord(LoginRig rig)
+    {
+        var bar = TopBar(rig);
+        Assert.Equal("VIP ...", bar[4]);
+        if (bar[0] == "...")
+        {
+            Assert.Equal(["...", "...", "...", "..."], bar[..4]);
+            return;
+        }
+        var me = Sample(rig);
+        lock (me.Lock) Assert.Equal((TextFormat.Num(me.Diamond), TextFormat.Num(me.Level)), (bar[0], bar[3]));
+        Assert.All(bar[..4], f => Assert.DoesNotMatch("^(0|\\.\\.\\.)$", f));
+    }
+
     [Fact]
     public void A_re_ask_left_unanswered_after_refusals_is_asked_again_later_each_time_and_the_commander_shows_as_loading_until_the_record_comes()
     {
@@ -260,8 +279,7 @@ public sealed class RecordLateTests
         var at = rig.Host.Clock.UtcNow;
         Assert.Equal("The server refused your commander's record. It is asked for again.", rig.Warning());
         rig.DismissWarning();
-        string[] loading = ["...", "...", "...", "...", "VIP ..."];
-        Assert.Equal(loading, TopBar(rig));
+        TopBarShowsNoEmptyRecord(rig);
 
         // Asked again 2 s after the first refusal, 4 s after the second; then each ask goes unanswered: given up after
         // 30 s, asked again 8 s later; given up again after 30 s, asked again 16 s later, and answered.
@@ -274,7 +292,7 @@ public sealed class RecordLateTests
             Assert.Equal(ask - 1, Asks());
             NothingReadTheEmptyRecord(rig);
             Assert.Equal(rig.Text(760), NoticeText(rig));
-            Assert.Equal(loading, TopBar(rig));
+            TopBarShowsNoEmptyRecord(rig);
             rig.Host.Advance(2);
             at = rig.Host.Clock.UtcNow;
             rig.Pump(() => Asks() == ask, $"ask {ask} of the record");

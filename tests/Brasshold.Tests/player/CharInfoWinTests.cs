@@ -59,6 +59,27 @@ public sealed class CharInfoWinTests : ProfileFixture
         Assert.Equal("ruler1", Host.Component<Sprite>(Prop + "portrait/char_bg").SpriteName);
     }
 
+    [Fact]
+    public void Until_the_record_came_the_window_shows_the_commanders_figures_as_loading_and_then_the_records()
+    {
+        Player.Energy = 4;
+        var login = LoginWait.Of(Rt);
+        login.RecordAsked();
+        Open();
+        Assert.Equal(("Commander: ...", "...", "...", ".../20"),
+            (Host.LabelText(Prop + "char_name"), Host.LabelText(Prop + "level_label"), Host.LabelText(Prop + "exp_label"), Host.LabelText(Prop + "energy_label")));
+        Host.Click(Win + "/body/tech_tab");
+        Assert.Equal("...", Host.LabelText(Win + "/body/tech_obj/side/diamond_label"));
+
+        // The record comes: the open window follows it.
+        login.RecordCame();
+        Rt.Singleton<PlayerInfoManager>().RefreshPlayerDataUI();
+        Host.Step();
+        Assert.Equal("300", Host.LabelText(Win + "/body/tech_obj/side/diamond_label"));
+        Host.Click(Win + "/body/property_tab");
+        Assert.Equal(("Commander: Ada", "Lv.5"), (Host.LabelText(Prop + "char_name"), Host.LabelText(Prop + "level_label")));
+    }
+
     [Theory]
     [InlineData(2u, 350u, 350f / 3000, "350/3000")]
     [InlineData(3u, 500u, 1f, "500/500")]   // the last level: the record's own experience

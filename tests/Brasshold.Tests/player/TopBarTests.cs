@@ -34,6 +34,39 @@ public class TopBarTests : PlayerFixture
         Assert.Equal(("400", "500"), (Bar("DiamondLabel"), Bar("IronLabel")));
     }
 
+    public static TheoryData<string, string[]> BeforeTheRecord => new()
+    {
+        // Diamonds, iron, energy, level, VIP: the record in memory holds 420 diamonds and level 12, not the commander's yet.
+        { "asked", ["...", "...", "...", "...", "VIP ..."] },
+        { "refused", ["...", "...", "...", "...", "VIP ..."] },
+        // An update brings the amounts and the level, not the VIP level.
+        { "update", ["50", "10", "70", "9", "VIP ..."] },
+        { "record", ["420", "1.5K", "38", "12", "VIP 3"] },
+        { "update refused", ["...", "...", "...", "...", "VIP ..."] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BeforeTheRecord))]
+    public void Until_the_record_came_the_bar_shows_the_commanders_figures_as_loading(string came, string[] bar)
+    {
+        Info = default;
+        Info.Diamond = 420;
+        Info.Level = 12;
+        var login = LoginWait.Of(Rt);
+        login.RecordAsked();
+        switch (came)
+        {
+            case "refused": Manager.ProcessPlayerInfo(Body(FullRecord(rst: 5))); break;
+            case "update": Manager.GetPlayerSmpInfoRst(Body(Update(level: 9))); break;
+            case "record": Manager.ProcessPlayerInfo(Body(FullRecord(level: 12))); break;
+            case "update refused": Manager.GetPlayerSmpInfoRst(Body(Update(level: 9, rst: 1))); break;
+        }
+        Host.Step();
+        Assert.Equal(bar, new[] { Bar("DiamondLabel"), Bar("IronLabel"), Bar("EnergyLabel"), Bar("level_label"), Bar("vip_label") });
+        Assert.Equal(bar[2], Bar("WorldEnergyLabel"));
+        if (bar[0] == "...") Assert.Equal(0f, _bar.FindComponent<Slider>("exp_slider")!.Value);
+    }
+
     [Fact]
     public void TheBarIsSubscribedOnceAndThePortraitFollowsTheHeadChange()
     {
