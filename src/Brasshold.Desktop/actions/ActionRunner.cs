@@ -23,7 +23,7 @@ public interface IActionTarget
     bool Busy => false;
     /// <summary>Something at this path is shown (it and every parent active).</summary>
     bool Shows(string path) => false;
-    /// <summary>What is shown at this path stands still: no tween moves, grows or turns it or a parent.</summary>
+    /// <summary>What is shown at this path stands still: no tween moves, grows or turns it or a parent; the guide's arrow has found its place.</summary>
     bool Still(string path) => Shows(path);
     /// <summary>The text the label at this path prints, if there is one.</summary>
     string? TextAt(string path) => null;

@@ -37,6 +37,10 @@ public static class GuideLayoutRun
     private static string Tap(string path, double wait, string name) =>
         $"click {path}\nwait {wait.ToString(System.Globalization.CultureInfo.InvariantCulture)}\n{Shot(name)}";
 
+    // A tap, then until what it brings and the guide's arrow by it stand still, and the screen written down.
+    private static string TapUntil(string path, string brings, string name) =>
+        $"click {path}\nwaitstill {brings}\nwaitstill {Brasshold.City.CityScene.ArrowRootName}\n{Shot(name)}";
+
     private static string Claimed(string then) => $"""
         waitfor {Quest}/claim_btn
         wait 1
@@ -148,7 +152,7 @@ public static class GuideLayoutRun
         {Shot("q9")}
         {Tap($"{Quest}/start_btn", 1.5, "q9-city")}
         {Tap($"{Strip}status_btn", 1.5, "status")}
-        {Tap($"{Status}/body/res_obj/res_panel/res_grid/Res00/row/row_bg", 1.5, "ore")}
+        {TapUntil($"{Status}/body/res_obj/res_panel/res_grid/Res00/row/row_bg", $"{Status}/body/props_obj/props_panel/props_grid/Res00/row/use_btn", "ore")}
         {Tap($"{Status}/body/props_obj/props_panel/props_grid/Res00/row/use_btn", 2, "ore-used")}
         click {Status}/close_btn
         {Claimed("waitfor NewbieGuideWin/body/operate_btn\nwait 1")}
