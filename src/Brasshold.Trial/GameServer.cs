@@ -249,28 +249,6 @@ public sealed class GameServer : IDisposable
     /// <summary>Frames of one side, in order.</summary>
     public IReadOnlyList<ReceivedFrame> ReceivedOn(ServerSideKind side) => Received.Where(f => f.Side == side).ToArray();
 
-    /// <summary>
-    /// Returns once no frame has arrived for <paramref name="quietMs"/> of wall time (at most <paramref name="limitMs"/>),
-    /// so a count taken next includes everything the client had sent; the caller steps nothing meanwhile.
-    /// </summary>
-    public void WaitQuiet(int quietMs = 150, int limitMs = 5000)
-    {
-        var total = System.Diagnostics.Stopwatch.StartNew();
-        var quiet = System.Diagnostics.Stopwatch.StartNew();
-        int count = ReceivedCount;
-        while (quiet.ElapsedMilliseconds < quietMs && total.ElapsedMilliseconds < limitMs)
-        {
-            Thread.Sleep(10);
-            int now = ReceivedCount;
-            if (now != count) (count, quiet) = (now, System.Diagnostics.Stopwatch.StartNew());
-        }
-    }
-
-    private int ReceivedCount
-    {
-        get { lock (_received) return _received.Count; }
-    }
-
     /// <summary>Game commands the logic side received, in order.</summary>
     public IReadOnlyList<int> GameCommands() =>
         Received.Where(f => f.GameCmd.HasValue).Select(f => f.GameCmd!.Value).ToArray();

@@ -36,6 +36,13 @@ public abstract class ServerSession
     public bool Closed => _stop.IsCancellationRequested;
     /// <summary>The client's key reply arrived and matched the offer.</summary>
     public bool KeyAnswered { get; protected set; }
+
+    private long _bytesTaken, _bytesWritten;
+
+    /// <summary>Bytes of the client's frames this connection has read and handled (its answer, if any, queued).</summary>
+    public long BytesTaken => Interlocked.Read(ref _bytesTaken);
+    /// <summary>Bytes written to the client, each counted before the send that wrote it ends.</summary>
+    public long BytesWritten => Interlocked.Read(ref _bytesWritten);
     protected CancellationToken Stopping => _stop.Token;
     /// <summary>Cancelled when the connection ends.</summary>
     public CancellationToken Ended => _stop.Token;
@@ -58,7 +65,12 @@ public abstract class ServerSession
                     Server.Note($"{Side}#{Number}: bad frame from client, {assembler.Error}");
                     break;
                 }
-                foreach (var f in frames) await OnFrameAsync(f).ConfigureAwait(false);
+                foreach (var f in frames)
+                {
+                    await OnFrameAsync(f).ConfigureAwait(false);
+                    // Counted once handled: whatever the frame asked of the server is on its way (counted in flight) by now.
+                    Interlocked.Add(ref _bytesTaken, FrameLimits.WireSize(f));
+                }
             }
         }
         catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
@@ -182,11 +194,14 @@ public abstract class ServerSession
         if (splitEvery <= 0)
         {
             await _socket.SendAsync(bytes.AsMemory(), SocketFlags.None, Stopping).ConfigureAwait(false);
+            Interlocked.Add(ref _bytesWritten, bytes.Length);
             return;
         }
         for (int i = 0; i < bytes.Length; i += splitEvery)
         {
-            await _socket.SendAsync(bytes.AsMemory(i, Math.Min(splitEvery, bytes.Length - i)), SocketFlags.None, Stopping).ConfigureAwait(false);
+            int piece = Math.Min(splitEvery, bytes.Length - i);
+            await _socket.SendAsync(bytes.AsMemory(i, piece), SocketFlags.None, Stopping).ConfigureAwait(false);
+            Interlocked.Add(ref _bytesWritten, piece);
             // Gives the client's reads a chance to see each piece on its own.
             await Task.Delay(1, Stopping).ConfigureAwait(false);
         }

@@ -23,7 +23,7 @@ public interface IActionTarget
     bool Busy => false;
     /// <summary>Something at this path is shown (it and every parent active).</summary>
     bool Shows(string path) => false;
-    /// <summary>What is shown at this path stands still: no tween moves, grows or turns it or a parent.</summary>
+    /// <summary>What is shown at this path stands still: no tween moves, grows or turns it or a parent; the guide's arrow has found its place.</summary>
     bool Still(string path) => Shows(path);
     /// <summary>The text the label at this path prints, if there is one.</summary>
     string? TextAt(string path) => null;
@@ -34,7 +34,7 @@ public interface IActionTarget
 /// screenshot takes a frame of its own so the scene reacts before the next action; a wait
 /// counts the frames' time, a <c>waitfor</c> (<c>waitgone</c>) lasts until the path is shown, reading the text after
 /// it when there is one (hidden or gone), a <c>waitstill</c> until it is shown and stands still (a window slid or grown
-/// into place), at most <see cref="MaxWaitForSeconds"/>. A click, type, screenshot or layout that falls due while the busy overlay is up
+/// into place), at most <see cref="MaxWaitForSeconds"/>. A click, type, screenshot, layout or waitstill that falls due while the busy overlay is up
 /// waits for it to hide (at most <see cref="MaxBusySeconds"/>), as a player waits for the spinner before
 /// tapping or looking; on a slow machine the screen is then the one the script meant. After a <c>fastforward</c> the
 /// next action waits until the trial's servers have passed that time (at most <see cref="MaxForwardWaitSeconds"/>).
@@ -97,7 +97,8 @@ public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTar
                 _announced = _next;
                 Starting?.Invoke(actions[_next]);
             }
-            if (actions[_next].Kind is ActionKind.Click or ActionKind.Type or ActionKind.Screenshot or ActionKind.Layout
+            // A waitstill too: what stands still behind the overlay may move once the answer it waits for lands.
+            if (actions[_next].Kind is ActionKind.Click or ActionKind.Type or ActionKind.Screenshot or ActionKind.Layout or ActionKind.WaitStill
                 && target.Busy && _busyWaited < MaxBusySeconds)
             {
                 _busyWaited += deltaSeconds;

@@ -30,6 +30,11 @@ public sealed class RuntimeActions(GameRuntime runtime) : IActionTarget
         // A tween played once is on its way somewhere; one that loops (a pulse, a spinner) never arrives and moves nothing away.
         for (var o = shown; o is not null; o = o.Parent)
             if (o.Components.Any(c => c is Tweener { Enabled: true, Style: TweenStyle.Once })) return false;
+        // The guide's arrow (named, or by the arrows' root, whichever arrow shows) stands still once it has found its
+        // place by a widget that came to rest.
+        if (runtime.FindComponent<Brasshold.City.GuideArrow>() is { Arrow: { ActiveInHierarchy: true } arrow } guide
+            && (arrow == shown || guide.Object == shown))
+            return guide.Settled;
         return true;
     }
 

@@ -34,6 +34,9 @@ public static class FrameLimits
     public const byte KindKeepAlive = 2;
     public const byte KindClose = 3;
     public const byte KindData = 4;
+
+    /// <summary>The bytes a frame took on the wire: its head, its kind and its body.</summary>
+    public static int WireSize(in RawFrame f) => HeadSize + 1 + f.Body.Length;
 }
 
 /// <summary>

@@ -25,6 +25,7 @@ public sealed class LinkSocket
     private readonly object _sendLock = new();
     private readonly Queue<byte[]> _pending = new();
     private long _pendingBytes;
+    private long _bytesSent, _bytesTaken;
     private volatile bool _sending;
     private volatile bool _closed;
 
@@ -51,6 +52,14 @@ public sealed class LinkSocket
     public bool SendBusy => _sending;
     /// <summary>Bytes waiting behind the write in progress; the link is dropped past <see cref="MaxPendingBytes"/>.</summary>
     public long MaxPendingBytes { get; init; } = 4 * 1024 * 1024;
+
+    /// <summary>Bytes of every frame handed to this link for writing: what the peer is owed.</summary>
+    public long BytesSent => Interlocked.Read(ref _bytesSent);
+    /// <summary>Bytes of every frame the frame step took from this link and handled; main thread only.</summary>
+    public long BytesTaken => Interlocked.Read(ref _bytesTaken);
+
+    /// <summary>Counts a frame of this link the frame step has handled.</summary>
+    public void NoteTaken(in RawFrame f) => Interlocked.Add(ref _bytesTaken, FrameLimits.WireSize(f));
 
     public void StartConnect(EndPoint endPoint, ConnectStarter starter) => _ = ConnectAsync(endPoint, starter);
 
@@ -126,9 +135,11 @@ public sealed class LinkSocket
                 }
                 _pending.Enqueue(frame);
                 _pendingBytes += frame.Length;
+                _bytesSent += frame.Length;
                 return true;
             }
             _sending = true;
+            _bytesSent += frame.Length;
         }
         _ = SendLoop(frame);
         return true;

@@ -86,6 +86,12 @@ public sealed class TcpMsger
     /// <summary>Socket reports not yet taken by the frame step.</summary>
     public int QueuedEvents => _events.Count;
 
+    /// <summary>
+    /// What the current logic link has carried: bytes of the frames handed to it for writing, and of the frames the step
+    /// took from it and handled. Zero while no logic link is up. For tools and tests that wait for the wire to be quiet.
+    /// </summary>
+    public (long Sent, long Taken) LogicWire => _link is { Role: LinkRole.Logic } l ? (l.BytesSent, l.BytesTaken) : (0, 0);
+
     /// <summary>Receives each deciphered logic-server message (behind the 112 byte). The login flow installs its own.</summary>
     public Action<byte[]> LogicDeal { get; set; }
     /// <summary>Where game commands (kind 6) go when the default login-level step is in place.</summary>
@@ -287,8 +293,13 @@ public sealed class TcpMsger
             switch (e.Kind)
             {
                 case NetEventKind.Frame:
-                    if (HandleFrame(_link, e.Frame)) return;
+                {
+                    var link = _link;
+                    bool data = HandleFrame(link, e.Frame);
+                    link.NoteTaken(e.Frame);
+                    if (data) return;
                     break;
+                }
                 case NetEventKind.Ended:
                     Fail("end end");
                     break;

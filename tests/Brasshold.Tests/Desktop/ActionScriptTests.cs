@@ -167,6 +167,24 @@ public class ActionRunnerTests
     }
 
     [Fact]
+    public void A_waitstill_waits_out_the_busy_overlay_first_as_what_stands_behind_it_may_move_once_the_answer_lands()
+    {
+        var t = new Target { IsBusy = true };
+        t.Shown.Add("A/panel");
+        var r = new ActionRunner(ActionScript.Parse("waitstill A/panel\nclick A/b"), t);
+        r.Update(0.5);
+        // The answer lands: the overlay goes and the panel moves on.
+        t.IsBusy = false;
+        t.Moving.Add("A/panel");
+        r.Update(0.1);
+        r.Update(0.1);
+        Assert.Empty(t.Done);
+        t.Moving.Clear();
+        r.Update(0.1);
+        Assert.Equal(["click A/b"], t.Done);
+    }
+
+    [Fact]
     public void A_waitfor_with_a_text_holds_the_script_until_the_label_shown_there_reads_it()
     {
         var t = new Target();

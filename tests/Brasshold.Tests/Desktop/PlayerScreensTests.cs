@@ -41,19 +41,19 @@ public class PlayerScreensTests
             layout city.tsv
             screenshot city.png
             click {Map}/chengbao_obj
-            wait 0.5
+            waitstill Building/CastleInfoWin/title_label
             layout castle.tsv
             screenshot castle.png
             click Building/CastleInfoWin/close_btn
-            wait 0.3
+            waitgone Building/CastleInfoWin
             click MainUI/TopBar/char_icon
-            wait 0.5
+            waitstill CharInfo/CharInfoWin/close_btn
             layout commander.tsv
             screenshot commander.png
             click CharInfo/CharInfoWin/close_btn
-            wait 0.3
+            waitgone CharInfo/CharInfoWin
             click MainUI/switch_scene_btn
-            wait 1
+            waitstill FarmCity/FarmMap/root/MainCityObj/ResObj
             layout farm.tsv
             screenshot farm.png
             quit
@@ -193,9 +193,9 @@ public class PlayerScreensTests
         var r = DesktopTrial.RunAsNewPlayer(dir, $"""
             layout before.tsv
             click {Map}/chengbao_obj
-            wait 0.5
+            waitstill Building/CastleInfoWin/building_info_panel/button_1
             click Building/CastleInfoWin/building_info_panel/button_1
-            wait 1
+            waitfor {Map}/chengbao_obj/time_slider
             layout first.tsv
             """);
         Assert.True(r.ExitCode == 0, r.Output);

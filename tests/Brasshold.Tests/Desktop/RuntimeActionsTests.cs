@@ -54,6 +54,30 @@ public class RuntimeActionsTests : IDisposable
     }
 
     [Fact]
+    public void The_guides_arrow_stands_still_once_it_found_its_place_by_a_widget_at_rest()
+    {
+        var arrows = Rt.CreateObject(Brasshold.City.CityScene.ArrowRootName);
+        var arrow = arrows.AddChild("ui_prompt_arrow");
+        arrow.AddSprite("ui", "prompt_arrow", 40, 60);
+        arrow.SetActive(false);
+        var guide = arrows.AddComponent<Brasshold.City.GuideArrow>();
+        var button = Rt.FindActive(StartWin.Path)!.Find("start_btn")!;
+        guide.Follow(arrow, () => button, "start");
+        _host.Step();
+        Assert.True(_actions.Shows(arrows.Path + "/ui_prompt_arrow"));
+        // Just pointed: it still looks for its place every frame.
+        Assert.False(_actions.Still(arrows.Path));
+        Assert.False(_actions.Still(arrows.Path + "/ui_prompt_arrow"));
+        _host.Advance(Brasshold.City.GuideArrow.SettleSeconds + Brasshold.City.GuideArrow.RecheckSeconds + 0.2);
+        Assert.True(_actions.Still(arrows.Path));
+        Assert.True(_actions.Still(arrows.Path + "/ui_prompt_arrow"));
+        // The widget moves: the arrow looks for its place again.
+        button.LocalPosition += new System.Numerics.Vector3(30, 0, 0);
+        _host.Step();
+        Assert.False(_actions.Still(arrows.Path));
+    }
+
+    [Fact]
     public void ClickReachesTheButtonAndItsCaption()
     {
         Assert.Null(_actions.Click("Start/StartWin/start_btn"));

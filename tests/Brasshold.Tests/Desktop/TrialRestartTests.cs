@@ -70,15 +70,14 @@ public partial class TrialRestartTests
             wait 2
             {Gathered("map1.tsv")}
             {Gathered("map2.tsv")}
-            wait 1
+            waitfor MainUI/TopBar/world_energy/WorldEnergyLabel 18
             layout spent.tsv
             fastforward 420
             wait 2
             click MainUI/switch_scene_btn
             wait 2
             click MainUI/TopBar/char_icon
-            waitfor {Energy}
-            wait 1.5
+            waitfor {Energy} 19/20
             layout before.tsv
             quit
             """);
@@ -100,8 +99,7 @@ public partial class TrialRestartTests
             click {Login}/inner_obj/inner_startbtn
             {DesktopTrial.InTheCity}
             click MainUI/TopBar/char_icon
-            waitfor {Energy}
-            wait 1.5
+            waitfor {Energy} 19/20
             layout after.tsv
             quit
             """);

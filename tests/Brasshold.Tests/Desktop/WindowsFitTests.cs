@@ -29,21 +29,22 @@ public class WindowsFitTests
             click {Login}/create_char_panel/create_btn
             {DesktopTrial.InTheCity}
             click MainUI/city_hud/bottom_bar/bottom_btn_panel/buttons/vp_btn
-            wait 1
+            waitstill VP/VPLaunchWin/bg_obj/Stage0
             click VP/VPLaunchWin/bg_obj/Stage0
-            wait 1
+            waitstill VP/VPStageWin/body/level_obj/level01
             click VP/VPStageWin/body/level_obj/level01
-            wait 1
+            waitstill {Deploy}/march_obj/march_btn
             layout deploy.tsv
             screenshot deploy.png
             click {Deploy}/close_btn
             click VP/VPStageWin/body/close_btn
             click VP/VPLaunchWin/close_obj
-            wait 0.5
+            waitgone VP/VPLaunchWin
             click MainUI/switch_scene_btn
-            wait 1
+            waitstill FarmCity/FarmMap/root/MainCityObj/ResObj
             click MainUI/switch_scene_btn
-            wait 3
+            waitstill MainUI/TopBar/world_energy/WorldEnergyLabel
+            waitgone MainUI/TopBar/city_energy/EnergyLabel
             layout world.tsv
             quit
             """);
@@ -102,9 +103,9 @@ public class WindowsFitTests
         using var dir = new TempDir();
         var log = CombatLogSamples.WriteAll(dir.File("logs")).Single(p => p.EndsWith("attack-lost.log", StringComparison.Ordinal));
         File.WriteAllText(dir.File("actions.txt"), """
-            wait 2
+            waitstill Battle/BattleScene/skip_btn
             click Battle/BattleScene/skip_btn
-            wait 3
+            waitstill Battle/BattleLogWin/panel/close_btn
             layout report.tsv
             screenshot report.png
             quit

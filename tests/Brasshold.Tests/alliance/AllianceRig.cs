@@ -91,7 +91,7 @@ public sealed class AllianceRig : IDisposable
     /// <summary>A mark taken once the server has seen everything already sent (nothing is stepped meanwhile).</summary>
     public int QuietMark()
     {
-        Server.WaitQuiet();
+        Host.WaitServerTook(Server);
         return Mark();
     }
 

@@ -43,8 +43,8 @@ public sealed class LedgerRig : IDisposable
     /// <summary>Seconds since 1970 on the client's clock, as its countdowns read it.</summary>
     public long ClientNow => DataConvert.DateTimeToInt(Host.Clock.UtcNow);
 
-    // Something is on its way: an answer the overlay waits for, a frame the client has not taken, one the server has not sent.
-    private bool InFlight => Loading.CommandList.Count > 0 || Net.QueuedEvents > 0 || !Trial.Game.Idle;
+    // Something is on its way: an answer the overlay waits for, or a frame on the wire either way, counted on both sides.
+    private bool InFlight => Loading.CommandList.Count > 0 || !LoopbackPump.WireQuiet(Net, Trial.Game);
 
     /// <summary>Steps until the condition holds, waiting on the link between short frames, within a generous wall bound.</summary>
     public void Pump(Func<bool> condition, string what) =>

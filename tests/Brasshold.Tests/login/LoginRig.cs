@@ -146,8 +146,11 @@ public sealed class LoginRig : IDisposable
     {
         Pump(() => MainSceneRuns, "the main scene");
         // What the start-up's answers and the server's first pushes sent is in before a test goes on.
-        Host.PumpUntilAnswered(Trial.Game);
+        Host.PumpUntilAnswered(GameNow);
     }
+
+    /// <summary>The trial's game server the client has selected (an account of the other group goes to the second).</summary>
+    public GameServer GameNow => Rt.CommonData.select_server.ServerPort == Trial.Game2.GatewayPort ? Trial.Game2 : Trial.Game;
 
     /// <summary>The newbie guide and its quest chain are over for this account on this device.</summary>
     public void PastNewbiePeriod(string account)

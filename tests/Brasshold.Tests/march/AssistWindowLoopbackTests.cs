@@ -4,6 +4,7 @@ using Brasshold.March;
 using Brasshold.Net;
 using Brasshold.Trial.Features;
 using Brasshold.Tests.App;
+using Brasshold.Tests.Net;
 using Brasshold.World;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -86,7 +87,7 @@ public sealed class AssistWindowLoopbackTests : MarchSceneTest
         _rig.Pump(() => Marches.SentAssistMap.Count == 1 && !_rig.Loading.IsShown, "the troop in the sent list");
         // The asks go out as the arrival lands; the server may log them a moment after the client moved on.
         _rig.Pump(() => _rig.Sent(13107) > sent && _rig.Sent(12002) > incoming, "the sent list and the incoming marches asked");
-        _rig.Server.WaitQuiet();
+        _rig.Host.WaitServerTook(_rig.Server);
         Assert.Empty(Marches.MarchMap);
         Assert.Equal(sent + 1, _rig.Sent(13107));
         Assert.Equal(incoming + 1, _rig.Sent(12002));

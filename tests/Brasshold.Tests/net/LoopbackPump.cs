@@ -37,23 +37,59 @@ public static class LoopbackPump
     }
 
     /// <summary>
-    /// Steps 1-ms frames until the server has written every answer it queued (a shuffled server holds them up
-    /// to 300 ms) and the client has taken what arrived, then a few 1-ms frames more.
+    /// Steps 1-ms frames until the wire is quiet (<see cref="WireQuiet"/>) for a few frames in a row: the server has
+    /// taken and answered all the client sent, and the client has taken and handled all the server wrote.
     /// </summary>
     public static void PumpUntilAnswered(this HeadlessHost host, Brasshold.Trial.GameServer server)
     {
         var net = TcpManager.Of(host.Runtime);
-        // The client takes one message a frame, and a handler may ask again: quiet means the server has
-        // nothing left to write and nothing waits in the client's queue, for a few frames and a short wall
-        // time in a row (a written frame reaches the client's queue on a pool thread, late on a busy machine).
+        // The client takes one message a frame, and a handler may ask again in a later frame: quiet for a few frames.
         int quiet = 0;
-        var still = Stopwatch.StartNew();
-        host.PumpUntil(() =>
+        host.PumpUntil(() => (quiet = WireQuiet(net, server) ? quiet + 1 : 0) >= 4,
+            "the server's answers to go out and be taken", () => Wire(net, server));
+    }
+
+    /// <summary>
+    /// Nothing on the wire between the client and the server's current logic connection, counted, not timed: every
+    /// byte the client sent has been read and handled by the server, which has nothing in flight (every answer written),
+    /// and every byte the server wrote has been taken and handled by the client, whose queue is empty. A frame between
+    /// the sockets either way (a request a push made, an answer on its way) keeps the counts apart. Read between frames.
+    /// </summary>
+    public static bool WireQuiet(TcpMsger net, Brasshold.Trial.GameServer server)
+    {
+        if (net.tcpstate != TcpSate.INCLS || server.Logic.Current is not { Closed: false } session) return false;
+        var (sent, taken) = net.LogicWire;
+        // In this order: once the server has handled all the client sent, what it owes for it is counted in flight;
+        // once nothing is in flight, all of it is in the written count.
+        if (session.BytesTaken != sent) return false;
+        if (!server.Idle) return false;
+        return session.BytesWritten == taken && net.QueuedEvents == 0;
+    }
+
+    /// <summary>
+    /// Blocks, stepping nothing, until the server's logic connection has read and handled every byte the client has
+    /// sent, so a count of what the server received taken next includes all of it; fails after a generous wall bound.
+    /// </summary>
+    public static void WaitServerTook(this HeadlessHost host, Brasshold.Trial.GameServer server)
+    {
+        var net = TcpManager.Of(host.Runtime);
+        long sent = net.LogicWire.Sent;
+        var sw = Stopwatch.StartNew();
+        while (server.Logic.Current?.BytesTaken != sent)
         {
-            if (server.Idle && net.QueuedEvents == 0) quiet++;
-            else (quiet, still) = (0, Stopwatch.StartNew());
-            return quiet >= 4 && still.ElapsedMilliseconds >= 100;
-        }, "the server's answers to go out and be taken");
+            if (sw.ElapsedMilliseconds > NetHarness.WallLimitMs)
+                throw new Xunit.Sdk.XunitException("timed out waiting for the server to take what the client sent; " + Wire(net, server));
+            server.WaitActivity(5);
+        }
+    }
+
+    /// <summary>The wire's counts, for a failure's message.</summary>
+    public static string Wire(TcpMsger net, Brasshold.Trial.GameServer server)
+    {
+        var (sent, taken) = net.LogicWire;
+        var s = server.Logic.Current;
+        return $"client sent {sent} bytes, the server took {s?.BytesTaken}; the server wrote {s?.BytesWritten}, the client took {taken}; " +
+               $"server idle {server.Idle}, {net.QueuedEvents} reports queued";
     }
 
     /// <summary>

@@ -6,6 +6,7 @@ using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Pve;
 using Brasshold.Tests.App;
+using Brasshold.Tests.Net;
 using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -428,7 +429,7 @@ public sealed class VictorPathTests(TrialSceneRig rig) : IClassFixture<TrialScen
         var lit = Enumerable.Range(1, 3).Count(i => Rt.Cmn.GetChildObjByName(report.star_obj, "Star" + i)!.GetComponent<Sprite>()!.SpriteName == "bigstar_active");
         Assert.Equal((int)handed, lit);
         // The report asks the server for the stage's stars; those answers land here, not in the next test.
-        rig.Server.WaitQuiet();
+        rig.Host.WaitServerTook(rig.Server);
         rig.Pump(() => rig.Net.QueuedEvents == 0, "the report's follow-up answers");
         rig.Settle();
     }

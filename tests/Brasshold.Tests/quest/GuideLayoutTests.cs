@@ -22,6 +22,8 @@ public static class GuideLayoutRun
     private const string Institute = "Technology/UniversityWin";
     private const string Status = "KingdomStatus/KingdomStatusWin";
     private const string Strip = "MainUI/city_hud/bottom_btn_panel/";
+    // The short prompt an answer may raise (an item used): it closes by itself.
+    private const string Prompt = "PopWindow/PromptWin/panel";
 
     // A claim's reward may raise the commander a level: its popup comes and goes over the next quest's window.
     private const string NextQuest = $"""
@@ -33,9 +35,11 @@ public static class GuideLayoutRun
 
     private static string Shot(string name) => $"layout {name}.tsv\nscreenshot {name}.png";
 
-    // A tap, the moment the screen takes to answer it, and the screen written down.
-    private static string Tap(string path, double wait, string name) =>
-        $"click {path}\nwait {wait.ToString(System.Globalization.CultureInfo.InvariantCulture)}\n{Shot(name)}";
+    // Until the path and the guide's arrow by it stand still: the screen is the one the player reads.
+    private static string Still(string path) => $"waitstill {path}\nwaitstill {Brasshold.City.CityScene.ArrowRootName}";
+
+    // A tap, then until what it brings and the arrow stand still, and the screen written down.
+    private static string TapUntil(string path, string brings, string name) => $"click {path}\n{Still(brings)}\n{Shot(name)}";
 
     private static string Claimed(string then) => $"""
         waitfor {Quest}/claim_btn
@@ -62,8 +66,7 @@ public static class GuideLayoutRun
         {DesktopTrial.CharacterPanel}
         {Shot("character")}
         click {Login}/create_char_panel/create_btn
-        waitfor NewbieGuideWin/body/operate_btn
-        wait 0.5
+        {Still("NewbieGuideWin/body/operate_btn")}
         {Shot("guide")}
         click NewbieGuideWin/body/operate_btn
         wait 0.3
@@ -78,29 +81,28 @@ public static class GuideLayoutRun
         click NewbieGuideWin/body/operate_btn
         {NextQuest}
         {Shot("q1")}
-        {Tap($"{Quest}/start_btn", 2.5, "q1-city")}
-        {Tap($"{Map}/bingying_obj", 1.5, "barracks")}
-        {Tap($"{Barracks}/tab_obj/soldier_tab", 1, "soldiers")}
-        {Tap($"{Barracks}/body/soldier_obj/soldier_panel/soldier_grid/item00", 1, "soldier")}
-        {Tap($"{Barracks}/train_soldier_panel/train_btn", 1.5, "trained")}
+        {TapUntil($"{Quest}/start_btn", $"{Map}/bingying_obj", "q1-city")}
+        {TapUntil($"{Map}/bingying_obj", $"{Barracks}/tab_obj/soldier_tab", "barracks")}
+        {TapUntil($"{Barracks}/tab_obj/soldier_tab", $"{Barracks}/body/soldier_obj/soldier_panel/soldier_grid/item00", "soldiers")}
+        {TapUntil($"{Barracks}/body/soldier_obj/soldier_panel/soldier_grid/item00", $"{Barracks}/train_soldier_panel/train_btn", "soldier")}
+        {TapUntil($"{Barracks}/train_soldier_panel/train_btn", $"{Barracks}/close_btn", "trained")}
         click {Barracks}/close_btn
         {Claimed(NextQuest)}
         {Shot("q2")}
-        {Tap($"{Quest}/start_btn", 1.5, "q2-city")}
-        {Tap($"{Strip}vp_btn", 2, "campaign")}
-        {Tap($"VP/VPLaunchWin/bg_obj/Stage0", 2, "stage")}
-        {Tap($"{Stage}/level_obj/level01", 2, "deploy")}
-        {Tap($"{Deploy}/max_force_obj/max_force_btn", 1, "deploy-max")}
+        {TapUntil($"{Quest}/start_btn", $"{Strip}vp_btn", "q2-city")}
+        {TapUntil($"{Strip}vp_btn", "VP/VPLaunchWin/bg_obj/Stage0", "campaign")}
+        {TapUntil("VP/VPLaunchWin/bg_obj/Stage0", $"{Stage}/level_obj/level01", "stage")}
+        {TapUntil($"{Stage}/level_obj/level01", $"{Deploy}/max_force_obj/max_force_btn", "deploy")}
+        {TapUntil($"{Deploy}/max_force_obj/max_force_btn", $"{Deploy}/march_obj/march_btn", "deploy-max")}
         click {Deploy}/march_obj/march_btn
         waitfor Battle/BattleScene/skip_btn
         wait 2
         {Shot("battle")}
         click Battle/BattleScene/skip_btn
-        waitfor VP/VPBattleLogWin/body/close_btn
-        wait 2
+        {Still("VP/VPBattleLogWin/body/close_btn")}
         {Shot("report")}
-        {Tap($"VP/VPBattleLogWin/body/close_btn", 1.5, "stage-again")}
-        {Tap($"{Stage}/close_btn", 1.5, "campaign-again")}
+        {TapUntil("VP/VPBattleLogWin/body/close_btn", $"{Stage}/close_btn", "stage-again")}
+        {TapUntil($"{Stage}/close_btn", "VP/VPLaunchWin/top_bar/close_obj", "campaign-again")}
         click VP/VPLaunchWin/top_bar/close_obj
         {Claimed("waitfor " + Quest + "/claim_btn\nwait 1\nwaitgone PopWindow/LevelUpWin/panel\nwait 0.3")}
         {Shot("q3")}
@@ -121,47 +123,50 @@ public static class GuideLayoutRun
         {Shot("q6")}
         click {Quest}/start_btn
         waitfor {Map}/city_prompt_arrow
-        wait 1
+        {Still($"{Map}/aircraftcarrier_obj")}
         {Shot("q6-city")}
-        {Tap($"{Map}/aircraftcarrier_obj", 1.5, "carrier")}
-        {Tap($"{Carrier}/equip_plane", 1.5, "carrier-slot")}
-        {Tap($"{Carrier}/operate_equip_panel/operate_btn", 1.5, "carrier-worn")}
+        {TapUntil($"{Map}/aircraftcarrier_obj", $"{Carrier}/equip_plane", "carrier")}
+        {TapUntil($"{Carrier}/equip_plane", $"{Carrier}/operate_equip_panel/operate_btn", "carrier-slot")}
+        {TapUntil($"{Carrier}/operate_equip_panel/operate_btn", $"{Carrier}/close_btn", "carrier-worn")}
         click {Carrier}/close_btn
         {Claimed(NextQuest)}
         {Shot("q7")}
-        {Tap($"{Quest}/start_btn", 1.5, "q7-city")}
-        {Tap($"MainUI/TopBar/char_icon", 1.5, "commander")}
-        {Tap($"{Commander}/body/tech_tab", 1.5, "skills")}
-        {Tap($"{Commander}/body/tech_obj/tech_panel/Tech00/row/add_btn", 1.5, "skill-learned")}
+        {TapUntil($"{Quest}/start_btn", "MainUI/TopBar/char_icon", "q7-city")}
+        {TapUntil("MainUI/TopBar/char_icon", $"{Commander}/body/tech_tab", "commander")}
+        {TapUntil($"{Commander}/body/tech_tab", $"{Commander}/body/tech_obj/tech_panel/Tech00/row/add_btn", "skills")}
+        {TapUntil($"{Commander}/body/tech_obj/tech_panel/Tech00/row/add_btn", $"{Commander}/close_btn", "skill-learned")}
         click {Commander}/close_btn
         {Claimed(NextQuest)}
         {Shot("q8")}
         click {Quest}/start_btn
         waitfor {Map}/city_prompt_arrow
-        wait 2.5
+        {Still($"{Map}/yanjiuyuan_obj")}
         {Shot("q8-city")}
-        {Tap($"{Map}/yanjiuyuan_obj", 1.5, "institute")}
-        {Tap($"{Institute}/tech_panel/tech_grid/item00/row/row_bg", 1.5, "iron")}
-        {Tap($"{Institute}/research_tech_panel/button_1", 2, "researching")}
+        {TapUntil($"{Map}/yanjiuyuan_obj", $"{Institute}/tech_panel/tech_grid/item00/row/row_bg", "institute")}
+        {TapUntil($"{Institute}/tech_panel/tech_grid/item00/row/row_bg", $"{Institute}/research_tech_panel/button_1", "iron")}
+        {TapUntil($"{Institute}/research_tech_panel/button_1", $"{Institute}/close_btn", "researching")}
         click {Institute}/close_btn
         {Claimed(NextQuest)}
         {Shot("q9")}
-        {Tap($"{Quest}/start_btn", 1.5, "q9-city")}
-        {Tap($"{Strip}status_btn", 1.5, "status")}
-        {Tap($"{Status}/body/res_obj/res_panel/res_grid/Res00/row/row_bg", 1.5, "ore")}
-        {Tap($"{Status}/body/props_obj/props_panel/props_grid/Res00/row/use_btn", 2, "ore-used")}
+        {TapUntil($"{Quest}/start_btn", $"{Strip}status_btn", "q9-city")}
+        {TapUntil($"{Strip}status_btn", $"{Status}/body/res_obj/res_panel/res_grid/Res00/row/row_bg", "status")}
+        {TapUntil($"{Status}/body/res_obj/res_panel/res_grid/Res00/row/row_bg", $"{Status}/body/props_obj/props_panel/props_grid/Res00/row/use_btn", "ore")}
+        click {Status}/body/props_obj/props_panel/props_grid/Res00/row/use_btn
+        waitstill {Status}/close_btn
+        waitgone {Prompt}
+        {Still($"{Status}/close_btn")}
+        {Shot("ore-used")}
         click {Status}/close_btn
         {Claimed("waitfor NewbieGuideWin/body/operate_btn\nwait 1")}
         {Shot("goodbye")}
         click NewbieGuideWin/body/operate_btn
-        waitfor VIP/LoginRewardWin/body/close_btn
-        wait 1.5
+        {Still("VIP/LoginRewardWin/body/close_btn")}
         {Shot("login-rewards")}
-        {Tap($"VIP/LoginRewardWin/body/close_btn", 1.5, "city-after")}
-        {Tap($"{Map}/chengbao_obj", 1.5, "castle")}
+        {TapUntil("VIP/LoginRewardWin/body/close_btn", $"{Map}/chengbao_obj", "city-after")}
+        {TapUntil($"{Map}/chengbao_obj", "Building/CastleInfoWin/close_btn", "castle")}
         click Building/CastleInfoWin/close_btn
         wait 1
-        {Tap($"{Strip}quest_btn", 1.5, "quests")}
+        {TapUntil($"{Strip}quest_btn", "Quest/QuestWin", "quests")}
         quit
         """;
 
@@ -179,8 +184,7 @@ public static class GuideLayoutRun
             {DesktopTrial.LoginReady}
             click {Login}/inner_obj/inner_startbtn
             {DesktopTrial.InTheCity}
-            waitfor MainUI/city_hud/guide_quest_bar/guide_anchor/GuideQuestBar
-            wait 1
+            {Still("MainUI/city_hud/guide_quest_bar/guide_anchor/GuideQuestBar")}
             {Shot("again")}
             quit
             """);

@@ -4,6 +4,7 @@ using Brasshold.Battle;
 using Brasshold.City;
 using Brasshold.Pve;
 using Brasshold.Tests.App;
+using Brasshold.Tests.Net;
 using Brasshold.March;
 using Brasshold.Quest;
 using Brasshold.Trial.Features;
@@ -153,7 +154,7 @@ public sealed class NewbieChainTests
         r.Rt.FindActive(BattleScene.Path)!.GetComponent<BattleScene>()!.SkipBattle();
         // The won battle asks for the stage's stars again; their answer refills the stage window.
         r.Pump(() => r.Rig.Trial.Game.GameCommands().Count(c => c == (int)GAME_MSG.GAMECMD_GET_VICTOR_PATH_STAR) > stars, "the stars asked again");
-        r.Rig.PumpFor(300);
+        r.Host.PumpUntilAnswered(r.Rig.Trial.Game);
         r.Host.Step(2);
         Assert.NotNull(r.Rt.FindActive(VPBattleLogWin.Path));
         Assert.Equal((int)BuildingSort.CLOSE_VP_LOG_WIN, Arrow(r));

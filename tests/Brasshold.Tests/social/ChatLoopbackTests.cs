@@ -107,8 +107,11 @@ public sealed class ChatLoopbackTests : IDisposable
         _rig.Pump(() => Chat.WorldChatDataList.Count == lines + 1, "the echo");
         Host.Step(2);
         Assert.Empty(_rig.Loading.CommandList);
-        // The own line is the newest row and the preview's first line.
-        Assert.Equal("abc", Host.LabelText(Win + "/table/item05/content")); // the last row, under the earlier lines
+        // The own line is the newest row, the last shown, under however many lines came before it, and the preview's first line.
+        var shown = Host.Get(Win + "/table").Children.Where(r => r.ActiveInHierarchy && r.Name.StartsWith("item", StringComparison.Ordinal))
+            .OrderBy(r => r.Name, StringComparer.Ordinal).ToList();
+        var own = Assert.Single(shown, r => Host.LabelText(r.Path + "/content") == "abc");
+        Assert.Same(shown[^1], own);
         Assert.Equal(_rig.Me.CharName + ": abc", Printed(Preview + "/chat_smp1/chat_smp_label1"));
 
         // Alliance and private lines go out without the overlay.

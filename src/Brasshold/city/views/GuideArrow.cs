@@ -25,6 +25,8 @@ public sealed class GuideArrow : Component
     private ArrowSpot _spot;
     private RectF _spotFor;
     private double _spotAt = double.NegativeInfinity;
+    // When the last look for a place found another place than the one before.
+    private double _movedAt = double.NegativeInfinity;
     private readonly Dictionary<SceneObject, Vector2> _upright = new();
     // Until then the place is looked for every frame: a window that just opened is still filling its texts.
     private double _settleUntil = double.NegativeInfinity;
@@ -37,6 +39,12 @@ public sealed class GuideArrow : Component
 
     /// <summary>The arrow that points now, or null.</summary>
     public SceneObject? Arrow => _arrow is { IsDestroyed: false } a ? a : null;
+
+    /// <summary>
+    /// The arrow shows and stands where it will stay while its screen does: its widget has not moved for
+    /// <see cref="SettleSeconds"/>, and a later look for a place clear of texts found the same place again.
+    /// </summary>
+    public bool Settled => Arrow is { ActiveInHierarchy: true } && Runtime.Time >= _settleUntil && _spotAt > _movedAt;
 
     /// <summary>The widget the arrow points at now, if the place has one on screen.</summary>
     public SceneObject? Target => _target?.Invoke();
@@ -114,7 +122,9 @@ public sealed class GuideArrow : Component
         if (target != _spotFor) _settleUntil = Runtime.Time + SettleSeconds;
         if (target != _spotFor || Runtime.Time < _settleUntil || Runtime.Time - _spotAt >= RecheckSeconds)
         {
-            _spot = FindSpot(widget, target, w, h);
+            var spot = FindSpot(widget, target, w, h);
+            if (spot != _spot || target != _spotFor) _movedAt = Runtime.Time;
+            _spot = spot;
             _spotFor = target;
             _spotAt = Runtime.Time;
         }
