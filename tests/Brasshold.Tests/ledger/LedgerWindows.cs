@@ -1,0 +1,137 @@
+using Brasshold.App;
+using Brasshold.Army;
+using Brasshold.Platform;
+using Brasshold.Social;
+using static Brasshold.Protocol.CMNCMD;
+
+namespace Brasshold.Tests.Ledger;
+
+/// <summary>
+/// The counts the windows draw, read as a player reads them: the barracks' soldier rows (held at home), the army
+/// window's defence tab (the wall's six positions) and wounded tab, and the mail button's unread badge. Each window
+/// is opened as the city's own buttons open it, with nothing asked of the server (it draws what the client holds),
+/// read by its labels' names and texts, and closed again. A row is found by the troop its name label shows.
+/// </summary>
+public static class LedgerWindows
+{
+    /// <summary>What the windows showed, each troop by kind and level.</summary>
+    public sealed record Drawn(
+        IReadOnlyDictionary<(uint Kind, uint Level), uint> Home,
+        IReadOnlyDictionary<int, (uint Kind, uint Level, uint Num)> Wall,
+        IReadOnlyDictionary<(uint Kind, uint Level), uint> Wounded,
+        string MailBadge,
+        IReadOnlyList<string> Unread);
+
+    public static Drawn Read(LedgerRig rig)
+    {
+        var unread = new List<string>();
+        var names = TroopsByName(rig.Rt, unread);
+        var home = ReadBarracks(rig, names, unread);
+        var (wall, wounded) = ReadArmyWindow(rig, names, unread);
+        return new Drawn(home, wall, wounded, MailBadge(rig.Rt), unread);
+    }
+
+    /// <summary>The badge as drawn: "hidden", or its number.</summary>
+    public static string MailBadge(GameRuntime rt)
+    {
+        var badges = rt.Singleton<MessageManager>().UnreadBadges;
+        var shown = badges.Select(b => b.Active ? b.FindInSubtree("num")?.GetComponent<Label>()?.Text ?? "(no number)" : "hidden").Distinct().ToList();
+        return shown.Count switch { 0 => "(no badge)", 1 => shown[0], _ => string.Join(" / ", shown) };
+    }
+
+    // The soldier table's names are a troop's own: a row names its troop by them.
+    private static Dictionary<string, (uint Kind, uint Level)> TroopsByName(GameRuntime rt, List<string> unread)
+    {
+        var byName = new Dictionary<string, (uint, uint)>(StringComparer.Ordinal);
+        foreach (var row in rt.MB.SoldierMB_List)
+            if (row.Name is { Length: > 0 } name && !byName.TryAdd(name, ((uint)row.ExcelID, (uint)row.Level)))
+                unread.Add($"two troops are named {name}");
+        return byName;
+    }
+
+    private static uint? Count(SceneObject row, string label, List<string> unread)
+    {
+        var text = row.FindInSubtree(label)?.GetComponent<Label>()?.Text;
+        var digits = text is null ? "" : new string(text.Where(char.IsAsciiDigit).ToArray());
+        if (digits.Length > 0 && uint.TryParse(digits, System.Globalization.CultureInfo.InvariantCulture, out var n)) return n;
+        unread.Add($"{row.Path}/{label} reads '{text ?? "(no label)"}'");
+        return null;
+    }
+
+    private static (uint Kind, uint Level)? Troop(SceneObject row, Dictionary<string, (uint, uint)> names, List<string> unread)
+    {
+        var text = row.FindInSubtree("soldier_name")?.GetComponent<Label>()?.Text;
+        if (text is not null && names.TryGetValue(text, out var key)) return key;
+        unread.Add($"{row.Path}/soldier_name reads '{text ?? "(no label)"}', no troop's name");
+        return null;
+    }
+
+    private static IEnumerable<SceneObject> Rows(SceneObject? grid) =>
+        grid is null ? [] : grid.Children.Where(c => c.Active && !c.IsDestroyPending);
+
+    private static void Close(LedgerRig rig, string path)
+    {
+        rig.Rt.FindActive(path)?.GetComponent<WindowBase>()?.DismissPanel();
+        rig.Host.Step(2);
+    }
+
+    // The first barracks, opened as a tap on it in the city opens it, on its soldier tab: each row says how many are held.
+    private static Dictionary<(uint, uint), uint> ReadBarracks(LedgerRig rig, Dictionary<string, (uint, uint)> names, List<string> unread)
+    {
+        var home = new Dictionary<(uint, uint), uint>();
+        var rt = rig.Rt;
+        rt.Singleton<Brasshold.City.BuildingManager>().OpenBarrackWin((uint)BuildingAutoID.BARRACK_1);
+        rig.Host.Step(2);
+        if (rt.FindActive(BarrackWin.Path)?.GetComponent<BarrackWin>() is not { } win)
+        {
+            unread.Add("the barracks did not open");
+            return home;
+        }
+        if (win.list_tab is { } tab) tab.Value = true;
+        rig.Host.Step(2);
+        foreach (var row in Rows(win.list_grid?.Object))
+            if (Troop(row, names, unread) is { } key && Count(row, "soldier_num", unread) is { } n)
+                home[key] = n;
+        if (home.Count == 0) unread.Add("the barracks' soldier tab shows no rows");
+        Close(rig, BarrackWin.Path);
+        return home;
+    }
+
+    // The army window as the city's army button opens it: the defence tab first, then the wounded tab.
+    private static (Dictionary<int, (uint, uint, uint)>, Dictionary<(uint, uint), uint>) ReadArmyWindow(LedgerRig rig,
+        Dictionary<string, (uint, uint)> names, List<string> unread)
+    {
+        var wall = new Dictionary<int, (uint, uint, uint)>();
+        var wounded = new Dictionary<(uint, uint), uint>();
+        var rt = rig.Rt;
+        SoldierManager.instance(rt).OpenArmyWin();
+        rig.Host.Step(2);
+        if (rt.FindActive(ArmyInfoWin.Path)?.GetComponent<ArmyInfoWin>() is not { } win)
+        {
+            unread.Add("the army window did not open");
+            return (wall, wounded);
+        }
+        if (win.defense_tab is { } defence) defence.Value = true;
+        rig.Host.Step(2);
+        var positions = win.defense_panel?.position_obj;
+        for (int p = 0; p < SoldierManager.MaxTroopNum; p++)
+        {
+            var pos = positions?.Child("Pos" + p.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (pos is null)
+            {
+                unread.Add($"the wall shows no position {p}");
+                continue;
+            }
+            if (pos.Child("empty_mark") is { Active: true }) continue;
+            if (Troop(pos, names, unread) is { } key && Count(pos, "soldier_num", unread) is { } n)
+                wall[p] = (key.Item1, key.Item2, n);
+        }
+        if (win.treat_tab is { } treat) treat.Value = true;
+        rig.Host.Step(2);
+        foreach (var row in Rows(win.treat_grid?.Object))
+            if (Troop(row, names, unread) is { } key && Count(row, "hurt_num_label", unread) is { } n)
+                wounded[key] = wounded.GetValueOrDefault(key) + n;
+        Close(rig, ArmyInfoWin.Path);
+        return (wall, wounded);
+    }
+}
