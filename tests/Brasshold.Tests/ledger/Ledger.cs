@@ -125,8 +125,11 @@ public static class Ledger
 
         // ---- the bag, and its own diamond figure while it is open
         var bag = ItemsManager.instance(rt);
-        CheckCounts(found, step, "bag", bag.ItemMap.Values.ToDictionary(i => i.nExcelID1, i => i.nNum2),
-            f.Player.Items.Snapshot().ToDictionary(i => i.Key, i => i.Value), id => $"item {id}");
+        // Items of a type no sub-tab lists as the bag's map holds them.
+        var shownBag = bag.ItemMap.Values.Where(i => !LedgerWindows.BagShowTypes.Contains(rt.MB.GetItemInfo(i.nExcelID1).ShowType))
+            .ToDictionary(i => i.nExcelID1, i => i.nNum2);
+        foreach (var (id, n) in drawn.Bag) shownBag[id] = n;
+        CheckCounts(found, step, "bag", shownBag, f.Player.Items.Snapshot().ToDictionary(i => i.Key, i => i.Value), id => $"item {id}");
         if (rt.FindActive(ItemsWin.Path) is not null)
             Check("diamonds (bag window)", rig.Host.LabelText(BagDiamonds), TextFormat.Num(s.nDiamond7));
 

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Brasshold.App;
 using Brasshold.Army;
+using Brasshold.Items;
 using Brasshold.Platform;
 using Brasshold.Social;
 using static Brasshold.Protocol.CMNCMD;
@@ -8,7 +10,8 @@ namespace Brasshold.Tests.Ledger;
 
 /// <summary>
 /// The counts the windows draw, read as a player reads them: the barracks' soldier rows (held at home), the army
-/// window's defence tab (the wall's six positions) and wounded tab, and the mail button's unread badge. Each window
+/// window's defence tab (the wall's six positions) and wounded tab, the bag's rows on each of its six sub-tabs (the
+/// list scrolled through, as only the rows in view stand) and the mail button's unread badge. Each window
 /// is opened as the city's own buttons open it, with nothing asked of the server (it draws what the client holds),
 /// read by its labels' names and texts, and closed again. A row is found by the troop its name label shows.
 /// </summary>
@@ -19,6 +22,7 @@ public static class LedgerWindows
         IReadOnlyDictionary<(uint Kind, uint Level), uint> Home,
         IReadOnlyDictionary<int, (uint Kind, uint Level, uint Num)> Wall,
         IReadOnlyDictionary<(uint Kind, uint Level), uint> Wounded,
+        IReadOnlyDictionary<uint, uint> Bag,
         string MailBadge,
         IReadOnlyList<string> Unread);
 
@@ -28,7 +32,8 @@ public static class LedgerWindows
         var names = TroopsByName(rig.Rt, unread);
         var home = ReadBarracks(rig, names, unread);
         var (wall, wounded) = ReadArmyWindow(rig, names, unread);
-        return new Drawn(home, wall, wounded, MailBadge(rig.Rt), unread);
+        var bag = ReadBag(rig, unread);
+        return new Drawn(home, wall, wounded, bag, MailBadge(rig.Rt), unread);
     }
 
     /// <summary>The badge as drawn: "hidden", or its number.</summary>
@@ -133,5 +138,76 @@ public static class LedgerWindows
                 wounded[key] = wounded.GetValueOrDefault(key) + n;
         Close(rig, ArmyInfoWin.Path);
         return (wall, wounded);
+    }
+
+    /// <summary>The item show types the bag's sub-tabs list, in their order; an item of another type shows on none.</summary>
+    public static readonly int[] BagShowTypes = [1, 2, 3, 4, 5, 6];
+
+    // The bag window on its "My items" tab, each sub-tab in turn, its list scrolled row by row from the start: each
+    // row names its item and how many are held. A bag left open is put back on the tabs it showed.
+    private static Dictionary<uint, uint> ReadBag(LedgerRig rig, List<string> unread)
+    {
+        var held = new Dictionary<uint, uint>();
+        var rt = rig.Rt;
+        bool wasOpen = rt.FindActive(ItemsWin.Path) is not null;
+        if (!wasOpen)
+        {
+            rt.Singleton<Brasshold.City.BuildingManager>().OpenItemsWin();
+            rig.Host.Step(2);
+        }
+        if (rt.FindActive(ItemsWin.Path)?.GetComponent<ItemsWin>() is not { props_tab: { } bagTab, props_panel: { } panel } win)
+        {
+            unread.Add("the bag did not open");
+            return held;
+        }
+        var tabs = new[] { win.shop_tab, win.props_tab, win.equip_tab };
+        var keptTab = tabs.FirstOrDefault(t => t is { Value: true });
+        var keptSub = win.SubTabs.FirstOrDefault(t => t is { Value: true });
+        // Two items may share a name (the two dragon eggs): the row's picture tells them apart.
+        var byName = new Dictionary<(string Name, string Icon), uint>();
+        foreach (var (id, info) in rt.MB.ItemInfo_Map)
+            if (info.Name is { Length: > 0 } name && !byName.TryAdd((name, info.IconName ?? ""), id))
+                unread.Add($"two items are named {name} and drawn as {info.IconName}");
+        bagTab.Value = true;
+        rig.Host.Step(2);
+        for (int t = 0; t < win.SubTabs.Length && t < BagShowTypes.Length; t++)
+        {
+            if (win.SubTabs[t] is not { } sub) continue;
+            sub.Value = true;
+            rig.Host.Step(2);
+            if (panel.props_grid?.GetComponent<ListInView>() is not { } list || panel.props_panel is not { } scroll)
+            {
+                unread.Add("the bag shows no list");
+                break;
+            }
+            for (int i = 0; i < list.Count; i++)
+            {
+                // Up a line at a time until the row stands; the list fills what comes into view as it moves.
+                for (int moves = 0; list.RowAt(i) is null && moves <= list.Count; moves++)
+                    scroll.MoveContent(new Vector2(0, list.LineHeight));
+                if (list.RowAt(i) is not { } row)
+                {
+                    unread.Add($"the bag's row {i} of sub-tab {t + 1} never came into view");
+                    continue;
+                }
+                var name = row.FindInSubtree("title_label")?.GetComponent<Label>()?.Text;
+                var icon = row.FindInSubtree("item_icon")?.GetComponent<Sprite>()?.SpriteName;
+                if (name is null || !byName.TryGetValue((name, icon ?? ""), out var id))
+                {
+                    unread.Add($"{row.Path} reads '{name ?? "(no label)"}' drawn as '{icon}', no item's");
+                    continue;
+                }
+                if (Count(row, "have_label", unread) is { } n) held[id] = held.GetValueOrDefault(id) + n;
+            }
+            scroll.ResetPosition();
+        }
+        if (wasOpen)
+        {
+            if (keptTab is not null) keptTab.Value = true;
+            if (keptSub is not null) keptSub.Value = true;
+            rig.Host.Step(2);
+        }
+        else Close(rig, ItemsWin.Path);
+        return held;
     }
 }
