@@ -114,6 +114,12 @@ public static class Ledger
             coming.ToDictionary(i => i.EventId, i => (Kind: $"type {i.CombatType} at ({i.AtX},{i.AtY})", Left: Left(i.EndUtc, now))),
             rig.ClientNow);
 
+        // The army window's troops-away rows: one a march, going or coming, one a gathering, one for a manned wall.
+        int Away(params string[] icons) => icons.Sum(i => drawn.Away.GetValueOrDefault(i));
+        Check("troops away: marches (rows)", Away("march_go", "march_return"), own.Count);
+        Check("troops away: gatherings (rows)", Away("march_collect", "collect_crystal"), gathering.Count);
+        Check("troops away: the wall (rows)", Away("march_defense"), wall.Count > 0 ? 1 : 0);
+
         // ---- the own city occupied: who holds it, and the icon that says so
         ServerCityOccupation? occupier;
         lock (f.Marches.State.Gate) occupier = f.Marches.State.CityOccupier;

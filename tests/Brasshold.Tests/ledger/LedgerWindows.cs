@@ -10,7 +10,8 @@ namespace Brasshold.Tests.Ledger;
 
 /// <summary>
 /// The counts the windows draw, read as a player reads them: the barracks' soldier rows (held at home), the army
-/// window's defence tab (the wall's six positions) and wounded tab, the bag's rows on each of its six sub-tabs (the
+/// window's defence tab (the wall's six positions), troops-away tab (a row for each thing out, by its picture) and
+/// wounded tab, the bag's rows on each of its six sub-tabs (the
 /// list scrolled through, as only the rows in view stand) and the mail button's unread badge. Each window
 /// is opened as the city's own buttons open it, with nothing asked of the server (it draws what the client holds),
 /// read by its labels' names and texts, and closed again. A row is found by the troop its name label shows.
@@ -22,6 +23,7 @@ public static class LedgerWindows
         IReadOnlyDictionary<(uint Kind, uint Level), uint> Home,
         IReadOnlyDictionary<int, (uint Kind, uint Level, uint Num)> Wall,
         IReadOnlyDictionary<(uint Kind, uint Level), uint> Wounded,
+        IReadOnlyDictionary<string, int> Away,
         IReadOnlyDictionary<uint, uint> Bag,
         string MailBadge,
         IReadOnlyList<string> Unread);
@@ -31,9 +33,9 @@ public static class LedgerWindows
         var unread = new List<string>();
         var names = TroopsByName(rig.Rt, unread);
         var home = ReadBarracks(rig, names, unread);
-        var (wall, wounded) = ReadArmyWindow(rig, names, unread);
+        var (wall, away, wounded) = ReadArmyWindow(rig, names, unread);
         var bag = ReadBag(rig, unread);
-        return new Drawn(home, wall, wounded, bag, MailBadge(rig.Rt), unread);
+        return new Drawn(home, wall, wounded, away, bag, MailBadge(rig.Rt), unread);
     }
 
     /// <summary>The badge as drawn: "hidden", or its number.</summary>
@@ -102,11 +104,12 @@ public static class LedgerWindows
         return home;
     }
 
-    // The army window as the city's army button opens it: the defence tab first, then the wounded tab.
-    private static (Dictionary<int, (uint, uint, uint)>, Dictionary<(uint, uint), uint>) ReadArmyWindow(LedgerRig rig,
+    // The army window as the city's army button opens it: the defence tab first, then troops away, then the wounded.
+    private static (Dictionary<int, (uint, uint, uint)>, Dictionary<string, int>, Dictionary<(uint, uint), uint>) ReadArmyWindow(LedgerRig rig,
         Dictionary<string, (uint, uint)> names, List<string> unread)
     {
         var wall = new Dictionary<int, (uint, uint, uint)>();
+        var away = new Dictionary<string, int>(StringComparer.Ordinal);
         var wounded = new Dictionary<(uint, uint), uint>();
         var rt = rig.Rt;
         SoldierManager.instance(rt).OpenArmyWin();
@@ -114,7 +117,7 @@ public static class LedgerWindows
         if (rt.FindActive(ArmyInfoWin.Path)?.GetComponent<ArmyInfoWin>() is not { } win)
         {
             unread.Add("the army window did not open");
-            return (wall, wounded);
+            return (wall, away, wounded);
         }
         if (win.defense_tab is { } defence) defence.Value = true;
         rig.Host.Step(2);
@@ -131,13 +134,20 @@ public static class LedgerWindows
             if (Troop(pos, names, unread) is { } key && Count(pos, "soldier_num", unread) is { } n)
                 wall[p] = (key.Item1, key.Item2, n);
         }
+        if (win.situation_tab is { } situation) situation.Value = true;
+        rig.Host.Step(2);
+        foreach (var row in Rows(win.situation_grid?.Object))
+        {
+            var icon = row.FindInSubtree("icon")?.GetComponent<Sprite>()?.SpriteName ?? "(no picture)";
+            away[icon] = away.GetValueOrDefault(icon) + 1;
+        }
         if (win.treat_tab is { } treat) treat.Value = true;
         rig.Host.Step(2);
         foreach (var row in Rows(win.treat_grid?.Object))
             if (Troop(row, names, unread) is { } key && Count(row, "hurt_num_label", unread) is { } n)
                 wounded[key] = wounded.GetValueOrDefault(key) + n;
         Close(rig, ArmyInfoWin.Path);
-        return (wall, wounded);
+        return (wall, away, wounded);
     }
 
     /// <summary>The item show types the bag's sub-tabs list, in their order; an item of another type shows on none.</summary>
