@@ -87,10 +87,9 @@ public static class Ledger
         CheckCounts(found, step, "wounded", new Dictionary<(uint, uint), uint>(drawn.Wounded), wounded, k => TroopName(rig, k));
         foreach (var position in drawn.Wall.Keys.Union(wall.Keys).Order())
         {
-            string Of(Dictionary<int, (uint Kind, uint Level, uint Num)> w) =>
+            string Of(IReadOnlyDictionary<int, (uint Kind, uint Level, uint Num)> w) =>
                 w.TryGetValue(position, out var t) ? $"{t.Num} {TroopName(rig, (t.Kind, t.Level))}" : "none";
-            var client = drawn.Wall.ToDictionary(w => w.Key, w => w.Value);
-            Check($"wall position {position}", Of(client), Of(wall));
+            Check($"wall position {position}", Of(drawn.Wall), Of(wall));
         }
 
         // ---- the marches: out, gathering, coming at the city

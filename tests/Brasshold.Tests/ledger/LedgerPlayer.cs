@@ -4,6 +4,7 @@ using Brasshold.Army;
 using Brasshold.Battle;
 using Brasshold.Items;
 using Brasshold.March;
+using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Quest;
 using Brasshold.Social;
@@ -19,15 +20,8 @@ namespace Brasshold.Tests.Ledger;
 /// What the ledger's player does, each with the real buttons as a player taps them, waiting on what the program
 /// reports: a step ends once its request was answered and its windows are closed again.
 /// </summary>
-public sealed class LedgerPlayer
+public sealed class LedgerPlayer(LedgerRig rig)
 {
-    private readonly LedgerRig rig;
-
-    public LedgerPlayer(LedgerRig rig)
-    {
-        this.rig = rig;
-        Watch();
-    }
 
     public const string SwitchView = "MainUI/switch_scene_btn";
     public const string MapSearch = "MainUI/map_hud/search_btn";
@@ -38,25 +32,31 @@ public sealed class LedgerPlayer
     public const string ChatPreview = "MainUI/city_hud/chat_bg";
     public const string Barracks = "MainCity/CityMap/root/MainCityObj/bingying_obj";
     public const string SiegeIcon = "MainUI/march_warn_obj/siege_warn_icon";
-    /// <summary>The client's log line of a counter-siege the server accepted.</summary>
-    public const string CounterAccepted = "march: GAMECMD_START_COMBAT_COUNTER: result 0";
+    private readonly StartCount _starts = StartCount.On(rig.Net);
 
     /// <summary>The starts the client took the server's yes to, a counter-siege among them: each costs energy.</summary>
-    public int MarchesStarted { get; private set; }
-
-    private static readonly HashSet<int> Starts =
-        [(int)GAME_MSG.GAMECMD_START_COMBAT_PVP, (int)GAME_MSG.GAMECMD_START_COMBAT_WORLDRES, (int)GAME_MSG.GAMECMD_START_COMBAT_COUNTER];
+    public int MarchesStarted => _starts.Accepted;
 
     // Every game message the client takes passes here first: a start's answer with result 0 is a march that went.
-    private void Watch()
+    private sealed class StartCount
     {
-        var deal = rig.Net.LogicDeal;
-        rig.Net.LogicDeal = message =>
+        private static readonly HashSet<int> Starts =
+            [(int)GAME_MSG.GAMECMD_START_COMBAT_PVP, (int)GAME_MSG.GAMECMD_START_COMBAT_WORLDRES, (int)GAME_MSG.GAMECMD_START_COMBAT_COUNTER];
+
+        public int Accepted { get; private set; }
+
+        public static StartCount On(TcpMsger net)
         {
-            if (message.Length >= 9 && Starts.Contains(BinaryPrimitives.ReadInt32LittleEndian(message.AsSpan(1)))
-                && BinaryPrimitives.ReadInt32LittleEndian(message.AsSpan(5)) == 0) MarchesStarted++;
-            deal(message);
-        };
+            var count = new StartCount();
+            var deal = net.LogicDeal;
+            net.LogicDeal = message =>
+            {
+                if (message.Length >= 9 && Starts.Contains(BinaryPrimitives.ReadInt32LittleEndian(message.AsSpan(1)))
+                    && BinaryPrimitives.ReadInt32LittleEndian(message.AsSpan(5)) == 0) count.Accepted++;
+                deal(message);
+            };
+            return count;
+        }
     }
 
     private HeadlessHost Host => rig.Host;

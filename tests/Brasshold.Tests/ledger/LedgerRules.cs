@@ -21,6 +21,9 @@ public sealed class LedgerRules(Func<int> marchesStarted)
     /// <summary>How far the client's countdown end may lie from the server's, in whole seconds each way.</summary>
     public const long EndSlackSeconds = 2;
 
+    /// <summary>The client's log line of a counter-siege the server accepted: its fight is told in the reply, with no report mail.</summary>
+    public const string CounterAccepted = "march: GAMECMD_START_COMBAT_COUNTER: result 0";
+
     private sealed record Last(uint Energy, long EnergyEnd, IReadOnlyDictionary<int, (uint Kind, uint Level, uint Num)> Wall,
         IReadOnlyDictionary<(uint Kind, uint Level), uint> Wounded, int Starts, int LogLines, uint LastMail);
 
@@ -42,8 +45,7 @@ public sealed class LedgerRules(Func<int> marchesStarted)
         {
             var since = lines.Skip(last.LogLines).ToList();
             uint marches = (uint)Math.Max(0, marchesStarted() - last.Starts);
-            // A fight the server answers in the start's reply, with no report mail: the counter-siege.
-            bool unreported = since.Any(l => l.EndsWith(LedgerPlayer.CounterAccepted, StringComparison.Ordinal));
+            bool unreported = since.Any(l => l.EndsWith(CounterAccepted, StringComparison.Ordinal));
             var reports = mails.Where(m => m.nMailID1 > last.LastMail).OrderBy(m => m.nMailID1)
                 .Select(m => BattleManager.CombatDataConvert(m.szExtData16)).ToList();
             CheckEnergy(found, step, last, now, marches, energyShown);
