@@ -29,6 +29,10 @@ public sealed class LedgerRules(Func<int> marchesStarted)
 
     private Last? _last;
 
+    /// <summary>What the rules had to weigh so far: marches started, and defences at the city whose report took troops off the wall.</summary>
+    public int MarchesWeighed { get; private set; }
+    public int WallLossesWeighed { get; private set; }
+
     /// <summary>Every broken rule since the last look, named by the step; then this look is kept for the next.</summary>
     public IReadOnlyList<Mismatch> Check(string step, LedgerRig rig, uint energyShown, LedgerWindows.Drawn drawn)
     {
@@ -48,9 +52,10 @@ public sealed class LedgerRules(Func<int> marchesStarted)
             bool unreported = since.Any(l => l.EndsWith(CounterAccepted, StringComparison.Ordinal));
             var reports = mails.Where(m => m.nMailID1 > last.LastMail).OrderBy(m => m.nMailID1)
                 .Select(m => BattleManager.CombatDataConvert(m.szExtData16)).ToList();
+            MarchesWeighed += (int)marches;
             CheckEnergy(found, step, last, now, marches, energyShown);
             var (x, y) = Home(rig);
-            CheckWall(found, step, last, reports, p.AccountID, x, y, drawn.Wall);
+            WallLossesWeighed += CheckWall(found, step, last, reports, p.AccountID, x, y, drawn.Wall);
             CheckWounded(found, step, last, reports, p.AccountID, unreported, drawn.Wounded);
         }
         _last = new Last(energyShown, p.EnergyEndTime, drawn.Wall, drawn.Wounded, marchesStarted(), lines.Count, newest);
@@ -81,22 +86,26 @@ public sealed class LedgerRules(Func<int> marchesStarted)
                 Mismatch.RuleGives));
     }
 
-    private static void CheckWall(List<Mismatch> found, string step, Last last, List<CombatData> reports, ulong own, uint x, uint y,
+    // The defences whose report took troops off the wall.
+    private static int CheckWall(List<Mismatch> found, string step, Last last, List<CombatData> reports, ulong own, uint x, uint y,
         IReadOnlyDictionary<int, (uint Kind, uint Level, uint Num)> shown)
     {
         var expected = last.Wall.ToDictionary(w => w.Key, w => w.Value);
-        int defences = 0;
+        int defences = 0, losses = 0;
         foreach (var r in reports.Where(r => r.DefenderAccountID == own && r.nDefenderPosX == x && r.nDefenderPosY == y))
         {
             defences++;
+            bool lost = false;
             foreach (var u in r.DefenderArmyArray ?? [])
             {
                 int position = (int)(u.nRow1 * 3 + u.nCol2);
                 if (!expected.TryGetValue(position, out var w) || (w.Kind, w.Level) != (u.nExcelID3, u.nLevel4)) continue;
                 uint fell = u.nHurtNum8 + u.nDeadNum9;
+                lost |= fell > 0;
                 if (fell >= w.Num) expected.Remove(position);
                 else expected[position] = w with { Num = w.Num - fell };
             }
+            if (lost) losses++;
         }
         foreach (var position in expected.Keys.Union(shown.Keys).Order())
         {
@@ -106,6 +115,7 @@ public sealed class LedgerRules(Func<int> marchesStarted)
                 found.Add(new Mismatch(step, $"wall position {position}", S(), $"{E()} (what it showed before, {defences} defence report(s)' fallen taken off)",
                     Mismatch.RuleGives));
         }
+        return losses;
     }
 
     private static void CheckWounded(List<Mismatch> found, string step, Last last, List<CombatData> reports, ulong own, bool unreported,

@@ -80,6 +80,11 @@ public sealed class LedgerTests(ITestOutputHelper output)
                 Expect(!rig.Server.Marches.OwnCityOccupied, "Beat back", "Beat back to free the city", "it is still occupied: " + Refusals(rig));
             }
             Pass(6, "the hour's end");
+            // The rules had something to weigh: a rule never put to the test holds nothing.
+            Expect(rules.MarchesWeighed >= 4, "the hour's end", "four marches or more to be weighed against their energy",
+                $"{rules.MarchesWeighed} were");
+            Expect(rules.WallLossesWeighed >= 1, "the hour's end", "a defence at the city whose report took troops off the wall",
+                $"{rules.WallLossesWeighed} were");
         }
         catch (Exception e)
         {
