@@ -9,16 +9,20 @@ using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Ledger;
 
-/// <summary>A figure the client shows that is not what the server holds, after a step.</summary>
-public sealed record Mismatch(string Step, string Figure, string Client, string Server)
+/// <summary>A figure the client shows that is not what the server holds (or what a rule gives), after a step.</summary>
+public sealed record Mismatch(string Step, string Figure, string Client, string Server, string Against = Mismatch.ServerHolds)
 {
-    public override string ToString() => $"after {Step}: {Figure}: the client shows {Client}, the server holds {Server}";
+    public const string ServerHolds = "the server holds", RuleGives = "the rule gives";
+
+    public override string ToString() => $"after {Step}: {Figure}: the client shows {Client}, {Against} {Server}";
 }
 
 /// <summary>
 /// Every figure the client shows of the player's books, held against the scripted server's own: the top bar as drawn
 /// (diamonds, the four resources, energy, level) and the record behind it, the energy countdown, the troops at home
-/// and wounded, the marches out, coming and gathering, the bag's counts and the mail boxes' counts.
+/// (as the barracks' rows draw them), on the wall and wounded (as the army window's tabs draw them), the marches out,
+/// coming and gathering, the bag's counts, the mail boxes' counts and the mail button's unread badge; then the figures
+/// the rules give (<see cref="LedgerRules"/>).
 /// </summary>
 public static class Ledger
 {
@@ -34,7 +38,7 @@ public static class Ledger
             ? r : throw new InvalidOperationException("the server's update does not read");
 
     /// <summary>Every mismatch between what the client shows and what the server holds, named by the step.</summary>
-    public static IReadOnlyList<Mismatch> Compare(string step, LedgerRig rig)
+    public static IReadOnlyList<Mismatch> Compare(string step, LedgerRig rig, LedgerRules rules)
     {
         var found = new List<Mismatch>();
         void Check<T>(string figure, T client, T server)
@@ -67,14 +71,26 @@ public static class Ledger
         if (Math.Abs(clientEnergyLeft - s.nEnergyLeftTime11) > CountdownSlackSeconds)
             found.Add(new Mismatch(step, "energy countdown", $"{clientEnergyLeft} s left", $"{s.nEnergyLeftTime11} s left"));
 
-        // ---- the troops at home and wounded
+        // ---- the troops at home, on the wall and wounded, as the windows draw them
+        var drawn = LedgerWindows.Read(rig);
+        foreach (var u in drawn.Unread) found.Add(new Mismatch(step, "a window's count", u, "a count"));
         var soldiers = SoldierManager.instance(rt);
         Dictionary<(uint, uint), uint> home, wounded;
-        lock (f.Army.State.Gate) (home, wounded) = (new(f.Army.State.Troops), new(f.Army.State.Wounded));
-        CheckCounts(found, step, "troops at home", soldiers.SoldierMap.Values.ToDictionary(u => (u.nExcelID1, u.nLevel2), u => u.nNum3), home,
-            k => TroopName(rig, k));
-        CheckCounts(found, step, "wounded", soldiers.HurtSoldierMap.Values.ToDictionary(u => (u.nExcelID1, u.nLevel2), u => u.nNum3), wounded,
-            k => TroopName(rig, k));
+        Dictionary<int, (uint Kind, uint Level, uint Num)> wall;
+        lock (f.Army.State.Gate)
+            (home, wounded, wall) = (new(f.Army.State.Troops), new(f.Army.State.Wounded), new(f.Army.State.Wall));
+        // Troops the barracks does not list (the mechs) as the troop map holds them.
+        var shownHome = soldiers.SoldierMap.Values.Where(u => !drawn.Home.ContainsKey((u.nExcelID1, u.nLevel2)))
+            .ToDictionary(u => (u.nExcelID1, u.nLevel2), u => u.nNum3);
+        foreach (var (k, n) in drawn.Home) shownHome[k] = n;
+        CheckCounts(found, step, "troops at home", shownHome, home, k => TroopName(rig, k));
+        CheckCounts(found, step, "wounded", new Dictionary<(uint, uint), uint>(drawn.Wounded), wounded, k => TroopName(rig, k));
+        foreach (var position in drawn.Wall.Keys.Union(wall.Keys).Order())
+        {
+            string Of(IReadOnlyDictionary<int, (uint Kind, uint Level, uint Num)> w) =>
+                w.TryGetValue(position, out var t) ? $"{t.Num} {TroopName(rig, (t.Kind, t.Level))}" : "none";
+            Check($"wall position {position}", Of(drawn.Wall), Of(wall));
+        }
 
         // ---- the marches: out, gathering, coming at the city
         var marches = MarchManager.instance(rt);
@@ -97,6 +113,12 @@ public static class Ledger
             coming.ToDictionary(i => i.EventId, i => (Kind: $"type {i.CombatType} at ({i.AtX},{i.AtY})", Left: Left(i.EndUtc, now))),
             rig.ClientNow);
 
+        // The army window's troops-away rows: one a march, going or coming, one a gathering, one for a manned wall.
+        int Away(params string[] icons) => icons.Sum(i => drawn.Away.GetValueOrDefault(i));
+        Check("troops away: marches (rows)", Away("march_go", "march_return"), own.Count);
+        Check("troops away: gatherings (rows)", Away("march_collect", "collect_crystal"), gathering.Count);
+        Check("troops away: the wall (rows)", Away("march_defense"), wall.Count > 0 ? 1 : 0);
+
         // ---- the own city occupied: who holds it, and the icon that says so
         ServerCityOccupation? occupier;
         lock (f.Marches.State.Gate) occupier = f.Marches.State.CityOccupier;
@@ -108,8 +130,11 @@ public static class Ledger
 
         // ---- the bag, and its own diamond figure while it is open
         var bag = ItemsManager.instance(rt);
-        CheckCounts(found, step, "bag", bag.ItemMap.Values.ToDictionary(i => i.nExcelID1, i => i.nNum2),
-            f.Player.Items.Snapshot().ToDictionary(i => i.Key, i => i.Value), id => $"item {id}");
+        // Items of a type no sub-tab lists as the bag's map holds them.
+        var shownBag = bag.ItemMap.Values.Where(i => !LedgerWindows.BagShowTypes.Contains(rt.MB.GetItemInfo(i.nExcelID1).ShowType))
+            .ToDictionary(i => i.nExcelID1, i => i.nNum2);
+        foreach (var (id, n) in drawn.Bag) shownBag[id] = n;
+        CheckCounts(found, step, "bag", shownBag, f.Player.Items.Snapshot().ToDictionary(i => i.Key, i => i.Value), id => $"item {id}");
         if (rt.FindActive(ItemsWin.Path) is not null)
             Check("diamonds (bag window)", rig.Host.LabelText(BagDiamonds), TextFormat.Num(s.nDiamond7));
 
@@ -126,6 +151,12 @@ public static class Ledger
         Check("system mails", mail.sys_msg_total_num, system);
         Check("unread personal mails", mail.personal_unread_num, personalUnread);
         Check("unread system mails", mail.sys_unread_num, systemUnread);
+        // The badge counts both boxes' unread, "99+" above 99, and hides at none.
+        int unread = personalUnread + systemUnread;
+        Check("mail badge", drawn.MailBadge, unread < 1 ? "hidden" : unread > 99 ? "99+" : TextFormat.Num(unread));
+
+        // ---- the rules
+        found.AddRange(rules.Check(step, rig, uint.TryParse(Drawn(energy), System.Globalization.CultureInfo.InvariantCulture, out var e) ? e : 0, drawn));
         return found;
     }
 

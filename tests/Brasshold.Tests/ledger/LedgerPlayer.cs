@@ -1,8 +1,10 @@
+using System.Buffers.Binary;
 using Brasshold.App;
 using Brasshold.Army;
 using Brasshold.Battle;
 using Brasshold.Items;
 using Brasshold.March;
+using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Quest;
 using Brasshold.Social;
@@ -20,6 +22,7 @@ namespace Brasshold.Tests.Ledger;
 /// </summary>
 public sealed class LedgerPlayer(LedgerRig rig)
 {
+
     public const string SwitchView = "MainUI/switch_scene_btn";
     public const string MapSearch = "MainUI/map_hud/search_btn";
     public const string DeployMax = SoldierDeployWin.Path + "/max_force_obj/max_force_btn";
@@ -29,6 +32,32 @@ public sealed class LedgerPlayer(LedgerRig rig)
     public const string ChatPreview = "MainUI/city_hud/chat_bg";
     public const string Barracks = "MainCity/CityMap/root/MainCityObj/bingying_obj";
     public const string SiegeIcon = "MainUI/march_warn_obj/siege_warn_icon";
+    private readonly StartCount _starts = StartCount.On(rig.Net);
+
+    /// <summary>The starts the client took the server's yes to, a counter-siege among them: each costs energy.</summary>
+    public int MarchesStarted => _starts.Accepted;
+
+    // Every game message the client takes passes here first: a start's answer with result 0 is a march that went.
+    private sealed class StartCount
+    {
+        private static readonly HashSet<int> Starts =
+            [(int)GAME_MSG.GAMECMD_START_COMBAT_PVP, (int)GAME_MSG.GAMECMD_START_COMBAT_WORLDRES, (int)GAME_MSG.GAMECMD_START_COMBAT_COUNTER];
+
+        public int Accepted { get; private set; }
+
+        public static StartCount On(TcpMsger net)
+        {
+            var count = new StartCount();
+            var deal = net.LogicDeal;
+            net.LogicDeal = message =>
+            {
+                if (message.Length >= 9 && Starts.Contains(BinaryPrimitives.ReadInt32LittleEndian(message.AsSpan(1)))
+                    && BinaryPrimitives.ReadInt32LittleEndian(message.AsSpan(5)) == 0) count.Accepted++;
+                deal(message);
+            };
+            return count;
+        }
+    }
 
     private HeadlessHost Host => rig.Host;
     private GameRuntime Rt => rig.Rt;

@@ -36,11 +36,12 @@ public sealed class LedgerTests(ITestOutputHelper output)
         {
             using var rig = new LedgerRig(seed);
             var play = new LedgerPlayer(rig);
+            var rules = new LedgerRules(() => play.MarchesStarted);
             void Books(string step)
             {
                 last = step;
                 IReadOnlyList<Mismatch> found;
-                using (rig.QuietMoment()) found = Ledger.Compare(step, rig);
+                using (rig.QuietMoment()) found = Ledger.Compare(step, rig, rules);
                 foreach (var m in found) output.WriteLine(m.ToString());
                 mismatches.AddRange(found);
             }
@@ -79,6 +80,11 @@ public sealed class LedgerTests(ITestOutputHelper output)
                 Expect(!rig.Server.Marches.OwnCityOccupied, "Beat back", "Beat back to free the city", "it is still occupied: " + Refusals(rig));
             }
             Pass(6, "the hour's end");
+            // The rules had something to weigh: a rule never put to the test holds nothing.
+            Expect(rules.MarchesWeighed >= 4, "the hour's end", "four marches or more to be weighed against their energy",
+                $"{rules.MarchesWeighed} were");
+            Expect(rules.WallLossesWeighed >= 1, "the hour's end", "a defence at the city whose report took troops off the wall",
+                $"{rules.WallLossesWeighed} were");
         }
         catch (Exception e)
         {
@@ -106,20 +112,20 @@ public sealed class LedgerTests(ITestOutputHelper output)
     private static string Summary(IReadOnlyList<Mismatch> all)
     {
         var lines = new List<string>();
-        foreach (var group in all.GroupBy(m => m.Figure))
+        foreach (var group in all.GroupBy(m => (m.Figure, m.Against)))
         {
             Mismatch? first = null, previous = null;
             int count = 0;
             foreach (var m in group.Append(null))
             {
-                if (m is not null && first is not null && m.Client == first.Client && m.Server == first.Server)
+                if (m is not null && first is not null && m.Client == first.Client && m.Server == first.Server && m.Against == first.Against)
                 {
                     (previous, count) = (m, count + 1);
                     continue;
                 }
                 if (first is not null)
                     lines.Add(count == 1 ? first.ToString()
-                        : $"after {first.Step} to {previous!.Step} ({count} steps): {first.Figure}: the client shows {first.Client}, the server holds {first.Server}");
+                        : $"after {first.Step} to {previous!.Step} ({count} steps): {first.Figure}: the client shows {first.Client}, {first.Against} {first.Server}");
                 (first, previous, count) = (m, m, 1);
             }
         }
