@@ -208,7 +208,7 @@ public sealed class LocalTrial : IDisposable
         Clock.Keep();
     }
 
-    // Before a server's answer: only its own game can have changed since the last keep.
+    // Before a server's answer or step: what its scripts change is the game it plays; the other's keeps at its own.
     private void KeepPlayed(int server)
     {
         lock (_playingGate)

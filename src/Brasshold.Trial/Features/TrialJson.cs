@@ -8,7 +8,9 @@ namespace Brasshold.Trial.Features;
 /// times in ISO 8601 round-trip form, number-keyed maps with the keys as text. Every member is written, null when
 /// there is none; one that is missing, a value of the wrong kind, or two entries for one key refuse the file, and
 /// the refusal names the member ("Kept.Pve.Stars[1].Level"): read as a default, a damaged member name would bring a
-/// game back emptied, and the next save would keep it so. Members the writer does not know are passed over.
+/// game back emptied, and the next save would keep it so. A game names the account it is kept for, and a figure outside
+/// what the server's rules can make (energy past its most, a count below none) refuses the file as well: read as it
+/// stands, it would be shown and kept. Members the writer does not know are passed over.
 /// </summary>
 public static partial class TrialJson
 {
@@ -243,13 +245,14 @@ public static partial class TrialJson
 
     private static uint U32(JsonItem o, string name) => Member(o, name, v => v.GetUInt32());
 
-    /// <summary>A figure with a top (<paramref name="top"/>, named as the refusal says it).</summary>
+    /// <summary>A figure up to <paramref name="most"/>, which a refusal names as <paramref name="top"/>.</summary>
     private static uint AtMost(JsonItem o, string name, uint most, string top) => Member(o, name, v =>
         v.GetUInt32() is var n && n <= most ? n : throw new JsonTextException($"{n} is above {top}, {most}"));
 
     /// <summary>A count kept as a signed number: never below none.</summary>
     private static int Count(JsonItem o, string name) => Member(o, name, v =>
         v.GetInt32() is var n && n >= 0 ? n : throw new JsonTextException($"the count {n} is below none"));
+
     private static ulong U64(JsonItem o, string name) => Member(o, name, v => v.GetUInt64());
     private static int I32(JsonItem o, string name) => Member(o, name, v => v.GetInt32());
     private static bool Flag(JsonItem o, string name) => Member(o, name, v => v.GetBoolean());
