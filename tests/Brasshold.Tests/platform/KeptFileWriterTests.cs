@@ -64,6 +64,9 @@ public sealed class KeptFileWriterTests : IDisposable
     [InlineData("settings", "whole, older", 4321u, "was older than the file; removed")]
     [InlineData("credentials", "whole, older", 4321u, "was older than the file; removed")]
     [InlineData("games", "whole, older", 4321u, "was older than the file; removed")]
+    // The hidden name the settings and the credentials gave their temporary files before.
+    [InlineData("settings", "whole, newer, hidden", 5555u, "takes its place")]
+    [InlineData("credentials", "half, newer, hidden", 4321u, "was not whole; removed")]
     public void A_temporary_file_a_stopped_write_left_is_taken_when_whole_and_newer_and_removed_otherwise(string kind, string left, uint read, string said)
     {
         var k = Of(kind);
@@ -75,9 +78,11 @@ public sealed class KeptFileWriterTests : IDisposable
         var newer = File.ReadAllText(otherFile);
         Directory.Delete(other, true);
         k.Write(k.File, 4321);
-        var temp = $"{k.File}.{Guid.NewGuid():N}.tmp";
+        var temp = left.EndsWith("hidden", StringComparison.Ordinal)
+            ? Path.Combine(_dir.Path, $".{Path.GetFileName(k.File)}.{Guid.NewGuid():N}.tmp")
+            : $"{k.File}.{Guid.NewGuid():N}.tmp";
         File.WriteAllText(temp, left.StartsWith("half", StringComparison.Ordinal) ? newer[..(newer.Length / 2)] : newer);
-        File.SetLastWriteTimeUtc(temp, File.GetLastWriteTimeUtc(k.File).AddSeconds(left.EndsWith("older", StringComparison.Ordinal) ? -60 : 1));
+        File.SetLastWriteTimeUtc(temp, File.GetLastWriteTimeUtc(k.File).AddSeconds(left.Contains("older", StringComparison.Ordinal) ? -60 : 1));
         // Another file of a like name is not a write's, and is left alone.
         var mine = k.File + ".mine.tmp";
         File.WriteAllText(mine, "kept");

@@ -39,7 +39,10 @@ public static class KeptFile
         }
     }
 
-    /// <summary>The temporary files writes of <paramref name="file"/> left: "NAME.(32 hex digits).tmp".</summary>
+    /// <summary>
+    /// The temporary files writes of <paramref name="file"/> left: "NAME.(32 hex digits).tmp", and ".NAME.(32 hex
+    /// digits).tmp" as the settings and the credentials named theirs before they took this writer.
+    /// </summary>
     public static IEnumerable<string> LeftWrites(string file)
     {
         var full = Path.GetFullPath(file);
@@ -47,11 +50,12 @@ public static class KeptFile
         var name = Path.GetFileName(full);
         if (!Directory.Exists(folder)) return [];
         // The system's own pattern matching is loose (short names on Windows): the name is checked whole.
-        return Directory.EnumerateFiles(folder, name + ".*.tmp").Where(t =>
+        return Directory.EnumerateFiles(folder, "*" + name + ".*.tmp").Where(t =>
         {
             var n = Path.GetFileName(t);
-            return n.Length == name.Length + 37 && n.StartsWith(name + ".", StringComparison.Ordinal) && n.EndsWith(".tmp", StringComparison.Ordinal)
-                   && n.AsSpan(name.Length + 1, 32).ContainsAnyExcept("0123456789abcdef") is false;
+            var stem = n.StartsWith('.') ? n[1..] : n;
+            return stem.Length == name.Length + 37 && stem.StartsWith(name + ".", StringComparison.Ordinal) && stem.EndsWith(".tmp", StringComparison.Ordinal)
+                   && stem.AsSpan(name.Length + 1, 32).ContainsAnyExcept("0123456789abcdef") is false;
         });
     }
 
