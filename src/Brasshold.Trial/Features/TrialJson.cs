@@ -83,8 +83,10 @@ public static partial class TrialJson
             try
             {
                 var game = Game(g);
+                // A file written before games named their account: the name it is kept under is all there is to go by.
+                if (g["Account"] is null) game.Account = name;
                 // Kept under another name than its own: the name was changed, and the game is nobody's to start afresh over.
-                if (game.Account != name) throw new JsonTextException($"it is kept for the account \"{game.Account}\"");
+                else if (game.Account != name) throw new JsonTextException($"it is kept for the account \"{game.Account}\"");
                 games[name] = game;
             }
             catch (Exception e) when (e is MemberDamage or JsonTextException)
@@ -141,7 +143,7 @@ public static partial class TrialJson
     private static TrialSave Game(JsonItem o)
     {
         var s = new TrialSave();
-        s.Account = Str(o, "Account");
+        if (o["Account"] is not null) s.Account = Str(o, "Account");
         s.Purse = Member(o, "Purse", p => new TrialPurse
         {
             Iron = U32(p, "Iron"), Oil = U32(p, "Oil"), Silicon = U32(p, "Silicon"), Gold = U32(p, "Gold"), Diamond = U32(p, "Diamond"),

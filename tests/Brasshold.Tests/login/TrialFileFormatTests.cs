@@ -86,7 +86,9 @@ public sealed class TrialFileFormatTests
         Assert.Contains("/alice/Kept/Statuses/0/EndUtc", paths);
         Assert.Contains("/alice/Kept/Grails", paths);
         Assert.True(paths.Count > 200, $"{paths.Count} members");
-        foreach (var path in paths)
+        // The account a game names is the one member a file written before it may lack (its own test below).
+        Assert.Contains("/alice/Account", paths);
+        foreach (var path in paths.Where(p => p != "/alice/Account"))
         {
             var node = JsonNode.Parse(text)!;
             Remove(node, path);
@@ -145,6 +147,18 @@ public sealed class TrialFileFormatTests
         }
         var e = Assert.Throws<JsonTextException>(() => TrialJson.ReadGames(damaged));
         Assert.Contains($"the game of \"{under}\": {said}", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_games_file_from_before_games_named_their_account_still_reads_under_its_names()
+    {
+        var text = TrialJson.WriteGames(new Dictionary<string, TrialSave> { ["alice"] = FullGame() });
+        var older = text.Replace("\"Account\":\"alice\",", "", StringComparison.Ordinal);
+        Assert.DoesNotContain("\"Account\":\"alice\"", older, StringComparison.Ordinal);
+        var back = TrialJson.ReadGames(older);
+        Assert.Equal("alice", back["alice"].Account);
+        // Written again, it names its account.
+        Assert.Equal(text, TrialJson.WriteGames(back));
     }
 
     [Fact]
