@@ -36,6 +36,29 @@ public sealed class GameServer : IDisposable
     }
 
     public GatewaySide Gateway { get; }
+
+    /// <summary>
+    /// Keeps what the server changed before a message that shows it is queued: run after each script, before its answer
+    /// (a shuffled one too, built when its time is up), and before the pushes of a step (<see cref="LogicSide.SendStep"/>).
+    /// Under the script gate, on the thread that answers; null keeps nothing. The trial writes its changed games here, so
+    /// a kill at any moment after the client took an answer loses nothing the answer showed.
+    /// </summary>
+    public Action? Keeping { get; set; }
+
+    // Never throws into the answer: a keep that failed is noted, and the answer goes as it would.
+    internal void Keep()
+    {
+        if (Keeping is not { } keep) return;
+        try
+        {
+            keep();
+        }
+        catch (Exception e)
+        {
+            Note($"keeping before an answer failed, {e.GetType().Name}: {e.Message}");
+        }
+    }
+
     /// <summary>Answers wait and overtake each other under this seeded draw; null sends them at once, in order.</summary>
     public ReplyShuffle? Shuffle { get; set; }
     public LogicSide Logic { get; }

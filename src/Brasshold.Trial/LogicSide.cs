@@ -202,6 +202,8 @@ public sealed class LogicSide
         lock (ScriptGate)
         {
             if (Current is not { } session) return false;
+            // What the step changed is kept before the client hears of it.
+            _server.Keep();
             sent = session.SendGameCmdsInOrderAsync(pushes.Select(p => (p.Cmd, _absolute.TryGetValue(p.Cmd, out var now) ? now() : p.Body)).ToList());
             return true;
         }
@@ -369,6 +371,8 @@ public sealed class LogicSession : ServerSession
                 Server.Note($"Logic#{Number}: script for command {cmd} failed, {e.GetType().Name}: {e.Message}");
                 return null;
             }
+            // What the script changed is kept before its answer (or an update it changed) is queued.
+            Server.Keep();
             Interlocked.Increment(ref _answering);
             var sends = new List<Task>();
             if (Server.Shuffle is { } shuffle)

@@ -62,6 +62,8 @@ public sealed class LocalTrial : IDisposable
         foreach (var f in Features) f.Chat.RecentReport = ChatServer.ForwardedReport;
         // Taken before anyone plays: what a new account's game starts from.
         _sampleKept = Features.Select(TrialKept.Capture).ToArray();
+        // A kept game is on the disk before the answer or the push that shows its change goes out.
+        if (gamesFile is not null) (Game.Keeping, Game2.Keeping) = (() => KeepPlayed(0), () => KeepPlayed(1));
         if (httpPort is { } port)
         {
             Update = new UpdateServer(port: port);
@@ -199,17 +201,28 @@ public sealed class LocalTrial : IDisposable
     {
         lock (_playingGate)
         {
-            for (int i = 0; i < _playing.Length; i++)
-            {
-                if (_playing[i] is not { } a) continue;
-                var f = Features[i];
-                // The marches out are kept with their ends; their troops come home when they do.
-                Saves.Put(a.Name, Capture(f));
-            }
+            for (int i = 0; i < _playing.Length; i++) PutPlayed(i);
             Saves.Write();
         }
         // The games' times are on this clock: kept with them.
         Clock.Keep();
+    }
+
+    // Before a server's answer or step: what its scripts change is the game it plays; the other's keeps at its own.
+    private void KeepPlayed(int server)
+    {
+        lock (_playingGate)
+        {
+            PutPlayed(server);
+            Saves.Write();
+        }
+        Clock.Keep();
+    }
+
+    private void PutPlayed(int server)
+    {
+        // The marches out are kept with their ends; their troops come home when they do.
+        if (_playing[server] is { } a) Saves.Put(a.Name, Capture(Features[server]));
     }
 
     /// <summary>

@@ -110,13 +110,13 @@ public sealed class PlayerSample
         }
     }
 
-    /// <summary>Adds energy (an item's); at or above the cap the countdown stops.</summary>
+    /// <summary>Adds energy (an item's), up to <see cref="EnergyRules.Most"/>; at or above the cap the countdown stops.</summary>
     public void AddEnergy(uint points)
     {
         lock (Lock)
         {
             EnergyNow();
-            _energy = (uint)Math.Min((ulong)_energy + points, uint.MaxValue);
+            _energy = (uint)Math.Min((ulong)_energy + points, Math.Max(_energy, EnergyRules.Most));
             Recount(Clock());
         }
     }
@@ -166,11 +166,15 @@ public sealed class PlayerSample
 
 /// <summary>
 /// How the commander's energy comes back: a point at the end of each countdown, up to the commander window's 20 (no
-/// table gives the period; five minutes is this server's choice). Items may take it above the cap, where no countdown runs.
+/// table gives the period; five minutes is this server's choice). Items may take it above the cap (up to <see cref="Most"/>), where no countdown runs.
 /// </summary>
 public static class EnergyRules
 {
     public const uint Cap = 20;
+    /// <summary>
+    /// The most items take it to above the cap (this server's choice), so that a kept figure beyond it is damage, not play.
+    /// </summary>
+    public const uint Most = 999;
     public static readonly TimeSpan Period = TimeSpan.FromMinutes(5);
 }
 

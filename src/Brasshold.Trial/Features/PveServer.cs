@@ -16,6 +16,8 @@ namespace Brasshold.Trial.Features;
 public sealed class PveServer
 {
     public const uint LevelMax = 18, StageMax = 12;
+    /// <summary>The stars a level won gives at the most.</summary>
+    public const uint MostStars = 3;
     public const uint ResetItem = 8006;
     public const uint ResetsPerDay = 5;
 

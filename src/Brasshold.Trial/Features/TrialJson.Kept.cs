@@ -102,7 +102,7 @@ public static partial class TrialJson
             List(q, "Char", c => (U32(c, "Type"), U32(c, "Target"), U32(c, "AddTarget"), Flag(c, "Finished"))),
             List(q, "Build", b => (U32(b, "Building"), U32(b, "Level"), Flag(b, "Finished"))),
             List(q, "Daily", d => new QuestServer.Daily(U32(d, "Type"), U32(d, "Star"), U32(d, "Progress"), Flag(d, "Finished"), Flag(d, "Accepted"))),
-            I32(q, "DailyUsed"), I32(q, "ResetsMade"), List(q, "LoginDays", d => d.GetUInt32()), U32(q, "GuideQuestId"),
+            Count(q, "DailyUsed"), Count(q, "ResetsMade"), List(q, "LoginDays", d => d.GetUInt32()), U32(q, "GuideQuestId"),
             U32(q, "LoginStreak")));
         k.PersonalMail = Section(o, "PersonalMail", m => Items(m, x => TrialKept.Decoded<MailUnit>(x.GetString())));
         k.SystemMail = Section(o, "SystemMail", m => Items(m, x => TrialKept.Decoded<MailUnit>(x.GetString())));
@@ -116,7 +116,7 @@ public static partial class TrialJson
             return s;
         });
         k.Pve = Section(o, "Pve", p => new PveKept(U32(p, "TriesLeft"),
-            List(p, "Stars", s => (Key: (U32(s, "Stage"), U32(s, "Level")), Stars: U32(s, "Stars")), s => s.Key, "stage and level")
+            List(p, "Stars", s => (Key: (U32(s, "Stage"), U32(s, "Level")), Stars: AtMost(s, "Stars", PveServer.MostStars, "the stars a level gives")), s => s.Key, "stage and level")
                 .ToDictionary(s => s.Key, s => s.Stars)));
         k.Chat = Section(o, "Chat", c => Items(c, l => new ChatLine(I32(l, "Cmd"), U32(l, "Id"), Str(l, "From"), Str(l, "Guild"),
             U64(l, "Account"), U32(l, "Time"), U32(l, "Vip"), Bytes(l, "Text"), Bytes(l, "Attachment"))));

@@ -8,7 +8,9 @@ namespace Brasshold.Trial.Features;
 /// times in ISO 8601 round-trip form, number-keyed maps with the keys as text. Every member is written, null when
 /// there is none; one that is missing, a value of the wrong kind, or two entries for one key refuse the file, and
 /// the refusal names the member ("Kept.Pve.Stars[1].Level"): read as a default, a damaged member name would bring a
-/// game back emptied, and the next save would keep it so. Members the writer does not know are passed over.
+/// game back emptied, and the next save would keep it so. A game names the account it is kept for, and a figure outside
+/// what the server's rules can make (energy past its most, a count below none) refuses the file as well: read as it
+/// stands, it would be shown and kept. Members the writer does not know are passed over.
 /// </summary>
 public static partial class TrialJson
 {
@@ -65,7 +67,7 @@ public static partial class TrialJson
     public static string WriteGames(IReadOnlyDictionary<string, TrialSave> games)
     {
         var root = JsonItem.NewObject();
-        foreach (var (name, g) in games) root.Add(name, Game(g));
+        foreach (var (name, g) in games) root.Add(name, Game(name, g));
         return JsonText.Write(root, indented: false);
     }
 
@@ -80,7 +82,12 @@ public static partial class TrialJson
             if (g.Kind == JsonKind.Null) continue;
             try
             {
-                games[name] = Game(g);
+                var game = Game(g);
+                // A file written before games named their account: the name it is kept under is all there is to go by.
+                if (g["Account"] is null) game.Account = name;
+                // Kept under another name than its own: the name was changed, and the game is nobody's to start afresh over.
+                else if (game.Account != name) throw new JsonTextException($"it is kept for the account \"{game.Account}\"");
+                games[name] = game;
             }
             catch (Exception e) when (e is MemberDamage or JsonTextException)
             {
@@ -90,7 +97,9 @@ public static partial class TrialJson
         return games;
     }
 
-    private static JsonItem Game(TrialSave s) => JsonItem.NewObject()
+    // The account is written from the name the game is kept under, never from a copy that could have gone stale.
+    private static JsonItem Game(string account, TrialSave s) => JsonItem.NewObject()
+        .Add("Account", JsonItem.Str(account))
         .Add("Purse", JsonItem.NewObject()
             .Add("Iron", N(s.Purse.Iron)).Add("Oil", N(s.Purse.Oil)).Add("Silicon", N(s.Purse.Silicon))
             .Add("Gold", N(s.Purse.Gold)).Add("Diamond", N(s.Purse.Diamond)))
@@ -134,6 +143,7 @@ public static partial class TrialJson
     private static TrialSave Game(JsonItem o)
     {
         var s = new TrialSave();
+        if (o["Account"] is not null) s.Account = Str(o, "Account");
         s.Purse = Member(o, "Purse", p => new TrialPurse
         {
             Iron = U32(p, "Iron"), Oil = U32(p, "Oil"), Silicon = U32(p, "Silicon"), Gold = U32(p, "Gold"), Diamond = U32(p, "Diamond"),
@@ -145,8 +155,13 @@ public static partial class TrialJson
         // A file from before energy was kept has neither member: the commander comes back with full energy.
         if (o["Energy"] is not null || o["EnergyNextUtc"] is not null)
         {
-            s.Energy = U32(o, "Energy");
+            s.Energy = AtMost(o, "Energy", EnergyRules.Most, "the most energy a commander holds");
             s.EnergyNextUtc = TimeOrNull(o, "EnergyNextUtc");
+            // Below the cap a countdown always runs, and at or above it none does.
+            if ((s.Energy < EnergyRules.Cap) != (s.EnergyNextUtc is not null))
+                throw new MemberDamage("EnergyNextUtc", s.Energy < EnergyRules.Cap
+                    ? $"the energy {s.Energy} is below the cap of {EnergyRules.Cap} and no countdown runs"
+                    : $"the energy {s.Energy} is at or above the cap of {EnergyRules.Cap} and a countdown runs");
         }
         s.CityFounded = TimeOrNull(o, "CityFounded");
         s.Items = Map(o, "Items");
@@ -231,6 +246,15 @@ public static partial class TrialJson
     }
 
     private static uint U32(JsonItem o, string name) => Member(o, name, v => v.GetUInt32());
+
+    /// <summary>A figure up to <paramref name="most"/>, which a refusal names as <paramref name="top"/>.</summary>
+    private static uint AtMost(JsonItem o, string name, uint most, string top) => Member(o, name, v =>
+        v.GetUInt32() is var n && n <= most ? n : throw new JsonTextException($"{n} is above {top}, {most}"));
+
+    /// <summary>A count kept as a signed number: never below none.</summary>
+    private static int Count(JsonItem o, string name) => Member(o, name, v =>
+        v.GetInt32() is var n && n >= 0 ? n : throw new JsonTextException($"the count {n} is below none"));
+
     private static ulong U64(JsonItem o, string name) => Member(o, name, v => v.GetUInt64());
     private static int I32(JsonItem o, string name) => Member(o, name, v => v.GetInt32());
     private static bool Flag(JsonItem o, string name) => Member(o, name, v => v.GetBoolean());

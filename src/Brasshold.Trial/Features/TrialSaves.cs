@@ -18,6 +18,11 @@ public sealed record SavedWall(int Position, uint Kind, uint Level, uint Num);
 /// </summary>
 public sealed class TrialSave
 {
+    /// <summary>
+    /// The account the game is kept for, written beside the name it is kept under (<see cref="TrialSaves"/> sets it): a
+    /// file where the two disagree does not read, so a changed name never passes for an account without a game.
+    /// </summary>
+    public string Account { get; set; } = "";
     public TrialPurse Purse { get; set; } = new();
     /// <summary>The commander's level and experience toward the next; level 0 leaves the commander's own (and VIP).</summary>
     public uint Level { get; set; }
@@ -252,6 +257,8 @@ public sealed class TrialSaves
 
     public void Put(string account, TrialSave game)
     {
+        ArgumentNullException.ThrowIfNull(game);
+        game.Account = account;
         lock (_gate) _games[account] = game;
     }
 
@@ -259,7 +266,11 @@ public sealed class TrialSaves
     public void Rename(string from, string to)
     {
         lock (_gate)
-            if (_games.Remove(from, out var game)) _games[to] = game;
+            if (_games.Remove(from, out var game))
+            {
+                game.Account = to;
+                _games[to] = game;
+            }
     }
 
     /// <summary>Writes the file when something changed since it was last written (flushed to the disk first); IO failures keep the old file.</summary>

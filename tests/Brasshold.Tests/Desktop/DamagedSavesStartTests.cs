@@ -49,7 +49,8 @@ public sealed class DamagedSavesStartTests : IDisposable
         return text.Replace(from, to, StringComparison.Ordinal);
     }
 
-    public static TheoryData<string> KeptAside => ["a repeated entry", "a renamed member", "a wrong type", "a repeated account"];
+    public static TheoryData<string> KeptAside =>
+        ["a repeated entry", "a renamed member", "a wrong type", "a repeated account", "a game under a changed name", "energy past its most", "a negative count"];
 
     [Theory]
     [MemberData(nameof(KeptAside))]
@@ -62,6 +63,13 @@ public sealed class DamagedSavesStartTests : IDisposable
             "a repeated entry" => (Games, Changed(text, "\"Stage\":1,\"Level\":2", "\"Stage\":1,\"Level\":1"), "the member \"Kept.Pve.Stars\" does not read: two entries have the stage and level (1, 1)"),
             "a renamed member" => (Games, Changed(text, "\"Grails\":", "\"Grailz\":"), "the member \"Kept.Grails\" is missing"),
             "a wrong type" => (Games, Changed(text, "\"Diamond\":4321", "\"Diamond\":\"4321\""), "the member \"Purse.Diamond\" does not read: expected a number, found a string"),
+            // One byte more in the name the game is kept under: the account would start a new game over its own.
+            "a game under a changed name" => (Games, Changed(text, $"{{\"{Mail}\":{{", $"{{\"{Mail}x\":{{"),
+                $"the game of \"{Mail}x\": it is kept for the account \"{Mail}\""),
+            "energy past its most" => (Games, Changed(text, "\"Energy\":20,", "\"Energy\":100000,"),
+                "the member \"Energy\" does not read: 100000 is above the most energy a commander holds, 999"),
+            "a negative count" => (Games, Changed(text, "\"DailyUsed\":", "\"DailyUsed\":-1,\"Was\":"),
+                "the member \"Kept.Quests.DailyUsed\" does not read: the count -1 is below none"),
             _ => (Accounts, Changed(File.ReadAllText(Accounts), "[{", $"[{{\"Name\":\"{Mail}\",\"Credential\":\"\",\"DeviceId\":null,\"GroupId\":1,\"CharName\":null,\"HeadId\":0,\"BoundMail\":false,\"GuideStep\":0,\"HasChar\":false}},{{"),
                 "is there twice"),
         };

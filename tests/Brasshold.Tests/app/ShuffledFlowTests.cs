@@ -46,6 +46,7 @@ public sealed class ShuffledLoginTests(ITestOutputHelper output)
 {
     public static TheoryData<int, string> Flows => ShuffledRun.Cases(
         "RecordLateTests.*",
+        "TrialKeepsBeforeAnswerTests.*",
         "LoginFlowTests.ANewPlayerMakesADeviceAccountAndACharacterAndEntersTheMainScene",
         "AccountFlowTests.TheSavedAccountLogsInWithTheByteExactLoginAndEntersTheMainScene");
 

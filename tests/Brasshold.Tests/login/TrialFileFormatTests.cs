@@ -28,7 +28,9 @@ public sealed class TrialFileFormatTests
         newbie.Wall = [new SavedWall(-1, 2, 3, 4)];
         newbie.AutoAssist = 255;
         newbie.CityTimers = [new CityTimerState { EventId = 1, Slot = 2, Kind = 3, Level = 4, Type = 1, TotalSeconds = 5, EndUtc = new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Unspecified) }];
-        return new(StringComparer.Ordinal) { ["alice@example.com"] = fresh, ["bob ü"] = newbie, ["empty"] = new TrialSave() };
+        // Each game names the account it is kept for, as the saves keep it.
+        (fresh.Account, newbie.Account) = ("alice@example.com", "bob ü");
+        return new(StringComparer.Ordinal) { ["alice@example.com"] = fresh, ["bob ü"] = newbie, ["empty"] = new TrialSave { Account = "empty" } };
     }
 
     [Fact]
@@ -84,7 +86,9 @@ public sealed class TrialFileFormatTests
         Assert.Contains("/alice/Kept/Statuses/0/EndUtc", paths);
         Assert.Contains("/alice/Kept/Grails", paths);
         Assert.True(paths.Count > 200, $"{paths.Count} members");
-        foreach (var path in paths)
+        // The account a game names is the one member a file written before it may lack (its own test below).
+        Assert.Contains("/alice/Account", paths);
+        foreach (var path in paths.Where(p => p != "/alice/Account"))
         {
             var node = JsonNode.Parse(text)!;
             Remove(node, path);
@@ -107,6 +111,18 @@ public sealed class TrialFileFormatTests
     [InlineData("\"Stage\":1,\"Level\":2", "\"Stage\":1,\"Level\":-2", "the member \"Kept.Pve.Stars[1].Level\" does not read: the number -2 is not a uint")]
     [InlineData("\"Grails\":3", "\"Grails\":[3]", "the member \"Kept.Grails\" does not read: expected a number, found an array")]
     [InlineData("\"Items\":{\"", "\"Items\":{\"x", "the member \"Items[x")]
+    // A figure outside what the server's rules can make: energy past the most items give, or below the cap with no
+    // countdown; a count below none; more stars than a level gives.
+    [InlineData("\"Energy\":20,", "\"Energy\":100000,", "the member \"Energy\" does not read: 100000 is above the most energy a commander holds, 999")]
+    [InlineData("\"Energy\":20,", "\"Energy\":999,", null)]
+    [InlineData("\"Energy\":20,", "\"Energy\":19,", "the member \"EnergyNextUtc\" does not read: the energy 19 is below the cap of 20 and no countdown runs")]
+    [InlineData("\"EnergyNextUtc\":null", "\"EnergyNextUtc\":\"2026-01-01\"", "the member \"EnergyNextUtc\" does not read: the energy 20 is at or above the cap of 20 and a countdown runs")]
+    [InlineData("\"DailyUsed\":1", "\"DailyUsed\":-1", "the member \"Kept.Quests.DailyUsed\" does not read: the count -1 is below none")]
+    [InlineData("\"ResetsMade\":2", "\"ResetsMade\":-2", "the member \"Kept.Quests.ResetsMade\" does not read: the count -2 is below none")]
+    [InlineData("\"Stage\":1,\"Level\":1,\"Stars\":3", "\"Stage\":1,\"Level\":1,\"Stars\":4", "the member \"Kept.Pve.Stars[0].Stars\" does not read: 4 is above the stars a level gives, 3")]
+    // The name a game is kept under is the account's it names.
+    [InlineData("{\"alice\":{\"Account\":\"alice\"", "{\"alicx\":{\"Account\":\"alice\"", "it is kept for the account \"alice\"", "alicx")]
+    [InlineData("\"Account\":\"alice\"", "\"Account\":\"Alice\"", "it is kept for the account \"Alice\"")]
     [InlineData("\"Asked\":[7]", "\"Asked\":{}", "the member \"Kept.Friends.Asked\" does not read: expected an array, found an object")]
     [InlineData("\"Purse\":{\"Iron\"", "\"Purse\":5,\"Old\":{\"Iron\"", "the member \"Purse\" does not read: expected an object, found a number")]
     // Two entries the writer writes from one map entry each: the file was changed by something else.
@@ -114,15 +130,35 @@ public sealed class TrialFileFormatTests
     [InlineData("\"Items\":{", "\"Items\":{\"01\":1,\"1\":2,", "the member \"Items[1]\" does not read: the key 1 is there twice")]
     [InlineData("\"Buildings\":[", "\"Buildings\":[{\"Slot\":1,\"Kind\":1,\"Level\":1},", "the member \"Buildings\" does not read: two entries have the slot 1")]
     [InlineData("\"Running\":[", "\"Running\":[{\"EventId\":7,\"QueueId\":0,\"Tech\":2,\"Level\":1,\"TotalSeconds\":1,\"EndUtc\":\"2026-01-01\"},", "the member \"Kept.Research.Running\" does not read: two entries have the event id 7")]
-    public void A_damaged_value_refuses_the_games_file_naming_the_member(string from, string to, string said)
+    public void A_damaged_value_refuses_the_games_file_naming_the_member(string from, string to, string? said, string under = "alice")
     {
         var game = FullGame();
         game.Purse.Diamond = 4321;
+        (game.Energy, game.EnergyNextUtc) = (EnergyRules.Cap, null);
         game.Kept!.Pve = new PveKept(3, new() { [(1u, 1u)] = 3, [(1u, 2u)] = 2 });
         var text = TrialJson.WriteGames(new Dictionary<string, TrialSave> { ["alice"] = game });
         Assert.Contains(from, text, StringComparison.Ordinal);
-        var e = Assert.Throws<JsonTextException>(() => TrialJson.ReadGames(text.Replace(from, to, StringComparison.Ordinal)));
-        Assert.Contains($"the game of \"alice\": {said}", e.Message, StringComparison.Ordinal);
+        var damaged = text.Replace(from, to, StringComparison.Ordinal);
+        if (said is null)
+        {
+            // At the edge of its range: the file reads.
+            Assert.Single(TrialJson.ReadGames(damaged));
+            return;
+        }
+        var e = Assert.Throws<JsonTextException>(() => TrialJson.ReadGames(damaged));
+        Assert.Contains($"the game of \"{under}\": {said}", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_games_file_from_before_games_named_their_account_still_reads_under_its_names()
+    {
+        var text = TrialJson.WriteGames(new Dictionary<string, TrialSave> { ["alice"] = FullGame() });
+        var older = text.Replace("\"Account\":\"alice\",", "", StringComparison.Ordinal);
+        Assert.DoesNotContain("\"Account\":\"alice\"", older, StringComparison.Ordinal);
+        var back = TrialJson.ReadGames(older);
+        Assert.Equal("alice", back["alice"].Account);
+        // Written again, it names its account.
+        Assert.Equal(text, TrialJson.WriteGames(back));
     }
 
     [Fact]

@@ -81,6 +81,18 @@ public sealed class CommanderEnergyTests : IDisposable
         Assert.Equal((19u, 300u), Told(s));
     }
 
+    [Theory]
+    // Items stop at the most a commander holds, 999: a kept figure past it is damage.
+    [InlineData(998, 5, 999)]
+    [InlineData(20, 979, 999)]
+    [InlineData(20, 978, 998)]
+    public void An_item_takes_energy_up_to_999_and_no_further(uint start, uint added, uint energy)
+    {
+        var s = Sample(start);
+        s.AddEnergy(added);
+        Assert.Equal((energy, 0u), Told(s));
+    }
+
     private string Games => _dir.File("trial-games.json");
 
     private LocalTrial Trial() => new(httpPort: null, accountsFile: _dir.File("trial-accounts.json"), gamesFile: Games);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 
 namespace Brasshold.Platform;
 
@@ -31,7 +30,7 @@ public sealed class MemoryCredentialStore : ICredentialStore
 
 /// <summary>
 /// Entries in a file of their own in the data folder ("credentials.json"), readable and writable by the
-/// user alone where the file system has Unix permissions. Written whole and atomically at each change.
+/// user alone where the file system has Unix permissions. Written whole at each change (<see cref="KeptFile.Write"/>).
 /// </summary>
 public sealed class FileCredentialStore : ICredentialStore
 {
@@ -72,20 +71,26 @@ public sealed class FileCredentialStore : ICredentialStore
     private Dictionary<string, string> Load()
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (KeptFile.ReadText(FilePath, "credential file", _log, out _keepOff) is not { } text) return values;
+        if (KeptFile.ReadText(FilePath, "credential file", text => Parse(text), _log, out _keepOff) is not { } text) return values;
         try
         {
-            var root = JsonText.Parse(text);
-            if (root.Kind != JsonKind.Object) throw new FormatException("not a JSON object");
-            // Every entry is written as text: one of another kind is damage, not an entry to pass over.
-            foreach (var (key, node) in root.Members) values[key] = node.GetString();
+            return Parse(text);
         }
         catch (Exception e) when (e is JsonTextException or FormatException)
         {
             // The reason's kind only: the file's content may be a secret. Kept aside, not overwritten by the next change.
-            values.Clear();
             _keepOff = KeptFile.SetAside(FilePath, "credential file", e.GetType().Name, _log);
         }
+        return values;
+    }
+
+    private static Dictionary<string, string> Parse(string text)
+    {
+        var root = JsonText.Parse(text);
+        if (root.Kind != JsonKind.Object) throw new FormatException("not a JSON object");
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        // Every entry is written as text: one of another kind is damage, not an entry to pass over.
+        foreach (var (key, node) in root.Members) values[key] = node.GetString();
         return values;
     }
 
@@ -94,24 +99,13 @@ public sealed class FileCredentialStore : ICredentialStore
         if (_keepOff) return;
         var root = JsonItem.NewObject();
         foreach (var (k, v) in _values!.OrderBy(p => p.Key, StringComparer.Ordinal)) root.Add(k, JsonItem.Str(v));
-        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
-        var temp = Path.Combine(dir, "." + FileName + "." + Guid.NewGuid().ToString("N") + ".tmp");
         try
         {
-            UserOnly.CreateFolder(dir);
-            using (var fs = new FileStream(temp, UserOnly.Writing(FileMode.CreateNew)))
-            {
-                var bytes = Encoding.UTF8.GetBytes(JsonText.Write(root, indented: true));
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
-            UserOnly.Restrict(FilePath);
+            KeptFile.Write(FilePath, JsonText.Write(root, indented: true));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Write($"credentials not saved ({e.GetType().Name}: {e.Message})");
-            try { File.Delete(temp); } catch (IOException) { }
         }
     }
 }

@@ -4,7 +4,7 @@ namespace Brasshold.Platform;
 
 /// <summary>
 /// The device settings store: int, float and string values by key, kept in one JSON file. Every change
-/// is written at once, atomically (temp file, then rename), so a crash never leaves a half-written file.
+/// is written at once, whole (<see cref="KeptFile.Write"/>), so a crash never leaves a half-written file.
 /// A value read with a different type than it was stored with reads as the default. A file that does not read whole
 /// is kept aside under a dated name (the log says which) and the store starts empty. The file is the user's
 /// alone, but it holds nothing secret: secrets go to the credential store.
@@ -61,31 +61,37 @@ public sealed class FileSettingsStore : ISettingsStore
 
     private void Load()
     {
-        if (KeptFile.ReadText(FilePath, "settings file", _log, out _keepOff) is not { } text) return;
+        if (KeptFile.ReadText(FilePath, "settings file", text => Parse(text), _log, out _keepOff) is not { } text) return;
         try
         {
-            var root = JsonText.Parse(text);
-            if (root.Kind != JsonKind.Object) throw new FormatException("the settings file is not a JSON object");
-            // Every entry is written as its type and its value: an entry without either is damage, not a default.
-            foreach (var (key, node) in root.Members)
-            {
-                var type = node.Required("t").GetString();
-                var v = node.Required("v");
-                _values[key] = type switch
-                {
-                    "i" => new Entry(Kind.Int, v.GetInt32(), 0, null),
-                    "f" => new Entry(Kind.Float, 0, float.Parse(v.GetString(), CultureInfo.InvariantCulture), null),
-                    "s" => new Entry(Kind.String, 0, 0, v.GetString()),
-                    _ => throw new FormatException($"the setting \"{key}\" has no type \"{type}\""),
-                };
-            }
+            foreach (var (key, entry) in Parse(text)) _values[key] = entry;
         }
         catch (Exception ex) when (ex is JsonTextException or FormatException)
         {
             // Kept for inspection instead of being overwritten by the next change.
-            _values.Clear();
             _keepOff = KeptFile.SetAside(FilePath, "settings file", ex.Message, _log);
         }
+    }
+
+    private static Dictionary<string, Entry> Parse(string text)
+    {
+        var root = JsonText.Parse(text);
+        if (root.Kind != JsonKind.Object) throw new FormatException("the settings file is not a JSON object");
+        var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        // Every entry is written as its type and its value: an entry without either is damage, not a default.
+        foreach (var (key, node) in root.Members)
+        {
+            var type = node.Required("t").GetString();
+            var v = node.Required("v");
+            values[key] = type switch
+            {
+                "i" => new Entry(Kind.Int, v.GetInt32(), 0, null),
+                "f" => new Entry(Kind.Float, 0, float.Parse(v.GetString(), CultureInfo.InvariantCulture), null),
+                "s" => new Entry(Kind.String, 0, 0, v.GetString()),
+                _ => throw new FormatException($"the setting \"{key}\" has no type \"{type}\""),
+            };
+        }
+        return values;
     }
 
     private void Save()
@@ -102,25 +108,13 @@ public sealed class FileSettingsStore : ISettingsStore
                 _ => JsonItem.NewObject().Add("t", JsonItem.Str("s")).Add("v", JsonItem.Str(e.S ?? "")),
             });
         }
-        var json = JsonText.Write(root, indented: true);
-        var dir = Path.GetDirectoryName(Path.GetFullPath(FilePath))!;
-        UserOnly.CreateFolder(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(FilePath) + "." + Guid.NewGuid().ToString("N") + ".tmp");
         try
         {
-            using (var fs = new FileStream(temp, UserOnly.Writing(FileMode.CreateNew)))
-            using (var w = new StreamWriter(fs))
-            {
-                w.Write(json);
-                w.Flush();
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            KeptFile.Write(FilePath, JsonText.Write(root, indented: true));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log.Write($"settings not saved: {ex.Message}");
-            try { File.Delete(temp); } catch (IOException) { }
         }
     }
 }
