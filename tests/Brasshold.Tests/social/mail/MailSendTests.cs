@@ -82,6 +82,66 @@ public sealed class MailSendTests
             lock (r.Server.Gate) Assert.Contains(r.Server.Boxes["Loner"].Personal, m => DataConvert.BytesToStr(m.szText14) == "Meet at the mine.");
     }
 
+    /// <summary>Where the trial shows a commander, and that commander's name (after showing it, where it is pushed).</summary>
+    private static readonly Dictionary<string, Func<MailRig, string>> Shown = new()
+    {
+        ["a city on the world map"] = _ => "Vera",
+        ["a speaker of the recent world chat"] = _ => "Ashmark",
+        ["a speaker of a line pushed to the world chat"] = r =>
+        {
+            r.Rig.Features.Chat.PushLine(GAME_MSG.GAMECMD_CHAT_WORLD, 901, "Wanderer Kell", 4444, r.Rig.Features.Chat.ServerNow, "anyone selling oil?");
+            r.Pump(() => Brasshold.Social.ChatManager.Instance(r.Rt).WorldChatDataList.Lines.Any(l => l.szFrom == "Wanderer Kell"), "the pushed line");
+            return "Wanderer Kell";
+        },
+        ["a member of the player's alliance"] = _ => "Bolt",
+        ["the leader of another alliance"] = _ => "Maren",
+        ["a crystal cave's garrison"] = _ => "Anna Vale",
+        ["the arena's ladder"] = _ => "Steelfang",
+        ["the dragon tamer's members"] = _ => "Halden",
+        ["the rank lists"] = r =>
+        {
+            lock (r.Rig.Features.Player.Lock) return r.Rig.Features.Player.Others[3001].Name;
+        },
+        ["a friend"] = _ => "Loner",
+    };
+
+    public static TheoryData<string> ShownCommanders => new(Shown.Keys);
+
+    [Theory]
+    [MemberData(nameof(ShownCommanders))]
+    public void A_mail_to_any_commander_the_trial_shows_is_sent_and_filed_in_that_commander_s_box(string where)
+    {
+        using var r = new MailRig();
+        string name = Shown[where](r);
+        var win = WriteMessageWin.OpenTo(r.Rt, name)!;
+        win.content_input!.SetSilently("Meet at the mine.");
+        int sent = r.Sent(4009);
+        r.Host.Click($"{WriteMessageWin.Path}/send_btn");
+        r.Rig.PumpSent(4009, sent);
+        r.Rig.Pump(() => !r.Rt.Singleton<LoadingManager>().IsShown, "the answer");
+        r.Host.Step();
+        Assert.Null(r.Rig.Warning());
+        Assert.Null(r.Rt.FindActive(WriteMessageWin.Path));
+        lock (r.Server.Gate)
+            Assert.Contains(r.Server.Boxes[name].Personal, m => DataConvert.BytesToStr(m.szText14) == "Meet at the mine."
+                && DataConvert.BytesToStr(m.szSender8) == r.Rig.Features.Player.Name);
+    }
+
+    [Fact]
+    public void A_mail_to_a_name_the_trial_never_shows_is_refused_with_text_of_no_such_commander()
+    {
+        using var r = new MailRig();
+        var win = WriteMessageWin.OpenTo(r.Rt, "Nobody Here")!;
+        win.content_input!.SetSilently("Meet at the mine.");
+        int sent = r.Sent(4009);
+        r.Host.Click($"{WriteMessageWin.Path}/send_btn");
+        r.Rig.PumpSent(4009, sent);
+        r.Rig.Pump(() => r.Rig.Warning() is not null, "the answer");
+        Assert.Equal(Text(r, MB_TEXT.NO_FIND_THIS_PLAYER), r.Rig.Warning());
+        Assert.NotNull(r.Rt.FindActive(WriteMessageWin.Path));
+        lock (r.Server.Gate) Assert.False(r.Server.Boxes.ContainsKey("Nobody Here"));
+    }
+
     [Theory]
     [InlineData(4100, 0, false)]
     [InlineData(4100, -1, true)]
