@@ -61,6 +61,17 @@ public sealed class MailSendTests
         { -1000, "0", true },
     };
 
+    /// <summary>Writes "Meet at the mine." in an open writer, taps Send and waits for the answer.</summary>
+    private static void Send(MailRig r, WriteMessageWin win)
+    {
+        win.content_input!.SetSilently("Meet at the mine.");
+        int sent = r.Sent(4009);
+        r.Host.Click($"{WriteMessageWin.Path}/send_btn");
+        r.Rig.PumpSent(4009, sent);
+        r.Rig.Pump(() => !r.Rt.Singleton<LoadingManager>().IsShown, "the answer");
+        r.Host.Step();
+    }
+
     [Theory]
     [MemberData(nameof(Answers))]
     public void Every_answer_to_a_private_mail_has_its_reaction(int rst, string? shown, bool stays)
@@ -69,12 +80,7 @@ public sealed class MailSendTests
         if (rst != 0) lock (r.Server.Refuse) r.Server.Refuse[4001] = rst;
         var win = WriteMessageWin.OpenTo(r.Rt, "Loner")!;
         Assert.False(win.recv_input!.IsEnabled);
-        win.content_input!.SetSilently("Meet at the mine.");
-        int sent = r.Sent(4009);
-        r.Host.Click($"{WriteMessageWin.Path}/send_btn");
-        r.Rig.PumpSent(4009, sent);
-        r.Rig.Pump(() => !r.Rt.Singleton<LoadingManager>().IsShown, "the answer");
-        r.Host.Step();
+        Send(r, win);
         string? expected = shown switch { null => null, _ when int.TryParse(shown, out var id) => r.Rig.Text(id), _ => shown };
         Assert.Equal(expected, r.Rig.Warning());
         Assert.Equal(stays, r.Rt.FindActive(WriteMessageWin.Path) is not null);
@@ -114,12 +120,7 @@ public sealed class MailSendTests
         using var r = new MailRig();
         string name = Shown[where](r);
         var win = WriteMessageWin.OpenTo(r.Rt, name)!;
-        win.content_input!.SetSilently("Meet at the mine.");
-        int sent = r.Sent(4009);
-        r.Host.Click($"{WriteMessageWin.Path}/send_btn");
-        r.Rig.PumpSent(4009, sent);
-        r.Rig.Pump(() => !r.Rt.Singleton<LoadingManager>().IsShown, "the answer");
-        r.Host.Step();
+        Send(r, win);
         Assert.Null(r.Rig.Warning());
         Assert.Null(r.Rt.FindActive(WriteMessageWin.Path));
         lock (r.Server.Gate)
@@ -131,12 +132,7 @@ public sealed class MailSendTests
     public void A_mail_to_a_name_the_trial_never_shows_is_refused_with_text_of_no_such_commander()
     {
         using var r = new MailRig();
-        var win = WriteMessageWin.OpenTo(r.Rt, "Nobody Here")!;
-        win.content_input!.SetSilently("Meet at the mine.");
-        int sent = r.Sent(4009);
-        r.Host.Click($"{WriteMessageWin.Path}/send_btn");
-        r.Rig.PumpSent(4009, sent);
-        r.Rig.Pump(() => r.Rig.Warning() is not null, "the answer");
+        Send(r, WriteMessageWin.OpenTo(r.Rt, "Nobody Here")!);
         Assert.Equal(Text(r, MB_TEXT.NO_FIND_THIS_PLAYER), r.Rig.Warning());
         Assert.NotNull(r.Rt.FindActive(WriteMessageWin.Path));
         lock (r.Server.Gate) Assert.False(r.Server.Boxes.ContainsKey("Nobody Here"));
