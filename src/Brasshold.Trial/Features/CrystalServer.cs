@@ -157,12 +157,12 @@ public sealed class CrystalServer
         }), .. DataConvert.StructArrayToByte(cave.Npc)];
     }
 
-    /// <summary>The troops of a request: whole 20-byte records on the grid, none empty, one per cell; null when they are not.</summary>
+    /// <summary>The troops of a request: whole 20-byte records on the grid, none empty nor past what a battle counts, one per cell; null when they are not.</summary>
     private static ArmyDeploy[]? Troops(int size, byte[]? data)
     {
         if (size <= 0 || size % 20 != 0 || data is null || data.Length < size) return null;
         var troops = DataConvert.ByteToStructArray<ArmyDeploy>(data, size / 20);
-        if (troops.Any(d => d.nRow1 >= 2 || d.nCol2 >= 3 || d.nNum5 == 0) ||
+        if (troops.Any(d => d.nRow1 >= 2 || d.nCol2 >= 3 || d.nNum5 is 0 or > int.MaxValue) ||
             troops.Select(d => (d.nRow1, d.nCol2)).Distinct().Count() != troops.Length) return null;
         return troops;
     }

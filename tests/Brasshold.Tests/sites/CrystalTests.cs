@@ -437,6 +437,26 @@ public sealed class CrystalTests
         Assert.Null(r.State.NextAttack);
     }
 
+    [Fact]
+    public void AnAttackWithMoreSoldiersThanABattleCountsIsRefusedWithMinus5AndFoughtNowhere()
+    {
+        using var r = new Rig();
+        r.OpenScene();
+        int logs;
+        lock (r.State.Gate) logs = r.Server.Logs.Count;
+        var mark = r.A.Mark();
+        Assert.True(r.Manager.StartCombat(CrystalState.RivalCave,
+            [new ArmyDeploy { nRow1 = 0, nCol2 = 0, nExcelID3 = 1, nLevel4 = 1, nNum5 = (uint)int.MaxValue + 1 }]));
+        r.A.Pump(() => r.A.SentSince(mark).Contains((int)GAME_MSG.GAMECMD_GLOBAL_MINE_GET_LIST), "the caves asked after the refusal");
+        r.A.Settle();
+        Assert.True(r.Host.Log.Contains($"the attack on cave {CrystalState.RivalCave} refused with -5"));
+        lock (r.State.Gate)
+        {
+            Assert.Equal(logs, r.Server.Logs.Count);
+            Assert.Equal(88ul, r.State.Find(CrystalState.RivalCave)!.GuildId);
+        }
+    }
+
     private static (uint, uint, uint, uint, float, float, uint) Cell(CombatLogArmyUnit u) =>
         (u.nRow1, u.nCol2, u.nExcelID3, u.nLevel4, u.fAtk5, u.fDef6, u.nNum7);
 
