@@ -149,9 +149,9 @@ public sealed class ChatServer
         bool world = cmd == GAME_MSG.GAMECMD_CHAT_WORLD;
         var lines = new (uint Id, string From, ulong Account, uint Ago, string Text)[]
         {
-            (world ? 11u : 21u, "Loner", Loner, 300, world ? "anyone near 200,80?" : "donate please"),
-            (world ? 12u : 22u, "[FF0000]Red[-] Baron", RedBaron, 60, world ? "[00FF00]hi" : "defend the mine"),
-            (world ? 10u : 20u, "Ashmark", 3005, 900, world ? "good morning" : "gifts are in"),
+            (world ? 11u : 21u, RecentSpeakers[0], Loner, 300, world ? "anyone near 200,80?" : "donate please"),
+            (world ? 12u : 22u, RecentSpeakers[1], RedBaron, 60, world ? "[00FF00]hi" : "defend the mine"),
+            (world ? 10u : 20u, RecentSpeakers[2], 3005, 900, world ? "good morning" : "gifts are in"),
         };
         var replies = new List<ServerReply>();
         foreach (var l in lines.Append(lines[1]))
@@ -171,8 +171,21 @@ public sealed class ChatServer
 
     /// <summary>A world (or alliance) line from another commander.</summary>
     public Task PushLine(GAME_MSG cmd, uint chatId, string from, ulong account, uint time, string text, uint vip = 0,
-        string guild = "", byte[]? attachment = null) =>
-        Push(cmd, ChannelLine(chatId, from, guild, account, time, vip, DataConvert.StrToBytes(text), attachment ?? []));
+        string guild = "", byte[]? attachment = null)
+    {
+        lock (Gate) _pushedFrom.Add(from);
+        return Push(cmd, ChannelLine(chatId, from, guild, account, time, vip, DataConvert.StrToBytes(text), attachment ?? []));
+    }
+
+    private readonly HashSet<string> _pushedFrom = new(StringComparer.Ordinal);
+
+    /// <summary>The commanders whose lines this server shows: the recent chat's, the kept history's and every line pushed.</summary>
+    public IEnumerable<string> Speakers()
+    {
+        lock (Gate) return [.. RecentSpeakers, CombatLogSamples.RivalName, .. History.Select(h => h.From), .. _pushedFrom];
+    }
+
+    private static readonly string[] RecentSpeakers = ["Loner", "[FF0000]Red[-] Baron", "Ashmark"];
 
     /// <summary>A world line from another commander, kept in the history as every line is, and pushed.</summary>
     public Task PushWorldLineOf(string from, ulong account, string text)
@@ -186,8 +199,11 @@ public sealed class ChatServer
         return Push(GAME_MSG.GAMECMD_CHAT_WORLD, line.Body());
     }
 
-    public Task PushPrivate(uint chatId, string from, ulong account, string to, ulong toAccount, uint time, string text) =>
-        Push(GAME_MSG.GAMECMD_CHAT_PRIVATE, PrivateLine(chatId, from, "", account, to, toAccount, time, 0, DataConvert.StrToBytes(text)));
+    public Task PushPrivate(uint chatId, string from, ulong account, string to, ulong toAccount, uint time, string text)
+    {
+        lock (Gate) _pushedFrom.Add(from);
+        return Push(GAME_MSG.GAMECMD_CHAT_PRIVATE, PrivateLine(chatId, from, "", account, to, toAccount, time, 0, DataConvert.StrToBytes(text)));
+    }
 
     public Task PushNotice(uint chatId, uint time, string text)
     {

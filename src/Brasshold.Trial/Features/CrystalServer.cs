@@ -10,18 +10,20 @@ namespace Brasshold.Trial.Features;
 /// Teaches the scripted server the alliance crystal event from a <see cref="CrystalState"/>: the player's garrison
 /// (34401), the caves with the reset and bonus times (34402), a cave's defenders with its reward time (34403), a
 /// slot's troops (34404), a computer garrison (34405); an attack (13200) answered at once and followed by its outcome
-/// (13201: a combat log written by <see cref="CombatLogBuilder"/>, decided by the simulation with the player's strength
-/// raised or lowered to the cue, a reason 1–4, a garbage log or nothing): a taken cave passes to the player's alliance,
+/// (13201: a combat log written by <see cref="CombatLogBuilder"/>, decided by the simulation over the troops sent and the
+/// cave's own at their army rows' strength; for tests, a cue of a win or a loss, a reason 1–4, a garbage log or nothing): a taken cave passes to the player's alliance,
 /// one that held keeps what the fight left of its defenders; a garrison (13205), its change (13204) and its recall (13202). <see cref="PushDefenceResult"/> and
 /// <see cref="PushRecall"/> send the two pushes that end a garrison.
 /// </summary>
 public sealed class CrystalServer
 {
     private readonly GameServer _server;
+    private readonly CommonMB _mb;
 
     public CrystalServer(GameServer server, PlayerSample player, CommonMB tables, EventServer? events = null, CrystalState? state = null)
     {
         _server = server;
+        _mb = tables;
         Events = events;
         Player = player;
         State = state ?? CrystalState.Sample();
@@ -155,12 +157,12 @@ public sealed class CrystalServer
         }), .. DataConvert.StructArrayToByte(cave.Npc)];
     }
 
-    /// <summary>The troops of a request: whole 20-byte records on the grid, none empty, one per cell; null when they are not.</summary>
+    /// <summary>The troops of a request: whole 20-byte records on the grid, none empty nor past what a battle counts, one per cell; null when they are not.</summary>
     private static ArmyDeploy[]? Troops(int size, byte[]? data)
     {
         if (size <= 0 || size % 20 != 0 || data is null || data.Length < size) return null;
         var troops = DataConvert.ByteToStructArray<ArmyDeploy>(data, size / 20);
-        if (troops.Any(d => d.nRow1 >= 2 || d.nCol2 >= 3 || d.nNum5 == 0) ||
+        if (troops.Any(d => d.nRow1 >= 2 || d.nCol2 >= 3 || d.nNum5 is 0 or > int.MaxValue) ||
             troops.Select(d => (d.nRow1, d.nCol2)).Distinct().Count() != troops.Length) return null;
         return troops;
     }
@@ -171,7 +173,7 @@ public sealed class CrystalServer
     {
         var q = Read<CTS_GAMECMD_START_COMBAT_GLOBAL_MINE_T>(message);
         var cue = State.NextAttack;
-        State.NextAttack = CrystalAttackCue.Win;
+        State.NextAttack = null;
         uint reason = State.NextReason;
         State.NextReason = 0;
         var cave = State.Find(q.nID3);
@@ -187,7 +189,7 @@ public sealed class CrystalServer
                 return [StartReply(0), Outcome(0, [1, 2, 3, 4, 5, 6, 7, 8, 9])];
         }
         var troops = Troops(q.nSize4, q.nArmyData5)!;
-        var log = Fight(cave!, troops, cue == CrystalAttackCue.Win);
+        var log = Fight(cave!, troops, cue switch { CrystalAttackCue.Win => true, CrystalAttackCue.Lose => false, _ => null });
         var fought = BattleManager.CombatDataConvert(log);
         if (fought.nCombatResult == 1)
         {
@@ -208,20 +210,51 @@ public sealed class CrystalServer
         Reply(GAME_MSG.GAMECMD_COMBAT_RESULT_GLOBAL_MINE, [.. Encode(new STC_GAMECMD_COMBAT_RESULT_GLOBAL_MINE_T { nNoCombatReason1 = reason }), .. log]);
 
     /// <summary>
-    /// The combat log of the player's troops against the cave's computer garrison or its defenders (one troop a cell);
-    /// the player's attack and defence are raised or lowered until the simulation gives the result asked for.
+    /// The combat log of the player's troops against the cave's computer garrison or its defenders (one troop a cell),
+    /// each at its army row's attack and defence, the defenders with the event's bonus: the simulation decides. A test's
+    /// <paramref name="win"/> instead raises or lowers the player's strength until the simulation gives that result.
     /// </summary>
-    public byte[] Fight(CrystalCave cave, IReadOnlyList<ArmyDeploy> deploy, bool win)
+    public byte[] Fight(CrystalCave cave, IReadOnlyList<ArmyDeploy> deploy, bool? win = null)
     {
         var defenders = Fighting(cave).ToArray();
+        // A cave nobody garrisons is watched by a token guard: an attack on it is still a fight.
         if (defenders.Length == 0) defenders = [new ArmyDeploy { nExcelID3 = 1, nLevel4 = 1, nNum5 = 10 }];
+        uint seed = 7000 + cave.Id * 13 + (uint)Logs.Count;
+        byte[] log = win is { } cued ? Cued(cave, deploy, defenders, seed, cued) : Fought(cave, deploy, defenders, seed);
+        Logs.Add(log);
+        return log;
+    }
+
+    private CombatLogBuilder Begin(CrystalCave cave, uint seed) =>
+        new CombatLogBuilder().Seed(seed).Kind(120)
+            .Attacker(Player.Name, Player.AccountID, Player.Level, Player.HeadID, Player.GuildName)
+            .Defender(cave.GuildId == 0 ? "Cave " + cave.Id : cave.GuildName, 0, cave.Level, BattleManager.SavageHead(Player.HeadID), cave.GuildName);
+
+    private byte[] Fought(CrystalCave cave, IReadOnlyList<ArmyDeploy> deploy, ArmyDeploy[] defenders, uint seed)
+    {
+        var b = Begin(cave, seed);
+        foreach (var d in deploy)
+        {
+            var s = _mb.GetSoldierInfoFromMb((int)d.nExcelID3, (int)d.nLevel4);
+            b.Unit(true, d.nRow1, d.nCol2, d.nExcelID3, d.nLevel4, Math.Max(s.ATK, 0f), Math.Max(s.DEF, 1f), d.nNum5);
+        }
+        float atkBonus, defBonus;
+        lock (State.Gate) (atkBonus, defBonus) = (State.AtkBuff, State.DefBuff);
+        foreach (var t in defenders)
+        {
+            var s = _mb.GetSoldierInfoFromMb((int)t.nExcelID3, (int)t.nLevel4);
+            b.Unit(false, t.nRow1, t.nCol2, t.nExcelID3, t.nLevel4, Math.Max(s.ATK * (1 + atkBonus), 0f), Math.Max(s.DEF * (1 + defBonus), 1f), t.nNum5);
+        }
+        return b.Build();
+    }
+
+    private byte[] Cued(CrystalCave cave, IReadOnlyList<ArmyDeploy> deploy, ArmyDeploy[] defenders, uint seed, bool win)
+    {
         float factor = win ? 40f : 0.02f;
         byte[] log = [];
         for (int attempt = 0; attempt < 4; attempt++, factor = win ? factor * 10 : factor / 10)
         {
-            var b = new CombatLogBuilder().Seed(7000 + cave.Id * 13 + (uint)Logs.Count).Kind(120)
-                .Attacker(Player.Name, Player.AccountID, Player.Level, Player.HeadID, Player.GuildName)
-                .Defender(cave.GuildId == 0 ? "Cave " + cave.Id : cave.GuildName, 0, cave.Level, BattleManager.SavageHead(Player.HeadID), cave.GuildName);
+            var b = Begin(cave, seed);
             foreach (var d in deploy)
                 b.Unit(true, d.nRow1, d.nCol2, d.nExcelID3, d.nLevel4, 1.6f * factor, win ? 30f * factor : 30f, d.nNum5);
             foreach (var t in defenders)
@@ -229,7 +262,6 @@ public sealed class CrystalServer
             log = b.Build();
             if ((BattleManager.CombatDataConvert(log).nCombatResult == 1) == win) break;
         }
-        Logs.Add(log);
         return log;
     }
 

@@ -2,12 +2,12 @@ using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Trial.Features;
 
-/// <summary>How the scripted server answers the next attack on a cave.</summary>
+/// <summary>How the scripted server answers the next attack on a cave, for tests; with none the troops decide.</summary>
 public enum CrystalAttackCue
 {
-    /// <summary>The player's troops hit so hard that they win; the cave passes to the player's alliance.</summary>
+    /// <summary>The player's troops hit so hard that they win whatever they are; the cave passes to the player's alliance.</summary>
     Win,
-    /// <summary>The player's troops hit so weakly that they lose.</summary>
+    /// <summary>The player's troops hit so weakly that they lose whatever they are.</summary>
     Lose,
     /// <summary>Accepted, then an outcome that is not a combat log.</summary>
     Garbage,
@@ -61,8 +61,8 @@ public sealed class CrystalState
     public Func<uint, uint> Production = _ => 0;
     /// <summary>The event is running; a closed event refuses the list with −1.</summary>
     public bool Running = true;
-    /// <summary>How the next attack is answered (then back to a win).</summary>
-    public CrystalAttackCue NextAttack = CrystalAttackCue.Win;
+    /// <summary>How the next attack is answered, for tests (then back to none): with none, the fight of the troops decides.</summary>
+    public CrystalAttackCue? NextAttack;
     /// <summary>A reason 1–4 for the next attack's outcome instead of a fight (then back to none).</summary>
     public uint NextReason;
     /// <summary>A refusal scripted for the next request of a command number (the code it answers with).</summary>

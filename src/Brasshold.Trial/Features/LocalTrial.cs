@@ -269,7 +269,7 @@ public sealed class LocalTrial : IDisposable
         var pve = new PveServer(server, player, bag, mb, army.State) { Rewards = rewards };
         army.Trained = quests.Trained;
         quests.Cleared = pve.Cleared;
-        return new(
+        var features = new TrialFeatures(
             player,
             city,
             army,
@@ -301,6 +301,8 @@ public sealed class LocalTrial : IDisposable
             new TamerServer(server, player, world.State, bag, mb, events),
             new NewbieServer(server, player, mb) { Rewards = rewards },
             new CrystalServer(server, player, mb, events)) { Rewards = rewards, Unasked = unasked };
+        mail.Knows = TrialCommanders.Of(features);
+        return features;
     }
 
     /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>

@@ -27,8 +27,8 @@ public sealed class SampleMailbox
 /// <summary>
 /// Teaches the scripted server the mail and the announcements: the player's two boxes from a sample (23
 /// personal and 14 system mails of every kind, newest first) answered page by page (4003), read (4004),
-/// deleted (4005, 4007), claimed (4008, the award through the reward grant), and the three sends (4009 answered under 4001, 4100, 4200); a mail sent to a known commander is filed
-/// in that commander's box. The announcements (1001): none until added (<see cref="SampleAnnouncements"/> in a
+/// deleted (4005, 4007), claimed (4008, the award through the reward grant), and the three sends (4009 answered under 4001, 4100, 4200); a mail sent to a known commander
+/// (one with a box, or one the trial shows: <see cref="Knows"/>) is filed in that commander's box. The announcements (1001): none until added (<see cref="SampleAnnouncements"/> in a
 /// trial a player plays). A new mail (4002) and a new announcement (1) are
 /// pushed on cue. <see cref="Refuse"/> and <see cref="NextBody"/> script the next answer of a command once.
 /// </summary>
@@ -56,8 +56,13 @@ public sealed class MailServer
     public RewardGrant Rewards { get; set; }
     /// <summary>The logged-in commander's boxes; a test may replace them before the client asks.</summary>
     public SampleMailbox Mine { get; set; }
-    /// <summary>The boxes of the other commanders, by name: where their mail arrives.</summary>
+    /// <summary>The boxes of the other commanders, by name: where their mail arrives (a shown commander's made with the first).</summary>
     public Dictionary<string, SampleMailbox> Boxes { get; } = new(StringComparer.Ordinal);
+    /// <summary>
+    /// Whether a name is a commander the trial shows (a trial's own: <see cref="TrialCommanders"/>); asked with no lock
+    /// held. Without it only the boxes made up front take mail.
+    /// </summary>
+    public Func<string, bool>? Knows { get; set; }
     public List<Web_Notification_T> Announcements { get; } = new();
     public Dictionary<int, int> Refuse { get; } = new();
     public Dictionary<int, byte[]> NextBody { get; } = new();
@@ -186,9 +191,14 @@ public sealed class MailServer
         lock (Player.Lock) me = Player.Name;
         if (to == me) return (int)STC_GAMECMD_ADD_MAIL_T.enum_rst.RST_CANNOT_SEND_SELF;
         if (q.nTextLen7 > 4096) return (int)STC_GAMECMD_ADD_MAIL_T.enum_rst.RST_TEXT_TOO_LONG;
+        bool known;
+        lock (Gate) known = Boxes.ContainsKey(to);
+        // Every commander the player is shown takes mail, as a friend does.
+        known = known || Knows?.Invoke(to) == true;
+        if (!known) return (int)STC_GAMECMD_ADD_MAIL_T.enum_rst.RST_RECEIVER_NOT_EXIST;
         lock (Gate)
         {
-            if (!Boxes.TryGetValue(to, out var box)) return (int)STC_GAMECMD_ADD_MAIL_T.enum_rst.RST_RECEIVER_NOT_EXIST;
+            if (!Boxes.TryGetValue(to, out var box)) Boxes[to] = box = new SampleMailbox();
             box.Put(Mail(_nextId++, MAIL_TYPE.MAIL_TYPE_PRIVATE, MAIL_FLAG.MAIL_FLAG_NORMAL, me, "", DataConvert.BytesToStr(q.szTitle6),
                 DataConvert.BytesToStr(q.szText8), [], DateTime.UtcNow, read: false, senderId: Player.AccountID));
         }

@@ -97,6 +97,7 @@ public sealed class ShuffledSocialAndShopTests(ITestOutputHelper output)
     public static TheoryData<int, string> Flows => ShuffledRun.Cases(
         "ChatLoopbackTests.A_world_line_goes_out_as_its_bytes_and_the_overlay_waits_for_its_echo",
         "MailLoopbackTests.The_requests_go_out_as_their_bytes_and_a_claim_pays_and_takes_the_mail_out",
+        "MapWindowLoopbackTests.The_city_window_s_mail_writes_to_the_neighbour_it_shows_and_the_server_takes_the_mail",
         "FriendWindowTests.WhisperingToAFriendClosesBothWindowsAndOpensThePrivateChannel",
         "MarketWindowTests.AnOfferIsPostedSeenUnderOwnWithdrawnAndAnotherAcceptedIntoTheCaravans",
         "PurchaseTests.A_credit_raises_the_total_keeps_the_diamonds_for_the_record_and_consumes_the_purchase_its_receipt_names",
@@ -117,6 +118,7 @@ public sealed class ShuffledEventTests(ITestOutputHelper output)
         "DragonSummonLoopbackTests.A_donation_advances_the_egg_lowers_the_stock_and_closes_the_donation_window",
         "DragonTamerLoopbackTests.Attack_sends_the_march_on_the_dragon_and_closes_its_window",
         "CrystalTests.AWonAttackIsReplayed_ThenTheDefendersAreAsked_AndTheReplaysEndAsksTheCaves",
+        "CrystalTests.WithNoCueTheTroopsSentAndTheCavesOwnDecide_FourTankMk1LoseToTheGarrisonAndTheCaveStaysItsHolders",
         "HolyGrailWarTests.OpeningAsksTheStatusThenTheFirstPageAndTheCityPagesStopAtTheirBounds");
 
     [Theory]

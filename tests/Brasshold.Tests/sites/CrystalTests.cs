@@ -375,6 +375,8 @@ public sealed class CrystalTests
         using var r = new Rig();
         r.OpenScene();
         var win = r.OpenDefenders(CrystalState.RivalCave);
+        // Forty troops do not take a garrison of 120: the cue makes this attack a win.
+        lock (r.State.Gate) r.State.NextAttack = CrystalAttackCue.Win;
         var mark = r.A.Mark();
         ScenePopups.Tap(r.Host, $"{Defender}/body/attack_btn");
         var deploy = r.A.Window<SoldierDeployWin>(Deploy)!;
@@ -400,6 +402,63 @@ public sealed class CrystalTests
         Assert.Equal([34401, 34402], r.Crystal(mark));
         Assert.Equal(77ul, r.Manager.CrystalCaveList.First(c => c.nID1 == CrystalState.RivalCave).nGuildID3);
     }
+
+    [Fact]
+    public void WithNoCueTheTroopsSentAndTheCavesOwnDecide_FourTankMk1LoseToTheGarrisonAndTheCaveStaysItsHolders()
+    {
+        using var r = new Rig();
+        r.OpenScene();
+        r.OpenDefenders(CrystalState.RivalCave);
+        ScenePopups.Tap(r.Host, $"{Defender}/body/attack_btn");
+        var deploy = r.A.Window<SoldierDeployWin>(Deploy)!;
+        var tanks = SoldierDeployWin.own_soldier_map(r.Rt).Values.First(u => (u.nExcelID1, u.nLevel2) == (1u, 1u));
+        deploy.FinishSelectSoldier(0, tanks, 4);
+        var mark = r.A.Mark();
+        r.Launch(choose: false);
+        r.A.Pump(() => r.Rt.FindActive(BattleScene.Path) is not null, "the replay");
+        r.A.Settle();
+
+        byte[] log;
+        lock (r.State.Gate) log = r.Server.Logs[^1];
+        var fought = BattleManager.CombatDataConvert(log);
+        // Tank Mk1 is 10 attack and 10 defence in the army table; the garrison is Vixen's 60 Howitzer Mk1 (14 and 6),
+        // Tod's 50 Tank Mk1 and 10 Rocket launcher Mk1, their attack raised by the event's 25 %.
+        Assert.Equal([(0u, 0u, 1u, 1u, 10f, 10f, 4u)], fought.AttackArmyArray!.Select(Cell));
+        Assert.Equal([(0u, 0u, 2u, 1u, 17.5f, 6f, 60u), (0u, 1u, 1u, 1u, 12.5f, 10f, 50u)],
+            fought.DefenderArmyArray!.Select(Cell).Take(2));
+        Assert.Equal(10u, fought.DefenderArmyArray![2].nNum7);
+        // The first move of the 60 howitzers alone, 60 × 17.5 = 1050 damage, is more than the four tanks' 40: lost.
+        Assert.Equal(2u, fought.nCombatResult);
+        lock (r.State.Gate)
+        {
+            var cave = r.State.Find(CrystalState.RivalCave)!;
+            Assert.Equal((88ul, 2), (cave.GuildId, cave.Slots.Count));
+        }
+        Assert.Null(r.State.NextAttack);
+    }
+
+    [Fact]
+    public void AnAttackWithMoreSoldiersThanABattleCountsIsRefusedWithMinus5AndFoughtNowhere()
+    {
+        using var r = new Rig();
+        r.OpenScene();
+        int logs;
+        lock (r.State.Gate) logs = r.Server.Logs.Count;
+        var mark = r.A.Mark();
+        Assert.True(r.Manager.StartCombat(CrystalState.RivalCave,
+            [new ArmyDeploy { nRow1 = 0, nCol2 = 0, nExcelID3 = 1, nLevel4 = 1, nNum5 = (uint)int.MaxValue + 1 }]));
+        r.A.Pump(() => r.A.SentSince(mark).Contains((int)GAME_MSG.GAMECMD_GLOBAL_MINE_GET_LIST), "the caves asked after the refusal");
+        r.A.Settle();
+        Assert.True(r.Host.Log.Contains($"the attack on cave {CrystalState.RivalCave} refused with -5"));
+        lock (r.State.Gate)
+        {
+            Assert.Equal(logs, r.Server.Logs.Count);
+            Assert.Equal(88ul, r.State.Find(CrystalState.RivalCave)!.GuildId);
+        }
+    }
+
+    private static (uint, uint, uint, uint, float, float, uint) Cell(CombatLogArmyUnit u) =>
+        (u.nRow1, u.nCol2, u.nExcelID3, u.nLevel4, u.fAtk5, u.fDef6, u.nNum7);
 
     [Fact]
     public void AnAttackKeepsTheOverlayUntilItsOutcome_Reason2Shows408AndAsksNothing_Minus20Shows409AndClosesTheWindows()

@@ -252,6 +252,25 @@ public sealed class MapWindowLoopbackTests : WorldLinkFixture
         Assert.Equal(211u, Rt.CommonData.player_online_info.PosX);
     }
 
+    [Fact]
+    public void The_city_window_s_mail_writes_to_the_neighbour_it_shows_and_the_server_takes_the_mail()
+    {
+        Show(214, 86);
+        Tap(SlotOf(214, 86).Object.Path);
+        Tap(WorldPlayerInfoWin.Path + "/mail_btn");
+        Host.Step();
+        var write = Window<Brasshold.Social.WriteMessageWin>(Brasshold.Social.WriteMessageWin.Path);
+        Assert.Equal("Vera", write.recv_input!.Value);
+        write.content_input!.SetSilently("Your walls look weak.");
+        int sent = Sent(4009);
+        Tap(Brasshold.Social.WriteMessageWin.Path + "/send_btn");
+        Pump(() => Sent(4009) > sent && Rt.FindActive(Brasshold.Social.WriteMessageWin.Path) is null, "the mail sent and its writer closed");
+        Host.Step(2);
+        Assert.Null(Rt.FindActive(PrefabName.PopWarnWin));
+        lock (Features.Mail.Gate)
+            Assert.Contains(Features.Mail.Boxes["Vera"].Personal, m => DataConvert.BytesToStr(m.szText14) == "Your walls look weak.");
+    }
+
     // ---- saved places
 
     private string[] Names() => Favorites.FavoriteDataList.Select(m => DataConvert.BytesToStr(m.szName5)).ToArray();

@@ -61,6 +61,17 @@ public sealed class MailSendTests
         { -1000, "0", true },
     };
 
+    /// <summary>Writes "Meet at the mine." in an open writer, taps Send and waits for the answer.</summary>
+    private static void Send(MailRig r, WriteMessageWin win)
+    {
+        win.content_input!.SetSilently("Meet at the mine.");
+        int sent = r.Sent(4009);
+        r.Host.Click($"{WriteMessageWin.Path}/send_btn");
+        r.Rig.PumpSent(4009, sent);
+        r.Rig.Pump(() => !r.Rt.Singleton<LoadingManager>().IsShown, "the answer");
+        r.Host.Step();
+    }
+
     [Theory]
     [MemberData(nameof(Answers))]
     public void Every_answer_to_a_private_mail_has_its_reaction(int rst, string? shown, bool stays)
@@ -69,17 +80,62 @@ public sealed class MailSendTests
         if (rst != 0) lock (r.Server.Refuse) r.Server.Refuse[4001] = rst;
         var win = WriteMessageWin.OpenTo(r.Rt, "Loner")!;
         Assert.False(win.recv_input!.IsEnabled);
-        win.content_input!.SetSilently("Meet at the mine.");
-        int sent = r.Sent(4009);
-        r.Host.Click($"{WriteMessageWin.Path}/send_btn");
-        r.Rig.PumpSent(4009, sent);
-        r.Rig.Pump(() => !r.Rt.Singleton<LoadingManager>().IsShown, "the answer");
-        r.Host.Step();
+        Send(r, win);
         string? expected = shown switch { null => null, _ when int.TryParse(shown, out var id) => r.Rig.Text(id), _ => shown };
         Assert.Equal(expected, r.Rig.Warning());
         Assert.Equal(stays, r.Rt.FindActive(WriteMessageWin.Path) is not null);
         if (rst == 0)
             lock (r.Server.Gate) Assert.Contains(r.Server.Boxes["Loner"].Personal, m => DataConvert.BytesToStr(m.szText14) == "Meet at the mine.");
+    }
+
+    /// <summary>Where the trial shows a commander, and that commander's name (after showing it, where it is pushed).</summary>
+    private static readonly Dictionary<string, Func<MailRig, string>> Shown = new()
+    {
+        ["a city on the world map"] = _ => "Vera",
+        ["a speaker of the recent world chat"] = _ => "Ashmark",
+        ["a speaker of a line pushed to the world chat"] = r =>
+        {
+            r.Rig.Features.Chat.PushLine(GAME_MSG.GAMECMD_CHAT_WORLD, 901, "Wanderer Kell", 4444, r.Rig.Features.Chat.ServerNow, "anyone selling oil?");
+            r.Pump(() => Brasshold.Social.ChatManager.Instance(r.Rt).WorldChatDataList.Lines.Any(l => l.szFrom == "Wanderer Kell"), "the pushed line");
+            return "Wanderer Kell";
+        },
+        ["a member of the player's alliance"] = _ => "Bolt",
+        ["the leader of another alliance"] = _ => "Maren",
+        ["a crystal cave's garrison"] = _ => "Anna Vale",
+        ["the arena's ladder"] = _ => "Steelfang",
+        ["the dragon tamer's members"] = _ => "Halden",
+        ["the rank lists"] = r =>
+        {
+            lock (r.Rig.Features.Player.Lock) return r.Rig.Features.Player.Others[3001].Name;
+        },
+        ["a friend"] = _ => "Loner",
+    };
+
+    public static TheoryData<string> ShownCommanders => new(Shown.Keys);
+
+    [Theory]
+    [MemberData(nameof(ShownCommanders))]
+    public void A_mail_to_any_commander_the_trial_shows_is_sent_and_filed_in_that_commander_s_box(string where)
+    {
+        using var r = new MailRig();
+        string name = Shown[where](r);
+        var win = WriteMessageWin.OpenTo(r.Rt, name)!;
+        Send(r, win);
+        Assert.Null(r.Rig.Warning());
+        Assert.Null(r.Rt.FindActive(WriteMessageWin.Path));
+        lock (r.Server.Gate)
+            Assert.Contains(r.Server.Boxes[name].Personal, m => DataConvert.BytesToStr(m.szText14) == "Meet at the mine."
+                && DataConvert.BytesToStr(m.szSender8) == r.Rig.Features.Player.Name);
+    }
+
+    [Fact]
+    public void A_mail_to_a_name_the_trial_never_shows_is_refused_with_text_of_no_such_commander()
+    {
+        using var r = new MailRig();
+        Send(r, WriteMessageWin.OpenTo(r.Rt, "Nobody Here")!);
+        Assert.Equal(Text(r, MB_TEXT.NO_FIND_THIS_PLAYER), r.Rig.Warning());
+        Assert.NotNull(r.Rt.FindActive(WriteMessageWin.Path));
+        lock (r.Server.Gate) Assert.False(r.Server.Boxes.ContainsKey("Nobody Here"));
     }
 
     [Theory]
