@@ -56,6 +56,38 @@ public sealed class DiamondSpendTableTests
         ["a march recalled"] = new(GAME_MSG.GAMECMD_RECALL_ARMY, r => MarchManager.instance(r.Rt).AskRecallMarchTroops(1)),
         ["the daily quests refreshed"] = new(GAME_MSG.GAMECMD_REFRESH_DAILY_QUEST, r => QuestManager.Instance(r.Rt).AskRefreshDailyQuest()),
         ["the daily accepts reset"] = new(GAME_MSG.GAMECMD_RESET_DAILY_QUEST, r => QuestManager.Instance(r.Rt).AskResetDailyQuest()),
+        ["an instant speed-up"] = new(GAME_MSG.GAMECMD_ACCELERATE, r =>
+        {
+            var now = (uint)DataConvert.DateTimeToInt(r.Rt.Clock.UtcNow);
+            var win = AccelerateWin.OpenWindow(r.Rt)!;
+            win.InitialData(now + 3600, 3600, 1, (uint)Brasshold.Protocol.CMNCMD.TIME_EVENT.te_type_building);
+            r.Host.Step();
+            win.InstantAcc();
+        }),
+        ["a treasure run's tries reset"] = new(GAME_MSG.GAMECMD_RESET_BURIED_TREASURE, r =>
+        {
+            var win = UseItemWin.OpenWindow(r.Rt)!;
+            win.InitialBTData();
+            r.Host.Step();
+            win.BuyUseItem();
+        }),
+        ["a boost bought and used"] = new(GAME_MSG.GAMECMD_USE_ITEM_STATUS, r => ItemsManager.instance(r.Rt).UseItem(r.Rt.MB.GetItemInfo(1030), 1)),
+        ["medals bought"] = new(GAME_MSG.GAMECMD_BUY_ITEM, r =>
+        {
+            var win = BuyMedalWin.OpenWindow(r.Rt)!;
+            win.InitialTrialData();
+            r.Host.Step();
+            win.BuyMedal();
+        }),
+        ["the wounded healed with diamonds"] = new(GAME_MSG.GAMECMD_HEAL_ARMY, r =>
+        {
+            SoldierManager.instance(r.Rt).HurtSoldierMap[SoldierManager.TroopKey(1, 1)] = new HurtArmyUnit(1, 1, 500);
+            var win = ArmyInfoWin.OpenWindow(r.Rt)!.GetComponent<ArmyInfoWin>()!;
+            r.Host.Step(2);
+            r.Host.Click(ArmyInfoWin.Path + "/tab_obj/treat_tab");
+            r.Host.Step();
+            win.DiamondTreatSoldier();
+        }),
     };
 
     public static TheoryData<string> Spends => new(s_spends.Keys);
