@@ -72,6 +72,19 @@ public sealed class DiamondSpendTableTests
             win.BuyUseItem();
         }),
         ["a boost bought and used"] = new(GAME_MSG.GAMECMD_USE_ITEM_STATUS, r => ItemsManager.instance(r.Rt).UseItem(r.Rt.MB.GetItemInfo(1030), 1)),
+        ["a city moved with a bought item"] = new(GAME_MSG.GAMECMD_USE_ITEM_MOVE, r =>
+        {
+            var win = Brasshold.World.MoveCityWin.OpenForTile(r.Rt, 100, 100)!;
+            r.Host.Step();
+            win.BuyUseItem();
+        }),
+        ["a lottery draw"] = new(GAME_MSG.GAMECMD_DRAW_LOTTERY, r =>
+        {
+            var win = Brasshold.Shop.DrawInfoWin.OpenWindow(r.Rt)!;
+            win.InitialTrialData();
+            r.Pump(() => win.Object.GetComponentsInChildren<Brasshold.Shop.DrawItem>(includeInactive: true).Count > 0, "the lottery's boxes");
+            win.SpendDraw(win.Object.GetComponentsInChildren<Brasshold.Shop.DrawItem>(includeInactive: true)[0]);
+        }),
         ["medals bought"] = new(GAME_MSG.GAMECMD_BUY_ITEM, r =>
         {
             var win = BuyMedalWin.OpenWindow(r.Rt)!;
