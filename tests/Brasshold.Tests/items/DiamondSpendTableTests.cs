@@ -56,13 +56,14 @@ public sealed class DiamondSpendTableTests
         ["a march recalled"] = new(GAME_MSG.GAMECMD_RECALL_ARMY, r => MarchManager.instance(r.Rt).AskRecallMarchTroops(1)),
         ["the daily quests refreshed"] = new(GAME_MSG.GAMECMD_REFRESH_DAILY_QUEST, r => QuestManager.Instance(r.Rt).AskRefreshDailyQuest()),
         ["the daily accepts reset"] = new(GAME_MSG.GAMECMD_RESET_DAILY_QUEST, r => QuestManager.Instance(r.Rt).AskResetDailyQuest()),
-        ["an instant speed-up"] = new(GAME_MSG.GAMECMD_ACCELERATE, r =>
+        ["an instant speed-up"] = new(GAME_MSG.GAMECMD_ACCELERATE, r => SpeedUp(r).InstantAcc()),
+        ["a speed-up item bought and used"] = new(GAME_MSG.GAMECMD_USE_ITEM_ACCELERATE, r =>
+            SpeedUp(r).Object.GetComponentsInChildren<AccItem>().First(i => r.Rt.Cmn.GetShopInfo(i.excel_id).Price > 0).BuyAccUseItem()),
+        ["an alliance challenge's try bought"] = new(GAME_MSG.GAMECMD_RESET_ELITE_CHALLENGE, r =>
         {
-            var now = (uint)DataConvert.DateTimeToInt(r.Rt.Clock.UtcNow);
-            var win = AccelerateWin.OpenWindow(r.Rt)!;
-            win.InitialData(now + 3600, 3600, 1, (uint)Brasshold.Protocol.CMNCMD.TIME_EVENT.te_type_building);
+            var win = Brasshold.Alliance.GuildInstanceStageWin.OpenWindow(r.Rt)!;
             r.Host.Step();
-            win.InstantAcc();
+            win.ResetTryNum();
         }),
         ["a treasure run's tries reset"] = new(GAME_MSG.GAMECMD_RESET_BURIED_TREASURE, r =>
         {
@@ -102,6 +103,16 @@ public sealed class DiamondSpendTableTests
             win.DiamondTreatSoldier();
         }),
     };
+
+    // The speed-up window over an hour's building timer.
+    private static AccelerateWin SpeedUp(TrialCityRig r)
+    {
+        var now = (uint)DataConvert.DateTimeToInt(r.Rt.Clock.UtcNow);
+        var win = AccelerateWin.OpenWindow(r.Rt)!;
+        win.InitialData(now + 3600, 3600, 1, (uint)Brasshold.Protocol.CMNCMD.TIME_EVENT.te_type_building);
+        r.Host.Step();
+        return win;
+    }
 
     public static TheoryData<string> Spends => new(s_spends.Keys);
 
