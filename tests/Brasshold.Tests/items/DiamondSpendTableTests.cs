@@ -54,6 +54,12 @@ public sealed class DiamondSpendTableTests
         ["an item bought"] = new(GAME_MSG.GAMECMD_BUY_ITEM, r => ItemsManager.instance(r.Rt).ConfirmBuy(1203, 1)),
         ["an arena fight bought"] = new(GAME_MSG.GAMECMD_BUY_ARENA_FIGHT, r => ArenaManager.instance(r.Rt).BuyChallengeTime()),
         ["a march recalled"] = new(GAME_MSG.GAMECMD_RECALL_ARMY, r => MarchManager.instance(r.Rt).AskRecallMarchTroops(1)),
+        ["an occupation recalled from its detail"] = new(GAME_MSG.GAMECMD_CITY_OCCUPY_RECALL_ARMY, r =>
+        {
+            var win = SiegeDetailWin.OpenWindow(r.Rt)!;
+            r.Host.Step();
+            win.RecallTroops();
+        }),
         ["the daily quests refreshed"] = new(GAME_MSG.GAMECMD_REFRESH_DAILY_QUEST, r => QuestManager.Instance(r.Rt).AskRefreshDailyQuest()),
         ["the daily accepts reset"] = new(GAME_MSG.GAMECMD_RESET_DAILY_QUEST, r => QuestManager.Instance(r.Rt).AskResetDailyQuest()),
         ["an instant speed-up"] = new(GAME_MSG.GAMECMD_ACCELERATE, r => SpeedUp(r).InstantAcc()),
