@@ -92,6 +92,14 @@ public sealed class DiamondSpendTableTests
             r.Pump(() => win.Object.GetComponentsInChildren<Brasshold.Shop.DrawItem>(includeInactive: true).Count > 0, "the lottery's boxes");
             win.SpendDraw(win.Object.GetComponentsInChildren<Brasshold.Shop.DrawItem>(includeInactive: true)[0]);
         }),
+        ["a piece of the limited store"] = new(GAME_MSG.GAMECMD_BUY_IN_TIMED_STORE, r =>
+        {
+            var win = Brasshold.Shop.LimitShopWin.OpenWindow(r.Rt)!;
+            r.Host.Step();
+            var detail = win.Object.GetComponentsInChildren<Brasshold.Shop.LimitItemDetailPanel>(includeInactive: true)[0];
+            detail.InitialData(new TimedStoreUnit { nType1 = (uint)TimedStoreUnit.enum_type.ts_type_item, nExcelID2 = 1030, nLeftNum3 = 5, nMaxNum4 = 5, Price8 = 50 });
+            detail.BuyItem();
+        }),
         ["medals bought"] = new(GAME_MSG.GAMECMD_BUY_ITEM, r =>
         {
             var win = BuyMedalWin.OpenWindow(r.Rt)!;
