@@ -68,6 +68,15 @@ public class ArmyNeighbours
         return true;
     }
 
+    /// <summary>
+    /// Items.DiamondSpend.Ask: the confirmation showing the price (text given), checked against the diamonds held
+    /// when asked and again at its OK (too few opens the recharge prompt and nothing is sent); false when not asked.
+    /// </summary>
+    public virtual bool AskDiamonds(int cmd, ulong price, string text, Action send) => Items.DiamondSpend.Ask(Runtime, cmd, price, send, text);
+
+    /// <summary>Items.DiamondSpend.CheckCharge: a reply's charge held against the price the player confirmed.</summary>
+    public virtual void CheckCharge(int cmd, ulong charged) => Items.DiamondSpend.CheckCharge(Runtime, cmd, charged);
+
     /// <summary>U3dCmn.SendMessage to a window by its path.</summary>
     public virtual void ToWindow(string path, string method) => Runtime.SendMessage(path, method);
 

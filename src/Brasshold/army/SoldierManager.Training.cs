@@ -45,11 +45,10 @@ public sealed partial class SoldierManager
         now_auto_id = autoId;
         now_level = level;
         now_num = count;
-        // Diamonds are spent only on a confirmation that says how many.
+        // Diamonds are spent only on a confirmation that says how many, against what is held.
         var price = OrderMath.Price(Runtime.Cmn.GetSoldierInfoFromMb((int)Math.Min(kind, int.MaxValue), (int)Math.Min(level, int.MaxValue)).InstantTrainDiamond, count);
         var text = App.U3dCmn.FormatArgs(Neighbours.Text((int)MB_TEXT.SURE_INSTANT_PRODUCE), price.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (!Neighbours.Confirm(text, SureInstantTrainSoldier))
-            Runtime.Log.Write("army: no confirmation popup, instant training not sent");
+        Neighbours.AskDiamonds((int)GAME_MSG.GAMECMD_DIRECT_CONSCRIPT_ARMY, price, text, SureInstantTrainSoldier);
     }
 
     /// <summary>The confirmation's OK: sends the remembered instant order.</summary>
@@ -65,8 +64,14 @@ public sealed partial class SoldierManager
             nExcelID3 = kind, nFromLevel4 = fromLevel, nToLevel5 = toLevel, nNum6 = count, nAutoID7 = autoId,
         }, GAME_MSG.GAMECMD_UPGRADE_ARMY);
 
-    /// <summary>Sends at once: the upgrade window asks for the confirmation before it calls this.</summary>
-    public void InstantUpgradeSoldier(uint kind, uint autoId, uint level, uint count) =>
+    /// <summary>Asks for <paramref name="price"/> diamonds first (the confirmation saying it, against what is held); only its OK sends.</summary>
+    public void InstantUpgradeSoldier(uint kind, uint autoId, uint level, uint count, ulong price) =>
+        Neighbours.AskDiamonds((int)GAME_MSG.GAMECMD_DIRECT_UPGRADE_ARMY, price,
+            App.U3dCmn.FormatArgs(Neighbours.Text((int)MB_TEXT.SURE_INSTANT_PRODUCE), price.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            () => SureInstantUpgradeSoldier(kind, autoId, level, count));
+
+    /// <summary>The confirmation's OK: sends the instant level-up.</summary>
+    public void SureInstantUpgradeSoldier(uint kind, uint autoId, uint level, uint count) =>
         Neighbours.SendRequest(new CTS_GAMECMD_DIRECT_UPGRADE_ARMY_T { nExcelID3 = kind, nLevel4 = level, nNum5 = count, nAutoID6 = autoId },
             GAME_MSG.GAMECMD_DIRECT_UPGRADE_ARMY);
 
@@ -98,6 +103,7 @@ public sealed partial class SoldierManager
         RefreshDefenseTroopObj();
         // The list may come unasked (a fight, a march home): the open windows that count troops show it.
         Neighbours.ToWindow(ArmyPaths.BarrackWin, "RefreshData");
+        Neighbours.ToWindow(ArmyPaths.MechPlantWin, "RefreshData");
         Neighbours.ToWindow(ArmyPaths.ArmyInfoWin, "InitialData");
         Neighbours.ToWindow(ArmyPaths.SoldierDeployWin, "InitialData");
         SoldierMapChanged?.Invoke();
@@ -143,6 +149,7 @@ public sealed partial class SoldierManager
             return;
         }
         Neighbours.TrainSoldierGuide();
+        Neighbours.CheckCharge((int)GAME_MSG.GAMECMD_DIRECT_CONSCRIPT_ARMY, r.nDiamond2);
         Neighbours.SubDiamonds(r.nDiamond2);
         AddSoldier(r.nExcelID3, r.nLevel4, r.nNum5);
         Neighbours.ToWindow(ArmyPaths.BarrackWin, "RefreshTrainSoldierPanel");
@@ -177,6 +184,7 @@ public sealed partial class SoldierManager
             RefusedDiamondOrder(GAME_MSG.GAMECMD_DIRECT_UPGRADE_ARMY, r.nRst1);
             return;
         }
+        Neighbours.CheckCharge((int)GAME_MSG.GAMECMD_DIRECT_UPGRADE_ARMY, r.nDiamond2);
         Neighbours.SubDiamonds(r.nDiamond2);
         SubSoldier(r.nExcelID3, r.nLevel4, r.nNum5);
         AddSoldier(r.nExcelID3, r.nLevel4 + 1, r.nNum5);

@@ -129,6 +129,7 @@ public sealed partial class BuildingManager
                 (int)STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.BUILDING_NOT_EXISTS,
                 (int)STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.SRC_NOT_RESOURCE,
                 (int)STC_GAMECMD_TRANSFER_RESOURCE_BUILDING_T.enum_rst.DST_SRC_SAME)) return;
+        Items.DiamondSpend.CheckCharge(Runtime, (int)GAME_MSG.GAMECMD_TRANSFER_RESOURCE_BUILDING, r.nDiamond4);
         PlayerPurse.SubDiamonds(Runtime, r.nDiamond4);
         if (Res_Map.TryGetValue(r.nAutoID2, out var plot)) plot.ChangeResType(r.nDstExcelID3);
         Runtime.SendMessage(PrefabName.ResBuildingInfoWin, "DismissPanel");

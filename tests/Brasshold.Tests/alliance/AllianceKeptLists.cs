@@ -137,7 +137,9 @@ public static class AllianceKeptLists
             m.comment_page = 1 + set % 2;
             w.InitialData();
         }),
-        // The own alliance's members, every post and one the window does not name, seen lately or long ago.
+        // The own alliance's members, every post and one the window does not name, seen lately or long ago. A row
+        // of a named post is refilled with one of no post and the other way round, so a badge kept from the earlier
+        // row shows.
         KeptList.Of("alliance: the members", h => Info(h, w => w.member_tab!), (h, w, set) =>
         {
             GuildMemberUnit M(ulong id, string name, uint post, uint dev, uint level, uint seen, uint force) => new()
@@ -149,7 +151,7 @@ public static class AllianceKeptLists
             list.AddRange(set switch
             {
                 0 => [M(1001, "Ironhand", 1, 900, 12, 60, 90_000), M(2002, "[FF0000]Red", 9, 5, 30, 86_400 * 3, 0), M(2003, "Marrow", 3, 0, 1, 86_400 * 40, 12)],
-                1 => [M(3001, "Flint", 4, 77, 44, 86_400 * 10, 9_000_000)],
+                1 => [M(3001, "Flint", 0, 77, 44, 86_400 * 10, 9_000_000), M(3002, "Ash", 1, 6, 7, 86_400 * 5, 800)],
                 _ => [M(4001, "a", 2, 1, 2, 1, 1), M(4002, "b", 4, 2, 3, 86_400 * 2, 2), M(4003, "c", 1, 3, 4, 86_400 * 8, 3), M(4004, "d", 0, 4, 5, 86_400 * 31, 4)],
             });
             w.InitialData(false);

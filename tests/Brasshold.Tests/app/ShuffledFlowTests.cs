@@ -61,6 +61,7 @@ public sealed class ShuffledCityAndWarTests(ITestOutputHelper output)
     public static TheoryData<int, string> Flows => ShuffledRun.Cases(
         "CityLoopbackTests.ABuildCountsDownAndItsPushRaisesTheLevelOnce",
         "ArmyWindowsLoopbackTests.Training_from_the_barracks_window_prices_the_order_and_the_queue_shows_it",
+        "ArmyWindowsLoopbackTests.The_open_panel_and_the_header_read_the_servers_figures_when_the_army_list_and_an_update_come_before_the_reply",
         "TrainingQuestTests.*",
         "MapSceneLoopbackTests.The_view_switch_leads_from_the_city_through_the_farm_to_the_map_on_the_own_city",
         "MarchLoopbackTests.An_attack_goes_out_as_its_exact_request_takes_its_troops_once_fights_and_comes_home",

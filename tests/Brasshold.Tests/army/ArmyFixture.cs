@@ -10,6 +10,7 @@ namespace Brasshold.Tests.Army;
 /// <summary>Records what the army managers ask of their neighbours; sends succeed unless told otherwise.</summary>
 public sealed class RecordingNeighbours(GameRuntime rt) : ArmyNeighbours(rt)
 {
+    private GameRuntime Rt => Runtime;
     public readonly List<object> Sent = new();
     public readonly List<int> Awaited = new();
     public readonly List<string> Calls = new();
@@ -41,6 +42,25 @@ public sealed class RecordingNeighbours(GameRuntime rt) : ArmyNeighbours(rt)
         PendingConfirm = onOk;
         return true;
     }
+
+    /// <summary>As the shared spend: too few diamonds held when asked or at OK is the recharge prompt, and nothing is sent.</summary>
+    public override bool AskDiamonds(int cmd, ulong price, string text, Action send)
+    {
+        if (Rt.CommonData.player_online_info.Diamond < price)
+        {
+            Calls.Add("recharge");
+            return false;
+        }
+        Calls.Add($"confirm {text}");
+        PendingConfirm = () =>
+        {
+            if (Rt.CommonData.player_online_info.Diamond < price) Calls.Add("recharge");
+            else send();
+        };
+        return true;
+    }
+
+    public override void CheckCharge(int cmd, ulong charged) => Calls.Add($"charge {cmd} {charged}");
 
     public override void ToWindow(string path, string method) => Calls.Add($"{path} {method}");
     public override uint BarrackLevel(uint autoId) => BarrackLevels.GetValueOrDefault(autoId);

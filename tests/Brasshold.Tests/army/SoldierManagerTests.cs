@@ -86,6 +86,7 @@ public sealed class SoldierModelTests : ArmyFixture
     [Fact]
     public void Instant_training_is_sent_only_after_the_confirmation()
     {
+        Rt.CommonData.player_online_info.Diamond = 1000;
         Soldiers.InstantTrainSoldier(1, 5, 1, 7);
         Assert.Empty(N.Sent);
         Assert.Equal(["confirm text477"], N.Calls);
@@ -110,7 +111,7 @@ public sealed class SoldierListReplyTests : ArmyFixture
         Assert.Equal(["1_1", "2_4"], Soldiers.SoldierMap.Keys.Order());
         Assert.Equal(["3_1"], Soldiers.HurtSoldierMap.Keys);
         // The list may come unasked: the open windows that count troops redraw from it.
-        Assert.Equal(["marchwarn", "Army/BarrackWin RefreshData", "March/ArmyInfoWin InitialData", "March/SoldierDeployWin InitialData"], N.Calls);
+        Assert.Equal(["marchwarn", "Army/BarrackWin RefreshData", "Mech/MechPlantWin RefreshData", "March/ArmyInfoWin InitialData", "March/SoldierDeployWin InitialData"], N.Calls);
     }
 
     [Fact]

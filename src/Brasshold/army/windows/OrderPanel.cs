@@ -51,6 +51,21 @@ public abstract class OrderPanel : Component
         if (need_iron_label is not null) _needColor = need_iron_label.Color;
     }
 
+    // The troop whose count held the panel shows: redrawn whenever the troops at home change (the army list, an
+    // order's reply or push), so the open panel reads the client's one copy of the army, never its own.
+    private (uint Kind, uint Level)? _held;
+
+    protected override void OnEnable() => Runtime.Singleton<SoldierManager>().SoldierMapChanged += ShowHeld;
+
+    protected override void OnDisable() => Runtime.Singleton<SoldierManager>().SoldierMapChanged -= ShowHeld;
+
+    private void ShowHeld()
+    {
+        if (_held is not var (kind, level)) return;
+        ArmyLayout.Set(have_soldier_label, ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER,
+            Runtime.Singleton<SoldierManager>().GetMySoldierInfo(kind, level).nNum3));
+    }
+
     /// <summary>Covers the list and the tab bar and slides in.</summary>
     protected void SlideIn()
     {
@@ -68,8 +83,8 @@ public abstract class OrderPanel : Component
     {
         if (soldier_icon is not null) soldier_icon.SpriteName = ArmyText.Icon(kind, level);
         ArmyLayout.Set(soldier_name, name);
-        ArmyLayout.Set(have_soldier_label, ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER,
-            Runtime.Singleton<SoldierManager>().GetMySoldierInfo(kind, level).nNum3));
+        _held = (kind, level);
+        ShowHeld();
         FillFigures(Runtime, figures, strong_label, weak_label, load_label, death_rate_label, soldier_talent_label, soldier_atk, soldier_def);
     }
 

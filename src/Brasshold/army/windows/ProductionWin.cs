@@ -107,9 +107,10 @@ public abstract class ProductionWin : WindowBase
 
     public void RefreshTopRes()
     {
-        // While an order is being set, its lines hold the stocks and diamonds against what it costs.
+        // The header's diamonds follow the record whether or not an order is being set; an order's lines hold the
+        // stocks and diamonds against what it costs.
+        if (diamond_label is not null) diamond_label.Text = ArmyText.Num(Runtime.CommonData.player_online_info.Diamond);
         if (PanelShown) order_panel?.RefreshResourceUI();
-        else if (diamond_label is not null) diamond_label.Text = ArmyText.Num(Runtime.CommonData.player_online_info.Diamond);
     }
 
     private void DrawBuildingTab()

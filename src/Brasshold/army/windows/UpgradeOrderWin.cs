@@ -30,10 +30,29 @@ public abstract class UpgradeOrderWin : WindowBase
     /// <summary>The costs, time and points for the count entered.</summary>
     public abstract void RefreshResourceUI();
 
-    // The stocks and diamonds against the cost follow every change of the record while the window is open.
-    protected override void OnEnable() => Shared.Links.SubscribePlayerData(RefreshResourceUI);
+    // The stocks and diamonds against the cost follow every change of the record while the window is open, and the
+    // counts held every change of the troops at home.
+    protected override void OnEnable()
+    {
+        Shared.Links.SubscribePlayerData(RefreshResourceUI);
+        Runtime.Singleton<SoldierManager>().SoldierMapChanged += ShowHeld;
+    }
 
-    protected override void OnDisable() => Shared.Links.UnsubscribePlayerData(RefreshResourceUI);
+    protected override void OnDisable()
+    {
+        Shared.Links.UnsubscribePlayerData(RefreshResourceUI);
+        Runtime.Singleton<SoldierManager>().SoldierMapChanged -= ShowHeld;
+    }
+
+    private (uint Kind, uint Level, uint ToLevel)? _pair;
+
+    private void ShowHeld()
+    {
+        if (_pair is not var (kind, level, toLevel)) return;
+        var soldiers = Runtime.Singleton<SoldierManager>();
+        ArmyLayout.Set(have_num_label, ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER, soldiers.GetMySoldierInfo(kind, level).nNum3));
+        ArmyLayout.Set(next_have_num_label, ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER, soldiers.GetMySoldierInfo(kind, toLevel).nNum3));
+    }
 
     protected override void Awake()
     {
@@ -51,15 +70,13 @@ public abstract class UpgradeOrderWin : WindowBase
     /// </summary>
     protected uint ShowPair(uint kind, uint level, uint toLevel, string fromText, string toText)
     {
-        var soldiers = Runtime.Singleton<SoldierManager>();
-        uint owned = soldiers.GetMySoldierInfo(kind, level).nNum3;
-        uint ownedNext = soldiers.GetMySoldierInfo(kind, toLevel).nNum3;
+        uint owned = Runtime.Singleton<SoldierManager>().GetMySoldierInfo(kind, level).nNum3;
+        _pair = (kind, level, toLevel);
         if (from_icon is not null) from_icon.SpriteName = ArmyText.Icon(kind, level);
         if (to_icon is not null) to_icon.SpriteName = ArmyText.Icon(kind, toLevel);
         ArmyLayout.Set(from_name, fromText);
         ArmyLayout.Set(to_name, toText);
-        ArmyLayout.Set(have_num_label, ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER, owned));
-        ArmyLayout.Set(next_have_num_label, ArmyText.Format(Runtime, CMNCMD.MB_TEXT.HAVE_NUMBER, ownedNext));
+        ShowHeld();
 
         Count.Reset(0, 0);
         ArmyLayout.Set(time_label, QueueCountdown.Done);

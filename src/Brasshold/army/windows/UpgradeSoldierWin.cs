@@ -85,11 +85,7 @@ public sealed class UpgradeSoldierWin : UpgradeOrderWin
     {
         if (!ReadCount(out var n)) return;
         var a = now_soldier_info;
-        uint kind = (uint)a.ExcelID, level = (uint)a.Level, barrack = Shared.BarrackAutoID;
-        var popup = PopConfirmWin.instance(Runtime);
-        if (popup is null) return;
-        popup.ShowPopWin(ArmyText.Format(Runtime, CMNCMD.MB_TEXT.SURE_INSTANT_PRODUCE, OrderMath.Price(UnitDiamonds, n)),
-            () => Runtime.Singleton<SoldierManager>().InstantUpgradeSoldier(kind, barrack, level, n));
+        Runtime.Singleton<SoldierManager>().InstantUpgradeSoldier((uint)a.ExcelID, Shared.BarrackAutoID, (uint)a.Level, n, OrderMath.Price(UnitDiamonds, n));
     }
 
     private static readonly Layout Shape = new(280, "Level up", 126, "from_icon", "from_name", "have_num_label",

@@ -3,6 +3,7 @@ using System.Numerics;
 using Brasshold.App;
 using Brasshold.Platform;
 using static Brasshold.Protocol.CMNCMD;
+using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.City;
 
@@ -68,17 +69,11 @@ public sealed class ChangeResBuildingWin : WindowBase
         obj.Find(SelectMark)?.SetActive(true);
     }
 
-    /// <summary>Asks to confirm the price.</summary>
+    /// <summary>Asks to confirm the price, against the diamonds held when asked and again at OK.</summary>
     public void ChangeResType()
     {
-        var popup = PopConfirmWin.instance(Runtime);
-        if (popup is null)
-        {
-            Runtime.Log.Write("city: no confirmation popup, nothing sent");
-            return;
-        }
         var text = Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.SURE_CHANGE_RES_TYPE).Replace("{0}", spend_gem.ToString(CultureInfo.InvariantCulture));
-        popup.ShowPopWin(text, () => SureChangeResType(null));
+        Items.DiamondSpend.Ask(Runtime, (int)GAME_MSG.GAMECMD_TRANSFER_RESOURCE_BUILDING, spend_gem, () => SureChangeResType(null), text);
     }
 
     /// <summary>Sends the transform to the chosen kind; the window stays open until the reply closes it.</summary>

@@ -126,6 +126,41 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
     }
 
     [Fact]
+    public void The_open_panel_and_the_header_read_the_servers_figures_when_the_army_list_and_an_update_come_before_the_reply()
+    {
+        // The server keeps the training, then tells the army list and the commander's update before its answer.
+        var own = _server.Logic.ScriptOf(3007)!;
+        _server.Logic.On(3007, r =>
+        {
+            var answer = own(r)!.ToList();
+            STC_GAMECMD_GET_SIMPLE_CHAR_ATB_T update;
+            lock (State.Gate)
+                update = new STC_GAMECMD_GET_SIMPLE_CHAR_ATB_T
+                {
+                    nAccountID2 = Rt.CommonData.player_online_info.AccountID, nIron3 = State.Iron, nOil4 = State.Oil,
+                    nSilicon5 = State.Silicon, nGold6 = State.Gold, nDiamond7 = State.Diamond, nLevel8 = 1,
+                };
+            return [ServerReply.GameCmd(3003, _army.ArmyList()), ServerReply.GameCmd(1005, DataConvert.StructToByte(update)), .. answer];
+        });
+        Rt.Singleton<BuildingManager>().BarrackObj1.OpenBuildingInfoWin();
+        _host.Step(2);
+        ShowSoldier("item00");
+        Assert.Equal("Have 1000", Label(Panel + "/have_soldier_label"));
+        _host.Type(Panel + "/train_num_input", "7");
+        _host.Click(Panel + "/instant_train_btn");
+        _host.Advance(0.3);
+        _host.Click(PrefabName.PopConfirmWin + "/anchor/panel/Button1");
+        // The reply counted the seven again over a list that held them; the list asked again brings the server's count back.
+        Pump(() => Sent(3003) >= 2 && Soldiers.GetMySoldierInfo(1, 1).nNum3 == 1007 && !Rt.Singleton<LoadingManager>().IsShown, "the army list again");
+        _host.Step(2);
+        lock (State.Gate) Assert.Equal(1007u, State.Troops[(1, 1)]);
+        Assert.Equal("Have 1007", Label(Panel + "/have_soldier_label"));
+        // The header and the panel's diamonds are one figure.
+        Assert.Equal(Label(Panel + "/diamond_obj/diamond_label"), Label(Barracks + "/diamond_obj/diamond_label"));
+        Assert.Equal(ArmyText.Num(Rt.CommonData.player_online_info.Diamond), Label(Barracks + "/diamond_obj/diamond_label"));
+    }
+
+    [Fact]
     public void Too_few_diamonds_for_an_instant_order_opens_the_recharge_prompt()
     {
         lock (State.Gate) State.Refuse[3007] = -10;

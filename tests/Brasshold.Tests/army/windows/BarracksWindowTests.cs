@@ -201,7 +201,9 @@ public class BarracksWindowTests : ArmyWindowFixture
         Rt.CommonData.player_online_info.Diamond = 99;
         Rt.SendMessage(Barracks, "RefreshData");
         Assert.True(Shown(Panel));
-        Assert.Equal("50", Label(Barracks + "/diamond_obj/diamond_label"));
+        // The header follows the record while the panel is up, as the panel's own line does.
+        Assert.Equal("99", Label(Barracks + "/diamond_obj/diamond_label"));
+        Assert.Equal("99", Label(Panel + "/diamond_obj/diamond_label"));
 
         Host.Click(Panel + "/back_btn");
         Assert.False(Shared.ShowTrainSoldierUI);

@@ -99,8 +99,8 @@ public class SoldierWindowsTests : ArmyWindowFixture
         N.Sent.Clear();
         Host.Click(Up + "/instant_upgrade_btn");
         Assert.Empty(N.Sent);
-        Assert.Equal("Spend diamonds?", ConfirmText());
-        ConfirmOk();
+        Assert.Equal("confirm text477", N.Calls.Last());
+        N.PendingConfirm!();
         var instant = N.Last<CTS_GAMECMD_DIRECT_UPGRADE_ARMY_T>();
         Assert.Equal((1u, 1u, 12u, 5u), (instant.nExcelID3, instant.nLevel4, instant.nNum5, instant.nAutoID6));
     }
