@@ -385,7 +385,8 @@ public sealed class LogicSession : ServerSession
             }
             Interlocked.Increment(ref _answering);
             var sends = new List<Task>();
-            if (Server.Shuffle is { } shuffle)
+            // Only to a link the server speaks to: before a character logged in on it, no update goes with an answer.
+            if (Server.Shuffle is { } shuffle && _side.SpeaksTo(this))
                 for (int i = 0; i < kept.Length; i++)
                     // A real server's update may leave before the answer of the request that changed the record.
                     if (!kept[i].Same(kept[i].Figures(), before[i]) && shuffle.Draw(1) == 1) sends.Add(Tell(kept[i]));
@@ -447,14 +448,15 @@ public sealed class LogicSession : ServerSession
 
     /// <summary>
     /// Sends the update of every kept record whose figures differ from what this link was told (a link that was told
-    /// nothing yet asks for the record itself). Under the script gate; the sends never throw.
+    /// nothing yet asks for the record itself; one the server does not speak to yet gets none). Under the script gate;
+    /// the sends never throw.
     /// </summary>
     internal List<Task> CheckBooks()
     {
         var sends = new List<Task>();
         lock (_side.ScriptGate)
         {
-            if (Closed) return sends;
+            if (Closed || !_side.SpeaksTo(this)) return sends;
             foreach (var k in _side.KeptRecords)
                 if (ToldOf(k) is { } told && !k.Same(k.Figures(), told)) sends.Add(Tell(k));
         }

@@ -84,16 +84,16 @@ public sealed class FirstEntryTests
         return seen;
     }
 
-    [Fact]
-    public void The_trial_pushes_nothing_to_a_link_whose_character_is_not_made_and_speaks_first_once_it_is_logged_in()
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void The_trial_pushes_nothing_to_a_link_whose_character_is_not_made_and_speaks_first_once_it_is_logged_in(int seed)
     {
-        int seed = ShuffledRun.Seeds[0];
         using var rig = DesktopTrial(seed);
         var unasked = rig.Trial.Features[0].Unasked!;
+        var seen = CountGameCommands(rig);
         rig.AgreeToTerms();
         rig.ClickStart();
         rig.WaitForCharPanel();
-        var seen = CountGameCommands(rig);
 
         // The new account's quests and timers move on the ticks; a game command of the panel's link is answered, and
         // starts nothing unasked (the server counts what is still to go out, the start-up's pushes included).
