@@ -8,8 +8,8 @@ namespace Brasshold.Login;
 /// <summary>
 /// The login-level dispatcher: every message of the logic server starts with its kind byte. Kinds 3, 4
 /// and 5 are the login, create-character and create-account results, handled here; kind 6 carries a
-/// game command for the command dispatcher, once the main scene runs; anything else is dropped. A result is decoded whole before
-/// anything changes; one that does not decode is dropped with a log line.
+/// game command for the command dispatcher, once the main scene runs; anything else is dropped. A
+/// result is decoded whole before anything changes; one that does not decode is dropped with a log line.
 /// </summary>
 public static class LogicDeal
 {
