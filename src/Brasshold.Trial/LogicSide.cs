@@ -30,7 +30,20 @@ public sealed class LogicSide
     /// <summary>Refuse a key reply whose pass values the gateway did not hand out.</summary>
     public bool CheckPass { get; set; } = true;
 
-    public LogicSession? Current => _server.CurrentLogic;
+    /// <summary>
+    /// The link the server speaks to unasked (a push, an update, a timer that ended): the newest one, but on a server
+    /// that logs players in (<see cref="PushesAfterLogin"/>) only once a character logged in on it. Before that the
+    /// session holds no game, as a real server's does not, and nothing of one is pushed to it.
+    /// </summary>
+    public LogicSession? Current => _server.CurrentLogic is { } s && SpeaksTo(s) ? s : null;
+
+    /// <summary>The newest link, whatever logged in on it (a test that works the link itself: closes it, resets it).</summary>
+    public LogicSession? Connected => _server.CurrentLogic;
+
+    /// <summary>Whether pushes wait for a character logged in on the link; set by the login's server.</summary>
+    public bool PushesAfterLogin { get; set; }
+
+    internal bool SpeaksTo(LogicSession s) => !PushesAfterLogin || s.CharacterIn;
     public int Accepted { get; internal set; }
 
     /// <summary>Scripts the answer to a game command; null or empty withholds it.</summary>
@@ -140,7 +153,8 @@ public sealed class LogicSide
 
     /// <summary>
     /// Raised once a session, at its first game command (the main scene's start-up, or a login again's refetch),
-    /// before that command is answered; a handler that fails is noted, never thrown.
+    /// before that command is answered; on a link the server does not speak to yet, at its first game command after
+    /// a character logged in. A handler that fails is noted, never thrown.
     /// </summary>
     public event Action<LogicSession>? FirstGameCommand;
 
@@ -295,7 +309,7 @@ public sealed class LogicSession : ServerSession
         int? cmd = message.Length >= 5 && message[0] == 6 ? BinaryPrimitives.ReadInt32LittleEndian(message.AsSpan(1)) : null;
         Log(f, block, ok, message, cmd);
         if (!ok || _side.Silent) return;
-        if (cmd is not null && !_sawGameCommand)
+        if (cmd is not null && !_sawGameCommand && _side.SpeaksTo(this))
         {
             _sawGameCommand = true;
             _side.RaiseFirstGameCommand(this);
@@ -375,7 +389,8 @@ public sealed class LogicSession : ServerSession
             Server.Keep();
             Interlocked.Increment(ref _answering);
             var sends = new List<Task>();
-            if (Server.Shuffle is { } shuffle)
+            // Only to a link the server speaks to: before a character logged in on it, no update goes with an answer.
+            if (Server.Shuffle is { } shuffle && _side.SpeaksTo(this))
                 for (int i = 0; i < kept.Length; i++)
                     // A real server's update may leave before the answer of the request that changed the record.
                     if (!kept[i].Same(kept[i].Figures(), before[i]) && shuffle.Draw(1) == 1) sends.Add(Tell(kept[i]));
@@ -385,6 +400,21 @@ public sealed class LogicSession : ServerSession
     }
 
     private readonly Dictionary<KeptRecord, object> _told = new();
+
+    private volatile bool _characterIn;
+
+    /// <summary>
+    /// A login result of success went out on this link (after a login, or after a character was made): a character
+    /// plays on it from then on. Set as the result is written, so whatever is pushed after it goes out behind it.
+    /// </summary>
+    public bool CharacterIn => _characterIn;
+
+    private void NoteLogin(byte[] message)
+    {
+        if (_characterIn || message.Length < 5 || message[0] != (byte)Protocol.STCCMD.TTY_STC_MSG.TTY_LPGAMEPLAY_CLIENT_LOGIN_RST) return;
+        const int succeeded = (int)Protocol.STCCMD.TTY_LPGAMEPLAY_CLIENT_LOGIN_RST_T.enum_rst.TTY_LOGIN_RST_SUCCEED;
+        if (BinaryPrimitives.ReadInt32LittleEndian(message.AsSpan(1)) == succeeded) _characterIn = true;
+    }
 
     /// <summary>What this link was last told of a kept record (by its update or its full record), if anything.</summary>
     public object? ToldOf(KeptRecord record)
@@ -422,14 +452,15 @@ public sealed class LogicSession : ServerSession
 
     /// <summary>
     /// Sends the update of every kept record whose figures differ from what this link was told (a link that was told
-    /// nothing yet asks for the record itself). Under the script gate; the sends never throw.
+    /// nothing yet asks for the record itself; one the server does not speak to yet gets none). Under the script gate;
+    /// the sends never throw.
     /// </summary>
     internal List<Task> CheckBooks()
     {
         var sends = new List<Task>();
         lock (_side.ScriptGate)
         {
-            if (Closed) return sends;
+            if (Closed || !_side.SpeaksTo(this)) return sends;
             foreach (var k in _side.KeptRecords)
                 if (ToldOf(k) is { } told && !k.Same(k.Figures(), told)) sends.Add(Tell(k));
         }
@@ -526,6 +557,7 @@ public sealed class LogicSession : ServerSession
     {
         if (_sendkey == null) throw new InvalidOperationException("no link key yet");
         NoteTold(message);
+        NoteLogin(message);
         var payload = message;
         var frame = DataConvert.PackageData(payload, CntrID, FrameLimits.KindData,
             (byte)Protocol.CMNCMD.SUBCMD.CLS4Web_CLIENT_DATA, _sendkey);

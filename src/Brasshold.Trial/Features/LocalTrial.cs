@@ -357,8 +357,14 @@ public sealed class LocalTrial : IDisposable
         {
             PassForward();
             Tick();
+            Interlocked.Increment(ref _backgroundTicks);
         });
     }
+
+    private int _backgroundTicks;
+
+    /// <summary>Background ticks done so far (for tests that let the trial move on its own for a few).</summary>
+    public int BackgroundTicks => Volatile.Read(ref _backgroundTicks);
 
     /// <summary>How far the clock moves at each background tick while a fast-forward runs.</summary>
     public static readonly TimeSpan ForwardStep = TimeSpan.FromMinutes(2);

@@ -166,6 +166,8 @@ public sealed class LoginFeature
         Server = server;
         World = world;
         GroupId = groupId;
+        // A link holds no game until a character logs in on it: the server pushes nothing to it before.
+        server.Logic.PushesAfterLogin = true;
         server.Logic.OnKind((byte)HEAD_MSG.TTY_CLIENT_LPGAMEPLAY_LOGIN, Login);
         server.Logic.OnKind((byte)HEAD_MSG.TTY_CLIENT_LPGAMEPLAY_CREATEACCOUNT, CreateAccount);
         server.Logic.OnKind((byte)HEAD_MSG.TTY_CLIENT_LPGAMEPLAY_CREATECHAR, CreateChar);

@@ -2,8 +2,8 @@ namespace Brasshold.Trial.Features;
 
 /// <summary>
 /// What a shuffled server sends that nobody asked for, as a real one does whenever it likes: from a session's first
-/// game command on (the main scene's start-up, the login wait and the commander's record still to come; or a login
-/// again's refetch) for as long as the session lasts, at moments drawn from the seed: a commander update, a world line
+/// game command once a character is logged in on it (the main scene's start-up, the login wait and the commander's
+/// record still to come; or a login again's refetch) for as long as the session lasts, at moments drawn from the seed: a commander update, a world line
 /// of another commander, a new mail, an enemy march setting out on the city, a gift in the bag. Each is built from
 /// what the server holds as it goes out and is kept there (the line in the history, the mail filed, the march on its
 /// way hours out, the gift in the bag), so what the client asks later agrees with it. <see cref="GameServer.HoldUnasked"/>

@@ -17,6 +17,10 @@ namespace Brasshold.App;
 /// register their own start-up requests in its first frames (the wall, the alliance's gift switch and
 /// technology); replacing the login list with one of them would open the city, and run the login-over
 /// step, as soon as that one reply came, on whatever else had arrived by then.</para>
+/// <para>The login wait awaits the answers to its own requests: a number of the login list that no request asked for
+/// this start of the scene (its answer came before, its manager asked it earlier, or it could not go out) is taken off
+/// in the frame after the wait came up, once every manager starting with the scene has asked, so that an answer that
+/// came before the wait never leaves it waiting.</para>
 /// A reply that arrives after its time-out is handled by its handler as usual (the server did the
 /// work, so the client's state must follow it); its removal step finds the list empty and leaves the
 /// overlay alone. The handler's own message then tells the player what really happened, which corrects
@@ -158,8 +162,14 @@ public sealed class LoadingManager : Component, IBusyOverlay
     /// <summary>Empties the awaited list; the overlay stays as it is.</summary>
     public void CmdListClear() => CommandList.Clear();
 
-    /// <summary>Puts the login wait up, appends the managers' start-up numbers and shows the overlay.</summary>
-    public void LoginAddInitialData(Func<int, bool>? answered = null)
+    private const string OwnRequestsTask = "OwnRequests";
+
+    /// <summary>
+    /// Puts the login wait up, appends the managers' start-up numbers and shows the overlay. With
+    /// <paramref name="asked"/> (a request of the number is out and unanswered), a number no request asked for by the next
+    /// frame is awaited no more.
+    /// </summary>
+    public void LoginAddInitialData(Func<int, bool>? answered = null, Func<int, bool>? asked = null)
     {
         Login.Armed();
         // Await only replies that some feature of this build handles: a number nobody asks for would
@@ -167,6 +177,21 @@ public sealed class LoadingManager : Component, IBusyOverlay
         foreach (var cmd in LoginCommands)
             if (answered is null || answered(cmd)) CommandList.Add(cmd);
         ShowLoading();
+        StopTask(OwnRequestsTask);
+        if (asked is not null) StartTask(OwnRequestsTask, AwaitOwnRequests(asked));
+    }
+
+    // The managers that start with the scene asked for their lists in its first frame (those made in its build even
+    // before): what no request of this start waits for by the next frame has come already, or will not come.
+    private IEnumerable<Wait> AwaitOwnRequests(Func<int, bool> asked)
+    {
+        yield return Wait.NextFrame;
+        if (!LoginWaitUp) yield break;
+        var unasked = LoginCommands.Where(cmd => CommandList.Contains(cmd) && !asked(cmd)).ToArray();
+        if (unasked.Length == 0) yield break;
+        Runtime.Log.Write($"busy overlay: the login wait does not await {string.Join(", ", unasked)}, which nothing asked for on this start");
+        CommandList.RemoveAll(unasked.Contains);
+        if (CommandList.Count == 0) Hide(afterReply: false);
     }
 
     /// <summary>The removal step, first of the two runs the dispatcher makes per command.</summary>

@@ -8,8 +8,8 @@ namespace Brasshold.Login;
 /// <summary>
 /// The login-level dispatcher: every message of the logic server starts with its kind byte. Kinds 3, 4
 /// and 5 are the login, create-character and create-account results, handled here; kind 6 carries a
-/// game command for the command dispatcher; anything else is dropped. A result is decoded whole before
-/// anything changes; one that does not decode is dropped with a log line.
+/// game command for the command dispatcher, once the main scene runs; anything else is dropped. A
+/// result is decoded whole before anything changes; one that does not decode is dropped with a log line.
 /// </summary>
 public static class LogicDeal
 {
@@ -32,6 +32,15 @@ public static class LogicDeal
                 if (Decode<TTY_LPGAMEPLAY_CLIENT_CREATEACCOUNT_RST_T>(rt, payload) is { } ca) CreateAccountRst(rt, ca);
                 break;
             case TTY_STC_MSG.TTY_LPGAMEPLAY_CLIENT_GAME_CMD:
+                // Nothing of the game runs before a character is in play: a game command that comes on the login screens
+                // or the character panel would make its manager, which would ask for its lists and open its windows
+                // there. The main scene asks for everything it shows when it starts.
+                if (!MainSceneRuns(rt))
+                {
+                    int cmd = payload.Length >= GameLogicMsg.HeadSize ? System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(payload.AsSpan(1)) : 0;
+                    rt.Log.Write($"**** game command {cmd} before the main scene dropped");
+                    break;
+                }
                 TcpManager.Of(rt).Dispatcher?.DealCmdIn(payload);
                 break;
         }

@@ -57,6 +57,28 @@ public sealed class GameLogicMsg
     public int Count => _handlers.Count;
     public bool IsRegistered(int cmd) => _handlers.ContainsKey(cmd);
 
+    private readonly Dictionary<int, int> _unanswered = new();
+
+    /// <summary>A game request of this number went out on the link (every request passes the network client's one send).</summary>
+    public void RequestSent(int cmd)
+    {
+        Records.Sent(cmd);
+        _unanswered[cmd] = Unanswered(cmd) + 1;
+    }
+
+    /// <summary>
+    /// Requests of this number that went out on the link and have not had a command of their number back since: what the
+    /// busy overlay's login wait may await (an answer that came before it asked is no answer to its own request).
+    /// </summary>
+    public int Unanswered(int cmd) => _unanswered.GetValueOrDefault(cmd);
+
+    /// <summary>The link is gone: nothing that went out on it will be answered.</summary>
+    public void LinkGone()
+    {
+        Records.Reset();
+        _unanswered.Clear();
+    }
+
     /// <summary>Binds a command number to its handler, which gets the body behind the 5-byte head.</summary>
     public void Register(int cmd, Action<byte[]> handler)
     {
@@ -161,6 +183,12 @@ public sealed class GameLogicMsg
         }
         int cmd = BinaryPrimitives.ReadInt32LittleEndian(pData.AsSpan(1));
         var body = pData.AsSpan(HeadSize).ToArray();
+        // A request of the number is answered (a push of it counts too: the two cannot be told apart).
+        if (_unanswered.TryGetValue(cmd, out var waiting))
+        {
+            if (waiting > 1) _unanswered[cmd] = waiting - 1;
+            else _unanswered.Remove(cmd);
+        }
         Records.Begin(cmd);
         try
         {

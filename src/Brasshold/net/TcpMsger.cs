@@ -470,7 +470,7 @@ public sealed class TcpMsger
         if (!_link.Send(frame)) return false;
         // Every game request passes here, whichever seam sent it: its reply is matched to it by number.
         if (payload.Length >= GameLogicMsg.HeadSize && payload[0] == GameLogicMsg.GameCmdKind)
-            Dispatcher?.Records.Sent(System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(payload[1..]));
+            Dispatcher?.RequestSent(System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(payload[1..]));
         return true;
     }
 
@@ -536,7 +536,7 @@ public sealed class TcpMsger
         _recvkey = null;
         enable_login = false;
         _events.Clear();
-        Dispatcher?.Records.Reset();
+        Dispatcher?.LinkGone();
     }
 
     /// <summary>On quit: close everything and stop any relogin in waiting.</summary>

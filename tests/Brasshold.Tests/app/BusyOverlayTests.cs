@@ -157,6 +157,38 @@ public class BusyOverlayTests : ShellFixture
     }
 
     [Fact]
+    public void TheLoginWaitAwaitsFromTheNextFrameOnlyTheNumbersItsOwnRequestsAsked()
+    {
+        Loading.LoginAddInitialData(asked: cmd => cmd is 2003 or 1006);
+        // A registration of the start joins the wait: it went out.
+        Loading.AddLoadingCmdNoAnim(10039);
+        // Until the managers starting with the scene have asked, the whole list is awaited.
+        Assert.Equal([.. LoginList.Numbers, 10039], Loading.CommandList);
+        Host.Step();
+        Assert.Equal([2003, 1006, 10039], Loading.CommandList);
+        Assert.True(Loading.IsShown);
+        Assert.True(Host.Log.Contains("does not await 2004, 8003"));
+        foreach (var cmd in new[] { 2003, 1006, 10039 }) Loading.CheckCmdReturn(cmd);
+        Assert.False(Loading.IsShown);
+        Host.Step();
+        Assert.Equal(1, SceneManager.Count);
+    }
+
+    [Fact]
+    public void ALoginWaitWhoseStartAskedNothingEndsInTheNextFrameWithoutTheTimeOut()
+    {
+        Loading.LoginAddInitialData(asked: _ => false);
+        Assert.True(Loading.IsShown);
+        Host.Step();
+        Assert.False(Loading.IsShown);
+        Assert.Empty(Loading.CommandList);
+        Assert.Equal(1, SceneManager.Count);
+        Host.Advance(31);
+        Assert.False(WarningShown());
+        Assert.Equal(1, SceneManager.Count);
+    }
+
+    [Fact]
     public void AWaitWithoutNumbersIgnoresReplies()
     {
         Loading.ShowLoading();

@@ -57,6 +57,8 @@ public sealed class MainSceneTests : IDisposable
         // their network warnings are left out so the scene's own steps can be watched.
         Rt.Singleton<Brasshold.Net.TcpManager>().WarningPopup = _ => { };
         Rt.LoadScene(MainScene.Name);
+        // The start-up's requests as a link would have taken them: the login wait awaits what its start asked.
+        foreach (var cmd in Awaited) Rt.Singleton<Brasshold.Net.TcpManager>().Dispatch.RequestSent(cmd);
         _features = new RecordingFeatures(Rt);
         Scene.Features = _features;
         _host.Step();

@@ -137,7 +137,7 @@ public sealed class LoginResultTests
         Assert.Equal(LocalTrial.SecondServer, rig.Rt.CommonData.select_server.ServerName);
         Assert.Equal(LocalTrial.SecondServer, rig.Rt.Settings.GetString(LoginStores.ServerName));
         // The link to the wrong server was closed, not left open beside the new one.
-        rig.Pump(() => rig.Trial.Game.Logic.Current!.Closed, "the first server's link closed");
+        rig.Pump(() => rig.Trial.Game.Logic.Connected!.Closed, "the first server's link closed");
     }
 
     [Fact]

@@ -87,10 +87,15 @@ public sealed class LogicDealTests : IDisposable
     }
 
     [Fact]
-    public void GameCommandsGoToTheCommandDispatcher()
+    public void GameCommandsGoToTheCommandDispatcherOnceTheMainSceneRuns()
     {
         var seen = new List<int>();
         TcpManager.Of(Rt).Dispatcher!.Register(64999, b => seen.Add(b.Length));
+        // On the login screens nothing of the game runs: the command is dropped, and said so.
+        LogicDeal.DealCmdIn_Logic(Rt, Brasshold.Trial.ServerReply.GameCmdBytes(64999, [1, 2]));
+        Assert.Empty(seen);
+        Assert.True(_host.Log.Contains("game command 64999 before the main scene dropped"));
+        Rt.CreateObject(LogicDeal.SceneManagerName);
         LogicDeal.DealCmdIn_Logic(Rt, Brasshold.Trial.ServerReply.GameCmdBytes(64999, [1, 2, 3]));
         Assert.Equal([3], seen);
     }

@@ -61,7 +61,9 @@ public sealed class SceneManager : Component, ILoginOverStep
     {
         now_scene = SCENE_TYPE.MAIN_CITY;
         var dispatch = Runtime.FindActive("TcpManager")?.GetComponent<TcpManager>()?.Msger.Dispatcher;
-        Runtime.Singleton<LoadingManager>().LoginAddInitialData(dispatch is null ? null : dispatch.IsRegistered);
+        // The wait awaits what this start asks: an answer that came before it (to a request made earlier) is not its own.
+        Runtime.Singleton<LoadingManager>().LoginAddInitialData(dispatch is null ? null : dispatch.IsRegistered,
+            dispatch is null ? null : cmd => dispatch.Unanswered(cmd) > 0);
         Features.ReqFinishedQuestNum();
         // Assets are code here; there is nothing loaded to release.
         var sound = Runtime.Singleton<SoundManager>();
