@@ -257,6 +257,8 @@ public sealed class MapWindowLoopbackTests : WorldLinkFixture
     {
         Show(214, 86);
         Tap(SlotOf(214, 86).Object.Path);
+        // The city's window asks for its commander first; a player taps Mail once that is in.
+        Pump(() => !Rt.Singleton<LoadingManager>().IsShown, "the city window's answer");
         Tap(WorldPlayerInfoWin.Path + "/mail_btn");
         Host.Step();
         var write = Window<Brasshold.Social.WriteMessageWin>(Brasshold.Social.WriteMessageWin.Path);
