@@ -182,6 +182,18 @@ public class BattleReportTests : BattleWindowFixture
             Loot(w));
     }
 
+    [Theory]
+    [InlineData(6u, 1u, "Marrow besieged Ironclad: Marrow won")]
+    [InlineData(8u, 2u, "Marrow besieged Ironclad: Marrow lost")]
+    [InlineData(4u, 1u, "Marrow attacked Ironclad: Marrow won")]
+    [InlineData(1u, 2u, "Marrow attacked Ironclad: Marrow lost")]
+    public void AReportTitleWithNoObjectNamesTheDefendersCity(uint kind, uint result, string title)
+    {
+        var w = Open();
+        w.InitialByChatData(MailOf(Battle(kind: kind, attacker: Rival, defender: Me, result: result, obj: "")));
+        Assert.Equal(title, w.battle_title!.Text);
+    }
+
     [Fact]
     public void AChatReportOfAWonOccupationUsesText424AndDisablesAttackMailAndForward()
     {

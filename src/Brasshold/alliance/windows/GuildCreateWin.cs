@@ -179,7 +179,8 @@ public sealed partial class GuildCreateWin : WindowBase
     {
         var name = guild_name_input?.Value ?? "";
         var cmn = Runtime.Cmn;
-        MB_TEXT? refusal = cmn.IsContainBadName(name) || name.Length == 0 ? MB_TEXT.BAD_CHAR
+        MB_TEXT? refusal = name.Length == 0 ? MB_TEXT.BAD_CHAR
+            : Runtime.MB.BadNameRefusal(name) is { } bad ? bad
             : DataConvert.StrToBytes(name).Length > GuildManager.NameBytes ? MB_TEXT.GUILD_NAME_TOO_LONG
             : null;
         if (refusal is { } id)
