@@ -51,13 +51,14 @@ public static class BackKey
     }
 
     /// <summary>
-    /// Return (and the keypad's Enter) on the front window: presses its only button a tap can reach, or else its one
-    /// OK; false when it has several and no OK (it wants a choice). A list's rows are never pressed.
+    /// Return (and the keypad's Enter) on the front popup: presses its only button a tap can reach, or else its one
+    /// OK; false when it has several and no OK (it wants a choice), or when nothing in front holds the screen. A list's
+    /// rows are never pressed.
     /// </summary>
     public static bool Accept(GameRuntime rt)
     {
         var drawn = DrawnWidgets.Of(rt);
-        if (Front(rt, drawn) is not { } front) return false;
+        if (Front(rt, drawn) is not { } front || !Modal(rt, front)) return false;
         var reachable = new List<(Button Button, Vector2 At)>();
         for (int i = drawn.Count - 1; i >= 0; i--)
             if (drawn[i].Widget is Sprite or Label && OwnButton(drawn[i].Object, front) is { } b && reachable.All(r => r.Button != b)
@@ -66,6 +67,16 @@ public static class BackKey
         if (reachable.Count == 1) return Tap(rt, reachable[0].At);
         var ok = reachable.Where(r => Caption(r.Button) == OkCaption).ToList();
         return ok.Count == 1 && Tap(rt, ok[0].At);
+    }
+
+    /// <summary>A popup: its layer takes every touch on the screen, so what lies behind waits for its answer (the city's own bars never do).</summary>
+    private static bool Modal(GameRuntime rt, SceneObject root)
+    {
+        var screen = rt.ScreenSize;
+        foreach (var c in root.GetComponentsInChildren<Collider>(false))
+            if (c.Enabled && rt.ScreenRectOf(c.Object) is { } r && r.X <= 0 && r.Y <= 0 && r.X + r.W >= screen.X && r.Y + r.H >= screen.Y)
+                return true;
+        return false;
     }
 
     /// <summary>

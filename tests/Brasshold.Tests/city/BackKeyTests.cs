@@ -98,6 +98,67 @@ public sealed class BackKeyTests : CityViewFixture
         Assert.Null(Rt.FindActive("PopWindow/PopConfirmWin"));
     }
 
+    private void Return()
+    {
+        Rt.Key(KeyCode.Enter);
+        Host.Step();
+    }
+
+    [Fact]
+    public void Return_presses_a_popup_s_only_button_or_its_OK()
+    {
+        int warned = 0, noticed = 0, confirmed = 0;
+        Rt.Cmn.ShowWarnWindowCallback("Not enough iron.", () => warned++);
+        Host.Advance(0.3);
+        Return();
+        Assert.Equal(1, warned);
+        Assert.False(Rt.FindActive("PopWindow/PopWarnWin")!.GetComponent<PopWarnWin>()!.blocker!.Active);
+
+        PopConfirmWin.instance(Rt)!.ShowConfirmWin("The march is back.", () => noticed++);
+        Host.Advance(0.3);
+        Return();
+        Assert.Equal(1, noticed);
+        Assert.Null(Rt.FindActive("PopWindow/PopConfirmWin"));
+
+        PopConfirmWin.instance(Rt)!.ShowPopWin("Spend 50 diamonds?", () => confirmed++);
+        Host.Advance(0.3);
+        Return();
+        Assert.Equal(1, confirmed);
+        Assert.Null(Rt.FindActive("PopWindow/PopConfirmWin"));
+    }
+
+    [Fact]
+    public void Return_in_the_city_or_on_a_window_that_wants_a_choice_does_nothing()
+    {
+        var map = Map.LocalPosition;
+        Return();
+        Assert.False(BackKey.Accept(Rt));
+        Assert.Equal(map, Map.LocalPosition);
+        Assert.Empty(Rt.CommonData.DepthList);
+
+        BattleLogWin.OpenWindow(Rt);
+        Host.Step();
+        Return();
+        Assert.NotNull(Rt.FindActive(BattleLogWin.Path));
+    }
+
+    [Fact]
+    public void Return_closes_a_warning_over_a_field_that_had_the_keyboard()
+    {
+        ChatManager.Instance(Rt).OpenChatWin();
+        Host.Advance(0.5);
+        var chat = ChatManager.Instance(Rt).chat_win!;
+        Host.Click(ChatWin.ObjectName + "/" + string.Join("/", PathBelow(chat.Object, chat.chat_input!.Object)));
+        Assert.True(chat.chat_input.IsFocused);
+        int warned = 0;
+        Rt.Cmn.ShowWarnWindowCallback("A name may not hold a space.", () => warned++);
+        Host.Advance(0.3);
+
+        Return();
+        Assert.Equal(1, warned);
+        Assert.False(Rt.FindActive("PopWindow/PopWarnWin")!.GetComponent<PopWarnWin>()!.blocker!.Active);
+    }
+
     [Fact]
     public void Esc_closes_a_prompt_that_waits_for_a_tap_and_passes_one_that_closes_itself()
     {
