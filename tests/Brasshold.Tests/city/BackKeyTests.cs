@@ -12,11 +12,7 @@ public sealed class BackKeyTests : CityViewFixture
 {
     public BackKeyTests() => GiveSampleCity();
 
-    private void Esc()
-    {
-        Rt.Key(KeyCode.Escape);
-        Host.Step();
-    }
+    private void Esc() => Press(KeyCode.Escape);
 
     [Fact]
     public void Esc_closes_the_front_window_then_the_one_behind_it()
@@ -75,55 +71,37 @@ public sealed class BackKeyTests : CityViewFixture
         Assert.NotNull(Rt.FindActive(PrefabName.CastleInfoWin));
     }
 
-    [Fact]
-    public void Esc_answers_a_warning_with_OK_a_notice_with_OK_and_a_question_with_Cancel()
+    private void Press(KeyCode key)
     {
-        int warned = 0, noticed = 0, confirmed = 0;
-        Rt.Cmn.ShowWarnWindowCallback("Not enough iron.", () => warned++);
-        Host.Advance(0.3);
-        Esc();
-        Assert.Equal(1, warned);
-        Assert.False(Rt.FindActive("PopWindow/PopWarnWin")!.GetComponent<PopWarnWin>()!.blocker!.Active);
-
-        PopConfirmWin.instance(Rt)!.ShowConfirmWin("The march is back.", () => noticed++);
-        Host.Advance(0.3);
-        Esc();
-        Assert.Equal(1, noticed);
-        Assert.Null(Rt.FindActive("PopWindow/PopConfirmWin"));
-
-        PopConfirmWin.instance(Rt)!.ShowPopWin("Spend 50 diamonds?", () => confirmed++);
-        Host.Advance(0.3);
-        Esc();
-        Assert.Equal(0, confirmed);
-        Assert.Null(Rt.FindActive("PopWindow/PopConfirmWin"));
-    }
-
-    private void Return()
-    {
-        Rt.Key(KeyCode.Enter);
+        Rt.Key(key);
         Host.Step();
     }
 
-    [Fact]
-    public void Return_presses_a_popup_s_only_button_or_its_OK()
+    private void Return() => Press(KeyCode.Enter);
+
+    /// <summary>Esc answers a warning and a notice with OK and a question with Cancel; Return answers all three with OK.</summary>
+    [Theory]
+    [InlineData(KeyCode.Escape, 0)]
+    [InlineData(KeyCode.Enter, 1)]
+    public void A_key_answers_a_warning_a_notice_and_a_question(KeyCode key, int confirmedAfter)
     {
         int warned = 0, noticed = 0, confirmed = 0;
         Rt.Cmn.ShowWarnWindowCallback("Not enough iron.", () => warned++);
         Host.Advance(0.3);
-        Return();
+        Press(key);
         Assert.Equal(1, warned);
         Assert.False(Rt.FindActive("PopWindow/PopWarnWin")!.GetComponent<PopWarnWin>()!.blocker!.Active);
 
         PopConfirmWin.instance(Rt)!.ShowConfirmWin("The march is back.", () => noticed++);
         Host.Advance(0.3);
-        Return();
+        Press(key);
         Assert.Equal(1, noticed);
         Assert.Null(Rt.FindActive("PopWindow/PopConfirmWin"));
 
         PopConfirmWin.instance(Rt)!.ShowPopWin("Spend 50 diamonds?", () => confirmed++);
         Host.Advance(0.3);
-        Return();
-        Assert.Equal(1, confirmed);
+        Press(key);
+        Assert.Equal(confirmedAfter, confirmed);
         Assert.Null(Rt.FindActive("PopWindow/PopConfirmWin"));
     }
 
