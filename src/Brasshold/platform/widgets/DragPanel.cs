@@ -23,6 +23,20 @@ public sealed class DragPanel : Component, IDragHandler, IScrollHandler
     /// <summary>No dragging when the content fits inside the clip panel.</summary>
     public bool DisableDragIfFits { get; set; }
 
+    /// <summary>Shows a scroll mark at the clip's edge while the content runs past it (off where the window has a scroll bar of its own).</summary>
+    public bool ShowsScrollMark
+    {
+        get => _showsMark;
+        set
+        {
+            _showsMark = value;
+            if (!value && _mark is not null) _mark.Enabled = false;
+        }
+    }
+
+    private bool _showsMark = true;
+    private ScrollMark? _mark;
+
     /// <summary>How far the content has been moved from where it was built, in the panel's units.</summary>
     public Vector2 Offset { get; private set; }
     public bool IsDragging => _dragging;
@@ -84,6 +98,28 @@ public sealed class DragPanel : Component, IDragHandler, IScrollHandler
         MoveContent(Restrict(Object.Runtime.ScreenDeltaToLocal(Object, screen)));
         RestrictWithinBounds(instant: true);
         return true;
+    }
+
+    protected override void Awake()
+    {
+        if (Movement != DragMovement.Unrestricted) _mark = Object.GetComponent<ScrollMark>() ?? Object.AddComponent<ScrollMark>();
+        PlaceMark();
+    }
+
+    protected override void LateUpdate() => PlaceMark();
+
+    protected override void OnDisable()
+    {
+        if (_mark is not null) _mark.Enabled = false;
+    }
+
+    /// <summary>The scroll mark follows the content: on while it runs past the clip along the panel's direction, where the view stands.</summary>
+    private void PlaceMark()
+    {
+        if (_mark is null) return;
+        bool on = _showsMark && Enabled && Movement != DragMovement.Unrestricted && Object.GetComponent<ClipPanel>() is { Clipping: true } clip
+            && ContentBounds() is { } b && _mark.Place(b, clip.ClipBounds, Movement == DragMovement.Horizontal);
+        if (_mark.Enabled != on) _mark.Enabled = on;
     }
 
     protected override void Update()

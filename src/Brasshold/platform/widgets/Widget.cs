@@ -12,6 +12,9 @@ public abstract class Widget : Component
     /// <summary>The widget's rectangle in its object's local units.</summary>
     public virtual Bounds2 LocalRect => PivotMath.Rect(Pivot, Size);
 
+    /// <summary>Drawn after its object's children, over them and outside their clip (a scroll mark over a list).</summary>
+    internal virtual bool DrawnOverChildren => false;
+
     /// <summary>Adds this widget's commands, back to front.</summary>
     protected abstract void Emit(ref DrawContext ctx);
 
