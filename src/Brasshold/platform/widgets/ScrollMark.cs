@@ -49,17 +49,7 @@ public sealed class ScrollMark : Widget
 
     protected override void Emit(ref DrawContext ctx)
     {
-        Fill(ref ctx, Track, TrackColor);
-        Fill(ref ctx, Thumb, ThumbColor);
-    }
-
-    private static void Fill(ref DrawContext ctx, Bounds2 local, Rgba color)
-    {
-        var r = ctx.ToScreen(local);
-        if (ctx.IsCulled(r)) return;
-        ref var c = ref ctx.List.Add();
-        c.Kind = DrawKind.Fill;
-        c.Rect = r;
-        c.Color = color;
+        FillRect.Fill(ref ctx, Track, TrackColor);
+        FillRect.Fill(ref ctx, Thumb, ThumbColor);
     }
 }
