@@ -178,7 +178,8 @@ public sealed partial class GameRuntime
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Widget w || !w.Enabled || w.IsDestroyed) continue;
+            // A mark drawn over the children (a list's scroll mark) is not part of what they measure.
+            if (comps[i] is not Widget w || !w.Enabled || w.IsDestroyed || w.DrawnOverChildren) continue;
             var r = w.LocalRect;
             var a = (pos + r.Min * scale - found.BasePos) / found.BaseScale;
             var b = (pos + r.Max * scale - found.BasePos) / found.BaseScale;

@@ -30,7 +30,6 @@ public sealed class DragPanel : Component, IDragHandler, IScrollHandler
         set
         {
             _showsMark = value;
-            if (!value && _mark is not null) _mark.Enabled = false;
         }
     }
 
@@ -102,25 +101,16 @@ public sealed class DragPanel : Component, IDragHandler, IScrollHandler
 
     protected override void Awake()
     {
-        if (Movement != DragMovement.Unrestricted) _mark = Object.GetComponent<ScrollMark>() ?? Object.AddComponent<ScrollMark>();
-        PlaceMark();
+        if (_mark is null && Object.GetComponent<ScrollMark>() is null) _mark = Object.AddComponent<ScrollMark>();
     }
 
-    protected override void LateUpdate() => PlaceMark();
-
-    protected override void OnDisable()
-    {
-        if (_mark is not null) _mark.Enabled = false;
-    }
-
-    /// <summary>The scroll mark follows the content: on while it runs past the clip along the panel's direction, where the view stands.</summary>
-    private void PlaceMark()
-    {
-        if (_mark is null) return;
-        bool on = _showsMark && Enabled && Movement != DragMovement.Unrestricted && Object.GetComponent<ClipPanel>() is { Clipping: true } clip
-            && ContentBounds() is { } b && _mark.Place(b, clip.ClipBounds, Movement == DragMovement.Horizontal);
-        if (_mark.Enabled != on) _mark.Enabled = on;
-    }
+    /// <summary>
+    /// Where the scroll mark stands as the content stands now, in the panel's units (the track, the thumb and the
+    /// direction); null while it fits, the panel moves freely or is off, or the window keeps a scroll bar of its own.
+    /// </summary>
+    internal bool PlaceMark(ScrollMark mark) =>
+        _showsMark && IsActiveAndEnabled && Movement != DragMovement.Unrestricted && Object.GetComponent<ClipPanel>() is { Clipping: true } clip
+        && ContentBounds() is { } b && mark.Place(b, clip.ClipBounds, Movement == DragMovement.Horizontal);
 
     protected override void Update()
     {

@@ -5,7 +5,8 @@ namespace Brasshold.Platform;
 /// <summary>
 /// The thin bar at the edge of a drag panel's clip that shows its content goes on past what shows, and where the view
 /// stands in it: a track along the clip's right edge (a horizontal panel's bottom edge) and a thumb as long as the part
-/// that shows. The panel places it every frame and leaves it off while its content fits. Drawn over the content.
+/// that shows. Placed as it is drawn, from where the content stands then; nothing is drawn while the content fits.
+/// Drawn over the content, and no part of what the panel's bounds are measured from.
 /// </summary>
 public sealed class ScrollMark : Widget
 {
@@ -49,6 +50,7 @@ public sealed class ScrollMark : Widget
 
     protected override void Emit(ref DrawContext ctx)
     {
+        if (Object.GetComponent<DragPanel>() is not { } panel || !panel.PlaceMark(this)) return;
         FillRect.Fill(ref ctx, Track, TrackColor);
         FillRect.Fill(ref ctx, Thumb, ThumbColor);
     }
