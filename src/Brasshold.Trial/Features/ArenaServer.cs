@@ -322,7 +322,7 @@ public sealed class ArenaServer
         {
             var (aId, aName, aLevel, aHead) = Who(attacker);
             var (dId, dName, dLevel, dHead) = Who(defender);
-            var b = new CombatLogBuilder().Seed(21000 + seed).Kind(6).Attacker(aName, aId, aLevel, aHead).Defender(dName, dId, dLevel, dHead);
+            var b = new CombatLogBuilder().Seed(21000 + seed).Kind(6).Attacker(aName, aId, aLevel, aHead).Defender(dName, dId, dLevel, dHead).Object(dName);
             foreach (var d in attacker.Mirror)
                 b.Unit(true, d.nRow1, d.nCol2, d.nExcelID3, d.nLevel4, EliteStage.Atk(d.nLevel4) * factor,
                     cue == ArenaFightCue.Win ? EliteStage.Def(d.nLevel4) * factor : EliteStage.Def(d.nLevel4), d.nNum5);

@@ -57,7 +57,8 @@ public sealed partial class MarchServer
             .Seed((uint)(State.NextEventId * 31 + combatType)).Kind(combatType)
             .Attacker(attacker.Name, attacker.Id, attacker.Level, attacker.Head, attacker.Guild, attacker.X, attacker.Y)
             .Defender(defender.Name, defender.Id, defender.Level, defender.Head, defender.Guild, defender.X, defender.Y);
-        if (city is { } c) b.Object(c.Name, c.Guild);
+        // The city fought over: the one named, else the defender's own when the fight is at a city.
+        if ((city ?? (CityFight(combatType) ? defender : (Side?)null)) is { } c) b.Object(c.Name, c.Guild);
         foreach (var t in a) Unit(b, true, t);
         foreach (var t in d) Unit(b, false, t);
         try
@@ -73,6 +74,9 @@ public sealed partial class MarchServer
             return new Fought(false, a.Select(t => new Fallen(t, 0, 0)).ToArray(), d.Select(t => new Fallen(t, 0, 0)).ToArray(), null);
         }
     }
+
+    /// <summary>The fight kinds that are about a player's city (attacks, occupations, counter-sieges and their assists).</summary>
+    private static bool CityFight(uint combatType) => combatType is 1 or 4 or 5 or 6 or 7 or 8 or 10 or 11 or 108;
 
     private static Fallen[] Fell(SlotTroop[] troops, IReadOnlyList<CombatLogArmyUnit> units) =>
         troops.Select((t, i) => new Fallen(t, i < units.Count ? units[i].nHurtNum8 : 0, i < units.Count ? units[i].nDeadNum9 : 0)).ToArray();

@@ -479,7 +479,7 @@ public sealed partial class MarchServer
         {
             EventId = id, CombatType = combatType, AttackerId = attackerId, AttackerName = name, GuildId = guildId,
             FromX = start.X, FromY = start.Y, AtX = at.X, AtY = at.Y,
-            TargetName = collection is null ? "" : CollectionName(at.X, at.Y), AtCollection = collection is not null, Force = force,
+            TargetName = collection is null ? OwnSide().Name : CollectionName(at.X, at.Y), AtCollection = collection is not null, Force = force,
             TotalSeconds = seconds, EndUtc = Clock().AddSeconds(seconds), Troops = troops ?? Garrison(force, (int)(id % 7)), Holds = holds,
         });
         return collection is null

@@ -9,7 +9,8 @@ namespace Brasshold.App;
 /// Its close control is found by what it is: a bare × glyph or a button captioned Close or Back, else one captioned
 /// Cancel, else, on a popup whose only button is OK, that OK; a window with none of these declares one where it is
 /// built. A list's rows are never its close control (a row's Cancel cancels a job). In the city with no window open,
-/// or when the front popup has no close control (it wants an answer), nothing happens.
+/// or when the front popup has no close control (it wants an answer), nothing happens. Return is the answer key
+/// (<see cref="Accept"/>).
 /// </summary>
 public static class BackKey
 {
@@ -47,6 +48,35 @@ public static class BackKey
             if (Caption(b) == OkCaption) ok = at;
         }
         return ok is { } o && Tap(rt, o);
+    }
+
+    /// <summary>
+    /// Return (and the keypad's Enter) on the front popup: presses its only button a tap can reach, or else its one
+    /// OK; false when it has several and no OK (it wants a choice), or when nothing in front holds the screen. A list's
+    /// rows are never pressed.
+    /// </summary>
+    public static bool Accept(GameRuntime rt)
+    {
+        var drawn = DrawnWidgets.Of(rt);
+        if (Front(rt, drawn) is not { } front || !Modal(rt, front)) return false;
+        var reachable = new List<(Button Button, Vector2 At)>();
+        for (int i = drawn.Count - 1; i >= 0; i--)
+            if (drawn[i].Widget is Sprite or Label && OwnButton(drawn[i].Object, front) is { } b && reachable.All(r => r.Button != b)
+                && Reachable(rt, drawn, b.Object) is { } at)
+                reachable.Add((b, at));
+        if (reachable.Count == 1) return Tap(rt, reachable[0].At);
+        var ok = reachable.Where(r => Caption(r.Button) == OkCaption).ToList();
+        return ok.Count == 1 && Tap(rt, ok[0].At);
+    }
+
+    /// <summary>A popup: its layer takes every touch on the screen, so what lies behind waits for its answer (the city's own bars never do).</summary>
+    private static bool Modal(GameRuntime rt, SceneObject root)
+    {
+        var screen = rt.ScreenSize;
+        foreach (var c in root.GetComponentsInChildren<Collider>(false))
+            if (c.Enabled && rt.ScreenRectOf(c.Object) is { } r && r.X <= 0 && r.Y <= 0 && r.X + r.W >= screen.X && r.Y + r.H >= screen.Y)
+                return true;
+        return false;
     }
 
     /// <summary>

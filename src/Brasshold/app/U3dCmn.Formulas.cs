@@ -177,6 +177,7 @@ public sealed partial class U3dCmn
     internal static string FormatArgs(string format, params string[] args)
     {
         if (string.IsNullOrEmpty(format) || format.IndexOf('{') < 0) return format ?? "";
+        format = Player.TextFormat.Counted(format, args);
         var sb = new System.Text.StringBuilder(format.Length + 16);
         for (int i = 0; i < format.Length; i++)
         {

@@ -20,6 +20,8 @@ public sealed partial class U3dCmn
     public int GetNextVipAddBuildQueue(int bought) => MB.GetNextVipAddBuildQueue(bought);
     public int CalculateMarchTime(float distance) => MB.CalculateMarchTime(distance);
     public bool IsContainBadName(string name) => MB.IsContainBadName(name);
+    /// <summary>The warning that says what a refused name holds; null for a name the rule lets through.</summary>
+    public string? BadNameWarning(string name) => MB.BadNameRefusal(name) is { } id ? GetWarnErrTipFromMB((int)id) : null;
     public string ReplaceBadChar(string text) => MB.ReplaceBadChar(text);
 
     /// <summary>The cached table files of this runtime.</summary>

@@ -11,10 +11,11 @@ public sealed partial class U3dCmn
     internal U3dCmn(GameRuntime runtime)
     {
         Runtime = runtime;
-        // Esc is the back key: it closes the front window.
+        // Esc is the back key: it closes the front window; Return answers a popup with its only button or its OK.
         runtime.KeyPressed += key =>
         {
             if (key == KeyCode.Escape) BackKey.Press(runtime);
+            else if (key == KeyCode.Enter) BackKey.Accept(runtime);
         };
     }
 

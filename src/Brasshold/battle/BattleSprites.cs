@@ -49,7 +49,7 @@ internal static class BattleSprites
         Of("troop_num_bg", SpriteRole.Badge, tone: Tones.Dark).In(Scene), Of("portrait_plate", SpriteRole.Badge, tone: Tones.Steel).In(Scene), Button("skip_btn", Tones.Steel).In(Scene),
 
         // The result popups and the report.
-        Panel("won_bg"), Panel("lost_bg"), Icon("win_icon", Motif.Star), Icon("loss_icon", Motif.Defeat),
+        Panel("won_bg"), Panel("lost_bg"), Icon("win_icon", Motif.Trophy), Icon("loss_icon", Motif.Defeat),
         Button("watch_btn", Tones.Green), Button("attack_btn", Tones.Red), Button("write_mail_btn", Tones.Blue),
         Button("forward_btn", Tones.Brass), Button("attack_btn_black", Tones.Disabled), Button("write_mail_btn_black", Tones.Disabled),
         Button("forward_btn_black", Tones.Disabled),

@@ -238,6 +238,15 @@ public sealed partial class CommonMB
         return false;
     }
 
+    /// <summary>Why <see cref="IsContainBadName"/> refuses a name, as the text that says it; null when it does not.</summary>
+    public Protocol.CMNCMD.MB_TEXT? BadNameRefusal(string name)
+    {
+        if (name.Contains(' ', StringComparison.Ordinal)) return Protocol.CMNCMD.MB_TEXT.NAME_HAS_SPACE;
+        if (name.Contains('\t', StringComparison.Ordinal)) return Protocol.CMNCMD.MB_TEXT.NAME_HAS_TAB;
+        if (name.Contains('"', StringComparison.Ordinal)) return Protocol.CMNCMD.MB_TEXT.NAME_HAS_QUOTE;
+        return IsContainBadName(name) ? Protocol.CMNCMD.MB_TEXT.NAME_IS_LISTED : null;
+    }
+
     /// <summary>Masks every listed bad word with half its length in asterisks, list order.</summary>
     public string ReplaceBadChar(string text)
     {

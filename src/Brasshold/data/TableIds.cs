@@ -515,6 +515,13 @@ public static partial class CMNCMD
         BATTLE_REPORT_LOST = 751,
         /// <summary>The battle report's line for a side that lost no soldiers.</summary>
         BATTLE_REPORT_NO_LOSSES = 752,
+        /// <summary>An incoming march's count-down: the time left until it arrives.</summary>
+        ARRIVES_IN = 770,
+        /// <summary>What a refused name holds: a space, a tab, a double quote, or it is a name on the list.</summary>
+        NAME_HAS_SPACE = 771,
+        NAME_HAS_TAB = 772,
+        NAME_HAS_QUOTE = 773,
+        NAME_IS_LISTED = 774,
     }
 
     /// <summary>Ids of the common definitions (table "cmndef").</summary>

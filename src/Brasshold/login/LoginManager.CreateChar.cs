@@ -99,9 +99,9 @@ public sealed partial class LoginManager
             return;
         }
         if (select_head_icon is null) return;
-        if (Runtime.Cmn.IsContainBadName(name))
+        if (Runtime.MB.BadNameRefusal(name) is { } refused)
         {
-            Warn(MB_TEXT.BAD_CHAR);
+            Warn(refused);
             return;
         }
         if (Encoding.UTF8.GetByteCount(name) > NameBytes)

@@ -86,13 +86,8 @@ public sealed partial class LoginManager : Component
             account_register_btn.LocalPosition = account_register_btn.LocalPosition with { X = -90, Y = y };
             account_login_btn.LocalPosition = account_login_btn.LocalPosition with { X = 90 };
         }
-        var cd = Runtime.CommonData;
-        if (cd.VERSION != VERSION_TYPE.VERSION_INNER && cd.APP_VERSION != APP_VERSION_TYPE.INNER_VERSION
-            && LoginStores.ReadAccount(Runtime).Length > 0)
-        {
-            inner_account_btn?.SetActive(false);
-            if (inner_startbtn is not null) inner_startbtn.LocalPosition = inner_startbtn.LocalPosition with { X = 0, Y = -90 };
-        }
+        // A saved account keeps the Account button beside Start: it is the only way to another account (a mail
+        // account made on another computer), and the README tells a player to look for it there.
         if (Runtime.Platform is PlatformKind.IPhone or PlatformKind.Android or PlatformKind.WindowsEditor) AdaptToDevice();
         // A desktop window keeps the bottom row in its corners and the bar along its bottom.
         if (Cmn.DesktopFrame is { } frame)

@@ -31,6 +31,7 @@ public sealed partial class GameRuntime
         ctx.Scale = scale;
 
         ClipPanel? clip = null;
+        Widget? over = null;
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -38,15 +39,18 @@ public sealed partial class GameRuntime
             if (!c.Enabled || c.IsDestroyed) continue;
             if (c is Widget w)
             {
-                int first = ctx.List.Count;
-                w.EmitTo(ref ctx);
-                ctx.Observer?.Invoke(o, w, first, ctx.List.Count - first, ctx.HasClip ? ctx.Clip : null);
+                if (w.DrawnOverChildren) over = w;
+                else Emit(o, w, ref ctx);
             }
             else if (c is ClipPanel p && p.Clipping) clip = p;
         }
 
         var children = o.ChildrenInDrawOrder;
-        if (children.Length == 0) return;
+        if (children.Length == 0)
+        {
+            if (over is not null) Emit(o, over, ref ctx);
+            return;
+        }
         var savedClip = ctx.Clip;
         var savedHas = ctx.HasClip;
         if (clip is not null)
@@ -68,6 +72,20 @@ public sealed partial class GameRuntime
             ctx.Clip = savedClip;
             ctx.HasClip = savedHas;
         }
+        if (over is not null)
+        {
+            // The children moved the pen.
+            ctx.Position = pos;
+            ctx.Scale = scale;
+            Emit(o, over, ref ctx);
+        }
+    }
+
+    private static void Emit(SceneObject o, Widget w, ref DrawContext ctx)
+    {
+        int first = ctx.List.Count;
+        w.EmitTo(ref ctx);
+        ctx.Observer?.Invoke(o, w, first, ctx.List.Count - first, ctx.HasClip ? ctx.Clip : null);
     }
 
     // ---- placement queries ----
@@ -160,7 +178,8 @@ public sealed partial class GameRuntime
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Widget w || !w.Enabled || w.IsDestroyed) continue;
+            // A mark drawn over the children (a list's scroll mark) is not part of what they measure.
+            if (comps[i] is not Widget w || !w.Enabled || w.IsDestroyed || w.DrawnOverChildren) continue;
             var r = w.LocalRect;
             var a = (pos + r.Min * scale - found.BasePos) / found.BaseScale;
             var b = (pos + r.Max * scale - found.BasePos) / found.BaseScale;

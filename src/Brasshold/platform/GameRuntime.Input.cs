@@ -128,6 +128,8 @@ public sealed partial class GameRuntime
 
     public void Key(KeyCode key, KeyModifiers modifiers = KeyModifiers.None)
     {
+        // A field a window has since covered (a warning over the form) no longer takes the keys: they go to what covers it.
+        if (FocusedInput is { } covered && !TakesTouchAt(covered.Object)) Focus(null);
         if (FocusedInput is { } f)
         {
             try { f.OnKey(key, modifiers); }
@@ -136,6 +138,13 @@ public sealed partial class GameRuntime
         }
         try { KeyPressed?.Invoke(key); }
         catch (Exception ex) { ReportError("KeyPressed", ex); }
+    }
+
+    private bool TakesTouchAt(SceneObject o)
+    {
+        for (var hit = HitTest(ScreenCenterOf(o)); hit is not null; hit = hit.Parent)
+            if (hit == o) return true;
+        return false;
     }
 
     public void Text(char c)

@@ -50,9 +50,9 @@ public sealed class ChangeNameWin : WindowBase
     {
         string text = new_name_input?.Value ?? "";
         var cmn = Runtime.Cmn;
-        if (cmn.IsContainBadName(text))
+        if (cmn.BadNameWarning(text) is { } refused)
         {
-            cmn.ShowWarnWindow(cmn.GetWarnErrTipFromMB(ItemsManager.BAD_CHAR));
+            cmn.ShowWarnWindow(refused);
             return;
         }
         if (Encoding.UTF8.GetByteCount(text) > MaxNameBytes)

@@ -46,6 +46,7 @@ public static class ProfileMath
     public static string Fill(string? template, params object?[] args)
     {
         if (string.IsNullOrEmpty(template)) return "";
+        template = TextFormat.Counted(template, args);
         var sb = new StringBuilder(template.Length + 16);
         for (int i = 0; i < template.Length; i++)
         {

@@ -15,12 +15,45 @@ public static class TextFormat
     {
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, format ?? "", args);
+            return string.Format(CultureInfo.InvariantCulture, Counted(format ?? "", args), args);
         }
         catch (FormatException)
         {
             return format ?? "";
         }
+    }
+
+    /// <summary>
+    /// A table text's counted words chosen: "{n?one|many}" reads "one" when argument n is 1 and "many" otherwise, so
+    /// "you receive {1} {1?medal|medals}" reads "you receive 1 medal" and "you receive 5 medals". A mark whose argument
+    /// is missing stays as written.
+    /// </summary>
+    public static string Counted(string format, IReadOnlyList<object?> args)
+    {
+        int at = format.IndexOf('?', StringComparison.Ordinal);
+        if (at < 0) return format;
+        var sb = new System.Text.StringBuilder(format.Length);
+        int i = 0;
+        while (i < format.Length)
+        {
+            int open = format.IndexOf('{', i);
+            if (open < 0) break;
+            int close = format.IndexOf('}', open + 1);
+            int mark = close < 0 ? -1 : format.IndexOf('?', open + 1, close - open - 1);
+            int bar = mark < 0 ? -1 : format.IndexOf('|', mark + 1, close - mark - 1);
+            if (bar < 0 || !int.TryParse(format.AsSpan(open + 1, mark - open - 1), NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n >= args.Count)
+            {
+                sb.Append(format, i, open + 1 - i);
+                i = open + 1;
+                continue;
+            }
+            sb.Append(format, i, open - i);
+            bool one = ProfileMath.Text(args[n]) == "1";
+            sb.Append(one ? format.AsSpan(mark + 1, bar - mark - 1) : format.AsSpan(bar + 1, close - bar - 1));
+            i = close + 1;
+        }
+        sb.Append(format, i, format.Length - i);
+        return sb.ToString();
     }
 
     /// <summary>

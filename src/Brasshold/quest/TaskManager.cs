@@ -112,6 +112,7 @@ public sealed class TaskManager : Component
     /// object (a window in front) tries again in 0.5 s, the one retry replacing any pending; a hidden or
     /// off-screen icon, or nothing hit, ends the test without a retry.
     /// </summary>
+    // What covers the icon since the retries began, said when they begin and when the icon is clear again.
     private string? _coverLogged;
 
     public void OpenNewbieQuestWinIfNoCover()
@@ -122,17 +123,19 @@ public sealed class TaskManager : Component
         var hit = part is { ActiveInHierarchy: true } && at.X >= 0 && at.Y >= 0 && at.X < size.X && at.Y < size.Y ? Runtime.HitTest(at) : null;
         if (hit is null)
         {
+            _coverLogged = null;
             Runtime.Log.Write("newbie: the quest icon is hidden or out of sight; its window waits for a tap");
             return;
         }
         if (hit.Name == IconPart)
         {
+            if (_coverLogged is { } was) Runtime.Log.Write($"newbie: the quest icon is clear again ({was} covered it); its window opens");
             _coverLogged = null;
             OpenNewbieQuestWin();
             return;
         }
-        // Said once for each thing that covers the icon, not at every retry.
-        if (_coverLogged != hit.Path)
+        // Said once when the retries begin, whatever covers the icon at each of them.
+        if (_coverLogged is null)
         {
             _coverLogged = hit.Path;
             Runtime.Log.Write($"newbie: {hit.Path} covers the quest icon; tested again every {DelaySeconds} s until it goes");

@@ -149,7 +149,7 @@ public sealed class AllianceDonationTests
         Assert.Equal(iron - 4000, rig.Me.Iron);
         Assert.Equal(dev + 40, rig.Guild.my_guild_info.nDev7);
         Assert.Equal(medals + 4, rig.Bag(8000));
-        Assert.Equal(rig.Fmt(MB_TEXT.GUILD_DONATE_OK, 40, 4), rig.Prompt());
+        Assert.Equal("Donated! The alliance gains 40 development and you receive 4 medals.", rig.Prompt());
         // The panel stays open and shows the fifth donation's price.
         Assert.Equal("25", rig.ResRow(1).need_diamond_label!.Text);
         lock (rig.State.Gate) Assert.Equal(4u, rig.State.DonationCounts[1]);
@@ -170,7 +170,7 @@ public sealed class AllianceDonationTests
         Assert.Equal(5u, rig.Guild.my_guild_info.nLevel12);
         Assert.Equal(16_000u, rig.Guild.my_guild_info.nDev7);
         // The first oil donation gives one medal.
-        Assert.Equal(rig.Fmt(MB_TEXT.GUILD_DONATE_OK, 10, 1), rig.Prompt());
+        Assert.Equal("Donated! The alliance gains 10 development and you receive 1 medal.", rig.Prompt());
     }
 
     [Fact]

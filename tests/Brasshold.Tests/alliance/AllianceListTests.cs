@@ -49,16 +49,16 @@ public sealed class AllianceListTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Red Wolves")]
-    [InlineData("Red\tWolves")]
-    [InlineData("Red\"Wolves")]
-    [InlineData("admin")]
-    [InlineData("")]
-    public void AForbiddenOrEmptyNameIsRefusedWithText113AndNothingIsSent(string name)
+    [InlineData("Oaken Line", "A name may not hold a space.")]
+    [InlineData("Red\tWolves", "A name may not hold a tab.")]
+    [InlineData("Red\"Wolves", "A name may not hold a double quote (\").")]
+    [InlineData("admin", "That name is not allowed: it is on the list of words refused.")]
+    [InlineData("", "Please enter a name.")]
+    public void AForbiddenOrEmptyNameIsRefusedSayingWhatIsRefusedAndNothingIsSent(string name, string warning)
     {
         var mark = _rig.Mark();
         Found(name);
-        Assert.Equal(_rig.Text((int)MB_TEXT.BAD_CHAR), _rig.Warning());
+        Assert.Equal(warning, _rig.Warning());
         Assert.DoesNotContain(10007, _rig.SentSince(mark));
     }
 

@@ -122,6 +122,46 @@ public class BattleReportTests : BattleWindowFixture
 
     private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
 
+    /// <summary>The scroll mark's track and thumb as drawn over the losses' view, in screen pixels; null when none is drawn.</summary>
+    private (RectF Track, RectF Thumb)? DrawnMark()
+    {
+        var list = new DrawList();
+        Rt.BuildDrawList(list);
+        RectF? track = null, thumb = null;
+        foreach (var c in list.Items)
+            if (c.Kind == DrawKind.Fill && c.Color == ScrollMark.TrackColor) track = c.Rect;
+            else if (c.Kind == DrawKind.Fill && c.Color == ScrollMark.ThumbColor) thumb = c.Rect;
+        return track is { } t && thumb is { } h ? (t, h) : null;
+    }
+
+    [Fact]
+    public void LossRowsBeyondTheViewShowAScrollMarkWhoseThumbFollowsTheWheel()
+    {
+        var w = Open();
+        w.InitialCombatData(Battle(), "");
+        Host.Step(2);
+        Assert.Null(DrawnMark());
+
+        // Three kinds lost on one side and four on the other: nine lines of 19 and two headings, past the view's 148.
+        w.InitialCombatData(Battle(atk: [U(0, 0, 1, 1, 9, 1), U(0, 1, 2, 1, 9, 1), U(0, 2, 3, 1, 9, 1)],
+            def: [U(0, 0, 1, 1, 9, 1), U(0, 1, 2, 1, 9, 1), U(0, 2, 3, 1, 9, 1), U(1, 0, 4, 1, 9, 1)]), "");
+        Host.Step(2);
+        var view = Rt.ScreenRectOf(w.Object.Child("panel")!.Child("loss_view")!)!.Value;
+        var (track, thumb) = DrawnMark() ?? throw new Xunit.Sdk.XunitException("no scroll mark over the losses");
+        // At the view's right edge, as tall as it but for a little at each end; the thumb at the top, shorter than the track.
+        Assert.True(track.Right <= view.Right && track.Right > view.Right - 8 && track.H > view.H * 0.9f, $"track {track} in {view}");
+        Assert.Equal(track.Y, thumb.Y, 0.5f);
+        Assert.True(thumb.H < track.H - 10 && thumb.H > track.H * 0.5f, $"thumb {thumb} on {track}");
+
+        for (int i = 0; i < 20; i++) Rt.Wheel(-1, new System.Numerics.Vector2(view.X + view.W / 2, view.Y + view.H / 2));
+        Host.Step(2);
+        var (_, end) = DrawnMark()!.Value;
+        Assert.Equal(track.Bottom, end.Bottom, 0.5f);
+        // The last row now shows inside the view.
+        var last = Rt.ScreenRectOf(w.defense_loss_troop_obj!.Children.Last(c => !c.IsDestroyPending).GetComponentInChildren<Label>()!.Object)!.Value;
+        Assert.True(last.Bottom <= view.Bottom + 0.5f, $"last row {last} in {view}");
+    }
+
     [Fact]
     public void ThreeAttackerRowsPutTheDefenderBlockAtMinus73InTextOrder()
     {
@@ -180,6 +220,18 @@ public class BattleReportTests : BattleWindowFixture
             ? ["oreicon +500", "goldicon +1.2" + Text(44), "exp +30", "grail [FF0000]-8[-]", $"champion_score [FF0000]-{big}[-]"]
             : ["oreicon [FF0000]-500[-]", "goldicon [FF0000]-1.2" + Text(44) + "[-]", "grail [FF0000]-8[-]", $"champion_score [FF0000]-{big}[-]"],
             Loot(w));
+    }
+
+    [Theory]
+    [InlineData(6u, 1u, "Marrow besieged Ironclad: Marrow won")]
+    [InlineData(8u, 2u, "Marrow besieged Ironclad: Marrow lost")]
+    [InlineData(4u, 1u, "Marrow attacked Ironclad: Marrow won")]
+    [InlineData(1u, 2u, "Marrow attacked Ironclad: Marrow lost")]
+    public void AReportTitleWithNoObjectNamesTheDefendersCity(uint kind, uint result, string title)
+    {
+        var w = Open();
+        w.InitialByChatData(MailOf(Battle(kind: kind, attacker: Rival, defender: Me, result: result, obj: "")));
+        Assert.Equal(title, w.battle_title!.Text);
     }
 
     [Fact]

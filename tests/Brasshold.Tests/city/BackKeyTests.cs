@@ -12,11 +12,7 @@ public sealed class BackKeyTests : CityViewFixture
 {
     public BackKeyTests() => GiveSampleCity();
 
-    private void Esc()
-    {
-        Rt.Key(KeyCode.Escape);
-        Host.Step();
-    }
+    private void Esc() => Press(KeyCode.Escape);
 
     [Fact]
     public void Esc_closes_the_front_window_then_the_one_behind_it()
@@ -75,27 +71,70 @@ public sealed class BackKeyTests : CityViewFixture
         Assert.NotNull(Rt.FindActive(PrefabName.CastleInfoWin));
     }
 
-    [Fact]
-    public void Esc_answers_a_warning_with_OK_a_notice_with_OK_and_a_question_with_Cancel()
+    private void Press(KeyCode key)
+    {
+        Rt.Key(key);
+        Host.Step();
+    }
+
+    private void Return() => Press(KeyCode.Enter);
+
+    /// <summary>Esc answers a warning and a notice with OK and a question with Cancel; Return answers all three with OK.</summary>
+    [Theory]
+    [InlineData(KeyCode.Escape, 0)]
+    [InlineData(KeyCode.Enter, 1)]
+    public void A_key_answers_a_warning_a_notice_and_a_question(KeyCode key, int confirmedAfter)
     {
         int warned = 0, noticed = 0, confirmed = 0;
         Rt.Cmn.ShowWarnWindowCallback("Not enough iron.", () => warned++);
         Host.Advance(0.3);
-        Esc();
+        Press(key);
         Assert.Equal(1, warned);
         Assert.False(Rt.FindActive("PopWindow/PopWarnWin")!.GetComponent<PopWarnWin>()!.blocker!.Active);
 
         PopConfirmWin.instance(Rt)!.ShowConfirmWin("The march is back.", () => noticed++);
         Host.Advance(0.3);
-        Esc();
+        Press(key);
         Assert.Equal(1, noticed);
         Assert.Null(Rt.FindActive("PopWindow/PopConfirmWin"));
 
         PopConfirmWin.instance(Rt)!.ShowPopWin("Spend 50 diamonds?", () => confirmed++);
         Host.Advance(0.3);
-        Esc();
-        Assert.Equal(0, confirmed);
+        Press(key);
+        Assert.Equal(confirmedAfter, confirmed);
         Assert.Null(Rt.FindActive("PopWindow/PopConfirmWin"));
+    }
+
+    [Fact]
+    public void Return_in_the_city_or_on_a_window_that_wants_a_choice_does_nothing()
+    {
+        var map = Map.LocalPosition;
+        Return();
+        Assert.False(BackKey.Accept(Rt));
+        Assert.Equal(map, Map.LocalPosition);
+        Assert.Empty(Rt.CommonData.DepthList);
+
+        BattleLogWin.OpenWindow(Rt);
+        Host.Step();
+        Return();
+        Assert.NotNull(Rt.FindActive(BattleLogWin.Path));
+    }
+
+    [Fact]
+    public void Return_closes_a_warning_over_a_field_that_had_the_keyboard()
+    {
+        ChatManager.Instance(Rt).OpenChatWin();
+        Host.Advance(0.5);
+        var chat = ChatManager.Instance(Rt).chat_win!;
+        Host.Click(ChatWin.ObjectName + "/" + string.Join("/", PathBelow(chat.Object, chat.chat_input!.Object)));
+        Assert.True(chat.chat_input.IsFocused);
+        int warned = 0;
+        Rt.Cmn.ShowWarnWindowCallback("A name may not hold a space.", () => warned++);
+        Host.Advance(0.3);
+
+        Return();
+        Assert.Equal(1, warned);
+        Assert.False(Rt.FindActive("PopWindow/PopWarnWin")!.GetComponent<PopWarnWin>()!.blocker!.Active);
     }
 
     [Fact]

@@ -87,6 +87,21 @@ public static class GuideArrows
         }
     }
 
+    /// <summary>The arrow at a row or card of a list lies on none of the list's other rows: on one it reads as meaning that one.</summary>
+    public static void AssertClearOfNeighbours(GameRuntime rt, SceneObject target, string what)
+    {
+        var arrow = rt.ScreenRectOf(Assert.Single(Shown(rt))) ?? throw new Xunit.Sdk.XunitException($"{what}: the arrow draws nothing");
+        var list = target.Parent!;
+        foreach (var d in DrawnWidgets.Of(rt))
+        {
+            if (!d.Object.Path.StartsWith(list.Path + "/", StringComparison.Ordinal)) continue;
+            if (d.Object == target || d.Object.Path.StartsWith(target.Path + "/", StringComparison.Ordinal)) continue;
+            var r = d.Rect;
+            bool overlap = r.X + 3 < arrow.Right && arrow.X + 3 < r.Right && r.Y + 3 < arrow.Bottom && arrow.Y + 3 < r.Bottom;
+            Assert.False(overlap, $"{what}: the arrow at {arrow} lies on {d.Object.Path} at {r}");
+        }
+    }
+
     /// <summary>No guide arrow is drawn.</summary>
     public static void AssertNone(GameRuntime rt, string what)
     {

@@ -84,10 +84,10 @@ public sealed class InputRefusalTests
     public static TheoryData<string, MB_TEXT?> Names => new()
     {
         { "", MB_TEXT.NAME_IS_NULL },
-        { "Two Words", MB_TEXT.BAD_CHAR },
-        { "Tab\tName", MB_TEXT.BAD_CHAR },
-        { "Quote\"d", MB_TEXT.BAD_CHAR },
-        { "admin", MB_TEXT.BAD_CHAR },
+        { "Two Words", MB_TEXT.NAME_HAS_SPACE },
+        { "Tab\tName", MB_TEXT.NAME_HAS_TAB },
+        { "Quote\"d", MB_TEXT.NAME_HAS_QUOTE },
+        { "admin", MB_TEXT.NAME_IS_LISTED },
         { new string('A', 33), MB_TEXT.NAME_TOO_LONG },
         { string.Concat(Enumerable.Repeat("名", 11)), MB_TEXT.NAME_TOO_LONG },
         { "adminX", null },

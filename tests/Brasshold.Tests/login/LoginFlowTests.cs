@@ -83,12 +83,19 @@ public sealed class AccountFlowTests
         r.SaveAccount(account, password);
     });
 
+    private static string Caption(LoginRig rig, string button) =>
+        rig.Host.Get(LoginRig.Root + "/inner_obj/" + button).GetComponentInChildren<Brasshold.Platform.Label>()!.PrintedText;
+
     [Fact]
     public void TheSavedAccountLogsInWithTheByteExactLoginAndEntersTheMainScene()
     {
         using var rig = Saved();
-        // A saved account hides the account button and centres the start button.
-        Assert.False(rig.Lm.inner_account_btn!.Active);
+        // A saved account keeps the account button beside Start, so another account can still log in.
+        Assert.True(rig.Lm.inner_account_btn!.ActiveInHierarchy);
+        Assert.Equal(("Start", "Account"), (Caption(rig, "inner_startbtn"), Caption(rig, "inner_account_btn")));
+        rig.Click(LoginRig.Root + "/inner_obj/inner_account_btn");
+        Assert.True(rig.Host.Get(LoginRig.Root + "/account_panel/account_input_name").ActiveInHierarchy);
+        rig.Click(LoginRig.Root + "/account_panel/close_btn1");
         rig.ClickStart();
         rig.WaitForMainScene();
 

@@ -95,4 +95,20 @@ public sealed class BattleReportMailTests : MarchSceneTest
         Assert.Equal("Defence report", MailRecord.Title(report));
         OpenAndReplay(report, attacker: false, won: false);
     }
+
+    [Theory]
+    [InlineData(1u, "Raider attacked {0}: Raider lost")]
+    [InlineData(6u, "Raider besieged {0}: Raider lost")]
+    public void A_raid_s_report_names_the_city_it_fought_over(uint kind, string title)
+    {
+        int before = Reports().Length;
+        Server.SendEnemy("Raider", 12, 1, 20, combatType: kind);
+        _rig.Pump(() => Marches.DefList.Count == 1, "the incoming list");
+        _rig.Host.Advance(21);
+        Server.PushDue();
+        _rig.Pump(() => Reports().Length == before + 1, "the report mail");
+        var data = BattleManager.CombatDataConvert(Reports().MaxBy(m => m.nMailID1)!.szExtData16!);
+        Assert.Equal(_rig.Me.CharName, data.szObjName);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, title, _rig.Me.CharName), BattleLogWin.TitleOf(Rt, data));
+    }
 }

@@ -43,7 +43,7 @@ public sealed class IncomingLoopbackTests : MarchSceneTest
         var row = Row(win, 0);
         Assert.Equal(Me.CharName + "  [211,87]", row.target_name!.Text);
         Assert.Equal(U3dCmn.FormatArgs(Text(100), "Raider"), row.attacker_name!.Text);
-        Assert.StartsWith(U3dCmn.FormatArgs(Text(122), "") , row.time_label!.Text, StringComparison.Ordinal);
+        Assert.StartsWith("Arrives in: ", row.time_label!.Text, StringComparison.Ordinal);
         Assert.EndsWith("s", row.time_label.Text, StringComparison.Ordinal);
 
         _rig.Server.ClearReceived();
@@ -60,6 +60,17 @@ public sealed class IncomingLoopbackTests : MarchSceneTest
         Server.PushDue();
         _rig.Pump(() => Marches.DefList.Count == 0 && Rt.FindActive(DefenseWarnWin.Path)!.GetComponent<DefenseWarnWin>()!.situation_grid!.Children.All(c => c.IsDestroyPending),
             "the arrived march gone from the window");
+    }
+
+    [Fact]
+    public void An_occupying_raid_names_the_own_city_as_the_server_sends_it()
+    {
+        Server.SendEnemy("Marrow", 12, 1, 35, combatType: 6);
+        _rig.Pump(() => Marches.DefList.Count == 1, "the incoming list");
+        Assert.Equal(Me.CharName, DataConvert.BytesToStr(Marches.DefList[0].szDstName13));
+        var row = Row(OpenFromIcon(), 0);
+        Assert.Equal(("siege_icon", Me.CharName + "  [211,87]"), (row.warn_icon!.SpriteName, row.target_name!.Text));
+        Assert.Equal("Arrives in: 35s", row.time_label!.Text);
     }
 
     [Theory]

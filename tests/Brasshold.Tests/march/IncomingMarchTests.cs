@@ -10,7 +10,7 @@ public sealed class IncomingMarchTests : MarchFixture
 {
     private const int DefList = 12002, Occupier = 34501, EnemyTroops = 12006;
 
-    public IncomingMarchTests() => N.Texts[122] = "March time: {0}";
+    public IncomingMarchTests() => N.Texts[770] = Rt.Cmn.GetWarnErrTipFromMB(770);
 
     private DefenseWarnWin Window()
     {
@@ -50,10 +50,10 @@ public sealed class IncomingMarchTests : MarchFixture
         var win = Window();
         var row = Row(win, 0);
         Assert.Equal("item00", row.Object.Name);
-        Assert.Equal("March time: 3s", row.time_label!.Text);
+        Assert.Equal("Arrives in: 3s", row.time_label!.Text);
         N.Clear();
         Seconds(2);
-        Assert.Equal("March time: 1s", row.time_label.Text);
+        Assert.Equal("Arrives in: 1s", row.time_label.Text);
         Assert.Equal(0, Sent(DefList));
         Seconds(2);
         Assert.Equal("", row.time_label.Text);
@@ -133,6 +133,19 @@ public sealed class IncomingMarchTests : MarchFixture
         Assert.Equal("From [[FF0000]Red[[-] Baron", city.attacker_name!.Text);
         Assert.Equal("[FF0000]Red[-] Baron", city.attacker_name.PrintedText[5..]);
         Assert.Equal(("siege_icon", "Iron mine Lv3  [200,90]"), (mine.warn_icon!.SpriteName, mine.target_name!.Text));
+    }
+
+    [Theory]
+    [InlineData(6u, "", 211u, 87u, "Ironhand  [211,87]")]   // an occupation of the own city that comes unnamed
+    [InlineData(1u, "", 211u, 87u, "Ironhand  [211,87]")]
+    [InlineData(2u, "Iron mine Lv3", 200u, 90u, "Iron mine Lv3  [200,90]")]
+    [InlineData(6u, "Iron mine Lv3", 211u, 87u, "Iron mine Lv3  [211,87]")]
+    public void Every_kind_of_raid_names_the_place_it_comes_for(uint type, string place, uint x, uint y, string shown)
+    {
+        Marches.GetDefWarSituationRst(IncomingList(At(7, 35, type: type, place: place, x: x, y: y)));
+        var row = Row(Window(), 0);
+        Assert.Equal(shown, row.target_name!.Text);
+        Assert.Equal("Arrives in: 35s", row.time_label!.Text);
     }
 
     [Fact]

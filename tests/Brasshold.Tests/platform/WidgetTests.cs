@@ -222,6 +222,43 @@ public class WidgetTests : IDisposable
         Assert.Equal(Vector2.Zero, drag.Offset);
     }
 
+    [Theory]
+    // A 200 × 100 view: five rows of 50 make 250, of which 100 show down and 200 across; two fit. A unit is 2.25 pixels.
+    [InlineData(DragMovement.Vertical, 5, 0.4f)]
+    [InlineData(DragMovement.Vertical, 2, 0f)]
+    [InlineData(DragMovement.Horizontal, 5, 0.8f)]
+    [InlineData(DragMovement.Horizontal, 2, 0f)]
+    public void A_list_that_runs_past_its_view_draws_a_scroll_mark_over_its_edge_and_one_that_fits_none(DragMovement way, int rows, float shown)
+    {
+        var win = Window();
+        var view = win.AddChild("view");
+        view.AddClipPanel(200, 100);
+        view.AddComponent<DragPanel>().Movement = way;
+        var content = view.AddChild("rows");
+        for (var i = 0; i < rows; i++)
+        {
+            var at = way == DragMovement.Vertical ? new Vector2(0, 25 - i * 50) : new Vector2(-75 + i * 50, 0);
+            content.AddChild("row" + i, at.X, at.Y).AddFill(new Rgba(30, 30, 30), way == DragMovement.Vertical ? 200 : 50, way == DragMovement.Vertical ? 50 : 100);
+        }
+        _host.Step();
+        var clip = Rt.LocalToScreen(view, view.GetComponent<ClipPanel>()!.ClipBounds);
+        var list = new DrawList();
+        Rt.BuildDrawList(list);
+        var fills = list.Items.ToArray().Where(c => c.Kind == DrawKind.Fill).ToList();
+        int track = fills.FindIndex(c => c.Color == ScrollMark.TrackColor), thumb = fills.FindIndex(c => c.Color == ScrollMark.ThumbColor);
+        Assert.Equal(shown > 0, track >= 0 && thumb > track);
+        if (shown == 0) return;
+        // Drawn after every row, inside the view along its far edge, the thumb as much of the track as shows of the rows.
+        Assert.Equal(fills.Count - 1, thumb);
+        var (t, h) = (fills[track].Rect, fills[thumb].Rect);
+        if (way == DragMovement.Vertical)
+            Assert.True(t.Right <= clip.Right && t.Right >= clip.Right - 5 * 2.25f && t.W <= 3 * 2.25f + 0.5f, $"{t} in {clip}");
+        else
+            Assert.True(t.Bottom <= clip.Bottom && t.Bottom >= clip.Bottom - 5 * 2.25f && t.H <= 3 * 2.25f + 0.5f, $"{t} in {clip}");
+        float ratio = way == DragMovement.Vertical ? h.H / t.H : h.W / t.W;
+        Assert.Equal(shown, ratio, 2);
+    }
+
     [Fact]
     public void TheWheelScrollsTheListUnderThePointerAlongItsDirectionAndPassesOnWhereNoListCanScroll()
     {

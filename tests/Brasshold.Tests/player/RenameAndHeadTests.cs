@@ -54,7 +54,7 @@ public class RenameAndHeadTests : PlayerServerFixture
 
     [Theory]
     [InlineData(false, "Stonewall", true, ItemsManager.CHAR_NAME_DUPLICATE)]
-    [InlineData(true, "Fresh Guild", true, ItemsManager.BAD_CHAR)]
+    [InlineData(true, "Fresh Guild", true, (int)Brasshold.Protocol.CMNCMD.MB_TEXT.NAME_HAS_SPACE)]
     [InlineData(true, "SteelTide", true, ItemsManager.GUILD_NAME_DUPLICATE)]
     [InlineData(false, "", true, ItemsManager.BAD_CHAR)]
     [InlineData(true, "Wolves2", false, ItemsManager.ONLY_CHIEF_MODIY_NAME)]
@@ -84,12 +84,12 @@ public class RenameAndHeadTests : PlayerServerFixture
         { new string('漢', 11), false, ChangeNameWin.NAME_TOO_LONG },
         { new string('a', 32), true, 0 },
         { new string('a', 33), false, ChangeNameWin.NAME_TOO_LONG },
-        { "tab\tname", false, ItemsManager.BAD_CHAR },
-        { "quote\"d", false, ItemsManager.BAD_CHAR },
-        { "admin", false, ItemsManager.BAD_CHAR },
+        { "tab\tname", false, (int)Brasshold.Protocol.CMNCMD.MB_TEXT.NAME_HAS_TAB },
+        { "quote\"d", false, (int)Brasshold.Protocol.CMNCMD.MB_TEXT.NAME_HAS_QUOTE },
+        { "admin", false, (int)Brasshold.Protocol.CMNCMD.MB_TEXT.NAME_IS_LISTED },
         { "Admin", true, 0 },
         // A forbidden character is reported before the length.
-        { new string('a', 40) + " ", false, ItemsManager.BAD_CHAR },
+        { new string('a', 40) + " ", false, (int)Brasshold.Protocol.CMNCMD.MB_TEXT.NAME_HAS_SPACE },
     };
 
     [Theory]

@@ -537,4 +537,27 @@ public sealed class VPBattleLogTests : IDisposable
         Assert.Equal(["item00:+40"], win.award_obj!.Children.Select(c => c.Name + ":" + c.GetComponentInChildren<Label>(true)!.Text));
         Assert.Equal(40f, win.award_obj.Children[0].LocalPosition.X);
     }
+
+    [Fact]
+    public void The_report_over_the_stage_window_draws_its_stars_once_and_hides_that_window_whole()
+    {
+        VPStageWin.OpenWindow(Rt);
+        _host.Step();
+        var win = VPBattleLogWin.OpenWindow(Rt)!;
+        win.InitialByCombatData(new CombatData { AttackArmyArray = [], DefenderArmyArray = [], LootArray = [] }, 2);
+        _host.Advance(1.5);
+        var drawn = DrawnWidgets.Of(Rt);
+        static bool Under(SceneObject o, string root) => o.Path.StartsWith(root + "/", StringComparison.Ordinal);
+        // Stars drawn by the report: its two lit ones and its dark one, and no other picture of a star.
+        var stars = drawn.Where(d => Under(d.Object, VPBattleLogWin.Path) && d.Widget is Sprite s
+                && SpriteTable.Of(s.Atlas, s.SpriteName) is { Motif: Motif.Star or Motif.StarEmpty })
+            .Select(d => SpriteTable.Of(((Sprite)d.Widget).Atlas, ((Sprite)d.Widget).SpriteName).Motif).ToArray();
+        Assert.Equal([Motif.Star, Motif.Star, Motif.StarEmpty], stars);
+        // Everything the stage window draws lies under the report's frame, its close button too.
+        var frame = drawn.Single(d => d.Object.Path == VPBattleLogWin.Path + "/body/bg").Rect;
+        var stage = drawn.Where(d => Under(d.Object, VPStageWin.Path) && d.Object.Name != "blocker").ToList();
+        Assert.Contains(stage, d => d.Object.Name == "close_btn");
+        Assert.All(stage, d => Assert.True(d.Rect.X >= frame.X && d.Rect.Y >= frame.Y && d.Rect.Right <= frame.Right && d.Rect.Bottom <= frame.Bottom,
+            $"{d.Object.Path} at {d.Rect} outside the report's {frame}"));
+    }
 }

@@ -113,6 +113,9 @@ public sealed class NewbieChainTests
         Brasshold.Tests.City.GuideArrows.AssertCoversNoText(r.Rt, r.Host.Get(Barracks + "/tab_obj/soldier_tab"), "the soldier tab");
         TapAtArrow(r, Barracks + "/tab_obj/soldier_tab");
         Assert.Equal((int)BuildingSort.SELECT_SOLDIER_TRAIN, Arrow(r));
+        // The arrow at the first soldier stands beside it, on none of the soldiers next to it.
+        r.Host.Step(2);
+        Brasshold.Tests.City.GuideArrows.AssertClearOfNeighbours(r.Rt, r.Host.Get(Barracks + "/body/soldier_obj/soldier_panel/soldier_grid/item00"), "the first soldier");
         TapAtArrow(r, Barracks + "/body/soldier_obj/soldier_panel/soldier_grid/item00");
         r.Host.Advance(0.4);
         Assert.Equal((int)BuildingSort.TRAIN_SOLDIER_BTN, Arrow(r));
@@ -128,6 +131,8 @@ public sealed class NewbieChainTests
         // The retries say once what covers the icon.
         Assert.Single(r.Host.Log.Lines, l => l.Contains("covers the quest icon", StringComparison.Ordinal));
         CloseAtArrow(r, Barracks);
+        r.Host.Advance(0.6);
+        Assert.Single(r.Host.Log.Lines, l => l.Contains("the quest icon is clear again", StringComparison.Ordinal));
         ClaimOpenQuest(r, 1);
         Assert.False(r.Tasks.IsTaskRunning(TaskManager.DelayCheck));
         Assert.Equal(2, r.QuestWindow!.ShownQuest);
@@ -328,6 +333,16 @@ public sealed class NewbieChainTests
         r.Tap("MainUI/city_hud/bottom_btn_panel/mail_btn");
         r.Host.Advance(0.5);
         Brasshold.Tests.City.GuideArrows.AssertNone(r.Rt, "over the mail");
+
+        // Each of the arrow's waits is said when it begins and when it ends, never again in between.
+        var waiting = new HashSet<string>();
+        foreach (var line in r.Host.Log.Lines)
+        {
+            if (System.Text.RegularExpressions.Regex.Match(line, @"guide: the arrow at (\S+) waits for") is { Success: true } w)
+                Assert.True(waiting.Add(w.Groups[1].Value), $"said again while it waits: {line}");
+            else if (System.Text.RegularExpressions.Regex.Match(line, @"guide: \S+ shows; the arrow at (\S+) points at it") is { Success: true } e)
+                Assert.True(waiting.Remove(e.Groups[1].Value), $"an end with no wait: {line}");
+        }
     }
 
     [Fact]

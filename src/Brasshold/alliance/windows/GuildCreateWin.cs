@@ -174,12 +174,13 @@ public sealed partial class GuildCreateWin : WindowBase
         Manager.SearchGuild(text);
     }
 
-    /// <summary>Founds an alliance with the typed name: a forbidden or empty name, then a name over 32 bytes, are refused first.</summary>
+    /// <summary>Founds an alliance with the typed name: an empty or forbidden name, then a name over 32 bytes, are refused first, saying why.</summary>
     public void CreateGuild()
     {
         var name = guild_name_input?.Value ?? "";
         var cmn = Runtime.Cmn;
-        MB_TEXT? refusal = cmn.IsContainBadName(name) || name.Length == 0 ? MB_TEXT.BAD_CHAR
+        MB_TEXT? refusal = name.Length == 0 ? MB_TEXT.NAME_IS_NULL
+            : Runtime.MB.BadNameRefusal(name) is { } bad ? bad
             : DataConvert.StrToBytes(name).Length > GuildManager.NameBytes ? MB_TEXT.GUILD_NAME_TOO_LONG
             : null;
         if (refusal is { } id)

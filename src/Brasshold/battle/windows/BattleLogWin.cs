@@ -154,15 +154,19 @@ public sealed class BattleLogWin : WindowBase, ICombatReportWindow<CombatData>
         return true;
     }
 
-    /// <summary>The title built from a battle: who attacked whom (the object of an assisted or occupied city) and whether the attacker won.</summary>
+    /// <summary>
+    /// The title built from a battle: who attacked whom (the object of an assisted or occupied city) and whether the
+    /// attacker won. A log that names no object fought over the defender's own city, so the defender names it.
+    /// </summary>
     public static string TitleOf(GameRuntime rt, CombatData data)
     {
         bool won = data.nCombatResult == 1;
+        string? city = string.IsNullOrEmpty(data.szObjName) ? data.DefenderName : data.szObjName;
         var (id, target) = data.nCombatType switch
         {
-            CombatTypes.pvp_assist_defender => (won ? MB.ATTACK_WON : MB.ATTACK_LOST, data.szObjName),
+            CombatTypes.pvp_assist_defender => (won ? MB.ATTACK_WON : MB.ATTACK_LOST, city),
             CombatTypes.occupy or CombatTypes.occupy_assist_defender or CombatTypes.occupy_occupier =>
-                (won ? MB.BESIEGE_WON : MB.BESIEGE_LOST, data.szObjName),
+                (won ? MB.BESIEGE_WON : MB.BESIEGE_LOST, city),
             _ => (won ? MB.ATTACK_WON : MB.ATTACK_LOST, data.DefenderName),
         };
         var attacker = data.AttackerName ?? "";

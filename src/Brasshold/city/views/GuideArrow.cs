@@ -19,7 +19,9 @@ public sealed class GuideArrow : Component
     private SceneObject? _arrow;
     private string _what = "";
     private bool _pressed;
-    private bool _waitLogged;
+    // The place whose wait was said: said once when the wait begins and once when it ends, whichever of the arrows
+    // the place is asked with and however often it is asked again meanwhile.
+    private string? _waiting;
     // Where the arrow stands, for the rectangle it was worked out for; worked out again when the widget moves and
     // now and then (a window may open over the place).
     private ArrowSpot _spot;
@@ -53,8 +55,8 @@ public sealed class GuideArrow : Component
     public void Follow(SceneObject arrow, Func<SceneObject?> target, string what)
     {
         if (_arrow is { IsDestroyed: false } old && old != arrow) Hide(old);
-        // The same place asked again (located, then pointed at) is still the one wait.
-        if (arrow != _arrow || what != _what) _waitLogged = false;
+        // Another place ends the wait for this one; the same place asked again is still the one wait.
+        if (what != _waiting) _waiting = null;
         _arrow = arrow;
         _target = target;
         _what = what;
@@ -81,14 +83,18 @@ public sealed class GuideArrow : Component
         if (target is null || !OnScreen(target, out var rect))
         {
             if (arrow.Active) arrow.SetActive(false);
-            if (!_waitLogged)
+            if (_waiting != _what)
             {
-                _waitLogged = true;
+                _waiting = _what;
                 Runtime.Log.Write($"guide: the arrow at {_what} waits for {(target is null ? "its widget" : target.Path)} to show");
             }
             return;
         }
-        _waitLogged = false;
+        if (_waiting == _what)
+        {
+            _waiting = null;
+            Runtime.Log.Write($"guide: {target.Path} shows; the arrow at {_what} points at it");
+        }
         if (TappedOn(target))
         {
             Runtime.Log.Write($"guide: {target.Path} tapped; its arrow goes");
@@ -148,8 +154,11 @@ public sealed class GuideArrow : Component
     /// <summary>One place the arrow may stand: its side of the widget, its rectangle on screen unbobbed, its picture's scale.</summary>
     public readonly record struct ArrowSpot(ArrowSide Side, RectF Rect, float Scale = 1);
 
-    /// <summary>What the arrow must keep clear of: a text, or a control and the area it takes.</summary>
-    private readonly record struct Obstacle(RectF Rect, bool Text);
+    /// <summary>
+    /// What the arrow must keep clear of: a text, or a control and the area it takes. What another row or card of the
+    /// widget's list draws is kept clear of whatever its size: an arrow on it reads as pointing at it.
+    /// </summary>
+    private readonly record struct Obstacle(RectF Rect, bool Text, bool Neighbour = false);
 
     /// <summary>The picture's scales tried in turn: where no place is clear at its size, a smaller arrow may find one.</summary>
     public static readonly float[] Scales = [1f, 0.75f, 0.6f];
@@ -232,7 +241,7 @@ public sealed class GuideArrow : Component
         foreach (var o in obstacles)
         {
             if (o.Text) hides += Covers(spot, o.Rect) ? 3 : 0;
-            else if (CoversControl(spot, o.Rect)) hides += 2;
+            else if (o.Neighbour ? Covers(spot, o.Rect) : CoversControl(spot, o.Rect)) hides += 2;
             else lies |= Covers(spot, o.Rect);
         }
         return hides > 0 ? hides + 1 : lies ? 1 : 0;
@@ -266,6 +275,7 @@ public sealed class GuideArrow : Component
     {
         var root = RootOf(widget);
         var own = Object;
+        var list = ListOf(widget);
         bool inFront = false;
         var found = new List<Obstacle>();
         RectF? drawn = null;
@@ -284,7 +294,8 @@ public sealed class GuideArrow : Component
                 if (r.W <= 0 || r.H <= 0) continue;
                 if (mine) drawn = drawn is { } d ? DrawnWidgets.Union(d, r) : r;
                 bool text = items[i].Kind == DrawKind.Text && !string.IsNullOrWhiteSpace(items[i].Text);
-                if (text || control) found.Add(new Obstacle(r, text));
+                bool neighbour = !mine && list is not null && IsBelow(o, list);
+                if (text || control || neighbour) found.Add(new Obstacle(r, text, neighbour));
             }
         });
         return (found, drawn);
@@ -301,6 +312,14 @@ public sealed class GuideArrow : Component
         if (centre.X < 0 || centre.Y < 0 || centre.X >= size.X || centre.Y >= size.Y) return false;
         var hit = Runtime.HitTest(centre);
         return hit is not null && (hit == target || IsBelow(hit, target) || IsBelow(target, hit));
+    }
+
+    /// <summary>The list the widget is a row or card of (the nearest grid or table above it), if any.</summary>
+    private static SceneObject? ListOf(SceneObject widget)
+    {
+        for (var p = widget.Parent; p is not null; p = p.Parent)
+            if (p.GetComponent<Grid>() is not null || p.GetComponent<Table>() is not null) return p;
+        return null;
     }
 
     private static SceneObject RootOf(SceneObject o)

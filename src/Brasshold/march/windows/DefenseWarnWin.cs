@@ -60,13 +60,22 @@ public sealed class DefenseWarnItem : Component
     {
         now_march_data = Copy(d);
         if (warn_icon is not null) warn_icon.SpriteName = d.nCombatType2 == (uint)CMNCMD.COMBAT_TYPE.combat_type_occupy ? SiegeIcon : DefenseIcon;
-        string place = d.nCombatType2 == (uint)CMNCMD.COMBAT_TYPE.combat_type_pvp
-            ? Runtime.CommonData.player_online_info.CharName ?? ""
-            : DataConvert.BytesToStr(d.szDstName13);
-        target_name?.SetOutsideText(place + "  [" + Num(d.nCombatPosX8) + "," + Num(d.nCombatPosY9) + "]");
+        target_name?.SetOutsideText(PlaceOf(d) + "  [" + Num(d.nCombatPosX8) + "," + Num(d.nCombatPosY9) + "]");
         if (attacker_name is not null) attacker_name.Text = Near.Format((int)CMNCMD.MB_TEXT.MAIL_FROM, ColorText.Escape(DataConvert.BytesToStr(d.szName11)));
         StopTask(CountdownTask);
         StartTask(CountdownTask, DefenseCountdown(d.nMarchTime4));
+    }
+
+    /// <summary>
+    /// The place the march comes for: the own commander's city for an attack, else the name the server gave; a march of
+    /// another kind on the own city that comes with no name (an occupation) is named by the commander too.
+    /// </summary>
+    private string PlaceOf(DefendMarchStatus d)
+    {
+        ref var me = ref Runtime.CommonData.player_online_info;
+        string given = DataConvert.BytesToStr(d.szDstName13);
+        bool ownCity = d.nCombatPosX8 == me.PosX && d.nCombatPosY9 == me.PosY;
+        return d.nCombatType2 == (uint)CMNCMD.COMBAT_TYPE.combat_type_pvp || (given.Length == 0 && ownCity) ? me.CharName : given;
     }
 
     private static string Num(uint v) => v.ToString(CultureInfo.InvariantCulture);
@@ -80,7 +89,7 @@ public sealed class DefenseWarnItem : Component
         {
             sec = SecondsTo(end);
             if (time_label is not null)
-                time_label.Text = Near.Format((int)CMNCMD.MB_TEXT.MARCH_TIME, U3dCmn.GetTimeStrFromSec((int)Math.Clamp(sec, 0, int.MaxValue)));
+                time_label.Text = Near.Format((int)CMNCMD.MB_TEXT.ARRIVES_IN, U3dCmn.GetTimeStrFromSec((int)Math.Clamp(sec, 0, int.MaxValue)));
             yield return Wait.Seconds(1);
         }
         if (time_label is not null) time_label.Text = "";

@@ -23,6 +23,19 @@ public sealed class DragPanel : Component, IDragHandler, IScrollHandler
     /// <summary>No dragging when the content fits inside the clip panel.</summary>
     public bool DisableDragIfFits { get; set; }
 
+    /// <summary>Shows a scroll mark at the clip's edge while the content runs past it (off where the window has a scroll bar of its own).</summary>
+    public bool ShowsScrollMark
+    {
+        get => _showsMark;
+        set
+        {
+            _showsMark = value;
+        }
+    }
+
+    private bool _showsMark = true;
+    private ScrollMark? _mark;
+
     /// <summary>How far the content has been moved from where it was built, in the panel's units.</summary>
     public Vector2 Offset { get; private set; }
     public bool IsDragging => _dragging;
@@ -85,6 +98,19 @@ public sealed class DragPanel : Component, IDragHandler, IScrollHandler
         RestrictWithinBounds(instant: true);
         return true;
     }
+
+    protected override void Awake()
+    {
+        if (_mark is null && Object.GetComponent<ScrollMark>() is null) _mark = Object.AddComponent<ScrollMark>();
+    }
+
+    /// <summary>
+    /// Where the scroll mark stands as the content stands now, in the panel's units (the track, the thumb and the
+    /// direction); null while it fits, the panel moves freely or is off, or the window keeps a scroll bar of its own.
+    /// </summary>
+    internal bool PlaceMark(ScrollMark mark) =>
+        _showsMark && IsActiveAndEnabled && Movement != DragMovement.Unrestricted && Object.GetComponent<ClipPanel>() is { Clipping: true } clip
+        && ContentBounds() is { } b && mark.Place(b, clip.ClipBounds, Movement == DragMovement.Horizontal);
 
     protected override void Update()
     {

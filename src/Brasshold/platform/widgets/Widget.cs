@@ -12,6 +12,9 @@ public abstract class Widget : Component
     /// <summary>The widget's rectangle in its object's local units.</summary>
     public virtual Bounds2 LocalRect => PivotMath.Rect(Pivot, Size);
 
+    /// <summary>Drawn after its object's children, over them and outside their clip (a scroll mark over a list).</summary>
+    internal virtual bool DrawnOverChildren => false;
+
     /// <summary>Adds this widget's commands, back to front.</summary>
     protected abstract void Emit(ref DrawContext ctx);
 
@@ -21,15 +24,18 @@ public abstract class Widget : Component
 /// <summary>A plain filled rectangle (backgrounds, dimming overlays).</summary>
 public sealed class FillRect : Widget
 {
-    protected override void Emit(ref DrawContext ctx)
+    protected override void Emit(ref DrawContext ctx) => Fill(ref ctx, LocalRect, Color);
+
+    /// <summary>One filled rectangle in the object's local units, unless it is clear or culled.</summary>
+    internal static void Fill(ref DrawContext ctx, Bounds2 local, Rgba color)
     {
-        if (Color.A == 0) return;
-        var r = ctx.ToScreen(LocalRect);
+        if (color.A == 0) return;
+        var r = ctx.ToScreen(local);
         if (ctx.IsCulled(r)) return;
         ref var c = ref ctx.List.Add();
         c.Kind = DrawKind.Fill;
         c.Rect = r;
-        c.Color = Color;
+        c.Color = color;
     }
 }
 

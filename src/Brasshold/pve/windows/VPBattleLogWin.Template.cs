@@ -5,12 +5,13 @@ using Brasshold.Player;
 
 namespace Brasshold.Pve;
 
-// The campaign report's template, 420 × 300: the win mark and the three big stars at the top, the rewards
+// The campaign report's template, 440 × 310: the win mark and the three big stars at the top, the rewards
 // row, both sides' losses in a list that scrolls, and the replay and close buttons. The reward entries and
-// loss rows are the battle report's own templates.
+// loss rows are the battle report's own templates. It opens over the stage window and is as large, so none of
+// that window (its close button) shows beside it.
 public sealed partial class VPBattleLogWin
 {
-    private const float W = 420, H = 300;
+    private const float W = VPStageWin.W, H = VPStageWin.H;
 
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)

@@ -8,7 +8,7 @@ namespace Brasshold.Pve;
 // buy-tries button) and the diamonds, then the slots' parent; and the level slot's template, 60 × 60.
 public sealed partial class VPStageWin
 {
-    private const float W = 440, H = 310;
+    internal const float W = 440, H = 310;
 
     [WindowTemplate(Path)]
     internal static SceneObject Build(GameRuntime rt)
