@@ -262,6 +262,8 @@ public sealed class ChangeResBuildingWinTests : CityFixture
     [Fact]
     public void The_price_of_the_level_is_shown_and_asked_for()
     {
+        // Enough diamonds for the question: with too few the recharge prompt comes instead (the spend table's case).
+        Me.Diamond = 500;
         var w = Open(110, 2, 101);
         Assert.Equal(Rt.Cmn.GetChangeResPrice(2).ToString(CultureInfo.InvariantCulture), w.spend_gem_label!.Text);
         w.ChangeResType();

@@ -50,14 +50,14 @@ public static class LoopbackPump
     }
 
     /// <summary>
-    /// Nothing on the wire between the client and the server's current logic connection, counted, not timed: every
+    /// Nothing on the wire between the client and the server's newest logic connection (whether or not a character is logged in on it), counted, not timed: every
     /// byte the client sent has been read and handled by the server, which has nothing in flight (every answer written),
     /// and every byte the server wrote has been taken and handled by the client, whose queue is empty. A frame between
     /// the sockets either way (a request a push made, an answer on its way) keeps the counts apart. Read between frames.
     /// </summary>
     public static bool WireQuiet(TcpMsger net, Brasshold.Trial.GameServer server)
     {
-        if (net.tcpstate != TcpSate.INCLS || server.Logic.Current is not { Closed: false } session) return false;
+        if (net.tcpstate != TcpSate.INCLS || server.Logic.Connected is not { Closed: false } session) return false;
         var (sent, taken) = net.LogicWire;
         // In this order: once the server has handled all the client sent, what it owes for it is counted in flight;
         // once nothing is in flight, all of it is in the written count.
@@ -75,7 +75,7 @@ public static class LoopbackPump
         var net = TcpManager.Of(host.Runtime);
         long sent = net.LogicWire.Sent;
         var sw = Stopwatch.StartNew();
-        while (server.Logic.Current?.BytesTaken != sent)
+        while (server.Logic.Connected?.BytesTaken != sent)
         {
             if (sw.ElapsedMilliseconds > NetHarness.WallLimitMs)
                 throw new Xunit.Sdk.XunitException("timed out waiting for the server to take what the client sent; " + Wire(net, server));
@@ -87,7 +87,7 @@ public static class LoopbackPump
     public static string Wire(TcpMsger net, Brasshold.Trial.GameServer server)
     {
         var (sent, taken) = net.LogicWire;
-        var s = server.Logic.Current;
+        var s = server.Logic.Connected;
         return $"client sent {sent} bytes, the server took {s?.BytesTaken}; the server wrote {s?.BytesWritten}, the client took {taken}; " +
                $"server idle {server.Idle}, {net.QueuedEvents} reports queued";
     }
