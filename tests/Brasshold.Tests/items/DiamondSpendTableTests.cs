@@ -16,7 +16,8 @@ namespace Brasshold.Tests.Items;
 /// <summary>
 /// Every diamond spend of the client, asked as its button asks it in the real main scene against the trial: with too
 /// few diamonds nothing is sent and the recharge prompt opens; with enough, the confirmation shows, and diamonds spent
-/// while it is open send nothing at its OK and open the recharge prompt.
+/// while it is open send nothing at its OK and open the recharge prompt. A spend whose own prompt shows the price checks
+/// at that prompt's OK.
 /// </summary>
 public sealed class DiamondSpendTableTests
 {
