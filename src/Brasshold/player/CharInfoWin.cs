@@ -258,23 +258,19 @@ public sealed partial class CharInfoWin : WindowBase
         Near.GuideSkillBtn();
     }
 
-    /// <summary>The reset button: asks to confirm with the price.</summary>
+    /// <summary>
+    /// The reset button: too few diamonds open the recharge prompt; otherwise the confirmation names the price, and the
+    /// diamonds are looked at again at its OK before the reset goes out.
+    /// </summary>
     public void ResetTech()
     {
-        var text = ProfileMath.Fill(Text(CMNCMD.MB_TEXT.SURE_RESET_CHAR_SKILL), Runtime.MB.ResetSkillDiamond);
-        PopConfirmWin.instance(Runtime)?.ShowPopWin(text, SureResetTech);
+        uint price = Runtime.MB.ResetSkillDiamond;
+        var text = ProfileMath.Fill(Text(CMNCMD.MB_TEXT.SURE_RESET_CHAR_SKILL), price);
+        Items.DiamondSpend.Ask(Runtime, (int)GAMECMD.GAME_MSG.GAMECMD_RESET_SKILL, price, SureResetTech, text);
     }
 
-    /// <summary>Confirmed: too few diamonds open the recharge prompt and send nothing; otherwise the reset goes out.</summary>
-    public void SureResetTech()
-    {
-        if (Player.Diamond < Runtime.MB.ResetSkillDiamond)
-        {
-            Runtime.Cmn.ShowRechargePromptWindow();
-            return;
-        }
-        Skills.ResetTech();
-    }
+    /// <summary>Confirmed and paid for: the reset goes out.</summary>
+    public void SureResetTech() => Skills.ResetTech();
 
     public void AddCom() => Skills.OpenAddComWin();
 

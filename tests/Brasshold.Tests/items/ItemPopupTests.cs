@@ -90,6 +90,27 @@ public sealed class ItemPopupTests
         Assert.Equal((2u, 19u), (rig.Rt.Singleton<SkillManager>().GetSkillInfo(100).nLevel2, rig.Me.Diamond));
     }
 
+    [Fact]
+    public void A_shortfall_the_shop_does_not_price_is_not_offered_for_diamonds()
+    {
+        // The samples with no shop row for the campaign pass, and none held.
+        var files = new MemoryTableFiles();
+        files.Files["item_store"] = "ExcelID\tPrice\n8007\t60\n";
+        var tables = ProfileSample.SampleTables().WithTables(files, [CommonMB.Declared["InitialShopInfo"]]);
+        using var rig = new ItemsRig(tables, arrange: r => r.ServerBag.Remove(8006));
+        var win = UseItemWin.OpenWindow(rig.Rt)!;
+        win.InitialVPData();
+        rig.Host.Step();
+        Assert.Equal((true, false, false), (win.use_btn!.Object.Active, win.use_btn.IsEnabled, win.buy_use_btn!.Active));
+
+        int before = rig.Sent((int)GAME_MSG.GAMECMD_RESET_VICTOR_PATH);
+        win.BuyUseItem();
+        rig.Host.Step();
+        Assert.Null(rig.Confirmation());
+        rig.Settle(60);
+        Assert.Equal(before, rig.Sent((int)GAME_MSG.GAMECMD_RESET_VICTOR_PATH));
+    }
+
     private static byte[] Hex(string hex) => Convert.FromHexString(hex.Replace(" ", ""));
 
     [Fact]

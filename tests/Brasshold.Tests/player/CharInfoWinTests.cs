@@ -252,16 +252,21 @@ public sealed class CharInfoWinTests : ProfileFixture
     [Theory]
     [InlineData(200u, true)]
     [InlineData(199u, false)]
-    public void TheResetAsksToConfirmAndChecksTheDiamonds(uint diamonds, bool sent)
+    public void TheResetChecksTheDiamondsThenAsksToConfirmWithThePrice(uint diamonds, bool sent)
     {
         Player.Diamond = diamonds;
         Open();
         Host.Click(Win + "/body/tech_tab");
         Host.Click(Win + "/body/tech_obj/side/reset_btn");
         Host.Advance(0.3);
-        Assert.Equal("Reset every combat skill for 200 diamonds? The medals are given back.",
-            Host.LabelText("PopWindow/PopConfirmWin/anchor/panel/Text1"));
-        Host.Click("PopWindow/PopConfirmWin/anchor/panel/Button1");
+        // Too few: the recharge prompt instead of the question.
+        Assert.Equal(sent, Rt.FindActive(PrefabName.PopConfirmWin) is { ActiveInHierarchy: true });
+        if (sent)
+        {
+            Assert.Equal("Reset every combat skill for 200 diamonds? The medals are given back.",
+                Host.LabelText("PopWindow/PopConfirmWin/anchor/panel/Text1"));
+            Host.Click("PopWindow/PopConfirmWin/anchor/panel/Button1");
+        }
         Assert.Equal(sent, Near.Sent.Any(s => s.Record == "CTS_GAMECMD_RESET_SKILL_T"));
         Assert.Equal(sent ? [16003] : [], Near.Awaited);
         Assert.Equal(sent ? null : Text(U3dCmn.DIAMOND_NOT_ENOUGH), Prompt());

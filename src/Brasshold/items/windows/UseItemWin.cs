@@ -96,6 +96,12 @@ public sealed class UseItemWin : WindowBase
 
     private void Offer(bool buy, uint price)
     {
+        // A shortfall the shop does not price is not for sale: Use stays, disabled.
+        if (buy && price == 0)
+        {
+            ItemsLayout.SetUsable(use_btn, false);
+            buy = false;
+        }
         item_price = buy ? price : 0;
         if (buy && diamond_num_label is not null) diamond_num_label.Text = Num(price);
         use_btn?.Object.SetActive(!buy);
@@ -109,14 +115,13 @@ public sealed class UseItemWin : WindowBase
     /// <summary>The use button: the mode's request with held items.</summary>
     public void UseItem() => Call(0);
 
-    /// <summary>The buy-and-use button: too few diamonds opens the recharge prompt; otherwise the price is confirmed first.</summary>
+    /// <summary>
+    /// The buy-and-use button: only while a priced buy is offered; too few diamonds opens the recharge prompt, otherwise
+    /// the price is confirmed first.
+    /// </summary>
     public void BuyUseItem()
     {
-        if (Runtime.CommonData.player_online_info.Diamond < item_price)
-        {
-            Runtime.Cmn.ShowRechargePromptWindow();
-            return;
-        }
+        if (item_price == 0 || buy_use_btn is not { Active: true }) return;
         if (CommandOf(reset_type) is { } cmd) DiamondSpend.Ask(Runtime, cmd, item_price, () => Call(1));
     }
 

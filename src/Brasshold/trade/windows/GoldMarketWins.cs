@@ -311,8 +311,14 @@ public sealed class TradeMarketBuyGoldWin : GoldMarketWinBase
 
     protected override void Awake() => Runtime.Cmn.ScaleScreen(Object);
 
-    /// <summary>Nothing fills this window yet; the offer it would buy is the server's.</summary>
-    public void RevealPanel(uint TotalPrice, uint UnitPrice, ulong TransactionId) { }
+    /// <summary>The offer to buy, as its row names it: its price in diamonds, the price per gold and the server's id for it.</summary>
+    public void RevealPanel(uint TotalPrice, uint UnitPrice, ulong TransactionId)
+    {
+        (total_price, unit_price, transaction_id) = (TotalPrice, UnitPrice, TransactionId);
+        if (unit_price_label is not null) unit_price_label.Text = UnitPrice.ToString(CultureInfo.InvariantCulture);
+        if (total_price_label is not null) total_price_label.Text = TotalPrice.ToString(CultureInfo.InvariantCulture);
+        if (DiamondNum is not null) DiamondNum.Text = Runtime.CommonData.player_online_info.Diamond.ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>Too few diamonds open the recharge prompt; otherwise the price is confirmed before the purchase goes out.</summary>
     public void BuyGold() =>
