@@ -121,7 +121,7 @@ public sealed class AllianceState
         (ulong Id, string Name, uint Post, uint Dev, uint Login)[] members =
         [
             (playerId, "", 1, 5000, 60),
-            (2002, "[FF0000]Red[-] Baron", 2, 3200, 3_000),
+            (2002, "Red Baron", 2, 3200, 3_000),
             (2101, "Ashka", 2, 2900, 3 * 86400),
             (2102, "Bolt", 3, 2100, 20_000),
             (2103, "Cinder", 3, 900, 9 * 86400),
@@ -162,11 +162,11 @@ public sealed class AllianceState
         string[] lines =
         [
             "Rally at 20:00 server time.", "Who has spare oil?", "Shield up tonight, we are being scouted.",
-            "[00FF00]Welcome[-] to the new members!", "Donate to attack tech please.", "Good fight yesterday.",
+            "Welcome to the new members!", "Donate to attack tech please.", "Good fight yesterday.",
         ];
         for (uint i = 1; i <= 25; i++)
         {
-            var (id, author) = (i % 3) switch { 0 => (2002ul, "[FF0000]Red[-] Baron"), 1 => (2101ul, "Ashka"), _ => (2105ul, "Ember") };
+            var (id, author) = (i % 3) switch { 0 => (2002ul, "Red Baron"), 1 => (2101ul, "Ashka"), _ => (2105ul, "Ember") };
             s.Comments.Add(new SampleComment { AuthorId = id, Author = author, Id = i, Time = now - (26 - i) * 3600, Text = lines[i % lines.Length] });
         }
         s.NextCommentId = 25;
@@ -191,8 +191,8 @@ public sealed class AllianceState
         wolves.Gifts.Add(new SampleGift { Id = 503, EndTime = now + 20 * 3600, Claimed = true, Items = [(8000, 1)] });
         wolves.Gifts.Add(new SampleGift { Id = 504, EndTime = now + 8 * 3600, Items = [(6001, 1), (8000, 2)] });
         wolves.War.Add(new SampleCombat(1, 2101, "Ashka", 9001, "Grim Harlan"));
-        wolves.War.Add(new SampleCombat(2, 2102, "Bolt", 9002, "[FF0000]Vex[-] of Steel Tide"));
-        string[] who = ["Ashka", "Bolt", "Cinder", "[FF0000]Red[-] Baron", "Ember"];
+        wolves.War.Add(new SampleCombat(2, 2102, "Bolt", 9002, "Vex of Steel Tide"));
+        string[] who = ["Ashka", "Bolt", "Cinder", "Red Baron", "Ember"];
         for (uint i = 0; i < 30; i++)
         {
             uint kind = (i % 4) switch { 0 => 1u, 1 => 2u, 2 => 8u, _ => 4u };

@@ -112,8 +112,8 @@ public sealed class ArenaServer
                 continue;
             }
             uint strength = (uint)(LadderSize + 1 - rank);
-            // The names a window must show as text: one long, one with non-ASCII letters, one with a colour code.
-            string shown = rank switch { 7 => "Władysław the Unbending", 10 => "[00FF00]Verdant[-]", _ => names[n % names.Length] };
+            // Names a window must fit: one long, one with non-ASCII letters.
+            string shown = rank switch { 7 => "Władysław the Unbending", 10 => "Verdant", _ => names[n % names.Length] };
             n++;
             Ladder.Add(new ArenaPlayer
             {

@@ -150,7 +150,7 @@ public sealed class ChatServer
         var lines = new (uint Id, string From, ulong Account, uint Ago, string Text)[]
         {
             (world ? 11u : 21u, RecentSpeakers[0], Loner, 300, world ? "anyone near 200,80?" : "donate please"),
-            (world ? 12u : 22u, RecentSpeakers[1], RedBaron, 60, world ? "[00FF00]hi" : "defend the mine"),
+            (world ? 12u : 22u, RecentSpeakers[1], RedBaron, 60, world ? "hi" : "defend the mine"),
             (world ? 10u : 20u, RecentSpeakers[2], 3005, 900, world ? "good morning" : "gifts are in"),
         };
         var replies = new List<ServerReply>();
@@ -185,7 +185,7 @@ public sealed class ChatServer
         lock (Gate) return [.. RecentSpeakers, CombatLogSamples.RivalName, .. History.Select(h => h.From), .. _pushedFrom];
     }
 
-    private static readonly string[] RecentSpeakers = ["Loner", "[FF0000]Red[-] Baron", "Ashmark"];
+    private static readonly string[] RecentSpeakers = ["Loner", "Red Baron", "Ashmark"];
 
     /// <summary>A world line from another commander, kept in the history as every line is, and pushed.</summary>
     public Task PushWorldLineOf(string from, ulong account, string text)

@@ -33,7 +33,7 @@ public sealed class SampleShip
 
 /// <summary>
 /// The friends of the commander the scripted server plays against: 21 friends (one named
-/// "[FF0000]Red[-] Baron"), 11 applications, a black list of two, other players that may be listed or asked,
+/// "Red Baron"), 11 applications, a black list of two, other players that may be listed or asked,
 /// the own ship and the friends' ships in different states, and a shipping log. Scripts change it under
 /// <see cref="Gate"/>.
 /// </summary>
@@ -71,7 +71,7 @@ public sealed class FriendState
         var s = new FriendState();
         string[] names =
         [
-            "[FF0000]Red[-] Baron", "Ashmark", "Harbourmaster", "Mira Kessel", "Old Tom", "Vantage", "Kettle", "Juno",
+            "Red Baron", "Ashmark", "Harbourmaster", "Mira Kessel", "Old Tom", "Vantage", "Kettle", "Juno",
             "Brasswright", "Sable", "Hollis", "Quill", "Otter", "Marrow", "Dunmore", "Fenwick", "Greaves", "Ilsa",
             "Jorvik", "Kestrel", "Lark",
         ];

@@ -38,7 +38,7 @@ public sealed class GrailState
     private static readonly string[] s_players =
     [
         "Valka", "Jorund", "Miren", "Tessaly", "Koros", "Brand", "Osk", "Heidrun", "Lio", "Perrin", "Anwen", "Dusk",
-        "Rhea", "Talon", "Ysolde", "Garm", "Quill", "Nerys", "[FF0000]Red[-] Baron", "铁血将军", "Łucja", "Sable",
+        "Rhea", "Talon", "Ysolde", "Garm", "Quill", "Nerys", "Red Baron", "铁血将军", "Łucja", "Sable",
     ];
 
     private static readonly string[] s_alliances =

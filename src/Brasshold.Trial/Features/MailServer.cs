@@ -34,7 +34,7 @@ public sealed class SampleMailbox
 /// </summary>
 public sealed class MailServer
 {
-    public const string RedBaron = "[FF0000]Red[-] Baron";
+    public const string RedBaron = "Red Baron";
     public readonly object Gate = new();
     private readonly GameServer _server;
     private uint _nextId = 5000;
@@ -318,8 +318,7 @@ public sealed class MailServer
     }
 
     /// <summary>
-    /// The player's sample boxes: 23 personal mails (private and alliance, one from the red baron, whose name's
-    /// colour codes are text) and 14 system mails (battle, scout, award, loot, support and plain notices).
+    /// The player's sample boxes: 23 personal mails (private and alliance, one from the Red Baron of Steel Tide) and 14 system mails (battle, scout, award, loot, support and plain notices).
     /// </summary>
     public static SampleMailbox Sample(DateTime now)
     {

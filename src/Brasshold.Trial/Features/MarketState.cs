@@ -101,7 +101,7 @@ public sealed class MarketState
         foreach (var (owner, rt, rn, qt, qn) in offers)
             s.Offers.Add(new SampleOffer { Id = id++, Owner = owner, ResType = rt, ResNum = rn, ReqType = qt, ReqNum = qn, TradeTime = 600 + (uint)(id % 7) * 300 });
         s.Requests.Add(new SampleRequest { Id = 8001, Owner = 2101, Name = "Ashka", ReqType = 1, ReqNum = 6_000 });
-        s.Requests.Add(new SampleRequest { Id = 8002, Owner = 2002, Name = "[FF0000]Red[-] Baron", ReqType = 2, ReqNum = 12_000 });
+        s.Requests.Add(new SampleRequest { Id = 8002, Owner = 2002, Name = "Red Baron", ReqType = 2, ReqNum = 12_000 });
         s.Requests.Add(new SampleRequest { Id = 8003, Owner = 2105, Name = "Ember", ReqType = 4, ReqNum = 90_000 });
         s.Requests.Add(new SampleRequest { Id = 8004, Owner = 0, Name = "", ReqType = 3, ReqNum = 5_000 });
         // The player's record first, then the partner's.
@@ -115,7 +115,7 @@ public sealed class MarketState
         // A leg at its end.
         s.Legs.Add(new SampleLeg { EventId = 6, TransactionId = 5004, Own = true, Partner = 2107, ResType = 2, ResNum = 4_000, EndTime = now, TotalTime = 600, ObjHeadId = 2, ObjResType = 4, ObjResNum = 2_000 });
         s.Deliveries.Add(new SampleDelivery { EventId = 6001, TransactionId = 6101, Sent = true, Other = 2102, OtherName = "Bolt", ResType = 1, ResNum = 3_000, EndTime = now + 400, TotalTime = 600, ObjHeadId = 3 });
-        s.Deliveries.Add(new SampleDelivery { EventId = 6002, TransactionId = 6102, Sent = false, Other = 2002, OtherName = "[FF0000]Red[-] Baron", ResType = 2, ResNum = 5_000, EndTime = now + 250, TotalTime = 600, HeadId = 3, ObjHeadId = 1 });
+        s.Deliveries.Add(new SampleDelivery { EventId = 6002, TransactionId = 6102, Sent = false, Other = 2002, OtherName = "Red Baron", ResType = 2, ResNum = 5_000, EndTime = now + 250, TotalTime = 600, HeadId = 3, ObjHeadId = 1 });
         s.Deliveries.Add(new SampleDelivery { EventId = 6003, TransactionId = 6103, Sent = false, Other = 2104, OtherName = "Dusk", March = 0, ResType = 3, ResNum = 1_000, EndTime = now, TotalTime = 600 });
         return s;
     }

@@ -159,7 +159,7 @@ public sealed class PlayerSample
     public Func<LogicSession, uint?>? GuideStepOf;
     public readonly Dictionary<ulong, SampleCommander> Others = new()
     {
-        [2002] = new(2002, "[FF0000]Red[-] Baron", 18, 3, 5, 1, 88_000, 91, "Steel Tide"),
+        [2002] = new(2002, "Red Baron", 18, 3, 5, 1, 88_000, 91, "Steel Tide"),
         [2003] = new(2003, "Loner", 7, 2, 0, 0, 1_250, 0, ""),
     };
 }

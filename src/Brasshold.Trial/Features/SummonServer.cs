@@ -125,7 +125,7 @@ public sealed class SummonServer
         // The last event: without the player or the player's alliance.
         for (int i = 0; i < 12; i++) LastPlayers.Add(new SummonEntry(7000UL + (ulong)i, Name(i + 2), "Red Banner", (uint)(7_000 - i * 420)));
         for (int i = 0; i < 6; i++) LastAlliances.Add(new SummonEntry(190UL + (ulong)i, alliances[(i + 5) % alliances.Length] + " I", Name(i), (uint)(40_000 - i * 4_000)));
-        string[] members = ["Halden", "Oskar", "Vera", "[FF0000]Red[-] Baron", "Müller", "Łucja", "Renée", "Commander_of_the_Northern_Reach_", "Ωmega", "Iron wolf", "Gold hawk", "Ash fist"];
+        string[] members = ["Halden", "Oskar", "Vera", "Red Baron", "Müller", "Łucja", "Renée", "Commander_of_the_Northern_Reach_", "Ωmega", "Iron wolf", "Gold hawk", "Ash fist"];
         Records.Add((_player.AccountID, _player.Name, _player.Level, 24_000));
         for (int i = 0; i < members.Length; i++) Records.Add((3100UL + (ulong)i, members[i], (uint)(5 + i % 20), (uint)(20_000 - i * 1_500)));
         // The players who fought a summoned dragon: 14, the player third.

@@ -90,7 +90,7 @@ public sealed class TamerServer
         {
             bool me = i == 11;
             Players.Add(new SummonEntry(me ? _player.AccountID : 8000UL + (ulong)i, me ? _player.Name : Name(i),
-                me ? _player.GuildName : i % 2 == 0 ? "Steel Tide" : "[FF0000]Red[-] Banner", (uint)(12_000 - i * 310 - rnd.Next(0, 150))));
+                me ? _player.GuildName : i % 2 == 0 ? "Steel Tide" : "Red Banner", (uint)(12_000 - i * 310 - rnd.Next(0, 150))));
         }
         for (int i = 0; i < 15; i++) LastPlayers.Add(new SummonEntry(8500UL + (ulong)i, Name(i + 4), "Night Watch", (uint)(9_000 - i * 500)));
         string[] members = ["Halden", "Oskar", "Vera", "Müller", "Łucja", "Renée", "Iron wolf"];
@@ -192,7 +192,7 @@ public sealed class TamerServer
         if (_world.SpecialAt(x, y) is not { Kind: 5 }) return [.. BitConverter.GetBytes(-1), .. new byte[4]];
         ulong own;
         lock (_player.Lock) own = _player.GuildID;
-        var names = new List<(ulong Id, string Name)> { (91, "Steel Tide"), (92, "Night Watch"), (93, "[FF0000]Red[-] Banner"), (94, "Sky Lancers") };
+        var names = new List<(ulong Id, string Name)> { (91, "Steel Tide"), (92, "Night Watch"), (93, "Red Banner"), (94, "Sky Lancers") };
         names.Insert(OwnAllianceInTopThree(x, y) ? 1 : 3, (own, WorldState.OwnAlliance));
         var rows = names.Take((int)want).Select((a, i) => new WorldBossCityRankGuild
         {

@@ -85,7 +85,7 @@ public sealed class TreasureServer
     public List<TreasureMember> Joiners { get; } =
     [
         new() { AccountId = 3101, Name = "Quartermaster", Level = 14, HeadId = 2, Guild = "Brass Wolves", Army = Troops((1, 1, 300), (2, 1, 200)) },
-        new() { AccountId = 3102, Name = "[00FF00]Rivet[-]", Level = 9, HeadId = 3, Army = Troops((3, 1, 250), (4, 1, 150)) },
+        new() { AccountId = 3102, Name = "Rivet", Level = 9, HeadId = 3, Army = Troops((3, 1, 250), (4, 1, 150)) },
     ];
     /// <summary>The loot text of the next win instead of the levels' own loot.</summary>
     public string? NextWinLoot;

@@ -159,12 +159,12 @@ public sealed class WorldState
 
     /// <summary>
     /// Names a player's eyes must take as written: letters beyond ASCII, a name that fills the 32-byte field
-    /// exactly (in ASCII and in three-byte letters), and one whose brackets look like colour codes.
+    /// exactly (in ASCII and in three-byte letters).
     /// </summary>
     public static readonly string[] SpecialNames =
     [
         "Железный Волк", "铁血将军", "Müller", "Renée", "Ωmega", "Łucja", "ÆsirKing",
-        "Commander_of_the_Northern_Reach_", "铁血将军铁血将军铁血AB", "[FF0000]Red[-] Baron",
+        "Commander_of_the_Northern_Reach_", "铁血将军铁血将军铁血AB", "Red Baron",
     ];
 
     /// <summary>

@@ -379,6 +379,29 @@ public static class DesktopTrial
             : DesktopProcess.Run(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"), "--trial-sample");
     }
 
+    /// <summary>
+    /// Runs a new player in once so the trial keeps the game, writes <paramref name="to"/> over each <paramref name="from"/> in the
+    /// kept games, then starts that game again and runs <paramref name="then"/>: the way a test puts into the server's books
+    /// what the trial's own sample does not hold.
+    /// </summary>
+    public static DesktopProcess.Result RunAgainWithKeptChanged(TempDir dir, string from, string to, string then)
+    {
+        var first = RunAsNewPlayer(dir, "");
+        if (first.ExitCode != 0) return first;
+        string games = Path.Combine(dir.File("data"), "trial-games.json");
+        string kept = File.ReadAllText(games);
+        if (!kept.Contains(from, StringComparison.Ordinal)) throw new InvalidOperationException($"the kept games hold no {from}");
+        File.WriteAllText(games, kept.Replace(from, to, StringComparison.Ordinal));
+        File.WriteAllText(dir.File("again.txt"), $"""
+            {LoginReady}
+            click {Login}/inner_obj/inner_startbtn
+            {InTheCity}
+            {then.Trim()}
+            quit
+            """);
+        return DesktopProcess.Run(true, dir.Path, "--actions", "again.txt", "--data", dir.File("data"), "--trial-sample");
+    }
+
     /// <summary>The actions file and settings of <see cref="RunAsNewPlayer"/>, for a run of another build.</summary>
     public static void WriteNewPlayerActions(TempDir dir, string then, bool newbieGuide = false)
     {

@@ -1,6 +1,7 @@
 using Brasshold.Alliance;
 using Brasshold.App;
 using Brasshold.Net;
+using Brasshold.Tests.App;
 using Brasshold.Trial.Features;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
@@ -19,9 +20,13 @@ public sealed class AllianceCommentTests : IDisposable
     {
         _rig = new AllianceRig(r =>
         {
-            if (comments is not { } n) return;
             lock (r.State.Gate)
             {
+                if (comments is not { } n)
+                {
+                    CodeTheBaron(r.State.Comments);
+                    return;
+                }
                 r.State.Comments.Clear();
                 for (uint i = 1; i <= n; i++)
                     r.State.Comments.Add(new SampleComment { AuthorId = 2105, Author = "Ember", Id = i, Time = 1_700_000_000 + i, Text = "note " + i });
@@ -33,6 +38,20 @@ public sealed class AllianceCommentTests : IDisposable
     }
 
     public void Dispose() => _rig.Dispose();
+
+    // The sample's names and lines are plain: the board gets a commander whose name and a line whose text read as colour codes.
+    private static void CodeTheBaron(List<SampleComment> comments)
+    {
+        for (int i = 0; i < comments.Count; i++)
+        {
+            var c = comments[i];
+            comments[i] = new SampleComment
+            {
+                AuthorId = c.AuthorId, Author = c.AuthorId == 2002 ? CodedNames.Baron : c.Author, Id = c.Id, Time = c.Time,
+                Text = c.Id == 21 ? "[00FF00]Welcome[-] to the new members!" : c.Text,
+            };
+        }
+    }
 
     private GuildCommentWin? Win => _rig.Window<GuildCommentWin>(Board);
 

@@ -189,7 +189,11 @@ public sealed class AllianceGiftWarEventTests
     [Fact]
     public void TheWarWindowListsEachActionWithItsStateAndTheNamesAsWritten()
     {
-        using var rig = new AllianceRig();
+        // The occupier's name reads as colour codes; it shows as written.
+        using var rig = new AllianceRig(r =>
+        {
+            lock (r.State.Gate) r.State.Find(77)!.War[1] = r.State.Find(77)!.War[1] with { Attacker = "[FF0000]Vex[-] of Steel Tide" };
+        });
         var info = rig.OpenOwnAlliance();
         rig.Pump(() => info.war_prompt_icon!.Active, "the war badge");
         rig.ClickAndWait(EconomyRig.Info + "war_btn", GAME_MSG.GAMECMD_GET_GUILD_COMBAT_STATUS);

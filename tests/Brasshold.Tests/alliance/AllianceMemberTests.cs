@@ -3,6 +3,7 @@ using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Net;
 using Brasshold.Platform;
+using Brasshold.Tests.App;
 using Brasshold.Tests.Data;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
@@ -16,7 +17,11 @@ public sealed class AllianceMemberTests : IDisposable
     private const string MemberWin = GuildMemberWin.Path;
     private readonly AllianceRig _rig;
 
-    public AllianceMemberTests() : this(null) { }
+    // The sample's names are plain: the vice chief is renamed with colour codes that must show as written.
+    public AllianceMemberTests() : this(r =>
+    {
+        lock (r.State.Gate) r.State.Find(77)!.Members.Single(m => m.AccountId == 2002).Name = CodedNames.Baron;
+    }) { }
 
     private AllianceMemberTests(Action<AllianceRig>? arrange)
     {

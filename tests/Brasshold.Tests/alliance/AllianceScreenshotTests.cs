@@ -12,12 +12,14 @@ public class AllianceScreenshotTests
     public void TheMemberTabShowsTheColouredNameAsWrittenAndTheListWindowItsAlliances()
     {
         using var dir = new TempDir();
-        var r = DesktopTrial.RunAsNewPlayer(dir, $"""
+        // The sample's names are plain: the kept game's member Red Baron comes back with a name that reads as colour codes.
+        var r = DesktopTrial.RunAgainWithKeptChanged(dir, "\"Name\":\"Red Baron\"", "\"Name\":\"[FF0000]Red[-] Baron\"", $"""
             click MainUI/city_hud/bottom_btn_panel/guild_btn
             wait 1.5
             click {Info}/body/tab_obj/member_tab
             wait 0.5
             screenshot members.png
+            layout members.tsv
             click {Info}/body/close_btn
             wait 0.5
             open Guild/GuildCreateWin
@@ -26,6 +28,7 @@ public class AllianceScreenshotTests
             """);
         Assert.True(r.ExitCode == 0, r.Output);
         var members = PngReader.Read(dir.File("members.png"));
+        Assert.Contains("\t[FF0000]Red[-] Baron\t", File.ReadAllText(dir.File("members.tsv")), StringComparison.Ordinal);
         var list = PngReader.Read(dir.File("list.png"));
 
         // The window's gold title and the member rows are drawn.

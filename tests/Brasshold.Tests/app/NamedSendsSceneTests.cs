@@ -90,16 +90,26 @@ public sealed class NamedSendsSceneTests(TrialSceneRig rig) : IClassFixture<Tria
 
     [Theory]
     [InlineData("Loner", "Loner Lv.7")]
-    [InlineData("[FF0000]Red[-] Baron", "[FF0000]Red[-] Baron Lv.18")]
+    [InlineData(CodedNames.Baron, "[FF0000]Red[-] Baron Lv.18")]
     public void A_card_asked_for_by_name_comes_back_and_opens_the_short_card(string name, string shown)
     {
-        int before = rig.Sent(52);
-        Rt.Cmn.OpenPlayerCardWinByName(name, attack: false);
-        rig.Pump(() => Rt.FindActive(PlayerSmpInfoWin.Path) is not null, "the short card");
-        Assert.Equal(before + 1, rig.Sent(52));
-        Assert.Equal(shown, rig.Host.LabelText(PlayerSmpInfoWin.Path + "/panel/char_name_label"));
-        Rt.FindActive(PlayerSmpInfoWin.Path)!.GetComponent<PlayerSmpInfoWin>()!.DismissPanel();
-        rig.Host.Step();
+        // The sample's names are plain: for this case the Baron goes by a name that reads as colour codes.
+        bool coded = name == CodedNames.Baron;
+        if (coded) CodedNames.Rename(rig.Features.Player, 2002, name);
+        try
+        {
+            int before = rig.Sent(52);
+            Rt.Cmn.OpenPlayerCardWinByName(name, attack: false);
+            rig.Pump(() => Rt.FindActive(PlayerSmpInfoWin.Path) is not null, "the short card");
+            Assert.Equal(before + 1, rig.Sent(52));
+            Assert.Equal(shown, rig.Host.LabelText(PlayerSmpInfoWin.Path + "/panel/char_name_label"));
+            Rt.FindActive(PlayerSmpInfoWin.Path)!.GetComponent<PlayerSmpInfoWin>()!.DismissPanel();
+            rig.Host.Step();
+        }
+        finally
+        {
+            if (coded) CodedNames.Rename(rig.Features.Player, 2002, "Red Baron");
+        }
     }
 
     [Fact]

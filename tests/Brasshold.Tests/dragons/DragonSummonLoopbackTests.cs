@@ -239,6 +239,12 @@ public sealed class DragonSummonLoopbackTests : IDisposable
     [Fact]
     public void The_records_button_opens_the_alliances_donations_in_the_servers_order()
     {
+        // A donor's name reads as colour codes.
+        lock (Summon.Gate)
+        {
+            int at = Summon.Records.FindIndex(r => r.Name == "Red Baron");
+            Summon.Records[at] = Summon.Records[at] with { Name = CodedNames.Baron };
+        }
         OpenSummon();
         _rig.TapAndAwait(Win + "/body/detail_obj/record_btn", (int)GAME_MSG.GAMECMD_CALL_BOSS_GET_DONATION_RANK);
         const string Grid = DragonDonationRecordWin.Path + "/body/rank_panel/rank_grid";

@@ -76,7 +76,7 @@ public sealed class NewCommanderTests : IDisposable
         lock (f.Friends.State.Gate)
         {
             Assert.Equal(others, f.Friends.State.Others.Count);
-            Assert.Contains(f.Friends.State.Others, p => p.Name == "[FF0000]Red[-] Baron");
+            Assert.Contains(f.Friends.State.Others, p => p.Name == "Red Baron");
         }
         // Nobody on the map is its friend, not even the sample's friend next door.
         Assert.Empty(FriendsOnTheMap(f));

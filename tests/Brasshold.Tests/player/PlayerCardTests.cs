@@ -1,6 +1,7 @@
 using Brasshold.App;
 using Brasshold.Platform;
 using Brasshold.Player;
+using Brasshold.Tests.App;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Player;
@@ -30,6 +31,7 @@ public class PlayerCardTests : PlayerServerFixture
     public void AnotherCommandersCardShowsTheNameAsTextAndItsButtonsReachTheirFeatures()
     {
         LoadOwnRecord();
+        CodedNames.Rename(Sample, 2002, CodedNames.Baron);
         var win = OpenCard(2002);
         Assert.Equal("[FF0000]Red[-] Baron Lv.18", Host.LabelText(Card + "/char_name_label"));
         // The colour codes in the name are shown as written, not interpreted.
@@ -109,6 +111,7 @@ public class PlayerCardTests : PlayerServerFixture
             recv.AddComponent<TextInput>();
             return root;
         });
+        CodedNames.Rename(Sample, 2002, CodedNames.Baron);
         OpenCard(2002);
         Host.Click(Card + "/mail_btn");
         var recvInput = Host.Component<TextInput>(PrefabName.WriteMessageWin + "/recv_input");

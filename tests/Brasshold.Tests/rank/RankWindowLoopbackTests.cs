@@ -57,6 +57,14 @@ public sealed class RankWindowLoopbackTests : IDisposable
     [Fact]
     public void The_overview_names_the_four_champions_and_the_pages_step_one_answer_at_a_time()
     {
+        // The max-power champion's name reads as colour codes.
+        lock (Ranks.Gate)
+        {
+            var max = Ranks.Lists[GAME_MSG.GAMECMD_GET_RANK_ARMY_FORCE];
+            max[0] = max[0] with { Name = CodedNames.Baron };
+            int at = Ranks.Champions.FindIndex(c => c.Type == 3);
+            Ranks.Champions[at] = (3, CodedNames.Baron);
+        }
         OpenFromTheStrip();
         var champions = Ranks.Champions.ToDictionary(c => c.Type, c => c.Name);
         Assert.Equal(

@@ -76,7 +76,7 @@ public sealed class BlackListTests : IDisposable
         var win = OpenBlackTab();
         var names = win.black_list_grid!.Children.Where(c => !c.IsDestroyPending)
             .Select(c => c.GetComponent<BlackListItem>()!.name_label!.PrintedText).ToArray();
-        Assert.Equal(["Spammer", "Griefer", "[FF0000]Red[-] Baron"], names);
+        Assert.Equal(["Spammer", "Griefer", "Red Baron"], names);
     }
 
     [Fact]

@@ -264,12 +264,19 @@ public sealed class ChatLoopbackTests : IDisposable
     [Fact]
     public async Task A_short_channel_sits_under_blank_rows_and_names_show_as_they_stand()
     {
+        // A commander whose name and line hold colour codes speaks after the sample's three world lines.
+        CodedNames.Rename(_rig.Features.Player, ChatServer.RedBaron, CodedNames.Baron);
+        await Server.PushWorldLineOf(CodedNames.Baron, ChatServer.RedBaron, CodedNames.Hi);
+        _rig.Pump(() => Chat.WorldChatDataList.Count == 4, "the coded line");
+        uint coded = Chat.WorldChatDataList.Lines.Single(l => l.szFrom == CodedNames.Baron).ChatId;
         OpenWindow();
-        // Three world lines: three blank rows on top, the lines below, the other rows hidden.
-        for (int i = 0; i < 3; i++) Assert.Equal(0, Host.Component<ChatItem>($"{Win}/table/item{i:D2}").now_unit.ChatType);
-        Assert.Equal(new uint[] { 10, 11, 12 }, Enumerable.Range(3, 3).Select(i => Host.Component<ChatItem>($"{Win}/table/item{i:D2}").now_unit.ChatId));
+        // Four world lines: two blank rows on top, the lines below, the other rows hidden.
+        for (int i = 0; i < 2; i++) Assert.Equal(0, Host.Component<ChatItem>($"{Win}/table/item{i:D2}").now_unit.ChatType);
+        Assert.Equal(new uint[] { 10, 11, 12, coded }, Enumerable.Range(2, 4).Select(i => Host.Component<ChatItem>($"{Win}/table/item{i:D2}").now_unit.ChatId));
         Assert.False(Host.Get(Win + "/table/item06").Active);
-        // Red Baron's line: his name and his "[00FF00]hi" print literally in the row and in the preview.
+        // The sample's own names are plain: Red Baron's recent line reads "hi".
+        Assert.Equal(("Red Baron", "hi"), (Printed(Win + "/table/item04/charname"), Printed(Win + "/table/item04/content")));
+        // The coded line: its name and its "[00FF00]hi" print literally in the row and in the preview.
         Assert.Equal("[FF0000]Red[-] Baron", Printed(Win + "/table/item05/charname"));
         Assert.Equal("[00FF00]hi", Printed(Win + "/table/item05/content"));
         Assert.Equal("vip_2", Host.Component<Sprite>(Win + "/table/item05/vip_icon").SpriteName);
@@ -288,7 +295,7 @@ public sealed class ChatLoopbackTests : IDisposable
         Assert.Equal("[FF0000]SYSTEM[-]: [00FF00]hi", Printed(Preview + "/chat_smp1/chat_smp_label1"));
         Assert.Equal("all_chanel", Host.Component<Sprite>(Preview + "/chat_smp1/chat_smp_icon1").SpriteName);
 
-        // A row opens the sender's chat card, whose name shows literally too; private chat from it.
+        // A row (the coded line, one up under the later line) opens the sender's chat card, whose name shows literally too; private chat from it.
         OpenWindow();
         _rig.TapAndAwait(Win + "/table/item04/select_bg", (int)GAME_MSG.GAMECMD_GET_PLAYER_CARD);
         var card = Host.Find(ChatCharInfoWin.Path)!.GetComponent<ChatCharInfoWin>()!;

@@ -12,10 +12,12 @@ public class FriendScreenshotTests
     public void TheFriendWindowShowsTheFriendsAsWrittenAndTheOceanTradeTheOwnShipWithItsGoods()
     {
         using var dir = new TempDir();
-        var r = DesktopTrial.RunAsNewPlayer(dir, $"""
+        // The sample's names are plain: the kept game's friend Red Baron comes back with a name that reads as colour codes.
+        var r = DesktopTrial.RunAgainWithKeptChanged(dir, "\"Name\":\"Red Baron\"", "\"Name\":\"[FF0000]Red[-] Baron\"", $"""
             click MainUI/city_hud/bottom_btn_panel/friend_btn
             wait 1.5
             screenshot friends.png
+            layout friends.tsv
             click {Friends}/body/close_btn
             wait 0.5
             open OceanTrade/OceanTradeWin
@@ -24,6 +26,7 @@ public class FriendScreenshotTests
             """);
         Assert.True(r.ExitCode == 0, r.Output);
         var friends = PngReader.Read(dir.File("friends.png"));
+        Assert.Contains("\t[FF0000]Red[-] Baron\t", File.ReadAllText(dir.File("friends.tsv")), StringComparison.Ordinal);
         var ocean = PngReader.Read(dir.File("ocean.png"));
 
         // The gold title and the rows are drawn.

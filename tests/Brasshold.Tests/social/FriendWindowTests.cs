@@ -1,6 +1,7 @@
 using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Social;
+using Brasshold.Tests.App;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -33,6 +34,8 @@ public sealed class FriendWindowTests : IDisposable
     [Fact]
     public void TheFriendsShowInPagesWithTheCapAndTheSecondPageRequestIsItsThirteenBytes()
     {
+        // The first friend's name reads as colour codes.
+        lock (_rig.State.Gate) _rig.State.Friends.Single(f => f.Id == FriendServerIds.RedBaron).Name = CodedNames.Baron;
         var win = _rig.OpenFriendWin();
         Assert.Equal(Hex("06 09 20 00 00 00 00 00 00 0A 00 00 00"), _rig.LastRequest(GAME_MSG.GAMECMD_GET_FRIEND_LIST));
         Assert.Equal("1/3", win.friend_page_num!.Text);
@@ -178,7 +181,7 @@ public sealed class FriendWindowTests : IDisposable
         _rig.Tap(FriendMemberWin.Path + "/body/whisper_btn");
         _rig.Host.Step(2);
         var chat = ChatManager.Instance(_rig.Rt);
-        Assert.Equal((FriendServerIds.RedBaron, "[FF0000]Red[-] Baron"), (chat.to_char_id, chat.to_char_name));
+        Assert.Equal((FriendServerIds.RedBaron, "Red Baron"), (chat.to_char_id, chat.to_char_name));
         Assert.Null(_rig.Window<FriendWin>(FriendWin.Path));
         Assert.Null(_rig.Window<FriendMemberWin>(FriendMemberWin.Path));
         Assert.True(_rig.Host.Get(ChatWin.ObjectName).Active);

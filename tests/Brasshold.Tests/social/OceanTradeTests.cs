@@ -124,7 +124,7 @@ public sealed class OceanTradeTests : IDisposable
         Assert.Equal("1/3", win.shipping_page_num!.Text);
         var baron = win.shipping_friend_item_array[0]!.GetComponent<FriendPortItem>()!;
         var sailor = win.shipping_friend_item_array[1]!.GetComponent<FriendPortItem>()!;
-        Assert.Equal("[FF0000]Red[-] Baron", baron.name_label!.PrintedText);
+        Assert.Equal("Red Baron", baron.name_label!.PrintedText);
         Assert.True(baron.water_icon!.Active);
         Assert.False(sailor.water_icon!.Active);
 
@@ -170,7 +170,7 @@ public sealed class OceanTradeTests : IDisposable
         var log = _rig.Window<ShippingLogWin>(ShippingLogWin.Path)!;
         var rows = log.log_grid!.Children.Select(c => c.GetComponent<ShippingLogItem>()!).ToArray();
         Assert.Equal(["Log0", "Log1", "Log2", "Log3"], rows.Select(r => r.Object.Name));
-        Assert.Equal("[FF0000]Red[-] Baron", rows[0].name_label!.PrintedText);
+        Assert.Equal("Red Baron", rows[0].name_label!.PrintedText);
         Assert.True(rows[0].water_icon!.Active);
         Assert.False(rows[2].water_icon!.Active);
         Assert.Matches(@"^\d\d/\d\d \d\d:\d\d$", rows[0].time_label!.Text);

@@ -121,7 +121,7 @@ public sealed class MarketFormTests
         rig.Tab("alliance_tab", GAME_MSG.GAMECMD_GUILD_MARKET_RESOURCE_BROWSE);
         Assert.Equal(["item00", "item01", "item02", "item03"], MarketRig.Rows(win.alliance_trade_grid));
         var baron = rig.Host.Component<AllianceResourceTradeItem>(MarketRig.Requests + "item01");
-        Assert.Equal("[FF0000]Red[-] Baron", baron.name_label!.PrintedText);
+        Assert.Equal("Red Baron", baron.name_label!.PrintedText);
         // 90,000 gold is more than two caravans of 25,000 carry: red and off.
         var ember = rig.Host.Component<AllianceResourceTradeItem>(MarketRig.Requests + "item02");
         Assert.StartsWith("[FF0000]", ember.term_label!.Text);

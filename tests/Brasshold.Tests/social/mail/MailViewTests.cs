@@ -4,6 +4,7 @@ using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Social;
+using Brasshold.Tests.App;
 using Brasshold.Trial.Features;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
@@ -182,10 +183,19 @@ public sealed class MailViewTests
     [Fact]
     public void Other_players_names_and_texts_show_as_they_stand()
     {
-        using var r = new MailRig();
+        // The Baron signs his letter with a name that reads as colour codes.
+        using var r = new MailRig((_, mail) =>
+        {
+            lock (mail.Gate)
+            {
+                var letter = mail.Mine.Personal.First(m => MailRecord.Sender(m) == MailServer.RedBaron);
+                letter.szSender8 = new byte[32];
+                Encoding.UTF8.GetBytes(CodedNames.Baron).CopyTo(letter.szSender8, 0);
+            }
+        });
         var win = r.Open();
         r.Tab("personal_msg_tab");
-        var baron = r.Manager.PersonalMsgMap.Values.First(m => MailRecord.Sender(m) == MailServer.RedBaron);
+        var baron = r.Manager.PersonalMsgMap.Values.First(m => MailRecord.Sender(m) == CodedNames.Baron);
         int guard = 0;
         while (!MailRig.Rows(win.personal_msg_grid).Any(x => x.Id == baron.nMailID1) && guard++ < 3)
         {
@@ -205,6 +215,6 @@ public sealed class MailViewTests
         // The reply writes to the sender, the receiver locked.
         r.Host.Click($"{MailRig.Window}/mail_detail_panel/reply_obj");
         var writer = r.Rt.FindActive(WriteMessageWin.Path)!.GetComponent<WriteMessageWin>()!;
-        Assert.Equal((MailServer.RedBaron, false), (writer.recv_input!.Value, writer.recv_input.IsEnabled));
+        Assert.Equal((CodedNames.Baron, false), (writer.recv_input!.Value, writer.recv_input.IsEnabled));
     }
 }
