@@ -49,6 +49,15 @@ public partial class TrialRestartTests
         return d < TimeSpan.Zero ? d + TimeSpan.FromDays(1) : d;
     }
 
+    // The end of the energy countdown the trial keeps for the data folder's first player.
+    private static string EnergyEnd(TempDir dir)
+    {
+        using var games = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.File("data"), "trial-games.json")));
+        var end = games.RootElement.GetProperty(DesktopTrial.FirstDeviceAccount).GetProperty("EnergyNextUtc");
+        Assert.Equal(System.Text.Json.JsonValueKind.String, end.ValueKind);
+        return end.GetString()!;
+    }
+
     [XInputFact]
     public void Energy_spent_and_the_trials_time_passed_read_the_same_after_a_restart()
     {
@@ -93,6 +102,7 @@ public partial class TrialRestartTests
         var first = DesktopProcess.RunSendingInputSteps(false, dir.Path, [("map1.tsv", () => Mine("map1.tsv")), ("map2.tsv", () => Mine("map2.tsv"))],
             "--actions", "actions.txt", "--data", dir.File("data"));
         Assert.True(first.ExitCode == 0, first.Output);
+        string keptEnd = EnergyEnd(dir);
 
         File.WriteAllText(dir.File("again.txt"), $"""
             {DesktopTrial.LoginReady}
@@ -105,6 +115,8 @@ public partial class TrialRestartTests
             """);
         var second = DesktopProcess.Run(true, dir.Path, "--actions", "again.txt", "--data", dir.File("data"));
         Assert.True(second.ExitCode == 0, second.Output);
+        // The countdown's end is kept as the server left it, to the tick: the restart moved it by nothing.
+        Assert.Equal(keptEnd, EnergyEnd(dir));
 
         Assert.Equal("20", LayoutFile.Read(dir.File("start.tsv")).Single("MainUI/TopBar/city_energy/EnergyLabel").Value);
         Assert.Equal("18", LayoutFile.Read(dir.File("spent.tsv")).Single("MainUI/TopBar/world_energy/WorldEnergyLabel").Value);
@@ -117,7 +129,9 @@ public partial class TrialRestartTests
         var between = File.GetLastWriteTimeUtc(dir.File("after.tsv")) - File.GetLastWriteTimeUtc(dir.File("before.tsv"));
         var (pointsAfter, leftAfter) = Countdown(after.Single(Energy).Value);
         Assert.Equal(points, pointsAfter);
-        Assert.InRange(leftAfter, left - (int)Math.Ceiling(between.TotalSeconds) - 2, left);
+        // Each label is read up to a second after it last turned, and a loaded machine draws its frames late: a few
+        // seconds' slack (the end itself is held exactly by the saved game above).
+        Assert.InRange(leftAfter, left - (int)Math.Ceiling(between.TotalSeconds) - 5, left);
         foreach (var figure in new[] { "city_energy/EnergyLabel", "DiamondLabel", "vip_label", "char_icon/level_bg/level_label" })
         {
             string path = before.Rows.Single(w => w.Path.StartsWith("MainUI/TopBar/", StringComparison.Ordinal) && w.Path.EndsWith(figure, StringComparison.Ordinal)).Path;
