@@ -41,9 +41,11 @@ public interface IActionTarget
 /// </summary>
 public sealed class ActionRunner(IReadOnlyList<ScriptAction> actions, IActionTarget target)
 {
-    public const double MaxBusySeconds = 30;
+    // Generous: these bound only a script that is going to fail, and a loaded machine (several test hosts, each with
+    // its servers) may take this long for a window that does come.
+    public const double MaxBusySeconds = 90;
     /// <summary>Longest a <c>waitfor</c> or <c>waitgone</c> waits before the script fails.</summary>
-    public const double MaxWaitForSeconds = 30;
+    public const double MaxWaitForSeconds = 90;
     /// <summary>Longest the script waits for a fast-forward to have passed its time.</summary>
     public const double MaxForwardWaitSeconds = 120;
 

@@ -140,11 +140,11 @@ public class ActionRunnerTests
         t.Shown.Clear();
         r.Update(0.1);
         Assert.Equal(["click A/b", "click A/c"], t.Done);
-        for (int i = 0; i < 30; i++) r.Update(1);
+        for (int i = 0; i < 90; i++) r.Update(1);
         Assert.Null(r.Failure);
         r.Update(1);
         Assert.Equal(5, r.Failure?.Line);
-        Assert.Contains("A/never: not shown within 30 s", r.Failure!.Message);
+        Assert.Contains("A/never: not shown within 90 s", r.Failure!.Message);
     }
 
     [Fact]
@@ -162,8 +162,8 @@ public class ActionRunnerTests
         Assert.Equal(["layout l.tsv"], t.Done);
         t.Shown.Add("A/other");
         t.Moving.Add("A/other");
-        for (int i = 0; i < 31; i++) r.Update(1);
-        Assert.Contains("A/other: not shown standing still within 30 s", r.Failure!.Message);
+        for (int i = 0; i < 91; i++) r.Update(1);
+        Assert.Contains("A/other: not shown standing still within 90 s", r.Failure!.Message);
     }
 
     [Fact]
@@ -203,15 +203,15 @@ public class ActionRunnerTests
         Assert.Equal(["click A/b"], t.Done);
         t.Shown.Add("A/other");
         t.Texts["A/other"] = "Loading";
-        for (int i = 0; i < 31; i++) r.Update(1);
-        Assert.Contains("A/other: not shown reading \"Ready\" within 30 s (it reads \"Loading\")", r.Failure!.Message);
+        for (int i = 0; i < 91; i++) r.Update(1);
+        Assert.Contains("A/other: not shown reading \"Ready\" within 90 s (it reads \"Loading\")", r.Failure!.Message);
     }
 
     [Theory]
     [InlineData("click A/b", "click A/b")]
     [InlineData("type A/i hi", "type A/i hi")]
     [InlineData("layout l.tsv", "layout l.tsv")]
-    public void AnActionWaitsWhileTheBusyOverlayIsUpAtMostThirtySeconds(string line, string done)
+    public void AnActionWaitsWhileTheBusyOverlayIsUpAtMostNinetySeconds(string line, string done)
     {
         var t = new Target { IsBusy = true };
         var r = new ActionRunner(ActionScript.Parse(line + "\n" + line), t);
@@ -221,9 +221,9 @@ public class ActionRunnerTests
         t.IsBusy = false;
         r.Update(0.1);
         Assert.Equal([done], t.Done);
-        // An overlay that never hides holds the next one 30 s, then it runs anyway.
+        // An overlay that never hides holds the next one 90 s, then it runs anyway.
         t.IsBusy = true;
-        for (int i = 0; i < 29; i++) r.Update(1);
+        for (int i = 0; i < 89; i++) r.Update(1);
         Assert.Single(t.Done);
         r.Update(1);
         r.Update(0.1);
