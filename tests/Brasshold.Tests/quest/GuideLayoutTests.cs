@@ -33,7 +33,9 @@ public static class GuideLayoutRun
         wait 0.3
         """;
 
-    private static string Shot(string name) => $"layout {name}.tsv\nscreenshot {name}.png";
+    // A prompt is a toast that goes by itself (a reward, a step done); on a loaded machine it may still stand over the
+    // next screen, so the screen is written down once it has gone.
+    private static string Shot(string name) => $"waitgone {Prompt}\nlayout {name}.tsv\nscreenshot {name}.png";
 
     // Until the path and the guide's arrow by it stand still: the screen is the one the player reads.
     private static string Still(string path) => $"waitstill {path}\nwaitstill {Brasshold.City.CityScene.ArrowRootName}";
