@@ -403,6 +403,43 @@ public sealed class RecordLateTests
         OpenTheMapOnTheOwnCity(rig);
     }
 
+    [Fact]
+    public void The_map_opened_before_the_record_waits_for_it_and_shows_the_own_city_once_it_comes()
+    {
+        using var rig = LogInHoldingTheRecord(out var held);
+        rig.PumpFor(600);
+        // The wait's thirty seconds run out: the city is usable, the commander not loaded.
+        rig.Host.Advance(31);
+        rig.Host.Step(5);
+        rig.DismissWarning();
+        Assert.Equal(rig.Text(760), NoticeText(rig));
+
+        // City → farm → map: the view is the map's, and no map is loaded on the empty record's 0,0.
+        foreach (var to in new[] { SCENE_TYPE.FARM_CITY, SCENE_TYPE.WORLD_MAP })
+        {
+            rig.Click("MainUI/switch_scene_btn");
+            rig.Pump(() => Scene(rig).now_scene == to, $"the view switch to {to}");
+        }
+        Assert.Equal("The map shows your city once your commander has loaded.", rig.Host.LabelText(PrefabName.PromptWin + "/panel/pop_text"));
+        Assert.True(Shown(rig, PrefabName.PromptWin));
+        rig.PumpFor(300);
+        rig.Host.Step(5);
+        Assert.False(Scene(rig).MapLoadStarted);
+        Assert.Null(Scene(rig).world_map_obj);
+        Assert.Null(rig.Rt.FindComponent<TiledStorge>());
+
+        // The record comes: the map loads in view, on the own city.
+        held.Release();
+        rig.Pump(() => LoginEnded(rig) && Scene(rig).world_map_obj is not null && rig.Rt.FindComponent<TiledStorge>() is { CurCoordXY.text1: not null },
+            "the map scene on the record");
+        rig.Host.Step(5);
+        Assert.Equal(SCENE_TYPE.WORLD_MAP, Scene(rig).now_scene);
+        Assert.Equal(SceneManager.MapInView, Scene(rig).world_map_obj!.LocalPosition);
+        var cache = TiledStorgeCacheData.instance(rig.Rt);
+        Assert.Equal((211, 87), (cache.mapFocusX, cache.mapFocusY));
+        Assert.Equal("( 211,87 )", rig.Rt.FindComponent<TiledStorge>()!.CurCoordXY!.text1!.Text);
+    }
+
     /// <summary>The view switch, city → farm → map, shows the map on the player's own city.</summary>
     private static void OpenTheMapOnTheOwnCity(LoginRig rig)
     {
