@@ -440,6 +440,74 @@ public sealed class RecordLateTests
         Assert.Equal("( 211,87 )", rig.Rt.FindComponent<TiledStorge>()!.CurCoordXY!.text1!.Text);
     }
 
+    /// <summary>
+    /// Windows that draw the commander's amounts themselves, opened while the record is held: each figure reads
+    /// "..." (the empty record holds 0), then the sample's 420 diamonds and 7,300 gold (drawn short, 7.3K) once the record came.
+    /// </summary>
+    public static TheoryData<string, string[]> HeldFigures => new()
+    {
+        { "bag", ["420"] },
+        { "army", ["420", "7.3K"] },
+        { "recharge", ["420"] },
+        { "draw", ["420"] },
+    };
+
+    // Opened as the city opens it: the army window on its wounded tab, the draw window asking its lottery.
+    private static SceneObject OpenHeld(LoginRig rig, string window)
+    {
+        var rt = rig.Rt;
+        switch (window)
+        {
+            case "bag": return Brasshold.Items.ItemsWin.OpenWindow(rt)!.Object;
+            case "recharge": return Brasshold.Shop.RechargeWinApple.OpenWindow(rt)!.Object;
+            case "army":
+                var army = Brasshold.Army.ArmyInfoWin.OpenWindow(rt)!;
+                rig.Host.Step(2);
+                army.GetComponent<Brasshold.Army.ArmyInfoWin>()!.treat_tab!.OnClick(System.Numerics.Vector2.Zero);
+                return army;
+            default:
+                var draw = Brasshold.Shop.DrawInfoWin.OpenWindow(rt)!;
+                draw.GetDrawLottery();
+                return draw.Object;
+        }
+    }
+
+    private static string?[] DrawnHeld(SceneObject win, string window) => window switch
+    {
+        "bag" => [win.GetComponent<Brasshold.Items.ItemsWin>()!.diamond_label?.Text],
+        "army" => [win.GetComponent<Brasshold.Army.ArmyInfoWin>()!.diamond_label?.Text, win.GetComponent<Brasshold.Army.ArmyInfoWin>()!.gold_label?.Text],
+        "recharge" => [win.GetComponent<Brasshold.Shop.RechargeWinApple>()!.diamond_label?.Text],
+        _ => [win.GetComponent<Brasshold.Shop.DrawInfoWin>()!.diamond_label?.Text],
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldFigures))]
+    public void A_window_that_draws_the_commanders_amounts_shows_them_as_loading_until_the_record_comes(string window, string[] server)
+    {
+        using var rig = LogInHoldingTheRecord(out var held);
+        rig.PumpFor(600);
+        rig.Host.Advance(31);
+        rig.Host.Step(5);
+        rig.DismissWarning();
+        Assert.Equal(0u, Me(rig).Diamond);
+
+        var win = OpenHeld(rig, window);
+        rig.Pump(() => DrawnHeld(win, window).All(t => !string.IsNullOrEmpty(t)), $"the {window} window drawn");
+        rig.Host.Step(3);
+        Assert.Equal(server.Select(_ => "...").ToArray(), DrawnHeld(win, window));
+        win.Destroy();
+        rig.Host.Step(2);
+
+        held.Release();
+        rig.Pump(() => LoginEnded(rig), "the login's end on the record");
+        rig.PumpFor(300);
+        rig.Host.Step(3);
+        win = OpenHeld(rig, window);
+        rig.Pump(() => DrawnHeld(win, window).All(t => t is not (null or "" or "...")), $"the {window} window drawn again");
+        rig.Host.Step(3);
+        Assert.Equal(server, DrawnHeld(win, window));
+    }
+
     /// <summary>The view switch, city → farm → map, shows the map on the player's own city.</summary>
     private static void OpenTheMapOnTheOwnCity(LoginRig rig)
     {
