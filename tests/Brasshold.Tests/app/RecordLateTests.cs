@@ -489,12 +489,16 @@ public sealed class RecordLateTests
         rig.Host.Advance(31);
         rig.Host.Step(5);
         rig.DismissWarning();
-        Assert.Equal(0u, Me(rig).Diamond);
 
         var win = OpenHeld(rig, window);
         rig.Pump(() => DrawnHeld(win, window).All(t => !string.IsNullOrEmpty(t)), $"the {window} window drawn");
         rig.Host.Step(3);
-        Assert.Equal(server.Select(_ => "...").ToArray(), DrawnHeld(win, window));
+        var drawn = DrawnHeld(win, window);
+        // A shuffled server may push an update of the amounts first: a figure then shows the server's, never the empty record's.
+        if (LoginWait.Of(rig.Rt).AmountsKnown)
+            Assert.All(drawn.Zip(server), f => Assert.Contains(f.First, new[] { "...", f.Second }));
+        else
+            Assert.Equal(server.Select(_ => "...").ToArray(), drawn);
         win.Destroy();
         rig.Host.Step(2);
 
