@@ -450,6 +450,7 @@ public sealed class RecordLateTests
         { "army", ["420", "7.3K"] },
         { "recharge", ["420"] },
         { "draw", ["420"] },
+        { "wall", ["420", "7.3K"] },
     };
 
     // Opened as the city opens it: the army window on its wounded tab, the draw window asking its lottery.
@@ -460,6 +461,12 @@ public sealed class RecordLateTests
         {
             case "bag": return Brasshold.Items.ItemsWin.OpenWindow(rt)!.Object;
             case "recharge": return Brasshold.Shop.RechargeWinApple.OpenWindow(rt)!.Object;
+            case "wall":
+                var wall = Brasshold.City.CityWallWin.OpenWindow(rt)!;
+                var city = rt.Singleton<Brasshold.City.BuildingManager>();
+                wall.InitialData(new Brasshold.City.BuildingManager.BuildingStateInfo
+                    { ExcelID = (uint)Brasshold.Protocol.CMNCMD.BuildingSort.CITYWALL, Level = city.CityWallLevel });
+                return wall.Object;
             case "army":
                 var army = Brasshold.Army.ArmyInfoWin.OpenWindow(rt)!;
                 rig.Host.Step(2);
@@ -477,6 +484,7 @@ public sealed class RecordLateTests
         "bag" => [win.GetComponent<Brasshold.Items.ItemsWin>()!.diamond_label?.Text],
         "army" => [win.GetComponent<Brasshold.Army.ArmyInfoWin>()!.diamond_label?.Text, win.GetComponent<Brasshold.Army.ArmyInfoWin>()!.gold_label?.Text],
         "recharge" => [win.GetComponent<Brasshold.Shop.RechargeWinApple>()!.diamond_label?.Text],
+        "wall" => [win.GetComponent<Brasshold.City.CityWallWin>()!.diamond_label?.Text, win.GetComponent<Brasshold.City.CityWallWin>()!.gold_label?.Text],
         _ => [win.GetComponent<Brasshold.Shop.DrawInfoWin>()!.diamond_label?.Text],
     };
 
