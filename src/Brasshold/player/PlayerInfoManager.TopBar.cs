@@ -48,7 +48,10 @@ public sealed partial class PlayerInfoManager
     public const string Loading = "...";
 
     /// <summary>An amount, the energy or the level as shown: the number once the server's came, <see cref="Loading"/> before.</summary>
-    public string Figure(uint n) => Login.AmountsKnown ? TextFormat.Num(n) : Loading;
+    public string Figure(uint n) => Figure(n, m => TextFormat.Num(m));
+
+    /// <summary>An amount, the energy or the level in the window's own format once the server's came, <see cref="Loading"/> before.</summary>
+    public string Figure(uint n, Func<uint, string> shown) => Login.AmountsKnown ? shown(n) : Loading;
 
     /// <summary>
     /// Redraws the bar from the record; nothing when the bar has no diamond label. Until the record (or an update of
@@ -61,7 +64,7 @@ public sealed partial class PlayerInfoManager
         ref var p = ref Info;
         var cmn = Runtime.Cmn;
         bool amounts = Login.AmountsKnown;
-        string Res(uint n) => amounts ? cmn.GetNumStr(n) : Loading;
+        string Res(uint n) => Figure(n, cmn.GetNumStr);
         DiamondLabel.Text = Figure(p.Diamond);
         if (IronLabel is not null) IronLabel.Text = Res(p.Iron);
         if (OilLabel is not null) OilLabel.Text = Res(p.Oil);

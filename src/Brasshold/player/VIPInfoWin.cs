@@ -115,7 +115,7 @@ public sealed class VIPInfoWin : WindowBase
         if (vip_now_exp is not null)
         {
             vip_now_exp.LocalPosition = new Vector3(value * BarLength, vip_now_exp.LocalPosition.Y, vip_now_exp.LocalPosition.Z);
-            if (vip_now_exp.FindComponent<Label>("Exp") is { } exp) exp.Text = TextFormat.Num(p.VipPoint);
+            if (vip_now_exp.FindComponent<Label>("Exp") is { } exp) exp.Text = LoginWait.Of(Runtime).RecordKnown ? TextFormat.Num(p.VipPoint) : PlayerInfoManager.Loading;
         }
         var cmn = Runtime.Cmn;
         if (continuous_login_label is not null)

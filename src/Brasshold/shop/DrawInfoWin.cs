@@ -129,7 +129,7 @@ public sealed partial class DrawInfoWin : WindowBase
     /// <summary>The diamonds and the draw points held.</summary>
     public void RefreshRes()
     {
-        if (diamond_label is not null) diamond_label.Text = Num(Runtime.CommonData.player_online_info.Diamond);
+        if (diamond_label is not null) diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond);
         if (point_label is not null) point_label.Text = Num(ItemsManager.instance(Runtime).GetItem((uint)ItemExcelID.DRAW_POINT).nNum2);
     }
 

@@ -403,6 +403,123 @@ public sealed class RecordLateTests
         OpenTheMapOnTheOwnCity(rig);
     }
 
+    [Fact]
+    public void The_map_opened_before_the_record_waits_for_it_and_shows_the_own_city_once_it_comes()
+    {
+        using var rig = LogInHoldingTheRecord(out var held);
+        rig.PumpFor(600);
+        // The wait's thirty seconds run out: the city is usable, the commander not loaded.
+        rig.Host.Advance(31);
+        rig.Host.Step(5);
+        rig.DismissWarning();
+        Assert.Equal(rig.Text(760), NoticeText(rig));
+
+        // City → farm → map: the view is the map's, and no map is loaded on the empty record's 0,0.
+        foreach (var to in new[] { SCENE_TYPE.FARM_CITY, SCENE_TYPE.WORLD_MAP })
+        {
+            rig.Click("MainUI/switch_scene_btn");
+            rig.Pump(() => Scene(rig).now_scene == to, $"the view switch to {to}");
+        }
+        Assert.Equal("The map shows your city once your commander has loaded.", rig.Host.LabelText(PrefabName.PromptWin + "/panel/pop_text"));
+        Assert.True(Shown(rig, PrefabName.PromptWin));
+        rig.PumpFor(300);
+        rig.Host.Step(5);
+        Assert.False(Scene(rig).MapLoadStarted);
+        Assert.Null(Scene(rig).world_map_obj);
+        Assert.Null(rig.Rt.FindComponent<TiledStorge>());
+
+        // The record comes: the map loads in view, on the own city.
+        held.Release();
+        rig.Pump(() => LoginEnded(rig) && Scene(rig).world_map_obj is not null && rig.Rt.FindComponent<TiledStorge>() is { CurCoordXY.text1: not null },
+            "the map scene on the record");
+        rig.Host.Step(5);
+        Assert.Equal(SCENE_TYPE.WORLD_MAP, Scene(rig).now_scene);
+        Assert.Equal(SceneManager.MapInView, Scene(rig).world_map_obj!.LocalPosition);
+        var cache = TiledStorgeCacheData.instance(rig.Rt);
+        Assert.Equal((211, 87), (cache.mapFocusX, cache.mapFocusY));
+        Assert.Equal("( 211,87 )", rig.Rt.FindComponent<TiledStorge>()!.CurCoordXY!.text1!.Text);
+    }
+
+    /// <summary>
+    /// Windows that draw the commander's amounts themselves, opened while the record is held: each figure reads
+    /// "..." (the empty record holds 0), then the sample's 420 diamonds and 7,300 gold (drawn short, 7.3K) once the record came.
+    /// </summary>
+    public static TheoryData<string, string[]> HeldFigures => new()
+    {
+        { "bag", ["420"] },
+        { "army", ["420", "7.3K"] },
+        { "recharge", ["420"] },
+        { "draw", ["420"] },
+        { "wall", ["420", "7.3K"] },
+    };
+
+    // Opened as the city opens it: the army window on its wounded tab, the draw window asking its lottery.
+    private static SceneObject OpenHeld(LoginRig rig, string window)
+    {
+        var rt = rig.Rt;
+        switch (window)
+        {
+            case "bag": return Brasshold.Items.ItemsWin.OpenWindow(rt)!.Object;
+            case "recharge": return Brasshold.Shop.RechargeWinApple.OpenWindow(rt)!.Object;
+            case "wall":
+                var wall = Brasshold.City.CityWallWin.OpenWindow(rt)!;
+                var city = rt.Singleton<Brasshold.City.BuildingManager>();
+                wall.InitialData(new Brasshold.City.BuildingManager.BuildingStateInfo
+                    { ExcelID = (uint)Brasshold.Protocol.CMNCMD.BuildingSort.CITYWALL, Level = city.CityWallLevel });
+                return wall.Object;
+            case "army":
+                var army = Brasshold.Army.ArmyInfoWin.OpenWindow(rt)!;
+                rig.Host.Step(2);
+                army.GetComponent<Brasshold.Army.ArmyInfoWin>()!.treat_tab!.OnClick(System.Numerics.Vector2.Zero);
+                return army;
+            default:
+                var draw = Brasshold.Shop.DrawInfoWin.OpenWindow(rt)!;
+                draw.GetDrawLottery();
+                return draw.Object;
+        }
+    }
+
+    private static string?[] DrawnHeld(SceneObject win, string window) => window switch
+    {
+        "bag" => [win.GetComponent<Brasshold.Items.ItemsWin>()!.diamond_label?.Text],
+        "army" => [win.GetComponent<Brasshold.Army.ArmyInfoWin>()!.diamond_label?.Text, win.GetComponent<Brasshold.Army.ArmyInfoWin>()!.gold_label?.Text],
+        "recharge" => [win.GetComponent<Brasshold.Shop.RechargeWinApple>()!.diamond_label?.Text],
+        "wall" => [win.GetComponent<Brasshold.City.CityWallWin>()!.diamond_label?.Text, win.GetComponent<Brasshold.City.CityWallWin>()!.gold_label?.Text],
+        _ => [win.GetComponent<Brasshold.Shop.DrawInfoWin>()!.diamond_label?.Text],
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldFigures))]
+    public void A_window_that_draws_the_commanders_amounts_shows_them_as_loading_until_the_record_comes(string window, string[] server)
+    {
+        using var rig = LogInHoldingTheRecord(out var held);
+        rig.PumpFor(600);
+        rig.Host.Advance(31);
+        rig.Host.Step(5);
+        rig.DismissWarning();
+
+        var win = OpenHeld(rig, window);
+        rig.Pump(() => DrawnHeld(win, window).All(t => !string.IsNullOrEmpty(t)), $"the {window} window drawn");
+        rig.Host.Step(3);
+        var drawn = DrawnHeld(win, window);
+        // A shuffled server may push an update of the amounts first: a figure then shows the server's, never the empty record's.
+        if (LoginWait.Of(rig.Rt).AmountsKnown)
+            Assert.All(drawn.Zip(server), f => Assert.Contains(f.First, new[] { "...", f.Second }));
+        else
+            Assert.Equal(server.Select(_ => "...").ToArray(), drawn);
+        win.Destroy();
+        rig.Host.Step(2);
+
+        held.Release();
+        rig.Pump(() => LoginEnded(rig), "the login's end on the record");
+        rig.PumpFor(300);
+        rig.Host.Step(3);
+        win = OpenHeld(rig, window);
+        rig.Pump(() => DrawnHeld(win, window).All(t => t is not (null or "" or "...")), $"the {window} window drawn again");
+        rig.Host.Step(3);
+        Assert.Equal(server, DrawnHeld(win, window));
+    }
+
     /// <summary>The view switch, city → farm → map, shows the map on the player's own city.</summary>
     private static void OpenTheMapOnTheOwnCity(LoginRig rig)
     {

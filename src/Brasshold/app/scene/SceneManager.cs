@@ -130,11 +130,19 @@ public sealed class SceneManager : Component, ILoginOverStep
         }
     }
 
-    /// <summary>Shows the world map (its root moves into view once the map scene has started); a map not asked for yet is loaded on the own city.</summary>
+    /// <summary>Text of the prompt that the map waits for the commander's record to find the own city.</summary>
+    public const int MAP_WAITS_FOR_RECORD = 762;
+
+    /// <summary>
+    /// Shows the world map (its root moves into view once the map scene has started); a map not asked for yet is
+    /// loaded on the own city. Before the record came the city's place is not known: a prompt says so, and the
+    /// login-over step loads the map on the city once the record is in.
+    /// </summary>
     public void OpenWorldMap()
     {
         ShowMapView();
         if (MapExists || _mapLoadStarted) return;
+        if (!PlaceKnown()) return;
         ref var p = ref Runtime.CommonData.player_online_info;
         Pending.Set(ClampToInt(p.PosX), ClampToInt(p.PosY));
         StartBackgroundMapLoad();
@@ -202,9 +210,14 @@ public sealed class SceneManager : Component, ILoginOverStep
         if (!_mapLoadStarted) HideMapOverlay();
     }
 
-    /// <summary>Centres the map on the own city; before the map exists, prepares it out of view centred there.</summary>
+    /// <summary>
+    /// Centres the map on the own city; before the map exists, prepares it out of view centred there. Before the
+    /// record came nothing moves (the record in memory places the city at 0,0): a prompt says so, and the login-over
+    /// step locates the city once the record is in.
+    /// </summary>
     public void LocateMe()
     {
+        if (!PlaceKnown()) return;
         if (world_map_obj is null or { IsDestroyed: true })
         {
             ref var p = ref Runtime.CommonData.player_online_info;
@@ -217,6 +230,14 @@ public sealed class SceneManager : Component, ILoginOverStep
             cache.GPSRefreshAllUnit();
             cache.LocateMyPostion();
         }
+    }
+
+    // Whether the record placed the own city; when not, the prompt says the map waits for it.
+    private bool PlaceKnown()
+    {
+        if (LoginWait.Of(Runtime).RecordKnown) return true;
+        Runtime.Cmn.ShowPromptWindow(true, Runtime.Cmn.GetWarnErrTipFromMB(MAP_WAITS_FOR_RECORD));
+        return false;
     }
 
     public void InitialWorldMap()

@@ -1,6 +1,7 @@
 using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Platform;
+using Brasshold.Player;
 using Brasshold.Protocol;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -74,8 +75,8 @@ public sealed partial class ArmyInfoWin : WindowBase
     private void DrawHeld()
     {
         ref var p = ref Runtime.CommonData.player_online_info;
-        if (diamond_label is not null) diamond_label.Text = ArmyText.Num(p.Diamond);
-        if (gold_label is not null) gold_label.Text = Runtime.Cmn.GetNumStr(p.Gold);
+        if (diamond_label is not null) diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(p.Diamond);
+        if (gold_label is not null) gold_label.Text = PlayerInfoManager.instance(Runtime).Figure(p.Gold, Runtime.Cmn.GetNumStr);
     }
 
     /// <summary>A trial opening: sample state where the client holds none, then the window as it opens.</summary>

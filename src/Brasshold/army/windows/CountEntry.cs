@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brasshold.Platform;
+using Brasshold.Player;
 
 namespace Brasshold.Army;
 
@@ -84,10 +85,11 @@ public sealed class CountEntry
     public static void ShowStocks(GameRuntime rt, Label? iron, Label? oil, Label? silicon, Label? gold)
     {
         ref var p = ref rt.CommonData.player_online_info;
-        ArmyLayout.Set(iron, rt.Cmn.GetNumStr(p.Iron));
-        ArmyLayout.Set(oil, rt.Cmn.GetNumStr(p.Oil));
-        ArmyLayout.Set(silicon, rt.Cmn.GetNumStr(p.Silicon));
-        ArmyLayout.Set(gold, rt.Cmn.GetNumStr(p.Gold));
+        var me = PlayerInfoManager.instance(rt);
+        ArmyLayout.Set(iron, me.Figure(p.Iron, rt.Cmn.GetNumStr));
+        ArmyLayout.Set(oil, me.Figure(p.Oil, rt.Cmn.GetNumStr));
+        ArmyLayout.Set(silicon, me.Figure(p.Silicon, rt.Cmn.GetNumStr));
+        ArmyLayout.Set(gold, me.Figure(p.Gold, rt.Cmn.GetNumStr));
     }
 
     /// <summary>Moves the slider from code as a drag would: the count and the costs follow.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Platform;
+using Brasshold.Player;
 using Brasshold.Protocol;
 
 namespace Brasshold.Army;
@@ -138,7 +139,7 @@ public abstract class OrderPanel : Component
 
     public void ShowResourceUI()
     {
-        ArmyLayout.Set(diamond_label, ArmyText.Num(Runtime.CommonData.player_online_info.Diamond));
+        ArmyLayout.Set(diamond_label, PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond));
         CountEntry.ShowStocks(Runtime, now_iron_label, now_oil_label, now_silicon_label, now_gold_label);
     }
 
@@ -146,7 +147,7 @@ public abstract class OrderPanel : Component
     protected void ResourceLines(uint n, ulong iron, ulong oil, ulong silicon, ulong gold)
     {
         ref var p = ref Runtime.CommonData.player_online_info;
-        ArmyLayout.Set(diamond_label, ArmyText.Num(p.Diamond));
+        ArmyLayout.Set(diamond_label, PlayerInfoManager.instance(Runtime).Figure(p.Diamond));
         CostLine(need_iron_label, now_iron_label, p.Iron, iron, n);
         CostLine(need_oil_label, now_oil_label, p.Oil, oil, n);
         CostLine(need_silicon_label, now_silicon_label, p.Silicon, silicon, n);
@@ -158,7 +159,7 @@ public abstract class OrderPanel : Component
         ArmyLayout.Set(need, Runtime.Cmn.GetNumStr((ulong)n * cost));
         if (now is null) return;
         now.Color = OrderMath.Short(stock, cost, n) ? ArmyLayout.Red : need?.Color ?? _needColor;
-        ArmyLayout.Set(now, Runtime.Cmn.GetNumStr(stock));
+        ArmyLayout.Set(now, PlayerInfoManager.instance(Runtime).Figure(stock, Runtime.Cmn.GetNumStr));
     }
 
     /// <summary>The count typed; a count of 0 or none warns and sends nothing.</summary>

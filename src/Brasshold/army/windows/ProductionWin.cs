@@ -2,6 +2,7 @@ using Brasshold.App;
 using Brasshold.City;
 using Brasshold.Data;
 using Brasshold.Platform;
+using Brasshold.Player;
 using Brasshold.Protocol;
 
 namespace Brasshold.Army;
@@ -109,7 +110,7 @@ public abstract class ProductionWin : WindowBase
     {
         // The header's diamonds follow the record whether or not an order is being set; an order's lines hold the
         // stocks and diamonds against what it costs.
-        if (diamond_label is not null) diamond_label.Text = ArmyText.Num(Runtime.CommonData.player_online_info.Diamond);
+        if (diamond_label is not null) diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond);
         if (PanelShown) order_panel?.RefreshResourceUI();
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Platform;
+using Brasshold.Player;
 using static Brasshold.Protocol.CMNCMD;
 
 namespace Brasshold.City;
@@ -146,7 +147,7 @@ public sealed class BuildWin : WindowBase
 
     private bool Row(Label? need, Label? now, Sprite? tick, uint held, uint needed)
     {
-        if (now is not null) now.Text = Runtime.Cmn.GetNumStr(held);
+        if (now is not null) now.Text = PlayerInfoManager.instance(Runtime).Figure(held, Runtime.Cmn.GetNumStr);
         if (need is not null) need.Text = Runtime.Cmn.GetNumStr(needed);
         U3dCmn.ShowIsOkIcon(tick, held >= needed);
         return held >= needed;
@@ -155,7 +156,7 @@ public sealed class BuildWin : WindowBase
     private void ShowDiamonds()
     {
         if (diamond_label is not null)
-            diamond_label.Text = Runtime.CommonData.player_online_info.Diamond.ToString(CultureInfo.InvariantCulture);
+            diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond);
     }
 
     /// <summary>Back from the details to the list.</summary>

@@ -3,6 +3,7 @@ using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Platform;
 using Brasshold.Net;
+using Brasshold.Player;
 using static Brasshold.Protocol.CMNCMD;
 
 namespace Brasshold.City;
@@ -134,7 +135,7 @@ public sealed partial class BuildingInfoPanel : Component
 
     private bool Row(Label? need, Label? now, Sprite? tick, uint held, uint needed)
     {
-        if (now is not null) now.Text = Runtime.Cmn.GetNumStr(held);
+        if (now is not null) now.Text = PlayerInfoManager.instance(Runtime).Figure(held, Runtime.Cmn.GetNumStr);
         if (need is not null) need.Text = Runtime.Cmn.GetNumStr(needed);
         var ok = held >= needed;
         U3dCmn.ShowIsOkIcon(tick, ok);

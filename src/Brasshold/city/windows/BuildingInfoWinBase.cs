@@ -59,7 +59,7 @@ public abstract class BuildingInfoWinBase : WindowBase
     public void RefreshTopRes()
     {
         if (diamond_label is not null)
-            diamond_label.Text = Runtime.CommonData.player_online_info.Diamond.ToString(CultureInfo.InvariantCulture);
+            diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond);
     }
 
     public void UpgradeBuilding()

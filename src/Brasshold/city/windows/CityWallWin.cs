@@ -90,11 +90,11 @@ public sealed class CityWallWin : WindowBase
     public void RefreshTopRes()
     {
         ref var p = ref Runtime.CommonData.player_online_info;
-        if (diamond_label is not null) diamond_label.Text = p.Diamond.ToString(CultureInfo.InvariantCulture);
-        if (food_label is not null) food_label.Text = Runtime.Cmn.GetNumStr(p.Iron);
-        if (wood_label is not null) wood_label.Text = Runtime.Cmn.GetNumStr(p.Oil);
-        if (ore_label is not null) ore_label.Text = Runtime.Cmn.GetNumStr(p.Silicon);
-        if (gold_label is not null) gold_label.Text = Runtime.Cmn.GetNumStr(p.Gold);
+        if (diamond_label is not null) diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(p.Diamond);
+        if (food_label is not null) food_label.Text = PlayerInfoManager.instance(Runtime).Figure(p.Iron, Runtime.Cmn.GetNumStr);
+        if (wood_label is not null) wood_label.Text = PlayerInfoManager.instance(Runtime).Figure(p.Oil, Runtime.Cmn.GetNumStr);
+        if (ore_label is not null) ore_label.Text = PlayerInfoManager.instance(Runtime).Figure(p.Silicon, Runtime.Cmn.GetNumStr);
+        if (gold_label is not null) gold_label.Text = PlayerInfoManager.instance(Runtime).Figure(p.Gold, Runtime.Cmn.GetNumStr);
     }
 
     public void UpgradeBuilding()

@@ -52,7 +52,7 @@ public abstract class BuyManyWin : WindowBase
     /// <summary>The diamonds held changed: the most they pay for follows, and a quantity past it is cut to it.</summary>
     private void DiamondsChanged()
     {
-        if (_showsHeld && diamond_label is not null) diamond_label.Text = Num(Runtime.CommonData.player_online_info.Diamond);
+        if (_showsHeld && diamond_label is not null) diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond);
         if (price < 1) return;
         max_num = Math.Max(0, Math.Min(_limit, ToInt(Runtime.CommonData.player_online_info.Diamond) / price));
         if (Quantity > max_num) InPutChange();
@@ -68,7 +68,7 @@ public abstract class BuyManyWin : WindowBase
         now_item = item_info;
         _limit = int.MaxValue;
         Setup(ToInt(Runtime.MB.GetShopInfo(item_info.ExcelID).Price));
-        if (diamond_label is not null) diamond_label.Text = Num(Runtime.CommonData.player_online_info.Diamond);
+        if (diamond_label is not null) diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond);
         _showsHeld = true;
     }
 

@@ -1,6 +1,7 @@
 using Brasshold.App;
 using Brasshold.Army;
 using Brasshold.Platform;
+using Brasshold.Player;
 using static Brasshold.Protocol.CMNCMD;
 
 namespace Brasshold.March;
@@ -72,8 +73,8 @@ public sealed partial class SoldierDeployWin
     private void DrawHeld()
     {
         ref var p = ref Runtime.CommonData.player_online_info;
-        if (diamond_label is not null) diamond_label.Text = p.Diamond.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (gold_label is not null) gold_label.Text = Runtime.Cmn.GetNumStr(p.Gold);
+        if (diamond_label is not null) diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(p.Diamond);
+        if (gold_label is not null) gold_label.Text = PlayerInfoManager.instance(Runtime).Figure(p.Gold, Runtime.Cmn.GetNumStr);
     }
 
     /// <summary>The price of what the rows choose: gold summed, diamonds taken up to whole ones row by row.</summary>

@@ -175,7 +175,7 @@ internal static class ResearchUi
     public static bool Fill(GameRuntime rt, Label? need, Label? now, Sprite? tick, uint needed, uint held)
     {
         if (need is not null) need.Text = rt.Cmn.GetNumStr(needed);
-        if (now is not null) now.Text = rt.Cmn.GetNumStr(held);
+        if (now is not null) now.Text = PlayerInfoManager.instance(rt).Figure(held, rt.Cmn.GetNumStr);
         bool ok = held >= needed;
         U3dCmn.ShowIsOkIcon(tick, ok);
         return ok;

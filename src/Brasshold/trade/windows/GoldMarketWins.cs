@@ -230,7 +230,7 @@ public sealed class SellGoldWin : GoldMarketWinBase
         num_input?.SetSilently("0");
         num_slider?.SetSilently(0);
         price_input?.SetSilently(MaxPrice.ToString(CultureInfo.InvariantCulture));
-        if (own_gold is not null) own_gold.Text = me.Gold.ToString(CultureInfo.InvariantCulture);
+        if (own_gold is not null) own_gold.Text = PlayerInfoManager.instance(Runtime).Figure(me.Gold);
         int limit = cmn.GetGoldSellNumByCharLevel(me.Level);
         if (sell_min is not null) sell_min.Text = cmn.GetNumStr(min_gold_num);
         max_gold_num = Math.Min(me.Gold, unchecked((uint)limit));

@@ -183,7 +183,7 @@ public sealed class MakeEquipPanel : WorkshopMakePanel
         void Cost(Label? need, Label? have, uint held, uint cost, uint count)
         {
             if (need is not null) need.Text = cmn.GetNumStr(WorkshopMath.Times(count, cost));
-            if (have is not null) have.Text = OrderMath.StockText(cmn.GetNumStr(held), held < (ulong)cost * count);
+            if (have is not null) have.Text = OrderMath.StockText(PlayerInfoManager.instance(Runtime).Figure(held, cmn.GetNumStr), held < (ulong)cost * count);
         }
     }
 

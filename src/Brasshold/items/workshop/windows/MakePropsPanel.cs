@@ -71,7 +71,7 @@ public sealed class MakePropsPanel : WorkshopMakePanel
         gold_obj?.SetActive(false);
         medal_obj?.SetActive(false);
         Open();
-        Describe(U3dCmn.GetDiamondIconName(), Text(WorkshopManager.DIAMOND), Text(PropsItem.CRYSTAL_DESC), Player.Diamond);
+        Describe(U3dCmn.GetDiamondIconName(), Text(WorkshopManager.DIAMOND), Text(PropsItem.CRYSTAL_DESC), PlayerInfoManager.instance(Runtime).Figure(Player.Diamond));
         Limit(GetMaxMakeNum(recipe));
     }
 
@@ -84,7 +84,9 @@ public sealed class MakePropsPanel : WorkshopMakePanel
         PlayOpen();
     }
 
-    private void Describe(string icon, string name, string desc, uint held)
+    private void Describe(string icon, string name, string desc, uint held) => Describe(icon, name, desc, held.ToString(CultureInfo.InvariantCulture));
+
+    private void Describe(string icon, string name, string desc, string held)
     {
         if (props_icon is not null) props_icon.SpriteName = icon;
         Set(props_name, name);
@@ -115,7 +117,7 @@ public sealed class MakePropsPanel : WorkshopMakePanel
         {
             uint gold = Player.Gold, medals = Bag.GetItem((uint)CMNCMD.ItemExcelID.MEDAL).nNum2;
             Set(need_gold_label, cmn.GetNumStr(WorkshopMath.Times(n, now_info.Gold)));
-            Set(have_gold_label, cmn.GetNumStr(gold));
+            Set(have_gold_label, PlayerInfoManager.instance(Runtime).Figure(gold, cmn.GetNumStr));
             Paint(have_gold_label, OrderMath.Short(gold, now_info.Gold, n), need_gold_label);
             Set(need_medal_label, cmn.GetNumStr(WorkshopMath.Times(n, now_info.Medal)));
             Set(have_medal_label, cmn.GetNumStr(medals));
@@ -170,7 +172,7 @@ public sealed class MakePropsPanel : WorkshopMakePanel
 
     public void ShowResourceUI()
     {
-        Set(have_gold_label, Runtime.Cmn.GetNumStr(Player.Gold));
+        Set(have_gold_label, PlayerInfoManager.instance(Runtime).Figure(Player.Gold, Runtime.Cmn.GetNumStr));
         Set(have_medal_label, Bag.GetItem((uint)CMNCMD.ItemExcelID.MEDAL).nNum2.ToString(CultureInfo.InvariantCulture));
     }
 
