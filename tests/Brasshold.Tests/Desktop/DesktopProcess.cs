@@ -359,6 +359,14 @@ public static class DesktopTrial
     /// </summary>
     public const string InTheCity = $"waitfor MainUI/switch_scene_btn\nwaitfor {Brasshold.App.LoadingManager.OverlayPath}\nwaitgone {Brasshold.App.LoadingManager.OverlayPath}";
 
+    /// <summary>From the city to the farm, then to the map, which stands still with its tiles drawn.</summary>
+    public const string ToTheMap = """
+        click MainUI/switch_scene_btn
+        waitfor FarmCity/FarmMap/root/MainCityObj
+        click MainUI/switch_scene_btn
+        waitstill WorldMapRoot/content/BottomBar/home_btn
+        """;
+
     /// <summary>The data folder's settings say this device saw its first player through the newbie guide and its quest chain.</summary>
     public static void PastNewbiePeriod(TempDir dir)
     {

@@ -8,21 +8,13 @@ public class MarchScreenshotTests
 {
     private const string Deploy = "March/SoldierDeployWin";
 
-    /// <summary>City, farm, then the map, its bottom bar shown.</summary>
-    internal const string ToTheMap = """
-        click MainUI/switch_scene_btn
-        waitfor FarmCity/FarmMap/root/MainCityObj
-        click MainUI/switch_scene_btn
-        waitstill WorldMapRoot/content/BottomBar/home_btn
-        """;
-
     [WindowFact]
     public void The_deploy_window_with_the_strongest_troops_in_its_grid_over_the_map()
     {
         using var dir = new TempDir();
         var r = DesktopTrial.RunAsNewPlayer(dir, $"""
             screenshot city.png
-            {ToTheMap}
+            {DesktopTrial.ToTheMap}
             open {Deploy}
             waitstill {Deploy}/max_force_obj/max_force_btn
             click {Deploy}/max_force_obj/max_force_btn
