@@ -49,7 +49,7 @@ public class MarchScreenshotTests
             click March/DefenseWarnWin/close_btn
             waitgone March/DefenseWarnWin/close_btn
             click MainUI/switch_scene_btn
-            waitfor FarmCity/FarmMap/root/MainCityObj
+            waitstill FarmCity/FarmMap/root/MainCityObj
             open WorldMap/WorldPlayerInfoWin
             waitstill WorldMap/WorldPlayerInfoWin/detect_btn
             click WorldMap/WorldPlayerInfoWin/detect_btn
@@ -75,7 +75,7 @@ public class MarchScreenshotTests
         using var dir = new TempDir();
         var r = DesktopTrial.RunAsNewPlayer(dir, $"""
             click MainUI/switch_scene_btn
-            waitfor FarmCity/FarmMap/root/MainCityObj
+            waitstill FarmCity/FarmMap/root/MainCityObj
             open WorldMap/WorldCrystalMineInfoWin
             waitstill WorldMap/WorldCrystalMineInfoWin/attack_btn
             screenshot mine.png
