@@ -14,14 +14,14 @@ public class AllianceScreenshotTests
         using var dir = new TempDir();
         var r = DesktopTrial.RunAsNewPlayer(dir, $"""
             click MainUI/city_hud/bottom_btn_panel/guild_btn
-            wait 1.5
+            waitstill {Info}/body/tab_obj/member_tab
             click {Info}/body/tab_obj/member_tab
-            wait 0.5
+            waitstill {Info}/body/close_btn
             screenshot members.png
             click {Info}/body/close_btn
-            wait 0.5
+            waitgone {Info}
             open Guild/GuildCreateWin
-            wait 1.5
+            waitstill Guild/GuildCreateWin
             screenshot list.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);

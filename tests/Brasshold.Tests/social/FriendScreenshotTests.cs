@@ -14,12 +14,12 @@ public class FriendScreenshotTests
         using var dir = new TempDir();
         var r = DesktopTrial.RunAsNewPlayer(dir, $"""
             click MainUI/city_hud/bottom_btn_panel/friend_btn
-            wait 1.5
+            waitstill {Friends}/body/close_btn
             screenshot friends.png
             click {Friends}/body/close_btn
-            wait 0.5
+            waitgone {Friends}
             open OceanTrade/OceanTradeWin
-            wait 1.5
+            waitstill OceanTrade/OceanTradeWin
             screenshot ocean.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);
