@@ -35,6 +35,9 @@ public sealed class RuntimeActions(GameRuntime runtime) : IActionTarget
         if (runtime.FindComponent<Brasshold.City.GuideArrow>() is { Arrow: { ActiveInHierarchy: true } arrow } guide
             && (arrow == shown || guide.Object == shown))
             return guide.Settled;
+        // What the world map shows stands still once the map rests with its tiles drawn.
+        if (runtime.FindComponent<Brasshold.World.TiledDraggablePanel>() is { Object.ActiveInHierarchy: true } map && SameRoot(map.Object, shown))
+            return map.AtRest;
         return true;
     }
 
@@ -88,6 +91,13 @@ public sealed class RuntimeActions(GameRuntime runtime) : IActionTarget
             return "the address must be HOST:PORT";
         Brasshold.City.CityTrial.Start(runtime, address[..colon], port);
         return null;
+    }
+
+    private static bool SameRoot(SceneObject a, SceneObject b)
+    {
+        while (a.Parent is { } pa) a = pa;
+        while (b.Parent is { } pb) b = pb;
+        return a == b;
     }
 
     private static bool IsSameControl(SceneObject hit, SceneObject target)

@@ -40,6 +40,13 @@ public sealed class TiledDraggablePanel : Component
 
     private TiledStorgeCacheData Cache => TiledStorgeCacheData.instance(Runtime);
 
+    /// <summary>
+    /// The map has come to rest and is drawn: no zoom easing, no glide, loading not held back, and no shown slot
+    /// still waiting for its block.
+    /// </summary>
+    public bool AtRest => MathF.Abs(Zoom - ZoomTarget) < 1e-4f && mMomentum.Length() <= 0.01f && !Cache.mDelayLoading
+                          && !Object.GetComponentsInChildren<TiledStorgeSlot>(false).Any(s => s.hasChanged);
+
     /// <summary>The clip rectangle (x, y, width, height) of a device; none for a device the table does not name (the scene's own stays).</summary>
     public static Vector4? ClipRectFor(DEVICE_TYPE device, IPHONE_TYPE phone, int offset) => device switch
     {

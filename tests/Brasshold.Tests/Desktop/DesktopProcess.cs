@@ -352,9 +352,20 @@ public static class DesktopTrial
     /// <summary>The login screen whole: the tables loaded and the trial's first server shown, so Start can log in.</summary>
     public const string LoginReady = $"waitfor {Login}/server_box/server_name_label Brasshold Local";
     /// <summary>After Start: the character panel that a new account opens, slid in.</summary>
-    public const string CharacterPanel = $"waitfor {Login}/create_char_panel/create_btn\nwait 0.5";
-    /// <summary>After Create (or a saved account's Start): the main scene, and two seconds more for its start-up answers.</summary>
-    public const string InTheCity = "waitfor MainUI/switch_scene_btn\nwait 2";
+    public const string CharacterPanel = $"waitfor {Login}/create_char_panel/create_btn\nwaitstill {Login}/create_char_panel/create_btn";
+    /// <summary>
+    /// After Create (or a saved account's Start): the main scene, its start-up answers in. The scene's start puts the busy
+    /// overlay up in the frame after the scene shows, so the script waits for it to come and then to go.
+    /// </summary>
+    public const string InTheCity = $"waitfor MainUI/switch_scene_btn\nwaitfor {Brasshold.App.LoadingManager.OverlayPath}\nwaitgone {Brasshold.App.LoadingManager.OverlayPath}";
+
+    /// <summary>From the city to the farm, then to the map, which stands still with its tiles drawn.</summary>
+    public const string ToTheMap = """
+        click MainUI/switch_scene_btn
+        waitfor FarmCity/FarmMap/root/MainCityObj
+        click MainUI/switch_scene_btn
+        waitstill WorldMapRoot/content/BottomBar/home_btn
+        """;
 
     /// <summary>The data folder's settings say this device saw its first player through the newbie guide and its quest chain.</summary>
     public static void PastNewbiePeriod(TempDir dir)
@@ -366,7 +377,7 @@ public static class DesktopTrial
     }
 
     /// <summary>
-    /// Writes an actions file that logs a new player in (ending 2 s into the main scene), then <paramref name="then"/>; runs it in a
+    /// Writes an actions file that logs a new player in (ending once the main scene's start-up answers are in), then <paramref name="then"/>; runs it in a
     /// window. Unless <paramref name="newbieGuide"/>, this device has seen the player through the newbie guide and its quest
     /// chain before (their flags are in the settings), so the city shows without them.
     /// </summary>

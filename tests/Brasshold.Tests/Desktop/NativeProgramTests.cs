@@ -36,17 +36,17 @@ public class NativeProgramTests
         using var dir = new TempDir();
         Walk(dir, $"""
             click {Map}/chengbao_obj
-            wait 0.5
+            waitstill Building/CastleInfoWin/title_label
             layout castle.tsv
             click Building/CastleInfoWin/close_btn
-            wait 0.3
+            waitgone Building/CastleInfoWin
             click MainUI/TopBar/char_icon
-            wait 0.5
+            waitstill CharInfo/CharInfoWin/close_btn
             layout commander.tsv
             click CharInfo/CharInfoWin/close_btn
-            wait 0.3
+            waitgone CharInfo/CharInfoWin
             click MainUI/switch_scene_btn
-            wait 1
+            waitstill FarmCity/FarmMap/root/MainCityObj
             layout farm.tsv
             """);
         var r = DesktopProcess.RunNative(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"), "--trial-sample");
@@ -63,9 +63,9 @@ public class NativeProgramTests
         using var dir = new TempDir();
         Walk(dir, """
             click MainUI/city_hud/bottom_btn_panel/rank_btn
-            wait 1
+            waitstill Rank/RankWin/Rank1MaxForce
             click Rank/RankWin/Rank1MaxForce
-            wait 1
+            waitstill Rank/RankWin
             layout rank.tsv
             """);
         var r = DesktopProcess.RunNative(true, dir.Path, "--actions", "actions.txt", "--data", dir.File("data"),

@@ -22,10 +22,11 @@ public class QuickInputTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("actions.txt"), $"""
-            waitfor {Box}/field
-            wait 0.5
+            {DesktopTrial.LoginReady}
+            waitstill {Box}/field
             layout ready.tsv
             waitfor {Box}/checkmark
+            # Time for a second tick, were the one click taken twice: that is what is tested.
             wait 0.5
             layout after.tsv
             quit
@@ -55,16 +56,14 @@ public class QuickInputTests
         const string Terms = "Setting/TermWin";
         using var dir = new TempDir();
         File.WriteAllText(dir.File("actions.txt"), $"""
-            wait 2
+            {DesktopTrial.LoginReady}
             click {Login}/server_box
-            waitfor {ServerList}
-            wait 1
+            waitstill {ServerList}/close_btn3
             layout ready.tsv
             waitgone {ServerList}
             layout after.tsv
             click {Login}/term_obj/term_btn
-            waitfor {Terms}/close_btn
-            wait 0.5
+            waitstill {Terms}/close_btn
             layout terms.tsv
             waitgone {Terms}
             layout closed.tsv
@@ -98,9 +97,9 @@ public class QuickInputTests
             {DesktopTrial.CharacterPanel}
             layout ready.tsv
             waitfor {Name}/text Nova Nova
-            wait 0.3
-            layout pasted.tsv
+            # The caret follows the text in the frame after it changed: the shot takes that frame.
             screenshot pasted.png
+            layout pasted.tsv
             waitfor {Name}/text Name
             layout emptied.tsv
             quit
@@ -142,33 +141,27 @@ public class QuickInputTests
     {
         const string tile = "WorldMap/WorldResInfoWin", deploy = "March/SoldierDeployWin";
         const string slot0 = deploy + "/deploy_panel/grid_obj/position_obj/Pos0/soldier_icon";
+        const string Prompt = "PopWindow/PromptWin/panel/pop_text";
         using var dir = new TempDir();
         DesktopTrial.WriteNewPlayerActions(dir, $"""
-            click MainUI/switch_scene_btn
-            wait 0.3
-            click MainUI/switch_scene_btn
-            wait 2
+            {DesktopTrial.ToTheMap}
             layout map.tsv
-            waitfor {tile}/attack_btn
-            {Settled("tile")}
-            waitfor {deploy}/max_force_obj/max_force_btn
-            {Settled("deploy")}
-            waitfor {slot0}
-            {Settled("filled")}
+            waitstill {tile}/attack_btn
+            layout tile.tsv
+            waitstill {deploy}/max_force_obj/max_force_btn
+            layout deploy.tsv
+            waitstill {slot0}
+            waitstill {deploy}/march_obj/march_btn
+            layout filled.tsv
             waitgone {deploy}
-            {string.Join("\n", Enumerable.Range(0, 15).Select(i => $"wait 0.2\nlayout sent{i}.tsv"))}
+            waitfor {Prompt} Your troops march to (212, 88).
+            waitstill {Prompt}
+            layout sent.tsv
             """);
-        // A window that has just opened may still be on its way in on a loaded machine: three layouts a moment apart,
-        // the last one written is the step's signal, and a tap goes where the newest of them draws its target.
-        static string Settled(string name) =>
-            $"wait 0.3\nlayout {name}-a.tsv\nwait 0.3\nlayout {name}-b.tsv\nwait 0.3\nlayout {name}.tsv";
+        // Each step's layout is written once what it shows stands still, so a tap goes where the frame draws its target.
         string[] Tap(string file, Func<LayoutFile, RectF> where)
         {
-            var stem = file[..^".tsv".Length];
-            var r = new[] { file, stem + "-b.tsv", stem + "-a.tsv" }
-                .Where(f => File.Exists(dir.File(f)))
-                .Select(f => { try { return (RectF?)where(LayoutFile.Read(dir.File(f))); } catch (Xunit.Sdk.XunitException) { return null; } })
-                .FirstOrDefault(x => x is not null) ?? where(LayoutFile.Read(dir.File(file)));
+            var r = where(LayoutFile.Read(dir.File(file)));
             return ["search", "--name", "^Brasshold$", "mousemove", "--window", "%1", Px(r.X + r.W / 2), Px(r.Y + r.H / 2), "click", "1"];
         }
         // The oil well of level 8 nearest the middle of the map, which opens on the own city.
@@ -191,10 +184,10 @@ public class QuickInputTests
         Assert.DoesNotContain(Polled, r.Output, StringComparison.Ordinal);
         var shown = LayoutFile.Read(dir.File("tile.tsv"));
         Assert.Equal(("Oil well (Lv 8)", "212,88"), (shown.Single(tile + "/title_label").Value, shown.Single(tile + "/position_label").Value));
-        // The start prompt shows for a second once the answer has come; the window is gone.
-        var after = Enumerable.Range(0, 15).Select(i => LayoutFile.Read(dir.File($"sent{i}.tsv"))).ToArray();
-        Assert.Contains(after, l => l.Rows.Any(w => w.Path == "PopWindow/PromptWin/panel/pop_text" && w.Value == "Your troops march to (212, 88)."));
-        Assert.All(after, l => Assert.DoesNotContain(l.Rows, w => w.Under(deploy)));
+        // The start prompt shows once the answer has come; the window is gone.
+        var after = LayoutFile.Read(dir.File("sent.tsv"));
+        Assert.Contains(after.Rows, w => w.Path == Prompt && w.Value == "Your troops march to (212, 88).");
+        Assert.DoesNotContain(after.Rows, w => w.Under(deploy));
     }
 
     /// <summary>How much larger the castle is drawn after the wheel turns <paramref name="notches"/> notches at once over the city.</summary>
@@ -203,6 +196,8 @@ public class QuickInputTests
         using var dir = new TempDir();
         DesktopTrial.WriteNewPlayerActions(dir, """
             layout ready.tsv
+            # The wheel's notches come from outside, sent once ready.tsv is written: nothing the program shows says
+            # they have all come, so the zoom is given the time to take them and ease.
             wait 3
             layout after.tsv
             """);

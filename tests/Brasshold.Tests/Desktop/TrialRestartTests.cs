@@ -17,14 +17,13 @@ public partial class TrialRestartTests
     private const string Clock = "MainUI/city_hud/top_bar/WorldTime";
 
     private static string Gathered(string map) => $"""
-        wait 1.5
+        waitstill WorldMapRoot/content/BottomBar/home_btn
         layout {map}
-        waitfor WorldMap/WorldResInfoWin/attack_btn
-        wait 0.3
+        waitstill WorldMap/WorldResInfoWin/attack_btn
         click WorldMap/WorldResInfoWin/attack_btn
         waitfor {Deploy}/max_force_obj/max_force_btn
         click {Deploy}/max_force_obj/max_force_btn
-        wait 0.3
+        waitstill {Deploy}/march_obj/march_btn
         click {Deploy}/march_obj/march_btn
         waitgone {Deploy}/march_obj/march_btn
         """;
@@ -73,17 +72,17 @@ public partial class TrialRestartTests
             click {Login}/create_char_panel/create_btn
             {DesktopTrial.InTheCity}
             layout start.tsv
-            click MainUI/switch_scene_btn
-            wait 0.5
-            click MainUI/switch_scene_btn
-            wait 2
+            {DesktopTrial.ToTheMap}
             {Gathered("map1.tsv")}
             {Gathered("map2.tsv")}
             waitfor MainUI/TopBar/world_energy/WorldEnergyLabel 18
             layout spent.tsv
             fastforward 420
+            # After the forward the client asks the servers' time again, and the energy countdown reads from it; nothing
+            # shown says the answer has come (the clock label's minutes are not known here), so it is given the time.
             wait 2
             click MainUI/switch_scene_btn
+            waitstill MainUI/TopBar/char_icon
             wait 2
             click MainUI/TopBar/char_icon
             waitfor {Energy} 19/20

@@ -14,20 +14,20 @@ public class AllianceEconomyScreenshotTests
         using var dir = new TempDir();
         var r = DesktopTrial.RunAsNewPlayer(dir, $"""
             click MainUI/city_hud/bottom_btn_panel/guild_btn
-            wait 1.5
+            waitstill {Info}/donate_btn
             click {Info}/donate_btn
-            wait 1
+            waitstill Guild/GuildDonateWin/body/guild_tech_panel/donate_level_btn
             screenshot donate.png
             click Guild/GuildDonateWin/body/guild_tech_panel/donate_level_btn
-            wait 0.5
+            waitstill Guild/GuildDonateWin/body/close_btn
             screenshot resources.png
             click Guild/GuildDonateWin/body/close_btn
-            wait 0.5
+            waitgone Guild/GuildDonateWin
             click {Info}/gift_btn
-            wait 1
+            waitstill Guild/GuildGiftWin/body/tab_obj/rule_tab
             screenshot gifts.png
             click Guild/GuildGiftWin/body/tab_obj/rule_tab
-            wait 0.5
+            waitstill Guild/GuildGiftWin
             screenshot rules.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);

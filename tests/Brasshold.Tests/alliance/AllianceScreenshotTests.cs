@@ -15,15 +15,15 @@ public class AllianceScreenshotTests
         // The sample's names are plain: the kept game's member Red Baron comes back with a name that reads as colour codes.
         var r = DesktopTrial.RunAgainWithKeptChanged(dir, "\"Name\":\"Red Baron\"", "\"Name\":\"[FF0000]Red[-] Baron\"", $"""
             click MainUI/city_hud/bottom_btn_panel/guild_btn
-            wait 1.5
+            waitstill {Info}/body/tab_obj/member_tab
             click {Info}/body/tab_obj/member_tab
-            wait 0.5
+            waitstill {Info}/body/close_btn
             screenshot members.png
             layout members.tsv
             click {Info}/body/close_btn
-            wait 0.5
+            waitgone {Info}
             open Guild/GuildCreateWin
-            wait 1.5
+            waitstill Guild/GuildCreateWin
             screenshot list.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);

@@ -7,6 +7,7 @@ using Brasshold.Social;
 using Brasshold.Trial;
 using Brasshold.Trial.Features;
 using Brasshold.Tests.Login;
+using Brasshold.Tests.Net;
 using Brasshold.World;
 
 namespace Brasshold.Tests.App;
@@ -60,6 +61,9 @@ public sealed class RecordLateTests
         return body;
     }
 
+    /// <summary>Steps until the server has answered all it was asked and the client has handled what came, by the wire's counts.</summary>
+    private static void Answered(LoginRig rig) => rig.Host.PumpUntilAnswered(rig.Trial.Game);
+
     private static SceneManager Scene(LoginRig rig) => SceneManager.Of(rig.Rt)!;
     private static LoadingManager Loading(LoginRig rig) => rig.Rt.Singleton<LoadingManager>();
     private static ref Brasshold.Player.CMN_PLAYER_CARD_INFO Me(LoginRig rig) => ref rig.Rt.CommonData.player_online_info;
@@ -83,7 +87,7 @@ public sealed class RecordLateTests
     private static void EndedOnceOnTheRecord(LoginRig rig)
     {
         rig.Pump(() => LoginEnded(rig), "the login's end on the record");
-        rig.PumpFor(300);
+        Answered(rig);
         rig.Host.Step(10);
         Assert.Equal(1, Scene(rig).LoginOverCount);
         Assert.Equal((211u, 87u, Sample(rig).Level), (Me(rig).PosX, Me(rig).PosY, Me(rig).Level));
@@ -146,8 +150,8 @@ public sealed class RecordLateTests
     {
         using var rig = LogInHoldingTheRecord(out var held);
         Arrange(rig, first, held);
-        // Every other start-up reply has time to land; the record is still held.
-        rig.PumpFor(600);
+        // Every other start-up reply has landed (the wire is quiet); the record is still held.
+        Answered(rig);
         rig.Host.Advance(5);
         Assert.Equal(0, Scene(rig).LoginOverCount);
         // A popup, the network error window or the login again asked the overlay to go: it stays over the city.
@@ -161,7 +165,7 @@ public sealed class RecordLateTests
 
         held.Release();
         rig.Pump(() => Scene(rig).LoginOverCount > 0 && Sent(rig, RecentWorldChat) > chatAsks, "the login's end after the record");
-        rig.PumpFor(300);
+        Answered(rig);
         rig.Host.Step(10);
         Assert.Equal(1, Scene(rig).LoginOverCount);
         Assert.Equal(chatAsks + 1, Sent(rig, RecentWorldChat));
@@ -210,7 +214,7 @@ public sealed class RecordLateTests
         Assert.False(Loading(rig).IsShown);
         Assert.False(Loading(rig).LoginWaitUp);
         Assert.Empty(Loading(rig).CommandList);
-        rig.PumpFor(300);
+        Answered(rig);
         rig.Host.Step(5);
         NothingReadTheEmptyRecord(rig);
         Assert.Equal(rig.Text(760), NoticeText(rig));
@@ -225,7 +229,7 @@ public sealed class RecordLateTests
             rig.Pump(() => Volatile.Read(ref asks) == expected, $"ask {expected} of the record");
             if (i < refusals)
             {
-                rig.PumpFor(300);
+                Answered(rig);
                 NothingReadTheEmptyRecord(rig);
             }
         }
@@ -288,7 +292,7 @@ public sealed class RecordLateTests
         void AskedAfter(double seconds, int ask)
         {
             rig.Host.Advance(Math.Max(0, seconds - 2 - (rig.Host.Clock.UtcNow - at).TotalSeconds));
-            rig.PumpFor(200);
+            Answered(rig);
             Assert.Equal(ask - 1, Asks());
             NothingReadTheEmptyRecord(rig);
             Assert.Equal(rig.Text(760), NoticeText(rig));
@@ -310,7 +314,7 @@ public sealed class RecordLateTests
             Assert.Equal((TextFormat.Num(me.Diamond), rig.Rt.Cmn.GetNumStr(me.Iron), TextFormat.Num(me.Level), "VIP " + TextFormat.Num(me.Vip)),
                 (bar[0], bar[1], bar[3], bar[4]));
         Assert.Matches("^[0-9]+$", bar[2]);
-        rig.PumpFor(300);
+        Answered(rig);
         rig.Host.Advance(120);
         rig.Host.Step(2);
         Assert.Equal(5, Asks());
@@ -339,7 +343,7 @@ public sealed class RecordLateTests
         rig.WaitForMainScene();
         rig.Pump(() => Asks() == 1, "the record asked for");
         NetErrWin.Show(rig.Rt);
-        rig.PumpFor(600);
+        Answered(rig);
 
         // The wait's thirty seconds run out behind the network error window: the warning says so, and a notice that the
         // commander has not loaded stays over the city.
@@ -361,7 +365,7 @@ public sealed class RecordLateTests
         if (!loginAgainAnswered)
         {
             // The login again's ask is not answered either: the city still says the commander has not loaded.
-            rig.PumpFor(600);
+            Answered(rig);
             rig.Host.Advance(3);
             NothingReadTheEmptyRecord(rig);
             Assert.Equal(rig.Text(760), NoticeText(rig));
@@ -382,7 +386,7 @@ public sealed class RecordLateTests
         using var rig = LogInHoldingTheRecord(out var held);
         Arrange(rig, First.Update, held);
         Arrange(rig, First.Warning, held);
-        rig.PumpFor(400);
+        Answered(rig);
         rig.Host.Advance(10);
         Assert.True(Loading(rig).LoginWaitUp);
         // The wait's thirty seconds run out: the time-out warning says so, and nothing read the empty record.
@@ -396,7 +400,7 @@ public sealed class RecordLateTests
         // The record comes after all: the login's end runs on it, once.
         held.Release();
         rig.Pump(() => Scene(rig).LoginOverCount > 0 && Sent(rig, RecentWorldChat) > 0, "the login's end on the late record");
-        rig.PumpFor(300);
+        Answered(rig);
         Assert.Equal(1, Scene(rig).LoginOverCount);
         Assert.False(Shown(rig, Brasshold.Quest.NewbieGuideWin.Path));
         rig.DismissWarning();

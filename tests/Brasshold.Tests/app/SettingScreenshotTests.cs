@@ -10,13 +10,13 @@ public class SettingScreenshotTests
     public void TheSettingsWindowIsOpaqueAndItsTabsSwitch()
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("actions.txt"), """
-            wait 0.2
+        File.WriteAllText(dir.File("actions.txt"), $"""
+            {DesktopTrial.LoginReady}
             open Setting/SettingWin
-            wait 0.5
+            waitstill Setting/SettingWin/tabs/setting_tab
             screenshot account.png
             click Setting/SettingWin/tabs/setting_tab
-            wait 0.5
+            waitstill Setting/SettingWin
             screenshot sound.png
             quit
             """);

@@ -41,6 +41,8 @@ public class BattleScreenshotTests : BattleSceneFixture
         using var dir = new TempDir();
         File.WriteAllBytes(dir.File("short.log"), log);
         string S(double s) => s.ToString("0.###", CultureInfo.InvariantCulture);
+        // The shots up to the end are timed on the replay's own clock, from the same log on the test clock: the moments
+        // are what is tested.
         File.WriteAllText(dir.File("actions.txt"), $"""
             wait 0.45
             screenshot opening.png
@@ -52,12 +54,12 @@ public class BattleScreenshotTests : BattleSceneFixture
             screenshot hit3.png
             wait {S(end - 0.15 - hit - 0.3)}
             screenshot end.png
-            wait 1.8
+            waitstill Battle/BattleLogWin/panel/close_btn
             screenshot report.png
             click Battle/BattleLogWin/panel/close_btn
-            wait 0.3
+            waitgone Battle/BattleLogWin
             open Battle/BattleResultLose
-            wait 0.5
+            waitstill Battle/BattleResultLose
             screenshot lost.png
             quit
             """);
@@ -117,16 +119,14 @@ public class BattleScreenshotTests : BattleSceneFixture
         const string guide = "NewbieGuideWin/body/operate_btn", scene = "Battle/BattleScene";
         using var dir = new TempDir();
         var r = DesktopTrial.RunAsNewPlayer(dir, $"""
-            wait 3
+            waitstill {guide}
             click {guide}
-            wait 0.3
+            waitstill {guide}
             click {guide}
-            waitfor {scene}/LeftTroop/LeftScene/cell0/ship_missile_obj
-            wait 0.6
+            waitstill {scene}/LeftTroop/LeftScene/cell0/ship_missile_obj/bg
             screenshot missile.png
             layout missile.tsv
-            waitfor {scene}/RightTroop/RightScene/cell0/ship_artillery_obj
-            wait 0.6
+            waitstill {scene}/RightTroop/RightScene/cell0/ship_artillery_obj/bg
             screenshot artillery.png
             layout artillery.tsv
             """, newbieGuide: true);

@@ -12,20 +12,20 @@ public class ArenaScreenshotTests
         using var dir = new TempDir();
         var r = DesktopTrial.RunAsNewPlayer(dir, """
             click MainUI/city_hud/bottom_btn_panel/arena_btn
-            wait 1
+            waitstill Arena/ArenaWin/body/rank_tab
             screenshot challenge.png
             click Arena/ArenaWin/body/rank_tab
-            wait 1
+            waitstill Arena/ArenaWin/body/deploy_tab
             screenshot ranks.png
             click Arena/ArenaWin/body/deploy_tab
-            wait 1
+            waitstill Arena/ArenaWin/body/close_btn
             screenshot mirror.png
             click Arena/ArenaWin/body/close_btn
-            wait 0.3
+            waitgone Arena/ArenaWin
             open Arena/ArenaEventWin
-            wait 1
+            waitstill Arena/ArenaEventWin/body/rank_tab
             click Arena/ArenaEventWin/body/rank_tab
-            wait 1
+            waitstill Arena/ArenaEventWin
             screenshot event.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);

@@ -12,25 +12,25 @@ public class EventScreenshotTests
         using var dir = new TempDir();
         var r = DesktopTrial.RunAsNewPlayer(dir, """
             click MainUI/city_hud/bottom_btn_panel/event_btn
-            wait 1.5
+            waitstill Event/EventWin/item04/event_bg
             screenshot list.png
             open Event/AchievementWin
-            wait 1
+            waitstill Event/AchievementWin/body/close_btn
             screenshot achievement.png
             click Event/AchievementWin/body/close_btn
-            wait 0.3
+            waitgone Event/AchievementWin
             click Event/EventWin/item04/event_bg
-            wait 1
+            waitstill Ascendia/AscendiaWin/achieve_tab
             click Ascendia/AscendiaWin/achieve_tab
-            wait 0.5
+            waitstill Ascendia/AscendiaWin
             screenshot development.png
             click Ascendia/AscendiaWin/body/close_btn
-            wait 0.3
+            waitgone Ascendia/AscendiaWin
             open Champion/ChampionWin
-            wait 1
+            waitstill Champion/ChampionWin/personal_tab
             screenshot championship.png
             click Champion/ChampionWin/personal_tab
-            wait 1
+            waitstill Champion/ChampionWin
             screenshot championship-players.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);

@@ -18,25 +18,24 @@ public class EquipScreenshotTests
             trial city 127.0.0.1:{server.GatewayPort}
             wait 3
             click MainUI/char_icon
-            wait 0.5
+            waitstill CharInfo/CharInfoWin/equip_radar
             screenshot commander.png
             click CharInfo/CharInfoWin/equip_radar
-            wait 0.5
+            waitstill AircraftCarrier/AircraftCarrierWin/equip_plane
             screenshot change.png
             click AircraftCarrier/AircraftCarrierWin/equip_plane
-            waitfor AircraftCarrier/AircraftCarrierWin/synth_equip_grid/item00/row
-            wait 0.5
+            waitstill AircraftCarrier/AircraftCarrierWin/synth_equip_grid/item00/row
             click AircraftCarrier/AircraftCarrierWin/synth_equip_grid/item00/row
-            wait 0.3
+            waitstill AircraftCarrier/AircraftCarrierWin/synth_equip_grid/item00/row
             screenshot carrier.png
             click AircraftCarrier/AircraftCarrierWin/close_btn
-            wait 0.3
+            waitgone AircraftCarrier/AircraftCarrierWin
             click CharInfo/CharInfoWin/close_btn
-            wait 0.3
+            waitgone CharInfo/CharInfoWin
             click MainUI/city_hud/bottom_btn_panel/items_btn
-            wait 0.5
+            waitstill Items/ItemsWin/tab_obj/equip_tab
             click Items/ItemsWin/tab_obj/equip_tab
-            wait 0.5
+            waitstill Items/ItemsWin
             screenshot bag.png
             quit
             """);

@@ -19,28 +19,24 @@ public class ItemsScreenshotTests
             wait 3
             screenshot city.png
             click MainUI/city_hud/bottom_btn_panel/items_btn
-            waitfor Items/ItemsWin/item_tab/other_tab
-            wait 0.5
+            waitstill Items/ItemsWin/item_tab/other_tab
             click Items/ItemsWin/item_tab/other_tab
-            wait 0.3
+            waitstill Items/ItemsWin
             screenshot bag.png
             click Items/ItemsWin/tab_obj/shop_tab
-            wait 0.3
+            waitstill Items/ItemsWin/item_tab/chest_tab
             click Items/ItemsWin/item_tab/chest_tab
-            wait 0.3
+            waitstill Items/ItemsWin
             screenshot shop.png
             click Items/ItemsWin/close_btn
-            wait 0.3
+            waitgone Items/ItemsWin
             click MainUI/char_icon
-            waitfor CharInfo/CharInfoWin/add_energy_btn
-            wait 0.5
+            waitstill CharInfo/CharInfoWin/add_energy_btn
             click CharInfo/CharInfoWin/add_energy_btn
-            waitfor Items/UseItemWin/use_btn
-            wait 0.5
+            waitstill Items/UseItemWin/use_btn
             screenshot useitem.png
             click Items/UseItemWin/use_btn
-            waitfor Items/UseItemWin/buy_use_btn
-            wait 0.5
+            waitstill Items/UseItemWin/buy_use_btn
             screenshot buyuse.png
             quit
             """);

@@ -18,18 +18,18 @@ public class WorkshopScreenshotTests
             trial city 127.0.0.1:{server.GatewayPort}
             wait 3
             click MainCity/CityMap/root/MainCityObj/gongchang_obj
-            wait 0.5
+            waitstill Workshop/WorkshopWin/tab_obj/making_tab
             screenshot building.png
             click Workshop/WorkshopWin/tab_obj/making_tab
-            wait 1.2
+            waitstill Workshop/WorkshopWin
             screenshot making.png
             click Workshop/WorkshopWin/tab_obj/equip_tab
-            wait 0.3
+            waitstill Workshop/WorkshopWin/equip_grid/item00/row
             click Workshop/WorkshopWin/equip_grid/item00/row
-            wait 0.5
+            waitstill Workshop/WorkshopWin/make_equip_panel/make_num_input
             click Workshop/WorkshopWin/make_equip_panel/make_num_input
             type Workshop/WorkshopWin/make_equip_panel/make_num_input 2
-            wait 0.3
+            waitstill Workshop/WorkshopWin/make_equip_panel/make_num_input
             screenshot makeequip.png
             quit
             """);

@@ -16,10 +16,10 @@ public class LoginScreenshotTests
             {DesktopTrial.LoginReady}
             screenshot login.png
             click {Root}/server_box
-            wait 0.5
+            waitstill {Root}/server_list_panel/close_btn3
             screenshot servers.png
             click {Root}/server_list_panel/server_list_view/server_list_grid/head1
-            wait 0.5
+            waitgone {Root}/server_list_panel
             click {Root}/term_obj/term_check_box
             click {Root}/inner_obj/inner_startbtn
             {DesktopTrial.CharacterPanel}

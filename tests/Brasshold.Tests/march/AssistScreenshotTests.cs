@@ -14,14 +14,14 @@ public class AssistScreenshotTests
         using var dir = new TempDir();
         // The trial's allies: two in the city, one on its way; a row's troops button opens its detail window.
         var r = DesktopTrial.RunAsNewPlayer(dir, $"""
-            wait 3
+            waitstill MainUI/march_warn_obj/assist_warn_icon
             screenshot city.png
             click MainUI/march_warn_obj/assist_warn_icon
-            wait 1
+            waitstill {Rows}/item02/march_obj/time_label
             screenshot assist.png
             layout assist.tsv
             click {Rows}/item00/operate_btn
-            wait 1
+            waitstill March/AssistTroopDetailWin/accept_btn
             screenshot assist-detail.png
             layout assist-detail.tsv
             """);

@@ -12,21 +12,16 @@ public class MarchScreenshotTests
     public void The_deploy_window_with_the_strongest_troops_in_its_grid_over_the_map()
     {
         using var dir = new TempDir();
-        // A loaded machine may still be answering the start-up requests three seconds into the city.
         var r = DesktopTrial.RunAsNewPlayer(dir, $"""
-            wait 2
             screenshot city.png
-            click MainUI/switch_scene_btn
-            wait 1.5
-            click MainUI/switch_scene_btn
-            wait 1.5
+            {DesktopTrial.ToTheMap}
             open {Deploy}
-            wait 0.3
+            waitstill {Deploy}/max_force_obj/max_force_btn
             click {Deploy}/max_force_obj/max_force_btn
-            wait 0.5
+            waitstill {Deploy}/deploy_panel/grid_obj/position_obj/Pos0
             screenshot deploy.png
             click {Deploy}/deploy_panel/grid_obj/position_obj/Pos0
-            wait 0.5
+            waitstill {Deploy}/deploy_panel/grid_obj/position_obj/Pos0
             screenshot deploy-emptied.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);
@@ -47,20 +42,20 @@ public class MarchScreenshotTests
         using var dir = new TempDir();
         // The trial's first raid sets out twenty seconds after the login.
         var r = DesktopTrial.RunAsNewPlayer(dir, """
-            wait 24
+            waitfor MainUI/march_warn_obj/defense_warn_icon
             click MainUI/march_warn_obj/defense_warn_icon
-            wait 1
+            waitstill March/DefenseWarnWin/close_btn
             screenshot incoming.png
             click March/DefenseWarnWin/close_btn
-            wait 0.3
+            waitgone March/DefenseWarnWin/close_btn
             click MainUI/switch_scene_btn
-            wait 1.5
+            waitstill FarmCity/FarmMap/root/MainCityObj
             open WorldMap/WorldPlayerInfoWin
-            wait 0.5
+            waitstill WorldMap/WorldPlayerInfoWin/detect_btn
             click WorldMap/WorldPlayerInfoWin/detect_btn
-            wait 0.3
+            waitstill PopWindow/PopConfirmWin/Button1
             click PopWindow/PopConfirmWin/Button1
-            wait 1.5
+            waitstill Battle/DetectResultWin/result_title
             screenshot scout.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);
@@ -79,16 +74,15 @@ public class MarchScreenshotTests
     {
         using var dir = new TempDir();
         var r = DesktopTrial.RunAsNewPlayer(dir, $"""
-            wait 2
             click MainUI/switch_scene_btn
-            wait 1.5
+            waitstill FarmCity/FarmMap/root/MainCityObj
             open WorldMap/WorldCrystalMineInfoWin
-            wait 0.5
+            waitstill WorldMap/WorldCrystalMineInfoWin/attack_btn
             screenshot mine.png
             click WorldMap/WorldCrystalMineInfoWin/attack_btn
-            wait 0.5
+            waitstill {Deploy}/max_force_obj/max_force_btn
             click {Deploy}/max_force_obj/max_force_btn
-            wait 0.5
+            waitstill {Deploy}/deploy_panel/grid_obj/position_obj/Pos0
             screenshot deploy-mine.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);
@@ -107,13 +101,11 @@ public class MarchScreenshotTests
         using var dir = new TempDir();
         const string Win = "March/AssistCounterSiegeWin";
         var r = DesktopTrial.RunAsNewPlayer(dir, $"""
-            wait 2
             open {Win}
-            waitfor {Win}/assist_panel/assist_grid/item01/select_check
-            wait 0.5
+            waitstill {Win}/assist_panel/assist_grid/item01/select_check
             screenshot counter-siege.png
             click {Win}/assist_panel/assist_grid/item01/select_check
-            wait 0.3
+            waitstill {Win}/assist_panel/assist_grid/item01/select_check
             screenshot counter-siege-ticked.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);
@@ -133,20 +125,21 @@ public class MarchRowScreenshotTests
 {
     private const string Army = Brasshold.Army.ArmyInfoWin.Path;
     private const string Rows = Army + "/body/situation_obj/situation_panel/situation_grid";
+    private const string MarchDetail = Brasshold.App.PrefabName.MarchDetailWin;
 
     [WindowFact]
     public void The_situation_tab_lists_the_troops_away_and_a_row_opens_its_troops()
     {
         using var dir = new TempDir();
         var r = DesktopTrial.RunAsNewPlayer(dir, $"""
-            wait 3
             click MainUI/city_hud/bottom_bar/bottom_btn_panel/buttons/army_btn
-            wait 0.6
+            waitstill {Army}/tab_obj/situation_tab
             click {Army}/tab_obj/situation_tab
-            wait 1.5
+            waitfor {Rows}/item02
+            waitstill {Rows}/item01/detail_btn
             screenshot situation.png
             click {Rows}/item01/detail_btn
-            wait 1
+            waitstill {MarchDetail}
             screenshot detail.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);

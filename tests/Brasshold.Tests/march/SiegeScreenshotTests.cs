@@ -16,27 +16,26 @@ public class SiegeScreenshotTests
     {
         using var dir = new TempDir();
         var r = DesktopTrial.RunAsNewPlayer(dir, $"""
-            wait 3
             open PopWindow/PopSiegeWarnWin No troops can march out while your city is occupied.
-            wait 0.6
+            waitstill PopWindow/PopSiegeWarnWin/panel/counter_btn
             screenshot siege-popup.png
             click PopWindow/PopSiegeWarnWin/panel/counter_btn
-            wait 0.5
+            waitstill {Win}/beatback_btn
             screenshot besieged-from-popup.png
             click {Win}/close_btn
-            wait 0.3
+            waitgone {Win}
             open {Win}
-            wait 0.5
+            waitstill {Win}/beatback_btn
             screenshot besieged.png
             click {Win}/beatback_btn
-            wait 0.6
+            waitstill March/SoldierDeployWin/max_force_obj/max_force_btn
             screenshot beat-back.png
             click March/SoldierDeployWin/close_btn
-            wait 0.3
+            waitgone March/SoldierDeployWin
             click {Win}/close_btn
-            wait 0.3
+            waitgone {Win}
             open March/SiegeDetailWin
-            wait 0.5
+            waitstill March/SiegeDetailWin
             screenshot siege-detail.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);

@@ -13,7 +13,7 @@ public class CommanderScreenshotTests
         var r = DesktopTrial.RunAsNewPlayer(dir, """
             screenshot main.png
             open VIP/VIPInfoWin
-            wait 0.5
+            waitstill VIP/VIPInfoWin
             screenshot vip.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);

@@ -14,21 +14,21 @@ public class ProfileScreenshotTests
     public void TheCommanderAndStatusWindowsDrawAndSwitchTabs()
     {
         using var dir = new TempDir();
-        File.WriteAllText(dir.File("actions.txt"), """
-            wait 3
+        File.WriteAllText(dir.File("actions.txt"), $"""
+            {DesktopTrial.LoginReady}
             open CharInfo/CharInfoWin
-            wait 0.5
+            waitstill CharInfo/CharInfoWin/body/tech_tab
             screenshot commander.png
             click CharInfo/CharInfoWin/body/tech_tab
-            wait 0.5
+            waitstill CharInfo/CharInfoWin/body/close_btn
             screenshot skills.png
             click CharInfo/CharInfoWin/body/close_btn
-            wait 0.2
+            waitgone CharInfo/CharInfoWin
             open KingdomStatus/KingdomStatusWin
-            wait 0.5
+            waitstill KingdomStatus/KingdomStatusWin/body/tab_obj/status_tab
             screenshot resources.png
             click KingdomStatus/KingdomStatusWin/body/tab_obj/status_tab
-            wait 0.5
+            waitstill KingdomStatus/KingdomStatusWin
             screenshot boosts.png
             quit
             """);

@@ -15,23 +15,26 @@ public class TreasureScreenshotTests
         // The trial's two scripted members join two and four seconds after the team is made, each deploying a second later.
         var r = DesktopTrial.RunAsNewPlayer(dir, $"""
             click MainUI/city_hud/bottom_btn_panel/wc_btn
-            wait 1
+            waitstill {Map}/bg_obj/stage_root/item03
             screenshot map.png
             layout map.tsv
             click {Map}/bg_obj/stage_root/item00
-            wait 1
+            waitstill BT/BTTeamListWin/body/turn_page_obj/create_btn
             click BT/BTTeamListWin/body/turn_page_obj/create_btn
-            wait 1
+            waitstill {Room}/body/member_grid/item00/operate_btn
             click {Room}/body/member_grid/item00/operate_btn
-            wait 1
+            waitstill March/SoldierDeployWin/max_force_obj/max_force_btn
             click March/SoldierDeployWin/max_force_obj/max_force_btn
-            wait 0.5
+            waitstill March/SoldierDeployWin/march_obj/march_btn
             click March/SoldierDeployWin/march_obj/march_btn
-            wait 5
+            waitgone March/SoldierDeployWin
+            waitfor {Room}/body/member_grid/item01/operate_btn/caption Ready
+            waitfor {Room}/body/member_grid/item02/operate_btn/caption Ready
+            waitstill {Room}/body/start_btn
             screenshot room.png
             layout room.tsv
             click {Room}/body/start_btn
-            wait 1.5
+            waitstill {Battle}/body/battle_member_obj/battle_member_grid/item02
             screenshot battle.png
             layout battle.tsv
             """);

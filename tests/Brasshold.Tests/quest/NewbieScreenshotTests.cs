@@ -8,28 +8,30 @@ namespace Brasshold.Tests.Quest;
 public class NewbieScreenshotTests
 {
     private const string Button = "NewbieGuideWin/body/operate_btn";
+    private const string Arrow = Brasshold.City.CityScene.ArrowRootName;
 
     [WindowFact]
     public void The_guide_window_the_newbie_quest_window_and_the_arrow_at_the_barracks()
     {
         using var dir = new TempDir();
         var r = DesktopTrial.RunAsNewPlayer(dir, $"""
-            wait 3
+            waitstill {Button}
             screenshot guide.png
             click {Button}
-            wait 0.3
+            waitstill {Button}
             click {Button}
-            wait 1
+            waitstill Battle/BattleScene/skip_btn
             screenshot battle.png
             click Battle/BattleScene/skip_btn
-            wait 0.5
+            waitstill {Button}
             click {Button}
-            wait 0.3
+            waitstill {Button}
             click {Button}
-            wait 1
+            waitstill NewbieQuestWin/body/start_btn
             screenshot quest.png
             click NewbieQuestWin/body/start_btn
-            wait 1.5
+            waitgone NewbieQuestWin
+            waitstill {Arrow}
             screenshot arrow.png
             """, newbieGuide: true);
         Assert.True(r.ExitCode == 0, r.Output);

@@ -13,18 +13,17 @@ public class QuestScreenshotTests
         using var dir = new TempDir();
         // A loaded machine may still be answering the start-up requests three seconds into the city.
         var r = DesktopTrial.RunAsNewPlayer(dir, """
-            wait 2
             screenshot city.png
             click MainUI/city_hud/bottom_btn_panel/quest_btn
-            wait 1
+            waitstill Quest/QuestWin/char_quest_grid/item00/row/row_bg
             screenshot list.png
             click Quest/QuestWin/char_quest_grid/item00/row/row_bg
-            wait 0.5
+            waitstill Quest/QuestWin/close_btn
             screenshot detail.png
             click Quest/QuestWin/close_btn
-            wait 0.5
+            waitgone Quest/QuestWin
             click MainUI/city_hud/login_reward_btn
-            wait 1
+            waitstill VIP/LoginRewardWin
             screenshot login.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);

@@ -12,12 +12,12 @@ public class RankScreenshotTests
         using var dir = new TempDir();
         var r = DesktopTrial.RunAsNewPlayer(dir, """
             click MainUI/city_hud/bottom_btn_panel/rank_btn
-            wait 1
+            waitstill Rank/RankWin/Rank1MaxForce
             screenshot overview.png
             click Rank/RankWin/Rank1MaxForce
-            wait 1
+            waitstill Rank/RankWin/turn_page_obj/next_btn
             click Rank/RankWin/turn_page_obj/next_btn
-            wait 1
+            waitstill Rank/RankWin
             screenshot page.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);

@@ -19,15 +19,15 @@ public class ResearchScreenshotTests
             wait 3
             screenshot city.png
             click MainCity/CityMap/root/MainCityObj/yanjiuyuan_obj
-            wait 0.5
+            waitstill Technology/UniversityWin/close_btn
             screenshot university.png
             click Technology/UniversityWin/close_btn
-            wait 0.3
+            waitgone Technology/UniversityWin
             click MainUI/city_hud/destroyer_btn
-            wait 0.5
+            waitstill Destroyer/DestroyerWin/item01/row_bg
             screenshot destroyer.png
             click Destroyer/DestroyerWin/item01/row_bg
-            wait 0.5
+            waitstill Destroyer/DestroyerWin
             screenshot destroyer-panel.png
             quit
             """);

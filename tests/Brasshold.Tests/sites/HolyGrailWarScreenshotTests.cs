@@ -12,17 +12,16 @@ public class HolyGrailWarScreenshotTests
         using var dir = new TempDir();
         // Opened by its path, as the event list's row opens it (that way in is checked with the seams).
         var r = DesktopTrial.RunAsNewPlayer(dir, """
-            wait 2
             open HolyGrailWar/HolyGrailWarWin
-            wait 3
+            waitstill HolyGrailWar/HolyGrailWarWin/body/tab_obj/personal_tab
             screenshot war.png
             click HolyGrailWar/HolyGrailWarWin/body/tab_obj/personal_tab
-            wait 1.5
+            waitstill HolyGrailWar/HolyGrailWarWin/body/close_btn
             screenshot ranks.png
             click HolyGrailWar/HolyGrailWarWin/body/close_btn
-            wait 0.5
+            waitgone HolyGrailWar/HolyGrailWarWin
             open HolyGrailWar/HolyCityWin
-            wait 1.5
+            waitstill HolyGrailWar/HolyCityWin
             screenshot city.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);

@@ -10,12 +10,10 @@ public class ChatScreenshotTests
     public void The_chat_window_shows_the_coloured_name_line_as_it_stands()
     {
         using var dir = new TempDir();
-        // A loaded machine may still be answering the start-up requests three seconds into the city.
         var r = DesktopTrial.RunAsNewPlayer(dir, """
-            wait 2
             screenshot main.png
             click MainUI/city_hud/chat_bg
-            wait 1
+            waitstill ChatWin
             screenshot chat.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);

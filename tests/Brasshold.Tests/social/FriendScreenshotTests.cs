@@ -15,13 +15,13 @@ public class FriendScreenshotTests
         // The sample's names are plain: the kept game's friend Red Baron comes back with a name that reads as colour codes.
         var r = DesktopTrial.RunAgainWithKeptChanged(dir, "\"Name\":\"Red Baron\"", "\"Name\":\"[FF0000]Red[-] Baron\"", $"""
             click MainUI/city_hud/bottom_btn_panel/friend_btn
-            wait 1.5
+            waitstill {Friends}/body/close_btn
             screenshot friends.png
             layout friends.tsv
             click {Friends}/body/close_btn
-            wait 0.5
+            waitgone {Friends}
             open OceanTrade/OceanTradeWin
-            wait 1.5
+            waitstill OceanTrade/OceanTradeWin
             screenshot ocean.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);

@@ -12,10 +12,10 @@ public class MarketScreenshotTests
         using var dir = new TempDir();
         var r = DesktopTrial.RunAsNewPlayer(dir, """
             click MainCity/CityMap/root/MainCityObj/shichang_obj
-            wait 1.5
+            waitstill Market/MarketWin/body/trade_obj/new_offer_btn
             screenshot offers.png
             click Market/MarketWin/body/trade_obj/new_offer_btn
-            wait 0.8
+            waitstill Market/MarketWin
             screenshot offer.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);

@@ -299,6 +299,40 @@ public sealed class MapZoomTests : WorldFixture
     }
 
     [Fact]
+    public void What_the_map_shows_stands_still_for_a_script_once_the_zoom_eased_and_every_shown_slot_drew_its_block()
+    {
+        var actions = new Brasshold.Desktop.Actions.RuntimeActions(Rt);
+        const string Home = WorldMapRoot.Name + "/content/BottomBar/home_btn";
+        void AnswerAsked()
+        {
+            foreach (var (x, y) in Near.Asked) Cache.ProcessMapCacheCity(Reply(x, y));
+            Near.Sent.Clear();
+        }
+        Host.Step(2);
+        Assert.NotEmpty(Near.Sent);
+        Assert.True(actions.Shows(Home));
+        Assert.False(actions.Still(Home));
+        AnswerAsked();
+        Host.Step(2);
+        Assert.True(actions.Still(Home));
+
+        _panel.ZoomBy(-2);
+        Host.FrameSeconds = 0.02f;
+        Host.Step();
+        Assert.False(actions.Still(Home));
+        // Eased: loading stays held back for its pause, and the map does not rest meanwhile.
+        for (var f = 0; f < 100 && _panel.Zoom != _panel.ZoomTarget; f++) Host.Step();
+        Assert.Equal(0.5f, _panel.Zoom);
+        Assert.True(Cache.mDelayLoading);
+        Assert.False(actions.Still(Home));
+        for (var f = 0; f < 100 && Cache.mDelayLoading; f++) Host.Step();
+        // The grid holds the slots of the widest view already, their blocks drawn: nothing more to wait for.
+        Host.Step();
+        Assert.Empty(Near.Sent);
+        Assert.True(actions.Still(Home));
+    }
+
+    [Fact]
     public void Loading_is_held_back_while_zooming_and_resumes_300_ms_after()
     {
         Host.Step(2);

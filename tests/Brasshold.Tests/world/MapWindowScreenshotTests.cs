@@ -10,18 +10,15 @@ public class MapWindowScreenshotTests
     public void The_city_window_over_the_map_and_the_saved_places()
     {
         using var dir = new TempDir();
-        var r = DesktopTrial.RunAsNewPlayer(dir, """
-            click MainUI/switch_scene_btn
-            wait 0.3
-            click MainUI/switch_scene_btn
-            wait 1.5
+        var r = DesktopTrial.RunAsNewPlayer(dir, $"""
+            {DesktopTrial.ToTheMap}
             open WorldMap/WorldPlayerInfoWin
-            wait 0.5
+            waitstill WorldMap/WorldPlayerInfoWin/close_btn
             screenshot city-info.png
             click WorldMap/WorldPlayerInfoWin/close_btn
-            wait 0.3
+            waitgone WorldMap/WorldPlayerInfoWin
             click MainUI/map_hud/favorite_btn
-            wait 0.5
+            waitstill Favorite/FavoriteWin
             screenshot favorites.png
             """);
         Assert.True(r.ExitCode == 0, r.Output);

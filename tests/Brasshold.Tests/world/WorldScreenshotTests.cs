@@ -23,31 +23,25 @@ public class WorldScreenshotTests
             {DesktopTrial.CharacterPanel}
             click {Login}/create_char_panel/create_btn
             {DesktopTrial.InTheCity}
-            click MainUI/switch_scene_btn
-            wait 0.3
-            click MainUI/switch_scene_btn
-            wait 1.5
+            {DesktopTrial.ToTheMap}
             screenshot home-1x.png
             click {Bar}/zoom_out_btn
-            wait 0.2
             click {Bar}/zoom_out_btn
-            wait 1.5
+            waitstill {Bar}/home_btn
             screenshot home-0.5x.png
             click MainUI/map_hud/search_btn
-            wait 0.3
+            waitstill {Locate}/x_input
             type {Locate}/x_input 71
             type {Locate}/y_input 321
             click {Locate}/Button1
-            wait 1.5
+            waitgone {Locate}
+            waitstill {Bar}/home_btn
             screenshot contested-0.5x.png
             click {Bar}/zoom_in_btn
-            wait 0.2
             click {Bar}/zoom_in_btn
-            wait 0.2
             click {Bar}/zoom_in_btn
-            wait 0.2
             click {Bar}/zoom_in_btn
-            wait 1.5
+            waitstill {Bar}/home_btn
             screenshot contested-1.5x.png
             quit
             """);

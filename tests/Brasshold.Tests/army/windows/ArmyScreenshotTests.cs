@@ -13,18 +13,19 @@ public class ArmyScreenshotTests
         using var dir = new TempDir();
         // Without a game server the managers' first requests raise the network warning; it is closed first.
         File.WriteAllText(dir.File("actions.txt"), $"""
-            wait 0.3
+            {DesktopTrial.LoginReady}
             open {BarrackWin.Path}
-            wait 0.3
+            waitstill PopWindow/PopWarnWin/Button
             click PopWindow/PopWarnWin/Button
-            wait 0.5
+            # The warning shrinks away and stays, hidden, for the next one.
+            waitstill PopWindow/PopWarnWin/Button
             click {BarrackWin.Path}/tab_obj/soldier_tab
-            wait 0.5
+            waitstill {BarrackWin.Path}
             screenshot barracks.png
             click {BarrackWin.Path}/close_btn
-            wait 0.3
+            waitgone {BarrackWin.Path}
             open {ArmyInfoWin.Path}
-            wait 0.6
+            waitstill {ArmyInfoWin.Path}
             screenshot wall.png
             quit
             """);

@@ -20,12 +20,12 @@ public class MailScreenshotTests
             wait 3
             screenshot city.png
             click MainUI/city_hud/bottom_btn_panel/mail_btn
-            wait 0.5
+            waitstill Message/MessageWin/tab_obj/sys_msg_tab
             click Message/MessageWin/tab_obj/sys_msg_tab
-            wait 0.3
+            waitstill Message/MessageWin/sys_msg_grid/item03/row_bg
             screenshot system.png
             click Message/MessageWin/sys_msg_grid/item03/row_bg
-            wait 0.5
+            waitstill Message/MessageWin
             screenshot award.png
             quit
             """);
