@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Platform;
+using Brasshold.Tests.Login;
 using Brasshold.Tests.Net;
 using Brasshold.Tests.Quest;
 using Brasshold.Trial.Features;
@@ -21,14 +22,27 @@ public sealed class LedgerRig : IDisposable
     /// <summary>How many rounds of ticks and answers a quiet moment may take before the program is said to be busy.</summary>
     public const int QuietRounds = 20;
 
-    public LedgerRig(int seed)
+    /// <param name="arrange">Shapes the trial before the login, once its servers run on the client's clock.</param>
+    public LedgerRig(int seed, Action<LoginRig>? arrange = null)
     {
         Seed = seed;
-        Newbie = new NewbieRig(new TrialAccountSetup($"ledger{seed}@example.com", 12), () => new LocalTrial(shuffleSeed: seed));
+        // On the client's clock before the login: what the servers make during it (an unasked raid, the new game) is timed
+        // by the clock the client reads it by, not by a wall clock that runs on while the client's stands still.
+        Newbie = new NewbieRig(new TrialAccountSetup($"ledger{seed}@example.com", 12, r =>
+        {
+            RunOnClientClock(r);
+            arrange?.Invoke(r);
+        }), () => new LocalTrial(shuffleSeed: seed));
         // What the desktop trial's background ticks install.
         foreach (var f in Trial.Features) f.Marches.Raids ??= RaidTimetable.Trial;
-        var from = Trial.Clock.Now() - Trial.Clock.Offset - Host.Clock.UtcNow;
-        Trial.Clock.Wall = () => Host.Clock.UtcNow + from;
+    }
+
+    // The servers' clock goes on from where the wall clock stands, moving only as the client's does.
+    private static void RunOnClientClock(LoginRig r)
+    {
+        var clock = r.Host.Clock;
+        var from = r.Trial.Clock.Now() - r.Trial.Clock.Offset - clock.UtcNow;
+        r.Trial.Clock.Wall = () => clock.UtcNow + from;
     }
 
     public int Seed { get; }
