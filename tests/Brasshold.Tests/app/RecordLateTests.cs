@@ -297,9 +297,16 @@ public sealed class RecordLateTests
             NothingReadTheEmptyRecord(rig);
             Assert.Equal(rig.Text(760), NoticeText(rig));
             TopBarShowsNoEmptyRecord(rig);
-            rig.Host.Advance(2);
+            // Then the game's time moves on in short steps, each answered on the wire, until the ask comes: bounded by
+            // the game's time (2 s past due), not by how long a loaded machine takes.
+            var late = rig.Host.Clock.UtcNow.AddSeconds(4);
+            while (Asks() < ask && rig.Host.Clock.UtcNow < late)
+            {
+                rig.Host.Advance(0.1);
+                Answered(rig);
+            }
             at = rig.Host.Clock.UtcNow;
-            rig.Pump(() => Asks() == ask, $"ask {ask} of the record");
+            Assert.True(Asks() == ask, $"ask {ask} of the record within 2 s of its due time; {Asks()} asks");
         }
         AskedAfter(2, 2);
         AskedAfter(4, 3);
