@@ -16,8 +16,11 @@ public partial class TrialRestartTests
     private const string Energy = "CharInfo/CharInfoWin/body/property_panel/energy_label";
     private const string Clock = "MainUI/city_hud/top_bar/WorldTime";
 
+    // The map is given a moment before its picture: the mine the last march went for must show it is taken (nothing
+    // with a fixed name says so), or the nearest free mine is that one again.
     private static string Gathered(string map) => $"""
         waitstill WorldMapRoot/content/BottomBar/home_btn
+        wait 1.5
         layout {map}
         waitstill WorldMap/WorldResInfoWin/attack_btn
         click WorldMap/WorldResInfoWin/attack_btn
