@@ -13,12 +13,21 @@ public sealed class SampleMailbox
 
     public List<MailUnit> Box(uint selector) => selector == MAIL_BOX.SYSTEM ? System : Personal;
 
+    /// <summary>
+    /// How many system mails a box holds, as a server's box does: the reports and notices of a long play arrive every
+    /// few minutes, and past this the oldest go. Award mails stay until claimed (dropped, their contents would be lost).
+    /// </summary>
+    public const int SystemCap = 100;
+
     public void Put(MailUnit m)
     {
         var box = m.nType3 == MAIL_TYPE.MAIL_TYPE_SYSTEM ? System : Personal;
         box.RemoveAll(x => x.nMailID1 == m.nMailID1);
         box.Add(m);
         box.Sort((a, b) => b.nMailID1.CompareTo(a.nMailID1));
+        // Newest first: the oldest are at the end.
+        for (int i = System.Count - 1; i >= 0 && System.Count > SystemCap; i--)
+            if (System[i].nFlag4 != MAIL_FLAG.MAIL_FLAG_AWARD) System.RemoveAt(i);
     }
 
     public MailUnit? Find(uint id) => Personal.Find(m => m.nMailID1 == id) ?? System.Find(m => m.nMailID1 == id);

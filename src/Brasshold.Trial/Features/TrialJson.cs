@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Brasshold.Platform;
 
 namespace Brasshold.Trial.Features;
@@ -66,9 +67,17 @@ public static partial class TrialJson
 
     public static string WriteGames(IReadOnlyDictionary<string, TrialSave> games)
     {
+        var text = new StringBuilder();
+        WriteGames(games, text);
+        return text.ToString();
+    }
+
+    /// <summary>The games' text added to <paramref name="text"/>, as <see cref="WriteGames(IReadOnlyDictionary{string, TrialSave})"/> makes it.</summary>
+    public static void WriteGames(IReadOnlyDictionary<string, TrialSave> games, StringBuilder text)
+    {
         var root = JsonItem.NewObject();
         foreach (var (name, g) in games) root.Add(name, Game(name, g));
-        return JsonText.Write(root, indented: false);
+        JsonText.Write(text, root, indented: false);
     }
 
     /// <summary>The games by account; an account whose game is null is left out.</summary>

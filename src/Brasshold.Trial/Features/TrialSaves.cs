@@ -1,3 +1,4 @@
+using System.Text;
 using Brasshold.Platform;
 
 namespace Brasshold.Trial.Features;
@@ -207,6 +208,7 @@ public sealed class TrialSaves
     private readonly Dictionary<string, TrialSave> _games = new(StringComparer.Ordinal);
     private readonly object _gate = new();
     private string? _written;
+    private readonly StringBuilder _text = new();
 
     /// <param name="note">Hears what went wrong with the file (a damaged one kept aside); the standard error otherwise.</param>
     public TrialSaves(string? file = null, Action<string>? note = null)
@@ -279,8 +281,12 @@ public sealed class TrialSaves
         if (File is null || _keepOff) return;
         lock (_gate)
         {
-            var json = TrialJson.WriteGames(_games);
-            if (json == _written) return;
+            // Asked at every tick: the text is made in one kept builder and compared there, so an unchanged game
+            // makes no new copy of its whole text (large, and growing with the mail and the chat kept).
+            _text.Clear();
+            TrialJson.WriteGames(_games, _text);
+            if (_written is not null && _text.Equals(_written.AsSpan())) return;
+            var json = _text.ToString();
             try
             {
                 TrialFile.Write(File, json);

@@ -422,4 +422,31 @@ public sealed class TrialGamesTests : IDisposable
             lock (f.Skills.State.Gate) Assert.Empty(f.Skills.State.Skills);
         }
     }
+    [Fact]
+    public void Keeping_an_unchanged_game_at_every_tick_makes_no_copy_of_its_whole_text()
+    {
+        using var trial = Trial();
+        var a = trial.World.AddPlayer("alice@example.com", "secret", 1);
+        trial.World.Save();
+        trial.Play(0, a);
+        var f = trial.Features[0];
+        // A long play's notices: the games text past the size kept apart from the small objects.
+        for (int i = 0; i < 100; i++) f.Mail.FileNotice("Supply convoy", new string('x', 400), DateTime.UtcNow);
+        trial.SaveGames();
+        long text = new FileInfo(Games).Length;
+        Assert.True(text > 60_000, $"{text} bytes of games");
+        var written = File.GetLastWriteTimeUtc(Games);
+        var games = new Dictionary<string, TrialSave> { [a.Name] = trial.Saves.Of(a.Name)! };
+
+        // Asked at every tick: the capture and the comparison together cost less than making the text once.
+        trial.SaveGames();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        trial.SaveGames();
+        long kept = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        TrialJson.WriteGames(games);
+        long once = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(kept < once, $"an unchanged keep made {kept} bytes, the text once {once}");
+        Assert.Equal(written, File.GetLastWriteTimeUtc(Games));
+    }
 }

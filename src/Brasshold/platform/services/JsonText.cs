@@ -156,6 +156,9 @@ public static class JsonText
         return sb.ToString();
     }
 
+    /// <summary>The value as JSON text added to <paramref name="sb"/> (a caller that writes often keeps one builder).</summary>
+    public static void Write(StringBuilder sb, JsonItem value, bool indented) => Write(sb, value, indented, 0);
+
     private static void Write(StringBuilder sb, JsonItem value, bool indented, int depth)
     {
         switch (value.Kind)

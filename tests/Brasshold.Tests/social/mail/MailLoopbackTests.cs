@@ -56,6 +56,33 @@ public sealed class MailLoopbackTests
     }
 
     [Fact]
+    public void A_system_box_past_a_hundred_mails_drops_its_oldest_but_keeps_an_award_until_claimed()
+    {
+        using var r = new MailRig((_, s) =>
+        {
+            s.Mine.System.Clear();
+            s.Mine.Put(MailServer.Mail(258, MAIL_TYPE.MAIL_TYPE_SYSTEM, MAIL_FLAG.MAIL_FLAG_AWARD, "", "",
+                "Award", "For you.", Encoding.UTF8.GetBytes("1*50*0"), DateTime.UtcNow, read: false));
+            // A long play's notices, oldest first: 1000 to 1129.
+            for (uint id = 1000; id < 1130; id++)
+                s.Mine.Put(MailServer.Mail(id, MAIL_TYPE.MAIL_TYPE_SYSTEM, MAIL_FLAG.MAIL_FLAG_NORMAL, "", "",
+                    "Supply convoy", "The supply convoy reached the city.", [], DateTime.UtcNow, read: false));
+        });
+        uint[] held;
+        lock (r.Server.Gate) held = r.Server.Mine.System.Select(m => m.nMailID1).ToArray();
+        // The award and the 99 newest notices (1031 to 1129), newest first.
+        Assert.Equal([.. Enumerable.Range(1031, 99).Reverse().Select(i => (uint)i), 258u], held);
+        Assert.Equal(100, r.Manager.sys_msg_total_num);
+
+        // One more notice pushed: the oldest notice goes, the award stays.
+        r.Server.FileNotice("Supply convoy", "The supply convoy reached the city.", DateTime.UtcNow);
+        lock (r.Server.Gate) held = r.Server.Mine.System.Select(m => m.nMailID1).ToArray();
+        Assert.Equal(100, held.Length);
+        Assert.Contains(258u, held);
+        Assert.DoesNotContain(1031u, held);
+    }
+
+    [Fact]
     public void A_page_files_each_record_by_its_own_type_and_keeps_what_it_holds()
     {
         using var r = new MailRig();
