@@ -2,6 +2,7 @@ using Brasshold.App;
 using Brasshold.Battle;
 using Brasshold.Platform;
 using Brasshold.Tests.App;
+using Brasshold.Tests.Net;
 using Brasshold.Trial.Features;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -189,6 +190,8 @@ public sealed class BattleLoopbackTests(TrialSceneRig rig) : IClassFixture<Trial
         Assert.All(assist.Heard, h => Assert.Equal("DismissPanel", h.Item1));
         Assert.All(warn.Heard, h => Assert.Equal("DismissPanel", h.Item1));
         Assert.InRange(warn.Heard.Count, 1, 2);
+        // The occupation's answer is in before the count is taken: on a loaded machine it may come frames later.
+        Host.PumpUntilAnswered(rig.Server);
         Host.Step(5);
         int assistHeard = assist.Heard.Count;
         report.DismissPanel();
