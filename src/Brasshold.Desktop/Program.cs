@@ -156,6 +156,8 @@ internal static class TrialServers
             trial.AnnounceSamples();
             setup.Log.Write("local trial servers: the sample announcements are published");
         }
+        // Nothing in the program reads what the servers received: a short tail is kept, not an hour of frames.
+        trial.Game.KeepFrames = trial.Game2.KeepFrames = 256;
         trial.TickInBackground();
         setup.Log.Write($"local trial servers: tables at {trial.UpdateBase}, game servers on ports {trial.Game.GatewayPort} and {trial.Game2.GatewayPort}");
         // Said where the player looks, before the login: what was set aside, where it is kept, what starts instead.

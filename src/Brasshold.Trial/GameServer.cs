@@ -16,6 +16,7 @@ public sealed class GameServer : IDisposable
     private readonly List<Socket> _listeners = new();
     private readonly ConcurrentDictionary<ServerSession, byte> _sessions = new();
     private readonly List<ReceivedFrame> _received = new();
+    private long _receivedTotal;
     private readonly List<string> _notes = new();
     private readonly ConcurrentDictionary<(int, int), byte> _passes = new();
     private readonly AutoResetEvent _activity = new(false);
@@ -70,7 +71,19 @@ public sealed class GameServer : IDisposable
     internal GatewaySession? CurrentGateway => _gateway;
     internal LogicSession? CurrentLogic => _logic;
 
-    /// <summary>Every frame received so far, in arrival order.</summary>
+    /// <summary>
+    /// How many received frames are kept for <see cref="Received"/>, the newest; null keeps every one (tests count them).
+    /// A server that runs for hours (the desktop's trial) keeps a bounded tail, so its memory does not grow with play.
+    /// </summary>
+    public int? KeepFrames { get; set; }
+
+    /// <summary>Frames received since the start (or the last <see cref="ClearReceived"/>), the dropped ones too.</summary>
+    public long ReceivedTotal
+    {
+        get { lock (_received) return _receivedTotal; }
+    }
+
+    /// <summary>Every frame received so far (the newest <see cref="KeepFrames"/> when that is set), in arrival order.</summary>
     public IReadOnlyList<ReceivedFrame> Received
     {
         get { lock (_received) return _received.ToArray(); }
@@ -251,7 +264,13 @@ public sealed class GameServer : IDisposable
 
     internal void Record(ReceivedFrame f)
     {
-        lock (_received) _received.Add(f);
+        lock (_received)
+        {
+            _received.Add(f);
+            _receivedTotal++;
+            // Dropped in blocks, so a long run's list is not shifted on every frame.
+            if (KeepFrames is { } keep && _received.Count > 2 * Math.Max(keep, 1)) _received.RemoveRange(0, _received.Count - keep);
+        }
         _activity.Set();
     }
 
@@ -278,7 +297,11 @@ public sealed class GameServer : IDisposable
 
     public void ClearReceived()
     {
-        lock (_received) _received.Clear();
+        lock (_received)
+        {
+            _received.Clear();
+            _receivedTotal = 0;
+        }
     }
 
     public void Dispose()

@@ -69,6 +69,27 @@ public class ConnectionTests
     private static byte[] ServerReplyBytes(int cmd, byte[] body) => ServerReply.GameCmdBytes(cmd, body);
 
     [Fact]
+    public void A_server_keeping_a_tail_of_frames_holds_the_newest_and_counts_every_one()
+    {
+        using var h = new NetHarness();
+        h.Server.KeepFrames = 4;
+        h.Handshake();
+        long before = h.Server.ReceivedTotal;
+        // Thirty requests, each with its number as its one byte, so the kept ones can be told apart.
+        for (int i = 0; i < 30; i++) Assert.True(h.Msger.SendLogicPayload(ServerReplyBytes(2002, [(byte)i])));
+        h.WaitForServerFrame(x => x.GameCmd == 2002 && x.Message![5] == 29, "the last request");
+
+        var kept = h.Server.Received;
+        Assert.InRange(kept.Count, 4, 8);
+        Assert.Equal(before + 30, h.Server.ReceivedTotal);
+        // The tail is the newest frames, in order, ending with the last request.
+        var numbers = kept.Where(x => x.GameCmd == 2002).Select(x => (int)x.Message![5]).ToArray();
+        Assert.Equal(Enumerable.Range(30 - numbers.Length, numbers.Length), numbers);
+        h.Server.ClearReceived();
+        Assert.Equal(0, h.Server.ReceivedTotal);
+    }
+
+    [Fact]
     public void KeepAlivesGoOutAtOnceAndThenEveryPeriod()
     {
         using var h = new NetHarness(new NetOptions { WatchdogPeriodSeconds = 1000 });
