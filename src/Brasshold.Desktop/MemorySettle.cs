@@ -58,6 +58,35 @@ public sealed class MemorySettle(Func<bool> busy, Action? settle = null)
         }
     }
 
+    /// <summary>The C heaps the program's threads share at most (glibc's own limit is eight per core).</summary>
+    public const int HeapArenas = 2;
+
+    /// <summary>
+    /// Caps the C heap at <see cref="HeapArenas"/> arenas; call first thing, before the window starts its threads. The
+    /// software renderer draws on a thread per core, and glibc gives each its own arena: every texture rebuilt there
+    /// leaves its arena holding freed pages, which over an hour add up to tens of megabytes though nothing is live.
+    /// Fewer arenas reuse what was freed. True when the limit was taken.
+    /// </summary>
+    public static bool LimitHeapArenas()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            return MallOpt(MArenaMax, HeapArenas) == 1;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: its allocator has no such arenas.
+            return false;
+        }
+    }
+
+    // glibc's M_ARENA_MAX.
+    private const int MArenaMax = -8;
+
+    [DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int MallOpt(int param, int value);
+
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int MallocTrim(nuint pad);
 }

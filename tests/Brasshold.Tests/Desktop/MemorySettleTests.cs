@@ -67,4 +67,11 @@ public class MemorySettleTests
         MemorySettle.Settle();
         Assert.True(GC.CollectionCount(2) > before);
     }
+
+    [Fact]
+    public void The_C_heap_takes_the_arena_limit_on_linux()
+    {
+        // glibc answers 1 when it takes the option; a wrong entry point or parameter would answer 0 or throw.
+        Assert.Equal(OperatingSystem.IsLinux(), MemorySettle.LimitHeapArenas());
+    }
 }
