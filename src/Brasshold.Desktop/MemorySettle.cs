@@ -58,7 +58,8 @@ public sealed class MemorySettle(Func<bool> busy, Action? settle = null)
         }
     }
 
-    /// <summary>The C heaps the program's threads share at most (glibc's own limit is eight per core).</summary>
+    /// <summary>The C heap arenas the program's threads share (glibc's own limit is eight per core); the few the runtime
+    /// opened before the program began stay.</summary>
     public const int HeapArenas = 2;
 
     /// <summary>
