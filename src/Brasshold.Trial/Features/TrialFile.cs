@@ -15,6 +15,9 @@ public static class TrialFile
     /// <summary>Writes the text in place of the file (<see cref="KeptFile.Write"/>); IO failures are thrown to the caller, which keeps the old file.</summary>
     public static void Write(string file, string text) => KeptFile.Write(file, text);
 
+    /// <summary>The same for text held in a builder, written without a whole copy of it.</summary>
+    public static void Write(string file, System.Text.StringBuilder text) => KeptFile.Write(file, text);
+
     /// <summary>
     /// The file's text read by <paramref name="parse"/>; null when there is no file, or when it does not read (whatever
     /// the reader throws): then it is moved aside (<paramref name="aside"/>, and <paramref name="note"/> says where) and

@@ -207,7 +207,10 @@ public sealed class TrialSaves
 {
     private readonly Dictionary<string, TrialSave> _games = new(StringComparer.Ordinal);
     private readonly object _gate = new();
-    private string? _written;
+    // The text last written, in a buffer kept from write to write: the games' text is large (the mail and the chat kept),
+    // and a fresh copy of it at every change would each be a large object left for the collector's rare full passes.
+    private char[]? _written;
+    private int _writtenLength;
     private readonly StringBuilder _text = new();
 
     /// <param name="note">Hears what went wrong with the file (a damaged one kept aside); the standard error otherwise.</param>
@@ -221,7 +224,8 @@ public sealed class TrialSaves
             if (TrialFile.Read(file, TrialJson.ReadGames, Note, DateTime.UtcNow, out var aside) is { } games)
             {
                 foreach (var (name, game) in games) _games[name] = game;
-                _written = TrialJson.WriteGames(_games);
+                TrialJson.WriteGames(_games, _text);
+                Remember(_text);
             }
             if (aside is not null) Notice = TrialFileNotice.KeptAside("games", "a new game started", aside);
         }
@@ -275,6 +279,13 @@ public sealed class TrialSaves
             }
     }
 
+    private void Remember(StringBuilder text)
+    {
+        if (_written is null || _written.Length < text.Length) _written = new char[Math.Max(text.Length, (_written?.Length ?? 0) * 2)];
+        text.CopyTo(0, _written, text.Length);
+        _writtenLength = text.Length;
+    }
+
     /// <summary>Writes the file when something changed since it was last written (flushed to the disk first); IO failures keep the old file.</summary>
     public void Write()
     {
@@ -285,12 +296,11 @@ public sealed class TrialSaves
             // makes no new copy of its whole text (large, and growing with the mail and the chat kept).
             _text.Clear();
             TrialJson.WriteGames(_games, _text);
-            if (_written is not null && _text.Equals(_written.AsSpan())) return;
-            var json = _text.ToString();
+            if (_written is not null && _text.Equals(_written.AsSpan(0, _writtenLength))) return;
             try
             {
-                TrialFile.Write(File, json);
-                _written = json;
+                TrialFile.Write(File, _text);
+                Remember(_text);
                 _failed = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

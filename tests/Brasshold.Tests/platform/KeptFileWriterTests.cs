@@ -97,4 +97,56 @@ public sealed class KeptFileWriterTests : IDisposable
         // The next start finds only the file.
         Assert.Equal(read, k.Read(k.File));
     }
+
+    [Fact]
+    public void Text_in_a_builder_is_written_as_the_same_bytes_as_the_whole_string()
+    {
+        // Many small appends leave the builder in many chunks; a pair of surrogates (the flag) lands across chunk ends
+        // somewhere in it, and must still come out as one four-byte character, with no byte-order mark in front.
+        // A first chunk of 16 characters ends on the pair's first half.
+        var text = new System.Text.StringBuilder(16).Append('a', 15).Append('\uD83C').Append('\uDFF3');
+        for (int i = 0; i < 5000; i++) text.Append("é\"").Append(i).Append('\uD83C').Append('\uDFF3');
+        int chunks = 0, split = 0;
+        foreach (var chunk in text.GetChunks())
+        {
+            chunks++;
+            if (char.IsHighSurrogate(chunk.Span[^1])) split++;
+        }
+        Assert.True(chunks > 1 && split > 0);
+        var fromString = _dir.File("whole.json");
+        var fromBuilder = _dir.File("chunks.json");
+        KeptFile.Write(fromString, text.ToString());
+        KeptFile.Write(fromBuilder, text);
+        var bytes = File.ReadAllBytes(fromBuilder);
+        Assert.Equal(File.ReadAllBytes(fromString), bytes);
+        Assert.Equal(text.ToString(), System.Text.Encoding.UTF8.GetString(bytes));
+        Assert.NotEqual(0xEF, bytes[0]);
+        if (UserOnly.HasModes) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(fromBuilder));
+    }
+
+    [Fact]
+    public void The_games_are_written_again_only_when_they_changed_and_then_read_as_written()
+    {
+        var f = _dir.File("trial-games.json");
+        var saves = new TrialSaves(f, _log.Write);
+        saves.Put("alice", new TrialSave { Purse = new TrialPurse { Diamond = 7 } });
+        saves.Write();
+        var first = File.GetLastWriteTimeUtc(f);
+        File.SetLastWriteTimeUtc(f, first.AddHours(-1));
+        saves.Write();
+        // Unchanged: the file is not touched.
+        Assert.Equal(first.AddHours(-1), File.GetLastWriteTimeUtc(f));
+        saves.Of("alice")!.Purse.Diamond = 8;
+        saves.Write();
+        Assert.Equal(8u, new TrialSaves(f, _log.Write).Of("alice")?.Purse.Diamond);
+        // A longer text after a shorter one (the kept copy grows), then the shorter one again.
+        saves.Put("bob", new TrialSave { Purse = new TrialPurse { Diamond = 9 } });
+        saves.Write();
+        Assert.Equal(9u, new TrialSaves(f, _log.Write).Of("bob")?.Purse.Diamond);
+        saves.Rename("bob", "carol");
+        saves.Write();
+        var again = new TrialSaves(f, _log.Write);
+        Assert.Null(again.Of("bob"));
+        Assert.Equal(9u, again.Of("carol")?.Purse.Diamond);
+    }
 }

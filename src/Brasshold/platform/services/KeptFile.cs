@@ -17,7 +17,22 @@ public static class KeptFile
     /// Writes the text in place of the file (its folder made, user-only, when missing); IO failures are thrown to the
     /// caller, and the old file stays.
     /// </summary>
-    public static void Write(string file, string text)
+    public static void Write(string file, string text) => Write(file, fs => fs.Write(Encoding.UTF8.GetBytes(text)));
+
+    /// <summary>
+    /// <see cref="Write(string, string)"/> for text held in a builder: written chunk by chunk, so a large text written
+    /// often (the trial's games) makes no whole copy of itself on each write.
+    /// </summary>
+    public static void Write(string file, StringBuilder text) => Write(file, fs =>
+    {
+        using var w = new StreamWriter(fs, Utf8, 16 * 1024, leaveOpen: true);
+        foreach (var chunk in text.GetChunks()) w.Write(chunk.Span);
+    });
+
+    // UTF-8 without the byte-order mark, as Encoding.UTF8.GetBytes writes it.
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private static void Write(string file, Action<FileStream> content)
     {
         var full = Path.GetFullPath(file);
         UserOnly.CreateFolder(Path.GetDirectoryName(full)!);
@@ -27,7 +42,7 @@ public static class KeptFile
         {
             using (var fs = new FileStream(temp, UserOnly.Writing(FileMode.CreateNew)))
             {
-                fs.Write(Encoding.UTF8.GetBytes(text));
+                content(fs);
                 fs.Flush(flushToDisk: true);
             }
             File.Move(temp, full, overwrite: true);
