@@ -25,7 +25,8 @@ public static class KeptFile
     /// </summary>
     public static void Write(string file, StringBuilder text) => Write(file, fs =>
     {
-        using var w = new StreamWriter(fs, Utf8, 16 * 1024, leaveOpen: true);
+        // The writer's own small buffer: the file stream buffers behind it, and a larger one is only more to collect.
+        using var w = new StreamWriter(fs, Utf8, leaveOpen: true);
         foreach (var chunk in text.GetChunks()) w.Write(chunk.Span);
     });
 
