@@ -167,13 +167,16 @@ public sealed class SettingWinTests : IDisposable
         Assert.False(win.content_panel.Active);
         Assert.True(win.help_panel.Active);
         var rows = win.help_grid!.Children.Where(c => !c.IsDestroyPending).ToArray();
-        Assert.Equal(["item00", "item01", "item02", "item03"], rows.Select(r => r.Name));
-        Assert.Equal(["Buildings", "Resources", "Army", "Alliances"], rows.Select(r => r.GetComponent<HelpItem>()!.title_label!.Text));
+        Assert.Equal(Enumerable.Range(0, 17).Select(i => $"item{i:D2}"), rows.Select(r => r.Name));
+        // By page id: the topics the feature windows open, and the city's basics between them.
+        Assert.Equal(["Power rankings", "Campaign", "Buried treasure", "Alliances", "Buildings", "Resources", "Arena", "Limited offers", "Army",
+            "Development points", "Reinforcing allies", "Market", "Crystal caves", "Destroyer", "Aircraft carrier", "Dragon tamer", "Dragon summon"],
+            rows.Select(r => r.GetComponent<HelpItem>()!.title_label!.Text));
 
         // a tap on a row opens its text
         _host.Step();
         _host.Click(W + "/body/help_obj/help_panel/help_grid/item01");
-        Assert.Equal("Resources", win.help_title.Text);
+        Assert.Equal("Campaign", win.help_title.Text);
     }
 
     [Fact]
@@ -183,7 +186,7 @@ public sealed class SettingWinTests : IDisposable
         flags[HelpTopic.OpenHelpAlliance] = true;
         flags[HelpTopic.OpenHelpForce] = true;
         var win = Open();
-        Assert.Equal("Buildings", win.help_title!.Text);
+        Assert.Equal("Power rankings", win.help_title!.Text);
         Assert.True(flags[HelpTopic.OpenHelpAlliance]);
 
         _host.Click(W + "/tabs/about_tab");
@@ -192,14 +195,54 @@ public sealed class SettingWinTests : IDisposable
         Assert.False(flags.Any);
     }
 
-    [Fact]
-    public void A_flag_without_a_topic_leaves_the_list_hidden_and_no_text()
+    /// <summary>The sample tables with a help table of these rows in place of the shipped one.</summary>
+    private void UseHelpPages(string rows)
     {
+        var files = new Brasshold.Tests.Data.MemoryTableFiles();
+        files.Files["help"] = "help_id\ttitle\tcontent\n" + rows;
+        Rt.MB = SampleStore.Load().WithTables(files, Brasshold.Data.CommonMB.Declared.Values.Where(s => s.Stem == "help"));
+    }
+
+    [Fact]
+    public void A_flag_whose_page_is_missing_opens_the_list_of_topics()
+    {
+        // A table of the update server that lacks the arena's page.
+        UseHelpPages("4\tAlliances\tJoin one.\n15\tMarket\tTrade.\n");
         SettingWin.HelpFlags(Rt)[HelpTopic.OpenHelpArena] = true;
         var win = Open();
+        Assert.True(win.help_tab!.Value);
         Assert.True(win.help_obj!.Active);
-        Assert.False(win.help_panel!.Active);
+        Assert.True(win.help_panel!.Active);
         Assert.False(win.content_panel!.Active);
+        Assert.False(win.show_content);
+        Assert.False(SettingWin.HelpFlags(Rt).Any);
+        Assert.Equal(["Alliances", "Market"], win.help_grid!.Children.Where(c => !c.IsDestroyPending)
+            .Select(r => r.GetComponent<HelpItem>()!.title_label!.Text));
+    }
+
+    [Fact]
+    public void The_shipped_table_holds_a_page_for_every_help_topic()
+    {
+        var pages = SampleStore.Load().HelpInfo_Map;
+        foreach (var (flag, id) in SettingHelpFlags.Topics)
+        {
+            Assert.True(pages.TryGetValue(id, out var page), $"{flag}: no page {id}");
+            Assert.NotEqual("", page.HelpTitle);
+            Assert.NotEqual("", page.HelpContent);
+        }
+    }
+
+    [Theory]
+    [InlineData("Tap a plot to build.", "Tap a plot to build.")]
+    [InlineData("Tap a cave.|Attack it.|Join an alliance.", "\u2022 Tap a cave.\n\u2022 Attack it.\n\u2022 Join an alliance.")]
+    [InlineData("Tap a cave.| |Attack it.|", "\u2022 Tap a cave.\n\u2022 Attack it.")]
+    [InlineData("Tap a cave.|", "Tap a cave.")]
+    public void A_pages_bars_part_its_points_into_lines(string content, string printed)
+    {
+        UseHelpPages("4\tAlliances\t" + content + "\n");
+        SettingWin.HelpFlags(Rt)[HelpTopic.OpenHelpAlliance] = true;
+        var win = Open();
+        Assert.Equal(printed, win.help_content!.PrintedText);
     }
 
     private static byte[] Reply(int rst) => BitConverter.GetBytes(rst);

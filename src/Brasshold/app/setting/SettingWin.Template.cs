@@ -108,6 +108,7 @@ public sealed partial class SettingWin
         scroll.AddComponent<DragPanel>().Movement = DragMovement.Vertical;
         win.help_content = Text(scroll, "help_content", -220, 74, "", 12, Pivot.TopLeft);
         win.help_content.MaxWidth = 440;
+        win.help_content.SpacingY = 3;
         content.SetActive(false);
     }
 

@@ -241,10 +241,10 @@ public sealed partial class SettingWin : WindowBase
         }
         help_panel?.GetComponent<DragPanel>()?.ResetPosition();
 
-        if (HelpFlags(rt).TakeFirst() is { } flag)
+        // A topic the table has no page for shows the list of topics instead, never an empty tab.
+        if (HelpFlags(rt).TakeFirst() is { } flag && map.TryGetValue(flag.HelpId, out var info))
         {
-            help_panel?.SetActive(false);
-            if (map.TryGetValue(flag.HelpId, out var info)) OpenHelpContentPanel(info);
+            OpenHelpContentPanel(info);
             return;
         }
         help_panel?.SetActive(true);
@@ -258,9 +258,16 @@ public sealed partial class SettingWin : WindowBase
         content_panel?.SetActive(true);
         content_appear?.PlayForward();
         if (help_title is not null) help_title.Text = row.HelpTitle;
-        if (help_content is not null) help_content.Text = row.HelpContent;
+        if (help_content is not null) help_content.Text = PageText(row.HelpContent);
         show_content = true;
         content_drag_panel?.GetComponent<DragPanel>()?.ResetPosition();
+    }
+
+    /// <summary>A page's text as it prints: the table's "|" parts its points (as in the quests' texts), each a bulleted line.</summary>
+    public static string PageText(string content)
+    {
+        var points = content.Split('|', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+        return points.Length == 1 ? points[0] : string.Join('\n', points.Select(p => "\u2022 " + p));
     }
 
     public void CloseHelpContentPanel()

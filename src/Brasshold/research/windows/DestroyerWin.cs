@@ -108,11 +108,7 @@ public sealed partial class DestroyerWin : WindowBase
 
     public void ShowMaterialHelp() => CityWindows.Of(Runtime).Neighbours.OpenWindow(PrefabName.EquipMaterialHelpWin);
 
-    public void OpenHelpWin()
-    {
-        Runtime.Singleton<SettingHelpFlags>()[HelpTopic.OpenDestroyer] = true;
-        SettingWin.OpenWindow(Runtime);
-    }
+    public void OpenHelpWin() => SettingWin.OpenHelp(Runtime, HelpTopic.OpenDestroyer);
 
     public override void DismissPanel()
     {
