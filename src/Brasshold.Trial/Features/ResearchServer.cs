@@ -37,7 +37,7 @@ public sealed class ResearchState
 
     /// <summary>
     /// Some levels of each tree, one technology research running (oil, 20 minutes left of 25) and two
-    /// waiting (silicon and rifleman defence); no special research running, deck guns at level 1.
+    /// waiting (silicon and rifleman defence); no special research running, the missile batteries at level 1.
     /// </summary>
     public static ResearchState Sample(DateTime nowUtc)
     {

@@ -4,7 +4,7 @@ using static Brasshold.App.SpriteRow;
 namespace Brasshold.Alliance;
 
 /// <summary>
-/// The alliance's sprites: the strip's button, the comment board's delete mark, the badge dot, the member mark,
+/// The alliance's sprites: the strip's button, the badge dot, the member mark,
 /// the gift boxes (the gift rows' and the diamond packs' "gift1" …), the war situation's marching mark, and the
 /// elite challenge's stage pictures (one for every two stages) and chests.
 /// </summary>
@@ -14,7 +14,6 @@ internal static class AllianceSprites
     public static readonly SpriteRow[] Rows =
     [
         Hud("guild_btn", Motif.Alliance, Tones.Blue),
-        Glyph("btn_delete", Motif.Close, Tones.Red),
         Icon("red_dot", Motif.Warn),
         Icon("member_icon", Motif.Helmet),
         Hud("sc0", Motif.Flag, Tones.Steel).In(GuildInstanceStageItem.Atlas), Hud("sc1", Motif.Target, Tones.Blue).In(GuildInstanceStageItem.Atlas),

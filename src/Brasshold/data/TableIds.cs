@@ -491,6 +491,8 @@ public static partial class CMNCMD
         CANNOT_ATK_STATION_NODE = 483,
         UNLOCK_MECH_NEED_PLANT = 484,
         // 485: a further video-advertising network is not available
+        /// <summary>The diamond heal's question, with its price: the wounded back at once.</summary>
+        SURE_INSTANT_TREAT = 486,
         OFFERWALL_NO_ADS = 500,
         // 501: said when a player under the chat ban sends a line
         CHAT_BANNED = 501,

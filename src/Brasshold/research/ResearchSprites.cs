@@ -18,7 +18,7 @@ internal static class ResearchSprites
         Icon("tech5", Motif.Bag), Icon("tech6", Motif.Hammer), Icon("tech7", Motif.March), Icon("tech8", Motif.Collect),
         Icon("tech100", Motif.Sword), Icon("tech101", Motif.Shield), Icon("tech102", Motif.Sword), Icon("tech103", Motif.Shield),
         Icon("tech104", Motif.Sword), Icon("tech105", Motif.Shield), Icon("tech106", Motif.Sword), Icon("tech107", Motif.Shield),
-        Icon("magic_guns", Motif.Howitzer), Icon("magic_armour", Motif.Shield), Icon("magic_radar", Motif.Target),
+        Icon("magic_missiles", Motif.RocketLauncher), Icon("magic_guns", Motif.Howitzer), Icon("magic_radar", Motif.Target),
         Icon("magic_torpedo", Motif.TargetHit), Icon("magic_*", Motif.Research), Icon("rate_icon", Motif.Crit),
         Glyph("arrow_right", Motif.ArrowRight, Tones.Grey),
     ];

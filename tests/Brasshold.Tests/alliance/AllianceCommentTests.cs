@@ -1,6 +1,7 @@
 using Brasshold.Alliance;
 using Brasshold.App;
 using Brasshold.Net;
+using Brasshold.Platform;
 using Brasshold.Tests.App;
 using Brasshold.Trial.Features;
 using static Brasshold.Protocol.CMNCMD;
@@ -129,6 +130,25 @@ public sealed class AllianceCommentTests : IDisposable
         _rig.Pump(() => _rig.Guild.total_comment_num == 24, "the page again");
         Assert.True(_rig.Guild.reset_comment);
         Assert.DoesNotContain(_rig.Guild.guild_comment_list, c => c.nID4 == 25);
+    }
+
+    [Fact]
+    public void EachRowsDeleteShowsItsWordOnAPlainFaceWithNoMarkAcrossIt()
+    {
+        OpenBoard();
+        var rt = _rig.Rt;
+        var del = _rig.Host.Get(Board + "/body/comment_panel/comment_table/item00/del_btn");
+        var words = del.GetComponentsInChildren<Label>().Where(l => l.Enabled && l.Text.Trim().Length > 0).ToList();
+        Assert.Equal(["Delete"], words.Select(l => l.Text));
+        var word = rt.ScreenRectOf(words[0].Object)!.Value;
+        var under = del.GetComponentsInChildren<Sprite>().Where(s => s.Enabled && Overlap(rt.ScreenRectOf(s.Object)!.Value, word)).ToList();
+        // Under the word only a button's plain face, holding the whole of it: no cross, no pictogram across the letters.
+        var face = Assert.Single(under);
+        Assert.Equal(SpriteRole.Button, SpriteTable.Of(face.Atlas, face.SpriteName).Role);
+        var rect = rt.ScreenRectOf(face.Object)!.Value;
+        Assert.True(rect.X <= word.X && word.Right <= rect.Right && rect.Y <= word.Y && word.Bottom <= rect.Bottom, $"\"Delete\" at {word} leaves its face at {rect}");
+
+        static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
     }
 
     [Theory]

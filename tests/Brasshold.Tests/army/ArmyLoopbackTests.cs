@@ -142,9 +142,8 @@ public sealed class ArmyLoopbackTests : IDisposable
         StartArmy();
         Soldiers.InstantTrainSoldier(1, SoldierManager.Barrack1AutoID, 1, 10);
         _host.Step();
-        // The confirmation says what the diamonds buy and how many: ten at the row's price each, rounded up.
-        var price = OrderMath.Price(Rt.Cmn.GetSoldierInfoFromMb(1, 1).InstantTrainDiamond, 10);
-        Assert.Equal($"Train them at once for {price} diamonds?", _host.LabelText("PopWindow/PopConfirmWin/Text1"));
+        // The confirmation says what the diamonds buy and how many: ten at 0.05 each, rounded up.
+        Assert.Equal("Train them at once for 1 diamond?", _host.LabelText("PopWindow/PopConfirmWin/Text1"));
         Assert.Equal(0, Replies(3007));
         _host.Click("PopWindow/PopConfirmWin/Button1");
         Pump(() => Soldiers.GetMySoldierInfo(1, 1).nNum3 == 510 && Replies(19001) == 1, "the instant order");

@@ -137,10 +137,9 @@ public sealed class ConstructionQueueTests : CityFixture
         Assert.Equal((100u, 103u), (Manager.now_building_type, Manager.now_build_auto_id));
         var confirm = Confirm();
         Assert.Equal(asks, confirm is not null);
-        // The price shown is the next level's: the plot (oil, level 2) at level 3.
-        var price = Rt.MB.GetBuildingInfoFromMb(100, (int)Manager.FindBuilding(100, 103)!.now_level + 1).DiamondPrice;
-        if (asks) Assert.Equal(Text((int)MB_TEXT.SURE_INSTANT_BUILD).Replace("{0}", price.ToString(System.Globalization.CultureInfo.InvariantCulture)), confirm!.Text1!.Text);
-        if (asks) Assert.Contains(price.ToString(System.Globalization.CultureInfo.InvariantCulture), confirm!.Text1!.Text);
+        // The price shown is the next level's: the plot (oil, level 2) at level 3, for 1 diamond.
+        Assert.Equal(1, Rt.MB.GetBuildingInfoFromMb(100, (int)Manager.FindBuilding(100, 103)!.now_level + 1).DiamondPrice);
+        if (asks) Assert.Equal("Finish the construction at once for 1 diamond?", confirm!.Text1!.Text);
     }
 
     [Fact]

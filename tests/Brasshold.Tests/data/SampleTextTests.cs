@@ -18,7 +18,7 @@ public class SampleTextTests
         MB_TEXT.BUY_BUILDQUEUE_VIP_LEVEL, MB_TEXT.BUY_BUILDINGQUEUE_OK, MB_TEXT.SURE_BUY_BUILD_QUEUE, MB_TEXT.BUILDING_QUEUE_MAX,
         MB_TEXT.FORMATION_IS_EMPTY, MB_TEXT.FORMATION_NOT_ENOUGH_TROOPS, MB_TEXT.CHANGE_RES_TYPE_OK, MB_TEXT.SAVE_FORMATION_OK,
         MB_TEXT.HAVE_ACCOUNT_IN_GAME, MB_TEXT.SET_DEFENSE_OK, MB_TEXT.MECH_PLANT_OPEN_SOON, MB_TEXT.SURE_INSTANT_BUILD,
-        MB_TEXT.SURE_INSTANT_PRODUCE,
+        MB_TEXT.SURE_INSTANT_PRODUCE, MB_TEXT.SURE_INSTANT_TREAT,
     ];
 
     [Theory]
@@ -40,6 +40,7 @@ public class SampleTextTests
     [InlineData(MB_TEXT.SURE_BUY_BUILD_QUEUE, 1)]     // the price
     [InlineData(MB_TEXT.SURE_INSTANT_BUILD, 1)]       // the price
     [InlineData(MB_TEXT.SURE_INSTANT_PRODUCE, 1)]     // the price
+    [InlineData(MB_TEXT.SURE_INSTANT_TREAT, 1)]       // the price
     [InlineData(MB_TEXT.BARRACK_TITLE, 1)]            // the level
     [InlineData(MB_TEXT.SURE_RESET_CHAR_SKILL, 1)]
     public void A_text_holds_the_placeholders_its_caller_fills(MB_TEXT id, int count)

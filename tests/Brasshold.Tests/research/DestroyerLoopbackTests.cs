@@ -1,3 +1,4 @@
+using Brasshold.App;
 using Brasshold.City;
 using Brasshold.Net;
 using Brasshold.Research;
@@ -44,6 +45,42 @@ public sealed class DestroyerLoopbackTests
         Assert.Equal((medals, blueprints), (bag.GetItem(Medal).nNum2, bag.GetItem(Blueprint).nNum2));
         Assert.Empty(r.Destroyer_.ResearchingSpecialTechMap);
         Assert.False(r.Destroyer_.produce_obj!.Active);
+    }
+
+    /// <summary>
+    /// A technology researched at once for diamonds raises one line of the summary, and its row names the weapon of
+    /// that line: technology 1 the missiles, technology 2 the artillery (attack 100 and rate 0.02 at level 1).
+    /// </summary>
+    [Theory]
+    [InlineData(1u, "missile", "Missiles", "artillery", "Missile batteries Lv1", Motif.RocketLauncher)]
+    [InlineData(2u, "artillery", "Artillery", "missile", "Deck artillery Lv1", Motif.Howitzer)]
+    public void A_levelled_technology_is_named_for_the_weapon_its_summary_line_raises(uint tech, string raised, string weapon, string other, string name,
+        Motif picture)
+    {
+        using var r = new ResearchRig(arrange: (rig, s) => s.MagicLevels.Clear());
+        const string Summary = ResearchRig.Destroyer + "/summary_obj/";
+        var win = r.OpenDestroyer();
+        r.ClickRow(ResearchRig.Destroyer, win.tech_grid, tech);
+        int instants = r.Sent(34806);
+        r.Host.Click(ResearchRig.Destroyer + "/research_tech_panel/instant_btn");
+        r.Rig.Confirm();
+        r.Rig.PumpReply(34806, instants);
+        r.Pump(() => r.Destroyer_.GetTopTech(tech).nLevel2 == 1, "the instant research");
+        // Back from the research panel to the list under the summary.
+        r.Host.Click(ResearchRig.Destroyer + "/research_tech_panel/close_research_btn");
+
+        string Line(string line) => string.Join(" ", new[] { "caption", "atk_label", "rate_label" }
+            .Select(part => r.Host.LabelText($"{Summary}{line}_obj/{line}_{part}")));
+        Assert.Equal(weapon + " 100 2%", Line(raised));
+        Assert.EndsWith(" 0 0%", Line(other), StringComparison.Ordinal);
+
+        var row = ResearchRig.Rows(win.tech_grid).First(x => x.Tech == tech).Name;
+        var shown = r.Host.LabelText($"{ResearchRig.Destroyer}/{row}/row/tech_name");
+        Assert.Equal(name, shown);
+        Assert.Contains(weapon.TrimEnd('s'), shown, StringComparison.OrdinalIgnoreCase);
+        // Its picture is the weapon's too.
+        var icon = r.Host.Component<Brasshold.Platform.Sprite>($"{ResearchRig.Destroyer}/{row}/row/tech_icon");
+        Assert.Equal(picture, SpriteTable.Of(icon.Atlas, icon.SpriteName).Motif);
     }
 
     [Theory]

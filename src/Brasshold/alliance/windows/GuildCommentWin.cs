@@ -176,10 +176,9 @@ public sealed class GuildCommentItem : Component
         item.content = AllianceLayout.OutsideText(root, "content", L + 10, -18, 11, Pivot.TopLeft);
         item.content.MaxWidth = Width - 120;
         ProfileLayout.Button(root, "mail_btn", L + 420, -12, "Mail", root, nameof(WriteMail), 56, 20, "btn_grey");
-        var del = root.AddChild("del_btn", L + 476, -12, -0.2f);
-        item.del_icon = del.AddSprite(ProfileLayout.Atlas, "btn_delete", 40, 20);
-        del.AddButton().Bind(root, nameof(DeleteComment));
-        del.AddChild("label", 0, 0, -0.1f).AddLabel("Delete", 9).Color = Rgba.White;
+        // A captioned face like the Mail beside it, as the other lists' Delete: a mark under the word would cross it out.
+        var del = ProfileLayout.Button(root, "del_btn", L + 474, -12, "Delete", root, nameof(DeleteComment), 46, 20, "btn_red");
+        item.del_icon = del.Object.GetComponent<Sprite>();
         return root;
     }
 }

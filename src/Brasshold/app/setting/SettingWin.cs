@@ -336,7 +336,7 @@ public sealed partial class SettingWin : WindowBase
 
     public void RegisterEmail() => Runtime.Cmn.OpenStackedWindow(PrefabName.RegisterAccountWin);
     public void ModifyPass() => Runtime.Cmn.OpenStackedWindow(PrefabName.ModifyPassWin);
-    public void OpenTermWin() => Runtime.Cmn.OpenStackedWindow(PrefabName.TermWin);
+    public void OpenTermWin() => Login.TermWin.OpenWindow(Runtime);
     public void OpenRedeemWin() => Shop.RedeemWin.OpenWindow(Runtime);
 
     public void ContactGM()

@@ -94,7 +94,7 @@ public static class TreatmentList
         var chosen = Chosen(rows);
         if (chosen.Count == 0) return;
         var (_, diamonds) = Totals(rt, rows);
-        var text = U3dCmn.FormatArgs(rt.Cmn.GetWarnErrTipFromMB((int)CMNCMD.MB_TEXT.SURE_INSTANT_PRODUCE), diamonds.ToString(CultureInfo.InvariantCulture));
+        var text = U3dCmn.FormatArgs(rt.Cmn.GetWarnErrTipFromMB((int)CMNCMD.MB_TEXT.SURE_INSTANT_TREAT), diamonds.ToString(CultureInfo.InvariantCulture));
         DiamondSpend.Ask(rt, (int)GAMECMD.GAME_MSG.GAMECMD_HEAL_ARMY, diamonds, () => Send(rt, chosen, true), text);
     }
 }

@@ -57,7 +57,7 @@ public class ArmyInfoWindowTests : ArmyWindowFixture
         N.Sent.Clear();
         Host.Click(Info + "/body/treat_obj/diamond_treat_btn");
         Assert.Empty(N.Sent);
-        Assert.Equal("Spend diamonds?", ConfirmText());
+        Assert.Equal("Heal for diamonds?", ConfirmText());
         ConfirmOk();
         Assert.Equal((byte)1, N.Sent.OfType<CTS_GAMECMD_HEAL_ARMY_T>().Single().bUseDiamond6);
     }

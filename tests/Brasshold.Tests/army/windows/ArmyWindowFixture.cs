@@ -212,6 +212,6 @@ internal static class WindowTables
             "127|ATK", "128|DEF", "136|Cancel the building?", "138|No talent", "140|Beats {0}", "141|Fears {0}", "154|Choose how many",
             "156|Barracks level {0}", "282|{0} +{1}%", "297|Deploy troops first", "396|Formation is empty",
             "397|Not enough troops", "400|Formation saved", "445|Death {0}%", "460|Defense set", "469|Plant Lv.{0}",
-            "477|Spend diamonds?", "484|Plant level {0}",
+            "477|Spend diamonds?", "484|Plant level {0}", "486|Heal for diamonds?",
         ]));
 }
