@@ -21,13 +21,14 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly GameServer _server = new();
     private readonly ArmyServer _army;
+    private readonly PlayerSample _player;
 
     public ArmyWindowsLoopbackTests()
     {
         // Off: the client's watchdog counts this host's stepped clock, which a busy machine cannot run out; keep-alives on the
         // wall clock would only come in at random frames.
         _server.Logic.KeepAliveSeconds = 0;
-        _ = new CityServer(_server, clock: () => _host.Clock.UtcNow);
+        var city = new CityServer(_server, clock: () => _host.Clock.UtcNow);
         var state = new ArmyState { Iron = 50000, Oil = 50000, Silicon = 50000, Gold = 20000, Diamond = 100 };
         state.Troops[(1, 1)] = 1000;
         state.Troops[(3, 1)] = 30;
@@ -35,13 +36,17 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
         state.Wounded[(3, 1)] = 4;
         state.BarrackLevels[4] = 3;
         _army = new ArmyServer(_server, state, () => _host.Clock.UtcNow, WindowTables.Store);
+        // One purse and the commander's record on it, as the desktop's trial keeps them: the record the client asks again
+        // after a reply that raced an update is answered from the server's books.
+        _player = PlayerFeature.Install(_server.Logic, new PlayerSample { Level = 1, Exp = 0, Purse = state.Purse, Clock = () => _host.Clock.UtcNow });
+        city.State.Purse = state.Purse;
         Rt.CommonData.select_server = new Brasshold.Login.SERVER_UNIT
         {
             ServerIP = "127.0.0.1", ServerIPV6 = "::1", ServerPort = _server.GatewayPort, ServerID = 1,
         };
         Rt.MB = WindowTables.Store;
         ref var p = ref Rt.CommonData.player_online_info;
-        (p.Level, p.Iron, p.Oil, p.Silicon, p.Gold, p.Diamond) = (1u, 50000u, 50000u, 50000u, 20000u, 100u);
+        (p.AccountID, p.Level, p.Iron, p.Oil, p.Silicon, p.Gold, p.Diamond) = (_player.AccountID, 1u, 50000u, 50000u, 50000u, 20000u, 100u);
         Net.BeginConnectServer();
         Pump(() => Net.enable_login && _server.Logic.Current is { KeyAnswered: true }, "the keyed logic link");
         _ = Rt.Singleton<BuildingManager>();
@@ -133,14 +138,8 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
         _server.Logic.On(3007, r =>
         {
             var answer = own(r)!.ToList();
-            STC_GAMECMD_GET_SIMPLE_CHAR_ATB_T update;
-            lock (State.Gate)
-                update = new STC_GAMECMD_GET_SIMPLE_CHAR_ATB_T
-                {
-                    nAccountID2 = Rt.CommonData.player_online_info.AccountID, nIron3 = State.Iron, nOil4 = State.Oil,
-                    nSilicon5 = State.Silicon, nGold6 = State.Gold, nDiamond7 = State.Diamond, nLevel8 = 1,
-                };
-            return [ServerReply.GameCmd(3003, _army.ArmyList()), ServerReply.GameCmd(1005, DataConvert.StructToByte(update)), .. answer];
+            // The update as the server tells it: all it holds, so nothing after the answer has to put the client right.
+            return [ServerReply.GameCmd(3003, _army.ArmyList()), ServerReply.GameCmd(1005, PlayerFeature.Update(_player)), .. answer];
         });
         Rt.Singleton<BuildingManager>().BarrackObj1.OpenBuildingInfoWin();
         _host.Step(2);
@@ -150,14 +149,18 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
         _host.Click(Panel + "/instant_train_btn");
         _host.Advance(0.3);
         _host.Click(PrefabName.PopConfirmWin + "/anchor/panel/Button1");
-        // The reply counted the seven again over a list that held them; the list asked again brings the server's count back.
+        // The reply counted the seven again over a list that held them, and the price again over an update that held it:
+        // the list and the record asked again (both as the reply is taken) bring the server's figures back.
         Pump(() => Sent(3003) >= 2 && Soldiers.GetMySoldierInfo(1, 1).nNum3 == 1007 && !Rt.Singleton<LoadingManager>().IsShown, "the army list again");
-        _host.Step(2);
-        lock (State.Gate) Assert.Equal(1007u, State.Troops[(1, 1)]);
+        uint diamonds, troops;
+        using (_host.Quiet(_server))
+            lock (State.Gate) (diamonds, troops) = (State.Diamond, State.Troops[(1, 1)]);
+        Assert.Equal(1007u, troops);
         Assert.Equal("Have 1007", Label(Panel + "/have_soldier_label"));
-        // The header and the panel's diamonds are one figure.
-        Assert.Equal(Label(Panel + "/diamond_obj/diamond_label"), Label(Barracks + "/diamond_obj/diamond_label"));
-        Assert.Equal(ArmyText.Num(Rt.CommonData.player_online_info.Diamond), Label(Barracks + "/diamond_obj/diamond_label"));
+        // The server took ⌈0.35 × 7⌉ = 3 of the 100 diamonds; the header and the panel show what it holds.
+        Assert.Equal(97u, diamonds);
+        Assert.Equal("97", Label(Barracks + "/diamond_obj/diamond_label"));
+        Assert.Equal("97", Label(Panel + "/diamond_obj/diamond_label"));
     }
 
     [Fact]
