@@ -76,6 +76,15 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
 
     private string Label(string path) => _host.LabelText(path);
 
+    /// <summary>
+    /// The client's record once the wire is quiet: an update that left before the answer that changed the figures has
+    /// been put right by the record asked again.
+    /// </summary>
+    private Brasshold.Player.CMN_PLAYER_CARD_INFO Settled()
+    {
+        using (_host.Quiet(_server)) return Rt.CommonData.player_online_info;
+    }
+
     private const string Barracks = BarrackWin.Path;
     private const string Panel = Barracks + "/train_soldier_panel";
     private const string Info = ArmyInfoWin.Path;
@@ -109,7 +118,7 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
         const string row = Barracks + "/body/training_obj/training_panel/training_grid/item00";
         Assert.Equal("Order 7", Label(row + "/train_num_label"));
         Assert.Equal("5m36s", Label(row + "/train_time_label"));
-        Assert.Equal(50000u - 210u, Rt.CommonData.player_online_info.Iron);
+        Assert.Equal(50000u - 210u, Settled().Iron);
     }
 
     [Fact]
@@ -127,7 +136,7 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
         _host.Step(2);
         Assert.Equal(1, Sent(3007));
         Assert.Equal("Have 1007", Label(Panel + "/have_soldier_label"));
-        Assert.Equal(97u, Rt.CommonData.player_online_info.Diamond);
+        Assert.Equal(97u, Settled().Diamond);
     }
 
     [Fact]
@@ -195,7 +204,7 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
         _host.Click(Info + "/body/treat_obj/gold_treat_btn");
         Pump(() => Soldiers.HurtSoldierMap.Count == 0, "both treatments");
         Assert.Equal(2, Sent(3006));
-        Assert.Equal(20000u - 82u, Rt.CommonData.player_online_info.Gold);
+        Assert.Equal(20000u - 82u, Settled().Gold);
         Assert.Equal(1000u + 0u, Soldiers.GetMySoldierInfo(1, 1).nNum3);
         Assert.Equal(10u, Soldiers.GetMySoldierInfo(1, 2).nNum3);
         Assert.Equal(34u, Soldiers.GetMySoldierInfo(3, 1).nNum3);
