@@ -50,6 +50,40 @@ public class BattleSceneTests : BattleSceneFixture
     }
 
     /// <summary>
+    /// A fight of the army table's own rows whose first hit is not whole: three Rocket launcher Mk1 (attack 18, defence 4)
+    /// against ten Tank Mk1 (attack 10, defence 10), no ratings (every hit lands, none is critical). The rockets move
+    /// first: 18 × 3 × 1.1 (rockets counter tanks) = 59.4, shown rounded up as 60; 59.4 / 10 takes 5 tanks, 5 stand with
+    /// 9.4 carried. The tanks answer: 10 × 5 (no counter) = 50, shown as 50; 50 / 4 is more than the 3 rockets: the
+    /// attack is lost.
+    /// </summary>
+    [Fact]
+    public void AHitThatIsNotWholeShowsItsDamageRoundedUp()
+    {
+        var log = new CombatLogBuilder().Seed(1).Attacker("Ironclad", 1001).Defender("Stonewall", 1002)
+            .Unit(true, 0, 0, 4, 1, 18, 4, 3)
+            .Unit(false, 0, 0, 1, 1, 10, 10, 10).Build();
+        var scene = Launch(log);
+        BattleMatrix rockets = scene.LeftObjs[0, 0]!, tanks = scene.RightObjs[0, 0]!;
+        // Each number as it comes up over a cell (it fades and is cleared before the next move), with the count under it.
+        var shown = new List<string>();
+        string? Drawn(BattleMatrix cell, string side) =>
+            cell.hurt_label!.Text is { Length: > 0 } hurt
+                ? $"{side}: {hurt}, {(cell.troop_num_label!.Text is { Length: > 0 } n ? n : "none")} left" : null;
+        string?[] last = [null, null];
+        Assert.True(RunUntil(() =>
+        {
+            foreach (var (i, now) in new[] { (0, Drawn(tanks, "tanks")), (1, Drawn(rockets, "rockets")) })
+            {
+                if (now is not null && now != last[i]) shown.Add(now);
+                last[i] = now;
+            }
+            return scene.Ended;
+        }, 120), "the replay did not end");
+        Assert.Equal(["tanks: 60, 5 left", "rockets: 50, none left"], shown);
+        Assert.Equal(2u, BattleManager.CombatDataConvert(log).nCombatResult);
+    }
+
+    /// <summary>
     /// The round label through a replay: at each move the round the simulation alone is in when that move starts, and
     /// at the end the round the trace's last line gives (the attacking and defending sides' completed rounds), never
     /// past the limit of 40.

@@ -10,11 +10,13 @@ using static Brasshold.Protocol.GAMECMD;
 namespace Brasshold.Tests.Ledger;
 
 /// <summary>A figure the client shows that is not what the server holds (or what a rule gives), after a step.</summary>
-public sealed record Mismatch(string Step, string Figure, string Client, string Server, string Against = Mismatch.ServerHolds)
+public sealed record Mismatch(string Step, string Figure, string Client, string Server, string Against = Mismatch.ServerHolds,
+    string Shown = Mismatch.ClientShows)
 {
     public const string ServerHolds = "the server holds", RuleGives = "the rule gives";
+    public const string ClientShows = "the client shows", ServerBooks = "the server's books hold";
 
-    public override string ToString() => $"after {Step}: {Figure}: the client shows {Client}, {Against} {Server}";
+    public override string ToString() => $"after {Step}: {Figure}: {Shown} {Client}, {Against} {Server}";
 }
 
 /// <summary>

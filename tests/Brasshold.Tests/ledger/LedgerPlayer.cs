@@ -37,13 +37,18 @@ public sealed class LedgerPlayer(LedgerRig rig)
     /// <summary>The starts the client took the server's yes to, a counter-siege among them: each costs energy.</summary>
     public int MarchesStarted => _starts.Accepted;
 
-    // Every game message the client takes passes here first: a start's answer with result 0 is a march that went.
+    /// <summary>The training orders the client took the server's yes to, each with its troop and count as the answer names them.</summary>
+    public IReadOnlyList<LedgerRules.Order> TrainingsTaken => _starts.Trainings;
+
+    // Every game message the client takes passes here first: a start's answer with result 0 is a march that went, a
+    // training's an order the server took.
     private sealed class StartCount
     {
         private static readonly HashSet<int> Starts =
             [(int)GAME_MSG.GAMECMD_START_COMBAT_PVP, (int)GAME_MSG.GAMECMD_START_COMBAT_WORLDRES, (int)GAME_MSG.GAMECMD_START_COMBAT_COUNTER];
 
         public int Accepted { get; private set; }
+        public List<LedgerRules.Order> Trainings { get; } = [];
 
         public static StartCount On(TcpMsger net)
         {
@@ -51,8 +56,14 @@ public sealed class LedgerPlayer(LedgerRig rig)
             var deal = net.LogicDeal;
             net.LogicDeal = message =>
             {
-                if (message.Length >= 9 && Starts.Contains(BinaryPrimitives.ReadInt32LittleEndian(message.AsSpan(1)))
-                    && BinaryPrimitives.ReadInt32LittleEndian(message.AsSpan(5)) == 0) count.Accepted++;
+                if (message.Length >= 9 && BinaryPrimitives.ReadInt32LittleEndian(message.AsSpan(5)) == 0)
+                {
+                    int cmd = BinaryPrimitives.ReadInt32LittleEndian(message.AsSpan(1));
+                    if (Starts.Contains(cmd)) count.Accepted++;
+                    if (cmd == (int)GAME_MSG.GAMECMD_CONSCRIPT_ARMY
+                        && DataConvert.TryByteToStruct<STC_GAMECMD_CONSCRIPT_ARMY_T>(message, 5, out var r, out _, out _))
+                        count.Trainings.Add(new LedgerRules.Order(r.nExcelID2, r.nLevel3, r.nNum4));
+                }
                 deal(message);
             };
             return count;

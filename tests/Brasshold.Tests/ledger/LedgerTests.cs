@@ -36,7 +36,7 @@ public sealed class LedgerTests(ITestOutputHelper output)
         {
             using var rig = new LedgerRig(seed);
             var play = new LedgerPlayer(rig);
-            var rules = new LedgerRules(() => play.MarchesStarted);
+            var rules = new LedgerRules(() => play.MarchesStarted, () => play.TrainingsTaken);
             void Books(string step)
             {
                 last = step;
@@ -85,6 +85,8 @@ public sealed class LedgerTests(ITestOutputHelper output)
                 $"{rules.MarchesWeighed} were");
             Expect(rules.WallLossesWeighed >= 1, "the hour's end", "a defence at the city whose report took troops off the wall",
                 $"{rules.WallLossesWeighed} were");
+            Expect(rules.TrainingsWeighed >= 1, "the hour's end", "a training order to be weighed against the stocks",
+                $"{rules.TrainingsWeighed} were");
         }
         catch (Exception e)
         {
@@ -112,7 +114,7 @@ public sealed class LedgerTests(ITestOutputHelper output)
     private static string Summary(IReadOnlyList<Mismatch> all)
     {
         var lines = new List<string>();
-        foreach (var group in all.GroupBy(m => (m.Figure, m.Against)))
+        foreach (var group in all.GroupBy(m => (m.Figure, m.Against, m.Shown)))
         {
             Mismatch? first = null, previous = null;
             int count = 0;
@@ -125,7 +127,7 @@ public sealed class LedgerTests(ITestOutputHelper output)
                 }
                 if (first is not null)
                     lines.Add(count == 1 ? first.ToString()
-                        : $"after {first.Step} to {previous!.Step} ({count} steps): {first.Figure}: the client shows {first.Client}, {first.Against} {first.Server}");
+                        : $"after {first.Step} to {previous!.Step} ({count} steps): {first.Figure}: {first.Shown} {first.Client}, {first.Against} {first.Server}");
                 (first, previous, count) = (m, m, 1);
             }
         }

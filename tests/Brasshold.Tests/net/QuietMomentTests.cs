@@ -1,52 +1,86 @@
+using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using Brasshold.City;
+using Brasshold.Platform;
 using Brasshold.Tests.App;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Net;
 
 /// <summary>
-/// A quiet moment counts what is on the wire: a request between the sockets, held on its way as a busy machine may
-/// hold it, keeps the moment from coming until the server has it and its answer has been taken.
+/// A quiet moment counts what is on the wire, and each of its counts keeps it from coming while something is under way:
+/// a request between the sockets (held on its way as a busy machine may hold it) until the server has it; an answer the
+/// server is still working on until it is written; an answer between the sockets until the client has taken it; and a
+/// handler that asks again a couple of frames after its answer came until that ask is answered too.
 /// </summary>
 public sealed class QuietMomentTests
 {
     private const int Held = 600;
+    /// <summary>Frames after its answer at which the asking-again handler asks; fewer than a quiet moment waits out.</summary>
+    private const int AskAgainAfterFrames = 2;
 
-    [Fact]
-    public void A_request_still_on_its_way_to_the_server_is_waited_for()
+    public enum UnderWay { RequestOnItsWay, AnswerBeingWorked, AnswerOnItsWay, AskedAgainFramesLater }
+
+    [Theory]
+    [InlineData(UnderWay.RequestOnItsWay, 1)]
+    [InlineData(UnderWay.AnswerBeingWorked, 1)]
+    [InlineData(UnderWay.AnswerOnItsWay, 1)]
+    [InlineData(UnderWay.AskedAgainFramesLater, 2)]
+    public void A_quiet_moment_waits_for_what_is_under_way(UnderWay underWay, int requests)
     {
-        SlowUplink? uplink = null;
+        SlowRelay? relay = null;
         using var rig = new TrialCityRig(r =>
         {
-            uplink = new SlowUplink(r.Server.LogicPort);
-            r.Server.Gateway.GoToPort = uplink.Port;
+            relay = new SlowRelay(r.Server.LogicPort);
+            r.Server.Gateway.GoToPort = relay.Port;
         });
-        using var relay = uplink!;
+        using var wire = relay!;
         int cmd = (int)GAME_MSG.GAMECMD_GET_SERVER_TIME;
         var city = rig.Rt.FindComponent<BuildingManager>()!;
         int asked = rig.Sent(cmd);
         const long Wrong = 1_000_000;
 
-        relay.DelayMs = Held;
+        using var working = underWay == UnderWay.AnswerBeingWorked ? rig.Server.Logic.DelayReplies(cmd, Held) : null;
+        if (underWay == UnderWay.RequestOnItsWay) wire.UpDelayMs = Held;
+        if (underWay == UnderWay.AnswerOnItsWay) wire.DownDelayMs = Held;
+        if (underWay == UnderWay.AskedAgainFramesLater)
+        {
+            // Once the answer is handled, the clock is asked again a couple of frames later, as a window opened by a reply asks for its list.
+            var deal = rig.Net.LogicDeal;
+            bool again = false;
+            rig.Net.LogicDeal = message =>
+            {
+                deal(message);
+                if (again || message.Length < 5 || message[0] != 6 || BinaryPrimitives.ReadInt32LittleEndian(message.AsSpan(1)) != cmd) return;
+                again = true;
+                city.StartTask("ask again", AskAgain(city, Wrong));
+            };
+        }
         city.WorldTimeModify = Wrong;
         city.GetWorldTime();
         rig.Host.PumpUntilAnswered(rig.Server);
 
-        // The server has the request and the client took the answer: the clock's difference is worked out afresh.
-        Assert.Equal(asked + 1, rig.Sent(cmd));
+        // The server has every request and the client took every answer: the clock's difference is worked out afresh.
+        Assert.Equal(asked + requests, rig.Sent(cmd));
         Assert.NotEqual(Wrong, city.WorldTimeModify);
     }
 
-    /// <summary>A relay in front of the logic port that holds each piece the client writes for a while before it passes it on.</summary>
-    private sealed class SlowUplink : IDisposable
+    private static IEnumerable<Wait> AskAgain(BuildingManager city, long wrong)
+    {
+        yield return Wait.Frames(AskAgainAfterFrames);
+        city.WorldTimeModify = wrong;
+        city.GetWorldTime();
+    }
+
+    /// <summary>A relay in front of the logic port that holds each piece either side writes for a while before it passes it on.</summary>
+    private sealed class SlowRelay : IDisposable
     {
         private readonly Socket _listener = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         private readonly CancellationTokenSource _stop = new();
         private readonly List<Socket> _open = new();
 
-        public SlowUplink(int target)
+        public SlowRelay(int target)
         {
             _listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
             _listener.Listen(4);
@@ -55,7 +89,7 @@ public sealed class QuietMomentTests
         }
 
         public int Port { get; }
-        public volatile int DelayMs;
+        public volatile int UpDelayMs, DownDelayMs;
 
         private async Task Accept(int target)
         {
@@ -86,7 +120,7 @@ public sealed class QuietMomentTests
                 {
                     int n = await from.ReceiveAsync(buffer.AsMemory(), SocketFlags.None, _stop.Token);
                     if (n <= 0) break;
-                    if (up && DelayMs > 0) await Task.Delay(DelayMs, _stop.Token);
+                    if ((up ? UpDelayMs : DownDelayMs) is > 0 and var delay) await Task.Delay(delay, _stop.Token);
                     await to.SendAsync(buffer.AsMemory(0, n), SocketFlags.None, _stop.Token);
                 }
             }

@@ -21,13 +21,14 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly GameServer _server = new();
     private readonly ArmyServer _army;
+    private readonly PlayerSample _player;
 
     public ArmyWindowsLoopbackTests()
     {
         // Off: the client's watchdog counts this host's stepped clock, which a busy machine cannot run out; keep-alives on the
         // wall clock would only come in at random frames.
         _server.Logic.KeepAliveSeconds = 0;
-        _ = new CityServer(_server, clock: () => _host.Clock.UtcNow);
+        var city = new CityServer(_server, clock: () => _host.Clock.UtcNow);
         var state = new ArmyState { Iron = 50000, Oil = 50000, Silicon = 50000, Gold = 20000, Diamond = 100 };
         state.Troops[(1, 1)] = 1000;
         state.Troops[(3, 1)] = 30;
@@ -35,13 +36,17 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
         state.Wounded[(3, 1)] = 4;
         state.BarrackLevels[4] = 3;
         _army = new ArmyServer(_server, state, () => _host.Clock.UtcNow, WindowTables.Store);
+        // One purse and the commander's record on it, as the desktop's trial keeps them: the record the client asks again
+        // after a reply that raced an update is answered from the server's books.
+        _player = PlayerFeature.Install(_server.Logic, new PlayerSample { Level = 1, Exp = 0, Purse = state.Purse, Clock = () => _host.Clock.UtcNow });
+        city.State.Purse = state.Purse;
         Rt.CommonData.select_server = new Brasshold.Login.SERVER_UNIT
         {
             ServerIP = "127.0.0.1", ServerIPV6 = "::1", ServerPort = _server.GatewayPort, ServerID = 1,
         };
         Rt.MB = WindowTables.Store;
         ref var p = ref Rt.CommonData.player_online_info;
-        (p.Level, p.Iron, p.Oil, p.Silicon, p.Gold, p.Diamond) = (1u, 50000u, 50000u, 50000u, 20000u, 100u);
+        (p.AccountID, p.Level, p.Iron, p.Oil, p.Silicon, p.Gold, p.Diamond) = (_player.AccountID, 1u, 50000u, 50000u, 50000u, 20000u, 100u);
         Net.BeginConnectServer();
         Pump(() => Net.enable_login && _server.Logic.Current is { KeyAnswered: true }, "the keyed logic link");
         _ = Rt.Singleton<BuildingManager>();
@@ -70,6 +75,15 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
     private int Sent(int cmd) => _server.GameCommands().Count(c => c == cmd);
 
     private string Label(string path) => _host.LabelText(path);
+
+    /// <summary>
+    /// The client's record once the wire is quiet: an update that left before the answer that changed the figures has
+    /// been put right by the record asked again.
+    /// </summary>
+    private Brasshold.Player.CMN_PLAYER_CARD_INFO Settled()
+    {
+        using (_host.Quiet(_server)) return Rt.CommonData.player_online_info;
+    }
 
     private const string Barracks = BarrackWin.Path;
     private const string Panel = Barracks + "/train_soldier_panel";
@@ -104,7 +118,7 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
         const string row = Barracks + "/body/training_obj/training_panel/training_grid/item00";
         Assert.Equal("Order 7", Label(row + "/train_num_label"));
         Assert.Equal("5m36s", Label(row + "/train_time_label"));
-        Assert.Equal(50000u - 210u, Rt.CommonData.player_online_info.Iron);
+        Assert.Equal(50000u - 210u, Settled().Iron);
     }
 
     [Fact]
@@ -122,7 +136,7 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
         _host.Step(2);
         Assert.Equal(1, Sent(3007));
         Assert.Equal("Have 1007", Label(Panel + "/have_soldier_label"));
-        Assert.Equal(97u, Rt.CommonData.player_online_info.Diamond);
+        Assert.Equal(97u, Settled().Diamond);
     }
 
     [Fact]
@@ -133,14 +147,8 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
         _server.Logic.On(3007, r =>
         {
             var answer = own(r)!.ToList();
-            STC_GAMECMD_GET_SIMPLE_CHAR_ATB_T update;
-            lock (State.Gate)
-                update = new STC_GAMECMD_GET_SIMPLE_CHAR_ATB_T
-                {
-                    nAccountID2 = Rt.CommonData.player_online_info.AccountID, nIron3 = State.Iron, nOil4 = State.Oil,
-                    nSilicon5 = State.Silicon, nGold6 = State.Gold, nDiamond7 = State.Diamond, nLevel8 = 1,
-                };
-            return [ServerReply.GameCmd(3003, _army.ArmyList()), ServerReply.GameCmd(1005, DataConvert.StructToByte(update)), .. answer];
+            // The update as the server tells it: all it holds, so nothing after the answer has to put the client right.
+            return [ServerReply.GameCmd(3003, _army.ArmyList()), ServerReply.GameCmd(1005, PlayerFeature.Update(_player)), .. answer];
         });
         Rt.Singleton<BuildingManager>().BarrackObj1.OpenBuildingInfoWin();
         _host.Step(2);
@@ -150,14 +158,18 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
         _host.Click(Panel + "/instant_train_btn");
         _host.Advance(0.3);
         _host.Click(PrefabName.PopConfirmWin + "/anchor/panel/Button1");
-        // The reply counted the seven again over a list that held them; the list asked again brings the server's count back.
+        // The reply counted the seven again over a list that held them, and the price again over an update that held it:
+        // the list and the record asked again (both as the reply is taken) bring the server's figures back.
         Pump(() => Sent(3003) >= 2 && Soldiers.GetMySoldierInfo(1, 1).nNum3 == 1007 && !Rt.Singleton<LoadingManager>().IsShown, "the army list again");
-        _host.Step(2);
-        lock (State.Gate) Assert.Equal(1007u, State.Troops[(1, 1)]);
+        uint diamonds, troops;
+        using (_host.Quiet(_server))
+            lock (State.Gate) (diamonds, troops) = (State.Diamond, State.Troops[(1, 1)]);
+        Assert.Equal(1007u, troops);
         Assert.Equal("Have 1007", Label(Panel + "/have_soldier_label"));
-        // The header and the panel's diamonds are one figure.
-        Assert.Equal(Label(Panel + "/diamond_obj/diamond_label"), Label(Barracks + "/diamond_obj/diamond_label"));
-        Assert.Equal(ArmyText.Num(Rt.CommonData.player_online_info.Diamond), Label(Barracks + "/diamond_obj/diamond_label"));
+        // The server took ⌈0.35 × 7⌉ = 3 of the 100 diamonds; the header and the panel show what it holds.
+        Assert.Equal(97u, diamonds);
+        Assert.Equal("97", Label(Barracks + "/diamond_obj/diamond_label"));
+        Assert.Equal("97", Label(Panel + "/diamond_obj/diamond_label"));
     }
 
     [Fact]
@@ -192,7 +204,7 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
         _host.Click(Info + "/body/treat_obj/gold_treat_btn");
         Pump(() => Soldiers.HurtSoldierMap.Count == 0, "both treatments");
         Assert.Equal(2, Sent(3006));
-        Assert.Equal(20000u - 82u, Rt.CommonData.player_online_info.Gold);
+        Assert.Equal(20000u - 82u, Settled().Gold);
         Assert.Equal(1000u + 0u, Soldiers.GetMySoldierInfo(1, 1).nNum3);
         Assert.Equal(10u, Soldiers.GetMySoldierInfo(1, 2).nNum3);
         Assert.Equal(34u, Soldiers.GetMySoldierInfo(3, 1).nNum3);
