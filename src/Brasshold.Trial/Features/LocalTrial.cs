@@ -27,8 +27,10 @@ public sealed class LocalTrial : IDisposable
         // First: what is kept runs by this clock, and every feature reads it.
         Clock = gamesFile is null ? new TrialClock()
             : new TrialClock(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(gamesFile))!, ClockFile), ClockNote);
+        // The accounts before the games: each game is an account's, and each character has one. Accounts kept aside
+        // start afresh, and the games of the accounts that were are nobody's: kept aside too.
         World = new TrialWorld(accountsFile, _fileNote);
-        Saves = new TrialSaves(gamesFile, _fileNote);
+        Saves = new TrialSaves(gamesFile, _fileNote, World);
         World.Renamed += Saves.Rename;
         Game = new GameServer(gatewayPort, logicPort, ipv6, shuffleSeed);
         Game2 = new GameServer(0, 0, ipv6, shuffleSeed);

@@ -81,6 +81,12 @@ public sealed class TrialWorld
     /// <summary>Where the accounts are kept between runs of a trial; null keeps them in memory only.</summary>
     public string? File { get; }
 
+    /// <summary>
+    /// Whether the accounts are those their file holds (none when there was no file, or one kept aside): false when they
+    /// live in memory only, or the file could not be read and is left alone.
+    /// </summary>
+    public bool FromFile => File is not null && !_keepOff;
+
     /// <summary>Writes the accounts to <see cref="File"/> (user-only), after every change the servers make.</summary>
     public void Save()
     {

@@ -28,18 +28,22 @@ public static partial class TrialJson
 
     private static AllianceKept Alliance(JsonItem o) => new(
         U64(o, "GuildId"), Text(o, "GuildName"), Flag(o, "GuildLeader"),
-        List(o, "Alliances", a => new KeptAlliance(U64(a, "Id"), Text(a, "Name"), U32(a, "Rank"), U32(a, "Level"), U32(a, "Dev"),
+        List(o, "Alliances", a => new KeptAlliance(U64(a, "Id"), Text(a, "Name"), U32(a, "Rank"), Within(a, "Level", B.AllianceLevels, "the alliance levels"), U32(a, "Dev"),
             U32(a, "MaxMembers"), Text(a, "Intro"), U32(a, "OtherMembers"), U32(a, "OtherForce"), Text(a, "OtherLeader"),
             List(a, "Members", m => new SampleMember
             {
-                AccountId = U64(m, "AccountId"), Name = Text(m, "Name"), Post = U32(m, "Post"), Dev = U32(m, "Dev"), Level = U32(m, "Level"),
+                AccountId = U64(m, "AccountId"), Name = Text(m, "Name"), Post = U32(m, "Post"), Dev = U32(m, "Dev"), Level = CommanderLevel(m, "Level"),
                 LastLogin = U32(m, "LastLogin"), Force = U32(m, "Force"),
             }),
-            List(a, "Techs", t => new KeptTech(U32(t, "Id"), U32(t, "Level"), U32(t, "Dev")), t => t.Id, "technology"),
+            List(a, "Techs", t =>
+            {
+                var id = Listed(t, "Id", B.AllianceTechKinds, "alliance technology");
+                return new KeptTech(id, Within(t, "Level", B.AllianceTechLevels(id), $"the levels of alliance technology {id}"), U32(t, "Dev"));
+            }, t => t.Id, "technology"),
             List(a, "ClaimedGifts", g => g.GetUInt64()),
             List(a, "Events", e => new SampleEvent(U32(e, "Id"), U32(e, "Kind"), U32(e, "Time"), Text(e, "Text")))), a => a.Id, "alliance id"),
         List(o, "Applied", id => id.GetUInt64()),
-        List(o, "Applicants", p => new SampleApplicant(U64(p, "AccountId"), Text(p, "Name"), U32(p, "Level"), U32(p, "HeadId"), U32(p, "Force"))),
+        List(o, "Applicants", p => new SampleApplicant(U64(p, "AccountId"), Text(p, "Name"), CommanderLevel(p, "Level"), U32(p, "HeadId"), U32(p, "Force"))),
         List(o, "Comments", c => new SampleComment { AuthorId = U64(c, "AuthorId"), Author = Text(c, "Author"), Id = U32(c, "Id"), Time = U32(c, "Time"), Text = Text(c, "Text") }),
         Map(o, "DonationCounts"), U64(o, "NextAllianceId"), U32(o, "NextCommentId"), U32(o, "NextEventId"));
 }

@@ -91,11 +91,11 @@ public static partial class TrialJson
         k.Research = Section(o, "Research", r =>
         {
             var s = new ResearchState { NextEventId = U64(r, "NextEventId"), NextQueueId = U32(r, "NextQueueId") };
-            foreach (var (t, l) in Map(r, "Levels")) s.Levels[t] = l;
-            foreach (var (t, l) in Map(r, "MagicLevels")) s.MagicLevels[t] = l;
-            foreach (var x in List(r, "Running", Research, x => x.EventId, "event id")) s.Running[x.EventId] = x;
-            foreach (var x in List(r, "Waiting", Research, x => x.QueueId, "queue id")) s.Waiting[x.QueueId] = x;
-            foreach (var x in List(r, "MagicRunning", Research, x => x.EventId, "event id")) s.MagicRunning[x.EventId] = x;
+            foreach (var (t, l) in Levels(r, "Levels", B.Techs)) s.Levels[t] = l;
+            foreach (var (t, l) in Levels(r, "MagicLevels", B.Magic)) s.MagicLevels[t] = l;
+            foreach (var x in List(r, "Running", x => Research(x, magic: false), x => x.EventId, "event id")) s.Running[x.EventId] = x;
+            foreach (var x in List(r, "Waiting", x => Research(x, magic: false), x => x.QueueId, "queue id")) s.Waiting[x.QueueId] = x;
+            foreach (var x in List(r, "MagicRunning", x => Research(x, magic: true), x => x.EventId, "event id")) s.MagicRunning[x.EventId] = x;
             return s;
         });
         k.Quests = Section(o, "Quests", q => new QuestsKept(
@@ -119,7 +119,7 @@ public static partial class TrialJson
             List(p, "Stars", s => (Key: (U32(s, "Stage"), U32(s, "Level")), Stars: AtMost(s, "Stars", PveServer.MostStars, "the stars a level gives")), s => s.Key, "stage and level")
                 .ToDictionary(s => s.Key, s => s.Stars)));
         k.Chat = Section(o, "Chat", c => Items(c, l => new ChatLine(I32(l, "Cmd"), U32(l, "Id"), Str(l, "From"), Str(l, "Guild"),
-            U64(l, "Account"), U32(l, "Time"), U32(l, "Vip"), Bytes(l, "Text"), Bytes(l, "Attachment"))));
+            U64(l, "Account"), U32(l, "Time"), Vip(l, "Vip"), Bytes(l, "Text"), Bytes(l, "Attachment"))));
         k.NextChatId = U32(o, "NextChatId");
         k.ChatSampleTime = U32(o, "ChatSampleTime");
         k.Marches = Section(o, "Marches", a => Items(a, m => new ServerMarch
@@ -140,7 +140,8 @@ public static partial class TrialJson
         k.Events = Section(o, "Events", ev => new EventsKept(U32(ev, "ArenaFightsLeft"), U32(ev, "ArenaFightsBought"), Time(ev, "ArenaCooldownEnd"),
             U32(ev, "SummonDonated"), Flag(ev, "Summoned"), U32(ev, "SummonMedals"), U32(ev, "DevelopPoints"), U32(ev, "ChampionScore"), U32(ev, "ArenaEventScore")));
         k.Alliance = Section(o, "Alliance", Alliance);
-        k.Skills = o["Skills"] is { Kind: JsonKind.Null } ? null : Map(o, "Skills");
+        k.Skills = o["Skills"] is { Kind: JsonKind.Null } ? null
+            : Levels(o, "Skills", B.Skills);
         Own(o, k);
         return k;
     }
@@ -149,16 +150,26 @@ public static partial class TrialJson
         .Add("EventId", N(x.EventId)).Add("QueueId", N(x.QueueId)).Add("Tech", N(x.Tech)).Add("Level", N(x.Level))
         .Add("TotalSeconds", N(x.TotalSeconds)).Add("EndUtc", Time(x.EndUtc));
 
-    private static SampleResearch Research(JsonItem x) => new()
+    // A research of a technology (or a special one) to a level its table lists.
+    private static SampleResearch Research(JsonItem x, bool magic)
     {
-        EventId = U64(x, "EventId"), QueueId = U32(x, "QueueId"), Tech = U32(x, "Tech"), Level = U32(x, "Level"),
-        TotalSeconds = U32(x, "TotalSeconds"), EndUtc = Time(x, "EndUtc"),
-    };
+        var table = magic ? B.Magic : B.Techs;
+        var tech = Listed(x, "Tech", table);
+        return new()
+        {
+            EventId = U64(x, "EventId"), QueueId = U32(x, "QueueId"), Tech = tech, Level = LevelOf(x, "Level", table, tech),
+            TotalSeconds = U32(x, "TotalSeconds"), EndUtc = Time(x, "EndUtc"),
+        };
+    }
 
     private static JsonItem MarchTroops(MarchTroop t) =>
         JsonItem.NewObject().Add("Kind", N(t.Kind)).Add("Level", N(t.Level)).Add("Num", N(t.Num)).Add("Slot", JsonItem.Number(t.Slot));
 
-    private static MarchTroop MarchTroops(JsonItem t) => new(U32(t, "Kind"), U32(t, "Level"), U32(t, "Num")) { Slot = I32(t, "Slot") };
+    private static MarchTroop MarchTroops(JsonItem t)
+    {
+        var (kind, level) = Troop(t);
+        return new(kind, level, U32(t, "Num")) { Slot = I32(t, "Slot") };
+    }
 
     // Iron, oil, silicon and gold: four numbers, a short list padded with none.
     private static uint[] Loot(List<uint> read)

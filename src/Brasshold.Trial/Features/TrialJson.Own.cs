@@ -24,7 +24,7 @@ public static partial class TrialJson
     {
         k.Friends = Section(o, "Friends", f => new FriendsKept(List(f, "Friends", Player), List(f, "Applicants", Player), List(f, "BlackList", Player),
             List(f, "Others", Player), List(f, "Asked", a => a.GetUInt64())));
-        k.Statuses = Section(o, "Statuses", a => Items(a, s => new SampleStatus(U64(s, "EventId"), U32(s, "StatusId"), U32(s, "SecondsLeft"))
+        k.Statuses = Section(o, "Statuses", a => Items(a, s => new SampleStatus(U64(s, "EventId"), Listed(s, "StatusId", B.Statuses, "status"), U32(s, "SecondsLeft"))
         {
             EndUtc = TimeOrNull(s, "EndUtc"),
         }));
@@ -37,7 +37,7 @@ public static partial class TrialJson
 
     private static SamplePlayer Player(JsonItem p) => new()
     {
-        Id = U64(p, "Id"), Name = Str(p, "Name"), Level = U32(p, "Level"), Head = U32(p, "Head"),
+        Id = U64(p, "Id"), Name = Str(p, "Name"), Level = CommanderLevel(p, "Level"), Head = U32(p, "Head"),
         LastLogin = U32(p, "LastLogin"), Force = U32(p, "Force"), Guild = Str(p, "Guild"),
     };
 

@@ -10,8 +10,10 @@ namespace Brasshold.Trial.Features;
 /// there is none; one that is missing, a value of the wrong kind, or two entries for one key refuse the file, and
 /// the refusal names the member ("Kept.Pve.Stars[1].Level"): read as a default, a damaged member name would bring a
 /// game back emptied, and the next save would keep it so. A game names the account it is kept for, and a figure outside
-/// what the server's rules can make (energy past its most, a count below none) refuses the file as well: read as it
-/// stands, it would be shown and kept. Members the writer does not know are passed over.
+/// what the server's rules can make (energy past its most, a count below none) or the design tables allow (a level, a
+/// VIP level, a kind, a wall position) refuses the file as well: read as it stands, it would be shown and kept. Read
+/// with the accounts, a game none of them has, or a character of theirs without a game, refuses it too. Members the
+/// writer does not know are passed over.
 /// </summary>
 public static partial class TrialJson
 {
@@ -72,23 +74,55 @@ public static partial class TrialJson
         return text.ToString();
     }
 
-    /// <summary>The games' text added to <paramref name="text"/>, as <see cref="WriteGames(IReadOnlyDictionary{string, TrialSave})"/> makes it.</summary>
-    public static void WriteGames(IReadOnlyDictionary<string, TrialSave> games, StringBuilder text)
+    /// <summary>
+    /// The games' text added to <paramref name="text"/>, as <see cref="WriteGames(IReadOnlyDictionary{string, TrialSave})"/> makes it,
+    /// with a null game after them for each of <paramref name="owed"/> that has none: a character whose game starts afresh
+    /// at its next login (its old one kept aside, or none kept yet).
+    /// </summary>
+    public static void WriteGames(IReadOnlyDictionary<string, TrialSave> games, StringBuilder text, IEnumerable<string>? owed = null)
     {
         var root = JsonItem.NewObject();
         foreach (var (name, g) in games) root.Add(name, Game(name, g));
+        foreach (var name in owed ?? [])
+            if (!games.ContainsKey(name)) root.Add(name, JsonItem.Null);
         JsonText.Write(text, root, indented: false);
     }
 
+    /// <summary>
+    /// The games by account, each a game of one of <paramref name="owners"/> (the accounts as their file holds them), and a
+    /// game for every character among them, or a null one (its game starts afresh at its next login): a game nobody's would
+    /// be kept for no one, and a character without one would start afresh over a game lost. An account without a
+    /// character yet may have none.
+    /// </summary>
+    public static Dictionary<string, TrialSave> ReadGames(string text, IReadOnlyCollection<TrialAccount> owners)
+    {
+        ArgumentNullException.ThrowIfNull(owners);
+        var games = ReadGames(text, out var owed);
+        var names = owners.Select(a => a.Name).ToHashSet(StringComparer.Ordinal);
+        foreach (var name in games.Keys)
+            if (!names.Contains(name)) throw new JsonTextException($"the game of \"{name}\": no account has that name");
+        foreach (var a in owners)
+            if (a.HasChar && !games.ContainsKey(a.Name) && !owed.Contains(a.Name))
+                throw new JsonTextException($"the account \"{a.Name}\" has the character \"{a.CharName}\" and no game");
+        return games;
+    }
+
     /// <summary>The games by account; an account whose game is null is left out.</summary>
-    public static Dictionary<string, TrialSave> ReadGames(string text)
+    public static Dictionary<string, TrialSave> ReadGames(string text) => ReadGames(text, out _);
+
+    private static Dictionary<string, TrialSave> ReadGames(string text, out HashSet<string> owed)
     {
         var root = JsonText.Parse(text);
         var games = new Dictionary<string, TrialSave>(StringComparer.Ordinal);
+        owed = new HashSet<string>(StringComparer.Ordinal);
         if (root.Kind == JsonKind.Null) return games;
         foreach (var (name, g) in root.Members)
         {
-            if (g.Kind == JsonKind.Null) continue;
+            if (g.Kind == JsonKind.Null)
+            {
+                owed.Add(name);
+                continue;
+            }
             try
             {
                 var game = Game(g);
@@ -157,9 +191,9 @@ public static partial class TrialJson
         {
             Iron = U32(p, "Iron"), Oil = U32(p, "Oil"), Silicon = U32(p, "Silicon"), Gold = U32(p, "Gold"), Diamond = U32(p, "Diamond"),
         });
-        s.Level = U32(o, "Level");
-        s.Exp = U32(o, "Exp");
-        s.Vip = U32(o, "Vip");
+        s.Level = CommanderLevel(o, "Level");
+        s.Exp = Exp(o, s.Level);
+        s.Vip = Vip(o, "Vip");
         s.VipPoint = U32(o, "VipPoint");
         // A file from before energy was kept has neither member: the commander comes back with full energy.
         if (o["Energy"] is not null || o["EnergyNextUtc"] is not null)
@@ -174,38 +208,67 @@ public static partial class TrialJson
         }
         s.CityFounded = TimeOrNull(o, "CityFounded");
         s.Items = Map(o, "Items");
-        s.Buildings = List(o, "Buildings", b => new SavedBuilding(U32(b, "Slot"), U32(b, "Kind"), U32(b, "Level")), b => b.Slot, "slot");
-        s.CityTimers = List(o, "CityTimers", t => new CityTimerState
+        s.Buildings = List(o, "Buildings", b =>
         {
-            EventId = U64(t, "EventId"), Slot = U32(t, "Slot"), Kind = U32(t, "Kind"), Level = U32(t, "Level"),
-            Type = U32(t, "Type"), TotalSeconds = U32(t, "TotalSeconds"), EndUtc = Time(t, "EndUtc"),
+            var (slot, kind, level) = Building(b, work: false);
+            return new SavedBuilding(slot, kind, level);
+        }, b => b.Slot, "slot");
+        s.CityTimers = List(o, "CityTimers", t =>
+        {
+            var (slot, kind, level) = Building(t, work: true);
+            return new CityTimerState
+            {
+                EventId = U64(t, "EventId"), Slot = slot, Kind = kind, Level = level,
+                Type = U32(t, "Type"), TotalSeconds = U32(t, "TotalSeconds"), EndUtc = Time(t, "EndUtc"),
+            };
         }, t => t.EventId, "event id");
         s.TotalBuildNum = U32(o, "TotalBuildNum");
         s.AddBuildNum = U32(o, "AddBuildNum");
-        s.CityVip = U32(o, "CityVip");
+        s.CityVip = Vip(o, "CityVip");
         s.CityNextEventId = U64(o, "CityNextEventId");
         s.Troops = List(o, "Troops", Troops, t => (t.Kind, t.Level), "kind and level");
         s.Wounded = List(o, "Wounded", Troops, t => (t.Kind, t.Level), "kind and level");
-        s.Training = List(o, "Training", t => new ArmyOrderState
+        s.Training = List(o, "Training", t =>
         {
-            EventId = U64(t, "EventId"), Type = U32(t, "Type"), Kind = U32(t, "Kind"), Level = U32(t, "Level"),
-            FromLevel = U32(t, "FromLevel"), Num = U32(t, "Num"), AutoId = U32(t, "AutoId"),
-            TotalSeconds = U32(t, "TotalSeconds"), EndUtc = Time(t, "EndUtc"),
+            var (kind, level) = Troop(t);
+            return new ArmyOrderState
+            {
+                EventId = U64(t, "EventId"), Type = U32(t, "Type"), Kind = kind, Level = level,
+                FromLevel = FromLevel(t, B.Troops, kind), Num = U32(t, "Num"), AutoId = Barracks(t),
+                TotalSeconds = U32(t, "TotalSeconds"), EndUtc = Time(t, "EndUtc"),
+            };
         });
-        s.Waiting = List(o, "Waiting", w => new ArmyWaitState
+        s.Waiting = List(o, "Waiting", w =>
         {
-            QueueId = U32(w, "QueueId"), Type = U32(w, "Type"), Kind = U32(w, "Kind"), Level = U32(w, "Level"),
-            FromLevel = U32(w, "FromLevel"), Num = U32(w, "Num"), AutoId = U32(w, "AutoId"), Seconds = U32(w, "Seconds"),
+            var (kind, level) = Troop(w);
+            return new ArmyWaitState
+            {
+                QueueId = U32(w, "QueueId"), Type = U32(w, "Type"), Kind = kind, Level = level,
+                FromLevel = FromLevel(w, B.Troops, kind), Num = U32(w, "Num"), AutoId = Barracks(w), Seconds = U32(w, "Seconds"),
+            };
         });
-        s.Wall = List(o, "Wall", w => new SavedWall(I32(w, "Position"), U32(w, "Kind"), U32(w, "Level"), U32(w, "Num")), w => w.Position, "position");
-        s.Mechs = List(o, "Mechs", m => new MechOrderState
+        s.Wall = List(o, "Wall", w =>
         {
-            EventId = U64(m, "EventId"), Type = U32(m, "Type"), Kind = U32(m, "Kind"), Level = U32(m, "Level"),
-            FromLevel = U32(m, "FromLevel"), Num = U32(m, "Num"), TotalSeconds = U32(m, "TotalSeconds"), EndUtc = Time(m, "EndUtc"),
+            var position = Position(w);
+            var (kind, level) = Troop(w);
+            return new SavedWall(position, kind, level, U32(w, "Num"));
+        }, w => w.Position, "position");
+        s.Mechs = List(o, "Mechs", m =>
+        {
+            var (kind, level) = KindAndLevel(m, B.Mechs);
+            return new MechOrderState
+            {
+                EventId = U64(m, "EventId"), Type = U32(m, "Type"), Kind = kind, Level = level,
+                FromLevel = FromLevel(m, B.Mechs, kind), Num = U32(m, "Num"), TotalSeconds = U32(m, "TotalSeconds"), EndUtc = Time(m, "EndUtc"),
+            };
         });
         s.AutoAssist = Member(o, "AutoAssist", v => v.GetByte());
-        s.BarrackLevels = Map(o, "BarrackLevels");
-        s.MechPlantLevel = U32(o, "MechPlantLevel");
+        s.BarrackLevels = Map(o, "BarrackLevels", (slot, level) =>
+        {
+            Within(slot, B.BarrackSlots, "the barracks' slots");
+            Within(level, B.BarrackLevels, "the barracks' levels");
+        });
+        s.MechPlantLevel = Within(o, "MechPlantLevel", B.MechPlantLevels, "the mech plant's levels");
         s.ArmyNextEventId = U64(o, "ArmyNextEventId");
         s.NextQueueId = U32(o, "NextQueueId");
         s.Kept = Member(o, "Kept", Kept);
@@ -213,7 +276,11 @@ public static partial class TrialJson
     }
 
     private static JsonItem Troops(SavedTroops t) => JsonItem.NewObject().Add("Kind", N(t.Kind)).Add("Level", N(t.Level)).Add("Num", N(t.Num));
-    private static SavedTroops Troops(JsonItem t) => new(U32(t, "Kind"), U32(t, "Level"), U32(t, "Num"));
+    private static SavedTroops Troops(JsonItem t)
+    {
+        var (kind, level) = Troop(t);
+        return new(kind, level, U32(t, "Num"));
+    }
 
     private static JsonItem N(ulong v) => JsonItem.Number(v);
 

@@ -25,7 +25,10 @@ public sealed class TrialSave
     /// </summary>
     public string Account { get; set; } = "";
     public TrialPurse Purse { get; set; } = new();
-    /// <summary>The commander's level and experience toward the next; level 0 leaves the commander's own (and VIP).</summary>
+    /// <summary>
+    /// The commander's level and experience toward the next; level 0 (a game made without a commander, never one a file
+    /// holds) leaves the commander's own (and VIP).
+    /// </summary>
     public uint Level { get; set; }
     public uint Exp { get; set; }
     /// <summary>The commander's VIP level and points, kept with the level.</summary>
@@ -214,17 +217,25 @@ public sealed class TrialSaves
     private readonly StringBuilder _text = new();
 
     /// <param name="note">Hears what went wrong with the file (a damaged one kept aside); the standard error otherwise.</param>
-    public TrialSaves(string? file = null, Action<string>? note = null)
+    /// <param name="accounts">The accounts whose games these are, read first: when they are the ones their file holds, a game
+    /// none of them has, or a character of theirs without a game, makes the file one that does not read
+    /// (<see cref="TrialJson.ReadGames(string, IReadOnlyCollection{TrialAccount})"/>). A character without a game yet is
+    /// written with a null one, its game to start at its next login.</param>
+    public TrialSaves(string? file = null, Action<string>? note = null, TrialWorld? accounts = null)
     {
         File = file;
         _note = note ?? (text => Console.Error.WriteLine(text));
+        _accounts = accounts;
         if (file is null) return;
         try
         {
-            if (TrialFile.Read(file, TrialJson.ReadGames, Note, DateTime.UtcNow, out var aside) is { } games)
+            Func<string, Dictionary<string, TrialSave>> read = accounts is { FromFile: true }
+                ? text => TrialJson.ReadGames(text, accounts.Accounts)
+                : TrialJson.ReadGames;
+            if (TrialFile.Read(file, read, Note, DateTime.UtcNow, out var aside) is { } games)
             {
                 foreach (var (name, game) in games) _games[name] = game;
-                TrialJson.WriteGames(_games, _text);
+                WriteText();
                 Remember(_text);
             }
             if (aside is not null) Notice = TrialFileNotice.KeptAside("games", "a new game started", aside);
@@ -241,6 +252,7 @@ public sealed class TrialSaves
     public TrialFileNotice? Notice { get; }
 
     private readonly Action<string> _note;
+    private readonly TrialWorld? _accounts;
     private bool _keepOff;
     private string? _failed;
 
@@ -279,6 +291,14 @@ public sealed class TrialSaves
             }
     }
 
+    // The games' text in the kept builder, a null game for each character that has none yet. Under the gate.
+    private void WriteText()
+    {
+        _text.Clear();
+        var owed = _accounts?.Accounts.Where(a => a.HasChar && !_games.ContainsKey(a.Name)).Select(a => a.Name).Order(StringComparer.Ordinal);
+        TrialJson.WriteGames(_games, _text, owed);
+    }
+
     private void Remember(StringBuilder text)
     {
         if (_written is null || _written.Length < text.Length) _written = new char[Math.Max(text.Length, (_written?.Length ?? 0) * 2)];
@@ -294,8 +314,7 @@ public sealed class TrialSaves
         {
             // Asked at every tick: the text is made in one kept builder and compared there, so an unchanged game
             // makes no new copy of its whole text (large, and growing with the mail and the chat kept).
-            _text.Clear();
-            TrialJson.WriteGames(_games, _text);
+            WriteText();
             if (_written is not null && _text.Equals(_written.AsSpan(0, _writtenLength))) return;
             try
             {

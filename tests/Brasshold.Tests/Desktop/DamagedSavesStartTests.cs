@@ -4,6 +4,7 @@ using Brasshold.Desktop;
 using Brasshold.Desktop.Text;
 using Brasshold.Login;
 using Brasshold.Platform;
+using Brasshold.Tests.Login;
 using Brasshold.Trial.Features;
 
 namespace Brasshold.Tests.Desktop;
@@ -25,7 +26,8 @@ public sealed class DamagedSavesStartTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    // One account played and kept: 4321 diamonds, three stars at stage 1 level 1 and two at level 2, one grail.
+    // One account played and kept: a commander at level 7, 4321 diamonds, three stars at stage 1 level 1 and two at level 2,
+    // one grail.
     private string SavedGames()
     {
         Directory.CreateDirectory(Data);
@@ -35,6 +37,7 @@ public sealed class DamagedSavesStartTests : IDisposable
             trial.World.Save();
             trial.Play(0, a);
             var f = trial.Features[0];
+            lock (f.Player.Lock) f.Player.Level = 7;
             lock (f.City.State.Gate) f.Player.Purse.Diamond = 4321;
             lock (f.Pve) (f.Pve.Stars[(1, 1)], f.Pve.Stars[(1, 2)]) = (3, 2);
             lock (f.Grail.State.Gate) f.Grail.State.Score = 1;
@@ -50,7 +53,11 @@ public sealed class DamagedSavesStartTests : IDisposable
     }
 
     public static TheoryData<string> KeptAside =>
-        ["a repeated entry", "a renamed member", "a wrong type", "a repeated account", "a game under a changed name", "energy past its most", "a negative count"];
+    [
+        "a repeated entry", "a renamed member", "a wrong type", "a repeated account", "a game under a changed name", "energy past its most", "a negative count",
+        "a commander at level 0", "a commander at level 1000000", "VIP 99", "a troop kind 99", "a wall position 9", "a wall position -1",
+        "a building at level 99", "a game no account has", "a character without a game",
+    ];
 
     [Theory]
     [MemberData(nameof(KeptAside))]
@@ -70,6 +77,25 @@ public sealed class DamagedSavesStartTests : IDisposable
                 "the member \"Energy\" does not read: 100000 is above the most energy a commander holds, 999"),
             "a negative count" => (Games, Changed(text, "\"DailyUsed\":", "\"DailyUsed\":-1,\"Was\":"),
                 "the member \"Kept.Quests.DailyUsed\" does not read: the count -1 is below none"),
+            // Figures outside what the design tables allow: the commander's levels are 1 to 40, the VIP levels 0 to 10,
+            // the troop kinds 1 to 4, the wall's six positions 0 to 5, the castle's levels up to 10.
+            "a commander at level 0" => (Games, Changed(text, "\"Level\":7,\"Exp\":", "\"Level\":0,\"Exp\":"),
+                "the member \"Level\" does not read: 0 is outside the commander's levels, 1 to 40"),
+            "a commander at level 1000000" => (Games, Changed(text, "\"Level\":7,\"Exp\":", "\"Level\":1000000,\"Exp\":"),
+                "the member \"Level\" does not read: 1000000 is outside the commander's levels, 1 to 40"),
+            "VIP 99" => (Games, Changed(text, "\"Vip\":0,", "\"Vip\":99,"), "the member \"Vip\" does not read: 99 is outside the VIP levels, 0 to 10"),
+            "a troop kind 99" => (Games, Changed(text, "\"Troops\":[{\"Kind\":1,", "\"Troops\":[{\"Kind\":99,"),
+                "the member \"Troops[0].Kind\" does not read: the design tables have no troop kind 99"),
+            "a wall position 9" => (Games, Changed(text, "\"Wall\":[{\"Position\":0,", "\"Wall\":[{\"Position\":9,"),
+                "the member \"Wall[0].Position\" does not read: 9 is outside the wall's positions, 0 to 5"),
+            "a wall position -1" => (Games, Changed(text, "\"Wall\":[{\"Position\":0,", "\"Wall\":[{\"Position\":-1,"),
+                "the member \"Wall[0].Position\" does not read: -1 is outside the wall's positions, 0 to 5"),
+            "a building at level 99" => (Games, Changed(text, "\"Buildings\":[{\"Slot\":1,\"Kind\":1,\"Level\":5}", "\"Buildings\":[{\"Slot\":1,\"Kind\":1,\"Level\":99}"),
+                "the member \"Buildings[0].Level\" does not read: 99 is outside the levels of building kind 1, 0 to 10"),
+            // The name it is kept under and the account it names both changed: a game for nobody, and the account's own gone.
+            "a game no account has" => (Games, Changed(text, $"{{\"{Mail}\":{{\"Account\":\"{Mail}\",", "{\"saved@example.com\":{\"Account\":\"saved@example.com\","),
+                "the game of \"saved@example.com\": no account has that name"),
+            "a character without a game" => (Games, "{}", $"the account \"{Mail}\" has the character \"Sample.Commander\" and no game"),
             _ => (Accounts, Changed(File.ReadAllText(Accounts), "[{", $"[{{\"Name\":\"{Mail}\",\"Credential\":\"\",\"DeviceId\":null,\"GroupId\":1,\"CharName\":null,\"HeadId\":0,\"BoundMail\":false,\"GuideStep\":0,\"HasChar\":false}},{{"),
                 "is there twice"),
         };
@@ -95,7 +121,76 @@ public sealed class DamagedSavesStartTests : IDisposable
         Assert.Null(run.Session.Actions.Click("NoticeWin/panel/Button"));
         run.Step(30);
         Assert.DoesNotContain(Path.GetFileName(aside), run.Drawn(), StringComparison.Ordinal);
+        if (file == Accounts)
+        {
+            // The accounts start afresh, and the games of those that were are nobody's: kept aside after them, and said next.
+            var games = Assert.Single(Directory.GetFiles(Data, Program.TrialGamesFile + ".damaged-*"));
+            Assert.Contains(run.Log.Lines, l => l.Contains($"the game of \"{Mail}\": no account has that name", StringComparison.Ordinal) && l.Contains(games, StringComparison.Ordinal));
+            Assert.Contains("Your saved games were set aside", run.Drawn(), StringComparison.Ordinal);
+            Assert.Contains(Path.GetFileName(games), run.Drawn(), StringComparison.Ordinal);
+            Assert.Null(run.Session.Actions.Click("NoticeWin/panel/Button"));
+            run.Step(30);
+        }
         Assert.Null(run.Rt.FindActive(NoticeWin.Path)?.GetComponent<NoticeWin>()?.Shown);
+        if (file == Accounts) return;
+        run.Dispose();
+
+        // The account still logs in, to a new game: a new commander at level 1, no longer the 7 of the game kept aside.
+        var accounts = File.ReadAllText(Accounts);
+        using (var rig = new LoginRig(r => r.SaveAccount(Mail, "secret"), trial: () => new LocalTrial(accountsFile: Accounts, gamesFile: Games)))
+        {
+            Assert.Empty(rig.Trial.FileNotices);
+            rig.ClickStart();
+            rig.WaitForMainScene();
+            rig.Pump(() => rig.Host.LabelText("MainUI/TopBar/char_icon/level_bg/level_label") == "1", "a new commander's level in the top bar");
+        }
+        Assert.Equal(accounts, File.ReadAllText(Accounts));
+        Assert.Equal(damaged, File.ReadAllText(aside));
+        using var kept = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Games));
+        Assert.Equal(1, kept.RootElement.GetProperty(Mail).GetProperty("Level").GetInt32());
+    }
+
+    [Fact]
+    public void A_game_at_the_edges_of_what_the_tables_allow_reads_and_shows_so_and_one_past_them_is_kept_aside()
+    {
+        // The commander at the top level (40) with VIP at its top (10), the castle at its top level (10), troops of the
+        // last troop level (kind 4 at 120), the wall's last position (5), both barracks and the mech plant at their top (10).
+        var text = SavedGames();
+        foreach (var (from, to) in new[]
+                 {
+                     ("\"Level\":7,\"Exp\":", "\"Level\":40,\"Exp\":"), ("\"Vip\":0,", "\"Vip\":10,"),
+                     ("{\"Slot\":1,\"Kind\":1,\"Level\":5}", "{\"Slot\":1,\"Kind\":1,\"Level\":10}"),
+                     ("{\"Kind\":4,\"Level\":100,", "{\"Kind\":4,\"Level\":120,"), ("{\"Position\":4,", "{\"Position\":5,"),
+                     ("\"BarrackLevels\":{\"4\":3,\"5\":1}", "\"BarrackLevels\":{\"4\":10,\"5\":10}"), ("\"MechPlantLevel\":2,", "\"MechPlantLevel\":10,"),
+                 })
+            text = Changed(text, from, to);
+        File.WriteAllText(Games, text);
+
+        using (var run = Start())
+        {
+            Assert.Empty(Directory.GetFiles(Data, "*.damaged-*"));
+            Assert.DoesNotContain(run.Log.Lines, l => l.Contains("damaged", StringComparison.Ordinal));
+            Assert.DoesNotContain("set aside", run.Drawn(), StringComparison.Ordinal);
+            Assert.Null(run.Rt.FindActive(NoticeWin.Path)?.GetComponent<NoticeWin>()?.Shown);
+        }
+        using (var rig = new LoginRig(r => r.SaveAccount(Mail, "secret"), trial: () => new LocalTrial(accountsFile: Accounts, gamesFile: Games)))
+        {
+            rig.ClickStart();
+            rig.WaitForMainScene();
+            rig.Pump(() => rig.Host.LabelText("MainUI/TopBar/char_icon/level_bg/level_label") == "40", "the commander's level in the top bar");
+            Assert.Equal("VIP 10", rig.Host.LabelText("MainUI/TopBar/vip_label"));
+        }
+        Assert.Empty(Directory.GetFiles(Data, "*.damaged-*"));
+        var kept = File.ReadAllText(Games);
+        foreach (var edge in new[] { "\"Level\":40,", "\"Vip\":10,", "{\"Slot\":1,\"Kind\":1,\"Level\":10}", "{\"Kind\":4,\"Level\":120,", "{\"Position\":5,", "\"MechPlantLevel\":10," })
+            Assert.Contains(edge, kept, StringComparison.Ordinal);
+
+        // One level past the top is a file that does not read.
+        File.WriteAllText(Games, Changed(kept, "\"Level\":40,", "\"Level\":41,"));
+        using var past = Start();
+        Assert.Single(Directory.GetFiles(Data, Program.TrialGamesFile + ".damaged-*"));
+        Assert.Contains(past.Log.Lines, l => l.Contains("the member \"Level\" does not read: 41 is outside the commander's levels, 1 to 40", StringComparison.Ordinal));
+        Assert.Contains("Your saved games were set aside", past.Drawn(), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -191,8 +286,13 @@ public sealed class DamagedSavesStartTests : IDisposable
             return string.Join(" ", texts);
         }
 
+        private bool _disposed;
+
+        // Once: a test may end the program before it starts another on the same files.
         public void Dispose()
         {
+            if (_disposed) return;
+            _disposed = true;
             session.Host.Quit();
             session.Owned?.Dispose();
         }

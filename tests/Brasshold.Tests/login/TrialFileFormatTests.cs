@@ -24,13 +24,13 @@ public sealed class TrialFileFormatTests
     {
         var fresh = TrialSave.Fresh(new DateTime(2026, 12, 19, 3, 22, 47, DateTimeKind.Utc).AddTicks(1_234_500));
         var newbie = TrialSave.Newbie(new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc));
-        newbie.Mechs = [new MechOrderState { EventId = ulong.MaxValue, Type = 2, Kind = 3, Level = 4, FromLevel = 3, Num = 9, TotalSeconds = 60, EndUtc = new DateTime(2027, 5, 6, 7, 8, 9, 100, DateTimeKind.Utc) }];
-        newbie.Wall = [new SavedWall(-1, 2, 3, 4)];
+        newbie.Mechs = [new MechOrderState { EventId = ulong.MaxValue, Type = 2, Kind = 4, Level = 105, FromLevel = 100, Num = 9, TotalSeconds = 60, EndUtc = new DateTime(2027, 5, 6, 7, 8, 9, 100, DateTimeKind.Utc) }];
+        newbie.Wall = [new SavedWall(5, 2, 3, 4)];
         newbie.AutoAssist = 255;
-        newbie.CityTimers = [new CityTimerState { EventId = 1, Slot = 2, Kind = 3, Level = 4, Type = 1, TotalSeconds = 5, EndUtc = new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Unspecified) }];
+        newbie.CityTimers = [new CityTimerState { EventId = 1, Slot = 3, Kind = 3, Level = 4, Type = 1, TotalSeconds = 5, EndUtc = new DateTime(2026, 3, 4, 5, 6, 7, DateTimeKind.Unspecified) }];
         // Each game names the account it is kept for, as the saves keep it.
         (fresh.Account, newbie.Account) = ("alice@example.com", "bob ü");
-        return new(StringComparer.Ordinal) { ["alice@example.com"] = fresh, ["bob ü"] = newbie, ["empty"] = new TrialSave { Account = "empty" } };
+        return new(StringComparer.Ordinal) { ["alice@example.com"] = fresh, ["bob ü"] = newbie, ["empty"] = new TrialSave { Account = "empty", Level = 1 } };
     }
 
     [Fact]
@@ -120,6 +120,58 @@ public sealed class TrialFileFormatTests
     [InlineData("\"DailyUsed\":1", "\"DailyUsed\":-1", "the member \"Kept.Quests.DailyUsed\" does not read: the count -1 is below none")]
     [InlineData("\"ResetsMade\":2", "\"ResetsMade\":-2", "the member \"Kept.Quests.ResetsMade\" does not read: the count -2 is below none")]
     [InlineData("\"Stage\":1,\"Level\":1,\"Stars\":3", "\"Stage\":1,\"Level\":1,\"Stars\":4", "the member \"Kept.Pve.Stars[0].Stars\" does not read: 4 is above the stars a level gives, 3")]
+    // A figure outside what the design tables allow, and the edge of each range (null: the file reads). The tables give:
+    // commander levels 1 to 40 (level 9 takes 12150 experience; at 40 it only gathers), VIP levels 0 to 10, building
+    // levels to 10 (none for a plot), the castle on slot 1 and the workshop on 6, kind 5 in no building table, troop kinds
+    // 1 to 4 at levels 1 to 5 and kind 4 also at 100 to 120 (mechs: kind 4 at 100 to 120), barracks on slots 4 and 5 at
+    // levels to 10, the mech plant to 10, the wall's positions 0 to 5, technologies 1 to 8 and 100 to 107, special
+    // technologies 1 to 4 at levels to 5, skills to level 5, statuses 1 to 5 and 7 to 13, alliance levels 1 to 10 and
+    // alliance technologies to level 5.
+    [InlineData("\"Level\":8,\"Exp\":900,", "\"Level\":0,\"Exp\":900,", "the member \"Level\" does not read: 0 is outside the commander's levels, 1 to 40")]
+    [InlineData("\"Level\":8,\"Exp\":900,", "\"Level\":41,\"Exp\":900,", "the member \"Level\" does not read: 41 is outside the commander's levels, 1 to 40")]
+    [InlineData("\"Level\":8,\"Exp\":900,", "\"Level\":40,\"Exp\":1000000,", null)]
+    [InlineData("\"Exp\":900,", "\"Exp\":12150,", "the member \"Exp\" does not read: 12150 reaches level 9, which takes 12150")]
+    [InlineData("\"Exp\":900,", "\"Exp\":12149,", null)]
+    [InlineData("\"Vip\":3,", "\"Vip\":11,", "the member \"Vip\" does not read: 11 is outside the VIP levels, 0 to 10")]
+    [InlineData("\"Vip\":3,", "\"Vip\":10,", null)]
+    [InlineData("\"CityVip\":5,", "\"CityVip\":11,", "the member \"CityVip\" does not read: 11 is outside the VIP levels, 0 to 10")]
+    [InlineData("{\"Slot\":1,\"Kind\":1,\"Level\":5}", "{\"Slot\":1,\"Kind\":1,\"Level\":11}", "the member \"Buildings[0].Level\" does not read: 11 is outside the levels of building kind 1, 0 to 10")]
+    [InlineData("{\"Slot\":1,\"Kind\":1,\"Level\":5}", "{\"Slot\":1,\"Kind\":1,\"Level\":10}", null)]
+    [InlineData("{\"Slot\":1,\"Kind\":1,\"Level\":5}", "{\"Slot\":1,\"Kind\":5,\"Level\":5}", "the member \"Buildings[0].Kind\" does not read: the design tables have no building kind 5")]
+    [InlineData("{\"Slot\":6,\"Kind\":6,", "{\"Slot\":11,\"Kind\":6,", "the member \"Buildings[5].Slot\" does not read: 11 is outside the slots of building kind 6, 6 to 6")]
+    [InlineData("\"Slot\":3,\"Kind\":3,\"Level\":4,\"Type\":1,", "\"Slot\":3,\"Kind\":3,\"Level\":10,\"Type\":1,", "the member \"CityTimers[0].Level\" does not read: 10 is outside the levels building kind 3 is raised from, 0 to 9")]
+    [InlineData("\"Slot\":3,\"Kind\":3,\"Level\":4,\"Type\":1,", "\"Slot\":3,\"Kind\":3,\"Level\":9,\"Type\":1,", null)]
+    [InlineData("\"Troops\":[{\"Kind\":1,", "\"Troops\":[{\"Kind\":5,", "the member \"Troops[0].Kind\" does not read: the design tables have no troop kind 5")]
+    [InlineData("{\"Kind\":4,\"Level\":100,\"Num\":2}", "{\"Kind\":4,\"Level\":125,\"Num\":2}", "the member \"Troops[4].Level\" does not read: the design tables have no level 125 of troop kind 4")]
+    [InlineData("{\"Kind\":4,\"Level\":100,\"Num\":2}", "{\"Kind\":4,\"Level\":120,\"Num\":2}", null)]
+    [InlineData("\"Wounded\":[{\"Kind\":1,\"Level\":2,", "\"Wounded\":[{\"Kind\":1,\"Level\":6,", "the member \"Wounded[0].Level\" does not read: the design tables have no level 6 of troop kind 1")]
+    [InlineData("\"Num\":4,\"AutoId\":5,", "\"Num\":4,\"AutoId\":6,", "the member \"Training[0].AutoId\" does not read: 6 is outside the barracks' slots, 4 to 5")]
+    [InlineData("\"Kind\":3,\"Level\":4,\"FromLevel\":3,", "\"Kind\":3,\"Level\":4,\"FromLevel\":6,", "the member \"Waiting[0].FromLevel\" does not read: the design tables have no level 6 of troop kind 3")]
+    [InlineData("\"Wall\":[{\"Position\":5,", "\"Wall\":[{\"Position\":6,", "the member \"Wall[0].Position\" does not read: 6 is outside the wall's positions, 0 to 5")]
+    [InlineData("\"Wall\":[{\"Position\":5,", "\"Wall\":[{\"Position\":0,", null)]
+    [InlineData("\"Kind\":4,\"Level\":105,\"FromLevel\":100,", "\"Kind\":1,\"Level\":105,\"FromLevel\":100,", "the member \"Mechs[0].Kind\" does not read: the design tables have no mech kind 1")]
+    [InlineData("\"Kind\":4,\"Level\":105,\"FromLevel\":100,", "\"Kind\":4,\"Level\":5,\"FromLevel\":100,", "the member \"Mechs[0].Level\" does not read: the design tables have no level 5 of mech kind 4")]
+    [InlineData("\"BarrackLevels\":{\"4\":2}", "\"BarrackLevels\":{\"4\":11}", "the member \"BarrackLevels[4]\" does not read: 11 is outside the barracks' levels, 0 to 10")]
+    [InlineData("\"BarrackLevels\":{\"4\":2}", "\"BarrackLevels\":{\"6\":2}", "the member \"BarrackLevels[6]\" does not read: 6 is outside the barracks' slots, 4 to 5")]
+    [InlineData("\"BarrackLevels\":{\"4\":2}", "\"BarrackLevels\":{\"5\":10}", null)]
+    [InlineData("\"MechPlantLevel\":2,", "\"MechPlantLevel\":11,", "the member \"MechPlantLevel\" does not read: 11 is outside the mech plant's levels, 0 to 10")]
+    [InlineData("\"MechPlantLevel\":2,", "\"MechPlantLevel\":10,", null)]
+    [InlineData("\"Levels\":{\"1\":2}", "\"Levels\":{\"9\":2}", "the member \"Kept.Research.Levels[9]\" does not read: the design tables have no technology 9")]
+    [InlineData("\"Levels\":{\"1\":2}", "\"Levels\":{\"1\":11}", "the member \"Kept.Research.Levels[1]\" does not read: the design tables have no level 11 of technology 1")]
+    [InlineData("\"Levels\":{\"1\":2}", "\"Levels\":{\"1\":0,\"107\":10}", null)]
+    [InlineData("\"MagicLevels\":{\"3\":1}", "\"MagicLevels\":{\"3\":6}", "the member \"Kept.Research.MagicLevels[3]\" does not read: the design tables have no level 6 of special technology 3")]
+    [InlineData("\"Tech\":2,\"Level\":1,", "\"Tech\":99,\"Level\":1,", "the member \"Kept.Research.Running[0].Tech\" does not read: the design tables have no technology 99")]
+    [InlineData("\"Tech\":3,\"Level\":2,", "\"Tech\":3,\"Level\":6,", "the member \"Kept.Research.MagicRunning[0].Level\" does not read: the design tables have no level 6 of special technology 3")]
+    [InlineData("\"Skills\":{\"1\":2}", "\"Skills\":{\"1\":6}", "the member \"Kept.Skills[1]\" does not read: the design tables have no level 6 of skill 1")]
+    [InlineData("\"Skills\":{\"1\":2}", "\"Skills\":{\"1\":5}", null)]
+    [InlineData("\"StatusId\":2,", "\"StatusId\":6,", "the member \"Kept.Statuses[0].StatusId\" does not read: the design tables have no status 6")]
+    [InlineData("\"Troops\":[{\"Kind\":1,\"Level\":2,\"Num\":3,\"Slot\":0}],\"Loot\"", "\"Troops\":[{\"Kind\":9,\"Level\":2,\"Num\":3,\"Slot\":0}],\"Loot\"", "the member \"Kept.Marches[0].Troops[0].Kind\" does not read: the design tables have no troop kind 9")]
+    [InlineData("\"Vip\":5,\"Text\"", "\"Vip\":11,\"Text\"", "the member \"Kept.Chat[0].Vip\" does not read: 11 is outside the VIP levels, 0 to 10")]
+    [InlineData("\"Rank\":2,\"Level\":3,", "\"Rank\":2,\"Level\":11,", "the member \"Kept.Alliance.Alliances[0].Level\" does not read: 11 is outside the alliance levels, 1 to 10")]
+    [InlineData("\"Techs\":[{\"Id\":1,\"Level\":2,", "\"Techs\":[{\"Id\":1,\"Level\":6,", "the member \"Kept.Alliance.Alliances[0].Techs[0].Level\" does not read: 6 is outside the levels of alliance technology 1, 0 to 5")]
+    [InlineData("\"Post\":1,\"Dev\":2,\"Level\":3,", "\"Post\":1,\"Dev\":2,\"Level\":41,", "the member \"Kept.Alliance.Alliances[0].Members[0].Level\" does not read: 41 is outside the commander's levels, 1 to 40")]
+    [InlineData("\"Name\":\"p\",\"Level\":2,", "\"Name\":\"p\",\"Level\":0,", "the member \"Kept.Alliance.Applicants[0].Level\" does not read: 0 is outside the commander's levels, 1 to 40")]
+    [InlineData("\"Friends\":[{\"Id\":1,\"Name\":\"f\",\"Level\":2,", "\"Friends\":[{\"Id\":1,\"Name\":\"f\",\"Level\":41,", "the member \"Kept.Friends.Friends[0].Level\" does not read: 41 is outside the commander's levels, 1 to 40")]
     // The name a game is kept under is the account's it names.
     [InlineData("{\"alice\":{\"Account\":\"alice\"", "{\"alicx\":{\"Account\":\"alice\"", "it is kept for the account \"alice\"", "alicx")]
     [InlineData("\"Account\":\"alice\"", "\"Account\":\"Alice\"", "it is kept for the account \"Alice\"")]
@@ -149,6 +201,38 @@ public sealed class TrialFileFormatTests
         Assert.Contains($"the game of \"{under}\": {said}", e.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    // The accounts as their file holds them ("name" with a character, "name-" without one) and the games file's entries
+    // ("name" a game, "name=" a null one: the game to start at the next login).
+    [InlineData("alice", "alice", null)]
+    [InlineData("alice bob-", "alice", null)]
+    [InlineData("alice bob", "alice bob=", null)]
+    [InlineData("", "", null)]
+    [InlineData("alice bob", "alice", "the account \"bob\" has the character \"Bob\" and no game")]
+    [InlineData("alice", "alice carol", "the game of \"carol\": no account has that name")]
+    [InlineData("alice-", "alice carol", "the game of \"carol\": no account has that name")]
+    [InlineData("", "alice", "the game of \"alice\": no account has that name")]
+    public void A_game_no_account_has_or_a_character_without_a_game_refuses_the_games_file(string accounts, string entries, string? said)
+    {
+        var owners = accounts.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(a => new TrialAccount
+        {
+            Name = a.TrimEnd('-'), Credential = "c", CharName = a.EndsWith('-') ? null : char.ToUpperInvariant(a[0]) + a[1..],
+        }).ToList();
+        var names = entries.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var games = names.Where(n => !n.EndsWith('=')).ToDictionary(n => n, n => new TrialSave { Account = n, Level = 1 });
+        var text = new System.Text.StringBuilder();
+        TrialJson.WriteGames(games, text, names.Where(n => n.EndsWith('=')).Select(n => n.TrimEnd('=')));
+        if (said is null)
+        {
+            Assert.Equal(games.Keys.Order(), TrialJson.ReadGames(text.ToString(), owners).Keys.Order());
+            return;
+        }
+        var e = Assert.Throws<JsonTextException>(() => TrialJson.ReadGames(text.ToString(), owners));
+        Assert.Equal(said, e.Message);
+        // Read without the accounts, the same file reads.
+        Assert.Equal(games.Keys.Order(), TrialJson.ReadGames(text.ToString()).Keys.Order());
+    }
+
     [Fact]
     public void A_games_file_from_before_games_named_their_account_still_reads_under_its_names()
     {
@@ -164,7 +248,7 @@ public sealed class TrialFileFormatTests
     [Fact]
     public void Sections_there_are_none_of_are_written_as_null_and_read_back_as_none()
     {
-        var text = TrialJson.WriteGames(new Dictionary<string, TrialSave> { ["a"] = new() { Kept = new TrialKept() } });
+        var text = TrialJson.WriteGames(new Dictionary<string, TrialSave> { ["a"] = new() { Level = 1, Kept = new TrialKept() } });
         foreach (var member in new[] { "Friends", "Statuses", "Grails", "Skills", "Alliance", "Research" })
             Assert.Contains($"\"{member}\":null", text, StringComparison.Ordinal);
         var kept = TrialJson.ReadGames(text)["a"].Kept!;
@@ -236,13 +320,13 @@ public sealed class TrialFileFormatTests
     {
         var now = new DateTime(2026, 12, 19, 3, 22, 47, DateTimeKind.Utc);
         var g = TrialSave.Fresh(now);
-        g.CityTimers = [new CityTimerState { EventId = 1, Slot = 2, Kind = 3, Level = 4, Type = 1, TotalSeconds = 5, EndUtc = now }];
+        g.CityTimers = [new CityTimerState { EventId = 1, Slot = 3, Kind = 3, Level = 4, Type = 1, TotalSeconds = 5, EndUtc = now }];
         g.Wounded = [new SavedTroops(1, 2, 3)];
         g.Training = [new ArmyOrderState { EventId = 9, Type = 1, Kind = 2, Level = 3, FromLevel = 2, Num = 4, AutoId = 5, TotalSeconds = 6, EndUtc = now }];
-        g.Waiting = [new ArmyWaitState { QueueId = 1, Type = 2, Kind = 3, Level = 4, FromLevel = 3, Num = 5, AutoId = 6, Seconds = 7 }];
-        g.Wall = [new SavedWall(-1, 2, 3, 4)];
-        g.Mechs = [new MechOrderState { EventId = 8, Type = 2, Kind = 3, Level = 4, FromLevel = 3, Num = 9, TotalSeconds = 60, EndUtc = now }];
-        g.BarrackLevels = new() { [1] = 2 };
+        g.Waiting = [new ArmyWaitState { QueueId = 1, Type = 2, Kind = 3, Level = 4, FromLevel = 3, Num = 5, AutoId = 4, Seconds = 7 }];
+        g.Wall = [new SavedWall(5, 2, 3, 4)];
+        g.Mechs = [new MechOrderState { EventId = 8, Type = 2, Kind = 4, Level = 105, FromLevel = 100, Num = 9, TotalSeconds = 60, EndUtc = now }];
+        g.BarrackLevels = new() { [4] = 2 };
         var research = new ResearchState { NextEventId = 3, NextQueueId = 4 };
         research.Levels[1] = 2;
         research.MagicLevels[3] = 1;

@@ -31,7 +31,7 @@ public sealed class KeptFileWriterTests : IDisposable
             (f, v) =>
             {
                 var saves = new TrialSaves(f, _log.Write);
-                saves.Put("alice", new TrialSave { Purse = new TrialPurse { Diamond = v } });
+                saves.Put("alice", new TrialSave { Level = 1, Purse = new TrialPurse { Diamond = v } });
                 saves.Write();
             },
             f => new TrialSaves(f, _log.Write).Of("alice")?.Purse.Diamond),
@@ -129,7 +129,7 @@ public sealed class KeptFileWriterTests : IDisposable
     {
         var f = _dir.File("trial-games.json");
         var saves = new TrialSaves(f, _log.Write);
-        saves.Put("alice", new TrialSave { Purse = new TrialPurse { Diamond = 7 } });
+        saves.Put("alice", new TrialSave { Level = 1, Purse = new TrialPurse { Diamond = 7 } });
         saves.Write();
         var first = File.GetLastWriteTimeUtc(f);
         File.SetLastWriteTimeUtc(f, first.AddHours(-1));
@@ -140,7 +140,7 @@ public sealed class KeptFileWriterTests : IDisposable
         saves.Write();
         Assert.Equal(8u, new TrialSaves(f, _log.Write).Of("alice")?.Purse.Diamond);
         // A longer text after a shorter one (the kept copy grows), then the shorter one again.
-        saves.Put("bob", new TrialSave { Purse = new TrialPurse { Diamond = 9 } });
+        saves.Put("bob", new TrialSave { Level = 1, Purse = new TrialPurse { Diamond = 9 } });
         saves.Write();
         Assert.Equal(9u, new TrialSaves(f, _log.Write).Of("bob")?.Purse.Diamond);
         saves.Rename("bob", "carol");

@@ -41,6 +41,8 @@ public sealed class NewbieRig : IDisposable
         {
             var a = r.Trial.World.AddPlayer(setup.Mail, "secret9", 1);
             a.GuideStep = setup.Step;
+            // Kept as the world keeps every account: a trial on files finds it beside its game at the next start.
+            r.Trial.World.Save();
             r.SaveAccount(setup.Mail, "secret9");
             Steady(r);
             setup.Arrange?.Invoke(r);
