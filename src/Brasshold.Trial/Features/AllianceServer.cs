@@ -112,11 +112,12 @@ public sealed partial class AllianceServer
 
     private byte[] Info()
     {
+        State.Rerank();
         if (Mine is not { } a || Me is not { } me) return Encode(new STC_GAMECMD_GET_GUILD_INFO_T { nRst1 = -1 });
         var intro = Encoding.UTF8.GetBytes(a.Intro);
         return [.. Encode(new STC_GAMECMD_GET_GUILD_INFO_T()), .. Encode(new GuildUnit
         {
-            nGuildID1 = a.Id, szGuildName3 = Name(NameOf(a)), nLeaderID4 = a.Chief?.AccountId ?? 0,
+            nGuildID1 = a.Id, szGuildName3 = Name(NameOf(a)), nLeaderID4 = LeaderId(a),
             szLeaderName6 = Name(a.LeaderName(Player.Name, Player.AccountID)), nDev7 = a.Dev, nRank8 = a.Rank,
             nArmyForce9 = a.Force, nMemberNum10 = a.MemberCount, nMemberMaxNum11 = a.MaxMembers, nLevel12 = a.Level,
             nSelfPosition13 = me.Post, nSelfDev14 = me.Dev, nIntroLength15 = intro.Length, szIntro16 = intro,
@@ -134,6 +135,9 @@ public sealed partial class AllianceServer
     }
 
     private bool MayManage => Me is { } me && me.Post <= 3;
+
+    // A chief the server keeps no members for is a commander of the roster all the same.
+    private static ulong LeaderId(SampleAlliance a) => a.Chief?.AccountId ?? TrialRoster.Sample.Find(a.OtherLeader)?.AccountID ?? 0;
 
     private byte[] Applicants()
     {
@@ -209,9 +213,10 @@ public sealed partial class AllianceServer
             : Player.Gold < cost ? (int)STC_GAMECMD_CREATE_GUILD_T.enum_rst.RST_GOLD
             : 0;
         if (rst != 0) return Encode(new STC_GAMECMD_CREATE_GUILD_T { nRst1 = rst });
-        var a = new SampleAlliance { Id = State.NextAllianceId++, Name = name, Rank = (uint)State.Alliances.Count + 1, MaxMembers = 20 };
+        var a = new SampleAlliance { Id = State.NextAllianceId++, Name = name, MaxMembers = 20 };
         a.Members.Add(new SampleMember { AccountId = Player.AccountID, Post = 1, Level = Player.Level, Force = Player.Force, LastLogin = 0 });
         State.Alliances.Add(a);
+        State.Rerank();
         Player.Gold -= cost;
         Player.GuildID = a.Id;
         Player.GuildName = name;
@@ -277,25 +282,28 @@ public sealed partial class AllianceServer
 
     private byte[] List(CTS_GAMECMD_GET_GUILD_LIST_T r)
     {
+        State.Rerank();
         var size = (int)Math.Min(r.nPageSize4, 50);
-        var page = State.Alliances.OrderBy(a => a.Rank).Skip((int)Math.Min(r.nPage3 * (long)size, int.MaxValue)).Take(size).ToArray();
+        var page = State.Alliances.Skip((int)Math.Min(r.nPage3 * (long)size, int.MaxValue)).Take(size).ToArray();
         return Join(Encode(new STC_GAMECMD_GET_GUILD_LIST_T { nTotalNum2 = (uint)State.Alliances.Count, nNum3 = page.Length }),
             page.Select(a => Encode(Row(a))));
     }
 
     private byte[] Search(string name)
     {
+        State.Rerank();
         var found = State.Alliances.Where(a => name.Length > 0 && a.Name.Contains(name, StringComparison.OrdinalIgnoreCase)).ToArray();
         return Join(Encode(new STC_GAMECMD_SEARCH_GUILD_T { nNum2 = found.Length }), found.Select(a => Encode(Row(a))));
     }
 
     private byte[] Card(ulong id)
     {
+        State.Rerank();
         if (State.Find(id) is not { } a) return Encode(new STC_GAMECMD_GET_GUILD_CARD_T { nRst1 = -1 });
         var intro = Encoding.UTF8.GetBytes(a.Intro);
         return [.. Encode(new STC_GAMECMD_GET_GUILD_CARD_T()), .. Encode(new GuildCard
         {
-            nGuildID1 = a.Id, szGuildName3 = Name(NameOf(a)), nLeaderID4 = a.Chief?.AccountId ?? 0,
+            nGuildID1 = a.Id, szGuildName3 = Name(NameOf(a)), nLeaderID4 = LeaderId(a),
             szLeaderName6 = Name(a.LeaderName(Player.Name, Player.AccountID)), nRank7 = a.Rank, nArmyForce8 = a.Force,
             nLevel9 = a.Level, nMemberNum10 = a.MemberCount, nMaxMemberNum11 = a.MaxMembers,
             bApplyJoin12 = State.Applied.Contains(a.Id) ? (byte)1 : (byte)0, nIntroLength13 = intro.Length, Initro14 = intro,

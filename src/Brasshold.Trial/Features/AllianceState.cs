@@ -5,6 +5,7 @@ public sealed class SampleAlliance
 {
     public ulong Id { get; init; }
     public string Name { get; set; } = "";
+    /// <summary>The alliance's place by its power among all (<see cref="AllianceState.Rerank"/>).</summary>
     public uint Rank { get; set; }
     public uint Level { get; set; } = 1;
     public uint Dev { get; set; }
@@ -74,8 +75,9 @@ public sealed class SampleComment
 }
 
 /// <summary>
-/// The alliances of the scripted server: 25 alliances ranked 1 to 25, the player's own ("Brass Wolves", 77)
-/// with 12 members of every post, 2 applicants and 25 comments, and the player's pending applications.
+/// The alliances of the scripted server: 25 alliances ranked 1 to 25 by their power, the player's own ("Brass Wolves", 77,
+/// third) with 12 members of every post, 2 applicants and 25 comments, and the player's pending applications. The members,
+/// applicants, authors and chiefs are commanders of the <see cref="TrialRoster"/>.
 /// Scripts change it under <see cref="Gate"/>.
 /// </summary>
 public sealed class AllianceState
@@ -109,56 +111,77 @@ public sealed class AllianceState
         }
     }
 
+    /// <summary>The player's alliance in the sample.</summary>
+    public const ulong OwnId = 77;
+    public const string OwnName = "Brass Wolves";
+    /// <summary>The number of the first of <see cref="SampleNames"/>; the others follow it.</summary>
+    public const ulong FirstOtherId = 100;
+
+    /// <summary>The sample's other alliances but the first ("Steel Tide", 91), numbered from <see cref="FirstOtherId"/>.</summary>
+    public static readonly string[] SampleNames =
+    [
+        "Iron Crows", "North Gate", "Rust Hounds", "Sky Bastion", "Cold Forge", "Red Dunes", "Hollow Pine",
+        "Grey Watch", "Salt March", "Ember Line", "Stone Rivers", "Last Light", "Dry Lake", "High Mast",
+        "Quiet Storm", "Black Reef", "Ash Meadow", "Tin Soldiers", "Bright Anvil", "Far Shore", "Old Bridge",
+        "Night Rail", "Copper Hill",
+    ];
+
+    /// <summary>The own alliance's members besides the player and the Red Baron, in the order of their posts.</summary>
+    public static readonly string[] SampleMemberNames = ["Ashka", "Bolt", "Cinder", "Dusk", "Ember", "Flint", "Grit", "Hale", "Iris", "Jolt"];
+
+    /// <summary>The chief of another alliance, by its name.</summary>
+    public static string ChiefOf(string alliance) => "Chief " + alliance.Split(' ')[0];
+
+    /// <summary>The commanders the sample names besides the members: the other alliances' chiefs and the members' attackers.</summary>
+    public static IEnumerable<string> SampleOtherNames => ["Maren", .. SampleNames.Select(ChiefOf), "Grim Harlan", "Vex of Steel Tide"];
+
     public static AllianceState Sample(ulong playerId, uint now)
     {
+        var roster = TrialRoster.Sample;
         var s = new AllianceState();
         var wolves = new SampleAlliance
         {
-            Id = 77, Name = "Brass Wolves", Rank = 3, Level = 4, Dev = 12_400, MaxMembers = 30,
+            Id = OwnId, Name = OwnName, Level = 4, Dev = 12_400, MaxMembers = 30,
             Intro = "Steady hands, loud guns. We meet at the river every evening.",
         };
         // Posts 1–4 and last logins spread over "within a day", "days ago", "a week ago" and "a month ago".
-        (ulong Id, string Name, uint Post, uint Dev, uint Login)[] members =
+        (string Name, uint Post, uint Dev, uint Login)[] members =
         [
-            (playerId, "", 1, 5000, 60),
-            (2002, "Red Baron", 2, 3200, 3_000),
-            (2101, "Ashka", 2, 2900, 3 * 86400),
-            (2102, "Bolt", 3, 2100, 20_000),
-            (2103, "Cinder", 3, 900, 9 * 86400),
-            (2104, "Dusk", 3, 1500, 40 * 86400),
-            (2105, "Ember", 4, 800, 500),
-            (2106, "Flint", 4, 1200, 40_000),
-            (2107, "Grit", 4, 300, 2 * 86400),
-            (2108, "Hale", 4, 650, 12 * 86400),
-            (2109, "Iris", 4, 50, 35 * 86400),
-            (2110, "Jolt", 4, 1000, 86400),
+            ("Red Baron", 2, 3200, 3_000),
+            ("Ashka", 2, 2900, 3 * 86400),
+            ("Bolt", 3, 2100, 20_000),
+            ("Cinder", 3, 900, 9 * 86400),
+            ("Dusk", 3, 1500, 40 * 86400),
+            ("Ember", 4, 800, 500),
+            ("Flint", 4, 1200, 40_000),
+            ("Grit", 4, 300, 2 * 86400),
+            ("Hale", 4, 650, 12 * 86400),
+            ("Iris", 4, 50, 35 * 86400),
+            ("Jolt", 4, 1000, 86400),
         ];
-        uint level = 5;
-        foreach (var (id, name, post, dev, login) in members)
-            wolves.Members.Add(new SampleMember { AccountId = id, Name = name, Post = post, Dev = dev, LastLogin = login, Level = level++, Force = 1000 + dev });
-        s.Alliances.Add(wolves);
-        s.Alliances.Add(new SampleAlliance { Id = 91, Name = "Steel Tide", Rank = 1, Level = 6, OtherMembers = 28, OtherForce = 910_000, OtherLeader = "Maren", Intro = "Top of the board." });
-        string[] names =
-        [
-            "Iron Crows", "North Gate", "Rust Hounds", "Sky Bastion", "Cold Forge", "Red Dunes", "Hollow Pine",
-            "Grey Watch", "Salt March", "Ember Line", "Stone Rivers", "Last Light", "Dry Lake", "High Mast",
-            "Quiet Storm", "Black Reef", "Ash Meadow", "Tin Soldiers", "Bright Anvil", "Far Shore", "Old Bridge",
-            "Night Rail", "Copper Hill",
-        ];
-        uint rank = 2;
-        for (int i = 0; i < names.Length; i++, rank++)
+        wolves.Members.Add(new SampleMember { AccountId = playerId, Name = "", Post = 1, Dev = 5000, LastLogin = 60, Level = 5, Force = 6_000 });
+        foreach (var (name, post, dev, login) in members)
         {
-            if (rank == 3) rank++;
+            var c = roster[name];
+            wolves.Members.Add(new SampleMember { AccountId = c.AccountID, Name = c.Name, Post = post, Dev = dev, LastLogin = login, Level = c.Level, Force = c.Force });
+        }
+        s.Alliances.Add(wolves);
+        s.Alliances.Add(new SampleAlliance { Id = 91, Name = "Steel Tide", Level = 6, OtherMembers = 28, OtherForce = 910_000, OtherLeader = "Maren", Intro = "Top of the board." });
+        for (int i = 0; i < SampleNames.Length; i++)
+        {
             s.Alliances.Add(new SampleAlliance
             {
-                Id = 100 + (ulong)i, Name = names[i], Rank = rank, Level = (uint)(1 + i % 5),
+                Id = FirstOtherId + (ulong)i, Name = SampleNames[i], Level = (uint)(1 + i % 5),
                 OtherMembers = (uint)(5 + i % 20), MaxMembers = 30, OtherForce = (uint)(400_000 - i * 12_000),
-                OtherLeader = "Chief " + names[i].Split(' ')[0], Intro = "We are " + names[i] + ".",
+                OtherLeader = ChiefOf(SampleNames[i]), Intro = "We are " + SampleNames[i] + ".",
             });
         }
-        s.Alliances.Sort((a, b) => a.Rank.CompareTo(b.Rank));
-        s.Applicants.Add(new SampleApplicant(2201, "Kestrel", 9, 2, 4_200));
-        s.Applicants.Add(new SampleApplicant(2202, "Lumen", 14, 3, 12_800));
+        s.Rerank();
+        foreach (var name in new[] { "Kestrel", "Lumen" })
+        {
+            var c = roster[name];
+            s.Applicants.Add(new SampleApplicant(c.AccountID, c.Name, c.Level, c.HeadID, c.Force));
+        }
         string[] lines =
         [
             "Rally at 20:00 server time.", "Who has spare oil?", "Shield up tonight, we are being scouted.",
@@ -166,12 +189,24 @@ public sealed class AllianceState
         ];
         for (uint i = 1; i <= 25; i++)
         {
-            var (id, author) = (i % 3) switch { 0 => (2002ul, "Red Baron"), 1 => (2101ul, "Ashka"), _ => (2105ul, "Ember") };
-            s.Comments.Add(new SampleComment { AuthorId = id, Author = author, Id = i, Time = now - (26 - i) * 3600, Text = lines[i % lines.Length] });
+            var author = roster[(i % 3) switch { 0 => "Red Baron", 1 => "Ashka", _ => "Ember" }];
+            s.Comments.Add(new SampleComment { AuthorId = author.AccountID, Author = author.Name, Id = i, Time = now - (26 - i) * 3600, Text = lines[i % lines.Length] });
         }
         s.NextCommentId = 25;
         SampleEconomy(s, wolves, now);
         return s;
+    }
+
+    /// <summary>
+    /// Numbers the alliances by their power, the strongest first (those of equal power by their numbers), and keeps them
+    /// in that order: the rank a list, a card or the alliance's own window shows.
+    /// </summary>
+    public void Rerank()
+    {
+        var order = Alliances.OrderByDescending(a => a.Force).ThenBy(a => a.Id).ToList();
+        Alliances.Clear();
+        Alliances.AddRange(order);
+        for (int i = 0; i < order.Count; i++) order[i].Rank = (uint)i + 1;
     }
 
     /// <summary>
@@ -190,8 +225,11 @@ public sealed class AllianceState
         wolves.Gifts.Add(new SampleGift { Id = 502, EndTime = now + 45, Items = [(1202, 3)] });
         wolves.Gifts.Add(new SampleGift { Id = 503, EndTime = now + 20 * 3600, Claimed = true, Items = [(8000, 1)] });
         wolves.Gifts.Add(new SampleGift { Id = 504, EndTime = now + 8 * 3600, Items = [(6001, 1), (8000, 2)] });
-        wolves.War.Add(new SampleCombat(1, 2101, "Ashka", 9001, "Grim Harlan"));
-        wolves.War.Add(new SampleCombat(2, 2102, "Bolt", 9002, "Vex of Steel Tide"));
+        var roster = TrialRoster.Sample;
+        SampleCombat Combat(uint status, string defender, string attacker) =>
+            new(status, roster[defender].AccountID, defender, roster[attacker].AccountID, attacker);
+        wolves.War.Add(Combat(1, "Ashka", "Grim Harlan"));
+        wolves.War.Add(Combat(2, "Bolt", "Vex of Steel Tide"));
         string[] who = ["Ashka", "Bolt", "Cinder", "Red Baron", "Ember"];
         for (uint i = 0; i < 30; i++)
         {

@@ -90,11 +90,17 @@ public sealed class ArenaServer
         }
     }
 
+    /// <summary>The sample ladder's commanders of the roster, rank 1 first, the player's rank left out.</summary>
+    public static readonly string[] SampleNames =
+    [
+        "Steelfang", "Ashwing", "Frostmark", "Grimholt", "Vantor", "Kessel",
+        // Names a window must fit: one long, one with non-ASCII letters.
+        "Władysław the Unbending", "Oskar", "Brenna", "Verdant", "Rurik", "Holt", "Ysolde", "Corvin", "Dagny", "Ewald", "Fenna", "Gorm",
+        "Hilde", "Ivo", "Jora", "Kasimir", "Liesel", "Mads", "Nell", "Odo", "Pim", "Quill", "Runa", "Sten", "Tova", "Ulf", "Vera", "Wim",
+    ];
+
     private void Sample()
     {
-        string[] names = ["Steelfang", "Ashwing", "Frostmark", "Grimholt", "Vantor", "Kessel", "Marrow", "Oskar", "Brenna", "Tamsin",
-            "Rurik", "Holt", "Ysolde", "Corvin", "Dagny", "Ewald", "Fenna", "Gorm", "Hilde", "Ivo", "Jora", "Kasimir", "Liesel",
-            "Mads", "Nell", "Odo", "Pim", "Quill", "Runa", "Sten", "Tova", "Ulf", "Vera", "Wim"];
         int n = 0;
         for (int rank = 1; rank <= LadderSize; rank++)
         {
@@ -112,25 +118,35 @@ public sealed class ArenaServer
                 continue;
             }
             uint strength = (uint)(LadderSize + 1 - rank);
-            // Names a window must fit: one long, one with non-ASCII letters.
-            string shown = rank switch { 7 => "Władysław the Unbending", 10 => "Verdant", _ => names[n % names.Length] };
-            n++;
+            var c = TrialRoster.Sample[SampleNames[n++ % SampleNames.Length]];
+            // The commander is the roster's; his mirror and its power are the ladder's own.
             Ladder.Add(new ArenaPlayer
             {
-                AccountID = 4000 + (ulong)rank, Name = shown, Level = 8 + strength / 3, Force = 800 + strength * 310,
+                AccountID = c.AccountID, Name = c.Name, Level = c.Level, HeadID = c.HeadID, Force = 800 + strength * 310,
                 Mirror = [Deploy(0, 0, (uint)(rank % 4) + 1, 1, 40 + strength * 9), Deploy(0, 2, 2, 1, 20 + strength * 4),
                     Deploy(1, 1, 4, 1, 10 + strength * 3)],
             });
         }
         var me = Me!;
-        var foe = Ladder[PlayerRank - 2];
-        // Each line says what its fight's log decided.
-        var log = FightLog(me, foe, ArenaFightCue.Win, 31);
-        Logs.Add((1, Now - 3600, Won(log) ? $"You defeated {foe.Name} and climbed to rank {PlayerRank}." : $"You lost to {foe.Name}.", log));
-        var rival = Ladder[PlayerRank];
-        log = FightLog(rival, me, ArenaFightCue.Lose, 32);
-        Logs.Add((2, Now - 7200, Won(log) ? $"{rival.Name} attacked you and won." : $"{rival.Name} attacked you and lost.", log));
-        Logs.Add((3, Now - 86_400, "", FightLog(me, Ladder[PlayerRank - 3], ArenaFightCue.Lose, 33)));
+        // The player beat the one above, was attacked by the one below and lost, and lost a day ago to one further up.
+        AddLog(me, Ladder[PlayerRank - 2], ArenaFightCue.Win, 31, Now - 3600);
+        AddLog(Ladder[PlayerRank], me, ArenaFightCue.Lose, 32, Now - 7200);
+        AddLog(me, Ladder[PlayerRank - 3], ArenaFightCue.Lose, 33, Now - 86_400);
+    }
+
+    /// <summary>
+    /// The fight of one mirror on another, kept among the player's logs with the line that says who fought whom and how it
+    /// went (by what the fight's log decided); the log.
+    /// </summary>
+    private byte[] AddLog(ArenaPlayer attacker, ArenaPlayer defender, ArenaFightCue cue, uint seed, uint time)
+    {
+        var log = FightLog(attacker, defender, cue, seed);
+        bool won = Won(log);
+        string a = Who(attacker).Name, d = Who(defender).Name;
+        string text = attacker.IsPlayer ? (won ? $"You defeated {d}." : $"You lost to {d}.")
+            : won ? $"{a} attacked you and won." : $"{a} attacked you and lost.";
+        Logs.Add(((uint)Logs.Count + 1, time, text, log));
+        return log;
     }
 
     /// <summary>The log's attacker won.</summary>
@@ -297,13 +313,12 @@ public sealed class ArenaServer
         if (rst != 0) return [StartReply(rst)];
         if (cue == ArenaFightCue.Garbage) return [StartReply(0), Result([1, 2, 3, 4, 5, 6, 7, 8, 9])];
         var me = Me!;
-        var log = FightLog(me, foe!, cue, (uint)Logs.Count + 40);
+        var log = AddLog(me, foe!, cue, (uint)Logs.Count + 40, Now);
         bool won = Won(log);
         FightsLeft--;
         CooldownEnd = Clock() + TimeSpan.FromSeconds(Cooldown);
         int mine = Ladder.IndexOf(me), theirs = Ladder.IndexOf(foe!);
         if (won && theirs < mine) (Ladder[mine], Ladder[theirs]) = (Ladder[theirs], Ladder[mine]);
-        Logs.Add(((uint)Logs.Count + 1, Now, won ? $"You defeated {foe!.Name}." : $"You lost to {foe!.Name}.", log));
         return [StartReply(0), Result(log)];
     }
 

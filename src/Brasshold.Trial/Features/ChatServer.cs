@@ -18,7 +18,7 @@ public sealed record ChatLine(int Cmd, uint Id, string From, string Guild, ulong
 /// </summary>
 public sealed class ChatServer
 {
-    public const ulong RedBaron = 2002, Loner = 2003;
+    public const ulong RedBaron = TrialRoster.RedBaron, Loner = TrialRoster.Loner;
 
     public readonly object Gate = new();
     private readonly GameServer _server;
@@ -147,19 +147,22 @@ public sealed class ChatServer
     {
         uint now = SampleStamp();
         bool world = cmd == GAME_MSG.GAMECMD_CHAT_WORLD;
-        var lines = new (uint Id, string From, ulong Account, uint Ago, string Text)[]
+        var lines = new (uint Id, SampleCommander From, uint Ago, string Text)[]
         {
-            (world ? 11u : 21u, RecentSpeakers[0], Loner, 300, world ? "anyone near 200,80?" : "donate please"),
-            (world ? 12u : 22u, RecentSpeakers[1], RedBaron, 60, world ? "hi" : "defend the mine"),
-            (world ? 10u : 20u, RecentSpeakers[2], 3005, 900, world ? "good morning" : "gifts are in"),
+            (world ? 11u : 21u, TrialRoster.Sample[RecentSpeakers[0]], 300, world ? "anyone near 200,80?" : "donate please"),
+            (world ? 12u : 22u, TrialRoster.Sample[RecentSpeakers[1]], 60, world ? "hi" : "defend the mine"),
+            (world ? 10u : 20u, TrialRoster.Sample[RecentSpeakers[2]], 900, world ? "good morning" : "gifts are in"),
         };
         var replies = new List<ServerReply>();
         foreach (var l in lines.Append(lines[1]))
-            replies.Add(ServerReply.GameCmd((int)cmd, ChannelLine(l.Id, l.From, world ? "Steel Tide" : "", l.Account, now - l.Ago, 2,
+            replies.Add(ServerReply.GameCmd((int)cmd, ChannelLine(l.Id, l.From.Name, world ? l.From.GuildName : "", l.From.AccountID, now - l.Ago, l.From.Vip,
                 DataConvert.StrToBytes(l.Text), [])));
         if (world && RecentReport is { } report)
-            replies.Add(ServerReply.GameCmd((int)cmd, ChannelLine(9, CombatLogSamples.RivalName, "Tin Crows", CombatLogSamples.RivalAccount,
-                now - 1200, 1, DataConvert.StrToBytes("Look at this battle"), report(now - 1300))));
+        {
+            var rival = TrialRoster.Sample[CombatLogSamples.RivalName];
+            replies.Add(ServerReply.GameCmd((int)cmd, ChannelLine(9, rival.Name, rival.GuildName, rival.AccountID,
+                now - 1200, rival.Vip, DataConvert.StrToBytes("Look at this battle"), report(now - 1300))));
+        }
         lock (Gate) replies.AddRange(History.Where(h => h.Cmd == (int)cmd).Select(h => ServerReply.GameCmd((int)cmd, h.Body())));
         return replies.ToArray();
     }
@@ -188,9 +191,12 @@ public sealed class ChatServer
     private static readonly string[] RecentSpeakers = ["Loner", "Red Baron", "Ashmark"];
 
     /// <summary>A world line from another commander, kept in the history as every line is, and pushed.</summary>
-    public Task PushWorldLineOf(string from, ulong account, string text)
+    public Task PushWorldLineOf(SampleCommander from, string text) => PushWorldLineOf(from.Name, from.AccountID, text, from.GuildName, from.Vip);
+
+    /// <summary>A world line from another commander, kept in the history as every line is, and pushed.</summary>
+    public Task PushWorldLineOf(string from, ulong account, string text, string guild = "Steel Tide", uint vip = 2)
     {
-        var line = new ChatLine((int)GAME_MSG.GAMECMD_CHAT_WORLD, NextId(), from, "Steel Tide", account, Now, 2, DataConvert.StrToBytes(text), []);
+        var line = new ChatLine((int)GAME_MSG.GAMECMD_CHAT_WORLD, NextId(), from, guild, account, Now, vip, DataConvert.StrToBytes(text), []);
         lock (Gate)
         {
             History.Add(line);

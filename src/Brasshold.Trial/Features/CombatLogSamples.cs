@@ -3,13 +3,14 @@ namespace Brasshold.Trial.Features;
 /// <summary>
 /// Sample combat logs of the trial's armies, decided by the simulation with the built-in counter table:
 /// for replies, battle-report mails and chat lines of the scripted server, and for tests of every
-/// battle-showing feature. The trial's own commander is <see cref="PlayerAccount"/> ("Ironclad").
+/// battle-showing feature. The trial's own commander is <see cref="PlayerAccount"/> ("Ironclad"); the rival is the roster's
+/// Marrow.
 /// </summary>
 public static class CombatLogSamples
 {
     public const ulong PlayerAccount = 1001;
     public const string PlayerName = "Ironclad";
-    public const ulong RivalAccount = 2002;
+    public const ulong RivalAccount = TrialRoster.Marrow;
     public const string RivalName = "Marrow";
 
     /// <summary>The player's full army takes a rival's city: fleets on both sides, loot won.</summary>

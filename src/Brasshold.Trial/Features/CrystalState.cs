@@ -84,14 +84,14 @@ public sealed class CrystalState
     private static ArmyDeploy Cell(uint row, uint col, uint kind, uint level, uint num) =>
         new() { nRow1 = row, nCol2 = col, nExcelID3 = kind, nLevel4 = level, nNum5 = num };
 
+    /// <summary>The alliances that hold caves in the sample besides the player's.</summary>
+    public static readonly (ulong Id, string Name)[] Holders = [(88, "Iron Foxes"), (99, "Steel Owls")];
+
     public static CrystalState Sample()
     {
         var s = new CrystalState();
-        (ulong Id, string Name)[] holders =
-        [
-            (0, ""), (88, "Iron Foxes"), (77, "Brass Wolves"), (0, ""), (99, "Steel Owls"), (0, ""),
-            (88, "Iron Foxes"), (0, ""), (99, "Steel Owls"), (0, ""), (0, ""), (88, "Iron Foxes"),
-        ];
+        (ulong Id, string Name) foxes = Holders[0], owls = Holders[1], none = (0, ""), own = (AllianceState.OwnId, AllianceState.OwnName);
+        (ulong Id, string Name)[] holders = [none, foxes, own, none, owls, none, foxes, none, owls, none, none, foxes];
         for (uint i = 0; i < holders.Length; i++)
         {
             var cave = new CrystalCave { Id = i + 1, Level = i / 3 + 1, GuildId = holders[i].Id, GuildName = holders[i].Name };
@@ -99,12 +99,18 @@ public sealed class CrystalState
             cave.Npc = [Cell(0, 0, 1, 1, n), Cell(0, 2, 2, 1, n / 2), Cell(1, 1, 3, 1, n / 2)];
             s.Caves.Add(cave);
         }
-        var own = s.Find(OwnCave)!;
-        own.Slots[2] = new CrystalDefender { CharId = 2002, Name = "Anna Vale", HeadId = 3, Troops = [Cell(0, 0, 1, 2, 300), Cell(1, 2, 2, 1, 120)], Crystals = 45 };
-        own.Slots[5] = new CrystalDefender { CharId = 2003, Name = "Rook", HeadId = 2, Troops = [Cell(0, 1, 3, 1, 80)], Crystals = 12 };
+        var roster = TrialRoster.Sample;
+        CrystalDefender Defender(string name, ArmyDeploy[] troops, uint crystals)
+        {
+            var c = roster[name];
+            return new CrystalDefender { CharId = c.AccountID, Name = c.Name, HeadId = c.HeadID, Troops = troops, Crystals = crystals };
+        }
+        var ownCave = s.Find(OwnCave)!;
+        ownCave.Slots[2] = Defender("Anna Vale", [Cell(0, 0, 1, 2, 300), Cell(1, 2, 2, 1, 120)], 45);
+        ownCave.Slots[5] = Defender("Rook", [Cell(0, 1, 3, 1, 80)], 12);
         var rival = s.Find(RivalCave)!;
-        rival.Slots[1] = new CrystalDefender { CharId = 3001, Name = "Vixen", HeadId = 4, Troops = [Cell(0, 0, 2, 1, 60)], Crystals = 30 };
-        rival.Slots[4] = new CrystalDefender { CharId = 3002, Name = "Tod", HeadId = 2, Troops = [Cell(0, 1, 1, 1, 50), Cell(1, 0, 4, 1, 10)], Crystals = 8 };
+        rival.Slots[1] = Defender("Vixen", [Cell(0, 0, 2, 1, 60)], 30);
+        rival.Slots[4] = Defender("Tod", [Cell(0, 1, 1, 1, 50), Cell(1, 0, 4, 1, 10)], 8);
         return s;
     }
 

@@ -51,7 +51,12 @@ public sealed class EventServer
     {
         _server = server;
         _player = player;
-        Winners.AddRange([(3001, "Steelfang", 28), (3002, "Ashwing", 27), (3003, "Frostmark", 25)]);
+        // The last winners head the arena's ladder too.
+        foreach (var name in ArenaServer.SampleNames.Take(3))
+        {
+            var c = TrialRoster.Sample[name];
+            Winners.Add((c.AccountID, c.Name, c.Level));
+        }
         MakeRankings(new Random(RandomSeed));
 
         var logic = server.Logic;
@@ -254,10 +259,7 @@ public sealed class EventServer
 
     private void MakeRankings(Random rnd)
     {
-        List<SampleCommander> roster;
-        lock (_player.Lock) roster = _player.Others.Values.OrderBy(c => c.AccountID).ToList();
-        if (roster.Count == 0)
-            roster = Enumerable.Range(0, 40).Select(i => new SampleCommander((ulong)(5001 + i), "Commander " + (i + 1), 20, 1, 0, 0, 10_000, 0, "")).ToList();
+        var roster = TrialRoster.Sample.Crowd;
         // Scores fall from the top to the player's own at his rank, then on to nearly nothing.
         List<EventRankEntry> Players(int count, int playerAt, uint top, uint own)
         {

@@ -32,14 +32,14 @@ public sealed class SampleShip
 }
 
 /// <summary>
-/// The friends of the commander the scripted server plays against: 21 friends (one named
-/// "Red Baron"), 11 applications, a black list of two, other players that may be listed or asked,
+/// The friends of the commander the scripted server plays against, commanders of the <see cref="TrialRoster"/>: 21 friends
+/// (one named "Red Baron"), 11 applications, a black list of two, other players that may be listed or asked,
 /// the own ship and the friends' ships in different states, and a shipping log. Scripts change it under
 /// <see cref="Gate"/>.
 /// </summary>
 public sealed class FriendState
 {
-    public const ulong RedBaron = 2002, Loner = 2003, Sailor = 3005, Harbourmaster = 3006;
+    public const ulong RedBaron = TrialRoster.RedBaron, Loner = TrialRoster.Loner, Sailor = TrialRoster.Ashmark, Harbourmaster = TrialRoster.Harbourmaster;
 
     public readonly object Gate = new();
     public readonly List<SamplePlayer> Friends = new();
@@ -66,36 +66,36 @@ public sealed class FriendState
 
     public SampleShip ShipOf(ulong id) => Ships.TryGetValue(id, out var s) ? s : Ships[id] = new SampleShip();
 
+    /// <summary>The sample's friends, in the list's order: the Red Baron first, then Ashmark (at sea) and the harbourmaster (back).</summary>
+    public static readonly string[] SampleNames =
+    [
+        "Red Baron", "Ashmark", "Harbourmaster", "Mira Kessel", "Old Tom", "Vantage", "Kettle", "Juno",
+        "Brasswright", "Sable", "Hollis", "Quill", "Otter", "Marrow", "Dunmore", "Fenwick", "Greaves", "Ilsa",
+        "Jorvik", "Kestrel", "Lark",
+    ];
+
+    public const int ApplicantCount = 11;
+
+    public static string ApplicantName(int i) => "Applicant " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A roster commander as the friend lists show him, seen <paramref name="lastLogin"/> seconds ago.</summary>
+    public static SamplePlayer Of(SampleCommander c, uint lastLogin = 0) => new()
+    {
+        Id = c.AccountID, Name = c.Name, Level = c.Level, Head = c.HeadID, Force = c.Force, Guild = c.GuildName, LastLogin = lastLogin,
+    };
+
     public static FriendState Sample(DateTime now)
     {
+        var roster = TrialRoster.Sample;
         var s = new FriendState();
-        string[] names =
-        [
-            "Red Baron", "Ashmark", "Harbourmaster", "Mira Kessel", "Old Tom", "Vantage", "Kettle", "Juno",
-            "Brasswright", "Sable", "Hollis", "Quill", "Otter", "Marrow", "Dunmore", "Fenwick", "Greaves", "Ilsa",
-            "Jorvik", "Kestrel", "Lark",
-        ];
-        string[] guilds = ["Steel Tide", "Brass Wolves", "", "Iron Reach"];
-        for (int i = 0; i < names.Length; i++)
-        {
-            ulong id = i switch { 0 => RedBaron, 1 => Sailor, 2 => Harbourmaster, _ => 3000 + (ulong)i + 4 };
-            s.Friends.Add(new SamplePlayer
-            {
-                Id = id, Name = names[i], Level = 5 + (uint)(i * 3 % 20), Head = 1 + (uint)(i % 4),
-                // Seen a few hours ago, days ago, a week ago and a month ago.
-                LastLogin = (uint)(i % 4) switch { 0 => 3600u, 1 => 3 * 86400u, 2 => 10 * 86400u, _ => 40 * 86400u },
-                Force = 1_000 + (uint)i * 2_750, Guild = guilds[i % guilds.Length],
-            });
-        }
-        for (int i = 0; i < 11; i++)
-            s.Applicants.Add(new SamplePlayer
-            {
-                Id = 4001 + (ulong)i, Name = "Applicant " + (i + 1), Level = 3 + (uint)i, Head = (uint)(i % 5), Force = 500 + (uint)i * 100,
-            });
-        s.BlackList.Add(new SamplePlayer { Id = 5001, Name = "Spammer", Level = 2, Force = 80, Guild = "Noise" });
-        s.BlackList.Add(new SamplePlayer { Id = 5002, Name = "Griefer", Level = 9, Force = 4_200, LastLogin = 7200 });
-        s.Others.Add(new SamplePlayer { Id = Loner, Name = "Loner", Level = 7, Head = 2, Force = 1_250 });
-        s.Others.Add(new SamplePlayer { Id = 3999, Name = "Drifter", Level = 4, Force = 300 });
+        for (int i = 0; i < SampleNames.Length; i++)
+            // Seen a few hours ago, days ago, a week ago and a month ago.
+            s.Friends.Add(Of(roster[SampleNames[i]], (uint)(i % 4) switch { 0 => 3600u, 1 => 3 * 86400u, 2 => 10 * 86400u, _ => 40 * 86400u }));
+        for (int i = 0; i < ApplicantCount; i++) s.Applicants.Add(Of(roster[ApplicantName(i)]));
+        s.BlackList.Add(Of(roster["Spammer"]));
+        s.BlackList.Add(Of(roster["Griefer"], 7200));
+        s.Others.Add(Of(roster["Loner"]));
+        s.Others.Add(Of(roster["Drifter"]));
 
         // The own ship takes goods; the Baron's has two loads, the sailor's is at sea, the harbourmaster's is back.
         s.Own.Watered = 4;

@@ -35,6 +35,12 @@ public sealed class GrailState
     public readonly Dictionary<int, int> Refuse = new();
     public readonly Dictionary<int, byte[]> Raw = new();
 
+    /// <summary>The commanders of the sample's rank lists, from the roster (the crowd's after them).</summary>
+    public static IReadOnlyList<string> SampleNames => s_players;
+
+    private static SampleCommander Ranked(int i) =>
+        i < s_players.Length ? TrialRoster.Sample[s_players[i]] : TrialRoster.Sample.Crowd[i - s_players.Length];
+
     private static readonly string[] s_players =
     [
         "Valka", "Jorund", "Miren", "Tessaly", "Koros", "Brand", "Osk", "Heidrun", "Lio", "Perrin", "Anwen", "Dusk",
@@ -86,9 +92,9 @@ public sealed class GrailState
         // The running war: the commander 5th, the alliance 3rd.
         for (int r = 1; r <= 23; r++)
         {
-            var name = r == 5 ? player.Name : s_players[(r - 1) % s_players.Length];
-            var guild = r == 5 ? player.GuildName : s_alliances[r % s_alliances.Length];
-            s.Players.Add(new SampleGrailRank((uint)r, r == 5 ? player.AccountID : 50_000UL + (ulong)r, (uint)(400 - r * 13), name, guild));
+            var c = Ranked(r - 1);
+            s.Players.Add(r == 5 ? new SampleGrailRank((uint)r, player.AccountID, (uint)(400 - r * 13), player.Name, player.GuildName)
+                : new SampleGrailRank((uint)r, c.AccountID, (uint)(400 - r * 13), c.Name, c.GuildName));
         }
         for (int r = 1; r <= 13; r++)
         {
@@ -98,8 +104,10 @@ public sealed class GrailState
         }
         // The previous war, without the commander or the alliance.
         for (int r = 1; r <= 15; r++)
-            s.LastPlayers.Add(new SampleGrailRank((uint)r, 60_000UL + (ulong)r, (uint)(350 - r * 11), s_players[(r + 3) % s_players.Length],
-                s_alliances[(r + 1) % s_alliances.Length]));
+        {
+            var c = Ranked((r + 3) % s_players.Length);
+            s.LastPlayers.Add(new SampleGrailRank((uint)r, c.AccountID, (uint)(350 - r * 11), c.Name, c.GuildName));
+        }
         for (int r = 1; r <= 12; r++)
             s.LastAlliances.Add(new SampleGrailRank((uint)r, 80_000UL + (ulong)r, (uint)(1_800 - r * 71), s_alliances[(r + 5) % s_alliances.Length],
                 s_players[(r + 7) % s_players.Length]));

@@ -326,22 +326,26 @@ public sealed class MailServer
         return b;
     }
 
+    private static readonly string[] s_letterSenders = ["Loner", "Stonewall", "Marrow", "Ember Hawk", "Grey Wolf"];
+
+    /// <summary>Who wrote the sample's personal mails: commanders of the roster.</summary>
+    public static IEnumerable<string> SampleSenders => [.. s_letterSenders, RedBaron];
+
     /// <summary>
     /// The player's sample boxes: 23 personal mails (private and alliance, one from the Red Baron of Steel Tide) and 14 system mails (battle, scout, award, loot, support and plain notices).
     /// </summary>
     public static SampleMailbox Sample(DateTime now)
     {
         var box = new SampleMailbox();
-        string[] senders = ["Loner", "Stonewall", "Marrow", "Ember Hawk", "Grey Wolf"];
         for (int i = 0; i < 23; i++)
         {
             uint id = (uint)(2001 + i);
             bool alliance = i % 4 == 3;
-            string sender = i == 20 ? RedBaron : senders[i % senders.Length];
-            box.Put(Mail(id, alliance ? MAIL_TYPE.MAIL_TYPE_GUILD : MAIL_TYPE.MAIL_TYPE_PRIVATE, MAIL_FLAG.MAIL_FLAG_NORMAL, sender,
-                i == 20 ? "Steel Tide" : alliance ? "Brass Wolves" : "",
+            var sender = TrialRoster.Sample[i == 20 ? RedBaron : s_letterSenders[i % s_letterSenders.Length]];
+            box.Put(Mail(id, alliance ? MAIL_TYPE.MAIL_TYPE_GUILD : MAIL_TYPE.MAIL_TYPE_PRIVATE, MAIL_FLAG.MAIL_FLAG_NORMAL, sender.Name,
+                alliance ? AllianceState.OwnName : sender.GuildName,
                 alliance ? $"Muster {i + 1}" : $"Letter {i + 1}", $"Commander, this is letter {i + 1}. Hold the line.", [],
-                now.AddHours(-(23 - i) * 5), read: i < 17, senderId: 2100u + (ulong)i));
+                now.AddHours(-(23 - i) * 5), read: i < 17, senderId: sender.AccountID));
         }
         var sys = new (byte Flag, string Title, string Text, byte[] Ext, bool Read)[]
         {
@@ -374,7 +378,7 @@ public sealed class MailServer
         var head = new byte[150];
         BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(8), x);
         BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(12), y);
-        BinaryPrimitives.WriteUInt64LittleEndian(head.AsSpan(16), CombatLogSamples.RivalAccount);
+        BinaryPrimitives.WriteUInt64LittleEndian(head.AsSpan(16), TrialRoster.Sample.Find(name)?.AccountID ?? 0);
         Name(name).CopyTo(head, 24);
         BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(56), 14);
         Name(guild).CopyTo(head, 60);

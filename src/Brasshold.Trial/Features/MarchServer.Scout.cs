@@ -305,7 +305,7 @@ public sealed partial class MarchServer
         var own = Own();
         return World.Cities.Where(c => c.Guild != own.Guild && (c.X, c.Y) != (x, y))
             .OrderBy(c => Math.Abs((long)c.X - x) + Math.Abs((long)c.Y - y)).ThenBy(c => c.AccountID)
-            .FirstOrDefault() ?? new WorldCity(2002, "Raider", "", x, y, 10, 10_000);
+            .FirstOrDefault() ?? WorldCity.Of(TrialRoster.Sample["Vex"], x, y);
     }
 
     private WorldCity Stranger(WorldCity city) => Stranger(city.X, city.Y);

@@ -90,33 +90,36 @@ public sealed class MarketState
     public static MarketState Sample(uint now)
     {
         var s = new MarketState();
+        // The traders are the own alliance's members (and the Red Baron), commanders of the roster.
+        var roster = TrialRoster.Sample;
+        ulong Id(string name) => roster[name].AccountID;
         (ulong Owner, uint ResType, uint ResNum, uint ReqType, uint ReqNum)[] offers =
         [
-            (2002, 1, 20_000, 2, 30_000), (2101, 2, 10_000, 1, 8_000), (2102, 3, 6_000, 4, 3_000), (2103, 4, 5_000, 1, 9_000),
-            (2104, 1, 12_000, 3, 12_000), (2105, 2, 40_000, 3, 30_000), (2106, 3, 9_000, 2, 11_000), (2107, 4, 2_000, 2, 4_000),
-            (2108, 1, 50_000, 4, 25_000), (2109, 2, 7_000, 4, 5_000), (2110, 3, 15_000, 1, 20_000), (2002, 4, 8_000, 3, 14_000),
-            (2101, 1, 3_000, 2, 2_000), (0, 3, 4_000, 1, 6_000),
+            (Id("Red Baron"), 1, 20_000, 2, 30_000), (Id("Ashka"), 2, 10_000, 1, 8_000), (Id("Bolt"), 3, 6_000, 4, 3_000), (Id("Cinder"), 4, 5_000, 1, 9_000),
+            (Id("Dusk"), 1, 12_000, 3, 12_000), (Id("Ember"), 2, 40_000, 3, 30_000), (Id("Flint"), 3, 9_000, 2, 11_000), (Id("Grit"), 4, 2_000, 2, 4_000),
+            (Id("Hale"), 1, 50_000, 4, 25_000), (Id("Iris"), 2, 7_000, 4, 5_000), (Id("Jolt"), 3, 15_000, 1, 20_000), (Id("Red Baron"), 4, 8_000, 3, 14_000),
+            (Id("Ashka"), 1, 3_000, 2, 2_000), (0, 3, 4_000, 1, 6_000),
         ];
         ulong id = 7001;
         foreach (var (owner, rt, rn, qt, qn) in offers)
             s.Offers.Add(new SampleOffer { Id = id++, Owner = owner, ResType = rt, ResNum = rn, ReqType = qt, ReqNum = qn, TradeTime = 600 + (uint)(id % 7) * 300 });
-        s.Requests.Add(new SampleRequest { Id = 8001, Owner = 2101, Name = "Ashka", ReqType = 1, ReqNum = 6_000 });
-        s.Requests.Add(new SampleRequest { Id = 8002, Owner = 2002, Name = "Red Baron", ReqType = 2, ReqNum = 12_000 });
-        s.Requests.Add(new SampleRequest { Id = 8003, Owner = 2105, Name = "Ember", ReqType = 4, ReqNum = 90_000 });
+        s.Requests.Add(new SampleRequest { Id = 8001, Owner = Id("Ashka"), Name = "Ashka", ReqType = 1, ReqNum = 6_000 });
+        s.Requests.Add(new SampleRequest { Id = 8002, Owner = Id("Red Baron"), Name = "Red Baron", ReqType = 2, ReqNum = 12_000 });
+        s.Requests.Add(new SampleRequest { Id = 8003, Owner = Id("Ember"), Name = "Ember", ReqType = 4, ReqNum = 90_000 });
         s.Requests.Add(new SampleRequest { Id = 8004, Owner = 0, Name = "", ReqType = 3, ReqNum = 5_000 });
         // The player's record first, then the partner's.
-        s.Legs.Add(new SampleLeg { EventId = 1, TransactionId = 5001, Own = true, Partner = 2103, ResType = 1, ResNum = 9_000, EndTime = now + 300, TotalTime = 600, ObjResType = 4, ObjResNum = 5_000 });
-        s.Legs.Add(new SampleLeg { EventId = 2, TransactionId = 5001, Own = false, Partner = 2103, ResType = 4, ResNum = 5_000, EndTime = now + 280, TotalTime = 600, HeadId = 2, ObjHeadId = 1, ObjResType = 1, ObjResNum = 9_000 });
+        s.Legs.Add(new SampleLeg { EventId = 1, TransactionId = 5001, Own = true, Partner = Id("Cinder"), ResType = 1, ResNum = 9_000, EndTime = now + 300, TotalTime = 600, ObjResType = 4, ObjResNum = 5_000 });
+        s.Legs.Add(new SampleLeg { EventId = 2, TransactionId = 5001, Own = false, Partner = Id("Cinder"), ResType = 4, ResNum = 5_000, EndTime = now + 280, TotalTime = 600, HeadId = 2, ObjHeadId = 1, ObjResType = 1, ObjResNum = 9_000 });
         // The partner's record first, then the player's on its way back.
-        s.Legs.Add(new SampleLeg { EventId = 3, TransactionId = 5002, Own = false, Partner = 2106, ResType = 2, ResNum = 11_000, EndTime = now + 200, TotalTime = 600, HeadId = 3, ObjHeadId = 1, ObjResType = 3, ObjResNum = 9_000 });
-        s.Legs.Add(new SampleLeg { EventId = 4, TransactionId = 5002, Own = true, Partner = 2106, March = 2, ResType = 3, ResNum = 9_000, EndTime = now + 120, TotalTime = 600, ObjHeadId = 3, ObjResType = 2, ObjResNum = 11_000 });
+        s.Legs.Add(new SampleLeg { EventId = 3, TransactionId = 5002, Own = false, Partner = Id("Flint"), ResType = 2, ResNum = 11_000, EndTime = now + 200, TotalTime = 600, HeadId = 3, ObjHeadId = 1, ObjResType = 3, ObjResNum = 9_000 });
+        s.Legs.Add(new SampleLeg { EventId = 4, TransactionId = 5002, Own = true, Partner = Id("Flint"), March = 2, ResType = 3, ResNum = 9_000, EndTime = now + 120, TotalTime = 600, ObjHeadId = 3, ObjResType = 2, ObjResNum = 11_000 });
         // Only the partner's record.
-        s.Legs.Add(new SampleLeg { EventId = 5, TransactionId = 5003, Own = false, Partner = 2109, ResType = 4, ResNum = 5_000, EndTime = now + 500, TotalTime = 600, HeadId = 4, ObjHeadId = 1, ObjResType = 2, ObjResNum = 7_000 });
+        s.Legs.Add(new SampleLeg { EventId = 5, TransactionId = 5003, Own = false, Partner = Id("Iris"), ResType = 4, ResNum = 5_000, EndTime = now + 500, TotalTime = 600, HeadId = 4, ObjHeadId = 1, ObjResType = 2, ObjResNum = 7_000 });
         // A leg at its end.
-        s.Legs.Add(new SampleLeg { EventId = 6, TransactionId = 5004, Own = true, Partner = 2107, ResType = 2, ResNum = 4_000, EndTime = now, TotalTime = 600, ObjHeadId = 2, ObjResType = 4, ObjResNum = 2_000 });
-        s.Deliveries.Add(new SampleDelivery { EventId = 6001, TransactionId = 6101, Sent = true, Other = 2102, OtherName = "Bolt", ResType = 1, ResNum = 3_000, EndTime = now + 400, TotalTime = 600, ObjHeadId = 3 });
-        s.Deliveries.Add(new SampleDelivery { EventId = 6002, TransactionId = 6102, Sent = false, Other = 2002, OtherName = "Red Baron", ResType = 2, ResNum = 5_000, EndTime = now + 250, TotalTime = 600, HeadId = 3, ObjHeadId = 1 });
-        s.Deliveries.Add(new SampleDelivery { EventId = 6003, TransactionId = 6103, Sent = false, Other = 2104, OtherName = "Dusk", March = 0, ResType = 3, ResNum = 1_000, EndTime = now, TotalTime = 600 });
+        s.Legs.Add(new SampleLeg { EventId = 6, TransactionId = 5004, Own = true, Partner = Id("Grit"), ResType = 2, ResNum = 4_000, EndTime = now, TotalTime = 600, ObjHeadId = 2, ObjResType = 4, ObjResNum = 2_000 });
+        s.Deliveries.Add(new SampleDelivery { EventId = 6001, TransactionId = 6101, Sent = true, Other = Id("Bolt"), OtherName = "Bolt", ResType = 1, ResNum = 3_000, EndTime = now + 400, TotalTime = 600, ObjHeadId = 3 });
+        s.Deliveries.Add(new SampleDelivery { EventId = 6002, TransactionId = 6102, Sent = false, Other = Id("Red Baron"), OtherName = "Red Baron", ResType = 2, ResNum = 5_000, EndTime = now + 250, TotalTime = 600, HeadId = 3, ObjHeadId = 1 });
+        s.Deliveries.Add(new SampleDelivery { EventId = 6003, TransactionId = 6103, Sent = false, Other = Id("Dusk"), OtherName = "Dusk", March = 0, ResType = 3, ResNum = 1_000, EndTime = now, TotalTime = 600 });
         return s;
     }
 

@@ -157,11 +157,8 @@ public sealed class PlayerSample
     public Func<LogicSession, (string Name, uint HeadId, bool BoundMail)?>? Identity;
     /// <summary>The newbie guide step of the character logged in on a connection, when another feature keeps it (a trial's accounts).</summary>
     public Func<LogicSession, uint?>? GuideStepOf;
-    public readonly Dictionary<ulong, SampleCommander> Others = new()
-    {
-        [2002] = new(2002, "Red Baron", 18, 3, 5, 1, 88_000, 91, "Steel Tide"),
-        [2003] = new(2003, "Loner", 7, 2, 0, 0, 1_250, 0, ""),
-    };
+    /// <summary>The other commanders whose cards the server answers: every one of the trial's roster.</summary>
+    public readonly Dictionary<ulong, SampleCommander> Others = TrialRoster.Sample.All.ToDictionary(c => c.AccountID);
 }
 
 /// <summary>

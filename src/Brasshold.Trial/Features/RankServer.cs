@@ -19,7 +19,7 @@ public sealed class RankServer
     public const int Seed = 47;
     /// <summary>The most rows one answer carries, whatever the page size asked.</summary>
     public const int MaxPageSize = 50;
-    public const ulong RedBaron = 2002, Loner = 2003;
+    public const ulong RedBaron = TrialRoster.RedBaron, Loner = TrialRoster.Loner;
 
     public readonly object Gate = new();
     private readonly PlayerSample _player;
@@ -43,7 +43,6 @@ public sealed class RankServer
     {
         _player = player;
         var rnd = new Random(Seed);
-        MakeRoster(rnd, 240);
         // Max power runs past the 200 the client shows; the kill periods differ in length.
         Lists[GAME_MSG.GAMECMD_GET_RANK_ARMY_FORCE] = Sample(rnd, 230, playerAt: 37, top: 2_400_000, step: 9_000, first: RedBaron);
         Lists[GAME_MSG.GAMECMD_GET_RANK_TOTAL_ARMY_FORCE] = Sample(rnd, 57, playerAt: 12, top: 3_100_000, step: 41_000, first: RedBaron);
@@ -140,11 +139,19 @@ public sealed class RankServer
                 return DataConvert.StructToByte(new STC_GAMECMD_GET_RANK_ALL_CHAMPION_T { nRst1 = ChampionRefusal });
             var records = Champions.Select((c, i) => new RankChampion
             {
-                nType1 = c.Type, nCharID2 = (ulong)(9000 + i), szName4 = Text(c.Name), nData5 = (ulong)(i + 1),
+                nType1 = c.Type, nCharID2 = ChampionId(c.Name), szName4 = Text(c.Name), nData5 = (ulong)(i + 1),
             }).ToArray();
             return [.. DataConvert.StructToByte(new STC_GAMECMD_GET_RANK_ALL_CHAMPION_T { nNum2 = records.Length }),
                 .. DataConvert.StructArrayToByte(records)];
         }
+    }
+
+    // A champion heads a list: his number is the one the lists show him under.
+    private ulong ChampionId(string name)
+    {
+        foreach (var e in Lists.Values.SelectMany(l => l))
+            if (Who(e) is var (id, shown, _, _) && shown == name) return id;
+        return TrialRoster.Sample.Find(name)?.AccountID ?? 0;
     }
 
     // The player's names as the commander sample holds them now (a trial renames it to the logged-in character).
@@ -195,39 +202,11 @@ public sealed class RankServer
 
     // ---- sample lists
 
-    private static readonly string[] s_first =
-        ["Iron", "Steel", "Storm", "Ash", "Night", "Frost", "Red", "Grey", "Thunder", "Stone", "Copper", "Silent", "Wolf", "Hawk", "Ember", "Cold"];
-    private static readonly string[] s_second =
-        ["fang", "wall", "rider", "hammer", "shade", "crest", "wing", "blade", "mark", "forge", "watch", "spear", "vane", "bolt"];
-    private static readonly (ulong Id, string Name)[] s_guilds =
-        [(0, ""), (91, "Steel Tide"), (92, "Northern Front"), (93, "Red Harbour"), (94, "Ash Legion"), (95, "Frost Guard"), (96, "Iron Pact")];
-
-    /// <summary>The commanders the lists are made of; their cards are answered too.</summary>
-    public IReadOnlyList<SampleCommander> Roster => _roster;
-    private readonly List<SampleCommander> _roster = new();
-
-    private void MakeRoster(Random rnd, int count)
+    // The roster's crowd in a shuffled order with falling values; the player at a rank (0: absent), another commander first.
+    private static List<RankEntry> Sample(Random rnd, int count, int playerAt, ulong top, ulong step, ulong first = 0)
     {
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        while (_roster.Count < count)
-        {
-            string name = s_first[rnd.Next(s_first.Length)] + s_second[rnd.Next(s_second.Length)];
-            if (rnd.Next(3) == 0) name += rnd.Next(10, 99).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (!names.Add(name)) continue;
-            var (guildId, guild) = s_guilds[rnd.Next(s_guilds.Length)];
-            _roster.Add(new SampleCommander((ulong)(3001 + _roster.Count), name, (uint)rnd.Next(5, 31), (uint)rnd.Next(1, 5),
-                (uint)rnd.Next(0, 8), 1, (uint)rnd.Next(20_000, 900_000), guildId, guild));
-        }
-        lock (_player.Lock)
-            foreach (var c in _roster) _player.Others.TryAdd(c.AccountID, c);
-    }
-
-    // A list of the roster in a shuffled order with falling values; the player at a rank (0: absent), another commander first.
-    private List<RankEntry> Sample(Random rnd, int count, int playerAt, ulong top, ulong step, ulong first = 0)
-    {
-        var order = _roster.OrderBy(_ => rnd.Next()).ToList();
-        SampleCommander? lead;
-        lock (_player.Lock) lead = first == 0 ? null : _player.Others.GetValueOrDefault(first);
+        var lead = first == 0 ? null : TrialRoster.Sample.Find(first);
+        var order = TrialRoster.Sample.Crowd.Where(c => c != lead).OrderBy(_ => rnd.Next()).ToList();
         var list = new List<RankEntry>(count);
         int next = 0;
         for (int rank = 1; rank <= count; rank++)

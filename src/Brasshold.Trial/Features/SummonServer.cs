@@ -104,36 +104,47 @@ public sealed class SummonServer
         lock (Gate) _refuse[cmd] = rst;
     }
 
+    /// <summary>The own alliance's donors of the sample, besides the player: commanders of the roster.</summary>
+    public static readonly string[] SampleMembers =
+        ["Halden", "Oskar", "Vera", "Red Baron", "Müller", "Łucja", "Renée", "Commander_of_the_Northern_Reach_", "Ωmega", "Iron wolf", "Gold hawk", "Ash fist"];
+
+    /// <summary>The <paramref name="i"/>th commander the samples' rank lists name: the world's special names first, then the crowd.</summary>
+    internal static SampleCommander Ranked(int i) =>
+        i < WorldState.SpecialNames.Length ? TrialRoster.Sample[WorldState.SpecialNames[i]] : TrialRoster.Sample.Crowd[i - WorldState.SpecialNames.Length];
+
     private void Build()
     {
         var rnd = new Random(52);
-        string Name(int i) => i < WorldState.SpecialNames.Length ? WorldState.SpecialNames[i] : "Tamer" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        SummonEntry Entry(SampleCommander c, uint medals) => new(c.AccountID, c.Name, c.GuildName, medals);
         // The running event: 27 players, the trial player seventh; 14 alliances, the player's fourth.
         for (int i = 0; i < 27; i++)
         {
             bool me = i == 6;
-            Players.Add(new SummonEntry(me ? _player.AccountID : 5000UL + (ulong)i, me ? _player.Name : Name(i),
-                me ? _player.GuildName : i % 3 == 0 ? "Steel Tide" : "Night Watch", (uint)(9_000 - i * 300 - rnd.Next(0, 200))));
+            uint medals = (uint)(9_000 - i * 300 - rnd.Next(0, 200));
+            Players.Add(me ? new SummonEntry(_player.AccountID, _player.Name, _player.GuildName, medals) : Entry(Ranked(i), medals));
         }
         string[] alliances = ["Steel Tide", "Night Watch", "Red Banner", "Brass Wolves", "Sky Lancers", "Iron Pact", "Grey Wardens",
             "Black Harbor", "Frost Line", "Ash Guard", "Cold Forge", "Bright Shield", "Storm Crows", "Gold Reach"];
         for (int i = 0; i < alliances.Length; i++)
         {
             ulong id = alliances[i] == WorldState.OwnAlliance ? OwnAlliance : 90UL + (ulong)i;
-            Alliances.Add(new SummonEntry(id, alliances[i], Name(i + 3), (uint)(60_000 - i * 3_100)));
+            Alliances.Add(new SummonEntry(id, alliances[i], Ranked(i + 3).Name, (uint)(60_000 - i * 3_100)));
         }
         // The last event: without the player or the player's alliance.
-        for (int i = 0; i < 12; i++) LastPlayers.Add(new SummonEntry(7000UL + (ulong)i, Name(i + 2), "Red Banner", (uint)(7_000 - i * 420)));
-        for (int i = 0; i < 6; i++) LastAlliances.Add(new SummonEntry(190UL + (ulong)i, alliances[(i + 5) % alliances.Length] + " I", Name(i), (uint)(40_000 - i * 4_000)));
-        string[] members = ["Halden", "Oskar", "Vera", "Red Baron", "Müller", "Łucja", "Renée", "Commander_of_the_Northern_Reach_", "Ωmega", "Iron wolf", "Gold hawk", "Ash fist"];
+        for (int i = 0; i < 12; i++) LastPlayers.Add(Entry(Ranked(i + 2), (uint)(7_000 - i * 420)));
+        for (int i = 0; i < 6; i++) LastAlliances.Add(new SummonEntry(190UL + (ulong)i, alliances[(i + 5) % alliances.Length] + " I", Ranked(i).Name, (uint)(40_000 - i * 4_000)));
         Records.Add((_player.AccountID, _player.Name, _player.Level, 24_000));
-        for (int i = 0; i < members.Length; i++) Records.Add((3100UL + (ulong)i, members[i], (uint)(5 + i % 20), (uint)(20_000 - i * 1_500)));
+        for (int i = 0; i < SampleMembers.Length; i++)
+        {
+            var c = TrialRoster.Sample[SampleMembers[i]];
+            Records.Add((c.AccountID, c.Name, c.Level, (uint)(20_000 - i * 1_500)));
+        }
         // The players who fought a summoned dragon: 14, the player third.
         for (int i = 0; i < 14; i++)
         {
             bool me = i == 2;
-            DragonFighters.Add(new SummonEntry(me ? _player.AccountID : 6000UL + (ulong)i, me ? _player.Name : Name(i + 1),
-                me ? _player.GuildName : "Night Watch", (uint)(800 - i * 45)));
+            uint medals = (uint)(800 - i * 45);
+            DragonFighters.Add(me ? new SummonEntry(_player.AccountID, _player.Name, _player.GuildName, medals) : Entry(Ranked(i + 1), medals));
         }
     }
 

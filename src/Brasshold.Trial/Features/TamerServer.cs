@@ -84,18 +84,18 @@ public sealed class TamerServer
     private void Build()
     {
         var rnd = new Random(53);
-        string Name(int i) => i < WorldState.SpecialNames.Length ? WorldState.SpecialNames[i] : "Rider" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        SummonEntry Entry(SampleCommander c, uint medals) => new(c.AccountID, c.Name, c.GuildName, medals);
         // The running period: 34 players, the trial player twelfth.
         for (int i = 0; i < 34; i++)
         {
             bool me = i == 11;
-            Players.Add(new SummonEntry(me ? _player.AccountID : 8000UL + (ulong)i, me ? _player.Name : Name(i),
-                me ? _player.GuildName : i % 2 == 0 ? "Steel Tide" : "Red Banner", (uint)(12_000 - i * 310 - rnd.Next(0, 150))));
+            uint medals = (uint)(12_000 - i * 310 - rnd.Next(0, 150));
+            Players.Add(me ? new SummonEntry(_player.AccountID, _player.Name, _player.GuildName, medals) : Entry(SummonServer.Ranked(i), medals));
         }
-        for (int i = 0; i < 15; i++) LastPlayers.Add(new SummonEntry(8500UL + (ulong)i, Name(i + 4), "Night Watch", (uint)(9_000 - i * 500)));
+        for (int i = 0; i < 15; i++) LastPlayers.Add(Entry(SummonServer.Ranked(i + 4), (uint)(9_000 - i * 500)));
         string[] members = ["Halden", "Oskar", "Vera", "Müller", "Łucja", "Renée", "Iron wolf"];
         Members.Add(new SummonEntry(_player.AccountID, _player.Name, "", 2_400));
-        for (int i = 0; i < members.Length; i++) Members.Add(new SummonEntry(3200UL + (ulong)i, members[i], "", (uint)(2_100 - i * 260)));
+        for (int i = 0; i < members.Length; i++) Members.Add(Entry(TrialRoster.Sample[members[i]], (uint)(2_100 - i * 260)) with { Second = "" });
     }
 
     // ---- answers

@@ -23,6 +23,12 @@ public sealed class TreasureMember
     public uint LeftForce { get; set; }
 
     public TreasureMember Copy() => (TreasureMember)MemberwiseClone();
+
+    /// <summary>A roster commander as a team lists him, with the troops he brings.</summary>
+    public static TreasureMember Of(SampleCommander c, ArmyDeploy[] army) => new()
+    {
+        AccountId = c.AccountID, Name = c.Name, Level = c.Level, HeadId = c.HeadID, Guild = c.GuildName, Army = army,
+    };
 }
 
 /// <summary>One team: forming (0), started and waiting for a fight (1), or fighting (2).</summary>
@@ -84,8 +90,8 @@ public sealed class TreasureServer
     /// <summary>The players who join a team the trial player creates, one every <see cref="JoinGapSeconds"/>, each deploying a second later.</summary>
     public List<TreasureMember> Joiners { get; } =
     [
-        new() { AccountId = 3101, Name = "Quartermaster", Level = 14, HeadId = 2, Guild = "Brass Wolves", Army = Troops((1, 1, 300), (2, 1, 200)) },
-        new() { AccountId = 3102, Name = "Rivet", Level = 9, HeadId = 3, Army = Troops((3, 1, 250), (4, 1, 150)) },
+        TreasureMember.Of(TrialRoster.Sample["Quartermaster"], Troops((1, 1, 300), (2, 1, 200))),
+        TreasureMember.Of(TrialRoster.Sample["Rivet"], Troops((3, 1, 250), (4, 1, 150))),
     ];
     /// <summary>The loot text of the next win instead of the levels' own loot.</summary>
     public string? NextWinLoot;
@@ -242,35 +248,49 @@ public sealed class TreasureServer
 
     // ---- the sample lists
 
+    private static readonly string[] s_leaders = ["Harrow", "Marrow", "Vexa", "Old Tom", "Kestrel", "Ляля", "Brick"];
+    private const int Divers = 3;
+
+    private static string MateOf(string leader, int k) => $"{leader}'s mate {k}";
+
+    private static string Diver(int i) => $"Diver {i + 1}";
+
+    /// <summary>The commanders of the sample teams: their leaders, the leaders' mates, the divers of stage 2 and the joiners.</summary>
+    public static IEnumerable<string> SampleNames =>
+    [
+        .. s_leaders, .. s_leaders.SelectMany(l => Enumerable.Range(1, TeamSize - 1).Select(k => MateOf(l, k))),
+        .. Enumerable.Range(0, Divers).Select(Diver), "Quartermaster", "Rivet",
+    ];
+
     private void SampleTeams()
     {
-        string[] leaders = ["Harrow", "Marrow", "Vexa", "Old Tom", "Kestrel", "Ляля", "Brick"];
-        for (int i = 0; i < leaders.Length; i++)
+        var roster = TrialRoster.Sample;
+        for (int i = 0; i < s_leaders.Length; i++)
         {
             // Two started, one full, the rest forming with one to four members.
             var team = new TreasureTeam
             {
-                Id = 50_001 + (ulong)i, Stage = 1, LeaderId = 4001 + (ulong)i, Scripted = true, Status = i is 2 or 5 ? 1u : 0u,
+                Id = 50_001 + (ulong)i, Stage = 1, LeaderId = roster[s_leaders[i]].AccountID, Scripted = true, Status = i is 2 or 5 ? 1u : 0u,
                 FormingEndUtc = DateTime.MaxValue,
             };
             int members = i == 4 ? TeamSize : 1 + i % 4;
             for (int k = 0; k < members; k++)
             {
                 var army = Troops((1 + (uint)k % 4, 1, 120 + 40 * (uint)(i + k)));
-                team.Members.Add(new TreasureMember
-                {
-                    AccountId = team.LeaderId + 100 * (ulong)k, Name = k == 0 ? leaders[i] : $"{leaders[i]}'s mate {k}", Level = 8 + (uint)k,
-                    Status = team.Status == 1 ? 2u : 1u, Army = army, Force = ForceOf(army), LeftForce = ForceOf(army),
-                    Guild = k % 2 == 0 ? "Steel Tide" : "",
-                });
+                var m = TreasureMember.Of(roster[k == 0 ? s_leaders[i] : MateOf(s_leaders[i], k)], army);
+                (m.Status, m.Force, m.LeftForce) = (team.Status == 1 ? 2u : 1u, ForceOf(army), ForceOf(army));
+                team.Members.Add(m);
             }
             Teams.Add(team);
         }
-        for (int i = 0; i < 3; i++)
+        for (int i = 0; i < Divers; i++)
         {
             var army = Troops((2, 2, 300 + 50 * (uint)i));
-            var team = new TreasureTeam { Id = 52_001 + (ulong)i, Stage = 2, LeaderId = 4201 + (ulong)i, Scripted = true, FormingEndUtc = DateTime.MaxValue };
-            team.Members.Add(new TreasureMember { AccountId = team.LeaderId, Name = $"Diver {i + 1}", Status = 1, Army = army, Force = ForceOf(army), LeftForce = ForceOf(army) });
+            var diver = roster[Diver(i)];
+            var team = new TreasureTeam { Id = 52_001 + (ulong)i, Stage = 2, LeaderId = diver.AccountID, Scripted = true, FormingEndUtc = DateTime.MaxValue };
+            var m = TreasureMember.Of(diver, army);
+            (m.Status, m.Force, m.LeftForce) = (1, ForceOf(army), ForceOf(army));
+            team.Members.Add(m);
             Teams.Add(team);
         }
     }

@@ -34,7 +34,7 @@ public sealed partial class TrialKept
                 var a = s.Find(x.Id) ?? new SampleAlliance { Id = x.Id };
                 (a.Name, a.Rank, a.Level, a.Dev, a.MaxMembers, a.Intro) = (x.Name, x.Rank, x.Level, x.Dev, x.MaxMembers, x.Intro);
                 (a.OtherMembers, a.OtherForce, a.OtherLeader) = (x.OtherMembers, x.OtherForce, x.OtherLeader);
-                Refill(a.Members, x.Members.Select(Copy));
+                Refill(a.Members, x.Members.Select(Renumbered));
                 a.Techs.Clear();
                 foreach (var t in x.Techs) a.Techs[t.Id] = new SampleTech { Level = t.Level, Dev = t.Dev };
                 foreach (var g in a.Gifts) g.Claimed = x.ClaimedGifts.Contains(g.Id);
@@ -44,19 +44,25 @@ public sealed partial class TrialKept
             Refill(s.Alliances, alliances);
             s.Applied.Clear();
             s.Applied.UnionWith(k.Applied);
-            Refill(s.Applicants, k.Applicants);
-            Refill(s.Comments, k.Comments.Select(Copy));
+            Refill(s.Applicants, k.Applicants.Select(p => p with { AccountId = Renumbered(p.AccountId, p.Name) }));
+            Refill(s.Comments, k.Comments.Select(c => Copy(c, Renumbered(c.AuthorId, c.Author))));
             Refill(s.DonationCounts, k.DonationCounts);
             (s.NextAllianceId, s.NextCommentId, s.NextEventId) = (k.NextAllianceId, k.NextCommentId, k.NextEventId);
         }
     }
 
-    private static SampleMember Copy(SampleMember m) => new()
+    private static SampleMember Renumbered(SampleMember m) => Copy(m, Renumbered(m.AccountId, m.Name));
+
+    private static SampleMember Copy(SampleMember m) => Copy(m, m.AccountId);
+
+    private static SampleMember Copy(SampleMember m, ulong id) => new()
     {
-        AccountId = m.AccountId, Name = m.Name, Post = m.Post, Dev = m.Dev, Level = m.Level, LastLogin = m.LastLogin, Force = m.Force,
+        AccountId = id, Name = m.Name, Post = m.Post, Dev = m.Dev, Level = m.Level, LastLogin = m.LastLogin, Force = m.Force,
     };
 
-    private static SampleComment Copy(SampleComment c) => new() { AuthorId = c.AuthorId, Author = c.Author, Id = c.Id, Time = c.Time, Text = c.Text };
+    private static SampleComment Copy(SampleComment c) => Copy(c, c.AuthorId);
+
+    private static SampleComment Copy(SampleComment c, ulong author) => new() { AuthorId = author, Author = c.Author, Id = c.Id, Time = c.Time, Text = c.Text };
 }
 
 /// <summary>

@@ -27,10 +27,10 @@ public sealed partial class TrialKept
             var s = f.Friends.State;
             lock (s.Gate)
             {
-                Refill(s.Friends, k.Friends.Select(Copy));
-                Refill(s.Applicants, k.Applicants.Select(Copy));
-                Refill(s.BlackList, k.BlackList.Select(Copy));
-                Refill(s.Others, k.Others.Select(Copy));
+                Refill(s.Friends, Renumbered(k.Friends));
+                Refill(s.Applicants, Renumbered(k.Applicants));
+                Refill(s.BlackList, Renumbered(k.BlackList));
+                Refill(s.Others, Renumbered(k.Others));
                 s.Asked.Clear();
                 s.Asked.UnionWith(k.Asked);
             }
@@ -40,6 +40,14 @@ public sealed partial class TrialKept
         if (Grails is { } grails)
             lock (f.Grail.State.Gate) f.Grail.State.Score = grails;
     }
+
+    // Kept players under the numbers they go by now.
+    private static IEnumerable<SamplePlayer> Renumbered(IEnumerable<SamplePlayer> kept) =>
+        kept.Select(Copy).Select(p =>
+        {
+            p.Id = Renumbered(p.Id, p.Name);
+            return p;
+        });
 
     internal static SamplePlayer Copy(SamplePlayer p) => new()
     {

@@ -109,7 +109,12 @@ public sealed partial class TrialKept
             lock (f.Mail.Gate)
             {
                 var box = new SampleMailbox();
-                foreach (var m in (PersonalMail ?? []).Concat(SystemMail ?? [])) box.Put(m.Copy());
+                foreach (var m in (PersonalMail ?? []).Concat(SystemMail ?? []))
+                {
+                    var copy = m.Copy();
+                    copy.nSenderID2 = Renumbered(copy.nSenderID2, DataConvert.BytesToStr(copy.szSender8));
+                    box.Put(copy);
+                }
                 f.Mail.Mine = box;
             }
         if (Equipment is { } eq)
@@ -154,12 +159,19 @@ public sealed partial class TrialKept
             lock (f.Skills.State.Gate) Refill(f.Skills.State.Skills, skills);
         if (Chat is not null)
         {
-            lock (f.Chat.Gate) Refill(f.Chat.History, Chat);
+            lock (f.Chat.Gate) Refill(f.Chat.History, Chat.Select(l => l with { Account = Renumbered(l.Account, l.From) }));
             f.Chat.NextLineId = Math.Max(f.Chat.NextLineId, NextChatId);
         }
         if (ChatSampleTime != 0) f.Chat.SampleTime = ChatSampleTime;
         ApplyOwn(f);
     }
+
+    /// <summary>
+    /// The number a kept commander goes by now (<see cref="TrialRoster.NumberOf"/>): a game kept before the roster may hold
+    /// numbers its features made up, which the roster gives others (a mail's sender, an alliance's applicant, a city's
+    /// owner befriended). Nothing kept is dropped.
+    /// </summary>
+    internal static ulong Renumbered(ulong id, string name) => TrialRoster.Sample.NumberOf(id, name);
 
     // Every running research that ended by now ends; the first waiting one starts at that end, and so on.
     private static void CatchUp(ResearchState r, DateTime nowUtc)

@@ -167,12 +167,13 @@ public sealed class UnaskedPushes
             case Kind.Update:
                 return PlayerFeature.PushUpdate(_server.Logic, _player);
             case Kind.ChatLine:
-                return _chat.PushWorldLineOf("Ashmark", 3005, "convoy leaving the north gate");
+                return _chat.PushWorldLineOf(TrialRoster.Sample["Ashmark"], "convoy leaving the north gate");
             case Kind.Mail:
                 _mail.FileNotice("Supply convoy", "The supply convoy reached the city.", _marches.Clock());
                 return Task.CompletedTask;
             case Kind.Raid:
-                _marches.SendEnemy("Vex", 0, Math.Max(1u, _player.Force / 2), RaidSeconds, attackerId: 2004);
+                var raider = TrialRoster.Sample["Vex"];
+                _marches.SendEnemy(raider.Name, raider.GuildID, Math.Max(1u, _player.Force / 2), RaidSeconds, attackerId: raider.AccountID);
                 return Task.CompletedTask;
             default:
                 return _items!.PushNewItems((GiftItem, 1));

@@ -2,10 +2,14 @@ namespace Brasshold.Trial.Features;
 
 /// <summary>Another player's city on the map.</summary>
 public sealed record WorldCity(ulong AccountID, string Name, string Guild, uint X, uint Y, uint Level, uint Force,
-    bool Protected = false, bool Besieged = false, bool Friend = false)
+    bool Protected = false, bool Besieged = false, bool Friend = false, uint Head = 0)
 {
-    /// <summary>The commander's portrait (one of the four heads), fixed by the account.</summary>
-    public uint HeadID => HeadOf(AccountID);
+    /// <summary>The city of a roster commander, as his card shows him.</summary>
+    public static WorldCity Of(SampleCommander c, uint x, uint y, bool shielded = false, bool besieged = false, bool friend = false) =>
+        new(c.AccountID, c.Name, c.GuildName, x, y, c.Level, c.Force, shielded, besieged, friend, c.HeadID);
+
+    /// <summary>The commander's portrait (one of the four heads): the commander's own, else fixed by the account.</summary>
+    public uint HeadID => Head != 0 ? Head : HeadOf(AccountID);
 
     public static uint HeadOf(ulong accountId) => (uint)(accountId % 4) + 1;
 }
@@ -151,11 +155,13 @@ public sealed class WorldState
     // ---- the sample world
 
     /// <summary>The player's alliance in the sample (the commander sample's).</summary>
-    public const string OwnAlliance = "Brass Wolves";
+    public const string OwnAlliance = AllianceState.OwnName;
 
-    private static readonly string[] s_first = ["Iron", "Steel", "Red", "Night", "Storm", "Grey", "Black", "Gold", "Frost", "Ash", "Cold", "Bright"];
-    private static readonly string[] s_second = ["wolf", "hawk", "fist", "blade", "guard", "crown", "bear", "fox", "lance", "shield", "rook", "fang"];
-    private static readonly string[] s_alliances = ["Steel Tide", "Night Watch", "Red Banner", "Sky Lancers", "", ""];
+    // How many alliances and name parts the sample once drew its cities' owners from.
+    private static class OwnerDraws
+    {
+        public const int Alliances = 6, NameParts = 12;
+    }
 
     /// <summary>
     /// Names a player's eyes must take as written: letters beyond ASCII, a name that fills the 32-byte field
@@ -177,17 +183,21 @@ public sealed class WorldState
     {
         var w = new WorldState { OwnProtected = true };
         var rnd = new Random(seed);
-        var nextId = 3000UL;
-        string NameOf(int i) => i < SpecialNames.Length ? SpecialNames[i]
-            : s_first[rnd.Next(s_first.Length)] + s_second[rnd.Next(s_second.Length)] + (rnd.Next(3) == 0 ? rnd.Next(10, 99).ToString(System.Globalization.CultureInfo.InvariantCulture) : "");
-        var names = 0;
+        var roster = TrialRoster.Sample;
+        // The crowd settles the map: an ally's city where the own alliance holds the ground, a stranger's elsewhere.
+        var allies = new Queue<SampleCommander>(roster.Crowd.Where(c => c.GuildName == OwnAlliance));
+        var strangers = new Queue<SampleCommander>(roster.Crowd.Where(c => c.GuildName != OwnAlliance));
+        var special = 0;
+        SampleCommander? Next(bool ally) =>
+            special < SpecialNames.Length ? roster[SpecialNames[special++]]
+            : (ally ? allies : strangers).TryDequeue(out var c) || (ally ? strangers : allies).TryDequeue(out c) ? c : null;
 
         // Close to home, fixed: a friend, allies (one besieged), a protected stranger and a besieged stranger.
-        w.Add(new WorldCity(nextId++, "Vera", "", ownX + 3, ownY - 1, 14, 22_000, Friend: true));
-        w.Add(new WorldCity(nextId++, "Halden", OwnAlliance, ownX - 2, ownY + 2, 11, 9_800));
-        w.Add(new WorldCity(nextId++, "Oskar", OwnAlliance, ownX + 2, ownY + 3, 9, 6_100, Besieged: true));
-        w.Add(new WorldCity(nextId++, "Bastion", "Steel Tide", ownX - 3, ownY - 2, 21, 140_000, Protected: true));
-        w.Add(new WorldCity(nextId++, "Ruinhart", "Night Watch", ownX + 5, ownY + 1, 12, 15_500, Besieged: true));
+        w.Add(WorldCity.Of(roster["Vera"], ownX + 3, ownY - 1, friend: true));
+        w.Add(WorldCity.Of(roster["Halden"], ownX - 2, ownY + 2));
+        w.Add(WorldCity.Of(roster["Oskar"], ownX + 2, ownY + 3, besieged: true));
+        w.Add(WorldCity.Of(roster["Bastion"], ownX - 3, ownY - 2, shielded: true));
+        w.Add(WorldCity.Of(roster["Ruinhart"], ownX + 5, ownY + 1, besieged: true));
         w.Add(new WorldResource(ownX + 1, ownY - 3, 1, 3, 1));
         w.Add(new WorldResource(ownX - 4, ownY + 1, 2, 5));
         w.Add(new WorldResource(ownX + 4, ownY + 4, 3, 7, 2));
@@ -196,6 +206,7 @@ public sealed class WorldState
         w.Add(new WorldSpecial(ownX + 6, ownY - 3, 5, 1));
         w.Add(new WorldSpecial(ownX - 6, ownY + 3, 6, 1));
 
+        var owners = 0;
         void Cities(int n, double cx, double cy, double sigma, double allyShare)
         {
             for (var i = 0; i < n; i++)
@@ -203,10 +214,19 @@ public sealed class WorldState
                 var (x, y) = Near(rnd, cx, cy, sigma);
                 if ((x, y) == (ownX, ownY)) continue;
                 var ally = rnd.NextDouble() < allyShare;
-                var guild = ally ? OwnAlliance : s_alliances[rnd.Next(s_alliances.Length)];
-                var level = (uint)rnd.Next(1, 31);
-                w.Add(new WorldCity(nextId++, NameOf(names++), guild, x, y, level, level * (uint)rnd.Next(400, 1600),
-                    Protected: rnd.Next(10) == 0, Besieged: rnd.Next(25) == 0, Friend: rnd.Next(20) == 0));
+                // The draws the sample once made for an owner of its own (alliance, level, name, power) are made still, so
+                // every city and tile stands where it always stood (kept marches, collections and favourites point there).
+                if (!ally) rnd.Next(OwnerDraws.Alliances);
+                rnd.Next(1, 31);
+                if (owners++ >= SpecialNames.Length)
+                {
+                    rnd.Next(OwnerDraws.NameParts);
+                    rnd.Next(OwnerDraws.NameParts);
+                    if (rnd.Next(3) == 0) rnd.Next(10, 99);
+                }
+                rnd.Next(400, 1600);
+                bool shielded = rnd.Next(10) == 0, besieged = rnd.Next(25) == 0, friend = rnd.Next(20) == 0;
+                if (w.IsFree(x, y) && Next(ally) is { } c) w.Add(WorldCity.Of(c, x, y, shielded, besieged, friend));
             }
         }
 
@@ -255,8 +275,8 @@ public sealed class WorldState
         Specials(6, 200, 200, 1e9, Tamer);
         Specials(6, 200, 200, 1e9, Summoned);
         // The first and the last row carry tiles too: the client keeps their cities and skips the rest.
-        w.Add(new WorldCity(nextId++, "Edgewatch", "", 10, 0, 5, 2_000));
-        w.Add(new WorldCity(nextId++, "Lastlight", "", 390, Size - 1, 6, 2_400));
+        w.Add(WorldCity.Of(roster["Edgewatch"], 10, 0));
+        w.Add(WorldCity.Of(roster["Lastlight"], 390, Size - 1));
         w.Add(new WorldResource(12, 0, 1, 2));
         w.Add(new WorldResource(388, Size - 1, 4, 8));
         w.Add(new WorldSpecial(14, 0, 4, 3));

@@ -36,6 +36,37 @@ public sealed class ArenaLoopbackTests : IDisposable
         Host.Step(2);
     }
 
+    [Fact]
+    public void A_tap_on_an_opponent_opens_his_card()
+    {
+        OpenTheArena();
+        var names = new List<string>();
+        for (int i = 0; i < ArenaServer.Opponents; i++)
+        {
+            string row = $"{Win}/body/challenge_obj/challenge_panel/challenge_grid/item{i:D2}/row";
+            string name = Host.LabelText(row + "/name_label");
+            names.Add(name);
+            _rig.TapAndAwait(row + "/row_bg", (int)GAME_MSG.GAMECMD_GET_PLAYER_CARD);
+            Assert.Equal($"{name} Lv.{Host.LabelText(row + "/level_label")}", Host.LabelText(Brasshold.Player.PlayerSmpInfoWin.Path + "/char_name_label"));
+            Rt.FindActive(Brasshold.Player.PlayerSmpInfoWin.Path)!.GetComponent<WindowBase>()!.DismissPanel();
+            Host.Advance(0.5);
+        }
+        // The five just above the player's twelfth place.
+        Assert.Equal(["Władysław the Unbending", "Oskar", "Brenna", "Verdant", "Rurik"], names);
+    }
+
+    [Fact]
+    public void Every_fight_log_says_who_fought_whom_and_how_it_went()
+    {
+        OpenTheArena();
+        _rig.TapAndAwait(Win + "/body/challenge_obj/log_btn", (int)GAME_MSG.GAMECMD_GET_ARENA_COMBAT_LOG_ALL);
+        Host.Step(2);
+        var rows = Host.Get(ChallengeLogWin.Path + "/body/log_panel/log_grid").Children.Where(c => c.Active && !c.IsDestroyPending)
+            .OrderBy(c => c.Name, StringComparer.Ordinal).Select(c => Host.LabelText(c.Path + "/row/content_label")).ToArray();
+        // Newest first: the player beat the one above, the one below lost his attack, a day ago the player lost to one further up.
+        Assert.Equal(["You defeated Rurik.", "Holt attacked you and lost.", "You lost to Verdant."], rows);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

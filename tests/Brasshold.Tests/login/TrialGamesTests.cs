@@ -423,6 +423,58 @@ public sealed class TrialGamesTests : IDisposable
         }
     }
     [Fact]
+    public void A_game_kept_under_numbers_the_features_made_up_finds_its_commanders_under_the_numbers_they_go_by_now()
+    {
+        const string erin = "erin@example.com";
+        using (var trial = new LocalTrial(httpPort: null, accountsFile: Accounts, gamesFile: Games) { SampleCharacters = true })
+        {
+            var a = trial.World.AddPlayer(erin, "secret", 1);
+            trial.World.Save();
+            trial.Play(0, a);
+            trial.SaveGames();
+        }
+        // A file of before: a letter from Stonewall under Flint's number, the alliance's applicant Kestrel under the
+        // alliance's own number for him, a world line of Marrow under the Red Baron's, and two friends the roster does not
+        // know, one under a number it gives nobody, one under the Red Baron's.
+        static string Sender(MailUnit m) => DataConvert.BytesToStr(m.szSender8);
+        var saves = new TrialSaves(Games);
+        var k = saves.Of(erin)!.Kept!;
+        var letter = k.PersonalMail!.First(m => Sender(m) == "Stonewall");
+        letter.nSenderID2 = 2106;
+        k.Alliance = k.Alliance! with { Applicants = [.. k.Alliance.Applicants.Select(p => p.Name == "Kestrel" ? p with { AccountId = 2201 } : p)] };
+        k.Chat = [new ChatLine((int)GAME_MSG.GAMECMD_CHAT_WORLD, 900, "Marrow", "Tin Crows", 2002, 1_700_000_000, 1, "hi"u8.ToArray(), [])];
+        k.Friends!.Friends.Add(new SamplePlayer { Id = 4999, Name = "Old Comrade", Level = 3 });
+        k.Friends.Friends.Add(new SamplePlayer { Id = 2002, Name = "Brass Ghost", Level = 12 });
+        saves.Put(erin, saves.Of(erin)!);
+        saves.Write();
+
+        using (var trial = new LocalTrial(httpPort: null, accountsFile: Accounts, gamesFile: Games))
+        {
+            var f = trial.Features[0];
+            trial.Play(0, trial.World.Find(erin)!);
+            // Stonewall's and Kestrel's numbers are the roster's (Kestrel, the nineteenth friend after Ashmark's 3005, is 3023);
+            // Marrow is the sample reports' rival; the friend the roster does not know keeps his own, or goes above the
+            // roster's numbers when the roster gives his to another.
+            lock (f.Mail.Gate) Assert.Equal(TrialRoster.Sample["Stonewall"].AccountID, f.Mail.Mine.Find(letter.nMailID1)!.nSenderID2);
+            lock (f.Alliance.State.Gate) Assert.Equal(3023ul, f.Alliance.State.Applicants.Single(p => p.Name == "Kestrel").AccountId);
+            lock (f.Chat.Gate) Assert.Equal(CombatLogSamples.RivalAccount, f.Chat.History.Single(l => l.Id == 900).Account);
+            lock (f.Friends.State.Gate)
+            {
+                Assert.Equal(4999ul, f.Friends.State.Friends.Single(p => p.Name == "Old Comrade").Id);
+                Assert.Equal(1_002_002ul, f.Friends.State.Friends.Single(p => p.Name == "Brass Ghost").Id);
+            }
+            trial.SaveGames();
+        }
+        // The file keeps them so.
+        var kept = new TrialSaves(Games).Of(erin)!.Kept!;
+        Assert.Equal(TrialRoster.Sample["Stonewall"].AccountID, kept.PersonalMail!.Single(m => m.nMailID1 == letter.nMailID1).nSenderID2);
+        Assert.Equal(3023ul, kept.Alliance!.Applicants.Single(p => p.Name == "Kestrel").AccountId);
+        Assert.Equal(CombatLogSamples.RivalAccount, kept.Chat!.Single(l => l.Id == 900).Account);
+        Assert.Equal(4999ul, kept.Friends!.Friends.Single(p => p.Name == "Old Comrade").Id);
+        Assert.Equal(1_002_002ul, kept.Friends.Friends.Single(p => p.Name == "Brass Ghost").Id);
+    }
+
+    [Fact]
     public void Keeping_an_unchanged_game_at_every_tick_makes_no_copy_of_its_whole_text()
     {
         using var trial = Trial();

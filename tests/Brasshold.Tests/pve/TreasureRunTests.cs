@@ -199,7 +199,8 @@ public sealed class TreasureRunTests : IClassFixture<TrialSceneRig>, IDisposable
         rig.Pump(() => rig.Sent(14301) > joined && Rt.FindActive(BTRoomWin.Path) is not null && !rig.Loading.IsShown, "the room of the joined team");
         Host.Step(2);
         var room = Win<BTRoomWin>(BTRoomWin.Path)!;
-        Assert.Equal(4001UL, M.bt_status.nCreatorID10);
+        ulong harrowId = TrialRoster.Sample["Harrow"].AccountID;
+        Assert.Equal(harrowId, M.bt_status.nCreatorID10);
         Assert.False(room.start_btn!.Active);
         Assert.Equal((0f, -125f), (room.leave_btn!.LocalPosition.X, room.leave_btn.LocalPosition.Y));
         Assert.Equal("captain_icon", room.item_array[0].info_icon!.SpriteName);
@@ -248,10 +249,10 @@ public sealed class TreasureRunTests : IClassFixture<TrialSceneRig>, IDisposable
         // The leader leaves: the player leads now (the server names him), and the badge follows the team.
         Later(TreasureServer.FightSeconds);
         rig.Pump(() => M.member_list.All(m => m.nStatus6 == 2), "the round's end");
-        T.MemberLeaves(4001);
+        T.MemberLeaves(harrowId);
         rig.Pump(() => M.bt_status.nCreatorID10 == Me, "the new leader");
         Assert.True(M.IsLeader);
-        Assert.DoesNotContain(M.member_list, m => m.nAccountID1 == 4001);
+        Assert.DoesNotContain(M.member_list, m => m.nAccountID1 == harrowId);
         Assert.Equal("prompt_battle", M.PromptShown);
     }
 

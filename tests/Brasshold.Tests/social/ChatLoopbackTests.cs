@@ -137,6 +137,26 @@ public sealed class ChatLoopbackTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_a_line_opens_the_card_of_the_commander_it_names()
+    {
+        using var quiet = Host.Quiet(_rig.Server);
+        OpenWindow();
+        var names = new List<string>();
+        foreach (uint id in SampleIds)
+        {
+            var row = Host.Get(Win + "/table").Children.First(c => c.GetComponent<ChatItem>()!.now_unit.ChatId == id);
+            ScrollTo(row);
+            string name = Printed($"{Win}/table/{row.Name}/charname");
+            names.Add(name);
+            _rig.TapAndAwait($"{Win}/table/{row.Name}/select_bg", (int)GAME_MSG.GAMECMD_GET_PLAYER_CARD);
+            Assert.StartsWith(name + " Lv.", Host.LabelText(ChatCharInfoWin.Path + "/panel/char_name_label"), StringComparison.Ordinal);
+            Rt.FindActive(ChatCharInfoWin.Path)!.GetComponent<WindowBase>()!.DismissPanel();
+            Host.Advance(0.5);
+        }
+        Assert.Equal(["Ashmark", "Loner", "Red Baron"], names);
+    }
+
+    [Fact]
     public void The_send_checks_come_in_order_with_their_texts()
     {
         OpenWindow();
