@@ -126,7 +126,8 @@ public sealed class TrialWorld
     /// <summary>An account's name changed (old, new): what is kept by name follows it.</summary>
     public event Action<string, string>? Renamed;
 
-    public bool CharNameTaken(string name) => _accounts.Values.Any(a => a.CharName == name);
+    /// <summary>Whether a character or one of the world's commanders goes by the name: one name is one commander.</summary>
+    public bool CharNameTaken(string name) => TrialRoster.Sample.Find(name) is not null || _accounts.Values.Any(a => a.CharName == name);
 
     public string NextDeviceName()
     {

@@ -93,7 +93,7 @@ public sealed class BagStartTests
         rig.AgreeToTerms();
         rig.ClickStart();
         rig.WaitForCharPanel();
-        rig.CreateCharacter("Quartermaster");
+        rig.CreateCharacter("Storekeeper");
         rig.WaitForMainScene();
         var loading = rig.Rt.Singleton<LoadingManager>();
         rig.Pump(() => ItemsManager.instance(rig.Rt).ItemMap.Count > 0 && loading.loginover && !loading.IsShown, "the start-up");

@@ -122,6 +122,27 @@ public sealed class LoginResultTests
         Assert.False(rig.Session.AwaitsLoginAfterCreateChar);
     }
 
+    [Theory]
+    [InlineData("Ashmark")]
+    [InlineData("Loner")]
+    [InlineData("Quartermaster")]
+    public void ANameAnotherCommanderOfTheWorldGoesByIsTakenAndTheNextOneCreates(string name)
+    {
+        // One name is one commander: a new player may not take the name of one the chat, ranks or map show.
+        using var rig = new LoginRig(r =>
+        {
+            r.Trial.World.AddPlayer(Mail, Password, 1).CharName = null;
+            r.SaveAccount(Mail, Password);
+        });
+        rig.ClickStart();
+        rig.WaitForCharPanel();
+        rig.CreateCharacter(name);
+        rig.Pump(() => rig.Warning() is not null, "the warning");
+        Assert.Equal(rig.Text((int)MB_TEXT.CHAR_NAME_DUPLICATE), rig.Warning());
+        Assert.True(rig.CharPanelShown);
+        Assert.Null(rig.Trial.World.Find(Mail)!.CharName);
+    }
+
     [Fact]
     public void AnAccountOfTheOtherGroupIsRedirectedOnceAndTheNewServerIsSaved()
     {
