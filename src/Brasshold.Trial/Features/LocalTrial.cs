@@ -273,7 +273,7 @@ public sealed class LocalTrial : IDisposable
             player,
             city,
             army,
-            new SkillFeature(server, profile, mb),
+            new SkillFeature(server, player, profile, mb),
             new StatusFeature(server, profile),
             items,
             new RankServer(server, player),

@@ -70,6 +70,38 @@ public sealed class WindowsFollowTheBagTests
         Assert.Equal((shown, true), read());
     }
 
+    private const uint Medal = 8000;
+    private const string Skills = Brasshold.Player.CharInfoWin.Path + "/body/tech_obj/";
+
+    [Theory]
+    [InlineData(Change.Granted)]
+    [InlineData(Change.BagAskedAgain)]
+    public void The_commander_windows_medals_and_a_skills_add_button_end_on_the_servers_bag(Change change)
+    {
+        // The sample's rifleman drill stands at 2; its third level asks for commander level 6 and three medals.
+        using var rig = new ItemsRig(arrange: r => r.ServerBag[Medal] = 2);
+        rig.Host.Click("MainUI/TopBar/char_icon");
+        rig.Host.Step(2);
+        rig.Host.Click(Brasshold.Player.CharInfoWin.Path + "/body/tech_tab");
+        rig.Host.Step();
+        (string, string) Read() => (rig.Host.LabelText(Skills + "side/medal_label"), rig.Host.Component<Sprite>(Skills + "tech_panel/Tech00/row/add_btn").SpriteName);
+        Assert.Equal(("2", "add_black"), Read());
+
+        var sync = RecordSync.Of(rig.Rt)!;
+        int taken = sync.Taken(SyncedRecord.Bag);
+        if (change == Change.Granted) _ = rig.Features.Items.PushNewItems((Medal, 3));
+        else
+        {
+            rig.ServerBag[Medal] = 5;
+            Assert.True(rig.Items.ReqItemData());
+        }
+        rig.Pump(() => (change == Change.Granted || sync.Taken(SyncedRecord.Bag) > taken) && rig.Items.GetItem(Medal).nNum2 == 5,
+            "the bag settled on the server's");
+        rig.Host.Step(2);
+
+        Assert.Equal(("5", "add"), Read());
+    }
+
     /// <summary>The city's status button, the iron line's items: the boost's row, as drawn.</summary>
     private static Func<(string, bool)> OpenStatusPanel(ItemsRig rig)
     {
