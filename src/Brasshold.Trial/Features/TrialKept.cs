@@ -7,9 +7,9 @@ namespace Brasshold.Trial.Features;
 /// What a trial keeps of an account's game beyond the city, the army and the stocks: research (levels, running with
 /// their server-clock ends, the waiting queue), the quests and login days, the two mail boxes with their read marks and
 /// times, the equipment, the campaign's stars and tries, the chat lines posted, the marches out, the events' progress, the
-/// alliances as the player left them, the learned skills, the friends, the timed statuses and the grails. A section
-/// that is null leaves the server's own state as it is; the friends, the statuses and the grails are left out when
-/// null (a file from before has none).
+/// alliances as the player left them, the learned skills, the friends, the timed statuses, the grails and the tries. A
+/// section that is null leaves the server's own state as it is; the friends, the statuses and the grails are left out
+/// when null, and a file from before the tries has none.
 /// </summary>
 public sealed partial class TrialKept
 {

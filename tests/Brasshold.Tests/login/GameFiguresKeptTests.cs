@@ -9,8 +9,9 @@ namespace Brasshold.Tests.Login;
 
 /// <summary>
 /// The figures of the player's that a feature answers by are the account's game's, one of each: the VIP level and the
-/// build queues the city sells by are the commander's record's, the friend places bought and the tamer's medals are
-/// kept with the game; a new player holds none of what it did not get, and a restart finds what it got.
+/// build queues the city sells by are the commander's record's, the friend places bought, the tamer's medals and the
+/// tries of the campaign, the buried treasure and the alliance challenge are kept with the game; a new player holds none
+/// of what it did not get, and a restart finds what it got.
 /// </summary>
 public sealed class GameFiguresKeptTests : IDisposable
 {
@@ -49,8 +50,21 @@ public sealed class GameFiguresKeptTests : IDisposable
             Assert.Equal((5u, 3u, 2u, 520u), (r.Me.Vip, r.Me.TotalBuildNum, r.Me.AddBuildNum, r.Me.Diamond));
     }
 
+    // The counts the test sets and reads: friend places, tamer medals, the campaign's resets used, the treasure's tries left,
+    // resets used and highest stage won, the challenge's tries left and tries to buy.
+    private static (uint, uint, uint, uint, uint, uint, uint, uint) Counts(TrialFeatures f)
+    {
+        lock (f.Player.Lock)
+        lock (f.Tamer.Gate)
+        lock (f.Pve)
+        lock (f.Treasure.Gate)
+        lock (f.EliteChallenge.State.Gate)
+            return (f.Player.FriendBuyTimes, f.Tamer.Medals, f.Pve.ResetsUsed, f.Treasure.TriesLeft, f.Treasure.ResetsUsed, f.Treasure.MaxStage,
+                f.EliteChallenge.State.TriesLeft, f.EliteChallenge.State.ResetsLeft);
+    }
+
     [Fact]
-    public void A_new_player_has_no_friend_places_or_tamer_medals_and_keeps_those_it_gets_across_a_restart()
+    public void A_new_player_has_no_friend_places_or_tamer_medals_and_keeps_those_it_gets_and_its_tries_across_a_restart()
     {
         using (var trial = Trial())
         {
@@ -58,26 +72,29 @@ public sealed class GameFiguresKeptTests : IDisposable
             trial.World.Save();
             trial.Play(0, a);
             var f = trial.Features[0];
-            lock (f.Player.Lock) Assert.Equal(0u, f.Player.FriendBuyTimes);
-            lock (f.Tamer.Gate) Assert.Equal(0u, f.Tamer.Medals);
+            // No friend place bought, no tamer medal; the sample's tries: 3 treasure runs with stage 1 won, 2 challenge tries and one to buy.
+            Assert.Equal((0u, 0u, 0u, 3u, 0u, 1u, 2u, 1u), Counts(f));
             lock (f.Player.Lock) f.Player.FriendBuyTimes = 1;
             lock (f.Tamer.Gate) f.Tamer.Medals = 40;
+            lock (f.Pve) f.Pve.ResetsUsed = 2;
+            lock (f.Treasure.Gate) (f.Treasure.TriesLeft, f.Treasure.ResetsUsed, f.Treasure.MaxStage) = (0, 1, 3);
+            lock (f.EliteChallenge.State.Gate) (f.EliteChallenge.State.TriesLeft, f.EliteChallenge.State.ResetsLeft) = (0, 0);
             trial.SaveGames();
         }
         var game = JsonNode.Parse(File.ReadAllText(Games))![Mail]!.AsObject();
-        Assert.Equal((1u, 40u), (game["FriendBuyTimes"]!.GetValue<uint>(), game["Kept"]!["Events"]!["TamerMedals"]!.GetValue<uint>()));
+        Assert.Equal((1u, 40u, 3u), (game["FriendBuyTimes"]!.GetValue<uint>(), game["Kept"]!["Events"]!["TamerMedals"]!.GetValue<uint>(),
+            game["Kept"]!["Tries"]!["TreasureMaxStage"]!.GetValue<uint>()));
 
         using (var trial = Trial())
         {
             trial.Play(0, trial.World.Find(Mail)!);
-            var f = trial.Features[0];
-            lock (f.Player.Lock) Assert.Equal(1u, f.Player.FriendBuyTimes);
-            lock (f.Tamer.Gate) Assert.Equal(40u, f.Tamer.Medals);
+            Assert.Equal((1u, 40u, 2u, 0u, 1u, 3u, 0u, 0u), Counts(trial.Features[0]));
         }
 
-        // A file from before either was kept reads whole, and leaves the servers' own.
+        // A file from before any of them was kept reads whole, and leaves the servers' own.
         game.Remove("FriendBuyTimes");
         game["Kept"]!["Events"]!.AsObject().Remove("TamerMedals");
+        game["Kept"]!.AsObject().Remove("Tries");
         var root = JsonNode.Parse(File.ReadAllText(Games))!.AsObject();
         root[Mail] = game.DeepClone();
         File.WriteAllText(Games, root.ToJsonString());
@@ -85,9 +102,7 @@ public sealed class GameFiguresKeptTests : IDisposable
         {
             Assert.Empty(trial.FileNotes);
             trial.Play(0, trial.World.Find(Mail)!);
-            var f = trial.Features[0];
-            lock (f.Player.Lock) Assert.Equal(2u, f.Player.FriendBuyTimes);
-            lock (f.Tamer.Gate) Assert.Equal(1_350u, f.Tamer.Medals);
+            Assert.Equal((2u, 1_350u, 0u, 3u, 0u, 1u, 2u, 1u), Counts(trial.Features[0]));
         }
     }
 }
