@@ -41,9 +41,27 @@ public sealed class CityState
     public uint Oil { get => Purse.Oil; set => Purse.Oil = value; }
     public uint Silicon { get => Purse.Silicon; set => Purse.Silicon = value; }
     public uint Diamond { get => Purse.Diamond; set => Purse.Diamond = value; }
-    public uint TotalBuildNum { get; set; }
-    public uint AddBuildNum { get; set; }
-    public uint Vip { get; set; }
+    /// <summary>
+    /// The commander whose build queues and VIP level these are: a trial's record and city share them, so a queue bought
+    /// shows in the record and the VIP the record shows decides a purchase. Without one the city keeps its own.
+    /// </summary>
+    public PlayerSample? Commander { get; set; }
+    private uint _totalBuildNum, _addBuildNum, _vip;
+    public uint TotalBuildNum
+    {
+        get => Commander?.TotalBuildNum ?? _totalBuildNum;
+        set => _ = Commander is { } c ? c.TotalBuildNum = value : _totalBuildNum = value;
+    }
+    public uint AddBuildNum
+    {
+        get => Commander?.AddBuildNum ?? _addBuildNum;
+        set => _ = Commander is { } c ? c.AddBuildNum = value : _addBuildNum = value;
+    }
+    public uint Vip
+    {
+        get => Commander?.Vip ?? _vip;
+        set => _ = Commander is { } c ? c.Vip = value : _vip = value;
+    }
     public ulong NextEventId { get; set; } = 9001;
 
     /// <summary>Seconds one speed-up item takes off a timer.</summary>

@@ -246,6 +246,9 @@ public sealed class LocalTrial : IDisposable
         player.Items = city.State.Items = army.State.Items = profile.Bag = bag;
         // One purse: what the city or the army spends shows in the commander's record.
         city.State.Purse = army.State.Purse = player.Purse;
+        // One VIP level and one count of build queues: the record's. The sample city's queues are the sample commander's.
+        (player.TotalBuildNum, player.AddBuildNum) = (city.State.TotalBuildNum, city.State.AddBuildNum);
+        city.State.Commander = player;
         var world = new WorldServer(server, player);
         var items = new ItemServer(server, player, bag, mb, army.State, profile) { World = world.State };
         var equip = new EquipServer(server, mb, army: army);
@@ -275,7 +278,7 @@ public sealed class LocalTrial : IDisposable
             player,
             city,
             army,
-            new SkillFeature(server, profile, mb),
+            new SkillFeature(server, player, profile, mb),
             new StatusFeature(server, profile),
             items,
             new RankServer(server, player),

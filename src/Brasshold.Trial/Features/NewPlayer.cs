@@ -6,7 +6,7 @@ namespace Brasshold.Trial.Features;
 /// What a character made in the trial starts from beyond its game (the built-up city, the army and the bag): stocks
 /// that fill half of what the city stores, so production has room from the start; no wounded troops; a commander at
 /// level 1 with no experience and full energy, VIP 0 with no points, the first login day, no campaign
-/// stars, no marches out, no mail, no friends, no event scores, medals or grails, no boost but a new city's peace
+/// stars, no marches out, no mail, no friends and no friend places bought, no event scores, medals or grails, no boost but a new city's peace
 /// shield, no alliance,
 /// nothing worn, no skill learned and no technology researched, so the newbie quests that ask for those are
 /// still to do and an alliance can be founded or joined. The world around it stays as the sample holds it:
@@ -30,7 +30,7 @@ public static class NewPlayer
     public static void Shape(TrialSave game, DateTime nowUtc, CommonMB? tables = null)
     {
         ArgumentNullException.ThrowIfNull(game);
-        (game.Level, game.Exp, game.Vip, game.VipPoint, game.CityVip, game.CityFounded) = (1, 0, 0, 0, 0, nowUtc);
+        (game.Level, game.Exp, game.Vip, game.VipPoint, game.CityVip, game.CityFounded, game.FriendBuyTimes) = (1, 0, 0, 0, 0, nowUtc, 0);
         var mb = tables ?? ProfileSample.SampleTables();
         var buildings = game.Buildings.Select(b => (b.Kind, b.Level)).ToList();
         uint Stock(uint held, uint kind) => Math.Min(held, (uint)(CityStores.Cap(mb, buildings, kind) * StockShare));
@@ -51,7 +51,7 @@ public static class NewPlayer
         k.Equipment?.Worn.Clear();
         if (k.Pve is { } pve) k.Pve = pve with { Stars = [] };
         (k.Marches, k.Collections) = ([], []);
-        if (k.Events is { } e) k.Events = e with { SummonMedals = 0, DevelopPoints = 0, ChampionScore = 0, ArenaEventScore = 0 };
+        if (k.Events is { } e) k.Events = e with { SummonMedals = 0, DevelopPoints = 0, ChampionScore = 0, ArenaEventScore = 0, TamerMedals = 0 };
         k.Skills = [];
         if (k.Friends is { } f)
         {

@@ -21,16 +21,15 @@ public sealed record SampleStatus(ulong EventId, uint StatusId, uint SecondsLeft
 }
 
 /// <summary>
-/// The commander the scripted server plays along with for skills and statuses: level, diamonds, bag,
-/// learned skills, player statuses and the server-wide statuses. Scripts change it under its lock, so
+/// What the scripted server keeps of the commander for skills and statuses: the bag (a trial's one bag, which
+/// every feature shares), the learned skills, the player statuses and the server-wide statuses. The level and
+/// the purse are the commander's record's (<see cref="PlayerSample"/>). Scripts change it under its lock, so
 /// tests read it whole after a reply.
 /// </summary>
 public sealed class ProfileSample
 {
     public object Gate { get; } = new();
 
-    public uint CharLevel { get; set; } = 9;
-    public uint Diamonds { get; set; } = 500;
     /// <summary>Item id to count.</summary>
     public SampleBag Bag { get; set; } = new()
     {

@@ -8,7 +8,8 @@ namespace Brasshold.Trial.Features;
 /// <summary>
 /// The commander skills on the scripted server: the skill list, upgrades paid with the items the design
 /// table names (missing ones bought with diamonds when the request allows), and the reset, which gives the
-/// combat skills' items back for the reset price and keeps the command skill.
+/// combat skills' items back for the reset price and keeps the command skill. The commander's level, diamonds and
+/// bag are the account's game, which every feature charges: the update that follows an answer shows what it took.
 /// </summary>
 public sealed class SkillFeature
 {
@@ -16,8 +17,9 @@ public sealed class SkillFeature
 
     private readonly CommonMB _mb;
 
-    public SkillFeature(GameServer server, ProfileSample state, CommonMB? tables = null)
+    public SkillFeature(GameServer server, PlayerSample player, ProfileSample state, CommonMB? tables = null)
     {
+        Player = player;
         State = state;
         _mb = tables ?? ProfileSample.SampleTables();
         server.Logic.On((int)GAME_MSG.GAMECMD_GET_SKILL, _ => [Reply(GAME_MSG.GAMECMD_GET_SKILL, SkillList())]);
@@ -26,6 +28,9 @@ public sealed class SkillFeature
     }
 
     public ProfileSample State { get; }
+
+    /// <summary>The commander whose level and purse the skills ask for and charge.</summary>
+    public PlayerSample Player { get; }
 
     private static ServerReply Reply(GAME_MSG cmd, byte[] body) => ServerReply.GameCmd((int)cmd, body);
 
@@ -41,6 +46,7 @@ public sealed class SkillFeature
     private byte[]? Upgrade(GameRequest r)
     {
         if (!DataConvert.TryByteToStruct<CTS_GAMECMD_UPGRADE_SKILL_T>(r.Message, 0, out var req, out _, out _)) return null;
+        lock (Player.Lock)
         lock (State.Gate)
         {
             uint id = req.nExcelID3;
@@ -48,7 +54,7 @@ public sealed class SkillFeature
             var next = _mb.GetSkillInfoFromMb(id, level + 1);
             var head = new STC_GAMECMD_UPGRADE_SKILL_T { nExcelID2 = id, nLevel3 = level, bUseDiamond4 = req.bUseDiamond4 };
             if (next.ExcelID == 0) return Refuse(head, -1);
-            if (State.CharLevel < next.CharLevel) return Refuse(head, -3);
+            if (Player.Level < next.CharLevel) return Refuse(head, -3);
             uint held = State.Bag.GetValueOrDefault(next.ItemID);
             uint use = Math.Min(held, next.ItemNum);
             uint missing = next.ItemNum - use;
@@ -57,8 +63,8 @@ public sealed class SkillFeature
             {
                 if (req.bUseDiamond4 == 0) return Refuse(head, held == 0 ? -2 : -21);
                 price = missing * _mb.GetShopInfo(next.ItemID).Price;
-                if (price > State.Diamonds) return Refuse(head, -20);
-                State.Diamonds -= price;
+                if (price > Player.Diamond) return Refuse(head, -20);
+                Player.Diamond -= price;
             }
             Take(next.ItemID, use);
             State.Skills[id] = level + 1;
@@ -78,10 +84,11 @@ public sealed class SkillFeature
 
     private byte[] Reset()
     {
+        lock (Player.Lock)
         lock (State.Gate)
         {
             uint price = _mb.ResetSkillDiamond;
-            if (State.Diamonds < price)
+            if (Player.Diamond < price)
                 return Join(new STC_GAMECMD_RESET_SKILL_T { nRst1 = -10 }, Array.Empty<ItemUnit>());
             var back = new SortedDictionary<uint, uint>();
             foreach (var (id, level) in State.Skills)
@@ -95,7 +102,7 @@ public sealed class SkillFeature
             }
             foreach (var id in State.Skills.Keys.Where(k => k != CommandSkill).ToArray()) State.Skills.Remove(id);
             foreach (var (item, num) in back) State.Bag[item] = State.Bag.GetValueOrDefault(item) + num;
-            State.Diamonds -= price;
+            Player.Diamond -= price;
             var items = back.Select(p => new ItemUnit { nExcelID1 = p.Key, nNum2 = p.Value }).ToArray();
             return Join(new STC_GAMECMD_RESET_SKILL_T { nDiamond2 = price, nNum3 = items.Length }, items);
         }

@@ -75,6 +75,7 @@ public static partial class TrialJson
                 .Add("ArenaFightsLeft", N(ev.ArenaFightsLeft)).Add("ArenaFightsBought", N(ev.ArenaFightsBought)).Add("ArenaCooldownEnd", Time(ev.ArenaCooldownEnd))
                 .Add("SummonDonated", N(ev.SummonDonated)).Add("Summoned", JsonItem.Bool(ev.Summoned)).Add("SummonMedals", N(ev.SummonMedals))
                 .Add("DevelopPoints", N(ev.DevelopPoints)).Add("ChampionScore", N(ev.ChampionScore)).Add("ArenaEventScore", N(ev.ArenaEventScore))
+                .Add("TamerMedals", ev.TamerMedals is { } medals ? N(medals) : JsonItem.Null)
             : JsonItem.Null);
         o.Add("Alliance", k.Alliance is { } alliance
             ? Alliance(alliance)
@@ -138,7 +139,9 @@ public static partial class TrialJson
         }));
         k.NextMarchId = U64(o, "NextMarchId");
         k.Events = Section(o, "Events", ev => new EventsKept(U32(ev, "ArenaFightsLeft"), U32(ev, "ArenaFightsBought"), Time(ev, "ArenaCooldownEnd"),
-            U32(ev, "SummonDonated"), Flag(ev, "Summoned"), U32(ev, "SummonMedals"), U32(ev, "DevelopPoints"), U32(ev, "ChampionScore"), U32(ev, "ArenaEventScore")));
+            U32(ev, "SummonDonated"), Flag(ev, "Summoned"), U32(ev, "SummonMedals"), U32(ev, "DevelopPoints"), U32(ev, "ChampionScore"), U32(ev, "ArenaEventScore"),
+            // A file from before the tamer's medals were kept has none: the server keeps its own.
+            ev["TamerMedals"] is null ? null : Member(ev, "TamerMedals", m => m.Kind == JsonKind.Null ? (uint?)null : m.GetUInt32())));
         k.Alliance = Section(o, "Alliance", Alliance);
         k.Skills = o["Skills"] is { Kind: JsonKind.Null } ? null
             : Levels(o, "Skills", B.Skills);

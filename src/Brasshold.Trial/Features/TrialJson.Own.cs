@@ -2,7 +2,7 @@ using Brasshold.Platform;
 
 namespace Brasshold.Trial.Features;
 
-// The friends, the statuses and the grails in the games file.
+// The friends, the statuses, the grails and the tries in the games file.
 public static partial class TrialJson
 {
     // Written whether there are any or not (null for none): a file that lacks one was changed by something else.
@@ -18,6 +18,11 @@ public static partial class TrialJson
                 .Add("EndUtc", s.EndUtc is { } end ? Time(end) : JsonItem.Null))
             : JsonItem.Null);
         o.Add("Grails", k.Grails is { } grails ? N(grails) : JsonItem.Null);
+        o.Add("Tries", k.Tries is { } t
+            ? JsonItem.NewObject().Add("CampaignResetsUsed", N(t.CampaignResetsUsed)).Add("TreasureTriesLeft", N(t.TreasureTriesLeft))
+                .Add("TreasureResetsUsed", N(t.TreasureResetsUsed)).Add("TreasureMaxStage", N(t.TreasureMaxStage))
+                .Add("ChallengeTriesLeft", N(t.ChallengeTriesLeft)).Add("ChallengeResetsLeft", N(t.ChallengeResetsLeft))
+            : JsonItem.Null);
     }
 
     private static void Own(JsonItem o, TrialKept k)
@@ -29,6 +34,10 @@ public static partial class TrialJson
             EndUtc = TimeOrNull(s, "EndUtc"),
         }));
         k.Grails = Member(o, "Grails", g => g.Kind == JsonKind.Null ? (uint?)null : g.GetUInt32());
+        // A file from before the tries were kept has none: the servers keep their own.
+        if (o["Tries"] is not null)
+            k.Tries = Section(o, "Tries", t => new TriesKept(U32(t, "CampaignResetsUsed"), U32(t, "TreasureTriesLeft"), U32(t, "TreasureResetsUsed"),
+                U32(t, "TreasureMaxStage"), U32(t, "ChallengeTriesLeft"), U32(t, "ChallengeResetsLeft")));
     }
 
     private static JsonItem Player(SamplePlayer p) => JsonItem.NewObject()

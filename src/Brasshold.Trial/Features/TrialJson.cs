@@ -153,6 +153,7 @@ public static partial class TrialJson
         .Add("Energy", N(s.Energy))
         .Add("EnergyNextUtc", s.EnergyNextUtc is { } next ? Time(next) : JsonItem.Null)
         .Add("CityFounded", s.CityFounded is { } founded ? Time(founded) : JsonItem.Null)
+        .Add("FriendBuyTimes", s.FriendBuyTimes is { } bought ? N(bought) : JsonItem.Null)
         .Add("Items", Map(s.Items))
         .Add("Buildings", List(s.Buildings, b => JsonItem.NewObject().Add("Slot", N(b.Slot)).Add("Kind", N(b.Kind)).Add("Level", N(b.Level))))
         .Add("CityTimers", List(s.CityTimers, t => JsonItem.NewObject()
@@ -207,6 +208,8 @@ public static partial class TrialJson
                     : $"the energy {s.Energy} is at or above the cap of {EnergyRules.Cap} and a countdown runs");
         }
         s.CityFounded = TimeOrNull(o, "CityFounded");
+        // A file from before the friend places were kept has none: the commander keeps its own.
+        if (o["FriendBuyTimes"] is not null) s.FriendBuyTimes = Member(o, "FriendBuyTimes", v => v.Kind == JsonKind.Null ? (uint?)null : v.GetUInt32());
         s.Items = Map(o, "Items");
         s.Buildings = List(o, "Buildings", b =>
         {

@@ -1,8 +1,11 @@
 namespace Brasshold.Trial.Features;
 
-// What else is the account's own: its friends and applications, its timed statuses and its holy grails.
+// What else is the account's own: its friends and applications, its timed statuses, its holy grails and its tries.
 public sealed partial class TrialKept
 {
+    /// <summary>The tries of the campaign, the buried treasure and the alliance challenge; null (a file from before) leaves the servers' own.</summary>
+    public TriesKept? Tries { get; set; }
+
     /// <summary>The friends, the applications, the black list and the players who may be asked; null leaves the server's own.</summary>
     public FriendsKept? Friends { get; set; }
     /// <summary>The timed statuses (boosts, the peace shield); null leaves the server's own.</summary>
@@ -18,6 +21,12 @@ public sealed partial class TrialKept
                 s.Others.Select(Copy).ToList(), [.. s.Asked.Order()]);
         lock (f.Status.State.Gate) Statuses = [.. f.Status.State.Statuses];
         lock (f.Grail.State.Gate) Grails = f.Grail.State.Score;
+        uint campaignResets;
+        lock (f.Pve) campaignResets = f.Pve.ResetsUsed;
+        var (treasure, challenge) = (f.Treasure, f.EliteChallenge.State);
+        lock (treasure.Gate)
+        lock (challenge.Gate)
+            Tries = new TriesKept(campaignResets, treasure.TriesLeft, treasure.ResetsUsed, treasure.MaxStage, challenge.TriesLeft, challenge.ResetsLeft);
     }
 
     private void ApplyOwn(TrialFeatures f)
@@ -39,6 +48,13 @@ public sealed partial class TrialKept
             lock (f.Status.State.Gate) Refill(f.Status.State.Statuses, Statuses);
         if (Grails is { } grails)
             lock (f.Grail.State.Gate) f.Grail.State.Score = grails;
+        if (Tries is { } t)
+        {
+            lock (f.Pve) f.Pve.ResetsUsed = t.CampaignResetsUsed;
+            lock (f.Treasure.Gate) (f.Treasure.TriesLeft, f.Treasure.ResetsUsed, f.Treasure.MaxStage) = (t.TreasureTriesLeft, t.TreasureResetsUsed, t.TreasureMaxStage);
+            var challenge = f.EliteChallenge.State;
+            lock (challenge.Gate) (challenge.TriesLeft, challenge.ResetsLeft) = (t.ChallengeTriesLeft, t.ChallengeResetsLeft);
+        }
     }
 
     // Kept players under the numbers they go by now.
@@ -58,3 +74,10 @@ public sealed partial class TrialKept
 /// <summary>The friend lists as a trial keeps them.</summary>
 public sealed record FriendsKept(List<SamplePlayer> Friends, List<SamplePlayer> Applicants, List<SamplePlayer> BlackList, List<SamplePlayer> Others,
     List<ulong> Asked);
+
+/// <summary>
+/// The player's tries as a trial keeps them: the campaign's resets used (its tries left are kept with its stars), the buried
+/// treasure's tries left, resets used and highest stage won, and the alliance challenge's tries left and tries still to buy.
+/// </summary>
+public sealed record TriesKept(uint CampaignResetsUsed, uint TreasureTriesLeft, uint TreasureResetsUsed, uint TreasureMaxStage,
+    uint ChallengeTriesLeft, uint ChallengeResetsLeft);

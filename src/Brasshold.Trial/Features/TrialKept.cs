@@ -7,9 +7,9 @@ namespace Brasshold.Trial.Features;
 /// What a trial keeps of an account's game beyond the city, the army and the stocks: research (levels, running with
 /// their server-clock ends, the waiting queue), the quests and login days, the two mail boxes with their read marks and
 /// times, the equipment, the campaign's stars and tries, the chat lines posted, the marches out, the events' progress, the
-/// alliances as the player left them, the learned skills, the friends, the timed statuses and the grails. A section
-/// that is null leaves the server's own state as it is; the friends, the statuses and the grails are left out when
-/// null (a file from before has none).
+/// alliances as the player left them, the learned skills, the friends, the timed statuses, the grails and the tries. A
+/// section that is null leaves the server's own state as it is; the friends, the statuses and the grails are left out
+/// when null, and a file from before the tries has none.
 /// </summary>
 public sealed partial class TrialKept
 {
@@ -69,6 +69,7 @@ public sealed partial class TrialKept
         lock (events.Gate)
             k.Events = new EventsKept(arena.FightsLeft, arena.FightsBought, arena.CooldownEnd, summon.Donated, summon.Summoned, summon.Medals,
                 events.AscendiaPoints, events.ChampionScore, events.ArenaEventScore);
+        lock (f.Tamer.Gate) k.Events = k.Events with { TamerMedals = f.Tamer.Medals };
         k.Alliance = CaptureAlliance(f.Player, f.Alliance.State);
         lock (f.Skills.State.Gate) k.Skills = new(f.Skills.State.Skills);
         k.CaptureOwn(f);
@@ -153,6 +154,8 @@ public sealed partial class TrialKept
             lock (f.Summon.Gate) (f.Summon.Donated, f.Summon.Summoned, f.Summon.Medals) = (ev.SummonDonated, ev.Summoned, ev.SummonMedals);
             lock (f.Events.Gate)
                 (f.Events.AscendiaPoints, f.Events.ChampionScore, f.Events.ArenaEventScore) = (ev.DevelopPoints, ev.ChampionScore, ev.ArenaEventScore);
+            if (ev.TamerMedals is { } medals)
+                lock (f.Tamer.Gate) f.Tamer.Medals = medals;
         }
         if (Alliance is { } alliance) ApplyAlliance(alliance, f.Player, f.Alliance.State);
         if (Skills is { } skills)
@@ -273,9 +276,12 @@ public sealed record QuestsKept(
     List<(uint Building, uint Level, bool Finished)> Build,
     List<QuestServer.Daily> Daily, int DailyUsed, int ResetsMade, List<uint> LoginDays, uint GuideQuestId, uint LoginStreak = 0);
 
-/// <summary>The events' progress as a trial keeps it (the cooldown's end on the server clock).</summary>
+/// <summary>
+/// The events' progress as a trial keeps it (the cooldown's end on the server clock); the tamer's medals are null in a file
+/// from before they were kept, which leaves the server's own.
+/// </summary>
 public sealed record EventsKept(uint ArenaFightsLeft, uint ArenaFightsBought, DateTime ArenaCooldownEnd, uint SummonDonated, bool Summoned,
-    uint SummonMedals, uint DevelopPoints, uint ChampionScore, uint ArenaEventScore);
+    uint SummonMedals, uint DevelopPoints, uint ChampionScore, uint ArenaEventScore, uint? TamerMedals = null);
 
 /// <summary>The campaign's tries left and stars by stage and level.</summary>
 public sealed record PveKept(uint TriesLeft, Dictionary<(uint Stage, uint Level), uint> Stars);

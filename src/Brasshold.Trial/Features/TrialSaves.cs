@@ -39,13 +39,17 @@ public sealed class TrialSave
     public DateTime? EnergyNextUtc { get; set; }
     /// <summary>When the city was founded; null for one founded long ago. Kept with the level.</summary>
     public DateTime? CityFounded { get; set; }
+    /// <summary>The friend places bought, kept with the level; null (a file from before) leaves the commander's own.</summary>
+    public uint? FriendBuyTimes { get; set; }
     /// <summary>The bag the city, the army and the commander share.</summary>
     public Dictionary<uint, uint> Items { get; set; } = [];
 
     public List<SavedBuilding> Buildings { get; set; } = [];
     public List<CityTimerState> CityTimers { get; set; } = [];
+    /// <summary>The build queues, the commander's record's and the city's alike.</summary>
     public uint TotalBuildNum { get; set; }
     public uint AddBuildNum { get; set; }
+    /// <summary>The VIP level of a city that keeps its own; a trial's city shares the commander's (<see cref="Vip"/>), and this copies it.</summary>
     public uint CityVip { get; set; }
     public ulong CityNextEventId { get; set; }
 
@@ -104,6 +108,7 @@ public sealed class TrialSave
             lock (commander.Lock)
             {
                 (s.Level, s.Exp, s.Vip, s.VipPoint, s.CityFounded) = (commander.Level, commander.Exp, commander.Vip, commander.VipPoint, commander.CityFounded);
+                s.FriendBuyTimes = commander.FriendBuyTimes;
                 var energy = commander.EnergyNow();
                 (s.Energy, s.EnergyNextUtc) = (energy.Points, energy.NextUtc);
             }
@@ -137,6 +142,7 @@ public sealed class TrialSave
             lock (commander.Lock)
             {
                 (commander.Level, commander.Exp, commander.Vip, commander.VipPoint, commander.CityFounded) = (Level, Exp, Vip, VipPoint, CityFounded);
+                if (FriendBuyTimes is { } bought) commander.FriendBuyTimes = bought;
                 // The points that fell due since it was kept are counted on the clock.
                 commander.RestoreEnergy(Energy, EnergyNextUtc);
             }
@@ -148,7 +154,9 @@ public sealed class TrialSave
             city.Timers.Clear();
             foreach (var t in CityTimers) city.Timers[t.EventId] = Copy(t);
             Refill(city.Items, Items);
-            (city.TotalBuildNum, city.AddBuildNum, city.Vip, city.NextEventId) = (TotalBuildNum, AddBuildNum, CityVip, CityNextEventId);
+            (city.TotalBuildNum, city.AddBuildNum, city.NextEventId) = (TotalBuildNum, AddBuildNum, CityNextEventId);
+            // A city that shares the commander's VIP takes the commander's, kept above.
+            if (city.Commander is null) city.Vip = CityVip;
         }
         lock (army.Gate)
         {

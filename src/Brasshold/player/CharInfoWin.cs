@@ -91,11 +91,21 @@ public sealed partial class CharInfoWin : WindowBase
     }
 
     private CommanderWatch? _watch;
+    private Items.BagWatch? _bag;
 
-    // Level, experience, energy and diamonds follow every change of the record while the window is open.
-    protected override void OnEnable() => (_watch ??= new CommanderWatch(this, InitialData)).Follow();
+    // Level, experience, energy and diamonds follow every change of the record while the window is open; the medals and
+    // the skills' add buttons every change of the bag.
+    protected override void OnEnable()
+    {
+        (_watch ??= new CommanderWatch(this, InitialData)).Follow();
+        (_bag ??= new Items.BagWatch(this, InitialData)).Follow();
+    }
 
-    protected override void OnDisable() => _watch?.Stop();
+    protected override void OnDisable()
+    {
+        _watch?.Stop();
+        _bag?.Stop();
+    }
 
     private void OnTab(Checkbox _, bool on)
     {

@@ -47,6 +47,8 @@ public sealed class ShuffledLoginTests(ITestOutputHelper output)
     public static TheoryData<int, string> Flows => ShuffledRun.Cases(
         "RecordLateTests.*",
         "TrialKeepsBeforeAnswerTests.*",
+        "SkillPurseTests.*",
+        "GameFiguresKeptTests.A_queue_is_sold_by_the_records_VIP_and_the_record_shows_it_bought_then_and_after_a_restart",
         "LoginFlowTests.ANewPlayerMakesADeviceAccountAndACharacterAndEntersTheMainScene",
         "AccountFlowTests.TheSavedAccountLogsInWithTheByteExactLoginAndEntersTheMainScene");
 

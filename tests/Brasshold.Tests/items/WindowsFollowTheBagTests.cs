@@ -70,6 +70,54 @@ public sealed class WindowsFollowTheBagTests
         Assert.Equal((shown, true), read());
     }
 
+    private const uint Medal = 8000;
+    private const string Skills = Brasshold.Player.CharInfoWin.Path + "/body/tech_obj/";
+
+    // The medals a window draws, and what they allow: the commander window's first skill's add button, or nothing.
+    private static readonly Dictionary<string, Func<ItemsRig, Func<(string Medals, string? Allows)>>> MedalWindows = new()
+    {
+        ["commander"] = rig =>
+        {
+            rig.Host.Click("MainUI/TopBar/char_icon");
+            rig.Host.Step(2);
+            rig.Host.Click(Brasshold.Player.CharInfoWin.Path + "/body/tech_tab");
+            rig.Host.Step();
+            return () => (rig.Host.LabelText(Skills + "side/medal_label"), rig.Host.Component<Sprite>(Skills + "tech_panel/Tech00/row/add_btn").SpriteName);
+        },
+        ["item making"] = rig =>
+        {
+            rig.OpenItemRecipe();
+            return () => (rig.Host.LabelText(WorkshopRig.Props + "/have_medal_label"), null);
+        },
+    };
+
+    [Theory]
+    [InlineData("commander", Change.Granted, "add_black", "add")]
+    [InlineData("commander", Change.BagAskedAgain, "add_black", "add")]
+    [InlineData("item making", Change.Granted, null, null)]
+    [InlineData("item making", Change.BagAskedAgain, null, null)]
+    public void The_medals_a_window_draws_and_what_they_allow_end_on_the_servers_bag(string window, Change change, string? before, string? after)
+    {
+        // The sample's rifleman drill stands at 2; its third level asks for commander level 6 and three medals.
+        using var rig = new ItemsRig(arrange: r => r.ServerBag[Medal] = 2);
+        var Read = MedalWindows[window](rig);
+        Assert.Equal(("2", before), Read());
+
+        var sync = RecordSync.Of(rig.Rt)!;
+        int taken = sync.Taken(SyncedRecord.Bag);
+        if (change == Change.Granted) _ = rig.Features.Items.PushNewItems((Medal, 3));
+        else
+        {
+            rig.ServerBag[Medal] = 5;
+            Assert.True(rig.Items.ReqItemData());
+        }
+        rig.Pump(() => (change == Change.Granted || sync.Taken(SyncedRecord.Bag) > taken) && rig.Items.GetItem(Medal).nNum2 == 5,
+            "the bag settled on the server's");
+        rig.Host.Step(2);
+
+        Assert.Equal(("5", after), Read());
+    }
+
     /// <summary>The city's status button, the iron line's items: the boost's row, as drawn.</summary>
     private static Func<(string, bool)> OpenStatusPanel(ItemsRig rig)
     {

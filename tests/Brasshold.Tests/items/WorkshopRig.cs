@@ -46,6 +46,14 @@ internal static class WorkshopRig
         return rig.Rt.FindActive(Win)!.GetComponent<WorkshopWin>()!;
     }
 
+    /// <summary>The workshop's item tab with its first recipe chosen.</summary>
+    public static void OpenItemRecipe(this ItemsRig rig)
+    {
+        rig.OpenWorkshop();
+        rig.Tab("props_tab");
+        rig.Press("props_grid", "item01");
+    }
+
     public static void Tab(this ItemsRig rig, string tab)
     {
         rig.Host.Click($"{Win}/tab_obj/{tab}");

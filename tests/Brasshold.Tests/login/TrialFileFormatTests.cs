@@ -86,9 +86,11 @@ public sealed class TrialFileFormatTests
         Assert.Contains("/alice/Kept/Statuses/0/EndUtc", paths);
         Assert.Contains("/alice/Kept/Grails", paths);
         Assert.True(paths.Count > 200, $"{paths.Count} members");
-        // The account a game names is the one member a file written before it may lack (its own test below).
-        Assert.Contains("/alice/Account", paths);
-        foreach (var path in paths.Where(p => p != "/alice/Account"))
+        // The account a game names, the friend places, the tamer's medals and the tries are the members a file written before
+        // them may lack (their own tests: below, and GameFiguresKeptTests).
+        string[] fromBefore = ["/alice/Account", "/alice/FriendBuyTimes", "/alice/Kept/Events/TamerMedals", "/alice/Kept/Tries"];
+        Assert.All(fromBefore, p => Assert.Contains(p, paths));
+        foreach (var path in paths.Where(p => !fromBefore.Contains(p)))
         {
             var node = JsonNode.Parse(text)!;
             Remove(node, path);
@@ -350,7 +352,8 @@ public sealed class TrialFileFormatTests
             Marches = [new ServerMarch { EventId = 1, CombatType = 2, MarchType = 3, X = 4, Y = 5, TargetName = "t", TotalSeconds = 6, EndUtc = now, Troops = [troop], Loot = [1, 2, 3, 4] }],
             Collections = [new ServerCollection { EventId = 2, Kind = 1, Level = 2, X = 3, Y = 4, TotalSeconds = 5, StartUtc = now, EndUtc = now, PerSecond = 0.5f, Load = 6, Troops = [troop], CombatType = 2 }],
             NextMarchId = 4,
-            Events = new EventsKept(1, 2, now, 3, true, 4, 5, 6, 7),
+            Events = new EventsKept(1, 2, now, 3, true, 4, 5, 6, 7, 8),
+            Tries = new TriesKept(1, 2, 3, 4, 5, 6),
             Alliance = new AllianceKept(1, "g", true,
                 [new KeptAlliance(1, "a", 2, 3, 4, 5, "intro", 6, 7, "leader", [new SampleMember { AccountId = 1, Name = "m", Post = 1, Dev = 2, Level = 3, LastLogin = 4, Force = 5 }],
                     [new KeptTech(1, 2, 3)], [4], [new SampleEvent(1, 2, 3, "e")])],

@@ -391,6 +391,8 @@ public sealed class TrialGamesTests : IDisposable
             alliance = r.Me.AllianceID;
             var skills = r.Rt.Singleton<SkillManager>();
             Assert.Empty(skills.MySkillMap);
+            // Rifleman drill 1 asks for commander level 2: the new commander gains it first.
+            lock (f.Player.Lock) f.Player.Level = 2;
             skills.UpgradeSkill(1, 1);
             r.Pump(() => skills.GetSkillInfo(1).nLevel2 == 1, "the learned skill");
         }

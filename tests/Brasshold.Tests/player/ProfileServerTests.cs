@@ -11,13 +11,16 @@ namespace Brasshold.Tests.Player;
 
 /// <summary>
 /// A headless client with the sample tables on a keyed logic link to the scripted server, which plays the
-/// sample commander's skills and statuses. The client's bag and record start as the sample's.
+/// sample commander's skills and statuses, paid from the commander's own purse. The client's bag and record start as
+/// the sample's.
 /// </summary>
 public sealed class ProfileServerRig : IDisposable
 {
     public readonly HeadlessHost Host = new();
     public readonly GameServer Server = new();
     public readonly ProfileSample Sample = new();
+    /// <summary>The commander the skills charge: level 9, 500 diamonds.</summary>
+    public readonly PlayerSample Player = new() { Level = 9 };
     public readonly SkillFeature Skills;
     public readonly StatusFeature Statuses;
 
@@ -30,13 +33,14 @@ public sealed class ProfileServerRig : IDisposable
         // wall clock would only come in at random frames.
         Server.Logic.KeepAliveSeconds = 0;
         var tables = ProfileSample.SampleTables();
-        Skills = new SkillFeature(Server, Sample, tables);
+        Player.Diamond = 500;
+        Skills = new SkillFeature(Server, Player, Sample, tables);
         Statuses = new StatusFeature(Server, Sample);
         Rt.MB = tables;
         Rt.CommonData.select_server = new Brasshold.Login.SERVER_UNIT { ServerIP = "127.0.0.1", ServerIPV6 = "::1", ServerPort = Server.GatewayPort };
         ref var p = ref Rt.CommonData.player_online_info;
-        p.Level = Sample.CharLevel;
-        p.Diamond = Sample.Diamonds;
+        p.Level = Player.Level;
+        p.Diamond = Player.Diamond;
         foreach (var (id, n) in Sample.Bag) Brasshold.Items.ItemsManager.instance(Rt).AddItem(id, n);
         Net.BeginConnectServer();
         Pump(() => Net.enable_login && Server.Logic.Current is { KeyAnswered: true }, "the keyed logic link");
@@ -78,11 +82,11 @@ public sealed class ProfileServerTests : IDisposable
         _rig.Pump(() => Skills.MySkillMap.Count == 4, "the skill list");
         Assert.Equal(new Dictionary<uint, uint> { [1] = 2, [2] = 1, [5] = 1, [100] = 2 }, Levels());
 
-        // Rifleman drill 3 asks for commander level 6 and three skill manuals.
+        // Rifleman drill 3 asks for commander level 6 and three medals.
         Skills.UpgradeSkill(1, 0);
         Assert.Equal([16002], Loading.CommandList);
         _rig.Pump(() => Skills.GetSkillInfo(1).nLevel2 == 3, "the upgrade");
-        Assert.Equal(3u, ProfileNeighbours.Of(Rt).GetItemCount(9001));
+        Assert.Equal(9u, ProfileNeighbours.Of(Rt).GetItemCount(8000));
         Assert.Empty(Loading.CommandList);
         Assert.Equal(500u, Rt.CommonData.player_online_info.Diamond);
         _rig.PumpReceived((int)Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_UPLOAD_SHADOW, 1);
@@ -97,7 +101,7 @@ public sealed class ProfileServerTests : IDisposable
         _rig.Pump(() => Skills.MySkillMap.Count == 1, "the reset");
         Assert.Equal(new Dictionary<uint, uint> { [100] = 3 }, Levels());
         Assert.Equal(0u, Rt.CommonData.player_online_info.Diamond);
-        Assert.Equal(3u + 6 + 1 + 1, ProfileNeighbours.Of(Rt).GetItemCount(9001)); // the manuals of 1 (1+2+3), 2 and 5 come back
+        Assert.Equal(9u + 6 + 1 + 1, ProfileNeighbours.Of(Rt).GetItemCount(8000)); // the medals of 1 (1+2+3), 2 and 5 come back
     }
 
     [Fact]
@@ -105,12 +109,12 @@ public sealed class ProfileServerTests : IDisposable
     {
         _ = Skills;
         _rig.Pump(() => Skills.MySkillMap.Count == 4, "the skill list");
-        lock (_rig.Sample.Gate) _rig.Sample.CharLevel = 1;
+        lock (_rig.Player.Lock) _rig.Player.Level = 1;
         Skills.UpgradeSkill(1, 0);
         _rig.Pump(() => Rt.FindActive(PrefabName.PopWarnWin) is not null, "the warning");
         Assert.Equal("Needs commander level 6", _rig.Host.LabelText(ProfileFixture.WarnText));
         Assert.Equal(2u, Skills.GetSkillInfo(1).nLevel2);
-        Assert.Equal(6u, ProfileNeighbours.Of(Rt).GetItemCount(9001));
+        Assert.Equal(12u, ProfileNeighbours.Of(Rt).GetItemCount(8000));
     }
 
     [Fact]

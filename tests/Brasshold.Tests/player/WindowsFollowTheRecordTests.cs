@@ -13,7 +13,8 @@ namespace Brasshold.Tests.Player;
 
 /// <summary>
 /// A window that shows a figure of the commander's record keeps it as the top bar does: open, the server sends the
-/// update (1005) or the full record (1006) with 420 diamonds down to 377, energy 14 to 9, experience 900 to 1000 and iron 152K to 9K,
+/// update (1005) or the full record (1006) with 420 diamonds down to 377, energy 14 to 9, experience 900 to 1000, iron 152K to 9K
+/// and gold 7.3K to 900,
 /// and the window's drawn label follows it, through the real main scene against the scripted server.
 /// </summary>
 public sealed class WindowsFollowTheRecordTests
@@ -64,6 +65,23 @@ public sealed class WindowsFollowTheRecordTests
             panel.RevealPanel(rig.Rt.MB.GetTechInfoFromMb(4, 1));
             return Opened(rig, panel.now_iron_label!);
         },
+        ["the item making's gold held"] = rig =>
+        {
+            rig.OpenItemRecipe();
+            return Opened(rig, rig.Host.Component<Label>(WorkshopRig.Props + "/have_gold_label"));
+        },
+        ["the gold sale's gold held"] = rig =>
+        {
+            var win = rig.Rt.Cmn.GetObjFromPrefab(Brasshold.Trade.SellGoldWin.Path)!;
+            win.SendMessage("RevealPanel");
+            return Opened(rig, win.GetComponent<Brasshold.Trade.SellGoldWin>()!.own_gold!);
+        },
+        ["the gold purchase's diamonds held"] = rig =>
+        {
+            var win = rig.Rt.Instantiate(rig.Rt.Templates.Get(Brasshold.Trade.TradeMarketBuyGoldWin.Path)!).GetComponent<Brasshold.Trade.TradeMarketBuyGoldWin>()!;
+            win.RevealPanel(60, 6, 1);
+            return Opened(rig, win.DiamondNum!);
+        },
         ["the deploy window's diamonds"] = rig =>
         {
             var win = SoldierDeployWin.OpenForMarch(rig.Rt, 213, 87, 1, null)!;
@@ -90,6 +108,9 @@ public sealed class WindowsFollowTheRecordTests
         { "the army window's diamonds", Update, "420", "377" },
         { "the deploy window's diamonds", Update, "420", "377" },
         { "the research panel's iron", Update, "152K", "9K" },
+        { "the item making's gold held", Update, "7.3K", "900" },
+        { "the gold sale's gold held", Update, "7300", "900" },
+        { "the gold purchase's diamonds held", Update, "420", "377" },
     };
 
     private static Func<string> Commander(ItemsRig rig, Func<CharInfoWin, Label> label)
@@ -116,7 +137,7 @@ public sealed class WindowsFollowTheRecordTests
         var sync = RecordSync.Of(rig.Rt)!;
         int taken = sync.Taken(SyncedRecord.Commander);
 
-        lock (rig.Player.Lock) (rig.Player.Diamond, rig.Player.Energy, rig.Player.Exp, rig.Player.Iron) = (377, 9, 1000, 9000);
+        lock (rig.Player.Lock) (rig.Player.Diamond, rig.Player.Energy, rig.Player.Exp, rig.Player.Iron, rig.Player.Gold) = (377, 9, 1000, 9000, 900);
         _ = rig.Server.Logic.Current!.SendGameCmdAsync(record, record == Update ? PlayerFeature.Update(rig.Player) : PlayerFeature.Record(rig.Player));
         rig.Pump(() => sync.Taken(SyncedRecord.Commander) > taken, $"the record {record}");
         rig.Host.Step();

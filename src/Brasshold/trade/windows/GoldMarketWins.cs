@@ -222,6 +222,16 @@ public sealed class SellGoldWin : GoldMarketWinBase
 
     protected override void Awake() => describe_str = desc_label?.Text ?? "";
 
+    private CommanderWatch? _gold;
+
+    // The gold held follows the record while the window shows.
+    protected override void OnEnable() => (_gold ??= new CommanderWatch(this, () =>
+    {
+        if (own_gold is not null) own_gold.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Gold);
+    })).Follow();
+
+    protected override void OnDisable() => _gold?.Stop();
+
     public void RevealPanel()
     {
         var cmn = Runtime.Cmn;
@@ -310,6 +320,13 @@ public sealed class TradeMarketBuyGoldWin : GoldMarketWinBase
     public ulong transaction_id;
 
     protected override void Awake() => Runtime.Cmn.ScaleScreen(Object);
+
+    private CommanderWatch? _diamonds;
+
+    // The diamonds held follow the record while the window shows.
+    protected override void OnEnable() => (_diamonds ??= CommanderWatch.Diamonds(this, () => DiamondNum)).Follow();
+
+    protected override void OnDisable() => _diamonds?.Stop();
 
     /// <summary>The offer to buy, as its row names it: its price in diamonds, the price per gold and the server's id for it.</summary>
     public void RevealPanel(uint TotalPrice, uint UnitPrice, ulong TransactionId)

@@ -30,6 +30,22 @@ public abstract class WorkshopMakePanel : Component
         if (make_num_input is not null) make_num_input.Changed -= Typed;
     }
 
+    private Player.CommanderWatch? _record;
+    private BagWatch? _bag;
+
+    // The gold, medals and crystals held follow every change of the record and the bag while the panel shows.
+    protected override void OnEnable()
+    {
+        (_record ??= new Player.CommanderWatch(this, RefreshResourceUI)).Follow();
+        (_bag ??= new BagWatch(this, RefreshResourceUI)).Follow();
+    }
+
+    protected override void OnDisable()
+    {
+        _record?.Stop();
+        _bag?.Stop();
+    }
+
     private void Slid(Slider _, float __) => OnSliderChange();
     private void Typed(TextInput _, string __) => InPutChange();
 
