@@ -17,7 +17,11 @@ public sealed partial class U3dCmn
             if (key == KeyCode.Escape) BackKey.Press(runtime);
             else if (key == KeyCode.Enter) BackKey.Accept(runtime);
         };
+        Covers = new CoveredCloses(runtime);
     }
 
     public GameRuntime Runtime { get; }
+
+    /// <summary>The close controls of the windows behind the front one, hidden while it stands there.</summary>
+    public CoveredCloses Covers { get; }
 }
