@@ -11,7 +11,7 @@ namespace Brasshold.App;
 /// holds whatever opened the windows and however they closed. A layer with no close of its own (the busy overlay, a
 /// question, a prompt) hides nothing: it asks for an answer or goes by itself, and the × under its dim waits.
 /// </summary>
-public sealed class CoveredCloses
+internal sealed class CoveredCloses
 {
     private readonly GameRuntime _rt;
     // Hidden here, each shown again by this when nothing covers its window any more; dropped when it is destroyed.
@@ -20,14 +20,10 @@ public sealed class CoveredCloses
     private readonly Dictionary<(string Atlas, string Name), bool> _crosses = new();
     private long _seen = -1;
 
-    internal CoveredCloses(GameRuntime rt)
-    {
-        _rt = rt;
-        rt.FrameEnded += Hold;
-    }
+    private CoveredCloses(GameRuntime rt) => _rt = rt;
 
-    /// <summary>The close controls hidden now because a window stands in front of theirs.</summary>
-    public IReadOnlyCollection<SceneObject> Hidden => _hidden;
+    /// <summary>Holds it on the runtime from its next frame on.</summary>
+    public static void Install(GameRuntime rt) => rt.FrameEnded += new CoveredCloses(rt).Hold;
 
     private void Hold()
     {

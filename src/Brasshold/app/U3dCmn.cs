@@ -17,11 +17,9 @@ public sealed partial class U3dCmn
             if (key == KeyCode.Escape) BackKey.Press(runtime);
             else if (key == KeyCode.Enter) BackKey.Accept(runtime);
         };
-        Covers = new CoveredCloses(runtime);
+        // Only the front window's way out shows.
+        CoveredCloses.Install(runtime);
     }
 
     public GameRuntime Runtime { get; }
-
-    /// <summary>The close controls of the windows behind the front one, hidden while it stands there.</summary>
-    public CoveredCloses Covers { get; }
 }

@@ -153,8 +153,9 @@ public sealed partial class GameRuntime
 
     /// <summary>
     /// Changes whenever an object or a component comes or goes, an object shows or hides, a component is switched on
-    /// or off, a root moves in the draw order or the screen changes size: what reads the tree as drawn at the end of
-    /// a frame (<see cref="FrameEnded"/>) and saw the same value last time knows nothing it reads has changed.
+    /// or off, a root moves in the draw order or the screen changes size (not when something only moves or its text
+    /// changes): what reads which objects stand where in the tree at the end of a frame (<see cref="FrameEnded"/>) and
+    /// saw the same value last time knows that has not changed.
     /// </summary>
     internal long TreeVersion;
     internal SceneObject[] RootsInDrawOrder => _rootOrder ??= DrawOrder.Sort(_roots);
