@@ -61,7 +61,7 @@ public sealed class CoveredCloseTests
             var opened = rt.Roots.Where(r => !before.Contains(r) && r.Name.Contains('/', StringComparison.Ordinal)).ToList();
             var shown = Closes(rt);
             var front = shown.Where(c => c.Root != lowerWindow).ToList();
-            if (shown.Count != 1 || front.Count != 1) faults.Add($"{name}: over the lower window, {Describe(shown)}");
+            if (shown.Count != 1 || front.Count != 1 || !opened.Contains(front[0].Root)) faults.Add($"{name}: over the lower window, {Describe(shown)}");
             else if (!Reaches(rt, front[0])) faults.Add($"{name}: a tap on {front[0].Path} goes to {HitAt(rt, rt.ScreenCenterOf(front[0]))}");
 
             // Where the lower × stood, a tap leaves the lower window open.
