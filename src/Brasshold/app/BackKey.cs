@@ -58,7 +58,7 @@ public static class BackKey
     public static bool Accept(GameRuntime rt)
     {
         var drawn = DrawnWidgets.Of(rt);
-        if (Front(rt, drawn) is not { } front || !Modal(rt, front)) return false;
+        if (Front(rt, drawn) is not { } front || !HoldsScreen(rt, front)) return false;
         var reachable = new List<(Button Button, Vector2 At)>();
         for (int i = drawn.Count - 1; i >= 0; i--)
             if (drawn[i].Widget is Sprite or Label && OwnButton(drawn[i].Object, front) is { } b && reachable.All(r => r.Button != b)
@@ -70,7 +70,7 @@ public static class BackKey
     }
 
     /// <summary>A popup: its layer takes every touch on the screen, so what lies behind waits for its answer (the city's own bars never do).</summary>
-    private static bool Modal(GameRuntime rt, SceneObject root)
+    internal static bool HoldsScreen(GameRuntime rt, SceneObject root)
     {
         var screen = rt.ScreenSize;
         foreach (var c in root.GetComponentsInChildren<Collider>(false))
@@ -105,20 +105,29 @@ public static class BackKey
         if (b is null || !b.IsEnabled || !b.Enabled) return null;
         for (var x = b.Object; x != null; x = x.Parent)
         {
-            if (x.GetComponent<Table>() is not null || x.GetComponent<Grid>() is not null || x.GetComponent<DragPanel>() is not null) return null;
+            if (IsList(x)) return null;
             if (x == root) return b;
         }
         return null;
     }
 
-    private static bool IsClose(Button b)
+    /// <summary>A list: its rows' buttons are the rows' own, never the window's way out.</summary>
+    internal static bool IsList(SceneObject o) => o.GetComponent<Table>() is not null || o.GetComponent<Grid>() is not null || o.GetComponent<DragPanel>() is not null;
+
+    /// <summary>A way out by what it is: a bare ×, or a button captioned Close or Back.</summary>
+    internal static bool IsClose(Button b) => IsClose(b, IsCross);
+
+    /// <summary>As <see cref="IsClose(Button)"/>, with the sprite's look told by <paramref name="cross"/> (atlas, name).</summary>
+    internal static bool IsClose(Button b, Func<string, string, bool> cross)
     {
         var caption = Caption(b);
         if (CloseCaptions.Contains(caption, StringComparer.OrdinalIgnoreCase)) return true;
         // A ×, bare or marked with a cross; one captioned with a word (a row's Delete on a cross) is something else.
-        return caption.Length <= 1 && b.Object.GetComponent<Sprite>() is { } s
-            && SpriteTable.Of(s.Atlas, s.SpriteName) is { Role: SpriteRole.Glyph, Motif: Motif.Close };
+        return caption.Length <= 1 && b.Object.GetComponent<Sprite>() is { } s && cross(s.Atlas, s.SpriteName);
     }
+
+    /// <summary>Whether the sprite of that atlas and name is drawn as a cross.</summary>
+    internal static bool IsCross(string atlas, string name) => SpriteTable.Of(atlas, name) is { Role: SpriteRole.Glyph, Motif: Motif.Close };
 
     /// <summary>The text the button shows on itself or on a child label, trimmed; empty when it shows none.</summary>
     private static string Caption(Button b)

@@ -17,6 +17,8 @@ public sealed partial class U3dCmn
             if (key == KeyCode.Escape) BackKey.Press(runtime);
             else if (key == KeyCode.Enter) BackKey.Accept(runtime);
         };
+        // Only the front window's way out shows.
+        CoveredCloses.Install(runtime);
     }
 
     public GameRuntime Runtime { get; }

@@ -9,6 +9,7 @@ public sealed partial class GameRuntime
         if (obj.IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed {obj}");
         c.Object = obj;
         list.Add(c);
+        TreeVersion++;
         _components.Add(c);
         if (!_componentsByType.TryGetValue(c.GetType(), out var same)) _componentsByType[c.GetType()] = same = new List<Component>();
         same.Add(c);
@@ -51,6 +52,7 @@ public sealed partial class GameRuntime
 
     internal void OnActiveInHierarchyChanged(SceneObject root, bool nowActive)
     {
+        TreeVersion++;
         Walk(root, true);
 
         void Walk(SceneObject o, bool isRoot)
@@ -186,6 +188,7 @@ public sealed partial class GameRuntime
         c.IsDestroyed = true;
         c.Object.RemoveComponentInternal(c);
         _anyDestroyed = true;
+        TreeVersion++;
     }
 
     private Component[] LiveComponentsSnapshot() => _components.Where(static c => !c.IsDestroyed).ToArray();

@@ -135,15 +135,29 @@ public sealed partial class GameRuntime
     {
         _roots.Add(o);
         _rootOrder = null;
+        TreeVersion++;
     }
 
     internal void RemoveRoot(SceneObject o)
     {
         _roots.Remove(o);
         _rootOrder = null;
+        TreeVersion++;
     }
 
-    internal void InvalidateRootOrder() => _rootOrder = null;
+    internal void InvalidateRootOrder()
+    {
+        _rootOrder = null;
+        TreeVersion++;
+    }
+
+    /// <summary>
+    /// Changes whenever an object or a component comes or goes, an object shows or hides, a component is switched on
+    /// or off, a root moves in the draw order or the screen changes size (not when something only moves or its text
+    /// changes): what reads which objects stand where in the tree at the end of a frame (<see cref="FrameEnded"/>) and
+    /// saw the same value last time knows that has not changed.
+    /// </summary>
+    internal long TreeVersion;
     internal SceneObject[] RootsInDrawOrder => _rootOrder ??= DrawOrder.Sort(_roots);
 
     /// <summary>The living objects that hold a name, in the order they took it; adding and taking one out are O(1).</summary>

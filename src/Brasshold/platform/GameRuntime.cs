@@ -119,6 +119,7 @@ public sealed partial class GameRuntime : IFrontendHost, IDisposable
     public void SetScreenSize(Vector2 size)
     {
         if (size.X < 1 || size.Y < 1) return;
+        if (size != ScreenSize) TreeVersion++;
         ScreenSize = size;
     }
 
@@ -153,8 +154,14 @@ public sealed partial class GameRuntime : IFrontendHost, IDisposable
     }
 
     /// <summary>
+    /// Raised at the very end of each frame, after its destruction and scene changes: for what holds over the tree as
+    /// it will be drawn, whatever changed it in the frame.
+    /// </summary>
+    public event Action? FrameEnded;
+
+    /// <summary>
     /// Runs one frame: posted actions, polled services, Start of new components, Update, timer tasks,
-    /// LateUpdate, then the end of the frame (destruction, scene changes).
+    /// LateUpdate, then the end of the frame (destruction, scene changes) and <see cref="FrameEnded"/>.
     /// </summary>
     public void Step(float deltaSeconds)
     {
@@ -184,6 +191,11 @@ public sealed partial class GameRuntime : IFrontendHost, IDisposable
             Tasks.Run();
             RunUpdates(_lateUpdaters, static c => c.RunLateUpdate(), "LateUpdate");
             EndOfFrame();
+            if (FrameEnded is { } ended)
+            {
+                try { ended(); }
+                catch (Exception ex) { ReportError(nameof(FrameEnded), ex); }
+            }
         }
         finally
         {
@@ -225,6 +237,16 @@ public sealed partial class GameRuntime : IFrontendHost, IDisposable
         }
         _singletons[typeof(T)] = found;
         return found;
+    }
+
+    /// <summary>
+    /// Every component of a sealed type T, on active objects or not, in the order they were added; one destroyed in this
+    /// frame stays until its end. Read it, never keep it: it is the runtime's own list.
+    /// </summary>
+    internal IReadOnlyList<Component> ComponentsOfSealed<T>() where T : Component
+    {
+        if (!typeof(T).IsSealed) throw new ArgumentException($"{typeof(T).Name} is not sealed: its list would miss derived types");
+        return _componentsByType.TryGetValue(typeof(T), out var same) ? same : Array.Empty<Component>();
     }
 
     /// <summary>The first live component of type T on an active object, or null.</summary>

@@ -553,10 +553,12 @@ public sealed class VPBattleLogTests : IDisposable
                 && SpriteTable.Of(s.Atlas, s.SpriteName) is { Motif: Motif.Star or Motif.StarEmpty })
             .Select(d => SpriteTable.Of(((Sprite)d.Widget).Atlas, ((Sprite)d.Widget).SpriteName).Motif).ToArray();
         Assert.Equal([Motif.Star, Motif.Star, Motif.StarEmpty], stars);
-        // Everything the stage window draws lies under the report's frame, its close button too.
+        // Everything the stage window draws lies under the report's frame; its close button is not drawn while the report
+        // stands in front.
         var frame = drawn.Single(d => d.Object.Path == VPBattleLogWin.Path + "/body/bg").Rect;
         var stage = drawn.Where(d => Under(d.Object, VPStageWin.Path) && d.Object.Name != "blocker").ToList();
-        Assert.Contains(stage, d => d.Object.Name == "close_btn");
+        Assert.Contains(stage, d => d.Object.Name == "bg");
+        Assert.DoesNotContain(stage, d => d.Object.Name == "close_btn");
         Assert.All(stage, d => Assert.True(d.Rect.X >= frame.X && d.Rect.Y >= frame.Y && d.Rect.Right <= frame.Right && d.Rect.Bottom <= frame.Bottom,
             $"{d.Object.Path} at {d.Rect} outside the report's {frame}"));
     }

@@ -40,6 +40,8 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            // A tween switches itself off in its constructor, before it has a runtime.
+            if (_runtime is not null) _runtime.TreeVersion++;
             if (IsDestroyed || !Awoken || !Object.ActiveInHierarchy) return;
             if (value)
             {

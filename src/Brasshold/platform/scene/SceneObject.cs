@@ -197,6 +197,7 @@ public sealed partial class SceneObject
         _children.Add(child);
         _drawOrder = null;
         ChildrenVersion++;
+        Runtime.TreeVersion++;
     }
 
     /// <summary>Puts one of this object's children after all the others (its place in the list, not its position).</summary>
@@ -213,6 +214,7 @@ public sealed partial class SceneObject
         _children.Remove(child);
         _drawOrder = null;
         ChildrenVersion++;
+        Runtime.TreeVersion++;
     }
 
     internal void DetachForDestroy()
