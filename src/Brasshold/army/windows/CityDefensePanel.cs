@@ -47,7 +47,7 @@ public sealed class CityDefensePanel : Component
     {
         auto_accept_assist?.SetSilently(Defense.auto_accept_assist == 1);
         if (position_obj is null) return;
-        if (com_label is not null) com_label.Text = ArmyText.Num(unchecked(Runtime.Cmn.GetComOfChar() + Runtime.Cmn.GetAddCom()));
+        if (com_label is not null) com_label.Text = Runtime.Cmn.GetTotalCom().Text();
         if (soldier_item is null)
         {
             _positions.Clear();

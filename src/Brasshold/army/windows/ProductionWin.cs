@@ -110,7 +110,7 @@ public abstract class ProductionWin : WindowBase
     {
         // The header's diamonds follow the record whether or not an order is being set; an order's lines hold the
         // stocks and diamonds against what it costs.
-        if (diamond_label is not null) diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond);
+        if (diamond_label is not null) diamond_label.Text = CommanderFigures.Of(Runtime).Diamond.Text();
         if (PanelShown) order_panel?.RefreshResourceUI();
     }
 

@@ -109,7 +109,7 @@ public sealed class SelectSoldierWin : WindowBase
         position = pos;
         own_soldier_map.Clear();
         foreach (var (k, v) in BuildPool(Runtime.Singleton<SoldierManager>().SoldierMap, addBack, placed)) own_soldier_map[k] = v;
-        if (com_label is not null) com_label.Text = ArmyText.Num(CommandCap);
+        if (com_label is not null) com_label.Text = Runtime.Cmn.GetTotalCom().Text();
         select_soldier = default;
 
         item_list.Clear();
@@ -133,8 +133,8 @@ public sealed class SelectSoldierWin : WindowBase
         }
     }
 
-    /// <summary>The commander's command points: the most one position may hold.</summary>
-    private uint CommandCap => unchecked(Runtime.Cmn.GetComOfChar() + Runtime.Cmn.GetAddCom());
+    /// <summary>The commander's command points: the most one position may hold; none until the commander's level came.</summary>
+    private uint CommandCap => Runtime.Singleton<SoldierManager>().CommandCap;
 
     public void SelectSoldier(SceneObject rowObj, ArmyUnit troop)
     {
