@@ -241,7 +241,7 @@ public abstract class OrderPanel : Component
         // Right: the order form.
         var diamonds = o.AddChild("diamond_obj", 160, 104);
         ArmyLayout.Icon(diamonds, "diamond_icon", 0, 0, U3dCmn.GetDiamondIconName(), 16);
-        p.diamond_label = ArmyLayout.Text(diamonds, "diamond_label", 12, 0, "0", 12, Pivot.Left, ArmyLayout.Accent);
+        p.diamond_label = ArmyLayout.Text(diamonds, "diamond_label", 12, 0, PlayerInfoManager.Loading, 12, Pivot.Left, ArmyLayout.Accent);
         ArmyLayout.Text(o, "cost_caption", 10, 80, "Cost / stock", 10, Pivot.Left, ArmyLayout.Dim);
         (p.need_iron_label, p.now_iron_label) = ArmyLayout.CostRow(o, "iron", U3dCmn.GetIronIconName(), 20, costRows[0]);
         (p.need_oil_label, p.now_oil_label) = ArmyLayout.CostRow(o, "oil", U3dCmn.GetOilIconName(), 20, costRows[1]);

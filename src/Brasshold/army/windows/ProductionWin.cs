@@ -273,7 +273,7 @@ public abstract class ProductionWin : WindowBase
     {
         var o = parent.AddChild("diamond_obj", -250, 136);
         ArmyLayout.Icon(o, "diamond_icon", 0, 0, U3dCmn.GetDiamondIconName(), 18);
-        label = ArmyLayout.Text(o, "diamond_label", 12, 0, "0", 12, Pivot.Left, ArmyLayout.Accent);
+        label = ArmyLayout.Text(o, "diamond_label", 12, 0, PlayerInfoManager.Loading, 12, Pivot.Left, ArmyLayout.Accent);
         ArmyLayout.Button(o, "recharge_btn", 70, 0, "+", window, "OpenRechargeWin", "btn_green", 20, 18);
         return o;
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Brasshold.App;
 using Brasshold.Platform;
+using Brasshold.Player;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Army;
@@ -172,7 +173,7 @@ public sealed class SelectSoldierWin : WindowBase
         title.Text = "Choose troops";
         var w = root.AddComponent<SelectSoldierWin>();
         ArmyLayout.Text(root, "com_caption", -160, 112, "Command", 11, Pivot.Left, ArmyLayout.Dim);
-        w.com_label = ArmyLayout.Text(root, "com_label", -100, 112, "0", 11, Pivot.Left, ArmyLayout.Accent);
+        w.com_label = ArmyLayout.Text(root, "com_label", -100, 112, PlayerInfoManager.Loading, 11, Pivot.Left, ArmyLayout.Accent);
 
         var list = root.AddChild("soldier_list", 0, 22);
         list.AddFill(ArmyLayout.InsetColor, 340, 166);

@@ -136,7 +136,7 @@ public abstract class UpgradeOrderWin : WindowBase
         w = root.AddComponent<TWin>();
         var diamonds = root.AddChild("diamond_obj", -210, l.DiamondY);
         ArmyLayout.Icon(diamonds, "diamond_icon", 0, 0, U3dCmn.GetDiamondIconName(), 16);
-        w.diamond_label = ArmyLayout.Text(diamonds, "diamond_label", 12, 0, "0", 12, Pivot.Left, ArmyLayout.Accent);
+        w.diamond_label = ArmyLayout.Text(diamonds, "diamond_label", 12, 0, PlayerInfoManager.Loading, 12, Pivot.Left, ArmyLayout.Accent);
 
         w.from_icon = ArmyLayout.Icon(root, l.FromIcon, -150, l.Top, l.FromSprite, 52);
         w.from_name = ArmyLayout.Text(root, l.FromName, -150, l.Top - 36, "", 12, Pivot.Center);

@@ -177,6 +177,6 @@ public sealed class CityWallWin : WindowBase
     {
         var slot = parent.AddChild(name + "_obj", x, 0);
         CityUi.Icon(slot, "icon", 0, 0, icon, 12, 12);
-        return CityUi.Label(slot, name + "_label", 9, 0, "0", 10);
+        return CityUi.Label(slot, name + "_label", 9, 0, PlayerInfoManager.Loading, 10);
     }
 }
