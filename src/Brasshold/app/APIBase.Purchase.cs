@@ -72,11 +72,7 @@ public partial class APIBase
     {
         if (!Reply.TryHead(Runtime.Log, "purchase: recharge reply", body, out STCCMD.STC_GAMECMD_RECHARGE_DIAMOND_T? rst)) return;
         if (rst.nRst1 != 0) return;
-        ref var p = ref Runtime.CommonData.player_online_info;
-        p.Diamond = Add(p.Diamond, Add(rst.nAddedDiamond2, rst.nGiftDiamond3));
-        p.TotalDiamond = Add(p.TotalDiamond, rst.nAddedDiamond2);
-        p.Vip = rst.nVip4;
-        p.VipPoint = Add(p.VipPoint, rst.nAddedVipPoint5);
+        Runtime.CommonData.player_online_info.CreditPurchase((ulong)rst.nAddedDiamond2 + rst.nGiftDiamond3, rst.nAddedDiamond2, rst.nVip4, rst.nAddedVipPoint5);
         City.PlayerPurse.Changed(Runtime);
         HideBusyOverlay();
         var text = U3dCmn.FormatArgs(Runtime.MB.GetWarnErrTipFromMB(RECHARGE_SUCCESS),
@@ -84,6 +80,5 @@ public partial class APIBase
         Runtime.Cmn.ShowWarnWindow(text);
     }
 
-    private static uint Add(uint a, uint b) => a > uint.MaxValue - b ? uint.MaxValue : a + b;
     private static string N(uint v) => v.ToString(CultureInfo.InvariantCulture);
 }

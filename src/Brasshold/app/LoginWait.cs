@@ -50,10 +50,10 @@ public enum LoginPhase
 /// another relogin) are no login.</item>
 /// </list>
 /// A refused record ends the wait as its time-out does, with a warning that the server refused it, and is asked
-/// for again after a pause that doubles with each refusal; a re-ask left unanswered for <see cref="ReaskAnswerSeconds"/>
-/// counts as one more in the row, and is asked again the same way, until a record comes. While the wait has ended
+/// for again after a pause that doubles with each refusal; an ask left unanswered for <see cref="ReaskAnswerSeconds"/>
+/// (the first one too) counts as one more in the row, and is asked again the same way, until a record comes. While the wait has ended
 /// without a record, a notice over the city says the commander has not loaded and offers to ask again. Until a
-/// record comes, what shows the commander's figures shows them as loading (<see cref="AmountsKnown"/>,
+/// record comes, what shows the commander's figures shows them as loading, as their owner hands them out (<see cref="AmountsKnown"/>,
 /// <see cref="RecordKnown"/>).
 /// </summary>
 public sealed class LoginWait : Component
@@ -61,7 +61,7 @@ public sealed class LoginWait : Component
     /// <summary>Seconds before a refused record is asked for again; doubled at each refusal in a row, up to the most.</summary>
     public const double FirstReaskSeconds = 2, MostReaskSeconds = 30;
 
-    /// <summary>Seconds a re-ask of the record is waited for before it is taken as unanswered (the busy overlay's time-out).</summary>
+    /// <summary>Seconds an ask of the record is waited for before it is taken as unanswered (the busy overlay's time-out).</summary>
     public const double ReaskAnswerSeconds = LoadingManager.TimeOut;
 
     /// <summary>Text of the warning that the server refused the commander's record.</summary>
@@ -104,7 +104,7 @@ public sealed class LoginWait : Component
     /// <summary>Whether the overlay awaits the login list (the overlay's <c>loginover</c> flag is its opposite).</summary>
     public bool Up => Phase == LoginPhase.Up;
 
-    /// <summary>Refusals of the record in a row, each re-ask left unanswered counted as one.</summary>
+    /// <summary>Refusals of the record in a row, each ask left unanswered counted as one.</summary>
     public int Refusals { get; private set; }
 
     /// <summary>Whether the notice that the commander has not loaded is up.</summary>
@@ -133,13 +133,14 @@ public sealed class LoginWait : Component
     // ---- the record's manager
 
     /// <summary>
-    /// The record was asked for. After a record came, a further ask (a re-ask, a relogin's) only refreshes it. An ask
-    /// after a refusal (a re-ask, a retry, a relogin's) left unanswered is given up and asked again, as a refusal is.
+    /// The record was asked for. After a record came, a further ask (a re-ask, a relogin's) only refreshes it. Before
+    /// one came, an ask (the first, a re-ask, a retry, a relogin's) left unanswered is given up and asked again, as a
+    /// refusal is.
     /// </summary>
     public void RecordAsked()
     {
         StopTask(ReaskTask);
-        if (Record != CommanderRecord.In && Refusals > 0)
+        if (Record != CommanderRecord.In)
             StartTimer(ReaskTask, ReaskAnswerSeconds, () => AskAgainLater($"the ask of the record unanswered after {ReaskAnswerSeconds:0} s"));
         if (Record is CommanderRecord.In or CommanderRecord.Asked) return;
         bool wasKnown = RecordKnown;
@@ -205,7 +206,7 @@ public sealed class LoginWait : Component
 
     private void ShowRefusedWarning() => Runtime.Cmn.ShowWarnWindow(Runtime.Cmn.GetWarnErrTipFromMB(RECORD_REFUSED));
 
-    // One more refusal or unanswered re-ask in the row: the record is asked again after the doubled pause.
+    // One more refusal or unanswered ask in the row: the record is asked again after the doubled pause.
     private void AskAgainLater(string why)
     {
         Refusals++;
@@ -215,7 +216,16 @@ public sealed class LoginWait : Component
         StartTimer(ReaskTask, pause, Reask);
     }
 
-    private void Reask() => Player.PlayerInfoManager.instance(Runtime).GetPlayerInfo();
+    private void Reask()
+    {
+        // With the link down the login again asks for the record itself; a send now would only warn of the network.
+        if (Net.TcpManager.Of(Runtime).tcpstate != Net.TcpSate.INCLS)
+        {
+            Runtime.Log.Write("login wait: no link, the record is asked again by the login again");
+            return;
+        }
+        Player.PlayerInfoManager.instance(Runtime).GetPlayerInfo();
+    }
 
     /// <summary>The notice's Retry: asks for the record now, behind the spinner.</summary>
     public void Retry() => Player.PlayerInfoManager.instance(Runtime).RetryPlayerInfo();

@@ -1,4 +1,5 @@
 using Brasshold.Data;
+using Brasshold.Player;
 
 namespace Brasshold.App;
 
@@ -36,11 +37,10 @@ public sealed partial class U3dCmn
     }
 
     /// <summary>March capacity from the commander level: base plus growth per level above the first.</summary>
-    public uint GetComOfChar()
+    public CommanderFigure GetComOfChar()
     {
         var t = Runtime.MB.CharTemplate_Info;
-        uint level = Runtime.CommonData.player_online_info.Level;
-        return unchecked(t.BaseCom + t.GrowCom * (level > 0 ? level - 1 : 0));
+        return CommanderFigures.Of(Runtime).Level.Map(level => unchecked(t.BaseCom + t.GrowCom * (level > 0 ? level - 1 : 0)));
     }
 
     /// <summary>Extra march capacity from the commander's skill 100, truncated; 0 when not learnt.</summary>
@@ -52,17 +52,19 @@ public sealed partial class U3dCmn
         return effect > 0 && float.IsFinite(effect) ? (uint)Math.Min(effect, uint.MaxValue) : 0;
     }
 
-    public uint GetTotalCom() => unchecked(GetComOfChar() + GetAddCom());
+    /// <summary>The command points in all, known with the commander's level.</summary>
+    public CommanderFigure GetTotalCom()
+    {
+        uint add = GetAddCom();
+        return GetComOfChar().Map(com => unchecked(com + add));
+    }
 
     public uint GetMedalNum() => BagItemCountLookup(MEDAL_ITEM);
 
-    public uint GetOwnResNumByType(uint res_type)
-    {
-        ref var p = ref Runtime.CommonData.player_online_info;
-        return OwnResByType(res_type, p.Iron, p.Oil, p.Silicon, p.Gold);
-    }
+    /// <summary>A stock of the commander's by its type (1 iron, 2 oil, 3 silicon, 4 gold); another type holds a known 0.</summary>
+    public CommanderFigure GetOwnResNumByType(uint res_type) => CommanderFigures.Of(Runtime).Resource(res_type);
 
-    public uint GetOwnResNumByBuilding(uint building_sort) => GetOwnResNumByType(ResTypeOfBuilding(building_sort));
+    public CommanderFigure GetOwnResNumByBuilding(uint building_sort) => GetOwnResNumByType(ResTypeOfBuilding(building_sort));
 
     /// <summary>The server event row of the selected server with that excel id; the all-zero row when none.</summary>
     public ServerEventInfo GetServerEventInfo(Protocol.CMNCMD.SERVER_EVENT_TYPE kind) => GetServerEventInfo((uint)kind);

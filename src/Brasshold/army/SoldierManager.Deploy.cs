@@ -29,7 +29,7 @@ public sealed partial class SoldierManager
 
     /// <summary>The strongest single pick of a pool, by the command cap; kind 0 when none has force.</summary>
     public ArmyUnit GetMaxUnit(IReadOnlyDictionary<string, ArmyUnit> pool) =>
-        StrongestFill.GetMaxUnit(StrongestFill.Pool(pool.Values, Runtime.Cmn.ForceFactor), Runtime.Cmn.GetTotalCom());
+        StrongestFill.GetMaxUnit(StrongestFill.Pool(pool.Values, Runtime.Cmn.ForceFactor), CommandCap);
 
     /// <summary>The strongest fill of the troops at home.</summary>
     public Dictionary<int, ArmyUnit> MaxForce() => Fill(SoldierMap.Values);
@@ -45,7 +45,10 @@ public sealed partial class SoldierManager
     public Dictionary<int, ArmyUnit> MaxForceAllianceCrystal() => Fill(WithPlaced(Deployed(Neighbours.CrystalDeployment())));
 
     private Dictionary<int, ArmyUnit> Fill(IEnumerable<ArmyUnit> pool) =>
-        StrongestFill.Fill(StrongestFill.Pool(pool, Runtime.Cmn.ForceFactor), Runtime.Cmn.GetTotalCom());
+        StrongestFill.Fill(StrongestFill.Pool(pool, Runtime.Cmn.ForceFactor), CommandCap);
+
+    /// <summary>The commander's command points; none until the commander's level came, so nothing is placed on a guess.</summary>
+    public uint CommandCap => Runtime.Cmn.GetTotalCom().TryGet(out uint cap) ? cap : 0;
 
     // A copy of the troop map with placed troops added back under their keys.
     private IEnumerable<ArmyUnit> WithPlaced(IEnumerable<ArmyUnit> placed)

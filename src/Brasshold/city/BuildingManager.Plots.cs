@@ -31,41 +31,32 @@ public sealed partial class BuildingManager
     {
         var price = BuyableQueuePrice();
         if (price == 0) return;
-        if (Runtime.CommonData.player_online_info.Diamond < price)
-        {
-            Runtime.Cmn.ShowRechargePromptWindow();
-            return;
-        }
+        if (!Items.DiamondSpend.Affords(Runtime, price)) return;
         SureBuyBuildQueue(null);
     }
 
     /// <summary>
-    /// The price of the next queue when the player may buy one; 0 once the player was told why not (the VIP
-    /// level needed, or no further queue), since a price of 0 means no further row.
+    /// The price of the next queue when the player may buy one; 0 once the player was told why not (the record
+    /// not loaded, the VIP level needed, or no further queue), since a price of 0 means no further row.
     /// </summary>
     private uint BuyableQueuePrice()
     {
-        var p = Runtime.CommonData.player_online_info;
-        var needed = Runtime.Cmn.GetNextVipAddBuildQueue((int)Math.Min(p.AddBuildNum, int.MaxValue));
-        if (p.Vip < needed)
+        var f = CommanderFigures.Of(Runtime);
+        if (!f.Loaded(f.Vip) || !f.AddBuildNum.TryGet(out uint bought) || !f.Vip.TryGet(out uint vip)) return 0;
+        var needed = Runtime.Cmn.GetNextVipAddBuildQueue((int)Math.Min(bought, int.MaxValue));
+        if (vip < needed)
         {
             ShowLackVip(needed);
             return 0;
         }
-        var price = NextQueuePrice;
+        NextQueuePrice.TryGet(out uint price);
         if (price == 0) Warn((int)MB_TEXT.BUILDING_QUEUE_MAX);
         return price;
     }
 
-    /// <summary>The diamond price of the next build queue the player would buy; 0 when no further queue exists.</summary>
-    public uint NextQueuePrice
-    {
-        get
-        {
-            var bought = Runtime.CommonData.player_online_info.AddBuildNum;
-            return Runtime.Cmn.GetBuildingQueuePrice(bought == uint.MaxValue ? bought : bought + 1);
-        }
-    }
+    /// <summary>The diamond price of the next build queue the player would buy, known with the queues bought; 0 when no further queue exists.</summary>
+    public CommanderFigure NextQueuePrice =>
+        CommanderFigures.Of(Runtime).AddBuildNum.Map(bought => Runtime.Cmn.GetBuildingQueuePrice(bought == uint.MaxValue ? bought : bought + 1));
 
     /// <summary>Sends the queue purchase (2010), once its price was shown and the diamonds held compared.</summary>
     public void SureBuyBuildQueue(object? button) =>
@@ -90,15 +81,13 @@ public sealed partial class BuildingManager
                 Runtime.Cmn.ShowRechargePromptWindow();
                 break;
             case STC_GAMECMD_BUY_BUILD_QUEUE_T.enum_rst.CANNOT_BUY:
-                ShowLackVip(Runtime.Cmn.GetNextVipBuyBuildQueue((int)Math.Min(Runtime.CommonData.player_online_info.Vip, int.MaxValue)));
+                var f = CommanderFigures.Of(Runtime);
+                if (f.Loaded(f.Vip) && f.Vip.TryGet(out uint vip)) ShowLackVip(Runtime.Cmn.GetNextVipBuyBuildQueue((int)Math.Min(vip, int.MaxValue)));
                 break;
             case STC_GAMECMD_BUY_BUILD_QUEUE_T.enum_rst.RST_OK:
             {
                 PlayerPurse.SubDiamonds(Runtime, r.nDiamond3);
-                ref var p = ref Runtime.CommonData.player_online_info;
-                // Only queues gained count as bought; a total that did not grow adds none.
-                if (r.nBuildQueue2 > p.TotalBuildNum) p.AddBuildNum += r.nBuildQueue2 - p.TotalBuildNum;
-                p.TotalBuildNum = r.nBuildQueue2;
+                Runtime.CommonData.player_online_info.BuildQueuesBought(r.nBuildQueue2);
                 Runtime.Cmn.ShowPromptWindow(false, Text((int)MB_TEXT.BUY_BUILDINGQUEUE_OK, r.nBuildQueue2));
                 break;
             }

@@ -224,7 +224,7 @@ public sealed partial class BuildingManager
     public void ShowBuildingQueue()
     {
         BuildQueueText = string.Create(CultureInfo.InvariantCulture,
-            $"{BuildingTeMap.Count}/{Runtime.CommonData.player_online_info.TotalBuildNum}");
+            $"{BuildingTeMap.Count}/{CommanderFigures.Of(Runtime).TotalBuildNum.Text()}");
         if (BuildQueue_label is not null) BuildQueue_label.Text = BuildQueueText;
         QueueChanged?.Invoke();
     }
@@ -238,8 +238,8 @@ public sealed partial class BuildingManager
         var next = level == uint.MaxValue ? level : level + 1;
         var row = Runtime.MB.GetBuildingInfoFromMb((int)Math.Min(kind, int.MaxValue), (int)Math.Min(next, int.MaxValue));
         if (row.BeginID != 1 && CastleLevel < next) return false;
-        var p = Runtime.CommonData.player_online_info;
-        return p.Iron >= row.Iron && p.Oil >= row.Oil && p.Silicon >= row.Silicon;
+        var p = CommanderFigures.Of(Runtime);
+        return p.Iron.AtLeast(row.Iron) && p.Oil.AtLeast(row.Oil) && p.Silicon.AtLeast(row.Silicon);
     }
 
     /// <summary>Completes a construction on the client: one level up from the building's own level.</summary>

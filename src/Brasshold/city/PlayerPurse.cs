@@ -31,8 +31,7 @@ public static class PlayerPurse
 
     public static void SubDiamonds(GameRuntime rt, uint amount)
     {
-        ref var p = ref rt.CommonData.player_online_info;
-        p.Diamond = Less(p.Diamond, amount);
+        rt.CommonData.player_online_info.TakeDiamonds(amount);
         Changed(rt);
     }
 
@@ -45,17 +44,5 @@ public static class PlayerPurse
         RefreshPlayerDataUI(rt);
     }
 
-    private static void Take(GameRuntime rt, uint type, uint amount)
-    {
-        ref var p = ref rt.CommonData.player_online_info;
-        switch (type)
-        {
-            case 1: p.Iron = Less(p.Iron, amount); break;
-            case 2: p.Oil = Less(p.Oil, amount); break;
-            case 3: p.Silicon = Less(p.Silicon, amount); break;
-            case 4: p.Gold = Less(p.Gold, amount); break;
-        }
-    }
-
-    private static uint Less(uint held, uint amount) => held > amount ? held - amount : 0;
+    private static void Take(GameRuntime rt, uint type, uint amount) => rt.CommonData.player_online_info.TakeStock(type, amount);
 }

@@ -84,11 +84,11 @@ public sealed class DragonSummonDonateWin : WindowBase
         var s = Manager.status;
         if (res_progress_slider is not null) res_progress_slider.Value = DragonEvents.Fraction(s.nCurResNum8, s.nMaxResNum7);
         Set(res_progress_label, Runtime.Cmn.GetNumStr(s.nCurResNum8) + "/" + Runtime.Cmn.GetNumStr(s.nMaxResNum7));
-        ref var p = ref Runtime.CommonData.player_online_info;
-        Set(iron_label, Runtime.Cmn.GetNumStr(p.Iron));
-        Set(oil_label, Runtime.Cmn.GetNumStr(p.Oil));
-        Set(silicon_label, Runtime.Cmn.GetNumStr(p.Silicon));
-        Set(gold_label, Runtime.Cmn.GetNumStr(p.Gold));
+        var p = CommanderFigures.Of(Runtime);
+        Set(iron_label, p.Iron.Text(Runtime.Cmn.GetNumStr));
+        Set(oil_label, p.Oil.Text(Runtime.Cmn.GetNumStr));
+        Set(silicon_label, p.Silicon.Text(Runtime.Cmn.GetNumStr));
+        Set(gold_label, p.Gold.Text(Runtime.Cmn.GetNumStr));
         if (rate_label is not null && Runtime.MB.DragonSummonDesc_Map.TryGetValue(RateDesc, out var row))
             rate_label.Text = U3dCmn.FormatArgs(row.DescText, Runtime.Cmn.GetNumStr(Rate));
         // Iron again, its box ticked too: a box ticked before the refill would name another resource than the one sent.
@@ -101,11 +101,13 @@ public sealed class DragonSummonDonateWin : WindowBase
     /// <summary>The rule text with the resources a medal takes.</summary>
     public const int RateDesc = 3;
 
-    /// <summary>The most allowed now: the summon's room (need minus donated, 0 when full) or the stock, whichever is smaller.</summary>
+    /// <summary>
+    /// The most allowed now: the summon's room (need minus donated, 0 when full) or the stock, whichever is smaller;
+    /// nothing while the stock is not known.
+    /// </summary>
     public void RefreshMaxRes()
     {
-        ref var p = ref Runtime.CommonData.player_online_info;
-        uint stock = donate_res_type switch { 1 => p.Iron, 2 => p.Oil, 3 => p.Silicon, 4 => p.Gold, _ => 0 };
+        CommanderFigures.Of(Runtime).Resource(donate_res_type).TryGet(out uint stock);
         var s = Manager.status;
         uint room = s.nMaxResNum7 > s.nCurResNum8 ? s.nMaxResNum7 - s.nCurResNum8 : 0;
         res_max = Math.Min(room, stock);

@@ -209,7 +209,7 @@ public sealed partial class ArenaWin : WindowBase
         }
         ref var me = ref Runtime.CommonData.player_online_info;
         EventRankRow.Set(my_rank_label, EventRankRow.Num(m.my_rank));
-        EventRankRow.Set(my_level_label, EventRankRow.Num(me.Level));
+        EventRankRow.Set(my_level_label, CommanderFigures.Of(Runtime).Level.Text());
         my_name_label?.SetOutsideText(me.CharName);
         EventRankRow.Set(my_point_label, m.event_open == 1
             ? U3dCmn.FormatArgs(Text(MB_TEXT.EVENT_ARENA_SCORE), EventRankRow.Num(Points(m.my_rank)))
@@ -248,7 +248,7 @@ public sealed partial class ArenaWin : WindowBase
     private void DrawMirror()
     {
         deploy_obj?.SetActive(true);
-        EventRankRow.Set(com_label, EventRankRow.Num(Runtime.Cmn.GetTotalCom()));
+        EventRankRow.Set(com_label, Runtime.Cmn.GetTotalCom().Text());
         operate_btn_obj?.SetActive(!is_mirror);
         deploy_btn?.SetActive(is_mirror);
         if (is_mirror)

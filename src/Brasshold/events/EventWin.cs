@@ -51,11 +51,12 @@ public sealed partial class EventWin : WindowBase
     public bool CheckEventEnable(EventInfo e)
     {
         if (e.ServerID != Runtime.CommonData.select_server.ServerID || e.IsOpen != 1) return false;
-        uint total = Runtime.CommonData.player_online_info.TotalDiamond;
+        // The purchase events wait for the record's purchases.
+        bool known = Player.CommanderFigures.Of(Runtime).TotalDiamond.TryGet(out uint total);
         return e.Eventtype switch
         {
-            (int)EVENT_TYPE.FIRST_RECHARGE => total == 0,
-            (int)EVENT_TYPE.TOTAL_RECHARGE => total != 0 && total < (uint)Math.Max(0, Runtime.MB.GetTotalBuyInfo((int)Math.Min(total, int.MaxValue)).TotalGems),
+            (int)EVENT_TYPE.FIRST_RECHARGE => known && total == 0,
+            (int)EVENT_TYPE.TOTAL_RECHARGE => known && total != 0 && total < (uint)Math.Max(0, Runtime.MB.GetTotalBuyInfo((int)Math.Min(total, int.MaxValue)).TotalGems),
             _ => true,
         };
     }

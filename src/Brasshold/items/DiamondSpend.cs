@@ -1,12 +1,13 @@
 using System.Globalization;
 using Brasshold.App;
 using Brasshold.Platform;
+using Brasshold.Player;
 
 namespace Brasshold.Items;
 
 /// <summary>
 /// Every diamond spend of the bag goes through here: the diamonds held are compared with the total first
-/// (too few opens the recharge prompt and nothing is sent), then one confirmation names the total, and
+/// (too few opens the recharge prompt, diamonds not known yet say the commander has not loaded, and nothing is sent), then one confirmation names the total, and
 /// only its OK sends the request. The total shown is remembered by command, so a reply that charges more
 /// than the player agreed to is logged.
 /// </summary>
@@ -23,11 +24,7 @@ public static class DiamondSpend
     public static bool Ask(GameRuntime rt, int cmd, ulong total, Action send, string? text = null)
     {
         ArgumentNullException.ThrowIfNull(send);
-        if (rt.CommonData.player_online_info.Diamond < total)
-        {
-            rt.Cmn.ShowRechargePromptWindow();
-            return false;
-        }
+        if (!Affords(rt, total)) return false;
         var popup = PopConfirmWin.instance(rt);
         if (popup is null)
         {
@@ -38,15 +35,24 @@ public static class DiamondSpend
         text ??= U3dCmn.FormatArgs(rt.Cmn.GetWarnErrTipFromMB(SURE_SPEND_DIAMOND), total.ToString(CultureInfo.InvariantCulture));
         popup.ShowPopWin(text, () =>
         {
-            if (rt.CommonData.player_online_info.Diamond < total)
-            {
-                rt.Cmn.ShowRechargePromptWindow();
-                return;
-            }
+            if (!Affords(rt, total)) return;
             Quotes(rt)[cmd] = total;
             send();
         });
         return true;
+    }
+
+    /// <summary>
+    /// Whether the diamonds held pay for <paramref name="total"/>: too few open the recharge prompt, and while they are
+    /// not known the player is told the commander has not loaded; either way nothing is to be sent.
+    /// </summary>
+    public static bool Affords(GameRuntime rt, ulong total)
+    {
+        var held = CommanderFigures.Of(rt);
+        if (!held.Loaded(held.Diamond)) return false;
+        if (!held.Diamond.Below(total)) return true;
+        rt.Cmn.ShowRechargePromptWindow();
+        return false;
     }
 
     /// <summary>A reply's charge against the total the player confirmed for that command; more is logged. The quote is used up.</summary>

@@ -145,10 +145,11 @@ public sealed partial class CharInfoWin : WindowBase
         var login = LoginWait.Of(Runtime);
         string name = login.RecordKnown ? ColorText.Escape(p.CharName) : PlayerInfoManager.Loading;
         if (char_name is not null) char_name.Text = ProfileMath.Fill(Text(CMNCMD.MB_TEXT.CHAR_NAME), name);
-        if (level_label is not null) level_label.Text = login.AmountsKnown ? "Lv." + Num(p.Level) : PlayerInfoManager.Loading;
-        if (com_label is not null) com_label.Text = Num(Runtime.Cmn.GetComOfChar()) + "[00FF00]+" + Num(Runtime.Cmn.GetAddCom()) + "[-]";
+        var f = CommanderFigures.Of(Runtime);
+        if (level_label is not null) level_label.Text = f.Level.Text(n => "Lv." + Num(n));
+        if (com_label is not null) com_label.Text = Runtime.Cmn.GetComOfChar().Text() + "[00FF00]+" + Num(Runtime.Cmn.GetAddCom()) + "[-]";
         if (com_level_label is not null) com_level_label.Text = "Lv." + Num(Skills.GetSkillInfo(SkillManager.COM).nLevel2);
-        var (value, text) = login.AmountsKnown ? ExpView(p.Level, p.Exp) : (0f, PlayerInfoManager.Loading);
+        var (value, text) = f.Level.TryGet(out uint level) & f.Exp.TryGet(out uint exp) ? ExpView(level, exp) : (0f, PlayerInfoManager.Loading);
         exp_slider?.SetSilently(value);
         if (exp_label is not null) exp_label.Text = text;
         RefreshEnergy();
@@ -183,14 +184,14 @@ public sealed partial class CharInfoWin : WindowBase
     public void RefreshEnergy()
     {
         if (energy_label is not null) energy_label.Text = EnergyText();
-        energy_slider?.SetSilently((float)Player.Energy / MaxEnergy);
+        var f = CommanderFigures.Of(Runtime);
+        energy_slider?.SetSilently(f.Energy.TryGet(out uint energy) ? (float)energy / MaxEnergy : 0f);
         StopTask(EnergyCountdownTask);
-        StartTask(EnergyCountdownTask, EnergyCountdown(Player.EnergyEndTime));
+        // No count-down toward an end time the record has not brought.
+        if (f.TryEnergyEnd(out int end)) StartTask(EnergyCountdownTask, EnergyCountdown(end));
     }
 
-    private string EnergyText() => Figure(Player.Energy) + "/" + Num(MaxEnergy);
-
-    private string Figure(uint n) => Runtime.Singleton<PlayerInfoManager>().Figure(n);
+    private string EnergyText() => CommanderFigures.Of(Runtime).Energy.Text() + "/" + Num(MaxEnergy);
 
     /// <summary>
     /// Shows the time left once a second; it only shows time, the record brings new energy. At or above the cap
@@ -199,7 +200,7 @@ public sealed partial class CharInfoWin : WindowBase
     public IEnumerable<Wait> EnergyCountdown(int end_time)
     {
         long sec = (long)end_time - Now;
-        if (sec < 1 || Player.Energy >= MaxEnergy)
+        if (sec < 1 || CommanderFigures.Of(Runtime).Energy.AtLeast(MaxEnergy))
         {
             if (energy_label is not null) energy_label.Text = EnergyText();
             yield break;
@@ -241,8 +242,7 @@ public sealed partial class CharInfoWin : WindowBase
 
     private void FillSkills()
     {
-        ref var p = ref Player;
-        if (diamond_label is not null) diamond_label.Text = Figure(p.Diamond);
+        if (diamond_label is not null) diamond_label.Text = CommanderFigures.Of(Runtime).Diamond.Text();
         if (medal_label is not null) medal_label.Text = Num(Near.GetItemCount(SkillManager.MEDAL));
         if (reset_skill_diamond_label is not null) reset_skill_diamond_label.Text = Num(Runtime.MB.ResetSkillDiamond);
         if (tech_panel is not null && tech_item is not null)

@@ -15,7 +15,7 @@ public sealed class CommanderWatch : WindowWatch<PlayerInfoManager>
     /// <summary>A watch that writes the diamonds held into the window's label (found when it redraws), loading until they came.</summary>
     public static CommanderWatch Diamonds(Component window, Func<Label?> label) => new(window, () =>
     {
-        if (label() is { } l) l.Text = PlayerInfoManager.instance(window.Runtime).Figure(window.Runtime.CommonData.player_online_info.Diamond);
+        if (label() is { } l) l.Text = CommanderFigures.Of(window.Runtime).Diamond.Text();
     });
 
     protected override PlayerInfoManager Owner(GameRuntime rt) => PlayerInfoManager.instance(rt);

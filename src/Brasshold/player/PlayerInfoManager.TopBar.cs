@@ -47,11 +47,8 @@ public sealed partial class PlayerInfoManager
     /// <summary>What a figure of the commander's shows while the record it comes with has not come.</summary>
     public const string Loading = "...";
 
-    /// <summary>An amount, the energy or the level as shown: the number once the server's came, <see cref="Loading"/> before.</summary>
-    public string Figure(uint n) => Figure(n, m => TextFormat.Num(m));
-
-    /// <summary>An amount, the energy or the level in the window's own format once the server's came, <see cref="Loading"/> before.</summary>
-    public string Figure(uint n, Func<uint, string> shown) => Login.AmountsKnown ? shown(n) : Loading;
+    /// <summary>The commander's figures, each known or not: the one way to them for what draws them.</summary>
+    public CommanderFigures Figures => new(Runtime);
 
     /// <summary>
     /// Redraws the bar from the record; nothing when the bar has no diamond label. Until the record (or an update of
@@ -61,21 +58,19 @@ public sealed partial class PlayerInfoManager
     public void UpdateTopBarPlayerInfo()
     {
         if (DiamondLabel is null) return;
-        ref var p = ref Info;
+        var f = Figures;
         var cmn = Runtime.Cmn;
-        bool amounts = Login.AmountsKnown;
-        string Res(uint n) => Figure(n, cmn.GetNumStr);
-        DiamondLabel.Text = Figure(p.Diamond);
-        if (IronLabel is not null) IronLabel.Text = Res(p.Iron);
-        if (OilLabel is not null) OilLabel.Text = Res(p.Oil);
-        if (SiliconLabel is not null) SiliconLabel.Text = Res(p.Silicon);
-        if (GoldLabel is not null) GoldLabel.Text = Res(p.Gold);
-        if (EnergyLabel is not null) EnergyLabel.Text = Figure(p.Energy);
-        if (WorldEnergyLabel is not null) WorldEnergyLabel.Text = Figure(p.Energy);
-        if (vip_label is not null)
-            vip_label.Text = TextFormat.Apply(cmn.GetWarnErrTipFromMB(LORD_VIP), Login.RecordKnown ? TextFormat.Num(p.Vip) : Loading);
-        if (level_label is not null) level_label.Text = Figure(p.Level);
-        exp_slider?.SetSilently(amounts ? ExpProgress(Runtime, p.Level, p.Exp) : 0f);
+        DiamondLabel.Text = f.Diamond.Text();
+        if (IronLabel is not null) IronLabel.Text = f.Iron.Text(cmn.GetNumStr);
+        if (OilLabel is not null) OilLabel.Text = f.Oil.Text(cmn.GetNumStr);
+        if (SiliconLabel is not null) SiliconLabel.Text = f.Silicon.Text(cmn.GetNumStr);
+        if (GoldLabel is not null) GoldLabel.Text = f.Gold.Text(cmn.GetNumStr);
+        if (EnergyLabel is not null) EnergyLabel.Text = f.Energy.Text();
+        if (WorldEnergyLabel is not null) WorldEnergyLabel.Text = f.Energy.Text();
+        if (vip_label is not null) vip_label.Text = TextFormat.Apply(cmn.GetWarnErrTipFromMB(LORD_VIP), f.Vip.Text());
+        if (level_label is not null) level_label.Text = f.Level.Text();
+        bool amounts = f.Level.TryGet(out uint level) & f.Exp.TryGet(out uint exp);
+        exp_slider?.SetSilently(amounts ? ExpProgress(Runtime, level, exp) : 0f);
     }
 
     /// <summary>

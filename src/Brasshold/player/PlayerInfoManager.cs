@@ -228,7 +228,7 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
         p.Level = level;
         RecordSync.Whole(Runtime, SyncedRecord.Commander);
         Login.UpdateCame();
-        if (level_label is not null) level_label.Text = Figure(p.Level);
+        if (level_label is not null) level_label.Text = Figures.Level.Text();
         RefreshPlayerDataUI();
     }
 
@@ -276,14 +276,14 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
     /// <summary>Adds diamonds (32-bit wrap, no cap), then refreshes.</summary>
     public void AddDiamonds(uint num)
     {
-        Info.Diamond = unchecked(Info.Diamond + num);
+        Info.AddDiamonds(num);
         Changed();
     }
 
     /// <summary>Takes diamonds, stopping at 0, then refreshes.</summary>
     public void SubDiamonds(uint num)
     {
-        Info.Diamond = Floor(Info.Diamond, num);
+        Info.TakeDiamonds(num);
         Changed();
     }
 
@@ -297,18 +297,9 @@ public sealed partial class PlayerInfoManager : Component, ICommandRoutes
     /// <summary>Takes an amount of one resource (1 iron, 2 oil, 3 silicon, 4 gold), stopping at 0; other types change nothing. Refreshes always.</summary>
     public void SubRes(uint type, uint num)
     {
-        ref var p = ref Info;
-        switch ((RESOURCE_TYPE)type)
-        {
-            case RESOURCE_TYPE.IRON: p.Iron = Floor(p.Iron, num); break;
-            case RESOURCE_TYPE.OIL: p.Oil = Floor(p.Oil, num); break;
-            case RESOURCE_TYPE.SILICON: p.Silicon = Floor(p.Silicon, num); break;
-            case RESOURCE_TYPE.GOLD: p.Gold = Floor(p.Gold, num); break;
-        }
+        Info.TakeStock(type, num);
         Changed();
     }
 
     public void SubRes(RESOURCE_TYPE type, uint num) => SubRes((uint)type, num);
-
-    private static uint Floor(uint amount, uint num) => num > amount ? 0 : amount - num;
 }

@@ -25,9 +25,8 @@ public sealed class VIPDescItem : Component
 
     public void InitialData(VipRightInfo row)
     {
-        uint vip = Runtime.CommonData.player_online_info.Vip;
-        // A kept row that showed the player's level before takes the plain colours back.
-        bool current = row.VipLevel == vip;
+        // A kept row that showed the player's level before takes the plain colours back; none is the player's before the record.
+        bool current = CommanderFigures.Of(Runtime).Vip.TryGet(out uint vip) && row.VipLevel == vip;
         if (vip_label is not null) vip_label.Color = current ? CurrentLevelColor : PlayerLayout.TitleColor;
         foreach (var l in ValueLabels)
             if (l is not null) l.Color = current ? CurrentLevelColor : PlayerLayout.ValueColor;

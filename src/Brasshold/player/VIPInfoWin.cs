@@ -65,11 +65,12 @@ public sealed class VIPInfoWin : WindowBase
         return vip / 10f + (float)diff / step * 0.1f;
     }
 
+    /// <summary>The commander's progress value; the bar's start until the record came.</summary>
     public float CalculateVIP()
     {
-        ref var p = ref Runtime.CommonData.player_online_info;
+        var f = CommanderFigures.Of(Runtime);
         var mb = Runtime.MB;
-        return CalculateVIP(p.Vip, p.VipPoint, l => mb.GetVipInfo(l).TotalVipCount);
+        return f.Vip.TryGet(out uint vip) & f.VipPoint.TryGet(out uint points) ? CalculateVIP(vip, points, l => mb.GetVipInfo(l).TotalVipCount) : 0f;
     }
 
     /// <summary>The VIP table's levels in ascending order.</summary>
@@ -115,7 +116,7 @@ public sealed class VIPInfoWin : WindowBase
         if (vip_now_exp is not null)
         {
             vip_now_exp.LocalPosition = new Vector3(value * BarLength, vip_now_exp.LocalPosition.Y, vip_now_exp.LocalPosition.Z);
-            if (vip_now_exp.FindComponent<Label>("Exp") is { } exp) exp.Text = LoginWait.Of(Runtime).RecordKnown ? TextFormat.Num(p.VipPoint) : PlayerInfoManager.Loading;
+            if (vip_now_exp.FindComponent<Label>("Exp") is { } exp) exp.Text = CommanderFigures.Of(Runtime).VipPoint.Text();
         }
         var cmn = Runtime.Cmn;
         if (continuous_login_label is not null)

@@ -489,7 +489,8 @@ public sealed partial class BTManager : Component, ICommandRoutes
 
     public void CheckPrompt()
     {
-        if (Runtime.CommonData.player_online_info.Level < Runtime.Cmn.GetCmnDefNum((uint)CMN_DEF.WC_NEED_PLAYER_LEVEL)) return;
+        // No badge before the commander's level is known to reach the instance's.
+        if (!Player.CommanderFigures.Of(Runtime).Level.AtLeast((ulong)Math.Max(Runtime.Cmn.GetCmnDefNum((uint)CMN_DEF.WC_NEED_PLAYER_LEVEL), 0))) return;
         switch ((BT_STATUS)bt_status.nInstanceStatus9)
         {
             case BT_STATUS.instance_status_start or BT_STATUS.instance_status_combat:

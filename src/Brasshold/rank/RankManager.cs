@@ -120,10 +120,12 @@ public sealed class RankManager : Component, ICommandRoutes
     public RankKilledArmyForceUnit OwnKillRow()
     {
         ref var p = ref Runtime.CommonData.player_online_info;
+        // As its rank and kills, a level not known yet is the row's 0.
+        Player.CommanderFigures.Of(Runtime).Level.TryGet(out uint level);
         return new RankKilledArmyForceUnit
         {
             nCharID8 = p.AccountID,
-            nLevel6 = p.Level,
+            nLevel6 = level,
             szName3 = DataConvert.StrToBytes(p.CharName, RankKilledArmyForceUnit.Len2),
             szGuildName5 = DataConvert.StrToBytes(p.AllianceName, RankKilledArmyForceUnit.Len4),
         };

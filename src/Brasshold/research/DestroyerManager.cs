@@ -221,8 +221,8 @@ public sealed class DestroyerManager : Component, ICommandRoutes
     {
         if (row.ID == 0) return false;
         if (CastleLevel < row.CastleLevel) return false;
-        ref var p = ref Runtime.CommonData.player_online_info;
-        if (p.Iron < row.Iron || p.Gold < row.Gold || p.Oil < row.Oil || p.Silicon < row.Silicon) return false;
+        var p = CommanderFigures.Of(Runtime);
+        if (!(p.Iron.AtLeast(row.Iron) && p.Gold.AtLeast(row.Gold) && p.Oil.AtLeast(row.Oil) && p.Silicon.AtLeast(row.Silicon))) return false;
         var bag = ItemsManager.instance(Runtime);
         return bag.GetItem(MEDAL).nNum2 >= row.Medal && bag.GetItem(BLUE_PRINT).nNum2 >= row.BluePrint;
     }

@@ -281,8 +281,8 @@ public sealed class TechnologyManager : Component, ICommandRoutes, IResearchEnds
     {
         if (r.ExcelID == 0) return false;
         if (UniversityLevel < r.UniversityLevel) return false;
-        ref var p = ref Runtime.CommonData.player_online_info;
-        return p.Gold >= r.Gold && p.Iron >= r.Iron && p.Oil >= r.Oil && p.Silicon >= r.Silicon;
+        var p = CommanderFigures.Of(Runtime);
+        return p.Gold.AtLeast(r.Gold) && p.Iron.AtLeast(r.Iron) && p.Oil.AtLeast(r.Oil) && p.Silicon.AtLeast(r.Silicon);
     }
 
     /// <summary>The research institute's level (the city's manager, also while its view is out of sight).</summary>

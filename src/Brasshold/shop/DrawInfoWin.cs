@@ -129,7 +129,7 @@ public sealed partial class DrawInfoWin : WindowBase
     /// <summary>The diamonds and the draw points held.</summary>
     public void RefreshRes()
     {
-        if (diamond_label is not null) diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond);
+        if (diamond_label is not null) diamond_label.Text = CommanderFigures.Of(Runtime).Diamond.Text();
         if (point_label is not null) point_label.Text = Num(ItemsManager.instance(Runtime).GetItem((uint)ItemExcelID.DRAW_POINT).nNum2);
     }
 
@@ -158,11 +158,7 @@ public sealed partial class DrawInfoWin : WindowBase
         }
         else if (SpendSelected)
         {
-            if (Runtime.CommonData.player_online_info.Diamond < Runtime.Cmn.GetLotteryInfo(DrawManager.HIGH_DRAW).DiamondPrice)
-            {
-                Runtime.Cmn.ShowRechargePromptWindow();
-                return;
-            }
+            if (!DiamondSpend.Affords(Runtime, Runtime.Cmn.GetLotteryInfo(DrawManager.HIGH_DRAW).DiamondPrice)) return;
             type = DrawManager.HIGH_DRAW;
         }
         else return;

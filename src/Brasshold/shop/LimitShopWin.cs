@@ -307,11 +307,7 @@ public sealed class LimitItemDetailPanel : Component
     public void BuyItem()
     {
         var g = now_data;
-        if (Runtime.CommonData.player_online_info.Diamond < g.Price8)
-        {
-            Runtime.Cmn.ShowRechargePromptWindow();
-            return;
-        }
+        if (!DiamondSpend.Affords(Runtime, g.Price8)) return;
         if (now_info.ShowType != MaterialShowType)
         {
             DiamondSpend.Ask(Runtime, (int)GAME_MSG.GAMECMD_BUY_IN_TIMED_STORE, g.Price8, () => Manager.BuyShopItem(g.nType1, g.nExcelID2, 1));

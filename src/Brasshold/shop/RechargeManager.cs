@@ -268,14 +268,10 @@ public sealed class RechargeManager : Component, ICommandRoutes
 
     private void Credit(STCCMD.STC_GAMECMD_RECHARGE_DIAMOND_T head)
     {
-        ref var p = ref Runtime.CommonData.player_online_info;
-        p.TotalDiamond = Add(p.TotalDiamond, (ulong)head.nAddedDiamond2 + head.nGiftDiamond3);
-        p.Vip = head.nVip4;
-        p.VipPoint = Add(p.VipPoint, head.nAddedVipPoint5);
+        // The spendable diamonds come with the next record.
+        Runtime.CommonData.player_online_info.CreditPurchase(0, (ulong)head.nAddedDiamond2 + head.nGiftDiamond3, head.nVip4, head.nAddedVipPoint5);
         PlayerPurse.Changed(Runtime);
     }
-
-    private static uint Add(uint held, ulong more) => (uint)Math.Min(held + more, uint.MaxValue);
 
     /// <summary>The order id and product id the credit's receipt names (empty when it names none).</summary>
     public static (string OrderId, string ProductId) NamedPurchase(byte[]? receipt)

@@ -16,13 +16,13 @@ public sealed partial class FriendManager
     /// <summary>Application pages asked for at the start, whose refusal only goes to the log.</summary>
     private int _quietApplyPages;
 
-    /// <summary>The friend cap: the slots every player has and those bought, in 32-bit arithmetic.</summary>
-    public uint FriendCap
+    /// <summary>The friend cap: the slots every player has and those bought, in 32-bit arithmetic; known with the record.</summary>
+    public CommanderFigure FriendCap
     {
         get
         {
             var q = Runtime.MB.FriendQuota_Info;
-            return unchecked(q.FriendBasicNum + Me.FriendBuyTimes * q.Num);
+            return CommanderFigures.Of(Runtime).FriendBuyTimes.Map(bought => unchecked(q.FriendBasicNum + bought * q.Num));
         }
     }
 
@@ -220,7 +220,7 @@ public sealed partial class FriendManager
         switch ((STC_GAMECMD_BUY_FRIEND_LIST_T.enum_rst)r.nRst1)
         {
             case STC_GAMECMD_BUY_FRIEND_LIST_T.enum_rst.RST_OK:
-                Me.FriendBuyTimes = Me.FriendBuyTimes == uint.MaxValue ? uint.MaxValue : Me.FriendBuyTimes + 1;
+                Me.FriendPlaceBought();
                 ToWindow(FriendWin.Path, "InitialData");
                 Prompt(MB_TEXT.BUY_OK);
                 // The server's charge is what leaves the balance; one unlike the price shown is noted.

@@ -154,7 +154,7 @@ public sealed partial class FriendWin : WindowBase
         }
         if (member_num_label is not null)
         {
-            member_num_label.Text = "(" + Num(m.friend_total_num) + "/" + Num(m.FriendCap) + ")";
+            member_num_label.Text = "(" + Num(m.friend_total_num) + "/" + m.FriendCap.Text() + ")";
             // The expand button follows the printed end of the count.
             if (expand_btn is not null)
                 expand_btn.LocalPosition = expand_btn.LocalPosition with { X = Runtime.Cmn.GetLabelOffsetX(member_num_label) + ExpandGap };

@@ -305,7 +305,9 @@ public sealed partial class OceanTradeWin : WindowBase
             return;
         }
         int need = Runtime.Cmn.GetCmnDefNum((uint)CMN_DEF.WATER_PLAYER_LEVEL);
-        if ((long)me.Level >= need)
+        var f = Player.CommanderFigures.Of(Runtime);
+        if (!f.Loaded(f.Level)) return;
+        if (f.Level.AtLeast((ulong)Math.Max(need, 0)))
         {
             Manager.WaterTree(Manager.other_shipping_info.nObjID1);
             return;

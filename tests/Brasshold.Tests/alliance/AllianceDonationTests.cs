@@ -89,7 +89,7 @@ public sealed class AllianceDonationTests
         // The sample's rows give "8000*k" medals on the k-th donation.
         Assert.Equal("+" + row.ToString(CultureInfo.InvariantCulture), r.medal_label!.Text);
         Assert.True(r.medal_obj!.Active);
-        uint held = rig.Rt.Cmn.GetOwnResNumByType((uint)type);
+        Assert.True(rig.Rt.Cmn.GetOwnResNumByType((uint)type).TryGet(out uint held));
         Assert.Equal("Cost " + rig.Rt.Cmn.GetNumStr(priced.ResCost) + " · held " + rig.Rt.Cmn.GetNumStr(held), r.need_label!.PrintedText);
     }
 

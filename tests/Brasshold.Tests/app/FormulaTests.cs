@@ -294,10 +294,17 @@ public sealed class RuntimeFormulaTests : IDisposable
     {
         Rt.CommonData.player_online_info.Level = 4;
         Assert.Equal(0f, Rt.Cmn.CalcSkillAdd(2, PropertyType.DEF));
-        Assert.Equal(5u + 1u * 3, Rt.Cmn.GetTotalCom());
+        Assert.Equal(5u + 1u * 3, Held(Rt.Cmn.GetTotalCom()));
         Assert.Equal(0u, Rt.Cmn.GetMedalNum());
         Rt.Cmn.BagItemCountLookup = id => id == 8000 ? 17u : 0u;
         Assert.Equal(17u, Rt.Cmn.GetMedalNum());
+    }
+
+    // A figure of the commander's record, which a runtime with no login asked for holds as known.
+    private static uint Held(Brasshold.Player.CommanderFigure f)
+    {
+        Assert.True(f.TryGet(out uint n), "a figure not known");
+        return n;
     }
 
     [Fact]
@@ -305,11 +312,11 @@ public sealed class RuntimeFormulaTests : IDisposable
     {
         ref var p = ref Rt.CommonData.player_online_info;
         p.Iron = 1; p.Oil = 2; p.Silicon = 3; p.Gold = 4;
-        Assert.Equal(3u, Rt.Cmn.GetOwnResNumByBuilding(102));
-        Assert.Equal(4u, Rt.Cmn.GetOwnResNumByBuilding(200));
+        Assert.Equal(3u, Held(Rt.Cmn.GetOwnResNumByBuilding(102)));
+        Assert.Equal(4u, Held(Rt.Cmn.GetOwnResNumByBuilding(200)));
         p.Gold = 40;
-        Assert.Equal(40u, Rt.Cmn.GetOwnResNumByType(4));
-        Assert.Equal(0u, Rt.Cmn.GetOwnResNumByBuilding(1));
+        Assert.Equal(40u, Held(Rt.Cmn.GetOwnResNumByType(4)));
+        Assert.Equal(0u, Held(Rt.Cmn.GetOwnResNumByBuilding(1)));
     }
 
     [Theory]

@@ -53,6 +53,17 @@ public sealed class RecordLateTests
         return rig;
     }
 
+    /// <summary>As <see cref="LogInHoldingTheRecord"/>, then past the wait's thirty seconds and its time-out warning: the city is usable.</summary>
+    private static LoginRig PastTheWaitHoldingTheRecord(out LogicSide.HeldReplies held)
+    {
+        var rig = LogInHoldingTheRecord(out held);
+        rig.PumpFor(600);
+        rig.Host.Advance(31);
+        rig.Host.Step(5);
+        rig.DismissWarning();
+        return rig;
+    }
+
     /// <summary>The server's refusal of the record, with this result code.</summary>
     private static byte[] Refusal(LoginRig rig, int code)
     {
@@ -263,6 +274,79 @@ public sealed class RecordLateTests
         Assert.All(bar[..4], f => Assert.DoesNotMatch("^(0|\\.\\.\\.)$", f));
     }
 
+    /// <summary>
+    /// Steps the game's clock until ask <paramref name="ask"/> of the record reaches the server, <paramref name="seconds"/>
+    /// after <paramref name="from"/> (the moment the one before it came or was refused): none comes a second before it is
+    /// due, and it comes within a second after; meanwhile the city says the commander has not loaded and nothing reads
+    /// the empty record. The moment it came is returned. The rig's frames move the clock a little while they wait on the
+    /// wire, far less than that second.
+    /// </summary>
+    private static DateTime AskComes(LoginRig rig, Func<int> asks, DateTime from, double seconds, int ask)
+    {
+        rig.Host.Advance(Math.Max(0, seconds - 1 - (rig.Host.Clock.UtcNow - from).TotalSeconds));
+        Answered(rig);
+        Assert.True(asks() == ask - 1, $"ask {ask} of the record a second before it is due; {asks()} asks");
+        NothingReadTheEmptyRecord(rig);
+        Assert.Equal(rig.Text(760), NoticeText(rig));
+        TopBarShowsNoEmptyRecord(rig);
+        // Then the game's time moves on in short steps, each answered on the wire, until the ask comes: bounded by the
+        // game's time, not by how long a loaded machine takes.
+        var late = from.AddSeconds(seconds + 1);
+        while (asks() < ask && rig.Host.Clock.UtcNow < late)
+        {
+            rig.Host.Advance(0.1);
+            Answered(rig);
+        }
+        Assert.True(asks() == ask, $"ask {ask} of the record within a second of its due time, {seconds} s on; {asks()} asks");
+        return rig.Host.Clock.UtcNow;
+    }
+
+    [Fact]
+    public void A_first_ask_of_the_record_left_unanswered_is_asked_again_after_a_pause_that_doubles_up_to_30_s_until_a_record_comes()
+    {
+        using var rig = PlayerPastTheGuide();
+        var own = rig.Trial.Game.Logic.ScriptOf(Record)!;
+        int asks = 0, answerFrom = int.MaxValue;
+        // No ask is answered until the test lets one through.
+        rig.Trial.Game.Logic.On(Record, r => Interlocked.Increment(ref asks) >= Volatile.Read(ref answerFrom) ? own(r) : null);
+        int Asks() => Volatile.Read(ref asks);
+        rig.ClickStart();
+        rig.WaitForMainScene();
+        rig.Pump(() => Asks() == 1, "the record asked for");
+        var at = rig.Host.Clock.UtcNow;
+
+        // The wait's thirty seconds run out with the time-out warning; the ask is given up then and asked again 2 s
+        // later. Each ask after it is given up 30 s on and asked again after 4, 8, 16 s, then 30 s, the most, twice.
+        at = AskComes(rig, Asks, at, 30 + 2, 2);
+        Assert.Equal(rig.Text(2), rig.Warning());
+        rig.DismissWarning();
+        at = AskComes(rig, Asks, at, 30 + 4, 3);
+        at = AskComes(rig, Asks, at, 30 + 8, 4);
+        at = AskComes(rig, Asks, at, 30 + 16, 5);
+        at = AskComes(rig, Asks, at, 30 + 30, 6);
+        Volatile.Write(ref answerFrom, 7);
+        AskComes(rig, Asks, at, 30 + 30, 7);
+        EndedOnTheRecordAndAskedNoMore(rig, Asks);
+        Assert.Equal(7, Asks());
+    }
+
+    /// <summary>The login ended once on the record, the bar draws the server's figures, and nothing asks for the record again.</summary>
+    private static void EndedOnTheRecordAndAskedNoMore(LoginRig rig, Func<int> asks)
+    {
+        EndedOnceOnTheRecord(rig);
+        var bar = TopBar(rig);
+        var me = Sample(rig);
+        lock (me.Lock)
+            Assert.Equal((TextFormat.Num(me.Diamond), rig.Rt.Cmn.GetNumStr(me.Iron), TextFormat.Num(me.Level), "VIP " + TextFormat.Num(me.Vip)),
+                (bar[0], bar[1], bar[3], bar[4]));
+        Assert.Matches("^[0-9]+$", bar[2]);
+        int n = asks();
+        Answered(rig);
+        rig.Host.Advance(120);
+        rig.Host.Step(2);
+        Assert.Equal(n, asks());
+    }
+
     [Fact]
     public void A_re_ask_left_unanswered_after_refusals_is_asked_again_later_each_time_and_the_commander_shows_as_loading_until_the_record_comes()
     {
@@ -287,43 +371,12 @@ public sealed class RecordLateTests
 
         // Asked again 2 s after the first refusal, 4 s after the second; then each ask goes unanswered: given up after
         // 30 s, asked again 8 s later; given up again after 30 s, asked again 16 s later, and answered.
-        // The rig's frames move the clock a little while they wait on the wire: an ask is looked for 2 s before it
-        // is due, then 2 s on.
-        void AskedAfter(double seconds, int ask)
-        {
-            rig.Host.Advance(Math.Max(0, seconds - 2 - (rig.Host.Clock.UtcNow - at).TotalSeconds));
-            Answered(rig);
-            Assert.Equal(ask - 1, Asks());
-            NothingReadTheEmptyRecord(rig);
-            Assert.Equal(rig.Text(760), NoticeText(rig));
-            TopBarShowsNoEmptyRecord(rig);
-            // Then the game's time moves on in short steps, each answered on the wire, until the ask comes: bounded by
-            // the game's time (2 s past due), not by how long a loaded machine takes.
-            var late = rig.Host.Clock.UtcNow.AddSeconds(4);
-            while (Asks() < ask && rig.Host.Clock.UtcNow < late)
-            {
-                rig.Host.Advance(0.1);
-                Answered(rig);
-            }
-            at = rig.Host.Clock.UtcNow;
-            Assert.True(Asks() == ask, $"ask {ask} of the record within 2 s of its due time; {Asks()} asks");
-        }
-        AskedAfter(2, 2);
-        AskedAfter(4, 3);
-        AskedAfter(30 + 8, 4);
+        at = AskComes(rig, Asks, at, 2, 2);
+        at = AskComes(rig, Asks, at, 4, 3);
+        at = AskComes(rig, Asks, at, 30 + 8, 4);
         Volatile.Write(ref answerFrom, 5);
-        AskedAfter(30 + 16, 5);
-        EndedOnceOnTheRecord(rig);
-        var bar = TopBar(rig);
-        // The server's figures, as the bar draws them.
-        var me = Sample(rig);
-        lock (me.Lock)
-            Assert.Equal((TextFormat.Num(me.Diamond), rig.Rt.Cmn.GetNumStr(me.Iron), TextFormat.Num(me.Level), "VIP " + TextFormat.Num(me.Vip)),
-                (bar[0], bar[1], bar[3], bar[4]));
-        Assert.Matches("^[0-9]+$", bar[2]);
-        Answered(rig);
-        rig.Host.Advance(120);
-        rig.Host.Step(2);
+        AskComes(rig, Asks, at, 30 + 16, 5);
+        EndedOnTheRecordAndAskedNoMore(rig, Asks);
         Assert.Equal(5, Asks());
     }
 
@@ -417,12 +470,8 @@ public sealed class RecordLateTests
     [Fact]
     public void The_map_opened_before_the_record_waits_for_it_and_shows_the_own_city_once_it_comes()
     {
-        using var rig = LogInHoldingTheRecord(out var held);
-        rig.PumpFor(600);
         // The wait's thirty seconds run out: the city is usable, the commander not loaded.
-        rig.Host.Advance(31);
-        rig.Host.Step(5);
-        rig.DismissWarning();
+        using var rig = PastTheWaitHoldingTheRecord(out var held);
         Assert.Equal(rig.Text(760), NoticeText(rig));
 
         // City → farm → map: the view is the map's, and no map is loaded on the empty record's 0,0.
@@ -452,8 +501,10 @@ public sealed class RecordLateTests
     }
 
     /// <summary>
-    /// Windows that draw the commander's amounts themselves, opened while the record is held: each figure reads
-    /// "..." (the empty record holds 0), then the sample's 420 diamonds and 7,300 gold (drawn short, 7.3K) once the record came.
+    /// Windows that draw the commander's figures themselves, opened while the record is held: each figure reads
+    /// "..." (the empty record holds 0), then a new player's once the record came: the sample's 420 diamonds and 7,300
+    /// gold (drawn short, 7.3K, or whole), the other stocks half of what the built city stores (iron 50.2K, oil 42K,
+    /// silicon 33K), level 1.
     /// </summary>
     public static TheoryData<string, string[]> HeldFigures => new()
     {
@@ -462,14 +513,49 @@ public sealed class RecordLateTests
         { "recharge", ["420"] },
         { "draw", ["420"] },
         { "wall", ["420", "7.3K"] },
+        { "soldier level-up", ["420", "50.2K"] },
+        { "barracks order", ["420", "50.2K"] },
+        { "market", ["420"] },
+        { "gold purchase", ["420"] },
+        { "gold sale", ["7300"] },
+        { "dragon donation", ["50.2K", "42K", "33K", "7.3K"] },
+        { "arena", ["1"] },
     };
 
-    // Opened as the city opens it: the army window on its wounded tab, the draw window asking its lottery.
+    // Opened as the city opens it: the army window on its wounded tab, the draw window asking its lottery, the barracks
+    // and the market on the city's own, the barracks' order panel for the first soldier of its list.
     private static SceneObject OpenHeld(LoginRig rig, string window)
     {
         var rt = rig.Rt;
+        var cityState = rt.Singleton<Brasshold.City.BuildingManager>().GetAllBuildingState();
         switch (window)
         {
+            case "soldier level-up":
+                var upgrade = Brasshold.Army.UpgradeSoldierWin.OpenWindow(rt)!;
+                upgrade.GetComponent<Brasshold.Army.UpgradeSoldierWin>()!.InitialData(rt.MB.SoldierMB_List[0]);
+                return upgrade;
+            case "barracks order":
+                var barracks = Brasshold.Army.BarrackWin.OpenWindow(rt)!;
+                barracks.GetComponent<Brasshold.Army.BarrackWin>()!.InitialData(cityState.First(b => b.ExcelID == (uint)Brasshold.Protocol.CMNCMD.BuildingSort.BARRACK));
+                rig.Host.Step(2);
+                rig.Click(Brasshold.Army.BarrackWin.Path + "/tab_obj/soldier_tab");
+                rig.Click(Brasshold.Army.BarrackWin.Path + "/body/soldier_obj/soldier_panel/soldier_grid/item00");
+                rig.Host.Advance(0.4);
+                return barracks;
+            case "market":
+                var market = Brasshold.Trade.MarketWin.OpenWindow(rt)!;
+                market.InitialData(cityState.First(b => b.ExcelID == (uint)Brasshold.Protocol.CMNCMD.BuildingSort.MARKET));
+                return market.Object;
+            case "gold purchase":
+                var buy = rt.Cmn.GetObjFromPrefab(Brasshold.Trade.TradeMarketBuyGoldWin.Path)!;
+                buy.GetComponent<Brasshold.Trade.TradeMarketBuyGoldWin>()!.RevealPanel(500, 5, 1);
+                return buy;
+            case "gold sale":
+                var sell = rt.Cmn.GetObjFromPrefab(Brasshold.Trade.SellGoldWin.Path)!;
+                sell.GetComponent<Brasshold.Trade.SellGoldWin>()!.RevealPanel();
+                return sell;
+            case "dragon donation": return Brasshold.Dragons.DragonSummonDonateWin.OpenWindow(rt)!.Object;
+            case "arena": return Brasshold.Events.ArenaWin.OpenWindow(rt)!.Object;
             case "bag": return Brasshold.Items.ItemsWin.OpenWindow(rt)!.Object;
             case "recharge": return Brasshold.Shop.RechargeWinApple.OpenWindow(rt)!.Object;
             case "wall":
@@ -492,6 +578,16 @@ public sealed class RecordLateTests
 
     private static string?[] DrawnHeld(SceneObject win, string window) => window switch
     {
+        "soldier level-up" => [win.GetComponent<Brasshold.Army.UpgradeSoldierWin>()!.diamond_label?.Text, win.GetComponent<Brasshold.Army.UpgradeSoldierWin>()!.now_iron_label?.Text],
+        "barracks order" => [win.FindComponent<Brasshold.Army.TrainSoldierPanel>("train_soldier_panel")!.diamond_label?.Text,
+            win.FindComponent<Brasshold.Army.TrainSoldierPanel>("train_soldier_panel")!.now_iron_label?.Text],
+        "market" => [win.GetComponent<Brasshold.Trade.MarketWin>()!.diamond_label?.Text],
+        "gold purchase" => [win.GetComponent<Brasshold.Trade.TradeMarketBuyGoldWin>()!.DiamondNum?.Text],
+        "gold sale" => [win.GetComponent<Brasshold.Trade.SellGoldWin>()!.own_gold?.Text],
+        "dragon donation" => win.GetComponent<Brasshold.Dragons.DragonSummonDonateWin>() is { } d
+            ? [d.iron_label?.Text, d.oil_label?.Text, d.silicon_label?.Text, d.gold_label?.Text]
+            : [],
+        "arena" => [win.GetComponent<Brasshold.Events.ArenaWin>()!.my_level_label?.Text],
         "bag" => [win.GetComponent<Brasshold.Items.ItemsWin>()!.diamond_label?.Text],
         "army" => [win.GetComponent<Brasshold.Army.ArmyInfoWin>()!.diamond_label?.Text, win.GetComponent<Brasshold.Army.ArmyInfoWin>()!.gold_label?.Text],
         "recharge" => [win.GetComponent<Brasshold.Shop.RechargeWinApple>()!.diamond_label?.Text],
@@ -503,11 +599,7 @@ public sealed class RecordLateTests
     [MemberData(nameof(HeldFigures))]
     public void A_window_that_draws_the_commanders_amounts_shows_them_as_loading_until_the_record_comes(string window, string[] server)
     {
-        using var rig = LogInHoldingTheRecord(out var held);
-        rig.PumpFor(600);
-        rig.Host.Advance(31);
-        rig.Host.Step(5);
-        rig.DismissWarning();
+        using var rig = PastTheWaitHoldingTheRecord(out var held);
 
         var win = OpenHeld(rig, window);
         rig.Pump(() => DrawnHeld(win, window).All(t => !string.IsNullOrEmpty(t)), $"the {window} window drawn");
@@ -529,6 +621,73 @@ public sealed class RecordLateTests
         rig.Pump(() => DrawnHeld(win, window).All(t => t is not (null or "" or "...")), $"the {window} window drawn again");
         rig.Host.Step(3);
         Assert.Equal(server, DrawnHeld(win, window));
+    }
+
+    /// <summary>
+    /// A spend and a level gate asked before the record, as their buttons ask them: the item shop's buy of a 40-diamond
+    /// item and the arena, which opens from level 8.
+    /// </summary>
+    public static TheoryData<string> AskedBeforeTheRecord => new() { "an item bought", "the arena" };
+
+    private static void Ask(LoginRig rig, string ask)
+    {
+        if (ask == "an item bought") Brasshold.Items.ItemsManager.instance(rig.Rt).ConfirmBuy(1203, 1);
+        else rig.Rt.Singleton<Brasshold.City.BuildingManager>().OpenArenaWin();
+        rig.Host.Step(2);
+    }
+
+    [Theory]
+    [MemberData(nameof(AskedBeforeTheRecord))]
+    public void A_spend_or_a_level_gate_before_the_record_says_the_commander_has_not_loaded_and_goes_as_the_record_says_once_it_came(string ask)
+    {
+        using var rig = PastTheWaitHoldingTheRecord(out var held);
+        int bought = Sent(rig, (int)Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_BUY_ITEM);
+
+        // The empty record's 0 neither pays nor refuses: nothing is asked, opened or sent. (A shuffled server may push the
+        // amounts and the level first: the ask then goes as they say.)
+        if (!LoginWait.Of(rig.Rt).AmountsKnown)
+        {
+            Ask(rig, ask);
+            Assert.Equal("Your commander has not loaded yet.", rig.Warning());
+            Assert.Null(ScenePopups.Confirmation(rig.Rt));
+            Assert.False(Shown(rig, Brasshold.Events.ArenaWin.Path));
+            rig.DismissWarning();
+        }
+
+        held.Release();
+        rig.Pump(() => LoginEnded(rig), "the login's end on the record");
+        rig.PumpFor(300);
+        rig.Host.Step(3);
+        rig.DismissWarning();
+        Ask(rig, ask);
+        // The new player holds 420 diamonds and is at level 1.
+        if (ask == "an item bought") Assert.Equal("Spend 40 diamonds?", ScenePopups.Confirmation(rig.Rt));
+        else
+        {
+            Assert.False(Shown(rig, Brasshold.Events.ArenaWin.Path));
+            Assert.Equal(rig.Text(OpenArenaLevelLimit).Replace("{0}", "8", StringComparison.Ordinal), rig.Warning());
+        }
+        Answered(rig);
+        Assert.Equal(bought, Sent(rig, (int)Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_BUY_ITEM));
+    }
+
+    private const int OpenArenaLevelLimit = (int)Brasshold.Protocol.CMNCMD.MB_TEXT.OPEN_ARENA_LEVEL_LIMIT;
+
+    [Fact]
+    public void The_citys_force_shows_as_loading_until_the_armys_snapshot_after_the_record_answers_with_it()
+    {
+        using var rig = PastTheWaitHoldingTheRecord(out var held);
+        var force = rig.Rt.Singleton<Brasshold.City.BuildingManager>().max_force_label!;
+        Assert.True(force.Object.ActiveInHierarchy);
+        Assert.Equal("...", force.Text);
+
+        // The login's end sends the army's snapshot up; its answer names the force, as the server counts it.
+        held.Release();
+        rig.Pump(() => LoginEnded(rig) && Sent(rig, 19001) == 1, "the army's snapshot after the record");
+        Answered(rig);
+        rig.Host.Step(3);
+        Assert.Equal(rig.Rt.Cmn.GetNumStr(rig.Trial.Features[0].Army.Power()), force.Text);
+        Assert.NotEqual("...", force.Text);
     }
 
     /// <summary>The view switch, city → farm → map, shows the map on the player's own city.</summary>

@@ -146,7 +146,7 @@ public sealed partial class GuildCreateWin : WindowBase
     {
         if (own_gold_label is null || create_tab is not { Value: true }) return;
         var cmn = Runtime.Cmn;
-        own_gold_label.Text = TextFormat.Apply(cmn.GetWarnErrTipFromMB((int)MB_TEXT.OWN_GOLD), PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Gold, cmn.GetNumStr));
+        own_gold_label.Text = TextFormat.Apply(cmn.GetWarnErrTipFromMB((int)MB_TEXT.OWN_GOLD), CommanderFigures.Of(Runtime).Gold.Text(cmn.GetNumStr));
     }
 
     public void NextPage()

@@ -95,9 +95,9 @@ public sealed class GuildDonateResItem : Component
         // Never off for want of diamonds: the confirmation compares the diamonds held first.
         AllianceLayout.Enable(diamond_donate_btn, true, DiamondSprite);
         var cmn = Runtime.Cmn;
-        uint own = cmn.GetOwnResNumByType(res_type);
-        bool shortOfIt = own < row.ResCost;
-        var ownText = shortOfIt ? "[FF0000]" + cmn.GetNumStr(own) + "[-]" : cmn.GetNumStr(own);
+        var own = cmn.GetOwnResNumByType(res_type);
+        bool shortOfIt = own.Below(row.ResCost);
+        var ownText = shortOfIt ? "[FF0000]" + own.Text(cmn.GetNumStr) + "[-]" : own.Text(cmn.GetNumStr);
         // Each figure says what it is: the price of this donation, then what the city holds of it.
         if (need_label is not null) need_label.Text = "Cost " + cmn.GetNumStr(row.ResCost) + " · held " + ownText;
         if (need_diamond_label is not null) need_diamond_label.Text = row.DiamondCost.ToString(CultureInfo.InvariantCulture);
@@ -106,7 +106,8 @@ public sealed class GuildDonateResItem : Component
         uint medals = MedalCount(row.RewardItem);
         medal_obj?.SetActive(medals != 0);
         if (medals != 0 && medal_label is not null) medal_label.Text = "+" + medals.ToString(CultureInfo.InvariantCulture);
-        AllianceLayout.Enable(donate_btn, !shortOfIt, ResourceSprite);
+        // A stock not known yet pays for nothing: the donation waits for the record.
+        AllianceLayout.Enable(donate_btn, own.AtLeast(row.ResCost), ResourceSprite);
     }
 
     /// <summary>The medals of a reward text "id*count": the count when the text splits into exactly two parts and it reads as a number, else 0.</summary>

@@ -142,11 +142,7 @@ public sealed class GuildInstanceStageWin : WindowBase
     /// <summary>The confirmation's OK: the diamonds are checked once more, then the try is bought.</summary>
     public void SureResetTryNum()
     {
-        if (Runtime.CommonData.player_online_info.Diamond < Runtime.MB.AddGuildInstancePrice)
-        {
-            Runtime.Cmn.ShowRechargePromptWindow();
-            return;
-        }
+        if (!DiamondSpend.Affords(Runtime, Runtime.MB.AddGuildInstancePrice)) return;
         Manager.AddChallengeTry();
     }
 

@@ -309,9 +309,11 @@ public sealed class SceneManager : Component, ILoginOverStep
     {
         if (check_register) return;
         if (Runtime.CommonData.VERSION is not (VERSION_TYPE.VERSION_APPSTORE or VERSION_TYPE.GOOGLE_PLAY or VERSION_TYPE.AMAZON_STORE)) return;
-        ref var p = ref Runtime.CommonData.player_online_info;
-        if (p.BindMail != 0) return;
-        if (p.TotalDiamond == 0 && p.Level < 10) return;
+        if (Runtime.CommonData.player_online_info.BindMail != 0) return;
+        // Asked on the record's figures only: none is known before it came.
+        var f = Player.CommanderFigures.Of(Runtime);
+        if (!f.TotalDiamond.TryGet(out uint bought) || !f.Level.TryGet(out uint level)) return;
+        if (bought == 0 && level < 10) return;
         Features.OpenRegisterAccountWin();
         check_register = true;
     }
@@ -323,9 +325,11 @@ public sealed class SceneManager : Component, ILoginOverStep
         var store = Runtime.Settings;
         int today = Runtime.Clock.UtcNow.ToLocalTime().DayOfYear;
         if (store.GetInt(key, 0) == today) return;
+        // The day's prompt waits for the record's purchases.
+        if (!Player.CommanderFigures.Of(Runtime).TotalDiamond.TryGet(out uint bought)) return;
         store.SetInt(key, today);
         if (Runtime.MB.GetCmnDefNum(MainSceneFeatures.SHOW_EVENT_WIN) == 0) return;
-        int total = ClampToInt(Runtime.CommonData.player_online_info.TotalDiamond);
+        int total = ClampToInt(bought);
         if (Runtime.MB.GetTotalBuyInfo(total).TotalGems < 1)
         {
             Features.GetEventStatusArray(true);

@@ -96,7 +96,7 @@ public sealed class ArmyFormationWin : WindowBase
     {
         uint n = SelectedSlot;
         if (n == 0) return;
-        var loaded = FormationStore.Parse(FormationStore.Read(Runtime, n), Runtime.Cmn.GetTotalCom());
+        var loaded = FormationStore.Parse(FormationStore.Read(Runtime, n), Runtime.Singleton<SoldierManager>().CommandCap);
         if (loaded.Count == 0)
         {
             Runtime.Cmn.ShowWarnWindow(ArmyText.Get(Runtime, CMNCMD.MB_TEXT.FORMATION_IS_EMPTY));

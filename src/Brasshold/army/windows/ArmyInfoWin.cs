@@ -74,9 +74,9 @@ public sealed partial class ArmyInfoWin : WindowBase
 
     private void DrawHeld()
     {
-        ref var p = ref Runtime.CommonData.player_online_info;
-        if (diamond_label is not null) diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(p.Diamond);
-        if (gold_label is not null) gold_label.Text = PlayerInfoManager.instance(Runtime).Figure(p.Gold, Runtime.Cmn.GetNumStr);
+        var f = CommanderFigures.Of(Runtime);
+        if (diamond_label is not null) diamond_label.Text = f.Diamond.Text();
+        if (gold_label is not null) gold_label.Text = f.Gold.Text(Runtime.Cmn.GetNumStr);
     }
 
     /// <summary>A trial opening: sample state where the client holds none, then the window as it opens.</summary>
@@ -105,8 +105,8 @@ public sealed partial class ArmyInfoWin : WindowBase
     private void DrawSituation()
     {
         var m = Links.Marches;
-        var vip = Runtime.Cmn.GetVipInfo((int)Math.Min(Runtime.CommonData.player_online_info.Vip, int.MaxValue));
-        if (march_num_label is not null) march_num_label.Text = ArmyText.Format(Runtime, CMNCMD.MB_TEXT.MARCH_QUEUE, m.Count, vip.MarchNum);
+        string queues = CommanderFigures.Of(Runtime).VipRight(r => r.MarchNum).Text();
+        if (march_num_label is not null) march_num_label.Text = ArmyText.Format(Runtime, CMNCMD.MB_TEXT.MARCH_QUEUE, m.Count, queues);
         if (situation_grid is null || situation_item is null) return;
         Links.FillSituationRows(situation_grid.Object, situation_item);
     }

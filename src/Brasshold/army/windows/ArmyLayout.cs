@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brasshold.App;
 using Brasshold.Platform;
+using Brasshold.Player;
 
 namespace Brasshold.Army;
 
@@ -213,7 +214,7 @@ internal static class ArmyLayout
         var need = Text(parent, $"need_{res}_label", x + 14, y, "0", 12);
         var slash = Text(parent, res + "_slash", x + 70, y, "/", 12, Pivot.Left, Dim);
         slash.Object.LocalPosition = new Vector3(x + 70, y, -0.1f);
-        var now = Text(parent, $"now_{res}_label", x + 80, y, "0", 12);
+        var now = Text(parent, $"now_{res}_label", x + 80, y, PlayerInfoManager.Loading, 12);
         return (need, now);
     }
 }

@@ -29,16 +29,7 @@ public static class ArmyTrial
             }
         }
         if (rt.CommonData.select_server.ServerID == 0) rt.CommonData.select_server.ServerID = 1;
-        ref var p = ref rt.CommonData.player_online_info;
-        if (p.Iron == 0 && p.Oil == 0 && p.Silicon == 0 && p.Gold == 0)
-        {
-            p.Iron = 12500;
-            p.Oil = 9800;
-            p.Silicon = 640;
-            p.Gold = 4200;
-            p.Diamond = 380;
-        }
-        if (p.Level == 0) p.Level = 20;
+        rt.CommonData.player_online_info.SampleWhereEmpty(iron: 12500, oil: 9800, silicon: 640, gold: 4200, diamonds: 380, level: 20);
 
         var city = rt.Singleton<BuildingManager>();
         if (city.CastleLevel == 0)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Brasshold.Platform;
+using Brasshold.Player;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Army;
@@ -47,7 +48,7 @@ public sealed class CityDefensePanel : Component
     {
         auto_accept_assist?.SetSilently(Defense.auto_accept_assist == 1);
         if (position_obj is null) return;
-        if (com_label is not null) com_label.Text = ArmyText.Num(unchecked(Runtime.Cmn.GetComOfChar() + Runtime.Cmn.GetAddCom()));
+        if (com_label is not null) com_label.Text = Runtime.Cmn.GetTotalCom().Text();
         if (soldier_item is null)
         {
             _positions.Clear();
@@ -112,7 +113,7 @@ public sealed class CityDefensePanel : Component
         p.soldier_item = rt.Templates.Get(PositionItemPath);
 
         ArmyLayout.Text(o, "com_caption", 30, 70, "Command", 11, Pivot.Left, ArmyLayout.Dim);
-        p.com_label = ArmyLayout.Text(o, "com_label", 100, 70, "0", 12, Pivot.Left, ArmyLayout.Accent);
+        p.com_label = ArmyLayout.Text(o, "com_label", 100, 70, PlayerInfoManager.Loading, 12, Pivot.Left, ArmyLayout.Accent);
         var sw = o.AddChild("auto_accept_assist", 36, 44, -0.1f);
         sw.AddFill(new Rgba(20, 22, 26), 18, 18);
         sw.AddCollider(18, 18);

@@ -84,12 +84,11 @@ public sealed class CountEntry
     /// <summary>The four stocks of the player, each in its label in the short number form.</summary>
     public static void ShowStocks(GameRuntime rt, Label? iron, Label? oil, Label? silicon, Label? gold)
     {
-        ref var p = ref rt.CommonData.player_online_info;
-        var me = PlayerInfoManager.instance(rt);
-        ArmyLayout.Set(iron, me.Figure(p.Iron, rt.Cmn.GetNumStr));
-        ArmyLayout.Set(oil, me.Figure(p.Oil, rt.Cmn.GetNumStr));
-        ArmyLayout.Set(silicon, me.Figure(p.Silicon, rt.Cmn.GetNumStr));
-        ArmyLayout.Set(gold, me.Figure(p.Gold, rt.Cmn.GetNumStr));
+        var f = CommanderFigures.Of(rt);
+        ArmyLayout.Set(iron, f.Iron.Text(rt.Cmn.GetNumStr));
+        ArmyLayout.Set(oil, f.Oil.Text(rt.Cmn.GetNumStr));
+        ArmyLayout.Set(silicon, f.Silicon.Text(rt.Cmn.GetNumStr));
+        ArmyLayout.Set(gold, f.Gold.Text(rt.Cmn.GetNumStr));
     }
 
     /// <summary>Moves the slider from code as a drag would: the count and the costs follow.</summary>

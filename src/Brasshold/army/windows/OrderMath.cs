@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brasshold.Player;
 
 namespace Brasshold.Army;
 
@@ -26,6 +27,19 @@ public static class OrderMath
         return (uint)max;
     }
 
+    /// <summary>As <see cref="MaxCount(ReadOnlySpan{ValueTuple{ulong, ulong}})"/> over the commander's stocks: 0 while a charged one is not known, so the order waits for the record.</summary>
+    public static uint MaxCount(params ReadOnlySpan<(CommanderFigure Stock, ulong Cost)> terms)
+    {
+        ulong max = NoLimit;
+        foreach (var (stock, cost) in terms)
+        {
+            if (cost == 0) continue;
+            if (!stock.TryGet(out uint held)) return 0;
+            max = Math.Min(max, held / cost);
+        }
+        return (uint)max;
+    }
+
     /// <summary>The next level's cost over the current one's; 0 when it does not grow (never a wrapped difference).</summary>
     public static uint Difference(long next, long source) => next > source ? (uint)Math.Min(next - source, uint.MaxValue) : 0;
 
@@ -48,6 +62,9 @@ public static class OrderMath
 
     /// <summary>Whether one unit more than <paramref name="count"/> cannot be paid: stock below cost × (count + 1).</summary>
     public static bool Short(ulong stock, ulong cost, uint count) => stock < cost * ((ulong)count + 1);
+
+    /// <summary>As <see cref="Short(ulong, ulong, uint)"/> for a stock of the commander's; one not known yet is not short.</summary>
+    public static bool Short(CommanderFigure stock, ulong cost, uint count) => stock.TryGet(out uint held) && Short(held, cost, count);
 
     /// <summary>⌈seconds per unit ÷ (1 + speed bonus) × count⌉ in single precision, held within the range of the time texts.</summary>
     public static int Duration(float perUnit, float bonus, uint count)

@@ -139,27 +139,27 @@ public abstract class OrderPanel : Component
 
     public void ShowResourceUI()
     {
-        ArmyLayout.Set(diamond_label, PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond));
+        ArmyLayout.Set(diamond_label, CommanderFigures.Of(Runtime).Diamond.Text());
         CountEntry.ShowStocks(Runtime, now_iron_label, now_oil_label, now_silicon_label, now_gold_label);
     }
 
     /// <summary>The four resource lines for a count, each stock red when it cannot pay; then the diamonds.</summary>
     protected void ResourceLines(uint n, ulong iron, ulong oil, ulong silicon, ulong gold)
     {
-        ref var p = ref Runtime.CommonData.player_online_info;
-        ArmyLayout.Set(diamond_label, PlayerInfoManager.instance(Runtime).Figure(p.Diamond));
-        CostLine(need_iron_label, now_iron_label, p.Iron, iron, n);
-        CostLine(need_oil_label, now_oil_label, p.Oil, oil, n);
-        CostLine(need_silicon_label, now_silicon_label, p.Silicon, silicon, n);
-        CostLine(need_gold_label, now_gold_label, p.Gold, gold, n);
+        var f = CommanderFigures.Of(Runtime);
+        ArmyLayout.Set(diamond_label, f.Diamond.Text());
+        CostLine(need_iron_label, now_iron_label, f.Iron, iron, n);
+        CostLine(need_oil_label, now_oil_label, f.Oil, oil, n);
+        CostLine(need_silicon_label, now_silicon_label, f.Silicon, silicon, n);
+        CostLine(need_gold_label, now_gold_label, f.Gold, gold, n);
     }
 
-    private void CostLine(Label? need, Label? now, uint stock, ulong cost, uint n)
+    private void CostLine(Label? need, Label? now, CommanderFigure stock, ulong cost, uint n)
     {
         ArmyLayout.Set(need, Runtime.Cmn.GetNumStr((ulong)n * cost));
         if (now is null) return;
         now.Color = OrderMath.Short(stock, cost, n) ? ArmyLayout.Red : need?.Color ?? _needColor;
-        ArmyLayout.Set(now, PlayerInfoManager.instance(Runtime).Figure(stock, Runtime.Cmn.GetNumStr));
+        ArmyLayout.Set(now, stock.Text(Runtime.Cmn.GetNumStr));
     }
 
     /// <summary>The count typed; a count of 0 or none warns and sends nothing.</summary>
@@ -241,7 +241,7 @@ public abstract class OrderPanel : Component
         // Right: the order form.
         var diamonds = o.AddChild("diamond_obj", 160, 104);
         ArmyLayout.Icon(diamonds, "diamond_icon", 0, 0, U3dCmn.GetDiamondIconName(), 16);
-        p.diamond_label = ArmyLayout.Text(diamonds, "diamond_label", 12, 0, "0", 12, Pivot.Left, ArmyLayout.Accent);
+        p.diamond_label = ArmyLayout.Text(diamonds, "diamond_label", 12, 0, PlayerInfoManager.Loading, 12, Pivot.Left, ArmyLayout.Accent);
         ArmyLayout.Text(o, "cost_caption", 10, 80, "Cost / stock", 10, Pivot.Left, ArmyLayout.Dim);
         (p.need_iron_label, p.now_iron_label) = ArmyLayout.CostRow(o, "iron", U3dCmn.GetIronIconName(), 20, costRows[0]);
         (p.need_oil_label, p.now_oil_label) = ArmyLayout.CostRow(o, "oil", U3dCmn.GetOilIconName(), 20, costRows[1]);

@@ -110,7 +110,7 @@ public abstract class ProductionWin : WindowBase
     {
         // The header's diamonds follow the record whether or not an order is being set; an order's lines hold the
         // stocks and diamonds against what it costs.
-        if (diamond_label is not null) diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond);
+        if (diamond_label is not null) diamond_label.Text = CommanderFigures.Of(Runtime).Diamond.Text();
         if (PanelShown) order_panel?.RefreshResourceUI();
     }
 
@@ -273,7 +273,7 @@ public abstract class ProductionWin : WindowBase
     {
         var o = parent.AddChild("diamond_obj", -250, 136);
         ArmyLayout.Icon(o, "diamond_icon", 0, 0, U3dCmn.GetDiamondIconName(), 18);
-        label = ArmyLayout.Text(o, "diamond_label", 12, 0, "0", 12, Pivot.Left, ArmyLayout.Accent);
+        label = ArmyLayout.Text(o, "diamond_label", 12, 0, PlayerInfoManager.Loading, 12, Pivot.Left, ArmyLayout.Accent);
         ArmyLayout.Button(o, "recharge_btn", 70, 0, "+", window, "OpenRechargeWin", "btn_green", 20, 18);
         return o;
     }

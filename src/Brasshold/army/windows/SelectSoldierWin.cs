@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Brasshold.App;
 using Brasshold.Platform;
+using Brasshold.Player;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Army;
@@ -109,7 +110,7 @@ public sealed class SelectSoldierWin : WindowBase
         position = pos;
         own_soldier_map.Clear();
         foreach (var (k, v) in BuildPool(Runtime.Singleton<SoldierManager>().SoldierMap, addBack, placed)) own_soldier_map[k] = v;
-        if (com_label is not null) com_label.Text = ArmyText.Num(CommandCap);
+        if (com_label is not null) com_label.Text = Runtime.Cmn.GetTotalCom().Text();
         select_soldier = default;
 
         item_list.Clear();
@@ -133,8 +134,8 @@ public sealed class SelectSoldierWin : WindowBase
         }
     }
 
-    /// <summary>The commander's command points: the most one position may hold.</summary>
-    private uint CommandCap => unchecked(Runtime.Cmn.GetComOfChar() + Runtime.Cmn.GetAddCom());
+    /// <summary>The commander's command points: the most one position may hold; none until the commander's level came.</summary>
+    private uint CommandCap => Runtime.Singleton<SoldierManager>().CommandCap;
 
     public void SelectSoldier(SceneObject rowObj, ArmyUnit troop)
     {
@@ -172,7 +173,7 @@ public sealed class SelectSoldierWin : WindowBase
         title.Text = "Choose troops";
         var w = root.AddComponent<SelectSoldierWin>();
         ArmyLayout.Text(root, "com_caption", -160, 112, "Command", 11, Pivot.Left, ArmyLayout.Dim);
-        w.com_label = ArmyLayout.Text(root, "com_label", -100, 112, "0", 11, Pivot.Left, ArmyLayout.Accent);
+        w.com_label = ArmyLayout.Text(root, "com_label", -100, 112, PlayerInfoManager.Loading, 11, Pivot.Left, ArmyLayout.Accent);
 
         var list = root.AddChild("soldier_list", 0, 22);
         list.AddFill(ArmyLayout.InsetColor, 340, 166);

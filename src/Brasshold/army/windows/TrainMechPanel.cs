@@ -1,6 +1,7 @@
 using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Platform;
+using Brasshold.Player;
 using Brasshold.Protocol;
 
 namespace Brasshold.Army;
@@ -60,11 +61,11 @@ public sealed class TrainMechPanel : OrderPanel
     /// <summary>The largest count the stocks, medals and cube items pay for; a column that costs nothing limits nothing.</summary>
     public uint GetMaxTrainNum()
     {
-        ref var p = ref Runtime.CommonData.player_online_info;
+        var p = CommanderFigures.Of(Runtime);
         var m = now_mech_info;
-        return OrderMath.MaxCount(
-            (p.Iron, Cost(m.Iron)), (p.Oil, Cost(m.Oil)), (p.Silicon, Cost(m.Silicon)), (p.Gold, Cost(m.Gold)),
-            (Runtime.Cmn.GetMedalNum(), Cost(m.Medal)), (Runtime.Cmn.BagItemCountLookup(m.CubeID), Cost(m.CubeNum)));
+        return Math.Min(
+            OrderMath.MaxCount((p.Iron, Cost(m.Iron)), (p.Oil, Cost(m.Oil)), (p.Silicon, Cost(m.Silicon)), (p.Gold, Cost(m.Gold))),
+            OrderMath.MaxCount((Runtime.Cmn.GetMedalNum(), Cost(m.Medal)), (Runtime.Cmn.BagItemCountLookup(m.CubeID), Cost(m.CubeNum))));
     }
 
     public override void RefreshResourceUI()

@@ -1,6 +1,7 @@
 using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Platform;
+using Brasshold.Player;
 using Brasshold.Protocol;
 
 namespace Brasshold.Army;
@@ -57,7 +58,7 @@ public sealed class TrainSoldierPanel : OrderPanel
     /// <summary>The largest count the four stocks pay for; a resource the kind does not cost limits nothing.</summary>
     public uint GetMaxTrainNum(SoldierMBInfo row)
     {
-        ref var p = ref Runtime.CommonData.player_online_info;
+        var p = CommanderFigures.Of(Runtime);
         return OrderMath.MaxCount(
             (p.Iron, Cost(row.Iron)), (p.Oil, Cost(row.Oil)), (p.Silicon, Cost(row.Silicon)), (p.Gold, Cost(row.Gold)));
     }

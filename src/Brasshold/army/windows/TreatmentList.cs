@@ -3,6 +3,7 @@ using Brasshold.App;
 using Brasshold.Items;
 using Brasshold.Net;
 using Brasshold.Platform;
+using Brasshold.Player;
 using Brasshold.Protocol;
 
 namespace Brasshold.Army;
@@ -27,9 +28,9 @@ public static class TreatmentList
         var (_, grid) = ArmyLayout.List(tab, "treat_panel", "treat_grid", 0, 24, 520, 188, 512, 50, 1);
         var stock = tab.AddChild("stock_obj", -250, -96);
         ArmyLayout.Icon(stock, "gold_icon", 0, 0, U3dCmn.GetGoldIconName(), 16);
-        var gold = ArmyLayout.Text(stock, "gold_label", 12, 0, "0", 11);
+        var gold = ArmyLayout.Text(stock, "gold_label", 12, 0, PlayerInfoManager.Loading, 11);
         ArmyLayout.Icon(stock, "diamond_icon", 0, -18, U3dCmn.GetDiamondIconName(), 16);
-        var diamond = ArmyLayout.Text(stock, "diamond_label", 12, -18, "0", 11, Pivot.Left, ArmyLayout.Accent);
+        var diamond = ArmyLayout.Text(stock, "diamond_label", 12, -18, PlayerInfoManager.Loading, 11, Pivot.Left, ArmyLayout.Accent);
 
         ArmyLayout.Icon(tab, "treat_gold_icon", -40, -106, U3dCmn.GetGoldIconName(), 16);
         var goldTotal = ArmyLayout.Text(tab, goldTotalName, -28, -106, "0", 12);

@@ -1,6 +1,7 @@
 using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Platform;
+using Brasshold.Player;
 using Brasshold.Protocol;
 
 namespace Brasshold.Army;
@@ -57,10 +58,10 @@ public sealed class UpgradeMechWin : UpgradeOrderWin
     {
         var u = upgrade_mech_info;
         if (u.ExcelID == 0) return 0;
-        ref var p = ref Runtime.CommonData.player_online_info;
-        return OrderMath.MaxCount(
-            (p.Iron, u.Iron), (p.Oil, u.Oil), (p.Silicon, u.Silicon), (p.Gold, u.Gold),
-            (Runtime.Cmn.GetMedalNum(), u.Medal), (Runtime.Cmn.BagItemCountLookup(u.CubeID), u.CubeNum));
+        var p = CommanderFigures.Of(Runtime);
+        return Math.Min(
+            OrderMath.MaxCount((p.Iron, u.Iron), (p.Oil, u.Oil), (p.Silicon, u.Silicon), (p.Gold, u.Gold)),
+            OrderMath.MaxCount((Runtime.Cmn.GetMedalNum(), u.Medal), (Runtime.Cmn.BagItemCountLookup(u.CubeID), u.CubeNum)));
     }
 
     public override void RefreshResourceUI()

@@ -1,5 +1,6 @@
 using Brasshold.App;
 using Brasshold.Platform;
+using Brasshold.Player;
 using Brasshold.Protocol;
 
 namespace Brasshold.Army;
@@ -80,7 +81,7 @@ public abstract class UpgradeOrderWin : WindowBase
 
         Count.Reset(0, 0);
         ArmyLayout.Set(time_label, QueueCountdown.Done);
-        ArmyLayout.Set(diamond_label, ArmyText.Num(Runtime.CommonData.player_online_info.Diamond));
+        ArmyLayout.Set(diamond_label, CommanderFigures.Of(Runtime).Diamond.Text());
         CountEntry.ShowStocks(Runtime, now_iron_label, now_oil_label, now_silicon_label, now_gold_label);
         return owned;
     }
@@ -95,18 +96,18 @@ public abstract class UpgradeOrderWin : WindowBase
     /// <summary>The four resource lines for a count, each stock marked red when it cannot pay; then the diamonds.</summary>
     protected void ResourceLines(uint n, uint iron, uint oil, uint silicon, uint gold)
     {
-        ref var p = ref Runtime.CommonData.player_online_info;
-        ArmyLayout.Set(diamond_label, ArmyText.Num(p.Diamond));
-        Line(need_iron_label, now_iron_label, p.Iron, iron, n);
-        Line(need_oil_label, now_oil_label, p.Oil, oil, n);
-        Line(need_silicon_label, now_silicon_label, p.Silicon, silicon, n);
-        Line(need_gold_label, now_gold_label, p.Gold, gold, n);
+        var f = CommanderFigures.Of(Runtime);
+        ArmyLayout.Set(diamond_label, f.Diamond.Text());
+        Line(need_iron_label, now_iron_label, f.Iron, iron, n);
+        Line(need_oil_label, now_oil_label, f.Oil, oil, n);
+        Line(need_silicon_label, now_silicon_label, f.Silicon, silicon, n);
+        Line(need_gold_label, now_gold_label, f.Gold, gold, n);
     }
 
-    private void Line(Label? need, Label? now, uint stock, uint cost, uint n)
+    private void Line(Label? need, Label? now, CommanderFigure stock, uint cost, uint n)
     {
         ArmyLayout.Set(need, Runtime.Cmn.GetNumStr((ulong)n * cost));
-        ArmyLayout.Set(now, OrderMath.StockText(Runtime.Cmn.GetNumStr(stock), OrderMath.Short(stock, cost, n)));
+        ArmyLayout.Set(now, OrderMath.StockText(stock.Text(Runtime.Cmn.GetNumStr), OrderMath.Short(stock, cost, n)));
     }
 
     /// <summary>The count typed; a count of 0 or none warns and sends nothing.</summary>
@@ -135,7 +136,7 @@ public abstract class UpgradeOrderWin : WindowBase
         w = root.AddComponent<TWin>();
         var diamonds = root.AddChild("diamond_obj", -210, l.DiamondY);
         ArmyLayout.Icon(diamonds, "diamond_icon", 0, 0, U3dCmn.GetDiamondIconName(), 16);
-        w.diamond_label = ArmyLayout.Text(diamonds, "diamond_label", 12, 0, "0", 12, Pivot.Left, ArmyLayout.Accent);
+        w.diamond_label = ArmyLayout.Text(diamonds, "diamond_label", 12, 0, PlayerInfoManager.Loading, 12, Pivot.Left, ArmyLayout.Accent);
 
         w.from_icon = ArmyLayout.Icon(root, l.FromIcon, -150, l.Top, l.FromSprite, 52);
         w.from_name = ArmyLayout.Text(root, l.FromName, -150, l.Top - 36, "", 12, Pivot.Center);

@@ -1,6 +1,7 @@
 using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Platform;
+using Brasshold.Player;
 using Brasshold.Protocol;
 
 namespace Brasshold.Army;
@@ -48,7 +49,7 @@ public sealed class UpgradeSoldierWin : UpgradeOrderWin
     /// <summary>The largest count the stocks pay for the growth of the four costs; a cost that does not grow limits nothing.</summary>
     public uint GetMaxTrainNum()
     {
-        ref var p = ref Runtime.CommonData.player_online_info;
+        var p = CommanderFigures.Of(Runtime);
         var a = now_soldier_info;
         var b = next_soldier_info;
         return OrderMath.MaxCount(

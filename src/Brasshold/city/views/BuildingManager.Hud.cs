@@ -193,7 +193,9 @@ public sealed partial class BuildingManager
     public void OpenWC()
     {
         var need = Runtime.Cmn.GetCmnDefNum((uint)CMN_DEF.WC_NEED_PLAYER_LEVEL);
-        if (Runtime.CommonData.player_online_info.Level >= need)
+        var f = Player.CommanderFigures.Of(Runtime);
+        if (!f.Loaded(f.Level)) return;
+        if (f.Level.AtLeast((ulong)Math.Max(need, 0)))
         {
             Neighbours.ToManager("BTManager", "OpenBTStageWin");
             return;
@@ -218,7 +220,9 @@ public sealed partial class BuildingManager
     public void OpenArenaWin()
     {
         var need = Runtime.Cmn.GetCmnDefNum((uint)CMN_DEF.ARENA_PLAYER_LEVEL);
-        if (Runtime.CommonData.player_online_info.Level >= need)
+        var f = Player.CommanderFigures.Of(Runtime);
+        if (!f.Loaded(f.Level)) return;
+        if (f.Level.AtLeast((ulong)Math.Max(need, 0)))
         {
             Events.ArenaWin.OpenWindow(Runtime);
             return;
@@ -242,7 +246,8 @@ public sealed partial class BuildingManager
     /// <summary>The next total-purchase tier's window, the first-purchase window before any purchase, else the recharge window.</summary>
     public void OpenRechargeEvent()
     {
-        var total = Runtime.CommonData.player_online_info.TotalDiamond;
+        var f = Player.CommanderFigures.Of(Runtime);
+        if (!f.Loaded(f.TotalDiamond) || !f.TotalDiamond.TryGet(out uint total)) return;
         var tier = Runtime.MB.GetTotalBuyInfo((int)Math.Min(total, int.MaxValue));
         if (tier.TotalGems < 1) Shop.RechargeWinApple.OpenWindow(Runtime);
         else if (total != 0) Shop.TotalBuyWin.OpenWindow(Runtime);

@@ -91,7 +91,8 @@ public static partial class CityScene
         manager.TimeHalfIcon = Icon(right, "TimeHalfIcon", 0, SideY[1], "time_half_icon", "Half time", () => { });
         manager.TimeHalfIcon.SetActive(false);
         var force = Icon(right, "max_force_btn", 0, SideY[2], "force_icon", "Force", () => call(m => m.ShowForceIntro()));
-        manager.max_force_label = Pill(force, "max_force_label", "0");
+        // Loading until the army's snapshot answers with the force.
+        manager.max_force_label = Pill(force, "max_force_label", PlayerInfoManager.Loading);
         Icon(right, "login_reward_btn", 0, SideY[3], "login_reward_btn", "Daily", () => call(m => m.OpenContinuesLoginWin()));
 
         // The destroyer's special technology under the top bar, left of the clock: a marker when something can

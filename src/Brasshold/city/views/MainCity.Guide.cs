@@ -65,7 +65,7 @@ public sealed partial class MainCity
         (int)BuildingSort.TRAIN_SOLDIER_BTN => At(PrefabName.BarrackWin + "/train_soldier_panel/train_btn"),
         (int)BuildingSort.TRAIN_QUIT_BARRACK => CloseOf(PrefabName.BarrackWin),
         (int)BuildingSort.UPGRADE_CASTLE_BTN => () => Find(PrefabName.CastleInfoWin + "/building_info_panel/"
-            + (Runtime.CommonData.player_online_info.Diamond != 0 ? "button_2" : "button_1")),
+            + (Player.CommanderFigures.Of(Runtime).Diamond.AtLeast(1) ? "button_2" : "button_1")),
         (int)BuildingSort.CLOSE_KING_INFO_WIN => CloseOf(PrefabName.CastleInfoWin, PrefabName.AircraftCarrierWin, PrefabName.CharInfoWin, PrefabName.UniversityWin),
         (int)BuildingSort.CHAR_SELECT_EQUIP => EmptySlot,
         (int)BuildingSort.CHAR_EQUIP_BTN => At(PrefabName.AircraftCarrierWin + "/operate_equip_panel/operate_btn"),

@@ -234,7 +234,7 @@ public sealed partial class MainCity
                 break;
             }
             case (int)BuildingSort.UPGRADE_CASTLE_BTN:
-                Display(Runtime.CommonData.player_online_info.Diamond != 0 ? 163 : 1, -98, -300);
+                Display(Player.CommanderFigures.Of(Runtime).Diamond.AtLeast(1) ? 163 : 1, -98, -300);
                 break;
             case (int)BuildingSort.CLOSE_KING_INFO_WIN: Up(211, 130, -500); break;
             case (int)BuildingSort.QUEST_MENU:

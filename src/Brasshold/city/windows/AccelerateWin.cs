@@ -60,7 +60,7 @@ public sealed class AccelerateWin : WindowBase
     public void InitialData(uint end, uint total, ulong eventId, uint type)
     {
         if (diamond_label is not null)
-            diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond);
+            diamond_label.Text = CommanderFigures.Of(Runtime).Diamond.Text();
         now_end_time = end;
         now_total_time = total;
         Hub.AccEventId = eventId;

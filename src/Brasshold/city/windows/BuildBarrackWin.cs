@@ -32,7 +32,7 @@ public sealed class BuildBarrackWin : WindowBase
     private void FiguresChanged()
     {
         if (diamond_label is not null)
-            diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond);
+            diamond_label.Text = CommanderFigures.Of(Runtime).Diamond.Text();
         if (building_info_panel is { } panel && panel.Object.ActiveInHierarchy) panel.InitialBuildingData(now_unit);
     }
 
@@ -41,7 +41,7 @@ public sealed class BuildBarrackWin : WindowBase
     {
         now_unit = state;
         if (diamond_label is not null)
-            diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond);
+            diamond_label.Text = CommanderFigures.Of(Runtime).Diamond.Text();
         Windows.Register(this, new BuildingPanelActions(UpgradeBuilding, InstantUpgradeBuilding, null, null), null);
         building_info_panel?.InitialBuildingData(state);
     }

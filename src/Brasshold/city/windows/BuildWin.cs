@@ -135,7 +135,7 @@ public sealed class BuildWin : WindowBase
         if (now_castle_level_label is not null) now_castle_level_label.Text = "Lv" + castle.ToString(CultureInfo.InvariantCulture);
         if (need_castle_level_label is not null) need_castle_level_label.Text = "Lv1";
         U3dCmn.ShowIsOkIcon(castle_level_accord_icon, castle != 0);
-        ref var p = ref Runtime.CommonData.player_online_info;
+        var p = CommanderFigures.Of(Runtime);
         var iron = Row(need_iron_label, now_iron_label, iron_accord_icon, p.Iron, row.Iron);
         var oil = Row(need_oil_label, now_oil_label, oil_accord_icon, p.Oil, row.Oil);
         var silicon = Row(need_silicon_label, now_silicon_label, silicon_accord_icon, p.Silicon, row.Silicon);
@@ -145,18 +145,19 @@ public sealed class BuildWin : WindowBase
         return castle != 0 && iron && oil && silicon;
     }
 
-    private bool Row(Label? need, Label? now, Sprite? tick, uint held, uint needed)
+    private bool Row(Label? need, Label? now, Sprite? tick, CommanderFigure held, uint needed)
     {
-        if (now is not null) now.Text = PlayerInfoManager.instance(Runtime).Figure(held, Runtime.Cmn.GetNumStr);
+        if (now is not null) now.Text = held.Text(Runtime.Cmn.GetNumStr);
         if (need is not null) need.Text = Runtime.Cmn.GetNumStr(needed);
-        U3dCmn.ShowIsOkIcon(tick, held >= needed);
-        return held >= needed;
+        // Stocks not known yet pay for nothing: the build waits for the record.
+        U3dCmn.ShowIsOkIcon(tick, held.AtLeast(needed));
+        return held.AtLeast(needed);
     }
 
     private void ShowDiamonds()
     {
         if (diamond_label is not null)
-            diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond);
+            diamond_label.Text = CommanderFigures.Of(Runtime).Diamond.Text();
     }
 
     /// <summary>Back from the details to the list.</summary>

@@ -126,18 +126,19 @@ public sealed partial class BuildingInfoPanel : Component
             castleOk = castle >= needed;
             U3dCmn.ShowIsOkIcon(castle_level_accord_icon, castleOk);
         }
-        ref var p = ref Runtime.CommonData.player_online_info;
+        var p = CommanderFigures.Of(Runtime);
         var iron = Row(need_iron_label, now_iron_label, iron_accord_icon, p.Iron, next.Iron);
         var oil = Row(need_oil_label, now_oil_label, oil_accord_icon, p.Oil, next.Oil);
         var silicon = Row(need_silicon_label, now_silicon_label, silicon_accord_icon, p.Silicon, next.Silicon);
         return castleOk && iron && oil && silicon;
     }
 
-    private bool Row(Label? need, Label? now, Sprite? tick, uint held, uint needed)
+    private bool Row(Label? need, Label? now, Sprite? tick, CommanderFigure held, uint needed)
     {
-        if (now is not null) now.Text = PlayerInfoManager.instance(Runtime).Figure(held, Runtime.Cmn.GetNumStr);
+        if (now is not null) now.Text = held.Text(Runtime.Cmn.GetNumStr);
         if (need is not null) need.Text = Runtime.Cmn.GetNumStr(needed);
-        var ok = held >= needed;
+        // Stocks not known yet pay for nothing: the upgrade waits for the record.
+        var ok = held.AtLeast(needed);
         U3dCmn.ShowIsOkIcon(tick, ok);
         return ok;
     }

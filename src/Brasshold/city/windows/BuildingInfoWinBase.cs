@@ -59,7 +59,7 @@ public abstract class BuildingInfoWinBase : WindowBase
     public void RefreshTopRes()
     {
         if (diamond_label is not null)
-            diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond);
+            diamond_label.Text = CommanderFigures.Of(Runtime).Diamond.Text();
     }
 
     public void UpgradeBuilding()

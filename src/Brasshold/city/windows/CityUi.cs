@@ -43,7 +43,7 @@ internal static class CityUi
     {
         var slot = root.AddChild("diamond_obj", x, y, -0.3f);
         slot.AddSprite(Atlas, U3dCmn.GetDiamondIconName(), 14, 14);
-        var label = Label(slot, "diamond_label", 10, 0, "0", 12, Pivot.Left);
+        var label = Label(slot, "diamond_label", 10, 0, Player.PlayerInfoManager.Loading, 12, Pivot.Left);
         if (rechargeMethod is not null)
         {
             var plus = slot.AddChild("recharge_btn", 64, 0, -0.05f);

@@ -89,12 +89,12 @@ public sealed class CityWallWin : WindowBase
 
     public void RefreshTopRes()
     {
-        ref var p = ref Runtime.CommonData.player_online_info;
-        if (diamond_label is not null) diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(p.Diamond);
-        if (food_label is not null) food_label.Text = PlayerInfoManager.instance(Runtime).Figure(p.Iron, Runtime.Cmn.GetNumStr);
-        if (wood_label is not null) wood_label.Text = PlayerInfoManager.instance(Runtime).Figure(p.Oil, Runtime.Cmn.GetNumStr);
-        if (ore_label is not null) ore_label.Text = PlayerInfoManager.instance(Runtime).Figure(p.Silicon, Runtime.Cmn.GetNumStr);
-        if (gold_label is not null) gold_label.Text = PlayerInfoManager.instance(Runtime).Figure(p.Gold, Runtime.Cmn.GetNumStr);
+        var f = CommanderFigures.Of(Runtime);
+        if (diamond_label is not null) diamond_label.Text = f.Diamond.Text();
+        if (food_label is not null) food_label.Text = f.Iron.Text(Runtime.Cmn.GetNumStr);
+        if (wood_label is not null) wood_label.Text = f.Oil.Text(Runtime.Cmn.GetNumStr);
+        if (ore_label is not null) ore_label.Text = f.Silicon.Text(Runtime.Cmn.GetNumStr);
+        if (gold_label is not null) gold_label.Text = f.Gold.Text(Runtime.Cmn.GetNumStr);
     }
 
     public void UpgradeBuilding()
@@ -177,6 +177,6 @@ public sealed class CityWallWin : WindowBase
     {
         var slot = parent.AddChild(name + "_obj", x, 0);
         CityUi.Icon(slot, "icon", 0, 0, icon, 12, 12);
-        return CityUi.Label(slot, name + "_label", 9, 0, "0", 10);
+        return CityUi.Label(slot, name + "_label", 9, 0, PlayerInfoManager.Loading, 10);
     }
 }

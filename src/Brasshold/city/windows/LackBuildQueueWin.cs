@@ -38,8 +38,8 @@ public sealed class LackBuildQueueWin : WindowBase
         {
             // No further queue has no price: the slot goes, and the button tells why on a tap.
             var price = Manager.NextQueuePrice;
-            buy_queue_price.Text = price.ToString(CultureInfo.InvariantCulture);
-            buy_queue_price.Object.Parent?.SetActive(price != 0);
+            buy_queue_price.Text = price.Text();
+            buy_queue_price.Object.Parent?.SetActive(!price.TryGet(out uint p) || p != 0);
         }
         var next = Runtime.MB.GetBuildingInfoFromMb((int)Math.Min(excelId, int.MaxValue), (int)Math.Min(level + 1L, int.MaxValue));
         if (instant_build_price is not null) instant_build_price.Text = next.DiamondPrice.ToString(CultureInfo.InvariantCulture);

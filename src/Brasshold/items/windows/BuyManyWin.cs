@@ -52,9 +52,9 @@ public abstract class BuyManyWin : WindowBase
     /// <summary>The diamonds held changed: the most they pay for follows, and a quantity past it is cut to it.</summary>
     private void DiamondsChanged()
     {
-        if (_showsHeld && diamond_label is not null) diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond);
+        if (_showsHeld && diamond_label is not null) diamond_label.Text = CommanderFigures.Of(Runtime).Diamond.Text();
         if (price < 1) return;
-        max_num = Math.Max(0, Math.Min(_limit, ToInt(Runtime.CommonData.player_online_info.Diamond) / price));
+        max_num = Math.Max(0, Math.Min(_limit, HeldDiamonds / price));
         if (Quantity > max_num) InPutChange();
     }
 
@@ -68,7 +68,7 @@ public abstract class BuyManyWin : WindowBase
         now_item = item_info;
         _limit = int.MaxValue;
         Setup(ToInt(Runtime.MB.GetShopInfo(item_info.ExcelID).Price));
-        if (diamond_label is not null) diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond);
+        if (diamond_label is not null) diamond_label.Text = CommanderFigures.Of(Runtime).Diamond.Text();
         _showsHeld = true;
     }
 
@@ -82,10 +82,13 @@ public abstract class BuyManyWin : WindowBase
         max_num = Math.Max(0, Math.Min(_limit, max_num));
     }
 
+    // The diamonds the count may spend: none while they are not known, so the count waits for the record.
+    private int HeldDiamonds => CommanderFigures.Of(Runtime).Diamond.TryGet(out uint held) ? ToInt(held) : 0;
+
     protected void Setup(int unitPrice)
     {
         price = unitPrice;
-        if (price >= 1) max_num = ToInt(Runtime.CommonData.player_online_info.Diamond) / price;
+        if (price >= 1) max_num = HeldDiamonds / price;
         num_slider?.SetSilently(0);
         num_input?.SetSilently("1");
         if (item_icon is not null) item_icon.SpriteName = now_item.IconName;

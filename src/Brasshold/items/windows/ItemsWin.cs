@@ -71,7 +71,7 @@ public sealed class ItemsWin : WindowBase
     private void DrawDiamonds()
     {
         if (diamond_label is not null)
-            diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond);
+            diamond_label.Text = CommanderFigures.Of(Runtime).Diamond.Text();
     }
 
     private IEnumerable<Checkbox> MainTabs => new[] { shop_tab, props_tab, equip_tab }.OfType<Checkbox>();

@@ -57,11 +57,7 @@ public sealed class ShopItem : ItemRow
     /// </summary>
     public void BuyItem()
     {
-        if (Runtime.CommonData.player_online_info.Diamond < now_item_unit.Price)
-        {
-            Runtime.Cmn.ShowRechargePromptWindow();
-            return;
-        }
+        if (!DiamondSpend.Affords(Runtime, now_item_unit.Price)) return;
         if (now_item_info.ShowType == (int)CMNCMD.ItemType.EquipMaterial)
         {
             BuyEquipMaterialWin.OpenWindow(Runtime)?.InitialShopData(now_item_info);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Brasshold.App;
 using Brasshold.Platform;
+using Brasshold.Player;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -78,8 +79,8 @@ public sealed class SoldierDeployPanel : Component
                 return;
         }
         var manager = MarchManager.Existing(Runtime);
-        var vip = Runtime.Cmn.GetVipInfo((int)Math.Min(Runtime.CommonData.player_online_info.Vip, int.MaxValue));
-        Set(march_label, Near.Format((int)MB_TEXT.MARCH_QUEUE, manager?.MarchesInUse ?? 0, vip.MarchNum));
+        string queues = CommanderFigures.Of(Runtime).VipRight(r => r.MarchNum).Text();
+        Set(march_label, Near.Format((int)MB_TEXT.MARCH_QUEUE, manager?.MarchesInUse ?? 0, queues));
     }
 
     private void HideLines()

@@ -30,7 +30,7 @@ public sealed partial class SoldierDeployWin
     private void DrawDeploy()
     {
         deploy_panel?.InitialData(now_combat_type);
-        if (com_label is not null) com_label.Text = Number(unchecked(Runtime.Cmn.GetComOfChar() + Runtime.Cmn.GetAddCom()));
+        if (com_label is not null) com_label.Text = Runtime.Cmn.GetTotalCom().Text();
         var map = Shared.select_soldier_map;
         if (map.Count > 0 && now_combat_type is (uint)COMBAT_TYPE.combat_type_pvp or (uint)COMBAT_TYPE.combat_type_worldres
                 or (uint)COMBAT_TYPE.combat_type_occupy && transport_label is not null)

@@ -51,9 +51,9 @@ public sealed partial class SoldierDeployWin
 
     private void DrawSituation()
     {
-        var vip = Runtime.Cmn.GetVipInfo((int)Math.Min(Runtime.CommonData.player_online_info.Vip, int.MaxValue));
+        string queues = CommanderFigures.Of(Runtime).VipRight(r => r.MarchNum).Text();
         if (march_label is not null)
-            march_label.Text = Near.Format((int)MB_TEXT.MARCH_QUEUE, MarchManager.Existing(Runtime)?.MarchesInUse ?? 0, vip.MarchNum);
+            march_label.Text = Near.Format((int)MB_TEXT.MARCH_QUEUE, MarchManager.Existing(Runtime)?.MarchesInUse ?? 0, queues);
         if (situation_grid is null || situation_item is null) return;
         MarchSituationItem.BuildRows(Runtime, situation_grid.Object, situation_item, Near.TreasureInstanceStatus is 1 or 2, Near.CrystalCaveId);
         situation_obj?.Child("situation_panel")?.GetComponent<DragPanel>()?.ResetPosition();
@@ -72,9 +72,9 @@ public sealed partial class SoldierDeployWin
     /// <summary>The diamonds and gold held beside the healing prices; they follow every change of the record.</summary>
     private void DrawHeld()
     {
-        ref var p = ref Runtime.CommonData.player_online_info;
-        if (diamond_label is not null) diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(p.Diamond);
-        if (gold_label is not null) gold_label.Text = PlayerInfoManager.instance(Runtime).Figure(p.Gold, Runtime.Cmn.GetNumStr);
+        var f = CommanderFigures.Of(Runtime);
+        if (diamond_label is not null) diamond_label.Text = f.Diamond.Text();
+        if (gold_label is not null) gold_label.Text = f.Gold.Text(Runtime.Cmn.GetNumStr);
     }
 
     /// <summary>The price of what the rows choose: gold summed, diamonds taken up to whole ones row by row.</summary>

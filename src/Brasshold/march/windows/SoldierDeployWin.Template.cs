@@ -1,6 +1,7 @@
 using Brasshold.App;
 using Brasshold.Army;
 using Brasshold.Platform;
+using Brasshold.Player;
 
 namespace Brasshold.March;
 
@@ -32,7 +33,7 @@ public sealed partial class SoldierDeployWin
         // The lines, right of the grid; the first one's button stays clear of the tabs above it.
         var lines = panelObj.AddChild("lines", 140, 92);
         ArmyLayout.Text(lines, "com_caption", 0, 0, "Command points", 11, Pivot.Left, ArmyLayout.Dim);
-        win.com_label = ArmyLayout.Text(lines, "com_label", 110, 0, "0", 11, Pivot.Left, ArmyLayout.Accent);
+        win.com_label = ArmyLayout.Text(lines, "com_label", 110, 0, PlayerInfoManager.Loading, 11, Pivot.Left, ArmyLayout.Accent);
         ArmyLayout.Button(lines, "add_com_btn", 168, 0, "+", root, nameof(AddCom), "btn_green", 20, 18);
         panel.target_obj = lines.AddChild("target_obj", 0, -26);
         ArmyLayout.Icon(panel.target_obj, "target_icon", 7, 0, "target_icon", 14);

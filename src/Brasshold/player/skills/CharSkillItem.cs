@@ -28,7 +28,7 @@ public sealed class CharSkillItem : Component
         now_skill_desc = skill_desc with { };
         var near = ProfileNeighbours.Of(Runtime);
         uint level = Runtime.Singleton<SkillManager>().GetSkillInfo(skill_desc.SkillID).nLevel2;
-        var view = SkillRules.View(Runtime.MB, skill_desc.SkillID, level, Runtime.CommonData.player_online_info.Level, near.GetItemCount);
+        var view = SkillRules.View(Runtime.MB, skill_desc.SkillID, level, CommanderFigures.Of(Runtime).Level, near.GetItemCount);
 
         if (tech_icon is not null) tech_icon.SpriteName = skill_desc.IconName ?? "";
         if (tech_name is not null)

@@ -104,7 +104,7 @@ public sealed class CharSkillInfoWin : SkillPopup
     {
         var near = ProfileNeighbours.Of(Runtime);
         uint level = Runtime.Singleton<SkillManager>().GetSkillInfo(skill_desc.SkillID).nLevel2;
-        var v = SkillRules.View(Runtime.MB, skill_desc.SkillID, level, Runtime.CommonData.player_online_info.Level, near.GetItemCount);
+        var v = SkillRules.View(Runtime.MB, skill_desc.SkillID, level, CommanderFigures.Of(Runtime).Level, near.GetItemCount);
         if (tech_name is not null) tech_name.Text = (skill_desc.Name ?? "") + " Lv." + level.ToString(CultureInfo.InvariantCulture);
         if (effect_label is not null) effect_label.Text = ProfileMath.Fill(skill_desc.Desc, v.EffectPercent);
         if (char_need_label is not null)
@@ -153,7 +153,7 @@ public sealed class CharComIntroWin : SkillPopup
     public void InitialData()
     {
         uint level = Runtime.Singleton<SkillManager>().GetSkillInfo(SkillManager.COM).nLevel2;
-        var v = SkillRules.View(Runtime.MB, SkillManager.COM, level, Runtime.CommonData.player_online_info.Level, _ => 0);
+        var v = SkillRules.View(Runtime.MB, SkillManager.COM, level, CommanderFigures.Of(Runtime).Level, _ => 0);
         if (desc_label is not null) desc_label.Text = Text(CMNCMD.MB_TEXT.ADD_COM_DESC);
         if (next_level_label is not null)
             next_level_label.Text = ProfileMath.Fill(Text(CMNCMD.MB_TEXT.COM_NEXT_LEVEL), v.Next.SkillLevel, v.Next.Effect - v.Current.Effect);

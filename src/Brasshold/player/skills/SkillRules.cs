@@ -10,10 +10,11 @@ public readonly record struct SkillView(
     int EffectPercent,
     bool HasNext,
     bool CharLevelShort,
-    bool ItemsShort)
+    bool ItemsShort,
+    bool CharLevelKnown = true)
 {
-    /// <summary>The add button can be pressed: a next level exists and both requirements are met.</summary>
-    public bool CanAdd => HasNext && !CharLevelShort && !ItemsShort;
+    /// <summary>The add button can be pressed: a next level exists and both requirements are known to be met.</summary>
+    public bool CanAdd => HasNext && CharLevelKnown && !CharLevelShort && !ItemsShort;
 }
 
 public static class SkillRules
@@ -22,9 +23,9 @@ public static class SkillRules
     /// The view of a skill learned to <paramref name="level"/> (0: not learned) for a commander of
     /// <paramref name="charLevel"/> holding <paramref name="held"/> of each item. A row missing from the
     /// table reads as zeros, so the top level has no next level and an unlearned skill without a level-0
-    /// row shows 0.
+    /// row shows 0. A commander's level not known yet is short of nothing and adds nothing.
     /// </summary>
-    public static SkillView View(CommonMB mb, uint skillId, uint level, uint charLevel, Func<uint, uint> held)
+    public static SkillView View(CommonMB mb, uint skillId, uint level, CommanderFigure charLevel, Func<uint, uint> held)
     {
         var current = mb.GetSkillInfoFromMb(skillId, level);
         var next = level == uint.MaxValue ? ZeroRow<SkillInfo>.Value : mb.GetSkillInfoFromMb(skillId, level + 1);
@@ -32,8 +33,9 @@ public static class SkillRules
             level, current, next,
             ProfileMath.Percent(current.Effect),
             HasNext: next.ExcelID != 0,
-            CharLevelShort: charLevel < next.CharLevel,
-            ItemsShort: held(next.ItemID) < next.ItemNum);
+            CharLevelShort: charLevel.Below(next.CharLevel),
+            ItemsShort: held(next.ItemID) < next.ItemNum,
+            CharLevelKnown: charLevel.Known);
     }
 
     /// <summary>The skills of the tree: ids of 99 or less in ascending order, each with the position it had among all ids.</summary>

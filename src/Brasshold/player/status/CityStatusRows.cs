@@ -75,9 +75,9 @@ public sealed class ResStatusItem : StatusRow
         if (res_production is not null) res_production.Text = ProfileMath.Fill(Text(CMNCMD.MB_TEXT.TOTAL_OUTPUT), number);
 
         uint cap = ProfileMath.CutToUInt((Near.GetTechAddRate(KingdomStatusWin.STORAGE_TECH) + 1f) * Near.CalResCapacity(k));
-        uint own = Runtime.Cmn.GetOwnResNumByBuilding(k);
-        res_cap_slider?.SetSilently(ResourceRowMath.StorageBar(own, cap));
-        if (res_cap_label is not null) res_cap_label.Text = Runtime.Cmn.GetNumStr(own) + "/" + Runtime.Cmn.GetNumStr(cap);
+        var own = Runtime.Cmn.GetOwnResNumByBuilding(k);
+        res_cap_slider?.SetSilently(own.TryGet(out uint held) ? ResourceRowMath.StorageBar(held, cap) : 0f);
+        if (res_cap_label is not null) res_cap_label.Text = own.Text(Runtime.Cmn.GetNumStr) + "/" + Runtime.Cmn.GetNumStr(cap);
 
         uint end = statuses.GetStatus(info.StatusID).nLeftTime3;
         StopTask(CountdownTask);

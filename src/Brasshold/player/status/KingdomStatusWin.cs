@@ -269,9 +269,9 @@ public sealed partial class KingdomStatusWin : WindowBase
             return;
         }
         uint cap = ProfileMath.CutToUInt((Near.GetTechAddRate(STORAGE_TECH) + 1f) * Near.CalResCapacity(info.ResType));
-        uint own = Runtime.Cmn.GetOwnResNumByBuilding(info.ResType);
-        string s = Runtime.Cmn.GetNumStr(own) + "/" + Runtime.Cmn.GetNumStr(cap);
-        if (own >= cap) s = "[C80000]" + s;
+        var own = Runtime.Cmn.GetOwnResNumByBuilding(info.ResType);
+        string s = own.Text(Runtime.Cmn.GetNumStr) + "/" + Runtime.Cmn.GetNumStr(cap);
+        if (own.AtLeast(cap)) s = "[C80000]" + s;
         cap_label.Text = U3dCmn.Beside(Text(CMNCMD.MB_TEXT.CAPCITY_TITLE), s);
     }
 

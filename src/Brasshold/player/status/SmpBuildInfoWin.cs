@@ -50,17 +50,17 @@ public sealed class SmpBuildInfoWin : WindowBase
             if (need_castle_level_label is not null) need_castle_level_label.Text = "Lv" + needLevel.ToString(CultureInfo.InvariantCulture);
             Ok(castle_level_accord_icon, near.CastleLevel >= needLevel);
         }
-        ref var p = ref Runtime.CommonData.player_online_info;
+        var p = CommanderFigures.Of(Runtime);
         Line(now_iron_label, need_iron_label, iron_accord_icon, p.Iron, next.Iron);
         Line(now_oil_label, need_oil_label, oil_accord_icon, p.Oil, next.Oil);
         Line(now_silicon_label, need_silicon_label, silicon_accord_icon, p.Silicon, next.Silicon);
     }
 
-    private void Line(Label? now, Label? need, Sprite? icon, uint have, uint cost)
+    private void Line(Label? now, Label? need, Sprite? icon, CommanderFigure have, uint cost)
     {
-        if (now is not null) now.Text = Runtime.Cmn.GetNumStr(have);
+        if (now is not null) now.Text = have.Text(Runtime.Cmn.GetNumStr);
         if (need is not null) need.Text = Runtime.Cmn.GetNumStr(cost);
-        Ok(icon, have >= cost);
+        Ok(icon, have.AtLeast(cost));
     }
 
     private static void Ok(Sprite? icon, bool ok)

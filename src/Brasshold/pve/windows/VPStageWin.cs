@@ -57,7 +57,7 @@ public sealed partial class VPStageWin : WindowBase
         CreateVPLevel();
         if (stage_name_label is not null) stage_name_label.Text = Runtime.Cmn.GetVPInfoByID(stage, 1).Name;
         vp_star_array = list;
-        if (diamond_label is not null) diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond);
+        if (diamond_label is not null) diamond_label.Text = CommanderFigures.Of(Runtime).Diamond.Text();
         RefreshStarData();
     }
 

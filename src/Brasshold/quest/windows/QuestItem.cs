@@ -42,7 +42,12 @@ public sealed class QuestItem : Component
         // soldiers on their way, which the server counts once they are trained.
         long training = QuestLinks.Of(Runtime).InTraining;
         if (quest.bFinished4 == 1 || row.Target <= 0) Progress(null);
-        else if (row.Type == CommanderLevelQuest) Progress((Runtime.CommonData.player_online_info.Level, (uint)row.Target));
+        else if (row.Type == CommanderLevelQuest)
+        {
+            // The level reads as loading until the record came, never as the empty record's 0.
+            if (Player.CommanderFigures.Of(Runtime).Level.TryGet(out uint level)) Progress((level, (uint)row.Target));
+            else Note(Player.PlayerInfoManager.Loading + "/" + row.Target.ToString(CultureInfo.InvariantCulture));
+        }
         else if (row.Type == TrainQuest && training > 0) Note(InTrainingText + training.ToString(CultureInfo.InvariantCulture));
         else Progress(null);
         claim_btn?.SetActive(quest.bFinished4 == 1);

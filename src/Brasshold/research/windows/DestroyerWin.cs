@@ -44,7 +44,7 @@ public sealed partial class DestroyerWin : WindowBase
     /// <summary>Fills or refreshes: in panel mode the diamonds and the panel, otherwise the diamonds, the list and the summary.</summary>
     public void InitialData()
     {
-        if (diamond_label is not null) diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond);
+        if (diamond_label is not null) diamond_label.Text = CommanderFigures.Of(Runtime).Diamond.Text();
         if (Manager.ShowResarchTechUI)
         {
             research_panel?.RefreshData();

@@ -54,7 +54,7 @@ public sealed class ResearchTechPanel : TechPanelBase
     /// <summary>The costs, the time and the price; true when every line is met and the row exists.</summary>
     public bool RefreshResource(TechInfo info)
     {
-        ResearchUi.Set(diamond_label, PlayerInfoManager.instance(Runtime).Figure(info.Diamond));
+        ResearchUi.Set(diamond_label, info.Diamond.ToString(CultureInfo.InvariantCulture));
         ResearchUi.Set(time_label, U3dCmn.GetFullTimeStrFromSec(ResearchSeconds(info.ResearchTime, university_info.ResearchAcc)));
         bool ok = true;
         if (need_university_level_label is not null)

@@ -172,11 +172,12 @@ internal static class ResearchUi
     }
 
     /// <summary>One cost line filled: the two amounts in the short form and the tick; true when the held amount is enough.</summary>
-    public static bool Fill(GameRuntime rt, Label? need, Label? now, Sprite? tick, uint needed, uint held)
+    public static bool Fill(GameRuntime rt, Label? need, Label? now, Sprite? tick, uint needed, CommanderFigure held)
     {
         if (need is not null) need.Text = rt.Cmn.GetNumStr(needed);
-        if (now is not null) now.Text = PlayerInfoManager.instance(rt).Figure(held, rt.Cmn.GetNumStr);
-        bool ok = held >= needed;
+        if (now is not null) now.Text = held.Text(rt.Cmn.GetNumStr);
+        // Stocks not known yet pay for nothing: the research waits for the record.
+        bool ok = held.AtLeast(needed);
         U3dCmn.ShowIsOkIcon(tick, ok);
         return ok;
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Brasshold.City;
 using Brasshold.Platform;
 using Brasshold.App;
+using Brasshold.Player;
 
 namespace Brasshold.Research;
 
@@ -77,7 +78,7 @@ public abstract class TechPanelBase : Component
     /// <summary>The four resource lines against the player's stocks; true when every one is met.</summary>
     protected bool FillResources(uint gold, uint iron, uint oil, uint silicon)
     {
-        ref var p = ref Runtime.CommonData.player_online_info;
+        var p = CommanderFigures.Of(Runtime);
         bool ok = ResearchUi.Fill(Runtime, need_gold_label, now_gold_label, gold_accord_icon, gold, p.Gold);
         ok &= ResearchUi.Fill(Runtime, need_iron_label, now_iron_label, iron_accord_icon, iron, p.Iron);
         ok &= ResearchUi.Fill(Runtime, need_oil_label, now_oil_label, oil_accord_icon, oil, p.Oil);

@@ -79,9 +79,11 @@ public sealed class TotalBuyWin : WindowBase
 
     public void InitialData()
     {
-        uint bought = Runtime.CommonData.player_online_info.TotalDiamond;
+        // The tier is the record's: before it came the window does not open on the empty record's 0.
+        var f = Player.CommanderFigures.Of(Runtime);
+        bool known = f.Loaded(f.TotalDiamond) & f.TotalDiamond.TryGet(out uint bought);
         var tier = Runtime.MB.GetTotalBuyInfo((int)Math.Min(bought, int.MaxValue));
-        if (tier.TotalGems < 1)
+        if (!known || tier.TotalGems < 1)
         {
             DismissPanel();
             return;

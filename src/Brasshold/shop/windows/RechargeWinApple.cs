@@ -53,7 +53,7 @@ public sealed class RechargeWinApple : WindowBase
     public void InitialData()
     {
         if (diamond_label is not null)
-            diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond);
+            diamond_label.Text = CommanderFigures.Of(Runtime).Diamond.Text();
         if (package_root is null) return;
         var packs = Runtime.MB.RechargeDiamond_Map;
         var prices = packs.SortedKeys().ToArray();

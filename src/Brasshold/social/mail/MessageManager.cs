@@ -139,8 +139,9 @@ public sealed partial class MessageManager : Component, ICommandRoutes
     private void WarnFullBox()
     {
         if (prompt_mail_full) return;
-        int vip = (int)Math.Min(Runtime.CommonData.player_online_info.Vip, int.MaxValue);
-        if (!Runtime.MB.VipRightInfo_Map.TryGetValue(vip, out var row)) return;
+        // The capacity is the VIP level's: no warning before the record brought it.
+        if (!Player.CommanderFigures.Of(Runtime).Vip.TryGet(out uint vip)) return;
+        if (!Runtime.MB.VipRightInfo_Map.TryGetValue((int)Math.Min(vip, int.MaxValue), out var row)) return;
         if (personal_msg_total_num < row.MailBoxCap) return;
         prompt_mail_full = true;
         Runtime.Cmn.ShowWarnWindow(Text((int)MB_TEXT.PRIVATE_MAIL_IS_FULL));

@@ -235,21 +235,24 @@ public sealed class SellGoldWin : GoldMarketWinBase
     public void RevealPanel()
     {
         var cmn = Runtime.Cmn;
-        ref var me = ref Runtime.CommonData.player_online_info;
+        var me = CommanderFigures.Of(Runtime);
         min_gold_num = cmn.GetCmnDefNum(23);
         num_input?.SetSilently("0");
         num_slider?.SetSilently(0);
         price_input?.SetSilently(MaxPrice.ToString(CultureInfo.InvariantCulture));
-        if (own_gold is not null) own_gold.Text = PlayerInfoManager.instance(Runtime).Figure(me.Gold);
-        int limit = cmn.GetGoldSellNumByCharLevel(me.Level);
+        if (own_gold is not null) own_gold.Text = me.Gold.Text();
+        // Nothing is offered for sale until the record's gold and level came.
+        bool known = me.Gold.TryGet(out uint gold) & me.Level.TryGet(out uint level);
+        int limit = cmn.GetGoldSellNumByCharLevel(level);
         if (sell_min is not null) sell_min.Text = cmn.GetNumStr(min_gold_num);
-        max_gold_num = Math.Min(me.Gold, unchecked((uint)limit));
-        if (sell_max is not null) sell_max.Text = cmn.GetNumStr(max_gold_num);
-        var next = cmn.GetNextLevelGoldSell(me.Level);
+        max_gold_num = known ? Math.Min(gold, unchecked((uint)limit)) : 0;
+        if (sell_max is not null) sell_max.Text = known ? cmn.GetNumStr(max_gold_num) : PlayerInfoManager.Loading;
+        var next = cmn.GetNextLevelGoldSell(level);
         if (desc_label is not null)
-            desc_label.Text = next.LordLevel != 0
+            desc_label.Text = !known ? TextFormat.Apply(describe_str, PlayerInfoManager.Loading, PlayerInfoManager.Loading)
+                : next.LordLevel != 0
                 ? TextFormat.Apply(describe_str, next.LordLevel.ToString(CultureInfo.InvariantCulture), cmn.GetNumStr(next.GoldSellMax))
-                : TextFormat.Apply(describe_str, me.Level.ToString(CultureInfo.InvariantCulture), cmn.GetNumStr(limit));
+                : TextFormat.Apply(describe_str, me.Level.Text(), cmn.GetNumStr(limit));
         tween_position?.PlayForward();
     }
 
@@ -334,7 +337,7 @@ public sealed class TradeMarketBuyGoldWin : GoldMarketWinBase
         (total_price, unit_price, transaction_id) = (TotalPrice, UnitPrice, TransactionId);
         if (unit_price_label is not null) unit_price_label.Text = UnitPrice.ToString(CultureInfo.InvariantCulture);
         if (total_price_label is not null) total_price_label.Text = TotalPrice.ToString(CultureInfo.InvariantCulture);
-        if (DiamondNum is not null) DiamondNum.Text = Runtime.CommonData.player_online_info.Diamond.ToString(CultureInfo.InvariantCulture);
+        if (DiamondNum is not null) DiamondNum.Text = CommanderFigures.Of(Runtime).Diamond.Text();
     }
 
     /// <summary>Too few diamonds open the recharge prompt; otherwise the price is confirmed before the purchase goes out.</summary>

@@ -49,10 +49,10 @@ public sealed class MarketAllianceRequestWin : WindowBase
         Set(next_max_req_label, cmn.GetNumStr(next.AllianceTradeCapacity));
         Set(req_num_label, RequestsLeft(now.AllianceTradeNum, Manager.finish_requst_num));
         req_max_num = now.AllianceTradeCapacity;
-        Set(iron_label, cmn.GetNumStr(cmn.GetOwnResNumByType(1)));
-        Set(oil_label, cmn.GetNumStr(cmn.GetOwnResNumByType(2)));
-        Set(silicon_label, cmn.GetNumStr(cmn.GetOwnResNumByType(3)));
-        Set(gold_label, cmn.GetNumStr(cmn.GetOwnResNumByType(4)));
+        Set(iron_label, cmn.GetOwnResNumByType(1).Text(cmn.GetNumStr));
+        Set(oil_label, cmn.GetOwnResNumByType(2).Text(cmn.GetNumStr));
+        Set(silicon_label, cmn.GetOwnResNumByType(3).Text(cmn.GetNumStr));
+        Set(gold_label, cmn.GetOwnResNumByType(4).Text(cmn.GetNumStr));
         lookingfor_obj?.SetActive(false);
         pop_lookingfor = true;
         lookingfor_res_type = 1;

@@ -68,7 +68,8 @@ public sealed class MarketOfferWin : WindowBase
 
     public void RereshMaxResNum()
     {
-        uint stock = offering_res_type is >= 1 and <= 4 ? Runtime.Cmn.GetOwnResNumByType(offering_res_type) : offering_max_num;
+        // A stock not known yet offers nothing: the offer waits for the record.
+        uint stock = offering_res_type is >= 1 and <= 4 ? (Runtime.Cmn.GetOwnResNumByType(offering_res_type).TryGet(out uint held) ? held : 0) : offering_max_num;
         offering_max_num = MarketMath.OfferMax(stock, now_info.Capacity, Manager.left_caravan_num);
     }
 
@@ -78,9 +79,9 @@ public sealed class MarketOfferWin : WindowBase
         var labels = new[] { iron_label, oil_label, silicon_label, gold_label };
         for (uint t = 1; t <= 4; t++)
         {
-            uint stock = cmn.GetOwnResNumByType(t);
-            if (t == offering_res_type) stock = stock > from_res_num ? stock - from_res_num : 0;
-            if (labels[t - 1] is { } l) l.Text = cmn.GetNumStr(stock);
+            var stock = cmn.GetOwnResNumByType(t);
+            if (t == offering_res_type) stock = stock.Map(n => n > from_res_num ? n - from_res_num : 0);
+            if (labels[t - 1] is { } l) l.Text = stock.Text(cmn.GetNumStr);
         }
     }
 

@@ -45,11 +45,14 @@ public abstract class MarketRowBase : Component
 
     /// <summary>
     /// Whether the player holds the amount of a resource a trade asks for; when not, the warning (391 with the
-    /// resource's name) is shown instead of the request. Types outside 1–4 are not tested.
+    /// resource's name) is shown instead of the request, and while the stock is not known that the commander has not
+    /// loaded. Types outside 1–4 are not tested.
     /// </summary>
     protected bool HoldsEnough(uint type, uint asked)
     {
-        if (type is < 1 or > 4 || Runtime.Cmn.GetOwnResNumByType(type) >= asked) return true;
+        var held = Runtime.Cmn.GetOwnResNumByType(type);
+        if (!CommanderFigures.Of(Runtime).Loaded(held)) return false;
+        if (type is < 1 or > 4 || held.AtLeast(asked)) return true;
         Runtime.Cmn.ShowWarnWindow(TextFormat.Apply(Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.NOT_ENOUGH_RES_TRADE), Runtime.Cmn.GetResName(type)));
         return false;
     }

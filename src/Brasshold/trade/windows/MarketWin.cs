@@ -330,7 +330,7 @@ public sealed partial class MarketWin : WindowBase
 
     public void RefreshTopRes()
     {
-        if (diamond_label is not null) diamond_label.Text = Me.Diamond.ToString(CultureInfo.InvariantCulture);
+        if (diamond_label is not null) diamond_label.Text = CommanderFigures.Of(Runtime).Diamond.Text();
     }
 
     // ---- new offer and request

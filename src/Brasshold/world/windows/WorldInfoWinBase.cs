@@ -64,12 +64,15 @@ public abstract class WorldInfoWinBase : WindowBase
     protected uint ScoutCost(uint level) => Runtime.MB.DetectInfo_Map.TryGetValue(level, out var row) ? row.Gold : 0;
 
     /// <summary>
-    /// Scouting: a cost above the gold held is refused with text 33 and nothing is sent; otherwise the
-    /// confirmation names the cost and its OK scouts. The window stays open.
+    /// Scouting: a cost above the gold held is refused with text 33 and nothing is sent, as it is while the gold is
+    /// not known (the commander has not loaded); otherwise the confirmation names the cost and its OK scouts. The
+    /// window stays open.
     /// </summary>
     protected void ScoutConfirm(uint cost, Action scout)
     {
-        if (cost > Runtime.CommonData.player_online_info.Gold)
+        var f = Player.CommanderFigures.Of(Runtime);
+        if (!f.Loaded(f.Gold)) return;
+        if (f.Gold.Below(cost))
         {
             Near.ShowWarn(Text(CMNCMD.MB_TEXT.GOLD_NOT_ENOUGH));
             return;

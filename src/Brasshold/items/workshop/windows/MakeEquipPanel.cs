@@ -43,7 +43,7 @@ public sealed class MakeEquipPanel : WorkshopMakePanel
     public WorkShopInfo workshop_info = ZeroRow<WorkShopInfo>.Value;
 
 
-    private ref CMN_PLAYER_CARD_INFO Player => ref Runtime.CommonData.player_online_info;
+    private CommanderFigures Player => CommanderFigures.Of(Runtime);
     private ItemsManager Bag => ItemsManager.instance(Runtime);
     private uint WorkShopLevel => Runtime.FindComponent<BuildingManager>()?.WorkShopLevel ?? 0;
     private uint Medals => Bag.GetItem((uint)CMNCMD.ItemExcelID.MEDAL).nNum2;
@@ -156,12 +156,11 @@ public sealed class MakeEquipPanel : WorkshopMakePanel
     public uint GetMaxMakeNum()
     {
         var r = now_equip_info;
-        var terms = new List<(ulong Stock, ulong Cost)>
-        {
-            (Medals, medal_price), (Player.Gold, r.Gold), (Player.Iron, r.Iron), (Player.Silicon, r.Silicon), (Player.Oil, r.Oil),
-        };
+        var terms = new List<(ulong Stock, ulong Cost)> { (Medals, medal_price) };
         foreach (var m in material_list) terms.Add((Bag.GetItem(m.nExcelID1).nNum2, m.nNum2));
-        return WorkshopMath.Capped(OrderMath.MaxCount(terms.ToArray()));
+        var p = Player;
+        return WorkshopMath.Capped(Math.Min(OrderMath.MaxCount(terms.ToArray()),
+            OrderMath.MaxCount((p.Gold, r.Gold), (p.Iron, r.Iron), (p.Silicon, r.Silicon), (p.Oil, r.Oil))));
     }
 
     /// <summary>What the count costs against what is held (red when it falls short of the count), the materials and the time.</summary>
@@ -180,10 +179,10 @@ public sealed class MakeEquipPanel : WorkshopMakePanel
         RefreshMaterial();
         if (make_time_label is not null) make_time_label.Text = U3dCmn.GetTimeStrFromSec(WorkshopMath.SpedTime(n, r.MakeTime, workshop_info.Acc));
 
-        void Cost(Label? need, Label? have, uint held, uint cost, uint count)
+        void Cost(Label? need, Label? have, CommanderFigure held, uint cost, uint count)
         {
             if (need is not null) need.Text = cmn.GetNumStr(WorkshopMath.Times(count, cost));
-            if (have is not null) have.Text = OrderMath.StockText(PlayerInfoManager.instance(Runtime).Figure(held, cmn.GetNumStr), held < (ulong)cost * count);
+            if (have is not null) have.Text = OrderMath.StockText(held.Text(cmn.GetNumStr), held.Below((ulong)cost * count));
         }
     }
 

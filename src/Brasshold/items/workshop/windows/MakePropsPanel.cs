@@ -35,7 +35,7 @@ public sealed class MakePropsPanel : WorkshopMakePanel
 
     private Rgba _plain = ProfileLayout.TextColor;
 
-    private ref CMN_PLAYER_CARD_INFO Player => ref Runtime.CommonData.player_online_info;
+    private CommanderFigures Player => CommanderFigures.Of(Runtime);
     private ItemsManager Bag => ItemsManager.instance(Runtime);
     private string Text(int id) => Runtime.Cmn.GetWarnErrTipFromMB(id);
 
@@ -71,7 +71,7 @@ public sealed class MakePropsPanel : WorkshopMakePanel
         gold_obj?.SetActive(false);
         medal_obj?.SetActive(false);
         Open();
-        Describe(U3dCmn.GetDiamondIconName(), Text(WorkshopManager.DIAMOND), Text(PropsItem.CRYSTAL_DESC), PlayerInfoManager.instance(Runtime).Figure(Player.Diamond));
+        Describe(U3dCmn.GetDiamondIconName(), Text(WorkshopManager.DIAMOND), Text(PropsItem.CRYSTAL_DESC), Player.Diamond.Text());
         Limit(GetMaxMakeNum(recipe));
     }
 
@@ -102,7 +102,7 @@ public sealed class MakePropsPanel : WorkshopMakePanel
 
     /// <summary>The most items the gold and the medals pay for; a cost of 0 bounds nothing.</summary>
     public uint GetMaxMakeNum(WorkShopItem recipe) =>
-        OrderMath.MaxCount((Player.Gold, recipe.Gold), (Bag.GetItem((uint)CMNCMD.ItemExcelID.MEDAL).nNum2, recipe.Medal));
+        Math.Min(OrderMath.MaxCount((Player.Gold, recipe.Gold)), OrderMath.MaxCount((Bag.GetItem((uint)CMNCMD.ItemExcelID.MEDAL).nNum2, recipe.Medal)));
 
     /// <summary>The most gems the recipe's own crystals pay for; a cost of 0 bounds nothing.</summary>
     public uint GetMaxMakeNum(WorkShopCrystalItem recipe) =>
@@ -115,9 +115,10 @@ public sealed class MakePropsPanel : WorkshopMakePanel
         var cmn = Runtime.Cmn;
         if (now_info.ExcelID != 0)
         {
-            uint gold = Player.Gold, medals = Bag.GetItem((uint)CMNCMD.ItemExcelID.MEDAL).nNum2;
+            var gold = Player.Gold;
+            uint medals = Bag.GetItem((uint)CMNCMD.ItemExcelID.MEDAL).nNum2;
             Set(need_gold_label, cmn.GetNumStr(WorkshopMath.Times(n, now_info.Gold)));
-            Set(have_gold_label, PlayerInfoManager.instance(Runtime).Figure(gold, cmn.GetNumStr));
+            Set(have_gold_label, gold.Text(cmn.GetNumStr));
             Paint(have_gold_label, OrderMath.Short(gold, now_info.Gold, n), need_gold_label);
             Set(need_medal_label, cmn.GetNumStr(WorkshopMath.Times(n, now_info.Medal)));
             Set(have_medal_label, cmn.GetNumStr(medals));
@@ -172,7 +173,7 @@ public sealed class MakePropsPanel : WorkshopMakePanel
 
     public void ShowResourceUI()
     {
-        Set(have_gold_label, PlayerInfoManager.instance(Runtime).Figure(Player.Gold, Runtime.Cmn.GetNumStr));
+        Set(have_gold_label, Player.Gold.Text(Runtime.Cmn.GetNumStr));
         Set(have_medal_label, Bag.GetItem((uint)CMNCMD.ItemExcelID.MEDAL).nNum2.ToString(CultureInfo.InvariantCulture));
     }
 

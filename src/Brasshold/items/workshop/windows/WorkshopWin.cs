@@ -144,7 +144,7 @@ public sealed class WorkshopWin : WindowBase
     public void RefreshTopRes()
     {
         if (Flags.ShowMakingPropsUI || diamond_label is null) return;
-        diamond_label.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond);
+        diamond_label.Text = CommanderFigures.Of(Runtime).Diamond.Text();
     }
 
     public void RefreshProduceTopRes() { }
@@ -382,7 +382,7 @@ public sealed class PropsItem : Component
         now_crystal_info = recipe;
         now_item_info = ZeroRow<WorkShopItem>.Value;
         Show(U3dCmn.GetDiamondIconName(), Text(WorkshopManager.DIAMOND), Text(CRYSTAL_DESC),
-            ProfileMath.Fill(Text((int)CMNCMD.MB_TEXT.HAVE_NUMBER), PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Diamond)));
+            ProfileMath.Fill(Text((int)CMNCMD.MB_TEXT.HAVE_NUMBER), CommanderFigures.Of(Runtime).Diamond.Text()));
     }
 
     /// <summary>One grade's row: its first recipe's icon, the workshop level it needs or the grade's stars.</summary>
