@@ -60,9 +60,12 @@ public sealed class CoveredCloseTests
             Tap(rig, opener);
             var opened = rt.Roots.Where(r => !before.Contains(r) && r.Name.Contains('/', StringComparison.Ordinal)).ToList();
             var shown = Closes(rt);
-            var front = shown.Where(c => c.Root != lowerWindow).ToList();
-            if (shown.Count != 1 || front.Count != 1 || !opened.Contains(front[0].Root)) faults.Add($"{name}: over the lower window, {Describe(shown)}");
-            else if (!Reaches(rt, front[0])) faults.Add($"{name}: a tap on {front[0].Path} goes to {HitAt(rt, rt.ScreenCenterOf(front[0]))}");
+            // Only the front window's ways out show (a page of it may have its Back beside its ×), and each takes its tap.
+            var front = shown.Where(c => opened.Contains(c.Root)).ToList();
+            if (front.Count == 0 || front.Count != shown.Count || front.Select(c => c.Root).Distinct().Count() != 1)
+                faults.Add($"{name}: over the lower window, {Describe(shown)}");
+            else if (front.FirstOrDefault(c => !Reaches(rt, c)) is { } missed)
+                faults.Add($"{name}: a tap on {missed.Path} goes to {HitAt(rt, rt.ScreenCenterOf(missed))}");
 
             // Where the lower × stood, a tap leaves the lower window open.
             rt.Pointer(PointerPhase.Down, lowerAt);

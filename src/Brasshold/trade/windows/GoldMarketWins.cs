@@ -227,7 +227,7 @@ public sealed class SellGoldWin : GoldMarketWinBase
     // The gold held follows the record while the window shows.
     protected override void OnEnable() => (_gold ??= new CommanderWatch(this, () =>
     {
-        if (own_gold is not null) own_gold.Text = PlayerInfoManager.instance(Runtime).Figure(Runtime.CommonData.player_online_info.Gold);
+        if (own_gold is not null) own_gold.Text = CommanderFigures.Of(Runtime).Gold.Text();
     })).Follow();
 
     protected override void OnDisable() => _gold?.Stop();
