@@ -249,6 +249,8 @@ public sealed class LocalTrial : IDisposable
         // One VIP level and one count of build queues: the record's. The sample city's queues are the sample commander's.
         (player.TotalBuildNum, player.AddBuildNum) = (city.State.TotalBuildNum, city.State.AddBuildNum);
         city.State.Commander = player;
+        // One power: the commander's card and city show the army's, as the city's Force does.
+        player.ForceOf = army.Power;
         var world = new WorldServer(server, player);
         var items = new ItemServer(server, player, bag, mb, army.State, profile) { World = world.State };
         var equip = new EquipServer(server, mb, army: army);

@@ -143,7 +143,11 @@ public sealed class PlayerSample
         else _energyNext ??= now + EnergyRules.Period;
     }
 
-    public uint Force = 5_400;
+    private uint _force = 5_400;
+    /// <summary>The power of the commander's army, where a trial's army keeps it: the card and the map show what the city's Force shows.</summary>
+    public Func<uint>? ForceOf;
+    /// <summary>The commander's power as others see it; read outside <see cref="Lock"/>, as the army takes its own.</summary>
+    public uint Force { get => ForceOf is { } of ? of() : _force; set => _force = value; }
     /// <summary>When the city was founded on the server's clock; null for one founded long ago (the sample's).</summary>
     public DateTime? CityFounded;
     /// <summary>"appid*version" entries of the outdated-builds list.</summary>
@@ -285,10 +289,11 @@ public static class PlayerFeature
     {
         var none = NoCard();
         if (!DataConvert.TryByteToStruct<CTS_GAMECMD_GET_PLAYER_CARD_T>(r.Message, 0, out var req, out _, out _)) return none;
+        uint force = s.Force;
         lock (s.Lock)
         {
             SampleCommander? c = req.nAccountID3 == s.AccountID
-                ? new(s.AccountID, s.Name, s.Level, s.HeadID, s.Vip, s.ShowVip, s.Force, s.GuildID, s.GuildName)
+                ? new(s.AccountID, s.Name, s.Level, s.HeadID, s.Vip, s.ShowVip, force, s.GuildID, s.GuildName)
                 : s.Others.GetValueOrDefault(req.nAccountID3);
             return c is null ? none : CardOf(c);
         }
@@ -299,9 +304,10 @@ public static class PlayerFeature
         if (!DataConvert.TryByteToStruct<CTSCMD.CTS_GAMECMD_GET_PLAYERCARD_NAME_T>(r.Message, 0, out var req, out _, out _)) return NoCard();
         var name = DataConvert.BytesToStr(req.szName4 ?? []);
         SampleCommander? c;
+        uint force = s.Force;
         lock (s.Lock)
             c = name == s.Name
-                ? new(s.AccountID, s.Name, s.Level, s.HeadID, s.Vip, s.ShowVip, s.Force, s.GuildID, s.GuildName)
+                ? new(s.AccountID, s.Name, s.Level, s.HeadID, s.Vip, s.ShowVip, force, s.GuildID, s.GuildName)
                 : s.Others.Values.FirstOrDefault(o => o.Name == name);
         return c is null ? NoCard() : CardOf(c);
     }

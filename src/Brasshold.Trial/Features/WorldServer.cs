@@ -117,13 +117,14 @@ public sealed class WorldServer
     private SimpleCityCard? Own()
     {
         if (_player is not { } p) return null;
+        uint force = p.Force;
         lock (p.Lock)
         {
             return new SimpleCityCard
             {
                 nAccountID1 = p.AccountID, szName3 = Text(p.Name), szGuildName5 = Text(p.GuildName),
                 nPosX6 = p.PosX, nPosY7 = p.PosY, bProtected8 = (byte)((OwnShielded?.Invoke() ?? State.OwnProtected) ? 1 : 0),
-                CharLevel9 = p.Level, nTotalArmyForce10 = p.Force, bOccupied11 = (byte)(State.OwnBesieged ? 1 : 0),
+                CharLevel9 = p.Level, nTotalArmyForce10 = force, bOccupied11 = (byte)(State.OwnBesieged ? 1 : 0),
             };
         }
     }

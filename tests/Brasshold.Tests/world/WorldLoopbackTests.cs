@@ -241,6 +241,20 @@ public sealed class MapSceneLoopbackTests : WorldLinkFixture
     }
 
     [Fact]
+    public void The_own_city_on_the_map_shows_the_force_the_city_shows_the_servers_power_of_the_army()
+    {
+        // The server's power: every troop group at home and on the wall, rounded up, with the worn set's bonus.
+        uint power = Features.Army.Power();
+        var city = Rt.Singleton<Brasshold.City.BuildingManager>().max_force_label!;
+        Pump(() => city.Text == Rt.Cmn.GetNumStr(power), "the city's force");
+        OpenMap();
+        Host.Click(SlotOf(211, 87).Object.Path);
+        var info = Rt.FindActive(WorldPlayerInfoWin.Path)!.GetComponent<WorldPlayerInfoWin>()!;
+        Assert.Equal(city.Text, info.force_label!.Text);
+        info.DismissPanel();
+    }
+
+    [Fact]
     public void Dragging_gliding_and_zooming_ask_for_nothing_until_the_map_has_rested_for_300_ms()
     {
         OpenMap();
