@@ -86,6 +86,8 @@ public sealed class WorkshopRowTests
         rig.Rt.SendMessage("WorkshopManager", "Start");
         var w = rig.Workshop();
         rig.Pump(() => arrived(w), what);
+        // Every line's answer in, not only the one looked for: a line taken late would restart its row's countdown.
+        Brasshold.Tests.Net.LoopbackPump.PumpUntilAnswered(rig.Host, rig.Server);
         rig.Host.Step();
     }
 
