@@ -45,12 +45,32 @@ public sealed class ShuffledStartTests(ITestOutputHelper output)
 public sealed class ShuffledLoginTests(ITestOutputHelper output)
 {
     public static TheoryData<int, string> Flows => ShuffledRun.Cases(
-        "RecordLateTests.*",
         "TrialKeepsBeforeAnswerTests.*",
         "SkillPurseTests.*",
         "GameFiguresKeptTests.A_queue_is_sold_by_the_records_VIP_and_the_record_shows_it_bought_then_and_after_a_restart",
         "LoginFlowTests.ANewPlayerMakesADeviceAccountAndACharacterAndEntersTheMainScene",
         "AccountFlowTests.TheSavedAccountLogsInWithTheByteExactLoginAndEntersTheMainScene");
+
+    [Theory]
+    [MemberData(nameof(Flows))]
+    public void Runs(int seed, string flow) => ShuffledRun.Flow(output, seed, flow);
+}
+
+// The record's late and refused answers, the longest of the login's flows: shared between two classes that run side by side.
+[RunsLong]
+public sealed class ShuffledRecordTests(ITestOutputHelper output)
+{
+    public static TheoryData<int, string> Flows => ShuffledRun.Cases(ShuffledRun.Share("RecordLateTests.*", 0, 2));
+
+    [Theory]
+    [MemberData(nameof(Flows))]
+    public void Runs(int seed, string flow) => ShuffledRun.Flow(output, seed, flow);
+}
+
+[RunsLong]
+public sealed class ShuffledRecordTestsOtherHalf(ITestOutputHelper output)
+{
+    public static TheoryData<int, string> Flows => ShuffledRun.Cases(ShuffledRun.Share("RecordLateTests.*", 1, 2));
 
     [Theory]
     [MemberData(nameof(Flows))]

@@ -38,7 +38,8 @@ public static class ShuffledRun
     /// </summary>
     public static void Flow(ITestOutputHelper output, int seed, string flow)
     {
-        var parts = flow.Split(Joint).Select(part =>
+        var (whole, share, shares) = SharedOut(flow);
+        var parts = whole.Split(Joint).Select(part =>
         {
             int dot = part.LastIndexOf('.');
             return (Type: FindType(part[..dot]), Method: part[(dot + 1)..]);
@@ -55,9 +56,11 @@ public static class ShuffledRun
         try
         {
             fixture = fixtureType is null ? null : Activator.CreateInstance(fixtureType, nonPublic: false);
+            int index = 0;
             foreach (var (type, method) in parts)
                 foreach (var (m, args) in Cases(type, method))
                 {
+                    if (index++ % shares != share) continue;
                     current = $"{type.Name}.{m.Name}({string.Join(", ", args)})";
                     RunOne(type, fixture, output, m, args);
                     ran++;
@@ -80,6 +83,22 @@ public static class ShuffledRun
     }
 
     private const string Joint = " + ";
+    private const string ShareMark = " share ";
+
+    /// <summary>
+    /// Every <paramref name="shares"/>-th case of a flow, from the <paramref name="share"/>-th: a long flow shared among
+    /// classes, which run side by side.
+    /// </summary>
+    public static string Share(string flow, int share, int shares) =>
+        share >= 0 && share < shares ? $"{flow}{ShareMark}{share}/{shares}" : throw new ArgumentOutOfRangeException(nameof(share));
+
+    private static (string Flow, int Share, int Shares) SharedOut(string flow)
+    {
+        int at = flow.LastIndexOf(ShareMark, StringComparison.Ordinal);
+        if (at < 0) return (flow, 0, 1);
+        var n = flow[(at + ShareMark.Length)..].Split('/').Select(int.Parse).ToArray();
+        return (flow[..at], n[0], n[1]);
+    }
 
     /// <summary>One flow of several ("Class.*" each) whose classes share one collection's fixture: it is made once for all.</summary>
     public static string Together(params string[] flows) => string.Join(Joint, flows);
