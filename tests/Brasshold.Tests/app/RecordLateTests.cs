@@ -539,7 +539,10 @@ public sealed class RecordLateTests
                 barracks.GetComponent<Brasshold.Army.BarrackWin>()!.InitialData(cityState.First(b => b.ExcelID == (uint)Brasshold.Protocol.CMNCMD.BuildingSort.BARRACK));
                 rig.Host.Step(2);
                 rig.Click(Brasshold.Army.BarrackWin.Path + "/tab_obj/soldier_tab");
-                rig.Click(Brasshold.Army.BarrackWin.Path + "/body/soldier_obj/soldier_panel/soldier_grid/item00");
+                // The list fills from the army's answer, which a shuffled server may send late.
+                const string first = Brasshold.Army.BarrackWin.Path + "/body/soldier_obj/soldier_panel/soldier_grid/item00";
+                rig.Pump(() => rig.Host.Find(first) is { ActiveInHierarchy: true }, "the barracks' first soldier");
+                rig.Click(first);
                 rig.Host.Advance(0.4);
                 return barracks;
             case "market":
