@@ -140,7 +140,8 @@ public sealed partial class GameRuntime
         catch (Exception ex) { ReportError("KeyPressed", ex); }
     }
 
-    private bool TakesTouchAt(SceneObject o)
+    /// <summary>A tap on the object's centre reaches it (or a child of it): nothing stands in front of it there.</summary>
+    public bool TakesTouchAt(SceneObject o)
     {
         for (var hit = HitTest(ScreenCenterOf(o)); hit is not null; hit = hit.Parent)
             if (hit == o) return true;

@@ -538,15 +538,14 @@ public sealed class RecordLateTests
                 var barracks = Brasshold.Army.BarrackWin.OpenWindow(rt)!;
                 barracks.GetComponent<Brasshold.Army.BarrackWin>()!.InitialData(cityState.First(b => b.ExcelID == (uint)Brasshold.Protocol.CMNCMD.BuildingSort.BARRACK));
                 rig.Host.Step(2);
-                // Under a loaded machine a tap on the tab as the window opens may not take: it is tapped again, as a player
-                // would, until the tab is chosen.
+                // On a loaded machine a tap on the tab as the window opens may not take: the tab is tapped again, as a
+                // player would, until it is chosen and its list shows.
                 var tab = rig.Host.Get(Brasshold.Army.BarrackWin.Path + "/tab_obj/soldier_tab");
                 var soldiers = barracks.GetComponent<Brasshold.Army.BarrackWin>()!.list_tab!;
-                // The list fills from the army's answer, which a shuffled server may send late.
                 const string first = Brasshold.Army.BarrackWin.Path + "/body/soldier_obj/soldier_panel/soldier_grid/item00";
                 rig.Pump(() =>
                 {
-                    if (!soldiers.Value && InReach(rt, tab)) rig.Click(tab.Path);
+                    if (!soldiers.Value && rt.TakesTouchAt(tab)) rig.Click(tab.Path);
                     return rig.Host.Find(first) is { ActiveInHierarchy: true };
                 }, "the barracks' first soldier");
                 rig.Click(first);
@@ -584,13 +583,6 @@ public sealed class RecordLateTests
                 draw.GetDrawLottery();
                 return draw.Object;
         }
-    }
-
-    private static bool InReach(GameRuntime rt, SceneObject target)
-    {
-        for (var o = rt.HitTest(rt.ScreenCenterOf(target)); o is not null; o = o.Parent)
-            if (ReferenceEquals(o, target)) return true;
-        return false;
     }
 
     private static string?[] DrawnHeld(SceneObject win, string window) => window switch
