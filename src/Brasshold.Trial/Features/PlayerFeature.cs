@@ -13,7 +13,7 @@ public sealed record SampleCommander(ulong AccountID, string Name, uint Level, u
 /// The commander the scripted server plays against: the record, the bag's rename and head items, the other
 /// commanders whose cards it answers and the names already taken. Scripts change it under its lock.
 /// </summary>
-public sealed class PlayerSample
+public sealed partial class PlayerSample
 {
     public readonly object Lock = new();
 

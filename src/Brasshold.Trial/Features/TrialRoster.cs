@@ -8,7 +8,7 @@ namespace Brasshold.Trial.Features;
 /// commanders are the features' own samples (<see cref="SampleNames"/>); the crowd is made from a seed. It never changes
 /// once made, so the servers of a trial share one.
 /// </summary>
-public sealed class TrialRoster
+public sealed partial class TrialRoster
 {
     /// <summary>
     /// Every account's character plays under a number below this (the commander sample's own, 1001); the roster's numbers
