@@ -142,5 +142,5 @@ public sealed partial class BuildingManager
     private void ShowLackVip(int vipLevel) => Runtime.Cmn.ShowLackVipWin(Text((int)MB_TEXT.BUY_BUILDQUEUE_VIP_LEVEL, vipLevel));
 
     private string Text(int id, object value) =>
-        Runtime.Cmn.GetWarnErrTipFromMB(id).Replace("{0}", Convert.ToString(value, CultureInfo.InvariantCulture));
+        U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB(id), Convert.ToString(value, CultureInfo.InvariantCulture) ?? "");
 }

@@ -276,7 +276,7 @@ public sealed partial class BuildingManager
         };
         if (id < 0) return;
         var name = Runtime.MB.GetBuildingDescFromMb((int)Math.Min(kind, int.MaxValue)).Name ?? "";
-        Runtime.Cmn.ShowPromptWindow(true, Runtime.Cmn.GetWarnErrTipFromMB(id).Replace("{0}", name));
+        Runtime.Cmn.ShowPromptWindow(true, U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB(id), name));
     }
 
     private void OpenLackBuildQueueWin(LackQueueInfo info)

@@ -125,7 +125,7 @@ public sealed class ChatItem : Component
         bool mine = line.szFrom == Runtime.CommonData.player_online_info.CharName;
         var format = Text(mine ? MB_TEXT.ME_SAY_TO_WHO : MB_TEXT.WHO_SAY_TO_ME);
         var who = ColorText.Escape(mine ? line.szTo ?? "" : line.szFrom);
-        return format.Replace("{0}", who, StringComparison.Ordinal);
+        return U3dCmn.FormatArgs(format, who);
     }
 
     /// <summary>A press: the forwarded report when the line carries one, else the sender's card (not the player's own, not a notice).</summary>

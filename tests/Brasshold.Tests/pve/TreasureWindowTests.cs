@@ -93,6 +93,23 @@ public sealed class TreasureWindowTests : IDisposable
         Assert.NotNull(Rt.FindActive(BTTeamListWin.Path));
     }
 
+    [Fact]
+    public void A_locked_stages_loot_window_names_the_last_level_as_what_drops()
+    {
+        M.bt_status.nMaxStage3 = 0;
+        var win = BTStageWin.OpenWindow(Rt)!;
+        win.InitialData();
+        _host.Step();
+        win.stage_root!.Children.Select(c => c.GetComponent<BTStageItem>()!).ToArray()[1].OpenStageInfoWin();
+        _host.Step();
+        var loot = Rt.FindActive(BTLootInfoWin.Path)!;
+        var drawn = DrawnWidgets.Of(Rt).Where(d => d.Object.Root == loot).Select(d => (d.Widget as Label)?.Text).OfType<string>().ToList();
+        // The drops listed are those of level 5, the stage's last; its second line is the table's own.
+        Assert.Contains("Level 5, the last of this stage, can drop:", drawn);
+        Assert.Contains("Drops equipment materials.", drawn);
+        Assert.DoesNotContain(drawn, t => t.Contains("diamond", StringComparison.OrdinalIgnoreCase) || t.Contains('{', StringComparison.Ordinal));
+    }
+
     private static byte[] LevelStatus(uint status, uint level, uint left, params BuriedTreasureLoot[] loot) =>
         DataConvert.HeadAndListToByte(new STC_GAMECMD_GET_BURIED_TREASURE_LEVEL_STATUS_T
             { nInstanceStatus3 = status, nLevel4 = level, nMarchBackLeftTime2 = left, nLeftArmyForce5 = 777, nNum6 = loot.Length }, loot);

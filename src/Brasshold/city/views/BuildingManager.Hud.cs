@@ -298,5 +298,5 @@ public sealed partial class BuildingManager
     public void AddBuildingListOut() { }
 
     private void Warn(int textId, object value) =>
-        Runtime.Cmn.ShowWarnWindow(Runtime.Cmn.GetWarnErrTipFromMB(textId).Replace("{0}", Convert.ToString(value, CultureInfo.InvariantCulture)));
+        Runtime.Cmn.ShowWarnWindow(U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB(textId), Convert.ToString(value, CultureInfo.InvariantCulture) ?? ""));
 }

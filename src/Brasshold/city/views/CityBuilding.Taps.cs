@@ -130,5 +130,5 @@ public sealed partial class CityBuilding
     }
 
     private string Format(int textId, uint value) =>
-        Runtime.Cmn.GetWarnErrTipFromMB(textId).Replace("{0}", value.ToString(CultureInfo.InvariantCulture));
+        U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB(textId), value.ToString(CultureInfo.InvariantCulture));
 }

@@ -206,8 +206,8 @@ public sealed class AccItem : Component
         if (price_label is not null) price_label.Text = Runtime.Cmn.GetShopInfo(excel_id).Price.ToString(CultureInfo.InvariantCulture);
         diamond_obj?.SetActive(false);
         if (have_label is not null)
-            have_label.Text = Runtime.Cmn.GetWarnErrTipFromMB((int)Protocol.CMNCMD.MB_TEXT.HAVE_NUMBER)
-                .Replace("{0}", entry.nNum2.ToString(CultureInfo.InvariantCulture));
+            have_label.Text = U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB((int)Protocol.CMNCMD.MB_TEXT.HAVE_NUMBER),
+                entry.nNum2.ToString(CultureInfo.InvariantCulture));
         use_btn?.SetActive(true);
         buy_use_btn?.SetActive(false);
     }

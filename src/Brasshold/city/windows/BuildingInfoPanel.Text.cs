@@ -51,10 +51,5 @@ public sealed partial class BuildingInfoPanel
     private static string Num(uint v) => v.ToString(CultureInfo.InvariantCulture);
 
     // The placeholders are replaced as they stand, so a text with a stray brace still shows.
-    private static string Fill(string format, string[] args)
-    {
-        for (var i = 0; i < args.Length; i++)
-            format = format.Replace("{" + i.ToString(CultureInfo.InvariantCulture) + "}", args[i]);
-        return format;
-    }
+    private static string Fill(string format, string[] args) => App.U3dCmn.FormatArgs(format, args);
 }

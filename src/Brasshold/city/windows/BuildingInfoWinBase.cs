@@ -46,8 +46,8 @@ public abstract class BuildingInfoWinBase : WindowBase
         Windows.Register(this, new BuildingPanelActions(UpgradeBuilding, InstantUpgradeBuilding, CancelUpgrade, SpeedUp), BuildFinish);
         now_unit = state;
         if (title_label is not null)
-            title_label.Text = Runtime.Cmn.GetWarnErrTipFromMB(TitleTextId(state.ExcelID))
-                .Replace("{0}", state.Level.ToString(CultureInfo.InvariantCulture));
+            title_label.Text = U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB(TitleTextId(state.ExcelID)),
+                state.Level.ToString(CultureInfo.InvariantCulture));
         FillExtras();
         RefreshTopRes();
         building_info_panel?.InitialBuildingData(state);
@@ -106,9 +106,7 @@ public abstract class BuildingInfoWinBase : WindowBase
             Runtime.Log.Write("city: no confirmation popup, nothing done");
             return;
         }
-        var text = Runtime.Cmn.GetWarnErrTipFromMB(textId);
-        for (var i = 0; i < values.Length; i++) text = text.Replace("{" + i.ToString(CultureInfo.InvariantCulture) + "}", values[i]);
-        popup.ShowPopWin(text, onOk);
+        popup.ShowPopWin(U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB(textId), values), onOk);
     }
 
     /// <summary>The family's template: the frame, the diamond balance and the panel.</summary>

@@ -72,7 +72,7 @@ public sealed class ChangeResBuildingWin : WindowBase
     /// <summary>Asks to confirm the price, against the diamonds held when asked and again at OK.</summary>
     public void ChangeResType()
     {
-        var text = Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.SURE_CHANGE_RES_TYPE).Replace("{0}", spend_gem.ToString(CultureInfo.InvariantCulture));
+        var text = U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.SURE_CHANGE_RES_TYPE), spend_gem.ToString(CultureInfo.InvariantCulture));
         Items.DiamondSpend.Ask(Runtime, (int)GAME_MSG.GAMECMD_TRANSFER_RESOURCE_BUILDING, spend_gem, () => SureChangeResType(null), text);
     }
 

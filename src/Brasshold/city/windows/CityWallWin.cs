@@ -70,7 +70,7 @@ public sealed class CityWallWin : WindowBase
     public void RefreshData()
     {
         if (title_label is not null)
-            title_label.Text = Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.CITYWALL_TITLE).Replace("{0}", now_unit.Level.ToString(CultureInfo.InvariantCulture));
+            title_label.Text = U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.CITYWALL_TITLE), now_unit.Level.ToString(CultureInfo.InvariantCulture));
         if (detail_tab is { Value: true })
         {
             res_obj?.SetActive(true);

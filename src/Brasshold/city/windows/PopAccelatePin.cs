@@ -75,7 +75,7 @@ public sealed class PopAccelatePin : Component
         if (label is null) return;
         var v = MathF.Ceiling(units);
         var shown = float.IsFinite(v) ? ((long)v).ToString(CultureInfo.InvariantCulture) : "0";
-        label.Text = Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.BT_DROP_DESC1).Replace("{0}", shown);
+        label.Text = U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.BT_DROP_DESC1), shown);
     }
 
     private IEnumerable<Wait> TimeCountdown(int end)

@@ -276,7 +276,9 @@ public sealed class BTLootInfoWin : WindowBase
 {
     public const string Path = PrefabName.BTLootInfoWin;
     public const string ItemPath = "BT/BTLootItem";
-    public const int BT_DROP_DESC1 = 310, BT_DROP_DESC2 = 311;
+    public const int BT_DROP_DESC2 = 311;
+    /// <summary>"Level {0}, the last of this stage, can drop:", the level whose drops the window lists.</summary>
+    public const int LOOT_LEVEL_DESC = 775;
     private const float W = 360, H = 240;
 
     public Template? equip_item;
@@ -287,7 +289,8 @@ public sealed class BTLootInfoWin : WindowBase
 
     public void InitialData(uint stage)
     {
-        if (drop_desc1 is not null) drop_desc1.Text = Runtime.Cmn.GetWarnErrTipFromMB(BT_DROP_DESC1);
+        if (drop_desc1 is not null)
+            drop_desc1.Text = U3dCmn.FormatArgs(Runtime.Cmn.GetWarnErrTipFromMB(LOOT_LEVEL_DESC), BTManager.item_num_max.ToString(CultureInfo.InvariantCulture));
         if (drop_desc2 is not null) drop_desc2.Text = Runtime.Cmn.GetWarnErrTipFromMB(BT_DROP_DESC2);
         if (equip_grid is null || equip_item is null) return;
         var row = Runtime.Cmn.GetBTLevelInfoFromMb(stage, BTManager.item_num_max);
