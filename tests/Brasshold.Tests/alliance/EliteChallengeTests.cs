@@ -416,7 +416,7 @@ public sealed class EliteChallengeTests
         uint diamonds = r.A.Me.Diamond;
         Assert.True(diamonds >= price);
         r.Host.Click(Stage + "/body/reset_btn");
-        Assert.Equal(r.A.Text(332).Replace("{0}", price.ToString()), r.A.ConfirmText());
+        Assert.Equal("Buy one more try for 50 diamonds?", r.A.ConfirmText());
         var mark = r.A.Mark();
         r.A.Confirm();
         r.A.WaitFor(GAME_MSG.GAMECMD_RESET_ELITE_CHALLENGE, mark);

@@ -267,7 +267,8 @@ public sealed class ChangeResBuildingWinTests : CityFixture
         var w = Open(110, 2, 101);
         Assert.Equal(Rt.Cmn.GetChangeResPrice(2).ToString(CultureInfo.InvariantCulture), w.spend_gem_label!.Text);
         w.ChangeResType();
-        Assert.Equal(Text((int)MB_TEXT.SURE_CHANGE_RES_TYPE).Replace("{0}", w.spend_gem.ToString(CultureInfo.InvariantCulture)), Confirm()!.Text1!.Text);
+        // A level-2 field transforms for 20 diamonds.
+        Assert.Equal("Transform this building for 20 diamonds?", Confirm()!.Text1!.Text);
         Assert.Equal("0", Open(110, 99, 101).spend_gem_label!.Text);
     }
 

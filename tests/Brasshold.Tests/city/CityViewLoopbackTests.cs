@@ -122,7 +122,8 @@ public sealed class CityViewLoopbackTests : CityFixture
         Host.Click(AccelerateWin.Path + "/acc_grid/item00/buy_use_btn");
         // The price is confirmed first; only the confirmation sends.
         var price = Rt.Cmn.GetShopInfo(1201).Price;
-        Assert.Equal(Rt.Cmn.GetWarnErrTipFromMB(490).Replace("{0}", price.ToString(System.Globalization.CultureInfo.InvariantCulture)), Confirm()!.Text1!.Text);
+        // The 1-minute item sells for 1 diamond.
+        Assert.Equal((1u, "Spend 1 diamond?"), (price, Confirm()!.Text1!.Text));
         Assert.DoesNotContain(_server.Received, f => f.GameCmd == (int)GAME_MSG.GAMECMD_USE_ITEM_ACCELERATE);
         Host.Advance(0.3);
         Host.Click(PrefabName.PopConfirmWin + "/Button1");

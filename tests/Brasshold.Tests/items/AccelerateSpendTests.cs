@@ -28,7 +28,7 @@ public sealed class AccelerateSpendTests
         return rig;
     }
 
-    private static string Spend(ItemsRig rig, ulong total) => rig.Text(490).Replace("{0}", total.ToString(CultureInfo.InvariantCulture));
+    private static string Spend(ulong total) => total == 1 ? "Spend 1 diamond?" : $"Spend {total.ToString(CultureInfo.InvariantCulture)} diamonds?";
 
     [Fact]
     public void Buying_and_using_a_speed_up_shows_its_price_for_confirmation_and_only_the_ok_sends()
@@ -39,7 +39,8 @@ public sealed class AccelerateSpendTests
         uint price = rig.Rt.Cmn.GetShopInfo(first.excel_id).Price;
         int before = rig.Sent(UseAcc);
         rig.Host.Click(Acc + "item00/buy_use_btn");
-        Assert.Equal(Spend(rig, price), rig.Confirmation());
+        // The 1-minute item sells for 1 diamond.
+        Assert.Equal((1u, "Spend 1 diamond?"), (price, rig.Confirmation()));
         // Cancelled: nothing goes out.
         rig.Host.Advance(0.3);
         rig.Host.Click(PrefabName.PopConfirmWin + "/Button2");
@@ -77,7 +78,7 @@ public sealed class AccelerateSpendTests
         var win = rig.Rt.FindActive(AccelerateWin.Path)!.GetComponent<AccelerateWin>()!;
         int before = rig.Sent(Instant);
         rig.Host.Click(AccelerateWin.Path + "/instant_btn");
-        Assert.Equal(Spend(rig, ulong.Parse(win.instant_diamond_label!.Text, CultureInfo.InvariantCulture)), rig.Confirmation());
+        Assert.Equal(Spend(ulong.Parse(win.instant_diamond_label!.Text, CultureInfo.InvariantCulture)), rig.Confirmation());
         rig.Settle();
         Assert.Equal(before, rig.Sent(Instant));
         rig.Confirm();

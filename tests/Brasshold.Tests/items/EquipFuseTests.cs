@@ -74,7 +74,7 @@ public sealed class EquipFuseTests
         int before = rig.Sent(Fuse);
         rig.Host.Click(OperateBtn);
         // 120 + 350 = 470: level 4 needs 300, level 5 400 more, so level 4.
-        Assert.Equal(rig.Text(531).Replace("{0}", "3").Replace("{1}", "350").Replace("{2}", "Hawkeye early-warning plane").Replace("{3}", "4"), rig.Confirmation());
+        Assert.Equal("Feed 3 pieces (+350 experience) into Hawkeye early-warning plane? It reaches Lv.4.", rig.Confirmation());
         rig.Settle();
         Assert.Equal(before, rig.Sent(Fuse));
         rig.Confirm();

@@ -57,7 +57,7 @@ public sealed class ItemPopupTests
 
         rig.Me.Diamond = 20;
         rig.Host.Click(Use + "/buy_use_btn/button");
-        Assert.Equal(rig.Text(DiamondSpend.SURE_SPEND_DIAMOND).Replace("{0}", "20"), rig.Confirmation());
+        Assert.Equal("Spend 20 diamonds?", rig.Confirmation());
         rig.Settle(60);
         Assert.Equal(before, rig.Sent(16002));
         rig.Confirm();
@@ -78,7 +78,7 @@ public sealed class ItemPopupTests
         rig.Me.Diamond = 20;
         int before = rig.Sent(16002);
         rig.Host.Click(Use + "/buy_use_btn/button");
-        Assert.Equal(rig.Text(DiamondSpend.SURE_SPEND_DIAMOND).Replace("{0}", "20"), rig.Confirmation());
+        Assert.Equal("Spend 20 diamonds?", rig.Confirmation());
 
         // Another spend took one while the question was open: OK now opens the recharge prompt and sends nothing.
         rig.Me.Diamond = 19;
@@ -137,7 +137,7 @@ public sealed class ItemPopupTests
 
         rig.CloseWarnings();
         rig.Host.Click(Use + "/buy_use_btn/button");
-        Assert.Equal(rig.Text(DiamondSpend.SURE_SPEND_DIAMOND).Replace("{0}", "50"), rig.Confirmation());
+        Assert.Equal("Spend 50 diamonds?", rig.Confirmation());
         before = rig.Sent(5113);
         rig.Confirm();
         rig.PumpReply(5113, before);
@@ -164,7 +164,7 @@ public sealed class ItemPopupTests
         rig.Host.Advance(0.3);
         int before = rig.Sent(5100);
         rig.Host.Click(status + "props_obj/props_panel/props_grid/Res01/row/buy_use_btn");
-        Assert.Equal(rig.Text(DiamondSpend.SURE_SPEND_DIAMOND).Replace("{0}", "500"), rig.Confirmation());
+        Assert.Equal("Spend 500 diamonds?", rig.Confirmation());
         rig.Confirm();
         rig.PumpReply(5100, before);
         Assert.Equal(Hex("06 EC 13 00 00 FD 03 00 00 01 00 00 00 01"), rig.LastRequest(5100));
@@ -206,7 +206,7 @@ public sealed class ItemPopupTests
         rig.Host.Type(Medal + "/num_input", "33");
         int before = rig.Sent(5003);
         rig.Host.Click(Medal + "/buy_btn");
-        Assert.Equal(rig.Text(DiamondSpend.SURE_SPEND_DIAMOND).Replace("{0}", "990"), rig.Confirmation());
+        Assert.Equal("Spend 990 diamonds?", rig.Confirmation());
         rig.Confirm();
         rig.PumpReply(5003, before);
         Assert.Equal(Hex("06 8B 13 00 00 40 1F 00 00 21 00 00 00"), rig.LastRequest(5003));
@@ -240,7 +240,7 @@ public sealed class ItemPopupTests
         rig.ShowTab("shop_tab", 1);
         int before = rig.Sent(5003);
         rig.ClickRow("shop_grid", 1203, "buy_btn");
-        Assert.Equal(rig.Text(DiamondSpend.SURE_SPEND_DIAMOND).Replace("{0}", "40"), rig.Confirmation());
+        Assert.Equal("Spend 40 diamonds?", rig.Confirmation());
         rig.Confirm();
         rig.PumpReply(5003, before);
         rig.Pump(() => rig.Items.GetItem(1203).nNum2 == 1, "the speed-up");
