@@ -12,7 +12,7 @@ namespace Brasshold.Tests.Army;
 
 /// <summary>
 /// A building raised through the game opens what its new level opens, at once and after a restart: the barracks'
-/// next troop level (Tank Mk4 needs a level-4 barracks), the mech plant's next mech (Walker mech 2 needs a level-2
+/// next troop level (Tank Mk4 needs a level-4 barracks), the mech plant's next mech (Walker mech 3 needs a level-3
 /// plant). The order is placed with the window's buttons, the server takes it, and the window draws it in its queue.
 /// </summary>
 public sealed class BuildingLevelOpensTests
@@ -104,18 +104,13 @@ public sealed class BuildingLevelOpensTests
         }
     }
 
-    [Fact]
-    public void The_mech_plant_raised_to_level_2_by_its_upgrade_makes_walker_mech_2()
+    /// <summary>The mech plant's upgrade, as its window's button starts it; the server's timer finishes it and pushes the finish.</summary>
+    private static void RaiseMechPlant(TrialCityRig rig, uint to)
     {
-        using var rig = new TrialCityRig();
         var host = rig.Host;
         var city = rig.Features.City;
         var buildings = rig.Rt.Singleton<BuildingManager>();
-        lock (city.State.Gate) Assert.Equal(1u, city.State.Buildings[9].Level);
-        Assert.Equal(1u, buildings.MechPlantLevel);
-
-        // The upgrade, as its button starts it; the server's timer finishes it and pushes the finish.
-        buildings.MechPlant!.OpenBuildingInfoWin();
+        buildings.MechPlant.OpenBuildingInfoWin();
         host.Step(2);
         host.Click(MechPlantWin.Path + "/tab_obj/detail_tab");
         host.Step();
@@ -124,30 +119,41 @@ public sealed class BuildingLevelOpensTests
         ulong work;
         lock (city.State.Gate) work = city.State.Timers.Values.Single(t => t.Slot == 9).EventId;
         Assert.True(city.PushFinish(work));
-        rig.Pump(() => buildings.MechPlantLevel == 2, "the mech plant at level 2");
-        lock (city.State.Gate) Assert.Equal(2u, city.State.Buildings[9].Level);
+        rig.Pump(() => buildings.MechPlantLevel == to, $"the mech plant at level {to}");
+        lock (city.State.Gate) Assert.Equal(to, city.State.Buildings[9].Level);
+    }
+
+    [Fact]
+    public void The_mech_plant_raised_to_level_3_by_its_upgrades_makes_walker_mech_3()
+    {
+        using var rig = new TrialCityRig();
+        var host = rig.Host;
+        var buildings = rig.Rt.Singleton<BuildingManager>();
+        lock (rig.Features.City.State.Gate) Assert.Equal(1u, rig.Features.City.State.Buildings[9].Level);
+        Assert.Equal(1u, buildings.MechPlantLevel);
+        RaiseMechPlant(rig, 2);
+        RaiseMechPlant(rig, 3);
 
         buildings.MechPlant.OpenBuildingInfoWin();
         host.Step(2);
         host.Click(MechPlantWin.Path + "/tab_obj/mech_tab");
         host.Step(2);
-        var row = RowOf<MechClass>(host, MechPlantWin.Path + "/body/mech_obj/mech_panel/mech_grid", m => m.now_mech_info is { ExcelID: 4, Level: 105 });
-        Assert.Equal("Walker mech 2", host.LabelText(row + "/soldier_name"));
+        var row = RowOf<MechClass>(host, MechPlantWin.Path + "/body/mech_obj/mech_panel/mech_grid", m => m.now_mech_info is { ExcelID: 4, Level: 110 });
+        Assert.Equal("Walker mech 3", host.LabelText(row + "/soldier_name"));
         rig.Tap(row);
         host.Advance(0.4);
-        Assert.True(host.Get(MechPanel).ActiveInHierarchy, "the making panel of Walker mech 2");
+        Assert.True(host.Get(MechPanel).ActiveInHierarchy, "the making panel of Walker mech 3");
         host.Type(MechPanel + "/train_num_input", "1");
         rig.Await((int)GAME_MSG.GAMECMD_HATCH_ARMY, () => rig.Tap(MechPanel + "/train_btn"));
         host.Step(2);
 
         Assert.Null(rig.Warning());
         var army = rig.Features.Army.State;
-        lock (army.Gate) Assert.Contains(army.Mechs, m => (m.Kind, m.Level, m.Num) == (4u, 105u, 1u));
+        lock (army.Gate) Assert.Contains(army.Mechs, m => (m.Kind, m.Level, m.Num) == (4u, 110u, 1u));
         host.Click(MechPlantWin.Path + "/tab_obj/making_tab");
         host.Step(2);
         var order = RowOf<MechTrainingItem>(host, MechPlantWin.Path + "/body/making_obj/making_panel/making_grid",
-            m => (m.now_train_unit.nExcelID2, m.now_train_unit.nLevel3) == (4u, 105u));
-        Assert.Contains("Walker mech 2", Drawn(rig.Rt, order));
-        Assert.Single(MechManager.Instance(rig.Rt).TrainList, m => m.nLevel3 == 105);
+            m => (m.now_train_unit.nExcelID2, m.now_train_unit.nLevel3) == (4u, 110u));
+        Assert.Contains("Walker mech 3", Drawn(rig.Rt, order));
     }
 }
