@@ -53,13 +53,14 @@ public sealed class ArmyServer
         On(logic, GAME_MSG.GAMECMD_UPGRADE_ARMY, (m, works) => Encode(Upgrade(Read<CTS_GAMECMD_UPGRADE_ARMY_T>(m), works)));
         logic.On((int)GAME_MSG.GAMECMD_DIRECT_CONSCRIPT_ARMY, r =>
         {
+            var works = WorksNow();
             STC_GAMECMD_DIRECT_CONSCRIPT_ARMY_T reply;
-            lock (State.Gate) reply = InstantTrain(Read<CTS_GAMECMD_DIRECT_CONSCRIPT_ARMY_T>(r.Message));
+            lock (State.Gate) reply = InstantTrain(Read<CTS_GAMECMD_DIRECT_CONSCRIPT_ARMY_T>(r.Message), works);
             // Out of the army's lock: the quests read the army's force as they count.
             var after = reply.nRst1 == 0 ? Trained?.Invoke(reply.nNum5) ?? [] : [];
             return [ServerReply.GameCmd((int)GAME_MSG.GAMECMD_DIRECT_CONSCRIPT_ARMY, Encode(reply)), .. after];
         });
-        On(logic, GAME_MSG.GAMECMD_DIRECT_UPGRADE_ARMY, m => Encode(InstantUpgrade(Read<CTS_GAMECMD_DIRECT_UPGRADE_ARMY_T>(m))));
+        On(logic, GAME_MSG.GAMECMD_DIRECT_UPGRADE_ARMY, (m, works) => Encode(InstantUpgrade(Read<CTS_GAMECMD_DIRECT_UPGRADE_ARMY_T>(m), works)));
         On(logic, GAME_MSG.GAMECMD_CANCEL_TE_TRAIN_ARMY, m => Encode(CancelRunning(Read<CTS_GAMECMD_CANCEL_TE_TRAIN_ARMY_T>(m))));
         On(logic, GAME_MSG.GAMECMD_CANCEL_ARMY_WAIT_QUEUE, m => Encode(CancelWaiting(Read<CTS_GAMECMD_CANCEL_ARMY_WAIT_QUEUE_T>(m))));
         On(logic, GAME_MSG.GAMECMD_HEAL_ARMY, m => Encode(Heal(Read<CTS_GAMECMD_HEAL_ARMY_T>(m))));
@@ -248,13 +249,18 @@ public sealed class ArmyServer
 
     private static uint Diamonds(float perUnit, uint num) => (uint)Math.Ceiling(Math.Max(perUnit, 0f) * (double)num);
 
-    private STC_GAMECMD_DIRECT_CONSCRIPT_ARMY_T InstantTrain(CTS_GAMECMD_DIRECT_CONSCRIPT_ARMY_T q)
+    // At once, as by an order: only what the barracks' level opens.
+    private STC_GAMECMD_DIRECT_CONSCRIPT_ARMY_T InstantTrain(CTS_GAMECMD_DIRECT_CONSCRIPT_ARMY_T q, Works works)
     {
         var r = new STC_GAMECMD_DIRECT_CONSCRIPT_ARMY_T { nExcelID3 = q.nExcelID3, nLevel4 = q.nLevel4, nNum5 = q.nNum5, nAutoID6 = q.nAutoID6 };
         var row = Row(q.nExcelID3, q.nLevel4);
         uint price = Diamonds(row.InstantTrainDiamond, q.nNum5);
         int refused = State.TakeRefusal((int)GAME_MSG.GAMECMD_DIRECT_CONSCRIPT_ARMY);
-        r.nRst1 = refused != 0 ? refused : row.ExcelID == 0 || q.nNum5 == 0 ? -1 : State.Diamond < price ? -10 : 0;
+        r.nRst1 = refused != 0 ? refused
+            : row.ExcelID == 0 || q.nNum5 == 0 ? -1
+            : works.BarrackLevel(q.nAutoID6) < row.BarrackLevel ? -2
+            : State.Diamond < price ? -10
+            : 0;
         if (r.nRst1 != 0) return r;
         State.Diamond -= price;
         State.AddTroops(q.nExcelID3, q.nLevel4, q.nNum5);
@@ -262,7 +268,7 @@ public sealed class ArmyServer
         return r;
     }
 
-    private STC_GAMECMD_DIRECT_UPGRADE_ARMY_T InstantUpgrade(CTS_GAMECMD_DIRECT_UPGRADE_ARMY_T q)
+    private STC_GAMECMD_DIRECT_UPGRADE_ARMY_T InstantUpgrade(CTS_GAMECMD_DIRECT_UPGRADE_ARMY_T q, Works works)
     {
         var r = new STC_GAMECMD_DIRECT_UPGRADE_ARMY_T { nExcelID3 = q.nExcelID3, nLevel4 = q.nLevel4, nNum5 = q.nNum5, nAutoID6 = q.nAutoID6 };
         var to = Row(q.nExcelID3, q.nLevel4 + 1);
@@ -272,6 +278,7 @@ public sealed class ArmyServer
         r.nRst1 = refused != 0 ? refused
             : to.ExcelID == 0 || from.ExcelID == 0 || q.nNum5 == 0 ? -1
             : State.TroopCount(q.nExcelID3, q.nLevel4) < q.nNum5 ? -2
+            : works.BarrackLevel(q.nAutoID6) < to.BarrackLevel ? -3
             : State.Diamond < price ? -10
             : 0;
         if (r.nRst1 != 0) return r;

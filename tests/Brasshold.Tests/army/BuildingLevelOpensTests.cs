@@ -156,4 +156,39 @@ public sealed class BuildingLevelOpensTests
             m => (m.now_train_unit.nExcelID2, m.now_train_unit.nLevel3) == (4u, 110u));
         Assert.Contains("Walker mech 3", Drawn(rig.Rt, order));
     }
+
+    [Fact]
+    public void Tank_mk4_at_once_is_refused_by_a_level_3_barracks_and_taken_once_the_city_raised_it_to_level_4()
+    {
+        using var rig = new TrialCityRig();
+        var army = rig.Features.Army.State;
+        var soldiers = SoldierManager.instance(rig.Rt);
+        uint Held()
+        {
+            lock (army.Gate) return army.TroopCount(1, 4);
+        }
+        void InstantTankMk4()
+        {
+            soldiers.InstantTrainSoldier(1, SoldierManager.Barrack1AutoID, 4, 2);
+            rig.Host.Step();
+            rig.Await((int)GAME_MSG.GAMECMD_DIRECT_CONSCRIPT_ARMY, rig.Confirm);
+            rig.Host.Step(2);
+        }
+
+        InstantTankMk4();
+        Assert.Equal(0u, Held());
+        Assert.Equal(0u, soldiers.GetMySoldierInfo(1, 4).nNum3);
+        rig.CloseWarnings();
+
+        // The barracks raised at once, through the city's own request.
+        rig.Rt.Singleton<BuildingManager>().ReqInstantBuild(4, SoldierManager.Barrack1AutoID);
+        rig.Host.Step();
+        rig.Await((int)GAME_MSG.GAMECMD_DIRECT_BUILD_BUILDING, rig.Confirm);
+        rig.Pump(() => rig.Rt.Singleton<BuildingManager>().BarrackObj1.now_level == 4, "the barracks at level 4");
+
+        InstantTankMk4();
+        Assert.Null(rig.Warning());
+        Assert.Equal(2u, Held());
+        rig.Pump(() => soldiers.GetMySoldierInfo(1, 4).nNum3 == 2, "the two Tank Mk4 at home");
+    }
 }
