@@ -1,6 +1,7 @@
 using Brasshold.Data;
 using Brasshold.Net;
 using Brasshold.Platform;
+using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Trial.Features;
@@ -14,12 +15,14 @@ public sealed class ArmyServer
 {
     private readonly GameServer _server;
 
-    public ArmyServer(GameServer server, ArmyState? state = null, Func<DateTime>? clock = null, CommonMB? tables = null)
+    /// <param name="city">The city whose barracks and mech plant the orders are placed in; a sample city of its own when not given.</param>
+    public ArmyServer(GameServer server, ArmyState? state = null, Func<DateTime>? clock = null, CommonMB? tables = null, CityState? city = null)
     {
         _server = server;
         Clock = clock ?? (() => DateTime.UtcNow);
         Tables = tables ?? ProfileSample.SampleTables();
         State = state ?? ArmyState.Sample(Clock());
+        City = city ?? CityState.Sample(Clock());
         Install();
         // A step's army list (after a fight, a march home) tells the troops as they stand when it leaves.
         server.Logic.Absolute((int)GAME_MSG.GAMECMD_GET_ARMY, ArmyList);
@@ -27,6 +30,11 @@ public sealed class ArmyServer
 
     public ArmyState State { get; }
     public CommonMB Tables { get; }
+    /// <summary>
+    /// The city the barracks and the mech plant stand in: what a level opens and how fast it trains are read from its
+    /// buildings as each order is answered, so an upgrade finished a moment ago counts at once.
+    /// </summary>
+    public CityState City { get; set; }
     public Func<DateTime> Clock { get; set; }
     /// <summary>The commander's bonus fraction the force takes on top of the troops' (the worn equipment's); none when unset.</summary>
     public Func<double>? ForceBonus { get; set; }
@@ -41,17 +49,18 @@ public sealed class ArmyServer
         var logic = _server.Logic;
         On(logic, GAME_MSG.GAMECMD_GET_ARMY, _ => ArmyList());
         On(logic, GAME_MSG.GAMECMD_GET_TRAIN_ARMY_TE, _ => QueueList());
-        On(logic, GAME_MSG.GAMECMD_CONSCRIPT_ARMY, m => Encode(Train(Read<CTS_GAMECMD_CONSCRIPT_ARMY_T>(m))));
-        On(logic, GAME_MSG.GAMECMD_UPGRADE_ARMY, m => Encode(Upgrade(Read<CTS_GAMECMD_UPGRADE_ARMY_T>(m))));
+        On(logic, GAME_MSG.GAMECMD_CONSCRIPT_ARMY, (m, works) => Encode(Train(Read<CTS_GAMECMD_CONSCRIPT_ARMY_T>(m), works)));
+        On(logic, GAME_MSG.GAMECMD_UPGRADE_ARMY, (m, works) => Encode(Upgrade(Read<CTS_GAMECMD_UPGRADE_ARMY_T>(m), works)));
         logic.On((int)GAME_MSG.GAMECMD_DIRECT_CONSCRIPT_ARMY, r =>
         {
+            var works = WorksNow();
             STC_GAMECMD_DIRECT_CONSCRIPT_ARMY_T reply;
-            lock (State.Gate) reply = InstantTrain(Read<CTS_GAMECMD_DIRECT_CONSCRIPT_ARMY_T>(r.Message));
+            lock (State.Gate) reply = InstantTrain(Read<CTS_GAMECMD_DIRECT_CONSCRIPT_ARMY_T>(r.Message), works);
             // Out of the army's lock: the quests read the army's force as they count.
             var after = reply.nRst1 == 0 ? Trained?.Invoke(reply.nNum5) ?? [] : [];
             return [ServerReply.GameCmd((int)GAME_MSG.GAMECMD_DIRECT_CONSCRIPT_ARMY, Encode(reply)), .. after];
         });
-        On(logic, GAME_MSG.GAMECMD_DIRECT_UPGRADE_ARMY, m => Encode(InstantUpgrade(Read<CTS_GAMECMD_DIRECT_UPGRADE_ARMY_T>(m))));
+        On(logic, GAME_MSG.GAMECMD_DIRECT_UPGRADE_ARMY, (m, works) => Encode(InstantUpgrade(Read<CTS_GAMECMD_DIRECT_UPGRADE_ARMY_T>(m), works)));
         On(logic, GAME_MSG.GAMECMD_CANCEL_TE_TRAIN_ARMY, m => Encode(CancelRunning(Read<CTS_GAMECMD_CANCEL_TE_TRAIN_ARMY_T>(m))));
         On(logic, GAME_MSG.GAMECMD_CANCEL_ARMY_WAIT_QUEUE, m => Encode(CancelWaiting(Read<CTS_GAMECMD_CANCEL_ARMY_WAIT_QUEUE_T>(m))));
         On(logic, GAME_MSG.GAMECMD_HEAL_ARMY, m => Encode(Heal(Read<CTS_GAMECMD_HEAL_ARMY_T>(m))));
@@ -60,9 +69,9 @@ public sealed class ArmyServer
         On(logic, GAME_MSG.GAMECMD_CONFIG_WALL, m => Encode(ConfigWall(m)));
         On(logic, GAME_MSG.GAMECMD_ASSIST_DEFENDER_SET_AUTO_ASSIST, m => Encode(SetAutoAssist(Read<CTS_GAMECMD_ASSIST_DEFENDER_SET_AUTO_ASSIST_T>(m))));
         On(logic, GAME_MSG.GAMECMD_GET_HATCH_ARMY_QUEUE, _ => MechList());
-        On(logic, GAME_MSG.GAMECMD_HATCH_ARMY, m => Hatch(Read<CTS_GAMECMD_HATCH_ARMY_T>(m)));
+        On(logic, GAME_MSG.GAMECMD_HATCH_ARMY, (m, works) => Hatch(Read<CTS_GAMECMD_HATCH_ARMY_T>(m), works));
         On(logic, GAME_MSG.GAMECMD_CANCEL_TE_HATCH_ARMY, m => Encode(CancelMech(Read<CTS_GAMECMD_CANCEL_TE_HATCH_ARMY_T>(m))));
-        On(logic, GAME_MSG.GAMECMD_HATCH_ARMY_UPGRADE, m => UpgradeMech(Read<CTS_GAMECMD_HATCH_ARMY_UPGRADE_T>(m)));
+        On(logic, GAME_MSG.GAMECMD_HATCH_ARMY_UPGRADE, (m, works) => UpgradeMech(Read<CTS_GAMECMD_HATCH_ARMY_UPGRADE_T>(m), works));
     }
 
     private void On(LogicSide logic, GAME_MSG cmd, Func<byte[], byte[]> answer) =>
@@ -72,6 +81,40 @@ public sealed class ArmyServer
             lock (State.Gate) body = answer(r.Message);
             return [ServerReply.GameCmd((int)cmd, body)];
         });
+
+    // An order's answer reads the city's buildings first, under the city's own lock and before the army's: the city's
+    // step takes the marches' lock, which holds the army's.
+    private void On(LogicSide logic, GAME_MSG cmd, Func<byte[], Works, byte[]> answer) =>
+        logic.On((int)cmd, r =>
+        {
+            var works = WorksNow();
+            byte[] body;
+            lock (State.Gate) body = answer(r.Message, works);
+            return [ServerReply.GameCmd((int)cmd, body)];
+        });
+
+    /// <summary>The levels of the city's barracks (by slot) and of its mech plant, as the city holds them.</summary>
+    private readonly record struct Works(IReadOnlyDictionary<uint, uint> Barracks, uint MechPlant)
+    {
+        public uint BarrackLevel(uint slot) => Barracks.GetValueOrDefault(slot);
+    }
+
+    private Works WorksNow()
+    {
+        var city = City;
+        lock (city.Gate)
+        {
+            var barracks = city.Buildings.Where(b => b.Value.Kind == (uint)BuildingSort.BARRACK).ToDictionary(b => b.Key, b => b.Value.Level);
+            uint plant = city.Buildings.Values.Where(b => b.Kind == (uint)BuildingSort.MECHPLANT).Select(b => b.Level).DefaultIfEmpty(0u).Max();
+            return new Works(barracks, plant);
+        }
+    }
+
+    /// <summary>The level of the barracks on a slot (4 or 5) as the city holds it now; 0 for none.</summary>
+    public uint BarrackLevel(uint slot) => WorksNow().BarrackLevel(slot);
+
+    /// <summary>The mech plant's level as the city holds it now; 0 for none.</summary>
+    public uint MechPlantLevel => WorksNow().MechPlant;
 
     private static T Read<T>(byte[] message) => DataConvert.ByteToStruct<T>(message);
 
@@ -117,9 +160,9 @@ public sealed class ArmyServer
     }
 
     // ---- training and level-up
-    private uint TrainSeconds(int perUnit, uint num, uint autoId)
+    private uint TrainSeconds(int perUnit, uint num, uint barrackLevel)
     {
-        float acc = Tables.GetBarrackInfo(State.BarrackLevels.GetValueOrDefault(autoId)).TrainAcc;
+        float acc = Tables.GetBarrackInfo(barrackLevel).TrainAcc;
         return (uint)Math.Ceiling(Math.Max(perUnit, 0) * (double)num / (1 + acc));
     }
 
@@ -159,7 +202,7 @@ public sealed class ArmyServer
         return 0;
     }
 
-    private STC_GAMECMD_CONSCRIPT_ARMY_T Train(CTS_GAMECMD_CONSCRIPT_ARMY_T q)
+    private STC_GAMECMD_CONSCRIPT_ARMY_T Train(CTS_GAMECMD_CONSCRIPT_ARMY_T q, Works works)
     {
         var r = new STC_GAMECMD_CONSCRIPT_ARMY_T { nExcelID2 = q.nExcelID3, nLevel3 = q.nLevel4, nNum4 = q.nNum5, nAutoID12 = q.nAutoID6 };
         var row = Row(q.nExcelID3, q.nLevel4);
@@ -167,11 +210,11 @@ public sealed class ArmyServer
         uint iron = Cost(row.Iron, q.nNum5), oil = Cost(row.Oil, q.nNum5), silicon = Cost(row.Silicon, q.nNum5), gold = Cost(row.Gold, q.nNum5);
         r.nRst1 = refused != 0 ? refused
             : row.ExcelID == 0 || q.nNum5 == 0 ? -1
-            : State.BarrackLevels.GetValueOrDefault(q.nAutoID6) < row.BarrackLevel ? -2
+            : works.BarrackLevel(q.nAutoID6) < row.BarrackLevel ? -2
             : !CanPay(iron, oil, silicon, gold) ? -10
             : 0;
         if (r.nRst1 != 0) return r;
-        uint seconds = TrainSeconds(row.TrainTime, q.nNum5, q.nAutoID6);
+        uint seconds = TrainSeconds(row.TrainTime, q.nNum5, works.BarrackLevel(q.nAutoID6));
         r.nRst1 = Place(1, q.nExcelID3, q.nLevel4, 0, q.nNum5, q.nAutoID6, seconds, out r.nEventID5, out r.nQueueID6);
         if (r.nRst1 != 0) return r;
         Pay(iron, oil, silicon, gold);
@@ -179,7 +222,7 @@ public sealed class ArmyServer
         return r;
     }
 
-    private STC_GAMECMD_UPGRADE_ARMY_T Upgrade(CTS_GAMECMD_UPGRADE_ARMY_T q)
+    private STC_GAMECMD_UPGRADE_ARMY_T Upgrade(CTS_GAMECMD_UPGRADE_ARMY_T q, Works works)
     {
         var r = new STC_GAMECMD_UPGRADE_ARMY_T { nExcelID2 = q.nExcelID3, nFromLevel3 = q.nFromLevel4, nToLevel4 = q.nToLevel5, nNum5 = q.nNum6, nAutoID13 = q.nAutoID7 };
         var to = Row(q.nExcelID3, q.nToLevel5);
@@ -190,12 +233,12 @@ public sealed class ArmyServer
             silicon = Cost(to.Silicon - from.Silicon, q.nNum6), gold = Cost(to.Gold - from.Gold, q.nNum6);
         r.nRst1 = refused != 0 ? refused
             : to.ExcelID == 0 || from.ExcelID == 0 || q.nToLevel5 != q.nFromLevel4 + 1 || q.nNum6 == 0 ? -1
-            : State.BarrackLevels.GetValueOrDefault(q.nAutoID7) < to.BarrackLevel ? -2
+            : works.BarrackLevel(q.nAutoID7) < to.BarrackLevel ? -2
             : State.TroopCount(q.nExcelID3, q.nFromLevel4) < q.nNum6 ? -3
             : !CanPay(iron, oil, silicon, gold) ? -10
             : 0;
         if (r.nRst1 != 0) return r;
-        uint seconds = TrainSeconds(to.TrainTime - from.TrainTime, q.nNum6, q.nAutoID7);
+        uint seconds = TrainSeconds(to.TrainTime - from.TrainTime, q.nNum6, works.BarrackLevel(q.nAutoID7));
         r.nRst1 = Place(2, q.nExcelID3, q.nToLevel5, q.nFromLevel4, q.nNum6, q.nAutoID7, seconds, out r.nEventID6, out r.nQueueID7);
         if (r.nRst1 != 0) return r;
         State.TakeTroops(q.nExcelID3, q.nFromLevel4, q.nNum6);
@@ -206,13 +249,18 @@ public sealed class ArmyServer
 
     private static uint Diamonds(float perUnit, uint num) => (uint)Math.Ceiling(Math.Max(perUnit, 0f) * (double)num);
 
-    private STC_GAMECMD_DIRECT_CONSCRIPT_ARMY_T InstantTrain(CTS_GAMECMD_DIRECT_CONSCRIPT_ARMY_T q)
+    // At once, as by an order: only what the barracks' level opens.
+    private STC_GAMECMD_DIRECT_CONSCRIPT_ARMY_T InstantTrain(CTS_GAMECMD_DIRECT_CONSCRIPT_ARMY_T q, Works works)
     {
         var r = new STC_GAMECMD_DIRECT_CONSCRIPT_ARMY_T { nExcelID3 = q.nExcelID3, nLevel4 = q.nLevel4, nNum5 = q.nNum5, nAutoID6 = q.nAutoID6 };
         var row = Row(q.nExcelID3, q.nLevel4);
         uint price = Diamonds(row.InstantTrainDiamond, q.nNum5);
         int refused = State.TakeRefusal((int)GAME_MSG.GAMECMD_DIRECT_CONSCRIPT_ARMY);
-        r.nRst1 = refused != 0 ? refused : row.ExcelID == 0 || q.nNum5 == 0 ? -1 : State.Diamond < price ? -10 : 0;
+        r.nRst1 = refused != 0 ? refused
+            : row.ExcelID == 0 || q.nNum5 == 0 ? -1
+            : works.BarrackLevel(q.nAutoID6) < row.BarrackLevel ? -2
+            : State.Diamond < price ? -10
+            : 0;
         if (r.nRst1 != 0) return r;
         State.Diamond -= price;
         State.AddTroops(q.nExcelID3, q.nLevel4, q.nNum5);
@@ -220,7 +268,7 @@ public sealed class ArmyServer
         return r;
     }
 
-    private STC_GAMECMD_DIRECT_UPGRADE_ARMY_T InstantUpgrade(CTS_GAMECMD_DIRECT_UPGRADE_ARMY_T q)
+    private STC_GAMECMD_DIRECT_UPGRADE_ARMY_T InstantUpgrade(CTS_GAMECMD_DIRECT_UPGRADE_ARMY_T q, Works works)
     {
         var r = new STC_GAMECMD_DIRECT_UPGRADE_ARMY_T { nExcelID3 = q.nExcelID3, nLevel4 = q.nLevel4, nNum5 = q.nNum5, nAutoID6 = q.nAutoID6 };
         var to = Row(q.nExcelID3, q.nLevel4 + 1);
@@ -230,6 +278,7 @@ public sealed class ArmyServer
         r.nRst1 = refused != 0 ? refused
             : to.ExcelID == 0 || from.ExcelID == 0 || q.nNum5 == 0 ? -1
             : State.TroopCount(q.nExcelID3, q.nLevel4) < q.nNum5 ? -2
+            : works.BarrackLevel(q.nAutoID6) < to.BarrackLevel ? -3
             : State.Diamond < price ? -10
             : 0;
         if (r.nRst1 != 0) return r;
@@ -438,8 +487,8 @@ public sealed class ArmyServer
         return list;
     }
 
-    private uint MechSeconds(uint perUnit, uint num) =>
-        (uint)Math.Ceiling(perUnit * (double)num / (1 + Tables.GetMechPlantInfo(State.MechPlantLevel).TrainAcc));
+    private uint MechSeconds(uint perUnit, uint num, uint plantLevel) =>
+        (uint)Math.Ceiling(perUnit * (double)num / (1 + Tables.GetMechPlantInfo(plantLevel).TrainAcc));
 
     private ulong AddMech(uint type, uint kind, uint level, uint fromLevel, uint num, uint seconds)
     {
@@ -451,7 +500,7 @@ public sealed class ArmyServer
         return id;
     }
 
-    private byte[] Hatch(CTS_GAMECMD_HATCH_ARMY_T q)
+    private byte[] Hatch(CTS_GAMECMD_HATCH_ARMY_T q, Works works)
     {
         var r = new STC_GAMECMD_HATCH_ARMY_T { nExcelID2 = q.nExcelID3, nLevel3 = q.nLevel4, nNum4 = q.nNum5 };
         var row = q.nExcelID3 > int.MaxValue || q.nLevel4 > int.MaxValue ? ZeroRow<MechMBInfo>.Value : Tables.GetMechInfo((int)q.nExcelID3, (int)q.nLevel4);
@@ -461,7 +510,7 @@ public sealed class ArmyServer
             : row.ExcelID == 0 ? -1
             : State.Mechs.Count >= State.MechQueueLimit ? -2
             : q.nNum5 == 0 ? -3
-            : State.MechPlantLevel < row.MechPlantLevel ? -4
+            : works.MechPlant < row.MechPlantLevel ? -4
             : !CanPay(iron, oil, silicon, gold) ? -10
             : 0;
         ItemUnit[]? items = null;
@@ -472,13 +521,13 @@ public sealed class ArmyServer
         }
         if (r.nRst1 != 0) return Encode(r);
         Pay(iron, oil, silicon, gold);
-        r.nTime6 = MechSeconds((uint)Math.Max(row.TrainTime, 0), q.nNum5);
+        r.nTime6 = MechSeconds((uint)Math.Max(row.TrainTime, 0), q.nNum5, works.MechPlant);
         r.nEventID5 = AddMech(1, q.nExcelID3, q.nLevel4, 0, q.nNum5, r.nTime6);
         r.nCostItemUnitNum7 = items!.Length;
         return Join(Encode(r), DataConvert.StructArrayToByte(items));
     }
 
-    private byte[] UpgradeMech(CTS_GAMECMD_HATCH_ARMY_UPGRADE_T q)
+    private byte[] UpgradeMech(CTS_GAMECMD_HATCH_ARMY_UPGRADE_T q, Works works)
     {
         var row = Tables.GetUpgradeMechInfo((int)Math.Min(q.nExcelID3, int.MaxValue), (int)Math.Min(q.nToLevel4, int.MaxValue));
         var r = new STC_GAMECMD_HATCH_ARMY_UPGRADE_T { nExcelID2 = q.nExcelID3, nToLevel3 = q.nToLevel4, nFromLevel4 = row.FromLevel, nNum5 = q.nNum5 };
@@ -488,7 +537,7 @@ public sealed class ArmyServer
             : row.ExcelID == 0 ? -1
             : State.Mechs.Count >= State.MechQueueLimit ? -2
             : q.nNum5 == 0 ? -3
-            : State.MechPlantLevel < row.MechPlantLevel ? -4
+            : works.MechPlant < row.MechPlantLevel ? -4
             : State.TroopCount(q.nExcelID3, row.FromLevel) < q.nNum5 ? -5
             : !CanPay(iron, oil, silicon, gold) ? -10
             : 0;
@@ -501,7 +550,7 @@ public sealed class ArmyServer
         if (r.nRst1 != 0) return Encode(r);
         Pay(iron, oil, silicon, gold);
         State.TakeTroops(q.nExcelID3, row.FromLevel, q.nNum5);
-        r.nTime7 = MechSeconds(row.UpgradeTime, q.nNum5);
+        r.nTime7 = MechSeconds(row.UpgradeTime, q.nNum5, works.MechPlant);
         r.nEventID6 = AddMech(2, q.nExcelID3, q.nToLevel4, row.FromLevel, q.nNum5, r.nTime7);
         r.nCostItemUnitNum8 = (uint)items!.Length;
         return Join(Encode(r), DataConvert.StructArrayToByte(items));

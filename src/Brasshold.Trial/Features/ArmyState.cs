@@ -47,7 +47,8 @@ public sealed class MechOrderState
 /// <summary>
 /// The army the scripted server keeps: troops at home and wounded by (kind, level), the barracks' running
 /// and waiting orders, the wall's formation and auto-accept switch, the mech plant's orders, and the
-/// player's stocks and items that orders cost. Guarded by <see cref="Gate"/>: scripts run on server threads.
+/// player's stocks and items that orders cost. The barracks' and the mech plant's levels are the city's
+/// (<see cref="ArmyServer.City"/>), never kept here. Guarded by <see cref="Gate"/>: scripts run on server threads.
 /// </summary>
 public sealed class ArmyState
 {
@@ -72,9 +73,6 @@ public sealed class ArmyState
     public uint Silicon { get => Purse.Silicon; set => Purse.Silicon = value; }
     public uint Gold { get => Purse.Gold; set => Purse.Gold = value; }
     public uint Diamond { get => Purse.Diamond; set => Purse.Diamond = value; }
-    /// <summary>Barracks levels by slot (4 and 5) and the mech plant's level.</summary>
-    public readonly Dictionary<uint, uint> BarrackLevels = new();
-    public uint MechPlantLevel { get; set; }
     /// <summary>How many orders a barracks' waiting queue holds.</summary>
     public int WaitQueueLimit { get; set; } = 2;
     /// <summary>How many mech orders run at once.</summary>
@@ -112,7 +110,7 @@ public sealed class ArmyState
     {
         var s = new ArmyState
         {
-            AutoAssist = 1, Iron = 50000, Oil = 50000, Silicon = 50000, Gold = 20000, Diamond = 500, MechPlantLevel = 2,
+            AutoAssist = 1, Iron = 50000, Oil = 50000, Silicon = 50000, Gold = 20000, Diamond = 500,
         };
         s.Troops[(1, 1)] = 500;
         s.Troops[(1, 2)] = 200;
@@ -121,8 +119,6 @@ public sealed class ArmyState
         s.Troops[(4, 100)] = 2;
         s.Wounded[(1, 2)] = 10;
         s.Wounded[(3, 1)] = 4;
-        s.BarrackLevels[4] = 3;
-        s.BarrackLevels[5] = 1;
         s.Running.Add(new ArmyOrderState
         {
             EventId = 7000, Type = 1, Kind = 1, Level = 1, Num = 20, AutoId = 4, TotalSeconds = 1200, EndUtc = nowUtc.AddSeconds(600),

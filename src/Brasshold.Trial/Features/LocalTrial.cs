@@ -240,7 +240,8 @@ public sealed class LocalTrial : IDisposable
         var mb = tables ?? ProfileSample.SampleTables();
         var player = PlayerFeature.Install(server.Logic);
         var city = new CityServer(server, tables: tables);
-        var army = new ArmyServer(server, tables: tables);
+        // The barracks and the mech plant the army orders in are the city's buildings, at the levels the city holds.
+        var army = new ArmyServer(server, tables: tables, city: city.State);
         // One bag for every feature: the bag list shows what the skills, mechs, speed-ups and renames take from.
         var bag = OneBag(player, city.State, army.State, profile);
         player.Items = city.State.Items = army.State.Items = profile.Bag = bag;

@@ -123,16 +123,42 @@ public sealed partial class MarchServer
         var records = State.Collections.Select(c => new CollectMarchStatus
         {
             nEventID1 = c.EventId, nType2 = c.Kind, nLevel3 = c.Level, nPosX4 = c.X, nPosY5 = c.Y, nLeftTime6 = SecondsLeft(c.EndUtc),
-            nTotalTime7 = c.TotalSeconds, fProduction8 = c.CombatType == 106 ? c.PerSecond * 60 : c.PerSecond,
-            nLootResNum9 = Gathered(c, now), nLoad10 = c.Load, nCombatType11 = c.CombatType,
+            nTotalTime7 = c.TotalSeconds, fProduction8 = ListedRate(c), nLootResNum9 = ListedBase(c, now), nLoad10 = c.Load, nCombatType11 = c.CombatType,
         }).ToArray();
         return [.. Encode(new STC_GAMECMD_GET_COLLECT_MARCH_STATUS_T { nNum2 = (uint)records.Length }), .. DataConvert.StructArrayToByte(records)];
     }
 
+    // The rate a collection's row counts with: per second on a resource tile, per whole minute on a crystal mine.
+    private static float ListedRate(ServerCollection c) => c.CombatType == 106 ? c.PerSecond * 60 : c.PerSecond;
+
+    // What the row adds its count to. On a resource tile the row counts the rate over every second since the gathering
+    // began, so the base is what came before it: nothing. On a crystal mine it counts the whole minutes since the last
+    // one began, so the base is what the whole minutes before brought.
+    private static uint ListedBase(ServerCollection c, DateTime now) => c.CombatType == 106 ? Gathered(c, now) : 0;
+
+    // The whole seconds gathered by now, as the row counts them: the whole time less the seconds left, rounded up.
+    private static long SecondsGathered(ServerCollection c, DateTime now)
+    {
+        double left = Math.Max(0, Math.Ceiling((c.EndUtc - now).TotalSeconds));
+        return (long)Math.Clamp(c.TotalSeconds - left, 0, c.TotalSeconds);
+    }
+
+    /// <summary>
+    /// What a collection has gathered by now, never more than its troops carry, counted as its row counts it: on a
+    /// resource tile the per-second rate over the whole seconds gathered, in single precision and truncated; on a crystal
+    /// mine the whole-minute rate, floored, for each whole minute.
+    /// </summary>
     private static uint Gathered(ServerCollection c, DateTime now)
     {
-        double seconds = Math.Clamp((now - c.StartUtc).TotalSeconds, 0, c.TotalSeconds);
-        return (uint)Math.Min(Math.Floor(seconds * c.PerSecond), c.Load);
+        long seconds = SecondsGathered(c, now);
+        double amount;
+        if (c.CombatType == 106) amount = Math.Max(0, Math.Floor(ListedRate(c))) * (seconds / 60);
+        else
+        {
+            float part = c.PerSecond * seconds;
+            amount = part > 0 && float.IsFinite(part) ? Math.Floor(part) : 0;
+        }
+        return (uint)Math.Min(amount, c.Load);
     }
 
     // ---- starts

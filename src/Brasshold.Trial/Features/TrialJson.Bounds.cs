@@ -31,8 +31,6 @@ public static partial class TrialJson
                     _buildings[(uint)kind] = ((first.BeginID, first.EndID), Span(levels.Keys.Select(l => (uint)Math.Max(l, 0)).Append(0u)));
             BuildingKinds = _buildings.Keys.ToHashSet();
             BarrackSlots = _buildings.TryGetValue((uint)BuildingSort.BARRACK, out var barracks) ? barracks.Slots : (1, 0);
-            BarrackLevels = Span(mb.BarrackInfo_Map.Keys.Append(0u));
-            MechPlantLevels = Span(mb.MechPlantInfo_Map.Keys.Append(0u));
             Techs = new(mb.TechInfo_Map.SelectMany(t => t.Value.Keys.Select(l => (t.Key, l))), "technology");
             Magic = new(mb.SpecialTechInfo_Map.Values.Select(r => (r.ID, r.TechLevel)), "special technology");
             Skills = new(mb.SkillInfo_Map.SelectMany(s => s.Value.Keys.Select(l => (s.Key, l))), "skill");
@@ -53,8 +51,6 @@ public static partial class TrialJson
         public KindLevels Mechs { get; }
         public HashSet<uint> BuildingKinds { get; }
         public (uint Low, uint High) BarrackSlots { get; }
-        public (uint Low, uint High) BarrackLevels { get; }
-        public (uint Low, uint High) MechPlantLevels { get; }
         public KindLevels Techs { get; }
         public KindLevels Magic { get; }
         public KindLevels Skills { get; }

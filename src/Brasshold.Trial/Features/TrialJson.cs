@@ -178,8 +178,6 @@ public static partial class TrialJson
             .Add("EventId", N(o.EventId)).Add("Type", N(o.Type)).Add("Kind", N(o.Kind)).Add("Level", N(o.Level))
             .Add("FromLevel", N(o.FromLevel)).Add("Num", N(o.Num)).Add("TotalSeconds", N(o.TotalSeconds)).Add("EndUtc", Time(o.EndUtc))))
         .Add("AutoAssist", N(s.AutoAssist))
-        .Add("BarrackLevels", Map(s.BarrackLevels))
-        .Add("MechPlantLevel", N(s.MechPlantLevel))
         .Add("ArmyNextEventId", N(s.ArmyNextEventId))
         .Add("NextQueueId", N(s.NextQueueId))
         .Add("Kept", Kept(s.Kept));
@@ -266,12 +264,8 @@ public static partial class TrialJson
             };
         });
         s.AutoAssist = Member(o, "AutoAssist", v => v.GetByte());
-        s.BarrackLevels = Map(o, "BarrackLevels", (slot, level) =>
-        {
-            Within(slot, B.BarrackSlots, "the barracks' slots");
-            Within(level, B.BarrackLevels, "the barracks' levels");
-        });
-        s.MechPlantLevel = Within(o, "MechPlantLevel", B.MechPlantLevels, "the mech plant's levels");
+        // A file from before the army read its buildings' levels from the city holds "BarrackLevels" and "MechPlantLevel":
+        // passed over, as any member no longer written is. The city's buildings hold those levels.
         s.ArmyNextEventId = U64(o, "ArmyNextEventId");
         s.NextQueueId = U32(o, "NextQueueId");
         s.Kept = Member(o, "Kept", Kept);

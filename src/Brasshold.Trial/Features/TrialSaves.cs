@@ -60,8 +60,6 @@ public sealed class TrialSave
     public List<SavedWall> Wall { get; set; } = [];
     public List<MechOrderState> Mechs { get; set; } = [];
     public byte AutoAssist { get; set; }
-    public Dictionary<uint, uint> BarrackLevels { get; set; } = [];
-    public uint MechPlantLevel { get; set; }
     public ulong ArmyNextEventId { get; set; }
     public uint NextQueueId { get; set; }
     /// <summary>Research, quests, mail, equipment, the campaign and chat; null leaves the servers' own.</summary>
@@ -129,8 +127,7 @@ public sealed class TrialSave
             s.Wall = army.Wall.Select(w => new SavedWall(w.Key, w.Value.Kind, w.Value.Level, w.Value.Num)).OrderBy(w => w.Position).ToList();
             s.Mechs = army.Mechs.Select(Copy).ToList();
             s.AutoAssist = army.AutoAssist;
-            s.BarrackLevels = new(army.BarrackLevels);
-            (s.MechPlantLevel, s.ArmyNextEventId, s.NextQueueId) = (army.MechPlantLevel, army.NextEventId, army.NextQueueId);
+            (s.ArmyNextEventId, s.NextQueueId) = (army.NextEventId, army.NextQueueId);
         }
         return s;
     }
@@ -174,8 +171,7 @@ public sealed class TrialSave
             army.Mechs.AddRange(Mechs.Select(Copy));
             if (army.Items != city.Items) Refill(army.Items, Items);
             army.AutoAssist = AutoAssist;
-            Refill(army.BarrackLevels, BarrackLevels);
-            (army.MechPlantLevel, army.NextEventId, army.NextQueueId) = (MechPlantLevel, ArmyNextEventId, NextQueueId);
+            (army.NextEventId, army.NextQueueId) = (ArmyNextEventId, NextQueueId);
         }
     }
 

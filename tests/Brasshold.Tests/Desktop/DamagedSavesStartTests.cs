@@ -161,7 +161,9 @@ public sealed class DamagedSavesStartTests : IDisposable
                      ("\"Level\":7,\"Exp\":", "\"Level\":40,\"Exp\":"), ("\"Vip\":0,", "\"Vip\":10,"),
                      ("{\"Slot\":1,\"Kind\":1,\"Level\":5}", "{\"Slot\":1,\"Kind\":1,\"Level\":10}"),
                      ("{\"Kind\":4,\"Level\":100,", "{\"Kind\":4,\"Level\":120,"), ("{\"Position\":4,", "{\"Position\":5,"),
-                     ("\"BarrackLevels\":{\"4\":3,\"5\":1}", "\"BarrackLevels\":{\"4\":10,\"5\":10}"), ("\"MechPlantLevel\":2,", "\"MechPlantLevel\":10,"),
+                     ("{\"Slot\":4,\"Kind\":4,\"Level\":3}", "{\"Slot\":4,\"Kind\":4,\"Level\":10}"),
+                     ("{\"Slot\":5,\"Kind\":4,\"Level\":0}", "{\"Slot\":5,\"Kind\":4,\"Level\":10}"),
+                     ("{\"Slot\":9,\"Kind\":9,\"Level\":1}", "{\"Slot\":9,\"Kind\":9,\"Level\":10}"),
                  })
             text = Changed(text, from, to);
         File.WriteAllText(Games, text);
@@ -182,7 +184,7 @@ public sealed class DamagedSavesStartTests : IDisposable
         }
         Assert.Empty(Directory.GetFiles(Data, "*.damaged-*"));
         var kept = File.ReadAllText(Games);
-        foreach (var edge in new[] { "\"Level\":40,", "\"Vip\":10,", "{\"Slot\":1,\"Kind\":1,\"Level\":10}", "{\"Kind\":4,\"Level\":120,", "{\"Position\":5,", "\"MechPlantLevel\":10," })
+        foreach (var edge in new[] { "\"Level\":40,", "\"Vip\":10,", "{\"Slot\":1,\"Kind\":1,\"Level\":10}", "{\"Kind\":4,\"Level\":120,", "{\"Position\":5,", "{\"Slot\":5,\"Kind\":4,\"Level\":10}", "{\"Slot\":9,\"Kind\":9,\"Level\":10}" })
             Assert.Contains(edge, kept, StringComparison.Ordinal);
 
         // One level past the top is a file that does not read.

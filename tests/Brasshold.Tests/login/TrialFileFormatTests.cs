@@ -125,8 +125,8 @@ public sealed class TrialFileFormatTests
     // A figure outside what the design tables allow, and the edge of each range (null: the file reads). The tables give:
     // commander levels 1 to 40 (level 9 takes 12150 experience; at 40 it only gathers), VIP levels 0 to 10, building
     // levels to 10 (none for a plot), the castle on slot 1 and the workshop on 6, kind 5 in no building table, troop kinds
-    // 1 to 4 at levels 1 to 5 and kind 4 also at 100 to 120 (mechs: kind 4 at 100 to 120), barracks on slots 4 and 5 at
-    // levels to 10, the mech plant to 10, the wall's positions 0 to 5, technologies 1 to 8 and 100 to 107, special
+    // 1 to 4 at levels 1 to 5 and kind 4 also at 100 to 120 (mechs: kind 4 at 100 to 120), barracks on slots 4 and 5
+    // (their levels and the mech plant's are the buildings'), the wall's positions 0 to 5, technologies 1 to 8 and 100 to 107, special
     // technologies 1 to 4 at levels to 5, skills to level 5, statuses 1 to 5 and 7 to 13, alliance levels 1 to 10 and
     // alliance technologies to level 5.
     [InlineData("\"Level\":8,\"Exp\":900,", "\"Level\":0,\"Exp\":900,", "the member \"Level\" does not read: 0 is outside the commander's levels, 1 to 40")]
@@ -153,11 +153,6 @@ public sealed class TrialFileFormatTests
     [InlineData("\"Wall\":[{\"Position\":5,", "\"Wall\":[{\"Position\":0,", null)]
     [InlineData("\"Kind\":4,\"Level\":105,\"FromLevel\":100,", "\"Kind\":1,\"Level\":105,\"FromLevel\":100,", "the member \"Mechs[0].Kind\" does not read: the design tables have no mech kind 1")]
     [InlineData("\"Kind\":4,\"Level\":105,\"FromLevel\":100,", "\"Kind\":4,\"Level\":5,\"FromLevel\":100,", "the member \"Mechs[0].Level\" does not read: the design tables have no level 5 of mech kind 4")]
-    [InlineData("\"BarrackLevels\":{\"4\":2}", "\"BarrackLevels\":{\"4\":11}", "the member \"BarrackLevels[4]\" does not read: 11 is outside the barracks' levels, 0 to 10")]
-    [InlineData("\"BarrackLevels\":{\"4\":2}", "\"BarrackLevels\":{\"6\":2}", "the member \"BarrackLevels[6]\" does not read: 6 is outside the barracks' slots, 4 to 5")]
-    [InlineData("\"BarrackLevels\":{\"4\":2}", "\"BarrackLevels\":{\"5\":10}", null)]
-    [InlineData("\"MechPlantLevel\":2,", "\"MechPlantLevel\":11,", "the member \"MechPlantLevel\" does not read: 11 is outside the mech plant's levels, 0 to 10")]
-    [InlineData("\"MechPlantLevel\":2,", "\"MechPlantLevel\":10,", null)]
     [InlineData("\"Levels\":{\"1\":2}", "\"Levels\":{\"9\":2}", "the member \"Kept.Research.Levels[9]\" does not read: the design tables have no technology 9")]
     [InlineData("\"Levels\":{\"1\":2}", "\"Levels\":{\"1\":11}", "the member \"Kept.Research.Levels[1]\" does not read: the design tables have no level 11 of technology 1")]
     [InlineData("\"Levels\":{\"1\":2}", "\"Levels\":{\"1\":0,\"107\":10}", null)]
@@ -233,6 +228,29 @@ public sealed class TrialFileFormatTests
         Assert.Equal(said, e.Message);
         // Read without the accounts, the same file reads.
         Assert.Equal(games.Keys.Order(), TrialJson.ReadGames(text.ToString()).Keys.Order());
+    }
+
+    [Theory]
+    // A file from before the army read its barracks' and mech plant's levels from the city kept its own copies of them:
+    // whatever they hold (past the tables' levels, a slot no barracks has, not a number), they are passed over.
+    [InlineData("{\"4\":11,\"6\":2}", "11")]
+    [InlineData("{\"4\":3,\"5\":1}", "2")]
+    [InlineData("\"high\"", "-1")]
+    [InlineData("null", "null")]
+    public void The_barracks_and_mech_plant_levels_a_file_from_before_kept_are_read_and_passed_over(string barracks, string plant)
+    {
+        var text = TrialJson.WriteGames(new Dictionary<string, TrialSave> { ["alice"] = FullGame() });
+        var node = JsonNode.Parse(text)!;
+        var game = node["alice"]!.AsObject();
+        game["BarrackLevels"] = JsonNode.Parse(barracks);
+        game["MechPlantLevel"] = JsonNode.Parse(plant);
+        var back = TrialJson.ReadGames(node.ToJsonString());
+        // The city's buildings are the game's, and written again the file holds no copy beside them.
+        Assert.Equal(FullGame().Buildings, back["alice"].Buildings);
+        var again = TrialJson.WriteGames(back);
+        Assert.DoesNotContain("BarrackLevels", again, StringComparison.Ordinal);
+        Assert.DoesNotContain("MechPlantLevel", again, StringComparison.Ordinal);
+        Assert.Equal(text, again);
     }
 
     [Fact]
@@ -328,7 +346,6 @@ public sealed class TrialFileFormatTests
         g.Waiting = [new ArmyWaitState { QueueId = 1, Type = 2, Kind = 3, Level = 4, FromLevel = 3, Num = 5, AutoId = 4, Seconds = 7 }];
         g.Wall = [new SavedWall(5, 2, 3, 4)];
         g.Mechs = [new MechOrderState { EventId = 8, Type = 2, Kind = 4, Level = 105, FromLevel = 100, Num = 9, TotalSeconds = 60, EndUtc = now }];
-        g.BarrackLevels = new() { [4] = 2 };
         var research = new ResearchState { NextEventId = 3, NextQueueId = 4 };
         research.Levels[1] = 2;
         research.MagicLevels[3] = 1;

@@ -65,6 +65,9 @@ public sealed class QuestWindowTests
         {
             r.ServerQuests.CharQuests.Clear();
             r.ServerQuests.CharQuests.Add((2, 50, 0, false));
+            // The second barracks stands: an order goes to a barracks the city has built.
+            var city = r.Features.City.State;
+            lock (city.Gate) city.Buildings[5].Level = 1;
         });
         var army = Brasshold.Army.SoldierManager.instance(rig.Rt);
         long before = army.SoldiersInTraining();

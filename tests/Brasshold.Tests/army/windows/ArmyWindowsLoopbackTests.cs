@@ -34,8 +34,8 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
         state.Troops[(3, 1)] = 30;
         state.Wounded[(1, 2)] = 10;
         state.Wounded[(3, 1)] = 4;
-        state.BarrackLevels[4] = 3;
-        _army = new ArmyServer(_server, state, () => _host.Clock.UtcNow, WindowTables.Store);
+        // The barracks the orders go to is the city's, at the level the city holds (the sample's 3).
+        _army = new ArmyServer(_server, state, () => _host.Clock.UtcNow, WindowTables.Store, city.State);
         // One purse and the commander's record on it, as the desktop's trial keeps them: the record the client asks again
         // after a reply that raced an update is answered from the server's books.
         _player = PlayerFeature.Install(_server.Logic, new PlayerSample { Level = 1, Exp = 0, Purse = state.Purse, Clock = () => _host.Clock.UtcNow });

@@ -1,0 +1,60 @@
+using Brasshold.March;
+using Brasshold.Platform;
+using Brasshold.Trial.Features;
+using Brasshold.Tests.Net;
+
+namespace Brasshold.Tests.March;
+
+/// <summary>
+/// A gathering's row under the army window's "Troops away", through the real main scene against the scripted server:
+/// whenever the collection list comes (at the arrival, again after a relogin or a march sent home), the row shows what
+/// the troops have gathered, the list's base plus the per-second rate over the seconds since the gathering began.
+/// </summary>
+public sealed class GatheringRowLoopbackTests : MarchSceneTest
+{
+    private const int CollectList = 12003;
+
+    public GatheringRowLoopbackTests()
+    {
+        Server.Clock = () => _rig.Host.Clock.UtcNow;
+        // An oil field of level 1 next to the own city: 16 a minute.
+        World.Clear(212, 86);
+        World.Add(new WorldResource(212, 86, 2, 1));
+        Brasshold.Player.KingdomStatusManager.Instance(Rt).KingdomStatusMap.Clear();
+        // Long enough for the troops to fill their load at the field's rate.
+        lock (Server.State.Gate) Server.State.MaxCollectSeconds = 3600;
+    }
+
+    private static IEnumerable<string> Drawn(GameRuntime rt, string under) => DrawnWidgets.Of(rt)
+        .Where(d => d.Widget is Label && (d.Object.Path + "/").StartsWith(under + "/", StringComparison.Ordinal))
+        .Select(d => ((Label)d.Widget).PrintedText);
+
+    [Theory]
+    // 12 Tank Mk1 carry 20 each: a load of 240, filled in 900 s at 16 a minute.
+    [InlineData(0, "Gathered 0/240")]
+    [InlineData(90, "Gathered 24/240")]     // 16 / 60 × 90
+    [InlineData(600, "Gathered 160/240")]   // 16 / 60 × 600
+    public void The_row_of_a_gathering_shows_what_the_troops_gathered_when_the_list_comes_again(int seconds, string shown)
+    {
+        var win = SoldierDeployWin.OpenForMarch(Rt, 212, 86, 2, null)!;
+        _rig.Host.Step();
+        win.FinishSelectSoldier(0, Soldiers.GetMySoldierInfo(1, 1), 12);
+        _rig.Tap(SoldierDeployWin.Path + "/march_obj/march_btn");
+        _rig.Pump(() => Marches.MarchMap.Count == 1 && !_rig.Loading.IsShown, "the resource march");
+        _rig.Host.Advance(Marches.MarchMap.Values.Single().nTotalTime5 + 1);
+        Server.PushDue();
+        _rig.Pump(() => Marches.CollectMap.Count == 1 && Marches.MarchMap.Count == 0, "the gathering");
+        lock (Server.State.Gate) Assert.Equal((240u, 900u), (Server.State.Collections.Single().Load, Server.State.Collections.Single().TotalSeconds));
+
+        // Time passes; the list comes again, as a relogin's start asks it.
+        _rig.Host.Advance(seconds);
+        int before = _rig.Sent(CollectList);
+        Marches.GetCollectSituation();
+        _rig.Pump(() => _rig.Sent(CollectList) > before, "the collection list asked again");
+        _rig.Host.PumpUntilAnswered(_rig.Server);
+        _rig.Host.Step(2);
+
+        string row = ArmySituationTab.Row(_rig, r => r.now_collect_data is not null);
+        Assert.Contains(shown, Drawn(Rt, row));
+    }
+}
