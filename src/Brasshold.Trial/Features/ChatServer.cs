@@ -46,10 +46,11 @@ public sealed class ChatServer
     /// <summary>Lines sent by the client, as the server read them (command, partner or 0, text, attachment bytes).</summary>
     public List<(int Cmd, ulong Partner, string Text, int Attachment)> Heard { get; } = new();
 
-    public ChatServer(GameServer server, PlayerSample player, Func<DateTime>? clock = null)
+    public ChatServer(GameServer server, PlayerSample player, WorldState world, Func<DateTime>? clock = null)
     {
         _server = server;
         _player = player;
+        World = world;
         Clock = clock ?? (() => DateTime.UtcNow);
         server.Logic.On((int)GAME_MSG.GAMECMD_CHAT_WORLD, r => Channel(r, GAME_MSG.GAMECMD_CHAT_WORLD));
         server.Logic.On((int)GAME_MSG.GAMECMD_CHAT_GUILD, r => Channel(r, GAME_MSG.GAMECMD_CHAT_GUILD));
@@ -57,6 +58,9 @@ public sealed class ChatServer
         server.Logic.On((int)GAME_MSG.GAMECMD_GET_CHAT_WORLD, _ => Recent(GAME_MSG.GAMECMD_CHAT_WORLD));
         server.Logic.On((int)GAME_MSG.GAMECMD_GET_CHAT_GUILD, _ => Recent(GAME_MSG.GAMECMD_CHAT_GUILD));
     }
+
+    /// <summary>The world whose cities the shared report's rival stands in (the server's map).</summary>
+    public WorldState World { get; }
 
     private uint Now => (uint)Math.Clamp(DataConvert.DateTimeToInt(Clock()), 0, int.MaxValue);
 
@@ -159,7 +163,8 @@ public sealed class ChatServer
                 DataConvert.StrToBytes(l.Text), [])));
         if (world && RecentReport is { } report)
         {
-            var rival = TrialRoster.Sample[CombatLogSamples.RivalName];
+            // The rival of the report shares it: the one it names, as it is made now.
+            var rival = TrialRoster.Sample.Find(ReportSides().Rival.Id) ?? TrialRoster.Sample[TrialRoster.ReportRivalName];
             replies.Add(ServerReply.GameCmd((int)cmd, ChannelLine(9, rival.Name, rival.GuildName, rival.AccountID,
                 now - 1200, rival.Vip, DataConvert.StrToBytes("Look at this battle"), report(now - 1300))));
         }
@@ -185,7 +190,8 @@ public sealed class ChatServer
     /// <summary>The commanders whose lines this server shows: the recent chat's, the kept history's and every line pushed.</summary>
     public IEnumerable<string> Speakers()
     {
-        lock (Gate) return [.. RecentSpeakers, CombatLogSamples.RivalName, .. History.Select(h => h.From), .. _pushedFrom];
+        var rival = ReportSides().Rival.Name;
+        lock (Gate) return [.. RecentSpeakers, rival, .. History.Select(h => h.From), .. _pushedFrom];
     }
 
     private static readonly string[] RecentSpeakers = ["Loner", "Red Baron", "Ashmark"];
@@ -271,8 +277,24 @@ public sealed class ChatServer
         return b;
     }
 
+    /// <summary>The sides of the shared report as the game stands now (<see cref="TrialRoster.ReportSides"/>).</summary>
+    public (CombatSide Me, CombatSide Rival) ReportSides() => TrialRoster.Sample.ReportSides(_player, World);
+
+    /// <summary>
+    /// The battle report shared in the world chat, made as it is answered: the played commander's won attack on the
+    /// rival's city, each side as the game and the rival's card stand now (the trial's <see cref="RecentReport"/>).
+    /// </summary>
+    public byte[] SharedReport(uint time)
+    {
+        var (me, rival) = ReportSides();
+        return ForwardedReport(time, CombatLogSamples.AttackWon(me, rival));
+    }
+
     /// <summary>The battle report a player forwards: a system battle mail (type 4, flag 2) with a won attack's combat log.</summary>
-    public static byte[] ForwardedReport(uint time) => MailRecord(77, 4, 2, time, "Attack report", "", CombatLogSamples.AttackWon());
+    public static byte[] ForwardedReport(uint time, byte[] log) => MailRecord(77, 4, 2, time, "Attack report", "", log);
+
+    /// <summary>The fixed sample commander's forwarded report (<see cref="CombatLogSamples.AttackWon()"/>).</summary>
+    public static byte[] ForwardedReport(uint time) => ForwardedReport(time, CombatLogSamples.AttackWon());
 
     /// <summary>Attachments that only look like a report.</summary>
     public static IReadOnlyDictionary<string, byte[]> CraftedReports(uint time) => new Dictionary<string, byte[]>
