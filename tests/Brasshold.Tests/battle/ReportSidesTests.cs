@@ -4,6 +4,7 @@ using Brasshold.Battle;
 using Brasshold.Net;
 using Brasshold.Protocol;
 using Brasshold.Social;
+using Brasshold.Tests.Desktop;
 using Brasshold.Tests.Net;
 using Brasshold.Tests.Quest;
 using Brasshold.Trial.Features;
@@ -17,9 +18,15 @@ namespace Brasshold.Tests.Battle;
 /// the report shared in the world chat, each read over the wire as the client reads it (and the system box's in the
 /// report window). The other side is a commander of the roster as his card shows him, at the city the world puts him in.
 /// </summary>
-public sealed class ReportSidesTests
+public sealed class ReportSidesTests : IDisposable
 {
     private const string Name = "Quill.Varga", Alliance = "QuillPact";
+
+    private readonly TempDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private LocalTrial Served() => new(accountsFile: _dir.File("trial-accounts.json"), gamesFile: _dir.File("trial-games.json"));
 
     /// <summary>What the client took of one command since the mark, as it came (the client handles it as ever).</summary>
     private sealed class Wire
@@ -155,4 +162,55 @@ public sealed class ReportSidesTests
     private static string Title(NewbieRig r, int text, Side s) =>
         r.Rt.MB.GetWarnErrTipFromMB(text) + " " + s.Name + (s.Guild.Length > 0 ? " (" + s.Guild + ")" : "")
         + " (" + s.X.ToString(CultureInfo.InvariantCulture) + "," + s.Y.ToString(CultureInfo.InvariantCulture) + ")";
+
+    [Fact]
+    public void A_kept_box_reads_its_sample_reports_as_the_played_commander_s_and_a_fight_s_report_as_it_was_fought()
+    {
+        const string account = "veteran@example.com";
+        // A sample character's game kept by an earlier trial: its sample reports carry the logs of the fixed sample
+        // commander, as that trial filed them, beside the report of a fight it fought.
+        byte[] fought = CombatLogSamples.DefenceHeld(new CombatSide("Sample.Commander", 1001, 5, 1, "", 211, 87),
+            CombatSide.Of(TrialRoster.Sample["Halden"], 209, 89));
+        using (var trial = Served())
+        {
+            trial.SampleCharacters = true;
+            var a = trial.World.AddPlayer(account, "secret9", 1);
+            trial.World.Save();
+            trial.Play(0, a);
+            trial.SaveGames();
+        }
+        var saves = new TrialSaves(_dir.File("trial-games.json"));
+        var game = saves.Of(account)!;
+        var box = game.Kept!.SystemMail!;
+        foreach (var m in box.Where(m => m.nFlag4 == MAIL_FLAG.MAIL_FLAG_COMBAT))
+            (m.szExtData16, m.nExtDataLen15) = (CombatLogSamples.AttackWon(), CombatLogSamples.AttackWon().Length);
+        box.Add(MailServer.Mail(5100, MAIL_TYPE.MAIL_TYPE_SYSTEM, MAIL_FLAG.MAIL_FLAG_COMBAT, "", "", "Defence report", "Your city held against Halden.",
+            fought, DateTime.UtcNow.AddHours(-1), read: false));
+        saves.Put(account, game);
+        saves.Write();
+
+        using var r = new NewbieRig(new TrialAccountSetup(account, 12), Served);
+        var f = r.Server;
+        var mail = MessageManager.Instance(r.Rt);
+        Assert.True(mail.ReqSysMsgData(0, 49));
+        r.Pump(() => mail.SysMsgMap.Count(p => p.Value.nFlag4 == MAIL_FLAG.MAIL_FLAG_COMBAT) == 3, "the kept reports");
+        Side me;
+        lock (f.Player.Lock) me = new(f.Player.AccountID, f.Player.Name, f.Player.Level, f.Player.GuildName, f.Player.PosX, f.Player.PosY);
+        Assert.Equal(("Sample.Commander", 8u, "Brass Wolves"), (me.Name, me.Level, me.Guild));
+        var battles = BattleManager.Instance(r.Rt);
+        var samples = mail.SysMsgMap.Values.Where(m => m.nFlag4 == MAIL_FLAG.MAIL_FLAG_COMBAT && m.nMailID1 != 5100).ToList();
+        var rivals = new List<string>();
+        foreach (var report in samples)
+        {
+            Assert.True(battles.TryReadCombatLog(report.szExtData16, "the kept report", out var data));
+            Assert.Equal(me, Attacker(data));
+            Assert.Equal(Card(f, data.DefenderAccountID), Defender(data));
+            rivals.Add(data.DefenderName!);
+        }
+        // One rival in both, whom the won report's line names.
+        Assert.Single(rivals.Distinct());
+        Assert.Equal(new[] { $"You took the city of {rivals[0]}.", "Your raid was beaten off." }.Order(), samples.Select(MailRecord.Text).Order());
+        // The fight's own report is the log it was fought with.
+        Assert.Equal(fought, mail.SysMsgMap[5100].szExtData16);
+    }
 }
