@@ -7,13 +7,18 @@ namespace Brasshold.Trial.Features;
 public sealed record CombatSide(string Name, ulong Id, uint Level, uint Head, string Guild, uint X, uint Y)
 {
     /// <summary>
-    /// The played commander as his game stands now: his name, level, portrait, alliance (none once he has left it) and
-    /// his city. Read under the commander's lock, so every log made from it names him as one moment of his game.
+    /// The played commander as his game stands now: his name and portrait (those of the character logged in on the
+    /// session, when the trial knows them: the record may not have been asked yet), his level, his alliance (none once he
+    /// has left it) and his city. Read under the commander's lock, so every log made from it names him as one moment of
+    /// his game.
     /// </summary>
-    public static CombatSide Of(PlayerSample p)
+    public static CombatSide Of(PlayerSample p, LogicSession? session)
     {
         ArgumentNullException.ThrowIfNull(p);
-        lock (p.Lock) return new(p.Name, p.AccountID, p.Level, p.HeadID, p.GuildID == 0 ? "" : p.GuildName, p.PosX, p.PosY);
+        var who = session is null ? null : p.Identity?.Invoke(session);
+        lock (p.Lock)
+            return new(who?.Name ?? p.Name, p.AccountID, p.Level, who is { HeadId: not 0 } w ? w.HeadId : p.HeadID,
+                p.GuildID == 0 ? "" : p.GuildName, p.PosX, p.PosY);
     }
 
     /// <summary>A roster commander as his card shows him, standing at (x, y).</summary>

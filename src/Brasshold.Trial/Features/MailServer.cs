@@ -55,7 +55,7 @@ public sealed class MailServer
         Bag = bag;
         World = world;
         Rewards = new RewardGrant(player, bag);
-        Mine = Sample(DateTime.UtcNow, ReportSides());
+        Mine = Sample(DateTime.UtcNow, ReportSides(null));
         foreach (var other in player.Others.Values) Boxes[other.Name] = new SampleMailbox();
         Install();
     }
@@ -82,7 +82,9 @@ public sealed class MailServer
     private void Install()
     {
         var logic = _server.Logic;
-        On<CTS_GAMECMD_GET_MAIL_T>(GAME_MSG.GAMECMD_GET_MAIL, q => Page(q));
+        logic.On((int)GAME_MSG.GAMECMD_GET_MAIL, r => DataConvert.TryByteToStruct<CTS_GAMECMD_GET_MAIL_T>(r.Message, 0, out var q, out _, out _) && q is not null
+            ? Answer(GAME_MSG.GAMECMD_GET_MAIL, Page(q, r.Session))
+            : null);
         On<CTS_GAMECMD_READ_MAIL_T>(GAME_MSG.GAMECMD_READ_MAIL, q => Read(q.nMailID3));
         On<CTS_GAMECMD_DELETE_MAIL_T>(GAME_MSG.GAMECMD_DELETE_MAIL, q => Delete(q.nMailID3));
         On<CTS_GAMECMD_DELETE_MAIL_ALL_T>(GAME_MSG.GAMECMD_DELETE_MAIL_ALL, q => DeleteAll(q.nMailType3));
@@ -117,13 +119,13 @@ public sealed class MailServer
 
     // ---- the boxes
 
-    private byte[] Page(CTS_GAMECMD_GET_MAIL_T q)
+    private byte[] Page(CTS_GAMECMD_GET_MAIL_T q, LogicSession session)
     {
         var head = new STC_GAMECMD_GET_MAIL_T { nMailType2 = q.nMailType5, nRst1 = Refused(GAME_MSG.GAMECMD_GET_MAIL) };
         if (head.nRst1 == 0 && q.nMailType5 is not (MAIL_BOX.PERSONAL or MAIL_BOX.SYSTEM)) head.nRst1 = (int)STC_GAMECMD_GET_MAIL_T.enum_rst.RST_ERR_TYPE;
         if (head.nRst1 != 0) return Bytes(head);
         // Read before the box is locked: the commander and the world are read under their own locks.
-        var sides = ReportSides();
+        var sides = ReportSides(session);
         lock (Gate)
         {
             var box = Mine.Box(q.nMailType5);
@@ -340,7 +342,7 @@ public sealed class MailServer
     public static IEnumerable<string> SampleSenders => [.. s_letterSenders, RedBaron];
 
     /// <summary>The sides the sample's reports are fought between as the game stands now (<see cref="TrialRoster.ReportSides"/>).</summary>
-    public (CombatSide Me, CombatSide Rival) ReportSides() => TrialRoster.Sample.ReportSides(Player, World);
+    public (CombatSide Me, CombatSide Rival) ReportSides(LogicSession? session) => TrialRoster.Sample.ReportSides(Player, session, World);
 
     /// <summary>A report of the sample's system box: its flag, and its line and data as made for the two sides.</summary>
     private sealed record SampleReport(byte Flag, Func<CombatSide, CombatSide, string> Text, Func<CombatSide, CombatSide, byte[]> Ext);

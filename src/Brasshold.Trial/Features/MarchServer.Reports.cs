@@ -204,7 +204,7 @@ public sealed partial class MarchServer
     // The player as his game stands at the fight, read as every log names him: his alliance none once he has left it.
     private Side OwnSide()
     {
-        var me = CombatSide.Of(_player);
+        var me = CombatSide.Of(_player, _server.Logic.Current);
         return new Side(me.Name, me.Id, me.Guild, me.X, me.Y, me.Level, me.Head);
     }
 

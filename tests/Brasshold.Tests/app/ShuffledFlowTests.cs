@@ -125,7 +125,8 @@ public sealed class ShuffledSocialAndShopTests(ITestOutputHelper output)
         "MarketWindowTests.AnOfferIsPostedSeenUnderOwnWithdrawnAndAnotherAcceptedIntoTheCaravans",
         "PurchaseTests.A_credit_raises_the_total_keeps_the_diamonds_for_the_record_and_consumes_the_purchase_its_receipt_names",
         "LotteryTests.APaidDrawAsksItsPriceFirstSendsItsTenBytesAndChargesTheDiamondsTheServerNames",
-        "RankWindowLoopbackTests.The_overview_names_the_four_champions_and_the_pages_step_one_answer_at_a_time");
+        "RankWindowLoopbackTests.The_overview_names_the_four_champions_and_the_pages_step_one_answer_at_a_time",
+        "ReportSidesTests.*");
 
     [Theory]
     [MemberData(nameof(Flows))]

@@ -89,7 +89,8 @@ public sealed class ReportSidesTests : IDisposable
             r.Pump(() => r.Me.AllianceID == 0 && !r.Loading.IsShown, "the dismissal");
         }
         Assert.True(guild.CreateGuild(Alliance));
-        r.Pump(() => r.Me.AllianceID != 0 && !r.Loading.IsShown, "the founding");
+        // The record takes the new alliance's name from its own record, asked after the founding.
+        r.Pump(() => r.Me.AllianceID != 0 && r.Me.AllianceName == Alliance && !r.Loading.IsShown, "the founding");
 
         // A roster commander from his city on the map raids the city, and is beaten off or not: a fight's own report.
         var raider = f.World.State.Cities.Where(c => TrialRoster.Sample.Crowd.Any(k => k.AccountID == c.AccountID) && c.Guild != Alliance)
@@ -106,14 +107,15 @@ public sealed class ReportSidesTests : IDisposable
         Assert.Equal((me.Id, me.Name, me.Level, me.Guild, me.X, me.Y),
             (r.Me.AccountID, r.Me.CharName, r.Me.Level, r.Me.AllianceName, r.Me.PosX, r.Me.PosY));
 
-        // The system box and the recent world chat, asked now, over the wire.
+        // The system box and the recent world chat, asked now, over the wire, once every answer asked before is in.
+        r.Host.PumpUntilAnswered(r.Rig.Trial.Game);
         int mark = wire.Mark();
         Assert.True(MessageManager.Instance(r.Rt).ReqSysMsgData(0, 49));
         ChatManager.Instance(r.Rt).ReqRecentWorldChatData();
         r.Pump(() => wire.Since(mark, GAME_MSG.GAMECMD_GET_MAIL).Count > 0
                      && wire.Since(mark, GAME_MSG.GAMECMD_CHAT_WORLD).Any(b => Line(r, b).BattleLogBuff is not null), "the box and the recent chat");
         r.Host.PumpUntilAnswered(r.Rig.Trial.Game);
-        Assert.Equal(ReplyStatus.Ok, Reply.List<STC_GAMECMD_GET_MAIL_T, MailUnit>(r.Rt.Log, "test", wire.Since(mark, GAME_MSG.GAMECMD_GET_MAIL)[0],
+        Assert.Equal(ReplyStatus.Ok, Reply.List<STC_GAMECMD_GET_MAIL_T, MailUnit>(r.Rt.Log, "test", wire.Since(mark, GAME_MSG.GAMECMD_GET_MAIL).Single(),
             static h => h.nRst1, static h => h.nNum5, out var head, out var mails));
         Assert.Equal(MAIL_BOX.SYSTEM, head!.nMailType2);
         var reports = mails.Where(m => m.nFlag4 == MAIL_FLAG.MAIL_FLAG_COMBAT).ToList();
