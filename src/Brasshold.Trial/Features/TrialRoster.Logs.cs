@@ -10,10 +10,10 @@ public sealed partial class TrialRoster
     public const string ReportRivalName = "Ruinhart";
 
     /// <summary>
-    /// The sides of the sample reports as the game stands now: the commander played on the session, and the rival as his card shows him
-    /// at the city the world puts him in. The named rival while the world holds his city outside the player's alliance;
-    /// else the roster commander whose city is nearest the player's, outside his alliance; else the named rival, at no
-    /// place. Read here, every sample report answered at one moment names the same rival at the same city.
+    /// The sides of the sample reports as the game stands now: the commander played on the session, and the rival as his
+    /// card shows him at the city the world puts him in. The named rival while the world holds his city outside the
+    /// player's alliance; else the roster commander whose city is nearest the player's, outside his alliance; else the
+    /// named rival, at no place. Read here, every sample report answered at one moment names the same rival at the same city.
     /// </summary>
     public (CombatSide Me, CombatSide Rival) ReportSides(PlayerSample player, LogicSession? session, WorldState world)
     {
