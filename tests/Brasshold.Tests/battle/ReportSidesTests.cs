@@ -215,4 +215,32 @@ public sealed class ReportSidesTests : IDisposable
         // The fight's own report is the log it was fought with.
         Assert.Equal(fought, mail.SysMsgMap[5100].szExtData16);
     }
+
+    // A small world around the player at (211,87): the named rival five tiles east, two strangers of the roster closer and
+    // farther, and a city nobody of the roster owns closest of all.
+    [Theory]
+    [InlineData("", true, "Ruinhart", 216u, 88u)]
+    [InlineData("Night Watch", true, "Loner", 212u, 89u)]
+    [InlineData("", false, "Loner", 212u, 89u)]
+    [InlineData("Steel Tide", false, "Loner", 212u, 89u)]
+    public void The_rival_is_the_named_one_at_his_city_else_the_nearest_stranger_of_the_roster(string guild, bool named, string rival, uint x, uint y)
+    {
+        var player = new PlayerSample { GuildID = guild.Length == 0 ? 0ul : 91, GuildName = guild };
+        var world = new WorldState();
+        var roster = TrialRoster.Sample;
+        if (named) Assert.True(world.Add(WorldCity.Of(roster["Ruinhart"], 216, 88)));
+        Assert.True(world.Add(WorldCity.Of(roster["Loner"], 212, 89)));
+        Assert.True(world.Add(WorldCity.Of(roster["Bastion"], 205, 80)));
+        Assert.True(world.Add(new WorldCity(9100, "Weakling", "", 211, 88, 1, 10)));
+        var (me, other) = roster.ReportSides(player, null, world);
+        Assert.Equal(new CombatSide("Ironhand", 1001, 8, 1, guild, 211, 87), me);
+        Assert.Equal(CombatSide.Of(roster[rival], x, y), other);
+    }
+
+    [Fact]
+    public void A_world_without_a_city_of_the_roster_has_the_named_rival_at_no_place()
+    {
+        var (_, other) = TrialRoster.Sample.ReportSides(new PlayerSample(), null, new WorldState());
+        Assert.Equal(CombatSide.Of(TrialRoster.Sample["Ruinhart"], 0, 0), other);
+    }
 }
