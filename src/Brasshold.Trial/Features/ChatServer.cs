@@ -32,9 +32,9 @@ public sealed class ChatServer
     public int EchoDelayMs { get; set; }
     /// <summary>
     /// When set, the recent world lines also hold an older line sharing a battle report (the mail record made
-    /// for the server's time now): the trial's way to a report from the city.
+    /// for the server's time given, for the session asking): the trial's way to a report from the city.
     /// </summary>
-    public Func<uint, byte[]>? RecentReport { get; set; }
+    public Func<uint, LogicSession?, byte[]>? RecentReport { get; set; }
     /// <summary>
     /// The world and alliance lines the players posted, oldest first, with their server times: the recent chat
     /// answers them after the sample lines, and a trial keeps them across its runs. The newest <see cref="HistoryLimit"/>
@@ -46,17 +46,21 @@ public sealed class ChatServer
     /// <summary>Lines sent by the client, as the server read them (command, partner or 0, text, attachment bytes).</summary>
     public List<(int Cmd, ulong Partner, string Text, int Attachment)> Heard { get; } = new();
 
-    public ChatServer(GameServer server, PlayerSample player, Func<DateTime>? clock = null)
+    public ChatServer(GameServer server, PlayerSample player, WorldState world, Func<DateTime>? clock = null)
     {
         _server = server;
         _player = player;
+        World = world;
         Clock = clock ?? (() => DateTime.UtcNow);
         server.Logic.On((int)GAME_MSG.GAMECMD_CHAT_WORLD, r => Channel(r, GAME_MSG.GAMECMD_CHAT_WORLD));
         server.Logic.On((int)GAME_MSG.GAMECMD_CHAT_GUILD, r => Channel(r, GAME_MSG.GAMECMD_CHAT_GUILD));
         server.Logic.On((int)GAME_MSG.GAMECMD_CHAT_PRIVATE, Private);
-        server.Logic.On((int)GAME_MSG.GAMECMD_GET_CHAT_WORLD, _ => Recent(GAME_MSG.GAMECMD_CHAT_WORLD));
-        server.Logic.On((int)GAME_MSG.GAMECMD_GET_CHAT_GUILD, _ => Recent(GAME_MSG.GAMECMD_CHAT_GUILD));
+        server.Logic.On((int)GAME_MSG.GAMECMD_GET_CHAT_WORLD, r => Recent(GAME_MSG.GAMECMD_CHAT_WORLD, r.Session));
+        server.Logic.On((int)GAME_MSG.GAMECMD_GET_CHAT_GUILD, r => Recent(GAME_MSG.GAMECMD_CHAT_GUILD, r.Session));
     }
+
+    /// <summary>The world whose cities the shared report's rival stands in (the server's map).</summary>
+    public WorldState World { get; }
 
     private uint Now => (uint)Math.Clamp(DataConvert.DateTimeToInt(Clock()), 0, int.MaxValue);
 
@@ -143,7 +147,7 @@ public sealed class ChatServer
     }
 
     // Recent lines: out of order, one of them twice.
-    private ServerReply[] Recent(GAME_MSG cmd)
+    private ServerReply[] Recent(GAME_MSG cmd, LogicSession session)
     {
         uint now = SampleStamp();
         bool world = cmd == GAME_MSG.GAMECMD_CHAT_WORLD;
@@ -159,9 +163,10 @@ public sealed class ChatServer
                 DataConvert.StrToBytes(l.Text), [])));
         if (world && RecentReport is { } report)
         {
-            var rival = TrialRoster.Sample[CombatLogSamples.RivalName];
+            // The rival of the report shares it: the one it names, as it is made now.
+            var rival = TrialRoster.Sample.Find(ReportSides(session).Rival.Id) ?? TrialRoster.Sample[TrialRoster.ReportRivalName];
             replies.Add(ServerReply.GameCmd((int)cmd, ChannelLine(9, rival.Name, rival.GuildName, rival.AccountID,
-                now - 1200, rival.Vip, DataConvert.StrToBytes("Look at this battle"), report(now - 1300))));
+                now - 1200, rival.Vip, DataConvert.StrToBytes("Look at this battle"), report(now - 1300, session))));
         }
         lock (Gate) replies.AddRange(History.Where(h => h.Cmd == (int)cmd).Select(h => ServerReply.GameCmd((int)cmd, h.Body())));
         return replies.ToArray();
@@ -185,7 +190,8 @@ public sealed class ChatServer
     /// <summary>The commanders whose lines this server shows: the recent chat's, the kept history's and every line pushed.</summary>
     public IEnumerable<string> Speakers()
     {
-        lock (Gate) return [.. RecentSpeakers, CombatLogSamples.RivalName, .. History.Select(h => h.From), .. _pushedFrom];
+        var rival = ReportSides(_server.Logic.Current).Rival.Name;
+        lock (Gate) return [.. RecentSpeakers, rival, .. History.Select(h => h.From), .. _pushedFrom];
     }
 
     private static readonly string[] RecentSpeakers = ["Loner", "Red Baron", "Ashmark"];
@@ -271,8 +277,24 @@ public sealed class ChatServer
         return b;
     }
 
+    /// <summary>The sides of the shared report as the game stands now (<see cref="TrialRoster.ReportSides"/>).</summary>
+    public (CombatSide Me, CombatSide Rival) ReportSides(LogicSession? session) => TrialRoster.Sample.ReportSides(_player, session, World);
+
+    /// <summary>
+    /// The battle report shared in the world chat, made as it is answered: the played commander's won attack on the
+    /// rival's city, each side as the game and the rival's card stand now (the trial's <see cref="RecentReport"/>).
+    /// </summary>
+    public byte[] SharedReport(uint time, LogicSession? session)
+    {
+        var (me, rival) = ReportSides(session);
+        return ForwardedReport(time, CombatLogSamples.AttackWon(me, rival));
+    }
+
     /// <summary>The battle report a player forwards: a system battle mail (type 4, flag 2) with a won attack's combat log.</summary>
-    public static byte[] ForwardedReport(uint time) => MailRecord(77, 4, 2, time, "Attack report", "", CombatLogSamples.AttackWon());
+    public static byte[] ForwardedReport(uint time, byte[] log) => MailRecord(77, 4, 2, time, "Attack report", "", log);
+
+    /// <summary>The fixed sample commander's forwarded report (<see cref="CombatLogSamples.AttackWon()"/>).</summary>
+    public static byte[] ForwardedReport(uint time) => ForwardedReport(time, CombatLogSamples.AttackWon());
 
     /// <summary>Attachments that only look like a report.</summary>
     public static IReadOnlyDictionary<string, byte[]> CraftedReports(uint time) => new Dictionary<string, byte[]>

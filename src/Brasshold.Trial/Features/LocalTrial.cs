@@ -61,7 +61,7 @@ public sealed class LocalTrial : IDisposable
         Login.AccountSet += a => Play(0, a);
         Login2.AccountSet += a => Play(1, a);
         // In the trial a shared battle report waits in world chat: tapping it opens the report.
-        foreach (var f in Features) f.Chat.RecentReport = ChatServer.ForwardedReport;
+        foreach (var f in Features) f.Chat.RecentReport = f.Chat.SharedReport;
         // Taken before anyone plays: what a new account's game starts from.
         _sampleKept = Features.Select(TrialKept.Capture).ToArray();
         // A kept game is on the disk before the answer or the push that shows its change goes out.
@@ -259,14 +259,14 @@ public sealed class LocalTrial : IDisposable
         var marches = new MarchServer(server, player, army, world);
         // One place where every claim's reward reaches the account and is pushed to the client.
         var rewards = new RewardGrant(player, bag, equip.State, mb);
-        var mail = new MailServer(server, player, bag) { Rewards = rewards };
+        var mail = new MailServer(server, player, bag, world.State) { Rewards = rewards };
         // Every fight of the player's marches, and of marches on the player, leaves its report mail.
         marches.Reported = r => mail.FileReport(r.Title, r.Text, r.Log, marches.Clock());
         marches.SpeedUpThrough(city);
         // The peace shield among the statuses keeps the raids off, shows on the map and ends with a march on a player.
         marches.Profile = profile;
         world.OwnShielded = () => profile.Protected(marches.Clock());
-        var chat = new ChatServer(server, player);
+        var chat = new ChatServer(server, player, world.State);
         // A shuffled server also speaks first, as a real one does, all session: updates, lines, mails, raids and gifts nobody asked for.
         var unasked = new UnaskedPushes(server, player, chat, mail, marches, items);
         var alliance = new AllianceServer(server, player) { Rewards = rewards };

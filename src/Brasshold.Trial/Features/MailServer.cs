@@ -48,19 +48,22 @@ public sealed class MailServer
     private readonly GameServer _server;
     private uint _nextId = 5000;
 
-    public MailServer(GameServer server, PlayerSample player, SampleBag bag)
+    public MailServer(GameServer server, PlayerSample player, SampleBag bag, WorldState world)
     {
         _server = server;
         Player = player;
         Bag = bag;
+        World = world;
         Rewards = new RewardGrant(player, bag);
-        Mine = Sample(DateTime.UtcNow);
+        Mine = Sample(DateTime.UtcNow, ReportSides(null));
         foreach (var other in player.Others.Values) Boxes[other.Name] = new SampleMailbox();
         Install();
     }
 
     public PlayerSample Player { get; }
     public SampleBag Bag { get; }
+    /// <summary>The world whose cities the sample reports' rival stands in (the server's map).</summary>
+    public WorldState World { get; }
     /// <summary>Where an award mail's contents go (a trial hands every feature the same one).</summary>
     public RewardGrant Rewards { get; set; }
     /// <summary>The logged-in commander's boxes; a test may replace them before the client asks.</summary>
@@ -79,7 +82,9 @@ public sealed class MailServer
     private void Install()
     {
         var logic = _server.Logic;
-        On<CTS_GAMECMD_GET_MAIL_T>(GAME_MSG.GAMECMD_GET_MAIL, q => Page(q));
+        logic.On((int)GAME_MSG.GAMECMD_GET_MAIL, r => DataConvert.TryByteToStruct<CTS_GAMECMD_GET_MAIL_T>(r.Message, 0, out var q, out _, out _) && q is not null
+            ? Answer(GAME_MSG.GAMECMD_GET_MAIL, Page(q, r.Session))
+            : null);
         On<CTS_GAMECMD_READ_MAIL_T>(GAME_MSG.GAMECMD_READ_MAIL, q => Read(q.nMailID3));
         On<CTS_GAMECMD_DELETE_MAIL_T>(GAME_MSG.GAMECMD_DELETE_MAIL, q => Delete(q.nMailID3));
         On<CTS_GAMECMD_DELETE_MAIL_ALL_T>(GAME_MSG.GAMECMD_DELETE_MAIL_ALL, q => DeleteAll(q.nMailType3));
@@ -114,16 +119,21 @@ public sealed class MailServer
 
     // ---- the boxes
 
-    private byte[] Page(CTS_GAMECMD_GET_MAIL_T q)
+    private byte[] Page(CTS_GAMECMD_GET_MAIL_T q, LogicSession session)
     {
         var head = new STC_GAMECMD_GET_MAIL_T { nMailType2 = q.nMailType5, nRst1 = Refused(GAME_MSG.GAMECMD_GET_MAIL) };
         if (head.nRst1 == 0 && q.nMailType5 is not (MAIL_BOX.PERSONAL or MAIL_BOX.SYSTEM)) head.nRst1 = (int)STC_GAMECMD_GET_MAIL_T.enum_rst.RST_ERR_TYPE;
         if (head.nRst1 != 0) return Bytes(head);
+        // Read before the box is locked: the commander and the world are read under their own locks.
+        var sides = ReportSides(session);
         lock (Gate)
         {
             var box = Mine.Box(q.nMailType5);
             var page = box.Skip((int)Math.Min(q.nFromNum3, int.MaxValue))
                 .Take((int)Math.Clamp((long)q.nToNum4 - q.nFromNum3 + 1, 0, 50)).ToArray();
+            // The sample's reports tell of the commander as his game stands as they are answered, and the box keeps them so.
+            foreach (var m in page)
+                if (SampleReportOf(m) is { } report) Remake(m, report, sides);
             head.nTotalMailNum3 = box.Count;
             head.nUnreadMailNum4 = box.Count(m => m.bReaded5 == 0);
             head.nNum5 = page.Length;
@@ -331,10 +341,41 @@ public sealed class MailServer
     /// <summary>Who wrote the sample's personal mails: commanders of the roster.</summary>
     public static IEnumerable<string> SampleSenders => [.. s_letterSenders, RedBaron];
 
+    /// <summary>The sides the sample's reports are fought between as the game stands now (<see cref="TrialRoster.ReportSides"/>).</summary>
+    public (CombatSide Me, CombatSide Rival) ReportSides(LogicSession? session) => TrialRoster.Sample.ReportSides(Player, session, World);
+
+    /// <summary>A report of the sample's system box: its flag, and its line and data as made for the two sides.</summary>
+    private sealed record SampleReport(byte Flag, Func<CombatSide, CombatSide, string> Text, Func<CombatSide, CombatSide, byte[]> Ext);
+
     /// <summary>
-    /// The player's sample boxes: 23 personal mails (private and alliance, one from the Red Baron of Steel Tide) and 14 system mails (battle, scout, award, loot, support and plain notices).
+    /// The sample's reports by their mail ids: made when the box is answered, for the commander being played and the rival
+    /// at his city as they stand then (so a box kept from an earlier game, with another commander's logs in them, reads
+    /// as this one's). Every other report keeps the log it was filed with: a fight's own.
     /// </summary>
-    public static SampleMailbox Sample(DateTime now)
+    private static readonly Dictionary<uint, SampleReport> s_sampleReports = new()
+    {
+        [3002] = new(MAIL_FLAG.MAIL_FLAG_COMBAT, (_, rival) => $"You took the city of {rival.Name}.", CombatLogSamples.AttackWon),
+        [3003] = new(MAIL_FLAG.MAIL_FLAG_SCOUT_PLAYER, (_, rival) => $"Our scouts are back from {rival.Name}'s city.",
+            (_, rival) => ScoutPlayer(rival.X, rival.Y, rival.Name, rival.Guild, rival.Level)),
+        [3006] = new(MAIL_FLAG.MAIL_FLAG_COMBAT, (_, _) => "Your raid was beaten off.", CombatLogSamples.AttackLost),
+    };
+
+    private static SampleReport? SampleReportOf(MailUnit m) =>
+        m.nType3 == MAIL_TYPE.MAIL_TYPE_SYSTEM && s_sampleReports.TryGetValue(m.nMailID1, out var r) && r.Flag == m.nFlag4 ? r : null;
+
+    /// <summary>A sample report made again for the sides: its line and its data; the rest of the mail (read mark, time) stays.</summary>
+    private static void Remake(MailUnit m, SampleReport report, (CombatSide Me, CombatSide Rival) sides)
+    {
+        var text = Encoding.UTF8.GetBytes(report.Text(sides.Me, sides.Rival));
+        var ext = report.Ext(sides.Me, sides.Rival);
+        (m.nTextLen13, m.szText14, m.nExtDataLen15, m.szExtData16) = (text.Length, text, ext.Length, ext);
+    }
+
+    /// <summary>
+    /// The player's sample boxes: 23 personal mails (private and alliance, one from the Red Baron of Steel Tide) and 14 system
+    /// mails (battle, scout, award, loot, support and plain notices), the reports made for the sides given.
+    /// </summary>
+    public static SampleMailbox Sample(DateTime now, (CombatSide Me, CombatSide Rival) sides)
     {
         var box = new SampleMailbox();
         for (int i = 0; i < 23; i++)
@@ -350,11 +391,11 @@ public sealed class MailServer
         var sys = new (byte Flag, string Title, string Text, byte[] Ext, bool Read)[]
         {
             (MAIL_FLAG.MAIL_FLAG_NORMAL, "Welcome", "Your city is ready, commander.", [], true),
-            (MAIL_FLAG.MAIL_FLAG_COMBAT, "Battle report", "You took the city of Marrow.", CombatLogSamples.AttackWon(), true),
-            (MAIL_FLAG.MAIL_FLAG_SCOUT_PLAYER, "Scout report", "Our scouts are back from Marrow's city.", ScoutPlayer(131, 95, "Marrow", "Tin Crows"), true),
+            (MAIL_FLAG.MAIL_FLAG_COMBAT, "Battle report", "", [], true),
+            (MAIL_FLAG.MAIL_FLAG_SCOUT_PLAYER, "Scout report", "", [], true),
             (MAIL_FLAG.MAIL_FLAG_SHOW_LOOT, "Loot", "What the march brought home.", Encoding.UTF8.GetBytes("1*12000*0,2*9000*0,7*320*0,11*5*0"), true),
             (MAIL_FLAG.MAIL_FLAG_AWARD, "Login reward", "Thank you for playing.", Encoding.UTF8.GetBytes("1*50*0,2*2*1201"), true),
-            (MAIL_FLAG.MAIL_FLAG_COMBAT, "Battle report", "Your raid was beaten off.", CombatLogSamples.AttackLost(), false),
+            (MAIL_FLAG.MAIL_FLAG_COMBAT, "Battle report", "", [], false),
             (MAIL_FLAG.MAIL_FLAG_SCOUT_WORLDRES, "Scout report", "An oil field at (140, 60).", ScoutTile(140, 60, 2, 3), false),
             (MAIL_FLAG.MAIL_GM, "Support", "We have looked into your question. Write back any time.", [], false),
             (MAIL_FLAG.MAIL_FLAG_SCOUT_CRYSTAL, "Scout report", "A crystal mine at (77, 201).", ScoutTile(77, 201, 0, 2), false),
@@ -367,20 +408,22 @@ public sealed class MailServer
         for (int i = 0; i < sys.Length; i++)
         {
             var s = sys[i];
-            box.Put(Mail((uint)(3001 + i), MAIL_TYPE.MAIL_TYPE_SYSTEM, s.Flag, "", "", s.Title, s.Text, s.Ext, now.AddHours(-(14 - i) * 7), s.Read));
+            var m = Mail((uint)(3001 + i), MAIL_TYPE.MAIL_TYPE_SYSTEM, s.Flag, "", "", s.Title, s.Text, s.Ext, now.AddHours(-(14 - i) * 7), s.Read);
+            if (SampleReportOf(m) is { } report) Remake(m, report, sides);
+            box.Put(m);
         }
         return box;
     }
 
     /// <summary>A city scout report: the 150-byte head (position, name, alliance, stocks) and two troops behind it.</summary>
-    public static byte[] ScoutPlayer(uint x, uint y, string name, string guild)
+    public static byte[] ScoutPlayer(uint x, uint y, string name, string guild, uint level = 14)
     {
         var head = new byte[150];
         BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(8), x);
         BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(12), y);
         BinaryPrimitives.WriteUInt64LittleEndian(head.AsSpan(16), TrialRoster.Sample.Find(name)?.AccountID ?? 0);
         Name(name).CopyTo(head, 24);
-        BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(56), 14);
+        BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(56), level);
         Name(guild).CopyTo(head, 60);
         BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(92), 64000);
         BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(96), 41000);

@@ -201,10 +201,11 @@ public sealed partial class MarchServer
     /// <summary>The guards of an event target (a holy city, a boss, a crystal mine) under the target's name.</summary>
     private Side Guards(string name, uint level, uint x, uint y) => new(name, 0, "", x, y, Math.Max(1, level), GuardHead());
 
+    // The player as his game stands at the fight, read as every log names him: his alliance none once he has left it.
     private Side OwnSide()
     {
-        var own = Own();
-        lock (_player.Lock) return new Side(_player.Name, own.Id, own.Guild, own.X, own.Y, _player.Level, _player.HeadID);
+        var me = CombatSide.Of(_player, _server.Logic.Current);
+        return new Side(me.Name, me.Id, me.Guild, me.X, me.Y, me.Level, me.Head);
     }
 
     private static Side CitySide(WorldCity c) => new(c.Name, c.AccountID, c.Guild, c.X, c.Y, c.Level, c.HeadID);
@@ -214,7 +215,8 @@ public sealed partial class MarchServer
     {
         if (World.Cities.FirstOrDefault(c => c.AccountID == id) is { } city) return CitySide(city) with { Name = name, X = x, Y = y };
         lock (_player.Lock)
-            if (_player.Others.TryGetValue(id, out var known)) return new Side(name, id, guild, x, y, known.Level, known.HeadID);
+            if (_player.Others.TryGetValue(id, out var known))
+                return new Side(name, id, guild.Length > 0 ? guild : known.GuildName, x, y, known.Level, known.HeadID);
         return new Side(name, id, guild, x, y, 10, WorldCity.HeadOf(id));
     }
 

@@ -27,7 +27,7 @@ public sealed class CommanderNumberTests : IDisposable
     public CommanderNumberTests()
     {
         // As the trial has it: a shared battle report waits in world chat.
-        F.Chat.RecentReport = ChatServer.ForwardedReport;
+        F.Chat.RecentReport = F.Chat.SharedReport;
         // What the walk asks is kept here and not handed to the managers: it asks for itself, not for a window.
         var deal = _rig.Net.LogicDeal;
         _rig.Net.LogicDeal = m =>
@@ -201,6 +201,11 @@ public sealed class CommanderNumberTests : IDisposable
             {
                 var l = DataConvert.ByteToStruct<STC_GAMECMD_CHAT_WORLD_T>(body);
                 See($"the chat's {line}", l.nAccountID6, l.szFrom3);
+                if (l.szExtData12 is { Length: > 0 } shared)
+                {
+                    Assert.True(Brasshold.Social.MailRecord.TryRead(shared, out var report, out _, out var error), error);
+                    SeeLog($"the report shared in the chat's {line}", report.szExtData16);
+                }
             }
         }
     }
@@ -281,7 +286,16 @@ public sealed class CommanderNumberTests : IDisposable
             var mails = Read<STC_GAMECMD_GET_MAIL_T, MailUnit>(Ask(GAME_MSG.GAMECMD_GET_MAIL,
                 new CTS_GAMECMD_GET_MAIL_T { nFromNum3 = 0, nToNum4 = 49, nMailType5 = (byte)box }).Single(), h => h.nNum5);
             foreach (var m in mails.Rows) See($"the mail box {box}", m.nSenderID2, m.szSender8);
+            foreach (var m in mails.Rows.Where(m => m.nFlag4 == MAIL_FLAG.MAIL_FLAG_COMBAT)) SeeLog($"the report mail {m.nMailID1}", m.szExtData16);
         }
+    }
+
+    // Both sides a combat log names, read as the client reads it.
+    private void SeeLog(string where, byte[]? log)
+    {
+        Assert.True(BattleManager.Instance(_rig.Rt).TryReadCombatLog(log, where, out var data), $"{where} does not read");
+        See(where, data.AttackerAccountID, data.AttackerName ?? "");
+        See(where, data.DefenderAccountID, data.DefenderName ?? "");
     }
 
     private void WalkSites()

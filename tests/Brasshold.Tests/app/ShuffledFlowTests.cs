@@ -127,7 +127,9 @@ public sealed class ShuffledSocialAndShopTests(ITestOutputHelper output)
         "MarketWindowTests.AnOfferIsPostedSeenUnderOwnWithdrawnAndAnotherAcceptedIntoTheCaravans",
         "PurchaseTests.A_credit_raises_the_total_keeps_the_diamonds_for_the_record_and_consumes_the_purchase_its_receipt_names",
         "LotteryTests.APaidDrawAsksItsPriceFirstSendsItsTenBytesAndChargesTheDiamondsTheServerNames",
-        "RankWindowLoopbackTests.The_overview_names_the_four_champions_and_the_pages_step_one_answer_at_a_time");
+        "RankWindowLoopbackTests.The_overview_names_the_four_champions_and_the_pages_step_one_answer_at_a_time",
+        "ReportSidesTests.Every_report_names_the_played_commander_as_his_game_stands_and_the_other_as_his_card_at_his_city",
+        "ReportSidesTests.A_kept_box_reads_its_sample_reports_as_the_played_commander_s_and_a_fight_s_report_as_it_was_fought");
 
     [Theory]
     [MemberData(nameof(Flows))]

@@ -1,0 +1,29 @@
+namespace Brasshold.Trial.Features;
+
+// Who the trial's sample battle reports are fought between.
+public sealed partial class TrialRoster
+{
+    /// <summary>
+    /// The commander the trial's sample battle reports are fought against, who shares one of them in the world chat: a
+    /// neighbour of the sample city, of an alliance that is not the player's.
+    /// </summary>
+    public const string ReportRivalName = "Ruinhart";
+
+    /// <summary>
+    /// The sides of the sample reports as the game stands now: the commander played on the session, and the rival as his
+    /// card shows him at the city the world puts him in. The named rival while the world holds his city outside the
+    /// player's alliance; else the roster commander whose city is nearest the player's, outside his alliance; else the
+    /// named rival, at no place. Read here, every sample report answered at one moment names the same rival at the same city.
+    /// </summary>
+    public (CombatSide Me, CombatSide Rival) ReportSides(PlayerSample player, LogicSession? session, WorldState world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var me = CombatSide.Of(player, session);
+        bool Stranger(WorldCity c) => c.AccountID != me.Id && (me.Guild.Length == 0 || c.Guild != me.Guild) && Find(c.AccountID) is not null;
+        var cities = world.Cities;
+        var named = this[ReportRivalName];
+        var city = cities.FirstOrDefault(c => c.AccountID == named.AccountID && Stranger(c))
+                   ?? cities.Where(Stranger).OrderBy(c => Math.Abs((long)c.X - me.X) + Math.Abs((long)c.Y - me.Y)).ThenBy(c => c.AccountID).FirstOrDefault();
+        return city is null ? (me, CombatSide.Of(named, 0, 0)) : (me, CombatSide.Of(Find(city.AccountID)!, city.X, city.Y));
+    }
+}
