@@ -123,6 +123,57 @@ public sealed class MarketState
         return s;
     }
 
+    /// <summary>A copy of what the game keeps, sharing nothing with the market; under <see cref="Gate"/>.</summary>
+    public MarketKept Keep() =>
+        new(Offers.Select(Copy).ToList(), Requests.Select(Copy).ToList(), Legs.Select(Copy).ToList(), Deliveries.Select(Copy).ToList(),
+            FreeCaravans, RequestsToday, NextId);
+
+    /// <summary>Puts a kept market in place of this one's lists and counts; under <see cref="Gate"/>.</summary>
+    public void Restore(MarketKept k)
+    {
+        ArgumentNullException.ThrowIfNull(k);
+        Offers.Clear();
+        Offers.AddRange(k.Offers.Select(Copy));
+        Requests.Clear();
+        Requests.AddRange(k.Requests.Select(Copy));
+        Legs.Clear();
+        Legs.AddRange(k.Legs.Select(Copy));
+        Deliveries.Clear();
+        Deliveries.AddRange(k.Deliveries.Select(Copy));
+        (FreeCaravans, RequestsToday) = (k.FreeCaravans, k.RequestsToday);
+        // A number given before stays given.
+        NextId = Math.Max(k.NextId, Used(k) + 1);
+    }
+
+    // The highest number the kept market holds.
+    private static ulong Used(MarketKept k) =>
+        new[] { k.Offers.Select(o => o.Id), k.Requests.Select(q => q.Id), k.Legs.Select(l => Math.Max(l.EventId, l.TransactionId)),
+            k.Deliveries.Select(d => Math.Max(d.EventId, d.TransactionId)) }.SelectMany(x => x).DefaultIfEmpty(0UL).Max();
+
+    internal static SampleOffer Copy(SampleOffer o) => new()
+    {
+        Id = o.Id, Owner = o.Owner, ResType = o.ResType, ResNum = o.ResNum, ReqType = o.ReqType, ReqNum = o.ReqNum, Caravans = o.Caravans, TradeTime = o.TradeTime,
+    };
+
+    internal static SampleRequest Copy(SampleRequest q) => new()
+    {
+        Id = q.Id, Owner = q.Owner, Name = q.Name, ReqType = q.ReqType, ReqNum = q.ReqNum, TradeTime = q.TradeTime,
+    };
+
+    internal static SampleLeg Copy(SampleLeg l) => new()
+    {
+        EventId = l.EventId, TransactionId = l.TransactionId, Own = l.Own, Partner = l.Partner, March = l.March, Caravans = l.Caravans,
+        ResType = l.ResType, ResNum = l.ResNum, EndTime = l.EndTime, TotalTime = l.TotalTime, HeadId = l.HeadId, ObjHeadId = l.ObjHeadId,
+        ObjResType = l.ObjResType, ObjResNum = l.ObjResNum, ObjCaravans = l.ObjCaravans,
+    };
+
+    internal static SampleDelivery Copy(SampleDelivery d) => new()
+    {
+        EventId = d.EventId, TransactionId = d.TransactionId, Sent = d.Sent, Other = d.Other, OtherName = d.OtherName, March = d.March,
+        Caravans = d.Caravans, ResType = d.ResType, ResNum = d.ResNum, EndTime = d.EndTime, TotalTime = d.TotalTime, HeadId = d.HeadId,
+        ObjHeadId = d.ObjHeadId,
+    };
+
     /// <summary>Moves every end time by <paramref name="seconds"/> (a new server clock).</summary>
     public void Shift(long seconds)
     {
@@ -130,4 +181,21 @@ public sealed class MarketState
         foreach (var l in Legs) l.EndTime = Move(l.EndTime, seconds);
         foreach (var d in Deliveries) d.EndTime = Move(d.EndTime, seconds);
     }
+}
+
+/// <summary>
+/// The market as a trial keeps it with an account's game: the offers and the alliance requests (the player's and the
+/// others' he sees), his caravans on the road and his deliveries (their ends on the server's clock), his free caravans,
+/// the requests he placed today and the next number.
+/// </summary>
+public sealed record MarketKept(List<SampleOffer> Offers, List<SampleRequest> Requests, List<SampleLeg> Legs, List<SampleDelivery> Deliveries,
+    uint FreeCaravans, uint RequestsToday, ulong NextId)
+{
+    /// <summary>
+    /// The market of a new player: the others' offers and requests stay, none of his own; no caravans on the road and no
+    /// deliveries; every caravan of his market free; no request placed today.
+    /// </summary>
+    public MarketKept ForNewPlayer(uint caravans) =>
+        new(Offers.Where(o => o.Owner != 0).Select(MarketState.Copy).ToList(), Requests.Where(q => q.Owner != 0).Select(MarketState.Copy).ToList(),
+            [], [], caravans, 0, NextId);
 }
