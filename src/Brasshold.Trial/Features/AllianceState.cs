@@ -114,6 +114,9 @@ public sealed class AllianceState
     /// <summary>The player's alliance in the sample.</summary>
     public const ulong OwnId = 77;
     public const string OwnName = "Brass Wolves";
+    /// <summary>The sample's first alliance by power.</summary>
+    public const ulong SteelTideId = 91;
+    public const string SteelTideName = "Steel Tide";
     /// <summary>The number of the first of <see cref="SampleNames"/>; the others follow it.</summary>
     public const ulong FirstOtherId = 100;
 
@@ -126,7 +129,7 @@ public sealed class AllianceState
         "Night Rail", "Copper Hill",
     ];
 
-    /// <summary>The own alliance's members besides the player and the Red Baron, in the order of their posts.</summary>
+    /// <summary>The own alliance's members besides the player and the Red Baron (the roster's chief of it), in the order of their posts.</summary>
     public static readonly string[] SampleMemberNames = ["Ashka", "Bolt", "Cinder", "Dusk", "Ember", "Flint", "Grit", "Hale", "Iris", "Jolt"];
 
     /// <summary>The chief of another alliance, by its name.</summary>
@@ -144,38 +147,38 @@ public sealed class AllianceState
             Id = OwnId, Name = OwnName, Level = 4, Dev = 12_400, MaxMembers = 30,
             Intro = "Steady hands, loud guns. We meet at the river every evening.",
         };
-        // Posts 1–4 and last logins spread over "within a day", "days ago", "a week ago" and "a month ago".
-        (string Name, uint Post, uint Dev, uint Login)[] members =
+        // The roster's members, with the sample character in the chief's seat (the roster's chief second under him); their
+        // development and last logins spread over "within a day", "days ago", "a week ago" and "a month ago".
+        (uint Dev, uint Login)[] books =
         [
-            ("Red Baron", 2, 3200, 3_000),
-            ("Ashka", 2, 2900, 3 * 86400),
-            ("Bolt", 3, 2100, 20_000),
-            ("Cinder", 3, 900, 9 * 86400),
-            ("Dusk", 3, 1500, 40 * 86400),
-            ("Ember", 4, 800, 500),
-            ("Flint", 4, 1200, 40_000),
-            ("Grit", 4, 300, 2 * 86400),
-            ("Hale", 4, 650, 12 * 86400),
-            ("Iris", 4, 50, 35 * 86400),
-            ("Jolt", 4, 1000, 86400),
+            (3200, 3_000), (2900, 3 * 86400), (2100, 20_000), (900, 9 * 86400), (1500, 40 * 86400), (800, 500), (1200, 40_000), (300, 2 * 86400),
+            (650, 12 * 86400), (50, 35 * 86400), (1000, 86400),
         ];
         wolves.Members.Add(new SampleMember { AccountId = playerId, Name = "", Post = 1, Dev = 5000, LastLogin = 60, Level = 5, Force = 6_000 });
-        foreach (var (name, post, dev, login) in members)
+        var own = roster.MembersOf(OwnId);
+        for (int i = 0; i < own.Count; i++)
         {
-            var c = roster[name];
-            wolves.Members.Add(new SampleMember { AccountId = c.AccountID, Name = c.Name, Post = post, Dev = dev, LastLogin = login, Level = c.Level, Force = c.Force });
-        }
-        s.Alliances.Add(wolves);
-        s.Alliances.Add(new SampleAlliance { Id = 91, Name = "Steel Tide", Level = 6, OtherMembers = 28, OtherForce = 910_000, OtherLeader = "Maren", Intro = "Top of the board." });
-        for (int i = 0; i < SampleNames.Length; i++)
-        {
-            s.Alliances.Add(new SampleAlliance
+            var c = own[i];
+            var (dev, login) = i < books.Length ? books[i] : ((uint)(100 + 37 * i), (uint)(4_000 * i));
+            wolves.Members.Add(new SampleMember
             {
-                Id = FirstOtherId + (ulong)i, Name = SampleNames[i], Level = (uint)(1 + i % 5),
-                OtherMembers = (uint)(5 + i % 20), MaxMembers = 30, OtherForce = (uint)(400_000 - i * 12_000),
-                OtherLeader = ChiefOf(SampleNames[i]), Intro = "We are " + SampleNames[i] + ".",
+                AccountId = c.AccountID, Name = c.Name, Post = c.Post == 1 ? 2 : c.Post, Dev = dev, LastLogin = login, Level = c.Level, Force = c.Force,
             });
         }
+        s.Alliances.Add(wolves);
+        // The other alliances' members are the roster's; the server keeps no books of them.
+        SampleAlliance Other(ulong id, string name, uint level, string intro)
+        {
+            var members = roster.MembersOf(id);
+            return new SampleAlliance
+            {
+                Id = id, Name = name, Level = level, MaxMembers = 30, OtherMembers = (uint)members.Count,
+                OtherForce = (uint)Math.Min(members.Sum(m => (long)m.Force), uint.MaxValue), OtherLeader = roster.ChiefOf(id)?.Name ?? "", Intro = intro,
+            };
+        }
+        s.Alliances.Add(Other(SteelTideId, SteelTideName, 6, "Top of the board."));
+        for (int i = 0; i < SampleNames.Length; i++)
+            s.Alliances.Add(Other(FirstOtherId + (ulong)i, SampleNames[i], (uint)(1 + i % 5), "We are " + SampleNames[i] + "."));
         s.Rerank();
         foreach (var name in new[] { "Kestrel", "Lumen" })
         {

@@ -5,9 +5,13 @@ using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Trial.Features;
 
-/// <summary>Another commander the server knows, for cards.</summary>
+/// <summary>
+/// Another commander the server knows: his whole card, which every list that shows him reads. <see cref="Post"/> is his
+/// post in his alliance as the alliances number them (1 chief, 2 vice chief, 3 elder, 4 member; 0 without an alliance);
+/// <see cref="Stars"/> his campaign stars; <see cref="Kills"/> the army force he killed, all time, this week and last week.
+/// </summary>
 public sealed record SampleCommander(ulong AccountID, string Name, uint Level, uint HeadID, uint Vip, byte ShowVip,
-    uint Force, ulong GuildID, string GuildName);
+    uint Force, ulong GuildID, string GuildName, uint Post = 0, uint Stars = 0, ulong Kills = 0, ulong KillsThisWeek = 0, ulong KillsLastWeek = 0);
 
 /// <summary>
 /// The commander the scripted server plays against: the record, the bag's rename and head items, the other
