@@ -51,12 +51,6 @@ public sealed class GrailState
         "Rhea", "Talon", "Ysolde", "Garm", "Quill", "Nerys", "Red Baron", "铁血将军", "Łucja", "Sable",
     ];
 
-    private static readonly string[] s_alliances =
-    [
-        "Steel Tide", "Night Watch", "Tin Crows", "Red Harbour", "Iron Oath", "Salt Kings", "Ember Road", "Grey Fleet",
-        "North Gate", "Ash Lions", "Copper Sun", "Old Guard",
-    ];
-
     /// <summary>
     /// The sample war for a commander: the holy cities of <paramref name="world"/> (more are placed near the
     /// commander's city, one to its west, until there are at least 14, so the list pages), 23 players and 13
@@ -102,12 +96,12 @@ public sealed class GrailState
             uint score = r < 5 ? (uint)(40 + (5 - r) * 9) : (uint)(36 - (r - 6) * 2);
             s.Players.Add(new SampleGrailRank(0, c.AccountID, score, c.Name, c.GuildName));
         }
-        for (int r = 1; r <= 13; r++)
+        for (int r = 1, k = 1; r <= 13; r++)
         {
             // The sample alliance's members but the commander hold what makes it third with his grails.
             bool sample = r == 3;
-            s.Alliances.Add(new SampleGrailRank(0, sample ? AllianceState.OwnId : 70_000UL + (ulong)r, sample ? SampleAllianceOthers : (uint)(2_000 - r * 97),
-                sample ? AllianceState.OwnName : s_alliances[(r - 1) % s_alliances.Length], s_players[r % s_players.Length]));
+            var (id, name) = sample ? WorldAlliances.At(0) : WorldAlliances.At(k++);
+            s.Alliances.Add(new SampleGrailRank(0, id, sample ? SampleAllianceOthers : (uint)(2_000 - r * 97), name, WorldAlliances.ChiefName(id)));
         }
         // The previous war, without the commander or the alliance.
         for (int r = 1; r <= 15; r++)
@@ -116,8 +110,10 @@ public sealed class GrailState
             s.LastPlayers.Add(new SampleGrailRank((uint)r, c.AccountID, (uint)(350 - r * 11), c.Name, c.GuildName));
         }
         for (int r = 1; r <= 12; r++)
-            s.LastAlliances.Add(new SampleGrailRank((uint)r, 80_000UL + (ulong)r, (uint)(1_800 - r * 71), s_alliances[(r + 5) % s_alliances.Length],
-                s_players[(r + 7) % s_players.Length]));
+        {
+            var (id, name) = WorldAlliances.At(r + 5);
+            s.LastAlliances.Add(new SampleGrailRank((uint)r, id, (uint)(1_800 - r * 71), name, WorldAlliances.ChiefName(id)));
+        }
         return s;
     }
 }

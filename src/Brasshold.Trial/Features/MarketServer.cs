@@ -249,9 +249,13 @@ public sealed class MarketServer
         return Encode(new STC_GAMECMD_GUILD_MARKET_RESOURCE_CANCEL_DEAL_T { nRst1 = removed == 0 ? -1 : 0, nEventID2 = id });
     }
 
+    // The alliance market holds the requests of the player's alliance: his own and its members'.
+    private bool OfMyAlliance(SampleRequest q) =>
+        q.Owner == 0 || Player.GuildID != 0 && TrialRoster.Sample.Find(q.Owner)?.GuildID == Player.GuildID;
+
     private byte[] Fulfil(ulong id)
     {
-        var q = State.Requests.FirstOrDefault(x => x.Id == id);
+        var q = State.Requests.FirstOrDefault(x => x.Id == id && OfMyAlliance(x));
         uint need = q is null ? 0 : CaravansFor(q.ReqNum);
         int rst = q is null ? -1 : q.Owner == 0 ? -3 : Player.GuildID == 0 ? -4 : need > State.FreeCaravans ? -2 : Stock(q.ReqType) < q.ReqNum ? -10 : 0;
         if (rst == 0)
@@ -272,7 +276,7 @@ public sealed class MarketServer
     private byte[] BrowseRequests(CTS_GAMECMD_GUILD_MARKET_RESOURCE_BROWSE_T r)
     {
         if (Player.GuildID == 0) return Encode(new STC_GAMECMD_GUILD_MARKET_RESOURCE_BROWSE_T { nRst1 = -1 });
-        var matching = State.Requests.Where(q => (r.nRequireResType3 == 0 || q.ReqType == r.nRequireResType3) && (r.bSelf6 == 0 || q.Owner == 0)).ToArray();
+        var matching = State.Requests.Where(q => OfMyAlliance(q) && (r.nRequireResType3 == 0 || q.ReqType == r.nRequireResType3) && (r.bSelf6 == 0 || q.Owner == 0)).ToArray();
         var size = (int)Math.Min(r.nPageSize5, 50);
         var page = matching.Skip((int)Math.Min(r.nPage4 * (long)size, int.MaxValue)).Take(size).ToArray();
         uint open = (uint)State.Requests.Count(q => q.Owner == 0);

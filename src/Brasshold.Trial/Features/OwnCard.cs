@@ -38,26 +38,23 @@ public static class ScoreOrder
     }
 }
 
-/// <summary>The sample world's alliances as the events' sample ranks name them: the sample's own first, then Steel Tide and the others.</summary>
+/// <summary>
+/// The sample world's alliances as the events' sample ranks name them: the roster's, the sample's own first, then Steel
+/// Tide and the others; an alliance's leader is the roster's chief of it.
+/// </summary>
 public static class WorldAlliances
 {
+    private static IReadOnlyList<RosterAlliance> All => TrialRoster.Sample.Alliances;
+
     /// <summary>The <paramref name="i"/>th alliance (the list repeats its others past their end).</summary>
     public static (ulong Id, string Name) At(int i)
     {
         if (i <= 0) return (AllianceState.OwnId, AllianceState.OwnName);
-        if (i == 1) return (SteelTide, "Steel Tide");
-        int k = (i - 2) % AllianceState.SampleNames.Length;
-        return (AllianceState.FirstOtherId + (ulong)k, AllianceState.SampleNames[k]);
+        var others = All.Where(a => a.Id != AllianceState.OwnId).ToArray();
+        var a = others[(i - 1) % others.Length];
+        return (a.Id, a.Name);
     }
 
-    public const ulong SteelTide = 91;
-
-    /// <summary>The name of an alliance's chief as the alliance list names him.</summary>
-    public static string ChiefName(ulong id) =>
-        id == AllianceState.OwnId ? "Red Baron" : id == SteelTide ? "Maren"
-        : id >= AllianceState.FirstOtherId && id - AllianceState.FirstOtherId < (ulong)AllianceState.SampleNames.Length
-            ? AllianceState.ChiefOf(AllianceState.SampleNames[id - AllianceState.FirstOtherId]) : "";
-
-    /// <summary>How many alliances <see cref="At"/> gives before it repeats.</summary>
-    public static int Count => 2 + AllianceState.SampleNames.Length;
+    /// <summary>The name of the roster's chief of an alliance; none for one the roster holds nobody of (one the player founded).</summary>
+    public static string ChiefName(ulong id) => TrialRoster.Sample.ChiefOf(id)?.Name ?? "";
 }

@@ -128,7 +128,7 @@ public sealed class SummonServer
         lock (Gate) _refuse[cmd] = rst;
     }
 
-    /// <summary>The own alliance's donors of the sample, besides the player: commanders of the roster.</summary>
+    /// <summary>Commanders the summon's sample names (the roster numbers them in this order); its donors are the sample alliance's members.</summary>
     public static readonly string[] SampleMembers =
         ["Halden", "Oskar", "Vera", "Red Baron", "Müller", "Łucja", "Renée", "Commander_of_the_Northern_Reach_", "Ωmega", "Iron wolf", "Gold hawk", "Ash fist"];
 
@@ -161,11 +161,9 @@ public sealed class SummonServer
             var (id, name) = WorldAlliances.At(i + 5);
             LastAlliances.Add(new SummonEntry(id, name, WorldAlliances.ChiefName(id), (uint)(40_000 - i * 4_000)));
         }
-        for (int i = 0; i < SampleMembers.Length; i++)
-        {
-            var c = TrialRoster.Sample[SampleMembers[i]];
-            Records.Add((c.AccountID, c.Name, c.Level, (uint)(20_000 - i * 1_500)));
-        }
+        // Twelve of the sample alliance's other members, as the roster holds them, have given to its egg.
+        var members = TrialRoster.Sample.MembersOf(OwnAlliance).Take(12).ToArray();
+        for (int i = 0; i < members.Length; i++) Records.Add((members[i].AccountID, members[i].Name, members[i].Level, (uint)(20_000 - i * 1_500)));
         // The players who fought a summoned dragon: 13 others, the trial player of the sample alliance third.
         for (int i = 0; i < 14; i++)
             if (i != 2) DragonFighters.Add(Entry(Ranked(i + 1), (uint)(800 - i * 45)));

@@ -93,10 +93,10 @@ public sealed class TamerServer
             Players.Add(Entry(SummonServer.Ranked(i), medals));
         }
         for (int i = 0; i < 15; i++) LastPlayers.Add(Entry(SummonServer.Ranked(i + 4), (uint)(9_000 - i * 500)));
-        // The sample alliance's members on every dragon, the trial player first.
-        string[] members = ["Halden", "Oskar", "Vera", "Müller", "Łucja", "Renée", "Iron wolf"];
+        // The sample alliance's members on every dragon (seven of the roster's), the trial player first.
+        var members = TrialRoster.Sample.MembersOf(AllianceState.OwnId).Take(7).ToArray();
         Members.Add(new SummonEntry(_player.AccountID, "", "", SampleOwnDragonMedals));
-        for (int i = 0; i < members.Length; i++) Members.Add(Entry(TrialRoster.Sample[members[i]], (uint)(2_100 - i * 260)) with { Second = "" });
+        for (int i = 0; i < members.Length; i++) Members.Add(Entry(members[i], (uint)(2_100 - i * 260)) with { Second = "" });
     }
 
     /// <summary>The medals the trial player of the sample alliance holds on each dragon.</summary>
