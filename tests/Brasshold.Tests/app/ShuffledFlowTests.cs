@@ -142,7 +142,9 @@ public sealed class ShuffledEventTests(ITestOutputHelper output)
         "DragonTamerLoopbackTests.Attack_sends_the_march_on_the_dragon_and_closes_its_window",
         "CrystalTests.AWonAttackIsReplayed_ThenTheDefendersAreAsked_AndTheReplaysEndAsksTheCaves",
         "CrystalTests.WithNoCueTheTroopsSentAndTheCavesOwnDecide_FourTankMk1LoseToTheGarrisonAndTheCaveStaysItsHolders",
-        "HolyGrailWarTests.OpeningAsksTheStatusThenTheFirstPageAndTheCityPagesStopAtTheirBounds");
+        "HolyGrailWarTests.OpeningAsksTheStatusThenTheFirstPageAndTheCityPagesStopAtTheirBounds",
+        "CreatedCharacterRowsTests.The_dragon_summon_shows_the_new_alliances_own_egg_and_rank_and_the_others_led_by_their_chiefs",
+        "CreatedCharacterRowsTests.A_new_players_market_has_no_caravans_and_a_delivery_to_him_names_him_on_his_side");
 
     [Theory]
     [MemberData(nameof(Flows))]
