@@ -86,9 +86,9 @@ public sealed class TrialFileFormatTests
         Assert.Contains("/alice/Kept/Statuses/0/EndUtc", paths);
         Assert.Contains("/alice/Kept/Grails", paths);
         Assert.True(paths.Count > 200, $"{paths.Count} members");
-        // The account a game names, the friend places, the tamer's medals and the tries are the members a file written before
-        // them may lack (their own tests: below, and GameFiguresKeptTests).
-        string[] fromBefore = ["/alice/Account", "/alice/FriendBuyTimes", "/alice/Kept/Events/TamerMedals", "/alice/Kept/Tries"];
+        // The account a game names, the friend places, the tamer's medals, the tries and the kills are the members a file written
+        // before them may lack (their own tests: below, GameFiguresKeptTests and RankFiguresTests).
+        string[] fromBefore = ["/alice/Account", "/alice/FriendBuyTimes", "/alice/Kept/Events/TamerMedals", "/alice/Kept/Tries", "/alice/Kept/Kills"];
         Assert.All(fromBefore, p => Assert.Contains(p, paths));
         foreach (var path in paths.Where(p => !fromBefore.Contains(p)))
         {
