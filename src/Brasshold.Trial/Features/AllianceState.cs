@@ -22,14 +22,30 @@ public sealed class SampleAlliance
     public uint OtherForce { get; set; }
     public string OtherLeader { get; set; } = "";
 
-    public uint MemberCount => Members.Count > 0 ? (uint)Members.Count : OtherMembers;
-    public uint Force => Members.Count > 0 ? (uint)Math.Min(Members.Sum(m => (long)m.Force), uint.MaxValue) : OtherForce;
+    /// <summary>The members kept, or, for an alliance the server keeps none of, the roster's of it.</summary>
+    public uint MemberCount => Members.Count > 0 ? (uint)Members.Count : (uint)TrialRoster.Sample.MembersOf(Id).Count is > 0 and var n ? n : OtherMembers;
     public SampleMember? Chief => Members.FirstOrDefault(m => m.Post == 1);
+    /// <summary>The chief's name: the kept member's of post 1, else the roster's chief of the alliance.</summary>
     public string LeaderName(string playerName, ulong playerId) =>
-        Chief is { } c ? (c.AccountId == playerId ? playerName : c.Name) : OtherLeader;
+        Chief is { } c ? (c.AccountId == playerId ? playerName : c.Name) : TrialRoster.Sample.ChiefOf(Id)?.Name ?? OtherLeader;
+
+    /// <summary>
+    /// The alliance's power: its members' powers as they are now (<paramref name="figures"/> gives a kept member's), or, for an
+    /// alliance the server keeps no members of, its roster members' cards'.
+    /// </summary>
+    public uint ForceBy(Func<SampleMember, (uint Level, uint Force)> figures)
+    {
+        long sum = Members.Count > 0 ? Members.Sum(m => (long)figures(m).Force)
+            : TrialRoster.Sample.MembersOf(Id) is { Count: > 0 } roster ? roster.Sum(c => (long)c.Force) : OtherForce;
+        return (uint)Math.Min(sum, uint.MaxValue);
+    }
 }
 
-/// <summary>A member of the player's alliance; the player's own entry takes the player's name.</summary>
+/// <summary>
+/// A member of an alliance the server keeps members of: the alliance's books of him (post, development, last login). His
+/// level and power are his card's (the player's his game's), read when an answer is made; those kept here are for a member
+/// the roster does not know.
+/// </summary>
 public sealed class SampleMember
 {
     public ulong AccountId { get; init; }
@@ -110,6 +126,10 @@ public sealed class AllianceState
             for (int i = 0; i < a.Events.Count; i++) a.Events[i] = a.Events[i] with { Time = Move(a.Events[i].Time, seconds) };
         }
     }
+
+    /// <summary>A member's level and power by his card, or as kept for one the roster does not know.</summary>
+    public static (uint Level, uint Force) RosterFigures(SampleMember m) =>
+        TrialRoster.Sample.Find(m.AccountId) is { } c && c.Name == m.Name ? (c.Level, c.Force) : (m.Level, m.Force);
 
     /// <summary>The player's alliance in the sample.</summary>
     public const ulong OwnId = 77;
@@ -202,11 +222,13 @@ public sealed class AllianceState
 
     /// <summary>
     /// Numbers the alliances by their power, the strongest first (those of equal power by their numbers), and keeps them
-    /// in that order: the rank a list, a card or the alliance's own window shows.
+    /// in that order: the rank a list, a card or the alliance's own window shows. A member's figures are
+    /// <paramref name="figures"/>' (the server's now); without, the roster's cards' and those kept.
     /// </summary>
-    public void Rerank()
+    public void Rerank(Func<SampleMember, (uint Level, uint Force)>? figures = null)
     {
-        var order = Alliances.OrderByDescending(a => a.Force).ThenBy(a => a.Id).ToList();
+        figures ??= RosterFigures;
+        var order = Alliances.OrderByDescending(a => a.ForceBy(figures)).ThenBy(a => a.Id).ToList();
         Alliances.Clear();
         Alliances.AddRange(order);
         for (int i = 0; i < order.Count; i++) order[i].Rank = (uint)i + 1;

@@ -165,6 +165,11 @@ public sealed partial class PlayerSample
     public Func<LogicSession, (string Name, uint HeadId, bool BoundMail)?>? Identity;
     /// <summary>The newbie guide step of the character logged in on a connection, when another feature keeps it (a trial's accounts).</summary>
     public Func<LogicSession, uint?>? GuideStepOf;
+    /// <summary>
+    /// The alliance a commander is a member of where a trial's alliances keep their members (null: his card's stands);
+    /// asked outside <see cref="Lock"/> (it takes it, then the alliances' own).
+    /// </summary>
+    public Func<ulong, (ulong Id, string Name)?>? AllianceOf;
     /// <summary>The other commanders whose cards the server answers: every one of the trial's roster.</summary>
     public readonly Dictionary<ulong, SampleCommander> Others = TrialRoster.Sample.All.ToDictionary(c => c.AccountID);
 }
@@ -294,13 +299,20 @@ public static class PlayerFeature
         var none = NoCard();
         if (!DataConvert.TryByteToStruct<CTS_GAMECMD_GET_PLAYER_CARD_T>(r.Message, 0, out var req, out _, out _)) return none;
         uint force = s.Force;
+        SampleCommander? c;
         lock (s.Lock)
-        {
-            SampleCommander? c = req.nAccountID3 == s.AccountID
+            c = req.nAccountID3 == s.AccountID
                 ? new(s.AccountID, s.Name, s.Level, s.HeadID, s.Vip, s.ShowVip, force, s.GuildID, s.GuildName)
                 : s.Others.GetValueOrDefault(req.nAccountID3);
-            return c is null ? none : CardOf(c);
-        }
+        return c is null ? none : CardOf(InHisAlliance(s, c));
+    }
+
+    // Another commander's card names the alliance the trial's alliances hold him in now.
+    private static SampleCommander InHisAlliance(PlayerSample s, SampleCommander c)
+    {
+        ulong own;
+        lock (s.Lock) own = s.AccountID;
+        return c.AccountID != own && s.AllianceOf?.Invoke(c.AccountID) is { } g ? c with { GuildID = g.Id, GuildName = g.Name } : c;
     }
 
     private static byte[] CardByName(PlayerSample s, GameRequest r)
@@ -313,7 +325,7 @@ public static class PlayerFeature
             c = name == s.Name
                 ? new(s.AccountID, s.Name, s.Level, s.HeadID, s.Vip, s.ShowVip, force, s.GuildID, s.GuildName)
                 : s.Others.Values.FirstOrDefault(o => o.Name == name);
-        return c is null ? NoCard() : CardOf(c);
+        return c is null ? NoCard() : CardOf(InHisAlliance(s, c));
     }
 
     private static byte[] NoCard() => DataConvert.StructToByte(new STC_GAMECMD_GET_PLAYER_CARD_T
