@@ -6,6 +6,7 @@ using Brasshold.Tests.Net;
 using Brasshold.Tests.Quest;
 using Brasshold.Trade;
 using Brasshold.Trial.Features;
+using Brasshold.World;
 
 namespace Brasshold.Tests.Events;
 
@@ -102,6 +103,24 @@ public sealed class CreatedCharacterRowsTests
         const string Own = Win + "/rank_obj/my_rank/row/";
         Assert.Equal(("01", Name, found ? Founded : "", "5000"),
             (Label(r, Own + "rank_label"), Label(r, Own + "name_clip/name_label"), Label(r, Own + "second_clip/second_label"), Label(r, Own + "value_label")));
+
+        // On a dragon the sample alliance fought among the best three, his alliance has fought nothing yet (or he has none):
+        // his own row holds none, and the sample alliance, which he is not of, stands second among the others.
+        var tamer = r.Server.Tamer;
+        var dragon = tamer.Dragons.First(d => tamer.OwnAllianceInTopThree(d.X, d.Y));
+        WorldLinks.Of(r.Rt).Neighbours.GetTamerDragonInfo((int)dragon.X, (int)dragon.Y);
+        Settle(r);
+        const string Info = DragonInfoWin.Path + "/body/";
+        Assert.Equal(("0", found ? Founded : ""), (Label(r, Info + "my_rank/row/value_label"), Label(r, Info + "my_rank/row/name_clip/name_label")));
+        Assert.Equal(("2", "Brass Wolves"), (Label(r, Info + "rank_panel/rank_grid/item01/row/rank_label"),
+            Label(r, Info + "rank_panel/rank_grid/item01/row/name_clip/name_label")));
+        if (!found) return;
+        // His alliance's members on it: he alone, with nothing yet.
+        Tap(r, Info + "alliance_btn");
+        const string Grid = DragonAllianceRecordWin.Path + "/body/rank_panel/rank_grid";
+        Assert.Single(r.Host.Get(Grid).Children);
+        Assert.Equal(("1", Name, "0"), (Label(r, Grid + "/item00/row/rank_label"), Label(r, Grid + "/item00/row/name_clip/name_label"),
+            Label(r, Grid + "/item00/row/value_label")));
     }
 
     [Theory]
