@@ -53,9 +53,9 @@ public sealed class GrailState
 
     /// <summary>
     /// The sample war for a commander: the holy cities of <paramref name="world"/> (more are placed near the
-    /// commander's city, one to its west, until there are at least 14, so the list pages), 23 players and 13
-    /// alliances in the running war with the commander 5th and the alliance 3rd, 15 players and 12 alliances in
-    /// the previous one.
+    /// commander's city, one to its west, until there are at least 14, so the list pages), 22 other players and 13
+    /// alliances in the running war, around the sample's grails (the commander 5th, the sample alliance 3rd with
+    /// them), 15 players and 12 alliances in the previous one; the alliances are the roster's, led by its chiefs.
     /// </summary>
     public static GrailState Sample(PlayerSample player, WorldState world)
     {

@@ -24,7 +24,11 @@ public sealed class SampleRequest
     public uint TradeTime { get; init; } = 900;
 }
 
-/// <summary>One party's caravans of one trade (the player's when <see cref="Own"/>); the end is on the server's clock.</summary>
+/// <summary>
+/// One party's caravans of one trade (the player's when <see cref="Own"/>); the end is on the server's clock. The heads
+/// kept are the partner's (<see cref="HeadId"/> on his record, <see cref="ObjHeadId"/> on the player's): the player's
+/// side shows his own head as it is when answered.
+/// </summary>
 public sealed class SampleLeg
 {
     public ulong EventId { get; init; }
@@ -44,7 +48,11 @@ public sealed class SampleLeg
     public uint ObjCaravans { get; init; } = 1;
 }
 
-/// <summary>An alliance delivery; <see cref="Sent"/> when the player's caravans carry it. A march of 0 is not on the road.</summary>
+/// <summary>
+/// An alliance delivery; <see cref="Sent"/> when the player's caravans carry it. A march of 0 is not on the road. The
+/// other member's head is kept (<see cref="ObjHeadId"/> when the player sends, <see cref="HeadId"/> when he receives);
+/// the player's head and, on one he receives, his name are his own when answered.
+/// </summary>
 public sealed class SampleDelivery
 {
     public ulong EventId { get; init; }

@@ -10,12 +10,14 @@ namespace Brasshold.Trial.Features;
 public sealed record SummonEntry(ulong Id, string Name, string Second, uint Medals);
 
 /// <summary>
-/// The alliance dragon summon on the scripted server. The trial player's alliance feeds its egg: donations take
+/// The alliance dragon summon on the scripted server. The trial player's alliance feeds its egg (the egg follows
+/// him: one he has just joined or founded shows its own progress, and in none there is no egg): donations take
 /// the commander sample's resources, give a medal per <see cref="Rate"/> resources and advance the progress; the
 /// donation that fills it places the alliance's dragon on <see cref="DragonTile"/> of the sample world (kind 6).
-/// Medal ranks of players and alliances, current and last (the current ones open every page with the player's
-/// own entry, the last ones carry none), the donation records, every summoned dragon's detail and its players'
-/// rank. Scripts refuse the next answer of a command (<see cref="RefuseNext"/>), set the alliance state's result
+/// Medal ranks of players and alliances, current and last (the current ones hold the others, with the player and
+/// his alliance placed among them by what the game holds when asked, their entry opening every page; the last ones
+/// carry none), the alliance's donation records, every summoned dragon's detail and its players' rank; the
+/// alliances are the roster's, each led by its chief. Scripts refuse the next answer of a command (<see cref="RefuseNext"/>), set the alliance state's result
 /// or the time left, or shrink a list; everything under <see cref="Gate"/>.
 /// </summary>
 public sealed class SummonServer

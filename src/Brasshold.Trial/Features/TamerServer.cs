@@ -9,8 +9,9 @@ namespace Brasshold.Trial.Features;
 /// <summary>
 /// The server-wide dragon tamer on the scripted server. Its dragons are the sample world's kind-5 tiles (more than
 /// ten, so the list pages); the player's medals and the time left; the players' medal rank of the running period
-/// (the player's entry opens every page) and of the last one (without the player); on each dragon the alliances'
-/// rank (the own alliance among the best three on every other dragon, outside them on the rest) and the own
+/// (the player placed among the others by his medals when asked, his entry opening every page) and of the last one
+/// (without the player); on each dragon the alliances' rank (the sample alliance among the best three on every
+/// other dragon, outside them on the rest; an alliance the player founded has fought none) and the player's
 /// alliance's members; hatching takes eggs and their medal price from the shared sample bag. Scripts refuse the
 /// next answer of a command (<see cref="RefuseNext"/>) or set the time left; everything under <see cref="Gate"/>.
 /// </summary>
