@@ -115,19 +115,21 @@ public sealed class MarketState
         s.Requests.Add(new SampleRequest { Id = 8002, Owner = Id("Red Baron"), Name = "Red Baron", ReqType = 2, ReqNum = 12_000 });
         s.Requests.Add(new SampleRequest { Id = 8003, Owner = Id("Ember"), Name = "Ember", ReqType = 4, ReqNum = 90_000 });
         s.Requests.Add(new SampleRequest { Id = 8004, Owner = 0, Name = "", ReqType = 3, ReqNum = 5_000 });
+        // The partners' heads are their cards'.
+        uint Head(string name) => roster[name].HeadID;
         // The player's record first, then the partner's.
-        s.Legs.Add(new SampleLeg { EventId = 1, TransactionId = 5001, Own = true, Partner = Id("Cinder"), ResType = 1, ResNum = 9_000, EndTime = now + 300, TotalTime = 600, ObjResType = 4, ObjResNum = 5_000 });
-        s.Legs.Add(new SampleLeg { EventId = 2, TransactionId = 5001, Own = false, Partner = Id("Cinder"), ResType = 4, ResNum = 5_000, EndTime = now + 280, TotalTime = 600, HeadId = 2, ObjHeadId = 1, ObjResType = 1, ObjResNum = 9_000 });
+        s.Legs.Add(new SampleLeg { EventId = 1, TransactionId = 5001, Own = true, Partner = Id("Cinder"), ResType = 1, ResNum = 9_000, EndTime = now + 300, TotalTime = 600, ObjHeadId = Head("Cinder"), ObjResType = 4, ObjResNum = 5_000 });
+        s.Legs.Add(new SampleLeg { EventId = 2, TransactionId = 5001, Own = false, Partner = Id("Cinder"), ResType = 4, ResNum = 5_000, EndTime = now + 280, TotalTime = 600, HeadId = Head("Cinder"), ObjResType = 1, ObjResNum = 9_000 });
         // The partner's record first, then the player's on its way back.
-        s.Legs.Add(new SampleLeg { EventId = 3, TransactionId = 5002, Own = false, Partner = Id("Flint"), ResType = 2, ResNum = 11_000, EndTime = now + 200, TotalTime = 600, HeadId = 3, ObjHeadId = 1, ObjResType = 3, ObjResNum = 9_000 });
-        s.Legs.Add(new SampleLeg { EventId = 4, TransactionId = 5002, Own = true, Partner = Id("Flint"), March = 2, ResType = 3, ResNum = 9_000, EndTime = now + 120, TotalTime = 600, ObjHeadId = 3, ObjResType = 2, ObjResNum = 11_000 });
+        s.Legs.Add(new SampleLeg { EventId = 3, TransactionId = 5002, Own = false, Partner = Id("Flint"), ResType = 2, ResNum = 11_000, EndTime = now + 200, TotalTime = 600, HeadId = Head("Flint"), ObjResType = 3, ObjResNum = 9_000 });
+        s.Legs.Add(new SampleLeg { EventId = 4, TransactionId = 5002, Own = true, Partner = Id("Flint"), March = 2, ResType = 3, ResNum = 9_000, EndTime = now + 120, TotalTime = 600, ObjHeadId = Head("Flint"), ObjResType = 2, ObjResNum = 11_000 });
         // Only the partner's record.
-        s.Legs.Add(new SampleLeg { EventId = 5, TransactionId = 5003, Own = false, Partner = Id("Iris"), ResType = 4, ResNum = 5_000, EndTime = now + 500, TotalTime = 600, HeadId = 4, ObjHeadId = 1, ObjResType = 2, ObjResNum = 7_000 });
+        s.Legs.Add(new SampleLeg { EventId = 5, TransactionId = 5003, Own = false, Partner = Id("Iris"), ResType = 4, ResNum = 5_000, EndTime = now + 500, TotalTime = 600, HeadId = Head("Iris"), ObjResType = 2, ObjResNum = 7_000 });
         // A leg at its end.
-        s.Legs.Add(new SampleLeg { EventId = 6, TransactionId = 5004, Own = true, Partner = Id("Grit"), ResType = 2, ResNum = 4_000, EndTime = now, TotalTime = 600, ObjHeadId = 2, ObjResType = 4, ObjResNum = 2_000 });
-        s.Deliveries.Add(new SampleDelivery { EventId = 6001, TransactionId = 6101, Sent = true, Other = Id("Bolt"), OtherName = "Bolt", ResType = 1, ResNum = 3_000, EndTime = now + 400, TotalTime = 600, ObjHeadId = 3 });
-        s.Deliveries.Add(new SampleDelivery { EventId = 6002, TransactionId = 6102, Sent = false, Other = Id("Red Baron"), OtherName = "Red Baron", ResType = 2, ResNum = 5_000, EndTime = now + 250, TotalTime = 600, HeadId = 3, ObjHeadId = 1 });
-        s.Deliveries.Add(new SampleDelivery { EventId = 6003, TransactionId = 6103, Sent = false, Other = Id("Dusk"), OtherName = "Dusk", March = 0, ResType = 3, ResNum = 1_000, EndTime = now, TotalTime = 600 });
+        s.Legs.Add(new SampleLeg { EventId = 6, TransactionId = 5004, Own = true, Partner = Id("Grit"), ResType = 2, ResNum = 4_000, EndTime = now, TotalTime = 600, ObjHeadId = Head("Grit"), ObjResType = 4, ObjResNum = 2_000 });
+        s.Deliveries.Add(new SampleDelivery { EventId = 6001, TransactionId = 6101, Sent = true, Other = Id("Bolt"), OtherName = "Bolt", ResType = 1, ResNum = 3_000, EndTime = now + 400, TotalTime = 600, ObjHeadId = Head("Bolt") });
+        s.Deliveries.Add(new SampleDelivery { EventId = 6002, TransactionId = 6102, Sent = false, Other = Id("Red Baron"), OtherName = "Red Baron", ResType = 2, ResNum = 5_000, EndTime = now + 250, TotalTime = 600, HeadId = Head("Red Baron") });
+        s.Deliveries.Add(new SampleDelivery { EventId = 6003, TransactionId = 6103, Sent = false, Other = Id("Dusk"), OtherName = "Dusk", March = 0, ResType = 3, ResNum = 1_000, EndTime = now, TotalTime = 600, HeadId = Head("Dusk") });
         return s;
     }
 
