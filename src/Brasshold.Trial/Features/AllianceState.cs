@@ -91,9 +91,11 @@ public sealed class SampleComment
 }
 
 /// <summary>
-/// The alliances of the scripted server: 25 alliances ranked 1 to 25 by their power, the player's own ("Brass Wolves", 77,
-/// third) with 12 members of every post, 2 applicants and 25 comments, and the player's pending applications. The members,
-/// applicants, authors and chiefs are commanders of the <see cref="TrialRoster"/>.
+/// The alliances of the scripted server: 25 alliances ranked 1 to 25 by their power, the player's own ("Brass Wolves", 77)
+/// with the roster's 18 members of it and the player as its chief (the roster's chief, the Red Baron, second under him), 2
+/// applicants and 25 comments, and the player's pending applications. The members, applicants, authors and chiefs are
+/// commanders of the <see cref="TrialRoster"/>; the server keeps books (posts, development, last logins) only of the
+/// alliances the player's actions touch: the others' members, chiefs and power are the roster's.
 /// Scripts change it under <see cref="Gate"/>.
 /// </summary>
 public sealed class AllianceState

@@ -1,8 +1,10 @@
 namespace Brasshold.Trial.Features;
 
 /// <summary>
-/// The commanders of a trial's world besides the played ones: one number and one name each, with what their card shows
-/// (level, head, VIP, power, alliance). Every feature that shows other commanders (the ranks, the chat, the friends, the
+/// The commanders of a trial's world besides the played ones: one number and one name each, with their whole card (level,
+/// head, VIP, power, alliance and post in it, campaign stars, kills, and where the city stands: <see cref="CityOf"/>). Every
+/// list that shows a commander shows these figures; an alliance's members and chief are the roster's of it
+/// (<see cref="MembersOf(ulong)"/>, <see cref="ChiefOf(ulong)"/>). Every feature that shows other commanders (the ranks, the chat, the friends, the
 /// map, the alliances, the mail, the arena, the events, the contested sites and the treasure teams) takes them from here
 /// by name, or from the crowd, so a number names one commander wherever it shows and a name one number. The named
 /// commanders are the features' own samples (<see cref="SampleNames"/>); the crowd is made from a seed. It never changes
