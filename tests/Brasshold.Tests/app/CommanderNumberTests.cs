@@ -368,11 +368,11 @@ public sealed class CommanderNumberTests : IDisposable
             shown.Add(new(m.nAccountID1, "the alliance's members", m.nLevel6, own, m.nArmyForce8));
         var list = Read<STC_GAMECMD_GET_GUILD_LIST_T, GuildSmpInfo>(Ask(GAME_MSG.GAMECMD_GET_GUILD_LIST,
             new CTS_GAMECMD_GET_GUILD_LIST_T { nPage3 = 0, nPageSize4 = 50 }).Single(), h => h.nNum3).Rows;
-        var chiefs = Ask(GAME_MSG.GAMECMD_GET_GUILD_CARD, list.Select(a => new CTS_GAMECMD_GET_GUILD_CARD_T { nGuildID3 = a.nGuildID1 }));
-        for (int i = 0; i < list.Length; i++)
+        var names = list.ToDictionary(a => a.nGuildID1, a => Text(a.szGuildName3));
+        foreach (var body in Ask(GAME_MSG.GAMECMD_GET_GUILD_CARD, list.Select(a => new CTS_GAMECMD_GET_GUILD_CARD_T { nGuildID3 = a.nGuildID1 })))
         {
-            var card = DataConvert.ByteToStruct<GuildCard>(chiefs[i], 4, out _);
-            shown.Add(new(card.nLeaderID4, $"the chief of {Text(list[i].szGuildName3)}", null, Text(list[i].szGuildName3), null));
+            var card = DataConvert.ByteToStruct<GuildCard>(body, 4, out _);
+            shown.Add(new(card.nLeaderID4, $"the chief of {names[card.nGuildID1]}", null, names[card.nGuildID1], null));
         }
         return shown;
     }

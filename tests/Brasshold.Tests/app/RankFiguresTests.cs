@@ -191,16 +191,16 @@ public sealed class RankFiguresTests : IDisposable
         var list = Read<STC_GAMECMD_GET_GUILD_LIST_T, GuildSmpInfo>(Ask(GAME_MSG.GAMECMD_GET_GUILD_LIST,
             new CTS_GAMECMD_GET_GUILD_LIST_T { nPage3 = 0, nPageSize4 = 50 }).Single(), h => h.nNum3).Rows;
         Assert.Contains(list, a => Text(a.szGuildName3) == Founded);
+        // Answers may come in another order than asked: each card is its alliance's by its number.
         var guildCards = Ask(GAME_MSG.GAMECMD_GET_GUILD_CARD, list.Select(a => new CTS_GAMECMD_GET_GUILD_CARD_T { nGuildID3 = a.nGuildID1 }))
-            .Select(b => DataConvert.ByteToStruct<GuildCard>(b, 4, out _)).ToList();
-        var chiefs = Cards(guildCards.Select(g => g.nLeaderID4));
+            .Select(b => DataConvert.ByteToStruct<GuildCard>(b, 4, out _)).ToDictionary(c => c.nGuildID1);
+        var chiefs = Cards(guildCards.Values.Select(g => g.nLeaderID4));
         var members = Read<STC_GAMECMD_GET_GUILD_MEMBER_T, GuildMemberUnit>(AskHead(GAME_MSG.GAMECMD_GET_GUILD_MEMBER).Single(), h => h.nNum2).Rows;
         var wrong = new List<string>();
         for (int i = 0; i < list.Length; i++)
         {
-            var (row, card) = (list[i], guildCards[i]);
+            var (row, card) = (list[i], guildCards[list[i].nGuildID1]);
             string name = Text(row.szGuildName3);
-            Assert.Equal(row.nGuildID1, card.nGuildID1);
             Assert.Equal(Text(row.szLeaderName5), Text(card.szLeaderName6));
             var chief = chiefs[card.nLeaderID4];
             if ((chief.nGuildID10, Text(chief.szGuildName12)) != (row.nGuildID1, name))

@@ -107,7 +107,9 @@ public sealed class ShuffledGoodsAndAllianceTests(ITestOutputHelper output)
         "ResearchLoopbackTests.A_queued_research_charges_its_amounts_and_the_end_push_starts_it_raises_the_level_and_uploads_the_force",
         "QuestWindowTests.A_character_claim_shows_its_reward_and_asks_for_the_list_again",
         "AllianceOpeningTests.AMemberAsksForEverythingWaitsOnTheCommentIdAndGetsTheOwnAllianceOnTheRecord",
-        "AllianceMemberTests.ApplicantsAreAcceptedAndRefusedFromTheirWindow");
+        "AllianceMemberTests.ApplicantsAreAcceptedAndRefusedFromTheirWindow",
+        "RankFiguresTests.Every_alliances_chief_is_a_member_of_it_on_his_card_and_the_own_alliance_lists_the_player_as_his_game_has_him",
+        "RankFiguresTests.The_arenas_ladder_and_opponents_show_each_commanders_card_power_and_the_player_his_armys");
 
     [Theory]
     [MemberData(nameof(Flows))]
