@@ -25,6 +25,8 @@ public sealed partial class AllianceServer
         _clock = clock ?? (() => DateTime.UtcNow);
         State = state ?? AllianceState.Sample(player.AccountID, Now());
         Rewards = new RewardGrant(player);
+        // A commander's card names the alliance he is a member of here.
+        player.AllianceOf = AllianceOf;
         Install();
     }
 
@@ -92,6 +94,36 @@ public sealed partial class AllianceServer
     private static byte[] Name(string text) => DataConvert.StrToBytes(text, 32);
 
     private SampleAlliance? Mine => Player.GuildID == 0 ? null : State.Find(Player.GuildID);
+
+    /// <summary>
+    /// A member's level and power now: the player's his record's and his army's, a roster commander's his card's, as kept for
+    /// another. Under the player's lock.
+    /// </summary>
+    private (uint Level, uint Force) Figures(SampleMember m) =>
+        m.AccountId == Player.AccountID ? (Player.Level, Player.Force) : AllianceState.RosterFigures(m);
+
+    private uint ForceOf(SampleAlliance a) => a.ForceBy(Figures);
+
+    /// <summary>
+    /// The alliance a commander of the roster is a member of as this server keeps its members (one he left or was expelled
+    /// from no longer, one that accepted him his); null when the server keeps none of his alliance: the roster's stands.
+    /// </summary>
+    public (ulong Id, string Name)? AllianceOf(ulong id)
+    {
+        ulong ownId;
+        string ownName;
+        lock (Player.Lock) (ownId, ownName) = (Player.GuildID, Player.GuildName);
+        lock (State.Gate)
+        {
+            string Named(SampleAlliance a) => a.Id == ownId && ownName.Length > 0 ? ownName : a.Name;
+            if (State.Alliances.FirstOrDefault(a => a.Members.Any(m => m.AccountId == id)) is { } member) return (member.Id, Named(member));
+            var roster = TrialRoster.Sample.Find(id);
+            if (roster is null || roster.GuildID == 0) return null;
+            // His alliance keeps members and he is not among them (or it is no more): he is of none.
+            var his = State.Find(roster.GuildID);
+            return his is null || his.Members.Count > 0 ? (0, "") : null;
+        }
+    }
     private SampleMember? Me => Mine?.Members.FirstOrDefault(m => m.AccountId == Player.AccountID);
     private string NameOf(SampleMember m) => m.AccountId == Player.AccountID ? Player.Name : m.Name;
     // The commander's record keeps the own alliance's name (a rename changes it there).
@@ -112,14 +144,14 @@ public sealed partial class AllianceServer
 
     private byte[] Info()
     {
-        State.Rerank();
+        State.Rerank(Figures);
         if (Mine is not { } a || Me is not { } me) return Encode(new STC_GAMECMD_GET_GUILD_INFO_T { nRst1 = -1 });
         var intro = Encoding.UTF8.GetBytes(a.Intro);
         return [.. Encode(new STC_GAMECMD_GET_GUILD_INFO_T()), .. Encode(new GuildUnit
         {
             nGuildID1 = a.Id, szGuildName3 = Name(NameOf(a)), nLeaderID4 = LeaderId(a),
             szLeaderName6 = Name(a.LeaderName(Player.Name, Player.AccountID)), nDev7 = a.Dev, nRank8 = a.Rank,
-            nArmyForce9 = a.Force, nMemberNum10 = a.MemberCount, nMemberMaxNum11 = a.MaxMembers, nLevel12 = a.Level,
+            nArmyForce9 = ForceOf(a), nMemberNum10 = a.MemberCount, nMemberMaxNum11 = a.MaxMembers, nLevel12 = a.Level,
             nSelfPosition13 = me.Post, nSelfDev14 = me.Dev, nIntroLength15 = intro.Length, szIntro16 = intro,
         })];
     }
@@ -127,11 +159,15 @@ public sealed partial class AllianceServer
     private byte[] Members()
     {
         if (Mine is not { } a) return Encode(new STC_GAMECMD_GET_GUILD_MEMBER_T { nRst1 = -1 });
-        return Join(Encode(new STC_GAMECMD_GET_GUILD_MEMBER_T { nNum2 = (uint)a.Members.Count }), a.Members.Select(m => Encode(new GuildMemberUnit
+        return Join(Encode(new STC_GAMECMD_GET_GUILD_MEMBER_T { nNum2 = (uint)a.Members.Count }), a.Members.Select(m =>
         {
-            nAccountID1 = m.AccountId, szName3 = Name(NameOf(m)), nPosition4 = m.Post, nDev5 = m.Dev, nLevel6 = m.Level,
-            nLastLoginTime7 = m.LastLogin, nArmyForce8 = m.Force,
-        })));
+            var (level, force) = Figures(m);
+            return Encode(new GuildMemberUnit
+            {
+                nAccountID1 = m.AccountId, szName3 = Name(NameOf(m)), nPosition4 = m.Post, nDev5 = m.Dev, nLevel6 = level,
+                nLastLoginTime7 = m.LastLogin, nArmyForce8 = force,
+            });
+        }));
     }
 
     private bool MayManage => Me is { } me && me.Post <= 3;
@@ -144,9 +180,13 @@ public sealed partial class AllianceServer
         if (!MayManage) return Encode(new STC_GAMECMD_GET_GUILD_JOIN_EVENT_T { nRst1 = -1 });
         return Join(Encode(new STC_GAMECMD_GET_GUILD_JOIN_EVENT_T { nNum2 = (uint)State.Applicants.Count }), State.Applicants.Select(p => Encode(new GuildJoinEvent
         {
-            nAccountID1 = p.AccountId, szName3 = Name(p.Name), nLevel4 = p.Level, nHeadID5 = p.HeadId, nArmyForce6 = p.Force,
+            nAccountID1 = p.AccountId, szName3 = Name(p.Name), nLevel4 = Card(p).Level, nHeadID5 = p.HeadId, nArmyForce6 = Card(p).Force,
         })));
     }
+
+    // An applicant's level and power are his card's, when the roster knows him.
+    private static (uint Level, uint Force) Card(SampleApplicant p) =>
+        TrialRoster.Sample.Find(p.AccountId) is { } c && c.Name == p.Name ? (c.Level, c.Force) : (p.Level, p.Force);
 
     private byte[] Accept(ulong id)
     {
@@ -216,7 +256,7 @@ public sealed partial class AllianceServer
         var a = new SampleAlliance { Id = State.NextAllianceId++, Name = name, MaxMembers = 20 };
         a.Members.Add(new SampleMember { AccountId = Player.AccountID, Post = 1, Level = Player.Level, Force = Player.Force, LastLogin = 0 });
         State.Alliances.Add(a);
-        State.Rerank();
+        State.Rerank(Figures);
         Player.Gold -= cost;
         Player.GuildID = a.Id;
         Player.GuildName = name;
@@ -277,12 +317,12 @@ public sealed partial class AllianceServer
     {
         nGuildID1 = a.Id, szGuildName3 = Name(NameOf(a)), szLeaderName5 = Name(a.LeaderName(Player.Name, Player.AccountID)),
         nRank6 = a.Rank, nMemberNum7 = a.MemberCount, nMemberMaxNum8 = a.MaxMembers, nLevel9 = a.Level,
-        nTotalForce10 = a.Force, bApplyJoin11 = State.Applied.Contains(a.Id) ? (byte)1 : (byte)0,
+        nTotalForce10 = ForceOf(a), bApplyJoin11 = State.Applied.Contains(a.Id) ? (byte)1 : (byte)0,
     };
 
     private byte[] List(CTS_GAMECMD_GET_GUILD_LIST_T r)
     {
-        State.Rerank();
+        State.Rerank(Figures);
         var size = (int)Math.Min(r.nPageSize4, 50);
         var page = State.Alliances.Skip((int)Math.Min(r.nPage3 * (long)size, int.MaxValue)).Take(size).ToArray();
         return Join(Encode(new STC_GAMECMD_GET_GUILD_LIST_T { nTotalNum2 = (uint)State.Alliances.Count, nNum3 = page.Length }),
@@ -291,20 +331,20 @@ public sealed partial class AllianceServer
 
     private byte[] Search(string name)
     {
-        State.Rerank();
+        State.Rerank(Figures);
         var found = State.Alliances.Where(a => name.Length > 0 && a.Name.Contains(name, StringComparison.OrdinalIgnoreCase)).ToArray();
         return Join(Encode(new STC_GAMECMD_SEARCH_GUILD_T { nNum2 = found.Length }), found.Select(a => Encode(Row(a))));
     }
 
     private byte[] Card(ulong id)
     {
-        State.Rerank();
+        State.Rerank(Figures);
         if (State.Find(id) is not { } a) return Encode(new STC_GAMECMD_GET_GUILD_CARD_T { nRst1 = -1 });
         var intro = Encoding.UTF8.GetBytes(a.Intro);
         return [.. Encode(new STC_GAMECMD_GET_GUILD_CARD_T()), .. Encode(new GuildCard
         {
             nGuildID1 = a.Id, szGuildName3 = Name(NameOf(a)), nLeaderID4 = LeaderId(a),
-            szLeaderName6 = Name(a.LeaderName(Player.Name, Player.AccountID)), nRank7 = a.Rank, nArmyForce8 = a.Force,
+            szLeaderName6 = Name(a.LeaderName(Player.Name, Player.AccountID)), nRank7 = a.Rank, nArmyForce8 = ForceOf(a),
             nLevel9 = a.Level, nMemberNum10 = a.MemberCount, nMaxMemberNum11 = a.MaxMembers,
             bApplyJoin12 = State.Applied.Contains(a.Id) ? (byte)1 : (byte)0, nIntroLength13 = intro.Length, Initro14 = intro,
         })];

@@ -22,14 +22,30 @@ public sealed class SampleAlliance
     public uint OtherForce { get; set; }
     public string OtherLeader { get; set; } = "";
 
-    public uint MemberCount => Members.Count > 0 ? (uint)Members.Count : OtherMembers;
-    public uint Force => Members.Count > 0 ? (uint)Math.Min(Members.Sum(m => (long)m.Force), uint.MaxValue) : OtherForce;
+    /// <summary>The members kept, or, for an alliance the server keeps none of, the roster's of it.</summary>
+    public uint MemberCount => Members.Count > 0 ? (uint)Members.Count : (uint)TrialRoster.Sample.MembersOf(Id).Count is > 0 and var n ? n : OtherMembers;
     public SampleMember? Chief => Members.FirstOrDefault(m => m.Post == 1);
+    /// <summary>The chief's name: the kept member's of post 1, else the roster's chief of the alliance.</summary>
     public string LeaderName(string playerName, ulong playerId) =>
-        Chief is { } c ? (c.AccountId == playerId ? playerName : c.Name) : OtherLeader;
+        Chief is { } c ? (c.AccountId == playerId ? playerName : c.Name) : TrialRoster.Sample.ChiefOf(Id)?.Name ?? OtherLeader;
+
+    /// <summary>
+    /// The alliance's power: its members' powers as they are now (<paramref name="figures"/> gives a kept member's), or, for an
+    /// alliance the server keeps no members of, its roster members' cards'.
+    /// </summary>
+    public uint ForceBy(Func<SampleMember, (uint Level, uint Force)> figures)
+    {
+        long sum = Members.Count > 0 ? Members.Sum(m => (long)figures(m).Force)
+            : TrialRoster.Sample.MembersOf(Id) is { Count: > 0 } roster ? roster.Sum(c => (long)c.Force) : OtherForce;
+        return (uint)Math.Min(sum, uint.MaxValue);
+    }
 }
 
-/// <summary>A member of the player's alliance; the player's own entry takes the player's name.</summary>
+/// <summary>
+/// A member of an alliance the server keeps members of: the alliance's books of him (post, development, last login). His
+/// level and power are his card's (the player's his game's), read when an answer is made; those kept here are for a member
+/// the roster does not know.
+/// </summary>
 public sealed class SampleMember
 {
     public ulong AccountId { get; init; }
@@ -75,9 +91,11 @@ public sealed class SampleComment
 }
 
 /// <summary>
-/// The alliances of the scripted server: 25 alliances ranked 1 to 25 by their power, the player's own ("Brass Wolves", 77,
-/// third) with 12 members of every post, 2 applicants and 25 comments, and the player's pending applications. The members,
-/// applicants, authors and chiefs are commanders of the <see cref="TrialRoster"/>.
+/// The alliances of the scripted server: 25 alliances ranked 1 to 25 by their power, the player's own ("Brass Wolves", 77)
+/// with the roster's 18 members of it and the player as its chief (the roster's chief, the Red Baron, second under him), 2
+/// applicants and 25 comments, and the player's pending applications. The members, applicants, authors and chiefs are
+/// commanders of the <see cref="TrialRoster"/>; the server keeps books (posts, development, last logins) only of the
+/// alliances the player's actions touch: the others' members, chiefs and power are the roster's.
 /// Scripts change it under <see cref="Gate"/>.
 /// </summary>
 public sealed class AllianceState
@@ -111,9 +129,16 @@ public sealed class AllianceState
         }
     }
 
+    /// <summary>A member's level and power by his card, or as kept for one the roster does not know.</summary>
+    public static (uint Level, uint Force) RosterFigures(SampleMember m) =>
+        TrialRoster.Sample.Find(m.AccountId) is { } c && c.Name == m.Name ? (c.Level, c.Force) : (m.Level, m.Force);
+
     /// <summary>The player's alliance in the sample.</summary>
     public const ulong OwnId = 77;
     public const string OwnName = "Brass Wolves";
+    /// <summary>The sample's first alliance by power.</summary>
+    public const ulong SteelTideId = 91;
+    public const string SteelTideName = "Steel Tide";
     /// <summary>The number of the first of <see cref="SampleNames"/>; the others follow it.</summary>
     public const ulong FirstOtherId = 100;
 
@@ -126,7 +151,7 @@ public sealed class AllianceState
         "Night Rail", "Copper Hill",
     ];
 
-    /// <summary>The own alliance's members besides the player and the Red Baron, in the order of their posts.</summary>
+    /// <summary>The own alliance's members besides the player and the Red Baron (the roster's chief of it), in the order of their posts.</summary>
     public static readonly string[] SampleMemberNames = ["Ashka", "Bolt", "Cinder", "Dusk", "Ember", "Flint", "Grit", "Hale", "Iris", "Jolt"];
 
     /// <summary>The chief of another alliance, by its name.</summary>
@@ -144,38 +169,38 @@ public sealed class AllianceState
             Id = OwnId, Name = OwnName, Level = 4, Dev = 12_400, MaxMembers = 30,
             Intro = "Steady hands, loud guns. We meet at the river every evening.",
         };
-        // Posts 1–4 and last logins spread over "within a day", "days ago", "a week ago" and "a month ago".
-        (string Name, uint Post, uint Dev, uint Login)[] members =
+        // The roster's members, with the sample character in the chief's seat (the roster's chief second under him); their
+        // development and last logins spread over "within a day", "days ago", "a week ago" and "a month ago".
+        (uint Dev, uint Login)[] books =
         [
-            ("Red Baron", 2, 3200, 3_000),
-            ("Ashka", 2, 2900, 3 * 86400),
-            ("Bolt", 3, 2100, 20_000),
-            ("Cinder", 3, 900, 9 * 86400),
-            ("Dusk", 3, 1500, 40 * 86400),
-            ("Ember", 4, 800, 500),
-            ("Flint", 4, 1200, 40_000),
-            ("Grit", 4, 300, 2 * 86400),
-            ("Hale", 4, 650, 12 * 86400),
-            ("Iris", 4, 50, 35 * 86400),
-            ("Jolt", 4, 1000, 86400),
+            (3200, 3_000), (2900, 3 * 86400), (2100, 20_000), (900, 9 * 86400), (1500, 40 * 86400), (800, 500), (1200, 40_000), (300, 2 * 86400),
+            (650, 12 * 86400), (50, 35 * 86400), (1000, 86400),
         ];
         wolves.Members.Add(new SampleMember { AccountId = playerId, Name = "", Post = 1, Dev = 5000, LastLogin = 60, Level = 5, Force = 6_000 });
-        foreach (var (name, post, dev, login) in members)
+        var own = roster.MembersOf(OwnId);
+        for (int i = 0; i < own.Count; i++)
         {
-            var c = roster[name];
-            wolves.Members.Add(new SampleMember { AccountId = c.AccountID, Name = c.Name, Post = post, Dev = dev, LastLogin = login, Level = c.Level, Force = c.Force });
-        }
-        s.Alliances.Add(wolves);
-        s.Alliances.Add(new SampleAlliance { Id = 91, Name = "Steel Tide", Level = 6, OtherMembers = 28, OtherForce = 910_000, OtherLeader = "Maren", Intro = "Top of the board." });
-        for (int i = 0; i < SampleNames.Length; i++)
-        {
-            s.Alliances.Add(new SampleAlliance
+            var c = own[i];
+            var (dev, login) = i < books.Length ? books[i] : ((uint)(100 + 37 * i), (uint)(4_000 * i));
+            wolves.Members.Add(new SampleMember
             {
-                Id = FirstOtherId + (ulong)i, Name = SampleNames[i], Level = (uint)(1 + i % 5),
-                OtherMembers = (uint)(5 + i % 20), MaxMembers = 30, OtherForce = (uint)(400_000 - i * 12_000),
-                OtherLeader = ChiefOf(SampleNames[i]), Intro = "We are " + SampleNames[i] + ".",
+                AccountId = c.AccountID, Name = c.Name, Post = c.Post == 1 ? 2 : c.Post, Dev = dev, LastLogin = login, Level = c.Level, Force = c.Force,
             });
         }
+        s.Alliances.Add(wolves);
+        // The other alliances' members are the roster's; the server keeps no books of them.
+        SampleAlliance Other(ulong id, string name, uint level, string intro)
+        {
+            var members = roster.MembersOf(id);
+            return new SampleAlliance
+            {
+                Id = id, Name = name, Level = level, MaxMembers = 30, OtherMembers = (uint)members.Count,
+                OtherForce = (uint)Math.Min(members.Sum(m => (long)m.Force), uint.MaxValue), OtherLeader = roster.ChiefOf(id)?.Name ?? "", Intro = intro,
+            };
+        }
+        s.Alliances.Add(Other(SteelTideId, SteelTideName, 6, "Top of the board."));
+        for (int i = 0; i < SampleNames.Length; i++)
+            s.Alliances.Add(Other(FirstOtherId + (ulong)i, SampleNames[i], (uint)(1 + i % 5), "We are " + SampleNames[i] + "."));
         s.Rerank();
         foreach (var name in new[] { "Kestrel", "Lumen" })
         {
@@ -199,11 +224,13 @@ public sealed class AllianceState
 
     /// <summary>
     /// Numbers the alliances by their power, the strongest first (those of equal power by their numbers), and keeps them
-    /// in that order: the rank a list, a card or the alliance's own window shows.
+    /// in that order: the rank a list, a card or the alliance's own window shows. A member's figures are
+    /// <paramref name="figures"/>' (the server's now); without, the roster's cards' and those kept.
     /// </summary>
-    public void Rerank()
+    public void Rerank(Func<SampleMember, (uint Level, uint Force)>? figures = null)
     {
-        var order = Alliances.OrderByDescending(a => a.Force).ThenBy(a => a.Id).ToList();
+        figures ??= RosterFigures;
+        var order = Alliances.OrderByDescending(a => a.ForceBy(figures)).ThenBy(a => a.Id).ToList();
         Alliances.Clear();
         Alliances.AddRange(order);
         for (int i = 0; i < order.Count; i++) order[i].Rank = (uint)i + 1;

@@ -28,6 +28,7 @@ public sealed class ArenaPlayer
     public uint Level { get; init; } = 10;
     /// <summary>The commander's portrait; 0 for the one the sample world gives the account.</summary>
     public uint HeadID { get; init; }
+    /// <summary>A roster commander's power, his card's; the player's is his army's, read as each answer is made.</summary>
     public uint Force { get; init; }
     public List<ArmyDeploy> Mirror { get; init; } = [];
     public bool IsPlayer { get; init; }
@@ -112,17 +113,17 @@ public sealed class ArenaServer
                 lock (Player.Lock) (id, name, level) = (Player.AccountID, Player.Name, Player.Level);
                 Ladder.Add(new ArenaPlayer
                 {
-                    AccountID = id, Name = name, Level = level, Force = 5_400, IsPlayer = true,
+                    AccountID = id, Name = name, Level = level, IsPlayer = true,
                     Mirror = [Deploy(0, 0, 1, 1, 300), Deploy(0, 1, 2, 1, 150), Deploy(1, 0, 3, 1, 80)],
                 });
                 continue;
             }
             uint strength = (uint)(LadderSize + 1 - rank);
             var c = TrialRoster.Sample[SampleNames[n++ % SampleNames.Length]];
-            // The commander is the roster's; his mirror and its power are the ladder's own.
+            // The commander is the roster's, at his card's power; his mirror is the ladder's own.
             Ladder.Add(new ArenaPlayer
             {
-                AccountID = c.AccountID, Name = c.Name, Level = c.Level, HeadID = c.HeadID, Force = 800 + strength * 310,
+                AccountID = c.AccountID, Name = c.Name, Level = c.Level, HeadID = c.HeadID, Force = c.Force,
                 Mirror = [Deploy(0, 0, (uint)(rank % 4) + 1, 1, 40 + strength * 9), Deploy(0, 2, 2, 1, 20 + strength * 4),
                     Deploy(1, 1, 4, 1, 10 + strength * 3)],
             });
@@ -173,8 +174,14 @@ public sealed class ArenaServer
     private ArenaUnit Unit(ArenaPlayer p)
     {
         var (id, name, level, head) = Who(p);
-        return new() { nRank1 = RankOf(p), nAccountID2 = id, szName4 = Text(name), nLevel5 = level, nHeadID6 = head, nTotalArmyForce7 = p.Force };
+        return new()
+        {
+            nRank1 = RankOf(p), nAccountID2 = id, szName4 = Text(name), nLevel5 = level, nHeadID6 = head, nTotalArmyForce7 = p.IsPlayer ? _ownForce : p.Force,
+        };
     }
+
+    // The player's power as the city's Force shows it, read as each answer begins (outside the player's lock: the army takes its own).
+    private uint _ownForce;
 
     private static byte[] Text(string text)
     {
@@ -198,9 +205,11 @@ public sealed class ArenaServer
     private void On(LogicSide logic, GAME_MSG cmd, Func<byte[], IEnumerable<ServerReply>?> answer) =>
         logic.On((int)cmd, r =>
         {
+            uint force = Player.Force;
             lock (Player.Lock)
             lock (Gate)
             {
+                _ownForce = force;
                 if (Refuse.Remove((int)cmd, out var code))
                 {
                     var body = new byte[40];
@@ -281,7 +290,7 @@ public sealed class ArenaServer
         if (Me is { } me) me.Mirror.Clear();
         else
         {
-            me = new ArenaPlayer { AccountID = Player.AccountID, Name = Player.Name, Level = Player.Level, Force = Player.Force, IsPlayer = true };
+            me = new ArenaPlayer { AccountID = Player.AccountID, Name = Player.Name, Level = Player.Level, IsPlayer = true };
             Ladder.Add(me);
         }
         me.Mirror.AddRange(deploy);

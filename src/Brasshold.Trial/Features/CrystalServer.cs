@@ -126,9 +126,10 @@ public sealed class CrystalServer
     {
         if (State.Find(caveId) is not { } cave) return Encode(new STC_GAMECMD_GLOBAL_MINE_GET_DEFENDER_LIST_T { nRst1 = -1, nID2 = (int)caveId });
         uint reward = State.ScriptedRewardLeft ?? CrystalState.Left(State.RewardEnd!.Value, Clock());
+        var me = OwnCard.Of(Player);
         var players = cave.Slots.OrderBy(s => s.Key).Select(s => new GlobalMinePlayer
         {
-            nCharID1 = s.Value.CharId, szName3 = Text(s.Value.Name), nHeadID4 = s.Value.HeadId, nPosition5 = s.Key,
+            nCharID1 = s.Value.CharId, szName3 = Text(NameOf(s.Value, me)), nHeadID4 = s.Value.CharId == me.Id ? me.HeadId : s.Value.HeadId, nPosition5 = s.Key,
             nArmyForce6 = s.Value.Force, nAwardItemNum7 = s.Value.Crystals,
         }).ToArray();
         return [.. Encode(new STC_GAMECMD_GLOBAL_MINE_GET_DEFENDER_LIST_T
@@ -138,13 +139,16 @@ public sealed class CrystalServer
         }), .. DataConvert.StructArrayToByte(players)];
     }
 
+    // The player's garrison goes by his name now.
+    private static string NameOf(CrystalDefender d, OwnCard me) => d.CharId == me.Id ? me.Name : d.Name;
+
     private byte[] SlotTroops(uint caveId, uint position)
     {
         if (State.Find(caveId) is not { } cave || !cave.Slots.TryGetValue(position, out var d))
             return Encode(new STC_GAMECMD_GLOBAL_MINE_GET_ARMY_DEPLOY_T { nRst1 = -1, nID2 = caveId, nPosition3 = position });
         return [.. Encode(new STC_GAMECMD_GLOBAL_MINE_GET_ARMY_DEPLOY_T
         {
-            nID2 = caveId, nPosition3 = position, nCharID4 = d.CharId, nArmyForce5 = d.Force, szName7 = Text(d.Name), nNum8 = (uint)d.Troops.Length,
+            nID2 = caveId, nPosition3 = position, nCharID4 = d.CharId, nArmyForce5 = d.Force, szName7 = Text(NameOf(d, OwnCard.Of(Player))), nNum8 = (uint)d.Troops.Length,
         }), .. DataConvert.StructArrayToByte(d.Troops)];
     }
 
@@ -227,7 +231,7 @@ public sealed class CrystalServer
 
     private CombatLogBuilder Begin(CrystalCave cave, uint seed) =>
         new CombatLogBuilder().Seed(seed).Kind(120)
-            .Attacker(Player.Name, Player.AccountID, Player.Level, Player.HeadID, Player.GuildName)
+            .Attacker(Player.Name, Player.AccountID, Player.Level, Player.HeadID, Player.GuildID == 0 ? "" : Player.GuildName)
             .Defender(cave.GuildId == 0 ? "Cave " + cave.Id : cave.GuildName, 0, cave.Level, BattleManager.SavageHead(Player.HeadID), cave.GuildName);
 
     private byte[] Fought(CrystalCave cave, IReadOnlyList<ArmyDeploy> deploy, ArmyDeploy[] defenders, uint seed)

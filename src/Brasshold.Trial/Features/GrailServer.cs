@@ -14,9 +14,10 @@ public sealed record SampleGrailRank(uint Rank, ulong Id, uint Score, string Nam
 
 /// <summary>
 /// The holy-grail war of a trial: the running war's end, the commander's grail score, the holy cities (each on a
-/// world tile of kind 3) and the personal and alliance ranks of the running and the previous war. The commander
-/// is ranked in the running war, and the server sends the commander's row first on every page of it; in the
-/// previous war neither the commander nor the alliance holds a place. <see cref="Refuse"/> answers a command once
+/// world tile of kind 3) and the personal and alliance ranks of the running and the previous war. The running war's
+/// lists hold the others; the commander (while he holds grails) and his alliance (while he has one) are ranked among
+/// them by what the game holds when a page is answered, and the server sends their row first on every page of it; in
+/// the previous war neither the commander nor the alliance holds a place. <see cref="Refuse"/> answers a command once
 /// with a code, <see cref="Raw"/> once with crafted bytes.
 /// </summary>
 public sealed class GrailState
@@ -35,6 +36,9 @@ public sealed class GrailState
     public readonly Dictionary<int, int> Refuse = new();
     public readonly Dictionary<int, byte[]> Raw = new();
 
+    /// <summary>The grails the sample alliance's members but the commander hold in the running war.</summary>
+    public const uint SampleAllianceOthers = 1_672;
+
     /// <summary>The commanders of the sample's rank lists, from the roster (the crowd's after them).</summary>
     public static IReadOnlyList<string> SampleNames => s_players;
 
@@ -47,17 +51,11 @@ public sealed class GrailState
         "Rhea", "Talon", "Ysolde", "Garm", "Quill", "Nerys", "Red Baron", "铁血将军", "Łucja", "Sable",
     ];
 
-    private static readonly string[] s_alliances =
-    [
-        "Steel Tide", "Night Watch", "Tin Crows", "Red Harbour", "Iron Oath", "Salt Kings", "Ember Road", "Grey Fleet",
-        "North Gate", "Ash Lions", "Copper Sun", "Old Guard",
-    ];
-
     /// <summary>
     /// The sample war for a commander: the holy cities of <paramref name="world"/> (more are placed near the
-    /// commander's city, one to its west, until there are at least 14, so the list pages), 23 players and 13
-    /// alliances in the running war with the commander 5th and the alliance 3rd, 15 players and 12 alliances in
-    /// the previous one.
+    /// commander's city, one to its west, until there are at least 14, so the list pages), 22 other players and 13
+    /// alliances in the running war, around the sample's grails (the commander 5th, the sample alliance 3rd with
+    /// them), 15 players and 12 alliances in the previous one; the alliances are the roster's, led by its chiefs.
     /// </summary>
     public static GrailState Sample(PlayerSample player, WorldState world)
     {
@@ -89,18 +87,21 @@ public sealed class GrailState
             s.Cities.Add(new SampleHolyCity($"Holy city {++i}", w.X, w.Y, level, force, total, garrison));
         }
 
-        // The running war: the commander 5th, the alliance 3rd.
+        // The running war's others, around the commander's sample grails (5th) and the sample alliance's (3rd). The commander
+        // and his alliance's grails are placed among them when a page is answered (OwnRows).
         for (int r = 1; r <= 23; r++)
         {
+            if (r == 5) continue;
             var c = Ranked(r - 1);
-            s.Players.Add(r == 5 ? new SampleGrailRank((uint)r, player.AccountID, (uint)(400 - r * 13), player.Name, player.GuildName)
-                : new SampleGrailRank((uint)r, c.AccountID, (uint)(400 - r * 13), c.Name, c.GuildName));
+            uint score = r < 5 ? (uint)(40 + (5 - r) * 9) : (uint)(36 - (r - 6) * 2);
+            s.Players.Add(new SampleGrailRank(0, c.AccountID, score, c.Name, c.GuildName));
         }
-        for (int r = 1; r <= 13; r++)
+        for (int r = 1, k = 1; r <= 13; r++)
         {
-            bool own = r == 3 && player.GuildID != 0;
-            s.Alliances.Add(new SampleGrailRank((uint)r, own ? player.GuildID : 70_000UL + (ulong)r, (uint)(2_000 - r * 97),
-                own ? player.GuildName : s_alliances[(r - 1) % s_alliances.Length], own ? player.Name : s_players[r % s_players.Length]));
+            // The sample alliance's members but the commander hold what makes it third with his grails.
+            bool sample = r == 3;
+            var (id, name) = sample ? WorldAlliances.At(0) : WorldAlliances.At(k++);
+            s.Alliances.Add(new SampleGrailRank(0, id, sample ? SampleAllianceOthers : (uint)(2_000 - r * 97), name, WorldAlliances.ChiefName(id)));
         }
         // The previous war, without the commander or the alliance.
         for (int r = 1; r <= 15; r++)
@@ -109,8 +110,10 @@ public sealed class GrailState
             s.LastPlayers.Add(new SampleGrailRank((uint)r, c.AccountID, (uint)(350 - r * 11), c.Name, c.GuildName));
         }
         for (int r = 1; r <= 12; r++)
-            s.LastAlliances.Add(new SampleGrailRank((uint)r, 80_000UL + (ulong)r, (uint)(1_800 - r * 71), s_alliances[(r + 5) % s_alliances.Length],
-                s_players[(r + 7) % s_players.Length]));
+        {
+            var (id, name) = WorldAlliances.At(r + 5);
+            s.LastAlliances.Add(new SampleGrailRank((uint)r, id, (uint)(1_800 - r * 71), name, WorldAlliances.ChiefName(id)));
+        }
         return s;
     }
 }
@@ -156,11 +159,40 @@ public sealed class GrailServer
         }));
         On(logic, GAME_MSG.GAMECMD_CUP_WAR_GET_CITY_LIST, m => CityPage(Read<CTS_GAMECMD_CUP_WAR_GET_CITY_LIST_T>(m)));
         On(logic, GAME_MSG.GAMECMD_CUP_WAR_GET_CITY, m => City(Read<CTS_GAMECMD_CUP_WAR_GET_CITY_T>(m)));
-        On(logic, GAME_MSG.GAMECMD_CUP_WAR_GET_RANK_PLAYER, m => RankPage(m, State.Players, Player.AccountID, State.OwnRowFirst));
-        On(logic, GAME_MSG.GAMECMD_CUP_WAR_GET_RANK_GUILD, m => RankPage(m, State.Alliances, Player.GuildID, State.OwnRowFirst && Player.GuildID != 0));
+        On(logic, GAME_MSG.GAMECMD_CUP_WAR_GET_RANK_PLAYER, m => RankPage(m, RunningPlayers(OwnCard.Of(Player)), Player.AccountID, State.OwnRowFirst));
+        On(logic, GAME_MSG.GAMECMD_CUP_WAR_GET_RANK_GUILD, m =>
+        {
+            var me = OwnCard.Of(Player);
+            return RankPage(m, RunningAlliances(me), me.GuildId, State.OwnRowFirst && me.InAlliance);
+        });
         On(logic, GAME_MSG.GAMECMD_CUP_WAR_GET_RANK_PLAYER_LAST, m => RankPage(m, State.LastPlayers, Player.AccountID, false));
         On(logic, GAME_MSG.GAMECMD_CUP_WAR_GET_RANK_GUILD_LAST, m => RankPage(m, State.LastAlliances, Player.GuildID, false));
     }
+
+    /// <summary>The running war's commanders as they stand: the commander placed by the grails he holds now (unranked with none).</summary>
+    public List<SampleGrailRank> RunningPlayers(OwnCard me)
+    {
+        var own = State.Score == 0 ? null : new SampleGrailRank(0, me.Id, State.Score, me.Name, me.GuildName);
+        return Numbered(ScoreOrder.With(State.Players.Where(e => e.Id != me.Id).ToList(), own, e => e.Score));
+    }
+
+    /// <summary>
+    /// The running war's alliances as they stand: the commander's (none while he is in none) holds what its other members
+    /// hold (nothing for one he founded) and his grails, under its name now and its chief.
+    /// </summary>
+    public List<SampleGrailRank> RunningAlliances(OwnCard me)
+    {
+        var others = State.Alliances.Where(e => !me.InAlliance || e.Id != me.GuildId).ToList();
+        SampleGrailRank? own = null;
+        if (me.InAlliance)
+        {
+            var kept = State.Alliances.FirstOrDefault(e => e.Id == me.GuildId);
+            own = new SampleGrailRank(0, me.GuildId, (kept?.Score ?? 0) + State.Score, me.GuildName, me.Chief ? me.Name : kept?.Second ?? "");
+        }
+        return Numbered(ScoreOrder.With(others, own, e => e.Score));
+    }
+
+    private static List<SampleGrailRank> Numbered(List<SampleGrailRank> list) => list.Select((e, i) => e with { Rank = (uint)i + 1 }).ToList();
 
     private void On(LogicSide logic, GAME_MSG cmd, Func<byte[], byte[]> answer) =>
         ScriptedAnswers.On(logic, (int)cmd, Player.Lock, State.Gate,

@@ -260,8 +260,13 @@ public sealed class LocalTrial : IDisposable
         // One place where every claim's reward reaches the account and is pushed to the client.
         var rewards = new RewardGrant(player, bag, equip.State, mb);
         var mail = new MailServer(server, player, bag, world.State) { Rewards = rewards };
-        // Every fight of the player's marches, and of marches on the player, leaves its report mail.
-        marches.Reported = r => mail.FileReport(r.Title, r.Text, r.Log, marches.Clock());
+        // Every fight of the player's marches, and of marches on the player, leaves its report mail and counts what it killed.
+        var rank = new RankServer(server, player);
+        marches.Reported = r =>
+        {
+            mail.FileReport(r.Title, r.Text, r.Log, marches.Clock());
+            rank.CountFight(r.Log);
+        };
         marches.SpeedUpThrough(city);
         // The peace shield among the statuses keeps the raids off, shows on the map and ends with a march on a player.
         marches.Profile = profile;
@@ -276,6 +281,11 @@ public sealed class LocalTrial : IDisposable
         var quests = new QuestServer(server, player, mb) { Rewards = rewards, Power = army.Power };
         var pve = new PveServer(server, player, bag, mb, army.State) { Rewards = rewards };
         army.Trained = quests.Trained;
+        // The campaign rank counts the campaign's stars, as its total star answer does.
+        rank.StarsOf = () =>
+        {
+            lock (pve.Gate) return (ulong)pve.Stars.Values.Sum(v => (long)v);
+        };
         quests.Cleared = pve.Cleared;
         var features = new TrialFeatures(
             player,
@@ -284,7 +294,7 @@ public sealed class LocalTrial : IDisposable
             new SkillFeature(server, player, profile, mb),
             new StatusFeature(server, profile),
             items,
-            new RankServer(server, player),
+            rank,
             chat,
             world,
             alliance,

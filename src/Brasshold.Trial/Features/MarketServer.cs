@@ -143,13 +143,14 @@ public sealed class MarketServer
             State.Legs.Add(new SampleLeg
             {
                 EventId = State.NextId++, TransactionId = tx, Own = true, Partner = offer.Owner, Caravans = need, ResType = offer.ReqType,
-                ResNum = offer.ReqNum, EndTime = end, TotalTime = State.LegSeconds, ObjResType = offer.ResType, ObjResNum = offer.ResNum,
+                ResNum = offer.ReqNum, EndTime = end, TotalTime = State.LegSeconds, ObjHeadId = TrialRoster.Sample.Find(offer.Owner)?.HeadID ?? 2,
+                ObjResType = offer.ResType, ObjResNum = offer.ResNum,
                 ObjCaravans = offer.Caravans,
             });
             State.Legs.Add(new SampleLeg
             {
                 EventId = State.NextId++, TransactionId = tx, Own = false, Partner = offer.Owner, Caravans = offer.Caravans, ResType = offer.ResType,
-                ResNum = offer.ResNum, EndTime = end, TotalTime = State.LegSeconds, HeadId = 2, ObjHeadId = Player.HeadID,
+                ResNum = offer.ResNum, EndTime = end, TotalTime = State.LegSeconds, HeadId = TrialRoster.Sample.Find(offer.Owner)?.HeadID ?? 2,
                 ObjResType = offer.ReqType, ObjResNum = offer.ReqNum, ObjCaravans = need,
             });
         }
@@ -216,11 +217,13 @@ public sealed class MarketServer
     {
         Advance();
         uint now = Now();
+        // The player's side of a trade shows him as he is now; the partner's, the partner's card.
+        var me = OwnCard.Of(Player);
         return Join(Encode(new STC_GAMECMD_MARKET_RESOURCE_GET_TRADE_T { nNum2 = State.Legs.Count }), State.Legs.Select(l => Encode(new MarketResourceTrade
         {
-            nEventID1 = l.EventId, nTransactionID2 = l.TransactionId, nAccountID3 = l.Own ? Me : l.Partner, nMarchType4 = l.March,
+            nEventID1 = l.EventId, nTransactionID2 = l.TransactionId, nAccountID3 = l.Own ? me.Id : l.Partner, nMarchType4 = l.March,
             nToolNum5 = l.Caravans, nResType6 = l.ResType, nResNum7 = l.ResNum, nLeftTime8 = l.EndTime > now ? l.EndTime - now : 0,
-            nTotalTime9 = l.TotalTime, nHeadID10 = l.HeadId, nObjHeadID11 = l.ObjHeadId, nObjResType12 = l.ObjResType,
+            nTotalTime9 = l.TotalTime, nHeadID10 = l.Own ? me.HeadId : l.HeadId, nObjHeadID11 = l.Own ? l.ObjHeadId : me.HeadId, nObjResType12 = l.ObjResType,
             nObjResNum13 = l.ObjResNum, nObjToolNum14 = l.ObjCaravans,
         })));
     }
@@ -246,9 +249,13 @@ public sealed class MarketServer
         return Encode(new STC_GAMECMD_GUILD_MARKET_RESOURCE_CANCEL_DEAL_T { nRst1 = removed == 0 ? -1 : 0, nEventID2 = id });
     }
 
+    // The alliance market holds the requests of the player's alliance: his own and its members'.
+    private bool OfMyAlliance(SampleRequest q) =>
+        q.Owner == 0 || Player.GuildID != 0 && TrialRoster.Sample.Find(q.Owner)?.GuildID == Player.GuildID;
+
     private byte[] Fulfil(ulong id)
     {
-        var q = State.Requests.FirstOrDefault(x => x.Id == id);
+        var q = State.Requests.FirstOrDefault(x => x.Id == id && OfMyAlliance(x));
         uint need = q is null ? 0 : CaravansFor(q.ReqNum);
         int rst = q is null ? -1 : q.Owner == 0 ? -3 : Player.GuildID == 0 ? -4 : need > State.FreeCaravans ? -2 : Stock(q.ReqType) < q.ReqNum ? -10 : 0;
         if (rst == 0)
@@ -259,7 +266,8 @@ public sealed class MarketServer
             State.Deliveries.Add(new SampleDelivery
             {
                 EventId = State.NextId++, TransactionId = State.NextId++, Sent = true, Other = q.Owner, OtherName = q.Name, Caravans = need,
-                ResType = q.ReqType, ResNum = q.ReqNum, EndTime = Now() + State.LegSeconds, TotalTime = State.LegSeconds, HeadId = Player.HeadID,
+                ResType = q.ReqType, ResNum = q.ReqNum, EndTime = Now() + State.LegSeconds, TotalTime = State.LegSeconds,
+                ObjHeadId = TrialRoster.Sample.Find(q.Owner)?.HeadID ?? 1,
             });
         }
         return Encode(new STC_GAMECMD_GUILD_MARKET_RESOURCE_TRADE_T { nRst1 = rst });
@@ -268,7 +276,7 @@ public sealed class MarketServer
     private byte[] BrowseRequests(CTS_GAMECMD_GUILD_MARKET_RESOURCE_BROWSE_T r)
     {
         if (Player.GuildID == 0) return Encode(new STC_GAMECMD_GUILD_MARKET_RESOURCE_BROWSE_T { nRst1 = -1 });
-        var matching = State.Requests.Where(q => (r.nRequireResType3 == 0 || q.ReqType == r.nRequireResType3) && (r.bSelf6 == 0 || q.Owner == 0)).ToArray();
+        var matching = State.Requests.Where(q => OfMyAlliance(q) && (r.nRequireResType3 == 0 || q.ReqType == r.nRequireResType3) && (r.bSelf6 == 0 || q.Owner == 0)).ToArray();
         var size = (int)Math.Min(r.nPageSize5, 50);
         var page = matching.Skip((int)Math.Min(r.nPage4 * (long)size, int.MaxValue)).Take(size).ToArray();
         uint open = (uint)State.Requests.Count(q => q.Owner == 0);
@@ -287,12 +295,16 @@ public sealed class MarketServer
     {
         Advance();
         uint now = Now();
+        // The record names the member whose caravans carry the load, and after it the other one: on a delivery to the
+        // player, the player as he is now.
+        var me = OwnCard.Of(Player);
         return Join(Encode(new STC_GAMECMD_GUILD_MARKET_RESOURCE_GET_TRADE_T { nNum2 = (uint)State.Deliveries.Count }), State.Deliveries.Select(d =>
             Encode(new GuildMarketResourceTrade
             {
-                nEventID1 = d.EventId, nTransactionID2 = d.TransactionId, nCharID3 = d.Sent ? Me : d.Other, nMarchType4 = d.March, nToolNum5 = d.Caravans,
+                nEventID1 = d.EventId, nTransactionID2 = d.TransactionId, nCharID3 = d.Sent ? me.Id : d.Other, nMarchType4 = d.March, nToolNum5 = d.Caravans,
                 nResType6 = d.ResType, nResNum7 = d.ResNum, nLeftTime8 = d.EndTime > now ? d.EndTime - now : 0, nTotalTime9 = d.TotalTime,
-                nHeadID10 = d.HeadId, nObjHeadID11 = d.ObjHeadId, Objname13 = DataConvert.StrToBytes(d.OtherName, 32),
+                nHeadID10 = d.Sent ? me.HeadId : d.HeadId, nObjHeadID11 = d.Sent ? d.ObjHeadId : me.HeadId,
+                Objname13 = DataConvert.StrToBytes(d.Sent ? d.OtherName : me.Name, 32),
             })));
     }
 }

@@ -24,7 +24,11 @@ public sealed class SampleRequest
     public uint TradeTime { get; init; } = 900;
 }
 
-/// <summary>One party's caravans of one trade (the player's when <see cref="Own"/>); the end is on the server's clock.</summary>
+/// <summary>
+/// One party's caravans of one trade (the player's when <see cref="Own"/>); the end is on the server's clock. The heads
+/// kept are the partner's (<see cref="HeadId"/> on his record, <see cref="ObjHeadId"/> on the player's): the player's
+/// side shows his own head as it is when answered.
+/// </summary>
 public sealed class SampleLeg
 {
     public ulong EventId { get; init; }
@@ -44,7 +48,11 @@ public sealed class SampleLeg
     public uint ObjCaravans { get; init; } = 1;
 }
 
-/// <summary>An alliance delivery; <see cref="Sent"/> when the player's caravans carry it. A march of 0 is not on the road.</summary>
+/// <summary>
+/// An alliance delivery; <see cref="Sent"/> when the player's caravans carry it. A march of 0 is not on the road. The
+/// other member's head is kept (<see cref="ObjHeadId"/> when the player sends, <see cref="HeadId"/> when he receives);
+/// the player's head and, on one he receives, his name are his own when answered.
+/// </summary>
 public sealed class SampleDelivery
 {
     public ulong EventId { get; init; }
@@ -107,21 +115,74 @@ public sealed class MarketState
         s.Requests.Add(new SampleRequest { Id = 8002, Owner = Id("Red Baron"), Name = "Red Baron", ReqType = 2, ReqNum = 12_000 });
         s.Requests.Add(new SampleRequest { Id = 8003, Owner = Id("Ember"), Name = "Ember", ReqType = 4, ReqNum = 90_000 });
         s.Requests.Add(new SampleRequest { Id = 8004, Owner = 0, Name = "", ReqType = 3, ReqNum = 5_000 });
+        // The partners' heads are their cards'.
+        uint Head(string name) => roster[name].HeadID;
         // The player's record first, then the partner's.
-        s.Legs.Add(new SampleLeg { EventId = 1, TransactionId = 5001, Own = true, Partner = Id("Cinder"), ResType = 1, ResNum = 9_000, EndTime = now + 300, TotalTime = 600, ObjResType = 4, ObjResNum = 5_000 });
-        s.Legs.Add(new SampleLeg { EventId = 2, TransactionId = 5001, Own = false, Partner = Id("Cinder"), ResType = 4, ResNum = 5_000, EndTime = now + 280, TotalTime = 600, HeadId = 2, ObjHeadId = 1, ObjResType = 1, ObjResNum = 9_000 });
+        s.Legs.Add(new SampleLeg { EventId = 1, TransactionId = 5001, Own = true, Partner = Id("Cinder"), ResType = 1, ResNum = 9_000, EndTime = now + 300, TotalTime = 600, ObjHeadId = Head("Cinder"), ObjResType = 4, ObjResNum = 5_000 });
+        s.Legs.Add(new SampleLeg { EventId = 2, TransactionId = 5001, Own = false, Partner = Id("Cinder"), ResType = 4, ResNum = 5_000, EndTime = now + 280, TotalTime = 600, HeadId = Head("Cinder"), ObjResType = 1, ObjResNum = 9_000 });
         // The partner's record first, then the player's on its way back.
-        s.Legs.Add(new SampleLeg { EventId = 3, TransactionId = 5002, Own = false, Partner = Id("Flint"), ResType = 2, ResNum = 11_000, EndTime = now + 200, TotalTime = 600, HeadId = 3, ObjHeadId = 1, ObjResType = 3, ObjResNum = 9_000 });
-        s.Legs.Add(new SampleLeg { EventId = 4, TransactionId = 5002, Own = true, Partner = Id("Flint"), March = 2, ResType = 3, ResNum = 9_000, EndTime = now + 120, TotalTime = 600, ObjHeadId = 3, ObjResType = 2, ObjResNum = 11_000 });
+        s.Legs.Add(new SampleLeg { EventId = 3, TransactionId = 5002, Own = false, Partner = Id("Flint"), ResType = 2, ResNum = 11_000, EndTime = now + 200, TotalTime = 600, HeadId = Head("Flint"), ObjResType = 3, ObjResNum = 9_000 });
+        s.Legs.Add(new SampleLeg { EventId = 4, TransactionId = 5002, Own = true, Partner = Id("Flint"), March = 2, ResType = 3, ResNum = 9_000, EndTime = now + 120, TotalTime = 600, ObjHeadId = Head("Flint"), ObjResType = 2, ObjResNum = 11_000 });
         // Only the partner's record.
-        s.Legs.Add(new SampleLeg { EventId = 5, TransactionId = 5003, Own = false, Partner = Id("Iris"), ResType = 4, ResNum = 5_000, EndTime = now + 500, TotalTime = 600, HeadId = 4, ObjHeadId = 1, ObjResType = 2, ObjResNum = 7_000 });
+        s.Legs.Add(new SampleLeg { EventId = 5, TransactionId = 5003, Own = false, Partner = Id("Iris"), ResType = 4, ResNum = 5_000, EndTime = now + 500, TotalTime = 600, HeadId = Head("Iris"), ObjResType = 2, ObjResNum = 7_000 });
         // A leg at its end.
-        s.Legs.Add(new SampleLeg { EventId = 6, TransactionId = 5004, Own = true, Partner = Id("Grit"), ResType = 2, ResNum = 4_000, EndTime = now, TotalTime = 600, ObjHeadId = 2, ObjResType = 4, ObjResNum = 2_000 });
-        s.Deliveries.Add(new SampleDelivery { EventId = 6001, TransactionId = 6101, Sent = true, Other = Id("Bolt"), OtherName = "Bolt", ResType = 1, ResNum = 3_000, EndTime = now + 400, TotalTime = 600, ObjHeadId = 3 });
-        s.Deliveries.Add(new SampleDelivery { EventId = 6002, TransactionId = 6102, Sent = false, Other = Id("Red Baron"), OtherName = "Red Baron", ResType = 2, ResNum = 5_000, EndTime = now + 250, TotalTime = 600, HeadId = 3, ObjHeadId = 1 });
-        s.Deliveries.Add(new SampleDelivery { EventId = 6003, TransactionId = 6103, Sent = false, Other = Id("Dusk"), OtherName = "Dusk", March = 0, ResType = 3, ResNum = 1_000, EndTime = now, TotalTime = 600 });
+        s.Legs.Add(new SampleLeg { EventId = 6, TransactionId = 5004, Own = true, Partner = Id("Grit"), ResType = 2, ResNum = 4_000, EndTime = now, TotalTime = 600, ObjHeadId = Head("Grit"), ObjResType = 4, ObjResNum = 2_000 });
+        s.Deliveries.Add(new SampleDelivery { EventId = 6001, TransactionId = 6101, Sent = true, Other = Id("Bolt"), OtherName = "Bolt", ResType = 1, ResNum = 3_000, EndTime = now + 400, TotalTime = 600, ObjHeadId = Head("Bolt") });
+        s.Deliveries.Add(new SampleDelivery { EventId = 6002, TransactionId = 6102, Sent = false, Other = Id("Red Baron"), OtherName = "Red Baron", ResType = 2, ResNum = 5_000, EndTime = now + 250, TotalTime = 600, HeadId = Head("Red Baron") });
+        s.Deliveries.Add(new SampleDelivery { EventId = 6003, TransactionId = 6103, Sent = false, Other = Id("Dusk"), OtherName = "Dusk", March = 0, ResType = 3, ResNum = 1_000, EndTime = now, TotalTime = 600, HeadId = Head("Dusk") });
         return s;
     }
+
+    /// <summary>A copy of what the game keeps, sharing nothing with the market; under <see cref="Gate"/>.</summary>
+    public MarketKept Keep() =>
+        new(Offers.Select(Copy).ToList(), Requests.Select(Copy).ToList(), Legs.Select(Copy).ToList(), Deliveries.Select(Copy).ToList(),
+            FreeCaravans, RequestsToday, NextId);
+
+    /// <summary>Puts a kept market in place of this one's lists and counts; under <see cref="Gate"/>.</summary>
+    public void Restore(MarketKept k)
+    {
+        ArgumentNullException.ThrowIfNull(k);
+        Offers.Clear();
+        Offers.AddRange(k.Offers.Select(Copy));
+        Requests.Clear();
+        Requests.AddRange(k.Requests.Select(Copy));
+        Legs.Clear();
+        Legs.AddRange(k.Legs.Select(Copy));
+        Deliveries.Clear();
+        Deliveries.AddRange(k.Deliveries.Select(Copy));
+        (FreeCaravans, RequestsToday) = (k.FreeCaravans, k.RequestsToday);
+        // A number given before stays given.
+        NextId = Math.Max(k.NextId, Used(k) + 1);
+    }
+
+    // The highest number the kept market holds.
+    private static ulong Used(MarketKept k) =>
+        new[] { k.Offers.Select(o => o.Id), k.Requests.Select(q => q.Id), k.Legs.Select(l => Math.Max(l.EventId, l.TransactionId)),
+            k.Deliveries.Select(d => Math.Max(d.EventId, d.TransactionId)) }.SelectMany(x => x).DefaultIfEmpty(0UL).Max();
+
+    internal static SampleOffer Copy(SampleOffer o) => new()
+    {
+        Id = o.Id, Owner = o.Owner, ResType = o.ResType, ResNum = o.ResNum, ReqType = o.ReqType, ReqNum = o.ReqNum, Caravans = o.Caravans, TradeTime = o.TradeTime,
+    };
+
+    internal static SampleRequest Copy(SampleRequest q) => new()
+    {
+        Id = q.Id, Owner = q.Owner, Name = q.Name, ReqType = q.ReqType, ReqNum = q.ReqNum, TradeTime = q.TradeTime,
+    };
+
+    internal static SampleLeg Copy(SampleLeg l) => new()
+    {
+        EventId = l.EventId, TransactionId = l.TransactionId, Own = l.Own, Partner = l.Partner, March = l.March, Caravans = l.Caravans,
+        ResType = l.ResType, ResNum = l.ResNum, EndTime = l.EndTime, TotalTime = l.TotalTime, HeadId = l.HeadId, ObjHeadId = l.ObjHeadId,
+        ObjResType = l.ObjResType, ObjResNum = l.ObjResNum, ObjCaravans = l.ObjCaravans,
+    };
+
+    internal static SampleDelivery Copy(SampleDelivery d) => new()
+    {
+        EventId = d.EventId, TransactionId = d.TransactionId, Sent = d.Sent, Other = d.Other, OtherName = d.OtherName, March = d.March,
+        Caravans = d.Caravans, ResType = d.ResType, ResNum = d.ResNum, EndTime = d.EndTime, TotalTime = d.TotalTime, HeadId = d.HeadId,
+        ObjHeadId = d.ObjHeadId,
+    };
 
     /// <summary>Moves every end time by <paramref name="seconds"/> (a new server clock).</summary>
     public void Shift(long seconds)
@@ -130,4 +191,21 @@ public sealed class MarketState
         foreach (var l in Legs) l.EndTime = Move(l.EndTime, seconds);
         foreach (var d in Deliveries) d.EndTime = Move(d.EndTime, seconds);
     }
+}
+
+/// <summary>
+/// The market as a trial keeps it with an account's game: the offers and the alliance requests (the player's and the
+/// others' he sees), his caravans on the road and his deliveries (their ends on the server's clock), his free caravans,
+/// the requests he placed today and the next number.
+/// </summary>
+public sealed record MarketKept(List<SampleOffer> Offers, List<SampleRequest> Requests, List<SampleLeg> Legs, List<SampleDelivery> Deliveries,
+    uint FreeCaravans, uint RequestsToday, ulong NextId)
+{
+    /// <summary>
+    /// The market of a new player: the others' offers and requests stay, none of his own; no caravans on the road and no
+    /// deliveries; every caravan of his market free; no request placed today.
+    /// </summary>
+    public MarketKept ForNewPlayer(uint caravans) =>
+        new(Offers.Where(o => o.Owner != 0).Select(MarketState.Copy).ToList(), Requests.Where(q => q.Owner != 0).Select(MarketState.Copy).ToList(),
+            [], [], caravans, 0, NextId);
 }

@@ -6,7 +6,7 @@ namespace Brasshold.Trial.Features;
 /// What a character made in the trial starts from beyond its game (the built-up city, the army and the bag): stocks
 /// that fill half of what the city stores, so production has room from the start; no wounded troops; a commander at
 /// level 1 with no experience and full energy, VIP 0 with no points, the first login day, no campaign
-/// stars, no marches out, no mail, no friends and no friend places bought, no event scores, medals or grails, no boost but a new city's peace
+/// stars, no marches out, no trades, no mail, no friends and no friend places bought, no event scores, medals or grails, no boost but a new city's peace
 /// shield, no alliance,
 /// nothing worn, no skill learned and no technology researched, so the newbie quests that ask for those are
 /// still to do and an alliance can be founded or joined. The world around it stays as the sample holds it:
@@ -61,7 +61,13 @@ public static class NewPlayer
         }
         k.Statuses = [SampleStatus.Until(ShieldEventId, ProfileSample.ProtectStatus, nowUtc + Shield)];
         k.Grails = 0;
+        // No trade made yet: every caravan of the city's market is at home.
+        if (k.Market is { } market)
+            k.Market = market.ForNewPlayer(mb.GetMarketInfo(buildings.Where(b => b.Kind == MarketBuilding).Select(b => b.Level).DefaultIfEmpty(0u).Max()).CaravanNum);
     }
+
+    // The market's building kind.
+    private const uint MarketBuilding = 7;
 
     /// <summary>Takes the commander out of the alliances the sample had it in (they stay, under the next in rank).</summary>
     public static void Start(TrialFeatures f)

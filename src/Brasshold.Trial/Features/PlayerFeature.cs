@@ -5,9 +5,13 @@ using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Trial.Features;
 
-/// <summary>Another commander the server knows, for cards.</summary>
+/// <summary>
+/// Another commander the server knows: his whole card, which every list that shows him reads. <see cref="Post"/> is his
+/// post in his alliance as the alliances number them (1 chief, 2 vice chief, 3 elder, 4 member; 0 without an alliance);
+/// <see cref="Stars"/> his campaign stars; <see cref="Kills"/> the army force he killed, all time, this week and last week.
+/// </summary>
 public sealed record SampleCommander(ulong AccountID, string Name, uint Level, uint HeadID, uint Vip, byte ShowVip,
-    uint Force, ulong GuildID, string GuildName);
+    uint Force, ulong GuildID, string GuildName, uint Post = 0, uint Stars = 0, ulong Kills = 0, ulong KillsThisWeek = 0, ulong KillsLastWeek = 0);
 
 /// <summary>
 /// The commander the scripted server plays against: the record, the bag's rename and head items, the other
@@ -161,6 +165,11 @@ public sealed partial class PlayerSample
     public Func<LogicSession, (string Name, uint HeadId, bool BoundMail)?>? Identity;
     /// <summary>The newbie guide step of the character logged in on a connection, when another feature keeps it (a trial's accounts).</summary>
     public Func<LogicSession, uint?>? GuideStepOf;
+    /// <summary>
+    /// The alliance a commander is a member of where a trial's alliances keep their members (null: his card's stands);
+    /// asked outside <see cref="Lock"/> (it takes it, then the alliances' own).
+    /// </summary>
+    public Func<ulong, (ulong Id, string Name)?>? AllianceOf;
     /// <summary>The other commanders whose cards the server answers: every one of the trial's roster.</summary>
     public readonly Dictionary<ulong, SampleCommander> Others = TrialRoster.Sample.All.ToDictionary(c => c.AccountID);
 }
@@ -290,13 +299,20 @@ public static class PlayerFeature
         var none = NoCard();
         if (!DataConvert.TryByteToStruct<CTS_GAMECMD_GET_PLAYER_CARD_T>(r.Message, 0, out var req, out _, out _)) return none;
         uint force = s.Force;
+        SampleCommander? c;
         lock (s.Lock)
-        {
-            SampleCommander? c = req.nAccountID3 == s.AccountID
+            c = req.nAccountID3 == s.AccountID
                 ? new(s.AccountID, s.Name, s.Level, s.HeadID, s.Vip, s.ShowVip, force, s.GuildID, s.GuildName)
                 : s.Others.GetValueOrDefault(req.nAccountID3);
-            return c is null ? none : CardOf(c);
-        }
+        return c is null ? none : CardOf(InHisAlliance(s, c));
+    }
+
+    // Another commander's card names the alliance the trial's alliances hold him in now.
+    private static SampleCommander InHisAlliance(PlayerSample s, SampleCommander c)
+    {
+        ulong own;
+        lock (s.Lock) own = s.AccountID;
+        return c.AccountID != own && s.AllianceOf?.Invoke(c.AccountID) is { } g ? c with { GuildID = g.Id, GuildName = g.Name } : c;
     }
 
     private static byte[] CardByName(PlayerSample s, GameRequest r)
@@ -309,7 +325,7 @@ public static class PlayerFeature
             c = name == s.Name
                 ? new(s.AccountID, s.Name, s.Level, s.HeadID, s.Vip, s.ShowVip, force, s.GuildID, s.GuildName)
                 : s.Others.Values.FirstOrDefault(o => o.Name == name);
-        return c is null ? NoCard() : CardOf(c);
+        return c is null ? NoCard() : CardOf(InHisAlliance(s, c));
     }
 
     private static byte[] NoCard() => DataConvert.StructToByte(new STC_GAMECMD_GET_PLAYER_CARD_T

@@ -10,12 +10,14 @@ namespace Brasshold.Trial.Features;
 public sealed record SummonEntry(ulong Id, string Name, string Second, uint Medals);
 
 /// <summary>
-/// The alliance dragon summon on the scripted server. The trial player's alliance feeds its egg: donations take
+/// The alliance dragon summon on the scripted server. The trial player's alliance feeds its egg (the egg follows
+/// him: one he has just joined or founded shows its own progress, and in none there is no egg): donations take
 /// the commander sample's resources, give a medal per <see cref="Rate"/> resources and advance the progress; the
 /// donation that fills it places the alliance's dragon on <see cref="DragonTile"/> of the sample world (kind 6).
-/// Medal ranks of players and alliances, current and last (the current ones open every page with the player's
-/// own entry, the last ones carry none), the donation records, every summoned dragon's detail and its players'
-/// rank. Scripts refuse the next answer of a command (<see cref="RefuseNext"/>), set the alliance state's result
+/// Medal ranks of players and alliances, current and last (the current ones hold the others, with the player and
+/// his alliance placed among them by what the game holds when asked, their entry opening every page; the last ones
+/// carry none), the alliance's donation records, every summoned dragon's detail and its players' rank; the
+/// alliances are the roster's, each led by its chief. Scripts refuse the next answer of a command (<see cref="RefuseNext"/>), set the alliance state's result
 /// or the time left, or shrink a list; everything under <see cref="Gate"/>.
 /// </summary>
 public sealed class SummonServer
@@ -43,15 +45,19 @@ public sealed class SummonServer
         void On(GAME_MSG cmd, Func<GameRequest, byte[]> answer) =>
             server.Logic.On((int)cmd, r => [ServerReply.GameCmd((int)cmd, Answer(cmd, r, answer))]);
         On(GAME_MSG.GAMECMD_CALL_BOSS_GET_STATUS, _ => Status());
-        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_GUILD_STATUS, _ => GuildStatus());
-        On(GAME_MSG.GAMECMD_CALL_BOSS_DONATE, Donate);
-        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_DONATION_RANK, _ => Donations());
-        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_PLAYER, r => Page(r, Players, player.AccountID, e => Player(e, OwnName(r))));
-        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_PLAYER_LAST, r => Page(r, LastPlayers, null, e => Player(e, OwnName(r))));
-        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_GUILD, r => Page(r, Alliances, OwnAlliance, static e => Guild(e)));
+        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_GUILD_STATUS, r => GuildStatus(Me(r)));
+        On(GAME_MSG.GAMECMD_CALL_BOSS_DONATE, r => Donate(r, Me(r)));
+        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_DONATION_RANK, r => Donations(Me(r)));
+        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_PLAYER, r => Page(r, RunningPlayers(Me(r)), player.AccountID, static e => Player(e)));
+        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_PLAYER_LAST, r => Page(r, LastPlayers, null, static e => Player(e)));
+        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_GUILD, r =>
+        {
+            var me = Me(r);
+            return Page(r, RunningAlliances(me), me.InAlliance ? me.GuildId : null, static e => Guild(e));
+        });
         On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_GUILD_LAST, r => Page(r, LastAlliances, null, static e => Guild(e)));
-        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_CITY, Detail);
-        On(GAME_MSG.GAMECMD_CALL_BOSS_CITY_GET_RANK_PLAYER, DragonRank);
+        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_CITY, r => Detail(r, Me(r)));
+        On(GAME_MSG.GAMECMD_CALL_BOSS_CITY_GET_RANK_PLAYER, r => DragonRank(r, Me(r)));
     }
 
     /// <summary>Resources per medal, from the tables the server plays by.</summary>
@@ -61,10 +67,30 @@ public sealed class SummonServer
 
     // ---- state (read and changed under Gate)
 
+    /// <summary>The egg of the alliance <see cref="ProgressAlliance"/>: what it needs, what it holds and whether its dragon came.</summary>
     public uint Need = DefaultNeed, Donated = DefaultDonated;
     public bool Summoned;
-    /// <summary>The result of the alliance state (34708): 0, −1 not in an alliance, −2 not open.</summary>
+    /// <summary>The alliance whose egg <see cref="Donated"/>, <see cref="Summoned"/> and <see cref="Given"/> tell of (0: none).</summary>
+    public ulong ProgressAlliance = OwnAlliance;
+    /// <summary>What the player donated to that egg.</summary>
+    public uint Given = SampleGiven;
+    public const uint SampleGiven = 24_000;
+    /// <summary>
+    /// A scripted result of the alliance state (34708): −2 not open, −1 not in an alliance; 0 answers as the game
+    /// stands (−1 while the player is in no alliance).
+    /// </summary>
     public int GuildStatusResult;
+
+    // The result the alliance state and a donation go by now.
+    private int StatusResult(OwnCard me) => GuildStatusResult != 0 ? GuildStatusResult : me.InAlliance ? 0 : -1;
+
+    // The player as the game holds him when a command is answered; his alliance's egg follows him.
+    private OwnCard Me(GameRequest r)
+    {
+        var me = OwnCard.Of(_player, r.Session);
+        Follow(me);
+        return me;
+    }
     public uint Medals = 1_240;
     /// <summary>
     /// Seconds left of the event; 0 makes it ended. With an event list it is the list's own count of the
@@ -104,7 +130,7 @@ public sealed class SummonServer
         lock (Gate) _refuse[cmd] = rst;
     }
 
-    /// <summary>The own alliance's donors of the sample, besides the player: commanders of the roster.</summary>
+    /// <summary>Commanders the summon's sample names (the roster numbers them in this order); its donors are the sample alliance's members.</summary>
     public static readonly string[] SampleMembers =
         ["Halden", "Oskar", "Vera", "Red Baron", "Müller", "Łucja", "Renée", "Commander_of_the_Northern_Reach_", "Ωmega", "Iron wolf", "Gold hawk", "Ash fist"];
 
@@ -116,37 +142,85 @@ public sealed class SummonServer
     {
         var rnd = new Random(52);
         SummonEntry Entry(SampleCommander c, uint medals) => new(c.AccountID, c.Name, c.GuildName, medals);
-        // The running event: 27 players, the trial player seventh; 14 alliances, the player's fourth.
+        // The running event: 26 others around the sample's medals (the trial player seventh); 13 other alliances around the
+        // sample alliance's (fourth). The player and his alliance are placed among them when a page is answered.
         for (int i = 0; i < 27; i++)
         {
-            bool me = i == 6;
-            uint medals = (uint)(9_000 - i * 300 - rnd.Next(0, 200));
-            Players.Add(me ? new SummonEntry(_player.AccountID, _player.Name, _player.GuildName, medals) : Entry(Ranked(i), medals));
+            if (i == 6) continue;
+            uint medals = i < 6 ? (uint)(2_900 - i * 250 - rnd.Next(0, 100)) : (uint)(1_200 - (i - 7) * 50 - rnd.Next(0, 40));
+            Players.Add(Entry(Ranked(i), medals));
         }
-        string[] alliances = ["Steel Tide", "Night Watch", "Red Banner", "Brass Wolves", "Sky Lancers", "Iron Pact", "Grey Wardens",
-            "Black Harbor", "Frost Line", "Ash Guard", "Cold Forge", "Bright Shield", "Storm Crows", "Gold Reach"];
-        for (int i = 0; i < alliances.Length; i++)
+        for (int i = 0, k = 1; i < 14; i++)
         {
-            ulong id = alliances[i] == WorldState.OwnAlliance ? OwnAlliance : 90UL + (ulong)i;
-            Alliances.Add(new SummonEntry(id, alliances[i], Ranked(i + 3).Name, (uint)(60_000 - i * 3_100)));
+            bool sample = i == 3;
+            var (id, name) = sample ? WorldAlliances.At(0) : WorldAlliances.At(k++);
+            Alliances.Add(new SummonEntry(id, name, WorldAlliances.ChiefName(id), sample ? SampleAllianceOthers : (uint)(60_000 - i * 3_100)));
         }
         // The last event: without the player or the player's alliance.
         for (int i = 0; i < 12; i++) LastPlayers.Add(Entry(Ranked(i + 2), (uint)(7_000 - i * 420)));
-        for (int i = 0; i < 6; i++) LastAlliances.Add(new SummonEntry(190UL + (ulong)i, alliances[(i + 5) % alliances.Length] + " I", Ranked(i).Name, (uint)(40_000 - i * 4_000)));
-        Records.Add((_player.AccountID, _player.Name, _player.Level, 24_000));
-        for (int i = 0; i < SampleMembers.Length; i++)
+        for (int i = 0; i < 6; i++)
         {
-            var c = TrialRoster.Sample[SampleMembers[i]];
-            Records.Add((c.AccountID, c.Name, c.Level, (uint)(20_000 - i * 1_500)));
+            var (id, name) = WorldAlliances.At(i + 5);
+            LastAlliances.Add(new SummonEntry(id, name, WorldAlliances.ChiefName(id), (uint)(40_000 - i * 4_000)));
         }
-        // The players who fought a summoned dragon: 14, the player third.
+        // Twelve of the sample alliance's other members, as the roster holds them, have given to its egg.
+        var members = TrialRoster.Sample.MembersOf(OwnAlliance).Take(12).ToArray();
+        for (int i = 0; i < members.Length; i++) Records.Add((members[i].AccountID, members[i].Name, members[i].Level, (uint)(20_000 - i * 1_500)));
+        // The players who fought a summoned dragon: 13 others, the trial player of the sample alliance third.
         for (int i = 0; i < 14; i++)
-        {
-            bool me = i == 2;
-            uint medals = (uint)(800 - i * 45);
-            DragonFighters.Add(me ? new SummonEntry(_player.AccountID, _player.Name, _player.GuildName, medals) : Entry(Ranked(i + 1), medals));
-        }
+            if (i != 2) DragonFighters.Add(Entry(Ranked(i + 1), (uint)(800 - i * 45)));
     }
+
+    /// <summary>The medals the sample alliance's members but the player hold in the running event.</summary>
+    public const uint SampleAllianceOthers = 49_460;
+    /// <summary>What the player of the sample alliance scored on each summoned dragon.</summary>
+    public const uint SampleOwnFight = 710;
+
+    /// <summary>
+    /// Makes the egg the one of the player's alliance now: one he has just joined or founded shows its own progress (the
+    /// sample alliance's as the sample holds it, any other's none yet) and none of his donations. Under <see cref="Gate"/>.
+    /// </summary>
+    public void Follow(OwnCard me)
+    {
+        if (me.GuildId == ProgressAlliance) return;
+        ProgressAlliance = me.GuildId;
+        (Donated, Summoned, Given) = (me.GuildId == OwnAlliance ? DefaultDonated : 0, false, 0);
+    }
+
+    /// <summary>The running event's players as they stand: the player placed by his medals now (unranked with none).</summary>
+    public List<SummonEntry> RunningPlayers(OwnCard me) =>
+        ScoreOrder.With(Players.Where(e => e.Id != me.Id).ToList(), Medals == 0 ? null : new SummonEntry(me.Id, me.Name, me.GuildName, Medals), e => e.Medals);
+
+    /// <summary>
+    /// The running event's alliances as they stand: the player's (none while he is in none) with what its other members
+    /// scored (nothing for one he founded) and his medals, under its name now and its chief; unranked with none.
+    /// </summary>
+    public List<SummonEntry> RunningAlliances(OwnCard me)
+    {
+        var others = Alliances.Where(e => !me.InAlliance || e.Id != me.GuildId).ToList();
+        SummonEntry? own = null;
+        if (me.InAlliance)
+        {
+            var kept = Alliances.FirstOrDefault(e => e.Id == me.GuildId);
+            uint medals = (kept?.Medals ?? 0) + Medals;
+            if (medals > 0) own = new SummonEntry(me.GuildId, me.GuildName, me.Chief ? me.Name : kept?.Second ?? WorldAlliances.ChiefName(me.GuildId), medals);
+        }
+        return ScoreOrder.With(others, own, e => e.Medals);
+    }
+
+    /// <summary>The donations to the player's alliance's egg: his own and, in the sample alliance, its other members'.</summary>
+    public List<(ulong Id, string Name, uint Level, uint Donated)> AllianceRecords(OwnCard me)
+    {
+        if (!me.InAlliance) return [];
+        List<(ulong Id, string Name, uint Level, uint Donated)> rows = [(me.Id, me.Name, me.Level, Given)];
+        if (me.GuildId == OwnAlliance) rows.AddRange(Records.Where(e => e.Id != me.Id));
+        return [.. rows.OrderByDescending(e => e.Donated)];
+    }
+
+    /// <summary>The players' rank on a summoned dragon: the sample's fighters, with the player among them while he is of the sample alliance.</summary>
+    public List<SummonEntry> Fighters(OwnCard me) =>
+        ScoreOrder.With(DragonFighters.Where(e => e.Id != me.Id).ToList(),
+            me.GuildId == OwnAlliance ? new SummonEntry(me.Id, me.Name, me.GuildName, SampleOwnFight) : null, e => e.Medals);
 
     // ---- answers
 
@@ -168,10 +242,10 @@ public sealed class SummonServer
     private byte[] Status() =>
         DataConvert.StructToByte(new STC_GAMECMD_CALL_BOSS_GET_STATUS_T { nScore2 = Medals, nEndLeftTime3 = EndLeft });
 
-    private byte[] GuildStatus()
+    private byte[] GuildStatus(OwnCard me)
     {
-        var s = new STC_GAMECMD_CALL_BOSS_GET_GUILD_STATUS_T { nRst1 = GuildStatusResult };
-        if (GuildStatusResult == 0)
+        var s = new STC_GAMECMD_CALL_BOSS_GET_GUILD_STATUS_T { nRst1 = StatusResult(me) };
+        if (s.nRst1 == 0)
         {
             s.nMaxResNum7 = Need;
             s.nCurResNum8 = Donated;
@@ -187,7 +261,7 @@ public sealed class SummonServer
         return DataConvert.StructToByte(s);
     }
 
-    private byte[] Donate(GameRequest r)
+    private byte[] Donate(GameRequest r, OwnCard me)
     {
         var reply = new STC_GAMECMD_CALL_BOSS_DONATE_T();
         if (r.Message.Length < 13)
@@ -197,7 +271,7 @@ public sealed class SummonServer
         }
         uint type = BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(5));
         uint amount = BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(9));
-        reply.nRst1 = Refusal(type, amount);
+        reply.nRst1 = Refusal(type, amount, StatusResult(me));
         if (reply.nRst1 == 0)
         {
             lock (_player.Lock)
@@ -213,8 +287,7 @@ public sealed class SummonServer
             Taken.Add((type, amount));
             Donated += amount;
             if (Rate > 0) Medals += amount / Rate;
-            int me = Records.FindIndex(e => e.Id == _player.AccountID);
-            if (me >= 0) Records[me] = Records[me] with { Donated = Records[me].Donated + amount };
+            Given += amount;
             if (Donated >= Need) Summon();
             reply.bIsBossGen2 = Summoned ? (byte)1 : (byte)0;
             reply.nScore3 = Medals;
@@ -225,11 +298,11 @@ public sealed class SummonServer
     }
 
     // What the server checks before it takes a donation.
-    private int Refusal(uint type, uint amount)
+    private int Refusal(uint type, uint amount, int status)
     {
-        if (GuildStatusResult == -2 || EndLeft == 0) return -1;
+        if (status == -2 || EndLeft == 0) return -1;
         if (type is < 1 or > 4) return -2;
-        if (GuildStatusResult == -1) return -3;
+        if (status == -1) return -3;
         if (Summoned) return -4;
         if (Donated >= Need) return -10;
         uint held;
@@ -245,9 +318,9 @@ public sealed class SummonServer
         _world.Add(new WorldSpecial(x, y, 6, (short)DragonLevel));
     }
 
-    private byte[] Donations()
+    private byte[] Donations(OwnCard me)
     {
-        var rows = Records.Select(e => new CallBossDonationRank
+        var rows = AllianceRecords(me).Select(e => new CallBossDonationRank
         {
             nCharID1 = e.Id, nLevel2 = e.Level, nResNum3 = e.Donated, szName5 = Text(e.Name, CallBossDonationRank.Len4),
         }).ToArray();
@@ -266,13 +339,10 @@ public sealed class SummonServer
         return [.. DataConvert.StructToByte(new RankPageHead { nTotalNum2 = (uint)list.Count, nNum3 = (uint)rows.Count }), .. DataConvert.StructArrayToByte(rows.ToArray())];
     }
 
-    // The logged-in character's own name stands for the player's entry.
-    private string OwnName(GameRequest r) => _player.Identity?.Invoke(r.Session)?.Name ?? _player.Name;
-
-    private CallBossRankPlayer Player((SummonEntry E, uint Rank) p, string ownName) => new()
+    private static CallBossRankPlayer Player((SummonEntry E, uint Rank) p) => new()
     {
         nRank1 = p.Rank, nCharID2 = p.E.Id, nScore3 = p.E.Medals,
-        szName5 = Text(p.E.Id == _player.AccountID ? ownName : p.E.Name, CallBossRankPlayer.Len4), szGuildName7 = Text(p.E.Second, CallBossRankPlayer.Len6),
+        szName5 = Text(p.E.Name, CallBossRankPlayer.Len4), szGuildName7 = Text(p.E.Second, CallBossRankPlayer.Len6),
     };
 
     private static CallBossRankGuild Guild((SummonEntry E, uint Rank) p) => new()
@@ -281,13 +351,13 @@ public sealed class SummonServer
         szName5 = Text(p.E.Name, CallBossRankGuild.Len4), szLeaderName7 = Text(p.E.Second, CallBossRankGuild.Len6),
     };
 
-    private byte[] Detail(GameRequest r)
+    private byte[] Detail(GameRequest r, OwnCard me)
     {
         if (r.Message.Length < 13) return BitConverter.GetBytes(-1);
         uint x = BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(5));
         uint y = BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(9));
         if (_world.SpecialAt(x, y) is not { Kind: 6 } dragon) return BitConverter.GetBytes(-1);
-        bool own = Summoned && (x, y) == DragonTile;
+        bool own = Summoned && me.InAlliance && (x, y) == DragonTile;
         if (NextDetailTile is { } moved)
         {
             NextDetailTile = null;
@@ -295,7 +365,7 @@ public sealed class SummonServer
         }
         var detail = new CallBossCityDetail
         {
-            szName2 = Text(own ? "Brass Wolves' dragon" : "Summoned dragon", CallBossCityDetail.Len1),
+            szName2 = Text(own ? me.GuildName + "'s dragon" : "Summoned dragon", CallBossCityDetail.Len1),
             nPosX3 = x, nPosY4 = y, nLevel5 = (uint)Math.Max(1, (int)dragon.Ext1),
             nArmyForce6 = own ? DragonForce : 650_000, nTotalArmyForce7 = own ? DragonTotalForce : 1_000_000,
             nLeftScore8 = own ? 4_500u : 2_000u, nCombatArmyUnitNum9 = 2,
@@ -309,7 +379,7 @@ public sealed class SummonServer
         return [.. BitConverter.GetBytes(0), .. DataConvert.StructToByte(detail), .. DataConvert.StructArrayToByte(troops)];
     }
 
-    private byte[] DragonRank(GameRequest r)
+    private byte[] DragonRank(GameRequest r, OwnCard me)
     {
         if (r.Message.Length < 21) return BitConverter.GetBytes(-1);
         uint x = BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(5));
@@ -317,17 +387,18 @@ public sealed class SummonServer
         uint page = BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(13));
         uint size = Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(17)), MaxPageSize);
         if (_world.SpecialAt(x, y) is not { Kind: 6 }) return BitConverter.GetBytes(-1);
+        var fighters = Fighters(me);
         var rows = new List<CallBossCityRankPlayer>();
-        for (long i = (long)page * size; i < (long)(page + 1) * size && i < DragonFighters.Count; i++)
+        for (long i = (long)page * size; i < (long)(page + 1) * size && i < fighters.Count; i++)
         {
-            var e = DragonFighters[(int)i];
+            var e = fighters[(int)i];
             rows.Add(new CallBossCityRankPlayer
             {
                 nRank1 = (uint)i + 1, nCharID2 = e.Id, nScore3 = e.Medals,
                 szName5 = Text(e.Name, CallBossCityRankPlayer.Len4), szGuildName7 = Text(e.Second, CallBossCityRankPlayer.Len6),
             });
         }
-        return [.. DataConvert.StructToByte(new RankPageHead { nTotalNum2 = (uint)DragonFighters.Count, nNum3 = (uint)rows.Count }),
+        return [.. DataConvert.StructToByte(new RankPageHead { nTotalNum2 = (uint)fighters.Count, nNum3 = (uint)rows.Count }),
             .. DataConvert.StructArrayToByte(rows.ToArray())];
     }
 

@@ -9,8 +9,9 @@ namespace Brasshold.Trial.Features;
 /// <summary>
 /// The server-wide dragon tamer on the scripted server. Its dragons are the sample world's kind-5 tiles (more than
 /// ten, so the list pages); the player's medals and the time left; the players' medal rank of the running period
-/// (the player's entry opens every page) and of the last one (without the player); on each dragon the alliances'
-/// rank (the own alliance among the best three on every other dragon, outside them on the rest) and the own
+/// (the player placed among the others by his medals when asked, his entry opening every page) and of the last one
+/// (without the player); on each dragon the alliances' rank (the sample alliance among the best three on every
+/// other dragon, outside them on the rest; an alliance the player founded has fought none) and the player's
 /// alliance's members; hatching takes eggs and their medal price from the shared sample bag. Scripts refuse the
 /// next answer of a command (<see cref="RefuseNext"/>) or set the time left; everything under <see cref="Gate"/>.
 /// </summary>
@@ -38,7 +39,7 @@ public sealed class TamerServer
             server.Logic.On((int)cmd, r => [ServerReply.GameCmd((int)cmd, Answer(cmd, r, answer))]);
         On(GAME_MSG.GAMECMD_WORLD_BOSS_GET_STATUS, _ => DataConvert.StructToByte(new STC_GAMECMD_WORLD_BOSS_GET_STATUS_T { nScore2 = Medals, nEndLeftTime3 = EndLeft }));
         On(GAME_MSG.GAMECMD_WORLD_BOSS_GET_CITY_LIST, DragonList);
-        On(GAME_MSG.GAMECMD_WORLD_BOSS_GET_RANK_PLAYER, r => Rank(r, Players, _player.AccountID));
+        On(GAME_MSG.GAMECMD_WORLD_BOSS_GET_RANK_PLAYER, r => Rank(r, RunningPlayers(OwnCard.Of(_player, r.Session)), _player.AccountID));
         On(GAME_MSG.GAMECMD_WORLD_BOSS_GET_RANK_PLAYER_LAST, r => Rank(r, LastPlayers, null));
         On(GAME_MSG.GAMECMD_WORLD_BOSS_GET_CITY, Detail);
         On(GAME_MSG.GAMECMD_WORLD_BOSS_CITY_GET_RANK_GUILD, AllianceRank);
@@ -85,18 +86,26 @@ public sealed class TamerServer
     {
         var rnd = new Random(53);
         SummonEntry Entry(SampleCommander c, uint medals) => new(c.AccountID, c.Name, c.GuildName, medals);
-        // The running period: 34 players, the trial player twelfth.
+        // The running period: 33 others around the sample's medals (the trial player twelfth), placed among them when answered.
         for (int i = 0; i < 34; i++)
         {
-            bool me = i == 11;
-            uint medals = (uint)(12_000 - i * 310 - rnd.Next(0, 150));
-            Players.Add(me ? new SummonEntry(_player.AccountID, _player.Name, _player.GuildName, medals) : Entry(SummonServer.Ranked(i), medals));
+            if (i == 11) continue;
+            uint medals = i < 11 ? (uint)(4_800 - i * 300 - rnd.Next(0, 150)) : (uint)(1_300 - (i - 12) * 35 - rnd.Next(0, 30));
+            Players.Add(Entry(SummonServer.Ranked(i), medals));
         }
         for (int i = 0; i < 15; i++) LastPlayers.Add(Entry(SummonServer.Ranked(i + 4), (uint)(9_000 - i * 500)));
-        string[] members = ["Halden", "Oskar", "Vera", "Müller", "Łucja", "Renée", "Iron wolf"];
-        Members.Add(new SummonEntry(_player.AccountID, _player.Name, "", 2_400));
-        for (int i = 0; i < members.Length; i++) Members.Add(Entry(TrialRoster.Sample[members[i]], (uint)(2_100 - i * 260)) with { Second = "" });
+        // The sample alliance's members on every dragon (seven of the roster's), the trial player first.
+        var members = TrialRoster.Sample.MembersOf(AllianceState.OwnId).Take(7).ToArray();
+        Members.Add(new SummonEntry(_player.AccountID, "", "", SampleOwnDragonMedals));
+        for (int i = 0; i < members.Length; i++) Members.Add(Entry(members[i], (uint)(2_100 - i * 260)) with { Second = "" });
     }
+
+    /// <summary>The medals the trial player of the sample alliance holds on each dragon.</summary>
+    public const uint SampleOwnDragonMedals = 2_400;
+
+    /// <summary>The running period's players as they stand: the player placed by his medals now (unranked with none).</summary>
+    public List<SummonEntry> RunningPlayers(OwnCard me) =>
+        ScoreOrder.With(Players.Where(e => e.Id != me.Id).ToList(), Medals == 0 ? null : new SummonEntry(me.Id, me.Name, me.GuildName, Medals), e => e.Medals);
 
     // ---- answers
 
@@ -151,11 +160,10 @@ public sealed class TamerServer
         if (r.Message.Length < 13) return [.. BitConverter.GetBytes(-1), .. new byte[8]];
         uint page = BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(5));
         uint size = Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(9)), MaxPageSize);
-        string ownName = _player.Identity?.Invoke(r.Session)?.Name ?? _player.Name;
         WorldBossRankPlayer Row(SummonEntry e, int at) => new()
         {
             nRank1 = (uint)at + 1, nCharID2 = e.Id, nScore3 = e.Medals,
-            szName5 = Text(e.Id == _player.AccountID ? ownName : e.Name, WorldBossRankPlayer.Len4), szGuildName7 = Text(e.Second, WorldBossRankPlayer.Len6),
+            szName5 = Text(e.Name, WorldBossRankPlayer.Len4), szGuildName7 = Text(e.Second, WorldBossRankPlayer.Len6),
         };
         var rows = new List<WorldBossRankPlayer>();
         if (ownId is { } id && list.FindIndex(e => e.Id == id) is var own and >= 0) rows.Add(Row(list[own], own));
@@ -190,10 +198,9 @@ public sealed class TamerServer
         uint y = BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(9));
         uint want = Math.Min(BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(13)), 10);
         if (_world.SpecialAt(x, y) is not { Kind: 5 }) return [.. BitConverter.GetBytes(-1), .. new byte[4]];
-        ulong own;
-        lock (_player.Lock) own = _player.GuildID;
-        var names = new List<(ulong Id, string Name)> { (91, "Steel Tide"), (92, "Night Watch"), (93, "Red Banner"), (94, "Sky Lancers") };
-        names.Insert(OwnAllianceInTopThree(x, y) ? 1 : 3, (own, WorldState.OwnAlliance));
+        // The sample alliance fought every dragon, whoever plays; an alliance of the player's own has fought none yet.
+        var names = new List<(ulong Id, string Name)> { WorldAlliances.At(1), WorldAlliances.At(2), WorldAlliances.At(3), WorldAlliances.At(4) };
+        names.Insert(OwnAllianceInTopThree(x, y) ? 1 : 3, WorldAlliances.At(0));
         var rows = names.Take((int)want).Select((a, i) => new WorldBossCityRankGuild
         {
             nRank1 = (uint)i + 1, nGuildID2 = a.Id, nScore3 = (uint)(9_000 - i * 1_700), szName5 = Text(a.Name, WorldBossCityRankGuild.Len4),
@@ -205,7 +212,11 @@ public sealed class TamerServer
     private byte[] MemberRank(GameRequest r)
     {
         if (r.Message.Length < 13) return [.. BitConverter.GetBytes(-1), .. new byte[4]];
-        var rows = Members.Select(m => new WorldBossCityRankGuildMember { nCharID1 = m.Id, nScore2 = m.Medals, szName4 = Text(m.Name, WorldBossCityRankGuildMember.Len3) }).ToArray();
+        var me = OwnCard.Of(_player, r.Session);
+        // The sample alliance's members fought every dragon; the player alone stands in an alliance of his own, with nothing yet.
+        var members = me.GuildId == AllianceState.OwnId ? Members.Select(m => m.Id == me.Id ? m with { Name = me.Name } : m).ToList()
+            : me.InAlliance ? [new SummonEntry(me.Id, me.Name, "", 0)] : [];
+        var rows = members.Select(m => new WorldBossCityRankGuildMember { nCharID1 = m.Id, nScore2 = m.Medals, szName4 = Text(m.Name, WorldBossCityRankGuildMember.Len3) }).ToArray();
         return [.. DataConvert.StructToByte(new STC_GAMECMD_WORLD_BOSS_CITY_GET_RANK_GUILD_MEMBER_T { nNum2 = rows.Length }), .. DataConvert.StructArrayToByte(rows)];
     }
 

@@ -240,11 +240,27 @@ public sealed class TreasureServer
         AccountId = Me, Name = (_session is null ? null : _player.Identity?.Invoke(_session)?.Name) ?? _player.Name, Level = _player.Level, HeadId = _player.HeadID, Guild = _player.GuildName,
     };
 
-    private BuriedTreasureTeam Record(TreasureMember m) => new()
+    // The player shows as he is now (his name, level, head and alliance), not as he joined.
+    private TreasureMember Shown(TreasureMember m)
     {
-        nAccountID1 = m.AccountId, szName3 = Name(m.Name), nLevel4 = m.Level, nHeadID5 = m.HeadId, nStatus6 = m.Status,
-        nArmyForce7 = m.Force, nLeftArmyForce8 = m.LeftForce, szGuildName10 = Name(m.Guild),
-    };
+        if (m.AccountId != Me) return m;
+        var me = OwnCard.Of(_player, _session);
+        return new TreasureMember
+        {
+            AccountId = m.AccountId, Name = me.Name, Level = me.Level, HeadId = me.HeadId, Guild = me.GuildName, Status = m.Status, Army = m.Army,
+            Force = m.Force, LeftForce = m.LeftForce,
+        };
+    }
+
+    private BuriedTreasureTeam Record(TreasureMember member)
+    {
+        var m = Shown(member);
+        return new()
+        {
+            nAccountID1 = m.AccountId, szName3 = Name(m.Name), nLevel4 = m.Level, nHeadID5 = m.HeadId, nStatus6 = m.Status,
+            nArmyForce7 = m.Force, nLeftArmyForce8 = m.LeftForce, szGuildName10 = Name(m.Guild),
+        };
+    }
 
     // ---- the sample lists
 
@@ -505,7 +521,7 @@ public sealed class TreasureServer
         {
             nInstanceID1 = t.Id, nPlayerNum2 = (uint)t.Members.Count, nStatus3 = t.Status,
             nTeamArmyForce4 = (uint)Math.Min(uint.MaxValue, t.Members.Sum(m => (long)m.Force)),
-            szLeaderName6 = Name(t.Member(t.LeaderId)?.Name ?? ""),
+            szLeaderName6 = Name(t.Member(t.LeaderId) is { } leader ? Shown(leader).Name : ""),
         }).ToArray();
         return [(cmd, DataConvert.HeadAndListToByte(new STC_GAMECMD_GET_BURIED_TREASURE_LIST_T { nNum2 = (uint)rows.Length }, rows))];
     }
@@ -573,7 +589,7 @@ public sealed class TreasureServer
             return One(cmd, new STC_GAMECMD_GET_BURIED_TREASURE_MEMBER_ARMY_T { nRst1 = (int)STC_GAMECMD_GET_BURIED_TREASURE_MEMBER_ARMY_T.enum_rst.RST_NO_IN_TEAM });
         var army = m.Army.Where(u => u.nNum5 > 0).ToArray();
         return [(cmd, DataConvert.HeadAndListToByte(new STC_GAMECMD_GET_BURIED_TREASURE_MEMBER_ARMY_T
-            { nObjID2 = m.AccountId, szObjName4 = Name(m.Name), nLeftArmyForce5 = m.LeftForce, nNum6 = army.Length }, army))];
+            { nObjID2 = m.AccountId, szObjName4 = Name(Shown(m).Name), nLeftArmyForce5 = m.LeftForce, nNum6 = army.Length }, army))];
     }
 
     private IEnumerable<(GAME_MSG, byte[])> Attack(GameRequest r)
@@ -630,7 +646,7 @@ public sealed class TreasureServer
         for (int attempt = 0; attempt < 4; attempt++, weaken /= 10)
         {
             var b = new CombatLogBuilder().Seed(team.Stage * 100 + team.Level * 10 + (uint)team.Members.IndexOf(fighter)).Kind(103)
-                .Attacker(fighter.Name, fighter.AccountId, fighter.Level, fighter.HeadId, fighter.Guild)
+                .Attacker(Shown(fighter).Name, fighter.AccountId, Shown(fighter).Level, Shown(fighter).HeadId, Shown(fighter).Guild)
                 .Defender(_mb.BTDesc_Map.TryGetValue(team.Stage, out var desc) ? desc.Name ?? "" : "", 0, 1, BattleManager.SavageHead(fighter.HeadId));
             foreach (var u in fighter.Army.Where(u => u.nNum5 > 0))
             {

@@ -76,12 +76,15 @@ public static partial class TrialJson
                 .Add("SummonDonated", N(ev.SummonDonated)).Add("Summoned", JsonItem.Bool(ev.Summoned)).Add("SummonMedals", N(ev.SummonMedals))
                 .Add("DevelopPoints", N(ev.DevelopPoints)).Add("ChampionScore", N(ev.ChampionScore)).Add("ArenaEventScore", N(ev.ArenaEventScore))
                 .Add("TamerMedals", ev.TamerMedals is { } medals ? N(medals) : JsonItem.Null)
+                .Add("SummonAlliance", ev.SummonAlliance is { } egg ? N(egg) : JsonItem.Null)
+                .Add("SummonGiven", ev.SummonGiven is { } given ? N(given) : JsonItem.Null)
             : JsonItem.Null);
         o.Add("Alliance", k.Alliance is { } alliance
             ? Alliance(alliance)
             : JsonItem.Null);
         o.Add("Skills", k.Skills is { } skills ? Map(skills) : JsonItem.Null);
         Own(k, o);
+        Market(k, o);
         return o;
     }
 
@@ -141,11 +144,17 @@ public static partial class TrialJson
         k.Events = Section(o, "Events", ev => new EventsKept(U32(ev, "ArenaFightsLeft"), U32(ev, "ArenaFightsBought"), Time(ev, "ArenaCooldownEnd"),
             U32(ev, "SummonDonated"), Flag(ev, "Summoned"), U32(ev, "SummonMedals"), U32(ev, "DevelopPoints"), U32(ev, "ChampionScore"), U32(ev, "ArenaEventScore"),
             // A file from before the tamer's medals were kept has none: the server keeps its own.
-            ev["TamerMedals"] is null ? null : Member(ev, "TamerMedals", m => m.Kind == JsonKind.Null ? (uint?)null : m.GetUInt32())));
+            ev["TamerMedals"] is null ? null : Member(ev, "TamerMedals", m => m.Kind == JsonKind.Null ? (uint?)null : m.GetUInt32()))
+        {
+            // Nor has one from before the summon's alliance was kept: its egg is the sample alliance's.
+            SummonAlliance = ev["SummonAlliance"] is null ? null : Member(ev, "SummonAlliance", m => m.Kind == JsonKind.Null ? (ulong?)null : m.GetUInt64()),
+            SummonGiven = ev["SummonGiven"] is null ? null : Member(ev, "SummonGiven", m => m.Kind == JsonKind.Null ? (uint?)null : m.GetUInt32()),
+        });
         k.Alliance = Section(o, "Alliance", Alliance);
         k.Skills = o["Skills"] is { Kind: JsonKind.Null } ? null
             : Levels(o, "Skills", B.Skills);
         Own(o, k);
+        Market(o, k);
         return k;
     }
 

@@ -23,6 +23,10 @@ public static partial class TrialJson
                 .Add("TreasureResetsUsed", N(t.TreasureResetsUsed)).Add("TreasureMaxStage", N(t.TreasureMaxStage))
                 .Add("ChallengeTriesLeft", N(t.ChallengeTriesLeft)).Add("ChallengeResetsLeft", N(t.ChallengeResetsLeft))
             : JsonItem.Null);
+        o.Add("Kills", k.Kills is { } kills
+            ? JsonItem.NewObject().Add("All", N(kills.All)).Add("ThisWeek", N(kills.ThisWeek)).Add("LastWeek", N(kills.LastWeek))
+                .Add("WeekOf", Time(kills.WeekOf))
+            : JsonItem.Null);
     }
 
     private static void Own(JsonItem o, TrialKept k)
@@ -38,6 +42,9 @@ public static partial class TrialJson
         if (o["Tries"] is not null)
             k.Tries = Section(o, "Tries", t => new TriesKept(U32(t, "CampaignResetsUsed"), U32(t, "TreasureTriesLeft"), U32(t, "TreasureResetsUsed"),
                 U32(t, "TreasureMaxStage"), U32(t, "ChallengeTriesLeft"), U32(t, "ChallengeResetsLeft")));
+        // A file from before the kills were kept has none: the rank server keeps its own.
+        if (o["Kills"] is not null)
+            k.Kills = Section(o, "Kills", x => new KillsKept(U64(x, "All"), U64(x, "ThisWeek"), U64(x, "LastWeek"), Time(x, "WeekOf")));
     }
 
     private static JsonItem Player(SamplePlayer p) => JsonItem.NewObject()

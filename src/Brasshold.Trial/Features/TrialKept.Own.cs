@@ -27,6 +27,7 @@ public sealed partial class TrialKept
         lock (treasure.Gate)
         lock (challenge.Gate)
             Tries = new TriesKept(campaignResets, treasure.TriesLeft, treasure.ResetsUsed, treasure.MaxStage, challenge.TriesLeft, challenge.ResetsLeft);
+        CaptureKills(f);
     }
 
     private void ApplyOwn(TrialFeatures f)
@@ -55,6 +56,7 @@ public sealed partial class TrialKept
             var challenge = f.EliteChallenge.State;
             lock (challenge.Gate) (challenge.TriesLeft, challenge.ResetsLeft) = (t.ChallengeTriesLeft, t.ChallengeResetsLeft);
         }
+        ApplyKills(f);
     }
 
     // Kept players under the numbers they go by now.

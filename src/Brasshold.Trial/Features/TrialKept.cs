@@ -68,11 +68,15 @@ public sealed partial class TrialKept
         lock (summon.Gate)
         lock (events.Gate)
             k.Events = new EventsKept(arena.FightsLeft, arena.FightsBought, arena.CooldownEnd, summon.Donated, summon.Summoned, summon.Medals,
-                events.AscendiaPoints, events.ChampionScore, events.ArenaEventScore);
+                events.AscendiaPoints, events.ChampionScore, events.ArenaEventScore)
+            {
+                SummonAlliance = summon.ProgressAlliance, SummonGiven = summon.Given,
+            };
         lock (f.Tamer.Gate) k.Events = k.Events with { TamerMedals = f.Tamer.Medals };
         k.Alliance = CaptureAlliance(f.Player, f.Alliance.State);
         lock (f.Skills.State.Gate) k.Skills = new(f.Skills.State.Skills);
         k.CaptureOwn(f);
+        k.CaptureMarket(f);
         return k;
     }
 
@@ -151,7 +155,12 @@ public sealed partial class TrialKept
         if (Events is { } ev)
         {
             lock (f.Arena.Gate) (f.Arena.FightsLeft, f.Arena.FightsBought, f.Arena.CooldownEnd) = (ev.ArenaFightsLeft, ev.ArenaFightsBought, ev.ArenaCooldownEnd);
-            lock (f.Summon.Gate) (f.Summon.Donated, f.Summon.Summoned, f.Summon.Medals) = (ev.SummonDonated, ev.Summoned, ev.SummonMedals);
+            lock (f.Summon.Gate)
+            {
+                (f.Summon.Donated, f.Summon.Summoned, f.Summon.Medals) = (ev.SummonDonated, ev.Summoned, ev.SummonMedals);
+                // A file from before kept the sample alliance's egg, and the player's donations to it not at all.
+                (f.Summon.ProgressAlliance, f.Summon.Given) = (ev.SummonAlliance ?? SummonServer.OwnAlliance, ev.SummonGiven ?? f.Summon.Given);
+            }
             lock (f.Events.Gate)
                 (f.Events.AscendiaPoints, f.Events.ChampionScore, f.Events.ArenaEventScore) = (ev.DevelopPoints, ev.ChampionScore, ev.ArenaEventScore);
             if (ev.TamerMedals is { } medals)
@@ -167,6 +176,7 @@ public sealed partial class TrialKept
         }
         if (ChatSampleTime != 0) f.Chat.SampleTime = ChatSampleTime;
         ApplyOwn(f);
+        ApplyMarket(f);
     }
 
     /// <summary>
@@ -278,10 +288,15 @@ public sealed record QuestsKept(
 
 /// <summary>
 /// The events' progress as a trial keeps it (the cooldown's end on the server clock); the tamer's medals are null in a file
-/// from before they were kept, which leaves the server's own.
+/// from before they were kept, which leaves the server's own. The summon's egg is that of <see cref="SummonAlliance"/>, to
+/// which the player gave <see cref="SummonGiven"/>; null in a file from before: the sample alliance's, and the server's own.
 /// </summary>
 public sealed record EventsKept(uint ArenaFightsLeft, uint ArenaFightsBought, DateTime ArenaCooldownEnd, uint SummonDonated, bool Summoned,
-    uint SummonMedals, uint DevelopPoints, uint ChampionScore, uint ArenaEventScore, uint? TamerMedals = null);
+    uint SummonMedals, uint DevelopPoints, uint ChampionScore, uint ArenaEventScore, uint? TamerMedals = null)
+{
+    public ulong? SummonAlliance { get; init; }
+    public uint? SummonGiven { get; init; }
+}
 
 /// <summary>The campaign's tries left and stars by stage and level.</summary>
 public sealed record PveKept(uint TriesLeft, Dictionary<(uint Stage, uint Level), uint> Stars);

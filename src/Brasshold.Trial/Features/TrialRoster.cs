@@ -1,8 +1,10 @@
 namespace Brasshold.Trial.Features;
 
 /// <summary>
-/// The commanders of a trial's world besides the played ones: one number and one name each, with what their card shows
-/// (level, head, VIP, power, alliance). Every feature that shows other commanders (the ranks, the chat, the friends, the
+/// The commanders of a trial's world besides the played ones: one number and one name each, with their whole card (level,
+/// head, VIP, power, alliance and post in it, campaign stars, kills, and where the city stands: <see cref="CityOf"/>). Every
+/// list that shows a commander shows these figures; an alliance's members and chief are the roster's of it
+/// (<see cref="MembersOf(ulong)"/>, <see cref="ChiefOf(ulong)"/>). Every feature that shows other commanders (the ranks, the chat, the friends, the
 /// map, the alliances, the mail, the arena, the events, the contested sites and the treasure teams) takes them from here
 /// by name, or from the crowd, so a number names one commander wherever it shows and a name one number. The named
 /// commanders are the features' own samples (<see cref="SampleNames"/>); the crowd is made from a seed. It never changes
@@ -50,6 +52,38 @@ public sealed partial class TrialRoster
 
     public SampleCommander? Find(string name) => _byName.GetValueOrDefault(name);
 
+    /// <summary>The alliances the roster's commanders belong to, each once: those the alliance list shows, then the crystal caves' holders.</summary>
+    public IReadOnlyList<RosterAlliance> Alliances => s_alliances;
+
+    /// <summary>The chief (post 1) of the alliance of that number among the roster's commanders; null for an alliance the roster has none of.</summary>
+    public SampleCommander? ChiefOf(ulong allianceId) => MembersOf(allianceId).FirstOrDefault(c => c.Post == 1);
+
+    /// <summary>The chief of the alliance of that name (see <see cref="ChiefOf(ulong)"/>).</summary>
+    public SampleCommander? ChiefOf(string alliance) => MembersOf(alliance).FirstOrDefault(c => c.Post == 1);
+
+    /// <summary>The roster's commanders of the alliance of that number, by their posts (the chief first), then their numbers; none for 0.</summary>
+    public IReadOnlyList<SampleCommander> MembersOf(ulong allianceId) =>
+        allianceId != 0 && _members.TryGetValue(allianceId, out var m) ? m : [];
+
+    /// <summary>
+    /// The roster's commanders of the alliance of that name: of the numbered one (see <see cref="MembersOf(ulong)"/>), or, for an
+    /// alliance the samples name without a number, those whose card names it.
+    /// </summary>
+    public IReadOnlyList<SampleCommander> MembersOf(string alliance) =>
+        alliance.Length == 0 ? []
+        : s_alliances.FirstOrDefault(a => a.Name == alliance) is { } a ? MembersOf(a.Id)
+        : _all.Where(c => c.GuildID == 0 && c.GuildName == alliance).OrderBy(c => c.Post).ThenBy(c => c.AccountID).ToArray();
+
+    /// <summary>
+    /// Where the commander's city stands on the sample world's map; null for one without a city there (the world is the
+    /// sample's, made once at the first question).
+    /// </summary>
+    public (uint X, uint Y)? CityOf(ulong id) => _cities.Value.TryGetValue(id, out var at) ? at : null;
+
+    private readonly Dictionary<ulong, SampleCommander[]> _members = new();
+    private readonly Lazy<Dictionary<ulong, (uint X, uint Y)>> _cities = new(() =>
+        WorldState.Sample().Cities.GroupBy(c => c.AccountID).ToDictionary(g => g.Key, g => (g.First().X, g.First().Y)));
+
     /// <summary>
     /// Where the numbers of kept commanders the roster does not know start, when the roster gives their old number to
     /// another: such a one goes by this plus his old number, above every number the roster gives.
@@ -66,10 +100,32 @@ public sealed partial class TrialRoster
 
     // ---- the sample
 
-    /// <summary>The alliances the roster's commanders belong to (none among them), as the alliance sample numbers them.</summary>
-    private static readonly (ulong Id, string Name)[] s_alliances =
-        [(0, ""), (0, ""), (0, ""), (91, "Steel Tide"), (AllianceState.OwnId, AllianceState.OwnName), (AllianceState.OwnId, AllianceState.OwnName),
-         .. AllianceState.SampleNames.Take(8).Select((n, i) => (AllianceState.FirstOtherId + (ulong)i, n))];
+    // A chief, two vice chiefs and three elders (declared before the plan that reads it).
+    private static readonly uint[] Posts = [1, 2, 2, 3, 3, 3];
+
+    // What a commander once drew his alliance from: the draw is made still, so that the figures after it stay as they were.
+    private const int AllianceDraws = 14;
+
+    /// <summary>
+    /// The alliances of the sample: the own one (whose chief the played sample character is, the roster's chief standing
+    /// second under him), "Steel Tide", the others of the alliance list, then the crystal caves' holders; each with its
+    /// chief (null: the first the crowd gives it), the named commanders it holds after him, how many members the roster
+    /// gives it, the power they add up to, and the posts of the first members (the chief's first; the rest are members).
+    /// </summary>
+    private static readonly (ulong Id, string Name, string? Chief, string[] Named, int Count, uint Power, uint[] Posts)[] s_alliancePlan =
+    [
+        // The sample's members, the commanders the other samples give the alliance, and two of the crowd for the map's allies.
+        (AllianceState.OwnId, AllianceState.OwnName, "Red Baron",
+            [.. AllianceState.SampleMemberNames, "Halden", "Oskar", "Anna Vale", "Rook", "Quartermaster"], 18, 560_000, [1, 2, 3, 3, 3]),
+        (AllianceState.SteelTideId, AllianceState.SteelTideName, "Maren", ["Bastion", "Vex of Steel Tide"], 28, 910_000, Posts),
+        .. AllianceState.SampleNames.Select((n, i) => (AllianceState.FirstOtherId + (ulong)i, n, (string?)AllianceState.ChiefOf(n), (string[])[],
+            5 + i % 20, (uint)(400_000 - i * 12_000), Posts)),
+        (CrystalState.Holders[0].Id, CrystalState.Holders[0].Name, "Vixen", ["Tod"], 6, 150_000, Posts),
+        (CrystalState.Holders[1].Id, CrystalState.Holders[1].Name, null, [], 6, 120_000, Posts),
+    ];
+
+
+    private static readonly RosterAlliance[] s_alliances = s_alliancePlan.Select(a => new RosterAlliance(a.Id, a.Name)).ToArray();
 
     /// <summary>
     /// The numbers the samples gave before the roster, kept so that a game kept then still names the same commanders:
@@ -94,7 +150,7 @@ public sealed partial class TrialRoster
     /// <summary>The figures some samples show of their commanders, held so (the rest are made from the seed).</summary>
     private static readonly Dictionary<string, (uint Level, uint Head, uint Vip, uint Force, string Guild)> s_figures = new(StringComparer.Ordinal)
     {
-        ["Red Baron"] = (18, 3, 5, 88_000, "Steel Tide"),
+        ["Red Baron"] = (18, 3, 5, 88_000, AllianceState.OwnName),
         ["Loner"] = (7, 2, 0, 1_250, ""),
         // The own alliance's members: with the player and the Red Baron just below the second alliance's power.
         ["Ashka"] = (6, 2, 1, 41_000, AllianceState.OwnName),
@@ -168,7 +224,7 @@ public sealed partial class TrialRoster
         {
             if (_byName.ContainsKey(name)) continue;
             ulong id = kept.TryGetValue(name, out var k) ? k : Give();
-            Add(Figures(rnd, id, name, crowd: false), crowd: false);
+            Add(Figures(rnd, id, name), crowd: false);
         }
         // The numbers other code names are the ones the roster gave.
         foreach (var (name, id) in new[] { ("Red Baron", RedBaron), ("Loner", Loner), ("Ashmark", Ashmark), ("Harbourmaster", Harbourmaster),
@@ -180,8 +236,79 @@ public sealed partial class TrialRoster
             string name = s_first[rnd.Next(s_first.Length)] + s_second[rnd.Next(s_second.Length)];
             if (rnd.Next(3) == 0) name += rnd.Next(10, 99).ToString(System.Globalization.CultureInfo.InvariantCulture);
             if (!names.Add(name)) continue;
-            Add(Figures(rnd, Give(), name, crowd: true), crowd: true);
+            Add(Figures(rnd, Give(), name), crowd: true);
         }
+        Settle();
+    }
+
+    /// <summary>The seed of the figures the roster gave later (the posts, the powers an alliance shares, the stars and the kills).</summary>
+    public const int CardSeed = 3002;
+
+    // Every commander's alliance, post, stars and kills; an alliance's power shared among those of its members nobody holds by hand.
+    private void Settle()
+    {
+        var rnd = new Random(CardSeed);
+        var card = _all.ToDictionary(c => c.AccountID, c => c with { GuildID = 0, GuildName = "", Post = 0 });
+        var crowd = new Queue<SampleCommander>(_crowd);
+        foreach (var plan in s_alliancePlan)
+        {
+            var members = new List<ulong>();
+            if (plan.Chief is { } chief) members.Add(this[chief].AccountID);
+            members.AddRange(plan.Named.Select(n => this[n].AccountID));
+            while (members.Count < plan.Count && crowd.TryDequeue(out var c)) members.Add(c.AccountID);
+            var shared = members.Where(id => !s_figures.ContainsKey(card[id].Name)).ToList();
+            uint held = (uint)members.Except(shared).Sum(id => (long)card[id].Force);
+            var weights = shared.Select(id => (id == members[0] ? 2.0 : 1.0) * (0.5 + rnd.NextDouble())).ToArray();
+            double left = plan.Power > held ? plan.Power - held : 0;
+            for (int i = 0; i < members.Count; i++)
+            {
+                ulong id = members[i];
+                uint post = i < plan.Posts.Length ? plan.Posts[i] : 4u;
+                var c = card[id] with { GuildID = plan.Id, GuildName = plan.Name, Post = post };
+                int share = shared.IndexOf(id);
+                if (plan.Power > 0 && share >= 0)
+                {
+                    // The last takes what is left, so the members add up to the alliance's power.
+                    uint force = share == shared.Count - 1
+                        ? (uint)Math.Max(1, plan.Power - held - shared.Take(share).Sum(x => (long)card[x].Force))
+                        : (uint)Math.Max(1, left * weights[share] / weights.Sum());
+                    c = c with { Force = force };
+                }
+                card[id] = c;
+            }
+        }
+        // The commanders whose cards name an alliance of no number: the samples' own story.
+        foreach (var (name, f) in s_figures)
+            if (f.Guild.Length > 0 && card[this[name].AccountID].GuildID == 0 && s_alliances.All(a => a.Name != f.Guild))
+                card[this[name].AccountID] = card[this[name].AccountID] with { GuildName = f.Guild, Post = 4 };
+        foreach (var c in _all.ToArray())
+        {
+            // Campaign stars and kills for most, and for a few this week's and last week's kills besides.
+            uint stars = rnd.Next(4) == 0 ? 0 : (uint)rnd.Next(1, 181);
+            ulong kills = rnd.Next(3) == 0 ? (ulong)(Math.Pow(rnd.NextDouble(), 3) * 9_000_000_000) + 1 : 0;
+            ulong week = kills > 0 && rnd.Next(3) == 0 ? (ulong)(rnd.NextDouble() * Math.Min(kills, 42_000_000)) + 1 : 0;
+            ulong last = kills > week && rnd.Next(8) == 0 ? (ulong)(rnd.NextDouble() * Math.Min(kills - week, 51_000_000)) + 1 : 0;
+            if (s_cards.TryGetValue(c.Name, out var held)) (stars, kills, week, last) = held;
+            Replace(card[c.AccountID] with { Stars = stars, Kills = kills, KillsThisWeek = week, KillsLastWeek = last });
+        }
+        foreach (var g in _all.Where(c => c.GuildID != 0).GroupBy(c => c.GuildID))
+            _members[g.Key] = g.OrderBy(c => c.Post).ThenBy(c => c.AccountID).ToArray();
+    }
+
+    /// <summary>The stars and kills (all time, this week, last week) some samples show of their commanders, held so.</summary>
+    private static readonly Dictionary<string, (uint Stars, ulong Kills, ulong ThisWeek, ulong LastWeek)> s_cards = new(StringComparer.Ordinal)
+    {
+        // The troops-killed champion, of every period.
+        ["Loner"] = (40, 9_800_000_000, 42_000_000, 51_000_000),
+    };
+
+    private void Replace(SampleCommander c)
+    {
+        _byId[c.AccountID] = c;
+        _byName[c.Name] = c;
+        _all[_all.FindIndex(x => x.AccountID == c.AccountID)] = c;
+        int at = _crowd.FindIndex(x => x.AccountID == c.AccountID);
+        if (at >= 0) _crowd[at] = c;
     }
 
     private void Add(SampleCommander c, bool crowd)
@@ -193,19 +320,16 @@ public sealed partial class TrialRoster
         if (crowd) _crowd.Add(c);
     }
 
-    private static SampleCommander Figures(Random rnd, ulong id, string name, bool crowd)
+    private static SampleCommander Figures(Random rnd, ulong id, string name)
     {
-        // Drawn for every commander, so that one held by hand leaves the others' figures as they are.
-        var (guildId, guild) = s_alliances[rnd.Next(s_alliances.Length)];
-        // A named commander of the own alliance is one of its listed members; the crowd holds the allies the map shows.
-        if (!crowd && guildId == AllianceState.OwnId) (guildId, guild) = (0, "");
+        // Drawn for every commander, so that one held by hand leaves the others' figures as they are; the alliance is settled later.
+        rnd.Next(AllianceDraws);
         uint level = (uint)rnd.Next(5, 31), vip = (uint)rnd.Next(0, 8), force = (uint)rnd.Next(20_000, 900_000);
         if (s_figures.TryGetValue(name, out var f))
-            return new SampleCommander(id, name, f.Level, f.Head, f.Vip, f.Vip > 0 ? (byte)1 : (byte)0, f.Force, AllianceIdOf(f.Guild), f.Guild);
-        return new SampleCommander(id, name, level, WorldCity.HeadOf(id), vip, vip > 0 ? (byte)1 : (byte)0, force, guildId, guild);
+            return new SampleCommander(id, name, f.Level, f.Head, f.Vip, f.Vip > 0 ? (byte)1 : (byte)0, f.Force, 0, "");
+        return new SampleCommander(id, name, level, WorldCity.HeadOf(id), vip, vip > 0 ? (byte)1 : (byte)0, force, 0, "");
     }
-
-    // The crystal caves' holders are alliances too; other alliance names the samples give have no number.
-    private static ulong AllianceIdOf(string guild) =>
-        guild.Length == 0 ? 0 : s_alliances.Concat(CrystalState.Holders).FirstOrDefault(a => a.Name == guild).Id;
 }
+
+/// <summary>An alliance of the roster: its number and name.</summary>
+public sealed record RosterAlliance(ulong Id, string Name);

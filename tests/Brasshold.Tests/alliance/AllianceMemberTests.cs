@@ -59,7 +59,7 @@ public sealed class AllianceMemberTests : IDisposable
         _rig.Host.Click(Info + "/body/turn_page_obj/next_btn");
         _rig.Host.Step();
         Assert.Equal("2/2", Win.page_num.Text);
-        Assert.Equal(2, Win.member_item_array.Count(r => r!.Active));
+        Assert.Equal(9, Win.member_item_array.Count(r => r!.Active));
         _rig.Host.Click(Info + "/body/turn_page_obj/next_btn");
         _rig.Host.Step();
         Assert.Equal("2/2", Win.page_num.Text);
@@ -101,7 +101,7 @@ public sealed class AllianceMemberTests : IDisposable
         _rig.WaitFor(GAME_MSG.GAMECMD_EXPEL_GUILD_MEMBER, mark);
         Assert.Equal(count - 1, _rig.Guild.my_guild_info.nMemberNum10);
         Assert.DoesNotContain(_rig.Guild.member_list, m => m.nAccountID1 == 2110);
-        Assert.Equal("11/30", Win!.member_label!.Text);
+        Assert.Equal("18/30", Win!.member_label!.Text);
 
         // A success for someone the list does not hold removes no one; the count never drops below 0.
         _rig.Guild.my_guild_info.nMemberNum10 = 0;
@@ -111,7 +111,7 @@ public sealed class AllianceMemberTests : IDisposable
         _rig.Guild.FireFromGuild(999);
         _rig.WaitFor(GAME_MSG.GAMECMD_EXPEL_GUILD_MEMBER, mark);
         Assert.Equal(0u, _rig.Guild.my_guild_info.nMemberNum10);
-        Assert.Equal(11, _rig.Guild.member_list.Count);
+        Assert.Equal(18, _rig.Guild.member_list.Count);
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public sealed class AllianceMemberTests : IDisposable
         var mark = _rig.Mark();
         _rig.Host.Click(GuildApplyWin.Path + "/body/apply_panel/apply_grid/Apply0/row/agree_btn");
         _rig.WaitFor(GAME_MSG.GAMECMD_ACCEPT_GUILD_MEMBER, mark);
-        _rig.Pump(() => _rig.Guild.member_list.Count == 13, "the member list again");
+        _rig.Pump(() => _rig.Guild.member_list.Count == 20, "the member list again");
         Assert.Single(_rig.Guild.apply_list);
         Assert.Contains(10002, _rig.SentSince(mark));
 

@@ -34,8 +34,8 @@ public sealed class AllianceOpeningTests
 
         var win = rig.Window<GuildInfoWin>(GuildInfoWin.Path)!;
         Assert.Equal("Brass Wolves", win.guild_name_label!.PrintedText);
-        Assert.Equal("12/30", win.member_label!.Text);
-        Assert.Equal(12, rig.Guild.member_list.Count);
+        Assert.Equal("19/30", win.member_label!.Text);
+        Assert.Equal(19, rig.Guild.member_list.Count);
         Assert.Equal(2, rig.Guild.apply_list.Count);
         Assert.Equal(25, (int)rig.Guild.guild_num_max);
         Assert.False(rig.Guild.OpenGuildInfoWin);

@@ -24,8 +24,8 @@ public sealed class AllianceSeamTests : IDisposable
         _rig.Pump(() => _rig.Window<GuildCardWin>(GuildCardWin.Path) is not null, "the alliance card");
         _rig.Settle();
         var card = _rig.Window<GuildCardWin>(GuildCardWin.Path)!;
-        Assert.Equal(91ul, card.now_card.nGuildID1);
-        Assert.Equal("Steel Tide", card.guild_name_label!.PrintedText);
+        Assert.Equal(77ul, card.now_card.nGuildID1);
+        Assert.Equal("Brass Wolves", card.guild_name_label!.PrintedText);
         // A member of an alliance is not offered to apply; the mail button moves to the middle.
         Assert.False(card.operate_btn!.Active);
         Assert.Equal(0f, card.mail_btn!.LocalPosition.X);
@@ -77,7 +77,7 @@ public sealed class AllianceSeamTests : IDisposable
     public void ARestartForgetsTheAllianceStateAndAsksForTheTechnologyAgain()
     {
         _rig.PressAllianceButton();
-        _rig.Pump(() => _rig.Guild.member_list.Count == 12 && _rig.Guild.apply_list.Count == 2, "the alliance");
+        _rig.Pump(() => _rig.Guild.member_list.Count == 19 && _rig.Guild.apply_list.Count == 2, "the alliance");
         _rig.Settle();
         var mark = _rig.Mark();
         ReloginRefetch.Run(_rig.Rt);

@@ -15,7 +15,8 @@ namespace Brasshold.Tests.App;
 /// log, the map's tiles, the alliances' members, applicants, comments, hostile actions and chiefs, both mail boxes,
 /// the arena's opponents, ladder and fight logs, the events', dragons' and holy grail's ranks, the crystal caves'
 /// garrisons, the treasure teams and the alliance's trade), then the card of every number seen. A number names one
-/// commander and a name one number, wherever they are shown; and every rank list runs in the order of its figure.
+/// commander and a name one number, wherever they are shown; every row that shows a commander's level, alliance or power
+/// shows his card's; and every rank list runs in the order of its figure.
 /// </summary>
 public sealed class CommanderNumberTests : IDisposable
 {
@@ -354,6 +355,63 @@ public sealed class CommanderNumberTests : IDisposable
             $"commanders under two numbers ({twoNumbers.Count}):\n{string.Join("\n", twoNumbers.Select(Places))}\n" +
             $"numbers without a card ({noCard.Count}):\n{string.Join("\n", noCard)}\n" +
             $"commanders without a number:\n{Places(unnumbered)}");
+    }
+
+    /// <summary>A commander's figures as a row shows them; null for a figure the row does not show.</summary>
+    private sealed record Figures(ulong Id, string Where, uint? Level, string? Guild, uint? Force);
+
+    /// <summary>The rows of the rank lists, the arena and the alliances that show a commander's level, alliance or power.</summary>
+    private List<Figures> WalkFigures()
+    {
+        var shown = new List<Figures>();
+        foreach (var cmd in new[] { GAME_MSG.GAMECMD_GET_RANK_ARMY_FORCE, GAME_MSG.GAMECMD_GET_RANK_TOTAL_ARMY_FORCE })
+            foreach (var r in Pages<CTS_GAMECMD_GET_RANK_ARMY_FORCE_T, RankArmyForceUnit>(cmd, () => new() { nGameCmd2 = (uint)cmd }))
+                shown.Add(new(r.nAccountID8, $"the rank {cmd}", r.nLevel6, Text(r.szGuildName5), r.nArmyForce7));
+        foreach (var r in Pages<CTS_GAMECMD_GET_RANK_VICTOR_PATH_STAR_T, RankVictorPathStarUnit>(GAME_MSG.GAMECMD_GET_RANK_VICTOR_PATH_STAR))
+            shown.Add(new(r.nAccountID8, "the campaign rank", r.nLevel6, Text(r.szGuildName5), null));
+        foreach (var cmd in RankServer.KillLists)
+            foreach (var r in Pages<CTS_GAMECMD_GET_RANK_ARMY_FORCE_T, RankKilledArmyForceUnit>(cmd, () => new() { nGameCmd2 = (uint)cmd }))
+                shown.Add(new(r.nCharID8, $"the rank {cmd}", r.nLevel6, Text(r.szGuildName5), null));
+        foreach (var r in Pages<CTS_GAMECMD_GET_ARENA_LIST_T, ArenaUnit>(GAME_MSG.GAMECMD_GET_ARENA_LIST))
+            shown.Add(new(r.nAccountID2, "the arena's ladder", r.nLevel5, null, r.nTotalArmyForce7));
+        foreach (var r in Read<STC_GAMECMD_GET_ARENA_INFO_T, ArenaUnit>(AskHead(GAME_MSG.GAMECMD_GET_ARENA_INFO).Single(), h => h.nNum10).Rows)
+            shown.Add(new(r.nAccountID2, "the arena's opponents", r.nLevel5, null, r.nTotalArmyForce7));
+        string own;
+        lock (F.Player.Lock) own = F.Player.GuildName;
+        foreach (var m in Read<STC_GAMECMD_GET_GUILD_MEMBER_T, GuildMemberUnit>(AskHead(GAME_MSG.GAMECMD_GET_GUILD_MEMBER).Single(), h => h.nNum2).Rows)
+            shown.Add(new(m.nAccountID1, "the alliance's members", m.nLevel6, own, m.nArmyForce8));
+        var list = Read<STC_GAMECMD_GET_GUILD_LIST_T, GuildSmpInfo>(Ask(GAME_MSG.GAMECMD_GET_GUILD_LIST,
+            new CTS_GAMECMD_GET_GUILD_LIST_T { nPage3 = 0, nPageSize4 = 50 }).Single(), h => h.nNum3).Rows;
+        var names = list.ToDictionary(a => a.nGuildID1, a => Text(a.szGuildName3));
+        foreach (var body in Ask(GAME_MSG.GAMECMD_GET_GUILD_CARD, list.Select(a => new CTS_GAMECMD_GET_GUILD_CARD_T { nGuildID3 = a.nGuildID1 })))
+        {
+            var card = DataConvert.ByteToStruct<GuildCard>(body, 4, out _);
+            shown.Add(new(card.nLeaderID4, $"the chief of {names[card.nGuildID1]}", null, names[card.nGuildID1], null));
+        }
+        return shown;
+    }
+
+    [Fact]
+    public void Every_row_that_shows_a_commanders_level_alliance_or_power_shows_what_his_card_answers()
+    {
+        var shown = WalkFigures();
+        var ids = shown.Select(s => s.Id).Distinct().ToArray();
+        var cards = Ask(GAME_MSG.GAMECMD_GET_PLAYER_CARD, ids.Select(id => new CTS_GAMECMD_GET_PLAYER_CARD_T { nAccountID3 = id }))
+            .Select(b => DataConvert.ByteToStruct<STC_GAMECMD_GET_PLAYER_CARD_T>(b)).ToDictionary(c => c.nAccountID2);
+        var wrong = new List<string>();
+        foreach (var s in shown)
+        {
+            if (!cards.TryGetValue(s.Id, out var card))
+            {
+                wrong.Add($"{s.Id} in {s.Where} has no card");
+                continue;
+            }
+            string who = $"{Text(card.szName4)} ({s.Id}) in {s.Where}";
+            if (s.Level is { } level && level != card.nLevel5) wrong.Add($"{who}: level {level}, {card.nLevel5} on his card");
+            if (s.Guild is { } guild && guild != Text(card.szGuildName12)) wrong.Add($"{who}: of \"{guild}\", \"{Text(card.szGuildName12)}\" on his card");
+            if (s.Force is { } force && force != card.nArmyForce9) wrong.Add($"{who}: power {force}, {card.nArmyForce9} on his card");
+        }
+        Assert.True(wrong.Count == 0, $"{wrong.Count} rows unlike the cards:\n" + string.Join("\n", wrong.Distinct().Take(40)));
     }
 
     [Fact]

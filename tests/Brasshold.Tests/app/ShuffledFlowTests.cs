@@ -109,7 +109,9 @@ public sealed class ShuffledGoodsAndAllianceTests(ITestOutputHelper output)
         "ResearchLoopbackTests.A_queued_research_charges_its_amounts_and_the_end_push_starts_it_raises_the_level_and_uploads_the_force",
         "QuestWindowTests.A_character_claim_shows_its_reward_and_asks_for_the_list_again",
         "AllianceOpeningTests.AMemberAsksForEverythingWaitsOnTheCommentIdAndGetsTheOwnAllianceOnTheRecord",
-        "AllianceMemberTests.ApplicantsAreAcceptedAndRefusedFromTheirWindow");
+        "AllianceMemberTests.ApplicantsAreAcceptedAndRefusedFromTheirWindow",
+        "RankFiguresTests.Every_alliances_chief_is_a_member_of_it_on_his_card_and_the_own_alliance_lists_the_player_as_his_game_has_him",
+        "RankFiguresTests.The_arenas_ladder_and_opponents_show_each_commanders_card_power_and_the_player_his_armys");
 
     [Theory]
     [MemberData(nameof(Flows))]
@@ -146,7 +148,9 @@ public sealed class ShuffledEventTests(ITestOutputHelper output)
         "DragonTamerLoopbackTests.Attack_sends_the_march_on_the_dragon_and_closes_its_window",
         "CrystalTests.AWonAttackIsReplayed_ThenTheDefendersAreAsked_AndTheReplaysEndAsksTheCaves",
         "CrystalTests.WithNoCueTheTroopsSentAndTheCavesOwnDecide_FourTankMk1LoseToTheGarrisonAndTheCaveStaysItsHolders",
-        "HolyGrailWarTests.OpeningAsksTheStatusThenTheFirstPageAndTheCityPagesStopAtTheirBounds");
+        "HolyGrailWarTests.OpeningAsksTheStatusThenTheFirstPageAndTheCityPagesStopAtTheirBounds",
+        "CreatedCharacterRowsTests.The_dragon_summon_shows_the_new_alliances_own_egg_and_rank_and_the_others_led_by_their_chiefs",
+        "CreatedCharacterRowsTests.A_new_players_market_has_no_caravans_and_a_delivery_to_him_names_him_on_his_side");
 
     [Theory]
     [MemberData(nameof(Flows))]

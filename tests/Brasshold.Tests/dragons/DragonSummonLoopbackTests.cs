@@ -248,11 +248,13 @@ public sealed class DragonSummonLoopbackTests : IDisposable
         OpenSummon();
         _rig.TapAndAwait(Win + "/body/detail_obj/record_btn", (int)GAME_MSG.GAMECMD_CALL_BOSS_GET_DONATION_RANK);
         const string Grid = DragonDonationRecordWin.Path + "/body/rank_panel/rank_grid";
-        Assert.Equal(Summon.Records.Count, Host.Get(Grid).Children.Count);
+        // The player's own donations and the other members'.
+        Assert.Equal(Summon.Records.Count + 1, Host.Get(Grid).Children.Count);
         Assert.Equal(("1", _rig.Features.Player.Name, "24K"), (Label(Grid + "/item00/row/rank_label"), Label(Grid + "/item00/row/name_clip/name_label"),
             Label(Grid + "/item00/row/value_label")));
-        Assert.Equal(("12", "[FF0000]Red[-] Baron"), (Label(Grid + "/item11/row/rank_label"), Label(Grid + "/item04/row/name_clip/name_label")));
-        Assert.True(Host.Component<Label>(Grid + "/item04/row/name_clip/name_label").ShowRawText);
+        // The Red Baron, the roster's chief of the alliance, gave most after the player.
+        Assert.Equal(("12", "[FF0000]Red[-] Baron"), (Label(Grid + "/item11/row/rank_label"), Label(Grid + "/item01/row/name_clip/name_label")));
+        Assert.True(Host.Component<Label>(Grid + "/item01/row/name_clip/name_label").ShowRawText);
     }
 
     [Fact]

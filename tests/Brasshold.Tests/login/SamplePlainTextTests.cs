@@ -42,7 +42,7 @@ public sealed partial class SamplePlainTextTests
         Assert.Empty(texts.Where(t => ColourCode().IsMatch(t)).Select(t => ColourCode().Match(t).Value));
         // The lookup reads what it should: the sample's Red Baron, plainly, in the kept game and the directory.
         Assert.Contains("\"Name\":\"Red Baron\"", kept, StringComparison.Ordinal);
-        Assert.Contains("Red Baron Steel Tide", texts);
+        Assert.Contains("Red Baron Brass Wolves", texts);
     }
 
     // A sample character played and kept, as the desktop trial keeps it: the kept games' text holds its alliances,

@@ -85,10 +85,13 @@ public sealed class TrialFileFormatTests
         Assert.Contains("/alice/Kept/Friends/Applicants/0/Guild", paths);
         Assert.Contains("/alice/Kept/Statuses/0/EndUtc", paths);
         Assert.Contains("/alice/Kept/Grails", paths);
+        Assert.Contains("/alice/Kept/Market/Deliveries/0/OtherName", paths);
         Assert.True(paths.Count > 200, $"{paths.Count} members");
-        // The account a game names, the friend places, the tamer's medals and the tries are the members a file written before
-        // them may lack (their own tests: below, and GameFiguresKeptTests).
-        string[] fromBefore = ["/alice/Account", "/alice/FriendBuyTimes", "/alice/Kept/Events/TamerMedals", "/alice/Kept/Tries"];
+        // The account a game names, the friend places, the tamer's medals, the tries, the kills, the summon's alliance and
+        // donations and the market are the members a file written before them may lack (their own tests: below,
+        // GameFiguresKeptTests and RankFiguresTests).
+        string[] fromBefore = ["/alice/Account", "/alice/FriendBuyTimes", "/alice/Kept/Events/TamerMedals", "/alice/Kept/Tries", "/alice/Kept/Kills",
+            "/alice/Kept/Events/SummonAlliance", "/alice/Kept/Events/SummonGiven", "/alice/Kept/Market"];
         Assert.All(fromBefore, p => Assert.Contains(p, paths));
         foreach (var path in paths.Where(p => !fromBefore.Contains(p)))
         {
@@ -369,7 +372,12 @@ public sealed class TrialFileFormatTests
             Marches = [new ServerMarch { EventId = 1, CombatType = 2, MarchType = 3, X = 4, Y = 5, TargetName = "t", TotalSeconds = 6, EndUtc = now, Troops = [troop], Loot = [1, 2, 3, 4] }],
             Collections = [new ServerCollection { EventId = 2, Kind = 1, Level = 2, X = 3, Y = 4, TotalSeconds = 5, StartUtc = now, EndUtc = now, PerSecond = 0.5f, Load = 6, Troops = [troop], CombatType = 2 }],
             NextMarchId = 4,
-            Events = new EventsKept(1, 2, now, 3, true, 4, 5, 6, 7, 8),
+            Events = new EventsKept(1, 2, now, 3, true, 4, 5, 6, 7, 8) { SummonAlliance = 9, SummonGiven = 10 },
+            Market = new MarketKept([new SampleOffer { Id = 1, Owner = 2, ResType = 1, ResNum = 3, ReqType = 2, ReqNum = 4 }],
+                [new SampleRequest { Id = 2, Owner = 3, Name = "q", ReqType = 3, ReqNum = 5 }],
+                [new SampleLeg { EventId = 3, TransactionId = 4, Own = true, Partner = 5, ResType = 4, ResNum = 6, EndTime = 7, TotalTime = 8, ObjResType = 1, ObjResNum = 9 }],
+                [new SampleDelivery { EventId = 5, TransactionId = 6, Sent = true, Other = 7, OtherName = "o", ResType = 2, ResNum = 8, EndTime = 9, TotalTime = 10 }],
+                1, 2, 11),
             Tries = new TriesKept(1, 2, 3, 4, 5, 6),
             Alliance = new AllianceKept(1, "g", true,
                 [new KeptAlliance(1, "a", 2, 3, 4, 5, "intro", 6, 7, "leader", [new SampleMember { AccountId = 1, Name = "m", Post = 1, Dev = 2, Level = 3, LastLogin = 4, Force = 5 }],

@@ -38,7 +38,7 @@ public class PlayerCardTests : PlayerServerFixture
         var name = Host.Component<Label>(Card + "/char_name_label");
         Assert.True(name.ShowRawText);
         Assert.Equal(name.Text, name.PrintedText);
-        Assert.Equal(("Steel Tide", "88K"), (Host.LabelText(Card + "/guild_name_label"), Host.LabelText(Card + "/force_label")));
+        Assert.Equal(("Brass Wolves", "88K"), (Host.LabelText(Card + "/guild_name_label"), Host.LabelText(Card + "/force_label")));
         Assert.True(win.guild_info_btn!.Active);
         Assert.True(win.add_friend_btn!.Active);
         Assert.NotEqual(PlayerSmpInfoWin.DisabledButtonSprite, win.mail_btn!.GetComponent<Sprite>()!.SpriteName);
@@ -48,7 +48,7 @@ public class PlayerCardTests : PlayerServerFixture
         Host.Click(Card + "/add_friend_btn");
         Host.Click(Card + "/wish_tree_btn");
         Host.Step();
-        Assert.Equal(["Guild:91", "SNS:2002", "OceanTrade:2002"], Neighbours.Calls);
+        Assert.Equal(["Guild:77", "SNS:2002", "OceanTrade:2002"], Neighbours.Calls);
         Assert.Null(Win);
         Assert.Empty(Rt.CommonData.DepthList);
     }

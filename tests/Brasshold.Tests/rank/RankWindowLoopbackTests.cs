@@ -32,6 +32,34 @@ public sealed class RankWindowLoopbackTests : IDisposable
 
     private static byte[] Hex(string hex) => Convert.FromHexString(hex.Replace(" ", ""));
 
+    // ---- the lists as the cards and the player's game make them
+
+    /// <summary>A commander's figure in a list, as his card holds it.</summary>
+    private static ulong Figure(GAME_MSG list, SampleCommander c) => list switch
+    {
+        GAME_MSG.GAMECMD_GET_RANK_VICTOR_PATH_STAR => c.Stars,
+        GAME_MSG.GAMECMD_GET_RANK_KILLED_FORCE_ALL => c.Kills,
+        GAME_MSG.GAMECMD_GET_RANK_KILLED_FORCE_THIS_WEEK => c.KillsThisWeek,
+        GAME_MSG.GAMECMD_GET_RANK_KILLED_FORCE_LAST_WEEK => c.KillsLastWeek,
+        _ => c.Force,
+    };
+
+    /// <summary>The player's place: after every commander of the roster whose figure is greater.</summary>
+    private static string Place(GAME_MSG list, ulong own) => (TrialRoster.Sample.All.Count(c => Figure(list, c) > own) + 1).ToString();
+
+    /// <summary>The page label of a list's first page: its commanders with a figure, the player among them, 200 shown at most.</summary>
+    private static string FirstPage(GAME_MSG list, bool withPlayer) =>
+        $"1/{(Math.Min(200, TrialRoster.Sample.All.Count(c => Figure(list, c) > 0) + (withPlayer ? 1 : 0)) + 9) / 10}";
+
+    /// <summary>The power the city's Force shows: the army's.</summary>
+    private uint Power => _rig.Features.Army.Power();
+
+    private ulong CampaignStars()
+    {
+        var pve = _rig.Features.Pve;
+        lock (pve.Gate) return (ulong)pve.Stars.Values.Sum(v => (long)v);
+    }
+
     /// <summary>The page indexes of the requests of a list, in order.</summary>
     private uint[] PagesAsked(int cmd) => _rig.Requests(cmd).Select(m => BitConverter.ToUInt32(m, 5)).ToArray();
 
@@ -77,10 +105,11 @@ public sealed class RankWindowLoopbackTests : IDisposable
 
         OpenList("Rank1MaxForce", MaxPower);
         Assert.False(Host.Get(Win + "/rank_tab_panel").Active);
-        Assert.Equal("1/20", Label(Page)); // 230 entries, 200 shown
+        Assert.Equal("1/20", Label(Page)); // every commander of the roster, 200 shown
         Assert.Equal(("1", "[FF0000]Red[-] Baron"), (Label(Row("force_obj", 0, "rank_label")), Label(Row("force_obj", 0, "name_label"))));
         Assert.True(Host.Component<Label>(Row("force_obj", 0, "name_label")).ShowRawText);
-        Assert.Equal(("37", _rig.Features.Player.Name), (Label(Win + "/my_force_item/rank_label"), Label(Win + "/my_force_item/name_label")));
+        Assert.Equal((Place(GAME_MSG.GAMECMD_GET_RANK_ARMY_FORCE, Power), _rig.Features.Player.Name),
+            (Label(Win + "/my_force_item/rank_label"), Label(Win + "/my_force_item/name_label")));
         Assert.True(Host.Get(Win + "/max_force_title").Active);
         Assert.False(Host.Get(Win + "/total_force_title").Active);
 
@@ -121,7 +150,8 @@ public sealed class RankWindowLoopbackTests : IDisposable
 
         OpenList("Rank1TotalForce", (int)GAME_MSG.GAMECMD_GET_RANK_TOTAL_ARMY_FORCE);
         Assert.Equal(0u, BitConverter.ToUInt32(_rig.Requests((int)GAME_MSG.GAMECMD_GET_RANK_TOTAL_ARMY_FORCE)[^1], 5));
-        Assert.Equal(("1/6", "12"), (Label(Page), Label(Win + "/my_force_item/rank_label"))); // 57 entries
+        // Both power lists rank the power the cards and the city's Force show.
+        Assert.Equal(("1/20", Place(GAME_MSG.GAMECMD_GET_RANK_TOTAL_ARMY_FORCE, Power)), (Label(Page), Label(Win + "/my_force_item/rank_label")));
         Assert.False(Host.Get(Win + "/max_force_title").Active);
         Assert.True(Host.Get(Win + "/total_force_title").Active);
     }
@@ -131,9 +161,10 @@ public sealed class RankWindowLoopbackTests : IDisposable
     {
         OpenFromTheStrip();
         OpenList("Rank3Campaign", Stars);
-        Assert.Equal(("1/3", "4"), (Label(Page), Label(Win + "/my_vp_item/rank_label"))); // 25 entries, the player 4th
+        var stars = GAME_MSG.GAMECMD_GET_RANK_VICTOR_PATH_STAR;
+        Assert.Equal((FirstPage(stars, withPlayer: true), Place(stars, CampaignStars())), (Label(Page), Label(Win + "/my_vp_item/rank_label")));
         Turn(Next, Stars);
-        Assert.Equal("2/3", Label(Page));
+        Assert.StartsWith("2/", Label(Page));
 
         Ranks.Shrink(GAME_MSG.GAMECMD_GET_RANK_VICTOR_PATH_STAR, 15);
         _rig.Tap(Next);
@@ -166,9 +197,12 @@ public sealed class RankWindowLoopbackTests : IDisposable
         const int lastWeek = (int)GAME_MSG.GAMECMD_GET_RANK_KILLED_FORCE_LAST_WEEK;
         const string period = Win + "/troop_kill_obj/kill_type_btn";
         const string own = Win + "/my_troop_kill_item/";
+        // The player's fights killed as many this week: he stands in the all-time and this week's lists, not last week's.
+        lock (Ranks.Gate) Ranks.Kills.Add(Killed, Ranks.Clock());
         OpenFromTheStrip();
         OpenList("Rank4TroopKill", all);
-        Assert.Equal(("All Time", "1/15", "23"), (Label(period + "/label"), Label(Page), Label(own + "rank_label")));
+        Assert.Equal(("All Time", FirstPage(GAME_MSG.GAMECMD_GET_RANK_KILLED_FORCE_ALL, true), Place(GAME_MSG.GAMECMD_GET_RANK_KILLED_FORCE_ALL, Killed)),
+            (Label(period + "/label"), Label(Page), Label(own + "rank_label")));
         Turn(Next, all);
 
         void Choose(string option, int cmd)
@@ -182,20 +216,24 @@ public sealed class RankWindowLoopbackTests : IDisposable
         }
 
         Choose("Current Week", thisWeek);
-        Assert.Equal(("1/7", "9"), (Label(Page), Label(own + "rank_label")));
+        Assert.Equal((FirstPage(GAME_MSG.GAMECMD_GET_RANK_KILLED_FORCE_THIS_WEEK, true), Place(GAME_MSG.GAMECMD_GET_RANK_KILLED_FORCE_THIS_WEEK, Killed)),
+            (Label(Page), Label(own + "rank_label")));
         Choose("Last Week", lastWeek);
         // The player is not in last week's list: the own row is made from the record.
-        Assert.Equal(("1/2", "0", "0", _rig.Me.CharName, _rig.Me.AllianceName),
+        Assert.Equal((FirstPage(GAME_MSG.GAMECMD_GET_RANK_KILLED_FORCE_LAST_WEEK, false), "0", "0", _rig.Me.CharName, _rig.Me.AllianceName),
             (Label(Page), Label(own + "rank_label"), Label(own + "force_label"), Label(own + "name_label"), Label(own + "guild_label")));
         Assert.Equal("1", Label(Row("troop_kill_obj", 0, "rank_label")));
         Choose("All Time", all);
-        Assert.Equal("23", Label(own + "rank_label"));
+        Assert.Equal(Place(GAME_MSG.GAMECMD_GET_RANK_KILLED_FORCE_ALL, Killed), Label(own + "rank_label"));
 
         Choose("Last Week", lastWeek);
         _rig.Tap(Win + "/troop_kill_obj/close_panel_btn");
         OpenList("Rank4TroopKill", all);
-        Assert.Equal(("All Time", "1/15", "23"), (Label(period + "/label"), Label(Page), Label(own + "rank_label")));
+        Assert.Equal(("All Time", FirstPage(GAME_MSG.GAMECMD_GET_RANK_KILLED_FORCE_ALL, true), Place(GAME_MSG.GAMECMD_GET_RANK_KILLED_FORCE_ALL, Killed)),
+            (Label(period + "/label"), Label(Page), Label(own + "rank_label")));
     }
+
+    private const ulong Killed = 3_000_000;
 
     [Fact]
     public void Rows_open_the_card_of_their_player()
@@ -203,9 +241,11 @@ public sealed class RankWindowLoopbackTests : IDisposable
         OpenFromTheStrip();
         OpenList("Rank1MaxForce", MaxPower);
         _rig.TapAndAwait(Row("force_obj", 0, "row_bg"), Card);
-        Assert.Equal(RankServer.RedBaron, BitConverter.ToUInt64(_rig.Requests(Card)[^1], 5));
+        // The strongest card heads the list.
+        ulong strongest = TrialRoster.Sample.All.OrderByDescending(c => c.Force).ThenBy(c => c.AccountID).First().AccountID;
+        Assert.Equal(strongest, BitConverter.ToUInt64(_rig.Requests(Card)[^1], 5));
         var card = Host.Find(PlayerSmpInfoWin.Path)?.GetComponent<PlayerSmpInfoWin>();
-        Assert.Equal(RankServer.RedBaron, card?.now_data.nAccountID2);
+        Assert.Equal(strongest, card?.now_data.nAccountID2);
         card!.DismissPanel();
         Host.Step(2);
 
@@ -239,7 +279,7 @@ public sealed class RankWindowLoopbackTests : IDisposable
             arm();
             Turn(Next, MaxPower);
             Assert.True(ReferenceEquals(rows, list.Rows) && ReferenceEquals(ownRow, list.Own) && total == list.Total, what);
-            Assert.Equal(("2/20", "11", "20", "37"),
+            Assert.Equal(("2/20", "11", "20", Place(GAME_MSG.GAMECMD_GET_RANK_ARMY_FORCE, Power)),
                 (Label(Page), Label(Row("force_obj", 0, "rank_label")), Label(Row("force_obj", 9, "rank_label")), Label(Win + "/my_force_item/rank_label")));
             Assert.Equal(1u, list.Page);
             var warn = Host.Find(PrefabName.PopWarnWin);

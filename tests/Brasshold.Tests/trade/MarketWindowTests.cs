@@ -194,9 +194,10 @@ public sealed class MarketWindowTests
         var rows = Enumerable.Range(0, 5).Select(i => rig.Host.Component<CaravanItem>(MarketRig.Caravans + $"item{i:D2}")).ToArray();
         Assert.Equal([6001ul, 6002], rows[..2].Select(r => r.now_alliance_trading_data.nEventID1));
         Assert.Equal([5001ul, 5002, 5004], rows[2..].Select(r => r.now_trading_data.TransactionID));
-        // A delivery the player sends names its receiver on the right; one the player gets counts down on the right.
+        // A delivery the player sends names its receiver on the right; one the player gets counts down on the right and
+        // names the player, its receiver, on his own side.
         Assert.Equal(("Bolt", false), (rows[0].to_label!.PrintedText, rows[0].to_obj!.Active));
-        Assert.Equal(("Red Baron", false, true), (rows[1].from_label!.PrintedText, rows[1].from_obj!.Active, rows[1].to_obj!.Active));
+        Assert.Equal(("Ironhand", false, true), (rows[1].from_label!.PrintedText, rows[1].from_obj!.Active, rows[1].to_obj!.Active));
         // The trade coming back shows its back bar.
         Assert.True(rows[3].from_back_slider!.Object.Active);
         Assert.False(rows[3].from_go_slider!.Object.Active);

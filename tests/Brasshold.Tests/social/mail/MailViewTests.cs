@@ -209,7 +209,7 @@ public sealed class MailViewTests
         r.Host.Click($"{MailRig.Window}/personal_msg_grid/{row}/row_bg");
         var panel = win.detail!;
         Assert.True(panel.from_label!.ShowRawText && panel.content_label!.ShowRawText && panel.title_label!.ShowRawText);
-        Assert.Contains("[FF0000]Red[-] Baron(Steel Tide)", panel.from_label.Text);
+        Assert.Contains("[FF0000]Red[-] Baron(Brass Wolves)", panel.from_label.Text);
         Assert.Equal((true, true, true), (panel.reply_obj!.Active, panel.delete_obj!.Active, panel.add_friend_obj!.Active));
 
         // The reply writes to the sender, the receiver locked.
