@@ -213,7 +213,8 @@ public sealed class EventServer
 
     private byte[] WinnerList()
     {
-        var list = Winners.Select(w => new ActivityChampion { nAccountID1 = w.Id, szName3 = Text(w.Name), nLevel4 = w.Level }).ToArray();
+        var list = Winners.Select(w => TrialRoster.Sample.Find(w.Id) is { } c ? (w.Id, c.Name, c.Level) : w)
+            .Select(w => new ActivityChampion { nAccountID1 = w.Id, szName3 = Text(w.Name), nLevel4 = w.Level }).ToArray();
         return Join(new STC_GAMECMD_ACTIVITY_GET_CHAMPION_T { nExcelID2 = Achievement, nNum3 = list.Length }, list);
     }
 
@@ -226,7 +227,7 @@ public sealed class EventServer
     {
         if (!DataConvert.TryByteToStruct<CTS_GAMECMD_CHAMPIONSHIP_GET_RANK_PLAYER_T>(message, 0, out var req, out _, out _))
             return DataConvert.StructToByte(new RankPageHead { nRst1 = -1 });
-        var list = Rankings[cmd];
+        var list = Ranked(cmd);
         int size = (int)Math.Min(req.nPageSize4, MaxPageSize);
         long from = (long)req.nPage3 * size;
         // A ranked player (or alliance) finds his own entry first on every page.
@@ -241,9 +242,44 @@ public sealed class EventServer
         return [.. DataConvert.StructToByte(head), .. records];
     }
 
+    /// <summary>The player's score in a running event's list, as the event keeps it now; null for a list that does not rank him.</summary>
+    private uint? ScoreOf(GAME_MSG cmd) => cmd switch
+    {
+        GAME_MSG.GAMECMD_ACTIVITY_DEVELOP_GET_RANK_PLAYER => AscendiaPoints,
+        GAME_MSG.GAMECMD_CHAMPIONSHIP_GET_RANK_PLAYER => ChampionScore,
+        GAME_MSG.GAMECMD_ACTIVITY_ARENA_GET_RANK_PLAYER => ArenaEventScore,
+        _ => null,
+    };
+
+    /// <summary>
+    /// A list as it stands now: the player ranked by his score now (not at all before he scores), his alliance's row
+    /// only while he has one.
+    /// </summary>
+    private List<EventRankEntry> Ranked(GAME_MSG cmd)
+    {
+        var list = Rankings[cmd];
+        int own = list.FindIndex(e => e.IsPlayer);
+        if (own < 0) return list;
+        var ranked = list.Where(e => !e.IsPlayer).ToList();
+        if (AllianceRankings.Contains(cmd))
+        {
+            bool inAlliance;
+            lock (_player.Lock) inAlliance = _player.GuildID != 0;
+            if (inAlliance) ranked.Insert(own, list[own]);
+            return ranked;
+        }
+        if (ScoreOf(cmd) is { } score && score > 0)
+        {
+            int at = ranked.FindIndex(e => e.Score < score);
+            ranked.Insert(at < 0 ? ranked.Count : at, list[own] with { Score = score });
+        }
+        return ranked;
+    }
+
     private ChampionshipRankPlayer Player(EventRankEntry e, uint rank)
     {
         var (id, name, guild) = (e.Id, e.Name, e.Second);
+        if (!e.IsPlayer && TrialRoster.Sample.Find(e.Id) is { } c) (name, guild) = (c.Name, c.GuildName);
         if (e.IsPlayer)
             lock (_player.Lock) (id, name, guild) = (_player.AccountID, _player.Name, _player.GuildID == 0 ? "" : _player.GuildName);
         return new ChampionshipRankPlayer { nRank1 = rank, nAccountID2 = id, nScore3 = e.Score, szName5 = Text(name), szGuildName7 = Text(guild) };

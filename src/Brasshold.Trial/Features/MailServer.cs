@@ -119,6 +119,8 @@ public sealed class MailServer
         var head = new STC_GAMECMD_GET_MAIL_T { nMailType2 = q.nMailType5, nRst1 = Refused(GAME_MSG.GAMECMD_GET_MAIL) };
         if (head.nRst1 == 0 && q.nMailType5 is not (MAIL_BOX.PERSONAL or MAIL_BOX.SYSTEM)) head.nRst1 = (int)STC_GAMECMD_GET_MAIL_T.enum_rst.RST_ERR_TYPE;
         if (head.nRst1 != 0) return Bytes(head);
+        (ulong Id, string Name, string Guild) me;
+        lock (Player.Lock) me = (Player.AccountID, Player.Name, Player.GuildName);
         lock (Gate)
         {
             var box = Mine.Box(q.nMailType5);
@@ -127,8 +129,19 @@ public sealed class MailServer
             head.nTotalMailNum3 = box.Count;
             head.nUnreadMailNum4 = box.Count(m => m.bReaded5 == 0);
             head.nNum5 = page.Length;
-            return [.. Bytes(head), .. page.SelectMany(DataConvert.StructToByte)];
+            return [.. Bytes(head), .. page.Select(m => FromNow(m, me)).SelectMany(DataConvert.StructToByte)];
         }
+    }
+
+    // A mail names its sender as the game holds him now: the player himself, a roster commander's card; a stranger as he signed.
+    private static MailUnit FromNow(MailUnit m, (ulong Id, string Name, string Guild) me)
+    {
+        if (m.nSenderID2 == 0) return m;
+        var (name, guild) = m.nSenderID2 == me.Id ? (me.Name, me.Guild)
+            : TrialRoster.Sample.Find(m.nSenderID2) is { } c ? (c.Name, c.GuildName) : (DataConvert.BytesToStr(m.szSender8), DataConvert.BytesToStr(m.szGuildName10));
+        var now = m.Copy();
+        (now.szSender8, now.szGuildName10) = (Name(name), Name(guild));
+        return now;
     }
 
     private byte[] Read(uint id)
@@ -351,7 +364,7 @@ public sealed class MailServer
         {
             (MAIL_FLAG.MAIL_FLAG_NORMAL, "Welcome", "Your city is ready, commander.", [], true),
             (MAIL_FLAG.MAIL_FLAG_COMBAT, "Battle report", "You took the city of Marrow.", CombatLogSamples.AttackWon(), true),
-            (MAIL_FLAG.MAIL_FLAG_SCOUT_PLAYER, "Scout report", "Our scouts are back from Marrow's city.", ScoutPlayer(131, 95, "Marrow", "Tin Crows"), true),
+            (MAIL_FLAG.MAIL_FLAG_SCOUT_PLAYER, "Scout report", "Our scouts are back from Marrow's city.", ScoutPlayer(131, 95, TrialRoster.Sample["Marrow"]), true),
             (MAIL_FLAG.MAIL_FLAG_SHOW_LOOT, "Loot", "What the march brought home.", Encoding.UTF8.GetBytes("1*12000*0,2*9000*0,7*320*0,11*5*0"), true),
             (MAIL_FLAG.MAIL_FLAG_AWARD, "Login reward", "Thank you for playing.", Encoding.UTF8.GetBytes("1*50*0,2*2*1201"), true),
             (MAIL_FLAG.MAIL_FLAG_COMBAT, "Battle report", "Your raid was beaten off.", CombatLogSamples.AttackLost(), false),
@@ -372,15 +385,18 @@ public sealed class MailServer
         return box;
     }
 
-    /// <summary>A city scout report: the 150-byte head (position, name, alliance, stocks) and two troops behind it.</summary>
-    public static byte[] ScoutPlayer(uint x, uint y, string name, string guild)
+    /// <summary>A city scout report of a roster commander, as his card tells him.</summary>
+    public static byte[] ScoutPlayer(uint x, uint y, SampleCommander c) => ScoutPlayer(x, y, c.Name, c.GuildName, c.Level);
+
+    /// <summary>A city scout report: the 150-byte head (position, name, level, alliance, stocks) and two troops behind it.</summary>
+    public static byte[] ScoutPlayer(uint x, uint y, string name, string guild, uint level = 14)
     {
         var head = new byte[150];
         BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(8), x);
         BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(12), y);
         BinaryPrimitives.WriteUInt64LittleEndian(head.AsSpan(16), TrialRoster.Sample.Find(name)?.AccountID ?? 0);
         Name(name).CopyTo(head, 24);
-        BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(56), 14);
+        BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(56), level);
         Name(guild).CopyTo(head, 60);
         BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(92), 64000);
         BinaryPrimitives.WriteUInt32LittleEndian(head.AsSpan(96), 41000);

@@ -19,10 +19,10 @@ namespace Brasshold.Tests.App;
 /// </summary>
 public sealed class OneWorldWalkTests : IDisposable
 {
-    private const string Character = "Cinder.Lark";
-    private const string Founded = "Lark.Vanguard";
+    private const string Created = "Cinder.Lark", Character = "Cinder.Wren";
+    private const string Founded = "Lark.Vanguard", Renamed = "Wren.Vanguard";
 
-    private readonly NewbieRig _rig = new(Character);
+    private readonly NewbieRig _rig = new(Created);
 
     public void Dispose() => _rig.Dispose();
 
@@ -41,7 +41,13 @@ public sealed class OneWorldWalkTests : IDisposable
         Send(line);
     }
 
-    /// <summary>The moves before the walk: a world line while he has no alliance, the alliance founded, a line in it, a raid fought.</summary>
+    private void Rename(uint type, string name) =>
+        Send(new CTS_GAMECMD_CHANGE_NAME_T { nType3 = type, szName5 = DataConvert.StrToBytes(name, CTS_GAMECMD_CHANGE_NAME_T.Len4) });
+
+    /// <summary>
+    /// The moves before the walk: a world line while he has no alliance, the alliance founded, a line in it, the
+    /// character and the alliance renamed (each by its item), a raid fought.
+    /// </summary>
     private CommanderWalk Played()
     {
         Say(new CTS_GAMECMD_CHAT_WORLD_T(), "first words");
@@ -49,6 +55,9 @@ public sealed class OneWorldWalkTests : IDisposable
         Assert.True(GuildManager.Instance(_rig.Rt).CreateGuild(Founded));
         _rig.Pump(() => F.Player.GuildID != 0, "the alliance founded");
         Say(new CTS_GAMECMD_CHAT_GUILD_T(), "welcome to the vanguard");
+        lock (F.Player.Lock) (F.Player.Items[7000], F.Player.Items[7001]) = (1, 1);
+        Rename(1, Character);
+        Rename(2, Renamed);
         // A raider of the roster comes at the city, and the fight leaves its report in the mail.
         var raider = TrialRoster.Sample[CombatLogSamples.RivalName];
         F.Marches.SendEnemy(raider.Name, raider.GuildID, 50, 3, attackerId: raider.AccountID);
@@ -105,7 +114,7 @@ public sealed class OneWorldWalkTests : IDisposable
         var me = Game();
         // The literals: the game holds what the player chose.
         Assert.Equal(Character, me.Name);
-        Assert.Equal(Founded, me.Guild);
+        Assert.Equal(Renamed, me.Guild);
         var wrong = new List<(string Where, string Kind, string Text)>();
         foreach (var row in walk.SeenCommanders)
         {
@@ -150,7 +159,8 @@ public sealed class OneWorldWalkTests : IDisposable
             if (a.Power is { } p && p != me.Power) Wrong(a.Where, "his alliance's power", $"his alliance's power is {p}, not his {me.Power}");
         }
         // Its name is its own: no other alliance shown goes by it.
-        foreach (var a in walk.SeenAlliances.Where(a => a.Name == Founded && a.Id != own.Id))
+        Assert.Equal(Renamed, own.Name);
+        foreach (var a in walk.SeenAlliances.Where(a => (a.Name == Renamed || a.Name == Founded) && a.Id != own.Id))
             Wrong(a.Where, "his alliance's name", $"alliance {a.Id} goes by his alliance's name");
         Assert.Contains(walk.SeenAlliances, a => a.Id == own.Id && a.Where == "the alliance list");
         // Who speaks in his alliance's channel is one of its members, as the members' list tells them.
