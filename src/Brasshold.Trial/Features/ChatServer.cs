@@ -127,7 +127,8 @@ public sealed class ChatServer
         var line = new ChatLine((int)cmd, NextId(), name, guild, id, Now, vip, req.szText4 ?? [], req.szExtData6 ?? []);
         lock (Gate)
         {
-            History.Add(line);
+            // Kept without the player's name, alliance and VIP: the recent chat reads them from the game when it answers.
+            History.Add(line with { From = "", Guild = "", Vip = 0 });
             if (History.Count(h => h.Cmd == line.Cmd) > HistoryLimit) History.Remove(History.First(h => h.Cmd == line.Cmd));
         }
         return [ServerReply.GameCmd((int)cmd, line.Body(), EchoDelayMs)];
@@ -211,7 +212,11 @@ public sealed class ChatServer
     /// <summary>The commanders whose lines this server shows: the recent chat's, the kept history's and every line pushed.</summary>
     public IEnumerable<string> Speakers()
     {
-        lock (Gate) return [.. RecentSpeakers, CombatLogSamples.RivalName, .. History.Select(h => h.From), .. _pushedFrom];
+        ChatLine[] kept;
+        lock (Gate) kept = [.. History];
+        string[] pushed;
+        lock (Gate) pushed = [.. _pushedFrom];
+        return [.. RecentSpeakers, CombatLogSamples.RivalName, .. kept.Select(h => AsNow(h).From), .. pushed];
     }
 
     private static readonly string[] RecentSpeakers = ["Loner", "Red Baron", "Ashmark"];

@@ -347,6 +347,8 @@ public sealed partial class MarchServer
     /// <summary>On cue an enemy occupies the own city for <paramref name="seconds"/>: the city battle's result says so (12202, type 6).</summary>
     public void OccupyOwnCity(ulong enemyId, string name, string guild, uint force, uint fromX, uint fromY, uint seconds = 600)
     {
+        // One number is one commander, as for a raider.
+        enemyId = TrialRoster.Sample.NumberOf(enemyId, name);
         var own = Own();
         // The counter-siege fights this occupier with the sample garrison.
         lock (State.Gate) OccupyOwnCityLocked(new ServerOccupier(enemyId, name, guild, fromX, fromY, ServerOccupier.Sample.Troops), force, seconds);

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Reflection;
 using Brasshold.Alliance;
 using Brasshold.Net;
 using Brasshold.Protocol;
@@ -48,7 +50,7 @@ public sealed class OneWorldWalkTests : IDisposable
     /// The moves before the walk: a world line while he has no alliance, the alliance founded, a line in it, the
     /// character and the alliance renamed (each by its item), a raid fought.
     /// </summary>
-    private CommanderWalk Played()
+    private CommanderWalk Played(bool walk = true)
     {
         Say(new CTS_GAMECMD_CHAT_WORLD_T(), "first words");
         F.Player.Gold = 10_000_000;
@@ -65,9 +67,9 @@ public sealed class OneWorldWalkTests : IDisposable
         _rig.Rig.Trial.Tick();
         lock (F.Mail.Gate) Assert.Contains(F.Mail.Mine.System, m => m.nFlag4 == MAIL_FLAG.MAIL_FLAG_COMBAT);
         _rig.Host.PumpUntilAnswered(_rig.Rig.Trial.Game);
-        var walk = new CommanderWalk(_rig.Host, _rig.Rig.Trial.Game, F) { ReadsReports = true };
-        walk.Walk();
-        return walk;
+        var walker = new CommanderWalk(_rig.Host, _rig.Rig.Trial.Game, F) { ReadsReports = true };
+        if (walk) walker.Walk();
+        return walker;
     }
 
     /// <summary>What the game holds of the player, read when the walk is over.</summary>
@@ -169,5 +171,120 @@ public sealed class OneWorldWalkTests : IDisposable
         foreach (var s in walk.SeenCommanders.Where(s => s.Where == $"the chat's {GAME_MSG.GAMECMD_CHAT_GUILD}" && !members.Contains(s.Id)))
             Wrong(s.Where, "not a member", $"{s.Id} \"{s.Name}\" speaks in his alliance's channel and is not a member");
         Assert.True(wrong.Count == 0, $"{wrong.Count} alliances differ from the game:\n{Summary(wrong)}");
+    }
+
+    // ---- what the features keep
+
+    /// <summary>Which commander a member's number names: the player's or a roster commander's (null: neither).</summary>
+    private static readonly (string Id, string[] Figures)[] s_numbered =
+    [
+        ("AccountID", ["Name", "Guild", "GuildName", "Level", "Head", "HeadID", "HeadId", "Vip", "Force"]),
+        ("AccountId", ["Name", "Guild", "GuildName", "Level", "Head", "HeadID", "HeadId", "Vip", "Force"]),
+        ("CharId", ["Name", "Guild", "GuildName", "Level", "Head", "HeadID", "HeadId", "Vip", "Force"]),
+        ("CharID", ["Name", "Guild", "GuildName", "Level", "Head", "HeadID", "HeadId", "Vip", "Force"]),
+        ("Id", ["Name", "Guild", "GuildName", "Level", "Head", "HeadID", "HeadId", "Vip", "Force"]),
+        ("Owner", ["Name"]),
+        ("AttackerId", ["AttackerName", "Attacker"]),
+        ("DefenderId", ["Defender"]),
+        ("AuthorId", ["Author"]),
+        ("nSenderID2", ["szSender8", "szGuildName10"]),
+    ];
+
+    private const BindingFlags Members = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    /// <summary>A field as kept: the field of that name or the one behind the property of that name.</summary>
+    private static FieldInfo? Kept(Type t, string name)
+    {
+        for (var b = t; b is not null; b = b.BaseType)
+            if ((b.GetField(name, Members | BindingFlags.DeclaredOnly) ?? b.GetField($"<{name}>k__BackingField", Members | BindingFlags.DeclaredOnly)) is { } f)
+                return f;
+        return null;
+    }
+
+    /// <summary>Every object the features' states hold, by the path that reaches it (the trial's own types, their lists and maps).</summary>
+    private static IEnumerable<(string Path, object Value)> Reachable(object root)
+    {
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var queue = new Queue<(string, object)>([("features", root)]);
+        static bool Walked(Type t) => t.Namespace == typeof(TrialFeatures).Namespace || t == typeof(MailUnit);
+        while (queue.Count > 0)
+        {
+            var (path, o) = queue.Dequeue();
+            if (!seen.Add(o)) continue;
+            var t = o.GetType();
+            if (Walked(t)) yield return (path, o);
+            if (o is string or byte[] or Delegate) continue;
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(KeyValuePair<,>))
+            {
+                foreach (var part in new[] { "Key", "Value" })
+                    if (t.GetProperty(part)!.GetValue(o) is { } v) queue.Enqueue(($"{path}.{part}", v));
+                continue;
+            }
+            if (o is System.Collections.IEnumerable items && !Walked(t))
+            {
+                int i = 0;
+                foreach (var item in items)
+                    if (item is not null) queue.Enqueue(($"{path}[{i++}]", item));
+                continue;
+            }
+            if (!Walked(t)) continue;
+            for (var b = t; b is not null && b != typeof(object); b = b.BaseType)
+                foreach (var f in b.GetFields(Members | BindingFlags.DeclaredOnly))
+                    if (!f.FieldType.IsPrimitive && !f.FieldType.IsEnum && f.GetValue(o) is { } v)
+                        queue.Enqueue(($"{t.Name}.{f.Name.Replace("k__BackingField", "").Trim('<', '>')}", v));
+        }
+    }
+
+    private static string? Figure(CommanderWalk.Seen truth, string member) => member switch
+    {
+        "Name" or "AttackerName" or "Attacker" or "Defender" or "Author" or "szSender8" => truth.Name,
+        "Guild" or "GuildName" or "szGuildName10" => truth.Guild,
+        "Level" => truth.Level?.ToString(CultureInfo.InvariantCulture),
+        "Head" or "HeadID" or "HeadId" => truth.Head?.ToString(CultureInfo.InvariantCulture),
+        "Vip" => truth.Vip?.ToString(CultureInfo.InvariantCulture),
+        "Force" => truth.Power?.ToString(CultureInfo.InvariantCulture),
+        _ => null,
+    };
+
+    [Fact]
+    public void No_feature_keeps_a_figure_of_a_commander_that_differs_from_the_game()
+    {
+        Played(walk: false);
+        var me = Game();
+        var roster = TrialRoster.Sample;
+        var wrong = new List<(string Where, string Kind, string Text)>();
+        int checkedFigures = 0;
+        foreach (var (path, o) in Reachable(F))
+        {
+            var t = o.GetType();
+            // The game's own books: the character's record and account, the roster's cards, the alliances by their number.
+            if (o is PlayerSample or TrialAccount or SampleAlliance || o is SampleCommander c0 && ReferenceEquals(roster.Find(c0.AccountID), c0)) continue;
+            foreach (var (idName, figures) in s_numbered)
+            {
+                if (Kept(t, idName)?.GetValue(o) is not ulong id || id == 0) continue;
+                var truth = id == me.Id ? me : roster.Find(id) is { } c ? Card(c) : null;
+                if (truth is null) continue;
+                // Power is a commander's where the row is a card (a name, a level and a power); elsewhere it is troops'.
+                bool card = Kept(t, "Level") is not null;
+                foreach (var member in figures)
+                {
+                    if (member == "Force" && !card || Kept(t, member) is not { } f) continue;
+                    var value = f.GetValue(o) switch
+                    {
+                        byte[] b => DataConvert.BytesToStr(b),
+                        string s => s,
+                        uint u => u == 0 ? "" : u.ToString(CultureInfo.InvariantCulture),
+                        _ => null,
+                    };
+                    // Nothing kept is no copy.
+                    if (string.IsNullOrEmpty(value) || Figure(truth, member) is not { } game) continue;
+                    checkedFigures++;
+                    if (value != game)
+                        wrong.Add(($"{t.Name}.{member}", id == me.Id ? "the player's" : "a roster card's", $"{path}: {id} \"{truth.Name}\" kept as {value}, the game's {game}"));
+                }
+            }
+        }
+        Assert.True(checkedFigures > 100, $"only {checkedFigures} figures found");
+        Assert.True(wrong.Count == 0, $"{wrong.Count} figures kept beside the game differ from it:\n{Summary(wrong)}");
     }
 }
