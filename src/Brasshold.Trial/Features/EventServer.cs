@@ -258,20 +258,43 @@ public sealed class EventServer
     private List<EventRankEntry> Ranked(GAME_MSG cmd)
     {
         var list = Rankings[cmd];
+        if (AllianceRankings.Contains(cmd)) return RankedAlliances(list);
         int own = list.FindIndex(e => e.IsPlayer);
         if (own < 0) return list;
         var ranked = list.Where(e => !e.IsPlayer).ToList();
-        if (AllianceRankings.Contains(cmd))
-        {
-            bool inAlliance;
-            lock (_player.Lock) inAlliance = _player.GuildID != 0;
-            if (inAlliance) ranked.Insert(own, list[own]);
-            return ranked;
-        }
         if (ScoreOf(cmd) is { } score && score > 0)
         {
             int at = ranked.FindIndex(e => e.Score < score);
             ranked.Insert(at < 0 ? ranked.Count : at, list[own] with { Score = score });
+        }
+        return ranked;
+    }
+
+    /// <summary>
+    /// The game's alliances, where a trial keeps them: the championship ranks those (by their names and chiefs now),
+    /// the sample's scores falling down the ranks. Unset, the sample's own alliances stand.
+    /// </summary>
+    public AllianceState? Alliances { get; set; }
+
+    // The alliances' list as the game holds them now: the player's at its place while he has one, the others in the
+    // order of their power, as many as the game has (up to the sample's length), each with the sample's score of its rank.
+    private List<EventRankEntry> RankedAlliances(List<EventRankEntry> sample)
+    {
+        ulong own, playerId;
+        string playerName;
+        lock (_player.Lock) (own, playerId, playerName) = (_player.GuildID, _player.AccountID, _player.Name);
+        int ownAt = sample.FindIndex(e => e.IsPlayer);
+        if (Alliances is not { } alliances)
+            return own != 0 || ownAt < 0 ? sample : sample.Where(e => !e.IsPlayer).ToList();
+        List<EventRankEntry> others;
+        lock (alliances.Gate)
+            others = alliances.Alliances.Where(a => a.Id != own).OrderBy(a => a.Rank)
+                .Select(a => new EventRankEntry(a.Id, a.Name, a.LeaderName(playerName, playerId), 0)).ToList();
+        var ranked = new List<EventRankEntry>();
+        for (int i = 0, next = 0; i < sample.Count; i++)
+        {
+            if (i == ownAt && own != 0) ranked.Add(sample[i]);
+            else if (next < others.Count) ranked.Add(others[next++] with { Score = sample[i].Score });
         }
         return ranked;
     }

@@ -287,6 +287,8 @@ public sealed class LocalTrial : IDisposable
             lock (alliance.State.Gate)
                 if (alliance.State.Find(id) is { } a) a.Name = name;
         };
+        // The championship ranks the game's alliances.
+        events.Alliances = alliance.State;
         // The alliance channel is the player's alliance's: its members speak there.
         chat.AllianceMembers = () =>
         {
