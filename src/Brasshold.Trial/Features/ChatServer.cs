@@ -43,6 +43,12 @@ public sealed class ChatServer
     public List<ChatLine> History { get; } = new();
     public const int HistoryLimit = 30;
 
+    /// <summary>
+    /// The accounts of the player's alliance's members (his own among them), where a trial keeps the alliances; none
+    /// while he has no alliance. Unset, the alliance channel speaks as the sample did.
+    /// </summary>
+    public Func<IReadOnlyList<ulong>>? AllianceMembers { get; set; }
+
     /// <summary>Lines sent by the client, as the server read them (command, partner or 0, text, attachment bytes).</summary>
     public List<(int Cmd, ulong Partner, string Text, int Attachment)> Heard { get; } = new();
 
@@ -125,7 +131,8 @@ public sealed class ChatServer
         var line = new ChatLine((int)cmd, NextId(), name, guild, id, Now, vip, req.szText4 ?? [], req.szExtData6 ?? []);
         lock (Gate)
         {
-            History.Add(line);
+            // Kept without the player's name, alliance and VIP: the recent chat reads them from the game when it answers.
+            History.Add(line with { From = "", Guild = "", Vip = 0 });
             if (History.Count(h => h.Cmd == line.Cmd) > HistoryLimit) History.Remove(History.First(h => h.Cmd == line.Cmd));
         }
         return [ServerReply.GameCmd((int)cmd, line.Body(), EchoDelayMs)];
@@ -146,19 +153,21 @@ public sealed class ChatServer
             DataConvert.BytesToStr(req.szTo5), req.nPeerAccountID3, Now, vip, req.szText7 ?? []), EchoDelayMs)];
     }
 
-    // Recent lines: out of order, one of them twice.
+    // Recent lines: out of order, one of them twice. Every line names its speaker as the game holds him now.
     private ServerReply[] Recent(GAME_MSG cmd, LogicSession session)
     {
         uint now = SampleStamp();
         bool world = cmd == GAME_MSG.GAMECMD_CHAT_WORLD;
-        var lines = new (uint Id, SampleCommander From, uint Ago, string Text)[]
-        {
-            (world ? 11u : 21u, TrialRoster.Sample[RecentSpeakers[0]], 300, world ? "anyone near 200,80?" : "donate please"),
-            (world ? 12u : 22u, TrialRoster.Sample[RecentSpeakers[1]], 60, world ? "hi" : "defend the mine"),
-            (world ? 10u : 20u, TrialRoster.Sample[RecentSpeakers[2]], 900, world ? "good morning" : "gifts are in"),
-        };
+        // The alliance channel is the player's alliance's: its members speak there, nobody else.
+        var members = world ? null : AllianceMembers?.Invoke();
+        var speakers = members is null ? RecentSpeakers.Select(n => TrialRoster.Sample[n]).ToArray()
+            : members.Where(id => id != PlayerId).Select(TrialRoster.Sample.Find).OfType<SampleCommander>().Take(3).ToArray();
+        (uint Id, uint Ago, string Text)[] said = world
+            ? [(11, 300, "anyone near 200,80?"), (12, 60, "hi"), (10, 900, "good morning")]
+            : [(21, 300, "donate please"), (22, 60, "defend the mine"), (20, 900, "gifts are in")];
+        var lines = speakers.Zip(said, (from, l) => (l.Id, From: from, l.Ago, l.Text)).ToArray();
         var replies = new List<ServerReply>();
-        foreach (var l in lines.Append(lines[1]))
+        foreach (var l in lines.Length > 1 ? lines.Append(lines[1]) : lines)
             replies.Add(ServerReply.GameCmd((int)cmd, ChannelLine(l.Id, l.From.Name, world ? l.From.GuildName : "", l.From.AccountID, now - l.Ago, l.From.Vip,
                 DataConvert.StrToBytes(l.Text), [])));
         if (world && RecentReport is { } report)
@@ -168,8 +177,26 @@ public sealed class ChatServer
             replies.Add(ServerReply.GameCmd((int)cmd, ChannelLine(9, rival.Name, rival.GuildName, rival.AccountID,
                 now - 1200, rival.Vip, DataConvert.StrToBytes("Look at this battle"), report(now - 1300, session))));
         }
-        lock (Gate) replies.AddRange(History.Where(h => h.Cmd == (int)cmd).Select(h => ServerReply.GameCmd((int)cmd, h.Body())));
+        ChatLine[] kept;
+        lock (Gate) kept = History.Where(h => h.Cmd == (int)cmd && (members is null || members.Contains(h.Account))).ToArray();
+        replies.AddRange(kept.Select(h => ServerReply.GameCmd((int)cmd, AsNow(h).Body())));
         return replies.ToArray();
+    }
+
+    private ulong PlayerId
+    {
+        get
+        {
+            lock (_player.Lock) return _player.AccountID;
+        }
+    }
+
+    /// <summary>A kept line under its speaker's name, alliance and VIP now: the player's own, a roster commander's card.</summary>
+    private ChatLine AsNow(ChatLine line)
+    {
+        var (id, name, guild, vip) = Me();
+        if (line.Account == id) return line with { From = name, Guild = guild, Vip = vip };
+        return TrialRoster.Sample.Find(line.Account) is { } c ? line with { From = c.Name, Guild = c.GuildName, Vip = c.Vip } : line;
     }
 
     // ---- cues
@@ -191,7 +218,11 @@ public sealed class ChatServer
     public IEnumerable<string> Speakers()
     {
         var rival = ReportSides(_server.Logic.Current).Rival.Name;
-        lock (Gate) return [.. RecentSpeakers, rival, .. History.Select(h => h.From), .. _pushedFrom];
+        ChatLine[] kept;
+        lock (Gate) kept = [.. History];
+        string[] pushed;
+        lock (Gate) pushed = [.. _pushedFrom];
+        return [.. RecentSpeakers, rival, .. kept.Select(h => AsNow(h).From), .. pushed];
     }
 
     private static readonly string[] RecentSpeakers = ["Loner", "Red Baron", "Ashmark"];

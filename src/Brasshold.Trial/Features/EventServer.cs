@@ -213,7 +213,8 @@ public sealed class EventServer
 
     private byte[] WinnerList()
     {
-        var list = Winners.Select(w => new ActivityChampion { nAccountID1 = w.Id, szName3 = Text(w.Name), nLevel4 = w.Level }).ToArray();
+        var list = Winners.Select(w => TrialRoster.Sample.Find(w.Id) is { } c ? (w.Id, c.Name, c.Level) : w)
+            .Select(w => new ActivityChampion { nAccountID1 = w.Id, szName3 = Text(w.Name), nLevel4 = w.Level }).ToArray();
         return Join(new STC_GAMECMD_ACTIVITY_GET_CHAMPION_T { nExcelID2 = Achievement, nNum3 = list.Length }, list);
     }
 
@@ -226,7 +227,7 @@ public sealed class EventServer
     {
         if (!DataConvert.TryByteToStruct<CTS_GAMECMD_CHAMPIONSHIP_GET_RANK_PLAYER_T>(message, 0, out var req, out _, out _))
             return DataConvert.StructToByte(new RankPageHead { nRst1 = -1 });
-        var list = Rankings[cmd];
+        var list = Ranked(cmd);
         int size = (int)Math.Min(req.nPageSize4, MaxPageSize);
         long from = (long)req.nPage3 * size;
         // A ranked player (or alliance) finds his own entry first on every page.
@@ -241,9 +242,67 @@ public sealed class EventServer
         return [.. DataConvert.StructToByte(head), .. records];
     }
 
+    /// <summary>The player's score in a running event's list, as the event keeps it now; null for a list that does not rank him.</summary>
+    private uint? ScoreOf(GAME_MSG cmd) => cmd switch
+    {
+        GAME_MSG.GAMECMD_ACTIVITY_DEVELOP_GET_RANK_PLAYER => AscendiaPoints,
+        GAME_MSG.GAMECMD_CHAMPIONSHIP_GET_RANK_PLAYER => ChampionScore,
+        GAME_MSG.GAMECMD_ACTIVITY_ARENA_GET_RANK_PLAYER => ArenaEventScore,
+        _ => null,
+    };
+
+    /// <summary>
+    /// A list as it stands now: the player ranked by his score now (not at all before he scores), his alliance's row
+    /// only while he has one.
+    /// </summary>
+    private List<EventRankEntry> Ranked(GAME_MSG cmd)
+    {
+        var list = Rankings[cmd];
+        if (AllianceRankings.Contains(cmd)) return RankedAlliances(list);
+        int own = list.FindIndex(e => e.IsPlayer);
+        if (own < 0) return list;
+        var ranked = list.Where(e => !e.IsPlayer).ToList();
+        if (ScoreOf(cmd) is { } score && score > 0)
+        {
+            int at = ranked.FindIndex(e => e.Score < score);
+            ranked.Insert(at < 0 ? ranked.Count : at, list[own] with { Score = score });
+        }
+        return ranked;
+    }
+
+    /// <summary>
+    /// The game's alliances, where a trial keeps them: the championship ranks those (by their names and chiefs now),
+    /// the sample's scores falling down the ranks. Unset, the sample's own alliances stand.
+    /// </summary>
+    public AllianceState? Alliances { get; set; }
+
+    // The alliances' list as the game holds them now: the player's at its place while he has one, the others in the
+    // order of their power, as many as the game has (up to the sample's length), each with the sample's score of its rank.
+    private List<EventRankEntry> RankedAlliances(List<EventRankEntry> sample)
+    {
+        ulong own, playerId;
+        string playerName;
+        lock (_player.Lock) (own, playerId, playerName) = (_player.GuildID, _player.AccountID, _player.Name);
+        int ownAt = sample.FindIndex(e => e.IsPlayer);
+        if (Alliances is not { } alliances)
+            return own != 0 || ownAt < 0 ? sample : sample.Where(e => !e.IsPlayer).ToList();
+        List<EventRankEntry> others;
+        lock (alliances.Gate)
+            others = alliances.Alliances.Where(a => a.Id != own).OrderBy(a => a.Rank)
+                .Select(a => new EventRankEntry(a.Id, a.Name, a.LeaderName(playerName, playerId), 0)).ToList();
+        var ranked = new List<EventRankEntry>();
+        for (int i = 0, next = 0; i < sample.Count; i++)
+        {
+            if (i == ownAt && own != 0) ranked.Add(sample[i]);
+            else if (next < others.Count) ranked.Add(others[next++] with { Score = sample[i].Score });
+        }
+        return ranked;
+    }
+
     private ChampionshipRankPlayer Player(EventRankEntry e, uint rank)
     {
         var (id, name, guild) = (e.Id, e.Name, e.Second);
+        if (!e.IsPlayer && TrialRoster.Sample.Find(e.Id) is { } c) (name, guild) = (c.Name, c.GuildName);
         if (e.IsPlayer)
             lock (_player.Lock) (id, name, guild) = (_player.AccountID, _player.Name, _player.GuildID == 0 ? "" : _player.GuildName);
         return new ChampionshipRankPlayer { nRank1 = rank, nAccountID2 = id, nScore3 = e.Score, szName5 = Text(name), szGuildName7 = Text(guild) };

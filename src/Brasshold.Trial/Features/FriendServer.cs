@@ -78,7 +78,12 @@ public sealed class FriendServer
 
     private bool MayLoad(ulong owner) => State.ShipOf(owner).Loadable(Clock()) && !State.ShipOf(owner).LoadedBy.Contains(Me);
 
-    private byte[] Friend(SamplePlayer p) => Encode(new FriendUnit
+    /// <summary>A player as the lists show him now: a roster commander by his card, seen when the list says; another as kept.</summary>
+    private static SamplePlayer Now(SamplePlayer p) => TrialRoster.Sample.Find(p.Id) is { } c ? FriendState.Of(c, p.LastLogin) : p;
+
+    private byte[] Friend(SamplePlayer kept) => FriendRow(Now(kept));
+
+    private byte[] FriendRow(SamplePlayer p) => Encode(new FriendUnit
     {
         nAccountID1 = p.Id, szName3 = Name(p.Name), nLevel4 = p.Level, nHeadID5 = p.Head, bCanWater6 = (byte)(MayLoad(p.Id) ? 1 : 0),
         nLastLoginTime7 = p.LastLogin, nTotalArmyForce8 = p.Force, szGuildName10 = Name(p.Guild),
@@ -95,7 +100,7 @@ public sealed class FriendServer
     {
         var rows = Page(State.Applicants, r.nPage3, r.nPageSize4).ToArray();
         return Join(Encode(new STC_GAMECMD_GET_FRIEND_APPLY_T { TotalNum2 = (uint)State.Applicants.Count, nNum3 = (uint)rows.Length }),
-            rows.Select(p => Encode(new FriendApplyUnit
+            rows.Select(Now).Select(p => Encode(new FriendApplyUnit
             {
                 nAccountID1 = p.Id, szName3 = Name(p.Name), nLevel4 = p.Level, nHeadID5 = p.Head, nTotalArmyForce6 = p.Force,
             })));
@@ -155,7 +160,9 @@ public sealed class FriendServer
 
     // ---- black list
 
-    private static byte[] Listed(SamplePlayer p) => Encode(new BlackListUnit
+    private static byte[] Listed(SamplePlayer kept) => ListedRow(Now(kept));
+
+    private static byte[] ListedRow(SamplePlayer p) => Encode(new BlackListUnit
     {
         nAccountID1 = p.Id, szName3 = Name(p.Name), nLevel4 = p.Level, nHeadID5 = p.Head, nLastLoginTimeToNowItv6 = p.LastLogin,
         nTotalArmyForce7 = p.Force, szGuildName9 = Name(p.Guild),
@@ -200,7 +207,7 @@ public sealed class FriendServer
         return Encode(new STC_GAMECMD_GET_OTHER_WISH_TREE_T
         {
             nObjID1 = id, bCanWater2 = (byte)(MayLoad(id) ? 1 : 0), bRipe3 = (byte)(s.Ripe ? 1 : 0), nWateredNum4 = s.Watered,
-            nRipeLeftTime5 = SampleShip.SecondsUntil(s.SailUntil, now), szName7 = Name(State.Find(id)?.Name ?? ""),
+            nRipeLeftTime5 = SampleShip.SecondsUntil(s.SailUntil, now), szName7 = Name(State.Find(id) is { } p ? Now(p).Name : ""),
         });
     }
 
@@ -237,7 +244,7 @@ public sealed class FriendServer
 
     private byte[] ShippingLog()
     {
-        var rows = State.Log.Select(l => Encode(new WishTreeLog
+        var rows = State.Log.Select(l => (Who: Now(l.Who), l.Time)).Select(l => Encode(new WishTreeLog
         {
             AccountID1 = l.Who.Id, nTime2 = l.Time, szName4 = Name(l.Who.Name), szGuildName6 = Name(l.Who.Guild),
             bCanWater7 = (byte)(MayLoad(l.Who.Id) ? 1 : 0),

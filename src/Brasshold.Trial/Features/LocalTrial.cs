@@ -45,6 +45,14 @@ public sealed class LocalTrial : IDisposable
         // The commander's record carries the logged-in character's own name, head and mail binding.
         Features[0].Player.Identity = session => Login.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
         Features[1].Player.Identity = session => Login2.AccountOf(session) is { HasChar: true } a ? (a.CharName!, a.HeadId, a.BoundMail) : null;
+        // The character's name and head are its account's, read at every answer: the one played on each server.
+        for (int i = 0; i < Features.Count; i++)
+        {
+            int server = i;
+            Features[i].Player.Account = () => Volatile.Read(ref _playing[server]);
+            Features[i].Player.AccountChanged = World.Save;
+            Features[i].Player.NameTaken = World.CharNameTaken;
+        }
         // Each character keeps its own newbie guide step: a new one starts the guide at 0, a claim raises it.
         Features[0].Player.GuideStepOf = session => Login.AccountOf(session)?.GuideStep;
         Features[1].Player.GuideStepOf = session => Login2.AccountOf(session)?.GuideStep;
@@ -275,6 +283,25 @@ public sealed class LocalTrial : IDisposable
         // A shuffled server also speaks first, as a real one does, all session: updates, lines, mails, raids and gifts nobody asked for.
         var unasked = new UnaskedPushes(server, player, chat, mail, marches, items);
         var alliance = new AllianceServer(server, player) { Rewards = rewards };
+        // One name of the commander's alliance: the alliance's own.
+        player.AllianceNameOf = id =>
+        {
+            lock (alliance.State.Gate) return alliance.State.Find(id)?.Name;
+        };
+        player.RenameAlliance = (id, name) =>
+        {
+            lock (alliance.State.Gate)
+                if (alliance.State.Find(id) is { } a) a.Name = name;
+        };
+        // The championship ranks the game's alliances.
+        events.Alliances = alliance.State;
+        // The alliance channel is the player's alliance's: its members speak there.
+        chat.AllianceMembers = () =>
+        {
+            ulong own;
+            lock (player.Lock) own = player.GuildID;
+            lock (alliance.State.Gate) return alliance.State.Find(own)?.Members.Select(m => m.AccountId).ToArray() ?? [];
+        };
         // A raider's alliance, as the incoming list tells it, is the one the world's city names.
         marches.AllianceIdOf = alliance.IdOf;
         // The quests count the soldiers trained, and look at the power the client is told and the campaign won.

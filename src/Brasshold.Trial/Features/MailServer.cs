@@ -126,6 +126,8 @@ public sealed class MailServer
         if (head.nRst1 != 0) return Bytes(head);
         // Read before the box is locked: the commander and the world are read under their own locks.
         var sides = ReportSides(session);
+        (ulong Id, string Name, string Guild) me;
+        lock (Player.Lock) me = (Player.AccountID, Player.Name, Player.GuildName);
         lock (Gate)
         {
             var box = Mine.Box(q.nMailType5);
@@ -137,8 +139,19 @@ public sealed class MailServer
             head.nTotalMailNum3 = box.Count;
             head.nUnreadMailNum4 = box.Count(m => m.bReaded5 == 0);
             head.nNum5 = page.Length;
-            return [.. Bytes(head), .. page.SelectMany(DataConvert.StructToByte)];
+            return [.. Bytes(head), .. page.Select(m => FromNow(m, me)).SelectMany(DataConvert.StructToByte)];
         }
+    }
+
+    // A mail names its sender as the game holds him now: the player himself, a roster commander's card; a stranger as he signed.
+    private static MailUnit FromNow(MailUnit m, (ulong Id, string Name, string Guild) me)
+    {
+        if (m.nSenderID2 == 0) return m;
+        var (name, guild) = m.nSenderID2 == me.Id ? (me.Name, me.Guild)
+            : TrialRoster.Sample.Find(m.nSenderID2) is { } c ? (c.Name, c.GuildName) : (DataConvert.BytesToStr(m.szSender8), DataConvert.BytesToStr(m.szGuildName10));
+        var now = m.Copy();
+        (now.szSender8, now.szGuildName10) = (Name(name), Name(guild));
+        return now;
     }
 
     private byte[] Read(uint id)
@@ -415,7 +428,7 @@ public sealed class MailServer
         return box;
     }
 
-    /// <summary>A city scout report: the 150-byte head (position, name, alliance, stocks) and two troops behind it.</summary>
+    /// <summary>A city scout report: the 150-byte head (position, name, level, alliance, stocks) and two troops behind it.</summary>
     public static byte[] ScoutPlayer(uint x, uint y, string name, string guild, uint level = 14)
     {
         var head = new byte[150];

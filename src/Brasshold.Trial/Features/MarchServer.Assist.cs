@@ -135,7 +135,7 @@ public sealed partial class MarchServer
     {
         var records = State.SentAssists.Select(s => new SentAssistDefender
         {
-            nAccountID1 = s.AccountId, nID2 = s.Id, szName4 = Text(s.Name), nPosX5 = s.X, nPosY6 = s.Y,
+            nAccountID1 = s.AccountId, nID2 = s.Id, szName4 = Text(NameOf(s.AccountId, s.Name)), nPosX5 = s.X, nPosY6 = s.Y,
         }).ToArray();
         return [.. Encode(new STC_GAMECMD_GET_SENT_ASSIST_DEFENDER_T { nNum2 = (uint)records.Length }), .. DataConvert.StructArrayToByte(records)];
     }
@@ -144,7 +144,7 @@ public sealed partial class MarchServer
     {
         var records = State.ReceivedAssists.Select(a => new ReceivedAssistDefender
         {
-            nAccountID1 = a.AccountId, nID2 = a.Id, szName4 = Text(a.Name), nArmyForce5 = a.Force, nLeftTime6 = a.Id == 0 ? SecondsLeft(a.EndUtc) : 0,
+            nAccountID1 = a.AccountId, nID2 = a.Id, szName4 = Text(NameOf(a.AccountId, a.Name)), nArmyForce5 = a.Force, nLeftTime6 = a.Id == 0 ? SecondsLeft(a.EndUtc) : 0,
             nTotalTime7 = a.TotalSeconds, nPosX8 = a.X, nPosY9 = a.Y, nStatus10 = a.Status, nType11 = 1, nEventID12 = a.EventId,
         }).ToArray();
         return [.. Encode(new STC_GAMECMD_GET_RECEIVED_ASSIST_DEFENDER_T { nNum2 = (uint)records.Length }), .. DataConvert.StructArrayToByte(records)];
@@ -268,7 +268,7 @@ public sealed partial class MarchServer
         var now = Clock();
         var records = State.Sieges.Select(s => new SelfOccupy
         {
-            nCharID1 = s.CharId, szName3 = Text(s.Name), nPosX4 = s.X, nPosY5 = s.Y, nLoad6 = s.Load, nIronProduce7 = s.Rates[0],
+            nCharID1 = s.CharId, szName3 = Text(NameOf(s.CharId, s.Name)), nPosX4 = s.X, nPosY5 = s.Y, nLoad6 = s.Load, nIronProduce7 = s.Rates[0],
             nOilProduce8 = s.Rates[1], nSiliconProduce9 = s.Rates[2], nGoldProduce10 = s.Rates[3], nLeftTime11 = SecondsLeft(s.EndUtc),
             nTotalTime12 = s.TotalSeconds,
         }).ToArray();
@@ -311,8 +311,8 @@ public sealed partial class MarchServer
         var o = State.CityOccupier ?? (World.OwnBesieged ? FromOccupier(State.Occupier) : null);
         return Encode(new STC_GAMECMD_CITY_OCCUPY_GET_OCCUPIED_STATUS_T
         {
-            nOccupierID2 = o?.Id ?? 0, szName4 = Text(o?.Name ?? ""), nPosX5 = o?.X ?? 0, nPosY6 = o?.Y ?? 0, nArmyForce7 = o?.Force ?? 0,
-            szGuildName9 = Text(o?.Guild ?? ""), LeftTime10 = o is null ? 0 : SecondsLeft(o.EndUtc),
+            nOccupierID2 = o?.Id ?? 0, szName4 = Text(o is null ? "" : NameOf(o.Id, o.Name)), nPosX5 = o?.X ?? 0, nPosY6 = o?.Y ?? 0, nArmyForce7 = o?.Force ?? 0,
+            szGuildName9 = Text(o is null ? "" : TrialRoster.Sample.Find(o.Id)?.GuildName ?? o.Guild), LeftTime10 = o is null ? 0 : SecondsLeft(o.EndUtc),
         });
     }
 
@@ -347,6 +347,8 @@ public sealed partial class MarchServer
     /// <summary>On cue an enemy occupies the own city for <paramref name="seconds"/>: the city battle's result says so (12202, type 6).</summary>
     public void OccupyOwnCity(ulong enemyId, string name, string guild, uint force, uint fromX, uint fromY, uint seconds = 600)
     {
+        // One number is one commander, as for a raider.
+        enemyId = TrialRoster.Sample.NumberOf(enemyId, name);
         var own = Own();
         // The counter-siege fights this occupier with the sample garrison.
         lock (State.Gate) OccupyOwnCityLocked(new ServerOccupier(enemyId, name, guild, fromX, fromY, ServerOccupier.Sample.Troops), force, seconds);

@@ -87,6 +87,9 @@ public sealed partial class MarchServer
         lock (_player.Lock) return (_player.PosX, _player.PosY, _player.AccountID, _player.GuildName);
     }
 
+    /// <summary>A commander's name as the game holds it now: a roster commander's card, else the name the march was given.</summary>
+    private static string NameOf(ulong id, string given) => TrialRoster.Sample.Find(id)?.Name ?? given;
+
     private static byte[] Text(string text)
     {
         var b = new byte[32];
@@ -101,18 +104,23 @@ public sealed partial class MarchServer
         var records = State.Marches.Select(m => new AttackMarchStatus
         {
             nEventID1 = m.EventId, nCombatType2 = m.CombatType, nMarchType3 = m.MarchType, nMarchTime4 = SecondsLeft(m.EndUtc),
-            nTotalTime5 = m.TotalSeconds, nPosX6 = m.X, nPosY7 = m.Y, szName9 = Text(m.TargetName),
+            nTotalTime5 = m.TotalSeconds, nPosX6 = m.X, nPosY7 = m.Y, szName9 = Text(TargetNow(m)),
         }).ToArray();
         return [.. Encode(new STC_GAMECMD_GET_ATTACK_MARCH_STATUS_T { nNum2 = (uint)records.Length }), .. DataConvert.StructArrayToByte(records)];
     }
 
+    // A march on a city names the city's owner as the world holds him now; any other target keeps its name.
+    private string TargetNow(ServerMarch m) => World.CityAt(m.X, m.Y) is { } city ? city.Name : m.TargetName;
+
     private byte[] IncomingMarches()
     {
+        string own;
+        lock (_player.Lock) own = _player.Name;
         var records = State.Incoming.Select(i => new DefendMarchStatus
         {
             nEventID1 = i.EventId, nCombatType2 = i.CombatType, nMarchType3 = 1, nMarchTime4 = SecondsLeft(i.EndUtc), nTotalTime5 = i.TotalSeconds,
             nPeerPosX6 = i.FromX, nPeerPosY7 = i.FromY, nCombatPosX8 = i.AtX, nCombatPosY9 = i.AtY,
-            szName11 = Text(i.AttackerName), szDstName13 = Text(i.TargetName), nGuildID14 = i.GuildId,
+            szName11 = Text(NameOf(i.AttackerId, i.AttackerName)), szDstName13 = Text(i.AtCollection ? i.TargetName : own), nGuildID14 = i.GuildId,
         }).ToArray();
         return [.. Encode(new STC_GAMECMD_GET_DEFEND_MARCH_STATUS_T { nNum2 = (uint)records.Length }), .. DataConvert.StructArrayToByte(records)];
     }
@@ -497,6 +505,8 @@ public sealed partial class MarchServer
     private (GAME_MSG, byte[]) AddEnemy(string name, ulong guildId, uint force, uint seconds, (uint X, uint Y)? collection, ulong attackerId,
         uint combatType, (uint X, uint Y)? from, IReadOnlyList<SlotTroop>? troops, IReadOnlyList<SlotTroop>? holds = null)
     {
+        // One number is one commander: a raider the roster names goes by its number, one it does not by a number of his own.
+        attackerId = TrialRoster.Sample.NumberOf(attackerId, name);
         var own = Own();
         var at = collection ?? (own.X, own.Y);
         var start = from ?? ((uint)Math.Min(at.X + 9, WorldState.Size - 1), at.Y);

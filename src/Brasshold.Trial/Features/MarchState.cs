@@ -146,7 +146,8 @@ public sealed record ServerAssist(ulong Owner, uint Id, string Name, uint X, uin
 /// <summary>Who holds the player's city while it is occupied, and with what.</summary>
 public sealed record ServerOccupier(ulong Id, string Name, string Guild, uint X, uint Y, IReadOnlyList<SlotTroop> Troops)
 {
-    /// <summary>A raider of the sample world with a small garrison that a city's own troops can beat.</summary>
-    public static ServerOccupier Sample { get; } = new(3003, "Iron Baron", "Tin Crows", 205, 90,
+    /// <summary>A raider of the sample world with a small garrison that a city's own troops can beat: a stranger to the
+    /// roster, so under a number of his own.</summary>
+    public static ServerOccupier Sample { get; } = new(TrialRoster.Sample.NumberOf(3003, "Iron Baron"), "Iron Baron", "Tin Crows", 205, 90,
         [new SlotTroop(0, 0, 1, 1, 20), new SlotTroop(0, 1, 2, 1, 10)]);
 }

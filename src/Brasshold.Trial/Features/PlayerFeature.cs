@@ -22,8 +22,54 @@ public sealed partial class PlayerSample
     public readonly object Lock = new();
 
     public ulong AccountID = 1001;
-    public string Name = "Ironhand";
-    public uint Level = 8, Exp = 900, HeadID = 1;
+    private string _name = "Ironhand";
+    private uint _head = 1;
+
+    /// <summary>
+    /// The account whose character this is, when a trial keeps its accounts: the character's name and head are the
+    /// account's, read at every answer and written there by a rename or a new head (then <see cref="AccountChanged"/>).
+    /// </summary>
+    public Func<TrialAccount?>? Account;
+    /// <summary>The played account's name or head changed: the accounts are kept.</summary>
+    public Action? AccountChanged;
+    /// <summary>Whether another character of the trial's accounts goes by a name (one name is one commander).</summary>
+    public Func<string, bool>? NameTaken;
+
+    private TrialAccount? Played => Account?.Invoke() is { HasChar: true } a ? a : null;
+
+    /// <summary>The name the character goes by: the played account's, the sample's without one.</summary>
+    public string Name
+    {
+        get => Played?.CharName ?? _name;
+        set
+        {
+            if (Played is { } a)
+            {
+                if (a.CharName == value) return;
+                a.CharName = value;
+                AccountChanged?.Invoke();
+            }
+            else _name = value;
+        }
+    }
+
+    /// <summary>The character's portrait: the played account's, the sample's without one.</summary>
+    public uint HeadID
+    {
+        get => Played is { HeadId: not 0 } a ? a.HeadId : _head;
+        set
+        {
+            if (Played is { } a)
+            {
+                if (a.HeadId == value) return;
+                a.HeadId = value;
+                AccountChanged?.Invoke();
+            }
+            else _head = value;
+        }
+    }
+
+    public uint Level = 8, Exp = 900;
     /// <summary>The stocks; a trial shares one purse between the commander, the city and the army.</summary>
     public TrialPurse Purse = new() { Iron = 152_000, Oil = 98_500, Silicon = 41_200, Gold = 7_300, Diamond = 420 };
     public uint Iron { get => Purse.Iron; set => Purse.Iron = value; }
@@ -37,7 +83,25 @@ public sealed partial class PlayerSample
     public byte ShowVip = 1, Binded;
     public uint GuideStep = 12, AddBuildNum, TotalBuildNum = 2, FriendBuyTimes = 2;
     public ulong GuildID = 77;
-    public string GuildName = "Brass Wolves";
+    private string _guildName = "Brass Wolves";
+    /// <summary>The name of an alliance by its id where a trial keeps its alliances; null for one it does not hold.</summary>
+    public Func<ulong, string?>? AllianceNameOf;
+    /// <summary>Renames an alliance the trial keeps (by its id).</summary>
+    public Action<ulong, string>? RenameAlliance;
+
+    /// <summary>
+    /// The name of the commander's alliance: the alliance's own where the trial keeps the alliances (a rename renames
+    /// the alliance), "" in none.
+    /// </summary>
+    public string GuildName
+    {
+        get => GuildID == 0 ? "" : AllianceNameOf?.Invoke(GuildID) ?? _guildName;
+        set
+        {
+            _guildName = value;
+            if (GuildID != 0) RenameAlliance?.Invoke(GuildID, value);
+        }
+    }
     public bool GuildLeader = true;
     public string Signature = "Hold the line.";
     /// <summary>0 while the guide quests still run (the trial then shows the guide ticker).</summary>
@@ -385,7 +449,7 @@ public static class PlayerFeature
                 : name.Length == 0 || name.Any(char.IsControl) ? -1000
                 : s.Items.GetValueOrDefault(item) == 0 ? -2
                 : req.nType3 == 2 && !s.GuildLeader ? -20
-                : req.nType3 == 1 && (s.TakenNames.Contains(name) || s.Others.Values.Any(o => o.Name == name)) ? -10
+                : req.nType3 == 1 && (s.TakenNames.Contains(name) || s.Others.Values.Any(o => o.Name == name) || s.NameTaken?.Invoke(name) == true) ? -10
                 : req.nType3 == 2 && s.Others.Values.Any(o => o.GuildName == name) ? -21
                 : RST_OK;
             if (reply.nRst1 == RST_OK)

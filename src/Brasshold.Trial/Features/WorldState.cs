@@ -1,9 +1,20 @@
 namespace Brasshold.Trial.Features;
 
-/// <summary>Another player's city on the map.</summary>
+/// <summary>
+/// Another player's city on the map. A roster commander's city tells his card as the roster holds it at every read (his
+/// name, alliance, level, power and head); the figures given stand only for a commander the roster does not know.
+/// </summary>
 public sealed record WorldCity(ulong AccountID, string Name, string Guild, uint X, uint Y, uint Level, uint Force,
     bool Protected = false, bool Besieged = false, bool Friend = false, uint Head = 0)
 {
+    private SampleCommander? Card => TrialRoster.Sample.Find(AccountID);
+
+    public string Name { get => Card?.Name ?? field; init; } = Name;
+    public string Guild { get => Card?.GuildName ?? field; init; } = Guild;
+    public uint Level { get => Card?.Level ?? field; init; } = Level;
+    public uint Force { get => Card?.Force ?? field; init; } = Force;
+    public uint Head { get => Card?.HeadID ?? field; init; } = Head;
+
     /// <summary>The city of a roster commander, as his card shows him.</summary>
     public static WorldCity Of(SampleCommander c, uint x, uint y, bool shielded = false, bool besieged = false, bool friend = false) =>
         new(c.AccountID, c.Name, c.GuildName, x, y, c.Level, c.Force, shielded, besieged, friend, c.HeadID);

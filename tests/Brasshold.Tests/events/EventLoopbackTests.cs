@@ -80,7 +80,8 @@ public sealed class EventLoopbackTests : IDisposable
         _rig.TapAndAwait(cw + "/next_btn", (int)GAME_MSG.GAMECMD_CHAMPIONSHIP_GET_RANK_PLAYER);
         Assert.Equal(("2/25", "11"), (Host.LabelText(cw + "/page_num"), Host.LabelText(cw + "/personal_grid/item00/rank_label")));
         _rig.TapAndAwait(cw + "/alliance_tab", (int)GAME_MSG.GAMECMD_CHAMPIONSHIP_GET_RANK_GUILD);
-        Assert.Equal(("1/6", "05", "Brass Wolves"), (Host.LabelText(cw + "/page_num"),
+        // The game's 25 alliances, the player's fifth.
+        Assert.Equal(("1/3", "05", "Brass Wolves"), (Host.LabelText(cw + "/page_num"),
             Host.LabelText(cw + "/my_alliance_rank/rank_label"), Host.LabelText(cw + "/my_alliance_rank/alliance_name")));
         Close(cw);
 
@@ -342,9 +343,10 @@ public sealed class EventLoopbackTests : IDisposable
         Assert.Equal(("Last ranking", "1/7", "00"), (Host.LabelText(cw + "/personal_rank_desc"), Host.LabelText(cw + "/page_num"),
             Host.LabelText(cw + "/my_personal_rank/rank_label")));
         _rig.TapAndAwait(cw + "/alliance_tab", (int)GAME_MSG.GAMECMD_CHAMPIONSHIP_GET_RANK_GUILD_LAST);
-        Assert.Equal(("Last ranking", "1/23", "00"), (Host.LabelText(cw + "/alliance_rank_desc"), Host.LabelText(cw + "/page_num"),
+        // The game's alliances but the player's, who did not rank.
+        Assert.Equal(("Last ranking", "1/3", "00"), (Host.LabelText(cw + "/alliance_rank_desc"), Host.LabelText(cw + "/page_num"),
             Host.LabelText(cw + "/my_alliance_rank/rank_label")));
-        Assert.Equal(230u, ChampionManager.Instance(Rt).alliance_total_num);
+        Assert.Equal(24u, ChampionManager.Instance(Rt).alliance_total_num);
         _rig.Tap(cw + "/help_btn");
         Host.Advance(0.5);
         Assert.StartsWith("The championship runs", Host.LabelText(EventIntroWin.Path + "/intro_text"));

@@ -85,7 +85,9 @@ public sealed class ReportTruthTests : MarchSceneTest
     private CombatData EnemyAt(uint force, (uint, uint)? collection = null, uint type = 1)
     {
         int logged = Logged();
-        Server.SendEnemy("Raider", 12, force, 10, collection, combatType: type);
+        // The raider is the roster's Red Baron, under his own name and number.
+        var raider = TrialRoster.Sample[MailServer.RedBaron];
+        Server.SendEnemy(raider.Name, 12, force, 10, collection, combatType: type, attackerId: raider.AccountID);
         Pass(11);
         return NextLog(logged, "the enemy's battle");
     }
@@ -171,7 +173,7 @@ public sealed class ReportTruthTests : MarchSceneTest
                 uint gathering = Gathering();
                 log = EnemyAt(playerWins ? 1u : 1_000_000u, (212, 86));
                 // The raider is a sample commander (2002): level 18 with the third head.
-                Assert.Equal(("Raider", 18u, 3u), Who(log.AttackerName, log.AttackerLevel, log.AttackerHeadID));
+                Assert.Equal((MailServer.RedBaron, 18u, 3u), Who(log.AttackerName, log.AttackerLevel, log.AttackerHeadID));
                 Assert.Equal((Me, 8u, 2u), Who(log.DefenderName, log.DefenderLevel, log.DefenderHeadID));
                 Assert.Equal((212u, 86u), (log.nDefenderPosX, log.nDefenderPosY));
                 if (playerWins) Assert.Equal(gathering - (uint)Lost(log.DefenderArmyArray!.Single()), Gathering());
@@ -184,7 +186,7 @@ public sealed class ReportTruthTests : MarchSceneTest
                 uint iron;
                 lock (Army.Gate) iron = Army.Iron;
                 log = EnemyAt(playerWins ? 1u : 1_000_000u);
-                Assert.Equal(("Raider", 18u, 3u), Who(log.AttackerName, log.AttackerLevel, log.AttackerHeadID));
+                Assert.Equal((MailServer.RedBaron, 18u, 3u), Who(log.AttackerName, log.AttackerLevel, log.AttackerHeadID));
                 Assert.Equal((Me, 8u, 2u), Who(log.DefenderName, log.DefenderLevel, log.DefenderHeadID));
                 Assert.Equal([(0u, 0u, 1u, 1u, 100u), (1u, 1u, 2u, 1u, 50u)], log.DefenderArmyArray!.Select(d => (d.nRow1, d.nCol2, d.nExcelID3, d.nLevel4, d.nNum7)));
                 Assert.All(log.DefenderArmyArray!, d => Assert.Equal(0u, d.nDeadNum9));

@@ -34,8 +34,12 @@ public sealed class FriendWindowTests : IDisposable
     [Fact]
     public void TheFriendsShowInPagesWithTheCapAndTheSecondPageRequestIsItsThirteenBytes()
     {
-        // The first friend's name reads as colour codes.
-        lock (_rig.State.Gate) _rig.State.Friends.Single(f => f.Id == FriendServerIds.RedBaron).Name = CodedNames.Baron;
+        // The first friend, one the roster does not know, goes by a name that reads as colour codes.
+        lock (_rig.State.Gate)
+        {
+            var baron = _rig.State.Friends.Single(f => f.Id == FriendServerIds.RedBaron);
+            (baron.Id, baron.Name) = (Brasshold.Trial.Features.TrialRoster.FirstKept + baron.Id, CodedNames.Baron);
+        }
         var win = _rig.OpenFriendWin();
         Assert.Equal(Hex("06 09 20 00 00 00 00 00 00 0A 00 00 00"), _rig.LastRequest(GAME_MSG.GAMECMD_GET_FRIEND_LIST));
         Assert.Equal("1/3", win.friend_page_num!.Text);

@@ -183,12 +183,13 @@ public sealed class MailViewTests
     [Fact]
     public void Other_players_names_and_texts_show_as_they_stand()
     {
-        // The Baron signs his letter with a name that reads as colour codes.
+        // A stranger (not the roster's Baron) signs his letter with a name that reads as colour codes.
         using var r = new MailRig((_, mail) =>
         {
             lock (mail.Gate)
             {
                 var letter = mail.Mine.Personal.First(m => MailRecord.Sender(m) == MailServer.RedBaron);
+                letter.nSenderID2 += TrialRoster.FirstKept;
                 letter.szSender8 = new byte[32];
                 Encoding.UTF8.GetBytes(CodedNames.Baron).CopyTo(letter.szSender8, 0);
             }
