@@ -23,7 +23,8 @@ public sealed class SampleAlliance
     public string OtherLeader { get; set; } = "";
 
     /// <summary>The members kept, or, for an alliance the server keeps none of, the roster's of it.</summary>
-    public uint MemberCount => Members.Count > 0 ? (uint)Members.Count : (uint)TrialRoster.Sample.MembersOf(Id).Count is > 0 and var n ? n : OtherMembers;
+    public uint MemberCount =>
+        Members.Count > 0 ? (uint)Members.Count : TrialRoster.Sample.MembersOf(Id) is { Count: > 0 } roster ? (uint)roster.Count : OtherMembers;
     public SampleMember? Chief => Members.FirstOrDefault(m => m.Post == 1);
     /// <summary>The chief's name: the kept member's of post 1, else the roster's chief of the alliance.</summary>
     public string LeaderName(string playerName, ulong playerId) =>

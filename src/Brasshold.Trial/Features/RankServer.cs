@@ -36,7 +36,7 @@ public sealed class RankServer
     public Func<ulong>? StarsOf { get; set; }
     /// <summary>The server's clock, by which the kills' weeks turn.</summary>
     public Func<DateTime> Clock { get; set; }
-    /// <summary>The army force the player's fights killed (under <see cref="Gate"/>).</summary>
+    /// <summary>The troops the player's fights killed (under <see cref="Gate"/>).</summary>
     public KillBook Kills { get; } = new();
 
     public static readonly GAME_MSG[] FixedLists =
@@ -290,8 +290,9 @@ public sealed class RankServer
 }
 
 /// <summary>
-/// The army force the player's fights killed: all time, and by the weeks of the server's clock (a week from Monday 00:00
-/// UTC), this one's and the one before's.
+/// The troops the player's fights killed (the other side's soldiers each fight's log reports dead; the trial weighs a
+/// soldier as one): all time, and by the weeks of the server's clock (a week from Monday 00:00 UTC), this one's and the
+/// one before's.
 /// </summary>
 public sealed class KillBook
 {

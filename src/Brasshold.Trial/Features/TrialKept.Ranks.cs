@@ -3,7 +3,7 @@ namespace Brasshold.Trial.Features;
 // What the player's fights killed, which the troops-killed ranks show.
 public sealed partial class TrialKept
 {
-    /// <summary>The army force the player's fights killed; null (a file from before) leaves the rank server's own.</summary>
+    /// <summary>The troops the player's fights killed; null (a file from before) leaves the rank server's own.</summary>
     public KillsKept? Kills { get; set; }
 
     private void CaptureKills(TrialFeatures f)
