@@ -84,6 +84,7 @@ public class SpriteTableTests
         foreach (var n in Brasshold.March.MarchSituationItem.RowIcons) yield return n;
         yield return Brasshold.Alliance.GuildWarSituationItem.MarchingIcon;
         yield return Brasshold.Alliance.GuildWarSituationItem.OccupyingIcon;
+        foreach (var post in Enum.GetValues<Brasshold.Protocol.GAMECMD.GuildPost>()) yield return Brasshold.Alliance.GuildMemberItem.PostIcon((uint)post) ?? "";
         foreach (var pack in mb.RechargeDiamond_Map.Values) yield return pack.GiftPic;
         foreach (var item in mb.ItemInfo_Map.Values) yield return item.IconName;
         foreach (var s in mb.StatusInfo_Map.Values) yield return s.IconName ?? "";
