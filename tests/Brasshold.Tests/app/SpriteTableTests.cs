@@ -133,7 +133,9 @@ public class SpriteTableTests
     [InlineData("Common", "close_btn", SpriteRole.Glyph, Motif.Close)]
     [InlineData("Army", "soldier4_105", SpriteRole.Unit, Motif.Mech)]
     [InlineData("Army", "soldier4_3", SpriteRole.Unit, Motif.RocketLauncher)]
-    [InlineData("Army", "citytroop/rocket/level105", SpriteRole.Unit, Motif.RocketLauncher)]
+    // The city's model of a mech is the mech its icon shows; a launcher of kind 4 stays a launcher.
+    [InlineData("Army", "citytroop/rocket/level105", SpriteRole.Unit, Motif.Mech)]
+    [InlineData("Army", "citytroop/rocket/level3", SpriteRole.Unit, Motif.RocketLauncher)]
     [InlineData("Common", "item1201", SpriteRole.Icon, Motif.Clock)]
     [InlineData("Common", "item4001", SpriteRole.Icon, Motif.Item)]
     [InlineData("Icon", "castle", SpriteRole.Building, Motif.Castle)]
