@@ -89,7 +89,8 @@ public sealed class ShuffledCityAndWarTests(ITestOutputHelper output)
         "MarchLoopbackTests.An_attack_goes_out_as_its_exact_request_takes_its_troops_once_fights_and_comes_home",
         "MarchLoopbackTests.A_won_resource_tile_becomes_a_collection_with_its_mark_which_ends_by_itself_and_brings_the_troops_home",
         "GatherMarkLoopbackTests.A_gathering_that_ends_without_a_recall_leaves_the_tile_free_on_the_map",
-        "BattleLoopbackTests.TheReportForwardsToWorldChatWithTheMailAsItsAttachment");
+        "BattleLoopbackTests.TheReportForwardsToWorldChatWithTheMailAsItsAttachment",
+        "CoveredCloseTests.The_defeat_popup_over_the_battle_report_leaves_only_its_own_close_frame_after_frame");
 
     [Theory]
     [MemberData(nameof(Flows))]
