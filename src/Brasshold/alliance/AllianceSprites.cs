@@ -4,7 +4,7 @@ using static Brasshold.App.SpriteRow;
 namespace Brasshold.Alliance;
 
 /// <summary>
-/// The alliance's sprites: the strip's button, the badge dot, the member mark,
+/// The alliance's sprites: the strip's button, the badge dot, each post's badge,
 /// the gift boxes (the gift rows' and the diamond packs' "gift1" …), the war situation's marching mark, and the
 /// elite challenge's stage pictures (one for every two stages) and chests.
 /// </summary>
@@ -15,7 +15,7 @@ internal static class AllianceSprites
     [
         Hud("guild_btn", Motif.Alliance, Tones.Blue),
         Icon("red_dot", Motif.Warn),
-        Icon("member_icon", Motif.Helmet),
+        .. GuildMemberItem.PostBadges.Select(b => Icon(b.Sprite, b.Motif)),
         Hud("sc0", Motif.Flag, Tones.Steel).In(GuildInstanceStageItem.Atlas), Hud("sc1", Motif.Target, Tones.Blue).In(GuildInstanceStageItem.Atlas),
         Hud("sc2", Motif.Swords, Tones.Green).In(GuildInstanceStageItem.Atlas), Hud("sc3", Motif.Tank, Tones.Amber).In(GuildInstanceStageItem.Atlas),
         Hud("sc4", Motif.Shield, Tones.Steel).In(GuildInstanceStageItem.Atlas), Hud("sc5", Motif.Helmet, Tones.Blue).In(GuildInstanceStageItem.Atlas),

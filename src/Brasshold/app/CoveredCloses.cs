@@ -3,14 +3,19 @@ using Brasshold.Platform;
 namespace Brasshold.App;
 
 /// <summary>
-/// One way out shows at a time, the front window's. A window that holds the screen (its blocker takes every touch)
-/// and has a close control of its own (a ×, a Close or Back button: <see cref="BackKey.IsClose"/>) covers every root
-/// drawn behind it, and their close controls are hidden while it stands there, so no lower × shows beside the front
-/// one's or where a tap meant for the front window lands. They show again as soon as nothing of the kind stands in
-/// front of them. Held at the end of every frame in which the tree changed, over the roots in their draw order, so it
-/// holds whatever opened the windows and however they closed. A layer with no close of its own (the busy overlay, a
-/// question, a prompt) hides nothing: it asks for an answer or goes by itself, and the × under its dim waits.
+/// One way out shows at a time, the front window's. A layer that holds the screen (its blocker takes every touch: a
+/// window, a popup, a question, the guide's briefing, with or without a close of its own) covers every root drawn
+/// behind it, and their close controls (a ×, a Close or Back button: <see cref="BackKey.IsClose"/>) are hidden while it
+/// stands there, so no lower × shows beside the front layer or where a tap meant for it lands. They show again as soon
+/// as nothing of the kind stands in front of them. Held at the end of every frame in which the tree changed, over the
+/// roots in their draw order, so it holds whatever opened the windows and however they closed. The busy overlay hides
+/// nothing: it comes and goes with every request, and the × under its dim waits for it.
 /// </summary>
+/// <remarks>
+/// What is hidden stays hidden by its root being covered, not by being told again for a close: a hidden button's
+/// caption is hidden with it, so it no longer reads as a Close, and telling it again would show it at the next change
+/// of the tree and hide it at the one after.
+/// </remarks>
 internal sealed class CoveredCloses
 {
     private readonly GameRuntime _rt;
@@ -28,45 +33,51 @@ internal sealed class CoveredCloses
     private void Hold()
     {
         if (_rt.TreeVersion == _seen) return;
-        // The close controls each shown root holds, those hidden here included.
+        // The close controls that show now, by root; those hidden here are kept by their root below.
         var byRoot = new Dictionary<SceneObject, List<SceneObject>>();
         foreach (var c in _rt.ComponentsOfSealed<Button>())
         {
             var o = c.Object;
-            if (c.IsDestroyed || o.IsDestroyed || (!o.Active && !_hidden.Contains(o)) || ShownRoot(o) is not { } root || !BackKey.IsClose((Button)c, IsCross))
-                continue;
+            if (c.IsDestroyed || o.IsDestroyed || !o.Active || ShownRoot(o) is not { } root || !BackKey.IsClose((Button)c, IsCross)) continue;
             if (!byRoot.TryGetValue(root, out var list)) byRoot[root] = list = new List<SceneObject>();
             list.Add(o);
         }
-        var covered = new HashSet<SceneObject>();
-        var hide = new List<SceneObject>();
-        bool cover = false;
-        var roots = _rt.RootsInDrawOrder;
-        for (int i = roots.Length - 1; i >= 0; i--)
-        {
-            if (!byRoot.TryGetValue(roots[i], out var closes)) continue;
-            if (cover)
-            {
-                covered.Add(roots[i]);
-                hide.AddRange(closes);
-            }
-            else cover = BackKey.HoldsScreen(_rt, roots[i]);
-        }
-        var back = new List<SceneObject>();
         foreach (var h in _hidden)
-            if (h.IsDestroyed || !covered.Contains(h.Root)) back.Add(h);
-        foreach (var h in back)
+            if (!h.IsDestroyed) byRoot.TryAdd(h.Root, new List<SceneObject>());
+
+        // Front to back: every root behind the frontmost layer that holds the screen is covered. Only roots in front
+        // of one with a close are asked whether they hold it.
+        var covered = new HashSet<SceneObject>();
+        var roots = _rt.RootsInDrawOrder;
+        int back = Array.FindIndex(roots, byRoot.ContainsKey);
+        bool cover = false;
+        for (int i = roots.Length - 1; i >= 0 && back >= 0 && i >= back; i--)
+        {
+            if (cover) covered.Add(roots[i]);
+            else cover = Covers(roots[i]);
+        }
+
+        var shown = new List<SceneObject>();
+        foreach (var h in _hidden)
+            if (h.IsDestroyed || !covered.Contains(h.Root)) shown.Add(h);
+        foreach (var h in shown)
         {
             _hidden.Remove(h);
             if (!h.IsDestroyed) h.SetActive(true);
         }
-        foreach (var o in hide)
-        {
-            o.SetActive(false);
-            _hidden.Add(o);
-        }
+        foreach (var r in covered)
+            if (byRoot.TryGetValue(r, out var closes))
+                foreach (var o in closes)
+                {
+                    o.SetActive(false);
+                    _hidden.Add(o);
+                }
         _seen = _rt.TreeVersion;
     }
+
+    // A layer that takes every touch and stays until it is answered or closed.
+    private bool Covers(SceneObject root) =>
+        root.ActiveInHierarchy && root.Name != LoadingManager.OverlayPath && BackKey.HoldsScreen(_rt, root);
 
     private bool IsCross(string atlas, string name)
     {

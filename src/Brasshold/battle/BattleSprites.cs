@@ -22,6 +22,8 @@ internal static class BattleSprites
         Unit("aircraft/*", Motif.Aircraft).In(Troop), Unit("rocket/*", Motif.RocketLauncher).In(Troop),
         Icon("tank/dead/*", Motif.No).In(Troop), Icon("howitzer/dead/*", Motif.No).In(Troop),
         Icon("aircraft/dead*", Motif.No).In(Troop), Icon("rocket/dead/*", Motif.No).In(Troop),
+        // Kind 4's mech classes stand as mechs, as the army draws them.
+        .. TroopPictures.MechRows(level => $"rocket/stay/level{level}/*").Select(r => r.In(Troop)),
 
         // Effects: hits, the burning wreck, smoke and dust, holes, the versus emblem and the fleet's strikes.
         Of(BattleArt.Blank, SpriteRole.Hidden).In(Effect),

@@ -524,6 +524,10 @@ public static partial class CMNCMD
         NAME_HAS_TAB = 772,
         NAME_HAS_QUOTE = 773,
         NAME_IS_LISTED = 774,
+        /// <summary>Why a heal or a buy sends nothing: nobody is wounded, no count is chosen, no quantity is typed.</summary>
+        NO_WOUNDED_TROOPS = 800,
+        TREAT_NUM_IS_NULL = 801,
+        BUY_NUM_IS_NULL = 802,
     }
 
     /// <summary>Ids of the common definitions (table "cmndef").</summary>

@@ -44,6 +44,36 @@ public sealed class AllianceMemberTests : IDisposable
     private GuildMemberItem Row(int i) => Win!.member_item_array[i]!.GetComponent<GuildMemberItem>()!;
 
     [Fact]
+    public void EveryPostsRowDrawsABadgeOfItsOwn()
+    {
+        Tab("member_tab");
+        // The chief, two vice chiefs and three elders on the first page, in sight; members on the second.
+        var byPost = new Dictionary<uint, HashSet<Motif>>();
+        for (int page = 0; page < 2; page++)
+        {
+            var drawn = DrawnWidgets.Of(_rig.Rt);
+            // The rows in sight (the list's view may clip the last ones).
+            var inSight = drawn.Where(d => d.Widget is Label).Select(d => d.Object.Parent?.Parent).ToHashSet();
+            foreach (var row in Win!.member_item_array.Where(r => r!.ActiveInHierarchy && inSight.Contains(r)).Select(r => r!.GetComponent<GuildMemberItem>()!))
+            {
+                var badge = drawn.Where(d => d.Object == row.post_icon!.Object && d.Widget is Sprite).ToList();
+                Assert.True(badge.Count == 1, $"post {row.now_member_unit.nPosition4}: no badge drawn");
+                var s = (Sprite)badge[0].Widget;
+                var look = SpriteTable.Of(s.Atlas, s.SpriteName);
+                Assert.True(look.Role == SpriteRole.Icon, $"post {row.now_member_unit.nPosition4}: {s.SpriteName} is drawn as {look.Role}");
+                if (!byPost.TryGetValue(row.now_member_unit.nPosition4, out var motifs)) byPost[row.now_member_unit.nPosition4] = motifs = new();
+                motifs.Add(look.Motif);
+            }
+            _rig.Host.Click(Info + "/body/turn_page_obj/next_btn");
+            _rig.Host.Step();
+        }
+        Assert.Equal(Enum.GetValues<GuildPost>().Select(p => (uint)p).Order(), byPost.Keys.Order());
+        // One picture a post, and no two posts alike.
+        Assert.All(byPost.Values, m => Assert.Single(m));
+        Assert.Equal(byPost.Count, byPost.Values.Select(m => m.Single()).Distinct().Count());
+    }
+
+    [Fact]
     public void TheMembersShowInMemberOrderOnTwoPagesWithTheColouredNameAsWritten()
     {
         Tab("member_tab");

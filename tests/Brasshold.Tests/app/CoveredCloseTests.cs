@@ -138,6 +138,71 @@ public sealed class CoveredCloseTests
         Assert.True(faults.Count == 0, $"{faults.Count} windows over the market:\n" + string.Join("\n", faults));
     }
 
+    [Fact]
+    public void A_new_players_first_briefing_hides_the_announcements_close_under_it_until_it_goes()
+    {
+        using var rig = new Brasshold.Tests.Quest.NewbieRig(arrange: r => r.Trial.AnnounceSamples());
+        var rt = rig.Rt;
+        rig.Pump(() => rig.GuideWin is not null && rt.FindActive(PrefabName.AnnounceWin) is not null, "the briefing and the announcements");
+        rig.Host.Advance(1);
+        var announcements = rt.FindActive(PrefabName.AnnounceWin)!;
+        var cross = announcements.Find("close_btn")!;
+        var guide = rig.GuideWin!.Object;
+        Assert.True(rt.RootsInDrawOrder.ToList().IndexOf(guide) > rt.RootsInDrawOrder.ToList().IndexOf(announcements), "the briefing stands in front");
+
+        // The briefing has no close: only its Continue takes a tap, and no × shows under it, over many frames.
+        for (int i = 0; i < 40; i++)
+        {
+            Assert.True(Closes(rt).Count == 0, $"frame {i}: {Describe(Closes(rt))}");
+            rig.Host.Advance(i % 2 == 0 ? 0.02 : 0.3);
+        }
+        var at = rt.ScreenCenterOf(cross);
+        rt.Pointer(PointerPhase.Down, at);
+        rig.Host.Step();
+        rt.Pointer(PointerPhase.Up, at);
+        rig.Host.Advance(0.5);
+        Assert.True(announcements is { IsDestroyed: false, ActiveInHierarchy: true }, "a tap where the × stood closed the announcements");
+
+        // The briefing goes (as its hand-over closes it): the announcements' × is back and takes its tap.
+        rig.GuideWin!.DismissPanel();
+        rig.Host.Advance(0.5);
+        Assert.Equal([cross], Closes(rt));
+        Assert.True(Reaches(rt, cross));
+    }
+
+    [Fact]
+    public void The_defeat_popup_over_the_battle_report_leaves_only_its_own_close_frame_after_frame()
+    {
+        using var rig = new TrialSceneRig();
+        var rt = rig.Rt;
+        var report = Brasshold.Battle.BattleLogWin.OpenWindow(rt)!;
+        report.InitialCombatData(Brasshold.Battle.BattleManager.CombatDataConvert(Brasshold.Trial.Features.CombatLogSamples.AttackLost()), "");
+        rig.Host.Step(3);
+        var reportClose = report.Object.Find("close_btn")!;
+        Assert.Equal([reportClose], Closes(rt));
+        // The replay from the report, skipped: the lost battle's popup opens over the report.
+        report.WatchBattle();
+        rig.Host.Step(3);
+        rt.FindActive(Brasshold.Battle.BattleScene.Path)!.GetComponent<Brasshold.Battle.BattleScene>()!.SkipBattle();
+        rig.Host.Step();
+        var defeat = rt.FindActive(Brasshold.Battle.BattleResultLose.Path)!;
+        var defeatClose = defeat.Find("close_btn")!;
+        // The city lives on behind them (its timers, its pushes): what shows must not change with it.
+        var faults = new List<string>();
+        for (int i = 0; i < 300; i++)
+        {
+            if (i < 200) rig.Host.Step();
+            else rig.Host.Advance(0.3);
+            if (Closes(rt) is not [var only] || only != defeatClose || !Reaches(rt, only)) faults.Add($"frame {i}: {Describe(Closes(rt))}");
+        }
+        Assert.True(faults.Count == 0, $"{faults.Count} of 300 frames:\n" + string.Join("\n", faults.Take(10)));
+
+        rig.Tap(defeatClose.Path);
+        rig.Host.Advance(0.5);
+        Assert.Equal([reportClose], Closes(rt));
+        Assert.True(Reaches(rt, reportClose));
+    }
+
     // A bounded wait: a request the server leaves unanswered must not hold the walk.
     private static void Settle(TrialSceneRig rig)
     {

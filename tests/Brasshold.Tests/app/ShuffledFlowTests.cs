@@ -91,7 +91,8 @@ public sealed class ShuffledCityAndWarTests(ITestOutputHelper output)
         "GatherMarkLoopbackTests.A_gathering_that_ends_without_a_recall_leaves_the_tile_free_on_the_map",
         "GatheringRowLoopbackTests.*",
         "BuildingLevelOpensTests.*",
-        "BattleLoopbackTests.TheReportForwardsToWorldChatWithTheMailAsItsAttachment");
+        "BattleLoopbackTests.TheReportForwardsToWorldChatWithTheMailAsItsAttachment",
+        "CoveredCloseTests.The_defeat_popup_over_the_battle_report_leaves_only_its_own_close_frame_after_frame");
 
     [Theory]
     [MemberData(nameof(Flows))]

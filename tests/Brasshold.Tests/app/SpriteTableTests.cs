@@ -84,6 +84,7 @@ public class SpriteTableTests
         foreach (var n in Brasshold.March.MarchSituationItem.RowIcons) yield return n;
         yield return Brasshold.Alliance.GuildWarSituationItem.MarchingIcon;
         yield return Brasshold.Alliance.GuildWarSituationItem.OccupyingIcon;
+        foreach (var post in Enum.GetValues<Brasshold.Protocol.GAMECMD.GuildPost>()) yield return Brasshold.Alliance.GuildMemberItem.PostIcon((uint)post) ?? "";
         foreach (var pack in mb.RechargeDiamond_Map.Values) yield return pack.GiftPic;
         foreach (var item in mb.ItemInfo_Map.Values) yield return item.IconName;
         foreach (var s in mb.StatusInfo_Map.Values) yield return s.IconName ?? "";
@@ -132,7 +133,9 @@ public class SpriteTableTests
     [InlineData("Common", "close_btn", SpriteRole.Glyph, Motif.Close)]
     [InlineData("Army", "soldier4_105", SpriteRole.Unit, Motif.Mech)]
     [InlineData("Army", "soldier4_3", SpriteRole.Unit, Motif.RocketLauncher)]
-    [InlineData("Army", "citytroop/rocket/level105", SpriteRole.Unit, Motif.RocketLauncher)]
+    // The city's model of a mech is the mech its icon shows; a launcher of kind 4 stays a launcher.
+    [InlineData("Army", "citytroop/rocket/level105", SpriteRole.Unit, Motif.Mech)]
+    [InlineData("Army", "citytroop/rocket/level3", SpriteRole.Unit, Motif.RocketLauncher)]
     [InlineData("Common", "item1201", SpriteRole.Icon, Motif.Clock)]
     [InlineData("Common", "item4001", SpriteRole.Icon, Motif.Item)]
     [InlineData("Icon", "castle", SpriteRole.Building, Motif.Castle)]

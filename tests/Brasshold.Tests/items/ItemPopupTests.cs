@@ -202,6 +202,8 @@ public sealed class ItemPopupTests
         Assert.Equal(("0", 0f, "0"), (win.num_input.Value, win.num_slider.Value, win.diamond_label.Text));
         rig.Host.Click(Medal + "/buy_btn");
         Assert.Null(rig.Confirmation());
+        // Nothing is bought, and the prompt says why.
+        Assert.Equal("Enter how many to buy.", rig.Prompt());
 
         rig.Host.Type(Medal + "/num_input", "33");
         int before = rig.Sent(5003);

@@ -187,4 +187,63 @@ public sealed class WorkshopPanelTests
         Assert.Equal((true, "equip12001"), (rig.Rt.Singleton<Brasshold.City.BuildingManager>().WorkShopObj.ProduceIconVisible,
             rig.Rt.Singleton<Brasshold.City.BuildingManager>().WorkShopObj.ProduceIconSprite));
     }
+
+    // What each make starts: the tab, the recipe row (and the equipment recipe), the panel, the request.
+    public static TheoryData<string, string, string?, string, int> Makes => new()
+    {
+        { "props_tab", "item01", null, Props, 5004 },
+        { "props_tab", "item00", null, Props, 25100 },
+        { "equip_tab", "item00", "item01", Equip, 6007 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Makes))]
+    public void A_make_puts_its_panel_away_and_shows_the_whole_tab_row_over_the_making_tab_that_lists_the_job(string tab, string recipe, string? equip,
+        string panel, int cmd)
+    {
+        using var rig = Rig(r =>
+        {
+            lock (r.Player.Lock) (r.Player.Iron, r.Player.Silicon, r.Player.Gold) = (1000, 500, 1000);
+            (r.ServerBag[8000], r.ServerBag[4002], r.ServerBag[52000]) = (20, 8, 35);
+        });
+        rig.OpenWorkshop();
+        rig.Tab(tab);
+        rig.Press(tab == "equip_tab" ? "equip_grid" : "props_grid", recipe);
+        if (equip is not null) rig.Host.Click($"{Equip}/equip_root/{equip}/row");
+        rig.Count(panel, "2");
+        int before = rig.Sent(cmd);
+        rig.Host.Click(panel + "/make_btn");
+        rig.PumpReply(cmd, before);
+        rig.Host.Advance(0.5);
+
+        var drawn = DrawnWidgets.Of(rig.Rt);
+        var panelRoot = rig.Host.Get(panel);
+        Assert.DoesNotContain(drawn, d => Under(d.Object, panelRoot));
+        // Every tab shows whole and takes a tap where it is drawn; the making tab is the chosen one.
+        foreach (var t in new[] { "detail_tab", "props_tab", "equip_tab", "making_tab" })
+        {
+            var o = rig.Host.Get($"{Win}/tab_obj/{t}");
+            Assert.True(Brasshold.Tests.App.CoveredCloseTests.Reaches(rig.Rt, o), $"{t} is covered");
+        }
+        Assert.True(rig.Host.Component<Checkbox>($"{Win}/tab_obj/making_tab").Value);
+        // The job's row: what is made and how many.
+        string name = cmd switch
+        {
+            5004 => rig.Rt.MB.GetItemInfo(1201).Name!,
+            25100 => rig.Text(29),
+            _ => rig.Rt.Cmn.GetEquipDesc(12001).Name!,
+        };
+        Assert.NotEmpty(name);
+        var grid = rig.Host.Get(Win + "/making_grid");
+        var texts = drawn.Where(d => Under(d.Object, grid) && d.Widget is Label).Select(d => ((Label)d.Widget).Text).ToList();
+        Assert.Contains(name, texts);
+        Assert.Contains("x2", texts);
+    }
+
+    private static bool Under(SceneObject o, SceneObject root)
+    {
+        for (var x = o; x is not null; x = x.Parent)
+            if (x == root) return true;
+        return false;
+    }
 }

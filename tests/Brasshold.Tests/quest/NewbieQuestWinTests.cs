@@ -132,6 +132,48 @@ public sealed class NewbieQuestWinTests
         Assert.Equal(5u, guide.ShownRow);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(12)]
+    [InlineData(30)]
+    public void Every_reward_cell_is_drawn_inside_the_window_and_clear_of_its_neighbours_for_any_count(int count)
+    {
+        using var host = new HeadlessHost();
+        var rt = host.Runtime;
+        rt.MB = SampleStore.Load();
+        var win = rt.Cmn.OpenStackedWindow(Win)!.GetComponent<NewbieQuestWin>()!;
+        host.Step(2);
+        // Experience, the four resources and diamonds, then as many items as it takes.
+        int items = Math.Max(0, count - 6);
+        var ids = rt.MB.ItemInfo_Map.Keys.Order().Take(items).ToList();
+        Assert.Equal(items, ids.Count);
+        var quest = new Brasshold.Data.NewBieQuestInfo
+        {
+            CharExp = count >= 1 ? 40 : 0, Iron = count >= 2 ? 1000 : 0, Oil = count >= 3 ? 1000 : 0, Silicon = count >= 4 ? 1000 : 0,
+            Gold = count >= 5 ? 2500 : 0, Diamond = count >= 6 ? 5 : 0, ItemStr = string.Join("*", ids.Select(id => $"{id}*2")),
+        };
+        win.InitialRewardUI(quest);
+        host.Step();
+
+        var drawn = DrawnWidgets.Of(rt);
+        var frame = drawn.Single(d => d.Object.Path == Win + "/body/bg").Rect;
+        var cells = win.reward_obj!.Children.Where(c => !c.IsDestroyPending).OrderBy(c => c.LocalPosition.X).ToList();
+        Assert.Equal(count, cells.Count);
+        RectF? before = null;
+        foreach (var cell in cells)
+        {
+            var parts = drawn.Where(d => d.Object.Parent == cell).Select(d => d.Rect).ToList();
+            Assert.Equal(2, parts.Count);
+            var r = DrawnWidgets.Union(parts[0], parts[1]);
+            Assert.True(r.X >= frame.X && r.X + r.W <= frame.X + frame.W && r.Y >= frame.Y && r.Y + r.H <= frame.Y + frame.H,
+                $"{cell.Name} is drawn at {r}, the window at {frame}");
+            Assert.True(before is not { } b || b.X + b.W <= r.X, $"{cell.Name} is drawn over the cell before it");
+            before = r;
+        }
+    }
+
     private static SceneObject[] Lines(NewbieQuestWin win) => win.quest_content!.Children.Where(c => !c.IsDestroyPending).ToArray();
 
     private static (float X, string Icon, string Text)[] Cells(NewbieQuestWin win) =>

@@ -42,6 +42,8 @@ public sealed class MarketFormTests
         win.LookingforInPutChange();
         Assert.Equal(("0.5", 24_000u), (win.benefit_label.Text, win.to_res_num));
         Assert.Equal("3/2", win.caravan_label!.Text);
+        // Free caravans over those the offer needs (the market shows free over all): the caption says so.
+        Assert.Equal("Free / needed", win.caravan_label.Object.Parent!.FindInSubtree("caravan_label_caption")!.GetComponent<Brasshold.Platform.Label>()!.Text);
 
         // A new offered amount clears the asked one: sending then says so.
         win.offering_res_input!.SetSilently("5000");

@@ -17,15 +17,22 @@ public sealed class GuildMemberItem : Component
     public Label? name_label, level_label, force_label, login_label, dev_label;
     public GuildMemberUnit now_member_unit;
 
+    /// <summary>The badge of each post and what it pictures; the sprite table takes its rows from here, so every post's badge is drawn.</summary>
+    internal static readonly (GuildPost Post, string Sprite, App.Motif Motif)[] PostBadges =
+    [
+        (GuildPost.guild_position_chief, "chief_icon", App.Motif.Crown),
+        (GuildPost.guild_position_vice_chief, "deputy_icon", App.Motif.Star),
+        (GuildPost.guild_position_elder, "elder_icon", App.Motif.Shield),
+        (GuildPost.guild_position_member, "member_icon", App.Motif.Helmet),
+    ];
+
     /// <summary>The post badge of each post; any other value shows none.</summary>
-    public static string? PostIcon(uint post) => (GuildPost)post switch
+    public static string? PostIcon(uint post)
     {
-        GuildPost.guild_position_chief => "chief_icon",
-        GuildPost.guild_position_vice_chief => "deputy_icon",
-        GuildPost.guild_position_elder => "elder_icon",
-        GuildPost.guild_position_member => "member_icon",
-        _ => null,
-    };
+        foreach (var b in PostBadges)
+            if ((uint)b.Post == post) return b.Sprite;
+        return null;
+    }
 
     /// <summary>How long ago a member was seen, from the seconds since the last login (unsigned, as the member order reads them).</summary>
     public static string LoginText(U3dCmnTexts text, uint seconds)

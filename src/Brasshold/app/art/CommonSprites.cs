@@ -73,10 +73,10 @@ internal static class CommonSprites
         for (int face = 1; face <= 4; face++) yield return Portrait(prefix + face, face);
     }
 
-    private static IEnumerable<SpriteRow> Mechs()
-    {
-        for (int level = 100; level <= 199; level++) yield return Unit("soldier4_" + level, Motif.Mech);
-    }
+    // The icons of the mechs and the city's models of them.
+    private static IEnumerable<SpriteRow> Mechs() =>
+        TroopPictures.MechRows(level => "soldier4_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture))
+            .Concat(TroopPictures.MechRows(level => "citytroop/rocket/level" + level.ToString(System.Globalization.CultureInfo.InvariantCulture)));
 
     private static IEnumerable<SpriteRow> Kinds(string prefix)
     {

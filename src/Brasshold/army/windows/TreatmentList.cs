@@ -83,8 +83,21 @@ public static class TreatmentList
         foreach (var (kind, level, count) in chosen) soldiers.TreatSoldier(kind, level, count, diamonds);
     }
 
-    /// <summary>One heal request for gold per chosen row; nothing when nothing is chosen.</summary>
-    public static void HealWithGold(GameRuntime rt, IEnumerable<TreatSoldierItem> rows) => Send(rt, Chosen(rows), false);
+    /// <summary>One heal request for gold per chosen row; when there is nothing to send, a prompt says why.</summary>
+    public static void HealWithGold(GameRuntime rt, IReadOnlyCollection<TreatSoldierItem> rows)
+    {
+        var chosen = Chosen(rows);
+        if (!SaysWhyNot(rt, rows, chosen)) Send(rt, chosen, false);
+    }
+
+    // Nothing to heal: nobody is wounded, or every row's count is 0; the prompt says which. True when it said so.
+    private static bool SaysWhyNot(GameRuntime rt, IReadOnlyCollection<TreatSoldierItem> rows, List<(uint Kind, uint Level, uint Count)> chosen)
+    {
+        if (chosen.Count > 0) return false;
+        var why = rows.Count == 0 ? CMNCMD.MB_TEXT.NO_WOUNDED_TROOPS : CMNCMD.MB_TEXT.TREAT_NUM_IS_NULL;
+        rt.Cmn.ShowPromptWindow(true, rt.Cmn.GetWarnErrTipFromMB((int)why));
+        return true;
+    }
 
     /// <summary>
     /// The diamond heal: the confirmation names the total (or the recharge prompt opens when the player holds
@@ -93,7 +106,7 @@ public static class TreatmentList
     public static void HealWithDiamonds(GameRuntime rt, IReadOnlyCollection<TreatSoldierItem> rows)
     {
         var chosen = Chosen(rows);
-        if (chosen.Count == 0) return;
+        if (SaysWhyNot(rt, rows, chosen)) return;
         var (_, diamonds) = Totals(rt, rows);
         var text = U3dCmn.FormatArgs(rt.Cmn.GetWarnErrTipFromMB((int)CMNCMD.MB_TEXT.SURE_INSTANT_TREAT), diamonds.ToString(CultureInfo.InvariantCulture));
         DiamondSpend.Ask(rt, (int)GAMECMD.GAME_MSG.GAMECMD_HEAL_ARMY, diamonds, () => Send(rt, chosen, true), text);

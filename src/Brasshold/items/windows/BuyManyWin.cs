@@ -130,11 +130,15 @@ public abstract class BuyManyWin : WindowBase
     /// <summary>The quantity in the field, 0 when it is not a number.</summary>
     public uint Quantity => OrderMath.CountOf(num_input?.Value);
 
-    /// <summary>The buy button: nothing for 0 or no number; otherwise the total confirmed, then the purchase.</summary>
+    /// <summary>The buy button: for 0 or no number a prompt asks for one and nothing is sent; otherwise the total confirmed, then the purchase.</summary>
     protected void Buy(int cmd, Action<uint> send)
     {
         uint q = Quantity;
-        if (q == 0) return;
+        if (q == 0)
+        {
+            Runtime.Cmn.ShowPromptWindow(true, Runtime.Cmn.GetWarnErrTipFromMB((int)CMNCMD.MB_TEXT.BUY_NUM_IS_NULL));
+            return;
+        }
         DiamondSpend.Ask(Runtime, cmd, (ulong)Math.Max(price, 0) * q, () => send(q));
     }
 

@@ -81,7 +81,7 @@ public sealed class NewbieQuestWin : NewbieWindow
         line.Find("check")?.SetActive(done);
     }
 
-    /// <summary>The reward cells, left to right from x 50 in steps of 50: experience, the four resources, diamonds, items, equipment.</summary>
+    /// <summary>The reward cells, left to right from x 50 in steps of 50 (closer when many): experience, the four resources, diamonds, items, equipment.</summary>
     public void InitialRewardUI(NewBieQuestInfo quest_info)
     {
         ArgumentNullException.ThrowIfNull(quest_info);
@@ -101,9 +101,10 @@ public sealed class NewbieQuestWin : NewbieWindow
         foreach (var (id, num) in Pairs(quest_info.EquipStr))
             cells.Add((Runtime.Cmn.GetEquipDesc(id).IconName ?? "", num.ToString(CultureInfo.InvariantCulture)));
         bool exp = quest_info.CharExp >= 1;
+        var (step, scale) = RewardSpacing(cells.Count);
         ListRows.Of(reward_obj).Fill(reward_obj, reward_item, cells.Count, (cell, k) =>
         {
-            var sprite = Cell(cell, k, cells[k].Icon, cells[k].Text);
+            var sprite = Cell(cell, k, cells[k].Icon, cells[k].Text, step, scale);
             // The experience icon, first when there is one, is drawn smaller.
             if (sprite is not null) sprite.Size = exp && k == 0 ? new Vector2(ExpIconSize, ExpIconSize) : new Vector2(RewardIconSize, RewardIconSize);
         });
@@ -126,10 +127,23 @@ public sealed class NewbieQuestWin : NewbieWindow
         }
     }
 
-    private static Sprite? Cell(SceneObject cell, int k, string icon, string text)
+    /// <summary>
+    /// The step between reward cells and their scale: 50 apart at full size while they fit between x 50 and as far
+    /// from the window's right edge; more cells stand closer, drawn as much smaller, so any count stays inside.
+    /// </summary>
+    public static (float Step, float Scale) RewardSpacing(int count)
+    {
+        const float last = W - RewardStep;
+        if (count <= 1 || RewardStep * count <= last) return (RewardStep, 1);
+        float step = (last - RewardStep) / (count - 1);
+        return (step, step / RewardStep);
+    }
+
+    private static Sprite? Cell(SceneObject cell, int k, string icon, string text, float step, float scale)
     {
         cell.Name = "reward" + k.ToString(CultureInfo.InvariantCulture);
-        cell.LocalPosition = new Vector3(RewardStep * (k + 1), RewardY, 0);
+        cell.LocalPosition = new Vector3(RewardStep + step * k, RewardY, 0);
+        cell.LocalScale = new Vector3(scale, scale, 1);
         var sprite = cell.GetComponentInChildren<Sprite>();
         if (sprite is not null) sprite.SpriteName = icon;
         if (cell.GetComponentInChildren<Label>() is { } label) label.Text = text;

@@ -254,7 +254,8 @@ public sealed class MarketOfferWin : WindowBase
         (win.lookingfor_res_slider, win.lookingfor_res_input) = TradeLayout.Amount(body, "lookingfor_res", -40, -16, 240, (_, _) => win.LookingforSliderChange(), _ => win.LookingforInPutChange());
 
         win.benefit_label = TradeLayout.Field(body, "benefit_label", "Ratio", -240, -60);
-        win.caravan_label = TradeLayout.Field(body, "caravan_label", "Caravans", -60, -60);
+        // Free caravans over those the offer needs, where the market shows free over all: the caption says which.
+        win.caravan_label = TradeLayout.Field(body, "caravan_label", "Free / needed", -60, -60);
         win.send_btn = ProfileLayout.Button(body, "send_btn", 0, -112, "Place offer", root, nameof(ReqMakeOffer), 120, 28).Object;
         // The option lists open over everything below them.
         foreach (var list in new[] { win.offering_obj, win.lookingfor_obj }) list.LocalPosition = list.LocalPosition with { Z = -2f };

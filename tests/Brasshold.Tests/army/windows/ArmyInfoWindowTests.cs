@@ -2,6 +2,7 @@ using Brasshold.App;
 using Brasshold.Army;
 using Brasshold.Platform;
 using Brasshold.Protocol;
+using Brasshold.Tests.App;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Tests.Army.Windows;
@@ -73,6 +74,28 @@ public class ArmyInfoWindowTests : ArmyWindowFixture
         Host.Click(Info + "/body/treat_obj/diamond_treat_btn");
         Assert.Empty(N.Sent);
         Assert.Null(ConfirmText());
+    }
+
+    [Theory]
+    [InlineData(false, "gold_treat_btn", "No troops are wounded: there is nobody to heal.")]
+    [InlineData(false, "diamond_treat_btn", "No troops are wounded: there is nobody to heal.")]
+    [InlineData(true, "gold_treat_btn", "Choose how many troops to heal first.")]
+    [InlineData(true, "diamond_treat_btn", "Choose how many troops to heal first.")]
+    public void A_heal_that_has_nothing_to_heal_says_why(bool wounded, string button, string why)
+    {
+        // The shipped texts beside the window's tables.
+        var files = new Brasshold.Tests.Data.MemoryTableFiles();
+        files.Files["warn_err_tips"] = System.Text.Encoding.UTF8.GetString(Brasshold.Tests.Data.TestAssets.BuiltIn("MB/Update/warn_err_tips")!);
+        Rt.MB = Rt.MB.WithTables(files, [Brasshold.Data.CommonMB.Declared["InitialTipFromMB"]]);
+        if (wounded) Wounded(1, 2, 10);
+        Open();
+        Host.Click(Info + "/tab_obj/treat_tab");
+        if (wounded) Host.Type(TreatGrid + "/item00/treat_input", "0");
+        Assert.Equal(Info + "/body/treat_obj/" + button, Host.Click(Info + "/body/treat_obj/" + button)?.Path);
+        Host.Step();
+        Assert.Empty(N.Sent);
+        Assert.Null(ConfirmText());
+        Assert.Equal(why, ScenePopups.Prompt(Rt));
     }
 
     [Fact]

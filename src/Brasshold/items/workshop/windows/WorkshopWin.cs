@@ -124,6 +124,9 @@ public sealed class WorkshopWin : WindowBase
         props_obj?.SetActive(props);
         equip_obj?.SetActive(equip);
         making_obj?.SetActive(making);
+        // A make panel stands over its own tab's list only: any other tab, the making tab after a make included, puts it away.
+        if (!props) make_props_panel?.HidePanel();
+        if (!equip) make_equip_panel?.HidePanel();
         if (detail) FillDetail();
         else if (props) FillProps();
         else if (equip) FillEquip();
