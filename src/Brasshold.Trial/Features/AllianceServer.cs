@@ -119,9 +119,11 @@ public sealed partial class AllianceServer
             if (State.Alliances.FirstOrDefault(a => a.Members.Any(m => m.AccountId == id)) is { } member) return (member.Id, Named(member));
             var roster = TrialRoster.Sample.Find(id);
             if (roster is null || roster.GuildID == 0) return null;
-            // His alliance keeps members and he is not among them (or it is no more): he is of none.
+            // His alliance keeps members and he is not among them, or the own alliance is no more: he is of none. An
+            // alliance this server never listed (a cave's holder) is the roster's to tell.
             var his = State.Find(roster.GuildID);
-            return his is null || his.Members.Count > 0 ? (0, "") : null;
+            if (his is null) return roster.GuildID == AllianceState.OwnId ? (0, "") : null;
+            return his.Members.Count > 0 ? (0, "") : null;
         }
     }
     private SampleMember? Me => Mine?.Members.FirstOrDefault(m => m.AccountId == Player.AccountID);
@@ -254,7 +256,8 @@ public sealed partial class AllianceServer
             : 0;
         if (rst != 0) return Encode(new STC_GAMECMD_CREATE_GUILD_T { nRst1 = rst });
         var a = new SampleAlliance { Id = State.NextAllianceId++, Name = name, MaxMembers = 20 };
-        a.Members.Add(new SampleMember { AccountId = Player.AccountID, Post = 1, Level = Player.Level, Force = Player.Force, LastLogin = 0 });
+        // His level and power are his record's and army's, read as each answer is made (Figures): none kept here.
+        a.Members.Add(new SampleMember { AccountId = Player.AccountID, Post = 1, Level = 0, Force = 0, LastLogin = 0 });
         State.Alliances.Add(a);
         State.Rerank(Figures);
         Player.Gold -= cost;
@@ -415,7 +418,7 @@ public sealed partial class AllianceServer
         {
             if (State.Find(id) is { } a)
             {
-                a.Members.Add(new SampleMember { AccountId = Player.AccountID, Post = 4, Level = Player.Level, LastLogin = 0 });
+                a.Members.Add(new SampleMember { AccountId = Player.AccountID, Post = 4, Level = 0, Force = 0, LastLogin = 0 });
                 Player.GuildID = id;
                 Player.GuildName = a.Name;
                 State.Applied.Clear();

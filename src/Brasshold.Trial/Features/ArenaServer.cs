@@ -108,12 +108,11 @@ public sealed class ArenaServer
             if (rank == PlayerRank)
             {
                 ulong id;
-                string name;
-                uint level;
-                lock (Player.Lock) (id, name, level) = (Player.AccountID, Player.Name, Player.Level);
+                lock (Player.Lock) id = Player.AccountID;
+                // His name and level are the record's, read as each answer is made (Who): none kept here.
                 Ladder.Add(new ArenaPlayer
                 {
-                    AccountID = id, Name = name, Level = level, IsPlayer = true,
+                    AccountID = id, Name = "", Level = 0, IsPlayer = true,
                     Mirror = [Deploy(0, 0, 1, 1, 300), Deploy(0, 1, 2, 1, 150), Deploy(1, 0, 3, 1, 80)],
                 });
                 continue;
@@ -130,9 +129,18 @@ public sealed class ArenaServer
         }
         var me = Me!;
         // The player beat the one above, was attacked by the one below and lost, and lost a day ago to one further up.
-        AddLog(me, Ladder[PlayerRank - 2], ArenaFightCue.Win, 31, Now - 3600);
-        AddLog(Ladder[PlayerRank], me, ArenaFightCue.Lose, 32, Now - 7200);
-        AddLog(me, Ladder[PlayerRank - 3], ArenaFightCue.Lose, 33, Now - 86_400);
+        SampleLog(me, Ladder[PlayerRank - 2], ArenaFightCue.Win, 31, Now - 3600);
+        SampleLog(Ladder[PlayerRank], me, ArenaFightCue.Lose, 32, Now - 7200);
+        SampleLog(me, Ladder[PlayerRank - 3], ArenaFightCue.Lose, 33, Now - 86_400);
+    }
+
+    // The sample's fights are told of the commander as he is when the logs are asked, not as he was when the trial began.
+    private readonly Dictionary<uint, (ArenaPlayer Attacker, ArenaPlayer Defender, ArenaFightCue Cue, uint Seed)> _sampleFights = [];
+
+    private void SampleLog(ArenaPlayer attacker, ArenaPlayer defender, ArenaFightCue cue, uint seed, uint time)
+    {
+        AddLog(attacker, defender, cue, seed, time);
+        _sampleFights[Logs[^1].Id] = (attacker, defender, cue, seed);
     }
 
     /// <summary>
@@ -170,6 +178,10 @@ public sealed class ArenaServer
     private (ulong Id, string Name, uint Level, uint Head) Who(ArenaPlayer p) =>
         p.IsPlayer ? (Player.AccountID, Player.Name, Player.Level, Player.HeadID)
             : (p.AccountID, p.Name, p.Level, p.HeadID != 0 ? p.HeadID : WorldCity.HeadOf(p.AccountID));
+
+    // The alliance a fight's log names: the player's as his record has it now, a roster commander's his card's.
+    private string GuildOf(ArenaPlayer p) =>
+        p.IsPlayer ? Player.GuildID == 0 ? "" : Player.GuildName : TrialRoster.Sample.Find(p.AccountID)?.GuildName ?? "";
 
     private ArenaUnit Unit(ArenaPlayer p)
     {
@@ -255,6 +267,7 @@ public sealed class ArenaServer
     {
         var list = Logs.OrderByDescending(l => l.Time).Select(l =>
         {
+            if (_sampleFights.TryGetValue(l.Id, out var f)) l.Log = FightLog(f.Attacker, f.Defender, f.Cue, f.Seed);
             var text = System.Text.Encoding.UTF8.GetBytes(l.Text);
             return new ArenaCombatLog
             {
@@ -290,7 +303,7 @@ public sealed class ArenaServer
         if (Me is { } me) me.Mirror.Clear();
         else
         {
-            me = new ArenaPlayer { AccountID = Player.AccountID, Name = Player.Name, Level = Player.Level, IsPlayer = true };
+            me = new ArenaPlayer { AccountID = Player.AccountID, Name = "", Level = 0, IsPlayer = true };
             Ladder.Add(me);
         }
         me.Mirror.AddRange(deploy);
@@ -346,7 +359,8 @@ public sealed class ArenaServer
         {
             var (aId, aName, aLevel, aHead) = Who(attacker);
             var (dId, dName, dLevel, dHead) = Who(defender);
-            var b = new CombatLogBuilder().Seed(21000 + seed).Kind(6).Attacker(aName, aId, aLevel, aHead).Defender(dName, dId, dLevel, dHead).Object(dName);
+            var b = new CombatLogBuilder().Seed(21000 + seed).Kind(6).Attacker(aName, aId, aLevel, aHead, GuildOf(attacker))
+                .Defender(dName, dId, dLevel, dHead, GuildOf(defender)).Object(dName);
             foreach (var d in attacker.Mirror)
                 b.Unit(true, d.nRow1, d.nCol2, d.nExcelID3, d.nLevel4, EliteStage.Atk(d.nLevel4) * factor,
                     cue == ArenaFightCue.Win ? EliteStage.Def(d.nLevel4) * factor : EliteStage.Def(d.nLevel4), d.nNum5);

@@ -26,13 +26,16 @@ public static partial class TrialJson
         .Add("DonationCounts", Map(k.DonationCounts))
         .Add("NextAllianceId", N(k.NextAllianceId)).Add("NextCommentId", N(k.NextCommentId)).Add("NextEventId", N(k.NextEventId));
 
+    // A member's level as a list shows it; 0 where none is kept (the player's own, read from his record).
+    private static uint MemberLevel(JsonItem m) => U32(m, "Level") == 0 ? 0 : CommanderLevel(m, "Level");
+
     private static AllianceKept Alliance(JsonItem o) => new(
         U64(o, "GuildId"), Text(o, "GuildName"), Flag(o, "GuildLeader"),
         List(o, "Alliances", a => new KeptAlliance(U64(a, "Id"), Text(a, "Name"), U32(a, "Rank"), Within(a, "Level", B.AllianceLevels, "the alliance levels"), U32(a, "Dev"),
             U32(a, "MaxMembers"), Text(a, "Intro"), U32(a, "OtherMembers"), U32(a, "OtherForce"), Text(a, "OtherLeader"),
             List(a, "Members", m => new SampleMember
             {
-                AccountId = U64(m, "AccountId"), Name = Text(m, "Name"), Post = U32(m, "Post"), Dev = U32(m, "Dev"), Level = CommanderLevel(m, "Level"),
+                AccountId = U64(m, "AccountId"), Name = Text(m, "Name"), Post = U32(m, "Post"), Dev = U32(m, "Dev"), Level = MemberLevel(m),
                 LastLogin = U32(m, "LastLogin"), Force = U32(m, "Force"),
             }),
             List(a, "Techs", t =>

@@ -264,8 +264,9 @@ public sealed class OneWorldWalkTests : IDisposable
                 if (Kept(t, idName)?.GetValue(o) is not ulong id || id == 0) continue;
                 var truth = id == me.Id ? me : roster.Find(id) is { } c ? Card(c) : null;
                 if (truth is null) continue;
-                // Power is a commander's where the row is a card (a name, a level and a power); elsewhere it is troops'.
-                bool card = Kept(t, "Level") is not null;
+                // Power is a commander's where the row is a card (a name, a level and a power); where the row holds the troops
+                // it speaks of (a treasure team's member), or elsewhere, it is those troops'.
+                bool card = Kept(t, "Level") is not null && Kept(t, "Army") is null;
                 foreach (var member in figures)
                 {
                     if (member == "Force" && !card || Kept(t, member) is not { } f) continue;
