@@ -137,6 +137,38 @@ public sealed class ArenaServer
     // The sample's fights are told of the commander as he is when the logs are asked, not as he was when the trial began.
     private readonly Dictionary<uint, (ArenaPlayer Attacker, ArenaPlayer Defender, ArenaFightCue Cue, uint Seed)> _sampleFights = [];
 
+    /// <summary>What the player's game keeps of the arena: his defence, its place and his fights. Under <see cref="Gate"/>.</summary>
+    public ArenaKept Kept()
+    {
+        var me = Me;
+        return new ArenaKept(
+            me is null ? [] : me.Mirror.Select(d => new ArenaDeployKept(d.nRow1, d.nCol2, d.nExcelID3, d.nLevel4, d.nNum5)).ToList(),
+            me is null ? 0 : Ladder.IndexOf(me),
+            Logs.Select(l => new ArenaLogKept(l.Id, l.Time, l.Text, _sampleFights.ContainsKey(l.Id) ? null : l.Log)).ToList());
+    }
+
+    /// <summary>
+    /// Puts a game's arena in place: his defence at its place on the ladder (none: no row), and his fights; a sample fight
+    /// this server does not tell is left out. Under <see cref="Gate"/>.
+    /// </summary>
+    public void Restore(ArenaKept kept)
+    {
+        ArgumentNullException.ThrowIfNull(kept);
+        var me = Me;
+        if (me is not null) Ladder.Remove(me);
+        if (kept.Mirror.Count > 0)
+        {
+            me ??= new ArenaPlayer { AccountID = Player.AccountID, Name = "", Level = 0, IsPlayer = true };
+            me.Mirror.Clear();
+            me.Mirror.AddRange(kept.Mirror.Select(d => Deploy(d.Row, d.Col, d.Kind, d.Level, d.Num)));
+            Ladder.Insert(Math.Clamp(kept.Place, 0, Ladder.Count), me);
+        }
+        var logs = kept.Logs.Where(l => l.Log is not null || _sampleFights.ContainsKey(l.Id)).ToList();
+        foreach (var id in _sampleFights.Keys.Where(id => logs.All(l => l.Id != id)).ToList()) _sampleFights.Remove(id);
+        Logs.Clear();
+        Logs.AddRange(logs.Select(l => (l.Id, l.Time, l.Text, l.Log ?? [])));
+    }
+
     private void SampleLog(ArenaPlayer attacker, ArenaPlayer defender, ArenaFightCue cue, uint seed, uint time)
     {
         AddLog(attacker, defender, cue, seed, time);
@@ -154,7 +186,7 @@ public sealed class ArenaServer
         string a = Who(attacker).Name, d = Who(defender).Name;
         string text = attacker.IsPlayer ? (won ? $"You defeated {d}." : $"You lost to {d}.")
             : won ? $"{a} attacked you and won." : $"{a} attacked you and lost.";
-        Logs.Add(((uint)Logs.Count + 1, time, text, log));
+        Logs.Add((Logs.Count == 0 ? 1 : Logs.Max(l => l.Id) + 1, time, text, log));
         return log;
     }
 

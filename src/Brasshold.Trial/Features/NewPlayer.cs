@@ -53,6 +53,8 @@ public static class NewPlayer
         (k.Marches, k.Collections) = ([], []);
         if (k.Events is { } e) k.Events = e with { SummonMedals = 0, DevelopPoints = 0, ChampionScore = 0, ArenaEventScore = 0, TamerMedals = 0 };
         k.Skills = [];
+        // No defence uploaded yet: no row on the arena's ladder and no fights.
+        k.Arena = new ArenaKept([], 0, []);
         if (k.Friends is { } f)
         {
             // Everyone the sample knew is still out there, a stranger to be asked.

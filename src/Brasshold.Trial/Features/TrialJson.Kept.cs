@@ -85,6 +85,7 @@ public static partial class TrialJson
         o.Add("Skills", k.Skills is { } skills ? Map(skills) : JsonItem.Null);
         Own(k, o);
         Market(k, o);
+        Arena(k, o);
         return o;
     }
 
@@ -155,6 +156,7 @@ public static partial class TrialJson
             : Levels(o, "Skills", B.Skills);
         Own(o, k);
         Market(o, k);
+        Arena(o, k);
         return k;
     }
 

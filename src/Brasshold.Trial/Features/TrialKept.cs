@@ -77,6 +77,7 @@ public sealed partial class TrialKept
         lock (f.Skills.State.Gate) k.Skills = new(f.Skills.State.Skills);
         k.CaptureOwn(f);
         k.CaptureMarket(f);
+        k.CaptureArena(f);
         return k;
     }
 
@@ -177,6 +178,7 @@ public sealed partial class TrialKept
         if (ChatSampleTime != 0) f.Chat.SampleTime = ChatSampleTime;
         ApplyOwn(f);
         ApplyMarket(f);
+        ApplyArena(f);
     }
 
     /// <summary>

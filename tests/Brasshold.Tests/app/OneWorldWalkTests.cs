@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using Brasshold.Alliance;
+using Brasshold.Events;
 using Brasshold.Net;
 using Brasshold.Protocol;
 using Brasshold.Tests.Net;
@@ -60,6 +61,14 @@ public sealed class OneWorldWalkTests : IDisposable
         lock (F.Player.Lock) (F.Player.Items[7000], F.Player.Items[7001]) = (1, 1);
         Rename(1, Character);
         Rename(2, Renamed);
+        // He puts a defence up in the arena, from the troops he has at home: his row joins the ladder.
+        (uint Kind, uint Level) troop;
+        lock (F.Army.State.Gate) troop = F.Army.State.Troops.First(t => t.Value > 0).Key;
+        Assert.True(ArenaManager.instance(_rig.Rt).UploadMirrorData([new ArmyDeploy { nRow1 = 0, nCol2 = 0, nExcelID3 = troop.Kind, nLevel4 = troop.Level, nNum5 = 1 }]));
+        _rig.Pump(() =>
+        {
+            lock (F.Arena.Gate) return F.Arena.Me is not null;
+        }, "the arena's defence");
         // A raider of the roster comes at the city, and the fight leaves its report in the mail.
         var raider = TrialRoster.Sample[CombatLogSamples.RivalName];
         F.Marches.SendEnemy(raider.Name, raider.GuildID, 50, 3, attackerId: raider.AccountID);
