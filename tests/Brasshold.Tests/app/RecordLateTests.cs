@@ -632,6 +632,25 @@ public sealed class RecordLateTests
         Assert.Equal(server, DrawnHeld(win, window));
     }
 
+    [Theory]
+    [MemberData(nameof(HeldFigures))]
+    public void A_window_kept_open_while_the_record_comes_shows_the_servers_figures_once_it_came(string window, string[] server)
+    {
+        using var rig = PastTheWaitHoldingTheRecord(out var held);
+        var win = OpenHeld(rig, window);
+        rig.Pump(() => DrawnHeld(win, window).All(t => !string.IsNullOrEmpty(t)), $"the {window} window drawn");
+        rig.Host.Step(3);
+        if (!LoginWait.Of(rig.Rt).AmountsKnown) Assert.Equal(server.Select(_ => "...").ToArray(), DrawnHeld(win, window));
+
+        // The window stays open while the record comes: it draws the server's figures then, as it does on their change.
+        held.Release();
+        rig.Pump(() => LoginEnded(rig), "the login's end on the record");
+        Answered(rig);
+        rig.Host.Step(3);
+        Assert.False(win.IsDestroyed, $"the {window} window went");
+        Assert.Equal(server, DrawnHeld(win, window));
+    }
+
     /// <summary>
     /// A spend and a level gate asked before the record, as their buttons ask them: the item shop's buy of a 40-diamond
     /// item and the arena, which opens from level 8.
