@@ -121,8 +121,8 @@ public sealed class RankManager : Component, ICommandRoutes
     private readonly System.Runtime.CompilerServices.ConditionalWeakTable<RankKilledArmyForceUnit, object> _recordRows = new();
 
     /// <summary>
-    /// The troops-killed own row of a player outside the answer: rank 0, kills 0, the player's name and alliance. Its
-    /// level is the record's, drawn by the window from the record's owner (<see cref="IsRecordRow"/>); the row holds none.
+    /// The troops-killed own row of a player outside the answer: rank 0, kills 0, the player's name, alliance and level
+    /// (none while it is not known). The window draws such a row from the record's owner (<see cref="IsRecordRow"/>).
     /// </summary>
     public RankKilledArmyForceUnit OwnKillRow()
     {
@@ -130,6 +130,7 @@ public sealed class RankManager : Component, ICommandRoutes
         var row = new RankKilledArmyForceUnit
         {
             nCharID8 = p.AccountID,
+            nLevel6 = Player.CommanderFigures.Of(Runtime).Level.TryGet(out uint level) ? level : 0,
             szName3 = DataConvert.StrToBytes(p.CharName, RankKilledArmyForceUnit.Len2),
             szGuildName5 = DataConvert.StrToBytes(p.AllianceName, RankKilledArmyForceUnit.Len4),
         };
