@@ -380,7 +380,7 @@ public sealed class LogicSession : ServerSession
                 return null;
             }
             var kept = _side.KeptRecords;
-            var before = Server.Shuffle is null ? [] : kept.Select(k => k.Figures()).ToArray();
+            var before = draws is null ? [] : kept.Select(k => k.Figures()).ToArray();
             List<ServerReply> replies;
             try
             {
