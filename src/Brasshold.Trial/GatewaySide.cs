@@ -72,7 +72,7 @@ public sealed class GatewaySession : ServerSession
             return;
         }
         // A real gateway takes its time too.
-        if (Server.Shuffle is { } shuffle) await Task.Delay(shuffle.NextDelay(), Stopping).ConfigureAwait(false);
+        if (Server.Shuffle is { } shuffle) await Task.Delay(shuffle.Stream(ShuffleUse.Gateway, Number).NextDelay(), Stopping).ConfigureAwait(false);
         if (_side.SendInfo) await SendPlainDataAsync(GatewayInfo.Write(_side.Version)).ConfigureAwait(false);
         if (_side.SendQueueInfo) await SendPlainDataAsync([92, 1, 0, 0, 0, 3, 0, 0, 0]).ConfigureAwait(false);
         if (!_side.WithholdGoTo) await SendGoToAsync(_side.GoToPort ?? Server.LogicPort).ConfigureAwait(false);

@@ -316,11 +316,18 @@ public sealed class LogicSession : ServerSession
         }
         // A shuffled server takes its time over each request, and builds the answer when its time is up: what the
         // answer tells is what the server holds as it goes out, and answers to different requests overtake each other.
-        _ = AnswerAsync(() => _side.Answer(this, message), cmd, Server.Shuffle?.NextDelay() ?? 0);
+        // Each request's time and its answer's own draws come from this connection's sequence, in the order the
+        // requests came, so answers that finish in another order draw the same.
+        var answers = Answers;
+        _ = AnswerAsync(() => _side.Answer(this, message), cmd, answers?.NextDelay() ?? 0, answers?.Split());
     }
 
+    private ShuffleStream? _answers, _heldAnswers;
+    private ShuffleStream? Answers => Server.Shuffle is { } s ? _answers ??= s.Stream(ShuffleUse.Answers, Number) : null;
+    private ShuffleStream? HeldAnswers => Server.Shuffle is { } s ? _heldAnswers ??= s.Stream(ShuffleUse.HeldAnswers, Number) : null;
+
     /// <summary>Runs a held request's script now and sends its answer, as an answer goes.</summary>
-    internal void AnswerNow(Func<IEnumerable<ServerReply>?> script, int cmd) => _ = AnswerAsync(script, cmd, 0);
+    internal void AnswerNow(Func<IEnumerable<ServerReply>?> script, int cmd) => _ = AnswerAsync(script, cmd, 0, HeldAnswers?.Split());
 
     /// <summary>
     /// After the delay, runs the script under the script gate and sends what it answers at once, in order: the update of a
@@ -328,14 +335,14 @@ public sealed class LogicSession : ServerSession
     /// once they are out, the update of any kept record the client was not told. Never throws: a session that ended
     /// drops the answer with a note. Without a delay the script runs before this returns.
     /// </summary>
-    private async Task AnswerAsync(Func<IEnumerable<ServerReply>?> script, int? cmd, int delayMs)
+    private async Task AnswerAsync(Func<IEnumerable<ServerReply>?> script, int? cmd, int delayMs, ShuffleStream? draws)
     {
         Server.BeginSend();
         bool answering = false;
         try
         {
             if (delayMs > 0) await Task.Delay(delayMs, Stopping).ConfigureAwait(false);
-            var sends = Build(script, cmd);
+            var sends = Build(script, cmd, draws);
             if (sends is null) return;
             answering = true;
             await Task.WhenAll(sends).ConfigureAwait(false);
@@ -363,7 +370,7 @@ public sealed class LogicSession : ServerSession
 
     // Under the gate, so that no other script and no check of the books runs between the script's changes and the
     // queueing of its messages (queued in order on the send lock, they are written in that order).
-    private List<Task>? Build(Func<IEnumerable<ServerReply>?> script, int? cmd)
+    private List<Task>? Build(Func<IEnumerable<ServerReply>?> script, int? cmd, ShuffleStream? draws)
     {
         lock (_side.ScriptGate)
         {
@@ -373,7 +380,7 @@ public sealed class LogicSession : ServerSession
                 return null;
             }
             var kept = _side.KeptRecords;
-            var before = Server.Shuffle is null ? [] : kept.Select(k => k.Figures()).ToArray();
+            var before = draws is null ? [] : kept.Select(k => k.Figures()).ToArray();
             List<ServerReply> replies;
             try
             {
@@ -390,10 +397,10 @@ public sealed class LogicSession : ServerSession
             Interlocked.Increment(ref _answering);
             var sends = new List<Task>();
             // Only to a link the server speaks to: before a character logged in on it, no update goes with an answer.
-            if (Server.Shuffle is { } shuffle && _side.SpeaksTo(this))
+            if (draws is not null && _side.SpeaksTo(this))
                 for (int i = 0; i < kept.Length; i++)
                     // A real server's update may leave before the answer of the request that changed the record.
-                    if (!kept[i].Same(kept[i].Figures(), before[i]) && shuffle.Draw(1) == 1) sends.Add(Tell(kept[i]));
+                    if (!kept[i].Same(kept[i].Figures(), before[i]) && draws.Draw(1) == 1) sends.Add(Tell(kept[i]));
             foreach (var r in replies) sends.Add(SendReplyAsync(r));
             return sends;
         }

@@ -7,8 +7,9 @@ namespace Brasshold.Trial;
 /// request and builds the answer when that time is up, so answers to different requests overtake each other, pushes
 /// fall between them, and each answer tells what the server holds as it leaves. What the server builds goes out in
 /// the order it was built: one answer's messages (the pushes its script makes, its replies) together, one step's pushes
-/// together. A shuffled server also speaks first (<see cref="Features.UnaskedPushes"/>). Every draw comes from one
-/// <see cref="Random"/> made from <see cref="Seed"/>, drawn under a lock, so a seed names a run.
+/// together. A shuffled server also speaks first (<see cref="Features.UnaskedPushes"/>). Each connection draws for each
+/// use from a sequence of its own (<see cref="Stream"/>), made from <see cref="Seed"/>, the use and the connection's
+/// number alone, so what one connection or one use draws, and when, never moves another's draws: a seed names a run.
 /// </summary>
 public sealed class ReplyShuffle
 {
@@ -16,27 +17,30 @@ public sealed class ReplyShuffle
     public const string EnvironmentVariable = "BRASSHOLD_SHUFFLE_SEED";
 
     private static readonly AsyncLocal<int?> Ambient = new();
-    private readonly Random _random;
-    private readonly object _gate = new();
 
     public ReplyShuffle(int seed, int maxDelayMs = 300)
     {
         Seed = seed;
         MaxDelayMs = maxDelayMs;
-        _random = new Random(seed);
     }
 
     public int Seed { get; }
     /// <summary>The longest time the server takes over a request.</summary>
     public int MaxDelayMs { get; }
 
-    /// <summary>The time the server takes over the next request.</summary>
-    public int NextDelay() => Draw(MaxDelayMs);
+    /// <summary>
+    /// The draws of one use on one connection (<paramref name="key"/>, its number on its side): the same seed, use and key
+    /// give the same sequence whatever else is drawn meanwhile, on whichever thread.
+    /// </summary>
+    public ShuffleStream Stream(ShuffleUse use, int key) => new(Mix(Seed, (int)use, key), MaxDelayMs);
 
-    /// <summary>A draw from 0 to <paramref name="max"/>, from the seed's sequence (shared with the waits).</summary>
-    public int Draw(int max)
+    // A well-spread seed of its own for each (seed, use, key): a SplitMix64 step over the three.
+    private static int Mix(int seed, int use, int key)
     {
-        lock (_gate) return _random.Next(max + 1);
+        ulong z = unchecked((ulong)(uint)seed * 0x9E3779B97F4A7C15UL + (ulong)(uint)use * 0xBF58476D1CE4E5B9UL + (ulong)(uint)key * 0x94D049BB133111EBUL);
+        z = unchecked((z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL);
+        z = unchecked((z ^ (z >> 27)) * 0x94D049BB133111EBUL);
+        return (int)((z ^ (z >> 31)) & int.MaxValue);
     }
 
     /// <summary>
@@ -74,7 +78,7 @@ public sealed class ReplyShuffle
 /// <summary>What the servers made under one <see cref="ReplyShuffle.Use"/> pushed unasked; disposing ends the scope.</summary>
 public sealed class ShuffleTally(Action end) : IDisposable
 {
-    private int _sessions, _pushes;
+    private int _sessions, _pushes, _drawn;
 
     /// <summary>Sessions of servers that speak first (<see cref="LogicSide.SpeaksFirst"/>) that reached their first game command.</summary>
     public int Sessions => Volatile.Read(ref _sessions);
@@ -82,9 +86,61 @@ public sealed class ShuffleTally(Action end) : IDisposable
     /// <summary>Unasked pushes sent.</summary>
     public int Pushes => Volatile.Read(ref _pushes);
 
+    /// <summary>
+    /// Unasked pushes drawn for a session: sent, or dropped because the session ended before their moment (a flow over
+    /// before the start-up's fell due, or one that held them to its end).
+    /// </summary>
+    public int PushesDrawn => Volatile.Read(ref _drawn);
+
+    internal void Drawn() => Interlocked.Increment(ref _drawn);
+
     internal void SessionStarted() => Interlocked.Increment(ref _sessions);
 
     internal void Pushed() => Interlocked.Increment(ref _pushes);
 
     public void Dispose() => end();
+}
+
+/// <summary>What a shuffled server draws for: each use on each connection has a sequence of its own.</summary>
+public enum ShuffleUse
+{
+    /// <summary>The time a logic connection's server takes over each request, and each answer's own draws.</summary>
+    Answers = 1,
+    /// <summary>The draws of the answers a test held and let go.</summary>
+    HeldAnswers,
+    /// <summary>The time the gateway takes before it sends the client on.</summary>
+    Gateway,
+    /// <summary>The pushes a session's start-up meets: how many, when and which.</summary>
+    StartPushes,
+    /// <summary>The pushes that follow for as long as the session lasts.</summary>
+    SessionPushes,
+}
+
+/// <summary>One sequence of a shuffled server's draws (<see cref="ReplyShuffle.Stream"/>); drawn under a lock.</summary>
+public sealed class ShuffleStream
+{
+    private readonly Random _random;
+    private readonly object _gate = new();
+    private readonly int _maxDelayMs;
+
+    internal ShuffleStream(int seed, int maxDelayMs)
+    {
+        _random = new Random(seed);
+        _maxDelayMs = maxDelayMs;
+    }
+
+    /// <summary>A draw from 0 to <paramref name="max"/>.</summary>
+    public int Draw(int max)
+    {
+        lock (_gate) return _random.Next(max + 1);
+    }
+
+    /// <summary>The time the server takes over the next request: 0 to the shuffle's longest.</summary>
+    public int NextDelay() => Draw(_maxDelayMs);
+
+    /// <summary>A sequence of its own drawn from this one's next draw, for what is drawn later, in whatever order (an answer's own draws).</summary>
+    public ShuffleStream Split()
+    {
+        lock (_gate) return new ShuffleStream(_random.Next(), _maxDelayMs);
+    }
 }

@@ -47,9 +47,9 @@ public sealed class UnaskedPushes
     // Out of 20: updates and lines come often, mails now and then, raids and gifts seldom.
     private static readonly (Kind Kind, int Weight)[] Weights = [(Kind.Update, 7), (Kind.ChatLine, 6), (Kind.Mail, 3), (Kind.Raid, 2), (Kind.Gift, 2)];
 
-    private Kind DrawKind(ReplyShuffle shuffle)
+    private Kind DrawKind(ShuffleStream draws)
     {
-        int d = shuffle.Draw(Weights.Sum(w => w.Weight) - 1);
+        int d = draws.Draw(Weights.Sum(w => w.Weight) - 1);
         foreach (var (kind, weight) in Weights)
             if ((d -= weight) < 0) return kind == Kind.Gift && _items is null ? Kind.Update : kind;
         return Kind.Update;
@@ -59,17 +59,22 @@ public sealed class UnaskedPushes
     {
         if (_server.Shuffle is not { } shuffle) return;
         // A few around the start-up, counted as in flight from now, so that a rig waiting for the server's answers
-        // waits for them too; then others for as long as the session lasts.
-        int count = 2 + shuffle.Draw(2);
+        // waits for them too; then others for as long as the session lasts. Each from the session's own sequences, all
+        // of the start-up's drawn here, so neither another session nor the order they fall in moves what is drawn.
+        var draws = shuffle.Stream(ShuffleUse.StartPushes, session.Number);
+        int count = 2 + draws.Draw(2);
         for (int i = 0; i < count; i++)
         {
+            int delay = draws.Draw(FirstWithinMs);
+            var kind = DrawKind(draws);
             _server.BeginSend();
-            _ = AtStart(session, shuffle, shuffle.Draw(FirstWithinMs));
+            shuffle.Tally?.Drawn();
+            _ = AtStart(session, shuffle, delay, kind);
         }
-        _ = AllSession(session, shuffle);
+        _ = AllSession(session, shuffle, shuffle.Stream(ShuffleUse.SessionPushes, session.Number));
     }
 
-    private async Task AtStart(LogicSession session, ReplyShuffle shuffle, int delayMs)
+    private async Task AtStart(LogicSession session, ReplyShuffle shuffle, int delayMs, Kind kind)
     {
         bool counted = true;
         try
@@ -83,7 +88,7 @@ public sealed class UnaskedPushes
                 await Unheld(session).ConfigureAwait(false);
                 counted = true;
             }
-            if (_server.Logic.Current == session && !session.Closed) await PushOne(DrawKind(shuffle), shuffle).ConfigureAwait(false);
+            if (_server.Logic.Current == session && !session.Closed) await PushOne(kind, shuffle).ConfigureAwait(false);
             else _server.Note($"Logic#{session.Number}: an unasked push dropped, the session ended");
         }
         catch (OperationCanceledException)
@@ -100,9 +105,9 @@ public sealed class UnaskedPushes
         }
     }
 
-    private async Task AllSession(LogicSession session, ReplyShuffle shuffle)
+    private async Task AllSession(LogicSession session, ReplyShuffle shuffle, ShuffleStream draws)
     {
-        int wait = FirstWithinMs + MinGapMs + shuffle.Draw(MaxGapMs - MinGapMs);
+        int wait = FirstWithinMs + MinGapMs + draws.Draw(MaxGapMs - MinGapMs);
         try
         {
             while (true)
@@ -114,13 +119,15 @@ public sealed class UnaskedPushes
                 {
                     // Only to the session it was meant for; one that ended or was replaced takes nothing more.
                     if (_server.Logic.Current != session || session.Closed) break;
-                    await PushOne(DrawKind(shuffle), shuffle).ConfigureAwait(false);
+                    var kind = DrawKind(draws);
+                    shuffle.Tally?.Drawn();
+                    await PushOne(kind, shuffle).ConfigureAwait(false);
                 }
                 finally
                 {
                     _server.EndSend();
                 }
-                wait = MinGapMs + shuffle.Draw(MaxGapMs - MinGapMs);
+                wait = MinGapMs + draws.Draw(MaxGapMs - MinGapMs);
             }
         }
         catch (OperationCanceledException)

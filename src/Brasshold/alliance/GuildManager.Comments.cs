@@ -21,7 +21,7 @@ public sealed partial class GuildManager
     /// alliance, so another account or alliance on the same device starts with its own badge.
     /// </summary>
     public string CommentIdKey => string.Format(CultureInfo.InvariantCulture, "GuildCommentID_{0}_{1}_{2}",
-        Runtime.CommonData.select_server.ServerID, Me.AccountID, Me.AllianceID);
+        Runtime.CommonData.select_server.ServerID, Me.AccountID, Player.CommanderFigures.Of(Runtime).Alliance.RowId);
 
     /// <summary>The newest comment id stored for this server, account and alliance (0 when none), unsigned.</summary>
     public uint StoredCommentId => unchecked((uint)Runtime.Settings.GetInt(CommentIdKey, 0));

@@ -133,14 +133,14 @@ public sealed partial class GuildManager : Component, ICommandRoutes
     private sealed class RechargeGiftSwitch(GuildManager guild) : Shop.IAllianceGiftSwitch
     {
         public bool IsOn => guild.OpenRechargeGuildGift;
-        public bool Shown => guild.Me.AllianceID != 0;
+        public bool Shown => Player.CommanderFigures.Of(guild.Runtime).Alliance.In;
         public void Set(byte flag) => guild.SetAllianceGift(flag);
     }
 
     /// <summary>The Effect of the alliance technology that raises a troop property, at the level the alliance holds; 0 without an alliance.</summary>
     public float CalcGuildTechAdd(PropertyType property)
     {
-        if (Me.AllianceID == 0) return 0f;
+        if (!Player.CommanderFigures.Of(Runtime).Alliance.In) return 0f;
         uint id = (uint)property;
         return Runtime.MB.GetGuildTechInfo(id, GetGuildTechInfo(id).nLevel2).Effect;
     }
@@ -305,8 +305,11 @@ public sealed partial class GuildManager : Component, ICommandRoutes
     /// </summary>
     public void OpenGuildWin()
     {
+        var f = Player.CommanderFigures.Of(Runtime);
+        // Which road is the record's: the empty record's 0 is no "without an alliance".
+        if (!f.Loaded(f.Alliance)) return;
         bool sent;
-        if (Me.AllianceID != 0)
+        if (f.Alliance.In)
         {
             OpenCreateGuildWin = false;
             ReqMyGuildMemberData();

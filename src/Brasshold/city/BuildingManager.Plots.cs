@@ -49,9 +49,10 @@ public sealed partial class BuildingManager
             ShowLackVip(needed);
             return 0;
         }
-        NextQueuePrice.TryGet(out uint price);
-        if (price == 0) Warn((int)MB_TEXT.BUILDING_QUEUE_MAX);
-        return price;
+        // Known with the queues bought, as checked above.
+        if (NextQueuePrice.TryGet(out uint price) && price != 0) return price;
+        Warn((int)MB_TEXT.BUILDING_QUEUE_MAX);
+        return 0;
     }
 
     /// <summary>The diamond price of the next build queue the player would buy, known with the queues bought; 0 when no further queue exists.</summary>

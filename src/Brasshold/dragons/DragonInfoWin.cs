@@ -57,7 +57,7 @@ public sealed class DragonInfoWin : DragonInfoBase
     public void InitialRankData()
     {
         var list = DragonTamerManager.Instance(Runtime).DragonRankList;
-        ulong mine = Runtime.CommonData.player_online_info.AllianceID;
+        ulong mine = Player.CommanderFigures.Of(Runtime).Alliance.RowId;
         bool found = DrawRanks<WorldBossCityRankGuild, DragonAllianceRankItem>(list, r => r.nGuildID2 == mine, int.MaxValue, rank_grid, rank_item,
             rank_panel, r => my_rank?.InitialMyData(r), static (row, r) => row.InitialData(r));
         if (!found)

@@ -57,7 +57,8 @@ public sealed class AllianceDragonMedalRankItem : Component
             return;
         }
         ref var p = ref Runtime.CommonData.player_online_info;
-        if (p.AllianceID == 0)
+        // No own row for a player known to be in no alliance, nor before the alliance is known.
+        if (!Player.CommanderFigures.Of(Runtime).Alliance.In)
         {
             Object.SetActive(false);
             return;

@@ -63,6 +63,13 @@ public sealed class DragonSummonDonateWin : WindowBase
         foreach (var box in Checks) box.Changed -= CheckChanged;
     }
 
+    private CommanderWatch? _watch;
+
+    // The stocks follow the record while the window is open: one that came after it opened among them.
+    protected override void OnEnable() => (_watch ??= new CommanderWatch(this, StocksChanged)).Follow();
+
+    protected override void OnDisable() => _watch?.Stop();
+
     protected override void Update()
     {
         // Leaving the field takes what was typed, as Enter does.
@@ -84,11 +91,7 @@ public sealed class DragonSummonDonateWin : WindowBase
         var s = Manager.status;
         if (res_progress_slider is not null) res_progress_slider.Value = DragonEvents.Fraction(s.nCurResNum8, s.nMaxResNum7);
         Set(res_progress_label, Runtime.Cmn.GetNumStr(s.nCurResNum8) + "/" + Runtime.Cmn.GetNumStr(s.nMaxResNum7));
-        var p = CommanderFigures.Of(Runtime);
-        Set(iron_label, p.Iron.Text(Runtime.Cmn.GetNumStr));
-        Set(oil_label, p.Oil.Text(Runtime.Cmn.GetNumStr));
-        Set(silicon_label, p.Silicon.Text(Runtime.Cmn.GetNumStr));
-        Set(gold_label, p.Gold.Text(Runtime.Cmn.GetNumStr));
+        DrawStocks();
         if (rate_label is not null && Runtime.MB.DragonSummonDesc_Map.TryGetValue(RateDesc, out var row))
             rate_label.Text = U3dCmn.FormatArgs(row.DescText, Runtime.Cmn.GetNumStr(Rate));
         // Iron again, its box ticked too: a box ticked before the refill would name another resource than the one sent.
@@ -96,6 +99,23 @@ public sealed class DragonSummonDonateWin : WindowBase
         donate_res_type = 1;
         NoAmount();
         RefreshMaxRes();
+    }
+
+    private void DrawStocks()
+    {
+        var p = CommanderFigures.Of(Runtime);
+        Set(iron_label, p.Iron.Text(Runtime.Cmn.GetNumStr));
+        Set(oil_label, p.Oil.Text(Runtime.Cmn.GetNumStr));
+        Set(silicon_label, p.Silicon.Text(Runtime.Cmn.GetNumStr));
+        Set(gold_label, p.Gold.Text(Runtime.Cmn.GetNumStr));
+    }
+
+    // The stocks changed: drawn again, and the most allowed with them; an amount set beyond it goes.
+    private void StocksChanged()
+    {
+        DrawStocks();
+        RefreshMaxRes();
+        if (donate_num > res_max) NoAmount();
     }
 
     /// <summary>The rule text with the resources a medal takes.</summary>
@@ -107,10 +127,9 @@ public sealed class DragonSummonDonateWin : WindowBase
     /// </summary>
     public void RefreshMaxRes()
     {
-        CommanderFigures.Of(Runtime).Resource(donate_res_type).TryGet(out uint stock);
         var s = Manager.status;
         uint room = s.nMaxResNum7 > s.nCurResNum8 ? s.nMaxResNum7 - s.nCurResNum8 : 0;
-        res_max = Math.Min(room, stock);
+        res_max = CommanderFigures.Of(Runtime).Resource(donate_res_type).TryGet(out uint stock) ? Math.Min(room, stock) : 0;
     }
 
     /// <summary>A resource box was ticked: the first ticked names the resource (none ticked keeps it); the amount starts again.</summary>

@@ -111,7 +111,7 @@ public sealed class DragonSummonManager : Component, ICommandRoutes
     }
 
     private ulong MyId => Runtime.CommonData.player_online_info.AccountID;
-    private ulong MyAlliance => Runtime.CommonData.player_online_info.AllianceID;
+    private ulong MyAlliance => CommanderFigures.Of(Runtime).Alliance.RowId;
 
     // ---- requests
 

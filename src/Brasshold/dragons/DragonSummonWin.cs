@@ -1,6 +1,7 @@
 using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Platform;
+using Brasshold.Player;
 using Brasshold.Protocol;
 using MB_TEXT = Brasshold.Protocol.CMNCMD.MB_TEXT;
 
@@ -280,11 +281,14 @@ public sealed partial class DragonSummonWin : WindowBase
 
     // ---- buttons
 
-    private bool NoAlliance => Runtime.CommonData.player_online_info.AllianceID == 0;
+    // Whether the player is known to be in no alliance; what goes by it first says so while the record has not come.
+    private bool NoAlliance => CommanderFigures.Of(Runtime).Alliance.None;
+    private bool AllianceLoaded => CommanderFigures.Of(Runtime) is var f && f.Loaded(f.Alliance);
 
-    /// <summary>The donate button: the donation window, or why not (no alliance, the event not open).</summary>
+    /// <summary>The donate button: the donation window, or why not (the commander not loaded, no alliance, the event not open).</summary>
     public void OpenDragonDontionWin()
     {
+        if (!AllianceLoaded) return;
         var rst = Manager.status.nRst1;
         if (NoAlliance || rst == (int)GAMECMD.STC_GAMECMD_CALL_BOSS_GET_GUILD_STATUS_T.enum_rst.NOT_IN_GUILD)
             DragonEvents.Warn(Runtime, MB_TEXT.JOIN_EVENT_NEED_ALLIANCE);
@@ -296,6 +300,7 @@ public sealed partial class DragonSummonWin : WindowBase
     /// <summary>The records button: asks for the alliance's donations, whose answer opens their window.</summary>
     public void OpenRecordWin()
     {
+        if (!AllianceLoaded) return;
         if (NoAlliance) DragonEvents.Warn(Runtime, MB_TEXT.JOIN_EVENT_NEED_ALLIANCE);
         else Manager.GetDragonDonationRecord();
     }

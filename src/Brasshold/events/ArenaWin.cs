@@ -107,6 +107,13 @@ public sealed partial class ArenaWin : WindowBase
 
     private IEnumerable<Checkbox> Tabs => new[] { challenge_tab, rank_tab, deploy_tab }.OfType<Checkbox>();
 
+    private CommanderWatch? _watch;
+
+    // The own level and name follow the record while the window is open: one that came after it opened among them.
+    protected override void OnEnable() => (_watch ??= new CommanderWatch(this, DrawOwn)).Follow();
+
+    protected override void OnDisable() => _watch?.Stop();
+
     private void OnTab(Checkbox _, bool on)
     {
         if (on) ChangePanel();
@@ -207,10 +214,8 @@ public sealed partial class ArenaWin : WindowBase
             cd_obj?.SetActive(false);
             EventRankRow.Set(cd_label, "Challenges left: " + EventRankRow.Num(m.left_challenge_times));
         }
-        ref var me = ref Runtime.CommonData.player_online_info;
         EventRankRow.Set(my_rank_label, EventRankRow.Num(m.my_rank));
-        EventRankRow.Set(my_level_label, CommanderFigures.Of(Runtime).Level.Text());
-        my_name_label?.SetOutsideText(me.CharName);
+        DrawOwn();
         EventRankRow.Set(my_point_label, m.event_open == 1
             ? U3dCmn.FormatArgs(Text(MB_TEXT.EVENT_ARENA_SCORE), EventRankRow.Num(Points(m.my_rank)))
             : "");
@@ -222,6 +227,13 @@ public sealed partial class ArenaWin : WindowBase
             if (i < n) challenge_item_array[i].InitialData(m.arena_list[i]);
         }
         challenge_grid?.Reposition();
+    }
+
+    /// <summary>The commander's own level and name on the challenge tab, from the record.</summary>
+    private void DrawOwn()
+    {
+        EventRankRow.Set(my_level_label, CommanderFigures.Of(Runtime).Level.Text());
+        my_name_label?.SetOutsideText(LoginWait.Of(Runtime).RecordKnown ? Runtime.CommonData.player_online_info.CharName : PlayerInfoManager.Loading);
     }
 
     /// <summary>The event points a rank is worth while the arena event runs: the table's points times the multiple.</summary>

@@ -86,7 +86,7 @@ public sealed class ChampionManager : Component, ICommandRoutes, ITwoRankLists
     public void GetHistoryAllianceRankRst(byte[] body) => Store(Alliance, body, "championship last alliances 24003", AllianceId);
 
     private ulong PlayerId => Runtime.CommonData.player_online_info.AccountID;
-    private ulong AllianceId => Runtime.CommonData.player_online_info.AllianceID;
+    private ulong AllianceId => Player.CommanderFigures.Of(Runtime).Alliance.RowId;
 
     private void Store<TRow>(RankPage<TRow> list, byte[] body, string what, ulong own) where TRow : class, new()
     {

@@ -84,7 +84,7 @@ public sealed partial class MarchManager
     public bool IsOwnSide(DefendMarchStatus d)
     {
         ref var me = ref Runtime.CommonData.player_online_info;
-        if (me.AllianceID != 0 && d.nGuildID14 != 0 && d.nGuildID14 == me.AllianceID) return true;
+        if (d.nGuildID14 != 0 && Player.CommanderFigures.Of(Runtime).Alliance.Is(d.nGuildID14)) return true;
         return string.Equals(DataConvert.BytesToStr(d.szName11), me.CharName, StringComparison.Ordinal);
     }
 

@@ -52,6 +52,8 @@ public readonly struct CommanderFigures
     public CommanderFigure TotalBuildNum => OfRecord(P.TotalBuildNum);
     /// <summary>The friend places bought.</summary>
     public CommanderFigure FriendBuyTimes => OfRecord(P.FriendBuyTimes);
+    /// <summary>The commander's alliance, none or one, known with the record.</summary>
+    public CommanderAlliance Alliance => new(P.AllianceID, LoginWait.Of(_rt).RecordKnown);
 
     /// <summary>A stock by its type (1 iron, 2 oil, 3 silicon, 4 gold); another type holds a known 0.</summary>
     public CommanderFigure Resource(uint type) =>
@@ -67,6 +69,9 @@ public readonly struct CommanderFigures
         _rt.Cmn.ShowWarnWindow(_rt.Cmn.GetWarnErrTipFromMB(LoginWait.RECORD_NOT_LOADED));
         return false;
     }
+
+    /// <summary>Whether the alliance is known, for what goes by it; while it is not, the player is told as for a figure.</summary>
+    public bool Loaded(CommanderAlliance alliance) => Loaded(new CommanderFigure(0, alliance.Known));
 
     /// <summary>A count the commander's VIP level gives (a column of its row), known with the level.</summary>
     public CommanderFigure VipRight(Func<VipRightInfo, int> right)

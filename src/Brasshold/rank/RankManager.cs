@@ -116,18 +116,28 @@ public sealed class RankManager : Component, ICommandRoutes
     private RankPage<RankKilledArmyForceUnit> KillList() =>
         new(OwnRowRule.Matched, static r => r.nCharID8, OwnKillRow, RankPage.Capped(max_num));
 
-    /// <summary>The troops-killed own row of a player outside the answer: rank 0, kills 0, from the player record.</summary>
+    // The own rows built from the record rather than sent: the window draws their level, name and alliance from the
+    // record as it stands, so they follow it (a record that comes after the answer among them).
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<RankKilledArmyForceUnit, object> _recordRows = new();
+
+    /// <summary>
+    /// The troops-killed own row of a player outside the answer: rank 0, kills 0, the player's name, alliance and level
+    /// (none while it is not known). The window draws such a row from the record's owner (<see cref="IsRecordRow"/>).
+    /// </summary>
     public RankKilledArmyForceUnit OwnKillRow()
     {
         ref var p = ref Runtime.CommonData.player_online_info;
-        // As its rank and kills, a level not known yet is the row's 0.
-        Player.CommanderFigures.Of(Runtime).Level.TryGet(out uint level);
-        return new RankKilledArmyForceUnit
+        var row = new RankKilledArmyForceUnit
         {
             nCharID8 = p.AccountID,
-            nLevel6 = level,
+            nLevel6 = Player.CommanderFigures.Of(Runtime).Level.TryGet(out uint level) ? level : 0,
             szName3 = DataConvert.StrToBytes(p.CharName, RankKilledArmyForceUnit.Len2),
             szGuildName5 = DataConvert.StrToBytes(p.AllianceName, RankKilledArmyForceUnit.Len4),
         };
+        _recordRows.AddOrUpdate(row, this);
+        return row;
     }
+
+    /// <summary>Whether the row is an own row built from the record (<see cref="OwnKillRow"/>), not one the server sent.</summary>
+    public bool IsRecordRow(RankKilledArmyForceUnit row) => _recordRows.TryGetValue(row, out _);
 }

@@ -78,6 +78,24 @@ public sealed partial class RankWin : WindowBase
 
     private RankManager Manager => RankManager.Instance(Runtime);
 
+    private Player.CommanderWatch? _watch;
+
+    // The troops-killed own row built from the record follows it while the window is open.
+    protected override void OnEnable() => (_watch ??= new Player.CommanderWatch(this, DrawRecordRow)).Follow();
+
+    protected override void OnDisable() => _watch?.Stop();
+
+    /// <summary>The troops-killed own row, where the record built it: its level, name and alliance as the record holds them, loading until it came.</summary>
+    private void DrawRecordRow()
+    {
+        if (my_troop_kill_item is not { } own || !own.is_troop_kill || !Manager.IsRecordRow(own.now_troop_kill_data)) return;
+        bool known = LoginWait.Of(Runtime).RecordKnown;
+        ref var p = ref Runtime.CommonData.player_online_info;
+        RankRow.Set(own.level_label, Player.CommanderFigures.Of(Runtime).Level.Text());
+        RankRow.Set(own.name_label, known ? p.CharName : Player.PlayerInfoManager.Loading);
+        RankRow.Set(own.guild_label, known ? p.AllianceName : Player.PlayerInfoManager.Loading);
+    }
+
     /// <summary>Opens the window (an open one is reused) at the next depth; the champions are asked for at the next frame.</summary>
     public static SceneObject? OpenWindow(GameRuntime rt)
     {
@@ -223,6 +241,7 @@ public sealed partial class RankWin : WindowBase
             case RankType.TROOP_KILL:
                 Draw(troop_kill_obj, m.TroopKill(troop_kill_type), my_troop_kill_item, troop_kill_item_array, troop_kill_grid,
                     troop_kill_panel, static (row, r) => row.InitialTroopKillData(r));
+                DrawRecordRow();
                 break;
         }
     }

@@ -158,7 +158,7 @@ public sealed class HolyGrailWarManager : Component, ICommandRoutes, ITwoRankLis
 
     private void AllianceRank(byte[] body)
     {
-        if (Alliance.Apply(Runtime.Log, Area, body, Me.AllianceID) == ReplyStatus.Ok) RefreshWindow();
+        if (Alliance.Apply(Runtime.Log, Area, body, Player.CommanderFigures.Of(Runtime).Alliance.RowId) == ReplyStatus.Ok) RefreshWindow();
     }
 
     private void RefreshWindow() => Runtime.SendMessage(HolyGrailWarWin.Path, "InitialData");

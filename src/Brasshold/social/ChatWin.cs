@@ -139,7 +139,7 @@ public sealed partial class ChatWin : Component
             SendButtons(alliance: true);
             SetChannelLabel(Text(MB_TEXT.CHAT_GUILD_CHANEL));
             m.chat_channel = CHATCHANNEL.ALLIANCE_CHANNEL;
-            if (no_guild_content is not null && Me.AllianceID == 0) no_guild_content.Text = Text(MB_TEXT.YOU_NOT_IN_GUILD);
+            if (no_guild_content is not null && Player.CommanderFigures.Of(Runtime).Alliance.None) no_guild_content.Text = Text(MB_TEXT.YOU_NOT_IN_GUILD);
         }
         else if (private_channel_tab is { Value: true })
         {
@@ -350,7 +350,9 @@ public sealed partial class ChatWin : Component
                 m.SendWorldData(text, null);
                 break;
             case CHATCHANNEL.ALLIANCE_CHANNEL:
-                if (Me.AllianceID == 0)
+                var f = Player.CommanderFigures.Of(Runtime);
+                if (!f.Loaded(f.Alliance)) return;
+                if (f.Alliance.None)
                 {
                     Runtime.Cmn.ShowPromptWindow(true, Text(MB_TEXT.YOU_NOT_IN_GUILD));
                     return;

@@ -53,6 +53,13 @@ public sealed partial class FriendWin : WindowBase
         foreach (var tab in Tabs) tab.Changed += OnTab;
     }
 
+    private Player.CommanderWatch? _watch;
+
+    // The places follow the record while the window is open: one that came after it opened among them.
+    protected override void OnEnable() => (_watch ??= new Player.CommanderWatch(this, DrawCount)).Follow();
+
+    protected override void OnDisable() => _watch?.Stop();
+
     protected override void OnDestroy()
     {
         foreach (var tab in Tabs) tab.Changed -= OnTab;
@@ -152,13 +159,17 @@ public sealed partial class FriendWin : WindowBase
             reset = false;
             friend_panel?.ResetPosition();
         }
-        if (member_num_label is not null)
-        {
-            member_num_label.Text = "(" + Num(m.friend_total_num) + "/" + m.FriendCap.Text() + ")";
-            // The expand button follows the printed end of the count.
-            if (expand_btn is not null)
-                expand_btn.LocalPosition = expand_btn.LocalPosition with { X = Runtime.Cmn.GetLabelOffsetX(member_num_label) + ExpandGap };
-        }
+        DrawCount();
+    }
+
+    // The friends and the places, which the record's places bought raise.
+    private void DrawCount()
+    {
+        if (member_num_label is null || friend_tab is not { Value: true }) return;
+        member_num_label.Text = "(" + Num(Manager.friend_total_num) + "/" + Manager.FriendCap.Text() + ")";
+        // The expand button follows the printed end of the count.
+        if (expand_btn is not null)
+            expand_btn.LocalPosition = expand_btn.LocalPosition with { X = Runtime.Cmn.GetLabelOffsetX(member_num_label) + ExpandGap };
     }
 
     // The black list is as long as the player made it: only the rows in view stand.

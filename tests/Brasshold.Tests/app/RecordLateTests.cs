@@ -504,7 +504,7 @@ public sealed class RecordLateTests
     /// Windows that draw the commander's figures themselves, opened while the record is held: each figure reads
     /// "..." (the empty record holds 0), then a new player's once the record came: the sample's 420 diamonds and 7,300
     /// gold (drawn short, 7.3K, or whole), the other stocks half of what the built city stores (iron 50.2K, oil 42K,
-    /// silicon 33K), level 1.
+    /// silicon 33K), level 1 (the arena's own line, the troops-killed list's own row).
     /// </summary>
     public static TheoryData<string, string[]> HeldFigures => new()
     {
@@ -520,6 +520,7 @@ public sealed class RecordLateTests
         { "gold sale", ["7300"] },
         { "dragon donation", ["50.2K", "42K", "33K", "7.3K"] },
         { "arena", ["1"] },
+        { "troops killed", ["1"] },
     };
 
     // Opened as the city opens it: the army window on its wounded tab, the draw window asking its lottery, the barracks
@@ -565,6 +566,11 @@ public sealed class RecordLateTests
                 return sell;
             case "dragon donation": return Brasshold.Dragons.DragonSummonDonateWin.OpenWindow(rt)!.Object;
             case "arena": return Brasshold.Events.ArenaWin.OpenWindow(rt)!.Object;
+            case "troops killed":
+                var ranks = Brasshold.Rank.RankWin.OpenWindow(rt)!;
+                rig.Host.Step(2);
+                ranks.GetComponent<Brasshold.Rank.RankWin>()!.OpenRankPanel(rig.Host.Get(Brasshold.Rank.RankWin.Path + "/Rank4TroopKill"));
+                return ranks;
             case "bag": return Brasshold.Items.ItemsWin.OpenWindow(rt)!.Object;
             case "recharge": return Brasshold.Shop.RechargeWinApple.OpenWindow(rt)!.Object;
             case "wall":
@@ -597,6 +603,8 @@ public sealed class RecordLateTests
             ? [d.iron_label?.Text, d.oil_label?.Text, d.silicon_label?.Text, d.gold_label?.Text]
             : [],
         "arena" => [win.GetComponent<Brasshold.Events.ArenaWin>()!.my_level_label?.Text],
+        // The player's own row of the list, which the record fills while the server's list does not hold the player.
+        "troops killed" => [win.GetComponent<Brasshold.Rank.RankWin>()!.my_troop_kill_item?.level_label?.Text],
         "bag" => [win.GetComponent<Brasshold.Items.ItemsWin>()!.diamond_label?.Text],
         "army" => [win.GetComponent<Brasshold.Army.ArmyInfoWin>()!.diamond_label?.Text, win.GetComponent<Brasshold.Army.ArmyInfoWin>()!.gold_label?.Text],
         "recharge" => [win.GetComponent<Brasshold.Shop.RechargeWinApple>()!.diamond_label?.Text],
@@ -632,15 +640,41 @@ public sealed class RecordLateTests
         Assert.Equal(server, DrawnHeld(win, window));
     }
 
+    [Theory]
+    [MemberData(nameof(HeldFigures))]
+    public void A_window_kept_open_while_the_record_comes_shows_the_servers_figures_once_it_came(string window, string[] server)
+    {
+        using var rig = PastTheWaitHoldingTheRecord(out var held);
+        var win = OpenHeld(rig, window);
+        rig.Pump(() => DrawnHeld(win, window).All(t => !string.IsNullOrEmpty(t)), $"the {window} window drawn");
+        rig.Host.Step(3);
+        if (!LoginWait.Of(rig.Rt).AmountsKnown) Assert.Equal(server.Select(_ => "...").ToArray(), DrawnHeld(win, window));
+
+        // The window stays open while the record comes: it draws the server's figures then, as it does on their change.
+        held.Release();
+        rig.Pump(() => LoginEnded(rig), "the login's end on the record");
+        Answered(rig);
+        rig.Host.Step(3);
+        Assert.False(win.IsDestroyed, $"the {window} window went");
+        Assert.Equal(server, DrawnHeld(win, window));
+    }
+
     /// <summary>
-    /// A spend and a level gate asked before the record, as their buttons ask them: the item shop's buy of a 40-diamond
-    /// item and the arena, which opens from level 8.
+    /// A spend, a level gate and an alliance gate asked before the record, as their buttons ask them: the item shop's
+    /// buy of a 40-diamond item, the arena, which opens from level 8, and the dragon summon's donation, for members of
+    /// an alliance.
     /// </summary>
-    public static TheoryData<string> AskedBeforeTheRecord => new() { "an item bought", "the arena" };
+    public static TheoryData<string> AskedBeforeTheRecord => new() { "an item bought", "the arena", "a donation" };
 
     private static void Ask(LoginRig rig, string ask)
     {
         if (ask == "an item bought") Brasshold.Items.ItemsManager.instance(rig.Rt).ConfirmBuy(1203, 1);
+        else if (ask == "a donation")
+        {
+            var summon = Brasshold.Dragons.DragonSummonWin.OpenWindow(rig.Rt)!;
+            rig.Host.Step(2);
+            summon.GetComponent<Brasshold.Dragons.DragonSummonWin>()!.OpenDragonDontionWin();
+        }
         else rig.Rt.Singleton<Brasshold.City.BuildingManager>().OpenArenaWin();
         rig.Host.Step(2);
     }
@@ -660,7 +694,9 @@ public sealed class RecordLateTests
             Assert.Equal("Your commander has not loaded yet.", rig.Warning());
             Assert.Null(ScenePopups.Confirmation(rig.Rt));
             Assert.False(Shown(rig, Brasshold.Events.ArenaWin.Path));
+            Assert.False(Shown(rig, Brasshold.Dragons.DragonSummonDonateWin.Path));
             rig.DismissWarning();
+            rig.Rt.FindActive(Brasshold.Dragons.DragonSummonWin.Path)?.Destroy();
         }
 
         held.Release();
@@ -669,8 +705,13 @@ public sealed class RecordLateTests
         rig.Host.Step(3);
         rig.DismissWarning();
         Ask(rig, ask);
-        // The new player holds 420 diamonds and is at level 1.
+        // The new player holds 420 diamonds, is at level 1 and in no alliance.
         if (ask == "an item bought") Assert.Equal("Spend 40 diamonds?", ScenePopups.Confirmation(rig.Rt));
+        else if (ask == "a donation")
+        {
+            Assert.False(Shown(rig, Brasshold.Dragons.DragonSummonDonateWin.Path));
+            Assert.Equal("Join an alliance to take part in this event.", rig.Warning());
+        }
         else
         {
             Assert.False(Shown(rig, Brasshold.Events.ArenaWin.Path));

@@ -9,8 +9,10 @@ namespace Brasshold.Tests.App;
 /// Runs loopback tests of other classes with every scripted server they make answering shuffled under one
 /// seed (each answer waits 0-300 ms, answers overtake each other, pushes fall between): the class is made as
 /// xunit would make it (its class fixture and output included), the test runs, both are disposed. A failure
-/// names the seed and how to run it again. A flow whose servers pushed nothing unasked fails: it was not run
-/// against servers that speak first.
+/// names the seed and how to run it again (each connection's draws come from the seed alone, so the seed names the
+/// run). A flow whose servers drew no unasked push for a session that reached its first game command fails: it was
+/// not run against servers that speak first. A push drawn and dropped because its session ended first (a short flow,
+/// one that held the pushes to its end) counts: the server spoke first, the flow was over before it was heard.
 /// </summary>
 public static class ShuffledRun
 {
@@ -65,22 +67,26 @@ public static class ShuffledRun
                     RunOne(type, fixture, output, m, args);
                     ran++;
                 }
-            output.WriteLine($"{ran} tests ran; the servers spoke first to {scope.Sessions} sessions with {scope.Pushes} unasked pushes");
+            output.WriteLine($"{ran} tests ran; the servers spoke first to {scope.Sessions} sessions with {scope.Pushes} unasked pushes " +
+                             $"({scope.PushesDrawn} drawn, the rest dropped as their sessions ended first)");
             // A shuffled server speaks first: a flow it met without a word was not run against one.
-            if (scope.Sessions > 0 && scope.Pushes == 0)
-                throw new XunitException($"{flow}: {scope.Sessions} sessions reached their first game command under seed {seed} and the servers pushed nothing unasked");
+            if (scope.Sessions > 0 && scope.PushesDrawn == 0)
+                throw new XunitException($"{flow}: {scope.Sessions} sessions reached their first game command under seed {seed} and the servers drew no unasked push");
         }
         catch (Exception e)
         {
             var inner = e is TargetInvocationException { InnerException: { } i } ? i : e;
             throw new XunitException($"{current} failed with the server shuffled under seed {seed} " +
-                                     $"(again: {ReplyShuffle.EnvironmentVariable}={seed}): {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
+                                     $"(again: {Again(seed)}): {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
         }
         finally
         {
             (fixture as IDisposable)?.Dispose();
         }
     }
+
+    // The class alone, shuffled as here; or the shuffled run itself, its guard included, under this seed alone.
+    private static string Again(int seed) => $"{ReplyShuffle.EnvironmentVariable}={seed}, or {SeedsVariable}={seed} for the shuffled run";
 
     private const string Joint = " + ";
     private const string ShareMark = " share ";

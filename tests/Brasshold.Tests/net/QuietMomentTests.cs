@@ -12,7 +12,8 @@ namespace Brasshold.Tests.Net;
 /// A quiet moment counts what is on the wire, and each of its counts keeps it from coming while something is under way:
 /// a request between the sockets (held on its way as a busy machine may hold it) until the server has it; an answer the
 /// server is still working on until it is written; an answer between the sockets until the client has taken it; and a
-/// handler that asks again a couple of frames after its answer came until that ask is answered too.
+/// handler that asks again a couple of frames after its answer came until that ask is answered too; and a report on the
+/// client's queue that moves no count (the link's end) until the client has taken it.
 /// </summary>
 public sealed class QuietMomentTests
 {
@@ -66,6 +67,31 @@ public sealed class QuietMomentTests
         Assert.NotEqual(Wrong, city.WorldTimeModify);
     }
 
+    [Fact]
+    public void A_report_the_client_has_not_taken_keeps_the_wire_from_being_quiet_though_the_counts_agree()
+    {
+        SlowRelay? relay = null;
+        using var rig = new TrialCityRig(r =>
+        {
+            relay = new SlowRelay(r.Server.LogicPort);
+            r.Server.Gateway.GoToPort = relay.Port;
+        });
+        using var wire = relay!;
+        using (rig.Host.Quiet(rig.Server))
+        {
+            Assert.True(LoopbackPump.WireQuiet(rig.Net, rig.Server));
+            // The link's end reaches the client's queue while neither side's counts move: nothing was sent or written.
+            wire.EndTowardsTheClient();
+            var sw = System.Diagnostics.Stopwatch.StartNew();
+            while (rig.Net.QueuedEvents == 0)
+            {
+                Assert.True(sw.ElapsedMilliseconds < NetHarness.WallLimitMs, "the link's end never reached the client");
+                rig.Net.WaitForEvent(5);
+            }
+            Assert.False(LoopbackPump.WireQuiet(rig.Net, rig.Server), "quiet with a report on the client's queue");
+        }
+    }
+
     private static IEnumerable<Wait> AskAgain(BuildingManager city, long wrong)
     {
         yield return Wait.Frames(AskAgainAfterFrames);
@@ -79,6 +105,7 @@ public sealed class QuietMomentTests
         private readonly Socket _listener = new(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         private readonly CancellationTokenSource _stop = new();
         private readonly List<Socket> _open = new();
+        private readonly List<Socket> _towardsClients = new();
 
         public SlowRelay(int target)
         {
@@ -101,7 +128,11 @@ public sealed class QuietMomentTests
                     var server = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
                     await server.ConnectAsync(new IPEndPoint(IPAddress.Loopback, target), _stop.Token);
                     client.NoDelay = true;
-                    lock (_open) _open.AddRange([client, server]);
+                    lock (_open)
+                    {
+                        _open.AddRange([client, server]);
+                        _towardsClients.Add(client);
+                    }
                     _ = Pipe(client, server, up: true);
                     _ = Pipe(server, client, up: false);
                 }
@@ -128,6 +159,14 @@ public sealed class QuietMomentTests
             {
             }
             try { to.Shutdown(SocketShutdown.Send); } catch (Exception) { }
+        }
+
+        /// <summary>Ends the link towards each client as a dropped connection would, the server's side left open.</summary>
+        public void EndTowardsTheClient()
+        {
+            lock (_open)
+                foreach (var s in _towardsClients)
+                    s.Shutdown(SocketShutdown.Send);
         }
 
         public void Dispose()

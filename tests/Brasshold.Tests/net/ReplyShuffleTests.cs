@@ -129,13 +129,50 @@ public class ReplyShuffleTests
     {
         int[] Draws(int seed)
         {
-            var s = new ReplyShuffle(seed);
+            var s = new ReplyShuffle(seed).Stream(ShuffleUse.Answers, 1);
             return Enumerable.Range(0, 200).Select(_ => s.NextDelay()).ToArray();
         }
         Assert.Equal(Draws(4242), Draws(4242));
         Assert.NotEqual(Draws(4242), Draws(4243));
         Assert.All(Draws(90210), d => Assert.InRange(d, 0, 300));
         Assert.Contains(Draws(90210), d => d > 200);
+    }
+
+    /// <summary>
+    /// A connection's draws for one use are the same whatever other connections and uses draw meanwhile, on whichever
+    /// threads and in whatever order: the seed, the use and the connection's number name them.
+    /// </summary>
+    [Fact]
+    public void A_connections_draws_do_not_move_with_what_others_draw_meanwhile()
+    {
+        const int Seed = 6;
+        int[] Alone(ShuffleUse use, int key)
+        {
+            var s = new ReplyShuffle(Seed).Stream(use, key);
+            return Enumerable.Range(0, 300).Select(_ => s.NextDelay()).ToArray();
+        }
+        var shuffle = new ReplyShuffle(Seed);
+        var keys = new[] { (ShuffleUse.Answers, 1), (ShuffleUse.Answers, 2), (ShuffleUse.StartPushes, 1), (ShuffleUse.SessionPushes, 1) };
+        var streams = keys.Select(k => shuffle.Stream(k.Item1, k.Item2)).ToArray();
+        var drawn = keys.Select(_ => new int[300]).ToArray();
+        // Drawn side by side on pool threads, as sessions draw.
+        Parallel.For(0, keys.Length, i =>
+        {
+            for (int n = 0; n < 300; n++) drawn[i][n] = streams[i].NextDelay();
+        });
+        for (int i = 0; i < keys.Length; i++) Assert.Equal(Alone(keys[i].Item1, keys[i].Item2), drawn[i]);
+        // Uses and connections draw sequences of their own, not the same one.
+        Assert.NotEqual(drawn[0], drawn[1]);
+        Assert.NotEqual(drawn[0], drawn[2]);
+        // An answer's own draws, split off in the order the requests came, are the same whichever answer draws first.
+        var a = new ReplyShuffle(Seed).Stream(ShuffleUse.Answers, 1);
+        var (first, second) = (a.Split(), a.Split());
+        var b = new ReplyShuffle(Seed).Stream(ShuffleUse.Answers, 1);
+        var (first2, second2) = (b.Split(), b.Split());
+        int[] Ten(ShuffleStream s) => [.. Enumerable.Range(0, 10).Select(_ => s.Draw(1))];
+        var later = Ten(second2);
+        Assert.Equal(Ten(first), Ten(first2));
+        Assert.Equal(Ten(second), later);
     }
 
     [Fact]

@@ -11,10 +11,13 @@ namespace Brasshold.Tests.Player;
 /// </summary>
 public static class RecordFigureReads
 {
-    /// <summary>The record's fields that are no figure a commander has: who and where the commander is, the client's flags and steps, the login days (their own list brings them).</summary>
+    /// <summary>
+    /// The record's fields that are no figure a commander has: who and where the commander is, the client's flags and
+    /// steps, the login days (their own list brings them). The alliance is a figure: the empty record's 0 is no "none".
+    /// </summary>
     public static readonly string[] NotFigures =
     [
-        nameof(CMN_PLAYER_CARD_INFO.AccountID), nameof(CMN_PLAYER_CARD_INFO.AllianceID), nameof(CMN_PLAYER_CARD_INFO.nHeadID),
+        nameof(CMN_PLAYER_CARD_INFO.AccountID), nameof(CMN_PLAYER_CARD_INFO.nHeadID),
         nameof(CMN_PLAYER_CARD_INFO.PosX), nameof(CMN_PLAYER_CARD_INFO.PosY), nameof(CMN_PLAYER_CARD_INFO.NewbieGuideStep),
         nameof(CMN_PLAYER_CARD_INFO.UIGuideID), nameof(CMN_PLAYER_CARD_INFO.BindMail), nameof(CMN_PLAYER_CARD_INFO.ShowVip),
         nameof(CMN_PLAYER_CARD_INFO.NotificationID), nameof(CMN_PLAYER_CARD_INFO.ContinuesLoginDay),
@@ -40,29 +43,60 @@ public static class RecordFigureReads
         var wanted = fields.Select(f => f.MetadataToken).ToHashSet();
         var module = fields.First().Module;
         var reads = new List<Read>();
-        const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var (type, method, il) in Methods(assemblies))
+        foreach (var (op, at) in Operations(il))
+        {
+            if (op != OpCodes.Ldfld && op != OpCodes.Ldflda) continue;
+            if (Resolve(method, BitConverter.ToInt32(il, at)) is not FieldInfo field) continue;
+            if (field.Module != module || !wanted.Contains(field.MetadataToken)) continue;
+            reads.Add(new Read(Outermost(type), method, field.Name));
+        }
+        return reads.Distinct().ToList();
+    }
+
+    /// <summary>One call in the code: the outermost type that wrote it, the method (as compiled), what it calls, and whether its result is thrown away at once.</summary>
+    public sealed record Call(Type Owner, MethodBase Method, MethodBase Callee, bool ResultDropped);
+
+    /// <summary>Every call (call, callvirt, newobj, and a method's address taken for a delegate) in the assemblies' code.</summary>
+    public static List<Call> Calls(IEnumerable<Assembly> assemblies)
+    {
+        var calls = new List<Call>();
+        foreach (var (type, method, il) in Methods(assemblies))
+        {
+            var ops = Operations(il).ToList();
+            for (int i = 0; i < ops.Count; i++)
+            {
+                var (op, at) = ops[i];
+                if (op != OpCodes.Call && op != OpCodes.Callvirt && op != OpCodes.Newobj && op != OpCodes.Ldftn && op != OpCodes.Ldvirtftn) continue;
+                if (Resolve(method, BitConverter.ToInt32(il, at)) is not MethodBase callee) continue;
+                calls.Add(new Call(Outermost(type), method, callee, i + 1 < ops.Count && ops[i + 1].Op == OpCodes.Pop));
+            }
+        }
+        return calls.Distinct().ToList();
+    }
+
+    private const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    private static IEnumerable<(Type Type, MethodBase Method, byte[] Il)> Methods(IEnumerable<Assembly> assemblies)
+    {
         foreach (var asm in assemblies)
         foreach (var type in asm.GetTypes())
         foreach (var method in type.GetMethods(All).Cast<MethodBase>().Concat(type.GetConstructors(All)))
+            if (method.GetMethodBody()?.GetILAsByteArray() is { } il) yield return (type, method, il);
+    }
+
+    private static MemberInfo? Resolve(MethodBase method, int token)
+    {
+        var type = method.DeclaringType!;
+        try
         {
-            if (method.GetMethodBody()?.GetILAsByteArray() is not { } il) continue;
-            foreach (var token in FieldLoads(il))
-            {
-                FieldInfo? field;
-                try
-                {
-                    field = method.Module.ResolveField(token, type.IsGenericType ? type.GetGenericArguments() : null,
-                        method.IsGenericMethod ? method.GetGenericArguments() : null);
-                }
-                catch (ArgumentException)
-                {
-                    continue;
-                }
-                if (field is null || field.Module != module || !wanted.Contains(field.MetadataToken)) continue;
-                reads.Add(new Read(Outermost(type), method, field.Name));
-            }
+            return method.Module.ResolveMember(token, type.IsGenericType ? type.GetGenericArguments() : null,
+                method.IsGenericMethod ? method.GetGenericArguments() : null);
         }
-        return reads.Distinct().ToList();
+        catch (ArgumentException)
+        {
+            return null;
+        }
     }
 
     private static Type Outermost(Type t)
@@ -74,15 +108,15 @@ public static class RecordFigureReads
     private static readonly Dictionary<short, OpCode> Codes = typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static)
         .Select(f => (OpCode)f.GetValue(null)!).ToDictionary(o => o.Value);
 
-    /// <summary>The field tokens of every ldfld and ldflda in a method's code.</summary>
-    private static IEnumerable<int> FieldLoads(byte[] il)
+    /// <summary>Every operation of a method's code, with where its operand starts.</summary>
+    private static IEnumerable<(OpCode Op, int At)> Operations(byte[] il)
     {
         for (int i = 0; i < il.Length;)
         {
             short value = il[i] == 0xFE ? (short)(0xFE00 | il[i + 1]) : il[i];
             var op = Codes[value];
             i += op.Size;
-            if (op == OpCodes.Ldfld || op == OpCodes.Ldflda) yield return BitConverter.ToInt32(il, i);
+            yield return (op, i);
             i += op.OperandType switch
             {
                 OperandType.InlineNone => 0,

@@ -28,8 +28,8 @@ public sealed class GuildCardWin : WindowBase
     protected override void Awake()
     {
         base.Awake();
-        // Decided once, when the card is made: a member of any alliance cannot apply.
-        if (Runtime.CommonData.player_online_info.AllianceID == 0) return;
+        // Decided once, when the card is made: a member of any alliance cannot apply, nor one whose alliance is not known yet.
+        if (Player.CommanderFigures.Of(Runtime).Alliance.None) return;
         operate_btn?.SetActive(false);
         if (mail_btn is not null) mail_btn.LocalPosition = mail_btn.LocalPosition with { X = 0 };
     }

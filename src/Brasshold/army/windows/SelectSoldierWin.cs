@@ -98,9 +98,25 @@ public sealed class SelectSoldierWin : WindowBase
     // The last fill, made again when the troops at home change: the counts on offer follow the army list.
     private Action? _refill;
 
-    protected override void OnEnable() => Runtime.Singleton<SoldierManager>().SoldierMapChanged += TroopsChanged;
+    private Player.CommanderWatch? _watch;
 
-    protected override void OnDisable() => Runtime.Singleton<SoldierManager>().SoldierMapChanged -= TroopsChanged;
+    // The command points follow the record's level while the window is open: one that came after it opened among them.
+    protected override void OnEnable()
+    {
+        Runtime.Singleton<SoldierManager>().SoldierMapChanged += TroopsChanged;
+        (_watch ??= new Player.CommanderWatch(this, DrawCom)).Follow();
+    }
+
+    protected override void OnDisable()
+    {
+        Runtime.Singleton<SoldierManager>().SoldierMapChanged -= TroopsChanged;
+        _watch?.Stop();
+    }
+
+    private void DrawCom()
+    {
+        if (com_label is not null) com_label.Text = Runtime.Cmn.GetTotalCom().Text();
+    }
 
     private void TroopsChanged() => _refill?.Invoke();
 
@@ -110,7 +126,7 @@ public sealed class SelectSoldierWin : WindowBase
         position = pos;
         own_soldier_map.Clear();
         foreach (var (k, v) in BuildPool(Runtime.Singleton<SoldierManager>().SoldierMap, addBack, placed)) own_soldier_map[k] = v;
-        if (com_label is not null) com_label.Text = Runtime.Cmn.GetTotalCom().Text();
+        DrawCom();
         select_soldier = default;
 
         item_list.Clear();

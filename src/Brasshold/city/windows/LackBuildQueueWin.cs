@@ -34,16 +34,27 @@ public sealed class LackBuildQueueWin : WindowBase
         now_excel_id = excelId;
         now_auto_id = autoId;
         if (pop_text is not null) pop_text.Text = Runtime.Cmn.GetWarnErrTipFromMB((int)MB_TEXT.BUILDING_QUEUE_FULL);
-        if (buy_queue_price is not null)
-        {
-            // No further queue has no price: the slot goes, and the button tells why on a tap.
-            var price = Manager.NextQueuePrice;
-            buy_queue_price.Text = price.Text();
-            buy_queue_price.Object.Parent?.SetActive(!price.TryGet(out uint p) || p != 0);
-        }
+        DrawQueuePrice();
         var next = Runtime.MB.GetBuildingInfoFromMb((int)Math.Min(excelId, int.MaxValue), (int)Math.Min(level + 1L, int.MaxValue));
         if (instant_build_price is not null) instant_build_price.Text = next.DiamondPrice.ToString(CultureInfo.InvariantCulture);
     }
+
+    // The next queue's price, known with the queues the record says were bought.
+    private void DrawQueuePrice()
+    {
+        if (buy_queue_price is null) return;
+        // No further queue has no price: the slot goes, and the button tells why on a tap.
+        var price = Manager.NextQueuePrice;
+        buy_queue_price.Text = price.Text();
+        buy_queue_price.Object.Parent?.SetActive(!price.TryGet(out uint p) || p != 0);
+    }
+
+    private Player.CommanderWatch? _watch;
+
+    // The price follows the record while the window is open: one that came after it opened among them.
+    protected override void OnEnable() => (_watch ??= new Player.CommanderWatch(this, DrawQueuePrice)).Follow();
+
+    protected override void OnDisable() => _watch?.Stop();
 
     public void BuyBuildQueue()
     {

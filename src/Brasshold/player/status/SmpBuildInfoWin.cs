@@ -31,8 +31,22 @@ public sealed class SmpBuildInfoWin : WindowBase
         if (other_term is not null) _otherTermHome = other_term.LocalPosition;
     }
 
+    // The building shown, drawn again when the record changes.
+    private BuildingStateInfo? _shown;
+
+    private Player.CommanderWatch? _watch;
+
+    // The stocks follow the record while the window is open: one that came after it opened among them.
+    protected override void OnEnable() => (_watch ??= new Player.CommanderWatch(this, () =>
+    {
+        if (_shown is { } s) InitialData(s);
+    })).Follow();
+
+    protected override void OnDisable() => _watch?.Stop();
+
     public void InitialData(BuildingStateInfo state)
     {
+        _shown = state;
         var next = Runtime.MB.GetBuildingInfoFromMb(ProfileNeighbours.ToInt(state.ExcelID), ProfileNeighbours.ToInt((ulong)state.Level + 1));
         var near = ProfileNeighbours.Of(Runtime);
         ulong needLevel = (ulong)state.Level + 1;

@@ -52,7 +52,7 @@ public sealed class AllianceCaveDefenderWin : WindowBase
             DismissPanel();
             return;
         }
-        bool own = Me.AllianceID != 0 && m.now_alliance_id == Me.AllianceID;
+        bool own = Player.CommanderFigures.Of(Runtime).Alliance.Is(m.now_alliance_id);
         attack_btn?.SetActive(!own);
         // The own-slot panel follows the list: a slot that is no longer the player's offers no recall.
         occupy_obj?.SetActive(own && m.occupy_this_cave);
@@ -168,8 +168,8 @@ public sealed class AllianceCaveDefenderItem : Component
         ref var me = ref Runtime.CommonData.player_online_info;
         var m = AllianceCrystalManager.Instance(Runtime);
         bool empty = data.nCharID1 == 0;
-        defend_btn?.SetActive(empty && data.nCharID1 != me.AccountID && me.AllianceID != 0 &&
-                              now_cave_info.nGuildID3 == me.AllianceID && !m.occupy_this_cave);
+        defend_btn?.SetActive(empty && data.nCharID1 != me.AccountID && Player.CommanderFigures.Of(Runtime).Alliance.Is(now_cave_info.nGuildID3) &&
+                              !m.occupy_this_cave);
         text_bg?.SetActive(!empty);
         force_icon?.Object.SetActive(!empty);
         crystal_icon?.Object.SetActive(!empty);

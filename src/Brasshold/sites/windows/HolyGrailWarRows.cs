@@ -84,7 +84,7 @@ public sealed class AllianceGrailRankItem : Component
     {
         ArgumentNullException.ThrowIfNull(unit);
         ref var me = ref Runtime.CommonData.player_online_info;
-        if (unit.nRank1 == 0 && me.AllianceID == 0)
+        if (unit.nRank1 == 0 && !Player.CommanderFigures.Of(Runtime).Alliance.In)
         {
             Object.SetActive(false);
             return;

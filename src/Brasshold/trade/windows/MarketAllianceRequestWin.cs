@@ -49,16 +49,29 @@ public sealed class MarketAllianceRequestWin : WindowBase
         Set(next_max_req_label, cmn.GetNumStr(next.AllianceTradeCapacity));
         Set(req_num_label, RequestsLeft(now.AllianceTradeNum, Manager.finish_requst_num));
         req_max_num = now.AllianceTradeCapacity;
-        Set(iron_label, cmn.GetOwnResNumByType(1).Text(cmn.GetNumStr));
-        Set(oil_label, cmn.GetOwnResNumByType(2).Text(cmn.GetNumStr));
-        Set(silicon_label, cmn.GetOwnResNumByType(3).Text(cmn.GetNumStr));
-        Set(gold_label, cmn.GetOwnResNumByType(4).Text(cmn.GetNumStr));
+        DrawStocks();
         lookingfor_obj?.SetActive(false);
         pop_lookingfor = true;
         lookingfor_res_type = 1;
         Set(lookingfor_res_label, cmn.GetResName(1));
         ClearAmount();
     }
+
+    private void DrawStocks()
+    {
+        var cmn = Runtime.Cmn;
+        Set(iron_label, cmn.GetOwnResNumByType(1).Text(cmn.GetNumStr));
+        Set(oil_label, cmn.GetOwnResNumByType(2).Text(cmn.GetNumStr));
+        Set(silicon_label, cmn.GetOwnResNumByType(3).Text(cmn.GetNumStr));
+        Set(gold_label, cmn.GetOwnResNumByType(4).Text(cmn.GetNumStr));
+    }
+
+    private Player.CommanderWatch? _watch;
+
+    // The stocks follow the record while the window is open: one that came after it opened among them.
+    protected override void OnEnable() => (_watch ??= new Player.CommanderWatch(this, DrawStocks)).Follow();
+
+    protected override void OnDisable() => _watch?.Stop();
 
     /// <summary>"left/allowed", or a yellow "0/allowed" once they are used up.</summary>
     public static string RequestsLeft(uint allowed, uint used) =>

@@ -59,6 +59,17 @@ public sealed class MarketOfferWin : WindowBase
         RefreshTopRes();
     }
 
+    private Player.CommanderWatch? _watch;
+
+    // The stocks and what may be offered follow the record while the window is open: one that came after it opened among them.
+    protected override void OnEnable() => (_watch ??= new Player.CommanderWatch(this, () =>
+    {
+        RereshMaxResNum();
+        RefreshTopRes();
+    })).Follow();
+
+    protected override void OnDisable() => _watch?.Stop();
+
     public void RefreshSelectRes()
     {
         if (offering_res_label is not null) offering_res_label.Text = Runtime.Cmn.GetResName(offering_res_type);

@@ -244,7 +244,7 @@ public sealed partial class MarketWin : WindowBase
     private void DrawRequests()
     {
         var m = Manager;
-        if (Me.AllianceID == 0) Runtime.Cmn.ShowPromptWindow(true, Text(MB_TEXT.YOU_NEED_JOIN_ALLIANCE));
+        if (CommanderFigures.Of(Runtime).Alliance.None) Runtime.Cmn.ShowPromptWindow(true, Text(MB_TEXT.YOU_NEED_JOIN_ALLIANCE));
         DrawCounters(alliance_capacity_label, alliance_caravan_label);
         if (alliance_trade_grid is null || alliance_trade_item is null) return;
         _requestRows.Fill(alliance_trade_grid, alliance_trade_item, m.guild_resource_deal_list.Count,
@@ -343,7 +343,9 @@ public sealed partial class MarketWin : WindowBase
 
     public void OpenAllianceRequestWin()
     {
-        if (Me.AllianceID != 0) MarketAllianceRequestWin.OpenWindow(Runtime);
+        var f = CommanderFigures.Of(Runtime);
+        if (!f.Loaded(f.Alliance)) return;
+        if (f.Alliance.In) MarketAllianceRequestWin.OpenWindow(Runtime);
         else Runtime.Cmn.ShowWarnWindow(Text(MB_TEXT.YOU_NEED_JOIN_ALLIANCE));
     }
 

@@ -105,6 +105,28 @@ public class BarracksWindowTests : ArmyWindowFixture
         Assert.Equal("ATK: 10", Label(Panel + "/soldier_atk"));
     }
 
+    /// <summary>
+    /// The panel's own drawing of what is held (as it opens, before the count's lines draw over it) reads the record's
+    /// figures from their owner: loading while the record is asked for, the record's once it came.
+    /// </summary>
+    [Fact]
+    public void The_panels_own_drawing_of_what_is_held_shows_it_loading_until_the_record_came()
+    {
+        Stocks(900, 800, 700, 600);
+        var panel = Reveal("item00");
+        string[] Held() => [.. new[] { "diamond", "now_iron", "now_oil", "now_silicon", "now_gold" }.Select(l => Label(Panel + "/" + l + "_label"))];
+        var login = Brasshold.App.LoginWait.Of(Rt);
+
+        // A new login asks for the record: nothing of the one in memory is the server's.
+        login.RecordAsked();
+        panel.ShowResourceUI();
+        Assert.Equal(["...", "...", "...", "...", "..."], Held());
+
+        login.RecordInMemoryStands();
+        panel.ShowResourceUI();
+        Assert.Equal(["50", "900", "800", "700", "600"], Held());
+    }
+
     [Fact]
     public void Stock_labels_turn_red_when_one_more_unit_cannot_be_paid()
     {
