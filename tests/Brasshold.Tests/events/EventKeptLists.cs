@@ -129,8 +129,14 @@ public static class EventKeptLists
             h.Runtime.MB = Tables.Championship[set];
             w.InitialData();
         }),
-        // Another event's rewards: with diamonds or without.
-        KeptList.Of("events: the achievement rewards", h => KeptList.Window<AchievementWin>(h, AchievementWin.Path), (h, w, set) =>
+        // Another event's rewards: with diamonds or without. A closed event asks for its winners, which no server
+        // answers here: the net warning would stand over the window on one host only, hiding its close there.
+        KeptList.Of("events: the achievement rewards", h =>
+        {
+            var w = KeptList.Window<AchievementWin>(h, AchievementWin.Path);
+            h.Runtime.Singleton<TcpManager>().WarningPopup = _ => { };
+            return w;
+        }, (h, w, set) =>
         {
             h.Runtime.MB = Tables.Achievements[set];
             var row = h.Runtime.MB.EventInfo_List.First(e => e.ServerID == 1 && e.ExcelID == 16);

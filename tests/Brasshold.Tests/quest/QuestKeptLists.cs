@@ -100,6 +100,9 @@ public static class QuestKeptLists
     private static QuestWin Quests(HeadlessHost h, Func<QuestWin, Checkbox> tab)
     {
         var w = KeptList.Window<QuestWin>(h, QuestWin.Path);
+        // No server answers here: the building manager a building quest brings up asks for its lists, and the net
+        // warning would stand over the window on one host only, hiding its close there.
+        h.Runtime.Singleton<TcpManager>().WarningPopup = _ => { };
         h.Step();
         tab(w).Value = true;
         return w;
