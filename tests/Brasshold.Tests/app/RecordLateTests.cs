@@ -565,7 +565,17 @@ public sealed class RecordLateTests
                 sell.GetComponent<Brasshold.Trade.SellGoldWin>()!.RevealPanel();
                 return sell;
             case "dragon donation": return Brasshold.Dragons.DragonSummonDonateWin.OpenWindow(rt)!.Object;
-            case "arena": return Brasshold.Events.ArenaWin.OpenWindow(rt)!.Object;
+            case "arena":
+                // A new player stands in the arena once he has put a defence up: he has, so the challenge tab shows his line.
+                var arena = rig.Trial.Features[0].Arena;
+                lock (arena.Gate)
+                    if (arena.Me is null)
+                        arena.Ladder.Add(new ArenaPlayer
+                        {
+                            AccountID = rig.Trial.Features[0].Player.AccountID, Name = "", Level = 0, IsPlayer = true,
+                            Mirror = [new Brasshold.Protocol.GAMECMD.ArmyDeploy { nRow1 = 0, nCol2 = 0, nExcelID3 = 1, nLevel4 = 1, nNum5 = 10 }],
+                        });
+                return Brasshold.Events.ArenaWin.OpenWindow(rt)!.Object;
             case "troops killed":
                 var ranks = Brasshold.Rank.RankWin.OpenWindow(rt)!;
                 rig.Host.Step(2);
