@@ -83,7 +83,8 @@ public sealed class RankServer
         lock (Gate)
         {
             var list = new List<RankEntry>(Lists[cmd]);
-            if (own > 0 || !KillLists.Contains(cmd))
+            // As for every commander, one with nothing to rank by (no stars, no kills) is not in the list.
+            if (own > 0)
             {
                 // Among equals the player stands first, as his number is the lowest.
                 int at = list.FindIndex(e => e.Value <= own);

@@ -149,7 +149,7 @@ public sealed class RankFiguresTests : IDisposable
         };
         Assert.True(list != GAME_MSG.GAMECMD_GET_RANK_ARMY_FORCE || own > 0, "a made character has troops");
         var pages = RankPages(list, 3);
-        bool shown = own > 0 || RankServer.FixedLists.Contains(list);
+        bool shown = own > 0;
         var rows = pages.SelectMany(p => shown ? p.Skip(1) : p).ToList();
         if (shown)
         {
