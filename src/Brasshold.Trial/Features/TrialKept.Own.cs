@@ -22,7 +22,7 @@ public sealed partial class TrialKept
         lock (f.Status.State.Gate) Statuses = [.. f.Status.State.Statuses];
         lock (f.Grail.State.Gate) Grails = f.Grail.State.Score;
         uint campaignResets;
-        lock (f.Pve) campaignResets = f.Pve.ResetsUsed;
+        lock (f.Pve.Gate) campaignResets = f.Pve.ResetsUsed;
         var (treasure, challenge) = (f.Treasure, f.EliteChallenge.State);
         lock (treasure.Gate)
         lock (challenge.Gate)
@@ -51,7 +51,7 @@ public sealed partial class TrialKept
             lock (f.Grail.State.Gate) f.Grail.State.Score = grails;
         if (Tries is { } t)
         {
-            lock (f.Pve) f.Pve.ResetsUsed = t.CampaignResetsUsed;
+            lock (f.Pve.Gate) f.Pve.ResetsUsed = t.CampaignResetsUsed;
             lock (f.Treasure.Gate) (f.Treasure.TriesLeft, f.Treasure.ResetsUsed, f.Treasure.MaxStage) = (t.TreasureTriesLeft, t.TreasureResetsUsed, t.TreasureMaxStage);
             var challenge = f.EliteChallenge.State;
             lock (challenge.Gate) (challenge.TriesLeft, challenge.ResetsLeft) = (t.ChallengeTriesLeft, t.ChallengeResetsLeft);

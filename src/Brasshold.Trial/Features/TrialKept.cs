@@ -52,7 +52,7 @@ public sealed partial class TrialKept
             foreach (var (id, u) in e.Bag) k.Equipment.Bag[id] = Copy(u);
             foreach (var (slot, w) in e.Worn) k.Equipment.Worn[slot] = Copy(w);
         }
-        lock (f.Pve) k.Pve = new PveKept(f.Pve.TriesLeft, new(f.Pve.Stars));
+        lock (f.Pve.Gate) k.Pve = new PveKept(f.Pve.TriesLeft, new(f.Pve.Stars));
         lock (f.Chat.Gate) k.Chat = [.. f.Chat.History];
         k.NextChatId = f.Chat.NextLineId;
         k.ChatSampleTime = f.Chat.SampleTime;
@@ -136,7 +136,7 @@ public sealed partial class TrialKept
             }
         }
         if (Pve is { } pve)
-            lock (f.Pve)
+            lock (f.Pve.Gate)
             {
                 f.Pve.TriesLeft = pve.TriesLeft;
                 Refill(f.Pve.Stars, pve.Stars);

@@ -39,7 +39,7 @@ public sealed class DamagedSavesStartTests : IDisposable
             var f = trial.Features[0];
             lock (f.Player.Lock) f.Player.Level = 7;
             lock (f.City.State.Gate) f.Player.Purse.Diamond = 4321;
-            lock (f.Pve) (f.Pve.Stars[(1, 1)], f.Pve.Stars[(1, 2)]) = (3, 2);
+            lock (f.Pve.Gate) (f.Pve.Stars[(1, 1)], f.Pve.Stars[(1, 2)]) = (3, 2);
             lock (f.Grail.State.Gate) f.Grail.State.Score = 1;
             trial.SaveGames();
         }

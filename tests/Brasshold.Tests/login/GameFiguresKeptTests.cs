@@ -56,7 +56,7 @@ public sealed class GameFiguresKeptTests : IDisposable
     {
         lock (f.Player.Lock)
         lock (f.Tamer.Gate)
-        lock (f.Pve)
+        lock (f.Pve.Gate)
         lock (f.Treasure.Gate)
         lock (f.EliteChallenge.State.Gate)
             return (f.Player.FriendBuyTimes, f.Tamer.Medals, f.Pve.ResetsUsed, f.Treasure.TriesLeft, f.Treasure.ResetsUsed, f.Treasure.MaxStage,
@@ -76,7 +76,7 @@ public sealed class GameFiguresKeptTests : IDisposable
             Assert.Equal((0u, 0u, 0u, 3u, 0u, 1u, 2u, 1u), Counts(f));
             lock (f.Player.Lock) f.Player.FriendBuyTimes = 1;
             lock (f.Tamer.Gate) f.Tamer.Medals = 40;
-            lock (f.Pve) f.Pve.ResetsUsed = 2;
+            lock (f.Pve.Gate) f.Pve.ResetsUsed = 2;
             lock (f.Treasure.Gate) (f.Treasure.TriesLeft, f.Treasure.ResetsUsed, f.Treasure.MaxStage) = (0, 1, 3);
             lock (f.EliteChallenge.State.Gate) (f.EliteChallenge.State.TriesLeft, f.EliteChallenge.State.ResetsLeft) = (0, 0);
             trial.SaveGames();

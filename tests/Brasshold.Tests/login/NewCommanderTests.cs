@@ -29,7 +29,7 @@ public sealed class NewCommanderTests : IDisposable
         uint streak;
         lock (f.Quests.Gate) (days, streak) = (string.Join(",", f.Quests.LoginDaysToClaim), f.Quests.LoginStreak);
         int stars;
-        lock (f.Pve) stars = (int)f.Pve.Stars.Values.Sum(s => (long)s);
+        lock (f.Pve.Gate) stars = (int)f.Pve.Stars.Values.Sum(s => (long)s);
         int friends, applicants;
         lock (f.Friends.State.Gate) (friends, applicants) = (f.Friends.State.Friends.Count, f.Friends.State.Applicants.Count);
         int mails;

@@ -228,7 +228,7 @@ public sealed class TrialGamesTests : IDisposable
                 f.Quests.LoginDaysToClaim.Add(2);
                 f.Quests.LoginStreak = 2;
             }
-            lock (f.Pve) (f.Pve.TriesLeft, f.Pve.Stars[(1, 1)]) = (2, 3);
+            lock (f.Pve.Gate) (f.Pve.TriesLeft, f.Pve.Stars[(1, 1)]) = (2, 3);
         }
         using (var trial = Trial())
         {
@@ -242,7 +242,7 @@ public sealed class TrialGamesTests : IDisposable
                 Assert.Equal([2u], f.Quests.LoginDaysToClaim);
                 Assert.Equal(2u, f.Quests.LoginStreak);
             }
-            lock (f.Pve) Assert.Equal((2u, 3u), (f.Pve.TriesLeft, f.Pve.Stars[(1, 1)]));
+            lock (f.Pve.Gate) Assert.Equal((2u, 3u), (f.Pve.TriesLeft, f.Pve.Stars[(1, 1)]));
         }
     }
 
