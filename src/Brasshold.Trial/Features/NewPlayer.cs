@@ -55,6 +55,9 @@ public static class NewPlayer
         k.Skills = [];
         // No defence uploaded yet: no row on the arena's ladder and no fights.
         k.Arena = new ArenaKept([], 0, []);
+        // Nothing being made in the workshop.
+        var workshop = new WorkshopState();
+        k.Workshop = new WorkshopKept([], [], null, null, workshop.NextEventId, workshop.NextQueueId);
         if (k.Friends is { } f)
         {
             // Everyone the sample knew is still out there, a stranger to be asked.

@@ -86,6 +86,7 @@ public static partial class TrialJson
         Own(k, o);
         Market(k, o);
         Arena(k, o);
+        Workshop(k, o);
         return o;
     }
 
@@ -157,6 +158,7 @@ public static partial class TrialJson
         Own(o, k);
         Market(o, k);
         Arena(o, k);
+        Workshop(o, k);
         return k;
     }
 

@@ -78,6 +78,7 @@ public sealed partial class TrialKept
         k.CaptureOwn(f);
         k.CaptureMarket(f);
         k.CaptureArena(f);
+        k.CaptureWorkshop(f);
         return k;
     }
 
@@ -179,6 +180,7 @@ public sealed partial class TrialKept
         ApplyOwn(f);
         ApplyMarket(f);
         ApplyArena(f);
+        ApplyWorkshop(f);
     }
 
     /// <summary>

@@ -90,7 +90,7 @@ public sealed class TrialFileFormatTests
         // The account a game names, the friend places, the tamer's medals, the tries, the kills, the summon's alliance and
         // donations and the market are the members a file written before them may lack (their own tests: below,
         // GameFiguresKeptTests and RankFiguresTests).
-        string[] fromBefore = ["/alice/Account", "/alice/FriendBuyTimes", "/alice/Kept/Events/TamerMedals", "/alice/Kept/Tries", "/alice/Kept/Kills", "/alice/Kept/Arena",
+        string[] fromBefore = ["/alice/Account", "/alice/FriendBuyTimes", "/alice/Kept/Events/TamerMedals", "/alice/Kept/Tries", "/alice/Kept/Kills", "/alice/Kept/Arena", "/alice/Kept/Workshop",
             "/alice/Kept/Events/SummonAlliance", "/alice/Kept/Events/SummonGiven", "/alice/Kept/Market"];
         Assert.All(fromBefore, p => Assert.Contains(p, paths));
         foreach (var path in paths.Where(p => !fromBefore.Contains(p)))
