@@ -113,7 +113,9 @@ public class ReplyShuffleTests
         using (h)
         {
             for (int i = 0; i < 20; i++) Assert.True(h.Msger.SendLogicPayload(Cmd(3001)));
-            h.PumpUntil(() => seen.Count(s => s.Cmd == Answer) == 20 && seen[^1] == (Push, 20), "every answer and the last count told");
+            // The last update may come before the last answer (it tells a count the server had reached): the wait is
+            // for every answer and an update of the last count, in whichever order they came.
+            h.PumpUntil(() => seen.Count(s => s.Cmd == Answer) == 20 && seen.LastOrDefault(s => s.Cmd == Push) == (Push, 20), "every answer and the last count told");
             // An update never tells a count the server had not reached when it left, and some came before their answer.
             var told = seen.Where(s => s.Cmd == Push).Select(s => s.Value).ToArray();
             Assert.Equal(told.Order(), told);
