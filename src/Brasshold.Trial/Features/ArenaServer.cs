@@ -213,7 +213,7 @@ public sealed class ArenaServer
 
     // The alliance a fight's log names: the player's as his record has it now, a roster commander's his card's.
     private string GuildOf(ArenaPlayer p) =>
-        p.IsPlayer ? Player.GuildID == 0 ? "" : Player.GuildName : TrialRoster.Sample.Find(p.AccountID)?.GuildName ?? "";
+        p.IsPlayer ? Player.GuildName : TrialRoster.Sample.Find(p.AccountID)?.GuildName ?? "";
 
     private ArenaUnit Unit(ArenaPlayer p)
     {

@@ -117,7 +117,7 @@ public sealed class ChatServer
 
     private (ulong Id, string Name, string Guild, uint Vip) Me()
     {
-        lock (_player.Lock) return (_player.AccountID, _player.Name, _player.GuildID == 0 ? "" : _player.GuildName, _player.Vip);
+        lock (_player.Lock) return (_player.AccountID, _player.Name, _player.GuildName, _player.Vip);
     }
 
     // ---- echoes

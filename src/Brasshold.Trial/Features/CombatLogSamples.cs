@@ -18,7 +18,7 @@ public sealed record CombatSide(string Name, ulong Id, uint Level, uint Head, st
         var who = session is null ? null : p.Identity?.Invoke(session);
         lock (p.Lock)
             return new(who?.Name ?? p.Name, p.AccountID, p.Level, who is { HeadId: not 0 } w ? w.HeadId : p.HeadID,
-                p.GuildID == 0 ? "" : p.GuildName, p.PosX, p.PosY);
+                p.GuildName, p.PosX, p.PosY);
     }
 
     /// <summary>A roster commander as his card shows him, standing at (x, y).</summary>

@@ -231,7 +231,7 @@ public sealed class CrystalServer
 
     private CombatLogBuilder Begin(CrystalCave cave, uint seed) =>
         new CombatLogBuilder().Seed(seed).Kind(120)
-            .Attacker(Player.Name, Player.AccountID, Player.Level, Player.HeadID, Player.GuildID == 0 ? "" : Player.GuildName)
+            .Attacker(Player.Name, Player.AccountID, Player.Level, Player.HeadID, Player.GuildName)
             .Defender(cave.GuildId == 0 ? "Cave " + cave.Id : cave.GuildName, 0, cave.Level, BattleManager.SavageHead(Player.HeadID), cave.GuildName);
 
     private byte[] Fought(CrystalCave cave, IReadOnlyList<ArmyDeploy> deploy, ArmyDeploy[] defenders, uint seed)

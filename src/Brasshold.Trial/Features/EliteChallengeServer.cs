@@ -218,7 +218,7 @@ public sealed class EliteChallengeServer
         for (int attempt = 0; attempt < 4; attempt++, factor = cue == EliteFightCue.Lose ? factor / 10 : factor * 10)
         {
             var b = new CombatLogBuilder().Seed(9000 + stage.Id * 31 + (uint)Logs.Count).Kind(102)
-                .Attacker(Player.Name, Player.AccountID, Player.Level, Player.HeadID, Player.GuildID == 0 ? "" : Player.GuildName)
+                .Attacker(Player.Name, Player.AccountID, Player.Level, Player.HeadID, Player.GuildName)
                 .Defender("Stage " + stage.Id, 0, stage.Id, BattleManager.SavageHead(Player.HeadID));
             foreach (var d in deploy)
             {

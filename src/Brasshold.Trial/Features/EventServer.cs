@@ -304,7 +304,7 @@ public sealed class EventServer
         var (id, name, guild) = (e.Id, e.Name, e.Second);
         if (!e.IsPlayer && TrialRoster.Sample.Find(e.Id) is { } c) (name, guild) = (c.Name, c.GuildName);
         if (e.IsPlayer)
-            lock (_player.Lock) (id, name, guild) = (_player.AccountID, _player.Name, _player.GuildID == 0 ? "" : _player.GuildName);
+            lock (_player.Lock) (id, name, guild) = (_player.AccountID, _player.Name, _player.GuildName);
         return new ChampionshipRankPlayer { nRank1 = rank, nAccountID2 = id, nScore3 = e.Score, szName5 = Text(name), szGuildName7 = Text(guild) };
     }
 

@@ -14,7 +14,7 @@ public readonly record struct OwnCard(ulong Id, string Name, uint Level, uint He
         ArgumentNullException.ThrowIfNull(p);
         string? name = session is null ? null : p.Identity?.Invoke(session)?.Name;
         lock (p.Lock)
-            return new OwnCard(p.AccountID, name ?? p.Name, p.Level, p.HeadID, p.GuildID, p.GuildID == 0 ? "" : p.GuildName,
+            return new OwnCard(p.AccountID, name ?? p.Name, p.Level, p.HeadID, p.GuildID, p.GuildName,
                 p.GuildID != 0 && p.GuildLeader);
     }
 }

@@ -248,7 +248,7 @@ public sealed class RankServer
     {
         // A commander's alliance is the one the trial's alliances hold him in now, as his card says.
         if (!e.IsPlayer) return (e.Id, e.Name, _player.AllianceOf?.Invoke(e.Id)?.Name ?? e.Guild, e.Level);
-        lock (_player.Lock) return (_player.AccountID, _player.Name, _player.GuildID == 0 ? "" : _player.GuildName, _player.Level);
+        lock (_player.Lock) return (_player.AccountID, _player.Name, _player.GuildName, _player.Level);
     }
 
     private RankArmyForceUnit Force(RankEntry e, uint rank)
