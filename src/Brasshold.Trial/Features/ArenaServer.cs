@@ -250,6 +250,8 @@ public sealed class ArenaServer
         logic.On((int)cmd, r =>
         {
             uint force = Player.Force;
+            // The army's gate before the player's, in the order the march clock takes them: a defence checks the troops.
+            lock (_army.Gate)
             lock (Player.Lock)
             lock (Gate)
             {

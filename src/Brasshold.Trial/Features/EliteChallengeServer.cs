@@ -54,6 +54,8 @@ public sealed class EliteChallengeServer
     private void On(LogicSide logic, GAME_MSG cmd, Func<byte[], IEnumerable<ServerReply>?> answer) =>
         logic.On((int)cmd, r =>
         {
+            // The army's gate before the player's, in the order the march clock takes them: a start checks the troops.
+            lock (_army.Gate)
             lock (Player.Lock)
             lock (State.Gate)
             {
