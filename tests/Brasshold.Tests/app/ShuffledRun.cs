@@ -155,12 +155,17 @@ public static class ShuffledRun
             : fixture is not null && p.ParameterType.IsInstanceOfType(fixture) ? fixture
             : throw new ArgumentException($"{type.Name} takes a {p.ParameterType.Name} the shuffled run cannot give")).ToArray();
         var test = ctor.Invoke(parameters);
+        // An async case is waited for here, on one of the runner's own threads: its awaits must not queue their rest
+        // behind that runner, whose threads may all be waiting the same way, so they go on the pool.
+        var runner = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
         try
         {
             if (m.Invoke(test, args) is Task task) task.GetAwaiter().GetResult();
         }
         finally
         {
+            SynchronizationContext.SetSynchronizationContext(runner);
             (test as IDisposable)?.Dispose();
         }
     }
