@@ -376,7 +376,10 @@ public sealed class LocalTrial : IDisposable
         {
             try
             {
-                Features[i].Tick();
+                // The clock's moves are the server's steps, as its answers are: no answer is built meanwhile, so the two
+                // never take the features' locks in each other's order (the marches hold the army and read the player,
+                // an answer may hold the player and read the army's power).
+                lock (servers[i].Logic.ScriptGate) Features[i].Tick();
             }
             catch (Exception e)
             {

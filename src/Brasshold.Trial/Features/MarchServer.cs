@@ -327,6 +327,8 @@ public sealed partial class MarchServer
     public int PushDue()
     {
         var pushes = new List<(GAME_MSG Cmd, byte[] Body)>();
+        // One of the server's steps, whoever calls it: no answer is built while the marches move (see LocalTrial.Tick).
+        lock (_server.Logic.ScriptGate)
         lock (State.Gate)
         lock (Army.Gate)
         {

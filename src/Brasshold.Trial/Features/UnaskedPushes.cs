@@ -153,7 +153,11 @@ public sealed class UnaskedPushes
         _server.BeginSend();
         try
         {
-            await Push(kind).ConfigureAwait(false);
+            // Made as one of the server's steps, as an answer is: none is built meanwhile, so the two never take the
+            // features' locks in each other's order. Only the making; the sending is waited for outside.
+            Task sent;
+            lock (_server.Logic.ScriptGate) sent = Push(kind);
+            await sent.ConfigureAwait(false);
             Interlocked.Increment(ref _sent[(int)kind]);
             shuffle.Tally?.Pushed();
         }

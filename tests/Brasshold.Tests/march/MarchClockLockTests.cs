@@ -76,6 +76,34 @@ public sealed class MarchClockLockTests
         trial.Dispose();
     }
 
+    [Fact]
+    public void The_clock_does_not_move_while_an_answer_is_being_made()
+    {
+        // An answer may hold the player and read the army's power, and the clock's marches hold the army and read the
+        // player: the two are made one at a time, as the server's steps, never at once.
+        var trial = new LocalTrial(httpPort: null);
+        var marches = trial.Features[0].Marches.State;
+        var due = new ServerMarch { EventId = 900_001, CombatType = 1, MarchType = 1, X = 10, Y = 10, TargetName = "x", EndUtc = DateTime.MinValue, Troops = [] };
+        lock (marches.Gate) marches.Marches.Add(due);
+        using var ticked = new ManualResetEventSlim();
+        var tick = new Thread(() =>
+        {
+            trial.Tick();
+            ticked.Set();
+        }) { IsBackground = true };
+        lock (trial.Game.Logic.ScriptGate)
+        {
+            tick.Start();
+            // The tick comes to the answer's gate and waits there (or, made alongside, ends meanwhile).
+            SpinWait.SpinUntil(() => ticked.IsSet || (tick.ThreadState & System.Threading.ThreadState.WaitSleepJoin) != 0, TimeSpan.FromSeconds(30));
+            Assert.False(ticked.IsSet, "the clock moved while an answer was being made");
+            lock (marches.Gate) Assert.Contains(due, marches.Marches);
+        }
+        Assert.True(ticked.Wait(TimeSpan.FromSeconds(30)), "the clock did not move once the answer was made");
+        lock (marches.Gate) Assert.DoesNotContain(due, marches.Marches);
+        trial.Dispose();
+    }
+
     private static uint Shown(EliteChallengeState elite)
     {
         lock (elite.Gate) return elite.Shown().First(s => !s.Finished).Id;
