@@ -53,11 +53,7 @@ public sealed class MarchClockLockTests
         {
             // A march falls due at every tick: it arrives under the marches' and the army's gates.
             lock (f.Marches.State.Gate)
-                f.Marches.State.Marches.Add(new ServerMarch
-                {
-                    EventId = (ulong)(900_000 + i), CombatType = 1, MarchType = 1, X = 10, Y = 10, TargetName = "x",
-                    EndUtc = DateTime.MinValue, Troops = [],
-                });
+                f.Marches.State.Marches.Add(Due(900_000 + (ulong)i));
             f.Marches.PushDue();
         });
         var answers = Run(_ =>
@@ -83,7 +79,7 @@ public sealed class MarchClockLockTests
         // player: the two are made one at a time, as the server's steps, never at once.
         var trial = new LocalTrial(httpPort: null);
         var marches = trial.Features[0].Marches.State;
-        var due = new ServerMarch { EventId = 900_001, CombatType = 1, MarchType = 1, X = 10, Y = 10, TargetName = "x", EndUtc = DateTime.MinValue, Troops = [] };
+        var due = Due(900_001);
         lock (marches.Gate) marches.Marches.Add(due);
         using var ticked = new ManualResetEventSlim();
         var tick = new Thread(() =>
@@ -103,6 +99,10 @@ public sealed class MarchClockLockTests
         lock (marches.Gate) Assert.DoesNotContain(due, marches.Marches);
         trial.Dispose();
     }
+
+    // An attack that has arrived: the next move of the marches takes it, reading the player as it does.
+    private static ServerMarch Due(ulong id) =>
+        new() { EventId = id, CombatType = 1, MarchType = 1, X = 10, Y = 10, TargetName = "x", EndUtc = DateTime.MinValue, Troops = [] };
 
     private static uint Shown(EliteChallengeState elite)
     {
