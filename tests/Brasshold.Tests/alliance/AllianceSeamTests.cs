@@ -69,8 +69,10 @@ public sealed class AllianceSeamTests : IDisposable
         _rig.Pump(() => _rig.Me.AllianceID == 91, "the accepted push");
         Assert.Equal(91ul, _rig.Guild.my_guild_info.nGuildID1);
         _rig.Pump(() => _rig.Me.AllianceName == "Steel Tide", "the record");
-        var sent = _rig.SentSince(mark);
-        Assert.Equal([10027, 10001, 19001], sent.Where(c => c is 10027 or 10001 or 19001).Take(3));
+        // The force goes up once the record is in, a frame or more after it: the asks are read once all three went.
+        static IEnumerable<int> Asks(IEnumerable<int> sent) => sent.Where(c => c is 10027 or 10001 or 19001);
+        _rig.Pump(() => Asks(_rig.SentSince(mark)).Count() >= 3, "the technology, the record and the force asked");
+        Assert.Equal([10027, 10001, 19001], Asks(_rig.SentSince(mark)).Take(3));
     }
 
     [Fact]
