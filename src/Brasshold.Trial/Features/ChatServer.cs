@@ -172,10 +172,10 @@ public sealed class ChatServer
                 DataConvert.StrToBytes(l.Text), [])));
         if (world && RecentReport is { } report)
         {
-            // The rival of the report shares it: the one it names, as it is made now.
-            var rival = TrialRoster.Sample.Find(ReportSides(session).Rival.Id) ?? TrialRoster.Sample[TrialRoster.ReportRivalName];
-            replies.Add(ServerReply.GameCmd((int)cmd, ChannelLine(9, rival.Name, rival.GuildName, rival.AccountID,
-                now - 1200, rival.Vip, DataConvert.StrToBytes("Look at this battle"), report(now - 1300, session))));
+            // The report's winner shares it, as his card shows him now.
+            var poster = TrialRoster.Sample[TrialRoster.ReportRivalName];
+            replies.Add(ServerReply.GameCmd((int)cmd, ChannelLine(9, poster.Name, poster.GuildName, poster.AccountID,
+                now - 1200, poster.Vip, DataConvert.StrToBytes("Look at this battle"), report(now - 1300, session))));
         }
         ChatLine[] kept;
         lock (Gate) kept = History.Where(h => h.Cmd == (int)cmd && (members is null || members.Contains(h.Account))).ToArray();
@@ -217,12 +217,12 @@ public sealed class ChatServer
     /// <summary>The commanders whose lines this server shows: the recent chat's, the kept history's and every line pushed.</summary>
     public IEnumerable<string> Speakers()
     {
-        var rival = ReportSides(_server.Logic.Current).Rival.Name;
+        var (attacker, defender) = TrialRoster.Sample.SharedReportSides(World);
         ChatLine[] kept;
         lock (Gate) kept = [.. History];
         string[] pushed;
         lock (Gate) pushed = [.. _pushedFrom];
-        return [.. RecentSpeakers, rival, .. kept.Select(h => AsNow(h).From), .. pushed];
+        return [.. RecentSpeakers, attacker.Name, defender.Name, .. kept.Select(h => AsNow(h).From), .. pushed];
     }
 
     private static readonly string[] RecentSpeakers = ["Loner", "Red Baron", "Ashmark"];
@@ -312,13 +312,14 @@ public sealed class ChatServer
     public (CombatSide Me, CombatSide Rival) ReportSides(LogicSession? session) => TrialRoster.Sample.ReportSides(_player, session, World);
 
     /// <summary>
-    /// The battle report shared in the world chat, made as it is answered: the played commander's won attack on the
-    /// rival's city, each side as the game and the rival's card stand now (the trial's <see cref="RecentReport"/>).
+    /// The battle report shared in the world chat (the trial's <see cref="RecentReport"/>), posted before the played
+    /// character was made, so never his: the sharer's won attack on a neighbour of another alliance, their troops, each
+    /// side as his card and his city stand when it is answered (<see cref="TrialRoster.SharedReportSides"/>).
     /// </summary>
     public byte[] SharedReport(uint time, LogicSession? session)
     {
-        var (me, rival) = ReportSides(session);
-        return ForwardedReport(time, CombatLogSamples.AttackWon(me, rival));
+        var (attacker, defender) = TrialRoster.Sample.SharedReportSides(World);
+        return ForwardedReport(time, CombatLogSamples.AttackWon(attacker, defender));
     }
 
     /// <summary>The battle report a player forwards: a system battle mail (type 4, flag 2) with a won attack's combat log.</summary>

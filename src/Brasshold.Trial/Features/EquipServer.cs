@@ -22,10 +22,20 @@ public sealed class EquipState
     /// </summary>
     public static EquipState Sample()
     {
-        var s = new EquipState();
+        var s = Starting();
         s.Worn[1] = new CharEquip { nEquipID1 = 501, nEquipType2 = 1, nExcelID3 = 11001, nLevel4 = 3, nExp5 = 120 };
         s.Worn[2] = new CharEquip { nEquipID1 = 502, nEquipType2 = 2, nExcelID3 = 12001, nLevel4 = 2, nExp5 = 40 };
         s.Worn[3] = new CharEquip { nEquipID1 = 503, nEquipType2 = 3, nExcelID3 = 13002, nLevel4 = 5, nExp5 = 0 };
+        return s;
+    }
+
+    /// <summary>
+    /// The equipment a new game starts with: the starting bag's pieces (two planes, two radars, a fire control and two
+    /// reactors), nothing worn.
+    /// </summary>
+    public static EquipState Starting()
+    {
+        var s = new EquipState();
         foreach (var u in new[]
         {
             Piece(601, 11001, 1, 0), Piece(602, 11001, 2, 30), Piece(603, 12002, 1, 0),

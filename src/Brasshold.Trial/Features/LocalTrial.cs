@@ -58,9 +58,6 @@ public sealed class LocalTrial : IDisposable
         Features[1].Player.GuideStepOf = session => Login2.AccountOf(session)?.GuideStep;
         Features[0].Newbie.StepSaved = (session, step) => World.SetGuideStep(Login.AccountOf(session), step);
         Features[1].Newbie.StepSaved = (session, step) => World.SetGuideStep(Login2.AccountOf(session), step);
-        // Each account keeps its own saved map positions.
-        Features[0].Favorites.AccountOf = session => Login.AccountOf(session)?.Name;
-        Features[1].Favorites.AccountOf = session => Login2.AccountOf(session)?.Name;
         // The map marks as friends the played character's: a sample character knows the sample's, a new player only
         // whom it befriended since.
         foreach (var f in Features)
@@ -70,7 +67,7 @@ public sealed class LocalTrial : IDisposable
         Login2.AccountSet += a => Play(1, a);
         // In the trial a shared battle report waits in world chat: tapping it opens the report.
         foreach (var f in Features) f.Chat.RecentReport = f.Chat.SharedReport;
-        // Taken before anyone plays: what a new account's game starts from.
+        // Taken before anyone plays: the sample game a sample character starts from.
         _sampleKept = Features.Select(TrialKept.Capture).ToArray();
         // A kept game is on the disk before the answer or the push that shows its change goes out.
         if (gamesFile is not null) (Game.Keeping, Game2.Keeping) = (() => KeepPlayed(0), () => KeepPlayed(1));
@@ -165,33 +162,34 @@ public sealed class LocalTrial : IDisposable
             var game = saved ?? NewGame(server, a.Name);
             game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse, f.Player);
             game.Kept?.ApplyTo(f, Clock.Now());
-            if (saved is null && !SampleCharacters) NewPlayer.Start(f);
             if (saved is null && SampleCharacters && SampleMarches)
             {
                 f.Marches.SendSampleMarches(SampleMarchSeconds);
                 f.Marches.AddSampleAllies();
             }
             _playing[server] = a;
-            Saves.Put(a.Name, game);
+            // A game just made is kept whole, as the servers now hold it: every section of it written from the start.
+            Saves.Put(a.Name, saved is null ? Capture(f) : game);
             Saves.Write();
         }
     }
 
-    // The game of an account that has none: the sample's (or the test's) city, army, stocks and bag, the sample's own
-    // sections as the servers started, made a new player's unless the trial plays sample characters. The chat is the
-    // world's and stays as it is; so do the alliances for a new player, while a sample character leads the sample's.
+    // The game of an account that has none: a new player's, made new from the starting city (the test's, else the sample
+    // city) and a new game's rules; unless the trial plays sample characters, whose game is the sample's: its city, army,
+    // stocks and bag and the sample's own sections as the servers started (the sample alliance led). The chat is the
+    // world's and stays as it is either way.
     private TrialSave NewGame(int server, string account)
     {
         var now = Clock.Now();
-        var game = FreshGame?.Invoke(account) ?? TrialSave.Fresh(now);
+        var city = FreshGame?.Invoke(account) ?? TrialSave.Fresh(now);
+        if (!SampleCharacters) return city.Kept is null ? NewPlayer.Game(city, Features[server], now) : city;
+        var game = city;
         if (game.Kept is null)
         {
             game.Kept = TrialJson.CopyOf(_sampleKept[server]);
             game.Kept.Chat = null;
-            if (!SampleCharacters) game.Kept.Alliance = null;
         }
-        if (!SampleCharacters) NewPlayer.Shape(game, now);
-        else if (game.Kept.Statuses is { } statuses)
+        if (game.Kept.Statuses is { } statuses)
             // The sample's boosts run from now; the sample player holds no peace shield, so the raids come to it.
             game.Kept.Statuses = statuses.Where(s => s.StatusId != ProfileSample.ProtectStatus)
                 .Select(s => s.EndUtc is null ? SampleStatus.Until(s.EventId, s.StatusId, now.AddSeconds(s.SecondsLeft)) : s).ToList();

@@ -52,7 +52,8 @@ public sealed record ServerCityOccupation(ulong Id, string Name, uint X, uint Y,
 // (34501) until the occupier leaves (34506).
 public sealed partial class MarchServer
 {
-    private uint _nextAssistId = 1;
+    /// <summary>The next number of a troop staying in a city (the player's in an ally's, an ally's in his); under the state's gate.</summary>
+    internal uint NextAssistId { get; set; } = 1;
 
     private void InstallAssistAndSiege(LogicSide logic)
     {
@@ -127,7 +128,7 @@ public sealed partial class MarchServer
             Back(m, m.Troops, new uint[4], 108);
             return (GAME_MSG.GAMECMD_COMBAT_RESULT_ASSIST_DEFENDER, Encode(new STC_GAMECMD_COMBAT_RESULT_ASSIST_DEFENDER_T { nEventID1 = m.EventId, bBack2 = 1 }));
         }
-        State.SentAssists.Add(new ServerSentAssist { AccountId = city.AccountID, Id = _nextAssistId++, Name = city.Name, X = city.X, Y = city.Y, Troops = m.Troops });
+        State.SentAssists.Add(new ServerSentAssist { AccountId = city.AccountID, Id = NextAssistId++, Name = city.Name, X = city.X, Y = city.Y, Troops = m.Troops });
         return (GAME_MSG.GAMECMD_COMBAT_RESULT_ASSIST_DEFENDER, Encode(new STC_GAMECMD_COMBAT_RESULT_ASSIST_DEFENDER_T { nEventID1 = m.EventId }));
     }
 
@@ -255,7 +256,7 @@ public sealed partial class MarchServer
             bool arrived = i < 2;
             State.ReceivedAssists.Add(new ServerReceivedAssist
             {
-                AccountId = c.AccountID, Id = arrived ? _nextAssistId++ : 0, Name = c.Name, Force = c.Force, X = c.X, Y = c.Y, TotalSeconds = 60,
+                AccountId = c.AccountID, Id = arrived ? NextAssistId++ : 0, Name = c.Name, Force = c.Force, X = c.X, Y = c.Y, TotalSeconds = 60,
                 EndUtc = Clock().AddSeconds(arrived ? 0 : 60), EventId = State.NextEventId++,
             });
         }
@@ -370,7 +371,7 @@ public sealed partial class MarchServer
     {
         foreach (var a in State.ReceivedAssists.Where(a => a.Id == 0 && a.EndUtc <= now))
         {
-            a.Id = _nextAssistId++;
+            a.Id = NextAssistId++;
             pushes.Add((GAME_MSG.GAMECMD_COMBAT_ARRIVE_ASSIST_DEFENDER, Encode(new STC_GAMECMD_COMBAT_ARRIVE_ASSIST_DEFENDER_T { nEventID1 = a.EventId })));
         }
         foreach (var s in State.Sieges.Where(s => s.EndUtc <= now).ToList())

@@ -60,6 +60,26 @@ public sealed partial class QuestServer
 
     private DailyQuestDescInfo Config => Tables.DailyQuestDesc_Info;
 
+    /// <summary>
+    /// The quests of a new game by the tables: the first character quest of each kind and the first building quest of
+    /// each building, none finished yet (the progress finishes what the game has reached when they are asked); the day's
+    /// daily quests offered, one of each kind at its first star, none taken and nothing done toward them; the first login
+    /// day to claim; the guide at its first quest.
+    /// </summary>
+    public static QuestsKept NewGame(CommonMB mb)
+    {
+        ArgumentNullException.ThrowIfNull(mb);
+        var chars = mb.CharQuestInfo_List.GroupBy(r => r.Type).OrderBy(g => g.Key)
+            .Select(g => g.OrderBy(r => r.Target).ThenBy(r => r.AddTarget).First())
+            .Select(r => ((uint)r.Type, (uint)r.Target, (uint)r.AddTarget, false)).ToList();
+        var buildings = mb.BuildQuestInfo_List.GroupBy(r => r.BuildID).OrderBy(g => g.Key)
+            .Select(g => ((uint)g.Key, (uint)g.Min(r => r.Target), false)).ToList();
+        var daily = mb.DailyQuestInfo_List.GroupBy(r => r.Type).OrderBy(g => g.Key)
+            .Select(g => new Daily((uint)g.Key, (uint)g.Min(r => r.Star), 0, false, false)).ToList();
+        uint guide = mb.GuideQuestInfo_Map.Keys.DefaultIfEmpty(0u).Min();
+        return new QuestsKept(chars, buildings, daily, 0, 0, [1], guide, 1);
+    }
+
     private void Install()
     {
         On(GAME_MSG.GAMECMD_GET_CHAR_QUEST, _ => CharList());

@@ -8,8 +8,8 @@ namespace Brasshold.Trial.Features;
 /// Purchases on the scripted server: the tap reports (1016) and the receipts (1014, 1025) are taken without an
 /// answer and logged; a logged receipt is credited (2) on cue with any result, after which a fresh player record
 /// (1005) follows a credit; the purchase rewards (4, 5) go out on cue. Reward codes (1021) come from a small code
-/// book; the free-diamond offers (23001, 23002) from sample statuses; the alliance-gift switch (10038) is kept.
-/// All state under <see cref="Gate"/>.
+/// book; the free-diamond offers (23001, 23002) from sample statuses. The codes the player redeemed and the offers he
+/// fetched are his game's. All state under <see cref="Gate"/>.
 /// </summary>
 public sealed class RechargeServer
 {
@@ -40,13 +40,15 @@ public sealed class RechargeServer
     public List<uint> Tries { get; } = new();
     /// <summary>Every receipt text received (1014 and 1025), in order.</summary>
     public List<string> Receipts { get; } = new();
-    /// <summary>Codes the code book holds: result per code; used ones turn −10.</summary>
+    /// <summary>Codes the code book holds: result per code (the world's; a code the player redeemed answers −10 to him, <see cref="Redeemed"/>).</summary>
     public Dictionary<string, int> CodeBook { get; } = new(StringComparer.Ordinal) { [GoodCode] = 0, [UsedCode] = -10, [ExpiredCode] = -1 };
-    /// <summary>The free-diamond offers (kind, on, diamonds, can fetch).</summary>
+    /// <summary>The free-diamond offers (kind, on, diamonds, can fetch): the server's; one the player fetched is his no more (<see cref="Fetched"/>).</summary>
     public List<(uint Kind, bool On, uint Diamonds, bool CanFetch)> FreeGems { get; } =
         [(2, true, 20, true), (3, true, 5, true), (5, false, 0, false)];
-    /// <summary>The player's alliance-gift switch.</summary>
-    public bool AllianceGift = true;
+    /// <summary>The codes the player redeemed: his game's, kept with it.</summary>
+    public HashSet<string> Redeemed { get; } = new(StringComparer.Ordinal);
+    /// <summary>The free-diamond offers the player fetched: his game's, kept with it.</summary>
+    public HashSet<uint> Fetched { get; } = [];
 
     private void Install()
     {
@@ -147,10 +149,10 @@ public sealed class RechargeServer
             {
                 if (CodeBook.TryGetValue(code, out var found))
                 {
-                    rst = found;
-                    if (found == 0)
+                    rst = found == 0 && Redeemed.Contains(code) ? -10 : found;
+                    if (rst == 0)
                     {
-                        CodeBook[code] = -10;
+                        Redeemed.Add(code);
                         gift = CodeGifts.GetValueOrDefault(code);
                     }
                 }
@@ -165,10 +167,13 @@ public sealed class RechargeServer
         lock (Gate)
             records = FreeGems.Select(g => new FreeDiamondStatus
             {
-                nExcelID1 = g.Kind, bOnOff2 = g.On ? (byte)1 : (byte)0, nDiamond3 = g.Diamonds, CanFetch4 = g.CanFetch ? (byte)1 : (byte)0,
+                nExcelID1 = g.Kind, bOnOff2 = g.On ? (byte)1 : (byte)0, nDiamond3 = g.Diamonds, CanFetch4 = CanFetch(g) ? (byte)1 : (byte)0,
             }).ToArray();
         return [.. DataConvert.StructToByte(new STC_GAMECMD_GET_FREE_DIAMOND_STATUS_T { nNum2 = records.Length }), .. DataConvert.StructArrayToByte(records)];
     }
+
+    // Under the gate: an offer the player has not fetched yet.
+    private bool CanFetch((uint Kind, bool On, uint Diamonds, bool CanFetch) g) => g.CanFetch && !Fetched.Contains(g.Kind);
 
     private byte[] FetchFreeGem(GameRequest r)
     {
@@ -180,12 +185,12 @@ public sealed class RechargeServer
             int i = FreeGems.FindIndex(g => g.Kind == q.nExcelID3);
             if (i < 0) reply.nRst1 = -1;
             else if (!FreeGems[i].On) reply.nRst1 = -2;
-            else if (!FreeGems[i].CanFetch) reply.nRst1 = -10;
+            else if (!CanFetch(FreeGems[i])) reply.nRst1 = -10;
             else
             {
                 reply.nRst1 = 0;
                 reply.nDiamond3 = FreeGems[i].Diamonds;
-                FreeGems[i] = FreeGems[i] with { CanFetch = false };
+                Fetched.Add(FreeGems[i].Kind);
                 lock (Player.Lock) Player.Diamond += reply.nDiamond3;
             }
         }

@@ -87,6 +87,7 @@ public static partial class TrialJson
         Market(k, o);
         Arena(k, o);
         Workshop(k, o);
+        PlayerOwn(k, o);
         return o;
     }
 
@@ -159,6 +160,7 @@ public static partial class TrialJson
         Market(o, k);
         Arena(o, k);
         Workshop(o, k);
+        PlayerOwn(o, k);
         return k;
     }
 

@@ -154,6 +154,8 @@ public static partial class TrialJson
         .Add("EnergyNextUtc", s.EnergyNextUtc is { } next ? Time(next) : JsonItem.Null)
         .Add("CityFounded", s.CityFounded is { } founded ? Time(founded) : JsonItem.Null)
         .Add("FriendBuyTimes", s.FriendBuyTimes is { } bought ? N(bought) : JsonItem.Null)
+        .Add("ShowVip", s.ShowVip is { } shown ? JsonItem.Bool(shown) : JsonItem.Null)
+        .Add("TotalDiamond", s.TotalDiamond is { } total ? N(total) : JsonItem.Null)
         .Add("Items", Map(s.Items))
         .Add("Buildings", List(s.Buildings, b => JsonItem.NewObject().Add("Slot", N(b.Slot)).Add("Kind", N(b.Kind)).Add("Level", N(b.Level))))
         .Add("CityTimers", List(s.CityTimers, t => JsonItem.NewObject()
@@ -208,6 +210,9 @@ public static partial class TrialJson
         s.CityFounded = TimeOrNull(o, "CityFounded");
         // A file from before the friend places were kept has none: the commander keeps its own.
         if (o["FriendBuyTimes"] is not null) s.FriendBuyTimes = Member(o, "FriendBuyTimes", v => v.Kind == JsonKind.Null ? (uint?)null : v.GetUInt32());
+        // Nor whether the VIP level shows, nor the diamonds purchases credited.
+        if (o["ShowVip"] is not null) s.ShowVip = Member(o, "ShowVip", v => v.Kind == JsonKind.Null ? (bool?)null : v.GetBoolean());
+        if (o["TotalDiamond"] is not null) s.TotalDiamond = Member(o, "TotalDiamond", v => v.Kind == JsonKind.Null ? (uint?)null : v.GetUInt32());
         s.Items = Map(o, "Items");
         s.Buildings = List(o, "Buildings", b =>
         {

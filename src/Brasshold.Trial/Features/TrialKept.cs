@@ -79,6 +79,7 @@ public sealed partial class TrialKept
         k.CaptureMarket(f);
         k.CaptureArena(f);
         k.CaptureWorkshop(f);
+        k.CapturePlayer(f);
         return k;
     }
 
@@ -181,6 +182,7 @@ public sealed partial class TrialKept
         ApplyMarket(f);
         ApplyArena(f);
         ApplyWorkshop(f);
+        ApplyPlayer(f);
     }
 
     /// <summary>
@@ -295,7 +297,7 @@ public sealed record QuestsKept(
 /// from before they were kept, which leaves the server's own. The summon's egg is that of <see cref="SummonAlliance"/>, to
 /// which the player gave <see cref="SummonGiven"/>; null in a file from before: the sample alliance's, and the server's own.
 /// </summary>
-public sealed record EventsKept(uint ArenaFightsLeft, uint ArenaFightsBought, DateTime ArenaCooldownEnd, uint SummonDonated, bool Summoned,
+public sealed partial record EventsKept(uint ArenaFightsLeft, uint ArenaFightsBought, DateTime ArenaCooldownEnd, uint SummonDonated, bool Summoned,
     uint SummonMedals, uint DevelopPoints, uint ChampionScore, uint ArenaEventScore, uint? TamerMedals = null)
 {
     public ulong? SummonAlliance { get; init; }

@@ -26,4 +26,23 @@ public sealed partial class TrialRoster
                    ?? cities.Where(Stranger).OrderBy(c => Math.Abs((long)c.X - me.X) + Math.Abs((long)c.Y - me.Y)).ThenBy(c => c.AccountID).FirstOrDefault();
         return city is null ? (me, CombatSide.Of(named, 0, 0)) : (me, CombatSide.Of(Find(city.AccountID)!, city.X, city.Y));
     }
+
+    /// <summary>
+    /// The sides of the battle the named rival shares in the world chat, fought before any character of the trial was
+    /// made: his won attack on the roster commander whose city is nearest his, of another alliance, each as his card shows
+    /// him at the city the world puts him in (the rival at no place while the world holds no city of his; the other then the
+    /// sample's fixed rival, at no place, when the world holds no city of another alliance). Never the played commander.
+    /// </summary>
+    public (CombatSide Attacker, CombatSide Defender) SharedReportSides(WorldState world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var named = this[ReportRivalName];
+        var cities = world.Cities.Where(c => Find(c.AccountID) is not null).ToList();
+        var home = cities.FirstOrDefault(c => c.AccountID == named.AccountID);
+        var attacker = home is null ? CombatSide.Of(named, 0, 0) : CombatSide.Of(named, home.X, home.Y);
+        var target = cities.Where(c => c.AccountID != named.AccountID && (named.GuildName.Length == 0 || c.Guild != named.GuildName))
+            .OrderBy(c => Math.Abs((long)c.X - attacker.X) + Math.Abs((long)c.Y - attacker.Y)).ThenBy(c => c.AccountID).FirstOrDefault();
+        var defender = target is null ? CombatSide.Of(this[CombatLogSamples.RivalName], 0, 0) : CombatSide.Of(Find(target.AccountID)!, target.X, target.Y);
+        return (attacker, defender);
+    }
 }

@@ -41,6 +41,10 @@ public sealed class TrialSave
     public DateTime? CityFounded { get; set; }
     /// <summary>The friend places bought, kept with the level; null (a file from before) leaves the commander's own.</summary>
     public uint? FriendBuyTimes { get; set; }
+    /// <summary>Whether the commander shows his VIP level, kept with the level; null (a file from before) leaves the commander's own.</summary>
+    public bool? ShowVip { get; set; }
+    /// <summary>The diamonds the commander was credited by purchases, kept with the level; null (a file from before) leaves the commander's own.</summary>
+    public uint? TotalDiamond { get; set; }
     /// <summary>The bag the city, the army and the commander share.</summary>
     public Dictionary<uint, uint> Items { get; set; } = [];
 
@@ -106,7 +110,7 @@ public sealed class TrialSave
             lock (commander.Lock)
             {
                 (s.Level, s.Exp, s.Vip, s.VipPoint, s.CityFounded) = (commander.Level, commander.Exp, commander.Vip, commander.VipPoint, commander.CityFounded);
-                s.FriendBuyTimes = commander.FriendBuyTimes;
+                (s.FriendBuyTimes, s.ShowVip, s.TotalDiamond) = (commander.FriendBuyTimes, commander.ShowVip != 0, commander.TotalDiamond);
                 var energy = commander.EnergyNow();
                 (s.Energy, s.EnergyNextUtc) = (energy.Points, energy.NextUtc);
             }
@@ -140,6 +144,8 @@ public sealed class TrialSave
             {
                 (commander.Level, commander.Exp, commander.Vip, commander.VipPoint, commander.CityFounded) = (Level, Exp, Vip, VipPoint, CityFounded);
                 if (FriendBuyTimes is { } bought) commander.FriendBuyTimes = bought;
+                if (ShowVip is { } shown) commander.ShowVip = shown ? (byte)1 : (byte)0;
+                if (TotalDiamond is { } total) commander.TotalDiamond = total;
                 // The points that fell due since it was kept are counted on the clock.
                 commander.RestoreEnergy(Energy, EnergyNextUtc);
             }

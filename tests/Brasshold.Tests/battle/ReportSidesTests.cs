@@ -14,9 +14,10 @@ namespace Brasshold.Tests.Battle;
 
 /// <summary>
 /// A character made in the trial under a name of his own, who founds an alliance of his own, is the player's side of
-/// every battle report the trial shows him: the sample reports of his system box, the report of a raid on his city, and
-/// the report shared in the world chat, each read over the wire as the client reads it (and the system box's in the
-/// report window). The other side is a commander of the roster as his card shows him, at the city the world puts him in.
+/// every battle report of his: the sample reports of his system box and the report of a raid on his city, each read over
+/// the wire as the client reads it (and in the report window). The other side is a commander of the roster as his card
+/// shows him, at the city the world puts him in. The report shared in the world chat was posted before he was made: its
+/// sides are the two commanders of the roster who fought, never he.
 /// </summary>
 public sealed class ReportSidesTests : IDisposable
 {
@@ -125,7 +126,15 @@ public sealed class ReportSidesTests : IDisposable
         Assert.True(MailRecord.TryRead(shared[0].BattleLogBuff!, out var forwarded, out _, out var error), error);
 
         var battles = BattleManager.Instance(r.Rt);
-        foreach (var (where, mail) in reports.Select(m => ($"the mail {m.nMailID1} \"{MailRecord.Title(m)}\"", m)).Append(("the shared report", forwarded)))
+        // The shared report: the sharer's won attack on a neighbour of another alliance, each as his card shows him at his city.
+        Assert.True(battles.TryReadCombatLog(forwarded.szExtData16, "the shared report", out var sharedLog), "the shared report does not read");
+        Assert.True(sharedLog.AttackerAccountID != me.Id && sharedLog.DefenderAccountID != me.Id, "the shared report makes the player a side");
+        Assert.Equal((shared[0].nCharID, shared[0].szFrom), (sharedLog.AttackerAccountID, sharedLog.AttackerName));
+        Assert.Equal(TrialRoster.Sample[TrialRoster.ReportRivalName].AccountID, sharedLog.AttackerAccountID);
+        Assert.Equal(Card(f, sharedLog.AttackerAccountID), Attacker(sharedLog));
+        Assert.Equal(Card(f, sharedLog.DefenderAccountID), Defender(sharedLog));
+        Assert.NotEqual(Attacker(sharedLog).Guild, Defender(sharedLog).Guild);
+        foreach (var (where, mail) in reports.Select(m => ($"the mail {m.nMailID1} \"{MailRecord.Title(m)}\"", m)))
         {
             // Read as the client reads a log: checked before anything shows or replays it.
             Assert.True(battles.TryReadCombatLog(mail.szExtData16, where, out var data), $"{where} does not read");
@@ -135,7 +144,6 @@ public sealed class ReportSidesTests : IDisposable
             Assert.True(me == mine, $"{where} names the player as {mine}, his game as {me}");
             var card = Card(f, other.Id);
             Assert.True(card == other, $"{where} names the other side as {other}, his card and city as {card}");
-            if (mail == forwarded) continue;
 
             // The report window draws both sides as they are.
             var win = BattleLogWin.OpenWindow(r.Rt)!;
@@ -235,6 +243,24 @@ public sealed class ReportSidesTests : IDisposable
         var (me, other) = roster.ReportSides(player, null, world);
         Assert.Equal(new CombatSide("Ironhand", 1001, 8, 1, guild, 211, 87), me);
         Assert.Equal(CombatSide.Of(roster[rival], x, y), other);
+    }
+
+    // The shared report's sides in the same small world: the named rival from his city (or from no place) on the nearest
+    // commander of the roster outside his alliance, whatever alliance the player is in.
+    [Theory]
+    [InlineData(true, "Loner", 212u, 89u)]
+    [InlineData(false, "Bastion", 205u, 80u)]
+    public void The_shared_report_is_the_named_rival_s_attack_on_the_nearest_commander_of_another_alliance(bool named, string target, uint x, uint y)
+    {
+        var world = new WorldState();
+        var roster = TrialRoster.Sample;
+        if (named) Assert.True(world.Add(WorldCity.Of(roster["Ruinhart"], 216, 88)));
+        Assert.True(world.Add(WorldCity.Of(roster["Loner"], 212, 89)));
+        Assert.True(world.Add(WorldCity.Of(roster["Bastion"], 205, 80)));
+        Assert.True(world.Add(new WorldCity(9100, "Weakling", "", 211, 88, 1, 10)));
+        var (attacker, defender) = roster.SharedReportSides(world);
+        Assert.Equal(CombatSide.Of(roster["Ruinhart"], named ? 216u : 0, named ? 88u : 0), attacker);
+        Assert.Equal(CombatSide.Of(roster[target], x, y), defender);
     }
 
     [Fact]

@@ -72,8 +72,9 @@ public sealed class GameFiguresKeptTests : IDisposable
             trial.World.Save();
             trial.Play(0, a);
             var f = trial.Features[0];
-            // No friend place bought, no tamer medal; the sample's tries: 3 treasure runs with stage 1 won, 2 challenge tries and one to buy.
-            Assert.Equal((0u, 0u, 0u, 3u, 0u, 1u, 2u, 1u), Counts(f));
+            // No friend place bought, no tamer medal; a new game's tries by the tables: 3 treasure runs with no stage won yet,
+            // 3 challenge tries, and the one to buy.
+            Assert.Equal((0u, 0u, 0u, 3u, 0u, 0u, 3u, 1u), Counts(f));
             lock (f.Player.Lock) f.Player.FriendBuyTimes = 1;
             lock (f.Tamer.Gate) f.Tamer.Medals = 40;
             lock (f.Pve.Gate) f.Pve.ResetsUsed = 2;

@@ -88,10 +88,12 @@ public sealed class TrialFileFormatTests
         Assert.Contains("/alice/Kept/Market/Deliveries/0/OtherName", paths);
         Assert.True(paths.Count > 200, $"{paths.Count} members");
         // The account a game names, the friend places, the tamer's medals, the tries, the kills, the summon's alliance and
-        // donations and the market are the members a file written before them may lack (their own tests: below,
-        // GameFiguresKeptTests and RankFiguresTests).
+        // donations, the market, whether the VIP level shows, the diamonds credited, the store's purchases, the codes and
+        // free diamonds, the saved places, the wish-tree ship and the troops stationed are the members a file written
+        // before them may lack (their own tests: below, GameFiguresKeptTests, RankFiguresTests and PlayerOwnKeptTests).
         string[] fromBefore = ["/alice/Account", "/alice/FriendBuyTimes", "/alice/Kept/Events/TamerMedals", "/alice/Kept/Tries", "/alice/Kept/Kills", "/alice/Kept/Arena", "/alice/Kept/Workshop",
-            "/alice/Kept/Events/SummonAlliance", "/alice/Kept/Events/SummonGiven", "/alice/Kept/Market"];
+            "/alice/Kept/Events/SummonAlliance", "/alice/Kept/Events/SummonGiven", "/alice/Kept/Market", "/alice/ShowVip", "/alice/TotalDiamond",
+            "/alice/Kept/Shop", "/alice/Kept/Recharge", "/alice/Kept/Favorites", "/alice/Kept/Ship", "/alice/Kept/Stationed"];
         Assert.All(fromBefore, p => Assert.Contains(p, paths));
         foreach (var path in paths.Where(p => !fromBefore.Contains(p)))
         {
@@ -387,6 +389,14 @@ public sealed class TrialFileFormatTests
             Friends = new FriendsKept([Friend()], [Friend()], [Friend()], [Friend()], [7]),
             Statuses = [SampleStatus.Until(1, 2, now)],
             Grails = 3,
+            Shop = new ShopKept([new BoughtGoods(1, 1101, 2)]),
+            Recharge = new RechargeKept(["CODE"], [2], false),
+            Favorites = [FavoriteServer.Mark(1, 2, 3, "place")],
+            Ship = new ShipKept(4, true, now, now, [5], [new ShipLoad(Friend(), 6)], [7]),
+            Stationed = new StationedKept([new ServerSentAssist { AccountId = 1, Id = 2, Name = "ally", X = 3, Y = 4, Troops = [troop] }],
+                [new ServerSiege { CharId = 5, Name = "held", X = 6, Y = 7, Load = 8, Rates = [1, 2, 3, 4], TotalSeconds = 9, EndUtc = now, Troops = [troop] }],
+                [new ServerReceivedAssist { AccountId = 8, Id = 9, Name = "helper", Force = 10, X = 11, Y = 12, TotalSeconds = 13, EndUtc = now, Status = 1, EventId = 14 }],
+                new ServerCityOccupation(15, "occupier", 16, 17, 18, "guild", now)),
         };
         return g;
 

@@ -230,8 +230,14 @@ public static class GuideLayoutRun
         // The character panel is the one heading in sight: the login's title band made way.
         Assert.DoesNotContain(LayoutFile.Read(dir.File("character.tsv")).Rows, w => w.Under($"{Login}/masthead"));
         Assert.Contains(LayoutFile.Read(dir.File("login.tsv")).Rows, w => w.Under($"{Login}/masthead/title_lbl"));
-        // The training the player ordered shows beside the quest to train soldiers.
-        Assert.Contains(LayoutFile.Read(dir.File("quests.tsv")).Rows, w => w.IsText && w.Value.StartsWith("In training: ", StringComparison.Ordinal));
+        // The training the player ordered is told beside the quest to train soldiers: in training, or trained and the quest
+        // offering its claim (no order but his own trains in a new city, so it may have ended by then).
+        var quests = LayoutFile.Read(dir.File("quests.tsv"));
+        var training = quests.Rows.First(w => w.IsText && w.Value == "Train 10 soldiers").Path;
+        var item = training[..(training.IndexOf("/row/", StringComparison.Ordinal) + 1)];
+        Assert.True(quests.Rows.Any(w => w.IsText && w.Value.StartsWith("In training: ", StringComparison.Ordinal))
+                    || quests.Rows.Any(w => w.Path.StartsWith(item, StringComparison.Ordinal) && w.Path.Contains("claim_btn", StringComparison.Ordinal)),
+            "the quest to train soldiers neither tells the training nor offers its claim");
     }
 }
 

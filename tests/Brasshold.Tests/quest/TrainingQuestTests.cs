@@ -48,7 +48,7 @@ public sealed class TrainingQuestTests
                 return army.Running.Count + army.Waiting.Count == 0 ? null
                     : army.Running.Max(o => o.EndUtc).AddSeconds(army.Waiting.Sum(w => (double)w.Seconds));
         }
-        // The new order waits behind the city's own.
+        // An order may wait behind another: each end is passed in turn.
         for (int i = 0; i < 5 && LastEnd() is { } end; i++)
         {
             r.Rig.Trial.Clock.Advance(end - r.Rig.Trial.Clock.Now() + TimeSpan.FromSeconds(1));
@@ -64,7 +64,7 @@ public sealed class TrainingQuestTests
     {
         using var r = new NewbieRig(new TrialAccountSetup(instant ? "instant.trainee@example.com" : "trainee@example.com", 12));
         var f = r.Server;
-        // The daily training quest ("Train 40 soldiers") is the one taken on.
+        // A new game's daily training quest ("Train 20 soldiers", the first star) is the one taken on.
         lock (f.Quests.Gate)
         {
             var kept = f.Quests.DailyQuests;
@@ -79,16 +79,17 @@ public sealed class TrainingQuestTests
         r.Host.PumpUntilAnswered(r.Rig.Trial.Game);
         r.Host.Step(2);
         var train = Rows(r, "char_quest_grid").Single(q => q.char_quest.nType1 == TrainingKind);
-        Assert.Equal(["Train 50 soldiers"], Drawn(r, train.desc_label!.Object.Path));
+        // A new game's first training quest.
+        Assert.Equal(["Train 10 soldiers"], Drawn(r, train.desc_label!.Object.Path));
         Assert.True(Shown(r, train.claim_btn), "the claim of the training quest is not drawn");
 
         r.Tap($"{Win}/daily_tab");
         r.Host.PumpUntilAnswered(r.Rig.Trial.Game);
         r.Host.Step(2);
         var daily = Rows(r, "daily_quest_grid").Single(q => q.daily_quest.nType1 == TrainingKind);
-        Assert.Equal(["Train 40 soldiers"], Drawn(r, daily.desc_label!.Object.Path));
+        Assert.Equal(["Train 20 soldiers"], Drawn(r, daily.desc_label!.Object.Path));
         // The count stops at the target, where the row offers its claim.
-        Assert.Equal(["40/40"], Drawn(r, daily.progress_label!.Object.Path));
+        Assert.Equal(["20/20"], Drawn(r, daily.progress_label!.Object.Path));
         Assert.True(Shown(r, daily.claim_btn), "the claim of the daily training quest is not drawn");
         Assert.False(Shown(r, daily.instant_finish_btn), "the daily training quest still offers to finish at once");
     }
@@ -151,9 +152,16 @@ public sealed class TrainingQuestTests
             r.Tap(TrialCityRig.QuestButton);
             r.Pump(() => r.Rt.FindActive(Win) is not null && Rows(r, "char_quest_grid").Any(q => q.char_quest.nType1 == TrainingKind), "the character quests' rows");
             r.Host.Step(2);
-            var train = Rows(r, "char_quest_grid").Single(q => q.char_quest.nType1 == TrainingKind);
-            r.Tap(train.claim_btn!.Path);
-            r.Pump(() => Rows(r, "char_quest_grid").Any(q => q.char_quest.nType1 == TrainingKind && q.char_quest.nVal2 == 200), "the next training quest listed");
+            // A new game's first training quest (10 soldiers), then the next (50), both reached by the 50 trained.
+            foreach (var (claimed, next) in new[] { (10u, 50u), (50u, 200u) })
+            {
+                var train = Rows(r, "char_quest_grid").Single(q => q.char_quest.nType1 == TrainingKind);
+                Assert.Equal(claimed, train.char_quest.nVal2);
+                r.Pump(() => Shown(r, Rows(r, "char_quest_grid").Single(q => q.char_quest.nType1 == TrainingKind).claim_btn), $"the claim of training {claimed}");
+                r.Tap(Rows(r, "char_quest_grid").Single(q => q.char_quest.nType1 == TrainingKind).claim_btn!.Path);
+                r.Pump(() => Rows(r, "char_quest_grid").Any(q => q.char_quest.nType1 == TrainingKind && q.char_quest.nVal2 == next), "the next training quest listed");
+                r.WaitIdle();
+            }
         }
 
         // The count of soldiers trained is not kept with the game; the quests claimed say how far it came.

@@ -329,7 +329,7 @@ public sealed class MapWindowLoopbackTests : WorldLinkFixture
         Assert.Equal(4, Favorites.FavoriteDataList.Count);
         Host.Step();
         Assert.Equal("Vera's keep", Host.LabelText(row + "/name_label"));
-        Assert.Equal("Vera's keep", Encoding.UTF8.GetString(Features.Favorites.Marks("")[0].szName5!));
+        lock (Features.Favorites.Gate) Assert.Equal("Vera's keep", Encoding.UTF8.GetString(Features.Favorites.Mine[0].szName5!));
 
         // Delete it.
         Tap(row + "/delete_btn");

@@ -1,0 +1,92 @@
+using Brasshold.Data;
+
+namespace Brasshold.Trial.Features;
+
+// What a new game holds of each kept section, by the rules of a new game and the tables: nothing of its own out, owned,
+// begun or claimed. A section that is the world's as much as the player's (the alliances, the market's others' trades, the
+// players the friend lists may ask) takes the world as the server holds it now, with nothing of the player's in it.
+public sealed partial class TrialKept
+{
+    /// <summary>
+    /// The kept sections of a new game on the server <paramref name="world"/> plays: no research, the first quests of each
+    /// kind and the day's daily quests offered with none taken, empty mail boxes, the starting equipment with nothing worn,
+    /// no campaign star and the day's tries of every battle feature, no march out, no event score, medal, donation or
+    /// grail, no alliance, no skill, no friend, the new city's peace shield, nobody killed, no trade, no arena defence, no
+    /// workshop job, nothing bought, redeemed or fetched, no saved place, an empty wish-tree ship and no troops stationed.
+    /// The chat is the world's: a new game keeps none of its own (the server's stays).
+    /// </summary>
+    public static TrialKept NewGame(TrialFeatures world, DateTime nowUtc)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var mb = world.City.Tables;
+        uint marketLevel;
+        lock (world.City.State.Gate)
+            marketLevel = world.City.State.Buildings.Values.Where(b => b.Kind == MarketBuilding).Select(b => b.Level).DefaultIfEmpty(0u).Max();
+        MarketKept market;
+        lock (world.Market.State.Gate) market = world.Market.State.Keep().ForNewPlayer(mb.GetMarketInfo(marketLevel).CaravanNum);
+        var workshop = new WorkshopState();
+        return new TrialKept
+        {
+            Research = new ResearchState(),
+            Quests = QuestServer.NewGame(mb),
+            PersonalMail = [],
+            SystemMail = [],
+            Equipment = EquipState.Starting(),
+            Pve = new PveKept(mb.VictorPath_Cfg.BattleNum, []),
+            Chat = null,
+            Marches = [],
+            Collections = [],
+            Events = EventsKept.NewGame(mb),
+            Alliance = NewAlliances(world),
+            Skills = [],
+            // No treasure stage passed yet: the first stage alone is open.
+            Tries = new TriesKept(0, mb.BT_Cfg.BattleNum, 0, 0, mb.GuildInstanceChallengeNum, new EliteChallengeState().ResetsLeft),
+            Friends = new FriendsKept([], [], [], Strangers(world), []),
+            Statuses = [SampleStatus.Until(NewPlayer.ShieldEventId, ProfileSample.ProtectStatus, nowUtc + NewPlayer.Shield)],
+            Grails = 0,
+            Kills = new KillsKept(0, 0, 0, KillBook.WeekOf(nowUtc)),
+            Market = market,
+            Arena = new ArenaKept([], 0, []),
+            Workshop = new WorkshopKept([], [], null, null, workshop.NextEventId, workshop.NextQueueId),
+            Shop = new ShopKept([]),
+            Recharge = new RechargeKept([], [], AllianceGift: true),
+            Favorites = [],
+            Ship = ShipKept.NewGame,
+            Stationed = new StationedKept([], [], [], null),
+        };
+    }
+
+    // The market's building kind.
+    private const uint MarketBuilding = 7;
+
+    // The alliances as the server holds them now, the player a member of none: where he led one, the next in rank leads
+    // what is left. No application of his, no donation made today and no gift of any alliance claimed.
+    private static AllianceKept NewAlliances(TrialFeatures world)
+    {
+        var now = CaptureAlliance(world.Player, world.Alliance.State);
+        ulong me;
+        lock (world.Player.Lock) me = world.Player.AccountID;
+        var alliances = now.Alliances.Select(a =>
+        {
+            bool led = a.Members.Any(m => m.AccountId == me && m.Post == 1);
+            var members = a.Members.Where(m => m.AccountId != me).ToList();
+            if (led && members.OrderBy(m => m.Post).FirstOrDefault() is { } next) next.Post = 1;
+            return a with { Members = members, ClaimedGifts = [] };
+        }).ToList();
+        return now with { GuildId = 0, GuildName = "", GuildLeader = false, Alliances = alliances, Applied = [], DonationCounts = [] };
+    }
+
+    // Everyone the friend lists know, each a stranger to be asked.
+    private static List<SamplePlayer> Strangers(TrialFeatures world)
+    {
+        var s = world.Friends.State;
+        lock (s.Gate) return s.Others.Concat(s.Friends).Concat(s.Applicants).Concat(s.BlackList).DistinctBy(p => p.Id).Select(Copy).ToList();
+    }
+}
+
+public sealed partial record EventsKept
+{
+    /// <summary>A new game's events: the arena's fights of a day and none bought, no cooldown, no summon egg of an alliance and nothing given to one, no medal, no score.</summary>
+    public static EventsKept NewGame(CommonMB mb) =>
+        new(mb.Arena_Info.ChallengeNum, 0, DateTime.MinValue, 0, false, 0, 0, 0, 0, 0) { SummonAlliance = 0, SummonGiven = 0 };
+}
