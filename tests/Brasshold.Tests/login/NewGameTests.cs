@@ -1,0 +1,220 @@
+using System.Reflection;
+using System.Text.Json.Nodes;
+using Brasshold.Quest;
+using Brasshold.Tests.App;
+using Brasshold.Tests.Desktop;
+using Brasshold.Tests.Net;
+using Brasshold.Tests.Quest;
+using Brasshold.Trial;
+using Brasshold.Trial.Features;
+
+namespace Brasshold.Tests.Login;
+
+/// <summary>
+/// A new account's game is made new from the tables and a new game's rules: every member of a kept game has a rule of a
+/// new game (a member added without one fails here), the new game holds what that rule gives, and put on a server that
+/// holds the sample it leaves nothing of the sample behind. Through the real trial, a fresh character's daily quests
+/// are offered with none taken, and his saved game holds no daily quest begun, no summon donation and no sample mail.
+/// </summary>
+public sealed class NewGameTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+    private string Games => _dir.File("trial-games.json");
+
+    public void Dispose() => _dir.Dispose();
+
+    private static readonly DateTime Now = new(2026, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+
+    // Of the design tables the trial plays by: victor_path_cfg's, buried_treasure_cfg's and elite_challenge_cfg's battles
+    // a day, the arena's challenges a day; the daily-quest table's five kinds; the character-quest table's first row of
+    // each of its four kinds; the building-quest table's eleven buildings; the guide table's first quest.
+    private const uint CampaignTries = 3, TreasureTries = 3, ChallengeTries = 3, ArenaFights = 5, FirstGuide = 1;
+
+    private static readonly (uint, uint, uint, bool)[] FirstCharQuests = [(1, 2, 0, false), (2, 10, 0, false), (3, 500, 0, false), (4, 1, 1, false)];
+
+    private static readonly uint[] QuestBuildings = [1, 2, 3, 4, 6, 7, 9, 100, 101, 102, 200];
+
+    /// <summary>
+    /// What a new game holds of each member of the kept game, by the member's path, as a check that answers what is wrong
+    /// (null when it holds). The starting city's buildings, troops, wall and bag are the starting city's; the world's
+    /// sections (the chat) are none of the game's own.
+    /// </summary>
+    private static readonly Dictionary<string, Func<TrialSave, TrialSave, string?>> Rules = new()
+    {
+        ["Account"] = (g, _) => Is(g.Account, ""),
+        ["Purse"] = (g, city) => g.Purse.Diamond == city.Purse.Diamond && g.Purse.Iron <= city.Purse.Iron && g.Purse.Gold <= city.Purse.Gold
+            ? null : "the stocks are not the starting city's within its stores",
+        ["Level"] = (g, _) => Is(g.Level, 1u),
+        ["Exp"] = (g, _) => Is(g.Exp, 0u),
+        ["Vip"] = (g, _) => Is(g.Vip, 0u),
+        ["VipPoint"] = (g, _) => Is(g.VipPoint, 0u),
+        ["Energy"] = (g, _) => Is(g.Energy, EnergyRules.Cap),
+        ["EnergyNextUtc"] = (g, _) => Is(g.EnergyNextUtc, null),
+        ["CityFounded"] = (g, _) => Is(g.CityFounded, Now),
+        ["FriendBuyTimes"] = (g, _) => Is(g.FriendBuyTimes, 0u),
+        ["ShowVip"] = (g, _) => Is(g.ShowVip, true),
+        ["TotalDiamond"] = (g, _) => Is(g.TotalDiamond, 0u),
+        ["Items"] = (g, city) => Same(g.Items.OrderBy(p => p.Key), city.Items.OrderBy(p => p.Key)),
+        ["Buildings"] = (g, city) => Same(g.Buildings, city.Buildings),
+        ["CityTimers"] = (g, _) => None(g.CityTimers),
+        // The queue table's first queue costs nothing: every commander holds it, and one more.
+        ["TotalBuildNum"] = (g, _) => Is(g.TotalBuildNum, 2u),
+        ["AddBuildNum"] = (g, _) => Is(g.AddBuildNum, 1u),
+        ["CityVip"] = (g, _) => Is(g.CityVip, 0u),
+        ["CityNextEventId"] = (g, _) => Is(g.CityNextEventId, new CityState().NextEventId),
+        ["Troops"] = (g, city) => Same(g.Troops, city.Troops),
+        ["Wounded"] = (g, _) => None(g.Wounded),
+        ["Training"] = (g, _) => None(g.Training),
+        ["Waiting"] = (g, _) => None(g.Waiting),
+        ["Wall"] = (g, city) => Same(g.Wall, city.Wall),
+        ["Mechs"] = (g, _) => None(g.Mechs),
+        ["AutoAssist"] = (g, _) => Is(g.AutoAssist, (byte)0),
+        ["ArmyNextEventId"] = (g, _) => Is(g.ArmyNextEventId, new ArmyState().NextEventId),
+        ["NextQueueId"] = (g, _) => Is(g.NextQueueId, new ArmyState().NextQueueId),
+        ["Kept"] = (g, _) => g.Kept is null ? "no kept sections" : null,
+        ["Kept.Research"] = (g, _) => g.Kept!.Research is { } r && r.Levels.Count + r.MagicLevels.Count + r.Running.Count + r.Waiting.Count + r.MagicRunning.Count == 0
+            ? null : "research was done or begun",
+        ["Kept.Quests"] = (g, _) => g.Kept!.Quests is not { } q ? "no quests"
+            : !q.Char.SequenceEqual(FirstCharQuests) ? $"the character quests are {string.Join(" ", q.Char)}"
+            : !q.Build.SequenceEqual(QuestBuildings.Select(b => (b, 1u, false))) ? $"the building quests are {string.Join(" ", q.Build)}"
+            : !q.Daily.SequenceEqual(Enumerable.Range(1, 5).Select(t => new QuestServer.Daily((uint)t, 1, 0, false, false))) ? $"the daily quests are {string.Join(" ", q.Daily)}"
+            : (q.DailyUsed, q.ResetsMade, string.Join(",", q.LoginDays), q.GuideQuestId, q.LoginStreak) != (0, 0, "1", FirstGuide, 1u)
+                ? $"the counts are {(q.DailyUsed, q.ResetsMade, string.Join(",", q.LoginDays), q.GuideQuestId, q.LoginStreak)}" : null,
+        ["Kept.PersonalMail"] = (g, _) => None(g.Kept!.PersonalMail),
+        ["Kept.SystemMail"] = (g, _) => None(g.Kept!.SystemMail),
+        // The starting bag's six pieces, none worn.
+        ["Kept.Equipment"] = (g, _) => g.Kept!.Equipment is { } e && e.Worn.Count == 0 && e.Bag.Count == 6 ? null : "equipment is worn, or the bag is not the starting one",
+        ["Kept.Pve"] = (g, _) => g.Kept!.Pve is { } p && p.Stars.Count == 0 && p.TriesLeft == CampaignTries ? null : "campaign stars, or not a day's tries",
+        // The chat is the world's: a new game keeps none of its own.
+        ["Kept.Chat"] = (g, _) => Is(g.Kept!.Chat, null),
+        ["Kept.NextChatId"] = (g, _) => Is(g.Kept!.NextChatId, 0u),
+        ["Kept.ChatSampleTime"] = (g, _) => Is(g.Kept!.ChatSampleTime, 0u),
+        ["Kept.Marches"] = (g, _) => None(g.Kept!.Marches),
+        ["Kept.Collections"] = (g, _) => None(g.Kept!.Collections),
+        ["Kept.NextMarchId"] = (g, _) => Is(g.Kept!.NextMarchId, 0ul),
+        ["Kept.Events"] = (g, _) => Is(g.Kept!.Events, new EventsKept(ArenaFights, 0, DateTime.MinValue, 0, false, 0, 0, 0, 0, 0) { SummonAlliance = 0, SummonGiven = 0 }),
+        ["Kept.Alliance"] = (g, _) => g.Kept!.Alliance is { } a && (a.GuildId, a.GuildLeader, a.Applied.Count, a.DonationCounts.Count) == (0ul, false, 0, 0)
+                                       && a.Alliances.Count > 0 && a.Alliances.All(x => x.ClaimedGifts.Count == 0 && x.Members.All(m => m.AccountId != 1001))
+            ? null : "a member of an alliance, or an application, a donation or a gift of his",
+        ["Kept.Skills"] = (g, _) => None(g.Kept!.Skills),
+        ["Kept.Tries"] = (g, _) => Is(g.Kept!.Tries, new TriesKept(0, TreasureTries, 0, 0, ChallengeTries, new EliteChallengeState().ResetsLeft)),
+        ["Kept.Friends"] = (g, _) => g.Kept!.Friends is { } f && f.Friends.Count + f.Applicants.Count + f.BlackList.Count + f.Asked.Count == 0 && f.Others.Count > 0
+            ? null : "a friend, an application, a black list or an ask of his",
+        ["Kept.Statuses"] = (g, _) => g.Kept!.Statuses is [{ StatusId: ProfileSample.ProtectStatus } s] && s.EndUtc == Now + NewPlayer.Shield ? null : "not the new city's shield alone",
+        ["Kept.Grails"] = (g, _) => Is(g.Kept!.Grails, 0u),
+        ["Kept.Kills"] = (g, _) => Is(g.Kept!.Kills, new KillsKept(0, 0, 0, new DateTime(2026, 3, 2, 0, 0, 0, DateTimeKind.Utc))),
+        ["Kept.Market"] = (g, _) => g.Kept!.Market is { } m && m.Legs.Count + m.Deliveries.Count == 0 && m.RequestsToday == 0
+                                     && m.Offers.All(o => o.Owner != 0) && m.Requests.All(o => o.Owner != 0) ? null : "a trade of his",
+        ["Kept.Arena"] = (g, _) => g.Kept!.Arena is { Mirror: [], Place: 0, Logs: [] } ? null : "an arena defence or fight",
+        ["Kept.Workshop"] = (g, _) => g.Kept!.Workshop is { Items: [], Waiting: [], Equip: null, Gem: null } ? null : "a workshop job",
+        ["Kept.Shop"] = (g, _) => g.Kept!.Shop is { Bought: [] } ? null : "goods bought",
+        ["Kept.Recharge"] = (g, _) => g.Kept!.Recharge is { Redeemed: [], Fetched: [], AllianceGift: true } ? null : "a code redeemed or diamonds fetched",
+        ["Kept.Favorites"] = (g, _) => None(g.Kept!.Favorites),
+        ["Kept.Ship"] = (g, _) => Is(g.Kept!.Ship is { } s ? (s.Watered, s.Ripe, s.SailUntil, s.LoadAfter, s.LoadedBy.Count, s.Log.Count, s.Loaded.Count) : default,
+            (0u, false, (DateTime?)null, (DateTime?)null, 0, 0, 0)),
+        ["Kept.Stationed"] = (g, _) => g.Kept!.Stationed is { Sent: [], Sieges: [], Received: [], Occupier: null } ? null : "troops stationed or the city occupied",
+    };
+
+    private static string? Is<T>(T actual, T expected) => EqualityComparer<T>.Default.Equals(actual, expected) ? null : $"holds {actual}, not {expected}";
+
+    private static string? None<T>(ICollection<T>? items) => items is null ? "none kept" : items.Count == 0 ? null : $"holds {items.Count}";
+
+    private static string? Same<T>(IEnumerable<T> actual, IEnumerable<T> expected) => actual.SequenceEqual(expected) ? null : "not the starting city's";
+
+    // Every member of a kept game by its path: the game's own, and its kept sections' (a section added to either is found).
+    private static IEnumerable<string> Members() =>
+        Props(typeof(TrialSave)).Select(p => p.Name).Concat(Props(typeof(TrialKept)).Select(p => "Kept." + p.Name));
+
+    private static IEnumerable<PropertyInfo> Props(Type t) => t.GetProperties(BindingFlags.Public | BindingFlags.Instance).Where(p => p.CanWrite);
+
+    [Fact]
+    public void Every_member_of_a_kept_game_has_a_rule_of_a_new_game()
+    {
+        var members = Members().ToList();
+        // The search finds the sections the file holds (a sure few of them), so an empty search does not pass.
+        Assert.Contains("Kept.Quests", members);
+        Assert.Contains("Kept.Stationed", members);
+        Assert.Contains("Troops", members);
+        Assert.Empty(members.Except(Rules.Keys));
+        Assert.Empty(Rules.Keys.Except(members));
+    }
+
+    [Fact]
+    public void A_new_game_holds_what_each_rule_gives()
+    {
+        using var trial = new LocalTrial(httpPort: null);
+        var city = TrialSave.Fresh(Now);
+        var game = NewPlayer.Game(city, trial.Features[0], Now);
+        var wrong = Rules.Select(r => (r.Key, Why: r.Value(game, city))).Where(r => r.Why is not null).Select(r => $"{r.Key}: {r.Why}").ToList();
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void A_new_game_put_on_a_server_that_holds_the_sample_leaves_nothing_of_the_sample()
+    {
+        using var trial = new LocalTrial(httpPort: null);
+        var f = trial.Features[0];
+        var game = NewPlayer.Game(TrialSave.Fresh(Now), f, Now);
+        game.Account = "new";
+        game.ApplyTo(f.City.State, f.Army.State, f.Player.Purse, f.Player);
+        game.Kept!.ApplyTo(f, Now);
+        var held = TrialSave.Capture(f.City.State, f.Army.State, f.Player.Purse, f.Player);
+        held.Kept = TrialKept.Capture(f);
+        held.Account = "new";
+        JsonNode Text(TrialSave g) => JsonNode.Parse(TrialJson.WriteGames(new Dictionary<string, TrialSave> { ["new"] = g }))!["new"]!;
+        var (made, now) = (Text(game), Text(held));
+        // The world's and the numbering: the chat the server holds, and the next numbers it gives out.
+        // "Kept" is its sections, each compared on its own.
+        string[] world = ["Kept", "Kept.Chat", "Kept.NextChatId", "Kept.ChatSampleTime", "Kept.NextMarchId"];
+        var differ = Members().Except(world)
+            .Where(m => !JsonNode.DeepEquals(Member(made, m), Member(now, m)))
+            .Select(m => $"{m}: made {Short(Member(made, m))}, the server holds {Short(Member(now, m))}").ToList();
+        Assert.True(differ.Count == 0, string.Join("\n", differ));
+    }
+
+    private static string Short(JsonNode? n) => n?.ToJsonString() is { } t ? t.Length > 600 ? t[..600] + "…" : t : "null";
+
+    private static JsonNode? Member(JsonNode game, string path) =>
+        path.Split('.').Aggregate((JsonNode?)game, (node, name) => node?[name]);
+
+    [Fact]
+    public void A_fresh_character_is_offered_the_day_s_daily_quests_with_none_taken_and_his_saved_game_holds_nothing_begun_given_or_filed()
+    {
+        const string mail = "fresh@example.com";
+        using (var r = new NewbieRig(new TrialAccountSetup(mail, 12), () => new LocalTrial(accountsFile: _dir.File("trial-accounts.json"), gamesFile: Games)))
+        {
+            // The daily list, asked over the wire as the quest window asks it.
+            var quests = QuestManager.Instance(r.Rt);
+            r.Tap(TrialCityRig.QuestButton);
+            r.Pump(() => r.Rt.FindActive(QuestWin.Path) is not null, "the quest window");
+            r.WaitIdle();
+            r.Tap($"{QuestWin.Path}/daily_tab");
+            r.Pump(() => quests.DailyQuestList.Count > 0, "the daily quests");
+            r.Host.PumpUntilAnswered(r.Rig.Trial.Game);
+            r.Host.Step(2);
+            Assert.Equal("Daily quests taken today: 0/8", r.Host.LabelText($"{QuestWin.Path}/today_daily_num"));
+            Assert.Equal(0, quests.DailyUsedNumToday);
+            Assert.Equal([(1u, 1u, 0u, (byte)0, (byte)0), (2, 1, 0, 0, 0), (3, 1, 0, 0, 0), (4, 1, 0, 0, 0), (5, 1, 0, 0, 0)],
+                quests.DailyQuestList.Select(q => (q.nType1, q.nStar2, q.nCurVal3, q.bFinished4, q.bAccepted5)));
+            Assert.False(quests.IsAcceptDailyQuest);
+            r.Rig.Trial.SaveGames();
+        }
+
+        var kept = JsonNode.Parse(File.ReadAllText(Games))![mail]!["Kept"]!;
+        Assert.Equal(0, kept["Quests"]!["DailyUsed"]!.GetValue<int>());
+        Assert.All(kept["Quests"]!["Daily"]!.AsArray(), d => Assert.Equal((0u, false, false),
+            (d!["Progress"]!.GetValue<uint>(), d["Accepted"]!.GetValue<bool>(), d["Finished"]!.GetValue<bool>())));
+        // In no alliance, he holds no egg of anyone's and gave nothing to one.
+        var events = kept["Events"]!;
+        Assert.Equal((0ul, 0u, 0u, 0u), (events["SummonAlliance"]!.GetValue<ulong>(), events["SummonGiven"]!.GetValue<uint>(),
+            events["SummonDonated"]!.GetValue<uint>(), events["SummonMedals"]!.GetValue<uint>()));
+        Assert.Equal(0ul, kept["Alliance"]!["GuildId"]!.GetValue<ulong>());
+        // No report of a fight of the sample's is his: his boxes are empty.
+        Assert.Empty(kept["SystemMail"]!.AsArray());
+        Assert.Empty(kept["PersonalMail"]!.AsArray());
+        // Nothing of the sample's own besides: no place saved, an empty ship, nothing bought.
+        Assert.Empty(kept["Favorites"]!.AsArray());
+        Assert.Equal(0u, kept["Ship"]!["Watered"]!.GetValue<uint>());
+        Assert.Empty(kept["Shop"]!["Bought"]!.AsArray());
+    }
+}
