@@ -200,7 +200,10 @@ public sealed class ItemServer
         lock (Profile.Gate)
         {
             Profile.Statuses.RemoveAll(s => s.StatusId == status.StatusID);
-            Profile.Statuses.Add(SampleStatus.Until(_nextStatusEvent++, status.StatusID, Clock().AddSeconds(seconds)));
+            // A kept game may hold statuses of numbers given out before: the next is past them.
+            ulong id = Math.Max(_nextStatusEvent, Profile.Statuses.Select(s => s.EventId).DefaultIfEmpty(0ul).Max() + 1);
+            _nextStatusEvent = id + 1;
+            Profile.Statuses.Add(SampleStatus.Until(id, status.StatusID, Clock().AddSeconds(seconds)));
         }
     }
 

@@ -77,7 +77,7 @@ public sealed partial class QuestServer
         var daily = mb.DailyQuestInfo_List.GroupBy(r => r.Type).OrderBy(g => g.Key)
             .Select(g => new Daily((uint)g.Key, (uint)g.Min(r => r.Star), 0, false, false)).ToList();
         uint guide = mb.GuideQuestInfo_Map.Keys.DefaultIfEmpty(0u).Min();
-        return new QuestsKept(chars, buildings, daily, 0, 0, [1], guide, 1);
+        return new QuestsKept(chars, buildings, daily, 0, 0, [1], guide, 1) { Trained = 0 };
     }
 
     private void Install()

@@ -103,6 +103,9 @@ public sealed class TamerServer
     /// <summary>The medals the trial player of the sample alliance holds on each dragon.</summary>
     public const uint SampleOwnDragonMedals = 2_400;
 
+    /// <summary>The medals the played game holds on each dragon (the sample's until a game is put on the server).</summary>
+    public uint OwnDragonMedals = SampleOwnDragonMedals;
+
     /// <summary>The running period's players as they stand: the player placed by his medals now (unranked with none).</summary>
     public List<SummonEntry> RunningPlayers(OwnCard me) =>
         ScoreOrder.With(Players.Where(e => e.Id != me.Id).ToList(), Medals == 0 ? null : new SummonEntry(me.Id, me.Name, me.GuildName, Medals), e => e.Medals);
@@ -214,7 +217,7 @@ public sealed class TamerServer
         if (r.Message.Length < 13) return [.. BitConverter.GetBytes(-1), .. new byte[4]];
         var me = OwnCard.Of(_player, r.Session);
         // The sample alliance's members fought every dragon; the player alone stands in an alliance of his own, with nothing yet.
-        var members = me.GuildId == AllianceState.OwnId ? Members.Select(m => m.Id == me.Id ? m with { Name = me.Name } : m).ToList()
+        var members = me.GuildId == AllianceState.OwnId ? Members.Select(m => m.Id == me.Id ? m with { Name = me.Name, Medals = OwnDragonMedals } : m).ToList()
             : me.InAlliance ? [new SummonEntry(me.Id, me.Name, "", 0)] : [];
         var rows = members.Select(m => new WorldBossCityRankGuildMember { nCharID1 = m.Id, nScore2 = m.Medals, szName4 = Text(m.Name, WorldBossCityRankGuildMember.Len3) }).ToArray();
         return [.. DataConvert.StructToByte(new STC_GAMECMD_WORLD_BOSS_CITY_GET_RANK_GUILD_MEMBER_T { nNum2 = rows.Length }), .. DataConvert.StructArrayToByte(rows)];

@@ -30,6 +30,7 @@ public static partial class TrialJson
                     .Add("Finished", JsonItem.Bool(d.Finished)).Add("Accepted", JsonItem.Bool(d.Accepted))))
                 .Add("DailyUsed", JsonItem.Number(q.DailyUsed)).Add("ResetsMade", JsonItem.Number(q.ResetsMade))
                 .Add("LoginDays", List(q.LoginDays, d => N(d))).Add("GuideQuestId", N(q.GuideQuestId)).Add("LoginStreak", N(q.LoginStreak))
+                .Add("SoldiersTrained", q.Trained is { } trained ? N(trained) : JsonItem.Null)
             : JsonItem.Null);
         o.Add("PersonalMail", k.PersonalMail is { } pm
             ? List(pm, m => JsonItem.Str(TrialKept.Encoded(m)))
@@ -78,6 +79,7 @@ public static partial class TrialJson
                 .Add("TamerMedals", ev.TamerMedals is { } medals ? N(medals) : JsonItem.Null)
                 .Add("SummonAlliance", ev.SummonAlliance is { } egg ? N(egg) : JsonItem.Null)
                 .Add("SummonGiven", ev.SummonGiven is { } given ? N(given) : JsonItem.Null)
+                .Add("TamerDragonMedals", ev.TamerDragonMedals is { } onEach ? N(onEach) : JsonItem.Null)
             : JsonItem.Null);
         o.Add("Alliance", k.Alliance is { } alliance
             ? Alliance(alliance)
@@ -110,7 +112,11 @@ public static partial class TrialJson
             List(q, "Build", b => (U32(b, "Building"), U32(b, "Level"), Flag(b, "Finished"))),
             List(q, "Daily", d => new QuestServer.Daily(U32(d, "Type"), U32(d, "Star"), U32(d, "Progress"), Flag(d, "Finished"), Flag(d, "Accepted"))),
             Count(q, "DailyUsed"), Count(q, "ResetsMade"), List(q, "LoginDays", d => d.GetUInt32()), U32(q, "GuideQuestId"),
-            U32(q, "LoginStreak")));
+            U32(q, "LoginStreak"))
+        {
+            // A file from before the soldiers trained were kept: the quests claimed say how far it came.
+            Trained = q["SoldiersTrained"] is null ? null : Member(q, "SoldiersTrained", v => v.Kind == JsonKind.Null ? (uint?)null : v.GetUInt32()),
+        });
         k.PersonalMail = Section(o, "PersonalMail", m => Items(m, x => TrialKept.Decoded<MailUnit>(x.GetString())));
         k.SystemMail = Section(o, "SystemMail", m => Items(m, x => TrialKept.Decoded<MailUnit>(x.GetString())));
         k.Equipment = Section(o, "Equipment", e =>
@@ -152,6 +158,8 @@ public static partial class TrialJson
             // Nor has one from before the summon's alliance was kept: its egg is the sample alliance's.
             SummonAlliance = ev["SummonAlliance"] is null ? null : Member(ev, "SummonAlliance", m => m.Kind == JsonKind.Null ? (ulong?)null : m.GetUInt64()),
             SummonGiven = ev["SummonGiven"] is null ? null : Member(ev, "SummonGiven", m => m.Kind == JsonKind.Null ? (uint?)null : m.GetUInt32()),
+            // Nor the medals on each of the tamer's dragons.
+            TamerDragonMedals = ev["TamerDragonMedals"] is null ? null : Member(ev, "TamerDragonMedals", m => m.Kind == JsonKind.Null ? (uint?)null : m.GetUInt32()),
         });
         k.Alliance = Section(o, "Alliance", Alliance);
         k.Skills = o["Skills"] is { Kind: JsonKind.Null } ? null

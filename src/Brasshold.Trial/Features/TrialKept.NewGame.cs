@@ -86,7 +86,10 @@ public sealed partial class TrialKept
 
 public sealed partial record EventsKept
 {
-    /// <summary>A new game's events: the arena's fights of a day and none bought, no cooldown, no summon egg of an alliance and nothing given to one, no medal, no score.</summary>
+    /// <summary>
+    /// A new game's events: the arena's fights of a day and none bought, no cooldown, no summon egg of an alliance and
+    /// nothing given to one, no medal (on any dragon either), no score.
+    /// </summary>
     public static EventsKept NewGame(CommonMB mb) =>
-        new(mb.Arena_Info.ChallengeNum, 0, DateTime.MinValue, 0, false, 0, 0, 0, 0, 0) { SummonAlliance = 0, SummonGiven = 0 };
+        new(mb.Arena_Info.ChallengeNum, 0, DateTime.MinValue, 0, false, 0, 0, 0, 0, 0) { SummonAlliance = 0, SummonGiven = 0, TamerDragonMedals = 0 };
 }

@@ -39,7 +39,7 @@ public sealed partial class TrialKept
         var q = f.Quests;
         lock (q.Gate)
             k.Quests = new QuestsKept([.. q.CharQuests], [.. q.BuildQuests], [.. q.DailyQuests], q.DailyUsed, q.ResetsMade, [.. q.LoginDaysToClaim], q.GuideQuestId,
-                q.LoginStreak);
+                q.LoginStreak) { Trained = q.SoldiersTrained };
         lock (f.Mail.Gate)
         {
             k.PersonalMail = f.Mail.Mine.Personal.Select(m => m.Copy()).ToList();
@@ -72,7 +72,7 @@ public sealed partial class TrialKept
             {
                 SummonAlliance = summon.ProgressAlliance, SummonGiven = summon.Given,
             };
-        lock (f.Tamer.Gate) k.Events = k.Events with { TamerMedals = f.Tamer.Medals };
+        lock (f.Tamer.Gate) k.Events = k.Events with { TamerMedals = f.Tamer.Medals, TamerDragonMedals = f.Tamer.OwnDragonMedals };
         k.Alliance = CaptureAlliance(f.Player, f.Alliance.State);
         lock (f.Skills.State.Gate) k.Skills = new(f.Skills.State.Skills);
         k.CaptureOwn(f);
@@ -112,6 +112,7 @@ public sealed partial class TrialKept
                 Refill(f.Quests.LoginDaysToClaim, q.LoginDays);
                 (f.Quests.DailyUsed, f.Quests.ResetsMade, f.Quests.GuideQuestId) = (q.DailyUsed, q.ResetsMade, q.GuideQuestId);
                 if (q.LoginStreak != 0) f.Quests.LoginStreak = q.LoginStreak;
+                if (q.Trained is { } trained) f.Quests.SoldiersTrained = trained;
             }
         if (PersonalMail is not null || SystemMail is not null)
             lock (f.Mail.Gate)
@@ -168,6 +169,8 @@ public sealed partial class TrialKept
                 (f.Events.AscendiaPoints, f.Events.ChampionScore, f.Events.ArenaEventScore) = (ev.DevelopPoints, ev.ChampionScore, ev.ArenaEventScore);
             if (ev.TamerMedals is { } medals)
                 lock (f.Tamer.Gate) f.Tamer.Medals = medals;
+            if (ev.TamerDragonMedals is { } onEach)
+                lock (f.Tamer.Gate) f.Tamer.OwnDragonMedals = onEach;
         }
         if (Alliance is { } alliance) ApplyAlliance(alliance, f.Player, f.Alliance.State);
         if (Skills is { } skills)
@@ -286,11 +289,17 @@ public sealed partial class TrialKept
     }
 }
 
-/// <summary>The quests' lists and counters as a trial keeps them; a login streak of 0 (a file from before) leaves the server's own.</summary>
+/// <summary>
+/// The quests' lists and counters as a trial keeps them, with the soldiers trained toward the training quests; a login
+/// streak of 0 or no count of soldiers (a file from before) leaves the server's own.
+/// </summary>
 public sealed record QuestsKept(
     List<(uint Type, uint Target, uint AddTarget, bool Finished)> Char,
     List<(uint Building, uint Level, bool Finished)> Build,
-    List<QuestServer.Daily> Daily, int DailyUsed, int ResetsMade, List<uint> LoginDays, uint GuideQuestId, uint LoginStreak = 0);
+    List<QuestServer.Daily> Daily, int DailyUsed, int ResetsMade, List<uint> LoginDays, uint GuideQuestId, uint LoginStreak = 0)
+{
+    public uint? Trained { get; init; }
+}
 
 /// <summary>
 /// The events' progress as a trial keeps it (the cooldown's end on the server clock); the tamer's medals are null in a file
@@ -302,6 +311,8 @@ public sealed partial record EventsKept(uint ArenaFightsLeft, uint ArenaFightsBo
 {
     public ulong? SummonAlliance { get; init; }
     public uint? SummonGiven { get; init; }
+    /// <summary>The medals the player holds on each of the tamer's dragons; null in a file from before: the server's own.</summary>
+    public uint? TamerDragonMedals { get; init; }
 }
 
 /// <summary>The campaign's tries left and stars by stage and level.</summary>

@@ -78,8 +78,8 @@ public sealed class NewGameTests : IDisposable
             : !q.Char.SequenceEqual(FirstCharQuests) ? $"the character quests are {string.Join(" ", q.Char)}"
             : !q.Build.SequenceEqual(QuestBuildings.Select(b => (b, 1u, false))) ? $"the building quests are {string.Join(" ", q.Build)}"
             : !q.Daily.SequenceEqual(Enumerable.Range(1, 5).Select(t => new QuestServer.Daily((uint)t, 1, 0, false, false))) ? $"the daily quests are {string.Join(" ", q.Daily)}"
-            : (q.DailyUsed, q.ResetsMade, string.Join(",", q.LoginDays), q.GuideQuestId, q.LoginStreak) != (0, 0, "1", FirstGuide, 1u)
-                ? $"the counts are {(q.DailyUsed, q.ResetsMade, string.Join(",", q.LoginDays), q.GuideQuestId, q.LoginStreak)}" : null,
+            : (q.DailyUsed, q.ResetsMade, string.Join(",", q.LoginDays), q.GuideQuestId, q.LoginStreak, q.Trained) != (0, 0, "1", FirstGuide, 1u, 0u)
+                ? $"the counts are {(q.DailyUsed, q.ResetsMade, string.Join(",", q.LoginDays), q.GuideQuestId, q.LoginStreak, q.Trained)}" : null,
         ["Kept.PersonalMail"] = (g, _) => None(g.Kept!.PersonalMail),
         ["Kept.SystemMail"] = (g, _) => None(g.Kept!.SystemMail),
         // The starting bag's six pieces, none worn.
@@ -92,7 +92,8 @@ public sealed class NewGameTests : IDisposable
         ["Kept.Marches"] = (g, _) => None(g.Kept!.Marches),
         ["Kept.Collections"] = (g, _) => None(g.Kept!.Collections),
         ["Kept.NextMarchId"] = (g, _) => Is(g.Kept!.NextMarchId, 0ul),
-        ["Kept.Events"] = (g, _) => Is(g.Kept!.Events, new EventsKept(ArenaFights, 0, DateTime.MinValue, 0, false, 0, 0, 0, 0, 0) { SummonAlliance = 0, SummonGiven = 0 }),
+        ["Kept.Events"] = (g, _) => Is(g.Kept!.Events,
+            new EventsKept(ArenaFights, 0, DateTime.MinValue, 0, false, 0, 0, 0, 0, 0) { SummonAlliance = 0, SummonGiven = 0, TamerDragonMedals = 0 }),
         ["Kept.Alliance"] = (g, _) => g.Kept!.Alliance is { } a && (a.GuildId, a.GuildLeader, a.Applied.Count, a.DonationCounts.Count) == (0ul, false, 0, 0)
                                        && a.Alliances.Count > 0 && a.Alliances.All(x => x.ClaimedGifts.Count == 0 && x.Members.All(m => m.AccountId != 1001))
             ? null : "a member of an alliance, or an application, a donation or a gift of his",

@@ -12,7 +12,8 @@ namespace Brasshold.Tests.Login;
 /// <summary>
 /// What a player's actions change is his game's and kept with it across a restart: the goods he bought in the limited
 /// store, the codes he redeemed and the free diamonds he fetched (each pays once), his alliance-gift switch and whether
-/// his VIP level shows, his saved places, his wish-tree ship and the friends' ships he loaded, his troops stationed with
+/// his VIP level shows, the soldiers he trained, his medals on the tamer's dragons, his saved places, his wish-tree ship
+/// and the friends' ships he loaded, his troops stationed with
 /// an ally and in a city he holds, the ally's troops in his city and who occupies it. A file from before any of them were
 /// kept reads whole and leaves the servers' own.
 /// </summary>
@@ -30,7 +31,7 @@ public sealed class PlayerOwnKeptTests : IDisposable
 
     // What the test changes and reads, one figure of each.
     private sealed record Own(uint Bought1101, bool Redeemed, bool Fetched2, bool Gift, byte ShowVip, string Places, uint Watered, bool LoadedBaron,
-        string Sent, string Sieges, string Received, string? Occupier);
+        string Sent, string Sieges, string Received, string? Occupier, uint Trained, uint DragonMedals);
 
     private static Own OwnOf(TrialFeatures f)
     {
@@ -48,17 +49,20 @@ public sealed class PlayerOwnKeptTests : IDisposable
         uint watered;
         bool loaded;
         lock (f.Friends.State.Gate) (watered, loaded) = (f.Friends.State.Own.Watered, f.Friends.State.ShipOf(FriendState.RedBaron).LoadedBy.Contains(me));
+        uint trained, medals;
+        lock (f.Quests.Gate) trained = f.Quests.SoldiersTrained;
+        lock (f.Tamer.Gate) medals = f.Tamer.OwnDragonMedals;
         var m = f.Marches.State;
         lock (m.Gate)
             return new Own(bought, redeemed, fetched, gift, shown, places, watered, loaded,
                 string.Join(";", m.SentAssists.Select(a => $"{a.Name} {a.Troops.Sum(t => t.Num)}")),
                 string.Join(";", m.Sieges.Select(s => $"{s.Name} {s.Troops.Sum(t => t.Num)}")),
-                string.Join(";", m.ReceivedAssists.Select(a => $"{a.Name} {a.Id}")), m.CityOccupier?.Name);
+                string.Join(";", m.ReceivedAssists.Select(a => $"{a.Name} {a.Id}")), m.CityOccupier?.Name, trained, medals);
     }
 
-    private static readonly Own New = new(0, false, false, true, 1, "", 0, false, "", "", "", null);
+    private static readonly Own New = new(0, false, false, true, 1, "", 0, false, "", "", "", null, 0, 0);
 
-    private static readonly Own Changed = new(1, true, true, false, 0, "5,6 home", 3, true, "Vera 40", "Marrow 25", "Anna Vale 7", "Iron Baron");
+    private static readonly Own Changed = new(1, true, true, false, 0, "5,6 home", 3, true, "Vera 40", "Marrow 25", "Anna Vale 7", "Iron Baron", 30, 120);
 
     [Fact]
     public void What_a_new_player_changes_of_his_own_is_kept_across_a_restart_and_a_code_and_free_diamonds_pay_once()
@@ -82,6 +86,8 @@ public sealed class PlayerOwnKeptTests : IDisposable
             lock (f.Shop.State.Gate) f.Shop.State.Goods.Single(g => g.Id == 1101).Bought = 1;
             lock (f.Alliance.State.Gate) f.Alliance.State.GiftSwitch = false;
             lock (f.Player.Lock) f.Player.ShowVip = 0;
+            lock (f.Quests.Gate) f.Quests.SoldiersTrained = 30;
+            lock (f.Tamer.Gate) f.Tamer.OwnDragonMedals = 120;
             lock (f.Favorites.Gate) f.Favorites.Mine.Add(FavoriteServer.Mark(5, 6, 1, "home"));
             lock (f.Friends.State.Gate)
             {
@@ -148,14 +154,17 @@ public sealed class PlayerOwnKeptTests : IDisposable
         game.Remove("ShowVip");
         game.Remove("TotalDiamond");
         foreach (var section in new[] { "Shop", "Recharge", "Favorites", "Ship", "Stationed" }) game["Kept"]!.AsObject().Remove(section);
+        game["Kept"]!["Quests"]!.AsObject().Remove("SoldiersTrained");
+        game["Kept"]!["Events"]!.AsObject().Remove("TamerDragonMedals");
         File.WriteAllText(Games, root.ToJsonString());
         using (var trial = new LocalTrial(httpPort: null, accountsFile: _dir.File("trial-accounts.json"), gamesFile: Games))
         {
             Assert.Empty(trial.FileNotes);
             trial.Play(0, trial.World.Find(Mail)!);
-            // The servers' own as they started: the sample's one purchase, its places and its ship's four loads.
+            // The servers' own as they started: the sample's one purchase, its places, its ship's four loads and its medals on each dragon.
             var own = OwnOf(trial.Features[0]);
-            Assert.Equal((2u, "215,91 Silicon near home;216,88 Ruinhart;70,320 Holy lands", 4u), (own.Bought1101, own.Places, own.Watered));
+            Assert.Equal((2u, "215,91 Silicon near home;216,88 Ruinhart;70,320 Holy lands", 4u, TamerServer.SampleOwnDragonMedals),
+                (own.Bought1101, own.Places, own.Watered, own.DragonMedals));
         }
     }
 }

@@ -89,11 +89,13 @@ public sealed class TrialFileFormatTests
         Assert.True(paths.Count > 200, $"{paths.Count} members");
         // The account a game names, the friend places, the tamer's medals, the tries, the kills, the summon's alliance and
         // donations, the market, whether the VIP level shows, the diamonds credited, the store's purchases, the codes and
-        // free diamonds, the saved places, the wish-tree ship and the troops stationed are the members a file written
+        // free diamonds, the saved places, the wish-tree ship, the troops stationed, the soldiers trained and the medals on
+        // each of the tamer's dragons are the members a file written
         // before them may lack (their own tests: below, GameFiguresKeptTests, RankFiguresTests and PlayerOwnKeptTests).
         string[] fromBefore = ["/alice/Account", "/alice/FriendBuyTimes", "/alice/Kept/Events/TamerMedals", "/alice/Kept/Tries", "/alice/Kept/Kills", "/alice/Kept/Arena", "/alice/Kept/Workshop",
             "/alice/Kept/Events/SummonAlliance", "/alice/Kept/Events/SummonGiven", "/alice/Kept/Market", "/alice/ShowVip", "/alice/TotalDiamond",
-            "/alice/Kept/Shop", "/alice/Kept/Recharge", "/alice/Kept/Favorites", "/alice/Kept/Ship", "/alice/Kept/Stationed"];
+            "/alice/Kept/Shop", "/alice/Kept/Recharge", "/alice/Kept/Favorites", "/alice/Kept/Ship", "/alice/Kept/Stationed",
+            "/alice/Kept/Quests/SoldiersTrained", "/alice/Kept/Events/TamerDragonMedals"];
         Assert.All(fromBefore, p => Assert.Contains(p, paths));
         foreach (var path in paths.Where(p => !fromBefore.Contains(p)))
         {
@@ -364,7 +366,7 @@ public sealed class TrialFileFormatTests
         g.Kept = new TrialKept
         {
             Research = research,
-            Quests = new QuestsKept([(1, 2, 3, true)], [(4, 5, false)], [new QuestServer.Daily(1, 2, 3, false, true)], 1, 2, [3], 4),
+            Quests = new QuestsKept([(1, 2, 3, true)], [(4, 5, false)], [new QuestServer.Daily(1, 2, 3, false, true)], 1, 2, [3], 4) { Trained = 5 },
             PersonalMail = [new MailUnit()],
             SystemMail = [new MailUnit()],
             Equipment = equipment,
@@ -374,7 +376,7 @@ public sealed class TrialFileFormatTests
             Marches = [new ServerMarch { EventId = 1, CombatType = 2, MarchType = 3, X = 4, Y = 5, TargetName = "t", TotalSeconds = 6, EndUtc = now, Troops = [troop], Loot = [1, 2, 3, 4] }],
             Collections = [new ServerCollection { EventId = 2, Kind = 1, Level = 2, X = 3, Y = 4, TotalSeconds = 5, StartUtc = now, EndUtc = now, PerSecond = 0.5f, Load = 6, Troops = [troop], CombatType = 2 }],
             NextMarchId = 4,
-            Events = new EventsKept(1, 2, now, 3, true, 4, 5, 6, 7, 8) { SummonAlliance = 9, SummonGiven = 10 },
+            Events = new EventsKept(1, 2, now, 3, true, 4, 5, 6, 7, 8) { SummonAlliance = 9, SummonGiven = 10, TamerDragonMedals = 11 },
             Market = new MarketKept([new SampleOffer { Id = 1, Owner = 2, ResType = 1, ResNum = 3, ReqType = 2, ReqNum = 4 }],
                 [new SampleRequest { Id = 2, Owner = 3, Name = "q", ReqType = 3, ReqNum = 5 }],
                 [new SampleLeg { EventId = 3, TransactionId = 4, Own = true, Partner = 5, ResType = 4, ResNum = 6, EndTime = 7, TotalTime = 8, ObjResType = 1, ObjResNum = 9 }],

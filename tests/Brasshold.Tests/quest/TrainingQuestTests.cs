@@ -164,7 +164,7 @@ public sealed class TrainingQuestTests
             }
         }
 
-        // The count of soldiers trained is not kept with the game; the quests claimed say how far it came.
+        // The count of soldiers trained is kept with the game, as the quests claimed are.
         using (var r = new NewbieRig(new TrialAccountSetup(mail, 12), Served))
         {
             r.Pump(() => Ticker(r) is not null, "the guide ticker");
