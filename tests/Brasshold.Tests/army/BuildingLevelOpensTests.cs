@@ -89,14 +89,15 @@ public sealed class BuildingLevelOpensTests
             lock (army.Gate)
                 Assert.Contains(army.Running.Select(o => (o.Kind, o.Level, o.Num, o.AutoId)).Concat(army.Waiting.Select(w => (w.Kind, w.Level, w.Num, w.AutoId))),
                     o => o == (1u, 4u, 10u, 4u));
-            // The window turned to its queue, which draws the order waiting behind the one the city had running.
+            // The window turned to its queue, which draws the order running: a new city trains nothing else.
             Assert.True(r.Host.Component<Checkbox>(BarrackWin.Path + "/tab_obj/training_tab").Value);
             var queue = BarrackWin.Path + "/body/training_obj/training_panel/training_grid";
             var order = RowOf<TrainingItem>(r.Host, queue, t => (t.waiting ? (t.now_wait_unit.nExcelID3, t.now_wait_unit.nLevel4) : (t.now_train_unit.nExcelID5, t.now_train_unit.nLevel6)) == (1u, 4u));
             var drawn = Drawn(r.Rt, order).ToList();
             Assert.Contains("Tank Mk4", drawn);
             Assert.Contains("Train: 10", drawn);
-            Assert.Contains("Waiting", drawn);
+            Assert.DoesNotContain("Waiting", drawn);
+            lock (army.Gate) Assert.Contains(army.Running, o => (o.Kind, o.Level, o.Num, o.AutoId) == (1u, 4u, 10u, 4u));
         }
         finally
         {
