@@ -226,6 +226,17 @@ public sealed class ReportSidesTests : IDisposable
 
     // A small world around the player at (211,87): the named rival five tiles east, two strangers of the roster closer and
     // farther, and a city nobody of the roster owns closest of all.
+    private static WorldState SmallWorld(bool named)
+    {
+        var world = new WorldState();
+        var roster = TrialRoster.Sample;
+        if (named) Assert.True(world.Add(WorldCity.Of(roster["Ruinhart"], 216, 88)));
+        Assert.True(world.Add(WorldCity.Of(roster["Loner"], 212, 89)));
+        Assert.True(world.Add(WorldCity.Of(roster["Bastion"], 205, 80)));
+        Assert.True(world.Add(new WorldCity(9100, "Weakling", "", 211, 88, 1, 10)));
+        return world;
+    }
+
     [Theory]
     [InlineData("", true, "Ruinhart", 216u, 88u)]
     [InlineData("Night Watch", true, "Loner", 212u, 89u)]
@@ -234,13 +245,8 @@ public sealed class ReportSidesTests : IDisposable
     public void The_rival_is_the_named_one_at_his_city_else_the_nearest_stranger_of_the_roster(string guild, bool named, string rival, uint x, uint y)
     {
         var player = new PlayerSample { GuildID = guild.Length == 0 ? 0ul : 91, GuildName = guild };
-        var world = new WorldState();
         var roster = TrialRoster.Sample;
-        if (named) Assert.True(world.Add(WorldCity.Of(roster["Ruinhart"], 216, 88)));
-        Assert.True(world.Add(WorldCity.Of(roster["Loner"], 212, 89)));
-        Assert.True(world.Add(WorldCity.Of(roster["Bastion"], 205, 80)));
-        Assert.True(world.Add(new WorldCity(9100, "Weakling", "", 211, 88, 1, 10)));
-        var (me, other) = roster.ReportSides(player, null, world);
+        var (me, other) = roster.ReportSides(player, null, SmallWorld(named));
         Assert.Equal(new CombatSide("Ironhand", 1001, 8, 1, guild, 211, 87), me);
         Assert.Equal(CombatSide.Of(roster[rival], x, y), other);
     }
@@ -252,13 +258,8 @@ public sealed class ReportSidesTests : IDisposable
     [InlineData(false, "Bastion", 205u, 80u)]
     public void The_shared_report_is_the_named_rival_s_attack_on_the_nearest_commander_of_another_alliance(bool named, string target, uint x, uint y)
     {
-        var world = new WorldState();
         var roster = TrialRoster.Sample;
-        if (named) Assert.True(world.Add(WorldCity.Of(roster["Ruinhart"], 216, 88)));
-        Assert.True(world.Add(WorldCity.Of(roster["Loner"], 212, 89)));
-        Assert.True(world.Add(WorldCity.Of(roster["Bastion"], 205, 80)));
-        Assert.True(world.Add(new WorldCity(9100, "Weakling", "", 211, 88, 1, 10)));
-        var (attacker, defender) = roster.SharedReportSides(world);
+        var (attacker, defender) = roster.SharedReportSides(SmallWorld(named));
         Assert.Equal(CombatSide.Of(roster["Ruinhart"], named ? 216u : 0, named ? 88u : 0), attacker);
         Assert.Equal(CombatSide.Of(roster[target], x, y), defender);
     }
