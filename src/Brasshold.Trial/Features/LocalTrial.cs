@@ -115,7 +115,10 @@ public sealed class LocalTrial : IDisposable
     /// <summary>What the player is told of the kept files (accounts, games, clock): each that was kept aside (and where), or that is left and not written.</summary>
     public IReadOnlyList<TrialFileNotice> FileNotices => new[] { World.Notice, Saves.Notice, Clock.Notice }.OfType<TrialFileNotice>().ToArray();
 
-    /// <summary>The city, army, stocks and bag an account without a game starts with (by its name); null gives the sample's.</summary>
+    /// <summary>
+    /// The starting city of an account without a game (by its name), the sample's when null: a new player's game takes its
+    /// buildings, troops at home and on the wall, stocks and bag (<see cref="NewPlayer.Game"/>), a sample character's the whole of it.
+    /// </summary>
     public Func<string, TrialSave>? FreshGame { get; set; }
 
     /// <summary>

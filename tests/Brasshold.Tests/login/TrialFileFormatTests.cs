@@ -176,6 +176,13 @@ public sealed class TrialFileFormatTests
     [InlineData("\"Post\":1,\"Dev\":2,\"Level\":3,", "\"Post\":1,\"Dev\":2,\"Level\":41,", "the member \"Kept.Alliance.Alliances[0].Members[0].Level\" does not read: 41 is outside the commander's levels, 1 to 40")]
     [InlineData("\"Name\":\"p\",\"Level\":2,", "\"Name\":\"p\",\"Level\":0,", "the member \"Kept.Alliance.Applicants[0].Level\" does not read: 0 is outside the commander's levels, 1 to 40")]
     [InlineData("\"Friends\":[{\"Id\":1,\"Name\":\"f\",\"Level\":2,", "\"Friends\":[{\"Id\":1,\"Name\":\"f\",\"Level\":41,", "the member \"Kept.Friends.Friends[0].Level\" does not read: 41 is outside the commander's levels, 1 to 40")]
+    // The player's own: a ship loaded past full, a saved place's name past its most, two purchases of one goods.
+    [InlineData("\"Watered\":4,", "\"Watered\":7,", "the member \"Kept.Ship.Watered\" does not read: 7 is above the loads that fill a ship, 6")]
+    [InlineData("\"Watered\":4,", "\"Watered\":6,", null)]
+    [InlineData("\"Name\":\"cGxhY2U=\"", "\"Name\":\"eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHg=\"",
+        "the member \"Kept.Favorites[0].Name\" does not read: its 65 bytes are above the most a place's name holds, 64")]
+    [InlineData("\"Name\":\"cGxhY2U=\"", "\"Name\":\"eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eHh4eA==\"", null)]
+    [InlineData("\"Bought\":[", "\"Bought\":[{\"Type\":1,\"Id\":1101,\"Count\":1},", "the member \"Kept.Shop.Bought\" does not read: two entries have the goods (1, 1101)")]
     // The name a game is kept under is the account's it names.
     [InlineData("{\"alice\":{\"Account\":\"alice\"", "{\"alicx\":{\"Account\":\"alice\"", "it is kept for the account \"alice\"", "alicx")]
     [InlineData("\"Account\":\"alice\"", "\"Account\":\"Alice\"", "it is kept for the account \"Alice\"")]
