@@ -106,8 +106,6 @@ public sealed class EventServer
         return _events.TryGetValue(id, out var e) && e.Status == (uint)ActivityStatus.enum_rst.activity_status_start && e.At > Clock();
     }
 
-    private static uint Plus(uint score, long points) => (uint)Math.Clamp(score + points, 0, uint.MaxValue);
-
     /// <summary>
     /// The development points of an action of that kind (<see cref="DevelopPoints"/>), while the development event runs and its
     /// row for this server counts the kind. The events' gate is the last lock taken: a server may tell this under its own.
@@ -116,14 +114,14 @@ public sealed class EventServer
     {
         if (points <= 0 || Tables is not { } mb || !DevelopPoints.Counts(mb, ServerId, kind)) return;
         lock (Gate)
-            if (Runs(Ascendia)) AscendiaPoints = Plus(AscendiaPoints, points);
+            if (Runs(Ascendia)) AscendiaPoints = FightPoints.Plus(AscendiaPoints, points);
     }
 
     /// <summary>The arena event's points of a won fight, while the arena event runs.</summary>
     public void ArenaWon(uint points)
     {
         lock (Gate)
-            if (Runs(ArenaEvent)) ArenaEventScore = Plus(ArenaEventScore, points);
+            if (Runs(ArenaEvent)) ArenaEventScore = FightPoints.Plus(ArenaEventScore, points);
     }
 
     /// <summary>Whether the arena event runs now (the arena's event flag follows it).</summary>
@@ -140,16 +138,6 @@ public sealed class EventServer
     {
         if (Tables is not { } mb) return [];
         lock (Gate) return FightPoints.Of(fight, mb, ServerId, Runs);
-    }
-
-    /// <summary>The championship points a filed fight's log gives the player.</summary>
-    public void CountFight(CombatData fight)
-    {
-        ulong me;
-        lock (_player.Lock) me = _player.AccountID;
-        uint points = FightPoints.Mine(fight, me, FightPoints.Championship);
-        if (points == 0) return;
-        lock (Gate) ChampionScore = Plus(ChampionScore, points);
     }
 
     // The sample statuses, put on the clock the first time it is read (a test sets its clock after making the server).

@@ -60,6 +60,9 @@ public static class FightPoints
         return (uint)Math.Min(sum, uint.MaxValue);
     }
 
+    /// <summary>A score with points added, held within its 32 bits.</summary>
+    public static uint Plus(uint score, long points) => (uint)Math.Clamp(score + points, 0, uint.MaxValue);
+
     // The championship's points of the soldiers of one side that were killed.
     private static long Killed(CommonMB mb, IReadOnlyList<CombatLogArmyUnit> side) =>
         side.Sum(u => (long)u.nDeadNum9 * ChampionPoints.Soldier(mb, u.nExcelID3, u.nLevel4));

@@ -142,16 +142,6 @@ public sealed class GrailServer
     // Without an event list, a war that ends some fifty hours after the server started.
     private readonly DateTime _ownEnd = DateTime.UtcNow.AddHours(50);
 
-    /// <summary>The grails a filed fight's log gives the player (<see cref="FightPoints"/>): a holy city taken.</summary>
-    public void CountFight(Brasshold.Battle.CombatData fight)
-    {
-        ulong me;
-        lock (Player.Lock) me = Player.AccountID;
-        uint grails = FightPoints.Mine(fight, me, FightPoints.Grails);
-        if (grails == 0) return;
-        lock (State.Gate) State.Score = (uint)Math.Min((long)State.Score + grails, uint.MaxValue);
-    }
-
     /// <summary>The seconds until the running war ends.</summary>
     public uint SecondsLeft()
     {

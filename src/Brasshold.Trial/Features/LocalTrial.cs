@@ -381,10 +381,13 @@ public sealed class LocalTrial : IDisposable
         {
             filed?.Invoke(r);
             var fight = Brasshold.Battle.BattleManager.CombatDataConvert(r.Log);
-            events.CountFight(fight);
-            f.Tamer.CountFight(fight);
-            f.Summon.CountFight(fight);
-            f.Grail.CountFight(fight);
+            ulong me;
+            lock (f.Player.Lock) me = f.Player.AccountID;
+            uint Mine(uint type) => FightPoints.Mine(fight, me, type);
+            lock (events.Gate) events.ChampionScore = FightPoints.Plus(events.ChampionScore, Mine(FightPoints.Championship));
+            lock (f.Grail.State.Gate) f.Grail.State.Score = FightPoints.Plus(f.Grail.State.Score, Mine(FightPoints.Grails));
+            lock (f.Tamer.Gate) f.Tamer.Medals = FightPoints.Plus(f.Tamer.Medals, Mine(FightPoints.TamerMedals));
+            lock (f.Summon.Gate) f.Summon.Medals = FightPoints.Plus(f.Summon.Medals, Mine(FightPoints.SummonMedals));
         };
     }
 

@@ -92,16 +92,6 @@ public sealed class SummonServer
         return me;
     }
     public uint Medals = 1_240;
-
-    /// <summary>The medals a filed fight's log gives the player (<see cref="FightPoints"/>): what his report shows him.</summary>
-    public void CountFight(Brasshold.Battle.CombatData fight)
-    {
-        ulong me;
-        lock (_player.Lock) me = _player.AccountID;
-        uint medals = FightPoints.Mine(fight, me, FightPoints.SummonMedals);
-        if (medals == 0) return;
-        lock (Gate) Medals = (uint)Math.Min((long)Medals + medals, uint.MaxValue);
-    }
     /// <summary>
     /// Seconds left of the event; 0 makes it ended. With an event list it is the list's own count of the
     /// event, and setting it moves the list's event too (a server has one clock per event).
