@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brasshold.Army;
 using Brasshold.City;
+using Brasshold.Data;
 using Brasshold.Events;
 using Brasshold.Tests.App;
 using Brasshold.Tests.Army;
@@ -62,42 +63,21 @@ public sealed class EventScoreTests
             army.Waiting.Clear();
         }
 
-        r.OpenBarracks();
-        r.Tap(BarracksTaps.FirstSoldier);
-        r.Host.Advance(0.4);
-        r.Host.Type(BarracksTaps.TrainPanel + "/train_num_input", "30");
-        var panel = r.Host.Component<TrainSoldierPanel>(BarracksTaps.TrainPanel);
-        uint promised = Promised(panel.develop_point_label);
+        uint promised = 0;
+        SoldierMBInfo row = null!;
+        r.Train(30, instant, panel =>
+        {
+            promised = Promised(panel.develop_point_label);
+            row = panel.now_info;
+        });
         // The table's points of the soldier times the count, the part below one dropped.
-        var row = panel.now_info;
         Assert.Equal((uint)Math.Floor(row.DevelopPoint * 30.0), promised);
         Assert.True(promised > 0);
-        var cmd = instant ? GAME_MSG.GAMECMD_DIRECT_CONSCRIPT_ARMY : GAME_MSG.GAMECMD_CONSCRIPT_ARMY;
-        int before = Sent(r, cmd);
-        r.Tap(BarracksTaps.TrainPanel + (instant ? "/instant_train_btn" : "/train_btn"));
-        r.Host.Step();
-        if (ScenePopups.Confirmation(r.Rt) is not null) ScenePopups.Confirm(r.Host);
-        r.Pump(() => Sent(r, cmd) > before, $"the request {(int)cmd}");
-        r.Host.PumpUntilAnswered(r.Rig.Trial.Game);
-        r.Pump(() => !r.Loading.IsShown && r.Loading.CommandList.Count == 0, $"the answer of {(int)cmd}");
-        r.CloseBarracks();
         if (!instant)
         {
             // Ordered, they count once trained: nothing yet, then the points at the order's end.
             Assert.Equal(0u, PointsShown(r));
-            DateTime? LastEnd()
-            {
-                lock (army.Gate)
-                    return army.Running.Count + army.Waiting.Count == 0 ? null
-                        : army.Running.Max(o => o.EndUtc).AddSeconds(army.Waiting.Sum(w => (double)w.Seconds));
-            }
-            for (int i = 0; i < 2 && LastEnd() is { } end; i++)
-            {
-                r.Rig.Trial.Clock.Advance(end - r.Rig.Trial.Clock.Now() + TimeSpan.FromSeconds(1));
-                r.Rig.Trial.Tick();
-                r.Host.PumpUntilAnswered(r.Rig.Trial.Game);
-            }
-            Assert.Null(LastEnd());
+            r.FinishOrders();
         }
         Assert.Equal(promised, PointsShown(r));
     }
