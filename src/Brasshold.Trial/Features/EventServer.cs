@@ -16,7 +16,9 @@ public sealed record EventRankEntry(ulong Id, string Name, string Second, uint S
 /// days, waiting, closed a day ago or long ago) on the server clock, the winners of the achievement event, the
 /// development event's points and rankings, and the championship's and the arena event's scores and rankings.
 /// It answers 24101, 24102, 26101-26103, 24001-24005 and 34101-34103, and pushes 4, 5, 26104 and 26105 on cue. Later feature servers mark
-/// their own events with <see cref="Set"/> (see events/README.md). Scripts run under <see cref="Gate"/>.
+/// their own events with <see cref="Set"/> (see events/README.md). The player's scores rise by what he does while an event runs
+/// (<see cref="Develop"/>, <see cref="ArenaWon"/>, <see cref="FightLoot"/>). Scripts run under <see cref="Gate"/>, the last lock
+/// anything takes: no other is taken under it.
 /// </summary>
 public sealed class EventServer
 {
