@@ -155,11 +155,17 @@ public sealed class AllianceState
     /// <summary>The own alliance's members besides the player and the Red Baron (the roster's chief of it), in the order of their posts.</summary>
     public static readonly string[] SampleMemberNames = ["Ashka", "Bolt", "Cinder", "Dusk", "Ember", "Flint", "Grit", "Hale", "Iris", "Jolt"];
 
-    /// <summary>The chief of another alliance, by its name.</summary>
-    public static string ChiefOf(string alliance) => "Chief " + alliance.Split(' ')[0];
+    /// <summary>The chiefs of <see cref="SampleNames"/>, alliance by alliance.</summary>
+    public static readonly string[] SampleChiefs =
+    [
+        "Ragna Holt", "Edric Vane", "Bram Toller", "Selene Marr", "Hakon Reyes", "Samira Okafor", "Wendel Ashby",
+        "Orla Finch", "Dario Kest", "Tamsin Roe", "Gunnar Lidd", "Petra Volk", "Ibrahim Sayer", "Cato Wren",
+        "Mei Ardent", "Silas Dunne", "Freya Lomond", "Otto Brandt", "Yara Castell", "Lucan Merrow", "Hester Pike",
+        "Anton Kreel", "Rosalind Tate",
+    ];
 
     /// <summary>The commanders the sample names besides the members: the other alliances' chiefs and the members' attackers.</summary>
-    public static IEnumerable<string> SampleOtherNames => ["Maren", .. SampleNames.Select(ChiefOf), "Grim Harlan", "Vex of Steel Tide"];
+    public static IEnumerable<string> SampleOtherNames => ["Maren", .. SampleChiefs, "Grim Harlan", "Vex of Steel Tide"];
 
     public static AllianceState Sample(ulong playerId, uint now)
     {

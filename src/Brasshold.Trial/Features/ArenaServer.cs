@@ -74,6 +74,18 @@ public sealed class ArenaServer
     public DateTime CooldownEnd = DateTime.MinValue;
     public byte EventOpen = 1;
     public uint Multiple = 2;
+
+    /// <summary>Whether the arena event runs (the event list's); unset, it runs while <see cref="EventOpen"/> says so.</summary>
+    public Func<bool>? EventRuns { get; set; }
+
+    /// <summary>Hears the arena event's points a won fight earns (under the arena's lock).</summary>
+    public Action<uint>? Scored { get; set; }
+
+    // The event flag the client is told, by which it shows what a rank is worth: the arena's, while the event runs.
+    private byte OpenNow => EventOpen == 1 && (EventRuns?.Invoke() ?? true) ? (byte)1 : (byte)0;
+
+    /// <summary>The event points a rank is worth while the event is open: the table's points of the rank times the multiple, as the arena window shows them.</summary>
+    public ulong PointsOf(uint rank) => OpenNow == 1 ? (ulong)Tables.GetArenaEventScore(rank) * Multiple : 0;
     public List<(uint Id, uint Time, string Text, byte[] Log)> Logs { get; } = [];
     public ArenaFightCue NextFight = ArenaFightCue.Decided;
     public readonly Dictionary<int, int> Refuse = new();
@@ -276,7 +288,7 @@ public sealed class ArenaServer
         return [.. Encode(new STC_GAMECMD_GET_ARENA_INFO_T
         {
             nRank2 = RankOf(me), nTotalFightTimes3 = TotalFights, nLeftFightTimes4 = FightsLeft, nBuyFightTimes5 = FightsBought,
-            nFightLeftTime6 = CooldownLeft, nFightCD7 = Cooldown, EventOpen8 = EventOpen, Multiple9 = Multiple, nNum10 = (uint)list.Length,
+            nFightLeftTime6 = CooldownLeft, nFightCD7 = Cooldown, EventOpen8 = OpenNow, Multiple9 = Multiple, nNum10 = (uint)list.Length,
         }), .. DataConvert.StructArrayToByte(list)];
     }
 
@@ -375,6 +387,8 @@ public sealed class ArenaServer
         CooldownEnd = Clock() + TimeSpan.FromSeconds(Cooldown);
         int mine = Ladder.IndexOf(me), theirs = Ladder.IndexOf(foe!);
         if (won && theirs < mine) (Ladder[mine], Ladder[theirs]) = (Ladder[theirs], Ladder[mine]);
+        // A won fight earns what the rank the player then holds is worth.
+        if (won && PointsOf(RankOf(me)) is var points and > 0) Scored?.Invoke((uint)Math.Min(points, uint.MaxValue));
         return [StartReply(0), Result(log)];
     }
 

@@ -44,6 +44,12 @@ public sealed class ArmyServer
     /// </summary>
     public Func<uint, IReadOnlyList<ServerReply>>? Trained { get; set; }
 
+    /// <summary>
+    /// Hears each order of troops done, at its end or at once (under the army's lock): the kind, the level they were (0 for
+    /// troops new), the level they are, how many, and whether they are mechs.
+    /// </summary>
+    public Action<uint, uint, uint, uint, bool>? Done { get; set; }
+
     private void Install()
     {
         var logic = _server.Logic;
@@ -264,6 +270,7 @@ public sealed class ArmyServer
         if (r.nRst1 != 0) return r;
         State.Diamond -= price;
         State.AddTroops(q.nExcelID3, q.nLevel4, q.nNum5);
+        Done?.Invoke(q.nExcelID3, 0, q.nLevel4, q.nNum5, false);
         r.nDiamond2 = price;
         return r;
     }
@@ -285,6 +292,7 @@ public sealed class ArmyServer
         State.Diamond -= price;
         State.TakeTroops(q.nExcelID3, q.nLevel4, q.nNum5);
         State.AddTroops(q.nExcelID3, q.nLevel4 + 1, q.nNum5);
+        Done?.Invoke(q.nExcelID3, q.nLevel4, q.nLevel4 + 1, q.nNum5, false);
         r.nDiamond2 = price;
         return r;
     }
@@ -357,6 +365,7 @@ public sealed class ArmyServer
             trained = o.Type == 1 ? o.Num : 0;
             State.Running.Remove(o);
             State.AddTroops(o.Kind, o.Level, o.Num);
+            Done?.Invoke(o.Kind, o.Type == 2 ? o.FromLevel : 0, o.Level, o.Num, false);
             var r = new STC_GAMECMD_TRAIN_ARMY_TE_T { nEventID1 = o.EventId, nExcelID2 = o.Kind, nLevel3 = o.Level, nNum4 = o.Num };
             if (StartNext(o.AutoId) is { } n)
             {
@@ -579,6 +588,7 @@ public sealed class ArmyServer
             if (o is null) return false;
             State.Mechs.Remove(o);
             State.AddTroops(o.Kind, o.Level, o.Num);
+            Done?.Invoke(o.Kind, o.Type == 2 ? o.FromLevel : 0, o.Level, o.Num, true);
             body = Encode(new STC_GAMECMD_TE_HATCH_ARMY_T { nEventID1 = o.EventId, nExcelID2 = o.Kind, nLevel3 = o.Level, nNum4 = o.Num });
         }
         Push(GAME_MSG.GAMECMD_TE_HATCH_ARMY, body);

@@ -175,6 +175,7 @@ public sealed class CityServer
                 State.Buildings[q.nAutoID4] = b = new CityBuildingState { Kind = q.nExcelID3, Level = 0 };
             reply.nType5 = b.Level == 0 ? 1u : 2u;
             b.Level++;
+            Built?.Invoke(b.Kind, b.Level);
             reply.nDiamond4 = price;
             return reply;
         }
@@ -428,6 +429,9 @@ public sealed class CityServer
         return pushes.Count;
     }
 
+    /// <summary>Hears each building raised, at its end or at once: its kind and the level it stands at now (under the city's lock).</summary>
+    public Action<uint, uint>? Built { get; set; }
+
     /// <summary>
     /// When set, the city produces on the server's clock, a whole minute at a time, each resource up to what the city
     /// stores, and the client is sent this commander update (1005) after the minutes it produced; unset, nothing is produced.
@@ -485,6 +489,7 @@ public sealed class CityServer
         State.Timers.Remove(t.EventId);
         if (!State.Buildings.TryGetValue(t.Slot, out var b)) State.Buildings[t.Slot] = b = new CityBuildingState { Kind = t.Kind };
         b.Level = t.Level + 1;
+        Built?.Invoke(b.Kind, b.Level);
         var body = DataConvert.StructToByte(new STC_GAMECMD_BUILDING_TE_T
         {
             nEventID1 = t.EventId, nAutoID2 = t.Slot, nExcelID3 = t.Kind, nLevel4 = b.Level, nType5 = t.Type,

@@ -1,3 +1,7 @@
+using Brasshold.App;
+using Brasshold.Battle;
+using Brasshold.Data;
+using Brasshold.Events;
 using Brasshold.Net;
 using Brasshold.Rank;
 using static Brasshold.Protocol.GAMECMD;
@@ -12,7 +16,9 @@ public sealed record EventRankEntry(ulong Id, string Name, string Second, uint S
 /// days, waiting, closed a day ago or long ago) on the server clock, the winners of the achievement event, the
 /// development event's points and rankings, and the championship's and the arena event's scores and rankings.
 /// It answers 24101, 24102, 26101-26103, 24001-24005 and 34101-34103, and pushes 4, 5, 26104 and 26105 on cue. Later feature servers mark
-/// their own events with <see cref="Set"/> (see events/README.md). Scripts run under <see cref="Gate"/>.
+/// their own events with <see cref="Set"/> (see events/README.md). The player's scores rise by what he does while an event runs
+/// (<see cref="Develop"/>, <see cref="ArenaWon"/>, <see cref="FightLoot"/>). Scripts run under <see cref="Gate"/>, the last lock
+/// anything takes: no other is taken under it.
 /// </summary>
 public sealed class EventServer
 {
@@ -80,7 +86,60 @@ public sealed class EventServer
         logic.On((int)GAME_MSG.GAMECMD_ACTIVITY_ARENA_GET_STATUS, _ =>
             Answer(GAME_MSG.GAMECMD_ACTIVITY_ARENA_GET_STATUS, () => Score(ArenaEventScore, ArenaEvent)));
         foreach (var cmd in PlayerRankings.Concat(AllianceRankings))
-            logic.On((int)cmd, r => Answer(cmd, () => Page(cmd, r.Message)));
+            logic.On((int)cmd, r =>
+            {
+                var viewer = See();
+                return Answer(cmd, () => Page(cmd, r.Message, viewer));
+            });
+    }
+
+    // ---- the player's scores
+
+    /// <summary>The design tables the events' rules read (the sources the development event counts, the championship's points).</summary>
+    public CommonMB? Tables { get; set; }
+
+    /// <summary>The server this event list is of: its events' rows in the tables are this server's.</summary>
+    public int ServerId { get; set; } = 1;
+
+    // Whether an event runs now (under the gate).
+    private bool Runs(uint id)
+    {
+        SeedStatuses();
+        return _events.TryGetValue(id, out var e) && e.Status == (uint)ActivityStatus.enum_rst.activity_status_start && e.At > Clock();
+    }
+
+    /// <summary>
+    /// The development points of an action of that kind (<see cref="DevelopPoints"/>), while the development event runs and its
+    /// row for this server counts the kind. The events' gate is the last lock taken: a server may tell this under its own.
+    /// </summary>
+    public void Develop(ASCENDIA_EVENT_TYPE kind, long points)
+    {
+        if (points <= 0 || Tables is not { } mb || !DevelopPoints.Counts(mb, ServerId, kind)) return;
+        lock (Gate)
+            if (Runs(Ascendia)) AscendiaPoints = FightPoints.Plus(AscendiaPoints, points);
+    }
+
+    /// <summary>The arena event's points of a won fight, while the arena event runs.</summary>
+    public void ArenaWon(uint points)
+    {
+        lock (Gate)
+            if (Runs(ArenaEvent)) ArenaEventScore = FightPoints.Plus(ArenaEventScore, points);
+    }
+
+    /// <summary>Whether the arena event runs now (the arena's event flag follows it).</summary>
+    public bool ArenaEventRuns
+    {
+        get { lock (Gate) return Runs(ArenaEvent); }
+    }
+
+    /// <summary>
+    /// The event points a fight earns each of its sides, as its log carries them (<see cref="FightPoints"/>), by the rules of
+    /// the events that run now.
+    /// </summary>
+    public IReadOnlyList<(uint Type, int Num, uint Side)> FightLoot(CombatData fight)
+    {
+        if (Tables is not { } mb) return [];
+        lock (Gate) return FightPoints.Of(fight, mb, ServerId, Runs);
     }
 
     // The sample statuses, put on the clock the first time it is read (a test sets its clock after making the server).
@@ -223,11 +282,28 @@ public sealed class EventServer
 
     // ---- rankings
 
-    private byte[] Page(GAME_MSG cmd, byte[] message)
+    /// <summary>The player and the game's alliances as a page shows them, read before the events' gate is taken (none is taken under it).</summary>
+    private sealed record Viewer(ulong Id, string Name, ulong GuildId, string GuildName, bool Leader, List<EventRankEntry>? Others);
+
+    private Viewer See()
+    {
+        ulong id, guild;
+        string name, guildName;
+        bool leader;
+        lock (_player.Lock) (id, name, guild, guildName, leader) = (_player.AccountID, _player.Name, _player.GuildID, _player.GuildName, _player.GuildLeader);
+        List<EventRankEntry>? others = null;
+        if (Alliances is { } alliances)
+            lock (alliances.Gate)
+                others = alliances.Alliances.Where(a => a.Id != guild).OrderBy(a => a.Rank)
+                    .Select(a => new EventRankEntry(a.Id, a.Name, a.LeaderName(name, id), 0)).ToList();
+        return new Viewer(id, name, guild, guildName, leader, others);
+    }
+
+    private byte[] Page(GAME_MSG cmd, byte[] message, Viewer viewer)
     {
         if (!DataConvert.TryByteToStruct<CTS_GAMECMD_CHAMPIONSHIP_GET_RANK_PLAYER_T>(message, 0, out var req, out _, out _))
             return DataConvert.StructToByte(new RankPageHead { nRst1 = -1 });
-        var list = Ranked(cmd);
+        var list = Ranked(cmd, viewer);
         int size = (int)Math.Min(req.nPageSize4, MaxPageSize);
         long from = (long)req.nPage3 * size;
         // A ranked player (or alliance) finds his own entry first on every page.
@@ -237,8 +313,8 @@ public sealed class EventServer
         for (long i = from; i < from + size && i < list.Count; i++) rows.Add((list[(int)i], (uint)i + 1));
         var head = new RankPageHead { nTotalNum2 = (uint)list.Count, nNum3 = (uint)rows.Count };
         byte[] records = AllianceRankings.Contains(cmd)
-            ? DataConvert.StructArrayToByte(rows.Select(r => Guild(r.Entry, r.Rank)).ToArray())
-            : DataConvert.StructArrayToByte(rows.Select(r => Player(r.Entry, r.Rank)).ToArray());
+            ? DataConvert.StructArrayToByte(rows.Select(r => Guild(r.Entry, r.Rank, viewer)).ToArray())
+            : DataConvert.StructArrayToByte(rows.Select(r => Player(r.Entry, r.Rank, viewer)).ToArray());
         return [.. DataConvert.StructToByte(head), .. records];
     }
 
@@ -255,10 +331,10 @@ public sealed class EventServer
     /// A list as it stands now: the player ranked by his score now (not at all before he scores), his alliance's row
     /// only while he has one.
     /// </summary>
-    private List<EventRankEntry> Ranked(GAME_MSG cmd)
+    private List<EventRankEntry> Ranked(GAME_MSG cmd, Viewer viewer)
     {
         var list = Rankings[cmd];
-        if (AllianceRankings.Contains(cmd)) return RankedAlliances(list);
+        if (AllianceRankings.Contains(cmd)) return RankedAlliances(list, viewer);
         int own = list.FindIndex(e => e.IsPlayer);
         if (own < 0) return list;
         var ranked = list.Where(e => !e.IsPlayer).ToList();
@@ -278,18 +354,12 @@ public sealed class EventServer
 
     // The alliances' list as the game holds them now: the player's at its place while he has one, the others in the
     // order of their power, as many as the game has (up to the sample's length), each with the sample's score of its rank.
-    private List<EventRankEntry> RankedAlliances(List<EventRankEntry> sample)
+    private static List<EventRankEntry> RankedAlliances(List<EventRankEntry> sample, Viewer viewer)
     {
-        ulong own, playerId;
-        string playerName;
-        lock (_player.Lock) (own, playerId, playerName) = (_player.GuildID, _player.AccountID, _player.Name);
+        ulong own = viewer.GuildId;
         int ownAt = sample.FindIndex(e => e.IsPlayer);
-        if (Alliances is not { } alliances)
+        if (viewer.Others is not { } others)
             return own != 0 || ownAt < 0 ? sample : sample.Where(e => !e.IsPlayer).ToList();
-        List<EventRankEntry> others;
-        lock (alliances.Gate)
-            others = alliances.Alliances.Where(a => a.Id != own).OrderBy(a => a.Rank)
-                .Select(a => new EventRankEntry(a.Id, a.Name, a.LeaderName(playerName, playerId), 0)).ToList();
         var ranked = new List<EventRankEntry>();
         for (int i = 0, next = 0; i < sample.Count; i++)
         {
@@ -299,20 +369,18 @@ public sealed class EventServer
         return ranked;
     }
 
-    private ChampionshipRankPlayer Player(EventRankEntry e, uint rank)
+    private static ChampionshipRankPlayer Player(EventRankEntry e, uint rank, Viewer viewer)
     {
         var (id, name, guild) = (e.Id, e.Name, e.Second);
         if (!e.IsPlayer && TrialRoster.Sample.Find(e.Id) is { } c) (name, guild) = (c.Name, c.GuildName);
-        if (e.IsPlayer)
-            lock (_player.Lock) (id, name, guild) = (_player.AccountID, _player.Name, _player.GuildName);
+        if (e.IsPlayer) (id, name, guild) = (viewer.Id, viewer.Name, viewer.GuildName);
         return new ChampionshipRankPlayer { nRank1 = rank, nAccountID2 = id, nScore3 = e.Score, szName5 = Text(name), szGuildName7 = Text(guild) };
     }
 
-    private ChampionshipRankGuild Guild(EventRankEntry e, uint rank)
+    private static ChampionshipRankGuild Guild(EventRankEntry e, uint rank, Viewer viewer)
     {
         var (id, name, leader) = (e.Id, e.Name, e.Second);
-        if (e.IsPlayer)
-            lock (_player.Lock) (id, name, leader) = (_player.GuildID, _player.GuildName, _player.GuildLeader ? _player.Name : e.Second);
+        if (e.IsPlayer) (id, name, leader) = (viewer.GuildId, viewer.GuildName, viewer.Leader ? viewer.Name : e.Second);
         return new ChampionshipRankGuild { nRank1 = rank, nGuildID2 = id, nScore3 = e.Score, szName5 = Text(name), szLeaderName7 = Text(leader) };
     }
 

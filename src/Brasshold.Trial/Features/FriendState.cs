@@ -74,9 +74,12 @@ public sealed class FriendState
         "Jorvik", "Kestrel", "Lark",
     ];
 
-    public const int ApplicantCount = 11;
-
-    public static string ApplicantName(int i) => "Applicant " + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>Who asks to be the sample's friend, in the list's order (the roster numbers them from 4001).</summary>
+    public static readonly string[] ApplicantNames =
+    [
+        "Corin Vale", "Mags Orrin", "Teodor Lisk", "Ada Brenn", "Pell Hargrove", "Nadia Sorn", "Jory Quince", "Ivett Kalm",
+        "Brann Ostrow", "Lisbet Crane", "Emeric Dale",
+    ];
 
     /// <summary>A roster commander as the friend lists show him, seen <paramref name="lastLogin"/> seconds ago.</summary>
     public static SamplePlayer Of(SampleCommander c, uint lastLogin = 0) => new()
@@ -91,7 +94,7 @@ public sealed class FriendState
         for (int i = 0; i < SampleNames.Length; i++)
             // Seen a few hours ago, days ago, a week ago and a month ago.
             s.Friends.Add(Of(roster[SampleNames[i]], (uint)(i % 4) switch { 0 => 3600u, 1 => 3 * 86400u, 2 => 10 * 86400u, _ => 40 * 86400u }));
-        for (int i = 0; i < ApplicantCount; i++) s.Applicants.Add(Of(roster[ApplicantName(i)]));
+        foreach (var name in ApplicantNames) s.Applicants.Add(Of(roster[name]));
         s.BlackList.Add(Of(roster["Spammer"]));
         s.BlackList.Add(Of(roster["Griefer"], 7200));
         s.Others.Add(Of(roster["Loner"]));

@@ -1,3 +1,5 @@
+using Brasshold.App;
+using Brasshold.Events;
 using Brasshold.Trial.Http;
 
 namespace Brasshold.Trial.Features;
@@ -37,6 +39,8 @@ public sealed class LocalTrial : IDisposable
         Login = new LoginFeature(Game, World, 1);
         Login2 = new LoginFeature(Game2, World, 2);
         Features = [InstallFeatures(Game), InstallFeatures(Game2)];
+        // Each game server's events are its own server's rows of the event table.
+        Features[1].Events.ServerId = 2;
         // A trial's building quests finish when its city's buildings stand at their level.
         foreach (var f in Features) f.Quests.City = f.City.State;
         // A trial's city produces on its clock, less while it is occupied, and tells the commander's record.
@@ -348,7 +352,44 @@ public sealed class LocalTrial : IDisposable
             new NewbieServer(server, player, mb) { Rewards = rewards },
             new CrystalServer(server, player, mb, events)) { Rewards = rewards, Unasked = unasked };
         mail.Knows = TrialCommanders.Of(features);
+        CountEvents(features, mb);
         return features;
+    }
+
+    // The events count what the player does by the rules their windows and reports show him: the development points of a
+    // building raised, a research finished, troops trained or raised and a draw made; the arena event's of a fight won; the
+    // championship's, the holy-grail war's grails and the dragons' medals of every fight, written into its report and counted as
+    // it is filed.
+    private static void CountEvents(TrialFeatures f, Brasshold.Data.CommonMB mb)
+    {
+        var events = f.Events;
+        events.Tables = mb;
+        f.City.Built = (kind, level) => events.Develop(ASCENDIA_EVENT_TYPE.BUILD,
+            kind > int.MaxValue || level > int.MaxValue ? 0 : DevelopPoints.Building(mb.GetBuildingInfoFromMb((int)kind, (int)level)));
+        f.Research.Researched = (special, tech, level) => events.Develop(special ? ASCENDIA_EVENT_TYPE.SPECAIL_TECH : ASCENDIA_EVENT_TYPE.RESEARCH,
+            special ? DevelopPoints.SpecialTech(mb.GetSpecialTechInfoFromMb(tech, level)) : DevelopPoints.Research(mb.GetTechInfoFromMb(tech, level)));
+        float Point(uint kind, uint level) => kind > int.MaxValue || level > int.MaxValue ? 0 : mb.GetSoldierInfoFromMb((int)kind, (int)level).DevelopPoint;
+        // Troops new count as trained (mechs as built); troops raised a level count as training, mechs too, as the windows show them.
+        f.Army.Done = (kind, from, level, num, mech) => events.Develop(
+            from == 0 && mech ? ASCENDIA_EVENT_TYPE.MECH_TROOPS : ASCENDIA_EVENT_TYPE.TRAINTROOPS,
+            from == 0 ? DevelopPoints.Troops(Point(kind, level), num) : DevelopPoints.Raised(Point(kind, from), Point(kind, level), num));
+        f.Shop.Drawn = type => events.Develop(ASCENDIA_EVENT_TYPE.LOTTERY, DevelopPoints.Lottery(mb.GetLotteryInfo(type)));
+        f.Arena.EventRuns = () => events.ArenaEventRuns;
+        f.Arena.Scored = events.ArenaWon;
+        f.Marches.EventLoot = events.FightLoot;
+        var filed = f.Marches.Reported;
+        f.Marches.Reported = r =>
+        {
+            filed?.Invoke(r);
+            var fight = Brasshold.Battle.BattleManager.CombatDataConvert(r.Log);
+            ulong me;
+            lock (f.Player.Lock) me = f.Player.AccountID;
+            uint Mine(uint type) => FightPoints.Mine(fight, me, type);
+            lock (events.Gate) events.ChampionScore = FightPoints.Plus(events.ChampionScore, Mine(FightPoints.Championship));
+            lock (f.Grail.State.Gate) f.Grail.State.Score = FightPoints.Plus(f.Grail.State.Score, Mine(FightPoints.Grails));
+            lock (f.Tamer.Gate) f.Tamer.Medals = FightPoints.Plus(f.Tamer.Medals, Mine(FightPoints.TamerMedals));
+            lock (f.Summon.Gate) f.Summon.Medals = FightPoints.Plus(f.Summon.Medals, Mine(FightPoints.SummonMedals));
+        };
     }
 
     /// <summary>The bag a trial's features share: every kind of item, and at least what each sample held.</summary>

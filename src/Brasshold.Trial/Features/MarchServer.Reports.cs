@@ -42,14 +42,21 @@ public sealed partial class MarchServer
     private Fought Fight(uint combatType, Side attacker, IEnumerable<SlotTroop> attackers, Side defender, IEnumerable<SlotTroop> defenders,
         string title, Func<bool, string> text, float attackerWounded = FieldWounded, float defenderWounded = FieldWounded, Side? city = null)
     {
-        var fought = Decide(combatType, attacker, attackers, defender, defenders, attackerWounded, defenderWounded, city);
+        var fought = Decide(combatType, attacker, attackers, defender, defenders, attackerWounded, defenderWounded, city, EventLoot);
         if (fought.Log is { } log && Reported is not null) _reports.Add(new BattleReport(log, title, text(fought.AttackerWon)));
         return fought;
     }
 
+    /// <summary>
+    /// The event points a fought battle earns its sides (type, amount, side 1 the attacker's or 2 the defender's), written into
+    /// its log as loot for the report; none when unset.
+    /// </summary>
+    public Func<CombatData, IReadOnlyList<(uint Type, int Num, uint Side)>>? EventLoot { get; set; }
+
     /// <summary>The battle alone, as <see cref="Fight"/> fights it, with nothing filed: what a side that chooses its troops weighs.</summary>
     private Fought Decide(uint combatType, Side attacker, IEnumerable<SlotTroop> attackers, Side defender, IEnumerable<SlotTroop> defenders,
-        float attackerWounded = FieldWounded, float defenderWounded = FieldWounded, Side? city = null)
+        float attackerWounded = FieldWounded, float defenderWounded = FieldWounded, Side? city = null,
+        Func<CombatData, IReadOnlyList<(uint Type, int Num, uint Side)>>? earned = null)
     {
         var a = attackers.Where(t => t.Num > 0).ToArray();
         var d = defenders.Where(t => t.Num > 0).ToArray();
@@ -65,6 +72,14 @@ public sealed partial class MarchServer
         {
             var log = b.Build(s_counters.Value);
             var data = BattleManager.CombatDataConvert(log);
+            // What the battle earned, once it is decided, goes into its log beside the rest of the loot (the battle is fought again
+            // from the same seed: the loot does not change it).
+            if (earned?.Invoke(data) is { Count: > 0 } points)
+            {
+                foreach (var (type, num, side) in points) b.Loot(type, num, side);
+                log = b.Build(s_counters.Value);
+                data = BattleManager.CombatDataConvert(log);
+            }
             return new Fought(data.nCombatResult == 1, Fell(a, data.AttackArmyArray!), Fell(d, data.DefenderArmyArray!), log);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)

@@ -94,6 +94,8 @@ public sealed class ResearchServer
     public CityServer? City { get; }
     public CommonMB Tables { get; }
     public Func<DateTime> Clock { get; set; }
+    /// <summary>Hears each research finished, at its end or at once: whether of the special tech, the technology and the level it reached (under the research's lock).</summary>
+    public Action<bool, uint, uint>? Researched { get; set; }
     /// <summary>Scripted refusals: command number → result code, used once each.</summary>
     public Dictionary<int, int> Refuse { get; } = new();
     /// <summary>Scripted bodies: command number → the body of its next answer, used once each (hostile replies).</summary>
@@ -347,6 +349,7 @@ public sealed class ResearchServer
             else
             {
                 State.Levels[tech] = level;
+                Researched?.Invoke(false, tech, level);
                 (reply.nLevel3, reply.nDiamond4) = (level, row.Diamond);
             }
             return reply;
@@ -384,6 +387,7 @@ public sealed class ResearchServer
         if (State.Running.Remove(eventId, out var r))
         {
             State.Levels[r.Tech] = r.Level;
+            Researched?.Invoke(false, r.Tech, r.Level);
             var push = new STC_GAMECMD_RESEARCH_TE_T { nEventID1 = r.EventId, nExcelID2 = r.Tech, nLevel3 = r.Level };
             if (StartNextLocked() is { } next)
                 (push.nNewEventID4, push.nNewQueueID5, push.nNewTime6, push.nNewExcelID7, push.nNewLevel8) =
@@ -393,6 +397,7 @@ public sealed class ResearchServer
         if (State.MagicRunning.Remove(eventId, out var m))
         {
             State.MagicLevels[m.Tech] = m.Level;
+            Researched?.Invoke(true, m.Tech, m.Level);
             return ServerReply.GameCmd((int)GAME_MSG.GAMECMD_UPGRADE_MAGIC_TE_NOTIFY,
                 Bytes(new STC_UPGRADE_MAGIC_TE_NOTIFY_T { nEventID1 = m.EventId, nExcelID2 = m.Tech, nLevel3 = m.Level }));
         }
@@ -535,6 +540,7 @@ public sealed class ResearchServer
             else
             {
                 State.MagicLevels[tech] = level;
+                Researched?.Invoke(true, tech, level);
                 (reply.nLevel3, reply.nDiamond4) = (level, row.InstantGems);
             }
             return reply;

@@ -81,6 +81,8 @@ public sealed class ShopServer
     public CommonMB Tables { get; }
     public ShopState State { get; }
     public Func<DateTime> Clock { get; set; }
+    /// <summary>Hears each draw made, by its lottery type (under the shop's lock).</summary>
+    public Action<uint>? Drawn { get; set; }
 
     private void Install()
     {
@@ -139,6 +141,7 @@ public sealed class ShopServer
                 Equip.State.Bag[equipId] = EquipState.Piece(equipId, id, 1, 0);
             }
         else Bag.Add(id, 1);
+        Drawn?.Invoke(q.nType3);
         var head = Encode(new STC_GAMECMD_DRAW_LOTTERY_T
         {
             nAwardChanceType2 = chance, nAwardType3 = kind, nAwardID4 = id, nEquipID5 = equipId,

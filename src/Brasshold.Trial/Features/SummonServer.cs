@@ -132,7 +132,7 @@ public sealed class SummonServer
 
     /// <summary>Commanders the summon's sample names (the roster numbers them in this order); its donors are the sample alliance's members.</summary>
     public static readonly string[] SampleMembers =
-        ["Halden", "Oskar", "Vera", "Red Baron", "Müller", "Łucja", "Renée", "Commander_of_the_Northern_Reach_", "Ωmega", "Iron wolf", "Gold hawk", "Ash fist"];
+        ["Halden", "Oskar", "Vera", "Red Baron", "Müller", "Łucja", "Renée", "Commander_of_the_Northern_Reach_", "Ωmega", "Wulf Eisen", "Goldie Hawkins", "Asher Fiske"];
 
     /// <summary>The <paramref name="i"/>th commander the samples' rank lists name: the world's special names first, then the crowd.</summary>
     internal static SampleCommander Ranked(int i) =>

@@ -265,17 +265,36 @@ public sealed class TreasureServer
     // ---- the sample lists
 
     private static readonly string[] s_leaders = ["Harrow", "Marrow", "Vexa", "Old Tom", "Kestrel", "Ляля", "Brick"];
-    private const int Divers = 3;
 
-    private static string MateOf(string leader, int k) => $"{leader}'s mate {k}";
+    // The mates each leader's team may hold, leader by leader (a team is its leader and up to TeamSize - 1 of them).
+    private static readonly string[][] s_mates =
+    [
+        ["Gideon Rusk", "Mila Franke", "Tobias Wend", "Kira Solberg"],
+        ["Aldo Fenn", "Brynja Holm", "Cesar Ruiz", "Dagmar Lind"],
+        ["Elio Marchetti", "Fiona Rudd", "Goran Petek", "Hana Sato"],
+        ["Isak Norrby", "Jana Kovac", "Kai Lennart", "Lotte Brink"],
+        ["Mathis Greer", "Nina Voss", "Olek Zaran", "Priya Nair"],
+        ["Руслан Орлов", "Дарья Ким", "Глеб Соколов", "Вера Лис"],
+        ["Quentin Roby", "Rosa Calder", "Stellan Voigt", "Tilde Marsh"],
+    ];
 
-    private static string Diver(int i) => $"Diver {i + 1}";
+    private static readonly string[] s_divers = ["Ulric Tamm", "Vesna Koral", "Wes Harlow"];
+
+    private static string MateOf(int leader, int k) => s_mates[leader][k - 1];
+
+    /// <summary>What the mates and the divers were once called (a leader's mate by his count, a diver by his), and their names now.</summary>
+    internal static IEnumerable<(string Old, string Now)> FormerNames =>
+    [
+        .. Enumerable.Range(0, s_leaders.Length).SelectMany(l => Enumerable.Range(1, TeamSize - 1)
+            .Select(k => (string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{s_leaders[l]}'s mate {k}"), MateOf(l, k)))),
+        .. s_divers.Select((d, i) => (string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Diver {i + 1}"), d)),
+    ];
 
     /// <summary>The commanders of the sample teams: their leaders, the leaders' mates, the divers of stage 2 and the joiners.</summary>
     public static IEnumerable<string> SampleNames =>
     [
-        .. s_leaders, .. s_leaders.SelectMany(l => Enumerable.Range(1, TeamSize - 1).Select(k => MateOf(l, k))),
-        .. Enumerable.Range(0, Divers).Select(Diver), "Quartermaster", "Rivet",
+        .. s_leaders, .. Enumerable.Range(0, s_leaders.Length).SelectMany(l => Enumerable.Range(1, TeamSize - 1).Select(k => MateOf(l, k))),
+        .. s_divers, "Quartermaster", "Rivet",
     ];
 
     private void SampleTeams()
@@ -293,16 +312,16 @@ public sealed class TreasureServer
             for (int k = 0; k < members; k++)
             {
                 var army = Troops((1 + (uint)k % 4, 1, 120 + 40 * (uint)(i + k)));
-                var m = TreasureMember.Of(roster[k == 0 ? s_leaders[i] : MateOf(s_leaders[i], k)], army);
+                var m = TreasureMember.Of(roster[k == 0 ? s_leaders[i] : MateOf(i, k)], army);
                 (m.Status, m.Force, m.LeftForce) = (team.Status == 1 ? 2u : 1u, ForceOf(army), ForceOf(army));
                 team.Members.Add(m);
             }
             Teams.Add(team);
         }
-        for (int i = 0; i < Divers; i++)
+        for (int i = 0; i < s_divers.Length; i++)
         {
             var army = Troops((2, 2, 300 + 50 * (uint)i));
-            var diver = roster[Diver(i)];
+            var diver = roster[s_divers[i]];
             var team = new TreasureTeam { Id = 52_001 + (ulong)i, Stage = 2, LeaderId = diver.AccountID, Scripted = true, FormingEndUtc = DateTime.MaxValue };
             var m = TreasureMember.Of(diver, army);
             (m.Status, m.Force, m.LeftForce) = (1, ForceOf(army), ForceOf(army));

@@ -59,11 +59,13 @@ public sealed partial class TrialKept
         ApplyKills(f);
     }
 
-    // Kept players under the numbers they go by now.
+    // Kept players under the numbers they go by now; one of the roster shows as his card does now (under the name the trial
+    // gives him now, at his card's level and power).
     private static IEnumerable<SamplePlayer> Renumbered(IEnumerable<SamplePlayer> kept) =>
         kept.Select(Copy).Select(p =>
         {
             p.Id = Renumbered(p.Id, p.Name);
+            if (TrialRoster.Sample.Find(p.Id) is { } c) (p.Name, p.Level, p.Head, p.Force, p.Guild) = (c.Name, c.Level, c.HeadID, c.Force, c.GuildName);
             return p;
         });
 

@@ -96,7 +96,21 @@ public sealed partial class TrialRoster
     /// <see cref="FirstKept"/> and the old number. The played characters' (below <see cref="FirstNumber"/>) stay.
     /// </summary>
     public ulong NumberOf(ulong id, string name) =>
-        id < FirstNumber || id >= FirstKept ? id : Find(name) is { } c ? c.AccountID : Find(id) is null ? id : FirstKept + id;
+        id < FirstNumber || id >= FirstKept ? id : (Find(name) ?? FormerlyNamed(name)) is { } c ? c.AccountID : Find(id) is null ? id : FirstKept + id;
+
+    /// <summary>The commander who once went by <paramref name="name"/> and goes by another now; null for a name never changed.</summary>
+    public SampleCommander? FormerlyNamed(string name) => s_formerNames.TryGetValue(name, out var now) ? Find(now) : null;
+
+    // The names the samples once gave by a count (a kept game may hold them), and the names those commanders go by now.
+    private static readonly Dictionary<string, string> s_formerNames = FormerNames().ToDictionary(p => p.Old, p => p.Now, StringComparer.Ordinal);
+
+    private static IEnumerable<(string Old, string Now)> FormerNames()
+    {
+        string N(int i) => i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (int i = 0; i < FriendState.ApplicantNames.Length; i++) yield return ("Applicant " + N(i + 1), FriendState.ApplicantNames[i]);
+        for (int i = 0; i < AllianceState.SampleNames.Length; i++) yield return ("Chief " + AllianceState.SampleNames[i].Split(' ')[0], AllianceState.SampleChiefs[i]);
+        foreach (var (old, now) in TreasureServer.FormerNames) yield return (old, now);
+    }
 
     // ---- the sample
 
@@ -118,7 +132,7 @@ public sealed partial class TrialRoster
         (AllianceState.OwnId, AllianceState.OwnName, "Red Baron",
             [.. AllianceState.SampleMemberNames, "Halden", "Oskar", "Anna Vale", "Rook", "Quartermaster"], 18, 560_000, [1, 2, 3, 3, 3]),
         (AllianceState.SteelTideId, AllianceState.SteelTideName, "Maren", ["Bastion", "Vex of Steel Tide"], 28, 910_000, Posts),
-        .. AllianceState.SampleNames.Select((n, i) => (AllianceState.FirstOtherId + (ulong)i, n, (string?)AllianceState.ChiefOf(n), (string[])[],
+        .. AllianceState.SampleNames.Select((n, i) => (AllianceState.FirstOtherId + (ulong)i, n, (string?)AllianceState.SampleChiefs[i], (string[])[],
             5 + i % 20, (uint)(400_000 - i * 12_000), Posts)),
         (CrystalState.Holders[0].Id, CrystalState.Holders[0].Name, "Vixen", ["Tod"], 6, 150_000, Posts),
         (CrystalState.Holders[1].Id, CrystalState.Holders[1].Name, null, [], 6, 120_000, Posts),
@@ -138,7 +152,7 @@ public sealed partial class TrialRoster
         // The first friend is the Red Baron; the others from Ashmark on.
         var friends = FriendState.SampleNames;
         for (int i = 1; i < friends.Length; i++) yield return (friends[i], Ashmark - 1 + (ulong)i);
-        for (int i = 0; i < FriendState.ApplicantCount; i++) yield return (FriendState.ApplicantName(i), 4001 + (ulong)i);
+        for (int i = 0; i < FriendState.ApplicantNames.Length; i++) yield return (FriendState.ApplicantNames[i], 4001 + (ulong)i);
         yield return ("Spammer", Spammer);
         yield return ("Griefer", Griefer);
         yield return ("Drifter", 3999);
@@ -230,16 +244,40 @@ public sealed partial class TrialRoster
         foreach (var (name, id) in new[] { ("Red Baron", RedBaron), ("Loner", Loner), ("Ashmark", Ashmark), ("Harbourmaster", Harbourmaster),
                      ("Marrow", Marrow), ("Spammer", Spammer), ("Griefer", Griefer) })
             if (this[name].AccountID != id) throw new InvalidOperationException($"{name} is numbered {this[name].AccountID}, not {id}");
-        var names = new HashSet<string>(_byName.Keys.Concat(s_played), StringComparer.Ordinal);
+        // No name of the crowd reads like one already given ("Iron wolf" and "Ironwolf" are one name to a player).
+        var names = new HashSet<string>(_byName.Keys.Concat(s_played).Select(ReadAs), StringComparer.Ordinal);
         while (_crowd.Count < CrowdSize)
         {
             string name = s_first[rnd.Next(s_first.Length)] + s_second[rnd.Next(s_second.Length)];
             if (rnd.Next(3) == 0) name += rnd.Next(10, 99).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (!names.Add(name)) continue;
+            if (!names.Add(ReadAs(name))) continue;
             Add(Figures(rnd, Give(), name), crowd: true);
         }
         Settle();
     }
+
+    /// <summary>The highest commander level (the last row of the level table).</summary>
+    public const uint TopLevel = 40;
+
+    /// <summary>
+    /// The power a commander of that level may have: at least what his city gives without an army, at most what a full army
+    /// of the troops his level opens gives. One rule for every commander of the roster (a level below 1 counts as 1).
+    /// </summary>
+    public static (uint Low, uint High) PowerAt(uint level)
+    {
+        uint l = Math.Clamp(level, 1, TopLevel);
+        return (150 * l, 2_000 * l * l);
+    }
+
+    /// <summary>The most troops a commander of that level can have killed in all his fights.</summary>
+    public static ulong KillsAt(uint level)
+    {
+        ulong l = Math.Clamp(level, 1, TopLevel);
+        return 2_000 * l * l * l;
+    }
+
+    /// <summary>A name as a player reads it: its letters and digits alone, in one case.</summary>
+    public static string ReadAs(string name) => new string(name.Where(char.IsLetterOrDigit).ToArray()).ToUpperInvariant();
 
     /// <summary>The seed of the figures the roster gave later (the posts, the powers an alliance shares, the stars and the kills).</summary>
     public const int CardSeed = 3002;
@@ -283,24 +321,30 @@ public sealed partial class TrialRoster
                 card[this[name].AccountID] = card[this[name].AccountID] with { GuildName = f.Guild, Post = 4 };
         foreach (var c in _all.ToArray())
         {
-            // Campaign stars and kills for most, and for a few this week's and last week's kills besides.
+            // A level his power fits (the figures held by hand fit theirs); then campaign stars and kills for most, the kills
+            // within what the level allows, and for a few this week's and last week's kills besides.
+            var settled = card[c.AccountID];
+            if (!s_figures.ContainsKey(c.Name)) settled = Fitted(settled);
             uint stars = rnd.Next(4) == 0 ? 0 : (uint)rnd.Next(1, 181);
-            ulong kills = rnd.Next(3) == 0 ? (ulong)(Math.Pow(rnd.NextDouble(), 3) * 9_000_000_000) + 1 : 0;
+            ulong kills = rnd.Next(3) == 0 ? (ulong)(Math.Pow(rnd.NextDouble(), 3) * KillsAt(settled.Level)) + 1 : 0;
             ulong week = kills > 0 && rnd.Next(3) == 0 ? (ulong)(rnd.NextDouble() * Math.Min(kills, 42_000_000)) + 1 : 0;
             ulong last = kills > week && rnd.Next(8) == 0 ? (ulong)(rnd.NextDouble() * Math.Min(kills - week, 51_000_000)) + 1 : 0;
-            if (s_cards.TryGetValue(c.Name, out var held)) (stars, kills, week, last) = held;
-            Replace(card[c.AccountID] with { Stars = stars, Kills = kills, KillsThisWeek = week, KillsLastWeek = last });
+            Replace(settled with { Stars = stars, Kills = Math.Min(kills, KillsAt(settled.Level)), KillsThisWeek = week, KillsLastWeek = last });
         }
         foreach (var g in _all.Where(c => c.GuildID != 0).GroupBy(c => c.GuildID))
             _members[g.Key] = g.OrderBy(c => c.Post).ThenBy(c => c.AccountID).ToArray();
     }
 
-    /// <summary>The stars and kills (all time, this week, last week) some samples show of their commanders, held so.</summary>
-    private static readonly Dictionary<string, (uint Stars, ulong Kills, ulong ThisWeek, ulong LastWeek)> s_cards = new(StringComparer.Ordinal)
+    // The drawn level moved as little as it must for the power to fit it (a power past the top level's is cut to it).
+    private static SampleCommander Fitted(SampleCommander c)
     {
-        // The troops-killed champion, of every period.
-        ["Loner"] = (40, 9_800_000_000, 42_000_000, 51_000_000),
-    };
+        uint low = 1, high = TopLevel;
+        while (low < TopLevel && PowerAt(low).High < c.Force) low++;
+        while (high > low && PowerAt(high).Low > c.Force) high--;
+        uint level = Math.Clamp(c.Level, low, high);
+        var (least, most) = PowerAt(level);
+        return c with { Level = level, Force = Math.Clamp(c.Force, least, most) };
+    }
 
     private void Replace(SampleCommander c)
     {

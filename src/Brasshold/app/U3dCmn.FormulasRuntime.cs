@@ -70,14 +70,8 @@ public sealed partial class U3dCmn
     public ServerEventInfo GetServerEventInfo(Protocol.CMNCMD.SERVER_EVENT_TYPE kind) => GetServerEventInfo((uint)kind);
 
     /// <summary>As the typed lookup, for rows of the table whose id no event kind names.</summary>
-    public ServerEventInfo GetServerEventInfo(uint excelId)
-    {
-        int server = Runtime.CommonData.select_server.ServerID;
-        foreach (var row in Runtime.MB.ServerEventInfo_List)
-            if (row.ExcelID == excelId && row.ServerID == server) return row;
-        return ZeroRow<ServerEventInfo>.Value;
-    }
+    public ServerEventInfo GetServerEventInfo(uint excelId) => Runtime.MB.GetServerEventInfo(excelId, Runtime.CommonData.select_server.ServerID);
 
     /// <summary>Whether the development-point event of the selected server counts this kind of activity.</summary>
-    public bool IsEventOpenOfAscendia(ASCENDIA_EVENT_TYPE kind) => EventStrCounts(GetServerEventInfo(Protocol.CMNCMD.SERVER_EVENT_TYPE.ASCENDIA).EventStr, kind);
+    public bool IsEventOpenOfAscendia(ASCENDIA_EVENT_TYPE kind) => Events.DevelopPoints.Counts(Runtime.MB, Runtime.CommonData.select_server.ServerID, kind);
 }

@@ -118,6 +118,14 @@ public sealed partial class CommonMB
     public IReadOnlyList<UniversalPersonalReward> UniversalPersonalRewardList => Get(PersonalRewardSpec);
     public IReadOnlyList<UniversalAllianceReward> UniversalAllianceRewardList => Get(AllianceRewardSpec);
 
+    /// <summary>The server event row of that server with that excel id; the all-zero row when none.</summary>
+    public ServerEventInfo GetServerEventInfo(uint excelId, int serverId)
+    {
+        foreach (var row in ServerEventInfo_List)
+            if (row.ExcelID == excelId && row.ServerID == serverId) return row;
+        return ZeroRow<ServerEventInfo>.Value;
+    }
+
     /// <summary>The score of the first range (file order) that holds the rank, ends included; 0 when none.</summary>
     public uint GetArenaEventScore(uint rank)
     {

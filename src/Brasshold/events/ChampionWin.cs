@@ -83,8 +83,7 @@ public sealed partial class ChampionWin : TwoRankEventWin
         if (desc.TryGetValue(1, out var rules)) EventRankRow.Set(rule_desc, rules.DescText);
         if (desc.TryGetValue(2, out var scoring))
         {
-            var num = Runtime.Cmn.GetServerEventInfo(SERVER_EVENT_TYPE.CAMPAIGNSHIP).EventNum;
-            if (num == 0) num = Runtime.MB.Champion_Cfg.OccupiedLostScore;
+            var num = ChampionPoints.CityTaken(Runtime.MB, Runtime.CommonData.select_server.ServerID);
             // The table's text fills its placeholder; any other brace shows as written.
             EventRankRow.Set(score_desc, U3dCmn.FormatArgs(scoring.DescText, EventRankRow.Num(num)));
         }

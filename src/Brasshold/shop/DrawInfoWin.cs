@@ -98,7 +98,7 @@ public sealed partial class DrawInfoWin : WindowBase
         if (badge is null) return;
         bool counts = ShopLinks.Of(Runtime).DevelopEventRuns() && Runtime.Cmn.IsEventOpenOfAscendia(ASCENDIA_EVENT_TYPE.LOTTERY);
         badge.SetActive(counts);
-        if (counts && badgeLabel is not null) badgeLabel.Text = "+" + Num(row.DevelopPoint);
+        if (counts && badgeLabel is not null) badgeLabel.Text = "+" + Num((uint)Events.DevelopPoints.Lottery(row));
     }
 
     /// <summary>Nine new boxes from the pool, left to right and row by row downwards, box 4 in the middle; none takes a tap yet.</summary>

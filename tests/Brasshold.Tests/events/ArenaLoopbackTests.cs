@@ -217,4 +217,39 @@ public sealed class ArenaLoopbackTests : IDisposable
         Assert.Equal(("07", _rig.Features.Player.Name, "1/5"), (Host.LabelText(ew + "/body/rank_obj/my_rank_item/rank_label"),
             Host.LabelText(ew + "/body/rank_obj/my_rank_item/char_name"), Host.LabelText(ew + "/body/rank_obj/turn_page_obj/page_num")));
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_won_challenge_earns_the_arena_events_points_the_arena_shows_for_the_rank_won_and_a_lost_one_none(bool win, bool eventRuns)
+    {
+        // A closed event: the arena shows no points, and a fight earns none.
+        if (!eventRuns) _rig.Features.Events.Set(EventServer.ArenaEvent, (uint)ActivityStatus.enum_rst.activity_status_close, TimeSpan.FromHours(1));
+        uint Score()
+        {
+            var e = ArenaEventManager.Instance(Rt);
+            int asked = Sent(GAME_MSG.GAMECMD_ACTIVITY_ARENA_GET_STATUS);
+            Assert.True(e.GetStatus());
+            _rig.Pump(() => Sent(GAME_MSG.GAMECMD_ACTIVITY_ARENA_GET_STATUS) > asked, "the arena event's status asked");
+            Settle();
+            return e.score;
+        }
+        uint before = Score();
+        var arena = OpenTheArena();
+        lock (Server.Gate) Server.NextFight = win ? ArenaFightCue.Win : ArenaFightCue.Lose;
+        var foe = arena.challenge_item_array[4].now_unit;
+        _rig.Tap(Win + "/body/challenge_obj/challenge_panel/challenge_grid/item04/row/challenge_btn");
+        _rig.Pump(() => Rt.FindActive(BattleScene.Path) is not null, "the replay");
+        Settle();
+        Host.Get(BattleScene.Path).GetComponent<BattleScene>()!.SkipBattle();
+        Host.Step();
+        Settle();
+        // What the arena shows the player's rank is worth now: the table's points of the rank times the event's multiple (2).
+        Assert.Equal(win ? foe.nRank1 : 12u, M.my_rank);
+        string worth = Host.LabelText(Win + "/body/challenge_obj/my_point_label");
+        uint points = eventRuns ? Rt.MB.GetArenaEventScore(M.my_rank) * 2 : 0;
+        Assert.Equal(eventRuns ? $"Event points: {points}" : "", worth);
+        Assert.Equal(win ? before + points : before, Score());
+    }
 }

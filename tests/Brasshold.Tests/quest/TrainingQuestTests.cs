@@ -38,25 +38,6 @@ public sealed class TrainingQuestTests
     private static IReadOnlyList<QuestItem> Rows(NewbieRig r, string grid) =>
         r.Host.Get($"{Win}/{grid}").Children.Where(c => !c.IsDestroyPending && c.Active).Select(c => c.GetComponent<QuestItem>()!).ToArray();
 
-    /// <summary>Runs every order of the barracks to its end on the trial's clock, each finish pushed and taken.</summary>
-    private static void FinishOrders(NewbieRig r)
-    {
-        var army = r.Server.Army.State;
-        DateTime? LastEnd()
-        {
-            lock (army.Gate)
-                return army.Running.Count + army.Waiting.Count == 0 ? null
-                    : army.Running.Max(o => o.EndUtc).AddSeconds(army.Waiting.Sum(w => (double)w.Seconds));
-        }
-        // An order may wait behind another: each end is passed in turn.
-        for (int i = 0; i < 5 && LastEnd() is { } end; i++)
-        {
-            r.Rig.Trial.Clock.Advance(end - r.Rig.Trial.Clock.Now() + TimeSpan.FromSeconds(1));
-            Tick(r);
-        }
-        Assert.Null(LastEnd());
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -72,7 +53,7 @@ public sealed class TrainingQuestTests
                 kept[i] = kept[i] with { Accepted = kept[i].Type == TrainingKind, Progress = 0, Finished = false };
         }
         r.Train(50, instant);
-        if (!instant) FinishOrders(r);
+        if (!instant) r.FinishOrders();
 
         r.Tap(TrialCityRig.QuestButton);
         r.Pump(() => r.Rt.FindActive(Win) is not null && Rows(r, "char_quest_grid").Count > 0, "the character quests' rows");

@@ -252,7 +252,9 @@ public sealed class RankWindowLoopbackTests : IDisposable
         _rig.Tap(Win + "/force_obj/close_panel_btn");
         OpenList("Rank4TroopKill", (int)GAME_MSG.GAMECMD_GET_RANK_KILLED_FORCE_ALL);
         _rig.TapAndAwait(Row("troop_kill_obj", 0, "row_bg"), Card);
-        Assert.Equal(RankServer.Loner, BitConverter.ToUInt64(_rig.Requests(Card)[^1], 5));
+        // And the one who killed most heads the kills.
+        ulong killer = TrialRoster.Sample.All.OrderByDescending(c => c.Kills).ThenBy(c => c.AccountID).First().AccountID;
+        Assert.Equal(killer, BitConverter.ToUInt64(_rig.Requests(Card)[^1], 5));
         Host.Find(PlayerSmpInfoWin.Path)!.GetComponent<PlayerSmpInfoWin>()!.DismissPanel();
         Host.Step(2);
         _rig.TapAndAwait(Win + "/my_troop_kill_item/row_bg", Card);

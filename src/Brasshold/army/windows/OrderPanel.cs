@@ -119,7 +119,7 @@ public abstract class OrderPanel : Component
         if (links.DevelopEventCounts(kind))
         {
             obj.SetActive(true);
-            ArmyLayout.Set(label, "+" + ArmyText.Num(OrderMath.Points(perUnit, n)));
+            ArmyLayout.Set(label, "+" + ArmyText.Num(Events.DevelopPoints.Troops(perUnit, n)));
         }
         else obj.SetActive(false);
     }

@@ -108,7 +108,7 @@ public sealed class BuildWin : WindowBase
             var show = Neighbours.AscendiaStarted && Runtime.Cmn.IsEventOpenOfAscendia(ASCENDIA_EVENT_TYPE.BUILD);
             develop_point_obj.SetActive(show);
             if (show && develop_point_label is not null)
-                develop_point_label.Text = "+" + ((int)row.DevelopPoint).ToString(CultureInfo.InvariantCulture);
+                develop_point_label.Text = "+" + Events.DevelopPoints.Building(row).ToString(CultureInfo.InvariantCulture);
         }
         Sort = desc.ID;
         building_info_panel?.SetActive(true);

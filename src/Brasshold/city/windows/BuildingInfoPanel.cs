@@ -76,7 +76,7 @@ public sealed partial class BuildingInfoPanel : Component
             var show = Neighbours.AscendiaStarted && Runtime.Cmn.IsEventOpenOfAscendia(ASCENDIA_EVENT_TYPE.BUILD);
             develop_point_obj.SetActive(show);
             if (show && develop_point_label is not null)
-                develop_point_label.Text = "+" + ((int)next.DevelopPoint).ToString(CultureInfo.InvariantCulture);
+                develop_point_label.Text = "+" + Events.DevelopPoints.Building(next).ToString(CultureInfo.InvariantCulture);
         }
 
         var ok = RefreshResource(next);

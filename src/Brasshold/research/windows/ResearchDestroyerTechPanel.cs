@@ -40,7 +40,7 @@ public sealed class ResearchDestroyerTechPanel : TechPanelBase
     public void RevealPanel(SpecialTechInfo info)
     {
         destroyer_win?.HideTechListPanel();
-        ShowDevelopPoints(ASCENDIA_EVENT_TYPE.SPECAIL_TECH, true, info.DevelopScore);
+        ShowDevelopPoints(ASCENDIA_EVENT_TYPE.SPECAIL_TECH, true, Events.DevelopPoints.SpecialTech(info));
         now_info = info;
         SlideIn();
         var desc = Runtime.MB.GetSpecialTechDescFromMb(info.ID);

@@ -36,7 +36,7 @@ public sealed class ResearchTechPanel : TechPanelBase
     public void RevealPanel(TechInfo info)
     {
         university_win?.HideTechListPanel();
-        ShowDevelopPoints(ASCENDIA_EVENT_TYPE.RESEARCH, info.DevelopPoint >= 0, (long)info.DevelopPoint);
+        ShowDevelopPoints(ASCENDIA_EVENT_TYPE.RESEARCH, info.DevelopPoint >= 0, Events.DevelopPoints.Research(info));
         Near.Guide("GuideTechBtn");
         university_info = Runtime.Cmn.GetUniversityInfo(Manager.UniversityLevel);
         now_info = info;
