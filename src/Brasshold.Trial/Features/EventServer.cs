@@ -4,7 +4,10 @@ using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Trial.Features;
 
-/// <summary>One entry of a sample event ranking: a player (or an alliance) with its score; <see cref="IsPlayer"/> stands for the logged-in player or his alliance.</summary>
+/// <summary>
+/// One entry of a sample event ranking: a player (or an alliance) with its score; <see cref="IsPlayer"/> stands for the logged-in
+/// player or his alliance. A roster commander's alliance is the game's when a page is answered.
+/// </summary>
 public sealed record EventRankEntry(ulong Id, string Name, string Second, uint Score, bool IsPlayer = false);
 
 /// <summary>
@@ -302,7 +305,8 @@ public sealed class EventServer
     private ChampionshipRankPlayer Player(EventRankEntry e, uint rank)
     {
         var (id, name, guild) = (e.Id, e.Name, e.Second);
-        if (!e.IsPlayer && TrialRoster.Sample.Find(e.Id) is { } c) (name, guild) = (c.Name, c.GuildName);
+        // A roster commander's alliance is the one the game holds him in now.
+        if (!e.IsPlayer && TrialRoster.Sample.Find(e.Id) is { } c) (name, guild) = (c.Name, _player.GuildNameOf(c.AccountID));
         if (e.IsPlayer)
             lock (_player.Lock) (id, name, guild) = (_player.AccountID, _player.Name, _player.GuildName);
         return new ChampionshipRankPlayer { nRank1 = rank, nAccountID2 = id, nScore3 = e.Score, szName5 = Text(name), szGuildName7 = Text(guild) };
@@ -312,7 +316,10 @@ public sealed class EventServer
     {
         var (id, name, leader) = (e.Id, e.Name, e.Second);
         if (e.IsPlayer)
-            lock (_player.Lock) (id, name, leader) = (_player.GuildID, _player.GuildName, _player.GuildLeader ? _player.Name : e.Second);
+        {
+            lock (_player.Lock) (id, name) = (_player.GuildID, _player.GuildName);
+            leader = _player.AllianceChief(id);
+        }
         return new ChampionshipRankGuild { nRank1 = rank, nGuildID2 = id, nScore3 = e.Score, szName5 = Text(name), szLeaderName7 = Text(leader) };
     }
 
@@ -333,7 +340,7 @@ public sealed class EventServer
                 else
                 {
                     var c = order[next++ % order.Count];
-                    list.Add(new EventRankEntry(c.AccountID, c.Name, c.GuildName, score));
+                    list.Add(new EventRankEntry(c.AccountID, c.Name, "", score));
                 }
             }
             return list;

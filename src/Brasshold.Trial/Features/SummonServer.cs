@@ -6,7 +6,11 @@ using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Trial.Features;
 
-/// <summary>One entry of a sample medal rank: an id (a player's or an alliance's), two names and the medals.</summary>
+/// <summary>
+/// One entry of a sample medal rank: an id (a player's or an alliance's), a name, a second name (a player's alliance, an
+/// alliance's chief) and the medals. A roster commander's alliance, and an alliance's name and chief, are the game's when a page
+/// is answered; the names kept here stand only for those the game does not hold.
+/// </summary>
 public sealed record SummonEntry(ulong Id, string Name, string Second, uint Medals);
 
 /// <summary>
@@ -48,14 +52,14 @@ public sealed class SummonServer
         On(GAME_MSG.GAMECMD_CALL_BOSS_GET_GUILD_STATUS, r => GuildStatus(Me(r)));
         On(GAME_MSG.GAMECMD_CALL_BOSS_DONATE, r => Donate(r, Me(r)));
         On(GAME_MSG.GAMECMD_CALL_BOSS_GET_DONATION_RANK, r => Donations(Me(r)));
-        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_PLAYER, r => Page(r, RunningPlayers(Me(r)), player.AccountID, static e => Player(e)));
-        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_PLAYER_LAST, r => Page(r, LastPlayers, null, static e => Player(e)));
+        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_PLAYER, r => Page(r, RunningPlayers(Me(r)), player.AccountID, Player));
+        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_PLAYER_LAST, r => Page(r, LastPlayers, null, Player));
         On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_GUILD, r =>
         {
             var me = Me(r);
-            return Page(r, RunningAlliances(me), me.InAlliance ? me.GuildId : null, static e => Guild(e));
+            return Page(r, RunningAlliances(me), me.InAlliance ? me.GuildId : null, Guild);
         });
-        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_GUILD_LAST, r => Page(r, LastAlliances, null, static e => Guild(e)));
+        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_GUILD_LAST, r => Page(r, LastAlliances, null, Guild));
         On(GAME_MSG.GAMECMD_CALL_BOSS_GET_CITY, r => Detail(r, Me(r)));
         On(GAME_MSG.GAMECMD_CALL_BOSS_CITY_GET_RANK_PLAYER, r => DragonRank(r, Me(r)));
     }
@@ -141,7 +145,8 @@ public sealed class SummonServer
     private void Build()
     {
         var rnd = new Random(52);
-        SummonEntry Entry(SampleCommander c, uint medals) => new(c.AccountID, c.Name, c.GuildName, medals);
+        // A roster commander's alliance, and an alliance's name and chief, are the game's when asked: none kept here.
+        SummonEntry Entry(SampleCommander c, uint medals) => new(c.AccountID, c.Name, "", medals);
         // The running event: 26 others around the sample's medals (the trial player seventh); 13 other alliances around the
         // sample alliance's (fourth). The player and his alliance are placed among them when a page is answered.
         for (int i = 0; i < 27; i++)
@@ -153,15 +158,15 @@ public sealed class SummonServer
         for (int i = 0, k = 1; i < 14; i++)
         {
             bool sample = i == 3;
-            var (id, name) = sample ? WorldAlliances.At(0) : WorldAlliances.At(k++);
-            Alliances.Add(new SummonEntry(id, name, WorldAlliances.ChiefName(id), sample ? SampleAllianceOthers : (uint)(60_000 - i * 3_100)));
+            var (id, _) = sample ? WorldAlliances.At(0) : WorldAlliances.At(k++);
+            Alliances.Add(new SummonEntry(id, "", "", sample ? SampleAllianceOthers : (uint)(60_000 - i * 3_100)));
         }
         // The last event: without the player or the player's alliance.
         for (int i = 0; i < 12; i++) LastPlayers.Add(Entry(Ranked(i + 2), (uint)(7_000 - i * 420)));
         for (int i = 0; i < 6; i++)
         {
-            var (id, name) = WorldAlliances.At(i + 5);
-            LastAlliances.Add(new SummonEntry(id, name, WorldAlliances.ChiefName(id), (uint)(40_000 - i * 4_000)));
+            var (id, _) = WorldAlliances.At(i + 5);
+            LastAlliances.Add(new SummonEntry(id, "", "", (uint)(40_000 - i * 4_000)));
         }
         // Twelve of the sample alliance's other members, as the roster holds them, have given to its egg.
         var members = TrialRoster.Sample.MembersOf(OwnAlliance).Take(12).ToArray();
@@ -203,17 +208,18 @@ public sealed class SummonServer
         {
             var kept = Alliances.FirstOrDefault(e => e.Id == me.GuildId);
             uint medals = (kept?.Medals ?? 0) + Medals;
-            if (medals > 0) own = new SummonEntry(me.GuildId, me.GuildName, me.Chief ? me.Name : kept?.Second ?? WorldAlliances.ChiefName(me.GuildId), medals);
+            if (medals > 0) own = new SummonEntry(me.GuildId, me.GuildName, "", medals);
         }
         return ScoreOrder.With(others, own, e => e.Medals);
     }
 
-    /// <summary>The donations to the player's alliance's egg: his own and, in the sample alliance, its other members'.</summary>
+    /// <summary>The donations to the player's alliance's egg: his own and, in the sample alliance, those of its other members still in it.</summary>
     public List<(ulong Id, string Name, uint Level, uint Donated)> AllianceRecords(OwnCard me)
     {
         if (!me.InAlliance) return [];
         List<(ulong Id, string Name, uint Level, uint Donated)> rows = [(me.Id, me.Name, me.Level, Given)];
-        if (me.GuildId == OwnAlliance) rows.AddRange(Records.Where(e => e.Id != me.Id));
+        var members = _player.AllianceMembers(me.GuildId);
+        if (me.GuildId == OwnAlliance) rows.AddRange(Records.Where(e => e.Id != me.Id && members.Contains(e.Id)));
         return [.. rows.OrderByDescending(e => e.Donated)];
     }
 
@@ -339,16 +345,16 @@ public sealed class SummonServer
         return [.. DataConvert.StructToByte(new RankPageHead { nTotalNum2 = (uint)list.Count, nNum3 = (uint)rows.Count }), .. DataConvert.StructArrayToByte(rows.ToArray())];
     }
 
-    private static CallBossRankPlayer Player((SummonEntry E, uint Rank) p) => new()
+    private CallBossRankPlayer Player((SummonEntry E, uint Rank) p) => new()
     {
         nRank1 = p.Rank, nCharID2 = p.E.Id, nScore3 = p.E.Medals,
-        szName5 = Text(p.E.Name, CallBossRankPlayer.Len4), szGuildName7 = Text(p.E.Second, CallBossRankPlayer.Len6),
+        szName5 = Text(p.E.Name, CallBossRankPlayer.Len4), szGuildName7 = Text(_player.GuildNameOf(p.E.Id, p.E.Second), CallBossRankPlayer.Len6),
     };
 
-    private static CallBossRankGuild Guild((SummonEntry E, uint Rank) p) => new()
+    private CallBossRankGuild Guild((SummonEntry E, uint Rank) p) => new()
     {
         nRank1 = p.Rank, nGuildID2 = p.E.Id, nScore3 = p.E.Medals,
-        szName5 = Text(p.E.Name, CallBossRankGuild.Len4), szLeaderName7 = Text(p.E.Second, CallBossRankGuild.Len6),
+        szName5 = Text(_player.AllianceName(p.E.Id, p.E.Name), CallBossRankGuild.Len4), szLeaderName7 = Text(_player.AllianceChief(p.E.Id), CallBossRankGuild.Len6),
     };
 
     private byte[] Detail(GameRequest r, OwnCard me)
@@ -395,7 +401,7 @@ public sealed class SummonServer
             rows.Add(new CallBossCityRankPlayer
             {
                 nRank1 = (uint)i + 1, nCharID2 = e.Id, nScore3 = e.Medals,
-                szName5 = Text(e.Name, CallBossCityRankPlayer.Len4), szGuildName7 = Text(e.Second, CallBossCityRankPlayer.Len6),
+                szName5 = Text(e.Name, CallBossCityRankPlayer.Len4), szGuildName7 = Text(_player.GuildNameOf(e.Id, e.Second), CallBossCityRankPlayer.Len6),
             });
         }
         return [.. DataConvert.StructToByte(new RankPageHead { nTotalNum2 = (uint)fighters.Count, nNum3 = (uint)rows.Count }),
