@@ -279,8 +279,9 @@ public sealed class EventServer
     /// </summary>
     public AllianceState? Alliances { get; set; }
 
-    // The alliances' list as the game holds them now: the player's at its place while he has one, the others in the
-    // order of their power, as many as the game has (up to the sample's length), each with the sample's score of its rank.
+    // The alliances' list as the game holds them now: the others in the order of their power, as many as the game has (up to
+    // the sample's length), each with the sample's score of its rank; the player's while he has one: the sample's alliance at
+    // its place with the sample's score, any other by what its one member scored (none before he scores).
     private List<EventRankEntry> RankedAlliances(List<EventRankEntry> sample)
     {
         ulong own, playerId;
@@ -294,10 +295,17 @@ public sealed class EventServer
             others = alliances.Alliances.Where(a => a.Id != own).OrderBy(a => a.Rank)
                 .Select(a => new EventRankEntry(a.Id, a.Name, a.LeaderName(playerName, playerId), 0)).ToList();
         var ranked = new List<EventRankEntry>();
+        bool sampleOwn = own == AllianceState.OwnId && ownAt >= 0;
         for (int i = 0, next = 0; i < sample.Count; i++)
         {
-            if (i == ownAt && own != 0) ranked.Add(sample[i]);
+            if (i == ownAt && sampleOwn) ranked.Add(sample[i]);
             else if (next < others.Count) ranked.Add(others[next++] with { Score = sample[i].Score });
+        }
+        // The last event's list ranks nobody of the player's.
+        if (own != 0 && ownAt >= 0 && !sampleOwn && ChampionScore > 0)
+        {
+            int at = ranked.FindIndex(e => e.Score < ChampionScore);
+            ranked.Insert(at < 0 ? ranked.Count : at, new EventRankEntry(0, "", "", ChampionScore, IsPlayer: true));
         }
         return ranked;
     }

@@ -74,7 +74,10 @@ public static class NewPlayer
     // The market's building kind.
     private const uint MarketBuilding = 7;
 
-    /// <summary>Takes the commander out of the alliances the sample had it in (they stay, under the next in rank).</summary>
+    /// <summary>
+    /// Takes the commander out of the alliances the sample had it in (they stay, under the next in rank), and gives him a new
+    /// game's tries in every alliance's challenge and no donation to any egg.
+    /// </summary>
     public static void Start(TrialFeatures f)
     {
         var player = f.Player;
@@ -92,5 +95,8 @@ public static class NewPlayer
             alliances.Applied.Clear();
             (player.GuildID, player.GuildName, player.GuildLeader) = (0, "", false);
         }
+        // What the sample's character held in the alliances' challenges and eggs is not his: a new game's tries, nothing given.
+        f.EliteChallenge.State.ForNewPlayer();
+        f.Summon.ForNewPlayer();
     }
 }
