@@ -269,7 +269,8 @@ public sealed class EliteChallengeServer
         lock (Player.Lock)
         lock (State.Gate)
         {
-            var c = State.Of(Player.GuildID);
+            // Out of an alliance, a challenge made for the log alone.
+            var c = Player.GuildID == 0 ? AllianceChallenge.New(Tables) : State.Of(Player.GuildID);
             var s = c.Find(stage) ?? c.Stages[0];
             message = Log(stage, Fight(s, [new ArmyDeploy { nExcelID3 = 1, nLevel4 = 1, nNum5 = 100 }], EliteFightCue.Win, apply: false)).Message;
         }

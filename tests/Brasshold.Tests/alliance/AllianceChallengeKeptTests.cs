@@ -96,6 +96,27 @@ public sealed class AllianceChallengeKeptTests : IDisposable
     }
 
     [Fact]
+    public void Out_of_an_alliance_every_ask_of_the_challenge_is_refused_and_no_challenge_changes()
+    {
+        using var r = new NewbieRig("Lark.Loner");
+        var f = r.Server;
+        Assert.Equal(0ul, r.Me.AllianceID);
+        Dictionary<ulong, uint> tries;
+        lock (f.EliteChallenge.State.Gate) tries = f.EliteChallenge.State.Alliances.ToDictionary(a => a.Key, a => a.Value.TriesLeft);
+        var walk = new CommanderWalk(r.Host, r.Rig.Trial.Game, f);
+        int Result<TRequest>(GAME_MSG cmd, TRequest request) where TRequest : class => BitConverter.ToInt32(walk.Ask(cmd, request).Single(), 0);
+        // Not in an alliance: the stage's "not in an alliance" (−1) for the asks, the start's (−6) for the start and the try.
+        Assert.Equal(-1, Result(GAME_MSG.GAMECMD_GET_ELITE_CHALLENGE_STATUS, new CTS_GAMECMD_GET_ELITE_CHALLENGE_STATUS_T()));
+        Assert.Equal(-1, Result(GAME_MSG.GAMECMD_GET_ELITE_CHALLENGE_STAGE_INFO, new CTS_GAMECMD_GET_ELITE_CHALLENGE_STAGE_INFO_T { nStage3 = 1 }));
+        Assert.Equal(-1, Result(GAME_MSG.GAMECMD_FETCH_ELITE_CHALLENGE_AWARD, new CTS_GAMECMD_FETCH_ELITE_CHALLENGE_AWARD_T { nStage3 = 1 }));
+        Assert.Equal(-6, Result(GAME_MSG.GAMECMD_RESET_ELITE_CHALLENGE, new CTS_GAMECMD_RESET_ELITE_CHALLENGE_T()));
+        var army = DataConvert.StructToByte(new ArmyDeploy { nExcelID3 = 1, nLevel4 = 1, nNum5 = 1 });
+        Assert.Equal(-6, Result(GAME_MSG.GAMECMD_START_COMBAT_ELITECHALLENGE,
+            new CTS_GAMECMD_START_COMBAT_ELITECHALLENGE_T { nStage3 = 1, nSize4 = army.Length, nArmyData5 = army }));
+        lock (f.EliteChallenge.State.Gate) Assert.Equal(tries, f.EliteChallenge.State.Alliances.ToDictionary(a => a.Key, a => a.Value.TriesLeft));
+    }
+
+    [Fact]
     public void A_new_players_game_holds_no_donation_or_try_of_the_samples_and_each_alliance_its_own_egg_and_challenge()
     {
         var games = _dir.File("trial-games.json");
