@@ -25,8 +25,10 @@ public sealed partial class AllianceServer
         _clock = clock ?? (() => DateTime.UtcNow);
         State = state ?? AllianceState.Sample(player.AccountID, Now());
         Rewards = new RewardGrant(player);
-        // A commander's card names the alliance he is a member of here.
+        // A commander's card names the alliance he is a member of here, and every list an alliance's chief as it has him.
         player.AllianceOf = AllianceOf;
+        player.AllianceChiefOf = ChiefNameOf;
+        player.AllianceMembersOf = MembersOf;
         Install();
     }
 
@@ -126,6 +128,22 @@ public sealed partial class AllianceServer
             return his.Members.Count > 0 ? (0, "") : null;
         }
     }
+    /// <summary>The name of the chief of an alliance the server keeps, as its lists show him; null for one it does not hold.</summary>
+    public string? ChiefNameOf(ulong id)
+    {
+        (string Name, ulong Id) me;
+        lock (Player.Lock) me = (Player.Name, Player.AccountID);
+        lock (State.Gate) return State.Find(id)?.LeaderName(me.Name, me.Id);
+    }
+
+    /// <summary>The numbers of the members of an alliance the server keeps; its roster members' while it keeps none; null for one it does not hold.</summary>
+    public IReadOnlyCollection<ulong>? MembersOf(ulong id)
+    {
+        lock (State.Gate)
+            return State.Find(id) is not { } a ? null
+                : a.Members.Count > 0 ? a.Members.Select(m => m.AccountId).ToArray() : TrialRoster.Sample.MembersOf(id).Select(c => c.AccountID).ToArray();
+    }
+
     private SampleMember? Me => Mine?.Members.FirstOrDefault(m => m.AccountId == Player.AccountID);
     private string NameOf(SampleMember m) => m.AccountId == Player.AccountID ? Player.Name : m.Name;
     // The commander's record keeps the own alliance's name (a rename changes it there).

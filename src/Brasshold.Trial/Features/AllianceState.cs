@@ -183,7 +183,8 @@ public sealed class AllianceState
             (3200, 3_000), (2900, 3 * 86400), (2100, 20_000), (900, 9 * 86400), (1500, 40 * 86400), (800, 500), (1200, 40_000), (300, 2 * 86400),
             (650, 12 * 86400), (50, 35 * 86400), (1000, 86400),
         ];
-        wolves.Members.Add(new SampleMember { AccountId = playerId, Name = "", Post = 1, Dev = 5000, LastLogin = 60, Level = 5, Force = 6_000 });
+        // His level and power are his record's and army's, read as each answer is made: none kept here.
+        wolves.Members.Add(new SampleMember { AccountId = playerId, Name = "", Post = 1, Dev = 5000, LastLogin = 60, Level = 0, Force = 0 });
         var own = roster.MembersOf(OwnId);
         for (int i = 0; i < own.Count; i++)
         {

@@ -168,13 +168,13 @@ public sealed class ChatServer
         var lines = speakers.Zip(said, (from, l) => (l.Id, From: from, l.Ago, l.Text)).ToArray();
         var replies = new List<ServerReply>();
         foreach (var l in lines.Length > 1 ? lines.Append(lines[1]) : lines)
-            replies.Add(ServerReply.GameCmd((int)cmd, ChannelLine(l.Id, l.From.Name, world ? l.From.GuildName : "", l.From.AccountID, now - l.Ago, l.From.Vip,
+            replies.Add(ServerReply.GameCmd((int)cmd, ChannelLine(l.Id, l.From.Name, world ? _player.GuildNameOf(l.From.AccountID) : "", l.From.AccountID, now - l.Ago, l.From.Vip,
                 DataConvert.StrToBytes(l.Text), [])));
         if (world && RecentReport is { } report)
         {
-            // The report's winner shares it, as his card shows him now.
+            // The report's winner shares it, as his card shows him now, in the alliance the game holds him in.
             var poster = TrialRoster.Sample[TrialRoster.ReportRivalName];
-            replies.Add(ServerReply.GameCmd((int)cmd, ChannelLine(9, poster.Name, poster.GuildName, poster.AccountID,
+            replies.Add(ServerReply.GameCmd((int)cmd, ChannelLine(9, poster.Name, _player.GuildNameOf(poster.AccountID), poster.AccountID,
                 now - 1200, poster.Vip, DataConvert.StrToBytes("Look at this battle"), report(now - 1300, session))));
         }
         ChatLine[] kept;
@@ -191,12 +191,12 @@ public sealed class ChatServer
         }
     }
 
-    /// <summary>A kept line under its speaker's name, alliance and VIP now: the player's own, a roster commander's card.</summary>
+    /// <summary>A kept line under its speaker's name, alliance and VIP now: the player's own, a roster commander's card in the alliance the game holds him in.</summary>
     private ChatLine AsNow(ChatLine line)
     {
         var (id, name, guild, vip) = Me();
         if (line.Account == id) return line with { From = name, Guild = guild, Vip = vip };
-        return TrialRoster.Sample.Find(line.Account) is { } c ? line with { From = c.Name, Guild = c.GuildName, Vip = c.Vip } : line;
+        return TrialRoster.Sample.Find(line.Account) is { } c ? line with { From = c.Name, Guild = _player.GuildNameOf(c.AccountID), Vip = c.Vip } : line;
     }
 
     // ---- cues
@@ -236,7 +236,8 @@ public sealed class ChatServer
         var line = new ChatLine((int)GAME_MSG.GAMECMD_CHAT_WORLD, NextId(), from, guild, account, Now, vip, DataConvert.StrToBytes(text), []);
         lock (Gate)
         {
-            History.Add(line);
+            // A roster commander's alliance is read when the line is shown again: none kept.
+            History.Add(TrialRoster.Sample.Find(account) is null ? line : line with { Guild = "" });
             if (History.Count(h => h.Cmd == line.Cmd) > HistoryLimit) History.Remove(History.First(h => h.Cmd == line.Cmd));
         }
         return Push(GAME_MSG.GAMECMD_CHAT_WORLD, line.Body());

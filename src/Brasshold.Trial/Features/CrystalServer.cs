@@ -114,7 +114,7 @@ public sealed class CrystalServer
         var caves = State.Caves.Select(c => new GlobalMine
         {
             nID1 = c.Id, nLevel2 = c.Level, nGuildID3 = c.GuildId, nStatus4 = c.Status, fAtkBuf5 = State.AtkBuff, fDefBuf6 = State.DefBuff,
-            szGuildName8 = Text(c.GuildName),
+            szGuildName8 = Text(HolderName(c)),
         }).ToArray();
         return [.. Encode(new STC_GAMECMD_GLOBAL_MINE_GET_LIST_T
         {
@@ -134,10 +134,13 @@ public sealed class CrystalServer
         }).ToArray();
         return [.. Encode(new STC_GAMECMD_GLOBAL_MINE_GET_DEFENDER_LIST_T
         {
-            nID2 = (int)cave.Id, nAwardLeftTime3 = reward, nGuildID4 = cave.GuildId, szGuildName6 = Text(cave.GuildName),
+            nID2 = (int)cave.Id, nAwardLeftTime3 = reward, nGuildID4 = cave.GuildId, szGuildName6 = Text(HolderName(cave)),
             nMineLevel7 = cave.Level, nNum8 = (uint)players.Length,
         }), .. DataConvert.StructArrayToByte(players)];
     }
+
+    // A cave's holder goes by its name now (a rename shows at once); none for a computer garrison.
+    private string HolderName(CrystalCave c) => c.GuildId == 0 ? "" : Player.AllianceName(c.GuildId);
 
     // The player's garrison goes by his name now.
     private static string NameOf(CrystalDefender d, OwnCard me) => d.CharId == me.Id ? me.Name : d.Name;
@@ -199,7 +202,6 @@ public sealed class CrystalServer
         {
             // The cave passes to the attacker's alliance; its garrisons go home.
             cave!.GuildId = Player.GuildID;
-            cave.GuildName = Player.GuildName;
             cave.Slots.Clear();
             cave.Npc = [];
         }
@@ -232,7 +234,7 @@ public sealed class CrystalServer
     private CombatLogBuilder Begin(CrystalCave cave, uint seed) =>
         new CombatLogBuilder().Seed(seed).Kind(120)
             .Attacker(Player.Name, Player.AccountID, Player.Level, Player.HeadID, Player.GuildName)
-            .Defender(cave.GuildId == 0 ? "Cave " + cave.Id : cave.GuildName, 0, cave.Level, BattleManager.SavageHead(Player.HeadID), cave.GuildName);
+            .Defender(cave.GuildId == 0 ? "Cave " + cave.Id : HolderName(cave), 0, cave.Level, BattleManager.SavageHead(Player.HeadID), HolderName(cave));
 
     private byte[] Fought(CrystalCave cave, IReadOnlyList<ArmyDeploy> deploy, ArmyDeploy[] defenders, uint seed)
     {

@@ -27,13 +27,15 @@ public sealed class CrystalDefender
     public uint Force => (uint)Math.Min(Troops.Sum(t => (long)t.nNum5 * (t.nLevel4 + 1) * 2), uint.MaxValue);
 }
 
-/// <summary>One cave: its level, holder (0: the computer garrison) and holder's name, its slots and the computer's troops.</summary>
+/// <summary>
+/// One cave: its level, holder (0: the computer garrison; the holder's name is the alliance's own, read when a list is answered),
+/// its slots and the computer's troops.
+/// </summary>
 public sealed class CrystalCave
 {
     public required uint Id { get; init; }
     public required uint Level { get; init; }
     public ulong GuildId { get; set; }
-    public string GuildName { get; set; } = "";
     public uint Status { get; set; } = 1;
     public readonly Dictionary<uint, CrystalDefender> Slots = new();
     public ArmyDeploy[] Npc { get; set; } = [];
@@ -90,11 +92,11 @@ public sealed class CrystalState
     public static CrystalState Sample()
     {
         var s = new CrystalState();
-        (ulong Id, string Name) foxes = Holders[0], owls = Holders[1], none = (0, ""), own = (AllianceState.OwnId, AllianceState.OwnName);
-        (ulong Id, string Name)[] holders = [none, foxes, own, none, owls, none, foxes, none, owls, none, none, foxes];
+        ulong foxes = Holders[0].Id, owls = Holders[1].Id, none = 0, own = AllianceState.OwnId;
+        ulong[] holders = [none, foxes, own, none, owls, none, foxes, none, owls, none, none, foxes];
         for (uint i = 0; i < holders.Length; i++)
         {
-            var cave = new CrystalCave { Id = i + 1, Level = i / 3 + 1, GuildId = holders[i].Id, GuildName = holders[i].Name };
+            var cave = new CrystalCave { Id = i + 1, Level = i / 3 + 1, GuildId = holders[i] };
             uint n = 40 + 20 * i;
             cave.Npc = [Cell(0, 0, 1, 1, n), Cell(0, 2, 2, 1, n / 2), Cell(1, 1, 3, 1, n / 2)];
             s.Caves.Add(cave);

@@ -7,7 +7,8 @@ namespace Brasshold.Trial.Features;
 
 /// <summary>
 /// Teaches the scripted server the elite challenge (14200–14203, 12500 and the combat log 12501) from an
-/// <see cref="EliteChallengeState"/>: the stages' status, a stage's enemy troops, its chest (the items go to the
+/// <see cref="EliteChallengeState"/>, each answer from the challenge of the commander's alliance as it is then (none out
+/// of an alliance): the stages' status, a stage's enemy troops, its chest (the items go to the
 /// shared bag and reach the client by the new-items push), a bought try paid from the commander's diamonds, and a
 /// fight: the start is checked against the army's troops, a try is used, and the combat log follows at once,
 /// written by <see cref="CombatLogBuilder"/> and decided by the simulation (or, on cue, a sure win or loss); the
@@ -28,6 +29,7 @@ public sealed class EliteChallengeServer
         Tables = tables;
         Rewards = new RewardGrant(player, bag, null, tables);
         State = state ?? EliteChallengeState.Sample(tables);
+        State.Tables ??= tables;
         Install();
     }
 
@@ -73,20 +75,31 @@ public sealed class EliteChallengeServer
     private static byte[] Encode<T>(T record) => DataConvert.StructToByte(record);
     private static ServerReply Reply(GAME_MSG cmd, byte[] body) => ServerReply.GameCmd((int)cmd, body);
 
+    /// <summary>The challenge of the commander's alliance now (made new for one that has none yet); null out of an alliance. Under the locks.</summary>
+    private AllianceChallenge? Mine => Player.GuildID == 0 ? null : State.Of(Player.GuildID);
+
+    // Out of an alliance there is no challenge to tell of.
+    private const int NotInAlliance = -1;
+
     private byte[] Status()
     {
+        if (Mine is not { } c)
+        {
+            State.ScriptedStatus = null;
+            return Encode(new STC_GAMECMD_GET_ELITE_CHALLENGE_STATUS_T { nRst1 = NotInAlliance });
+        }
         if (State.ScriptedStatus is { } scripted)
         {
             State.ScriptedStatus = null;
             return [.. Encode(new STC_GAMECMD_GET_ELITE_CHALLENGE_STATUS_T
             {
-                nLeftNum2 = State.TriesLeft, nResetNum3 = State.ResetsLeft, nStageStatusNum4 = (uint)scripted.Count,
+                nLeftNum2 = c.TriesLeft, nResetNum3 = c.ResetsLeft, nStageStatusNum4 = (uint)scripted.Count,
             }), .. DataConvert.StructArrayToByte(scripted.ToArray())];
         }
-        var shown = State.Shown().ToArray();
+        var shown = c.Shown(State.Ahead).ToArray();
         return [.. Encode(new STC_GAMECMD_GET_ELITE_CHALLENGE_STATUS_T
         {
-            nLeftNum2 = State.TriesLeft, nResetNum3 = State.ResetsLeft, nStageStatusNum4 = (uint)shown.Length,
+            nLeftNum2 = c.TriesLeft, nResetNum3 = c.ResetsLeft, nStageStatusNum4 = (uint)shown.Length,
         }), .. DataConvert.StructArrayToByte(shown.Select(s => new EliteChallengeStageStatus
         {
             nStage1 = s.Id, nTotalForce2 = s.Total, nLeftForce3 = s.LeftTotal, bFinished4 = (byte)(s.Finished ? 1 : 0),
@@ -119,7 +132,8 @@ public sealed class EliteChallengeServer
             return [.. Encode(new STC_GAMECMD_GET_ELITE_CHALLENGE_STAGE_INFO_T { nStage2 = scripted.Stage, nNumCombatArmyInfo3 = (uint)scripted.Troops.Length }),
                 .. DataConvert.StructArrayToByte(scripted.Troops)];
         }
-        if (State.Find(stage) is not { } s || !State.IsShown(stage))
+        if (Mine is not { } c) return Encode(new STC_GAMECMD_GET_ELITE_CHALLENGE_STAGE_INFO_T { nRst1 = NotInAlliance, nStage2 = stage });
+        if (c.Find(stage) is not { } s || !c.IsShown(stage, State.Ahead))
             return Encode(new STC_GAMECMD_GET_ELITE_CHALLENGE_STAGE_INFO_T { nRst1 = -2, nStage2 = stage });
         var troops = Troops(s);
         return [.. Encode(new STC_GAMECMD_GET_ELITE_CHALLENGE_STAGE_INFO_T { nStage2 = stage, nNumCombatArmyInfo3 = (uint)troops.Length }),
@@ -128,7 +142,7 @@ public sealed class EliteChallengeServer
 
     private IEnumerable<ServerReply> Chest(uint stage)
     {
-        if (State.Find(stage) is not { Finished: true, Fetched: false } s)
+        if (Mine?.Find(stage) is not { Finished: true, Fetched: false } s)
             return [Reply(GAME_MSG.GAMECMD_FETCH_ELITE_CHALLENGE_AWARD, Encode(new STC_GAMECMD_FETCH_ELITE_CHALLENGE_AWARD_T { nRst1 = -1, nStage2 = stage }))];
         s.Fetched = true;
         var replies = new List<ServerReply>
@@ -142,12 +156,13 @@ public sealed class EliteChallengeServer
 
     private byte[] BuyTry()
     {
-        int rst = State.ResetsLeft == 0 ? -1 : Player.Diamond < State.Price ? -10 : 0;
+        var c = Mine;
+        int rst = c is null ? -6 : c.ResetsLeft == 0 ? -1 : Player.Diamond < State.Price ? -10 : 0;
         if (rst == 0)
         {
             Player.Diamond -= State.Price;
-            State.ResetsLeft--;
-            State.TriesLeft++;
+            c!.ResetsLeft--;
+            c.TriesLeft++;
         }
         return Encode(new STC_GAMECMD_RESET_ELITE_CHALLENGE_T { nRst1 = rst, nDiamond2 = rst == 0 ? State.Price : 0 });
     }
@@ -161,15 +176,16 @@ public sealed class EliteChallengeServer
         if (cue == EliteFightCue.NoAnswer) return null;
         int rst = Check(message, out var stage, out var deploy);
         if (rst != 0) return [StartReply(rst)];
+        var challenge = Mine!;
         switch (cue)
         {
             case EliteFightCue.Garbage:
                 return [StartReply(0), Log(stage!.Id, [1, 2, 3, 4, 5, 6, 7, 8, 9])];
             case EliteFightCue.OtherStage:
-                var other = State.Stages.First(s => s.Id != stage!.Id);
+                var other = challenge.Stages.First(s => s.Id != stage!.Id);
                 return [StartReply(0), Log(other.Id, Fight(other, deploy, EliteFightCue.Win, apply: false))];
         }
-        State.TriesLeft--;
+        challenge.TriesLeft--;
         return [StartReply(0), Log(stage!.Id, Fight(stage, deploy, cue, apply: true))];
     }
 
@@ -187,9 +203,10 @@ public sealed class EliteChallengeServer
         {
             return -5;
         }
-        stage = State.Find(q.nStage3);
-        if (stage is null || stage.Finished || !State.IsShown(q.nStage3)) return -1;
-        if (State.TriesLeft == 0) return -3;
+        if (Mine is not { } c) return -6;
+        stage = c.Find(q.nStage3);
+        if (stage is null || stage.Finished || !c.IsShown(q.nStage3, State.Ahead)) return -1;
+        if (c.TriesLeft == 0) return -3;
         if (q.nSize4 <= 0) return -4;
         if (q.nSize4 % 20 != 0 || q.nArmyData5 is null) return -5;
         deploy = DataConvert.ByteToStructArray<ArmyDeploy>(q.nArmyData5, q.nSize4 / 20);
@@ -252,7 +269,9 @@ public sealed class EliteChallengeServer
         lock (Player.Lock)
         lock (State.Gate)
         {
-            var s = State.Find(stage) ?? State.Stages[0];
+            // Out of an alliance, a challenge made for the log alone.
+            var c = Player.GuildID == 0 ? AllianceChallenge.New(Tables) : State.Of(Player.GuildID);
+            var s = c.Find(stage) ?? c.Stages[0];
             message = Log(stage, Fight(s, [new ArmyDeploy { nExcelID3 = 1, nLevel4 = 1, nNum5 = 100 }], EliteFightCue.Win, apply: false)).Message;
         }
         if (_server.Logic.Current is not { } session) return;

@@ -41,17 +41,88 @@ public sealed class EliteStage
 }
 
 /// <summary>
-/// The elite challenge of the sample alliance: one stage per table row, stages 1 to 4 cleared (the chests of 1
-/// and 2 claimed), stage 5 half beaten, the rest untouched; the stages shown reach three past the first not
-/// cleared. Two tries left and one more to buy. Guarded by <see cref="Gate"/>: scripts run on server threads.
+/// One alliance's elite challenge: one stage per table row with what is left of its troops and whether its chest was claimed,
+/// and the tries the played character has left in it and may still buy. The stages shown reach <see cref="EliteChallengeState.Ahead"/>
+/// past the first not cleared.
+/// </summary>
+public sealed class AllianceChallenge
+{
+    public readonly List<EliteStage> Stages = new();
+    public uint TriesLeft;
+    /// <summary>Tries that can still be bought.</summary>
+    public uint ResetsLeft;
+
+    public EliteStage? Find(uint id) => Stages.FirstOrDefault(s => s.Id == id);
+
+    /// <summary>The stages the status lists: every one up to <paramref name="ahead"/> past the first not cleared.</summary>
+    public IEnumerable<EliteStage> Shown(int ahead)
+    {
+        int first = Stages.FindIndex(s => !s.Finished);
+        int last = first < 0 ? Stages.Count - 1 : Math.Min(Stages.Count - 1, first + ahead);
+        return Stages.Take(last + 1);
+    }
+
+    public bool IsShown(uint id, int ahead) => Shown(ahead).Any(s => s.Id == id);
+
+    /// <summary>The tries one can buy in a new challenge.</summary>
+    public const uint ResetsPerDay = 1;
+
+    /// <summary>A new alliance's: every stage's troops whole, no chest claimed, the table's tries and one more to buy.</summary>
+    public static AllianceChallenge New(CommonMB tables)
+    {
+        var c = new AllianceChallenge { TriesLeft = tables.GuildInstanceChallengeNum, ResetsLeft = ResetsPerDay };
+        foreach (var row in tables.GuildInstanceInfo_List) c.Stages.Add(Whole(row));
+        return c;
+    }
+
+    /// <summary>The sample alliance's: stages 1 to 4 cleared (the chests of 1 and 2 claimed), stage 5 half beaten; two tries left and one more to buy.</summary>
+    public static AllianceChallenge Sample(CommonMB tables)
+    {
+        var c = new AllianceChallenge { TriesLeft = 2, ResetsLeft = ResetsPerDay };
+        foreach (var row in tables.GuildInstanceInfo_List)
+        {
+            var stage = Whole(row);
+            if (row.ID <= 4) Array.Clear(stage.Left);
+            if (row.ID <= 2) stage.Fetched = true;
+            if (row.ID == 5)
+                for (int p = 0; p < 6; p++) stage.Left[p] = stage.Cells[p].Start / 2;
+            c.Stages.Add(stage);
+        }
+        return c;
+    }
+
+    /// <summary>A stage of the table with all its troops.</summary>
+    public static EliteStage Whole(GuildInstanceInfo row)
+    {
+        var cells = Cells(row);
+        return new EliteStage { Id = row.ID, Cells = cells, Left = cells.Select(c => c.Start).ToArray() };
+    }
+
+    /// <summary>Position 0 to 5 of a stage's row: (level, troops at the start).</summary>
+    public static (uint Level, uint Start)[] Cells(GuildInstanceInfo row)
+    {
+        var parts = (row.ArmyLevelStr ?? "").Split('*');
+        var cells = new (uint, uint)[6];
+        for (int p = 0; p < 6; p++)
+            cells[p] = (Part(parts, 2 * p), Part(parts, 2 * p + 1));
+        return cells;
+    }
+
+    private static uint Part(string[] parts, int i) =>
+        i < parts.Length && uint.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
+}
+
+/// <summary>
+/// The elite challenge of every alliance by its number: the sample alliance's as the sample holds it, any other's made new
+/// (<see cref="AllianceChallenge.New"/>) when it is first asked, so one founded a minute ago has no stage cleared. The
+/// answers are the played character's alliance's; the cues and refusals are the tests'. Guarded by <see cref="Gate"/>:
+/// scripts run on server threads.
 /// </summary>
 public sealed class EliteChallengeState
 {
     public readonly object Gate = new();
-    public readonly List<EliteStage> Stages = new();
-    public uint TriesLeft = 2;
-    /// <summary>Tries that can still be bought.</summary>
-    public uint ResetsLeft = 1;
+    /// <summary>Each alliance's challenge by the alliance's number.</summary>
+    public readonly Dictionary<ulong, AllianceChallenge> Alliances = new();
     public uint Price;
     /// <summary>How the next start is answered (then back to <see cref="EliteFightCue.Decided"/>).</summary>
     public EliteFightCue NextFight = EliteFightCue.Decided;
@@ -64,37 +135,22 @@ public sealed class EliteChallengeState
     /// <summary>The stages beyond the first uncleared one that are shown.</summary>
     public int Ahead = 3;
 
-    public EliteStage? Find(uint id) => Stages.FirstOrDefault(s => s.Id == id);
+    /// <summary>The tables a new challenge is made from (its server's).</summary>
+    public CommonMB? Tables { get; set; }
 
-    /// <summary>The stages the status lists: every one up to <see cref="Ahead"/> past the first not cleared.</summary>
-    public IEnumerable<EliteStage> Shown()
+    /// <summary>The challenge of an alliance: the one it has, else a new one, kept from now on.</summary>
+    public AllianceChallenge Of(ulong alliance)
     {
-        int first = Stages.FindIndex(s => !s.Finished);
-        int last = first < 0 ? Stages.Count - 1 : Math.Min(Stages.Count - 1, first + Ahead);
-        return Stages.Take(last + 1);
+        if (!Alliances.TryGetValue(alliance, out var c))
+            Alliances[alliance] = c = AllianceChallenge.New(Tables ?? throw new InvalidOperationException("the challenge has no tables to make a new one from"));
+        return c;
     }
 
-    public bool IsShown(uint id) => Shown().Any(s => s.Id == id);
-
+    /// <summary>Every alliance's challenge to come, made from these tables; the sample alliance's as the sample holds it.</summary>
     public static EliteChallengeState Sample(CommonMB tables)
     {
-        var s = new EliteChallengeState { Price = tables.AddGuildInstancePrice };
-        foreach (var row in tables.GuildInstanceInfo_List)
-        {
-            var parts = (row.ArmyLevelStr ?? "").Split('*');
-            var cells = new (uint, uint)[6];
-            for (int p = 0; p < 6; p++)
-                cells[p] = (Part(parts, 2 * p), Part(parts, 2 * p + 1));
-            var stage = new EliteStage { Id = row.ID, Cells = cells, Left = cells.Select(c => c.Item2).ToArray() };
-            if (row.ID <= 4) Array.Clear(stage.Left);
-            if (row.ID <= 2) stage.Fetched = true;
-            if (row.ID == 5)
-                for (int p = 0; p < 6; p++) stage.Left[p] = cells[p].Item2 / 2;
-            s.Stages.Add(stage);
-        }
+        var s = new EliteChallengeState { Price = tables.AddGuildInstancePrice, Tables = tables };
+        s.Alliances[AllianceState.OwnId] = AllianceChallenge.Sample(tables);
         return s;
     }
-
-    private static uint Part(string[] parts, int i) =>
-        i < parts.Length && uint.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
 }

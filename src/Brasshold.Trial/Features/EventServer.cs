@@ -8,7 +8,10 @@ using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Trial.Features;
 
-/// <summary>One entry of a sample event ranking: a player (or an alliance) with its score; <see cref="IsPlayer"/> stands for the logged-in player or his alliance.</summary>
+/// <summary>
+/// One entry of a sample event ranking: a player (or an alliance) with its score; <see cref="IsPlayer"/> stands for the logged-in
+/// player or his alliance. A roster commander's alliance is the game's when a page is answered.
+/// </summary>
 public sealed record EventRankEntry(ulong Id, string Name, string Second, uint Score, bool IsPlayer = false);
 
 /// <summary>
@@ -88,7 +91,7 @@ public sealed class EventServer
         foreach (var cmd in PlayerRankings.Concat(AllianceRankings))
             logic.On((int)cmd, r =>
             {
-                var viewer = See();
+                var viewer = See(cmd);
                 return Answer(cmd, () => Page(cmd, r.Message, viewer));
             });
     }
@@ -282,21 +285,29 @@ public sealed class EventServer
 
     // ---- rankings
 
-    /// <summary>The player and the game's alliances as a page shows them, read before the events' gate is taken (none is taken under it).</summary>
-    private sealed record Viewer(ulong Id, string Name, ulong GuildId, string GuildName, bool Leader, List<EventRankEntry>? Others);
+    /// <summary>
+    /// The player and the game's alliances as a page shows them (his alliance's chief, the alliance each roster commander of the
+    /// list is in now), read before the events' gate is taken (none is taken under it).
+    /// </summary>
+    private sealed record Viewer(ulong Id, string Name, ulong GuildId, string GuildName, string Chief, List<EventRankEntry>? Others,
+        Dictionary<ulong, string> AllianceOf);
 
-    private Viewer See()
+    private Viewer See(GAME_MSG cmd)
     {
         ulong id, guild;
         string name, guildName;
-        bool leader;
-        lock (_player.Lock) (id, name, guild, guildName, leader) = (_player.AccountID, _player.Name, _player.GuildID, _player.GuildName, _player.GuildLeader);
+        lock (_player.Lock) (id, name, guild, guildName) = (_player.AccountID, _player.Name, _player.GuildID, _player.GuildName);
         List<EventRankEntry>? others = null;
         if (Alliances is { } alliances)
             lock (alliances.Gate)
                 others = alliances.Alliances.Where(a => a.Id != guild).OrderBy(a => a.Rank)
                     .Select(a => new EventRankEntry(a.Id, a.Name, a.LeaderName(name, id), 0)).ToList();
-        return new Viewer(id, name, guild, guildName, leader, others);
+        string chief = guild == 0 ? "" : _player.AllianceChief(guild);
+        ulong[] listed = [];
+        if (!AllianceRankings.Contains(cmd))
+            lock (Gate) listed = Rankings[cmd].Where(e => !e.IsPlayer && TrialRoster.Sample.Find(e.Id) is not null).Select(e => e.Id).Distinct().ToArray();
+        var allianceOf = listed.ToDictionary(c => c, c => _player.GuildNameOf(c));
+        return new Viewer(id, name, guild, guildName, chief, others, allianceOf);
     }
 
     private byte[] Page(GAME_MSG cmd, byte[] message, Viewer viewer)
@@ -352,19 +363,27 @@ public sealed class EventServer
     /// </summary>
     public AllianceState? Alliances { get; set; }
 
-    // The alliances' list as the game holds them now: the player's at its place while he has one, the others in the
-    // order of their power, as many as the game has (up to the sample's length), each with the sample's score of its rank.
-    private static List<EventRankEntry> RankedAlliances(List<EventRankEntry> sample, Viewer viewer)
+    // The alliances' list as the game holds them now: the others in the order of their power, as many as the game has (up to
+    // the sample's length), each with the sample's score of its rank; the player's while he has one: the sample's alliance at
+    // its place with the sample's score, any other by what its one member scored (none before he scores). Under the gate.
+    private List<EventRankEntry> RankedAlliances(List<EventRankEntry> sample, Viewer viewer)
     {
         ulong own = viewer.GuildId;
         int ownAt = sample.FindIndex(e => e.IsPlayer);
         if (viewer.Others is not { } others)
             return own != 0 || ownAt < 0 ? sample : sample.Where(e => !e.IsPlayer).ToList();
         var ranked = new List<EventRankEntry>();
+        bool sampleOwn = own == AllianceState.OwnId && ownAt >= 0;
         for (int i = 0, next = 0; i < sample.Count; i++)
         {
-            if (i == ownAt && own != 0) ranked.Add(sample[i]);
+            if (i == ownAt && sampleOwn) ranked.Add(sample[i]);
             else if (next < others.Count) ranked.Add(others[next++] with { Score = sample[i].Score });
+        }
+        // The last event's list ranks nobody of the player's.
+        if (own != 0 && ownAt >= 0 && !sampleOwn && ChampionScore > 0)
+        {
+            int at = ranked.FindIndex(e => e.Score < ChampionScore);
+            ranked.Insert(at < 0 ? ranked.Count : at, new EventRankEntry(0, "", "", ChampionScore, IsPlayer: true));
         }
         return ranked;
     }
@@ -372,7 +391,8 @@ public sealed class EventServer
     private static ChampionshipRankPlayer Player(EventRankEntry e, uint rank, Viewer viewer)
     {
         var (id, name, guild) = (e.Id, e.Name, e.Second);
-        if (!e.IsPlayer && TrialRoster.Sample.Find(e.Id) is { } c) (name, guild) = (c.Name, c.GuildName);
+        // A roster commander's alliance is the one the game holds him in now, as the viewer read it.
+        if (!e.IsPlayer && TrialRoster.Sample.Find(e.Id) is { } c) (name, guild) = (c.Name, viewer.AllianceOf.GetValueOrDefault(c.AccountID, c.GuildName));
         if (e.IsPlayer) (id, name, guild) = (viewer.Id, viewer.Name, viewer.GuildName);
         return new ChampionshipRankPlayer { nRank1 = rank, nAccountID2 = id, nScore3 = e.Score, szName5 = Text(name), szGuildName7 = Text(guild) };
     }
@@ -380,7 +400,7 @@ public sealed class EventServer
     private static ChampionshipRankGuild Guild(EventRankEntry e, uint rank, Viewer viewer)
     {
         var (id, name, leader) = (e.Id, e.Name, e.Second);
-        if (e.IsPlayer) (id, name, leader) = (viewer.GuildId, viewer.GuildName, viewer.Leader ? viewer.Name : e.Second);
+        if (e.IsPlayer) (id, name, leader) = (viewer.GuildId, viewer.GuildName, viewer.Chief);
         return new ChampionshipRankGuild { nRank1 = rank, nGuildID2 = id, nScore3 = e.Score, szName5 = Text(name), szLeaderName7 = Text(leader) };
     }
 
@@ -401,7 +421,7 @@ public sealed class EventServer
                 else
                 {
                     var c = order[next++ % order.Count];
-                    list.Add(new EventRankEntry(c.AccountID, c.Name, c.GuildName, score));
+                    list.Add(new EventRankEntry(c.AccountID, c.Name, "", score));
                 }
             }
             return list;

@@ -78,8 +78,17 @@ public sealed class FriendServer
 
     private bool MayLoad(ulong owner) => State.ShipOf(owner).Loadable(Clock()) && !State.ShipOf(owner).LoadedBy.Contains(Me);
 
-    /// <summary>A player as the lists show him now: a roster commander by his card, seen when the list says; another as kept.</summary>
-    private static SamplePlayer Now(SamplePlayer p) => TrialRoster.Sample.Find(p.Id) is { } c ? FriendState.Of(c, p.LastLogin) : p;
+    /// <summary>
+    /// A player as the lists show him now: a roster commander by his card, in the alliance the game holds him in, seen when the
+    /// list says; another as kept.
+    /// </summary>
+    private SamplePlayer Now(SamplePlayer p)
+    {
+        if (TrialRoster.Sample.Find(p.Id) is not { } c) return p;
+        var now = FriendState.Of(c, p.LastLogin);
+        now.Guild = Player.GuildNameOf(c.AccountID);
+        return now;
+    }
 
     private byte[] Friend(SamplePlayer kept) => FriendRow(Now(kept));
 
@@ -160,7 +169,7 @@ public sealed class FriendServer
 
     // ---- black list
 
-    private static byte[] Listed(SamplePlayer kept) => ListedRow(Now(kept));
+    private byte[] Listed(SamplePlayer kept) => ListedRow(Now(kept));
 
     private static byte[] ListedRow(SamplePlayer p) => Encode(new BlackListUnit
     {

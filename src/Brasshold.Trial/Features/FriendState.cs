@@ -81,10 +81,13 @@ public sealed class FriendState
         "Brann Ostrow", "Lisbet Crane", "Emeric Dale",
     ];
 
-    /// <summary>A roster commander as the friend lists show him, seen <paramref name="lastLogin"/> seconds ago.</summary>
+    /// <summary>
+    /// A roster commander as the friend lists keep him, seen <paramref name="lastLogin"/> seconds ago; his alliance is the one the
+    /// game holds him in when a list is answered, none kept here.
+    /// </summary>
     public static SamplePlayer Of(SampleCommander c, uint lastLogin = 0) => new()
     {
-        Id = c.AccountID, Name = c.Name, Level = c.Level, Head = c.HeadID, Force = c.Force, Guild = c.GuildName, LastLogin = lastLogin,
+        Id = c.AccountID, Name = c.Name, Level = c.Level, Head = c.HeadID, Force = c.Force, LastLogin = lastLogin,
     };
 
     public static FriendState Sample(DateTime now)

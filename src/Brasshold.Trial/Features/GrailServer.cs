@@ -9,7 +9,10 @@ namespace Brasshold.Trial.Features;
 /// <summary>One holy city of the war: its tile, level (the holy-city table's key), garrison force and troops.</summary>
 public sealed record SampleHolyCity(string Name, uint X, uint Y, uint Level, uint Force, uint TotalForce, CombatArmyUnit[] Garrison);
 
-/// <summary>One entry of a grail rank: a player (id the account) or an alliance (id the alliance, second name the leader).</summary>
+/// <summary>
+/// One entry of a grail rank: a player (id the account, second name his alliance) or an alliance (id the alliance, second name the
+/// leader). A roster commander's alliance, and an alliance's name and leader, are the game's when a page is answered.
+/// </summary>
 public sealed record SampleGrailRank(uint Rank, ulong Id, uint Score, string Name, string Second);
 
 /// <summary>
@@ -94,25 +97,25 @@ public sealed class GrailState
             if (r == 5) continue;
             var c = Ranked(r - 1);
             uint score = r < 5 ? (uint)(40 + (5 - r) * 9) : (uint)(36 - (r - 6) * 2);
-            s.Players.Add(new SampleGrailRank(0, c.AccountID, score, c.Name, c.GuildName));
+            s.Players.Add(new SampleGrailRank(0, c.AccountID, score, c.Name, ""));
         }
         for (int r = 1, k = 1; r <= 13; r++)
         {
             // The sample alliance's members but the commander hold what makes it third with his grails.
             bool sample = r == 3;
-            var (id, name) = sample ? WorldAlliances.At(0) : WorldAlliances.At(k++);
-            s.Alliances.Add(new SampleGrailRank(0, id, sample ? SampleAllianceOthers : (uint)(2_000 - r * 97), name, WorldAlliances.ChiefName(id)));
+            var (id, _) = sample ? WorldAlliances.At(0) : WorldAlliances.At(k++);
+            s.Alliances.Add(new SampleGrailRank(0, id, sample ? SampleAllianceOthers : (uint)(2_000 - r * 97), "", ""));
         }
         // The previous war, without the commander or the alliance.
         for (int r = 1; r <= 15; r++)
         {
             var c = Ranked((r + 3) % s_players.Length);
-            s.LastPlayers.Add(new SampleGrailRank((uint)r, c.AccountID, (uint)(350 - r * 11), c.Name, c.GuildName));
+            s.LastPlayers.Add(new SampleGrailRank((uint)r, c.AccountID, (uint)(350 - r * 11), c.Name, ""));
         }
         for (int r = 1; r <= 12; r++)
         {
-            var (id, name) = WorldAlliances.At(r + 5);
-            s.LastAlliances.Add(new SampleGrailRank((uint)r, id, (uint)(1_800 - r * 71), name, WorldAlliances.ChiefName(id)));
+            var (id, _) = WorldAlliances.At(r + 5);
+            s.LastAlliances.Add(new SampleGrailRank((uint)r, id, (uint)(1_800 - r * 71), "", ""));
         }
         return s;
     }
@@ -159,14 +162,14 @@ public sealed class GrailServer
         }));
         On(logic, GAME_MSG.GAMECMD_CUP_WAR_GET_CITY_LIST, m => CityPage(Read<CTS_GAMECMD_CUP_WAR_GET_CITY_LIST_T>(m)));
         On(logic, GAME_MSG.GAMECMD_CUP_WAR_GET_CITY, m => City(Read<CTS_GAMECMD_CUP_WAR_GET_CITY_T>(m)));
-        On(logic, GAME_MSG.GAMECMD_CUP_WAR_GET_RANK_PLAYER, m => RankPage(m, RunningPlayers(OwnCard.Of(Player)), Player.AccountID, State.OwnRowFirst));
+        On(logic, GAME_MSG.GAMECMD_CUP_WAR_GET_RANK_PLAYER, m => RankPage(m, RunningPlayers(OwnCard.Of(Player)), Player.AccountID, State.OwnRowFirst, alliances: false));
         On(logic, GAME_MSG.GAMECMD_CUP_WAR_GET_RANK_GUILD, m =>
         {
             var me = OwnCard.Of(Player);
-            return RankPage(m, RunningAlliances(me), me.GuildId, State.OwnRowFirst && me.InAlliance);
+            return RankPage(m, RunningAlliances(me), me.GuildId, State.OwnRowFirst && me.InAlliance, alliances: true);
         });
-        On(logic, GAME_MSG.GAMECMD_CUP_WAR_GET_RANK_PLAYER_LAST, m => RankPage(m, State.LastPlayers, Player.AccountID, false));
-        On(logic, GAME_MSG.GAMECMD_CUP_WAR_GET_RANK_GUILD_LAST, m => RankPage(m, State.LastAlliances, Player.GuildID, false));
+        On(logic, GAME_MSG.GAMECMD_CUP_WAR_GET_RANK_PLAYER_LAST, m => RankPage(m, State.LastPlayers, Player.AccountID, false, alliances: false));
+        On(logic, GAME_MSG.GAMECMD_CUP_WAR_GET_RANK_GUILD_LAST, m => RankPage(m, State.LastAlliances, Player.GuildID, false, alliances: true));
     }
 
     /// <summary>The running war's commanders as they stand: the commander placed by the grails he holds now (unranked with none).</summary>
@@ -187,7 +190,7 @@ public sealed class GrailServer
         if (me.InAlliance)
         {
             var kept = State.Alliances.FirstOrDefault(e => e.Id == me.GuildId);
-            own = new SampleGrailRank(0, me.GuildId, (kept?.Score ?? 0) + State.Score, me.GuildName, me.Chief ? me.Name : kept?.Second ?? "");
+            own = new SampleGrailRank(0, me.GuildId, (kept?.Score ?? 0) + State.Score, me.GuildName, "");
         }
         return Numbered(ScoreOrder.With(others, own, e => e.Score));
     }
@@ -224,7 +227,8 @@ public sealed class GrailServer
     }
 
     // A page of ten (or what was asked, at most 50); the own row, when it is sent, comes first and is not counted in the page size.
-    private static byte[] RankPage(byte[] message, List<SampleGrailRank> list, ulong ownId, bool ownFirst)
+    // A commander's alliance, and an alliance's name and chief, are the game's now.
+    private byte[] RankPage(byte[] message, List<SampleGrailRank> list, ulong ownId, bool ownFirst, bool alliances)
     {
         var r = Read<CTS_GAMECMD_CUP_WAR_GET_RANK_PLAYER_T>(message);
         var size = (int)Math.Min(r.nPageSize4, 50);
@@ -233,7 +237,8 @@ public sealed class GrailServer
         return Join(Encode(new RankPageHeadOf { nTotalNum2 = (uint)list.Count, nNum3 = (uint)rows.Count }),
             rows.Select(e => Encode(new CupWarRankPlayer
             {
-                nRank1 = e.Rank, nAccountID2 = e.Id, nScore3 = e.Score, szName5 = Name(e.Name), szGuildName7 = Name(e.Second),
+                nRank1 = e.Rank, nAccountID2 = e.Id, nScore3 = e.Score, szName5 = Name(alliances ? Player.AllianceName(e.Id, e.Name) : e.Name),
+                szGuildName7 = Name(alliances ? Player.AllianceChief(e.Id) : Player.GuildNameOf(e.Id, e.Second)),
             })));
     }
 

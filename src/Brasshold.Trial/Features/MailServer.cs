@@ -128,10 +128,11 @@ public sealed class MailServer
         var sides = ReportSides(session);
         (ulong Id, string Name, string Guild) me;
         lock (Player.Lock) me = (Player.AccountID, Player.Name, Player.GuildName);
+        MailUnit[] page;
         lock (Gate)
         {
             var box = Mine.Box(q.nMailType5);
-            var page = box.Skip((int)Math.Min(q.nFromNum3, int.MaxValue))
+            page = box.Skip((int)Math.Min(q.nFromNum3, int.MaxValue))
                 .Take((int)Math.Clamp((long)q.nToNum4 - q.nFromNum3 + 1, 0, 50)).ToArray();
             // The sample's reports tell of the commander as his game stands as they are answered, and the box keeps them so.
             foreach (var m in page)
@@ -139,16 +140,20 @@ public sealed class MailServer
             head.nTotalMailNum3 = box.Count;
             head.nUnreadMailNum4 = box.Count(m => m.bReaded5 == 0);
             head.nNum5 = page.Length;
-            return [.. Bytes(head), .. page.Select(m => FromNow(m, me)).SelectMany(DataConvert.StructToByte)];
+            page = page.Select(m => m.Copy()).ToArray();
         }
+        // The senders' alliances are read outside the box's lock: the alliances take the commander's.
+        return [.. Bytes(head), .. page.Select(m => FromNow(m, me)).SelectMany(DataConvert.StructToByte)];
     }
 
-    // A mail names its sender as the game holds him now: the player himself, a roster commander's card; a stranger as he signed.
-    private static MailUnit FromNow(MailUnit m, (ulong Id, string Name, string Guild) me)
+    // A mail names its sender as the game holds him now: the player himself, a roster commander's card in the alliance the game
+    // holds him in; a stranger as he signed.
+    private MailUnit FromNow(MailUnit m, (ulong Id, string Name, string Guild) me)
     {
         if (m.nSenderID2 == 0) return m;
         var (name, guild) = m.nSenderID2 == me.Id ? (me.Name, me.Guild)
-            : TrialRoster.Sample.Find(m.nSenderID2) is { } c ? (c.Name, c.GuildName) : (DataConvert.BytesToStr(m.szSender8), DataConvert.BytesToStr(m.szGuildName10));
+            : TrialRoster.Sample.Find(m.nSenderID2) is { } c ? (c.Name, Player.GuildNameOf(c.AccountID))
+            : (DataConvert.BytesToStr(m.szSender8), DataConvert.BytesToStr(m.szGuildName10));
         var now = m.Copy();
         (now.szSender8, now.szGuildName10) = (Name(name), Name(guild));
         return now;
@@ -328,9 +333,11 @@ public sealed class MailServer
 
     // ---- the sample
 
+    /// <summary>A mail as a box keeps it; a roster commander's alliance is read when the box is answered, none kept.</summary>
     public static MailUnit Mail(uint id, byte type, byte flag, string sender, string guild, string title, string text, byte[] ext,
         DateTime when, bool read, ulong senderId = 0)
     {
+        if (senderId != 0 && TrialRoster.Sample.Find(senderId) is not null) guild = "";
         var t = Encoding.UTF8.GetBytes(title);
         var x = Encoding.UTF8.GetBytes(text);
         return new MailUnit

@@ -313,7 +313,7 @@ public sealed partial class MarchServer
         return Encode(new STC_GAMECMD_CITY_OCCUPY_GET_OCCUPIED_STATUS_T
         {
             nOccupierID2 = o?.Id ?? 0, szName4 = Text(o is null ? "" : NameOf(o.Id, o.Name)), nPosX5 = o?.X ?? 0, nPosY6 = o?.Y ?? 0, nArmyForce7 = o?.Force ?? 0,
-            szGuildName9 = Text(o is null ? "" : TrialRoster.Sample.Find(o.Id)?.GuildName ?? o.Guild), LeftTime10 = o is null ? 0 : SecondsLeft(o.EndUtc),
+            szGuildName9 = Text(o is null ? "" : _player.GuildNameOf(o.Id, o.Guild)), LeftTime10 = o is null ? 0 : SecondsLeft(o.EndUtc),
         });
     }
 

@@ -225,14 +225,17 @@ public sealed partial class MarchServer
 
     private static Side CitySide(WorldCity c) => new(c.Name, c.AccountID, c.Guild, c.X, c.Y, c.Level, c.HeadID);
 
-    /// <summary>Another player by account, as the sample world (or the sample commanders) knows it, set out from (x, y).</summary>
+    /// <summary>
+    /// Another player by account, as the sample world (or the sample commanders) knows it, set out from (x, y); a roster
+    /// commander in the alliance the game holds him in now.
+    /// </summary>
     private Side OtherSide(ulong id, string name, string guild, uint x, uint y)
     {
         if (World.Cities.FirstOrDefault(c => c.AccountID == id) is { } city) return CitySide(city) with { Name = name, X = x, Y = y };
         lock (_player.Lock)
             if (_player.Others.TryGetValue(id, out var known))
-                return new Side(name, id, guild.Length > 0 ? guild : known.GuildName, x, y, known.Level, known.HeadID);
-        return new Side(name, id, guild, x, y, 10, WorldCity.HeadOf(id));
+                return new Side(name, id, _player.GuildNameOf(id, guild.Length > 0 ? guild : known.GuildName), x, y, known.Level, known.HeadID);
+        return new Side(name, id, _player.GuildNameOf(id, guild), x, y, 10, WorldCity.HeadOf(id));
     }
 
     /// <summary>The portrait of troops no player leads: one the player does not wear.</summary>

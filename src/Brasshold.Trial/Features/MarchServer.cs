@@ -112,6 +112,9 @@ public sealed partial class MarchServer
     // A march on a city names the city's owner as the world holds him now; any other target keeps its name.
     private string TargetNow(ServerMarch m) => World.CityAt(m.X, m.Y) is { } city ? city.Name : m.TargetName;
 
+    // A raider of the roster comes from the alliance the game holds him in now; another from the one he set out from.
+    private ulong AllianceOf(ServerIncoming i) => TrialRoster.Sample.Find(i.AttackerId) is null ? i.GuildId : _player.AllianceOfCommander(i.AttackerId).Id;
+
     private byte[] IncomingMarches()
     {
         string own;
@@ -120,7 +123,7 @@ public sealed partial class MarchServer
         {
             nEventID1 = i.EventId, nCombatType2 = i.CombatType, nMarchType3 = 1, nMarchTime4 = SecondsLeft(i.EndUtc), nTotalTime5 = i.TotalSeconds,
             nPeerPosX6 = i.FromX, nPeerPosY7 = i.FromY, nCombatPosX8 = i.AtX, nCombatPosY9 = i.AtY,
-            szName11 = Text(NameOf(i.AttackerId, i.AttackerName)), szDstName13 = Text(i.AtCollection ? i.TargetName : own), nGuildID14 = i.GuildId,
+            szName11 = Text(NameOf(i.AttackerId, i.AttackerName)), szDstName13 = Text(i.AtCollection ? i.TargetName : own), nGuildID14 = AllianceOf(i),
         }).ToArray();
         return [.. Encode(new STC_GAMECMD_GET_DEFEND_MARCH_STATUS_T { nNum2 = (uint)records.Length }), .. DataConvert.StructArrayToByte(records)];
     }
@@ -576,7 +579,9 @@ public sealed partial class MarchServer
         {
             var from = World.Cities.FirstOrDefault(c => c.AccountID == i.AttackerId);
             var garrison = KeptGarrison(Left(city.Attackers), i.Holds);
-            OccupyOwnCityLocked(new ServerOccupier(i.AttackerId, i.AttackerName, from?.Guild ?? "", i.FromX, i.FromY, garrison),
+            // A roster commander's alliance is read when the occupation is told: none kept.
+            var guild = TrialRoster.Sample.Find(i.AttackerId) is null ? from?.Guild ?? "" : "";
+            OccupyOwnCityLocked(new ServerOccupier(i.AttackerId, i.AttackerName, guild, i.FromX, i.FromY, garrison),
                 Force(garrison.Select(t => new MarchTroop(t.Kind, t.Level, t.Num))));
         }
         else if (taken)

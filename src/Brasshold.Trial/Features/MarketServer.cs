@@ -249,9 +249,9 @@ public sealed class MarketServer
         return Encode(new STC_GAMECMD_GUILD_MARKET_RESOURCE_CANCEL_DEAL_T { nRst1 = removed == 0 ? -1 : 0, nEventID2 = id });
     }
 
-    // The alliance market holds the requests of the player's alliance: his own and its members'.
+    // The alliance market holds the requests of the player's alliance: his own and those of its members now.
     private bool OfMyAlliance(SampleRequest q) =>
-        q.Owner == 0 || Player.GuildID != 0 && TrialRoster.Sample.Find(q.Owner)?.GuildID == Player.GuildID;
+        q.Owner == 0 || Player.GuildID != 0 && Player.AllianceMembers(Player.GuildID).Contains(q.Owner);
 
     private byte[] Fulfil(ulong id)
     {

@@ -55,6 +55,9 @@ public static class WorldAlliances
         return (a.Id, a.Name);
     }
 
+    /// <summary>The roster's name of an alliance; none for one the roster does not hold (one the player founded).</summary>
+    public static string NameOf(ulong id) => All.FirstOrDefault(a => a.Id == id)?.Name ?? "";
+
     /// <summary>The name of the roster's chief of an alliance; none for one the roster holds nobody of (one the player founded).</summary>
     public static string ChiefName(ulong id) => TrialRoster.Sample.ChiefOf(id)?.Name ?? "";
 }

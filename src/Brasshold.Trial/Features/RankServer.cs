@@ -4,7 +4,11 @@ using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Trial.Features;
 
-/// <summary>One entry of a rank list: a commander of the roster and his figure; <see cref="IsPlayer"/> stands for the logged-in player, whose names and figure come from his game.</summary>
+/// <summary>
+/// One entry of a rank list: a commander of the roster and his figure; <see cref="IsPlayer"/> stands for the logged-in player, whose
+/// names and figure come from his game. A roster commander's alliance is the one the game holds him in when a page is answered;
+/// <see cref="Guild"/> only names one for a commander the roster does not know.
+/// </summary>
 public sealed record RankEntry(ulong Id, string Name, string Guild, uint Level, ulong Value, bool IsPlayer = false);
 
 /// <summary>
@@ -64,7 +68,7 @@ public sealed class RankServer
         foreach (var cmd in FixedLists.Concat(KillLists))
             Lists[cmd] = TrialRoster.Sample.All.Select(c => (c, Value: FigureOf(cmd, c))).Where(x => x.Value > 0)
                 .OrderByDescending(x => x.Value).ThenBy(x => x.c.AccountID)
-                .Select(x => new RankEntry(x.c.AccountID, x.c.Name, x.c.GuildName, x.c.Level, x.Value)).ToList();
+                .Select(x => new RankEntry(x.c.AccountID, x.c.Name, "", x.c.Level, x.Value)).ToList();
         Champions.Add((1, Lists[GAME_MSG.GAMECMD_GET_RANK_TOTAL_ARMY_FORCE][0].Name));
         Champions.Add((2, Lists[GAME_MSG.GAMECMD_GET_RANK_VICTOR_PATH_STAR][0].Name));
         Champions.Add((3, Lists[GAME_MSG.GAMECMD_GET_RANK_ARMY_FORCE][0].Name));
@@ -247,7 +251,7 @@ public sealed class RankServer
     private (ulong Id, string Name, string Guild, uint Level) Who(RankEntry e)
     {
         // A commander's alliance is the one the trial's alliances hold him in now, as his card says.
-        if (!e.IsPlayer) return (e.Id, e.Name, _player.AllianceOf?.Invoke(e.Id)?.Name ?? e.Guild, e.Level);
+        if (!e.IsPlayer) return (e.Id, e.Name, _player.GuildNameOf(e.Id, e.Guild), e.Level);
         lock (_player.Lock) return (_player.AccountID, _player.Name, _player.GuildName, _player.Level);
     }
 

@@ -6,12 +6,25 @@ using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Trial.Features;
 
-/// <summary>One entry of a sample medal rank: an id (a player's or an alliance's), two names and the medals.</summary>
+/// <summary>
+/// One entry of a sample medal rank: an id (a player's or an alliance's), a name, a second name (a player's alliance, an
+/// alliance's chief) and the medals. A roster commander's alliance, and an alliance's name and chief, are the game's when a page
+/// is answered; the names kept here stand only for those the game does not hold.
+/// </summary>
 public sealed record SummonEntry(ulong Id, string Name, string Second, uint Medals);
 
+/// <summary>One alliance's dragon egg: what it holds, whether its dragon came, and what the played character gave to it.</summary>
+public sealed class SummonEgg
+{
+    public uint Donated;
+    public bool Summoned;
+    public uint Given;
+}
+
 /// <summary>
-/// The alliance dragon summon on the scripted server. The trial player's alliance feeds its egg (the egg follows
-/// him: one he has just joined or founded shows its own progress, and in none there is no egg): donations take
+/// The alliance dragon summon on the scripted server. Every alliance has its egg (<see cref="Eggs"/>: the sample alliance's
+/// as the sample holds it, any other's made empty when first asked, so one just founded has none yet); the trial player's
+/// alliance's is the one he sees and feeds (in none there is no egg): donations take
 /// the commander sample's resources, give a medal per <see cref="Rate"/> resources and advance the progress; the
 /// donation that fills it places the alliance's dragon on <see cref="DragonTile"/> of the sample world (kind 6).
 /// Medal ranks of players and alliances, current and last (the current ones hold the others, with the player and
@@ -48,14 +61,14 @@ public sealed class SummonServer
         On(GAME_MSG.GAMECMD_CALL_BOSS_GET_GUILD_STATUS, r => GuildStatus(Me(r)));
         On(GAME_MSG.GAMECMD_CALL_BOSS_DONATE, r => Donate(r, Me(r)));
         On(GAME_MSG.GAMECMD_CALL_BOSS_GET_DONATION_RANK, r => Donations(Me(r)));
-        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_PLAYER, r => Page(r, RunningPlayers(Me(r)), player.AccountID, static e => Player(e)));
-        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_PLAYER_LAST, r => Page(r, LastPlayers, null, static e => Player(e)));
+        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_PLAYER, r => Page(r, RunningPlayers(Me(r)), player.AccountID, Player));
+        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_PLAYER_LAST, r => Page(r, LastPlayers, null, Player));
         On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_GUILD, r =>
         {
             var me = Me(r);
-            return Page(r, RunningAlliances(me), me.InAlliance ? me.GuildId : null, static e => Guild(e));
+            return Page(r, RunningAlliances(me), me.InAlliance ? me.GuildId : null, Guild);
         });
-        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_GUILD_LAST, r => Page(r, LastAlliances, null, static e => Guild(e)));
+        On(GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_GUILD_LAST, r => Page(r, LastAlliances, null, Guild));
         On(GAME_MSG.GAMECMD_CALL_BOSS_GET_CITY, r => Detail(r, Me(r)));
         On(GAME_MSG.GAMECMD_CALL_BOSS_CITY_GET_RANK_PLAYER, r => DragonRank(r, Me(r)));
     }
@@ -67,14 +80,22 @@ public sealed class SummonServer
 
     // ---- state (read and changed under Gate)
 
-    /// <summary>The egg of the alliance <see cref="ProgressAlliance"/>: what it needs, what it holds and whether its dragon came.</summary>
-    public uint Need = DefaultNeed, Donated = DefaultDonated;
-    public bool Summoned;
-    /// <summary>The alliance whose egg <see cref="Donated"/>, <see cref="Summoned"/> and <see cref="Given"/> tell of (0: none).</summary>
-    public ulong ProgressAlliance = OwnAlliance;
-    /// <summary>What the player donated to that egg.</summary>
-    public uint Given = SampleGiven;
+    /// <summary>What an egg needs for its dragon to come.</summary>
+    public uint Need = DefaultNeed;
+    /// <summary>Each alliance's egg by the alliance's number.</summary>
+    public readonly Dictionary<ulong, SummonEgg> Eggs = new() { [OwnAlliance] = SampleEgg() };
+
+    /// <summary>The sample alliance's egg as the sample holds it.</summary>
+    public static SummonEgg SampleEgg() => new() { Donated = DefaultDonated, Given = SampleGiven };
+    /// <summary>What the sample's player gave to the sample alliance's egg.</summary>
     public const uint SampleGiven = 24_000;
+
+    /// <summary>The egg of an alliance: the one it has, else an empty one, kept from now on. Under <see cref="Gate"/>.</summary>
+    public SummonEgg EggOf(ulong alliance)
+    {
+        if (!Eggs.TryGetValue(alliance, out var egg)) Eggs[alliance] = egg = new SummonEgg();
+        return egg;
+    }
     /// <summary>
     /// A scripted result of the alliance state (34708): −2 not open, −1 not in an alliance; 0 answers as the game
     /// stands (−1 while the player is in no alliance).
@@ -84,13 +105,8 @@ public sealed class SummonServer
     // The result the alliance state and a donation go by now.
     private int StatusResult(OwnCard me) => GuildStatusResult != 0 ? GuildStatusResult : me.InAlliance ? 0 : -1;
 
-    // The player as the game holds him when a command is answered; his alliance's egg follows him.
-    private OwnCard Me(GameRequest r)
-    {
-        var me = OwnCard.Of(_player, r.Session);
-        Follow(me);
-        return me;
-    }
+    // The player as the game holds him when a command is answered: his alliance's egg is the one he sees.
+    private OwnCard Me(GameRequest r) => OwnCard.Of(_player, r.Session);
     public uint Medals = 1_240;
     /// <summary>
     /// Seconds left of the event; 0 makes it ended. With an event list it is the list's own count of the
@@ -141,7 +157,8 @@ public sealed class SummonServer
     private void Build()
     {
         var rnd = new Random(52);
-        SummonEntry Entry(SampleCommander c, uint medals) => new(c.AccountID, c.Name, c.GuildName, medals);
+        // A roster commander's alliance, and an alliance's name and chief, are the game's when asked: none kept here.
+        SummonEntry Entry(SampleCommander c, uint medals) => new(c.AccountID, c.Name, "", medals);
         // The running event: 26 others around the sample's medals (the trial player seventh); 13 other alliances around the
         // sample alliance's (fourth). The player and his alliance are placed among them when a page is answered.
         for (int i = 0; i < 27; i++)
@@ -153,15 +170,15 @@ public sealed class SummonServer
         for (int i = 0, k = 1; i < 14; i++)
         {
             bool sample = i == 3;
-            var (id, name) = sample ? WorldAlliances.At(0) : WorldAlliances.At(k++);
-            Alliances.Add(new SummonEntry(id, name, WorldAlliances.ChiefName(id), sample ? SampleAllianceOthers : (uint)(60_000 - i * 3_100)));
+            var (id, _) = sample ? WorldAlliances.At(0) : WorldAlliances.At(k++);
+            Alliances.Add(new SummonEntry(id, "", "", sample ? SampleAllianceOthers : (uint)(60_000 - i * 3_100)));
         }
         // The last event: without the player or the player's alliance.
         for (int i = 0; i < 12; i++) LastPlayers.Add(Entry(Ranked(i + 2), (uint)(7_000 - i * 420)));
         for (int i = 0; i < 6; i++)
         {
-            var (id, name) = WorldAlliances.At(i + 5);
-            LastAlliances.Add(new SummonEntry(id, name, WorldAlliances.ChiefName(id), (uint)(40_000 - i * 4_000)));
+            var (id, _) = WorldAlliances.At(i + 5);
+            LastAlliances.Add(new SummonEntry(id, "", "", (uint)(40_000 - i * 4_000)));
         }
         // Twelve of the sample alliance's other members, as the roster holds them, have given to its egg.
         var members = TrialRoster.Sample.MembersOf(OwnAlliance).Take(12).ToArray();
@@ -175,17 +192,6 @@ public sealed class SummonServer
     public const uint SampleAllianceOthers = 49_460;
     /// <summary>What the player of the sample alliance scored on each summoned dragon.</summary>
     public const uint SampleOwnFight = 710;
-
-    /// <summary>
-    /// Makes the egg the one of the player's alliance now: one he has just joined or founded shows its own progress (the
-    /// sample alliance's as the sample holds it, any other's none yet) and none of his donations. Under <see cref="Gate"/>.
-    /// </summary>
-    public void Follow(OwnCard me)
-    {
-        if (me.GuildId == ProgressAlliance) return;
-        ProgressAlliance = me.GuildId;
-        (Donated, Summoned, Given) = (me.GuildId == OwnAlliance ? DefaultDonated : 0, false, 0);
-    }
 
     /// <summary>The running event's players as they stand: the player placed by his medals now (unranked with none).</summary>
     public List<SummonEntry> RunningPlayers(OwnCard me) =>
@@ -203,17 +209,18 @@ public sealed class SummonServer
         {
             var kept = Alliances.FirstOrDefault(e => e.Id == me.GuildId);
             uint medals = (kept?.Medals ?? 0) + Medals;
-            if (medals > 0) own = new SummonEntry(me.GuildId, me.GuildName, me.Chief ? me.Name : kept?.Second ?? WorldAlliances.ChiefName(me.GuildId), medals);
+            if (medals > 0) own = new SummonEntry(me.GuildId, me.GuildName, "", medals);
         }
         return ScoreOrder.With(others, own, e => e.Medals);
     }
 
-    /// <summary>The donations to the player's alliance's egg: his own and, in the sample alliance, its other members'.</summary>
+    /// <summary>The donations to the player's alliance's egg: his own and, in the sample alliance, those of its other members still in it.</summary>
     public List<(ulong Id, string Name, uint Level, uint Donated)> AllianceRecords(OwnCard me)
     {
         if (!me.InAlliance) return [];
-        List<(ulong Id, string Name, uint Level, uint Donated)> rows = [(me.Id, me.Name, me.Level, Given)];
-        if (me.GuildId == OwnAlliance) rows.AddRange(Records.Where(e => e.Id != me.Id));
+        List<(ulong Id, string Name, uint Level, uint Donated)> rows = [(me.Id, me.Name, me.Level, EggOf(me.GuildId).Given)];
+        var members = _player.AllianceMembers(me.GuildId);
+        if (me.GuildId == OwnAlliance) rows.AddRange(Records.Where(e => e.Id != me.Id && members.Contains(e.Id)));
         return [.. rows.OrderByDescending(e => e.Donated)];
     }
 
@@ -247,10 +254,11 @@ public sealed class SummonServer
         var s = new STC_GAMECMD_CALL_BOSS_GET_GUILD_STATUS_T { nRst1 = StatusResult(me) };
         if (s.nRst1 == 0)
         {
+            var egg = EggOf(me.GuildId);
             s.nMaxResNum7 = Need;
-            s.nCurResNum8 = Donated;
+            s.nCurResNum8 = egg.Donated;
             s.nLevel4 = DragonLevel;
-            if (Summoned)
+            if (egg.Summoned)
             {
                 (s.nPosX2, s.nPosY3) = DragonTile;
                 s.nArmyForce5 = DragonForce;
@@ -271,7 +279,8 @@ public sealed class SummonServer
         }
         uint type = BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(5));
         uint amount = BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(9));
-        reply.nRst1 = Refusal(type, amount, StatusResult(me));
+        var egg = me.InAlliance ? EggOf(me.GuildId) : null;
+        reply.nRst1 = Refusal(type, amount, StatusResult(me), egg);
         if (reply.nRst1 == 0)
         {
             lock (_player.Lock)
@@ -285,34 +294,34 @@ public sealed class SummonServer
                 }
             }
             Taken.Add((type, amount));
-            Donated += amount;
+            egg!.Donated += amount;
             if (Rate > 0) Medals += amount / Rate;
-            Given += amount;
-            if (Donated >= Need) Summon();
-            reply.bIsBossGen2 = Summoned ? (byte)1 : (byte)0;
+            egg.Given += amount;
+            if (egg.Donated >= Need) Summon(egg);
+            reply.bIsBossGen2 = egg.Summoned ? (byte)1 : (byte)0;
             reply.nScore3 = Medals;
-            reply.nCurResNum4 = Donated;
+            reply.nCurResNum4 = egg.Donated;
             reply.nMaxResNum5 = Need;
         }
         return DataConvert.StructToByte(reply);
     }
 
     // What the server checks before it takes a donation.
-    private int Refusal(uint type, uint amount, int status)
+    private int Refusal(uint type, uint amount, int status, SummonEgg? egg)
     {
         if (status == -2 || EndLeft == 0) return -1;
         if (type is < 1 or > 4) return -2;
-        if (status == -1) return -3;
-        if (Summoned) return -4;
-        if (Donated >= Need) return -10;
+        if (status == -1 || egg is null) return -3;
+        if (egg.Summoned) return -4;
+        if (egg.Donated >= Need) return -10;
         uint held;
         lock (_player.Lock) held = type switch { 1 => _player.Iron, 2 => _player.Oil, 3 => _player.Silicon, _ => _player.Gold };
-        return amount == 0 || amount > held || amount > Need - Donated ? -11 : 0;
+        return amount == 0 || amount > held || amount > Need - egg.Donated ? -11 : 0;
     }
 
-    private void Summon()
+    private void Summon(SummonEgg egg)
     {
-        Summoned = true;
+        egg.Summoned = true;
         var (x, y) = DragonTile;
         _world.Clear(x, y);
         _world.Add(new WorldSpecial(x, y, 6, (short)DragonLevel));
@@ -339,16 +348,16 @@ public sealed class SummonServer
         return [.. DataConvert.StructToByte(new RankPageHead { nTotalNum2 = (uint)list.Count, nNum3 = (uint)rows.Count }), .. DataConvert.StructArrayToByte(rows.ToArray())];
     }
 
-    private static CallBossRankPlayer Player((SummonEntry E, uint Rank) p) => new()
+    private CallBossRankPlayer Player((SummonEntry E, uint Rank) p) => new()
     {
         nRank1 = p.Rank, nCharID2 = p.E.Id, nScore3 = p.E.Medals,
-        szName5 = Text(p.E.Name, CallBossRankPlayer.Len4), szGuildName7 = Text(p.E.Second, CallBossRankPlayer.Len6),
+        szName5 = Text(p.E.Name, CallBossRankPlayer.Len4), szGuildName7 = Text(_player.GuildNameOf(p.E.Id, p.E.Second), CallBossRankPlayer.Len6),
     };
 
-    private static CallBossRankGuild Guild((SummonEntry E, uint Rank) p) => new()
+    private CallBossRankGuild Guild((SummonEntry E, uint Rank) p) => new()
     {
         nRank1 = p.Rank, nGuildID2 = p.E.Id, nScore3 = p.E.Medals,
-        szName5 = Text(p.E.Name, CallBossRankGuild.Len4), szLeaderName7 = Text(p.E.Second, CallBossRankGuild.Len6),
+        szName5 = Text(_player.AllianceName(p.E.Id, p.E.Name), CallBossRankGuild.Len4), szLeaderName7 = Text(_player.AllianceChief(p.E.Id), CallBossRankGuild.Len6),
     };
 
     private byte[] Detail(GameRequest r, OwnCard me)
@@ -357,7 +366,7 @@ public sealed class SummonServer
         uint x = BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(5));
         uint y = BinaryPrimitives.ReadUInt32LittleEndian(r.Message.AsSpan(9));
         if (_world.SpecialAt(x, y) is not { Kind: 6 } dragon) return BitConverter.GetBytes(-1);
-        bool own = Summoned && me.InAlliance && (x, y) == DragonTile;
+        bool own = me.InAlliance && EggOf(me.GuildId).Summoned && (x, y) == DragonTile;
         if (NextDetailTile is { } moved)
         {
             NextDetailTile = null;
@@ -395,7 +404,7 @@ public sealed class SummonServer
             rows.Add(new CallBossCityRankPlayer
             {
                 nRank1 = (uint)i + 1, nCharID2 = e.Id, nScore3 = e.Medals,
-                szName5 = Text(e.Name, CallBossCityRankPlayer.Len4), szGuildName7 = Text(e.Second, CallBossCityRankPlayer.Len6),
+                szName5 = Text(e.Name, CallBossCityRankPlayer.Len4), szGuildName7 = Text(_player.GuildNameOf(e.Id, e.Second), CallBossCityRankPlayer.Len6),
             });
         }
         return [.. DataConvert.StructToByte(new RankPageHead { nTotalNum2 = (uint)fighters.Count, nNum3 = (uint)rows.Count }),

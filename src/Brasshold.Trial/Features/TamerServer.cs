@@ -85,7 +85,8 @@ public sealed class TamerServer
     private void Build()
     {
         var rnd = new Random(53);
-        SummonEntry Entry(SampleCommander c, uint medals) => new(c.AccountID, c.Name, c.GuildName, medals);
+        // A roster commander's alliance is the game's when asked: none kept here.
+        SummonEntry Entry(SampleCommander c, uint medals) => new(c.AccountID, c.Name, "", medals);
         // The running period: 33 others around the sample's medals (the trial player twelfth), placed among them when answered.
         for (int i = 0; i < 34; i++)
         {
@@ -97,7 +98,7 @@ public sealed class TamerServer
         // The sample alliance's members on every dragon (seven of the roster's), the trial player first.
         var members = TrialRoster.Sample.MembersOf(AllianceState.OwnId).Take(7).ToArray();
         Members.Add(new SummonEntry(_player.AccountID, "", "", SampleOwnDragonMedals));
-        for (int i = 0; i < members.Length; i++) Members.Add(Entry(members[i], (uint)(2_100 - i * 260)) with { Second = "" });
+        for (int i = 0; i < members.Length; i++) Members.Add(Entry(members[i], (uint)(2_100 - i * 260)));
     }
 
     /// <summary>The medals the trial player of the sample alliance holds on each dragon.</summary>
@@ -166,7 +167,7 @@ public sealed class TamerServer
         WorldBossRankPlayer Row(SummonEntry e, int at) => new()
         {
             nRank1 = (uint)at + 1, nCharID2 = e.Id, nScore3 = e.Medals,
-            szName5 = Text(e.Name, WorldBossRankPlayer.Len4), szGuildName7 = Text(e.Second, WorldBossRankPlayer.Len6),
+            szName5 = Text(e.Name, WorldBossRankPlayer.Len4), szGuildName7 = Text(_player.GuildNameOf(e.Id, e.Second), WorldBossRankPlayer.Len6),
         };
         var rows = new List<WorldBossRankPlayer>();
         if (ownId is { } id && list.FindIndex(e => e.Id == id) is var own and >= 0) rows.Add(Row(list[own], own));
@@ -206,7 +207,7 @@ public sealed class TamerServer
         names.Insert(OwnAllianceInTopThree(x, y) ? 1 : 3, WorldAlliances.At(0));
         var rows = names.Take((int)want).Select((a, i) => new WorldBossCityRankGuild
         {
-            nRank1 = (uint)i + 1, nGuildID2 = a.Id, nScore3 = (uint)(9_000 - i * 1_700), szName5 = Text(a.Name, WorldBossCityRankGuild.Len4),
+            nRank1 = (uint)i + 1, nGuildID2 = a.Id, nScore3 = (uint)(9_000 - i * 1_700), szName5 = Text(_player.AllianceName(a.Id, a.Name), WorldBossCityRankGuild.Len4),
             Bonus6 = i == 0 ? 15u : 0u,
         }).ToArray();
         return [.. DataConvert.StructToByte(new STC_GAMECMD_WORLD_BOSS_CITY_GET_RANK_GUILD_T { nNum2 = (uint)rows.Length }), .. DataConvert.StructArrayToByte(rows)];
@@ -216,8 +217,11 @@ public sealed class TamerServer
     {
         if (r.Message.Length < 13) return [.. BitConverter.GetBytes(-1), .. new byte[4]];
         var me = OwnCard.Of(_player, r.Session);
-        // The sample alliance's members fought every dragon; the player alone stands in an alliance of his own, with nothing yet.
-        var members = me.GuildId == AllianceState.OwnId ? Members.Select(m => m.Id == me.Id ? m with { Name = me.Name, Medals = OwnDragonMedals } : m).ToList()
+        // The sample alliance's members fought every dragon, those still in it among his alliance's members now; the player
+        // stands in an alliance of his own with nothing yet.
+        var now = _player.AllianceMembers(me.GuildId);
+        var members = me.GuildId == AllianceState.OwnId
+            ? Members.Where(m => m.Id == me.Id || now.Contains(m.Id)).Select(m => m.Id == me.Id ? m with { Name = me.Name, Medals = OwnDragonMedals } : m).ToList()
             : me.InAlliance ? [new SummonEntry(me.Id, me.Name, "", 0)] : [];
         var rows = members.Select(m => new WorldBossCityRankGuildMember { nCharID1 = m.Id, nScore2 = m.Medals, szName4 = Text(m.Name, WorldBossCityRankGuildMember.Len3) }).ToArray();
         return [.. DataConvert.StructToByte(new STC_GAMECMD_WORLD_BOSS_CITY_GET_RANK_GUILD_MEMBER_T { nNum2 = rows.Length }), .. DataConvert.StructArrayToByte(rows)];

@@ -24,10 +24,10 @@ public sealed class TreasureMember
 
     public TreasureMember Copy() => (TreasureMember)MemberwiseClone();
 
-    /// <summary>A roster commander as a team lists him, with the troops he brings.</summary>
+    /// <summary>A roster commander as a team lists him, with the troops he brings; his alliance is the game's when shown, none kept.</summary>
     public static TreasureMember Of(SampleCommander c, ArmyDeploy[] army) => new()
     {
-        AccountId = c.AccountID, Name = c.Name, Level = c.Level, HeadId = c.HeadID, Guild = c.GuildName, Army = army,
+        AccountId = c.AccountID, Name = c.Name, Level = c.Level, HeadId = c.HeadID, Army = army,
     };
 }
 
@@ -237,13 +237,19 @@ public sealed class TreasureServer
 
     private TreasureMember Player() => new()
     {
-        AccountId = Me, Name = (_session is null ? null : _player.Identity?.Invoke(_session)?.Name) ?? _player.Name, Level = _player.Level, HeadId = _player.HeadID, Guild = _player.GuildName,
+        AccountId = Me, Name = (_session is null ? null : _player.Identity?.Invoke(_session)?.Name) ?? _player.Name, Level = _player.Level, HeadId = _player.HeadID,
     };
 
-    // The player shows as he is now (his name, level, head and alliance), not as he joined.
+    // The player shows as he is now (his name, level, head and alliance), not as he joined; a roster commander in the alliance
+    // the game holds him in now.
     private TreasureMember Shown(TreasureMember m)
     {
-        if (m.AccountId != Me) return m;
+        if (m.AccountId != Me)
+            return TrialRoster.Sample.Find(m.AccountId) is null ? m : new TreasureMember
+            {
+                AccountId = m.AccountId, Name = m.Name, Level = m.Level, HeadId = m.HeadId, Guild = _player.GuildNameOf(m.AccountId), Status = m.Status,
+                Army = m.Army, Force = m.Force, LeftForce = m.LeftForce,
+            };
         var me = OwnCard.Of(_player, _session);
         return new TreasureMember
         {

@@ -39,6 +39,9 @@ public static partial class TrialJson
             foreach (var t in mb.GuildTechInfo_Map.Values)
                 _allianceTechs[t.TechID] = Math.Max(_allianceTechs.GetValueOrDefault(t.TechID), t.TechLevel);
             AllianceTechKinds = _allianceTechs.Keys.ToHashSet();
+            foreach (var row in mb.GuildInstanceInfo_List) ChallengeStarts[row.ID] = AllianceChallenge.Cells(row).Select(c => c.Start).ToArray();
+            ChallengeStages = ChallengeStarts.Keys.ToHashSet();
+            ChallengeTries = mb.GuildInstanceChallengeNum + AllianceChallenge.ResetsPerDay;
         }
 
         private readonly TableMap<uint, CharLevelExp> _levels;
@@ -57,6 +60,11 @@ public static partial class TrialJson
         public HashSet<uint> Statuses { get; }
         public (uint Low, uint High) AllianceLevels { get; }
         public HashSet<uint> AllianceTechKinds { get; }
+        /// <summary>The elite challenge's stages by id, with the troops each position starts with.</summary>
+        public Dictionary<uint, uint[]> ChallengeStarts { get; } = [];
+        public HashSet<uint> ChallengeStages { get; }
+        /// <summary>The most tries a challenge can hold: a day's and those one can buy.</summary>
+        public uint ChallengeTries { get; }
 
         /// <summary>The places of a formation (the wall's among them): two rows of three.</summary>
         public int Positions => SoldierManager.MaxTroopNum;

@@ -11,7 +11,8 @@ public sealed partial class TrialKept
     /// The kept sections of a new game on the server <paramref name="world"/> plays: no research, the first quests of each
     /// kind and the day's daily quests offered with none taken, empty mail boxes, the starting equipment with nothing worn,
     /// no campaign star and the day's tries of every battle feature, no march out, no event score, medal, donation or
-    /// grail, no alliance, no skill, no friend, the new city's peace shield, nobody killed, no trade, no arena defence, no
+    /// grail, no alliance (the world's as the sample world holds them, in each alliance's challenge a new game's tries and on
+    /// each egg nothing of his), no skill, no friend, the new city's peace shield, nobody killed, no trade, no arena defence, no
     /// workshop job, nothing bought, redeemed or fetched, no saved place, an empty wish-tree ship and no troops stationed.
     /// The chat is the world's: a new game keeps none of its own (the server's stays).
     /// </summary>
@@ -39,8 +40,9 @@ public sealed partial class TrialKept
             Events = EventsKept.NewGame(mb),
             Alliance = NewAlliances(world),
             Skills = [],
-            // No treasure stage passed yet: the first stage alone is open.
-            Tries = new TriesKept(0, mb.BT_Cfg.BattleNum, 0, 0, mb.GuildInstanceChallengeNum, new EliteChallengeState().ResetsLeft),
+            // No treasure stage passed yet: the first stage alone is open. In no alliance there is no challenge of his to try
+            // (each alliance's challenge keeps its tries).
+            Tries = new TriesKept(0, mb.BT_Cfg.BattleNum, 0, 0, 0, 0),
             Friends = new FriendsKept([], [], [], Strangers(world), []),
             Statuses = [SampleStatus.Until(NewPlayer.ShieldEventId, ProfileSample.ProtectStatus, nowUtc + NewPlayer.Shield)],
             Grails = 0,
@@ -60,10 +62,13 @@ public sealed partial class TrialKept
     private const uint MarketBuilding = 7;
 
     // The alliances as the server holds them now, the player a member of none: where he led one, the next in rank leads
-    // what is left. No application of his, no donation made today and no gift of any alliance claimed.
+    // what is left. No application of his, no donation made today and no gift of any alliance claimed. Every alliance's
+    // challenge holds a new game's tries, its stages as the alliance left them (one nobody asked of as a game starts it: the
+    // sample's alliance's the sample's, any other's whole); every egg what its alliance gave, none of it his.
     private static AllianceKept NewAlliances(TrialFeatures world)
     {
-        var now = CaptureAlliance(world.Player, world.Alliance.State);
+        var now = CaptureAlliance(world);
+        var tables = world.EliteChallenge.Tables;
         ulong me;
         lock (world.Player.Lock) me = world.Player.AccountID;
         var alliances = now.Alliances.Select(a =>
@@ -71,7 +76,15 @@ public sealed partial class TrialKept
             bool led = a.Members.Any(m => m.AccountId == me && m.Post == 1);
             var members = a.Members.Where(m => m.AccountId != me).ToList();
             if (led && members.OrderBy(m => m.Post).FirstOrDefault() is { } next) next.Post = 1;
-            return a with { Members = members, ClaimedGifts = [] };
+            bool sampleOwn = a.Id == AllianceState.OwnId;
+            var challenge = a.Challenge ?? Copy(sampleOwn ? AllianceChallenge.Sample(tables) : AllianceChallenge.New(tables));
+            var egg = a.Egg ?? Copy(sampleOwn ? SummonServer.SampleEgg() : new SummonEgg());
+            return a with
+            {
+                Members = members, ClaimedGifts = [],
+                Challenge = challenge with { TriesLeft = tables.GuildInstanceChallengeNum, ResetsLeft = AllianceChallenge.ResetsPerDay },
+                Egg = egg with { Given = 0 },
+            };
         }).ToList();
         return now with { GuildId = 0, GuildName = "", GuildLeader = false, Alliances = alliances, Applied = [], DonationCounts = [] };
     }

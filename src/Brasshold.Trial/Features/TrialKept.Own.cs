@@ -3,7 +3,10 @@ namespace Brasshold.Trial.Features;
 // What else is the account's own: its friends and applications, its timed statuses, its holy grails and its tries.
 public sealed partial class TrialKept
 {
-    /// <summary>The tries of the campaign, the buried treasure and the alliance challenge; null (a file from before) leaves the servers' own.</summary>
+    /// <summary>
+    /// The tries of the campaign, the buried treasure and the alliance challenge (the player's alliance's; its challenge keeps
+    /// them, and these stand only for a file from before); null (a file from before) leaves the servers' own.
+    /// </summary>
     public TriesKept? Tries { get; set; }
 
     /// <summary>The friends, the applications, the black list and the players who may be asked; null leaves the server's own.</summary>
@@ -23,10 +26,15 @@ public sealed partial class TrialKept
         lock (f.Grail.State.Gate) Grails = f.Grail.State.Score;
         uint campaignResets;
         lock (f.Pve.Gate) campaignResets = f.Pve.ResetsUsed;
-        var (treasure, challenge) = (f.Treasure, f.EliteChallenge.State);
+        ulong alliance;
+        lock (f.Player.Lock) alliance = f.Player.GuildID;
+        var (treasure, challenges) = (f.Treasure, f.EliteChallenge.State);
         lock (treasure.Gate)
-        lock (challenge.Gate)
-            Tries = new TriesKept(campaignResets, treasure.TriesLeft, treasure.ResetsUsed, treasure.MaxStage, challenge.TriesLeft, challenge.ResetsLeft);
+        lock (challenges.Gate)
+        {
+            var challenge = challenges.Alliances.GetValueOrDefault(alliance);
+            Tries = new TriesKept(campaignResets, treasure.TriesLeft, treasure.ResetsUsed, treasure.MaxStage, challenge?.TriesLeft ?? 0, challenge?.ResetsLeft ?? 0);
+        }
         CaptureKills(f);
     }
 
@@ -53,19 +61,23 @@ public sealed partial class TrialKept
         {
             lock (f.Pve.Gate) f.Pve.ResetsUsed = t.CampaignResetsUsed;
             lock (f.Treasure.Gate) (f.Treasure.TriesLeft, f.Treasure.ResetsUsed, f.Treasure.MaxStage) = (t.TreasureTriesLeft, t.TreasureResetsUsed, t.TreasureMaxStage);
-            var challenge = f.EliteChallenge.State;
-            lock (challenge.Gate) (challenge.TriesLeft, challenge.ResetsLeft) = (t.ChallengeTriesLeft, t.ChallengeResetsLeft);
+            // A file from before kept the player's tries beside his alliance's challenge, not in it.
+            if (Alliance is { GuildId: not 0 } a && a.Alliances.FirstOrDefault(x => x.Id == a.GuildId) is { Challenge: null })
+            {
+                var challenges = f.EliteChallenge.State;
+                lock (challenges.Gate) (challenges.Of(a.GuildId).TriesLeft, challenges.Of(a.GuildId).ResetsLeft) = (t.ChallengeTriesLeft, t.ChallengeResetsLeft);
+            }
         }
         ApplyKills(f);
     }
 
     // Kept players under the numbers they go by now; one of the roster shows as his card does now (under the name the trial
-    // gives him now, at his card's level and power).
+    // gives him now, at his card's level and power), his alliance read when a list is answered: none kept.
     private static IEnumerable<SamplePlayer> Renumbered(IEnumerable<SamplePlayer> kept) =>
         kept.Select(Copy).Select(p =>
         {
             p.Id = Renumbered(p.Id, p.Name);
-            if (TrialRoster.Sample.Find(p.Id) is { } c) (p.Name, p.Level, p.Head, p.Force, p.Guild) = (c.Name, c.Level, c.HeadID, c.Force, c.GuildName);
+            if (TrialRoster.Sample.Find(p.Id) is { } c) (p.Name, p.Level, p.Head, p.Force, p.Guild) = (c.Name, c.Level, c.HeadID, c.Force, "");
             return p;
         });
 
@@ -81,7 +93,8 @@ public sealed record FriendsKept(List<SamplePlayer> Friends, List<SamplePlayer> 
 
 /// <summary>
 /// The player's tries as a trial keeps them: the campaign's resets used (its tries left are kept with its stars), the buried
-/// treasure's tries left, resets used and highest stage won, and the alliance challenge's tries left and tries still to buy.
+/// treasure's tries left, resets used and highest stage won, and his alliance's challenge's tries left and tries still to buy
+/// (kept with that challenge too; read from here only for a file from before).
 /// </summary>
 public sealed record TriesKept(uint CampaignResetsUsed, uint TreasureTriesLeft, uint TreasureResetsUsed, uint TreasureMaxStage,
     uint ChallengeTriesLeft, uint ChallengeResetsLeft);

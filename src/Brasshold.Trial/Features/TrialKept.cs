@@ -65,16 +65,17 @@ public sealed partial class TrialKept
             k.NextMarchId = m.NextEventId;
         }
         var (arena, summon, events) = (f.Arena, f.Summon, f.Events);
+        var egg = PlayedEgg(f);
         lock (arena.Gate)
         lock (summon.Gate)
         lock (events.Gate)
-            k.Events = new EventsKept(arena.FightsLeft, arena.FightsBought, arena.CooldownEnd, summon.Donated, summon.Summoned, summon.Medals,
+            k.Events = new EventsKept(arena.FightsLeft, arena.FightsBought, arena.CooldownEnd, egg.Donated, egg.Summoned, summon.Medals,
                 events.AscendiaPoints, events.ChampionScore, events.ArenaEventScore)
             {
-                SummonAlliance = summon.ProgressAlliance, SummonGiven = summon.Given,
+                SummonAlliance = egg.Alliance, SummonGiven = egg.Given,
             };
         lock (f.Tamer.Gate) k.Events = k.Events with { TamerMedals = f.Tamer.Medals, TamerDragonMedals = f.Tamer.OwnDragonMedals };
-        k.Alliance = CaptureAlliance(f.Player, f.Alliance.State);
+        k.Alliance = CaptureAlliance(f);
         lock (f.Skills.State.Gate) k.Skills = new(f.Skills.State.Skills);
         k.CaptureOwn(f);
         k.CaptureMarket(f);
@@ -160,12 +161,7 @@ public sealed partial class TrialKept
         if (Events is { } ev)
         {
             lock (f.Arena.Gate) (f.Arena.FightsLeft, f.Arena.FightsBought, f.Arena.CooldownEnd) = (ev.ArenaFightsLeft, ev.ArenaFightsBought, ev.ArenaCooldownEnd);
-            lock (f.Summon.Gate)
-            {
-                (f.Summon.Donated, f.Summon.Summoned, f.Summon.Medals) = (ev.SummonDonated, ev.Summoned, ev.SummonMedals);
-                // A file from before kept the sample alliance's egg, and the player's donations to it not at all.
-                (f.Summon.ProgressAlliance, f.Summon.Given) = (ev.SummonAlliance ?? SummonServer.OwnAlliance, ev.SummonGiven ?? f.Summon.Given);
-            }
+            lock (f.Summon.Gate) f.Summon.Medals = ev.SummonMedals;
             lock (f.Events.Gate)
                 (f.Events.AscendiaPoints, f.Events.ChampionScore, f.Events.ArenaEventScore) = (ev.DevelopPoints, ev.ChampionScore, ev.ArenaEventScore);
             if (ev.TamerMedals is { } medals)
@@ -173,7 +169,8 @@ public sealed partial class TrialKept
             if (ev.TamerDragonMedals is { } onEach)
                 lock (f.Tamer.Gate) f.Tamer.OwnDragonMedals = onEach;
         }
-        if (Alliance is { } alliance) ApplyAlliance(alliance, f.Player, f.Alliance.State);
+        if (Alliance is { } alliance) ApplyAlliance(alliance, f);
+        if (Events is { } events) ApplyEggKeptBefore(events, f);
         if (Skills is { } skills)
             lock (f.Skills.State.Gate) Refill(f.Skills.State.Skills, skills);
         if (Chat is not null)
@@ -304,8 +301,9 @@ public sealed record QuestsKept(
 
 /// <summary>
 /// The events' progress as a trial keeps it (the cooldown's end on the server clock); the tamer's medals are null in a file
-/// from before they were kept, which leaves the server's own. The summon's egg is that of <see cref="SummonAlliance"/>, to
-/// which the player gave <see cref="SummonGiven"/>; null in a file from before: the sample alliance's, and the server's own.
+/// from before they were kept, which leaves the server's own. The summon's egg named here is that of <see cref="SummonAlliance"/>
+/// (the player's alliance; 0 in none), to which the player gave <see cref="SummonGiven"/>; each alliance keeps its own egg, and
+/// these stand for it only in a file from before (null there: the sample alliance's, and the server's own).
 /// </summary>
 public sealed partial record EventsKept(uint ArenaFightsLeft, uint ArenaFightsBought, DateTime ArenaCooldownEnd, uint SummonDonated, bool Summoned,
     uint SummonMedals, uint DevelopPoints, uint ChampionScore, uint ArenaEventScore, uint? TamerMedals = null)

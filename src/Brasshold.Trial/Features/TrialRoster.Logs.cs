@@ -24,7 +24,9 @@ public sealed partial class TrialRoster
         var named = this[ReportRivalName];
         var city = cities.FirstOrDefault(c => c.AccountID == named.AccountID && Stranger(c))
                    ?? cities.Where(Stranger).OrderBy(c => Math.Abs((long)c.X - me.X) + Math.Abs((long)c.Y - me.Y)).ThenBy(c => c.AccountID).FirstOrDefault();
-        return city is null ? (me, CombatSide.Of(named, 0, 0)) : (me, CombatSide.Of(Find(city.AccountID)!, city.X, city.Y));
+        // The rival's alliance is the one the game holds him in now, as his city tells it.
+        return city is null ? (me, CombatSide.Of(named, 0, 0) with { Guild = player.GuildNameOf(named.AccountID) })
+            : (me, CombatSide.Of(Find(city.AccountID)!, city.X, city.Y) with { Guild = city.Guild });
     }
 
     /// <summary>

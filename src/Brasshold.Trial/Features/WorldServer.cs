@@ -20,6 +20,8 @@ public sealed class WorldServer
         _server = server;
         _player = player;
         State = state ?? WorldState.Sample(ownX: player?.PosX ?? 211, ownY: player?.PosY ?? 87);
+        // A city names the alliance the game holds its commander in now.
+        if (player is not null) State.AllianceOf = id => player.GuildNameOf(id);
         server.Logic.On((int)GAME_MSG.GAMECMD_BROWSE_WORLD, Answer);
     }
 

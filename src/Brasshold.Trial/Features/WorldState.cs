@@ -2,22 +2,26 @@ namespace Brasshold.Trial.Features;
 
 /// <summary>
 /// Another player's city on the map. A roster commander's city tells his card as the roster holds it at every read (his
-/// name, alliance, level, power and head); the figures given stand only for a commander the roster does not know.
+/// name, level, power and head), and the alliance the game holds him in as the world read it (<see cref="WorldState"/>);
+/// the figures given stand only for a commander the roster does not know.
 /// </summary>
 public sealed record WorldCity(ulong AccountID, string Name, string Guild, uint X, uint Y, uint Level, uint Force,
     bool Protected = false, bool Besieged = false, bool Friend = false, uint Head = 0)
 {
     private SampleCommander? Card => TrialRoster.Sample.Find(AccountID);
 
+    /// <summary>The alliance of a roster commander as the game held him when the world was read; null: his card's.</summary>
+    internal string? AllianceNow { get; init; }
+
     public string Name { get => Card?.Name ?? field; init; } = Name;
-    public string Guild { get => Card?.GuildName ?? field; init; } = Guild;
+    public string Guild { get => Card is { } c ? AllianceNow ?? c.GuildName : field; init; } = Guild;
     public uint Level { get => Card?.Level ?? field; init; } = Level;
     public uint Force { get => Card?.Force ?? field; init; } = Force;
     public uint Head { get => Card?.HeadID ?? field; init; } = Head;
 
-    /// <summary>The city of a roster commander, as his card shows him.</summary>
+    /// <summary>The city of a roster commander, as his card shows him (his alliance is read with the world, none kept).</summary>
     public static WorldCity Of(SampleCommander c, uint x, uint y, bool shielded = false, bool besieged = false, bool friend = false) =>
-        new(c.AccountID, c.Name, c.GuildName, x, y, c.Level, c.Force, shielded, besieged, friend, c.HeadID);
+        new(c.AccountID, c.Name, "", x, y, c.Level, c.Force, shielded, besieged, friend, c.HeadID);
 
     /// <summary>The commander's portrait (one of the four heads): the commander's own, else fixed by the account.</summary>
     public uint HeadID => Head != 0 ? Head : HeadOf(AccountID);
@@ -56,7 +60,15 @@ public sealed class WorldState
     public int ResourceCount { get { lock (Gate) return _resources.Count; } }
     public int SpecialCount { get { lock (Gate) return _specials.Count; } }
 
-    public IReadOnlyList<WorldCity> Cities { get { lock (Gate) return _cities.Values.ToArray(); } }
+    public IReadOnlyList<WorldCity> Cities
+    {
+        get
+        {
+            WorldCity[] all;
+            lock (Gate) all = _cities.Values.ToArray();
+            return Array.ConvertAll(all, Told);
+        }
+    }
     public IReadOnlyList<WorldResource> Resources { get { lock (Gate) return _resources.Values.ToArray(); } }
     public IReadOnlyList<WorldSpecial> Specials { get { lock (Gate) return _specials.Values.ToArray(); } }
 
@@ -93,7 +105,12 @@ public sealed class WorldState
         }
     }
 
-    public WorldCity? CityAt(uint x, uint y) { lock (Gate) return _cities.GetValueOrDefault((x, y)); }
+    public WorldCity? CityAt(uint x, uint y)
+    {
+        WorldCity? c;
+        lock (Gate) c = _cities.GetValueOrDefault((x, y));
+        return c is null ? null : Told(c);
+    }
     public WorldResource? ResourceAt(uint x, uint y) { lock (Gate) return _resources.GetValueOrDefault((x, y)); }
     public WorldSpecial? SpecialAt(uint x, uint y) { lock (Gate) return _specials.GetValueOrDefault((x, y)); }
 
@@ -150,17 +167,29 @@ public sealed class WorldState
 
     public bool IsFriend(WorldCity c) => FriendOf?.Invoke(c) ?? c.Friend;
 
+    /// <summary>
+    /// The alliance the game holds a roster commander in now (a rename, an expel or an accept shows at once); unset, his card's
+    /// stands. Asked outside <see cref="Gate"/>.
+    /// </summary>
+    public Func<ulong, string>? AllianceOf { get; set; }
+
+    // A city as the world is read: a roster commander's under the alliance the game holds him in now.
+    private WorldCity Told(WorldCity c) =>
+        AllianceOf is { } of && TrialRoster.Sample.Find(c.AccountID) is not null ? c with { AllianceNow = of(c.AccountID) } : c;
+
     /// <summary>What stands in the block x0 ≤ x &lt; x1, y0 ≤ y &lt; y1, each list ordered by row, then column.</summary>
     public (WorldCity[] Cities, WorldResource[] Resources, WorldSpecial[] Specials) Block(uint x0, uint y0, uint x1, uint y1)
     {
         bool In(uint x, uint y) => x >= x0 && x < x1 && y >= y0 && y < y1;
+        (WorldCity[] Cities, WorldResource[] Resources, WorldSpecial[] Specials) block;
         lock (Gate)
         {
-            return (
+            block = (
                 _cities.Values.Where(c => In(c.X, c.Y)).OrderBy(c => c.Y).ThenBy(c => c.X).ToArray(),
                 _resources.Values.Where(r => In(r.X, r.Y)).OrderBy(r => r.Y).ThenBy(r => r.X).ToArray(),
                 _specials.Values.Where(s => In(s.X, s.Y)).OrderBy(s => s.Y).ThenBy(s => s.X).ToArray());
         }
+        return (Array.ConvertAll(block.Cities, Told), block.Resources, block.Specials);
     }
 
     // ---- the sample world

@@ -181,7 +181,9 @@ public sealed class AllianceSeamOwnerTests(MainSceneRig scene) : SeamOwnerChecks
         var map = s.Rt.FindActive(Brasshold.Alliance.GuildInstanceScene.Path)!.GetComponent<Brasshold.Alliance.GuildInstanceScene>()!;
         s.Rig.Pump(() => map.Node(1) is { Object.Active: true }, "the first stage on the map");
         uint tries;
-        lock (s.Server.EliteChallenge.State.Gate) tries = s.Server.EliteChallenge.State.TriesLeft;
+        ulong alliance;
+        lock (s.Server.Player.Lock) alliance = s.Server.Player.GuildID;
+        lock (s.Server.EliteChallenge.State.Gate) tries = s.Server.EliteChallenge.State.Of(alliance).TriesLeft;
         Assert.Equal(tries, Brasshold.Alliance.GuildInstanceManager.Instance(s.Rt).left_num);
         map.DismissPanel();
         s.Rt.FindActive(Brasshold.Alliance.GuildInfoWin.Path)!.GetComponent<Brasshold.Alliance.GuildInfoWin>()!.DismissPanel();
@@ -219,7 +221,7 @@ public sealed class AllianceSeamOwnerTests(MainSceneRig scene) : SeamOwnerChecks
         uint stage;
         lock (state.Gate)
         {
-            stage = state.Shown().First(st => !st.Finished).Id;
+            stage = state.Of(Brasshold.Trial.Features.AllianceState.OwnId).Shown(state.Ahead).First(st => !st.Finished).Id;
             // Refused for want of tries, so no replay follows: reaching the server with the stage is the launcher's part.
             state.Refuse[12500] = -3;
         }

@@ -31,6 +31,8 @@ public sealed class EliteChallengeTests
         public AllianceRig A { get; }
         public EliteChallengeServer Server => A.Features.EliteChallenge;
         public EliteChallengeState State => Server.State;
+        /// <summary>The challenge of the sample alliance, the rig's player's (under the state's gate).</summary>
+        public AllianceChallenge Challenge => State.Of(AllianceState.OwnId);
         public GuildInstanceManager Manager => GuildInstanceManager.Instance(A.Rt);
         public GameRuntime Rt => A.Rt;
         public HeadlessHost Host => A.Host;
@@ -440,7 +442,7 @@ public sealed class EliteChallengeTests
         {
             lock (r.State.Gate)
             {
-                r.State.ResetsLeft = 1;
+                r.Challenge.ResetsLeft = 1;
                 r.A.Player.Diamond = 0;
             }
             r.Host.Click(Stage + "/body/reset_btn");
@@ -470,7 +472,7 @@ public sealed class EliteChallengeTests
     public void WithNoTriesTheAttackButtonIsOff_ABoughtTryTurnsItOn()
     {
         using var r = new Rig();
-        lock (r.State.Gate) r.State.TriesLeft = 0;
+        lock (r.State.Gate) r.Challenge.TriesLeft = 0;
         r.OpenMap();
         var win = r.OpenStage(6);
         var button = win.attack_btn!;

@@ -45,6 +45,22 @@ public sealed class CommanderWalk
 
     public TrialFeatures F { get; }
 
+    /// <summary>
+    /// The alliance a game holds a roster commander in: the one that keeps him among its members; none when the one his card
+    /// names keeps members and he is not among them (he left or was expelled), or when the sample's own is no more; else his
+    /// card's, by the name the game gives it.
+    /// </summary>
+    public static string AllianceOf(SampleCommander c, AllianceState game)
+    {
+        lock (game.Gate)
+        {
+            if (game.Alliances.FirstOrDefault(a => a.Members.Any(m => m.AccountId == c.AccountID)) is { } member) return member.Name;
+            if (c.GuildID == 0) return c.GuildName;
+            var his = game.Find(c.GuildID);
+            return his is null ? c.GuildID == AllianceState.OwnId ? "" : c.GuildName : his.Members.Count > 0 ? "" : his.Name;
+        }
+    }
+
     /// <summary>Whether the walk also reads the combat logs inside the report mails and the reports shared in chat.</summary>
     public bool ReadsReports { get; init; }
 
@@ -196,6 +212,9 @@ public sealed class CommanderWalk
         var members = Read<STC_GAMECMD_WORLD_BOSS_CITY_GET_RANK_GUILD_MEMBER_T, WorldBossCityRankGuildMember>(Ask(GAME_MSG.GAMECMD_WORLD_BOSS_CITY_GET_RANK_GUILD_MEMBER,
             new CTS_GAMECMD_WORLD_BOSS_CITY_GET_RANK_GUILD_MEMBER_T { nPosX3 = dragon.X, nPosY4 = dragon.Y }).Single(), h => h.nNum2);
         foreach (var m in members.Rows) See("the tamer's alliance medals", m.nCharID1, m.szName4);
+        var ranked = Read<STC_GAMECMD_WORLD_BOSS_CITY_GET_RANK_GUILD_T, WorldBossCityRankGuild>(Ask(GAME_MSG.GAMECMD_WORLD_BOSS_CITY_GET_RANK_GUILD,
+            new CTS_GAMECMD_WORLD_BOSS_CITY_GET_RANK_GUILD_T { nPosX3 = dragon.X, nPosY4 = dragon.Y, nNum5 = 10 }).Single(), h => h.nNum2);
+        foreach (var a in ranked.Rows) SeeAlliance(new SeenAlliance(a.nGuildID2, Text(a.szName5), "the tamer's alliance rank"));
 
         RankLists<CTS_GAMECMD_CALL_BOSS_GET_RANK_PLAYER_T, CallBossRankPlayer>("summon",
             [GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_PLAYER, GAME_MSG.GAMECMD_CALL_BOSS_GET_RANK_PLAYER_LAST], r => (r.nRank1, r.nScore3),
@@ -358,10 +377,16 @@ public sealed class CommanderWalk
 
     public void WalkSites()
     {
-        var caves = F.Crystal.State.Caves.Select(c => c.Id).ToArray();
-        foreach (var body in Ask(GAME_MSG.GAMECMD_GLOBAL_MINE_GET_DEFENDER_LIST, caves.Select(id => new CTS_GAMECMD_GLOBAL_MINE_GET_DEFENDER_LIST_T { nID3 = id })))
-            foreach (var d in Read<STC_GAMECMD_GLOBAL_MINE_GET_DEFENDER_LIST_T, GlobalMinePlayer>(body, h => h.nNum8).Rows)
-                See("the crystal caves' garrisons", d.nCharID1, d.szName3, head: d.nHeadID4);
+        var list = Read<STC_GAMECMD_GLOBAL_MINE_GET_LIST_T, GlobalMine>(Ask(GAME_MSG.GAMECMD_GLOBAL_MINE_GET_LIST, new CTS_GAMECMD_GLOBAL_MINE_GET_LIST_T()).Single(),
+            h => h.nNum4).Rows;
+        Assert.NotEmpty(list);
+        foreach (var c in list) SeeAlliance(new SeenAlliance(c.nGuildID3, Text(c.szGuildName8), "the crystal caves' holders"));
+        foreach (var body in Ask(GAME_MSG.GAMECMD_GLOBAL_MINE_GET_DEFENDER_LIST, list.Select(c => new CTS_GAMECMD_GLOBAL_MINE_GET_DEFENDER_LIST_T { nID3 = c.nID1 })))
+        {
+            var (head, rows) = Read<STC_GAMECMD_GLOBAL_MINE_GET_DEFENDER_LIST_T, GlobalMinePlayer>(body, h => h.nNum8);
+            SeeAlliance(new SeenAlliance(head.nGuildID4, Text(head.szGuildName6), "the crystal cave's holder"));
+            foreach (var d in rows) See("the crystal caves' garrisons", d.nCharID1, d.szName3, head: d.nHeadID4);
+        }
         ulong[] teams;
         lock (F.Treasure) teams = F.Treasure.Teams.Select(t => t.Id).ToArray();
         foreach (var body in Ask(GAME_MSG.GAMECMD_GET_BURIED_TREASURE_TEAM_DATA, teams.Select(id => new CTS_GAMECMD_GET_BURIED_TREASURE_TEAM_DATA_T { nInstanceID3 = id })))

@@ -25,9 +25,12 @@ public sealed class OneWorldWalkTests : IDisposable
     private const string Created = "Cinder.Lark", Character = "Cinder.Wren";
     private const string Founded = "Lark.Vanguard", Renamed = "Wren.Vanguard";
 
-    private readonly NewbieRig _rig = new(Created);
+    private NewbieRig? _made;
 
-    public void Dispose() => _rig.Dispose();
+    // Made at first use: a test of the sample chief makes its own.
+    private NewbieRig _rig => _made ??= new NewbieRig(Created);
+
+    public void Dispose() => _made?.Dispose();
 
     private TrialFeatures F => _rig.Server;
 
@@ -61,14 +64,7 @@ public sealed class OneWorldWalkTests : IDisposable
         lock (F.Player.Lock) (F.Player.Items[7000], F.Player.Items[7001]) = (1, 1);
         Rename(1, Character);
         Rename(2, Renamed);
-        // He puts a defence up in the arena, from the troops he has at home: his row joins the ladder.
-        (uint Kind, uint Level) troop;
-        lock (F.Army.State.Gate) troop = F.Army.State.Troops.First(t => t.Value > 0).Key;
-        Assert.True(ArenaManager.instance(_rig.Rt).UploadMirrorData([new ArmyDeploy { nRow1 = 0, nCol2 = 0, nExcelID3 = troop.Kind, nLevel4 = troop.Level, nNum5 = 1 }]));
-        _rig.Pump(() =>
-        {
-            lock (F.Arena.Gate) return F.Arena.Me is not null;
-        }, "the arena's defence");
+        PutUpDefence();
         // A raider of the roster comes at the city, and the fight leaves its report in the mail.
         var raider = TrialRoster.Sample[CombatLogSamples.RivalName];
         F.Marches.SendEnemy(raider.Name, raider.GuildID, 50, 3, attackerId: raider.AccountID);
@@ -79,6 +75,18 @@ public sealed class OneWorldWalkTests : IDisposable
         var walker = new CommanderWalk(_rig.Host, _rig.Rig.Trial.Game, F) { ReadsReports = true };
         if (walk) walker.Walk();
         return walker;
+    }
+
+    /// <summary>He puts a defence up in the arena, from the troops he has at home: his row joins the ladder.</summary>
+    private void PutUpDefence()
+    {
+        (uint Kind, uint Level) troop;
+        lock (F.Army.State.Gate) troop = F.Army.State.Troops.First(t => t.Value > 0).Key;
+        Assert.True(ArenaManager.instance(_rig.Rt).UploadMirrorData([new ArmyDeploy { nRow1 = 0, nCol2 = 0, nExcelID3 = troop.Kind, nLevel4 = troop.Level, nNum5 = 1 }]));
+        _rig.Pump(() =>
+        {
+            lock (F.Arena.Gate) return F.Arena.Me is not null;
+        }, "the arena's defence");
     }
 
     /// <summary>What the game holds of the player, read when the walk is over.</summary>
@@ -96,10 +104,16 @@ public sealed class OneWorldWalkTests : IDisposable
             };
     }
 
-    private static CommanderWalk.Seen Card(SampleCommander c) => new(c.AccountID, c.Name, "the roster")
+    /// <summary>A roster commander as his card tells him, in the alliance the game holds him in now.</summary>
+    private CommanderWalk.Seen Card(SampleCommander c) => new(c.AccountID, c.Name, "the roster")
     {
-        Guild = c.GuildName, Level = c.Level, Power = c.Force, Head = c.HeadID, Vip = c.Vip,
+        Guild = AllianceOf(c), Level = c.Level, Power = c.Force, Head = c.HeadID, Vip = c.Vip,
     };
+
+    private string AllianceOf(SampleCommander c) => CommanderWalk.AllianceOf(c, F.Alliance.State);
+
+    /// <summary>The game's truth of every number a row may name.</summary>
+    private CommanderWalk.Seen? Truth(ulong id, CommanderWalk.Seen me) => id == me.Id ? me : TrialRoster.Sample.Find(id) is { } c ? Card(c) : null;
 
     /// <summary>Each way a row differs from the truth: its name, alliance, level, power, head, VIP, stars.</summary>
     private static IEnumerable<(string Kind, string Text)> Differences(CommanderWalk.Seen row, CommanderWalk.Seen truth)
@@ -126,22 +140,26 @@ public sealed class OneWorldWalkTests : IDisposable
         // The literals: the game holds what the player chose.
         Assert.Equal(Character, me.Name);
         Assert.Equal(Renamed, me.Guild);
-        var wrong = new List<(string Where, string Kind, string Text)>();
+        var wrong = CommanderRows(walk, me).ToList();
+        // His own row is in every list that ranks power or stars, or the lists leave him out; the card names him.
+        Assert.Contains(walk.SeenCommanders, s => s.Id == me.Id && s.Where == "the cards");
+        Assert.True(wrong.Count == 0, $"{wrong.Count} rows differ from the game:\n{Summary(wrong)}");
+    }
+
+    /// <summary>Each row of a walk that tells a commander otherwise than the game holds him now.</summary>
+    private IEnumerable<(string Where, string Kind, string Text)> CommanderRows(CommanderWalk walk, CommanderWalk.Seen me)
+    {
         foreach (var row in walk.SeenCommanders)
         {
-            var truth = row.Id == me.Id ? me : TrialRoster.Sample.Find(row.Id) is { } c ? Card(c) : null;
-            if (truth is null)
+            if (Truth(row.Id, me) is not { } truth)
             {
-                wrong.Add((row.Where, "unknown", $"{row.Id} \"{row.Name}\" is neither the player nor one of the roster"));
+                yield return (row.Where, "unknown", $"{row.Id} \"{row.Name}\" is neither the player nor one of the roster");
                 continue;
             }
             // A roster card tells no stars; the ranks' stars of another commander are the list's own figure.
             foreach (var (kind, d) in Differences(row, truth))
-                wrong.Add((row.Where, row.Id == me.Id ? $"the player's {kind}" : kind, $"{row.Id} \"{truth.Name}\" shows {d}"));
+                yield return (row.Where, row.Id == me.Id ? $"the player's {kind}" : kind, $"{row.Id} \"{truth.Name}\" shows {d}");
         }
-        // His own row is in every list that ranks power or stars, or the lists leave him out; the card names him.
-        Assert.Contains(walk.SeenCommanders, s => s.Id == me.Id && s.Where == "the cards");
-        Assert.True(wrong.Count == 0, $"{wrong.Count} rows differ from the game:\n{Summary(wrong)}");
     }
 
     [Fact]
@@ -149,23 +167,13 @@ public sealed class OneWorldWalkTests : IDisposable
     {
         var walk = Played();
         var me = Game();
-        var wrong = new List<(string Where, string Kind, string Text)>();
+        var wrong = AllianceRows(walk, me).ToList();
         void Wrong(string where, string kind, string text) => wrong.Add((where, kind, text));
-        SampleAlliance[] alliances;
-        lock (F.Alliance.State.Gate) alliances = [.. F.Alliance.State.Alliances];
-        var own = alliances.Single(a => a.Id == F.Player.GuildID);
-        foreach (var a in walk.SeenAlliances)
+        SampleAlliance own;
+        lock (F.Alliance.State.Gate) own = F.Alliance.State.Alliances.Single(a => a.Id == F.Player.GuildID);
+        // The literals: he founded it alone.
+        foreach (var a in walk.SeenAlliances.Where(a => a.Id == own.Id))
         {
-            var game = alliances.FirstOrDefault(x => x.Id == a.Id);
-            if (game is null)
-            {
-                Wrong(a.Where, "unknown", $"alliance {a.Id} \"{a.Name}\" is not one of the game's");
-                continue;
-            }
-            if (a.Name != game.Name) Wrong(a.Where, "name", $"alliance {a.Id} is named \"{a.Name}\", not \"{game.Name}\"");
-            if (game != own) continue;
-            if (a.Leader is { } l && l != me.Name) Wrong(a.Where, "his alliance's chief", $"his alliance is led by \"{l}\", not by him");
-            if (a.LeaderId is { } id && id != me.Id) Wrong(a.Where, "his alliance's chief", $"his alliance's chief is {id}, not {me.Id}");
             if (a.Members is { } n && n != 1) Wrong(a.Where, "his alliance's members", $"his alliance counts {n} members, not him alone");
             if (a.Power is { } p && p != me.Power) Wrong(a.Where, "his alliance's power", $"his alliance's power is {p}, not his {me.Power}");
         }
@@ -180,6 +188,37 @@ public sealed class OneWorldWalkTests : IDisposable
         foreach (var s in walk.SeenCommanders.Where(s => s.Where == $"the chat's {GAME_MSG.GAMECMD_CHAT_GUILD}" && !members.Contains(s.Id)))
             Wrong(s.Where, "not a member", $"{s.Id} \"{s.Name}\" speaks in his alliance's channel and is not a member");
         Assert.True(wrong.Count == 0, $"{wrong.Count} alliances differ from the game:\n{Summary(wrong)}");
+    }
+
+    /// <summary>
+    /// Each row of a walk that tells an alliance otherwise than the game holds it now: its name (the game's, else the roster's for
+    /// one the game does not list), and, of one the game keeps members of, its chief, member count and power by its members now.
+    /// </summary>
+    private IEnumerable<(string Where, string Kind, string Text)> AllianceRows(CommanderWalk walk, CommanderWalk.Seen me)
+    {
+        SampleAlliance[] alliances;
+        lock (F.Alliance.State.Gate) alliances = [.. F.Alliance.State.Alliances];
+        foreach (var a in walk.SeenAlliances)
+        {
+            var game = alliances.FirstOrDefault(x => x.Id == a.Id);
+            var roster = TrialRoster.Sample.Alliances.FirstOrDefault(x => x.Id == a.Id);
+            if (game is null && roster is null)
+            {
+                yield return (a.Where, "unknown", $"alliance {a.Id} \"{a.Name}\" is neither the game's nor the roster's");
+                continue;
+            }
+            string name = game?.Name ?? roster!.Name;
+            if (a.Name != name) yield return (a.Where, "name", $"alliance {a.Id} is named \"{a.Name}\", not \"{name}\"");
+            if (game is not { Members.Count: > 0 }) continue;
+            var chief = game.Members.FirstOrDefault(m => m.Post == 1);
+            var (chiefId, chiefName) = chief is null ? (0ul, "") : chief.AccountId == me.Id ? (me.Id, me.Name) : (chief.AccountId, chief.Name);
+            long power = game.Members.Sum(m => (long)(m.AccountId == me.Id ? me.Power!.Value : TrialRoster.Sample.Find(m.AccountId)?.Force ?? m.Force));
+            if (a.Leader is { } l && l != chiefName) yield return (a.Where, "chief", $"alliance {a.Id} is led by \"{l}\", not by \"{chiefName}\"");
+            if (a.LeaderId is { } id && id != chiefId) yield return (a.Where, "chief", $"alliance {a.Id}'s chief is {id}, not {chiefId}");
+            if (a.Members is { } n && n != game.Members.Count)
+                yield return (a.Where, "members", $"alliance {a.Id} counts {n} members, not {game.Members.Count}");
+            if (a.Power is { } p && p != power) yield return (a.Where, "power", $"alliance {a.Id}'s power is {p}, not {power}");
+        }
     }
 
     // ---- what the features keep
@@ -255,11 +294,43 @@ public sealed class OneWorldWalkTests : IDisposable
         _ => null,
     };
 
-    [Fact]
-    public void No_feature_keeps_a_figure_of_a_commander_that_differs_from_the_game()
+    /// <summary>Which alliance an alliance's number names, and its figures kept beside it.</summary>
+    private static readonly (string Id, string[] Figures)[] s_allianceNumbered =
+    [
+        ("GuildId", ["GuildName", "Guild"]),
+        ("GuildID", ["GuildName", "Guild"]),
+        ("Id", ["Name", "Second", "Leader"]),
+    ];
+
+    /// <summary>An alliance as the game holds it now: its name and its chief's (null: the number is no alliance's).</summary>
+    private (string Name, string Chief)? AllianceTruth(ulong id, CommanderWalk.Seen me)
     {
-        Played(walk: false);
-        var me = Game();
+        SampleAlliance? game;
+        string? chief = null;
+        lock (F.Alliance.State.Gate)
+        {
+            game = F.Alliance.State.Find(id);
+            if (game?.Members.FirstOrDefault(m => m.Post == 1) is { } c) chief = c.AccountId == me.Id ? me.Name : c.Name;
+        }
+        var roster = TrialRoster.Sample.Alliances.FirstOrDefault(a => a.Id == id);
+        if (game is null && roster is null) return null;
+        return (game?.Name ?? roster!.Name, chief ?? TrialRoster.Sample.ChiefOf(id)?.Name ?? game?.OtherLeader ?? "");
+    }
+
+    private static string? Value(FieldInfo f, object o) => f.GetValue(o) switch
+    {
+        byte[] b => DataConvert.BytesToStr(b),
+        string s => s,
+        uint u => u == 0 ? "" : u.ToString(CultureInfo.InvariantCulture),
+        _ => null,
+    };
+
+    /// <summary>
+    /// Every figure a feature's state keeps beside a commander's number (his name, alliance, level, head, VIP, power) or an
+    /// alliance's (its name, its chief's) that differs from what the game holds now, and how many were looked at.
+    /// </summary>
+    private (List<(string Where, string Kind, string Text)> Wrong, int Checked) KeptFigures(CommanderWalk.Seen me)
+    {
         var roster = TrialRoster.Sample;
         var wrong = new List<(string Where, string Kind, string Text)>();
         int checkedFigures = 0;
@@ -268,33 +339,140 @@ public sealed class OneWorldWalkTests : IDisposable
             var t = o.GetType();
             // The game's own books: the character's record and account, the roster's cards, the alliances by their number.
             if (o is PlayerSample or TrialAccount or SampleAlliance || o is SampleCommander c0 && ReferenceEquals(roster.Find(c0.AccountID), c0)) continue;
+            var commanderKeyed = new HashSet<string>();
             foreach (var (idName, figures) in s_numbered)
             {
                 if (Kept(t, idName)?.GetValue(o) is not ulong id || id == 0) continue;
-                var truth = id == me.Id ? me : roster.Find(id) is { } c ? Card(c) : null;
+                var truth = Truth(id, me);
                 if (truth is null) continue;
+                commanderKeyed.Add(idName);
                 // Power is a commander's where the row is a card (a name, a level and a power); where the row holds the troops
                 // it speaks of (a treasure team's member), or elsewhere, it is those troops'.
                 bool card = Kept(t, "Level") is not null && Kept(t, "Army") is null;
                 foreach (var member in figures)
                 {
                     if (member == "Force" && !card || Kept(t, member) is not { } f) continue;
-                    var value = f.GetValue(o) switch
-                    {
-                        byte[] b => DataConvert.BytesToStr(b),
-                        string s => s,
-                        uint u => u == 0 ? "" : u.ToString(CultureInfo.InvariantCulture),
-                        _ => null,
-                    };
                     // Nothing kept is no copy.
-                    if (string.IsNullOrEmpty(value) || Figure(truth, member) is not { } game) continue;
+                    if (Value(f, o) is not { Length: > 0 } value || Figure(truth, member) is not { } game) continue;
                     checkedFigures++;
                     if (value != game)
                         wrong.Add(($"{t.Name}.{member}", id == me.Id ? "the player's" : "a roster card's", $"{path}: {id} \"{truth.Name}\" kept as {value}, the game's {game}"));
                 }
             }
+            foreach (var (idName, figures) in s_allianceNumbered)
+            {
+                // A number that names a commander here is his.
+                if (commanderKeyed.Contains(idName) || Kept(t, idName)?.GetValue(o) is not ulong id || id == 0) continue;
+                if (AllianceTruth(id, me) is not { } alliance) continue;
+                foreach (var member in figures)
+                {
+                    if (Kept(t, member) is not { } f || Value(f, o) is not { Length: > 0 } value) continue;
+                    var game = member is "Second" or "Leader" ? alliance.Chief : alliance.Name;
+                    checkedFigures++;
+                    if (value != game)
+                        wrong.Add(($"{t.Name}.{member}", "an alliance's", $"{path}: alliance {id} \"{alliance.Name}\" kept as {value}, the game's {game}"));
+                }
+            }
         }
+        return (wrong, checkedFigures);
+    }
+
+    [Fact]
+    public void No_feature_keeps_a_figure_of_a_commander_that_differs_from_the_game()
+    {
+        Played(walk: false);
+        var (wrong, checkedFigures) = KeptFigures(Game());
         Assert.True(checkedFigures > 100, $"only {checkedFigures} figures found");
         Assert.True(wrong.Count == 0, $"{wrong.Count} figures kept beside the game differ from it:\n{Summary(wrong)}");
+    }
+
+    // ---- each list before and after every change of an alliance
+
+    /// <summary>
+    /// The lists that are his alliance's own: every commander they show is a member of it now (the members, the channel, the
+    /// medals and donations of its dragons, its trade requests).
+    /// </summary>
+    private static readonly string[] s_alliancesOwn =
+    [
+        "the alliance's members", $"the chat's {GAME_MSG.GAMECMD_CHAT_GUILD}", "the tamer's alliance medals", "the summon's donations",
+        "the alliance's trade requests",
+    ];
+
+    /// <summary>Every way each list of the walk tells the commanders and alliances otherwise than the game holds them now.</summary>
+    private List<(string Where, string Kind, string Text)> Told(string step) => Told(step, out _);
+
+    private List<(string Where, string Kind, string Text)> Told(string step, out CommanderWalk walk)
+    {
+        walk = new CommanderWalk(_rig.Host, _rig.Rig.Trial.Game, F) { ReadsReports = true };
+        walk.Walk();
+        var me = Game();
+        var wrong = CommanderRows(walk, me).Concat(AllianceRows(walk, me)).Concat(KeptFigures(me).Wrong).ToList();
+        HashSet<ulong> members;
+        lock (F.Alliance.State.Gate) members = F.Alliance.State.Find(F.Player.GuildID)?.Members.Select(m => m.AccountId).ToHashSet() ?? [];
+        foreach (var row in walk.SeenCommanders.Where(s => s_alliancesOwn.Contains(s.Where) && !members.Contains(s.Id)))
+            wrong.Add((row.Where, "not a member", $"{row.Id} \"{row.Name}\" is shown among his alliance's and is not one of its members"));
+        return wrong.Select(w => ($"{step}: {w.Where}", w.Kind, w.Text)).ToList();
+    }
+
+    private void Expel(ulong id) => Send(new CTS_GAMECMD_EXPEL_GUILD_MEMBER_T { nMemberID3 = id });
+
+    private void Accept(ulong id) => Send(new CTS_GAMECMD_ACCEPT_GUILD_MEMBER_T { nMemberID3 = id });
+
+    /// <summary>
+    /// The chief of an alliance renames it, expels a member and accepts an applicant; every list is asked before and after each,
+    /// so a copy a feature makes at the first answer shows at the next. The sample chief leads the sample's alliance and its
+    /// members (on the map, in the caves, the events and the ranks); a new player leads one he founded, where the applicant he
+    /// accepts is the one he then expels.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_list_tells_the_alliances_as_they_stand_before_and_after_each_rename_expel_and_accept(bool sampleChief)
+    {
+        _made = new NewbieRig(Created, r => r.Trial.SampleCharacters = sampleChief);
+        var roster = TrialRoster.Sample;
+        var (expelled, accepted) = sampleChief ? (roster["Ashka"], roster["Kestrel"]) : (roster["Kestrel"], roster["Kestrel"]);
+        if (!sampleChief)
+        {
+            F.Player.Gold = 10_000_000;
+            Assert.True(GuildManager.Instance(_rig.Rt).CreateGuild(Founded));
+            _rig.Pump(() => F.Player.GuildID != 0, "the alliance founded");
+            _rig.WaitIdle();
+            Say(new CTS_GAMECMD_CHAT_GUILD_T(), "welcome to the vanguard");
+            PutUpDefence();
+            // Someone asks to join the new alliance.
+            lock (F.Alliance.State.Gate)
+                F.Alliance.State.Applicants.Add(new SampleApplicant(accepted.AccountID, accepted.Name, accepted.Level, accepted.HeadID, accepted.Force));
+        }
+        lock (F.Player.Lock) F.Player.Items[7001] = 1;
+        var wrong = Told("before");
+        Rename(2, Renamed);
+        Assert.Equal(Renamed, Game().Guild);
+        wrong.AddRange(Told("after the rename", out var renamed));
+        if (sampleChief)
+        {
+            // The literals: a member's city on the map and the cave the alliance holds go by its new name.
+            Assert.Equal([Renamed], renamed.SeenCommanders.Where(c => c.Id == roster["Halden"].AccountID && c.Where.StartsWith("the map")).Select(c => c.Guild));
+            Assert.Contains(renamed.SeenAlliances, a => a.Id == AllianceState.OwnId && a.Where == "the crystal caves' holders" && a.Name == Renamed);
+        }
+        if (!sampleChief)
+        {
+            Accept(accepted.AccountID);
+            wrong.AddRange(Told("after the accept"));
+        }
+        Expel(expelled.AccountID);
+        lock (F.Alliance.State.Gate) Assert.DoesNotContain(F.Alliance.State.Find(F.Player.GuildID)!.Members, m => m.AccountId == expelled.AccountID);
+        wrong.AddRange(Told("after the expel"));
+        if (sampleChief)
+        {
+            // One whose city stands on the map: it names no alliance once he is out.
+            Expel(roster["Halden"].AccountID);
+            wrong.AddRange(Told("after the second expel", out var afterOut));
+            Assert.Equal([""], afterOut.SeenCommanders.Where(c => c.Id == roster["Halden"].AccountID && c.Where.StartsWith("the map")).Select(c => c.Guild));
+            Accept(accepted.AccountID);
+            lock (F.Alliance.State.Gate) Assert.Contains(F.Alliance.State.Find(F.Player.GuildID)!.Members, m => m.AccountId == accepted.AccountID);
+            wrong.AddRange(Told("after the accept"));
+        }
+        Assert.True(wrong.Count == 0, $"{wrong.Count} rows differ from the game:\n{Summary(wrong)}");
     }
 }

@@ -96,12 +96,12 @@ public sealed class RosterNamesTests
             Applicants = [Then("Teodor Lisk", "Applicant 3"), Then("Wes Harlow", "Diver 3")],
         };
         TrialJson.CopyOf(kept).ApplyTo(f, DateTime.UtcNow);
-        static (ulong, string, uint, uint, uint, string) Row(SamplePlayer p) => (p.Id, p.Name, p.Level, p.Head, p.Force, p.Guild);
+        // No alliance is kept with a row (the one of then no more than another): a list names the one the game holds him in.
+        (ulong, string, uint, uint, uint, string) Row(SamplePlayer p) => (p.Id, p.Name, p.Level, p.Head, p.Force, p.Guild.Length == 0 ? f.Player.GuildNameOf(p.Id) : "kept: " + p.Guild);
         static (ulong, string, uint, uint, uint, string) Card(SampleCommander c) => (c.AccountID, c.Name, c.Level, c.HeadID, c.Force, c.GuildName);
-        lock (f.Friends.State.Gate)
-        {
-            Assert.Equal([Card(R["Ragna Holt"]), Card(R["Jana Kovac"])], f.Friends.State.Friends.Select(Row));
-            Assert.Equal([Card(R["Teodor Lisk"]), Card(R["Wes Harlow"])], f.Friends.State.Applicants.Select(Row));
-        }
+        SamplePlayer[] friends, applicants;
+        lock (f.Friends.State.Gate) (friends, applicants) = ([.. f.Friends.State.Friends], [.. f.Friends.State.Applicants]);
+        Assert.Equal([Card(R["Ragna Holt"]), Card(R["Jana Kovac"])], friends.Select(Row));
+        Assert.Equal([Card(R["Teodor Lisk"]), Card(R["Wes Harlow"])], applicants.Select(Row));
     }
 }

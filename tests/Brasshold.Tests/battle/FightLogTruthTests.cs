@@ -72,7 +72,7 @@ public sealed class FightLogTruthTests : IDisposable
             }
             default:
             {
-                var stage = _f.EliteChallenge.State.Stages[0];
+                var stage = _f.EliteChallenge.State.Of(AllianceState.OwnId).Stages[0];
                 log = _f.EliteChallenge.Fight(stage, Deploy, EliteFightCue.Win, apply: false);
                 other = ("Stage " + stage.Id, stage.Id, 4);
                 break;

@@ -327,8 +327,8 @@ public sealed class ReportReplayTests : IDisposable
         lock (F.Player.Lock)
         lock (state.Gate)
         {
-            stage = state.Shown().First(s => !s.Finished);
-            tries = state.TriesLeft;
+            stage = state.Of(AllianceState.OwnId).Shown(state.Ahead).First(s => !s.Finished);
+            tries = state.Of(AllianceState.OwnId).TriesLeft;
         }
         int mark = Mark();
         Assert.True(GuildInstanceManager.Instance(Rt).StartCombat(stage.Id, Strongest));
@@ -340,7 +340,7 @@ public sealed class ReportReplayTests : IDisposable
         lock (state.Gate)
         {
             // A try is used, and the stage keeps what the replay leaves of each of its troops.
-            Assert.Equal(tries - 1, state.TriesLeft);
+            Assert.Equal(tries - 1, state.Of(AllianceState.OwnId).TriesLeft);
             foreach (var u in data.DefenderArmyArray!)
                 Assert.Equal((uint)End(sim, false, u), stage.Left[u.nRow1 * 3 + u.nCol2]);
             Assert.Equal(sim.battle_rst == 1, stage.Finished);

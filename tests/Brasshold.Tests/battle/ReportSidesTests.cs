@@ -63,14 +63,14 @@ public sealed class ReportSidesTests : IDisposable
 
     private static Side Defender(CombatData d) => new(d.DefenderAccountID, d.DefenderName ?? "", d.DefenderLevel, d.DefenderGuild ?? "", d.nDefenderPosX, d.nDefenderPosY);
 
-    // The roster's card of a commander, at the one city the world puts him in.
+    // The roster's card of a commander, in the alliance the game holds him in, at the one city the world puts him in.
     private static Side Card(TrialFeatures f, ulong id)
     {
         var card = TrialRoster.Sample.Find(id);
         Assert.True(card is not null, $"the report's other side {id} is no commander of the roster");
         var city = f.World.State.Cities.Where(c => c.AccountID == id).ToArray();
         Assert.True(city.Length == 1, $"{card.Name} has {city.Length} cities on the map");
-        return new Side(id, card.Name, card.Level, card.GuildName, city[0].X, city[0].Y);
+        return new Side(id, card.Name, card.Level, Brasshold.Tests.App.CommanderWalk.AllianceOf(card, f.Alliance.State), city[0].X, city[0].Y);
     }
 
     [Theory]

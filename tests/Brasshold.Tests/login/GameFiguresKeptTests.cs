@@ -51,7 +51,7 @@ public sealed class GameFiguresKeptTests : IDisposable
     }
 
     // The counts the test sets and reads: friend places, tamer medals, the campaign's resets used, the treasure's tries left,
-    // resets used and highest stage won, the challenge's tries left and tries to buy.
+    // resets used and highest stage won, the tries left and to buy in his alliance's challenge (none out of an alliance).
     private static (uint, uint, uint, uint, uint, uint, uint, uint) Counts(TrialFeatures f)
     {
         lock (f.Player.Lock)
@@ -59,8 +59,11 @@ public sealed class GameFiguresKeptTests : IDisposable
         lock (f.Pve.Gate)
         lock (f.Treasure.Gate)
         lock (f.EliteChallenge.State.Gate)
+        {
+            var challenge = f.Player.GuildID == 0 ? null : f.EliteChallenge.State.Of(f.Player.GuildID);
             return (f.Player.FriendBuyTimes, f.Tamer.Medals, f.Pve.ResetsUsed, f.Treasure.TriesLeft, f.Treasure.ResetsUsed, f.Treasure.MaxStage,
-                f.EliteChallenge.State.TriesLeft, f.EliteChallenge.State.ResetsLeft);
+                challenge?.TriesLeft ?? 0, challenge?.ResetsLeft ?? 0);
+        }
     }
 
     [Fact]
@@ -72,14 +75,17 @@ public sealed class GameFiguresKeptTests : IDisposable
             trial.World.Save();
             trial.Play(0, a);
             var f = trial.Features[0];
-            // No friend place bought, no tamer medal; a new game's tries by the tables: 3 treasure runs with no stage won yet,
-            // 3 challenge tries, and the one to buy.
+            // No friend place bought, no tamer medal; a new game's tries by the tables: 3 treasure runs with no stage won yet; in
+            // no alliance, no challenge.
+            Assert.Equal((0u, 0u, 0u, 3u, 0u, 0u, 0u, 0u), Counts(f));
+            // Accepted by Steel Tide: its challenge gives the table's 3 tries and one to buy.
+            f.Alliance.PushAccepted(AllianceState.SteelTideId);
             Assert.Equal((0u, 0u, 0u, 3u, 0u, 0u, 3u, 1u), Counts(f));
             lock (f.Player.Lock) f.Player.FriendBuyTimes = 1;
             lock (f.Tamer.Gate) f.Tamer.Medals = 40;
             lock (f.Pve.Gate) f.Pve.ResetsUsed = 2;
             lock (f.Treasure.Gate) (f.Treasure.TriesLeft, f.Treasure.ResetsUsed, f.Treasure.MaxStage) = (0, 1, 3);
-            lock (f.EliteChallenge.State.Gate) (f.EliteChallenge.State.TriesLeft, f.EliteChallenge.State.ResetsLeft) = (0, 0);
+            lock (f.EliteChallenge.State.Gate) (f.EliteChallenge.State.Of(AllianceState.SteelTideId).TriesLeft, f.EliteChallenge.State.Of(AllianceState.SteelTideId).ResetsLeft) = (1, 0);
             trial.SaveGames();
         }
         var game = JsonNode.Parse(File.ReadAllText(Games))![Mail]!.AsObject();
@@ -89,13 +95,14 @@ public sealed class GameFiguresKeptTests : IDisposable
         using (var trial = Trial())
         {
             trial.Play(0, trial.World.Find(Mail)!);
-            Assert.Equal((1u, 40u, 2u, 0u, 1u, 3u, 0u, 0u), Counts(trial.Features[0]));
+            Assert.Equal((1u, 40u, 2u, 0u, 1u, 3u, 1u, 0u), Counts(trial.Features[0]));
         }
 
         // A file from before any of them was kept reads whole, and leaves the servers' own.
         game.Remove("FriendBuyTimes");
         game["Kept"]!["Events"]!.AsObject().Remove("TamerMedals");
         game["Kept"]!.AsObject().Remove("Tries");
+        foreach (var alliance in game["Kept"]!["Alliance"]!["Alliances"]!.AsArray()) alliance!.AsObject().Remove("Challenge");
         var root = JsonNode.Parse(File.ReadAllText(Games))!.AsObject();
         root[Mail] = game.DeepClone();
         File.WriteAllText(Games, root.ToJsonString());
@@ -103,7 +110,8 @@ public sealed class GameFiguresKeptTests : IDisposable
         {
             Assert.Empty(trial.FileNotes);
             trial.Play(0, trial.World.Find(Mail)!);
-            Assert.Equal((2u, 1_350u, 0u, 3u, 0u, 1u, 2u, 1u), Counts(trial.Features[0]));
+            // Steel Tide's challenge made new, as the server makes one nobody kept.
+            Assert.Equal((2u, 1_350u, 0u, 3u, 0u, 1u, 3u, 1u), Counts(trial.Features[0]));
         }
     }
 }

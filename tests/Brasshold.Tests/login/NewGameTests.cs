@@ -34,6 +34,56 @@ public sealed class NewGameTests : IDisposable
 
     private static readonly uint[] QuestBuildings = [1, 2, 3, 4, 6, 7, 9, 100, 101, 102, 200];
 
+    /// <summary>The trial's played commander.</summary>
+    private const ulong Player = 1001;
+
+    // The sample world's alliances as the trial's sample makes them at the new game's time.
+    private static readonly AllianceState SampleWorld = AllianceState.Sample(Player, (uint)new DateTimeOffset(Now).ToUnixTimeSeconds());
+
+    // The stages of the elite challenge's table, with the troops each position starts with.
+    private static readonly Dictionary<uint, uint[]> ChallengeStarts =
+        ProfileSample.SampleTables().GuildInstanceInfo_List.ToDictionary(row => row.ID, row => AllianceChallenge.Cells(row).Select(c => c.Start).ToArray());
+
+    /// <summary>
+    /// What a new game holds of each member of each kept alliance, against the sample world's alliance of its number (null:
+    /// one the sample world does not hold). The world's figures are the sample world's; of the player's, nothing: no
+    /// membership, no gift claimed, in the challenge a new game's tries and on the egg nothing given.
+    /// </summary>
+    private static readonly Dictionary<string, Func<KeptAlliance, SampleAlliance?, string?>> AllianceRules = new()
+    {
+        ["Id"] = (a, w) => w is null ? "an alliance the sample world does not hold" : null,
+        ["Name"] = (a, w) => Is(a.Name, w?.Name),
+        ["Rank"] = (a, w) => Is(a.Rank, w?.Rank),
+        ["Level"] = (a, w) => Is(a.Level, w?.Level),
+        ["Dev"] = (a, w) => Is(a.Dev, w?.Dev),
+        ["MaxMembers"] = (a, w) => Is(a.MaxMembers, w?.MaxMembers),
+        ["Intro"] = (a, w) => Is(a.Intro, w?.Intro),
+        ["OtherMembers"] = (a, w) => Is(a.OtherMembers, w?.OtherMembers),
+        ["OtherForce"] = (a, w) => Is(a.OtherForce, w?.OtherForce),
+        ["OtherLeader"] = (a, w) => Is(a.OtherLeader, w?.OtherLeader),
+        // The sample world's members but the player; where the sample has him chief, the next in rank leads.
+        ["Members"] = (a, w) => !a.Members.Select(m => m.AccountId).SequenceEqual(w?.Members.Where(m => m.AccountId != Player).Select(m => m.AccountId) ?? [])
+                ? "not the sample world's members without the player"
+            : a.Members.Count > 0 && a.Members.Count(m => m.Post == 1) != 1 ? "not one chief" : null,
+        ["Techs"] = (a, w) => Same(a.Techs.Select(t => (t.Id, t.Level, t.Dev)), w?.Techs.Select(t => (t.Key, t.Value.Level, t.Value.Dev)) ?? []),
+        ["ClaimedGifts"] = (a, _) => None(a.ClaimedGifts),
+        ["Events"] = (a, w) => Is(a.Events.Count, w?.Events.Count),
+        // A day's three tries and one to buy; the sample's alliance's stages 1 to 4 cleared (the chests of 1 and 2 claimed) and
+        // stage 5 half beaten, every other stage and every other alliance's whole, no other chest claimed.
+        ["Challenge"] = (a, _) => a.Challenge is not { } c ? "no challenge"
+            : (c.TriesLeft, c.ResetsLeft) != (ChallengeTries, 1u) ? $"tries {(c.TriesLeft, c.ResetsLeft)}, not a new game's"
+            : !c.Stages.Select(st => st.Id).Order().SequenceEqual(ChallengeStarts.Keys.Order()) ? "not the table's stages"
+            : c.Stages.FirstOrDefault(st =>
+            {
+                bool sample = a.Id == AllianceState.OwnId;
+                var starts = ChallengeStarts[st.Id];
+                uint[] left = sample && st.Id <= 4 ? new uint[starts.Length] : sample && st.Id == 5 ? starts.Select(n => n / 2).ToArray() : starts;
+                return !st.Left.SequenceEqual(left) || st.Fetched != (sample && st.Id <= 2);
+            }) is { } wrong ? $"stage {wrong.Id} holds {string.Join(",", wrong.Left)}, claimed {wrong.Fetched}" : null,
+        // What the alliance gave (the sample's alliance's the sample's), none of it his, no dragon come.
+        ["Egg"] = (a, _) => Is(a.Egg, new KeptEgg(a.Id == AllianceState.OwnId ? SummonServer.DefaultDonated : 0, false, 0)),
+    };
+
     /// <summary>
     /// What a new game holds of each member of the kept game, by the member's path, as a check that answers what is wrong
     /// (null when it holds). The starting city's buildings, troops, wall and bag are the starting city's; the world's
@@ -94,11 +144,16 @@ public sealed class NewGameTests : IDisposable
         ["Kept.NextMarchId"] = (g, _) => Is(g.Kept!.NextMarchId, 0ul),
         ["Kept.Events"] = (g, _) => Is(g.Kept!.Events,
             new EventsKept(ArenaFights, 0, DateTime.MinValue, 0, false, 0, 0, 0, 0, 0) { SummonAlliance = 0, SummonGiven = 0, TamerDragonMedals = 0 }),
-        ["Kept.Alliance"] = (g, _) => g.Kept!.Alliance is { } a && (a.GuildId, a.GuildLeader, a.Applied.Count, a.DonationCounts.Count) == (0ul, false, 0, 0)
-                                       && a.Alliances.Count > 0 && a.Alliances.All(x => x.ClaimedGifts.Count == 0 && x.Members.All(m => m.AccountId != 1001))
-            ? null : "a member of an alliance, or an application, a donation or a gift of his",
+        // The world's alliances as the sample world holds them (each by the rules below), the player in none.
+        ["Kept.Alliance"] = (g, _) => g.Kept!.Alliance is not { } a ? "no alliances"
+            : (a.GuildId, a.GuildName, a.GuildLeader, a.Applied.Count, a.DonationCounts.Count) != (0ul, "", false, 0, 0)
+                ? "a member of an alliance, or an application or a donation of his"
+            : a.Alliances.Count != SampleWorld.Alliances.Count ? $"{a.Alliances.Count} alliances, not the sample world's {SampleWorld.Alliances.Count}"
+            : a.Alliances.SelectMany(x => AllianceRules.Select(r => (x.Id, r.Key, Why: r.Value(x, SampleWorld.Find(x.Id)))))
+                .Where(r => r.Why is not null).Select(r => $"alliance {r.Id} {r.Key}: {r.Why}").FirstOrDefault(),
         ["Kept.Skills"] = (g, _) => None(g.Kept!.Skills),
-        ["Kept.Tries"] = (g, _) => Is(g.Kept!.Tries, new TriesKept(0, TreasureTries, 0, 0, ChallengeTries, new EliteChallengeState().ResetsLeft)),
+        // In no alliance, no challenge's tries of his: each alliance's challenge keeps its own.
+        ["Kept.Tries"] = (g, _) => Is(g.Kept!.Tries, new TriesKept(0, TreasureTries, 0, 0, 0, 0)),
         ["Kept.Friends"] = (g, _) => g.Kept!.Friends is { } f && f.Friends.Count + f.Applicants.Count + f.BlackList.Count + f.Asked.Count == 0 && f.Others.Count > 0
             ? null : "a friend, an application, a black list or an ask of his",
         ["Kept.Statuses"] = (g, _) => g.Kept!.Statuses is [{ StatusId: ProfileSample.ProtectStatus } s] && s.EndUtc == Now + NewPlayer.Shield ? null : "not the new city's shield alone",
@@ -138,6 +193,12 @@ public sealed class NewGameTests : IDisposable
         Assert.Contains("Troops", members);
         Assert.Empty(members.Except(Rules.Keys));
         Assert.Empty(Rules.Keys.Except(members));
+        // So has every member of a kept alliance, the world's and the player's in it.
+        var alliance = Props(typeof(KeptAlliance)).Select(p => p.Name).ToList();
+        Assert.Contains("Challenge", alliance);
+        Assert.Contains("Egg", alliance);
+        Assert.Empty(alliance.Except(AllianceRules.Keys));
+        Assert.Empty(AllianceRules.Keys.Except(alliance));
     }
 
     [Fact]

@@ -89,13 +89,14 @@ public sealed class TrialFileFormatTests
         Assert.True(paths.Count > 200, $"{paths.Count} members");
         // The account a game names, the friend places, the tamer's medals, the tries, the kills, the summon's alliance and
         // donations, the market, whether the VIP level shows, the diamonds credited, the store's purchases, the codes and
-        // free diamonds, the saved places, the wish-tree ship, the troops stationed, the soldiers trained and the medals on
-        // each of the tamer's dragons are the members a file written
-        // before them may lack (their own tests: below, GameFiguresKeptTests, RankFiguresTests and PlayerOwnKeptTests).
+        // free diamonds, the saved places, the wish-tree ship, the troops stationed, the soldiers trained, the medals on
+        // each of the tamer's dragons and an alliance's challenge and egg are the members a file written before them may lack
+        // (their own tests: below, GameFiguresKeptTests, MarketKeptTests, RankFiguresTests and PlayerOwnKeptTests).
         string[] fromBefore = ["/alice/Account", "/alice/FriendBuyTimes", "/alice/Kept/Events/TamerMedals", "/alice/Kept/Tries", "/alice/Kept/Kills", "/alice/Kept/Arena", "/alice/Kept/Workshop",
             "/alice/Kept/Events/SummonAlliance", "/alice/Kept/Events/SummonGiven", "/alice/Kept/Market", "/alice/ShowVip", "/alice/TotalDiamond",
             "/alice/Kept/Shop", "/alice/Kept/Recharge", "/alice/Kept/Favorites", "/alice/Kept/Ship", "/alice/Kept/Stationed",
-            "/alice/Kept/Quests/SoldiersTrained", "/alice/Kept/Events/TamerDragonMedals"];
+            "/alice/Kept/Quests/SoldiersTrained", "/alice/Kept/Events/TamerDragonMedals",
+            "/alice/Kept/Alliance/Alliances/0/Challenge", "/alice/Kept/Alliance/Alliances/0/Egg"];
         Assert.All(fromBefore, p => Assert.Contains(p, paths));
         foreach (var path in paths.Where(p => !fromBefore.Contains(p)))
         {
@@ -174,6 +175,19 @@ public sealed class TrialFileFormatTests
     [InlineData("\"Rank\":2,\"Level\":3,", "\"Rank\":2,\"Level\":11,", "the member \"Kept.Alliance.Alliances[0].Level\" does not read: 11 is outside the alliance levels, 1 to 10")]
     [InlineData("\"Techs\":[{\"Id\":1,\"Level\":2,", "\"Techs\":[{\"Id\":1,\"Level\":6,", "the member \"Kept.Alliance.Alliances[0].Techs[0].Level\" does not read: 6 is outside the levels of alliance technology 1, 0 to 5")]
     [InlineData("\"Post\":1,\"Dev\":2,\"Level\":3,", "\"Post\":1,\"Dev\":2,\"Level\":41,", "the member \"Kept.Alliance.Alliances[0].Members[0].Level\" does not read: 41 is outside the commander's levels, 1 to 40")]
+    // An alliance's challenge holds the table's stages (1 to 20; the third starts with 150, 160 and 170 troops and three empty
+    // positions), no more troops than a position starts with, a day's three tries and the one to buy; its egg no more than the
+    // 500000 it needs, and the player's gifts within what it holds.
+    [InlineData("\"Left\":[150,160,", "\"Left\":[151,160,", "the member \"Kept.Alliance.Alliances[0].Challenge.Stages[0]\" does not read: position 0 of stage 3 keeps 151 troops, more than its 150")]
+    [InlineData("\"Left\":[150,160,170,0,0,0]", "\"Left\":[150,160,170,0,0,1]", "the member \"Kept.Alliance.Alliances[0].Challenge.Stages[0]\" does not read: position 5 of stage 3 keeps 1 troops, more than its 0")]
+    [InlineData("\"Left\":[150,160,170,0,0,0]", "\"Left\":[150,160,170,0,0]", "the member \"Kept.Alliance.Alliances[0].Challenge.Stages[0]\" does not read: stage 3 keeps 5 positions, not 6")]
+    [InlineData("\"Id\":3,\"Left\"", "\"Id\":21,\"Left\"", "the member \"Kept.Alliance.Alliances[0].Challenge.Stages[0].Id\" does not read: the design tables have no challenge stage 21")]
+    [InlineData("\"TriesLeft\":2,\"ResetsLeft\"", "\"TriesLeft\":5,\"ResetsLeft\"", "the member \"Kept.Alliance.Alliances[0].Challenge.TriesLeft\" does not read: 5 is above a day's tries and those one can buy, 4")]
+    [InlineData("\"TriesLeft\":2,\"ResetsLeft\"", "\"TriesLeft\":4,\"ResetsLeft\"", null)]
+    [InlineData("\"ResetsLeft\":1,", "\"ResetsLeft\":2,", "the member \"Kept.Alliance.Alliances[0].Challenge.ResetsLeft\" does not read: 2 is above the tries one can buy, 1")]
+    [InlineData("\"Donated\":300,", "\"Donated\":500001,", "the member \"Kept.Alliance.Alliances[0].Egg.Donated\" does not read: 500001 is above what an egg needs, 500000")]
+    [InlineData("\"Given\":200", "\"Given\":301", "the member \"Kept.Alliance.Alliances[0].Egg.Given\" does not read: 301 is above what the egg holds, 300")]
+    [InlineData("\"Given\":200", "\"Given\":300", null)]
     [InlineData("\"Name\":\"p\",\"Level\":2,", "\"Name\":\"p\",\"Level\":0,", "the member \"Kept.Alliance.Applicants[0].Level\" does not read: 0 is outside the commander's levels, 1 to 40")]
     [InlineData("\"Friends\":[{\"Id\":1,\"Name\":\"f\",\"Level\":2,", "\"Friends\":[{\"Id\":1,\"Name\":\"f\",\"Level\":41,", "the member \"Kept.Friends.Friends[0].Level\" does not read: 41 is outside the commander's levels, 1 to 40")]
     // The player's own: a ship loaded past full, a saved place's name past its most, two purchases of one goods.
@@ -392,7 +406,10 @@ public sealed class TrialFileFormatTests
             Tries = new TriesKept(1, 2, 3, 4, 5, 6),
             Alliance = new AllianceKept(1, "g", true,
                 [new KeptAlliance(1, "a", 2, 3, 4, 5, "intro", 6, 7, "leader", [new SampleMember { AccountId = 1, Name = "m", Post = 1, Dev = 2, Level = 3, LastLogin = 4, Force = 5 }],
-                    [new KeptTech(1, 2, 3)], [4], [new SampleEvent(1, 2, 3, "e")])],
+                    [new KeptTech(1, 2, 3)], [4], [new SampleEvent(1, 2, 3, "e")])
+                {
+                    Challenge = new KeptChallenge(2, 1, [new KeptStage(3, [150, 160, 170, 0, 0, 0], true)]), Egg = new KeptEgg(300, false, 200),
+                }],
                 [5], [new SampleApplicant(1, "p", 2, 3, 4)], [new SampleComment { AuthorId = 1, Author = "c", Id = 2, Time = 3, Text = "t" }], new() { [1] = 2 }, 3, 4, 5),
             Skills = new() { [1] = 2 },
             Friends = new FriendsKept([Friend()], [Friend()], [Friend()], [Friend()], [7]),

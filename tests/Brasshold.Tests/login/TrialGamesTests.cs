@@ -219,7 +219,7 @@ public sealed class TrialGamesTests : IDisposable
             trial.Play(0, a);
             var f = trial.Features[0];
             lock (f.Arena.Gate) (f.Arena.FightsLeft, f.Arena.FightsBought, f.Arena.CooldownEnd) = (1, 2, cooldown);
-            lock (f.Summon.Gate) (f.Summon.Donated, f.Summon.Medals) = (190_500, 77);
+            lock (f.Summon.Gate) (f.Summon.EggOf(AllianceState.OwnId).Donated, f.Summon.Medals) = (190_500, 77);
             lock (f.Events.Gate) f.Events.AscendiaPoints = 1234;
             // The first day claimed, the second come.
             lock (f.Quests.Gate)
@@ -235,7 +235,7 @@ public sealed class TrialGamesTests : IDisposable
             trial.Play(0, trial.World.Find("faye@example.com")!);
             var f = trial.Features[0];
             lock (f.Arena.Gate) Assert.Equal((1u, 2u, cooldown), (f.Arena.FightsLeft, f.Arena.FightsBought, f.Arena.CooldownEnd));
-            lock (f.Summon.Gate) Assert.Equal((190_500u, 77u), (f.Summon.Donated, f.Summon.Medals));
+            lock (f.Summon.Gate) Assert.Equal((190_500u, 77u), (f.Summon.EggOf(AllianceState.OwnId).Donated, f.Summon.Medals));
             lock (f.Events.Gate) Assert.Equal(1234u, f.Events.AscendiaPoints);
             lock (f.Quests.Gate)
             {

@@ -58,7 +58,7 @@ public sealed class MarchClockLockTests
         });
         var answers = Run(_ =>
         {
-            lock (elite.Gate) elite.TriesLeft = 2;
+            lock (elite.Gate) elite.Of(AllianceState.OwnId).TriesLeft = 2;
             Assert.Equal(refused, BitConverter.ToInt32(answer(request)!.Single().Message, 5));
         });
         clock.Start();
@@ -106,6 +106,6 @@ public sealed class MarchClockLockTests
 
     private static uint Shown(EliteChallengeState elite)
     {
-        lock (elite.Gate) return elite.Shown().First(s => !s.Finished).Id;
+        lock (elite.Gate) return elite.Of(AllianceState.OwnId).Shown(elite.Ahead).First(s => !s.Finished).Id;
     }
 }

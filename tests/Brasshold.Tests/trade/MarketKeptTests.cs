@@ -26,9 +26,10 @@ public sealed class MarketKeptTests : IDisposable
             return (m.Legs.Count, m.Deliveries.Count, m.Offers.Count(o => o.Owner == 0), m.Requests.Count(q => q.Owner == 0), m.FreeCaravans, m.RequestsToday);
     }
 
-    private static (ulong Alliance, uint Donated, uint Given) Egg(TrialFeatures f)
+    // What an alliance's egg holds and what the player gave to it.
+    private static (uint Donated, uint Given) Egg(TrialFeatures f, ulong alliance)
     {
-        lock (f.Summon.Gate) return (f.Summon.ProgressAlliance, f.Summon.Donated, f.Summon.Given);
+        lock (f.Summon.Gate) return f.Summon.Eggs.TryGetValue(alliance, out var egg) ? (egg.Donated, egg.Given) : (0, 0);
     }
 
     [Fact]
@@ -48,7 +49,7 @@ public sealed class MarketKeptTests : IDisposable
             // Nothing on the road, nothing of his offered or asked, every caravan at home; the others' offers are still there.
             Assert.Equal((0, 0, 0, 0, caravans, 0u), Market(f));
             lock (f.Market.State.Gate) Assert.NotEmpty(f.Market.State.Offers);
-            // He trades: a leg of his on the road, a caravan out, a request placed; and gives to the egg of an alliance of his.
+            // He trades: a leg of his on the road, a caravan out, a request placed; and, accepted by Steel Tide, gives to its egg.
             lock (f.Market.State.Gate)
             {
                 var m = f.Market.State;
@@ -56,24 +57,26 @@ public sealed class MarketKeptTests : IDisposable
                 m.Requests.Add(new SampleRequest { Id = 3, Owner = 0, ReqType = 4, ReqNum = 700 });
                 (m.FreeCaravans, m.RequestsToday) = (caravans - 1, 1);
             }
-            lock (f.Summon.Gate) (f.Summon.ProgressAlliance, f.Summon.Donated, f.Summon.Given) = (600, 300, 300);
+            f.Alliance.PushAccepted(AllianceState.SteelTideId);
+            lock (f.Summon.Gate) (f.Summon.EggOf(AllianceState.SteelTideId).Donated, f.Summon.EggOf(AllianceState.SteelTideId).Given) = (300, 300);
             trial.SaveGames();
         }
         var game = JsonNode.Parse(File.ReadAllText(Games))![Mail]!.AsObject();
-        Assert.Equal((1, 900u, 600ul), (game["Kept"]!["Market"]!["Legs"]!.AsArray().Count, game["Kept"]!["Market"]!["Legs"]![0]!["ResNum"]!.GetValue<uint>(),
+        Assert.Equal((1, 900u, AllianceState.SteelTideId), (game["Kept"]!["Market"]!["Legs"]!.AsArray().Count, game["Kept"]!["Market"]!["Legs"]![0]!["ResNum"]!.GetValue<uint>(),
             game["Kept"]!["Events"]!["SummonAlliance"]!.GetValue<ulong>()));
 
         using (var trial = Trial())
         {
             trial.Play(0, trial.World.Find(Mail)!);
             Assert.Equal((1, 0, 0, 1, caravans - 1, 1u), Market(trial.Features[0]));
-            Assert.Equal((600ul, 300u, 300u), Egg(trial.Features[0]));
+            Assert.Equal((300u, 300u), Egg(trial.Features[0], AllianceState.SteelTideId));
         }
 
-        // A file from before reads whole: the market is the server's own sample, the egg the sample alliance's.
+        // A file from before reads whole: the market is the server's own sample, the one egg it kept the sample alliance's.
         game["Kept"]!.AsObject().Remove("Market");
         game["Kept"]!["Events"]!.AsObject().Remove("SummonAlliance");
         game["Kept"]!["Events"]!.AsObject().Remove("SummonGiven");
+        foreach (var alliance in game["Kept"]!["Alliance"]!["Alliances"]!.AsArray()) alliance!.AsObject().Remove("Egg");
         var root = JsonNode.Parse(File.ReadAllText(Games))!.AsObject();
         root[Mail] = game.DeepClone();
         File.WriteAllText(Games, root.ToJsonString());
@@ -84,7 +87,8 @@ public sealed class MarketKeptTests : IDisposable
             var f = trial.Features[0];
             // The sample's six legs, three deliveries, one offer and one request of the player's, two caravans free, one request today.
             Assert.Equal((6, 3, 1, 1, 2u, 1u), Market(f));
-            Assert.Equal((AllianceState.OwnId, 300u, SummonServer.SampleGiven), Egg(f));
+            Assert.Equal((300u, SummonServer.SampleGiven), Egg(f, AllianceState.OwnId));
+            Assert.Equal((0u, 0u), Egg(f, AllianceState.SteelTideId));
         }
     }
 }

@@ -192,6 +192,9 @@ public sealed class MailViewTests
                 letter.nSenderID2 += TrialRoster.FirstKept;
                 letter.szSender8 = new byte[32];
                 Encoding.UTF8.GetBytes(CodedNames.Baron).CopyTo(letter.szSender8, 0);
+                // He signs with his alliance too: a stranger's letter keeps what he wrote.
+                letter.szGuildName10 = new byte[32];
+                Encoding.UTF8.GetBytes(AllianceState.OwnName).CopyTo(letter.szGuildName10, 0);
             }
         });
         var win = r.Open();
