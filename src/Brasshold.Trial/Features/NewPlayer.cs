@@ -8,7 +8,8 @@ namespace Brasshold.Trial.Features;
 /// nothing being built, trained or made, nobody wounded, no build queue bought but the free one; a commander at level 1 with no
 /// experience and full energy, VIP 0 with no points, no friend place bought, the city founded now; and the kept sections
 /// as a new game holds them (<see cref="TrialKept.NewGame"/>). The world around it stays as the server holds it: the
-/// other players, the alliances (one the player's commander led goes on under the next in rank), the ranks and the events.
+/// other players, the ranks and the events; the alliances are the sample world's (the one the sample's commander led goes on
+/// under the next in rank), nothing of an earlier account's.
 /// </summary>
 public static class NewPlayer
 {

@@ -3,8 +3,9 @@ using Brasshold.Data;
 namespace Brasshold.Trial.Features;
 
 // What a new game holds of each kept section, by the rules of a new game and the tables: nothing of its own out, owned,
-// begun or claimed. A section that is the world's as much as the player's (the alliances, the market's others' trades, the
-// players the friend lists may ask) takes the world as the server holds it now, with nothing of the player's in it.
+// begun or claimed. A section that is the world's as much as the player's takes the world with nothing of the player's in
+// it: the alliances as the sample world holds them, the market's others' trades and the players the friend lists may ask
+// as the server holds them now.
 public sealed partial class TrialKept
 {
     /// <summary>
@@ -38,7 +39,7 @@ public sealed partial class TrialKept
             Marches = [],
             Collections = [],
             Events = EventsKept.NewGame(mb),
-            Alliance = NewAlliances(world),
+            Alliance = NewAlliances(world, nowUtc),
             Skills = [],
             // No treasure stage passed yet: the first stage alone is open. In no alliance there is no challenge of his to try
             // (each alliance's challenge keeps its tries).
@@ -61,24 +62,27 @@ public sealed partial class TrialKept
     // The market's building kind.
     private const uint MarketBuilding = 7;
 
-    // The alliances as the server holds them now, the player a member of none: where he led one, the next in rank leads
-    // what is left. No application of his, no donation made today and no gift of any alliance claimed. Every alliance's
-    // challenge holds a new game's tries, its stages as the alliance left them (one nobody asked of as a game starts it: the
-    // sample's alliance's the sample's, any other's whole); every egg what its alliance gave, none of it his.
-    private static AllianceKept NewAlliances(TrialFeatures world)
+    // The alliances as the sample world holds them, made by its rules now (what an earlier account on this server made of
+    // the alliances is that account's game), the player a member of none: where the sample has him lead one, the next in
+    // rank leads what is left. No application of his, no donation made today and no gift of any alliance claimed. Every
+    // alliance's challenge holds a new game's tries, its stages as the sample world holds them (the sample's alliance's as
+    // the sample left them, any other's whole); every egg what its alliance gave, none of it his.
+    private static AllianceKept NewAlliances(TrialFeatures world, DateTime nowUtc)
     {
-        var now = CaptureAlliance(world);
         var tables = world.EliteChallenge.Tables;
         ulong me;
         lock (world.Player.Lock) me = world.Player.AccountID;
+        var sample = AllianceState.Sample(me, (uint)new DateTimeOffset(DateTime.SpecifyKind(nowUtc, DateTimeKind.Utc)).ToUnixTimeSeconds());
+        AllianceKept now;
+        lock (sample.Gate) now = Kept(sample, (0, "", false), new Dictionary<ulong, KeptChallenge>(), new Dictionary<ulong, KeptEgg>());
         var alliances = now.Alliances.Select(a =>
         {
             bool led = a.Members.Any(m => m.AccountId == me && m.Post == 1);
             var members = a.Members.Where(m => m.AccountId != me).ToList();
             if (led && members.OrderBy(m => m.Post).FirstOrDefault() is { } next) next.Post = 1;
             bool sampleOwn = a.Id == AllianceState.OwnId;
-            var challenge = a.Challenge ?? Copy(sampleOwn ? AllianceChallenge.Sample(tables) : AllianceChallenge.New(tables));
-            var egg = a.Egg ?? Copy(sampleOwn ? SummonServer.SampleEgg() : new SummonEgg());
+            var challenge = Copy(sampleOwn ? AllianceChallenge.Sample(tables) : AllianceChallenge.New(tables));
+            var egg = Copy(sampleOwn ? SummonServer.SampleEgg() : new SummonEgg());
             return a with
             {
                 Members = members, ClaimedGifts = [],
@@ -86,7 +90,7 @@ public sealed partial class TrialKept
                 Egg = egg with { Given = 0 },
             };
         }).ToList();
-        return now with { GuildId = 0, GuildName = "", GuildLeader = false, Alliances = alliances, Applied = [], DonationCounts = [] };
+        return now with { Alliances = alliances, Applied = [], DonationCounts = [] };
     }
 
     // Everyone the friend lists know, each a stranger to be asked.

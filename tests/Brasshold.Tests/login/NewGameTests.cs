@@ -234,6 +234,41 @@ public sealed class NewGameTests : IDisposable
         Assert.True(differ.Count == 0, string.Join("\n", differ));
     }
 
+    [Fact]
+    public void A_new_game_made_after_an_earlier_account_played_holds_the_alliances_as_the_sample_world_holds_them()
+    {
+        using var trial = new LocalTrial(httpPort: null);
+        var f = trial.Features[0];
+        trial.Play(0, trial.World.AddPlayer("earlier@example.com", "secret", 1));
+        // The earlier account, accepted by Steel Tide, clears its first stage, takes the chest, spends its tries and gives to
+        // its egg; the server holds an alliance founded since, and the sample's alliance under another name.
+        f.Alliance.PushAccepted(AllianceState.SteelTideId);
+        lock (f.EliteChallenge.State.Gate)
+        {
+            var tide = f.EliteChallenge.State.Of(AllianceState.SteelTideId);
+            Array.Clear(tide.Stages[0].Left);
+            (tide.Stages[0].Fetched, tide.TriesLeft, tide.ResetsLeft) = (true, 0, 0);
+        }
+        lock (f.Summon.Gate) (f.Summon.EggOf(AllianceState.SteelTideId).Donated, f.Summon.EggOf(AllianceState.SteelTideId).Given) = (300, 300);
+        lock (f.Alliance.State.Gate)
+        {
+            var s = f.Alliance.State;
+            s.Alliances.Add(new SampleAlliance { Id = s.NextAllianceId++, Name = "Lark.Guard" });
+            s.Find(AllianceState.OwnId)!.Name = "Wolves of Before";
+        }
+
+        trial.Play(0, trial.World.AddPlayer("later@example.com", "secret", 1));
+        var made = trial.Saves.Of("later@example.com")!;
+        Assert.Null(Rules["Kept.Alliance"](made, made));
+        // And the server plays it so.
+        lock (f.Player.Lock) Assert.Equal(0ul, f.Player.GuildID);
+        lock (f.Alliance.State.Gate) Assert.Equal(AllianceState.OwnName, f.Alliance.State.Find(AllianceState.OwnId)!.Name);
+        lock (f.EliteChallenge.State.Gate)
+            Assert.Equal((ChallengeTries, 1u, false), (f.EliteChallenge.State.Of(AllianceState.SteelTideId).TriesLeft, f.EliteChallenge.State.Of(AllianceState.SteelTideId).ResetsLeft,
+                f.EliteChallenge.State.Of(AllianceState.SteelTideId).Stages[0].Finished));
+        lock (f.Summon.Gate) Assert.Equal((0u, 0u), (f.Summon.EggOf(AllianceState.SteelTideId).Donated, f.Summon.EggOf(AllianceState.SteelTideId).Given));
+    }
+
     private static string Short(JsonNode? n) => n?.ToJsonString() is { } t ? t.Length > 600 ? t[..600] + "…" : t : "null";
 
     private static JsonNode? Member(JsonNode game, string path) =>
