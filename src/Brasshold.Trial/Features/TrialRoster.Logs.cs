@@ -32,8 +32,9 @@ public sealed partial class TrialRoster
     /// <summary>
     /// The sides of the battle the named rival shares in the world chat, fought before any character of the trial was
     /// made: his won attack on the roster commander whose city is nearest his, of another alliance, each as his card shows
-    /// him at the city the world puts him in (the rival at no place while the world holds no city of his; the other then the
-    /// sample's fixed rival, at no place, when the world holds no city of another alliance). Never the played commander.
+    /// him at the city the world puts him in, in the alliance the game holds him in now (the rival at no place while the
+    /// world holds no city of his; the other then the sample's fixed rival, at no place, when the world holds no city of
+    /// another alliance). Never the played commander.
     /// </summary>
     public (CombatSide Attacker, CombatSide Defender) SharedReportSides(WorldState world)
     {
@@ -41,10 +42,15 @@ public sealed partial class TrialRoster
         var named = this[ReportRivalName];
         var cities = world.Cities.Where(c => Find(c.AccountID) is not null).ToList();
         var home = cities.FirstOrDefault(c => c.AccountID == named.AccountID);
-        var attacker = home is null ? CombatSide.Of(named, 0, 0) : CombatSide.Of(named, home.X, home.Y);
-        var target = cities.Where(c => c.AccountID != named.AccountID && (named.GuildName.Length == 0 || c.Guild != named.GuildName))
+        // A city tells its commander's alliance as the game holds him; one at no place is asked of the world the same way.
+        string AllianceAtNoPlace(SampleCommander c) => world.AllianceOf?.Invoke(c.AccountID) ?? c.GuildName;
+        var attacker = home is null ? CombatSide.Of(named, 0, 0) with { Guild = AllianceAtNoPlace(named) }
+            : CombatSide.Of(named, home.X, home.Y) with { Guild = home.Guild };
+        var target = cities.Where(c => c.AccountID != named.AccountID && (attacker.Guild.Length == 0 || c.Guild != attacker.Guild))
             .OrderBy(c => Math.Abs((long)c.X - attacker.X) + Math.Abs((long)c.Y - attacker.Y)).ThenBy(c => c.AccountID).FirstOrDefault();
-        var defender = target is null ? CombatSide.Of(this[CombatLogSamples.RivalName], 0, 0) : CombatSide.Of(Find(target.AccountID)!, target.X, target.Y);
+        var fixedRival = this[CombatLogSamples.RivalName];
+        var defender = target is null ? CombatSide.Of(fixedRival, 0, 0) with { Guild = AllianceAtNoPlace(fixedRival) }
+            : CombatSide.Of(Find(target.AccountID)!, target.X, target.Y) with { Guild = target.Guild };
         return (attacker, defender);
     }
 }

@@ -264,6 +264,24 @@ public sealed class ReportSidesTests : IDisposable
         Assert.Equal(CombatSide.Of(roster[target], x, y), defender);
     }
 
+    // The shared report names each side in the alliance the game holds him in now: with the rival's alliance renamed and the
+    // nearest commander accepted into it, the attack is on the next nearest of another alliance.
+    [Fact]
+    public void The_shared_report_names_each_side_in_the_alliance_the_game_holds_him_in()
+    {
+        var roster = TrialRoster.Sample;
+        var world = SmallWorld(named: true);
+        ulong[] guards = [roster["Ruinhart"].AccountID, roster["Loner"].AccountID];
+        world.AllianceOf = id => guards.Contains(id) ? "Night Guard" : roster.Find(id)!.GuildName;
+        var (attacker, defender) = roster.SharedReportSides(world);
+        Assert.Equal(CombatSide.Of(roster["Ruinhart"], 216, 88) with { Guild = "Night Guard" }, attacker);
+        Assert.Equal(CombatSide.Of(roster["Bastion"], 205, 80), defender);
+        // From no place, he is asked of the world the same way.
+        var away = SmallWorld(named: false);
+        away.AllianceOf = world.AllianceOf;
+        Assert.Equal(CombatSide.Of(roster["Ruinhart"], 0, 0) with { Guild = "Night Guard" }, roster.SharedReportSides(away).Attacker);
+    }
+
     [Fact]
     public void A_world_without_a_city_of_the_roster_has_the_named_rival_at_no_place()
     {
