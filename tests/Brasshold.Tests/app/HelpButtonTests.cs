@@ -114,13 +114,8 @@ public sealed class HelpButtonTests(TrialSceneRig rig) : IClassFixture<TrialScen
         var path = (string)typeof(WindowBase).Assembly.GetTypes().Single(t => t.Name == window)
             .GetField("Path", BindingFlags.Public | BindingFlags.Static)!.GetValue(null)!;
         var rt = rig.Rt;
-        var before = rt.Roots.ToHashSet();
-        try
+        using (rig.Open(open, path, out var win))
         {
-            open(rig);
-            rig.Pump(() => rt.FindActive(path) is not null, "the window " + path);
-            rig.Settle();
-            var win = rt.FindActive(path)!;
             var subject = Words(TrialSceneRig.WindowTitle(rt, win));
             Assert.True(subject.Count > 0, $"{path} draws no title");
 
@@ -142,11 +137,6 @@ public sealed class HelpButtonTests(TrialSceneRig rig) : IClassFixture<TrialScen
             Assert.True(missing.Count == 0, $"{topic}: the page \"{title.PrintedText}\" is not on the subject of \"{TrialSceneRig.WindowTitle(rt, win)}\"");
             Assert.True(subject.Overlaps(Words(content.PrintedText)), $"{topic}: the text of \"{title.PrintedText}\" does not name its subject");
             Assert.True(content.LineCount >= 3, $"{topic}: the page holds {content.LineCount} lines");
-        }
-        finally
-        {
-            // What the test opened goes, each window giving its depth back.
-            rig.CloseWindows(rt.Roots.Where(o => !before.Contains(o) && o.Name.Contains('/', StringComparison.Ordinal)).Select(o => o.Name).Distinct().ToList());
         }
     }
 

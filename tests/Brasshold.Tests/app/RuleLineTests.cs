@@ -52,15 +52,14 @@ public sealed class RuleLineTests(TrialSceneRig rig) : IClassFixture<TrialSceneR
         Assert.True(type.GetField(RuleLabel) is not null, $"{window} shows its rule in no label named {RuleLabel}");
         var path = (string)type.GetField("Path", BindingFlags.Public | BindingFlags.Static)!.GetValue(null)!;
         var rt = rig.Rt;
-        var before = rt.Roots.ToHashSet();
-        try
+        string listName = "";
+        using (rig.Open(r =>
+               {
+                   r.TapEvent(kind);
+                   listName = r.Window<EventWin>(EventWin.Path)!.Object.GetComponentsInChildren<EventItem>(false)
+                       .Single(i => i.now_event.Eventtype == (int)kind).now_event.EventTitle;
+               }, path, out var win))
         {
-            rig.TapEvent(kind);
-            var listName = rig.Window<EventWin>(EventWin.Path)!.Object.GetComponentsInChildren<EventItem>(false)
-                .Single(i => i.now_event.Eventtype == (int)kind).now_event.EventTitle;
-            rig.Pump(() => rt.FindActive(path) is not null, "the window " + path);
-            rig.Settle();
-            var win = rt.FindActive(path)!;
             var drawn = DrawnWidgets.Of(rt);
             var line = drawn.SingleOrDefault(d => d.Object.Name == RuleLabel && d.Object.Path.StartsWith(win.Path + "/", StringComparison.Ordinal));
             Assert.True(line.Widget is Label, $"{window} draws no rule line");
@@ -72,17 +71,8 @@ public sealed class RuleLineTests(TrialSceneRig rig) : IClassFixture<TrialSceneR
                 Assert.False(string.Equals(text.TrimEnd('.'), name, StringComparison.OrdinalIgnoreCase), $"{window}'s rule line reads its event's name \"{text}\"");
 
             // Nothing but what it is drawn on shares its place: no heading or row under a line run long.
-            var under = drawn.Where(d => d.Object != line.Object && d.Object.Path.StartsWith(win.Path + "/", StringComparison.Ordinal)
-                                         && DrawnWidgets.Overlap(d.Rect, line.Rect) && !Contains(d.Rect, line.Rect))
-                .Select(d => $"{d.Object.Path} {d.Rect}").ToList();
+            var under = TrialSceneRig.RunsInto(drawn.Where(d => d.Object.Path.StartsWith(win.Path + "/", StringComparison.Ordinal)), line);
             Assert.True(under.Count == 0, $"{window}'s rule line at {line.Rect} runs into: " + string.Join("; ", under));
         }
-        finally
-        {
-            rig.CloseWindows(rt.Roots.Where(o => !before.Contains(o) && o.Name.Contains('/', StringComparison.Ordinal)).Select(o => o.Name).Distinct().ToList());
-        }
     }
-
-    private static bool Contains(RectF outer, RectF inner) =>
-        outer.X <= inner.X && outer.Y <= inner.Y && outer.Right >= inner.Right && outer.Bottom >= inner.Bottom;
 }

@@ -67,13 +67,8 @@ public sealed class BoostBackTests(TrialSceneRig rig) : IClassFixture<TrialScene
         Assert.True(Openers.TryGetValue(window, out var open), $"{window} opens a boost's items ({method}): say here how a player opens it");
         var path = (string)typeof(WindowBase).Assembly.GetTypes().Single(t => t.Name == window).GetField("Path")!.GetValue(null)!;
         var rt = rig.Rt;
-        var before = rt.Roots.ToHashSet();
-        try
+        using (rig.Open(open, path, out var from))
         {
-            open(rig);
-            rig.Pump(() => rt.FindActive(path) is not null, "the window " + path);
-            rig.Settle();
-            var from = rt.FindActive(path)!;
             var button = Assert.Single(from.GetComponentsInChildren<Button>(false), b => b.Method == method);
             rig.Tap(button.Object.Path);
             rig.Pump(() => rt.FindActive(KingdomStatusWin.Path) is not null, "City status");
@@ -87,10 +82,6 @@ public sealed class BoostBackTests(TrialSceneRig rig) : IClassFixture<TrialScene
             Assert.Same(from, rt.FindActive(path));
             rig.Tap(button.Object.Path);
             rig.Pump(() => rt.FindActive(KingdomStatusWin.Path) is not null, "City status again");
-        }
-        finally
-        {
-            rig.CloseWindows(rt.Roots.Where(o => !before.Contains(o) && o.Name.Contains('/', StringComparison.Ordinal)).Select(o => o.Name).Distinct().ToList());
         }
     }
 }

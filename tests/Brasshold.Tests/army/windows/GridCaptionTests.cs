@@ -90,30 +90,16 @@ public sealed class GridCaptionTests(TrialSceneRig rig) : IClassFixture<TrialSce
         Assert.True(Openers.TryGetValue(grid, out var views), $"{grid} captions a troop grid: say here how a player meets it");
         var (window, open) = views[view];
         var rt = rig.Rt;
-        var before = rt.Roots.ToHashSet();
-        try
+        using (rig.Open(open, window, out var win))
         {
-            open(rig);
-            rig.Pump(() => rt.FindActive(window) is not null, "the window " + window);
-            rig.Settle();
-            var win = rt.FindActive(window)!;
             var drawn = DrawnWidgets.Of(rt).Where(d => d.Object.Path.StartsWith(win.Path + "/", StringComparison.Ordinal)).ToList();
             var captions = drawn.Where(d => d.Widget is Label { PrintedText: "Rear" or "Front" }).ToList();
             Assert.Equal(2, captions.Count);
             foreach (var c in captions)
             {
-                var around = new RectF(c.Rect.X, c.Rect.Y - Gap, c.Rect.W, c.Rect.H + 2 * Gap);
-                var into = drawn.Where(d => d.Object != c.Object && DrawnWidgets.Overlap(d.Rect, around) && !Contains(d.Rect, c.Rect))
-                    .Select(d => $"{d.Object.Path} {d.Rect}").ToList();
+                var into = TrialSceneRig.RunsInto(drawn, c, Gap);
                 Assert.True(into.Count == 0, $"{grid}: \"{((Label)c.Widget).PrintedText}\" at {c.Rect} runs into: " + string.Join("; ", into));
             }
         }
-        finally
-        {
-            rig.CloseWindows(rt.Roots.Where(o => !before.Contains(o) && o.Name.Contains('/', StringComparison.Ordinal)).Select(o => o.Name).Distinct().ToList());
-        }
     }
-
-    private static bool Contains(RectF outer, RectF inner) =>
-        outer.X <= inner.X && outer.Y <= inner.Y && outer.Right >= inner.Right && outer.Bottom >= inner.Bottom;
 }
