@@ -284,7 +284,7 @@ public sealed class DragonTamerWin : WindowBase
     {
         var d = body.AddChild("detail_obj");
         win.detail_obj = d;
-        win.rule_desc = ProfileLayout.Text(d, "rule_desc", -240, 68, 10, Pivot.Left, ProfileLayout.Muted, 300);
+        win.rule_desc = ProfileLayout.Text(d, "rule_desc", -240, 68, 10, Pivot.Left, ProfileLayout.Muted, 286);
         win.dragon_refresh_label = ProfileLayout.Text(d, "dragon_refresh_label", 60, 68, 10, Pivot.Left, ProfileLayout.Muted, 180);
         win.event_end_desc = ProfileLayout.Text(d, "event_end_desc", 60, 88, 12, Pivot.Left, ProfileLayout.Gold);
         (win.dragon_panel, win.dragon_grid) = DragonRow.List(d, "dragon_panel", "dragon_grid", 52, 7, DragonItem.Height);

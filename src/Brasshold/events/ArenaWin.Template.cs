@@ -64,13 +64,13 @@ public sealed partial class ArenaWin
         ProfileLayout.Button(bar, "next_btn", 62, 0, ">", root, nameof(NextPage), 40, 20, "btn_blue");
         win.page_label = ProfileLayout.Text(bar, "page_label", 0, 0, 12, Pivot.Center);
 
-        // Mirror: the six slots on the left (two rows of three, the front row to the right), the controls on the right.
+        // Mirror: the six slots on the left (two rows of three, the front row to the right) under their captions, the controls on the right.
         var dp = body.AddChild("deploy_obj");
         win.deploy_obj = dp;
         dp.AddChild("grid_bg", -90, -10, 0.1f).AddFill(ProfileLayout.Inset, 240, 180);
         ProfileLayout.Text(dp, "rear_caption", -145, 72, 10, Pivot.Center, ProfileLayout.Muted).Text = "Rear";
         ProfileLayout.Text(dp, "front_caption", -35, 72, 10, Pivot.Center, ProfileLayout.Muted).Text = "Front";
-        win.mirror_obj = dp.AddChild("mirror_obj", -150, 45);
+        win.mirror_obj = dp.AddChild("mirror_obj", -150, 40);
         win.mirror_item = rt.Templates.Get(MirrorItemPath);
         ProfileLayout.Text(dp, "com_caption", 60, 60, 11, Pivot.Left, ProfileLayout.Muted).Text = "Command";
         win.com_label = ProfileLayout.Text(dp, "com_label", 130, 60, 12, Pivot.Left, ProfileLayout.Gold);

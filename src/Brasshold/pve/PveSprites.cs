@@ -17,7 +17,7 @@ internal static class PveSprites
         Of("prompt", SpriteRole.Badge, tone: Tones.Red), Of("prompt_battle", SpriteRole.Badge, tone: Tones.Red),
         Of("prompt_full", SpriteRole.Badge, tone: Tones.Green),
         Scenery("bt_stage*", Motif.Chest), Icon("stage_icon*", Motif.Chest),
-        Button("join_btn", Tones.Green), Button("inbattle_btn", Tones.Grey), Button("deploy_btn", Tones.Blue), Button("ready_btn", Tones.Green),
+        Button("join_btn", Tones.Green), Button("inbattle_btn", Tones.Grey), Button("full_btn", Tones.Grey), Button("deploy_btn", Tones.Blue), Button("ready_btn", Tones.Green),
         Button("bt_attack_btn", Tones.Red), Button("bt_attack_btn_black", Tones.Grey), Icon("attack_bg", Motif.Swords),
         Icon("captain_icon", Motif.Crown), Icon("me_icon", Motif.Star), Icon("info_icon", Motif.Info), Glyph("player_info_btn", Motif.Info, Tones.Blue),
         Icon("font_*", Motif.Flag),

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Brasshold.App;
@@ -88,26 +87,11 @@ public sealed class HelpButtonTests(TrialSceneRig rig) : IClassFixture<TrialScen
         ["VPLaunchWin"] = r => r.Tap(Strip + "vp_btn"),
         ["BTStageWin"] = r => r.Tap(Strip + "wc_btn"),
         ["GuildInfoWin"] = r => r.Tap(Strip + "guild_btn"),
-        ["AscendiaWin"] = r => TapEvent(r, EVENT_TYPE.ASCENDIA),
-        ["AllianceCrystalScene"] = r => TapEvent(r, EVENT_TYPE.ALLIANCE_CRYSTAL),
-        ["DragonTamerWin"] = r => TapEvent(r, EVENT_TYPE.DRAGON_TAMER),
-        ["DragonSummonWin"] = r => TapEvent(r, EVENT_TYPE.DRAGON_SUMMON),
+        ["AscendiaWin"] = r => r.TapEvent(EVENT_TYPE.ASCENDIA),
+        ["AllianceCrystalScene"] = r => r.TapEvent(EVENT_TYPE.ALLIANCE_CRYSTAL),
+        ["DragonTamerWin"] = r => r.TapEvent(EVENT_TYPE.DRAGON_TAMER),
+        ["DragonSummonWin"] = r => r.TapEvent(EVENT_TYPE.DRAGON_SUMMON),
     };
-
-    /// <summary>The strip's Events list, dragged until the event's row is in view, then its row.</summary>
-    private static void TapEvent(TrialSceneRig r, EVENT_TYPE kind)
-    {
-        r.TapAndAwait(Strip + "event_btn", (int)Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_ACTIVITY_GET_STATUS);
-        r.Host.Step(2);
-        var rows = r.Host.Get(EventWin.Path + "/event_grid").Children.Where(c => !c.IsDestroyPending).ToList();
-        int i = rows.FindIndex(c => c.GetComponent<EventItem>()!.now_event.Eventtype == (int)kind);
-        Assert.True(i >= 0, $"the event list has no row of {kind}");
-        var panel = r.Host.Component<DragPanel>(EventWin.Path + "/event_panel");
-        panel.ResetPosition();
-        if (i > 3) panel.MoveContent(new Vector2(0, EventWin.RowHeight * (i - 3)));
-        r.Host.Step();
-        r.Tap($"{EventWin.Path}/item{i:D2}/event_bg");
-    }
 
     [Fact]
     public void The_search_finds_the_help_buttons_and_no_code_sets_a_topic_but_the_opener()
@@ -130,14 +114,9 @@ public sealed class HelpButtonTests(TrialSceneRig rig) : IClassFixture<TrialScen
         var path = (string)typeof(WindowBase).Assembly.GetTypes().Single(t => t.Name == window)
             .GetField("Path", BindingFlags.Public | BindingFlags.Static)!.GetValue(null)!;
         var rt = rig.Rt;
-        var before = rt.Roots.ToHashSet();
-        try
+        using (rig.Open(open, path, out var win))
         {
-            open(rig);
-            rig.Pump(() => rt.FindActive(path) is not null, "the window " + path);
-            rig.Settle();
-            var win = rt.FindActive(path)!;
-            var subject = Words(WindowTitle(rt, win));
+            var subject = Words(TrialSceneRig.WindowTitle(rt, win));
             Assert.True(subject.Count > 0, $"{path} draws no title");
 
             var button = Assert.Single(win.GetComponentsInChildren<Button>(false), b => b.Method == method);
@@ -155,25 +134,14 @@ public sealed class HelpButtonTests(TrialSceneRig rig) : IClassFixture<TrialScen
             Assert.True(content is { Text.Length: > 0 }, $"{topic}: no page text is drawn");
             var titleWords = Words(title.PrintedText);
             var missing = subject.Where(w => !titleWords.Contains(w)).ToList();
-            Assert.True(missing.Count == 0, $"{topic}: the page \"{title.PrintedText}\" is not on the subject of \"{WindowTitle(rt, win)}\"");
+            Assert.True(missing.Count == 0, $"{topic}: the page \"{title.PrintedText}\" is not on the subject of \"{TrialSceneRig.WindowTitle(rt, win)}\"");
             Assert.True(subject.Overlaps(Words(content.PrintedText)), $"{topic}: the text of \"{title.PrintedText}\" does not name its subject");
             Assert.True(content.LineCount >= 3, $"{topic}: the page holds {content.LineCount} lines");
-        }
-        finally
-        {
-            // What the test opened goes, each window giving its depth back.
-            rig.CloseWindows(rt.Roots.Where(o => !before.Contains(o) && o.Name.Contains('/', StringComparison.Ordinal)).Select(o => o.Name).Distinct().ToList());
         }
     }
 
     private static Label? Drawn(List<DrawnWidget> drawn, string name) =>
         drawn.Where(d => d.Object.Name == name).Select(d => (Label)d.Widget).FirstOrDefault();
-
-    /// <summary>The window's title as drawn: its largest label named as a title.</summary>
-    private static string WindowTitle(GameRuntime rt, SceneObject win) =>
-        DrawnWidgets.Of(rt).Where(d => d.Widget is Label { PrintedText.Length: > 0 } && d.Object.Name is "title_lbl" or "title_label"
-                                       && d.Object.Path.StartsWith(win.Path + "/", StringComparison.Ordinal))
-            .Select(d => (Label)d.Widget).OrderByDescending(l => l.FontSize).FirstOrDefault()?.PrintedText ?? "";
 
     /// <summary>The words of a text, lower case and without a plural's "s", leaving out the short ones ("Lv").</summary>
     private static HashSet<string> Words(string text) =>

@@ -139,6 +139,71 @@ public sealed class TrialSceneRig : IDisposable
         Tap(PrefabName.PopConfirmWin + "/anchor/panel/Button2");
     }
 
+    /// <summary>The strip's Events list, dragged until the event's row is in view, then its row, as a player opens an event.</summary>
+    public void TapEvent(Brasshold.Protocol.CMNCMD.EVENT_TYPE kind)
+    {
+        TapAndAwait("MainUI/city_hud/bottom_btn_panel/event_btn", (int)Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_ACTIVITY_GET_STATUS);
+        Host.Step(2);
+        var list = Brasshold.Events.EventWin.Path;
+        var rows = Host.Get(list + "/event_grid").Children.Where(c => !c.IsDestroyPending).ToList();
+        int i = rows.FindIndex(c => c.GetComponent<Brasshold.Events.EventItem>()!.now_event.Eventtype == (int)kind);
+        Assert.True(i >= 0, $"the event list has no row of {kind}");
+        var panel = Host.Component<DragPanel>(list + "/event_panel");
+        panel.ResetPosition();
+        if (i > 3) panel.MoveContent(new System.Numerics.Vector2(0, Brasshold.Events.EventWin.RowHeight * (i - 3)));
+        Host.Step();
+        Tap($"{list}/item{i:D2}/event_bg");
+    }
+
+    /// <summary>
+    /// Runs a player's way into the window at <paramref name="path"/> and waits until it stands with its answers in; the
+    /// returned scope closes, when disposed, every window opened since, so the next case starts from the city.
+    /// </summary>
+    public IDisposable Open(Action<TrialSceneRig> way, string path, out SceneObject window)
+    {
+        var before = Rt.Roots.ToHashSet();
+        var scope = new Closing(() =>
+            CloseWindows(Rt.Roots.Where(o => !before.Contains(o) && o.Name.Contains('/', StringComparison.Ordinal)).Select(o => o.Name).Distinct().ToList()));
+        try
+        {
+            way(this);
+            Pump(() => Rt.FindActive(path) is not null, "the window " + path);
+            Settle();
+            window = Rt.FindActive(path)!;
+            return scope;
+        }
+        catch
+        {
+            scope.Dispose();
+            throw;
+        }
+    }
+
+    private sealed class Closing(Action close) : IDisposable
+    {
+        public void Dispose() => close();
+    }
+
+    /// <summary>
+    /// What a drawn widget runs into among those drawn with it: every other one that overlaps it (grown by
+    /// <paramref name="gap"/> above and below) without holding it whole, as a background does.
+    /// </summary>
+    public static List<string> RunsInto(IEnumerable<DrawnWidget> drawn, DrawnWidget widget, float gap = 0)
+    {
+        var around = new RectF(widget.Rect.X, widget.Rect.Y - gap, widget.Rect.W, widget.Rect.H + 2 * gap);
+        return drawn.Where(d => d.Object != widget.Object && DrawnWidgets.Overlap(d.Rect, around) && !Holds(d.Rect, widget.Rect))
+            .Select(d => $"{d.Object.Path} {d.Rect}").ToList();
+
+        static bool Holds(RectF outer, RectF inner) =>
+            outer.X <= inner.X && outer.Y <= inner.Y && outer.Right >= inner.Right && outer.Bottom >= inner.Bottom;
+    }
+
+    /// <summary>A window's title as drawn: its largest label named as a title.</summary>
+    public static string WindowTitle(GameRuntime rt, SceneObject win) =>
+        DrawnWidgets.Of(rt).Where(d => d.Widget is Label { PrintedText.Length: > 0 } && d.Object.Name is "title_lbl" or "title_label"
+                                       && d.Object.Path.StartsWith(win.Path + "/", StringComparison.Ordinal))
+            .Select(d => (Label)d.Widget).OrderByDescending(l => l.FontSize).FirstOrDefault()?.PrintedText ?? "";
+
     /// <summary>Between tests: every copy of these windows gone, nothing awaited, the overlay down.</summary>
     public void CloseWindows(IEnumerable<string> paths)
     {

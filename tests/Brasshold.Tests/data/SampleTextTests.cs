@@ -106,4 +106,35 @@ public class SampleTextTests
         Assert.All(mb.SoldierDesc_List, d => Assert.DoesNotMatch("(?<!s)ys$", d.Title ?? ""));
         Assert.Equal("Tank Mk1", mb.GetSoldierInfoFromMb(1, 1).Name);
     }
+
+    /// <summary>A figure a text writes in digits, 1000 or more: the short numbers the game shows never read so.</summary>
+    private static readonly System.Text.RegularExpressions.Regex LongFigure = new(@"(?<![\w*.,])\d{4,}(?![\w*])");
+
+    /// <summary>
+    /// Every item's name and description writes its figures as the game's short numbers do ("10K", "2M"), as the top bar,
+    /// the costs and the crates' names read: a run of four or more digits is a raw figure.
+    /// </summary>
+    [Fact]
+    public void Every_figure_an_item_text_writes_reads_as_the_short_numbers()
+    {
+        var raw = SampleStore.Load().ItemInfo_Map.Values.SelectMany(i => new[] { i.Name ?? "", i.ItemDesc })
+            .Where(t => LongFigure.IsMatch(t)).Select(t => $"\"{t}\"").ToList();
+        Assert.True(raw.Count == 0, "raw figures: " + string.Join("; ", raw));
+    }
+
+    /// <summary>A resource crate says what it adds: the amount of its contents as the short numbers write it.</summary>
+    [Fact]
+    public void A_resource_crate_names_the_amount_it_adds()
+    {
+        var mb = SampleStore.Load();
+        var crates = mb.ItemInfo_Map.Values.Where(i => i.UseType == (uint)Brasshold.Protocol.CMNCMD.UseItemType.RESOURCE).ToList();
+        Assert.NotEmpty(crates);
+        foreach (var crate in crates)
+        {
+            var (kind, amount) = (crate.Items.Single().Id, crate.Items.Single().Count);
+            var shortAmount = Brasshold.App.U3dCmn.FormatShortAmount(amount, Text((MB_TEXT)Brasshold.App.U3dCmn.THOUSAND_TEXT_ID), Text((MB_TEXT)Brasshold.App.U3dCmn.MILLION_TEXT_ID));
+            var resource = Text((MB_TEXT)(Brasshold.App.U3dCmn.IRON_TEXT_ID + (int)kind - 1)).ToLowerInvariant();
+            Assert.Equal($"Adds {shortAmount} {resource}.", crate.ItemDesc);
+        }
+    }
 }

@@ -24,6 +24,18 @@ public sealed class WorkshopWindowTests
         Assert.Equal(shown, WorkshopWin.GradeShown(grade, serverValue));
 
     [Fact]
+    public void The_item_tab_writes_each_items_figure_as_the_short_numbers()
+    {
+        using var rig = new ItemsRig();
+        rig.OpenWorkshop();
+        rig.Tab("props_tab");
+        var drawn = rig.GridRows("props_grid").Select(r => r.GetComponentsInChildren<Brasshold.Platform.Label>(false).Single(l => l.Object.Name == "props_desc").PrintedText).ToList();
+        // The iron crate the workshop makes adds 10000 iron: drawn as the top bar and the crate's name write it.
+        Assert.Contains("Adds 10K iron.", drawn);
+        Assert.DoesNotContain(drawn, t => System.Text.RegularExpressions.Regex.IsMatch(t, @"\d{4,}"));
+    }
+
+    [Fact]
     public void The_equipment_tab_lists_the_grades_the_server_allows_with_consecutive_row_names()
     {
         // The sample server's switch is 6: grades 1, 2, 3, 4 and 6.

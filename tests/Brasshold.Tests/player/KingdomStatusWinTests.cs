@@ -294,7 +294,7 @@ public sealed class KingdomStatusWinTests : ProfileFixture
     }
 
     [Fact]
-    public void OpeningForTheAttackBoostShowsItsItemsAndBackLeadsToTheStatusList()
+    public void OpeningForTheAttackBoostShowsItsItemsAndBackGoesBackToTheWindowThatAskedForIt()
     {
         KingdomStatusWin.OpenOn(Rt, KingdomStatusManager.ATK_BOOST);
         Host.Step();
@@ -306,6 +306,20 @@ public sealed class KingdomStatusWinTests : ProfileFixture
         Assert.Equal(["Res00"], RowNames("props_grid"));
 
         Host.Advance(0.3); // the panel has slid in
+        Host.Click(Body_ + "props_obj/back_btn");
+        Host.Step();
+        Assert.Null(Rt.FindActive(Win));
+    }
+
+    [Fact]
+    public void AnItemPanelOpenedFromTheStatusTabGoesBackToTheStatusList()
+    {
+        var win = Open();
+        Host.Click(Body_ + "tab_obj/status_tab");
+        Host.Step();
+        // As a status row's item button opens it.
+        win.OpenPropPanel(Rt.MB.GetStatusInfo(KingdomStatusManager.ATK_BOOST), true);
+        Host.Advance(0.3);
         Host.Click(Body_ + "props_obj/back_btn");
         Assert.False(Host.Get(Body_ + "props_obj").Active);
         Assert.True(Host.Component<Checkbox>(Body_ + "tab_obj/status_tab").Value);

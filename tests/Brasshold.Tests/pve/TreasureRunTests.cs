@@ -318,7 +318,7 @@ public sealed class TreasureRunTests : IClassFixture<TrialSceneRig>, IDisposable
         rig.Tap(BTTeamListWin.Path + "/body/turn_page_obj/next_btn");
         Assert.Equal("2/2", list.page_num.Text);
 
-        // A started team shows its face and refuses a join with 308 without asking; the full one is refused by the server.
+        // A started team shows its face and refuses a join with 308 without asking.
         var started = list.item_array.Concat([]).First(r => r.Object.Active && r.now_data.nStatus3 != 0);
         Assert.Equal("inbattle_btn", started.operate_label!.SpriteName);
         int joins = rig.Sent(14301);
@@ -357,8 +357,21 @@ public sealed class TreasureRunTests : IClassFixture<TrialSceneRig>, IDisposable
         Assert.False(list.show_all_tab!.Value);
         Assert.Equal("1/1", list.page_num.Text);
         Assert.All(list.team_list, t => Assert.Equal(0u, t.nStatus3));
-        Assert.All(list.item_array.Where(r => r.Object.Active), r => Assert.Equal("join_btn", r.operate_label!.SpriteName));
-        Assert.Contains(list.item_array, r => r.Object.Active && r.member_label!.Text == "5/5");
+        Assert.All(list.item_array.Where(r => r.Object.Active && r.member_label!.Text != "5/5"), r => Assert.Equal("join_btn", r.operate_label!.SpriteName));
+        var full = Assert.Single(list.item_array, r => r.Object.Active && r.member_label!.Text == "5/5");
+
+        // The full team offers no join: its button reads Full, and a tap tells why without asking the server.
+        Assert.Equal("full_btn", full.operate_label!.SpriteName);
+        Assert.Equal("Full", Host.LabelText($"{BTTeamListWin.Path}/body/team_obj/team_grid/{full.Object.Name}/join_btn/caption"));
+        Assert.All(list.item_array.Where(r => r.Object.Active && r != full),
+            r => Assert.Equal("Join", Host.LabelText($"{BTTeamListWin.Path}/body/team_obj/team_grid/{r.Object.Name}/join_btn/caption")));
+        joins = rig.Sent(14301);
+        rig.Tap($"{BTTeamListWin.Path}/body/team_obj/team_grid/{full.Object.Name}/join_btn");
+        Host.Step();
+        Assert.Equal(Rt.Cmn.GetWarnErrTipFromMB(315), ScenePopups.Warning(Rt));
+        ScenePopups.CloseWarnings(Host);
+        rig.Settle();
+        Assert.Equal(joins, rig.Sent(14301));
 
         // A team looked into: its members, its leader marked, and the player's own team untouched.
         var row = list.item_array.First(r => r.Object.Active);

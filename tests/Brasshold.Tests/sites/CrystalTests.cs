@@ -180,7 +180,7 @@ public sealed class CrystalTests
         var list = AllianceCrystalWin.OpenWindow(r.Rt)!;
         list.InitialData();
         Assert.Equal(12, list.cave_grid!.Children.Count);
-        Assert.Equal("Crystal caves", list.event_desc_label!.Text);
+        Assert.Equal("Station troops in a cave your alliance holds to mine crystals for it, or attack a cave it does not hold.", list.event_desc_label!.Text);
         Assert.StartsWith("Garrison attack +25%", list.buff_time_label!.Text);
 
         // A defence bonus alone shows text 404; no bonus leaves the line empty; an empty list clears it and runs no bonus countdown.

@@ -106,9 +106,10 @@ public sealed class CityDefensePanel : Component
         var o = rt.CreateObject("city_defense_panel", parent);
         o.LocalPosition = new Vector3(x, y, 0);
         var p = o.AddComponent<CityDefensePanel>();
-        o.AddChild("bg", -120, -30, 0.1f).AddFill(ArmyLayout.InsetColor, 260, 190);
-        ArmyLayout.Text(o, "rear_caption", -180, 64, "Rear", 10, Pivot.Center, ArmyLayout.Dim);
-        ArmyLayout.Text(o, "front_caption", -70, 64, "Front", 10, Pivot.Center, ArmyLayout.Dim);
+        // The captions on the background, clear of the slots' top row.
+        o.AddChild("bg", -120, -27, 0.1f).AddFill(ArmyLayout.InsetColor, 260, 196);
+        ArmyLayout.Text(o, "rear_caption", -180, 66, "Rear", 10, Pivot.Center, ArmyLayout.Dim);
+        ArmyLayout.Text(o, "front_caption", -70, 66, "Front", 10, Pivot.Center, ArmyLayout.Dim);
         p.position_obj = o.AddChild("position_obj", -180, 34);
         p.soldier_item = rt.Templates.Get(PositionItemPath);
 

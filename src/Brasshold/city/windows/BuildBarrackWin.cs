@@ -75,7 +75,7 @@ public sealed class BuildBarrackWin : WindowBase
         title.Text = "Build the second barracks";
         var win = root.AddComponent<BuildBarrackWin>();
         win.diamond_label = CityUi.Diamonds(root, -212, BuildingInfoWinBase.WinHeight / 2 - 16, nameof(OpenRechargeWin));
-        win.building_info_panel = BuildingInfoPanel.Build(root, 0, -14, castleRow: true, developPoints: true, button1Caption: "Build");
+        win.building_info_panel = BuildingInfoPanel.Build(root, 0, -14, castleRow: true, developPoints: true, button1Caption: BuildCaptions.Build, button2Caption: BuildCaptions.InstantBuild);
         return root;
     }
 }

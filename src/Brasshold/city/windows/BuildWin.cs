@@ -238,8 +238,8 @@ public sealed class BuildWin : WindowBase
         win.develop_point_obj.SetActive(false);
 
         CityUi.Button(info, "back_btn", -170, -96, "Back", root, nameof(CloseBuildingInfoPanel), 64, "btn_grey");
-        win.build_btn = CityUi.Button(info, "build_btn", -40, -96, "Build", root, nameof(ReqBuild), 110);
-        win.intant_build_btn = CityUi.Button(info, "intant_build_btn", 110, -96, "Instant build", root, nameof(ReqInstantBuild), 120);
+        win.build_btn = CityUi.Button(info, "build_btn", -40, -96, BuildCaptions.Build, root, nameof(ReqBuild), 110);
+        win.intant_build_btn = CityUi.Button(info, "intant_build_btn", 110, -96, BuildCaptions.InstantBuild, root, nameof(ReqInstantBuild), 120);
         var price = win.intant_build_btn.Object.AddChild("price", 0, 22, -0.05f);
         CityUi.Icon(price, "diamond_icon", -14, 0, U3dCmn.GetDiamondIconName(), 12, 12);
         win.build_diamond_label = CityUi.Label(price, "build_diamond_label", -5, 0, "0", 11);

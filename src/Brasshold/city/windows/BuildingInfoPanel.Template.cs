@@ -12,7 +12,7 @@ public sealed partial class BuildingInfoPanel
 
     /// <summary>Builds the panel under a window; the castle-level row and the development points are optional.</summary>
     internal static BuildingInfoPanel Build(SceneObject parent, float x, float y, bool castleRow, bool developPoints,
-        string button1Caption = "Upgrade")
+        string button1Caption = "Upgrade", string button2Caption = "Instant upgrade")
     {
         var obj = parent.AddChild("building_info_panel", x, y, -0.1f);
         var p = obj.AddComponent<BuildingInfoPanel>();
@@ -54,7 +54,7 @@ public sealed partial class BuildingInfoPanel
         }
 
         p.button_1 = CityUi.Button(obj, "button_1", -112, -88, button1Caption, null, null, 120);
-        p.button_2 = CityUi.Button(obj, "button_2", 110, -88, "Instant upgrade", null, null, 120);
+        p.button_2 = CityUi.Button(obj, "button_2", 110, -88, button2Caption, null, null, 120);
         var price = p.button_2.Object.AddChild("price", 0, 22, -0.05f);
         CityUi.Icon(price, "diamond_icon", -14, 0, U3dCmn.GetDiamondIconName(), 12, 12);
         p.diamond_label = CityUi.Label(price, "diamond_label", -5, 0, "0", 11);

@@ -88,8 +88,17 @@ public sealed partial class BuildingInfoPanel : Component
         switch (state.BuildState)
         {
             case (uint)BuildingState.NORMAL:
-                if (state.AutoID != (uint)BuildingAutoID.BARRACK_2) SetCaption(button_1, (int)MB_TEXT.UPGRADE);
-                SetCaption(button_2, (int)MB_TEXT.INSTANT_UPGRADE);
+                // A building not built yet is built, not upgraded: its buttons read as the build window's do.
+                if (state.Level == 0)
+                {
+                    SetCaption(button_1, BuildCaptions.Build);
+                    SetCaption(button_2, BuildCaptions.InstantBuild);
+                }
+                else
+                {
+                    if (state.AutoID != (uint)BuildingAutoID.BARRACK_2) SetCaption(button_1, (int)MB_TEXT.UPGRADE);
+                    SetCaption(button_2, (int)MB_TEXT.INSTANT_UPGRADE);
+                }
                 button_1?.SetHandler(UpgradeBuilding);
                 button_2?.SetHandler(InstantUpgradeBuilding);
                 CityUi.SetUsable(button_1, ok);
@@ -163,9 +172,11 @@ public sealed partial class BuildingInfoPanel : Component
         }
     }
 
-    private void SetCaption(Button? button, int textId)
+    private void SetCaption(Button? button, int textId) => SetCaption(button, Runtime.Cmn.GetWarnErrTipFromMB(textId));
+
+    private static void SetCaption(Button? button, string text)
     {
-        if (CityUi.Caption(button) is { } label) label.Text = Runtime.Cmn.GetWarnErrTipFromMB(textId);
+        if (CityUi.Caption(button) is { } label) label.Text = text;
     }
 
     private BuildingManager Owner => Runtime.Singleton<BuildingManager>();

@@ -80,7 +80,7 @@ public sealed class LackBuildQueueWin : WindowBase
 
         win.buy_queue_btn = CityUi.Button(root, "buy_queue_btn", -76, -40, "Buy a queue", root, nameof(BuyBuildQueue), 128);
         win.buy_queue_price = Price(root, "buy_queue_price", -76, -12);
-        win.instant_build_btn = CityUi.Button(root, "instant_build_btn", 76, -40, "Instant build", root, nameof(InstantBuild), 128);
+        win.instant_build_btn = CityUi.Button(root, "instant_build_btn", 76, -40, BuildCaptions.InstantBuild, root, nameof(InstantBuild), 128);
         win.instant_build_price = Price(root, "instant_build_price", 76, -12);
         return root;
     }

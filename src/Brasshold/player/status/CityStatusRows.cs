@@ -129,7 +129,7 @@ public sealed class BuildingStatusItem : StatusRow
     /// <summary>The second barracks' slot, and the technology key of the construction speed bonus.</summary>
     public const uint BARRACK_2 = 5, BUILD_ACC = 6;
     public const uint te_type_building = 1;
-    public const string BuildCaption = "Build", UpgradeCaption = "Upgrade";
+    public const string BuildCaption = City.BuildCaptions.Build, UpgradeCaption = "Upgrade";
 
     public Sprite? building_icon;
     public Label? building_label;

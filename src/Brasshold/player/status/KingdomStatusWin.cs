@@ -46,6 +46,8 @@ public sealed partial class KingdomStatusWin : WindowBase
     public bool open_props_panel;
     /// <summary>Fill the window at the next frame.</summary>
     public bool initial_ui;
+    /// <summary>The window opened straight on an item panel (a boost asked for by another window): its Back goes back there.</summary>
+    public bool opened_on_props;
     /// <summary>The status whose item panel shows or last showed.</summary>
     public StatusInfo now_status_info = ZeroRow<StatusInfo>.Value;
 
@@ -153,6 +155,7 @@ public sealed partial class KingdomStatusWin : WindowBase
 
     public void ChangePanel()
     {
+        opened_on_props = false;
         Near.HideUIPromptArrow();
         open_props_panel = false;
         InitialData();
@@ -216,6 +219,7 @@ public sealed partial class KingdomStatusWin : WindowBase
             if (f.show_atk_status_panel) f.show_atk_status_panel = false;
             else if (f.show_def_status_panel) f.show_def_status_panel = false;
             else f.show_exp_status_panel = false;
+            opened_on_props = true;
             OpenPropPanel(Runtime.MB.GetStatusInfo(asked), true);
             return;
         }
@@ -275,9 +279,17 @@ public sealed partial class KingdomStatusWin : WindowBase
         cap_label.Text = U3dCmn.Beside(Text(CMNCMD.MB_TEXT.CAPCITY_TITLE), s);
     }
 
-    /// <summary>The item panel's back button: back to the tab, rebuilt.</summary>
+    /// <summary>
+    /// The item panel's back button: back to the tab, rebuilt; a window another one opened straight on the panel closes,
+    /// back to the window it came from.
+    /// </summary>
     public void ClosePropPanel()
     {
+        if (opened_on_props)
+        {
+            DismissPanel();
+            return;
+        }
         tab_obj?.SetActive(false);
         HideProps();
         open_props_panel = false;

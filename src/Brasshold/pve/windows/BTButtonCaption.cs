@@ -18,6 +18,7 @@ public sealed class BTButtonCaption : Component
         "ready_btn" => "Ready",
         "join_btn" => "Join",
         "inbattle_btn" => "In battle",
+        "full_btn" => "Full",
         "bt_attack_btn" or "bt_attack_btn_black" => "Attack",
         "attack_bg" => "Watch",
         _ => "",

@@ -127,6 +127,8 @@ public sealed class BTTeamItem : Component
     public Sprite? operate_label;
     public BuriedTreasureList now_data = new();
     public bool can_join = true;
+    /// <summary>Every place of the team is taken: its button says so and a tap tells why, without asking.</summary>
+    public bool is_full;
 
     private BTManager Manager => BTManager.Instance(Runtime);
 
@@ -138,12 +140,15 @@ public sealed class BTTeamItem : Component
         if (member_label is not null)
             member_label.Text = record.nPlayerNum2.ToString(CultureInfo.InvariantCulture) + "/" + Runtime.MB.BT_Cfg.MaxPlayerNum.ToString(CultureInfo.InvariantCulture);
         can_join = record.nStatus3 == 0;
-        if (operate_label is not null) operate_label.SpriteName = can_join ? "join_btn" : "inbattle_btn";
+        uint places = Runtime.MB.BT_Cfg.MaxPlayerNum;
+        is_full = can_join && places > 0 && record.nPlayerNum2 >= places;
+        if (operate_label is not null) operate_label.SpriteName = !can_join ? "inbattle_btn" : is_full ? "full_btn" : "join_btn";
     }
 
     public void JoinTeam()
     {
         if (!can_join) Runtime.Cmn.ShowWarnWindow(Runtime.Cmn.GetWarnErrTipFromMB(BTManager.TEAM_IN_COMBAT));
+        else if (is_full) Runtime.Cmn.ShowWarnWindow(Runtime.Cmn.GetWarnErrTipFromMB(BTManager.TEAM_IS_FULL));
         else Manager.JoinTeam(now_data.nInstanceID1);
     }
 
