@@ -192,9 +192,9 @@ public sealed partial class LoginManager : Component
         switch (result)
         {
             case U3dCmn.TableLoadResult.Loaded:
-                s.alreadyLoadMB = true;
                 Runtime.Singleton<SoundManager>().PlayLoginMusic();
-                InitialServerList();
+                // The server box, and a list a tap opened before, follow the list that came.
+                s.TablesLoaded();
                 Runtime.CommonData.select_server.ClientVersion = Runtime.MB.ClientVersion;
                 if (version_label is not null) version_label.Text = "v" + Runtime.MB.ClientVersion;
                 if (Cmn.GetCmnDefNum(41) == 1) Cmn.GetObjFromPrefab(PrefabName.OfferWallService);

@@ -22,6 +22,19 @@ public sealed class LoginSession : Component
     /// <summary>The start-up gate has run: the tables are loaded, or the version check stopped the start.</summary>
     public bool alreadyLoadMB;
 
+    /// <summary>The server list: the tables' rows once the gate loaded them, none and not known before.</summary>
+    public ServerRows Servers => new(Runtime.MB.ServerInfo_Map, alreadyLoadMB);
+
+    /// <summary>Raised as the gate loaded the tables: what a login window drew of the server list before is drawn again.</summary>
+    public event Action? ServersCame;
+
+    /// <summary>The gate loaded the tables: the start goes on, and the server list is known.</summary>
+    internal void TablesLoaded()
+    {
+        alreadyLoadMB = true;
+        ServersCame?.Invoke();
+    }
+
     /// <summary>The login step whose request went out last; the results are read against it.</summary>
     public LoginAttempt? Sent { get; private set; }
 

@@ -95,16 +95,15 @@ public sealed partial class SoldierDeployWin : WindowBase
     // The troops on offer follow the army list, and the wounded tab's diamonds and gold the commander's record.
     protected override void OnEnable()
     {
-        (_watch ??= new CommanderWatch(this, () =>
+        _watch ??= new CommanderWatch(this, () =>
         {
             if (treat_tab?.Value == true) DrawHeld();
-        })).Follow();
+        });
         SoldierManager.instance(Runtime).SoldierMapChanged += TroopsChanged;
     }
 
     protected override void OnDisable()
     {
-        _watch?.Stop();
         SoldierManager.instance(Runtime).SoldierMapChanged -= TroopsChanged;
     }
 

@@ -225,12 +225,10 @@ public sealed class SellGoldWin : GoldMarketWinBase
     private CommanderWatch? _gold;
 
     // The gold held follows the record while the window shows.
-    protected override void OnEnable() => (_gold ??= new CommanderWatch(this, () =>
+    protected override void OnEnable() => _gold ??= new CommanderWatch(this, () =>
     {
         if (own_gold is not null) own_gold.Text = CommanderFigures.Of(Runtime).Gold.Text();
-    })).Follow();
-
-    protected override void OnDisable() => _gold?.Stop();
+    });
 
     public void RevealPanel()
     {
@@ -327,9 +325,7 @@ public sealed class TradeMarketBuyGoldWin : GoldMarketWinBase
     private CommanderWatch? _diamonds;
 
     // The diamonds held follow the record while the window shows.
-    protected override void OnEnable() => (_diamonds ??= CommanderWatch.Diamonds(this, () => DiamondNum)).Follow();
-
-    protected override void OnDisable() => _diamonds?.Stop();
+    protected override void OnEnable() => _diamonds ??= CommanderWatch.Diamonds(this, () => DiamondNum);
 
     /// <summary>The offer to buy, as its row names it: its price in diamonds, the price per gold and the server's id for it.</summary>
     public void RevealPanel(uint TotalPrice, uint UnitPrice, ulong TransactionId)
