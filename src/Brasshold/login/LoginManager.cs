@@ -148,6 +148,8 @@ public sealed partial class LoginManager : Component
         if (!string.IsNullOrEmpty(p.AccountName)) term_check_box?.SetSilently(true);
         inner_trybtn?.SetActive(false);
         inner_startbtn?.SetActive(true);
+        // The server box says the list is loading until the tables came.
+        InitialServerList();
         if (account_name is not null)
         {
             var inner = Runtime.CommonData.VERSION == VERSION_TYPE.VERSION_INNER;
