@@ -22,16 +22,21 @@ public sealed partial class LoginManager
     /// <summary>The rows shown, in list order.</summary>
     public IReadOnlyList<SceneObject> ServerRows => server_list_grid?.Object.Children.Where(c => !c.IsDestroyPending).ToArray() ?? [];
 
-    private ServersWatch? _servers;
+    private TablesWatch? _tables;
 
     // The server box and an open list follow the server list: a Start tapped before the tables came opens the list,
-    // which fills once they came.
-    protected override void OnEnable() => _servers ??= new ServersWatch(this, ServersCame);
+    // which fills once they came; a warning asked for before is shown with its words then.
+    protected override void OnEnable() => _tables ??= new TablesWatch(this, TablesCame);
 
-    private void ServersCame()
+    private void TablesCame()
     {
         InitialServerList();
         if (LoginLayout.IsShown(server_list_panel)) FillServerList();
+        if (_warnOnTables is { } id)
+        {
+            _warnOnTables = null;
+            Warn(id);
+        }
     }
 
     /// <summary>

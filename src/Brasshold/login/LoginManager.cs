@@ -212,7 +212,8 @@ public sealed partial class LoginManager : Component
                 break;
             default:
                 _gateHeld = true;
-                Warn(MB_TEXT.LOAD_MB_ERR);
+                // The tables did not come: this warning cannot wait for them.
+                Cmn.ShowWarnWindow(Cmn.GetWarnErrTipFromMB((int)MB_TEXT.LOAD_MB_ERR));
                 break;
         }
     }
@@ -239,7 +240,14 @@ public sealed partial class LoginManager : Component
 
     public void ConnectServer() => TcpManager.Of(Runtime).BeginConnectServer();
 
-    private void Warn(MB_TEXT id) => Cmn.ShowWarnWindow(Cmn.GetWarnErrTipFromMB((int)id));
+    // A warning of a tap before the tables came waits for its words, which come with them.
+    private MB_TEXT? _warnOnTables;
+
+    private void Warn(MB_TEXT id)
+    {
+        if (Session.TableText(id) is { } text) Cmn.ShowWarnWindow(text);
+        else _warnOnTables = id;
+    }
 
     /// <summary>No server to connect to: the list opens so the player can choose (it says when it is empty).</summary>
     private bool HasServer()

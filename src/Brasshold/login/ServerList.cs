@@ -52,7 +52,7 @@ public static class ServerList
 /// <summary>
 /// The server list as the login state hands it out: the tables' rows once the start-up gate loaded them, none (and
 /// not known) before, so a list or a server box drawn before they came says it is loading rather than that there is
-/// no server, and follows them (<see cref="ServersWatch"/>).
+/// no server, and follows them (<see cref="TablesWatch"/>).
 /// </summary>
 public readonly struct ServerRows
 {
@@ -68,25 +68,15 @@ public readonly struct ServerRows
     public bool Known { get; }
 
     /// <summary>Every row by <see cref="ServerList.Ordered"/>; none before the tables came.</summary>
-    [ComesLate(typeof(ServersWatch))]
+    [ComesLate(typeof(TablesWatch))]
     public IReadOnlyList<ServerInfo> Ordered() => _rows is null ? [] : ServerList.Ordered(_rows.Values);
 
     /// <summary>The row <see cref="ServerList.Resolve"/> chooses; null before the tables came.</summary>
-    [ComesLate(typeof(ServersWatch))]
+    [ComesLate(typeof(TablesWatch))]
     public ServerInfo? Resolve(string? savedName) => _rows is null ? null : ServerList.Resolve(_rows, savedName);
 
     /// <summary>The row of a server id; null where none holds it or before the tables came.</summary>
-    [ComesLate(typeof(ServersWatch))]
+    [ComesLate(typeof(TablesWatch))]
     public ServerInfo? ById(uint serverId) =>
         _rows?.Values.FirstOrDefault(row => unchecked((uint)row.ServerID) == serverId);
-}
-
-/// <summary>A login window's tie to the server list, so what it drew of the list before the tables came is drawn once they came.</summary>
-public sealed class ServersWatch(Component window, Action redraw) : WindowWatch<LoginSession>(window, redraw)
-{
-    protected override LoginSession Owner(GameRuntime rt) => LoginSession.Of(rt);
-
-    protected override void Subscribe(LoginSession owner) => owner.ServersCame += Redraw;
-
-    protected override void Unsubscribe(LoginSession owner) => owner.ServersCame -= Redraw;
 }

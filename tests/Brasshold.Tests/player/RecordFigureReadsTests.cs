@@ -87,7 +87,7 @@ public sealed class RecordFigureReadsTests
         Assert.True(Draws(typeof(Brasshold.Events.ArenaWin), typeof(CommanderWatch)));
         Assert.True(Draws(typeof(Brasshold.Research.TechPanelBase), typeof(CommanderWatch)));
         Assert.True(Draws(typeof(Brasshold.City.BuildingManager), typeof(CommanderWatch)));
-        Assert.True(Draws(typeof(Brasshold.Login.LoginManager), typeof(Brasshold.Login.ServersWatch)));
+        Assert.True(Draws(typeof(Brasshold.Login.LoginManager), typeof(Brasshold.Login.TablesWatch)));
     }
 
     /// <summary>Components that draw the record's figures, each way one may follow them or not.</summary>

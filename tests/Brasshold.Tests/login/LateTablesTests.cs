@@ -6,9 +6,10 @@ namespace Brasshold.Tests.Login;
 
 /// <summary>
 /// Start tapped on the login screen before its tables came (a busy machine draws the window seconds late, the table
-/// update still on the wire): the list of servers opens, says it is loading, and fills once the tables came.
+/// update still on the wire): the list of servers opens, says it is loading, and fills once the tables came; a
+/// warning the tap calls for is shown with its words once they came.
 /// </summary>
-public sealed class LateServerListTests
+public sealed class LateTablesTests
 {
     /// <summary>The client's HTTP with every answer held until released.</summary>
     private sealed class HeldHttp(IHttpClient inner) : IHttpClient
@@ -73,5 +74,28 @@ public sealed class LateServerListTests
         rig.ClickStart();
         Assert.NotNull(rig.Lm.PendingStep);
         Assert.Equal(LocalTrial.FirstServer, rig.Rt.CommonData.select_server.ServerName);
+    }
+
+    [Fact]
+    public void A_warning_of_a_tap_before_the_tables_came_is_shown_with_its_words_once_they_came()
+    {
+        using var system = new SystemHttpClient();
+        var http = new HeldHttp(system);
+        using var rig = new LoginRig(waitForTables: false, http: http);
+        rig.Host.Step(3);
+
+        // A new player taps Start without agreeing to the terms: the warning's words are in the tables still to come.
+        rig.ClickStart();
+        Assert.Null(rig.Warning());
+        Assert.Null(rig.Lm.PendingStep);
+
+        http.Release();
+        rig.Pump(() => rig.Session.alreadyLoadMB, "the tables and the server list");
+        rig.Host.Advance(0.4);
+        Assert.Equal(rig.Text((int)Brasshold.Protocol.CMNCMD.MB_TEXT.MUST_AGREE_TERM), rig.Warning());
+        Assert.NotEqual(rig.Text((int)Brasshold.Protocol.CMNCMD.MB_TEXT.UNKNOWN_ERR), rig.Warning());
+        Assert.False(rig.Lm.server_list_panel!.Object.Active);
+        rig.DismissWarning();
+        Assert.Null(rig.Warning());
     }
 }
