@@ -220,6 +220,11 @@ public sealed partial class BuildingManager
         RaiseChanged();
     }
 
+    private CommanderWatch? _queues;
+
+    // The queue label's total follows the record, which brings the queues bought.
+    protected override void OnEnable() => _queues ??= new CommanderWatch(this, ShowBuildingQueue);
+
     /// <summary>Writes the queue label: timers held, "/", the player's queue total.</summary>
     public void ShowBuildingQueue()
     {

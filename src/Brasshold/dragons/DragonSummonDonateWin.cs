@@ -66,9 +66,7 @@ public sealed class DragonSummonDonateWin : WindowBase
     private CommanderWatch? _watch;
 
     // The stocks follow the record while the window is open: one that came after it opened among them.
-    protected override void OnEnable() => (_watch ??= new CommanderWatch(this, StocksChanged)).Follow();
-
-    protected override void OnDisable() => _watch?.Stop();
+    protected override void OnEnable() => _watch ??= new CommanderWatch(this, StocksChanged);
 
     protected override void Update()
     {

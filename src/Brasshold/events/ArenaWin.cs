@@ -110,9 +110,7 @@ public sealed partial class ArenaWin : WindowBase
     private CommanderWatch? _watch;
 
     // The own level and name follow the record while the window is open: one that came after it opened among them.
-    protected override void OnEnable() => (_watch ??= new CommanderWatch(this, DrawOwn)).Follow();
-
-    protected override void OnDisable() => _watch?.Stop();
+    protected override void OnEnable() => _watch ??= new CommanderWatch(this, DrawOwn);
 
     private void OnTab(Checkbox _, bool on)
     {

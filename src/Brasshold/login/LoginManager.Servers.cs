@@ -22,14 +22,35 @@ public sealed partial class LoginManager
     /// <summary>The rows shown, in list order.</summary>
     public IReadOnlyList<SceneObject> ServerRows => server_list_grid?.Object.Children.Where(c => !c.IsDestroyPending).ToArray() ?? [];
 
-    /// <summary>Resolves the selected server to a row of the table (or the default row) and shows it.</summary>
+    private TablesWatch? _tables;
+
+    // The server box and an open list follow the server list: a Start tapped before the tables came opens the list,
+    // which fills once they came; a warning asked for before is shown with its words then.
+    protected override void OnEnable() => _tables ??= new TablesWatch(this, TablesCame);
+
+    private void TablesCame()
+    {
+        InitialServerList();
+        if (LoginLayout.IsShown(server_list_panel)) FillServerList();
+        if (_warnOnTables is { } id)
+        {
+            _warnOnTables = null;
+            Warn(id);
+        }
+    }
+
+    /// <summary>
+    /// Resolves the selected server to a row of the table (or the default row) and shows it; loading until the
+    /// tables came.
+    /// </summary>
     public void InitialServerList()
     {
         ref var s = ref Runtime.CommonData.select_server;
-        var row = ServerList.Resolve(Runtime.MB.ServerInfo_Map, s.ServerName);
+        var servers = Session.Servers;
+        var row = servers.Resolve(s.ServerName);
         if (row is null)
         {
-            if (server_name_label is not null) server_name_label.Text = NoServerText;
+            if (server_name_label is not null) server_name_label.Text = servers.Known ? NoServerText : Player.PlayerInfoManager.Loading;
             return;
         }
         ServerList.Select(ref s, row);
@@ -39,7 +60,15 @@ public sealed partial class LoginManager
     /// <summary>One row per server, by priority, named head1, head2, …; then the panel slides in.</summary>
     public void OpenServerListWin()
     {
-        var rows = ServerList.Ordered(Runtime.MB.ServerInfo_Map.Values);
+        FillServerList();
+        LoginLayout.Show(server_list_panel);
+    }
+
+    // The rows of the list as it stands; before the tables came none, and the empty line says the list is loading.
+    private void FillServerList()
+    {
+        var servers = Session.Servers;
+        var rows = servers.Ordered();
         if (server_list_grid is not null && server_item is not null)
         {
             // Opened again before it was dismissed, the list refills the rows that stand.
@@ -51,8 +80,8 @@ public sealed partial class LoginManager
             server_list_grid.Reposition();
         }
         else ClearServerRows();
+        if (server_list_empty?.GetComponent<Label>() is { } empty) empty.Text = servers.Known ? NoServerText : Player.PlayerInfoManager.Loading;
         server_list_empty?.SetActive(rows.Count == 0);
-        LoginLayout.Show(server_list_panel);
     }
 
     public void DismissServerListWin()
@@ -82,13 +111,7 @@ public sealed partial class LoginManager
     /// </summary>
     public void EnterCorrectServer(uint server_id, LoginAttempt? from)
     {
-        ServerInfo? target = null;
-        foreach (var row in Runtime.MB.ServerInfo_Map.Values)
-            if (unchecked((uint)row.ServerID) == server_id)
-            {
-                target = row;
-                break;
-            }
+        var target = Session.Servers.ById(server_id);
         if (target is null)
         {
             Runtime.Log.Write($"**** the account's server {server_id} is not in the server list");

@@ -148,6 +148,8 @@ public sealed partial class LoginManager : Component
         if (!string.IsNullOrEmpty(p.AccountName)) term_check_box?.SetSilently(true);
         inner_trybtn?.SetActive(false);
         inner_startbtn?.SetActive(true);
+        // The server box says the list is loading until the tables came.
+        InitialServerList();
         if (account_name is not null)
         {
             var inner = Runtime.CommonData.VERSION == VERSION_TYPE.VERSION_INNER;
@@ -192,9 +194,9 @@ public sealed partial class LoginManager : Component
         switch (result)
         {
             case U3dCmn.TableLoadResult.Loaded:
-                s.alreadyLoadMB = true;
                 Runtime.Singleton<SoundManager>().PlayLoginMusic();
-                InitialServerList();
+                // The server box, and a list a tap opened before, follow the list that came.
+                s.TablesLoaded();
                 Runtime.CommonData.select_server.ClientVersion = Runtime.MB.ClientVersion;
                 if (version_label is not null) version_label.Text = "v" + Runtime.MB.ClientVersion;
                 if (Cmn.GetCmnDefNum(41) == 1) Cmn.GetObjFromPrefab(PrefabName.OfferWallService);
@@ -210,7 +212,8 @@ public sealed partial class LoginManager : Component
                 break;
             default:
                 _gateHeld = true;
-                Warn(MB_TEXT.LOAD_MB_ERR);
+                // The tables did not come: this warning cannot wait for them.
+                Cmn.ShowWarnWindow(Cmn.GetWarnErrTipFromMB((int)MB_TEXT.LOAD_MB_ERR));
                 break;
         }
     }
@@ -237,7 +240,14 @@ public sealed partial class LoginManager : Component
 
     public void ConnectServer() => TcpManager.Of(Runtime).BeginConnectServer();
 
-    private void Warn(MB_TEXT id) => Cmn.ShowWarnWindow(Cmn.GetWarnErrTipFromMB((int)id));
+    // A warning of a tap before the tables came waits for its words, which come with them.
+    private MB_TEXT? _warnOnTables;
+
+    private void Warn(MB_TEXT id)
+    {
+        if (Session.TableText(id) is { } text) Cmn.ShowWarnWindow(text);
+        else _warnOnTables = id;
+    }
 
     /// <summary>No server to connect to: the list opens so the player can choose (it says when it is empty).</summary>
     private bool HasServer()

@@ -2,6 +2,7 @@ using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Protocol;
+using static Brasshold.Protocol.CMNCMD;
 
 namespace Brasshold.Login;
 
@@ -21,6 +22,23 @@ public sealed class LoginSession : Component
     public bool atlas_already;
     /// <summary>The start-up gate has run: the tables are loaded, or the version check stopped the start.</summary>
     public bool alreadyLoadMB;
+
+    /// <summary>The server list: the tables' rows once the gate loaded them, none and not known before.</summary>
+    public ServerRows Servers => new(Runtime.MB.ServerInfo_Map, alreadyLoadMB);
+
+    /// <summary>A text of the text table by its key once the gate loaded the tables; null before.</summary>
+    [ComesLate(typeof(TablesWatch))]
+    public string? TableText(MB_TEXT id) => alreadyLoadMB ? Runtime.MB.GetWarnErrTipFromMB((int)id) : null;
+
+    /// <summary>Raised as the gate loaded the tables: what a login window drew of them before is drawn again.</summary>
+    public event Action? TablesCame;
+
+    /// <summary>The gate loaded the tables: the start goes on, and the server list is known.</summary>
+    internal void TablesLoaded()
+    {
+        alreadyLoadMB = true;
+        TablesCame?.Invoke();
+    }
 
     /// <summary>The login step whose request went out last; the results are read against it.</summary>
     public LoginAttempt? Sent { get; private set; }
@@ -71,4 +89,17 @@ public sealed class LoginSession : Component
         if (Net.tcpstate == TcpSate.INCLS && Send(attempt)) return;
         if (Runtime.FindActive(LoginManager.ObjectName)?.GetComponent<LoginManager>() is { } lm) lm.Begin(attempt);
     }
+}
+
+/// <summary>
+/// A login screen window's tie to the tables it draws (the server list, a warning's words), so what it drew before
+/// they came is drawn once they came.
+/// </summary>
+public sealed class TablesWatch(Component window, Action redraw) : WindowWatch<LoginSession>(window, redraw)
+{
+    protected override LoginSession Owner(GameRuntime rt) => LoginSession.Of(rt);
+
+    protected override void Subscribe(LoginSession owner) => owner.TablesCame += Redraw;
+
+    protected override void Unsubscribe(LoginSession owner) => owner.TablesCame -= Redraw;
 }

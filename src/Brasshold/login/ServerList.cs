@@ -1,4 +1,5 @@
 using Brasshold.Data;
+using Brasshold.Platform;
 
 namespace Brasshold.Login;
 
@@ -46,4 +47,36 @@ public static class ServerList
         if (withFull) s.ServerIsFull = row.IsFull;
         s.ServerID = row.ServerID;
     }
+}
+
+/// <summary>
+/// The server list as the login state hands it out: the tables' rows once the start-up gate loaded them, none (and
+/// not known) before, so a list or a server box drawn before they came says it is loading rather than that there is
+/// no server, and follows them (<see cref="TablesWatch"/>).
+/// </summary>
+public readonly struct ServerRows
+{
+    private readonly IReadOnlyDictionary<string, ServerInfo>? _rows;
+
+    internal ServerRows(IReadOnlyDictionary<string, ServerInfo> rows, bool known)
+    {
+        _rows = known ? rows : null;
+        Known = known;
+    }
+
+    /// <summary>Whether the tables came: until then there are no rows, and that says nothing of the servers.</summary>
+    public bool Known { get; }
+
+    /// <summary>Every row by <see cref="ServerList.Ordered"/>; none before the tables came.</summary>
+    [ComesLate(typeof(TablesWatch))]
+    public IReadOnlyList<ServerInfo> Ordered() => _rows is null ? [] : ServerList.Ordered(_rows.Values);
+
+    /// <summary>The row <see cref="ServerList.Resolve"/> chooses; null before the tables came.</summary>
+    [ComesLate(typeof(TablesWatch))]
+    public ServerInfo? Resolve(string? savedName) => _rows is null ? null : ServerList.Resolve(_rows, savedName);
+
+    /// <summary>The row of a server id; null where none holds it or before the tables came.</summary>
+    [ComesLate(typeof(TablesWatch))]
+    public ServerInfo? ById(uint serverId) =>
+        _rows?.Values.FirstOrDefault(row => unchecked((uint)row.ServerID) == serverId);
 }

@@ -97,14 +97,8 @@ public sealed partial class CharInfoWin : WindowBase
     // the skills' add buttons every change of the bag.
     protected override void OnEnable()
     {
-        (_watch ??= new CommanderWatch(this, InitialData)).Follow();
-        (_bag ??= new Items.BagWatch(this, InitialData)).Follow();
-    }
-
-    protected override void OnDisable()
-    {
-        _watch?.Stop();
-        _bag?.Stop();
+        _watch ??= new CommanderWatch(this, InitialData);
+        _bag ??= new Items.BagWatch(this, InitialData);
     }
 
     private void OnTab(Checkbox _, bool on)

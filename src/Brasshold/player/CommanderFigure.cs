@@ -1,3 +1,5 @@
+using Brasshold.Platform;
+
 namespace Brasshold.Player;
 
 /// <summary>
@@ -19,9 +21,11 @@ public readonly struct CommanderFigure
     public bool Known { get; }
 
     /// <summary>The figure as drawn: the number, or <see cref="PlayerInfoManager.Loading"/> while it is not known.</summary>
+    [ComesLate(typeof(CommanderWatch))]
     public string Text() => Text(static n => TextFormat.Num(n));
 
     /// <summary>The figure in a window's own format, or <see cref="PlayerInfoManager.Loading"/> while it is not known.</summary>
+    [ComesLate(typeof(CommanderWatch))]
     public string Text(Func<uint, string> shown) => Known ? shown(_value) : PlayerInfoManager.Loading;
 
     /// <summary>The number, where it is known; 0 and false while it is not.</summary>

@@ -8,9 +8,10 @@ namespace Brasshold.Player;
 /// </summary>
 public sealed class CommanderWatch : WindowWatch<PlayerInfoManager>
 {
-    private readonly RefreshPlayerUIDelegate _call;
+    // Made at the first subscription, which may come from the base's constructor.
+    private RefreshPlayerUIDelegate? _call;
 
-    public CommanderWatch(Component window, Action redraw) : base(window, redraw) => _call = Redraw.Invoke;
+    public CommanderWatch(Component window, Action redraw) : base(window, redraw) { }
 
     /// <summary>A watch that writes the diamonds held into the window's label (found when it redraws), loading until they came.</summary>
     public static CommanderWatch Diamonds(Component window, Func<Label?> label) => new(window, () =>
@@ -20,7 +21,7 @@ public sealed class CommanderWatch : WindowWatch<PlayerInfoManager>
 
     protected override PlayerInfoManager Owner(GameRuntime rt) => PlayerInfoManager.instance(rt);
 
-    protected override void Subscribe(PlayerInfoManager owner) => owner.RefreshPlayerDataCallBack += _call;
+    protected override void Subscribe(PlayerInfoManager owner) => owner.RefreshPlayerDataCallBack += _call ??= Redraw.Invoke;
 
     protected override void Unsubscribe(PlayerInfoManager owner) => owner.RefreshPlayerDataCallBack -= _call;
 }

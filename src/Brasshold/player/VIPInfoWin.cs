@@ -96,9 +96,7 @@ public sealed class VIPInfoWin : WindowBase
     private Player.CommanderWatch? _watch;
 
     // The level and the points follow the record while the window is open: one that came after it opened among them.
-    protected override void OnEnable() => (_watch ??= new Player.CommanderWatch(this, InitialData)).Follow();
-
-    protected override void OnDisable() => _watch?.Stop();
+    protected override void OnEnable() => _watch ??= new Player.CommanderWatch(this, InitialData);
 
     /// <summary>Fills the selected tab.</summary>
     public void InitialData()

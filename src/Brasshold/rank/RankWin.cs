@@ -81,9 +81,7 @@ public sealed partial class RankWin : WindowBase
     private Player.CommanderWatch? _watch;
 
     // The troops-killed own row built from the record follows it while the window is open.
-    protected override void OnEnable() => (_watch ??= new Player.CommanderWatch(this, DrawRecordRow)).Follow();
-
-    protected override void OnDisable() => _watch?.Stop();
+    protected override void OnEnable() => _watch ??= new Player.CommanderWatch(this, DrawRecordRow);
 
     /// <summary>The troops-killed own row, where the record built it: its level, name and alliance as the record holds them, loading until it came.</summary>
     private void DrawRecordRow()

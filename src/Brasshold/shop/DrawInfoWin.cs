@@ -136,9 +136,7 @@ public sealed partial class DrawInfoWin : WindowBase
     private CommanderWatch? _watch;
 
     // The diamonds held follow every change of the record, as the top bar's do.
-    protected override void OnEnable() => (_watch ??= new CommanderWatch(this, RefreshRes)).Follow();
-
-    protected override void OnDisable() => _watch?.Stop();
+    protected override void OnEnable() => _watch ??= new CommanderWatch(this, RefreshRes);
 
     private SceneObject?[]? SelectedBoxes => FreeSelected ? free_box_array : SpendSelected ? spend_box_array : null;
 

@@ -56,9 +56,7 @@ public sealed partial class FriendWin : WindowBase
     private Player.CommanderWatch? _watch;
 
     // The places follow the record while the window is open: one that came after it opened among them.
-    protected override void OnEnable() => (_watch ??= new Player.CommanderWatch(this, DrawCount)).Follow();
-
-    protected override void OnDisable() => _watch?.Stop();
+    protected override void OnEnable() => _watch ??= new Player.CommanderWatch(this, DrawCount);
 
     protected override void OnDestroy()
     {

@@ -18,7 +18,7 @@ namespace Brasshold.Tests.App;
 /// window, a dropped link and its login again, the server's unasked pushes; or it is refused, or withheld for good.
 /// Nothing that reads the record runs before it, and the login ends once, on the record.
 /// </summary>
-public sealed class RecordLateTests
+public sealed partial class RecordLateTests
 {
     private const string Mail = "late@example.com";
     private const string Password = "record9";
@@ -41,10 +41,14 @@ public sealed class RecordLateTests
         r.SaveAccount(Mail, Password);
     });
 
-    /// <summary>A player past the newbie guide logs in with the saved account while the server holds every record back.</summary>
-    private static LoginRig LogInHoldingTheRecord(out LogicSide.HeldReplies held)
+    /// <summary>
+    /// A player past the newbie guide logs in with the saved account while the server holds every record back (and,
+    /// with <paramref name="holdUnasked"/>, what it would push unasked, an update of the amounts among it).
+    /// </summary>
+    private static LoginRig LogInHoldingTheRecord(out LogicSide.HeldReplies held, bool holdUnasked = false)
     {
         var rig = PlayerPastTheGuide();
+        if (holdUnasked) _ = rig.Trial.Game.HoldUnasked();
         held = rig.Trial.Game.Logic.Hold(Record);
         rig.ClickStart();
         rig.WaitForMainScene();
@@ -54,9 +58,9 @@ public sealed class RecordLateTests
     }
 
     /// <summary>As <see cref="LogInHoldingTheRecord"/>, then past the wait's thirty seconds and its time-out warning: the city is usable.</summary>
-    private static LoginRig PastTheWaitHoldingTheRecord(out LogicSide.HeldReplies held)
+    private static LoginRig PastTheWaitHoldingTheRecord(out LogicSide.HeldReplies held, bool holdUnasked = false)
     {
-        var rig = LogInHoldingTheRecord(out held);
+        var rig = LogInHoldingTheRecord(out held, holdUnasked);
         rig.PumpFor(600);
         rig.Host.Advance(31);
         rig.Host.Step(5);

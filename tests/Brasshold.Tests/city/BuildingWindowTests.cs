@@ -342,7 +342,8 @@ public sealed class CityWallAndPinTests : CityFixture
         Assert.Equal("", wall.title_label!.Text);
         Host.Step();
         Assert.Equal("City wall Lv.2", wall.title_label.Text);
-        Assert.Equal(before + 1, players.RefreshSubscriberCount);
+        // The window and its building panel, each once.
+        Assert.Equal(before + 2, players.RefreshSubscriberCount);
         Me.Iron = 12345;
         players.RefreshPlayerDataUI();
         Assert.Equal(Rt.Cmn.GetNumStr(12345u), wall.food_label!.Text);

@@ -126,7 +126,8 @@ public sealed class WorkshopWindowTests
         var win = rig.OpenWorkshop();
         // A second hand-over of the building (as after a speed-up) does not listen twice.
         win.InitialData(win.now_unit);
-        Assert.Equal(listeners + 1, commander.RefreshSubscriberCount);
+        // The window and its building panel, each once.
+        Assert.Equal(listeners + 2, commander.RefreshSubscriberCount);
         rig.Tab("props_tab");
         rig.Press("props_grid", "item01");
         lock (rig.Player.Lock) rig.Player.Diamond = 4321;

@@ -22,14 +22,15 @@ public sealed class LoginRig : IDisposable
     public const string Root = "LoginManager/uiroot";
 
     /// <param name="trial">Makes the trial servers (kept files, say); in-memory ones otherwise.</param>
-    public LoginRig(Action<LoginRig>? arrange = null, bool waitForTables = true, Func<LocalTrial>? trial = null)
+    /// <param name="http">The client's HTTP (one that holds the table update back, say); the system's otherwise.</param>
+    public LoginRig(Action<LoginRig>? arrange = null, bool waitForTables = true, Func<LocalTrial>? trial = null, IHttpClient? http = null)
     {
         Trial = trial?.Invoke() ?? new LocalTrial();
         // Off: the client's watchdog counts this host's stepped clock, which a busy machine cannot run out; keep-alives on the
         // wall clock would only come in at random frames.
         Trial.Game.Logic.KeepAliveSeconds = 0;
         Trial.Game2.Logic.KeepAliveSeconds = 0;
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(o => o.Http = http ?? o.Http);
         Host.FrameSeconds = 1f / 60f;
         if (!Rt.Scenes.Contains(LogicDeal.MainSceneName)) Rt.Scenes.Register(LogicDeal.MainSceneName, StubMainScene.Build);
         arrange?.Invoke(this);

@@ -28,7 +28,7 @@ public static class RecordFigureReads
         typeof(CMN_PLAYER_CARD_INFO).GetFields(BindingFlags.Instance | BindingFlags.Public)
             .Where(f => f.FieldType.IsPrimitive && !NotFigures.Contains(f.Name)).ToList();
 
-    /// <summary>One read: the outermost type that wrote it, the method (as compiled) and the field.</summary>
+    /// <summary>One read: the type that wrote it, the method (as compiled) and the field.</summary>
     public sealed record Read(Type Owner, MethodBase Method, string Field)
     {
         public override string ToString() => $"{Owner.FullName}.{Method.DeclaringType!.Name}.{Method.Name} reads {Field}";
@@ -54,25 +54,31 @@ public static class RecordFigureReads
         return reads.Distinct().ToList();
     }
 
-    /// <summary>One call in the code: the outermost type that wrote it, the method (as compiled), what it calls, and whether its result is thrown away at once.</summary>
+    /// <summary>One call in the code: the type that wrote it, the method (as compiled), what it calls, and whether its result is thrown away at once.</summary>
     public sealed record Call(Type Owner, MethodBase Method, MethodBase Callee, bool ResultDropped);
 
     /// <summary>Every call (call, callvirt, newobj, and a method's address taken for a delegate) in the assemblies' code.</summary>
     public static List<Call> Calls(IEnumerable<Assembly> assemblies)
     {
         var calls = new List<Call>();
-        foreach (var (type, method, il) in Methods(assemblies))
-        {
-            var ops = Operations(il).ToList();
-            for (int i = 0; i < ops.Count; i++)
-            {
-                var (op, at) = ops[i];
-                if (op != OpCodes.Call && op != OpCodes.Callvirt && op != OpCodes.Newobj && op != OpCodes.Ldftn && op != OpCodes.Ldvirtftn) continue;
-                if (Resolve(method, BitConverter.ToInt32(il, at)) is not MethodBase callee) continue;
-                calls.Add(new Call(Outermost(type), method, callee, i + 1 < ops.Count && ops[i + 1].Op == OpCodes.Pop));
-            }
-        }
+        foreach (var (type, method, il) in Methods(assemblies)) calls.AddRange(CallsIn(type, method, il));
         return calls.Distinct().ToList();
+    }
+
+    /// <summary>The calls in one method's own code.</summary>
+    public static List<Call> CallsIn(MethodBase method) =>
+        method.GetMethodBody()?.GetILAsByteArray() is { } il ? CallsIn(method.DeclaringType!, method, il).Distinct().ToList() : [];
+
+    private static IEnumerable<Call> CallsIn(Type type, MethodBase method, byte[] il)
+    {
+        var ops = Operations(il).ToList();
+        for (int i = 0; i < ops.Count; i++)
+        {
+            var (op, at) = ops[i];
+            if (op != OpCodes.Call && op != OpCodes.Callvirt && op != OpCodes.Newobj && op != OpCodes.Ldftn && op != OpCodes.Ldvirtftn) continue;
+            if (Resolve(method, BitConverter.ToInt32(il, at)) is not MethodBase callee) continue;
+            yield return new Call(Outermost(type), method, callee, i + 1 < ops.Count && ops[i + 1].Op == OpCodes.Pop);
+        }
     }
 
     private const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -99,9 +105,11 @@ public static class RecordFigureReads
         }
     }
 
+    // A lambda's, an iterator's or a local function's code counts to the type that wrote it; a nested type of its own
+    // counts to itself.
     private static Type Outermost(Type t)
     {
-        while (t.DeclaringType is { } outer) t = outer;
+        while (t.DeclaringType is { } outer && t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) t = outer;
         return t;
     }
 

@@ -1,3 +1,4 @@
+using Brasshold.Platform;
 using Brasshold.Player;
 
 namespace Brasshold.Tests.Player;
@@ -68,34 +69,92 @@ public sealed class RecordFigureReadsTests
     public void The_search_finds_a_read_through_an_alias_a_copy_a_call_a_lambda_and_an_iterator_and_no_write()
     {
         var reads = RecordFigureReads.In([typeof(Readers).Assembly], RecordFigureReads.Figures())
-            .Where(r => r.Owner == typeof(RecordFigureReadsTests)).Select(r => r.Field).Order().ToList();
+            .Where(r => r.Owner == typeof(Readers)).Select(r => r.Field).Order().ToList();
         Assert.Equal(["Energy", "Gold", "Iron", "Level", "Vip"], reads);
     }
 
     [Fact]
-    public void Every_window_that_draws_a_figure_of_the_record_redraws_it_on_the_records_arrival_and_change()
+    public void Every_component_that_draws_data_which_comes_after_it_opened_follows_it()
     {
         var calls = RecordFigureReads.Calls(RecordFigureReads.Game);
-        // What the owner fires on the record's arrival and every change of it; the ways a window hears it are the
-        // methods that subscribe to it (the watch, the seams' listeners).
-        const string Changed = "add_" + nameof(PlayerInfoManager.RefreshPlayerDataCallBack);
-        var subscribing = calls.Where(c => c.Callee.Name == Changed).Select(c => c.Method).ToHashSet();
-        bool Hears(RecordFigureReads.Call c) =>
-            c.Callee.Name == Changed || subscribing.Contains(c.Callee) || c.Callee.DeclaringType == typeof(CommanderWatch);
-        bool Follows(Type window)
+        var drawers = LateDrawing.In(calls);
+        var stale = LateDrawing.Stale(calls, drawers).Select(d => d.ToString()).Order().ToList();
+        Assert.True(stale.Count == 0, "draws data that comes late once, as it opened:\n" + string.Join("\n", stale));
+        // The search sees every scene's components that draw it: windows, a panel drawing through a helper, the
+        // login screen's server list, the city's own queue label.
+        bool Draws(Type t, Type watch) => drawers.Any(d => d.Component == t && d.Watch == watch);
+        Assert.True(Draws(typeof(Brasshold.Items.ItemsWin), typeof(CommanderWatch)));
+        Assert.True(Draws(typeof(Brasshold.Events.ArenaWin), typeof(CommanderWatch)));
+        Assert.True(Draws(typeof(Brasshold.Research.TechPanelBase), typeof(CommanderWatch)));
+        Assert.True(Draws(typeof(Brasshold.City.BuildingManager), typeof(CommanderWatch)));
+        Assert.True(Draws(typeof(Brasshold.Login.LoginManager), typeof(Brasshold.Login.TablesWatch)));
+    }
+
+    /// <summary>Components that draw the record's figures, each way one may follow them or not.</summary>
+    private static class Draw
+    {
+        public static void Stocks(GameRuntime rt, Label label) => label.Text = CommanderFigures.Of(rt).Iron.Text();
+        public static void Deeper(GameRuntime rt, Label label) => Stocks(rt, label);
+    }
+
+    private sealed class MakesItsWatch : Component
+    {
+        private CommanderWatch? _watch;
+        private readonly Label _label = new();
+        protected override void OnEnable() => _watch ??= new CommanderWatch(this, () => Draw.Deeper(Runtime, _label));
+    }
+
+    private abstract class WatchInTheBase : Component
+    {
+        private CommanderWatch? _watch;
+        protected override void OnEnable() => _watch ??= CommanderWatch.Diamonds(this, () => null);
+    }
+
+    private sealed class DrawsOverItsBasesWatch : WatchInTheBase
+    {
+        public void Fill(Label label) => label.Text = CommanderFigures.Of(Runtime).Gold.Text();
+    }
+
+    private sealed class SubscribesThroughASeam : Component
+    {
+        private readonly Label _label = new();
+        public static void Listen(PlayerInfoManager owner, RefreshPlayerUIDelegate listener) => owner.RefreshPlayerDataCallBack += listener;
+        protected override void Start() => Listen(PlayerInfoManager.instance(Runtime), () => Draw.Stocks(Runtime, _label));
+    }
+
+    private sealed class DrawsThroughAHelperAndFollowsNothing : Component
+    {
+        public void Fill(Label label) => Draw.Deeper(Runtime, label);
+    }
+
+    private sealed class AsksAWatchItWasGiven : Component
+    {
+        public CommanderWatch? Given { get; set; }
+        public void Fill(Label label)
         {
-            for (var t = window; t is not null; t = t.BaseType)
-                if (calls.Any(c => c.Owner == t && Hears(c))) return true;
-            return false;
+            if (Given?.Following == true) label.Text = CommanderFigures.Of(Runtime).Level.Text();
         }
-        var drawing = calls.Where(c => c.Callee.DeclaringType == typeof(CommanderFigure) && c.Callee.Name == nameof(CommanderFigure.Text)
-                                       && typeof(Brasshold.App.WindowBase).IsAssignableFrom(c.Owner))
-            .Select(c => c.Owner).Distinct().ToList();
-        var stale = drawing.Where(w => !Follows(w)).Select(w => w.FullName).Order().ToList();
-        Assert.True(stale.Count == 0, "draws a figure of the record once, as it opened:\n" + string.Join("\n", stale));
-        // The search sees the windows that draw a figure and follow it.
-        Assert.Contains(typeof(Brasshold.Items.ItemsWin), drawing);
-        Assert.Contains(typeof(Brasshold.Events.ArenaWin), drawing);
+    }
+
+    private sealed class DrawsTheServersFollowingTheRecord : Component
+    {
+        private CommanderWatch? _watch;
+        protected override void OnEnable() => _watch ??= new CommanderWatch(this, () => { });
+        public int Rows() => Brasshold.Login.LoginSession.Of(Runtime).Servers.Ordered().Count;
+    }
+
+    [Fact]
+    public void The_rule_finds_a_component_that_draws_through_a_helper_or_does_anything_but_make_its_watch()
+    {
+        var calls = RecordFigureReads.Calls([typeof(Readers).Assembly])
+            .Where(c => c.Owner.DeclaringType == typeof(RecordFigureReadsTests)).ToList();
+        var drawers = LateDrawing.In(calls);
+        Assert.Equal(
+            [nameof(AsksAWatchItWasGiven), nameof(DrawsOverItsBasesWatch), nameof(DrawsTheServersFollowingTheRecord),
+                nameof(DrawsThroughAHelperAndFollowsNothing), nameof(MakesItsWatch), nameof(SubscribesThroughASeam)],
+            drawers.Select(d => d.Component.Name).Order());
+        Assert.Equal([nameof(AsksAWatchItWasGiven), nameof(DrawsTheServersFollowingTheRecord), nameof(DrawsThroughAHelperAndFollowsNothing)],
+            LateDrawing.Stale(calls, drawers).Select(d => d.Component.Name).Order());
     }
 
     [Fact]
@@ -111,7 +170,7 @@ public sealed class RecordFigureReadsTests
     public void The_search_finds_a_figure_read_whose_known_flag_is_thrown_away()
     {
         var dropped = RecordFigureReads.Calls([typeof(Readers).Assembly])
-            .Where(c => c.Owner == typeof(RecordFigureReadsTests) && c.ResultDropped && c.Callee.Name == nameof(CommanderFigure.TryGet))
+            .Where(c => c.Owner == typeof(Readers) && c.ResultDropped && c.Callee.Name == nameof(CommanderFigure.TryGet))
             .Select(c => c.Method.Name).ToList();
         Assert.Equal([nameof(Readers.LevelOrZero)], dropped);
     }

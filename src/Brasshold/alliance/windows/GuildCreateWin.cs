@@ -138,9 +138,7 @@ public sealed partial class GuildCreateWin : WindowBase
     private CommanderWatch? _watch;
 
     // The gold held beside the founding price follows every change of the record.
-    protected override void OnEnable() => (_watch ??= new CommanderWatch(this, DrawOwnGold)).Follow();
-
-    protected override void OnDisable() => _watch?.Stop();
+    protected override void OnEnable() => _watch ??= new CommanderWatch(this, DrawOwnGold);
 
     private void DrawOwnGold()
     {

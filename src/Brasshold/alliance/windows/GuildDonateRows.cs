@@ -76,6 +76,14 @@ public sealed class GuildDonateResItem : Component
 
     private GuildManager Manager => GuildManager.Instance(Runtime);
 
+    private CommanderWatch? _watch;
+
+    // The amount held follows the record while the row shows: one that came after it was drawn among them.
+    protected override void OnEnable() => _watch ??= new CommanderWatch(this, () =>
+    {
+        if (now_res_type != 0) InitialData(now_res_type, tech_excel_id);
+    });
+
     public void InitialData(uint res_type, uint tech_id)
     {
         now_res_type = res_type;

@@ -32,6 +32,16 @@ public sealed class CityDefensePanel : Component
 
     protected override void OnDestroy() => Defense.AutoAcceptAssistChanged -= ShowAutoAccept;
 
+    private CommanderWatch? _watch;
+
+    // The defence's total force follows the record while the panel shows.
+    protected override void OnEnable() => _watch ??= new CommanderWatch(this, DrawCom);
+
+    private void DrawCom()
+    {
+        if (position_obj is not null && com_label is not null) com_label.Text = Runtime.Cmn.GetTotalCom().Text();
+    }
+
     // Every answer to the switch, a refusal too, sets it to what the server holds.
     private void ShowAutoAccept(byte held) => auto_accept_assist?.SetSilently(held == 1);
 
@@ -48,7 +58,7 @@ public sealed class CityDefensePanel : Component
     {
         auto_accept_assist?.SetSilently(Defense.auto_accept_assist == 1);
         if (position_obj is null) return;
-        if (com_label is not null) com_label.Text = Runtime.Cmn.GetTotalCom().Text();
+        DrawCom();
         if (soldier_item is null)
         {
             _positions.Clear();

@@ -56,7 +56,17 @@ public abstract class OrderPanel : Component
     // order's reply or push), so the open panel reads the client's one copy of the army, never its own.
     private (uint Kind, uint Level)? _held;
 
-    protected override void OnEnable() => Runtime.Singleton<SoldierManager>().SoldierMapChanged += ShowHeld;
+    private CommanderWatch? _record;
+
+    // The stocks and diamonds against the order's cost follow the record while the panel shows.
+    protected override void OnEnable()
+    {
+        Runtime.Singleton<SoldierManager>().SoldierMapChanged += ShowHeld;
+        _record ??= new CommanderWatch(this, () =>
+        {
+            if (PanelShown) RefreshResourceUI();
+        });
+    }
 
     protected override void OnDisable() => Runtime.Singleton<SoldierManager>().SoldierMapChanged -= ShowHeld;
 

@@ -104,13 +104,12 @@ public sealed class SelectSoldierWin : WindowBase
     protected override void OnEnable()
     {
         Runtime.Singleton<SoldierManager>().SoldierMapChanged += TroopsChanged;
-        (_watch ??= new Player.CommanderWatch(this, DrawCom)).Follow();
+        _watch ??= new Player.CommanderWatch(this, DrawCom);
     }
 
     protected override void OnDisable()
     {
         Runtime.Singleton<SoldierManager>().SoldierMapChanged -= TroopsChanged;
-        _watch?.Stop();
     }
 
     private void DrawCom()

@@ -53,9 +53,7 @@ public sealed class AccelerateWin : WindowBase
     private CommanderWatch? _watch;
 
     // The diamonds held follow every change of the record, as the top bar's do.
-    protected override void OnEnable() => (_watch ??= CommanderWatch.Diamonds(this, () => diamond_label)).Follow();
-
-    protected override void OnDisable() => _watch?.Stop();
+    protected override void OnEnable() => _watch ??= CommanderWatch.Diamonds(this, () => diamond_label);
 
     public void InitialData(uint end, uint total, ulong eventId, uint type)
     {

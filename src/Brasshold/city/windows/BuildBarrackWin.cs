@@ -25,9 +25,7 @@ public sealed class BuildBarrackWin : WindowBase
     private CommanderWatch? _watch;
 
     // The diamonds and the stocks the upgrade needs follow every change of the record.
-    protected override void OnEnable() => (_watch ??= new CommanderWatch(this, FiguresChanged)).Follow();
-
-    protected override void OnDisable() => _watch?.Stop();
+    protected override void OnEnable() => _watch ??= new CommanderWatch(this, FiguresChanged);
 
     private void FiguresChanged()
     {

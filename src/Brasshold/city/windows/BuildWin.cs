@@ -54,9 +54,7 @@ public sealed class BuildWin : WindowBase
     private BuildingInfo? _shown;
 
     // The diamonds, and the stocks against the chosen building's costs, follow every change of the record.
-    protected override void OnEnable() => (_watch ??= new Player.CommanderWatch(this, StocksChanged)).Follow();
-
-    protected override void OnDisable() => _watch?.Stop();
+    protected override void OnEnable() => _watch ??= new Player.CommanderWatch(this, StocksChanged);
 
     private void StocksChanged()
     {

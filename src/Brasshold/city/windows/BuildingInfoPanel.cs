@@ -49,6 +49,14 @@ public sealed partial class BuildingInfoPanel : Component
 
     private bool HasCastleRow => need_castle_level_label is not null;
 
+    private CommanderWatch? _watch;
+
+    // The stocks against the next level's needs follow the record while the panel shows, in whichever window holds it.
+    protected override void OnEnable() => _watch ??= new CommanderWatch(this, () =>
+    {
+        if (now_unit.ExcelID != 0) InitialBuildingData(now_unit);
+    });
+
     /// <summary>Fills the panel for a building; the window sets its actions before.</summary>
     public void InitialBuildingData(BuildingManager.BuildingStateInfo state)
     {

@@ -52,9 +52,7 @@ public sealed class LackBuildQueueWin : WindowBase
     private Player.CommanderWatch? _watch;
 
     // The price follows the record while the window is open: one that came after it opened among them.
-    protected override void OnEnable() => (_watch ??= new Player.CommanderWatch(this, DrawQueuePrice)).Follow();
-
-    protected override void OnDisable() => _watch?.Stop();
+    protected override void OnEnable() => _watch ??= new Player.CommanderWatch(this, DrawQueuePrice);
 
     public void BuyBuildQueue()
     {

@@ -45,9 +45,7 @@ public abstract class BuyManyWin : WindowBase
     // The cost figure still shows the diamonds held, as the item shop's set-up leaves it.
     private bool _showsHeld;
 
-    protected override void OnEnable() => (_watch ??= new CommanderWatch(this, DiamondsChanged)).Follow();
-
-    protected override void OnDisable() => _watch?.Stop();
+    protected override void OnEnable() => _watch ??= new CommanderWatch(this, DiamondsChanged);
 
     /// <summary>The diamonds held changed: the most they pay for follows, and a quantity past it is cut to it.</summary>
     private void DiamondsChanged()

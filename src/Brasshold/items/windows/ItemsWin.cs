@@ -58,14 +58,8 @@ public sealed class ItemsWin : WindowBase
     // counts every change of the bag (the whole list asked again included).
     protected override void OnEnable()
     {
-        (_watch ??= new CommanderWatch(this, DrawDiamonds)).Follow();
-        (_bag ??= new BagWatch(this, InitialData)).Follow();
-    }
-
-    protected override void OnDisable()
-    {
-        _watch?.Stop();
-        _bag?.Stop();
+        _watch ??= new CommanderWatch(this, DrawDiamonds);
+        _bag ??= new BagWatch(this, InitialData);
     }
 
     private void DrawDiamonds()

@@ -39,9 +39,7 @@ public sealed class UseItemWin : WindowBase
 
     private BagWatch? _bag;
 
-    protected override void OnEnable() => (_bag ??= new BagWatch(this, () => _fill?.Invoke())).Follow();
-
-    protected override void OnDisable() => _bag?.Stop();
+    protected override void OnEnable() => _bag ??= new BagWatch(this, () => _fill?.Invoke());
 
     public void InitialVPData() => InitialTriesData(ItemExcelID.VP_RESET, SURE_RESET_VP);
 

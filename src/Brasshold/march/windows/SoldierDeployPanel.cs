@@ -28,8 +28,18 @@ public sealed class SoldierDeployPanel : Component
     /// <summary>Where slot p stands: row 0 (the front) at x 115, row 1 at x 5; columns top to bottom 55 apart.</summary>
     public static Vector3 SlotPosition(int p) => new(115 - 110 * (p / Columns), -55 * (p % Columns), 0);
 
+    private uint? _combatType;
+    private CommanderWatch? _watch;
+
+    // The march queues the VIP level gives follow the record while the panel shows.
+    protected override void OnEnable() => _watch ??= new CommanderWatch(this, () =>
+    {
+        if (_combatType is { } t) DrawLines(t);
+    });
+
     public void InitialData(uint combatType)
     {
+        _combatType = combatType;
         BuildGrid();
         DrawLines(combatType);
     }

@@ -30,11 +30,17 @@ public sealed partial class SoldierDeployWin
     private void DrawDeploy()
     {
         deploy_panel?.InitialData(now_combat_type);
-        if (com_label is not null) com_label.Text = Runtime.Cmn.GetTotalCom().Text();
+        DrawCom();
         var map = Shared.select_soldier_map;
         if (map.Count > 0 && now_combat_type is (uint)COMBAT_TYPE.combat_type_pvp or (uint)COMBAT_TYPE.combat_type_worldres
                 or (uint)COMBAT_TYPE.combat_type_occupy && transport_label is not null)
             transport_label.Text = Near.Format((int)MB_TEXT.TRANSPORT, Runtime.Cmn.GetNumStr(Load(map)));
+    }
+
+    /// <summary>The command points: the commander's level's, and what the skills add.</summary>
+    private void DrawCom()
+    {
+        if (com_label is not null) com_label.Text = Runtime.Cmn.GetTotalCom().Text();
     }
 
     /// <summary>What the placed troops carry: count × the soldier row's load, summed.</summary>

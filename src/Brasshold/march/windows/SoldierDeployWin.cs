@@ -92,19 +92,20 @@ public sealed partial class SoldierDeployWin : WindowBase
 
     private CommanderWatch? _watch;
 
-    // The troops on offer follow the army list, and the wounded tab's diamonds and gold the commander's record.
+    // The troops on offer follow the army list; the deploy tab's command points, and the wounded tab's diamonds and
+    // gold, the commander's record.
     protected override void OnEnable()
     {
-        (_watch ??= new CommanderWatch(this, () =>
+        _watch ??= new CommanderWatch(this, () =>
         {
+            if (deploy_tab?.Value ?? true) DrawCom();
             if (treat_tab?.Value == true) DrawHeld();
-        })).Follow();
+        });
         SoldierManager.instance(Runtime).SoldierMapChanged += TroopsChanged;
     }
 
     protected override void OnDisable()
     {
-        _watch?.Stop();
         SoldierManager.instance(Runtime).SoldierMapChanged -= TroopsChanged;
     }
 

@@ -65,16 +65,49 @@ public abstract class Component
     protected virtual void OnQuit() { }
     protected virtual void OnDestroy() { }
 
+    // What follows the component's showing (a window's watches): told true as it is shown, false as it is hidden or goes.
+    private List<Action<bool>>? _whileShown;
+
+    /// <summary>
+    /// Calls <paramref name="shown"/> with true each time the component is shown (at once when it is shown now) and with
+    /// false each time it is hidden or destroyed, before the component's own OnEnable, OnDisable and OnDestroy.
+    /// </summary>
+    internal void WhileShown(Action<bool> shown)
+    {
+        (_whileShown ??= []).Add(shown);
+        if (_runtime is not null && Awoken && IsActiveAndEnabled) shown(true);
+    }
+
+    private void TellShown(bool shown)
+    {
+        if (_whileShown is null) return;
+        foreach (var s in _whileShown.ToArray()) s(shown);
+    }
+
     // The runtime's entry points; the callbacks stay protected so components in any assembly override them alike.
     internal void RunAwake() => Awake();
-    internal void RunOnEnable() => OnEnable();
-    internal void RunOnDisable() => OnDisable();
+    internal void RunOnEnable()
+    {
+        TellShown(true);
+        OnEnable();
+    }
+
+    internal void RunOnDisable()
+    {
+        TellShown(false);
+        OnDisable();
+    }
+
     internal void RunStart() => Start();
     internal void RunUpdate() => Update();
     internal void RunLateUpdate() => LateUpdate();
     internal void RunOnPause(bool paused) => OnPause(paused);
     internal void RunOnQuit() => OnQuit();
-    internal void RunOnDestroy() => OnDestroy();
+    internal void RunOnDestroy()
+    {
+        TellShown(false);
+        OnDestroy();
+    }
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 

@@ -57,6 +57,14 @@ public sealed class ResStatusItem : StatusRow
         InitialData(info);
     }
 
+    private CommanderWatch? _watch;
+
+    // The amount stored follows the record while the row shows.
+    protected override void OnEnable() => _watch ??= new CommanderWatch(this, () =>
+    {
+        if (now_info.StatusID != 0) InitialData(now_info);
+    });
+
     public void InitialData(StatusInfo info)
     {
         now_info = info;

@@ -37,12 +37,10 @@ public sealed class SmpBuildInfoWin : WindowBase
     private Player.CommanderWatch? _watch;
 
     // The stocks follow the record while the window is open: one that came after it opened among them.
-    protected override void OnEnable() => (_watch ??= new Player.CommanderWatch(this, () =>
+    protected override void OnEnable() => _watch ??= new Player.CommanderWatch(this, () =>
     {
         if (_shown is { } s) InitialData(s);
-    })).Follow();
-
-    protected override void OnDisable() => _watch?.Stop();
+    });
 
     public void InitialData(BuildingStateInfo state)
     {

@@ -37,9 +37,7 @@ public sealed partial class DestroyerWin : WindowBase
     private CommanderWatch? _watch;
 
     // The diamonds held follow every change of the record, as the top bar's do.
-    protected override void OnEnable() => (_watch ??= CommanderWatch.Diamonds(this, () => diamond_label)).Follow();
-
-    protected override void OnDisable() => _watch?.Stop();
+    protected override void OnEnable() => _watch ??= CommanderWatch.Diamonds(this, () => diamond_label);
 
     /// <summary>Fills or refreshes: in panel mode the diamonds and the panel, otherwise the diamonds, the list and the summary.</summary>
     public void InitialData()

@@ -36,9 +36,7 @@ public abstract class TechPanelBase : Component
     private Player.CommanderWatch? _watch;
 
     // The costs against the stocks, and whether the research can start, follow every change of the record.
-    protected override void OnEnable() => (_watch ??= new Player.CommanderWatch(this, StocksChanged)).Follow();
-
-    protected override void OnDisable() => _watch?.Stop();
+    protected override void OnEnable() => _watch ??= new Player.CommanderWatch(this, StocksChanged);
 
     /// <summary>The record changed: the cost lines of the level shown drawn again, and the research button's use with them.</summary>
     protected abstract void StocksChanged();

@@ -31,9 +31,7 @@ public sealed class RechargeWinApple : WindowBase
     private CommanderWatch? _watch;
 
     // The diamonds held follow every change of the record, as the top bar's do.
-    protected override void OnEnable() => (_watch ??= CommanderWatch.Diamonds(this, () => diamond_label)).Follow();
-
-    protected override void OnDisable() => _watch?.Stop();
+    protected override void OnEnable() => _watch ??= CommanderWatch.Diamonds(this, () => diamond_label);
 
     protected override void Start()
     {

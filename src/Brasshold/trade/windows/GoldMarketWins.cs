@@ -224,22 +224,24 @@ public sealed class SellGoldWin : GoldMarketWinBase
 
     private CommanderWatch? _gold;
 
-    // The gold held follows the record while the window shows.
-    protected override void OnEnable() => (_gold ??= new CommanderWatch(this, () =>
-    {
-        if (own_gold is not null) own_gold.Text = CommanderFigures.Of(Runtime).Gold.Text();
-    })).Follow();
-
-    protected override void OnDisable() => _gold?.Stop();
+    // The gold held, and what the level lets be sold, follow the record while the window shows.
+    protected override void OnEnable() => _gold ??= new CommanderWatch(this, DrawLimits);
 
     public void RevealPanel()
     {
-        var cmn = Runtime.Cmn;
-        var me = CommanderFigures.Of(Runtime);
-        min_gold_num = cmn.GetCmnDefNum(23);
+        min_gold_num = Runtime.Cmn.GetCmnDefNum(23);
         num_input?.SetSilently("0");
         num_slider?.SetSilently(0);
         price_input?.SetSilently(MaxPrice.ToString(CultureInfo.InvariantCulture));
+        DrawLimits();
+        tween_position?.PlayForward();
+    }
+
+    // The gold held, the most that may be sold of it at the level, and the next level's limit.
+    private void DrawLimits()
+    {
+        var cmn = Runtime.Cmn;
+        var me = CommanderFigures.Of(Runtime);
         if (own_gold is not null) own_gold.Text = me.Gold.Text();
         // Nothing is offered for sale until the record's gold and level came.
         bool known = me.Gold.TryGet(out uint gold) & me.Level.TryGet(out uint level);
@@ -253,7 +255,8 @@ public sealed class SellGoldWin : GoldMarketWinBase
                 : next.LordLevel != 0
                 ? TextFormat.Apply(describe_str, next.LordLevel.ToString(CultureInfo.InvariantCulture), cmn.GetNumStr(next.GoldSellMax))
                 : TextFormat.Apply(describe_str, me.Level.Text(), cmn.GetNumStr(limit));
-        tween_position?.PlayForward();
+        // The count chosen is held to the maximum as it now stands, the slider at its share of it.
+        InPutChange();
     }
 
     /// <summary>A slider position times the maximum, cut toward zero, then down to a whole step (0 without a step).</summary>
@@ -327,9 +330,7 @@ public sealed class TradeMarketBuyGoldWin : GoldMarketWinBase
     private CommanderWatch? _diamonds;
 
     // The diamonds held follow the record while the window shows.
-    protected override void OnEnable() => (_diamonds ??= CommanderWatch.Diamonds(this, () => DiamondNum)).Follow();
-
-    protected override void OnDisable() => _diamonds?.Stop();
+    protected override void OnEnable() => _diamonds ??= CommanderWatch.Diamonds(this, () => DiamondNum);
 
     /// <summary>The offer to buy, as its row names it: its price in diamonds, the price per gold and the server's id for it.</summary>
     public void RevealPanel(uint TotalPrice, uint UnitPrice, ulong TransactionId)

@@ -69,9 +69,7 @@ public sealed class MarketAllianceRequestWin : WindowBase
     private Player.CommanderWatch? _watch;
 
     // The stocks follow the record while the window is open: one that came after it opened among them.
-    protected override void OnEnable() => (_watch ??= new Player.CommanderWatch(this, DrawStocks)).Follow();
-
-    protected override void OnDisable() => _watch?.Stop();
+    protected override void OnEnable() => _watch ??= new Player.CommanderWatch(this, DrawStocks);
 
     /// <summary>"left/allowed", or a yellow "0/allowed" once they are used up.</summary>
     public static string RequestsLeft(uint allowed, uint used) =>

@@ -62,13 +62,11 @@ public sealed class MarketOfferWin : WindowBase
     private Player.CommanderWatch? _watch;
 
     // The stocks and what may be offered follow the record while the window is open: one that came after it opened among them.
-    protected override void OnEnable() => (_watch ??= new Player.CommanderWatch(this, () =>
+    protected override void OnEnable() => _watch ??= new Player.CommanderWatch(this, () =>
     {
         RereshMaxResNum();
         RefreshTopRes();
-    })).Follow();
-
-    protected override void OnDisable() => _watch?.Stop();
+    });
 
     public void RefreshSelectRes()
     {

@@ -252,10 +252,13 @@ public class BarracksWindowTests : ArmyWindowFixture
     public void The_diamonds_follow_the_player_record_while_the_window_is_open()
     {
         var player = Brasshold.Player.PlayerInfoManager.instance(Rt);
+        // The city's manager, which the window reaches, follows the record itself (its queue label).
+        _ = Rt.Singleton<Brasshold.City.BuildingManager>();
         Host.Step();
         int before = player.RefreshSubscriberCount;
         OpenBarracks();
-        Assert.Equal(before + 1, player.RefreshSubscriberCount);
+        // The window, and a panel of it that follows the record itself, each once.
+        Assert.Equal(before + 2, player.RefreshSubscriberCount);
         Rt.CommonData.player_online_info.Diamond = 77;
         player.RefreshPlayerDataUI();
         Assert.Equal("77", Label(Barracks + "/diamond_obj/diamond_label"));

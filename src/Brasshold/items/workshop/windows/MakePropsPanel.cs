@@ -56,7 +56,7 @@ public sealed class MakePropsPanel : WorkshopMakePanel
         medal_obj?.SetActive(true);
         Open();
         var row = Runtime.MB.GetItemInfo(recipe.ExcelID);
-        Describe(row.IconName, row.Name ?? "", row.ItemDesc ?? "", Bag.GetItem(recipe.ExcelID).nNum2);
+        Describe(row.IconName, row.Name ?? "", row.ItemDesc ?? "");
         Limit(GetMaxMakeNum(recipe));
     }
 
@@ -71,7 +71,7 @@ public sealed class MakePropsPanel : WorkshopMakePanel
         gold_obj?.SetActive(false);
         medal_obj?.SetActive(false);
         Open();
-        Describe(U3dCmn.GetDiamondIconName(), Text(WorkshopManager.DIAMOND), Text(PropsItem.CRYSTAL_DESC), Player.Diamond.Text());
+        Describe(U3dCmn.GetDiamondIconName(), Text(WorkshopManager.DIAMOND), Text(PropsItem.CRYSTAL_DESC));
         Limit(GetMaxMakeNum(recipe));
     }
 
@@ -84,14 +84,11 @@ public sealed class MakePropsPanel : WorkshopMakePanel
         PlayOpen();
     }
 
-    private void Describe(string icon, string name, string desc, uint held) => Describe(icon, name, desc, held.ToString(CultureInfo.InvariantCulture));
-
-    private void Describe(string icon, string name, string desc, string held)
+    private void Describe(string icon, string name, string desc)
     {
         if (props_icon is not null) props_icon.SpriteName = icon;
         Set(props_name, name);
         Set(props_desc, desc);
-        Set(have_props_label, ProfileMath.Fill(Text((int)CMNCMD.MB_TEXT.HAVE_NUMBER), held));
     }
 
     private void Limit(uint max)
@@ -108,13 +105,14 @@ public sealed class MakePropsPanel : WorkshopMakePanel
     public uint GetMaxMakeNum(WorkShopCrystalItem recipe) =>
         OrderMath.MaxCount((Bag.GetItem(recipe.CrystalID).nNum2, recipe.CrystalNum));
 
-    /// <summary>What the count costs, what is held (red when it does not cover one more), and the time.</summary>
+    /// <summary>What is held of what is made, what the count costs, what is held of that (red when it does not cover one more), and the time.</summary>
     public override void RefreshResourceUI()
     {
         uint n = Typed();
         var cmn = Runtime.Cmn;
         if (now_info.ExcelID != 0)
         {
+            Held(Bag.GetItem(now_info.ExcelID).nNum2.ToString(CultureInfo.InvariantCulture));
             var gold = Player.Gold;
             uint medals = Bag.GetItem((uint)CMNCMD.ItemExcelID.MEDAL).nNum2;
             Set(need_gold_label, cmn.GetNumStr(WorkshopMath.Times(n, now_info.Gold)));
@@ -127,12 +125,15 @@ public sealed class MakePropsPanel : WorkshopMakePanel
         }
         else if (now_crystal_info.CrystalID != 0)
         {
+            Held(Player.Diamond.Text());
             uint held = Bag.GetItem(now_crystal_info.CrystalID).nNum2;
             Set(need_crystal_label, cmn.GetNumStr(WorkshopMath.Times(n, now_crystal_info.CrystalNum)));
             Set(have_crystal_label, OrderMath.StockText(cmn.GetNumStr(held), OrderMath.Short(held, now_crystal_info.CrystalNum, n)));
             Set(make_time_label, U3dCmn.GetTimeStrFromSec(WorkshopMath.SpedTime(n, now_crystal_info.MakeTime, workshop_info.Acc)));
         }
     }
+
+    private void Held(string held) => Set(have_props_label, ProfileMath.Fill(Text((int)CMNCMD.MB_TEXT.HAVE_NUMBER), held));
 
     private void Paint(Label? label, bool shortOf, Label? like)
     {

@@ -36,14 +36,8 @@ public abstract class WorkshopMakePanel : Component
     // The gold, medals and crystals held follow every change of the record and the bag while the panel shows.
     protected override void OnEnable()
     {
-        (_record ??= new Player.CommanderWatch(this, RefreshResourceUI)).Follow();
-        (_bag ??= new BagWatch(this, RefreshResourceUI)).Follow();
-    }
-
-    protected override void OnDisable()
-    {
-        _record?.Stop();
-        _bag?.Stop();
+        _record ??= new Player.CommanderWatch(this, RefreshResourceUI);
+        _bag ??= new BagWatch(this, RefreshResourceUI);
     }
 
     private void Slid(Slider _, float __) => OnSliderChange();

@@ -363,6 +363,14 @@ public sealed class PropsItem : Component
 
     public WorkShopItem now_item_info = ZeroRow<WorkShopItem>.Value;
     public WorkShopCrystalItem now_crystal_info = ZeroRow<WorkShopCrystalItem>.Value;
+
+    private CommanderWatch? _watch;
+
+    // The crystal row's diamonds held follow the record while the row shows.
+    protected override void OnEnable() => _watch ??= new CommanderWatch(this, () =>
+    {
+        if (now_crystal_info.CrystalID != 0) InitialCrystalData(now_crystal_info);
+    });
     public List<EquipMakeInfo>? now_equip_list;
 
     private string Text(int id) => Runtime.Cmn.GetWarnErrTipFromMB(id);
