@@ -105,9 +105,10 @@ public static class DesktopProcess
     {
         if (XvfbRun is null || Xdotool is null) throw new InvalidOperationException("needs xvfb-run and xdotool");
         string displayFile = Path.Combine(workDir, "x-display.txt");
-        // xvfb-run hands the program its display's name and key in the environment; a shell writes them down first.
+        // xvfb-run hands the program its display's name and key in the environment; a shell writes them down first, and
+        // its own id, which the program it becomes keeps.
         string[] program = native ? [NativeProgram ?? throw new InvalidOperationException("no native build named")] : [DotnetHost, Dll];
-        string[] leading = ["-c", "printf '%s\\n%s\\n' \"$DISPLAY\" \"$XAUTHORITY\" > x-display.txt; exec \"$@\"", "sh", .. program];
+        string[] leading = ["-c", "printf '%s\\n%s\\n%s\\n' \"$DISPLAY\" \"$XAUTHORITY\" \"$$\" > x-display.txt; exec \"$@\"", "sh", .. program];
         // A step that fails ends the run with the test: the run's end takes its display with it.
         using var run = Launch("/bin/sh", leading, true, workDir, null, args);
         var (p, output) = (run.Process, run.Output);
@@ -121,6 +122,10 @@ public static class DesktopProcess
         }
         return Finish(p, output);
     }
+
+    /// <summary>The id of the program a run that sends input started in <paramref name="workDir"/>.</summary>
+    public static int ProgramId(string workDir) =>
+        int.Parse(File.ReadAllLines(Path.Combine(workDir, "x-display.txt"))[2], System.Globalization.CultureInfo.InvariantCulture);
 
     private static void SendInput(string display, string xauthority, string[] command, Output log)
     {

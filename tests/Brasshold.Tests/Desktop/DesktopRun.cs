@@ -65,6 +65,9 @@ public sealed class DesktopRun : IDisposable
     [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
 
+    /// <summary>Holds a process where it stands (SIGSTOP) or lets it go on (SIGCONT); false when it is gone.</summary>
+    internal static bool Hold(int pid, bool hold) => Kill(pid, hold ? 19 : 18) == 0;
+
     /// <summary>Ends what is left of the run, every process of its group, and waits until none of them runs.</summary>
     public void End()
     {
