@@ -15,6 +15,16 @@ public class QuickInputTests
     private const string ServerList = Login + "/server_list_panel";
     private const string Polled = "the mouse is polled";
 
+    // The server list opened and standing (laid out in ready.tsv), then gone (after.tsv): the key is sent in between.
+    private const string ServerListShownThenGone = $"""
+        {DesktopTrial.LoginReady}
+        click {Login}/server_box
+        waitstill {ServerList}/close_btn3
+        layout ready.tsv
+        waitgone {ServerList}
+        layout after.tsv
+        """;
+
     private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A tap on the terms box ticks it once: a second tick would clear it again, a missed one leaves it clear.</summary>
@@ -56,12 +66,7 @@ public class QuickInputTests
         const string Terms = "Setting/TermWin";
         using var dir = new TempDir();
         File.WriteAllText(dir.File("actions.txt"), $"""
-            {DesktopTrial.LoginReady}
-            click {Login}/server_box
-            waitstill {ServerList}/close_btn3
-            layout ready.tsv
-            waitgone {ServerList}
-            layout after.tsv
+            {ServerListShownThenGone}
             click {Login}/term_obj/term_btn
             waitstill {Terms}/close_btn
             layout terms.tsv
@@ -90,12 +95,7 @@ public class QuickInputTests
     {
         using var dir = new TempDir();
         File.WriteAllText(dir.File("actions.txt"), $"""
-            {DesktopTrial.LoginReady}
-            click {Login}/server_box
-            waitstill {ServerList}/close_btn3
-            layout ready.tsv
-            waitgone {ServerList}
-            layout after.tsv
+            {ServerListShownThenGone}
             quit
             """);
         IEnumerable<string[]> Held()
