@@ -160,7 +160,11 @@ public sealed class LogicSide
 
     internal void RaiseFirstGameCommand(LogicSession s)
     {
-        if (SpeaksFirst) _server.Shuffle?.Tally?.SessionStarted();
+        if (_server.Shuffle?.Tally is { } tally)
+        {
+            if (SpeaksFirst) tally.SessionStarted();
+            else tally.SilentSessionStarted();
+        }
         try
         {
             FirstGameCommand?.Invoke(s);

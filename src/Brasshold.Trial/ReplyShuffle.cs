@@ -78,13 +78,16 @@ public sealed class ReplyShuffle
 /// <summary>What the servers made under one <see cref="ReplyShuffle.Use"/> pushed unasked; disposing ends the scope.</summary>
 public sealed class ShuffleTally(Action end) : IDisposable
 {
-    private int _sessions, _pushes, _drawn;
+    private int _sessions, _pushes, _drawn, _silent;
 
     /// <summary>Sessions of servers that speak first (<see cref="LogicSide.SpeaksFirst"/>) that reached their first game command.</summary>
     public int Sessions => Volatile.Read(ref _sessions);
 
-    /// <summary>Unasked pushes sent.</summary>
+    /// <summary>Messages of unasked pushes written to a client.</summary>
     public int Pushes => Volatile.Read(ref _pushes);
+
+    /// <summary>Sessions that reached their first game command on a server that does not speak first.</summary>
+    public int SilentSessions => Volatile.Read(ref _silent);
 
     /// <summary>
     /// Unasked pushes drawn for a session: sent, or dropped because the session ended before their moment (a flow over
@@ -95,6 +98,8 @@ public sealed class ShuffleTally(Action end) : IDisposable
     internal void Drawn() => Interlocked.Increment(ref _drawn);
 
     internal void SessionStarted() => Interlocked.Increment(ref _sessions);
+
+    internal void SilentSessionStarted() => Interlocked.Increment(ref _silent);
 
     internal void Pushed() => Interlocked.Increment(ref _pushes);
 

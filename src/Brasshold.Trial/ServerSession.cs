@@ -39,6 +39,12 @@ public abstract class ServerSession
 
     private long _bytesTaken, _bytesWritten;
 
+    /// <summary>
+    /// Set on the flow of control that makes a push nobody asked for (<see cref="Features.UnaskedPushes"/>): each
+    /// message it sends is counted in the shuffle's tally once it is written, not when it was meant to go.
+    /// </summary>
+    internal static readonly AsyncLocal<bool> Unasked = new();
+
     /// <summary>Bytes of the client's frames this connection has read and handled (its answer, if any, queued).</summary>
     public long BytesTaken => Interlocked.Read(ref _bytesTaken);
     /// <summary>Bytes written to the client, each counted before the send that wrote it ends.</summary>
@@ -173,6 +179,7 @@ public abstract class ServerSession
             await _sendLock.WaitAsync(Stopping).ConfigureAwait(false);
             held = true;
             await WriteAsync(build(), splitEvery).ConfigureAwait(false);
+            if (Unasked.Value) Server.Shuffle?.Tally?.Pushed();
         }
         catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException or IOException)
         {

@@ -69,12 +69,12 @@ public sealed class UnaskedPushes
             var kind = DrawKind(draws);
             _server.BeginSend();
             shuffle.Tally?.Drawn();
-            _ = AtStart(session, shuffle, delay, kind);
+            _ = AtStart(session, delay, kind);
         }
         _ = AllSession(session, shuffle, shuffle.Stream(ShuffleUse.SessionPushes, session.Number));
     }
 
-    private async Task AtStart(LogicSession session, ReplyShuffle shuffle, int delayMs, Kind kind)
+    private async Task AtStart(LogicSession session, int delayMs, Kind kind)
     {
         bool counted = true;
         try
@@ -88,7 +88,7 @@ public sealed class UnaskedPushes
                 await Unheld(session).ConfigureAwait(false);
                 counted = true;
             }
-            if (_server.Logic.Current == session && !session.Closed) await PushOne(kind, shuffle).ConfigureAwait(false);
+            if (_server.Logic.Current == session && !session.Closed) await PushOne(kind).ConfigureAwait(false);
             else _server.Note($"Logic#{session.Number}: an unasked push dropped, the session ended");
         }
         catch (OperationCanceledException)
@@ -121,7 +121,7 @@ public sealed class UnaskedPushes
                     if (_server.Logic.Current != session || session.Closed) break;
                     var kind = DrawKind(draws);
                     shuffle.Tally?.Drawn();
-                    await PushOne(kind, shuffle).ConfigureAwait(false);
+                    await PushOne(kind).ConfigureAwait(false);
                 }
                 finally
                 {
@@ -148,18 +148,20 @@ public sealed class UnaskedPushes
         while (!_server.TryBeginUnasked()) await _server.UnaskedFree.WaitAsync(session.Ended).ConfigureAwait(false);
     }
 
-    private async Task PushOne(Kind kind, ReplyShuffle shuffle)
+    private async Task PushOne(Kind kind)
     {
         _server.BeginSend();
         try
         {
             // Made as one of the server's steps, as an answer is: none is built meanwhile, so the two never take the
             // features' locks in each other's order. Only the making; the sending is waited for outside.
+            // What the push writes counts in the tally as it reaches the wire.
             Task sent;
+            ServerSession.Unasked.Value = true;
             lock (_server.Logic.ScriptGate) sent = Push(kind);
+            ServerSession.Unasked.Value = false;
             await sent.ConfigureAwait(false);
             Interlocked.Increment(ref _sent[(int)kind]);
-            shuffle.Tally?.Pushed();
         }
         catch (Exception e)
         {

@@ -80,8 +80,9 @@ public static class BackKey
     }
 
     /// <summary>
-    /// The frontmost root that shows something and takes touches. One that plays a tween back is closing already:
-    /// the key goes to what lies behind it.
+    /// The frontmost root that shows something and takes touches. One that plays a tween back on a part that takes
+    /// touches (the window, a panel of it) is closing already: the key goes to what lies behind it. A part that takes
+    /// none sliding away (the login's table bar, late on a slow machine) closes nothing.
     /// </summary>
     private static SceneObject? Front(GameRuntime rt, List<DrawnWidget> drawn)
     {
@@ -91,12 +92,15 @@ public static class BackKey
         for (int i = roots.Length - 1; i >= 0; i--)
         {
             var r = roots[i];
-            if (!shown.Contains(r) || r.GetComponentsInChildren<Tweener>(false).Any(t => t is { Enabled: true, Style: TweenStyle.Once, PlaysForward: false }))
+            if (!shown.Contains(r) || r.GetComponentsInChildren<Tweener>(false)
+                    .Any(t => t is { Enabled: true, Style: TweenStyle.Once, PlaysForward: false } && TakesTouches(t.Object)))
                 continue;
-            if (r.GetComponentsInChildren<Collider>(false).Any(c => c.Enabled)) return r;
+            if (TakesTouches(r)) return r;
         }
         return null;
     }
+
+    private static bool TakesTouches(SceneObject o) => o.GetComponentsInChildren<Collider>(false).Any(c => c.Enabled);
 
     /// <summary>The button a drawn widget is the face or the caption of, unless it belongs to a list's row.</summary>
     private static Button? OwnButton(SceneObject o, SceneObject root)

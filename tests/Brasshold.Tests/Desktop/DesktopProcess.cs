@@ -7,6 +7,8 @@ namespace Brasshold.Tests.Desktop;
 /// Runs the built desktop program, under xvfb-run when there is one. A run ends when the program ends; it is ended
 /// only when it has said nothing for <see cref="Idle"/> (a scripted run says a line per action and, in a long one,
 /// every few seconds from its frame loop), or at <see cref="Overall"/>: a loaded machine makes a run slower, not red.
+/// Each run is a <see cref="DesktopRun"/>: whatever way the test leaves it, nothing it started (its virtual display
+/// included) goes on.
 /// </summary>
 public static class DesktopProcess
 {
@@ -77,8 +79,8 @@ public static class DesktopProcess
     private static Result Start(string program, string[] leading, bool window, string workDir,
         IReadOnlyDictionary<string, string?>? env, string[] args)
     {
-        var (p, output) = Launch(program, leading, window, workDir, env, args);
-        using (p) return Finish(p, output);
+        using var run = Launch(program, leading, window, workDir, env, args);
+        return Finish(run.Process, run.Output);
     }
 
     /// <summary>The xdotool program, where it is installed: window tests send real X input with it.</summary>
@@ -103,23 +105,27 @@ public static class DesktopProcess
     {
         if (XvfbRun is null || Xdotool is null) throw new InvalidOperationException("needs xvfb-run and xdotool");
         string displayFile = Path.Combine(workDir, "x-display.txt");
-        // xvfb-run hands the program its display's name and key in the environment; a shell writes them down first.
+        // xvfb-run hands the program its display's name and key in the environment; a shell writes them down first, and
+        // its own id, which the program it becomes keeps.
         string[] program = native ? [NativeProgram ?? throw new InvalidOperationException("no native build named")] : [DotnetHost, Dll];
-        string[] leading = ["-c", "printf '%s\\n%s\\n' \"$DISPLAY\" \"$XAUTHORITY\" > x-display.txt; exec \"$@\"", "sh", .. program];
-        var (p, output) = Launch("/bin/sh", leading, true, workDir, null, args);
-        using (p)
+        string[] leading = ["-c", "printf '%s\\n%s\\n%s\\n' \"$DISPLAY\" \"$XAUTHORITY\" \"$$\" > x-display.txt; exec \"$@\"", "sh", .. program];
+        // A step that fails ends the run with the test: the run's end takes its display with it.
+        using var run = Launch("/bin/sh", leading, true, workDir, null, args);
+        var (p, output) = (run.Process, run.Output);
+        foreach (var (readyFile, commands) in steps)
         {
-            foreach (var (readyFile, commands) in steps)
-            {
-                var ready = Path.Combine(workDir, readyFile);
-                while (!File.Exists(ready) && !p.HasExited && output.Stuck(Idle, Overall) is null) p.WaitForExit(50);
-                if (!File.Exists(ready) || !File.Exists(displayFile)) break;
-                var lines = File.ReadAllLines(displayFile);
-                foreach (var command in commands()) SendInput(lines[0], lines.Length > 1 ? lines[1] : "", command, output);
-            }
-            return Finish(p, output);
+            var ready = Path.Combine(workDir, readyFile);
+            while (!File.Exists(ready) && !p.HasExited && output.Stuck(Idle, Overall) is null) p.WaitForExit(50);
+            if (!File.Exists(ready) || !File.Exists(displayFile)) break;
+            var lines = File.ReadAllLines(displayFile);
+            foreach (var command in commands()) SendInput(lines[0], lines.Length > 1 ? lines[1] : "", command, output);
         }
+        return Finish(p, output);
     }
+
+    /// <summary>The id of the program a run that sends input started in <paramref name="workDir"/>.</summary>
+    public static int ProgramId(string workDir) =>
+        int.Parse(File.ReadAllLines(Path.Combine(workDir, "x-display.txt"))[2], System.Globalization.CultureInfo.InvariantCulture);
 
     private static void SendInput(string display, string xauthority, string[] command, Output log)
     {
@@ -135,7 +141,14 @@ public static class DesktopProcess
 
     private static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
-    private static (Process, Output) Launch(string program, string[] leading, bool window, string workDir,
+    private static DesktopRun Launch(string program, string[] leading, bool window, string workDir,
+        IReadOnlyDictionary<string, string?>? env, string[] args) => Launch(Environment.ProcessId, program, leading, window, workDir, env, args);
+
+    /// <summary>As the runs above launch the program, with <paramref name="host"/> standing for the test host whose end ends the run.</summary>
+    internal static DesktopRun LaunchFor(int host, bool window, string workDir, params string[] args) =>
+        Launch(host, DotnetHost, [Dll], window, workDir, null, args);
+
+    private static DesktopRun Launch(int host, string program, string[] leading, bool window, string workDir,
         IReadOnlyDictionary<string, string?>? env, string[] args)
     {
         var psi = new ProcessStartInfo
@@ -167,7 +180,9 @@ public static class DesktopProcess
         }
         foreach (var a in leading) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        return Begin(psi);
+        bool grouped = DesktopRun.InGroupOfItsOwn(psi, host);
+        var (p, output) = Begin(psi);
+        return new DesktopRun(p, output, grouped);
     }
 
     /// <summary>Starts a program with its output and errors read into one <see cref="Output"/>.</summary>
@@ -267,6 +282,29 @@ public static class DesktopProcess
         var code = output[(at + ExitMark.Length)..(end < 0 ? output.Length : end)].Trim();
         var rest = output.Remove(at, (end < 0 ? output.Length : end + 1) - at);
         return int.TryParse(code, System.Globalization.CultureInfo.InvariantCulture, out var own) ? new Result(own, rest) : new Result(exitCode, output);
+    }
+
+    /// <summary>The processes (id and command line) whose working folder is <paramref name="folder"/>, on Linux.</summary>
+    public static IReadOnlyList<string> WorkingIn(string folder)
+    {
+        var found = new List<string>();
+        if (!OperatingSystem.IsLinux()) return found;
+        var full = Path.GetFullPath(folder).TrimEnd('/');
+        foreach (var proc in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(proc), out int pid)) continue;
+            try
+            {
+                var cwd = new DirectoryInfo(Path.Combine(proc, "cwd")).LinkTarget;
+                if (cwd is null || (cwd != full && cwd != full + " (deleted)")) continue;
+                found.Add($"{pid}: {File.ReadAllText(Path.Combine(proc, "cmdline")).Replace('\0', ' ').Trim()}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Gone meanwhile, or another user's.
+            }
+        }
+        return found;
     }
 
     private static string? FindOnPath(string name)

@@ -15,6 +15,16 @@ public class QuickInputTests
     private const string ServerList = Login + "/server_list_panel";
     private const string Polled = "the mouse is polled";
 
+    // The server list opened and standing (laid out in ready.tsv), then gone (after.tsv): the key is sent in between.
+    private const string ServerListShownThenGone = $"""
+        {DesktopTrial.LoginReady}
+        click {Login}/server_box
+        waitstill {ServerList}/close_btn3
+        layout ready.tsv
+        waitgone {ServerList}
+        layout after.tsv
+        """;
+
     private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A tap on the terms box ticks it once: a second tick would clear it again, a missed one leaves it clear.</summary>
@@ -56,12 +66,7 @@ public class QuickInputTests
         const string Terms = "Setting/TermWin";
         using var dir = new TempDir();
         File.WriteAllText(dir.File("actions.txt"), $"""
-            {DesktopTrial.LoginReady}
-            click {Login}/server_box
-            waitstill {ServerList}/close_btn3
-            layout ready.tsv
-            waitgone {ServerList}
-            layout after.tsv
+            {ServerListShownThenGone}
             click {Login}/term_obj/term_btn
             waitstill {Terms}/close_btn
             layout terms.tsv
@@ -69,7 +74,8 @@ public class QuickInputTests
             layout closed.tsv
             quit
             """);
-        // Without a window manager the keyboard goes to the window under the pointer.
+        // With no window manager the window library gives the window the input focus as it shows it: the key goes to it
+        // wherever the pointer is (the pointer is put over it all the same).
         string[][] escape = [["search", "--name", "^Brasshold$", "mousemove", "--window", "%1", "640", "600"], ["key", "Escape"]];
         var r = DesktopProcess.RunSendingInputSteps(false, dir.Path, [("ready.tsv", () => escape), ("terms.tsv", () => escape)],
             "--actions", "actions.txt", "--data", dir.File("data"));
@@ -78,6 +84,37 @@ public class QuickInputTests
         Assert.DoesNotContain(LayoutFile.Read(dir.File("after.tsv")).Rows, w => w.Under(ServerList));
         Assert.Contains(LayoutFile.Read(dir.File("terms.tsv")).Rows, w => w.Under(Terms + "/close_btn"));
         Assert.DoesNotContain(LayoutFile.Read(dir.File("closed.tsv")).Rows, w => w.Under(Terms));
+    }
+
+    /// <summary>
+    /// An Escape pressed and released while the program is held between two frames (stopped, so both wait in the X
+    /// server's queue for it) is taken when it goes on: one look at the window's events brings the press and the release.
+    /// </summary>
+    [XInputFact]
+    public void An_escape_pressed_and_released_between_two_frames_closes_the_server_list()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(dir.File("actions.txt"), $"""
+            {ServerListShownThenGone}
+            quit
+            """);
+        IEnumerable<string[]> Held()
+        {
+            int program = DesktopProcess.ProgramId(dir.Path);
+            Assert.True(DesktopRun.Hold(program, true), "the program to hold");
+            try
+            {
+                yield return ["key", "Escape"];
+            }
+            finally
+            {
+                DesktopRun.Hold(program, false);
+            }
+        }
+        var r = DesktopProcess.RunSendingInput(false, dir.Path, "ready.tsv", Held, "--actions", "actions.txt", "--data", dir.File("data"));
+        Assert.True(r.ExitCode == 0, r.Output);
+        Assert.Contains(LayoutFile.Read(dir.File("ready.tsv")).Rows, w => w.Under(ServerList + "/close_btn3"));
+        Assert.DoesNotContain(LayoutFile.Read(dir.File("after.tsv")).Rows, w => w.Under(ServerList));
     }
 
     /// <summary>

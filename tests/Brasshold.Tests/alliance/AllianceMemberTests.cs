@@ -3,6 +3,7 @@ using Brasshold.App;
 using Brasshold.Data;
 using Brasshold.Net;
 using Brasshold.Platform;
+using Brasshold.Player;
 using Brasshold.Tests.App;
 using Brasshold.Tests.Data;
 using static Brasshold.Protocol.CMNCMD;
@@ -142,6 +143,38 @@ public sealed class AllianceMemberTests : IDisposable
         _rig.WaitFor(GAME_MSG.GAMECMD_EXPEL_GUILD_MEMBER, mark);
         Assert.Equal(0u, _rig.Guild.my_guild_info.nMemberNum10);
         Assert.Equal(18, _rig.Guild.member_list.Count);
+    }
+
+    /// <summary>The short card of a commander, asked as a list row asks for it, once it shows.</summary>
+    private PlayerSmpInfoWin Card(ulong id)
+    {
+        var cards = PlayerInfoManager.instance(_rig.Rt);
+        cards.OpenPlayerCardWin(id, smp: true);
+        _rig.Pump(() => _rig.Window<PlayerSmpInfoWin>(PlayerSmpInfoWin.Path) is { } w && w.now_data.nAccountID2 == id, $"the card of {id}");
+        _rig.Settle();
+        return _rig.Window<PlayerSmpInfoWin>(PlayerSmpInfoWin.Path)!;
+    }
+
+    [Fact]
+    public void A_commander_expelled_or_accepted_has_on_his_card_the_alliance_that_holds_him_now()
+    {
+        ulong kestrel;
+        lock (_rig.State.Gate) kestrel = _rig.State.Applicants.Single(a => a.Name == "Kestrel").AccountId;
+        Assert.Equal("Brass Wolves", Card(2110).guild_name_label!.Text);
+
+        var mark = _rig.Mark();
+        _rig.Guild.FireFromGuild(2110);
+        _rig.WaitFor(GAME_MSG.GAMECMD_EXPEL_GUILD_MEMBER, mark);
+        mark = _rig.Mark();
+        _rig.Guild.AgreeJoinGuild(kestrel);
+        _rig.WaitFor(GAME_MSG.GAMECMD_ACCEPT_GUILD_MEMBER, mark);
+
+        // The expelled member is of none: no alliance and no alliance button; the accepted applicant is of the chief's.
+        foreach (var (id, alliance) in new[] { (2110ul, ""), (kestrel, "Brass Wolves") })
+        {
+            var card = Card(id);
+            Assert.Equal((alliance, alliance != ""), (card.guild_name_label!.Text, card.guild_info_btn!.Active));
+        }
     }
 
     [Fact]

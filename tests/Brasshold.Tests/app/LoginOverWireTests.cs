@@ -3,6 +3,7 @@ using Brasshold.App;
 using Brasshold.Net;
 using Brasshold.Platform;
 using Brasshold.Trial;
+using Brasshold.Trial.Features;
 using Brasshold.Tests.Net;
 
 namespace Brasshold.Tests.App;
@@ -12,6 +13,8 @@ public sealed class LoginOverWireTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly GameServer _server = new();
+    /// <summary>The commander the record tells of, and the server's own updates.</summary>
+    private readonly PlayerSample _commander = new();
 
     public LoginOverWireTests()
     {
@@ -24,6 +27,8 @@ public sealed class LoginOverWireTests : IDisposable
         };
         // The daily event check is on, so the login's end asks for the event statuses (24101).
         Rt.MB = SampleStore.WithDailyEventPrompt();
+        // A shuffled server speaks first, as the trial's does; nothing else answers here.
+        ServerSpeaksFirst.Install(_server, _commander);
     }
 
     private GameRuntime Rt => _host.Runtime;
@@ -56,16 +61,16 @@ public sealed class LoginOverWireTests : IDisposable
     [InlineData(true, new[] { 1006, 6004, 15001, 15004, 16001, 11006, 11005, 22001, 19001, 24101, 26103 })]
     public void The_requests_go_out_in_order_and_the_last_awaited_one_replaces_the_list(bool guideDone, int[] expected)
     {
-        // The commander's record, which the login's end reads.
-        var record = new Brasshold.Protocol.GAMECMD.STC_GAMECMD_GET_CHAR_ATB_T
+        // The commander's record, which the login's end reads, as the server's books hold him.
+        lock (_commander.Lock)
         {
-            szName4 = new byte[32], szGuildName27 = new byte[32], szSignature29 = new byte[128],
-        };
-        if (guideDone)
-        {
-            record.nGuideStep23 = 1;
-            record.bGuideQuestFinished32 = 5;   // a guide quest is held: none is asked for
-            record.nTotalDiamond12 = 20000;     // past every purchase tier: the event statuses are asked for
+            (_commander.GuideStep, _commander.GuideQuestFinished, _commander.TotalDiamond) = (0, 0, 0);
+            if (guideDone)
+            {
+                _commander.GuideStep = 1;
+                _commander.GuideQuestFinished = 5;   // a guide quest is held: none is asked for
+                _commander.TotalDiamond = 20000;     // past every purchase tier: the event statuses are asked for
+            }
         }
         Net.BeginConnectServer();
         Pump(() => Net.enable_login, "the keyed logic link");
@@ -73,7 +78,7 @@ public sealed class LoginOverWireTests : IDisposable
         _host.Step();
         var loading = Rt.Singleton<LoadingManager>();
         // The record comes; then the login list and what the managers' first frame registered with it (nothing else answers here).
-        Brasshold.Player.PlayerInfoManager.instance(Rt).ProcessPlayerInfo(DataConvert.StructToByte(record));
+        Brasshold.Player.PlayerInfoManager.instance(Rt).ProcessPlayerInfo(PlayerFeature.Record(_commander));
         foreach (var cmd in loading.CommandList.ToArray())
         {
             loading.LoginRemoveInitialData(cmd);
@@ -82,6 +87,9 @@ public sealed class LoginOverWireTests : IDisposable
         _host.Step();
         Assert.True(SceneManager.Of(Rt)!.LoginOverCount == 1, "awaited still: " + string.Join(",", loading.CommandList));
         Pump(() => GameCommandsReceived().Length >= expected.Length, "the login-over requests");
+        // What the server says unasked about the start-up (counted in flight from its first request) is in too, and
+        // changes none of it.
+        _host.PumpUntilAnswered(_server);
         Assert.Equal(expected, GameCommandsReceived());
         Assert.Equal([26103], loading.CommandList);
         Assert.True(loading.IsShown);

@@ -10,9 +10,9 @@ namespace Brasshold.Tests.App;
 /// seed (each answer waits 0-300 ms, answers overtake each other, pushes fall between): the class is made as
 /// xunit would make it (its class fixture and output included), the test runs, both are disposed. A failure
 /// names the seed and how to run it again (each connection's draws come from the seed alone, so the seed names the
-/// run). A flow whose servers drew no unasked push for a session that reached its first game command fails: it was
-/// not run against servers that speak first. A push drawn and dropped because its session ended first (a short flow,
-/// one that held the pushes to its end) counts: the server spoke first, the flow was over before it was heard.
+/// run). A flow was not run against servers that speak first, and fails, when no unasked push reached the client's
+/// wire during it (a push drawn and never sent, or dropped as its session ended, was not heard), or when any of its
+/// sessions reached its first game command on a server that does not speak first (a rig's bare server).
 /// </summary>
 public static class ShuffledRun
 {
@@ -67,11 +67,8 @@ public static class ShuffledRun
                     RunOne(type, fixture, output, m, args);
                     ran++;
                 }
-            output.WriteLine($"{ran} tests ran; the servers spoke first to {scope.Sessions} sessions with {scope.Pushes} unasked pushes " +
-                             $"({scope.PushesDrawn} drawn, the rest dropped as their sessions ended first)");
-            // A shuffled server speaks first: a flow it met without a word was not run against one.
-            if (scope.Sessions > 0 && scope.PushesDrawn == 0)
-                throw new XunitException($"{flow}: {scope.Sessions} sessions reached their first game command under seed {seed} and the servers drew no unasked push");
+            output.WriteLine($"{ran} tests ran; the servers spoke first to {scope.Sessions} sessions: {scope.PushesDrawn} unasked pushes drawn, " +
+                             $"{scope.Pushes} messages of them written to the client; {scope.SilentSessions} sessions on servers that do not speak first");
         }
         catch (Exception e)
         {
@@ -83,6 +80,14 @@ public static class ShuffledRun
         {
             (fixture as IDisposable)?.Dispose();
         }
+        // A shuffled server speaks first: a flow that met one without hearing a word, or that played on a server that
+        // never speaks, was not run against servers that speak first.
+        if (scope.SilentSessions > 0)
+            throw new XunitException($"{flow}: {scope.SilentSessions} sessions reached their first game command under seed {seed} on a server " +
+                                     "that does not speak first (a rig's own server without the unasked pushes)");
+        if (scope.Pushes == 0)
+            throw new XunitException($"{flow}: no unasked push reached the client under seed {seed} ({scope.Sessions} sessions on servers that " +
+                                     $"speak first, {scope.PushesDrawn} pushes drawn)");
     }
 
     // The class alone, shuffled as here; or the shuffled run itself, its guard included, under this seed alone.

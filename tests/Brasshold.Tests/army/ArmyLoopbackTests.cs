@@ -151,6 +151,33 @@ public sealed class ArmyLoopbackTests : IDisposable
     }
 
     [Fact]
+    public void An_instant_level_up_to_a_level_the_barracks_does_not_train_yet_is_refused_and_moves_nothing()
+    {
+        // The barracks stands at level 3: Tank Mk3 is trained there, Tank Mk4 needs a barracks of level 4.
+        lock (State.Gate) State.Troops[(1, 3)] = 20;
+        StartArmy();
+        uint diamonds;
+        lock (State.Gate) diamonds = State.Diamond;
+        string[] before = ServerTroops();
+
+        Soldiers.SureInstantUpgradeSoldier(1, SoldierManager.Barrack1AutoID, 3, 10);
+        Pump(() => Replies(3008) == 1, "the level-up past the barracks");
+        _host.PumpUntilAnswered(_server);
+        Assert.Equal(before, ServerTroops());
+        Assert.Equal(before, ClientTroops());
+        lock (State.Gate) Assert.Equal(diamonds, State.Diamond);
+
+        // One level lower the same barracks trains: the ten go up.
+        Soldiers.SureInstantUpgradeSoldier(1, SoldierManager.Barrack1AutoID, 2, 10);
+        Pump(() => Soldiers.GetMySoldierInfo(1, 3).nNum3 == 30, "the level-up the barracks trains");
+        _host.PumpUntilAnswered(_server);
+        Assert.Contains("1_2:190", ServerTroops());
+        Assert.Contains("1_3:30", ServerTroops());
+        Assert.Equal(ServerTroops(), ClientTroops());
+        lock (State.Gate) Assert.True(State.Diamond < diamonds, "the level-up was paid");
+    }
+
+    [Fact]
     public void A_made_mech_arrives_with_its_finish_push()
     {
         StartArmy();

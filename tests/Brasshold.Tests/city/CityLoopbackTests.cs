@@ -6,6 +6,7 @@ using Brasshold.Trial;
 using Brasshold.Trial.Features;
 using static Brasshold.Protocol.CMNCMD;
 using static Brasshold.Protocol.GAMECMD;
+using Brasshold.Tests.App;
 using Brasshold.Tests.Net;
 
 namespace Brasshold.Tests.City;
@@ -32,6 +33,15 @@ public sealed class CityLoopbackTests : CityFixture
         // The player record as the commander's reply would have filled it.
         (Me.Iron, Me.Oil, Me.Silicon, Me.Diamond, Me.TotalBuildNum, Me.AddBuildNum, Me.Vip) = (50000, 50000, 30000, 1000, 2, 1, 5);
         StubWindow(PrefabName.LackBuildQueueWin);
+        // The commander the server's own updates tell of: that record, on the city's purse and build queues. A shuffled
+        // server speaks first, as the trial's does.
+        var commander = new PlayerSample
+        {
+            AccountID = Me.AccountID, Level = Me.Level, Exp = Me.Exp, Purse = _city.State.Purse,
+            TotalBuildNum = Me.TotalBuildNum, AddBuildNum = Me.AddBuildNum, Vip = Me.Vip, Clock = () => Host.Clock.UtcNow,
+        };
+        _city.State.Commander = commander;
+        ServerSpeaksFirst.Install(_server, commander);
         Net.BeginConnectServer();
         Pump(() => Net.enable_login && _server.Logic.Current is { KeyAnswered: true }, "the keyed logic link");
     }
@@ -53,6 +63,8 @@ public sealed class CityLoopbackTests : CityFixture
     {
         Rt.Singleton<BuildingManager>();
         Pump(() => Manager.CastleLevel == 5 && Manager.BuildingTeMap.Count == 1 && Manager.WorldTimeText != "", "the start-up lists");
+        // What the server says unasked about the start-up (counted in flight from its first request) is in before a test goes on.
+        Host.PumpUntilAnswered(_server);
     }
 
     private byte[] LastRequest(GAME_MSG cmd) => _server.Received.Last(f => f.GameCmd == (int)cmd).Message!;

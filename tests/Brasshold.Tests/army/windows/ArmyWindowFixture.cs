@@ -204,7 +204,8 @@ internal static class WindowTables
         ("InitialItemInfo", ["3001|Power cube|0|0|0||0|0|cube_icon|A cube|0|0"]),
         ("InitialServerControl", ["1|3|0", "1|8|110", "2|3|3", "3|3|5"]),
         ("InitialCharTemplateInfo", ["1|commander|1|0|0|500|0|1"]),
-        ("InitialVipRightInfo", ["0|0|0|0|0|3"]),
+        // level|total|friends|mail box|mails sent|marches: the shipped mail box of level 0, which a pushed notice must not fill.
+        ("InitialVipRightInfo", ["0|0|0|50|0|3"]),
         ("InitialTipFromMB",
         [
             "33|Not enough gold", "34|Not enough diamonds", "35|Have {0}", "36|Order {0}", "41|Waiting", "47|Cancel the work?",

@@ -7,6 +7,7 @@ using Brasshold.Platform;
 using Brasshold.Protocol;
 using Brasshold.Trial;
 using Brasshold.Trial.Features;
+using Brasshold.Tests.App;
 using Brasshold.Tests.Net;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -40,6 +41,8 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
         // after a reply that raced an update is answered from the server's books.
         _player = PlayerFeature.Install(_server.Logic, new PlayerSample { Level = 1, Exp = 0, Purse = state.Purse, Clock = () => _host.Clock.UtcNow });
         city.State.Purse = state.Purse;
+        // A shuffled server speaks first, as the trial's does: its updates are of this commander.
+        ServerSpeaksFirst.Install(_server, _player, _army);
         Rt.CommonData.select_server = new Brasshold.Login.SERVER_UNIT
         {
             ServerIP = "127.0.0.1", ServerIPV6 = "::1", ServerPort = _server.GatewayPort, ServerID = 1,
@@ -53,6 +56,8 @@ public sealed class ArmyWindowsLoopbackTests : IDisposable
         _ = Soldiers;
         Pump(() => Rt.Singleton<BuildingManager>().BarrackObj1.now_level == 3 && Soldiers.SoldierMap.Count > 0
                    && Soldiers.HurtSoldierMap.Count == 2 && !Rt.Singleton<LoadingManager>().IsShown, "the city and the army");
+        // What the server says unasked about the start-up (counted in flight from its first request) is in before a test begins.
+        _host.PumpUntilAnswered(_server);
     }
 
     private GameRuntime Rt => _host.Runtime;

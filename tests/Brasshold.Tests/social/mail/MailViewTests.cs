@@ -104,6 +104,25 @@ public sealed class MailViewTests
     }
 
     [Fact]
+    public void A_loot_mail_shows_iron_and_dragon_medals_and_no_cell_for_experience()
+    {
+        using var r = new MailRig((_, s) => s.Mine.Put(MailServer.Mail(3902, MAIL_TYPE.MAIL_TYPE_SYSTEM, MAIL_FLAG.MAIL_FLAG_SHOW_LOOT, "", "",
+            "Spoils", "The dragon fell.", Encoding.UTF8.GetBytes("1*500*0,7*20*0,11*30*0"), DateTime.UtcNow, read: false)));
+        var win = r.Open();
+        r.Tab("sys_msg_tab");
+        var row = MailRig.Rows(win.sys_msg_grid).First(x => x.Id == 3902).Name;
+        r.Host.Click($"{MailRig.Window}/sys_msg_grid/{row}/row_bg");
+        var panel = win.detail!;
+        Assert.True(panel.Object.Active);
+        var cells = panel.award_obj!.Children.Where(c => !c.IsDestroyPending).OrderBy(c => c.Name, StringComparer.Ordinal).ToArray();
+        // Experience (7) places no cell; the dragon medals (11) take the next place.
+        int baseY = (int)(10 - r.Rt.Cmn.GetLabelOffsetY(panel.content_label!));
+        Assert.Equal([new Vector2(37, baseY), new Vector2(107, baseY)], cells.Select(c => new Vector2(c.LocalPosition.X, c.LocalPosition.Y)));
+        Assert.Equal(["oreicon", "dragon_medal"], cells.Select(c => c.FindComponent<Sprite>("icon")!.SpriteName));
+        Assert.Equal(["+500", "+30"], cells.Select(c => c.FindComponent<Label>("num")!.Text));
+    }
+
+    [Fact]
     public void Six_entries_put_the_sixth_cell_on_the_second_row()
     {
         Assert.Equal(new Vector2(37, -40), MailDetailPanel.CellPosition(5, 0));
