@@ -385,7 +385,8 @@ public sealed class CityServer
     // The speed-up items paid: bought with diamonds (−20 when short) or taken from the bag (−10 when too few are held).
     private bool PaidLocked(CTS_GAMECMD_USE_ITEM_ACCELERATE_T q, STC_GAMECMD_USE_ITEM_ACCELERATE_T reply)
     {
-        var price = Tables.GetShopInfo(q.nExcelID3).Price * q.nNum4;
+        // In 64 bits, as the speed-up window asks it: a great count never wraps into a small price.
+        ulong price = (ulong)Tables.GetShopInfo(q.nExcelID3).Price * q.nNum4;
         var held = State.Items.GetValueOrDefault(q.nExcelID3);
         if (q.bBuyFirst7 == 1 && (price == 0 || State.Diamond < price)) reply.nRst1 = -20;
         else if (q.bBuyFirst7 != 1 && held < q.nNum4) reply.nRst1 = -10;
@@ -393,8 +394,8 @@ public sealed class CityServer
         {
             if (q.bBuyFirst7 == 1)
             {
-                State.Diamond -= price;
-                reply.nDiamond8 = price;
+                State.Diamond -= (uint)price;
+                reply.nDiamond8 = (uint)price;
             }
             else State.Items[q.nExcelID3] = held - q.nNum4;
             return true;
