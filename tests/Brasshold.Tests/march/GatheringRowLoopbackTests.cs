@@ -23,6 +23,19 @@ public sealed class GatheringRowLoopbackTests : MarchSceneTest
         Brasshold.Player.KingdomStatusManager.Instance(Rt).KingdomStatusMap.Clear();
     }
 
+    /// <summary>Tank Mk1 sent from the deploy window to the tile at (212, 86), marched there; their gathering begun.</summary>
+    private void Gather(uint tanks)
+    {
+        var win = SoldierDeployWin.OpenForMarch(Rt, 212, 86, 2, null)!;
+        _rig.Host.Step();
+        win.FinishSelectSoldier(0, Soldiers.GetMySoldierInfo(1, 1), tanks);
+        _rig.Tap(SoldierDeployWin.Path + "/march_obj/march_btn");
+        _rig.Pump(() => Marches.MarchMap.Count == 1 && !_rig.Loading.IsShown, "the resource march");
+        _rig.Host.Advance(Marches.MarchMap.Values.Single().nTotalTime5 + 1);
+        Server.PushDue();
+        _rig.Pump(() => Marches.CollectMap.Count == 1 && Marches.MarchMap.Count == 0, "the gathering");
+    }
+
     private static IEnumerable<string> Drawn(GameRuntime rt, string under) => DrawnWidgets.Of(rt)
         .Where(d => d.Widget is Label && (d.Object.Path + "/").StartsWith(under + "/", StringComparison.Ordinal))
         .Select(d => ((Label)d.Widget).PrintedText);
@@ -43,14 +56,7 @@ public sealed class GatheringRowLoopbackTests : MarchSceneTest
         tile.DismissPanel();
         _rig.Host.Step(2);
 
-        var win = SoldierDeployWin.OpenForMarch(Rt, 212, 86, 2, null)!;
-        _rig.Host.Step();
-        win.FinishSelectSoldier(0, Soldiers.GetMySoldierInfo(1, 1), 160);
-        _rig.Tap(SoldierDeployWin.Path + "/march_obj/march_btn");
-        _rig.Pump(() => Marches.MarchMap.Count == 1 && !_rig.Loading.IsShown, "the resource march");
-        _rig.Host.Advance(Marches.MarchMap.Values.Single().nTotalTime5 + 1);
-        Server.PushDue();
-        _rig.Pump(() => Marches.CollectMap.Count == 1 && Marches.MarchMap.Count == 0, "the gathering");
+        Gather(160);
         var gathering = Marches.CollectMap.Values.Single();
         Assert.Equal((3200u, 2400u), (gathering.nLoad10, gathering.nTotalTime7));
         Assert.Equal(4800, MarchSituationItem.RatePerHour(gathering.fProduction8));
@@ -80,14 +86,7 @@ public sealed class GatheringRowLoopbackTests : MarchSceneTest
     [InlineData(600, "Gathered 160/240")]   // 16 / 60 × 600
     public void The_row_of_a_gathering_shows_what_the_troops_gathered_when_the_list_comes_again(int seconds, string shown)
     {
-        var win = SoldierDeployWin.OpenForMarch(Rt, 212, 86, 2, null)!;
-        _rig.Host.Step();
-        win.FinishSelectSoldier(0, Soldiers.GetMySoldierInfo(1, 1), 12);
-        _rig.Tap(SoldierDeployWin.Path + "/march_obj/march_btn");
-        _rig.Pump(() => Marches.MarchMap.Count == 1 && !_rig.Loading.IsShown, "the resource march");
-        _rig.Host.Advance(Marches.MarchMap.Values.Single().nTotalTime5 + 1);
-        Server.PushDue();
-        _rig.Pump(() => Marches.CollectMap.Count == 1 && Marches.MarchMap.Count == 0, "the gathering");
+        Gather(12);
         lock (Server.State.Gate) Assert.Equal((240u, 900u), (Server.State.Collections.Single().Load, Server.State.Collections.Single().TotalSeconds));
 
         // Time passes; the list comes again, as a relogin's start asks it.
