@@ -1,3 +1,4 @@
+using Brasshold.Army;
 using Brasshold.Data;
 using Brasshold.Net;
 using Brasshold.Platform;
@@ -166,11 +167,10 @@ public sealed class ArmyServer
     }
 
     // ---- training and level-up
-    private uint TrainSeconds(int perUnit, uint num, uint barrackLevel)
-    {
-        float acc = Tables.GetBarrackInfo(barrackLevel).TrainAcc;
-        return (uint)Math.Ceiling(Math.Max(perUnit, 0) * (double)num / (1 + acc));
-    }
+
+    // As long as the order form says: the seconds of one over the barracks' bonus, times the count, in single precision.
+    private uint TrainSeconds(float perUnit, uint num, uint barrackLevel) =>
+        (uint)OrderMath.Duration(perUnit, Tables.GetBarrackInfo(barrackLevel).TrainAcc, num);
 
     private bool CanPay(uint iron, uint oil, uint silicon, uint gold) =>
         State.Iron >= iron && State.Oil >= oil && State.Silicon >= silicon && State.Gold >= gold;
@@ -234,9 +234,9 @@ public sealed class ArmyServer
         var to = Row(q.nExcelID3, q.nToLevel5);
         var from = Row(q.nExcelID3, q.nFromLevel4);
         int refused = State.TakeRefusal((int)GAME_MSG.GAMECMD_UPGRADE_ARMY);
-        // A level-up pays the difference of the two levels' costs.
-        uint iron = Cost(to.Iron - from.Iron, q.nNum6), oil = Cost(to.Oil - from.Oil, q.nNum6),
-            silicon = Cost(to.Silicon - from.Silicon, q.nNum6), gold = Cost(to.Gold - from.Gold, q.nNum6);
+        // A level-up pays the growth of the two levels' costs, as its form shows it.
+        uint iron = Cost(OrderMath.Difference(to.Iron, from.Iron), q.nNum6), oil = Cost(OrderMath.Difference(to.Oil, from.Oil), q.nNum6),
+            silicon = Cost(OrderMath.Difference(to.Silicon, from.Silicon), q.nNum6), gold = Cost(OrderMath.Difference(to.Gold, from.Gold), q.nNum6);
         r.nRst1 = refused != 0 ? refused
             : to.ExcelID == 0 || from.ExcelID == 0 || q.nToLevel5 != q.nFromLevel4 + 1 || q.nNum6 == 0 ? -1
             : works.BarrackLevel(q.nAutoID7) < to.BarrackLevel ? -2
@@ -244,7 +244,7 @@ public sealed class ArmyServer
             : !CanPay(iron, oil, silicon, gold) ? -10
             : 0;
         if (r.nRst1 != 0) return r;
-        uint seconds = TrainSeconds(to.TrainTime - from.TrainTime, q.nNum6, works.BarrackLevel(q.nAutoID7));
+        uint seconds = TrainSeconds(OrderMath.Difference(to.TrainTime, from.TrainTime), q.nNum6, works.BarrackLevel(q.nAutoID7));
         r.nRst1 = Place(2, q.nExcelID3, q.nToLevel5, q.nFromLevel4, q.nNum6, q.nAutoID7, seconds, out r.nEventID6, out r.nQueueID7);
         if (r.nRst1 != 0) return r;
         State.TakeTroops(q.nExcelID3, q.nFromLevel4, q.nNum6);
@@ -253,14 +253,12 @@ public sealed class ArmyServer
         return r;
     }
 
-    private static uint Diamonds(float perUnit, uint num) => (uint)Math.Ceiling(Math.Max(perUnit, 0f) * (double)num);
-
     // At once, as by an order: only what the barracks' level opens.
     private STC_GAMECMD_DIRECT_CONSCRIPT_ARMY_T InstantTrain(CTS_GAMECMD_DIRECT_CONSCRIPT_ARMY_T q, Works works)
     {
         var r = new STC_GAMECMD_DIRECT_CONSCRIPT_ARMY_T { nExcelID3 = q.nExcelID3, nLevel4 = q.nLevel4, nNum5 = q.nNum5, nAutoID6 = q.nAutoID6 };
         var row = Row(q.nExcelID3, q.nLevel4);
-        uint price = Diamonds(row.InstantTrainDiamond, q.nNum5);
+        uint price = OrderMath.Price(row.InstantTrainDiamond, q.nNum5);
         int refused = State.TakeRefusal((int)GAME_MSG.GAMECMD_DIRECT_CONSCRIPT_ARMY);
         r.nRst1 = refused != 0 ? refused
             : row.ExcelID == 0 || q.nNum5 == 0 ? -1
@@ -280,7 +278,7 @@ public sealed class ArmyServer
         var r = new STC_GAMECMD_DIRECT_UPGRADE_ARMY_T { nExcelID3 = q.nExcelID3, nLevel4 = q.nLevel4, nNum5 = q.nNum5, nAutoID6 = q.nAutoID6 };
         var to = Row(q.nExcelID3, q.nLevel4 + 1);
         var from = Row(q.nExcelID3, q.nLevel4);
-        uint price = Diamonds(to.InstantTrainDiamond - from.InstantTrainDiamond, q.nNum5);
+        uint price = OrderMath.Price(OrderMath.LevelUpDiamonds(to.InstantTrainDiamond, from.InstantTrainDiamond), q.nNum5);
         int refused = State.TakeRefusal((int)GAME_MSG.GAMECMD_DIRECT_UPGRADE_ARMY);
         r.nRst1 = refused != 0 ? refused
             : to.ExcelID == 0 || from.ExcelID == 0 || q.nNum5 == 0 ? -1
@@ -387,7 +385,7 @@ public sealed class ArmyServer
         var row = Row(q.nExcelID3, q.nLevel4);
         uint hurt = State.Wounded.GetValueOrDefault((q.nExcelID3, q.nLevel4));
         uint gold = q.bUseDiamond6 == 0 ? Cost(row.TreatGold, q.nNum5) : 0;
-        uint diamonds = q.bUseDiamond6 != 0 ? Diamonds(row.TreatDiamond, q.nNum5) : 0;
+        uint diamonds = q.bUseDiamond6 != 0 ? OrderMath.Price(row.TreatDiamond, q.nNum5) : 0;
         int refused = State.TakeRefusal((int)GAME_MSG.GAMECMD_HEAL_ARMY);
         r.nRst1 = refused != 0 ? refused
             : q.nNum5 == 0 || hurt < q.nNum5 ? -10
@@ -496,8 +494,9 @@ public sealed class ArmyServer
         return list;
     }
 
-    private uint MechSeconds(uint perUnit, uint num, uint plantLevel) =>
-        (uint)Math.Ceiling(perUnit * (double)num / (1 + Tables.GetMechPlantInfo(plantLevel).TrainAcc));
+    // As long as the mech forms say: the seconds of one over the plant's bonus, times the count, in single precision.
+    private uint MechSeconds(float perUnit, uint num, uint plantLevel) =>
+        (uint)OrderMath.Duration(perUnit, Tables.GetMechPlantInfo(plantLevel).TrainAcc, num);
 
     private ulong AddMech(uint type, uint kind, uint level, uint fromLevel, uint num, uint seconds)
     {
@@ -530,7 +529,7 @@ public sealed class ArmyServer
         }
         if (r.nRst1 != 0) return Encode(r);
         Pay(iron, oil, silicon, gold);
-        r.nTime6 = MechSeconds((uint)Math.Max(row.TrainTime, 0), q.nNum5, works.MechPlant);
+        r.nTime6 = MechSeconds(row.TrainTime, q.nNum5, works.MechPlant);
         r.nEventID5 = AddMech(1, q.nExcelID3, q.nLevel4, 0, q.nNum5, r.nTime6);
         r.nCostItemUnitNum7 = items!.Length;
         return Join(Encode(r), DataConvert.StructArrayToByte(items));

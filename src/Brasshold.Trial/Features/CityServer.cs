@@ -1,7 +1,9 @@
 using System.Buffers.Binary;
+using Brasshold.City;
 using Brasshold.Data;
 using Brasshold.Net;
 using Brasshold.Platform;
+using Brasshold.Player;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Trial.Features;
@@ -29,6 +31,8 @@ public sealed class CityServer
     public CityState State { get; }
     public CommonMB Tables { get; }
     public Func<DateTime> Clock { get; set; }
+    /// <summary>The player's technologies, statuses and the production event, which speed building and raise production and stores as the client shows them; none when unset.</summary>
+    public PlayerBonuses? Bonuses { get; set; }
     /// <summary>The server's offset from local time to GMT, sent with its clock.</summary>
     public int TimeOffset { get; set; }
     /// <summary>The server's clock reads this many seconds ahead of <see cref="Clock"/>.</summary>
@@ -135,7 +139,8 @@ public sealed class CityServer
             State.Oil -= row.Oil;
             State.Silicon -= row.Silicon;
             if (b is null) State.Buildings[q.nAutoID4] = new CityBuildingState { Kind = q.nExcelID3, Level = 0 };
-            var seconds = (uint)Math.Max(0, row.BuildTime);
+            // As long as the building's panel says: the table's time shortened by the construction technology.
+            var seconds = (uint)BuildingInfoPanel.BuildSeconds(row.BuildTime, Bonuses?.Tech(BuildingInfoPanel.BuildSpeedTech) ?? 0f);
             var timer = new CityTimerState
             {
                 EventId = State.NextEventId++, Slot = q.nAutoID4, Kind = q.nExcelID3, Level = level,
@@ -381,7 +386,8 @@ public sealed class CityServer
     // The speed-up items paid: bought with diamonds (−20 when short) or taken from the bag (−10 when too few are held).
     private bool PaidLocked(CTS_GAMECMD_USE_ITEM_ACCELERATE_T q, STC_GAMECMD_USE_ITEM_ACCELERATE_T reply)
     {
-        var price = Tables.GetShopInfo(q.nExcelID3).Price * q.nNum4;
+        // In 64 bits, as the speed-up window asks it: a great count never wraps into a small price.
+        ulong price = (ulong)Tables.GetShopInfo(q.nExcelID3).Price * q.nNum4;
         var held = State.Items.GetValueOrDefault(q.nExcelID3);
         if (q.bBuyFirst7 == 1 && (price == 0 || State.Diamond < price)) reply.nRst1 = -20;
         else if (q.bBuyFirst7 != 1 && held < q.nNum4) reply.nRst1 = -10;
@@ -389,8 +395,8 @@ public sealed class CityServer
         {
             if (q.bBuyFirst7 == 1)
             {
-                State.Diamond -= price;
-                reply.nDiamond8 = price;
+                State.Diamond -= (uint)price;
+                reply.nDiamond8 = (uint)price;
             }
             else State.Items[q.nExcelID3] = held - q.nNum4;
             return true;
@@ -442,8 +448,31 @@ public sealed class CityServer
     public Func<bool>? Occupied { get; set; }
 
     private DateTime? _producedTo;
+    // The sixtieths of a unit each resource's minutes made beyond the whole units given, carried to the next minutes.
+    private readonly Dictionary<uint, long> _carried = new();
 
-    // Under the state's lock: the whole minutes since the last produced one; whether any stock grew.
+    /// <summary>
+    /// What the city makes of a resource an hour (100 iron, 101 oil, 102 silicon, 200 gold), as its status row shows it:
+    /// the base after the technology and the boost, the production event's factor while it runs, less the occupation's
+    /// share while the city is occupied. Under the state's lock.
+    /// </summary>
+    public uint PerHourLocked(uint kind)
+    {
+        var buildings = State.Buildings.Values.Select(b => (b.Kind, b.Level)).ToList();
+        uint made = (uint)Math.Min(CityStores.PerMinute(Tables, buildings, kind) * 60, uint.MaxValue);
+        float? factor = Bonuses?.ProductionFactor();
+        return ResourceRowMath.Production(made, Bonuses?.Tech(kind) ?? 0f, Bonuses?.Status(KingdomStatusManager.StatusOfRate(kind), Clock()) ?? 0f,
+            factor is not null, factor ?? 0f, Occupied?.Invoke() == true, Tables.SiegeDebuff).Shown;
+    }
+
+    /// <summary>What the city stores of a resource, as its status row shows it: the stores' capacity raised by the storage technology. Under the state's lock.</summary>
+    public uint CapLocked(uint kind)
+    {
+        var buildings = State.Buildings.Values.Select(b => (b.Kind, b.Level)).ToList();
+        return ProfileMath.CutToUInt(((Bonuses?.Tech(KingdomStatusWin.STORAGE_TECH) ?? 0f) + 1f) * CityStores.Cap(Tables, buildings, kind));
+    }
+
+    // Under the state's lock: the whole minutes since the last produced one, at the hour's rate the status rows show; whether any stock grew.
     private bool ProduceLocked(DateTime now)
     {
         if (Produced is null) return false;
@@ -455,14 +484,17 @@ public sealed class CityServer
         long minutes = (long)((now - from).TotalMinutes);
         if (minutes <= 0) return false;
         _producedTo = from.AddMinutes(minutes);
-        var buildings = State.Buildings.Values.Select(b => (b.Kind, b.Level)).ToList();
-        double share = Occupied?.Invoke() == true ? 1 - Math.Clamp(Tables.SiegeDebuff, 0f, 1f) : 1;
         uint Grow(uint held, uint kind)
         {
-            uint cap = CityStores.Cap(Tables, buildings, kind);
-            if (held >= cap) return held;
-            double made = Math.Floor(CityStores.PerMinute(Tables, buildings, kind) * share) * minutes;
-            return (uint)Math.Min(held + made, cap);
+            uint cap = CapLocked(kind);
+            if (held >= cap)
+            {
+                _carried.Remove(kind);
+                return held;
+            }
+            long sixtieths = PerHourLocked(kind) * minutes + _carried.GetValueOrDefault(kind);
+            _carried[kind] = sixtieths % 60;
+            return (uint)Math.Min(held + sixtieths / 60, cap);
         }
         var p = State.Purse;
         var before = (p.Iron, p.Oil, p.Silicon, p.Gold);

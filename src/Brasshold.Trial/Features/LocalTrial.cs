@@ -319,6 +319,10 @@ public sealed class LocalTrial : IDisposable
             lock (pve.Gate) return (ulong)pve.Stars.Values.Sum(v => (long)v);
         };
         quests.Cleared = pve.Cleared;
+        // The player's technologies and statuses speed his gatherings and marches and raise his city's production and
+        // stores, as the client shows them.
+        var research = new ResearchServer(server, player, bag, city, mb);
+        marches.Bonuses = city.Bonuses = new PlayerBonuses(mb, () => research.State, profile);
         var features = new TrialFeatures(
             player,
             city,
@@ -342,7 +346,7 @@ public sealed class LocalTrial : IDisposable
             events,
             new FriendServer(server, player, mb),
             new ShopServer(server, player, bag, equip, mb),
-            new ResearchServer(server, player, bag, city, mb),
+            research,
             mail,
             new EliteChallengeServer(server, player, bag, army.State, mb) { Rewards = rewards },
             new GrailServer(server, player, world.State, events: events),

@@ -1,3 +1,4 @@
+using Brasshold.March;
 using Brasshold.Net;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -277,14 +278,18 @@ public sealed partial class MarchServer
             .. DataConvert.StructArrayToByte(records)];
     }
 
-    // A won occupation: the troops stay in the city and loot it until recalled or the time runs out.
+    // A won occupation: the troops stay in the city and loot it until recalled, their load is full or the time runs out.
     private void Occupy(ServerMarch m, WorldCity city, List<MarchTroop> troops)
     {
-        uint seconds = State.SiegeSeconds;
         uint each = Math.Max(1, city.Level);
+        uint[] rates = [each * 4, each * 3, each * 2, each];
+        uint load = Load(troops);
+        // The row counts the four rates together by the second: the occupation ends when that count would pass the load.
+        uint seconds = Math.Min(State.SiegeSeconds,
+            SecondsToFill(load, SiegeLoot.PerSecond(rates.Aggregate(0u, (a, r) => a + r), State.SiegeUnitSeconds), State.SiegeSeconds));
         State.Sieges.Add(new ServerSiege
         {
-            CharId = city.AccountID, Name = city.Name, X = m.X, Y = m.Y, Load = Load(troops), Rates = [each * 4, each * 3, each * 2, each],
+            CharId = city.AccountID, Name = city.Name, X = m.X, Y = m.Y, Load = load, Rates = rates,
             TotalSeconds = seconds, EndUtc = Clock().AddSeconds(seconds), Troops = troops,
         });
     }
@@ -299,11 +304,15 @@ public sealed partial class MarchServer
         return Encode(new STC_GAMECMD_CITY_OCCUPY_RECALL_ARMY_T { nRst1 = rst, nObjID2 = id });
     }
 
+    // The occupiers march home with what they looted, each resource at its rate over the seconds they held the city,
+    // as the occupation's detail counts it.
     private void EndSiege(ServerSiege s)
     {
         State.Sieges.Remove(s);
         World.SetBesieged(s.X, s.Y, false);
-        Back(new ServerMarch { X = s.X, Y = s.Y, TargetName = s.Name, Troops = [] }, s.Troops, new uint[4], 6);
+        uint left = SecondsLeft(s.EndUtc);
+        var loot = s.Rates.Select(r => (uint)SiegeLoot.Looted(SiegeLoot.PerSecond(r, State.SiegeUnitSeconds), s.TotalSeconds, left)).ToArray();
+        Back(new ServerMarch { X = s.X, Y = s.Y, TargetName = s.Name, Troops = [] }, s.Troops, loot, 6);
     }
 
     private byte[] OccupiedStatus()

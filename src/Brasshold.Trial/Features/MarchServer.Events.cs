@@ -141,9 +141,11 @@ public sealed partial class MarchServer
     {
         World.SetMineHeld(m.X, m.Y, true);
         var row = Tables.GetCrystalMineInfo(level);
-        float perSecond = Math.Max(1, row.Production) / 60f;
+        uint perMinute = Math.Max(1, row.Production);
+        float perSecond = perMinute / 60f;
         uint load = Math.Max(1, Math.Min(Load(troops), row.Capcity > 0 ? row.Capcity : uint.MaxValue));
-        uint seconds = (uint)Math.Clamp(Math.Ceiling(load / perSecond), 1, State.MaxCollectSeconds);
+        // The mine gives its production at each whole minute: as many minutes as fill the load.
+        uint seconds = (uint)Math.Clamp(((long)load + perMinute - 1) / perMinute * 60, 60, Math.Max(60, State.MaxCollectSeconds));
         var now = Clock();
         State.Collections.Add(new ServerCollection
         {

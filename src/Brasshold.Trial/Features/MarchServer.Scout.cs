@@ -121,12 +121,14 @@ public sealed partial class MarchServer
             .OrderBy(c => Math.Abs((long)c.X - own.X) + Math.Abs((long)c.Y - own.Y)).Take(6).ToArray();
         if (attackers.Length == 0) return null;
         var who = attackers[_raids % attackers.Length];
-        var collection = _raids % 2 == 1 ? State.Collections.FirstOrDefault() : null;
         // Raids alternate between one the city beats back and one it does not; one that the city cannot beat back
         // comes to occupy it, so a trial meets the occupied city too, but not before the city is past its calm.
         DateTime? founded;
         lock (_player.Lock) founded = _player.CityFounded;
         bool strong = _raids % 2 == 1 && !(founded is { } f && now - f < t.Calm);
+        // Every other raid that does not come for the city goes for a collection when there is one (a gathering lasts
+        // until its load is full, so one is often out).
+        var collection = _raids % 2 == 1 && !strong ? State.Collections.FirstOrDefault() : null;
         int seed = ++_raids;
         var defenders = collection is null ? CityDefenders() : Slots(Placed(collection.Troops)).ToList();
         // A raid the city is to beat back comes only while someone stands there to beat it back, and is a tenth of them.

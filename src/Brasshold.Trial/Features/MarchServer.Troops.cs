@@ -193,7 +193,7 @@ public sealed partial class MarchServer
     /// that can be attacked and a collection on the nearest free resource tile, each with a tenth of the most
     /// numerous troop at home (taken from home as a start takes them). Nothing when the player holds too few.
     /// </summary>
-    /// <param name="seconds">How long the attack marches each way and the gathering lasts; the world's longest by default.</param>
+    /// <param name="seconds">How long the attack marches each way, and the least the gathering lasts; by default the leg its distance gives.</param>
     public void SendSampleMarches(uint? seconds = null)
     {
         lock (State.Gate)
@@ -213,16 +213,24 @@ public sealed partial class MarchServer
                 .MinBy(c => Far(c.X, c.Y));
             if (city is not null && Take() is { } attackers)
             {
-                uint leg = seconds ?? State.MaxLegSeconds;
+                uint leg = seconds ?? Leg(city.X, city.Y);
                 State.Marches.Add(new ServerMarch
                 {
                     EventId = State.NextEventId++, CombatType = 1, MarchType = 1, X = city.X, Y = city.Y, TargetName = city.Name, TotalSeconds = leg,
                     EndUtc = Clock().AddSeconds(leg), Troops = attackers,
                 });
             }
-            var res = World.Resources.Where(r => r.State == 0).MinBy(r => Far(r.X, r.Y));
-            if (res is not null && Take() is { } gatherers)
-                Collect(new ServerMarch { X = res.X, Y = res.Y, TargetName = $"{res.Kind}*{res.Level}", Troops = [] }, res, gatherers, seconds);
+            var free = World.Resources.Where(r => r.State == 0).OrderBy(r => Far(r.X, r.Y)).ToList();
+            if (free.Count > 0 && Take() is { } gatherers)
+            {
+                // The gathering lasts what the troops' load and the tile's yield give; with a time asked, the nearest tile
+                // that keeps them out at least that long.
+                uint load = Load(gatherers);
+                var res = seconds is { } least
+                    ? free.FirstOrDefault(r => SecondsToFill(load, PerSecondOf(YieldOf(r)), State.MaxCollectSeconds) >= least) ?? free[0]
+                    : free[0];
+                Collect(new ServerMarch { X = res.X, Y = res.Y, TargetName = $"{res.Kind}*{res.Level}", Troops = [] }, res, gatherers);
+            }
         }
     }
 }

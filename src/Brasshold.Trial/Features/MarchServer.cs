@@ -1,7 +1,10 @@
 using System.Buffers.Binary;
 using Brasshold.Data;
+using Brasshold.March;
 using Brasshold.Net;
 using Brasshold.Platform;
+using Brasshold.Player;
+using Brasshold.World;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Trial.Features;
@@ -48,6 +51,12 @@ public sealed partial class MarchServer
     /// of the server's list bears); unset, every raider is told as of no alliance. The trial's alliances fill it.
     /// </summary>
     public Func<string, ulong>? AllianceIdOf { get; set; }
+    /// <summary>The player's technologies and statuses, which speed his marches and gatherings as the client shows them; none when unset.</summary>
+    public PlayerBonuses? Bonuses { get; set; }
+
+    private float Tech(uint query) => Bonuses?.Tech(query) ?? 0f;
+
+    private float Status(uint statusId) => Bonuses?.Status(statusId, Clock()) ?? 0f;
 
     private ArmyState Army => _army.State;
     private WorldState World => _world.State;
@@ -162,15 +171,41 @@ public sealed partial class MarchServer
     private static uint Gathered(ServerCollection c, DateTime now)
     {
         long seconds = SecondsGathered(c, now);
-        double amount;
-        if (c.CombatType == 106) amount = Math.Max(0, Math.Floor(ListedRate(c))) * (seconds / 60);
-        else
-        {
-            float part = c.PerSecond * seconds;
-            amount = part > 0 && float.IsFinite(part) ? Math.Floor(part) : 0;
-        }
+        double amount = c.CombatType == 106 ? Math.Max(0, Math.Floor(ListedRate(c))) * (seconds / 60)
+            : MarchSituationItem.GatheredOver(c.PerSecond, seconds);
         return (uint)Math.Min(amount, c.Load);
     }
+
+    /// <summary>
+    /// The per-second rate a gathering is listed with for a yield an hour: the hour its detail window shows of it (the rate
+    /// × 3600 in single precision, floored) reads the yield back.
+    /// </summary>
+    public static float PerSecondOf(uint perHour)
+    {
+        float rate = perHour / 3600f;
+        while (MarchSituationItem.RatePerHour(rate) < perHour && rate < float.MaxValue) rate = MathF.BitIncrement(rate);
+        return rate;
+    }
+
+    /// <summary>
+    /// How long troops gather to fill their load at a rate: the first whole second at which what the row counts (and what
+    /// they carry home) reaches the load, or the one before when that second would pass it; a second at least, the
+    /// longest gathering at most.
+    /// </summary>
+    public static uint SecondsToFill(uint load, float perSecond, uint longest)
+    {
+        if (!(perSecond > 0) || !float.IsFinite(perSecond)) return longest;
+        ulong Count(long seconds) => MarchSituationItem.GatheredOver(perSecond, seconds);
+        long s = (long)Math.Min(Math.Ceiling(load / (double)perSecond), longest);
+        while (s > 0 && Count(s - 1) >= load) s--;
+        while (s < longest && Count(s) < load) s++;
+        if (s > 0 && Count(s) > load) s--;
+        return (uint)Math.Clamp(s, 1, Math.Max(1, longest));
+    }
+
+    /// <summary>The tile's yield an hour as its window shows it: its production a minute × 60 with the player's gathering bonuses.</summary>
+    private uint YieldOf(WorldResource res) => WorldResInfoWin.Yield(Tables.GetWorldResInfo(res.Kind, res.Level).Production,
+        Tech(WorldResInfoWin.COLLECT_ACC_TECH), Status(KingdomStatusManager.COLLECT_ACC));
 
     // ---- starts
 
@@ -278,12 +313,13 @@ public sealed partial class MarchServer
         return (0, Send(2, x, y, $"{res.Kind}*{res.Level}", troops));
     }
 
+    // As long as the deploy window says: the tiles between the own city and the target times a tile's seconds, shortened by
+    // the march speed status and research, in single precision; a second at least.
     private uint Leg(uint x, uint y)
     {
         var own = Own();
-        double d = Math.Sqrt(Math.Pow((double)own.X - x, 2) + Math.Pow((double)own.Y - y, 2));
-        double seconds = Math.Ceiling(d * Math.Max(1, Tables.GetCmnDefNum(3)));
-        return (uint)Math.Clamp(seconds, State.MinLegSeconds, State.MaxLegSeconds);
+        return Math.Max(1, MarchTime.Seconds(MarchTime.Distance(own.X, own.Y, x, y), Tables.GetCmnDefNum(MarchTime.MARCH_SPEED),
+            Status(KingdomStatusManager.MARCH_ACC), Tech(MarchTime.MARCH_ACC_TECH)));
     }
 
     // The troops leave home and march out.
@@ -433,12 +469,13 @@ public sealed partial class MarchServer
         }));
     }
 
-    private void Collect(ServerMarch m, WorldResource res, List<MarchTroop> troops, uint? lasting = null)
+    // The troops gather the tile's yield, counted by the second, until they carry their load.
+    private void Collect(ServerMarch m, WorldResource res, List<MarchTroop> troops)
     {
         World.SetResourceState(m.X, m.Y, 1);
-        float perSecond = Math.Max(1, Tables.GetWorldResInfo(res.Kind, res.Level).Production) / 60f;
+        float perSecond = PerSecondOf(YieldOf(res));
         uint load = Load(troops);
-        uint seconds = lasting ?? (uint)Math.Clamp(Math.Ceiling(load / perSecond), 1, State.MaxCollectSeconds);
+        uint seconds = SecondsToFill(load, perSecond, State.MaxCollectSeconds);
         var now = Clock();
         State.Collections.Add(new ServerCollection
         {

@@ -101,11 +101,8 @@ public sealed class MarchState
 
     /// <summary>The most marches out at once; 0 takes the VIP level's from the tables.</summary>
     public int MarchLimit { get; set; }
-    /// <summary>The longest leg of a march, and the shortest, in seconds.</summary>
-    public uint MaxLegSeconds { get; set; } = 60;
-    public uint MinLegSeconds { get; set; } = 3;
-    /// <summary>The longest gathering, in seconds.</summary>
-    public uint MaxCollectSeconds { get; set; } = 60;
+    /// <summary>The longest gathering, in seconds: a day, so only troops that gather nothing or carry a great load stop before it.</summary>
+    public uint MaxCollectSeconds { get; set; } = 86_400;
     /// <summary>Energy one march costs.</summary>
     public uint EnergyPerMarch { get; set; } = 1;
     /// <summary>How many times each start reply is sent (a faulty link repeats them).</summary>

@@ -1,6 +1,7 @@
 using Brasshold.Data;
 using Brasshold.Net;
 using Brasshold.Protocol;
+using Brasshold.Trade;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Trial.Features;
@@ -87,11 +88,11 @@ public sealed class MarketServer
         }
     }
 
-    private uint CaravansFor(uint amount)
-    {
-        uint capacity = Math.Max(Level.Capacity, 1);
-        return amount / capacity + (amount % capacity != 0 ? 1u : 0u);
-    }
+    // The caravans an amount needs, as the offer window counts them.
+    private uint CaravansFor(uint amount) => MarketMath.CaravansNeeded(amount, Level.Capacity);
+
+    // An amount asked outside the range the offer window lets the player ask for the amount offered.
+    private static bool OutOfRange(uint asked, (uint Min, uint Max) range) => asked < range.Min || asked > range.Max;
 
     // ---- the plain market
 
@@ -100,7 +101,7 @@ public sealed class MarketServer
         var cfg = Tables.MarketConfig_Cfg;
         uint need = CaravansFor(r.nResNum4);
         int rst = r.nResType3 is < 1 or > 4 ? -1 : r.nRequireResType5 is < 1 or > 4 ? -2 : r.nResType3 == r.nRequireResType5 ? -5
-            : r.nResNum4 == 0 || r.nRequireResNum6 < cfg.MinBenefit * r.nResNum4 - 1000 || r.nRequireResNum6 > cfg.MaxBeneift * r.nResNum4 ? -3
+            : r.nResNum4 == 0 || OutOfRange(r.nRequireResNum6, MarketMath.AskRange(r.nResNum4, cfg.MinBenefit, cfg.MaxBeneift)) ? -3
             : need > State.FreeCaravans ? -4
             : Stock(r.nResType3) < r.nResNum4 ? -10 : 0;
         if (rst == 0)

@@ -16,7 +16,8 @@ public sealed record RankEntry(ulong Id, string Name, string Guild, uint Level, 
 /// their cards' figures (power for both power lists, campaign stars, the army force killed all time, this week and last
 /// week), the highest first; the player stands among them at the place his own figure gives him at the moment of the
 /// answer (the army's power, the campaign's stars, the kills his fights counted). Every power and campaign answer opens
-/// with the player's own entry; a troops-killed answer does so only when the player killed any in that period. Scripts
+/// with the player's own entry, unranked at 0 when he has nothing to rank by; a troops-killed answer does so only when
+/// the player killed any in that period (the client builds the row itself otherwise). Scripts
 /// can refuse, cut or falsify the next answer of a command, oversize a page, or shrink a list; all of it under <see cref="Gate"/>.
 /// </summary>
 public sealed class RankServer
@@ -189,9 +190,12 @@ public sealed class RankServer
         int size = (int)Math.Min(pageSize, MaxPageSize);
         long from = (long)page * size;
         var rows = new List<RankEntry>();
-        // The own row carries the player's place among all, in the list shown or beyond it.
+        // The own row carries the player's place among all, in the list shown or beyond it. A power or stars answer
+        // opens with it whatever it holds, as the client takes its row 0 for his: one with nothing to rank by gets
+        // his row unranked, at 0.
         var own = ranked.FindIndex(e => e.IsPlayer);
         if (own >= 0) rows.Add(ranked[own]);
+        else if (FixedLists.Contains(cmd)) rows.Add(Unranked);
         for (long i = from; i < from + size + trick.ExtraRows && i < list.Count; i++) rows.Add(list[(int)i]);
         head.nTotalNum2 = (uint)list.Count;
         head.nNum3 = trick.Count ?? (uint)rows.Count;
@@ -206,6 +210,10 @@ public sealed class RankServer
         return [.. headBytes, .. rowBytes];
     }
 
+    // The player's row where he stands in no place: rank 0 and a figure of 0, his names as his game holds them.
+    private static readonly RankEntry Unranked = new(0, "", "", 0, 0, IsPlayer: true);
+
+    // A row's place, 1 for the first; 0 for one not in the list.
     private static uint RankOf(List<RankEntry> list, RankEntry e) => (uint)(list.IndexOf(e) + 1);
 
     // The list each champion's type heads.

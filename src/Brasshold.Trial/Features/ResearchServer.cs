@@ -1,5 +1,6 @@
 using Brasshold.Data;
 using Brasshold.Net;
+using Brasshold.Research;
 using static Brasshold.Protocol.GAMECMD;
 
 namespace Brasshold.Trial.Features;
@@ -236,7 +237,8 @@ public sealed class ResearchServer
             bool start = State.Running.Count < State.RunPlaces;
             if (!start && State.Waiting.Count >= waitPlaces) return With(reply, STC_GAMECMD_RESEARCH_T.enum_rst.RST_WAIT_QUEUE_FULL);
             if (!Pay(row.Iron, row.Oil, row.Silicon, row.Gold)) return With(reply, STC_GAMECMD_RESEARCH_T.enum_rst.RST_RES_NOT_ENOUGH);
-            uint seconds = (uint)Math.Max(0, (int)(row.ResearchTime / (1f + Tables.GetUniversityInfo(university).ResearchAcc)));
+            // As long as the research panel says: the table's time over the institute's bonus, in single precision, cut.
+            uint seconds = (uint)Math.Max(0, ResearchTechPanel.ResearchSeconds(row.ResearchTime, Tables.GetUniversityInfo(university).ResearchAcc));
             (reply.nLevel5, reply.nTime6) = (level, seconds);
             (reply.nIron7, reply.nOil8, reply.nSilicon9, reply.nGold10) = (row.Iron, row.Oil, row.Silicon, row.Gold);
             if (start)

@@ -1,4 +1,5 @@
 using Brasshold.Data;
+using Brasshold.Items;
 using Brasshold.Net;
 using static Brasshold.Protocol.GAMECMD;
 
@@ -124,7 +125,8 @@ public sealed class WorkshopServer
 
     private float Acc => Tables.GetWorkshopInfo(_workshopLevel()).Acc;
 
-    private uint Sped(double seconds) => (uint)Math.Clamp(Math.Floor(seconds / (1 + Acc)), 0, uint.MaxValue);
+    // As long as the making forms say: n pieces' seconds over the workshop's bonus, in single precision, cut toward zero.
+    private uint Sped(uint n, long seconds) => (uint)WorkshopMath.SpedTime(n, seconds, Acc);
 
     private ServerReply Update() => ServerReply.GameCmd((int)GAME_MSG.GAMECMD_GET_SIMPLE_CHAR_ATB, PlayerFeature.Update(Player));
 
@@ -194,7 +196,7 @@ public sealed class WorkshopServer
                     Player.Gold -= (uint)gold;
                     reply.nGold10 = (uint)gold;
                     if (medals > 0) costs.Add(new ItemUnit { nExcelID1 = Medal, nNum2 = (uint)medals });
-                    uint seconds = (uint)Math.Clamp((long)recipe.MakeTime * q.nNum4, 0, uint.MaxValue);
+                    uint seconds = (uint)WorkshopMath.ItemTime(q.nNum4, recipe.MakeTime);
                     reply.nTime6 = seconds;
                     if (runs)
                     {
@@ -221,7 +223,7 @@ public sealed class WorkshopServer
         var w = State.Waiting[0];
         State.Waiting.RemoveAt(0);
         var recipe = Tables.WorkShopItem_List.FirstOrDefault(r => r.ExcelID == w.nExcelID2);
-        uint seconds = (uint)Math.Clamp((long)(recipe?.MakeTime ?? 60) * w.nNum3, 0, uint.MaxValue);
+        uint seconds = (uint)WorkshopMath.ItemTime(w.nNum3, recipe?.MakeTime ?? 60);
         var job = new WorkshopJob { EventId = State.NextEventId++, ExcelId = w.nExcelID2, Num = w.nNum3, TotalSeconds = seconds, EndUtc = Clock().AddSeconds(seconds) };
         State.Items.Add(job);
         return (w, job);
@@ -282,7 +284,7 @@ public sealed class WorkshopServer
                     Player.Oil -= reply.nOil6;
                     Player.Silicon -= reply.nSilicon7;
                     Player.Gold -= reply.nGold8;
-                    reply.nTime9 = Sped((double)recipe.MakeTime * n);
+                    reply.nTime9 = Sped(q.nNum4, recipe.MakeTime);
                     reply.nEventID4 = State.NextEventId++;
                     State.Equip = new WorkshopJob { EventId = reply.nEventID4, ExcelId = q.nExcelID3, Num = q.nNum4, TotalSeconds = reply.nTime9, EndUtc = Clock().AddSeconds(reply.nTime9) };
                 }
@@ -324,7 +326,7 @@ public sealed class WorkshopServer
                 else
                 {
                     if (crystals > 0) costs.Add(new ItemUnit { nExcelID1 = recipe.CrystalID, nNum2 = (uint)crystals });
-                    reply.nTime4 = Sped((double)recipe.MakeTime * q.nNum3);
+                    reply.nTime4 = Sped(q.nNum3, recipe.MakeTime);
                     reply.nEventID3 = State.NextEventId++;
                     State.Gem = new WorkshopJob { EventId = reply.nEventID3, Num = q.nNum3, TotalSeconds = reply.nTime4, EndUtc = Clock().AddSeconds(reply.nTime4) };
                 }

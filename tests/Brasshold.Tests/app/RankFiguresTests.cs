@@ -149,14 +149,18 @@ public sealed class RankFiguresTests : IDisposable
         };
         Assert.True(list != GAME_MSG.GAMECMD_GET_RANK_ARMY_FORCE || own > 0, "a made character has troops");
         var pages = RankPages(list, 3);
-        bool shown = own > 0;
-        var rows = pages.SelectMany(p => shown ? p.Skip(1) : p).ToList();
-        if (shown)
+        // The client takes row 0 of a power or stars answer for the player's own, whatever it holds; a troops-killed
+        // answer carries his row only when he is in it, the client building it otherwise.
+        bool ownRow = own > 0 || RankServer.FixedLists.Contains(list);
+        var rows = pages.SelectMany(p => ownRow ? p.Skip(1) : p).ToList();
+        if (ownRow)
         {
-            // He stands after every commander whose card holds more.
-            uint place = (uint)TrialRoster.Sample.All.Count(c => Figure(list, c) > own) + 1;
+            // He stands after every commander whose card holds more; with nothing to rank by he stands in no place.
+            uint place = own > 0 ? (uint)TrialRoster.Sample.All.Count(c => Figure(list, c) > own) + 1 : 0;
             Assert.All(pages, p => Assert.Equal(new Row(place, F.Player.AccountID, Fresh, Founded, 3, own), p[0]));
         }
+        // Page by page the rows run from the first place on, ten a page: 1, 11, 21.
+        Assert.Equal([1u, 11u, 21u], pages.Select(p => (ownRow ? p.Skip(1) : p).First().Rank));
         Assert.DoesNotContain(rows, r => r.Id == F.Player.AccountID);
         Assert.NotEmpty(rows);
         var cards = Cards(rows.Select(r => r.Id));

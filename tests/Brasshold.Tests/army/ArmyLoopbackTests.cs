@@ -150,6 +150,78 @@ public sealed class ArmyLoopbackTests : IDisposable
         Assert.Equal(50u - 1u, Rt.CommonData.player_online_info.Diamond);   // ⌈0.05 × 10⌉
     }
 
+    /// <summary>
+    /// What the trial charges and how long it gives an order, as the client's forms work them out: ⌈per unit × count⌉
+    /// diamonds and ⌈seconds ÷ (1 + bonus) × count⌉ in single precision. Each figure is worked out by hand: 0.2 × 5 is 1,
+    /// (0.1 − 0.05) × 20 is 1, 0.1 × 10 is 1, 15 ÷ 1.06 × 53 = 795 ÷ 1.06 is 750, (25 − 15) ÷ 1.04 × 65 = 650 ÷ 1.04 is 625, and
+    /// 300 ÷ 1.015 × 203 = 60900 ÷ 1.015 is 60000; a figure taken in double precision lands a diamond or a second above.
+    /// </summary>
+    [Theory]
+    [InlineData("instant 5 Tank Mk4", 1u)]
+    [InlineData("instant level-up of 20 Tank Mk1", 1u)]
+    [InlineData("heal 10 Tank Mk5 with diamonds", 1u)]
+    [InlineData("train 53 Tank Mk1 at barracks 3", 750u)]
+    [InlineData("level-up of 65 Tank Mk1 at barracks 2", 625u)]
+    [InlineData("make 203 walker mechs at plant 1", 60000u)]
+    public void The_trial_charges_and_times_an_order_at_the_figure_its_form_works_out(string order, uint expected)
+    {
+        // The second barracks stands idle at the level the case needs; the stocks pay for 203 mechs.
+        uint barracks = order.Contains("Mk4") ? 4u : order.Contains("level-up") ? 2u : 3u;
+        lock (_army.City.Gate) _army.City.Buildings[SoldierManager.Barrack2AutoID].Level = barracks;
+        lock (State.Gate)
+        {
+            State.Wounded[(1, 5)] = 10;
+            (State.Iron, State.Oil, State.Silicon, State.Gold) = (500_000, 500_000, 500_000, 500_000);
+            (State.Items[8000], State.Items[3001]) = (2030, 203);
+        }
+        StartArmy();
+        uint before;
+        lock (State.Gate) before = State.Diamond;
+        uint seen = Rt.CommonData.player_online_info.Diamond;
+        var mechs = MechManager.Instance(Rt);
+        int orders = Soldiers.TrainList.Count;
+        uint Spent()
+        {
+            lock (State.Gate) return before - State.Diamond;
+        }
+        switch (order)
+        {
+            case "instant 5 Tank Mk4":
+                Soldiers.InstantTrainSoldier(1, SoldierManager.Barrack2AutoID, 4, 5);
+                _host.Step();
+                Assert.Equal("Train them at once for 1 diamond?", _host.LabelText("PopWindow/PopConfirmWin/Text1"));
+                _host.Click("PopWindow/PopConfirmWin/Button1");
+                Pump(() => Soldiers.GetMySoldierInfo(1, 4).nNum3 == 5, "the instant order");
+                Assert.Equal((expected, seen - expected), (Spent(), Rt.CommonData.player_online_info.Diamond));
+                break;
+            case "instant level-up of 20 Tank Mk1":
+                Soldiers.SureInstantUpgradeSoldier(1, SoldierManager.Barrack2AutoID, 1, 20);
+                Pump(() => Soldiers.GetMySoldierInfo(1, 2).nNum3 == 220, "the instant level-up");
+                Assert.Equal((expected, seen - expected), (Spent(), Rt.CommonData.player_online_info.Diamond));
+                break;
+            case "heal 10 Tank Mk5 with diamonds":
+                Soldiers.TreatSoldier(1, 5, 10, true);
+                Pump(() => !Soldiers.HurtSoldierMap.ContainsKey("1_5"), "the heal");
+                Assert.Equal((expected, seen - expected), (Spent(), Rt.CommonData.player_online_info.Diamond));
+                break;
+            case "train 53 Tank Mk1 at barracks 3":
+                Soldiers.TrainSoldier(1, SoldierManager.Barrack2AutoID, 1, 53);
+                Pump(() => Soldiers.TrainList.Count == orders + 1, "the order");
+                Assert.Equal(expected, Soldiers.TrainList.Single(o => o.nAutoID8 == SoldierManager.Barrack2AutoID).nTotalTime4);
+                break;
+            case "level-up of 65 Tank Mk1 at barracks 2":
+                Soldiers.UpgradeSoldier(1, SoldierManager.Barrack2AutoID, 1, 2, 65);
+                Pump(() => Soldiers.TrainList.Count == orders + 1, "the level-up");
+                Assert.Equal(expected, Soldiers.TrainList.Single(o => o.nAutoID8 == SoldierManager.Barrack2AutoID).nTotalTime4);
+                break;
+            default:
+                mechs.TrainMech(4, 100, 203);
+                Pump(() => mechs.TrainList.Count == 1, "the mech order");
+                Assert.Equal(expected, mechs.TrainList[0].nTotalTime6);
+                break;
+        }
+    }
+
     [Fact]
     public void An_instant_level_up_to_a_level_the_barracks_does_not_train_yet_is_refused_and_moves_nothing()
     {

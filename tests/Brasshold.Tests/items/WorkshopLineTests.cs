@@ -82,6 +82,40 @@ public sealed class WorkshopLineTests
         lock (rig.ServerWorkshop().Gate) Assert.Equal(rig.ServerWorkshop().Waiting.Single().nQueueID1, waiting.nQueueID1);
     }
 
+    /// <summary>
+    /// A gem or equipment job lasts what its form shows: n pieces' seconds over one plus the workshop's bonus, in single
+    /// precision, cut toward zero. At workshop level 4 (bonus 0.1) 11 gems of 3600 s take 39600 ÷ 1.1 = 36000 s and 11
+    /// pieces of the 1800 s recipe 19800 ÷ 1.1 = 18000 s; taken in double precision each lands a second short.
+    /// </summary>
+    [Theory]
+    [InlineData("gems", 36000u)]
+    [InlineData("equipment", 18000u)]
+    public void A_gem_or_equipment_job_lasts_what_its_form_works_out(string line, uint seconds)
+    {
+        using var rig = new ItemsRig(arrange: r =>
+        {
+            Idle(r);
+            lock (r.Features.City.State.Gate) r.Features.City.State.Buildings[6].Level = 4;
+            var crystal = r.Rt.MB.WorkShopCrystalItem_Info;
+            r.ServerBag.Add(crystal.CrystalID, crystal.CrystalNum * 11);
+            foreach (var (id, count) in r.Rt.MB.EquipMakeInfo_Map[10001].Items) r.ServerBag.Add(id, count * 11);
+            lock (r.Player.Lock) (r.Player.Iron, r.Player.Oil, r.Player.Silicon, r.Player.Gold) = (500_000, 500_000, 500_000, 500_000);
+        });
+        var w = rig.Workshop();
+        if (line == "gems")
+        {
+            Assert.True(w.ReqMakeGem(11));
+            rig.Pump(() => w.MakingGemEvent.nEventID1 != 0, "the gem job");
+            Assert.Equal(seconds, w.MakingGemEvent.nTotalTime4);
+        }
+        else
+        {
+            Assert.True(w.ReqMakeEquip(10001, 11));
+            rig.Pump(() => w.MakingEquipsEvent.nEventID1 != 0, "the equipment job");
+            Assert.Equal(seconds, w.MakingEquipsEvent.nTotalTime5);
+        }
+    }
+
     private static byte[] Finish(ulong done, uint item, uint num, uint queue, ulong newEvent, uint newTime, uint newItem = 1201, uint newNum = 3) =>
         DataConvert.StructToByte(new STC_GAMECMD_TE_MAKE_ITEM_T
         {

@@ -9,6 +9,7 @@ using Brasshold.Platform;
 using Brasshold.Quest;
 using Brasshold.Social;
 using Brasshold.Tests.App;
+using Brasshold.Tests.March;
 using Brasshold.Trial.Features;
 using Brasshold.World;
 using static Brasshold.Protocol.GAMECMD;
@@ -181,6 +182,28 @@ public sealed class LedgerPlayer(LedgerRig rig)
         Tap(WorldResInfoWin.Path + "/attack_btn");
         DeployAndMarch((int)GAME_MSG.GAMECMD_START_COMBAT_WORLDRES);
         ToCity();
+    }
+
+    /// <summary>
+    /// The army button, the troops away, a gathering's Recall: its troops come home with what they gathered, freeing the
+    /// march for the next one (a gathering lasts until its load is full, longer than the play waits). Nothing while none is out.
+    /// </summary>
+    public void RecallGathering()
+    {
+        ToCity();
+        Tap(ArmySituationTab.ArmyButton);
+        Host.Advance(0.5);
+        Tap(ArmyInfoWin.Path + "/tab_obj/situation_tab");
+        Host.Step(2);
+        var row = Host.Get(ArmySituationTab.Rows).Children
+            .FirstOrDefault(c => !c.IsDestroyPending && c.GetComponent<MarchSituationItem>() is { now_collect_data: not null });
+        if (row?.FindInSubtree("operate_btn") is { } recall)
+        {
+            int before = Sent((int)GAME_MSG.GAMECMD_RECALL_ARMY_COLLECT);
+            Tap(recall.Path);
+            Answered((int)GAME_MSG.GAMECMD_RECALL_ARMY_COLLECT, before);
+        }
+        Close(ArmyInfoWin.Path);
     }
 
     /// <summary>A neighbour's city tapped on the map, Attack, the strongest fill, March (the shield's question answered yes).</summary>

@@ -65,6 +65,9 @@ public sealed class LedgerTests(ITestOutputHelper output)
             Step("a claim", play.Claim);
             Step("a chat line", () => play.Say("holding the ridge"));
             Pass(10, "the first raids");
+            // Two marches at a time: the first gathering, still filling its load, is called home for the next.
+            Step("a gathering recalled", play.RecallGathering);
+            Pass(2, "the gatherers home");
             Step("a second gather", play.Gather);
             Step("a second attack", play.Attack);
             Pass(20, "the raids beaten back");

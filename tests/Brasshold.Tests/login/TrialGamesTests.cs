@@ -247,23 +247,34 @@ public sealed class TrialGamesTests : IDisposable
     }
 
     [Theory]
-    // A scripted run's sample attack and gathering stay out a quarter of an hour; a player's, as long as the world lets
-    // them. Only a sample character finds them out.
-    [InlineData(900u, 900u)]
-    [InlineData(null, 60u)]
-    public void A_fresh_sample_games_attack_and_gathering_last_as_long_as_the_trial_says(uint? given, uint expected)
+    // A scripted run's sample attack stays out a quarter of an hour each way, and its gathering at least as long; a
+    // player's attack marches as long as its target's distance takes, a second a tile. A gathering lasts until its load is
+    // full, its count never past it. Only a sample character finds them out.
+    [InlineData(900u)]
+    [InlineData(null)]
+    public void A_fresh_sample_games_attack_and_gathering_last_as_long_as_the_trial_says(uint? given)
     {
         using var trial = new LocalTrial(httpPort: null) { SampleMarches = true, SampleCharacters = true, SampleMarchSeconds = given };
         var before = DateTime.UtcNow;
         trial.Play(0, trial.World.AddPlayer("hal@example.com", "secret", 1));
-        var m = trial.Features[0].Marches.State;
+        var f = trial.Features[0];
+        (uint X, uint Y) own;
+        lock (f.Player.Lock) own = (f.Player.PosX, f.Player.PosY);
+        var m = f.Marches.State;
         lock (m.Gate)
         {
             var attack = Assert.Single(m.Marches);
             var gathering = Assert.Single(m.Collections);
-            Assert.Equal((expected, expected), (attack.TotalSeconds, gathering.TotalSeconds));
-            Assert.InRange(attack.EndUtc, before.AddSeconds(expected), DateTime.UtcNow.AddSeconds(expected));
-            Assert.InRange(gathering.EndUtc, before.AddSeconds(expected), DateTime.UtcNow.AddSeconds(expected));
+            double tiles = Math.Sqrt(Math.Pow((double)attack.X - own.X, 2) + Math.Pow((double)attack.Y - own.Y, 2));
+            uint leg = given ?? (uint)Math.Ceiling(tiles);
+            Assert.Equal(leg, attack.TotalSeconds);
+            Assert.InRange(attack.EndUtc, before.AddSeconds(leg), DateTime.UtcNow.AddSeconds(leg));
+            uint lasts = gathering.TotalSeconds;
+            ulong Count(long seconds) => Brasshold.March.MarchSituationItem.GatheredOver(gathering.PerSecond, seconds);
+            Assert.True(lasts >= (given ?? 1), $"the gathering lasts {lasts} s");
+            Assert.True(Count(lasts) <= gathering.Load && Count(lasts + 1) >= gathering.Load && Count(lasts - 1) < gathering.Load,
+                $"a load of {gathering.Load}: {Count(lasts - 1)}, {Count(lasts)}, {Count(lasts + 1)} counted around its end");
+            Assert.InRange(gathering.EndUtc, before.AddSeconds(lasts), DateTime.UtcNow.AddSeconds(lasts));
         }
     }
 

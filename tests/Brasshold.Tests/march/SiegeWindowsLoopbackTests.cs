@@ -82,13 +82,14 @@ public sealed class SiegeWindowsLoopbackTests : MarchSceneTest
 
         var win = OpenDetail();
         Assert.Equal(["4", "3", "2", "1"], new[] { win.iron_label, win.oil_label, win.silicon_label, win.gold_label }.Select(l => l!.Text));
-        // 20 a minute is 1,200 an hour; nine minutes of ten are left.
-        Assert.Equal(Brasshold.App.U3dCmn.FormatArgs(_rig.Text(418), Rt.Cmn.GetNumStr(1200u), "9m"), win.speed_label!.Text);
         Assert.Equal("Weakling (213,87)", win.target_label!.Text);
         // The occupying troops on the grid: the rifles left after the battle in the front row's first slot.
         uint left;
         lock (Server.State.Gate) left = Server.State.Sieges.Single().Troops.Single().Num;
         Assert.InRange(left, 1u, 9u);
+        // 20 a minute is 1,200 an hour. The occupiers carry 20 a troop, so they stay the left × 20 ÷ 20 = left minutes
+        // that fill their load (under the ten an occupation lasts at most): half a minute in, left − 1 whole minutes remain.
+        Assert.Equal(Brasshold.App.U3dCmn.FormatArgs(_rig.Text(418), Rt.Cmn.GetNumStr(1200u), $"{left - 1}m"), win.speed_label!.Text);
         Assert.Equal(["Pos0", "Pos1", "Pos2", "Pos3", "Pos4", "Pos5"], win.soldier_list.Select(s => s.Name));
         Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), win.soldier_list[0].Child("Num")!.GetComponent<Brasshold.Platform.Label>()!.Text);
         Assert.True(win.soldier_list[0].Child("SoldierIcon")!.Active);
@@ -157,6 +158,25 @@ public sealed class SiegeWindowsLoopbackTests : MarchSceneTest
         _rig.Host.Step(2);
         Assert.Null(Rt.FindActive(SiegeDetailWin.Path));
         Assert.Equal(_rig.Text(244), _rig.Prompt());
+    }
+
+    [Fact]
+    public void Recalled_occupiers_bring_home_what_the_detail_window_counted_them_looting()
+    {
+        // Level 2: 8 iron, 6 oil, 4 silicon and 2 gold a minute; half a minute of looting is 4, 3, 2 and 1.
+        Occupy(30);
+        var win = OpenDetail();
+        Assert.Equal(["4", "3", "2", "1"], new[] { win.iron_label, win.oil_label, win.silicon_label, win.gold_label }.Select(l => l!.Text));
+        var p = _rig.Features.Player;
+        (uint, uint, uint, uint) before;
+        lock (p.Lock) before = (p.Iron, p.Oil, p.Silicon, p.Gold);
+        _rig.Tap(SiegeDetailWin.Path + "/recall_btn");
+        ScenePopups.Confirm(_rig.Host);
+        _rig.Pump(() => Marches.SiegeMap.Count == 0 && Marches.MarchMap.Count == 1 && !_rig.Loading.IsShown, "the occupiers marching home");
+        _rig.Host.Advance(Marches.MarchMap.Values.Single().nTotalTime5 + 1);
+        Server.PushDue();
+        _rig.Pump(() => Marches.MarchMap.Count == 0, "the occupiers home");
+        lock (p.Lock) Assert.Equal((before.Item1 + 4, before.Item2 + 3, before.Item3 + 2, before.Item4 + 1), (p.Iron, p.Oil, p.Silicon, p.Gold));
     }
 
     [Fact]

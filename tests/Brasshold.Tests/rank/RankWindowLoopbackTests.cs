@@ -236,6 +236,26 @@ public sealed class RankWindowLoopbackTests : IDisposable
     private const ulong Killed = 3_000_000;
 
     [Fact]
+    public void A_player_without_a_star_finds_his_own_row_unranked_and_the_campaign_list_from_the_first_place()
+    {
+        // His campaign holds no star: the list does not rank him, and the client still takes row 0 for his own.
+        var pve = _rig.Features.Pve;
+        lock (pve.Gate) pve.Stars.Clear();
+        OpenFromTheStrip();
+        OpenList("Rank3Campaign", Stars);
+        const string own = Win + "/my_vp_item/";
+        Assert.Equal(("0", _rig.Features.Player.Name, "0"), (Label(own + "rank_label"), Label(own + "name_label"), Label(own + "force_label")));
+        var first = TrialRoster.Sample.All.Where(c => c.Stars > 0).OrderByDescending(c => c.Stars).ThenBy(c => c.AccountID).First();
+        Assert.Equal((FirstPage(GAME_MSG.GAMECMD_GET_RANK_VICTOR_PATH_STAR, withPlayer: false), "1", first.Name, "10"),
+            (Label(Page), Label(Row("vp_obj", 0, "rank_label")), Label(Row("vp_obj", 0, "name_label")), Label(Row("vp_obj", 9, "rank_label"))));
+        Turn(Next, Stars);
+        Assert.Equal(("11", "0"), (Label(Row("vp_obj", 0, "rank_label")), Label(own + "rank_label")));
+        // His own row opens his own card.
+        _rig.TapAndAwait(own + "row_bg", Card);
+        Assert.Equal(_rig.Me.AccountID, BitConverter.ToUInt64(_rig.Requests(Card)[^1], 5));
+    }
+
+    [Fact]
     public void Rows_open_the_card_of_their_player()
     {
         OpenFromTheStrip();

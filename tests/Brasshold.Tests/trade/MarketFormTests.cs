@@ -62,6 +62,25 @@ public sealed class MarketFormTests
         Assert.DoesNotContain(20100, rig.SentSince(mark));
     }
 
+    [Theory]
+    // 12,000 iron offered at the sample multipliers 0.5 and 2: the window lets the player ask 6,000 to 24,000.
+    [InlineData(6_000u, true)]
+    [InlineData(24_000u, true)]
+    [InlineData(5_000u, false)]
+    [InlineData(25_000u, false)]
+    public void TheTrialTakesAnOfferOnlyWithinTheAskedRangeTheWindowAllows(uint asked, bool taken)
+    {
+        using var rig = new AllianceRig();
+        rig.OpenMarket();
+        var server = rig.Features.Market.State;
+        int offers;
+        lock (server.Gate) offers = server.Offers.Count(o => o.Owner == 0);
+        int mark = rig.Mark();
+        Assert.True(rig.Market().AddResourceDeal(1, 12_000, 2, asked));
+        rig.Pump(() => rig.SentSince(mark).Contains(20100) && !rig.Rt.Singleton<LoadingManager>().IsShown, "the offer's answer");
+        lock (server.Gate) Assert.Equal(offers + (taken ? 1 : 0), server.Offers.Count(o => o.Owner == 0));
+    }
+
     [Fact]
     public void AnEmptyAskedRangeTurnsTheAskedControlsAndSendOffAndSendsNothing()
     {

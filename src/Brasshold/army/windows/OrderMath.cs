@@ -76,6 +76,9 @@ public static class OrderMath
         return v >= int.MaxValue ? int.MaxValue : (int)v;
     }
 
+    /// <summary>The diamonds of one unit of a level-up: the growth of the instant price, nothing when the next level has none.</summary>
+    public static float LevelUpDiamonds(float next, float source) => next > 0 ? Difference(next, source) : 0f;
+
     /// <summary>⌈price of one unit × count⌉ in single precision; 0 for a price that is not positive.</summary>
     public static uint Price(float perUnit, uint count)
     {

@@ -58,9 +58,7 @@ public sealed class UpgradeSoldierWin : UpgradeOrderWin
     }
 
     /// <summary>The diamonds of one unit: the growth of the instant price, nothing when the next level has none.</summary>
-    public float UnitDiamonds => next_soldier_info.InstantTrainDiamond > 0
-        ? OrderMath.Difference(next_soldier_info.InstantTrainDiamond, now_soldier_info.InstantTrainDiamond)
-        : 0f;
+    public float UnitDiamonds => OrderMath.LevelUpDiamonds(next_soldier_info.InstantTrainDiamond, now_soldier_info.InstantTrainDiamond);
 
     public override void RefreshResourceUI()
     {

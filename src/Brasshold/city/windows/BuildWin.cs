@@ -137,9 +137,8 @@ public sealed class BuildWin : WindowBase
         var iron = Row(need_iron_label, now_iron_label, iron_accord_icon, p.Iron, row.Iron);
         var oil = Row(need_oil_label, now_oil_label, oil_accord_icon, p.Oil, row.Oil);
         var silicon = Row(need_silicon_label, now_silicon_label, silicon_accord_icon, p.Silicon, row.Silicon);
-        var seconds = MathF.Ceiling(row.BuildTime / (1f + Neighbours.GetTechAddRate(BuildingInfoPanel.BuildSpeedTech)));
         if (time_label is not null)
-            time_label.Text = U3dCmn.GetFullTimeStrFromSec(float.IsFinite(seconds) ? (int)Math.Clamp(seconds, 0, int.MaxValue) : 0);
+            time_label.Text = U3dCmn.GetFullTimeStrFromSec(BuildingInfoPanel.BuildSeconds(row.BuildTime, Neighbours.GetTechAddRate(BuildingInfoPanel.BuildSpeedTech)));
         return castle != 0 && iron && oil && silicon;
     }
 

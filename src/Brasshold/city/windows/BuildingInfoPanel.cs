@@ -160,10 +160,12 @@ public sealed partial class BuildingInfoPanel : Component
         return ok;
     }
 
-    /// <summary>The build time shortened by the construction technology, in whole seconds upward.</summary>
-    private int BuildSeconds(int buildTime)
+    private int BuildSeconds(int buildTime) => BuildSeconds(buildTime, Neighbours.GetTechAddRate(BuildSpeedTech));
+
+    /// <summary>The build time shortened by the construction technology's bonus, in whole seconds upward, in single precision.</summary>
+    public static int BuildSeconds(int buildTime, float buildSpeed)
     {
-        var seconds = MathF.Ceiling(buildTime / (1f + Neighbours.GetTechAddRate(BuildSpeedTech)));
+        var seconds = MathF.Ceiling(buildTime / (1f + buildSpeed));
         return float.IsFinite(seconds) ? (int)Math.Clamp(seconds, 0, int.MaxValue) : 0;
     }
 

@@ -274,12 +274,17 @@ public sealed class MarchSituationItem : Component
     /// Gathered on a resource tile: the base plus the per-second rate over the seconds gathered, never below the base;
     /// the gain is truncated to an unsigned 32-bit number.
     /// </summary>
-    public static ulong CollectAmount(CollectMarchStatus d, uint secondsLeft)
+    public static ulong CollectAmount(CollectMarchStatus d, uint secondsLeft) =>
+        d.nLootResNum9 + GatheredOver(d.fProduction8, (long)d.nTotalTime7 - secondsLeft);
+
+    /// <summary>A resource tile's per-second rate as the detail window shows it, an hour's: the rate × 3600 in single precision, floored.</summary>
+    public static int RatePerHour(float perSecond) => FloorToInt(perSecond * 3600);
+
+    /// <summary>What a per-second rate gathers over whole seconds: the product in single precision, truncated to an unsigned 32-bit number; nothing over no time.</summary>
+    public static ulong GatheredOver(float perSecond, long seconds)
     {
-        long gathered = (long)d.nTotalTime7 - secondsLeft;
-        float part = d.fProduction8 * gathered;
-        ulong extra = part > 0 && float.IsFinite(part) ? UInt32Part(part) : 0;
-        return d.nLootResNum9 + extra;
+        float part = perSecond * seconds;
+        return part > 0 && float.IsFinite(part) ? UInt32Part(part) : 0;
     }
 
     /// <summary>
@@ -363,7 +368,7 @@ public sealed class MarchSituationItem : Component
                 MarchDetailWin.collect_left_time(Runtime) = LeftOf(d.nLeftTime6);
                 break;
             case COMBAT_TYPE.combat_type_worldres:
-                MarchDetailWin.collect_rate(Runtime) = FloorToInt(d.fProduction8 * 3600);
+                MarchDetailWin.collect_rate(Runtime) = RatePerHour(d.fProduction8);
                 MarchDetailWin.collect_left_time(Runtime) = LeftOf(d.nLeftTime6);
                 break;
         }

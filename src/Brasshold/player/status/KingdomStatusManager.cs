@@ -134,17 +134,20 @@ public sealed class KingdomStatusManager : Component, ICommandRoutes
     /// <summary>The fraction a held boost adds: resource kinds 100, 101, 102, 200 and the march speed 9; 0 otherwise.</summary>
     public float GetStatusAddRate(uint res_type)
     {
-        uint id = res_type switch
-        {
-            IRON_FACTORY => IRON_STATUS,
-            OIL_FACTORY => OIL_STATUS,
-            SILICON_FACTORY => SILICON_STATUS,
-            GOLDMINE => GOLD_STATUS,
-            MARCH_ACC => MARCH_ACC,
-            _ => 0,
-        };
+        uint id = StatusOfRate(res_type);
         return id == 0 ? 0f : RateOf(id);
     }
+
+    /// <summary>The status a rate query reads: a resource kind's production boost, the march speed 9 itself; 0 for any other.</summary>
+    public static uint StatusOfRate(uint res_type) => res_type switch
+    {
+        IRON_FACTORY => IRON_STATUS,
+        OIL_FACTORY => OIL_STATUS,
+        SILICON_FACTORY => SILICON_STATUS,
+        GOLDMINE => GOLD_STATUS,
+        MARCH_ACC => MARCH_ACC,
+        _ => 0,
+    };
 
     /// <summary>The fraction the gathering boost adds; 0 when not held.</summary>
     public float GetCollectAccRate() => RateOf(COLLECT_ACC);
