@@ -39,7 +39,8 @@ public class AssistScreenshotTests
         Assert.Equal(3, list.Rows.Count(w => w.Path.StartsWith(Rows + "/item", StringComparison.Ordinal) && w.Path.EndsWith("/assistant_name", StringComparison.Ordinal)));
         // Two have arrived (their force), one is on its way (its time left).
         Assert.Equal(2, list.Rows.Count(w => w.Path.EndsWith("/arrival_obj/force_label", StringComparison.Ordinal)));
-        Assert.Matches("^([0-9]+m)?[0-9]+s$", list.Single(Rows + "/item02/march_obj/time_label").Value);
+        // A countdown drops the units at zero: "1m" on the whole minute, "59s" below it.
+        Assert.Matches("^(?=[0-9])([0-9]+h)?([0-9]+m)?([0-9]+s)?$", list.Single(Rows + "/item02/march_obj/time_label").Value);
 
         var detail = LayoutFile.Read(dir.File("assist-detail.tsv"));
         Assert.Contains(detail.Rows, w => w.Path == "March/AssistTroopDetailWin/accept_btn");
