@@ -113,8 +113,10 @@ public sealed class ComeHomeTests : IDisposable
         Pass(Marches.MarchMap.Values.Single().nTotalTime5 + 1);
         _rig.Pump(() => Marches.CollectMap.Count == 1, "the collection");
         lock (Server.State.Gate) Assert.Equal([(4u, 100u, 1u)], Server.State.Collections.Single().Troops.Select(t => (t.Kind, t.Level, t.Num)));
-        // The gathering ends; the one mech left comes home.
-        Pass(Server.State.MaxCollectSeconds + 1);
+        // The gathering ends when its load is full; the one mech left comes home.
+        uint left;
+        lock (Server.State.Gate) left = (uint)Math.Ceiling((Server.State.Collections.Single().EndUtc - _rig.Host.Clock.UtcNow).TotalSeconds);
+        Pass(left + 1);
         _rig.Pump(() => Marches.CollectMap.Count == 0 && Marches.MarchMap.Count == 1, "the march home");
         Pass(Marches.MarchMap.Values.Single().nTotalTime5 + 1);
         _rig.Pump(() => Marches.MarchMap.Count == 0 && Soldiers.GetMySoldierInfo(4, 100).nNum3 == 1, "the mech home");
