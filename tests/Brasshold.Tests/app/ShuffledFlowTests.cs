@@ -4,7 +4,7 @@ namespace Brasshold.Tests.App;
 
 // The start-up, the relogins, the seams and one main flow of every feature, against scripted servers that answer
 // like real ones: each answer waits 0-300 ms, answers overtake each other and pushes fall between them, under
-// fixed seeds (see ShuffledRun). Six classes, so the flows run beside each other and beside the rest.
+// fixed seeds (see ShuffledRun). Several classes, so the flows run beside each other and beside the rest.
 
 [RunsLong]
 public sealed class ShuffledStartTests(ITestOutputHelper output)
@@ -56,11 +56,12 @@ public sealed class ShuffledLoginTests(ITestOutputHelper output)
     public void Runs(int seed, string flow) => ShuffledRun.Flow(output, seed, flow);
 }
 
-// The record's late and refused answers, the longest of the login's flows: shared between two classes that run side by side.
+// The record's late and refused answers, the longest of the login's flows (a case for every component that draws a
+// figure of the record): shared between four classes that run side by side.
 [RunsLong]
 public sealed class ShuffledRecordTests(ITestOutputHelper output)
 {
-    public static TheoryData<int, string> Flows => ShuffledRun.Cases(ShuffledRun.Share("RecordLateTests.*", 0, 2));
+    public static TheoryData<int, string> Flows => ShuffledRun.Cases(ShuffledRun.Share("RecordLateTests.*", 0, 4));
 
     [Theory]
     [MemberData(nameof(Flows))]
@@ -68,9 +69,29 @@ public sealed class ShuffledRecordTests(ITestOutputHelper output)
 }
 
 [RunsLong]
-public sealed class ShuffledRecordTestsOtherHalf(ITestOutputHelper output)
+public sealed class ShuffledRecordTestsSecondQuarter(ITestOutputHelper output)
 {
-    public static TheoryData<int, string> Flows => ShuffledRun.Cases(ShuffledRun.Share("RecordLateTests.*", 1, 2));
+    public static TheoryData<int, string> Flows => ShuffledRun.Cases(ShuffledRun.Share("RecordLateTests.*", 1, 4));
+
+    [Theory]
+    [MemberData(nameof(Flows))]
+    public void Runs(int seed, string flow) => ShuffledRun.Flow(output, seed, flow);
+}
+
+[RunsLong]
+public sealed class ShuffledRecordTestsThirdQuarter(ITestOutputHelper output)
+{
+    public static TheoryData<int, string> Flows => ShuffledRun.Cases(ShuffledRun.Share("RecordLateTests.*", 2, 4));
+
+    [Theory]
+    [MemberData(nameof(Flows))]
+    public void Runs(int seed, string flow) => ShuffledRun.Flow(output, seed, flow);
+}
+
+[RunsLong]
+public sealed class ShuffledRecordTestsLastQuarter(ITestOutputHelper output)
+{
+    public static TheoryData<int, string> Flows => ShuffledRun.Cases(ShuffledRun.Share("RecordLateTests.*", 3, 4));
 
     [Theory]
     [MemberData(nameof(Flows))]
