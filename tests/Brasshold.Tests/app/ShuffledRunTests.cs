@@ -17,11 +17,20 @@ public sealed class ShortShuffledFlow
     [Fact]
     public void The_start_up_is_answered_with_the_servers_pushes_held_and_the_flow_ends_there()
     {
-        using var rig = new TrialSceneRig(eventListAtStart: false, enterMainScene: false);
-        using var hold = rig.Server.HoldUnasked();
-        rig.EnterMainScene();
-        // The record's answer comes after the server took the first game command and drew what it pushes unasked.
-        rig.Pump(() => rig.Me.AccountID == rig.Features.Player.AccountID, "the commander's record");
+        var rig = new TrialSceneRig(eventListAtStart: false, enterMainScene: false);
+        var hold = rig.Server.HoldUnasked();
+        try
+        {
+            rig.EnterMainScene();
+            // The record's answer comes after the server took the first game command and drew what it pushes unasked.
+            rig.Pump(() => rig.Me.AccountID == rig.Features.Player.AccountID, "the commander's record");
+        }
+        finally
+        {
+            // The session ends while the pushes are still held; let go first and one of them may reach the wire.
+            rig.Dispose();
+            hold.Dispose();
+        }
     }
 }
 
