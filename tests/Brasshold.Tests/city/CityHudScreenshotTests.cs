@@ -22,6 +22,7 @@ public class CityHudScreenshotTests
             features.Status.State.Statuses.Add(new SampleStatus(880011, BuildingManager.HalfTimeStatus, 3600));
         File.WriteAllText(dir.File("actions.txt"), $"""
             trial city 127.0.0.1:{server.GatewayPort}
+            waitstill MainUI/city_hud/bottom_btn_panel/status_btn
             wait 3
             screenshot city.png
             click MainUI/city_hud/bottom_btn_panel/status_btn

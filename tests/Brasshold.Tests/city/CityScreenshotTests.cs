@@ -21,6 +21,7 @@ public class CityScreenshotTests
         using var pusher = new ServerTicker(server, () => city.PushDue());
         File.WriteAllText(dir.File("actions.txt"), $"""
             trial city 127.0.0.1:{server.GatewayPort}
+            waitstill {Map}/jiuguan_obj
             wait 3
             screenshot city.png
             click {Map}/jiuguan_obj

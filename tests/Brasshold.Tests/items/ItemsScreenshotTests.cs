@@ -16,6 +16,7 @@ public class ItemsScreenshotTests
         var features = LocalTrial.InstallFeatures(server);
         File.WriteAllText(dir.File("actions.txt"), $"""
             trial city 127.0.0.1:{server.GatewayPort}
+            waitstill MainUI/city_hud/bottom_btn_panel/items_btn
             wait 3
             screenshot city.png
             click MainUI/city_hud/bottom_btn_panel/items_btn

@@ -16,6 +16,7 @@ public class WorkshopScreenshotTests
         LocalTrial.InstallFeatures(server);
         File.WriteAllText(dir.File("actions.txt"), $"""
             trial city 127.0.0.1:{server.GatewayPort}
+            waitstill MainCity/CityMap/root/MainCityObj/gongchang_obj
             wait 3
             click MainCity/CityMap/root/MainCityObj/gongchang_obj
             waitstill Workshop/WorkshopWin/tab_obj/making_tab

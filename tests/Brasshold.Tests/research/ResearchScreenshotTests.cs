@@ -16,6 +16,7 @@ public class ResearchScreenshotTests
         LocalTrial.InstallFeatures(server);
         File.WriteAllText(dir.File("actions.txt"), $"""
             trial city 127.0.0.1:{server.GatewayPort}
+            waitstill MainCity/CityMap/root/MainCityObj/yanjiuyuan_obj
             wait 3
             screenshot city.png
             click MainCity/CityMap/root/MainCityObj/yanjiuyuan_obj

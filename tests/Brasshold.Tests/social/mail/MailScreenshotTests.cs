@@ -17,6 +17,7 @@ public class MailScreenshotTests
         // The newest system mails: an event reward, a tile's loot, a rank reward (item03) with six cells.
         File.WriteAllText(dir.File("actions.txt"), $"""
             trial city 127.0.0.1:{server.GatewayPort}
+            waitstill MainUI/city_hud/bottom_btn_panel/mail_btn
             wait 3
             screenshot city.png
             click MainUI/city_hud/bottom_btn_panel/mail_btn
