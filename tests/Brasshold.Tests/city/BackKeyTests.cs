@@ -33,6 +33,27 @@ public sealed class BackKeyTests : CityViewFixture
     }
 
     [Fact]
+    public void Esc_on_a_help_topic_goes_back_to_the_topics_then_closes_the_settings()
+    {
+        SettingWin.OpenWindow(Rt);
+        Host.Step();
+        var win = Rt.FindActive(SettingWin.Path)!.GetComponentInChildren<SettingWin>()!;
+        win.help_tab!.Value = true;
+        Host.Advance(0.5);
+        Host.Click(SettingWin.Path + "/body/help_obj/help_panel/help_grid/item01");
+        Host.Advance(0.5);
+        Assert.True(win.show_content);
+
+        Esc();
+        Assert.NotNull(Rt.FindActive(SettingWin.Path));
+        Assert.False(win.show_content);
+        Assert.True(win.help_panel!.Active);
+
+        Esc();
+        Assert.Null(Rt.FindActive(SettingWin.Path));
+    }
+
+    [Fact]
     public void Esc_in_the_city_does_nothing()
     {
         var map = Map.LocalPosition;

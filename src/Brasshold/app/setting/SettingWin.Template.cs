@@ -101,7 +101,8 @@ public sealed partial class SettingWin
         appear.To = Vector3.One;
         appear.Duration = PopupLayout.TweenSeconds;
         win.help_title = Text(content, "help_title", -220, 84, "", 14, Pivot.Left);
-        PopupLayout.Button(content, "back_btn", 190, 84, "Back", root, nameof(CloseHelpContentPanel), width: 70);
+        // A topic's text stands in front of the list: Esc goes back to the list, as its Back does, not out of the window.
+        BackKey.Declare(PopupLayout.Button(content, "back_btn", 190, 84, "Back", root, nameof(CloseHelpContentPanel), width: 70).Object);
         var scroll = win.content_drag_panel = content.AddChild("content_drag_panel", 0, -14);
         scroll.AddClipPanel(450, 158);
         scroll.AddCollider(450, 158);
