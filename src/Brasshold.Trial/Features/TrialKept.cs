@@ -82,6 +82,7 @@ public sealed partial class TrialKept
         k.CaptureArena(f);
         k.CaptureWorkshop(f);
         k.CapturePlayer(f);
+        k.CaptureSites(f);
         return k;
     }
 
@@ -184,6 +185,7 @@ public sealed partial class TrialKept
         ApplyArena(f);
         ApplyWorkshop(f);
         ApplyPlayer(f);
+        ApplySites(f, nowUtc);
     }
 
     /// <summary>
