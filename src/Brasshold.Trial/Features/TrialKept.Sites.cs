@@ -3,7 +3,8 @@ using static Brasshold.Protocol.GAMECMD;
 namespace Brasshold.Trial.Features;
 
 // The crystal caves as the player's actions leave them (who holds each, the garrisons with their troops and crystals, the
-// computer's troops the fights left, the event's times on the server clock), and the buried-treasure team he is forming.
+// computer's troops the fights left, the event's times on the server clock), the buried-treasure team he is forming, and the
+// summoned dragon on the map as the kept eggs have it.
 public sealed partial class TrialKept
 {
     /// <summary>The crystal caves; null (a file from before) leaves the server's own.</summary>
@@ -50,6 +51,8 @@ public sealed partial class TrialKept
             }
         }
         if (Treasure is { } t) f.Treasure.Restore(t.Team is { } team ? Copy(team) : null, nowUtc);
+        // The eggs are kept with the alliances: a dragon one hatched stands on the map, and one no egg hatched does not.
+        if (Alliance is not null) f.Summon.ShowDragon();
     }
 
     private static ArmyDeploy[] Copy(IEnumerable<ArmyDeploy> troops) => troops.Select(t => Copy(t, t.nNum5)).ToArray();

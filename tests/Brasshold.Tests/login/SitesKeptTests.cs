@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
 using Brasshold.Net;
+using Brasshold.Dragons;
 using Brasshold.Pve;
 using Brasshold.Tests.Desktop;
+using Brasshold.Tests.Net;
 using Brasshold.Sites;
 using Brasshold.Tests.Quest;
 using Brasshold.Trial.Features;
@@ -110,6 +112,7 @@ public sealed class SitesKeptTests : IDisposable
     [InlineData("Position", 6, "Kept.Crystal.Caves[2].Slots[0].Position\" does not read: 6 is outside a cave's slots, 1 to 5")]
     [InlineData("Num", 0, "Kept.Crystal.Caves[2].Slots[0].Troops[0].Num\" does not read: 0 troops, not 1 to 2147483647")]
     [InlineData("Row", 2, "Kept.Crystal.Caves[2].Slots[0].Troops[0].Row\" does not read: 2 is outside a formation's rows, 0 to 1")]
+    [InlineData("Twice", 3, "Kept.Crystal\" does not read: the player {0} garrisons 2 slots, not one")]
     public void A_damaged_garrison_refuses_the_games_file_by_name(string member, int value, string note)
     {
         using (var trial = new LocalTrial(httpPort: null, accountsFile: _dir.File("trial-accounts.json"), gamesFile: Games))
@@ -121,11 +124,22 @@ public sealed class SitesKeptTests : IDisposable
         }
         var root = JsonNode.Parse(File.ReadAllText(Games))!.AsObject();
         var slot = root[Mail]!["Kept"]!["Crystal"]!["Caves"]![2]!["Slots"]![0]!.AsObject();
-        if (member == "Position") slot[member] = value;
+        if (member == "Twice")
+        {
+            // The same commander in a slot of another cave too.
+            var again = slot.DeepClone().AsObject();
+            again["Position"] = value;
+            root[Mail]!["Kept"]!["Crystal"]!["Caves"]![1]!["Slots"]!.AsArray().Add(again);
+        }
+        else if (member == "Position") slot[member] = value;
         else slot["Troops"]![0]![member] = value;
         File.WriteAllText(Games, root.ToJsonString());
         using (var trial = new LocalTrial(httpPort: null, accountsFile: _dir.File("trial-accounts.json"), gamesFile: Games, fileNote: _ => { }))
+        {
+            // Slot 2 of cave 3 is Anna Vale's in the sample world.
+            note = note.Replace("{0}", TrialRoster.Sample["Anna Vale"].AccountID.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
             Assert.Contains(trial.FileNotes, n => n.Contains(note, StringComparison.Ordinal));
+        }
     }
 
     [Fact]
@@ -211,6 +225,40 @@ public sealed class SitesKeptTests : IDisposable
         {
             Assert.Equal(team, f.Treasure.Own()!.Id);
             Assert.Equal(sampleMembers + 1, f.Treasure.Teams.Sum(t => t.Members.Count));
+        }
+    }
+
+    [Fact]
+    public void A_dragon_a_donation_summoned_stands_on_the_map_after_a_restart_and_in_no_new_players_world()
+    {
+        (uint X, uint Y) tile;
+        using (var r = new NewbieRig(new TrialAccountSetup(Mail, 12), Served))
+        {
+            var f = r.Server;
+            tile = f.Summon.DragonTile;
+            Assert.False(f.World.State.SpecialAt(tile.X, tile.Y) is { Kind: 6 });
+            f.Alliance.PushAccepted(AllianceState.OwnId);
+            r.Pump(() => r.Me.AllianceID == AllianceState.OwnId, "the alliance's acceptance");
+            // Over the wire: the last 100 iron the egg needs.
+            lock (f.Summon.Gate) f.Summon.EggOf(AllianceState.OwnId).Donated = SummonServer.DefaultNeed - 100;
+            Assert.True(Request.Send(r.Rt, "test", new CTS_GAMECMD_CALL_BOSS_DONATE_T { nResType3 = 1, nResNum4 = 100 }, (int)GAME_MSG.GAMECMD_CALL_BOSS_DONATE));
+            r.WaitIdle();
+            r.Host.PumpUntilAnswered(r.Rig.Trial.Game);
+            Assert.True(f.World.State.SpecialAt(tile.X, tile.Y) is { Kind: 6 }, "the dragon summoned");
+            r.Rig.Trial.SaveGames();
+        }
+
+        using (var trial = new LocalTrial(httpPort: null, accountsFile: _dir.File("trial-accounts.json"), gamesFile: Games))
+        {
+            var f = trial.Features[0];
+            var first = trial.World.Find(Mail)!;
+            trial.Play(0, first);
+            Assert.Equal((byte?)6, f.World.State.SpecialAt(tile.X, tile.Y)?.Kind);
+            // A new player's world has the sample's eggs, none hatched.
+            trial.Play(0, trial.World.AddPlayer("second@example.com", "secret", 1));
+            Assert.Null(f.World.State.SpecialAt(tile.X, tile.Y));
+            trial.Play(0, first);
+            Assert.Equal((byte?)6, f.World.State.SpecialAt(tile.X, tile.Y)?.Kind);
         }
     }
 }
