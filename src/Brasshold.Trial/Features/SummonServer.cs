@@ -319,6 +319,20 @@ public sealed class SummonServer
         return amount == 0 || amount > held || amount > Need - egg.Donated ? -11 : 0;
     }
 
+    /// <summary>
+    /// The map as the eggs stand (a kept game put on the server): a dragon on <see cref="DragonTile"/> while an egg has
+    /// hatched one, none while none has.
+    /// </summary>
+    public void ShowDragon()
+    {
+        bool summoned;
+        lock (Gate) summoned = Eggs.Values.Any(e => e.Summoned);
+        var (x, y) = DragonTile;
+        if (summoned == _world.SpecialAt(x, y) is { Kind: 6 }) return;
+        _world.Clear(x, y);
+        if (summoned) _world.Add(new WorldSpecial(x, y, 6, (short)DragonLevel));
+    }
+
     private void Summon(SummonEgg egg)
     {
         egg.Summoned = true;

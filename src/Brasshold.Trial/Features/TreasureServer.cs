@@ -178,6 +178,41 @@ public sealed class TreasureServer
         lock (Gate) return Mine();
     }
 
+    /// <summary>
+    /// Puts a kept game's team in place of the one the server held for the player before: no team of a player's own stays,
+    /// nor a player among the other players' teams; <paramref name="own"/> (the team the player is forming, copied) takes
+    /// the place of a team of its id. One whose forming time ran out by <paramref name="nowUtc"/> is gone. The players who
+    /// join a team of his own and have not yet joined or deployed come as they would have.
+    /// </summary>
+    public void Restore(TreasureTeam? own, DateTime nowUtc)
+    {
+        lock (Gate)
+        {
+            Teams.RemoveAll(t => !t.Scripted);
+            foreach (var t in Teams) t.Members.RemoveAll(m => TrialRoster.Sample.Find(m.AccountId) is null);
+            Teams.RemoveAll(t => t.Members.Count == 0);
+            if (own is null || own.Status != 0 || (!own.Scripted && own.FormingEndUtc <= nowUtc)) return;
+            foreach (var m in own.Members) m.Force = m.LeftForce = m.Status == 0 ? 0 : ForceOf(m.Army);
+            Teams.RemoveAll(t => t.Id == own.Id);
+            Teams.Add(own);
+            if (own.Scripted)
+            {
+                if (own.Members.All(m => m.Status != 0)) At(3, p => ScriptedStart(own, p));
+                return;
+            }
+            _nextInstance = Math.Max(_nextInstance, own.Id + 1);
+            int step = 0;
+            for (int i = 0; i < Joiners.Count && i < TeamSize - 1; i++)
+            {
+                var joiner = Joiners[i].Copy();
+                if (own.Member(joiner.AccountId) is { Status: not 0 }) continue;
+                step++;
+                if (own.Member(joiner.AccountId) is null) At(JoinGapSeconds * step, p => JoinBy(own, joiner, p));
+                At(JoinGapSeconds * step + 1, p => DeployBy(own, joiner.AccountId, p));
+            }
+        }
+    }
+
     /// <summary>Runs every scripted step whose time has come; the number of pushes sent.</summary>
     public int PushDue()
     {

@@ -42,6 +42,7 @@ public static partial class TrialJson
             foreach (var row in mb.GuildInstanceInfo_List) ChallengeStarts[row.ID] = AllianceChallenge.Cells(row).Select(c => c.Start).ToArray();
             ChallengeStages = ChallengeStarts.Keys.ToHashSet();
             ChallengeTries = mb.GuildInstanceChallengeNum + AllianceChallenge.ResetsPerDay;
+            TreasureStages = mb.BTDesc_Map.Keys.ToHashSet();
         }
 
         private readonly TableMap<uint, CharLevelExp> _levels;
@@ -65,6 +66,10 @@ public static partial class TrialJson
         public HashSet<uint> ChallengeStages { get; }
         /// <summary>The most tries a challenge can hold: a day's and those one can buy.</summary>
         public uint ChallengeTries { get; }
+        /// <summary>The buried treasure's stages.</summary>
+        public HashSet<uint> TreasureStages { get; }
+        /// <summary>The crystal caves of the trial's world.</summary>
+        public HashSet<uint> CrystalCaves { get; } = CrystalState.Sample().Caves.Select(c => c.Id).ToHashSet();
 
         /// <summary>The places of a formation (the wall's among them): two rows of three.</summary>
         public int Positions => SoldierManager.MaxTroopNum;

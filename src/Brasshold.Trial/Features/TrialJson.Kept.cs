@@ -90,6 +90,7 @@ public static partial class TrialJson
         Arena(k, o);
         Workshop(k, o);
         PlayerOwn(k, o);
+        Sites(k, o);
         return o;
     }
 
@@ -169,6 +170,7 @@ public static partial class TrialJson
         Arena(o, k);
         Workshop(o, k);
         PlayerOwn(o, k);
+        Sites(o, k);
         return k;
     }
 

@@ -14,7 +14,8 @@ public sealed partial class TrialKept
     /// no campaign star and the day's tries of every battle feature, no march out, no event score, medal, donation or
     /// grail, no alliance (the world's as the sample world holds them, in each alliance's challenge a new game's tries and on
     /// each egg nothing of his), no skill, no friend, the new city's peace shield, nobody killed, no trade, no arena defence, no
-    /// workshop job, nothing bought, redeemed or fetched, no saved place, an empty wish-tree ship and no troops stationed.
+    /// workshop job, nothing bought, redeemed or fetched, no saved place, an empty wish-tree ship, no troops stationed, the
+    /// crystal caves as the sample world holds them (no garrison of his) and no treasure team.
     /// The chat is the world's: a new game keeps none of its own (the server's stays).
     /// </summary>
     public static TrialKept NewGame(TrialFeatures world, DateTime nowUtc)
@@ -56,6 +57,8 @@ public sealed partial class TrialKept
             Favorites = [],
             Ship = ShipKept.NewGame,
             Stationed = new StationedKept([], [], [], null),
+            Crystal = CrystalKept.NewGame(),
+            Treasure = new TreasureKept(null),
         };
     }
 

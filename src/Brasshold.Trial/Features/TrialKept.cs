@@ -8,7 +8,8 @@ namespace Brasshold.Trial.Features;
 /// their server-clock ends, the waiting queue), the quests and login days, the two mail boxes with their read marks and
 /// times, the equipment, the campaign's stars and tries, the chat lines posted, the marches out, the events' progress, the
 /// alliances as the player left them, the learned skills, the friends, the timed statuses, the grails and the tries, the
-/// store's purchases, the codes and free diamonds, the saved places, the wish-tree ship and the troops stationed. A
+/// store's purchases, the codes and free diamonds, the saved places, the wish-tree ship, the troops stationed, the crystal
+/// caves and the treasure team being formed. A
 /// section that is null leaves the server's own state as it is; the friends, the statuses and the grails are left out
 /// when null, and a file from before the tries has none.
 /// </summary>
@@ -82,6 +83,7 @@ public sealed partial class TrialKept
         k.CaptureArena(f);
         k.CaptureWorkshop(f);
         k.CapturePlayer(f);
+        k.CaptureSites(f);
         return k;
     }
 
@@ -184,6 +186,7 @@ public sealed partial class TrialKept
         ApplyArena(f);
         ApplyWorkshop(f);
         ApplyPlayer(f);
+        ApplySites(f, nowUtc);
     }
 
     /// <summary>

@@ -169,6 +169,12 @@ public sealed class NewGameTests : IDisposable
         ["Kept.Ship"] = (g, _) => Is(g.Kept!.Ship is { } s ? (s.Watered, s.Ripe, s.SailUntil, s.LoadAfter, s.LoadedBy.Count, s.Log.Count, s.Loaded.Count) : default,
             (0u, false, (DateTime?)null, (DateTime?)null, 0, 0, 0)),
         ["Kept.Stationed"] = (g, _) => g.Kept!.Stationed is { Sent: [], Sieges: [], Received: [], Occupier: null } ? null : "troops stationed or the city occupied",
+        // The world's twelve caves, garrisoned by the sample world's commanders alone; the event's times set at his first question.
+        ["Kept.Crystal"] = (g, _) => g.Kept!.Crystal is not { } c ? "no caves"
+            : c.Caves.Count != 12 ? $"{c.Caves.Count} caves"
+            : c.Caves.SelectMany(x => x.Slots).FirstOrDefault(s => TrialRoster.Sample.Find(s.CharId) is null) is { } own ? $"a garrison of {own.Name}"
+            : (c.ResetEnd, c.BuffEnd, c.RewardEnd) != (null, null, null) ? "the event's times set" : null,
+        ["Kept.Treasure"] = (g, _) => Is(g.Kept!.Treasure, new TreasureKept(null)),
     };
 
     private static string? Is<T>(T actual, T expected) => EqualityComparer<T>.Default.Equals(actual, expected) ? null : $"holds {actual}, not {expected}";

@@ -90,13 +90,14 @@ public sealed class TrialFileFormatTests
         // The account a game names, the friend places, the tamer's medals, the tries, the kills, the summon's alliance and
         // donations, the market, whether the VIP level shows, the diamonds credited, the store's purchases, the codes and
         // free diamonds, the saved places, the wish-tree ship, the troops stationed, the soldiers trained, the medals on
-        // each of the tamer's dragons and an alliance's challenge and egg are the members a file written before them may lack
-        // (their own tests: below, GameFiguresKeptTests, MarketKeptTests, RankFiguresTests and PlayerOwnKeptTests).
+        // each of the tamer's dragons, an alliance's challenge and egg, the crystal caves and the treasure team are the members a
+        // file written before them may lack (their own tests: below, GameFiguresKeptTests, MarketKeptTests, RankFiguresTests,
+        // PlayerOwnKeptTests and SitesKeptTests).
         string[] fromBefore = ["/alice/Account", "/alice/FriendBuyTimes", "/alice/Kept/Events/TamerMedals", "/alice/Kept/Tries", "/alice/Kept/Kills", "/alice/Kept/Arena", "/alice/Kept/Workshop",
             "/alice/Kept/Events/SummonAlliance", "/alice/Kept/Events/SummonGiven", "/alice/Kept/Market", "/alice/ShowVip", "/alice/TotalDiamond",
             "/alice/Kept/Shop", "/alice/Kept/Recharge", "/alice/Kept/Favorites", "/alice/Kept/Ship", "/alice/Kept/Stationed",
             "/alice/Kept/Quests/SoldiersTrained", "/alice/Kept/Events/TamerDragonMedals",
-            "/alice/Kept/Alliance/Alliances/0/Challenge", "/alice/Kept/Alliance/Alliances/0/Egg"];
+            "/alice/Kept/Alliance/Alliances/0/Challenge", "/alice/Kept/Alliance/Alliances/0/Egg", "/alice/Kept/Crystal", "/alice/Kept/Treasure"];
         Assert.All(fromBefore, p => Assert.Contains(p, paths));
         foreach (var path in paths.Where(p => !fromBefore.Contains(p)))
         {
@@ -423,8 +424,19 @@ public sealed class TrialFileFormatTests
                 [new ServerSiege { CharId = 5, Name = "held", X = 6, Y = 7, Load = 8, Rates = [1, 2, 3, 4], TotalSeconds = 9, EndUtc = now, Troops = [troop] }],
                 [new ServerReceivedAssist { AccountId = 8, Id = 9, Name = "helper", Force = 10, X = 11, Y = 12, TotalSeconds = 13, EndUtc = now, Status = 1, EventId = 14 }],
                 new ServerCityOccupation(15, "occupier", 16, 17, 18, "guild", now)),
+            Crystal = new CrystalKept([new KeptCave(1, 77, [Deployed()], [new KeptGarrison(2, 3, "guard", 4, [Deployed()], 5)])], now, now, now),
+            Treasure = new TreasureKept(Team()),
         };
         return g;
+
+        static Brasshold.Protocol.GAMECMD.ArmyDeploy Deployed() => new() { nRow1 = 1, nCol2 = 2, nExcelID3 = 1, nLevel4 = 2, nNum5 = 3 };
+
+        TreasureTeam Team()
+        {
+            var t = new TreasureTeam { Id = 60_001, Stage = 1, LeaderId = 6, FormingEndUtc = now };
+            t.Members.Add(new TreasureMember { AccountId = 6, Name = "leader", Level = 7, HeadId = 8, Status = 1, Army = [Deployed()] });
+            return t;
+        }
 
         static SamplePlayer Friend() => new() { Id = 1, Name = "f", Level = 2, Head = 3, LastLogin = 4, Force = 5, Guild = "g" };
     }
