@@ -404,7 +404,15 @@ public sealed class OneWorldWalkTests : IDisposable
     private List<(string Where, string Kind, string Text)> Told(string step, out CommanderWalk walk)
     {
         walk = new CommanderWalk(_rig.Host, _rig.Rig.Trial.Game, F) { ReadsReports = true };
+        var pushed = walk.WalkPushes(Pushes);
+        if (_raider is not null) Assert.Contains(pushed, m => m.nFlag4 == MAIL_FLAG.MAIL_FLAG_COMBAT);
+        // A report read is deleted: once filed it tells the fight as it was, and the next walk asks only what is made then.
+        foreach (var m in pushed.Where(m => m.nFlag4 == MAIL_FLAG.MAIL_FLAG_COMBAT)) Send(new CTS_GAMECMD_DELETE_MAIL_T { nMailID3 = m.nMailID1 });
         walk.Walk();
+        // A raid sets out now, to land after the next change.
+        _raider = _raiders.FirstOrDefault();
+        if (_raider is not null) F.Marches.SendEnemy(_raider.Name, _raider.GuildID, 50, RaidSeconds, attackerId: _raider.AccountID);
+        _rig.Host.PumpUntilAnswered(_rig.Rig.Trial.Game);
         var me = Game();
         var wrong = CommanderRows(walk, me).Concat(AllianceRows(walk, me)).Concat(KeptFigures(me).Wrong).ToList();
         HashSet<ulong> members;
@@ -412,6 +420,30 @@ public sealed class OneWorldWalkTests : IDisposable
         foreach (var row in walk.SeenCommanders.Where(s => s_alliancesOwn.Contains(s.Where) && !members.Contains(s.Id)))
             wrong.Add((row.Where, "not a member", $"{row.Id} \"{row.Name}\" is shown among his alliance's and is not one of its members"));
         return wrong.Select(w => ($"{step}: {w.Where}", w.Kind, w.Text)).ToList();
+    }
+
+    private const uint RaidSeconds = 30;
+
+    /// <summary>The commanders whose alliance the steps change: they speak in the world chat and raid the city.</summary>
+    private SampleCommander[] _raiders = [];
+
+    private SampleCommander? _raider;
+
+    /// <summary>
+    /// What the trial sends unasked after a change: the raid sent before it lands and its report comes, the shuffled server's
+    /// world line, mail and update, a world line of each commander the change moved, the arena's fight result nobody asked for.
+    /// </summary>
+    private void Pushes()
+    {
+        if (_raider is not null)
+        {
+            _rig.Rig.Trial.Clock.Advance(TimeSpan.FromSeconds(RaidSeconds + 1));
+            _rig.Rig.Trial.Tick();
+        }
+        foreach (var kind in new[] { UnaskedPushes.Kind.ChatLine, UnaskedPushes.Kind.Mail, UnaskedPushes.Kind.Update })
+            F.Unasked!.PushOne(kind).GetAwaiter().GetResult();
+        foreach (var c in _raiders) F.Chat.PushWorldLineOf(c, "holding the ridge").GetAwaiter().GetResult();
+        F.Arena.PushUnrequested().GetAwaiter().GetResult();
     }
 
     private void Expel(ulong id) => Send(new CTS_GAMECMD_EXPEL_GUILD_MEMBER_T { nMemberID3 = id });
@@ -432,6 +464,7 @@ public sealed class OneWorldWalkTests : IDisposable
         _made = new NewbieRig(Created, r => r.Trial.SampleCharacters = sampleChief);
         var roster = TrialRoster.Sample;
         var (expelled, accepted) = sampleChief ? (roster["Ashka"], roster["Kestrel"]) : (roster["Kestrel"], roster["Kestrel"]);
+        _raiders = sampleChief ? [expelled, roster["Halden"], accepted, roster["Jolt"]] : [accepted];
         if (!sampleChief)
         {
             F.Player.Gold = 10_000_000;
