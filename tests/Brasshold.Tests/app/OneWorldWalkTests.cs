@@ -444,6 +444,7 @@ public sealed class OneWorldWalkTests : IDisposable
             F.Unasked!.PushOne(kind).GetAwaiter().GetResult();
         foreach (var c in _raiders) F.Chat.PushWorldLineOf(c, "holding the ridge").GetAwaiter().GetResult();
         F.Arena.PushUnrequested().GetAwaiter().GetResult();
+        foreach (var c in _raiders) F.Arena.PushUnrequested(c.AccountID).GetAwaiter().GetResult();
     }
 
     private void Expel(ulong id) => Send(new CTS_GAMECMD_EXPEL_GUILD_MEMBER_T { nMemberID3 = id });
@@ -464,7 +465,8 @@ public sealed class OneWorldWalkTests : IDisposable
         _made = new NewbieRig(Created, r => r.Trial.SampleCharacters = sampleChief);
         var roster = TrialRoster.Sample;
         var (expelled, accepted) = sampleChief ? (roster["Ashka"], roster["Kestrel"]) : (roster["Kestrel"], roster["Kestrel"]);
-        _raiders = sampleChief ? [expelled, roster["Halden"], accepted, roster["Jolt"]] : [accepted];
+        // Oskar stands on the arena's ladder too.
+        _raiders = sampleChief ? [expelled, roster["Halden"], accepted, roster["Jolt"], roster["Oskar"]] : [accepted];
         if (!sampleChief)
         {
             F.Player.Gold = 10_000_000;
@@ -487,6 +489,9 @@ public sealed class OneWorldWalkTests : IDisposable
             // The literals: a member's city on the map and the cave the alliance holds go by its new name.
             Assert.Equal([Renamed], renamed.SeenCommanders.Where(c => c.Id == roster["Halden"].AccountID && c.Where.StartsWith("the map")).Select(c => c.Guild));
             Assert.Contains(renamed.SeenAlliances, a => a.Id == AllianceState.OwnId && a.Where == "the crystal caves' holders" && a.Name == Renamed);
+            // A member's line pushed in the world chat and a fight with him the arena pushes.
+            foreach (var where in new[] { $"the pushed {GAME_MSG.GAMECMD_CHAT_WORLD}", $"the pushed {GAME_MSG.GAMECMD_COMBAT_RESULT_ARENA}" })
+                Assert.Equal([Renamed], renamed.SeenCommanders.Where(c => c.Id == roster["Oskar"].AccountID && c.Where == where).Select(c => c.Guild));
         }
         if (!sampleChief)
         {
