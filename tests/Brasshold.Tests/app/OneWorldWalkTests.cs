@@ -386,6 +386,28 @@ public sealed class OneWorldWalkTests : IDisposable
         Assert.True(wrong.Count == 0, $"{wrong.Count} figures kept beside the game differ from it:\n{Summary(wrong)}");
     }
 
+    /// <summary>
+    /// A rename frees the old name: the chief of the sample's alliance may take it back once no alliance goes by it, and may
+    /// not take a name another alliance of the game goes by.
+    /// </summary>
+    [Fact]
+    public void An_alliance_may_take_back_its_old_name_and_not_another_alliances()
+    {
+        _made = new NewbieRig(Created, r => r.Trial.SampleCharacters = true);
+        lock (F.Player.Lock) F.Player.Items[7001] = 3;
+        Assert.Equal(AllianceState.OwnName, Game().Guild);
+        foreach (var (name, now) in new[]
+                 {
+                     (Renamed, Renamed), (AllianceState.SteelTideName, Renamed), (AllianceState.OwnName, AllianceState.OwnName),
+                 })
+        {
+            Rename(2, name);
+            Assert.Equal(now, Game().Guild);
+        }
+        // Two renames took an item each; the refused one none.
+        lock (F.Player.Lock) Assert.Equal(1u, F.Player.Items[7001]);
+    }
+
     // ---- each list before and after every change of an alliance
 
     /// <summary>
