@@ -451,6 +451,8 @@ public sealed class OneWorldWalkTests : IDisposable
 
     private SampleCommander? _raider;
 
+    private uint _nextLetter = 9_001;
+
     /// <summary>
     /// What the trial sends unasked after a change: the raid sent before it lands and its report comes, the shuffled server's
     /// world line, mail and update, a world line of each commander the change moved, the arena's fight result nobody asked for.
@@ -464,7 +466,12 @@ public sealed class OneWorldWalkTests : IDisposable
         }
         foreach (var kind in new[] { UnaskedPushes.Kind.ChatLine, UnaskedPushes.Kind.Mail, UnaskedPushes.Kind.Update })
             F.Unasked!.PushOne(kind).GetAwaiter().GetResult();
-        foreach (var c in _raiders) F.Chat.PushWorldLineOf(c, "holding the ridge").GetAwaiter().GetResult();
+        foreach (var c in _raiders)
+        {
+            F.Chat.PushWorldLineOf(c, "holding the ridge").GetAwaiter().GetResult();
+            F.Mail.PushNewMail(MailServer.Mail(_nextLetter++, MAIL_TYPE.MAIL_TYPE_PRIVATE, MAIL_FLAG.MAIL_FLAG_NORMAL, c.Name, "", "Orders",
+                "Hold the ridge.", [], DateTime.UtcNow, read: false, senderId: c.AccountID));
+        }
         F.Arena.PushUnrequested().GetAwaiter().GetResult();
         foreach (var c in _raiders) F.Arena.PushUnrequested(c.AccountID).GetAwaiter().GetResult();
     }
