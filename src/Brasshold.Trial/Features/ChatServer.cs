@@ -234,7 +234,7 @@ public sealed class ChatServer
     /// A world line from another commander, kept in the history as every line is, and pushed: a roster commander's in the
     /// alliance the game holds him in as the line goes out; a stranger's under the alliance given.
     /// </summary>
-    public Task PushWorldLineOf(string from, ulong account, string text, string guild = "Steel Tide", uint vip = 2)
+    public Task PushWorldLineOf(string from, ulong account, string text, string guild = "", uint vip = 2)
     {
         var line = new ChatLine((int)GAME_MSG.GAMECMD_CHAT_WORLD, NextId(), from, guild, account, Now, vip, DataConvert.StrToBytes(text), []);
         bool roster = TrialRoster.Sample.Find(account) is not null;
