@@ -29,6 +29,7 @@ public sealed partial class AllianceServer
         player.AllianceOf = AllianceOf;
         player.AllianceChiefOf = ChiefNameOf;
         player.AllianceMembersOf = MembersOf;
+        player.AllianceNameTaken = NameTaken;
         Install();
     }
 
@@ -128,6 +129,17 @@ public sealed partial class AllianceServer
             return his.Members.Count > 0 ? (0, "") : null;
         }
     }
+    /// <summary>
+    /// Whether an alliance other than the one numbered goes by the name now: one this server keeps under it, or one of the
+    /// roster it keeps nothing of (a rename frees the old name).
+    /// </summary>
+    public bool NameTaken(ulong own, string name)
+    {
+        lock (State.Gate)
+            return State.Alliances.Any(a => a.Id != own && a.Name == name)
+                || TrialRoster.Sample.Alliances.Any(a => a.Id != own && a.Name == name && State.Find(a.Id) is null);
+    }
+
     /// <summary>The name of the chief of an alliance the server keeps, as its lists show him; null for one it does not hold.</summary>
     public string? ChiefNameOf(ulong id)
     {

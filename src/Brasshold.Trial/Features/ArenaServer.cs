@@ -223,9 +223,9 @@ public sealed class ArenaServer
         p.IsPlayer ? (Player.AccountID, Player.Name, Player.Level, Player.HeadID)
             : (p.AccountID, p.Name, p.Level, p.HeadID != 0 ? p.HeadID : WorldCity.HeadOf(p.AccountID));
 
-    // The alliance a fight's log names: the player's as his record has it now, a roster commander's his card's.
+    // The alliance a fight's log names: the player's as his record has it now, a roster commander's as the game holds him now.
     private string GuildOf(ArenaPlayer p) =>
-        p.IsPlayer ? Player.GuildName : TrialRoster.Sample.Find(p.AccountID)?.GuildName ?? "";
+        p.IsPlayer ? Player.GuildName : TrialRoster.Sample.Find(p.AccountID) is null ? "" : Player.GuildNameOf(p.AccountID);
 
     private ArenaUnit Unit(ArenaPlayer p)
     {
@@ -423,14 +423,16 @@ public sealed class ArenaServer
     /// <summary>Any body under a command number, as a push (hostile bodies and unrequested logs for tests).</summary>
     public Task Push(GAME_MSG cmd, byte[] body) => _server.Logic.Current?.SendGameCmdAsync((int)cmd, body) ?? Task.CompletedTask;
 
-    /// <summary>A valid combat log nobody asked for: the player against the first opponent.</summary>
-    public Task PushUnrequested()
+    /// <summary>A valid combat log nobody asked for: the player against the first opponent, or against the one of the ladder numbered.</summary>
+    public Task PushUnrequested(ulong? against = null)
     {
         byte[] body;
         lock (Player.Lock)
         lock (Gate)
         {
-            var log = FightLog(Me!, OpponentList()[0], ArenaFightCue.Win, 99);
+            var foe = against is { } id ? Ladder.FirstOrDefault(p => !p.IsPlayer && p.AccountID == id) : OpponentList()[0];
+            if (foe is null) return Task.CompletedTask;
+            var log = FightLog(Me!, foe, ArenaFightCue.Win, 99);
             body = Encode(new STC_GAMECMD_COMBAT_RESULT_ARENA_T { nCombatLogSize1 = log.Length, Data2 = log });
         }
         return Push(GAME_MSG.GAMECMD_COMBAT_RESULT_ARENA, body);

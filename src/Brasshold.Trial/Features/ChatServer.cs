@@ -228,19 +228,23 @@ public sealed class ChatServer
     private static readonly string[] RecentSpeakers = ["Loner", "Red Baron", "Ashmark"];
 
     /// <summary>A world line from another commander, kept in the history as every line is, and pushed.</summary>
-    public Task PushWorldLineOf(SampleCommander from, string text) => PushWorldLineOf(from.Name, from.AccountID, text, from.GuildName, from.Vip);
+    public Task PushWorldLineOf(SampleCommander from, string text) => PushWorldLineOf(from.Name, from.AccountID, text, "", from.Vip);
 
-    /// <summary>A world line from another commander, kept in the history as every line is, and pushed.</summary>
-    public Task PushWorldLineOf(string from, ulong account, string text, string guild = "Steel Tide", uint vip = 2)
+    /// <summary>
+    /// A world line from another commander, kept in the history as every line is, and pushed: a roster commander's in the
+    /// alliance the game holds him in as the line goes out; a stranger's under the alliance given.
+    /// </summary>
+    public Task PushWorldLineOf(string from, ulong account, string text, string guild = "", uint vip = 2)
     {
         var line = new ChatLine((int)GAME_MSG.GAMECMD_CHAT_WORLD, NextId(), from, guild, account, Now, vip, DataConvert.StrToBytes(text), []);
+        bool roster = TrialRoster.Sample.Find(account) is not null;
         lock (Gate)
         {
             // A roster commander's alliance is read when the line is shown again: none kept.
-            History.Add(TrialRoster.Sample.Find(account) is null ? line : line with { Guild = "" });
+            History.Add(roster ? line with { Guild = "" } : line);
             if (History.Count(h => h.Cmd == line.Cmd) > HistoryLimit) History.Remove(History.First(h => h.Cmd == line.Cmd));
         }
-        return Push(GAME_MSG.GAMECMD_CHAT_WORLD, line.Body());
+        return Push(GAME_MSG.GAMECMD_CHAT_WORLD, (roster ? line with { Guild = _player.GuildNameOf(account) } : line).Body());
     }
 
     public Task PushPrivate(uint chatId, string from, ulong account, string to, ulong toAccount, uint time, string text)

@@ -24,6 +24,9 @@ public sealed partial class PlayerSample
     /// <summary>The name of the alliance a commander is of now (see <see cref="AllianceOfCommander"/>).</summary>
     public string GuildNameOf(ulong commander, string kept = "") => AllianceOfCommander(commander, kept).Name;
 
+    /// <summary>Whether an alliance other than the one numbered goes by a name now (null: the roster's cards tell).</summary>
+    public Func<ulong, string, bool>? AllianceNameTaken;
+
     /// <summary>The members of an alliance the trial keeps (null: one it does not hold, whose roster members stand).</summary>
     public Func<ulong, IReadOnlyCollection<ulong>?>? AllianceMembersOf;
 

@@ -283,11 +283,13 @@ public sealed class MailServer
 
     // ---- pushes on cue
 
-    /// <summary>Files a mail in the player's box and pushes it (4002).</summary>
+    /// <summary>Files a mail in the player's box and pushes it (4002), its sender named as the game holds him as it goes out.</summary>
     public void PushNewMail(MailUnit m)
     {
         lock (Gate) Mine.Put(m);
-        Send(ServerReply.GameCmd((int)GAME_MSG.GAMECMD_NEW_MAIL, DataConvert.StructToByte(m)));
+        (ulong Id, string Name, string Guild) me;
+        lock (Player.Lock) me = (Player.AccountID, Player.Name, Player.GuildName);
+        Send(ServerReply.GameCmd((int)GAME_MSG.GAMECMD_NEW_MAIL, DataConvert.StructToByte(FromNow(m, me))));
     }
 
     /// <summary>Files a battle report (its combat log as the attached data) as the newest system mail, unread, and pushes it (4002).</summary>

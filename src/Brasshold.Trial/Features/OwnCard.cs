@@ -57,7 +57,4 @@ public static class WorldAlliances
 
     /// <summary>The roster's name of an alliance; none for one the roster does not hold (one the player founded).</summary>
     public static string NameOf(ulong id) => All.FirstOrDefault(a => a.Id == id)?.Name ?? "";
-
-    /// <summary>The name of the roster's chief of an alliance; none for one the roster holds nobody of (one the player founded).</summary>
-    public static string ChiefName(ulong id) => TrialRoster.Sample.ChiefOf(id)?.Name ?? "";
 }

@@ -450,7 +450,7 @@ public static class PlayerFeature
                 : s.Items.GetValueOrDefault(item) == 0 ? -2
                 : req.nType3 == 2 && !s.GuildLeader ? -20
                 : req.nType3 == 1 && (s.TakenNames.Contains(name) || s.Others.Values.Any(o => o.Name == name) || s.NameTaken?.Invoke(name) == true) ? -10
-                : req.nType3 == 2 && s.Others.Values.Any(o => o.GuildName == name) ? -21
+                : req.nType3 == 2 && (s.AllianceNameTaken?.Invoke(s.GuildID, name) ?? s.Others.Values.Any(o => o.GuildName == name)) ? -21
                 : RST_OK;
             if (reply.nRst1 == RST_OK)
             {

@@ -148,7 +148,8 @@ public sealed class UnaskedPushes
         while (!_server.TryBeginUnasked()) await _server.UnaskedFree.WaitAsync(session.Ended).ConfigureAwait(false);
     }
 
-    private async Task PushOne(Kind kind)
+    /// <summary>One push of a kind, made and sent now as a session's draw makes it (a test reads what it names).</summary>
+    public async Task PushOne(Kind kind)
     {
         _server.BeginSend();
         try

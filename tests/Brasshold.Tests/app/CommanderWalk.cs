@@ -397,6 +397,42 @@ public sealed class CommanderWalk
         foreach (var r in requests.Rows) See("the alliance's trade requests", r.nCharID2, r.szName7);
     }
 
+    /// <summary>
+    /// What the trial sends unasked while <paramref name="push"/> runs (the world lines, the new mails, the arena's fight
+    /// results): each commander a pushed line, a mail's sender and each side of a pushed combat log, as it names him.
+    /// </summary>
+    public List<MailUnit> WalkPushes(Action push)
+    {
+        int mark;
+        lock (_got) mark = _got.Count;
+        push();
+        _host.PumpUntilAnswered(_server);
+        List<byte[]> got;
+        lock (_got) got = _got.Skip(mark).ToList();
+        var mails = new List<MailUnit>();
+        foreach (var m in got)
+        {
+            var (cmd, body) = ((GAME_MSG)BitConverter.ToInt32(m, 1), m[5..]);
+            switch (cmd)
+            {
+                case GAME_MSG.GAMECMD_CHAT_WORLD:
+                    var l = DataConvert.ByteToStruct<STC_GAMECMD_CHAT_WORLD_T>(body);
+                    See($"the pushed {cmd}", l.nAccountID6, l.szFrom3, l.szFromGuildName5, vip: l.nVip8);
+                    break;
+                case GAME_MSG.GAMECMD_NEW_MAIL:
+                    var mail = DataConvert.ByteToStruct<MailUnit>(body);
+                    mails.Add(mail);
+                    if (mail.nSenderID2 != 0) See(new Seen(mail.nSenderID2, MailRecord.Sender(mail), $"the pushed {cmd}") { Guild = MailRecord.Guild(mail) });
+                    if (mail.nFlag4 == MAIL_FLAG.MAIL_FLAG_COMBAT) SeeLog($"the pushed report \"{MailRecord.Title(mail)}\"", mail.szExtData16);
+                    break;
+                case GAME_MSG.GAMECMD_COMBAT_RESULT_ARENA:
+                    SeeLog($"the pushed {cmd}", DataConvert.ByteToStruct<STC_GAMECMD_COMBAT_RESULT_ARENA_T>(body).Data2);
+                    break;
+            }
+        }
+        return mails;
+    }
+
     /// <summary>Every list of commanders the trial answers, then the card of every number seen (a card names its commander too).</summary>
     public void Walk()
     {

@@ -386,6 +386,28 @@ public sealed class OneWorldWalkTests : IDisposable
         Assert.True(wrong.Count == 0, $"{wrong.Count} figures kept beside the game differ from it:\n{Summary(wrong)}");
     }
 
+    /// <summary>
+    /// A rename frees the old name: the chief of the sample's alliance may take it back once no alliance goes by it, and may
+    /// not take a name another alliance of the game goes by.
+    /// </summary>
+    [Fact]
+    public void An_alliance_may_take_back_its_old_name_and_not_another_alliances()
+    {
+        _made = new NewbieRig(Created, r => r.Trial.SampleCharacters = true);
+        lock (F.Player.Lock) F.Player.Items[7001] = 3;
+        Assert.Equal(AllianceState.OwnName, Game().Guild);
+        foreach (var (name, now) in new[]
+                 {
+                     (Renamed, Renamed), (AllianceState.SteelTideName, Renamed), (AllianceState.OwnName, AllianceState.OwnName),
+                 })
+        {
+            Rename(2, name);
+            Assert.Equal(now, Game().Guild);
+        }
+        // Two renames took an item each; the refused one none.
+        lock (F.Player.Lock) Assert.Equal(1u, F.Player.Items[7001]);
+    }
+
     // ---- each list before and after every change of an alliance
 
     /// <summary>
@@ -404,7 +426,15 @@ public sealed class OneWorldWalkTests : IDisposable
     private List<(string Where, string Kind, string Text)> Told(string step, out CommanderWalk walk)
     {
         walk = new CommanderWalk(_rig.Host, _rig.Rig.Trial.Game, F) { ReadsReports = true };
+        var pushed = walk.WalkPushes(Pushes);
+        if (_raider is not null) Assert.Contains(pushed, m => m.nFlag4 == MAIL_FLAG.MAIL_FLAG_COMBAT);
+        // A report read is deleted: once filed it tells the fight as it was, and the next walk asks only what is made then.
+        foreach (var m in pushed.Where(m => m.nFlag4 == MAIL_FLAG.MAIL_FLAG_COMBAT)) Send(new CTS_GAMECMD_DELETE_MAIL_T { nMailID3 = m.nMailID1 });
         walk.Walk();
+        // A raid sets out now, to land after the next change.
+        _raider = _raiders.FirstOrDefault();
+        if (_raider is not null) F.Marches.SendEnemy(_raider.Name, _raider.GuildID, 50, RaidSeconds, attackerId: _raider.AccountID);
+        _rig.Host.PumpUntilAnswered(_rig.Rig.Trial.Game);
         var me = Game();
         var wrong = CommanderRows(walk, me).Concat(AllianceRows(walk, me)).Concat(KeptFigures(me).Wrong).ToList();
         HashSet<ulong> members;
@@ -412,6 +442,38 @@ public sealed class OneWorldWalkTests : IDisposable
         foreach (var row in walk.SeenCommanders.Where(s => s_alliancesOwn.Contains(s.Where) && !members.Contains(s.Id)))
             wrong.Add((row.Where, "not a member", $"{row.Id} \"{row.Name}\" is shown among his alliance's and is not one of its members"));
         return wrong.Select(w => ($"{step}: {w.Where}", w.Kind, w.Text)).ToList();
+    }
+
+    private const uint RaidSeconds = 30;
+
+    /// <summary>The commanders whose alliance the steps change: they speak in the world chat and raid the city.</summary>
+    private SampleCommander[] _raiders = [];
+
+    private SampleCommander? _raider;
+
+    private uint _nextLetter = 9_001;
+
+    /// <summary>
+    /// What the trial sends unasked after a change: the raid sent before it lands and its report comes, the shuffled server's
+    /// world line, mail and update, a world line of each commander the change moved, the arena's fight result nobody asked for.
+    /// </summary>
+    private void Pushes()
+    {
+        if (_raider is not null)
+        {
+            _rig.Rig.Trial.Clock.Advance(TimeSpan.FromSeconds(RaidSeconds + 1));
+            _rig.Rig.Trial.Tick();
+        }
+        foreach (var kind in new[] { UnaskedPushes.Kind.ChatLine, UnaskedPushes.Kind.Mail, UnaskedPushes.Kind.Update })
+            F.Unasked!.PushOne(kind).GetAwaiter().GetResult();
+        foreach (var c in _raiders)
+        {
+            F.Chat.PushWorldLineOf(c, "holding the ridge").GetAwaiter().GetResult();
+            F.Mail.PushNewMail(MailServer.Mail(_nextLetter++, MAIL_TYPE.MAIL_TYPE_PRIVATE, MAIL_FLAG.MAIL_FLAG_NORMAL, c.Name, "", "Orders",
+                "Hold the ridge.", [], DateTime.UtcNow, read: false, senderId: c.AccountID));
+        }
+        F.Arena.PushUnrequested().GetAwaiter().GetResult();
+        foreach (var c in _raiders) F.Arena.PushUnrequested(c.AccountID).GetAwaiter().GetResult();
     }
 
     private void Expel(ulong id) => Send(new CTS_GAMECMD_EXPEL_GUILD_MEMBER_T { nMemberID3 = id });
@@ -432,6 +494,8 @@ public sealed class OneWorldWalkTests : IDisposable
         _made = new NewbieRig(Created, r => r.Trial.SampleCharacters = sampleChief);
         var roster = TrialRoster.Sample;
         var (expelled, accepted) = sampleChief ? (roster["Ashka"], roster["Kestrel"]) : (roster["Kestrel"], roster["Kestrel"]);
+        // Oskar stands on the arena's ladder too.
+        _raiders = sampleChief ? [expelled, roster["Halden"], accepted, roster["Jolt"], roster["Oskar"]] : [accepted];
         if (!sampleChief)
         {
             F.Player.Gold = 10_000_000;
@@ -454,6 +518,9 @@ public sealed class OneWorldWalkTests : IDisposable
             // The literals: a member's city on the map and the cave the alliance holds go by its new name.
             Assert.Equal([Renamed], renamed.SeenCommanders.Where(c => c.Id == roster["Halden"].AccountID && c.Where.StartsWith("the map")).Select(c => c.Guild));
             Assert.Contains(renamed.SeenAlliances, a => a.Id == AllianceState.OwnId && a.Where == "the crystal caves' holders" && a.Name == Renamed);
+            // A member's line pushed in the world chat and a fight with him the arena pushes.
+            foreach (var where in new[] { $"the pushed {GAME_MSG.GAMECMD_CHAT_WORLD}", $"the pushed {GAME_MSG.GAMECMD_COMBAT_RESULT_ARENA}" })
+                Assert.Equal([Renamed], renamed.SeenCommanders.Where(c => c.Id == roster["Oskar"].AccountID && c.Where == where).Select(c => c.Guild));
         }
         if (!sampleChief)
         {
