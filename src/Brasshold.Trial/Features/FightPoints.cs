@@ -67,14 +67,20 @@ public static class FightPoints
     private static long Killed(CommonMB mb, IReadOnlyList<CombatLogArmyUnit> side) =>
         side.Sum(u => (long)u.nDeadNum9 * ChampionPoints.Soldier(mb, u.nExcelID3, u.nLevel4));
 
-    // The force a side lost (its wounded and its killed), each unit at its row's force, rounded up as an army's force is.
-    private static uint Beaten(CommonMB mb, IReadOnlyList<CombatLogArmyUnit> side)
+    private static uint Beaten(CommonMB mb, IReadOnlyList<CombatLogArmyUnit> side) =>
+        ForceLost(mb, side.Select(u => (u.nExcelID3, u.nLevel4, (ulong)u.nHurtNum8 + u.nDeadNum9)));
+
+    /// <summary>
+    /// The force a side lost (its wounded and its killed), each unit at its row's force, rounded up as an army's force is:
+    /// what a dragon's medals count and what a fight takes from the dragon.
+    /// </summary>
+    public static uint ForceLost(CommonMB mb, IEnumerable<(uint Kind, uint Level, ulong Fallen)> side)
     {
         double force = 0;
-        foreach (var u in side)
+        foreach (var (kind, level, fallen) in side)
         {
-            var row = u.nExcelID3 > int.MaxValue || u.nLevel4 > int.MaxValue ? null : mb.GetSoldierInfoFromMb((int)u.nExcelID3, (int)u.nLevel4);
-            if (row is not null) force += Math.Ceiling(Math.Max(row.Force, 0f) * ((double)u.nHurtNum8 + u.nDeadNum9));
+            var row = kind > int.MaxValue || level > int.MaxValue ? null : mb.GetSoldierInfoFromMb((int)kind, (int)level);
+            if (row is not null) force += Math.Ceiling(Math.Max(row.Force, 0f) * (double)fallen);
         }
         return (uint)Math.Min(force, uint.MaxValue);
     }

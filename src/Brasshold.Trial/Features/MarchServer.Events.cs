@@ -92,7 +92,9 @@ public sealed partial class MarchServer
         var s = World.SpecialAt(m.X, m.Y);
         uint level = s is null ? 0 : (uint)Math.Max((short)0, s.Ext1);
         if (m.CombatType == 106) return ArriveAtMine(m, s, level);
-        uint guard = m.CombatType == 105 ? level * HolyGuardPerLevel : level * BossForcePerLevel;
+        // A world dragon fights with the force the world keeps for it (its list's figure); the other targets by their level.
+        bool worldDragon = s is { Kind: 5 } && m.CombatType == 130;
+        uint guard = m.CombatType == 105 ? level * HolyGuardPerLevel : worldDragon ? World.DragonForce(s!).Force : level * BossForcePerLevel;
         bool fought = s is not null;
         bool won = false;
         var left = m.Troops;
@@ -102,6 +104,9 @@ public sealed partial class MarchServer
             var fight = MarchFight(m.Troops, true, m.CombatType, Guards($"{name} (Lv {level})", level, m.X, m.Y), Garrison(guard, (int)(m.X + m.Y)),
                 "Battle report", w => w ? $"Your troops beat the {name} at [{m.X},{m.Y}]." : $"Your troops were beaten off by the {name} at [{m.X},{m.Y}].");
             (won, left) = (fight.Fought.AttackerWon, fight.Left);
+            // The dragon keeps what it lost: the force of its guards wounded and killed, as the report has them.
+            if (worldDragon)
+                World.TakeDragonForce(m.X, m.Y, FightPoints.ForceLost(Tables, fight.Fought.Defenders.Select(f => (f.Troop.Kind, f.Troop.Level, (ulong)f.Hurt + f.Dead))));
         }
         uint leg = BackIfAny(m, left, new uint[4], m.CombatType)?.TotalSeconds ?? 0;
         uint result = !fought ? 0u : won ? 1u : 2u;

@@ -130,11 +130,8 @@ public sealed class TamerServer
         }
     }
 
-    private static (uint Force, uint Total) ForceOf(WorldSpecial d)
-    {
-        uint total = 400_000u * (uint)Math.Max(1, (int)d.Ext1);
-        return (total - (uint)((d.X * 7 + d.Y * 13) % 10) * total / 12, total);
-    }
+    // The dragon's force as the world keeps it, which fights on it lower.
+    private (uint Force, uint Total) ForceOf(WorldSpecial d) => _world.DragonForce(d);
 
     private static string DragonName(WorldSpecial d) => "Dragon Lv" + Math.Max(1, (int)d.Ext1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 

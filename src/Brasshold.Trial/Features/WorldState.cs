@@ -48,6 +48,8 @@ public sealed class WorldState
     private readonly Dictionary<(uint, uint), WorldCity> _cities = new();
     private readonly Dictionary<(uint, uint), WorldResource> _resources = new();
     private readonly Dictionary<(uint, uint), WorldSpecial> _specials = new();
+    // The force fights took from each world dragon since it stood on its tile.
+    private readonly Dictionary<(uint, uint), uint> _dragonTaken = new();
 
     public object Gate { get; } = new();
 
@@ -102,6 +104,32 @@ public sealed class WorldState
             _cities.Remove((x, y));
             _resources.Remove((x, y));
             _specials.Remove((x, y));
+            _dragonTaken.Remove((x, y));
+        }
+    }
+
+    /// <summary>The force of a world dragon (kind 5) at its level, before any fight.</summary>
+    public const uint DragonForcePerLevel = 400_000;
+
+    /// <summary>
+    /// A world dragon's force now and its full force: the one figure its list, its detail and a fight on it read. It
+    /// stands at a share of its full force by its tile, less what fights took from it, never below 0.
+    /// </summary>
+    public (uint Force, uint Total) DragonForce(WorldSpecial d)
+    {
+        uint total = DragonForcePerLevel * (uint)Math.Max(1, (int)d.Ext1);
+        uint start = total - (uint)((d.X * 7 + d.Y * 13) % 10) * total / 12;
+        lock (Gate) return (start - Math.Min(start, _dragonTaken.GetValueOrDefault((d.X, d.Y))), total);
+    }
+
+    /// <summary>A fight took force from the world dragon on the tile; its force now. Nothing for a tile without one.</summary>
+    public uint TakeDragonForce(uint x, uint y, uint lost)
+    {
+        lock (Gate)
+        {
+            if (!_specials.TryGetValue((x, y), out var d) || d.Kind != 5) return 0;
+            _dragonTaken[(x, y)] = (uint)Math.Min((ulong)_dragonTaken.GetValueOrDefault((x, y)) + lost, uint.MaxValue);
+            return DragonForce(d).Force;
         }
     }
 

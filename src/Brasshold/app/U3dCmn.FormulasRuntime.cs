@@ -1,4 +1,5 @@
 using Brasshold.Data;
+using Brasshold.Platform;
 using Brasshold.Player;
 
 namespace Brasshold.App;
@@ -17,7 +18,13 @@ public sealed partial class U3dCmn
     public Func<uint, (uint nExcelID1, uint nLevel2)> PlayerSkillLookup { get; set; } = _ => (0, 0);
 
     /// <summary>How many of an item the player's bag holds; the bag's manager (<c>ItemsManager</c>) sets it when it is made, 0 until then.</summary>
-    public Func<uint, uint> BagItemCountLookup { get; set; } = _ => 0;
+    public Func<uint, uint> BagItemCountLookup { [ComesLate(typeof(BagCountsWatch))] get; set; } = _ => 0;
+
+    /// <summary>Raised after every change of the counts <see cref="BagItemCountLookup"/> reads (the bag forwards its own).</summary>
+    public event Action? BagCountsChanged;
+
+    /// <summary>Tells the readers of the shared lookup that the counts changed.</summary>
+    public void TellBagCountsChanged() => BagCountsChanged?.Invoke();
 
     public int GetBTLevelForce(BTMBInfo bt_info) => GetBTLevelForce(bt_info, Runtime.MB);
 

@@ -59,6 +59,20 @@ public sealed class UseDragonEggWin : WindowBase
 
     private uint Medals => Runtime.Cmn.GetMedalNum();
 
+    private BagWatch? _bag;
+    private BagCountsWatch? _medals;
+
+    // The eggs and medals held follow the bag while the window shows.
+    protected override void OnEnable()
+    {
+        void Redraw()
+        {
+            if (now_item.ExcelID != 0) InitialData(now_item);
+        }
+        _bag ??= new BagWatch(this, Redraw);
+        _medals ??= new BagCountsWatch(this, Redraw);
+    }
+
     /// <summary>The price of an egg: the second field of the first entry of its data string; 0 when absent or not a number.</summary>
     public static int PriceOf(ItemInfo row)
     {

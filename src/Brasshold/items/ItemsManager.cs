@@ -22,6 +22,7 @@ public sealed partial class ItemsManager : Component, ICommandRoutes
     public const int RST_OK = 0;
 
     /// <summary>The bag: item id to its stack. No stack is ever held at 0 (an addition of 0 to an id not held makes none).</summary>
+    [ComesLate(typeof(BagWatch))]
     public readonly Dictionary<uint, ItemUnit> ItemMap = new();
 
     /// <summary>Raised after every change of the bag (a reply, a push, a spend), once for a message that changes many stacks, for views that follow it.</summary>
@@ -81,6 +82,7 @@ public sealed partial class ItemsManager : Component, ICommandRoutes
     {
         // The bag is the one owner of held counts: every reader and spender of other features is tied to it here.
         Runtime.Cmn.BagItemCountLookup = id => GetItem(id).nNum2;
+        BagChanged += Runtime.Cmn.TellBagCountsChanged;
         Runtime.Singleton<AccelerateManager>().SubItem = SubItem;
         Runtime.Singleton<ArmyLinks>().SubItem = SubItem;
         EquipManager.Of(Runtime); // the worn set, which the force formulas read from now on
@@ -108,6 +110,7 @@ public sealed partial class ItemsManager : Component, ICommandRoutes
     // ---- the store
 
     /// <summary>A copy of the stack of an item; {0, 0} when none is held.</summary>
+    [ComesLate(typeof(BagWatch))]
     public ItemUnit GetItem(uint excel_id) =>
         ItemMap.TryGetValue(excel_id, out var u) ? new ItemUnit { nExcelID1 = u.nExcelID1, nNum2 = u.nNum2 } : new ItemUnit();
 

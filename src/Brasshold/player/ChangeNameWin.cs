@@ -32,9 +32,19 @@ public sealed class ChangeNameWin : WindowBase
 
     public void InitialGuildData() => Fill(CMNCMD.ItemExcelID.MODIFY_GUILD_NAME, MODIFY_GUILD_NAME_TITLE);
 
+    private int _title;
+    private BagWatch? _bag;
+
+    // The rename items held follow the bag while the window shows.
+    protected override void OnEnable() => _bag ??= new BagWatch(this, () =>
+    {
+        if (now_excelid != 0) Fill(now_excelid, _title);
+    });
+
     private void Fill(CMNCMD.ItemExcelID item, int title)
     {
         now_excelid = item;
+        _title = title;
         var cmn = Runtime.Cmn;
         if (title_label is not null) title_label.Text = cmn.GetWarnErrTipFromMB(title);
         var info = cmn.GetItemInfo((uint)item);

@@ -47,9 +47,11 @@ public class ProfileNeighbours : Component
     private ItemsManager Items => ItemsManager.instance(Runtime);
 
     /// <summary>ItemsManager.GetItem(id).nNum2: how many are held, 0 when none.</summary>
+    [ComesLate(typeof(BagWatch))]
     public virtual uint GetItemCount(uint excelId) => Items.GetItem(excelId).nNum2;
 
     /// <summary>Whether the item is a key of ItemsManager.ItemMap.</summary>
+    [ComesLate(typeof(BagWatch))]
     public virtual bool HoldsItem(uint excelId) => Items.ItemMap.ContainsKey(excelId);
 
     /// <summary>ItemsManager.SubItem: lowers the stack, removing it when num reaches its count.</summary>

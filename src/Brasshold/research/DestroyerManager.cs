@@ -55,8 +55,17 @@ public sealed class DestroyerManager : Component, ICommandRoutes
         dispatch.Route<DestroyerManager>(GAME_MSG.GAMECMD_DIRECT_UPGRADE_MAGIC, static (m, b) => m.InstantResearchSpecialTechRst(b));
     }
 
-    protected override void Awake() =>
+    private BagWatch? _bag;
+
+    protected override void Awake()
+    {
         Runtime.Singleton<AccelerateManager>().SetAccRoute(TIME_EVENT.te_type_magic, AccRearchRst);
+        // The marker tests the medals and blueprints held: a bag that comes or grows after the check tests again.
+        _bag = new BagWatch(this, () =>
+        {
+            if (data_num == StartReplies && CityKnown) TestEveryTech();
+        });
+    }
 
     /// <summary>The main scene's two widgets; the marker starts hidden.</summary>
     public void SetIndicators(SceneObject? prompt, SceneObject? produce)

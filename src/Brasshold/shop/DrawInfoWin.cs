@@ -136,7 +136,14 @@ public sealed partial class DrawInfoWin : WindowBase
     private CommanderWatch? _watch;
 
     // The diamonds held follow every change of the record, as the top bar's do.
-    protected override void OnEnable() => _watch ??= new CommanderWatch(this, RefreshRes);
+    private BagWatch? _bag;
+
+    protected override void OnEnable()
+    {
+        _watch ??= new CommanderWatch(this, RefreshRes);
+        // The draw points held are the bag's.
+        _bag ??= new BagWatch(this, RefreshRes);
+    }
 
     private SceneObject?[]? SelectedBoxes => FreeSelected ? free_box_array : SpendSelected ? spend_box_array : null;
 

@@ -225,9 +225,19 @@ public sealed class LimitItemDetailPanel : Component
 
     private LimitShopManager Manager => LimitShopManager.Instance(Runtime);
 
+    private bool _filled;
+    private BagWatch? _bag;
+
+    // The count owned follows the bag while the panel shows.
+    protected override void OnEnable() => _bag ??= new BagWatch(this, () =>
+    {
+        if (_filled) InitialData(now_data);
+    });
+
     public void InitialData(TimedStoreUnit goods)
     {
         now_data = goods;
+        _filled = true;
         if (price_label is not null) price_label.Text = LimitShopText.Num(goods.Price8);
         var bag = ItemsManager.instance(Runtime);
         if (goods.nType1 == (uint)TimedStoreUnit.enum_type.ts_type_item)

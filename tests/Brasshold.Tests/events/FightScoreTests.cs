@@ -135,6 +135,45 @@ public sealed class FightScoreTests : MarchSceneTest
         Assert.Equal(0, Line(fight, combatType == 130 ? FightPoints.SummonMedals : FightPoints.TamerMedals, 1));
     }
 
+    // The dragon's row of the tamer's list as the client reads it: its force now and its full force.
+    private (uint Force, uint Total) Listed(WorldSpecial dragon)
+    {
+        int asked = _rig.Sent((int)Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_WORLD_BOSS_GET_CITY_LIST);
+        DragonTamerManager.Instance(Rt).GetDragonList(0, 100);
+        _rig.Pump(() => _rig.Sent((int)Brasshold.Protocol.GAMECMD.GAME_MSG.GAMECMD_WORLD_BOSS_GET_CITY_LIST) > asked, "the dragon list asked");
+        _rig.Host.PumpUntilAnswered(_rig.Server);
+        _rig.Host.Step(2);
+        var row = DragonTamerManager.Instance(Rt).DragonList.Single(r => r.nPosX3 == dragon.X && r.nPosY4 == dragon.Y);
+        return (row.nArmyForce6, row.nTotalArmyForce7);
+    }
+
+    private double Force(CombatLogArmyUnit u, double soldiers) =>
+        Math.Ceiling(MB.GetSoldierInfoFromMb((int)u.nExcelID3, (int)u.nLevel4).Force * soldiers);
+
+    [Fact]
+    public void A_world_dragon_fights_with_the_force_its_list_shows_and_keeps_what_the_report_says_it_lost()
+    {
+        var dragon = World.Specials.First(s => s.Kind == 5);
+        var (before, total) = Listed(dragon);
+        // A dragon of level L stands at 400,000 × L at most.
+        Assert.Equal(400_000u * (uint)Math.Max(1, (int)dragon.Ext1), total);
+        Assert.InRange(before, 1u, total);
+        var fight = Fight(dragon.X, dragon.Y, 130);
+        var guards = fight.DefenderArmyArray!;
+        // The guards it fielded make up the listed force, each slot's soldiers rounded up to a whole one.
+        double fielded = guards.Sum(u => Force(u, u.nNum7));
+        double roundUp = guards.Sum(u => Math.Ceiling(MB.GetSoldierInfoFromMb((int)u.nExcelID3, (int)u.nLevel4).Force));
+        Assert.InRange(fielded, before, before + roundUp);
+        // What the report says it lost (wounded and killed, at their rows' force), a thousand to a medal.
+        double lost = guards.Sum(u => Force(u, (double)u.nHurtNum8 + u.nDeadNum9));
+        Assert.True(lost > 0, "the march beat some force off the dragon");
+        Assert.Equal((long)Math.Floor(lost / 1000), Line(fight, FightPoints.TamerMedals, 1));
+        // The list after the fight: the same dragon, less what it lost.
+        var (after, totalAfter) = Listed(dragon);
+        Assert.Equal(total, totalAfter);
+        Assert.Equal((uint)Math.Max(0, before - lost), after);
+    }
+
     [Fact]
     public void A_holy_city_taken_gives_the_grails_its_window_names()
     {

@@ -19,6 +19,8 @@ public sealed class EventMarchLoopbackTests : MarchSceneTest
         World.Add(new WorldSpecial(213, 87, 3));
         World.Add(new WorldSpecial(214, 87, 4, 1));
         World.Add(new WorldSpecial(212, 88, 5));
+        // A world dragon other fights have beaten down to nothing, which a dozen rifles beat.
+        World.TakeDragonForce(212, 88, uint.MaxValue);
         World.Add(new WorldSpecial(213, 88, 6));
         string guild;
         lock (_rig.Features.Player.Lock) guild = _rig.Features.Player.GuildName;

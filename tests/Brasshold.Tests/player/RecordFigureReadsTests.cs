@@ -77,7 +77,7 @@ public sealed class RecordFigureReadsTests
     public void Every_component_that_draws_data_which_comes_after_it_opened_follows_it()
     {
         var calls = RecordFigureReads.Calls(RecordFigureReads.Game);
-        var drawers = LateDrawing.In(calls);
+        var drawers = LateDrawing.In(RecordFigureReads.Game);
         var stale = LateDrawing.Stale(calls, drawers).Select(d => d.ToString()).Order().ToList();
         Assert.True(stale.Count == 0, "draws data that comes late once, as it opened:\n" + string.Join("\n", stale));
         // The search sees every scene's components that draw it: windows, a panel drawing through a helper, the
@@ -88,6 +88,16 @@ public sealed class RecordFigureReadsTests
         Assert.True(Draws(typeof(Brasshold.Research.TechPanelBase), typeof(CommanderWatch)));
         Assert.True(Draws(typeof(Brasshold.City.BuildingManager), typeof(CommanderWatch)));
         Assert.True(Draws(typeof(Brasshold.Login.LoginManager), typeof(Brasshold.Login.TablesWatch)));
+        // The bag's counts: read from the store itself, the shared lookup (through a helper too), a seam's count, and
+        // the bag's stacks loaded whole; the bag's own adds and checks draw nothing.
+        var bag = typeof(Brasshold.Items.BagWatch);
+        Assert.True(Draws(typeof(Brasshold.Items.ShopItem), bag));
+        var counts = typeof(Brasshold.App.BagCountsWatch);
+        Assert.True(Draws(typeof(Brasshold.City.AccelerateWin), counts));
+        Assert.True(Draws(typeof(Brasshold.Army.TrainMechPanel), counts));
+        Assert.True(Draws(typeof(Brasshold.Player.KingdomStatusWin), bag));
+        Assert.True(Draws(typeof(Brasshold.Items.MyPropsPanel), bag));
+        Assert.False(Draws(typeof(Brasshold.Items.ItemsManager), bag));
     }
 
     /// <summary>Components that draw the record's figures, each way one may follow them or not.</summary>

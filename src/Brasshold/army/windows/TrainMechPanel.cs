@@ -58,6 +58,18 @@ public sealed class TrainMechPanel : OrderPanel
 
     public override void RefreshUI() => RevealPanel(now_mech_info);
 
+    private BagCountsWatch? _bag;
+
+    // The medals and cubes held against the cost follow the bag while the panel shows.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _bag ??= new BagCountsWatch(this, () =>
+        {
+            if (PanelShown) RefreshResourceUI();
+        });
+    }
+
     /// <summary>The largest count the stocks, medals and cube items pay for; a column that costs nothing limits nothing.</summary>
     public uint GetMaxTrainNum()
     {

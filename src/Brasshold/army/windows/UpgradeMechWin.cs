@@ -26,6 +26,18 @@ public sealed class UpgradeMechWin : UpgradeOrderWin
 
     public static SceneObject? OpenWindow(GameRuntime rt) => rt.Cmn.OpenStackedWindow(Path);
 
+    private BagCountsWatch? _bag;
+
+    // The medals and cubes held against the cost follow the bag while the window shows.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _bag ??= new BagCountsWatch(this, () =>
+        {
+            if (upgrade_mech_info.ExcelID != 0) RefreshResourceUI();
+        });
+    }
+
     public void InitialData(MechMBInfo row)
     {
         now_mech_info = row;

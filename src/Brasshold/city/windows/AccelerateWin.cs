@@ -52,8 +52,17 @@ public sealed class AccelerateWin : WindowBase
 
     private CommanderWatch? _watch;
 
-    // The diamonds held follow every change of the record, as the top bar's do.
-    protected override void OnEnable() => _watch ??= CommanderWatch.Diamonds(this, () => diamond_label);
+    private BagCountsWatch? _bag;
+
+    // The diamonds held follow every change of the record, as the top bar's do; the speed-up items held, the bag.
+    protected override void OnEnable()
+    {
+        _watch ??= CommanderWatch.Diamonds(this, () => diamond_label);
+        _bag ??= new BagCountsWatch(this, () =>
+        {
+            if (now_total_time != 0) InitialData(now_end_time, now_total_time, Hub.AccEventId, Hub.AccEventType);
+        });
+    }
 
     public void InitialData(uint end, uint total, ulong eventId, uint type)
     {

@@ -15,6 +15,11 @@ public sealed class MyPropsPanel : ItemListPanel
 
     protected override DragPanel? Scroll => props_panel;
 
+    private BagWatch? _bag;
+
+    // The stacks follow the bag while the panel shows.
+    protected override void OnEnable() => _bag ??= new BagWatch(this, RefreshData);
+
     public void InitialData()
     {
         item_tab?.SetActive(true);

@@ -42,6 +42,13 @@ public sealed class ShopItem : ItemRow
     public Label? diamond_num;
     public SceneObject? buy_btn;
     public ShopItemInfo now_item_unit = ZeroRow<ShopItemInfo>.Value;
+    private BagWatch? _bag;
+
+    // The count held follows the bag while the row shows.
+    protected override void OnEnable() => _bag ??= new BagWatch(this, () =>
+    {
+        if (now_item_unit.ExcelID != 0) InitialData(now_item_unit);
+    });
 
     public void InitialData(ShopItemInfo unit)
     {

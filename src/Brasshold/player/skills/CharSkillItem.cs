@@ -1,3 +1,4 @@
+using Brasshold.Items;
 using System.Globalization;
 using Brasshold.Data;
 using Brasshold.Platform;
@@ -22,6 +23,13 @@ public sealed class CharSkillItem : Component
     public Label? tech_level_label;
     public Sprite? add_btn;
     public SkillDesc now_skill_desc = ZeroRow<SkillDesc>.Value;
+    private BagWatch? _bag;
+
+    // The medals held against the next level follow the bag while the row shows.
+    protected override void OnEnable() => _bag ??= new BagWatch(this, () =>
+    {
+        if (now_skill_desc.SkillID != 0) InitialData(now_skill_desc);
+    });
 
     public void InitialData(SkillDesc skill_desc)
     {

@@ -1,3 +1,4 @@
+using Brasshold.Items;
 using System.Globalization;
 using System.Numerics;
 using Brasshold.App;
@@ -100,8 +101,18 @@ public sealed class CharSkillInfoWin : SkillPopup
 
     public static SceneObject? OpenWindow(GameRuntime rt) => Open(rt, Path);
 
+    private SkillDesc? _shown;
+    private BagWatch? _bag;
+
+    // The medals held against the next level follow the bag while the popup shows.
+    protected override void OnEnable() => _bag ??= new BagWatch(this, () =>
+    {
+        if (_shown is not null) InitialData(_shown);
+    });
+
     public void InitialData(SkillDesc skill_desc)
     {
+        _shown = skill_desc;
         var near = ProfileNeighbours.Of(Runtime);
         uint level = Runtime.Singleton<SkillManager>().GetSkillInfo(skill_desc.SkillID).nLevel2;
         var v = SkillRules.View(Runtime.MB, skill_desc.SkillID, level, CommanderFigures.Of(Runtime).Level, near.GetItemCount);

@@ -1,3 +1,4 @@
+using Brasshold.Items;
 using System.Globalization;
 using Brasshold.App;
 using Brasshold.Data;
@@ -52,6 +53,13 @@ public sealed class PropsStatusItem : StatusRow
     public SceneObject? diamond_obj;
     public Label? diamond_num;
     public ItemInfo now_item_info = ZeroRow<ItemInfo>.Value;
+    private BagWatch? _bag;
+
+    // The count held follows the bag while the row shows.
+    protected override void OnEnable() => _bag ??= new BagWatch(this, () =>
+    {
+        if (now_item_info.ExcelID != 0) InitialData(now_item_info.ExcelID);
+    });
 
     public void InitialData(uint excelId)
     {

@@ -31,6 +31,15 @@ public sealed class ResearchDestroyerTechPanel : TechPanelBase
 
     private DestroyerManager Manager => DestroyerManager.Instance(Runtime);
 
+    private BagWatch? _bag;
+
+    // The medals and blueprints held follow the bag as the stocks follow the record.
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        _bag ??= new BagWatch(this, StocksChanged);
+    }
+
     protected override void StocksChanged()
     {
         if (now_info.ID == 0) return;

@@ -56,8 +56,18 @@ public sealed class MoveCityWin : WindowBase
         if (label is not null) label.Text = text;
     }
 
+    private bool _locate;
+    private BagWatch? _bag;
+
+    // The move items held follow the bag while the window shows.
+    protected override void OnEnable() => _bag ??= new BagWatch(this, () =>
+    {
+        if (_locate) InitialLocateMoveData();
+    });
+
     public void InitialLocateMoveData()
     {
+        _locate = true;
         Set(title_label, Text(MB_TEXT.LOCATE_MOVE_TITLE));
         var item = Runtime.Cmn.GetItemInfo(MoveCityItem);
         if (item_icon is not null) item_icon.SpriteName = item.IconName ?? "";

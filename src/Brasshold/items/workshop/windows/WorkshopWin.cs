@@ -366,11 +366,20 @@ public sealed class PropsItem : Component
 
     private CommanderWatch? _watch;
 
-    // The crystal row's diamonds held follow the record while the row shows.
-    protected override void OnEnable() => _watch ??= new CommanderWatch(this, () =>
+    private BagWatch? _bag;
+
+    // The crystal row's diamonds held follow the record while the row shows; an item row's count held, the bag.
+    protected override void OnEnable()
     {
-        if (now_crystal_info.CrystalID != 0) InitialCrystalData(now_crystal_info);
-    });
+        _watch ??= new CommanderWatch(this, () =>
+        {
+            if (now_crystal_info.CrystalID != 0) InitialCrystalData(now_crystal_info);
+        });
+        _bag ??= new BagWatch(this, () =>
+        {
+            if (now_item_info.ExcelID != 0) InitialItemData(now_item_info);
+        });
+    }
     public List<EquipMakeInfo>? now_equip_list;
 
     private string Text(int id) => Runtime.Cmn.GetWarnErrTipFromMB(id);
@@ -484,6 +493,14 @@ public sealed class MaterialItem : Component
     public Sprite? material_icon;
     public Label? num_label, name_label;
     public GAMECMD.ItemUnit now_unit = new();
+    private uint _count;
+    private BagWatch? _bag;
+
+    // The held figure follows the bag while the row shows.
+    protected override void OnEnable() => _bag ??= new BagWatch(this, () =>
+    {
+        if (now_unit.nExcelID1 != 0) Refresh(_count);
+    });
 
     public void InitialData(GAMECMD.ItemUnit material, uint count)
     {
@@ -498,6 +515,7 @@ public sealed class MaterialItem : Component
     /// <summary>"held/needed" for <paramref name="count"/> pieces, the held figure red when it falls short.</summary>
     public void Refresh(uint count)
     {
+        _count = count;
         ulong have = ItemsManager.instance(Runtime).GetItem(now_unit.nExcelID1).nNum2;
         ulong need = (ulong)now_unit.nNum2 * count;
         string h = have.ToString(CultureInfo.InvariantCulture), n = need.ToString(CultureInfo.InvariantCulture);
