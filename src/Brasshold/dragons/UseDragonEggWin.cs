@@ -67,7 +67,15 @@ public sealed class UseDragonEggWin : WindowBase
     {
         void Redraw()
         {
-            if (now_item.ExcelID != 0) InitialData(now_item);
+            if (now_item.ExcelID == 0) return;
+            // The count the player chose stays, held to what the bag and the medals now allow.
+            bool chosen = uint.TryParse(_taken, NumberStyles.None, CultureInfo.InvariantCulture, out var was) && was >= 1;
+            InitialData(now_item);
+            if (!chosen || max_num < 1) return;
+            int n = (int)Math.Min(was, (uint)max_num);
+            num_slider?.SetSilently((float)((double)n / max_num));
+            SetCount(n);
+            ShowCost(n);
         }
         _bag ??= new BagWatch(this, Redraw);
         _medals ??= new BagCountsWatch(this, Redraw);

@@ -55,6 +55,20 @@ public sealed class UseDragonEggWinTests : IDisposable
         Assert.Equal(("1", "250/10"), Shown());
     }
 
+    [Fact]
+    public void A_chosen_count_stays_when_the_bag_changes_and_falls_to_what_is_left()
+    {
+        Open(30, 250);
+        Type("7");
+        ItemsManager.instance(Rt).AddItem(40001, 1);
+        _host.Step();
+        Assert.Equal(("7", "250/70"), Shown());
+        // 5 eggs left: at most 5 now.
+        ItemsManager.instance(Rt).SubItem(40001, 26);
+        _host.Step();
+        Assert.Equal((5, "5", "250/50"), (_win.max_num, _win.num_input!.Value, _win.medal_label!.Text));
+    }
+
     [Theory]
     [InlineData("7", "7", "250/70")]
     [InlineData("40", "25", "250/250")]
