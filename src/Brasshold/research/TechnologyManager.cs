@@ -103,6 +103,8 @@ public sealed class TechnologyManager : Component, ICommandRoutes, IResearchEnds
         if (!ResearchUi.ReadLevels<STC_GAMECMD_GET_TECHNOLOGY_T, TechnologyUnit>(Runtime, Area, "research: levels 9001", body,
                 static h => h.nRst1, static h => h.nNum2, TechMap, static u => u.nExcelID1)) return;
         LevelChanged();
+        // The window may have opened before the levels came.
+        Runtime.SendMessage(WindowPath, "RefreshData");
     }
 
     /// <summary>
@@ -122,6 +124,8 @@ public sealed class TechnologyManager : Component, ICommandRoutes, IResearchEnds
         foreach (var e in running) ResearchingTechMap[e.nEventID1] = e with { nLeftTime4 = EndOf(now, e.nLeftTime4) };
         foreach (var w in waiting) ResearchWaitTechMap[w.nID1] = w;
         CheckResearchPrompt();
+        // The window may have opened before the researches came.
+        Runtime.SendMessage(WindowPath, "RefreshData");
     }
 
     /// <summary>9003: a research started or queued, and its four amounts charged (never below 0).</summary>

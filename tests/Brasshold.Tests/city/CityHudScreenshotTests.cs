@@ -23,7 +23,7 @@ public class CityHudScreenshotTests
         File.WriteAllText(dir.File("actions.txt"), $"""
             trial city 127.0.0.1:{server.GatewayPort}
             waitstill MainUI/city_hud/bottom_btn_panel/status_btn
-            wait 3
+            waitfor MainUI/city_hud/right_icon_obj/TimeHalfIcon
             screenshot city.png
             click MainUI/city_hud/bottom_btn_panel/status_btn
             wait 0.8

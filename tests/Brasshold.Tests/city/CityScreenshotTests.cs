@@ -22,7 +22,7 @@ public class CityScreenshotTests
         File.WriteAllText(dir.File("actions.txt"), $"""
             trial city 127.0.0.1:{server.GatewayPort}
             waitstill {Map}/jiuguan_obj
-            wait 3
+            waitfor {Map}/jiuguan_obj/level_bg
             screenshot city.png
             click {Map}/jiuguan_obj
             wait 0.5

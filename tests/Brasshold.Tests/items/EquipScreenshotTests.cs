@@ -17,7 +17,6 @@ public class EquipScreenshotTests
         File.WriteAllText(dir.File("actions.txt"), $"""
             trial city 127.0.0.1:{server.GatewayPort}
             waitstill MainUI/char_icon
-            wait 3
             click MainUI/char_icon
             waitstill CharInfo/CharInfoWin/equip_radar
             screenshot commander.png

@@ -17,7 +17,7 @@ public class WorkshopScreenshotTests
         File.WriteAllText(dir.File("actions.txt"), $"""
             trial city 127.0.0.1:{server.GatewayPort}
             waitstill MainCity/CityMap/root/MainCityObj/gongchang_obj
-            wait 3
+            waitfor MainCity/CityMap/root/MainCityObj/gongchang_obj/level_bg
             click MainCity/CityMap/root/MainCityObj/gongchang_obj
             waitstill Workshop/WorkshopWin/tab_obj/making_tab
             screenshot building.png

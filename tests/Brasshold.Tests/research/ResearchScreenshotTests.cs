@@ -17,10 +17,10 @@ public class ResearchScreenshotTests
         File.WriteAllText(dir.File("actions.txt"), $"""
             trial city 127.0.0.1:{server.GatewayPort}
             waitstill MainCity/CityMap/root/MainCityObj/yanjiuyuan_obj
-            wait 3
             screenshot city.png
             click MainCity/CityMap/root/MainCityObj/yanjiuyuan_obj
             waitstill Technology/UniversityWin/close_btn
+            waitfor Technology/UniversityWin/item00/research_time_slider
             screenshot university.png
             click Technology/UniversityWin/close_btn
             waitgone Technology/UniversityWin

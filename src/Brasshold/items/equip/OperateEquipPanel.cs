@@ -65,6 +65,18 @@ public sealed class OperateEquipPanel : Component
     public HeroEquipItem? now_equip_item;
 
     private ItemsManager Bag => ItemsManager.instance(Runtime);
+
+    // The bag's pieces may come, or change, while the panel shows a tile: a fuse list, or the word that the bag has
+    // nothing for the slot, is drawn again. A piece on offer stays until the player acts on it; its answer is checked.
+    protected override void Awake()
+    {
+        base.Awake();
+        _ = new BagEquipWatch(this, () =>
+        {
+            if (dress_equip.nEquipID1 == 0) RefreshData();
+        });
+    }
+
     private EquipManager Equip => EquipManager.Of(Runtime);
     private string Text(int id) => Runtime.Cmn.GetWarnErrTipFromMB(id);
 

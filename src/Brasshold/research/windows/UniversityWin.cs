@@ -72,6 +72,8 @@ public sealed partial class UniversityWin : BuildingInfoWinBase
         initial_ui = true;
         if (_subscribed) return;
         PlayerInfoManager.instance(Runtime).RefreshPlayerDataCallBack += RefreshTopRes;
+        // The institute's level gates the rows; the city's list may come after the window opened.
+        Runtime.Singleton<BuildingManager>().BuildingsChanged += OnBuildings;
         _subscribed = true;
     }
 
@@ -83,9 +85,17 @@ public sealed partial class UniversityWin : BuildingInfoWinBase
             Manager.ShowTechPanel = false;
             initial_ui = true;
         }
-        if (!initial_ui) return;
-        initial_ui = false;
-        ChangePanel();
+        if (initial_ui)
+        {
+            initial_ui = false;
+            initial_redraw = false;
+            ChangePanel();
+        }
+        else if (initial_redraw)
+        {
+            initial_redraw = false;
+            RefreshData();
+        }
     }
 
     public void ChangePanel()
@@ -117,6 +127,11 @@ public sealed partial class UniversityWin : BuildingInfoWinBase
         }
         RefreshTopRes();
     }
+
+    private void OnBuildings() => initial_redraw = true;
+
+    // Redraws the view shown at the next frame, keeping the list where it was dragged to.
+    private bool initial_redraw;
 
     private void ShowList(bool show)
     {
@@ -190,6 +205,7 @@ public sealed partial class UniversityWin : BuildingInfoWinBase
     {
         if (!_subscribed) return;
         PlayerInfoManager.instance(Runtime).RefreshPlayerDataCallBack -= RefreshTopRes;
+        Runtime.Singleton<BuildingManager>().BuildingsChanged -= OnBuildings;
         _subscribed = false;
     }
 }

@@ -18,7 +18,6 @@ public class MailScreenshotTests
         File.WriteAllText(dir.File("actions.txt"), $"""
             trial city 127.0.0.1:{server.GatewayPort}
             waitstill MainUI/city_hud/bottom_btn_panel/mail_btn
-            wait 3
             screenshot city.png
             click MainUI/city_hud/bottom_btn_panel/mail_btn
             waitstill Message/MessageWin/tab_obj/sys_msg_tab
