@@ -17,12 +17,11 @@ public class ItemsScreenshotTests
         File.WriteAllText(dir.File("actions.txt"), $"""
             trial city 127.0.0.1:{server.GatewayPort}
             waitstill MainUI/city_hud/bottom_btn_panel/items_btn
-            wait 3
             screenshot city.png
             click MainUI/city_hud/bottom_btn_panel/items_btn
             waitstill Items/ItemsWin/item_tab/other_tab
             click Items/ItemsWin/item_tab/other_tab
-            waitstill Items/ItemsWin
+            waitstill Items/ItemsWin/body/props_panel/props_scroll/props_grid/item00
             screenshot bag.png
             click Items/ItemsWin/tab_obj/shop_tab
             waitstill Items/ItemsWin/item_tab/chest_tab
