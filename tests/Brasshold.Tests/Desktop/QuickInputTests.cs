@@ -231,19 +231,27 @@ public class QuickInputTests
     private static float CastleGrowth(int notches)
     {
         using var dir = new TempDir();
-        DesktopTrial.WriteNewPlayerActions(dir, """
+        const string gear = "MainUI/TopBar/setting_btn";
+        DesktopTrial.WriteNewPlayerActions(dir, $"""
             layout ready.tsv
-            # The wheel's notches come from outside, sent once ready.tsv is written: nothing the program shows says
-            # they have all come, so the zoom is given the time to take them and ease.
+            # The wheel's notches come from outside, sent once ready.tsv is written, and a tap on the gear after them:
+            # the window system hands them over in order, so once the settings show every notch has come. The zoom is
+            # then given the time to ease.
+            waitstill {Brasshold.App.SettingWin.Path}/close_btn
             wait 3
             layout after.tsv
             """);
         var r = DesktopProcess.RunSendingInput(false, dir.Path, "ready.tsv", () =>
-        [
-            ["search", "--name", "^Brasshold$", "mousemove", "--window", "%1", "640", "400"],
-            // Button 4 is the wheel turned away from the player: one press and release a notch, all sent at once.
-            ["click", "--repeat", notches.ToString(CultureInfo.InvariantCulture), "--delay", "0", "4"],
-        ], "--actions", "actions.txt", "--data", dir.File("data"));
+        {
+            var at = LayoutFile.Read(dir.File("ready.tsv")).Single(gear).Rect;
+            return
+            [
+                ["search", "--name", "^Brasshold$", "mousemove", "--window", "%1", "640", "400"],
+                // Button 4 is the wheel turned away from the player: one press and release a notch, all sent at once.
+                ["click", "--repeat", notches.ToString(CultureInfo.InvariantCulture), "--delay", "0", "4"],
+                ["search", "--name", "^Brasshold$", "mousemove", "--window", "%1", Px(at.X + at.W / 2), Px(at.Y + at.H / 2), "click", "1"],
+            ];
+        }, "--actions", "actions.txt", "--data", dir.File("data"));
         Assert.True(r.ExitCode == 0, r.Output);
         const string castle = "MainCity/CityMap/root/MainCityObj/chengbao_obj";
         return LayoutFile.Read(dir.File("after.tsv")).Single(castle).Rect.W / LayoutFile.Read(dir.File("ready.tsv")).Single(castle).Rect.W;

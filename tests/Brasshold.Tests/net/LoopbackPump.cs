@@ -7,9 +7,14 @@ namespace Brasshold.Tests.Net;
 /// <summary>Waits of a headless client on a loopback link: short frames, and between them a brief wait on the link's socket events.</summary>
 public static class LoopbackPump
 {
+    /// <summary>The longest a pump goes on while the link still moves: far beyond any flow on a loaded machine.</summary>
+    public const int OverallMs = 10 * 60_000;
+
     /// <summary>
-    /// Steps 1-ms frames until the condition holds, so game time barely moves meanwhile; fails after a short
-    /// wall-clock bound with the link's state and whatever <paramref name="detail"/> adds.
+    /// Steps 1-ms frames until the condition holds, so game time barely moves meanwhile; fails once nothing has moved
+    /// on the link (a byte sent or taken, a message queued) for <paramref name="wallMs"/>, or after
+    /// <see cref="OverallMs"/> in all, with the link's state and whatever <paramref name="detail"/> adds. A loaded
+    /// machine makes a flow slower, not red.
     /// </summary>
     public static void PumpUntil(this HeadlessHost host, Func<bool> condition, string what, Func<string>? detail = null,
         int wallMs = NetHarness.WallLimitMs)
@@ -19,12 +24,19 @@ public static class LoopbackPump
         host.FrameSeconds = 0.001f;
         try
         {
-            var sw = Stopwatch.StartNew();
+            var still = Stopwatch.StartNew();
+            var overall = Stopwatch.StartNew();
+            var moved = Moved(net);
             while (true)
             {
                 host.Step();
                 if (condition()) return;
-                if (sw.ElapsedMilliseconds > wallMs)
+                if (Moved(net) is var now && now != moved)
+                {
+                    moved = now;
+                    still.Restart();
+                }
+                if (still.ElapsedMilliseconds > wallMs || overall.ElapsedMilliseconds > OverallMs)
                     throw new Xunit.Sdk.XunitException($"timed out waiting for {what}; state {net.tcpstate} '{net.err_str}'" +
                                                        (detail is null ? "" : "; " + detail()));
                 if (net.QueuedEvents == 0) net.WaitForEvent(5);
@@ -34,6 +46,12 @@ public static class LoopbackPump
         {
             host.FrameSeconds = keep;
         }
+    }
+
+    private static (long Sent, long Taken, int Queued) Moved(TcpMsger net)
+    {
+        var (sent, taken) = net.LogicWire;
+        return (sent, taken, net.QueuedEvents);
     }
 
     /// <summary>
