@@ -313,9 +313,6 @@ public sealed class ChatServer
         return b;
     }
 
-    /// <summary>The sides of the shared report as the game stands now (<see cref="TrialRoster.ReportSides"/>).</summary>
-    public (CombatSide Me, CombatSide Rival) ReportSides(LogicSession? session) => TrialRoster.Sample.ReportSides(_player, session, World);
-
     /// <summary>
     /// The battle report shared in the world chat (the trial's <see cref="RecentReport"/>), posted before the played
     /// character was made, so never his: the sharer's won attack on a neighbour of another alliance, their troops, each

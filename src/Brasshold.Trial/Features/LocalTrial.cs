@@ -322,7 +322,7 @@ public sealed class LocalTrial : IDisposable
         // The player's technologies and statuses speed his gatherings and marches and raise his city's production and
         // stores, as the client shows them.
         var research = new ResearchServer(server, player, bag, city, mb);
-        marches.Bonuses = city.Bonuses = new PlayerBonuses(mb, () => research.State, profile);
+        marches.Bonuses = city.Bonuses = new PlayerBonuses(mb, () => research.State, profile, () => events.ServerId);
         var features = new TrialFeatures(
             player,
             city,

@@ -148,9 +148,11 @@ public sealed partial class MarchServer
         var row = Tables.GetCrystalMineInfo(level);
         uint perMinute = Math.Max(1, row.Production);
         float perSecond = perMinute / 60f;
+        // What a whole minute gives as the row lists and counts it (the rate carried per second, in single precision).
+        uint minute = (uint)Math.Max(1, Math.Floor(perSecond * 60));
         uint load = Math.Max(1, Math.Min(Load(troops), row.Capcity > 0 ? row.Capcity : uint.MaxValue));
         // The mine gives its production at each whole minute: as many minutes as fill the load.
-        uint seconds = (uint)Math.Clamp(((long)load + perMinute - 1) / perMinute * 60, 60, Math.Max(60, State.MaxCollectSeconds));
+        uint seconds = (uint)Math.Clamp(((long)load + minute - 1) / minute * 60, 60, Math.Max(60, State.MaxCollectSeconds));
         var now = Clock();
         State.Collections.Add(new ServerCollection
         {

@@ -183,7 +183,9 @@ public sealed partial class MarchServer
     public static float PerSecondOf(uint perHour)
     {
         float rate = perHour / 3600f;
-        while (MarchSituationItem.RatePerHour(rate) < perHour && rate < float.MaxValue) rate = MathF.BitIncrement(rate);
+        // Single precision falls at most a few steps short; past what an hour's figure can read (int range) nothing reads it back.
+        if (perHour > int.MaxValue) return rate;
+        for (int step = 0; step < 64 && MarchSituationItem.RatePerHour(rate) < perHour; step++) rate = MathF.BitIncrement(rate);
         return rate;
     }
 

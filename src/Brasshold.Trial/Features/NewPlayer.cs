@@ -60,7 +60,7 @@ public static class NewPlayer
             Wall = [.. city.Wall],
             Mechs = [],
             AutoAssist = newArmy.AutoAssist, ArmyNextEventId = newArmy.NextEventId, NextQueueId = newArmy.NextQueueId,
-            Kept = TrialKept.NewGame(world, nowUtc),
+            Kept = TrialKept.NewGame(world, buildings, nowUtc),
         };
     }
 }

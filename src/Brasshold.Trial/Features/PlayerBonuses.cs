@@ -8,13 +8,13 @@ namespace Brasshold.Trial.Features;
 /// query id the client asks it by (its <c>Effect</c> at the level he researched, 0 before any), a status's while he
 /// holds it (its <c>Effect</c>), and the server's production event while it runs (its factor for his server).
 /// </summary>
-public sealed class PlayerBonuses(CommonMB tables, Func<ResearchState> research, ProfileSample profile)
+public sealed class PlayerBonuses(CommonMB tables, Func<ResearchState> research, ProfileSample profile, Func<int>? serverId = null)
 {
     /// <summary>The server-wide status of the production event.</summary>
     public const uint ProductionEvent = 3;
 
-    /// <summary>The server the player plays on, whose row of the events table gives the production event's factor.</summary>
-    public int ServerId { get; set; } = 1;
+    /// <summary>The server the player plays on, whose row of the events table gives the production event's factor (the event server's own number).</summary>
+    public int ServerId => serverId?.Invoke() ?? 1;
 
     /// <summary>TechnologyManager.GetTechAddRate: 5 to 8 by their own ids, a resource building's kind by its production technology.</summary>
     public float Tech(uint query)

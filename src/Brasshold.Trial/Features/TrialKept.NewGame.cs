@@ -4,7 +4,7 @@ namespace Brasshold.Trial.Features;
 
 // What a new game holds of each kept section, by the rules of a new game and the tables: nothing of its own out, owned,
 // begun or claimed. A section that is the world's as much as the player's takes the world with nothing of the player's in
-// it: the alliances as the sample world holds them, the market's others' trades and the players the friend lists may ask
+// it: the alliances and the players the friend lists may ask as the sample world holds them, the market's others' trades
 // as the server holds them now.
 public sealed partial class TrialKept
 {
@@ -18,13 +18,12 @@ public sealed partial class TrialKept
     /// crystal caves as the sample world holds them (no garrison of his) and no treasure team.
     /// The chat is the world's: a new game keeps none of its own (the server's stays).
     /// </summary>
-    public static TrialKept NewGame(TrialFeatures world, DateTime nowUtc)
+    public static TrialKept NewGame(TrialFeatures world, IEnumerable<(uint Kind, uint Level)> buildings, DateTime nowUtc)
     {
         ArgumentNullException.ThrowIfNull(world);
         var mb = world.City.Tables;
-        uint marketLevel;
-        lock (world.City.State.Gate)
-            marketLevel = world.City.State.Buildings.Values.Where(b => b.Kind == MarketBuilding).Select(b => b.Level).DefaultIfEmpty(0u).Max();
+        // The new city's market, not the one the server still holds of whoever played here before.
+        uint marketLevel = buildings.Where(b => b.Kind == MarketBuilding).Select(b => b.Level).DefaultIfEmpty(0u).Max();
         MarketKept market;
         lock (world.Market.State.Gate) market = world.Market.State.Keep().ForNewPlayer(mb.GetMarketInfo(marketLevel).CaravanNum);
         var workshop = new WorkshopState();
@@ -45,7 +44,7 @@ public sealed partial class TrialKept
             // No treasure stage passed yet: the first stage alone is open. In no alliance there is no challenge of his to try
             // (each alliance's challenge keeps its tries).
             Tries = new TriesKept(0, mb.BT_Cfg.BattleNum, 0, 0, 0, 0),
-            Friends = new FriendsKept([], [], [], Strangers(world), []),
+            Friends = new FriendsKept([], [], [], Strangers(nowUtc), []),
             Statuses = [SampleStatus.Until(NewPlayer.ShieldEventId, ProfileSample.ProtectStatus, nowUtc + NewPlayer.Shield)],
             Grails = 0,
             Kills = new KillsKept(0, 0, 0, KillBook.WeekOf(nowUtc)),
@@ -96,10 +95,11 @@ public sealed partial class TrialKept
         return now with { Alliances = alliances, Applied = [], DonationCounts = [] };
     }
 
-    // Everyone the friend lists know, each a stranger to be asked.
-    private static List<SamplePlayer> Strangers(TrialFeatures world)
+    // Everyone the sample world's friend lists know, each a stranger to be asked (what an earlier account on this server
+    // made of its lists is that account's game).
+    private static List<SamplePlayer> Strangers(DateTime nowUtc)
     {
-        var s = world.Friends.State;
+        var s = FriendState.Sample(nowUtc);
         lock (s.Gate) return s.Others.Concat(s.Friends).Concat(s.Applicants).Concat(s.BlackList).DistinctBy(p => p.Id).Select(Copy).ToList();
     }
 }

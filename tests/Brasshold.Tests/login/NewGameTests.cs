@@ -275,6 +275,29 @@ public sealed class NewGameTests : IDisposable
         lock (f.Summon.Gate) Assert.Equal((0u, 0u), (f.Summon.EggOf(AllianceState.SteelTideId).Donated, f.Summon.EggOf(AllianceState.SteelTideId).Given));
     }
 
+    [Fact]
+    public void A_new_game_takes_its_caravans_from_its_own_market_and_its_strangers_from_the_sample_world_not_from_an_earlier_account()
+    {
+        using var trial = new LocalTrial(httpPort: null);
+        var f = trial.Features[0];
+        trial.Play(0, trial.World.AddPlayer("earlier@example.com", "secret", 1));
+        // The earlier account raised its market to level 10 (5 caravans) and the server changed a stranger it was shown.
+        ulong stranger;
+        lock (f.City.State.Gate) f.City.State.Buildings.Values.Single(b => b.Kind == 7).Level = 10;
+        lock (f.Friends.State.Gate)
+        {
+            stranger = f.Friends.State.Others[0].Id;
+            f.Friends.State.Others[0].Level = 99;
+        }
+
+        trial.Play(0, trial.World.AddPlayer("later@example.com", "secret", 1));
+        var kept = trial.Saves.Of("later@example.com")!.Kept!;
+        // The starting city's market stands at level 5: 3 caravans by the market table.
+        Assert.Equal(3u, kept.Market!.FreeCaravans);
+        var sample = FriendState.Sample(DateTime.UtcNow).Others.Single(p => p.Id == stranger);
+        Assert.Equal(sample.Level, kept.Friends!.Others.Single(p => p.Id == stranger).Level);
+    }
+
     private static string Short(JsonNode? n) => n?.ToJsonString() is { } t ? t.Length > 600 ? t[..600] + "…" : t : "null";
 
     private static JsonNode? Member(JsonNode game, string path) =>

@@ -56,6 +56,19 @@ public sealed class DeployTabTests : MarchFixture
     }
 
     [Fact]
+    public void A_record_change_leaves_the_load_of_the_placed_troops()
+    {
+        SoldierManager.instance(Rt).SoldierMap[SoldierManager.TroopKey(1, 1)] = new ArmyUnit(1, 1, 100);
+        var attack = Open(1, 214, 86);
+        attack.FinishSelectSoldier(0, new ArmyUnit(1, 1, 100), 40);
+        var load = Host.LabelText(Lines + "/transport_label");
+        Assert.NotEqual("Load ", load);
+        Brasshold.Player.PlayerInfoManager.instance(Rt).RefreshPlayerDataUI();
+        Host.Step();
+        Assert.Equal(load, Host.LabelText(Lines + "/transport_label"));
+    }
+
+    [Fact]
     public void The_march_list_tab_lists_what_is_out_and_its_badge_shows_while_anything_is()
     {
         Rt.CommonData.player_online_info.Vip = 1;

@@ -45,6 +45,19 @@ internal static class MarketRig
 public sealed class MarketWindowTests
 {
     [Fact]
+    public void A_record_change_leaves_a_gold_count_the_player_is_still_typing()
+    {
+        using var rig = new AllianceRig();
+        var win = rig.Rt.Cmn.GetObjFromPrefab(SellGoldWin.Path)!.GetComponent<SellGoldWin>()!;
+        win.RevealPanel();
+        rig.Host.Step(2);
+        rig.Host.Type(win.num_input!.Object.Path, "1234");
+        Brasshold.Player.PlayerInfoManager.instance(rig.Rt).RefreshPlayerDataUI();
+        rig.Host.Step();
+        Assert.Equal("1234", win.num_input.Value);
+    }
+
+    [Fact]
     public void TheMarketBuildingOpensTheOffersAndPagingAsksTheWirePageBelowTheShownOne()
     {
         using var rig = new AllianceRig();

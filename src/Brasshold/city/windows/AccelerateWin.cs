@@ -58,9 +58,10 @@ public sealed class AccelerateWin : WindowBase
     protected override void OnEnable()
     {
         _watch ??= CommanderWatch.Diamonds(this, () => diamond_label);
+        // Only the rows: the countdown runs on, and the list stays where the player scrolled it.
         _bag ??= new BagCountsWatch(this, () =>
         {
-            if (now_total_time != 0) InitialData(now_end_time, now_total_time, Hub.AccEventId, Hub.AccEventType);
+            if (now_total_time != 0) FillRows(resetScroll: false);
         });
     }
 
@@ -74,7 +75,11 @@ public sealed class AccelerateWin : WindowBase
         Hub.AccEventType = type;
         StopTask(CountdownTask);
         StartTask(CountdownTask, Countdown());
+        FillRows(resetScroll: true);
+    }
 
+    private void FillRows(bool resetScroll)
+    {
         if (acc_grid is null || acc_item is null) return;
         var held = new List<ItemUnit>();
         var buyable = new List<ItemInfo>();
@@ -90,7 +95,7 @@ public sealed class AccelerateWin : WindowBase
             rows[index](obj.GetComponent<AccItem>()!);
         });
         acc_grid.GetComponent<Grid>()?.Reposition();
-        acc_panel?.GetComponent<DragPanel>()?.ResetPosition();
+        if (resetScroll) acc_panel?.GetComponent<DragPanel>()?.ResetPosition();
     }
 
     private readonly ListRows _rows = new();

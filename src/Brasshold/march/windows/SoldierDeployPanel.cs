@@ -28,18 +28,18 @@ public sealed class SoldierDeployPanel : Component
     /// <summary>Where slot p stands: row 0 (the front) at x 115, row 1 at x 5; columns top to bottom 55 apart.</summary>
     public static Vector3 SlotPosition(int p) => new(115 - 110 * (p / Columns), -55 * (p % Columns), 0);
 
-    private uint? _combatType;
+    private bool _queuesShown;
     private CommanderWatch? _watch;
 
-    // The march queues the VIP level gives follow the record while the panel shows.
+    // The march queues the VIP level gives follow the record while the panel shows; only that line, as the other
+    // lines (the load the placed troops carry among them) are the window's.
     protected override void OnEnable() => _watch ??= new CommanderWatch(this, () =>
     {
-        if (_combatType is { } t) DrawLines(t);
+        if (_queuesShown) DrawQueues();
     });
 
     public void InitialData(uint combatType)
     {
-        _combatType = combatType;
         BuildGrid();
         DrawLines(combatType);
     }
@@ -86,8 +86,15 @@ public sealed class SoldierDeployPanel : Component
             default:
                 HideLines();
                 Set(march_label, "");
+                _queuesShown = false;
                 return;
         }
+        _queuesShown = true;
+        DrawQueues();
+    }
+
+    private void DrawQueues()
+    {
         var manager = MarchManager.Existing(Runtime);
         string queues = CommanderFigures.Of(Runtime).VipRight(r => r.MarchNum).Text();
         Set(march_label, Near.Format((int)MB_TEXT.MARCH_QUEUE, manager?.MarchesInUse ?? 0, queues));

@@ -255,8 +255,9 @@ public sealed class SellGoldWin : GoldMarketWinBase
                 : next.LordLevel != 0
                 ? TextFormat.Apply(describe_str, next.LordLevel.ToString(CultureInfo.InvariantCulture), cmn.GetNumStr(next.GoldSellMax))
                 : TextFormat.Apply(describe_str, me.Level.Text(), cmn.GetNumStr(limit));
-        // The count chosen is held to the maximum as it now stands, the slider at its share of it.
-        InPutChange();
+        // The count chosen is held to the maximum as it now stands, the slider at its share of it; not while the player
+        // is still typing it (his Enter holds it then).
+        if (num_input is not { IsFocused: true }) InPutChange();
     }
 
     /// <summary>A slider position times the maximum, cut toward zero, then down to a whole step (0 without a step).</summary>
